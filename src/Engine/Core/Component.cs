@@ -1,0 +1,189 @@
+using System.Collections;
+
+namespace Engine;
+
+/// <summary>A part attached to a game object. Plain components have no callbacks; see <see cref="Behaviour"/>.</summary>
+public abstract class Component
+{
+    internal GameObject? gameObject;
+    bool destroyed;
+
+    public GameObject GameObject => gameObject ?? throw new InvalidOperationException("component not attached");
+    public Transform Transform => GameObject.Transform;
+    public string Name { get => GameObject.Name; set => GameObject.Name = value; }
+    public string Tag => GameObject.Tag;
+    /// <summary>False once the component or its object is destroyed.</summary>
+    public bool IsAlive => !destroyed && gameObject != null && !gameObject.destroyed;
+
+    public T? GetComponent<T>() where T : class => IsAlive ? GameObject.GetComponent<T>() : null;
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => IsAlive ? GameObject.GetComponentInChildren<T>(includeInactive) : null;
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => IsAlive ? GameObject.GetComponentsInChildren<T>(includeInactive) : Array.Empty<T>();
+    public T? GetComponentInParent<T>() where T : class => IsAlive ? GameObject.GetComponentInParent<T>() : null;
+
+    /// <summary>Called once right after the component joined its object (before any wake).</summary>
+    internal virtual void OnAttached() { }
+
+    internal virtual void DestroyNow()
+    {
+        if (destroyed) return;
+        destroyed = true;
+        OnComponentDestroyed();
+        gameObject?.RemoveComponent(this);
+    }
+
+    internal virtual void OnComponentDestroyed() { }
+
+    public override string ToString() => $"{GetType().Name} on {gameObject?.Name ?? "(none)"}";
+}
+
+/// <summary>A component with the per-frame lifecycle: Awake, OnEnable, Start, FixedUpdate, Update, LateUpdate,
+/// OnDisable, OnDestroy, plus trigger callbacks and routines.</summary>
+public abstract class Behaviour : Component
+{
+    bool enabled = true;
+    internal bool awoken;
+    internal bool started;
+    internal bool enabledCalled;
+    internal bool startQueued;
+    internal readonly BehaviourHooks hooks;
+
+    protected Behaviour() { hooks = BehaviourHooks.For(GetType()); }
+
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            if (!IsAlive || !GameObject.ActiveInHierarchy) return;
+            if (value) DoEnable(); else DoDisable();
+        }
+    }
+
+    public bool IsActiveAndEnabled => enabled && IsAlive && GameObject.ActiveInHierarchy && enabledCalled;
+
+    internal void ActivateFromHierarchy()
+    {
+        if (!awoken)
+        {
+            awoken = true;
+            Invoke(Awake, "Awake");
+            if (!IsAlive || !GameObject.ActiveInHierarchy) return;
+        }
+        if (enabled) DoEnable();
+    }
+
+    internal void DeactivateFromHierarchy()
+    {
+        EngineLoop.StopRoutinesOf(this);
+        if (enabledCalled) DoDisable();
+    }
+
+    void DoEnable()
+    {
+        if (enabledCalled) return;
+        enabledCalled = true;
+        EngineLoop.Register(this);
+        Invoke(OnEnable, "OnEnable");
+    }
+
+    void DoDisable()
+    {
+        if (!enabledCalled) return;
+        enabledCalled = false;
+        EngineLoop.Unregister(this);
+        Invoke(OnDisable, "OnDisable");
+    }
+
+    internal override void DestroyNow()
+    {
+        if (!IsAlive) return;
+        EngineLoop.StopRoutinesOf(this);
+        if (enabledCalled) DoDisable();
+        base.DestroyNow();
+    }
+
+    internal override void OnComponentDestroyed()
+    {
+        if (awoken) Invoke(OnDestroy, "OnDestroy");
+    }
+
+    internal void Invoke(Action a, string what)
+    {
+        try { a(); }
+        catch (Exception e) { Log.Exception(e, $"{GetType().Name}.{what}"); }
+    }
+
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected virtual void FixedUpdate() { }
+    protected virtual void Update() { }
+    protected virtual void LateUpdate() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+
+    /// <summary>Trigger contacts, delivered during the fixed step to both parties.</summary>
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+    protected internal virtual void OnTriggerStay(Collider other) { }
+    protected internal virtual void OnTriggerExit(Collider other) { }
+
+    internal void CallStart() { started = true; Invoke(Start, "Start"); }
+    internal void CallFixedUpdate() => Invoke(FixedUpdate, "FixedUpdate");
+    internal void CallUpdate() => Invoke(Update, "Update");
+    internal void CallLateUpdate() => Invoke(LateUpdate, "LateUpdate");
+
+    // ----- routines -----
+
+    /// <summary>Starts a routine owned by this behaviour; it stops when the object is deactivated or destroyed.</summary>
+    public Routine? StartRoutine(IEnumerator routine)
+    {
+        if (!IsAlive || !GameObject.ActiveInHierarchy)
+        {
+            Log.Warning($"Routine could not start: '{Name}' is inactive");
+            return null;
+        }
+        return EngineLoop.StartRoutine(this, routine);
+    }
+
+    public void StopRoutine(Routine? routine) { if (routine != null && routine.Owner == this) routine.Stop(); }
+    public void StopAllRoutines() => EngineLoop.StopRoutinesOf(this);
+
+    /// <summary>Calls <paramref name="action"/> after <paramref name="seconds"/> of game time unless stopped.</summary>
+    public Routine? Invoke(Action action, float seconds)
+    {
+        return StartRoutine(InvokeLater(action, seconds));
+        static IEnumerator InvokeLater(Action a, float s) { yield return new WaitForSeconds(s); a(); }
+    }
+}
+
+/// <summary>Which lifecycle methods a behaviour type overrides, found once per type so the loop skips the rest.</summary>
+internal sealed class BehaviourHooks
+{
+    public bool Start, FixedUpdate, Update, LateUpdate;
+    static readonly Dictionary<Type, BehaviourHooks> cache = new();
+
+    public static BehaviourHooks For(Type t)
+    {
+        lock (cache)
+        {
+            if (cache.TryGetValue(t, out var h)) return h;
+            h = new BehaviourHooks
+            {
+                Start = Overrides(t, "Start"),
+                FixedUpdate = Overrides(t, "FixedUpdate"),
+                Update = Overrides(t, "Update"),
+                LateUpdate = Overrides(t, "LateUpdate"),
+            };
+            cache[t] = h;
+            return h;
+        }
+    }
+
+    static bool Overrides(Type t, string name)
+    {
+        var m = t.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
+        return m != null && m.DeclaringType != typeof(Behaviour);
+    }
+}

@@ -1,0 +1,332 @@
+using System.Collections;
+
+namespace Engine;
+
+/// <summary>Where an engine system (physics, tweens, UI events, audio) hooks into the frame.</summary>
+public enum LoopPhase
+{
+    /// <summary>After time advanced, before starts and fixed steps: input and UI events.</summary>
+    FrameStart,
+    /// <summary>Inside each fixed step, after the behaviours' FixedUpdate: physics and contacts.</summary>
+    FixedStep,
+    /// <summary>After Update and the frame's routines: tweens, animation.</summary>
+    AfterUpdate,
+    /// <summary>After LateUpdate: layout, render preparation.</summary>
+    AfterLateUpdate,
+    /// <summary>After end-of-frame routines and destruction, before a scene switch.</summary>
+    EndOfFrame,
+}
+
+/// <summary>The frame loop: lifecycle dispatch, routines, deferred destruction and scene switches.
+/// Order per frame: time, FrameStart hooks, Start, fixed steps (FixedUpdate, FixedStep hooks, fixed routines),
+/// Update, routines, AfterUpdate hooks, LateUpdate, AfterLateUpdate hooks, render, end-of-frame routines,
+/// destruction, EndOfFrame hooks, scene switch.</summary>
+public static class EngineLoop
+{
+    sealed class BList
+    {
+        public readonly List<Behaviour> Items = new();
+        public readonly HashSet<Behaviour> Members = new(ReferenceEqualityComparer.Instance);
+        public bool Dirty;
+        public void Add(Behaviour b) { if (Members.Add(b)) Items.Add(b); }
+        public void Compact()
+        {
+            if (!Dirty) return;
+            Dirty = false;
+            int w = 0;
+            for (int r = 0; r < Items.Count; r++)
+            {
+                var b = Items[r];
+                if (b.enabledCalled && b.IsAlive) Items[w++] = b;
+                else Members.Remove(b);
+            }
+            Items.RemoveRange(w, Items.Count - w);
+        }
+    }
+
+    sealed class Hook { public LoopPhase Phase; public int Order; public Action Action = null!; public string Name = ""; }
+
+    static readonly BList fixedList = new(), updateList = new(), lateList = new();
+    static readonly List<Behaviour> startQueue = new();
+    static readonly List<Behaviour> startWork = new();
+    static readonly List<Routine> routines = new();
+    static readonly List<Routine> routinesWork = new();
+    static readonly List<object> destroyQueue = new();
+    static readonly List<object> destroyWork = new();
+    static readonly List<(GameObject obj, float at)> timedDestroys = new();
+    static readonly List<Hook> hooks = new();
+    static Hook[][] hooksByPhase = BuildPhases();
+    static float fixedAccumulator;
+
+    /// <summary>Fixed steps run in the last frame (for tests and the frame-time overlay).</summary>
+    public static int LastFixedSteps { get; private set; }
+
+    /// <summary>Called when an exception escapes a hook; the host counts these for the smoke run.</summary>
+    public static event Action<Exception>? UnhandledException;
+
+    public static void AddHook(LoopPhase phase, int order, Action action, string name)
+    {
+        hooks.Add(new Hook { Phase = phase, Order = order, Action = action, Name = name });
+        hooksByPhase = BuildPhases();
+    }
+
+    public static void RemoveHook(string name)
+    {
+        hooks.RemoveAll(h => h.Name == name);
+        hooksByPhase = BuildPhases();
+    }
+
+    static Hook[][] BuildPhases()
+    {
+        var phases = new Hook[5][];
+        for (int p = 0; p < 5; p++)
+            phases[p] = hooks.Where(h => (int)h.Phase == p).OrderBy(h => h.Order).ToArray();
+        return phases;
+    }
+
+    static void RunHooks(LoopPhase phase)
+    {
+        var arr = hooksByPhase[(int)phase];
+        for (int i = 0; i < arr.Length; i++)
+        {
+            try { arr[i].Action(); }
+            catch (Exception e) { Log.Exception(e, arr[i].Name); UnhandledException?.Invoke(e); }
+        }
+    }
+
+    internal static void Register(Behaviour b)
+    {
+        var h = b.hooks;
+        if (h.Start && !b.started && !b.startQueued) { b.startQueued = true; startQueue.Add(b); }
+        else if (!h.Start) b.started = true;
+        if (h.FixedUpdate) fixedList.Add(b);
+        if (h.Update) updateList.Add(b);
+        if (h.LateUpdate) lateList.Add(b);
+    }
+
+    internal static void Unregister(Behaviour b)
+    {
+        if (b.hooks.FixedUpdate) fixedList.Dirty = true;
+        if (b.hooks.Update) updateList.Dirty = true;
+        if (b.hooks.LateUpdate) lateList.Dirty = true;
+    }
+
+    internal static void QueueDestroy(object target) => destroyQueue.Add(target);
+    internal static void ScheduleDestroy(GameObject obj, float delay) => timedDestroys.Add((obj, Time.GameTime + delay));
+
+    // ----- routines -----
+
+    internal static Routine StartRoutine(Behaviour? owner, IEnumerator body)
+    {
+        var r = new Routine(owner, body);
+        routines.Add(r);
+        Advance(r); // runs synchronously up to its first yield
+        return r;
+    }
+
+    /// <summary>A routine with no owner: it runs until it ends or is stopped (services use it).</summary>
+    public static Routine StartGlobalRoutine(IEnumerator body) => StartRoutine(null, body);
+
+    internal static void StopRoutinesOf(Behaviour owner)
+    {
+        for (int i = 0; i < routines.Count; i++) if (routines[i].Owner == owner) routines[i].IsRunning = false;
+    }
+
+    static void Advance(Routine r)
+    {
+        while (r.IsRunning)
+        {
+            if (r.Owner != null && (!r.Owner.IsAlive || !r.Owner.GameObject.ActiveInHierarchy)) { r.IsRunning = false; return; }
+            var top = r.stack.Peek();
+            bool moved;
+            try { moved = top.MoveNext(); }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"routine of {r.Owner?.GetType().Name ?? "global"}");
+                UnhandledException?.Invoke(e);
+                r.IsRunning = false; return;
+            }
+            if (!moved)
+            {
+                r.stack.Pop();
+                if (r.stack.Count == 0) { r.IsRunning = false; return; }
+                continue;
+            }
+            object? cur = top.Current;
+            switch (cur)
+            {
+                case null: r.kind = 0; r.waitFrame = Time.FrameCount; return;
+                case WaitForSeconds w: r.kind = 1; r.waitUntil = Time.GameTime + w.Seconds; return;
+                case WaitForRealSeconds w: r.kind = 2; r.waitUntil = Time.RealTime + w.Seconds; return;
+                case WaitForEndOfFrame: r.kind = 3; return;
+                case WaitForFixedStep: r.kind = 4; return;
+                case WaitUntil w: if (SafeCond(r, w.Condition)) continue; r.kind = 5; r.waitingOn = w; return;
+                case WaitWhile w: if (!SafeCond(r, w.Condition)) continue; r.kind = 6; r.waitingOn = w; return;
+                case Routine other: if (!other.IsRunning) continue; r.kind = 7; r.waitingOn = other; return;
+                case IEnumerator nested: r.stack.Push(nested); continue;
+                default: r.kind = 0; r.waitFrame = Time.FrameCount; return; // unknown values wait one frame
+            }
+        }
+    }
+
+    static bool SafeCond(Routine r, Func<bool> c)
+    {
+        try { return c(); }
+        catch (Exception e) { Log.Exception(e, "routine condition"); r.IsRunning = false; return true; }
+    }
+
+    static bool Ready(Routine r)
+    {
+        switch (r.kind)
+        {
+            case 0: return r.waitFrame < Time.FrameCount;
+            case 1: return Time.GameTime >= r.waitUntil - 1e-6f;
+            case 2: return Time.RealTime >= r.waitUntil - 1e-6f;
+            case 5: return SafeCond(r, ((WaitUntil)r.waitingOn!).Condition);
+            case 6: return !SafeCond(r, ((WaitWhile)r.waitingOn!).Condition);
+            case 7: return !((Routine)r.waitingOn!).IsRunning;
+            default: return false;
+        }
+    }
+
+    static void ResumeRoutines(int phase)
+    {
+        routinesWork.Clear();
+        routinesWork.AddRange(routines);
+        for (int i = 0; i < routinesWork.Count; i++)
+        {
+            var r = routinesWork[i];
+            if (!r.IsRunning) continue;
+            bool go = phase switch { 3 => r.kind == 3, 4 => r.kind == 4, _ => r.kind != 3 && r.kind != 4 && Ready(r) };
+            if (go) { r.waitingOn = null; Advance(r); }
+        }
+        routines.RemoveAll(static r => !r.IsRunning);
+        routinesWork.Clear();
+    }
+
+    public static int RunningRoutineCount => routines.Count(r => r.IsRunning);
+
+    // ----- the frame -----
+
+    /// <summary>Runs one frame of <paramref name="realDelta"/> seconds; <paramref name="render"/> draws between
+    /// late update and the end of the frame.</summary>
+    public static void RunFrame(float realDelta, Action? render = null)
+    {
+        BeginFrame(realDelta);
+        render?.Invoke();
+        EndFrame();
+    }
+
+    internal static void BeginFrame(float realDelta)
+    {
+        if (realDelta < 0 || float.IsNaN(realDelta)) realDelta = 0;
+        float dt = MathF.Min(realDelta, Time.MaximumDeltaTime);
+        Time.FrameCount++;
+        Time.UnscaledDeltaTime = dt;
+        Time.RealTime += dt;
+        Time.FrameDelta = dt * Time.TimeScale;
+        Time.GameTime += Time.FrameDelta;
+
+        Input.BeginFrame();
+        RunHooks(LoopPhase.FrameStart);
+        RunStarts();
+
+        fixedAccumulator += Time.FrameDelta;
+        int steps = 0;
+        while (fixedAccumulator >= Time.FixedDeltaTime - 1e-6f)
+        {
+            fixedAccumulator -= Time.FixedDeltaTime;
+            steps++;
+            Time.InFixedStep = true;
+            Time.FixedTime += Time.FixedDeltaTime;
+            var items = fixedList.Items;
+            for (int i = 0; i < items.Count; i++) { var b = items[i]; if (b.enabledCalled && b.started) b.CallFixedUpdate(); }
+            fixedList.Compact();
+            RunHooks(LoopPhase.FixedStep);
+            ResumeRoutines(4);
+            Time.InFixedStep = false;
+        }
+        LastFixedSteps = steps;
+
+        {
+            var items = updateList.Items;
+            int n = items.Count;
+            for (int i = 0; i < n && i < items.Count; i++) { var b = items[i]; if (b.enabledCalled && b.started) b.CallUpdate(); }
+            updateList.Compact();
+        }
+        ResumeRoutines(0);
+        RunHooks(LoopPhase.AfterUpdate);
+        {
+            var items = lateList.Items;
+            int n = items.Count;
+            for (int i = 0; i < n && i < items.Count; i++) { var b = items[i]; if (b.enabledCalled && b.started) b.CallLateUpdate(); }
+            lateList.Compact();
+        }
+        RunHooks(LoopPhase.AfterLateUpdate);
+    }
+
+    internal static void EndFrame()
+    {
+        ResumeRoutines(3);
+        for (int i = timedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (obj, at) = timedDestroys[i];
+            if (!obj.IsAlive) { timedDestroys.RemoveAt(i); continue; }
+            if (Time.GameTime >= at) { timedDestroys.RemoveAt(i); GameObject.Destroy(obj); }
+        }
+        FlushDestroys();
+        RunHooks(LoopPhase.EndOfFrame);
+        SceneManager.ApplyPending();
+    }
+
+    internal static void FlushDestroys()
+    {
+        while (destroyQueue.Count > 0)
+        {
+            destroyWork.Clear();
+            destroyWork.AddRange(destroyQueue);
+            destroyQueue.Clear();
+            foreach (var t in destroyWork)
+            {
+                if (t is GameObject g) g.DestroyNow();
+                else if (t is Component c) c.DestroyNow();
+            }
+        }
+        destroyWork.Clear();
+    }
+
+    static void RunStarts()
+    {
+        if (startQueue.Count == 0) return;
+        startWork.Clear();
+        startWork.AddRange(startQueue);
+        startQueue.Clear();
+        foreach (var b in startWork)
+        {
+            b.startQueued = false;
+            if (b.started || !b.IsAlive) continue;
+            if (!b.IsActiveAndEnabled) continue; // Register queues it again when it is enabled
+            b.CallStart();
+        }
+        startWork.Clear();
+    }
+
+    /// <summary>Destroys every object and routine and resets time: a clean slate for tests. Hooks stay installed.</summary>
+    public static void ResetAll()
+    {
+        SceneManager.ResetAll();
+        FlushDestroys();
+        routines.Clear(); startQueue.Clear(); timedDestroys.Clear(); destroyQueue.Clear();
+        fixedList.Items.Clear(); fixedList.Members.Clear();
+        updateList.Items.Clear(); updateList.Members.Clear();
+        lateList.Items.Clear(); lateList.Members.Clear();
+        fixedAccumulator = 0;
+        Time.Reset();
+        Input.ResetAll();
+        Resources.ResetAll();
+        Resets?.Invoke();
+    }
+
+    /// <summary>Engine systems clear their static state here when tests reset the engine.</summary>
+    public static event Action? Resets;
+}

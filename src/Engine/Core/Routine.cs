@@ -1,0 +1,55 @@
+using System.Collections;
+
+namespace Engine;
+
+/// <summary>Something a routine can yield to wait on.</summary>
+public abstract class YieldInstruction { }
+
+/// <summary>Waits this many seconds of game time (frozen while the time scale is 0).</summary>
+public sealed class WaitForSeconds : YieldInstruction
+{
+    public float Seconds;
+    public WaitForSeconds(float seconds) { Seconds = seconds; }
+}
+
+/// <summary>Waits this many seconds of real time, also while paused.</summary>
+public sealed class WaitForRealSeconds : YieldInstruction
+{
+    public float Seconds;
+    public WaitForRealSeconds(float seconds) { Seconds = seconds; }
+}
+
+/// <summary>Resumes after this frame has been drawn.</summary>
+public sealed class WaitForEndOfFrame : YieldInstruction { public static readonly WaitForEndOfFrame Instance = new(); }
+
+/// <summary>Resumes in the next fixed step.</summary>
+public sealed class WaitForFixedStep : YieldInstruction { public static readonly WaitForFixedStep Instance = new(); }
+
+/// <summary>Resumes on the first frame the condition holds.</summary>
+public sealed class WaitUntil : YieldInstruction
+{
+    public readonly Func<bool> Condition;
+    public WaitUntil(Func<bool> condition) { Condition = condition; }
+}
+
+public sealed class WaitWhile : YieldInstruction
+{
+    public readonly Func<bool> Condition;
+    public WaitWhile(Func<bool> condition) { Condition = condition; }
+}
+
+/// <summary>A running routine. Yield one from another routine to wait for it to finish.</summary>
+public sealed class Routine : YieldInstruction
+{
+    internal readonly Stack<IEnumerator> stack = new();
+    internal object? waitingOn;
+    internal float waitUntil;
+    internal int waitFrame;
+    internal int kind; // 0 next frame, 1 game secs, 2 real secs, 3 end of frame, 4 fixed, 5 until, 6 while, 7 routine
+    public Behaviour? Owner { get; }
+    public bool IsRunning { get; internal set; } = true;
+
+    internal Routine(Behaviour? owner, IEnumerator body) { Owner = owner; stack.Push(body); }
+
+    public void Stop() => IsRunning = false;
+}

@@ -1,0 +1,133 @@
+namespace Engine;
+
+public sealed class Scene
+{
+    internal readonly List<GameObject> roots = new();
+    public string Name { get; }
+    public bool IsLoaded { get; internal set; }
+    internal Scene(string name) { Name = name; }
+    public IReadOnlyList<GameObject> RootObjects => roots;
+    public override string ToString() => Name;
+}
+
+/// <summary>Progress of a background scene load. Progress stops at 0.9 while activation is held.</summary>
+public sealed class SceneLoadOperation
+{
+    public string SceneName { get; }
+    public float Progress { get; internal set; }
+    public bool IsDone { get; internal set; }
+    /// <summary>True when the scene name is unknown; the operation is done at once.</summary>
+    public bool Failed { get; internal set; }
+    public bool AllowSceneActivation { get; set; } = true;
+    public event Action<SceneLoadOperation>? Completed;
+    internal SceneLoadOperation(string name) { SceneName = name; }
+    internal void Complete() { IsDone = true; Progress = 1; Completed?.Invoke(this); }
+}
+
+/// <summary>Scenes are builders registered by name. A load replaces every object that is not marked to survive;
+/// it applies at the end of the frame.</summary>
+public static class SceneManager
+{
+    static readonly Dictionary<string, Action<Scene>> builders = new(StringComparer.Ordinal);
+    static Scene active = new("Empty") { IsLoaded = true };
+    static readonly Scene survivors = new("DontDestroyOnLoad") { IsLoaded = true };
+    static string? pendingLoad;
+    static SceneLoadOperation? asyncOp;
+    static Scene[] loaded = { active, survivors };
+
+    /// <summary>Share of the remaining load a background load advances per frame (a scene builds in one go,
+    /// so this only paces the progress bar).</summary>
+    public static float AsyncProgressPerFrame { get; set; } = 0.3f;
+
+    public static Scene ActiveScene => active;
+    internal static Scene Survivors => survivors;
+    internal static Scene SceneForNewObjects => active;
+    internal static IReadOnlyList<Scene> LoadedScenes => loaded;
+
+    public static event Action<Scene>? SceneUnloading;
+    public static event Action<Scene>? SceneLoaded;
+
+    public static void Register(string name, Action<Scene> builder) => builders[name] = builder;
+    public static bool IsRegistered(string name) => builders.ContainsKey(name);
+    public static IEnumerable<string> RegisteredScenes => builders.Keys;
+
+    /// <summary>Requests a switch at the end of this frame. An unknown name logs an error and changes nothing.</summary>
+    public static bool LoadScene(string name)
+    {
+        if (!builders.ContainsKey(name))
+        {
+            Log.Error($"Scene '{name}' is not registered");
+            return false;
+        }
+        pendingLoad = name;
+        return true;
+    }
+
+    public static SceneLoadOperation LoadSceneAsync(string name)
+    {
+        var op = new SceneLoadOperation(name);
+        if (!builders.ContainsKey(name))
+        {
+            Log.Error($"Scene '{name}' is not registered");
+            op.Failed = true;
+            op.Complete();
+            return op;
+        }
+        asyncOp = op;
+        return op;
+    }
+
+    internal static void ApplyPending()
+    {
+        if (asyncOp != null)
+        {
+            var op = asyncOp;
+            if (op.Progress < 0.9f) op.Progress = MathF.Min(0.9f, op.Progress + AsyncProgressPerFrame * 0.9f + 1e-4f);
+            if (op.Progress >= 0.9f && op.AllowSceneActivation && pendingLoad == null)
+            {
+                asyncOp = null;
+                Switch(op.SceneName);
+                op.Complete();
+            }
+        }
+        if (pendingLoad != null)
+        {
+            var name = pendingLoad;
+            pendingLoad = null;
+            if (asyncOp != null) { asyncOp = null; } // a synchronous load wins over a held background load
+            Switch(name);
+        }
+    }
+
+    static void Switch(string name)
+    {
+        var old = active;
+        try { SceneUnloading?.Invoke(old); } catch (Exception e) { Log.Exception(e, "SceneUnloading"); }
+        for (int i = old.roots.Count - 1; i >= 0; i--)
+            if (i < old.roots.Count) old.roots[i].DestroyNow();
+        old.roots.Clear();
+        old.IsLoaded = false;
+        EngineLoop.FlushDestroys();
+        var scene = new Scene(name) { IsLoaded = true };
+        active = scene;
+        loaded = new[] { active, survivors };
+        using (Instantiation.Defer())
+        {
+            try { builders[name](scene); }
+            catch (Exception e) { Log.Exception(e, $"building scene '{name}'"); }
+        }
+        try { SceneLoaded?.Invoke(scene); } catch (Exception e) { Log.Exception(e, "SceneLoaded"); }
+    }
+
+    internal static void ResetAll()
+    {
+        foreach (var s in new[] { active, survivors })
+        {
+            for (int i = s.roots.Count - 1; i >= 0; i--) if (i < s.roots.Count) s.roots[i].DestroyNow();
+            s.roots.Clear();
+        }
+        active = new Scene("Empty") { IsLoaded = true };
+        loaded = new[] { active, survivors };
+        pendingLoad = null; asyncOp = null;
+    }
+}

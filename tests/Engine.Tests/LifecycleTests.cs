@@ -1,0 +1,120 @@
+using System.Collections;
+using Engine;
+
+namespace Engine.Tests;
+
+[Collection("engine")]
+public class LifecycleTests
+{
+    static readonly List<string> calls = new();
+
+    sealed class Probe : Behaviour
+    {
+        public string Id = "";
+        protected override void Awake() => calls.Add(Id + ":awake");
+        protected override void OnEnable() => calls.Add(Id + ":enable");
+        protected override void Start() => calls.Add(Id + ":start");
+        protected override void FixedUpdate() => calls.Add(Id + ":fixed");
+        protected override void Update() => calls.Add(Id + ":update");
+        protected override void LateUpdate() => calls.Add(Id + ":late");
+        protected override void OnDisable() => calls.Add(Id + ":disable");
+        protected override void OnDestroy() => calls.Add(Id + ":destroy");
+    }
+
+    sealed class Runner : Behaviour
+    {
+        public readonly List<string> Marks = new();
+        public IEnumerator Waits()
+        {
+            yield return new WaitForSeconds(1f); Marks.Add("game " + Time.RealTime.ToString("0.00"));
+            yield return new WaitForRealSeconds(1f); Marks.Add("real " + Time.RealTime.ToString("0.00"));
+        }
+    }
+
+    [Fact]
+    public void Lifecycle_runs_in_order_and_template_wakes_whole_tree_first()
+    {
+        var host = HeadlessHost.Fresh(0.02f);
+        calls.Clear();
+        Resources.RegisterTemplate("Prefab/Probe", () =>
+        {
+            var g = new GameObject("root");
+            g.AddComponent<Probe>().Id = "a";
+            var child = new GameObject("child", g.Transform);
+            child.AddComponent<Probe>().Id = "b";
+            calls.Add("built");
+            return g;
+        });
+        var obj = Resources.Instantiate("Prefab/Probe")!;
+        Assert.Equal(new[] { "built", "a:awake", "a:enable", "b:awake", "b:enable" }, calls);
+        calls.Clear();
+        host.Step();
+        Assert.Equal(new[] { "a:start", "b:start", "a:fixed", "b:fixed", "a:update", "b:update", "a:late", "b:late" }, calls);
+        calls.Clear();
+        GameObject.Destroy(obj);
+        Assert.True(obj.IsAlive); // destruction waits for the end of the frame
+        host.Step();
+        Assert.False(obj.IsAlive);
+        Assert.Contains("a:disable", calls);
+        Assert.True(calls.IndexOf("b:destroy") < calls.IndexOf("a:destroy"));
+        // Calls on a gone object do nothing.
+        obj.SetActive(false);
+        Assert.Null(obj.GetComponent<Probe>());
+    }
+
+    [Fact]
+    public void Routines_wait_game_time_frozen_at_scale_zero_and_real_time_while_paused()
+    {
+        var host = HeadlessHost.Fresh(0.1f);
+        var r = new GameObject("r").AddComponent<Runner>();
+        host.Step();
+        Time.TimeScale = 0;
+        r.StartRoutine(r.Waits());
+        host.StepSeconds(5);
+        Assert.Empty(r.Marks);
+        Time.TimeScale = 1;
+        host.StepSeconds(1.05f);
+        Assert.Single(r.Marks);
+        Time.TimeScale = 0;
+        host.StepSeconds(1.05f);
+        Assert.Equal(2, r.Marks.Count);
+    }
+
+    [Fact]
+    public void Routine_stops_with_its_object()
+    {
+        var host = HeadlessHost.Fresh(0.1f);
+        var r = new GameObject("r").AddComponent<Runner>();
+        var h = r.StartRoutine(r.Waits())!;
+        r.GameObject.SetActive(false);
+        host.StepSeconds(3);
+        Assert.False(h.IsRunning);
+        Assert.Empty(r.Marks);
+    }
+
+    [Fact]
+    public void Background_load_holds_at_point_nine_until_allowed()
+    {
+        var host = HeadlessHost.Fresh();
+        int built = 0;
+        SceneManager.Register("Next", _ => { built++; new GameObject("inNext"); });
+        var keep = new GameObject("keep");
+        GameObject.DontDestroyOnLoad(keep);
+        var gone = new GameObject("gone");
+        var op = SceneManager.LoadSceneAsync("Next");
+        op.AllowSceneActivation = false;
+        host.Step(20);
+        Assert.Equal(0.9f, op.Progress, 3);
+        Assert.False(op.IsDone);
+        Assert.Equal(0, built);
+        op.AllowSceneActivation = true;
+        host.Step();
+        Assert.True(op.IsDone);
+        Assert.Equal(1, built);
+        Assert.True(keep.IsAlive);
+        Assert.False(gone.IsAlive);
+        Assert.Equal("Next", SceneManager.ActiveScene.Name);
+        var bad = SceneManager.LoadSceneAsync("Nowhere");
+        Assert.True(bad.IsDone && bad.Failed);
+    }
+}
