@@ -1,0 +1,13 @@
+namespace Game.Core;
+
+public static partial class Util
+{
+    /// <summary>min &lt;= value &lt; max.</summary>
+    public static bool Compare(int value, int min, int max) => min <= value && value < max;
+
+    /// <summary>Boxed integers only, half-open like the integer form; any other type is a cast error.</summary>
+    public static bool Compare(object value, object min, object max) => Compare((int)value, (int)min, (int)max);
+
+    /// <summary>min &lt;= value &lt;= max.</summary>
+    public static bool Compare(float value, float min, float max) => min <= value && value <= max;
+}
