@@ -1,0 +1,89 @@
+using System.Security.Cryptography;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Platform;
+
+public sealed record BackendUser(string UserId, string DisplayName);
+
+public sealed record SignInResult(bool IsCanceled, bool IsFaulted, BackendUser? User);
+
+public interface IAuthService
+{
+    BackendUser? CurrentUser { get; }
+    event Action? StateChanged;
+    /// <summary>Exchanges a games-service authorisation code for a backend user.</summary>
+    void SignInWithGamesCredential(string authCode, Action<SignInResult> callback);
+    void SignOut();
+}
+
+/// <summary>Backend sign-in kept in a file: each games-service player maps to one stable user id, and the
+/// signed-in user survives a restart as a hosted backend's session would.</summary>
+public sealed class LocalAuthService : IAuthService
+{
+    readonly string file;
+    readonly Dispatcher dispatcher;
+    readonly Dictionary<string, string> users = new(StringComparer.Ordinal);
+    BackendUser? current;
+
+    public event Action? StateChanged;
+    public BackendUser? CurrentUser => current;
+
+    public LocalAuthService(string dataFolder, Dispatcher dispatcher)
+    {
+        file = Path.Combine(dataFolder, "auth.json");
+        this.dispatcher = dispatcher;
+        Read();
+    }
+
+    public void SignInWithGamesCredential(string authCode, Action<SignInResult> callback)
+    {
+        var player = LocalGamesService.PlayerFromAuthCode(authCode);
+        dispatcher.Post(() =>
+        {
+            if (player == null) { callback(new SignInResult(false, true, current)); return; }
+            if (!users.TryGetValue(player, out var uid))
+            {
+                uid = "u" + Convert.ToHexString(RandomNumberGenerator.GetBytes(10)).ToLowerInvariant();
+                users[player] = uid;
+            }
+            var changed = current?.UserId != uid;
+            current = new BackendUser(uid, "Player");
+            Write();
+            callback(new SignInResult(false, false, current));
+            if (changed) StateChanged?.Invoke();
+        });
+    }
+
+    public void SignOut()
+    {
+        if (current == null) return;
+        current = null;
+        Write();
+        StateChanged?.Invoke();
+    }
+
+    void Read()
+    {
+        try
+        {
+            if (!File.Exists(file)) return;
+            var root = JsonNode.Parse(File.ReadAllText(file))?.AsObject();
+            if (root == null) return;
+            if (root["users"] is JsonObject u)
+                foreach (var kv in u) if (kv.Value is JsonValue v && v.TryGetValue(out string? s) && SafeName.IsValid(s)) users[kv.Key] = s;
+            var cur = root["current"]?.GetValue<string>();
+            if (SafeName.IsValid(cur)) current = new BackendUser(cur!, "Player");
+        }
+        catch (Exception e) { PlatformLog.Error($"LocalAuthService: unreadable sign-in file ({e.GetType().Name}); signed out"); }
+    }
+
+    void Write()
+    {
+        var u = new JsonObject();
+        foreach (var kv in users) u[kv.Key] = kv.Value;
+        var root = new JsonObject { ["current"] = current?.UserId, ["users"] = u };
+        try { AtomicFile.WriteAllText(file, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true })); }
+        catch (Exception e) { PlatformLog.Error($"LocalAuthService: could not save sign-in ({e.GetType().Name})"); }
+    }
+}

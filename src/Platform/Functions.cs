@@ -1,0 +1,64 @@
+using System.Text.Json;
+
+namespace Platform;
+
+public sealed record FunctionResult(bool Completed, bool Faulted, object? Data);
+
+public interface ICallableFunctions
+{
+    void Call(string name, IDictionary<string, object?>? data, Action<FunctionResult> callback);
+}
+
+/// <summary>Callable functions answered on this machine. "Util_GetServerData" reports the machine's clock in the
+/// shape the server would: a map whose "data" entry is the JSON text {"Valid":true,"ServerTime":ms}.</summary>
+public sealed class LocalFunctions : ICallableFunctions
+{
+    readonly Dispatcher dispatcher;
+    public Func<DateTimeOffset> Clock { get; set; } = () => DateTimeOffset.UtcNow;
+
+    public LocalFunctions(Dispatcher dispatcher) { this.dispatcher = dispatcher; }
+
+    public void Call(string name, IDictionary<string, object?>? data, Action<FunctionResult> callback)
+    {
+        FunctionResult result = name switch
+        {
+            "Util_GetServerData" => new FunctionResult(true, false, new Dictionary<string, object?>
+            {
+                ["data"] = JsonSerializer.Serialize(new { Valid = true, ServerTime = Clock().ToUnixTimeMilliseconds() }),
+            }),
+            _ => new FunctionResult(true, true, null),
+        };
+        dispatcher.Post(() => callback(result));
+    }
+}
+
+public interface IAnalytics
+{
+    void LogEvent(string name, params (string key, string? value)[] parameters);
+}
+
+/// <summary>Analytics events appended to a file, one JSON line each. User ids are written as a short one-way
+/// hash so the file never holds the id itself.</summary>
+public sealed class FileAnalytics : IAnalytics
+{
+    readonly string file;
+    readonly object gate = new();
+
+    public FileAnalytics(string dataFolder) { file = Path.Combine(dataFolder, "analytics.log"); }
+
+    public void LogEvent(string name, params (string key, string? value)[] parameters)
+    {
+        var dict = new Dictionary<string, string?>();
+        foreach (var (k, v) in parameters) dict[k] = k == "UserId" ? Redact(v) : v;
+        var line = JsonSerializer.Serialize(new { t = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), ev = name, p = dict });
+        try { lock (gate) File.AppendAllText(file, line + "\n"); }
+        catch (Exception e) { PlatformLog.Error($"FileAnalytics: could not write ({e.GetType().Name})"); }
+    }
+
+    public static string? Redact(string? id)
+    {
+        if (string.IsNullOrEmpty(id)) return id;
+        var hash = System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(id));
+        return "uid#" + Convert.ToHexString(hash, 0, 4).ToLowerInvariant();
+    }
+}

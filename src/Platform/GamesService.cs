@@ -1,0 +1,134 @@
+using System.Security.Cryptography;
+using System.Text.Json;
+
+namespace Platform;
+
+public sealed record LeaderboardEntry(string PlayerId, string PlayerName, long Score);
+public sealed record AchievementState(string Id, double Progress, bool Completed);
+
+public interface IGamesService
+{
+    bool IsSignedIn { get; }
+    string? ServerAuthCode { get; }
+    void Authenticate(Action<bool> callback);
+    void SignOut();
+    void ReportScore(string board, long score, Action<bool> callback);
+    void LoadScores(string board, Action<IReadOnlyList<LeaderboardEntry>> callback);
+    void ReportProgress(string achievement, double percent, Action<bool> callback);
+    void LoadAchievements(Action<IReadOnlyList<AchievementState>> callback);
+    /// <summary>Asks the game to show its own leaderboard or achievement screen ("leaderboards" / "achievements").</summary>
+    event Action<string>? ScreenRequested;
+    void ShowLeaderboards();
+    void ShowAchievements();
+}
+
+/// <summary>A games service on this machine: one local player, leaderboards kept best-first per board and
+/// achievements, in a file under the data folder. Sign-in succeeds, fails, or asks the game, as set.</summary>
+public sealed class LocalGamesService : IGamesService
+{
+    sealed class State
+    {
+        public string PlayerId { get; set; } = "";
+        public Dictionary<string, List<LeaderboardEntry>> Boards { get; set; } = new();
+        public Dictionary<string, AchievementState> Achievements { get; set; } = new();
+    }
+
+    const string AuthPrefix = "local-auth:";
+    readonly string file;
+    readonly Dispatcher dispatcher;
+    readonly State state;
+    public SignInMode Mode { get; set; }
+    /// <summary>Answers an "ask" sign-in: the game shows its prompt and calls back with the player's choice.</summary>
+    public Action<Action<bool>>? AskPlayer { get; set; }
+    public bool IsSignedIn { get; private set; }
+    public string? ServerAuthCode { get; private set; }
+    public event Action<string>? ScreenRequested;
+
+    public LocalGamesService(string dataFolder, Dispatcher dispatcher, SignInMode mode)
+    {
+        file = Path.Combine(dataFolder, "games-service.json");
+        this.dispatcher = dispatcher;
+        Mode = mode;
+        state = Read() ?? new State();
+        if (!SafeName.IsValid(state.PlayerId)) { state.PlayerId = "p" + Convert.ToHexString(RandomNumberGenerator.GetBytes(8)).ToLowerInvariant(); Write(); }
+    }
+
+    public static string? PlayerFromAuthCode(string? code)
+    {
+        if (code == null || !code.StartsWith(AuthPrefix, StringComparison.Ordinal)) return null;
+        var rest = code[AuthPrefix.Length..];
+        int colon = rest.IndexOf(':');
+        var player = colon < 0 ? rest : rest[..colon];
+        return SafeName.IsValid(player) ? player : null;
+    }
+
+    public void Authenticate(Action<bool> callback)
+    {
+        void Finish(bool ok)
+        {
+            IsSignedIn = ok;
+            ServerAuthCode = ok ? AuthPrefix + state.PlayerId + ":" + Convert.ToHexString(RandomNumberGenerator.GetBytes(6)) : null;
+            callback(ok);
+        }
+        switch (Mode)
+        {
+            case SignInMode.Succeed: dispatcher.Post(() => Finish(true)); break;
+            case SignInMode.Fail: dispatcher.Post(() => Finish(false)); break;
+            default:
+                if (AskPlayer == null) dispatcher.Post(() => Finish(false));
+                else dispatcher.Post(() => AskPlayer(answer => dispatcher.Post(() => Finish(answer))));
+                break;
+        }
+    }
+
+    public void SignOut() { IsSignedIn = false; ServerAuthCode = null; }
+
+    public void ReportScore(string board, long score, Action<bool> callback)
+    {
+        if (!IsSignedIn) { dispatcher.Post(() => callback(false)); return; }
+        if (!state.Boards.TryGetValue(board, out var list)) state.Boards[board] = list = new List<LeaderboardEntry>();
+        int i = list.FindIndex(e => e.PlayerId == state.PlayerId);
+        if (i < 0) list.Add(new LeaderboardEntry(state.PlayerId, "Player", score));
+        else if (score > list[i].Score) list[i] = list[i] with { Score = score };
+        list.Sort((a, b) => b.Score.CompareTo(a.Score));
+        Write();
+        dispatcher.Post(() => callback(true));
+    }
+
+    public void LoadScores(string board, Action<IReadOnlyList<LeaderboardEntry>> callback)
+    {
+        var copy = state.Boards.TryGetValue(board, out var list) ? list.ToList() : new List<LeaderboardEntry>();
+        dispatcher.Post(() => callback(copy));
+    }
+
+    public void ReportProgress(string achievement, double percent, Action<bool> callback)
+    {
+        if (!IsSignedIn) { dispatcher.Post(() => callback(false)); return; }
+        var prev = state.Achievements.TryGetValue(achievement, out var a) ? a.Progress : 0;
+        var p = Math.Clamp(Math.Max(prev, percent), 0, 100);
+        state.Achievements[achievement] = new AchievementState(achievement, p, p >= 100);
+        Write();
+        dispatcher.Post(() => callback(true));
+    }
+
+    public void LoadAchievements(Action<IReadOnlyList<AchievementState>> callback)
+    {
+        var copy = state.Achievements.Values.OrderBy(a => a.Id, StringComparer.Ordinal).ToList();
+        dispatcher.Post(() => callback(copy));
+    }
+
+    public void ShowLeaderboards() => ScreenRequested?.Invoke("leaderboards");
+    public void ShowAchievements() => ScreenRequested?.Invoke("achievements");
+
+    State? Read()
+    {
+        try { return File.Exists(file) ? JsonSerializer.Deserialize<State>(File.ReadAllText(file)) : null; }
+        catch (Exception e) { PlatformLog.Error($"LocalGamesService: unreadable state ({e.GetType().Name}); starting fresh"); return null; }
+    }
+
+    void Write()
+    {
+        try { AtomicFile.WriteAllText(file, JsonSerializer.Serialize(state)); }
+        catch (Exception e) { PlatformLog.Error($"LocalGamesService: could not save ({e.GetType().Name})"); }
+    }
+}
