@@ -1,0 +1,77 @@
+using Engine;
+
+namespace Game.Data;
+
+/// <summary>Creates every content table once and hands each out by its class.</summary>
+public class DataManager : Behaviour
+{
+    readonly Dictionary<Type, IDataParser> datas = new();
+    static DataManager? instance;
+
+    /// <summary>Finds or creates the persistent registry; creating it loads every table.</summary>
+    public static DataManager? Instance
+    {
+        get
+        {
+            if (instance != null && instance.IsAlive) return instance;
+            instance = GameObject.FindFirstObjectOfType<DataManager>(true);
+            if (instance != null) return instance;
+            var go = new GameObject(nameof(DataManager));
+            GameObject.DontDestroyOnLoad(go);
+            instance = go.AddComponent<DataManager>();
+            return instance;
+        }
+    }
+
+    protected override void Awake()
+    {
+        if (instance != null && instance != this && instance.IsAlive) { GameObject.Destroy(GameObject); return; }
+        instance = this;
+        OnAwake();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected virtual void OnAwake() => Load();
+
+    /// <summary>Reads every table in the fixed order and registers each under its own class.</summary>
+    public void Load()
+    {
+        datas.Clear();
+        Register(CreateTables());
+    }
+
+    public void Load(IDataParser[] tables)
+    {
+        datas.Clear();
+        Register(tables);
+    }
+
+    void Register(IDataParser[] tables)
+    {
+        foreach (var t in tables) datas[t.GetType()] = t;
+    }
+
+    /// <summary>Constructs the tables in load order; each reads its resource before the next starts.</summary>
+    public static IDataParser[] CreateTables()
+    {
+        var list = TableList.Factories;
+        var result = new IDataParser[list.Length];
+        for (int i = 0; i < list.Length; i++) result[i] = list[i]();
+        return result;
+    }
+
+    /// <summary>The registered table of class T, or nothing.</summary>
+    public static T? Find<T>() where T : class, IDataParser
+    {
+        var dm = Instance;
+        if (dm == null || dm.datas.Count == 0) return null;
+        return dm.datas.TryGetValue(typeof(T), out var t) ? (T)t : null;
+    }
+
+    /// <summary>The registered tables, for checks and tools.</summary>
+    public IEnumerable<IDataParser> Tables => datas.Values;
+}

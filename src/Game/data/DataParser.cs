@@ -1,0 +1,202 @@
+using System.Numerics;
+using Engine;
+using Game.Core;
+
+namespace Game.Data;
+
+/// <summary>A loaded table as the registry sees it.</summary>
+public interface IDataParser
+{
+    int Total { get; }
+    /// <summary>Resource name, "Data/" + row class.</summary>
+    string BaseFileName { get; }
+}
+
+/// <summary>Reads one enciphered table resource into rows keyed by the first column. A concrete table overrides
+/// <see cref="Parse"/> to read its cells in column order and hand the row to <see cref="Add"/>. A row that cannot be
+/// read whole (short line, bad strict cell, empty text key, repeated key) is dropped; the first row of a key stays.</summary>
+public abstract class DataParser<TKey, TData> : IDataParser where TKey : notnull where TData : class, new()
+{
+    public static DataSecurity dataSecurity => new(TableKeys.Key, TableKeys.IV);
+
+    public string BaseFileName { get; }
+    protected readonly Dictionary<TKey, TData> mDataMap;
+    readonly List<TData> mDataList = new();
+    readonly List<TKey> mKeyList = new();
+
+    protected string[] CurDatas = Array.Empty<string>();
+    protected int CurIndex;
+    public int ReadLine { get; private set; }
+    /// <summary>Set by a cell reader when the current row must be dropped.</summary>
+    bool rowFailed;
+
+    protected DataParser(string fileName)
+    {
+        mDataMap = typeof(TKey) == typeof(string)
+            ? new Dictionary<TKey, TData>((IEqualityComparer<TKey>)StringComparer.Ordinal)
+            : new Dictionary<TKey, TData>();
+        BaseFileName = fileName;
+        Load();
+    }
+
+    public virtual bool Load() => LoadFile(BaseFileName);
+
+    /// <summary>Loads and parses a table resource. A missing or empty resource leaves the table empty silently;
+    /// one that does not decipher is reported by name and also leaves the table empty.</summary>
+    public bool LoadFile(string filePath)
+    {
+        var stored = Resources.LoadText(filePath);
+        if (string.IsNullOrEmpty(stored)) return false;
+        var status = Util.TryDecryptString(stored, TableKeys.Key, TableKeys.IV, out var text);
+        if (status != DecryptStatus.Ok || text == null)
+        {
+            var why = status == DecryptStatus.BadFormat ? "not valid Base64" : "bad cipher length or padding";
+            Log.Error($"DataParser: table '{filePath}' could not be deciphered ({why}); it stays empty");
+            return false;
+        }
+        LoadText(text);
+        return true;
+    }
+
+    /// <summary>Parses deciphered table text: lines at LF, CR or CR LF, cells at '|'.</summary>
+    protected void LoadText(string text)
+    {
+        ReadLine = 0;
+        int pos = 0;
+        while (pos < text.Length)
+        {
+            int end = text.IndexOfAny(LineBreaks, pos);
+            int lineEnd = end < 0 ? text.Length : end;
+            ParseData(text.Substring(pos, lineEnd - pos).Split('|'), ReadLine);
+            ReadLine++;
+            if (end < 0) break;
+            pos = end + 1;
+            if (text[end] == '\r' && pos < text.Length && text[pos] == '\n') pos++;
+        }
+        CurDatas = Array.Empty<string>();
+        CurIndex = 0;
+    }
+
+    static readonly char[] LineBreaks = { '\r', '\n' };
+
+    public bool ParseData(string[] inputData, int lineCount)
+    {
+        CurDatas = inputData;
+        CurIndex = 0;
+        rowFailed = false;
+        try { Parse(); }
+        catch (Exception e) { LogDataError(e); }
+        return true;
+    }
+
+    /// <summary>Builds one row from <see cref="CurDatas"/> and passes it to <see cref="Add"/>.</summary>
+    protected virtual void Parse() { }
+
+    /// <summary>Stores the row unless a cell failed, the text key is empty, or the key already has a row.</summary>
+    protected void Add(TKey key, TData row)
+    {
+        if (rowFailed) { LogDataError(null); return; }
+        if (key is string s && s.Length == 0) { LogDataError(null); return; }
+        if (!mDataMap.TryAdd(key, row)) { LogDataError(null); return; }
+        mDataList.Add(row);
+        mKeyList.Add(key);
+    }
+
+    public virtual int Total => mDataMap.Count;
+
+    public virtual bool Valid(TKey? key) => key is not null && mDataMap.ContainsKey(key);
+
+    /// <summary>A new list of the keys in load order.</summary>
+    public virtual List<TKey> Keys => new(mKeyList);
+
+    public virtual TData? GetData(TKey? key, bool errLog = false) =>
+        key is not null && mDataMap.TryGetValue(key, out var row) ? row : null;
+
+    /// <summary>All rows in file order; shared, read-only.</summary>
+    public IReadOnlyList<TData> DataList => mDataList;
+
+    /// <summary>The next cell of the current line; reading past the end fails the row.</summary>
+    protected string CurData
+    {
+        get
+        {
+            if (CurIndex >= CurDatas.Length) { rowFailed = true; CurIndex++; return ""; }
+            return CurDatas[CurIndex++];
+        }
+    }
+
+    protected virtual void LogDataError(Exception? exception) { }
+    protected virtual void LogConvertError(string data, Type type, Exception? exception) { }
+
+    void Fail() => rowFailed = true;
+
+    // Cell readers. Empty text cells read as "" rather than nothing, so rows never hold null texts.
+    protected string ToStr() => CurData;
+    protected string ToStrLine() => CurData.Replace("\\n", "\n");
+
+    protected int ToInt()
+    {
+        var s = CurData;
+        if (s.Length == 0) return 0;
+        if (int.TryParse(s, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int v)) return v;
+        LogConvertError(s, typeof(int), null);
+        return 0;
+    }
+
+    protected long ToLong()
+    {
+        var s = CurData;
+        if (s.Length == 0) return 0;
+        if (long.TryParse(s, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out long v)) return v;
+        LogConvertError(s, typeof(long), null);
+        return 0;
+    }
+
+    protected decimal ToDecimal()
+    {
+        var s = CurData;
+        if (s.Length == 0) return 0;
+        if (decimal.TryParse(s, System.Globalization.NumberStyles.Number, System.Globalization.CultureInfo.InvariantCulture, out decimal v)) return v;
+        LogConvertError(s, typeof(decimal), null);
+        return 0;
+    }
+
+    protected bool ToBool()
+    {
+        var s = CurData;
+        if (s.Length == 0) return false;
+        if (bool.TryParse(s, out bool v)) return v;
+        LogConvertError(s, typeof(bool), null);
+        return false;
+    }
+
+    /// <summary>General conversion through the type's own parser; the default on failure.</summary>
+    protected T? ToData<T>()
+    {
+        var s = CurData;
+        if (s.Length == 0) return default;
+        try { return (T)Convert.ChangeType(s, typeof(T), System.Globalization.CultureInfo.InvariantCulture); }
+        catch (Exception e) { LogConvertError(s, typeof(T), e); return default; }
+    }
+
+    protected float ToFloat() => Extension.ToSingle(CurData);
+    protected float ToSingleData() => Extension.ToSingle(CurData);
+    protected double ToDouble() => Extension.ToDouble(CurData);
+    protected double ToDoubleData() => Extension.ToDouble(CurData);
+
+    protected Vector2 ToVector2() { if (!Extension.TryToVector2(CurData, out var v)) Fail(); return v; }
+    protected Vector3 ToVector3() { if (!Extension.TryToVector3(CurData, out var v)) Fail(); return v; }
+    protected Rect ToRect() { if (!Extension.TryToRect(CurData, out var v)) Fail(); return v; }
+    protected Color ToColor() => Extension.ToColor(CurData);
+    protected Type? ToType() => Extension.ToType(CurData);
+    protected string[] ToStringArray() => Extension.ToStringArray(CurData, Extension.DataSeparator);
+
+    protected int[]? ToInt32Array() { if (!Extension.TryToInt32Array(CurData, Extension.DataSeparator, out var v)) Fail(); return v; }
+    protected long[]? ToInt64Array() { if (!Extension.TryToInt64Array(CurData, Extension.DataSeparator, out var v)) Fail(); return v; }
+    protected bool[]? ToBoolArray() { if (!Extension.TryToBoolArray(CurData, Extension.DataSeparator, out var v)) Fail(); return v; }
+    protected float[]? ToFloatArray() { if (!Extension.TryToFloatArray(CurData, Extension.DataSeparator, out var v)) Fail(); return v; }
+    protected Vector2[] ToVector2Array() { if (!Extension.TryToVector2Array(CurData, Extension.DataSeparator, out var v)) Fail(); return v; }
+    protected Vector3[] ToVector3Array() { if (!Extension.TryToVector3Array(CurData, Extension.DataSeparator, out var v)) Fail(); return v; }
+    protected T ToEnum<T>() where T : struct, Enum => Extension.ToEnum<T>(CurData);
+    protected T[] ToEnumArray<T>() where T : struct, Enum { if (!Extension.TryToEnumArray<T>(CurData, Extension.DataSeparator, out var v)) Fail(); return v; }
+}
