@@ -1,7 +1,7 @@
 namespace Platform;
 
 /// <summary>Every hosted-service stand-in the game talks to, made once from the settings.</summary>
-public sealed class PlatformServices
+public sealed class HostedServices
 {
     public PlatformSettings Settings { get; }
     public Dispatcher Dispatcher { get; }
@@ -15,9 +15,9 @@ public sealed class PlatformServices
     public IHttpText Http { get; }
 
     /// <summary>The process-wide services; the executable installs them, tests install their own.</summary>
-    public static PlatformServices? Current { get; set; }
+    public static HostedServices? Current { get; set; }
 
-    public PlatformServices(string dataFolder, PlatformSettings? settings = null, Dispatcher? dispatcher = null)
+    public HostedServices(string dataFolder, PlatformSettings? settings = null, Dispatcher? dispatcher = null)
     {
         Directory.CreateDirectory(dataFolder);
         Settings = settings ?? PlatformSettings.Load(dataFolder);

@@ -1,0 +1,150 @@
+using Engine;
+using Game.Core;
+using Platform;
+
+namespace Game.Profile;
+
+/// <summary>The game's one gateway to its hosted backend: initialisation, sign-in with the games-service
+/// credential, the cloud copy of the profile, callable functions and analytics.</summary>
+public sealed class FirebaseManager : DontDestroy<FirebaseManager>
+{
+    public static bool Activated { get; private set; }
+    /// <summary>The cloud copy read by the last successful GetAsync, until the profile store adopts it or it is dropped.</summary>
+    public static DbSnapshot? LoadedData { get; private set; }
+
+    IAuthService? auth;
+    BackendUser? user;
+    // After a failed sign-in nothing is written for whoever was signed in before.
+    bool signInFailed;
+    public Action<string>? AuthSignInCallback;
+
+    public bool IsValidUser => auth != null && !signInFailed && (user != null || auth.CurrentUser != null);
+    public string? UserId => auth == null ? null : user?.UserId ?? auth.CurrentUser?.UserId;
+    public string? DisplayName => auth == null ? null : user?.DisplayName ?? auth.CurrentUser?.DisplayName;
+
+    static HostedServices Svc => ServiceHost.Services;
+
+    public void Init(Action<bool>? callback)
+    {
+        Activated = false;
+        var services = HostedServices.Current ?? TryServices();
+        if (services == null)
+        {
+            Log.Error("Could not resolve all Firebase dependencies: Unavailable");
+            Dispatcher.Main.Post(() => callback?.Invoke(false));
+            return;
+        }
+        // The dependency check of a hosted client answers on a later frame.
+        services.Dispatcher.Post(() =>
+        {
+            Activated = true;
+            if (auth != null) auth.StateChanged -= AuthStateChanged;
+            auth = services.Auth;
+            auth.StateChanged += AuthStateChanged;
+            AuthStateChanged();
+            if (IsValidUser && Engine.PlatformServices.IsNetworkReachable)
+                Log.Debug($"FirebaseManager:Init UserId={FileAnalytics.Redact(UserId)}");
+            Log.Debug("FirebaseManager:Init successfully");
+            callback?.Invoke(true);
+        });
+    }
+
+    static HostedServices? TryServices()
+    {
+        try { return ServiceHost.Services; }
+        catch (Exception e) { Log.Error($"FirebaseManager: services unavailable ({e.Message})"); return null; }
+    }
+
+    void AuthStateChanged()
+    {
+        var cur = auth?.CurrentUser;
+        if (cur == user) return;
+        bool signedIn = cur != null;
+        if (!signedIn && user != null) Log.Debug("FirebaseManager:AuthStateChanged Signed out");
+        user = cur;
+        if (signedIn) Log.Debug("FirebaseManager:AuthStateChanged Signed in");
+    }
+
+    public void SetupAuth(string? authCode, Action<string?>? callback)
+    {
+        if (!Activated || auth == null) { callback?.Invoke(null); return; }
+        auth.SignInWithGamesCredential(authCode ?? "", r =>
+        {
+            if (r.IsCanceled || r.IsFaulted)
+            {
+                signInFailed = true;
+                Log.Debug($"FirebaseManager:SetupAuth failed (IsCanceled:{r.IsCanceled} IsFaulted:{r.IsFaulted}");
+            }
+            else
+            {
+                signInFailed = false;
+                user = r.User;
+                Log.Debug("FirebaseManager:SetupAuth successfully");
+            }
+            callback?.Invoke(UserId);
+        });
+    }
+
+    public void SignOut()
+    {
+        auth?.SignOut();
+        user = null;
+    }
+
+    public void SetAsync(string? rawJsonValue, Action<bool>? callback)
+    {
+        var uid = UserId;
+        if (!IsValidUser || string.IsNullOrEmpty(rawJsonValue) || !SafeName.IsValid(uid)) { callback?.Invoke(false); return; }
+        Svc.Analytics.LogEvent("SetAsync", ("UserId", uid));
+        Svc.Database.SetRaw(CreatePath("userDatas", uid), rawJsonValue, ok => callback?.Invoke(ok));
+    }
+
+    public void GetAsync(Action<bool>? callback)
+    {
+        var uid = UserId;
+        if (!IsValidUser || !SafeName.IsValid(uid)) { callback?.Invoke(false); return; }
+        Svc.Analytics.LogEvent("GetAsync", ("UserId", uid));
+        Svc.Database.Get(string.Format("userDatas/{0}", uid), r =>
+        {
+            if (r.Ok) { LoadedData = r.Snapshot; callback?.Invoke(true); }
+            else callback?.Invoke(false);
+        });
+    }
+
+    public static void ClearLoadedData() => LoadedData = null;
+
+    public void CallFunctions(string functionName, IDictionary<string, object?>? data, Action<bool, string?>? callback)
+    {
+        Svc.Analytics.LogEvent("CallFunctions", ("UserId", IsValidUser ? UserId : null), ("functionName", functionName));
+        Svc.Functions.Call(functionName, data, r =>
+        {
+            if (r.Faulted || !r.Completed) { callback?.Invoke(false, null); return; }
+            if (r.Data == null) { callback?.Invoke(true, null); return; }
+            if (r.Data is IDictionary<string, object?> map && map.TryGetValue("data", out var v) && v is string text)
+                callback?.Invoke(true, text);
+            else callback?.Invoke(false, null);
+        });
+    }
+
+    public void GetData(string path, Action<bool, DbSnapshot?>? callback)
+    {
+        Svc.Analytics.LogEvent("GetData", ("UserId", UserId));
+        Svc.Database.Get(path, r => callback?.Invoke(r.Ok, r.Ok ? r.Snapshot : null));
+    }
+
+    public void GetOrderDatas(string path, string key, int count, Action<bool, DbSnapshot?>? callback) =>
+        Svc.Database.QueryOrderedLast(path, key, count, r => callback?.Invoke(r.Ok, r.Ok ? r.Snapshot : null));
+
+    public static string CreatePath(string? p1, string? p2)
+    {
+        if (string.IsNullOrEmpty(p1)) return p2 ?? "";
+        if (string.IsNullOrEmpty(p2)) return p1;
+        return p1 + "/" + p2;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (auth != null) auth.StateChanged -= AuthStateChanged;
+        base.OnDestroy();
+    }
+}

@@ -1,0 +1,42 @@
+using Engine;
+using Platform;
+
+namespace Game.Profile;
+
+/// <summary>Makes the hosted-service stand-ins once and drains their result queue at the start of every frame,
+/// so every service answer reaches game code on the main thread, a frame after it was asked for.</summary>
+public static class ServiceHost
+{
+    static bool hooked;
+
+    public static HostedServices Services
+    {
+        get
+        {
+            Ensure();
+            return HostedServices.Current!;
+        }
+    }
+
+    public static void Ensure()
+    {
+        if (HostedServices.Current == null)
+        {
+            PlatformLog.InfoSink = Log.Info;
+            PlatformLog.ErrorSink = Log.Error;
+            HostedServices.Current = new HostedServices(DataPaths.DataDir);
+        }
+        if (!hooked)
+        {
+            hooked = true;
+            EngineLoop.AddHook(LoopPhase.FrameStart, -100, () => HostedServices.Current?.Dispatcher.Drain(), "hosted-services");
+        }
+    }
+
+    /// <summary>Tests install their own services (their own folder and dispatcher).</summary>
+    public static void Install(HostedServices services)
+    {
+        HostedServices.Current = services;
+        Ensure();
+    }
+}
