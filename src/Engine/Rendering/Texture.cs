@@ -20,6 +20,8 @@ public sealed class Texture
     /// <summary>Set when released; drawing a released texture draws nothing.</summary>
     public bool Released { get; private set; }
     public object? BackendHandle { get; set; }
+    /// <summary>Set when this texture shows a render target's contents instead of pixels of its own.</summary>
+    public RenderTexture? RenderSource { get; internal set; }
     public static Action<Texture>? OnRelease;
 
     public Texture(string name, int width, int height) { Name = name; Width = width; Height = height; }

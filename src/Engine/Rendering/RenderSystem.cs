@@ -1,0 +1,273 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>Draws a frame: passes with a negative order, then every enabled camera (render-texture cameras first,
+/// then by depth), then passes with order 0 and above (UI canvases, overlays). Per camera it gathers the active
+/// renderers its culling mask and view take in and sorts them by, in turn:
+/// sorting layer (back to front), sorting order (higher in front), world z (farther, i.e. larger z, first),
+/// and then the order the renderers were created in, so equal keys never flicker. Depth by height on the ground
+/// is the game's own job (it writes it into the sorting order), so y is not a tie-breaker here.
+/// A <see cref="SortingGroup"/> replaces the first three keys of its renderers with its own and keeps them
+/// together. The steady state allocates nothing.</summary>
+public static class RenderSystem
+{
+    /// <summary>Suggested orders: the UI canvases draw at <see cref="UiPassOrder"/>, tools over them.</summary>
+    public const int UiPassOrder = 1000, OverlayPassOrder = 2000;
+
+    sealed class Pass { public string Name = ""; public int Order; public Action<IGraphics>? Draw; public Action<IGraphics, Camera, Matrix4x4>? CameraDraw; }
+
+    struct Entry
+    {
+        public long Key1, Key2;
+        public float Z1, Z2;
+        public long Group;
+        public int Seq;
+        public Renderer Renderer;
+    }
+
+    static readonly List<Pass> passes = new();
+    static readonly List<Pass> cameraPasses = new();
+    static Pass[] passArray = Array.Empty<Pass>();
+    static Pass[] cameraPassArray = Array.Empty<Pass>();
+    static Entry[] entries = new Entry[256];
+    static Camera[] cameras = new Camera[8];
+    static readonly Comparison<Entry> entryOrder = CompareEntries;
+    static readonly Comparison<Camera> cameraOrder = CompareCameras;
+    static Texture? vignetteTexture, lightTexture;
+
+    /// <summary>The graphics of the frame being drawn, and the camera being drawn (null outside a camera).</summary>
+    public static IGraphics? Graphics { get; private set; }
+    public static Camera? CurrentCamera { get; private set; }
+    /// <summary>Renderers drawn in the last frame, over all cameras.</summary>
+    public static int LastDrawCount { get; private set; }
+    public static int LastCulledCount { get; private set; }
+    public static bool Culling { get; set; } = true;
+
+    /// <summary>Adds (or replaces, by name) a screen pass; it draws in screen pixels after or before the cameras
+    /// depending on the sign of <paramref name="order"/>.</summary>
+    public static void AddPass(string name, int order, Action<IGraphics> draw)
+    {
+        passes.RemoveAll(p => p.Name == name);
+        passes.Add(new Pass { Name = name, Order = order, Draw = draw });
+        passArray = passes.OrderBy(p => p.Order).ToArray();
+    }
+
+    /// <summary>Adds (or replaces) a pass drawn inside every camera after its renderers, with the camera's matrix.</summary>
+    public static void AddCameraPass(string name, int order, Action<IGraphics, Camera, Matrix4x4> draw)
+    {
+        cameraPasses.RemoveAll(p => p.Name == name);
+        cameraPasses.Add(new Pass { Name = name, Order = order, CameraDraw = draw });
+        cameraPassArray = cameraPasses.OrderBy(p => p.Order).ToArray();
+    }
+
+    public static void RemovePass(string name)
+    {
+        passes.RemoveAll(p => p.Name == name);
+        cameraPasses.RemoveAll(p => p.Name == name);
+        passArray = passes.OrderBy(p => p.Order).ToArray();
+        cameraPassArray = cameraPasses.OrderBy(p => p.Order).ToArray();
+    }
+
+    /// <summary>The host's render callback: draws everything through <paramref name="g"/>.</summary>
+    public static void Render(IGraphics g)
+    {
+        Graphics = g;
+        LastDrawCount = 0; LastCulledCount = 0;
+        var arr = passArray;
+        int pi = 0;
+        for (; pi < arr.Length && arr[pi].Order < 0; pi++) RunPass(arr[pi], g);
+
+        int nc = 0;
+        var all = Camera.all;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
+            if (!c.IsActiveAndEnabled || (c.TargetTexture is { Released: true })) continue;
+            if (nc == cameras.Length) Array.Resize(ref cameras, nc * 2);
+            cameras[nc++] = c;
+        }
+        cameras.AsSpan(0, nc).Sort(cameraOrder);
+        for (int i = 0; i < nc; i++)
+        {
+            var c = cameras[i];
+            cameras[i] = null!;
+            try { RenderCamera(g, c); }
+            catch (Exception e) { Log.Exception(e, $"rendering camera '{c.Name}'"); }
+        }
+        CurrentCamera = null;
+
+        for (; pi < arr.Length; pi++) RunPass(arr[pi], g);
+        Graphics = null;
+    }
+
+    static void RunPass(Pass p, IGraphics g)
+    {
+        try { p.Draw!(g); }
+        catch (Exception e) { Log.Exception(e, $"render pass '{p.Name}'"); }
+    }
+
+    static int CompareCameras(Camera a, Camera b)
+    {
+        bool ta = a.TargetTexture != null, tb = b.TargetTexture != null;
+        if (ta != tb) return ta ? -1 : 1;
+        int c = a.Depth.CompareTo(b.Depth);
+        return c != 0 ? c : a.sequence.CompareTo(b.sequence);
+    }
+
+    static int CompareEntries(Entry a, Entry b)
+    {
+        int c = a.Key1.CompareTo(b.Key1);
+        if (c != 0) return c;
+        c = b.Z1.CompareTo(a.Z1);
+        if (c != 0) return c;
+        c = a.Group.CompareTo(b.Group);
+        if (c != 0) return c;
+        c = a.Key2.CompareTo(b.Key2);
+        if (c != 0) return c;
+        c = b.Z2.CompareTo(a.Z2);
+        if (c != 0) return c;
+        return a.Seq.CompareTo(b.Seq);
+    }
+
+    static long SortKey(int layer, int order) => ((long)layer << 32) + ((long)order - int.MinValue);
+
+    static void RenderCamera(IGraphics g, Camera cam)
+    {
+        CurrentCamera = cam;
+        var target = cam.TargetTexture;
+        if (target != null) g.BeginTarget(target);
+        var pr = cam.PixelRect;
+        if (pr.Width <= 0 || pr.Height <= 0) { if (target != null) g.EndTarget(); return; }
+        g.PushScissor(pr);
+        var blur = cam.GetComponent<BlurEffect>();
+        bool blurred = blur != null && blur.IsActiveAndEnabled && blur.Radius > 0;
+        if (blurred) g.BeginEffect();
+        if (cam.ClearFlags == CameraClear.SolidColor)
+        {
+            bool whole = pr.X <= 0 && pr.Y <= 0 && pr.Width >= cam.TargetWidth && pr.Height >= cam.TargetHeight;
+            if (whole) g.Clear(cam.BackgroundColor); else g.FillRect(pr, cam.BackgroundColor.WithAlpha(1));
+        }
+
+        var m = cam.WorldToPixelMatrix;
+        int n = Gather(cam);
+        entries.AsSpan(0, n).Sort(entryOrder);
+        for (int i = 0; i < n; i++)
+        {
+            var r = entries[i].Renderer;
+            entries[i].Renderer = null!;
+            try { r.Draw(g, m); }
+            catch (Exception e) { Log.Exception(e, $"{r.GetType().Name} on '{r.GameObject.Name}'"); }
+        }
+        LastDrawCount += n;
+
+        var cp = cameraPassArray;
+        for (int i = 0; i < cp.Length; i++)
+        {
+            try { cp[i].CameraDraw!(g, cam, m); }
+            catch (Exception e) { Log.Exception(e, $"camera pass '{cp[i].Name}'"); }
+        }
+
+        if (blurred) g.EndEffect(blur!.Radius * pr.Height / 720f);
+        var shading = cam.GetComponent<ScreenShading>();
+        if (shading != null && shading.IsActiveAndEnabled) DrawShading(g, shading, pr);
+        g.PopScissor();
+        if (target != null) g.EndTarget();
+    }
+
+    static int Gather(Camera cam)
+    {
+        var all = Renderer.all;
+        int mask = cam.CullingMask;
+        var view = cam.WorldRect;
+        bool cull = Culling && cam.Transform.Rotation.Z == 0 && cam.Transform.Rotation.X == 0 && cam.Transform.Rotation.Y == 0;
+        bool groups = SortingGroup.liveCount > 0;
+        int n = 0;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var r = all[i];
+            if (!r.IsActiveAndEnabled) continue;
+            int layer = r.GameObject.Layer;
+            if ((uint)layer > 31 || (mask & (1 << layer)) == 0) continue;
+            if (cull && r.TryGetBounds(out var b) &&
+                (b.XMax < view.XMin || b.XMin > view.XMax || b.YMax < view.YMin || b.YMin > view.YMax))
+            { LastCulledCount++; continue; }
+
+            if (n == entries.Length) Array.Resize(ref entries, n * 2);
+            ref var e = ref entries[n++];
+            e.Renderer = r;
+            e.Seq = r.sequence;
+            e.Key2 = SortKey(r.SortingLayerID, r.SortingOrder);
+            e.Z2 = r.Transform.Position.Z;
+            var group = groups ? OutermostGroup(r) : null;
+            if (group != null)
+            {
+                e.Key1 = SortKey(group.SortingLayerID, group.SortingOrder);
+                e.Z1 = group.Transform.Position.Z;
+                e.Group = group.sequence * 2L + 1;
+            }
+            else
+            {
+                e.Key1 = e.Key2;
+                e.Z1 = e.Z2;
+                e.Group = r.sequence * 2L;
+            }
+        }
+        return n;
+    }
+
+    static SortingGroup? OutermostGroup(Renderer r)
+    {
+        SortingGroup? found = null;
+        for (var t = r.Transform; t != null; t = t.Parent)
+        {
+            var sg = t.GameObject.GetComponent<SortingGroup>();
+            if (sg != null && sg.IsActiveAndEnabled) found = sg;
+        }
+        return found;
+    }
+
+    static void DrawShading(IGraphics g, ScreenShading s, Rect pr)
+    {
+        var lights = s.Lights;
+        if (lights.Count > 0)
+        {
+            lightTexture ??= MakeRadial("light", 64, d => (1 - d) * (1 - d));
+            for (int i = 0; i < lights.Count; i++)
+            {
+                var l = lights[i];
+                var c = new Vector2(pr.X + l.Position.X * pr.Width, pr.Y + l.Position.Y * pr.Height);
+                float r = l.Radius * pr.Height;
+                g.DrawQuad(lightTexture, Quad.FromRect(new Rect(c.X - r, c.Y - r, r * 2, r * 2)), l.Color, DrawLook.Additive);
+            }
+        }
+        if (s.Vignette > 0)
+        {
+            vignetteTexture ??= MakeRadial("vignette", 128, d => Mathf.SmoothStep(0, 1, (d - 0.45f) / 0.55f));
+            var vc = s.VignetteColor;
+            g.DrawQuad(vignetteTexture, Quad.FromRect(pr), vc.WithAlpha(vc.A * Mathf.Clamp01(s.Vignette)));
+        }
+    }
+
+    /// <summary>A white square whose alpha follows <paramref name="alphaOfDistance"/> of the normalised distance
+    /// from the centre (1 at the middle of each edge, clamped beyond).</summary>
+    static Texture MakeRadial(string name, int size, Func<float, float> alphaOfDistance)
+    {
+        var px = new byte[size * size * 4];
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2 - 1, dy = (y + 0.5f) / size * 2 - 1;
+                float d = Math.Min(1f, MathF.Sqrt(dx * dx + dy * dy));
+                int o = (y * size + x) * 4;
+                px[o] = px[o + 1] = px[o + 2] = 255;
+                px[o + 3] = (byte)Mathf.RoundToInt(Mathf.Clamp01(alphaOfDistance(d)) * 255);
+            }
+        return new Texture(name, size, size) { Pixels = px };
+    }
+
+    static RenderSystem()
+    {
+        EngineLoop.Resets += () => { CurrentCamera = null; Graphics = null; };
+    }
+}

@@ -1,0 +1,119 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>Base of everything the cameras draw. A renderer draws when it is enabled, its object is active, and
+/// the camera's culling mask has its object's layer. Order: sorting layer, then sorting order (higher in front),
+/// see <see cref="RenderSystem"/>. Subclasses (skeletons, canvases) implement <see cref="Draw"/> and
+/// <see cref="Bounds"/>; registration does not depend on their lifecycle overrides.</summary>
+public abstract class Renderer : Behaviour
+{
+    internal static readonly List<Renderer> all = new();
+    internal int registryIndex = -1;
+    internal readonly int sequence;
+    static int nextSequence;
+    int sortingLayerId;
+
+    protected Renderer() { sequence = nextSequence++; }
+
+    /// <summary>Sorting layer by name (see <see cref="SortingLayer"/>); an unknown name reads as "Default".</summary>
+    public string SortingLayerName
+    {
+        get => SortingLayer.IDToName(sortingLayerId);
+        set => sortingLayerId = SortingLayer.NameToID(value);
+    }
+
+    public int SortingLayerID
+    {
+        get => sortingLayerId;
+        set => sortingLayerId = value >= 0 && value < SortingLayer.Count ? value : 0;
+    }
+
+    /// <summary>Order inside the layer; higher draws in front.</summary>
+    public int SortingOrder { get; set; }
+
+    /// <summary>World-space rectangle the renderer covers, for culling. Return false when it cannot tell
+    /// (the renderer is then always drawn).</summary>
+    public virtual bool TryGetBounds(out Rect bounds) { bounds = default; return false; }
+
+    /// <summary>World bounds, or a zero rect at the position when unknown.</summary>
+    public Rect Bounds
+    {
+        get
+        {
+            if (TryGetBounds(out var b)) return b;
+            var p = Transform.Position;
+            return new Rect(p.X, p.Y, 0, 0);
+        }
+    }
+
+    /// <summary>Draws with <paramref name="worldToPixels"/> taking world points to target pixels (row vectors).</summary>
+    public abstract void Draw(IGraphics g, in Matrix4x4 worldToPixels);
+
+    internal override void OnAttached()
+    {
+        base.OnAttached();
+        registryIndex = all.Count;
+        all.Add(this);
+    }
+
+    internal override void OnComponentDestroyed()
+    {
+        base.OnComponentDestroyed();
+        if (registryIndex < 0) return;
+        int last = all.Count - 1;
+        all[registryIndex] = all[last];
+        all[registryIndex].registryIndex = registryIndex;
+        all.RemoveAt(last);
+        registryIndex = -1;
+    }
+
+    internal static void ResetRegistry()
+    {
+        foreach (var r in all) r.registryIndex = -1;
+        all.Clear();
+    }
+
+    /// <summary>Helper for subclasses: the world bounds of local-space corners under the transform.</summary>
+    protected Rect WorldBoundsOf(Vector2 localMin, Vector2 localMax)
+    {
+        var m = Transform.LocalToWorld;
+        var a = Vector2.Transform(localMin, m);
+        var b = Vector2.Transform(new Vector2(localMax.X, localMin.Y), m);
+        var c = Vector2.Transform(localMax, m);
+        var d = Vector2.Transform(new Vector2(localMin.X, localMax.Y), m);
+        float x0 = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), x1 = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+        float y0 = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)), y1 = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+        return Rect.MinMax(x0, y0, x1, y1);
+    }
+}
+
+/// <summary>Sorts every renderer below it as one unit at the group's layer and order: nothing outside the group
+/// can fall between two of its renderers. Inside, the renderers sort by their own layer and order. With nested
+/// groups the outermost decides the group's place.</summary>
+public sealed class SortingGroup : Behaviour
+{
+    internal static int liveCount;
+    internal readonly int sequence;
+    static int nextSequence;
+    int sortingLayerId;
+
+    public SortingGroup() { sequence = nextSequence++; }
+
+    public string SortingLayerName
+    {
+        get => SortingLayer.IDToName(sortingLayerId);
+        set => sortingLayerId = SortingLayer.NameToID(value);
+    }
+
+    public int SortingLayerID
+    {
+        get => sortingLayerId;
+        set => sortingLayerId = value >= 0 && value < SortingLayer.Count ? value : 0;
+    }
+
+    public int SortingOrder { get; set; }
+
+    internal override void OnAttached() { base.OnAttached(); liveCount++; }
+    internal override void OnComponentDestroyed() { base.OnComponentDestroyed(); liveCount--; }
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+
+namespace Engine;
+
+public enum SpriteDrawMode { Simple, Sliced }
+
+/// <summary>Draws a sprite at its pivot, in world units of the sprite's pixels-per-unit. Sliced mode stretches the
+/// centre of a bordered sprite to <see cref="Size"/> and keeps the borders.</summary>
+public sealed class SpriteRenderer : Renderer
+{
+    public Sprite? Sprite { get; set; }
+    /// <summary>Tint, alpha included.</summary>
+    public Color Color { get; set; } = Color.White;
+    public float Alpha { get => Color.A; set => Color = Color.WithAlpha(value); }
+    public bool FlipX { get; set; }
+    public bool FlipY { get; set; }
+    public DrawLook Look { get; set; }
+    public SpriteDrawMode DrawMode { get; set; }
+    Vector2? size;
+
+    /// <summary>Drawn size in world units (before the transform): the sprite's own size unless set; used by
+    /// sliced mode.</summary>
+    public Vector2 Size { get => size ?? Sprite?.WorldSize ?? Vector2.Zero; set => size = value; }
+
+    void LocalRect(out float x0, out float y0, out float x1, out float y1)
+    {
+        var s = Sprite!;
+        var sz = DrawMode == SpriteDrawMode.Sliced ? Size : s.WorldSize;
+        x0 = -s.Pivot.X * sz.X; y0 = -s.Pivot.Y * sz.Y;
+        x1 = x0 + sz.X; y1 = y0 + sz.Y;
+        if (FlipX) { (x0, x1) = (-x0, -x1); }
+        if (FlipY) { (y0, y1) = (-y0, -y1); }
+    }
+
+    public override bool TryGetBounds(out Rect bounds)
+    {
+        if (Sprite == null) { bounds = default; return false; }
+        LocalRect(out float x0, out float y0, out float x1, out float y1);
+        bounds = WorldBoundsOf(new Vector2(MathF.Min(x0, x1), MathF.Min(y0, y1)), new Vector2(MathF.Max(x0, x1), MathF.Max(y0, y1)));
+        return true;
+    }
+
+    public override void Draw(IGraphics g, in Matrix4x4 worldToPixels)
+    {
+        var s = Sprite;
+        if (s == null || s.Texture.Released || Color.A <= 0) return;
+        var m = Transform.LocalToWorld * worldToPixels;
+        var tex = s.Texture;
+        float tw = MathF.Max(1, tex.Width), th = MathF.Max(1, tex.Height);
+        float u0 = s.Rect.X / tw, u1 = s.Rect.XMax / tw, vTop = s.Rect.Y / th, vBottom = s.Rect.YMax / th;
+        LocalRect(out float x0, out float y0, out float x1, out float y1);
+
+        if (DrawMode == SpriteDrawMode.Simple || !s.HasBorder)
+        {
+            EmitQuad(g, tex, m, x0, y0, x1, y1, u0, vBottom, u1, vTop);
+            return;
+        }
+
+        // Nine slices: borders keep their world size (shrunk evenly when the size is smaller than both borders).
+        float ppu = s.PixelsPerUnit;
+        float bl = s.Border.X / ppu, bb = s.Border.Y / ppu, br = s.Border.Z / ppu, bt = s.Border.W / ppu;
+        float w = MathF.Abs(x1 - x0), h = MathF.Abs(y1 - y0);
+        float kx = bl + br > w && bl + br > 0 ? w / (bl + br) : 1, ky = bb + bt > h && bb + bt > 0 ? h / (bb + bt) : 1;
+        bl *= kx; br *= kx; bb *= ky; bt *= ky;
+        float sx = MathF.Sign(x1 - x0), sy = MathF.Sign(y1 - y0);
+        Span<float> xs = stackalloc float[] { x0, x0 + sx * bl, x1 - sx * br, x1 };
+        Span<float> ys = stackalloc float[] { y0, y0 + sy * bb, y1 - sy * bt, y1 };
+        Span<float> us = stackalloc float[] { u0, u0 + s.Border.X / tw, u1 - s.Border.Z / tw, u1 };
+        Span<float> vs = stackalloc float[] { vBottom, vBottom - s.Border.Y / th, vTop + s.Border.W / th, vTop };
+        for (int j = 0; j < 3; j++)
+            for (int i = 0; i < 3; i++)
+            {
+                if (xs[i] == xs[i + 1] || ys[j] == ys[j + 1]) continue;
+                EmitQuad(g, tex, m, xs[i], ys[j], xs[i + 1], ys[j + 1], us[i], vs[j], us[i + 1], vs[j + 1]);
+            }
+    }
+
+    void EmitQuad(IGraphics g, Texture tex, in Matrix4x4 m, float x0, float y0, float x1, float y1, float ua, float va, float ub, float vb)
+    {
+        var q = new Quad
+        {
+            P0 = Vector2.Transform(new Vector2(x0, y0), m),
+            P1 = Vector2.Transform(new Vector2(x1, y0), m),
+            P2 = Vector2.Transform(new Vector2(x1, y1), m),
+            P3 = Vector2.Transform(new Vector2(x0, y1), m),
+            Uv0 = new(ua, va), Uv1 = new(ub, va), Uv2 = new(ub, vb), Uv3 = new(ua, vb),
+        };
+        g.DrawQuad(tex, q, Color, Look);
+    }
+}

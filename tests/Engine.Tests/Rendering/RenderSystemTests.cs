@@ -1,0 +1,181 @@
+using System.Numerics;
+using Engine;
+
+namespace Engine.Tests.Rendering;
+
+public class RenderSystemTests
+{
+    static readonly Texture Tex = new("t", 100, 100) { Pixels = new byte[100 * 100 * 4] };
+    static readonly Sprite Spr = new("s", Tex, new Rect(0, 0, 100, 100), new Vector2(0.5f, 0.5f));
+
+    static int tagCounter;
+
+    static (HeadlessHost host, NullGraphics g, Camera cam) Setup()
+    {
+        var host = HeadlessHost.Fresh();
+        var g = new NullGraphics { Record = new() };
+        host.Render = () => { g.Reset(); RenderSystem.Render(g); };
+        var camGo = new GameObject("cam") { Tag = Camera.MainCameraTag };
+        var cam = camGo.AddComponent<Camera>();
+        return (host, g, cam);
+    }
+
+    static SpriteRenderer AddSprite(string name, string layer, int order, Vector3 pos, Transform? parent = null)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.Position = pos;
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.Sprite = Spr; sr.SortingLayerName = layer; sr.SortingOrder = order;
+        sr.Color = new Color(1, 1, 1, 0.5f + (++tagCounter) * 0.0001f); // a unique colour tells the draws apart
+        return sr;
+    }
+
+    static List<string> DrawnOrder(NullGraphics g, IEnumerable<SpriteRenderer> all)
+    {
+        var byColor = all.ToDictionary(s => s.Color, s => s.GameObject.Name);
+        return g.Record!.Where(c => c.Kind == "quad").Select(c => byColor[c.Color]).ToList();
+    }
+
+    [Fact]
+    public void Sorts_by_layer_then_order_then_farther_z_then_creation()
+    {
+        var (host, g, _) = Setup();
+        var list = new List<SpriteRenderer>
+        {
+            AddSprite("objHigh", "Object", 5, Vector3.Zero),
+            AddSprite("bg", "BG", 100, Vector3.Zero),
+            AddSprite("objLow", "Object", -3, Vector3.Zero),
+            AddSprite("sky", "Sky", -100, Vector3.Zero),
+            AddSprite("nearZ", "Object", 1, new Vector3(0.01f, 0, -1)),
+            AddSprite("farZ", "Object", 1, new Vector3(0.02f, 0, 2)),
+            AddSprite("tieA", "Object", 2, Vector3.Zero),
+            AddSprite("tieB", "Object", 2, Vector3.Zero),
+        };
+        host.Step();
+        Assert.Equal(new[] { "bg", "objLow", "farZ", "nearZ", "tieA", "tieB", "objHigh", "sky" }, DrawnOrder(g, list));
+        // The same again after more frames: the order is stable.
+        host.Step(3);
+        Assert.Equal(new[] { "bg", "objLow", "farZ", "nearZ", "tieA", "tieB", "objHigh", "sky" }, DrawnOrder(g, list));
+    }
+
+    [Fact]
+    public void Sorting_group_keeps_its_subtree_together_at_its_own_place()
+    {
+        var (host, g, _) = Setup();
+        var root = new GameObject("group");
+        var sg = root.AddComponent<SortingGroup>();
+        sg.SortingLayerName = "Object"; sg.SortingOrder = 10;
+        var list = new List<SpriteRenderer>
+        {
+            AddSprite("before", "Object", 9, Vector3.Zero),
+            AddSprite("inTop", "Sky", 0, Vector3.Zero, root.Transform),
+            AddSprite("inLow", "BG", 0, Vector3.Zero, root.Transform),
+            AddSprite("between", "Object", 11, Vector3.Zero),
+        };
+        host.Step();
+        Assert.Equal(new[] { "before", "inLow", "inTop", "between" }, DrawnOrder(g, list));
+        sg.Enabled = false;
+        host.Step();
+        Assert.Equal(new[] { "inLow", "before", "between", "inTop" }, DrawnOrder(g, list));
+    }
+
+    [Fact]
+    public void Culling_mask_view_and_inactive_objects_leave_renderers_out()
+    {
+        var (host, g, cam) = Setup();
+        var list = new List<SpriteRenderer>
+        {
+            AddSprite("seen", "Object", 0, Vector3.Zero),
+            AddSprite("outside", "Object", 1, new Vector3(20, 0, 0)),
+            AddSprite("edge", "Object", 2, new Vector3(6.8f, 0, 0)), // half inside the 12.8-wide view
+            AddSprite("hiddenLayer", "Object", 3, Vector3.Zero),
+            AddSprite("inactive", "Object", 4, Vector3.Zero),
+            AddSprite("disabled", "Object", 5, Vector3.Zero),
+        };
+        list[3].GameObject.Layer = 5;
+        cam.CullingMask = ~(1 << 5);
+        list[4].GameObject.SetActive(false);
+        list[5].Enabled = false;
+        host.Step();
+        Assert.Equal(new[] { "seen", "edge" }, DrawnOrder(g, list));
+        GameObject.Destroy(list[0].GameObject);
+        host.Step(2);
+        Assert.Equal(new[] { "edge" }, DrawnOrder(g, list));
+    }
+
+    [Fact]
+    public void Cameras_draw_by_depth_and_texture_cameras_first()
+    {
+        var (host, g, cam) = Setup();
+        cam.Depth = 5; cam.BackgroundColor = Color.Red;
+        var second = new GameObject("second").AddComponent<Camera>();
+        second.Depth = -1; second.BackgroundColor = Color.Green;
+        var rt = new RenderTexture(64, 64);
+        var third = new GameObject("third").AddComponent<Camera>();
+        third.Depth = 99; third.TargetTexture = rt; third.BackgroundColor = Color.Blue;
+        host.Step();
+        var clears = g.Record!.Where(c => c.Kind == "clear").Select(c => c.Color).ToList();
+        Assert.Equal(new[] { Color.Blue, Color.Green, Color.Red }, clears);
+        Assert.Same(cam, Camera.Main); // tagged wins over a lower depth
+        cam.GameObject.Tag = "Untagged";
+        Assert.Same(second, Camera.Main);
+    }
+
+    [Fact]
+    public void Passes_run_around_cameras_in_order_and_a_failing_one_is_logged()
+    {
+        var (host, g, _) = Setup();
+        var seen = new List<string>();
+        RenderSystem.AddPass("t-ui", RenderSystem.UiPassOrder, _ => seen.Add("ui"));
+        RenderSystem.AddPass("t-pre", -5, _ => seen.Add("pre"));
+        RenderSystem.AddPass("t-bad", 1, _ => throw new InvalidOperationException("boom"));
+        RenderSystem.AddCameraPass("t-cam", 0, (_, c, _) => seen.Add("cam:" + c.Name));
+        try
+        {
+            Log.ClearRecent();
+            host.Step();
+            Assert.Equal(new[] { "pre", "cam:cam", "ui" }, seen);
+            Assert.Contains(Log.Recent, l => l.Contains("t-bad") && l.Contains("boom"));
+        }
+        finally
+        {
+            foreach (var n in new[] { "t-ui", "t-pre", "t-bad", "t-cam" }) RenderSystem.RemovePass(n);
+        }
+    }
+
+    [Fact]
+    public void Blur_and_shading_wrap_the_camera_picture()
+    {
+        var (host, g, cam) = Setup();
+        AddSprite("a", "Object", 0, Vector3.Zero);
+        var blur = cam.GameObject.AddComponent<BlurEffect>();
+        var shade = cam.GameObject.AddComponent<ScreenShading>();
+        shade.Vignette = 0.5f;
+        host.Step();
+        var kinds = g.Record!.Select(c => c.Kind).ToList();
+        Assert.Equal(new[] { "clear", "quad", "effect", "quad" }, kinds);
+        blur.Enabled = false;
+        host.Step();
+        Assert.Equal(0, g.Effects);
+    }
+
+    [Fact]
+    public void Steady_state_frames_do_not_allocate()
+    {
+        var (host, g, _) = Setup();
+        g.Record = null;
+        for (int i = 0; i < 300; i++) AddSprite("s" + i, i % 2 == 0 ? "Object" : "BG", i % 7, new Vector3(i % 10 - 5, i % 6 - 3, 0));
+        var line = new GameObject("line").AddComponent<LineRenderer>();
+        line.SetPositions(new[] { Vector3.Zero, Vector3.One, new Vector3(2, 0, 0) });
+        var shape = new GameObject("shape").AddComponent<ShapeRenderer>();
+        shape.Kind = ShapeKind.Circle;
+        var text = new GameObject("text").AddComponent<TextMesh>();
+        text.Text = "Hello\n안녕";
+        host.Step(5);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) RenderSystem.Render(g);
+        long after = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Equal(0, after - before);
+        Assert.Equal(303, RenderSystem.LastDrawCount);
+    }
+}
