@@ -1,8 +1,172 @@
+using System.Numerics;
+
 namespace Engine;
 
-/// <summary>Base of every trigger shape. Contacts are found during the fixed step.</summary>
+/// <summary>Base of every trigger shape. Shapes follow their transform (position, rotation about z and lossy
+/// scale) and are tested in the x-y play plane. Contacts are found during the fixed step.</summary>
 public abstract partial class Collider : Component
 {
-    public bool Enabled { get; set; } = true;
+    bool enabled = true;
+    internal int id;          // stable, for contact keys
+    internal int worldIndex = -1;
+    internal bool removed;
+    int cachedTransformVersion = int.MinValue, cachedShapeVersion = -1;
+    int shapeVersion;
+
+    // World shape in the play plane, refreshed lazily.
+    internal bool isBox;
+    internal Vector2 p0, p1;      // round: segment ends
+    internal float radius;        // round: sweep radius
+    internal Vector2 c, u, v;     // box: centre and half axes
+    internal float z;
+    internal Vector2 min, max;    // bounding rectangle
+
+    public bool Enabled { get => enabled; set => enabled = value; }
+    /// <summary>Contacts with at least one trigger report enter/stay/exit. Every shape starts as a trigger.</summary>
     public bool IsTrigger { get; set; } = true;
+
+    /// <summary>True while the collider takes part in contacts and ray casts.</summary>
+    public bool IsActive => enabled && !removed && IsAlive && GameObject.ActiveInHierarchy;
+
+    /// <summary>World bounding box (depth 0 in the play plane).</summary>
+    public Aabb Bounds
+    {
+        get
+        {
+            if (!IsAlive) return default;
+            Refresh();
+            return Aabb.MinMax(new Vector3(min, z), new Vector3(max, z));
+        }
+    }
+
+    protected void ShapeChanged() => shapeVersion++;
+
+    internal override void OnAttached() => Physics.Register(this);
+    internal override void OnComponentDestroyed() => Physics.MarkRemoved(this);
+
+    internal void Refresh()
+    {
+        var t = Transform;
+        if (t.Version == cachedTransformVersion && shapeVersion == cachedShapeVersion) return;
+        cachedTransformVersion = t.Version;
+        cachedShapeVersion = shapeVersion;
+        var m = t.LocalToWorld;
+        ComputeShape(m);
+        if (isBox)
+        {
+            var e = new Vector2(MathF.Abs(u.X) + MathF.Abs(v.X), MathF.Abs(u.Y) + MathF.Abs(v.Y));
+            min = c - e; max = c + e;
+        }
+        else
+        {
+            var r = new Vector2(radius);
+            min = Vector2.Min(p0, p1) - r; max = Vector2.Max(p0, p1) + r;
+        }
+    }
+
+    internal abstract void ComputeShape(in Matrix4x4 m);
+
+    internal static Vector2 Axis(in Matrix4x4 m, int axis) => axis switch
+    {
+        0 => new Vector2(m.M11, m.M12),
+        1 => new Vector2(m.M21, m.M22),
+        _ => new Vector2(m.M31, m.M32),
+    };
+
+    internal static float AxisScale(in Matrix4x4 m, int axis) => axis switch
+    {
+        0 => new Vector3(m.M11, m.M12, m.M13).Length(),
+        1 => new Vector3(m.M21, m.M22, m.M23).Length(),
+        _ => new Vector3(m.M31, m.M32, m.M33).Length(),
+    };
+
+    internal void SetRound(Vector3 worldCentre, Vector2 halfSegment, float r)
+    {
+        isBox = false;
+        var c2 = new Vector2(worldCentre.X, worldCentre.Y);
+        p0 = c2 - halfSegment; p1 = c2 + halfSegment; radius = r; z = worldCentre.Z;
+    }
+
+    /// <summary>True when the world point lies inside the shape (in the play plane).</summary>
+    public bool ContainsPoint(Vector3 point)
+    {
+        if (!IsAlive) return false;
+        Refresh();
+        var p = new Vector2(point.X, point.Y);
+        return isBox ? Geo2.BoxContains(c, u, v, p) : Geo2.PointSegDist2(p, p0, p1) <= radius * radius;
+    }
+}
+
+/// <summary>A ball; in the play plane a circle whose radius scales with the larger of |x| and |y| scale.</summary>
+public class SphereCollider : Collider
+{
+    Vector3 center; float radiusValue = 0.5f;
+    public Vector3 Center { get => center; set { center = value; ShapeChanged(); } }
+    public float Radius { get => radiusValue; set { radiusValue = MathF.Max(0, value); ShapeChanged(); } }
+
+    internal override void ComputeShape(in Matrix4x4 m)
+    {
+        float s = MathF.Max(AxisScale(m, 0), AxisScale(m, 1));
+        SetRound(Vector3.Transform(center, m), Vector2.Zero, radiusValue * s);
+    }
+}
+
+/// <summary>The 2D name for the same shape; <see cref="Offset"/> is the centre in the plane.</summary>
+public class CircleCollider : SphereCollider
+{
+    public Vector2 Offset { get => new(Center.X, Center.Y); set => Center = new Vector3(value, 0); }
+}
+
+public enum CapsuleDirection { X = 0, Y = 1, Z = 2 }
+
+/// <summary>A capsule of total <see cref="Height"/> (caps included) along <see cref="Direction"/>. The height scales
+/// with that axis, the radius with the other plane axis (both plane axes for a z capsule, which is a circle).</summary>
+public class CapsuleCollider : Collider
+{
+    Vector3 center; float radiusValue = 0.5f, height = 2f; CapsuleDirection direction = CapsuleDirection.Y;
+    public Vector3 Center { get => center; set { center = value; ShapeChanged(); } }
+    public float Radius { get => radiusValue; set { radiusValue = MathF.Max(0, value); ShapeChanged(); } }
+    public float Height { get => height; set { height = MathF.Max(0, value); ShapeChanged(); } }
+    public CapsuleDirection Direction { get => direction; set { direction = value; ShapeChanged(); } }
+
+    internal override void ComputeShape(in Matrix4x4 m)
+    {
+        var wc = Vector3.Transform(center, m);
+        if (direction == CapsuleDirection.Z)
+        {
+            SetRound(wc, Vector2.Zero, radiusValue * MathF.Max(AxisScale(m, 0), AxisScale(m, 1)));
+            return;
+        }
+        int axis = (int)direction, other = 1 - axis;
+        float r = radiusValue * AxisScale(m, other);
+        float axisScale = AxisScale(m, axis);
+        float half = MathF.Max(0, height * axisScale * 0.5f - r);
+        var dir = Axis(m, axis);
+        float len = dir.Length();
+        SetRound(wc, len > 1e-12f ? dir / len * half : Vector2.Zero, r);
+    }
+}
+
+/// <summary>A box of <see cref="Size"/> around <see cref="Center"/>, turned and scaled with its transform.</summary>
+public class BoxCollider : Collider
+{
+    Vector3 center, size = Vector3.One;
+    public Vector3 Center { get => center; set { center = value; ShapeChanged(); } }
+    public Vector3 Size { get => size; set { size = Vector3.Abs(value); ShapeChanged(); } }
+
+    internal override void ComputeShape(in Matrix4x4 m)
+    {
+        isBox = true;
+        var wc = Vector3.Transform(center, m);
+        c = new Vector2(wc.X, wc.Y); z = wc.Z;
+        u = Axis(m, 0) * (size.X * 0.5f);
+        v = Axis(m, 1) * (size.Y * 0.5f);
+    }
+}
+
+/// <summary>Marks an object as a moving body. Contacts do not need it; it exists so templates can carry the flag.</summary>
+public sealed class Rigidbody : Component
+{
+    public bool IsKinematic { get; set; } = true;
+    public bool UseGravity { get; set; }
 }

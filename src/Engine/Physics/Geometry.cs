@@ -1,0 +1,153 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Engine;
+
+/// <summary>Axis-aligned box in world space: a centre and half sizes.</summary>
+public struct Aabb : IEquatable<Aabb>
+{
+    public Vector3 Center, Extents;
+    public Aabb(Vector3 center, Vector3 size) { Center = center; Extents = size * 0.5f; }
+    public static Aabb MinMax(Vector3 min, Vector3 max) => new((min + max) * 0.5f, max - min);
+    public readonly Vector3 Min => Center - Extents;
+    public readonly Vector3 Max => Center + Extents;
+    public readonly Vector3 Size => Extents * 2;
+    public readonly bool Contains(Vector3 p)
+    {
+        var a = Min; var b = Max;
+        return p.X >= a.X && p.X <= b.X && p.Y >= a.Y && p.Y <= b.Y && p.Z >= a.Z && p.Z <= b.Z;
+    }
+    public readonly bool Intersects(Aabb o)
+    {
+        var a = Min; var b = Max; var c = o.Min; var d = o.Max;
+        return a.X <= d.X && b.X >= c.X && a.Y <= d.Y && b.Y >= c.Y && a.Z <= d.Z && b.Z >= c.Z;
+    }
+    public void Encapsulate(Vector3 p) => this = MinMax(Vector3.Min(Min, p), Vector3.Max(Max, p));
+    public static bool operator ==(Aabb a, Aabb b) => a.Equals(b);
+    public static bool operator !=(Aabb a, Aabb b) => !a.Equals(b);
+    public readonly bool Equals(Aabb o) => Center == o.Center && Extents == o.Extents;
+    public override readonly bool Equals(object? obj) => obj is Aabb b && Equals(b);
+    public override readonly int GetHashCode() => HashCode.Combine(Center, Extents);
+    public override readonly string ToString() => $"Aabb(center {Center}, size {Size})";
+}
+
+public struct Ray
+{
+    public Vector3 Origin;
+    Vector3 direction;
+    public Ray(Vector3 origin, Vector3 direction) { Origin = origin; this.direction = Normalize(direction); }
+    /// <summary>Always of unit length (zero stays zero).</summary>
+    public Vector3 Direction { readonly get => direction; set => direction = Normalize(value); }
+    public readonly Vector3 GetPoint(float distance) => Origin + direction * distance;
+    static Vector3 Normalize(Vector3 v) { float l = v.Length(); return l > 1e-12f ? v / l : Vector3.Zero; }
+    public override readonly string ToString() => $"Ray({Origin}, {direction})";
+}
+
+public struct RaycastHit
+{
+    public Collider Collider;
+    public Vector3 Point;
+    public Vector3 Normal;
+    public float Distance;
+    public readonly Transform Transform => Collider.Transform;
+    public readonly GameObject GameObject => Collider.GameObject;
+}
+
+/// <summary>2D tests in the play plane. Round shapes are a segment p0..p1 swept by a radius (a circle when the
+/// ends meet); boxes are parallelograms with a centre and two half-axis vectors.</summary>
+internal static class Geo2
+{
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
+
+    public static float PointSegDist2(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        float len2 = ab.LengthSquared();
+        float t = len2 > 0 ? Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0, 1) : 0;
+        return Vector2.DistanceSquared(p, a + ab * t);
+    }
+
+    public static bool SegmentsCross(Vector2 p0, Vector2 p1, Vector2 q0, Vector2 q1)
+    {
+        var r = p1 - p0; var s = q1 - q0;
+        float den = Cross(r, s);
+        if (MathF.Abs(den) < 1e-12f) return false; // parallel: the end-point distances cover touching cases
+        var qp = q0 - p0;
+        float t = Cross(qp, s) / den, u = Cross(qp, r) / den;
+        return t >= 0 && t <= 1 && u >= 0 && u <= 1;
+    }
+
+    public static float SegSegDist2(Vector2 p0, Vector2 p1, Vector2 q0, Vector2 q1)
+    {
+        if (SegmentsCross(p0, p1, q0, q1)) return 0;
+        return MathF.Min(MathF.Min(PointSegDist2(p0, q0, q1), PointSegDist2(p1, q0, q1)),
+                         MathF.Min(PointSegDist2(q0, p0, p1), PointSegDist2(q1, p0, p1)));
+    }
+
+    /// <summary>Box-local coordinates of p (the box is [-1, 1] squared there); false for a flat box.</summary>
+    public static bool ToLocal(Vector2 c, Vector2 u, Vector2 v, Vector2 p, out Vector2 local)
+    {
+        float det = Cross(u, v);
+        if (MathF.Abs(det) < 1e-12f) { local = default; return false; }
+        var d = p - c;
+        local = new Vector2(Cross(d, v) / det, Cross(u, d) / det);
+        return true;
+    }
+
+    public static bool BoxContains(Vector2 c, Vector2 u, Vector2 v, Vector2 p) =>
+        ToLocal(c, u, v, p, out var l) && MathF.Abs(l.X) <= 1 && MathF.Abs(l.Y) <= 1;
+
+    /// <summary>Squared distance between a segment and a filled box (0 when they meet).</summary>
+    public static float SegBoxDist2(Vector2 a, Vector2 b, Vector2 c, Vector2 u, Vector2 v)
+    {
+        if (BoxContains(c, u, v, a) || BoxContains(c, u, v, b)) return 0;
+        Vector2 k0 = c - u - v, k1 = c + u - v, k2 = c + u + v, k3 = c - u + v;
+        float d = SegSegDist2(a, b, k0, k1);
+        d = MathF.Min(d, SegSegDist2(a, b, k1, k2));
+        d = MathF.Min(d, SegSegDist2(a, b, k2, k3));
+        return MathF.Min(d, SegSegDist2(a, b, k3, k0));
+    }
+
+    public static bool BoxBox(Vector2 c1, Vector2 u1, Vector2 v1, Vector2 c2, Vector2 u2, Vector2 v2)
+    {
+        var d = c2 - c1;
+        return !Separated(Perp(u1)) && !Separated(Perp(v1)) && !Separated(Perp(u2)) && !Separated(Perp(v2));
+
+        bool Separated(Vector2 n)
+        {
+            if (n.LengthSquared() < 1e-18f) return false;
+            float r1 = MathF.Abs(Vector2.Dot(u1, n)) + MathF.Abs(Vector2.Dot(v1, n));
+            float r2 = MathF.Abs(Vector2.Dot(u2, n)) + MathF.Abs(Vector2.Dot(v2, n));
+            return MathF.Abs(Vector2.Dot(d, n)) >= r1 + r2;
+        }
+    }
+
+    public static Vector2 Perp(Vector2 v) => new(-v.Y, v.X);
+
+    /// <summary>Entry distance of a ray (unit direction) into a circle; false when missed or starting inside.</summary>
+    public static bool RayCircle(Vector2 o, Vector2 d, Vector2 c, float r, out float t)
+    {
+        t = 0;
+        var m = o - c;
+        float b = Vector2.Dot(m, d), cc = m.LengthSquared() - r * r;
+        if (cc <= 0) return false;
+        if (b > 0) return false;
+        float disc = b * b - cc;
+        if (disc < 0) return false;
+        t = -b - MathF.Sqrt(disc);
+        return true;
+    }
+
+    public static bool RaySegment(Vector2 o, Vector2 d, Vector2 a, Vector2 b, out float t)
+    {
+        t = 0;
+        var s = b - a;
+        float den = Cross(d, s);
+        if (MathF.Abs(den) < 1e-12f) return false;
+        var ao = a - o;
+        t = Cross(ao, s) / den;
+        float u = Cross(ao, d) / den;
+        return t >= 0 && u >= 0 && u <= 1;
+    }
+}

@@ -1,0 +1,165 @@
+using System.Numerics;
+using Engine;
+
+namespace Engine.Tests.Physics;
+
+using Physics = Engine.Physics;
+
+[Collection("engine")]
+public class PhysicsTests
+{
+    sealed class Recorder : Behaviour
+    {
+        public readonly List<string> Events = new();
+        protected internal override void OnTriggerEnter(Collider other) => Events.Add("enter " + other.Name);
+        protected internal override void OnTriggerStay(Collider other) => Events.Add("stay " + other.Name);
+        protected internal override void OnTriggerExit(Collider other) => Events.Add("exit " + other.Name);
+        public int Count(string e) => Events.Count(x => x == e);
+    }
+
+    sealed class Mover : Behaviour
+    {
+        public Vector3 Velocity;
+        protected override void FixedUpdate() => Transform.Position += Velocity * Time.DeltaTime;
+    }
+
+    static (GameObject obj, T col, Recorder rec) Make<T>(string name, Vector3 pos) where T : Collider, new()
+    {
+        var g = new GameObject(name);
+        g.Transform.Position = pos;
+        var c = g.AddComponent<T>();
+        return (g, c, g.AddComponent<Recorder>());
+    }
+
+    [Fact]
+    public void Circle_moving_through_a_capsule_enters_stays_and_exits_on_both_parties()
+    {
+        var host = HeadlessHost.Fresh(0.02f);
+        var (_, capsule, capRec) = Make<CapsuleCollider>("capsule", new Vector3(0, 0, 0));
+        capsule.Radius = 0.5f; capsule.Height = 3f; capsule.Direction = CapsuleDirection.Y;
+        capsule.Center = new Vector3(0, 1.5f, 0); // stands on its origin, as characters do
+        var (ball, circle, ballRec) = Make<CircleCollider>("ball", new Vector3(-3, 2.6f, 0));
+        circle.Radius = 0.25f;
+        ball.AddComponent<Mover>().Velocity = new Vector3(5, 0, 0); // 0.1 per step
+
+        host.Step(30);
+        Assert.Equal(1, ballRec.Count("enter capsule"));
+        Assert.Equal(1, capRec.Count("enter ball"));
+        Assert.True(capRec.Count("stay ball") > 5);
+        Assert.Equal(capRec.Count("stay ball"), ballRec.Count("stay capsule"));
+        Assert.Equal(0, capRec.Count("exit ball"));
+
+        host.Step(30);
+        Assert.Equal(1, capRec.Count("exit ball"));
+        Assert.Equal(1, ballRec.Count("exit capsule"));
+        Assert.Equal("exit ball", capRec.Events[^1]);
+        // Crossing the upper part: x from -0.75 to 0.75 in steps of 0.1 is 15 steps inside.
+        Assert.InRange(capRec.Count("stay ball"), 13, 15);
+    }
+
+    [Fact]
+    public void Capsule_shape_follows_scale_and_ignores_the_cap_above_its_top()
+    {
+        var host = HeadlessHost.Fresh(0.02f);
+        var (capObj, capsule, capRec) = Make<CapsuleCollider>("capsule", Vector3.Zero);
+        capsule.Radius = 0.5f; capsule.Height = 2f; // spans y -1..1
+        var (ball, circle, _) = Make<CircleCollider>("ball", new Vector3(0, 1.6f, 0));
+        circle.Radius = 0.5f;
+        host.Step(2);
+        Assert.Empty(capRec.Events);                          // 0.6 above the top: apart
+        capObj.Transform.LocalScale = new Vector3(1, 1.5f, 1); // now spans y -1.5..1.5
+        host.Step(2);
+        Assert.Equal("enter ball", capRec.Events[0]);
+        capObj.Transform.LocalScale = new Vector3(-1, 1, 1);   // a flip keeps the size
+        host.Step(2);
+        Assert.Equal("exit ball", capRec.Events[^1]);
+    }
+
+    [Theory]
+    [InlineData("disable")]
+    [InlineData("deactivate")]
+    [InlineData("destroy")]
+    [InlineData("layer")]
+    public void Contact_ends_when_a_party_leaves(string how)
+    {
+        var host = HeadlessHost.Fresh(0.02f);
+        var (_, _, aRec) = Make<SphereCollider>("a", Vector3.Zero);
+        var (b, bCol, bRec) = Make<BoxCollider>("b", new Vector3(0.6f, 0, 0));
+        host.Step(2);
+        Assert.Equal("enter b", aRec.Events[0]);
+        Assert.Equal("enter a", bRec.Events[0]);
+        switch (how)
+        {
+            case "disable": bCol.Enabled = false; break;
+            case "deactivate": b.SetActive(false); break;
+            case "destroy": GameObject.Destroy(b); break;
+            case "layer": b.Layer = 8; Engine.Physics.IgnoreLayerCollision(0, 8); break;
+        }
+        host.Step(2);
+        Assert.Equal(1, aRec.Count("exit b"));
+        // Only an object still active hears its own exit.
+        Assert.Equal(how is "disable" or "layer" ? 1 : 0, bRec.Count("exit a"));
+        host.Step(2);
+        Assert.Equal(1, aRec.Count("exit b"));
+        Assert.DoesNotContain("enter b", aRec.Events.Skip(1));
+        Engine.Physics.ResetLayerCollisions();
+    }
+
+    [Fact]
+    public void Rotated_boxes_meet_only_where_their_corners_reach()
+    {
+        var host = HeadlessHost.Fresh(0.02f);
+        var (a, _, aRec) = Make<BoxCollider>("a", Vector3.Zero);
+        var (_, _, _) = Make<BoxCollider>("b", new Vector3(1.1f, 0, 0));
+        host.Step(2);
+        Assert.Empty(aRec.Events);                            // 0.1 apart
+        a.Transform.LocalRotation = VectorExt.RotationZ(45);  // corner now reaches x = 0.707
+        host.Step(2);
+        Assert.Equal(new[] { "enter b", "stay b" }, aRec.Events);
+    }
+
+    [Fact]
+    public void Masked_ray_cast_stops_at_the_first_hit_on_the_mask()
+    {
+        HeadlessHost.Fresh();
+        LayerMask.SetLayerName(8, "Wall");
+        LayerMask.SetLayerName(9, "Enemy");
+        var (near, _, _) = Make<SphereCollider>("nearEnemy", new Vector3(2, 0, 0));
+        near.Layer = 9;
+        var (wall, wallBox, _) = Make<BoxCollider>("wall", new Vector3(4, 0, 0));
+        wall.Layer = 8;
+        wallBox.Size = new Vector3(1, 4, 1);
+        var (far, _, _) = Make<SphereCollider>("farEnemy", new Vector3(7, 0, 0));
+        far.Layer = 9;
+
+        int wallMask = LayerMask.GetMask("Wall");
+        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var hit, 10, wallMask));
+        Assert.Equal("wall", hit.Collider.Name);
+        Assert.Equal(3.5f, hit.Distance, 4);
+        Assert.Equal(-Vector3.UnitX, hit.Normal);
+
+        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out hit, 10, LayerMask.Everything));
+        Assert.Equal("nearEnemy", hit.Collider.Name);
+        Assert.Equal(1.5f, hit.Distance, 4);
+
+        Assert.False(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out _, 3.4f, wallMask)); // too short
+        // A ray starting inside a collider does not hit it (an aim line from inside its shooter).
+        Assert.True(Engine.Physics.Raycast(new Vector3(2, 0, 0), Vector3.UnitX, out hit, 10, LayerMask.GetMask("Enemy")));
+        Assert.Equal("farEnemy", hit.Collider.Name);
+
+        var all = Engine.Physics.RaycastAll(new Ray(new Vector3(-1, 0, 0), Vector3.UnitX), 20, LayerMask.Everything);
+        Assert.Equal(new[] { "nearEnemy", "wall", "farEnemy" }, all.Select(h => h.Collider.Name));
+        LayerMask.ResetNames();
+    }
+
+    [Fact]
+    public void Tap_ray_into_the_screen_finds_what_is_under_the_point()
+    {
+        HeadlessHost.Fresh();
+        var (box, _, _) = Make<BoxCollider>("button", new Vector3(1, 1, 0));
+        Assert.True(Engine.Physics.Raycast(Engine.Physics.ScreenPointRay(new Vector3(1.3f, 0.8f, -10)), out var hit));
+        Assert.Same(box, hit.GameObject);
+        Assert.Equal(10f, hit.Distance, 4);
+        Assert.False(Engine.Physics.Raycast(Engine.Physics.ScreenPointRay(new Vector3(1.6f, 0.8f, -10)), out _));
+    }
+}
