@@ -1,0 +1,44 @@
+using Engine;
+using Game.Combat;
+using Game.Profile;
+
+namespace Game.Core;
+
+/// <summary>Game-wide pause, time scale, frame rate and screen sleep.</summary>
+public static class GameCtrl
+{
+    public static readonly PauseManager PauseCtrl = new();
+
+    /// <summary>False keeps the screen awake; a desktop host may follow it.</summary>
+    public static bool ScreenMaySleep { get; private set; } = true;
+
+    public static void SetPause(bool pause) => PauseCtrl.Set(pause);
+
+    public static bool IsPause => PauseCtrl.IsPause;
+
+    /// <summary>Sets the scale and remembers it, so the end of a pause returns to it.</summary>
+    public static void SetTimeScale(float scale)
+    {
+        Time.TimeScale = scale;
+        PauseCtrl.CurTimeScale = Time.TimeScale;
+    }
+
+    public static void UpdateSpec() => UpdateSpec(CurrentOption()?.Spec ?? eSpec.None);
+
+    public static void UpdateSpec(eSpec spec)
+    {
+        switch (spec)
+        {
+            case eSpec.High: Time.TargetFrameRate = 60; break;
+            case eSpec.Low: Time.TargetFrameRate = 30; break;
+        }
+    }
+
+    public static void UpdateSleep()
+    {
+        var option = CurrentOption();
+        if (option != null) ScreenMaySleep = option.IsSleep;
+    }
+
+    static UserOption? CurrentOption() => User.IsValid ? User.Inst?.Data.Option : null;
+}

@@ -1,0 +1,92 @@
+using System.Reflection;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
+
+namespace Game.Profile;
+
+/// <summary>The stored JSON form of profile records: public fields in declaration order with a base class's
+/// fields first, enumerations as integers, a missing text as "", no white space. Reading overwrites member by
+/// member over the record it is given and changes nothing when the text is not valid.</summary>
+public static class ProfileJson
+{
+    public static readonly JsonSerializerOptions Options = CreateOptions();
+
+    static JsonSerializerOptions CreateOptions()
+    {
+        var o = new JsonSerializerOptions
+        {
+            IncludeFields = true,
+            WriteIndented = false,
+            NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+            TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { OrderAsDeclared } },
+        };
+        o.Converters.Add(new EmptyStringConverter());
+        o.MakeReadOnly(true);
+        return o;
+    }
+
+    // The reflection order puts a derived class's members before its base's; the stored form wants the base first.
+    static void OrderAsDeclared(JsonTypeInfo info)
+    {
+        if (info.Kind != JsonTypeInfoKind.Object) return;
+        foreach (var p in info.Properties)
+        {
+            if (p.AttributeProvider is not MemberInfo m || m.DeclaringType == null) continue;
+            int depth = 0;
+            for (var t = m.DeclaringType.BaseType; t != null; t = t.BaseType) depth++;
+            p.Order = depth * 0x100000 + (m.MetadataToken & 0xFFFFF);
+        }
+    }
+
+    sealed class EmptyStringConverter : JsonConverter<string>
+    {
+        public override bool HandleNull => true;
+        public override string Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
+            reader.TokenType == JsonTokenType.Null ? "" : reader.GetString() ?? "";
+        public override void Write(Utf8JsonWriter writer, string? value, JsonSerializerOptions options) => writer.WriteStringValue(value ?? "");
+    }
+
+    public static string Write<T>(T record) => JsonSerializer.Serialize(record, Options);
+
+    /// <summary>Reads <paramref name="json"/> over <paramref name="target"/>. False, with nothing changed, when the
+    /// text is empty or not a valid record.</summary>
+    public static bool ReadOver<T>(string? json, T target, out string error) where T : class
+    {
+        error = "";
+        if (string.IsNullOrEmpty(json)) { error = "empty text"; return false; }
+        try
+        {
+            // A full read first, so a bad member is found before anything is overwritten.
+            var parsed = JsonSerializer.Deserialize<T>(json, Options);
+            if (parsed == null) { error = "not an object"; return false; }
+            using var doc = JsonDocument.Parse(json);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) { error = "not an object"; return false; }
+            Overwrite(target, parsed, doc.RootElement);
+            return true;
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or FormatException)
+        {
+            error = e.Message;
+            return false;
+        }
+    }
+
+    // Present members replace the current value; nested records are overwritten member-wise; lists whole.
+    static void Overwrite(object target, object parsed, JsonElement element)
+    {
+        foreach (var f in target.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (f.IsInitOnly || f.IsDefined(typeof(JsonIgnoreAttribute))) continue;
+            if (!element.TryGetProperty(f.Name, out var value)) continue;
+            var parsedValue = f.GetValue(parsed);
+            var current = f.GetValue(target);
+            if (IsRecord(f.FieldType) && current != null && parsedValue != null && value.ValueKind == JsonValueKind.Object)
+                Overwrite(current, parsedValue, value);
+            else
+                f.SetValue(target, parsedValue);
+        }
+    }
+
+    static bool IsRecord(Type t) => t.IsClass && t != typeof(string) && !typeof(System.Collections.IEnumerable).IsAssignableFrom(t);
+}

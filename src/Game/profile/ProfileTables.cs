@@ -1,0 +1,38 @@
+using Game.Data;
+
+namespace Game.Profile;
+
+/// <summary>The table rows that reconciliation of a loaded profile looks at.</summary>
+public interface IProfileTables
+{
+    /// <summary>Hero rows in table order.</summary>
+    List<HeroRow> Heroes();
+    /// <summary>Shop rows in table order.</summary>
+    List<ProductRow> Products();
+    /// <summary>Training ids in table order.</summary>
+    List<string> TrainingIds();
+    /// <summary>Skin item ids sold for cash, which every player owns from the start.</summary>
+    List<string> CashSkinItemIds();
+}
+
+public sealed record HeroRow(string CharID, bool IsLock, bool CashUnlock);
+
+public sealed record ProductRow(string ProductID, eLimitedType LimitedType, int LimitedValue);
+
+/// <summary>No rows: the profile keeps what it holds.</summary>
+public sealed class EmptyProfileTables : IProfileTables
+{
+    public List<HeroRow> Heroes() => new();
+    public List<ProductRow> Products() => new();
+    public List<string> TrainingIds() => new();
+    public List<string> CashSkinItemIds() => new();
+}
+
+public static class ProfileTables
+{
+    /// <summary>The source reconciliation reads; the table registry's adapter once the tables are loaded.</summary>
+    public static IProfileTables Current { get; set; } = new EmptyProfileTables();
+
+    /// <summary>Text of a key through the text table; the key itself until that table answers.</summary>
+    public static Func<string, string> Text { get; set; } = key => key == "txt_kor" ? "한국어" : key == "txt_eng" ? "English" : key;
+}
