@@ -35,7 +35,7 @@ public sealed class User : DontDestroy<User>
     public bool LoadJson()
     {
         bool read = false;
-        var cloud = FirebaseManager.LoadedData;
+        var cloud = FirebaseManager.LoadedData?.RawJson;
         FirebaseManager.ClearLoadedData();
         if (!string.IsNullOrEmpty(cloud))
         {
