@@ -1,41 +1,13 @@
-using Engine;
+using Game.Core;
 
 namespace Game.Data;
 
 /// <summary>Creates every content table once and hands each out by its class.</summary>
-public class DataManager : Behaviour
+public class DataManager : DontDestroy<DataManager>
 {
     readonly Dictionary<Type, IDataParser> datas = new();
-    static DataManager? instance;
 
-    /// <summary>Finds or creates the persistent registry; creating it loads every table.</summary>
-    public static DataManager? Instance
-    {
-        get
-        {
-            if (instance != null && instance.IsAlive) return instance;
-            instance = GameObject.FindFirstObjectOfType<DataManager>(true);
-            if (instance != null) return instance;
-            var go = new GameObject(nameof(DataManager));
-            GameObject.DontDestroyOnLoad(go);
-            instance = go.AddComponent<DataManager>();
-            return instance;
-        }
-    }
-
-    protected override void Awake()
-    {
-        if (instance != null && instance != this && instance.IsAlive) { GameObject.Destroy(GameObject); return; }
-        instance = this;
-        OnAwake();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
-
-    protected virtual void OnAwake() => Load();
+    protected override void OnAwake() => Load();
 
     /// <summary>Reads every table in the fixed order and registers each under its own class.</summary>
     public void Load()
@@ -67,7 +39,7 @@ public class DataManager : Behaviour
     /// <summary>The registered table of class T, or nothing.</summary>
     public static T? Find<T>() where T : class, IDataParser
     {
-        var dm = Instance;
+        var dm = Inst;
         if (dm == null || dm.datas.Count == 0) return null;
         return dm.datas.TryGetValue(typeof(T), out var t) ? (T)t : null;
     }

@@ -1,0 +1,71 @@
+// Row and table classes: one property per column, read in the order the table files are written.
+using System.Numerics;
+using Engine;
+
+namespace Game.Data;
+
+/// <summary>One row of "Data/CollectionInfo" (11 columns).</summary>
+public sealed partial class CollectionInfo
+{
+    public string CollectionID { get; internal set; } = "";
+    public eItemGrade CollectionType { get; internal set; }
+    public string CollectionName { get; internal set; } = "";
+    public int DisplayNum { get; internal set; }
+    public eOptionType OptionType { get; internal set; }
+    public float OptionValue { get; internal set; }
+    public string CollectionItem1ID { get; internal set; } = "";
+    public string CollectionItem2ID { get; internal set; } = "";
+    public string CollectionItem3ID { get; internal set; } = "";
+    public string CollectionItem4ID { get; internal set; } = "";
+    public string CollectionItem5ID { get; internal set; } = "";
+}
+
+public sealed class CollectionInfoTable : DataParser<string, CollectionInfo>
+{
+    public CollectionInfoTable() : base("Data/CollectionInfo") { }
+
+    protected override void Parse()
+    {
+        var r = new CollectionInfo();
+        r.CollectionID = ToStr();
+        r.CollectionType = ToEnum<eItemGrade>();
+        r.CollectionName = ToStr();
+        r.DisplayNum = ToInt();
+        r.OptionType = ToEnum<eOptionType>();
+        r.OptionValue = ToFloat();
+        r.CollectionItem1ID = ToStr();
+        r.CollectionItem2ID = ToStr();
+        r.CollectionItem3ID = ToStr();
+        r.CollectionItem4ID = ToStr();
+        r.CollectionItem5ID = ToStr();
+        Add(r.CollectionID, r);
+    }
+}
+
+/// <summary>One row of "Data/TutorialInfo" (6 columns).</summary>
+public sealed partial class TutorialInfo
+{
+    public int TutorialID { get; internal set; }
+    public string Script { get; internal set; } = "";
+    public bool ScriptTop { get; internal set; }
+    public bool ShowItem { get; internal set; }
+    public eTutorialPoint Point { get; internal set; }
+    public float CircleScale { get; internal set; }
+}
+
+public sealed class TutorialInfoTable : DataParser<int, TutorialInfo>
+{
+    public TutorialInfoTable() : base("Data/TutorialInfo") { }
+
+    protected override void Parse()
+    {
+        var r = new TutorialInfo();
+        r.TutorialID = ToInt();
+        r.Script = ToStr();
+        r.ScriptTop = ToBool();
+        r.ShowItem = ToBool();
+        r.Point = ToEnum<eTutorialPoint>();
+        r.CircleScale = ToFloat();
+        Add(r.TutorialID, r);
+    }
+}

@@ -1,0 +1,125 @@
+// Row and table classes: one property per column, read in the order the table files are written.
+using System.Numerics;
+using Engine;
+
+namespace Game.Data;
+
+/// <summary>One row of "Data/SoundInfo" (2 columns).</summary>
+public sealed partial class SoundInfo
+{
+    public string SoundID { get; internal set; } = "";
+    public string Sound { get; internal set; } = "";
+}
+
+public sealed class SoundInfoTable : DataParser<string, SoundInfo>
+{
+    public SoundInfoTable() : base("Data/SoundInfo") { }
+
+    protected override void Parse()
+    {
+        var r = new SoundInfo();
+        r.SoundID = ToStr();
+        r.Sound = ToStr();
+        Add(r.SoundID, r);
+    }
+}
+
+/// <summary>One row of "Data/SpriteInfo" (2 columns).</summary>
+public sealed partial class SpriteInfo
+{
+    public string Id { get; internal set; } = "";
+    public string Atlas { get; internal set; } = "";
+}
+
+public sealed class SpriteInfoTable : DataParser<string, SpriteInfo>
+{
+    public SpriteInfoTable() : base("Data/SpriteInfo") { }
+
+    protected override void Parse()
+    {
+        var r = new SpriteInfo();
+        r.Id = ToStr();
+        r.Atlas = ToStr();
+        Add(r.Id, r);
+    }
+}
+
+/// <summary>One row of "Data/SpineInfo" (12 columns).</summary>
+public sealed partial class SpineInfo
+{
+    public string SpineID { get; internal set; } = "";
+    public string SkeletonDataAsset { get; internal set; } = "";
+    public string SCName { get; internal set; } = "";
+    public float HeightAim { get; internal set; }
+    public Vector3 Pos { get; internal set; }
+    public float Scale { get; internal set; }
+    public Vector3 Rot { get; internal set; }
+    public string BoneAim { get; internal set; } = "";
+    public string BoneGun1 { get; internal set; } = "";
+    public Vector3 BoneGunPos1 { get; internal set; }
+    public string BoneGun2 { get; internal set; } = "";
+    public Vector3 BoneGunPos2 { get; internal set; }
+}
+
+public sealed class SpineInfoTable : DataParser<string, SpineInfo>
+{
+    public SpineInfoTable() : base("Data/SpineInfo") { }
+
+    protected override void Parse()
+    {
+        var r = new SpineInfo();
+        r.SpineID = ToStr();
+        r.SkeletonDataAsset = ToStr();
+        r.SCName = ToStr();
+        r.HeightAim = ToFloat();
+        r.Pos = ToVector3();
+        r.Scale = ToFloat();
+        r.Rot = ToVector3();
+        r.BoneAim = ToStr();
+        r.BoneGun1 = ToStr();
+        r.BoneGunPos1 = ToVector3();
+        r.BoneGun2 = ToStr();
+        r.BoneGunPos2 = ToVector3();
+        Add(r.SpineID, r);
+    }
+}
+
+/// <summary>One row of "Data/CommonInfo" (2 columns).</summary>
+public sealed partial class CommonInfo
+{
+    public string CommonID { get; internal set; } = "";
+    public float Value { get; internal set; }
+}
+
+public sealed class CommonInfoTable : DataParser<string, CommonInfo>
+{
+    public CommonInfoTable() : base("Data/CommonInfo") { }
+
+    protected override void Parse()
+    {
+        var r = new CommonInfo();
+        r.CommonID = ToStr();
+        r.Value = ToFloat();
+        Add(r.CommonID, r);
+    }
+}
+
+/// <summary>One row of "Data/EnemyInfo" (2 columns).</summary>
+public sealed partial class EnemyInfo
+{
+    public string CharId { get; internal set; } = "";
+    public int Exp { get; internal set; }
+}
+
+public sealed class EnemyInfoTable : DataParser<string, EnemyInfo>
+{
+    public EnemyInfoTable() : base("Data/EnemyInfo") { }
+
+    protected override void Parse()
+    {
+        var r = new EnemyInfo();
+        r.CharId = ToStr();
+        r.Exp = ToInt();
+        Add(r.CharId, r);
+    }
+}

@@ -1,0 +1,253 @@
+// Row and table classes: one property per column, read in the order the table files are written.
+using System.Numerics;
+using Engine;
+
+namespace Game.Data;
+
+/// <summary>One row of "Data/CharInfo" (45 columns).</summary>
+public sealed partial class CharInfo
+{
+    public string CharID { get; internal set; } = "";
+    public string Name { get; internal set; } = "";
+    public string Prefab { get; internal set; } = "";
+    public string Icon { get; internal set; } = "";
+    public string Description { get; internal set; } = "";
+    public string SelectSound { get; internal set; } = "";
+    public eOptionType SpecialStatus { get; internal set; }
+    public float Radius { get; internal set; }
+    public float Height { get; internal set; }
+    public bool IsLock { get; internal set; }
+    public eUnlockCostType UnlockCostType { get; internal set; }
+    public int UnlockCostValue { get; internal set; }
+    public string UnlockChallengeID { get; internal set; } = "";
+    public string SkillID { get; internal set; } = "";
+    public string SubWeaponID { get; internal set; } = "";
+    public int Damage { get; internal set; }
+    public float Defense { get; internal set; }
+    public float CritDefense { get; internal set; }
+    public int Health { get; internal set; }
+    public float CritDamage { get; internal set; }
+    public float Mobility { get; internal set; }
+    public int StarQuality { get; internal set; }
+    public float FireRate { get; internal set; }
+    public float ReloadSpeed { get; internal set; }
+    public int Range { get; internal set; }
+    public float Control { get; internal set; }
+    public float ProjectileSpeed { get; internal set; }
+    public float CritChance { get; internal set; }
+    public int MaxMagazine { get; internal set; }
+    public int MaxGrenade { get; internal set; }
+    public int GrenadePower { get; internal set; }
+    public int ARMastery { get; internal set; }
+    public int SMGMastery { get; internal set; }
+    public int SRMastery { get; internal set; }
+    public int MGMastery { get; internal set; }
+    public int SGMastery { get; internal set; }
+    public float ResistStopping { get; internal set; }
+    public float ResistKnockBack { get; internal set; }
+    public float ResistKnockDown { get; internal set; }
+    public float ResistParalysis { get; internal set; }
+    public float GoldDrop { get; internal set; }
+    public float EXP { get; internal set; }
+    public float FoodEffect { get; internal set; }
+    public float FindGoodItem { get; internal set; }
+    public float FindAmmoBox { get; internal set; }
+}
+
+public sealed class CharInfoTable : DataParser<string, CharInfo>
+{
+    public CharInfoTable() : base("Data/CharInfo") { }
+
+    protected override void Parse()
+    {
+        var r = new CharInfo();
+        r.CharID = ToStr();
+        r.Name = ToStr();
+        r.Prefab = ToStr();
+        r.Icon = ToStr();
+        r.Description = ToStr();
+        r.SelectSound = ToStr();
+        r.SpecialStatus = ToEnum<eOptionType>();
+        r.Radius = ToFloat();
+        r.Height = ToFloat();
+        r.IsLock = ToBool();
+        r.UnlockCostType = ToEnum<eUnlockCostType>();
+        r.UnlockCostValue = ToInt();
+        r.UnlockChallengeID = ToStr();
+        r.SkillID = ToStr();
+        r.SubWeaponID = ToStr();
+        r.Damage = ToInt();
+        r.Defense = ToFloat();
+        r.CritDefense = ToFloat();
+        r.Health = ToInt();
+        r.CritDamage = ToFloat();
+        r.Mobility = ToFloat();
+        r.StarQuality = ToInt();
+        r.FireRate = ToFloat();
+        r.ReloadSpeed = ToFloat();
+        r.Range = ToInt();
+        r.Control = ToFloat();
+        r.ProjectileSpeed = ToFloat();
+        r.CritChance = ToFloat();
+        r.MaxMagazine = ToInt();
+        r.MaxGrenade = ToInt();
+        r.GrenadePower = ToInt();
+        r.ARMastery = ToInt();
+        r.SMGMastery = ToInt();
+        r.SRMastery = ToInt();
+        r.MGMastery = ToInt();
+        r.SGMastery = ToInt();
+        r.ResistStopping = ToFloat();
+        r.ResistKnockBack = ToFloat();
+        r.ResistKnockDown = ToFloat();
+        r.ResistParalysis = ToFloat();
+        r.GoldDrop = ToFloat();
+        r.EXP = ToFloat();
+        r.FoodEffect = ToFloat();
+        r.FindGoodItem = ToFloat();
+        r.FindAmmoBox = ToFloat();
+        Add(r.CharID, r);
+    }
+}
+
+/// <summary>One row of "Data/CharLvInfo" (8 columns).</summary>
+public sealed partial class CharLvInfo
+{
+    public int CharLv { get; internal set; }
+    public int RequirementExp { get; internal set; }
+    public float FindGoodItem { get; internal set; }
+    public int LvPoint { get; internal set; }
+    public int GrenadeDamage { get; internal set; }
+    public int MissileDamage { get; internal set; }
+    public int BombingDamage { get; internal set; }
+    public int ChainKillEXP { get; internal set; }
+}
+
+public sealed class CharLvInfoTable : DataParser<int, CharLvInfo>
+{
+    public CharLvInfoTable() : base("Data/CharLvInfo") { }
+
+    protected override void Parse()
+    {
+        var r = new CharLvInfo();
+        r.CharLv = ToInt();
+        r.RequirementExp = ToInt();
+        r.FindGoodItem = ToFloat();
+        r.LvPoint = ToInt();
+        r.GrenadeDamage = ToInt();
+        r.MissileDamage = ToInt();
+        r.BombingDamage = ToInt();
+        r.ChainKillEXP = ToInt();
+        Add(r.CharLv, r);
+    }
+}
+
+/// <summary>One row of "Data/CharStatUpInfo" (5 columns).</summary>
+public sealed partial class CharStatUpInfo
+{
+    public int Index { get; internal set; }
+    public eOptionType StatupType { get; internal set; }
+    public int Lv { get; internal set; }
+    public int Cost { get; internal set; }
+    public float LvPoint { get; internal set; }
+}
+
+public sealed class CharStatUpInfoTable : DataParser<int, CharStatUpInfo>
+{
+    public CharStatUpInfoTable() : base("Data/CharStatUpInfo") { }
+
+    protected override void Parse()
+    {
+        var r = new CharStatUpInfo();
+        r.Index = ToInt();
+        r.StatupType = ToEnum<eOptionType>();
+        r.Lv = ToInt();
+        r.Cost = ToInt();
+        r.LvPoint = ToFloat();
+        Add(r.Index, r);
+    }
+}
+
+/// <summary>One row of "Data/CharSubInfo" (9 columns).</summary>
+public sealed partial class CharSubInfo
+{
+    public string CharID { get; internal set; } = "";
+    public string CharClass { get; internal set; } = "";
+    public string AnimationID { get; internal set; } = "";
+    public string AnimationPath { get; internal set; } = "";
+    public string SlotID { get; internal set; } = "";
+    public string SpineID { get; internal set; } = "";
+    public string Skin { get; internal set; } = "";
+    public string SkinHead { get; internal set; } = "";
+    public eSubWeaponType SubWeaponType { get; internal set; }
+}
+
+public sealed class CharSubInfoTable : DataParser<string, CharSubInfo>
+{
+    public CharSubInfoTable() : base("Data/CharSubInfo") { }
+
+    protected override void Parse()
+    {
+        var r = new CharSubInfo();
+        r.CharID = ToStr();
+        r.CharClass = ToStr();
+        r.AnimationID = ToStr();
+        r.AnimationPath = ToStr();
+        r.SlotID = ToStr();
+        r.SpineID = ToStr();
+        r.Skin = ToStr();
+        r.SkinHead = ToStr();
+        r.SubWeaponType = ToEnum<eSubWeaponType>();
+        Add(r.CharID, r);
+    }
+}
+
+/// <summary>One row of "Data/CharAnimInfo" (4 columns).</summary>
+public sealed partial class CharAnimInfo
+{
+    public int Index { get; internal set; }
+    public string AnimationID { get; internal set; } = "";
+    public eAnimClipType AnimClipType { get; internal set; }
+    public string Value { get; internal set; } = "";
+}
+
+public sealed class CharAnimInfoTable : DataParser<int, CharAnimInfo>
+{
+    public CharAnimInfoTable() : base("Data/CharAnimInfo") { }
+
+    protected override void Parse()
+    {
+        var r = new CharAnimInfo();
+        r.Index = ToInt();
+        r.AnimationID = ToStr();
+        r.AnimClipType = ToEnum<eAnimClipType>();
+        r.Value = ToStr();
+        Add(r.Index, r);
+    }
+}
+
+/// <summary>One row of "Data/CharSlotInfo" (5 columns).</summary>
+public sealed partial class CharSlotInfo
+{
+    public int Index { get; internal set; }
+    public string SlotID { get; internal set; } = "";
+    public eSlotType SlotType { get; internal set; }
+    public string Name { get; internal set; } = "";
+    public string Attachment { get; internal set; } = "";
+}
+
+public sealed class CharSlotInfoTable : DataParser<int, CharSlotInfo>
+{
+    public CharSlotInfoTable() : base("Data/CharSlotInfo") { }
+
+    protected override void Parse()
+    {
+        var r = new CharSlotInfo();
+        r.Index = ToInt();
+        r.SlotID = ToStr();
+        r.SlotType = ToEnum<eSlotType>();
+        r.Name = ToStr();
+        r.Attachment = ToStr();
+        Add(r.Index, r);
+    }
+}

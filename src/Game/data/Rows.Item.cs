@@ -1,0 +1,129 @@
+// Row and table classes: one property per column, read in the order the table files are written.
+using System.Numerics;
+using Engine;
+
+namespace Game.Data;
+
+/// <summary>One row of "Data/ItemInfo" (34 columns).</summary>
+public sealed partial class ItemInfo
+{
+    public string ItemID { get; internal set; } = "";
+    public string Name { get; internal set; } = "";
+    public eItemGrade ItemGrade { get; internal set; }
+    public eItemType ItemType { get; internal set; }
+    public eItemSubType ItemSubType { get; internal set; }
+    public bool IsOpen { get; internal set; }
+    public string Description { get; internal set; } = "";
+    public string Resource { get; internal set; } = "";
+    public string Icon { get; internal set; } = "";
+    public bool IsLock { get; internal set; }
+    public int UnlockDisplayNum { get; internal set; }
+    public eUnlockCostType Unlock1CostType { get; internal set; }
+    public int Unlock1CostValue { get; internal set; }
+    public eUnlockCostType Unlock2CostType { get; internal set; }
+    public int Unlock2CostValue { get; internal set; }
+    public string UnlockChallengeID { get; internal set; } = "";
+    public int ReturnMana { get; internal set; }
+    public eOptionType Option1Type { get; internal set; }
+    public float Option1Value { get; internal set; }
+    public eOptionType Option2Type { get; internal set; }
+    public float Option2Value { get; internal set; }
+    public eOptionType Option3Type { get; internal set; }
+    public float Option3Value { get; internal set; }
+    public eOptionType Option4Type { get; internal set; }
+    public float Option4Value { get; internal set; }
+    public eOptionType Option5Type { get; internal set; }
+    public float Option5Value { get; internal set; }
+    public int RecoveryHP { get; internal set; }
+    public int RecoveryAmmo { get; internal set; }
+    public int RecoveryGrenade { get; internal set; }
+    public string BuffID { get; internal set; } = "";
+    public eOptionType BuffType { get; internal set; }
+    public float BuffValue { get; internal set; }
+    public float BuffDuration { get; internal set; }
+}
+
+public sealed class ItemInfoTable : DataParser<string, ItemInfo>
+{
+    public ItemInfoTable() : base("Data/ItemInfo") { }
+
+    protected override void Parse()
+    {
+        var r = new ItemInfo();
+        r.ItemID = ToStr();
+        r.Name = ToStr();
+        r.ItemGrade = ToEnum<eItemGrade>();
+        r.ItemType = ToEnum<eItemType>();
+        r.ItemSubType = ToEnum<eItemSubType>();
+        r.IsOpen = ToBool();
+        r.Description = ToStr();
+        r.Resource = ToStr();
+        r.Icon = ToStr();
+        r.IsLock = ToBool();
+        r.UnlockDisplayNum = ToInt();
+        r.Unlock1CostType = ToEnum<eUnlockCostType>();
+        r.Unlock1CostValue = ToInt();
+        r.Unlock2CostType = ToEnum<eUnlockCostType>();
+        r.Unlock2CostValue = ToInt();
+        r.UnlockChallengeID = ToStr();
+        r.ReturnMana = ToInt();
+        r.Option1Type = ToEnum<eOptionType>();
+        r.Option1Value = ToFloat();
+        r.Option2Type = ToEnum<eOptionType>();
+        r.Option2Value = ToFloat();
+        r.Option3Type = ToEnum<eOptionType>();
+        r.Option3Value = ToFloat();
+        r.Option4Type = ToEnum<eOptionType>();
+        r.Option4Value = ToFloat();
+        r.Option5Type = ToEnum<eOptionType>();
+        r.Option5Value = ToFloat();
+        r.RecoveryHP = ToInt();
+        r.RecoveryAmmo = ToInt();
+        r.RecoveryGrenade = ToInt();
+        r.BuffID = ToStr();
+        r.BuffType = ToEnum<eOptionType>();
+        r.BuffValue = ToFloat();
+        r.BuffDuration = ToFloat();
+        Add(r.ItemID, r);
+    }
+}
+
+/// <summary>One row of "Data/ItemSubInfo" (2 columns).</summary>
+public sealed partial class ItemSubInfo
+{
+    public string ItemID { get; internal set; } = "";
+    public eSlotType SlotType { get; internal set; }
+}
+
+public sealed class ItemSubInfoTable : DataParser<string, ItemSubInfo>
+{
+    public ItemSubInfoTable() : base("Data/ItemSubInfo") { }
+
+    protected override void Parse()
+    {
+        var r = new ItemSubInfo();
+        r.ItemID = ToStr();
+        r.SlotType = ToEnum<eSlotType>();
+        Add(r.ItemID, r);
+    }
+}
+
+/// <summary>One row of "Data/ItemShieldInfo" (2 columns).</summary>
+public sealed partial class ItemShieldInfo
+{
+    public string ItemId { get; internal set; } = "";
+    public int Reduce { get; internal set; }
+}
+
+public sealed class ItemShieldInfoTable : DataParser<string, ItemShieldInfo>
+{
+    public ItemShieldInfoTable() : base("Data/ItemShieldInfo") { }
+
+    protected override void Parse()
+    {
+        var r = new ItemShieldInfo();
+        r.ItemId = ToStr();
+        r.Reduce = ToInt();
+        Add(r.ItemId, r);
+    }
+}

@@ -1,0 +1,221 @@
+// Row and table classes: one property per column, read in the order the table files are written.
+using System.Numerics;
+using Engine;
+
+namespace Game.Data;
+
+/// <summary>One row of "Data/LiveInfo" (27 columns).</summary>
+public sealed partial class LiveInfo
+{
+    public string LiveID { get; internal set; } = "";
+    public eLiveCondition LiveCondition { get; internal set; }
+    public string LiveConditionValue { get; internal set; } = "";
+    public float Chance { get; internal set; }
+    public int PlayCountMin { get; internal set; }
+    public float DelayMin { get; internal set; }
+    public float DelayMax { get; internal set; }
+    public float CoolTime { get; internal set; }
+    public int GameLimit { get; internal set; }
+    public int Limit { get; internal set; }
+    public int ChatUserMin { get; internal set; }
+    public int ChatUserMax { get; internal set; }
+    public string MsgID { get; internal set; } = "";
+    public float DonationChance { get; internal set; }
+    public int DonationGoldMin { get; internal set; }
+    public int DonationGoldMax { get; internal set; }
+    public int DonationExpMin { get; internal set; }
+    public int DonationExpMax { get; internal set; }
+    public int DonationManaMin { get; internal set; }
+    public int DonationManaMax { get; internal set; }
+    public string DonationItemID { get; internal set; } = "";
+    public int DonationItemNum { get; internal set; }
+    public string DonationMsgID { get; internal set; } = "";
+    public int ViewerMin { get; internal set; }
+    public int ViewerMax { get; internal set; }
+    public int LikeMin { get; internal set; }
+    public int LikeMax { get; internal set; }
+}
+
+public sealed class LiveInfoTable : DataParser<string, LiveInfo>
+{
+    public LiveInfoTable() : base("Data/LiveInfo") { }
+
+    protected override void Parse()
+    {
+        var r = new LiveInfo();
+        r.LiveID = ToStr();
+        r.LiveCondition = ToEnum<eLiveCondition>();
+        r.LiveConditionValue = ToStr();
+        r.Chance = ToFloat();
+        r.PlayCountMin = ToInt();
+        r.DelayMin = ToFloat();
+        r.DelayMax = ToFloat();
+        r.CoolTime = ToFloat();
+        r.GameLimit = ToInt();
+        r.Limit = ToInt();
+        r.ChatUserMin = ToInt();
+        r.ChatUserMax = ToInt();
+        r.MsgID = ToStr();
+        r.DonationChance = ToFloat();
+        r.DonationGoldMin = ToInt();
+        r.DonationGoldMax = ToInt();
+        r.DonationExpMin = ToInt();
+        r.DonationExpMax = ToInt();
+        r.DonationManaMin = ToInt();
+        r.DonationManaMax = ToInt();
+        r.DonationItemID = ToStr();
+        r.DonationItemNum = ToInt();
+        r.DonationMsgID = ToStr();
+        r.ViewerMin = ToInt();
+        r.ViewerMax = ToInt();
+        r.LikeMin = ToInt();
+        r.LikeMax = ToInt();
+        Add(r.LiveID, r);
+    }
+}
+
+/// <summary>One row of "Data/LiveRequestInfo" (25 columns).</summary>
+public sealed partial class LiveRequestInfo
+{
+    public string LiveRequestID { get; internal set; } = "";
+    public eLiveCondition LiveCondition { get; internal set; }
+    public string LiveConditionValue { get; internal set; } = "";
+    public float Chance { get; internal set; }
+    public int PlayCountMin { get; internal set; }
+    public float DelayMin { get; internal set; }
+    public float DelayMax { get; internal set; }
+    public float CoolTime { get; internal set; }
+    public int GameLimit { get; internal set; }
+    public int Limit { get; internal set; }
+    public string MsgID { get; internal set; } = "";
+    public string SuccessMsgID { get; internal set; } = "";
+    public string FailMsgID { get; internal set; } = "";
+    public eRequestType RequestType { get; internal set; }
+    public string RequestValue { get; internal set; } = "";
+    public int RequestCount { get; internal set; }
+    public int TimeLimit { get; internal set; }
+    public int RewardGoldMin { get; internal set; }
+    public int RewardGoldMax { get; internal set; }
+    public int RewardExpMin { get; internal set; }
+    public int RewardExpMax { get; internal set; }
+    public int RewardManaMin { get; internal set; }
+    public int RewardManaMax { get; internal set; }
+    public string RewardItemID { get; internal set; } = "";
+    public int RewardItemNum { get; internal set; }
+}
+
+public sealed class LiveRequestInfoTable : DataParser<string, LiveRequestInfo>
+{
+    public LiveRequestInfoTable() : base("Data/LiveRequestInfo") { }
+
+    protected override void Parse()
+    {
+        var r = new LiveRequestInfo();
+        r.LiveRequestID = ToStr();
+        r.LiveCondition = ToEnum<eLiveCondition>();
+        r.LiveConditionValue = ToStr();
+        r.Chance = ToFloat();
+        r.PlayCountMin = ToInt();
+        r.DelayMin = ToFloat();
+        r.DelayMax = ToFloat();
+        r.CoolTime = ToFloat();
+        r.GameLimit = ToInt();
+        r.Limit = ToInt();
+        r.MsgID = ToStr();
+        r.SuccessMsgID = ToStr();
+        r.FailMsgID = ToStr();
+        r.RequestType = ToEnum<eRequestType>();
+        r.RequestValue = ToStr();
+        r.RequestCount = ToInt();
+        r.TimeLimit = ToInt();
+        r.RewardGoldMin = ToInt();
+        r.RewardGoldMax = ToInt();
+        r.RewardExpMin = ToInt();
+        r.RewardExpMax = ToInt();
+        r.RewardManaMin = ToInt();
+        r.RewardManaMax = ToInt();
+        r.RewardItemID = ToStr();
+        r.RewardItemNum = ToInt();
+        Add(r.LiveRequestID, r);
+    }
+}
+
+/// <summary>One row of "Data/MsgInfo" (32 columns).</summary>
+public sealed partial class MsgInfo
+{
+    public int Index { get; internal set; }
+    public string MsgID { get; internal set; } = "";
+    public string MsgName { get; internal set; } = "";
+    public string Msg1CharImage { get; internal set; } = "";
+    public string Msg1StringID { get; internal set; } = "";
+    public float Msg2Delay { get; internal set; }
+    public string Msg2CharImage { get; internal set; } = "";
+    public string Msg2StringID { get; internal set; } = "";
+    public float Msg3Delay { get; internal set; }
+    public string Msg3CharImage { get; internal set; } = "";
+    public string Msg3StringID { get; internal set; } = "";
+    public float Msg4Delay { get; internal set; }
+    public string Msg4CharImage { get; internal set; } = "";
+    public string Msg4StringID { get; internal set; } = "";
+    public float Msg5Delay { get; internal set; }
+    public string Msg5CharImage { get; internal set; } = "";
+    public string Msg5StringID { get; internal set; } = "";
+    public float Msg6Delay { get; internal set; }
+    public string Msg6CharImage { get; internal set; } = "";
+    public string Msg6StringID { get; internal set; } = "";
+    public float Msg7Delay { get; internal set; }
+    public string Msg7CharImage { get; internal set; } = "";
+    public string Msg7StringID { get; internal set; } = "";
+    public float Msg8Delay { get; internal set; }
+    public string Msg8CharImage { get; internal set; } = "";
+    public string Msg8StringID { get; internal set; } = "";
+    public float Msg9Delay { get; internal set; }
+    public string Msg9CharImage { get; internal set; } = "";
+    public string Msg9StringID { get; internal set; } = "";
+    public float Msg10Delay { get; internal set; }
+    public string Msg10CharImage { get; internal set; } = "";
+    public string Msg10StringID { get; internal set; } = "";
+}
+
+public sealed class MsgInfoTable : DataParser<int, MsgInfo>
+{
+    public MsgInfoTable() : base("Data/MsgInfo") { }
+
+    protected override void Parse()
+    {
+        var r = new MsgInfo();
+        r.Index = ToInt();
+        r.MsgID = ToStr();
+        r.MsgName = ToStr();
+        r.Msg1CharImage = ToStr();
+        r.Msg1StringID = ToStr();
+        r.Msg2Delay = ToFloat();
+        r.Msg2CharImage = ToStr();
+        r.Msg2StringID = ToStr();
+        r.Msg3Delay = ToFloat();
+        r.Msg3CharImage = ToStr();
+        r.Msg3StringID = ToStr();
+        r.Msg4Delay = ToFloat();
+        r.Msg4CharImage = ToStr();
+        r.Msg4StringID = ToStr();
+        r.Msg5Delay = ToFloat();
+        r.Msg5CharImage = ToStr();
+        r.Msg5StringID = ToStr();
+        r.Msg6Delay = ToFloat();
+        r.Msg6CharImage = ToStr();
+        r.Msg6StringID = ToStr();
+        r.Msg7Delay = ToFloat();
+        r.Msg7CharImage = ToStr();
+        r.Msg7StringID = ToStr();
+        r.Msg8Delay = ToFloat();
+        r.Msg8CharImage = ToStr();
+        r.Msg8StringID = ToStr();
+        r.Msg9Delay = ToFloat();
+        r.Msg9CharImage = ToStr();
+        r.Msg9StringID = ToStr();
+        r.Msg10Delay = ToFloat();
+        r.Msg10CharImage = ToStr();
+        r.Msg10StringID = ToStr();
+        Add(r.Index, r);
+    }
+}

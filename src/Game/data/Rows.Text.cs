@@ -1,0 +1,27 @@
+// Row and table classes: one property per column, read in the order the table files are written.
+using System.Numerics;
+using Engine;
+
+namespace Game.Data;
+
+/// <summary>One row of "Data/TextData" (3 columns).</summary>
+public sealed partial class TextData
+{
+    public string Index { get; internal set; } = "";
+    public string Kor { get; internal set; } = "";
+    public string Eng { get; internal set; } = "";
+}
+
+public sealed class TextDataTable : DataParser<string, TextData>
+{
+    public TextDataTable() : base("Data/TextData") { }
+
+    protected override void Parse()
+    {
+        var r = new TextData();
+        r.Index = ToStr();
+        r.Kor = ToStrLine();
+        r.Eng = ToStrLine();
+        Add(r.Index, r);
+    }
+}

@@ -1,0 +1,103 @@
+// Row and table classes: one property per column, read in the order the table files are written.
+using System.Numerics;
+using Engine;
+
+namespace Game.Data;
+
+/// <summary>One row of "Data/TraningInfo" (7 columns).</summary>
+public sealed partial class TraningInfo
+{
+    public string TraningID { get; internal set; } = "";
+    public eOptionType TraningStats { get; internal set; }
+    public eItemGrade TraningGrade { get; internal set; }
+    public int TraningMaxLv { get; internal set; }
+    public bool IsLock { get; internal set; }
+    public eItemGrade UnlockType { get; internal set; }
+    public int UnlockValue { get; internal set; }
+}
+
+public sealed class TraningInfoTable : DataParser<string, TraningInfo>
+{
+    public TraningInfoTable() : base("Data/TraningInfo") { }
+
+    protected override void Parse()
+    {
+        var r = new TraningInfo();
+        r.TraningID = ToStr();
+        r.TraningStats = ToEnum<eOptionType>();
+        r.TraningGrade = ToEnum<eItemGrade>();
+        r.TraningMaxLv = ToInt();
+        r.IsLock = ToBool();
+        r.UnlockType = ToEnum<eItemGrade>();
+        r.UnlockValue = ToInt();
+        Add(r.TraningID, r);
+    }
+}
+
+/// <summary>One row of "Data/TraningStatInfo" (5 columns).</summary>
+public sealed partial class TraningStatInfo
+{
+    public int Index { get; internal set; }
+    public string TraningID { get; internal set; } = "";
+    public int Lv { get; internal set; }
+    public int Cost { get; internal set; }
+    public float LvPoint { get; internal set; }
+}
+
+public sealed class TraningStatInfoTable : DataParser<int, TraningStatInfo>
+{
+    public TraningStatInfoTable() : base("Data/TraningStatInfo") { }
+
+    protected override void Parse()
+    {
+        var r = new TraningStatInfo();
+        r.Index = ToInt();
+        r.TraningID = ToStr();
+        r.Lv = ToInt();
+        r.Cost = ToInt();
+        r.LvPoint = ToFloat();
+        Add(r.Index, r);
+    }
+}
+
+/// <summary>One row of "Data/UpgradeJobInfo" (13 columns).</summary>
+public sealed partial class UpgradeJobInfo
+{
+    public string UpgradeJobID { get; internal set; } = "";
+    public string UpgradeJobName { get; internal set; } = "";
+    public eWeaponType WeaponType { get; internal set; }
+    public string JobImage { get; internal set; } = "";
+    public string JobSkill { get; internal set; } = "";
+    public eOptionType Option1Type { get; internal set; }
+    public float Option1Value { get; internal set; }
+    public eOptionType Option2Type { get; internal set; }
+    public float Option2Value { get; internal set; }
+    public eOptionType Option3Type { get; internal set; }
+    public float Option3Value { get; internal set; }
+    public eOptionType Option4Type { get; internal set; }
+    public float Option4Value { get; internal set; }
+}
+
+public sealed class UpgradeJobInfoTable : DataParser<string, UpgradeJobInfo>
+{
+    public UpgradeJobInfoTable() : base("Data/UpgradeJobInfo") { }
+
+    protected override void Parse()
+    {
+        var r = new UpgradeJobInfo();
+        r.UpgradeJobID = ToStr();
+        r.UpgradeJobName = ToStr();
+        r.WeaponType = ToEnum<eWeaponType>();
+        r.JobImage = ToStr();
+        r.JobSkill = ToStr();
+        r.Option1Type = ToEnum<eOptionType>();
+        r.Option1Value = ToFloat();
+        r.Option2Type = ToEnum<eOptionType>();
+        r.Option2Value = ToFloat();
+        r.Option3Type = ToEnum<eOptionType>();
+        r.Option3Value = ToFloat();
+        r.Option4Type = ToEnum<eOptionType>();
+        r.Option4Value = ToFloat();
+        Add(r.UpgradeJobID, r);
+    }
+}
