@@ -84,3 +84,58 @@ public class GeometryTests
         }
     }
 }
+
+public class ScreenAndCameraTests
+{
+    [Theory]
+    [InlineData(1920, 1080, 1280, 720, 1920f, 1080f, 0f, 0f)]
+    [InlineData(1024, 768, 1280, 960, 1024f, 576f, 0f, 96f)]
+    [InlineData(2436, 1125, 1559, 720, 2000f, 1125f, 218f, 0f)]
+    public void Reference_screen_in_windows_of_other_shapes(int sw, int sh, int pw, int ph, float uw, float uh, float ox, float oy)
+    {
+        Screen.Width = sw; Screen.Height = sh;
+        try
+        {
+            Util.GetScreenPixel(out int w, out int h);
+            Assert.Equal((pw, ph), (w, h));
+            var used = Util.GetUsedResolution();
+            Assert.Equal(uw, used.X, 0);
+            Assert.Equal(uh, used.Y, 0);
+            var off = Util.GetScreenOffset();
+            Assert.Equal(ox, off.X, 0);
+            Assert.Equal(oy, off.Y, 0);
+        }
+        finally { Screen.Width = 1280; Screen.Height = 720; }
+    }
+
+    [Fact]
+    public void Camera_bounds_and_transform_helpers()
+    {
+        HeadlessHost.Fresh();
+        Screen.Width = 1280; Screen.Height = 720;
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.OrthographicSize = 5; cam.NearClipPlane = 0.3f; cam.FarClipPlane = 1000;
+        cam.Transform.Position = new Vector3(0, 0, -10);
+        var b = Util.GetCameraBounds(cam, 1, 1);
+        Assert.Equal(490.15f, b.Center.Z, 2);
+        Assert.Equal(17.777778f, b.Size.X, 3);
+        Assert.Equal(10f, b.Size.Y, 3);
+        Assert.Equal(999.7f, b.Size.Z, 2);
+
+        var root = new GameObject("Root");
+        var child = new GameObject("Child", root.Transform);
+        var grand = new GameObject("Root", child.Transform); // same name as the start: never the start itself
+        Assert.Equal("Child/Root", grand.Transform.GetPath(false));
+        Assert.Equal("/Root/Child/Root", grand.Transform.GetPath(true));
+        Assert.Equal(grand.Transform, Util.FindName(root.Transform, "Root"));
+        Util.SetXPos(null, 3); // missing objects are passed over
+
+        var t = new GameObject("look").Transform;
+        t.LocalScale = new Vector3(-2, 1, 1);
+        t.SetFlipLook(Vector3.Zero);
+        Assert.Equal(2f, t.LocalScale.X);
+        Assert.Equal(0f, Util.DirectionAngle(Vector3.UnitX));
+        Assert.Equal(315f, Util.DirectionAngle(new Vector3(1, 1, 0)), 3);
+        Assert.Equal(45f, Util.DirectionAngle(new Vector3(1, -1, 0)), 3);
+    }
+}
