@@ -1,0 +1,109 @@
+using System.Globalization;
+using Game.Data;
+
+namespace Game.Core;
+
+public enum eCreatorButton { Newbie = 0, Silver = 1, Gold = 2, Diamond = 3, Platinum = 4, Red = 5, Count = 6 }
+
+public static partial class GameUtil
+{
+    /// <summary>The subscriber trophy a viewer count has earned; a negative count is the lowest.</summary>
+    public static eCreatorButton GetCreatorButton(int viewer) => viewer switch
+    {
+        < 10000 => eCreatorButton.Newbie,
+        < 20000 => eCreatorButton.Silver,
+        < 30000 => eCreatorButton.Gold,
+        < 45000 => eCreatorButton.Diamond,
+        < 60000 => eCreatorButton.Platinum,
+        _ => eCreatorButton.Red,
+    };
+
+    static readonly string[] trophySprites =
+    {
+        "UI_RESULT_TROPHY_NEWBIE", "UI_RESULT_TROPHY_SLIVER", "UI_RESULT_TROPHY_GOLD",
+        "UI_RESULT_TROPHY_DIAMOND", "UI_RESULT_TROPHY_PLATINUM", "UI_RESULT_TROPHY_RED",
+    };
+
+    static readonly string[] trophyTexts =
+    {
+        "TXT_TROPHY_NEWBIE", "TXT_TROPHY_SLIVER", "TXT_TROPHY_GOLD", "TXT_TROPHY_DIAMOND", "TXT_TROPHY_PLATINUM", "TXT_TROPHY_RED",
+    };
+
+    public static string? GetCreatorButtonSprite(eCreatorButton type) =>
+        type >= 0 && (int)type < trophySprites.Length ? trophySprites[(int)type] : null;
+
+    public static string? GetCreatorButtonTextKey(eCreatorButton type) =>
+        type >= 0 && (int)type < trophyTexts.Length ? trophyTexts[(int)type] : null;
+
+    static readonly string[] gradeTexts = { "TXT_GRADE_NORMAL", "TXT_GRADE_SPECIAL", "TXT_GRADE_RARE", "TXT_GRADE_EPIC", "TXT_GRADE_LEGENDARY" };
+
+    public static string? GetGradeTextKey(eItemGrade type) =>
+        type >= 0 && (int)type < gradeTexts.Length ? gradeTexts[(int)type] : null;
+
+    public static string? GetWeaponTypeTextKey(eWeaponType type) => type switch
+    {
+        eWeaponType.SMG => GetItemSubTypeTextKey(eItemSubType.SMG),
+        eWeaponType.AR => GetItemSubTypeTextKey(eItemSubType.AR),
+        eWeaponType.SR => GetItemSubTypeTextKey(eItemSubType.SR),
+        eWeaponType.MG => GetItemSubTypeTextKey(eItemSubType.MG),
+        eWeaponType.SG => GetItemSubTypeTextKey(eItemSubType.SG),
+        _ => null,
+    };
+
+    public static string? GetItemSubTypeTextKey(eItemSubType type) => type switch
+    {
+        eItemSubType.AR => "TXT_WEAPONTYPE_AR",
+        eItemSubType.SMG => "TXT_WEAPONTYPE_SMG",
+        eItemSubType.SR => "TXT_WEAPONTYPE_SR",
+        eItemSubType.MG => "TXT_WEAPONTYPE_MG",
+        eItemSubType.SG => "TXT_WEAPONTYPE_SG",
+        eItemSubType.Helmet or eItemSubType.Body => "TXT_BODYTYPE_COMMON",
+        eItemSubType.Helmet_AR or eItemSubType.Body_AR => "TXT_BODYTYPE_AR",
+        eItemSubType.Helmet_SMG or eItemSubType.Body_SMG => "TXT_BODYTYPE_SMG",
+        eItemSubType.Helmet_SR or eItemSubType.Body_SR => "TXT_BODYTYPE_SR",
+        eItemSubType.Helmet_MG or eItemSubType.Body_MG => "TXT_BODYTYPE_MG",
+        eItemSubType.Helmet_SG or eItemSubType.Body_SG => "TXT_BODYTYPE_SG",
+        eItemSubType.RED => "TXT_D_TYPE_RED",
+        eItemSubType.BLUE => "TXT_D_TYPE_BLUE",
+        eItemSubType.GREEN => "TXT_D_TYPE_GREEN",
+        eItemSubType.BLACK => "TXT_D_TYPE_BLACK",
+        eItemSubType.WHITE => "TXT_D_TYPE_WHITE",
+        eItemSubType.UNDEAD => "TXT_D_TYPE_UNDEAD",
+        eItemSubType.MECA => "TXT_D_TYPE_MECA",
+        eItemSubType.Pet => "TXT_PET_TYPE",
+        _ => null,
+    };
+
+    /// <summary>The display text of a stat value.</summary>
+    public static string GetOptionValue(eOptionType optionType, float value)
+    {
+        var c = CultureInfo.InvariantCulture;
+        switch (optionType)
+        {
+            case eOptionType.Damage: case eOptionType.Health: case eOptionType.Range:
+            case eOptionType.MaxMagazine: case eOptionType.MaxGrenade: case eOptionType.Magazine:
+                return value.ToString("0", c);
+            case eOptionType.ProjectileSpeed: return string.Format(c, "{0:0.##}", value);
+            case eOptionType.ARMastery: case eOptionType.SMGMastery: case eOptionType.SRMastery:
+            case eOptionType.MGMastery: case eOptionType.SGMastery:
+                return string.Format(c, "{0:0} LV", value);
+            case eOptionType.CharMobility: return string.Format(c, "{0:F1}", value);
+            case eOptionType.GunFireRate: return string.Format(c, "{0:F1}", 1 / value);
+        }
+        if (optionType == eOptionType.CritDefense || (int)optionType < 0 || (int)optionType > 31) return value.ToString(c);
+        return string.Format(c, "{0:0.##}%", value * 100);
+    }
+
+    /// <summary>Short number text with K, M and B; a value that would read 1000.0 of one unit moves to the next.</summary>
+    public static string ConvertSymbolNumber(long number)
+    {
+        var c = CultureInfo.InvariantCulture;
+        string t = number.ToString(c);
+        if (t.Length < 4) return t;
+        int k = t.Length <= 6 ? 1 : t.Length <= 9 ? 2 : 3;
+        string Format(int unit) => string.Format(c, "{0:F1}", (float)number / MathF.Pow(1000f, unit));
+        string s = Format(k);
+        while (k < 3 && MathF.Abs(float.Parse(s, c)) >= 1000f) s = Format(++k);
+        return s + (k == 1 ? "K" : k == 2 ? "M" : "B");
+    }
+}
