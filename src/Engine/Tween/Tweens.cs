@@ -1,0 +1,178 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>Creates and drives tweens. Tweens advance once per frame after Update (game time, or real time when
+/// set), and a tween linked to an object is killed when the object is destroyed.</summary>
+public static class Tweens
+{
+    static readonly List<Tween> active = new();
+    static bool updating;
+
+    /// <summary>Ease of new tweens (reset by <see cref="Init"/>).</summary>
+    public static Ease DefaultEase { get; set; } = Ease.OutQuad;
+    /// <summary>Whether new tweens run on real time (reset by <see cref="Init"/>).</summary>
+    public static bool DefaultRealTime { get; set; }
+
+    static Tweens()
+    {
+        EngineLoop.AddHook(LoopPhase.AfterUpdate, 0, Update, "tweens");
+        EngineLoop.Resets += Init;
+    }
+
+    /// <summary>Kills every tween and restores the default options.</summary>
+    public static void Init()
+    {
+        KillAll();
+        DefaultEase = Ease.OutQuad;
+        DefaultRealTime = false;
+    }
+
+    public static int ActiveCount { get { int n = 0; foreach (var t in active) if (!t.killed) n++; return n; } }
+
+    static T Track<T>(T t) where T : Tween { active.Add(t); return t; }
+    internal static void Detach(Tween t) { int i = active.IndexOf(t); if (i >= 0) { if (updating) active[i] = Dead; else active.RemoveAt(i); } }
+    static readonly Tween Dead = new Sequence { killed = true };
+
+    static void Update()
+    {
+        updating = true;
+        try
+        {
+            float game = Time.FrameDelta, real = Time.UnscaledDeltaTime;
+            for (int i = 0; i < active.Count; i++)
+            {
+                var t = active[i];
+                if (t.killed) continue;
+                if (t.link != null && !t.link.IsAlive) { t.Kill(); continue; }
+                try { t.Advance(t.realTime ? real : game); }
+                catch (Exception e) { Log.Exception(e, "tween"); t.Kill(); }
+            }
+        }
+        finally { updating = false; }
+        active.RemoveAll(static t => t.killed);
+    }
+
+    /// <summary>Kills every tween, optionally completing each first.</summary>
+    public static int KillAll(bool complete = false)
+    {
+        int n = 0;
+        for (int i = 0; i < active.Count; i++) if (!active[i].killed) { active[i].Kill(complete); n++; }
+        if (!updating) active.Clear();
+        return n;
+    }
+
+    /// <summary>Kills the tweens whose target (or link) is <paramref name="target"/>.</summary>
+    public static int Kill(object target, bool complete = false)
+    {
+        int n = 0;
+        for (int i = 0; i < active.Count; i++)
+        {
+            var t = active[i];
+            if (t.killed || !(ReferenceEquals(t.Target, target) || ReferenceEquals(t.link, target))) continue;
+            t.Kill(complete); n++;
+        }
+        return n;
+    }
+
+    public static bool IsTweening(object target)
+    {
+        foreach (var t in active) if (!t.killed && (ReferenceEquals(t.Target, target) || ReferenceEquals(t.link, target))) return true;
+        return false;
+    }
+
+    // ----- generic tweens -----
+
+    public static Tweener<float> To(Func<float> getter, Action<float> setter, float end, float duration) => Track(new Tweener<float>(getter, setter, end, duration, FloatMath.I));
+    public static Tweener<Vector2> To(Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration) => Track(new Tweener<Vector2>(getter, setter, end, duration, Vector2Math.I));
+    public static Tweener<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration) => Track(new Tweener<Vector3>(getter, setter, end, duration, Vector3Math.I));
+    public static Tweener<Color> To(Func<Color> getter, Action<Color> setter, Color end, float duration) => Track(new Tweener<Color>(getter, setter, end, duration, ColorMath.I));
+    public static Tweener<T> To<T>(Func<T> getter, Action<T> setter, T end, float duration, TweenMath<T> math) => Track(new Tweener<T>(getter, setter, end, duration, math));
+
+    /// <summary>Only the alpha of a colour changes.</summary>
+    public static Tweener<float> ToAlpha(Func<Color> getter, Action<Color> setter, float endAlpha, float duration) =>
+        To(() => getter().A, a => setter(getter().WithAlpha(a)), endAlpha, duration);
+
+    /// <summary>A fill amount (0..1) of an image, through its getter and setter.</summary>
+    public static Tweener<float> FillAmount(Func<float> getter, Action<float> setter, float end, float duration) => To(getter, setter, end, duration);
+
+    /// <summary>A plain value from <paramref name="from"/> to <paramref name="to"/>, reported through <paramref name="onValue"/>.</summary>
+    public static Tweener<float> Value(float from, float to, float duration, Action<float> onValue)
+    {
+        float v = from;
+        return To(() => v, x => { v = x; onValue(x); }, to, duration);
+    }
+
+    public static Tweener<Vector3> Value(Vector3 from, Vector3 to, float duration, Action<Vector3> onValue)
+    {
+        var v = from;
+        return To(() => v, x => { v = x; onValue(x); }, to, duration);
+    }
+
+    public static Sequence Sequence() => Track(new Sequence());
+
+    /// <summary>A callback after <paramref name="seconds"/> (an empty sequence with a delay).</summary>
+    public static Sequence DelayedCall(float seconds, Action callback, bool realTime = false)
+    {
+        var s = Sequence().AppendInterval(seconds).AppendCallback(callback);
+        s.realTime = realTime;
+        return s;
+    }
+
+    // ----- transform shortcuts (linked to the transform's object) -----
+
+    public static Tweener<Vector3> TweenPosition(this Transform t, Vector3 end, float duration) =>
+        Bind(To(() => t.Position, v => t.Position = v, end, duration), t);
+
+    public static Tweener<Vector3> TweenLocalPosition(this Transform t, Vector3 end, float duration) =>
+        Bind(To(() => t.LocalPosition, v => t.LocalPosition = v, end, duration), t);
+
+    public static Tweener<Vector3> TweenScale(this Transform t, Vector3 end, float duration) =>
+        Bind(To(() => t.LocalScale, v => t.LocalScale = v, end, duration), t);
+
+    public static Tweener<Vector3> TweenScale(this Transform t, float end, float duration) => t.TweenScale(new Vector3(end), duration);
+
+    /// <summary>Local rotation about z, in degrees (from the current angle in 0..360).</summary>
+    public static Tweener<float> TweenRotationZ(this Transform t, float endDegrees, float duration) =>
+        Bind(To(() => t.LocalEulerAngles.Z, v => t.LocalRotation = VectorExt.RotationZ(v), endDegrees, duration), t);
+
+    static Tweener<T> Bind<T>(Tweener<T> tw, Transform t)
+    {
+        tw.Target = t;
+        tw.link = t.GameObject;
+        return tw;
+    }
+}
+
+/// <summary>Chained options; each returns the tween it was called on.</summary>
+public static class TweenOptions
+{
+    public static T SetDelay<T>(this T t, float seconds) where T : Tween { t.delay = MathF.Max(0, seconds); return t; }
+    public static T SetEase<T>(this T t, Ease ease) where T : Tween { t.ease = ease; return t; }
+    /// <summary>Loop count (-1 for endless) and kind.</summary>
+    public static T SetLoops<T>(this T t, int loops, LoopType type = LoopType.Restart) where T : Tween
+    {
+        t.loops = loops < 0 ? -1 : Math.Max(1, loops);
+        t.loopType = type;
+        return t;
+    }
+    /// <summary>Runs on real time: keeps moving while the time scale is 0.</summary>
+    public static T SetRealTime<T>(this T t, bool realTime = true) where T : Tween { t.realTime = realTime; return t; }
+    public static T SetAutoKill<T>(this T t, bool autoKill) where T : Tween { t.autoKill = autoKill; return t; }
+    public static T SetSpeed<T>(this T t, float speed) where T : Tween { t.Speed = MathF.Max(0, speed); return t; }
+    public static T SetId<T>(this T t, string id) where T : Tween { t.Id = id; return t; }
+    public static T SetTarget<T>(this T t, object target) where T : Tween { t.Target = target; return t; }
+    /// <summary>Killed without completing when the object is destroyed.</summary>
+    public static T SetLink<T>(this T t, GameObject obj) where T : Tween { t.link = obj; return t; }
+    public static T OnComplete<T>(this T t, Action a) where T : Tween { t.onComplete += a; return t; }
+    public static T OnUpdate<T>(this T t, Action a) where T : Tween { t.onUpdate += a; return t; }
+    public static T OnStart<T>(this T t, Action a) where T : Tween { t.onStart += a; return t; }
+    public static T OnKill<T>(this T t, Action a) where T : Tween { t.onKill += a; return t; }
+
+    /// <summary>The end value is added to the start value.</summary>
+    public static Tweener<TV> SetRelative<TV>(this Tweener<TV> t) { t.MakeRelative(); return t; }
+    /// <summary>Plays from the given end value back to the current one (the start shows at once).</summary>
+    public static Tweener<TV> From<TV>(this Tweener<TV> t) { t.MakeFrom(false, default!); return t; }
+    /// <summary>Sets <paramref name="value"/> now and plays from it to the end value.</summary>
+    public static Tweener<TV> From<TV>(this Tweener<TV> t, TV value) { t.MakeFrom(true, value); return t; }
+}
