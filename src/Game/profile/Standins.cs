@@ -7,8 +7,5 @@ namespace Game.Profile;
 /// <summary>The one entry for all sound.</summary>
 public sealed class SoundManager : DontDestroy<SoundManager> { }
 
-/// <summary>Games-service sign-in and records.</summary>
-public sealed class SocialServiceManager : DontDestroy<SocialServiceManager> { }
-
 /// <summary>Collection and training bonuses.</summary>
 public sealed class CollectionManager : DontDestroy<CollectionManager> { }

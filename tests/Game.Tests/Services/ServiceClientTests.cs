@@ -169,6 +169,34 @@ public sealed class ServiceClientTests : IDisposable
         Assert.Equal(new[] { false }, results);
     }
 
+    [Fact]
+    public void A_failed_sign_in_turns_the_start_up_sign_in_off()
+    {
+        User.Store = new KeyValueStore(Path.Combine(dir, "store.json"));
+        Prefabs.Register<SocialServiceManager>();
+        var ssm = SocialServiceManager.Inst!;
+        Assert.True(User.IsLogin); // absent reads as on
+        ((LocalGamesService)svc.Games).Mode = SignInMode.Fail;
+        bool? result = null;
+        ssm.Login(ok => result = ok);
+        Assert.True(Wait(() => result != null));
+        Assert.False(result);
+        Assert.False(User.IsLogin);
+        Assert.Equal(0, new KeyValueStore(Path.Combine(dir, "store.json")).GetInt(User.SocialLoginKey, 1)); // flushed
+        bool? scored = null;
+        Assert.False(ssm.ReportScore("b", 10, ok => scored = ok));
+        Assert.False(scored);
+
+        ((LocalGamesService)svc.Games).Mode = SignInMode.Succeed;
+        result = null;
+        ssm.Login(ok => result = ok);
+        Assert.True(Wait(() => result != null) && result == true);
+        Assert.True(User.IsLogin);
+        ssm.SignOut(false); // the backend only: the games service stays signed in
+        Assert.False(User.IsLogin);
+        Assert.True(SocialServiceManager.IsLogin);
+    }
+
     static int FreePort()
     {
         var l = new TcpListener(IPAddress.Loopback, 0);
