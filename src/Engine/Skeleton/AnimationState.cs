@@ -1,0 +1,474 @@
+namespace Engine.Skeleton;
+
+/// <summary>One clip playing (or queued) on a track.</summary>
+public sealed class TrackEntry
+{
+    public Animation Animation { get; }
+    public string AnimationName => Animation.Name;
+    public int TrackIndex { get; }
+    public bool Loop { get; set; }
+    /// <summary>Speed of this entry alone (multiplies the state's and the component's speed).</summary>
+    public float TimeScale { get; set; } = 1;
+    /// <summary>How strongly the entry covers the tracks below, 0..1.</summary>
+    public float Alpha { get; set; } = 1;
+    /// <summary>Seconds this entry takes to blend in from the one it replaced.</summary>
+    public float MixDuration { get; set; }
+    public float MixTime { get; internal set; }
+    /// <summary>The entry's attachment keys count only while its weight is at least this.</summary>
+    public float AttachmentThreshold { get; set; }
+    /// <summary>Seconds on this entry's clock since it started (not wrapped by looping).</summary>
+    public float TrackTime { get; internal set; }
+    /// <summary>Where a queued entry starts, on the previous entry's clock.</summary>
+    public float StartAt { get; internal set; }
+    public float Delay { get; internal set; }
+    public TrackEntry? MixingFrom { get; internal set; }
+    public TrackEntry? Next { get; internal set; }
+    public bool HasEnded { get; internal set; }
+
+    /// <summary>Time inside the clip (wrapped when looping, held at the end otherwise).</summary>
+    public float AnimationTime
+    {
+        get
+        {
+            float d = Animation.Duration;
+            if (d <= 0) return 0;
+            return Loop ? TrackTime % d : Math.Min(TrackTime, d);
+        }
+    }
+
+    /// <summary>True once a non-looping clip has reached its end, or a looping one finished a pass.</summary>
+    public bool IsComplete => TrackTime >= Animation.Duration;
+    public bool IsEmptyAnimation => Animation.IsEmpty;
+
+    public event Action<TrackEntry>? Start;
+    public event Action<TrackEntry, AnimationEvent>? Event;
+    public event Action<TrackEntry>? Complete;
+    public event Action<TrackEntry>? End;
+
+    // -1 so that an event at time 0 fires on the first update.
+    internal float EventCursor = -1;
+
+    internal TrackEntry(int track, Animation animation, bool loop) { TrackIndex = track; Animation = animation; Loop = loop; }
+
+    internal void RaiseStart() => Start?.Invoke(this);
+    internal void RaiseEvent(AnimationEvent e) => Event?.Invoke(this, e);
+    internal void RaiseComplete() => Complete?.Invoke(this);
+    internal void RaiseEnd() => End?.Invoke(this);
+
+    internal float MixRatio => MixDuration > 0 ? Math.Clamp(MixTime / MixDuration, 0, 1) : 1;
+
+    public override string ToString() => $"Track {TrackIndex}: {Animation.Name}{(Loop ? " (loop)" : "")} t={TrackTime:0.###}";
+}
+
+/// <summary>Numbered tracks of clips applied to a skeleton, lowest first; a higher track covers the
+/// bones and slots it keys. Entries on a track blend over their mix duration; queued entries start when
+/// the one before them ends (or after their delay). Events fire once each time a track's clock passes
+/// them, and are delivered by <see cref="DispatchEvents"/> after the pose is applied.</summary>
+public sealed class AnimationState
+{
+    public SkeletonModel Model { get; }
+    /// <summary>Speed of every track.</summary>
+    public float TimeScale { get; set; } = 1;
+    /// <summary>Mix duration given to new entries.</summary>
+    public float DefaultMix { get; set; }
+
+    public event Action<TrackEntry>? Start;
+    public event Action<TrackEntry, AnimationEvent>? Event;
+    public event Action<TrackEntry>? Complete;
+    public event Action<TrackEntry>? End;
+
+    readonly List<TrackEntry?> tracks = new();
+    readonly Queue<(int Kind, TrackEntry Entry, AnimationEvent? Event)> pending = new();
+    const int KStart = 0, KEvent = 1, KComplete = 2, KEnd = 3;
+
+    // Scratch poses: bone values (x, y, rotation, scaleX, scaleY) and slot colours.
+    float[] lower = Array.Empty<float>();
+    readonly List<float[]> scratch = new();
+    int boneCount, slotCount;
+
+    public AnimationState(SkeletonModel model) { Model = model; }
+
+    public IReadOnlyList<TrackEntry?> Tracks => tracks;
+    public TrackEntry? GetCurrent(int track) => track >= 0 && track < tracks.Count ? tracks[track] : null;
+
+    /// <summary>Plays a clip on a track, replacing what plays there (blending over the entry's mix duration).
+    /// Nothing, and no change, when the clip is unknown.</summary>
+    public TrackEntry? SetAnimation(int track, string? name, bool loop)
+    {
+        var anim = Model.FindAnimation(name);
+        if (anim == null) { Log.Warning($"Skeleton '{Model.Name}' has no clip '{name}'"); return null; }
+        return SetAnimation(track, anim, loop);
+    }
+
+    public TrackEntry? SetAnimation(int track, Animation animation, bool loop)
+    {
+        if (track < 0) return null;
+        Expand(track);
+        var cur = tracks[track];
+        var entry = new TrackEntry(track, animation, loop) { MixDuration = DefaultMix };
+        if (cur != null)
+        {
+            DisposeQueue(cur);
+            entry.MixingFrom = cur;
+        }
+        tracks[track] = entry;
+        Enqueue(KStart, entry);
+        return entry;
+    }
+
+    /// <summary>Queues a clip after the last entry of the track. A delay above 0 counts from the start of
+    /// that entry; 0 or less counts from its end (one pass for a looping clip). On an empty track it starts now.</summary>
+    public TrackEntry? AddAnimation(int track, string? name, bool loop, float delay)
+    {
+        var anim = Model.FindAnimation(name);
+        if (anim == null) { Log.Warning($"Skeleton '{Model.Name}' has no clip '{name}'"); return null; }
+        return AddAnimation(track, anim, loop, delay);
+    }
+
+    public TrackEntry? AddAnimation(int track, Animation animation, bool loop, float delay)
+    {
+        if (track < 0) return null;
+        Expand(track);
+        var last = tracks[track];
+        if (last == null)
+        {
+            var first = SetAnimation(track, animation, loop)!;
+            first.Delay = delay;
+            return first;
+        }
+        while (last.Next != null) last = last.Next;
+        var entry = new TrackEntry(track, animation, loop) { MixDuration = DefaultMix, Delay = delay };
+        entry.StartAt = delay > 0 ? delay : Math.Max(0, last.Animation.Duration + delay);
+        last.Next = entry;
+        return entry;
+    }
+
+    /// <summary>Fades the track out over <paramref name="mixDuration"/>, back to what the tracks below show.</summary>
+    public TrackEntry SetEmptyAnimation(int track, float mixDuration)
+    {
+        var e = SetAnimation(track, Animation.Empty, false)!;
+        e.MixDuration = mixDuration;
+        return e;
+    }
+
+    /// <summary>Queues a fade-out of the track after its last entry (see <see cref="AddAnimation(int, Animation, bool, float)"/> for the delay).</summary>
+    public TrackEntry AddEmptyAnimation(int track, float mixDuration, float delay)
+    {
+        var e = AddAnimation(track, Animation.Empty, false, delay)!;
+        e.MixDuration = mixDuration;
+        return e;
+    }
+
+    public void ClearTrack(int track)
+    {
+        var cur = GetCurrent(track);
+        if (cur == null) return;
+        DisposeQueue(cur);
+        EndChain(cur);
+        tracks[track] = null;
+    }
+
+    public void ClearTracks() { for (int i = 0; i < tracks.Count; i++) ClearTrack(i); }
+
+    void Expand(int track) { while (tracks.Count <= track) tracks.Add(null); }
+
+    static void DisposeQueue(TrackEntry e)
+    {
+        var n = e.Next;
+        e.Next = null;
+        while (n != null) { n.HasEnded = true; var nn = n.Next; n.Next = null; n = nn; }
+    }
+
+    void EndChain(TrackEntry e)
+    {
+        for (var x = e; x != null; x = x.MixingFrom)
+        {
+            if (x.HasEnded) continue;
+            x.HasEnded = true;
+            Enqueue(KEnd, x);
+        }
+    }
+
+    void Enqueue(int kind, TrackEntry e, AnimationEvent? ev = null) => pending.Enqueue((kind, e, ev));
+
+    /// <summary>Advances every track by <paramref name="delta"/> seconds (times the state's speed).</summary>
+    public void Update(float delta)
+    {
+        delta *= TimeScale;
+        for (int i = 0; i < tracks.Count; i++)
+        {
+            float remaining = delta;
+            // A queued entry may start and pass within one long frame; bounded so a chain of empty clips cannot spin.
+            for (int guard = 0; guard < 16; guard++)
+            {
+                var e = tracks[i];
+                if (e == null) break;
+                if (guard == 0) UpdateMixing(e, remaining);
+                float scale = e.TimeScale;
+                float from = e.TrackTime, to = from + remaining * scale;
+                var next = e.Next;
+                if (next != null && to >= next.StartAt && scale > 0)
+                {
+                    float at = Math.Max(next.StartAt, from);
+                    FireKeys(e, from, at);
+                    e.TrackTime = at;
+                    remaining = (to - at) / scale;
+                    e.Next = null;
+                    tracks[i] = next;
+                    next.MixingFrom = e;
+                    Enqueue(KStart, next);
+                    if (next.MixDuration <= 0) { EndChain(e); next.MixingFrom = null; }
+                    continue;
+                }
+                FireKeys(e, from, to);
+                e.TrackTime = to;
+                break;
+            }
+            var cur = tracks[i];
+            // A finished fade-out leaves the track empty.
+            if (cur != null && cur.Animation.IsEmpty && cur.MixingFrom == null && cur.Next == null)
+            {
+                EndChain(cur);
+                tracks[i] = null;
+            }
+        }
+    }
+
+    void UpdateMixing(TrackEntry e, float delta)
+    {
+        var from = e.MixingFrom;
+        if (from == null) return;
+        if (e.MixDuration <= 0 || e.MixTime + delta >= e.MixDuration)
+        {
+            e.MixTime = e.MixDuration;
+            EndChain(from);
+            e.MixingFrom = null;
+            return;
+        }
+        e.MixTime += delta;
+        // The outgoing clip keeps moving while it fades, but its events no longer fire.
+        for (var x = from; x != null; x = x.MixingFrom) x.TrackTime += delta * x.TimeScale;
+        UpdateMixing(from, delta);
+    }
+
+    /// <summary>Queues the events and completions between two clock readings of an entry.</summary>
+    void FireKeys(TrackEntry e, float from, float to)
+    {
+        var anim = e.Animation;
+        float d = anim.Duration;
+        float cursor = e.EventCursor;
+        if (to < cursor) return;
+        var evs = anim.Events;
+        if (d <= 0)
+        {
+            if (cursor < 0)
+            {
+                foreach (var ev in evs) Enqueue(KEvent, e, ev);
+                if (!anim.IsEmpty) Enqueue(KComplete, e);
+            }
+        }
+        else if (!e.Loop)
+        {
+            foreach (var ev in evs) if (ev.Time > cursor && ev.Time <= to && ev.Time <= d) Enqueue(KEvent, e, ev);
+            if (cursor < d && to >= d) Enqueue(KComplete, e);
+        }
+        else
+        {
+            int firstLoop = cursor < 0 ? 0 : (int)MathF.Floor(cursor / d);
+            int lastLoop = (int)MathF.Floor(to / d);
+            if (lastLoop - firstLoop > 64) firstLoop = lastLoop - 64;
+            for (int loop = firstLoop; loop <= lastLoop; loop++)
+            {
+                float baseTime = loop * d;
+                foreach (var ev in evs)
+                {
+                    float t = baseTime + ev.Time;
+                    if (t > cursor && t <= to) Enqueue(KEvent, e, ev);
+                }
+                float end = baseTime + d;
+                if (end > cursor && end <= to) Enqueue(KComplete, e);
+            }
+        }
+        e.EventCursor = to;
+    }
+
+    /// <summary>Delivers the start, event, complete and end notices gathered since the last call.
+    /// Handlers may change the tracks; what they cause is delivered in the same call.</summary>
+    public void DispatchEvents()
+    {
+        for (int guard = 0; pending.Count > 0 && guard < 10000; guard++)
+        {
+            var (kind, e, ev) = pending.Dequeue();
+            try
+            {
+                switch (kind)
+                {
+                    case KStart: e.RaiseStart(); Start?.Invoke(e); break;
+                    case KEvent: e.RaiseEvent(ev!); Event?.Invoke(e, ev!); break;
+                    case KComplete: e.RaiseComplete(); Complete?.Invoke(e); break;
+                    case KEnd: e.RaiseEnd(); End?.Invoke(e); break;
+                }
+            }
+            catch (Exception x) { Log.Exception(x, $"animation callback of '{e.AnimationName}'"); }
+        }
+    }
+
+    /// <summary>Poses the skeleton: setup pose and slot base values, then every track from the lowest.</summary>
+    public void Apply(Skeleton skeleton)
+    {
+        var bones = skeleton.Bones;
+        var slots = skeleton.Slots;
+        foreach (var b in bones) b.SetToSetupPose();
+        foreach (var s in slots) s.ResetToBase();
+        EnsureBuffers(bones.Length, slots.Length);
+
+        for (int i = 0; i < tracks.Count; i++)
+        {
+            var e = tracks[i];
+            if (e == null) continue;
+            Read(skeleton, lower);
+            var t = Evaluate(e, 0);
+            float alpha = Math.Clamp(e.Alpha, 0, 1);
+            Write(skeleton, t, alpha);
+            ApplyAttachments(skeleton, e, alpha);
+        }
+    }
+
+    void EnsureBuffers(int nb, int ns)
+    {
+        int size = nb * 5 + ns * 4;
+        if (lower.Length != size) { lower = new float[size]; scratch.Clear(); }
+        boneCount = nb; slotCount = ns;
+    }
+
+    float[] Scratch(int depth)
+    {
+        while (scratch.Count <= depth) scratch.Add(new float[lower.Length]);
+        return scratch[depth];
+    }
+
+    /// <summary>The track's own pose at full weight: the entry's keys over what it is mixing from,
+    /// with bones only the outgoing entry keyed easing back to the lower pose.</summary>
+    float[] Evaluate(TrackEntry e, int depth)
+    {
+        var outp = Scratch(depth);
+        var from = e.MixingFrom;
+        if (from != null && e.MixDuration > 0)
+        {
+            var f = Evaluate(from, depth + 1);
+            float r = e.MixRatio;
+            for (int p = 0; p < outp.Length; p++)
+                outp[p] = IsRotation(p) ? f[p] + Mathf.DeltaAngle(f[p], lower[p]) * r : f[p] + (lower[p] - f[p]) * r;
+            Sample(e, outp, f, r);
+        }
+        else
+        {
+            Array.Copy(lower, outp, outp.Length);
+            Sample(e, outp, lower, 1);
+        }
+        return outp;
+    }
+
+    bool IsRotation(int p) => p < boneCount * 5 && p % 5 == 2;
+
+    void Sample(TrackEntry e, float[] outp, float[] basis, float w)
+    {
+        var anim = e.Animation;
+        float time = e.AnimationTime;
+        var model = Model.Bones;
+        foreach (var tl in anim.BoneTimelines)
+        {
+            if (tl.Bone >= boneCount) continue;
+            var bm = model[tl.Bone];
+            var (x, y) = tl.Sample(time);
+            int p = tl.Bone * 5;
+            switch (tl.Property)
+            {
+                case BoneProperty.Rotate:
+                    float v = bm.Rotation + x;
+                    outp[p + 2] = w >= 1 ? v : basis[p + 2] + Mathf.DeltaAngle(basis[p + 2], v) * w;
+                    break;
+                case BoneProperty.Translate:
+                    outp[p] = basis[p] + (bm.X + x - basis[p]) * w;
+                    outp[p + 1] = basis[p + 1] + (bm.Y + y - basis[p + 1]) * w;
+                    break;
+                case BoneProperty.Scale:
+                    outp[p + 3] = basis[p + 3] + (bm.ScaleX * x - basis[p + 3]) * w;
+                    outp[p + 4] = basis[p + 4] + (bm.ScaleY * y - basis[p + 4]) * w;
+                    break;
+            }
+        }
+        int cbase = boneCount * 5;
+        foreach (var tl in anim.ColorTimelines)
+        {
+            if (tl.Slot >= slotCount) continue;
+            var c = tl.Sample(time);
+            int p = cbase + tl.Slot * 4;
+            outp[p] = basis[p] + (c.R - basis[p]) * w;
+            outp[p + 1] = basis[p + 1] + (c.G - basis[p + 1]) * w;
+            outp[p + 2] = basis[p + 2] + (c.B - basis[p + 2]) * w;
+            outp[p + 3] = basis[p + 3] + (c.A - basis[p + 3]) * w;
+        }
+    }
+
+    void ApplyAttachments(Skeleton skeleton, TrackEntry e, float weight)
+    {
+        float own = weight;
+        if (e.MixingFrom != null && e.MixDuration > 0)
+        {
+            float r = e.MixRatio;
+            ApplyAttachments(skeleton, e.MixingFrom, weight * (1 - r));
+            own = weight * r;
+        }
+        if (own < e.AttachmentThreshold) return;
+        float time = e.AnimationTime;
+        foreach (var tl in e.Animation.AttachmentTimelines)
+            if (tl.Slot < skeleton.Slots.Length) skeleton.Slots[tl.Slot].AttachmentName = tl.Sample(time);
+    }
+
+    void Read(Skeleton s, float[] a)
+    {
+        var bones = s.Bones;
+        for (int i = 0; i < bones.Length; i++)
+        {
+            var b = bones[i]; int p = i * 5;
+            a[p] = b.X; a[p + 1] = b.Y; a[p + 2] = b.Rotation; a[p + 3] = b.ScaleX; a[p + 4] = b.ScaleY;
+        }
+        int cb = bones.Length * 5;
+        var slots = s.Slots;
+        for (int i = 0; i < slots.Length; i++)
+        {
+            var c = slots[i].Color; int p = cb + i * 4;
+            a[p] = c.R; a[p + 1] = c.G; a[p + 2] = c.B; a[p + 3] = c.A;
+        }
+    }
+
+    void Write(Skeleton s, float[] t, float alpha)
+    {
+        var l = lower;
+        var bones = s.Bones;
+        for (int i = 0; i < bones.Length; i++)
+        {
+            var b = bones[i]; int p = i * 5;
+            if (alpha >= 1)
+            {
+                b.X = t[p]; b.Y = t[p + 1]; b.Rotation = t[p + 2]; b.ScaleX = t[p + 3]; b.ScaleY = t[p + 4];
+                continue;
+            }
+            b.X = l[p] + (t[p] - l[p]) * alpha;
+            b.Y = l[p + 1] + (t[p + 1] - l[p + 1]) * alpha;
+            b.Rotation = l[p + 2] + Mathf.DeltaAngle(l[p + 2], t[p + 2]) * alpha;
+            b.ScaleX = l[p + 3] + (t[p + 3] - l[p + 3]) * alpha;
+            b.ScaleY = l[p + 4] + (t[p + 4] - l[p + 4]) * alpha;
+        }
+        int cb = bones.Length * 5;
+        var slots = s.Slots;
+        for (int i = 0; i < slots.Length; i++)
+        {
+            int p = cb + i * 4;
+            slots[i].Color = new Color(
+                l[p] + (t[p] - l[p]) * alpha, l[p + 1] + (t[p + 1] - l[p + 1]) * alpha,
+                l[p + 2] + (t[p + 2] - l[p + 2]) * alpha, l[p + 3] + (t[p + 3] - l[p + 3]) * alpha);
+        }
+    }
+}
