@@ -136,13 +136,17 @@ public sealed class Skeleton
     public float Y { get; set; }
     /// <summary>Tint of the whole figure, alpha included.</summary>
     public Color Color { get; set; } = Color.White;
+    /// <summary>Sprite collection for attachments that do not name their own (the file's atlas unless changed).</summary>
+    public string Collection { get; set; }
 
     internal int AttachmentVersion { get; private set; }
     readonly Dictionary<(int, string), RegionAttachment> ownAttachments = new();
 
     public Skeleton(SkeletonModel model)
     {
+        SkeletonAssets.EnsureRegistered();
         Model = model;
+        Collection = model.Atlas;
         Bones = new Bone[model.Bones.Length];
         for (int i = 0; i < Bones.Length; i++)
         {
@@ -213,7 +217,7 @@ public sealed class Skeleton
         }
         if (ownAttachments.TryGetValue((slot.Index, name), out var own)) return own;
         var shared = GetAttachment(slot.Index, name);
-        own = shared?.Copy() ?? new RegionAttachment(name, "", Model.Atlas);
+        own = shared?.Copy() ?? new RegionAttachment(name, "", "");
         ownAttachments[(slot.Index, name)] = own;
         AttachmentVersion++;
         return own;

@@ -59,7 +59,7 @@ public sealed class SkeletonModel
             foreach (var a in sd.Attachments ?? new())
             {
                 if (!slotIndex.TryGetValue(a.Slot ?? "", out int si) || string.IsNullOrEmpty(a.Name)) { Log.Warning($"Skeleton '{Name}': skin '{skin.Name}' attachment '{a.Name}' on unknown slot '{a.Slot}' skipped"); continue; }
-                skin.Set(si, new RegionAttachment(a, Atlas));
+                skin.Set(si, new RegionAttachment(a));
             }
             if (FindSkin(skin.Name) != null) { Log.Warning($"Skeleton '{Name}': repeated skin '{skin.Name}' skipped"); continue; }
             skins.Add(skin);
@@ -150,7 +150,7 @@ public sealed class RegionAttachment
 {
     public string Name { get; }
     public string SpriteName { get; set; }
-    /// <summary>Atlas or sprite collection the sprite is looked up in.</summary>
+    /// <summary>Atlas or sprite collection the sprite is looked up in; empty means the skeleton's collection.</summary>
     public string AtlasName { get; set; }
     public float X { get; set; }
     public float Y { get; set; }
@@ -166,12 +166,13 @@ public sealed class RegionAttachment
 
     // Resolved sprite, dropped when its texture is released (atlases can be unloaded on a restart).
     Sprite? resolved;
+    string? resolvedAtlas;
     int resolvedGeneration = -1;
 
     public RegionAttachment(string name, string spriteName, string atlasName) { Name = name; SpriteName = spriteName; AtlasName = atlasName; }
 
-    internal RegionAttachment(AttachmentData a, string skeletonAtlas)
-        : this(a.Name, string.IsNullOrEmpty(a.Sprite) ? a.Name : a.Sprite, string.IsNullOrEmpty(a.Atlas) ? skeletonAtlas : a.Atlas)
+    internal RegionAttachment(AttachmentData a)
+        : this(a.Name, string.IsNullOrEmpty(a.Sprite) ? a.Name : a.Sprite, a.Atlas ?? "")
     {
         X = a.X; Y = a.Y; Rotation = a.Rotation; ScaleX = a.ScaleX; ScaleY = a.ScaleY;
         Width = a.Width; Height = a.Height; Color = SkeletonModel.ParseColor(a.Color);
@@ -184,16 +185,19 @@ public sealed class RegionAttachment
     };
 
     /// <summary>The sprite to draw, or nothing when it cannot be found (the slot then draws nothing).</summary>
-    public Sprite? ResolveSprite()
+    public Sprite? ResolveSprite(string defaultAtlas)
     {
         if (SpriteOverride != null)
         {
             if (!SpriteOverride.Texture.Released) return SpriteOverride;
             SpriteOverride = null; // its texture is gone; fall back to the name
         }
+        if (string.IsNullOrEmpty(SpriteName)) return null;
+        string atlas = string.IsNullOrEmpty(AtlasName) ? defaultAtlas : AtlasName;
         int gen = SpriteResolver.Generation;
-        if (resolved != null && resolvedGeneration == gen && !resolved.Texture.Released) return resolved;
-        resolved = SpriteResolver.Resolve?.Invoke(AtlasName, SpriteName);
+        if (resolvedGeneration == gen && resolvedAtlas == atlas && (resolved == null || !resolved.Texture.Released)) return resolved;
+        resolved = SpriteResolver.Resolve?.Invoke(atlas, SpriteName);
+        resolvedAtlas = atlas;
         resolvedGeneration = gen;
         return resolved;
     }
@@ -227,6 +231,7 @@ internal static class SkeletonAssets
     {
         if (registered) return;
         registered = true;
+        Engine.Atlas.SpriteCollections.Install();
         Resources.RegisterLoader<SkeletonData>(path =>
         {
             var text = Resources.LoadText(path);

@@ -86,6 +86,12 @@ public static class SampleSkeleton
             },
             new AnimationData
             {
+                Name = "Aim",
+                Duration = 1,
+                Bones = { new BoneTimelineData { Bone = "arm", Rotate = { new RotateKeyData { Time = 0, Angle = 45 } } } },
+            },
+            new AnimationData
+            {
                 Name = "Hide",
                 Duration = 0.5f,
                 Slots = { new SlotTimelineData { Slot = "weapon", Attachment = { new AttachmentKeyData { Time = 0, Name = null } } } },
@@ -121,7 +127,7 @@ public class SkeletonFormatTests
         var back = SkeletonJson.Deserialize(json)!;
         Assert.Equal(json, SkeletonJson.Serialize(back));
         Assert.Equal("gun", back.Bones[3].Name);
-        Assert.Null(back.Animations[2].Slots[0].Attachment[0].Name);
+        Assert.Null(back.Animations[3].Slots[0].Attachment[0].Name);
 
         var atlasJson = AtlasJson.Serialize(SampleSkeleton.BuildAtlas());
         Assert.Equal(atlasJson, AtlasJson.Serialize(AtlasJson.Deserialize(atlasJson)!));

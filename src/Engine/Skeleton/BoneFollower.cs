@@ -1,0 +1,161 @@
+using System.Numerics;
+
+namespace Engine.Skeleton;
+
+public enum BoneFollowMode
+{
+    /// <summary>The object takes the bone's world pose.</summary>
+    Follow,
+    /// <summary>The bone is put where the object is (code aims an arm by moving the object).</summary>
+    Override,
+}
+
+/// <summary>Ties a scene object to a bone of a skeleton. Followers of one skeleton update in the order they
+/// were bound, so a chain made by <see cref="CreateChain"/> places parents before children.</summary>
+public sealed class BoneFollower : Behaviour
+{
+    public SkeletonRenderer? SkeletonRenderer { get; private set; }
+    public string BoneName { get; private set; } = "";
+    public Bone? Bone { get; private set; }
+    public BoneFollowMode Mode { get; set; }
+    public bool FollowPosition { get; set; } = true;
+    public bool FollowRotation { get; set; } = true;
+    /// <summary>Take the bone's scale as well; otherwise only its mirroring (a flipped figure) is taken.</summary>
+    public bool FollowScale { get; set; }
+
+    /// <summary>Binds to a bone; false (and unbound) when the skeleton or the bone is missing.</summary>
+    public bool Bind(SkeletonRenderer? renderer, string boneName)
+    {
+        SkeletonRenderer?.followers.Remove(this);
+        SkeletonRenderer = renderer;
+        BoneName = boneName ?? "";
+        Bone = renderer?.Skeleton?.FindBone(BoneName);
+        if (renderer == null || Bone == null)
+        {
+            if (renderer != null) Log.Warning($"Skeleton '{renderer.Model?.Name}' has no bone '{boneName}' to follow");
+            SkeletonRenderer = null;
+            return false;
+        }
+        renderer.followers.Add(this);
+        if (Mode == BoneFollowMode.Follow) Sync();
+        return true;
+    }
+
+    protected override void OnDestroy() { SkeletonRenderer?.followers.Remove(this); }
+
+    /// <summary>A new object under <paramref name="parent"/> following the bone; nothing when the bone is missing.</summary>
+    public static BoneFollower? Create(SkeletonRenderer renderer, string boneName, Transform? parent, BoneFollowMode mode = BoneFollowMode.Follow, string? objectName = null)
+    {
+        if (renderer.Skeleton?.FindBone(boneName) == null)
+        {
+            Log.Warning($"Skeleton '{renderer.Model?.Name}' has no bone '{boneName}' to follow");
+            return null;
+        }
+        var go = new GameObject(objectName ?? boneName, parent ?? renderer.Transform);
+        var f = go.AddComponent<BoneFollower>();
+        f.Mode = mode;
+        f.Bind(renderer, boneName);
+        return f;
+    }
+
+    /// <summary>One follower per bone of a path such as "root/body/arm", each under the previous one.
+    /// Stops at the first bone the skeleton lacks; the list holds those made.</summary>
+    public static List<BoneFollower> CreateChain(SkeletonRenderer renderer, string path, Transform? parent)
+    {
+        var list = new List<BoneFollower>();
+        var at = parent ?? renderer.Transform;
+        foreach (var name in path.Split('/', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var f = Create(renderer, name, at);
+            if (f == null) break;
+            list.Add(f);
+            at = f.Transform;
+        }
+        return list;
+    }
+
+    /// <summary>Places the object on the bone.</summary>
+    internal void Sync()
+    {
+        var r = SkeletonRenderer; var b = Bone;
+        if (r == null || b == null || !r.IsAlive) return;
+        var obj = r.Transform.LocalToWorld;
+        float k = r.PixelScale;
+        // Bone axes in world space (row-vector matrices: a direction d maps to d * M).
+        var ax = Vector2.TransformNormal(new Vector2(b.A * k, b.C * k), ToMatrix3x2(obj));
+        var ay = Vector2.TransformNormal(new Vector2(b.B * k, b.D * k), ToMatrix3x2(obj));
+        var pos = r.SkeletonToWorld(b.WorldPosition);
+
+        var t = Transform;
+        var parent = t.Parent;
+        if (FollowPosition)
+        {
+            var lp = parent != null ? parent.InverseTransformPoint(pos) : pos;
+            t.LocalPosition = new Vector3(lp.X, lp.Y, t.LocalPosition.Z);
+        }
+        if (!FollowRotation && !FollowScale) return;
+
+        // Wanted world 2x2: x axis along the bone, y axis perpendicular, mirrored with the figure.
+        bool mirrored = ax.X * ay.Y - ax.Y * ay.X < 0;
+        Vector2 wx, wy;
+        if (FollowScale) { wx = ax; wy = ay; }
+        else
+        {
+            wx = ax.LengthSquared() > 1e-12f ? Vector2.Normalize(ax) : Vector2.UnitX;
+            wy = new Vector2(-wx.Y, wx.X) * (mirrored ? -1 : 1);
+        }
+        if (!FollowRotation)
+        {
+            float lx = wx.Length(), ly = wy.Length();
+            wx = new Vector2(lx, 0); wy = new Vector2(0, mirrored ? -ly : ly);
+        }
+        // Local = parent^-1 * wanted, split into rotation and scale (no shear).
+        var pm = parent != null ? ToMatrix3x2(parent.LocalToWorld) : Matrix3x2.Identity;
+        pm.Translation = Vector2.Zero;
+        if (!Matrix3x2.Invert(pm, out var inv)) return;
+        var lx2 = Vector2.TransformNormal(wx, inv);
+        var ly2 = Vector2.TransformNormal(wy, inv);
+        float sx = lx2.Length();
+        if (sx < 1e-9f) return;
+        float angle = MathF.Atan2(lx2.Y, lx2.X);
+        float sy = (lx2.X * ly2.Y - lx2.Y * ly2.X) / sx;
+        t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle);
+        t.LocalScale = new Vector3(sx, sy, t.LocalScale.Z);
+    }
+
+    /// <summary>Moves the bone to the object (override mode).</summary>
+    internal void Push()
+    {
+        var r = SkeletonRenderer; var b = Bone;
+        if (r == null || b == null || !r.IsAlive) return;
+        var t = Transform;
+        var p = r.WorldToSkeleton(t.Position);
+        var parentBone = b.Parent;
+        if (FollowPosition)
+        {
+            var sk = r.Skeleton!;
+            float rsx = sk.ScaleX * (sk.FlipX ? -1 : 1), rsy = sk.ScaleY;
+            var lp = parentBone != null ? parentBone.WorldToLocal(p)
+                : new Vector2(rsx != 0 ? (p.X - sk.X) / rsx : 0, rsy != 0 ? (p.Y - sk.Y) / rsy : 0);
+            b.X = lp.X; b.Y = lp.Y;
+        }
+        if (FollowRotation)
+        {
+            // The object's x axis, taken into skeleton space, then into the parent bone's space.
+            var tip = r.WorldToSkeleton(t.TransformPoint(Vector3.UnitX)) - p;
+            if (parentBone != null)
+            {
+                tip = parentBone.WorldToLocal(parentBone.WorldPosition + tip);
+            }
+            else
+            {
+                var sk = r.Skeleton!;
+                float sx = sk.ScaleX * (sk.FlipX ? -1 : 1), sy = sk.ScaleY;
+                tip = new Vector2(sx != 0 ? tip.X / sx : 0, sy != 0 ? tip.Y / sy : 0);
+            }
+            if (tip.LengthSquared() > 1e-12f) b.Rotation = MathF.Atan2(tip.Y, tip.X) * Mathf.Rad2Deg;
+        }
+    }
+
+    static Matrix3x2 ToMatrix3x2(in Matrix4x4 m) => new(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
+}

@@ -1,0 +1,165 @@
+using System.Numerics;
+
+namespace Engine.Skeleton;
+
+/// <summary>Draws a skeleton as textured quads, one sorting position for the whole figure.
+/// Skeleton space is art pixels; the object's local space is pixels / PixelsPerUnit * <see cref="UnitScale"/>.</summary>
+public class SkeletonRenderer : Renderer
+{
+    public Skeleton? Skeleton { get; private set; }
+    public SkeletonModel? Model => Skeleton?.Model;
+    /// <summary>Extra scale from art pixels to local units (a cache may load figures at half size).</summary>
+    public float UnitScale { get; set; } = 1;
+    /// <summary>Multiplied into every slot's colour (the skeleton's own tint is <see cref="Skeleton.Color"/>).</summary>
+    public Color Tint { get; set; } = Color.White;
+    public DrawLook Look { get; set; }
+    /// <summary>Colour every pixel takes with <see cref="DrawLook.SingleColor"/>.</summary>
+    public Color LookColor { get; set; } = Color.White;
+
+    internal readonly List<BoneFollower> followers = new();
+
+    /// <summary>Builds a fresh skeleton from the model (setup pose, default skin).</summary>
+    public virtual void Initialize(SkeletonModel model)
+    {
+        Skeleton = new Skeleton(model);
+    }
+
+    /// <summary>Loads "Anims/{name}"; false (and nothing changed) when it is missing.</summary>
+    public bool Initialize(string name)
+    {
+        var model = SkeletonModel.Load(name);
+        if (model == null) return false;
+        Initialize(model);
+        return true;
+    }
+
+    /// <summary>Local units per art pixel.</summary>
+    public float PixelScale => Skeleton == null ? 0 : UnitScale / Skeleton.Model.PixelsPerUnit;
+
+    /// <summary>A skeleton-space point in world space.</summary>
+    public Vector3 SkeletonToWorld(Vector2 p)
+    {
+        float k = PixelScale;
+        return Transform.TransformPoint(new Vector3(p.X * k, p.Y * k, 0));
+    }
+
+    public Vector2 WorldToSkeleton(Vector3 world)
+    {
+        float k = PixelScale;
+        var l = Transform.InverseTransformPoint(world);
+        return k == 0 ? Vector2.Zero : new Vector2(l.X / k, l.Y / k);
+    }
+
+    /// <summary>World position of a bone's origin; the object's position when the bone is unknown.</summary>
+    public Vector3 GetBoneWorldPosition(string boneName)
+    {
+        var b = Skeleton?.FindBone(boneName);
+        return b == null ? Transform.Position : SkeletonToWorld(b.WorldPosition);
+    }
+
+    /// <summary>Follow-mode followers take the bones' current world pose.</summary>
+    public void SyncFollowers()
+    {
+        for (int i = 0; i < followers.Count; i++)
+        {
+            var f = followers[i];
+            if (!f.IsAlive) { followers.RemoveAt(i--); continue; }
+            if (f.Mode == BoneFollowMode.Follow && f.IsActiveAndEnabled) f.Sync();
+        }
+    }
+
+    /// <summary>Override-mode followers put their bones where they are; needs parents' world transforms.</summary>
+    internal bool PushOverrides()
+    {
+        bool any = false;
+        foreach (var f in followers)
+            if (f.IsAlive && f.Mode == BoneFollowMode.Override && f.IsActiveAndEnabled) { f.Push(); any = true; }
+        return any;
+    }
+
+    /// <summary>World transforms from the current local pose, with override followers applied.</summary>
+    public void UpdateWorld()
+    {
+        if (Skeleton == null) return;
+        Skeleton.UpdateWorldTransform();
+        if (PushOverrides()) Skeleton.UpdateWorldTransform();
+        SyncFollowers();
+    }
+
+    // Corners of an attachment in skeleton space, bottom-left, bottom-right, top-right, top-left.
+    static void Corners(Slot slot, RegionAttachment a, Sprite? sprite, Span<Vector2> c)
+    {
+        var (w, h) = a.Size(sprite);
+        float px = sprite?.Pivot.X ?? 0.5f, py = sprite?.Pivot.Y ?? 0.5f;
+        float x0 = -px * w, x1 = x0 + w, y0 = -py * h, y1 = y0 + h;
+        float r = a.Rotation * Mathf.Deg2Rad, cos = MathF.Cos(r), sin = MathF.Sin(r);
+        var bone = slot.Bone;
+        Span<Vector2> local = stackalloc Vector2[] { new(x0, y0), new(x1, y0), new(x1, y1), new(x0, y1) };
+        for (int i = 0; i < 4; i++)
+        {
+            float lx = local[i].X * a.ScaleX, ly = local[i].Y * a.ScaleY;
+            var p = new Vector2(cos * lx - sin * ly + a.X, sin * lx + cos * ly + a.Y);
+            c[i] = bone.LocalToWorld(p);
+        }
+    }
+
+    public override bool TryGetBounds(out Rect bounds)
+    {
+        bounds = default;
+        var sk = Skeleton;
+        if (sk == null) return false;
+        float k = PixelScale;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        Span<Vector2> c = stackalloc Vector2[4];
+        foreach (var slot in sk.DrawOrder)
+        {
+            var a = slot.Attachment;
+            if (a == null) continue;
+            Corners(slot, a, a.ResolveSprite(sk.Collection), c);
+            foreach (var p in c)
+            {
+                minX = MathF.Min(minX, p.X * k); maxX = MathF.Max(maxX, p.X * k);
+                minY = MathF.Min(minY, p.Y * k); maxY = MathF.Max(maxY, p.Y * k);
+            }
+        }
+        if (minX > maxX) return false;
+        bounds = WorldBoundsOf(new Vector2(minX, minY), new Vector2(maxX, maxY));
+        return true;
+    }
+
+    public override void Draw(IGraphics g, in Matrix4x4 worldToPixels)
+    {
+        var sk = Skeleton;
+        if (sk == null) return;
+        var baseColor = sk.Color * Tint;
+        if (baseColor.A <= 0) return;
+        float k = PixelScale;
+        var m = Matrix4x4.CreateScale(k, k, 1) * Transform.LocalToWorld * worldToPixels;
+        Span<Vector2> c = stackalloc Vector2[4];
+        foreach (var slot in sk.DrawOrder)
+        {
+            var a = slot.Attachment;
+            if (a == null) continue;
+            var sprite = a.ResolveSprite(sk.Collection);
+            if (sprite == null || sprite.Texture.Released) continue;
+            var color = baseColor * slot.Color * a.Color;
+            if (color.A <= 0) continue;
+            Corners(slot, a, sprite, c);
+            var tex = sprite.Texture;
+            float tw = MathF.Max(1, tex.Width), th = MathF.Max(1, tex.Height);
+            float u0 = sprite.Rect.X / tw, u1 = sprite.Rect.XMax / tw, vTop = sprite.Rect.Y / th, vBottom = sprite.Rect.YMax / th;
+            var q = new Quad
+            {
+                P0 = Vector2.Transform(c[0], m), P1 = Vector2.Transform(c[1], m),
+                P2 = Vector2.Transform(c[2], m), P3 = Vector2.Transform(c[3], m),
+                Uv0 = new(u0, vBottom), Uv1 = new(u1, vBottom), Uv2 = new(u1, vTop), Uv3 = new(u0, vTop),
+            };
+            // Keep the winding counter-clockwise on mirrored figures so back ends that cull still draw them.
+            var e1 = q.P1 - q.P0; var e2 = q.P3 - q.P0;
+            if (e1.X * e2.Y - e1.Y * e2.X < 0)
+                q = new Quad { P0 = q.P1, P1 = q.P0, P2 = q.P3, P3 = q.P2, Uv0 = q.Uv1, Uv1 = q.Uv0, Uv2 = q.Uv3, Uv3 = q.Uv2 };
+            if (Look == DrawLook.SingleColor) color = LookColor.WithAlpha(LookColor.A * color.A);
+            g.DrawQuad(tex, q, color, Look);
+        }
+    }
+}

@@ -1,0 +1,216 @@
+using System.Numerics;
+using Engine.Atlas;
+using Engine.Skeleton;
+
+namespace Engine.Tests.Skeleton;
+
+[Collection("engine")]
+public class SkeletonTests
+{
+    static SkeletonModel Model() => new(SampleSkeleton.Build());
+
+    static SkeletonAnimation Spawn(HeadlessHost host, SkeletonModel? model = null)
+    {
+        var go = new GameObject("figure");
+        var anim = go.AddComponent<SkeletonAnimation>();
+        anim.Initialize(model ?? Model());
+        host.Step();
+        return anim;
+    }
+
+    static void Near(float expected, float actual, float tol = 1e-3f) =>
+        Assert.True(MathF.Abs(expected - actual) <= tol, $"expected {expected}, got {actual}");
+
+    // "Attack" lasts 0.6 s with "start" at 0 and "shoot" at 0.3.
+    [Theory]
+    [InlineData(1f, false, 2.0f)]
+    [InlineData(1.5f, false, 2.0f)]
+    [InlineData(1f, true, 2.0f)]
+    [InlineData(1.5f, true, 2.0f)]
+    public void Events_fire_once_each_time_the_clock_passes_them(float speed, bool loop, float seconds)
+    {
+        var host = HeadlessHost.Fresh(1f / 60f);
+        var anim = Spawn(host);
+        var seen = new List<string>();
+        int completes = 0;
+        anim.Event += (_, e) => seen.Add(e.Name);
+        anim.Complete += _ => completes++;
+        var entry = anim.State!.SetAnimation(0, "Attack", loop)!;
+        entry.TimeScale = speed;
+
+        int frames = (int)MathF.Round(seconds * 60);
+        host.Step(frames);
+
+        float clock = frames / 60f * speed;
+        int starts = loop ? (int)MathF.Floor(clock / 0.6f + 1e-4f) + 1 : 1;
+        int shots = loop ? (int)MathF.Floor((clock - 0.3f) / 0.6f + 1e-4f) + 1 : 1;
+        Assert.Equal(starts, seen.Count(n => n == "start"));
+        Assert.Equal(shots, seen.Count(n => n == "shoot"));
+        Assert.Equal(loop ? (int)MathF.Floor(clock / 0.6f + 1e-4f) : 1, completes);
+    }
+
+    [Fact]
+    public void Event_at_time_zero_fires_on_the_first_frame_even_when_paused()
+    {
+        var host = HeadlessHost.Fresh(1f / 60f);
+        var anim = Spawn(host);
+        var seen = new List<string>();
+        anim.Event += (_, e) => seen.Add(e.Name);
+        anim.State!.SetAnimation(0, "Attack", true)!.TimeScale = 0;
+        host.Step(5);
+        Assert.Equal(new[] { "start" }, seen);
+    }
+
+    [Fact]
+    public void Events_are_delivered_after_the_pose_and_followers_of_that_frame()
+    {
+        var host = HeadlessHost.Fresh(1f / 60f);
+        var anim = Spawn(host);
+        var gun = BoneFollower.Create(anim, "gun", anim.Transform)!;
+        Vector3? atShot = null, boneAtShot = null;
+        anim.Event += (_, e) =>
+        {
+            if (e.Name != "shoot") return;
+            atShot = gun.Transform.Position;
+            boneAtShot = anim.GetBoneWorldPosition("gun");
+        };
+        anim.State!.SetAnimation(0, "Attack", false);
+        host.StepSeconds(0.4f);
+        Assert.NotNull(atShot);
+        // At 0.3 s the arm is swung by 90 degrees, pointing right instead of down.
+        Assert.True(Vector3.Distance(atShot!.Value, boneAtShot!.Value) < 1e-4f);
+        Assert.True(atShot.Value.X > 0.4f, $"gun at {atShot}");
+    }
+
+    [Fact]
+    public void Queued_empty_animation_fades_the_track_back_to_the_one_below()
+    {
+        var host = HeadlessHost.Fresh(1f / 60f);
+        var anim = Spawn(host);
+        var state = anim.State!;
+        var arm = anim.Skeleton!.FindBone("arm")!;
+        state.SetAnimation(0, "Aim", true); // arm at -90 + 45
+        host.Step();
+        Near(-45, arm.Rotation);
+
+        var attack = state.SetAnimation(1, "Attack", false)!;
+        attack.MixDuration = 0;
+        attack.AttachmentThreshold = 1;
+        bool ended = false;
+        attack.End += _ => ended = true;
+        state.AddEmptyAnimation(1, 0.2f, 0);
+
+        host.StepSeconds(0.3f);
+        Near(0, arm.Rotation, 1.5f); // track 1 covers the arm: -90 + 90
+        host.StepSeconds(0.4f);      // 0.7 s: half way through the fade from -90 to -45
+        Assert.InRange(arm.Rotation, -85f, -50f);
+        Assert.False(ended);
+        host.StepSeconds(0.2f);
+        Near(-45, arm.Rotation);
+        Assert.True(ended);
+        Assert.Null(state.GetCurrent(1));
+        Assert.Equal("Aim", state.GetCurrent(0)!.AnimationName);
+    }
+
+    [Fact]
+    public void Setting_a_new_clip_blends_over_its_mix_duration()
+    {
+        var host = HeadlessHost.Fresh(0.05f);
+        var anim = Spawn(host);
+        var arm = anim.Skeleton!.FindBone("arm")!;
+        anim.State!.SetAnimation(0, "Aim", true);
+        host.Step();
+        var hide = anim.State.SetAnimation(0, "Hide", false)!; // Hide does not key the arm
+        hide.MixDuration = 0.2f;
+        host.Step(2);
+        Assert.InRange(arm.Rotation, -80f, -55f);
+        host.Step(4);
+        Near(-90, arm.Rotation);
+        Assert.Null(anim.Skeleton.FindSlot("weapon")!.Attachment);
+    }
+
+    public static TheoryData<string> FlipWays => new() { "scaleX", "flipX", "transform" };
+
+    [Theory]
+    [MemberData(nameof(FlipWays))]
+    public void Followers_mirror_with_a_flipped_skeleton(string how)
+    {
+        var host = HeadlessHost.Fresh(1f / 60f);
+        var anim = Spawn(host);
+        anim.Transform.Position = new Vector3(2, 1, 0);
+        var chain = BoneFollower.CreateChain(anim, "body/arm/gun", anim.Transform);
+        Assert.Equal(3, chain.Count);
+        var muzzle = new GameObject("muzzle", chain[2].Transform);
+        muzzle.Transform.LocalPosition = new Vector3(0.1f, 0.05f, 0);
+        host.Step();
+        // gun bone at (10, 50) px, arm pointing down; muzzle 0.1 along the arm, 0.05 to its left.
+        AssertNear(new Vector3(2.1f, 1.5f, 0), chain[2].Transform.Position);
+        AssertNear(new Vector3(2.15f, 1.4f, 0), muzzle.Transform.Position);
+
+        switch (how)
+        {
+            case "scaleX": anim.Skeleton!.ScaleX = -1; break;
+            case "flipX": anim.Skeleton!.FlipX = true; break;
+            default: anim.Transform.LocalScale = new Vector3(-1, 1, 1); break;
+        }
+        host.Step();
+        AssertNear(new Vector3(1.9f, 1.5f, 0), chain[2].Transform.Position);
+        AssertNear(new Vector3(1.85f, 1.4f, 0), muzzle.Transform.Position);
+    }
+
+    [Fact]
+    public void Override_follower_drives_its_bone_on_a_flipped_skeleton()
+    {
+        var host = HeadlessHost.Fresh(1f / 60f);
+        var anim = Spawn(host);
+        anim.Skeleton!.ScaleX = -1;
+        var aim = BoneFollower.Create(anim, "arm", anim.Transform, BoneFollowMode.Override)!;
+        aim.FollowRotation = false;
+        aim.Transform.Position = new Vector3(-0.3f, 1.2f, 0);
+        var gun = BoneFollower.Create(anim, "gun", anim.Transform)!;
+        host.Step();
+        AssertNear(new Vector3(-0.3f, 1.2f, 0), anim.GetBoneWorldPosition("arm"));
+        // The gun hangs 40 px below the moved arm.
+        AssertNear(new Vector3(-0.3f, 0.8f, 0), gun.Transform.Position);
+    }
+
+    static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void Skins_fall_back_to_default_and_swaps_stay_on_one_figure()
+    {
+        var model = Model();
+        var a = new Engine.Skeleton.Skeleton(model);
+        var b = new Engine.Skeleton.Skeleton(model);
+        Assert.True(a.SetSkin("red"));
+        Assert.Equal("sample_body_red", a.FindSlot("body")!.Attachment!.SpriteName);
+        Assert.Equal("sample_arm", a.FindSlot("arm")!.Attachment!.SpriteName); // only in default
+        Assert.False(a.SetSkin("blue"));
+        Assert.Equal("red", a.Skin!.Name);
+
+        Assert.False(a.SetAttachment("arm", "no_such"));
+        Assert.False(a.SetAttachment("no_slot", null));
+        Assert.True(a.SetAttachment("weapon", null));
+        Assert.Null(a.FindSlot("weapon")!.Attachment);
+
+        var tex = new Texture("t", 64, 64);
+        var sprite = new Sprite("rifle", tex, new Rect(0, 0, 32, 8), new Vector2(0.5f, 0.5f));
+        var own = b.SetAttachmentSprite("weapon", sprite)!;
+        own.X = 12;
+        Assert.Same(sprite, b.FindSlot("weapon")!.Attachment!.ResolveSprite(b.Collection));
+        Assert.Equal(0, new Engine.Skeleton.Skeleton(model).FindSlot("weapon")!.Attachment!.X);
+        Assert.Null(new Engine.Skeleton.Skeleton(model).FindSlot("weapon")!.Attachment!.SpriteOverride);
+    }
+
+    [Fact]
+    public void Unknown_clips_change_nothing()
+    {
+        var state = new AnimationState(Model());
+        Assert.Null(state.SetAnimation(0, "Nope", true));
+        Assert.Null(state.SetAnimation(0, "", true));
+        Assert.Null(state.AddAnimation(2, "Nope", false, 0));
+        Assert.Null(state.GetCurrent(0));
+        Assert.Equal(0.3f, Model().FindAnimation("Attack")!.GetEventTime("shoot"));
+    }
+}
