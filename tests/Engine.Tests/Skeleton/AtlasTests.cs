@@ -1,0 +1,104 @@
+using Engine.Atlas;
+using Engine.Skeleton;
+
+namespace Engine.Tests.Skeleton;
+
+/// <summary>Atlas and collection caches over a temporary Resources folder.</summary>
+[Collection("engine")]
+public sealed class AtlasTests : IDisposable
+{
+    readonly string root = Path.Combine(Path.GetTempPath(), "atlas-tests-" + Guid.NewGuid().ToString("N"));
+    readonly string savedRoot = Resources.Root;
+    readonly List<string> logs = new();
+    readonly HeadlessHost host;
+
+    public AtlasTests()
+    {
+        host = HeadlessHost.Fresh();
+        Directory.CreateDirectory(Path.Combine(root, "Atlas"));
+        Directory.CreateDirectory(Path.Combine(root, "Anims"));
+        Resources.Root = root;
+        WriteAtlas("Sample.2x", SampleSkeleton.BuildAtlas());
+        var hero = SampleSkeleton.BuildAtlas();
+        hero.Name = "MainChar";
+        hero.Texture = null;
+        WriteAtlas("MainChar.2x", hero);
+        File.WriteAllText(Path.Combine(root, "Anims", "Sample.json"), SkeletonJson.Serialize(SampleSkeleton.Build()));
+        Log.AddSink(OnLog);
+    }
+
+    void OnLog(LogLevel level, string message) => logs.Add(message);
+
+    void WriteAtlas(string asset, AtlasIndex index)
+    {
+        File.WriteAllText(Path.Combine(root, "Atlas", asset + ".json"), AtlasJson.Serialize(index));
+        File.WriteAllBytes(Path.Combine(root, "Atlas", asset + ".png"), new byte[] { 0x89, 0x50, 0x4E, 0x47 });
+    }
+
+    public void Dispose()
+    {
+        Log.RemoveSink(OnLog);
+        Resources.Root = savedRoot;
+        EngineLoop.ResetAll();
+        try { Directory.Delete(root, true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void Atlases_load_once_by_name_or_tag_and_a_missing_one_is_retried()
+    {
+        var a = AtlasCache.GetSpriteAtlas("Sample");
+        Assert.NotNull(a);
+        Assert.Equal("Sample.2x", a!.Name);
+        Assert.Same(a, AtlasCache.RequestAtlas("Sample.2x"));
+        Assert.Same(a, AtlasCache.RequestAtlas("Sample"));
+        Assert.Single(AtlasCache.LoadedAtlases);
+
+        var panel = a.GetSprite("panel")!;
+        Assert.Equal(new Rect(0, 80, 48, 48), panel.Rect);
+        Assert.Equal(12, panel.Border.W);
+        Assert.True(AtlasCache.TryGetSprite("Sample", "sample_pistol", out var pistol));
+        Assert.Equal(0.2f, pistol!.Pivot.X);
+        Assert.False(AtlasCache.TryGetSprite("Sample", "nope", out _));
+
+        Assert.Null(AtlasCache.GetSpriteAtlas("UI"));
+        Assert.Null(AtlasCache.GetSpriteAtlas("UI"));
+        Assert.Equal(2, logs.Count(l => l == "Not found atlas: UI.2x"));
+    }
+
+    [Fact]
+    public void Skeletons_draw_from_fresh_textures_after_their_collection_is_released()
+    {
+        var anim = SkeletonCache.Find("Sample")!;
+        Assert.NotNull(anim);
+        var body = anim.Skeleton!.FindSlot("body")!.Attachment!;
+        var first = body.ResolveSprite(anim.Skeleton.Collection)!;
+        Assert.Equal("Sample.2x", first.Texture.Name);
+
+        var hero = SpriteCollections.Find("MainChar")!;
+        SpriteCollections.UnloadAll("MainChar");
+        Assert.True(first.Texture.Released);
+        Assert.False(hero.Released);
+        Assert.Same(hero, SpriteCollections.Find("MainChar"));
+
+        var again = body.ResolveSprite(anim.Skeleton.Collection)!;
+        Assert.NotSame(first, again);
+        Assert.False(again.Texture.Released);
+
+        // Collections are private copies: releasing them never touches the atlas cache.
+        var ui = AtlasCache.GetSpriteAtlas("Sample")!;
+        SpriteCollections.UnloadAll();
+        Assert.False(ui.Released);
+        SpriteCollections.Unload("never loaded");
+    }
+
+    [Fact]
+    public void Damaged_files_give_nothing_and_a_log_line()
+    {
+        File.WriteAllText(Path.Combine(root, "Atlas", "Broken.2x.json"), "{ \"sprites\": [ { \"name\": 3 ");
+        File.WriteAllText(Path.Combine(root, "Anims", "Broken.json"), "[1, 2");
+        Assert.Null(AtlasCache.GetSpriteAtlas("Broken"));
+        Assert.Null(SkeletonCache.Find("Broken"));
+        Assert.Null(SkeletonCache.Find("Missing"));
+        Assert.Contains(logs, l => l.Contains("damaged"));
+    }
+}

@@ -1,0 +1,35 @@
+using Engine.Atlas;
+using Engine.Skeleton;
+
+namespace Engine.Tests.Skeleton;
+
+[Collection("engine")]
+public class ShippedArtTests
+{
+    /// <summary>Every sprite a shipped skeleton names is in its atlas, and every clip loads. Passes with
+    /// nothing to check when the build has not produced the art yet.</summary>
+    [Fact]
+    public void Every_sprite_a_shipped_skeleton_names_exists_in_its_atlas()
+    {
+        HeadlessHost.Fresh();
+        var anims = Path.Combine(Resources.Root, "Anims");
+        if (!Directory.Exists(anims)) return;
+        var missing = new List<string>();
+        foreach (var file in Directory.GetFiles(anims, "*.json").OrderBy(f => f, StringComparer.Ordinal))
+        {
+            string name = Path.GetFileNameWithoutExtension(file);
+            var model = SkeletonModel.Load(name);
+            if (model == null) { missing.Add($"{name}: does not load"); continue; }
+            foreach (var skin in model.Skins)
+                foreach (var (_, a) in skin.All)
+                {
+                    string atlas = string.IsNullOrEmpty(a.AtlasName) ? model.Atlas : a.AtlasName;
+                    if (string.IsNullOrEmpty(a.SpriteName)) continue;
+                    var col = SpriteCollections.Find(atlas);
+                    if (col == null) missing.Add($"{name}: atlas '{atlas}' missing");
+                    else if (!col.Contains(a.SpriteName)) missing.Add($"{name}/{skin.Name}: sprite '{a.SpriteName}' not in '{atlas}'");
+                }
+        }
+        Assert.True(missing.Count == 0, string.Join("\n", missing.Distinct()));
+    }
+}
