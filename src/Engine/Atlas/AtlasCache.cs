@@ -95,6 +95,14 @@ public static class SpriteCollections
 
     public static Sprite? GetSprite(string collection, string spriteName) => Find(collection)?.GetSprite(spriteName);
 
+    /// <summary>Adds a collection made at run time (pictures drawn in code); it replaces one of the same name.</summary>
+    public static void Register(string name, SpriteAtlas atlas)
+    {
+        if (cache.TryGetValue(name, out var old) && !ReferenceEquals(old, atlas)) old.Release();
+        cache[name] = atlas;
+        SpriteResolver.Invalidate();
+    }
+
     /// <summary>Releases one collection's texture; a name that is not loaded does nothing.</summary>
     public static void Unload(string? name)
     {
