@@ -1,1 +1,47 @@
-Console.WriteLine("Game.Desktop");
+using Engine;
+using Engine.Raylib;
+using Game.Desktop;
+
+var options = DesktopOptions.Parse(args);
+if (options.Help) { Console.WriteLine(DesktopOptions.Usage); return 0; }
+Log.ToConsole = true;
+foreach (var e in options.Errors) Log.Warning($"Command line: {e}");
+
+DataPaths.Configure(args);
+Log.Info($"data folder: {DataPaths.DataDir}");
+
+Game.GameEntry.Register();
+string scene = options.Scene ?? Game.GameEntry.FirstScene;
+Application.Quitting += Game.Profile.QuitHooks.Quit;
+
+InputScript? script = null;
+if (options.InputFile != null)
+{
+    script = InputScript.Load(options.InputFile);
+    foreach (var e in script.Errors) Log.Warning($"Input script: {e}");
+}
+
+var host = new DesktopHost(new DesktopHostOptions
+{
+    Title = "Live Shooter",
+    Frames = options.Frames,
+    Screenshot = options.Screenshot,
+    ScreenshotEvery = options.ScreenshotEvery,
+    ScreenshotDir = options.ScreenshotDir,
+    Input = script,
+    CheckNotBlank = options.CheckNotBlank,
+    FixedDelta = options.Frames > 0 ? 1f / 60f : null,
+    Unthrottled = options.Fast,
+});
+host.Started += () =>
+{
+    if (!SceneManager.IsRegistered(scene))
+    {
+        Log.Error($"Unknown scene '{scene}'; registered: {string.Join(", ", SceneManager.RegisteredScenes)}");
+        return;
+    }
+    SceneManager.LoadScene(scene);
+};
+int code = host.Run();
+Log.Info($"exit after {host.FramesRun} frames, code {code}");
+return code;

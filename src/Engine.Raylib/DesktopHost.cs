@@ -1,0 +1,135 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Engine.Raylib;
+
+public sealed class DesktopHostOptions
+{
+    public string Title { get; set; } = "Game";
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+    /// <summary>Stop after this many frames (0: until the window closes or the game quits).</summary>
+    public int Frames { get; set; }
+    /// <summary>Written from the last frame before quitting.</summary>
+    public string? Screenshot { get; set; }
+    /// <summary>Every N frames a screenshot into <see cref="ScreenshotDir"/> (0: none).</summary>
+    public int ScreenshotEvery { get; set; }
+    public string? ScreenshotDir { get; set; }
+    public InputScript? Input { get; set; }
+    /// <summary>Fail the run when a screenshot comes out a single colour.</summary>
+    public bool CheckNotBlank { get; set; }
+    /// <summary>Each frame advances this many seconds instead of the measured time (repeatable scripted runs).</summary>
+    public float? FixedDelta { get; set; }
+    /// <summary>Do not wait for the target frame rate (unattended runs).</summary>
+    public bool Unthrottled { get; set; }
+}
+
+/// <summary>The desktop window and frame loop: input, one engine frame with the render system as its render
+/// step, screenshots, and a clean shutdown that always fires <see cref="Application.Quitting"/>.
+/// Escape never closes the window; only its close button or <see cref="Application.Quit"/> does.</summary>
+public sealed class DesktopHost
+{
+    readonly DesktopHostOptions options;
+    int exceptionCount, blankCount;
+    volatile bool stopSignal;
+
+    public DesktopHost(DesktopHostOptions options) { this.options = options; }
+
+    /// <summary>Unhandled exceptions seen so far (logged through Log.Exception or escaping a frame).</summary>
+    public int ExceptionCount => exceptionCount;
+    public int FramesRun { get; private set; }
+
+    /// <summary>Called once the window exists and before the first frame (load the first scene here).</summary>
+    public event Action? Started;
+
+    /// <summary>Runs until the window closes, the game quits or the frame limit is reached. Exit code: the game's
+    /// requested code; 3 when a frame-limited run saw an unhandled exception; 4 when a checked screenshot was blank;
+    /// 2 when no window could be opened.</summary>
+    public int Run()
+    {
+        Log.AddSink((level, message) =>
+        {
+            if (level == LogLevel.Error && message.StartsWith("Exception", StringComparison.Ordinal)) Interlocked.Increment(ref exceptionCount);
+        });
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            if (e.ExceptionObject is Exception ex) Log.Exception(ex, "unhandled");
+            Application.NotifyQuitting();
+        };
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Application.NotifyQuitting();
+        Console.CancelKeyPress += (_, e) => { e.Cancel = true; stopSignal = true; Application.NotifyQuitting(); };
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; stopSignal = true; Application.NotifyQuitting(); });
+
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        RL.InitWindow(options.Width, options.Height, options.Title);
+        if (!RL.IsWindowReady())
+        {
+            Log.Error("No window could be opened (is a display available?)");
+            return 2;
+        }
+        RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
+        RL.SetWindowMinSize(320, 180);
+        int fps = Time.TargetFrameRate;
+        RL.SetTargetFPS(options.Unthrottled ? 0 : fps);
+
+        var graphics = new RaylibGraphics();
+        var input = new RaylibInput();
+        TextMetrics.Current = graphics;
+        PlatformServices.Clipboard = new RaylibClipboard();
+        PlatformServices.Links = new DesktopLinkOpener();
+        Screen.Width = RL.GetScreenWidth(); Screen.Height = RL.GetScreenHeight();
+        var shots = new List<string>();
+
+        try
+        {
+            try { Started?.Invoke(); }
+            catch (Exception e) { Log.Exception(e, "start-up"); }
+
+            Action render = () => RenderSystem.Render(graphics);
+            int frame = 0;
+            while (!RL.WindowShouldClose() && !Application.QuitRequested && !stopSignal)
+            {
+                frame++;
+                if (!options.Unthrottled && Time.TargetFrameRate != fps) { fps = Time.TargetFrameRate; RL.SetTargetFPS(fps); }
+                Screen.Width = Math.Max(1, RL.GetScreenWidth()); Screen.Height = Math.Max(1, RL.GetScreenHeight());
+                input.Poll();
+                shots.Clear();
+                bool scriptQuit = false;
+                options.Input?.Apply(frame, Screen.Height, shots, ref scriptQuit);
+                bool last = (options.Frames > 0 && frame >= options.Frames) || scriptQuit;
+                if (options.ScreenshotEvery > 0 && options.ScreenshotDir != null && frame % options.ScreenshotEvery == 0)
+                    shots.Add(Path.Combine(options.ScreenshotDir, $"frame_{frame:D5}.png"));
+                if (last && options.Screenshot != null) shots.Add(options.Screenshot);
+
+                float dt = options.FixedDelta ?? RL.GetFrameTime();
+                RL.BeginDrawing();
+                RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+                graphics.BeginFrame(Screen.Width, Screen.Height);
+                try { EngineLoop.RunFrame(dt, render); }
+                catch (Exception e) { Log.Exception(e, $"frame {frame}"); }
+                graphics.EndFrame();
+                foreach (var path in shots)
+                {
+                    bool? blank = Screenshots.Capture(path);
+                    if (blank == true && options.CheckNotBlank) { blankCount++; Log.Error($"Blank screenshot: {path}"); }
+                    if (blank == null && options.CheckNotBlank) blankCount++;
+                }
+                RL.EndDrawing();
+                FramesRun = frame;
+                if (last) break;
+            }
+        }
+        finally
+        {
+            Application.NotifyQuitting();
+            graphics.Dispose();
+            RL.CloseWindow();
+        }
+
+        if (options.Frames > 0 && exceptionCount > 0) { Log.Error($"{exceptionCount} unhandled exception(s) during the run"); return 3; }
+        if (blankCount > 0) return 4;
+        return Application.RequestedExitCode;
+    }
+}

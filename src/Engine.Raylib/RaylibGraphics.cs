@@ -1,0 +1,557 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Text;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+using EColor = Engine.Color;
+using EFont = Engine.Font;
+using RFont = Raylib_cs.Font;
+
+namespace Engine.Raylib;
+
+/// <summary>The engine's drawing interface on Raylib. Callers use y-up pixels; the flip to Raylib's y-down
+/// happens here, per vertex. Textures upload on first use and again when their version moves.</summary>
+public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
+{
+    sealed class TexHandle { public Texture2D Tex; public int Version; public bool Failed; }
+    sealed class RtHandle { public RenderTexture2D Rt; }
+    sealed class FontHandle
+    {
+        public RFont Font; public bool Owned; public int Version = -1; public bool Missing;
+        public readonly Dictionary<int, float> Advances = new();
+        public float Fallback;
+    }
+
+    struct Target { public RenderTexture2D? Rt; public int Width, Height; }
+
+    const int FontBaseSize = 48;
+    readonly List<Target> targets = new();
+    readonly List<Rect> scissors = new();
+    readonly List<RenderTexture2D> effectStack = new();
+    readonly Dictionary<(int w, int h), Stack<RenderTexture2D>> spareTargets = new();
+    readonly List<FontHandle> fontsInUse = new();
+    readonly HashSet<string> reported = new(StringComparer.Ordinal);
+    readonly List<RenderTexture2D> used = new();
+    int[] codepointBuffer = new int[256];
+    Shader greyShader, flatShader;
+    bool shadersOk;
+    DrawLook currentLook = DrawLook.Normal;
+    uint whiteId;
+
+    public RaylibGraphics()
+    {
+        whiteId = Rlgl.GetTextureIdDefault();
+        Rlgl.DisableBackfaceCulling();
+        greyShader = LoadFragment("""
+            #version 330
+            in vec2 fragTexCoord; in vec4 fragColor; out vec4 finalColor;
+            uniform sampler2D texture0; uniform vec4 colDiffuse;
+            void main() { vec4 t = texture(texture0, fragTexCoord); float l = dot(t.rgb, vec3(0.299, 0.587, 0.114));
+              finalColor = vec4(vec3(l), t.a) * fragColor * colDiffuse; }
+            """);
+        flatShader = LoadFragment("""
+            #version 330
+            in vec2 fragTexCoord; in vec4 fragColor; out vec4 finalColor;
+            uniform sampler2D texture0; uniform vec4 colDiffuse;
+            void main() { vec4 t = texture(texture0, fragTexCoord); finalColor = vec4(fragColor.rgb, t.a * fragColor.a * colDiffuse.a); }
+            """);
+        shadersOk = greyShader.Id != 0 && flatShader.Id != 0 && greyShader.Id != Rlgl.GetShaderIdDefault();
+        if (!shadersOk) Log.Warning("Graphics: grey and single-colour shaders unavailable, drawing them normally");
+        Texture.OnRelease = ReleaseTexture;
+        RenderTexture.OnRelease = ReleaseRenderTexture;
+    }
+
+    static Shader LoadFragment(string source)
+    {
+        var bytes = Encoding.UTF8.GetBytes(source + "\0");
+        fixed (byte* p = bytes) return Raylib_cs.Raylib.LoadShaderFromMemory(null, (sbyte*)p);
+    }
+
+    public int Width => targets.Count > 0 ? targets[^1].Width : Screen.Width;
+    public int Height => targets.Count > 0 ? targets[^1].Height : Screen.Height;
+
+    /// <summary>Starts a window frame of the given size (call inside BeginDrawing).</summary>
+    public void BeginFrame(int width, int height)
+    {
+        targets.Clear();
+        targets.Add(new Target { Rt = null, Width = width, Height = height });
+        scissors.Clear();
+        Rlgl.DisableScissorTest();
+        currentLook = DrawLook.Normal;
+        int version = TextCodepoints.Version;
+        foreach (var f in fontsInUse) if (f.Version != version) { Rlgl.DrawRenderBatchActive(); Reload(f); }
+    }
+
+    /// <summary>Ends the frame's state changes (before EndDrawing).</summary>
+    public void EndFrame()
+    {
+        SetLook(DrawLook.Normal);
+        while (effectStack.Count > 0) EndEffect(0);
+        while (targets.Count > 1) EndTarget();
+        if (scissors.Count > 0) { scissors.Clear(); Rlgl.DrawRenderBatchActive(); Rlgl.DisableScissorTest(); }
+    }
+
+    // ----- looks -----
+
+    void SetLook(DrawLook look)
+    {
+        if (!shadersOk && (look == DrawLook.Grey || look == DrawLook.SingleColor)) look = DrawLook.Normal;
+        if (look == currentLook) return;
+        Rlgl.DrawRenderBatchActive();
+        if (currentLook is DrawLook.Grey or DrawLook.SingleColor) Raylib_cs.Raylib.EndShaderMode();
+        if (currentLook == DrawLook.Additive) Raylib_cs.Raylib.EndBlendMode();
+        switch (look)
+        {
+            case DrawLook.Grey: Raylib_cs.Raylib.BeginShaderMode(greyShader); break;
+            case DrawLook.SingleColor: Raylib_cs.Raylib.BeginShaderMode(flatShader); break;
+            case DrawLook.Additive: Raylib_cs.Raylib.BeginBlendMode(BlendMode.Additive); break;
+        }
+        currentLook = look;
+    }
+
+    static RColor ToRl(EColor c) => new(
+        (byte)Mathf.RoundToInt(Mathf.Clamp01(c.R) * 255), (byte)Mathf.RoundToInt(Mathf.Clamp01(c.G) * 255),
+        (byte)Mathf.RoundToInt(Mathf.Clamp01(c.B) * 255), (byte)Mathf.RoundToInt(Mathf.Clamp01(c.A) * 255));
+
+    // ----- textures -----
+
+    /// <summary>The GL texture id for a texture, uploading it when needed; false when it cannot be drawn.</summary>
+    bool Resolve(Texture? t, out uint id, out bool flipV)
+    {
+        flipV = false;
+        if (t == null) { id = whiteId; return true; }
+        id = 0;
+        if (t.Released) return false;
+        if (t.RenderSource is { } rs)
+        {
+            if (rs.Released || rs.BackendHandle is not RtHandle rh) return false;
+            id = rh.Rt.Texture.Id; flipV = true; return true;
+        }
+        var h = t.BackendHandle as TexHandle;
+        if (h == null || (h.Version != t.Version && !h.Failed) || (h.Failed && h.Version != t.Version))
+        {
+            h = Upload(t, h);
+            t.BackendHandle = h;
+        }
+        if (h.Failed) return false;
+        id = h.Tex.Id;
+        return true;
+    }
+
+    TexHandle Upload(Texture t, TexHandle? old)
+    {
+        var h = old ?? new TexHandle();
+        h.Version = t.Version;
+        h.Failed = false;
+        if (t.Pixels is { } px)
+        {
+            if (px.Length < t.Width * t.Height * 4 || t.Width <= 0 || t.Height <= 0)
+            {
+                Report($"tex:{t.Name}", $"Texture '{t.Name}': {px.Length} bytes do not fill {t.Width}x{t.Height}");
+                h.Failed = true; return h;
+            }
+            if (old != null && old.Tex.Id != 0 && old.Tex.Width == t.Width && old.Tex.Height == t.Height)
+            {
+                fixed (byte* p = px) Raylib_cs.Raylib.UpdateTexture(old.Tex, p);
+                return h;
+            }
+            if (old != null && old.Tex.Id != 0) Raylib_cs.Raylib.UnloadTexture(old.Tex);
+            fixed (byte* p = px)
+            {
+                var img = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                h.Tex = Raylib_cs.Raylib.LoadTextureFromImage(img);
+            }
+        }
+        else if (t.FilePath is { } path)
+        {
+            string full = Path.IsPathRooted(path) ? path : Path.Combine(Resources.Root, path);
+            if (!File.Exists(full))
+            {
+                Report($"tex:{full}", $"Texture '{t.Name}': file not found: {full}");
+                h.Failed = true; return h;
+            }
+            if (old != null && old.Tex.Id != 0) Raylib_cs.Raylib.UnloadTexture(old.Tex);
+            h.Tex = Raylib_cs.Raylib.LoadTexture(full);
+            if (h.Tex.Id != 0 && (t.Width == 0 || t.Height == 0)) { t.Width = h.Tex.Width; t.Height = h.Tex.Height; }
+        }
+        else
+        {
+            Report($"tex:{t.Name}", $"Texture '{t.Name}' has neither pixels nor a file");
+            h.Failed = true; return h;
+        }
+        if (h.Tex.Id == 0) { Report($"texload:{t.Name}", $"Texture '{t.Name}' could not be loaded"); h.Failed = true; return h; }
+        Raylib_cs.Raylib.SetTextureFilter(h.Tex, TextureFilter.Bilinear);
+        return h;
+    }
+
+    static void ReleaseTexture(Texture t)
+    {
+        if (t.BackendHandle is TexHandle h && h.Tex.Id != 0) { Raylib_cs.Raylib.UnloadTexture(h.Tex); h.Tex = default; }
+    }
+
+    static void ReleaseRenderTexture(RenderTexture rt)
+    {
+        if (rt.BackendHandle is RtHandle h && h.Rt.Id != 0) { Raylib_cs.Raylib.UnloadRenderTexture(h.Rt); h.Rt = default; }
+    }
+
+    void Report(string key, string message) { if (reported.Add(key)) Log.Warning("Graphics: " + message); }
+
+    // ----- drawing -----
+
+    public void Clear(EColor color) => Raylib_cs.Raylib.ClearBackground(ToRl(color));
+
+    public void DrawQuad(Texture? texture, in Quad q, EColor color, DrawLook look = DrawLook.Normal)
+    {
+        if (!Resolve(texture, out uint id, out bool flipV)) return;
+        SetLook(look);
+        float h = Height;
+        var c = ToRl(color);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Corner(q.P0, q.Uv0, h, flipV);
+        Corner(q.P1, q.Uv1, h, flipV);
+        Corner(q.P2, q.Uv2, h, flipV);
+        Corner(q.P3, q.Uv3, h, flipV);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    static void Corner(Vector2 p, Vector2 uv, float h, bool flipV)
+    {
+        Rlgl.TexCoord2f(uv.X, flipV ? 1 - uv.Y : uv.Y);
+        Rlgl.Vertex2f(p.X, h - p.Y);
+    }
+
+    static void Vert(in Vertex v, float h, bool flipV)
+    {
+        var c = ToRl(v.Color);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(v.Uv.X, flipV ? 1 - v.Uv.Y : v.Uv.Y);
+        Rlgl.Vertex2f(v.Position.X, h - v.Position.Y);
+    }
+
+    public void DrawTriangleFan(Texture? texture, ReadOnlySpan<Vertex> v, DrawLook look = DrawLook.Normal)
+    {
+        if (v.Length < 3 || !Resolve(texture, out uint id, out bool flipV)) return;
+        SetLook(look);
+        float h = Height;
+        Rlgl.SetTexture(id);
+        for (int i = 1; i + 1 < v.Length; i++)
+        {
+            if (Rlgl.CheckRenderBatchLimit(3)) Rlgl.SetTexture(id);
+            Rlgl.Begin(DrawMode.Triangles);
+            Vert(v[0], h, flipV); Vert(v[i], h, flipV); Vert(v[i + 1], h, flipV);
+            Rlgl.End();
+        }
+        Rlgl.SetTexture(0);
+    }
+
+    public void DrawTriangles(Texture? texture, ReadOnlySpan<Vertex> v, ReadOnlySpan<ushort> idx, DrawLook look = DrawLook.Normal)
+    {
+        if (idx.Length < 3 || !Resolve(texture, out uint id, out bool flipV)) return;
+        SetLook(look);
+        float h = Height;
+        Rlgl.SetTexture(id);
+        for (int i = 0; i + 2 < idx.Length; i += 3)
+        {
+            int a = idx[i], b = idx[i + 1], c = idx[i + 2];
+            if (a >= v.Length || b >= v.Length || c >= v.Length) continue;
+            if (Rlgl.CheckRenderBatchLimit(3)) Rlgl.SetTexture(id);
+            Rlgl.Begin(DrawMode.Triangles);
+            Vert(v[a], h, flipV); Vert(v[b], h, flipV); Vert(v[c], h, flipV);
+            Rlgl.End();
+        }
+        Rlgl.SetTexture(0);
+    }
+
+    public void FillRect(Rect r, EColor color, DrawLook look = DrawLook.Normal) => DrawQuad(null, Quad.FromRect(r), color, look);
+
+    public void FillPolygon(ReadOnlySpan<Vector2> points, EColor color, DrawLook look = DrawLook.Normal)
+    {
+        if (points.Length < 3) return;
+        SetLook(look);
+        float h = Height;
+        var c = ToRl(color);
+        Rlgl.SetTexture(whiteId);
+        for (int i = 1; i + 1 < points.Length; i++)
+        {
+            if (Rlgl.CheckRenderBatchLimit(3)) Rlgl.SetTexture(whiteId);
+            Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex2f(points[0].X, h - points[0].Y);
+            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex2f(points[i].X, h - points[i].Y);
+            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex2f(points[i + 1].X, h - points[i + 1].Y);
+            Rlgl.End();
+        }
+        Rlgl.SetTexture(0);
+    }
+
+    public void FillCircle(Vector2 center, float radius, EColor color, DrawLook look = DrawLook.Normal)
+    {
+        if (radius <= 0) return;
+        int n = Math.Clamp((int)(radius / 2), 12, 128);
+        Span<Vector2> pts = stackalloc Vector2[n];
+        for (int i = 0; i < n; i++)
+        {
+            float a = i * MathF.PI * 2 / n;
+            pts[i] = center + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
+        }
+        FillPolygon(pts, color, look);
+    }
+
+    public void DrawLine(Vector2 from, Vector2 to, float width, EColor color)
+    {
+        var d = to - from;
+        float len = d.Length();
+        if (len <= 0 || width <= 0) return;
+        var n = new Vector2(-d.Y, d.X) / len * (width / 2);
+        Span<Vector2> pts = stackalloc Vector2[] { from - n, to - n, to + n, from + n };
+        FillPolygon(pts, color);
+    }
+
+    // ----- text -----
+
+    FontHandle Handle(EFont? font)
+    {
+        font ??= EFont.Default;
+        if (font.BackendHandle is FontHandle h) return h;
+        h = new FontHandle();
+        font.BackendHandle = h;
+        h.Missing = false;
+        fontsInUse.Add(h);
+        Load(h, font);
+        return h;
+    }
+
+    readonly Dictionary<FontHandle, EFont> fontOf = new();
+
+    void Load(FontHandle h, EFont font)
+    {
+        fontOf[h] = font;
+        Rlgl.DrawRenderBatchActive();
+        if (h.Owned && h.Font.Texture.Id != 0) Raylib_cs.Raylib.UnloadFont(h.Font);
+        h.Owned = false;
+        h.Version = TextCodepoints.Version;
+        string path = Path.IsPathRooted(font.FilePath) ? font.FilePath : Path.Combine(Resources.Root, font.FilePath);
+        var cps = TextCodepoints.All;
+        RFont f = default;
+        if (File.Exists(path))
+        {
+            fixed (int* p = cps)
+            {
+                var pathBytes = Encoding.UTF8.GetBytes(path + "\0");
+                fixed (byte* pp = pathBytes) f = Raylib_cs.Raylib.LoadFontEx((sbyte*)pp, FontBaseSize, p, cps.Length);
+            }
+        }
+        else Report("font:" + path, $"font file not found: {path}; using the built-in font");
+        if (f.Texture.Id == 0 || f.GlyphCount == 0)
+        {
+            f = Raylib_cs.Raylib.GetFontDefault();
+            h.Missing = true;
+        }
+        else h.Owned = true;
+        h.Font = f;
+        if (h.Owned) Raylib_cs.Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        h.Advances.Clear();
+        for (int i = 0; i < f.GlyphCount; i++)
+        {
+            var g = f.Glyphs[i];
+            h.Advances[g.Value] = g.AdvanceX != 0 ? g.AdvanceX : f.Recs[i].Width;
+        }
+        h.Fallback = h.Advances.TryGetValue('?', out var q) ? q : f.BaseSize * 0.5f;
+    }
+
+    void Reload(FontHandle h) { if (fontOf.TryGetValue(h, out var font)) Load(h, font); }
+
+    int ToCodepoints(ReadOnlySpan<char> text)
+    {
+        if (codepointBuffer.Length < text.Length) codepointBuffer = new int[Math.Max(text.Length, codepointBuffer.Length * 2)];
+        int n = 0;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) { cp = char.ConvertToUtf32(text[i], text[i + 1]); i++; }
+            codepointBuffer[n++] = cp;
+        }
+        return n;
+    }
+
+    public float MeasureWidth(EFont? font, ReadOnlySpan<char> text, float fontSize)
+    {
+        var h = Handle(font);
+        float scale = h.Missing ? fontSize / 10f : fontSize / h.Font.BaseSize;
+        float w = 0;
+        int n = ToCodepoints(text);
+        for (int i = 0; i < n; i++) w += h.Advances.TryGetValue(codepointBuffer[i], out var a) ? a : h.Fallback;
+        w *= scale;
+        if (h.Missing && n > 1) w += (n - 1) * fontSize / 10f; // the built-in font needs spacing
+        return w;
+    }
+
+    public float LineHeight(EFont? font, float fontSize) => fontSize * 1.2f;
+
+    public void DrawText(EFont? font, ReadOnlySpan<char> text, Vector2 topLeft, float fontSize, EColor color, float rotation = 0)
+    {
+        if (text.IsEmpty || fontSize <= 0 || color.A <= 0) return;
+        TextCodepoints.Register(text); // anything new joins the atlas next frame
+        var h = Handle(font);
+        SetLook(DrawLook.Normal);
+        int n = ToCodepoints(text);
+        float spacing = h.Missing ? fontSize / 10f : 0;
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(topLeft.X, Height - topLeft.Y, 0);
+        if (rotation != 0) Rlgl.Rotatef(-rotation, 0, 0, 1);
+        fixed (int* p = codepointBuffer) Raylib_cs.Raylib.DrawTextCodepoints(h.Font, p, n, Vector2.Zero, fontSize, spacing, ToRl(color));
+        Rlgl.PopMatrix();
+    }
+
+    // ----- scissor, targets, effects -----
+
+    public void PushScissor(Rect rect)
+    {
+        if (scissors.Count > 0) rect = rect.Intersect(scissors[^1]);
+        scissors.Add(rect);
+        ApplyScissor();
+    }
+
+    public void PopScissor()
+    {
+        if (scissors.Count == 0) return;
+        scissors.RemoveAt(scissors.Count - 1);
+        ApplyScissor();
+    }
+
+    void ApplyScissor()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (scissors.Count == 0) { Rlgl.DisableScissorTest(); return; }
+        var r = scissors[^1];
+        // GL scissors count from the bottom-left, as our coordinates do.
+        int x = (int)MathF.Floor(r.X), y = (int)MathF.Floor(r.Y);
+        int w = Math.Max(0, (int)MathF.Ceiling(r.XMax) - x), h = Math.Max(0, (int)MathF.Ceiling(r.YMax) - y);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, w, h);
+    }
+
+    void Bind(in Target t)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (t.Rt is { } rt) Raylib_cs.Raylib.BeginTextureMode(rt);
+        else Raylib_cs.Raylib.EndTextureMode();
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    public void BeginTarget(RenderTexture target)
+    {
+        if (target.Released) { targets.Add(targets.Count > 0 ? targets[^1] : new Target { Width = Screen.Width, Height = Screen.Height }); return; }
+        if (target.BackendHandle is not RtHandle h)
+        {
+            h = new RtHandle { Rt = Raylib_cs.Raylib.LoadRenderTexture(target.Width, target.Height) };
+            Raylib_cs.Raylib.SetTextureFilter(h.Rt.Texture, TextureFilter.Bilinear);
+            target.BackendHandle = h;
+        }
+        var t = new Target { Rt = h.Rt, Width = target.Width, Height = target.Height };
+        targets.Add(t);
+        Bind(t);
+    }
+
+    public void EndTarget()
+    {
+        if (targets.Count <= 1) return;
+        targets.RemoveAt(targets.Count - 1);
+        Bind(targets[^1]);
+        ApplyScissor();
+    }
+
+    RenderTexture2D Rent(int w, int h)
+    {
+        if (spareTargets.TryGetValue((w, h), out var st) && st.Count > 0) return st.Pop();
+        var rt = Raylib_cs.Raylib.LoadRenderTexture(w, h);
+        Raylib_cs.Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        return rt;
+    }
+
+    void Return(RenderTexture2D rt)
+    {
+        var key = (rt.Texture.Width, rt.Texture.Height);
+        if (!spareTargets.TryGetValue(key, out var st)) spareTargets[key] = st = new Stack<RenderTexture2D>();
+        st.Push(rt);
+    }
+
+    public void BeginEffect()
+    {
+        int w = Math.Max(1, Width), h = Math.Max(1, Height);
+        var rt = Rent(w, h);
+        effectStack.Add(rt);
+        var t = new Target { Rt = rt, Width = w, Height = h };
+        targets.Add(t);
+        Bind(t);
+        Raylib_cs.Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+    }
+
+    public void EndEffect(float blurRadius)
+    {
+        if (effectStack.Count == 0) return;
+        SetLook(DrawLook.Normal);
+        var src = effectStack[^1];
+        effectStack.RemoveAt(effectStack.Count - 1);
+        targets.RemoveAt(targets.Count - 1);
+        int w = src.Texture.Width, h = src.Texture.Height;
+
+        // Halve the picture a few times with bilinear filtering and stretch it back: a cheap, soft blur.
+        var cur = src;
+        used.Clear();
+        int levels = blurRadius <= 0.5f ? 0 : Math.Clamp((int)MathF.Ceiling(MathF.Log2(blurRadius)), 1, 5);
+        if (levels > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableScissorTest();
+            int lw = w, lh = h;
+            for (int i = 0; i < levels; i++)
+            {
+                lw = Math.Max(1, lw / 2); lh = Math.Max(1, lh / 2);
+                var dst = Rent(lw, lh);
+                used.Add(dst);
+                Bind(new Target { Rt = dst, Width = lw, Height = lh });
+                Raylib_cs.Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+                Blit(cur.Texture.Id, lw, lh, lh);
+                cur = dst;
+            }
+        }
+        Bind(targets[^1]);
+        ApplyScissor();
+        Blit(cur.Texture.Id, targets[^1].Width, targets[^1].Height, targets[^1].Height);
+        Rlgl.DrawRenderBatchActive();
+        foreach (var u in used) Return(u);
+        Return(src);
+    }
+
+    /// <summary>Draws a render texture over (0,0)-(w,h) of the bound target.</summary>
+    static void Blit(uint texId, float w, float h, float targetH)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(texId);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Corner(new Vector2(0, 0), new Vector2(0, 1), targetH, true);
+        Corner(new Vector2(w, 0), new Vector2(1, 1), targetH, true);
+        Corner(new Vector2(w, h), new Vector2(1, 0), targetH, true);
+        Corner(new Vector2(0, h), new Vector2(0, 0), targetH, true);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    public void Dispose()
+    {
+        foreach (var f in fontsInUse) if (f.Owned && f.Font.Texture.Id != 0) Raylib_cs.Raylib.UnloadFont(f.Font);
+        fontsInUse.Clear();
+        foreach (var st in spareTargets.Values) while (st.Count > 0) Raylib_cs.Raylib.UnloadRenderTexture(st.Pop());
+        if (greyShader.Id != 0) Raylib_cs.Raylib.UnloadShader(greyShader);
+        if (flatShader.Id != 0) Raylib_cs.Raylib.UnloadShader(flatShader);
+        Texture.OnRelease = null;
+        RenderTexture.OnRelease = null;
+    }
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Engine.Raylib;
+
+/// <summary>Turns Raylib's mouse, touch, wheel and keyboard state into the engine's injected events, once per
+/// frame before the frame runs. The mouse's left button is pointer 0; extra touch points are pointers 1 and up.
+/// Screen y is flipped to the engine's y-up.</summary>
+public sealed class RaylibInput
+{
+    static readonly (Key key, KeyboardKey rl)[] keyMap = BuildKeyMap();
+    bool mouseDown;
+    Vector2 lastMouse;
+    readonly HashSet<int> touchesDown = new();
+    readonly HashSet<int> touchesSeen = new();
+
+    static (Key, KeyboardKey)[] BuildKeyMap()
+    {
+        var list = new List<(Key, KeyboardKey)>
+        {
+            (Key.Escape, KeyboardKey.Escape), (Key.Enter, KeyboardKey.Enter), (Key.Space, KeyboardKey.Space),
+            (Key.Tab, KeyboardKey.Tab), (Key.Backspace, KeyboardKey.Backspace), (Key.Left, KeyboardKey.Left),
+            (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
+            (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
+            (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
+        };
+        for (int i = 0; i < 26; i++) list.Add((Key.A + i, KeyboardKey.A + i));
+        for (int i = 0; i < 10; i++) list.Add((Key.Alpha0 + i, KeyboardKey.Zero + i));
+        for (int i = 0; i < 12; i++) list.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        return list.ToArray();
+    }
+
+    /// <summary>Raylib's key for one of ours (the input script uses the same names).</summary>
+    public static bool TryMap(Key key, out KeyboardKey rl)
+    {
+        foreach (var (k, r) in keyMap) if (k == key) { rl = r; return true; }
+        rl = KeyboardKey.Null; return false;
+    }
+
+    public void Poll()
+    {
+        int h = Screen.Height;
+        var mp = RL.GetMousePosition();
+        var pos = new Vector2(mp.X, h - mp.Y);
+        bool down = RL.IsMouseButtonDown(MouseButton.Left);
+        if (down && !mouseDown) Input.InjectPointer(0, PointerPhase.Began, pos);
+        else if (down && pos != lastMouse) Input.InjectPointer(0, PointerPhase.Moved, pos);
+        else if (!down && mouseDown) Input.InjectPointer(0, PointerPhase.Ended, pos);
+        if (!down) Input.InjectMousePosition(pos);
+        mouseDown = down; lastMouse = pos;
+
+        // Touch point 0 mirrors the mouse on desktop; the others are real extra fingers.
+        touchesSeen.Clear();
+        int count = RL.GetTouchPointCount();
+        for (int i = 1; i < count; i++)
+        {
+            int id = RL.GetTouchPointId(i);
+            var tp = RL.GetTouchPosition(i);
+            var p = new Vector2(tp.X, h - tp.Y);
+            int pid = 1 + (id & 0xFFFF);
+            touchesSeen.Add(pid);
+            Input.InjectPointer(pid, touchesDown.Add(pid) ? PointerPhase.Began : PointerPhase.Moved, p);
+        }
+        if (touchesDown.Count > touchesSeen.Count)
+        {
+            foreach (var pid in touchesDown) if (!touchesSeen.Contains(pid)) Input.InjectPointer(pid, PointerPhase.Ended, lastMouse);
+            touchesDown.IntersectWith(touchesSeen);
+        }
+
+        float wheel = RL.GetMouseWheelMove();
+        if (wheel != 0) Input.InjectWheel(wheel);
+
+        foreach (var (k, r) in keyMap)
+        {
+            if (RL.IsKeyPressed(r)) Input.InjectKey(k, true);
+            else if (RL.IsKeyReleased(r)) Input.InjectKey(k, false);
+        }
+    }
+}
