@@ -129,10 +129,11 @@ public abstract class Behaviour : Component
     protected internal virtual void OnTriggerStay(Collider other) { }
     protected internal virtual void OnTriggerExit(Collider other) { }
 
-    internal void CallStart() { started = true; Invoke(Start, "Start"); }
-    internal void CallFixedUpdate() => Invoke(FixedUpdate, "FixedUpdate");
-    internal void CallUpdate() => Invoke(Update, "Update");
-    internal void CallLateUpdate() => Invoke(LateUpdate, "LateUpdate");
+    // Called directly, not through Invoke: a method-group delegate per call would allocate every frame.
+    internal void CallStart() { started = true; try { Start(); } catch (Exception e) { Log.Exception(e, $"{GetType().Name}.Start"); } }
+    internal void CallFixedUpdate() { try { FixedUpdate(); } catch (Exception e) { Log.Exception(e, $"{GetType().Name}.FixedUpdate"); } }
+    internal void CallUpdate() { try { Update(); } catch (Exception e) { Log.Exception(e, $"{GetType().Name}.Update"); } }
+    internal void CallLateUpdate() { try { LateUpdate(); } catch (Exception e) { Log.Exception(e, $"{GetType().Name}.LateUpdate"); } }
 
     // ----- routines -----
 
