@@ -195,6 +195,7 @@ public sealed class AnimationState
     public void Update(float delta)
     {
         delta *= TimeScale;
+        if (!(delta > 0)) delta = 0; // negative or NaN frame times do not run clips backwards
         for (int i = 0; i < tracks.Count; i++)
         {
             float remaining = delta;

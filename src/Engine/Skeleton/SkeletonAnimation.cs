@@ -44,6 +44,22 @@ public class SkeletonAnimation : SkeletonRenderer
     }
 
     public Animation? FindAnimation(string? name) => Model?.FindAnimation(name);
+    public bool HasAnimation(string? name) => FindAnimation(name) != null;
+    /// <summary>Seconds of the clip; 0 when it is unknown.</summary>
+    public float GetAnimationDuration(string? name) => FindAnimation(name)?.Duration ?? 0;
+
+    /// <summary>Plays a clip once on a track at once (no blend in), then fades the track out over
+    /// <paramref name="mixDuration"/> back to the tracks below. Nothing when the clip is unknown.</summary>
+    public TrackEntry? PlayOnce(string? name, int track, float mixDuration, float delay = 0)
+    {
+        var anim = FindAnimation(name);
+        if (State == null || anim == null) return null;
+        var e = State.SetAnimation(track, anim, false)!;
+        e.MixDuration = 0;
+        e.AttachmentThreshold = 1;
+        State.AddEmptyAnimation(track, mixDuration, delay).AttachmentThreshold = 1;
+        return e;
+    }
 
     protected override void Update()
     {

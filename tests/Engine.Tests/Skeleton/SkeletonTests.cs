@@ -214,3 +214,33 @@ public class SkeletonTests
         Assert.Equal(0.3f, Model().FindAnimation("Attack")!.GetEventTime("shoot"));
     }
 }
+
+[Collection("engine")]
+public class QueueTests
+{
+    [Fact]
+    public void Queued_clip_starts_when_the_previous_one_ends_and_fires_its_start_event_then()
+    {
+        var host = HeadlessHost.Fresh(0.1f);
+        var go = new GameObject("figure");
+        var anim = go.AddComponent<SkeletonAnimation>();
+        anim.Initialize(new SkeletonModel(SampleSkeleton.Build()));
+        var log = new List<string>();
+        anim.Event += (e, ev) => log.Add($"{e.AnimationName}:{ev.Name}@{Time.FrameCount}");
+        anim.TrackEnd += e => log.Add($"{e.AnimationName}:end@{Time.FrameCount}");
+
+        anim.State!.SetAnimation(0, "Hide", false);          // 0.5 s, no events
+        anim.State.AddAnimation(0, "Attack", false, 0);       // at its end
+        anim.State.AddAnimation(0, "Attack", false, 0.35f);   // 0.35 s after that one starts, cutting it short
+        int start = Time.FrameCount;
+        host.Step(12);
+
+        var expected = new[]
+        {
+            $"Hide:end@{start + 5}", $"Attack:start@{start + 5}",
+            $"Attack:shoot@{start + 8}", $"Attack:end@{start + 9}", $"Attack:start@{start + 9}",
+            $"Attack:shoot@{start + 12}",
+        };
+        Assert.Equal(expected, log);
+    }
+}
