@@ -1,0 +1,76 @@
+#!/usr/bin/env python3
+"""Writes content/tables/<RowClass>.txt from the authored rows in this folder.
+
+Run: python3 content/tables/source/build.py
+Output is plain text, one row per line, cells split at "|", lists at "&", no header line.
+"""
+import os
+import sys
+
+HERE = os.path.dirname(os.path.abspath(__file__))
+sys.path.insert(0, HERE)
+
+from schema import SCHEMA  # noqa: E402
+import common  # noqa: E402
+from common import ROWS, TEXTS, SPRITES, SOUNDS, add, line  # noqa: E402
+import heroes_items  # noqa: E402
+import gear  # noqa: E402
+import monsters  # noqa: E402
+import world  # noqa: E402
+import economy  # noqa: E402
+import live  # noqa: E402
+import system  # noqa: E402
+
+
+def main():
+    heroes_items.build_texts_common()
+    heroes_items.build_heroes()
+    heroes_items.build_levels()
+    heroes_items.build_skills_buffs()
+    heroes_items.build_projectiles_shells()
+    heroes_items.build_weapons()
+    gear.build_armour()
+    gear.build_pets_dragons()
+    gear.build_skins()
+    gear.build_pickups()
+    gear.build_progression()
+    gear.build_collections()
+    monsters.build_monsters()
+    world.build_maps()
+    world.build_stages()
+    economy.build_gacha()
+    economy.build_shop()
+    economy.build_challenges()
+    economy.build_tutorial()
+    live.build_live()
+    system.build_system()
+
+    # integer keys that are plain row numbers are assigned here, in file order
+    for table in ("CharAnimInfo", "CharSlotInfo", "CharStatUpInfo", "GachaInfo", "MsgInfo"):
+        for i, row in enumerate(ROWS[table], 1):
+            row[SCHEMA[table][0]] = i
+    for key in sorted(TEXTS):
+        kor, eng = TEXTS[key]
+        add("TextData", Index=key, Kor=kor, Eng=eng)
+    for name in sorted(SPRITES):
+        add("SpriteInfo", Id=name, Atlas=SPRITES[name])
+    for sid in SOUNDS:
+        add("SoundInfo", SoundID=sid, Sound=sid)
+
+    out_dir = os.path.dirname(HERE)
+    for table, cols in SCHEMA.items():
+        seen = set()
+        lines = []
+        for row in ROWS[table]:
+            key = row[cols[0]]
+            if key in seen:
+                raise ValueError(f"{table}: repeated key {key}")
+            seen.add(key)
+            lines.append(line(table, row))
+        with open(os.path.join(out_dir, table + ".txt"), "w", encoding="utf-8", newline="\n") as f:
+            f.write("\n".join(lines) + ("\n" if lines else ""))
+    print("wrote %d tables, %d rows" % (len(SCHEMA), sum(len(r) for r in ROWS.values())))
+
+
+if __name__ == "__main__":
+    main()
