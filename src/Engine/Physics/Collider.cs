@@ -14,7 +14,9 @@ public abstract partial class Collider : Component
     int shapeVersion;
 
     // World shape in the play plane, refreshed lazily.
-    internal bool isBox;
+    internal bool isBox, isPoly;
+    internal Vector2[] poly = Array.Empty<Vector2>(); // polygon: world outline
+    internal int polyCount;
     internal Vector2 p0, p1;      // round: segment ends
     internal float radius;        // round: sweep radius
     internal Vector2 c, u, v;     // box: centre and half axes
@@ -52,7 +54,13 @@ public abstract partial class Collider : Component
         cachedShapeVersion = shapeVersion;
         var m = t.LocalToWorld;
         ComputeShape(m);
-        if (isBox)
+        if (isPoly)
+        {
+            if (polyCount == 0) { min = max = c; return; }
+            min = max = poly[0];
+            for (int i = 1; i < polyCount; i++) { min = Vector2.Min(min, poly[i]); max = Vector2.Max(max, poly[i]); }
+        }
+        else if (isBox)
         {
             var e = new Vector2(MathF.Abs(u.X) + MathF.Abs(v.X), MathF.Abs(u.Y) + MathF.Abs(v.Y));
             min = c - e; max = c + e;
@@ -82,7 +90,7 @@ public abstract partial class Collider : Component
 
     internal void SetRound(Vector3 worldCentre, Vector2 halfSegment, float r)
     {
-        isBox = false;
+        isBox = false; isPoly = false;
         var c2 = new Vector2(worldCentre.X, worldCentre.Y);
         p0 = c2 - halfSegment; p1 = c2 + halfSegment; radius = r; z = worldCentre.Z;
     }
@@ -93,6 +101,7 @@ public abstract partial class Collider : Component
         if (!IsAlive) return false;
         Refresh();
         var p = new Vector2(point.X, point.Y);
+        if (isPoly) return Geo2.PolygonContains(poly.AsSpan(0, polyCount), p);
         return isBox ? Geo2.BoxContains(c, u, v, p) : Geo2.PointSegDist2(p, p0, p1) <= radius * radius;
     }
 }
@@ -156,11 +165,43 @@ public class BoxCollider : Collider
 
     internal override void ComputeShape(in Matrix4x4 m)
     {
-        isBox = true;
+        isBox = true; isPoly = false;
         var wc = Vector3.Transform(center, m);
         c = new Vector2(wc.X, wc.Y); z = wc.Z;
         u = Axis(m, 0) * (size.X * 0.5f);
         v = Axis(m, 1) * (size.Y * 0.5f);
+    }
+}
+
+/// <summary>An outline in the plane (any simple polygon, concave allowed), in local coordinates plus an offset.
+/// Fewer than three points give a collider that touches nothing.</summary>
+public class PolygonCollider : Collider
+{
+    Vector2[] points = Array.Empty<Vector2>();
+    Vector2 offset;
+    public Vector2 Offset { get => offset; set { offset = value; ShapeChanged(); } }
+    public int PointCount => points.Length;
+    /// <summary>A copy of the outline.</summary>
+    public Vector2[] Points { get => (Vector2[])points.Clone(); set => SetPath(value); }
+
+    public void SetPath(IReadOnlyList<Vector2>? path)
+    {
+        points = path == null ? Array.Empty<Vector2>() : path.ToArray();
+        ShapeChanged();
+    }
+
+    internal override void ComputeShape(in Matrix4x4 m)
+    {
+        isBox = false; isPoly = true;
+        var wc = Vector3.Transform(new Vector3(offset, 0), m);
+        c = new Vector2(wc.X, wc.Y); z = wc.Z;
+        polyCount = points.Length >= 3 ? points.Length : 0;
+        if (poly.Length < polyCount) poly = new Vector2[polyCount];
+        for (int i = 0; i < polyCount; i++)
+        {
+            var w = Vector3.Transform(new Vector3(points[i] + offset, 0), m);
+            poly[i] = new Vector2(w.X, w.Y);
+        }
     }
 }
 

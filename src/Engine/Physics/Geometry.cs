@@ -125,6 +125,49 @@ internal static class Geo2
 
     public static Vector2 Perp(Vector2 v) => new(-v.Y, v.X);
 
+    /// <summary>Even-odd test; points on the outline count as inside.</summary>
+    public static bool PolygonContains(ReadOnlySpan<Vector2> poly, Vector2 p)
+    {
+        if (poly.Length < 3) return false;
+        bool inside = false;
+        for (int i = 0, j = poly.Length - 1; i < poly.Length; j = i++)
+        {
+            var a = poly[i]; var b = poly[j];
+            if (PointSegDist2(p, a, b) < 1e-12f) return true;
+            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < (b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y) + a.X) inside = !inside;
+        }
+        return inside;
+    }
+
+    /// <summary>Squared distance from a segment to a filled polygon (0 when they meet).</summary>
+    public static float SegPolygonDist2(Vector2 a, Vector2 b, ReadOnlySpan<Vector2> poly)
+    {
+        if (poly.Length < 3) return float.PositiveInfinity;
+        if (PolygonContains(poly, a) || PolygonContains(poly, b)) return 0;
+        float d = float.PositiveInfinity;
+        for (int i = 0, j = poly.Length - 1; i < poly.Length; j = i++)
+        {
+            d = MathF.Min(d, SegSegDist2(a, b, poly[j], poly[i]));
+            if (d == 0) return 0;
+        }
+        return d;
+    }
+
+    public static bool PolygonsOverlap(ReadOnlySpan<Vector2> p, ReadOnlySpan<Vector2> q)
+    {
+        if (p.Length < 3 || q.Length < 3) return false;
+        if (PolygonContains(q, p[0]) || PolygonContains(p, q[0])) return true;
+        for (int i = 0, j = p.Length - 1; i < p.Length; j = i++)
+            for (int k = 0, l = q.Length - 1; k < q.Length; l = k++)
+                if (SegmentsCross(p[j], p[i], q[l], q[k])) return true;
+        return false;
+    }
+
+    public static void BoxCorners(Vector2 c, Vector2 u, Vector2 v, Span<Vector2> corners)
+    {
+        corners[0] = c - u - v; corners[1] = c + u - v; corners[2] = c + u + v; corners[3] = c - u + v;
+    }
+
     /// <summary>Entry distance of a ray (unit direction) into a circle; false when missed or starting inside.</summary>
     public static bool RayCircle(Vector2 o, Vector2 d, Vector2 c, float r, out float t)
     {

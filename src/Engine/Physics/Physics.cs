@@ -229,6 +229,7 @@ public static class Physics
 
     internal static bool Overlap(Collider a, Collider b)
     {
+        if (a.isPoly || b.isPoly) return PolygonOverlap(a.isPoly ? a : b, a.isPoly ? b : a);
         if (!a.isBox && !b.isBox)
         {
             float r = a.radius + b.radius;
@@ -238,6 +239,20 @@ public static class Physics
         var box = a.isBox ? a : b; var round = a.isBox ? b : a;
         float d2 = Geo2.SegBoxDist2(round.p0, round.p1, box.c, box.u, box.v);
         return d2 == 0 || d2 < round.radius * round.radius;
+    }
+
+    static bool PolygonOverlap(Collider poly, Collider other)
+    {
+        var p = poly.poly.AsSpan(0, poly.polyCount);
+        if (other.isPoly) return Geo2.PolygonsOverlap(p, other.poly.AsSpan(0, other.polyCount));
+        if (other.isBox)
+        {
+            Span<Vector2> corners = stackalloc Vector2[4];
+            Geo2.BoxCorners(other.c, other.u, other.v, corners);
+            return Geo2.PolygonsOverlap(p, corners);
+        }
+        float d2 = Geo2.SegPolygonDist2(other.p0, other.p1, p);
+        return d2 == 0 || d2 < other.radius * other.radius;
     }
 
     static void Compact()
@@ -360,9 +375,11 @@ public static class Physics
             var c = colliders[i];
             if (!c.IsActive || !LayerMask.Contains(layerMask, LayerOf(c))) continue;
             c.Refresh();
-            bool hit = c.isBox
-                ? Geo2.SegBoxDist2(p, p, c.c, c.u, c.v) is var d && (d == 0 || d < radius * radius)
-                : Geo2.PointSegDist2(p, c.p0, c.p1) < (radius + c.radius) * (radius + c.radius);
+            float d; // squared distance from the centre to the shape
+            if (c.isPoly) d = Geo2.SegPolygonDist2(p, p, c.poly.AsSpan(0, c.polyCount));
+            else if (c.isBox) d = Geo2.SegBoxDist2(p, p, c.c, c.u, c.v);
+            else { float g = MathF.Max(0, MathF.Sqrt(Geo2.PointSegDist2(p, c.p0, c.p1)) - c.radius); d = g * g; }
+            bool hit = d == 0 || d < radius * radius;
             if (hit) results.Add(c);
         }
         return results.Count;
@@ -388,7 +405,8 @@ public static class Physics
             return true;
         }
         var d = d2 / planar;
-        if (!(c.isBox ? RayBox(c, o, d, out t, out n) : RayRound(c, o, d, out t, out n))) return false;
+        bool found = c.isPoly ? RayPolygon(c, o, d, out t, out n) : c.isBox ? RayBox(c, o, d, out t, out n) : RayRound(c, o, d, out t, out n);
+        if (!found) return false;
         t /= planar; // plane distance to distance along the 3D ray
         if (t > maxDistance) return false;
         hit = new RaycastHit { Collider = c, Distance = t, Point = ray.GetPoint(t), Normal = new Vector3(n, 0) };
@@ -441,6 +459,23 @@ public static class Physics
         n = Geo2.Perp(edge);
         if (Vector2.Dot(n, outward) < 0) n = -n;
         n = n.LengthSquared() > 0 ? Vector2.Normalize(n) : -d;
+        return true;
+    }
+
+    static bool RayPolygon(Collider c, Vector2 o, Vector2 d, out float t, out Vector2 n)
+    {
+        t = float.PositiveInfinity; n = default;
+        var p = c.poly.AsSpan(0, c.polyCount);
+        if (p.Length < 3 || Geo2.PolygonContains(p, o)) return false;
+        for (int i = 0, j = p.Length - 1; i < p.Length; j = i++)
+        {
+            if (!Geo2.RaySegment(o, d, p[j], p[i], out float ti) || ti >= t) continue;
+            t = ti;
+            n = Geo2.Perp(p[i] - p[j]);
+        }
+        if (float.IsPositiveInfinity(t)) return false;
+        n = n.LengthSquared() > 0 ? Vector2.Normalize(n) : -d;
+        if (Vector2.Dot(n, d) > 0) n = -n;
         return true;
     }
 

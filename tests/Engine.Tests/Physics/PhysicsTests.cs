@@ -162,4 +162,24 @@ public class PhysicsTests
         Assert.Equal(10f, hit.Distance, 4);
         Assert.False(Engine.Physics.Raycast(Engine.Physics.ScreenPointRay(new Vector3(1.6f, 0.8f, -10)), out _));
     }
+    [Fact]
+    public void Concave_polygon_touches_only_inside_its_outline()
+    {
+        var host = HeadlessHost.Fresh(0.02f);
+        // An L: the square (0..2, 0..2) without its upper-right quarter.
+        var (floor, poly, floorRec) = Make<PolygonCollider>("floor", new Vector3(10, 0, 0));
+        poly.SetPath(new[] { new Vector2(0, 0), new Vector2(2, 0), new Vector2(2, 1), new Vector2(1, 1), new Vector2(1, 2), new Vector2(0, 2) });
+        var (ball, circle, _) = Make<CircleCollider>("ball", new Vector3(11.6f, 1.6f, 0)); // in the notch
+        circle.Radius = 0.2f;
+        host.Step(2);
+        Assert.Empty(floorRec.Events);
+        Assert.False(poly.ContainsPoint(new Vector3(11.6f, 1.6f, 0)));
+        ball.Transform.Position = new Vector3(11.6f, 0.6f, 0);
+        host.Step(2);
+        Assert.Equal("enter ball", floorRec.Events[0]);
+        Assert.True(Engine.Physics.Raycast(new Vector3(11.5f, 5, 0), -Vector3.UnitY, out var hit, 10, LayerMask.Everything));
+        Assert.Equal("floor", hit.Collider.Name);
+        Assert.Equal(4f, hit.Distance, 4);  // lands on the notch's floor at y = 1
+        Assert.Equal(Vector3.UnitY, hit.Normal);
+    }
 }
