@@ -28,7 +28,7 @@ public static class AnimTestScene
         if (models.Count == 0) models.Add(DemoFigure.Build());
 
         // Grid over the 12.8 x 7.2 unit view.
-        int cols = (int)MathF.Ceiling(MathF.Sqrt(models.Count * 16f / 9f));
+        int cols = Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(models.Count * 16f / 9f)), 1, models.Count);
         int rows = (int)MathF.Ceiling(models.Count / (float)cols);
         float cellW = 12.8f / cols, cellH = 7.2f / rows;
         for (int i = 0; i < models.Count; i++)
