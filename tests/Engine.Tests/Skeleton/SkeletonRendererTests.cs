@@ -1,0 +1,104 @@
+using System.Numerics;
+using Engine.Atlas;
+using Engine.Skeleton;
+
+namespace Engine.Tests.Skeleton;
+
+[Collection("engine")]
+public class SkeletonRendererTests
+{
+    sealed class Recorder : IGraphics
+    {
+        public readonly List<(Texture? Tex, Quad Q, Color C, DrawLook L)> Quads = new();
+        public int Width => 1280;
+        public int Height => 720;
+        public void DrawQuad(Texture? texture, in Quad quad, Color color, DrawLook look = DrawLook.Normal) => Quads.Add((texture, quad, color, look));
+        public void Clear(Color color) { }
+        public void DrawTriangleFan(Texture? texture, ReadOnlySpan<Vertex> vertices, DrawLook look = DrawLook.Normal) { }
+        public void DrawTriangles(Texture? texture, ReadOnlySpan<Vertex> vertices, ReadOnlySpan<ushort> indices, DrawLook look = DrawLook.Normal) { }
+        public void FillRect(Rect rect, Color color, DrawLook look = DrawLook.Normal) { }
+        public void FillPolygon(ReadOnlySpan<Vector2> points, Color color, DrawLook look = DrawLook.Normal) { }
+        public void FillCircle(Vector2 center, float radius, Color color, DrawLook look = DrawLook.Normal) { }
+        public void DrawLine(Vector2 from, Vector2 to, float width, Color color) { }
+        public void DrawText(Font? font, ReadOnlySpan<char> text, Vector2 topLeft, float fontSize, Color color, float rotation = 0) { }
+        public void PushScissor(Rect rect) { }
+        public void PopScissor() { }
+        public void BeginTarget(RenderTexture target) { }
+        public void EndTarget() { }
+        public void BeginEffect() { }
+        public void EndEffect(float blurRadius) { }
+        public float MeasureWidth(Font? font, ReadOnlySpan<char> text, float fontSize) => 0;
+        public float LineHeight(Font? font, float fontSize) => fontSize;
+    }
+
+    static SkeletonAnimation Figure(out SpriteAtlas atlas)
+    {
+        HeadlessHost.Fresh();
+        atlas = SpriteAtlas.FromIndex(SampleSkeleton.BuildAtlas(), "Sample.2x", null);
+        SpriteCollections.Register("Sample", atlas);
+        var anim = new GameObject("figure").AddComponent<SkeletonAnimation>();
+        anim.Initialize(new SkeletonModel(SampleSkeleton.Build()));
+        return anim;
+    }
+
+    static void Near(Vector2 expected, Vector2 actual) =>
+        Assert.True(Vector2.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void Draws_each_slot_back_to_front_mirrored_with_counter_clockwise_corners()
+    {
+        var anim = Figure(out var atlas);
+        anim.Skeleton!.Color = new Color(1, 1, 1, 0.5f);
+        anim.Skeleton.SetSlotColor("arm", new Color(1, 0, 0, 1));
+        var g = new Recorder();
+        anim.Draw(g, Matrix4x4.Identity);
+
+        Assert.Equal(3, g.Quads.Count);
+        Assert.All(g.Quads, q => Assert.Same(atlas.Texture, q.Tex));
+        var body = g.Quads[0].Q;
+        // Body: 60 x 80 px centred on the body bone at (0, 60) px, 100 px per unit.
+        Near(new(-0.3f, 0.2f), body.P0);
+        Near(new(0.3f, 1.0f), body.P2);
+        Assert.Equal(new Color(1, 0, 0, 0.5f), g.Quads[1].C);
+
+        anim.Skeleton.ScaleX = -1;
+        anim.ApplyPose(false);
+        g.Quads.Clear();
+        anim.Draw(g, Matrix4x4.Identity);
+        var m = g.Quads[0].Q;
+        Near(new(-0.3f, 0.2f), m.P0);
+        Near(new(0.3f, 1.0f), m.P2);
+        // The picture is mirrored: the left corner now samples the sprite's right edge.
+        Assert.Equal(body.Uv1, m.Uv0);
+        foreach (var (_, q, _, _) in g.Quads)
+        {
+            var e1 = q.P1 - q.P0; var e2 = q.P3 - q.P0;
+            Assert.True(e1.X * e2.Y - e1.Y * e2.X > 0);
+        }
+    }
+
+    [Fact]
+    public void Looks_pass_through_and_hidden_or_released_pictures_draw_nothing()
+    {
+        var anim = Figure(out var atlas);
+        var g = new Recorder();
+        anim.Look = DrawLook.SingleColor;
+        anim.LookColor = new Color(1, 1, 1, 1);
+        anim.Tint = new Color(0.2f, 0.2f, 0.2f, 0.8f);
+        anim.Draw(g, Matrix4x4.Identity);
+        Assert.All(g.Quads, q => Assert.Equal(DrawLook.SingleColor, q.L));
+        Assert.All(g.Quads, q => Assert.Equal(new Color(1, 1, 1, 0.8f), q.C));
+
+        g.Quads.Clear();
+        anim.Skeleton!.SetAttachment("weapon", null);
+        anim.ApplyPose(false);
+        anim.Draw(g, Matrix4x4.Identity);
+        Assert.Equal(2, g.Quads.Count);
+
+        g.Quads.Clear();
+        atlas.Release();
+        anim.Draw(g, Matrix4x4.Identity); // no file behind the collection: nothing to reload, nothing drawn
+        Assert.Empty(g.Quads);
+        Assert.True(anim.TryGetBounds(out _));
+    }
+}
