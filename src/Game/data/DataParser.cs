@@ -10,6 +10,25 @@ public interface IDataParser
     int Total { get; }
     /// <summary>Resource name, "Data/" + row class.</summary>
     string BaseFileName { get; }
+    /// <summary>Lines read from the file (a final line break starts none).</summary>
+    int ReadLine { get; }
+    /// <summary>Line numbers (from 0) of the rows that were dropped.</summary>
+    IReadOnlyList<int> DroppedLines { get; }
+}
+
+/// <summary>Where tables read their text. Normally the enciphered resources; tools and checks may point the
+/// tables at the plain authored files instead.</summary>
+public static class TableSource
+{
+    /// <summary>When set, a table's plain text by resource name ("Data/ItemInfo"), or nothing when absent.</summary>
+    public static Func<string, string?>? PlainText { get; set; }
+
+    /// <summary>Reads "Data/X" as the plain file X.txt in <paramref name="folder"/>.</summary>
+    public static Func<string, string?> FromFolder(string folder) => name =>
+    {
+        var file = Path.Combine(folder, Path.GetFileName(name) + ".txt");
+        return File.Exists(file) ? File.ReadAllText(file) : null;
+    };
 }
 
 /// <summary>Reads one enciphered table resource into rows keyed by the first column. A concrete table overrides
@@ -45,6 +64,13 @@ public abstract class DataParser<TKey, TData> : IDataParser where TKey : notnull
     /// one that does not decipher is reported by name and also leaves the table empty.</summary>
     public bool LoadFile(string filePath)
     {
+        if (TableSource.PlainText is { } plain)
+        {
+            var clear = plain(filePath);
+            if (string.IsNullOrEmpty(clear)) return false;
+            LoadText(clear);
+            return true;
+        }
         var stored = Resources.LoadText(filePath);
         if (string.IsNullOrEmpty(stored)) return false;
         var status = Util.TryDecryptString(stored, TableKeys.Key, TableKeys.IV, out var text);
@@ -85,7 +111,7 @@ public abstract class DataParser<TKey, TData> : IDataParser where TKey : notnull
         CurIndex = 0;
         rowFailed = false;
         try { Parse(); }
-        catch (Exception e) { LogDataError(e); }
+        catch (Exception e) { Drop(e); }
         return true;
     }
 
@@ -95,9 +121,11 @@ public abstract class DataParser<TKey, TData> : IDataParser where TKey : notnull
     /// <summary>Stores the row unless a cell failed, the text key is empty, or the key already has a row.</summary>
     protected void Add(TKey key, TData row)
     {
-        if (rowFailed) { LogDataError(null); return; }
-        if (key is string s && s.Length == 0) { LogDataError(null); return; }
-        if (!mDataMap.TryAdd(key, row)) { LogDataError(null); return; }
+        if (rowFailed || (key is string s && s.Length == 0) || !mDataMap.TryAdd(key, row))
+        {
+            Drop(null);
+            return;
+        }
         mDataList.Add(row);
         mKeyList.Add(key);
     }
@@ -123,6 +151,17 @@ public abstract class DataParser<TKey, TData> : IDataParser where TKey : notnull
             if (CurIndex >= CurDatas.Length) { rowFailed = true; CurIndex++; return ""; }
             return CurDatas[CurIndex++];
         }
+    }
+
+    readonly List<int> droppedLines = new();
+
+    /// <summary>Line numbers (from 0) of the rows that were dropped, for content checks.</summary>
+    public IReadOnlyList<int> DroppedLines => droppedLines;
+
+    void Drop(Exception? e)
+    {
+        droppedLines.Add(ReadLine);
+        LogDataError(e);
     }
 
     protected virtual void LogDataError(Exception? exception) { }

@@ -64,6 +64,7 @@ public class ReaderTests
         Assert.Null(t.GetData(null));
         Assert.False(t.Valid(null));
         Assert.Equal(9, t.ReadLine); // nine lines, the final break starts none
+        Assert.Equal(new[] { 1, 2, 4, 5, 6 }, t.DroppedLines);
     }
 
     [Theory]
