@@ -1,0 +1,99 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+public enum CanvasMode
+{
+    /// <summary>Canvas units are the 1280 x 720 reference screen scaled to the window by min(W/1280, H/720).</summary>
+    ScreenOverlay,
+    /// <summary>One canvas unit is one screen pixel: world-anchored dialogs and banners placed at screen points.</summary>
+    PixelSpace,
+}
+
+/// <summary>Sort orders of the standard draw layers. There is one canvas per layer; canvases draw in ascending
+/// <see cref="Canvas.SortOrder"/> (ties in creation order), after the world. The blur, when on, covers everything
+/// drawn before the first canvas at or above <see cref="Popups"/>.</summary>
+public static class CanvasLayer
+{
+    public const int Dialogs = -100;
+    public const int Screens = 0;
+    public const int Popups = 100;
+    public const int Overlays = 200;
+    public const int Fade = 300;
+}
+
+/// <summary>Root of a UI tree. World space of every canvas is screen pixels with the origin bottom-left, y up;
+/// the canvas scales its root so children are laid out in canvas units.</summary>
+public sealed class Canvas : Behaviour
+{
+    public const float ReferenceWidth = 1280f, ReferenceHeight = 720f;
+
+    static readonly List<Canvas> active = new();
+    static bool orderDirty;
+    static int creationCounter;
+    int creation;
+    int sortOrder;
+    CanvasMode mode = CanvasMode.ScreenOverlay;
+    RectTransform? rt;
+
+    public CanvasMode Mode { get => mode; set { mode = value; UpdateRoot(); } }
+    public int SortOrder { get => sortOrder; set { if (sortOrder == value) return; sortOrder = value; orderDirty = true; } }
+    /// <summary>Canvas units to screen pixels.</summary>
+    public float ScaleFactor { get; private set; } = 1f;
+    /// <summary>Size in canvas units (1280 x 960 for a 1024 x 768 window).</summary>
+    public Vector2 Size { get; private set; }
+    public RectTransform RectTransform => rt ??= GameObject.Rect();
+    /// <summary>A nested canvas draws with its parent canvas; only root canvases are listed.</summary>
+    public bool IsRoot => Transform.Parent == null || Transform.Parent.GameObject.GetComponentInParent<Canvas>() == null;
+
+    /// <summary>Active root canvases in draw order (bottom first).</summary>
+    public static IReadOnlyList<Canvas> All { get { SortIfNeeded(); return active; } }
+
+    public static float ScaleFor(int width, int height) => MathF.Min(width / ReferenceWidth, height / ReferenceHeight);
+
+    protected override void Awake()
+    {
+        creation = ++creationCounter;
+        UISystem.EnsureInstalled();
+        UpdateRoot();
+    }
+
+    protected override void OnEnable() { if (!active.Contains(this)) active.Add(this); orderDirty = true; }
+    protected override void OnDisable() { active.Remove(this); }
+
+    static void SortIfNeeded()
+    {
+        if (!orderDirty) return;
+        orderDirty = false;
+        active.Sort(static (a, b) => a.sortOrder != b.sortOrder ? a.sortOrder.CompareTo(b.sortOrder) : a.creation.CompareTo(b.creation));
+    }
+
+    /// <summary>Fits the root to the current screen; cheap when nothing changed.</summary>
+    public void UpdateRoot()
+    {
+        if (!IsAlive) return;
+        float s = mode == CanvasMode.ScreenOverlay ? ScaleFor(Screen.Width, Screen.Height) : 1f;
+        if (s <= 0 || float.IsNaN(s)) s = 1f;
+        var size = new Vector2(Screen.Width / s, Screen.Height / s);
+        bool root = IsRoot;
+        RectTransform.IsCanvasRoot = root;
+        if (root)
+        {
+            var scale = new Vector3(s, s, 1);
+            if (Transform.LocalScale != scale) Transform.LocalScale = scale;
+            var lp = Transform.LocalPosition;
+            if (lp.X != 0 || lp.Y != 0) Transform.LocalPosition = new Vector3(0, 0, lp.Z);
+            RectTransform.SetRootRect(size);
+        }
+        ScaleFactor = s;
+        Size = size;
+    }
+
+    internal static void UpdateAll()
+    {
+        SortIfNeeded();
+        for (int i = 0; i < active.Count; i++) active[i].UpdateRoot();
+    }
+
+    internal static void ResetAll() { active.Clear(); orderDirty = false; }
+}

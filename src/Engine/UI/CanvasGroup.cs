@@ -1,0 +1,33 @@
+namespace Engine.UI;
+
+/// <summary>Alpha, interactability and raycast blocking for a whole subtree. Nested groups multiply their alpha
+/// and combine their flags, unless a group ignores the groups above it.</summary>
+public sealed class CanvasGroup : Component
+{
+    public float Alpha { get; set; } = 1f;
+    public bool Interactable { get; set; } = true;
+    /// <summary>When false, nothing in the subtree takes pointer presses (presses fall through to what is below).</summary>
+    public bool BlocksRaycasts { get; set; } = true;
+    public bool IgnoreParentGroups { get; set; }
+
+    /// <summary>Whether every group on and above <paramref name="t"/> lets its controls be used.</summary>
+    public static bool AllowsInteraction(Transform? t)
+    {
+        for (; t != null; t = t.Parent)
+        {
+            var g = t.GameObject.GetComponent<CanvasGroup>();
+            if (g == null) continue;
+            if (!g.Interactable) return false;
+            if (g.IgnoreParentGroups) return true;
+        }
+        return true;
+    }
+}
+
+/// <summary>Clips everything below it to its rect, for drawing and for pointer presses. Scroll views put one on
+/// their viewport.</summary>
+public sealed class RectMask : Behaviour
+{
+    /// <summary>Extra space (canvas units) around the rect that still shows.</summary>
+    public float Softness { get; set; }
+}

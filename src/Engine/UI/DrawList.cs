@@ -1,0 +1,59 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+/// <summary>How a graphic is shaded: as is, grey-scale (amount 0..1), one flat colour keeping the alpha,
+/// or the disabled look (grey and dimmed).</summary>
+public enum UILook { Normal, Grey, OnlyColor, Disabled }
+
+public enum UIDrawKind : byte { Quad, Triangle, Text, PushClip, PopClip, Blur }
+
+/// <summary>One thing to draw. Positions are screen pixels (origin bottom-left, y up); texture coordinates are
+/// normalised with v = 0 at the top row of the texture. A null texture draws flat colour.</summary>
+public struct UIDrawCommand
+{
+    public UIDrawKind Kind;
+    public UILook Look;
+    public bool Bold;
+    public Texture? Texture;
+    public Vector2 P0, P1, P2, P3;
+    public Vector2 T0, T1, T2, T3;
+    public Color Color;
+    public float LookAmount;
+    public Color LookColor;
+    /// <summary>Text: the string and the slice of it to draw, at P0 (top-left of the line box), FontSize pixels high.</summary>
+    public string? Text;
+    public int Start, Length;
+    public float FontSize;
+    /// <summary>Clip rectangle for PushClip (screen pixels), already intersected with the enclosing clip.</summary>
+    public Rect Clip;
+}
+
+/// <summary>The frame's UI drawing, rebuilt each frame into reused storage (no allocation once warm).
+/// The back end replays it in order.</summary>
+public sealed class UIDrawList
+{
+    UIDrawCommand[] items = new UIDrawCommand[256];
+    public int Count { get; private set; }
+    public ReadOnlySpan<UIDrawCommand> Commands => items.AsSpan(0, Count);
+    public ref UIDrawCommand this[int i] => ref items[i];
+
+    public void Clear() { Count = 0; }
+
+    public ref UIDrawCommand Add(UIDrawKind kind)
+    {
+        if (Count == items.Length) Array.Resize(ref items, items.Length * 2);
+        ref var c = ref items[Count++];
+        c = default;
+        c.Kind = kind;
+        return ref c;
+    }
+}
+
+/// <summary>What a graphic draws with: the accumulated alpha of canvas groups and the clip in force.</summary>
+public struct UIDrawState
+{
+    public float Alpha;
+    public Rect Clip;
+    public bool Clipped;
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+/// <summary>Base of everything a canvas draws. Colour alpha and <see cref="CanvasAlpha"/> multiply (the latter is
+/// the per-renderer multiplier that fades leave the colour alone for); canvas groups multiply on top.</summary>
+public abstract class Graphic : Behaviour
+{
+    Color color = Color.White;
+    RectTransform? rt;
+
+    public Color Color { get => color; set => color = value; }
+    public float Alpha { get => color.A; set => color.A = value; }
+    /// <summary>Colour multiplier owned by buttons and toggles (their pressed and disabled tints).</summary>
+    public Color Tint { get; set; } = Color.White;
+    /// <summary>Multiplier applied on top of the colour when drawn.</summary>
+    public float CanvasAlpha { get; set; } = 1f;
+    /// <summary>Takes pointer presses when true.</summary>
+    public bool RaycastTarget { get; set; } = true;
+    public UILook Look { get; set; }
+    /// <summary>Grey amount for <see cref="UILook.Grey"/> (1 = fully grey).</summary>
+    public float LookAmount { get; set; } = 1f;
+    /// <summary>The flat colour for <see cref="UILook.OnlyColor"/>.</summary>
+    public Color LookColor { get; set; } = Color.White;
+    /// <summary>Position in the last frame's draw order (later draws on top).</summary>
+    public int Depth { get; internal set; }
+
+    public RectTransform RectTransform => rt ??= GameObject.Rect();
+
+    public void SetLook(UILook look, float amount = 1f) { Look = look; LookAmount = amount; }
+    public void SetOnlyColor(Color c) { Look = UILook.OnlyColor; LookColor = c; }
+
+    /// <summary>Colour with alpha multipliers applied.</summary>
+    protected Color FinalColor(in UIDrawState s)
+    {
+        var t = Tint;
+        return new(color.R * t.R, color.G * t.G, color.B * t.B, color.A * t.A * CanvasAlpha * s.Alpha);
+    }
+
+    /// <summary>Appends this graphic's drawing.</summary>
+    protected internal abstract void Draw(UIDrawList list, in UIDrawState state);
+
+    /// <summary>Whether a screen point hits this graphic (the rect by default).</summary>
+    public virtual bool HitTest(Vector2 screen) => RectTransform.ContainsScreenPoint(screen);
+
+    protected void Fill(ref UIDrawCommand c, in UIDrawState s)
+    {
+        c.Color = FinalColor(s);
+        c.Look = Look; c.LookAmount = LookAmount; c.LookColor = LookColor;
+    }
+
+    /// <summary>A quad from local-space corners, mapped through the transform to screen pixels.</summary>
+    protected void AddQuad(UIDrawList list, in UIDrawState s, Texture? tex, Vector2 min, Vector2 max, Vector2 uvMin, Vector2 uvMax)
+    {
+        if (max.X <= min.X || max.Y <= min.Y) return;
+        var m = Transform.LocalToWorld;
+        ref var c = ref list.Add(UIDrawKind.Quad);
+        c.Texture = tex;
+        // bottom-left, top-left, top-right, bottom-right; uv v grows downwards in the texture
+        c.P0 = W(m, min.X, min.Y); c.P1 = W(m, min.X, max.Y); c.P2 = W(m, max.X, max.Y); c.P3 = W(m, max.X, min.Y);
+        c.T0 = new Vector2(uvMin.X, uvMax.Y); c.T1 = new Vector2(uvMin.X, uvMin.Y); c.T2 = new Vector2(uvMax.X, uvMin.Y); c.T3 = new Vector2(uvMax.X, uvMax.Y);
+        Fill(ref c, s);
+    }
+
+    protected void AddTriangle(UIDrawList list, in UIDrawState s, Texture? tex, Vector2 a, Vector2 b, Vector2 d, Vector2 ta, Vector2 tb, Vector2 td)
+    {
+        var m = Transform.LocalToWorld;
+        ref var c = ref list.Add(UIDrawKind.Triangle);
+        c.Texture = tex;
+        c.P0 = W(m, a.X, a.Y); c.P1 = W(m, b.X, b.Y); c.P2 = W(m, d.X, d.Y);
+        c.T0 = ta; c.T1 = tb; c.T2 = td;
+        Fill(ref c, s);
+    }
+
+    protected static Vector2 W(in Matrix4x4 m, float x, float y)
+    {
+        var v = Vector3.Transform(new Vector3(x, y, 0), m);
+        return new Vector2(v.X, v.Y);
+    }
+}

@@ -1,0 +1,175 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+/// <summary>A text label with colour, bold and size tags, wrapping, nine alignments, truncation or ellipsis,
+/// optional shrink-to-fit, outline and shadow. The layout is cached and redone only when the text, the style or
+/// the rect's size changes, so an unchanged label costs nothing per frame.</summary>
+public sealed class Label : Graphic, ILayoutElement
+{
+    string text = "";
+    float fontSize = 24;
+    bool wrap = true, bold, richText = true, autoSize;
+    TextAnchor alignment = TextAnchor.UpperLeft;
+    TextOverflow overflow = TextOverflow.Overflow;
+    float lineSpacing = 1f, minSize = 10, maxSize;
+
+    RichText? parsed;
+    readonly TextLayout layout = new();
+    readonly TextLayout measure = new();
+    // what the cached layout was built for
+    float builtW = -1, builtH = -1;
+    int builtMeasurer;
+    bool layoutDirty = true, preferredDirty = true;
+    static ITextMeasurer? lastMeasurer;
+    static int measurerVersion;
+
+    public Label() { RaycastTarget = false; }
+
+    public string Text { get => text; set { value ??= ""; if (text == value) return; text = value; parsed = null; Changed(); } }
+    public float FontSize { get => fontSize; set { if (fontSize == value) return; fontSize = MathF.Max(1, value); Changed(); } }
+    public bool Wrap { get => wrap; set { if (wrap == value) return; wrap = value; Changed(); } }
+    public bool Bold { get => bold; set { if (bold == value) return; bold = value; Changed(); } }
+    public bool RichText { get => richText; set { if (richText == value) return; richText = value; parsed = null; Changed(); } }
+    public TextAnchor Alignment { get => alignment; set => alignment = value; }
+    public TextOverflow Overflow { get => overflow; set { if (overflow == value) return; overflow = value; Changed(); } }
+    public float LineSpacing { get => lineSpacing; set { if (lineSpacing == value) return; lineSpacing = value; Changed(); } }
+    /// <summary>Shrinks the font from <see cref="MaxSize"/> (default the font size) down to <see cref="MinSize"/> until the text fits.</summary>
+    public bool AutoSize { get => autoSize; set { if (autoSize == value) return; autoSize = value; Changed(); } }
+    public float MinSize { get => minSize; set { minSize = value; Changed(); } }
+    public float MaxSize { get => maxSize; set { maxSize = value; Changed(); } }
+
+    public bool Outline { get; set; }
+    public Color OutlineColor { get; set; } = new(0, 0, 0, 1);
+    public float OutlineWidth { get; set; } = 2f;
+    public bool Shadow { get; set; }
+    public Color ShadowColor { get; set; } = new(0, 0, 0, 0.5f);
+    public Vector2 ShadowOffset { get; set; } = new(2, -2);
+
+    /// <summary>Times the layout was rebuilt (benchmarks read it).</summary>
+    public int LayoutBuilds { get; private set; }
+
+    void Changed()
+    {
+        layoutDirty = true; preferredDirty = true;
+        if (IsAlive) LayoutRebuilder.MarkLayoutForRebuild(RectTransform);
+    }
+
+    RichText Parsed => parsed ??= Engine.UI.RichText.Parse(text, richText);
+
+    static void CheckMeasurer()
+    {
+        var m = TextLayout.Measurer;
+        if (!ReferenceEquals(m, lastMeasurer)) { lastMeasurer = m; measurerVersion++; }
+    }
+
+    /// <summary>The cached layout for the current rect, rebuilt only when something changed.</summary>
+    public TextLayout Layout
+    {
+        get
+        {
+            CheckMeasurer();
+            var r = RectTransform.Rect;
+            if (layoutDirty || r.Width != builtW || r.Height != builtH || builtMeasurer != measurerVersion)
+            {
+                layoutDirty = false; builtW = r.Width; builtH = r.Height; builtMeasurer = measurerVersion;
+                layout.Build(Parsed, fontSize, bold, wrap, r.Width, r.Height, lineSpacing, overflow, autoSize, minSize, maxSize > 0 ? maxSize : fontSize);
+                LayoutBuilds++;
+            }
+            return layout;
+        }
+    }
+
+    /// <summary>Lines of the current layout.</summary>
+    public int LineCount => Layout.Lines.Count;
+
+    /// <summary>Width of the text on one line per hard break, no wrapping.</summary>
+    public float PreferredWidth { get { UpdatePreferred(); return measure.Width; } }
+    /// <summary>Height of the text wrapped at the current width.</summary>
+    public float PreferredHeight
+    {
+        get
+        {
+            if (!wrap) { UpdatePreferred(); return measure.Height; }
+            var r = RectTransform.Rect;
+            var l = new TextLayout();
+            CheckMeasurer();
+            l.Build(Parsed, fontSize, bold, true, r.Width > 0 ? r.Width : float.PositiveInfinity, float.PositiveInfinity, lineSpacing, TextOverflow.Overflow);
+            return l.Height;
+        }
+    }
+    public float MinWidth => 0;
+    public float MinHeight => 0;
+    public float FlexibleWidth => -1;
+    public float FlexibleHeight => -1;
+    public int LayoutPriority => 0;
+
+    void UpdatePreferred()
+    {
+        CheckMeasurer();
+        if (!preferredDirty && builtMeasurer == measurerVersion) return;
+        preferredDirty = false;
+        measure.Build(Parsed, fontSize, bold, false, float.PositiveInfinity, float.PositiveInfinity, lineSpacing, TextOverflow.Overflow);
+    }
+
+    /// <summary>Sizes the rect to the preferred size of the text.</summary>
+    public void FitToText()
+    {
+        var rt = RectTransform;
+        rt.SetSizeWithCurrentAnchors(RectAxis.Horizontal, MathF.Ceiling(PreferredWidth));
+        rt.SetSizeWithCurrentAnchors(RectAxis.Vertical, MathF.Ceiling(PreferredHeight));
+    }
+
+    protected internal override void Draw(UIDrawList list, in UIDrawState s)
+    {
+        var fc = FinalColor(s);
+        if (fc.A <= 0 || text.Length == 0) return;
+        var l = Layout;
+        var r = RectTransform.Rect;
+        var m = Transform.LocalToWorld;
+        float scale = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
+        int col = (int)alignment % 3, row = (int)alignment / 3;
+        float top = row switch { 0 => r.YMax, 1 => r.YMax - (r.Height - l.Height) * 0.5f, _ => r.YMin + l.Height };
+        float groupA = CanvasAlpha * s.Alpha;
+        for (int pass = 0; pass < 3; pass++)
+        {
+            if (pass == 0 && !Shadow) continue;
+            if (pass == 1 && !Outline) continue;
+            foreach (var line in l.Lines)
+            {
+                float x0 = col switch { 0 => r.XMin, 1 => r.XMin + (r.Width - line.Width) * 0.5f, _ => r.XMax - line.Width };
+                for (int k = line.FirstRun; k < line.FirstRun + line.RunCount; k++)
+                {
+                    var run = l.Runs[k];
+                    // Runs sit on a shared baseline: a bigger run in the line pushes smaller ones down.
+                    float lineMax = line.Height / lineSpacing;
+                    float y = top - line.Y - (lineMax - TextLayout.Measurer.LineHeight(run.Size)) * 0.8f;
+                    var pos = W(m, x0 + run.X, y);
+                    Color c = run.Color is { } rc ? new Color(rc.R, rc.G, rc.B, rc.A * Color.A * groupA) : fc;
+                    if (pass == 0) Emit(list, run, pos + ShadowOffset * scale, run.Size * scale, ShadowColor.WithAlpha(ShadowColor.A * c.A));
+                    else if (pass == 1)
+                    {
+                        float o = OutlineWidth * scale;
+                        var oc = OutlineColor.WithAlpha(OutlineColor.A * c.A);
+                        for (int d = 0; d < 8; d++)
+                        {
+                            float a = d * MathF.PI / 4;
+                            Emit(list, run, pos + new Vector2(MathF.Round(MathF.Cos(a) * o), MathF.Round(MathF.Sin(a) * o)), run.Size * scale, oc);
+                        }
+                    }
+                    else Emit(list, run, pos, run.Size * scale, c);
+                }
+            }
+        }
+    }
+
+    void Emit(UIDrawList list, in LayoutRun run, Vector2 pos, float size, Color c)
+    {
+        if (run.Length == 0) return;
+        ref var cmd = ref list.Add(UIDrawKind.Text);
+        cmd.Text = run.Text; cmd.Start = run.Start; cmd.Length = run.Length;
+        cmd.P0 = pos; cmd.FontSize = size; cmd.Bold = run.Bold;
+        cmd.Color = c;
+        cmd.Look = Look; cmd.LookAmount = LookAmount; cmd.LookColor = LookColor;
+    }
+}

@@ -1,0 +1,207 @@
+namespace Engine.UI;
+
+/// <summary>Font metrics the layout needs. The desktop back end measures with the real font; tests and the
+/// headless host use <see cref="MonospaceMeasurer"/>.</summary>
+public interface ITextMeasurer
+{
+    /// <summary>Advance width of the text in pixels at <paramref name="fontSize"/> pixels.</summary>
+    float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold);
+    /// <summary>Distance between baselines at <paramref name="fontSize"/>.</summary>
+    float LineHeight(float fontSize);
+}
+
+/// <summary>Fake metrics: Latin characters are half the font size wide, CJK and Hangul a full size.</summary>
+public sealed class MonospaceMeasurer : ITextMeasurer
+{
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold)
+    {
+        float w = 0;
+        foreach (var ch in text) w += TextLayout.IsWide(ch) ? fontSize : fontSize * 0.5f;
+        return w;
+    }
+    public float LineHeight(float fontSize) => fontSize * 1.2f;
+}
+
+public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
+public enum TextOverflow { Overflow, Truncate, Ellipsis }
+
+/// <summary>A piece of one laid-out line: a slice of the plain text (or the ellipsis) with its style and place.
+/// X is from the line's left; the line's Y is from the top of the text block downwards.</summary>
+public struct LayoutRun
+{
+    public string Text;
+    public int Start, Length;
+    public float X, Width, Size;
+    public Color? Color;
+    public bool Bold;
+}
+
+public struct LayoutLine
+{
+    public int FirstRun, RunCount;
+    /// <summary>The slice of the plain text shown on this line.</summary>
+    public int CharStart, CharEnd;
+    public float Width, Height, Y;
+}
+
+/// <summary>Lays rich text out into lines: word wrap (also between Hangul/CJK characters and inside a word longer
+/// than the line), hard breaks, alignment offsets, truncation with an optional ellipsis and shrink-to-fit.</summary>
+public sealed class TextLayout
+{
+    public const string EllipsisText = "...";
+    public static ITextMeasurer Measurer { get; set; } = new MonospaceMeasurer();
+
+    public readonly List<LayoutLine> Lines = new();
+    public readonly List<LayoutRun> Runs = new();
+    public float Width { get; private set; }
+    public float Height { get; private set; }
+    public float FontSize { get; private set; }
+    /// <summary>Lines dropped by truncation.</summary>
+    public bool Truncated { get; private set; }
+
+    float[] adv = Array.Empty<float>();
+    float[] sizeAt = Array.Empty<float>();
+    bool[] boldAt = Array.Empty<bool>();
+    int[] runAt = Array.Empty<int>();
+
+    public static bool IsWide(char c) => c >= 0x1100 && (c <= 0x115F || (c >= 0x2E80 && c <= 0xA4CF) || (c >= 0xAC00 && c <= 0xD7A3) || (c >= 0xF900 && c <= 0xFAFF) || (c >= 0xFF00 && c <= 0xFF60) || (c >= 0x3130 && c <= 0x318F));
+    static bool BreakBefore(char c) => IsWide(c);
+
+    /// <summary>Lays out <paramref name="rich"/> in a box of <paramref name="maxWidth"/> x <paramref name="maxHeight"/>
+    /// (use float.PositiveInfinity for unbounded).</summary>
+    public void Build(RichText rich, float fontSize, bool bold, bool wrap, float maxWidth, float maxHeight, float lineSpacing,
+        TextOverflow overflow, bool autoSize = false, float minSize = 10, float maxSize = 0)
+    {
+        if (autoSize && maxSize > 0)
+        {
+            for (float s = maxSize; s >= minSize; s -= 1f)
+            {
+                BuildAt(rich, s, bold, wrap, maxWidth, float.PositiveInfinity, lineSpacing, TextOverflow.Overflow);
+                if (Height <= maxHeight + 0.01f && (wrap || Width <= maxWidth + 0.01f)) return;
+            }
+            fontSize = minSize;
+        }
+        BuildAt(rich, fontSize, bold, wrap, maxWidth, maxHeight, lineSpacing, overflow);
+    }
+
+    void BuildAt(RichText rich, float fontSize, bool bold, bool wrap, float maxWidth, float maxHeight, float lineSpacing, TextOverflow overflow)
+    {
+        Lines.Clear(); Runs.Clear(); Truncated = false;
+        FontSize = fontSize;
+        var m = Measurer;
+        var text = rich.Plain;
+        int n = text.Length;
+        if (adv.Length < n) { adv = new float[n]; sizeAt = new float[n]; boldAt = new bool[n]; runAt = new int[n]; }
+        for (int r = 0; r < rich.Runs.Count; r++)
+        {
+            var run = rich.Runs[r];
+            float sz = run.Size ?? fontSize;
+            bool b = run.Bold || bold;
+            for (int i = run.Start; i < run.Start + run.Length; i++)
+            {
+                sizeAt[i] = sz; boldAt[i] = b; runAt[i] = r;
+                adv[i] = text[i] == '\n' ? 0 : m.MeasureWidth(text.AsSpan(i, 1), sz, b);
+            }
+        }
+
+        float y = 0, widest = 0;
+        int lineStart = 0;
+        bool stop = false;
+        float limit = wrap ? maxWidth : float.PositiveInfinity;
+        while (lineStart <= n && !stop)
+        {
+            // Find the end of this line.
+            float w = 0;
+            int i = lineStart, lastBreak = -1;
+            bool hard = false;
+            for (; i < n; i++)
+            {
+                char c = text[i];
+                if (c == '\n') { hard = true; break; }
+                if (i > lineStart && (c == ' ' || BreakBefore(c) || BreakBefore(text[i - 1]))) lastBreak = i;
+                if (c != ' ' && w + adv[i] > limit + 0.01f && i > lineStart)
+                {
+                    if (lastBreak > lineStart) i = lastBreak;
+                    break;
+                }
+                w += adv[i];
+            }
+            int end = i;
+            int trimmed = end;
+            while (trimmed > lineStart && text[trimmed - 1] == ' ') trimmed--;
+            float lineSize = fontSize;
+            for (int k = lineStart; k < end; k++) lineSize = MathF.Max(lineSize, sizeAt[k]);
+            float lh = m.LineHeight(lineSize) * lineSpacing;
+            if (Lines.Count > 0 && y + lh > maxHeight + 0.01f && overflow != TextOverflow.Overflow)
+            {
+                Truncated = true;
+                if (overflow == TextOverflow.Ellipsis) AddEllipsis(text, rich, maxWidth);
+                break;
+            }
+            int first = Runs.Count;
+            float lw = EmitRuns(text, rich, lineStart, trimmed);
+            if (!wrap && overflow == TextOverflow.Ellipsis && lw > maxWidth + 0.01f)
+            {
+                Runs.RemoveRange(first, Runs.Count - first);
+                lw = EmitFitting(text, rich, lineStart, trimmed, maxWidth);
+            }
+            Lines.Add(new LayoutLine { FirstRun = first, RunCount = Runs.Count - first, CharStart = lineStart, CharEnd = trimmed, Width = lw, Height = lh, Y = y });
+            widest = MathF.Max(widest, lw);
+            y += lh;
+            // Next line: skip the break character or the spaces at a soft break.
+            if (hard) lineStart = end + 1;
+            else
+            {
+                lineStart = end;
+                while (lineStart < n && text[lineStart] == ' ') lineStart++;
+                if (lineStart >= n) break;
+            }
+            if (lineStart > n) break;
+        }
+        if (Lines.Count == 0) { Lines.Add(new LayoutLine { FirstRun = 0, RunCount = 0, Width = 0, Height = m.LineHeight(fontSize) * lineSpacing }); y = Lines[0].Height; }
+        widest = 0;
+        foreach (var l in Lines) widest = MathF.Max(widest, l.Width);
+        Width = widest;
+        Height = y;
+    }
+
+    float EmitRuns(string text, RichText rich, int from, int to)
+    {
+        float x = 0;
+        int i = from;
+        while (i < to)
+        {
+            int r = runAt[i];
+            int j = i;
+            float w = 0;
+            while (j < to && runAt[j] == r) { w += adv[j]; j++; }
+            var run = rich.Runs[r];
+            Runs.Add(new LayoutRun { Text = text, Start = i, Length = j - i, X = x, Width = w, Size = sizeAt[i], Color = run.Color, Bold = boldAt[i] });
+            x += w;
+            i = j;
+        }
+        return x;
+    }
+
+    /// <summary>As much of [from, to) as fits with the ellipsis after it.</summary>
+    float EmitFitting(string text, RichText rich, int from, int to, float maxWidth)
+    {
+        float ew = Measurer.MeasureWidth(EllipsisText, FontSize, false);
+        float w = 0;
+        int cut = from;
+        while (cut < to && w + adv[cut] + ew <= maxWidth + 0.01f) { w += adv[cut]; cut++; }
+        while (cut > from && text[cut - 1] == ' ') { cut--; w -= adv[cut]; }
+        float x = EmitRuns(text, rich, from, cut);
+        var last = Runs.Count > 0 && cut > from ? Runs[^1] : default;
+        Runs.Add(new LayoutRun { Text = EllipsisText, Start = 0, Length = EllipsisText.Length, X = x, Width = ew, Size = FontSize, Color = last.Color });
+        return x + ew;
+    }
+
+    void AddEllipsis(string text, RichText rich, float maxWidth)
+    {
+        var line = Lines[^1];
+        Runs.RemoveRange(line.FirstRun, Runs.Count - line.FirstRun);
+        float lw = EmitFitting(text, rich, line.CharStart, line.CharEnd, maxWidth);
+        Lines[^1] = line with { RunCount = Runs.Count - line.FirstRun, Width = lw };
+    }
+}

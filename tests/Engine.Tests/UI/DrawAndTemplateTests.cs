@@ -1,0 +1,92 @@
+using System.Numerics;
+using Engine.UI;
+
+namespace Engine.Tests.UI;
+
+[Collection("engine")]
+public class DrawAndTemplateTests
+{
+    static Sprite Plate(int size = 32, float border = 8)
+    {
+        var tex = new Texture("plate", size, size) { Pixels = new byte[size * size * 4] };
+        return new Sprite("plate", tex, new Rect(0, 0, size, size), new Vector2(0.5f, 0.5f), new Vector4(border));
+    }
+
+    static float Area(UIDrawCommand c) => MathF.Abs((c.P1.X - c.P0.X) * (c.P2.Y - c.P0.Y) - (c.P2.X - c.P0.X) * (c.P1.Y - c.P0.Y)) / 2;
+
+    [Fact]
+    public void Sliced_keeps_corners_radial_fill_covers_its_share_and_masks_clip()
+    {
+        var (host, canvas) = UITest.Fresh();
+        var sliced = Engine.UI.UI.Image("S", Plate()).Anchor(AnchorPreset.BottomLeft).Pivot(0, 0).Size(200, 100);
+        var radial = Engine.UI.UI.Image("R", null).Anchor(AnchorPreset.BottomLeft).Pivot(0, 0).Pos(300, 0).Size(100, 100)
+            .Filled(FillMethod.Radial360, 0.3f);
+        var masked = Engine.UI.UI.Panel("M").Anchor(AnchorPreset.BottomLeft).Pivot(0, 0).Pos(500, 0).Size(50, 50).Mask()
+            .Child(Engine.UI.UI.Image("Inside", null).Anchor(AnchorPreset.Center).Size(10, 10))
+            .Child(Engine.UI.UI.Image("Outside", null).Anchor(AnchorPreset.Center).Pos(400, 0).Size(10, 10));
+        canvas.Children(sliced, radial, masked);
+        var list = UIRenderer.Build();
+        var cmds = list.Commands.ToArray();
+
+        var quads = cmds.Where(c => c.Kind == UIDrawKind.Quad && c.Texture != null).ToArray();
+        Assert.Equal(9, quads.Length);
+        // bottom-left corner piece: 8 x 8 in place, sampling the sprite's bottom-left 8 px
+        Assert.Equal(new Vector2(0, 0), quads[0].P0);
+        Assert.Equal(new Vector2(8, 8), quads[0].P2);
+        Assert.Equal(new Vector2(0, 1), quads[0].T0);
+        Assert.Equal(new Vector2(0.25f, 0.75f), quads[0].T2);
+
+        var tris = cmds.Where(c => c.Kind == UIDrawKind.Triangle).ToArray();
+        Assert.Equal(3, tris.Length); // 108 degrees: two full eighths and a part
+        // the sweep is by angle: two eighths of the square plus the 18-degree sliver past the right edge's middle
+        Assert.Equal(2500 + 0.5f * 50 * 50 * MathF.Tan(18 * Mathf.Deg2Rad), tris.Sum(t => Area(t)), 1);
+        Assert.All(tris, t => Assert.Equal(new Vector2(350, 50), t.P0));
+
+        int push = Array.FindIndex(cmds, c => c.Kind == UIDrawKind.PushClip);
+        Assert.Equal(Rect.MinMax(500, 0, 550, 50), cmds[push].Clip);
+        var after = cmds.Skip(push + 1).TakeWhile(c => c.Kind != UIDrawKind.PopClip).ToArray();
+        Assert.Single(after); // the outside image is culled
+    }
+
+    [Fact]
+    public void Blur_goes_in_front_of_the_popup_layer_and_groups_fade_children()
+    {
+        var (host, canvas) = UITest.Fresh();
+        canvas.Child(Engine.UI.UI.Image("Back", null));
+        var pop = Engine.UI.UI.Canvas("Popups", CanvasLayer.Popups).CanvasGroup(out var g, 0.5f);
+        pop.Child(Engine.UI.UI.Image("Box", null, new Color(1, 1, 1, 0.8f)));
+        UIRenderer.Blur = true;
+        var cmds = UIRenderer.Build().Commands.ToArray();
+        Assert.Equal(new[] { UIDrawKind.Quad, UIDrawKind.Blur, UIDrawKind.Quad }, cmds.Select(c => c.Kind));
+        Assert.Equal(0.4f, cmds[2].Color.A, 4);
+        g.Alpha = 0;
+        Assert.Equal(2, UIRenderer.Build().Count);
+    }
+
+    [Fact]
+    public void Every_registered_window_template_instantiates_headless()
+    {
+        HeadlessHost.Fresh();
+        Screen.Width = 1280; Screen.Height = 720;
+        Engine.UI.UI.RegisterWindow("UITestWindow", () =>
+            Engine.UI.UI.Panel("UITestWindow").Anchor(AnchorPreset.Stretch)
+                .Child(Engine.UI.UI.Label("Title", "<color=red>Title</color>"))
+                .Child(Engine.UI.UI.Button("Close", null, "OK", null, out _))
+                .GameObject);
+        var host = new HeadlessHost();
+        var root = Engine.UI.UI.Canvas("Canvas");
+        var paths = Engine.UI.UI.WindowTemplates.ToArray();
+        Assert.NotEmpty(paths);
+        Log.ClearRecent();
+        foreach (var path in paths)
+        {
+            var w = Resources.Instantiate(path, root.GameObject.Transform);
+            Assert.True(w != null, path);
+            host.Step();
+            UIRenderer.Build();
+            GameObject.Destroy(w);
+        }
+        host.Step();
+        Assert.Equal(0, Log.ErrorCount);
+    }
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Engine.UI;
+
+namespace Engine.Tests.UI;
+
+[Collection("engine")]
+public class EventSystemTests
+{
+    static UINode Btn(string name, List<string> log, float x, float y, float w = 200, float h = 100) =>
+        Engine.UI.UI.Panel(name).Anchor(AnchorPreset.BottomLeft).Pivot(0, 0).Pos(x, y).Size(w, h).Image(null).Button(() => log.Add(name));
+
+    [Fact]
+    public void Click_goes_to_the_topmost_target_and_groups_decide_blocking()
+    {
+        var (host, canvas) = UITest.Fresh();
+        var log = new List<string>();
+        var under = Btn("under", log, 100, 100);
+        var over = Btn("over", log, 150, 150); // later sibling draws on top
+        canvas.Children(under, over);
+        var popupCanvas = Engine.UI.UI.Canvas("Popups", CanvasLayer.Popups);
+        var popup = Btn("popup", log, 500, 500);
+        popupCanvas.Child(popup);
+        host.Step();
+
+        UITest.Tap(host, new Vector2(120, 120)); // only under
+        UITest.Tap(host, new Vector2(170, 170)); // both: the later sibling wins
+        UITest.Tap(host, new Vector2(520, 520)); // popup canvas
+        UITest.Tap(host, new Vector2(1000, 50)); // nothing
+        Assert.Equal(new[] { "under", "over", "popup" }, log);
+
+        // a group that does not block lets presses through to what is below; one that blocks (but is not
+        // interactable) swallows them without clicking
+        log.Clear();
+        over.CanvasGroup(out var g);
+        g.BlocksRaycasts = false;
+        UITest.Tap(host, new Vector2(170, 170));
+        g.BlocksRaycasts = true; g.Interactable = false;
+        UITest.Tap(host, new Vector2(170, 170));
+        Assert.Equal(new[] { "under" }, log);
+
+        // a child group that ignores its parents takes presses again
+        var inner = Btn("inner", log, 0, 0, 50, 50);
+        over.Child(inner);
+        g.BlocksRaycasts = false; g.Interactable = true;
+        inner.CanvasGroup(out var ig); ig.IgnoreParentGroups = true;
+        UITest.Tap(host, new Vector2(160, 160));
+        Assert.Equal(new[] { "under", "inner" }, log);
+    }
+
+    [Fact]
+    public void Release_elsewhere_or_disabled_button_does_not_click_and_world_can_ask_if_over_ui()
+    {
+        var (host, canvas) = UITest.Fresh();
+        var log = new List<string>();
+        var n = Btn("b", log, 100, 100);
+        canvas.Child(n);
+        var button = n.GameObject.GetComponent<Button>()!;
+        var presses = new List<bool>();
+        button.OnPress.AddListener(presses.Add);
+        host.Step();
+
+        Input.InjectPointer(0, PointerPhase.Began, new Vector2(150, 150));
+        host.Step();
+        Assert.True(EventSystem.IsPointerOverUI(0));
+        Assert.True(button.IsPressed);
+        Input.InjectPointer(0, PointerPhase.Moved, new Vector2(600, 600));
+        host.Step();
+        Input.InjectPointer(0, PointerPhase.Ended, new Vector2(600, 600));
+        host.Step();
+        Assert.Empty(log);
+        Assert.Equal(new[] { true, false }, presses);
+        Assert.False(EventSystem.IsPointerOverUI(0));
+
+        button.Interactable = false;
+        UITest.Tap(host, new Vector2(150, 150));
+        Assert.Empty(log);
+        Assert.Equal(new Color(0.78f, 0.78f, 0.78f, 0.5f), n.Graphic!.Tint);
+    }
+
+    [Fact]
+    public void Masked_out_parts_of_a_list_take_no_press_and_a_drag_cancels_the_row_click()
+    {
+        var (host, canvas) = UITest.Fresh();
+        var log = new List<string>();
+        var list = Engine.UI.UI.ScrollList("List", out var scroll, out var content)
+            .Anchor(AnchorPreset.BottomLeft).Pivot(0, 0).Pos(100, 100).Size(300, 200);
+        canvas.Child(list);
+        for (int i = 0; i < 10; i++)
+        {
+            int k = i;
+            var row = Engine.UI.UI.Panel("Row" + i).Size(0, 80).Image(null).Button(() => log.Add("row" + k));
+            row.GameObject.Transform.SetParent(content.Transform, false);
+        }
+        host.Step();
+
+        // first row spans y 292..212 in screen space (padding 8 from the top at 300)
+        UITest.Tap(host, new Vector2(200, 250));
+        Assert.Equal(new[] { "row0" }, log);
+        // rows continue below the viewport but are clipped: a press at y 60 hits nothing
+        UITest.Tap(host, new Vector2(200, 60));
+        Assert.Equal(new[] { "row0" }, log);
+
+        // dragging from a row scrolls the list and does not click the row
+        Input.InjectPointer(0, PointerPhase.Began, new Vector2(200, 150));
+        host.Step();
+        for (int i = 1; i <= 5; i++) { Input.InjectPointer(0, PointerPhase.Moved, new Vector2(200, 150 + i * 20)); host.Step(); }
+        Input.InjectPointer(0, PointerPhase.Ended, new Vector2(200, 250));
+        host.Step();
+        Assert.Equal(new[] { "row0" }, log);
+        Assert.True(content.AnchoredPosition.Y > 90);
+    }
+}

@@ -1,0 +1,86 @@
+using Engine.UI;
+
+namespace Engine.Tests.UI;
+
+[Collection("engine")]
+public class RichTextTests
+{
+    [Theory]
+    // input, plain text, "start:length:colourhex|..." (colour "-" for none; b for bold)
+    [InlineData("plain", "plain", "0:5:-")]
+    [InlineData("a<color=#FF0000>red</color>b", "aredb", "0:1:-|1:3:FF0000|4:1:-")]
+    [InlineData("<color=#00FF0080>x</color>", "x", "0:1:00FF0080")]
+    [InlineData("<color=red>r<color=#0000FF>b</color>r</color>", "rbr", "0:1:FF0000|1:1:0000FF|2:1:FF0000")]
+    [InlineData("<b>bo</b>ld", "bold", "0:2:-b|2:2:-")]
+    [InlineData("<wave>hi</wave>", "<wave>hi</wave>", "0:15:-")]
+    [InlineData("<color=red>never closed", "<color=red>never closed", "0:23:-")]
+    [InlineData("stray</color> closer", "stray</color> closer", "0:20:-")]
+    [InlineData("<color=nosuch>x</color>", "<color=nosuch>x</color>", "0:23:-")]
+    [InlineData("<color=#12>x</color>", "<color=#12>x</color>", "0:20:-")]
+    [InlineData("a < b > c", "a < b > c", "0:9:-")]
+    [InlineData("<size=40>big</size>", "big", "0:3:-s40")]
+    public void Parses_nested_tags_and_keeps_unknown_or_unclosed_ones_as_text(string input, string plain, string runs)
+    {
+        var rt = RichText.Parse(input);
+        Assert.Equal(plain, rt.Plain);
+        var got = string.Join("|", rt.Runs.Select(r =>
+            $"{r.Start}:{r.Length}:{(r.Color is { } c ? c.ToHex(c.A < 1) : "-")}{(r.Bold ? "b" : "")}{(r.Size is { } s ? "s" + s : "")}"));
+        Assert.Equal(runs, got);
+    }
+
+    [Fact]
+    public void Wraps_words_and_hangul_truncates_with_ellipsis_and_reports_sizes()
+    {
+        // fake metrics: Latin 10 px, Hangul 20 px at size 20; line height 24
+        var l = new TextLayout();
+        TextLayout.Measurer = new MonospaceMeasurer();
+        l.Build(RichText.Parse("aaa bbb ccc"), 20, false, true, 75, float.PositiveInfinity, 1, TextOverflow.Overflow);
+        Assert.Equal(2, l.Lines.Count);
+        Assert.Equal(70, l.Lines[0].Width, 3); // "aaa bbb", the space at the break is not counted
+        Assert.Equal(48, l.Height, 3);
+
+        // Hangul breaks between syllables; a hard break always starts a line
+        l.Build(RichText.Parse("가나다라\n마"), 20, false, true, 50, float.PositiveInfinity, 1, TextOverflow.Overflow);
+        Assert.Equal(3, l.Lines.Count);
+        Assert.Equal(40, l.Lines[0].Width, 3);
+
+        // two lines fit in 50 px of height: the rest is cut and the last shown line ends in "..."
+        l.Build(RichText.Parse("one two three four five"), 20, false, true, 100, 50, 1, TextOverflow.Ellipsis);
+        Assert.Equal(2, l.Lines.Count);
+        Assert.True(l.Truncated);
+        var last = l.Runs[l.Lines[1].FirstRun + l.Lines[1].RunCount - 1];
+        Assert.Equal(TextLayout.EllipsisText, last.Text);
+        Assert.True(l.Lines[1].Width <= 100.01f);
+
+        // a single unwrapped line wider than the box gets an ellipsis in the box
+        l.Build(RichText.Parse("<color=red>abcdefghijkl</color>"), 20, false, false, 60, 100, 1, TextOverflow.Ellipsis);
+        Assert.Single(l.Lines);
+        Assert.Equal(60, l.Lines[0].Width, 3); // "abc" + "..."
+        Assert.Equal(Color.FromBytes(255, 0, 0), l.Runs[l.Lines[0].FirstRun + 1].Color);
+
+        // shrink to fit
+        l.Build(RichText.Parse("abcdefghij"), 20, false, false, 80, 100, 1, TextOverflow.Overflow, autoSize: true, minSize: 8, maxSize: 30);
+        Assert.Equal(16, l.FontSize);
+    }
+
+    [Fact]
+    public void Label_caches_layout_and_reports_preferred_size_and_lines()
+    {
+        var (host, canvas) = UITest.Fresh();
+        var n = Engine.UI.UI.Label("L", "<color=#FFCC00>골드</color> 100 gold", out var label, 20).Anchor(AnchorPreset.Center).Size(100, 100);
+        canvas.Child(n);
+        // 2 Hangul (40) + " 100 gold" (9 x 10)
+        Assert.Equal(130, label.PreferredWidth, 3);
+        Assert.Equal(2, label.LineCount);
+        Assert.Equal(48, label.PreferredHeight, 3);
+        host.Step();
+        int builds = label.LayoutBuilds;
+        host.Render = () => UIRenderer.Build();
+        host.Step(3);
+        Assert.Equal(builds, label.LayoutBuilds);
+        label.Text = "x";
+        host.Step();
+        Assert.Equal(builds + 1, label.LayoutBuilds);
+        Assert.Equal(1, label.LineCount);
+    }
+}
