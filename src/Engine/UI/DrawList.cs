@@ -2,25 +2,22 @@ using System.Numerics;
 
 namespace Engine.UI;
 
-/// <summary>How a graphic is shaded: as is, grey-scale (amount 0..1), one flat colour keeping the alpha,
-/// or the disabled look (grey and dimmed).</summary>
-public enum UILook { Normal, Grey, OnlyColor, Disabled }
-
 public enum UIDrawKind : byte { Quad, Triangle, Text, PushClip, PopClip, Blur }
 
 /// <summary>One thing to draw. Positions are screen pixels (origin bottom-left, y up); texture coordinates are
-/// normalised with v = 0 at the top row of the texture. A null texture draws flat colour.</summary>
+/// normalised with v = 0 at the top row of the texture. A null texture draws flat colour. Quad corners run
+/// bottom-left, bottom-right, top-right, top-left, as <see cref="Quad"/> has them.</summary>
 public struct UIDrawCommand
 {
     public UIDrawKind Kind;
-    public UILook Look;
-    public bool Bold;
+    public DrawLook Look;
+    public Font? Font;
     public Texture? Texture;
     public Vector2 P0, P1, P2, P3;
     public Vector2 T0, T1, T2, T3;
     public Color Color;
+    /// <summary>Grey looks: how grey (0..1); partial amounts are drawn as a grey copy blended over the normal one.</summary>
     public float LookAmount;
-    public Color LookColor;
     /// <summary>Text: the string and the slice of it to draw, at P0 (top-left of the line box), FontSize pixels high.</summary>
     public string? Text;
     public int Start, Length;

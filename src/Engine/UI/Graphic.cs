@@ -17,18 +17,20 @@ public abstract class Graphic : Behaviour
     public float CanvasAlpha { get; set; } = 1f;
     /// <summary>Takes pointer presses when true.</summary>
     public bool RaycastTarget { get; set; } = true;
-    public UILook Look { get; set; }
-    /// <summary>Grey amount for <see cref="UILook.Grey"/> (1 = fully grey).</summary>
+    /// <summary>Normal, grey-scale or single colour (the colour's rgb over the texture's shape).</summary>
+    public DrawLook Look { get; set; }
+    /// <summary>Grey amount for <see cref="DrawLook.Grey"/> (1 = fully grey).</summary>
     public float LookAmount { get; set; } = 1f;
-    /// <summary>The flat colour for <see cref="UILook.OnlyColor"/>.</summary>
-    public Color LookColor { get; set; } = Color.White;
     /// <summary>Position in the last frame's draw order (later draws on top).</summary>
     public int Depth { get; internal set; }
 
     public RectTransform RectTransform => rt ??= GameObject.Rect();
 
-    public void SetLook(UILook look, float amount = 1f) { Look = look; LookAmount = amount; }
-    public void SetOnlyColor(Color c) { Look = UILook.OnlyColor; LookColor = c; }
+    public void SetLook(DrawLook look, float amount = 1f) { Look = look; LookAmount = amount; }
+    /// <summary>The grey look at <paramref name="amount"/> (0 turns it off).</summary>
+    public void SetGrey(float amount) { Look = amount > 0 ? DrawLook.Grey : DrawLook.Normal; LookAmount = Mathf.Clamp01(amount); }
+    /// <summary>Draws every pixel in <paramref name="c"/> (alpha from the texture times the colour's).</summary>
+    public void SetOnlyColor(Color c) { Look = DrawLook.SingleColor; Color = c; }
 
     /// <summary>Colour with alpha multipliers applied.</summary>
     protected Color FinalColor(in UIDrawState s)
@@ -46,7 +48,7 @@ public abstract class Graphic : Behaviour
     protected void Fill(ref UIDrawCommand c, in UIDrawState s)
     {
         c.Color = FinalColor(s);
-        c.Look = Look; c.LookAmount = LookAmount; c.LookColor = LookColor;
+        c.Look = Look; c.LookAmount = LookAmount;
     }
 
     /// <summary>A quad from local-space corners, mapped through the transform to screen pixels.</summary>
@@ -56,9 +58,9 @@ public abstract class Graphic : Behaviour
         var m = Transform.LocalToWorld;
         ref var c = ref list.Add(UIDrawKind.Quad);
         c.Texture = tex;
-        // bottom-left, top-left, top-right, bottom-right; uv v grows downwards in the texture
-        c.P0 = W(m, min.X, min.Y); c.P1 = W(m, min.X, max.Y); c.P2 = W(m, max.X, max.Y); c.P3 = W(m, max.X, min.Y);
-        c.T0 = new Vector2(uvMin.X, uvMax.Y); c.T1 = new Vector2(uvMin.X, uvMin.Y); c.T2 = new Vector2(uvMax.X, uvMin.Y); c.T3 = new Vector2(uvMax.X, uvMax.Y);
+        // bottom-left, bottom-right, top-right, top-left; uv v grows downwards in the texture
+        c.P0 = W(m, min.X, min.Y); c.P1 = W(m, max.X, min.Y); c.P2 = W(m, max.X, max.Y); c.P3 = W(m, min.X, max.Y);
+        c.T0 = new Vector2(uvMin.X, uvMax.Y); c.T1 = new Vector2(uvMax.X, uvMax.Y); c.T2 = new Vector2(uvMax.X, uvMin.Y); c.T3 = new Vector2(uvMin.X, uvMin.Y);
         Fill(ref c, s);
     }
 

@@ -14,6 +14,7 @@ public sealed class Label : Graphic, ILayoutElement
     TextOverflow overflow = TextOverflow.Overflow;
     float lineSpacing = 1f, minSize = 10, maxSize;
 
+    Font? font;
     RichText? parsed;
     readonly TextLayout layout = new();
     readonly TextLayout measure = new();
@@ -26,7 +27,9 @@ public sealed class Label : Graphic, ILayoutElement
 
     public Label() { RaycastTarget = false; }
 
-    public string Text { get => text; set { value ??= ""; if (text == value) return; text = value; parsed = null; Changed(); } }
+    public string Text { get => text; set { value ??= ""; if (text == value) return; text = value; parsed = null; TextCodepoints.Register(value); Changed(); } }
+    /// <summary>The face to use; null is the default face (Korean and English).</summary>
+    public Font? Font { get => font; set { if (font == value) return; font = value; Changed(); } }
     public float FontSize { get => fontSize; set { if (fontSize == value) return; fontSize = MathF.Max(1, value); Changed(); } }
     public bool Wrap { get => wrap; set { if (wrap == value) return; wrap = value; Changed(); } }
     public bool Bold { get => bold; set { if (bold == value) return; bold = value; Changed(); } }
@@ -73,7 +76,7 @@ public sealed class Label : Graphic, ILayoutElement
             if (layoutDirty || r.Width != builtW || r.Height != builtH || builtMeasurer != measurerVersion)
             {
                 layoutDirty = false; builtW = r.Width; builtH = r.Height; builtMeasurer = measurerVersion;
-                layout.Build(Parsed, fontSize, bold, wrap, r.Width, r.Height, lineSpacing, overflow, autoSize, minSize, maxSize > 0 ? maxSize : fontSize);
+                layout.Build(Parsed, font, fontSize, bold, wrap, r.Width, r.Height, lineSpacing, overflow, autoSize, minSize, maxSize > 0 ? maxSize : fontSize);
                 LayoutBuilds++;
             }
             return layout;
@@ -94,7 +97,7 @@ public sealed class Label : Graphic, ILayoutElement
             var r = RectTransform.Rect;
             var l = new TextLayout();
             CheckMeasurer();
-            l.Build(Parsed, fontSize, bold, true, r.Width > 0 ? r.Width : float.PositiveInfinity, float.PositiveInfinity, lineSpacing, TextOverflow.Overflow);
+            l.Build(Parsed, font, fontSize, bold, true, r.Width > 0 ? r.Width : float.PositiveInfinity, float.PositiveInfinity, lineSpacing, TextOverflow.Overflow);
             return l.Height;
         }
     }
@@ -109,7 +112,7 @@ public sealed class Label : Graphic, ILayoutElement
         CheckMeasurer();
         if (!preferredDirty && builtMeasurer == measurerVersion) return;
         preferredDirty = false;
-        measure.Build(Parsed, fontSize, bold, false, float.PositiveInfinity, float.PositiveInfinity, lineSpacing, TextOverflow.Overflow);
+        measure.Build(Parsed, font, fontSize, bold, false, float.PositiveInfinity, float.PositiveInfinity, lineSpacing, TextOverflow.Overflow);
     }
 
     /// <summary>Sizes the rect to the preferred size of the text.</summary>
@@ -143,7 +146,7 @@ public sealed class Label : Graphic, ILayoutElement
                     var run = l.Runs[k];
                     // Runs sit on a shared baseline: a bigger run in the line pushes smaller ones down.
                     float lineMax = line.Height / lineSpacing;
-                    float y = top - line.Y - (lineMax - TextLayout.Measurer.LineHeight(run.Size)) * 0.8f;
+                    float y = top - line.Y - (lineMax - TextLayout.Measurer.LineHeight(font, run.Size)) * 0.8f;
                     var pos = W(m, x0 + run.X, y);
                     Color c = run.Color is { } rc ? new Color(rc.R, rc.G, rc.B, rc.A * Color.A * groupA) : fc;
                     if (pass == 0) Emit(list, run, pos + ShadowOffset * scale, run.Size * scale, ShadowColor.WithAlpha(ShadowColor.A * c.A));
@@ -168,8 +171,8 @@ public sealed class Label : Graphic, ILayoutElement
         if (run.Length == 0) return;
         ref var cmd = ref list.Add(UIDrawKind.Text);
         cmd.Text = run.Text; cmd.Start = run.Start; cmd.Length = run.Length;
-        cmd.P0 = pos; cmd.FontSize = size; cmd.Bold = run.Bold;
+        cmd.P0 = pos; cmd.FontSize = size; cmd.Font = run.Bold ? Font.Bold : font;
         cmd.Color = c;
-        cmd.Look = Look; cmd.LookAmount = LookAmount; cmd.LookColor = LookColor;
+        cmd.Look = Look; cmd.LookAmount = LookAmount;
     }
 }

@@ -82,7 +82,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
             if (state == 0 || normalSprite == null) normalSprite = img.Sprite == PressedSprite || img.Sprite == DisabledSprite ? normalSprite : img.Sprite;
             img.Sprite = state switch { 2 => DisabledSprite ?? normalSprite, 1 => PressedSprite ?? normalSprite, _ => normalSprite };
         }
-        if (GreyWhenDisabled) g.Look = state == 2 ? UILook.Grey : UILook.Normal;
+        if (GreyWhenDisabled) g.SetGrey(state == 2 ? 1 : 0);
     }
 
     /// <summary>Called by the draw pass so a canvas group turning interaction off shows at once.</summary>

@@ -1,28 +1,7 @@
 namespace Engine.UI;
 
-/// <summary>Font metrics the layout needs. The desktop back end measures with the real font; tests and the
-/// headless host use <see cref="MonospaceMeasurer"/>.</summary>
-public interface ITextMeasurer
-{
-    /// <summary>Advance width of the text in pixels at <paramref name="fontSize"/> pixels.</summary>
-    float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold);
-    /// <summary>Distance between baselines at <paramref name="fontSize"/>.</summary>
-    float LineHeight(float fontSize);
-}
-
-/// <summary>Fake metrics: Latin characters are half the font size wide, CJK and Hangul a full size.</summary>
-public sealed class MonospaceMeasurer : ITextMeasurer
-{
-    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold)
-    {
-        float w = 0;
-        foreach (var ch in text) w += TextLayout.IsWide(ch) ? fontSize : fontSize * 0.5f;
-        return w;
-    }
-    public float LineHeight(float fontSize) => fontSize * 1.2f;
-}
-
-public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
+/// <summary>What a label does with text that does not fit its rect: draw it anyway, cut the lines that do not fit,
+/// or cut and end the last shown line in "...".</summary>
 public enum TextOverflow { Overflow, Truncate, Ellipsis }
 
 /// <summary>A piece of one laid-out line: a slice of the plain text (or the ellipsis) with its style and place.
@@ -49,7 +28,8 @@ public struct LayoutLine
 public sealed class TextLayout
 {
     public const string EllipsisText = "...";
-    public static ITextMeasurer Measurer { get; set; } = new MonospaceMeasurer();
+    /// <summary>The measurer in force (the back end installs the real font metrics).</summary>
+    public static ITextMeasurer Measurer => TextMetrics.Current;
 
     public readonly List<LayoutLine> Lines = new();
     public readonly List<LayoutRun> Runs = new();
@@ -59,6 +39,7 @@ public sealed class TextLayout
     /// <summary>Lines dropped by truncation.</summary>
     public bool Truncated { get; private set; }
 
+    Font? font;
     float[] adv = Array.Empty<float>();
     float[] sizeAt = Array.Empty<float>();
     bool[] boldAt = Array.Empty<bool>();
@@ -69,24 +50,25 @@ public sealed class TextLayout
 
     /// <summary>Lays out <paramref name="rich"/> in a box of <paramref name="maxWidth"/> x <paramref name="maxHeight"/>
     /// (use float.PositiveInfinity for unbounded).</summary>
-    public void Build(RichText rich, float fontSize, bool bold, bool wrap, float maxWidth, float maxHeight, float lineSpacing,
+    public void Build(RichText rich, Font? font, float fontSize, bool bold, bool wrap, float maxWidth, float maxHeight, float lineSpacing,
         TextOverflow overflow, bool autoSize = false, float minSize = 10, float maxSize = 0)
     {
         if (autoSize && maxSize > 0)
         {
             for (float s = maxSize; s >= minSize; s -= 1f)
             {
-                BuildAt(rich, s, bold, wrap, maxWidth, float.PositiveInfinity, lineSpacing, TextOverflow.Overflow);
+                BuildAt(rich, font, s, bold, wrap, maxWidth, float.PositiveInfinity, lineSpacing, TextOverflow.Overflow);
                 if (Height <= maxHeight + 0.01f && (wrap || Width <= maxWidth + 0.01f)) return;
             }
             fontSize = minSize;
         }
-        BuildAt(rich, fontSize, bold, wrap, maxWidth, maxHeight, lineSpacing, overflow);
+        BuildAt(rich, font, fontSize, bold, wrap, maxWidth, maxHeight, lineSpacing, overflow);
     }
 
-    void BuildAt(RichText rich, float fontSize, bool bold, bool wrap, float maxWidth, float maxHeight, float lineSpacing, TextOverflow overflow)
+    void BuildAt(RichText rich, Font? font, float fontSize, bool bold, bool wrap, float maxWidth, float maxHeight, float lineSpacing, TextOverflow overflow)
     {
         Lines.Clear(); Runs.Clear(); Truncated = false;
+        this.font = font;
         FontSize = fontSize;
         var m = Measurer;
         var text = rich.Plain;
@@ -100,7 +82,7 @@ public sealed class TextLayout
             for (int i = run.Start; i < run.Start + run.Length; i++)
             {
                 sizeAt[i] = sz; boldAt[i] = b; runAt[i] = r;
-                adv[i] = text[i] == '\n' ? 0 : m.MeasureWidth(text.AsSpan(i, 1), sz, b);
+                adv[i] = text[i] == '\n' ? 0 : m.MeasureWidth(b ? Font.Bold : font, text.AsSpan(i, 1), sz);
             }
         }
 
@@ -131,7 +113,7 @@ public sealed class TextLayout
             while (trimmed > lineStart && text[trimmed - 1] == ' ') trimmed--;
             float lineSize = fontSize;
             for (int k = lineStart; k < end; k++) lineSize = MathF.Max(lineSize, sizeAt[k]);
-            float lh = m.LineHeight(lineSize) * lineSpacing;
+            float lh = m.LineHeight(font, lineSize) * lineSpacing;
             if (Lines.Count > 0 && y + lh > maxHeight + 0.01f && overflow != TextOverflow.Overflow)
             {
                 Truncated = true;
@@ -158,7 +140,7 @@ public sealed class TextLayout
             }
             if (lineStart > n) break;
         }
-        if (Lines.Count == 0) { Lines.Add(new LayoutLine { FirstRun = 0, RunCount = 0, Width = 0, Height = m.LineHeight(fontSize) * lineSpacing }); y = Lines[0].Height; }
+        if (Lines.Count == 0) { Lines.Add(new LayoutLine { FirstRun = 0, RunCount = 0, Width = 0, Height = m.LineHeight(font, fontSize) * lineSpacing }); y = Lines[0].Height; }
         widest = 0;
         foreach (var l in Lines) widest = MathF.Max(widest, l.Width);
         Width = widest;
@@ -186,7 +168,7 @@ public sealed class TextLayout
     /// <summary>As much of [from, to) as fits with the ellipsis after it.</summary>
     float EmitFitting(string text, RichText rich, int from, int to, float maxWidth)
     {
-        float ew = Measurer.MeasureWidth(EllipsisText, FontSize, false);
+        float ew = Measurer.MeasureWidth(font, EllipsisText, FontSize);
         float w = 0;
         int cut = from;
         while (cut < to && w + adv[cut] + ew <= maxWidth + 0.01f) { w += adv[cut]; cut++; }

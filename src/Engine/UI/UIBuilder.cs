@@ -110,7 +110,7 @@ public sealed class UINode
     { if (Graphic is Label l) { l.Shadow = true; l.ShadowOffset = new Vector2(dx, dy); if (color.HasValue) l.ShadowColor = color.Value; } return this; }
     public UINode Color(Color c) { if (Graphic != null) Graphic.Color = c; return this; }
     public UINode Raycast(bool on) { if (Graphic != null) Graphic.RaycastTarget = on; return this; }
-    public UINode Look(UILook look, float amount = 1f) { Graphic?.SetLook(look, amount); return this; }
+    public UINode Look(DrawLook look, float amount = 1f) { Graphic?.SetLook(look, amount); return this; }
 
     // ----- controls -----
 

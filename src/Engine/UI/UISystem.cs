@@ -5,7 +5,7 @@ namespace Engine.UI;
 public static class UISystem
 {
     static bool installed;
-    public const string EventsHook = "ui.events", LayoutHook = "ui.layout";
+    public const string EventsHook = "ui.events", LayoutHook = "ui.layout", RenderPass = "ui.canvases";
 
     public static void EnsureInstalled()
     {
@@ -13,6 +13,7 @@ public static class UISystem
         installed = true;
         EngineLoop.AddHook(LoopPhase.FrameStart, 100, EventSystem.Process, EventsHook);
         EngineLoop.AddHook(LoopPhase.AfterLateUpdate, 100, UpdateLayout, LayoutHook);
+        RenderSystem.AddPass(RenderPass, RenderSystem.UiPassOrder, UIRenderer.Render);
         EngineLoop.Resets += () =>
         {
             Canvas.ResetAll();
@@ -35,8 +36,13 @@ public static class UISystem
 /// command goes in front of the first popup canvas while <see cref="Blur"/> is on.</summary>
 public static class UIRenderer
 {
-    /// <summary>Blur (or at least darken) everything behind the popup layer.</summary>
+    /// <summary>Blurs the canvases below the popup layer. The world behind is blurred by the main camera's
+    /// <see cref="BlurEffect"/>; while that is on, the lower canvases blur with it.</summary>
     public static bool Blur { get; set; }
+    /// <summary>Blur radius in pixels at the 720-pixel reference height.</summary>
+    public static float BlurRadius { get; set; } = 6f;
+    static bool BlurOn => Blur || Camera.Main?.GetComponent<BlurEffect>() is { Enabled: true };
+    static bool hasBlur;
     public static UIDrawList Current { get; } = new();
     static int depth;
 
@@ -49,15 +55,75 @@ public static class UIRenderer
         UISystem.UpdateLayout();
         depth = 0;
         bool blurred = false;
+        hasBlur = false;
         var canvases = Canvas.All;
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
             if (!c.IsActiveAndEnabled) continue;
-            if (Blur && !blurred && c.SortOrder >= CanvasLayer.Popups) { list.Add(UIDrawKind.Blur); blurred = true; }
+            if (!blurred && c.SortOrder >= CanvasLayer.Popups && BlurOn) { list.Add(UIDrawKind.Blur); blurred = true; }
             var state = new UIDrawState { Alpha = 1f };
             DrawNode(list, c.Transform, state, true);
         }
+        hasBlur = blurred;
+    }
+
+    /// <summary>The render pass: builds this frame's list and replays it through the graphics back end.</summary>
+    public static void Render(IGraphics g)
+    {
+        var list = Build();
+        Replay(list, g, hasBlur);
+    }
+
+    public static void Replay(UIDrawList list, IGraphics g, bool blur)
+    {
+        bool effectOpen = false;
+        if (blur) { g.BeginEffect(); effectOpen = true; }
+        Span<Vertex> tri = stackalloc Vertex[3];
+        var cmds = list.Commands;
+        for (int i = 0; i < cmds.Length; i++)
+        {
+            ref readonly var c = ref cmds[i];
+            switch (c.Kind)
+            {
+                case UIDrawKind.Quad:
+                {
+                    var q = new Quad { P0 = c.P0, P1 = c.P1, P2 = c.P2, P3 = c.P3, Uv0 = c.T0, Uv1 = c.T1, Uv2 = c.T2, Uv3 = c.T3 };
+                    if (c.Look == DrawLook.Grey && c.LookAmount < 1)
+                    {
+                        g.DrawQuad(c.Texture, q, c.Color);
+                        if (c.LookAmount > 0) g.DrawQuad(c.Texture, q, c.Color.WithAlpha(c.Color.A * c.LookAmount), DrawLook.Grey);
+                    }
+                    else g.DrawQuad(c.Texture, q, c.Color, c.Look);
+                    break;
+                }
+                case UIDrawKind.Triangle:
+                {
+                    var col = c.Color;
+                    tri[0] = new Vertex(c.P0, c.T0, col); tri[1] = new Vertex(c.P1, c.T1, col); tri[2] = new Vertex(c.P2, c.T2, col);
+                    g.DrawTriangleFan(c.Texture, tri, c.Look == DrawLook.Grey && c.LookAmount < 0.5f ? DrawLook.Normal : c.Look);
+                    break;
+                }
+                case UIDrawKind.Text:
+                {
+                    if (c.Text == null || c.Start < 0 || c.Start + c.Length > c.Text.Length) break;
+                    var col = c.Color;
+                    if (c.Look == DrawLook.Grey)
+                    {
+                        float l = col.R * 0.299f + col.G * 0.587f + col.B * 0.114f;
+                        col = Color.Lerp(col, new Color(l, l, l, col.A), c.LookAmount);
+                    }
+                    g.DrawText(c.Font, c.Text.AsSpan(c.Start, c.Length), c.P0, c.FontSize, col);
+                    break;
+                }
+                case UIDrawKind.PushClip: g.PushScissor(c.Clip); break;
+                case UIDrawKind.PopClip: g.PopScissor(); break;
+                case UIDrawKind.Blur:
+                    if (effectOpen) { g.EndEffect(BlurRadius * g.Height / 720f); effectOpen = false; }
+                    break;
+            }
+        }
+        if (effectOpen) g.EndEffect(BlurRadius * g.Height / 720f);
     }
 
     static void DrawNode(UIDrawList list, Transform t, UIDrawState state, bool allow)

@@ -59,6 +59,10 @@ public class DrawAndTemplateTests
         var cmds = UIRenderer.Build().Commands.ToArray();
         Assert.Equal(new[] { UIDrawKind.Quad, UIDrawKind.Blur, UIDrawKind.Quad }, cmds.Select(c => c.Kind));
         Assert.Equal(0.4f, cmds[2].Color.A, 4);
+        // replayed: the screens canvas is collected and blurred, the popup drawn sharp over it
+        var ng = new NullGraphics { Record = new() };
+        UIRenderer.Render(ng);
+        Assert.Equal(new[] { "quad", "effect", "quad" }, ng.Record.Select(r => r.Kind));
         g.Alpha = 0;
         Assert.Equal(2, UIRenderer.Build().Count);
     }

@@ -31,21 +31,21 @@ public class RichTextTests
     [Fact]
     public void Wraps_words_and_hangul_truncates_with_ellipsis_and_reports_sizes()
     {
-        // fake metrics: Latin 10 px, Hangul 20 px at size 20; line height 24
+        // fixed metrics: Latin 10 px, space 5, Hangul 20 px at size 20; line height 24
         var l = new TextLayout();
-        TextLayout.Measurer = new MonospaceMeasurer();
-        l.Build(RichText.Parse("aaa bbb ccc"), 20, false, true, 75, float.PositiveInfinity, 1, TextOverflow.Overflow);
+        TextMetrics.Current = FixedTextMeasurer.Instance;
+        l.Build(RichText.Parse("aaa bbb ccc"), null, 20, false, true, 75, float.PositiveInfinity, 1, TextOverflow.Overflow);
         Assert.Equal(2, l.Lines.Count);
-        Assert.Equal(70, l.Lines[0].Width, 3); // "aaa bbb", the space at the break is not counted
+        Assert.Equal(65, l.Lines[0].Width, 3); // "aaa bbb", the space at the break is not counted
         Assert.Equal(48, l.Height, 3);
 
         // Hangul breaks between syllables; a hard break always starts a line
-        l.Build(RichText.Parse("가나다라\n마"), 20, false, true, 50, float.PositiveInfinity, 1, TextOverflow.Overflow);
+        l.Build(RichText.Parse("가나다라\n마"), null, 20, false, true, 50, float.PositiveInfinity, 1, TextOverflow.Overflow);
         Assert.Equal(3, l.Lines.Count);
         Assert.Equal(40, l.Lines[0].Width, 3);
 
         // two lines fit in 50 px of height: the rest is cut and the last shown line ends in "..."
-        l.Build(RichText.Parse("one two three four five"), 20, false, true, 100, 50, 1, TextOverflow.Ellipsis);
+        l.Build(RichText.Parse("one two three four five"), null, 20, false, true, 100, 50, 1, TextOverflow.Ellipsis);
         Assert.Equal(2, l.Lines.Count);
         Assert.True(l.Truncated);
         var last = l.Runs[l.Lines[1].FirstRun + l.Lines[1].RunCount - 1];
@@ -53,13 +53,13 @@ public class RichTextTests
         Assert.True(l.Lines[1].Width <= 100.01f);
 
         // a single unwrapped line wider than the box gets an ellipsis in the box
-        l.Build(RichText.Parse("<color=red>abcdefghijkl</color>"), 20, false, false, 60, 100, 1, TextOverflow.Ellipsis);
+        l.Build(RichText.Parse("<color=red>abcdefghijkl</color>"), null, 20, false, false, 60, 100, 1, TextOverflow.Ellipsis);
         Assert.Single(l.Lines);
         Assert.Equal(60, l.Lines[0].Width, 3); // "abc" + "..."
         Assert.Equal(Color.FromBytes(255, 0, 0), l.Runs[l.Lines[0].FirstRun + 1].Color);
 
         // shrink to fit
-        l.Build(RichText.Parse("abcdefghij"), 20, false, false, 80, 100, 1, TextOverflow.Overflow, autoSize: true, minSize: 8, maxSize: 30);
+        l.Build(RichText.Parse("abcdefghij"), null, 20, false, false, 80, 100, 1, TextOverflow.Overflow, autoSize: true, minSize: 8, maxSize: 30);
         Assert.Equal(16, l.FontSize);
     }
 
@@ -69,8 +69,8 @@ public class RichTextTests
         var (host, canvas) = UITest.Fresh();
         var n = Engine.UI.UI.Label("L", "<color=#FFCC00>골드</color> 100 gold", out var label, 20).Anchor(AnchorPreset.Center).Size(100, 100);
         canvas.Child(n);
-        // 2 Hangul (40) + " 100 gold" (9 x 10)
-        Assert.Equal(130, label.PreferredWidth, 3);
+        // 2 Hangul (40) + two spaces (10) + "100gold" (70)
+        Assert.Equal(120, label.PreferredWidth, 3);
         Assert.Equal(2, label.LineCount);
         Assert.Equal(48, label.PreferredHeight, 3);
         host.Step();

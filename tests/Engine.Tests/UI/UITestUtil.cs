@@ -10,7 +10,7 @@ static class UITest
     {
         var host = HeadlessHost.Fresh();
         Screen.Width = w; Screen.Height = h;
-        TextLayout.Measurer = new MonospaceMeasurer();
+        TextMetrics.Current = FixedTextMeasurer.Instance;
         var canvas = Engine.UI.UI.Canvas("Canvas", sort);
         return (host, canvas);
     }
