@@ -10,6 +10,9 @@ public static class DataPaths
 
     static string? dataDir;
 
+    /// <summary>Bumped whenever the folder is chosen again, so stores opened in the old one can reopen.</summary>
+    public static int Generation { get; private set; }
+
     /// <summary>The data folder, created on first use.</summary>
     public static string DataDir
     {
@@ -22,11 +25,14 @@ public static class DataPaths
     }
 
     /// <summary>Chooses the data folder from the command line (the host calls this once at start-up).</summary>
-    public static void Configure(string[]? args) =>
+    public static void Configure(string[]? args)
+    {
         dataDir = Resolve(args, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+        Generation++;
+    }
 
     /// <summary>Points the data folder somewhere else (tests use a temporary folder).</summary>
-    public static void SetDataDir(string dir) => dataDir = Path.GetFullPath(dir);
+    public static void SetDataDir(string dir) { dataDir = Path.GetFullPath(dir); Generation++; }
 
     /// <summary>A file inside the data folder; the name must not climb out of it.</summary>
     public static string File(string name)
@@ -65,5 +71,4 @@ public static class DataPaths
         catch (Exception e) { Log.Error($"Could not create data folder '{dir}': {e.Message}"); }
     }
 
-    internal static void ResetForTests() => dataDir = null;
 }

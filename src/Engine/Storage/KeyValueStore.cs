@@ -11,12 +11,23 @@ public sealed class KeyValueStore
     public const string DefaultFileName = "settings.json";
 
     static KeyValueStore? defaultStore;
+    static int defaultGeneration = -1;
+    static bool defaultSetByHand;
 
-    /// <summary>The game's store in the data folder, opened on first use.</summary>
+    /// <summary>The game's store in the data folder, opened on first use and again when the folder changes
+    /// (unless one was set by hand).</summary>
     public static KeyValueStore Default
     {
-        get => defaultStore ??= new KeyValueStore(DataPaths.File(DefaultFileName));
-        set => defaultStore = value;
+        get
+        {
+            if (defaultStore == null || (!defaultSetByHand && defaultGeneration != DataPaths.Generation))
+            {
+                defaultGeneration = DataPaths.Generation;
+                defaultStore = new KeyValueStore(DataPaths.File(DefaultFileName));
+            }
+            return defaultStore;
+        }
+        set { defaultStore = value; defaultSetByHand = value != null; }
     }
 
     readonly Dictionary<string, object> values = new(StringComparer.Ordinal);

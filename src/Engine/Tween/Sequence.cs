@@ -76,6 +76,8 @@ public sealed class Sequence : Tween
                 continue;
             }
             var t = it.Tween!;
+            if (t.killed) continue;
+            if (t.link != null && !t.link.IsAlive) { t.Kill(); continue; }
             float lt = local - it.At;
             if (lt < 0 && !t.captured) continue;
             if (t.completed && lt >= t.FullDuration) continue;

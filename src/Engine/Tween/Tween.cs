@@ -138,7 +138,7 @@ public abstract class Tween
     }
 
     /// <summary>Jumps to a time (delay included) and applies the value at once.</summary>
-    public void Goto(float time, bool andPlay = false) { GoTo(time); paused = !andPlay; if (completed && autoKill) Kill(); }
+    public void Seek(float time, bool andPlay = false) { GoTo(time); paused = !andPlay; if (completed && autoKill) Kill(); }
 }
 
 /// <summary>Interpolation of one value type.</summary>

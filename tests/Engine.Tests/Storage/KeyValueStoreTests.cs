@@ -80,6 +80,17 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Single(Directory.GetFiles(dir, "settings.json.unreadable-*"));
     }
 
+    [Fact]
+    public void Default_store_follows_the_data_folder()
+    {
+        DataPaths.SetDataDir(Path.Combine(dir, "one"));
+        KeyValueStore.Default.SetInt("n", 1);
+        KeyValueStore.Default.Save();
+        DataPaths.SetDataDir(Path.Combine(dir, "two"));
+        Assert.Equal(Path.Combine(dir, "two", KeyValueStore.DefaultFileName), KeyValueStore.Default.FilePath);
+        Assert.False(KeyValueStore.Default.HasKey("n"));
+    }
+
     [Theory]
     [InlineData(new[] { "--data-dir", "/tmp/a" }, "/tmp/env", "/tmp/xdg", "/tmp/a")]
     [InlineData(new[] { "--data-dir=/tmp/b" }, null, null, "/tmp/b")]
