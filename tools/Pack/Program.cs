@@ -7,6 +7,7 @@ static int Usage()
 {
     Console.Error.WriteLine("usage: Pack pack <srcDir> <outDir>   (srcDir: content/tables, or a folder holding it)");
     Console.Error.WriteLine("       Pack unpack <file>");
+    Console.Error.WriteLine("       Pack check <srcDir> <outDir>   (every shipped file deciphers to its source)");
     return 2;
 }
 
@@ -15,13 +16,40 @@ switch (args[0])
 {
     case "pack" when args.Length == 3: return PackAll(args[1], args[2]);
     case "unpack" when args.Length == 2: return Unpack(args[1]);
+    case "check" when args.Length == 3: return Check(args[1], args[2]);
     default: return Usage();
+}
+
+static string SourceDir(string srcDir)
+{
+    var nested = Path.Combine(srcDir, "content", "tables");
+    return Directory.Exists(nested) ? nested : srcDir;
+}
+
+static int Check(string srcDir, string outDir)
+{
+    srcDir = SourceDir(srcDir);
+    int bad = 0, count = 0;
+    foreach (var src in Directory.GetFiles(srcDir, "*.txt").OrderBy(p => p, StringComparer.Ordinal))
+    {
+        count++;
+        var dest = Path.Combine(outDir, Path.GetFileName(src));
+        var plain = File.ReadAllText(src, Encoding.UTF8);
+        if (!File.Exists(dest)) { Console.Error.WriteLine($"Pack: missing {dest}"); bad++; continue; }
+        var status = Util.TryDecryptString(File.ReadAllText(dest), TableKeys.Key, TableKeys.IV, out var text);
+        if ((text ?? "") != plain || status is DecryptStatus.BadFormat or DecryptStatus.BadCipher)
+        {
+            Console.Error.WriteLine($"Pack: {dest} does not match {src} ({status})");
+            bad++;
+        }
+    }
+    Console.WriteLine($"Pack: {count - bad} of {count} tables match");
+    return bad == 0 ? 0 : 1;
 }
 
 static int PackAll(string srcDir, string outDir)
 {
-    var nested = Path.Combine(srcDir, "content", "tables");
-    if (Directory.Exists(nested)) srcDir = nested;
+    srcDir = SourceDir(srcDir);
     if (!Directory.Exists(srcDir)) { Console.Error.WriteLine($"Pack: no folder '{srcDir}'"); return 1; }
     Directory.CreateDirectory(outDir);
     int written = 0, same = 0;

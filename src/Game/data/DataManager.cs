@@ -1,4 +1,5 @@
 using Game.Core;
+using Game.Profile;
 
 namespace Game.Data;
 
@@ -6,6 +7,7 @@ namespace Game.Data;
 public class DataManager : DontDestroy<DataManager>
 {
     readonly Dictionary<Type, IDataParser> datas = new();
+    static Func<string, string>? baseText;
 
     protected override void OnAwake() => Load();
 
@@ -14,6 +16,10 @@ public class DataManager : DontDestroy<DataManager>
     {
         datas.Clear();
         Register(CreateTables());
+        // The profile reconciles against these rows and shows its language names through the text table.
+        ProfileTables.Current = new TableProfileSource();
+        var fallback = baseText ??= ProfileTables.Text;
+        ProfileTables.Text = key => STRING.GetTable()?.GetData(key) != null ? STRING.Get(key) ?? key : fallback(key);
     }
 
     public void Load(IDataParser[] tables)
