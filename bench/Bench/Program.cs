@@ -20,6 +20,8 @@ Console.WriteLine($"frame ratio 4000 vs 1000:        {p4.FrameMs / p1.FrameMs:0.
 Console.WriteLine();
 Bench.TweenCase(2000, frames);
 Bench.Sprites(3000, frames);
+Console.WriteLine();
+ArtLoadBench.Run(frames);
 
 static class Bench
 {

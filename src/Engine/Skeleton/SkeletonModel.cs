@@ -227,6 +227,13 @@ public static class SpriteResolver
 internal static class SkeletonAssets
 {
     static bool registered;
+
+    // Registered when the engine loads, so Resources.Load<SkeletonData> works before any figure exists.
+#pragma warning disable CA2255 // deliberate: the engine registers its own asset loaders
+    [System.Runtime.CompilerServices.ModuleInitializer]
+    internal static void Init() => EnsureRegistered();
+#pragma warning restore CA2255
+
     public static void EnsureRegistered()
     {
         if (registered) return;
