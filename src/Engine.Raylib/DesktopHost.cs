@@ -80,6 +80,8 @@ public sealed class DesktopHost
         PlatformServices.Clipboard = new RaylibClipboard();
         PlatformServices.Links = new DesktopLinkOpener();
         Screen.Width = RL.GetScreenWidth(); Screen.Height = RL.GetScreenHeight();
+        RaylibAudio.TryCreate(out var audio);
+        if (audio != null) Audio.Backend = audio;
         var shots = new List<string>();
 
         try
@@ -125,6 +127,7 @@ public sealed class DesktopHost
         {
             Application.NotifyQuitting();
             graphics.Dispose();
+            if (audio != null) { Audio.Backend = new SilentAudioBackend(); audio.Dispose(); }
             RL.CloseWindow();
         }
 

@@ -15,6 +15,7 @@ public sealed class DesktopOptions
     public bool CheckNotBlank { get; set; }
     public bool Fast { get; set; }
     public bool Help { get; set; }
+    public bool ListScenes { get; set; }
     public List<string> Errors { get; } = new();
 
     public const string Usage = """
@@ -27,6 +28,7 @@ public sealed class DesktopOptions
           --input FILE               scripted input, one "frame kind args" per line (see README)
           --check-not-blank          exit non-zero when a screenshot is a single colour
           --fast                     do not wait for the frame rate (unattended runs)
+          --list-scenes              print the registered scene names and exit
           --help                     this text
         """;
 
@@ -60,6 +62,7 @@ public sealed class DesktopOptions
                 case "--input": o.InputFile = Next(); break;
                 case "--check-not-blank": o.CheckNotBlank = true; break;
                 case "--fast": o.Fast = true; break;
+                case "--list-scenes": o.ListScenes = true; break;
                 case "--help": case "-h": o.Help = true; break;
                 default: o.Errors.Add($"unknown option '{a}'"); break;
             }

@@ -4,13 +4,18 @@ using Game.Desktop;
 
 var options = DesktopOptions.Parse(args);
 if (options.Help) { Console.WriteLine(DesktopOptions.Usage); return 0; }
-Log.ToConsole = true;
+Log.ToConsole = !options.ListScenes; // a scene list must stay machine-readable
 foreach (var e in options.Errors) Log.Warning($"Command line: {e}");
 
 DataPaths.Configure(args);
 Log.Info($"data folder: {DataPaths.DataDir}");
 
 Game.GameEntry.Register();
+if (options.ListScenes)
+{
+    foreach (var name in SceneManager.RegisteredScenes.OrderBy(n => n, StringComparer.Ordinal)) Console.WriteLine(name);
+    return 0;
+}
 string scene = options.Scene ?? Game.GameEntry.FirstScene;
 Application.Quitting += Game.Profile.QuitHooks.Quit;
 

@@ -1,0 +1,147 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Engine.Raylib;
+
+/// <summary>Sound on Raylib's audio device. Each voice is an alias of its clip's sound, so one clip can play many
+/// times at once; looping voices restart when they end. Starting part-way into a clip is not supported by the
+/// device's sounds: such voices start at the beginning. Use <see cref="TryCreate"/>: without a device the game
+/// keeps the silent backend.</summary>
+public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
+{
+    sealed class ClipHandle { public Sound Sound; public bool Failed; }
+    sealed class Voice { public Sound Alias; public AudioClip Clip = null!; public bool Loop, Paused; public float Time, Pitch = 1; }
+
+    readonly Dictionary<int, Voice> voices = new();
+    readonly List<int> finished = new();
+    readonly HashSet<string> reported = new(StringComparer.Ordinal);
+    int nextId;
+
+    RaylibAudio() { }
+
+    /// <summary>Opens the default audio device; false (and a log line) when there is none.</summary>
+    public static bool TryCreate(out RaylibAudio? audio)
+    {
+        audio = null;
+        try
+        {
+            RL.InitAudioDevice();
+            if (!RL.IsAudioDeviceReady())
+            {
+                Log.Info("No audio device: sound stays silent");
+                return false;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"Audio device failed to open ({e.Message}): sound stays silent");
+            return false;
+        }
+        audio = new RaylibAudio();
+        return true;
+    }
+
+    ClipHandle? Resolve(AudioClip clip)
+    {
+        if (clip.Unloaded) return null;
+        if (clip.BackendHandle is ClipHandle h) return h.Failed ? null : h;
+        h = new ClipHandle();
+        clip.BackendHandle = h;
+        if (clip.Samples is { } samples)
+        {
+            fixed (float* p = samples)
+            {
+                var wave = new Wave
+                {
+                    SampleCount = (uint)(samples.Length / clip.Channels), // the native field counts frames
+                    SampleRate = (uint)clip.Frequency,
+                    SampleSize = 32,
+                    Channels = (uint)clip.Channels,
+                    Data = p,
+                };
+                h.Sound = RL.LoadSoundFromWave(wave); // copies the samples
+            }
+        }
+        else if (clip.FilePath is { } path && File.Exists(path)) h.Sound = RL.LoadSound(path);
+        if (h.Sound.FrameCount == 0)
+        {
+            h.Failed = true;
+            if (reported.Add(clip.Name)) Log.Warning($"Audio: sound '{clip.Name}' could not be loaded");
+            return null;
+        }
+        return h;
+    }
+
+    static float DevicePan(float pan) => Math.Clamp(0.5f - pan * 0.5f, 0, 1); // the device's pan 1 is full left
+
+    public int Play(AudioClip clip, float volume, float pan, float pitch, bool loop, float startTime)
+    {
+        if (clip == null) return 0;
+        var h = Resolve(clip);
+        if (h == null) return 0;
+        var alias = RL.LoadSoundAlias(h.Sound);
+        RL.SetSoundVolume(alias, Math.Clamp(volume, 0, 1));
+        RL.SetSoundPan(alias, DevicePan(pan));
+        RL.SetSoundPitch(alias, pitch <= 0 ? 1 : pitch);
+        RL.PlaySound(alias);
+        var v = new Voice { Alias = alias, Clip = clip, Loop = loop, Pitch = pitch };
+        voices[++nextId] = v;
+        return nextId;
+    }
+
+    public void Stop(int voice)
+    {
+        if (!voices.Remove(voice, out var v)) return;
+        RL.StopSound(v.Alias);
+        RL.UnloadSoundAlias(v.Alias);
+    }
+
+    public void Pause(int voice) { if (voices.TryGetValue(voice, out var v) && !v.Paused) { v.Paused = true; RL.PauseSound(v.Alias); } }
+    public void Resume(int voice) { if (voices.TryGetValue(voice, out var v) && v.Paused) { v.Paused = false; RL.ResumeSound(v.Alias); } }
+
+    public void SetVolume(int voice, float volume, float pan)
+    {
+        if (!voices.TryGetValue(voice, out var v)) return;
+        RL.SetSoundVolume(v.Alias, Math.Clamp(volume, 0, 1));
+        RL.SetSoundPan(v.Alias, DevicePan(pan));
+    }
+
+    public void SetPitch(int voice, float pitch)
+    {
+        if (!voices.TryGetValue(voice, out var v)) return;
+        v.Pitch = pitch;
+        RL.SetSoundPitch(v.Alias, pitch <= 0 ? 1 : pitch);
+    }
+
+    public bool IsPlaying(int voice) => voices.ContainsKey(voice);
+    public float GetTime(int voice) => voices.TryGetValue(voice, out var v) ? v.Time : 0;
+
+    public void Update(float realDelta)
+    {
+        finished.Clear();
+        foreach (var (id, v) in voices)
+        {
+            if (v.Paused) continue;
+            v.Time += realDelta * MathF.Abs(v.Pitch <= 0 ? 1 : v.Pitch);
+            if (RL.IsSoundPlaying(v.Alias)) continue;
+            if (v.Loop) { v.Time = 0; RL.PlaySound(v.Alias); }
+            else finished.Add(id);
+        }
+        foreach (var id in finished) Stop(id);
+    }
+
+    public void Unload(AudioClip clip)
+    {
+        finished.Clear();
+        foreach (var (id, v) in voices) if (v.Clip == clip) finished.Add(id);
+        foreach (var id in finished) Stop(id);
+        if (clip.BackendHandle is ClipHandle h && !h.Failed && h.Sound.FrameCount != 0) RL.UnloadSound(h.Sound);
+        clip.BackendHandle = null;
+    }
+
+    public void Dispose()
+    {
+        foreach (var id in voices.Keys.ToArray()) Stop(id);
+        RL.CloseAudioDevice();
+    }
+}
