@@ -209,9 +209,11 @@ public sealed class GameObject
         if (was)
         {
             activeInHierarchy = false;
-            foreach (var c in components) if (c is Behaviour b) b.DeactivateFromHierarchy();
+            // By index: an OnDisable may add or remove components.
+            for (int i = 0; i < components.Count; i++) if (components[i] is Behaviour b) b.DeactivateFromHierarchy();
         }
-        for (int i = components.Count - 1; i >= 0; i--) components[i].DestroyNow();
+        for (int i = components.Count - 1; i >= 0; i--)
+            if (i < components.Count) components[i].DestroyNow();
         destroyed = true;
         if (Transform.Parent != null) Transform.Parent.children.Remove(Transform);
         else scene?.roots.Remove(this);

@@ -103,8 +103,11 @@ public static class SceneManager
     {
         var old = active;
         try { SceneUnloading?.Invoke(old); } catch (Exception e) { Log.Exception(e, "SceneUnloading"); }
-        for (int i = old.roots.Count - 1; i >= 0; i--)
-            if (i < old.roots.Count) old.roots[i].DestroyNow();
+        // More passes when an OnDestroy created objects in the scene being left; they must not linger unowned.
+        for (int pass = 0; pass < 8 && old.roots.Count > 0; pass++)
+            for (int i = old.roots.Count - 1; i >= 0; i--)
+                if (i < old.roots.Count) old.roots[i].DestroyNow();
+        if (old.roots.Count > 0) Log.Warning($"Scene '{old.Name}' kept creating objects while unloading; {old.roots.Count} left behind");
         old.roots.Clear();
         old.IsLoaded = false;
         EngineLoop.FlushDestroys();
