@@ -79,11 +79,11 @@ public sealed class BoneFollower : Behaviour
     {
         var r = SkeletonRenderer; var b = Bone;
         if (r == null || b == null || !r.IsAlive) return;
-        var obj = r.Transform.LocalToWorld;
-        float k = r.PixelScale;
-        // Bone axes in world space (row-vector matrices: a direction d maps to d * M).
-        var ax = Vector2.TransformNormal(new Vector2(b.A * k, b.C * k), ToMatrix3x2(obj));
-        var ay = Vector2.TransformNormal(new Vector2(b.B * k, b.D * k), ToMatrix3x2(obj));
+        var obj = ToMatrix3x2(r.Transform.LocalToWorld);
+        // Bone axes in world space (row-vector matrices: a direction d maps to d * M). Bone scale counts
+        // relative to the figure object, not per art pixel.
+        var ax = Vector2.TransformNormal(new Vector2(b.A, b.C), obj);
+        var ay = Vector2.TransformNormal(new Vector2(b.B, b.D), obj);
         var pos = r.SkeletonToWorld(b.WorldPosition);
 
         var t = Transform;

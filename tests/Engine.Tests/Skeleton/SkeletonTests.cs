@@ -142,7 +142,12 @@ public class SkeletonTests
         Assert.Equal(3, chain.Count);
         var muzzle = new GameObject("muzzle", chain[2].Transform);
         muzzle.Transform.LocalPosition = new Vector3(0.1f, 0.05f, 0);
+        var root = BoneFollower.Create(anim, "root", anim.Transform)!;
+        root.FollowScale = true;
+        var ahead = new GameObject("ahead", root.Transform);
+        ahead.Transform.LocalPosition = new Vector3(1, 0, 0);
         host.Step();
+        AssertNear(new Vector3(3, 1, 0), ahead.Transform.Position);
         // gun bone at (10, 50) px, arm pointing down; muzzle 0.1 along the arm, 0.05 to its left.
         AssertNear(new Vector3(2.1f, 1.5f, 0), chain[2].Transform.Position);
         AssertNear(new Vector3(2.15f, 1.4f, 0), muzzle.Transform.Position);
@@ -156,6 +161,7 @@ public class SkeletonTests
         host.Step();
         AssertNear(new Vector3(1.9f, 1.5f, 0), chain[2].Transform.Position);
         AssertNear(new Vector3(1.85f, 1.4f, 0), muzzle.Transform.Position);
+        AssertNear(new Vector3(1, 1, 0), ahead.Transform.Position);
     }
 
     [Fact]
