@@ -9,6 +9,7 @@ CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 Log.MinimumLevel = LogLevel.Warning;
 
+if (args.Contains("tables")) { TablesBench.Run(); return; }
 int frames = args.Length > 0 && int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) ? f : 600;
 
 Console.WriteLine($"frames measured per case: {frames} (after warm-up), fixed step 0.02 s, one fixed step per frame");
@@ -22,6 +23,8 @@ Bench.TweenCase(2000, frames);
 Bench.Sprites(3000, frames);
 Console.WriteLine();
 ArtLoadBench.Run(frames);
+Console.WriteLine();
+TablesBench.Run();
 
 static class Bench
 {
