@@ -156,4 +156,25 @@ public class TweenTests
         host.Step(20);
         Assert.DoesNotContain("killed", log);
     }
+    [Fact]
+    public void Tween_component_plays_when_enabled_and_stops_when_disabled()
+    {
+        var host = HeadlessHost.Fresh(0.1f);
+        var obj = new GameObject("o");
+        var anim = obj.AddComponent<TweenAnimation>();
+        anim.Kind = TweenAnimationKind.Scale;
+        anim.From = new Vector3(0); anim.To = new Vector3(2); anim.Duration = 1; anim.Ease = Ease.Linear;
+        anim.Play();
+        Assert.Equal(Vector3.Zero, obj.Transform.LocalScale);
+        host.Step(6);
+        Assert.Equal(1f, obj.Transform.LocalScale.X, 4);
+        anim.Enabled = false;
+        host.Step(6);
+        Assert.Equal(1f, obj.Transform.LocalScale.X, 4);
+        anim.Enabled = true; // plays again from its start
+        Assert.Equal(0f, obj.Transform.LocalScale.X);
+        host.Step(11);
+        Assert.Equal(2f, obj.Transform.LocalScale.X);
+        Assert.False(anim.IsPlaying);
+    }
 }
