@@ -41,9 +41,19 @@ public static class SPRITE_INFO
         if (string.IsNullOrEmpty(spriteName)) return false;
         var row = Get(spriteName);
         if (row == null) return false;
-        sprite = DataHooks.TryGetSprite?.Invoke(row.Atlas, spriteName);
+        sprite = DataHooks.TryGetSprite != null
+            ? DataHooks.TryGetSprite(row.Atlas, spriteName)
+            : Engine.Atlas.AtlasCache.GetSprite(row.Atlas, spriteName);
         if (sprite == null) LogError(row.Atlas, spriteName);
         return sprite != null;
+    }
+
+    /// <summary>Sets an interface image (and its native size when asked); leaves it unchanged when the name cannot be found.</summary>
+    public static void SetSprite(Engine.UI.Image? image, string? spriteName, bool nativeSize = false)
+    {
+        if (image == null || !TryFindSprite(spriteName, out var sprite)) return;
+        image.Sprite = sprite;
+        if (nativeSize) image.SetNativeSize();
     }
 
     /// <summary>Sets a world sprite; leaves it unchanged when the name cannot be found.</summary>

@@ -166,5 +166,6 @@ public static class DataHooks
     public static Action<string, float>? PlaySound;
     public static Action<string, Vector3, float>? PlaySoundAt;
     public static Action<string, Transform, float>? PlaySoundOn;
+    /// <summary>Atlas lookup; the engine's atlas cache when unset.</summary>
     public static Func<string, string, Sprite?>? TryGetSprite;
 }
