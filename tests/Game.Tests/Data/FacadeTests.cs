@@ -231,6 +231,21 @@ public class FacadeTests
     }
 
     [Fact]
+    public void Equipment_drops_only_what_the_player_has()
+    {
+        using var t = new PlainTables();
+        t.Set("ItemInfo", Item("w1", "Rare"), Line(34, (1, "h1"), (4, "Helmet"), (6, "True"), (10, "True"))).Load();
+        USER.Inventory.Items.Clear();
+        USER.Inventory.Init();
+        var mob = new MonsterInfo { EquipDropNum = 2, EquipDropChance = 1, HelmetChance = 5, BodyChance = 5, RareChance = 0.5f };
+
+        // Only the default weapon is owned, so the type is Weapon despite its weight of 0. The first try rolls Rare;
+        // the second fails it and falls to Normal, where the pool is empty.
+        GameRandom.Source = new ScriptedRandom().Values(0.5f, 0.4f, 0.5f, 0.6f).Ints(0, 0, 0);
+        Assert.Equal(new[] { "w1" }, MONSTER_INFO.MakeEquipDrop(mob, null).Select(b => b.ItemID));
+    }
+
+    [Fact]
     public void Missing_prices_refuse_the_step()
     {
         using var t = new PlainTables();
