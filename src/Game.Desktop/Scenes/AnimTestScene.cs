@@ -61,18 +61,20 @@ public static class AnimTestScene
         public void Setup(SkeletonModel model, float cellW, float cellH)
         {
             var figGo = new GameObject(model.Name, Transform);
-            figGo.Transform.LocalPosition = new Vector3(0, -cellH * 0.3f, 0);
             anim = figGo.AddComponent<SkeletonAnimation>();
             anim.UnitScale = 0.5f;
             anim.SortingLayerName = "Object";
             anim.Initialize(model);
             if (model.Skins.Count > 1) anim.Skeleton!.SetSkin(model.Skins[^1].Name);
+            if (model.Animations.Count > 0) anim.State!.SetAnimation(0, model.Animations[0], true);
             anim.ApplyPose(false);
-            // Shrink figures that would not fit their cell.
+            // Fit the figure's first pose into the cell above the label, enlarging small ones for review.
             if (anim.TryGetBounds(out var b) && b.Width > 0 && b.Height > 0)
             {
-                float k = MathF.Min(1f, MathF.Min(cellW * 0.8f / b.Width, cellH * 0.65f / b.Height));
+                float k = Math.Clamp(MathF.Min(cellW * 0.75f / b.Width, cellH * 0.6f / b.Height), 0.05f, 4f);
+                var c = b.Center - new Vector2(Transform.Position.X, Transform.Position.Y);
                 figGo.Transform.LocalScale = new Vector3(k, k, 1);
+                figGo.Transform.LocalPosition = new Vector3(-c.X * k, -c.Y * k + cellH * 0.08f, 0);
             }
 
             var labelGo = new GameObject("Label", Transform);
