@@ -157,8 +157,9 @@ public sealed class Image : Graphic, ILayoutElement
             float step = MathF.Min(45f, sweep - done);
             var a = Edge(start + dir * done);
             var b = Edge(start + dir * (done + step));
-            if (FillClockwise) AddTriangle(list, s, tex, centre, a, b, cuv, UVOf(a), UVOf(b));
-            else AddTriangle(list, s, tex, centre, b, a, cuv, UVOf(b), UVOf(a));
+            // counter-clockwise corners (y up), as quads have them
+            if (FillClockwise) AddTriangle(list, s, tex, centre, b, a, cuv, UVOf(b), UVOf(a));
+            else AddTriangle(list, s, tex, centre, a, b, cuv, UVOf(a), UVOf(b));
             done += step;
         }
     }

@@ -14,9 +14,9 @@ public enum AnchorPreset
 /// <summary>Fluent construction of UI trees in code: each call configures the node and returns it, so a window
 /// layout reads as one expression. Fields of a window are assigned through <c>out</c> parameters and handlers are
 /// plain delegates.
-/// <code>UI.Panel("Box").Anchor(AnchorPreset.Center).Size(600, 400).Image(plate).Sliced()
-///   .Child(UI.Label("Title", "Hello", 32).Anchor(AnchorPreset.StretchTop).Size(0, 60))
-///   .Child(UI.Button("Ok", "OK", () => Close(), out okButton).Anchor(AnchorPreset.Bottom).Pos(0, 40))</code></summary>
+/// <code>UIBuilder.Panel("Box").Anchor(AnchorPreset.Center).Size(600, 400).Image(plate).Sliced()
+///   .Child(UIBuilder.Label("Title", "Hello", 32).Anchor(AnchorPreset.StretchTop).Size(0, 60))
+///   .Child(UIBuilder.Button("Ok", "OK", () => Close(), out okButton).Anchor(AnchorPreset.Bottom).Pos(0, 40))</code></summary>
 public sealed class UINode
 {
     public GameObject GameObject { get; }
@@ -212,7 +212,7 @@ public sealed class UINode
 }
 
 /// <summary>Entry points of the builder and the window template registry.</summary>
-public static class UI
+public static class UIBuilder
 {
     public const string WindowPathFormat = "UI/Windows/{0}";
 

@@ -79,7 +79,6 @@ public static class UIRenderer
     {
         bool effectOpen = false;
         if (blur) { g.BeginEffect(); effectOpen = true; }
-        Span<Vertex> tri = stackalloc Vertex[3];
         var cmds = list.Commands;
         for (int i = 0; i < cmds.Length; i++)
         {
@@ -99,9 +98,9 @@ public static class UIRenderer
                 }
                 case UIDrawKind.Triangle:
                 {
-                    var col = c.Color;
-                    tri[0] = new Vertex(c.P0, c.T0, col); tri[1] = new Vertex(c.P1, c.T1, col); tri[2] = new Vertex(c.P2, c.T2, col);
-                    g.DrawTriangleFan(c.Texture, tri, c.Look == DrawLook.Grey && c.LookAmount < 0.5f ? DrawLook.Normal : c.Look);
+                    // a quad with its last corner doubled: textured quads are the path every back end draws well
+                    var q = new Quad { P0 = c.P0, P1 = c.P1, P2 = c.P2, P3 = c.P2, Uv0 = c.T0, Uv1 = c.T1, Uv2 = c.T2, Uv3 = c.T2 };
+                    g.DrawQuad(c.Texture, q, c.Color, c.Look == DrawLook.Grey && c.LookAmount < 0.5f ? DrawLook.Normal : c.Look);
                     break;
                 }
                 case UIDrawKind.Text:

@@ -18,12 +18,12 @@ public class DrawAndTemplateTests
     public void Sliced_keeps_corners_radial_fill_covers_its_share_and_masks_clip()
     {
         var (host, canvas) = UITest.Fresh();
-        var sliced = Engine.UI.UI.Image("S", Plate()).Anchor(AnchorPreset.BottomLeft).Pivot(0, 0).Size(200, 100);
-        var radial = Engine.UI.UI.Image("R", null).Anchor(AnchorPreset.BottomLeft).Pivot(0, 0).Pos(300, 0).Size(100, 100)
+        var sliced = UIBuilder.Image("S", Plate()).Anchor(AnchorPreset.BottomLeft).Pivot(0, 0).Size(200, 100);
+        var radial = UIBuilder.Image("R", null).Anchor(AnchorPreset.BottomLeft).Pivot(0, 0).Pos(300, 0).Size(100, 100)
             .Filled(FillMethod.Radial360, 0.3f);
-        var masked = Engine.UI.UI.Panel("M").Anchor(AnchorPreset.BottomLeft).Pivot(0, 0).Pos(500, 0).Size(50, 50).Mask()
-            .Child(Engine.UI.UI.Image("Inside", null).Anchor(AnchorPreset.Center).Size(10, 10))
-            .Child(Engine.UI.UI.Image("Outside", null).Anchor(AnchorPreset.Center).Pos(400, 0).Size(10, 10));
+        var masked = UIBuilder.Panel("M").Anchor(AnchorPreset.BottomLeft).Pivot(0, 0).Pos(500, 0).Size(50, 50).Mask()
+            .Child(UIBuilder.Image("Inside", null).Anchor(AnchorPreset.Center).Size(10, 10))
+            .Child(UIBuilder.Image("Outside", null).Anchor(AnchorPreset.Center).Pos(400, 0).Size(10, 10));
         canvas.Children(sliced, radial, masked);
         var list = UIRenderer.Build();
         var cmds = list.Commands.ToArray();
@@ -52,9 +52,9 @@ public class DrawAndTemplateTests
     public void Blur_goes_in_front_of_the_popup_layer_and_groups_fade_children()
     {
         var (host, canvas) = UITest.Fresh();
-        canvas.Child(Engine.UI.UI.Image("Back", null));
-        var pop = Engine.UI.UI.Canvas("Popups", CanvasLayer.Popups).CanvasGroup(out var g, 0.5f);
-        pop.Child(Engine.UI.UI.Image("Box", null, new Color(1, 1, 1, 0.8f)));
+        canvas.Child(UIBuilder.Image("Back", null));
+        var pop = UIBuilder.Canvas("Popups", CanvasLayer.Popups).CanvasGroup(out var g, 0.5f);
+        pop.Child(UIBuilder.Image("Box", null, new Color(1, 1, 1, 0.8f)));
         UIRenderer.Blur = true;
         var cmds = UIRenderer.Build().Commands.ToArray();
         Assert.Equal(new[] { UIDrawKind.Quad, UIDrawKind.Blur, UIDrawKind.Quad }, cmds.Select(c => c.Kind));
@@ -72,14 +72,14 @@ public class DrawAndTemplateTests
     {
         HeadlessHost.Fresh();
         Screen.Width = 1280; Screen.Height = 720;
-        Engine.UI.UI.RegisterWindow("UITestWindow", () =>
-            Engine.UI.UI.Panel("UITestWindow").Anchor(AnchorPreset.Stretch)
-                .Child(Engine.UI.UI.Label("Title", "<color=red>Title</color>"))
-                .Child(Engine.UI.UI.Button("Close", null, "OK", null, out _))
+        UIBuilder.RegisterWindow("UITestWindow", () =>
+            UIBuilder.Panel("UITestWindow").Anchor(AnchorPreset.Stretch)
+                .Child(UIBuilder.Label("Title", "<color=red>Title</color>"))
+                .Child(UIBuilder.Button("Close", null, "OK", null, out _))
                 .GameObject);
         var host = new HeadlessHost();
-        var root = Engine.UI.UI.Canvas("Canvas");
-        var paths = Engine.UI.UI.WindowTemplates.ToArray();
+        var root = UIBuilder.Canvas("Canvas");
+        var paths = UIBuilder.WindowTemplates.ToArray();
         Assert.NotEmpty(paths);
         Log.ClearRecent();
         foreach (var path in paths)

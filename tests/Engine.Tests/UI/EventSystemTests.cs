@@ -7,7 +7,7 @@ namespace Engine.Tests.UI;
 public class EventSystemTests
 {
     static UINode Btn(string name, List<string> log, float x, float y, float w = 200, float h = 100) =>
-        Engine.UI.UI.Panel(name).Anchor(AnchorPreset.BottomLeft).Pivot(0, 0).Pos(x, y).Size(w, h).Image(null).Button(() => log.Add(name));
+        UIBuilder.Panel(name).Anchor(AnchorPreset.BottomLeft).Pivot(0, 0).Pos(x, y).Size(w, h).Image(null).Button(() => log.Add(name));
 
     [Fact]
     public void Click_goes_to_the_topmost_target_and_groups_decide_blocking()
@@ -17,7 +17,7 @@ public class EventSystemTests
         var under = Btn("under", log, 100, 100);
         var over = Btn("over", log, 150, 150); // later sibling draws on top
         canvas.Children(under, over);
-        var popupCanvas = Engine.UI.UI.Canvas("Popups", CanvasLayer.Popups);
+        var popupCanvas = UIBuilder.Canvas("Popups", CanvasLayer.Popups);
         var popup = Btn("popup", log, 500, 500);
         popupCanvas.Child(popup);
         host.Step();
@@ -82,13 +82,13 @@ public class EventSystemTests
     {
         var (host, canvas) = UITest.Fresh();
         var log = new List<string>();
-        var list = Engine.UI.UI.ScrollList("List", out var scroll, out var content)
+        var list = UIBuilder.ScrollList("List", out var scroll, out var content)
             .Anchor(AnchorPreset.BottomLeft).Pivot(0, 0).Pos(100, 100).Size(300, 200);
         canvas.Child(list);
         for (int i = 0; i < 10; i++)
         {
             int k = i;
-            var row = Engine.UI.UI.Panel("Row" + i).Size(0, 80).Image(null).Button(() => log.Add("row" + k));
+            var row = UIBuilder.Panel("Row" + i).Size(0, 80).Image(null).Button(() => log.Add("row" + k));
             row.GameObject.Transform.SetParent(content.Transform, false);
         }
         host.Step();

@@ -12,12 +12,12 @@ public class LayoutTests
     public void Vertical_group_stacks_with_padding_spacing_and_fitter_grows_content()
     {
         var (host, canvas) = UITest.Fresh();
-        var list = Engine.UI.UI.Panel("List").Anchor(AnchorPreset.TopLeft).Size(300, 0)
+        var list = UIBuilder.Panel("List").Anchor(AnchorPreset.TopLeft).Size(300, 0)
             .VerticalLayout(spacing: 10, padding: 20, controlWidth: true, expandWidth: true)
             .Fit(FitMode.Unconstrained, FitMode.PreferredSize);
         canvas.Child(list);
         var rows = new List<UINode>();
-        for (int i = 0; i < 3; i++) { var r = Engine.UI.UI.Panel("Row" + i).Size(50, 40 + i * 10); list.Child(r); rows.Add(r); }
+        for (int i = 0; i < 3; i++) { var r = UIBuilder.Panel("Row" + i).Size(50, 40 + i * 10); list.Child(r); rows.Add(r); }
         host.Step();
 
         // 20 + 40 + 10 + 50 + 10 + 60 + 20
@@ -44,14 +44,14 @@ public class LayoutTests
     public void Horizontal_group_aligns_and_expands_and_layout_element_wins()
     {
         var (host, canvas) = UITest.Fresh();
-        var bar = Engine.UI.UI.Panel("Bar").Anchor(AnchorPreset.Center).Size(500, 100);
+        var bar = UIBuilder.Panel("Bar").Anchor(AnchorPreset.Center).Size(500, 100);
         bar.Add<HorizontalLayoutGroup>(g =>
         {
             g.SetPadding(10, 10, 0, 0); g.Spacing = 20; g.ChildAlignment = TextAnchor.MiddleCenter;
             g.ChildControlWidth = false; g.ChildForceExpandWidth = false; g.ChildControlHeight = false; g.ChildForceExpandHeight = false;
         });
         canvas.Child(bar);
-        var a = Engine.UI.UI.Panel("A").Size(100, 30); var b = Engine.UI.UI.Panel("B").Size(60, 50);
+        var a = UIBuilder.Panel("A").Size(100, 30); var b = UIBuilder.Panel("B").Size(60, 50);
         bar.Children(a, b);
         LayoutRebuilder.ForceRebuildLayoutImmediate(bar.Rect);
         // content 100 + 20 + 60 = 180 centred in 480 inner: starts 150 in from the left padding edge
@@ -75,12 +75,12 @@ public class LayoutTests
     public void Grid_fills_rows_left_to_right_with_fixed_columns()
     {
         var (host, canvas) = UITest.Fresh();
-        var grid = Engine.UI.UI.Panel("Grid").Anchor(AnchorPreset.TopLeft).Size(400, 0)
+        var grid = UIBuilder.Panel("Grid").Anchor(AnchorPreset.TopLeft).Size(400, 0)
             .Grid(new Vector2(80, 60), new Vector2(10, 5), columns: 3, padding: 4)
             .Fit(FitMode.PreferredSize, FitMode.PreferredSize);
         canvas.Child(grid);
         var cells = new List<UINode>();
-        for (int i = 0; i < 5; i++) { var c = Engine.UI.UI.Panel("C" + i); grid.Child(c); cells.Add(c); }
+        for (int i = 0; i < 5; i++) { var c = UIBuilder.Panel("C" + i); grid.Child(c); cells.Add(c); }
         host.Step();
         Assert.Equal(4 + 3 * 80 + 2 * 10 + 4, grid.Rect.Rect.Width, 3);
         Assert.Equal(4 + 2 * 60 + 5 + 4, grid.Rect.Rect.Height, 3);

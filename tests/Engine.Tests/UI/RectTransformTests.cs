@@ -27,9 +27,9 @@ public class RectTransformTests
     public void Rect_follows_anchors_pivot_position_and_size(float[] a, float[] expected)
     {
         var (host, canvas) = UITest.Fresh();
-        var parent = Engine.UI.UI.Panel("P").Anchor(AnchorPreset.Center).Size(400, 200);
+        var parent = UIBuilder.Panel("P").Anchor(AnchorPreset.Center).Size(400, 200);
         canvas.Child(parent);
-        var child = Engine.UI.UI.Panel("C");
+        var child = UIBuilder.Panel("C");
         parent.Child(child);
         child.Rect.Set(new(a[0], a[1]), new(a[2], a[3]), new(a[4], a[5]), new(a[6], a[7]), new(a[8], a[9]));
         var r = child.Rect.WorldRect;
@@ -45,7 +45,7 @@ public class RectTransformTests
         var c = canvas.GameObject.GetComponent<Canvas>()!;
         Assert.Equal(0.8f, c.ScaleFactor, 4);
         Assert.Equal(new Vector2(1280, 960), c.Size);
-        var corner = Engine.UI.UI.Panel("TR").Anchor(AnchorPreset.TopRight).Size(100, 100);
+        var corner = UIBuilder.Panel("TR").Anchor(AnchorPreset.TopRight).Size(100, 100);
         canvas.Child(corner);
         var r = corner.Rect.WorldRect; // screen pixels
         Assert.Equal(1024 - 80, r.X, 3); Assert.Equal(768 - 80, r.Y, 3); Assert.Equal(80, r.Width, 3);
@@ -65,9 +65,9 @@ public class RectTransformTests
     public void Moving_the_transform_reads_back_as_anchored_position_and_size_helpers_keep_anchors()
     {
         var (host, canvas) = UITest.Fresh();
-        var p = Engine.UI.UI.Panel("P").Anchor(AnchorPreset.Stretch).Size(-100, -100); // 1180 x 620
+        var p = UIBuilder.Panel("P").Anchor(AnchorPreset.Stretch).Size(-100, -100); // 1180 x 620
         canvas.Child(p);
-        var n = Engine.UI.UI.Panel("N").Anchor(AnchorPreset.Stretch);
+        var n = UIBuilder.Panel("N").Anchor(AnchorPreset.Stretch);
         p.Child(n);
         Assert.Equal(1180, n.Rect.Rect.Width, 3);
 

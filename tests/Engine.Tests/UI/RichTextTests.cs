@@ -67,7 +67,7 @@ public class RichTextTests
     public void Label_caches_layout_and_reports_preferred_size_and_lines()
     {
         var (host, canvas) = UITest.Fresh();
-        var n = Engine.UI.UI.Label("L", "<color=#FFCC00>골드</color> 100 gold", out var label, 20).Anchor(AnchorPreset.Center).Size(100, 100);
+        var n = UIBuilder.Label("L", "<color=#FFCC00>골드</color> 100 gold", out var label, 20).Anchor(AnchorPreset.Center).Size(100, 100);
         canvas.Child(n);
         // 2 Hangul (40) + two spaces (10) + "100gold" (70)
         Assert.Equal(120, label.PreferredWidth, 3);

@@ -9,10 +9,10 @@ public class ScrollRectTests
     static (HeadlessHost host, ScrollRect scroll, RectTransform content) List(int rows, float rowHeight = 50)
     {
         var (host, canvas) = UITest.Fresh();
-        var list = Engine.UI.UI.ScrollList("List", out var scroll, out var content, spacing: 0, padding: 0)
+        var list = UIBuilder.ScrollList("List", out var scroll, out var content, spacing: 0, padding: 0)
             .Anchor(AnchorPreset.BottomLeft).Pivot(0, 0).Pos(0, 0).Size(300, 200);
         canvas.Child(list);
-        for (int i = 0; i < rows; i++) Engine.UI.UI.Panel("Row" + i, content.Transform).Size(0, rowHeight);
+        for (int i = 0; i < rows; i++) UIBuilder.Panel("Row" + i, content.Transform).Size(0, rowHeight);
         host.Step();
         return (host, scroll, content);
     }

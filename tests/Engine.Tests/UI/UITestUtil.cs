@@ -11,7 +11,7 @@ static class UITest
         var host = HeadlessHost.Fresh();
         Screen.Width = w; Screen.Height = h;
         TextMetrics.Current = FixedTextMeasurer.Instance;
-        var canvas = Engine.UI.UI.Canvas("Canvas", sort);
+        var canvas = UIBuilder.Canvas("Canvas", sort);
         return (host, canvas);
     }
 

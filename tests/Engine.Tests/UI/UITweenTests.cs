@@ -11,7 +11,7 @@ public class UITweenTests
     {
         var (host, canvas) = UITest.Fresh();
         Tweens.Init();
-        var n = Engine.UI.UI.Image("Bar", null).Filled(FillMethod.Horizontal, 0).CanvasGroup(out var group, 0);
+        var n = UIBuilder.Image("Bar", null).Filled(FillMethod.Horizontal, 0).CanvasGroup(out var group, 0);
         canvas.Child(n);
         var img = (Image)n.Graphic!;
         img.TweenFill(1, 0.5f);
