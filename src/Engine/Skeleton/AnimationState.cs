@@ -117,7 +117,8 @@ public sealed class AnimationState
     }
 
     /// <summary>Queues a clip after the last entry of the track. A delay above 0 counts from the start of
-    /// that entry; 0 or less counts from its end (one pass for a looping clip). On an empty track it starts now.</summary>
+    /// that entry; 0 or less counts from its end (for a looping clip, the end of the pass it is in).
+    /// On an empty track it starts now.</summary>
     public TrackEntry? AddAnimation(int track, string? name, bool loop, float delay)
     {
         var anim = Model.FindAnimation(name);
@@ -138,7 +139,11 @@ public sealed class AnimationState
         }
         while (last.Next != null) last = last.Next;
         var entry = new TrackEntry(track, animation, loop) { MixDuration = DefaultMix, Delay = delay };
-        entry.StartAt = delay > 0 ? delay : Math.Max(0, last.Animation.Duration + delay);
+        float d = last.Animation.Duration;
+        float end = d;
+        // A looping clip that is already playing ends at the end of its current pass, not its first.
+        if (last.Loop && d > 0 && ReferenceEquals(tracks[track], last)) end = MathF.Ceiling(last.TrackTime / d) * d;
+        entry.StartAt = delay > 0 ? delay : Math.Max(0, end + delay);
         last.Next = entry;
         return entry;
     }

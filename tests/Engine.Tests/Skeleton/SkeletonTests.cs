@@ -249,4 +249,19 @@ public class QueueTests
         };
         Assert.Equal(expected, log);
     }
+
+    [Fact]
+    public void Clip_queued_behind_a_playing_loop_waits_for_the_end_of_its_current_pass()
+    {
+        var host = HeadlessHost.Fresh(0.1f);
+        var anim = new GameObject("figure").AddComponent<SkeletonAnimation>();
+        anim.Initialize(new SkeletonModel(SampleSkeleton.Build()));
+        anim.State!.SetAnimation(0, "Idle", true); // 1 s loop
+        host.Step(25);
+        anim.State.AddAnimation(0, "Attack", false, 0);
+        host.Step(4);
+        Assert.Equal("Idle", anim.State.GetCurrent(0)!.AnimationName);
+        host.Step(2);
+        Assert.Equal("Attack", anim.State.GetCurrent(0)!.AnimationName);
+    }
 }
