@@ -1,3 +1,4 @@
+using Engine;
 using Game.Core;
 using Game.Profile;
 
@@ -15,7 +16,11 @@ public class DataManager : DontDestroy<DataManager>
     public void Load()
     {
         datas.Clear();
-        Register(CreateTables());
+        var tables = CreateTables();
+        Register(tables);
+        int rows = 0, empty = 0;
+        foreach (var t in tables) { rows += t.Total; if (t.Total == 0) empty++; }
+        Log.Debug($"DataManager: {tables.Length} tables, {rows} rows, {empty} empty");
         // The profile reconciles against these rows and shows its language names through the text table.
         ProfileTables.Current = new TableProfileSource();
         var fallback = baseText ??= ProfileTables.Text;
