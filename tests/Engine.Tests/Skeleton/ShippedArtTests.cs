@@ -6,7 +6,7 @@ namespace Engine.Tests.Skeleton;
 [Collection("engine")]
 public class ShippedArtTests
 {
-    /// <summary>Every sprite a shipped skeleton names is in its atlas, and every clip loads. Passes with
+    /// <summary>Every sprite a shipped skeleton names is in its atlas, and every attachment its slots and clips name exists. Passes with
     /// nothing to check when the build has not produced the art yet.</summary>
     [Fact]
     public void Every_sprite_a_shipped_skeleton_names_exists_in_its_atlas()
@@ -29,6 +29,16 @@ public class ShippedArtTests
                     if (col == null) missing.Add($"{name}: atlas '{atlas}' missing");
                     else if (!col.Contains(a.SpriteName)) missing.Add($"{name}/{skin.Name}: sprite '{a.SpriteName}' not in '{atlas}'");
                 }
+            // Attachments named by slots and clips must exist in some skin, or the slot silently shows nothing.
+            bool Known(string slot, string att) => model.Skins.Any(k => k.Get(model.FindSlotIndex(slot), att) != null);
+            foreach (var slot in model.Data.Slots)
+                if (!string.IsNullOrEmpty(slot.Attachment) && !Known(slot.Name, slot.Attachment))
+                    missing.Add($"{name}: slot '{slot.Name}' shows unknown attachment '{slot.Attachment}'");
+            foreach (var clip in model.Data.Animations)
+                foreach (var st in clip.Slots)
+                    foreach (var key in st.Attachment)
+                        if (!string.IsNullOrEmpty(key.Name) && !Known(st.Slot, key.Name))
+                            missing.Add($"{name}/{clip.Name}: slot '{st.Slot}' keys unknown attachment '{key.Name}'");
         }
         Assert.True(missing.Count == 0, string.Join("\n", missing.Distinct()));
     }
