@@ -1,0 +1,258 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+
+namespace Game.Core;
+
+/// <summary>A template the pool copies, keyed by its name.</summary>
+public sealed class ObjectPoolData
+{
+    public string Category = "";
+    /// <summary>The template's name: the spawn key.</summary>
+    public string Name;
+    /// <summary>Builds one copy of the template.</summary>
+    public Func<GameObject>? Prefab;
+    /// <summary>Copies made by <see cref="ObjectPool.Load"/>.</summary>
+    public int Count = 1;
+
+    /// <summary>The template's own local transform, taken from its first copy.</summary>
+    public Vector3 Pos { get; private set; }
+    public Vector3 Scale { get; private set; } = Vector3.One;
+    public Quaternion Rot { get; private set; } = Quaternion.Identity;
+    bool measured;
+
+    public ObjectPoolData(string name, Func<GameObject>? prefab, int count = 1)
+    {
+        Name = name;
+        Prefab = prefab;
+        Count = count;
+    }
+
+    /// <summary>A template registered with the resources; the key is the last part of the path.</summary>
+    public static ObjectPoolData FromResource(string path, int count = 1)
+    {
+        int slash = path.LastIndexOf('/');
+        var name = slash >= 0 ? path[(slash + 1)..] : path;
+        return new ObjectPoolData(name, () => Resources.Instantiate(path)!, count);
+    }
+
+    internal GameObject? Build()
+    {
+        if (Prefab == null) return null;
+        GameObject? go;
+        using (Instantiation.Defer())
+        {
+            try { go = Prefab(); }
+            catch (Exception e) { Log.Exception(e, $"pool template '{Name}'"); return null; }
+        }
+        if (go == null) return null;
+        if (!measured)
+        {
+            measured = true;
+            Pos = go.Transform.LocalPosition;
+            Scale = go.Transform.LocalScale;
+            Rot = go.Transform.LocalRotation;
+        }
+        go.Name = Name;
+        return go;
+    }
+}
+
+public sealed class PooledObjectData
+{
+    public string Type;
+    public GameObject Object;
+    public PooledObjectData(string type, GameObject obj) { Type = type; Object = obj; }
+}
+
+/// <summary>The scene's pool of often-made objects: hands out idle copies by template name, grows by one copy when
+/// dry, takes copies back. Every scene change destroys it.</summary>
+public sealed class ObjectPool : Behaviour
+{
+    public sealed class CategoryData
+    {
+        public string Name = "";
+        public bool Open;
+    }
+
+    public static ObjectPool? Inst { get; private set; }
+
+    public List<CategoryData> Categories = new();
+    public List<ObjectPoolData> DataList = new();
+    public List<PooledObjectData> PooledObjectList = new();
+    public List<PooledObjectData> SpawnedObjectList = new();
+
+    protected override void Awake() => Inst = this;
+
+    public void Load()
+    {
+        foreach (var data in DataList)
+            for (int i = 0; i < data.Count; i++) AddPooledObjectData(data);
+    }
+
+    public PooledObjectData? AddPooledObjectData(ObjectPoolData? data)
+    {
+        var go = data?.Build();
+        if (go == null) return null;
+        go.SetActive(false);
+        go.Transform.SetParent(Transform, true);
+        var entry = new PooledObjectData(data!.Name, go);
+        PooledObjectList.Add(entry);
+        return entry;
+    }
+
+    public PooledObjectData? AddPooledObjectData(string type) => AddPooledObjectData(GetData(type));
+
+    public ObjectPoolData? GetData(string name) => DataList.Find(d => d.Name == name);
+
+    public Transform? Spawn(string type)
+    {
+        int index = PooledObjectList.FindIndex(p => p.Type == type && p.Object.IsAlive);
+        PooledObjectData? entry;
+        if (index >= 0)
+        {
+            entry = PooledObjectList[index];
+            PooledObjectList.RemoveAt(index);
+        }
+        else
+        {
+            entry = AddPooledObjectData(GetData(type));
+            if (entry == null) return null;
+            PooledObjectList.Remove(entry);
+        }
+        SpawnedObjectList.Add(entry);
+        entry.Object.SetActive(true);
+        return entry.Object.Transform;
+    }
+
+    public bool RestoreObject(Transform? t)
+    {
+        if (t == null) return false;
+        int index = SpawnedObjectList.FindIndex(p => ReferenceEquals(p.Object, t.GameObject));
+        if (index < 0) return false;
+        var entry = SpawnedObjectList[index];
+        t.SetParent(Transform, true);
+        t.GameObject.SetActive(false);
+        SpawnedObjectList.RemoveAt(index);
+        PooledObjectList.Add(entry);
+        return true;
+    }
+
+    public void Clear()
+    {
+        foreach (var child in Transform.Children.ToArray()) GameObject.Destroy(child.GameObject);
+        PooledObjectList.Clear();
+    }
+
+    public void Reload()
+    {
+        Clear();
+        Load();
+    }
+
+    public Transform? Spawn<T>() => Spawn(typeof(T).Name);
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Inst, this)) Inst = null;
+    }
+
+    // ----- static doors -----
+
+    public static bool IsValid => Inst != null && Inst.IsAlive;
+
+    public static bool IsLoading() => false;
+
+    /// <summary>Destroys the pool and every idle copy at once; called at every scene change.</summary>
+    public static void ClearPool()
+    {
+        if (!IsValid) return;
+        var pool = Inst!;
+        pool.Clear();
+        GameObject.DestroyImmediate(pool.GameObject);
+    }
+
+    public static Transform? Spawn(string name, Vector3 pos, Quaternion rot, Vector3 scale, Transform? parent)
+    {
+        if (!IsValid) return null;
+        var t = Inst!.Spawn(name);
+        if (t == null) return null;
+        t.SetParent(parent, true);
+        t.LocalPosition = pos;
+        t.LocalRotation = rot;
+        t.LocalScale = scale;
+        return t;
+    }
+
+    public static Transform? Spawn(string name, Transform? parent) => Spawn(name, Vector3.Zero, Quaternion.Identity, Vector3.One, parent);
+
+    public static T? Spawn<T>(string name, Transform? parent) where T : class => Spawn(name, parent)?.GameObject.GetComponent<T>();
+
+    public static T? Spawn<T>(Transform? parent, bool isWorldPos) where T : class => Spawn<T>(Vector3.Zero, parent, isWorldPos);
+
+    public static T? Spawn<T>(Vector3 pos, Transform? parent, bool isWorldPos) where T : class
+    {
+        var t = Spawn(typeof(T).Name, Vector3.Zero, Quaternion.Identity, Vector3.One, parent);
+        if (t == null) return null;
+        if (isWorldPos) t.Position = pos; else t.LocalPosition = pos;
+        return t.GameObject.GetComponent<T>();
+    }
+
+    /// <summary>As <see cref="Spawn(string, Transform)"/> but with the template's own local transform; a miss is logged.</summary>
+    public static Transform? SpawnOriginal(string name, Transform? parent)
+    {
+        var data = IsValid ? Inst!.GetData(name) : null;
+        var t = IsValid ? Inst!.Spawn(name) : null;
+        if (t == null || data == null)
+        {
+            Log.Error($"not found: {name}");
+            return null;
+        }
+        t.SetParent(parent, true);
+        t.LocalPosition = data.Pos;
+        t.LocalRotation = data.Rot;
+        t.LocalScale = data.Scale;
+        return t;
+    }
+
+    /// <summary>A fresh active copy outside the pool.</summary>
+    public static Transform? SpawnInstantiate(string name)
+    {
+        var data = IsValid ? Inst!.GetData(name) : null;
+        var go = data?.Build();
+        if (go == null) return null;
+        go.Transform.Position = Vector3.Zero;
+        go.Transform.Rotation = Quaternion.Identity;
+        go.Transform.LocalScale = Vector3.One;
+        if (!go.ActiveSelf) go.SetActive(true);
+        return go.Transform;
+    }
+
+    public static T? SpawnInstantiate<T>(string name) where T : class => SpawnInstantiate(name)?.GameObject.GetComponent<T>();
+
+    /// <summary>Returns a copy to the pool; without a pool the copy is destroyed. A copy the pool did not hand out
+    /// stays detached at the scene root.</summary>
+    public static void Despawn(Transform? t)
+    {
+        if (t == null || !t.GameObject.IsAlive) return;
+        t.SetParent(null, true);
+        if (!IsValid) { GameObject.Destroy(t.GameObject); return; }
+        Inst!.RestoreObject(t);
+    }
+
+    public static void Despawn(Transform? t, float delay)
+    {
+        if (delay > 0 && IsValid && Inst!.GameObject.ActiveInHierarchy)
+        {
+            Inst.StartRoutine(Inst._DelayDespawn(t, delay));
+            return;
+        }
+        Despawn(t);
+    }
+
+    public IEnumerator _DelayDespawn(Transform? t, float delay)
+    {
+        yield return new WaitForSeconds(delay);
+        Despawn(t);
+    }
+}

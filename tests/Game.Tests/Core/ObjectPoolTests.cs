@@ -1,0 +1,94 @@
+using Engine;
+using Game.Core;
+
+namespace Game.Tests.Core;
+
+[Collection("engine")]
+public class ObjectPoolTests
+{
+    public sealed class Bullet : Behaviour { public int Wakes; protected override void Awake() => Wakes++; }
+
+    static (HeadlessHost host, ObjectPool pool) MakePool(int count = 2)
+    {
+        var host = HeadlessHost.Fresh();
+        var holder = new GameObject("Pool_Test");
+        GameObject.DontDestroyOnLoad(holder);
+        var pool = holder.AddComponent<ObjectPool>();
+        pool.DataList.Add(new ObjectPoolData("Bullet", () =>
+        {
+            var g = new GameObject("template");
+            g.AddComponent<Bullet>();
+            return g;
+        }, count));
+        pool.Load();
+        return (host, pool);
+    }
+
+    [Fact]
+    public void Pool_grows_on_demand_and_reuses_the_longest_idle_copy()
+    {
+        var (_, pool) = MakePool(2);
+        Assert.Same(pool, ObjectPool.Inst);
+        Assert.Equal(2, pool.PooledObjectList.Count);
+        var parent = new GameObject("parent").Transform;
+        var spawned = Enumerable.Range(0, 3).Select(_ => ObjectPool.Spawn<Bullet>(parent, false)!).ToList();
+        Assert.Equal(3, pool.SpawnedObjectList.Count);
+        Assert.Empty(pool.PooledObjectList);
+        Assert.All(spawned, b => Assert.True(b.GameObject.ActiveSelf && b.Transform.Parent == parent));
+
+        foreach (var b in spawned) ObjectPool.Despawn(b.Transform);
+        Assert.Equal(3, pool.PooledObjectList.Count);
+        Assert.All(spawned, b => Assert.False(b.GameObject.ActiveSelf));
+
+        var again = ObjectPool.Spawn<Bullet>(parent, false)!;
+        Assert.Same(spawned[0], again);
+        Assert.Equal(1, again.Wakes);
+        Assert.Null(ObjectPool.Spawn("Missing", parent));
+    }
+
+    [Fact]
+    public void Timed_despawn_runs_on_game_time()
+    {
+        var (host, pool) = MakePool(1);
+        var t = ObjectPool.Spawn("Bullet", null)!;
+        ObjectPool.Despawn(t, 0.5f);
+        GameCtrl.SetPause(true);
+        host.StepSeconds(1f);
+        Assert.True(t.GameObject.ActiveSelf);
+        GameCtrl.SetPause(false);
+        host.StepSeconds(0.4f);
+        Assert.True(t.GameObject.ActiveSelf);
+        host.StepSeconds(0.15f);
+        Assert.False(t.GameObject.ActiveSelf);
+        Assert.Single(pool.PooledObjectList);
+
+        var u = ObjectPool.Spawn("Bullet", null)!;
+        ObjectPool.Despawn(u, 0);
+        Assert.False(u.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Clear_pool_destroys_idle_copies_and_foreign_objects_stay_detached()
+    {
+        var (host, pool) = MakePool(2);
+        var parent = new GameObject("parent").Transform;
+        var used = ObjectPool.Spawn("Bullet", parent)!;
+        var idle = pool.PooledObjectList[0].Object;
+        var stranger = new GameObject("stranger", parent);
+        ObjectPool.Despawn(stranger.Transform);
+        Assert.Null(stranger.Transform.Parent);
+        Assert.True(stranger.ActiveSelf);
+
+        ObjectPool.ClearPool();
+        Assert.False(ObjectPool.IsValid);
+        Assert.False(pool.IsAlive);
+        host.Step();
+        Assert.False(idle.IsAlive);
+        Assert.True(used.GameObject.IsAlive);
+        ObjectPool.ClearPool();
+        // No pool: a returned copy is destroyed.
+        ObjectPool.Despawn(used);
+        host.Step();
+        Assert.False(used.GameObject.IsAlive);
+    }
+}
