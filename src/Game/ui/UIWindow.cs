@@ -1,0 +1,192 @@
+using System.Collections;
+using Engine;
+
+namespace Game.UI;
+
+/// <summary>Base of every screen and dialog box: shown by Show, hidden by Close, and, when a popup, a member of the
+/// process-wide popup stack that pauses the game and hides the other windows while it is on top.</summary>
+public class UIWindow : BaseUI
+{
+    public bool IsPopup;
+    public bool IsOverlay;
+    public bool IsStatic;
+    public bool IsLockEsc;
+    public object? CloseSound;
+    public UIWindow? PreWindow;
+    public Action? CloseAction;
+
+    /// <summary>The popup on top; nothing when no popup is open.</summary>
+    public static UIWindow? TopWindow { get; internal set; }
+
+    /// <summary>Called with true when the first popup opens and false when the last closes.</summary>
+    public static Action<bool>? ShowPopupFunc;
+
+    /// <summary>Shown windows that are not static, in the order they were first shown.</summary>
+    public static readonly List<UIWindow> ShowWins = new();
+
+    public override void Init()
+    {
+        base.Init();
+        CloseAction = null;
+    }
+
+    public virtual void InitCreate() { }
+    public void InitEditor() { }
+    public virtual void UpdateWin() { }
+
+    public virtual void Show()
+    {
+        if (IsShow()) return;
+        if (IsPopup)
+        {
+            // A popup that is hidden under others leaves its old place first, so the chain never loops.
+            Unlink(this);
+            if (TopWindow == null) ShowPopupFunc?.Invoke(true);
+            if (TopWindow != null && !ReferenceEquals(TopWindow, this)) PreWindow = TopWindow;
+            TopWindow = this;
+            foreach (var w in ShowWins.ToArray())
+            {
+                if (IsOverlay && ReferenceEquals(w, PreWindow)) continue;
+                if (w.IsAlive) w.GameObject.SetActive(false);
+            }
+        }
+        if (!IsStatic && !ShowWins.Contains(this)) ShowWins.Add(this);
+        GameObject.SetActive(true);
+        OnShow();
+    }
+
+    public void Show(bool show)
+    {
+        if (show) Show(); else Close();
+    }
+
+    public void CloseAndAction(Action? closeAction)
+    {
+        CloseAction = closeAction;
+        Close();
+    }
+
+    public virtual void Close()
+    {
+        if (!IsShow()) return;
+        if (IsPopup)
+        {
+            if (ReferenceEquals(TopWindow, this))
+            {
+                TopWindow = PreWindow;
+                PreWindow = null;
+                if (TopWindow == null)
+                {
+                    ShowPopupFunc?.Invoke(false);
+                    foreach (var w in ShowWins.ToArray()) if (w.IsAlive) w.GameObject.SetActive(true);
+                }
+                else TopWindow.GameObject.SetActive(true);
+            }
+            else
+            {
+                // Not on top (it sat under an overlay): take it out of the chain and leave the others as they are.
+                Unlink(this);
+            }
+        }
+        OnClose();
+        var action = CloseAction;
+        CloseAction = null;
+        action?.Invoke();
+        ShowWins.Remove(this);
+    }
+
+    /// <summary>Removes a popup from the middle of the chain: the one above it now points below it.</summary>
+    static void Unlink(UIWindow win)
+    {
+        for (var w = TopWindow; w != null; w = w.PreWindow)
+        {
+            if (ReferenceEquals(w.PreWindow, win))
+            {
+                w.PreWindow = win.PreWindow;
+                break;
+            }
+        }
+        if (!ReferenceEquals(TopWindow, win)) win.PreWindow = null;
+    }
+
+    public virtual void OnShow() { }
+
+    public virtual void OnClose()
+    {
+        GameObject.SetActive(false);
+        _ = CloseSound != null;
+    }
+
+    /// <summary>The window's own active flag.</summary>
+    public virtual bool IsShow() => IsAlive && GameObject.ActiveSelf;
+
+    public float GetXPos() => Transform.Position.X;
+    public float GetYPos() => Transform.Position.Y;
+
+    public void SetPos(float x, float y)
+    {
+        var p = Transform.Position;
+        Transform.Position = new(x, y, p.Z);
+    }
+
+    public void SetZPos(float z)
+    {
+        var p = Transform.Position;
+        Transform.Position = new(p.X, p.Y, z);
+    }
+
+    public virtual void Command(int cmd, int param) { }
+
+    public virtual IEnumerator _ItemIsInvisible(int number)
+    {
+        yield return null;
+    }
+
+    public UIWindow FirstWindow
+    {
+        get
+        {
+            var w = this;
+            while (w.PreWindow != null && !ReferenceEquals(w.PreWindow, this)) w = w.PreWindow;
+            return w;
+        }
+    }
+
+    public static T? GetThis<T>() where T : UIWindow => UIWindowManager.Find<T>();
+
+    /// <summary>Drops a destroyed window from the popup state without running any close step.</summary>
+    internal static void Forget(UIWindow win)
+    {
+        ShowWins.Remove(win);
+        Unlink(win);
+        if (ReferenceEquals(TopWindow, win))
+        {
+            var below = win.PreWindow;
+            TopWindow = below != null && below.IsAlive ? below : null;
+        }
+        win.PreWindow = null;
+    }
+
+    protected override void OnDestroy() => Forget(this);
+}
+
+/// <summary>A window reached through a static field of its own class.</summary>
+public abstract class SingletoneWindow<T> : UIWindow where T : SingletoneWindow<T>
+{
+    static T? instance;
+
+    public static T? This => instance != null && instance.IsAlive ? instance : null;
+
+    public override void InitCreate()
+    {
+        base.InitCreate();
+        Create();
+    }
+
+    void Create()
+    {
+        if (This != null) return;
+        instance = UIWindowManager.Find<T>();
+        if (instance != null && instance.IsAlive) instance.GameObject.SetActive(false);
+    }
+}
