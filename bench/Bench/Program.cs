@@ -10,6 +10,7 @@ CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 Log.MinimumLevel = LogLevel.Warning;
 
 if (args.Contains("tables")) { TablesBench.Run(); return; }
+if (args.Contains("ui")) { UIBench.Run(600); return; }
 int frames = args.Length > 0 && int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) ? f : 600;
 
 Console.WriteLine($"frames measured per case: {frames} (after warm-up), fixed step 0.02 s, one fixed step per frame");

@@ -118,8 +118,8 @@ public static class EventSystem
             e.PointerClick = clickObj;
             FindHandler<IDragHandler>(hit, out var dragObj);
             e.PointerDrag = dragObj;
-            Safe(() => down?.OnPointerDown(e));
-            if (dragObj != null) foreach (var h in Handlers<IInitializePotentialDragHandler>(dragObj)) Safe(() => h.OnInitializePotentialDrag(e));
+            if (down != null) Safe(() => down.OnPointerDown(e));
+            Dispatch<IInitializePotentialDragHandler>(dragObj, e, static (h, ev) => h.OnInitializePotentialDrag(ev));
             return;
         }
         if (!e.Active) return;
@@ -137,10 +137,10 @@ public static class EventSystem
                     e.PointerPress = null;
                     e.EligibleForClick = false;
                 }
-                foreach (var h in Handlers<IBeginDragHandler>(e.PointerDrag)) Safe(() => h.OnBeginDrag(e));
+                Dispatch<IBeginDragHandler>(e.PointerDrag, e, static (h, ev) => h.OnBeginDrag(ev));
             }
             if (e.Dragging && e.PointerDrag != null && p.Delta != Vector2.Zero)
-                foreach (var h in Handlers<IDragHandler>(e.PointerDrag)) Safe(() => h.OnDrag(e));
+                Dispatch<IDragHandler>(e.PointerDrag, e, static (h, ev) => h.OnDrag(ev));
             return;
         }
 
@@ -156,7 +156,7 @@ public static class EventSystem
             if (clickObj == e.PointerClick) Safe(() => click?.OnPointerClick(e));
         }
         if (e.Dragging && e.PointerDrag != null)
-            foreach (var h in Handlers<IEndDragHandler>(e.PointerDrag)) Safe(() => h.OnEndDrag(e));
+            Dispatch<IEndDragHandler>(e.PointerDrag, e, static (h, ev) => h.OnEndDrag(ev));
         e.Active = false; e.Dragging = false;
         e.PointerPress = null; e.PointerClick = null; e.PointerDrag = null; e.PressTarget = null;
     }
@@ -188,15 +188,18 @@ public static class EventSystem
         return null;
     }
 
-    // A fresh list per event: handlers may start other events while we walk it.
-    static List<T> Handlers<T>(GameObject g) where T : class
+    /// <summary>Calls every enabled handler of type T on <paramref name="g"/>; one that throws is logged.
+    /// The calls are static lambdas, so dispatching allocates nothing.</summary>
+    static void Dispatch<T>(GameObject? g, PointerEventData e, Action<T, PointerEventData> call) where T : class
     {
-        var list = new List<T>();
-        if (!g.IsAlive || !g.ActiveInHierarchy) return list;
+        if (g == null || !g.IsAlive || !g.ActiveInHierarchy) return;
         var cs = g.Components;
         for (int i = 0; i < cs.Count; i++)
-            if (cs[i] is T h && cs[i].IsAlive && (cs[i] is not Behaviour b || b.Enabled)) list.Add(h);
-        return list;
+        {
+            if (cs[i] is not T h || !cs[i].IsAlive || (cs[i] is Behaviour b && !b.Enabled)) continue;
+            try { call(h, e); }
+            catch (Exception ex) { Log.Exception(ex, $"UI event {typeof(T).Name}"); }
+        }
     }
 
     // ----- raycast -----
