@@ -1,6 +1,274 @@
 # Live stream audience: chat scripts, reactions, donations and viewer requests.
 from common import add, text, sprite
 
+AVATARS = ["chat_avatar_%02d" % i for i in range(1, 13)]
+
+# Chat families: MsgID -> list of scripts; a script is a list of (kor, eng) lines shown one after another.
+CHAT = {
+    "HELLO": [
+        [("방송 켜졌다!!", "Stream's up!!"), ("ㅎㅇㅎㅇ", "hiii"), ("오늘도 달려봅시다", "let's gooo")],
+        [("첫 번째 시청자 등장", "first!"), ("아 놓쳤다 ㅋㅋ", "dang, missed it lol")],
+        [("알림 보고 바로 달려왔어요", "saw the notification, ran right over")],
+        [("오늘 장비 뭐 들고 가요?", "what gear are we running today?"), ("저번 판 진짜 레전드였음", "last run was legendary")],
+        [("안녕하세요 스트리머님!", "hello streamer!"), ("채팅 속도 실화냐", "chat is flying already")],
+        [("퇴근하고 바로 켰습니다", "just got off work, perfect timing")],
+        [("간식 준비 완료", "snacks ready"), ("나도 나도", "same here")],
+    ],
+    "IDLE": [
+        [("오늘 컨디션 좋아 보이네요", "you look in good form today")],
+        [("ㅋㅋㅋㅋㅋ", "lolololol")],
+        [("방금 그 회피 뭐임", "what was that dodge"), ("손이 안 보여", "can't even see the hands")],
+        [("BGM 좋다", "this music slaps")],
+        [("엄마한테 들키기 전에 한 판만 더", "one more round before mom notices")],
+        [("총 바꿔 보는 건 어때요?", "maybe try another gun?"), ("저격총 가자!", "sniper time!")],
+        [("구독 눌렀어요!", "just subscribed!")],
+        [("여기 몬스터 왜 이렇게 귀엽냐", "why are these monsters so cute")],
+        [("오늘 목표 시청자 몇 명?", "what's today's viewer goal?")],
+        [("숙제하면서 보는 중", "watching while doing homework")],
+        [("멧돼지 달려온다 조심!", "boar incoming, careful!")],
+        [("이 게임 이름 뭐예요?", "what game is this?"), ("ㄴ 방송 제목 보세요 ㅋㅋ", "^ read the title lol")],
+        [("오른쪽! 오른쪽!", "right side! right side!")],
+        [("탄약 확인하세요", "check your ammo")],
+        [("와 타격감 미쳤다", "the hit feel is insane")],
+        [("좋아요 누르고 갑니다", "dropping a like")],
+        [("어제 클립 조회수 터졌던데요", "yesterday's clip blew up")],
+        [("이번 판은 보스까지 간다", "this run goes all the way to the boss")],
+        [("고양이가 키보드 밟았어요 ㅈㅅ", "sry my cat walked on the keyboard")],
+        [("스트리머님 밥은 드셨어요?", "did you eat today?")],
+    ],
+    "KILL": [
+        [("깔끔!", "clean!")], [("한 마리 컷", "one down")], [("나이스~", "nice~")], [("헤드샷 ㄷㄷ", "headshot wow")],
+        [("잘 가라~", "bye bye~")], [("순삭ㅋㅋ", "deleted lol")], [("오 정확해", "so accurate")],
+        [("ㅋㅋ 날아갔다", "lol it went flying")], [("다음!", "next!")], [("정리 속도 미쳤네", "cleaning up fast")],
+    ],
+    "CHAIN": [
+        [("연속 처치 간다!!", "kill streak!!"), ("멈추지 마!", "don't stop!")],
+        [("와 콤보 봐", "look at that combo")],
+        [("이게 프로지", "that's the pro move"), ("클립 따 놨어요", "clipped it")],
+        [("손가락에 불난다", "fingers on fire")],
+    ],
+    "BIG_CHAIN": [
+        [("미쳤다 미쳤어!!!", "INSANE!!!"), ("이거 실화냐", "is this real"), ("역대급", "all-time best")],
+        [("전설의 시작", "a legend is born"), ("채팅창 난리남", "chat is going wild")],
+    ],
+    "GRENADE": [
+        [("펑!!!", "BOOM!!!"), ("한 번에 몰살ㅋㅋ", "wiped them all lol")],
+        [("수류탄 장인", "grenade master")],
+        [("폭죽놀이 좋다", "love the fireworks")],
+    ],
+    "LEVELUP": [
+        [("레벨업 축하해요!", "congrats on the level up!")],
+        [("점점 세진다", "getting stronger")],
+        [("포인트는 공격력에 투자하세요", "put the points into damage")],
+        [("체력 올려요 체력!", "go health, health!")],
+        [("레벨업 빵빠레~", "level-up fanfare~")],
+    ],
+    "BIG_LEVEL": [
+        [("벌써 이 레벨이라고?", "already this level?"), ("성장 속도 ㄷㄷ", "growing so fast")],
+        [("이제 좀 강해 보인다", "now we're looking strong")],
+    ],
+    "JOB": [
+        [("전직 축하드려요!", "congrats on the job change!"), ("이 직업 꿀이에요", "this job is great")],
+        [("새 스킬 써 봐요!", "try the new skill!")],
+    ],
+    "BOSS_SPAWN": [
+        [("보스다!!!", "BOSS!!!"), ("크다 커", "it's huge"), ("침착하게 가요", "stay calm")],
+        [("드디어 나왔다", "finally it's here"), ("탄약 꽉 채우고 가요", "fill up the ammo first")],
+        [("떨린다...", "I'm nervous..."), ("할 수 있어요!", "you got this!")],
+        [("보스 BGM 웅장하다", "the boss music is epic")],
+    ],
+    "ELITE_SPAWN": [
+        [("정예 몬스터 떴다", "an elite showed up"), ("쟤 좀 아파요", "that one hits hard")],
+        [("빛나는 애 조심!", "watch out for the shiny one!")],
+    ],
+    "BOSS_LOOP": [
+        [("피해요 피해!", "dodge, dodge!")], [("패턴 보인다", "I can see the pattern")],
+        [("조금만 더!", "just a bit more!")], [("뒤로 돌아가요", "circle behind it")],
+        [("수류탄 던져요!", "throw a grenade!")], [("제발 제발 제발", "please please please")],
+        [("심장 쫄깃", "heart racing")], [("버텨!!", "hold on!!")],
+    ],
+    "BOSS_HALF": [
+        [("반 깎았다!", "half down!"), ("이대로만 가요", "keep it up")],
+    ],
+    "BOSS_LOW": [
+        [("거의 다 됐다!!", "almost there!!"), ("마무리!!", "finish it!!")],
+        [("한 대만 더!", "one more hit!")],
+    ],
+    "BOSS_KILL": [
+        [("보스 잡았다!!!", "BOSS DOWN!!!"), ("GG", "GG"), ("박수 짝짝짝", "clap clap clap")],
+        [("이걸 잡네 ㅋㅋㅋ", "you actually did it lol"), ("레전드 방송", "legendary stream")],
+        [("울컥했다", "I got emotional"), ("최고예요!", "you're the best!")],
+    ],
+    "ELITE_KILL": [
+        [("정예 처치!", "elite down!"), ("나이스 컨트롤", "nice control")],
+        [("쟤 보상 좋을 듯", "that one should drop good loot")],
+    ],
+    "DRAGON_KILL": [
+        [("용을 잡았어!!!", "YOU SLEW THE DRAGON!!!"), ("역사에 남을 방송", "a stream for the history books"),
+         ("클립 각", "clip it"), ("소름 돋았다", "goosebumps")],
+    ],
+    "HURT": [
+        [("아야", "ouch")], [("괜찮아요?", "you ok?")], [("피 관리!", "watch your HP!")], [("아프겠다", "that hurt")],
+    ],
+    "LOW_HP": [
+        [("피 없어요 피!!", "HP is low!!"), ("음식 먹어요!", "eat something!")],
+        [("위험해 위험해", "danger danger")],
+        [("스킬로 회복해요", "heal with your skill")],
+    ],
+    "DEAD": [
+        [("아...", "oh no..."), ("괜찮아 다시 하면 돼", "it's fine, go again")],
+        [("아깝다ㅠㅠ", "so close T_T"), ("그래도 잘했어요", "still played well")],
+        [("F", "F"), ("F", "F")],
+    ],
+    "REVIVE": [
+        [("부활!!", "REVIVED!!"), ("불사조다", "a phoenix"), ("이번엔 이긴다", "this time we win")],
+        [("돌아왔다!", "we're back!")],
+    ],
+    "ITEM_GOOD": [
+        [("오 좋은 거 떴다", "ooh good drop")], [("희귀템 ㄷㄷ", "a rare one!")],
+    ],
+    "ITEM_GREAT": [
+        [("영웅템!!", "EPIC ITEM!!"), ("운 좋다 진짜", "so lucky")],
+    ],
+    "ITEM_LEGEND": [
+        [("전설템 실화?!", "a LEGENDARY?!"), ("채팅창 폭발", "chat exploded"), ("부럽다...", "so jealous...")],
+    ],
+    "VIEWER_1K": [[("시청자 천 명 돌파!", "1,000 viewers!"), ("축하해요~", "congrats~")]],
+    "VIEWER_5K": [[("오천 명이라니!", "five thousand viewers!"), ("인기 스트리머 등극", "a star is born")]],
+    "VIEWER_10K": [[("만 명!!! 실버 버튼 가자!", "10K!!! silver button incoming!"), ("역사적인 순간", "historic moment")]],
+    "VIEWER_20K": [[("이만 명 미쳤다", "20K is crazy"), ("골드 버튼 간다!", "gold button time!")]],
+    "VIEWER_30K": [[("삼만 명... 다이아 버튼?!", "30K... diamond button?!")]],
+    "GAME_START": [
+        [("오늘의 방송 시작합니다!", "today's stream begins!"), ("화이팅!", "good luck!")],
+        [("가즈아!", "let's GO!")],
+    ],
+}
+
+DONATION_LINES = {
+    "DON_SMALL": [("커피값 보내요~", "here's coffee money~"), ("소소하게 후원!", "a small tip!"),
+                  ("탄약 사세요 ㅋㅋ", "buy some ammo lol"), ("응원합니다!", "rooting for you!"),
+                  ("오늘도 재밌어요", "fun stream as always")],
+    "DON_BIG": [("보스 잡은 기념 후원!", "boss-kill celebration donation!"), ("이건 레전드라 후원함", "legendary play, take this"),
+                ("큰 거 갑니다!", "here comes a big one!")],
+    "DON_MANA": [("마나 가루 조금 나눠 드려요", "sharing some mana dust"), ("반짝반짝 선물!", "a sparkly gift!")],
+    "DON_EXP": [("경험치 버프 드립니다", "have an EXP boost"), ("성장하세요!", "level up!")],
+}
+
+REQUESTS = [
+    # id, condition, value, chance, req type, req value, count, time, reward (gold, exp, mana), request text, ok, fail
+    ("REQ_KILL_20", "StageStart", "Normal", 0.5, "Monster", "0", 20, 60, (300, 600, 0, 0, 0, 0),
+     ("60초 안에 몬스터 20마리 잡아 주세요!", "Kill 20 monsters in 60 seconds!")),
+    ("REQ_KILL_40", "StageStart", "Normal", 0.3, "Monster", "0", 40, 90, (0, 0, 0, 0, 40, 80),
+     ("90초 안에 40마리 처치 가능?", "Can you take down 40 in 90 seconds?")),
+    ("REQ_CHAIN_10", "StageStart", "ALL", 0.3, "KillChain", "10", 1, 60, (500, 800, 0, 0, 0, 0),
+     ("연속 처치 10 보여 주세요!", "Show us a 10-kill chain!")),
+    ("REQ_NODMG_20", "StageStart", "ALL", 0.25, "NoDamage", "0", 20, 20, (0, 0, 150, 300, 0, 0),
+     ("20초 동안 한 대도 맞지 마세요!", "Don't get hit for 20 seconds!")),
+    ("REQ_GRENADE_3", "StageStart", "Normal", 0.2, "GrenadeKill", "0", 3, 60, (400, 700, 0, 0, 0, 0),
+     ("수류탄으로 3마리 잡아 줘요!", "Grenade three monsters!")),
+    ("REQ_ELITE", "TypeSpawn", "Elite", 0.6, "MonsterType", "Elite", 1, 45, (600, 900, 0, 0, 0, 0),
+     ("저 정예 몬스터 45초 안에 잡아요!", "Beat that elite within 45 seconds!")),
+    ("REQ_BOSS", "TypeSpawn", "Boss", 0.8, "MonsterType", "Boss", 1, 120, (0, 0, 0, 0, 80, 150),
+     ("보스 2분 안에 잡으면 마나 쏜다!", "Kill the boss in 2 minutes and I'll send mana!")),
+    ("REQ_LEVEL", "LevelUp", "1", 0.15, "Lv", "10", 1, 120, (300, 500, 0, 0, 0, 0),
+     ("2분 안에 레벨 10 찍어 주세요!", "Hit level 10 within 2 minutes!")),
+    ("REQ_NODMG_BOSS", "TypeSpawn", "Boss", 0.3, "NoDamage", "0", 15, 15, (800, 1200, 0, 0, 0, 0),
+     ("보스 앞에서 15초 무피격 도전!", "15 seconds untouched in front of the boss!")),
+]
+
 
 def build_live():
-    pass
+    idx = [0]
+    av = [0]
+
+    def avatar():
+        av[0] += 1
+        return sprite(AVATARS[(av[0] * 5) % len(AVATARS)], "UI")
+
+    def script(msg_id, lines, name):
+        idx[0] += 1
+        kw = {}
+        for i, (ko, en) in enumerate(lines, 1):
+            key = text("txt_chat_%s_%d_%d" % (msg_id.lower(), idx[0], i), ko, en)
+            if i == 1:
+                kw.update(Msg1CharImage=avatar(), Msg1StringID=key)
+            else:
+                kw.update(**{"Msg%dDelay" % i: round(0.6 + 0.3 * i, 2), "Msg%dCharImage" % i: avatar(),
+                             "Msg%dStringID" % i: key})
+        add("MsgInfo", Index=0, MsgID=msg_id, MsgName=name, **kw)
+
+    for mid, scripts in CHAT.items():
+        for sc in scripts:
+            script(mid, sc, mid.lower())
+    for mid, lines in DONATION_LINES.items():
+        for ln in lines:
+            script(mid, [ln], mid.lower())
+    for r in REQUESTS:
+        rid, cond, val, ch, rtype, rval, cnt, tl, rw, (ko, en) = r
+        script("M_" + rid, [(ko, en)], "request")
+    script("M_REQ_OK", [("요청 성공! 역시 믿고 보는 방송", "request done! this stream never disappoints")], "ok")
+    script("M_REQ_OK", [("와 진짜 해냈다!", "wow you actually did it!")], "ok")
+    script("M_REQ_FAIL", [("아쉽다~ 다음에 다시!", "aww, next time!")], "fail")
+    script("M_REQ_FAIL", [("ㅋㅋ 실패 인정?", "lol admit defeat?")], "fail")
+
+    def live(lid, cond, value, chance, msg, users=(1, 1), delay=(0.3, 1.5), cool=0.0, game_limit=0, limit=0,
+             viewers=(0, 0), likes=(0, 0), play_min=0, don=0.0, gold=(0, 0), exp=(0, 0), mana=(0, 0),
+             don_msg=None):
+        add("LiveInfo", LiveID=lid, LiveCondition=cond, LiveConditionValue=value, Chance=chance,
+            PlayCountMin=play_min, DelayMin=delay[0], DelayMax=delay[1], CoolTime=cool, GameLimit=game_limit,
+            Limit=limit, ChatUserMin=users[0], ChatUserMax=users[1], MsgID=msg, DonationChance=don,
+            DonationGoldMin=gold[0], DonationGoldMax=gold[1], DonationExpMin=exp[0], DonationExpMax=exp[1],
+            DonationManaMin=mana[0], DonationManaMax=mana[1], DonationItemID=None, DonationItemNum=0,
+            DonationMsgID=don_msg, ViewerMin=viewers[0], ViewerMax=viewers[1], LikeMin=likes[0],
+            LikeMax=likes[1])
+
+    live("L_START", "GameStart", "1", 1.0, "GAME_START", (1, 1), (0.2, 0.5), viewers=(30, 60), likes=(5, 10))
+    live("L_HELLO", "GameStart", "1", 1.0, "HELLO", (3, 5), (1.0, 4.0), viewers=(20, 50), likes=(2, 8))
+    live("L_LOOP_CHAT", "Loop", "6", 0.7, "IDLE", (1, 2), (0.2, 2.5), viewers=(15, 45), likes=(1, 6))
+    live("L_LOOP_GROW", "Loop", "15", 1.0, "0", viewers=(40, 120), likes=(5, 15))
+    live("L_LOOP_DON", "Loop", "25", 0.5, "0", don=1.0, gold=(50, 200), don_msg="DON_SMALL", viewers=(10, 30))
+    live("L_LOOP_MANA", "Loop", "60", 0.35, "0", don=1.0, mana=(5, 20), don_msg="DON_MANA", play_min=1)
+    live("L_KILL", "Kill", "1", 0.2, "KILL", cool=1.5, viewers=(3, 10), likes=(0, 2))
+    live("L_KILL_GROW", "Kill", "1", 1.0, "0", viewers=(1, 4), likes=(0, 1))
+    live("L_KILL_DON", "Kill", "1", 0.02, "0", cool=10, don=1.0, gold=(30, 120), don_msg="DON_SMALL")
+    for n, v in (("5", (20, 40)), ("10", (40, 80)), ("20", (80, 160)), ("30", (150, 300))):
+        live("L_CHAIN_" + n, "KillChain", n, 1.0, "CHAIN" if int(n) < 20 else "BIG_CHAIN", (1, 2), viewers=v,
+             likes=(int(n) // 2, int(n)))
+    live("L_CHAIN_DON", "KillChain", "20", 0.5, "0", don=1.0, exp=(50, 150), don_msg="DON_EXP")
+    live("L_GRENADE_3", "GrenadeKill", "3", 1.0, "GRENADE", (1, 2), viewers=(30, 70), likes=(5, 12))
+    live("L_GRENADE_6", "GrenadeKill", "6", 1.0, "GRENADE", (2, 3), viewers=(80, 150), likes=(10, 25))
+    live("L_LEVELUP", "LevelUp", "1", 0.8, "LEVELUP", viewers=(20, 40), likes=(3, 8))
+    for lv in ("10", "20", "30"):
+        live("L_LEVEL_" + lv, "SPLevelUp", lv, 1.0, "BIG_LEVEL", (2, 3), viewers=(100, 200), likes=(10, 30))
+    live("L_JOB", "UpgradeJob", "ALL", 1.0, "JOB", (2, 3), viewers=(80, 150), likes=(10, 20))
+    live("L_BOSS_SPAWN", "TypeSpawn", "Boss", 1.0, "BOSS_SPAWN", (3, 4), (0.2, 2.0), viewers=(150, 300),
+         likes=(10, 30))
+    live("L_ELITE_SPAWN", "TypeSpawn", "Elite", 1.0, "ELITE_SPAWN", (1, 2), viewers=(40, 80), likes=(3, 8))
+    live("L_BOSS_LOOP", "BossLoop", "5", 0.8, "BOSS_LOOP", (1, 2), (0.1, 1.5), viewers=(30, 80), likes=(2, 6))
+    live("L_BOSS_LOOP_DON", "BossLoop", "20", 0.4, "0", don=1.0, gold=(100, 300), don_msg="DON_SMALL")
+    live("L_BOSS_HALF", "BossHP", "0.5", 1.0, "BOSS_HALF", (1, 2), viewers=(60, 120), likes=(5, 15))
+    live("L_BOSS_LOW", "BossHP", "15%", 1.0, "BOSS_LOW", (2, 3), viewers=(80, 160), likes=(8, 20))
+    live("L_BOSS_KILL", "TypeKill", "Boss", 1.0, "BOSS_KILL", (3, 4), viewers=(300, 600), likes=(30, 60))
+    live("L_BOSS_KILL_DON", "TypeKill", "Boss", 0.8, "0", don=1.0, gold=(500, 1500), don_msg="DON_BIG")
+    live("L_ELITE_KILL", "TypeKill", "Elite", 1.0, "ELITE_KILL", (1, 2), viewers=(60, 120), likes=(5, 12))
+    live("L_DRAGON_KILL", "SPKill", "20007", 1.0, "DRAGON_KILL", (1, 1), viewers=(1000, 2000), likes=(100, 200))
+    live("L_DRAGON_DON", "SPKill", "20007", 1.0, "0", don=1.0, mana=(100, 200), don_msg="DON_MANA")
+    live("L_HURT", "Damaged", "1", 0.12, "HURT", cool=4, viewers=(-5, 5), likes=(0, 1))
+    live("L_LOW_HP", "HP", "0.3", 1.0, "LOW_HP", (1, 2), cool=10, viewers=(10, 30))
+    live("L_DEAD", "Dead", "1", 1.0, "DEAD", (2, 3), viewers=(-200, -80), likes=(0, 5))
+    live("L_REVIVE", "Revival", "1", 1.0, "REVIVE", (2, 3), viewers=(100, 200), likes=(10, 20))
+    live("L_ITEM_RARE", "GradeItem", "Rare", 1.0, "ITEM_GOOD", viewers=(20, 40), likes=(3, 6))
+    live("L_ITEM_EPIC", "GradeItem", "Epic", 1.0, "ITEM_GREAT", (1, 2), viewers=(60, 100), likes=(8, 15))
+    live("L_ITEM_LEGEND", "GradeItem", "Legendary", 1.0, "ITEM_LEGEND", (2, 3), viewers=(150, 300),
+         likes=(20, 40))
+    for n, msg in (("1000", "VIEWER_1K"), ("5000", "VIEWER_5K"), ("10000", "VIEWER_10K"), ("20000", "VIEWER_20K"),
+                   ("30000", "VIEWER_30K")):
+        live("L_VIEWER_" + n, "Viewer", n, 1.0, msg, (1, 1), likes=(10, 30))
+
+    for r in REQUESTS:
+        rid, cond, val, ch, rtype, rval, cnt, tl, (g0, g1, e0, e1, m0, m1), _ = r
+        add("LiveRequestInfo", LiveRequestID=rid, LiveCondition=cond, LiveConditionValue=val, Chance=ch,
+            PlayCountMin=0, DelayMin=1.0, DelayMax=3.0, CoolTime=30.0, GameLimit=3, Limit=0, MsgID="M_" + rid,
+            SuccessMsgID="M_REQ_OK", FailMsgID="M_REQ_FAIL", RequestType=rtype, RequestValue=rval,
+            RequestCount=cnt, TimeLimit=tl, RewardGoldMin=g0, RewardGoldMax=g1, RewardExpMin=e0, RewardExpMax=e1,
+            RewardManaMin=m0, RewardManaMax=m1, RewardItemID=None, RewardItemNum=0)
