@@ -56,7 +56,8 @@ public static class AnimTestScene
         SkeletonAnimation? anim;
         TextMesh? label;
         int clip = -1;
-        float left;
+        float left, eventShown;
+        string clipText = "", lastEvent = "";
 
         public void Setup(SkeletonModel model, float cellW, float cellH)
         {
@@ -83,6 +84,8 @@ public static class AnimTestScene
             label.FontSize = MathF.Min(18f, cellH * 8f);
             label.SortingLayerName = "UIText";
             label.OutlineWidth = 1.5f;
+            // Show each event as it fires, to check its timing against the motion.
+            anim.Event += (_, e) => { lastEvent = e.Name; eventShown = 0.4f; Refresh(); };
             Next();
         }
 
@@ -96,12 +99,19 @@ public static class AnimTestScene
             var entry = anim.State!.SetAnimation(0, a, true);
             if (entry != null) entry.MixDuration = 0.1f;
             left = MathF.Max(1.5f, a.Duration);
-            label.Text = $"{anim.Model.Name}\n{a.Name} ({clip + 1}/{clips.Count})";
+            clipText = $"{anim.Model.Name}\n{a.Name} ({clip + 1}/{clips.Count})";
+            Refresh();
+        }
+
+        void Refresh()
+        {
+            if (label != null) label.Text = eventShown > 0 ? clipText + "\n<" + lastEvent + ">" : clipText;
         }
 
         protected override void Update()
         {
             left -= Time.DeltaTime;
+            if (eventShown > 0 && (eventShown -= Time.DeltaTime) <= 0) Refresh();
             if (left <= 0) Next();
         }
     }
