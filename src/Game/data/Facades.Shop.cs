@@ -73,7 +73,8 @@ public static class SHOP_INFO
             MESSAGE.Show(eMessageType.OK, $"[{STRING.Get(data.ProductName)}]\n\n{STRING.Get("txt_completed_buy")}", null);
             return;
         }
-        DataHooks.ShowUnlock?.Invoke(UnlockOpenData.Create(data.ProductID, list));
+        var queue = UnlockOpenData.Create(data.ProductID, list);
+        if (queue != null) DataHooks.ShowUnlock?.Invoke(queue);
     }
 
     /// <summary>The profile changes of one delivery, in order: each pull, the hero, the item columns, gold, mana dust.</summary>

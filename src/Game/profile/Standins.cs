@@ -7,5 +7,4 @@ namespace Game.Profile;
 /// <summary>The one entry for all sound.</summary>
 public sealed class SoundManager : DontDestroy<SoundManager> { }
 
-/// <summary>Collection and training bonuses.</summary>
-public sealed class CollectionManager : DontDestroy<CollectionManager> { }
+

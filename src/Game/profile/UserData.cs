@@ -13,7 +13,7 @@ public enum eSpec { None = 0, Low = 1, High = 2 }
 // Every public field is stored, in declaration order (base class first); see ProfileJson.
 
 /// <summary>The player's whole persistent state.</summary>
-public class UserData
+public partial class UserData
 {
     public long Gold;
     public long ManaDust;
@@ -51,6 +51,7 @@ public class UserData
     {
         try
         {
+            Normalize();
             var heroes = tables.Heroes();
             if (CharList.Count != heroes.Count)
                 foreach (var h in heroes)
@@ -143,7 +144,7 @@ public class CharData
     public string CharID = "";
 }
 
-public class UserChar : CharData
+public partial class UserChar : CharData
 {
     public List<long> EquipedItems = new();
     public bool Locked = true;
@@ -160,45 +161,25 @@ public class UserChar : CharData
 }
 
 /// <summary>Base of the owned item: item id and wearer.</summary>
-public class ItemData
+public partial class ItemData
 {
     public string Id = "";
     public string Owner = "";
 }
 
-public class UserItem : ItemData
+public partial class UserItem : ItemData
 {
     public long Key;
     public string Date = "";
 }
 
-public class UserInventory
+public partial class UserInventory
 {
     public List<UserItem> Items = new();
     public long LastItemKey;
-
-    [JsonIgnore]
-    public Dictionary<long, UserItem> ItemDic { get; } = new();
-
-    /// <summary>Rebuilds the key index after a load.</summary>
-    public void Init()
-    {
-        ItemDic.Clear();
-        foreach (var item in Items) ItemDic.TryAdd(item.Key, item);
-    }
-
-    public bool HasItem(string id) => Items.Exists(i => i.Id == id);
-
-    public UserItem AddItem(string id)
-    {
-        var item = new UserItem { Id = id, Key = LastItemKey++, Date = TimeStamp.Now() };
-        Items.Add(item);
-        ItemDic[item.Key] = item;
-        return item;
-    }
 }
 
-public class UserShopLimit
+public partial class UserShopLimit
 {
     public string Key = "";
     public eLimitedType LimitedType;
@@ -223,7 +204,7 @@ public class UserStage
     public UserStage(string difficultyID) { DifficultyID = difficultyID; }
 }
 
-public class UserMissionCounter
+public partial class UserMissionCounter
 {
     public List<UserMission> AllMissions = new();
     public List<UserCharMission> CharMissions = new();
@@ -236,13 +217,13 @@ public class UserMission
     public int Count;
 }
 
-public class UserCharMission
+public partial class UserCharMission
 {
     public string CharID = "";
     public List<UserMission> Missions = new();
 }
 
-public class UserLiveCounter
+public partial class UserLiveCounter
 {
     public List<UserLiveCount> List = new();
 }
@@ -253,7 +234,7 @@ public class UserLiveCount
     public int Count;
 }
 
-public class UserScoreRecoder
+public partial class UserScoreRecoder
 {
     public int Viewer;
     public int Like;

@@ -27,11 +27,14 @@ public sealed class ProfileStoreTests : IDisposable
         User.Store = new KeyValueStore(Path.Combine(dir, "settings.json"));
         Prefabs.Register<User>();
         ProfileTables.Current = new Tables(new("1", false, false), new("2", true, false), new("3", true, true));
+        // The cash skin is a real item row; the inventory only ever holds items the item table knows.
+        Game.Tests.Progress.TestTables.Use(Game.Tests.Progress.TestTables.Table<ItemInfoTable>(
+            Game.Tests.Progress.TestTables.Item("skin9", "Normal", "Skin", "Skin")));
     }
 
     public void Dispose()
     {
-        ProfileTables.Current = new EmptyProfileTables();
+        ProfileTables.Current = new RegistryProfileTables();
         HeadlessHost.Fresh();
         try { Directory.Delete(dir, true); } catch { }
     }

@@ -1,0 +1,80 @@
+using Game.Data;
+
+namespace Game.Profile;
+
+public partial class UserMissionCounter
+{
+    public int GetCount(eMissionType type, string value) => Find(AllMissions, type, value)?.Count ?? 0;
+
+    public int GetCount(string charID, eMissionType type, string value) =>
+        CharMissions.Find(c => c.CharID == charID)?.GetCount(type, value) ?? 0;
+
+    public void SetCount(eMissionType type, string value, int count) => Set(AllMissions, type, value, count);
+
+    public void SetCount(string charID, eMissionType type, string value, int count)
+    {
+        var c = CharMissions.Find(m => m.CharID == charID);
+        if (c == null) { c = new UserCharMission { CharID = charID }; CharMissions.Add(c); }
+        c.SetCount(type, value, count);
+    }
+
+    public void AddCount(eMissionType type, string value, int count = 1) => SetCount(type, value, GetCount(type, value) + count);
+    public void AddCount(string charID, eMissionType type, string value, int count = 1) => SetCount(charID, type, value, GetCount(charID, type, value) + count);
+
+    internal static UserMission? Find(List<UserMission> list, eMissionType type, string value) =>
+        list.Find(m => m.Type == type && m.Value == value);
+
+    internal static void Set(List<UserMission> list, eMissionType type, string value, int count)
+    {
+        var m = Find(list, type, value);
+        if (m == null) list.Add(new UserMission { Type = type, Value = value, Count = count });
+        else m.Count = count;
+    }
+}
+
+public partial class UserCharMission
+{
+    public int GetCount(eMissionType type, string value) => UserMissionCounter.Find(Missions, type, value)?.Count ?? 0;
+    public void SetCount(eMissionType type, string value, int count) => UserMissionCounter.Set(Missions, type, value, count);
+}
+
+/// <summary>Best records; each setter says whether it stored a new best.</summary>
+public partial class UserScoreRecoder
+{
+    static bool Better(ref int field, int v) { if (v <= field) return false; field = v; return true; }
+
+    public bool SetViewer(int v) => Better(ref Viewer, v);
+    public bool SetLike(int v) => Better(ref Like, v);
+    public bool SetMission(int v) => Better(ref Mission, v);
+    public bool SetClearStage(int v) => Better(ref ClearStage, v);
+    public bool SetLevel(int v) => Better(ref Level, v);
+    public bool SetKill(int v) => Better(ref Kill, v);
+    public bool SetGold(int v) => Better(ref Gold, v);
+
+    public bool SetLiveTime(float v)
+    {
+        if (v <= LiveTime) return false;
+        LiveTime = v;
+        return true;
+    }
+
+    /// <summary>A shorter clear is better; no time stored yet reads 0.</summary>
+    public bool SetClearTime(float v)
+    {
+        if (!(v > 0) || (ClearTime != 0 && v >= ClearTime)) return false;
+        ClearTime = v;
+        return true;
+    }
+}
+
+public partial class UserLiveCounter
+{
+    public void Add(string liveID, int count)
+    {
+        var e = List.Find(l => l.LiveID == liveID);
+        if (e == null) List.Add(new UserLiveCount { LiveID = liveID, Count = count });
+        else e.Count += count;
+    }
+
+    public int Get(string liveID) => List.Find(l => l.LiveID == liveID)?.Count ?? 0;
+}

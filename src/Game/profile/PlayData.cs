@@ -1,0 +1,275 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Game.Core;
+using Game.Data;
+
+namespace Game.Profile;
+
+public sealed class JobPoint
+{
+    public eWeaponType WeaponType;
+    public int Point;
+    public JobPoint(eWeaponType weaponType) { WeaponType = weaponType; }
+}
+
+/// <summary>The run's hero: level, experience, stat points and levels, kills and gold of this run.</summary>
+public sealed class MainCharInfo
+{
+    public string? WeaponID { get; set; }
+    public string? HelmetID { get; set; }
+    public string? BodyID { get; set; }
+    public string? SkinID { get; set; }
+    public int Point { get; set; }
+    public int Exp { get; set; }
+    public int Level { get; set; } = 1;
+    public int Kill { get; set; }
+    public int Gold { get; set; }
+    public Dictionary<eOptionType, int> CharStatLevels = new();
+    public CharInfo? CharData;
+    public CharLvInfo? CharLvData;
+
+    public MainCharInfo() { SetLevel(1); }
+
+    public WeaponInfo? WeaponData => WEAPON_INFO.Get(WeaponID);
+    public bool HasStatPoint => CharStatLevels.Count > 0;
+
+    public float FindGoodItem =>
+        (CharData?.FindGoodItem ?? 0) + (CharLvData?.FindGoodItem ?? 0) + (GameHooks.HeroOptionValue?.Invoke(eOptionType.FindGoodItem) ?? 0);
+
+    public void SetLevel(int lv)
+    {
+        Level = lv;
+        CharLvData = CHAR_LV_INFO.Get(lv, false);
+    }
+
+    public int GetCharStatLevel(eOptionType type) => CharStatLevels.GetValueOrDefault(type);
+
+    public void SetCharStatLevel(eOptionType type, int level)
+    {
+        CharStatLevels[type] = level;
+        if (type is eOptionType.Range or eOptionType.Health) GameHooks.HeroStatChanged?.Invoke(type);
+    }
+
+    public void ResetCharStat()
+    {
+        CharStatLevels.Clear();
+        Point = CHAR_LV_INFO.GetTotalPoint(Level);
+        GameHooks.HeroStatReset?.Invoke();
+    }
+
+    public void Reset()
+    {
+        WeaponID = null;
+        Exp = Point = Kill = Gold = 0;
+        CharStatLevels.Clear();
+        CharData = null;
+        CharLvData = null;
+        SetLevel(1);
+    }
+
+    public void OnChangePoint() { }
+}
+
+/// <summary>The state of the current run. Reset when a run starts, cleared when it returns to the lobby.
+/// The state is static so every subsystem reaches it directly; the component steps the kill chain each frame.</summary>
+public sealed class PlayData : DontDestroy<PlayData>
+{
+    public static float BonusExpTime;
+    public static int ChainKillCount;
+    public static int ChainKillExp;
+    public static int ChainKillMin { get; set; } = 3;
+    public static float ChainKillDuration { get; set; } = 2.5f;
+    public static string? UpgradeJobID { get; set; }
+    public static int UpgradeJobLV { get; set; } = 15;
+    public static string? DifficultyID;
+    public static StageKeyInfo? StageKeyData;
+    public static Queue<int> StageOrders = new();
+    public static int HealCount;
+    public static bool IsUpdate;
+    public static MainCharInfo MainCharData = new();
+    public static List<JobPoint> JobPoints = new();
+    public static int Viewer { get; set; }
+    public static int Like { get; set; }
+    public static int Donation;
+    public static int Request;
+    public static float LiveTime;
+    public static int LastStage = 1;
+
+    /// <summary>Tells the system feed about chains and bonuses (the run's feed sets these).</summary>
+    public static Action<int, bool, bool>? FeedChainKill;
+    public static Action<int>? FeedBonusExp;
+
+    static string CharId => MainCharData.CharData?.CharID ?? "";
+
+    public static void ResetData()
+    {
+        Create();
+        ResetValue();
+        ChainKillMin = COMMON_INFO.GetValue<int>("CHAINKILL_MIN");
+        ChainKillDuration = COMMON_INFO.GetValue<float>("CHAINKILL_DURATION");
+        UpgradeJobLV = COMMON_INFO.GetValue<int>("UPGRADEJOB_LV");
+        InitClassPoint();
+        IsUpdate = true;
+    }
+
+    public static void ResetValue()
+    {
+        MainCharData.Reset();
+        BonusExpTime = 0; ChainKillCount = 0; ChainKillExp = 0;
+        ChainKillMin = 0; ChainKillDuration = 0; UpgradeJobLV = 0;
+        UpgradeJobID = null; DifficultyID = null; StageKeyData = null;
+        HealCount = 0; Viewer = 0; Like = 0; Donation = 0; Request = 0; LiveTime = 0; LastStage = 1;
+        JobPoints.Clear();
+        IsUpdate = false;
+    }
+
+    public static void InitClassPoint()
+    {
+        JobPoints = new List<JobPoint>
+        {
+            new(eWeaponType.AR), new(eWeaponType.SMG), new(eWeaponType.SR), new(eWeaponType.MG), new(eWeaponType.SG),
+        };
+    }
+
+    public static void SetChar(string? charID) => MainCharData.CharData = CHAR_INFO.Get(charID);
+    public static void SetWeapon(string? weaponID) => MainCharData.WeaponID = weaponID;
+
+    public static void SetDifficulty(string? difficultyID)
+    {
+        DifficultyID = difficultyID;
+        StageOrders = DIFFICULTYSTAGE_INFO.GetOrders(difficultyID);
+    }
+
+    public static void SetStage(int order)
+    {
+        HealCount = 0;
+        LastStage = order;
+        var row = DIFFICULTYSTAGE_INFO.Get(DifficultyID, order);
+        if (row == null) return;
+        long playCount = USER.GetStage(DifficultyID)?.PlayCount ?? 0;
+        StageKeyData = STAGE_KEY_INFO.Get(DIFFICULTYSTAGE_INFO.GetStageID(row, playCount, StageID));
+    }
+
+    public static string? StageID => StageKeyData?.StageID;
+    public static Vector3 StageStartPos => StageKeyData?.StartPoint ?? Vector3.Zero;
+    public static bool IsRemainNextStage => StageOrders.Count > 0;
+    public static bool IsJobUpgrade => string.IsNullOrEmpty(UpgradeJobID) && MainCharData.Level >= UpgradeJobLV;
+    public static float GetCharStatValue(eOptionType type) => CHAR_STAT_UP_INFO.GetValue(type, MainCharData.GetCharStatLevel(type));
+
+    /// <summary>Experience, kill counting and the kill chain.</summary>
+    public static void SetExp(int exp, bool isKill = false, bool crit = false, bool grenade = false)
+    {
+        var expFactor = GameHooks.HeroOptionValue?.Invoke(eOptionType.EXP);
+        if (expFactor.HasValue) exp = Mathf.RoundToInt((1 + expFactor.Value) * exp);
+        int startLevel = MainCharData.Level;
+
+        if (isKill)
+        {
+            MainCharData.Kill++;
+            ChainKillCount++;
+            if (ChainKillCount >= ChainKillMin)
+            {
+                string key = ChainKillCount <= 9 ? "CHAINKILL_BONUS_1" : ChainKillCount <= 19 ? "CHAINKILL_BONUS_2" : "CHAINKILL_BONUS_3";
+                float factor = COMMON_INFO.GetValue<float>(key);
+                ChainKillExp += Mathf.RoundToInt(factor * (MainCharData.CharLvData?.ChainKillEXP ?? 0));
+                FeedChainKill?.Invoke(ChainKillCount, crit, grenade);
+                string len = ChainKillCount.ToString(CultureInfo.InvariantCulture);
+                GameHooks.ChatAdd?.Invoke("KillChain", len);
+                GameHooks.ChatCountUpRequest?.Invoke("KillChain", len, 1);
+            }
+            BonusExpTime = Time.GameTime + ChainKillDuration;
+        }
+
+        if (exp > 0)
+        {
+            int gained = 0;
+            while (exp > 0)
+            {
+                int level = startLevel + gained;
+                if (level >= GameType.MAX_LEVEL) break;
+                // A level whose row is missing is never free: the experience waits instead.
+                if (!CHAR_LV_INFO.TryGetNeedExp(level, MainCharData.Exp, out int need)) break;
+                if (exp < need) { MainCharData.Exp += exp; break; }
+                MainCharData.Exp = 0;
+                exp -= need;
+                gained++;
+            }
+            if (gained > 0) OnLevelUp(gained);
+        }
+        GameHooks.UpdateWorldLevel?.Invoke();
+    }
+
+    public static void OnLevelUp(int addLevel)
+    {
+        int old = MainCharData.Level;
+        MainCharData.SetLevel(old + addLevel);
+        int level = MainCharData.Level;
+        GameHooks.HeroLevelUp?.Invoke(level);
+        for (int lv = old + 1; lv <= level; lv++) MainCharData.Point += CHAR_LV_INFO.Get(lv, false)?.LvPoint ?? 0;
+        GameHooks.LevelUpWindows?.Invoke();
+        string text = level.ToString(CultureInfo.InvariantCulture);
+        GameHooks.ChatAdd?.Invoke("LevelUp", "1");
+        GameHooks.ChatAdd?.Invoke("SPLevelUp", text);
+        GameHooks.ChatAddRequest?.Invoke("SPLevelUp", text);
+        GameHooks.ChatCountUpRequest?.Invoke("Lv", text, 1);
+    }
+
+    public static void AddGold(int gold)
+    {
+        MainCharData.Gold += gold;
+        USER.AddGold(gold, true);
+        GameHooks.ShowGold?.Invoke(gold);
+    }
+
+    public static void AddJobPoint(eWeaponType weaponType, int add)
+    {
+        var e = JobPoints.Find(j => j.WeaponType == weaponType);
+        if (e != null) e.Point += add;
+    }
+
+    /// <summary>Three job offers: [best other family, the family in hand, next best or a random spare].</summary>
+    public static List<eWeaponType> RandJobs()
+    {
+        var current = MainCharData.WeaponData?.WeaponType ?? eWeaponType.None;
+        var ranked = JobPoints.Where(j => j.Point > 0 && j.WeaponType != current)
+            .Select((j, i) => (j, i)).OrderByDescending(x => x.j.Point).ThenBy(x => x.i).Select(x => x.j.WeaponType).ToList();
+        var spare = JobPoints.Where(j => j.Point == 0 && j.WeaponType != current).Select(j => j.WeaponType).ToList();
+        eWeaponType Next(ref int r)
+        {
+            if (r < ranked.Count) return ranked[r++];
+            if (spare.Count == 0) return eWeaponType.None;
+            var pick = spare[GameRandom.Range(0, spare.Count)];
+            spare.Remove(pick);
+            return pick;
+        }
+        int idx = 0;
+        var first = Next(ref idx);
+        var second = Next(ref idx);
+        return new List<eWeaponType> { first, current, second };
+    }
+
+    public static void UpgradeJob(string? upgradeJobID)
+    {
+        UpgradeJobID = upgradeJobID;
+        GameHooks.JobUpgraded?.Invoke(upgradeJobID ?? "");
+        GameHooks.ChatAdd?.Invoke("UpgradeJob", "ALL");
+    }
+
+    /// <summary>Ends a kill chain once its time is up: missions for each full ten, then the bonus experience.</summary>
+    public static void StepChain()
+    {
+        if (!IsUpdate || ChainKillCount <= 0 || Time.GameTime < BonusExpTime) return;
+        for (int tens = 10; tens <= ChainKillCount; tens += 10)
+            USER.AddMissionCountUp(CharId, eMissionType.KillChain, tens.ToString(CultureInfo.InvariantCulture), 1);
+        int bonus = ChainKillExp;
+        BonusExpTime = 0; ChainKillCount = 0; ChainKillExp = 0;
+        if (bonus > 0)
+        {
+            SetExp(bonus);
+            FeedBonusExp?.Invoke(bonus);
+        }
+    }
+
+    protected override void Update() => StepChain();
+}
