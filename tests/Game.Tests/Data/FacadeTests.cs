@@ -95,7 +95,7 @@ public class FacadeTests
     public void Shop_delivery_order_and_empty_product()
     {
         using var t = new PlainTables();
-        t.Set("ItemInfo", Item("n1"), Item("p1", type: "Pet"), Item("p2", type: "Pet", returnMana: 40))
+        t.Set("ItemInfo", Item("n1", type: "Skin"), Item("p1", type: "Pet"), Item("p2", type: "Pet", returnMana: 40))
          .Set("GachaInfo", "1|2||n1|1|1").Load();
         var user = USER.Data;
         user.Gold = 0; user.ManaDust = 0; user.Val1 = 50; user.Val2 = 70;
@@ -111,11 +111,11 @@ public class FacadeTests
         };
         var list = SHOP_INFO.Deliver(product, user);
 
-        Assert.Equal(new[] { UnlockData.Kind.Item, UnlockData.Kind.Item, UnlockData.Kind.Char, UnlockData.Kind.Item, UnlockData.Kind.Item, UnlockData.Kind.Gold },
-            list.Select(u => u.Type));
+        Assert.Equal(new[] { "item", "item", "char", "item", "item", "gold" },
+            list.Select(u => u.ItemID != null ? "item" : u.CharID != null ? "char" : u.Gold > 0 ? "gold" : u.Mana > 0 ? "mana" : "none"));
         Assert.Equal(new[] { true, false }, list.Take(2).Select(u => u.IsNew)); // second pull of an owned item
         Assert.False(user.CharList[0].Locked);
-        Assert.Equal(new[] { "p1", "p2" }, list.Skip(3).Take(2).Select(u => u.Id));
+        Assert.Equal(new[] { "p1", "p2" }, list.Skip(3).Take(2).Select(u => u.ItemID));
         Assert.False(list[4].IsNew);
         Assert.Equal(500, user.Gold);
         Assert.Equal(40, user.ManaDust); // p2 was owned: its return mana instead
@@ -219,7 +219,7 @@ public class FacadeTests
         Assert.Equal(new[] { "box", "box", "box" }, MONSTER_INFO.MakeItemDrop(mob).Select(b => b.ItemID));
 
         // Legendary 0.1 at level rate 2 with an item-finding bonus of 0.5 rolls against 0.3.
-        PlayData.MainCharData.FindGoodItem = 0.5f;
+        GameHooks.HeroOptionValue = t => t == eOptionType.FindGoodItem ? 0.5f : null;
         try
         {
             var lv = new MonsterLvInfo { LegendaryChanceRate = 2 };
@@ -227,7 +227,7 @@ public class FacadeTests
             Assert.True(MONSTER_INFO.CheckGradeChance(new MonsterInfo { LegendaryChance = 0.1f }, eItemGrade.Legendary, lv));
             Assert.False(MONSTER_INFO.CheckGradeChance(new MonsterInfo { LegendaryChance = 0.1f }, eItemGrade.Legendary, lv));
         }
-        finally { PlayData.MainCharData.FindGoodItem = 0; }
+        finally { GameHooks.HeroOptionValue = null; }
     }
 
     [Fact]

@@ -26,15 +26,15 @@ public sealed class ProfileStoreTests : IDisposable
         DataPaths.SetDataDir(dir);
         User.Store = new KeyValueStore(Path.Combine(dir, "settings.json"));
         Prefabs.Register<User>();
-        ProfileTables.Current = new Tables(new("1", false, false), new("2", true, false), new("3", true, true));
         // The cash skin is a real item row; the inventory only ever holds items the item table knows.
         Game.Tests.Progress.TestTables.Use(Game.Tests.Progress.TestTables.Table<ItemInfoTable>(
             Game.Tests.Progress.TestTables.Item("skin9", "Normal", "Skin", "Skin")));
+        ProfileTables.Current = new Tables(new("1", false, false), new("2", true, false), new("3", true, true));
     }
 
     public void Dispose()
     {
-        ProfileTables.Current = new RegistryProfileTables();
+        ProfileTables.Current = new EmptyProfileTables();
         HeadlessHost.Fresh();
         try { Directory.Delete(dir, true); } catch { }
     }

@@ -23,7 +23,6 @@ public sealed class ProgressTests : IDisposable
         Prefabs.Register<PlayData>();
         GameHooks.Clear();
         SERVER.Zone = TimeZoneInfo.Utc;
-        ProfileTables.Current = new RegistryProfileTables();
         Use(
             Table<ItemInfoTable>(
                 Item("pet1", "Rare", "Pet", "Pet"), Item("pet2", "Epic", "Pet", "Pet"), Item("dragon1", "Rare", "Dragon", "RED"),
@@ -38,6 +37,7 @@ public sealed class ProgressTests : IDisposable
             Table<ShopInfoTable>(
                 "ad1|Package|0|n|d|i|i|None|False|Daily|3||AD|0||0|0|0||||||||||||||||||||||",
                 "ad2|Package|0|n|d|i|i|None|False|Daily|5||AD|0||0|0|0||||||||||||||||||||||"));
+        ProfileTables.Current = new TableProfileSource();
         User.Clear();
         Assert.NotNull(User.Inst);
     }

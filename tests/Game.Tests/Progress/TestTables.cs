@@ -9,10 +9,11 @@ static class TestTables
 {
     public static T Table<T>(params string[] lines) where T : IDataParser, new()
     {
-        var t = new T();
-        var parse = typeof(T).GetMethod("ParseData")!;
-        for (int i = 0; i < lines.Length; i++) parse.Invoke(t, new object[] { lines[i].Split('|'), i });
-        return t;
+        // A table reads its text when it is made; hand it these rows instead of the shipped file.
+        var old = TableSource.PlainText;
+        TableSource.PlainText = _ => string.Join("\n", lines);
+        try { return new T(); }
+        finally { TableSource.PlainText = old; }
     }
 
     /// <summary>Makes the registry hold exactly these tables.</summary>
