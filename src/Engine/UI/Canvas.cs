@@ -43,10 +43,17 @@ public sealed class Canvas : Behaviour
     /// <summary>Size in canvas units (1280 x 960 for a 1024 x 768 window).</summary>
     public Vector2 Size { get; private set; }
     public RectTransform RectTransform => rt ??= GameObject.Rect();
-    /// <summary>A nested canvas draws with its parent canvas; only root canvases are listed.</summary>
+    /// <summary>No canvas above this one: it sizes itself to the screen.</summary>
     public bool IsRoot => Transform.Parent == null || Transform.Parent.GameObject.GetComponentInParent<Canvas>() == null;
+    /// <summary>A nested canvas normally draws inside its parent canvas, in hierarchy order. With this set it draws
+    /// on its own at <see cref="SortOrder"/> (a popup layer inside a persistent UI tree), placed where its rect is.</summary>
+    public bool OverrideSorting { get => overrideSorting; set { overrideSorting = value; orderDirty = true; } }
+    /// <summary>Drawn and hit-tested as its own layer.</summary>
+    public bool IsDrawRoot => isRoot || overrideSorting;
+    bool overrideSorting, isRoot = true, wasRoot;
 
-    /// <summary>Active root canvases in draw order (bottom first).</summary>
+    /// <summary>Active canvases in draw order (bottom first); nested ones without <see cref="OverrideSorting"/>
+    /// are listed too but draw with their parent.</summary>
     public static IReadOnlyList<Canvas> All { get { SortIfNeeded(); return active; } }
 
     public static float ScaleFor(int width, int height) => MathF.Min(width / ReferenceWidth, height / ReferenceHeight);
@@ -75,10 +82,19 @@ public sealed class Canvas : Behaviour
         float s = mode == CanvasMode.ScreenOverlay ? ScaleFor(Screen.Width, Screen.Height) : 1f;
         if (s <= 0 || float.IsNaN(s)) s = 1f;
         var size = new Vector2(Screen.Width / s, Screen.Height / s);
-        bool root = IsRoot;
+        bool root = isRoot = IsRoot;
         RectTransform.IsCanvasRoot = root;
-        if (root)
+        if (!root)
         {
+            // It was a screen-sized root until it was put under another canvas: give it back a plain scale.
+            if (wasRoot) Transform.LocalScale = Vector3.One;
+            wasRoot = false;
+            var parentCanvas = Transform.Parent!.GameObject.GetComponentInParent<Canvas>();
+            s = parentCanvas?.ScaleFactor ?? s;
+        }
+        else
+        {
+            wasRoot = true;
             var scale = new Vector3(s, s, 1);
             if (Transform.LocalScale != scale) Transform.LocalScale = scale;
             var lp = Transform.LocalPosition;

@@ -211,17 +211,27 @@ public static class EventSystem
         for (int i = canvases.Count - 1; i >= 0; i--)
         {
             var c = canvases[i];
-            if (!c.IsActiveAndEnabled) continue;
-            var hit = RaycastNode(c.Transform, screen, false);
+            if (!c.IsActiveAndEnabled || !c.IsDrawRoot) continue;
+            bool blocked = false;
+            if (!c.IsRoot)
+                for (var t = c.Transform.Parent; t != null; t = t.Parent)
+                {
+                    var grp = t.GameObject.GetComponent<CanvasGroup>();
+                    if (grp == null) continue;
+                    if (!grp.BlocksRaycasts) blocked = true;
+                    if (grp.IgnoreParentGroups) break;
+                }
+            var hit = RaycastNode(c.Transform, screen, blocked, true);
             if (hit != null) return hit.GameObject;
         }
         return null;
     }
 
-    static Graphic? RaycastNode(Transform t, Vector2 screen, bool blocked)
+    static Graphic? RaycastNode(Transform t, Vector2 screen, bool blocked, bool isStart = false)
     {
         var g = t.GameObject;
         if (!g.ActiveInHierarchy) return null;
+        if (!isStart && g.GetComponent<Canvas>() is { OverrideSorting: true }) return null; // hit-tested as its own layer
         var group = g.GetComponent<CanvasGroup>();
         if (group != null)
         {

@@ -60,10 +60,12 @@ public static class UIRenderer
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
-            if (!c.IsActiveAndEnabled) continue;
+            if (!c.IsActiveAndEnabled || !c.IsDrawRoot) continue;
             if (!blurred && c.SortOrder >= CanvasLayer.Popups && BlurOn) { list.Add(UIDrawKind.Blur); blurred = true; }
             var state = new UIDrawState { Alpha = 1f };
-            DrawNode(list, c.Transform, state, true);
+            bool allow = true;
+            if (!c.IsRoot) InheritGroups(c.Transform.Parent, ref state.Alpha, ref allow);
+            DrawNode(list, c.Transform, state, allow, true);
         }
         hasBlur = blurred;
     }
@@ -125,11 +127,26 @@ public static class UIRenderer
         if (effectOpen) g.EndEffect(BlurRadius * g.Height / 720f);
     }
 
-    static void DrawNode(UIDrawList list, Transform t, UIDrawState state, bool allow)
+    /// <summary>Alpha and interactability of the canvas groups above a nested canvas that draws on its own.</summary>
+    internal static void InheritGroups(Transform? t, ref float alpha, ref bool allow)
+    {
+        for (; t != null; t = t.Parent)
+        {
+            var grp = t.GameObject.GetComponent<CanvasGroup>();
+            if (grp == null) continue;
+            alpha *= grp.Alpha;
+            allow &= grp.Interactable;
+            if (grp.IgnoreParentGroups) break;
+        }
+    }
+
+    static void DrawNode(UIDrawList list, Transform t, UIDrawState state, bool allow, bool isStart = false)
     {
         var g = t.GameObject;
         if (!g.ActiveInHierarchy) return;
         var cs = g.Components;
+        if (!isStart)
+            for (int i = 0; i < cs.Count; i++) if (cs[i] is Canvas { OverrideSorting: true }) return; // drawn as its own layer
         RectTransform? rt = null;
         RectMask? mask = null;
         for (int i = 0; i < cs.Count; i++)

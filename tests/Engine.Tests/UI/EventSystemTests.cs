@@ -109,4 +109,52 @@ public class EventSystemTests
         Assert.Equal(new[] { "row0" }, log);
         Assert.True(content.AnchoredPosition.Y > 90);
     }
+
+    [Fact]
+    public void Nested_canvas_with_its_own_sorting_draws_and_takes_presses_above_a_middle_layer()
+    {
+        var (host, canvas) = UITest.Fresh();
+        var log = new List<string>();
+        var nested = UIBuilder.Panel("PopupLayer").Anchor(AnchorPreset.Stretch).Add<Canvas>(c => { c.OverrideSorting = true; c.SortOrder = CanvasLayer.Popups; });
+        canvas.Child(nested);
+        nested.Child(Btn("popup", log, 100, 100));
+        var middle = UIBuilder.Canvas("Middle", 50);
+        middle.Child(Btn("middle", log, 100, 100));
+        canvas.Child(Btn("screen", log, 100, 100));
+        host.Step();
+
+        UITest.Tap(host, new Vector2(150, 150));
+        nested.GameObject.SetActive(false);
+        UITest.Tap(host, new Vector2(150, 150));
+        Assert.Equal(new[] { "popup", "middle" }, log);
+
+        nested.GameObject.SetActive(true);
+        var cmds = UIRenderer.Build().Commands.ToArray();
+        Assert.Equal(3, cmds.Length); // screen, middle, popup: the nested layer last and not twice
+        Assert.Equal(200, cmds[2].P1.X - cmds[2].P0.X, 3);
+    }
+
+    [Fact]
+    public void Toggles_in_a_group_switch_like_tabs()
+    {
+        var (host, canvas) = UITest.Fresh();
+        var group = canvas.GameObject.AddComponent<ToggleGroup>();
+        var seen = new List<string>();
+        var toggles = new Toggle[3];
+        for (int i = 0; i < 3; i++)
+        {
+            int k = i;
+            var n = UIBuilder.Panel("T" + i).Anchor(AnchorPreset.BottomLeft).Pivot(0, 0).Pos(i * 100, 0).Size(90, 50)
+                .Toggle(group, on => seen.Add($"{k}:{on}"), out toggles[i], isOn: i == 0);
+            canvas.Child(n);
+        }
+        host.Step();
+        UITest.Tap(host, new Vector2(150, 20));
+        Assert.True(toggles[1].IsOn);
+        Assert.False(toggles[0].IsOn);
+        UITest.Tap(host, new Vector2(150, 20)); // the active tab cannot switch itself off
+        Assert.True(toggles[1].IsOn);
+        Assert.Equal(new[] { "0:False", "1:True" }, seen);
+        Assert.Same(toggles[1], group.ActiveToggle);
+    }
 }
