@@ -1,0 +1,10 @@
+namespace ArtGen.Content;
+
+/// <summary>The full list of what the game needs drawn and synthesised.</summary>
+public static class Catalog
+{
+    public static void Register(Art art)
+    {
+        Ui.Register(art);
+    }
+}

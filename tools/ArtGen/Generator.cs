@@ -1,0 +1,156 @@
+using System.Security.Cryptography;
+using System.Text;
+using ArtGen.Audio;
+using ArtGen.Draw;
+using Engine.Atlas;
+using Engine.Skeleton;
+
+namespace ArtGen;
+
+public sealed class GenOptions
+{
+    /// <summary>Only these atlases, skeletons and sounds (by name); null for everything.</summary>
+    public HashSet<string>? Only { get; init; }
+    public bool Force { get; init; }
+    /// <summary>Where review sheets go; null for none.</summary>
+    public string? ContactDir { get; init; }
+}
+
+public static class Generator
+{
+    public const string Version = "artgen-1";
+    public const string StampFile = ".artgen-stamp";
+
+    /// <summary>Builds the whole content list (no drawing yet).</summary>
+    public static Art Collect()
+    {
+        var art = new Art();
+        Content.Catalog.Register(art);
+        return art;
+    }
+
+    /// <summary>Writes every output; returns false (with the reason logged) when nothing was needed or something failed.</summary>
+    public static int Run(string outDir, GenOptions opt, TextWriter log)
+    {
+        string stamp = ComputeStamp(opt);
+        string stampPath = Path.Combine(outDir, StampFile);
+        if (!opt.Force && File.Exists(stampPath) && File.ReadAllText(stampPath) == stamp && File.Exists(Path.Combine(outDir, "art-names.txt")))
+        {
+            log.WriteLine("ArtGen: up to date");
+            return 0;
+        }
+
+        var art = Collect();
+        var problems = Validate(art);
+        foreach (var p in problems) log.WriteLine("ArtGen: " + p);
+        if (problems.Count > 0) return 1;
+
+        bool Want(string name) => opt.Only == null || opt.Only.Contains(name);
+        var atlases = art.Sprites.GroupBy(s => s.Atlas).OrderBy(g => g.Key, StringComparer.Ordinal)
+            .Where(g => Want(g.Key)).ToList();
+        var skeletons = art.Skeletons.Where(s => Want(s.Name)).ToList();
+        var sounds = art.Sounds.Where(s => Want(s.Name)).ToList();
+
+        Directory.CreateDirectory(Path.Combine(outDir, "Atlas"));
+        Directory.CreateDirectory(Path.Combine(outDir, "Anims"));
+        Directory.CreateDirectory(Path.Combine(outDir, "Sounds"));
+        File.Delete(stampPath);
+
+        // Every picture is drawn on its own canvas, so the order of work never changes the bytes.
+        var toDraw = atlases.SelectMany(g => g).ToArray();
+        Parallel.ForEach(toDraw, s =>
+        {
+            var c = new Canvas(s.W, s.H);
+            s.Paint(c);
+            s.Result = c;
+        });
+
+        Parallel.ForEach(atlases, g =>
+        {
+            var list = g.ToList();
+            var packed = AtlasPacker.Pack(g.Key, list);
+            File.WriteAllBytes(Path.Combine(outDir, "Atlas", g.Key + ".2x.png"), Png.Encode(packed.Width, packed.Height, packed.Rgba));
+            File.WriteAllText(Path.Combine(outDir, "Atlas", g.Key + ".2x.json"), AtlasJson.Serialize(packed.Index));
+            if (opt.ContactDir != null)
+            {
+                Directory.CreateDirectory(opt.ContactDir);
+                var sheet = AtlasPacker.ContactSheet(list, out int w, out int h);
+                File.WriteAllBytes(Path.Combine(opt.ContactDir, g.Key + ".png"), Png.Encode(w, h, sheet));
+            }
+        });
+
+        foreach (var s in skeletons)
+            File.WriteAllText(Path.Combine(outDir, "Anims", s.Name + ".json"), SkeletonJson.Serialize(s));
+
+        Parallel.ForEach(sounds, s =>
+            File.WriteAllBytes(Path.Combine(outDir, "Sounds", s.Name + ".wav"), Wav.Encode(s.Make(), Synth.Rate)));
+
+        File.WriteAllText(Path.Combine(outDir, "art-names.txt"), NameList(art, Want));
+        File.WriteAllText(stampPath, stamp);
+        log.WriteLine($"ArtGen: {toDraw.Length} sprites in {atlases.Count} atlases, {skeletons.Count} skeletons, {sounds.Count} sounds");
+        return 0;
+    }
+
+    public static string NameList(Art art, Func<string, bool> want)
+    {
+        var sb = new StringBuilder();
+        foreach (var s in art.Sprites.Where(s => want(s.Atlas)).OrderBy(s => s.Atlas, StringComparer.Ordinal).ThenBy(s => s.Name, StringComparer.Ordinal))
+            sb.Append("sprite ").Append(s.Atlas).Append('/').Append(s.Name).Append('\n');
+        foreach (var k in art.Skeletons.Where(k => want(k.Name)).OrderBy(k => k.Name, StringComparer.Ordinal))
+        {
+            sb.Append("skeleton ").Append(k.Name).Append('\n');
+            foreach (var a in k.Animations.OrderBy(a => a.Name, StringComparer.Ordinal))
+            {
+                sb.Append("clip ").Append(k.Name).Append(' ').Append(a.Name).Append('\n');
+                foreach (var e in a.Events.Select(e => e.Name).Distinct().OrderBy(e => e, StringComparer.Ordinal))
+                    sb.Append("event ").Append(k.Name).Append(' ').Append(a.Name).Append(' ').Append(e).Append('\n');
+            }
+            foreach (var sk in k.Skins.OrderBy(s => s.Name, StringComparer.Ordinal))
+                sb.Append("skin ").Append(k.Name).Append(' ').Append(sk.Name).Append('\n');
+            foreach (var sl in k.Slots)
+                sb.Append("slot ").Append(k.Name).Append(' ').Append(sl.Name).Append('\n');
+        }
+        foreach (var s in art.Sounds.Where(s => want(s.Name)).OrderBy(s => s.Name, StringComparer.Ordinal))
+            sb.Append("sound ").Append(s.Name).Append('\n');
+        return sb.ToString();
+    }
+
+    /// <summary>Problems that would break the game at run time: a skeleton naming a sprite its atlas lacks, and the like.</summary>
+    public static List<string> Validate(Art art)
+    {
+        var problems = new List<string>();
+        var byAtlas = art.Sprites.GroupBy(s => s.Atlas).ToDictionary(g => g.Key, g => g.Select(s => s.Name).ToHashSet(StringComparer.Ordinal));
+        foreach (var k in art.Skeletons)
+        {
+            var slots = k.Slots.Select(s => s.Name).ToHashSet();
+            var bones = k.Bones.Select(b => b.Name).ToHashSet();
+            foreach (var s in k.Slots) if (!bones.Contains(s.Bone)) problems.Add($"{k.Name}: slot {s.Name} on missing bone {s.Bone}");
+            foreach (var sk in k.Skins)
+                foreach (var a in sk.Attachments)
+                {
+                    string atlas = string.IsNullOrEmpty(a.Atlas) ? k.Atlas : a.Atlas;
+                    string sprite = string.IsNullOrEmpty(a.Sprite) ? a.Name : a.Sprite;
+                    if (!byAtlas.TryGetValue(atlas, out var set) || !set.Contains(sprite))
+                        problems.Add($"{k.Name}: skin {sk.Name} names sprite {atlas}/{sprite}, which is not drawn");
+                    if (!slots.Contains(a.Slot)) problems.Add($"{k.Name}: skin {sk.Name} uses missing slot {a.Slot}");
+                }
+            foreach (var an in k.Animations)
+                foreach (var bt in an.Bones)
+                    if (!bones.Contains(bt.Bone)) problems.Add($"{k.Name}: clip {an.Name} keys missing bone {bt.Bone}");
+        }
+        return problems;
+    }
+
+    static string ComputeStamp(GenOptions opt)
+    {
+        using var sha = SHA256.Create();
+        var sb = new StringBuilder(Version);
+        foreach (var asm in new[] { typeof(Generator).Assembly, typeof(SkeletonData).Assembly })
+        {
+            var path = asm.Location;
+            sb.Append('|').Append(string.IsNullOrEmpty(path) || !File.Exists(path) ? asm.FullName : Convert.ToHexString(sha.ComputeHash(File.ReadAllBytes(path))));
+        }
+        if (opt.Only != null) sb.Append("|only:").Append(string.Join(",", opt.Only.OrderBy(s => s, StringComparer.Ordinal)));
+        return sb.ToString();
+    }
+}
