@@ -79,6 +79,7 @@ public static class Generator
             }
         });
 
+        if (opt.ContactDir != null) Previews(art, skeletons, opt.ContactDir);
         foreach (var s in skeletons)
             File.WriteAllText(Path.Combine(outDir, "Anims", s.Name + ".json"), SkeletonJson.Serialize(s));
 
@@ -89,6 +90,41 @@ public static class Generator
         File.WriteAllText(stampPath, stamp);
         log.WriteLine($"ArtGen: {toDraw.Length} sprites in {atlases.Count} atlases, {skeletons.Count} skeletons, {sounds.Count} sounds");
         return 0;
+    }
+
+    /// <summary>A strip per skeleton: each skin in setup pose, then frames of a few clips (review only).</summary>
+    static void Previews(Art art, List<SkeletonData> skeletons, string dir)
+    {
+        Directory.CreateDirectory(dir);
+        var byKey = art.Sprites.Where(s => s.Result != null).ToDictionary(s => s.Atlas + "/" + s.Name);
+        SpriteDef? Find(string atlas, string name) => byKey.TryGetValue(atlas + "/" + name, out var d) ? d : null;
+        Parallel.ForEach(skeletons, sk =>
+        {
+            var frames = new List<(string skin, AnimationData? clip, float t)>();
+            foreach (var skin in sk.Skins.Take(18)) frames.Add((skin.Name, null, 0));
+            foreach (var an in sk.Animations.Take(64)) frames.Add((sk.Skins.Count > 1 ? sk.Skins[1].Name : "default", an, an.Duration * 0.4f));
+            const int cell = 200, cols = 8;
+            int rows = (frames.Count + cols - 1) / cols;
+            var c = new Canvas(cols * cell, rows * cell);
+            float scale = 0.75f;
+            if (sk.Name.StartsWith("Boss", StringComparison.Ordinal)) scale = 0.4f;
+            for (int i = 0; i < frames.Count; i++)
+            {
+                var (skin, clip, t) = frames[i];
+                float ox = i % cols * cell + cell / 2f, oy = i / cols * cell + cell - 24;
+                c.Fill(new RoundRect(ox - 40, oy - 3, ox + 40, oy + 3, 3), Pal.Grey.WithA(0.5f));
+                Preview.Draw(c, sk, skin, clip, t, ox, oy, scale, Find);
+                if (sk.Name == "MainChar_Body")
+                {
+                    var head = skeletons.FirstOrDefault(k => k.Name == "MainChar_Head") ?? art.Skeletons.First(k => k.Name == "MainChar_Head");
+                    string hs = skin.Split('_')[0];
+                    if (!head.Skins.Any(s => s.Name == hs)) hs = "default";
+                    Preview.Draw(c, head, hs, clip == null ? null : head.Animations.First(a => a.Name == clip.Name), t, ox, oy, scale, Find);
+                }
+                TinyFont.Draw(c, clip?.Name ?? skin, (int)(i % cols * cell + 4), (int)(i / cols * cell + cell - 14), Pal.Ink, cell - 8);
+            }
+            File.WriteAllBytes(Path.Combine(dir, "preview_" + sk.Name + ".png"), Png.Encode(c.W, c.H, c.ToRgba()));
+        });
     }
 
     public static string NameList(Art art, Func<string, bool> want)

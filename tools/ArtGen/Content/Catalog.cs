@@ -6,5 +6,7 @@ public static class Catalog
     public static void Register(Art art)
     {
         Ui.Register(art);
+        Weapons.Register(art);
+        Hero.Register(art);
     }
 }
