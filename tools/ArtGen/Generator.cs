@@ -125,6 +125,30 @@ public static class Generator
             }
             File.WriteAllBytes(Path.Combine(dir, "preview_" + sk.Name + ".png"), Png.Encode(c.W, c.H, c.ToRgba()));
         });
+        // One sheet with every creature: setup, second skin, attack and death.
+        var crit = skeletons.Where(k => !k.Name.StartsWith("MainChar", StringComparison.Ordinal)).ToList();
+        if (crit.Count == 0) return;
+        const int cw = 220, per = 4, cols2 = 8;
+        int rows2 = (crit.Count * per + cols2 - 1) / cols2;
+        var all = new Canvas(cols2 * cw, rows2 * cw);
+        for (int i = 0; i < crit.Count; i++)
+        {
+            var sk = crit[i];
+            float sc = sk.Name.StartsWith("Boss", StringComparison.Ordinal) ? 0.42f : 0.8f;
+            string skin2 = sk.Skins.Count > 1 ? sk.Skins[^1].Name : "default";
+            var atk = sk.Animations.FirstOrDefault(a => a.Name == "attack");
+            var die = sk.Animations.FirstOrDefault(a => a.Name == "die");
+            var f = new (string, AnimationData?, float)[] { ("default", null, 0), (skin2, null, 0), ("default", atk, (atk?.Duration ?? 0) * 0.4f), ("default", die, (die?.Duration ?? 0) * 0.5f) };
+            for (int j = 0; j < per; j++)
+            {
+                int cell = i * per + j;
+                float ox = cell % cols2 * cw + cw / 2f, oy = cell / cols2 * cw + cw - 26;
+                all.Fill(new RoundRect(ox - 50, oy - 3, ox + 50, oy + 3, 3), Pal.Grey.WithA(0.5f));
+                Preview.Draw(all, sk, f[j].Item1, f[j].Item2, f[j].Item3, ox, oy, sc, Find);
+                if (j == 0) TinyFont.Draw(all, sk.Name, (int)(cell % cols2 * cw + 4), (int)(cell / cols2 * cw + cw - 14), Pal.Ink, cw * 2);
+            }
+        }
+        File.WriteAllBytes(Path.Combine(dir, "preview_creatures.png"), Png.Encode(all.W, all.H, all.ToRgba()));
     }
 
     public static string NameList(Art art, Func<string, bool> want)

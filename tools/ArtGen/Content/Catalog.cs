@@ -8,5 +8,6 @@ public static class Catalog
         Ui.Register(art);
         Weapons.Register(art);
         Hero.Register(art);
+        Monsters.Register(art);
     }
 }
