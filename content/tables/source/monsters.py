@@ -14,6 +14,7 @@ MON_CLIPS = {
 PET_CLIPS = {"Idle": "idle", "Run": "run", "Walk": "run", "Atk": "attack", "Spawn": "spawn", "Dmg01": "hit",
              "Die01": "die", "Lobby_Idle": "idle", "Lobby_Run_Loop": "run"}
 SIMPLE_CLIPS = {"Idle": "idle", "Spawn": "spawn", "Dmg01": "hit", "Die01": "die"}
+BOX_CLIPS = {"Idle": "idle", "Dmg01": "hit", "Die01": "die"}
 
 SKELETONS = {}   # skeleton -> atlas
 ALL_MONSTERS = []
@@ -182,7 +183,7 @@ def build_monsters():
     skeleton("Pet_Bird", "Game", PET_CLIPS, 0.4)
     skeleton("Pet_Dragon", "Game", PET_CLIPS, 0.4)
     skeleton("Barrier", "Game", SIMPLE_CLIPS, 0.5)
-    skeleton("Box", "Game", SIMPLE_CLIPS, 0.3)
+    skeleton("Box", "Game", BOX_CLIPS, 0.3)
 
     N, E, B = "Nomal", "Elite", "Boss"
     fd = FOOD_DROPS

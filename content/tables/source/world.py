@@ -124,7 +124,7 @@ def build_stages():
                 if last:
                     mons = [(boss, lv + 1)] + [(pool[i % len(pool)], lv) for i in range(2)]
                 else:
-                    n = min(10, 3 + o // 2 + s // 3)
+                    n = min(8, 3 + o // 2 + s // 3)
                     for i in range(n):
                         if i == n - 1 and o % 2 == 0:
                             mons.append((group, lv))
@@ -132,6 +132,13 @@ def build_stages():
                             mons.append((rnd.choice(pool), lv))
                     if ELITE_BY_STEP[s - 1] and o == orders - 2:
                         mons[0] = (ELITE_BY_STEP[s - 1], lv)
+                    # boxes and barrels stand in the arena; they are not counted as monsters to kill
+                    if o == 2:
+                        mons.append(("45010", lv))
+                    if o == 3:
+                        mons.append(("45001", lv))
+                    if o == 4:
+                        mons.append(("45002" if s % 2 else "45003", lv))
                 kw = {}
                 for i, (m, l) in enumerate(mons, 1):
                     kw["Monster%dID" % i] = m

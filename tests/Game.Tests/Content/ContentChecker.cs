@@ -16,6 +16,9 @@ public sealed class ArtNames
     public readonly Dictionary<string, HashSet<string>> Clips = new(StringComparer.Ordinal);
     public readonly Dictionary<string, HashSet<string>> Skins = new(StringComparer.Ordinal);
     public readonly HashSet<string> Sounds = new(StringComparer.Ordinal);
+    public readonly HashSet<string> Slots = new(StringComparer.Ordinal);
+    /// <summary>"skeleton clip" -> events of that clip.</summary>
+    public readonly Dictionary<string, HashSet<string>> Events = new(StringComparer.Ordinal);
 
     public static ArtNames Load(string? file)
     {
@@ -38,6 +41,8 @@ public sealed class ArtNames
                 case "clip" when p.Length >= 3: Set(a.Clips, p[1]).Add(p[2]); break;
                 case "skin" when p.Length >= 3: Set(a.Skins, p[1]).Add(p[2]); break;
                 case "sound": a.Sounds.Add(p[1]); break;
+                case "slot" when p.Length >= 3: a.Slots.Add(p[2]); break;
+                case "event" when p.Length >= 4: Set(a.Events, p[1] + " " + p[2]).Add(p[3]); break;
             }
         }
         return a;
@@ -347,6 +352,17 @@ public sealed class ContentChecker
                         Fail("CharAnimInfo", r.Index.ToString(CultureInfo.InvariantCulture), "Value", $"clip '{r.Value}' not in skeleton '{skel}'");
                 }
             }
+        if (art.Known)
+        {
+            foreach (var sl in Rows<CharSlotInfo>())
+                if (!art.Slots.Contains(sl.Name)) Fail("CharSlotInfo", sl.Index.ToString(CultureInfo.InvariantCulture), "Name", $"no skeleton has a slot '{sl.Name}'");
+            // the hero's shots, strikes and throws come from events of these clips
+            var need = new Dictionary<eAnimClipType, string> { [eAnimClipType.Gun_Shoot] = "shoot", [eAnimClipType.Pistol_Shoot] = "shoot",
+                                                               [eAnimClipType.Swd_Atk] = "slash", [eAnimClipType.Throw] = "throw" };
+            foreach (var r in anims.GetValueOrDefault("MainChar") ?? new())
+                if (need.TryGetValue(r.AnimClipType, out var ev) && !(art.Events.TryGetValue("MainChar_Body " + r.Value, out var evs) && evs.Contains(ev)))
+                    Fail("CharAnimInfo", r.Index.ToString(CultureInfo.InvariantCulture), "Value", $"clip '{r.Value}' has no '{ev}' event");
+        }
         foreach (var sk in Rows<SkillInfo>())
         {
             Text("SkillInfo", sk.SkillID, "SkillName", sk.SkillName);
