@@ -83,6 +83,9 @@ public sealed class Label : Graphic, ILayoutElement
         }
     }
 
+    /// <summary>Lays the text out now (it is otherwise done when first drawn or measured).</summary>
+    public void ForceUpdate() { layoutDirty = true; _ = Layout; }
+
     /// <summary>Lines of the current layout.</summary>
     public int LineCount => Layout.Lines.Count;
 
