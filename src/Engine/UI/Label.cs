@@ -18,6 +18,10 @@ public sealed class Label : Graphic, ILayoutElement
     RichText? parsed;
     readonly TextLayout layout = new();
     readonly TextLayout measure = new();
+    readonly TextLayout wrapped = new();
+    float heightWidth = -1;
+    int heightMeasurer, prefMeasurer;
+    bool heightDirty = true;
     // what the cached layout was built for
     float builtW = -1, builtH = -1;
     int builtMeasurer;
@@ -54,7 +58,7 @@ public sealed class Label : Graphic, ILayoutElement
 
     void Changed()
     {
-        layoutDirty = true; preferredDirty = true;
+        layoutDirty = true; preferredDirty = true; heightDirty = true;
         if (IsAlive) LayoutRebuilder.MarkLayoutForRebuild(RectTransform);
     }
 
@@ -97,11 +101,15 @@ public sealed class Label : Graphic, ILayoutElement
         get
         {
             if (!wrap) { UpdatePreferred(); return measure.Height; }
-            var r = RectTransform.Rect;
-            var l = new TextLayout();
-            CheckMeasurer();
-            l.Build(Parsed, font, fontSize, bold, true, r.Width > 0 ? r.Width : float.PositiveInfinity, float.PositiveInfinity, lineSpacing, TextOverflow.Overflow);
-            return l.Height;
+            UpdatePreferred();
+            float w = RectTransform.Rect.Width;
+            if (w <= 0) return measure.Height;
+            if (heightDirty || w != heightWidth || heightMeasurer != measurerVersion)
+            {
+                heightDirty = false; heightWidth = w; heightMeasurer = measurerVersion;
+                wrapped.Build(Parsed, font, fontSize, bold, true, w, float.PositiveInfinity, lineSpacing, TextOverflow.Overflow);
+            }
+            return wrapped.Height;
         }
     }
     public float MinWidth => 0;
@@ -113,8 +121,8 @@ public sealed class Label : Graphic, ILayoutElement
     void UpdatePreferred()
     {
         CheckMeasurer();
-        if (!preferredDirty && builtMeasurer == measurerVersion) return;
-        preferredDirty = false;
+        if (!preferredDirty && prefMeasurer == measurerVersion) return;
+        preferredDirty = false; prefMeasurer = measurerVersion;
         measure.Build(Parsed, font, fontSize, bold, false, float.PositiveInfinity, float.PositiveInfinity, lineSpacing, TextOverflow.Overflow);
     }
 

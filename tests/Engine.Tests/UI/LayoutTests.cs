@@ -89,4 +89,27 @@ public class LayoutTests
         Assert.Equal(new Vector2(o.XMin + 4 + 90, o.YMax - 4 - 65), new Vector2(R(cells[4]).XMin, R(cells[4]).YMax));
         Assert.Equal(80, R(cells[4]).Width, 3);
     }
+
+    [Fact]
+    public void Wrapped_labels_in_a_controlled_column_take_the_height_of_their_lines()
+    {
+        var (host, canvas) = UITest.Fresh();
+        var chat = UIBuilder.Panel("Chat").Anchor(AnchorPreset.TopLeft).Size(200, 0)
+            .VerticalLayout(spacing: 4, controlWidth: true, controlHeight: true, expandWidth: true, expandHeight: false)
+            .Fit(FitMode.Unconstrained, FitMode.PreferredSize);
+        canvas.Child(chat);
+        // fixed metrics at size 20: 10 px a Latin letter, 5 a space, lines 24 apart
+        var a = UIBuilder.Label("A", "short", 20); var b = UIBuilder.Label("B", "a longer message that wraps over lines", 20);
+        chat.Children(a, b);
+        host.Step();
+        Assert.Equal(24, a.Rect.Rect.Height, 3);
+        var lb = (Label)b.Graphic!;
+        Assert.Equal(lb.LineCount * 24, b.Rect.Rect.Height, 3);
+        Assert.True(lb.LineCount >= 2);
+        Assert.Equal(24 + 4 + lb.LineCount * 24, chat.Rect.Rect.Height, 3);
+        // new text re-lays out the column
+        lb.Text = "ok";
+        host.Step();
+        Assert.Equal(24 + 4 + 24, chat.Rect.Rect.Height, 3);
+    }
 }
