@@ -105,6 +105,9 @@ public sealed class Canvas : Behaviour
         Size = size;
     }
 
+    /// <summary>Fits every canvas to the window and runs pending layout now, so rects read right this frame.</summary>
+    public static void ForceUpdateCanvases() => UISystem.UpdateLayout();
+
     internal static void UpdateAll()
     {
         SortIfNeeded();

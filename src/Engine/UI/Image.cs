@@ -164,3 +164,19 @@ public sealed class Image : Graphic, ILayoutElement
         }
     }
 }
+
+/// <summary>A whole texture (or a part of it, <see cref="UvRect"/>, normalised with y down) stretched over the
+/// rect: the picture of a render texture, such as a camera seen in a window.</summary>
+public sealed class RawImage : Graphic
+{
+    public Texture? Texture { get; set; }
+    public Rect UvRect { get; set; } = new(0, 0, 1, 1);
+
+    protected internal override void Draw(UIDrawList list, in UIDrawState s)
+    {
+        if (Texture == null || Texture.Released || Color.A * CanvasAlpha * s.Alpha <= 0) return;
+        var r = RectTransform.Rect;
+        var uv = UvRect;
+        AddQuad(list, s, Texture, r.Min, r.Max, uv.Min, uv.Max);
+    }
+}

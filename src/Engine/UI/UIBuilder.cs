@@ -83,6 +83,15 @@ public sealed class UINode
     }
 
     public UINode Image(Sprite? sprite, out Image image, Color? color = null) { Image(sprite, color); image = (Image)Graphic!; return this; }
+    public UINode RawImage(Texture? texture, out RawImage image, Color? color = null)
+    {
+        image = GameObject.AddComponent<RawImage>();
+        image.Texture = texture;
+        if (color.HasValue) image.Color = color.Value;
+        Graphic = image;
+        return this;
+    }
+
     public UINode Sliced(bool fillCenter = true) { if (Graphic is Image i) { i.Type = ImageType.Sliced; i.FillCenter = fillCenter; } return this; }
     public UINode Filled(FillMethod method, float amount = 1f, FillOrigin? origin = null, bool clockwise = true)
     {
