@@ -52,6 +52,14 @@ def main():
     for key in sorted(TEXTS):
         kor, eng = TEXTS[key]
         add("TextData", Index=key, Kor=kor, Eng=eng)
+    # every generated picture gets a sprite row, in the atlas the art generator put it in
+    art = os.environ.get("ART_NAMES") or os.path.join(HERE, "..", "..", "..", "artifacts", "Resources", "art-names.txt")
+    if os.path.exists(art):
+        for raw in open(art, encoding="utf-8"):
+            p = raw.split()
+            if len(p) >= 2 and p[0] == "sprite" and "/" in p[1]:
+                atlas, name = p[1].split("/", 1)
+                SPRITES[name] = atlas
     for name in sorted(SPRITES):
         add("SpriteInfo", Id=name, Atlas=SPRITES[name])
     for sid in SOUNDS:

@@ -364,8 +364,10 @@ def weapon_row(iid, wtype, ammo, stats, fire_id, fam, model, sound_fam, shell, m
     fire_sound = None if melee else ("S_WP_THROW" if throw else "S_WP_%s_SHOT" % sound_fam)
     if fire_sound:
         sound(fire_sound)
-        sound(fire_sound + "_1")
-        sound(fire_sound + "_2")
+        if not throw:
+            # the hero alternates two variants of a gun's shot
+            sound(fire_sound + "_1")
+            sound(fire_sound + "_2")
     reload_s = sound("S_WP_%s_RELOAD" % sound_fam) if not (melee or throw) else None
     reload_e = sound("S_WP_%s_RELOADEND" % sound_fam) if not (melee or throw) else None
     parts = {}

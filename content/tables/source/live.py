@@ -138,10 +138,46 @@ CHAT = {
     "VIEWER_10K": [[("만 명!!! 실버 버튼 가자!", "10K!!! silver button incoming!"), ("역사적인 순간", "historic moment")]],
     "VIEWER_20K": [[("이만 명 미쳤다", "20K is crazy"), ("골드 버튼 간다!", "gold button time!")]],
     "VIEWER_30K": [[("삼만 명... 다이아 버튼?!", "30K... diamond button?!")]],
+    "IDLE_LATE": [
+        [("어제보다 확실히 잘하시네요", "way better than yesterday"), ("연습했나 봐", "someone practised")],
+        [("이 방송 보려고 알람 맞춰 놨어요", "set an alarm just for this stream")],
+        [("다들 어디서 보세요? 저는 버스 안", "where's everyone watching from? I'm on a bus")],
+        [("ㄴ 저는 침대 속", "^ under my blanket")],
+        [("스트리머님 목소리 듣고 싶다", "wish we could hear your voice")],
+        [("오늘 몇 시까지 해요?", "how long are you streaming today?")],
+        [("클립 장인 대기 중", "clip master standing by")],
+        [("저 총 색깔 예쁘다", "that gun colour is so pretty")],
+        [("펫 너무 귀여워요ㅠㅠ", "the pet is too cute T_T")],
+        [("도전 과제 몇 개 깼어요?", "how many challenges done so far?")],
+        [("이번 주 최고 기록 갱신 각", "new weekly record incoming")],
+        [("회피 타이밍 교과서네", "textbook dodge timing")],
+        [("친구한테 링크 보냈어요", "sent the link to my friends")],
+        [("치킨 시켰다 같이 봐요", "ordered fried chicken, watching together")],
+        [("신규 시청자 왔어요~", "new viewer here~"), ("어서 오세요!", "welcome!")],
+    ],
     "GAME_START": [
         [("오늘의 방송 시작합니다!", "today's stream begins!"), ("화이팅!", "good luck!")],
         [("가즈아!", "let's GO!")],
     ],
+}
+
+BOSS_LINES = {
+    "20001": ("중화기 대장이다! 탄막 조심!", "the Heavy Gunner! watch the bullet storm!"),
+    "20003": ("오크 군주 등장... 발 구르기 피해요!", "the Orc Lord... dodge the stomps!"),
+    "20004": ("와이번이 날아온다!!", "here comes the Wyvern!!"),
+    "20005": ("강령술사다, 소환수 먼저 잡아요", "the Necromancer, kill the summons first"),
+    "20006": ("리치 왕... 얼음 마법 조심", "the Lich King... beware the ice magic"),
+    "20007": ("붉은 용이다!!! 이게 최종 보스?!", "THE RED DRAGON!!! is this the final boss?!"),
+    "21001": ("중화기 대장 MK2?! 업그레이드됐어", "Heavy Gunner Mk2?! it got upgraded"),
+    "21002": ("장군 MK2다, 무전 막아요!", "General Mk2, stop the radio calls!"),
+    "21003": ("선인장 왕 가시 폭풍 온다", "Cactus King, thorn storm incoming"),
+    "21004": ("보급 대장이 폭탄 뿌린다!", "the Supply Chief is dropping bombs!"),
+    "21005": ("얼음 여왕... 미끄러지지 마요", "the Frost Queen... don't slip"),
+    "21006": ("콜라 대왕 ㅋㅋㅋ 이름 뭐야", "Cola King lol what a name"),
+    "21007": ("버섯 왕 포자 조심!", "Mushroom King, mind the spores!"),
+    "21008": ("파괴 대장이다 거리 벌려요", "the Destroyer Chief, keep your distance"),
+    "21009": ("바주카 대장, 로켓 피해요!", "Bazooka Chief, dodge the rockets!"),
+    "21010": ("장군 납셨다", "the General has arrived"),
 }
 
 DONATION_LINES = {
@@ -200,6 +236,8 @@ def build_live():
     for mid, scripts in CHAT.items():
         for sc in scripts:
             script(mid, sc, mid.lower())
+    for boss, ln in BOSS_LINES.items():
+        script("BOSS_" + boss, [ln, ("긴장된다...", "so tense...")], "boss intro")
     for mid, lines in DONATION_LINES.items():
         for ln in lines:
             script(mid, [ln], mid.lower())
@@ -225,6 +263,8 @@ def build_live():
     live("L_START", "GameStart", "1", 1.0, "GAME_START", (1, 1), (0.2, 0.5), viewers=(30, 60), likes=(5, 10))
     live("L_HELLO", "GameStart", "1", 1.0, "HELLO", (3, 5), (1.0, 4.0), viewers=(20, 50), likes=(2, 8))
     live("L_LOOP_CHAT", "Loop", "6", 0.7, "IDLE", (1, 2), (0.2, 2.5), viewers=(15, 45), likes=(1, 6))
+    live("L_LOOP_CHAT_2", "Loop", "11", 0.5, "IDLE_LATE", (1, 2), (0.5, 3.0), play_min=1, viewers=(20, 50),
+         likes=(1, 5))
     live("L_LOOP_GROW", "Loop", "15", 1.0, "0", viewers=(40, 120), likes=(5, 15))
     live("L_LOOP_DON", "Loop", "25", 0.5, "0", don=1.0, gold=(50, 200), don_msg="DON_SMALL", viewers=(10, 30))
     live("L_LOOP_MANA", "Loop", "60", 0.35, "0", don=1.0, mana=(5, 20), don_msg="DON_MANA", play_min=1)
@@ -243,6 +283,8 @@ def build_live():
     live("L_JOB", "UpgradeJob", "ALL", 1.0, "JOB", (2, 3), viewers=(80, 150), likes=(10, 20))
     live("L_BOSS_SPAWN", "TypeSpawn", "Boss", 1.0, "BOSS_SPAWN", (3, 4), (0.2, 2.0), viewers=(150, 300),
          likes=(10, 30))
+    for boss in BOSS_LINES:
+        live("L_SPAWN_" + boss, "SPSpawn", boss, 1.0, "BOSS_" + boss, (1, 1), (0.1, 0.6), viewers=(50, 100))
     live("L_ELITE_SPAWN", "TypeSpawn", "Elite", 1.0, "ELITE_SPAWN", (1, 2), viewers=(40, 80), likes=(3, 8))
     live("L_BOSS_LOOP", "BossLoop", "5", 0.8, "BOSS_LOOP", (1, 2), (0.1, 1.5), viewers=(30, 80), likes=(2, 6))
     live("L_BOSS_LOOP_DON", "BossLoop", "20", 0.4, "0", don=1.0, gold=(100, 300), don_msg="DON_SMALL")
