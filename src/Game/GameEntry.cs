@@ -1,11 +1,61 @@
+using Engine;
+using Game.Core;
+using Game.Data;
+using Game.Lobby;
+using Game.Profile;
+using Game.UI;
+
 namespace Game;
 
 /// <summary>What the executable asks of the game: register its scenes and templates, and where to start.</summary>
 public static class GameEntry
 {
     /// <summary>The scene the executable opens when no --scene option is given.</summary>
-    public static string FirstScene { get; private set; } = "Demo";
+    public static string FirstScene { get; private set; } = "Load";
+
+    static bool registered;
 
     /// <summary>Registers every scene and template of the game with the engine.</summary>
-    public static void Register() { }
+    public static void Register()
+    {
+        RegisterTemplates();
+        RegisterScenes();
+        if (registered) return;
+        registered = true;
+        ProfileTables.Current = new TableProfileSource();
+        ProfileTables.Text = key => STRING.Get(key) is { Length: > 0 } s ? s : key;
+        // Whatever changes the scene, the pool of the old one goes with it.
+        SceneManager.SceneUnloading += _ => ObjectPool.ClearPool();
+    }
+
+    static void RegisterScenes()
+    {
+        SceneManager.Register(eScene.Load.ToString(), _ => new GameObject("LoadMain").AddComponent<LoadMain>());
+        SceneManager.Register(eScene.Intro.ToString(), _ => new GameObject("IntroMain").AddComponent<IntroStandin>());
+        SceneManager.Register(LoadingMain.LoadingSceneName, _ => new GameObject("LoadingMain").AddComponent<LoadingMain>());
+        SceneManager.Register(eScene.Lobby.ToString(), _ => new GameObject("LobbyMain").AddComponent<LobbyStandin>());
+        SceneManager.Register(eScene.World.ToString(), _ => new GameObject("WorldMain"));
+    }
+
+    /// <summary>"Prefab/{ClassName}" of every manager that code creates.</summary>
+    static void RegisterTemplates()
+    {
+        Prefabs.Register<DataManager>();
+        Prefabs.Register<Server>();
+        Prefabs.Register<User>();
+        Prefabs.Register<AtlasManager>();
+        Prefabs.Register<UIWindowManager>();
+        Prefabs.Register<SoundManager>();
+        Prefabs.Register<AdMobManager>();
+        Prefabs.Register<VideoAdsHelper>();
+        Prefabs.Register<SocialServiceManager>();
+        Prefabs.Register<CollectionManager>();
+        Prefabs.Register<SpriteCollectionManager>();
+        Prefabs.Register<SpineManager>();
+        Prefabs.Register<TutorialManager>();
+        Prefabs.Register<FirebaseManager>();
+        Prefabs.Register<VersionChecker>();
+        Prefabs.Register<PlayData>();
+        Prefabs.Register<UIFade>();
+    }
 }

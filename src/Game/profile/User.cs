@@ -132,12 +132,13 @@ public sealed class User : DontDestroy<User>
     }
 }
 
-/// <summary>Saves the profile when the process is leaving: window close, Ctrl-C or a normal exit.</summary>
+/// <summary>Saves the profile when the process is leaving: the host raises <see cref="Application.Quitting"/> when the
+/// window closes, on Ctrl-C or SIGTERM and at process exit.</summary>
 public static class QuitHooks
 {
     static bool installed;
     static readonly System.Diagnostics.Stopwatch sinceStart = System.Diagnostics.Stopwatch.StartNew();
-    static int saving;
+    static int quitSaved;
 
     public static double SecondsSinceStart => sinceStart.Elapsed.TotalSeconds;
 
@@ -145,14 +146,13 @@ public static class QuitHooks
     {
         if (installed) return;
         installed = true;
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => Quit();
-        Console.CancelKeyPress += (_, _) => Quit();
+        Application.Quitting += Quit;
     }
 
-    /// <summary>The host calls this when the window closes; safe to call more than once.</summary>
+    /// <summary>The quit save; only the first call of a process saves.</summary>
     public static void Quit()
     {
-        if (Interlocked.Exchange(ref saving, 1) == 1) return;
+        if (Interlocked.Exchange(ref quitSaved, 1) == 1) return;
         try
         {
             if (User.IsValid) User.Inst?.SaveOnLeave();
@@ -160,10 +160,6 @@ public static class QuitHooks
         catch (Exception e)
         {
             Log.Error($"User: save on quit failed: {e.Message}");
-        }
-        finally
-        {
-            saving = 0;
         }
     }
 }

@@ -145,7 +145,7 @@ public sealed class ProfileStoreTests : IDisposable
         Assert.Equal(eLanguage.KOR, d.Option.Language);
         Assert.False(ProfileJson.ReadOver("{\"Gold\":77,\"ManaDust\":\"lots\"}", d, out _));
         Assert.Equal(5, d.Gold);
-        Assert.Equal("English", new UserOption { Language = (eLanguage)7 }.CurLanguageString);
+        Assert.Equal("txt_eng", new UserOption { Language = (eLanguage)7 }.CurLanguageKey);
     }
 
     [Fact]

@@ -1,0 +1,55 @@
+using Engine;
+using Game.Battle;
+using Game.Data;
+using Game.Lobby;
+using Game.Profile;
+using Game.UI;
+
+namespace Game.Core;
+
+/// <summary>The start-up scene's object: throws away what survived an earlier pass, creates the persistent
+/// managers in their fixed order, then goes to the title. Loading "Load" again is the soft restart.</summary>
+public sealed class LoadMain : Behaviour
+{
+    protected override void Awake()
+    {
+        SortingLayerUtil.Init();
+        ResetMain();
+        InitMgr();
+        Loading<UIWindowLoadingMain>.NowLoading(eScene.Intro);
+    }
+
+    public static void ResetMain()
+    {
+        Tweens.Init();
+        ResetSpriteCollections();
+        ObjectPool.ClearPool();
+        User.Clear();
+        UIWindowManager.Clear();
+        AtlasManager.Clear();
+        DataManager.Clear();
+        SpriteCollectionManager.Clear();
+        Resources.UnloadUnused();
+        GC.Collect();
+    }
+
+    /// <summary>No sprite toolkit with platform data here: nothing to reset.</summary>
+    public static void ResetSpriteCollections() { }
+
+    public static void InitMgr()
+    {
+        DataManager.Create();
+        Server.Create();
+        // The profile reconciles against the tables just read.
+        User.Create();
+        GameCtrl.UpdateSpec();
+        AtlasManager.Create();
+        UIWindowManager.Create();
+        SoundManager.Create();
+        AdMobManager.Create();
+        VideoAdsHelper.Create();
+        SocialServiceManager.Create();
+        CollectionManager.Create();
+        TutorialManager.InitTutorial();
+    }
+}
