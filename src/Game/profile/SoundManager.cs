@@ -1,0 +1,278 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Game.Core;
+using Platform;
+
+namespace Game.Profile;
+
+/// <summary>One sound channel: its sources under the channel's object, its clip folder and volume.</summary>
+public abstract class SoundBase : Behaviour
+{
+    public string Path = "Sounds";
+    public float Scale = 1f;
+    public int DataCount = 1;
+    public List<AudioSource> Datas = new();
+    int index;
+    public bool IsActive = true;
+
+    public int CurIndex { get => index; set => index = value < Datas.Count ? value : 0; }
+    public AudioSource? Cur => index < Datas.Count ? Datas[index] : null;
+    public static bool ValidClip(string? clip) => !string.IsNullOrEmpty(clip);
+
+    public virtual void Init(bool active)
+    {
+        Datas.Clear();
+        for (int i = 0; i < DataCount; i++) Datas.Add(CreateSource());
+        index = 0;
+        SetActive(active);
+    }
+
+    public virtual void SetActive(bool active) => IsActive = active;
+
+    public virtual AudioSource CreateSource()
+    {
+        var go = new GameObject("AudioSource", Transform);
+        var s = go.AddComponent<AudioSource>();
+        s.PlayOnAwake = false;
+        s.IgnoreListenerPause = true;
+        return s;
+    }
+
+    public virtual void Play(string clip, float volume) { }
+    public virtual void PlayOneShot(string clip, float volume) { }
+    public virtual void Stop(AudioSource source) { }
+    public virtual void Stop(string clip) { }
+
+    /// <summary>A clip name becomes part of a resource path: only plain names are accepted.</summary>
+    protected static bool SafeClip(string? clip)
+    {
+        if (!ValidClip(clip)) return false;
+        if (SafeName.IsValid(clip)) return true;
+        Log.Warning("Sound: refused a clip name that is not a plain name");
+        return false;
+    }
+}
+
+/// <summary>Music: crossfades between its sources, one track loaded at a time.</summary>
+public sealed class SoundBGM : SoundBase
+{
+    public const float FadeOutSeconds = 0.8f, FadeInSeconds = 2.5f;
+
+    public override void SetActive(bool active)
+    {
+        foreach (var s in Datas) if (s.IsAlive) s.Mute = !active;
+    }
+
+    public override AudioSource CreateSource()
+    {
+        var s = base.CreateSource();
+        s.Loop = true;
+        s.IgnoreListenerVolume = true;
+        s.Stop();
+        return s;
+    }
+
+    public override void Play(string clip, float volume)
+    {
+        if (!IsActive || !SafeClip(clip)) return;
+        var cur = Cur;
+        if (cur == null) return;
+        if (cur.IsPlaying && cur.Clip?.Name == clip) return;
+        StopAllRoutines();
+        if (cur.IsPlaying)
+        {
+            StartRoutine(_FadeOut(cur));
+            CurIndex = CurIndex + 1;
+            cur = Cur!;
+        }
+        cur.Clip = Audio.LoadClip($"{Path}/{clip}");
+        StartRoutine(_FadeIn(cur));
+    }
+
+    IEnumerator _FadeOut(AudioSource source)
+    {
+        float start = source.Volume;
+        while (source.Volume > 0)
+        {
+            source.Volume = source.Volume - start * Time.UnscaledDeltaTime / FadeOutSeconds;
+            if (source.Volume <= 0) break;
+            yield return null;
+        }
+        source.Stop();
+        source.Volume = start;
+        var clip = source.Clip;
+        source.Clip = null;
+        // The other source may have picked the same track up again meanwhile.
+        if (clip != null && !Datas.Exists(d => d != source && d.Clip == clip)) Audio.UnloadClip(clip);
+    }
+
+    IEnumerator _FadeIn(AudioSource source)
+    {
+        source.Volume = 0;
+        source.Play();
+        while (source.Volume < Scale)
+        {
+            yield return null;
+            source.Volume = source.Volume + 0.2f * Scale * Time.UnscaledDeltaTime / FadeInSeconds;
+        }
+        source.Volume = Scale;
+    }
+}
+
+/// <summary>Ambience: has sources and an on/off flag but plays nothing.</summary>
+public sealed class SoundAMB : SoundBase { }
+
+/// <summary>Effects: preloaded from one folder, 2D on the channel's source or 3D one-shots in the world, with
+/// a repeat guard and a cap on live copies of one clip.</summary>
+public sealed class SoundSFX : SoundBase
+{
+    public int OverlapCount = 3;
+    public float NonOverlapTime = 0.01f;
+    public Dictionary<string, AudioClip> Clips = new(StringComparer.Ordinal);
+    public Dictionary<string, float> StartTimes = new(StringComparer.Ordinal);
+    public Dictionary<string, List<AudioSource>> PlayDatas = new(StringComparer.Ordinal);
+
+    public override void Init(bool active)
+    {
+        Clips.Clear();
+        foreach (var c in Audio.LoadAll(Path)) Clips.TryAdd(c.Name, c);
+        base.Init(active);
+    }
+
+    public override void SetActive(bool active)
+    {
+        IsActive = active;
+        AudioListener.Volume = active ? Scale : 0;
+    }
+
+    public void ResetSounds() { StartTimes.Clear(); PlayDatas.Clear(); }
+
+    public bool FindClip(string? name, out AudioClip clip)
+    {
+        clip = null!;
+        return name != null && Clips.TryGetValue(name, out clip!);
+    }
+
+    public bool IsOverlap(string clip) => StartTimes.TryGetValue(clip, out var t) && t > Time.GameTime;
+    public void UpdateStartTime(string clipName) => StartTimes[clipName] = Time.GameTime + NonOverlapTime;
+
+    public override void Play(string clipName, float volume)
+    {
+        if (!IsActive || !ValidClip(clipName) || !FindClip(clipName, out var clip)) return;
+        Cur?.PlayOneShot(clip, Scale * volume);
+    }
+
+    public void AddPlayData(AudioSource source)
+    {
+        var name = source.Clip?.Name ?? "";
+        if (!PlayDatas.TryGetValue(name, out var list)) { PlayDatas[name] = new List<AudioSource> { source }; return; }
+        list.RemoveAll(s => !s.IsAlive);
+        while (list.Count >= OverlapCount)
+        {
+            var oldest = list[0];
+            list.RemoveAt(0);
+            GameObject.Destroy(oldest.GameObject);
+        }
+        list.Add(source);
+    }
+
+    public AudioSource? Play3D(string clipName, Vector3 pos, Transform? parent, float volume)
+    {
+        if (!IsActive || !ValidClip(clipName) || IsOverlap(clipName) || !FindClip(clipName, out var clip)) return null;
+        var source = CreateOneShot(clip, pos, parent, volume);
+        if (source == null) return null;
+        Play(source, clip.Length, false);
+        UpdateStartTime(clipName);
+        AddPlayData(source);
+        return source;
+    }
+
+    public AudioSource? Play3DLoop(string clipName, Vector3 pos, Transform? parent, float playTime, float volume)
+    {
+        if (!IsActive || !ValidClip(clipName) || !FindClip(clipName, out var clip)) return null;
+        var source = CreateOneShot(clip, pos, parent, volume);
+        if (source == null) return null;
+        Play(source, playTime, true);
+        return source;
+    }
+
+    public void Play(AudioSource source, float playTime, bool loop)
+    {
+        source.Loop = loop;
+        source.Play();
+        if (!(loop && playTime == 0)) GameObject.Destroy(source.GameObject, playTime);
+    }
+
+    public AudioSource? CreateOneShot(AudioClip? clip, Vector3 position, Transform? parent, float volume)
+    {
+        if (clip == null) return null;
+        var go = new GameObject("One shot audio", parent != null && parent.GameObject.IsAlive ? parent : Transform);
+        go.Transform.Position = position;
+        var s = go.AddComponent<AudioSource>();
+        s.PlayOnAwake = false;
+        s.MinDistance = 5; s.MaxDistance = 8; s.SpatialBlend = 1; s.RolloffMode = AudioRolloffMode.Linear;
+        s.Volume = Scale * volume;
+        s.Clip = clip;
+        return s;
+    }
+}
+
+/// <summary>Plays an effect when an animation or interface event calls it.</summary>
+public sealed class SoundEvent : Behaviour
+{
+    public string ClipName = "";
+    public float Volume = 1f;
+    public void OnPlay() => SoundManager.Inst?.SFX.Play(ClipName, Volume);
+}
+
+/// <summary>The one entry for all sound: music, ambience and effects channels.</summary>
+public sealed class SoundManager : DontDestroy<SoundManager>
+{
+    public SoundBGM BGM = null!;
+    public SoundAMB AMB = null!;
+    public SoundSFX SFX = null!;
+
+    /// <summary>The manager's template: three channel objects with their settings.</summary>
+    public static GameObject BuildTemplate()
+    {
+        var go = new GameObject(nameof(SoundManager));
+        var bgm = new GameObject("BGM", go.Transform).AddComponent<SoundBGM>();
+        bgm.Path = "Sounds"; bgm.DataCount = 2; bgm.Scale = 0.7f;
+        var amb = new GameObject("AMB", go.Transform).AddComponent<SoundAMB>();
+        amb.Path = "Sounds"; amb.DataCount = 1;
+        var sfx = new GameObject("SFX", go.Transform).AddComponent<SoundSFX>();
+        sfx.Path = "Sounds"; sfx.DataCount = 1; sfx.Scale = 1f;
+        go.AddComponent<SoundManager>();
+        return go;
+    }
+
+    protected override void OnAwake()
+    {
+        BGM = GetComponentInChildren<SoundBGM>(true)!;
+        AMB = GetComponentInChildren<SoundAMB>(true)!;
+        SFX = GetComponentInChildren<SoundSFX>(true)!;
+        if (BGM == null || AMB == null || SFX == null) { Log.Error("SoundManager: a channel is missing from its template"); return; }
+        var o = USER.Option;
+        BGM.Init(o.IsMusic);
+        AMB.Init(o.IsMusic);
+        SFX.Init(o.IsSound);
+    }
+
+    public void UpdateSoundOption() => SFX?.SetActive(USER.Option.IsSound);
+
+    public void UpdateMusicOption()
+    {
+        BGM?.SetActive(USER.Option.IsMusic);
+        AMB?.SetActive(USER.Option.IsMusic);
+    }
+
+    public void ResetSounds() => SFX?.ResetSounds();
+    public void PlayBGM(string clip, float volume = 1f) => BGM?.Play(clip, volume);
+    public void PlaySound(string clip, float volume = 1f) => SFX?.Play(clip, volume);
+    public void PlaySound(string clip, Vector3 pos, float volume = 1f) => SFX?.Play3D(clip, pos, null, volume);
+    public void PlaySound(string clip, Transform parent, float volume = 1f) => SFX?.Play3D(clip, parent.Position, parent, volume);
+    public void PlayLoopSound(string clip, Vector3 pos, float playTime, float volume = 1f) => SFX?.Play3DLoop(clip, pos, null, playTime, volume);
+    public AudioSource? PlayLoopSound(string clip, Transform parent, float playTime, float volume = 1f) =>
+        SFX?.Play3DLoop(clip, parent.Position, parent, playTime, volume);
+}
