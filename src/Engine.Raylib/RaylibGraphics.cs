@@ -206,6 +206,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         SetLook(look);
         float h = Height;
         var c = ToRl(color);
+        if (!flipV && texture != null && TryDrawAsRect(texture, q, c, h)) return;
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(id);
         Rlgl.Begin(DrawMode.Quads);
@@ -216,6 +217,39 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         Corner(q.P3, q.Uv3, h, flipV);
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Most sprite quads are turned rectangles with upright texture rows: those go through Raylib's own
+    /// textured-rectangle call, one native call instead of a dozen.</summary>
+    static bool TryDrawAsRect(Texture texture, in Quad q, RColor c, float h)
+    {
+        if (texture.BackendHandle is not TexHandle th) return false;
+        // On screen (y down): top-left s3, top-right s2, bottom-left s0.
+        var s0 = new Vector2(q.P0.X, h - q.P0.Y);
+        var s1 = new Vector2(q.P1.X, h - q.P1.Y);
+        var s2 = new Vector2(q.P2.X, h - q.P2.Y);
+        var s3 = new Vector2(q.P3.X, h - q.P3.Y);
+        Vector2 top = s2 - s3, left = s0 - s3;
+        float w = top.Length(), ht = left.Length();
+        if (w < 1e-3f || ht < 1e-3f) return false;
+        if (Vector2.DistanceSquared(s3 + top + left, s1) > 0.01f) return false; // not a parallelogram
+        if (MathF.Abs(Vector2.Dot(top, left)) > 1e-3f * w * ht) return false;   // skewed
+        // UVs must be an axis-aligned region with rows running down the quad.
+        if (q.Uv3.Y != q.Uv2.Y || q.Uv0.Y != q.Uv1.Y || q.Uv3.X != q.Uv0.X || q.Uv2.X != q.Uv1.X || q.Uv0.Y <= q.Uv3.Y) return false;
+        float tw = th.Tex.Width, tH = th.Tex.Height;
+        float cross = top.X * left.Y - top.Y * left.X;
+        float u0 = q.Uv3.X, u1 = q.Uv2.X;
+        Vector2 origin = s3, dir = top;
+        if (cross < 0)
+        {
+            // Mirrored on screen: start from the other top corner and mirror the texture region instead.
+            origin = s2; dir = -top; (u0, u1) = (u1, u0);
+        }
+        var src = new Rectangle(MathF.Min(u0, u1) * tw, q.Uv3.Y * tH, MathF.Abs(u1 - u0) * tw, (q.Uv0.Y - q.Uv3.Y) * tH);
+        if (u1 < u0) src.Width = -src.Width;
+        float angle = MathF.Atan2(dir.Y, dir.X) * Mathf.Rad2Deg;
+        Raylib_cs.Raylib.DrawTexturePro(th.Tex, src, new Rectangle(origin.X, origin.Y, w, ht), Vector2.Zero, angle, c);
+        return true;
     }
 
     static void Corner(Vector2 p, Vector2 uv, float h, bool flipV)
