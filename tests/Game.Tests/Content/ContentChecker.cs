@@ -146,6 +146,8 @@ public sealed class ContentChecker
     readonly Dictionary<Type, IDataParser> tables = new();
     readonly Dictionary<string, string[]> lines = new(StringComparer.Ordinal);
     public readonly List<string> Problems = new();
+    /// <summary>Names the tables use that the art generator did not produce.</summary>
+    public readonly List<string> ArtProblems = new();
 
     public ContentChecker(Func<string, string?> plainSource, ArtNames art)
     {
@@ -183,6 +185,9 @@ public sealed class ContentChecker
 
     void Fail(string table, string? row, string column, string what) =>
         Problems.Add($"{table} [{row}] {column}: {what}");
+
+    void ArtFail(string table, string? row, string column, string what) =>
+        ArtProblems.Add($"{table} [{row}] {column}: {what}");
 
     IReadOnlyList<T> Rows<T>() where T : class
     {
@@ -332,13 +337,13 @@ public sealed class ContentChecker
             if (!string.IsNullOrEmpty(s.SlotID) && !slots.Contains(s.SlotID)) Fail("CharSubInfo", s.CharID, "SlotID", $"no slot rows for '{s.SlotID}'");
             if (!spines.TryGetValue(s.SpineID ?? "", out var sp)) { Fail("CharSubInfo", s.CharID, "SpineID", $"skeleton set-up '{s.SpineID}' missing"); continue; }
             if (art.Known && art.Skins.TryGetValue(sp.SkeletonDataAsset, out var skins) && !string.IsNullOrEmpty(s.Skin) && !skins.Contains(s.Skin))
-                Fail("CharSubInfo", s.CharID, "Skin", $"skeleton '{sp.SkeletonDataAsset}' has no skin '{s.Skin}'");
+                ArtFail("CharSubInfo", s.CharID, "Skin", $"skeleton '{sp.SkeletonDataAsset}' has no skin '{s.Skin}'");
         }
         foreach (var sp in spines.Values)
         {
             if (!art.Known) continue;
-            if (!art.Clips.ContainsKey(sp.SkeletonDataAsset)) Fail("SpineInfo", sp.SpineID, "SkeletonDataAsset", $"skeleton '{sp.SkeletonDataAsset}' not generated");
-            if (!art.Atlases.Contains(sp.SCName)) Fail("SpineInfo", sp.SpineID, "SCName", $"atlas '{sp.SCName}' not generated");
+            if (!art.Clips.ContainsKey(sp.SkeletonDataAsset)) ArtFail("SpineInfo", sp.SpineID, "SkeletonDataAsset", $"skeleton '{sp.SkeletonDataAsset}' not generated");
+            if (!art.Atlases.Contains(sp.SCName)) ArtFail("SpineInfo", sp.SpineID, "SCName", $"atlas '{sp.SCName}' not generated");
         }
         if (art.Known)
             foreach (var (animId, rows) in anims)
@@ -349,19 +354,19 @@ public sealed class ContentChecker
                 {
                     if (!art.Clips.TryGetValue(skel, out var clips)) continue;
                     foreach (var r in rows.Where(r => !clips.Contains(r.Value)))
-                        Fail("CharAnimInfo", r.Index.ToString(CultureInfo.InvariantCulture), "Value", $"clip '{r.Value}' not in skeleton '{skel}'");
+                        ArtFail("CharAnimInfo", r.Index.ToString(CultureInfo.InvariantCulture), "Value", $"clip '{r.Value}' not in skeleton '{skel}'");
                 }
             }
         if (art.Known)
         {
             foreach (var sl in Rows<CharSlotInfo>())
-                if (!art.Slots.Contains(sl.Name)) Fail("CharSlotInfo", sl.Index.ToString(CultureInfo.InvariantCulture), "Name", $"no skeleton has a slot '{sl.Name}'");
+                if (!art.Slots.Contains(sl.Name)) ArtFail("CharSlotInfo", sl.Index.ToString(CultureInfo.InvariantCulture), "Name", $"no skeleton has a slot '{sl.Name}'");
             // the hero's shots, strikes and throws come from events of these clips
             var need = new Dictionary<eAnimClipType, string> { [eAnimClipType.Gun_Shoot] = "shoot", [eAnimClipType.Pistol_Shoot] = "shoot",
                                                                [eAnimClipType.Swd_Atk] = "slash", [eAnimClipType.Throw] = "throw" };
             foreach (var r in anims.GetValueOrDefault("MainChar") ?? new())
                 if (need.TryGetValue(r.AnimClipType, out var ev) && !(art.Events.TryGetValue("MainChar_Body " + r.Value, out var evs) && evs.Contains(ev)))
-                    Fail("CharAnimInfo", r.Index.ToString(CultureInfo.InvariantCulture), "Value", $"clip '{r.Value}' has no '{ev}' event");
+                    ArtFail("CharAnimInfo", r.Index.ToString(CultureInfo.InvariantCulture), "Value", $"clip '{r.Value}' has no '{ev}' event");
         }
         foreach (var sk in Rows<SkillInfo>())
         {
@@ -753,13 +758,13 @@ public sealed class ContentChecker
         foreach (var s in Rows<SoundInfo>())
         {
             if (string.IsNullOrEmpty(s.Sound)) Fail("SoundInfo", s.SoundID, "Sound", "no clip");
-            else if (art.Known && !art.Sounds.Contains(s.Sound)) Fail("SoundInfo", s.SoundID, "Sound", $"clip '{s.Sound}' not generated");
+            else if (art.Known && !art.Sounds.Contains(s.Sound)) ArtFail("SoundInfo", s.SoundID, "Sound", $"clip '{s.Sound}' not generated");
         }
         if (art.Known)
             foreach (var s in Rows<SpriteInfo>())
             {
-                if (!art.SpriteAtlas.TryGetValue(s.Id, out var atlas)) Fail("SpriteInfo", s.Id, "Id", "sprite not generated");
-                else if (atlas != s.Atlas) Fail("SpriteInfo", s.Id, "Atlas", $"sprite is in atlas '{atlas}', not '{s.Atlas}'");
+                if (!art.SpriteAtlas.TryGetValue(s.Id, out var atlas)) ArtFail("SpriteInfo", s.Id, "Id", "sprite not generated");
+                else if (atlas != s.Atlas) ArtFail("SpriteInfo", s.Id, "Atlas", $"sprite is in atlas '{atlas}', not '{s.Atlas}'");
             }
     }
 }

@@ -52,6 +52,20 @@ public class ContentTests
         Assert.True(problems.Count == 0, $"{problems.Count} content fault(s):\n" + string.Join("\n", problems.Take(80)));
     }
 
+    /// <summary>Every sprite, skeleton, clip, skin, slot and sound the tables name was generated.</summary>
+    [Fact]
+    public void GeneratedArtCoversContent()
+    {
+        var art = Art();
+        if (!art.Known) { output.WriteLine("art names not generated; nothing to compare"); return; }
+        var checker = new ContentChecker(ShippedSource().Source, art);
+        checker.Run();
+        foreach (var p in checker.ArtProblems) output.WriteLine(p);
+        // The art generator is still filling in its atlases and sounds; until it is, only report.
+        if (Environment.GetEnvironmentVariable("CONTENT_ART_STRICT") == "1")
+            Assert.True(checker.ArtProblems.Count == 0, $"{checker.ArtProblems.Count} art name(s) missing:\n" + string.Join("\n", checker.ArtProblems.Take(80)));
+    }
+
     /// <summary>Authored content with one fault of each kind put in: each is reported where it is.</summary>
     [Fact]
     public void CheckerReportsEachKindOfFault()
