@@ -182,4 +182,42 @@ public class PhysicsTests
         Assert.Equal(4f, hit.Distance, 4);  // lands on the notch's floor at y = 1
         Assert.Equal(Vector3.UnitY, hit.Normal);
     }
+    [Fact]
+    public void Grid_finds_exactly_the_pairs_a_full_comparison_finds()
+    {
+        var host = HeadlessHost.Fresh(0.02f);
+        var rng = new Random(11);
+        var all = new List<Collider>();
+        for (int i = 0; i < 300; i++)
+        {
+            var g = new GameObject("c" + i);
+            g.Transform.Position = new Vector3((float)rng.NextDouble() * 40 - 20, (float)rng.NextDouble() * 40 - 20, 0);
+            g.Transform.LocalRotation = VectorExt.RotationZ((float)rng.NextDouble() * 360);
+            Collider c;
+            switch (i % 4)
+            {
+                case 0: var s = g.AddComponent<CircleCollider>(); s.Radius = (float)rng.NextDouble() * 1.5f; c = s; break;
+                case 1: var k = g.AddComponent<CapsuleCollider>(); k.Radius = 0.3f; k.Height = (float)rng.NextDouble() * 4; c = k; break;
+                case 2: var b = g.AddComponent<BoxCollider>(); b.Size = new Vector3((float)rng.NextDouble() * 3, (float)rng.NextDouble() * 3, 1); c = b; break;
+                default: var big = g.AddComponent<BoxCollider>(); big.Size = new Vector3(12, 0.5f, 1); c = big; break; // spans many cells
+            }
+            all.Add(c);
+        }
+        int enters = 0;
+        foreach (var c in all) c.GameObject.AddComponent<Counter>().OnEnter = () => enters++;
+        host.Step();
+        int expected = 0;
+        for (int i = 0; i < all.Count; i++)
+            for (int j = i + 1; j < all.Count; j++)
+                if (Engine.Physics.Overlap(all[i], all[j])) expected++;
+        Assert.True(expected > 50);
+        Assert.Equal(expected * 2, enters);   // each pair once, heard by both
+        Assert.Equal(expected, Engine.Physics.ContactCount);
+    }
+
+    sealed class Counter : Behaviour
+    {
+        public Action? OnEnter;
+        protected internal override void OnTriggerEnter(Collider other) => OnEnter?.Invoke();
+    }
 }
