@@ -10,18 +10,12 @@ public abstract partial class Collider : Component
     internal int id;          // stable, for contact keys
     internal int worldIndex = -1;
     internal bool removed;
+    internal int layer;       // copied from the object at each step
     int cachedTransformVersion = int.MinValue, cachedShapeVersion = -1;
     int shapeVersion;
 
     // World shape in the play plane, refreshed lazily.
-    internal bool isBox, isPoly;
-    internal Vector2[] poly = Array.Empty<Vector2>(); // polygon: world outline
-    internal int polyCount;
-    internal Vector2 p0, p1;      // round: segment ends
-    internal float radius;        // round: sweep radius
-    internal Vector2 c, u, v;     // box: centre and half axes
-    internal float z;
-    internal Vector2 min, max;    // bounding rectangle
+    internal ContactShape shape;
 
     public bool Enabled { get => enabled; set => enabled = value; }
     /// <summary>Contacts with at least one trigger report enter/stay/exit. Every shape starts as a trigger.</summary>
@@ -37,7 +31,7 @@ public abstract partial class Collider : Component
         {
             if (!IsAlive) return default;
             Refresh();
-            return Aabb.MinMax(new Vector3(min, z), new Vector3(max, z));
+            return Aabb.MinMax(new Vector3(shape.Min, shape.Z), new Vector3(shape.Max, shape.Z));
         }
     }
 
@@ -54,22 +48,7 @@ public abstract partial class Collider : Component
         cachedShapeVersion = shapeVersion;
         var m = t.LocalToWorld;
         ComputeShape(m);
-        if (isPoly)
-        {
-            if (polyCount == 0) { min = max = c; return; }
-            min = max = poly[0];
-            for (int i = 1; i < polyCount; i++) { min = Vector2.Min(min, poly[i]); max = Vector2.Max(max, poly[i]); }
-        }
-        else if (isBox)
-        {
-            var e = new Vector2(MathF.Abs(u.X) + MathF.Abs(v.X), MathF.Abs(u.Y) + MathF.Abs(v.Y));
-            min = c - e; max = c + e;
-        }
-        else
-        {
-            var r = new Vector2(radius);
-            min = Vector2.Min(p0, p1) - r; max = Vector2.Max(p0, p1) + r;
-        }
+        shape.UpdateBounds();
     }
 
     internal abstract void ComputeShape(in Matrix4x4 m);
@@ -90,9 +69,9 @@ public abstract partial class Collider : Component
 
     internal void SetRound(Vector3 worldCentre, Vector2 halfSegment, float r)
     {
-        isBox = false; isPoly = false;
         var c2 = new Vector2(worldCentre.X, worldCentre.Y);
-        p0 = c2 - halfSegment; p1 = c2 + halfSegment; radius = r; z = worldCentre.Z;
+        shape.Kind = ContactShapeKind.Round;
+        shape.P0 = c2 - halfSegment; shape.P1 = c2 + halfSegment; shape.Radius = r; shape.Z = worldCentre.Z;
     }
 
     /// <summary>True when the world point lies inside the shape (in the play plane).</summary>
@@ -100,9 +79,7 @@ public abstract partial class Collider : Component
     {
         if (!IsAlive) return false;
         Refresh();
-        var p = new Vector2(point.X, point.Y);
-        if (isPoly) return Geo2.PolygonContains(poly.AsSpan(0, polyCount), p);
-        return isBox ? Geo2.BoxContains(c, u, v, p) : Geo2.PointSegDist2(p, p0, p1) <= radius * radius;
+        return shape.Contains(new Vector2(point.X, point.Y));
     }
 }
 
@@ -165,11 +142,11 @@ public class BoxCollider : Collider
 
     internal override void ComputeShape(in Matrix4x4 m)
     {
-        isBox = true; isPoly = false;
         var wc = Vector3.Transform(center, m);
-        c = new Vector2(wc.X, wc.Y); z = wc.Z;
-        u = Axis(m, 0) * (size.X * 0.5f);
-        v = Axis(m, 1) * (size.Y * 0.5f);
+        shape.Kind = ContactShapeKind.Box;
+        shape.C = new Vector2(wc.X, wc.Y); shape.Z = wc.Z;
+        shape.U = Axis(m, 0) * (size.X * 0.5f);
+        shape.V = Axis(m, 1) * (size.Y * 0.5f);
     }
 }
 
@@ -192,15 +169,16 @@ public class PolygonCollider : Collider
 
     internal override void ComputeShape(in Matrix4x4 m)
     {
-        isBox = false; isPoly = true;
         var wc = Vector3.Transform(new Vector3(offset, 0), m);
-        c = new Vector2(wc.X, wc.Y); z = wc.Z;
-        polyCount = points.Length >= 3 ? points.Length : 0;
-        if (poly.Length < polyCount) poly = new Vector2[polyCount];
-        for (int i = 0; i < polyCount; i++)
+        shape.Kind = ContactShapeKind.Polygon;
+        shape.C = new Vector2(wc.X, wc.Y); shape.Z = wc.Z;
+        int n = points.Length >= 3 ? points.Length : 0;
+        if (shape.Poly == null || shape.Poly.Length < n) shape.Poly = new Vector2[n];
+        shape.PolyCount = n;
+        for (int i = 0; i < n; i++)
         {
             var w = Vector3.Transform(new Vector3(points[i] + offset, 0), m);
-            poly[i] = new Vector2(w.X, w.Y);
+            shape.Poly[i] = new Vector2(w.X, w.Y);
         }
     }
 }

@@ -53,6 +53,85 @@ public struct RaycastHit
     public readonly GameObject GameObject => Collider.GameObject;
 }
 
+internal enum ContactShapeKind : byte { Round, Box, Polygon }
+
+/// <summary>A collider's world shape in the play plane, copied side by side for the pair search. Round shapes are a
+/// segment P0..P1 swept by Radius; boxes a centre C with half axes U and V; polygons an outline.</summary>
+internal struct ContactShape
+{
+    public Vector2 Min, Max;
+    public ContactShapeKind Kind;
+    public bool Trigger;
+    public int Layer, Id;
+    public Vector2 P0, P1, C, U, V;
+    public float Radius, Z;
+    public Vector2[]? Poly;
+    public int PolyCount;
+    public GameObject? Owner;
+
+    public readonly ReadOnlySpan<Vector2> Outline => Poly.AsSpan(0, PolyCount);
+
+    public void UpdateBounds()
+    {
+        switch (Kind)
+        {
+            case ContactShapeKind.Polygon:
+                if (PolyCount == 0) { Min = Max = C; return; }
+                Min = Max = Poly![0];
+                for (int i = 1; i < PolyCount; i++) { Min = Vector2.Min(Min, Poly[i]); Max = Vector2.Max(Max, Poly[i]); }
+                break;
+            case ContactShapeKind.Box:
+                var e = new Vector2(MathF.Abs(U.X) + MathF.Abs(V.X), MathF.Abs(U.Y) + MathF.Abs(V.Y));
+                Min = C - e; Max = C + e;
+                break;
+            default:
+                var r = new Vector2(Radius);
+                Min = Vector2.Min(P0, P1) - r; Max = Vector2.Max(P0, P1) + r;
+                break;
+        }
+    }
+
+    public readonly bool Contains(Vector2 p) => Kind switch
+    {
+        ContactShapeKind.Polygon => Geo2.PolygonContains(Outline, p),
+        ContactShapeKind.Box => Geo2.BoxContains(C, U, V, p),
+        _ => Geo2.PointSegDist2(p, P0, P1) <= Radius * Radius,
+    };
+
+    /// <summary>Squared distance from a segment to the filled shape (0 when they meet).</summary>
+    public readonly float SegmentDist2(Vector2 a, Vector2 b) => Kind switch
+    {
+        ContactShapeKind.Polygon => Geo2.SegPolygonDist2(a, b, Outline),
+        ContactShapeKind.Box => Geo2.SegBoxDist2(a, b, C, U, V),
+        _ => Sq(MathF.Max(0, MathF.Sqrt(Geo2.SegSegDist2(a, b, P0, P1)) - Radius)),
+    };
+
+    static float Sq(float x) => x * x;
+
+    public static bool Overlap(in ContactShape a, in ContactShape b)
+    {
+        if (a.Kind == ContactShapeKind.Round && b.Kind == ContactShapeKind.Round)
+        {
+            float r = a.Radius + b.Radius;
+            return Geo2.SegSegDist2(a.P0, a.P1, b.P0, b.P1) < r * r;
+        }
+        if (a.Kind == ContactShapeKind.Round) return Touches(b, a);
+        if (b.Kind == ContactShapeKind.Round) return Touches(a, b);
+        if (a.Kind == ContactShapeKind.Box && b.Kind == ContactShapeKind.Box) return Geo2.BoxBox(a.C, a.U, a.V, b.C, b.U, b.V);
+        Span<Vector2> ca = stackalloc Vector2[4], cb = stackalloc Vector2[4];
+        scoped ReadOnlySpan<Vector2> pa = a.Outline, pb = b.Outline;
+        if (a.Kind == ContactShapeKind.Box) { Geo2.BoxCorners(a.C, a.U, a.V, ca); pa = ca; }
+        if (b.Kind == ContactShapeKind.Box) { Geo2.BoxCorners(b.C, b.U, b.V, cb); pb = cb; }
+        return Geo2.PolygonsOverlap(pa, pb);
+
+        static bool Touches(in ContactShape solid, in ContactShape round)
+        {
+            float d2 = solid.SegmentDist2(round.P0, round.P1);
+            return d2 == 0 || d2 < round.Radius * round.Radius;
+        }
+    }
+}
+
 /// <summary>2D tests in the play plane. Round shapes are a segment p0..p1 swept by a radius (a circle when the
 /// ends meet); boxes are parallelograms with a centre and two half-axis vectors.</summary>
 internal static class Geo2

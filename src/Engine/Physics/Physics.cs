@@ -24,10 +24,16 @@ public static class Physics
 
     // Grid, rebuilt each step from pooled arrays.
     static Collider[] active = new Collider[64];
+    // Shapes of the active colliders side by side, so the pair search touches few objects.
+    static ContactShape[] shapes = new ContactShape[64];
     static int activeCount;
-    static int[] entryCollider = new int[256], entryNext = new int[256], entryCellX = new int[256], entryCellY = new int[256];
+    struct Entry { public int Collider, CellX, CellY; }
+    static Entry[] entries = new Entry[256];
     static int entryCount;
-    static int[] bucketHead = new int[512];
+    static int[] bucketStart = new int[513]; // entries of bucket b are [start[b], start[b + 1])
+    static int[] bucketFill = new int[512];
+    static Vector4[] bounds = new Vector4[64];   // min x, min y, max x, max y of each active collider
+    static int[] cellRange = new int[256];       // x0, y0, x1, y1 per active collider; x0 > x1 marks oversize
     static int[] oversize = new int[16];
     static int oversizeCount;
     static readonly RaycastHitComparer hitComparer = new();
@@ -111,39 +117,62 @@ public static class Physics
             var c = colliders[i];
             if (!c.IsActive) continue;
             c.Refresh();
-            if (activeCount == active.Length) Array.Resize(ref active, active.Length * 2);
+            if (activeCount == active.Length)
+            {
+                Array.Resize(ref active, active.Length * 2);
+                Array.Resize(ref shapes, active.Length);
+                Array.Resize(ref bounds, active.Length);
+                Array.Resize(ref cellRange, active.Length * 4);
+            }
+            ref var sh = ref shapes[activeCount];
+            sh = c.shape;
+            sh.Layer = c.GameObject.Layer & 31;
+            sh.Trigger = c.IsTrigger;
+            sh.Id = c.id;
+            sh.Owner = c.GameObject;
+            bounds[activeCount] = new Vector4(sh.Min.X, sh.Min.Y, sh.Max.X, sh.Max.Y);
             active[activeCount++] = c;
         }
     }
 
+    // Entries are counted per bucket, then placed so that each bucket's entries sit together in one array.
     static void BuildGrid()
     {
         entryCount = 0; oversizeCount = 0;
         float inv = 1f / MathF.Max(CellSize, 1e-3f);
         int needBuckets = 1;
         while (needBuckets < activeCount * 4) needBuckets <<= 1;
-        if (bucketHead.Length < needBuckets) bucketHead = new int[needBuckets];
-        int mask = bucketHead.Length - 1;
-        Array.Fill(bucketHead, -1);
+        if (bucketFill.Length < needBuckets) { bucketFill = new int[needBuckets]; bucketStart = new int[needBuckets + 1]; }
+        int nb = bucketFill.Length, mask = nb - 1;
+        Array.Clear(bucketFill);
         for (int i = 0; i < activeCount; i++)
         {
-            var c = active[i];
-            int x0 = Cell(c.min.X * inv), x1 = Cell(c.max.X * inv), y0 = Cell(c.min.Y * inv), y1 = Cell(c.max.Y * inv);
-            long cells = (long)(x1 - x0 + 1) * (y1 - y0 + 1);
-            if (cells > MaxCellsPerCollider)
+            var bb = bounds[i];
+            int x0 = Cell(bb.X * inv), y0 = Cell(bb.Y * inv), x1 = Cell(bb.Z * inv), y1 = Cell(bb.W * inv);
+            if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) > MaxCellsPerCollider)
             {
                 if (oversizeCount == oversize.Length) Array.Resize(ref oversize, oversize.Length * 2);
                 oversize[oversizeCount++] = i;
-                continue;
+                x0 = 1; x1 = 0;
             }
+            int k = i * 4;
+            cellRange[k] = x0; cellRange[k + 1] = y0; cellRange[k + 2] = x1; cellRange[k + 3] = y1;
+            for (int y = y0; y <= y1; y++)
+                for (int x = x0; x <= x1; x++) { bucketFill[Hash(x, y) & mask]++; entryCount++; }
+        }
+        if (entries.Length < entryCount) entries = new Entry[Math.Max(entryCount, entries.Length * 2)];
+        int sum = 0;
+        for (int b = 0; b < nb; b++) { bucketStart[b] = sum; sum += bucketFill[b]; bucketFill[b] = 0; }
+        bucketStart[nb] = sum;
+        for (int i = 0; i < activeCount; i++)
+        {
+            int k = i * 4;
+            int x0 = cellRange[k], y0 = cellRange[k + 1], x1 = cellRange[k + 2], y1 = cellRange[k + 3];
             for (int y = y0; y <= y1; y++)
                 for (int x = x0; x <= x1; x++)
                 {
-                    if (entryCount == entryCollider.Length) GrowEntries();
-                    int e = entryCount++;
                     int b = Hash(x, y) & mask;
-                    entryCollider[e] = i; entryCellX[e] = x; entryCellY[e] = y;
-                    entryNext[e] = bucketHead[b]; bucketHead[b] = e;
+                    entries[bucketStart[b] + bucketFill[b]++] = new Entry { Collider = i, CellX = x, CellY = y };
                 }
         }
     }
@@ -156,104 +185,69 @@ public static class Physics
 
     static int Hash(int x, int y) => (x * 73856093) ^ (y * 19349663);
 
-    static void GrowEntries()
-    {
-        int n = entryCollider.Length * 2;
-        Array.Resize(ref entryCollider, n); Array.Resize(ref entryNext, n);
-        Array.Resize(ref entryCellX, n); Array.Resize(ref entryCellY, n);
-    }
-
     static void FindPairs()
     {
         float inv = 1f / MathF.Max(CellSize, 1e-3f);
-        for (int b = 0; b < bucketHead.Length; b++)
+        int nb = bucketFill.Length;
+        for (int b = 0; b < nb; b++)
         {
-            for (int e1 = bucketHead[b]; e1 >= 0; e1 = entryNext[e1])
+            int end = bucketStart[b + 1];
+            for (int e1 = bucketStart[b]; e1 < end; e1++)
             {
-                int cx = entryCellX[e1], cy = entryCellY[e1];
-                var a = active[entryCollider[e1]];
-                for (int e2 = entryNext[e1]; e2 >= 0; e2 = entryNext[e2])
+                var en = entries[e1];
+                int ia = en.Collider;
+                var ba = bounds[ia];
+                for (int e2 = e1 + 1; e2 < end; e2++)
                 {
-                    if (entryCellX[e2] != cx || entryCellY[e2] != cy) continue;
-                    var o = active[entryCollider[e2]];
-                    if (!BoundsOverlap(a, o)) continue;
+                    var eo = entries[e2];
+                    if (eo.CellX != en.CellX || eo.CellY != en.CellY) continue;
+                    var bo = bounds[eo.Collider];
+                    if (ba.X > bo.Z || ba.Z < bo.X || ba.Y > bo.W || ba.W < bo.Y) continue;
                     // A pair sharing several cells is tested only in the cell holding the corner of their overlap.
-                    if (Cell(MathF.Max(a.min.X, o.min.X) * inv) != cx || Cell(MathF.Max(a.min.Y, o.min.Y) * inv) != cy) continue;
-                    TestPair(a, o);
+                    if (Cell(MathF.Max(ba.X, bo.X) * inv) != en.CellX || Cell(MathF.Max(ba.Y, bo.Y) * inv) != en.CellY) continue;
+                    TestPair(ia, eo.Collider);
                 }
             }
         }
         for (int k = 0; k < oversizeCount; k++)
         {
             int i = oversize[k];
-            var a = active[i];
             for (int j = 0; j < activeCount; j++)
             {
                 if (j == i) continue;
-                var o = active[j];
-                if (j < i && IsOversize(j)) continue; // that pair was tested from the other side
-                if (BoundsOverlap(a, o)) TestPair(a, o);
+                if (j < i && cellRange[j * 4] > cellRange[j * 4 + 2]) continue; // that pair was tested from the other side
+                if (BoundsOverlap(in shapes[i], in shapes[j])) TestPair(i, j);
             }
         }
     }
 
-    static bool IsOversize(int index)
-    {
-        for (int k = 0; k < oversizeCount; k++) if (oversize[k] == index) return true;
-        return false;
-    }
+    static bool BoundsOverlap(in ContactShape a, in ContactShape b) =>
+        a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y;
 
-    static bool BoundsOverlap(Collider a, Collider b) =>
-        a.min.X <= b.max.X && a.max.X >= b.min.X && a.min.Y <= b.max.Y && a.max.Y >= b.min.Y;
-
-    static void TestPair(Collider a, Collider b)
+    static void TestPair(int ia, int ib)
     {
-        if (a.GameObject == b.GameObject) return;
-        if (!a.IsTrigger && !b.IsTrigger) return;
-        if ((layerCollides[LayerOf(a)] & (1u << LayerOf(b))) == 0) return;
-        if (!Overlap(a, b)) return;
-        if (a.id > b.id) (a, b) = (b, a);
-        long key = ((long)a.id << 32) | (uint)b.id;
+        ref readonly var a = ref shapes[ia];
+        ref readonly var b = ref shapes[ib];
+        if (ReferenceEquals(a.Owner, b.Owner)) return;
+        if (!a.Trigger && !b.Trigger) return;
+        if ((layerCollides[a.Layer] & (1u << b.Layer)) == 0) return;
+        if (!ContactShape.Overlap(in a, in b)) return;
+        if (a.Id > b.Id) (ia, ib) = (ib, ia);
+        long key = ((long)shapes[ia].Id << 32) | (uint)shapes[ib].Id;
         ref var contact = ref CollectionsMarshal.GetValueRefOrAddDefault(contacts, key, out bool exists);
         if (!exists)
         {
-            contact.A = a; contact.B = b; contact.Stamp = stamp;
-            events.Add(new PendingEvent { A = a, B = b, Kind = ContactEvent.Enter });
+            contact.A = active[ia]; contact.B = active[ib]; contact.Stamp = stamp;
+            events.Add(new PendingEvent { A = contact.A, B = contact.B, Kind = ContactEvent.Enter });
         }
         else if (contact.Stamp != stamp)
         {
             contact.Stamp = stamp;
-            events.Add(new PendingEvent { A = a, B = b, Kind = ContactEvent.Stay });
+            events.Add(new PendingEvent { A = contact.A, B = contact.B, Kind = ContactEvent.Stay });
         }
     }
 
-    internal static bool Overlap(Collider a, Collider b)
-    {
-        if (a.isPoly || b.isPoly) return PolygonOverlap(a.isPoly ? a : b, a.isPoly ? b : a);
-        if (!a.isBox && !b.isBox)
-        {
-            float r = a.radius + b.radius;
-            return Geo2.SegSegDist2(a.p0, a.p1, b.p0, b.p1) < r * r;
-        }
-        if (a.isBox && b.isBox) return Geo2.BoxBox(a.c, a.u, a.v, b.c, b.u, b.v);
-        var box = a.isBox ? a : b; var round = a.isBox ? b : a;
-        float d2 = Geo2.SegBoxDist2(round.p0, round.p1, box.c, box.u, box.v);
-        return d2 == 0 || d2 < round.radius * round.radius;
-    }
-
-    static bool PolygonOverlap(Collider poly, Collider other)
-    {
-        var p = poly.poly.AsSpan(0, poly.polyCount);
-        if (other.isPoly) return Geo2.PolygonsOverlap(p, other.poly.AsSpan(0, other.polyCount));
-        if (other.isBox)
-        {
-            Span<Vector2> corners = stackalloc Vector2[4];
-            Geo2.BoxCorners(other.c, other.u, other.v, corners);
-            return Geo2.PolygonsOverlap(p, corners);
-        }
-        float d2 = Geo2.SegPolygonDist2(other.p0, other.p1, p);
-        return d2 == 0 || d2 < other.radius * other.radius;
-    }
+    internal static bool Overlap(Collider a, Collider b) => ContactShape.Overlap(in a.shape, in b.shape);
 
     static void Compact()
     {
@@ -375,10 +369,7 @@ public static class Physics
             var c = colliders[i];
             if (!c.IsActive || !LayerMask.Contains(layerMask, LayerOf(c))) continue;
             c.Refresh();
-            float d; // squared distance from the centre to the shape
-            if (c.isPoly) d = Geo2.SegPolygonDist2(p, p, c.poly.AsSpan(0, c.polyCount));
-            else if (c.isBox) d = Geo2.SegBoxDist2(p, p, c.c, c.u, c.v);
-            else { float g = MathF.Max(0, MathF.Sqrt(Geo2.PointSegDist2(p, c.p0, c.p1)) - c.radius); d = g * g; }
+            float d = c.shape.SegmentDist2(p, p);
             bool hit = d == 0 || d < radius * radius;
             if (hit) results.Add(c);
         }
@@ -399,13 +390,18 @@ public static class Physics
         {
             // Straight into the screen: a point test at the depth of the collider.
             if (MathF.Abs(dir.Z) < 1e-6f || !c.ContainsPoint(ray.Origin)) return false;
-            t = (c.z - ray.Origin.Z) / dir.Z;
+            t = (c.shape.Z - ray.Origin.Z) / dir.Z;
             if (t < 0 || t > maxDistance) return false;
             hit = new RaycastHit { Collider = c, Distance = t, Point = ray.GetPoint(t), Normal = -dir };
             return true;
         }
         var d = d2 / planar;
-        bool found = c.isPoly ? RayPolygon(c, o, d, out t, out n) : c.isBox ? RayBox(c, o, d, out t, out n) : RayRound(c, o, d, out t, out n);
+        bool found = c.shape.Kind switch
+        {
+            ContactShapeKind.Polygon => RayPolygon(in c.shape, o, d, out t, out n),
+            ContactShapeKind.Box => RayBox(in c.shape, o, d, out t, out n),
+            _ => RayRound(in c.shape, o, d, out t, out n),
+        };
         if (!found) return false;
         t /= planar; // plane distance to distance along the 3D ray
         if (t > maxDistance) return false;
@@ -413,31 +409,31 @@ public static class Physics
         return true;
     }
 
-    static bool RayRound(Collider c, Vector2 o, Vector2 d, out float t, out Vector2 n)
+    static bool RayRound(in ContactShape c, Vector2 o, Vector2 d, out float t, out Vector2 n)
     {
         t = float.PositiveInfinity; n = default;
-        if (Geo2.PointSegDist2(o, c.p0, c.p1) <= c.radius * c.radius) return false;
-        if (Geo2.RayCircle(o, d, c.p0, c.radius, out float t0) && t0 < t) { t = t0; n = Vector2.Normalize(o + d * t0 - c.p0); }
-        if (c.p1 != c.p0)
+        if (Geo2.PointSegDist2(o, c.P0, c.P1) <= c.Radius * c.Radius) return false;
+        if (Geo2.RayCircle(o, d, c.P0, c.Radius, out float t0) && t0 < t) { t = t0; n = Vector2.Normalize(o + d * t0 - c.P0); }
+        if (c.P1 != c.P0)
         {
-            if (Geo2.RayCircle(o, d, c.p1, c.radius, out float t1) && t1 < t) { t = t1; n = Vector2.Normalize(o + d * t1 - c.p1); }
-            var axis = Vector2.Normalize(c.p1 - c.p0);
-            var side = Geo2.Perp(axis) * c.radius;
+            if (Geo2.RayCircle(o, d, c.P1, c.Radius, out float t1) && t1 < t) { t = t1; n = Vector2.Normalize(o + d * t1 - c.P1); }
+            var axis = Vector2.Normalize(c.P1 - c.P0);
+            var side = Geo2.Perp(axis) * c.Radius;
             for (int s = -1; s <= 1; s += 2)
             {
                 var off = side * s;
-                if (Geo2.RaySegment(o, d, c.p0 + off, c.p1 + off, out float ts) && ts < t) { t = ts; n = Vector2.Normalize(off); }
+                if (Geo2.RaySegment(o, d, c.P0 + off, c.P1 + off, out float ts) && ts < t) { t = ts; n = Vector2.Normalize(off); }
             }
         }
         return !float.IsPositiveInfinity(t);
     }
 
-    static bool RayBox(Collider c, Vector2 o, Vector2 d, out float t, out Vector2 n)
+    static bool RayBox(in ContactShape c, Vector2 o, Vector2 d, out float t, out Vector2 n)
     {
         t = 0; n = default;
-        if (!Geo2.ToLocal(c.c, c.u, c.v, o, out var lo)) return false;
+        if (!Geo2.ToLocal(c.C, c.U, c.V, o, out var lo)) return false;
         if (MathF.Abs(lo.X) <= 1 && MathF.Abs(lo.Y) <= 1) return false; // starts inside
-        Geo2.ToLocal(Vector2.Zero, c.u, c.v, d, out var ld);
+        Geo2.ToLocal(Vector2.Zero, c.U, c.V, d, out var ld);
         float tmin = 0, tmax = float.PositiveInfinity;
         int face = -1; float faceSign = 0;
         for (int axis = 0; axis < 2; axis++)
@@ -454,18 +450,18 @@ public static class Physics
         if (face < 0) return false;
         t = tmin;
         // Outward normal of the face that was entered: perpendicular to the other edge, pointing away from the centre.
-        var edge = face == 0 ? c.v : c.u;
-        var outward = (face == 0 ? c.u : c.v) * faceSign;
+        var edge = face == 0 ? c.V : c.U;
+        var outward = (face == 0 ? c.U : c.V) * faceSign;
         n = Geo2.Perp(edge);
         if (Vector2.Dot(n, outward) < 0) n = -n;
         n = n.LengthSquared() > 0 ? Vector2.Normalize(n) : -d;
         return true;
     }
 
-    static bool RayPolygon(Collider c, Vector2 o, Vector2 d, out float t, out Vector2 n)
+    static bool RayPolygon(in ContactShape c, Vector2 o, Vector2 d, out float t, out Vector2 n)
     {
         t = float.PositiveInfinity; n = default;
-        var p = c.poly.AsSpan(0, c.polyCount);
+        var p = c.Outline;
         if (p.Length < 3 || Geo2.PolygonContains(p, o)) return false;
         for (int i = 0, j = p.Length - 1; i < p.Length; j = i++)
         {
