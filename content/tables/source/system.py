@@ -86,6 +86,8 @@ SYSTEM_TEXTS = {
     "txt_warning_network": ("네트워크 연결을 확인해 주세요.", "Please check your network connection."),
     "txt_warning_return_lobby": ("방송을 끝내고 로비로 돌아갈까요?", "End the stream and go back to the lobby?"),
     "txt_weapon_master": ("{0} 전문가", "{0} Specialist"),
+    "txt_touch_to_start": ("화면을 터치해 시작하세요", "Touch to start"),
+    "txt_msg_title": ("알림", "Notice"),
     "TXT_TROPHY_NEWBIE": ("새싹 버튼", "Newbie Button"),
     "TXT_TROPHY_SLIVER": ("실버 버튼", "Silver Button"),
     "TXT_TROPHY_GOLD": ("골드 버튼", "Gold Button"),
