@@ -161,7 +161,19 @@ public static class TweenOptions
     public static T SetAutoKill<T>(this T t, bool autoKill) where T : Tween { t.autoKill = autoKill; return t; }
     public static T SetSpeed<T>(this T t, float speed) where T : Tween { t.Speed = MathF.Max(0, speed); return t; }
     public static T SetId<T>(this T t, string id) where T : Tween { t.Id = id; return t; }
-    public static T SetTarget<T>(this T t, object target) where T : Tween { t.Target = target; return t; }
+    /// <summary>The object <see cref="Tweens.Kill(object, bool)"/> finds it by; a scene object (or a part of one)
+    /// also links the tween to that object's life.</summary>
+    public static T SetTarget<T>(this T t, object target) where T : Tween
+    {
+        t.Target = target;
+        switch (target)
+        {
+            case GameObject g: t.link = g; break;
+            case Component c when c.IsAlive: t.link = c.GameObject; break;
+            case Transform tr: t.link = tr.GameObject; break;
+        }
+        return t;
+    }
     /// <summary>Killed without completing when the object is destroyed.</summary>
     public static T SetLink<T>(this T t, GameObject obj) where T : Tween { t.link = obj; return t; }
     public static T OnComplete<T>(this T t, Action a) where T : Tween { t.onComplete += a; return t; }

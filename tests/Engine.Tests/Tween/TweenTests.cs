@@ -126,6 +126,15 @@ public class TweenTests
         Assert.False(t.IsActive);
         Assert.False(done);
         Assert.Equal(0, Tweens.ActiveCount);
+
+        // A generic tween given a scene object as its target goes with it too.
+        var other = new GameObject("other");
+        float v = 0;
+        var g = Tweens.To(() => v, x => v = x, 1f, 1f).SetTarget(other);
+        host.Step(2);
+        GameObject.DestroyImmediate(other);
+        host.Step();
+        Assert.False(g.IsActive);
     }
 
     [Fact]
