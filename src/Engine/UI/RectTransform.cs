@@ -16,7 +16,7 @@ public sealed class RectTransform : Behaviour
     Vector2 anchoredPosition, sizeDelta = new(100, 100);
     Rect rect;
     bool dirty = true;
-    Vector3 writtenLocal;
+    Vector3 writtenLocal, baseLocal;
     bool hasWritten;
     RectTransform? parentRt;
     Transform? parentSeen;
@@ -35,7 +35,13 @@ public sealed class RectTransform : Behaviour
     public Vector2 AnchoredPosition
     {
         get { SyncFromTransform(); return anchoredPosition; }
-        set { SyncFromTransform(); if (anchoredPosition == value) return; anchoredPosition = value; MarkDirty(); }
+        set
+        {
+            SyncFromTransform();
+            if (!hasWritten && IsAlive) baseLocal = Transform.LocalPosition; // an explicit position wins over an earlier move
+            if (anchoredPosition == value) return;
+            anchoredPosition = value; MarkDirty();
+        }
     }
 
     /// <summary>The rect in local space: its minimum corner is -pivot * size.</summary>
@@ -51,6 +57,7 @@ public sealed class RectTransform : Behaviour
     {
         anchorMin = aMin; anchorMax = aMax; pivot = piv; anchoredPosition = pos; sizeDelta = size;
         hasWritten = false;
+        if (IsAlive) baseLocal = Transform.LocalPosition;
         MarkDirty();
     }
 
@@ -77,13 +84,34 @@ public sealed class RectTransform : Behaviour
     /// <summary>A tween or a script may move the Transform directly; take that as the new anchored position.</summary>
     void SyncFromTransform()
     {
-        if (!hasWritten || !IsAlive) return;
+        if (!IsAlive || IsCanvasRoot) return;
         var lp = Transform.LocalPosition;
-        if (lp.X == writtenLocal.X && lp.Y == writtenLocal.Y) return;
-        anchoredPosition += new Vector2(lp.X - writtenLocal.X, lp.Y - writtenLocal.Y);
-        writtenLocal = lp;
+        if (hasWritten)
+        {
+            if (lp.X == writtenLocal.X && lp.Y == writtenLocal.Y) return;
+            anchoredPosition += new Vector2(lp.X - writtenLocal.X, lp.Y - writtenLocal.Y);
+            writtenLocal = lp;
+            RectVersion++;
+            return;
+        }
+        // Placed from outside before the rect was ever applied (a dialog put at a screen point): keep that place.
+        if (lp.X == baseLocal.X && lp.Y == baseLocal.Y) return;
+        baseLocal = lp;
+        anchoredPosition = new Vector2(lp.X, lp.Y) - AnchorReference();
+        dirty = true;
         RectVersion++;
     }
+
+    /// <summary>Where an anchored position of zero puts the pivot, in the parent's local space.</summary>
+    Vector2 AnchorReference()
+    {
+        RefreshParent();
+        var pr = parentRt != null ? parentRt.Rect : new Rect(0, 0, 0, 0);
+        Vector2 aMin = pr.Min + anchorMin * pr.Size, aMax = pr.Min + anchorMax * pr.Size;
+        return aMin + (aMax - aMin) * pivot;
+    }
+
+    internal override void OnAttached() { baseLocal = Transform.LocalPosition; }
 
     /// <summary>Brings the rect and the Transform's local position up to date with the parent chain.</summary>
     public void Refresh()

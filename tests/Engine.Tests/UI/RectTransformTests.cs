@@ -59,6 +59,17 @@ public class RectTransformTests
         Assert.Equal(Vector2.Zero, corner.Rect.ScreenToLocal(new Vector2(1920, 1080)), new Vec2Cmp());
         Assert.Equal(new Vector2(-100, -100), corner.Rect.ScreenToLocal(new Vector2(1770, 930)), new Vec2Cmp());
         Assert.Equal(new Vector2(1770, 930), corner.Rect.LocalToScreen(new Vector2(-100, -100)), new Vec2Cmp());
+
+        // the pixel-space layer: one unit per pixel, and a dialog placed at a screen point sits there
+        var dialogs = UIBuilder.Canvas("Dialogs", CanvasLayer.Dialogs, CanvasMode.PixelSpace);
+        var pc = dialogs.GameObject.GetComponent<Canvas>()!;
+        var dialog = UIBuilder.Panel("Dialog").Size(80, 40);
+        dialogs.Child(dialog);
+        host.Step();
+        Assert.Equal(1f, pc.ScaleFactor);
+        Assert.Equal(new Vector2(1920, 1080), pc.Size);
+        dialog.GameObject.Transform.Position = new Vector3(300, 200, 0);
+        Assert.Equal(new Rect(260, 180, 80, 40), dialog.Rect.WorldRect);
     }
 
     [Fact]
