@@ -20,10 +20,10 @@ public static class GameEntry
     {
         RegisterTemplates();
         RegisterScenes();
-        if (registered) return;
-        registered = true;
         ProfileTables.Current = new TableProfileSource();
         ProfileTables.Text = key => STRING.Get(key) is { Length: > 0 } s ? s : key;
+        if (registered) return;
+        registered = true;
         // Whatever changes the scene, the pool of the old one goes with it.
         SceneManager.SceneUnloading += _ => ObjectPool.ClearPool();
     }

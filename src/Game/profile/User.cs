@@ -89,8 +89,9 @@ public sealed class User : DontDestroy<User>
         return path;
     }
 
-    /// <summary>isLocal false: the JSON text, nothing stored. isLocal true: stores the enciphered text (flushed to
-    /// disk when <paramref name="force"/>) and gives "".</summary>
+    /// <summary>isLocal false: the JSON text, nothing stored. isLocal true: stores the enciphered text and gives "".
+    /// Every local save is written through to disk atomically, <paramref name="force"/> or not, so a crash after a
+    /// save never loses it.</summary>
     public string SaveJson(bool isLocal = true, bool force = false)
     {
         var json = ProfileJson.Write(Data);
@@ -99,7 +100,7 @@ public sealed class User : DontDestroy<User>
         if (!string.IsNullOrEmpty(cipher))
         {
             Store.SetString(UserDataKey, cipher);
-            if (force && !Store.Save()) Log.Error("User: the profile could not be written to disk");
+            if (!Store.Save()) Log.Error("User: the profile could not be written to disk");
         }
         return "";
     }
@@ -137,10 +138,18 @@ public sealed class User : DontDestroy<User>
 public static class QuitHooks
 {
     static bool installed;
-    static readonly System.Diagnostics.Stopwatch sinceStart = System.Diagnostics.Stopwatch.StartNew();
     static int quitSaved;
 
-    public static double SecondsSinceStart => sinceStart.Elapsed.TotalSeconds;
+    static readonly DateTime processStart = ProcessStart();
+
+    /// <summary>Real seconds since the process started.</summary>
+    public static double SecondsSinceStart => Math.Max(0, (DateTime.UtcNow - processStart).TotalSeconds);
+
+    static DateTime ProcessStart()
+    {
+        try { return System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime(); }
+        catch { return DateTime.UtcNow; }
+    }
 
     public static void Install()
     {

@@ -167,7 +167,14 @@ public class UIWindow : BaseUI
         win.PreWindow = null;
     }
 
-    protected override void OnDestroy() => Forget(this);
+    protected sealed override void OnDestroy()
+    {
+        Forget(this);
+        OnWindowDestroyed();
+    }
+
+    /// <summary>Runs when the window's object is destroyed, after it left the popup state.</summary>
+    protected virtual void OnWindowDestroyed() { }
 }
 
 /// <summary>A window reached through a static field of its own class.</summary>
