@@ -61,3 +61,20 @@ public static partial class Extension
         return val;
     }
 }
+
+public static partial class Extension
+{
+    /// <summary>The first toggle that is on; nothing when none is.</summary>
+    public static Engine.UI.Toggle? Selected(this Engine.UI.Toggle?[] toggles)
+    {
+        foreach (var t in toggles) if (t != null && t.IsOn) return t;
+        return null;
+    }
+
+    /// <summary>The index of the first toggle that is on; 0 when none is.</summary>
+    public static int SelectedIndex(this Engine.UI.Toggle?[] toggles)
+    {
+        for (int i = 0; i < toggles.Length; i++) if (toggles[i] is { IsOn: true }) return i;
+        return 0;
+    }
+}

@@ -7,10 +7,11 @@ public sealed class TutorialManager : DontDestroy<TutorialManager>
 {
     public static new bool Enabled { get; set; }
 
-    /// <summary>Decides from the profile whether the tutorial runs. Until the tutorial table exists it stays off.</summary>
+    /// <summary>Runs while the profile's saved step is below the last step of the tutorial table.</summary>
     public static void InitTutorial()
     {
-        Enabled = false;
+        var user = Game.Profile.User.IsValid ? Game.Profile.User.Inst : null;
+        Enabled = user != null && Game.Data.TUTORIAL_INFO.EnableTutorial(user.Data.TutorialID);
     }
 }
 
