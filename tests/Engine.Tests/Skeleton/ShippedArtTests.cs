@@ -12,8 +12,28 @@ public class ShippedArtTests
     public void Every_sprite_a_shipped_skeleton_names_exists_in_its_atlas()
     {
         HeadlessHost.Fresh();
-        var anims = Path.Combine(Resources.Root, "Anims");
-        if (!Directory.Exists(anims)) return;
+        var root = ShippedRoot();
+        if (root == null) return;
+        var saved = Resources.Root;
+        Resources.Root = root;
+        try { Check(Path.Combine(root, "Anims")); }
+        finally { Resources.Root = saved; EngineLoop.ResetAll(); }
+    }
+
+    /// <summary>The output's Resources, else the repository's generated artifacts/Resources.</summary>
+    static string? ShippedRoot()
+    {
+        if (Directory.Exists(Path.Combine(Resources.Root, "Anims"))) return Resources.Root;
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            var p = Path.Combine(d.FullName, "artifacts", "Resources");
+            if (Directory.Exists(Path.Combine(p, "Anims"))) return p;
+        }
+        return null;
+    }
+
+    static void Check(string anims)
+    {
         var missing = new List<string>();
         foreach (var file in Directory.GetFiles(anims, "*.json").OrderBy(f => f, StringComparer.Ordinal))
         {
