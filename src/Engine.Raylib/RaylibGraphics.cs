@@ -128,7 +128,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
             id = rh.Rt.Texture.Id; flipV = true; return true;
         }
         var h = t.BackendHandle as TexHandle;
-        if (h == null || (h.Version != t.Version && !h.Failed) || (h.Failed && h.Version != t.Version))
+        if (h == null || h.Version != t.Version) // a failed upload is retried only when the texture changes
         {
             h = Upload(t, h);
             t.BackendHandle = h;

@@ -19,6 +19,17 @@ if (options.ListScenes)
 string scene = options.Scene ?? Game.GameEntry.FirstScene;
 Application.Quitting += Game.Profile.QuitHooks.Quit;
 
+// Build the font atlas once with every character of the text table, instead of growing it as texts appear.
+object? registeredTable = null;
+SceneManager.SceneLoaded += _ =>
+{
+    var table = Game.Data.STRING.GetTable();
+    if (table == null || ReferenceEquals(table, registeredTable)) return;
+    registeredTable = table;
+    foreach (var row in table.DataList) { TextCodepoints.Register(row.Kor); TextCodepoints.Register(row.Eng); }
+    Log.Info($"font: {TextCodepoints.All.Length} characters registered");
+};
+
 InputScript? script = null;
 if (options.InputFile != null)
 {

@@ -16,10 +16,11 @@ EXE="$ROOT/src/Game.Desktop/bin/$CONFIG/net10.0/Game.Desktop.dll"
 XVFB=(xvfb-run -a -s "-screen 0 1280x720x24")
 failed=0
 
-run_scene() { # name frames input-file-or-empty
+run_scene() { # name ("first": the game's own first scene) frames input-file-or-empty
   local scene="$1" frames="$2" input="$3" log="$OUT/$1.log"
-  local args=(--scene "$scene" --frames "$frames" --fast --check-not-blank --data-dir "$OUT/data"
+  local args=(--frames "$frames" --fast --check-not-blank --data-dir "$OUT/data"
               --screenshot "$OUT/shots/${scene}_last.png" --screenshot-every 120 "$OUT/shots/$scene")
+  [[ "$scene" != "first" ]] && args+=(--scene "$scene")
   [[ -n "$input" ]] && args+=(--input "$input")
   echo "smoke: $scene for $frames frames"
   local code=0
@@ -30,16 +31,13 @@ run_scene() { # name frames input-file-or-empty
 }
 
 scenes="$(dotnet "$EXE" --list-scenes)"
-first="$(grep -oP 'FirstScene \{ get; private set; \} = "\K[^"]+' "$ROOT/src/Game/GameEntry.cs" || true)"
-first="${first:-Demo}"
 
-# The first scene with the walk script (its screenshot paths point into this run's folder).
+# The game from its first scene with the walk script (its screenshot paths point into this run's folder).
 sed "s#SHOTS/#$OUT/shots/#g" "$ROOT/tests/Smoke/walk.txt" >"$OUT/walk.txt"
-run_scene "$first" "$FRAMES" "$OUT/walk.txt"
+run_scene first "$FRAMES" "$OUT/walk.txt"
 
 # Every test scene that is registered, briefly.
 for s in Demo UIDemo AnimTest; do
-  [[ "$s" == "$first" ]] && continue
   if grep -qx "$s" <<<"$scenes"; then run_scene "$s" 180 ""; fi
 done
 
