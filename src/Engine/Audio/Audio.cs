@@ -106,7 +106,7 @@ public static class Audio
     /// <summary>Every WAV clip of a resource folder, by name order.</summary>
     public static AudioClip[] LoadAll(string folder)
     {
-        if (folder.Contains("..")) { Log.Warning($"Refused sound folder '{folder}'"); return Array.Empty<AudioClip>(); }
+        if (folder.Contains("..") || Path.IsPathRooted(folder)) { Log.Warning($"Refused sound folder '{folder}'"); return Array.Empty<AudioClip>(); }
         var dir = Path.Combine(Resources.Root, folder);
         if (!Directory.Exists(dir)) { Log.Warning($"Sound folder not found: '{folder}'"); return Array.Empty<AudioClip>(); }
         var names = Directory.GetFiles(dir, "*.wav").Select(Path.GetFileNameWithoutExtension).OfType<string>().OrderBy(n => n, StringComparer.Ordinal);

@@ -95,7 +95,8 @@ public static class Resources
     /// <summary>Full path of a shipped file, trying the given extensions when the path has none; null when absent.</summary>
     public static string? FindFile(string path, params string[] extensions)
     {
-        if (path.Contains("..")) return null;
+        // Resource paths come from tables: they must stay inside the resources folder.
+        if (string.IsNullOrEmpty(path) || path.Contains("..") || Path.IsPathRooted(path)) return null;
         var basePath = Path.Combine(Root, path);
         if (File.Exists(basePath)) return basePath;
         foreach (var ext in extensions)
