@@ -116,7 +116,7 @@ def build_heroes():
             Damage=2 + (3 if special == "Damage" else 0), Defense=0.03 + (0.07 if special == "Defense" else 0),
             CritDefense=0.0, Health=300 + (120 if special == "Health" else 0),
             CritDamage=0.0, Mobility=3.6 + (0.6 if special == "Mobility" else 0), StarQuality=10 + n,
-            FireRate=0.0, ReloadSpeed=0.0, Range=0, Control=0.0, ProjectileSpeed=1.0,
+            FireRate=0.0, ReloadSpeed=0.0, Range=0, Control=0.0, ProjectileSpeed=0.0,
             CritChance=0.05 + (0.07 if special == "CritChance" else 0), MaxMagazine=3, MaxGrenade=2,
             GrenadePower=0, ARMastery=1, SMGMastery=1, SRMastery=1, MGMastery=1, SGMastery=1,
             ResistStopping=0.0, ResistKnockBack=0.0, ResistKnockDown=0.0, ResistParalysis=0.0,
@@ -244,19 +244,19 @@ def grade_mult(g):
 # hero weapon families: base stats
 FAM_STATS = {
     "SMG": dict(Damage=13, FireRate=0.1, ReloadTime=1.6, Range=720, Magazine=30, StartAmmo=90, MaxAmmo=300,
-                CritChance=0.05, CritDamage=1.5, Mobility=1.05, Control=0.2, KnockBack_Power=0.3,
+                CritChance=0.05, CritDamage=1.5, Mobility=0.05, Control=0.2, KnockBack_Power=0.3,
                 KnockBack_Time=0.05, DamageType="Stopping", CamShakePower=0.6, CamShakeDuration=0.05),
     "AR": dict(Damage=20, FireRate=0.14, ReloadTime=2.0, Range=900, Magazine=30, StartAmmo=90, MaxAmmo=270,
-               CritChance=0.07, CritDamage=1.6, Mobility=1.0, Control=0.3, KnockBack_Power=0.5,
+               CritChance=0.07, CritDamage=1.6, Mobility=0.0, Control=0.3, KnockBack_Power=0.5,
                KnockBack_Time=0.08, DamageType="Stopping", CamShakePower=0.8, CamShakeDuration=0.06),
     "SR": dict(Damage=95, FireRate=0.9, ReloadTime=2.6, Range=1400, Magazine=5, StartAmmo=20, MaxAmmo=60,
-               CritChance=0.2, CritDamage=2.0, Mobility=0.85, Control=1.0, KnockBack_Power=2.0,
+               CritChance=0.2, CritDamage=2.0, Mobility=-0.15, Control=1.0, KnockBack_Power=2.0,
                KnockBack_Time=0.2, DamageType="KnockBack", CamShakePower=2.0, CamShakeDuration=0.12),
     "MG": dict(Damage=17, FireRate=0.09, ReloadTime=3.6, Range=850, Magazine=100, StartAmmo=200, MaxAmmo=500,
-               CritChance=0.04, CritDamage=1.5, Mobility=0.8, Control=0.1, KnockBack_Power=0.4,
+               CritChance=0.04, CritDamage=1.5, Mobility=-0.2, Control=0.1, KnockBack_Power=0.4,
                KnockBack_Time=0.06, DamageType="Stopping", CamShakePower=0.9, CamShakeDuration=0.05),
     "SG": dict(Damage=14, FireRate=0.75, ReloadTime=2.4, Range=520, Magazine=6, StartAmmo=24, MaxAmmo=72,
-               CritChance=0.05, CritDamage=1.5, Mobility=0.95, Control=0.0, KnockBack_Power=1.5,
+               CritChance=0.05, CritDamage=1.5, Mobility=-0.05, Control=0.0, KnockBack_Power=1.5,
                KnockBack_Time=0.15, DamageType="KnockBack", CamShakePower=1.6, CamShakeDuration=0.1),
 }
 
@@ -293,7 +293,8 @@ def projectile(pid, image, speed, duration, scale=1.0, move="Straight", piercing
         IsExplosion=explosion is not None, ExplosionFX=explosion,
         ExplosionSound=sound(expl_sound) if expl_sound else None, ExplosionFXScale=expl_scale,
         IsExploRangeMin=rmin, IsExploRangeMax=rmax, IsExploDmgMin=dmin, IsExploDmgMax=dmax,
-        CamSRangeMin=shake[0], CamSRangeMax=shake[1], CamSPowerMin=shake[2], CamSPowerMax=shake[3],
+        CamSRangeMin=shake[0], CamSRangeMax=shake[1], CamSPowerMin=round(shake[2] * 15, 2),
+        CamSPowerMax=round(shake[3] * 15, 2),
         CamSDuration=shake[4], IsGroundDmg=False, GroundFX=None, GroundDmgRange=0, GroundDmg=0.0,
         GroundDmgDuration=0.0, IsDeBuff=False, BuffID=None, DotDmg=0.0, DotDmgDuration=0.0,
         ParalysisDuration=0.0, IsFireProjectile=add_fire is not None, FireTime=fire_time, IsLoopFIre=loop,
@@ -389,7 +390,7 @@ def weapon_row(iid, wtype, ammo, stats, fire_id, fam, model, sound_fam, shell, m
         ReloadShellResource=None if (melee or throw) else "MAG_EMPTY", ReloadSound=reload_s, ReloadEndSound=reload_e,
         AttackFX="ATTACK_SLASH" if melee else None, AttackSound=sound("S_WP_SWD_SLASH") if melee else None,
         MuzzleFX=None if melee or wtype == "GRENADE" else "MUZZLE_FLASH", FireSound=fire_sound,
-        CamShakePower=stats["CamShakePower"], CamShakeDuration=stats["CamShakeDuration"],
+        CamShakePower=round(stats["CamShakePower"] * 8, 2), CamShakeDuration=stats["CamShakeDuration"],
         Damage=stats["Damage"], FireRate=stats["FireRate"], ReloadTime=stats["ReloadTime"], Range=stats["Range"],
         CritChance=stats["CritChance"], CritDamage=stats["CritDamage"], StartAmmo=stats["StartAmmo"],
         Magazine=stats["Magazine"], MaxAmmo=stats["MaxAmmo"], DamageType=stats["DamageType"], ReactionPower=0,
@@ -425,7 +426,7 @@ def build_weapons():
                        ("SHELL_SG" if fam == "SG" else "SHELL_01"))
     # pistols (sub weapons)
     hg = dict(Damage=16, FireRate=0.3, ReloadTime=1.2, Range=700, Magazine=12, StartAmmo=12, MaxAmmo=999,
-              CritChance=0.06, CritDamage=1.5, Mobility=1.1, Control=0.4, KnockBack_Power=0.4, KnockBack_Time=0.06,
+              CritChance=0.06, CritDamage=1.5, Mobility=0.1, Control=0.4, KnockBack_Power=0.4, KnockBack_Time=0.06,
               DamageType="Stopping", CamShakePower=0.5, CamShakeDuration=0.05)
     hdesc = text("txt_item_desc_hg", "믿음직한 보조 권총입니다. 탄약이 떨어져도 든든합니다.",
                  "A trusty sidearm for when the main gun runs dry.")
@@ -438,7 +439,7 @@ def build_weapons():
         weapon_row(iid, "Pistol", "SMG", st, "F_HG", "hg", model, "HG", "SHELL_01")
     # melee sub weapons
     sw = dict(Damage=30, FireRate=0.45, ReloadTime=0.5, Range=160, Magazine=0, StartAmmo=0, MaxAmmo=0,
-              CritChance=0.1, CritDamage=1.6, Mobility=1.15, Control=0.0, KnockBack_Power=1.2, KnockBack_Time=0.12,
+              CritChance=0.1, CritDamage=1.6, Mobility=0.15, Control=0.0, KnockBack_Power=1.2, KnockBack_Time=0.12,
               DamageType="KnockBack", CamShakePower=0.8, CamShakeDuration=0.08)
     sdesc = text("txt_item_desc_swd", "가까이 다가온 적을 베어 버리는 칼입니다.", "A blade for enemies who get too close.")
     for iid, g, model, ko, en in [("16001", 0, 1, "곰발톱", "Bear Claw"), ("16201", 2, 2, "서리칼날", "Frost Edge"),
@@ -450,7 +451,7 @@ def build_weapons():
         weapon_row(iid, "Melee", "SMG", st, "F_SLASH", "swd", model, "SWD", None, melee=True)
     # grenade launchers
     gl = dict(Damage=55, FireRate=1.0, ReloadTime=2.8, Range=900, Magazine=4, StartAmmo=8, MaxAmmo=24,
-              CritChance=0.03, CritDamage=1.5, Mobility=0.9, Control=0.2, KnockBack_Power=2.5, KnockBack_Time=0.25,
+              CritChance=0.03, CritDamage=1.5, Mobility=-0.1, Control=0.2, KnockBack_Power=2.5, KnockBack_Time=0.25,
               DamageType="KnockDown", CamShakePower=1.5, CamShakeDuration=0.12)
     gdesc = text("txt_item_desc_gl", "포물선으로 날아가 터지는 유탄 발사기입니다.", "Lobs explosive shells in an arc.")
     for iid, g, model, ko, en in [("17001", 1, 1, "펌킨", "Pumpkin"), ("17301", 3, 2, "화산", "Volcano")]:
@@ -462,7 +463,7 @@ def build_weapons():
         weapon_row(iid, "GL", "GL", st, "F_GL", "gl", model, "GL", None)
     # the hero's grenade
     gr = dict(Damage=80, FireRate=0.8, ReloadTime=0.5, Range=700, Magazine=1, StartAmmo=2, MaxAmmo=10,
-              CritChance=0.0, CritDamage=1.5, Mobility=1.0, Control=0.0, KnockBack_Power=3.0, KnockBack_Time=0.3,
+              CritChance=0.0, CritDamage=1.5, Mobility=0.0, Control=0.0, KnockBack_Power=3.0, KnockBack_Time=0.3,
               DamageType="KnockDown", CamShakePower=0.0, CamShakeDuration=0.0)
     weapon_item("19001", "수류탄", "Grenade", 0, "Grenade", "GRENADE", sprite("grenade_01", "Game"),
                 sprite("item_grenade", "Game"), False, 90, 0,

@@ -112,10 +112,10 @@ def mweapon(wid, kind, dmg, rate=0.5, mag=1, shape="single", n=1, spread=0.0, ra
         AttackFX="ATTACK_SLASH" if kind == "melee" else None, AttackSound=None,
         MuzzleFX="MUZZLE_FLASH" if kind in ("bullet", "fast", "snipe", "rocket") else None,
         FireSound=sound(snd) if snd else None, CamShakePower=0, CamShakeDuration=0, Damage=dmg, FireRate=rate,
-        ReloadTime=1.5, Range=600, CritChance=0.0, CritDamage=1.5, StartAmmo=mag, Magazine=mag, MaxAmmo=mag,
+        ReloadTime=1.5, Range=200, CritChance=0.0, CritDamage=1.5, StartAmmo=mag, Magazine=mag, MaxAmmo=mag,
         DamageType="KnockBack" if kind in ("melee", "stomp", "rocket", "explode", "bomb") else "Stopping",
         ReactionPower=0, KnockBack_Power=1.0 if kind in ("melee", "stomp", "explode", "bomb") else 0.3,
-        KnockBack_Time=0.15, Mobility=1.0, FireID=wid, XTosFireID=wid, Control=0.0, Piercing=False,
+        KnockBack_Time=0.15, Mobility=0.0, FireID=wid, XTosFireID=wid, Control=0.0, Piercing=False,
         grip=None, grip_Location=(0, 0, 0), mag=None, mag_Location=(0, 0, 0), muzzle=None,
         muzzle_Location=(0, 0, 0), optic=None, optic_Location=(0, 0, 0), stock=None, stock_Location=(0, 0, 0))
     return wid
@@ -137,8 +137,8 @@ def monster(mid, mtype, sub, name, ai, skel, skin, weapon, hp, dmg, exp, scale=1
         UseIdleMove=idle_move, IsReverse=reverse, WeaponID=weapon, MonsterScale=scale, Radius=radius * scale,
         Height=height * scale, BuffID=buff, MoveSound=None, DieSound=sound(die_sound) if die_sound else None,
         DieEffect=die_fx, OpenCostType=open_cost[0], OpenCostValue=open_cost[1], SPRewardType=reward, Exp=exp,
-        Damage=dmg, Defense=defense, CritDefense=0.0, Health=hp, CritDamage=1.5, Mobility=mobility, FireRate=0.0,
-        ProjectileSpeed=1.0, CritChance=0.02 if not boss else 0.05, Range=rng, ResistStopping=resist,
+        Damage=dmg, Defense=defense, CritDefense=0.0, Health=hp, CritDamage=0.0, Mobility=mobility, FireRate=0.0,
+        ProjectileSpeed=0.0, CritChance=0.02 if not boss else 0.05, Range=rng, ResistStopping=resist,
         ResistKnockBack=resist, ResistKnockDown=resist, ResistParalysis=0.0, EquipDropNum=equip[0],
         EquipDropChance=equip[1], WeaponChance=1.0, HelmetChance=0.8, BodyChance=0.8, NormalChance=1.0,
         SpecialChance=0.3 if not boss else 0.6, RareChance=0.1 if not boss else 0.35,
