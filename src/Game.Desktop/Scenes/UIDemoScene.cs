@@ -118,7 +118,7 @@ static class UIDemoScene
                 .Anchor(AnchorPreset.Right).Pos(-18, 0).Size(136, 46);
             ((Image)claim.Graphic!).Color = done ? Color.FromBytes(170, 176, 200) : Gold;
             btn.Interactable = !done;
-            var label = claim.GameObject.GetComponentInChildren<Label>()!;
+            var label = claim.GameObject.GetComponentInChildren<Label>(includeInactive: true)!;
             btn.OnClick.AddListener(() => { label.Text = "완료 Done"; btn.Interactable = false; Log.Info($"claimed mission {k + 1}"); });
             row.Child(claim);
             row.GameObject.Transform.SetParent(content.Transform, false);
