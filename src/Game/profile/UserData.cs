@@ -111,22 +111,22 @@ public class UserOption
     public bool ShowHelmet = true;
     public bool ShowSkin = true;
 
-    /// <summary>Where the device language comes from; tests replace it.</summary>
-    public static Func<CultureInfo> DeviceCulture { get; set; } = () => CultureInfo.CurrentUICulture;
+    /// <summary>The device's two-letter language code; tests replace it.</summary>
+    public static Func<string> DeviceLanguage { get; set; } = ReadDeviceLanguage;
 
-    public void Awake()
-    {
-        string lang;
-        try { lang = DeviceCulture().TwoLetterISOLanguageName; } catch { lang = ""; }
-        // Invariant globalisation reports no language; the environment still tells a Korean desktop.
-        if (lang is "" or "iv") lang = LanguageFromEnvironment();
-        Language = lang == "ko" ? eLanguage.KOR : eLanguage.ENG;
-    }
+    public void Awake() => Language = DeviceLanguage() == "ko" ? eLanguage.KOR : eLanguage.ENG;
 
-    static string LanguageFromEnvironment()
+    static string ReadDeviceLanguage()
     {
-        var v = Environment.GetEnvironmentVariable("LC_ALL") ?? Environment.GetEnvironmentVariable("LANG") ?? "";
-        return v.StartsWith("ko", StringComparison.OrdinalIgnoreCase) ? "ko" : "";
+        string lang = "";
+        try { lang = CultureInfo.CurrentUICulture.TwoLetterISOLanguageName; } catch { }
+        if (lang is "" or "iv")
+        {
+            // Invariant globalisation reports no language; the environment still tells a Korean desktop.
+            var v = Environment.GetEnvironmentVariable("LC_ALL") ?? Environment.GetEnvironmentVariable("LANG") ?? "";
+            lang = v.Length >= 2 ? v[..2].ToLowerInvariant() : "";
+        }
+        return lang;
     }
 
     /// <summary>Text key of the current language's display name.</summary>

@@ -153,3 +153,23 @@ public sealed class StartAndLoadingTests : IDisposable
         Assert.Equal("Lobby", SceneManager.ActiveScene.Name);
     }
 }
+
+[Collection("engine")]
+public sealed class LoadingSceneTests
+{
+    [Fact]
+    public void Loading_scene_holds_for_its_minimum_then_activates_the_target()
+    {
+        var host = HeadlessHost.Fresh(0.05f);
+        GameEntry.Register();
+        GameCtrl.SetTimeScale(0.5f);
+        Loading<UIWindowLoadingMain>.AsyncLoading(eScene.World);
+        Assert.Equal(1f, Time.TimeScale);
+        host.Step();
+        Assert.Equal("Loading", SceneManager.ActiveScene.Name);
+        host.StepSeconds(0.8f);
+        Assert.Equal("Loading", SceneManager.ActiveScene.Name);
+        host.StepSeconds(0.4f);
+        Assert.Equal("World", SceneManager.ActiveScene.Name);
+    }
+}

@@ -149,6 +149,21 @@ public sealed class ProfileStoreTests : IDisposable
     }
 
     [Fact]
+    public void Device_language_decides_only_a_profile_without_stored_options()
+    {
+        var old = UserOption.DeviceLanguage;
+        try
+        {
+            UserOption.DeviceLanguage = () => "ko";
+            Assert.Equal(eLanguage.KOR, User.Inst!.Data.Option.Language);
+            User.Inst.Data.Option.Language = eLanguage.ENG;
+            User.Inst.SaveJson();
+            Assert.Equal(eLanguage.ENG, Restart().Data.Option.Language);
+        }
+        finally { UserOption.DeviceLanguage = old; }
+    }
+
+    [Fact]
     public void Social_login_flag_writes_only_on_change()
     {
         _ = User.Inst;
