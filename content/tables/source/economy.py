@@ -11,7 +11,7 @@ def gacha(gid, name, items):
 
 
 def graded_weapons(g):
-    return [w for w in WEAPON_IDS if len(w) == 5 and w[2] == str(g) and w[0] == "1" and w[1] in "01234"]
+    return [w for w in WEAPON_IDS if len(w) == 5 and w[2] == str(g) and w[0] == "1" and w[1] in "012347"]
 
 
 def build_gacha():

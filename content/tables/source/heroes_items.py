@@ -454,12 +454,12 @@ def build_weapons():
               CritChance=0.03, CritDamage=1.5, Mobility=-0.1, Control=0.2, KnockBack_Power=2.5, KnockBack_Time=0.25,
               DamageType="KnockDown", CamShakePower=1.5, CamShakeDuration=0.12)
     gdesc = text("txt_item_desc_gl", "포물선으로 날아가 터지는 유탄 발사기입니다.", "Lobs explosive shells in an arc.")
-    for iid, g, model, ko, en in [("17001", 1, 1, "펌킨", "Pumpkin"), ("17301", 3, 2, "화산", "Volcano")]:
+    for iid, g, model, ko, en in [("17101", 1, 1, "펌킨", "Pumpkin"), ("17301", 3, 2, "화산", "Volcano")]:
         st = dict(gl)
         st["Damage"] = int(round(st["Damage"] * grade_mult(g)))
         weapon_item(iid, ko, en, g, "Weapon", "AR", sprite("wp_gl_%02d" % model, "Weapon"),
                     sprite("icon_wp_gl_%02d" % model, "UI"), True, 80 + g, [0, 6000, 0, 30000][g], gdesc,
-                    [("GrenadePower", 10.0 * g)], open_=False)
+                    [("GrenadePower", 10.0 * g)])
         weapon_row(iid, "GL", "GL", st, "F_GL", "gl", model, "GL", None)
     # the hero's grenade
     gr = dict(Damage=80, FireRate=0.8, ReloadTime=0.5, Range=700, Magazine=1, StartAmmo=2, MaxAmmo=10,
