@@ -244,12 +244,15 @@ public static class UIBuilder
         new UINode(name).Label(text, out label, size, color, align);
 
     /// <summary>A button with a plate image and a caption label filling it.</summary>
-    public static UINode Button(string name, Sprite? plate, string caption, Action? onClick, out Button button, float fontSize = 26, Color? captionColor = null)
+    public static UINode Button(string name, Sprite? plate, string caption, Action? onClick, out Button button, float fontSize = 26, Color? captionColor = null) =>
+        Button(name, plate, caption, onClick, out button, out _, fontSize, captionColor);
+
+    /// <summary>The same, handing out the caption label too.</summary>
+    public static UINode Button(string name, Sprite? plate, string caption, Action? onClick, out Button button, out Label captionLabel, float fontSize = 26, Color? captionColor = null)
     {
         var n = new UINode(name).Image(plate);
-        var img = n.Graphic;
         n.Button(onClick, out button);
-        n.Child(new UINode("Text").Anchor(AnchorPreset.Stretch).Label(caption, fontSize, captionColor ?? Engine.Color.White));
+        n.Child(new UINode("Text").Anchor(AnchorPreset.Stretch).Label(caption, out captionLabel, fontSize, captionColor ?? Engine.Color.White));
         n.Rect.SizeDelta = new Vector2(200, 64);
         return n;
     }

@@ -114,11 +114,10 @@ static class UIDemoScene
                 .Anchor(AnchorPreset.Stretch).Stretch(78, 30, 160, 10));
             row.Child(UIBuilder.Label("Reward", $"<color=#FFD54A>+{reward.ToString("N0", CultureInfo.InvariantCulture)}</color> 골드 gold", 19, Cream, TextAnchor.LowerLeft)
                 .Anchor(AnchorPreset.Stretch).Stretch(78, 10, 160, 38));
-            var claim = UIBuilder.Button("Claim", art.Pill, done ? "완료 Done" : "받기 Get", null, out var btn, 20, Ink)
+            var claim = UIBuilder.Button("Claim", art.Pill, done ? "완료 Done" : "받기 Get", null, out var btn, out var label, 20, Ink)
                 .Anchor(AnchorPreset.Right).Pos(-18, 0).Size(136, 46);
             ((Image)claim.Graphic!).Color = done ? Color.FromBytes(170, 176, 200) : Gold;
             btn.Interactable = !done;
-            var label = claim.GameObject.GetComponentInChildren<Label>(includeInactive: true)!;
             btn.OnClick.AddListener(() => { label.Text = "완료 Done"; btn.Interactable = false; Log.Info($"claimed mission {k + 1}"); });
             row.Child(claim);
             row.GameObject.Transform.SetParent(content.Transform, false);
