@@ -31,7 +31,7 @@ public static class GameEntry
     static void RegisterScenes()
     {
         SceneManager.Register(eScene.Load.ToString(), _ => new GameObject("LoadMain").AddComponent<LoadMain>());
-        SceneManager.Register(eScene.Intro.ToString(), _ => new GameObject("IntroMain").AddComponent<IntroStandin>());
+        SceneManager.Register(eScene.Intro.ToString(), _ => new GameObject("IntroMain").AddComponent<IntroMain>());
         SceneManager.Register(LoadingMain.LoadingSceneName, _ => new GameObject("LoadingMain").AddComponent<LoadingMain>());
         SceneManager.Register(eScene.Lobby.ToString(), _ => new GameObject("LobbyMain").AddComponent<LobbyStandin>());
         SceneManager.Register(eScene.World.ToString(), _ => new GameObject("WorldMain"));
@@ -57,5 +57,8 @@ public static class GameEntry
         Prefabs.Register<VersionChecker>();
         Prefabs.Register<PlayData>();
         Prefabs.Register<UIFade>();
+        // The profile layer's managers, the sound manager's channel template among them.
+        ProfileTemplates.Register();
+        LoadingWindows.Register();
     }
 }

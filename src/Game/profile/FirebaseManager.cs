@@ -11,6 +11,12 @@ public sealed class FirebaseManager : DontDestroy<FirebaseManager>
     public static bool Activated { get; private set; }
     /// <summary>The cloud copy read by the last successful GetAsync, until the profile store adopts it or it is dropped.</summary>
     public static DbSnapshot? LoadedData { get; private set; }
+    /// <summary>The player agreed to replace the local profile with <see cref="LoadedData"/>; only then does the
+    /// next start adopt it.</summary>
+    public static bool LoadedDataConfirmed { get; private set; }
+
+    /// <summary>The options window calls this when the player answers OK to loading the cloud copy.</summary>
+    public static void ConfirmLoadedData() { if (LoadedData != null) LoadedDataConfirmed = true; }
 
     IAuthService? auth;
     BackendUser? user;
@@ -106,12 +112,12 @@ public sealed class FirebaseManager : DontDestroy<FirebaseManager>
         Svc.Analytics.LogEvent("GetAsync", ("UserId", uid));
         Svc.Database.Get(string.Format("userDatas/{0}", uid), r =>
         {
-            if (r.Ok) { LoadedData = r.Snapshot; callback?.Invoke(true); }
+            if (r.Ok) { LoadedData = r.Snapshot; LoadedDataConfirmed = false; callback?.Invoke(true); }
             else callback?.Invoke(false);
         });
     }
 
-    public static void ClearLoadedData() => LoadedData = null;
+    public static void ClearLoadedData() { LoadedData = null; LoadedDataConfirmed = false; }
 
     public void CallFunctions(string functionName, IDictionary<string, object?>? data, Action<bool, string?>? callback)
     {

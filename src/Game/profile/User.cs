@@ -35,10 +35,13 @@ public sealed class User : DontDestroy<User>
     public bool LoadJson()
     {
         bool read = false;
-        var cloud = FirebaseManager.LoadedData?.RawJson;
+        // A fetched copy replaces the local profile only when the player confirmed it; otherwise it is dropped.
+        var cloud = FirebaseManager.LoadedDataConfirmed ? FirebaseManager.LoadedData?.RawJson : null;
         FirebaseManager.ClearLoadedData();
         if (!string.IsNullOrEmpty(cloud))
         {
+            var local = Store.GetString(UserDataKey);
+            if (!string.IsNullOrEmpty(local)) Log.Info($"User: the local profile was kept as '{KeepAside(local, "before-cloud")}' before the cloud copy replaced it");
             read = LoadJson(cloud);
             if (read) Data.ServerLoadedTime = TimeStamp.Now();
             else Log.Warning("User: the fetched cloud copy is not a readable profile; the local one is used");
@@ -64,17 +67,17 @@ public sealed class User : DontDestroy<User>
         }
         else error = status.ToString();
         // Before the fresh profile overwrites it, keep the unreadable one where a person can recover it.
-        var aside = KeepAside(stored);
+        var aside = KeepAside(stored, "unreadable");
         Log.Warning($"User: the stored profile could not be read ({error}); it was kept as '{aside}' and a fresh profile starts");
         return false;
     }
 
-    static string KeepAside(string stored)
+    static string KeepAside(string stored, string why)
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string name = $"UserData.unreadable-{stamp}.txt";
+        string name = $"UserData.{why}-{stamp}.txt";
         for (int n = 1; File.Exists(DataPaths.File(name)); n++)
-            name = $"UserData.unreadable-{stamp}-{n.ToString(CultureInfo.InvariantCulture)}.txt";
+            name = $"UserData.{why}-{stamp}-{n.ToString(CultureInfo.InvariantCulture)}.txt";
         var path = DataPaths.File(name);
         try
         {

@@ -139,14 +139,15 @@ public sealed class StartAndLoadingTests : IDisposable
     }
 
     [Fact]
-    public void Title_stand_in_reaches_the_lobby_after_a_second()
+    public void Title_tap_reaches_the_lobby_after_a_second()
     {
         var host = HeadlessHost.Fresh();
         GameEntry.Register();
         host.LoadScene("Load");
         host.Step(2);
-        var intro = GameObject.FindFirstObjectOfType<IntroStandin>()!;
-        intro.OnStart();
+        var intro = GameObject.FindFirstObjectOfType<IntroMain>()!;
+        USER.Data.Opening = true; // the prologue was seen: the tap goes straight to the lobby
+        intro.IntroWin!.OnStartGame();
         host.StepSeconds(0.5f);
         Assert.Equal("Intro", SceneManager.ActiveScene.Name);
         host.StepSeconds(0.7f);

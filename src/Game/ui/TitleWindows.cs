@@ -1,0 +1,215 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Core;
+using Game.Data;
+using Game.Profile;
+
+namespace Game.UI;
+
+/// <summary>The title screen: cover picture, version, the caption of the current start-up step, then a
+/// tap-to-start prompt whose tap loads the lobby behind its own bar (after the prologue the first time).</summary>
+public class UIWindowIntroMain : UIWindow
+{
+    public Image? Bg;
+    public Label? Version;
+    public Label? TabToStartText;
+    public Label? LoadText;
+    public Button? TouchBtn;
+    public GameObject? TabToStart;
+    public GameObject? Loading;
+    public Image? LoadingBar;
+    public Label? LoadingText;
+    public LoadingUtil? LoadingUtil;
+
+    public void Show(string? loadText)
+    {
+        if (LoadText != null) LoadText.Text = loadText ?? "";
+        Show();
+    }
+
+    public void SetLoadText(string? loadText) { if (LoadText != null) LoadText.Text = loadText ?? ""; }
+
+    public override void OnShow()
+    {
+        base.OnShow();
+        Util.SetActive(TabToStartText, false);
+        Util.SetActive(LoadText, true);
+        if (TouchBtn != null) TouchBtn.Interactable = false;
+        if (Version != null) Version.Text = string.Format(CultureInfo.InvariantCulture, "Version: {0}", Engine.PlatformServices.App.Version);
+        UpdateBg();
+    }
+
+    /// <summary>Enlarges the 16:9 cover so it fills windows of any other shape.</summary>
+    public void UpdateBg()
+    {
+        if (Bg == null) return;
+        Util.GetScreenSize(out float w, out float h);
+        float s = CoverScale(w, h);
+        Bg.Transform.LocalScale = new Vector3(s, s, 1);
+    }
+
+    public static float CoverScale(float w, float h)
+    {
+        float r = h > 0 ? w / h : Util.RefAspect;
+        return r > Util.RefAspect ? r / Util.RefAspect : Util.RefAspect / r;
+    }
+
+    public void EndLoad()
+    {
+        Util.SetActive(TabToStartText, true);
+        Util.SetActive(LoadText, false);
+        if (TouchBtn != null) TouchBtn.Interactable = true;
+    }
+
+    public void SetLoading(float value)
+    {
+        if (LoadingBar != null) LoadingBar.FillAmount = value;
+        if (LoadingText != null) LoadingText.Text = LoadingWindows.BarText(value);
+    }
+
+    public void OnStartGame()
+    {
+        if (TouchBtn != null) TouchBtn.Interactable = false;
+        Util.SetActive(TabToStart, false);
+        if (USER.Data.Opening || LoadingWindows.ShowOpening == null)
+        {
+            USER.Data.Opening = true;
+            Util.SetActive(Loading, true);
+            LoadingUtil ??= GameObject.GetComponent<LoadingUtil>() ?? GameObject.AddComponent<LoadingUtil>();
+            LoadingUtil.LoadSceneAsync(eScene.Lobby.ToString(), 1f, SetLoading, LoadingUtil.End);
+            return;
+        }
+        // The prologue marks itself seen at once; when it closes the tap runs again and loads the lobby.
+        if (!LoadingWindows.ShowOpening(true, OnStartGame)) { USER.Data.Opening = true; OnStartGame(); }
+    }
+
+    protected override void Update()
+    {
+        // The prompt breathes so the screen reads as waiting for a tap.
+        if (TabToStartText != null && TabToStartText.GameObject.ActiveSelf)
+            TabToStartText.Alpha = 0.55f + 0.45f * MathF.Abs(MathF.Sin(Time.RealTime * 2.2f));
+    }
+}
+
+/// <summary>What the scene loader needs of a loading window: open at 0, show progress, close.</summary>
+public abstract class UIWindowLoading : UIWindow
+{
+    public abstract void SetFill(float value);
+}
+
+/// <summary>The full-screen loading bar with its percentage.</summary>
+public class UIWindowLoadingMain : UIWindowLoading
+{
+    public Image? LoadingBar;
+    public Label? LoadingText;
+    public LoadingUtil? LoadingUtil;
+    public float Fill { get; private set; }
+
+    public override void Show()
+    {
+        SetFill(0);
+        base.Show();
+    }
+
+    public override void SetFill(float value)
+    {
+        Fill = value;
+        if (LoadingBar != null) LoadingBar.FillAmount = value;
+        if (LoadingText != null) LoadingText.Text = LoadingWindows.BarText(value);
+    }
+
+    /// <summary>Loads a scene behind this window (at least 1 s), calls back, then lets the scene activate.</summary>
+    public void LoadSceneAsync(string sceneName, Action? callback)
+    {
+        LoadingUtil ??= GameObject.GetComponent<LoadingUtil>() ?? GameObject.AddComponent<LoadingUtil>();
+        var loader = LoadingUtil;
+        loader.LoadSceneAsync(sceneName, 1f, SetFill, () =>
+        {
+            callback?.Invoke();
+            loader.End();
+        });
+    }
+}
+
+/// <summary>Layouts of the title and loading windows, and what they need from elsewhere.</summary>
+public static class LoadingWindows
+{
+    /// <summary>Opens the prologue (back key locked when the first argument is set) and calls back when it ends;
+    /// false when there is no prologue window. The opening window sets this.</summary>
+    public static Func<bool, Action, bool>? ShowOpening;
+
+    public static string BarText(float value)
+    {
+        var fmt = STRING.Get("txt_loadingbar");
+        float pct = value * 100f;
+        if (string.IsNullOrEmpty(fmt) || fmt == "txt_loadingbar") return string.Format(CultureInfo.InvariantCulture, "{0:0}%", pct);
+        try { return string.Format(CultureInfo.InvariantCulture, fmt, pct); }
+        catch (FormatException) { return string.Format(CultureInfo.InvariantCulture, "{0:0}%", pct); }
+    }
+
+    static Sprite? UI(string name) =>
+        SPRITE_INFO.TryFindSprite(name, out var s) ? s : Engine.Atlas.AtlasCache.GetSprite("UI", name);
+
+    static readonly Color Ink = Color.FromBytes(40, 24, 60);
+    static readonly Color Gold = Color.FromBytes(255, 206, 74);
+
+    public static void Register()
+    {
+        UIBuilder.RegisterWindow(nameof(UIWindowIntroMain), BuildIntro);
+        UIBuilder.RegisterWindow(nameof(UIWindowLoadingMain), BuildLoading);
+    }
+
+    static UINode Bar(string name, out Image fill, out Label text)
+    {
+        var bar = UIBuilder.Panel(name).Image(UI("ui_bar_bg"), Color.FromBytes(30, 26, 50)).Sliced();
+        bar.Child(UIBuilder.Panel("Fill").Anchor(AnchorPreset.Stretch).Stretch(6, 6, 6, 6)
+            .Image(UI("ui_bar_exp") ?? UI("ui_bar_hp"), out var f, Color.FromBytes(255, 196, 60)).Filled(FillMethod.Horizontal, 0f));
+        bar.Child(UIBuilder.Label("Text", "0%", out var t, 24, Color.White).Anchor(AnchorPreset.Stretch).Outline(Ink, 2));
+        fill = f; text = t;
+        return bar;
+    }
+
+    static GameObject BuildIntro()
+    {
+        var root = UIBuilder.Canvas(nameof(UIWindowIntroMain), CanvasLayer.Screens);
+        var win = root.GameObject.AddComponent<UIWindowIntroMain>();
+        root.Child(UIBuilder.Panel("BgFrame").Anchor(AnchorPreset.Stretch).Image(null, Color.FromBytes(255, 170, 120)));
+        root.Child(UIBuilder.Panel("Bg").Anchor(AnchorPreset.Center).Size(1280, 720)
+            .Image(UI("title_bg"), out var bg, UI("title_bg") == null ? Color.FromBytes(92, 170, 235) : Color.White));
+        root.Child(UIBuilder.Panel("Hero").Anchor(AnchorPreset.Center).Pos(300, -40).Size(520, 560).Image(UI("title_hero")).PreserveAspect()
+            .Active(UI("title_hero") != null));
+        if (UI("title_logo") is { } logo)
+            root.Child(UIBuilder.Panel("Logo").Anchor(AnchorPreset.Center).Pos(-240, 150).Size(640, 300).Image(logo).PreserveAspect());
+        else
+            root.Child(UIBuilder.Label("Logo", "LIVE SHOOTER", 88, Gold).Anchor(AnchorPreset.Center).Pos(-240, 150).Size(760, 140).Outline(Ink, 5).Shadow(new Color(0, 0, 0, 0.4f), 4, -5));
+        root.Child(UIBuilder.Label("Version", "Version: 1.0.0", out var version, 20, Color.White, TextAnchor.LowerRight)
+            .Anchor(AnchorPreset.BottomRight).Pivot(1, 0).Pos(-24, 16).Size(400, 30).Outline(Ink, 2));
+        root.Child(UIBuilder.Label("LoadText", "", out var loadText, 30, Color.White)
+            .Anchor(AnchorPreset.Bottom).Pos(0, 120).Size(900, 50).Outline(Ink, 3));
+        var prompt = UIBuilder.Panel("TabToStart").Anchor(AnchorPreset.Bottom).Pos(0, 120).Size(900, 70);
+        prompt.Child(UIBuilder.Label("TabToStartText", STRING.Get("txt_touch_to_start") is { Length: > 0 } s && s != "txt_touch_to_start" ? s : "TOUCH TO START",
+            out var tap, 40, Gold).Anchor(AnchorPreset.Stretch).Outline(Ink, 4));
+        root.Child(prompt);
+        root.Child(UIBuilder.Panel("Loading").Anchor(AnchorPreset.Bottom).Pos(0, 70).Size(720, 44).Active(false).Out(out UINode loadingPanel)
+            .Child(Bar("Bar", out var fill, out var fillText).Anchor(AnchorPreset.Stretch)));
+        root.Child(UIBuilder.Panel("TouchBtn").Anchor(AnchorPreset.Stretch).Image(null, new Color(0, 0, 0, 0)).Button(win.OnStartGame, out var touch));
+        win.Bg = bg; win.Version = version; win.LoadText = loadText; win.TabToStartText = tap; win.TabToStart = prompt.GameObject;
+        win.TouchBtn = touch; win.Loading = loadingPanel.GameObject; win.LoadingBar = fill; win.LoadingText = fillText;
+        win.LoadingUtil = root.GameObject.AddComponent<LoadingUtil>();
+        return root.GameObject;
+    }
+
+    static GameObject BuildLoading()
+    {
+        var root = UIBuilder.Canvas(nameof(UIWindowLoadingMain), CanvasLayer.Overlays);
+        var win = root.GameObject.AddComponent<UIWindowLoadingMain>();
+        root.Child(UIBuilder.Panel("Bg").Anchor(AnchorPreset.Stretch).Image(UI("loading_bg"), UI("loading_bg") == null ? Color.FromBytes(34, 30, 62) : Color.White));
+        root.Child(UIBuilder.Label("Title", "LOADING", 48, Gold).Anchor(AnchorPreset.Center).Pos(0, 40).Size(600, 80).Outline(Ink, 4));
+        root.Child(Bar("Bar", out var fill, out var text).Anchor(AnchorPreset.Bottom).Pos(0, 90).Size(800, 48));
+        win.LoadingBar = fill; win.LoadingText = text;
+        win.LoadingUtil = root.GameObject.AddComponent<LoadingUtil>();
+        return root.GameObject;
+    }
+}

@@ -1,0 +1,121 @@
+using Engine;
+using Game.Core;
+using Game.Data;
+using Game.Profile;
+using Game.UI;
+using Platform;
+
+namespace Game.Tests.Title;
+
+[Collection("engine")]
+public sealed class TitleTests : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "title-" + Guid.NewGuid().ToString("N"));
+    readonly HeadlessHost host;
+    readonly HostedServices svc;
+
+    public TitleTests()
+    {
+        host = HeadlessHost.Fresh(0.05f);
+        Directory.CreateDirectory(dir);
+        DataPaths.SetDataDir(dir);
+        User.Store = new KeyValueStore(Path.Combine(dir, "store.json"));
+        svc = new HostedServices(dir, new PlatformSettings { GamesServiceSignIn = SignInMode.Fail, VersionUri = "" }, new Dispatcher());
+        ServiceHost.Install(svc);
+        FirebaseManager.ClearLoadedData();
+        GameEntry.Register();
+    }
+
+    public void Dispose()
+    {
+        IntroMain.StepTimeout = 10f;
+        EngineLoop.ResetAll();
+        try { Directory.Delete(dir, true); } catch { }
+    }
+
+    IntroMain StartTitle()
+    {
+        FirebaseManager.Clear(); // a first pass of the process: the backend step runs
+        host.LoadScene("Load");
+        Assert.True(host.StepUntil(() => GameObject.FindFirstObjectOfType<IntroMain>() != null, 400));
+        return GameObject.FindFirstObjectOfType<IntroMain>()!;
+    }
+
+    [Fact]
+    public void Offline_title_shows_three_captions_then_the_tap_prompt()
+    {
+        var intro = StartTitle();
+        var captions = new List<string>();
+        Assert.True(host.StepUntil(() =>
+        {
+            var t = intro.IntroWin?.LoadText?.Text;
+            if (!string.IsNullOrEmpty(t) && intro.IntroWin!.LoadText!.GameObject.ActiveSelf && (captions.Count == 0 || captions[^1] != t)) captions.Add(t);
+            return intro.Step == 4;
+        }, 2000));
+        Assert.Equal(new[] { STRING.Get("txt_intro_loading"), STRING.Get("txt_intro_login_aos"), STRING.Get("txt_intro_version") }, captions);
+        Assert.True(intro.IntroWin!.TouchBtn!.Interactable);
+        Assert.True(intro.IntroWin.TabToStartText!.GameObject.ActiveSelf);
+        Assert.False(User.IsLogin); // the failed sign-in turns the start-up sign-in off
+        Assert.True(SERVER.Valid);   // the local backend answered with the machine's clock
+    }
+
+    [Fact]
+    public void A_service_that_never_answers_is_passed_over()
+    {
+        IntroMain.StepTimeout = 1f;
+        var gs = (LocalGamesService)svc.Games;
+        gs.Mode = SignInMode.Ask;
+        gs.AskPlayer = _ => { }; // nobody ever answers
+        var intro = StartTitle();
+        Assert.True(host.StepUntil(() => intro.Step == 4, 200)); // 10 s of frames would be 200; 1 s suffices
+        Assert.Contains(Log.Recent, l => l.Contains("did not answer"));
+    }
+
+    [Fact]
+    public void Cover_scale_fills_other_window_shapes()
+    {
+        Assert.Equal(1f, UIWindowIntroMain.CoverScale(1280, 720), 4);
+        Assert.Equal(1.3333333f, UIWindowIntroMain.CoverScale(1024, 768), 4);
+        Assert.Equal(1.3125f, UIWindowIntroMain.CoverScale(2520, 1080), 4);
+    }
+
+    [Fact]
+    public void Cloud_copy_round_trip_and_a_declined_load_across_a_soft_restart()
+    {
+        var intro = StartTitle();
+        Assert.True(host.StepUntil(() => intro.Step == 4, 2000));
+        var fm = FirebaseManager.Inst!;
+        bool signed = false;
+        ((LocalGamesService)svc.Games).Mode = SignInMode.Succeed;
+        SocialServiceManager.Inst!.Login(_ => signed = true);
+        Assert.True(host.StepUntil(() => signed && fm.IsValidUser, 200));
+
+        USER.Data.Gold = 777;
+        bool? saved = null;
+        fm.SetAsync(USER.ToJson(), ok => saved = ok);
+        Assert.True(host.StepUntil(() => saved != null, 100) && saved == true);
+
+        USER.Data.Gold = 5;
+        USER.SAVE(true);
+        bool? loaded = null;
+        fm.GetAsync(ok => loaded = ok);
+        Assert.True(host.StepUntil(() => loaded != null, 100) && loaded == true);
+        Assert.Contains("777", FirebaseManager.LoadedData!.RawJson);
+
+        // The player did not confirm: the soft restart keeps the local profile.
+        host.LoadScene("Load");
+        Assert.True(host.StepUntil(() => GameObject.FindFirstObjectOfType<IntroMain>() != null, 400));
+        Assert.Equal(5, USER.Data.Gold);
+        Assert.Null(FirebaseManager.LoadedData);
+
+        // Confirmed: the next restart adopts it, keeping the local one aside first.
+        loaded = null;
+        fm.GetAsync(ok => loaded = ok);
+        Assert.True(host.StepUntil(() => loaded != null, 100));
+        FirebaseManager.ConfirmLoadedData();
+        host.LoadScene("Load");
+        Assert.True(host.StepUntil(() => GameObject.FindFirstObjectOfType<IntroMain>() != null, 400));
+        Assert.Equal(777, USER.Data.Gold);
+        Assert.Single(Directory.GetFiles(dir, "UserData.before-cloud-*.txt"));
+    }
+}
