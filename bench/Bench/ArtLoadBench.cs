@@ -28,11 +28,14 @@ static class ArtLoadBench
         {
             var m = SkeletonModel.Load(name);
             if (m == null) continue;
-            first ??= m;
+            if (first == null || m.Bones.Length > first.Bones.Length) first = m;
             skeletons++; clips += m.Animations.Count;
         }
         double skelMs = sw.Elapsed.TotalMilliseconds - atlasMs;
-        if (Directory.Exists(Path.Combine(root, "Sounds"))) sounds = Audio.LoadAll("Sounds").Length;
+        var soundDir = Path.Combine(root, "Sounds");
+        if (Directory.Exists(soundDir))
+            foreach (var dir in Directory.GetDirectories(soundDir, "*", SearchOption.AllDirectories).Prepend(soundDir))
+                sounds += Audio.LoadAll(Path.GetRelativePath(root, dir).Replace('\\', '/')).Length;
         double totalMs = sw.Elapsed.TotalMilliseconds;
         Console.WriteLine($"  {atlases} atlases ({sprites} sprites) {atlasMs:0.0} ms, {skeletons} skeletons ({clips} clips) {skelMs:0.0} ms, " +
                           $"{sounds} sounds {totalMs - atlasMs - skelMs:0.0} ms; total {totalMs:0.0} ms (target < 1000 ms)");
