@@ -9,6 +9,12 @@ public static class GameCtrl
 {
     public static readonly PauseManager PauseCtrl = new();
 
+    static GameCtrl()
+    {
+        // An engine reset (tests) starts from an unslowed, unpaused game.
+        EngineLoop.Resets += () => { PauseCtrl.CurTimeScale = 1f; PauseCtrl.Set(false); };
+    }
+
     /// <summary>False keeps the screen awake; a desktop host may follow it.</summary>
     public static bool ScreenMaySleep { get; private set; } = true;
 

@@ -24,6 +24,11 @@ public class UIWindow : BaseUI
     /// <summary>Shown windows that are not static, in the order they were first shown.</summary>
     public static readonly List<UIWindow> ShowWins = new();
 
+    static UIWindow()
+    {
+        EngineLoop.Resets += () => { ShowWins.Clear(); TopWindow = null; };
+    }
+
     public override void Init()
     {
         base.Init();
