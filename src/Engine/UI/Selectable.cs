@@ -73,13 +73,15 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         if (!IsAlive) return;
         int state = !IsInteractable() ? 2 : pressed ? 1 : 0;
         if (state == appliedState) return;
+        int previous = appliedState;
         appliedState = state;
         var g = TargetGraphic;
         if (g == null || !g.IsAlive) return;
         if (Transition == Transition.ColorTint) g.Tint = state switch { 2 => DisabledColor, 1 => PressedColor, _ => NormalColor };
         else if (Transition == Transition.SpriteSwap && g is Image img)
         {
-            if (state == 0 || normalSprite == null) normalSprite = img.Sprite == PressedSprite || img.Sprite == DisabledSprite ? normalSprite : img.Sprite;
+            // Leaving the normal look: remember the picture it had (code may have changed it since).
+            if (previous <= 0 && (img.Sprite == null || (img.Sprite != PressedSprite && img.Sprite != DisabledSprite))) normalSprite = img.Sprite;
             img.Sprite = state switch { 2 => DisabledSprite ?? normalSprite, 1 => PressedSprite ?? normalSprite, _ => normalSprite };
         }
         if (GreyWhenDisabled) g.SetGrey(state == 2 ? 1 : 0);

@@ -157,4 +157,31 @@ public class EventSystemTests
         Assert.Equal(new[] { "0:False", "1:True" }, seen);
         Assert.Same(toggles[1], group.ActiveToggle);
     }
+
+    [Fact]
+    public void Sprite_swap_shows_pressed_and_disabled_pictures_and_restores_the_current_one()
+    {
+        var (host, canvas) = UITest.Fresh();
+        var tex = new Texture("t", 4, 4);
+        Sprite S(string n) => new(n, tex, new Rect(0, 0, 4, 4), new Vector2(0.5f, 0.5f));
+        Sprite normal = S("normal"), pressed = S("pressed"), disabled = S("disabled"), changed = S("changed");
+        var n = Btn("b", new List<string>(), 100, 100);
+        canvas.Child(n);
+        var b = n.GameObject.GetComponent<Button>()!;
+        var img = (Image)n.Graphic!;
+        img.Sprite = normal;
+        b.Transition = Transition.SpriteSwap; b.PressedSprite = pressed; b.DisabledSprite = disabled;
+        host.Step();
+        img.Sprite = changed; // code swaps the picture while idle
+        Input.InjectPointer(0, PointerPhase.Began, new Vector2(150, 150));
+        host.Step();
+        Assert.Same(pressed, img.Sprite);
+        Input.InjectPointer(0, PointerPhase.Ended, new Vector2(150, 150));
+        host.Step();
+        Assert.Same(changed, img.Sprite);
+        b.Interactable = false;
+        Assert.Same(disabled, img.Sprite);
+        b.Interactable = true;
+        Assert.Same(changed, img.Sprite);
+    }
 }
