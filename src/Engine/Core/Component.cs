@@ -23,6 +23,9 @@ public abstract class Component
     /// <summary>Called once right after the component joined its object (before any wake).</summary>
     internal virtual void OnAttached() { }
 
+    /// <summary>Plain components hear when their object becomes active or inactive in the hierarchy.</summary>
+    internal virtual void OnHierarchyActiveChanged(bool active) { }
+
     internal virtual void DestroyNow()
     {
         if (destroyed) return;

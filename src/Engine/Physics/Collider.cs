@@ -17,7 +17,10 @@ public abstract partial class Collider : Component
     // World shape in the play plane, refreshed lazily.
     internal ContactShape shape;
 
-    public bool Enabled { get => enabled; set => enabled = value; }
+    // Counts switch-offs, so a collider switched off and on between two steps still ends its old contacts.
+    internal int epoch;
+
+    public bool Enabled { get => enabled; set { if (enabled && !value) epoch++; enabled = value; } }
     /// <summary>Contacts with at least one trigger report enter/stay/exit. Every shape starts as a trigger.</summary>
     public bool IsTrigger { get; set; } = true;
 
@@ -38,6 +41,7 @@ public abstract partial class Collider : Component
     protected void ShapeChanged() => shapeVersion++;
 
     internal override void OnAttached() => Physics.Register(this);
+    internal override void OnHierarchyActiveChanged(bool active) { if (!active) epoch++; }
     internal override void OnComponentDestroyed() => Physics.MarkRemoved(this);
 
     internal void Refresh()

@@ -62,7 +62,7 @@ internal struct ContactShape
     public Vector2 Min, Max;
     public ContactShapeKind Kind;
     public bool Trigger;
-    public int Layer, Id;
+    public int Layer, Id, Epoch;
     public Vector2 P0, P1, C, U, V;
     public float Radius, Z;
     public Vector2[]? Poly;

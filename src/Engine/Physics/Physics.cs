@@ -12,7 +12,7 @@ public static class Physics
     const int MaxCellsPerCollider = 16;
 
     enum ContactEvent : byte { Enter, Stay, Exit }
-    struct Contact { public Collider A, B; public int Stamp; }
+    struct Contact { public Collider A, B; public int Stamp, EpochA, EpochB; }
     struct PendingEvent { public Collider A, B; public ContactEvent Kind; }
 
     static readonly List<Collider> colliders = new();
@@ -129,6 +129,7 @@ public static class Physics
             sh.Layer = c.GameObject.Layer & 31;
             sh.Trigger = c.IsTrigger;
             sh.Id = c.id;
+            sh.Epoch = c.epoch;
             sh.Owner = c.GameObject;
             bounds[activeCount] = new Vector4(sh.Min.X, sh.Min.Y, sh.Max.X, sh.Max.Y);
             active[activeCount++] = c;
@@ -233,18 +234,25 @@ public static class Physics
         if ((layerCollides[a.Layer] & (1u << b.Layer)) == 0) return;
         if (!ContactShape.Overlap(in a, in b)) return;
         if (a.Id > b.Id) (ia, ib) = (ib, ia);
-        long key = ((long)shapes[ia].Id << 32) | (uint)shapes[ib].Id;
+        ref readonly var lo = ref shapes[ia];
+        ref readonly var hi = ref shapes[ib];
+        long key = ((long)lo.Id << 32) | (uint)hi.Id;
         ref var contact = ref CollectionsMarshal.GetValueRefOrAddDefault(contacts, key, out bool exists);
+        if (exists && contact.Stamp == stamp) return;
+        if (exists && (contact.EpochA != lo.Epoch || contact.EpochB != hi.Epoch))
+        {
+            // Switched off and on again since the last step (a pooled object reused in place): a new contact.
+            events.Add(new PendingEvent { A = contact.A, B = contact.B, Kind = ContactEvent.Exit });
+            exists = false;
+        }
+        contact.Stamp = stamp;
         if (!exists)
         {
-            contact.A = active[ia]; contact.B = active[ib]; contact.Stamp = stamp;
+            contact.A = active[ia]; contact.B = active[ib];
+            contact.EpochA = lo.Epoch; contact.EpochB = hi.Epoch;
             events.Add(new PendingEvent { A = contact.A, B = contact.B, Kind = ContactEvent.Enter });
         }
-        else if (contact.Stamp != stamp)
-        {
-            contact.Stamp = stamp;
-            events.Add(new PendingEvent { A = contact.A, B = contact.B, Kind = ContactEvent.Stay });
-        }
+        else events.Add(new PendingEvent { A = contact.A, B = contact.B, Kind = ContactEvent.Stay });
     }
 
     internal static bool Overlap(Collider a, Collider b) => ContactShape.Overlap(in a.shape, in b.shape);

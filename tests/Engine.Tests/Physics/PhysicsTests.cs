@@ -106,6 +106,23 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void Object_switched_off_and_on_between_steps_makes_a_new_contact()
+    {
+        // A pooled hit box removed and reused at the same place must hit again.
+        var host = HeadlessHost.Fresh(0.02f);
+        var (_, _, targetRec) = Make<CapsuleCollider>("target", Vector3.Zero);
+        var (hitBox, hitCol, _) = Make<BoxCollider>("hitbox", new Vector3(0.5f, 0, 0));
+        host.Step();
+        hitBox.SetActive(false);
+        hitBox.SetActive(true);
+        host.Step();
+        hitCol.Enabled = false;
+        hitCol.Enabled = true;
+        host.Step();
+        Assert.Equal(new[] { "enter hitbox", "exit hitbox", "enter hitbox", "exit hitbox", "enter hitbox" }, targetRec.Events);
+    }
+
+    [Fact]
     public void Rotated_boxes_meet_only_where_their_corners_reach()
     {
         var host = HeadlessHost.Fresh(0.02f);
