@@ -161,7 +161,9 @@ def build_progression():
             ("J_MG", "MG", "화력 지원병", "Heavy Gunner", "icon_job_04", "21004",
              [("Magazine", 30.0), ("Defense", 0.05)]),
             ("J_SG", "SG", "돌파병", "Breacher", "icon_job_05", "21005",
-             [("Damage", 4.0), ("Health", 60.0)])]
+             [("Damage", 4.0), ("Health", 60.0)]),
+            ("J_GL", "GL", "폭파 전문가", "Demolitionist", "icon_job_04", "21004",
+             [("GrenadePower", 20.0), ("MaxGrenade", 2.0)])]
     for jid, w, ko, en, img, skill, o in jobs:
         add("UpgradeJobInfo", UpgradeJobID=jid, UpgradeJobName=text("txt_job_name_" + jid.lower(), ko, en),
             WeaponType=w, JobImage=sprite(img, "UI"), JobSkill=skill, **opts(4, o))
