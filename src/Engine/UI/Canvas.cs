@@ -95,10 +95,14 @@ public sealed class Canvas : Behaviour
         else
         {
             wasRoot = true;
-            var scale = new Vector3(s, s, 1);
+            // A root canvas covers the screen wherever it hangs (windows sit under a manager object):
+            // world origin at the screen's bottom-left, world scale s.
+            var parent = Transform.Parent;
+            var ps = parent?.LossyScale ?? Vector3.One;
+            var scale = new Vector3(ps.X != 0 ? s / ps.X : s, ps.Y != 0 ? s / ps.Y : s, 1);
             if (Transform.LocalScale != scale) Transform.LocalScale = scale;
-            var lp = Transform.LocalPosition;
-            if (lp.X != 0 || lp.Y != 0) Transform.LocalPosition = new Vector3(0, 0, lp.Z);
+            var wp = Transform.Position;
+            if (MathF.Abs(wp.X) > 1e-4f || MathF.Abs(wp.Y) > 1e-4f) Transform.Position = new Vector3(0, 0, wp.Z);
             RectTransform.SetRootRect(size);
         }
         ScaleFactor = s;

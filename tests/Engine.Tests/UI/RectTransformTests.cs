@@ -60,6 +60,17 @@ public class RectTransformTests
         Assert.Equal(new Vector2(-100, -100), corner.Rect.ScreenToLocal(new Vector2(1770, 930)), new Vec2Cmp());
         Assert.Equal(new Vector2(1770, 930), corner.Rect.LocalToScreen(new Vector2(-100, -100)), new Vec2Cmp());
 
+        // a window canvas hung under a moved, scaled manager object still covers the screen
+        var manager = new GameObject("Manager");
+        manager.Transform.Position = new Vector3(50, 30, 0);
+        manager.Transform.LocalScale = new Vector3(2, 2, 1);
+        var window = UIBuilder.Canvas("Window");
+        window.GameObject.Transform.SetParent(manager.Transform, false);
+        var full = UIBuilder.Panel("Full").Anchor(AnchorPreset.Stretch);
+        window.Child(full);
+        host.Step();
+        Assert.Equal(new Rect(0, 0, 1920, 1080), full.Rect.WorldRect);
+
         // the pixel-space layer: one unit per pixel, and a dialog placed at a screen point sits there
         var dialogs = UIBuilder.Canvas("Dialogs", CanvasLayer.Dialogs, CanvasMode.PixelSpace);
         var pc = dialogs.GameObject.GetComponent<Canvas>()!;
