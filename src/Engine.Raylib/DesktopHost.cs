@@ -34,7 +34,15 @@ public sealed class DesktopHost
     int exceptionCount, blankCount;
     volatile bool stopSignal;
 
-    public DesktopHost(DesktopHostOptions options) { this.options = options; }
+    public DesktopHost(DesktopHostOptions options)
+    {
+        this.options = options;
+        // Counted from now on, so failures while the game registers itself count too.
+        Log.AddSink((level, message) =>
+        {
+            if (level == LogLevel.Error && message.StartsWith("Exception", StringComparison.Ordinal)) Interlocked.Increment(ref exceptionCount);
+        });
+    }
 
     /// <summary>Unhandled exceptions seen so far (logged through Log.Exception or escaping a frame).</summary>
     public int ExceptionCount => exceptionCount;
@@ -48,10 +56,6 @@ public sealed class DesktopHost
     /// 2 when no window could be opened.</summary>
     public int Run()
     {
-        Log.AddSink((level, message) =>
-        {
-            if (level == LogLevel.Error && message.StartsWith("Exception", StringComparison.Ordinal)) Interlocked.Increment(ref exceptionCount);
-        });
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
             if (e.ExceptionObject is Exception ex) Log.Exception(ex, "unhandled");

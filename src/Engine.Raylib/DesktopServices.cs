@@ -42,7 +42,7 @@ public sealed class DesktopLinkOpener : ILinkOpener
         Log.Info($"opening URL {url}");
         try
         {
-            var psi = new ProcessStartInfo(Opener) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            var psi = new ProcessStartInfo(Opener) { UseShellExecute = false };
             psi.ArgumentList.Add(url);
             using var p = Process.Start(psi);
         }

@@ -44,11 +44,17 @@ public sealed class RaylibInput
         var mp = RL.GetMousePosition();
         var pos = new Vector2(mp.X, h - mp.Y);
         bool down = RL.IsMouseButtonDown(MouseButton.Left);
-        if (down && !mouseDown) Input.InjectPointer(0, PointerPhase.Began, pos);
-        else if (down && pos != lastMouse) Input.InjectPointer(0, PointerPhase.Moved, pos);
-        else if (!down && mouseDown) Input.InjectPointer(0, PointerPhase.Ended, pos);
-        if (!down) Input.InjectMousePosition(pos);
-        mouseDown = down; lastMouse = pos;
+        bool pressed = RL.IsMouseButtonPressed(MouseButton.Left), released = RL.IsMouseButtonReleased(MouseButton.Left);
+        // A click shorter than a frame shows only as pressed and released: it still becomes a press and a release.
+        if (!mouseDown && (down || pressed)) { Input.InjectPointer(0, PointerPhase.Began, pos); mouseDown = true; }
+        else if (mouseDown && down && pos != lastMouse) Input.InjectPointer(0, PointerPhase.Moved, pos);
+        if (mouseDown && (released || !down))
+        {
+            Input.InjectPointer(0, PointerPhase.Ended, pos);
+            mouseDown = false;
+        }
+        if (!mouseDown) Input.InjectMousePosition(pos);
+        lastMouse = pos;
 
         // Touch point 0 mirrors the mouse on desktop; the others are real extra fingers.
         touchesSeen.Clear();

@@ -8,14 +8,38 @@ Log.ToConsole = !options.ListScenes; // a scene list must stay machine-readable
 foreach (var e in options.Errors) Log.Warning($"Command line: {e}");
 
 DataPaths.Configure(args);
-Log.Info($"data folder: {DataPaths.DataDir}");
+if (!options.ListScenes) Log.Info($"data folder: {DataPaths.DataDir}");
 
-Game.GameEntry.Register();
+InputScript? script = null;
+if (options.InputFile != null)
+{
+    script = InputScript.Load(options.InputFile);
+    foreach (var e in script.Errors) Log.Warning($"Input script: {e}");
+}
+
+// Made first so that failures while the game registers itself count as the run's exceptions.
+var host = new DesktopHost(new DesktopHostOptions
+{
+    Title = "Live Shooter",
+    Frames = options.Frames,
+    Screenshot = options.Screenshot,
+    ScreenshotEvery = options.ScreenshotEvery,
+    ScreenshotDir = options.ScreenshotDir,
+    Input = script,
+    CheckNotBlank = options.CheckNotBlank,
+    FixedDelta = options.Frames > 0 ? 1f / 60f : null,
+    Unthrottled = options.Fast,
+});
+
+try { Game.GameEntry.Register(); }
+catch (Exception e) { Log.Exception(e, "registering the game"); }
+
 if (options.ListScenes)
 {
     foreach (var name in SceneManager.RegisteredScenes.OrderBy(n => n, StringComparer.Ordinal)) Console.WriteLine(name);
     return 0;
 }
+
 string scene = options.Scene ?? Game.GameEntry.FirstScene;
 Application.Quitting += Game.Profile.QuitHooks.Quit;
 
@@ -30,25 +54,6 @@ SceneManager.SceneLoaded += _ =>
     Log.Info($"font: {TextCodepoints.All.Length} characters registered");
 };
 
-InputScript? script = null;
-if (options.InputFile != null)
-{
-    script = InputScript.Load(options.InputFile);
-    foreach (var e in script.Errors) Log.Warning($"Input script: {e}");
-}
-
-var host = new DesktopHost(new DesktopHostOptions
-{
-    Title = "Live Shooter",
-    Frames = options.Frames,
-    Screenshot = options.Screenshot,
-    ScreenshotEvery = options.ScreenshotEvery,
-    ScreenshotDir = options.ScreenshotDir,
-    Input = script,
-    CheckNotBlank = options.CheckNotBlank,
-    FixedDelta = options.Frames > 0 ? 1f / 60f : null,
-    Unthrottled = options.Fast,
-});
 host.Started += () =>
 {
     if (!SceneManager.IsRegistered(scene))
