@@ -338,6 +338,26 @@ def build_projectiles_shells():
     fire("F_MG", 2, "P_MG", 0, 7)
     for a in (-12, -6, 0, 6, 12):
         fire("F_SG", 1, "P_SG", a, 3, rate=1.0)
+    # the epic and legendary guns have patterns of their own
+    projectile("P_PLASMA", "bullet_03", 28, 0.5, 1.0, hit="HIT_MAGIC")
+    projectile("P_SR_L", "bullet_sr", 44, 0.5, piercing=True, hit="HIT_CRIT", explosion="EXPLOSION_S",
+               expl_sound="S_EXPLO_SMALL", rmin=30, rmax=90, dmin=0.4, dmax=0.8)
+    for a in (-3, 3):
+        fire("F_SMG_E", 1, "P_SMG", a, 4, rate=0.6)
+        fire("F_SMG_L", 1, "P_PLASMA", a, 3, rate=0.65)
+    fire("F_AR_E", 1, "P_AR", 0, 2)
+    fire("F_AR_E", 2, "P_AR", 0, 2)
+    fire("F_AR_E", 3, "P_AR", 0, 4)
+    for a in (-5, 0, 5):
+        fire("F_AR_L", 1, "P_PLASMA", a, 2, rate=0.45)
+    fire("F_SR_E", 1, "P_SR", 0, 0)
+    fire("F_SR_L", 1, "P_SR_L", 0, 0)
+    for a in (-2, 2):
+        fire("F_MG_E", 1, "P_MG", a, 5, rate=0.55)
+        fire("F_MG_L", 1, "P_PLASMA", a, 4, rate=0.6)
+    for a in (-15, -10, -5, 0, 5, 10, 15):
+        fire("F_SG_E", 1, "P_SG", a, 3, rate=0.8)
+        fire("F_SG_L", 1, "P_PLASMA", a, 2, rate=0.85)
     fire("F_HG", 1, "P_HG", 0, 2)
     fire("F_GL", 1, "P_GL", 0, 2)
     fire("F_SLASH", 1, "P_SLASH", 0, 0, bone="Center", loc=(0.6, 0, 0))
@@ -422,7 +442,8 @@ def build_weapons():
                 options.append(("Damage", 5.0))
             weapon_item(iid, nko, nen, g, "Weapon", fam, body, icon, g > 0, 10 * digit + g,
                         0 if g == 0 else [0, 3000, 8000, 20000, 50000][g], desc_keys[fam], options)
-            weapon_row(iid, fam, fam, st, "F_" + fam, art, model, fam, "SHELL_SR" if fam == "SR" else
+            fid = "F_" + fam + {3: "_E", 4: "_L"}.get(g, "")
+            weapon_row(iid, fam, fam, st, fid, art, model, fam, "SHELL_SR" if fam == "SR" else
                        ("SHELL_SG" if fam == "SG" else "SHELL_01"))
     # pistols (sub weapons)
     hg = dict(Damage=16, FireRate=0.3, ReloadTime=1.2, Range=700, Magazine=12, StartAmmo=12, MaxAmmo=999,
