@@ -8,7 +8,6 @@ public abstract partial class Collider : Component
 {
     bool enabled = true;
     internal int id;          // stable, for contact keys
-    internal int worldIndex = -1;
     internal bool removed;
     internal int layer;       // copied from the object at each step
     int cachedTransformVersion = int.MinValue, cachedShapeVersion = -1;

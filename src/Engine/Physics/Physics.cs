@@ -58,7 +58,6 @@ public static class Physics
     internal static void Register(Collider c)
     {
         c.id = ++nextId;
-        c.worldIndex = colliders.Count;
         colliders.Add(c);
     }
 
@@ -66,9 +65,9 @@ public static class Physics
 
     static void ResetWorld()
     {
-        foreach (var c in colliders) { c.removed = true; c.worldIndex = -1; }
+        foreach (var c in colliders) c.removed = true;
         colliders.Clear(); contacts.Clear(); events.Clear();
-        Array.Clear(active); activeCount = 0;
+        Array.Clear(active); Array.Clear(shapes); activeCount = 0;
         anyRemoved = false;
     }
 
@@ -95,6 +94,7 @@ public static class Physics
     public static void Step()
     {
         stamp++;
+        events.Clear(); // left over only if a previous step failed part-way
         CollectActive();
         BuildGrid();
         FindPairs();
@@ -264,8 +264,7 @@ public static class Physics
         for (int r = 0; r < colliders.Count; r++)
         {
             var c = colliders[r];
-            if (c.removed) { c.worldIndex = -1; continue; }
-            c.worldIndex = w;
+            if (c.removed) continue;
             colliders[w++] = c;
         }
         colliders.RemoveRange(w, colliders.Count - w);
