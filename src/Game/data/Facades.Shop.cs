@@ -1,6 +1,7 @@
 using Engine;
 using Game.Core;
 using Game.Profile;
+using Game.UI;
 
 namespace Game.Data;
 

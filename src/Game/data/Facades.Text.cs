@@ -1,5 +1,6 @@
 using Engine;
 using Game.Profile;
+using Game.UI;
 
 namespace Game.Data;
 

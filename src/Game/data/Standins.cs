@@ -4,6 +4,7 @@
 using System.Numerics;
 using Engine;
 using Game.Profile;
+using Game.UI;
 
 namespace Game.Data;
 
@@ -45,9 +46,6 @@ public sealed class DropItemBox : BaseDropItem
     public string ItemID { get; private set; } = "";
     public static DropItemBox? Create(string itemID) => ITEM_INFO.Valid(itemID) ? new DropItemBox { ItemID = itemID } : null;
 }
-
-public enum eMessageType { OKCancel = 0, OK = 1, Cancel = 2, Review = 3, VersionUpdate = 4, LinkShop = 5, ShopBuy = 6 }
-public enum eMessageResultType { OK = 0, Cancel = 1 }
 
 /// <summary>Where the facades reach the windows, the sound manager and the atlas cache. Until those are wired
 /// the calls are logged or ignored.</summary>

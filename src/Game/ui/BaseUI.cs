@@ -14,6 +14,9 @@ public abstract class BaseUI : Behaviour
 
     public Transform Trans => trans ??= Transform;
 
+    public Engine.UI.RectTransform? MyRect => GameObject.GetComponent<Engine.UI.RectTransform>();
+    public Engine.UI.RectTransform? ParentRect => Trans.Parent?.GameObject.GetComponent<Engine.UI.RectTransform>();
+
     /// <summary>The nearest window on this object or above it.</summary>
     public UIWindow? ParentWin => parentWin ??= GameObject.GetComponentInParent<UIWindow>();
 

@@ -116,6 +116,9 @@ public class UIWindow : BaseUI
 
     public virtual void OnShow() { }
 
+    /// <summary>What the back key does to the top popup; a box that waits for an answer answers it instead.</summary>
+    public virtual void OnBackKey() => Close();
+
     public virtual void OnClose()
     {
         GameObject.SetActive(false);

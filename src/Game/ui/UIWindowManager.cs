@@ -34,6 +34,7 @@ public sealed class UIWindowManager : DontDestroy<UIWindowManager>
     {
         UINode ??= Transform.Find("UINode") ?? new GameObject("UINode", Transform).Transform;
         UIDialog ??= Transform.Find("UIDialog") ?? new GameObject("UIDialog", Transform).Transform;
+        GameWindows.RegisterMissing();
         CreateData();
         UIWindow.ShowPopupFunc = OnShowPopup;
     }
@@ -73,7 +74,7 @@ public sealed class UIWindowManager : DontDestroy<UIWindowManager>
         if (BlockEscFunc != null && BlockEscFunc()) return;
         var top = UIWindow.TopWindow;
         if (top != null && top.IsLockEsc) return;
-        if (top != null) { top.Close(); return; }
+        if (top != null) { top.OnBackKey(); return; }
         EscAction?.Invoke();
     }
 

@@ -1,0 +1,90 @@
+using Engine;
+using Engine.UI;
+using Game.Profile;
+
+namespace Game.UI;
+
+/// <summary>The interface's shared look: sprites of the generated "UI" atlas, the palette and the face for the
+/// player's language. Layouts ask here so every screen draws from one set of plates.</summary>
+public static class UIArt
+{
+    public const string Atlas = "UI";
+
+    public static readonly Color Ink = Color.FromBytes(30, 32, 48);
+    public static readonly Color Cream = Color.FromBytes(255, 246, 228);
+    public static readonly Color Gold = Color.FromBytes(255, 206, 74);
+    public static readonly Color Sky = Color.FromBytes(120, 196, 255);
+    public static readonly Color Mint = Color.FromBytes(110, 226, 160);
+    public static readonly Color Coral = Color.FromBytes(255, 112, 100);
+    public static readonly Color Muted = Color.FromBytes(150, 158, 186);
+    public static readonly Color Dim = new(0.03f, 0.04f, 0.09f, 0.62f);
+
+    /// <summary>A sprite of the interface atlas; nothing (a flat colour plate) when the art is missing.</summary>
+    public static Sprite? Sprite(string name) => Sprite(Atlas, name);
+
+    public static Sprite? Sprite(string atlas, string name) => Engine.Atlas.AtlasCache.GetSprite(atlas, name);
+
+    public static Font CurrentFont => FontManager.FontFor(CurrentLanguage);
+
+    public static eLanguage CurrentLanguage => USER.Option.Language;
+
+    /// <summary>A label node in the current language's face.</summary>
+    public static UINode Text(string name, string text, float size, Color color, TextAnchor align = TextAnchor.MiddleCenter)
+    {
+        var n = UIBuilder.Label(name, text, size, color, align);
+        n.GameObject.AddComponent<LanguageFont>();
+        return n;
+    }
+
+    public static UINode Text(string name, string text, out Label label, float size, Color color, TextAnchor align = TextAnchor.MiddleCenter)
+    {
+        var n = Text(name, text, size, color, align);
+        label = (Label)n.Graphic!;
+        return n;
+    }
+
+    /// <summary>A plate button with a caption; the sprite's pressed look is used when the atlas has one.</summary>
+    public static UINode Button(string name, string plate, string caption, Action? onClick, out Button button, float fontSize = 26, Color? captionColor = null)
+    {
+        var n = UIBuilder.Panel(name).Image(Sprite(plate));
+        n.Button(onClick, out button);
+        var pressed = Sprite(plate + "_pressed");
+        if (pressed != null) { button.Transition = Transition.SpriteSwap; button.PressedSprite = pressed; }
+        n.Child(Text("Text", caption, fontSize, captionColor ?? Ink).Anchor(AnchorPreset.Stretch).Stretch(12, 4, 12, 4));
+        n.Rect.SizeDelta = new System.Numerics.Vector2(220, 72);
+        return n;
+    }
+
+    /// <summary>A window root: its own canvas at the given layer, stretched over the screen.</summary>
+    public static UINode WindowRoot<T>(int layer) where T : UIWindow, new()
+    {
+        var n = UIBuilder.Canvas(typeof(T).Name, layer);
+        n.GameObject.AddComponent<T>();
+        return n;
+    }
+
+    /// <summary>A full-screen shade that swallows touches behind a popup.</summary>
+    public static UINode Shade(string name = "Dim", Color? color = null) =>
+        UIBuilder.Image(name, null, color ?? Dim).Anchor(AnchorPreset.Stretch).Stretch(-400, -400, -400, -400).Raycast(true);
+}
+
+/// <summary>Keeps a label in the face of the current language; the options window's language switch refreshes
+/// every shown label without rebuilding the screen.</summary>
+public sealed class LanguageFont : Behaviour
+{
+    static readonly List<LanguageFont> live = new();
+
+    protected override void OnEnable() { live.Add(this); Apply(); }
+    protected override void OnDisable() => live.Remove(this);
+
+    public void Apply()
+    {
+        var l = GameObject.GetComponent<Label>();
+        if (l != null) l.Font = UIArt.CurrentFont;
+    }
+
+    public static void ApplyAll()
+    {
+        foreach (var f in live.ToArray()) if (f.IsAlive) f.Apply();
+    }
+}
