@@ -37,6 +37,7 @@ public sealed class UINode
 
     // ----- placement -----
 
+    /// <summary>Anchors and pivot from a preset; a stretched axis starts with no size delta, the position is kept.</summary>
     public UINode Anchor(AnchorPreset p)
     {
         Vector2 min, max, piv;
@@ -56,7 +57,7 @@ public sealed class UINode
         }
         var size = Rect.SizeDelta;
         bool stretchX = min.X != max.X, stretchY = min.Y != max.Y;
-        Rect.Set(min, max, piv, Vector2.Zero, new Vector2(stretchX ? 0 : size.X, stretchY ? 0 : size.Y));
+        Rect.Set(min, max, piv, Rect.AnchoredPosition, new Vector2(stretchX ? 0 : size.X, stretchY ? 0 : size.Y));
         return this;
     }
 
