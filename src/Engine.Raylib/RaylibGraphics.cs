@@ -73,6 +73,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
     /// <summary>Starts a window frame of the given size (call inside BeginDrawing).</summary>
     public void BeginFrame(int width, int height)
     {
+        if (targets.Count > 0 && (targets[0].Width != width || targets[0].Height != height)) DropSpareTargets(); // resized
         targets.Clear();
         targets.Add(new Target { Rt = null, Width = width, Height = height });
         scissors.Clear();
@@ -499,6 +500,12 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         ApplyScissor();
     }
 
+    void DropSpareTargets()
+    {
+        foreach (var st in spareTargets.Values) while (st.Count > 0) Raylib_cs.Raylib.UnloadRenderTexture(st.Pop());
+        spareTargets.Clear();
+    }
+
     RenderTexture2D Rent(int w, int h)
     {
         if (spareTargets.TryGetValue((w, h), out var st) && st.Count > 0) return st.Pop();
@@ -582,7 +589,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
     {
         foreach (var f in fontsInUse) if (f.Owned && f.Font.Texture.Id != 0) Raylib_cs.Raylib.UnloadFont(f.Font);
         fontsInUse.Clear();
-        foreach (var st in spareTargets.Values) while (st.Count > 0) Raylib_cs.Raylib.UnloadRenderTexture(st.Pop());
+        DropSpareTargets();
         if (greyShader.Id != 0) Raylib_cs.Raylib.UnloadShader(greyShader);
         if (flatShader.Id != 0) Raylib_cs.Raylib.UnloadShader(flatShader);
         Texture.OnRelease = null;

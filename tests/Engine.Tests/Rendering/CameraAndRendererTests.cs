@@ -143,6 +143,24 @@ public class CameraAndRendererTests
         Assert.True(TextCodepoints.Contains('a'));
     }
 
+    [Fact]
+    public void Code_points_join_surrogates_and_move_the_version_only_when_new()
+    {
+        TextCodepoints.Reset();
+        int v0 = TextCodepoints.Version;
+        TextCodepoints.Register("abc");            // printable ASCII is always there
+        Assert.Equal(v0, TextCodepoints.Version);
+        TextCodepoints.Register("한글 \U0001F600\n");
+        Assert.Equal(v0 + 1, TextCodepoints.Version);
+        Assert.True(TextCodepoints.Contains('한') && TextCodepoints.Contains(0x1F600));
+        Assert.False(TextCodepoints.Contains('\n'));
+        Assert.False(TextCodepoints.Contains(0xD83D)); // no lone surrogate halves
+        TextCodepoints.Register("글한");
+        Assert.Equal(v0 + 1, TextCodepoints.Version);
+        var all = TextCodepoints.All;
+        Assert.True(all.SequenceEqual(all.OrderBy(c => c)));
+    }
+
     static Vector2 Round(Vector2 v) => new(MathF.Round(v.X, 2), MathF.Round(v.Y, 2));
 
     sealed class RecordingGraphics(Action<Quad> onQuad, Action<Vertex[]>? onTriangles = null) : IGraphics
