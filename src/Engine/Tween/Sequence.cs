@@ -58,10 +58,18 @@ public sealed class Sequence : Tween
     {
         if (loopIndex != lastLoop)
         {
+            // Finish the loop that just ended first, so what sits at its very end (a callback) still happens.
+            bool endedForward = loopType != LoopType.Yoyo || (lastLoop & 1) == 0;
+            if (loopIndex > lastLoop && endedForward) RunTo(duration);
+            if (killed) return;
             lastLoop = loopIndex;
             if (loopType == LoopType.Restart) OnRewindLoop();
         }
-        float local = progress * duration;
+        RunTo(progress * duration);
+    }
+
+    void RunTo(float local)
+    {
         bool forward = local >= lastLocal;
         for (int i = 0; i < items.Count; i++)
         {

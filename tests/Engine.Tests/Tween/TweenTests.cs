@@ -160,6 +160,14 @@ public class TweenTests
         Assert.Equal(new[] { "begin", "after 2.0", "done" }, log);
         Assert.Equal(1.5f, seq.FullDuration, 4);
 
+        // The repeat-every idiom: an endless sequence whose callback sits at its very end.
+        int ticks = 0;
+        var every = Tweens.Sequence().AppendInterval(0.25f).AppendCallback(() => ticks++).SetLoops(-1);
+        host.FrameDelta = 0.125f;
+        host.Step(9); // the first frame only starts it
+        Assert.Equal(4, ticks);
+        every.Kill();
+
         Tweens.Sequence().AppendInterval(1).AppendCallback(() => log.Add("killed"));
         Tweens.KillAll();
         host.Step(20);
