@@ -9,5 +9,7 @@ public static class Catalog
         Weapons.Register(art);
         Hero.Register(art);
         Monsters.Register(art);
+        GameArt.Register(art);
+        MapArt.Register(art);
     }
 }
