@@ -16,6 +16,8 @@ public sealed class SpriteDef
     /// <summary>left, bottom, right, top in pixels, or null.</summary>
     public float[]? Border { get; init; }
     public Canvas? Result { get; set; }
+    /// <summary>Pictures of a later phase may use the finished pictures of earlier ones (story scenes pose the skeletons).</summary>
+    public int Phase { get; set; }
 }
 
 public sealed class SoundDef

@@ -14,6 +14,8 @@ public sealed class GenOptions
     public bool Force { get; init; }
     /// <summary>Where review sheets go; null for none.</summary>
     public string? ContactDir { get; init; }
+    /// <summary>Also draw posed skeletons into the review folder (slow; for art review only).</summary>
+    public bool Previews { get; init; }
 }
 
 public static class Generator
@@ -57,14 +59,19 @@ public static class Generator
         File.Delete(stampPath);
 
         // Every picture is drawn on its own canvas, so the order of work never changes the bytes.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         var toDraw = atlases.SelectMany(g => g).ToArray();
-        Parallel.ForEach(toDraw, s =>
-        {
-            var c = new Canvas(s.W, s.H);
-            s.Paint(c);
-            s.Result = c;
-        });
+        // Later phases pose skeletons made of earlier pictures, so those must exist even when not wanted.
+        var needed = toDraw.Any(s => s.Phase > 0) ? art.Sprites.Where(s => s.Phase == 0).Union(toDraw).ToArray() : toDraw;
+        foreach (var phase in needed.Select(s => s.Phase).Distinct().Order())
+            Parallel.ForEach(needed.Where(s => s.Phase == phase), s =>
+            {
+                var c = new Canvas(s.W, s.H);
+                s.Paint(c);
+                s.Result = c;
+            });
 
+        log.WriteLine($"ArtGen: drawn in {clock.ElapsedMilliseconds} ms");
         Parallel.ForEach(atlases, g =>
         {
             var list = g.ToList();
@@ -79,13 +86,15 @@ public static class Generator
             }
         });
 
-        if (opt.ContactDir != null) Previews(art, skeletons, opt.ContactDir);
+        log.WriteLine($"ArtGen: atlases written at {clock.ElapsedMilliseconds} ms");
+        if (opt.ContactDir != null && opt.Previews) Previews(art, skeletons, opt.ContactDir);
         foreach (var s in skeletons)
             File.WriteAllText(Path.Combine(outDir, "Anims", s.Name + ".json"), SkeletonJson.Serialize(s));
 
         Parallel.ForEach(sounds, s =>
             File.WriteAllBytes(Path.Combine(outDir, "Sounds", s.Name + ".wav"), Wav.Encode(s.Make(), Synth.Rate)));
 
+        log.WriteLine($"ArtGen: sounds written at {clock.ElapsedMilliseconds} ms");
         File.WriteAllText(Path.Combine(outDir, "art-names.txt"), NameList(art, Want));
         File.WriteAllText(stampPath, stamp);
         log.WriteLine($"ArtGen: {toDraw.Length} sprites in {atlases.Count} atlases, {skeletons.Count} skeletons, {sounds.Count} sounds");

@@ -82,9 +82,18 @@ public static class Preview
         {
             float wx = (sx - ox) / scale - xf.X, wy = (oy - sy) / scale - xf.Y;
             float lx = (xf.D * wx - xf.B * wy) / det, ly = (-xf.C * wx + xf.A * wy) / det;
-            int u = (int)MathF.Floor(lx + pw), v = (int)MathF.Floor(sp.H - (ly + ph));
-            if (u < 0 || v < 0 || u >= src.W || v >= src.H) return Col.Transparent;
-            return src.Get(u, v);
+            float fu = lx + pw - 0.5f, fv = sp.H - (ly + ph) - 0.5f;
+            int u = (int)MathF.Floor(fu), v = (int)MathF.Floor(fv);
+            if (u < -1 || v < -1 || u >= src.W || v >= src.H) return Col.Transparent;
+            float au = fu - u, av = fv - v;
+            Col Px(int x, int y) => x < 0 || y < 0 || x >= src.W || y >= src.H ? Col.Transparent : src.Get(x, y);
+            // Bilinear in premultiplied form so clear neighbours do not darken edges.
+            Col c00 = Px(u, v), c10 = Px(u + 1, v), c01 = Px(u, v + 1), c11 = Px(u + 1, v + 1);
+            float w00 = (1 - au) * (1 - av) * c00.A, w10 = au * (1 - av) * c10.A, w01 = (1 - au) * av * c01.A, w11 = au * av * c11.A;
+            float a = w00 + w10 + w01 + w11;
+            if (a <= 1e-5f) return Col.Transparent;
+            return new Col((c00.R * w00 + c10.R * w10 + c01.R * w01 + c11.R * w11) / a, (c00.G * w00 + c10.G * w10 + c01.G * w01 + c11.G * w11) / a,
+                           (c00.B * w00 + c10.B * w10 + c01.B * w01 + c11.B * w11) / a, a);
         });
     }
 }

@@ -11,5 +11,7 @@ public static class Catalog
         Monsters.Register(art);
         GameArt.Register(art);
         MapArt.Register(art);
+        Story.Register(art);
+        Sounds.Register(art);
     }
 }

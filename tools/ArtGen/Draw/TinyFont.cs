@@ -3,7 +3,7 @@ namespace ArtGen.Draw;
 /// <summary>A 3x5 pixel font for labels on review sheets (upper case, digits, a few marks).</summary>
 public static class TinyFont
 {
-    static readonly Dictionary<char, string> Glyphs = new()
+    internal static readonly Dictionary<char, string> Glyphs = new()
     {
         ['A'] = "010101111101101", ['B'] = "110101110101110", ['C'] = "011100100100011", ['D'] = "110101101101110",
         ['E'] = "111100110100111", ['F'] = "111100110100100", ['G'] = "011100101101011", ['H'] = "101101111101101",

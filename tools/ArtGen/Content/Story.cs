@@ -1,0 +1,339 @@
+using ArtGen.Draw;
+using Engine.Skeleton;
+
+namespace ArtGen.Content;
+
+/// <summary>Title, opening panels, ending and backgrounds: scenes posed from the finished skeletons.</summary>
+public static class Story
+{
+    const string A = "Story";
+    const int W = 960, H = 540;
+    static Look Lk(Col c, float o = 4f) => new(c, o, 0.24f, 8, 0.3f, 4);
+
+    sealed class Ctx(Art art)
+    {
+        readonly Lazy<Dictionary<string, SpriteDef>> map = new(() => art.Sprites.Where(s => s.Phase == 0).ToDictionary(s => s.Atlas + "/" + s.Name));
+        public SpriteDef? Find(string atlas, string name) => map.Value.TryGetValue(atlas + "/" + name, out var d) ? d : null;
+        public SkeletonData Sk(string name) => art.Skeletons.First(s => s.Name == name);
+
+        public void Pose(Canvas c, string skeleton, string skin, string? clip, float u, float x, float y, float scale, bool flip = false)
+        {
+            var sk = Sk(skeleton);
+            var an = clip == null ? null : sk.Animations.First(a => a.Name == clip);
+            Preview.Draw(c, sk, skin, an, (an?.Duration ?? 0) * u, x, y, scale, Find, flip);
+        }
+
+        public void Hero(Canvas c, int hero, string variant, string clip, float u, float x, float y, float scale, bool flip = false)
+        {
+            c.Fill(new Ellipse(x, y, 60 * scale, 14 * scale), Col.Hex("1a1030").WithA(0.25f));
+            Pose(c, "MainChar_Body", hero + variant, clip, u, x, y, scale, flip);
+            Pose(c, "MainChar_Head", hero.ToString(System.Globalization.CultureInfo.InvariantCulture), clip, u, x, y, scale, flip);
+        }
+
+        public void Mon(Canvas c, string skeleton, string clip, float u, float x, float y, float scale, bool flip = true, string skin = "default")
+        {
+            c.Fill(new Ellipse(x, y, 50 * scale, 12 * scale), Col.Hex("1a1030").WithA(0.25f));
+            Pose(c, skeleton, skin, clip, u, x, y, scale, flip);
+        }
+    }
+
+    static void Pic(Art art, string name, string atlas, int w, int h, Action<Canvas> paint) => art.Sprite(atlas, name, w, h, paint).Phase = 1;
+
+    public static void Register(Art art)
+    {
+        var x = new Ctx(art);
+        Pic(art, "title_bg", "Title", W, H, c => { Sky(c, Col.Hex("7fd3ff"), Col.Hex("ffd9f0")); Rays(c, 480, 620, Pal.White.WithA(0.18f)); Clouds(c, 3); Hills(c, Pal.Green, Pal.DeepGreen); });
+        Pic(art, "loading_bg", "Title", W, H, c => { Sky(c, Col.Hex("9ad8ff"), Col.Hex("e9f6ff")); Clouds(c, 7); Hills(c, Col.Hex("8fd16a"), Pal.Green); });
+        Pic(art, "about_bg", "Title", W, H, c => Pattern(c, Col.Hex("6b4fb8"), Col.Hex("8a6ad8")));
+        Pic(art, "lobby_bg", "Title", W, H, c => Room(c));
+        Pic(art, "title_logo", "Title", 640, 300, c => Logo(c));
+        Pic(art, "title_hero", "Title", 440, 520, c => x.Hero(c, 4, "", "gun/gun_idle", 0.2f, 200, 500, 2.0f));
+
+        Pic(art, "opening_01", A, W, H, c =>
+        {
+            Room(c);
+            Monitor(c, 560, 120, 320, 220);
+            c.Part(new RoundRect(440, 330, 940, 360, 8), Lk(Pal.Brown));
+            x.Hero(c, 4, "", "common/idle", 0.3f, 330, 500, 1.6f);
+            Hearts(c, 3, 640, 120);
+        });
+        Pic(art, "opening_02", A, W, H, c =>
+        {
+            Sky(c, Col.Hex("4a3a8a"), Col.Hex("ff9ac8"));
+            Hills(c, Col.Hex("6a9a5a"), Col.Hex("4a7a4a"));
+            Portal(c, 700, 290, 150);
+            x.Mon(c, "Mon_Goblin", "run", 0.2f, 560, 470, 1.1f);
+            x.Mon(c, "Mon_Boar", "run", 0.6f, 760, 500, 1.0f);
+            x.Mon(c, "Mon_Mushroom", "idle", 0.3f, 420, 490, 1.1f);
+        });
+        Pic(art, "opening_03", A, W, H, c =>
+        {
+            Sky(c, Col.Hex("7fd3ff"), Col.Hex("fff1c8"));
+            Rays(c, 300, 560, Pal.White.WithA(0.2f));
+            Hills(c, Pal.Green, Pal.DeepGreen);
+            x.Hero(c, 4, "", "gun/gun_aim", 0, 330, 490, 1.8f);
+            Drone(c, 620, 160);
+            Hearts(c, 5, 560, 240);
+        });
+        Pic(art, "opening_04", A, W, H, c =>
+        {
+            Sky(c, Col.Hex("ffb36a"), Col.Hex("ffe3a8"));
+            Hills(c, Col.Hex("e8c078"), Col.Hex("c99a5a"));
+            x.Hero(c, 4, "", "gun/gun_shoot", 0.05f, 250, 480, 1.5f);
+            for (int i = 0; i < 4; i++) Bullet(c, 430 + i * 70, 370 - i * 6);
+            Boom(c, 700, 380, 80);
+            x.Mon(c, "Mon_Gunner", "hit", 0.2f, 800, 500, 1.1f);
+            x.Mon(c, "Mon_Goblin", "die", 0.3f, 640, 500, 1.0f);
+            ChatBubbles(c, 40, 40);
+        });
+        Pic(art, "opening_05", A, W, H, c =>
+        {
+            Sky(c, Col.Hex("3a1030"), Col.Hex("ff5a5a"));
+            Rays(c, 620, 300, Pal.Yellow.WithA(0.12f));
+            Hills(c, Col.Hex("5a2a3a"), Col.Hex("3a1a2a"));
+            x.Mon(c, "Boss_RedDragon", "idle", 0.3f, 640, 480, 1.6f);
+            x.Hero(c, 4, "", "gun/gun_aim", 0, 220, 500, 1.2f);
+        });
+        Pic(art, "ending_01", A, W, H, c =>
+        {
+            Sky(c, Col.Hex("ff9a6a"), Col.Hex("ffe9b8"));
+            Rays(c, 480, 460, Pal.White.WithA(0.2f));
+            Hills(c, Pal.Green, Pal.DeepGreen);
+            var t = new Canvas(160, 180);
+            Ui.Trophy(t, Pal.Red, 5);
+            c.Draw(t, 610, 250);
+            x.Hero(c, 4, "", "common/victory01_tia", 0.25f, 420, 490, 1.7f);
+            x.Hero(c, 1, "", "common/victory01_tia", 0.1f, 250, 500, 1.2f);
+            x.Hero(c, 3, "", "common/lobby_idle", 0.1f, 830, 500, 1.2f, true);
+            Confetti(c);
+            Hearts(c, 6, 480, 160);
+        });
+        Avatars(art);
+    }
+
+    static void Sky(Canvas c, Col top, Col bottom) => c.Fill(new RoundRect(0, 0, c.W, c.H, 0), Canvas.Linear(0, 0, top, 0, c.H, bottom));
+
+    static void Rays(Canvas c, float cx, float cy, Col col)
+    {
+        // Twelve wedges in one pass: distance to the nearest wedge edge, measured along the arc.
+        const float sector = MathF.PI / 6, half = 0.09f;
+        c.Fill(new FuncShape((x, y) =>
+        {
+            float dx = x - cx, dy = y - cy, r = MathF.Sqrt(dx * dx + dy * dy);
+            float a = MathF.Atan2(dy, dx) + MathF.PI;
+            float f = a % sector - sector * 0.5f;
+            return (MathF.Abs(f) - half) * MathF.Max(r, 1);
+        }, (0, 0, c.W, c.H)), col);
+    }
+
+    static void Clouds(Canvas c, int seed)
+    {
+        for (int i = 0; i < 5; i++)
+        {
+            float x = (i * 211 + seed * 97) % c.W, y = 40 + (i * 53 + seed * 31) % 160, k = 0.7f + (i % 3) * 0.25f;
+            var cl = new Circle(x, y, 30 * k).Union(new Circle(x + 34 * k, y - 12 * k, 36 * k)).Union(new Circle(x + 72 * k, y, 28 * k)).Union(new RoundRect(x - 10 * k, y, x + 90 * k, y + 26 * k, 13 * k));
+            c.Fill(cl, Pal.White.WithA(0.9f));
+        }
+    }
+
+    static void Hills(Canvas c, Col near, Col far)
+    {
+        c.Fill(Poly.Blob(-100, 420, 160, 330, 420, 380, 700, 320, 1060, 400, 1060, 700, -100, 700), far);
+        c.Fill(Poly.Blob(-100, 470, 240, 420, 560, 460, 860, 410, 1060, 450, 1060, 700, -100, 700), near);
+        for (int i = 0; i < 18; i++) c.Fill(new Curve(30 + i * 53, 520, 34 + i * 53, 506, 40 + i * 53, 496, 4, 1), near.Dark(0.3f));
+    }
+
+    static void Pattern(Canvas c, Col a, Col b)
+    {
+        c.Fill(new RoundRect(0, 0, c.W, c.H, 0), Canvas.Linear(0, 0, a, c.W, c.H, b));
+        string[] syms = ["star", "heart", "coin", "gem"];
+        for (int y = 0; y < 6; y++)
+            for (int x = 0; x < 10; x++)
+            {
+                var t = new Canvas(64, 64);
+                Sym.Draw(t, syms[(x + y) % 4], 32, 32, 44);
+                c.Draw(t, x * 100 + (y % 2) * 50 - 10, y * 96 + 10, 0.25f);
+            }
+    }
+
+    static void Room(Canvas c)
+    {
+        c.Fill(new RoundRect(0, 0, c.W, 380, 0), Canvas.Linear(0, 0, Col.Hex("ffe6c8"), 0, 380, Col.Hex("ffd0a8")));
+        for (int i = 0; i < 12; i++) c.Fill(new RoundRect(i * 80 + 36, 0, i * 80 + 44, 380, 0), Col.Hex("ffdcb8"));
+        c.Fill(new RoundRect(0, 370, c.W, c.H, 0), Canvas.Linear(0, 370, Col.Hex("c9855a"), 0, c.H, Col.Hex("a8653f")));
+        for (int i = 0; i < 7; i++) c.Fill(new RoundRect(0, 380 + i * 24, c.W, 382 + i * 24, 0), Col.Hex("9a5a38").WithA(0.5f));
+        // Window and a poster of the creator buttons.
+        c.Part(new RoundRect(60, 60, 260, 230, 10), Lk(Pal.Sky.Light(0.3f)));
+        c.Fill(new RoundRect(156, 60, 164, 230, 0).Union(new RoundRect(60, 140, 260, 148, 0)), Pal.White);
+        c.Fill(new Circle(110, 100, 18), Pal.White.WithA(0.8f));
+        c.Part(new RoundRect(300, 70, 420, 200, 6), Lk(Pal.Purple.Light(0.3f), 3));
+        var t = new Canvas(160, 180); Ui.Trophy(t, Pal.Gold, 2);
+        var small = new Canvas(120, 130);
+        small.Fill(new FuncShape((_, _) => -1, (0, 0, 120, 130)), (px, py) => t.Get(Math.Min(159, (int)(px * 160 / 120)), Math.Min(179, (int)(py * 180 / 130))));
+        c.Draw(small, 300, 72, 0.95f);
+    }
+
+    static void Monitor(Canvas c, float x, float y, float w, float h)
+    {
+        c.Part(new RoundRect(x + w / 2 - 20, y + h, x + w / 2 + 20, y + h + 40, 4), Lk(Pal.Gunmetal));
+        c.Part(new RoundRect(x, y, x + w, y + h, 16), Lk(Pal.Gunmetal));
+        c.Fill(new RoundRect(x + 14, y + 14, x + w - 14, y + h - 14, 8), Canvas.Linear(0, y, Col.Hex("3a4a8a"), 0, y + h, Col.Hex("1a2a5a")));
+        c.Part(new RoundRect(x + 24, y + 24, x + 104, y + 56, 8), Lk(Pal.Red, 3));
+        TinyFont.Draw(c, "LIVE", (int)x + 36, (int)y + 30, Pal.White, 80, 5);
+        for (int i = 0; i < 4; i++) c.Fill(new RoundRect(x + w - 130, y + 70 + i * 32, x + w - 26, y + 92 + i * 32, 8), Pal.White.WithA(0.8f - i * 0.12f));
+    }
+
+    static void Portal(Canvas c, float cx, float cy, float r)
+    {
+        for (int i = 6; i >= 0; i--)
+            c.Fill(new Ellipse(cx, cy, r * (0.4f + i * 0.1f), r * 1.2f * (0.4f + i * 0.1f)), Col.Lerp(Pal.Purple, Pal.Pink, i / 6f).WithA(0.5f + 0.07f * (6 - i)));
+        c.Fill(new Ellipse(cx, cy, r * 0.3f, r * 0.4f), Col.Hex("1a0a2a"));
+        for (int i = 0; i < 8; i++) c.Fill(Poly.Star(cx + MathF.Cos(i) * r * 1.1f, cy + MathF.Sin(i * 1.3f) * r, 4, 10, 3), Pal.White.WithA(0.8f));
+    }
+
+    static void Drone(Canvas c, float x, float y)
+    {
+        c.Part(new RoundRect(x - 40, y - 16, x + 40, y + 20, 12), Lk(Pal.White));
+        c.Part(new Circle(x, y + 4, 12), Lk(Pal.Gunmetal, 3));
+        c.Fill(new Circle(x, y + 4, 5), Pal.Sky);
+        c.Part(new Circle(x + 26, y - 6, 5), Lk(Pal.Red, 2));
+        foreach (var dx in new[] { -50f, 50 }) { c.Part(new Capsule(x + dx * 0.7f, y - 16, x + dx, y - 30, 3), Lk(Pal.Grey, 2.5f)); c.Part(new Ellipse(x + dx, y - 32, 26, 5), Lk(Pal.Grey.Light(0.3f), 2.5f)); }
+    }
+
+    static void Hearts(Canvas c, int n, float x, float y)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            var t = new Canvas(64, 64);
+            Sym.Draw(t, i % 3 == 2 ? "star" : "heart", 32, 32, 40 + (i % 2) * 14);
+            c.Draw(t, (int)(x + (i * 67 % 200) - 100), (int)(y - i * 34 % 140));
+        }
+    }
+
+    static void Bullet(Canvas c, float x, float y)
+    {
+        c.Fill(new Capsule(x - 26, y, x + 10, y, 1, 6), Pal.Orange.WithA(0.6f));
+        c.Fill(new Capsule(x - 14, y, x + 10, y, 1, 4), Pal.Yellow);
+    }
+
+    static void Boom(Canvas c, float x, float y, float r)
+    {
+        c.Fill(Poly.Star(x, y, 10, r, r * 0.72f), Pal.Orange);
+        c.Fill(new Circle(x, y, r * 0.55f), Pal.Yellow);
+        c.Fill(new Circle(x, y, r * 0.25f), Pal.White);
+    }
+
+    static void ChatBubbles(Canvas c, float x, float y)
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            float yy = y + i * 46;
+            c.Part(new RoundRect(x, yy, x + 200 - i * 30, yy + 36, 16), Lk(Pal.White, 3));
+            var t = new Canvas(64, 64); Sym.Draw(t, i == 1 ? "gift" : "heart", 32, 32, 30);
+            c.Draw(t, (int)x - 12, (int)yy - 14);
+            for (int k = 0; k < 3; k++) c.Fill(new RoundRect(x + 44 + k * 40, yy + 14, x + 74 + k * 40 - i * 10, yy + 22, 4), Pal.InkSoft.WithA(0.5f));
+        }
+    }
+
+    static void Confetti(Canvas c)
+    {
+        Col[] cols = [Pal.Red, Pal.Yellow, Pal.Sky, Pal.Lime, Pal.Pink, Pal.Purple];
+        for (int i = 0; i < 60; i++)
+        {
+            float x = (i * 157) % c.W, y = (i * 89) % 320, a = i * 37;
+            c.Fill(new RoundRect(x - 6, y - 3, x + 6, y + 3, 1.5f).Rotate(a, x, y), cols[i % cols.Length]);
+        }
+    }
+
+    static void Logo(Canvas c)
+    {
+        Rays(c, 320, 150, Pal.Yellow.WithA(0.25f));
+        var plate = new RoundRect(60, 40, 580, 250, 50);
+        c.Part(plate, new Look(Pal.Purple, 6, 0.3f, 12, 0.4f, 6));
+        c.Fill(new RoundRect(90, 60, 550, 100, 20), Pal.White.WithA(0.25f));
+        var tag = new RoundRect(120, 90, 520, 210, 36);
+        c.Part(tag, new Look(Pal.Red, 6, 0.3f, 10, 0.4f, 5));
+        // Chunky letters built from the small font, each cell a rounded block with its own outline.
+        string word = "LIVE";
+        int cell = 22;
+        float x0 = 320 - (word.Length * 4 - 1) * cell / 2f, y0 = 150 - 5 * cell / 2f;
+        var shape = LetterShape(word, x0, y0, cell);
+        c.Fill(shape.Grow(6), Pal.Ink);
+        c.Fill(shape, Canvas.Linear(0, y0, Pal.White, 0, y0 + 5 * cell, Pal.Yellow));
+        c.Part(Poly.Star(540, 60, 5, 40, 18), new Look(Pal.Yellow, 5));
+        c.Part(Poly.Of(150, 220, 180, 290, 210, 220), new Look(Pal.Red, 5));
+        c.Part(new Circle(100, 230, 26), new Look(Pal.Sky, 5));
+        c.Fill(Poly.Of(92, 218, 114, 230, 92, 242), Pal.White);
+    }
+
+    static Shape LetterShape(string word, float x0, float y0, int cell)
+    {
+        Shape? s = null;
+        var glyphs = TinyFont.Glyphs;
+        for (int i = 0; i < word.Length; i++)
+        {
+            var g = glyphs![word[i]];
+            for (int k = 0; k < 15; k++)
+                if (g[k] == '1')
+                {
+                    float x = x0 + (i * 4 + k % 3) * cell, y = y0 + k / 3 * cell;
+                    var b = new RoundRect(x - 1, y - 1, x + cell + 1, y + cell + 1, 6);
+                    s = s == null ? b : s.Union(b);
+                }
+        }
+        return s!;
+    }
+
+    static void Avatars(Art art)
+    {
+        (string kind, Col col)[] list =
+        [
+            ("cat", Pal.Orange), ("dog", Pal.Brown.Light(0.2f)), ("frog", Pal.Green), ("robot", Pal.Steel), ("ghost", Pal.Snow), ("alien", Pal.Lime),
+            ("bear", Pal.Brown), ("bunny", Pal.Pink.Light(0.4f)), ("penguin", Pal.Navy), ("skull", Pal.Cream), ("slime", Pal.Sky), ("knight", Pal.Grey),
+        ];
+        for (int i = 0; i < list.Length; i++)
+        {
+            var (kind, col) = list[i];
+            art.Sprite("UI", $"chat_avatar_{i + 1:00}", 64, 64, c => Avatar(c, kind, col));
+        }
+    }
+
+    static void Avatar(Canvas c, string kind, Col col)
+    {
+        Look L(Col k) => new(k, 3, 0.2f, 4, 0.3f, 2);
+        c.Fill(new Circle(32, 32, 30), Pal.Ink);
+        c.Fill(new Circle(32, 32, 27.5f), Canvas.Linear(0, 4, Pal.Sky.Light(0.7f), 0, 60, Pal.Sky.Light(0.3f)));
+        float cx = 32, cy = 36;
+        switch (kind)
+        {
+            case "cat": c.Part(Poly.Of(14, 26, 18, 8, 28, 20).Union(Poly.Of(36, 20, 46, 8, 50, 26)), L(col)); break;
+            case "dog": c.Part(new Ellipse(14, 32, 7, 14).Union(new Ellipse(50, 32, 7, 14)), L(col.Dark(0.2f))); break;
+            case "bear": c.Part(new Circle(16, 18, 8).Union(new Circle(48, 18, 8)), L(col)); break;
+            case "bunny": c.Part(new Ellipse(24, 12, 5, 14).Union(new Ellipse(40, 12, 5, 14)), L(col)); break;
+            case "alien": c.Part(new Capsule(22, 22, 14, 6, 2).Union(new Capsule(42, 22, 50, 6, 2)), L(col)); c.Part(new Circle(14, 6, 4).Union(new Circle(50, 6, 4)), L(Pal.Pink)); break;
+            case "robot": c.Part(new Capsule(32, 18, 32, 6, 2), L(Pal.Grey)); c.Part(new Circle(32, 6, 4), L(Pal.Red)); break;
+        }
+        Shape face = kind switch
+        {
+            "ghost" => Poly.Blob(16, 52, 14, 28, 32, 14, 50, 28, 48, 52, 40, 46, 32, 54, 24, 46),
+            "slime" => Poly.Blob(12, 50, 18, 30, 32, 16, 46, 30, 52, 50, 32, 54),
+            "robot" => new RoundRect(14, 18, 50, 52, 8),
+            "knight" => new RoundRect(15, 14, 49, 54, 14),
+            "skull" => new Circle(32, 32, 18).Union(new RoundRect(22, 42, 42, 54, 4)),
+            _ => new Ellipse(cx, cy, 18, 16),
+        };
+        c.Part(face, L(col));
+        if (kind == "penguin") c.Fill(new Ellipse(32, 40, 12, 11), Pal.White);
+        if (kind == "knight") { c.Fill(new RoundRect(18, 30, 46, 36, 2), Pal.Ink); c.Part(Poly.Of(30, 14, 32, 2, 34, 14), L(Pal.Red)); return; }
+        if (kind == "robot") { c.Fill(new RoundRect(19, 28, 45, 38, 4), Pal.Ink); c.Fill(new Circle(26, 33, 3).Union(new Circle(38, 33, 3)), Pal.Lime); return; }
+        float ey = kind == "skull" ? 32 : 34;
+        foreach (var ex in new[] { 25f, 39 })
+        {
+            c.Fill(new Ellipse(ex, ey, kind == "alien" ? 5 : 3.5f, kind == "alien" ? 6 : 4.5f), Pal.Ink);
+            if (kind != "skull") c.Fill(new Circle(ex - 1, ey - 1.5f, 1.3f), Pal.White);
+        }
+        if (kind == "penguin") c.Part(Poly.Of(28, 40, 36, 40, 32, 46), L(Pal.Orange));
+        else if (kind != "skull") c.Fill(new Curve(28, 43, 32, 46, 36, 43, 2), Pal.Ink);
+        if (kind == "frog") c.Fill(new Ellipse(20, 44, 4, 2.5f).Union(new Ellipse(44, 44, 4, 2.5f)), Pal.Pink.WithA(0.6f));
+    }
+}
