@@ -181,6 +181,12 @@ public static class Generator
         }
         foreach (var s in art.Sounds.Where(s => want(s.Name)).OrderBy(s => s.Name, StringComparer.Ordinal))
             sb.Append("sound ").Append(s.Name).Append('\n');
+        // Where each weapon part sits on its body, in pixels from the body's pivot (y up); x 0.01 gives world units.
+        if (want(Content.Weapons.A))
+            foreach (var (sprite, part, x, y) in Content.Weapons.Anchors())
+                sb.Append("anchor ").Append(sprite).Append(' ').Append(part).Append(' ')
+                  .Append(x.ToString(System.Globalization.CultureInfo.InvariantCulture)).Append(' ')
+                  .Append(y.ToString(System.Globalization.CultureInfo.InvariantCulture)).Append('\n');
         return sb.ToString();
     }
 
