@@ -1,0 +1,129 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Core;
+using Game.Data;
+using Game.Profile;
+
+namespace Game.UI;
+
+/// <summary>One line of the system feed: an icon and a text that leaves by itself after five game seconds.</summary>
+public sealed class UIItemSystem : Behaviour
+{
+    public const string PoolName = nameof(UIItemSystem);
+    public const float LifeSeconds = 5f;
+
+    public RectTransform? MyRect;
+    public Image? Icon;
+    public Label? Contents;
+    public Action<UIItemSystem>? RemoveCallback;
+    public float EndTime;
+
+    public static UIItemSystem? Create(string? icon, string msg, Transform parent, Action<UIItemSystem>? removeCallback)
+    {
+        EnsurePooled();
+        var item = ObjectPool.Spawn<UIItemSystem>(parent, false);
+        if (item == null) return null;
+        item.Set(icon, msg);
+        item.RemoveCallback = removeCallback;
+        return item;
+    }
+
+    public void Set(string? icon, string msg)
+    {
+        ResetUI();
+        if (!string.IsNullOrEmpty(icon) && Icon != null)
+        {
+            Util.SetActive(Icon, true);
+            SPRITE_INFO.SetSprite(Icon, icon);
+        }
+        if (Contents != null) Contents.Text = msg;
+        EndTime = Time.GameTime + LifeSeconds;
+    }
+
+    public void ResetUI() => Util.SetActive(Icon, false);
+
+    public void Show(eOptionType optionType, string msg)
+    {
+        ResetUI();
+        if (optionType != eOptionType.None && Icon != null)
+        {
+            Util.SetActive(Icon, true);
+            SPRITE_INFO.SetSprite(Icon, ABILITY_INFO.GetIcon(optionType));
+        }
+        if (Contents != null) Contents.Text = msg;
+    }
+
+    public void RemovePooly() => ObjectPool.Despawn(Transform);
+
+    protected override void Update()
+    {
+        if (EndTime <= Time.GameTime && RemoveCallback != null) RemoveCallback(this);
+    }
+
+    /// <summary>The line's template joins the scene's pool the first time a line is asked for.</summary>
+    static void EnsurePooled()
+    {
+        var pool = ObjectPool.Inst;
+        if (pool == null || !pool.IsAlive || pool.GetData(PoolName) != null) return;
+        pool.DataList.Add(new ObjectPoolData(PoolName, Build, 3));
+    }
+
+    static GameObject Build()
+    {
+        var row = UIBuilder.Panel(PoolName).Size(420, 44).Image(null, new Color(0.08f, 0.06f, 0.16f, 0.72f));
+        var item = row.GameObject.AddComponent<UIItemSystem>();
+        row.Child(UIBuilder.Panel("Icon").Anchor(AnchorPreset.Left).Pivot(0, 0.5f).Pos(8, 0).Size(34, 34).Image(null, out var icon).PreserveAspect());
+        row.Child(UIBuilder.Label("Contents", "", out var text, 22, Color.White, TextAnchor.MiddleLeft)
+            .Anchor(AnchorPreset.Stretch).Stretch(50, 0, 8, 0).Outline(Color.Black, 2));
+        item.MyRect = row.Rect; item.Icon = icon; item.Contents = text;
+        return row.GameObject;
+    }
+}
+
+/// <summary>The run's feed of kill chains and chain bonuses: newest on top, at most three lines.</summary>
+public sealed class UISystem : Singleton<UISystem>
+{
+    public const int MaxLines = 3;
+    public List<UIItemSystem> Items = new();
+
+    protected override void OnAwake()
+    {
+        PlayData.FeedChainKill = AddChainKill;
+        PlayData.FeedBonusExp = AddBonusExp;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (PlayData.FeedChainKill == AddChainKill) PlayData.FeedChainKill = null;
+        if (PlayData.FeedBonusExp == AddBonusExp) PlayData.FeedBonusExp = null;
+        base.OnDestroyed();
+    }
+
+    public void AddChainKill(int kill, bool crit, bool grenade)
+    {
+        string text = STRING.GetFormat("txt_system_chain_kill", kill) ?? kill.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string? icon = grenade ? "ICON_STAT_GRENADEPOWER" : crit ? "ICON_STAT_CRITCHANCE" : null;
+        Add(icon, text);
+    }
+
+    public void AddBonusExp(int exp) =>
+        Add("ICON_STAT_EXP", STRING.GetFormat("txt_system_bonus_exp", exp) ?? exp.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    public void Add(string? icon, string msg)
+    {
+        var item = UIItemSystem.Create(icon, msg, Transform, RemoveItem);
+        if (item == null) return;
+        item.Transform.SetAsFirstSibling();
+        Items.Add(item);
+        if (Items.Count > MaxLines) RemoveItem(Items[0]);
+    }
+
+    public void RemoveItem(UIItemSystem? item)
+    {
+        if (item == null) return;
+        item.RemoveCallback = null;
+        item.RemovePooly();
+        Items.Remove(item);
+    }
+}
