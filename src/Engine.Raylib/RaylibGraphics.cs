@@ -20,6 +20,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         public RFont Font; public bool Owned; public int Version = -1; public bool Missing;
         public readonly Dictionary<int, float> Advances = new();
         public float Fallback;
+        public int ReloadedFrame = -1;
     }
 
     struct Target { public RenderTexture2D? Rt; public int Width, Height; }
@@ -413,12 +414,34 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         return n;
     }
 
+    /// <summary>Fills the code point buffer. A character the atlas lacks is registered and, at most once a frame per
+    /// font, the atlas is rebuilt at once, so measurements and glyphs agree from the first use.</summary>
+    int Prepare(FontHandle h, ReadOnlySpan<char> text)
+    {
+        int n = ToCodepoints(text);
+        if (h.Missing) return n;
+        for (int i = 0; i < n; i++)
+        {
+            int cp = codepointBuffer[i];
+            if (cp < 32 || h.Advances.ContainsKey(cp)) continue;
+            TextCodepoints.Register(text);
+            if (h.Version != TextCodepoints.Version && h.ReloadedFrame != Time.FrameCount)
+            {
+                h.ReloadedFrame = Time.FrameCount;
+                Reload(h);
+                n = ToCodepoints(text);
+            }
+            break;
+        }
+        return n;
+    }
+
     public float MeasureWidth(EFont? font, ReadOnlySpan<char> text, float fontSize)
     {
         var h = Handle(font);
+        int n = Prepare(h, text);
         float scale = h.Missing ? fontSize / 10f : fontSize / h.Font.BaseSize;
         float w = 0;
-        int n = ToCodepoints(text);
         for (int i = 0; i < n; i++) w += h.Advances.TryGetValue(codepointBuffer[i], out var a) ? a : h.Fallback;
         w *= scale;
         if (h.Missing && n > 1) w += (n - 1) * fontSize / 10f; // the built-in font needs spacing
@@ -430,10 +453,9 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
     public void DrawText(EFont? font, ReadOnlySpan<char> text, Vector2 topLeft, float fontSize, EColor color, float rotation = 0)
     {
         if (text.IsEmpty || fontSize <= 0 || color.A <= 0) return;
-        TextCodepoints.Register(text); // anything new joins the atlas next frame
         var h = Handle(font);
+        int n = Prepare(h, text);
         SetLook(DrawLook.Normal);
-        int n = ToCodepoints(text);
         float spacing = h.Missing ? fontSize / 10f : 0;
         Rlgl.PushMatrix();
         Rlgl.Translatef(topLeft.X, Height - topLeft.Y, 0);
