@@ -21,6 +21,8 @@ public static class GameEntry
         RegisterTemplates();
         RegisterScenes();
         ProfileTables.Current = new TableProfileSource();
+        AdsHelper.ShowWaiting = () => UIWindowWaiting.SHOW(null);
+        AdsHelper.HideWaiting = UIWindowWaiting.CLOSE;
         ProfileTables.Text = key => STRING.Get(key) is { Length: > 0 } s ? s : key;
         if (registered) return;
         registered = true;
@@ -41,23 +43,14 @@ public static class GameEntry
     static void RegisterTemplates()
     {
         Prefabs.Register<DataManager>();
-        Prefabs.Register<Server>();
         Prefabs.Register<User>();
         Prefabs.Register<AtlasManager>();
         Prefabs.Register<UIWindowManager>();
-        Prefabs.Register<SoundManager>();
-        Prefabs.Register<AdMobManager>();
-        Prefabs.Register<VideoAdsHelper>();
-        Prefabs.Register<SocialServiceManager>();
-        Prefabs.Register<CollectionManager>();
         Prefabs.Register<SpriteCollectionManager>();
         Prefabs.Register<SpineManager>();
         Prefabs.Register<TutorialManager>();
-        Prefabs.Register<FirebaseManager>();
-        Prefabs.Register<VersionChecker>();
-        Prefabs.Register<PlayData>();
         Prefabs.Register<UIFade>();
-        // The profile layer's managers, the sound manager's channel template among them.
+        // The profile and service managers; the sound manager's template carries its three channels.
         ProfileTemplates.Register();
         LoadingWindows.Register();
     }
