@@ -60,8 +60,8 @@ public static partial class Hero
         for (int h = 1; h <= 5; h++)
         {
             var f = Faces[h - 1];
-            art.Sprite(A, $"mc_{h}_head", 140, 136, c => Head(c, f, 70, 128, false), 70, 128);
-            art.Sprite(A, $"mc_{h}_head_helmet", 140, 136, c => Head(c, f, 70, 128, true), 70, 128);
+            art.Sprite(A, $"mc_{h}_head", 180, 176, c => Head(c, f, 88, 166, false), 88, 166);
+            art.Sprite(A, $"mc_{h}_head_helmet", 180, 176, c => Head(c, f, 88, 166, true), 88, 166);
             art.Sprite(A, $"mc_{h}_ear_l", 40, 40, c => Ear(c, f, 20, 20, true), 20, 20);
             art.Sprite(A, $"mc_{h}_ear_r", 40, 40, c => Ear(c, f, 20, 20, false), 20, 20);
             int hh = h;
@@ -205,6 +205,12 @@ public static partial class Hero
                     c.Part(new Circle(X(-50), Y(-96), 9 * k), Lk(Pal.Yellow, 3));
                     break;
             }
+        // Elf ears belong to the head picture itself: the game keeps the ear slots hidden.
+        if (f.Elf)
+        {
+            c.Part(Poly.Blob(X(-40), Y(-58), X(-60), Y(-80), X(-88), Y(-96), X(-66), Y(-60), X(-50), Y(-44)), Lk(f.Skin.Dark(0.1f)));
+            c.Part(Poly.Blob(X(44), Y(-58), X(64), Y(-82), X(90), Y(-100), X(72), Y(-62), X(54), Y(-44)), Lk(f.Skin));
+        }
         // Neck and face.
         c.Part(new RoundRect(X(-9), Y(-14), X(9), Y(4), 4 * k), Lk(f.Skin.Dark(0.1f)));
         var face = new Ellipse(cx, cy, 56 * k, 52 * k);

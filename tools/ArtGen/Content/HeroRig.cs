@@ -56,7 +56,7 @@ public static partial class Hero
     {
         var r = new Rig("MainChar_Head", A);
         r.Bone("root", null, 0, 0).Bone("neck", "root", 0, NeckY).Bone("head", "neck", 0, 0, 0, 120).Bone("aim", "root", 70, 86);
-        r.Slot("ear_r", "head").Slot("head_normal", "head").Slot("head_helmet", "head", null).Slot("helmet", "head", null).Slot("ear_l", "head");
+        r.Slot("ear_r", "head", null).Slot("head_normal", "head").Slot("head_helmet", "head", null).Slot("helmet", "head", null).Slot("ear_l", "head", null);
         void Parts(string skin, int h)
         {
             r.Att(skin, "head_normal", $"mc_{h}_head");

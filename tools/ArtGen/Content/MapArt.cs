@@ -26,7 +26,7 @@ public static class MapArt
         {
             for (int v = 1; v <= 4; v++) { int vv = v; var bb = b; art.Sprite(A, $"tile_{b.Id}_{v:00}", 300, 300, c => Tile(c, bb, vv)); }
             var bio = b;
-            art.Sprite(A, "frame_" + b.Id, 128, 128, c => Frame(c, bio), border: [44, 44, 44, 44]);
+            art.Sprite(A, "frame_" + b.Id, 120, 240, c => Frame(c, bio));
             for (int v = 1; v <= 3; v++) { int vv = v; art.Sprite(A, $"deco_{b.Id}_{v:00}", 120, 80, c => Decal(c, bio, vv)); }
         }
         void Prop(string name, int w, int h, Action<Canvas> d) => art.Sprite(A, name, w, h, d, w / 2f, h - 8);
@@ -134,17 +134,26 @@ public static class MapArt
         }
     }
 
+    /// <summary>A vertical wall strip that repeats seamlessly along its length (the frame pieces tile it).</summary>
     static void Frame(Canvas c, Biome b)
     {
-        var ring = new RoundRect(0, 0, 128, 128, 0).Minus(new RoundRect(40, 40, 88, 88, 10));
-        Col col = b.Id switch { "grass" => Pal.DeepGreen, "desert" => Col.Hex("c98a4a"), _ => Pal.Snow };
-        c.Fill(ring, col);
-        c.Stroke(new RoundRect(40, 40, 88, 88, 10), 5, Pal.Ink);
-        for (int i = 0; i < 8; i++)
+        const int L = 240;
+        Col col = b.Id switch { "grass" => Pal.DeepGreen, "desert" => Col.Hex("d9a060"), _ => Col.Hex("cfe4f6") };
+        c.Fill(new RoundRect(14, 0, 106, L, 0), col.Dark(0.25f));
+        for (int i = -1; i <= 4; i++)
         {
-            float a = i * MathF.PI / 4, x = 64 + MathF.Cos(a) * 46, y = 64 + MathF.Sin(a) * 46;
-            c.Fill(new Circle(x, y, 10), col.Light(0.2f));
+            float y = i * 60 + 30;
+            Shape piece = b.Id switch
+            {
+                "grass" => new Circle(40, y, 30).Union(new Circle(80, y + 30, 30)),
+                "desert" => new RoundRect(18, y - 26, 102, y + 26, 8),
+                _ => new RoundRect(20, y - 24, 100, y + 24, 14),
+            };
+            c.Part(piece, new Look(col, 3.5f, 0.25f, 8, 0.35f, 4));
+            if (b.Id == "grass") c.Fill(new Circle(52, y - 10, 4), Pal.Red);
+            if (b.Id == "snow") c.Fill(new Ellipse(48, y - 12, 18, 6), Pal.White.WithA(0.8f));
         }
+        c.Fill(new RoundRect(10, 0, 16, L, 0).Union(new RoundRect(104, 0, 110, L, 0)), Pal.Ink);
     }
 
     static void Decal(Canvas c, Biome b, int v)
