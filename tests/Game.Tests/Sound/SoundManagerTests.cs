@@ -104,6 +104,20 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Fact]
+    public void Legacy_effects_rotate_sources_only_on_the_plain_play()
+    {
+        var snd = new GameObject("legacy").AddComponent<Sound>();
+        snd.AudioSourceCount = 3;
+        snd.Init();
+        snd.Play("SHOT");
+        Assert.Equal(1, snd.CurIndex);
+        snd.Play("SHOT", 0.5f);
+        Assert.Equal(1, snd.CurIndex);
+        snd.Play("SHOT"); snd.Play("SHOT");
+        Assert.Equal(0, snd.CurIndex); // wrapped
+    }
+
+    [Fact]
     public void Wait_for_frames()
     {
         var e = WaitFor.Frames(0);
