@@ -106,7 +106,7 @@ public sealed class SoundManagerTests : IDisposable
     [Fact]
     public void Legacy_effects_rotate_sources_only_on_the_plain_play()
     {
-        var snd = new GameObject("legacy").AddComponent<Sound>();
+        var snd = new GameObject("legacy").AddComponent<Game.Profile.Sound>();
         snd.AudioSourceCount = 3;
         snd.Init();
         snd.Play("SHOT");
