@@ -12,6 +12,10 @@ public static class Audio
     static readonly List<AudioSource> sources = new();
     static bool listenerPausedApplied;
 
+    /// <summary>Distances to the listener are measured in the x-y play plane, so a listener on a camera that stands
+    /// back from the plane (z = -10) hears sounds under it at full volume. Off: full 3D distance.</summary>
+    public static bool PlanarDistance { get; set; } = true;
+
     /// <summary>World distance at which a positioned sound is panned fully to one side.</summary>
     public static float PanDistance { get; set; } = 9f;
 
@@ -35,6 +39,7 @@ public static class Audio
         foreach (var s in sources) s.ForgetVoices();
         sources.Clear();
         AudioListener.Volume = 1; AudioListener.Pause = false;
+        PlanarDistance = true;
         listenerPausedApplied = false;
         backend = new SilentAudioBackend();
     }

@@ -126,7 +126,9 @@ public sealed class AudioSource : Behaviour
         if (spatialBlend > 0)
         {
             var pos = Transform.Position;
-            float dist = Vector3.Distance(pos, listenerPos);
+            float dist = Audio.PlanarDistance
+                ? Vector2.Distance(new Vector2(pos.X, pos.Y), new Vector2(listenerPos.X, listenerPos.Y))
+                : Vector3.Distance(pos, listenerPos);
             gain *= 1 + (Audio.Rolloff(RolloffMode, dist, MinDistance, MaxDistance) - 1) * spatialBlend;
             pan = Math.Clamp((pos.X - listenerPos.X) / MathF.Max(1e-3f, Audio.PanDistance), -1, 1) * spatialBlend;
         }

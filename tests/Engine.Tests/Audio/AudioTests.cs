@@ -72,6 +72,10 @@ public class AudioTests
         Assert.Equal(0.8f * 0.5f * gain, v.Volume, 4);
         Assert.True(v.Pan > 0); // to the listener's right
 
+        listener.Transform.Position = new Vector3(2, 0, -10); // on a camera standing back from the play plane
+        host.Step();
+        Assert.Equal(0.8f * 0.5f * gain, v.Volume, 4);
+
         s.SpatialBlend = 0; s.IgnoreListenerVolume = true;
         host.Step();
         Assert.Equal(0.8f, v.Volume, 4);
