@@ -1,3 +1,5 @@
+using Game.Combat;
+
 namespace Game.Data;
 
 public static class ITEM_INFO

@@ -1,4 +1,5 @@
 using Game.Core;
+using Game.Combat;
 using Game.Profile;
 
 namespace Game.Data;

@@ -1,4 +1,4 @@
-// STAND-INS. The least of the profile facade, the run state, the battle hero, the drop pick-ups, the unlock results
+// STAND-INS. The least of the profile facade, the run state, the drop pick-ups, the unlock results
 // and the message windows that the table facades call. Each belongs to another part of the game: when the real one
 // lands, delete its stand-in here (the facades already import Game.Profile).
 using System.Numerics;
@@ -7,21 +7,6 @@ using Game.Profile;
 using Game.UI;
 
 namespace Game.Data;
-
-/// <summary>Stand-in for the battle hero.</summary>
-public class MainChar
-{
-    public int MaxMagazine { get; set; } = 1;
-    public float GoldDrop { get; set; }
-    public int GetMaxMagazine() => MaxMagazine;
-    public T? GetValue<T>(eOptionType type) => type == eOptionType.GoldDrop ? DataConvert.FromFloat<T>(GoldDrop) : DataConvert.FromFloat<T>(0);
-}
-
-/// <summary>Stand-in for the battle's character registry.</summary>
-public static class CharManager
-{
-    public static MainChar? MainCharInst { get; set; }
-}
 
 /// <summary>Stand-in for a stat option record.</summary>
 public sealed class OptionData

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Data;
+using Game.Combat;
 using Game.Profile;
 using static Game.Tests.Data.PlainTables;
 
