@@ -24,6 +24,35 @@ public static class UIArt
 
     public static Sprite? Sprite(string atlas, string name) => Engine.Atlas.AtlasCache.GetSprite(atlas, name);
 
+    static Sprite? ring, disc, glow;
+
+    /// <summary>A white ring drawn here (the atlas has none): progress rings and touch ripples.</summary>
+    public static Sprite Ring => ring is { Texture.Released: false } ? ring : ring = Round("ui.ring", 128, 12, false);
+    /// <summary>A white disc with a soft edge.</summary>
+    public static Sprite Disc => disc is { Texture.Released: false } ? disc : disc = Round("ui.disc", 128, 0, true);
+    /// <summary>A radial glow that fades to nothing at its edge.</summary>
+    public static Sprite Glow => glow is { Texture.Released: false } ? glow : glow = Round("ui.glow", 128, 0, true, soft: true);
+
+    static Sprite Round(string name, int size, float thickness, bool filled, bool soft = false)
+    {
+        var px = new byte[size * size * 4];
+        float rad = size / 2f - 1;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = x + 0.5f - size / 2f, dy = y + 0.5f - size / 2f;
+                float r = MathF.Sqrt(dx * dx + dy * dy);
+                float a = Mathf.Clamp01(0.5f - (r - rad));
+                if (!filled) a *= Mathf.Clamp01(0.5f + (r - (rad - thickness)));
+                if (soft) { float k = Mathf.Clamp01(1 - r / rad); a = k * k; }
+                int i = (y * size + x) * 4;
+                px[i] = px[i + 1] = px[i + 2] = 255;
+                px[i + 3] = (byte)Mathf.RoundToInt(a * 255);
+            }
+        var tex = new Texture(name, size, size) { Pixels = px };
+        return new Sprite(name, tex, new Rect(0, 0, size, size), new System.Numerics.Vector2(0.5f, 0.5f));
+    }
+
     public static Font CurrentFont => FontManager.FontFor(CurrentLanguage);
 
     public static eLanguage CurrentLanguage => USER.Option.Language;

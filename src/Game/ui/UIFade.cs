@@ -37,7 +37,6 @@ public sealed class UIFade : Singleton<UIFade>
     void BuildCover()
     {
         var canvas = UIBuilder.Canvas("FadeCanvas", CanvasLayer.Fade);
-        canvas.GameObject.Transform.SetParent(Transform, false);
         canvas.CanvasGroup(out var group, 0);
         Group = group;
         var cover = UIBuilder.Image("Screen", null, Color.FromBytes(6, 7, 14)).Anchor(AnchorPreset.Stretch).Stretch(-400, -400, -400, -400);
@@ -45,6 +44,10 @@ public sealed class UIFade : Singleton<UIFade>
         Screen = (Image)cover.Graphic!;
         canvas.Child(UIArt.Text("Label", "", out var label, 34, UIArt.Cream).Outline(UIArt.Ink, 2).Anchor(AnchorPreset.Center).Size(1100, 80));
         Label = label;
+        canvas.GameObject.Transform.SetParent(Transform, false);
+        // Built while this object wakes: a quick off and on makes sure every new child counts as active.
+        canvas.GameObject.SetActive(false);
+        canvas.GameObject.SetActive(true);
         ResetText();
     }
 

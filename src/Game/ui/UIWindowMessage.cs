@@ -17,8 +17,8 @@ public sealed class UIWindowMessage : UIWindow
 {
     public delegate void CallbackDelegate(eMessageResultType result);
 
-    public float ContentMin = 236;
-    public float BgMin = 320;
+    public float ContentMin = 270;
+    public float BgMin = 340;
     public float BgMax = 620;
     public string DefaultTitle = "txt_msg_title";
 
@@ -118,14 +118,14 @@ public sealed class UIWindowMessage : UIWindow
         var bar = UIBuilder.Image("TitleBar", UIArt.Sprite("ui_title_bar"), Color.White).Anchor(AnchorPreset.StretchTop).Size(-36, 70).Pos(0, -18);
         bar.Child(UIArt.Text("Title", "", out w.Title, 30, UIArt.Cream).Outline(UIArt.Ink, 2).Anchor(AnchorPreset.Stretch).Stretch(70, 0, 70, 0));
         bg.Child(bar);
-        bg.Child(UIArt.Text("Content", "", out w.Content, 26, UIArt.Ink).Anchor(AnchorPreset.Stretch).Stretch(48, 118, 48, 104));
+        bg.Child(UIArt.Text("Content", "", out w.Content, 26, UIArt.Ink).Anchor(AnchorPreset.Stretch).Stretch(48, 140, 48, 108));
         var close = UIBuilder.Panel("CloseBtn").Image(UIArt.Sprite("btn_close")).Anchor(AnchorPreset.TopRight).Pos(-6, -6).Size(64, 64);
         close.Button(w.OnCancel, out w.CloseBtn);
         bg.Child(close);
-        bg.Child(UIArt.Button("OKBtn", "btn_yellow", "OK", w.OnOK, out w.OKBtn).Anchor(AnchorPreset.Bottom).Pos(0, 68).Size(260, 76));
-        bg.Child(UIArt.Button("CancelBtn", "btn_gray", "Cancel", w.OnCancel, out w.CancelBtn, 26, UIArt.Cream).Anchor(AnchorPreset.Bottom).Pos(0, 68).Size(260, 76));
-        bg.Child(UIArt.Button("OKBtn2", "btn_yellow", "OK", w.OnOK, out w.OKBtn2).Anchor(AnchorPreset.Bottom).Pos(-140, 68).Size(250, 76));
-        bg.Child(UIArt.Button("CancelBtn2", "btn_gray", "Cancel", w.OnCancel, out w.CancelBtn2, 26, UIArt.Cream).Anchor(AnchorPreset.Bottom).Pos(140, 68).Size(250, 76));
+        bg.Child(UIArt.Button("OKBtn", "btn_yellow", "OK", w.OnOK, out w.OKBtn).Anchor(AnchorPreset.Bottom).Pos(0, 44).Size(260, 76));
+        bg.Child(UIArt.Button("CancelBtn", "btn_gray", "Cancel", w.OnCancel, out w.CancelBtn, 26, UIArt.Cream).Anchor(AnchorPreset.Bottom).Pos(0, 44).Size(260, 76));
+        bg.Child(UIArt.Button("OKBtn2", "btn_yellow", "OK", w.OnOK, out w.OKBtn2).Anchor(AnchorPreset.Bottom).Pos(-140, 44).Size(250, 76));
+        bg.Child(UIArt.Button("CancelBtn2", "btn_gray", "Cancel", w.OnCancel, out w.CancelBtn2, 26, UIArt.Cream).Anchor(AnchorPreset.Bottom).Pos(140, 44).Size(250, 76));
         return root.GameObject;
     }
 }

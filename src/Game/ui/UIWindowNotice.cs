@@ -74,7 +74,8 @@ public sealed class UIWindowNotice : UIWindow
         var bg = UIBuilder.Image("Bg", UIArt.Sprite("ui_plate_02"), new Color(1, 1, 1, 0.94f)).Raycast(false).Anchor(AnchorPreset.Center).Size(400, 64);
         bg.Child(UIArt.Text("Note", "", out w.Note, 26, UIArt.Cream).Outline(UIArt.Ink, 2).Anchor(AnchorPreset.Center).Size(300, 40));
         w.Note!.Wrap = false;
-        root.Child(bg);
+        // the tweens move the plate about the screen's centre
+        root.Child(UIBuilder.Panel("Center").Anchor(AnchorPreset.Center).Size(0, 0).Child(bg));
         w.Bg = bg.Rect;
         return root.GameObject;
     }

@@ -67,10 +67,11 @@ public sealed class UIWindowWaiting : UIWindow
         var root = UIArt.WindowRoot<UIWindowWaiting>(CanvasLayer.Overlays + 10);
         var w = root.GameObject.GetComponent<UIWindowWaiting>()!;
         root.Child(UIArt.Shade("Dim", new Color(0.02f, 0.03f, 0.07f, 0.7f)));
-        var ring = UIBuilder.Image("Ring", UIArt.Sprite("ui_joystick_bg"), new Color(1, 1, 1, 0.25f)).Raycast(false).Anchor(AnchorPreset.Center).Pos(0, 30).Size(132, 132);
-        ring.Child(UIBuilder.Panel("Fill").Image(UIArt.Sprite("ui_joystick_bg"), out w.Fill, UIArt.Gold).Raycast(false)
+        var ringArt = UIArt.Ring;
+        var ring = UIBuilder.Image("Ring", ringArt, new Color(1, 1, 1, 0.16f)).Raycast(false).Anchor(AnchorPreset.Center).Pos(0, 40).Size(120, 120);
+        ring.Child(UIBuilder.Panel("Fill").Image(ringArt, out w.Fill, UIArt.Gold).Raycast(false)
             .Filled(FillMethod.Radial360, 0).Anchor(AnchorPreset.Stretch));
-        ring.Child(UIBuilder.Image("Core", UIArt.Sprite("ui_joystick_knob"), UIArt.Ink).Raycast(false).Anchor(AnchorPreset.Center).Size(84, 84));
+        ring.Child(UIBuilder.Image("Icon", UIArt.Sprite("icon_time")).Raycast(false).Anchor(AnchorPreset.Center).Size(56, 56).PreserveAspect());
         root.Child(ring);
         root.Child(UIArt.Text("Desc", "", out w.Desc, 26, UIArt.Cream).Outline(UIArt.Ink, 2).Anchor(AnchorPreset.Center).Pos(0, -80).Size(900, 50));
         return root.GameObject;
