@@ -61,9 +61,7 @@ public class ContentTests
         var checker = new ContentChecker(ShippedSource().Source, art);
         checker.Run();
         foreach (var p in checker.ArtProblems) output.WriteLine(p);
-        // The art generator is still filling in its atlases and sounds; until it is, only report.
-        if (Environment.GetEnvironmentVariable("CONTENT_ART_STRICT") == "1")
-            Assert.True(checker.ArtProblems.Count == 0, $"{checker.ArtProblems.Count} art name(s) missing:\n" + string.Join("\n", checker.ArtProblems.Take(80)));
+        Assert.True(checker.ArtProblems.Count == 0, $"{checker.ArtProblems.Count} art name(s) missing:\n" + string.Join("\n", checker.ArtProblems.Take(80)));
     }
 
     /// <summary>Authored content with one fault of each kind put in: each is reported where it is.</summary>
