@@ -5,8 +5,8 @@ namespace Engine;
 /// <summary>Draws a frame: passes with a negative order, then every enabled camera (render-texture cameras first,
 /// then by depth), then passes with order 0 and above (UI canvases, overlays). Per camera it gathers the active
 /// renderers its culling mask and view take in and sorts them by, in turn:
-/// sorting layer (back to front), sorting order (higher in front), world z (farther, i.e. larger z, first),
-/// and then the order the renderers were created in, so equal keys never flicker. Depth by height on the ground
+/// sorting layer (back to front), sorting order (higher in front), world z (farther, i.e. larger z, first; compared
+/// to about six significant digits), and then the order the renderers were created in, so equal keys never flicker. Depth by height on the ground
 /// is the game's own job (it writes it into the sorting order), so y is not a tie-breaker here.
 /// A <see cref="SortingGroup"/> replaces the first three keys of its renderers with its own and keeps them
 /// together. The steady state allocates nothing.</summary>
@@ -19,11 +19,21 @@ public static class RenderSystem
 
     struct Entry
     {
-        public long Key1, Key2;
-        public float Z1, Z2;
-        public long Group;
+        public long Key2;
+        public float Z2;
         public int Seq;
         public Renderer Renderer;
+    }
+
+    /// <summary>What the sort moves: no references (no write barriers), compared without a delegate.
+    /// Hi: layer (4 bits), order (32 bits), z descending (the top 28 bits of its sortable form, about six
+    /// significant digits). Lo: the group (a renderer on its own is its own group) and the creation order.</summary>
+    struct SortItem : IComparable<SortItem>
+    {
+        public ulong Hi, Lo;
+        public int Index;
+        public readonly int CompareTo(SortItem o) => Hi != o.Hi ? (Hi < o.Hi ? -1 : 1) : Lo != o.Lo ? (Lo < o.Lo ? -1 : 1) : 0;
+        public readonly ulong GroupPart => Lo >> 31;
     }
 
     static readonly List<Pass> passes = new();
@@ -31,8 +41,9 @@ public static class RenderSystem
     static Pass[] passArray = Array.Empty<Pass>();
     static Pass[] cameraPassArray = Array.Empty<Pass>();
     static Entry[] entries = new Entry[256];
+    static SortItem[] items = new SortItem[256];
     static Camera[] cameras = new Camera[8];
-    static readonly Comparison<Entry> entryOrder = CompareEntries;
+    static readonly Comparison<SortItem> insideGroupOrder = CompareInsideGroup;
     static readonly Comparison<Camera> cameraOrder = CompareCameras;
     static Texture? vignetteTexture, lightTexture;
 
@@ -115,19 +126,39 @@ public static class RenderSystem
         return c != 0 ? c : a.sequence.CompareTo(b.sequence);
     }
 
-    static int CompareEntries(Entry a, Entry b)
+    // Inside one sorting group: the members' own layer, order, z (farther first), then creation order.
+    static int CompareInsideGroup(SortItem x, SortItem y)
     {
-        int c = a.Key1.CompareTo(b.Key1);
-        if (c != 0) return c;
-        c = b.Z1.CompareTo(a.Z1);
-        if (c != 0) return c;
-        c = a.Group.CompareTo(b.Group);
-        if (c != 0) return c;
-        c = a.Key2.CompareTo(b.Key2);
+        ref var a = ref entries[x.Index];
+        ref var b = ref entries[y.Index];
+        int c = a.Key2.CompareTo(b.Key2);
         if (c != 0) return c;
         c = b.Z2.CompareTo(a.Z2);
         if (c != 0) return c;
         return a.Seq.CompareTo(b.Seq);
+    }
+
+    static ulong PrimaryKey(int layer, int order, float z)
+    {
+        uint bits = BitConverter.SingleToUInt32Bits(z == 0 ? 0f : z); // -0 sorts as 0
+        uint ascending = (bits & 0x80000000u) != 0 ? ~bits : bits | 0x80000000u;
+        uint descending = ~ascending;
+        return ((ulong)(uint)layer << 60) | ((ulong)(uint)(order ^ int.MinValue) << 28) | (descending >> 4);
+    }
+
+    static void Sort(int n)
+    {
+        var span = items.AsSpan(0, n);
+        span.Sort();
+        if (SortingGroup.liveCount == 0) return;
+        for (int i = 0; i < n;)
+        {
+            int j = i + 1;
+            if ((span[i].GroupPart & 1) != 0)
+                while (j < n && span[j].Hi == span[i].Hi && span[j].GroupPart == span[i].GroupPart) j++;
+            if (j - i > 1) span[i..j].Sort(insideGroupOrder);
+            i = j;
+        }
     }
 
     static long SortKey(int layer, int order) => ((long)layer << 32) + ((long)order - int.MinValue);
@@ -151,14 +182,14 @@ public static class RenderSystem
 
         var m = cam.WorldToPixelMatrix;
         int n = Gather(cam);
-        entries.AsSpan(0, n).Sort(entryOrder);
+        Sort(n);
         for (int i = 0; i < n; i++)
         {
-            var r = entries[i].Renderer;
-            entries[i].Renderer = null!;
+            var r = entries[items[i].Index].Renderer;
             try { r.Draw(g, m); }
             catch (Exception e) { Log.Exception(e, $"{r.GetType().Name} on '{r.GameObject.Name}'"); }
         }
+        for (int i = 0; i < n; i++) entries[i].Renderer = null!; // hold no destroyed renderers between frames
         LastDrawCount += n;
 
         var cp = cameraPassArray;
@@ -193,25 +224,26 @@ public static class RenderSystem
                 (b.XMax < view.XMin || b.XMin > view.XMax || b.YMax < view.YMin || b.YMin > view.YMax))
             { LastCulledCount++; continue; }
 
-            if (n == entries.Length) Array.Resize(ref entries, n * 2);
-            ref var e = ref entries[n++];
+            if (n == entries.Length) { Array.Resize(ref entries, n * 2); Array.Resize(ref items, n * 2); }
+            ref var e = ref entries[n];
             e.Renderer = r;
             e.Seq = r.sequence;
             e.Key2 = SortKey(r.SortingLayerID, r.SortingOrder);
             e.Z2 = r.Transform.Position.Z;
+            ref var it = ref items[n];
+            it.Index = n;
             var group = groups ? OutermostGroup(r) : null;
             if (group != null)
             {
-                e.Key1 = SortKey(group.SortingLayerID, group.SortingOrder);
-                e.Z1 = group.Transform.Position.Z;
-                e.Group = group.sequence * 2L + 1;
+                it.Hi = PrimaryKey(group.SortingLayerID, group.SortingOrder, group.Transform.Position.Z);
+                it.Lo = (((ulong)(uint)group.sequence * 2 + 1) << 31) | (uint)r.sequence;
             }
             else
             {
-                e.Key1 = e.Key2;
-                e.Z1 = e.Z2;
-                e.Group = r.sequence * 2L;
+                it.Hi = PrimaryKey(r.SortingLayerID, r.SortingOrder, e.Z2);
+                it.Lo = (((ulong)(uint)r.sequence * 2) << 31) | (uint)r.sequence;
             }
+            n++;
         }
         return n;
     }

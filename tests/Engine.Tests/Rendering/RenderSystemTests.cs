@@ -48,14 +48,15 @@ public class RenderSystemTests
             AddSprite("sky", "Sky", -100, Vector3.Zero),
             AddSprite("nearZ", "Object", 1, new Vector3(0.01f, 0, -1)),
             AddSprite("farZ", "Object", 1, new Vector3(0.02f, 0, 2)),
+            AddSprite("nearestZ", "Object", 1, new Vector3(0.03f, 0, -3)),
             AddSprite("tieA", "Object", 2, Vector3.Zero),
             AddSprite("tieB", "Object", 2, Vector3.Zero),
         };
         host.Step();
-        Assert.Equal(new[] { "bg", "objLow", "farZ", "nearZ", "tieA", "tieB", "objHigh", "sky" }, DrawnOrder(g, list));
+        Assert.Equal(new[] { "bg", "objLow", "farZ", "nearZ", "nearestZ", "tieA", "tieB", "objHigh", "sky" }, DrawnOrder(g, list));
         // The same again after more frames: the order is stable.
         host.Step(3);
-        Assert.Equal(new[] { "bg", "objLow", "farZ", "nearZ", "tieA", "tieB", "objHigh", "sky" }, DrawnOrder(g, list));
+        Assert.Equal(new[] { "bg", "objLow", "farZ", "nearZ", "nearestZ", "tieA", "tieB", "objHigh", "sky" }, DrawnOrder(g, list));
     }
 
     [Fact]
