@@ -72,6 +72,38 @@ public sealed class TitleTests : IDisposable
     }
 
     [Fact]
+    public void A_newer_store_version_asks_and_the_back_key_answers_cancel()
+    {
+        using var listener = new System.Net.HttpListener();
+        var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        listener.Prefixes.Add($"http://127.0.0.1:{port}/");
+        listener.Start();
+        _ = Task.Run(async () =>
+        {
+            var ctx = await listener.GetContextAsync();
+            ctx.Response.OutputStream.Write("{\"aos\":\"99.0.0\"}"u8);
+            ctx.Response.Close();
+        });
+        svc.Settings.VersionUri = $"http://127.0.0.1:{port}/v";
+        VersionChecker.ResetForTests();
+        VersionChecker.Clear();
+        var intro = StartTitle();
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        while (!MESSAGE.IsShow && sw.ElapsedMilliseconds < 5000) { host.Step(); Thread.Sleep(2); }
+        Assert.True(MESSAGE.IsShow);
+        host.Step(30);
+        Assert.Equal(3, intro.Step); // waits for the answer
+        Input.InjectKey(Key.Escape, true); host.Step();
+        Input.InjectKey(Key.Escape, false); host.Step();
+        Assert.True(host.StepUntil(() => intro.Step == 4, 100));
+        Assert.False(MESSAGE.IsShow);
+        Assert.Null((Engine.PlatformServices.Links as LoggingLinkOpener)?.LastUrl); // Cancel opens no store page
+    }
+
+    [Fact]
     public void Cover_scale_fills_other_window_shapes()
     {
         Assert.Equal(1f, UIWindowIntroMain.CoverScale(1280, 720), 4);
