@@ -111,6 +111,7 @@ public static class Generator
         {
             var frames = new List<(string skin, AnimationData? clip, float t)>();
             foreach (var skin in sk.Skins.Take(18)) frames.Add((skin.Name, null, 0));
+            if (sk.Name == "MainChar_Body") foreach (var h in new[] { "1", "2", "3", "4", "5" }) frames.Add((h + "+helmet", null, 0));
             foreach (var an in sk.Animations.Take(64)) frames.Add((sk.Skins.Count > 1 ? sk.Skins[1].Name : "default", an, an.Duration * 0.4f));
             const int cell = 200, cols = 8;
             int rows = (frames.Count + cols - 1) / cols;
@@ -120,6 +121,8 @@ public static class Generator
             for (int i = 0; i < frames.Count; i++)
             {
                 var (skin, clip, t) = frames[i];
+                bool helmet = skin.EndsWith("+helmet", StringComparison.Ordinal);
+                skin = skin.Replace("+helmet", "");
                 float ox = i % cols * cell + cell / 2f, oy = i / cols * cell + cell - 24;
                 c.Fill(new RoundRect(ox - 40, oy - 3, ox + 40, oy + 3, 3), Pal.Grey.WithA(0.5f));
                 Preview.Draw(c, sk, skin, clip, t, ox, oy, scale, Find);
@@ -128,6 +131,13 @@ public static class Generator
                     var head = skeletons.FirstOrDefault(k => k.Name == "MainChar_Head") ?? art.Skeletons.First(k => k.Name == "MainChar_Head");
                     string hs = skin.Split('_')[0];
                     if (!head.Skins.Any(s => s.Name == hs)) hs = "default";
+                    if (helmet)
+                    {
+                        // The look with a helmet on: the game shows these two slots and hides the bare head.
+                        head = SkeletonJson.Deserialize(SkeletonJson.Serialize(head))!;
+                        foreach (var sl in head.Slots)
+                            sl.Attachment = sl.Name switch { "head_normal" => null, "head_helmet" => "head_helmet", "helmet" => "helmet", _ => sl.Attachment };
+                    }
                     Preview.Draw(c, head, hs, clip == null ? null : head.Animations.First(a => a.Name == clip.Name), t, ox, oy, scale, Find);
                 }
                 TinyFont.Draw(c, clip?.Name ?? skin, (int)(i % cols * cell + 4), (int)(i / cols * cell + cell - 14), Pal.Ink, cell - 8);
