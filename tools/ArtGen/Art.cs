@@ -18,6 +18,7 @@ public sealed class SpriteDef
     public Canvas? Result { get; set; }
     /// <summary>Pictures of a later phase may use the finished pictures of earlier ones (story scenes pose the skeletons).</summary>
     public int Phase { get; set; }
+    public long Millis { get; set; }
 }
 
 public sealed class SoundDef

@@ -73,8 +73,8 @@ public static class AtlasPacker
         width = cols * cell; height = Math.Max(1, rows) * (cell + label);
         var sheet = new Canvas(width, height);
         int w = width, h = height;
-        sheet.Fill(new FuncShape((_, _) => -1, (0, 0, w, h)), (x, y) =>
-            (((int)x / 10 + (int)y / 10) & 1) == 0 ? Col.Hex("d8dce6") : Col.Hex("f2f4f8"));
+        Col ca = Col.Hex("d8dce6"), cb = Col.Hex("f2f4f8");
+        sheet.Fill(new FuncShape((_, _) => -1, (0, 0, w, h)), (x, y) => (((int)x / 10 + (int)y / 10) & 1) == 0 ? ca : cb);
         for (int i = 0; i < list.Count; i++)
         {
             var s = list[i];

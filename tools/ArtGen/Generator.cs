@@ -66,10 +66,14 @@ public static class Generator
         foreach (var phase in needed.Select(s => s.Phase).Distinct().Order())
             Parallel.ForEach(needed.Where(s => s.Phase == phase), s =>
             {
+                var sw = System.Diagnostics.Stopwatch.StartNew();
                 var c = new Canvas(s.W, s.H);
                 s.Paint(c);
                 s.Result = c;
+                s.Millis = sw.ElapsedMilliseconds;
             });
+        if (Environment.GetEnvironmentVariable("ARTGEN_TIMING") == "1")
+            foreach (var s in needed.OrderByDescending(s => s.Millis).Take(15)) log.WriteLine($"  {s.Atlas}/{s.Name} {s.Millis} ms");
 
         log.WriteLine($"ArtGen: drawn in {clock.ElapsedMilliseconds} ms");
         Parallel.ForEach(atlases, g =>
@@ -82,7 +86,7 @@ public static class Generator
             {
                 Directory.CreateDirectory(opt.ContactDir);
                 var sheet = AtlasPacker.ContactSheet(list, out int w, out int h);
-                File.WriteAllBytes(Path.Combine(opt.ContactDir, g.Key + ".png"), Png.Encode(w, h, sheet));
+                File.WriteAllBytes(Path.Combine(opt.ContactDir, g.Key + ".png"), Png.Encode(w, h, sheet, System.IO.Compression.CompressionLevel.Fastest));
             }
         });
 

@@ -7,6 +7,43 @@ public sealed class FuncShape(Func<float, float, float> dist, (float, float, flo
     public override (float, float, float, float) Bounds => bounds;
 }
 
+/// <summary>
+/// A shape's distances sampled once on the pixel grid (plus a margin), so the several passes of a shaded part
+/// read a table instead of walking every polygon edge again. Outside the table it asks the shape itself.
+/// </summary>
+public sealed class GridShape : Shape
+{
+    readonly Shape src;
+    readonly float[] d;
+    readonly int gx, gy, gw, gh;
+
+    public GridShape(Shape src, float margin, int maxW, int maxH)
+    {
+        this.src = src;
+        var b = src.Bounds;
+        gx = Math.Max(-2, (int)MathF.Floor(b.x0 - margin)); gy = Math.Max(-2, (int)MathF.Floor(b.y0 - margin));
+        int x1 = Math.Min(maxW + 2, (int)MathF.Ceiling(b.x1 + margin)), y1 = Math.Min(maxH + 2, (int)MathF.Ceiling(b.y1 + margin));
+        gw = Math.Max(1, x1 - gx + 1); gh = Math.Max(1, y1 - gy + 1);
+        d = new float[gw * gh];
+        for (int y = 0; y < gh; y++)
+            for (int x = 0; x < gw; x++)
+                d[y * gw + x] = src.Dist(gx + x + 0.5f, gy + y + 0.5f);
+    }
+
+    public override float Dist(float x, float y)
+    {
+        float fx = x - 0.5f - gx, fy = y - 0.5f - gy;
+        int ix = (int)MathF.Floor(fx), iy = (int)MathF.Floor(fy);
+        if (ix < 0 || iy < 0 || ix >= gw - 1 || iy >= gh - 1) return src.Dist(x, y);
+        float ax = fx - ix, ay = fy - iy;
+        int i = iy * gw + ix;
+        float top = d[i] + (d[i + 1] - d[i]) * ax, bot = d[i + gw] + (d[i + gw + 1] - d[i + gw]) * ax;
+        return top + (bot - top) * ay;
+    }
+
+    public override (float, float, float, float) Bounds => src.Bounds;
+}
+
 /// <summary>How a cartoon part is painted: flat fill, a darker lower rim, a light upper rim and an outline.</summary>
 public sealed record Look(Col Fill, float Outline = 3f, float Shade = 0.22f, float ShadeSize = 6f, float Rim = 0.3f, float RimSize = 3f)
 {
@@ -76,6 +113,8 @@ public sealed class Canvas
     /// <summary>A cartoon part: outline, fill, a shaded lower-right rim and a lit upper-left rim.</summary>
     public void Part(Shape s, Look look)
     {
+        var b = s.Bounds;
+        if ((b.x1 - b.x0) * (b.y1 - b.y0) > 400) s = new GridShape(s, look.Outline + look.ShadeSize + 4, W, H);
         if (look.Outline > 0) Fill(s.Grow(look.Outline), look.OutlineColor ?? Pal.Ink);
         FillShaded(s, look);
     }

@@ -26,7 +26,7 @@ public static class Png
     }
 
     /// <summary>Encodes straight-alpha RGBA bytes, rows top to bottom.</summary>
-    public static byte[] Encode(int width, int height, byte[] rgba)
+    public static byte[] Encode(int width, int height, byte[] rgba, CompressionLevel level = CompressionLevel.Optimal)
     {
         if (rgba.Length != width * height * 4) throw new ArgumentException("pixel buffer size does not match");
         using var ms = new MemoryStream();
@@ -62,7 +62,7 @@ public static class Png
         }
         using (var z = new MemoryStream())
         {
-            using (var zs = new ZLibStream(z, CompressionLevel.Optimal, leaveOpen: true)) zs.Write(raw);
+            using (var zs = new ZLibStream(z, level, leaveOpen: true)) zs.Write(raw);
             WriteChunk(ms, "IDAT", z.ToArray());
         }
         WriteChunk(ms, "IEND", []);
