@@ -22,7 +22,11 @@ import live  # noqa: E402
 import system  # noqa: E402
 
 
+ART = os.environ.get("ART_NAMES") or os.path.join(HERE, "..", "..", "..", "artifacts", "Resources", "art-names.txt")
+
+
 def main():
+    heroes_items.load_anchors(ART)
     heroes_items.build_texts_common()
     heroes_items.build_heroes()
     heroes_items.build_levels()
@@ -53,7 +57,7 @@ def main():
         kor, eng = TEXTS[key]
         add("TextData", Index=key, Kor=kor, Eng=eng)
     # every generated picture gets a sprite row, in the atlas the art generator put it in
-    art = os.environ.get("ART_NAMES") or os.path.join(HERE, "..", "..", "..", "artifacts", "Resources", "art-names.txt")
+    art = ART
     if os.path.exists(art):
         for raw in open(art, encoding="utf-8"):
             p = raw.split()

@@ -380,6 +380,24 @@ def weapon_item(iid, name_ko, name_en, grade, wtype, sub, res, icon, locked, dis
         BuffType="None", BuffValue=0, BuffDuration=0, **opts(5, options))
 
 
+ANCHORS = {}   # (gun body sprite, part) -> (x, y) from the art generator's name list
+
+
+def load_anchors(path):
+    import os
+    if not os.path.exists(path):
+        return
+    for raw in open(path, encoding="utf-8"):
+        p = raw.split()
+        if len(p) == 5 and p[0] == "anchor":
+            ANCHORS[(p[1], p[2])] = (float(p[3]), float(p[4]))
+
+
+def anchor(body, part, default):
+    x, y = ANCHORS.get((body, part), default[:2])
+    return (x, y, 0)
+
+
 def weapon_row(iid, wtype, ammo, stats, fire_id, fam, model, sound_fam, shell, melee=False):
     throw = sound_fam == "THROW"
     fire_sound = None if melee else ("S_WP_THROW" if throw else "S_WP_%s_SHOT" % sound_fam)
@@ -394,12 +412,17 @@ def weapon_row(iid, wtype, ammo, stats, fire_id, fam, model, sound_fam, shell, m
     parts = {}
     if not melee and fam not in ("gren",):
         m2 = "%02d" % (1 + (model - 1) % 2)
-        parts = dict(grip=sprite("grip_%02d" % (1 + (model - 1) % 3), "Weapon"), grip_Location=(-10, -8, 0),
-                     mag=sprite("mag_%s_%s" % (fam, m2), "Weapon"), mag_Location=(8, -10, 0),
-                     muzzle=sprite("muzzle_%02d" % (1 + (model - 1) % 3), "Weapon"), muzzle_Location=(46, 4, 0),
-                     optic=sprite("optic_%02d" % (1 + (model - 1) % 4), "Weapon"), optic_Location=(6, 12, 0))
+        body = "wp_%s_%02d" % (fam, model)
+        parts = dict(grip=sprite("grip_%02d" % (1 + (model - 1) % 3), "Weapon"),
+                     grip_Location=anchor(body, "grip", (-10, -8)),
+                     mag=sprite("mag_%s_%s" % (fam, m2), "Weapon"), mag_Location=anchor(body, "mag", (8, -10)),
+                     muzzle=sprite("muzzle_%02d" % (1 + (model - 1) % 3), "Weapon"),
+                     muzzle_Location=anchor(body, "muzzle", (46, 4)),
+                     optic=sprite("optic_%02d" % (1 + (model - 1) % 4), "Weapon"),
+                     optic_Location=anchor(body, "optic", (6, 12)))
         if fam != "hg":
-            parts.update(stock=sprite("stock_%s_%s" % (fam, m2), "Weapon"), stock_Location=(-30, 0, 0))
+            parts.update(stock=sprite("stock_%s_%s" % (fam, m2), "Weapon"),
+                         stock_Location=anchor(body, "stock", (-30, 0)))
         else:
             parts.update(stock=None, stock_Location=(0, 0, 0))
     else:
