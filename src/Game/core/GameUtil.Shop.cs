@@ -1,0 +1,105 @@
+using Engine;
+using Game.Data;
+using Game.Profile;
+
+namespace Game.Core;
+
+public static partial class GameUtil
+{
+    /// <summary>The shop's confirmation window: shows the product and answers once with the player's choice.
+    /// Returns false when no window took the request. The lobby sets it.</summary>
+    public static Func<ShopInfo, Action<bool>, bool>? ShowShopConfirm { get; set; }
+
+    /// <summary>Told when a product's price type has no way to be paid here (mana, cash).</summary>
+    public const string UnpayableNoticeKey = "txt_limit_daily";
+
+    /// <summary>Every reward offered for watching an advertisement comes through here; it is granted at once.</summary>
+    public static void ShowRewardAds(Action<bool>? callback) => callback?.Invoke(true);
+
+    /// <summary>Buys one shop product priced in gold or in advertisement watching. The callback runs exactly
+    /// once on every path, after the payment and the delivery it reports; payment and delivery are saved
+    /// together. A Daily product's buy is counted here: callers must not count it again.</summary>
+    public static void BuyShop(ShopInfo? data, Action<bool>? callback)
+    {
+        bool answered = false;
+        void Answer(bool bought)
+        {
+            if (answered) return;
+            answered = true;
+            callback?.Invoke(bought);
+        }
+
+        if (data == null) { Answer(false); return; }
+        if (SHOP_INFO.ConfirmLimit(data))
+        {
+            if (data.LimitedType == eLimitedType.Daily) NoticeLimit(data);
+            else Log.Debug($"BuyShop: '{data.ProductID}' is not for sale");
+            Answer(false);
+            return;
+        }
+
+        switch (data.PriceType)
+        {
+            case ePriceType.Gold:
+                long price = data.PriceValue;
+                if (price < 0)
+                {
+                    Log.Warning($"BuyShop: '{data.ProductID}' has a negative price {price}, not sold");
+                    Answer(false);
+                    return;
+                }
+                if (USER.Data.Gold < price)
+                {
+                    NOTICE.Show(STRING.Get("txt_not_enough_gold"));
+                    Answer(false);
+                    return;
+                }
+                bool shown = false;
+                try { shown = ShowShopConfirm?.Invoke(data, ok => { if (!answered) Answer(ok && Complete(data, price)); }) ?? false; }
+                catch (Exception e) { Log.Exception(e, "BuyShop confirmation"); }
+                if (!shown)
+                {
+                    Log.Warning($"BuyShop: no confirmation window for '{data.ProductID}'");
+                    Answer(false);
+                }
+                return;
+
+            case ePriceType.AD:
+                ShowRewardAds(ok => { if (!answered) Answer(ok && Complete(data, 0)); });
+                return;
+
+            default:
+                Log.Debug($"BuyShop: '{data.ProductID}' is priced in {data.PriceType}, which cannot be paid here");
+                NOTICE.Show(STRING.Get(UnpayableNoticeKey));
+                Answer(false);
+                return;
+        }
+    }
+
+    static void NoticeLimit(ShopInfo data) =>
+        NOTICE.Show(STRING.Get(data.PriceType == ePriceType.AD ? "txt_limit_daily_free" : "txt_limit_daily"));
+
+    /// <summary>Pays and delivers in one step, checked again now: the gold or the day's count may have changed
+    /// while the confirmation was open. False, with nothing changed, when the purchase cannot go through.</summary>
+    static bool Complete(ShopInfo data, long price)
+    {
+        if (SHOP_INFO.Get(data.ProductID) == null)
+        {
+            Log.Warning($"BuyShop: no product '{data.ProductID}' in the shop table, nothing charged");
+            return false;
+        }
+        if (USER.Data.Gold < price)
+        {
+            NOTICE.Show(STRING.Get("txt_not_enough_gold"));
+            return false;
+        }
+        if (data.LimitedType == eLimitedType.Daily && !USER.CountUpShopLimit(data.ProductID, data.LimitedType, data.LimitedValue))
+        {
+            NoticeLimit(data);
+            return false;
+        }
+        if (price > 0) USER.AddGold(-price, true);
+        SHOP_INFO.OnPurchaser(data.ProductID); // delivers and saves, the payment with it
+        return true;
+    }
+}
