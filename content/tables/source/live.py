@@ -206,8 +206,8 @@ REQUESTS = [
      ("저 정예 몬스터 45초 안에 잡아요!", "Beat that elite within 45 seconds!")),
     ("REQ_BOSS", "TypeSpawn", "Boss", 0.8, "MonsterType", "Boss", 1, 120, (0, 0, 0, 0, 80, 150),
      ("보스 2분 안에 잡으면 마나 쏜다!", "Kill the boss in 2 minutes and I'll send mana!")),
-    ("REQ_LEVEL", "LevelUp", "1", 0.15, "Lv", "10", 1, 120, (300, 500, 0, 0, 0, 0),
-     ("2분 안에 레벨 10 찍어 주세요!", "Hit level 10 within 2 minutes!")),
+    ("REQ_LEVEL", "SPLevelUp", "5", 0.6, "Lv", "8", 1, 150, (300, 500, 0, 0, 0, 0),
+     ("150초 안에 레벨 8 찍어 주세요!", "Reach level 8 within 150 seconds!")),
     ("REQ_NODMG_BOSS", "TypeSpawn", "Boss", 0.3, "NoDamage", "0", 15, 15, (800, 1200, 0, 0, 0, 0),
      ("보스 앞에서 15초 무피격 도전!", "15 seconds untouched in front of the boss!")),
 ]
@@ -278,7 +278,7 @@ def build_live():
     live("L_GRENADE_3", "GrenadeKill", "3", 1.0, "GRENADE", (1, 2), viewers=(30, 70), likes=(5, 12))
     live("L_GRENADE_6", "GrenadeKill", "6", 1.0, "GRENADE", (2, 3), viewers=(80, 150), likes=(10, 25))
     live("L_LEVELUP", "LevelUp", "1", 0.8, "LEVELUP", viewers=(20, 40), likes=(3, 8))
-    for lv in ("10", "20", "30"):
+    for lv in ("5", "10", "20", "30"):
         live("L_LEVEL_" + lv, "SPLevelUp", lv, 1.0, "BIG_LEVEL", (2, 3), viewers=(100, 200), likes=(10, 30))
     live("L_JOB", "UpgradeJob", "ALL", 1.0, "JOB", (2, 3), viewers=(80, 150), likes=(10, 20))
     live("L_BOSS_SPAWN", "TypeSpawn", "Boss", 1.0, "BOSS_SPAWN", (3, 4), (0.2, 2.0), viewers=(150, 300),
