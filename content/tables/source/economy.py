@@ -58,24 +58,22 @@ def build_shop():
             t("txt_shop_chest_10_desc", "장비 10개가 들어 있어요. 한 번에 열면 이득!",
               "Ten pieces of gear. Opening ten at once saves gold!"), "icon_chest_02", "Gold", 13500, "2", 10,
             recommend="Best")
-    product("CHEST_1_MANA", "Chest", 3, t("txt_shop_chest_mana", "마나 상자", "Mana Chest"),
-            t("txt_shop_chest_mana_desc", "마나 가루로 여는 상자예요.", "A chest opened with mana dust."),
-            "icon_chest_01", "Mana", 300, "2", 1)
     product("AD_CHEST", "Chest", 4, t("txt_shop_ad_chest", "무료 상자", "Free Chest"),
             t("txt_shop_ad_chest_desc", "광고를 보고 상자를 받아요. 하루 1번.", "Watch an ad for a chest. Once a day."),
             "icon_chest_01", "AD", 0, "2", 1, limit=("Daily", 1))
-    product("AD_GOLD", "Promo", 1, t("txt_shop_ad_gold", "무료 골드", "Free Gold"),
+    product("AD_GOLD", "Card", 1, t("txt_shop_ad_gold", "무료 골드", "Free Gold"),
             t("txt_shop_ad_gold_desc", "광고를 보고 골드 500을 받아요. 하루 3번.",
               "Watch an ad for 500 gold. Three times a day."), "icon_gold", "AD", 0, gold=500, limit=("Daily", 3))
-    product("AD_MANA", "Promo", 2, t("txt_shop_ad_mana", "무료 마나 가루", "Free Mana Dust"),
+    product("AD_MANA", "Card", 2, t("txt_shop_ad_mana", "무료 마나 가루", "Free Mana Dust"),
             t("txt_shop_ad_mana_desc", "광고를 보고 마나 가루 50을 받아요. 하루 2번.",
               "Watch an ad for 50 mana dust. Twice a day."), "icon_manadust", "AD", 0, mana=50, limit=("Daily", 2))
-    product("CARD_GOLD", "Card", 1, t("txt_shop_card_gold", "골드 주머니", "Gold Pouch"),
-            t("txt_shop_card_gold_desc", "마나 가루를 골드로 바꿔요.", "Trade mana dust for gold."), "icon_gold",
-            "Mana", 500, gold=6000)
-    product("CARD_MANA", "Card", 2, t("txt_shop_card_mana", "마나 주머니", "Mana Pouch"),
+    product("CARD_MANA", "Card", 3, t("txt_shop_card_mana", "마나 주머니", "Mana Pouch"),
             t("txt_shop_card_mana_desc", "골드를 마나 가루로 바꿔요.", "Trade gold for mana dust."), "icon_manadust",
             "Gold", 8000, mana=500)
+    product("PROMO_GEAR", "Promo", 1, t("txt_shop_promo_gear", "희귀 장비 특가", "Rare Gear Deal"),
+            t("txt_shop_promo_gear_desc", "희귀 투구와 전투복을 한 번에! 하루 1번.",
+              "A rare helmet and combat suit together! Once a day."), "icon_chest_02", "Gold", 12000,
+            items=["40201", "50201"], limit=("Daily", 1), recommend="Best")
     product("PKG_STARTER", "Package", 1, t("txt_shop_pkg_starter", "새내기 스트리머 꾸러미", "Rookie Streamer Pack"),
             t("txt_shop_pkg_starter_desc", "고급 투구와 조끼, 마나 가루 200이 들어 있어요. 하루 1번.",
               "A special helmet and vest plus 200 mana dust. Once a day."), "icon_chest_02", "Gold", 6000,

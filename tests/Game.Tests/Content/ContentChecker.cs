@@ -684,6 +684,7 @@ public sealed class ContentChecker
             Ref("ShopInfo", id, "CharID", p.CharID, heroes, "hero");
             var ids = new[] { p.Item1ID, p.Item2ID, p.Item3ID, p.Item4ID, p.Item5ID, p.Item6ID, p.Item7ID, p.Item8ID, p.Item9ID, p.Item10ID };
             for (int i = 0; i < 10; i++) Ref("ShopInfo", id, $"Item{i + 1}ID", ids[i], items, "item");
+            if (p.PriceType == ePriceType.Mana) Fail("ShopInfo", id, "PriceType", "the purchase flow takes gold or an advertisement only; this product can never be bought");
             if (p.LimitedType == eLimitedType.Daily && p.LimitedValue < 1) Fail("ShopInfo", id, "LimitedValue", "daily product with no buys per day");
         }
         var shop = Rows<ShopInfo>();
