@@ -195,6 +195,10 @@ public static class Generator
         }
         foreach (var s in art.Sounds.Where(s => want(s.Name)).OrderBy(s => s.Name, StringComparer.Ordinal))
             sb.Append("sound ").Append(s.Name).Append('\n');
+        foreach (var (sk, bone, x, y) in Content.Monsters.GunPoints().Where(g => want(g.skeleton)).OrderBy(g => g.skeleton, StringComparer.Ordinal))
+            sb.Append("gunpoint ").Append(sk).Append(' ').Append(bone).Append(' ')
+              .Append(x.ToString(System.Globalization.CultureInfo.InvariantCulture)).Append(' ')
+              .Append(y.ToString(System.Globalization.CultureInfo.InvariantCulture)).Append('\n');
         // Where each weapon part sits on its body, in pixels from the body's pivot (y up); x 0.01 gives world units.
         if (want(Content.Weapons.A))
             foreach (var (sprite, part, x, y) in Content.Weapons.Anchors())

@@ -63,6 +63,25 @@ public static partial class Monsters
         return d;
     }
 
+    /// <summary>Where shots leave each monster: bone and offset in world units at skeleton scale 1 (y up).</summary>
+    public static IEnumerable<(string skeleton, string bone, float x, float y)> GunPoints()
+    {
+        foreach (var s in Specs.Concat(Extras()))
+        {
+            float k = s.S;
+            var (bone, x, y) = s.Weapon switch
+            {
+                "rifle" => ("weapon", 70f, 5f), "smg" => ("weapon", 52, 5), "pistol" => ("weapon", 30, 7), "bazooka" => ("weapon", 70, 12),
+                "minigun" => ("weapon", 80, 14), "cannon" => ("weapon", 64, 6), "staff" => ("weapon", 0, 80), "skullstaff" => ("weapon", 0, 74),
+                "orb" => ("weapon", 0, 14), "can" => ("weapon", 0, 12), "needles" => ("weapon", 22, 8), "radio" or "remote" => ("weapon", 0, 20),
+                "club" => ("weapon", 0, 40), "cleaver" => ("weapon", 10, 40), "axe" => ("weapon", 24, 60),
+                // No weapon: from the mouth (the head bone sits at the neck; blob faces are on the body below it).
+                _ => s.Plan switch { Body.Winged => ("head", 64f, 30f), Body.Quad => ("head", 40f, 34f), Body.Blob => ("head", 12f, -54f), _ => ("head", 30f, 28f) },
+            };
+            yield return (s.Skeleton, bone, MathF.Round(x * k) / 100f, MathF.Round(y * k) / 100f);
+        }
+    }
+
     static bool HasLegs(MonSpec s) => s.Plan is not (Body.Float or Body.Tank);
     static bool HasArms(MonSpec s) => s.Plan is not (Body.Quad or Body.Tank);
 
