@@ -62,7 +62,7 @@ def build_pets_dragons():
              [("GoldDrop", 0.2), ("EXP", 0.1)])]
     for iid, g, skin, icon, ko, en, op in pets:
         item(iid, ko, en, "곁을 날아다니며 행운을 가져다줍니다.", "Flutters by your side and brings luck.", g, "Pet",
-             "Pet", skin, sprite(icon, "UI"), display=100 + g, options=op)
+             "Pet", skin, sprite(icon, "UI"), display=100 + g, options=op, cost2=("Mana", 500 * (g + 1) ** 2))
         PETS.append((iid, skin))
         ITEMS_BY_GRADE[g].append(iid)
     dragons = [("70001", 2, "BLUE", "pet_dragon_01", "icon_dragon_blue", "아기 얼음용", "Baby Frost Dragon",
@@ -73,7 +73,8 @@ def build_pets_dragons():
                 [("Damage", 7.0), ("FireRate", 0.05)])]
     for iid, g, sub, skin, icon, ko, en, op in dragons:
         item(iid, ko, en, "함께 싸우며 적에게 숨결을 뿜습니다.", "Fights beside you and breathes on foes.", g,
-             "Dragon", sub, skin, sprite(icon, "UI"), display=110 + g, options=op)
+             "Dragon", sub, skin, sprite(icon, "UI"), display=110 + g, options=op,
+             cost=("Gold", 8000 * (g + 1) ** 2), cost2=("Mana", 600 * (g + 1) ** 2))
         DRAGONS.append((iid, skin))
         ITEMS_BY_GRADE[g].append(iid)
 
