@@ -6,6 +6,10 @@ AVATARS = ["chat_avatar_%02d" % i for i in range(1, 13)]
 # Chat families: MsgID -> list of scripts; a script is a list of (kor, eng) lines shown one after another.
 CHAT = {
     "HELLO": [
+        [("오늘 첫 방송 알림 떴다!", "notification just popped!"), ("자리 맡았습니다", "got my front-row seat")],
+        [("스트리머님 어제 꿈에 나왔어요 ㅋㅋ", "you were in my dream last night lol")],
+        [("시험 끝나고 보러 왔어요!", "exams are over, here to watch!")],
+        [("안녕하세요~ 처음 왔어요", "hi~ first time here"), ("환영해요!", "welcome!")],
         [("방송 켜졌다!!", "Stream's up!!"), ("ㅎㅇㅎㅇ", "hiii"), ("오늘도 달려봅시다", "let's gooo")],
         [("첫 번째 시청자 등장", "first!"), ("아 놓쳤다 ㅋㅋ", "dang, missed it lol")],
         [("알림 보고 바로 달려왔어요", "saw the notification, ran right over")],
@@ -15,6 +19,16 @@ CHAT = {
         [("간식 준비 완료", "snacks ready"), ("나도 나도", "same here")],
     ],
     "IDLE": [
+        [("저 몬스터 표정 봐 ㅋㅋ", "look at that monster's face lol")],
+        [("손목 괜찮으세요?", "how's the wrist holding up?")],
+        [("다음엔 산탄총으로 해 주세요", "shotgun next time please")],
+        [("이 맵 예쁘다", "this map is pretty")],
+        [("오늘 운 좋은 날인 듯", "feels like a lucky day")],
+        [("배경음악 계속 흥얼거리게 됨", "can't stop humming the music")],
+        [("저도 이 게임 깔았어요", "I just installed this game too")],
+        [("보스까지 몇 웨이브 남았어요?", "how many waves until the boss?")],
+        [("침착하게 한 마리씩!", "calm down, one at a time!")],
+        [("여기 시청자들 다 착하다", "everyone in chat is so nice")],
         [("오늘 컨디션 좋아 보이네요", "you look in good form today")],
         [("ㅋㅋㅋㅋㅋ", "lolololol")],
         [("방금 그 회피 뭐임", "what was that dodge"), ("손이 안 보여", "can't even see the hands")],
@@ -37,6 +51,8 @@ CHAT = {
         [("스트리머님 밥은 드셨어요?", "did you eat today?")],
     ],
     "KILL": [
+        [("퍽!", "bonk!")], [("정확도 100%", "100% accuracy")], [("오 빠르다", "ooh quick")],
+        [("몬스터 살려 ㅋㅋ", "have mercy on it lol")], [("한 방 컷!", "one-shot!")],
         [("깔끔!", "clean!")], [("한 마리 컷", "one down")], [("나이스~", "nice~")], [("헤드샷 ㄷㄷ", "headshot wow")],
         [("잘 가라~", "bye bye~")], [("순삭ㅋㅋ", "deleted lol")], [("오 정확해", "so accurate")],
         [("ㅋㅋ 날아갔다", "lol it went flying")], [("다음!", "next!")], [("정리 속도 미쳤네", "cleaning up fast")],
@@ -57,6 +73,7 @@ CHAT = {
         [("폭죽놀이 좋다", "love the fireworks")],
     ],
     "LEVELUP": [
+        [("레벨업! 치명타 가즈아", "level up! go crits!")], [("또 올랐다!", "up again!")],
         [("레벨업 축하해요!", "congrats on the level up!")],
         [("점점 세진다", "getting stronger")],
         [("포인트는 공격력에 투자하세요", "put the points into damage")],
@@ -82,6 +99,8 @@ CHAT = {
         [("빛나는 애 조심!", "watch out for the shiny one!")],
     ],
     "BOSS_LOOP": [
+        [("왼쪽으로 빠져요!", "slip out to the left!")], [("지금 딜 넣을 타이밍!", "now's the time to deal damage!")],
+        [("탄약 확인!", "check your ammo!")], [("구석 조심!", "careful in the corner!")],
         [("피해요 피해!", "dodge, dodge!")], [("패턴 보인다", "I can see the pattern")],
         [("조금만 더!", "just a bit more!")], [("뒤로 돌아가요", "circle behind it")],
         [("수류탄 던져요!", "throw a grenade!")], [("제발 제발 제발", "please please please")],
@@ -95,6 +114,7 @@ CHAT = {
         [("한 대만 더!", "one more hit!")],
     ],
     "BOSS_KILL": [
+        [("와 손 떨려", "my hands are shaking"), ("보스 순삭", "boss deleted"), ("역시 우리 스트리머", "that's our streamer")],
         [("보스 잡았다!!!", "BOSS DOWN!!!"), ("GG", "GG"), ("박수 짝짝짝", "clap clap clap")],
         [("이걸 잡네 ㅋㅋㅋ", "you actually did it lol"), ("레전드 방송", "legendary stream")],
         [("울컥했다", "I got emotional"), ("최고예요!", "you're the best!")],
@@ -116,11 +136,14 @@ CHAT = {
         [("스킬로 회복해요", "heal with your skill")],
     ],
     "DEAD": [
+        [("괜찮아요 괜찮아", "it's okay, it's okay"), ("다음 판엔 꼭!", "next run for sure!")],
+        [("아 방금 그건 억울하다", "that one was unfair")],
         [("아...", "oh no..."), ("괜찮아 다시 하면 돼", "it's fine, go again")],
         [("아깝다ㅠㅠ", "so close T_T"), ("그래도 잘했어요", "still played well")],
         [("F", "F"), ("F", "F")],
     ],
     "REVIVE": [
+        [("부활 각 완벽", "perfect revive timing"), ("이제 진짜 시작", "now the real fight begins")],
         [("부활!!", "REVIVED!!"), ("불사조다", "a phoenix"), ("이번엔 이긴다", "this time we win")],
         [("돌아왔다!", "we're back!")],
     ],
@@ -182,6 +205,8 @@ BOSS_LINES = {
 
 DONATION_LINES = {
     "DON_SMALL": [("커피값 보내요~", "here's coffee money~"), ("소소하게 후원!", "a small tip!"),
+                  ("간식 사 드세요!", "grab a snack on me!"), ("재밌게 보고 갑니다", "thanks for the fun"),
+                  ("첫 후원이에요 두근두근", "my first donation, so nervous"),
                   ("탄약 사세요 ㅋㅋ", "buy some ammo lol"), ("응원합니다!", "rooting for you!"),
                   ("오늘도 재밌어요", "fun stream as always")],
     "DON_BIG": [("보스 잡은 기념 후원!", "boss-kill celebration donation!"), ("이건 레전드라 후원함", "legendary play, take this"),
