@@ -268,17 +268,22 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         Rlgl.Vertex2f(v.Position.X, h - v.Position.Y);
     }
 
+    // Triangles go out in chunks: one batch check and one Begin/End per chunk rather than per triangle.
+    const int ChunkTriangles = 512;
+
     public void DrawTriangleFan(Texture? texture, ReadOnlySpan<Vertex> v, DrawLook look = DrawLook.Normal)
     {
         if (v.Length < 3 || !Resolve(texture, out uint id, out bool flipV)) return;
         SetLook(look);
         float h = Height;
-        Rlgl.SetTexture(id);
-        for (int i = 1; i + 1 < v.Length; i++)
+        int tris = v.Length - 2;
+        for (int start = 0; start < tris; start += ChunkTriangles)
         {
-            if (Rlgl.CheckRenderBatchLimit(3)) Rlgl.SetTexture(id);
+            int end = Math.Min(tris, start + ChunkTriangles);
+            Rlgl.CheckRenderBatchLimit((end - start) * 3);
+            Rlgl.SetTexture(id);
             Rlgl.Begin(DrawMode.Triangles);
-            Vert(v[0], h, flipV); Vert(v[i], h, flipV); Vert(v[i + 1], h, flipV);
+            for (int i = start + 1; i <= end; i++) { Vert(v[0], h, flipV); Vert(v[i], h, flipV); Vert(v[i + 1], h, flipV); }
             Rlgl.End();
         }
         Rlgl.SetTexture(0);
@@ -289,14 +294,19 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         if (idx.Length < 3 || !Resolve(texture, out uint id, out bool flipV)) return;
         SetLook(look);
         float h = Height;
-        Rlgl.SetTexture(id);
-        for (int i = 0; i + 2 < idx.Length; i += 3)
+        int tris = idx.Length / 3;
+        for (int start = 0; start < tris; start += ChunkTriangles)
         {
-            int a = idx[i], b = idx[i + 1], c = idx[i + 2];
-            if (a >= v.Length || b >= v.Length || c >= v.Length) continue;
-            if (Rlgl.CheckRenderBatchLimit(3)) Rlgl.SetTexture(id);
+            int end = Math.Min(tris, start + ChunkTriangles);
+            Rlgl.CheckRenderBatchLimit((end - start) * 3);
+            Rlgl.SetTexture(id);
             Rlgl.Begin(DrawMode.Triangles);
-            Vert(v[a], h, flipV); Vert(v[b], h, flipV); Vert(v[c], h, flipV);
+            for (int t = start; t < end; t++)
+            {
+                int a = idx[t * 3], b = idx[t * 3 + 1], c = idx[t * 3 + 2];
+                if (a >= v.Length || b >= v.Length || c >= v.Length) continue; // a bad index skips its triangle
+                Vert(v[a], h, flipV); Vert(v[b], h, flipV); Vert(v[c], h, flipV);
+            }
             Rlgl.End();
         }
         Rlgl.SetTexture(0);
@@ -310,15 +320,21 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         SetLook(look);
         float h = Height;
         var c = ToRl(color);
-        Rlgl.SetTexture(whiteId);
-        for (int i = 1; i + 1 < points.Length; i++)
+        int tris = points.Length - 2;
+        for (int start = 0; start < tris; start += ChunkTriangles)
         {
-            if (Rlgl.CheckRenderBatchLimit(3)) Rlgl.SetTexture(whiteId);
+            int end = Math.Min(tris, start + ChunkTriangles);
+            Rlgl.CheckRenderBatchLimit((end - start) * 3);
+            Rlgl.SetTexture(whiteId);
             Rlgl.Begin(DrawMode.Triangles);
             Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex2f(points[0].X, h - points[0].Y);
-            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex2f(points[i].X, h - points[i].Y);
-            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex2f(points[i + 1].X, h - points[i + 1].Y);
+            Rlgl.TexCoord2f(0, 0);
+            for (int i = start + 1; i <= end; i++)
+            {
+                Rlgl.Vertex2f(points[0].X, h - points[0].Y);
+                Rlgl.Vertex2f(points[i].X, h - points[i].Y);
+                Rlgl.Vertex2f(points[i + 1].X, h - points[i + 1].Y);
+            }
             Rlgl.End();
         }
         Rlgl.SetTexture(0);

@@ -53,6 +53,18 @@ static class DemoScene
         ring.SetPositions(pts);
         ring.SortingLayerName = "ObjectOver";
 
+        // Flat shapes: a hexagon and a translucent circle.
+        var hex = new GameObject("hexagon");
+        hex.Transform.Position = new Vector3(4.2f, 0.6f, 0);
+        var hs = hex.AddComponent<ShapeRenderer>();
+        hs.Kind = ShapeKind.Polygon; hs.Color = Color.FromBytes(255, 140, 60); hs.SortingLayerName = "Object";
+        hs.Points = Enumerable.Range(0, 6).Select(i => new Vector2(MathF.Cos(i * MathF.PI / 3), MathF.Sin(i * MathF.PI / 3)) * 0.6f).ToArray();
+        hex.Transform.TweenRotationZ(360f, 6f).SetLoops(-1, LoopType.Restart).SetLink(hex);
+        var dot = new GameObject("glow");
+        dot.Transform.Position = new Vector3(-4.2f, 0.6f, 0);
+        var ds = dot.AddComponent<ShapeRenderer>();
+        ds.Kind = ShapeKind.Circle; ds.Radius = 0.7f; ds.Color = new Color(0.4f, 0.9f, 1f, 0.6f); ds.SortingLayerName = "Object";
+
         Label("title.ko", "안녕하세요, 스트리머! 클릭해 보세요", new Vector3(0, 2.9f, 0), 40, Color.White);
         Label("title.en", "Hello, streamer! Click anywhere", new Vector3(0, 2.4f, 0), 30, Color.FromBytes(255, 230, 150));
         var counter = Label("counter", "클릭 0 / clicks 0", new Vector3(0, -3.1f, 0), 26, Color.White);
