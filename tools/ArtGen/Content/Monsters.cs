@@ -52,11 +52,12 @@ public static partial class Monsters
 
     static Look Lk(Col c, float o = 3.5f) => new(c, o, 0.24f, 7, 0.3f, 3);
 
-    /// <summary>The elite recolour: a deeper, cooler coat and golden trim.</summary>
+    /// <summary>The elite look: a deeper coat, red trim and glowing red eyes, so it reads as dangerous at a glance.</summary>
     public static MonSpec Elite(MonSpec s) => s with
     {
-        Main = Col.Lerp(s.Main, Col.Hex("7a3aa8"), 0.45f),
-        Belly = Col.Lerp(s.Belly, Col.Hex("3a2a55"), 0.3f),
-        Accent = Pal.Gold,
+        Main = s.Main.Dark(0.35f),
+        Belly = s.Belly.Dark(0.2f),
+        Accent = Pal.Red,
+        Eyes = s.Eyes == 2 ? 2 : 3,
     };
 }
