@@ -108,7 +108,123 @@ public static class Story
             Confetti(c);
             Hearts(c, 6, 480, 160);
         });
+        Prologue(art, x);
         Avatars(art);
+    }
+
+    /// <summary>The layered pictures of the three prologue scenes (backgrounds and the pieces that move over them).</summary>
+    static void Prologue(Art art, Ctx x)
+    {
+        Pic(art, "opening_s1_bg", A, W, H, c =>
+        {
+            Sky(c, Col.Hex("1a1440"), Col.Hex("ff7a4a"));
+            c.Fill(new Circle(780, 110, 50), Pal.Cream.WithA(0.9f));
+            c.Fill(Poly.Of(-20, 420, 120, 250, 260, 420), Col.Hex("3a2a5a"));
+            c.Fill(Poly.Of(180, 420, 380, 200, 560, 420), Col.Hex("4a3470"));
+            Village(c);
+        });
+        Pic(art, "opening_s1_dragon", A, 560, 420, c => x.Pose(c, "Boss_RedDragon", "default", "skill", 0.5f, 300, 410, 0.85f, true));
+        Pic(art, "opening_s1_dwarfeye", A, 420, 220, c =>
+        {
+            var frame = new RoundRect(6, 6, 414, 214, 24);
+            c.Fill(frame.Grow(3), Pal.Ink);
+            c.Fill(frame, Col.Hex("f5c09a"));
+            c.Fill(new Ellipse(210, 120, 110, 56), Pal.Ink);
+            c.Fill(new Ellipse(210, 120, 104, 50), Pal.White);
+            c.Fill(new Circle(226, 124, 42), Canvas.Linear(0, 80, Col.Hex("8a5a3a"), 0, 170, Col.Hex("4a2a1a")));
+            c.Fill(new Circle(230, 126, 20), Pal.Ink);
+            c.Fill(new Circle(210, 106, 12), Pal.White);
+            c.Fill(new Circle(248, 142, 5), Pal.White);
+            // The reflection of the dragon's fire.
+            c.Fill(Poly.Star(236, 118, 5, 9, 4), Pal.Orange.WithA(0.8f));
+            c.Part(Poly.Blob(60, 70, 150, 30, 270, 26, 370, 50, 360, 74, 260, 54, 140, 60), new Look(Col.Hex("b5562f"), 4, 0.25f, 6, 0.3f, 3));
+            c.Fill(frame.Clip(new RoundRect(0, 180, 420, 220, 0)), Col.Hex("b5562f"));
+        });
+        Pic(art, "opening_s2_bg", A, W, H, c =>
+        {
+            Sky(c, Col.Hex("5a3a8a"), Col.Hex("ffb0c8"));
+            Rays(c, 480, 600, Pal.White.WithA(0.1f));
+            Castle(c);
+        });
+        Pic(art, "opening_s2_dragon", A, 640, 460, c =>
+        {
+            var t = new Canvas(640, 460);
+            x.Pose(t, "Boss_RedDragon", "elite", "idle", 0.3f, 330, 450, 0.95f, true);
+            c.Draw(t, 0, 0);
+        });
+        Pic(art, "opening_s2_king", A, 360, 500, c => King(c, 180, 480));
+        Pic(art, "opening_s3_bg", A, W, H, c =>
+        {
+            Sky(c, Col.Hex("8fd8ff"), Col.Hex("fff0c8"));
+            c.Fill(new RoundRect(0, 200, W, H, 0), Canvas.Linear(0, 200, Col.Hex("e8c89a"), 0, H, Col.Hex("c8a070")));
+            for (int r = 0; r < 6; r++)
+                for (int k = 0; k < 12; k++)
+                    c.Fill(new RoundRect(k * 84 + (r % 2) * 42 - 40, 210 + r * 56, k * 84 + (r % 2) * 42 + 38, 262 + r * 56, 6).Grow(-3), Col.Hex("f0d8b0").WithA(0.8f));
+        });
+        Pic(art, "opening_s3_wanted", A, 300, 380, c =>
+        {
+            var paper = Poly.Of(10, 14, 290, 6, 294, 370, 6, 376);
+            c.Part(paper, new Look(Col.Hex("f6e2b0"), 4, 0.2f, 8, 0, 0));
+            TinyFont.Draw(c, "WANTED", 40, 30, Pal.DarkBrown, 240, 9);
+            var face = new Canvas(300, 240);
+            x.Pose(face, "Boss_RedDragon", "default", null, 0, 140, 212, 0.42f, true);
+            c.Draw(face, 20, 80);
+            c.Fill(new RoundRect(30, 90, 270, 300, 6).Minus(new RoundRect(36, 96, 264, 294, 4)), Pal.DarkBrown);
+            for (int i = 0; i < 3; i++) Sym.Draw(c, "coin", 110 + i * 40, 336, 40);
+            c.Part(new Circle(150, 16, 9), new Look(Pal.Red, 3));
+        });
+        Pic(art, "opening_s3_leo", A, 340, 480, c => x.Hero(c, 1, "", "gun/gun_idle", 0.2f, 150, 470, 1.9f));
+        Pic(art, "opening_s3_ana", A, 340, 480, c => x.Hero(c, 2, "", "pistol/pistol_idle", 0.6f, 190, 470, 1.9f, true));
+        Pic(art, "opening_s3_star", A, 128, 128, c =>
+        {
+            c.Fill(new Circle(64, 64, 60), Canvas.Radial(64, 64, 60, Pal.Yellow.WithA(0.6f), Pal.Yellow.WithA(0)));
+            c.Part(Poly.Star(64, 66, 5, 44, 20), new Look(Pal.Yellow, 4, 0.2f, 6, 0.4f, 4));
+            c.Shine(52, 50, 8, 6, 0.8f);
+        });
+    }
+
+    static void Village(Canvas c)
+    {
+        for (int i = 0; i < 7; i++)
+        {
+            float x = 40 + i * 135, y = 420 + (i % 2) * 16, w = 90, h = 70;
+            c.Part(new RoundRect(x, y - h, x + w, y + 40, 4), new Look(Col.Hex("6a4a7a"), 3, 0.2f, 5, 0, 0));
+            c.Part(Poly.Of(x - 12, y - h + 4, x + w / 2, y - h - 50, x + w + 12, y - h + 4), new Look(Col.Hex("8a3a4a"), 3, 0.2f, 5, 0, 0));
+            c.Fill(new RoundRect(x + 30, y - 40, x + 56, y - 14, 3), Pal.Yellow.WithA(0.85f));
+            if (i % 3 == 1)
+                c.Fill(Poly.Blob(x + 20, y - h - 10, x + 40, y - h - 90, x + 60, y - h - 30, x + 76, y - h - 70, x + 80, y - h), Pal.Orange.WithA(0.85f));
+        }
+        c.Fill(new RoundRect(0, 470, W, H, 0), Col.Hex("2a1a3a"));
+    }
+
+    static void Castle(Canvas c)
+    {
+        Look stone = new(Col.Hex("b8b0d0"), 4, 0.22f, 8, 0.3f, 4);
+        c.Part(new RoundRect(240, 200, 720, 540, 0), stone);
+        foreach (var tx in new[] { 200f, 680 })
+        {
+            c.Part(new RoundRect(tx, 120, tx + 80, 540, 4), stone);
+            c.Part(Poly.Of(tx - 10, 124, tx + 40, 40, tx + 90, 124), new Look(Pal.Blue, 4, 0.2f, 6, 0.3f, 3));
+        }
+        for (int i = 0; i < 8; i++) c.Part(new RoundRect(250 + i * 60, 178, 280 + i * 60, 206, 3), stone);
+        c.Part(new RoundRect(420, 360, 540, 540, 60).Clip(new RoundRect(400, 340, 560, 540, 0)), new Look(Col.Hex("6a4a3a"), 4, 0.2f, 6, 0, 0));
+        foreach (var wx in new[] { 300f, 620 }) c.Fill(new RoundRect(wx, 260, wx + 40, 320, 20), Pal.Yellow.WithA(0.8f));
+        c.Fill(new RoundRect(0, 500, W, H, 0), Pal.DeepGreen);
+    }
+
+    static void King(Canvas c, float x, float y)
+    {
+        var robe = Poly.Blob(x - 110, y, x - 90, y - 180, x - 50, y - 250, x + 50, y - 250, x + 90, y - 180, x + 110, y);
+        c.Part(robe, new Look(Pal.Purple, 4, 0.25f, 10, 0.3f, 4));
+        c.Fill(Poly.Of(x - 20, y - 250, x + 20, y - 250, x + 30, y, x - 30, y), Pal.Gold.WithA(0.9f));
+        c.Part(new RoundRect(x - 120, y - 260, x + 120, y - 222, 18), new Look(Pal.White, 4, 0.15f, 5, 0, 0));
+        for (int i = 0; i < 6; i++) c.Fill(new Circle(x - 100 + i * 40, y - 240, 4), Pal.Ink);
+        var face = new Hero.Face(Pal.Skin, Col.Hex("e8e8f0"), Pal.Blue, 2, false, true);
+        var head = new Canvas(c.W, c.H);
+        Hero.Head(head, face, x - 4, y - 236, true, 1.35f);
+        c.Draw(head, 0, 0);
+        c.Part(Poly.Of(x - 64, y - 336, x - 70, y - 400, x - 36, y - 364, x, y - 414, x + 36, y - 364, x + 70, y - 400, x + 64, y - 336), new Look(Pal.Gold, 4, 0.2f, 6, 0.4f, 4));
+        c.Part(new Circle(x, y - 364, 9), new Look(Pal.Red, 3));
     }
 
     static void Sky(Canvas c, Col top, Col bottom) => c.Fill(new RoundRect(0, 0, c.W, c.H, 0), Canvas.Linear(0, 0, top, 0, c.H, bottom));
