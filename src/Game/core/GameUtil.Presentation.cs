@@ -74,6 +74,13 @@ public static partial class GameUtil
         _ => null,
     };
 
+    // The shown texts, in the player's language; nothing where there is no key.
+    public static string? GetCreatorButtonText(eCreatorButton type) => Text(GetCreatorButtonTextKey(type));
+    public static string? GetGradeText(eItemGrade type) => Text(GetGradeTextKey(type));
+    public static string? GetWeaponTypeText(eWeaponType type) => Text(GetWeaponTypeTextKey(type));
+    public static string? GetItemSubTypeText(eItemSubType type) => Text(GetItemSubTypeTextKey(type));
+    static string? Text(string? key) => key == null ? null : STRING.Get(key);
+
     /// <summary>The display text of a stat value.</summary>
     public static string GetOptionValue(eOptionType optionType, float value)
     {

@@ -62,6 +62,8 @@ public sealed class MotionCurve
 {
     readonly (float t, float v)[] keys;
     public MotionCurve(params (float t, float v)[] keys) { this.keys = keys.OrderBy(k => k.t).ToArray(); }
+    /// <summary>Time of the last key; 0 without keys.</summary>
+    public float LastTime => keys.Length == 0 ? 0 : keys[^1].t;
 
     public float Evaluate(float t)
     {
