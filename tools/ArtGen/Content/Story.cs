@@ -369,35 +369,20 @@ public static class Story
         c.Fill(new RoundRect(90, 60, 550, 100, 20), Pal.White.WithA(0.25f));
         var tag = new RoundRect(120, 90, 520, 210, 36);
         c.Part(tag, new Look(Pal.Red, 6, 0.3f, 10, 0.4f, 5));
-        // Chunky letters built from the small font, each cell a rounded block with its own outline.
-        string word = "LIVE";
-        int cell = 22;
-        float x0 = 320 - (word.Length * 4 - 1) * cell / 2f, y0 = 150 - 5 * cell / 2f;
-        var shape = LetterShape(word, x0, y0, cell);
-        c.Fill(shape.Grow(6), Pal.Ink);
-        c.Fill(shape, Canvas.Linear(0, y0, Pal.White, 0, y0 + 5 * cell, Pal.Yellow));
+        // Chunky hand-built letters: round-ended strokes, a white-to-yellow face and a thick ink outline.
+        float t = 15, top = 108, bot = 192;
+        Shape word = new Capsule(170, top, 170, bot, t).Union(new Capsule(170, bot, 215, bot, t))      // L
+            .Union(new Capsule(250, top, 250, bot, t))                                                  // I
+            .Union(new Capsule(285, top, 322, bot, t)).Union(new Capsule(359, top, 322, bot, t))      // V
+            .Union(new Capsule(400, top, 400, bot, t)).Union(new Capsule(400, top, 450, top, t))      // E
+            .Union(new Capsule(400, 150, 440, 150, t)).Union(new Capsule(400, bot, 450, bot, t));
+        c.Fill(word.Grow(7), Pal.Ink);
+        c.Fill(word, Canvas.Linear(0, top - t, Pal.White, 0, bot + t, Pal.Yellow));
+        c.Fill(new Capsule(160, top - 4, 160, top + 18, 4).Union(new Capsule(240, top - 4, 240, top + 18, 4)), Pal.White.WithA(0.8f));
         c.Part(Poly.Star(540, 60, 5, 40, 18), new Look(Pal.Yellow, 5));
         c.Part(Poly.Of(150, 220, 180, 290, 210, 220), new Look(Pal.Red, 5));
         c.Part(new Circle(100, 230, 26), new Look(Pal.Sky, 5));
         c.Fill(Poly.Of(92, 218, 114, 230, 92, 242), Pal.White);
-    }
-
-    static Shape LetterShape(string word, float x0, float y0, int cell)
-    {
-        Shape? s = null;
-        var glyphs = TinyFont.Glyphs;
-        for (int i = 0; i < word.Length; i++)
-        {
-            var g = glyphs![word[i]];
-            for (int k = 0; k < 15; k++)
-                if (g[k] == '1')
-                {
-                    float x = x0 + (i * 4 + k % 3) * cell, y = y0 + k / 3 * cell;
-                    var b = new RoundRect(x - 1, y - 1, x + cell + 1, y + cell + 1, 6);
-                    s = s == null ? b : s.Union(b);
-                }
-        }
-        return s!;
     }
 
     static void Avatars(Art art)
