@@ -1,3 +1,4 @@
+using Game.Core;
 namespace Game.Data;
 
 public static class CHAR_INFO
@@ -24,17 +25,7 @@ public static class CHAR_INFO
         };
     }
 
-    public static int GetMasteryLevel(CharInfo? data, eWeaponType weaponType) => GetMasteryLevel(data, ConvertMastery(weaponType));
-
-    public static eOptionType ConvertMastery(eWeaponType weaponType) => weaponType switch
-    {
-        eWeaponType.SMG => eOptionType.SMGMastery,
-        eWeaponType.AR => eOptionType.ARMastery,
-        eWeaponType.SR => eOptionType.SRMastery,
-        eWeaponType.MG => eOptionType.MGMastery,
-        eWeaponType.SG => eOptionType.SGMastery,
-        _ => eOptionType.None,
-    };
+    public static int GetMasteryLevel(CharInfo? data, eWeaponType weaponType) => GetMasteryLevel(data, GameUtil.ConvertMastery(weaponType));
 
     /// <summary>The stat named by the hero's special status. CritDefense is deliberately not among them.</summary>
     public static float GetSpecialValue(CharInfo data) => data.SpecialStatus switch
