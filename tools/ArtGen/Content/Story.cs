@@ -45,7 +45,7 @@ public static class Story
         Pic(art, "title_bg", "Title", W, H, c => { Sky(c, Col.Hex("7fd3ff"), Col.Hex("ffd9f0")); Rays(c, 480, 620, Pal.White.WithA(0.18f)); Clouds(c, 3); Hills(c, Pal.Green, Pal.DeepGreen); });
         Pic(art, "loading_bg", "Title", W, H, c => { Sky(c, Col.Hex("9ad8ff"), Col.Hex("e9f6ff")); Clouds(c, 7); Hills(c, Col.Hex("8fd16a"), Pal.Green); });
         Pic(art, "about_bg", "Title", W, H, c => Pattern(c, Col.Hex("6b4fb8"), Col.Hex("8a6ad8")));
-        Pic(art, "lobby_bg", "Title", W, H, c => Room(c));
+        Pic(art, "lobby_bg", "Title", W, H, c => { Room(c); Furniture(c); });
         Pic(art, "title_logo", "Title", 640, 300, c => Logo(c));
         Pic(art, "title_hero", "Title", 440, 520, c => x.Hero(c, 4, "", "gun/gun_idle", 0.2f, 200, 500, 2.0f));
 
@@ -287,6 +287,37 @@ public static class Story
         var small = new Canvas(120, 130);
         small.Fill(new FuncShape((_, _) => -1, (0, 0, 120, 130)), (px, py) => t.Get(Math.Min(159, (int)(px * 160 / 120)), Math.Min(179, (int)(py * 180 / 130))));
         c.Draw(small, 300, 72, 0.95f);
+    }
+
+    /// <summary>The streamer's den: a rug, a sofa, a plant, a shelf of trophies and a ring light.</summary>
+    static void Furniture(Canvas c)
+    {
+        c.Fill(new Ellipse(480, 470, 300, 46), Col.Hex("ff9ab8").WithA(0.85f));
+        c.Stroke(new Ellipse(480, 470, 270, 38), 5, Pal.White.WithA(0.6f));
+        // Sofa.
+        c.Part(new RoundRect(600, 280, 900, 380, 30), new Look(Pal.Teal, 4, 0.25f, 10, 0.3f, 4));
+        c.Part(new RoundRect(580, 330, 920, 410, 26), new Look(Pal.Teal.Light(0.1f), 4, 0.25f, 10, 0.3f, 4));
+        c.Part(new RoundRect(640, 300, 720, 350, 16), new Look(Pal.Yellow, 3, 0.2f, 6, 0.3f, 3));
+        foreach (var fx in new[] { 600f, 890 }) c.Part(new RoundRect(fx, 404, fx + 18, 430, 4), new Look(Pal.DarkBrown, 3));
+        // Plant.
+        c.Part(Poly.Of(60, 360, 130, 360, 120, 440, 70, 440), new Look(Pal.Orange, 4));
+        foreach (var (lx, ly, a) in new[] { (95f, 300f, -20f), (70f, 320f, -60f), (122f, 318f, 30f), (96f, 270f, 5f) })
+            c.Part(new Ellipse(lx, ly, 14, 34).Rotate(a, lx, ly), new Look(Pal.Green, 3, 0.25f, 5, 0.3f, 3));
+        // Shelf with trophies and coins.
+        c.Part(new RoundRect(460, 110, 760, 126, 4), new Look(Pal.Brown, 3));
+        for (int i = 0; i < 4; i++)
+        {
+            var t = new Canvas(160, 180);
+            Ui.Trophy(t, Ui.TrophyTiers[i + 1].col, i + 1);
+            var small = new Canvas(56, 63);
+            small.Fill(new FuncShape((_, _) => -1, (0, 0, 56, 63)), (px, py) => t.Get(Math.Min(159, (int)(px * 160 / 56)), Math.Min(179, (int)(py * 180 / 63))));
+            c.Draw(small, 480 + i * 68, 48);
+        }
+        // Ring light on a stand.
+        c.Fill(new Capsule(520, 280, 520, 460, 4).Union(new Capsule(490, 462, 550, 462, 4)), Pal.Gunmetal);
+        c.Stroke(new Circle(520, 230, 44), 14, Pal.Ink);
+        c.Stroke(new Circle(520, 230, 44), 9, Pal.White);
+        c.Fill(new Circle(520, 230, 60), Pal.White.WithA(0.12f));
     }
 
     static void Monitor(Canvas c, float x, float y, float w, float h)
