@@ -65,6 +65,24 @@ static class DemoScene
         var ds = dot.AddComponent<ShapeRenderer>();
         ds.Kind = ShapeKind.Circle; ds.Radius = 0.7f; ds.Color = new Color(0.4f, 0.9f, 1f, 0.6f); ds.SortingLayerName = "Object";
 
+        // A second camera drawing into a texture, shown as a picture in the corner (kept off its own layer so it
+        // never draws itself).
+        const int pipLayer = 5;
+        var rt = new RenderTexture(256, 144, "demo.pip");
+        var pipCamGo = new GameObject("PiP Camera");
+        pipCamGo.Transform.Position = new Vector3(-0.6f, 0.1f, -10);
+        var pipCam = pipCamGo.AddComponent<Camera>();
+        pipCam.OrthographicSize = 0.9f; pipCam.TargetTexture = rt; pipCam.CullingMask = ~(1 << pipLayer);
+        pipCam.BackgroundColor = Color.FromBytes(20, 20, 30);
+        var pipFrame = Place("pip.frame", box, new Vector3(4.9f, 2.75f, 0), "UI", 0, Color.FromBytes(40, 30, 40));
+        pipFrame.Layer = pipLayer;
+        pipFrame.Transform.LocalScale = new Vector3(2.68f, 1.56f, 1); // the box is one unit square
+        var pip = new GameObject("pip") { Layer = pipLayer };
+        pip.Transform.Position = new Vector3(4.9f, 2.75f, 0);
+        var pipSr = pip.AddComponent<SpriteRenderer>();
+        pipSr.Sprite = new Sprite("demo.pip", rt.Texture, new Rect(0, 0, 256, 144), new Vector2(0.5f, 0.5f), default, 100);
+        pipSr.SortingLayerName = "UI"; pipSr.SortingOrder = 1;
+
         Label("title.ko", "안녕하세요, 스트리머! 클릭해 보세요", new Vector3(0, 2.9f, 0), 40, Color.White);
         Label("title.en", "Hello, streamer! Click anywhere", new Vector3(0, 2.4f, 0), 30, Color.FromBytes(255, 230, 150));
         var counter = Label("counter", "클릭 0 / clicks 0", new Vector3(0, -3.1f, 0), 26, Color.White);
