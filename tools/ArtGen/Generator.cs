@@ -99,6 +99,7 @@ public static class Generator
             File.WriteAllBytes(Path.Combine(outDir, "Sounds", s.Name + ".wav"), Wav.Encode(s.Make(), Synth.Rate)));
 
         log.WriteLine($"ArtGen: sounds written at {clock.ElapsedMilliseconds} ms");
+        if (opt.Only == null) RemoveStale(outDir, atlases.Select(g => g.Key + ".2x"), skeletons.Select(k => k.Name), sounds.Select(s => s.Name), log);
         File.WriteAllText(Path.Combine(outDir, "art-names.txt"), NameList(art, Want));
         File.WriteAllText(stampPath, stamp);
         log.WriteLine($"ArtGen: {toDraw.Length} sprites in {atlases.Count} atlases, {skeletons.Count} skeletons, {sounds.Count} sounds");
@@ -172,6 +173,23 @@ public static class Generator
             }
         }
         File.WriteAllBytes(Path.Combine(dir, "preview_creatures.png"), Png.Encode(all.W, all.H, all.ToRgba()));
+    }
+
+    /// <summary>After a full run, pictures, skeletons and sounds that are no longer made are removed so nothing stale ships.</summary>
+    static void RemoveStale(string outDir, IEnumerable<string> atlases, IEnumerable<string> skeletons, IEnumerable<string> sounds, TextWriter log)
+    {
+        void Sweep(string sub, IEnumerable<string> keep, params string[] exts)
+        {
+            var names = keep.ToHashSet(StringComparer.Ordinal);
+            foreach (var f in Directory.GetFiles(Path.Combine(outDir, sub)))
+            {
+                string ext = Path.GetExtension(f), stem = Path.GetFileNameWithoutExtension(f);
+                if (exts.Contains(ext) && !names.Contains(stem)) { File.Delete(f); log.WriteLine("ArtGen: removed stale " + Path.Combine(sub, Path.GetFileName(f))); }
+            }
+        }
+        Sweep("Atlas", atlases, ".png", ".json");
+        Sweep("Anims", skeletons, ".json");
+        Sweep("Sounds", sounds, ".wav");
     }
 
     public static string NameList(Art art, Func<string, bool> want)
