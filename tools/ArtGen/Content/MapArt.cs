@@ -14,7 +14,7 @@ public static class MapArt
     [
         new("grass", Col.Hex("79c95a"), Col.Hex("94dc6c"), Col.Hex("5fae48"), Pal.DeepGreen),
         new("desert", Col.Hex("efc97e"), Col.Hex("f7dc9c"), Col.Hex("dcae62"), Col.Hex("c08a4a")),
-        new("snow", Col.Hex("e6f1fb"), Col.Hex("ffffff"), Col.Hex("cbdcee"), Col.Hex("9fb8d6")),
+        new("snow", Col.Hex("e2eefb"), Col.Hex("ffffff"), Col.Hex("b9d0ea"), Col.Hex("8aa8d0")),
     ];
 
     /// <summary>Cheap deterministic hash in 0..1.</summary>
