@@ -86,7 +86,7 @@ static class DemoScene
         Label("title.ko", "안녕하세요, 스트리머! 클릭해 보세요", new Vector3(0, 2.9f, 0), 40, Color.White);
         Label("title.en", "Hello, streamer! Click anywhere", new Vector3(0, 2.4f, 0), 30, Color.FromBytes(255, 230, 150));
         var counter = Label("counter", "클릭 0 / clicks 0", new Vector3(0, -3.1f, 0), 26, Color.White);
-        counter.GameObject.AddComponent<ClickReaction>().Init(counter, disc);
+        counter.GameObject.AddComponent<ClickReaction>().Init(counter, disc, grey.GetComponent<SpriteRenderer>()!);
     }
 
     static GameObject Place(string name, Sprite sprite, Vector3 pos, string layer, int order, Color color)
@@ -144,16 +144,24 @@ sealed class ClickReaction : Behaviour
 {
     TextMesh? label;
     Sprite? sprite;
+    SpriteRenderer? looks;
     int clicks;
 
-    public void Init(TextMesh label, Sprite sprite) { this.label = label; this.sprite = sprite; }
+    public void Init(TextMesh label, Sprite sprite, SpriteRenderer looks) { this.label = label; this.sprite = sprite; this.looks = looks; }
 
     protected override void Update()
     {
         if (!Input.GetPointerDown(0) || Camera.Main is not { } cam || label == null || sprite == null) return;
         Input.GetPointer(0, out var p);
         clicks++;
-        label.Text = $"클릭 {clicks.ToString(System.Globalization.CultureInfo.InvariantCulture)} / clicks {clicks.ToString(System.Globalization.CultureInfo.InvariantCulture)}";
+        if (looks != null)
+        {
+            // Each click shows the next look on the white disc, tinted orange.
+            looks.Look = (DrawLook)(clicks % 4);
+            looks.Color = looks.Look == DrawLook.Normal ? Color.White : Color.FromBytes(255, 150, 60);
+        }
+        string n = clicks.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        label.Text = $"클릭 {n} / clicks {n} ({looks?.Look})";
         var world = cam.ScreenToWorldPoint(new Vector3(p.Position, 10));
         var go = new GameObject("pop");
         go.Transform.Position = new Vector3(world.X, world.Y, 0);
