@@ -388,6 +388,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         h.Version = TextCodepoints.Version;
         string path = Path.IsPathRooted(font.FilePath) ? font.FilePath : Path.Combine(Resources.Root, font.FilePath);
         var cps = TextCodepoints.All;
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         RFont f = default;
         if (File.Exists(path))
         {
@@ -413,6 +414,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
             h.Advances[g.Value] = g.AdvanceX != 0 ? g.AdvanceX : f.Recs[i].Width;
         }
         h.Fallback = h.Advances.TryGetValue('?', out var q) ? q : f.BaseSize * 0.5f;
+        Log.Debug($"font {font.Name}: {f.GlyphCount} glyphs in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds.ToString("0", System.Globalization.CultureInfo.InvariantCulture)} ms");
     }
 
     void Reload(FontHandle h) { if (fontOf.TryGetValue(h, out var font)) Load(h, font); }
