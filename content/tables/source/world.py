@@ -43,7 +43,9 @@ def build_maps():
             sprite(t, "Map")
         decos = [map_item("deco_%s_%02d" % (look, i), "Ground") for i in range(1, 4)]
         props = [map_item(p, "Object", hp=0, height=1.2, col=(0.35, 1.0)) for p in PROPS[look]]
-        common = [map_item(p, "Object", hp=0, height=0.8, col=(0.3, 0.8)) for p in COMMON_PROPS]
+        # barrels and crates break; fences stand
+        common = [map_item(p, "Object", hp=0 if "fence" in p else 60, height=0.8, col=(0.3, 0.8),
+                           target="fence" not in p) for p in COMMON_PROPS]
         hz, hz_type = HAZARD[look]
         map_item(hz, "Ground")
         presets = [("%s_p1" % key, tiles[:2]), ("%s_p2" % key, tiles[1:3]), ("%s_p3" % key, tiles[2:]),
