@@ -167,43 +167,50 @@ public static class RenderSystem
     {
         CurrentCamera = cam;
         var target = cam.TargetTexture;
-        if (target != null) g.BeginTarget(target);
         var pr = cam.PixelRect;
-        if (pr.Width <= 0 || pr.Height <= 0) { if (target != null) g.EndTarget(); return; }
+        if (pr.Width <= 0 || pr.Height <= 0) return;
+        if (target != null) g.BeginTarget(target);
         g.PushScissor(pr);
         var blur = cam.GetComponent<BlurEffect>();
         bool blurred = blur != null && blur.IsActiveAndEnabled && blur.Radius > 0;
         if (blurred) g.BeginEffect();
-        if (cam.ClearFlags == CameraClear.SolidColor)
+        int n = 0;
+        // Whatever fails inside, the target, scissor and effect opened here are closed again.
+        try
         {
-            bool whole = pr.X <= 0 && pr.Y <= 0 && pr.Width >= cam.TargetWidth && pr.Height >= cam.TargetHeight;
-            if (whole) g.Clear(cam.BackgroundColor); else g.FillRect(pr, cam.BackgroundColor.WithAlpha(1));
-        }
+            if (cam.ClearFlags == CameraClear.SolidColor)
+            {
+                bool whole = pr.X <= 0 && pr.Y <= 0 && pr.Width >= cam.TargetWidth && pr.Height >= cam.TargetHeight;
+                if (whole) g.Clear(cam.BackgroundColor); else g.FillRect(pr, cam.BackgroundColor.WithAlpha(1));
+            }
 
-        var m = cam.WorldToPixelMatrix;
-        int n = Gather(cam);
-        Sort(n);
-        for (int i = 0; i < n; i++)
+            var m = cam.WorldToPixelMatrix;
+            n = Gather(cam);
+            Sort(n);
+            for (int i = 0; i < n; i++)
+            {
+                var r = entries[items[i].Index].Renderer;
+                try { r.Draw(g, m); }
+                catch (Exception e) { Log.Exception(e, $"{r.GetType().Name} on '{r.GameObject.Name}'"); }
+            }
+            LastDrawCount += n;
+
+            var cp = cameraPassArray;
+            for (int i = 0; i < cp.Length; i++)
+            {
+                try { cp[i].CameraDraw!(g, cam, m); }
+                catch (Exception e) { Log.Exception(e, $"camera pass '{cp[i].Name}'"); }
+            }
+        }
+        finally
         {
-            var r = entries[items[i].Index].Renderer;
-            try { r.Draw(g, m); }
-            catch (Exception e) { Log.Exception(e, $"{r.GetType().Name} on '{r.GameObject.Name}'"); }
+            for (int i = 0; i < n; i++) entries[i].Renderer = null!; // hold no destroyed renderers between frames
+            if (blurred) g.EndEffect(blur!.Radius * pr.Height / 720f);
+            var shading = cam.GetComponent<ScreenShading>();
+            if (shading != null && shading.IsActiveAndEnabled) DrawShading(g, shading, pr);
+            g.PopScissor();
+            if (target != null) g.EndTarget();
         }
-        for (int i = 0; i < n; i++) entries[i].Renderer = null!; // hold no destroyed renderers between frames
-        LastDrawCount += n;
-
-        var cp = cameraPassArray;
-        for (int i = 0; i < cp.Length; i++)
-        {
-            try { cp[i].CameraDraw!(g, cam, m); }
-            catch (Exception e) { Log.Exception(e, $"camera pass '{cp[i].Name}'"); }
-        }
-
-        if (blurred) g.EndEffect(blur!.Radius * pr.Height / 720f);
-        var shading = cam.GetComponent<ScreenShading>();
-        if (shading != null && shading.IsActiveAndEnabled) DrawShading(g, shading, pr);
-        g.PopScissor();
-        if (target != null) g.EndTarget();
     }
 
     static int Gather(Camera cam)
@@ -220,7 +227,7 @@ public static class RenderSystem
             if (!r.IsActiveAndEnabled) continue;
             int layer = r.GameObject.Layer;
             if ((uint)layer > 31 || (mask & (1 << layer)) == 0) continue;
-            if (cull && r.TryGetBounds(out var b) &&
+            if (cull && SafeBounds(r, out var b) &&
                 (b.XMax < view.XMin || b.XMin > view.XMax || b.YMax < view.YMin || b.YMin > view.YMax))
             { LastCulledCount++; continue; }
 
@@ -246,6 +253,13 @@ public static class RenderSystem
             n++;
         }
         return n;
+    }
+
+    // A renderer whose bounds fail is drawn unculled; its Draw reports the fault if it fails there too.
+    static bool SafeBounds(Renderer r, out Rect b)
+    {
+        try { return r.TryGetBounds(out b); }
+        catch (Exception e) { Log.Exception(e, $"bounds of {r.GetType().Name} on '{r.GameObject.Name}'"); b = default; return false; }
     }
 
     static SortingGroup? OutermostGroup(Renderer r)

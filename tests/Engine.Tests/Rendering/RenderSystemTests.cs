@@ -144,6 +144,26 @@ public class RenderSystemTests
         }
     }
 
+    sealed class BrokenRenderer : Renderer
+    {
+        public override bool TryGetBounds(out Rect bounds) => throw new InvalidOperationException("bad bounds");
+        public override void Draw(IGraphics g, in Matrix4x4 worldToPixels) => throw new InvalidOperationException("bad draw");
+    }
+
+    [Fact]
+    public void A_failing_renderer_is_logged_and_the_rest_still_draw_with_state_restored()
+    {
+        var (host, g, _) = Setup();
+        var list = new List<SpriteRenderer> { AddSprite("before", "Object", 0, Vector3.Zero), AddSprite("after", "Object", 2, Vector3.Zero) };
+        new GameObject("broken").AddComponent<BrokenRenderer>().SortingOrder = 1;
+        Log.ClearRecent();
+        host.Step();
+        Assert.Equal(new[] { "before", "after" }, DrawnOrder(g, list));
+        Assert.Contains(Log.Recent, l => l.Contains("bad bounds"));
+        Assert.Contains(Log.Recent, l => l.Contains("bad draw"));
+        Assert.Equal(0, g.ScissorDepth);
+    }
+
     [Fact]
     public void Blur_and_shading_wrap_the_camera_picture()
     {
