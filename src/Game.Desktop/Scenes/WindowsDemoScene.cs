@@ -20,6 +20,13 @@ static class WindowsDemoScene
         ["MessageOK"] = () => MESSAGE.Show(eMessageType.OK, "", "구매가 완료되었습니다.\nThe purchase is complete.", null),
         ["Notice"] = () => Repeat(() => NOTICE.Show("골드가 부족합니다  <color=#FFD54A>Not enough gold</color>"), 1.5f),
         ["Waiting"] = () => UIWindowWaiting.SHOW("클라우드에 저장 중...  Saving to the cloud..."),
+        ["Option"] = () => UIWindowManager.Show<UIWindowOption>(),
+        ["GameOption"] = () => UIWindowManager.Show<UIWindowGameOption>(),
+        ["Opening"] = () => UIWindowManager.Find<UIWindowOpening>()?.ShowOpening(false, null),
+        ["About"] = () => UIWindowManager.Show<UIWindowAbout>(),
+        ["Ending"] = () => UIWindowManager.Show<UIWindowEndingScene>(),
+        ["Tooltip"] = () => UIWindowManager.Find<UIWindowTooltip>()?.Show("<b>연사력</b> Fire rate\n<color=#3A7D2A>+12%</color> 초당 발사 수 shots per second",
+            GameObject.Find("Menu2")?.GetComponent<RectTransform>(), UIWindowTooltip.Edge.Top),
         ["Fade"] = () => UIFade.Set(eFadeType.Out, 0.8f, "Stage 2", null),
     };
 

@@ -12,6 +12,13 @@ public static class GameWindows
         ["UIWindowMessage"] = UIWindowMessage.Build,
         ["UIWindowNotice"] = UIWindowNotice.Build,
         ["UIWindowWaiting"] = UIWindowWaiting.Build,
+        ["UIWindowTooltip"] = UIWindowTooltip.Build,
+        ["UIWindowTutorial"] = UIWindowTutorial.Build,
+        ["UIWindowOpening"] = UIWindowOpening.Build,
+        ["UIWindowOption"] = UIWindowOption.Build,
+        ["UIWindowAbout"] = UIWindowAbout.Build,
+        ["UIWindowGameOption"] = UIWindowGameOption.Build,
+        ["UIWindowEndingScene"] = UIWindowEndingScene.Build,
     };
 
     /// <summary>Window names with a layout of this folder.</summary>

@@ -272,3 +272,52 @@ public sealed class UIMaterialUtil : Singleton<UIMaterialUtil>
 
     public static Material? Get(UIMaterialType type) => Inst is { } m && m.Materials.TryGetValue(type, out var mat) ? mat : null;
 }
+
+/// <summary>A fixed caption of a layout written in both languages; it follows a language switch.</summary>
+public sealed class UICaption : Behaviour
+{
+    static readonly List<UICaption> live = new();
+    public string Kor = "", Eng = "";
+    Label? label;
+
+    protected override void OnEnable() { live.Add(this); Apply(); }
+    protected override void OnDisable() => live.Remove(this);
+
+    public void Apply()
+    {
+        label ??= GameObject.GetComponent<Label>();
+        if (label != null) label.Text = USER.Option.Language == eLanguage.KOR ? Kor : Eng;
+    }
+
+    public static void UpdateAll()
+    {
+        foreach (var c in live.ToArray()) if (c.IsAlive) c.Apply();
+    }
+}
+
+/// <summary>Switches the interface language at once: texts, faces and language pictures of everything shown
+/// are rewritten in place, and shown windows refresh their own texts.</summary>
+public static class UILanguage
+{
+    public static event Action? Changed;
+
+    public static void Set(eLanguage language, bool save = true)
+    {
+        if (USER.Option.Language == language) return;
+        USER.Option.Language = language;
+        if (save) USER.SAVE(true);
+        Refresh();
+    }
+
+    public static void Toggle() => Set(USER.Option.Language == eLanguage.KOR ? eLanguage.ENG : eLanguage.KOR);
+
+    public static void Refresh()
+    {
+        LanguageFont.ApplyAll();
+        UIString.UpdateAll();
+        UICaption.UpdateAll();
+        UILanguageSprite.UpdateAll();
+        foreach (var w in UIWindow.ShowWins.ToArray()) if (w.IsAlive && w.IsShow()) w.UpdateWin();
+        Changed?.Invoke();
+    }
+}

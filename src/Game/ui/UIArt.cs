@@ -72,6 +72,15 @@ public static class UIArt
         return n;
     }
 
+    /// <summary>A caption in both languages that follows the language switch.</summary>
+    public static UINode Caption(string name, string kor, string eng, float size, Color color, TextAnchor align = TextAnchor.MiddleCenter)
+    {
+        var n = Text(name, USER.Option.Language == eLanguage.KOR ? kor : eng, size, color, align);
+        var c = n.GameObject.AddComponent<UICaption>();
+        c.Kor = kor; c.Eng = eng;
+        return n;
+    }
+
     /// <summary>A plate button with a caption; the sprite's pressed look is used when the atlas has one.</summary>
     public static UINode Button(string name, string plate, string caption, Action? onClick, out Button button, float fontSize = 26, Color? captionColor = null)
     {

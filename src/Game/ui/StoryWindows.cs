@@ -1,0 +1,352 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Core;
+using Game.Data;
+using Game.Profile;
+
+namespace Game.UI;
+
+public enum eCameraEffectType { None = 0, Shake = 1 }
+
+/// <summary>The prologue: three illustrated scenes fade in with moving, scaling and shaking pictures while the
+/// prologue text is typed; a touch then fades the window out. Everything runs on real time.</summary>
+public sealed class UIWindowOpening : UIWindow
+{
+    public sealed class Data
+    {
+        public eCameraEffectType Type;
+        public float Duration;
+        public float Amount;
+        public RectTransform? Rect;
+        public Vector2 OriginalPos;
+
+        public Data(eCameraEffectType type, float duration, float amount, RectTransform? rect)
+        {
+            Type = type; Duration = duration; Amount = amount; Rect = rect;
+            OriginalPos = rect?.AnchoredPosition ?? Vector2.Zero;
+        }
+    }
+
+    public CanvasGroup? Body;
+    public Button? Touch;
+    public CanvasGroup? S1, S2, S3;
+    public Image? S1_DwarfEye, S1_Dragon, S2_Dragon, S2_King, S3_Wanted, S3_Leo, S3_Ana, S3_Star;
+    public TextTypewriter? Scenario;
+    public bool DisableEsc;
+    public Action? Callback;
+    public readonly List<Data> DataList = new();
+
+    public UIWindowOpening() { IsPopup = true; }
+
+    CanvasGroup? TouchGroup => Touch?.GameObject.GetComponent<CanvasGroup>();
+
+    public void ShowOpening(bool disableEsc, Action? callback)
+    {
+        USER.Data.Opening = true;
+        Callback = callback;
+        DisableEsc = disableEsc;
+        Show();
+    }
+
+    public override void Show()
+    {
+        ResetUI();
+        base.Show();
+        StartRoutine(_Play());
+    }
+
+    public void ResetUI()
+    {
+        if (Body != null) Body.Alpha = 1;
+        if (Touch != null) { Touch.GameObject.SetActive(false); Touch.Interactable = false; }
+        if (TouchGroup is { } tg) tg.Alpha = 0;
+        foreach (var g in new[] { S1, S2, S3 }) if (g != null) g.Alpha = 0;
+        foreach (var i in new[] { S1_DwarfEye, S1_Dragon, S2_King, S3_Leo, S3_Ana, S3_Star }) if (i != null) i.GameObject.SetActive(false);
+        if (S3_Star != null) S3_Star.RectTransform.AnchoredPosition = new Vector2(-23, -94);
+        DataList.Clear();
+    }
+
+    public override void Close()
+    {
+        if (DisableEsc || !IsShow()) return;
+        Tweens.Kill(this);
+        base.Close();
+        var cb = Callback;
+        Callback = null;
+        cb?.Invoke();
+    }
+
+    public void OnStartGame()
+    {
+        if (Touch != null) Touch.Interactable = false;
+        DisableEsc = false;
+        Body?.TweenAlpha(0, 1).SetRealTime().SetTarget(this).OnComplete(Close);
+    }
+
+    public void Play(RectTransform? rect, eCameraEffectType type, float amount, float duration) => Add(rect, type, amount, duration);
+    public void Add(RectTransform? rect, eCameraEffectType type, float amount, float duration) => DataList.Add(new Data(type, duration, amount, rect));
+
+    public void ForceDone()
+    {
+        foreach (var d in DataList) d.Type = eCameraEffectType.None;
+    }
+
+    protected override void Update()
+    {
+        DataList.RemoveAll(d => d.Type == eCameraEffectType.None);
+        foreach (var d in DataList.ToArray()) if (d.Type == eCameraEffectType.Shake) UpdateShake(d);
+    }
+
+    public void UpdateShake(Data? data)
+    {
+        if (data?.Rect == null) return;
+        if (data.Duration <= 0)
+        {
+            data.Type = eCameraEffectType.None;
+            data.Duration = 0;
+            data.Rect.AnchoredPosition = data.OriginalPos;
+            return;
+        }
+        var p = GameRandom.InsideUnitCircle;
+        data.Rect.AnchoredPosition = data.OriginalPos + new Vector2(p.X, p.Y) * data.Amount;
+        data.Duration -= Time.UnscaledDeltaTime;
+    }
+
+    T Own<T>(T t) where T : Tween => t.SetRealTime().SetTarget(this);
+
+    static void Show(Image? i, bool on) { if (i != null) i.GameObject.SetActive(on); }
+
+    IEnumerator _Play()
+    {
+        if (SoundManager.IsValid) SoundManager.Inst!.PlayBGM("BGM_Intro", 1);
+        Scenario?.Play(STRING.Get("TXT_PROLOGUE_1"), 2);
+        yield return new WaitForRealSeconds(1);
+        if (S1 != null) Own(S1.TweenAlpha(1, 1));
+        yield return new WaitForRealSeconds(2.5f);
+        if (S1 != null) Add(S1.GameObject.Rect(), eCameraEffectType.Shake, 4, 1);
+        if (S1_Dragon != null)
+        {
+            Show(S1_Dragon, true);
+            var rt = S1_Dragon.RectTransform;
+            rt.AnchoredPosition = new Vector2(0, rt.Rect.Height);
+            Own(rt.TweenAnchoredPosition(Vector2.Zero, 1).SetEase(Ease.OutExpo));
+        }
+        yield return new WaitForRealSeconds(1);
+        Show(S1_DwarfEye, true);
+        yield return new WaitForRealSeconds(3);
+        if (S2 != null) { Own(S2.TweenAlpha(1, 1)); Add(S2.GameObject.Rect(), eCameraEffectType.Shake, 1, 1); }
+        if (S2_Dragon != null) { S2_Dragon.Transform.LocalScale = new Vector3(2, 2, 1); Own(S2_Dragon.Transform.TweenScale(1, 1)); }
+        yield return new WaitForRealSeconds(2.5f);
+        if (S2_King != null)
+        {
+            Show(S2_King, true);
+            S2_King.Alpha = 0;
+            Own(S2_King.TweenAlpha(1, 1));
+            var rt = S2_King.RectTransform;
+            rt.AnchoredPosition = new Vector2(rt.Rect.Width, 0);
+            Own(rt.TweenAnchoredPosition(Vector2.Zero, 1));
+        }
+        yield return new WaitForRealSeconds(1);
+        yield return new WaitForRealSeconds(3);
+        if (S3 != null) Own(S3.TweenAlpha(1, 1));
+        if (S3_Wanted != null) { S3_Wanted.Transform.LocalScale = new Vector3(3, 3, 1); Own(S3_Wanted.Transform.TweenScale(1, 0.5f)); }
+        yield return new WaitForRealSeconds(1.5f);
+        foreach (var (img, sign) in new[] { (S3_Leo, 1f), (S3_Ana, -1f) })
+        {
+            if (img == null) continue;
+            Show(img, true);
+            var rt = img.RectTransform;
+            rt.AnchoredPosition = new Vector2(sign * rt.Rect.Width, 0);
+            Own(rt.TweenAnchoredPosition(Vector2.Zero, 1).SetEase(Ease.InOutExpo));
+        }
+        yield return new WaitForRealSeconds(0.5f);
+        if (S3_Star != null)
+        {
+            Show(S3_Star, true);
+            S3_Star.Alpha = 0;
+            Own(S3_Star.TweenAlpha(1, 0.5f).OnComplete(() => Own(S3_Star.TweenAlpha(0, 0.5f))));
+            S3_Star.Transform.LocalScale = new Vector3(0, 0, 1);
+            Own(S3_Star.Transform.TweenScale(1, 0.5f));
+            Own(S3_Star.Transform.TweenRotationZ(-360, 1).SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental));
+            var rt = S3_Star.RectTransform;
+            Own(rt.TweenAnchoredPosition(rt.AnchoredPosition + new Vector2(70, 70), 1));
+        }
+        yield return new WaitForRealSeconds(1);
+        while (Scenario != null && Scenario.IsTyping) yield return null;
+        if (Touch != null)
+        {
+            Touch.GameObject.SetActive(true);
+            Touch.Interactable = true;
+            if (TouchGroup is { } tg) Own(tg.TweenAlpha(1, 1));
+        }
+    }
+
+    // ----- layout -----
+
+    static UINode Picture(string name, string icon, out Image image, float x, float y, float size)
+    {
+        var n = UIBuilder.Panel(name).Image(UIArt.Sprite(icon), out image).Raycast(false).Anchor(AnchorPreset.Center).Pos(x, y).Size(size, size).PreserveAspect();
+        return n;
+    }
+
+    static UINode Scene(string name, Color sky, Color ground, out CanvasGroup group, string? story)
+    {
+        var n = UIBuilder.Panel(name).Anchor(AnchorPreset.Stretch).CanvasGroup(out group, 0);
+        var art = story == null ? null : UIArt.Sprite("Story", story);
+        n.Child(UIBuilder.Image("Sky", art, art == null ? sky : Color.White).Raycast(false).Anchor(AnchorPreset.Stretch).Stretch(-200, -200, -200, -200));
+        if (art == null)
+        {
+            n.Child(UIBuilder.Image("Glow", UIArt.Glow, ground.WithAlpha(0.55f)).Raycast(false).Anchor(AnchorPreset.Center).Pos(0, 60).Size(900, 900));
+            n.Child(UIBuilder.Image("Ground", UIArt.Sprite("ui_plate_02"), ground).Raycast(false).Anchor(AnchorPreset.StretchBottom).Size(200, 250).Pos(0, -40));
+        }
+        return n;
+    }
+
+    public static GameObject Build()
+    {
+        var root = UIArt.WindowRoot<UIWindowOpening>(CanvasLayer.Overlays - 20);
+        var w = root.GameObject.GetComponent<UIWindowOpening>()!;
+        root.CanvasGroup(out w.Body);
+        root.Child(UIBuilder.Image("Black", null, Color.FromBytes(8, 8, 14)).Anchor(AnchorPreset.Stretch).Stretch(-400, -400, -400, -400));
+        var stage = UIBuilder.Panel("Stage").Anchor(AnchorPreset.Center).Size(1280, 720);
+        root.Child(stage);
+
+        var s1 = Scene("S1", Color.FromBytes(60, 22, 30), Color.FromBytes(230, 90, 40), out w.S1, "opening_01");
+        s1.Child(Picture("Dragon", "icon_dragon_red", out w.S1_Dragon, 170, 110, 340));
+        s1.Child(Picture("DwarfEye", "icon_char_3", out w.S1_DwarfEye, -300, 60, 260));
+        var s2 = Scene("S2", Color.FromBytes(28, 24, 62), Color.FromBytes(120, 90, 220), out w.S2, "opening_02");
+        s2.Child(Picture("Dragon", "icon_dragon_blue", out w.S2_Dragon, -220, 100, 300));
+        s2.Child(Picture("King", "icon_char_2", out w.S2_King, 260, 70, 280));
+        var s3 = Scene("S3", Color.FromBytes(30, 52, 70), Color.FromBytes(255, 200, 80), out w.S3, "opening_03");
+        s3.Child(Picture("Wanted", "icon_chest_02", out w.S3_Wanted, 0, 150, 200));
+        s3.Child(Picture("Leo", "icon_char_1", out w.S3_Leo, -250, 40, 260));
+        s3.Child(Picture("Ana", "icon_char_4", out w.S3_Ana, 250, 40, 260));
+        s3.Child(Picture("Star", "ui_star_on", out w.S3_Star, -23, -94, 90));
+        stage.Children(s1, s2, s3);
+
+        var plate = UIBuilder.Image("TextPlate", UIArt.Sprite("ui_chat_bg"), new Color(1, 1, 1, 0.92f)).Raycast(false).Anchor(AnchorPreset.StretchBottom).Size(-120, 170).Pos(0, 24);
+        plate.Child(UIArt.Text("Scenario", "", out var scenario, 25, UIArt.Cream).Outline(UIArt.Ink, 2).Anchor(AnchorPreset.Stretch).Stretch(40, 16, 40, 16));
+        w.Scenario = scenario.GameObject.AddComponent<TextTypewriter>();
+        w.Scenario.Speed = 18;
+        root.Child(plate);
+
+        var touch = UIBuilder.Panel("Touch").Image(null, new Color(0, 0, 0, 0)).Anchor(AnchorPreset.Stretch).CanvasGroup(out _, 0);
+        touch.Button(w.OnStartGame, out w.Touch);
+        touch.Child(UIBuilder.Image("Prompt", UIArt.Sprite("ui_plate_02"), Color.White).Raycast(false).Anchor(AnchorPreset.Bottom).Pos(0, 210).Size(420, 56)
+            .Child(UIArt.Text("Text", STRING.Get("txt_touch_to_start") ?? "", 24, UIArt.Gold).Anchor(AnchorPreset.Stretch).With(n => n.GameObject.AddComponent<UIString>().key = "txt_touch_to_start")));
+        root.Child(touch);
+        return root.GameObject;
+    }
+}
+
+/// <summary>A full-screen picture that fades in, takes a touch after one second and fades out to close.</summary>
+public abstract class PictureWindow : UIWindow
+{
+    public Image? Bg;
+    public Button? TouchBtn;
+
+    protected PictureWindow() { IsPopup = true; }
+
+    protected abstract Graphic? FadeTarget { get; }
+    protected virtual CanvasGroup? FadeGroup => null;
+
+    public override void OnShow()
+    {
+        base.OnShow();
+        if (TouchBtn != null) TouchBtn.Interactable = false;
+        UpdateBg();
+        StartRoutine(_EnableTouch());
+    }
+
+    /// <summary>Covers the screen with the picture whatever the window's shape.</summary>
+    public virtual void UpdateBg()
+    {
+        if (Bg != null)
+        {
+            float r = Screen.Height > 0 ? (float)Screen.Width / Screen.Height : Util.RefAspect;
+            float s = r > Util.RefAspect ? r / Util.RefAspect : Util.RefAspect / r;
+            Bg.Transform.LocalScale = new Vector3(s, s, 1);
+        }
+        if (FadeGroup is { } g) { g.Alpha = 0; g.TweenAlpha(1, 1).SetRealTime(); }
+        else if (FadeTarget is { } t) { t.Alpha = 0; t.TweenAlpha(1, 1).SetRealTime(); }
+    }
+
+    IEnumerator _EnableTouch()
+    {
+        yield return new WaitForRealSeconds(1);
+        if (TouchBtn != null) TouchBtn.Interactable = true;
+    }
+
+    public void OnTouch()
+    {
+        if (TouchBtn != null && !TouchBtn.Interactable) return;
+        if (TouchBtn != null) TouchBtn.Interactable = false;
+        StartRoutine(_PlayClose());
+    }
+
+    IEnumerator _PlayClose()
+    {
+        if (FadeGroup is { } g) g.TweenAlpha(0, 0.4f).SetRealTime();
+        else FadeTarget?.TweenAlpha(0, 0.4f).SetRealTime();
+        yield return new WaitForRealSeconds(0.4f);
+        Close();
+    }
+
+    protected static UINode Base<T>(string story, string kor, string eng, Color tint, out T w) where T : PictureWindow, new()
+    {
+        var root = UIArt.WindowRoot<T>(CanvasLayer.Overlays - 20);
+        w = root.GameObject.GetComponent<T>()!;
+        root.Child(UIBuilder.Image("Black", null, Color.FromBytes(8, 8, 14)).Anchor(AnchorPreset.Stretch).Stretch(-400, -400, -400, -400));
+        var art = UIArt.Sprite("Story", story);
+        var bg = UIBuilder.Panel("Bg").Image(art, out w.Bg, art == null ? tint : Color.White).Anchor(AnchorPreset.Center).Size(1280, 720);
+        if (art == null)
+        {
+            bg.Child(UIBuilder.Image("Glow", UIArt.Glow, Color.White.WithAlpha(0.25f)).Raycast(false).Anchor(AnchorPreset.Center).Pos(0, 80).Size(900, 900));
+            bg.Child(UIBuilder.Image("Hero", UIArt.Sprite("icon_char_1")).Raycast(false).Anchor(AnchorPreset.Center).Pos(-260, 40).Size(300, 300).PreserveAspect());
+            bg.Child(UIBuilder.Image("Trophy", UIArt.Sprite("UI_RESULT_TROPHY_GOLD")).Raycast(false).Anchor(AnchorPreset.Center).Pos(260, 40).Size(260, 260).PreserveAspect());
+            bg.Child(UIArt.Caption("Title", kor, eng, 52, UIArt.Gold).Outline(UIArt.Ink, 3).Anchor(AnchorPreset.Top).Pos(0, -60).Size(1100, 80));
+        }
+        root.Child(bg);
+        var touch = UIBuilder.Panel("Touch").Image(null, new Color(0, 0, 0, 0)).Anchor(AnchorPreset.Stretch).Stretch(-400, -400, -400, -400);
+        touch.Button(w.OnTouch, out w.TouchBtn);
+        root.Child(touch);
+        return root;
+    }
+}
+
+public sealed class UIWindowEndingScene : PictureWindow
+{
+    protected override Graphic? FadeTarget => Bg;
+
+    public override void OnShow()
+    {
+        base.OnShow();
+        if (SoundManager.IsValid) SoundManager.Inst!.PlayBGM("BGM_Ending", 1);
+    }
+
+    public static GameObject Build()
+    {
+        var root = Base<UIWindowEndingScene>("ending_01", "왕국에 평화가 돌아왔다!", "Peace returns to the kingdom!", Color.FromBytes(40, 60, 110), out _);
+        root.Child(UIArt.Caption("Thanks", "시청해 주셔서 감사합니다", "Thanks for watching the stream", 30, UIArt.Cream).Outline(UIArt.Ink, 2).Anchor(AnchorPreset.Bottom).Pos(0, 60).Size(1000, 50));
+        return root.GameObject;
+    }
+}
+
+public sealed class UIWindowAbout : PictureWindow
+{
+    public CanvasGroup? Group;
+    protected override Graphic? FadeTarget => Bg;
+    protected override CanvasGroup? FadeGroup => Group;
+
+    public static GameObject Build()
+    {
+        var root = Base<UIWindowAbout>("about_bg", "만든 사람들", "Credits", Color.FromBytes(36, 44, 78), out var w);
+        root.CanvasGroup(out w.Group);
+        var list = UIBuilder.Image("Roll", UIArt.Sprite("ui_plate_02"), new Color(1, 1, 1, 0.9f)).Raycast(false).Anchor(AnchorPreset.Bottom).Pos(0, 40).Size(760, 190);
+        list.Child(UIArt.Caption("Names", "기획  ·  프로그래밍  ·  아트  ·  사운드\n우리 스튜디오 팀", "Design  ·  Programming  ·  Art  ·  Sound\nOur studio team", 26, UIArt.Cream).Anchor(AnchorPreset.Stretch).Stretch(20, 16, 20, 16));
+        root.Child(list);
+        return root.GameObject;
+    }
+}

@@ -1,0 +1,203 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Core;
+using Game.Data;
+
+namespace Game.UI;
+
+/// <summary>A text plate placed beside an interface element and kept inside the screen.</summary>
+public sealed class UIWindowTooltip : UIWindow
+{
+    public enum Edge { Left = 0, Right = 1, Top = 2, Bottom = 3 }
+
+    public Image? Bg;
+    public Label? Title;
+    public Label? Contents;
+
+    public UIWindowTooltip() { IsOverlay = true; }
+
+    public void Show(string text, RectTransform? targetRect, Edge edge)
+    {
+        Show();
+        if (Bg == null || Contents == null) return;
+        Contents.Text = text;
+        var rt = Contents.RectTransform;
+        float tw = MathF.Min(MathF.Ceiling(Contents.PreferredWidth), 520);
+        rt.SizeDelta = new Vector2(tw, rt.SizeDelta.Y);
+        rt.SizeDelta = new Vector2(tw, MathF.Ceiling(Contents.PreferredHeight));
+        var s = rt.SizeDelta + new Vector2(40, 30);
+        Bg.RectTransform.SizeDelta = s;
+        var canvas = GameObject.GetComponent<Canvas>();
+        float k = canvas?.ScaleFactor ?? 1;
+        // world space is screen pixels: sizes in canvas units scale by the canvas factor
+        var sw = s * k;
+        var target = targetRect != null && targetRect.IsAlive ? targetRect.WorldRect : new Rect(Screen.Width / 2f, Screen.Height / 2f, 0, 0);
+        var t = target.Size;
+        Vector2 offset = edge switch
+        {
+            Edge.Left => new(-(sw.X + t.X) / 2 - 5 * k, 0),
+            Edge.Right => new((sw.X + t.X) / 2 + 5 * k, 0),
+            Edge.Top => new(0, (sw.Y + t.Y) / 2 + 5 * k),
+            Edge.Bottom => new(0, -(sw.Y + t.Y) / 2 - 5 * k),
+            _ => Vector2.Zero,
+        };
+        var win = GameObject.Rect().WorldRect;
+        var half = (win.Size - sw - new Vector2(10, 10) * k) / 2;
+        var c = win.Center;
+        var p = target.Center + offset;
+        // A plate larger than the screen has no room to move: it sits against the left and top edges.
+        float x = half.X >= 0 ? Math.Clamp(p.X, c.X - half.X, c.X + half.X) : c.X - half.X;
+        float y = half.Y >= 0 ? Math.Clamp(p.Y, c.Y - half.Y, c.Y + half.Y) : c.Y + half.Y;
+        var z = Bg.Transform.Position.Z;
+        Bg.Transform.Position = new Vector3(x, y, z);
+    }
+
+    public static GameObject Build()
+    {
+        var root = UIArt.WindowRoot<UIWindowTooltip>(CanvasLayer.Overlays);
+        var w = root.GameObject.GetComponent<UIWindowTooltip>()!;
+        // a touch anywhere closes it
+        root.Child(UIBuilder.Panel("Close").Image(null, new Color(0, 0, 0, 0)).Anchor(AnchorPreset.Stretch).Stretch(-400, -400, -400, -400).Button(w.Close));
+        var bg = UIBuilder.Panel("Bg").Image(UIArt.Sprite("ui_tooltip_bg"), out w.Bg).Raycast(false).Anchor(AnchorPreset.Center).Size(240, 80);
+        bg.Child(UIArt.Text("Contents", "", out w.Contents, 22, UIArt.Cream, TextAnchor.MiddleLeft).Anchor(AnchorPreset.Center).Size(200, 50));
+        bg.Child(UIArt.Text("Title", "", out w.Title, 22, UIArt.Ink).Anchor(AnchorPreset.Top).Size(10, 10).Active(false));
+        root.Child(bg);
+        return root.GameObject;
+    }
+}
+
+/// <summary>Where the tutorial's ring goes for each point; the lobby and battle screens fill this in when they
+/// build, since their buttons live in their own windows.</summary>
+public static class TutorialTargets
+{
+    public static Func<eTutorialPoint, RectTransform?>? Find;
+}
+
+/// <summary>The tutorial overlay: dims the screen, types one step of the script into a box at the top or the
+/// bottom, rings one interface spot and hands the player's touch back to the tutorial controller.</summary>
+public sealed class UIWindowTutorial : UIWindow
+{
+    public Button? BtnTouch;
+    public Image? Bg;
+    public RectTransform? Items;
+    public RectTransform? Circle;
+    public RectTransform? RectScript;
+    public CanvasGroup? ItemsGroups;
+    public TextTypewriter? Msg;
+    public RectTransform? NextBlink;
+    public TutorialInfo? CurData;
+    public Action? Callback;
+
+    public UIWindowTutorial() { IsPopup = true; IsOverlay = true; IsLockEsc = true; }
+
+    public void Play(TutorialInfo data, Action? callback)
+    {
+        ResetUI();
+        Show();
+        CurData = data;
+        Callback = callback;
+        SetRectScript(data.ScriptTop);
+        StartRoutine(_Ring());
+        if (data.ShowItem && ItemsGroups != null) ItemsGroups.TweenAlpha(1, 1).From(0f).SetRealTime();
+        if (Msg != null)
+        {
+            Msg.Init(() => Util.SetActive(NextBlink?.GameObject, true));
+            Msg.Play(STRING.Get(data.Script), 0);
+        }
+    }
+
+    IEnumerator _Ring()
+    {
+        yield return new WaitForEndOfFrame();
+        if (CurData == null || CurData.Point == eTutorialPoint.None) yield break;
+        if (Bg != null) Bg.Alpha = 0;
+        if (Circle != null)
+        {
+            Util.SetActive(Circle.GameObject, true);
+            float s = CurData.CircleScale > 0 ? CurData.CircleScale : 1;
+            Circle.Transform.LocalScale = new Vector3(s, s, s);
+        }
+        SetCirclePos(CurData.Point);
+    }
+
+    public void ResetUI()
+    {
+        if (Bg != null) Bg.Alpha = 0.9f;
+        Util.SetActive(Circle?.GameObject, false);
+        Util.SetActive(NextBlink?.GameObject, false);
+        if (ItemsGroups != null) ItemsGroups.Alpha = 0;
+        Msg?.ResetText();
+    }
+
+    public void SetRectScript(bool top)
+    {
+        if (RectScript == null) return;
+        float y = top ? 1 : 0;
+        var v = new Vector2(0.5f, y);
+        RectScript.Pivot = v;
+        RectScript.SetAnchors(v, v);
+        RectScript.AnchoredPosition = Vector2.Zero;
+    }
+
+    public void SetCirclePos(eTutorialPoint point)
+    {
+        if (Circle == null) return;
+        var target = TutorialTargets.Find?.Invoke(point);
+        if (target == null || !target.IsAlive) return;
+        var c = target.WorldRect.Center;
+        Circle.Transform.Position = new Vector3(c.X, c.Y, Circle.Transform.Position.Z);
+        var lp = Circle.Transform.LocalPosition;
+        Circle.Transform.LocalPosition = point switch
+        {
+            eTutorialPoint.Training or eTutorialPoint.Equipments or eTutorialPoint.Collection or eTutorialPoint.Challenge
+                or eTutorialPoint.Shop or eTutorialPoint.Ranking => lp + new Vector3(0, 40.5f, 0),
+            eTutorialPoint.LvUp => lp + new Vector3(0, 50, 0),
+            eTutorialPoint.LvPoint => new Vector3(0, lp.Y, lp.Z),
+            _ => lp,
+        };
+    }
+
+    public void OnTouch()
+    {
+        if (Msg != null && Msg.IsTyping) { Msg.ForceDone(); return; }
+        if (Callback == null) { Close(); return; }
+        var cb = Callback;
+        Callback = null;
+        cb();
+    }
+
+    public static GameObject Build()
+    {
+        var root = UIArt.WindowRoot<UIWindowTutorial>(CanvasLayer.Overlays - 10);
+        var w = root.GameObject.GetComponent<UIWindowTutorial>()!;
+        root.Child(UIBuilder.Panel("Bg").Image(null, out w.Bg, new Color(0.02f, 0.03f, 0.08f, 1)).Anchor(AnchorPreset.Stretch).Stretch(-400, -400, -400, -400));
+        var circle = UIBuilder.Image("Circle", UIArt.Ring, UIArt.Gold).Raycast(false).Anchor(AnchorPreset.Center).Size(180, 180).Out(out RectTransform circleRt);
+        circle.Child(UIBuilder.Image("Glow", UIArt.Glow, UIArt.Gold.WithAlpha(0.35f)).Raycast(false).Anchor(AnchorPreset.Stretch).Stretch(-40, -40, -40, -40));
+        root.Child(circle);
+        w.Circle = circleRt;
+        var items = UIBuilder.Image("Items", UIArt.Sprite("ui_plate_01"), Color.White).Raycast(false).Anchor(AnchorPreset.Center).Size(520, 180).CanvasGroup(out w.ItemsGroups, 0).Out(out RectTransform itemsRt);
+        var row = UIBuilder.Panel("Row").Anchor(AnchorPreset.Stretch).Stretch(20, 20, 20, 20).HorizontalLayout(16, 0, TextAnchor.MiddleCenter, controlWidth: false, controlHeight: false);
+        foreach (var icon in new[] { "icon_wp_ar_01", "icon_helmet_r_1", "icon_body_r_1", "icon_pet_bird_01" })
+            row.Child(UIBuilder.Image(icon, UIArt.Sprite("ui_item_bg_grade_rare")).Raycast(false).Size(110, 110)
+                .Child(UIBuilder.Image("Icon", UIArt.Sprite(icon)).Raycast(false).Anchor(AnchorPreset.Stretch).Stretch(10, 10, 10, 10).PreserveAspect()));
+        items.Child(row);
+        root.Child(items);
+        w.Items = itemsRt;
+
+        var script = UIBuilder.Panel("RectScript").Anchor(AnchorPreset.Bottom).Size(1000, 200).Out(out RectTransform scriptRt);
+        var box = UIBuilder.Image("Box", UIArt.Sprite("ui_chat_bg"), Color.White).Raycast(false).Anchor(AnchorPreset.Stretch).Stretch(0, 20, 0, 20);
+        box.Child(UIBuilder.Image("Face", UIArt.Sprite("icon_char_1")).Raycast(false).Anchor(AnchorPreset.Left).Pos(20, 0).Size(120, 120).PreserveAspect());
+        box.Child(UIArt.Text("Msg", "", out var msg, 25, UIArt.Cream, TextAnchor.MiddleLeft).Outline(UIArt.Ink, 1.5f).Anchor(AnchorPreset.Stretch).Stretch(160, 18, 60, 18));
+        box.Child(UIBuilder.Image("Next", UIArt.Sprite("ui_arrow_right"), UIArt.Gold).Raycast(false).Anchor(AnchorPreset.BottomRight).Pos(-20, 16).Size(34, 34).PreserveAspect().Out(out RectTransform next));
+        script.Child(box);
+        root.Child(script);
+        w.RectScript = scriptRt;
+        w.NextBlink = next;
+        w.Msg = msg.GameObject.AddComponent<TextTypewriter>();
+        w.Msg.Speed = 30;
+        root.Child(UIBuilder.Panel("Touch").Image(null, new Color(0, 0, 0, 0)).Anchor(AnchorPreset.Stretch).Stretch(-400, -400, -400, -400).Button(w.OnTouch, out w.BtnTouch));
+        return root.GameObject;
+    }
+}
