@@ -16,6 +16,8 @@ PROPS = {
 }
 HAZARD = {"grass": ("ground_poison_01", "GroundDot"), "desert": ("ground_lava_01", "GroundDot"),
           "snow": ("ground_ice_01", "GroundSlow")}
+ANIM_ITEMS = {"grass": ["obj_tree_grass", "obj_flower_grass"], "desert": ["obj_cactus_desert"],
+              "snow": ["obj_pine_snow"]}
 COMMON_PROPS = ["prop_barrel_01", "prop_crate_01", "prop_fence_01"]
 
 
@@ -46,6 +48,8 @@ def build_maps():
         # barrels and crates break; fences stand
         common = [map_item(p, "Object", hp=0 if "fence" in p else 60, height=0.8, col=(0.3, 0.8),
                            target="fence" not in p) for p in COMMON_PROPS]
+        # swaying animated plants of each look (skins of the map-object skeleton)
+        anims = [map_item(n, "Object", hp=0, height=1.4, col=(0.35, 1.2), anim=True) for n in ANIM_ITEMS[look]]
         hz, hz_type = HAZARD[look]
         map_item(hz, "Ground")
         presets = [("%s_p1" % key, tiles[:2]), ("%s_p2" % key, tiles[1:3]), ("%s_p3" % key, tiles[2:]),
@@ -58,6 +62,10 @@ def build_maps():
             idx += 1
             add("MapItemPresetInfo", Index=idx, MapPresetId=pid, MapPresetType="Object", SpawnRate=2,
                 Position=(-0.8, 0.7), ItemIds=props)
+            if pid.endswith("p2"):
+                idx += 1
+                add("MapItemPresetInfo", Index=idx, MapPresetId=pid, MapPresetType="Object", SpawnRate=3,
+                    Position=(0.7, 0.9), ItemIds=anims)
             if pid.endswith("p3"):
                 idx += 1
                 add("MapItemPresetInfo", Index=idx, MapPresetId=pid, MapPresetType=hz_type, SpawnRate=3,

@@ -653,7 +653,17 @@ public sealed class ContentChecker
             foreach (var id in ip.ItemIds ?? Array.Empty<string>()) Ref("MapItemPresetInfo", row, "ItemIds", id, mapItems.Keys.ToHashSet(), "map item", false);
         }
         foreach (var mi in mapItems.Values)
+        {
             if (mi.MapItemType == eMapItemType.Sprite) Sprite("MapItemInfo", mi.ItemId, "ItemId", mi.ItemId, false);
+            else if (art.Known)
+            {
+                // an animated item loads "{Spine}_SkeletonData" and wears the skin named by its id
+                var skel = mi.Spine + "_SkeletonData";
+                if (!art.Skins.TryGetValue(skel, out var skins)) ArtFail("MapItemInfo", mi.ItemId, "Spine", $"skeleton '{skel}' not generated");
+                else if (!skins.Contains(mi.ItemId)) ArtFail("MapItemInfo", mi.ItemId, "ItemId", $"skeleton '{skel}' has no skin '{mi.ItemId}'");
+                if (!art.Atlases.Contains(mi.SCName ?? "")) ArtFail("MapItemInfo", mi.ItemId, "SCName", $"atlas '{mi.SCName}' not generated");
+            }
+        }
         foreach (var s in Rows<MapItemSubInfo>())
             if (!mapItems.ContainsKey(s.ItemId)) Fail("MapItemSubInfo", s.ItemId, "ItemId", "no map item row");
     }
