@@ -116,6 +116,8 @@ public sealed class DesktopHost
                 try { EngineLoop.RunFrame(dt, render); }
                 catch (Exception e) { Log.Exception(e, $"frame {frame}"); }
                 graphics.EndFrame();
+                // A quit asked for during this frame makes it the last one: it gets the closing screenshot.
+                if (!last && (Application.QuitRequested || stopSignal) && options.Screenshot != null) shots.Add(options.Screenshot);
                 foreach (var path in shots)
                 {
                     bool? blank = Screenshots.Capture(path);
