@@ -25,7 +25,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
 
     struct Target { public RenderTexture2D? Rt; public int Width, Height; }
 
-    const int FontBaseSize = 48;
+    const int FontBaseSize = 64; // glyphs are drawn from this size; larger text scales up from it
     readonly List<Target> targets = new();
     readonly List<Rect> scissors = new();
     readonly List<RenderTexture2D> effectStack = new();
