@@ -1,0 +1,315 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Core;
+using Game.Data;
+using Game.Profile;
+
+namespace Game.UI;
+
+/// <summary>A stat line: icon, name, value and an optional comparison.</summary>
+public class UIItemAbility : BaseUI
+{
+    public Image? Icon;
+    public new Label? Name;
+    public Label? Value;
+    public Label? CompareValue;
+    public AbilityInfo? Data;
+
+    public void Set(eOptionType type, float value)
+    {
+        Data = ABILITY_INFO.Get(type);
+        if (Data == null) return;
+        if (Icon != null) SPRITE_INFO.SetSprite(Icon, Data.Icon);
+        if (Name != null) Name.Text = STRING.Get(Data.Name) ?? "";
+        SetValue(type, value);
+    }
+
+    public virtual void SetValue(eOptionType type, float value)
+    {
+        if (Value != null) Value.Text = GameUtil.GetOptionValue(type, value);
+    }
+
+    public void Set(string? icon, string? name, string? value)
+    {
+        if (Icon != null) SPRITE_INFO.SetSprite(Icon, icon);
+        if (Name != null) Name.Text = name ?? "";
+        if (Value != null) Value.Text = value ?? "";
+    }
+
+    public void SetCompare(eOptionType type, float value, bool isNew) =>
+        SetCompare(GameUtil.GetOptionValue(type, MathF.Abs(value)), value, isNew);
+
+    public void SetCompare(string str, float value, bool isNew)
+    {
+        if (CompareValue == null) return;
+        if (isNew) { CompareValue.Text = STRING.Get("txt_compare_new") ?? ""; CompareValue.Color = GameColor.ComparePositive; }
+        else if (value > 0) { CompareValue.Text = "▲" + str; CompareValue.Color = GameColor.ComparePositive; }
+        else if (value < 0) { CompareValue.Text = "▼" + str; CompareValue.Color = GameColor.CompareNegative; }
+        else { CompareValue.Text = "="; CompareValue.Color = GameColor.CompareSame; }
+    }
+}
+
+public sealed class UIItemCollection : UIItemAbility { }
+
+/// <summary>An active buff with its countdown on game time.</summary>
+public sealed class UIItemBuff : BaseUI
+{
+    public Image? Icon;
+    public Label? RemainTime;
+    public float EndTime;
+
+    /// <summary>Where new buff cells go (the run window's buff strip sets it).</summary>
+    public static Transform? Strip;
+
+    public static UIItemBuff? Create(string icon, float duration)
+    {
+        var cell = ObjectPool.Spawn<UIItemBuff>(nameof(UIItemBuff), Strip);
+        cell?.Set(icon, duration);
+        return cell;
+    }
+
+    public void Set(string icon, float duration)
+    {
+        if (Icon != null) SPRITE_INFO.SetSprite(Icon, icon);
+        EndTime = Time.GameTime + duration;
+        Tick();
+    }
+
+    protected override void Update() => Tick();
+
+    void Tick()
+    {
+        float remain = EndTime - Time.GameTime;
+        if (remain > 0)
+        {
+            if (RemainTime != null) RemainTime.Text = Mathf.RoundToInt(remain).ToString(CultureInfo.InvariantCulture) + "s";
+            return;
+        }
+        if (Removed) return;
+        GameObject.SetActive(false);
+        RemovePooly();
+    }
+}
+
+/// <summary>One stat of the in-run level-up panel.</summary>
+public sealed class UIItemCharStat : Behaviour
+{
+    public const int MaxLevel = 10;
+    public Label? Title, Level, Value, Point;
+    public Image? Image;
+    public GameObject? RectUpgrade, RectMax;
+    public eOptionType CharStatType = eOptionType.None;
+    public int CurLevel, CurCost;
+    public Action? Callback;
+    public AbilityInfo? AbilityData;
+
+    public bool IsMax => CurLevel > MaxLevel - 1;
+    public CharStatUpInfo? CurData => CHAR_STAT_UP_INFO.Get(CharStatType, CurLevel);
+
+    /// <summary>Slides the control pad's stat-up button away when no points are left (the pad sets it).</summary>
+    public static Action? CloseStatUp;
+
+    public void SetData(eOptionType charStatType, int level, Action? callback)
+    {
+        CharStatType = charStatType;
+        CurLevel = level;
+        Callback = callback;
+        AbilityData = ABILITY_INFO.Get(charStatType);
+        UpdateTitle(); UpdateLevel(); UpdateImage(); UpdateValue(); UpdatePoint();
+    }
+
+    public void UpdateTitle() { if (Title != null) Title.Text = AbilityData == null ? "" : STRING.Get(AbilityData.Name) ?? ""; }
+    public void UpdateLevel() { if (Level != null) Level.Text = "Lv." + CurLevel.ToString(CultureInfo.InvariantCulture); }
+    public void UpdateImage() { if (Image != null && AbilityData != null) SPRITE_INFO.SetSprite(Image, AbilityData.Icon); }
+
+    public void UpdateValue()
+    {
+        if (Value != null) Value.Text = "+" + GameUtil.GetOptionValue(CharStatType, CurData?.LvPoint ?? 0);
+    }
+
+    public void UpdatePoint()
+    {
+        if (!IsMax)
+        {
+            Util.SetActive(RectUpgrade, true);
+            Util.SetActive(RectMax, false);
+            CurCost = CHAR_STAT_UP_INFO.Get(CharStatType, CurLevel + 1)?.Cost ?? 1;
+            if (Point != null) Point.Text = CurCost.ToString(CultureInfo.InvariantCulture);
+        }
+        else
+        {
+            Util.SetActive(RectMax, true);
+            Util.SetActive(RectUpgrade, false);
+        }
+    }
+
+    public void OnUpgrade()
+    {
+        var hero = PlayData.MainCharData;
+        if (IsMax || hero == null) return;
+        if (hero.Point < CurCost)
+        {
+            NOTICE.Show(STRING.Get("txt_not_enough_char_stat_point"));
+            SOUND_INFO.Play("BT_FAIL_SOUND", 1);
+            return;
+        }
+        CurLevel++;
+        hero.SetCharStatLevel(CharStatType, CurLevel);
+        hero.Point -= CurCost;
+        UpdateLevel(); UpdateValue(); UpdatePoint();
+        Callback?.Invoke();
+        if (hero.Point == 0) CloseStatUp?.Invoke();
+        SOUND_INFO.Play("BT_STATUP_SOUND", 1);
+    }
+}
+
+/// <summary>An equipment slot of the equipment and collection rows.</summary>
+public sealed class UIItemEquipment : Behaviour
+{
+    public GameObject? Body;
+    public Image? Grade, ItemImg, DragonImg, Selected;
+    public GameObject? Equiped;
+    public ItemInfo? Data { get; private set; }
+    public Action<UIItemEquipment>? Click;
+    public Button? Btn;
+
+    public void Set(ItemInfo? data, Action<UIItemEquipment>? click)
+    {
+        Btn ??= GameObject.GetComponent<Button>();
+        Data = data;
+        Click = click;
+        if (data == null) { Util.SetActive(Body, false); return; }
+        Util.SetActive(Body, true);
+        if (Grade != null) Grade.Color = GameColor.GetGrade(data.ItemGrade);
+        UpdateImage();
+        Refresh();
+    }
+
+    public void UpdateImage()
+    {
+        Util.SetActive(ItemImg?.GameObject, false);
+        Util.SetActive(DragonImg?.GameObject, false);
+        if (Data == null) return;
+        var img = Data.ItemType == eItemType.Dragon ? DragonImg : ItemImg;
+        if (img == null) return;
+        Util.SetActive(img.GameObject, true);
+        SPRITE_INFO.SetSprite(img, Data.Icon.ToLowerInvariant(), true);
+    }
+
+    public void Refresh()
+    {
+        if (Data == null) return;
+        bool owned = USER.Inventory.HasItem(Data.ItemID);
+        var look = owned ? null : UIMaterialUtil.Get(UIMaterialType.DisableColor);
+        foreach (var img in new[] { ItemImg, DragonImg })
+        {
+            if (img == null) continue;
+            if (look != null) look.ApplyTo(img);
+            else { img.Look = DrawLook.Normal; img.Color = Color.White; }
+        }
+        Util.SetActive(Equiped, USER.Inventory.IsEquiped(Data.ItemID));
+    }
+
+    public void OnSelectItem()
+    {
+        Select(true);
+        Click?.Invoke(this);
+    }
+
+    public void Select(bool selected)
+    {
+        if (Selected == null) return;
+        Util.SetActive(Selected.GameObject, selected);
+        if (Btn != null) Btn.Interactable = !selected;
+    }
+}
+
+/// <summary>A red badge with a count.</summary>
+public sealed class UIItemNotification : Behaviour
+{
+    public Label? Text;
+
+    public void SetCount(int count)
+    {
+        if (count <= 0) { Util.SetActive(GameObject, false); return; }
+        Util.SetActive(GameObject, true);
+        if (Text != null) Text.Text = count.ToString(CultureInfo.InvariantCulture);
+    }
+}
+
+/// <summary>One stage dot of the result screen.</summary>
+public sealed class UIItemResultStage : Behaviour
+{
+    public RectTransform? MyRect;
+    public Image? Bg, Focus;
+
+    public void Set(bool clear)
+    {
+        if (Bg != null) SetSprite(Bg, clear ? "play_wave_bg_yellow" : "play_wave_bg_blue");
+        Util.SetActive(Focus?.GameObject, false);
+    }
+
+    public void SetLast(bool last, float duration)
+    {
+        if (!last) return;
+        var t = Transform;
+        if (t.Parent != null) t.SetSiblingIndex(t.Parent.ChildCount - 1);
+        t.LocalScale = new Vector3(5, 5, 1);
+        t.TweenScale(1, 0.3f).SetEase(Ease.InQuint).SetRealTime().SetLink(GameObject).OnComplete(() =>
+        {
+            if (Focus == null) return;
+            Util.SetActive(Focus.GameObject, true);
+            Focus.Alpha = 0;
+            Focus.TweenAlpha(1, duration).SetRealTime().SetLink(GameObject);
+        });
+    }
+
+    static void SetSprite(Image img, string name)
+    {
+        if (SPRITE_INFO.Get(name) != null) SPRITE_INFO.SetSprite(img, name);
+        else if (UIArt.Sprite(name) is { } s) img.Sprite = s;
+    }
+}
+
+/// <summary>A weapon choice at the start of a run.</summary>
+public sealed class UIItemSelectWeapon : Behaviour
+{
+    public new Label? Name;
+    public Image? Gun, ItemGrade;
+    public Action? Callback;
+
+    public void SetData(string itemId, Action? callback)
+    {
+        var row = ITEM_INFO.Get(itemId);
+        if (row == null) return;
+        if (Name != null) Name.Text = ITEM_INFO.GetName(itemId) ?? "";
+        if (Gun != null) SPRITE_INFO.SetSprite(Gun, row.Icon.ToLowerInvariant());
+        if (ItemGrade != null) SPRITE_INFO.SetSprite(ItemGrade, "ui_item_bg_grade_" + row.ItemGrade.ToString().ToLowerInvariant());
+        Callback = callback;
+    }
+
+    public void OnSelectItem() => Callback?.Invoke();
+}
+
+/// <summary>A bonus line of the unlock window.</summary>
+public sealed class UIItemUnlockCollection : BaseUI
+{
+    public Image? Icon;
+    public Label? Value;
+
+    public void Set(eOptionType optionType, float value)
+    {
+        var row = ABILITY_INFO.Get(optionType);
+        if (row == null) return;
+        if (Icon != null) SPRITE_INFO.SetSprite(Icon, row.Icon);
+        if (Value != null) Value.Text = $"{STRING.Get(row.Name)} + {GameUtil.GetOptionValue(optionType, value)}";
+    }
+
+    public override void Remove()
+    {
+        base.Remove();
+        ObjectPool.Despawn(Trans);
+    }
+}
