@@ -73,7 +73,8 @@ public class UIWindowIntroMain : UIWindow
     {
         if (TouchBtn != null) TouchBtn.Interactable = false;
         Util.SetActive(TabToStart, false);
-        if (USER.Data.Opening || LoadingWindows.ShowOpening == null)
+        var opening = USER.Data.Opening ? null : UIWindowManager.Find<UIWindowOpening>();
+        if (opening == null)
         {
             USER.Data.Opening = true;
             Util.SetActive(Loading, true);
@@ -82,7 +83,7 @@ public class UIWindowIntroMain : UIWindow
             return;
         }
         // The prologue marks itself seen at once; when it closes the tap runs again and loads the lobby.
-        if (!LoadingWindows.ShowOpening(true, OnStartGame)) { USER.Data.Opening = true; OnStartGame(); }
+        opening.ShowOpening(true, OnStartGame);
     }
 
     protected override void Update()
@@ -136,10 +137,6 @@ public class UIWindowLoadingMain : UIWindowLoading
 /// <summary>Layouts of the title and loading windows, and what they need from elsewhere.</summary>
 public static class LoadingWindows
 {
-    /// <summary>Opens the prologue (back key locked when the first argument is set) and calls back when it ends;
-    /// false when there is no prologue window. The opening window sets this.</summary>
-    public static Func<bool, Action, bool>? ShowOpening;
-
     public static string BarText(float value)
     {
         var fmt = STRING.Get("txt_loadingbar");

@@ -104,6 +104,23 @@ public sealed class TitleTests : IDisposable
     }
 
     [Fact]
+    public void The_first_tap_plays_the_prologue_and_its_end_loads_the_lobby()
+    {
+        var intro = StartTitle();
+        Assert.True(host.StepUntil(() => intro.Step == 4, 2000));
+        Assert.False(USER.Data.Opening);
+        intro.IntroWin!.OnStartGame();
+        Assert.False(intro.IntroWin.TouchBtn!.Interactable); // no second tap while it goes on
+        var opening = UIWindowManager.Find<UIWindowOpening>()!;
+        Assert.True(opening.IsShow());
+        Assert.True(USER.Data.Opening);
+        opening.Close(); // the back key cannot close it from the title
+        Assert.True(opening.IsShow());
+        opening.OnStartGame(); // its last page is tapped
+        Assert.True(host.StepUntil(() => SceneManager.ActiveScene.Name == "Lobby", 400));
+    }
+
+    [Fact]
     public void Cover_scale_fills_other_window_shapes()
     {
         Assert.Equal(1f, UIWindowIntroMain.CoverScale(1280, 720), 4);
