@@ -40,7 +40,6 @@ static class EndScreensDemo
         Prefabs.Register<UIFade>();
         AtlasManager.Create();
         UIWindowManager.Create();
-        if (Environment.GetEnvironmentVariable("WINDEMO_LANG") == "KOR") USER.Option.Language = eLanguage.KOR;
         var camGo = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         camGo.Transform.Position = new Vector3(0, 0, -10);
         var cam = camGo.AddComponent<Camera>();
@@ -49,7 +48,12 @@ static class EndScreensDemo
         blur.Radius = 6;
         blur.Enabled = false;
         RunBackdrop();
-        Tweens.DelayedCall(0.2f, show, realTime: true);
+        Tweens.DelayedCall(0.2f, () =>
+        {
+            // set late: the profile may only now have been made
+            if (Environment.GetEnvironmentVariable("WINDEMO_LANG") == "KOR") USER.Option.Language = eLanguage.KOR;
+            show();
+        }, realTime: true);
     }
 
     static void Resize()
