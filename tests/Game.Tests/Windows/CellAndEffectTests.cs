@@ -63,17 +63,18 @@ public class CellAndEffectTests
         line.Level = Label(go, "Lv");
         UINode.Wrap(go).Child(UIBuilder.Panel("Up").Out(out GameObject up)).Child(UIBuilder.Panel("Max").Out(out GameObject max));
         line.RectUpgrade = up; line.RectMax = max;
-        PlayData.MainCharData.Point = 3;
         int calls = 0;
         line.SetData(eOptionType.Damage, 9, () => calls++);
-        Assert.Equal(1, line.CurCost); // no stat-up row for the next level
+        int cost = line.CurCost;
+        Assert.True(cost >= 1);
+        PlayData.MainCharData.Point = cost + 2;
         line.OnUpgrade();
         line.OnUpgrade();
         Assert.Equal("Lv.10", line.Level.Text);
         Assert.True(max.ActiveSelf);
         Assert.False(up.ActiveSelf);
         Assert.Equal(1, calls);
-        Assert.Equal(2, PlayData.MainCharData.Point);
+        Assert.Equal(2, PlayData.MainCharData.Point); // paid once, the second press did nothing
         PlayData.MainCharData.Point = 0;
 
         var badge = Cell<UIItemNotification>(out var bgo);

@@ -49,13 +49,13 @@ public class TextureScaleTests
     }
 
     [Fact]
-    public void Two_scalings_at_once_keep_their_own_results()
+    public async Task Two_scalings_at_once_keep_their_own_results()
     {
         var a = Grey(64, 64, (_, _) => 10);
         var b = Grey(32, 32, (_, _) => 200);
         var ta = Task.Run(() => TextureScale.Run(a, 16, 16, TextureScale.ScaleFilterMode.Bilinear));
         var tb = Task.Run(() => TextureScale.Run(b, 48, 48, TextureScale.ScaleFilterMode.Average));
-        Task.WaitAll(ta, tb);
+        await Task.WhenAll(ta, tb);
         Assert.All(Enumerable.Range(0, 16 * 16), i => Assert.Equal(10, a.Pixels![i * 4]));
         Assert.All(Enumerable.Range(0, 48 * 48), i => Assert.Equal(200, b.Pixels![i * 4]));
     }
