@@ -32,4 +32,24 @@ public class LayoutTests
         }
         Assert.Equal(0, Log.ErrorCount);
     }
+
+    [Fact]
+    public void Every_registered_window_template_builds_and_draws_headless()
+    {
+        var host = WindowTestHost.Fresh();
+        LoadingWindows.Register();
+        Log.ClearRecent();
+        var paths = UIBuilder.WindowTemplates.ToArray();
+        Assert.Contains("UI/Windows/UIWindowMessage", paths);
+        foreach (var path in paths)
+        {
+            var go = Resources.Instantiate(path);
+            Assert.True(go != null, path);
+            host.Step();
+            UIRenderer.Build();
+            GameObject.Destroy(go!);
+        }
+        host.Step();
+        Assert.Equal(0, Log.ErrorCount);
+    }
 }
