@@ -158,16 +158,18 @@ public static class TextureScale
         }
         int cores = Math.Max(1, Math.Min(MaxThreads, newHeight));
         int slice = newHeight / cores;
-        var threads = new List<Thread>();
         for (int i = 0; i < cores - 1; i++)
         {
             var data = new ThreadData(slice * i, slice * (i + 1));
             var t = new Thread(() => RunRows(job, data, mode)) { IsBackground = true, Name = "TextureScale" };
-            threads.Add(t);
-            t.Start();
+            // A thread that cannot start would never count itself done: its rows run here instead.
+            try { t.Start(); }
+            catch (Exception e) when (e is OutOfMemoryException or ThreadStartException) { RunRows(job, data, mode); }
         }
         RunRows(job, new ThreadData(slice * (cores - 1), newHeight), mode);
-        foreach (var t in threads) t.Join();
+        // Every row routine, the caller's included, counts itself done under the gate; wait for all of them.
+        lock (job.Gate)
+            while (job.Finished < cores) Monitor.Wait(job.Gate);
         texture.Width = newWidth;
         texture.Height = newHeight;
         texture.Pixels = ToBytes(job.Dst);
@@ -187,7 +189,11 @@ public static class TextureScale
         }
         finally
         {
-            lock (job.Gate) job.Finished++;
+            lock (job.Gate)
+            {
+                job.Finished++;
+                Monitor.PulseAll(job.Gate);
+            }
         }
     }
 
