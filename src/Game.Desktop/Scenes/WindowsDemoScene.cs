@@ -27,6 +27,11 @@ static class WindowsDemoScene
         ["Ending"] = () => UIWindowManager.Show<UIWindowEndingScene>(),
         ["Tooltip"] = () => UIWindowManager.Find<UIWindowTooltip>()?.Show("<b>연사력</b> Fire rate\n<color=#3A7D2A>+12%</color> 초당 발사 수 shots per second",
             GameObject.Find("Menu2")?.GetComponent<RectTransform>(), UIWindowTooltip.Edge.Top),
+        ["Tutorial"] = () =>
+        {
+            var step = TUTORIAL_INFO.Table?.DataList.FirstOrDefault(r => r.ShowItem) ?? TUTORIAL_INFO.Table?.DataList.FirstOrDefault();
+            if (step != null) UIWindowManager.Find<UIWindowTutorial>()?.Play(step, null);
+        },
         ["Fade"] = () => UIFade.Set(eFadeType.Out, 0.8f, "Stage 2", null),
     };
 
@@ -60,8 +65,6 @@ static class WindowsDemoScene
         Prefabs.Register<UIFade>();
         AtlasManager.Create();
         UIWindowManager.Create();
-        var lang = Environment.GetEnvironmentVariable("WINDEMO_LANG");
-        if (lang == "KOR") USER.Option.Language = eLanguage.KOR;
         var camGo = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         camGo.Transform.Position = new Vector3(0, 0, -10);
         var cam = camGo.AddComponent<Camera>();
@@ -70,7 +73,9 @@ static class WindowsDemoScene
         blur.Radius = 6;
         blur.Enabled = false;
         Backdrop();
-        Tweens.DelayedCall(0.3f, show, realTime: true);
+        // WINDEMO_LANG=KOR shows the screens in Korean
+        bool kor = Environment.GetEnvironmentVariable("WINDEMO_LANG") == "KOR";
+        Tweens.DelayedCall(0.3f, () => { UILanguage.Set(kor ? eLanguage.KOR : eLanguage.ENG, save: false); show(); }, realTime: true);
     }
 
     /// <summary>A lobby-like screen under the popups: a top bar with currencies and a few menu buttons.</summary>
