@@ -18,7 +18,15 @@ public struct PackedRect
 /// after its contents change.</summary>
 public sealed class Atlas
 {
-    public Texture? MainTexture { get; private set; }
+    public const string Shader = "Harrowlight/BlendVertexColor";
+    /// <summary>The one material the atlas is drawn with; its main texture follows <see cref="MainTexture"/>.</summary>
+    public Material? Mat { get; private set; } = new(Shader, AtlasData.MainTextureProperty);
+    Texture? mainTexture;
+    public Texture? MainTexture
+    {
+        get => mainTexture;
+        private set { mainTexture = value; MaterialUtil.SetTexture(Mat, AtlasData.MainTextureProperty, value); }
+    }
     public readonly Dictionary<string, PackedRect> UVs = new(StringComparer.Ordinal);
     public readonly List<string> UsedIDs = new();
     public int Size = 64;
@@ -99,6 +107,7 @@ public sealed class Atlas
     public void Unload()
     {
         MainTexture?.Release();
+        Mat = null;
         MainTexture = null;
         UVs.Clear();
         UsedIDs.Clear();

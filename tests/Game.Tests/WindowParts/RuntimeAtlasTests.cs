@@ -115,6 +115,11 @@ public class RuntimeAtlasTests
         var g = atlas.GetRect("green")!.Value;
         Assert.Equal(new byte[] { 0, 255, 0, 255 }, Px(atlas.MainTexture, (g.x + 14) / 2, (g.y + 10) / 2));
         Assert.Equal(new byte[] { 0, 0, 255, 255 }, Px(atlas.MainTexture, (b.x + 10) / 2, (b.y + 14) / 2));
+        Assert.Same(atlas.MainTexture, MaterialUtil.GetTexture2D(atlas.Mat, AtlasData.MainTextureProperty));
+
+        atlas.Unload();
+        Assert.Null(atlas.Mat);
+        Assert.Null(atlas.GetRect("blue"));
     }
 
     [Fact]
