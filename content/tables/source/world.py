@@ -105,6 +105,8 @@ STAGE_NAMES = [
     ("용의 둥지", "Dragon's Roost"),
 ]
 ELITE_BY_STEP = [None, "30021", "30001", "30011", "30081", "30061", "30051", "30091", "30071", "R_ELITES"]
+# hidden variants: chosen only right after the first variant of the step before, from the third run on
+SECRET = {5: ("MAP_SNOW_01", "20001"), 10: ("MAP_RAIN_01", "20006")}
 STAGE_IDS = []
 STAGE_BOSS = {}
 
@@ -117,11 +119,16 @@ def build_stages():
         sound(b)
     for s, (map_a, map_b, pool, group, boss_a, boss_b) in enumerate(STEPS, 1):
         ko, en = STAGE_NAMES[s - 1]
-        for v, (mp, boss) in enumerate([(map_a, boss_a), (map_b, boss_b)], 1):
+        variants = [(map_a, boss_a), (map_b, boss_b)]
+        if s in SECRET:
+            variants.append(SECRET[s])
+        for v, (mp, boss) in enumerate(variants, 1):
             sid = "1%02d%02d" % (s, v)
             STAGE_IDS.append(sid)
             STAGE_BOSS[sid] = boss
             suffix = ("", "") if v == 1 else (" (밤)", " (Night)") if "RAIN" in mp else (" II", " II")
+            if v == 3:
+                suffix = (" - 숨겨진 길", " - Hidden Path")
             add("StageKeyInfo", StageID=sid,
                 StageName=text("txt_stage_name_" + sid, ko + suffix[0], en + suffix[1]), Stage=mp,
                 StageCamera=0.0, StartPoint=(0, 0, 0), BGM=bgm[(s - 1) % 3], BGM_BOSS="S_BGM_BOSS")
@@ -162,8 +169,11 @@ def build_stages():
         add("DifficultyStageInfo", Index=s, DifficultyID="1", SpawnOrder=s, Stage1ID=a, Stage1MInPlay=0,
             Stage1MaxPlay=9999999, Stage1PreviousID=None, Stage1Chance=1.0, Stage2ID=b, Stage2MInPlay=1,
             Stage2MaxPlay=9999999, Stage2PreviousID=None, Stage2Chance=1.0,
-            **{"Stage%dMInPlay" % i: 0 for i in range(3, 11)},
-            **{"Stage%dMaxPlay" % i: 0 for i in range(3, 11)},
-            **{"Stage%dChance" % i: 0 for i in range(3, 11)})
+            **(dict(Stage3ID="1%02d03" % s, Stage3MInPlay=2, Stage3MaxPlay=9999999,
+                    Stage3PreviousID="1%02d01" % (s - 1), Stage3Chance=1.5) if s in SECRET else
+               dict(Stage3MInPlay=0, Stage3MaxPlay=0, Stage3Chance=0)),
+            **{"Stage%dMInPlay" % i: 0 for i in range(4, 11)},
+            **{"Stage%dMaxPlay" % i: 0 for i in range(4, 11)},
+            **{"Stage%dChance" % i: 0 for i in range(4, 11)})
     add("DifficultyInfo", DifficultyID="1", DifficultyName=text("txt_difficulty_1", "보통", "Normal"),
         DifficultyIcon=sprite("icon_skull", "UI"))
