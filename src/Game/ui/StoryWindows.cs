@@ -65,6 +65,7 @@ public sealed class UIWindowOpening : UIWindow
         foreach (var g in new[] { S1, S2, S3 }) if (g != null) g.Alpha = 0;
         foreach (var i in new[] { S1_DwarfEye, S1_Dragon, S2_King, S3_Leo, S3_Ana, S3_Star }) if (i != null) i.GameObject.SetActive(false);
         if (S3_Star != null) S3_Star.RectTransform.AnchoredPosition = new Vector2(-23, -94);
+        foreach (var i in new[] { S1_Dragon, S2_King, S3_Leo, S3_Ana }) if (i != null) i.RectTransform.AnchoredPosition = Vector2.Zero;
         DataList.Clear();
     }
 
@@ -185,17 +186,26 @@ public sealed class UIWindowOpening : UIWindow
 
     // ----- layout -----
 
-    static UINode Picture(string name, string icon, out Image image, float x, float y, float size)
+    // the story pictures are drawn at 960 x 540; the stage is 1280 x 720
+    const float StoryScale = 1280f / 960f;
+
+    /// <summary>A picture of the prologue: the story art when the atlas has it, else a character icon.</summary>
+    static UINode Picture(string name, string story, string icon, out Image image, float x, float y, float iconSize, float k = 1)
     {
-        var n = UIBuilder.Panel(name).Image(UIArt.Sprite(icon), out image).Raycast(false).Anchor(AnchorPreset.Center).Pos(x, y).Size(size, size).PreserveAspect();
-        return n;
+        var art = UIArt.Sprite("Story", story);
+        // the picture moves about its holder's centre, so its tweens towards 0 end where the holder stands
+        var holder = UIBuilder.Panel(name + "Spot").Anchor(AnchorPreset.Center).Pos(x, y).Size(0, 0);
+        var n = UIBuilder.Panel(name).Image(art ?? UIArt.Sprite(icon), out image).Raycast(false).Anchor(AnchorPreset.Center).PreserveAspect();
+        if (art != null) n.Size(art.Width * StoryScale * k, art.Height * StoryScale * k);
+        else n.Size(iconSize, iconSize);
+        return holder.Child(n);
     }
 
-    static UINode Scene(string name, Color sky, Color ground, out CanvasGroup group, string? story)
+    static UINode Scene(string name, Color sky, Color ground, out CanvasGroup group, string story)
     {
         var n = UIBuilder.Panel(name).Anchor(AnchorPreset.Stretch).CanvasGroup(out group, 0);
-        var art = story == null ? null : UIArt.Sprite("Story", story);
-        n.Child(UIBuilder.Image("Sky", art, art == null ? sky : Color.White).Raycast(false).Anchor(AnchorPreset.Stretch).Stretch(-200, -200, -200, -200));
+        var art = UIArt.Sprite("Story", story + "_bg") ?? UIArt.Sprite("Story", story);
+        n.Child(UIBuilder.Image("Sky", art, art == null ? sky : Color.White).Raycast(false).Anchor(AnchorPreset.Stretch));
         if (art == null)
         {
             n.Child(UIBuilder.Image("Glow", UIArt.Glow, ground.WithAlpha(0.55f)).Raycast(false).Anchor(AnchorPreset.Center).Pos(0, 60).Size(900, 900));
@@ -213,21 +223,21 @@ public sealed class UIWindowOpening : UIWindow
         var stage = UIBuilder.Panel("Stage").Anchor(AnchorPreset.Center).Size(1280, 720);
         root.Child(stage);
 
-        var s1 = Scene("S1", Color.FromBytes(60, 22, 30), Color.FromBytes(230, 90, 40), out w.S1, "opening_01");
-        s1.Child(Picture("Dragon", "icon_dragon_red", out w.S1_Dragon, 170, 110, 340));
-        s1.Child(Picture("DwarfEye", "icon_char_3", out w.S1_DwarfEye, -300, 60, 260));
-        var s2 = Scene("S2", Color.FromBytes(28, 24, 62), Color.FromBytes(120, 90, 220), out w.S2, "opening_02");
-        s2.Child(Picture("Dragon", "icon_dragon_blue", out w.S2_Dragon, -220, 100, 300));
-        s2.Child(Picture("King", "icon_char_2", out w.S2_King, 260, 70, 280));
-        var s3 = Scene("S3", Color.FromBytes(30, 52, 70), Color.FromBytes(255, 200, 80), out w.S3, "opening_03");
-        s3.Child(Picture("Wanted", "icon_chest_02", out w.S3_Wanted, 0, 150, 200));
-        s3.Child(Picture("Leo", "icon_char_1", out w.S3_Leo, -250, 40, 260));
-        s3.Child(Picture("Ana", "icon_char_4", out w.S3_Ana, 250, 40, 260));
-        s3.Child(Picture("Star", "ui_star_on", out w.S3_Star, -23, -94, 90));
+        var s1 = Scene("S1", Color.FromBytes(60, 22, 30), Color.FromBytes(230, 90, 40), out w.S1, "opening_s1");
+        s1.Child(Picture("Dragon", "opening_s1_dragon", "icon_dragon_red", out w.S1_Dragon, 220, 120, 340, 0.85f));
+        s1.Child(Picture("DwarfEye", "opening_s1_dwarfeye", "icon_char_3", out w.S1_DwarfEye, -300, 20, 260, 0.8f));
+        var s2 = Scene("S2", Color.FromBytes(28, 24, 62), Color.FromBytes(120, 90, 220), out w.S2, "opening_s2");
+        s2.Child(Picture("Dragon", "opening_s2_dragon", "icon_dragon_blue", out w.S2_Dragon, -230, 110, 300, 0.8f));
+        s2.Child(Picture("King", "opening_s2_king", "icon_char_2", out w.S2_King, 300, 60, 280, 0.8f));
+        var s3 = Scene("S3", Color.FromBytes(30, 52, 70), Color.FromBytes(255, 200, 80), out w.S3, "opening_s3");
+        s3.Child(Picture("Wanted", "opening_s3_wanted", "icon_chest_02", out w.S3_Wanted, 0, 130, 200, 0.75f));
+        s3.Child(Picture("Leo", "opening_s3_leo", "icon_char_1", out w.S3_Leo, -330, 40, 260, 0.75f));
+        s3.Child(Picture("Ana", "opening_s3_ana", "icon_char_4", out w.S3_Ana, 330, 40, 260, 0.75f));
+        s3.Child(Picture("Star", "opening_s3_star", "ui_star_on", out w.S3_Star, 0, 0, 90, 0.75f));
         stage.Children(s1, s2, s3);
 
-        var plate = UIBuilder.Image("TextPlate", UIArt.Sprite("ui_chat_bg"), new Color(1, 1, 1, 0.92f)).Raycast(false).Anchor(AnchorPreset.StretchBottom).Size(-120, 170).Pos(0, 24);
-        plate.Child(UIArt.Text("Scenario", "", out var scenario, 25, UIArt.Cream).Outline(UIArt.Ink, 2).Anchor(AnchorPreset.Stretch).Stretch(40, 16, 40, 16));
+        var plate = UIBuilder.Image("TextPlate", UIArt.Sprite("ui_chat_bg"), new Color(1, 1, 1, 0.92f)).Raycast(false).Anchor(AnchorPreset.StretchBottom).Size(-120, 190).Pos(0, 20);
+        plate.Child(UIArt.Text("Scenario", "", out var scenario, 24, UIArt.Cream).Outline(UIArt.Ink, 2).Anchor(AnchorPreset.Stretch).Stretch(40, 16, 40, 16));
         w.Scenario = scenario.GameObject.AddComponent<TextTypewriter>();
         w.Scenario.Speed = 18;
         root.Child(plate);

@@ -68,13 +68,6 @@ public sealed class UIWindowTooltip : UIWindow
     }
 }
 
-/// <summary>Where the tutorial's ring goes for each point; the lobby and battle screens fill this in when they
-/// build, since their buttons live in their own windows.</summary>
-public static class TutorialTargets
-{
-    public static Func<eTutorialPoint, RectTransform?>? Find;
-}
-
 /// <summary>The tutorial overlay: dims the screen, types one step of the script into a box at the top or the
 /// bottom, rings one interface spot and hands the player's touch back to the tutorial controller.</summary>
 public sealed class UIWindowTutorial : UIWindow
