@@ -45,9 +45,6 @@ public sealed class UIFade : Singleton<UIFade>
         canvas.Child(UIArt.Text("Label", "", out var label, 34, UIArt.Cream).Outline(UIArt.Ink, 2).Anchor(AnchorPreset.Center).Size(1100, 80));
         Label = label;
         canvas.GameObject.Transform.SetParent(Transform, false);
-        // Built while this object wakes: a quick off and on makes sure every new child counts as active.
-        canvas.GameObject.SetActive(false);
-        canvas.GameObject.SetActive(true);
         ResetText();
     }
 
