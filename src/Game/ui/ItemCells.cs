@@ -313,3 +313,64 @@ public sealed class UIItemUnlockCollection : BaseUI
         ObjectPool.Despawn(Trans);
     }
 }
+
+/// <summary>The special-use item slot of the control pad.</summary>
+public sealed class UIItemSPUse : Behaviour
+{
+    public Image? Icon;
+    public ItemInfo? Data;
+
+    /// <summary>Starts the item on the hero for a time; false without a hero (the battle code sets it).</summary>
+    public static Func<ItemInfo?, float, bool>? PlaySPUse;
+
+    public void Set(ItemInfo? itemData)
+    {
+        Data = itemData;
+        if (itemData != null && Icon != null) SPRITE_INFO.SetSprite(Icon, itemData.Icon);
+    }
+
+    public bool OnUse() => PlaySPUse != null && PlaySPUse(Data, GetPlayTime());
+
+    public float GetPlayTime() => Data?.ItemSubType switch
+    {
+        null => 0,
+        eItemSubType.SPUseXTos => COMMON_INFO.GetValue<float>("XTOS_DURATION"),
+        eItemSubType.SPUseTank => 10,
+        _ => 0,
+    };
+}
+
+/// <summary>A job choice of the run's job window.</summary>
+public sealed class UIItemUpgradeJob : BaseUI
+{
+    public Image? JobImg, Skill;
+    public Label? Title, Desc;
+    public Image[] Lock = Array.Empty<Image>();
+    public Action<UpgradeJobInfo>? Callback;
+    public UpgradeJobInfo? Data;
+    public SkillInfo? SkillData;
+
+    public void Show(eWeaponType weaponType, bool isEffect, Action<UpgradeJobInfo>? callback)
+    {
+        Data = UPGRADE_JOB_INFO.Get(weaponType);
+        SkillData = SKILL_INFO.Get(Data?.JobSkill);
+        SetLock(isEffect);
+        if (JobImg != null && Data != null) SPRITE_INFO.SetSprite(JobImg, Data.JobImage);
+        if (Title != null) Title.Text = UPGRADE_JOB_INFO.GetName(Data) ?? "";
+        if (Desc != null) Desc.Text = STRING.GetFormat("txt_weapon_master", weaponType.ToString()) ?? "";
+        if (Skill != null && SkillData != null) SPRITE_INFO.SetSprite(Skill, SkillData.Icon);
+        Callback = callback;
+    }
+
+    public void SetLock(bool isLock)
+    {
+        foreach (var l in Lock) Util.SetActive(l?.GameObject, isLock);
+    }
+
+    public void OnSelectJob(Toggle toggle)
+    {
+        if (toggle.IsOn && Callback != null && Data != null) Callback(Data);
+    }
+
+    public void PlayRolling() { }
+}
