@@ -427,6 +427,10 @@ public sealed class ContentChecker
         }
         var heroGuns = Rows<ItemInfo>().Where(i => i.ItemType is eItemType.Weapon or eItemType.SubWeapon)
             .Select(i => i.ItemID).ToHashSet(StringComparer.Ordinal);
+        var slotRows = Rows<ItemSubInfo>().ToDictionary(r => r.ItemID, StringComparer.Ordinal);
+        foreach (var it in Rows<ItemInfo>().Where(i => i.ItemType is eItemType.Weapon or eItemType.SubWeapon or eItemType.Helmet))
+            if (!slotRows.TryGetValue(it.ItemID, out var sub) || sub.SlotType == eSlotType.None)
+                Fail("ItemSubInfo", it.ItemID, "SlotType", "worn item without a skeleton slot: its picture is never shown");
         if (weapons.ContainsKey("NONE")) Fail("WeaponInfo", "NONE", "ItemID", "\"NONE\" means no fire data; it must not be a weapon");
         foreach (var w in weapons.Values)
         {
