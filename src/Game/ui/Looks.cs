@@ -180,7 +180,10 @@ public sealed class UIFlexibleLabel : Behaviour
     public bool FlexibleHeight;
     Label? label;
 
-    protected override void OnEnable()
+    protected override void OnEnable() => UpdateText();
+
+    /// <summary>Refits the label to its text, up to <see cref="Width"/>.</summary>
+    public void UpdateText()
     {
         label ??= GameObject.GetComponent<Label>();
         Util.UpdateResizeFreelyLabel(label, Width, FlexibleHeight);
