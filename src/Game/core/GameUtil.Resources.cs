@@ -12,7 +12,7 @@ public static partial class GameUtil
     /// <summary>The display layer of figures shown inside the interface.</summary>
     public const string CharUILayer = "CharUI";
 
-    /// <summary>Low-spec devices read the smaller copies.</summary>
+    /// <summary>The low graphics setting reads the smaller copies.</summary>
     public static string GetTexturePath() => USER.Option.Spec == eSpec.Low ? "Textures/low" : "Textures";
 
     /// <summary>The texture "{GetTexturePath()}/{textureName}"; nothing when it is missing.</summary>

@@ -173,41 +173,23 @@ public abstract class DataParser<TKey, TData> : IDataParser where TKey : notnull
     protected string ToStr() => CurData;
     protected string ToStrLine() => CurData.Replace("\\n", "\n");
 
-    protected int ToInt()
+    delegate bool CellParser<T>(string s, out T value);
+    static readonly System.Globalization.CultureInfo Inv = System.Globalization.CultureInfo.InvariantCulture;
+
+    /// <summary>An empty cell is the type's default; a malformed one is logged with its row and is the default too.</summary>
+    T ReadCell<T>(CellParser<T> parse) where T : struct
     {
         var s = CurData;
-        if (s.Length == 0) return 0;
-        if (int.TryParse(s, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int v)) return v;
-        LogConvertError(s, typeof(int), null);
-        return 0;
+        if (s.Length == 0) return default;
+        if (parse(s, out var v)) return v;
+        LogConvertError(s, typeof(T), null);
+        return default;
     }
 
-    protected long ToLong()
-    {
-        var s = CurData;
-        if (s.Length == 0) return 0;
-        if (long.TryParse(s, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out long v)) return v;
-        LogConvertError(s, typeof(long), null);
-        return 0;
-    }
-
-    protected decimal ToDecimal()
-    {
-        var s = CurData;
-        if (s.Length == 0) return 0;
-        if (decimal.TryParse(s, System.Globalization.NumberStyles.Number, System.Globalization.CultureInfo.InvariantCulture, out decimal v)) return v;
-        LogConvertError(s, typeof(decimal), null);
-        return 0;
-    }
-
-    protected bool ToBool()
-    {
-        var s = CurData;
-        if (s.Length == 0) return false;
-        if (bool.TryParse(s, out bool v)) return v;
-        LogConvertError(s, typeof(bool), null);
-        return false;
-    }
+    protected int ToInt() => ReadCell(static (string s, out int v) => int.TryParse(s, System.Globalization.NumberStyles.Integer, Inv, out v));
+    protected long ToLong() => ReadCell(static (string s, out long v) => long.TryParse(s, System.Globalization.NumberStyles.Integer, Inv, out v));
+    protected decimal ToDecimal() => ReadCell(static (string s, out decimal v) => decimal.TryParse(s, System.Globalization.NumberStyles.Number, Inv, out v));
+    protected bool ToBool() => ReadCell(static (string s, out bool v) => bool.TryParse(s, out v));
 
     /// <summary>General conversion through the type's own parser; the default on failure.</summary>
     protected T? ToData<T>()
