@@ -34,19 +34,7 @@ static class EndScreensDemo
     static void Build(Action show)
     {
         Resize();
-        DataManager.Create();
-        Prefabs.Register<UIWindowManager>();
-        Prefabs.Register<AtlasManager>();
-        Prefabs.Register<UIFade>();
-        AtlasManager.Create();
-        UIWindowManager.Create();
-        var camGo = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        camGo.Transform.Position = new Vector3(0, 0, -10);
-        var cam = camGo.AddComponent<Camera>();
-        cam.BackgroundColor = Color.FromBytes(52, 70, 58);
-        var blur = camGo.AddComponent<BlurEffect>();
-        blur.Radius = 6;
-        blur.Enabled = false;
+        var cam = DemoStage.Setup(Color.FromBytes(52, 70, 58));
         RunBackdrop();
         Tweens.DelayedCall(0.2f, () =>
         {

@@ -59,19 +59,7 @@ static class WindowsDemoScene
 
     static void Build(Action show)
     {
-        DataManager.Create();
-        Prefabs.Register<UIWindowManager>();
-        Prefabs.Register<AtlasManager>();
-        Prefabs.Register<UIFade>();
-        AtlasManager.Create();
-        UIWindowManager.Create();
-        var camGo = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        camGo.Transform.Position = new Vector3(0, 0, -10);
-        var cam = camGo.AddComponent<Camera>();
-        cam.BackgroundColor = Color.FromBytes(34, 40, 66);
-        var blur = camGo.AddComponent<BlurEffect>();
-        blur.Radius = 6;
-        blur.Enabled = false;
+        var cam = DemoStage.Setup(Color.FromBytes(34, 40, 66));
         Backdrop();
         // WINDEMO_LANG=KOR shows the screens in Korean
         bool kor = Environment.GetEnvironmentVariable("WINDEMO_LANG") == "KOR";
