@@ -187,7 +187,7 @@ public static class LoadingWindows
             .Anchor(AnchorPreset.Bottom).Pos(0, 120).Size(900, 50).Outline(Ink, 3));
         var prompt = UIBuilder.Panel("TabToStart").Anchor(AnchorPreset.Bottom).Pos(0, 120).Size(900, 70);
         prompt.Child(UIBuilder.Label("TabToStartText", STRING.Get("txt_touch_to_start") is { Length: > 0 } s && s != "txt_touch_to_start" ? s : "TOUCH TO START",
-            out var tap, 40, Gold).Anchor(AnchorPreset.Stretch).Outline(Ink, 4));
+            out var tap, 48, Gold).Anchor(AnchorPreset.Stretch).Outline(Ink, 5).Shadow(new Color(0, 0, 0, 0.35f), 3, -4));
         root.Child(prompt);
         root.Child(UIBuilder.Panel("Loading").Anchor(AnchorPreset.Bottom).Pos(0, 70).Size(720, 44).Active(false).Out(out UINode loadingPanel)
             .Child(Bar("Bar", out var fill, out var fillText).Anchor(AnchorPreset.Stretch)));
