@@ -27,6 +27,7 @@ ART = os.environ.get("ART_NAMES") or os.path.join(HERE, "..", "..", "..", "artif
 
 def main():
     heroes_items.load_anchors(ART)
+    monsters.load_gunpoints(ART)
     heroes_items.build_texts_common()
     heroes_items.build_heroes()
     heroes_items.build_levels()

@@ -128,8 +128,8 @@ def build_heroes():
         for i in range(1, 6):
             text("TXT_CHARSELECT_%s_%d" % (word, i), *SELECT_LINES[word][i - 1])
     add("SpineInfo", SpineID="MainChar", SkeletonDataAsset="MainChar_Body", SCName="MainChar", HeightAim=0.55,
-        Pos=(0, 0, 0), Scale=1.0, Rot=(0, 0, 0), BoneAim="aim", BoneGun1="gun", BoneGunPos1=(0.45, 0.05, 0),
-        BoneGun2="pistol", BoneGunPos2=(0.25, 0.03, 0))
+        Pos=(0, 0, 0), Scale=1.0, Rot=(0, 0, 0), BoneAim="aim", BoneGun1="gun", BoneGunPos1=(0.72, 0.05, 0),
+        BoneGun2="pistol", BoneGunPos2=(0.38, 0.09, 0))
     add("SpineInfo", SpineID="MainChar_Head", SkeletonDataAsset="MainChar_Head", SCName="MainChar",
         HeightAim=0.55, Pos=(0, 0, 0), Scale=1.0, Rot=(0, 0, 0), BoneAim="aim", BoneGun1=None,
         BoneGunPos1=(0, 0, 0), BoneGun2=None, BoneGunPos2=(0, 0, 0))

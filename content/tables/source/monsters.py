@@ -24,12 +24,29 @@ ELITES = []
 MON_WEAPONS = set()
 
 
+GUNPOINTS = {}   # skeleton -> (bone, x, y) from the art generator's name list
+
+
+def load_gunpoints(path):
+    import os
+    if not os.path.exists(path):
+        return
+    for raw in open(path, encoding="utf-8"):
+        p = raw.split()
+        if len(p) == 5 and p[0] == "gunpoint":
+            GUNPOINTS[p[1]] = (p[2], float(p[3]), float(p[4]))
+
+
 def skeleton(name, atlas, clips, height=0.5, gun=(0.3, 0.1, 0)):
     if name in SKELETONS:
         return name
     SKELETONS[name] = atlas
+    bone = "weapon"
+    if name in GUNPOINTS:
+        bone, x, y = GUNPOINTS[name]
+        gun = (x, y, 0)
     add("SpineInfo", SpineID=name, SkeletonDataAsset=name, SCName=atlas, HeightAim=height, Pos=(0, 0, 0),
-        Scale=1.0, Rot=(0, 0, 0), BoneAim="aim", BoneGun1="weapon", BoneGunPos1=gun, BoneGun2="weapon",
+        Scale=1.0, Rot=(0, 0, 0), BoneAim="aim", BoneGun1=bone, BoneGunPos1=gun, BoneGun2=bone,
         BoneGunPos2=gun)
     for clip, value in clips.items():
         add("CharAnimInfo", AnimationID=name, AnimClipType=clip, Value=value)
