@@ -23,6 +23,8 @@ public static class GameEntry
         ProfileTables.Current = new TableProfileSource();
         AdsHelper.ShowWaiting = () => UIWindowWaiting.SHOW(null);
         AdsHelper.HideWaiting = UIWindowWaiting.CLOSE;
+        // The local games service shows its leaderboards and achievements on a screen of our own.
+        ServiceHost.GamesScreenRequested += kind => UIWindowGamesService.Open(kind);
         ProfileTables.Text = key => STRING.Get(key) is { Length: > 0 } s ? s : key;
         if (registered) return;
         registered = true;

@@ -8,6 +8,10 @@ namespace Game.Profile;
 public static class ServiceHost
 {
     static bool hooked;
+    static IGamesService? relayed;
+
+    /// <summary>The games service asks for its leaderboard or achievement screen ("leaderboards" / "achievements").</summary>
+    public static event Action<string>? GamesScreenRequested;
 
     public static HostedServices Services
     {
@@ -26,6 +30,7 @@ public static class ServiceHost
             PlatformLog.ErrorSink = Log.Error;
             HostedServices.Current = new HostedServices(DataPaths.DataDir);
         }
+        Relay(HostedServices.Current.Games);
         if (!hooked)
         {
             hooked = true;
@@ -38,5 +43,12 @@ public static class ServiceHost
     {
         HostedServices.Current = services;
         Ensure();
+    }
+
+    static void Relay(IGamesService games)
+    {
+        if (ReferenceEquals(relayed, games)) return;
+        relayed = games;
+        games.ScreenRequested += kind => GamesScreenRequested?.Invoke(kind);
     }
 }

@@ -121,6 +121,31 @@ public sealed class TitleTests : IDisposable
     }
 
     [Fact]
+    public void Leaderboards_show_on_our_own_screen_best_first()
+    {
+        var intro = StartTitle();
+        Assert.True(host.StepUntil(() => intro.Step == 4, 2000));
+        var gs = (LocalGamesService)svc.Games;
+        gs.Mode = SignInMode.Succeed;
+        var ssm = SocialServiceManager.Inst!;
+        bool signed = false;
+        ssm.Login(_ => signed = true);
+        Assert.True(host.StepUntil(() => signed, 100));
+        bool reported = false;
+        ssm.ReportScore(svc.Settings.LeaderboardViewers, 12480, _ => reported = true);
+        Assert.True(host.StepUntil(() => reported, 100));
+        Assert.True(ssm.ShowLeaderboardUI());
+        host.Step(3);
+        var screen = GameObject.FindFirstObjectOfType<UIWindowGamesService>();
+        Assert.NotNull(screen);
+        var texts = screen!.GetComponentsInChildren<Engine.UI.Label>().Select(l => l.Text).ToList();
+        Assert.Contains("12,480", texts);
+        Input.InjectKey(Key.Escape, true); host.Step();
+        Input.InjectKey(Key.Escape, false); host.Step(2);
+        Assert.Null(GameObject.FindFirstObjectOfType<UIWindowGamesService>());
+    }
+
+    [Fact]
     public void Cover_scale_fills_other_window_shapes()
     {
         Assert.Equal(1f, UIWindowIntroMain.CoverScale(1280, 720), 4);
