@@ -13,6 +13,10 @@ public static class ServiceHost
     /// <summary>The games service asks for its leaderboard or achievement screen ("leaderboards" / "achievements").</summary>
     public static event Action<string>? GamesScreenRequested;
 
+    /// <summary>Asks the player whether to sign in when the local games service is set to ask; the answer is
+    /// passed on. Without it the sign-in is refused.</summary>
+    public static Action<Action<bool>>? AskSignIn;
+
     public static HostedServices Services
     {
         get
@@ -50,5 +54,7 @@ public static class ServiceHost
         if (ReferenceEquals(relayed, games)) return;
         relayed = games;
         games.ScreenRequested += kind => GamesScreenRequested?.Invoke(kind);
+        if (games is LocalGamesService local && local.AskPlayer == null)
+            local.AskPlayer = answer => { if (AskSignIn != null) AskSignIn(answer); else answer(false); };
     }
 }

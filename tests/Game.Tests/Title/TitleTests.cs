@@ -146,6 +146,20 @@ public sealed class TitleTests : IDisposable
     }
 
     [Fact]
+    public void An_asking_games_service_signs_in_when_the_player_agrees()
+    {
+        ((LocalGamesService)svc.Games).Mode = SignInMode.Ask;
+        var intro = StartTitle();
+        Assert.True(host.StepUntil(() => MESSAGE.IsShow, 400));
+        Assert.Equal(2, intro.Step);
+        var box = UIWindowManager.Find<UIWindowMessage>()!;
+        box.OnOK();
+        Assert.True(host.StepUntil(() => intro.Step == 4, 400));
+        Assert.True(SocialServiceManager.IsLogin);
+        Assert.True(User.IsLogin);
+    }
+
+    [Fact]
     public void Cover_scale_fills_other_window_shapes()
     {
         Assert.Equal(1f, UIWindowIntroMain.CoverScale(1280, 720), 4);
