@@ -82,7 +82,7 @@ public sealed class ContentChecker
         "txt_social_load_confirm", "txt_social_load_error", "txt_social_loading", "txt_social_save_complete",
         "txt_social_save_confirm", "txt_social_save_error", "txt_social_saving", "txt_stage_start",
         "txt_title_challenge_all", "txt_update_latest_version", "txt_warning_network", "txt_warning_return_lobby",
-        "TXT_PROLOGUE_1", "TXT_PET_TYPE", "TXT_BODYTYPE_COMMON", "txt_touch_to_start", "txt_msg_title",
+        "TXT_PROLOGUE_1", "TXT_PET_TYPE", "TXT_BODYTYPE_COMMON", "txt_touch_to_start", "txt_msg_title", "txt_achievements", "txt_leaderboards", "txt_complete", "txt_no_records", "txt_social_login_ask",
         "TXT_GRADE_NORMAL", "TXT_GRADE_SPECIAL", "TXT_GRADE_RARE", "TXT_GRADE_EPIC", "TXT_GRADE_LEGENDARY",
         "TXT_TROPHY_NEWBIE", "TXT_TROPHY_SLIVER", "TXT_TROPHY_GOLD", "TXT_TROPHY_DIAMOND", "TXT_TROPHY_PLATINUM",
         "TXT_TROPHY_RED",
