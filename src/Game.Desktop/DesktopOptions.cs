@@ -16,6 +16,9 @@ public sealed class DesktopOptions
     public bool Fast { get; set; }
     public bool Help { get; set; }
     public bool ListScenes { get; set; }
+    /// <summary>Window size in pixels; 1280 x 720 unless --window says otherwise.</summary>
+    public int WindowWidth { get; set; } = 1280;
+    public int WindowHeight { get; set; } = 720;
     public List<string> Errors { get; } = new();
 
     public const string Usage = """
@@ -28,6 +31,7 @@ public sealed class DesktopOptions
           --input FILE               scripted input, one "frame kind args" per line (see README)
           --check-not-blank          exit non-zero when a screenshot is a single colour
           --fast                     do not wait for the frame rate (unattended runs)
+          --window WxH               open the window at this size (e.g. 1152x720 for 16:10, 1680x720 for 21:9)
           --list-scenes              print the registered scene names and exit
           --help                     this text
         """;
@@ -63,6 +67,18 @@ public sealed class DesktopOptions
                 case "--check-not-blank": o.CheckNotBlank = true; break;
                 case "--fast": o.Fast = true; break;
                 case "--list-scenes": o.ListScenes = true; break;
+                case "--window":
+                    {
+                        var v = Next();
+                        var parts = v?.Split('x');
+                        if (parts is { Length: 2 }
+                            && int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int w)
+                            && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int h)
+                            && w >= 320 && h >= 180 && w <= 7680 && h <= 4320)
+                        { o.WindowWidth = w; o.WindowHeight = h; }
+                        else if (v != null) o.Errors.Add($"--window: '{v}' is not WxH (320x180 to 7680x4320)");
+                        break;
+                    }
                 case "--help": case "-h": o.Help = true; break;
                 default: o.Errors.Add($"unknown option '{a}'"); break;
             }

@@ -21,6 +21,8 @@ if (options.InputFile != null)
 var host = new DesktopHost(new DesktopHostOptions
 {
     Title = "Live Shooter",
+    Width = options.WindowWidth,
+    Height = options.WindowHeight,
     Frames = options.Frames,
     Screenshot = options.Screenshot,
     ScreenshotEvery = options.ScreenshotEvery,

@@ -74,6 +74,18 @@ public class DesktopPlumbingTests
         Assert.Equal(0, o.Frames);
     }
 
+    [Theory]
+    [InlineData("1680x720", 1680, 720, 0)]
+    [InlineData("1152x720", 1152, 720, 0)]
+    [InlineData("10x10", 1280, 720, 1)]
+    [InlineData("wide", 1280, 720, 1)]
+    public void Window_size_option(string value, int w, int h, int errors)
+    {
+        var o = DesktopOptions.Parse(new[] { "--window", value });
+        Assert.Equal((w, h), (o.WindowWidth, o.WindowHeight));
+        Assert.Equal(errors, o.Errors.Count);
+    }
+
     [Fact]
     public void Blank_frames_are_told_from_drawn_ones()
     {
