@@ -15,15 +15,35 @@ public static class TableKeys
         0xBE, 0x09, 0xB0, 0xF7, 0x46, 0x13, 0xD0, 0x35, 0x1E, 0x74, 0x80, 0xC0, 0x8E, 0x54, 0x2C, 0xFD,
     };
 
-    /// <summary>32-byte AES key of the tables.</summary>
-    public static byte[] Key { get; set; } = (byte[])DefaultKey.Clone();
+    /// <summary>32-byte AES key of the tables (setting LIVESHOOTER_TABLE_KEY, Base64).</summary>
+    public static byte[] Key { get; set; } = KeySetting.Read("LIVESHOOTER_TABLE_KEY", DefaultKey);
 
-    /// <summary>16-byte IV of the tables. Fixed on purpose: the same text always gives the same file.</summary>
-    public static byte[] IV { get; set; } = (byte[])DefaultIV.Clone();
+    /// <summary>16-byte IV of the tables (setting LIVESHOOTER_TABLE_IV). Fixed on purpose: the same text always gives
+    /// the same file.</summary>
+    public static byte[] IV { get; set; } = KeySetting.Read("LIVESHOOTER_TABLE_IV", DefaultIV);
 
     public static void RestoreDefaults()
     {
         Key = (byte[])DefaultKey.Clone();
         IV = (byte[])DefaultIV.Clone();
+    }
+}
+
+/// <summary>A cipher key from a setting: the environment variable's Base64 value when it decodes to the default's
+/// length, else the default. A bad value is reported without showing it.</summary>
+public static class KeySetting
+{
+    public static byte[] Read(string variable, byte[] fallback)
+    {
+        var text = Environment.GetEnvironmentVariable(variable);
+        if (string.IsNullOrEmpty(text)) return (byte[])fallback.Clone();
+        try
+        {
+            var bytes = Convert.FromBase64String(text);
+            if (bytes.Length == fallback.Length) return bytes;
+        }
+        catch (FormatException) { }
+        Console.Error.WriteLine($"{variable} is not a Base64 value of {fallback.Length} bytes; the built-in default is used");
+        return (byte[])fallback.Clone();
     }
 }

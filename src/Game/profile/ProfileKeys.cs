@@ -15,8 +15,9 @@ public static class ProfileKeys
         0x83, 0x1D, 0xF6, 0x49, 0x2A, 0xC7, 0x60, 0x9B, 0xE4, 0x35, 0x0F, 0x72, 0xA8, 0x5E, 0xD1, 0x16,
     };
 
-    public static byte[] Key { get; set; } = (byte[])DefaultKey.Clone();
-    public static byte[] IV { get; set; } = (byte[])DefaultIV.Clone();
+    /// <summary>Settings LIVESHOOTER_PROFILE_KEY and LIVESHOOTER_PROFILE_IV (Base64) replace the defaults.</summary>
+    public static byte[] Key { get; set; } = Game.Data.KeySetting.Read("LIVESHOOTER_PROFILE_KEY", DefaultKey);
+    public static byte[] IV { get; set; } = Game.Data.KeySetting.Read("LIVESHOOTER_PROFILE_IV", DefaultIV);
 
     public static void RestoreDefaults()
     {

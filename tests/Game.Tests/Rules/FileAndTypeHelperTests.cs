@@ -53,3 +53,24 @@ public sealed class FileAndTypeHelperTests : IDisposable
         Assert.DoesNotContain(Log.Recent, l => l.Contains("user-secret-id"));
     }
 }
+
+public class KeySettingTests
+{
+    [Fact]
+    public void A_key_setting_replaces_the_default_only_when_it_is_a_key_of_the_right_length()
+    {
+        const string name = "LIVESHOOTER_TEST_KEY";
+        var fallback = new byte[16];
+        try
+        {
+            var mine = Enumerable.Range(1, 16).Select(i => (byte)i).ToArray();
+            Environment.SetEnvironmentVariable(name, Convert.ToBase64String(mine));
+            Assert.Equal(mine, Game.Data.KeySetting.Read(name, fallback));
+            Environment.SetEnvironmentVariable(name, Convert.ToBase64String(new byte[8]));
+            Assert.Equal(fallback, Game.Data.KeySetting.Read(name, fallback));
+            Environment.SetEnvironmentVariable(name, "not base64!");
+            Assert.Equal(fallback, Game.Data.KeySetting.Read(name, fallback));
+        }
+        finally { Environment.SetEnvironmentVariable(name, null); }
+    }
+}
