@@ -309,7 +309,7 @@ public abstract class PictureWindow : UIWindow
         var root = UIArt.WindowRoot<T>(CanvasLayer.Overlays - 20);
         w = root.GameObject.GetComponent<T>()!;
         root.Child(UIBuilder.Image("Black", null, Color.FromBytes(8, 8, 14)).Anchor(AnchorPreset.Stretch).Stretch(-400, -400, -400, -400));
-        var art = UIArt.Sprite("Story", story);
+        var art = UIArt.Sprite("Story", story) ?? UIArt.Sprite("Title", story); // the credits picture sits with the title art
         var bg = UIBuilder.Panel("Bg").Image(art, out w.Bg, art == null ? tint : Color.White).Anchor(AnchorPreset.Center).Size(1280, 720);
         if (art == null)
         {
