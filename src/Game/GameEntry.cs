@@ -23,8 +23,6 @@ public static class GameEntry
         ProfileTables.Current = new TableProfileSource();
         AdsHelper.ShowWaiting = () => UIWindowWaiting.SHOW(null);
         AdsHelper.HideWaiting = UIWindowWaiting.CLOSE;
-        // The local games service shows its leaderboards and achievements on a screen of our own.
-        ServiceHost.GamesScreenRequested += kind => UIWindowGamesService.Open(kind);
         ServiceHost.AskSignIn = answer => MESSAGE.Show(eMessageType.OKCancel, AskSignInText(),
             result => answer(result == eMessageResultType.OK));
         ProfileTables.Text = key => STRING.Get(key) is { Length: > 0 } s ? s : key;
@@ -32,6 +30,8 @@ public static class GameEntry
         registered = true;
         // Whatever changes the scene, the pool of the old one goes with it.
         SceneManager.SceneUnloading += _ => ObjectPool.ClearPool();
+        // The local games service shows its leaderboards and achievements on a screen of our own.
+        ServiceHost.GamesScreenRequested += kind => UIWindowGamesService.Open(kind);
     }
 
     static void RegisterScenes()
