@@ -28,7 +28,6 @@ public sealed class User : DontDestroy<User>
         Data = new UserData();
         Data.Awake();
         LoadJson();
-        QuitHooks.Install();
     }
 
     /// <summary>Loads the profile: an adopted cloud copy first, else the stored text. True when a text was read.</summary>
@@ -136,11 +135,11 @@ public sealed class User : DontDestroy<User>
     }
 }
 
-/// <summary>Saves the profile when the process is leaving: the host raises <see cref="Application.Quitting"/> when the
-/// window closes, on Ctrl-C or SIGTERM and at process exit.</summary>
+/// <summary>Saves the profile when the process is leaving. The executable subscribes <see cref="Quit"/> to
+/// <see cref="Application.Quitting"/>, which the host raises when the window closes, on Ctrl-C or SIGTERM and at
+/// process exit; tests never save on exit into the player's data folder.</summary>
 public static class QuitHooks
 {
-    static bool installed;
     static int quitSaved;
 
     static readonly DateTime processStart = ProcessStart();
@@ -152,13 +151,6 @@ public static class QuitHooks
     {
         try { return System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime(); }
         catch { return DateTime.UtcNow; }
-    }
-
-    public static void Install()
-    {
-        if (installed) return;
-        installed = true;
-        Application.Quitting += Quit;
     }
 
     /// <summary>The quit save; only the first call of a process saves.</summary>
