@@ -91,6 +91,7 @@ public class ScreenAndCameraTests
     [InlineData(1920, 1080, 1280, 720, 1920f, 1080f, 0f, 0f)]
     [InlineData(1024, 768, 1280, 960, 1024f, 576f, 0f, 96f)]
     [InlineData(2436, 1125, 1559, 720, 2000f, 1125f, 218f, 0f)]
+    [InlineData(2520, 1080, 1680, 720, 1920f, 1080f, 300f, 0f)] // 21:9
     public void Reference_screen_in_windows_of_other_shapes(int sw, int sh, int pw, int ph, float uw, float uh, float ox, float oy)
     {
         Screen.Width = sw; Screen.Height = sh;
