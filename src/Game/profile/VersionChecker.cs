@@ -68,8 +68,7 @@ public sealed class VersionChecker : DontDestroy<VersionChecker>
         return false;
     }
 
-    /// <summary>Tests start a fresh process state.</summary>
-    internal static void ResetForTests() { Data = null; VersionChecked = false; }
+    static VersionChecker() { EngineLoop.Resets += () => { Data = null; VersionChecked = false; }; }
 }
 
 /// <summary>Opens the store page: only addresses made from the game's own settings, never from outside input.</summary>

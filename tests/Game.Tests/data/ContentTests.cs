@@ -1,0 +1,104 @@
+using Game.Core;
+using Game.Data;
+using Xunit.Abstractions;
+
+namespace Game.Tests.Data;
+
+public class ContentTests
+{
+    readonly ITestOutputHelper output;
+
+    public ContentTests(ITestOutputHelper output) => this.output = output;
+
+    static string RepoRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Game.slnx"))) dir = dir.Parent;
+        return dir?.FullName ?? throw new InvalidOperationException("repository root not found");
+    }
+
+    static string AuthoredFolder => Path.Combine(RepoRoot(), "content", "tables");
+
+    /// <summary>The shipped tables next to the build output, deciphered; the authored files when the build has not
+    /// packed any yet.</summary>
+    static (Func<string, string?> Source, string From) ShippedSource()
+    {
+        var shipped = Path.Combine(AppContext.BaseDirectory, "Resources", "Data");
+        if (Directory.Exists(shipped) && Directory.EnumerateFiles(shipped, "*.txt").Any())
+            return (name =>
+            {
+                var file = Path.Combine(shipped, Path.GetFileName(name) + ".txt");
+                if (!File.Exists(file)) return null;
+                return Util.DecryptString(File.ReadAllText(file), TableKeys.Key, TableKeys.IV);
+            }, shipped);
+        return (TableSource.FromFolder(AuthoredFolder), AuthoredFolder);
+    }
+
+    static ArtNames Art()
+    {
+        var file = Path.Combine(AppContext.BaseDirectory, "Resources", "art-names.txt");
+        if (!File.Exists(file)) file = Path.Combine(RepoRoot(), "artifacts", "Resources", "art-names.txt");
+        return ArtNames.Load(file);
+    }
+
+    [Fact]
+    public void ShippedContentHasNoFaults()
+    {
+        var (source, from) = ShippedSource();
+        var art = Art();
+        output.WriteLine($"tables from {from}; art names {(art.Known ? "checked" : "not generated yet, art checks skipped")}");
+        var problems = new ContentChecker(source, art).Run();
+        foreach (var p in problems) output.WriteLine(p);
+        Assert.True(problems.Count == 0, $"{problems.Count} content fault(s):\n" + string.Join("\n", problems.Take(80)));
+    }
+
+    /// <summary>Every sprite, skeleton, clip, skin, slot and sound the tables name was generated.</summary>
+    [Fact]
+    public void GeneratedArtCoversContent()
+    {
+        var art = Art();
+        if (!art.Known) { output.WriteLine("art names not generated; nothing to compare"); return; }
+        var checker = new ContentChecker(ShippedSource().Source, art);
+        checker.Run();
+        foreach (var p in checker.ArtProblems) output.WriteLine(p);
+        Assert.True(checker.ArtProblems.Count == 0, $"{checker.ArtProblems.Count} art name(s) missing:\n" + string.Join("\n", checker.ArtProblems.Take(80)));
+    }
+
+    /// <summary>Authored content with one fault of each kind put in: each is reported where it is.</summary>
+    [Fact]
+    public void CheckerReportsEachKindOfFault()
+    {
+        var plain = TableSource.FromFolder(AuthoredFolder);
+        string Edit(string name, Func<string[], IEnumerable<string>> change) =>
+            string.Join("\n", change(plain(name)!.TrimEnd('\n').Split('\n')));
+
+        var edited = new Dictionary<string, string>
+        {
+            // the last wave of stage 10101 loses its boss: the stage can never end
+            ["Data/StageInfo"] = Edit("Data/StageInfo", ls =>
+            {
+                var last = ls.Select((l, i) => (l, i)).Last(x => x.l.Split('|')[1] == "10101").i;
+                return ls.Select((l, i) => i == last ? l.Replace("|21007|", "|10004|") : l);
+            }),
+            // wrong letter case in an enumeration cell, and a collection member that is no item
+            ["Data/ItemInfo"] = Edit("Data/ItemInfo", ls => ls.Select(l => l.StartsWith("10001|") ? l.Replace("|Weapon|", "|weapon|") : l)),
+            ["Data/CollectionInfo"] = Edit("Data/CollectionInfo", ls => ls.Select(l => l.StartsWith("C_STARTER|") ? l.Replace("|40101|", "|99999|") : l)),
+            // a line too short for its table is dropped by the reader
+            ["Data/BuffInfo"] = Edit("Data/BuffInfo", ls => ls.Append("B999|short")),
+            // a daily product with no buys, and a text that uses an argument its caller never passes
+            ["Data/ShopInfo"] = Edit("Data/ShopInfo", ls => ls.Select(l => l.StartsWith("AD_GOLD|") ? l.Replace("|Daily|3|", "|Daily|0|") : l)),
+            ["Data/TextData"] = Edit("Data/TextData", ls => ls.Select(l => l.StartsWith("txt_num_gold|") ? "txt_num_gold|{0} 골드|{1} gold" : l)),
+        };
+        var problems = new ContentChecker(n => edited.TryGetValue(n, out var t) ? t : plain(n), new ArtNames()).Run();
+        foreach (var p in problems) output.WriteLine(p);
+
+        void Reported(string start, string contains) =>
+            Assert.Contains(problems, p => p.StartsWith(start, StringComparison.Ordinal) && p.Contains(contains, StringComparison.Ordinal));
+        Reported("StageInfo [10101 wave", "never ends");
+        Reported("ItemInfo [10001] ItemType", "'weapon' is not a member");
+        Reported("CollectionInfo [C_STARTER] CollectionItem1ID", "item '99999' missing");
+        Reported("BuffInfo [line 6]", "dropped");
+        Reported("ShopInfo [AD_GOLD] LimitedValue", "daily");
+        Reported("TextData [txt_num_gold] Eng", "placeholder beyond");
+    }
+}

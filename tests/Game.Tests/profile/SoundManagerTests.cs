@@ -1,0 +1,126 @@
+using System.Numerics;
+using Engine;
+using Game.Core;
+using Game.Profile;
+
+namespace Game.Tests.Profile;
+
+[Collection("engine")]
+public sealed class SoundManagerTests : IDisposable
+{
+    readonly string root = Path.Combine(Path.GetTempPath(), "snd-" + Guid.NewGuid().ToString("N"));
+    readonly string oldRoot = Resources.Root;
+    readonly HeadlessHost host;
+
+    public SoundManagerTests()
+    {
+        host = HeadlessHost.Fresh(0.1f);
+        Directory.CreateDirectory(Path.Combine(root, "Sounds"));
+        foreach (var (n, secs) in new[] { ("S_BGM_LOBBY", 20f), ("BGM_Intro", 20f), ("SHOT", 1f) }) WriteWav(Path.Combine(root, "Sounds", n + ".wav"), secs);
+        Resources.Root = root;
+        Resources.UnloadUnused();
+        var dir = Path.Combine(root, "data");
+        Directory.CreateDirectory(dir);
+        DataPaths.SetDataDir(dir);
+        User.Store = new KeyValueStore(Path.Combine(dir, "store.json"));
+        Prefabs.Register<User>();
+        ProfileTemplates.Register();
+        SoundManager.Clear();
+    }
+
+    public void Dispose()
+    {
+        Resources.Root = oldRoot;
+        EngineLoop.ResetAll();
+        try { Directory.Delete(root, true); } catch { }
+    }
+
+    static void WriteWav(string path, float seconds)
+    {
+        int rate = 8000, n = (int)(rate * seconds);
+        using var w = new BinaryWriter(File.Create(path));
+        w.Write("RIFF"u8); w.Write(36 + n * 2); w.Write("WAVE"u8);
+        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(rate); w.Write(rate * 2); w.Write((short)2); w.Write((short)16);
+        w.Write("data"u8); w.Write(n * 2);
+        for (int i = 0; i < n; i++) w.Write((short)(Math.Sin(i * 0.1) * 8000));
+    }
+
+    [Fact]
+    public void Music_crossfades_on_real_time()
+    {
+        var sm = SoundManager.Inst!;
+        sm.PlayBGM("S_BGM_LOBBY");
+        var first = sm.BGM.Cur!;
+        Time.TimeScale = 0; // fades run on real time
+        host.StepSeconds(6.25f);
+        Assert.InRange(first.Volume, 0.45f * sm.BGM.Scale, 0.55f * sm.BGM.Scale); // 0.08 x Scale per second: half way at 6.25 s
+        host.StepSeconds(6.5f);
+        Assert.Equal(sm.BGM.Scale, first.Volume, 3);
+        sm.PlayBGM("S_BGM_LOBBY"); // the same track already playing: nothing changes
+        Assert.Same(first, sm.BGM.Cur);
+        sm.PlayBGM("BGM_Intro");
+        Assert.NotSame(first, sm.BGM.Cur);
+        host.StepSeconds(0.9f);
+        Assert.False(first.IsPlaying); // the old track is gone after 0.8 s
+        Assert.Null(first.Clip);
+        Assert.True(sm.BGM.Cur!.IsPlaying);
+    }
+
+    [Fact]
+    public void Effects_keep_three_live_copies_and_guard_repeats()
+    {
+        var sm = SoundManager.Inst!;
+        host.Step();
+        sm.PlaySound("SHOT", Vector3.Zero);
+        sm.PlaySound("SHOT", Vector3.Zero); // same game instant: refused by the repeat guard
+        Assert.Single(sm.SFX.PlayDatas["SHOT"]);
+        for (int i = 0; i < 3; i++) { host.Step(); sm.PlaySound("SHOT", Vector3.Zero); }
+        host.Step();
+        Assert.Equal(3, sm.SFX.PlayDatas["SHOT"].Count(s => s.IsAlive));
+        Time.TimeScale = 0;
+        host.Step();
+        sm.PlaySound("SHOT", Vector3.Zero);
+        sm.PlaySound("SHOT", Vector3.Zero);
+        Assert.Equal(3, sm.SFX.PlayDatas["SHOT"].Count);
+        sm.PlaySound("../secret", Vector3.Zero); // not a clip of the folder: nothing
+    }
+
+    [Fact]
+    public void Effects_off_silence_the_listener_music_off_mutes_only_music()
+    {
+        var sm = SoundManager.Inst!;
+        sm.PlayBGM("S_BGM_LOBBY");
+        USER.Option.IsSound = false;
+        sm.UpdateSoundOption();
+        Assert.Equal(0f, AudioListener.Volume);
+        Assert.False(sm.BGM.Cur!.Mute);
+        USER.Option.IsSound = true; USER.Option.IsMusic = false;
+        sm.UpdateSoundOption(); sm.UpdateMusicOption();
+        Assert.Equal(sm.SFX.Scale, AudioListener.Volume);
+        Assert.True(sm.BGM.Cur!.Mute);
+        Assert.True(sm.BGM.Cur!.IsPlaying); // muted, not stopped
+        sm.PlayBGM("BGM_Intro"); // tracks still switch while music is off
+        Assert.Equal("BGM_Intro", sm.BGM.Cur!.Clip!.Name);
+    }
+
+    [Fact]
+    public void Legacy_effects_rotate_sources_only_on_the_plain_play()
+    {
+        var snd = new GameObject("legacy").AddComponent<Game.Profile.Sound>();
+        snd.AudioSourceCount = 3;
+        snd.Init();
+        snd.Play("SHOT");
+        Assert.Equal(1, snd.CurIndex);
+        snd.Play("SHOT", 0.5f);
+        Assert.Equal(1, snd.CurIndex);
+        snd.Play("SHOT"); snd.Play("SHOT");
+        Assert.Equal(0, snd.CurIndex); // wrapped
+    }
+
+    [Fact]
+    public void Wait_for_frames()
+    {
+        var e = WaitFor.Frames(0);
+        Assert.Throws<ArgumentOutOfRangeException>(() => e.MoveNext());
+    }
+}

@@ -1,0 +1,76 @@
+using Engine;
+using Game.Core;
+using Game.Data;
+using Game.UI;
+
+namespace Game.Tests.UI;
+
+[Collection("engine")]
+public class StoryAndTutorialTests
+{
+    [Fact]
+    public void Prologue_from_the_title_ignores_the_back_key_and_offers_the_touch_only_after_the_text()
+    {
+        var host = WindowTestHost.Fresh(1280, 720);
+        var w = UIWindowManager.Find<UIWindowOpening>()!;
+        int closed = 0;
+        w.ShowOpening(true, () => closed++);
+        w.Scenario!.Speed = 0.2f; // a slow typist: the pictures end long before the text
+        host.StepSeconds(20);
+        WindowTestHost.Key(host, Key.Escape);
+        Assert.True(w.IsShow());
+        Assert.True(w.Scenario.IsTyping);
+        Assert.False(w.Touch!.GameObject.ActiveSelf);
+        w.Scenario.ForceDone();
+        host.Step(2);
+        Assert.True(w.Touch.GameObject.ActiveSelf);
+        w.OnStartGame();
+        host.StepSeconds(1.1f);
+        Assert.False(w.IsShow());
+        Assert.Equal(1, closed);
+        Assert.True(Game.Profile.USER.Data.Opening);
+    }
+
+    [Fact]
+    public void Prologue_from_the_options_closes_on_the_back_key_and_shakes_back_into_place()
+    {
+        var host = WindowTestHost.Fresh();
+        var w = UIWindowManager.Find<UIWindowOpening>()!;
+        int closed = 0;
+        w.ShowOpening(false, () => closed++);
+        host.StepSeconds(3.6f); // inside the first scene's shake
+        var s1 = w.S1!.GameObject.GetComponent<Engine.UI.RectTransform>()!;
+        Assert.NotEmpty(w.DataList);
+        var origin = w.DataList[0].OriginalPos;
+        host.StepSeconds(1.5f);
+        Assert.Equal(origin, s1.AnchoredPosition);
+        WindowTestHost.Key(host, Key.Escape);
+        Assert.False(w.IsShow());
+        Assert.Equal(1, closed);
+    }
+
+    [Fact]
+    public void Tutorial_touch_finishes_typing_then_hands_back_once_then_closes()
+    {
+        var host = WindowTestHost.Fresh();
+        var w = UIWindowManager.Find<UIWindowTutorial>()!;
+        var step = new TutorialInfo { Script = "a long tutorial line", ScriptTop = true, Point = eTutorialPoint.None };
+        int calls = 0;
+        w.Play(step, () => calls++);
+        host.Step(2);
+        Assert.Equal(0.9f, w.Bg!.Alpha, 3);
+        Assert.False(w.Circle!.GameObject.ActiveSelf);
+        Assert.Equal(new System.Numerics.Vector2(0.5f, 1), w.RectScript!.Pivot);
+        Assert.True(w.Msg!.IsTyping);
+        w.OnTouch();
+        Assert.False(w.Msg.IsTyping);
+        Assert.True(w.NextBlink!.GameObject.ActiveSelf);
+        Assert.Equal(0, calls);
+        w.OnTouch();
+        Assert.Equal(1, calls);
+        Assert.True(w.IsShow());
+        w.OnTouch();
+        Assert.False(w.IsShow());
+        Assert.Equal(1, calls);
+    }
+}

@@ -1,0 +1,206 @@
+using Engine;
+using Game.Core;
+using Game.UI;
+
+// Its own namespace: the bare windows below stand in for the real ones by name.
+namespace Game.Tests.UI.Manager;
+
+public class UIWindowOption : UIWindow { }
+public class UIWindowShop : UIWindow { public UIWindowShop() { IsPopup = true; } }
+public class UIWindowMessage : UIWindow { public UIWindowMessage() { IsPopup = true; } }
+public class UIWindowNotice : UIWindow { public UIWindowNotice() { IsPopup = true; IsOverlay = true; } }
+public class UIWindowWaiting : UIWindow
+{
+    public bool Stubborn;
+    public UIWindowWaiting() { IsPopup = true; }
+    public override void Close() { if (!Stubborn) base.Close(); }
+}
+public class UIWindowTV : UIWindow { }
+
+[Collection("engine")]
+public class WindowTests : IDisposable
+{
+    // The bare windows take the real layouts' paths; later tests get the real ones back.
+    public void Dispose() => GameWindows.RegisterAll();
+
+    static readonly List<bool> hookCalls = new();
+
+    static HeadlessHost Fresh()
+    {
+        var host = HeadlessHost.Fresh();
+        UIWindow.ShowWins.Clear();
+        UIWindow.TopWindow = null;
+        hookCalls.Clear();
+        Prefabs.Register<UIWindowManager>();
+        Reg<UIWindowOption>(); Reg<UIWindowShop>(); Reg<UIWindowMessage>(); Reg<UIWindowNotice>(); Reg<UIWindowWaiting>(); Reg<UIWindowTV>();
+        GameCtrl.SetTimeScale(1);
+        GameCtrl.SetPause(false);
+        UIWindowManager.Create();
+        var hook = UIWindow.ShowPopupFunc!;
+        UIWindow.ShowPopupFunc = show => { hookCalls.Add(show); hook(show); };
+        return host;
+    }
+
+    static int builds;
+    static void Reg<T>() where T : UIWindow, new() =>
+        Resources.RegisterTemplate("UI/Windows/" + typeof(T).Name, () => { builds++; var g = new GameObject(typeof(T).Name); g.AddComponent<T>(); return g; });
+
+    static void Escape(HeadlessHost host)
+    {
+        Input.InjectKey(Key.Escape, true);
+        host.Step();
+        Input.InjectKey(Key.Escape, false);
+        host.Step();
+    }
+
+    [Fact]
+    public void Registry_creates_each_window_once_inactive_and_refuses_unknown_names()
+    {
+        Fresh();
+        Assert.Equal(36, UIWindowManager.Inst!.DataList.Count);
+        Assert.Equal("UIWindowWaiting", UIWindowManager.Inst.DataList[0].WindowName);
+        Assert.Equal("UIWindowEndingScene", UIWindowManager.Inst.DataList[^1].WindowName);
+        builds = 0;
+        Assert.False(UIWindowManager.IsShow<UIWindowOption>());
+        var a = UIWindowManager.Find<UIWindowOption>();
+        Assert.Same(a, UIWindowManager.Find<UIWindowOption>());
+        Assert.Equal(1, builds);
+        Assert.False(a!.GameObject.ActiveSelf);
+        Log.ClearRecent();
+        Assert.Null(UIWindowManager.Find<UIWindowTV>());
+        Assert.Contains(Log.Recent, l => l.Contains("not found window data [type=UIWindowTV]"));
+    }
+
+    [Fact]
+    public void Popups_hide_and_restore_windows_and_pause_the_game()
+    {
+        Fresh();
+        GameCtrl.SetTimeScale(0.5f);
+        var w = UIWindowManager.Show<UIWindowOption>()!;
+        var a = UIWindowManager.Show<UIWindowShop>()!;
+        Assert.Equal(new[] { true }, hookCalls);
+        Assert.Equal(0, Time.TimeScale);
+        Assert.False(w.IsShow());
+        Assert.Same(a, UIWindow.TopWindow);
+
+        var b = UIWindowManager.Show<UIWindowMessage>()!;
+        Assert.False(a.IsShow());
+        Assert.Same(a, b.PreWindow);
+        b.Close();
+        Assert.Same(a, UIWindow.TopWindow);
+        Assert.True(a.IsShow());
+        Assert.False(w.IsShow());
+        Assert.Single(hookCalls);
+
+        a.Close();
+        Assert.Equal(new[] { true, false }, hookCalls);
+        Assert.True(w.IsShow());
+        Assert.False(a.IsShow());
+        Assert.Equal(new UIWindow[] { w }, UIWindow.ShowWins);
+        Assert.Equal(0.5f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void Back_key_closes_only_the_top_popup_then_runs_the_fallback()
+    {
+        var host = Fresh();
+        int fallback = 0;
+        bool block = false;
+        UIWindowManager.SetEscFunc(() => block, () => fallback++);
+        var a = UIWindowManager.Show<UIWindowShop>()!;
+        var b = UIWindowManager.Show<UIWindowMessage>()!;
+
+        block = true;
+        Escape(host);
+        Assert.True(b.IsShow());
+        block = false;
+
+        b.IsLockEsc = true;
+        Escape(host);
+        Assert.True(b.IsShow());
+        b.IsLockEsc = false;
+
+        Escape(host);
+        Assert.False(b.IsShow());
+        Assert.True(a.IsShow());
+        Escape(host);
+        Assert.False(a.IsShow());
+        Assert.Equal(0, fallback);
+        Escape(host);
+        Assert.Equal(1, fallback);
+    }
+
+    [Fact]
+    public void Closing_a_popup_under_an_overlay_leaves_the_rest_of_the_stack_alone()
+    {
+        Fresh();
+        var a = UIWindowManager.Show<UIWindowShop>()!;
+        var b = UIWindowManager.Show<UIWindowMessage>()!;
+        var n = UIWindowManager.Show<UIWindowNotice>()!;
+        Assert.True(b.IsShow());
+        b.Close();
+        Assert.Same(n, UIWindow.TopWindow);
+        Assert.Same(a, n.PreWindow);
+        n.Close();
+        Assert.Same(a, UIWindow.TopWindow);
+        Assert.True(a.IsShow());
+        a.Close();
+        Assert.Null(UIWindow.TopWindow);
+        Assert.Equal(new[] { true, false }, hookCalls);
+    }
+
+    [Fact]
+    public void Reshowing_a_hidden_popup_does_not_loop_the_stack()
+    {
+        Fresh();
+        var a = UIWindowManager.Show<UIWindowShop>()!;
+        var b = UIWindowManager.Show<UIWindowMessage>()!;
+        a.Show();
+        a.Close();
+        Assert.Same(b, UIWindow.TopWindow);
+        b.Close();
+        Assert.Null(UIWindow.TopWindow);
+        Assert.Equal(new[] { true, false }, hookCalls);
+        Assert.False(GameCtrl.IsPause);
+    }
+
+    [Fact]
+    public void Close_all_ends_even_when_a_window_refuses()
+    {
+        var host = Fresh();
+        bool done = false;
+        UIWindowManager.CloseAllPopupWin(() => done = true);
+        Assert.True(done);
+
+        done = false;
+        UIWindowManager.Show<UIWindowShop>();
+        var stubborn = UIWindowManager.Show<UIWindowWaiting>()!;
+        stubborn.Stubborn = true;
+        UIWindowManager.CloseAllPopupWin(() => done = true);
+        Assert.True(host.StepUntil(() => done, UIWindowManager.CloseWaitFrames + 10));
+        Assert.True(stubborn.IsShow());
+        Assert.False(UIWindowManager.Find<UIWindowShop>()!.IsShow());
+    }
+
+    [Fact]
+    public void Close_action_runs_once_and_clear_window_empties_the_popup_state()
+    {
+        Fresh();
+        int closed = 0;
+        var a = UIWindowManager.Show<UIWindowShop>(() => closed++)!;
+        UIWindowManager.Show<UIWindowShop>(() => closed += 10);
+        a.Close();
+        a.Show();
+        a.Close();
+        Assert.Equal(10, closed);
+
+        UIWindowManager.Show<UIWindowMessage>();
+        UIWindowManager.ClearWindow();
+        Assert.Null(UIWindow.TopWindow);
+        Assert.Empty(UIWindow.ShowWins);
+        hookCalls.Clear();
+        var again = UIWindowManager.Show<UIWindowMessage>()!;
+        Assert.NotSame(a, again);
+        Assert.Equal(new[] { true }, hookCalls);
+    }
+}
