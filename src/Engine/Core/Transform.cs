@@ -14,6 +14,8 @@ public sealed class Transform
     internal readonly List<Transform> children = new();
 
     public GameObject GameObject { get; }
+    /// <summary>False once its object is destroyed.</summary>
+    public bool IsAlive => GameObject.IsAlive;
     public Transform? Parent { get; private set; }
     /// <summary>Bumped on every change to this transform or an ancestor; caches (colliders, UI) compare it.</summary>
     public int Version { get; private set; }

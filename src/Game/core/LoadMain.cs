@@ -14,6 +14,7 @@ public sealed class LoadMain : Behaviour
     protected override void Awake()
     {
         SortingLayerUtil.Init();
+        GameLayers.Init();
         ResetMain();
         InitMgr();
         Loading<UIWindowLoadingMain>.NowLoading(eScene.Intro);

@@ -34,7 +34,8 @@ public static class FIRE_INFO
     public static float GetAngle(FireInfo? data, float control)
     {
         if (data == null) return 0f;
-        float c = control + 1f;
+        // A control of -1 or below would divide by zero or flip the spread.
+        float c = (float.IsFinite(control) && control > -1f ? control : 0f) + 1f;
         return GameRandom.Range((data.Angle - data.AngleRand) / c, (data.Angle + data.AngleRand) / c);
     }
 

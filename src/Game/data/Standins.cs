@@ -8,15 +8,6 @@ using Game.UI;
 
 namespace Game.Data;
 
-/// <summary>Stand-in for a stat option record.</summary>
-public sealed class OptionData
-{
-    public eOptionType OptionType;
-    public float Value;
-    public static OptionData? Create(eOptionType type, float value) =>
-        type == eOptionType.None || !(value > 0) ? null : new OptionData { OptionType = type, Value = value };
-}
-
 /// <summary>Stand-in for a dropped pick-up.</summary>
 public abstract class BaseDropItem { }
 

@@ -7,7 +7,7 @@ using Game.Data;
 
 namespace Game.Enemies;
 
-/// <summary>Stand-in for a monster bound to its table row.</summary>
+/// <summary>Stand-in for a monster bound to its table row: set up, armed, and removed when it dies.</summary>
 public class EnemyChar : BaseChar
 {
     public MonsterInfo? Data { get; private set; }
@@ -18,6 +18,26 @@ public class EnemyChar : BaseChar
         Data = info;
         Level = level;
         SpawnPos = pos;
+        SetByData();
+        if (info.MonsterScale > 0) SetScale(info.MonsterScale);
+        SetWeapon(info.WeaponID, true);
+    }
+
+    public override void InitChar()
+    {
+        if (Data != null)
+        {
+            CharStatData = new CharStatData(Data, MONSTER_LV_INFO.Get(Data.MonsterType, Level));
+            CharSubData = MONSTER_INFO.GetSub(Data);
+        }
+        base.InitChar();
+    }
+
+    public override void OnDie(BaseObject? attacker, bool crit, bool grenade, float delay)
+    {
+        base.OnDie(attacker, crit, grenade, delay);
+        CharManager.DeleteChar(Id);
+        DelayRemove(delay);
     }
 }
 

@@ -14,7 +14,7 @@ public class SpriteObject : BaseObject
     public SpriteRenderer? Sprite => _sprite != null && _sprite.IsAlive ? _sprite : _sprite = GameObject.GetComponent<SpriteRenderer>();
 
     public float Width => Sprite?.Size.X ?? 0;
-    public float Height => Sprite?.Size.Y ?? 0;
+    public override float Height => Sprite?.Size.Y ?? 0;
 
     protected override void Awake() => CheckError();
 

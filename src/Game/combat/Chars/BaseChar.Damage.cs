@@ -1,0 +1,152 @@
+using System.Collections;
+using Engine;
+using Game.Core;
+using Game.Data;
+
+namespace Game.Combat;
+
+public partial class BaseChar
+{
+    public sealed class CharColor
+    {
+        public Color c;
+        public Routine? Routine;
+        public static CharColor Create(Color c, Routine? routine) => new() { c = c, Routine = routine };
+    }
+
+    public readonly Dictionary<int, CharColor> ColorDic = new();
+    /// <summary>Set by the one die step; only a revival clears it, so a character dies once per life.</summary>
+    bool dieLatched;
+    public bool IsDead => dieLatched;
+
+    public virtual bool IsInvincible => InvincibleTime >= Time.GameTime;
+
+    public override bool OnDamage(BaseObject? attacker, int damage, bool crit, bool grenade)
+    {
+        if (!IsLive || dieLatched) return false;
+        HP = Math.Max(0, HP - Math.Max(0, damage));
+        OnChangedHP();
+        SetColor(new Color(1, 0, 0, 1), 0, 0.1f);
+        attacker?.OnHited(this);
+        if (HP == 0) Die(attacker, crit, grenade);
+        else if (!IsAtkAnim) PlayDmgAnim(AnimTrackPlay1);
+        CombatFx.Damage(this, damage, MaxHP, crit);
+        return true;
+    }
+
+    /// <summary>The one death step: the death clip, then <see cref="OnDie"/>, at most once per life.</summary>
+    protected void Die(BaseObject? attacker, bool crit, bool grenade)
+    {
+        if (dieLatched) return;
+        dieLatched = true;
+        HP = 0;
+        var clip = GetAnimClip(AnimClip_Die01);
+        StopAll();
+        Play(clip, AnimTrackBase, false);
+        OnDie(attacker, crit, grenade, GetClipLength(clip));
+    }
+
+    /// <summary>Brings a dead character back with that many hit points (the hero's revival).</summary>
+    public void Revive(int hp)
+    {
+        dieLatched = false;
+        HP = Math.Clamp(hp, 1, Math.Max(1, MaxHP));
+        OnChangedHP();
+    }
+
+    public virtual void OnDamage(Projectile? p, int damage, bool crit)
+    {
+        bool applied = OnDamage(p?.Owner, damage, crit, p?.IsGrenade ?? false);
+        if (applied && p != null) p.Hit(this);
+    }
+
+    public virtual void OnDie(BaseObject? attacker, bool crit, bool grenade, float delay)
+    {
+        if (attacker is BaseChar killer && killer.IsAlive && attacker.Tag is "char" or "main")
+            killer.OnKilled(this);
+    }
+
+    public virtual void OnKilled(BaseObject dead) { }
+    public virtual void OnAttackExplosion(Projectile p, int killCount) { }
+    public virtual void OnChangedHP() { }
+
+    public virtual void OnHeal(int heal)
+    {
+        if (!IsLive || dieLatched || heal <= 0) return;
+        HP = Math.Min(MaxHP, HP + heal);
+        OnChangedHP();
+        PlayOnce(eAnimClipType.Eat, AnimTrackPlay1, 0.3f, 0);
+        CombatFx.Heal(this, heal);
+    }
+
+    /// <summary>Adds or takes hit points; a dead character stays dead (only a revival brings it back).</summary>
+    public void AddHP(int add)
+    {
+        if (dieLatched || HP <= 0) return;
+        HP = Math.Clamp(HP + add, 0, MaxHP);
+        OnChangedHP();
+    }
+
+    public void SetHP(int max, bool full)
+    {
+        if (full) HP = MaxHP = max;
+        else
+        {
+            int old = MaxHP;
+            MaxHP = max;
+            HP = max > old ? HP + (max - old) : Math.Min(HP, max);
+        }
+        OnChangedHP();
+    }
+
+    public void PlayDmgAnim(int layer)
+    {
+        var a = GetAnimClip(AnimClip_Dmg01);
+        var b = GetAnimClip(AnimClip_Dmg02);
+        string? clip = a != null && b != null ? (Util.Rand(50, 100) ? a : b) : a ?? b;
+        if (clip != null) PlayOnce(clip, layer, 0.3f, 0);
+    }
+
+    /// <summary>A timed colour layer; setting the same layer again restarts it.</summary>
+    public void SetColor(Color c, int layer, float duration)
+    {
+        if (ColorDic.TryGetValue(layer, out var old))
+        {
+            if (old.Routine != null) StopRoutine(old.Routine);
+            ColorDic.Remove(layer);
+        }
+        var entry = CharColor.Create(c, null);
+        ColorDic[layer] = entry;
+        ApplyColors();
+        if (GameObject.ActiveInHierarchy) entry.Routine = StartRoutine(_ColorLayer(layer, entry, duration));
+    }
+
+    IEnumerator _ColorLayer(int layer, CharColor entry, float duration)
+    {
+        yield return new WaitForSeconds(duration);
+        if (ColorDic.TryGetValue(layer, out var cur) && ReferenceEquals(cur, entry)) ColorDic.Remove(layer);
+        ApplyColors();
+    }
+
+    void ApplyColors()
+    {
+        var mix = Color.White;
+        foreach (var kv in ColorDic) mix = new Color(mix.R * kv.Value.c.R, mix.G * kv.Value.c.G, mix.B * kv.Value.c.B, mix.A * kv.Value.c.A);
+        SetColor(mix);
+    }
+
+    void ClearColors()
+    {
+        foreach (var kv in ColorDic) if (kv.Value.Routine != null) StopRoutine(kv.Value.Routine);
+        bool had = ColorDic.Count > 0;
+        ColorDic.Clear();
+        if (had) SetColor(Color.White);
+    }
+
+    /// <summary>Writes the tint to the skeleton; its alpha stays.</summary>
+    public virtual void SetColor(Color c)
+    {
+        if (Skeleton is not { } s) return;
+        s.Color = new Color(c.R, c.G, c.B, s.Color.A);
+    }
+}

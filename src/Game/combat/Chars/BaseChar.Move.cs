@@ -1,0 +1,211 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Game.Core;
+using Game.Data;
+using Game.Profile;
+
+namespace Game.Combat;
+
+public partial class BaseChar
+{
+    public const float DashDistance = 2.33f;
+
+    public Vector2 LastMoveDir;
+    public bool IsDash, IsAIMoving, IsMoving;
+    public Routine? KnockbackCroutine;
+    public float MobilityReverseValue, SlowRate;
+
+    public virtual float MobilityRate => CurWeaponData?.Mobility ?? 0f;
+
+    /// <summary>Units per second of steered movement.</summary>
+    public float MoveSpeed => Mobility * (MobilityRate + 1) * (1 - MobilityReverseValue) * (1 - SlowRate);
+
+    public virtual void Move(Vector2 dir, bool lockFlip)
+    {
+        if (dir != LastMoveDir)
+        {
+            ChangeMoveDir(dir);
+            LastMoveDir = dir;
+        }
+        if (!IsLive || IsDash || dir.LengthSquared() == 0) return;
+        if (!IsMoving) StartMove();
+        Look(new Vector3(dir.X, dir.Y, 0));
+        UpdateMoveFlip(dir.X, lockFlip);
+        UpdateSorting();
+        Play(AnimClip_Run, AnimTrackBase, true);
+        Trans.Position += new Vector3(dir.X, dir.Y, 0) * (MoveSpeed * Time.DeltaTime);
+        AdjustPos();
+    }
+
+    public virtual void ChangeMoveDir(Vector2 newDir) { }
+
+    public virtual void StartMove()
+    {
+        IsMoving = true;
+        PlayMoveSound();
+    }
+
+    public Routine? MoveAI(MotionCurve? curve, Vector3 dir) => GameObject.ActiveInHierarchy ? StartRoutine(_MoveAI(curve, dir)) : null;
+
+    public virtual IEnumerator _MoveAI(MotionCurve? curve, Vector3 dir)
+    {
+        IsAIMoving = true;
+        PlayMoveSound();
+        float t = 0;
+        float d = curve.GetDuration();
+        UpdateMoveFlip(dir.X, false);
+        int gen = SpawnGen;
+        while (IsSameLife(gen) && t <= d)
+        {
+            UpdateSorting();
+            float u = d > 0 ? MathF.Min(1, t / d) : 1;
+            Trans.Position += dir * (curve?.Evaluate(u) ?? 0) * Time.DeltaTime;
+            AdjustPos();
+            if (u >= 1) break;
+            yield return null;
+            t += Time.DeltaTime;
+        }
+        StopMoveSound();
+        IsAIMoving = false;
+    }
+
+    public virtual void Look(Vector3 dir) { }
+
+    public Routine? MoveDash(Vector3 dir)
+    {
+        if (!IsLive || IsDash || !GameObject.ActiveInHierarchy) return null;
+        return StartRoutine(_Dash(dir));
+    }
+
+    public virtual IEnumerator _Dash(Vector3 dir)
+    {
+        IsDash = true;
+        UpdateAtkDir();
+        var clip = (dir.X > 0) != (AtkDir.X > 0) ? eAnimClipType.Back_Roll : eAnimClipType.Front_Roll;
+        PlayOnce(clip, AnimTrackPlay2, 0.1f, 0);
+        float total = GetClipLength(clip);
+        bool ended = false;
+        var curve = GameData.IsValid ? GameData.Inst!.CurveDash : null;
+        var stepper = new DistanceStepper(DashDistance, total, curve);
+        while (stepper.Running)
+        {
+            float step = stepper.Step(Time.DeltaTime);
+            if (step > 0)
+            {
+                Trans.LocalPosition += dir * step;
+                AdjustPos();
+                UpdateSorting();
+            }
+            if (!ended && stepper.Done) { ended = true; EndDashPos(dir); }
+            yield return null;
+            stepper.Advance(Time.DeltaTime);
+        }
+        EndDash(dir);
+    }
+
+    public virtual void EndDashPos(Vector3 dir) { }
+
+    public virtual void EndDash(Vector3 dir)
+    {
+        IsDash = false;
+        StopMove();
+    }
+
+    public void Knockback(Vector3 dir, float power, float playTime)
+    {
+        if (KnockbackCroutine != null) StopRoutine(KnockbackCroutine);
+        KnockbackCroutine = GameObject.ActiveInHierarchy ? StartRoutine(_Knockback(dir, power, playTime)) : null;
+    }
+
+    IEnumerator _Knockback(Vector3 dir, float power, float playTime)
+    {
+        if (!IsLive)
+        {
+            float k = COMMON_INFO.GetValue<float>("Last KnockBack Power");
+            if (k > 0) { power *= k; playTime *= k; }
+        }
+        if (!IsAtkAnim) PlayDmgAnim(AnimTrackPlay1);
+        var curve = GameData.IsValid ? GameData.Inst!.CurveKnockback : null;
+        var stepper = new DistanceStepper(power, playTime, curve);
+        while (stepper.Running)
+        {
+            float step = stepper.Step(Time.DeltaTime);
+            if (step > 0) UpdateKnockbackMove(dir * step);
+            yield return null;
+            stepper.Advance(Time.DeltaTime);
+        }
+        KnockbackCroutine = null;
+    }
+
+    public virtual void UpdateKnockbackMove(Vector3 vec)
+    {
+        Trans.LocalPosition += vec;
+        AdjustPos();
+        UpdateSorting();
+    }
+
+    public virtual void AdjustPos()
+    {
+        if (MoveRect.Width <= 0 || MoveRect.Height <= 0) return;
+        var p = Trans.Position;
+        var q = Util.AdjustPos(p, MoveRect, true);
+        if (q != p) Trans.Position = q;
+    }
+
+    public virtual void StopMove()
+    {
+        IsMoving = false;
+        StopMoveSound();
+        if (IsLive) Play(AnimClip_Idle, AnimTrackBase, true);
+    }
+
+    public virtual void PlayMoveSound() { }
+    public virtual void StopMoveSound() { }
+
+    public void UpdateMoveFlip(float dirX, bool lockFlip)
+    {
+        if (Aim != null && IsValidTarget) UpdateAim();
+        else if (dirX != 0 && !lockFlip) SetFlip(dirX > 0);
+    }
+
+    public void SetSlowRate(float rate) => SlowRate = rate;
+
+    public static void SetMoveRect(Rect bgRect) =>
+        MoveRect = new Rect(bgRect.X + 1, bgRect.Y + 1, bgRect.Width - 2, bgRect.Height - 2);
+}
+
+/// <summary>Spreads a distance over a time along a shape curve: f(u)/u is the speed factor at fraction u, so a
+/// linear curve gives constant speed. The first step never moves; the routine ends once the time is reached.</summary>
+public struct DistanceStepper
+{
+    readonly float length, total;
+    readonly MotionCurve? curve;
+    float t, covered;
+
+    public DistanceStepper(float length, float total, MotionCurve? curve)
+    {
+        this.length = float.IsFinite(length) ? length : 0;
+        this.total = float.IsFinite(total) ? total : 0;
+        this.curve = curve;
+        t = 0;
+        covered = 0;
+    }
+
+    public readonly bool Running => t < total;
+    public readonly bool Done => covered >= length;
+    public readonly float Covered => covered;
+
+    public float Step(float dt)
+    {
+        if (total <= 0) return 0;
+        float u = t / total;
+        float g = u <= 0 ? 0 : (curve?.Evaluate(u) ?? u) / u;
+        float step = MathF.Min(g * (length / total) * dt, length - covered);
+        if (!(step > 0)) return 0;
+        covered += step;
+        return step;
+    }
+
+    public void Advance(float dt) => t = MathF.Min(t + dt, total);
+}

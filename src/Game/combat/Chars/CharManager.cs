@@ -1,0 +1,330 @@
+using System.Numerics;
+using Engine;
+using Game.Core;
+using Game.Data;
+using Game.Enemies;
+using Game.Profile;
+
+namespace Game.Combat;
+
+/// <summary>The battle's registry of characters: numbers, creates and finds them, and keeps the lists of enemies
+/// on screen and the off-screen pointer. Its static doors answer nothing outside a battle.</summary>
+public sealed class CharManager : Singleton<CharManager>
+{
+    /// <summary>Seconds between refreshes of the camera lists: three times a second whatever the frame rate.</summary>
+    public const float RefreshInterval = 1f / 3f;
+    public const float NearEnemyWait = 5f;
+
+    public MainChar? Main;
+    public PetChar? MainDragon;
+    public PetChar? MainPet;
+    public long LastId;
+    public readonly Dictionary<long, BaseChar> CharDic = new();
+    public readonly List<BaseChar> InCameraEnemys = new();
+    public readonly List<BaseChar> InCameraOnlyMobs = new();
+    public BaseChar? NearEnemy;
+    public float NearEnemyFindTime;
+    float nextRefresh;
+
+    // Until the control pad, the spawner and the target pointer land, they plug in here.
+    public static Func<bool>? IsShootHeld;
+    public static Func<bool>? IsSpawnState;
+    public static Action<MainChar, BaseChar>? ShowPointer;
+    public static Action<BaseChar>? HidePointer;
+
+    static CharManager() => EngineLoop.Resets += () => { IsShootHeld = null; IsSpawnState = null; ShowPointer = null; HidePointer = null; };
+
+    static CharManager? Reg => IsValid ? Inst : null;
+
+    public static MainChar? MainCharInst => Reg?.Main is { IsAlive: true } m ? m : null;
+    public static PetChar? MainDragonInst => Reg?.MainDragon is { IsAlive: true } d ? d : null;
+    public static PetChar? MainPetInst => Reg?.MainPet is { IsAlive: true } p ? p : null;
+
+    public static Vector3 MainCenter
+    {
+        get
+        {
+            var m = MainCharInst;
+            if (m != null && !m.IsSpawning) return m.Center;
+            return PlayData.StageStartPos;
+        }
+    }
+
+    public long GetLastId() => LastId++;
+
+    // ----- creation -----
+
+    public static T? CreateChar<T>(Vector3 pos) where T : BaseChar => Spawn<T>(typeof(T).Name, pos);
+    public static EnemyChar? CreateEnemy(eMonsterAI monsterAI, Vector3 pos) => Spawn<EnemyChar>("Monster_" + monsterAI, pos);
+    public static PetChar? CreatePet(eMonsterAI monsterAI, Vector3 pos) => Spawn<PetChar>("Monster_" + monsterAI, pos);
+    public static BarrierChar? CreateBarrier(eMonsterAI monsterAI, Vector3 pos) => Spawn<BarrierChar>("Monster_" + monsterAI, pos);
+
+    static T? Spawn<T>(string template, Vector3 pos) where T : BaseChar
+    {
+        var reg = Reg;
+        if (reg == null) return null;
+        var t = ObjectPool.Spawn(template, new Vector3(pos.X, pos.Y, 0), Quaternion.Identity, Vector3.One, reg.Transform);
+        if (t == null)
+        {
+            LogOnce.Warning("char template:" + template, $"no character template '{template}'");
+            return null;
+        }
+        var c = t.GameObject.GetComponent<T>();
+        if (c == null)
+        {
+            Log.Warning($"template '{template}' carries no {typeof(T).Name}");
+            ObjectPool.Despawn(t);
+            return null;
+        }
+        c.Id = reg.GetLastId();
+        reg.CharDic[c.Id] = c;
+        return c;
+    }
+
+    public void CreateMainChar()
+    {
+        var row = PlayData.MainCharData.CharData;
+        if (row != null)
+        {
+            Main = CreateChar<MainChar>(PlayData.StageStartPos);
+            if (Main != null)
+            {
+                Main.SetByData(USER.GetChar(row.CharID), row);
+                Main.UnderAttack = () => IsShootHeld?.Invoke() ?? false;
+                Main.GameObject.SetActive(false);
+            }
+        }
+        CreateMainPet();
+    }
+
+    public void CreateMainPet()
+    {
+        if (Main == null) return;
+        MainDragon = CreateHeroPet(eItemType.Dragon);
+        MainPet = CreateHeroPet(eItemType.Pet);
+    }
+
+    PetChar? CreateHeroPet(eItemType type)
+    {
+        var item = USER.Inventory.GetEquiped(type, "ALL");
+        if (item == null || !MONSTER_INFO.Valid(item.Id)) return null;
+        var c = GameUtil.CreateMob(item.Id, 1, PlayData.StageStartPos + Util.RandCirclePos(1), true);
+        if (c is not PetChar pet) return null;
+        pet.SetOwner(Main);
+        return pet;
+    }
+
+    // ----- removal -----
+
+    public static void DeleteChar(long id) => Reg?.CharDic.Remove(id);
+
+    readonly List<BaseChar> scratch = new();
+    readonly List<KeyValuePair<long, BaseChar>> pairScratch = new();
+
+    public static void ClearAllEnemys()
+    {
+        var reg = Reg;
+        if (reg == null) return;
+        reg.pairScratch.Clear();
+        foreach (var kv in reg.CharDic) if (kv.Value.IsEnemy || kv.Value.IsBox) reg.pairScratch.Add(kv);
+        foreach (var kv in reg.pairScratch)
+        {
+            reg.CharDic.Remove(kv.Key);
+            if (!kv.Value.IsAlive) continue;
+            kv.Value.DestoryAttached();
+            kv.Value.Remove();
+        }
+        reg.pairScratch.Clear();
+    }
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        scratch.Clear();
+        scratch.AddRange(CharDic.Values);
+        foreach (var c in scratch) if (c.IsAlive) c.Remove();
+        CharDic.Clear();
+        scratch.Clear();
+    }
+
+    // ----- searches -----
+
+    /// <summary>Live, valid, targetable characters of type T whose position lies within radius plus their own.</summary>
+    public static List<T> Find<T>(Vector3 center, float radius, bool isInCamera) where T : BaseChar
+    {
+        var result = new List<T>();
+        FindInto(result, center, radius, isInCamera);
+        return result;
+    }
+
+    /// <summary><see cref="Find{T}(Vector3, float, bool)"/> into a list the caller keeps (cleared first).</summary>
+    public static int FindInto<T>(List<T> result, Vector3 center, float radius, bool isInCamera) where T : BaseChar
+    {
+        result.Clear();
+        var reg = Reg;
+        if (reg == null) return 0;
+        foreach (var c in reg.CharDic.Values)
+        {
+            if (c is not T t || !c.IsValid || !c.IsLive || !c.IsTargetable) continue;
+            if (Dist2D(c.Trans.Position, center) > radius + c.Radius) continue;
+            if (isInCamera && !reg.InCameraEnemys.Contains(c)) continue;
+            result.Add(t);
+        }
+        return result.Count;
+    }
+
+    /// <summary>Live characters of other teams whose centre lies within radius plus their body radius, nearest first.</summary>
+    public static List<BaseObject> Find(Vector3 center, float radius, int teamID)
+    {
+        var result = new List<BaseObject>();
+        FindInto(result, center, radius, teamID);
+        return result;
+    }
+
+    public static int FindInto(List<BaseObject> result, Vector3 center, float radius, int teamID)
+    {
+        result.Clear();
+        var reg = Reg;
+        if (reg == null) return 0;
+        foreach (var c in reg.CharDic.Values)
+        {
+            if (!c.IsValid || !c.IsLive || c.TeamID == teamID) continue;
+            if (Dist2D(c.Center, center) > radius + (c.CharStatData?.Radius ?? 0)) continue;
+            result.Add(c);
+        }
+        // Stable insertion sort: ties keep the registry's order, and nothing is allocated.
+        for (int i = 1; i < result.Count; i++)
+        {
+            var item = result[i];
+            float d = Dist2D(item.Trans.Position, center);
+            int j = i - 1;
+            while (j >= 0 && Dist2D(result[j].Trans.Position, center) > d) { result[j + 1] = result[j]; j--; }
+            result[j + 1] = item;
+        }
+        return result.Count;
+    }
+
+    public static MainChar? FindMainChar(Vector3 center, float radius)
+    {
+        var m = MainCharInst;
+        if (m == null || m.IsSpawning) return null;
+        return Dist2D(m.Trans.Position, center) <= radius + (m.CharStatData?.Radius ?? 0) ? m : null;
+    }
+
+    public static List<BaseChar> Find(Rect area, bool isEnemy, bool isMob)
+    {
+        var result = new List<BaseChar>();
+        var reg = Reg;
+        if (reg == null) return result;
+        foreach (var c in reg.CharDic.Values)
+        {
+            if (c.IsEnemy != isEnemy || !c.IsAlive) continue;
+            var p = c.Trans.Position;
+            if (p.X >= area.X && p.X <= area.XMax && p.Y >= area.Y && p.Y <= area.YMax) result.Add(c);
+        }
+        return result;
+    }
+
+    public static List<BaseChar> Find(Vector3 center, Vector3 forward, float radius, float angle, bool isEnemy)
+    {
+        var result = new List<BaseChar>();
+        var reg = Reg;
+        if (reg == null) return result;
+        foreach (var c in reg.CharDic.Values)
+            if (c.IsEnemy != isEnemy && c.IsAlive && Util.IsInArc(center, c.Center, forward, radius, angle)) result.Add(c);
+        return result;
+    }
+
+    public static List<BaseChar> GetRemainMobs()
+    {
+        var result = new List<BaseChar>();
+        var reg = Reg;
+        if (reg == null) return result;
+        foreach (var c in reg.CharDic.Values) if (MONSTER_INFO.IsMob(c.CharID)) result.Add(c);
+        return result;
+    }
+
+    static float Dist2D(Vector3 a, Vector3 b)
+    {
+        float dx = a.X - b.X, dy = a.Y - b.Y;
+        return MathF.Sqrt(dx * dx + dy * dy);
+    }
+
+    // ----- run control -----
+
+    public static void SetAllUpdate(bool isUpdate)
+    {
+        var reg = Reg;
+        if (reg != null)
+        {
+            reg.scratch.Clear();
+            reg.scratch.AddRange(reg.CharDic.Values);
+            foreach (var c in reg.scratch) if (c.IsAlive) c.ResetChar();
+            reg.scratch.Clear();
+        }
+        BaseChar.Locked = !isUpdate;
+    }
+
+    // ----- the refresh -----
+
+    protected override void Update()
+    {
+        float now = Time.GameTime;
+        if (now < nextRefresh) return;
+        nextRefresh = now + RefreshInterval;
+        RecordInCameraEnemys();
+        RecordNearEnemy();
+    }
+
+    public void RecordInCameraEnemys()
+    {
+        InCameraEnemys.Clear();
+        InCameraOnlyMobs.Clear();
+        var cam = Camera.Main;
+        if (cam == null) return;
+        var box = Util.GetCameraBounds(cam, 1, 1);
+        foreach (var c in CharDic.Values)
+        {
+            if (!c.IsValid || !c.IsEnemy || c.CharCollider == null || !c.CharCollider.IsAlive) continue;
+            var b = c.CharCollider.Bounds;
+            if (b.Max.X < box.Min.X || b.Min.X > box.Max.X || b.Max.Y < box.Min.Y || b.Min.Y > box.Max.Y) continue;
+            InCameraEnemys.Add(c);
+            c.OnCameraIn();
+            if (MONSTER_INFO.IsMob(c.CharID)) InCameraOnlyMobs.Add(c);
+        }
+    }
+
+    public void RecordNearEnemy()
+    {
+        var main = MainCharInst;
+        if (main == null) return;
+        if (InCameraOnlyMobs.Count > 0)
+        {
+            NearEnemyFindTime = 0;
+            if (NearEnemy != null) { HidePointer?.Invoke(NearEnemy); NearEnemy = null; }
+            return;
+        }
+        if (!(IsSpawnState?.Invoke() ?? false)) return;
+        float now = Time.GameTime;
+        if (NearEnemyFindTime == 0) NearEnemyFindTime = now + NearEnemyWait;
+        if (now < NearEnemyFindTime) return;
+        if (NearEnemy == null)
+        {
+            BaseChar? best = null;
+            float bestD = float.MaxValue;
+            var mc = main.Center;
+            foreach (var c in CharDic.Values)
+            {
+                if (!MONSTER_INFO.IsMob(c.CharID)) continue;
+                float d = Vector3.Distance(c.Center, mc);
+                if (d < bestD) { bestD = d; best = c; }
+            }
+            if (best != null) { NearEnemy = best; ShowPointer?.Invoke(main, best); }
+        }
+        else if (!NearEnemy.IsValid)
+        {
+            NearEnemy = null;
+            NearEnemyFindTime = 0;
+        }
+    }
+}

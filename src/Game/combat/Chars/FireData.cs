@@ -1,0 +1,232 @@
+using Engine;
+using Game.Core;
+using Game.Data;
+using Game.Profile;
+using Game.Enemies;
+
+namespace Game.Combat;
+
+/// <summary>Fire-table rows of one fire id grouped by shot number; a pattern fires its groups 1..N in turn.</summary>
+public class FireGroups
+{
+    public readonly Dictionary<int, List<FireInfo>> FireDic = new();
+    /// <summary>The number of the next shot group.</summary>
+    public int FireNum = 1;
+    int maxNum;
+    readonly HashSet<string> warnedGaps = new();
+
+    protected void Group(string? fireID)
+    {
+        FireDic.Clear();
+        FireNum = 1;
+        maxNum = 0;
+        if (string.IsNullOrEmpty(fireID)) return;
+        foreach (var row in FIRE_INFO.Get(fireID))
+        {
+            if (!FireDic.TryGetValue(row.Num, out var list)) FireDic[row.Num] = list = new List<FireInfo>();
+            list.Add(row);
+            if (row.Num > maxNum) maxNum = row.Num;
+        }
+        if (FireDic.Count > 0 && (!FireDic.ContainsKey(1) || FireDic.Count != maxNum) && warnedGaps.Add(fireID))
+            Log.Warning($"fire pattern '{fireID}' has gaps in its group numbers; the missing ones are skipped");
+    }
+
+    /// <summary>The next group. A missing number is skipped to the next group that exists (a gap in the table
+    /// would otherwise silence the weapon for good).</summary>
+    protected bool NextGroup(out List<FireInfo>? list)
+    {
+        list = null;
+        if (FireDic.Count == 0) return false;
+        if (FireNum > maxNum || FireNum < 1) FireNum = 1;
+        for (int guard = 0; guard <= maxNum; guard++)
+        {
+            if (FireDic.TryGetValue(FireNum, out list))
+            {
+                FireNum++;
+                return true;
+            }
+            FireNum = FireNum >= maxNum ? 1 : FireNum + 1;
+        }
+        list = null;
+        return false;
+    }
+
+    /// <summary>Numbers 1..max that have no rows, for the content check.</summary>
+    public static List<int> FindGaps(string? fireID)
+    {
+        var nums = new SortedSet<int>();
+        foreach (var row in FIRE_INFO.Get(fireID)) nums.Add(row.Num);
+        var gaps = new List<int>();
+        if (nums.Count == 0) return gaps;
+        for (int n = 1; n <= nums.Max; n++) if (!nums.Contains(n)) gaps.Add(n);
+        return gaps;
+    }
+}
+
+/// <summary>A weapon's fire pattern.</summary>
+public sealed class FireData : FireGroups
+{
+    public WeaponInfo? Data { get; private set; }
+    public int SoundNum { get; private set; }
+    public int SoundCount { get; private set; }
+
+    public bool Valid => Data != null;
+    public int GetDamage() => Data?.Damage ?? 0;
+    public int Count => Data?.Magazine ?? 0;
+    public float FireRate => Data?.FireRate ?? 0;
+
+    public static FireData Create(string? weaponID)
+    {
+        var d = new FireData();
+        d.Set(weaponID);
+        return d;
+    }
+
+    public void Set(string? weaponID)
+    {
+        Data = WEAPON_INFO.Get(weaponID);
+        if (Data == null && !string.IsNullOrEmpty(weaponID)) Log.Warning($"no weapon row '{weaponID}'");
+        Group(Data?.FireID);
+    }
+
+    public void EnableXTos(bool enabled)
+    {
+        if (Data == null) return;
+        Group(enabled ? Data.XTosFireID : Data.FireID);
+    }
+
+    public void SetSoundCount(int soundCount)
+    {
+        if (soundCount <= 0) return;
+        SoundCount = soundCount;
+        SoundNum = 1;
+    }
+
+    public bool Fire(out List<FireInfo>? list)
+    {
+        list = null;
+        if (Data == null) return false;
+        if (SoundCount > 0) SoundNum = SoundNum + 1 > SoundCount ? 1 : SoundNum + 1;
+        return NextGroup(out list);
+    }
+
+    /// <summary>Monsters the pattern summons, counting through the sub-patterns of its shots.</summary>
+    public int GetSpawnCount()
+    {
+        int visited = 0;
+        int count = 0;
+        var seen = new HashSet<string>();
+        foreach (var group in FireDic.Values) count += CountRows(group, seen, ref visited);
+        Log.Info($"[{Data?.ItemID}] RecallCount={visited}, count={count}");
+        return count;
+    }
+
+    static int CountRows(List<FireInfo> rows, HashSet<string> seen, ref int visited)
+    {
+        visited++;
+        int count = 0;
+        foreach (var row in rows)
+        {
+            if (MONSTER_INFO.Valid(row.MonsterID)) count++;
+            var ex = FIRE_INFO.GetProjectile(row)?.ExAddFireID;
+            // A pattern that names itself further down would never end.
+            if (!string.IsNullOrEmpty(ex) && seen.Add(ex)) count += CountRows(FIRE_INFO.Get(ex), seen, ref visited);
+        }
+        return count;
+    }
+}
+
+/// <summary>A shot's own sub-pattern.</summary>
+public sealed class FireProjectileData : FireGroups
+{
+    public bool Valid => FireDic.Count > 0;
+
+    public static FireProjectileData Create(string? fireID)
+    {
+        var d = new FireProjectileData();
+        d.Set(fireID);
+        return d;
+    }
+
+    public void Set(string? fireID) => Group(fireID);
+
+    public bool Fire(out List<FireInfo>? list)
+    {
+        list = null;
+        return Valid && NextGroup(out list);
+    }
+}
+
+/// <summary>One queued monster attack: a clip, timed shot groups, an optional scripted move and aim line.</summary>
+public sealed class PlayFireData
+{
+    public BaseChar? Owner;
+    public bool UpdateAim;
+    public bool CheckLive = true;
+    public eAnimClipType ClipType;
+    public float AnimTime;
+    public bool UseAnimSpeed;
+    public FireData? FireData;
+    public float[]? EventTimes;
+    public MotionCurve? MoveCurve;
+    public System.Numerics.Vector3 MoveDir;
+    public bool Tracking;
+    public float LineRange;
+    public float LineDuration;
+    public int LineLayerMask;
+    public bool IsStart;
+    public float EndTime;
+    public float UpdateAimTime;
+
+    /// <summary>Runs the plan once; hands the fire and the aim line to whoever plays them.</summary>
+    public static Action<PlayFireData>? PlayFire;
+    public static Action<PlayFireData>? PlayLine;
+
+    static PlayFireData() => EngineLoop.Resets += () => { PlayFire = null; PlayLine = null; };
+
+    public PlayFireData SetMove(MotionCurve? curve, System.Numerics.Vector3 dir) { MoveCurve = curve; MoveDir = dir; return this; }
+    public PlayFireData SetTracking(bool tracking) { Tracking = tracking; return this; }
+
+    public PlayFireData SetLine(float range, float duration, string? layerName)
+    {
+        LineRange = range;
+        LineDuration = duration;
+        LineLayerMask = GameLayers.MaskOf(layerName);
+        return this;
+    }
+
+    public bool Update()
+    {
+        float now = Time.GameTime;
+        if (!IsStart)
+        {
+            IsStart = true;
+            float max = AnimTime, min = AnimTime;
+            if (EventTimes != null)
+                foreach (var t in EventTimes) { max = MathF.Max(max, t); min = MathF.Min(min, t); }
+            if (MoveCurve != null) max = MathF.Max(max, MoveCurve.LastTime);
+            EndTime = now + max;
+            UpdateAimTime = now + min;
+            if (Owner != null && FireData != null && EventTimes != null) PlayFire?.Invoke(this);
+            if (Owner != null && LineRange > 0 && LineDuration > 0) PlayLine?.Invoke(this);
+        }
+        if (Owner != null)
+        {
+            if ((UpdateAim && now <= UpdateAimTime) || Tracking)
+            {
+                Owner.UpdateAtkAim(true);
+                Owner.UpdateAtkDir();
+            }
+        }
+        return now <= EndTime;
+    }
+}
+
+public static class PlayFireDataExtension
+{
+    public static PlayFireData[] SetTracking(this PlayFireData[] array, bool tracking)
+    {
+        foreach (var d in array) d.SetTracking(tracking);
+        return array;
+    }
+}

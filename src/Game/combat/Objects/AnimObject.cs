@@ -1,0 +1,203 @@
+using System.Numerics;
+using Engine;
+using Engine.Skeleton;
+using Game.Core;
+using Game.UI;
+
+namespace Game.Combat;
+
+/// <summary>Spawns bone followers for a figure under one "BoneRoot" child, so they can be dropped together.</summary>
+public sealed class SkeletonUtility : Component
+{
+    SkeletonAnimation? anim;
+    Transform? root;
+
+    public SkeletonAnimation? Anim => anim ??= GetComponent<SkeletonAnimation>();
+
+    Transform Root
+    {
+        get
+        {
+            if (root != null && root.IsAlive) return root;
+            root = new GameObject(Extension.BoneRootName, Transform).Transform;
+            return root;
+        }
+    }
+
+    /// <summary>A follower of the root bone, taking its position, rotation and scale.</summary>
+    public BoneFollower? SpawnRoot()
+    {
+        if (Anim?.Skeleton is not { } sk) return null;
+        var f = BoneFollower.Create(Anim, sk.RootBone.Name, Root);
+        if (f != null) f.FollowScale = true;
+        return f;
+    }
+
+    public BoneFollower? SpawnBone(string boneName, Transform parent, BoneFollowMode mode)
+    {
+        if (Anim == null) return null;
+        var f = BoneFollower.Create(Anim, boneName, parent, mode);
+        if (f != null) f.FollowScale = true;
+        return f;
+    }
+}
+
+/// <summary>An object drawn by a skeleton: clips on numbered tracks, skins, slots, flip, sorting and tints.</summary>
+public class AnimObject : BaseObject
+{
+    public SkeletonAnimation? Anim { get; protected set; }
+    /// <summary>Tinted by <see cref="UpdateColor"/>; set on the template when at all.</summary>
+    public Material? Mat;
+    public SortingGroup? SG;
+    public readonly List<Color> Colors = new();
+    public SkeletonUtility? SkeletonUtil { get; protected set; }
+    public float AnimSpeed { get; protected set; } = 1f;
+
+    public Skeleton? Skeleton => Anim != null && Anim.IsAlive ? Anim.Skeleton : null;
+    public SkeletonModel? SkeletonData => Skeleton?.Model;
+    /// <summary>Figures are drawn facing left; a negative x scale faces right.</summary>
+    public bool IsFlip => Skeleton is { } s && s.ScaleX < 0;
+    public int SortingOrder => SG?.SortingOrder ?? 0;
+
+    Action<TrackEntry, AnimationEvent>? eventHandler;
+
+    public override void Init()
+    {
+        base.Init();
+        if (SG == null || !SG.IsAlive) SG = GetComponent<SortingGroup>();
+    }
+
+    public override void Remove()
+    {
+        if (Removed) return;
+        base.Remove();
+        DropAnim();
+    }
+
+    protected void DropAnim()
+    {
+        if (Anim != null)
+        {
+            if (eventHandler != null) Anim.Event -= eventHandler;
+            if (Anim.IsAlive) GameObject.Destroy(Anim.GameObject);
+        }
+        Anim = null;
+        SkeletonUtil = null;
+    }
+
+    public override void SetPos(Vector3 pos)
+    {
+        base.SetPos(pos);
+        UpdateSorting();
+    }
+
+    public override void SetFlip(bool flip)
+    {
+        if (Skeleton is not { } s) return;
+        float m = MathF.Abs(s.ScaleX);
+        s.ScaleX = flip ? -m : m;
+    }
+
+    public override void SetSortingLayer(int layer) { if (SG != null) SG.SortingLayerID = layer; }
+    public override void SetSortingOrder(int order) { if (SG != null) SG.SortingOrder = order; }
+
+    public virtual void UpdateSorting() => SetSortingOrder(GameUtil.CalSortingOrder(Trans.Position));
+
+    public virtual bool LoadAnim(string? animName, string? scName, Vector3 pos, float scale, Vector3 rot)
+    {
+        DropAnim();
+        Anim = GameUtil.LoadAnim(animName, scName, Trans, pos, scale, rot);
+        if (Anim == null) return false;
+        SkeletonUtil = Anim.GetComponent<SkeletonUtility>() ?? Anim.GameObject.AddComponent<SkeletonUtility>();
+        Subscribe();
+        return true;
+    }
+
+    public virtual bool LoadAnim(SkeletonAnimation? template, Vector3 pos, float scale, Vector3 rot)
+    {
+        DropAnim();
+        Anim = GameUtil.LoadAnim(template, Trans, pos, scale, rot);
+        if (Anim == null) return false;
+        Subscribe();
+        return true;
+    }
+
+    protected void Subscribe()
+    {
+        eventHandler ??= (e, ev) => OnEvent(e, ev);
+        Anim!.Event += eventHandler;
+    }
+
+    public float GetClipLength(string? clip) => Anim.GetLength(clip);
+
+    public bool IsPlaying(string? clip, int layer)
+    {
+        if (!Anim.IsValidClip(clip)) return false;
+        var cur = Anim!.State?.GetCurrent(layer);
+        return cur != null && cur.AnimationName == clip;
+    }
+
+    public void Play(string? clip, int layer, bool loop)
+    {
+        if (!IsPlaying(clip, layer)) PlayForce(clip, layer, loop);
+    }
+
+    public virtual void SetSpeed(float speed, int layer)
+    {
+        AnimSpeed = speed;
+        var cur = Anim?.State?.GetCurrent(layer);
+        if (cur != null) cur.TimeScale = speed;
+    }
+
+    public virtual void PlayForce(string? clip, int layer, bool loop) => Anim.Play(clip, layer, loop);
+    public virtual void PlayOnce(string? clip, int layer, float mixDuration, float delay) => Extension.PlayOnce(Anim, clip, layer, mixDuration, delay);
+    public virtual void Stop(int layer) => Anim.Stop(layer);
+    public virtual void StopAll() => Anim?.State?.ClearTracks();
+
+    // Forms taking an explicit figure, for characters with a second skeleton.
+    public static void PlayForce(SkeletonAnimation? anim, string? clip, int layer, bool loop) => anim.Play(clip, layer, loop);
+    public static void PlayOnce(SkeletonAnimation? anim, string? clip, int layer, float mixDuration, float delay) => Extension.PlayOnce(anim, clip, layer, mixDuration, delay);
+    public static void Stop(SkeletonAnimation? anim, int layer) => anim.Stop(layer);
+    public static void StopAll(SkeletonAnimation? anim) => anim?.State?.ClearTracks();
+
+    public virtual void OnEvent(TrackEntry entry, AnimationEvent e) { }
+
+    public virtual void SetSkin(string? skinName)
+    {
+        if (Skeleton is not { } s || string.IsNullOrEmpty(skinName)) return;
+        if (!s.SetSkin(skinName)) Log.Warning($"'{s.Model.Name}' has no skin '{skinName}'");
+        s.SetSlotsToSetupPose();
+        Anim!.ApplyPose(false);
+    }
+
+    public static void SetSlot(Skeleton? skeleton, string? slotName, string? attachmentName)
+    {
+        if (skeleton == null || string.IsNullOrEmpty(slotName)) return;
+        var slot = skeleton.FindSlot(slotName);
+        if (slot == null) return;
+        if (attachmentName != null && skeleton.GetAttachment(slot.Index, attachmentName) == null) return;
+        skeleton.SetAttachment(slotName, attachmentName);
+    }
+
+    public static void SetSlotColor(Skeleton? skeleton, string? slotName, Color c)
+    {
+        if (skeleton == null || string.IsNullOrEmpty(slotName) || skeleton.FindSlot(slotName) == null) return;
+        skeleton.SetSlotColor(slotName, c);
+    }
+
+    public virtual void UpdateColor()
+    {
+        var c = Color.White;
+        foreach (var k in Colors) c = new Color(c.R * k.R, c.G * k.G, c.B * k.B, c.A * k.A);
+        MaterialUtil.SetColor(Mat, "_Color", c);
+    }
+
+    public void AddColor(Color c) { Colors.Add(c); UpdateColor(); }
+    public void ResetColor() { Colors.Clear(); UpdateColor(); }
+
+    public void PauseAnim(bool pause)
+    {
+        var cur = Anim?.State?.GetCurrent(0);
+        if (cur != null) cur.TimeScale = pause ? 0 : AnimSpeed;
+    }
+}

@@ -1,0 +1,437 @@
+using System.Numerics;
+using Engine;
+using Game.Battle;
+using Game.Core;
+using Game.Data;
+
+namespace Game.Combat;
+
+/// <summary>Base of every shot: takes its numbers from the weapon, fire and projectile rows and its shooter,
+/// waits in place (a melee hit box) or flies one step per fixed physics step, hits, explodes and fires its own
+/// sub-patterns. The flight is stepped from the fixed update rather than a routine, so a shot allocates nothing
+/// once its pool is warm.</summary>
+public class Projectile : BaseObject
+{
+    public WeaponInfo? WeaponData;
+    public FireInfo? FireData;
+    public ProjectileInfo? ProjectileData;
+    public BaseObject? Owner;
+    public BaseObject? Target;
+    public int Damage;
+    public Vector3 Dir;
+    public float Control;
+    public float Speed = 10;
+    public float CritChance;
+    public float CritDamage = 1;
+    public float GroundHeight;
+    public FireProjectileData? AddFireData;
+    public FireProjectileData? ExAddFireData;
+    public Vector3 GroundDir, GroundFrom, GroundTo;
+    public int AddOrder;
+    public float Accel;
+    public Transform? Resource;
+    public BaseObject? MyShadow;
+    /// <summary>Objects already hit, with the time each may be hit again (never, for a shot that is not piercing).</summary>
+    public readonly List<(int id, float until)> DamagedOjbs = new();
+    public Vector3 From;
+    public SortingGroup? SG;
+    public readonly List<SortingGroup> ChildSGList = new();
+
+    /// <summary>The play field grown by one unit on every side.</summary>
+    public static Rect Area;
+
+    static Projectile() => EngineLoop.Resets += () => Area = default;
+
+    enum Phase { Idle, Flying, Melee }
+    Phase phase;
+    float elapsed, duration, meleeEnd, lastStep;
+    // Sub-fire while flying: next time it fires, or never.
+    float nextSubFire = float.PositiveInfinity;
+    bool subLoop;
+    readonly List<SortingGroup> sgScratch = new();
+
+    public Vector3 GroundPos => Trans.Position - new Vector3(0, GroundHeight, 0);
+    public bool Piercing => ProjectileData?.Piercing ?? false;
+    public bool IsExplosion => ProjectileData?.IsExplosion ?? false;
+    public bool IsGroundDmg => ProjectileData?.IsGroundDmg ?? false;
+    public bool IsFireProjectile => ProjectileData?.IsFireProjectile ?? false;
+    public bool IsExFireProjectile => ProjectileData?.IsExFireProjectile ?? false;
+    public float ExploRange => ProjectileData != null ? ProjectileData.IsExploRangeMax * 0.01f : 0.01f;
+    public eProjectileMoveType MoveType => ProjectileData?.MoveType ?? eProjectileMoveType.Straight;
+    public float MovePower => Speed + Accel;
+    public bool IsMelee => Speed == 0;
+    public bool IsGrenade => WeaponData?.WeaponType == eWeaponType.GRENADE;
+
+    public static void SetArea(Rect bgRect) =>
+        Area = new Rect(bgRect.X - 1, bgRect.Y - 1, bgRect.Width + 2, bgRect.Height + 2);
+
+    // ----- reset and start -----
+
+    public virtual void ResetData()
+    {
+        base.Init();
+        WeaponData = null; FireData = null; ProjectileData = null;
+        Owner = null; Target = null;
+        Damage = 0; Dir = Vector3.Zero; GroundHeight = 0;
+        AddFireData = null; ExAddFireData = null;
+        GroundDir = GroundFrom = GroundTo = Vector3.Zero;
+        Control = 0; Speed = 10; CritChance = 0; CritDamage = 1; AddOrder = 0; Accel = 0; From = Vector3.Zero;
+        DamagedOjbs.Clear();
+        if (SG == null || !SG.IsAlive) SG = GetComponent<SortingGroup>();
+        if (SG != null) SG.Enabled = true;
+        ChildSGList.Clear();
+        phase = Phase.Idle;
+        nextSubFire = float.PositiveInfinity;
+        subLoop = false;
+    }
+
+    public override void Init() => ResetData();
+
+    public virtual void Init(BaseObject owner, Vector3 pos, Vector3 dir, int damage, float control, WeaponInfo? weaponData, FireInfo? fireData, BaseObject? target)
+    {
+        ResetData();
+        Owner = owner;
+        Trans.Position = pos;
+        Damage = damage;
+        Dir = dir;
+        Control = control;
+        WeaponData = weaponData;
+        FireData = fireData;
+        ProjectileData = FIRE_INFO.GetProjectile(fireData);
+        if (fireData != null && ProjectileData == null)
+            LogOnce.Warning("projectile:" + fireData.ProjectileID, $"no projectile row '{fireData.ProjectileID}'");
+        Target = target;
+        InitData();
+        if (Removed) return;
+        SetAlpha(1);
+    }
+
+    public virtual void InitData()
+    {
+        if (Owner is not BaseChar owner || FireData == null || ProjectileData == null) { Remove(); return; }
+        var row = ProjectileData;
+        CritChance = owner.GetCritChance();
+        CritDamage = owner.GetCritDamage();
+        Damage = (int)MathF.Round(FireData.ProjectileDmgRate * Damage);
+        Speed = row.Speed * (1 + (owner.CharStatData?.ProjectileSpeed ?? 0));
+        float scale = row.Scale > 0 ? row.Scale : 1;
+        Trans.LocalScale = new Vector3(scale, scale, scale);
+        if (Speed != 0)
+        {
+            float angle = FIRE_INFO.GetAngle(FireData, SafeControl(Control));
+            var basis = FireData.IsFixAngle ? Vector3.UnitY : Dir;
+            Dir = basis.Rotate(angle);
+        }
+        else
+        {
+            Trans.Position += Dir * ((WeaponData?.Range ?? 0) * 0.01f);
+        }
+        LoadResource(row);
+        if (IsFireProjectile) AddFireData = FireProjectileData.Create(row.AddFireID);
+        if (IsExFireProjectile) ExAddFireData = FireProjectileData.Create(row.ExAddFireID);
+        if (row.IsShadow)
+        {
+            float s = row.ShadowScale;
+            MyShadow = CombatFx.CreateShadow(new Vector3(s, s, s), Trans.Position);
+        }
+        UpdateLook();
+        Trans.Position += FIRE_INFO.GetLocation(FireData, Dir);
+    }
+
+    /// <summary>A spread is divided by control + 1: a control of -1 or below (or not a number) counts as 0.</summary>
+    public static float SafeControl(float control) => float.IsFinite(control) && control > -1f ? control : 0f;
+
+    void LoadResource(ProjectileInfo row)
+    {
+        if (string.IsNullOrEmpty(row.Image)) return;
+        var name = row.Image.ToUpperInvariant();
+        Resource = ObjectPool.Spawn(name, Trans);
+        if (Resource == null) { LogOnce.Warning("shot visual:" + name, $"no shot visual '{name}'"); return; }
+        var col = Resource.GameObject.GetComponentInChildren<Collider>(true);
+        if (col != null) col.Enabled = row.IsCollision;
+        InitSG(Resource);
+    }
+
+    void InitSG(Transform visual)
+    {
+        sgScratch.Clear();
+        sgScratch.AddRange(visual.GameObject.GetComponentsInChildren<SortingGroup>(true));
+        if (sgScratch.Count == 0) return;
+        if (SG != null) SG.Enabled = false;
+        int obj = SortingLayerUtil.OBJECT_ID;
+        foreach (var g in sgScratch) if (g.SortingLayerID == obj) ChildSGList.Add(g);
+        sgScratch.Clear();
+    }
+
+    public Projectile SetHeight(float height)
+    {
+        if (Removed) return this;
+        GroundHeight = height;
+        if (ProjectileData?.IsShadow == true)
+        {
+            GroundFrom = GroundPos;
+            CombatFx.MoveShadow(MyShadow, GroundFrom);
+        }
+        return this;
+    }
+
+    public virtual void Play(bool sorting)
+    {
+        if (!IsValid) return;
+        UpdateSorting(sorting);
+        if (Speed != 0) StartMove();
+        else
+        {
+            phase = Phase.Melee;
+            meleeEnd = Time.GameTime + (ProjectileData?.Duration ?? 0);
+            SetSortingOrder(GameUtil.CalSortingOrder(GroundPos));
+        }
+        if (ProjectileData is { } row && IsFireProjectile)
+        {
+            subLoop = row.IsLoopFIre;
+            nextSubFire = Time.GameTime + SubFireWait(row.FireTime);
+        }
+    }
+
+    /// <summary>A looping sub-fire waits at least one fixed step per pass, even with a fire time of 0.</summary>
+    float SubFireWait(float fireTime) => subLoop ? MathF.Max(fireTime, Time.FixedDeltaTime) : MathF.Max(fireTime, 0);
+
+    void StartMove()
+    {
+        phase = Phase.Flying;
+        elapsed = 0;
+        duration = MathF.Max(0, ProjectileData?.Duration ?? 0);
+        From = Trans.Position;
+        GroundFrom = GroundPos;
+        GroundTo = GroundFrom + Dir * Speed * duration;
+        GroundDir = Dir;
+        MovePass();
+        lastStep = Time.FixedTime;
+    }
+
+    public void UpdateSorting(bool sorting)
+    {
+        if (sorting && Owner != null) AddOrder = (int)MathF.Round(Owner.Height * 1000);
+        SetSortingLayer(SortingLayerUtil.OBJECT_ID);
+        SetSortingOrder(GameUtil.CalSortingOrder(GroundPos));
+    }
+
+    public override void SetSortingLayer(int layer) { if (SG != null) SG.SortingLayerID = layer; }
+
+    public override void SetSortingOrder(int order)
+    {
+        if (SG != null) SG.SortingOrder = order + AddOrder;
+        for (int i = 0; i < ChildSGList.Count; i++) ChildSGList[i].SortingOrder = order + AddOrder;
+    }
+
+    // ----- the fixed step -----
+
+    protected override void FixedUpdate()
+    {
+        if (!IsValid) return;
+        if (phase == Phase.Flying && Time.FixedTime != lastStep)
+        {
+            lastStep = Time.FixedTime;
+            elapsed += Time.FixedDeltaTime;
+            MovePass();
+            if (!IsValid) return;
+        }
+        else if (phase == Phase.Melee && Time.GameTime >= meleeEnd)
+        {
+            EndMove();
+            return;
+        }
+        if (Time.GameTime >= nextSubFire && ProjectileData is { } row)
+        {
+            CombatFx.FireProjectile(this, AddFireData);
+            nextSubFire = subLoop && IsValid ? Time.GameTime + SubFireWait(row.FireTime) : float.PositiveInfinity;
+        }
+    }
+
+    void MovePass()
+    {
+        if (elapsed > duration + 1e-5f) { EndMove(); return; }
+        UpdateAccel(elapsed);
+        UpdateMove(elapsed, duration);
+        if (!IsValid) return;
+        SetSortingOrder(GameUtil.CalSortingOrder(GroundPos));
+    }
+
+    public virtual void UpdateMove(float elapsed, float duration) { }
+
+    public void UpdateAccel(float updateTime)
+    {
+        var row = ProjectileData;
+        if (row == null || row.Accel == 0) return;
+        if (row.AccelStartTime <= updateTime && updateTime <= row.AccelEndTime) Accel += Time.FixedDeltaTime * row.Accel;
+    }
+
+    public void UpdateLook()
+    {
+        if (ProjectileData?.IsFireFixRotate == true) return;
+        float deg = Dir.LengthSquared() < 1e-12f ? 180f : MathF.Atan2(Dir.Y, Dir.X) * Mathf.Rad2Deg;
+        Trans.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, deg * Mathf.Deg2Rad);
+    }
+
+    public bool UpdatRotate()
+    {
+        var row = ProjectileData;
+        if (row == null || row.Rotate == 0) return false;
+        float deg = row.Rotate * (Dir.X > 0 ? 1 : -1) * Time.FixedDeltaTime * 50f;
+        Trans.LocalRotation = Quaternion.CreateFromAxisAngle(-Vector3.UnitZ, deg * Mathf.Deg2Rad) * Trans.LocalRotation;
+        return true;
+    }
+
+    public void UpdateMoveShadow()
+    {
+        if (MyShadow == null || !MyShadow.IsValid) return;
+        MyShadow.Trans.Position += GroundDir * (Time.FixedDeltaTime * MovePower);
+    }
+
+    // ----- hits -----
+
+    public virtual void Hit(BaseObject hitTarget)
+    {
+        if (!IsValid) return;
+        if (WeaponData != null && hitTarget is BaseChar c)
+        {
+            float power = WeaponData.KnockBack_Power * (1 - c.GetResistKnockBack());
+            if (power > 0)
+            {
+                var kd = GetKnockbackDir(hitTarget);
+                kd.Z = 0;
+                if (kd.LengthSquared() > 1e-12f) c.Knockback(Vector3.Normalize(kd), power, WeaponData.KnockBack_Time);
+            }
+        }
+        if (ProjectileData is { } row)
+        {
+            if (!string.IsNullOrEmpty(row.HitSound)) CombatFx.PlaySound(row.HitSound, Trans.Position);
+            if (!string.IsNullOrEmpty(row.HitFX))
+            {
+                float scale = row.HitFXScale;
+                if (!hitTarget.IsLive)
+                {
+                    float k = COMMON_INFO.GetValue<float>("LAST_HITFX_SCALE");
+                    if (k > 0) scale *= k;
+                }
+                CombatFx.Effect(row.HitFX, Trans.Position, scale, Dir, GameUtil.CalSortingOrder(hitTarget.Trans.Position) + 100, null, 0);
+            }
+            if (row.Piercing || row.IsExplosion) { AddDamaged(hitTarget); return; }
+        }
+        Remove();
+    }
+
+    public virtual Vector3 GetKnockbackDir(BaseObject hitTarget)
+    {
+        if (IsExplosion)
+        {
+            var v = hitTarget.Trans.Position - Trans.Position;
+            if (v.LengthSquared() > 0) return v;
+        }
+        return Dir;
+    }
+
+    public virtual bool IsDamaged(BaseObject obj)
+    {
+        int id = obj.GetHashCode();
+        float now = Time.GameTime;
+        for (int i = 0; i < DamagedOjbs.Count; i++)
+            if (DamagedOjbs[i].id == id) return DamagedOjbs[i].until > now;
+        return false;
+    }
+
+    /// <summary>Remembers a hit; a piercing shot may hit the same object again after a second.</summary>
+    public void AddDamaged(BaseObject obj)
+    {
+        int id = obj.GetHashCode();
+        float until = Piercing ? Time.GameTime + 1f : float.PositiveInfinity;
+        for (int i = 0; i < DamagedOjbs.Count; i++)
+        {
+            if (DamagedOjbs[i].id != id) continue;
+            if (DamagedOjbs[i].until > Time.GameTime) return;
+            DamagedOjbs[i] = (id, until);
+            return;
+        }
+        DamagedOjbs.Add((id, until));
+    }
+
+    public int GetDamage(Vector3 targetPos)
+    {
+        float factor = 1;
+        if (IsExplosion && ProjectileData is { } row)
+        {
+            float d = Vector2.Distance(new Vector2(Trans.Position.X, Trans.Position.Y), new Vector2(targetPos.X, targetPos.Y));
+            factor = d <= row.IsExploRangeMin * 0.01f ? row.IsExploDmgMax : row.IsExploDmgMin;
+        }
+        return (int)MathF.Round(factor * Damage);
+    }
+
+    readonly List<BaseChar> blastScratch = new();
+
+    public virtual void EndMove()
+    {
+        if (!IsValid) return;
+        phase = Phase.Idle;
+        if (IsExplosion)
+        {
+            int kills = 0;
+            CharManager.FindInto(blastScratch, Trans.Position, ExploRange, false);
+            for (int i = 0; i < blastScratch.Count; i++)
+            {
+                var c = blastScratch[i];
+                var rc = c.Comp_BulletCollider;
+                if (rc == null || !rc.Valid) continue;
+                if (rc.OnEnter(this) && !c.IsLive) kills++;
+            }
+            blastScratch.Clear();
+            if (kills > 0 && Owner is BaseChar oc && oc.IsAlive) oc.OnAttackExplosion(this, kills);
+            PlayExplosionEff();
+        }
+        CombatFx.FireProjectile(this, ExAddFireData);
+        SetAlpha(0);
+        Remove();
+    }
+
+    public void PlayExplosionEff()
+    {
+        if (!IsExplosion || ProjectileData is not { } row) return;
+        if (!string.IsNullOrEmpty(row.ExplosionFX))
+            CombatFx.Effect(row.ExplosionFX, Trans.Position, row.ExplosionFXScale, Dir, GameUtil.CalSortingOrder(GroundPos), null, 0);
+        if (!string.IsNullOrEmpty(row.ExplosionSound)) CombatFx.PlaySound(row.ExplosionSound, Trans.Position);
+        // Without a hero on the field there is nobody to shake the camera for.
+        var hero = CharManager.MainCharInst;
+        if (hero == null) return;
+        float power = PROJECTILE_INFO.GetCamSPower(row, Vector3.Distance(Trans.Position, hero.Trans.Position));
+        if (power > 0) CombatFx.CameraShake(power, row.CamSDuration);
+    }
+
+    public virtual void SetAlpha(float a) { }
+
+    public static Vector3 Lerp(Vector3 a, Vector3 b, float t, float p)
+    {
+        var ab = b - a;
+        float d = ab.Length();
+        if (d < 1e-6f) return a;
+        var u = ab / d;
+        float h = d * p / 3f * MathF.Cos(MathF.Atan2(u.Y, u.X));
+        var n = new Vector3(-u.Y, u.X, 0);
+        var p1 = a + ab / 3f + n * h;
+        var p2 = a + ab * (2f / 3f) + n * h;
+        return Util.BezierCurve(t, a, p1, p2, b);
+    }
+
+    public override void Remove()
+    {
+        if (Removed) return;
+        phase = Phase.Idle;
+        RemoveObj();
+        ResetData();
+        base.Remove();
+    }
+
+    public virtual void RemoveObj()
+    {
+        if (Resource != null) { ObjectPool.Despawn(Resource); Resource = null; }
+        if (MyShadow != null) { CombatFx.RemoveShadow(MyShadow); MyShadow = null; }
+    }
+}
