@@ -13,6 +13,10 @@ public sealed class FireTests : IDisposable
 {
     readonly SpawnManager spawner;
     readonly MainChar shooter;
+    readonly ObjectPool pool;
+
+    int LiveBullets => pool.SpawnedObjectList.Count(e => e.Type == nameof(Bullet));
+    static FireInfo Shot(string monster) => new() { MonsterID = monster, ProjectileID = "p", ProjectileDmgRate = 1 };
 
     static string Cells(int count, params (int Col, string Value)[] set)
     {
@@ -30,9 +34,11 @@ public sealed class FireTests : IDisposable
         Use(
             Table<MonsterInfoTable>(Monster("goblin", "AI_Example"), Monster("rock", "None"), Monster("box", "None"), Monster("odd", "AI_Example"), Monster("nosub", "AI_Example"),
                 Monster("notemplate", "Battle_B_Cactus")),
+            Table<ProjectileInfoTable>(Cells(52, (1, "p"), (10, "Straight"), (12, "10"), (17, "1"))),
             Table<CharSubInfoTable>(Sub("goblin", "EnemyChar"), Sub("rock", "ObjectChar"), Sub("box", "BoxChar"), Sub("odd", "LobbyChar"), Sub("notemplate", "EnemyChar")));
 
-        var pool = new GameObject("Pool").AddComponent<ObjectPool>();
+        pool = new GameObject("Pool").AddComponent<ObjectPool>();
+        pool.DataList.Add(new ObjectPoolData(nameof(Bullet), Bullet.BuildTemplate));
         // One template per behaviour class; the component decides what the registry hands back.
         pool.DataList.Add(new ObjectPoolData("Monster_AI_Example", () => Make<EnemyChar>()));
         pool.DataList.Add(new ObjectPoolData("ObjectChar", () => Make<ObjectChar>()));
@@ -56,29 +62,27 @@ public sealed class FireTests : IDisposable
     [Fact]
     public void A_shot_without_a_monster_fires_a_bullet_and_counts_nothing()
     {
-        int before = Bullet.Requested;
-        GameUtil.Fire(shooter, Vector3.Zero, Vector3.UnitX, 10, 1, null, new FireInfo { MonsterID = "" }, shooter.Target, 0);
-        GameUtil.Fire(shooter, Vector3.Zero, Vector3.UnitX, 10, 1, null, new FireInfo { MonsterID = "unknown" }, shooter.Target, 0);
-        Assert.Equal(before + 2, Bullet.Requested);
+        GameUtil.Fire(shooter, Vector3.Zero, Vector3.UnitX, 10, 1, null, Shot(""), shooter.Target, 0);
+        GameUtil.Fire(shooter, Vector3.Zero, Vector3.UnitX, 10, 1, null, Shot("unknown"), shooter.Target, 0);
+        Assert.Equal(2, LiveBullets);
         Assert.Equal(0, spawner.TotalMobCount);
 
         // No fire data or no shooter: nothing at all.
         GameUtil.Fire(null, Vector3.Zero, Vector3.UnitX, 10, 1, null, new FireInfo(), null, 0);
         GameUtil.Fire(shooter, Vector3.Zero, Vector3.UnitX, 10, 1, null, null, null, 0);
-        Assert.Equal(before + 2, Bullet.Requested);
+        Assert.Equal(2, LiveBullets);
     }
 
     [Fact]
     public void A_summoning_shot_makes_the_monster_at_the_offset_and_counts_it_once()
     {
-        int before = Bullet.Requested;
         var fire = new FireInfo { MonsterID = "goblin", IsFixLocation = true, Location = new Vector3(1, 2, 0) };
         GameUtil.Fire(shooter, new Vector3(3, 3, 0), Vector3.UnitX, 10, 1, null, fire, shooter.Target, 0);
 
-        Assert.Equal(before, Bullet.Requested);
+        Assert.Equal(0, LiveBullets);
         Assert.Equal(1, spawner.TotalMobCount);
         Assert.Equal(1, spawner.SpawnedMobCount);
-        var mob = Assert.Single(CharManager.Inst!.Chars);
+        var mob = Assert.Single(CharManager.Inst!.CharDic.Values);
         var enemy = Assert.IsType<EnemyChar>(mob);
         Assert.Equal(7, enemy.Level);
         Assert.True(enemy.IsUpdate);
@@ -92,23 +96,23 @@ public sealed class FireTests : IDisposable
         GameUtil.Fire(shooter, Vector3.Zero, Vector3.UnitX, 10, 1, null, new FireInfo { MonsterID = "notemplate" }, null, 0);
         GameUtil.Fire(shooter, Vector3.Zero, Vector3.UnitX, 10, 1, null, new FireInfo { MonsterID = "nosub" }, null, 0);
         Assert.Equal(0, spawner.TotalMobCount);
-        Assert.Empty(CharManager.Inst!.Chars);
+        Assert.Empty(CharManager.Inst!.CharDic.Values);
     }
 
     [Theory]
-    [InlineData("goblin", typeof(EnemyChar), true)]
-    [InlineData("rock", typeof(ObjectChar), false)]
-    [InlineData("box", typeof(BoxChar), false)]
+    [InlineData("goblin", typeof(EnemyChar), false)]
+    [InlineData("rock", typeof(ObjectChar), true)]
+    [InlineData("box", typeof(BoxChar), true)]
     [InlineData("odd", null, false)]
     [InlineData("nosub", null, false)]
     [InlineData("missing", null, false)]
     public void CreateMob_makes_the_class_the_sub_row_names(string id, Type? expected, bool updates)
     {
-        var c = GameUtil.CreateMob(id, 3, new Vector3(1, 1, 5), true);
+        var c = GameUtil.CreateMob(id, 3, new Vector3(1, 1, 5), false);
         if (expected == null) { Assert.Null(c); return; }
         Assert.IsType(expected, c);
         Assert.Equal(3, c!.Level);
-        Assert.Equal(updates, c.IsUpdate); // world objects and boxes do not take the update flag
+        Assert.Equal(updates, c.IsUpdate); // world objects and boxes keep their own (on) and do not take the flag
         Assert.Equal(0, c.Transform.Position.Z);
     }
 }

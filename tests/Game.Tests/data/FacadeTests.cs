@@ -201,14 +201,16 @@ public class FacadeTests
     {
         using var t = new PlainTables();
         t.Set("ItemInfo", Item("box"), Item("other")).Load();
-        CharManager.MainCharInst = null;
 
         var coins = MONSTER_INFO.MakeGoldDrop(new MonsterInfo { GoldDropChance = 1, GoldDropCount = 3 }, 5);
         Assert.Equal(new[] { 8, 8, 8 }, coins.Select(c => c.Gold)); // 1.5 x 5 = 7.5 rounds to 8
         Assert.Empty(MONSTER_INFO.MakeGoldDrop(new MonsterInfo { GoldDropChance = 1, GoldDropCount = 0 }, 5));
-        CharManager.MainCharInst = new MainChar { GoldDrop = 0.2f };
+        HeadlessHost.Fresh();
+        var hero = new GameObject("Hero").AddComponent<MainChar>();
+        hero.Buffs.Add(new BuffData { Duration = 100, Options = { new OptionData(eOptionType.GoldDrop, 0.2f) } });
+        new GameObject("CharManager").AddComponent<CharManager>().Main = hero;
         try { Assert.Equal(17, MONSTER_INFO.MakeGoldDrop(new MonsterInfo { GoldDropChance = 1, GoldDropCount = 1 }, 10)[0].Gold); }
-        finally { CharManager.MainCharInst = null; }
+        finally { EngineLoop.ResetAll(); }
 
         var mob = new MonsterInfo
         {

@@ -27,7 +27,7 @@ public class MinimapTests
     {
         var host = HeadlessHost.Fresh();
         var hero = new GameObject("Hero").AddComponent<MainChar>();
-        CharManager.MainCharInst = hero;
+        new GameObject("CharManager").AddComponent<CharManager>().Main = hero;
         try
         {
             var map = UIMinimap.Build(null);
@@ -45,14 +45,13 @@ public class MinimapTests
             host.Step();
             Assert.Equal(40.5f, map.Me.AnchoredPosition.X, 3);
         }
-        finally { CharManager.MainCharInst = null; }
+        finally { CharManager.Clear(); }
     }
 
     [Fact]
     public void A_map_without_area_gets_a_square_frame_and_no_hero_leaves_the_marker_still()
     {
         var host = HeadlessHost.Fresh();
-        CharManager.MainCharInst = null;
         var map = UIMinimap.Build(null);
         host.Step();
         map.Init(new Rect(0, 0, 0, 20), 1);
