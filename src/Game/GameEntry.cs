@@ -64,5 +64,6 @@ public static class GameEntry
         // The profile and service managers; the sound manager's template carries its three channels.
         ProfileTemplates.Register();
         LoadingWindows.Register();
+        Game.Battle.BattleWindows.Register();
     }
 }

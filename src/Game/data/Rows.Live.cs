@@ -44,7 +44,8 @@ public sealed class LiveInfoTable : DataParser<string, LiveInfo>
     {
         var r = new LiveInfo();
         r.LiveID = ToStr();
-        r.LiveCondition = ToEnum<eLiveCondition>();
+        bool conditionOk = LiveCells.TryEnum(ToStr(), out eLiveCondition condition);
+        r.LiveCondition = condition;
         r.LiveConditionValue = ToStr();
         r.Chance = ToFloat();
         r.PlayCountMin = ToInt();
@@ -70,6 +71,8 @@ public sealed class LiveInfoTable : DataParser<string, LiveInfo>
         r.ViewerMax = ToInt();
         r.LikeMin = ToInt();
         r.LikeMax = ToInt();
+        // An unreadable event would read as GameStart and fire at every run start.
+        if (!conditionOk) { LiveCells.Drop("LiveInfo", r.LiveID, "event type"); return; }
         Add(r.LiveID, r);
     }
 }
@@ -112,7 +115,8 @@ public sealed class LiveRequestInfoTable : DataParser<string, LiveRequestInfo>
     {
         var r = new LiveRequestInfo();
         r.LiveRequestID = ToStr();
-        r.LiveCondition = ToEnum<eLiveCondition>();
+        bool conditionOk = LiveCells.TryEnum(ToStr(), out eLiveCondition condition);
+        r.LiveCondition = condition;
         r.LiveConditionValue = ToStr();
         r.Chance = ToFloat();
         r.PlayCountMin = ToInt();
@@ -124,7 +128,8 @@ public sealed class LiveRequestInfoTable : DataParser<string, LiveRequestInfo>
         r.MsgID = ToStr();
         r.SuccessMsgID = ToStr();
         r.FailMsgID = ToStr();
-        r.RequestType = ToEnum<eRequestType>();
+        bool typeOk = LiveCells.TryEnum(ToStr(), out eRequestType requestType);
+        r.RequestType = requestType;
         r.RequestValue = ToStr();
         r.RequestCount = ToInt();
         r.TimeLimit = ToInt();
@@ -136,8 +141,24 @@ public sealed class LiveRequestInfoTable : DataParser<string, LiveRequestInfo>
         r.RewardManaMax = ToInt();
         r.RewardItemID = ToStr();
         r.RewardItemNum = ToInt();
+        if (!conditionOk) { LiveCells.Drop("LiveRequestInfo", r.LiveRequestID, "event type"); return; }
+        if (!typeOk) { LiveCells.Drop("LiveRequestInfo", r.LiveRequestID, "request type"); return; }
         Add(r.LiveRequestID, r);
     }
+}
+
+/// <summary>Enumeration cells of the live tables: only a value name counts; an empty or unknown cell is a damaged row.</summary>
+static class LiveCells
+{
+    public static bool TryEnum<T>(string cell, out T value) where T : struct, Enum
+    {
+        value = default;
+        if (cell.Length == 0 || char.IsDigit(cell[0]) || cell[0] == '-') return false;
+        return Enum.TryParse(cell, false, out value) && Enum.IsDefined(value);
+    }
+
+    public static void Drop(string table, string id, string what) =>
+        Log.Warning($"{table}: row '{id}' has an unreadable {what}; dropped");
 }
 
 /// <summary>One row of "Data/MsgInfo" (32 columns).</summary>

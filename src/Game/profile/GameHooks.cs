@@ -9,15 +9,8 @@ public static class GameHooks
 {
     /// <summary>Refresh the lobby's currency bar (gold and mana).</summary>
     public static Action? UpdateLobbyHud;
-    /// <summary>Refresh the run's currency bar.</summary>
-    public static Action? UpdateGameHud;
     /// <summary>The lobby rebuilds its pet or dragon figure.</summary>
     public static Action<eItemType>? LobbyUpdateInventory;
-
-    /// <summary>Live chat: an event with its value text; a request event; a request count.</summary>
-    public static Action<string, string>? ChatAdd;
-    public static Action<string, string>? ChatAddRequest;
-    public static Action<string, string, int>? ChatCountUpRequest;
 
     /// <summary>The run's hero: total of an option over every source (null when there is no hero).</summary>
     public static Func<eOptionType, float?>? HeroOptionValue;
@@ -29,19 +22,14 @@ public static class GameHooks
     public static Action? HeroStatReset;
     /// <summary>A job was chosen: the hero, the stat window and the control pad refresh.</summary>
     public static Action<string>? JobUpgraded;
-    /// <summary>The control pad refreshes its job button and opens the stat window after a level-up.</summary>
-    public static Action? LevelUpWindows;
-    /// <summary>The run window refreshes its level display.</summary>
-    public static Action? UpdateWorldLevel;
     /// <summary>A floating gold text at the hero.</summary>
     public static Action<int>? ShowGold;
 
     /// <summary>Empties every hook (tests).</summary>
     public static void Clear()
     {
-        UpdateLobbyHud = UpdateGameHud = null; LobbyUpdateInventory = null;
-        ChatAdd = ChatAddRequest = null; ChatCountUpRequest = null;
+        UpdateLobbyHud = null; LobbyUpdateInventory = null;
         HeroOptionValue = null; HeroLevelUp = null; HeroStatChanged = null; HeroStatReset = null;
-        JobUpgraded = null; LevelUpWindows = null; UpdateWorldLevel = null; ShowGold = null;
+        JobUpgraded = null; ShowGold = null;
     }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Game.Core;
+using Game.Battle;
 using Game.Data;
 
 namespace Game.Profile;
@@ -96,6 +97,12 @@ public sealed class PlayData : DontDestroy<PlayData>
     public static float LiveTime;
     public static int LastStage = 1;
 
+    /// <summary>The run's hero reached a new level (the final one when several come at once): the control pad's
+    /// level-up button and the stat window listen.</summary>
+    public static event Action<int>? LeveledUp;
+
+    static PlayData() { EngineLoop.Resets += () => LeveledUp = null; }
+
     /// <summary>Tells the system feed about chains and bonuses (the run's feed sets these).</summary>
     public static Action<int, bool, bool>? FeedChainKill;
     public static Action<int>? FeedBonusExp;
@@ -175,8 +182,9 @@ public sealed class PlayData : DontDestroy<PlayData>
                 ChainKillExp += Mathf.RoundToInt(factor * (MainCharData.CharLvData?.ChainKillEXP ?? 0));
                 FeedChainKill?.Invoke(ChainKillCount, crit, grenade);
                 string len = ChainKillCount.ToString(CultureInfo.InvariantCulture);
-                GameHooks.ChatAdd?.Invoke("KillChain", len);
-                GameHooks.ChatCountUpRequest?.Invoke("KillChain", len, 1);
+                var chat = UIChat.IsValid ? UIChat.Inst : null;
+                chat?.Add(eLiveCondition.KillChain, len);
+                chat?.CountUpRequest(eRequestType.KillChain, len, 1);
             }
             BonusExpTime = Time.GameTime + ChainKillDuration;
         }
@@ -197,7 +205,7 @@ public sealed class PlayData : DontDestroy<PlayData>
             }
             if (gained > 0) OnLevelUp(gained);
         }
-        GameHooks.UpdateWorldLevel?.Invoke();
+        UIWindowWorldMain.Inst?.UpdateLevel();
     }
 
     public static void OnLevelUp(int addLevel)
@@ -207,12 +215,13 @@ public sealed class PlayData : DontDestroy<PlayData>
         int level = MainCharData.Level;
         GameHooks.HeroLevelUp?.Invoke(level);
         for (int lv = old + 1; lv <= level; lv++) MainCharData.Point += CHAR_LV_INFO.Get(lv, false)?.LvPoint ?? 0;
-        GameHooks.LevelUpWindows?.Invoke();
+        LeveledUp?.Invoke(level);
         string text = level.ToString(CultureInfo.InvariantCulture);
-        GameHooks.ChatAdd?.Invoke("LevelUp", "1");
-        GameHooks.ChatAdd?.Invoke("SPLevelUp", text);
-        GameHooks.ChatAddRequest?.Invoke("SPLevelUp", text);
-        GameHooks.ChatCountUpRequest?.Invoke("Lv", text, 1);
+        var chat = UIChat.IsValid ? UIChat.Inst : null;
+        chat?.Add(eLiveCondition.LevelUp, "1");
+        chat?.Add(eLiveCondition.SPLevelUp, text);
+        chat?.AddRequest(eLiveCondition.SPLevelUp, text);
+        chat?.CountUpRequest(eRequestType.Lv, text, 1);
     }
 
     public static void AddGold(int gold)
@@ -253,7 +262,8 @@ public sealed class PlayData : DontDestroy<PlayData>
     {
         UpgradeJobID = upgradeJobID;
         GameHooks.JobUpgraded?.Invoke(upgradeJobID ?? "");
-        GameHooks.ChatAdd?.Invoke("UpgradeJob", "ALL");
+        UIWindowCharStatUp.Inst?.UpdateCharJob();
+        (UIChat.IsValid ? UIChat.Inst : null)?.Add(eLiveCondition.UpgradeJob, "ALL");
     }
 
     /// <summary>Ends a kill chain once its time is up: missions for each full ten, then the bonus experience.</summary>

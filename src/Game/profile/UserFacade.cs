@@ -30,7 +30,7 @@ public static class USER
         Data.Gold = Math.Max(0, Data.Gold + add);
         if (!updateUI) return;
         GameHooks.UpdateLobbyHud?.Invoke();
-        GameHooks.UpdateGameHud?.Invoke();
+        Game.Battle.UIWindowGameHud.UpdateHud();
     }
 
     public static void AddManaDust(long add, bool updateUI = true)

@@ -1,0 +1,90 @@
+using Engine;
+using Game.Data;
+
+namespace Game.Battle;
+
+/// <summary>A chat line or donation waiting for its time.</summary>
+public sealed class LiveData
+{
+    public LiveInfo Data;
+    public MsgInfo? MsgData;
+    public float StartTime;
+    public bool IsDonation;
+
+    public LiveData(LiveInfo data, MsgInfo? msgData, float delay, bool isDonation)
+    {
+        Data = data; MsgData = msgData; IsDonation = isDonation;
+        StartTime = Time.GameTime + delay;
+    }
+
+    public bool CheckPlay() => Time.GameTime >= StartTime;
+}
+
+/// <summary>A repeating event: due every period from its creation, until its end test says so.</summary>
+public sealed class LiveLoopData
+{
+    public const float MinPeriod = 1f;
+
+    public LiveInfo Data;
+    public float CheckTime;
+    public Func<bool>? OnEnd;
+    public float LoopTime;
+
+    public LiveLoopData(LiveInfo data, Func<bool>? onEnd)
+    {
+        Data = data; OnEnd = onEnd;
+        LoopTime = LiveRules.Number(data.LiveConditionValue);
+        // A zero or unreadable period would fire every frame.
+        if (!(LoopTime >= MinPeriod))
+        {
+            Log.Warning($"live loop {data.LiveID}: period '{data.LiveConditionValue}' is below {MinPeriod} s; using {MinPeriod} s");
+            LoopTime = MinPeriod;
+        }
+        CheckTime = Time.GameTime + LoopTime;
+    }
+
+    /// <summary>Due: re-armed one period on, then the row's chance decides.</summary>
+    public bool CheckPlay()
+    {
+        if (Time.GameTime < CheckTime) return false;
+        CheckTime = Time.GameTime + LoopTime;
+        return LiveRules.Roll(Data.Chance);
+    }
+
+    public bool IsEnd => OnEnd != null && OnEnd();
+
+    public void UpdateCheckTime() => CheckTime = Time.GameTime + LoopTime;
+}
+
+/// <summary>An accepted request waiting for its card.</summary>
+public sealed class LiveRequestData
+{
+    public LiveRequestInfo Data;
+    public MsgInfo MsgData;
+    public float StartTime;
+
+    public LiveRequestData(LiveRequestInfo data, MsgInfo msgData)
+    {
+        Data = data; MsgData = msgData;
+        StartTime = Time.GameTime + LIVEREQUEST_INFO.GetDelay(data);
+    }
+
+    public bool CheckPlay() => Time.GameTime >= StartTime;
+}
+
+/// <summary>Progress of one counted request on screen.</summary>
+public sealed class LiveRequestCount
+{
+    public string ID;
+    public eRequestType Type;
+    public string Value;
+    public int Cur;
+    public int Max;
+
+    public LiveRequestCount(LiveRequestInfo data)
+    {
+        ID = data.LiveRequestID; Type = data.RequestType; Value = data.RequestValue; Max = data.RequestCount;
+    }
+
+    public void CountUp(int add) => Cur = Math.Min(Cur + add, Max);
+}

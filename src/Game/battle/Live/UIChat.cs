@@ -1,0 +1,381 @@
+using System.Collections;
+using Engine;
+using Engine.UI;
+using Game.Core;
+using Game.Data;
+using Game.Profile;
+using Game.UI;
+
+namespace Game.Battle;
+
+/// <summary>The live stream's audience. Game events come in as a condition and a value; the live tables turn them,
+/// through per-id limits and cool times, into delayed chat lines, donations, viewer and like growth and viewer
+/// requests shown as cards. Lives inside the run window, one per run.</summary>
+public sealed class UIChat : Singleton<UIChat>
+{
+    public const int MaxLines = 7;
+    public const float LineLife = 8f;
+    public const int RequestSlots = 2;
+    public const int ViewerFloorFrom = 50;
+    /// <summary>How deep viewer rows may raise further viewer rows within one change.</summary>
+    public const int MaxViewerDepth = 8;
+
+    public RectTransform? NodeRequest;
+    public RectTransform? NodeChat;
+    public UserLiveCounter GameLiveCounter = new();
+    public Dictionary<string, float> CoolTimeDic = new(StringComparer.Ordinal);
+    public List<LiveData> LiveList = new();
+    public List<LiveLoopData> LiveLoops = new();
+    public List<LiveRequestData> LiveRequestList = new();
+    public List<UIItemChat> RequestItems = new();
+    public List<LiveRequestCount> LiveRequestCounter = new();
+
+    readonly List<LiveData> dueLines = new();
+    readonly List<LiveRequestData> dueRequests = new();
+    readonly HashSet<string> viewerCascade = new(StringComparer.Ordinal);
+    int viewerDepth;
+
+    static int PlayCount => USER.Data.TotalPlayCount;
+
+    // ----- entry points -----
+
+    /// <summary>The run starts: the start rows, then every loop row without end.</summary>
+    public void Play()
+    {
+        Add(eLiveCondition.GameStart, "1");
+        AddLoop(eLiveCondition.Loop, null);
+    }
+
+    public void Add(eLiveCondition condition, string? value)
+    {
+        foreach (var row in LIVE_INFO.Get(condition, value, PlayCount)) AddQueue(row);
+    }
+
+    /// <summary>A threshold crossed between two readings: rows whose value lies in [min, max].</summary>
+    public void Add(eLiveCondition condition, float min, float max)
+    {
+        if (condition == eLiveCondition.Viewer) { AddViewer(min, max); return; }
+        foreach (var row in LIVE_INFO.Get(condition, min, max, PlayCount)) AddQueue(row);
+    }
+
+    public void AddLoop(eLiveCondition condition, Func<bool>? onEnd)
+    {
+        foreach (var row in LIVE_INFO.Get(condition, PlayCount)) LiveLoops.Add(new LiveLoopData(row, onEnd));
+    }
+
+    /// <summary>Offers requests for the free card slots, all or none.</summary>
+    public void AddRequest(eLiveCondition condition, string? value)
+    {
+        int free = RequestSlots - RequestItems.Count - LiveRequestList.Count;
+        if (free <= 0) return;
+        var candidates = LIVEREQUEST_INFO.Get(condition, value, PlayCount);
+        if (candidates.Count < free) return;
+        for (int i = 0; i < free; i++)
+        {
+            var pick = candidates[GameRandom.Range(0, candidates.Count)];
+            AddQueue(pick);
+            candidates.Remove(pick);
+        }
+    }
+
+    /// <summary>Counts up the running requests of a type; the value "0" matches any.</summary>
+    public void CountUpRequest(eRequestType type, string? value, int add)
+    {
+        foreach (var c in LiveRequestCounter)
+            if (c.Type == type && (value == "0" || string.Equals(c.Value, value, StringComparison.Ordinal))) c.CountUp(add);
+    }
+
+    public void FailRequest(eRequestType requestType)
+    {
+        for (int i = RequestItems.Count - 1; i >= 0; i--)
+        {
+            var card = RequestItems[i];
+            if (card.IsProgressRequest && card.RequestData?.RequestType == requestType) card.ResultRequest(false);
+        }
+    }
+
+    public int GetRequestCount(string? id)
+    {
+        foreach (var c in LiveRequestCounter) if (c.ID == id) return c.Cur;
+        return 0;
+    }
+
+    // ----- queueing -----
+
+    /// <summary>Lifetime limit, run limit and cool time; a count taken here stays even when a later check refuses.</summary>
+    bool PassLimits(string id, int limit, int gameLimit, float coolTime)
+    {
+        if (limit > 0)
+        {
+            var counter = USER.Data.LiveCounter;
+            if (counter.Get(id) >= limit) return false;
+            counter.Add(id, 1);
+        }
+        if (gameLimit > 0)
+        {
+            if (GameLiveCounter.Get(id) >= gameLimit) return false;
+            GameLiveCounter.Add(id, 1);
+        }
+        return CheckCoolTime(id, coolTime);
+    }
+
+    public bool CheckCoolTime(string id, float coolTime)
+    {
+        float now = Time.GameTime;
+        if (CoolTimeDic.TryGetValue(id, out float until) && until > now) return false;
+        CoolTimeDic[id] = now + coolTime;
+        return true;
+    }
+
+    public void AddQueue(LiveInfo d)
+    {
+        if (!PassLimits(d.LiveID, d.Limit, d.GameLimit, d.CoolTime)) return;
+        if (LiveRules.Roll(d.DonationChance))
+        {
+            LiveList.Add(new LiveData(d, MSG_INFO.GetRand(d.DonationMsgID), LIVE_INFO.GetDelay(d), true));
+        }
+        else if (!string.IsNullOrEmpty(d.MsgID) && d.MsgID != "0")
+        {
+            var pool = MSG_INFO.Get(d.MsgID);
+            if (pool.Count == 0) LiveRules.WarnOnce(d.LiveID, $"chat family '{d.MsgID}' has no scripts");
+            int count = LiveRules.RandRange(d.ChatUserMin, d.ChatUserMax);
+            for (int i = 0; i < count && pool.Count > 0; i++)
+            {
+                var script = pool[GameRandom.Range(0, pool.Count)];
+                pool.Remove(script);
+                LiveList.Add(new LiveData(d, script, LIVE_INFO.GetDelay(d), false));
+            }
+        }
+        UpdateViewerLike(d);
+    }
+
+    public void AddQueue(LiveRequestInfo d)
+    {
+        if (!PassLimits(d.LiveRequestID, d.Limit, d.GameLimit, d.CoolTime)) return;
+        if (string.IsNullOrEmpty(d.MsgID) || d.MsgID == "0") return;
+        var script = MSG_INFO.GetRand(d.MsgID);
+        if (script == null) { LiveRules.WarnOnce(d.LiveRequestID, $"request text family '{d.MsgID}' has no scripts"); return; }
+        LiveRequestList.Add(new LiveRequestData(d, script));
+    }
+
+    /// <summary>Viewers and likes move by the row's ranges. Above 50 viewers the count never falls below 50, and
+    /// neither count ever goes below 0 (tiers, missions and the result bonus read them).</summary>
+    public void UpdateViewerLike(LiveInfo d)
+    {
+        int change = LiveRules.RandRange(d.ViewerMin, d.ViewerMax);
+        int likeChange = LiveRules.RandRange(d.LikeMin, d.LikeMax);
+        int old = PlayData.Viewer;
+        int next = ApplyViewerChange(old, change);
+        PlayData.Viewer = next;
+        PlayData.Like = Math.Max(0, PlayData.Like + likeChange);
+        AddViewer(old, next);
+    }
+
+    public static int ApplyViewerChange(int old, int change)
+    {
+        long next = (long)old + change;
+        if (old >= ViewerFloorFrom && next < ViewerFloorFrom) next = ViewerFloorFrom;
+        return (int)Math.Clamp(next, 0, int.MaxValue);
+    }
+
+    /// <summary>Viewer rows whose count lies in [old, new]. Their own changes may raise further viewer rows, but a row
+    /// already raised in this chain is refused and the chain stops at a fixed depth, so it always ends.</summary>
+    void AddViewer(float min, float max)
+    {
+        if (viewerDepth >= MaxViewerDepth)
+        {
+            LiveRules.WarnOnce("Viewer", $"viewer rows raised each other {MaxViewerDepth} deep");
+            return;
+        }
+        viewerDepth++;
+        try
+        {
+            foreach (var row in LIVE_INFO.Get(eLiveCondition.Viewer, min, max, PlayCount))
+            {
+                if (!viewerCascade.Add(row.LiveID))
+                {
+                    LiveRules.WarnOnce(row.LiveID, "viewer row raises itself");
+                    continue;
+                }
+                AddQueue(row);
+            }
+        }
+        finally
+        {
+            viewerDepth--;
+            if (viewerDepth == 0) viewerCascade.Clear();
+        }
+    }
+
+    // ----- the frame step -----
+
+    protected override void Update() => Step();
+
+    public void Step()
+    {
+        if (LiveList.Count > 0)
+        {
+            dueLines.Clear();
+            dueLines.AddRange(LiveList);
+            foreach (var e in dueLines)
+            {
+                if (!e.CheckPlay()) continue;
+                LiveList.Remove(e);
+                if (e.IsDonation) AddDonation(e);
+                else if (e.MsgData != null) Add(e.MsgData, 0);
+            }
+            dueLines.Clear();
+        }
+
+        for (int i = LiveLoops.Count - 1; i >= 0; i--)
+            if (LiveLoops[i].IsEnd) LiveLoops.RemoveAt(i);
+        for (int i = 0; i < LiveLoops.Count; i++)
+            if (LiveLoops[i].CheckPlay()) AddQueue(LiveLoops[i].Data);
+
+        if (LiveRequestList.Count > 0)
+        {
+            dueRequests.Clear();
+            dueRequests.AddRange(LiveRequestList);
+            foreach (var e in dueRequests)
+            {
+                if (!e.CheckPlay()) continue;
+                LiveRequestList.Remove(e);
+                AddRequest(e);
+            }
+            dueRequests.Clear();
+        }
+    }
+
+    // ----- showing -----
+
+    static bool HasText(string rowID, ChatMsgData line)
+    {
+        var table = STRING.GetTable();
+        if (table == null || table.Valid(line.StringID)) return true;
+        LiveRules.WarnOnce(rowID, $"text '{line.StringID}' is not in the text table");
+        return false;
+    }
+
+    /// <summary>Line index of a script; the next line follows after its own delay.</summary>
+    public void Add(MsgInfo script, int index)
+    {
+        var line = MSG_INFO.GetMsgData(script, index);
+        if (line == null) return;
+        if (HasText("msg " + script.Index, line))
+        {
+            ConfirmChatCount();
+            var item = UIItemChat.Spawn(NodeChat);
+            if (item == null) return;
+            item.Transform.SetAsFirstSibling();
+            item.Show(line, 33);
+            BeginRemoval(item);
+            CheckItemCount();
+        }
+        var next = MSG_INFO.GetMsgData(script, index + 1);
+        if (next != null) RunPersistent(_DelayNext(script, index + 1, next.Delay));
+    }
+
+    IEnumerator _DelayNext(MsgInfo script, int index, float delay)
+    {
+        if (delay > 0) yield return new WaitForSeconds(delay);
+        if (IsAlive) Add(script, index);
+    }
+
+    public void AddDonation(LiveData e)
+    {
+        var line = e.MsgData == null ? null : MSG_INFO.GetMsgData(e.MsgData, 0);
+        if (line == null) return;
+        if (!HasText(e.Data.LiveID, line)) return;
+        ConfirmChatCount();
+        var item = UIItemChat.Spawn(NodeChat);
+        if (item == null) return;
+        item.Transform.SetAsFirstSibling();
+        item.ShowDonation(line, LIVE_INFO.RewardDonation(e.Data) ?? "");
+        PlayData.Donation += 1;
+        NOTICE.Show(STRING.Get("txt_received_donation"));
+        SOUND_INFO.Play("LIVE_DONATION_SOUND", 1);
+        BeginRemoval(item);
+        CheckItemCount();
+    }
+
+    public void AddRequest(LiveRequestData e)
+    {
+        var line = MSG_INFO.GetMsgData(e.MsgData, 0);
+        if (line == null) return;
+        if (!HasText(e.Data.LiveRequestID, line)) return;
+        var card = UIItemChat.Spawn(NodeRequest);
+        if (card == null) return;
+        card.Transform.SetAsFirstSibling();
+        if (e.Data.RequestType == eRequestType.NoDamage) card.ShowRequestTime(line, e.Data, ResultRequest);
+        else
+        {
+            LiveRequestCounter.Add(new LiveRequestCount(e.Data));
+            card.ShowRequest(line, e.Data, GetRequestCount, ResultRequest);
+        }
+        CheckItemCount();
+        RequestItems.Add(card);
+        NOTICE.Show(STRING.Get("txt_received_mission"));
+        SOUND_INFO.Play("LIVE_MISSION_START_SOUND", 1);
+    }
+
+    public void ResultRequest(UIItemChat card, bool success)
+    {
+        if (success) PlayData.Request += 1;
+        NOTICE.Show(STRING.Get(success ? "txt_mission_success" : "txt_mission_fail"));
+        SOUND_INFO.Play(success ? "LIVE_MISSION_SUCCESS_SOUND" : "LIVE_MISSION_FAIL_SOUND", 1);
+        RemoveRequestCount(card.RequestData?.LiveRequestID);
+        BeginRemoval(card);
+    }
+
+    public void RemoveRequestCount(string? id)
+    {
+        for (int i = LiveRequestCounter.Count - 1; i >= 0; i--)
+            if (LiveRequestCounter[i].ID == id) LiveRequestCounter.RemoveAt(i);
+    }
+
+    /// <summary>The oldest lines give way so at most <see cref="MaxLines"/> are ever shown.</summary>
+    public void ConfirmChatCount()
+    {
+        if (NodeChat == null) return;
+        var node = NodeChat.Transform;
+        while (node.ChildCount >= MaxLines)
+        {
+            var last = node.GetChild(node.ChildCount - 1).GameObject.GetComponent<UIItemChat>();
+            if (last == null) break;
+            last.Despawn();
+        }
+    }
+
+    public void CheckItemCount()
+    {
+        LayoutRebuilder.MarkLayoutForRebuild(NodeChat);
+        LayoutRebuilder.MarkLayoutForRebuild(NodeRequest);
+    }
+
+    /// <summary>The line goes after its life. The timer is bound to this use of the pooled object, so a line pushed
+    /// out early and reused for a newer one is left alone; a card leaves its slot in every case.</summary>
+    void BeginRemoval(UIItemChat item) => RunPersistent(_DelayDespawn(item, item.Generation));
+
+    IEnumerator _DelayDespawn(UIItemChat item, int generation)
+    {
+        yield return new WaitForSeconds(LineLife);
+        if (!item.IsAlive || item.Generation != generation) yield break;
+        if (IsAlive) RequestItems.Remove(item);
+        item.Despawn();
+    }
+
+    /// <summary>Chat routines run on the persistent window manager so they go on while the chat is hidden.</summary>
+    void RunPersistent(IEnumerator routine)
+    {
+        var m = UIWindowManager.IsValid ? UIWindowManager.Inst : null;
+        if (m != null && m.GameObject.ActiveInHierarchy) m.StartRoutine(routine);
+        else if (GameObject.ActiveInHierarchy) StartRoutine(routine);
+    }
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        foreach (var item in GameObject.GetComponentsInChildren<UIItemChat>(true))
+            if (item.GameObject.ActiveSelf) item.Despawn();
+    }
+}

@@ -1,0 +1,217 @@
+using System.Globalization;
+using Engine;
+using Game.Core;
+using Game.Profile;
+
+namespace Game.Data;
+
+/// <summary>What the audience does on a game event: chat, donations, viewer and like growth.</summary>
+public static class LIVE_INFO
+{
+    public static LiveInfoTable? Table => DataManager.Find<LiveInfoTable>();
+    public static int Total => Table?.Total ?? 0;
+    public static LiveInfo? Get(string? id) => Table?.GetData(id);
+
+    /// <summary>Every row of the condition open at this play count, no chance roll (the loops roll per period).</summary>
+    public static List<LiveInfo> Get(eLiveCondition condition, int playCount)
+    {
+        var list = new List<LiveInfo>();
+        var t = Table;
+        if (t == null) return list;
+        foreach (var r in t.DataList)
+            if (r.LiveCondition == condition && r.PlayCountMin <= playCount) list.Add(r);
+        return list;
+    }
+
+    /// <summary>Rows whose value text equals the event's exactly ("1" is not "01"), each passing its chance roll.</summary>
+    public static List<LiveInfo> Get(eLiveCondition condition, string? value, int playCount)
+    {
+        var list = new List<LiveInfo>();
+        var t = Table;
+        if (t == null) return list;
+        foreach (var r in t.DataList)
+        {
+            if (r.LiveCondition != condition || r.PlayCountMin > playCount) continue;
+            if (!string.Equals(r.LiveConditionValue, value ?? "", StringComparison.Ordinal)) continue;
+            if (LiveRules.Roll(r.Chance)) list.Add(r);
+        }
+        return list;
+    }
+
+    /// <summary>Rows whose value, read as a number, lies in [min, max]: a threshold crossed between two readings.</summary>
+    public static List<LiveInfo> Get(eLiveCondition condition, float min, float max, int playCount)
+    {
+        var list = new List<LiveInfo>();
+        var t = Table;
+        if (t == null || !(min <= max)) return list;
+        foreach (var r in t.DataList)
+        {
+            if (r.LiveCondition != condition || r.PlayCountMin > playCount) continue;
+            float v = LiveRules.Number(r.LiveConditionValue);
+            if (v < min || v > max) continue;
+            if (LiveRules.Roll(r.Chance)) list.Add(r);
+        }
+        return list;
+    }
+
+    public static bool UseLimit(LiveInfo row) => row.Limit > 0;
+    public static bool UseGameLimit(LiveInfo row) => row.GameLimit > 0;
+    public static float GetDelay(LiveInfo row) => LiveRules.Delay(row.DelayMin, row.DelayMax);
+
+    /// <summary>Credits a donation and returns what the donation line shows; null when nothing is given.</summary>
+    public static string? RewardDonation(LiveInfo row)
+    {
+        if (!(row.DonationChance > 0)) return null;
+        return LiveRules.Reward(row.LiveID, row.DonationItemID, row.DonationItemNum,
+            row.DonationExpMin, row.DonationExpMax, row.DonationManaMin, row.DonationManaMax, row.DonationGoldMin, row.DonationGoldMax);
+    }
+}
+
+/// <summary>Viewer requests: small missions with a time limit and a reward.</summary>
+public static class LIVEREQUEST_INFO
+{
+    public static LiveRequestInfoTable? Table => DataManager.Find<LiveRequestInfoTable>();
+    public static int Total => Table?.Total ?? 0;
+    public static LiveRequestInfo? Get(string? id) => Table?.GetData(id);
+
+    /// <summary>Rows of the condition; an event raised with no value matches any row value.</summary>
+    public static List<LiveRequestInfo> Get(eLiveCondition condition, string? value, int playCount)
+    {
+        var list = new List<LiveRequestInfo>();
+        var t = Table;
+        if (t == null) return list;
+        foreach (var r in t.DataList)
+        {
+            if (r.LiveCondition != condition || r.PlayCountMin > playCount) continue;
+            if (!string.IsNullOrEmpty(value) && !string.Equals(r.LiveConditionValue, value, StringComparison.Ordinal)) continue;
+            if (LiveRules.Roll(r.Chance)) list.Add(r);
+        }
+        return list;
+    }
+
+    public static bool UseLimit(LiveRequestInfo row) => row.Limit > 0;
+    public static bool UseGameLimit(LiveRequestInfo row) => row.GameLimit > 0;
+    public static float GetDelay(LiveRequestInfo row) => LiveRules.Delay(row.DelayMin, row.DelayMax);
+
+    /// <summary>Credits the request's reward and returns its text; null when nothing is given.</summary>
+    public static string? Reward(LiveRequestInfo row) =>
+        LiveRules.Reward(row.LiveRequestID, row.RewardItemID, row.RewardItemNum,
+            row.RewardExpMin, row.RewardExpMax, row.RewardManaMin, row.RewardManaMax, row.RewardGoldMin, row.RewardGoldMax);
+}
+
+/// <summary>Chat scripts of up to ten lines; several rows share one family id.</summary>
+public static class MSG_INFO
+{
+    public static MsgInfoTable? Table => DataManager.Find<MsgInfoTable>();
+    public static int Total => Table?.Total ?? 0;
+    public static MsgInfo? Get(int index) => Table?.GetData(index);
+
+    /// <summary>Every script of the family in file order; a new list the caller may change.</summary>
+    public static List<MsgInfo> Get(string? msgID)
+    {
+        var list = new List<MsgInfo>();
+        var t = Table;
+        if (t == null || string.IsNullOrEmpty(msgID)) return list;
+        foreach (var r in t.DataList)
+            if (string.Equals(r.MsgID, msgID, StringComparison.Ordinal)) list.Add(r);
+        return list;
+    }
+
+    public static MsgInfo? GetRand(string? msgID)
+    {
+        var list = Get(msgID);
+        return list.Count == 0 ? null : list[GameRandom.Range(0, list.Count)];
+    }
+
+    /// <summary>Line index + 1 of the script; a line whose delay is not above 0 ends the script there.</summary>
+    public static ChatMsgData? GetMsgData(MsgInfo? data, int index)
+    {
+        if (data == null) return null;
+        switch (index)
+        {
+            case 0: return ChatMsgData.Create(data.Msg1CharImage, data.Msg1StringID, 0);
+            case 1: return Line(data.Msg2Delay, data.Msg2CharImage, data.Msg2StringID);
+            case 2: return Line(data.Msg3Delay, data.Msg3CharImage, data.Msg3StringID);
+            case 3: return Line(data.Msg4Delay, data.Msg4CharImage, data.Msg4StringID);
+            case 4: return Line(data.Msg5Delay, data.Msg5CharImage, data.Msg5StringID);
+            case 5: return Line(data.Msg6Delay, data.Msg6CharImage, data.Msg6StringID);
+            case 6: return Line(data.Msg7Delay, data.Msg7CharImage, data.Msg7StringID);
+            case 7: return Line(data.Msg8Delay, data.Msg8CharImage, data.Msg8StringID);
+            case 8: return Line(data.Msg9Delay, data.Msg9CharImage, data.Msg9StringID);
+            case 9: return Line(data.Msg10Delay, data.Msg10CharImage, data.Msg10StringID);
+            default: return null;
+        }
+    }
+
+    static ChatMsgData? Line(float delay, string image, string stringID) =>
+        delay > 0 ? ChatMsgData.Create(image, stringID, delay) : null;
+}
+
+/// <summary>One chat line ready for display.</summary>
+public sealed class ChatMsgData
+{
+    public string CharImage = "";
+    public string StringID = "";
+    public float Delay;
+
+    public static ChatMsgData Create(string? charImage, string? stringID, float delay) =>
+        new() { CharImage = charImage ?? "", StringID = stringID ?? "", Delay = delay };
+}
+
+/// <summary>The rules the live tables share: chance rolls, number cells, delays and rewards.</summary>
+public static class LiveRules
+{
+    static readonly HashSet<string> warned = new(StringComparer.Ordinal);
+
+    static LiveRules() { EngineLoop.Resets += warned.Clear; }
+
+    /// <summary>A row passes when its chance is at least a draw from [0, 1].</summary>
+    public static bool Roll(float chance) => chance >= GameRandom.Value;
+
+    /// <summary>A value cell read as a number: "%" anywhere means hundredths, unreadable is 0.</summary>
+    public static float Number(string? cell) => Extension.ToSingle(cell?.Trim());
+
+    public static float Delay(float min, float max) => max > min ? GameRandom.Range(min, max) : min;
+
+    public static int RandRange(int min, int max) => max > min ? GameRandom.Range(min, max + 1) : min;
+
+    /// <summary>Logs a fault of a row once (per row and kind) so a damaged table does not flood the log.</summary>
+    public static void WarnOnce(string rowID, string what)
+    {
+        if (warned.Add(rowID + "|" + what)) Log.Warning($"live row {rowID}: {what}; skipped");
+    }
+
+    /// <summary>The first kind that gives something: item, experience, manadust, gold. Whatever is shown is credited,
+    /// exactly once: the item into the inventory, experience to the run's hero, manadust and gold to the profile.</summary>
+    public static string? Reward(string rowID, string? itemID, int itemNum, int expMin, int expMax, int manaMin, int manaMax, int goldMin, int goldMax)
+    {
+        if (!string.IsNullOrEmpty(itemID) && itemID != "0")
+        {
+            if (ITEM_INFO.Valid(itemID))
+            {
+                USER.AddItem(itemID, Math.Max(1, itemNum));
+                return ITEM_INFO.GetName(itemID);
+            }
+            WarnOnce(rowID, $"item '{itemID}' is not in the item table");
+        }
+        int exp = RandRange(expMin, expMax);
+        if (exp > 0)
+        {
+            PlayData.SetExp(exp);
+            return STRING.GetFormat("txt_num_exp", exp.ToString(CultureInfo.InvariantCulture));
+        }
+        int mana = RandRange(manaMin, manaMax);
+        if (mana > 0)
+        {
+            USER.AddManaDust(mana, true);
+            return STRING.GetFormat("txt_num_manadust", mana.ToString(CultureInfo.InvariantCulture));
+        }
+        int gold = RandRange(goldMin, goldMax);
+        if (gold > 0)
+        {
+            PlayData.AddGold(gold);
+            return STRING.GetFormat("txt_num_gold", gold.ToString(CultureInfo.InvariantCulture));
+        }
+        return null;
+    }
+}
