@@ -1,0 +1,275 @@
+using Engine;
+using Game.Battle;
+using Game.Data;
+using Game.Profile;
+using static Game.Tests.Battle.LiveFixture;
+
+namespace Game.Tests.Battle;
+
+[Collection("engine")]
+public sealed class UIChatTests : IDisposable
+{
+    readonly LiveFixture f = new();
+
+    public void Dispose() => f.Dispose();
+
+    static readonly string[] Scripts = Enumerable.Range(1, 12).Select(i => Msg(i, "CHAT", "line" + i)).ToArray();
+
+    [Fact]
+    public void At_most_seven_lines_show_and_each_lives_eight_seconds()
+    {
+        f.Tables(new[] { Live("talk", "Kill", "1", chatMin: 9, chatMax: 9, msg: "CHAT") }, msgs: Scripts);
+        var chat = f.Chat();
+        chat.Add(eLiveCondition.Kill, "1");
+        Assert.Equal(9, chat.LiveList.Count);
+        f.Host.Step();
+        Assert.Equal(UIChat.MaxLines, Lines(chat));
+        f.Host.StepSeconds(7.5f);
+        Assert.Equal(UIChat.MaxLines, Lines(chat));
+        f.Host.StepSeconds(1f);
+        Assert.Equal(0, Lines(chat));
+    }
+
+    [Fact]
+    public void A_lines_timer_leaves_a_newer_use_of_its_pooled_object_alone()
+    {
+        f.Tables(new[] { Live("one", "Kill", "1", msg: "CHAT", cool: 0) }, msgs: Scripts);
+        var chat = f.Chat();
+        // eight lines one second apart: the first is pushed out at the eighth and its object comes back for it
+        for (int i = 0; i < 8; i++)
+        {
+            chat.Add(eLiveCondition.Kill, "1");
+            f.Host.StepSeconds(1f);
+        }
+        var newest = chat.NodeChat!.Transform.GetChild(0).GameObject;
+        // the first line's 8 s are up now; the newest line (maybe its old object) must still be there
+        f.Host.StepSeconds(0.5f);
+        Assert.True(newest.ActiveSelf);
+        Assert.Same(newest.Transform.Parent, chat.NodeChat.Transform);
+    }
+
+    [Fact]
+    public void Limits_and_cool_time_are_used_up_even_by_refusals()
+    {
+        f.Tables(new[]
+        {
+            Live("life", "Kill", "1", limit: 1, viewerMin: 1, viewerMax: 1),
+            Live("cool", "Kill", "2", cool: 100, gameLimit: 5, viewerMin: 1, viewerMax: 1),
+        });
+        var chat = f.Chat();
+        chat.Add(eLiveCondition.Kill, "1");
+        chat.Add(eLiveCondition.Kill, "1");
+        Assert.Equal(1, PlayData.Viewer);
+        Assert.Equal(1, USER.Data.LiveCounter.Get("life"));
+
+        chat.Add(eLiveCondition.Kill, "2");
+        chat.Add(eLiveCondition.Kill, "2");
+        Assert.Equal(2, PlayData.Viewer);
+        Assert.Equal(2, chat.GameLiveCounter.Get("cool"));
+
+        // a later run: the lifetime count stays, the run count starts again
+        GameObject.DestroyImmediate(chat.GameObject);
+        var next = f.Chat();
+        next.Add(eLiveCondition.Kill, "1");
+        Assert.Equal(2, PlayData.Viewer);
+        Assert.Equal(0, next.GameLiveCounter.Get("cool"));
+    }
+
+    [Theory]
+    [InlineData(60, -30, 50)]
+    [InlineData(40, -30, 10)]
+    [InlineData(10, -30, 0)]
+    [InlineData(50, -1, 50)]
+    [InlineData(100, 25, 125)]
+    public void Viewers_hold_at_fifty_once_there_and_never_go_below_zero(int old, int change, int expected) =>
+        Assert.Equal(expected, UIChat.ApplyViewerChange(old, change));
+
+    [Fact]
+    public void Likes_never_go_below_zero()
+    {
+        f.Tables(new[] { Live("boo", "Dead", "1", likeMin: -50, likeMax: -50) });
+        PlayData.Like = 20;
+        f.Chat().Add(eLiveCondition.Dead, "1");
+        Assert.Equal(0, PlayData.Like);
+    }
+
+    [Fact]
+    public void A_viewer_row_that_raises_itself_fires_once()
+    {
+        // a viewer row at 0..: with no change of its own it would match itself again for ever
+        f.Tables(new[]
+        {
+            Live("start", "GameStart", "1", viewerMin: 0, viewerMax: 0),
+            Live("echo", "Viewer", "0", viewerMin: 0, viewerMax: 0, likeMin: 1, likeMax: 1),
+        });
+        f.Chat().Play();
+        Assert.Equal(1, PlayData.Like);
+    }
+
+    [Fact]
+    public void Viewer_rows_chain_upward_but_stop()
+    {
+        f.Tables(new[]
+        {
+            Live("start", "GameStart", "1", viewerMin: 10, viewerMax: 10),
+            Live("at10", "Viewer", "10", viewerMin: 10, viewerMax: 10),
+            Live("at20", "Viewer", "20", viewerMin: 10, viewerMax: 10),
+        });
+        f.Chat().Play();
+        Assert.Equal(30, PlayData.Viewer);
+    }
+
+    [Fact]
+    public void Requests_are_offered_all_or_nothing_into_two_slots()
+    {
+        f.Tables(Array.Empty<string>(), new[]
+        {
+            Request("solo", "TypeSpawn", "Boss", "Monster", "0", 5, 30),
+            Request("k1", "StageStart", "ALL", "Monster", "0", 5, 30), Request("k2", "StageStart", "ALL", "Monster", "0", 5, 30),
+            Request("k3", "StageStart", "ALL", "Monster", "0", 5, 30),
+        }, new[] { Msg(1, "REQ", "do it") });
+        var chat = f.Chat();
+        chat.AddRequest(eLiveCondition.TypeSpawn, "Boss");
+        Assert.Empty(chat.LiveRequestList);
+        chat.AddRequest(eLiveCondition.StageStart, "ALL");
+        Assert.Equal(2, chat.LiveRequestList.Count);
+        f.Host.Step();
+        Assert.Equal(2, chat.RequestItems.Count);
+        chat.AddRequest(eLiveCondition.StageStart, "ALL");
+        Assert.Empty(chat.LiveRequestList);
+    }
+
+    [Fact]
+    public void A_no_damage_request_counts_seconds_and_fails_on_a_hit()
+    {
+        f.Tables(Array.Empty<string>(), new[] { Request("safe", "StageStart", "ALL", "NoDamage", "", 30, 30, gold: 50, cool: 0) },
+            new[] { Msg(1, "REQ", "no hits!") });
+        var chat = f.Chat();
+        f.Random.Value = 0;
+        Offer(chat, "safe");
+        var card = chat.RequestItems.Single();
+        Assert.Equal("0/30", card.RequestCondition!.Text);
+        f.Host.StepSeconds(10.05f);
+        Assert.Equal("10/30", card.RequestCondition.Text);
+        chat.FailRequest(eRequestType.NoDamage);
+        Assert.False(card.IsProgressRequest);
+        Assert.True(card.RectFail!.ActiveSelf);
+        Assert.Equal(0, PlayData.Request);
+
+        // a second one runs out its time untouched and pays once
+        long gold = USER.Data.Gold;
+        GameObject.DestroyImmediate(chat.GameObject);
+        chat = f.Chat();
+        Offer(chat, "safe");
+        f.Host.StepSeconds(31f);
+        Assert.Equal(1, PlayData.Request);
+        Assert.Equal(gold + 50, USER.Data.Gold);
+        f.Host.StepSeconds(2f);
+        Assert.Equal(gold + 50, USER.Data.Gold);
+    }
+
+    /// <summary>Puts a request's card on screen at once.</summary>
+    void Offer(UIChat chat, string id)
+    {
+        chat.AddQueue(LIVEREQUEST_INFO.Get(id)!);
+        f.Host.Step();
+    }
+
+    [Fact]
+    public void Counted_requests_count_their_own_kind_and_finish_in_time()
+    {
+        f.Tables(Array.Empty<string>(), new[]
+        {
+            Request("any", "StageStart", "ALL", "Monster", "whatever", 3, 30, exp: 7),
+            Request("boss", "StageStart", "ALL", "MonsterType", "Boss", 1, 30),
+        }, new[] { Msg(1, "REQ", "go") });
+        var chat = f.Chat();
+        Offer(chat, "any");
+        Offer(chat, "boss");
+        chat.CountUpRequest(eRequestType.Monster, "0", 1);
+        chat.CountUpRequest(eRequestType.MonsterType, "Nomal", 1);
+        Assert.Equal(1, chat.GetRequestCount("any"));
+        Assert.Equal(0, chat.GetRequestCount("boss"));
+        chat.CountUpRequest(eRequestType.Monster, "0", 5);
+        Assert.Equal(3, chat.GetRequestCount("any"));
+        f.Host.Step();
+        Assert.Equal(1, PlayData.Request);
+        Assert.Equal(7, PlayData.MainCharData.Exp);
+        // the finished card keeps its slot for 8 s, the other fails when its time is up and leaves 8 s later
+        Assert.Equal(2, chat.RequestItems.Count);
+        f.Host.StepSeconds(31f);
+        Assert.Single(chat.RequestItems);
+        Assert.True(chat.RequestItems[0].RectFail!.ActiveSelf);
+        f.Host.StepSeconds(8.5f);
+        Assert.Empty(chat.RequestItems);
+        Assert.Equal(1, PlayData.Request);
+    }
+
+    [Fact]
+    public void A_finished_card_leaves_its_slot_while_the_chat_is_hidden()
+    {
+        f.Tables(Array.Empty<string>(), new[] { Request("r", "StageStart", "ALL", "Monster", "0", 1, 30) }, new[] { Msg(1, "REQ", "go") });
+        var chat = f.Chat();
+        Offer(chat, "r");
+        chat.CountUpRequest(eRequestType.Monster, "0", 1);
+        f.Host.Step();
+        chat.GameObject.SetActive(false);
+        f.Host.StepSeconds(9f);
+        Assert.Empty(chat.RequestItems);
+    }
+
+    [Fact]
+    public void A_kill_chain_counts_only_requests_of_its_length()
+    {
+        f.Tables(Array.Empty<string>(), new[]
+        {
+            Request("c5", "StageStart", "ALL", "KillChain", "5", 1, 30), Request("c10", "StageStart", "ALL", "KillChain", "10", 1, 30),
+        }, new[] { Msg(1, "REQ", "chain") });
+        var chat = f.Chat();
+        Offer(chat, "c5");
+        Offer(chat, "c10");
+        for (int i = 0; i < 5; i++) PlayData.SetExp(0, isKill: true);
+        Assert.Equal(1, chat.GetRequestCount("c5"));
+        Assert.Equal(0, chat.GetRequestCount("c10"));
+    }
+
+    [Fact]
+    public void A_donation_is_shown_and_credited_once()
+    {
+        f.Tables(new[] { Live("tip", "Kill", "1", donation: 1, gold: 100, donationMsg: "DON", msg: "CHAT") }, msgs: new[] { Msg(1, "DON", "take this") });
+        var chat = f.Chat();
+        long gold = USER.Data.Gold;
+        chat.Add(eLiveCondition.Kill, "1");
+        f.Host.StepSeconds(1f);
+        Assert.Equal(gold + 100, USER.Data.Gold);
+        Assert.Equal(1, PlayData.Donation);
+        Assert.Equal(1, Lines(chat));
+        f.Host.StepSeconds(10f);
+        Assert.Equal(gold + 100, USER.Data.Gold);
+    }
+
+    [Fact]
+    public void Loops_repeat_by_their_period_until_their_end_test()
+    {
+        f.Tables(new[] { Live("tick", "BossLoop", "2", viewerMin: 1, viewerMax: 1) });
+        var chat = f.Chat();
+        bool bossAlive = true;
+        chat.AddLoop(eLiveCondition.BossLoop, () => !bossAlive);
+        f.Host.StepSeconds(6.5f);
+        Assert.Equal(3, PlayData.Viewer);
+        bossAlive = false;
+        f.Host.StepSeconds(4f);
+        Assert.Equal(3, PlayData.Viewer);
+        Assert.Empty(chat.LiveLoops);
+    }
+
+    [Fact]
+    public void A_row_naming_a_missing_script_is_skipped_and_the_chat_goes_on()
+    {
+        f.Tables(new[] { Live("lost", "Kill", "1", msg: "NOPE"), Live("fine", "Kill", "1", msg: "CHAT") }, msgs: Scripts);
+        var chat = f.Chat();
+        chat.Add(eLiveCondition.Kill, "1");
+        f.Host.Step();
+        Assert.Equal(1, Lines(chat));
+    }
+}
