@@ -13,6 +13,9 @@ public static class DataPaths
     /// <summary>Bumped whenever the folder is chosen again, so stores opened in the old one can reopen.</summary>
     public static int Generation { get; private set; }
 
+    static string? checkedDir;
+    static string? problem;
+
     /// <summary>The data folder, created on first use.</summary>
     public static string DataDir
     {
@@ -24,15 +27,37 @@ public static class DataPaths
         }
     }
 
+    /// <summary>False when the data folder cannot be made a folder (a file stands there, no permission, ...):
+    /// the game then runs without saving. Said once in the log; <see cref="Problem"/> holds the cause.</summary>
+    public static bool IsUsable { get { _ = DataDir; return problem == null; } }
+
+    /// <summary>Why the data folder cannot be used, or null.</summary>
+    public static string? Problem { get { _ = DataDir; return problem; } }
+
+    /// <summary>Whether <paramref name="dir"/> is, or can be made, a folder (no log line).</summary>
+    public static bool CanUse(string? dir, out string? cause)
+    {
+        cause = null;
+        if (string.IsNullOrEmpty(dir)) return true;
+        try
+        {
+            if (System.IO.File.Exists(dir)) { cause = "a file stands where the folder should be"; return false; }
+            Directory.CreateDirectory(dir);
+            return true;
+        }
+        catch (Exception e) { cause = e.Message; return false; }
+    }
+
     /// <summary>Chooses the data folder from the command line (the host calls this once at start-up).</summary>
     public static void Configure(string[]? args)
     {
         dataDir = Resolve(args, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+        checkedDir = null;
         Generation++;
     }
 
     /// <summary>Points the data folder somewhere else (tests use a temporary folder).</summary>
-    public static void SetDataDir(string dir) { dataDir = Path.GetFullPath(dir); Generation++; }
+    public static void SetDataDir(string dir) { dataDir = Path.GetFullPath(dir); checkedDir = null; Generation++; }
 
     /// <summary>A file inside the data folder; the name must not climb out of it.</summary>
     public static string File(string name)
@@ -65,10 +90,13 @@ public static class DataPaths
         return Path.Combine(baseDir, GameFolderName);
     }
 
+    // Checked once per chosen folder, so the cause is logged once and not on every file.
     static void Ensure(string dir)
     {
-        try { Directory.CreateDirectory(dir); }
-        catch (Exception e) { Log.Error($"Could not create data folder '{dir}': {e.Message}"); }
+        if (checkedDir == dir) return;
+        checkedDir = dir;
+        problem = CanUse(dir, out var cause) ? null : cause;
+        if (problem != null) Log.Error($"The data folder '{dir}' cannot be used ({problem}); the game runs without saving");
     }
 
 }

@@ -1,11 +1,11 @@
-using System.Globalization;
 using System.Text.Json;
 
 namespace Engine;
 
-/// <summary>Small settings by key (text and integers) kept in one JSON file. <see cref="Save"/> writes a temporary
-/// file, keeps the previous file as ".bak" and renames the new one over it, so an interrupted save leaves the old
-/// values readable. An unreadable file is copied aside under a time-stamped name and never overwritten.</summary>
+/// <summary>Small settings by key (text and integers) kept in one JSON file. <see cref="Save"/> writes the new values
+/// to a temporary file, refreshes the ".bak" backup from the current file through a temporary of its own, and only
+/// then renames the new file over the old, so at every instant both files are whole. An unreadable file is moved
+/// aside under a time-stamped name and never overwritten. Safe to use from several threads: saves are serialised.</summary>
 public sealed class KeyValueStore
 {
     public const string DefaultFileName = "settings.json";
@@ -13,6 +13,11 @@ public sealed class KeyValueStore
     static KeyValueStore? defaultStore;
     static int defaultGeneration = -1;
     static bool defaultSetByHand;
+
+    static KeyValueStore()
+    {
+        EngineLoop.Resets += () => { defaultStore = null; defaultSetByHand = false; defaultGeneration = -1; };
+    }
 
     /// <summary>The game's store in the data folder, opened on first use and again when the folder changes
     /// (unless one was set by hand).</summary>
@@ -30,14 +35,24 @@ public sealed class KeyValueStore
         set { defaultStore = value; defaultSetByHand = value != null; }
     }
 
+    /// <summary>A value the store keeps but does not understand (an object, a fraction, ...): written back as it was.</summary>
+    sealed record Raw(string Json);
+
+    readonly object gate = new();
     readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     bool dirty;
-    // False when the main file was unreadable: it must not become the backup on the next save.
+    // False when the main file was unreadable or its contents are distrusted: it must not become the backup.
     bool mainFileTrusted = true;
+    bool refusalLogged;
 
     public string FilePath { get; }
     public string BackupPath => FilePath + ".bak";
     public string TempPath => FilePath + ".tmp";
+    string BackupTempPath => BackupPath + ".tmp";
+
+    /// <summary>Tests: called with the name of each step of a save ("temp-written", "backup-written") before the
+    /// next one runs; throwing from it cuts the save short there.</summary>
+    internal Action<string>? StepHook { get; set; }
 
     /// <summary>Replaces the final rename in tests, to simulate a save cut short.</summary>
     internal Action<string, string>? MoveOverride { get; set; }
@@ -48,77 +63,132 @@ public sealed class KeyValueStore
         Load();
     }
 
-    public bool HasKey(string key) => key != null && values.ContainsKey(key);
+    /// <summary>Where the values were read from at opening: the main file, the backup (the main file was damaged or
+    /// missing), or nothing.</summary>
+    public string LoadedFrom { get; private set; } = "";
 
-    public string GetString(string key, string defaultValue = "") =>
-        key != null && values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+    public bool HasKey(string key) { lock (gate) return key != null && values.ContainsKey(key); }
 
-    public int GetInt(string key, int defaultValue = 0) =>
-        key != null && values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+    public string GetString(string key, string defaultValue = "")
+    {
+        lock (gate) return key != null && values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+    }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        lock (gate) return key != null && values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+    }
+
+    /// <summary>The stored value as text whatever its kind (a number or raw JSON when it is not a text); null when
+    /// the key is absent. For keeping an unexpected value aside.</summary>
+    public string? GetRawText(string key)
+    {
+        lock (gate)
+        {
+            if (key == null || !values.TryGetValue(key, out var v)) return null;
+            return v switch { string s => s, int i => i.ToString(System.Globalization.CultureInfo.InvariantCulture), Raw r => r.Json, _ => null };
+        }
+    }
 
     public void SetString(string key, string value)
     {
         if (key == null) { Log.Warning("KeyValueStore: null key ignored"); return; }
-        values[key] = value ?? "";
-        dirty = true;
+        lock (gate) { values[key] = value ?? ""; dirty = true; }
     }
 
     public void SetInt(string key, int value)
     {
         if (key == null) { Log.Warning("KeyValueStore: null key ignored"); return; }
-        values[key] = value;
-        dirty = true;
+        lock (gate) { values[key] = value; dirty = true; }
     }
 
-    public void DeleteKey(string key) { if (key != null && values.Remove(key)) dirty = true; }
-    public void DeleteAll() { if (values.Count > 0) dirty = true; values.Clear(); }
+    public void DeleteKey(string key) { lock (gate) if (key != null && values.Remove(key)) dirty = true; }
+    public void DeleteAll() { lock (gate) { if (values.Count > 0) dirty = true; values.Clear(); } }
 
-    public IReadOnlyCollection<string> Keys => values.Keys;
+    public IReadOnlyCollection<string> Keys { get { lock (gate) return values.Keys.ToArray(); } }
 
-    /// <summary>Writes the values to disk. False (with a log line) when the file could not be replaced;
-    /// the previous file then still holds the previous values.</summary>
+    /// <summary>The next save keeps the current backup instead of replacing it with the main file: a caller found
+    /// the main file's contents damaged although the file itself read.</summary>
+    public void KeepBackupOnNextSave() { lock (gate) mainFileTrusted = false; }
+
+    /// <summary>A text value of the backup file as it is on disk now (null when the backup, or the key in it, is
+    /// missing or unreadable). The main store is not changed.</summary>
+    public string? ReadBackupString(string key)
+    {
+        lock (gate)
+        {
+            if (!File.Exists(BackupPath)) return null;
+            var other = new Dictionary<string, object>(StringComparer.Ordinal);
+            return TryRead(BackupPath, other, out _) && other.TryGetValue(key, out var v) && v is string s ? s : null;
+        }
+    }
+
+    /// <summary>Writes the values to disk. False (with a log line) when the file could not be replaced; the previous
+    /// file then still holds the previous values, and the backup is whole whatever happened.</summary>
     public bool Save()
     {
-        try
+        lock (gate)
         {
             var dir = Path.GetDirectoryName(FilePath);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            if (!DataPaths.CanUse(dir, out var cause))
             {
-                fs.Write(Serialize());
-                fs.Flush(true);
+                if (!refusalLogged) Log.Error($"KeyValueStore: cannot save in '{dir}' ({cause}); values are kept in memory only");
+                refusalLogged = true;
+                return false;
             }
+            foreach (var p in new[] { FilePath, TempPath, BackupPath, BackupTempPath })
+            {
+                if (!StoredFile.IsLink(p)) continue;
+                Log.Error($"KeyValueStore: '{p}' is a symbolic link; not saving through it (the old files are kept)");
+                return false;
+            }
+            try
+            {
+                StoredFile.WriteFresh(TempPath, Serialize());
+                StepHook?.Invoke("temp-written");
+            }
+            catch (Exception e)
+            {
+                Log.Error($"KeyValueStore: could not write '{TempPath}': {e.Message}");
+                return false;
+            }
+            if (mainFileTrusted && File.Exists(FilePath))
+            {
+                try
+                {
+                    // The backup is refreshed through its own temporary file, so it is never half written.
+                    if (StoredFile.TryRead(FilePath, out var current, out var error))
+                    {
+                        StoredFile.WriteFresh(BackupTempPath, current);
+                        File.Move(BackupTempPath, BackupPath, true);
+                    }
+                    else Log.Warning($"KeyValueStore: could not read '{FilePath}' to keep as backup: {error}");
+                }
+                catch (Exception e)
+                {
+                    Log.Warning($"KeyValueStore: could not keep backup '{BackupPath}': {e.Message}");
+                }
+            }
+            try { StepHook?.Invoke("backup-written"); }
+            catch (Exception e) { Log.Error($"KeyValueStore: save cut short: {e.Message}"); return false; }
+            try
+            {
+                if (MoveOverride != null) MoveOverride(TempPath, FilePath);
+                else File.Move(TempPath, FilePath, true);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"KeyValueStore: could not replace '{FilePath}': {e.Message}");
+                return false;
+            }
+            mainFileTrusted = true;
+            dirty = false;
+            return true;
         }
-        catch (Exception e)
-        {
-            Log.Error($"KeyValueStore: could not write '{TempPath}': {e.Message}");
-            return false;
-        }
-        try
-        {
-            if (mainFileTrusted && File.Exists(FilePath)) File.Copy(FilePath, BackupPath, true);
-        }
-        catch (Exception e)
-        {
-            Log.Warning($"KeyValueStore: could not keep backup '{BackupPath}': {e.Message}");
-        }
-        try
-        {
-            if (MoveOverride != null) MoveOverride(TempPath, FilePath);
-            else File.Move(TempPath, FilePath, true);
-        }
-        catch (Exception e)
-        {
-            Log.Error($"KeyValueStore: could not replace '{FilePath}': {e.Message}");
-            return false;
-        }
-        mainFileTrusted = true;
-        dirty = false;
-        return true;
     }
 
     /// <summary>True when values changed since the last load or save.</summary>
-    public bool IsDirty => dirty;
+    public bool IsDirty { get { lock (gate) return dirty; } }
 
     byte[] Serialize()
     {
@@ -128,8 +198,12 @@ public sealed class KeyValueStore
             w.WriteStartObject();
             foreach (var (k, v) in values)
             {
-                if (v is int i) w.WriteNumber(k, i);
-                else w.WriteString(k, (string)v);
+                switch (v)
+                {
+                    case int i: w.WriteNumber(k, i); break;
+                    case Raw r: w.WritePropertyName(k); w.WriteRawValue(r.Json, skipInputValidation: true); break;
+                    default: w.WriteString(k, (string)v); break;
+                }
             }
             w.WriteEndObject();
         }
@@ -139,63 +213,54 @@ public sealed class KeyValueStore
     void Load()
     {
         values.Clear();
-        if (File.Exists(FilePath))
+        if (File.Exists(FilePath) || Directory.Exists(FilePath))
         {
-            if (TryRead(FilePath, out var error)) return;
+            if (TryRead(FilePath, values, out var error)) { LoadedFrom = FilePath; return; }
             mainFileTrusted = false;
-            var aside = CopyAside(FilePath);
+            var aside = StoredFile.MoveAside(FilePath);
             Log.Warning($"KeyValueStore: '{FilePath}' is unreadable ({error}); kept as '{aside}'");
         }
         if (File.Exists(BackupPath))
         {
-            if (TryRead(BackupPath, out var error))
+            if (TryRead(BackupPath, values, out var error))
             {
                 Log.Warning($"KeyValueStore: values restored from backup '{BackupPath}'");
+                LoadedFrom = BackupPath;
                 dirty = true;
                 return;
             }
-            var aside = CopyAside(BackupPath);
+            var aside = StoredFile.MoveAside(BackupPath);
             Log.Warning($"KeyValueStore: backup '{BackupPath}' is unreadable too ({error}); kept as '{aside}'");
         }
         if (!mainFileTrusted) Log.Warning("KeyValueStore: starting with an empty store");
     }
 
-    bool TryRead(string path, out string error)
+    static bool TryRead(string path, Dictionary<string, object> into, out string error)
     {
-        error = "";
-        values.Clear();
+        into.Clear();
+        if (Directory.Exists(path)) { error = "a folder, not a file"; return false; }
+        if (!StoredFile.TryRead(path, out var bytes, out error)) return false;
         try
         {
-            var bytes = File.ReadAllBytes(path);
             using var doc = JsonDocument.Parse(bytes);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) { error = "not a JSON object"; return false; }
             foreach (var p in doc.RootElement.EnumerateObject())
             {
                 switch (p.Value.ValueKind)
                 {
-                    case JsonValueKind.String: values[p.Name] = p.Value.GetString() ?? ""; break;
-                    case JsonValueKind.Number when p.Value.TryGetInt32(out int i): values[p.Name] = i; break;
-                    default: Log.Warning($"KeyValueStore: value of '{p.Name}' skipped (not text or integer)"); break;
+                    case JsonValueKind.String: into[p.Name] = p.Value.GetString() ?? ""; break;
+                    case JsonValueKind.Number when p.Value.TryGetInt32(out int i): into[p.Name] = i; break;
+                    default: into[p.Name] = new Raw(p.Value.GetRawText()); break;
                 }
             }
             return true;
         }
-        catch (Exception e)
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
         {
-            values.Clear();
+            into.Clear();
             error = e.Message;
             return false;
         }
-    }
-
-    static string CopyAside(string path)
-    {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string target = $"{path}.unreadable-{stamp}";
-        for (int n = 1; File.Exists(target); n++) target = $"{path}.unreadable-{stamp}-{n.ToString(CultureInfo.InvariantCulture)}";
-        try { File.Copy(path, target); }
-        catch (Exception e) { Log.Error($"KeyValueStore: could not copy '{path}' aside: {e.Message}"); }
-        return target;
     }
 
     public override string ToString() => $"KeyValueStore {FilePath}";

@@ -104,3 +104,133 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal(expected, DataPaths.Resolve(args, Env, "/home/u"));
     }
 }
+
+[Collection("engine")]
+public sealed class StoreSafetyTests : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "kvs-safe-" + Guid.NewGuid().ToString("N"));
+    string FilePath => Path.Combine(dir, "settings.json");
+
+    public StoreSafetyTests() { Directory.CreateDirectory(dir); Log.ClearRecent(); }
+    public void Dispose() { try { Directory.Delete(dir, true); } catch (IOException) { } }
+
+    static string? Read(string path) => File.Exists(path) ? new KeyValueStore(path).GetString("k", "?") : null;
+
+    [Theory]
+    [InlineData("temp-written")]
+    [InlineData("backup-written")]
+    [InlineData("rename")]
+    public void A_save_cut_short_at_any_step_leaves_both_files_whole(string step)
+    {
+        var s = new KeyValueStore(FilePath);
+        s.SetString("k", "v1"); Assert.True(s.Save());
+        s.SetString("k", "v2"); Assert.True(s.Save());
+        s.SetString("k", "v3");
+        if (step == "rename") s.MoveOverride = (_, _) => throw new IOException("killed");
+        else s.StepHook = name => { if (name == step) throw new IOException("killed"); };
+        Assert.False(s.Save());
+
+        // Copies of both files as they are now, opened on their own, read whole.
+        File.Copy(FilePath, Path.Combine(dir, "main-copy.json"));
+        File.Copy(s.BackupPath, Path.Combine(dir, "bak-copy.json"));
+        Assert.Equal("v2", Read(Path.Combine(dir, "main-copy.json")));
+        Assert.Contains(Read(Path.Combine(dir, "bak-copy.json")), new[] { "v1", "v2" });
+        Assert.Empty(Directory.GetFiles(dir, "*unreadable*"));
+
+        s.StepHook = null; s.MoveOverride = null;
+        Assert.True(s.Save());
+        Assert.Equal("v3", Read(FilePath));
+        Assert.Equal("v2", new KeyValueStore(FilePath).ReadBackupString("k"));
+    }
+
+    [Fact]
+    public void Saves_from_two_threads_are_serialised_and_keep_the_latest_values()
+    {
+        var s = new KeyValueStore(FilePath);
+        int failures = 0;
+        void Run(string key) { for (int i = 1; i <= 150; i++) { s.SetInt(key, i); if (!s.Save()) Interlocked.Increment(ref failures); } }
+        var a = new Thread(() => Run("a"));
+        var b = new Thread(() => Run("b"));
+        a.Start(); b.Start(); a.Join(); b.Join();
+        Assert.Equal(0, failures);
+        var r = new KeyValueStore(FilePath);
+        Assert.Equal((150, 150), (r.GetInt("a"), r.GetInt("b")));
+        Assert.False(File.Exists(s.TempPath));
+    }
+
+    [Theory]
+    [InlineData("settings.json")]
+    [InlineData("settings.json.tmp")]
+    [InlineData("settings.json.bak")]
+    [InlineData("settings.json.bak.tmp")]
+    public void Saving_never_follows_a_planted_link(string linkName)
+    {
+        var s = new KeyValueStore(FilePath);
+        s.SetString("k", "v1"); Assert.True(s.Save());
+        s.SetString("k", "v2"); Assert.True(s.Save());
+        var victim = Path.Combine(dir, "victim.txt");
+        File.WriteAllText(victim, "precious");
+        var link = Path.Combine(dir, linkName);
+        var kept = File.Exists(link) ? File.ReadAllBytes(link) : null;
+        if (File.Exists(link)) File.Delete(link);
+        File.CreateSymbolicLink(link, victim);
+
+        s.SetString("k", "v3");
+        Assert.False(s.Save());
+        Assert.Equal("precious", File.ReadAllText(victim));
+        Assert.Contains(Log.Recent, l => l.Contains("symbolic link"));
+        File.Delete(link);
+        if (kept != null) File.WriteAllBytes(link, kept);
+        Assert.Equal("v2", Read(FilePath));
+    }
+
+    [Fact]
+    public void An_oversized_file_counts_as_damaged_and_is_moved_aside_not_copied()
+    {
+        var s = new KeyValueStore(FilePath);
+        s.SetString("k", "v1"); s.Save();
+        s.SetString("k", "v2"); s.Save();
+        using (var fs = new FileStream(FilePath, FileMode.Open)) fs.SetLength(StoredFile.MaxBytes + 1); // sparse
+        var r = new KeyValueStore(FilePath);
+        Assert.Equal("v1", r.GetString("k"));
+        var aside = Assert.Single(Directory.GetFiles(dir, "settings.json.unreadable-*"));
+        Assert.Equal(StoredFile.MaxBytes + 1, new FileInfo(aside).Length);
+        Assert.False(File.Exists(FilePath));
+        Assert.Equal(FilePath + ".bak", r.LoadedFrom);
+    }
+
+    [Fact]
+    public void Values_of_other_kinds_are_kept_as_they_were()
+    {
+        File.WriteAllText(FilePath, "{\"UserData\":12345,\"obj\":{\"a\":[1,2]},\"f\":2.5,\"t\":\"x\"}");
+        var s = new KeyValueStore(FilePath);
+        Assert.Equal("12345", s.GetRawText("UserData"));
+        Assert.Equal("", s.GetString("UserData"));
+        Assert.Null(s.GetRawText("none"));
+        s.SetInt("n", 1);
+        Assert.True(s.Save());
+        var r = new KeyValueStore(FilePath);
+        Assert.Equal("{\"a\":[1,2]}", r.GetRawText("obj"));
+        Assert.Equal("2.5", r.GetRawText("f"));
+        Assert.Equal("x", r.GetString("t"));
+    }
+
+    [Fact]
+    public void A_data_folder_that_is_a_file_is_reported_once_and_nothing_is_saved()
+    {
+        var blocker = Path.Combine(dir, "blocked");
+        File.WriteAllText(blocker, "not a folder");
+        DataPaths.SetDataDir(blocker);
+        Assert.False(DataPaths.IsUsable);
+        Assert.Contains("file", DataPaths.Problem);
+        var s = new KeyValueStore(Path.Combine(blocker, "settings.json"));
+        s.SetInt("n", 1);
+        Assert.False(s.Save());
+        Assert.False(s.Save());
+        Assert.Equal(1, Log.Recent.Count(l => l.Contains("cannot save")));
+        Assert.Equal(1, Log.Recent.Count(l => l.Contains("cannot be used")));
+        Assert.Equal("not a folder", File.ReadAllText(blocker));
+        DataPaths.SetDataDir(dir);
+        Assert.True(DataPaths.IsUsable);
+    }
+}

@@ -1,0 +1,99 @@
+using System.Globalization;
+
+namespace Engine;
+
+/// <summary>Careful reading and keeping of the small files the game stores: reads are capped, a damaged file is moved
+/// aside by rename (never copied, so a huge sparse file costs nothing), and writes never follow a planted link.</summary>
+public static class StoredFile
+{
+    /// <summary>No stored file of the game comes near this; a larger one counts as damaged.</summary>
+    public const long MaxBytes = 64L * 1024 * 1024;
+
+    /// <summary>True when the path itself is a symbolic link (whatever it points at, even nothing).</summary>
+    public static bool IsLink(string path)
+    {
+        try { return new FileInfo(path).LinkTarget != null; }
+        catch (Exception) { return false; }
+    }
+
+    /// <summary>Reads a whole file of at most <see cref="MaxBytes"/>. False with the reason when it is missing,
+    /// too large or cannot be read.</summary>
+    public static bool TryRead(string path, out byte[] bytes, out string error)
+    {
+        bytes = Array.Empty<byte>();
+        error = "";
+        try
+        {
+            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            if (fs.Length > MaxBytes) { error = $"larger than {MaxBytes / (1024 * 1024)} MB"; return false; }
+            bytes = new byte[fs.Length];
+            fs.ReadExactly(bytes);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            error = e.Message;
+            return false;
+        }
+    }
+
+    /// <summary>A free name beside <paramref name="path"/>: "{path}.{why}-{UTC stamp}[-n]{extension}".</summary>
+    public static string AsideName(string path, string why, string extension = "")
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string target = $"{path}.{why}-{stamp}{extension}";
+        for (int n = 1; File.Exists(target) || Directory.Exists(target); n++)
+            target = $"{path}.{why}-{stamp}-{n.ToString(CultureInfo.InvariantCulture)}{extension}";
+        return target;
+    }
+
+    /// <summary>Moves a damaged file out of the way by rename. Gives the new name, or null (logged) when it could
+    /// not be moved.</summary>
+    public static string? MoveAside(string path, string why = "unreadable")
+    {
+        var target = AsideName(path, why);
+        try
+        {
+            File.Move(path, target, false);
+            return target;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Could not move '{path}' aside: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Writes <paramref name="bytes"/> to <paramref name="path"/> through a fresh temporary file renamed over
+    /// it, so the file is whole at every instant. Refuses (false, logged) when the file or its temporary is a link.</summary>
+    public static bool WriteAtomic(string path, ReadOnlySpan<byte> bytes, string owner)
+    {
+        var tmp = path + ".tmp";
+        if (IsLink(path) || IsLink(tmp))
+        {
+            Log.Error($"{owner}: '{path}' or its temporary file is a symbolic link; not written");
+            return false;
+        }
+        try
+        {
+            WriteFresh(tmp, bytes);
+            File.Move(tmp, path, true);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{owner}: could not write '{path}': {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Creates <paramref name="path"/> anew (a stale regular file is removed first; creation fails rather than
+    /// follow a link planted in between) and writes it through to the disk.</summary>
+    internal static void WriteFresh(string path, ReadOnlySpan<byte> bytes)
+    {
+        if (File.Exists(path) && !IsLink(path)) File.Delete(path);
+        using var fs = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        fs.Write(bytes);
+        fs.Flush(true);
+    }
+}
