@@ -33,6 +33,10 @@ public sealed class DesktopHost
     readonly DesktopHostOptions options;
     int exceptionCount, blankCount;
     volatile bool stopSignal;
+    readonly ManualResetEventSlim quitDone = new(false);
+
+    /// <summary>How long a signal waits for the main thread to finish its frame and save before saving itself.</summary>
+    public static TimeSpan SignalGrace { get; set; } = TimeSpan.FromSeconds(5);
 
     public DesktopHost(DesktopHostOptions options)
     {
@@ -51,9 +55,25 @@ public sealed class DesktopHost
     /// <summary>Called once the window exists and before the first frame (load the first scene here).</summary>
     public event Action? Started;
 
+    /// <summary>Exit code when no window could be opened.</summary>
+    public const int NoWindowExitCode = 5;
+
+    /// <summary>Ctrl-C, SIGTERM and SIGHUP (the terminal closed): the main thread finishes its frame and saves, as when
+    /// the window closes; only when it does not within <see cref="SignalGrace"/> does the signal's thread save.</summary>
+    void OnStopSignal(PosixSignalContext ctx)
+    {
+        ctx.Cancel = true;
+        stopSignal = true;
+        if (!quitDone.Wait(SignalGrace))
+        {
+            Log.Warning($"{ctx.Signal}: the main thread did not stop in time; saving from the signal");
+            Application.NotifyQuitting();
+        }
+    }
+
     /// <summary>Runs until the window closes, the game quits or the frame limit is reached. Exit code: the game's
     /// requested code; 3 when a frame-limited run saw an unhandled exception; 4 when a checked screenshot was blank;
-    /// 2 when no window could be opened.</summary>
+    /// 5 when no window could be opened.</summary>
     public int Run()
     {
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
@@ -62,8 +82,9 @@ public sealed class DesktopHost
             Application.NotifyQuitting();
         };
         AppDomain.CurrentDomain.ProcessExit += (_, _) => Application.NotifyQuitting();
-        Console.CancelKeyPress += (_, e) => { e.Cancel = true; stopSignal = true; Application.NotifyQuitting(); };
-        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; stopSignal = true; Application.NotifyQuitting(); });
+        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
+        using var sighup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnStopSignal);
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -71,7 +92,7 @@ public sealed class DesktopHost
         if (!RL.IsWindowReady())
         {
             Log.Error("No window could be opened (is a display available?)");
-            return 2;
+            return NoWindowExitCode;
         }
         RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         RL.SetWindowMinSize(320, 180);
@@ -109,6 +130,9 @@ public sealed class DesktopHost
                     shots.Add(Path.Combine(options.ScreenshotDir, $"frame_{frame:D5}.png"));
                 if (last && options.Screenshot != null) shots.Add(options.Screenshot);
 
+                // Losing focus or being minimised is the desktop's pause: the profile saves then.
+                Application.NotifyPause(!RL.IsWindowFocused() || RL.IsWindowMinimized());
+
                 float dt = options.FixedDelta ?? RL.GetFrameTime();
                 RL.BeginDrawing();
                 RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
@@ -132,6 +156,7 @@ public sealed class DesktopHost
         finally
         {
             Application.NotifyQuitting();
+            quitDone.Set();
             graphics.Dispose();
             if (audio != null) { Audio.Backend = new SilentAudioBackend(); audio.Dispose(); }
             RL.CloseWindow();

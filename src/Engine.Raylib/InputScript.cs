@@ -41,12 +41,19 @@ public sealed class InputScript
         return s;
     }
 
+    /// <summary>The file itself could not be read (its first error says why).</summary>
+    public bool Unreadable { get; private set; }
+
     public static InputScript Load(string path)
     {
-        try { return Parse(File.ReadAllText(path)); }
+        try
+        {
+            if (new FileInfo(path).Length > 16 * 1024 * 1024) throw new IOException("larger than 16 MB");
+            return Parse(File.ReadAllText(path));
+        }
         catch (Exception e)
         {
-            var s = new InputScript();
+            var s = new InputScript { Unreadable = true };
             s.Errors.Add($"cannot read {path}: {e.Message}");
             return s;
         }

@@ -15,8 +15,13 @@ public static unsafe class Screenshots
         if (img.Data == null || img.Width <= 0 || img.Height <= 0) { Log.Error($"Screenshot failed: nothing read for {path}"); return null; }
         try
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // A folder that cannot be made costs this screenshot, never the run.
+            try
+            {
+                var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            }
+            catch (Exception e) { Log.Error($"Screenshot could not be written: {path} ({e.Message})"); return null; }
             if (!RL.ExportImage(img, path)) { Log.Error($"Screenshot could not be written: {path}"); return null; }
             bool blank = img.Format == PixelFormat.UncompressedR8G8B8A8 && IsSingleColour(new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4));
             Log.Info($"screenshot {path} ({img.Width}x{img.Height}){(blank ? " is blank" : "")}");

@@ -2,7 +2,8 @@ using System.Globalization;
 
 namespace Game.Desktop;
 
-/// <summary>The executable's command line. Unknown options and bad values are reported, never thrown.</summary>
+/// <summary>The executable's command line. Unknown options and bad values are collected in <see cref="Errors"/>,
+/// never thrown; the executable then prints them with the usage and exits with <see cref="UsageExitCode"/>.</summary>
 public sealed class DesktopOptions
 {
     public string? DataDir { get; set; }
@@ -36,6 +37,17 @@ public sealed class DesktopOptions
           --help                     this text
         """;
 
+    /// <summary>Exit code of a command line that cannot be run as given (a bad option or value, an unknown scene).</summary>
+    public const int UsageExitCode = 2;
+
+    /// <summary>Prints the mistakes and the usage; gives <see cref="UsageExitCode"/>.</summary>
+    public static int UsageError(IEnumerable<string> errors, TextWriter to)
+    {
+        foreach (var e in errors) to.WriteLine($"error: {e}");
+        to.WriteLine(Usage);
+        return UsageExitCode;
+    }
+
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
         var o = new DesktopOptions();
@@ -44,7 +56,8 @@ public sealed class DesktopOptions
             string a = args[i];
             string? Next()
             {
-                if (i + 1 < args.Count) return args[++i];
+                if (i + 1 < args.Count && args[i + 1].Length > 0) return args[++i];
+                if (i + 1 < args.Count) i++;
                 o.Errors.Add($"{a} needs a value");
                 return null;
             }

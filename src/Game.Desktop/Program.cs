@@ -4,18 +4,20 @@ using Game.Desktop;
 
 var options = DesktopOptions.Parse(args);
 if (options.Help) { Console.WriteLine(DesktopOptions.Usage); return 0; }
-Log.ToConsole = !options.ListScenes; // a scene list must stay machine-readable
-foreach (var e in options.Errors) Log.Warning($"Command line: {e}");
-
-DataPaths.Configure(args);
-if (!options.ListScenes) Log.Info($"data folder: {DataPaths.DataDir}");
 
 InputScript? script = null;
 if (options.InputFile != null)
 {
     script = InputScript.Load(options.InputFile);
-    foreach (var e in script.Errors) Log.Warning($"Input script: {e}");
+    if (script.Unreadable) options.Errors.Add($"--input: {script.Errors[0]}");
 }
+if (options.Errors.Count > 0) return DesktopOptions.UsageError(options.Errors, Console.Error);
+
+Log.ToConsole = !options.ListScenes; // a scene list must stay machine-readable
+if (script != null) foreach (var e in script.Errors) Log.Warning($"Input script: {e}");
+
+DataPaths.Configure(args);
+if (!options.ListScenes) Log.Info($"data folder: {DataPaths.DataDir}");
 
 // Made first so that failures while the game registers itself count as the run's exceptions.
 var host = new DesktopHost(new DesktopHostOptions
@@ -43,7 +45,12 @@ if (options.ListScenes)
 }
 
 string scene = options.Scene ?? Game.GameEntry.FirstScene;
-Application.Quitting += Game.Profile.QuitHooks.Quit;
+if (!SceneManager.IsRegistered(scene))
+{
+    var known = SceneManager.RegisteredScenes.OrderBy(n => n, StringComparer.Ordinal);
+    return DesktopOptions.UsageError(new[] { $"--scene: unknown scene '{scene}'; known scenes: {string.Join(", ", known)}" }, Console.Error);
+}
+Game.Profile.QuitHooks.Install();
 
 // Build the font atlas once with every character of the text table, instead of growing it as texts appear.
 object? registeredTable = null;
@@ -56,15 +63,7 @@ SceneManager.SceneLoaded += _ =>
     Log.Info($"font: {TextCodepoints.All.Length} characters registered");
 };
 
-host.Started += () =>
-{
-    if (!SceneManager.IsRegistered(scene))
-    {
-        Log.Error($"Unknown scene '{scene}'; registered: {string.Join(", ", SceneManager.RegisteredScenes)}");
-        return;
-    }
-    SceneManager.LoadScene(scene);
-};
+host.Started += () => SceneManager.LoadScene(scene);
 int code = host.Run();
 Log.Info($"exit after {host.FramesRun} frames, code {code}");
 return code;

@@ -46,7 +46,9 @@ public static class Log
         }
         if (ToConsole)
         {
-            if (level >= LogLevel.Warning) Console.Error.WriteLine(line); else Console.WriteLine(line);
+            // The terminal may be gone (SIGHUP): the log must never stop the game or its saves.
+            try { if (level >= LogLevel.Warning) Console.Error.WriteLine(line); else Console.WriteLine(line); }
+            catch (IOException) { }
         }
         Action<LogLevel, string>[] copy;
         lock (sinks) copy = sinks.ToArray();

@@ -15,6 +15,32 @@ public static class Application
     /// for Ctrl-C and process exit. Handlers must be quick and must not throw.</summary>
     public static event Action? Quitting;
 
+    static Application()
+    {
+        EngineLoop.Resets += () => { PauseChanged = null; IsPaused = false; };
+    }
+
+    /// <summary>True while the window is out of focus or minimised.</summary>
+    public static bool IsPaused { get; private set; }
+
+    /// <summary>Fired on the main thread when the application is paused (the window lost focus or was minimised:
+    /// true) and when it comes back (false); saves are flushed on true.</summary>
+    public static event Action<bool>? PauseChanged;
+
+    /// <summary>The host reports focus and minimising here; only changes are passed on.</summary>
+    public static void NotifyPause(bool paused)
+    {
+        if (paused == IsPaused) return;
+        IsPaused = paused;
+        var handlers = PauseChanged;
+        if (handlers == null) return;
+        foreach (Action<bool> h in handlers.GetInvocationList())
+        {
+            try { h(paused); }
+            catch (Exception e) { Log.Exception(e, "pause handler"); }
+        }
+    }
+
     /// <summary>Asks the host to close after this frame.</summary>
     public static void Quit(int exitCode = 0) { QuitRequested = true; RequestedExitCode = exitCode; }
 
@@ -32,5 +58,5 @@ public static class Application
     }
 
     /// <summary>Tests only: forget a previous quit.</summary>
-    public static void ResetForTests() { quittingFired = 0; QuitRequested = false; RequestedExitCode = 0; }
+    public static void ResetForTests() { quittingFired = 0; QuitRequested = false; RequestedExitCode = 0; IsPaused = false; }
 }

@@ -74,6 +74,17 @@ public sealed class KeyValueStore
         lock (gate) return key != null && values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
     }
 
+    /// <summary>The value when it is a text; false when the key is absent or holds another kind.</summary>
+    public bool TryGetString(string key, out string value)
+    {
+        lock (gate)
+        {
+            if (key != null && values.TryGetValue(key, out var v) && v is string s) { value = s; return true; }
+            value = "";
+            return false;
+        }
+    }
+
     public int GetInt(string key, int defaultValue = 0)
     {
         lock (gate) return key != null && values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;

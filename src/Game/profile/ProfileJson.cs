@@ -1,3 +1,4 @@
+using Engine;
 using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -60,6 +61,8 @@ public static class ProfileJson
             // A full read first, so a bad member is found before anything is overwritten.
             var parsed = JsonSerializer.Deserialize<T>(json, Options);
             if (parsed == null) { error = "not an object"; return false; }
+            int nulls = FillNulls(parsed, 0);
+            if (nulls > 0) Log.Warning($"ProfileJson: {nulls} null member(s) of the stored {typeof(T).Name} read as their defaults");
             using var doc = JsonDocument.Parse(json);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) { error = "not an object"; return false; }
             Overwrite(target, parsed, doc.RootElement);
@@ -86,6 +89,37 @@ public static class ProfileJson
             else
                 f.SetValue(target, parsedValue);
         }
+    }
+
+    /// <summary>Gives every null record or list member of a freshly read record its default (a new empty one) and
+    /// drops null elements from lists of records, so nothing downstream meets a null. Gives the number of repairs.</summary>
+    public static int FillNulls(object record, int depth)
+    {
+        if (depth > 16) return 0;
+        int n = 0;
+        foreach (var f in record.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (f.IsInitOnly || f.IsDefined(typeof(JsonIgnoreAttribute)) || f.FieldType == typeof(string) || f.FieldType.IsValueType) continue;
+            var value = f.GetValue(record);
+            if (value == null)
+            {
+                if (f.FieldType.GetConstructor(Type.EmptyTypes) == null) continue;
+                value = Activator.CreateInstance(f.FieldType)!;
+                f.SetValue(record, value);
+                n++;
+                continue;
+            }
+            if (value is System.Collections.IList list)
+            {
+                for (int i = list.Count - 1; i >= 0; i--)
+                {
+                    if (list[i] == null) { list.RemoveAt(i); n++; }
+                    else if (IsRecord(list[i]!.GetType())) n += FillNulls(list[i]!, depth + 1);
+                }
+            }
+            else if (IsRecord(f.FieldType)) n += FillNulls(value, depth + 1);
+        }
+        return n;
     }
 
     static bool IsRecord(Type t) => t.IsClass && t != typeof(string) && !typeof(System.Collections.IEnumerable).IsAssignableFrom(t);

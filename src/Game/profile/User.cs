@@ -39,7 +39,7 @@ public sealed class User : DontDestroy<User>
         FirebaseManager.ClearLoadedData();
         if (!string.IsNullOrEmpty(cloud))
         {
-            var local = Store.GetString(UserDataKey);
+            var local = Store.GetRawText(UserDataKey);
             if (!string.IsNullOrEmpty(local)) Log.Info($"User: the local profile was kept as '{KeepAside(local, "before-cloud")}' before the cloud copy replaced it");
             read = LoadJson(cloud);
             if (read) Data.ServerLoadedTime = TimeStamp.Now();
@@ -54,39 +54,89 @@ public sealed class User : DontDestroy<User>
     /// <summary>Reads a JSON text over the current record; false (nothing changed) for an empty or unreadable text.</summary>
     public bool LoadJson(string? value) => ProfileJson.ReadOver(value, Data, out _);
 
+    /// <summary>Names of profile copies kept aside because they could not be read; a later start tries them.</summary>
+    const string UnreadablePattern = "UserData.*unreadable-*.txt";
+
+    // Set when an unreadable profile could not be kept aside: saving would then destroy the only copy.
+    bool saveBlocked;
+
+    /// <summary>The stored profile; when it cannot be read, the backup's; when neither reads, the newest copy kept
+    /// aside earlier that reads now (a cipher key set wrong once costs nothing). A fresh profile starts only when
+    /// nothing reads, and every unreadable copy is kept aside before anything is written.</summary>
     bool LoadStored()
     {
-        var stored = Store.GetString(UserDataKey);
-        if (string.IsNullOrEmpty(stored)) return false;
-        var status = Util.TryDecryptString(stored, ProfileKeys.Key, ProfileKeys.IV, out var json);
-        string error;
-        if (status == DecryptStatus.Ok)
+        var store = Store;
+        var kept = new List<string>();
+        bool damaged = false;
+        var main = store.GetRawText(UserDataKey);
+        if (!string.IsNullOrEmpty(main))
         {
-            if (ProfileJson.ReadOver(json, Data, out error)) return true;
+            if (TryRead(store.TryGetString(UserDataKey, out _) ? main : null, out var error)) return true;
+            damaged = true;
+            store.KeepBackupOnNextSave(); // the backup must outlive the fresh or adopted profile's first save
+            kept.Add(KeepAside(main, "unreadable"));
+            Log.Warning($"User: the stored profile could not be read ({error}); it was kept as '{kept[^1]}'");
         }
-        else error = status.ToString();
-        // Before the fresh profile overwrites it, keep the unreadable one where a person can recover it.
-        var aside = KeepAside(stored, "unreadable");
-        Log.Warning($"User: the stored profile could not be read ({error}); it was kept as '{aside}' and a fresh profile starts");
+        if (store.LoadedFrom != store.BackupPath)
+        {
+            var backup = store.ReadBackupString(UserDataKey);
+            if (!string.IsNullOrEmpty(backup))
+            {
+                if (TryRead(backup, out var error))
+                {
+                    Log.Warning(damaged ? "User: the backup's profile was adopted in place of the unreadable one"
+                                        : "User: the store holds no profile; the backup's profile was adopted");
+                    return true;
+                }
+                damaged = true;
+                kept.Add(KeepAside(backup, "backup-unreadable"));
+                Log.Warning($"User: the backup's profile could not be read either ({error}); it was kept as '{kept[^1]}'");
+            }
+        }
+        if (!damaged) return false;
+        foreach (var path in KeptAsideNewestFirst())
+        {
+            if (kept.Contains(path)) continue;
+            if (!StoredFile.TryRead(path, out var bytes, out _)) continue;
+            if (TryRead(System.Text.Encoding.UTF8.GetString(bytes), out _))
+            {
+                Log.Warning($"User: the profile kept aside as '{path}' reads and was adopted");
+                return true;
+            }
+        }
+        Log.Warning("User: no stored copy of the profile reads; a fresh profile starts (the unreadable copies are kept)");
         return false;
     }
 
-    static string KeepAside(string stored, string why)
+    bool TryRead(string? stored, out string error)
     {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string name = $"UserData.{why}-{stamp}.txt";
-        for (int n = 1; File.Exists(DataPaths.File(name)); n++)
-            name = $"UserData.{why}-{stamp}-{n.ToString(CultureInfo.InvariantCulture)}.txt";
-        var path = DataPaths.File(name);
+        if (stored == null) { error = "not a text"; return false; }
+        var status = Util.TryDecryptString(stored, ProfileKeys.Key, ProfileKeys.IV, out var json);
+        if (status != DecryptStatus.Ok) { error = status.ToString(); return false; }
+        return ProfileJson.ReadOver(json, Data, out error);
+    }
+
+    static string StoreFolder => Path.GetDirectoryName(Store.FilePath) ?? DataPaths.DataDir;
+
+    static IEnumerable<string> KeptAsideNewestFirst()
+    {
         try
         {
-            var tmp = path + ".tmp";
-            File.WriteAllText(tmp, stored);
-            File.Move(tmp, path, true);
+            return Directory.GetFiles(StoreFolder, UnreadablePattern)
+                .Select(p => new FileInfo(p))
+                .OrderByDescending(f => f.LastWriteTimeUtc).ThenByDescending(f => f.Name, StringComparer.Ordinal)
+                .Select(f => f.FullName).ToList();
         }
-        catch (Exception e)
+        catch (Exception) { return Array.Empty<string>(); }
+    }
+
+    string KeepAside(string stored, string why)
+    {
+        var path = StoredFile.AsideName(Path.Combine(StoreFolder, "UserData"), why, ".txt");
+        if (!StoredFile.WriteAtomic(path, System.Text.Encoding.UTF8.GetBytes(stored), "User"))
         {
-            Log.Error($"User: could not keep the unreadable profile at '{path}': {e.Message}");
+            saveBlocked = true;
+            Log.Error("User: the profile is not saved in this session, so the copy that could not be kept aside is not lost");
         }
         return path;
     }
@@ -96,16 +146,25 @@ public sealed class User : DontDestroy<User>
     /// save never loses it.</summary>
     public string SaveJson(bool isLocal = true, bool force = false)
     {
-        var json = ProfileJson.Write(Data);
-        if (!isLocal) return json;
-        var cipher = Util.EncryptString(json, ProfileKeys.Key, ProfileKeys.IV);
-        if (!string.IsNullOrEmpty(cipher))
+        lock (SaveLock)
         {
+            var json = ProfileJson.Write(Data);
+            if (!isLocal) return json;
+            if (saveBlocked) { LastSaveOk = false; return ""; }
+            var cipher = Util.EncryptString(json, ProfileKeys.Key, ProfileKeys.IV);
+            if (string.IsNullOrEmpty(cipher)) return "";
             Store.SetString(UserDataKey, cipher);
-            if (!Store.Save()) Log.Error("User: the profile could not be written to disk");
+            LastSaveOk = Store.Save();
+            if (!LastSaveOk) Log.Error("User: the profile could not be written to disk");
+            return "";
         }
-        return "";
     }
+
+    /// <summary>One save at a time, whichever thread asks (the quit save may come from a signal's thread).</summary>
+    static readonly object SaveLock = new();
+
+    /// <summary>Whether the last local save reached the disk.</summary>
+    public bool LastSaveOk { get; private set; } = true;
 
     public void SaveData(bool force = false) => SaveJson(true, force);
 
@@ -142,6 +201,8 @@ public static class QuitHooks
 {
     static int quitSaved;
 
+    static QuitHooks() { EngineLoop.Resets += () => quitSaved = 0; }
+
     static readonly DateTime processStart = ProcessStart();
 
     /// <summary>Real seconds since the process started.</summary>
@@ -153,17 +214,48 @@ public static class QuitHooks
         catch { return DateTime.UtcNow; }
     }
 
-    /// <summary>The quit save; only the first call of a process saves.</summary>
+    /// <summary>The quit save; only the first save that reaches the disk counts, and a failed one is tried once more.
+    /// Safe from any thread: the profile's saves are serialised.</summary>
     public static void Quit()
     {
-        if (Interlocked.Exchange(ref quitSaved, 1) == 1) return;
+        if (Volatile.Read(ref quitSaved) == 1) return;
+        var user = User.IsValid ? User.Inst : null;
+        if (user == null) return;
+        for (int attempt = 1; attempt <= 2; attempt++)
+        {
+            try
+            {
+                user.SaveOnLeave();
+                if (user.LastSaveOk) { Volatile.Write(ref quitSaved, 1); return; }
+            }
+            catch (Exception e)
+            {
+                Log.Error($"User: save on quit failed: {e.Message}");
+            }
+            if (attempt == 1) Log.Warning("User: the quit save did not reach the disk; trying once more");
+        }
+    }
+
+    /// <summary>The window lost focus or was minimised (true) or came back (false): leaving saves.</summary>
+    public static void Pause(bool pause)
+    {
         try
         {
-            if (User.IsValid) User.Inst?.SaveOnLeave();
+            if (User.IsValid) User.Inst?.OnApplicationPause(pause);
         }
         catch (Exception e)
         {
-            Log.Error($"User: save on quit failed: {e.Message}");
+            Log.Error($"User: save on pause failed: {e.Message}");
         }
     }
+
+    /// <summary>The executable's wiring: the profile saves when the application pauses and when it quits.</summary>
+    public static void Install()
+    {
+        Application.Quitting -= Quit;
+        Application.Quitting += Quit;
+        Application.PauseChanged -= Pause;
+        Application.PauseChanged += Pause;
+    }
+
 }

@@ -20,7 +20,14 @@ public static class USER
     // ----- saving and the sign-in flag -----
 
     public static void SAVE(bool flush = false) => User.Inst?.SaveData(flush);
-    public static string ToJson() => User.Inst?.SaveJson(false) ?? "";
+    /// <summary>The cloud copy's text: stamps the save time first, so a restore can show and check it.</summary>
+    public static string ToJson()
+    {
+        var u = User.Inst;
+        if (u == null) return "";
+        u.Data.ServerSavedTime = TimeStamp.Now();
+        return u.SaveJson(false);
+    }
     public static bool IsLogin { get => User.IsLogin; set => User.IsLogin = value; }
 
     // ----- currencies -----
