@@ -21,7 +21,7 @@ public interface IAuthService
 /// signed-in user survives a restart as a hosted backend's session would.</summary>
 public sealed class LocalAuthService : IAuthService
 {
-    readonly string file;
+    readonly string? file;
     readonly Dispatcher dispatcher;
     readonly Dictionary<string, string> users = new(StringComparer.Ordinal);
     BackendUser? current;
@@ -29,9 +29,10 @@ public sealed class LocalAuthService : IAuthService
     public event Action? StateChanged;
     public BackendUser? CurrentUser => current;
 
-    public LocalAuthService(string dataFolder, Dispatcher dispatcher)
+    /// <summary><paramref name="dataFolder"/> null: nothing is read or written (the data folder cannot be used).</summary>
+    public LocalAuthService(string? dataFolder, Dispatcher dispatcher)
     {
-        file = Path.Combine(dataFolder, "auth.json");
+        file = dataFolder == null ? null : Path.Combine(dataFolder, "auth.json");
         this.dispatcher = dispatcher;
         Read();
     }
@@ -65,21 +66,31 @@ public sealed class LocalAuthService : IAuthService
 
     void Read()
     {
+        if (file == null) return;
         try
         {
-            if (!File.Exists(file)) return;
-            var root = JsonNode.Parse(File.ReadAllText(file))?.AsObject();
-            if (root == null) return;
+            var text = AtomicFile.ReadAllText(file);
+            if (text == null) return;
+            var root = (JsonNode.Parse(text) as JsonObject) ?? throw new InvalidDataException("not a JSON object");
             if (root["users"] is JsonObject u)
                 foreach (var kv in u) if (kv.Value is JsonValue v && v.TryGetValue(out string? s) && SafeName.IsValid(s)) users[kv.Key] = s;
-            var cur = root["current"]?.GetValue<string>();
+            else if (root["users"] != null) throw new InvalidDataException("users is not an object");
+            string? cur = null;
+            if (root["current"] is JsonValue c && !c.TryGetValue(out cur)) throw new InvalidDataException("current is not a text");
             if (SafeName.IsValid(cur)) current = new BackendUser(cur!, "Player");
         }
-        catch (Exception e) { PlatformLog.Error($"LocalAuthService: unreadable sign-in file ({e.GetType().Name}); signed out"); }
+        catch (Exception e)
+        {
+            // The old ids own the cloud copy and the records: keep them where a person can recover them.
+            users.Clear();
+            current = null;
+            AtomicFile.KeepAside(file, "LocalAuthService", e.GetType().Name);
+        }
     }
 
     void Write()
     {
+        if (file == null) return;
         var u = new JsonObject();
         foreach (var kv in users) u[kv.Key] = kv.Value;
         var root = new JsonObject { ["current"] = current?.UserId, ["users"] = u };

@@ -42,23 +42,26 @@ public static class ServerValue
 /// <summary>The realtime database as one JSON tree in a file under the data folder, written atomically.</summary>
 public sealed class LocalRealtimeDatabase : IRealtimeDatabase
 {
-    readonly string file;
+    readonly string? file;
     readonly Dispatcher dispatcher;
     JsonObject root = new();
 
-    public LocalRealtimeDatabase(string dataFolder, Dispatcher dispatcher)
+    /// <summary><paramref name="dataFolder"/> null: the tree lives in memory only (the data folder cannot be used).</summary>
+    public LocalRealtimeDatabase(string? dataFolder, Dispatcher dispatcher)
     {
-        file = Path.Combine(dataFolder, "realtime-db.json");
+        file = dataFolder == null ? null : Path.Combine(dataFolder, "realtime-db.json");
         this.dispatcher = dispatcher;
+        if (file == null) return;
         try
         {
-            if (File.Exists(file)) root = JsonNode.Parse(File.ReadAllText(file)) as JsonObject ?? new JsonObject();
+            var text = AtomicFile.ReadAllText(file);
+            if (text != null) root = JsonNode.Parse(text) as JsonObject ?? throw new InvalidDataException("not a JSON object");
         }
         catch (Exception e)
         {
             // Keep the damaged file for inspection and start from an empty tree.
-            PlatformLog.Error($"LocalRealtimeDatabase: unreadable database file ({e.GetType().Name}); kept aside");
-            try { File.Copy(file, file + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss"), true); } catch { }
+            root = new JsonObject();
+            AtomicFile.KeepAside(file, "LocalRealtimeDatabase", e.GetType().Name);
         }
     }
 
@@ -149,6 +152,7 @@ public sealed class LocalRealtimeDatabase : IRealtimeDatabase
             cur = next;
         }
         if (value == null) cur.Remove(segs[^1]); else cur[segs[^1]] = value;
+        if (file == null) return true;
         try { AtomicFile.WriteAllText(file, root.ToJsonString()); return true; }
         catch (Exception e)
         {
@@ -181,12 +185,24 @@ public sealed class RestRealtimeDatabase : IRealtimeDatabase
     readonly string? token;
     readonly Dispatcher dispatcher;
 
+    /// <summary>The token travels with every request, so only https is accepted; plain http only to a loopback
+    /// address (tests). No user name or password in the address, no query or fragment.</summary>
+    public static bool IsAllowedAddress(string? url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var u)) return false;
+        if (!string.IsNullOrEmpty(u.UserInfo) || !string.IsNullOrEmpty(u.Query) || !string.IsNullOrEmpty(u.Fragment)) return false;
+        if (u.Scheme == Uri.UriSchemeHttps) return true;
+        return u.Scheme == Uri.UriSchemeHttp && u.IsLoopback;
+    }
+
     public RestRealtimeDatabase(string baseUrl, string? token, Dispatcher dispatcher)
     {
+        if (!IsAllowedAddress(baseUrl)) throw new ArgumentException("the REST database address must be https (plain http only to a loopback address)", nameof(baseUrl));
         this.baseUrl = baseUrl.TrimEnd('/');
         this.token = token;
         this.dispatcher = dispatcher;
-        http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
+        // Redirects are not followed: one could carry the token's request to another address.
+        http = new HttpClient(new HttpClientHandler { AllowAutoRedirect = false }) { Timeout = TimeSpan.FromSeconds(10), MaxResponseContentBufferSize = 16 * 1024 * 1024 };
     }
 
     string Url(string path, string? query = null)

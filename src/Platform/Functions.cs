@@ -41,13 +41,15 @@ public interface IAnalytics
 /// hash so the file never holds the id itself.</summary>
 public sealed class FileAnalytics : IAnalytics
 {
-    readonly string file;
+    readonly string? file;
     readonly object gate = new();
 
-    public FileAnalytics(string dataFolder) { file = Path.Combine(dataFolder, "analytics.log"); }
+    /// <summary><paramref name="dataFolder"/> null: events are dropped (the data folder cannot be used).</summary>
+    public FileAnalytics(string? dataFolder) { file = dataFolder == null ? null : Path.Combine(dataFolder, "analytics.log"); }
 
     public void LogEvent(string name, params (string key, string? value)[] parameters)
     {
+        if (file == null) return;
         var dict = new Dictionary<string, string?>();
         foreach (var (k, v) in parameters) dict[k] = k == "UserId" ? Redact(v) : v;
         var line = JsonSerializer.Serialize(new { t = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), ev = name, p = dict });

@@ -34,7 +34,7 @@ public sealed class LocalGamesService : IGamesService
     }
 
     const string AuthPrefix = "local-auth:";
-    readonly string file;
+    readonly string? file;
     readonly Dispatcher dispatcher;
     readonly State state;
     public SignInMode Mode { get; set; }
@@ -44,9 +44,10 @@ public sealed class LocalGamesService : IGamesService
     public string? ServerAuthCode { get; private set; }
     public event Action<string>? ScreenRequested;
 
-    public LocalGamesService(string dataFolder, Dispatcher dispatcher, SignInMode mode)
+    /// <summary><paramref name="dataFolder"/> null: nothing is read or written (the data folder cannot be used).</summary>
+    public LocalGamesService(string? dataFolder, Dispatcher dispatcher, SignInMode mode)
     {
-        file = Path.Combine(dataFolder, "games-service.json");
+        file = dataFolder == null ? null : Path.Combine(dataFolder, "games-service.json");
         this.dispatcher = dispatcher;
         Mode = mode;
         state = Read() ?? new State();
@@ -122,12 +123,26 @@ public sealed class LocalGamesService : IGamesService
 
     State? Read()
     {
-        try { return File.Exists(file) ? JsonSerializer.Deserialize<State>(File.ReadAllText(file)) : null; }
-        catch (Exception e) { PlatformLog.Error($"LocalGamesService: unreadable state ({e.GetType().Name}); starting fresh"); return null; }
+        if (file == null) return null;
+        try
+        {
+            var text = AtomicFile.ReadAllText(file);
+            if (text == null) return null;
+            var s = JsonSerializer.Deserialize<State>(text) ?? throw new InvalidDataException("empty");
+            s.Boards ??= new(); s.Achievements ??= new(); s.PlayerId ??= "";
+            return s;
+        }
+        catch (Exception e)
+        {
+            // The player id owns the records: keep the file where a person can recover it.
+            AtomicFile.KeepAside(file, "LocalGamesService", e.GetType().Name);
+            return null;
+        }
     }
 
     void Write()
     {
+        if (file == null) return;
         try { AtomicFile.WriteAllText(file, JsonSerializer.Serialize(state)); }
         catch (Exception e) { PlatformLog.Error($"LocalGamesService: could not save ({e.GetType().Name})"); }
     }

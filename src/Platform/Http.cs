@@ -12,6 +12,13 @@ public interface IHttpText
 
 public sealed class HttpText : IHttpText
 {
+    /// <summary>Replies larger than this count as no answer (the game only asks for small documents).</summary>
+    public const int MaxReplyBytes = 64 * 1024;
+
+    /// <summary>Time-outs outside this range are brought into it; one that is not a number gives the upper end.</summary>
+    public static TimeSpan ClampTimeout(TimeSpan t) =>
+        t < TimeSpan.FromMilliseconds(100) ? TimeSpan.FromMilliseconds(100) : t > TimeSpan.FromSeconds(60) ? TimeSpan.FromSeconds(60) : t;
+
     readonly Dispatcher dispatcher;
     static readonly HttpClient client = new() { Timeout = Timeout.InfiniteTimeSpan };
 
@@ -28,12 +35,12 @@ public sealed class HttpText : IHttpText
         }
         _ = Task.Run(async () =>
         {
-            using var cts = new CancellationTokenSource(timeout);
+            using var cts = new CancellationTokenSource(ClampTimeout(timeout));
             try
             {
-                using var resp = await client.GetAsync(uri, cts.Token);
-                var body = await resp.Content.ReadAsStringAsync(cts.Token);
-                var r = new HttpTextResult(resp.IsSuccessStatusCode, (int)resp.StatusCode, body);
+                using var resp = await client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cts.Token);
+                var body = await ReadCapped(resp.Content, cts.Token);
+                var r = body == null ? new HttpTextResult(false, (int)resp.StatusCode, null) : new HttpTextResult(resp.IsSuccessStatusCode, (int)resp.StatusCode, body);
                 dispatcher.Post(() => callback(r));
             }
             catch (Exception)
@@ -41,5 +48,22 @@ public sealed class HttpText : IHttpText
                 dispatcher.Post(() => callback(new HttpTextResult(false, 0, null)));
             }
         });
+    }
+
+    /// <summary>The body as text, or null when it is larger than <see cref="MaxReplyBytes"/> (read no further).</summary>
+    static async Task<string?> ReadCapped(HttpContent content, CancellationToken ct)
+    {
+        if (content.Headers.ContentLength > MaxReplyBytes) return null;
+        await using var stream = await content.ReadAsStreamAsync(ct);
+        var buffer = new byte[MaxReplyBytes + 1];
+        int total = 0;
+        while (total < buffer.Length)
+        {
+            int n = await stream.ReadAsync(buffer.AsMemory(total), ct);
+            if (n == 0) break;
+            total += n;
+        }
+        if (total > MaxReplyBytes) return null;
+        return System.Text.Encoding.UTF8.GetString(buffer, 0, total);
     }
 }

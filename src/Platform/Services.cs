@@ -17,19 +17,36 @@ public sealed class HostedServices
     /// <summary>The process-wide services; the executable installs them, tests install their own.</summary>
     public static HostedServices? Current { get; set; }
 
+    /// <summary>False when the data folder cannot be made a folder: every service then keeps its state in memory.</summary>
+    public bool Persistent { get; }
+
     public HostedServices(string dataFolder, PlatformSettings? settings = null, Dispatcher? dispatcher = null)
     {
-        Directory.CreateDirectory(dataFolder);
-        Settings = settings ?? PlatformSettings.Load(dataFolder);
+        try
+        {
+            if (File.Exists(dataFolder)) throw new IOException("a file stands where the folder should be");
+            Directory.CreateDirectory(dataFolder);
+            Persistent = true;
+        }
+        catch (Exception e)
+        {
+            PlatformLog.Error($"HostedServices: the data folder cannot be used ({e.Message}); the services keep nothing");
+        }
+        string? folder = Persistent ? dataFolder : null;
+        Settings = settings ?? (folder == null ? new PlatformSettings() : PlatformSettings.Load(folder));
         Dispatcher = dispatcher ?? Dispatcher.Main;
-        Auth = new LocalAuthService(dataFolder, Dispatcher);
-        if (!string.IsNullOrEmpty(Settings.RestDatabaseUrl))
+        Auth = new LocalAuthService(folder, Dispatcher);
+        if (!string.IsNullOrEmpty(Settings.RestDatabaseUrl) && RestRealtimeDatabase.IsAllowedAddress(Settings.RestDatabaseUrl))
             Database = new RestRealtimeDatabase(Settings.RestDatabaseUrl, Environment.GetEnvironmentVariable(Settings.RestDatabaseTokenVariable), Dispatcher);
         else
-            Database = new LocalRealtimeDatabase(dataFolder, Dispatcher);
+        {
+            if (!string.IsNullOrEmpty(Settings.RestDatabaseUrl))
+                PlatformLog.Error("HostedServices: the REST database address is refused (https only; plain http only to this machine); the local database is used");
+            Database = new LocalRealtimeDatabase(folder, Dispatcher);
+        }
         Functions = new LocalFunctions(Dispatcher);
-        Analytics = new FileAnalytics(dataFolder);
-        Games = new LocalGamesService(dataFolder, Dispatcher, Settings.GamesServiceSignIn);
+        Analytics = new FileAnalytics(folder);
+        Games = new LocalGamesService(folder, Dispatcher, Settings.GamesServiceSignIn);
         var s = Settings;
         MakeAdUnit = rewarded => new LocalAdUnit(Dispatcher, () => s.FirstNetworkFills, rewarded);
         Video = new LocalVideoAdsNetwork(Dispatcher, () => s.SecondNetworkFills);

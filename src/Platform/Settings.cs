@@ -16,6 +16,11 @@ public sealed class PlatformSettings
     /// <summary>Address of the version document; empty means the check is passed over.</summary>
     public string VersionUri { get; set; } = "";
     public float VersionTimeoutSeconds { get; set; } = 3f;
+
+    /// <summary><see cref="VersionTimeoutSeconds"/> brought into 0.1 to 60 s (3 s when it is not a number).</summary>
+    [JsonIgnore]
+    public TimeSpan VersionTimeout => float.IsNaN(VersionTimeoutSeconds) ? TimeSpan.FromSeconds(3)
+        : TimeSpan.FromSeconds(Math.Clamp((double)VersionTimeoutSeconds, 0.1, 60));
     public string StoreUrlFormat { get; set; } = "market://details?id={0}";
     public string WebPageUrl { get; set; } = "";
 
@@ -46,7 +51,7 @@ public sealed class PlatformSettings
         if (!File.Exists(path)) return new PlatformSettings();
         try
         {
-            return JsonSerializer.Deserialize<PlatformSettings>(File.ReadAllText(path), options) ?? new PlatformSettings();
+            return JsonSerializer.Deserialize<PlatformSettings>(AtomicFile.ReadAllText(path) ?? "{}", options) ?? new PlatformSettings();
         }
         catch (Exception e)
         {

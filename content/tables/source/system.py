@@ -90,6 +90,7 @@ SYSTEM_TEXTS = {
     "txt_msg_title": ("알림", "Notice"),
     "txt_achievements": ("업적", "Achievements"),
     "txt_leaderboards": ("순위표", "Leaderboards"),
+    "txt_warning_no_save": ("저장 폴더를 쓸 수 없어 진행 상황이 저장되지 않아요.", "The save folder can't be used: progress will not be saved."),
     "txt_complete": ("달성", "Done"),
     "txt_no_records": ("기록이 없습니다", "Nothing yet"),
     "txt_social_login_ask": ("게임 서비스에 로그인할까요?", "Sign in to the games service?"),

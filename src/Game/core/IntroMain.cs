@@ -44,6 +44,8 @@ public sealed class IntroMain : Behaviour
         yield return _StepVersion();
         Step = 4;
         IntroWin?.EndLoad();
+        // Said once per process: the player should know before playing that nothing will be kept.
+        if (User.TakeNoSaveNotice()) NOTICE.Show(STRING.Get("txt_warning_no_save"));
     }
 
     /// <summary>Polls a flag every <paramref name="interval"/> game seconds until it clears or the step times out.</summary>

@@ -23,6 +23,19 @@ public sealed class User : DontDestroy<User>
 
     public UserData Data = new();
 
+    static bool noSaveNoticeGiven;
+
+    static User() { EngineLoop.Resets += () => noSaveNoticeGiven = false; }
+
+    /// <summary>True once per process when the store's folder cannot be used, so the game runs without saving;
+    /// the title then tells the player.</summary>
+    public static bool TakeNoSaveNotice()
+    {
+        if (noSaveNoticeGiven || DataPaths.CanUse(StoreFolder, out _)) return false;
+        noSaveNoticeGiven = true;
+        return true;
+    }
+
     protected override void OnAwake()
     {
         Data = new UserData();
@@ -74,7 +87,7 @@ public sealed class User : DontDestroy<User>
             if (TryRead(store.TryGetString(UserDataKey, out _) ? main : null, out var error)) return true;
             damaged = true;
             store.KeepBackupOnNextSave(); // the backup must outlive the fresh or adopted profile's first save
-            kept.Add(KeepAside(main, "unreadable"));
+            kept.Add(KeepAside(main, "unreadable", SavedAt(store.LoadedFrom)));
             Log.Warning($"User: the stored profile could not be read ({error}); it was kept as '{kept[^1]}'");
         }
         if (store.LoadedFrom != store.BackupPath)
@@ -89,7 +102,7 @@ public sealed class User : DontDestroy<User>
                     return true;
                 }
                 damaged = true;
-                kept.Add(KeepAside(backup, "backup-unreadable"));
+                kept.Add(KeepAside(backup, "backup-unreadable", SavedAt(store.BackupPath)));
                 Log.Warning($"User: the backup's profile could not be read either ({error}); it was kept as '{kept[^1]}'");
             }
         }
@@ -130,14 +143,24 @@ public sealed class User : DontDestroy<User>
         catch (Exception) { return Array.Empty<string>(); }
     }
 
-    string KeepAside(string stored, string why)
+    static DateTime? SavedAt(string file)
+    {
+        try { return string.IsNullOrEmpty(file) || !File.Exists(file) ? null : File.GetLastWriteTimeUtc(file); }
+        catch (Exception) { return null; }
+    }
+
+    /// <summary>Keeps a stored text beside the store. The copy carries the time its source was saved, so "newest"
+    /// among kept copies means the most recently saved profile, not the most recently kept.</summary>
+    string KeepAside(string stored, string why, DateTime? savedAt = null)
     {
         var path = StoredFile.AsideName(Path.Combine(StoreFolder, "UserData"), why, ".txt");
         if (!StoredFile.WriteAtomic(path, System.Text.Encoding.UTF8.GetBytes(stored), "User"))
         {
             saveBlocked = true;
             Log.Error("User: the profile is not saved in this session, so the copy that could not be kept aside is not lost");
+            return path;
         }
+        if (savedAt != null) try { File.SetLastWriteTimeUtc(path, savedAt.Value); } catch (Exception) { }
         return path;
     }
 

@@ -32,7 +32,7 @@ public sealed class VersionChecker : DontDestroy<VersionChecker>
         if (!string.IsNullOrEmpty(VersionURI) && Engine.PlatformServices.IsNetworkReachable)
         {
             bool done = false;
-            var timeout = TimeSpan.FromSeconds(ServiceHost.Services.Settings.VersionTimeoutSeconds);
+            var timeout = ServiceHost.Services.Settings.VersionTimeout;
             ServiceHost.Services.Http.Get(VersionURI, timeout, r =>
             {
                 done = true;

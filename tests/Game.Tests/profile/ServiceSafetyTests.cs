@@ -1,0 +1,161 @@
+using System.Net;
+using System.Text;
+using Engine;
+using Game.Profile;
+using Platform;
+
+namespace Game.Tests.Profile;
+
+/// <summary>The service stand-ins' stored files, addresses and replies under damage and hostile settings.</summary>
+[Collection("engine")]
+public sealed class ServiceSafetyTests : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "svc-safety-" + Guid.NewGuid().ToString("N"));
+    readonly List<string> errors = new();
+
+    public ServiceSafetyTests()
+    {
+        HeadlessHost.Fresh();
+        Directory.CreateDirectory(dir);
+        PlatformLog.ErrorSink = errors.Add;
+        PlatformLog.InfoSink = errors.Add;
+    }
+
+    public void Dispose()
+    {
+        PlatformLog.ErrorSink = Log.Error;
+        PlatformLog.InfoSink = Log.Info;
+        EngineLoop.ResetAll();
+        try { Directory.Delete(dir, true); } catch { }
+    }
+
+    [Theory]
+    [InlineData("auth.json", "{\"current\": \"u1\", trunc")]
+    [InlineData("auth.json", "[1,2]")]
+    [InlineData("auth.json", "{\"current\": 5}")]
+    [InlineData("games-service.json", "{\"PlayerId\": ")]
+    [InlineData("games-service.json", "null")]
+    [InlineData("realtime-db.json", "{\"userDatas\": ")]
+    public void An_unreadable_service_file_is_kept_aside_not_overwritten(string name, string damaged)
+    {
+        File.WriteAllText(Path.Combine(dir, name), damaged);
+        var svc = new HostedServices(dir, new PlatformSettings(), new Dispatcher());
+        bool signedIn = false;
+        svc.Games.Authenticate(ok => signedIn = ok);
+        svc.Dispatcher.Drain();
+        svc.Auth.SignInWithGamesCredential(svc.Games.ServerAuthCode!, _ => { });
+        svc.Database.SetRaw("userDatas/x", "{\"a\":1}", _ => { });
+        svc.Dispatcher.Drain();
+        Assert.True(signedIn);
+
+        var aside = Assert.Single(Directory.GetFiles(dir, name + ".unreadable-*"));
+        Assert.Equal(damaged, File.ReadAllText(aside));
+        Assert.Contains(errors, e => e.Contains(name) && e.Contains("kept as"));
+        Assert.True(File.Exists(Path.Combine(dir, name))); // a fresh file beside it
+    }
+
+    [Theory]
+    [InlineData("https://db.example.com/game", true)]
+    [InlineData("http://127.0.0.1:9000", true)]
+    [InlineData("http://localhost:9000/x", true)]
+    [InlineData("http://db.example.com/game", false)]
+    [InlineData("http://10.0.0.5/game", false)]
+    [InlineData("https://user:pw@db.example.com", false)]
+    [InlineData("https://db.example.com/?auth=x", false)]
+    [InlineData("ftp://db.example.com", false)]
+    [InlineData("db.example.com", false)]
+    public void Rest_database_accepts_only_https_or_loopback(string url, bool allowed) =>
+        Assert.Equal(allowed, RestRealtimeDatabase.IsAllowedAddress(url));
+
+    [Fact]
+    public void A_refused_rest_address_falls_back_to_the_local_database_and_never_logs_the_token()
+    {
+        var variable = "SAFETY_TOKEN_" + Guid.NewGuid().ToString("N");
+        Environment.SetEnvironmentVariable(variable, "s3cr3t-token");
+        try
+        {
+            Log.ClearRecent();
+            var svc = new HostedServices(dir, new PlatformSettings { RestDatabaseUrl = "http://db.example.com/game", RestDatabaseTokenVariable = variable }, new Dispatcher());
+            Assert.IsType<LocalRealtimeDatabase>(svc.Database);
+            Assert.Contains(errors, e => e.Contains("REST database address is refused"));
+
+            // A loopback database that is not there: the request fails without a word of the token.
+            var rest = new RestRealtimeDatabase("http://127.0.0.1:1", "s3cr3t-token", svc.Dispatcher);
+            DbResult? got = null;
+            rest.Get("userDatas/u1", r => got = r);
+            var sw = System.Diagnostics.Stopwatch.StartNew();
+            while (got == null && sw.ElapsedMilliseconds < 5000) { svc.Dispatcher.Drain(); Thread.Sleep(5); }
+            Assert.False(got!.Ok);
+            Assert.DoesNotContain(errors.Concat(Log.Recent), l => l.Contains("s3cr3t"));
+        }
+        finally { Environment.SetEnvironmentVariable(variable, null); }
+    }
+
+    static (HttpListener listener, string url) Serve(byte[] body)
+    {
+        var probe = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        var listener = new HttpListener();
+        listener.Prefixes.Add($"http://127.0.0.1:{port}/");
+        listener.Start();
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                var ctx = await listener.GetContextAsync();
+                ctx.Response.SendChunked = true; // no length given: the cap must hold while reading
+                try { await ctx.Response.OutputStream.WriteAsync(body); ctx.Response.Close(); } catch { }
+            }
+            catch { }
+        });
+        return (listener, $"http://127.0.0.1:{port}/v");
+    }
+
+    [Theory]
+    [InlineData(1024, true)]
+    [InlineData(HttpText.MaxReplyBytes + 1, false)]
+    [InlineData(4 * 1024 * 1024, false)]
+    public void Replies_are_capped(int size, bool ok)
+    {
+        var body = Encoding.UTF8.GetBytes("{\"aos\":\"" + new string('9', size - 10) + "\"}");
+        var (listener, url) = Serve(body);
+        using var _ = listener;
+        var d = new Dispatcher();
+        HttpTextResult? got = null;
+        new HttpText(d).Get(url, TimeSpan.FromSeconds(5), r => got = r);
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        while (got == null && sw.ElapsedMilliseconds < 8000) { d.Drain(); Thread.Sleep(5); }
+        Assert.NotNull(got);
+        Assert.Equal(ok, got!.Ok);
+        Assert.Equal(ok, got.Body != null);
+    }
+
+    [Theory]
+    [InlineData(1e30f, 60)]
+    [InlineData(-5f, 0.1)]
+    [InlineData(float.NaN, 3)]
+    [InlineData(float.PositiveInfinity, 60)]
+    [InlineData(3f, 3)]
+    public void Version_time_out_is_clamped(float seconds, double expected) =>
+        Assert.Equal(expected, new PlatformSettings { VersionTimeoutSeconds = seconds }.VersionTimeout.TotalSeconds, 3);
+
+    [Fact]
+    public void A_data_folder_that_is_a_file_gives_services_that_keep_nothing()
+    {
+        var blocker = Path.Combine(dir, "blocked");
+        File.WriteAllText(blocker, "x");
+        var svc = new HostedServices(blocker, null, new Dispatcher());
+        Assert.False(svc.Persistent);
+        bool ok = false;
+        svc.Games.Authenticate(r => ok = r);
+        svc.Dispatcher.Drain();
+        bool saved = false;
+        svc.Database.SetRaw("userDatas/a", "{\"g\":1}", r => saved = r);
+        svc.Dispatcher.Drain();
+        Assert.True(ok && saved);
+        Assert.Equal("x", File.ReadAllText(blocker));
+        Assert.Single(errors, e => e.Contains("cannot be used"));
+    }
+}
