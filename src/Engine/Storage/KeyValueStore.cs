@@ -43,7 +43,6 @@ public sealed class KeyValueStore
     bool dirty;
     // False when the main file was unreadable or its contents are distrusted: it must not become the backup.
     bool mainFileTrusted = true;
-    bool refusalLogged;
 
     public string FilePath { get; }
     public string BackupPath => FilePath + ".bak";
@@ -143,10 +142,11 @@ public sealed class KeyValueStore
             var dir = Path.GetDirectoryName(FilePath);
             if (!DataPaths.CanUse(dir, out var cause))
             {
-                if (!refusalLogged) Log.Error($"KeyValueStore: cannot save in '{dir}' ({cause}); values are kept in memory only");
-                refusalLogged = true;
+                if (!FolderUnusable) Log.Error($"KeyValueStore: cannot save in '{dir}' ({cause}); values are kept in memory only");
+                FolderUnusable = true;
                 return false;
             }
+            FolderUnusable = false;
             foreach (var p in new[] { FilePath, TempPath, BackupPath, BackupTempPath })
             {
                 if (!StoredFile.IsLink(p)) continue;
@@ -197,6 +197,9 @@ public sealed class KeyValueStore
             return true;
         }
     }
+
+    /// <summary>The last save found no usable folder (said once in the log); values live in memory only.</summary>
+    public bool FolderUnusable { get; private set; }
 
     /// <summary>True when values changed since the last load or save.</summary>
     public bool IsDirty { get { lock (gate) return dirty; } }

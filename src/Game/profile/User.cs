@@ -178,7 +178,7 @@ public sealed class User : DontDestroy<User>
             if (string.IsNullOrEmpty(cipher)) return "";
             Store.SetString(UserDataKey, cipher);
             LastSaveOk = Store.Save();
-            if (!LastSaveOk) Log.Error("User: the profile could not be written to disk");
+            if (!LastSaveOk && !Store.FolderUnusable) Log.Error("User: the profile could not be written to disk");
             return "";
         }
     }
