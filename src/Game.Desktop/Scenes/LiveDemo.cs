@@ -53,8 +53,9 @@ sealed class LiveDemoDriver : Behaviour
         PlayData.UpgradeJobLV = 5;
         var heroGo = new GameObject("Hero");
         hero = heroGo.AddComponent<DemoHero>();
-        hero.SetHP(420, true);
-        CharManager.MainCharInst = hero;
+        hero.SetCurrentHP(420, 420);
+        var registry = new GameObject("CharManager").AddComponent<CharManager>();
+        registry.Main = hero;
         UIWindowManager.Show<UIWindowWorldMain>();
         UIWindowManager.Show<UIWindowGameHud>();
         var chat = UIChat.IsValid ? UIChat.Inst : null;
@@ -92,7 +93,7 @@ sealed class LiveDemoDriver : Behaviour
             float before = hero.HP / (float)Math.Max(1, hero.MaxHP);
             int hp = Math.Max(1, hero.HP - GameRandom.Range(20, 70));
             if (hp < hero.MaxHP / 4) hp = hero.MaxHP;
-            hero.SetCurrentHP(hp);
+            hero.SetCurrentHP(hp, hero.MaxHP);
             float after = hero.HP / (float)Math.Max(1, hero.MaxHP);
             if (after < before) chat.Add(eLiveCondition.HP, after, before);
             chat.Add(eLiveCondition.Damaged, "1");
@@ -117,5 +118,5 @@ sealed class LiveDemoDriver : Behaviour
 /// <summary>A hero that only holds hit points, for the demo.</summary>
 sealed class DemoHero : MainChar
 {
-    public void SetCurrentHP(int hp) => HP = hp;
+    public void SetCurrentHP(int hp, int max) { MaxHP = max; HP = hp; }
 }

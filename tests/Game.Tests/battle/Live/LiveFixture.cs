@@ -5,7 +5,7 @@ using Game.Core;
 using Game.Data;
 using Game.Profile;
 using Game.UI;
-using static Game.Tests.Progress.TestTables;
+using static Game.Tests.Support.TestTables;
 
 namespace Game.Tests.Battle;
 
