@@ -21,17 +21,10 @@ public static class GameEntry
         RegisterTemplates();
         RegisterScenes();
         ProfileTables.Current = new TableProfileSource();
-        AdsHelper.ShowWaiting = () => UIWindowWaiting.SHOW(null);
-        AdsHelper.HideWaiting = UIWindowWaiting.CLOSE;
-        ServiceHost.AskSignIn = answer => MESSAGE.Show(eMessageType.OKCancel, AskSignInText(),
-            result => answer(result == eMessageResultType.OK));
-        ProfileTables.Text = key => STRING.Get(key) is { Length: > 0 } s ? s : key;
         if (registered) return;
         registered = true;
         // Whatever changes the scene, the pool of the old one goes with it.
         SceneManager.SceneUnloading += _ => ObjectPool.ClearPool();
-        // The local games service shows its leaderboards and achievements on a screen of our own.
-        ServiceHost.GamesScreenRequested += kind => UIWindowGamesService.Open(kind);
     }
 
     static void RegisterScenes()
@@ -41,13 +34,6 @@ public static class GameEntry
         SceneManager.Register(LoadingMain.LoadingSceneName, _ => new GameObject("LoadingMain").AddComponent<LoadingMain>());
         SceneManager.Register(eScene.Lobby.ToString(), _ => new GameObject("LobbyMain").AddComponent<LobbyStandin>());
         SceneManager.Register(eScene.World.ToString(), _ => new GameObject("WorldMain"));
-    }
-
-    static string AskSignInText()
-    {
-        var t = STRING.Get("txt_social_login_ask");
-        if (!string.IsNullOrEmpty(t) && t != "txt_social_login_ask") return t;
-        return USER.Option.Language == eLanguage.KOR ? "게임 서비스에 로그인할까요?" : "Sign in to the games service?";
     }
 
     /// <summary>"Prefab/{ClassName}" of every manager that code creates.</summary>

@@ -37,9 +37,7 @@ public static partial class Util
         return $"{(total / 86400).ToString(CultureInfo.InvariantCulture)}{DaysText()} {D2(total % 86400 / 3600)}:{D2(minutes)}:{D2(seconds)}";
     }
 
-    /// <summary>The "days" word; the text table answers it once it is loaded.</summary>
-    public static Func<string, string> TextLookup { get; set; } = key => key;
-    static string DaysText() => TextLookup("text_days");
+    static string DaysText() => Game.Data.STRING.Get("text_days", "d");
 
     public static string GetTimeText_HMS(double num)
     {

@@ -8,7 +8,6 @@ namespace Game.Data;
 public class DataManager : DontDestroy<DataManager>
 {
     readonly Dictionary<Type, IDataParser> datas = new();
-    static Func<string, string>? baseText;
 
     protected override void OnAwake() => Load();
 
@@ -21,10 +20,8 @@ public class DataManager : DontDestroy<DataManager>
         int rows = 0, empty = 0;
         foreach (var t in tables) { rows += t.Total; if (t.Total == 0) empty++; }
         Log.Debug($"DataManager: {tables.Length} tables, {rows} rows, {empty} empty");
-        // The profile reconciles against these rows and shows its language names through the text table.
+        // The profile reconciles against these rows.
         ProfileTables.Current = new TableProfileSource();
-        var fallback = baseText ??= ProfileTables.Text;
-        ProfileTables.Text = key => STRING.GetTable()?.GetData(key) != null ? STRING.Get(key) ?? key : fallback(key);
     }
 
     public void Load(IDataParser[] tables)

@@ -22,6 +22,7 @@ public static class TableSource
 {
     /// <summary>When set, a table's plain text by resource name ("Data/ItemInfo"), or nothing when absent.</summary>
     public static Func<string, string?>? PlainText { get; set; }
+    static TableSource() { EngineLoop.Resets += () => PlainText = null; }
 
     /// <summary>Reads "Data/X" as the plain file X.txt in <paramref name="folder"/>.</summary>
     public static Func<string, string?> FromFolder(string folder) => name =>

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine;
+using Game.Profile;
+using Game.UI;
 
 namespace Game.Data;
 
@@ -12,19 +14,19 @@ public static class SOUND_INFO
     public static void Play(string? id, float volume = 1f)
     {
         var row = Get(id);
-        if (row != null) DataHooks.PlaySound?.Invoke(row.Sound, volume);
+        if (row != null && SoundManager.IsValid) SoundManager.Inst!.PlaySound(row.Sound, volume);
     }
 
     public static void Play(string? id, Vector3 pos, float volume = 1f)
     {
         var row = Get(id);
-        if (row != null) DataHooks.PlaySoundAt?.Invoke(row.Sound, pos, volume);
+        if (row != null && SoundManager.IsValid) SoundManager.Inst!.PlaySound(row.Sound, pos, volume);
     }
 
     public static void Play(string? id, Transform parent, float volume = 1f)
     {
         var row = Get(id);
-        if (row != null) DataHooks.PlaySoundOn?.Invoke(row.Sound, parent, volume);
+        if (row != null && SoundManager.IsValid) SoundManager.Inst!.PlaySound(row.Sound, parent, volume);
     }
 }
 
@@ -41,8 +43,8 @@ public static class SPRITE_INFO
         if (string.IsNullOrEmpty(spriteName)) return false;
         var row = Get(spriteName);
         if (row == null) return false;
-        sprite = DataHooks.TryGetSprite != null
-            ? DataHooks.TryGetSprite(row.Atlas, spriteName)
+        sprite = AtlasManager.IsValid
+            ? (AtlasManager.TryGetSprite(row.Atlas, spriteName, out var s) ? s : null)
             : Engine.Atlas.AtlasCache.GetSprite(row.Atlas, spriteName);
         if (sprite == null) LogError(row.Atlas, spriteName);
         return sprite != null;

@@ -17,12 +17,20 @@ public static class STRING
         if (string.IsNullOrEmpty(key)) return key;
         var row = GetTable()?.GetData(key);
         if (row == null) return key;
-        return USER.Option.Language switch
+        var text = USER.Option.Language switch
         {
             eLanguage.ENG => row.Eng,
             eLanguage.KOR => row.Kor,
             _ => key,
         };
+        return string.IsNullOrEmpty(text) ? null : text; // an empty cell is no text, not the key
+    }
+
+    /// <summary>The text of a key that has a row, else the fallback (texts needed before the table loads).</summary>
+    public static string Get(string key, string fallback)
+    {
+        if (GetTable()?.GetData(key) == null) return fallback;
+        return Get(key) ?? fallback;
     }
 
     /// <summary>The text formatted with the arguments; a placeholder that does not match is logged and the
@@ -47,11 +55,10 @@ public static class MESSAGE
 
     public static void Show(eMessageType type, string? title, string? msg, Action<eMessageResultType>? callback)
     {
-        if (DataHooks.ShowMessage != null) DataHooks.ShowMessage(type, title, msg ?? "", callback);
-        else Log.Info($"MESSAGE: {title} {msg}");
+        UIWindowMessage.ShowMessage(type, title, msg ?? "", callback);
     }
 
-    public static bool IsShow => DataHooks.IsMessageShown?.Invoke() ?? false;
+    public static bool IsShow => UIWindowManager.IsShow<UIWindowMessage>();
 
     public static void LinkShop() { }
 }
@@ -61,9 +68,8 @@ public static class NOTICE
 {
     public static void Show(string? text)
     {
-        if (DataHooks.ShowNotice != null) DataHooks.ShowNotice(text ?? "");
-        else Log.Info($"NOTICE: {text}");
+        UIWindowNotice.ShowNotice(text ?? "");
     }
 
-    public static bool IsShow => DataHooks.IsNoticeShown?.Invoke() ?? false;
+    public static bool IsShow => UIWindowManager.IsShow<UIWindowNotice>();
 }

@@ -23,21 +23,13 @@ public sealed class DropItemBox : BaseDropItem
     public static DropItemBox? Create(string itemID) => ITEM_INFO.Valid(itemID) ? new DropItemBox { ItemID = itemID } : null;
 }
 
-/// <summary>Where the facades reach the windows, the sound manager and the atlas cache. Until those are wired
-/// the calls are logged or ignored.</summary>
+/// <summary>Where the shop delivery reaches the unlock window of the lobby, which is not built yet.</summary>
 public static class DataHooks
 {
-    public static Action<eMessageType, string?, string, Action<eMessageResultType>?>? ShowMessage;
-    public static Func<bool>? IsMessageShown;
-    public static Action<string>? ShowNotice;
-    public static Func<bool>? IsNoticeShown;
     /// <summary>Shows a delivery in the unlock window; false when the window is not there.</summary>
     public static Func<UnlockOpenData, bool>? ShowUnlock;
     /// <summary>Notes the inventory before a delivery so the unlock window can tell what it completes.</summary>
     public static Action? CacheUnlock;
-    public static Action<string, float>? PlaySound;
-    public static Action<string, Vector3, float>? PlaySoundAt;
-    public static Action<string, Transform, float>? PlaySoundOn;
-    /// <summary>Atlas lookup; the engine's atlas cache when unset.</summary>
-    public static Func<string, string, Sprite?>? TryGetSprite;
+
+    static DataHooks() { EngineLoop.Resets += () => { ShowUnlock = null; CacheUnlock = null; }; }
 }

@@ -175,19 +175,18 @@ public sealed class VideoAdsHelper : DontDestroy<VideoAdsHelper>
 public static class AdsHelper
 {
     public static bool Playing { get; private set; }
-    /// <summary>Shows and hides the waiting window; the window framework sets these.</summary>
-    public static Action? ShowWaiting { get; set; }
-    public static Action? HideWaiting { get; set; }
+    static void ShowWaiting() => Game.UI.UIWindowWaiting.SHOW(null);
+    static void HideWaiting() => Game.UI.UIWindowWaiting.CLOSE();
 
     public static void ShowReward(Action<bool> callback)
     {
         Playing = true;
-        ShowWaiting?.Invoke();
+        ShowWaiting();
         var mgr = AdMobManager.Inst;
-        if (mgr == null) { HideWaiting?.Invoke(); WatchVideoRewardAds(callback); return; }
+        if (mgr == null) { HideWaiting(); WatchVideoRewardAds(callback); return; }
         mgr.ShowReward(r =>
         {
-            HideWaiting?.Invoke();
+            HideWaiting();
             switch (r)
             {
                 case AdMobBase.Result.NotLoaded:

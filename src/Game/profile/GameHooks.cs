@@ -25,7 +25,9 @@ public static class GameHooks
     /// <summary>A floating gold text at the hero.</summary>
     public static Action<int>? ShowGold;
 
-    /// <summary>Empties every hook (tests).</summary>
+    static GameHooks() { Engine.EngineLoop.Resets += Clear; }
+
+    /// <summary>Empties every hook; an engine reset does this too.</summary>
     public static void Clear()
     {
         UpdateLobbyHud = null; LobbyUpdateInventory = null;

@@ -106,6 +106,7 @@ public sealed class PlayData : DontDestroy<PlayData>
     /// <summary>Tells the system feed about chains and bonuses (the run's feed sets these).</summary>
     public static Action<int, bool, bool>? FeedChainKill;
     public static Action<int>? FeedBonusExp;
+    static PlayData() { EngineLoop.Resets += () => { FeedChainKill = null; FeedBonusExp = null; }; }
 
     static string CharId => MainCharData.CharData?.CharID ?? "";
 

@@ -32,7 +32,4 @@ public static class ProfileTables
 {
     /// <summary>The source reconciliation reads; the table registry's adapter once the tables are loaded.</summary>
     public static IProfileTables Current { get; set; } = new EmptyProfileTables();
-
-    /// <summary>Text of a key through the text table; the key itself until that table answers.</summary>
-    public static Func<string, string> Text { get; set; } = key => key == "txt_kor" ? "한국어" : key == "txt_eng" ? "English" : key;
 }

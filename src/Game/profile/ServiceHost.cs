@@ -10,12 +10,6 @@ public static class ServiceHost
     static bool hooked;
     static IGamesService? relayed;
 
-    /// <summary>The games service asks for its leaderboard or achievement screen ("leaderboards" / "achievements").</summary>
-    public static event Action<string>? GamesScreenRequested;
-
-    /// <summary>Asks the player whether to sign in when the local games service is set to ask; the answer is
-    /// passed on. Without it the sign-in is refused.</summary>
-    public static Action<Action<bool>>? AskSignIn;
 
     public static HostedServices Services
     {
@@ -53,8 +47,13 @@ public static class ServiceHost
     {
         if (ReferenceEquals(relayed, games)) return;
         relayed = games;
-        games.ScreenRequested += kind => GamesScreenRequested?.Invoke(kind);
+        // The local games service shows its leaderboards and achievements on a screen of our own.
+        games.ScreenRequested += kind => Game.UI.UIWindowGamesService.Open(kind);
         if (games is LocalGamesService local && local.AskPlayer == null)
-            local.AskPlayer = answer => { if (AskSignIn != null) AskSignIn(answer); else answer(false); };
+            local.AskPlayer = answer => Game.Data.MESSAGE.Show(Game.UI.eMessageType.OKCancel, AskSignInText(),
+                result => answer(result == Game.UI.eMessageResultType.OK));
     }
+
+    static string AskSignInText() => Game.Data.STRING.Get("txt_social_login_ask",
+        USER.Option.Language == eLanguage.KOR ? "게임 서비스에 로그인할까요?" : "Sign in to the games service?");
 }

@@ -253,10 +253,6 @@ public sealed class SoundManager : DontDestroy<SoundManager>
         AMB = GetComponentInChildren<SoundAMB>(true)!;
         SFX = GetComponentInChildren<SoundSFX>(true)!;
         if (BGM == null || AMB == null || SFX == null) { Log.Error("SoundManager: a channel is missing from its template"); return; }
-        // The sound table's facade plays through this manager.
-        Game.Data.DataHooks.PlaySound = (clip, volume) => Inst?.PlaySound(clip, volume);
-        Game.Data.DataHooks.PlaySoundAt = (clip, pos, volume) => Inst?.PlaySound(clip, pos, volume);
-        Game.Data.DataHooks.PlaySoundOn = (clip, parent, volume) => Inst?.PlaySound(clip, parent, volume);
         var o = USER.Option;
         BGM.Init(o.IsMusic);
         AMB.Init(o.IsMusic);

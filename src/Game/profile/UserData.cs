@@ -111,10 +111,12 @@ public class UserOption
     public bool ShowHelmet = true;
     public bool ShowSkin = true;
 
-    /// <summary>The device's two-letter language code; tests replace it.</summary>
-    public static Func<string> DeviceLanguage { get; set; } = ReadDeviceLanguage;
+    /// <summary>Stands in for the device's two-letter language code when set (tests).</summary>
+    public static Func<string>? DeviceLanguage { get; set; }
 
-    public void Awake() => Language = DeviceLanguage() == "ko" ? eLanguage.KOR : eLanguage.ENG;
+    static UserOption() { Engine.EngineLoop.Resets += () => DeviceLanguage = null; }
+
+    public void Awake() => Language = (DeviceLanguage ?? ReadDeviceLanguage)() == "ko" ? eLanguage.KOR : eLanguage.ENG;
 
     static string ReadDeviceLanguage()
     {
@@ -135,7 +137,7 @@ public class UserOption
 
     /// <summary>Display name of the current language, through the text table when it is there.</summary>
     [JsonIgnore]
-    public string CurLanguageString => ProfileTables.Text(CurLanguageKey);
+    public string CurLanguageString => Game.Data.STRING.Get(CurLanguageKey, CurLanguageKey == "txt_kor" ? "한국어" : "English");
 }
 
 /// <summary>Base of the hero record: the hero id.</summary>

@@ -57,7 +57,6 @@ public sealed class AtlasManager : DontDestroy<AtlasManager>
     protected override void OnAwake()
     {
         live = this;
-        DataHooks.TryGetSprite = (atlas, name) => TryGetSprite(atlas, name, out var s) ? s : null;
     }
 
     protected override void OnDestroy()

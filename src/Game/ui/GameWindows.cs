@@ -4,7 +4,7 @@ using Game.Data;
 
 namespace Game.UI;
 
-/// <summary>Registers the layouts of the windows built here and points the text facades at them.</summary>
+/// <summary>Registers the layouts of the common windows built here.</summary>
 public static class GameWindows
 {
     static readonly Dictionary<string, Func<GameObject>> layouts = new(StringComparer.Ordinal)
@@ -24,11 +24,10 @@ public static class GameWindows
     /// <summary>Window names with a layout of this folder.</summary>
     public static IEnumerable<string> Names => layouts.Keys;
 
-    /// <summary>Registers every layout (again) and wires the facades; safe to call more than once.</summary>
+    /// <summary>Registers every layout (again); safe to call more than once.</summary>
     public static void RegisterAll()
     {
         foreach (var (name, build) in layouts) UIBuilder.RegisterWindow(name, build);
-        WireHooks();
     }
 
     /// <summary>Registers the layouts no one else has registered (a test's own window keeps its template).</summary>
@@ -36,14 +35,5 @@ public static class GameWindows
     {
         foreach (var (name, build) in layouts)
             if (!Resources.HasTemplate(string.Format(UIBuilder.WindowPathFormat, name))) UIBuilder.RegisterWindow(name, build);
-        WireHooks();
-    }
-
-    static void WireHooks()
-    {
-        DataHooks.ShowMessage = UIWindowMessage.ShowMessage;
-        DataHooks.IsMessageShown = UIWindowManager.IsShow<UIWindowMessage>;
-        DataHooks.ShowNotice = UIWindowNotice.ShowNotice;
-        DataHooks.IsNoticeShown = UIWindowManager.IsShow<UIWindowNotice>;
     }
 }

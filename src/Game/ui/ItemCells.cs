@@ -110,6 +110,7 @@ public sealed class UIItemCharStat : Behaviour
 
     /// <summary>Slides the control pad's stat-up button away when no points are left (the pad sets it).</summary>
     public static Action? CloseStatUp;
+    static UIItemCharStat() { EngineLoop.Resets += () => CloseStatUp = null; }
 
     public void SetData(eOptionType charStatType, int level, Action? callback)
     {
@@ -322,6 +323,7 @@ public sealed class UIItemSPUse : Behaviour
 
     /// <summary>Starts the item on the hero for a time; false without a hero (the battle code sets it).</summary>
     public static Func<ItemInfo?, float, bool>? PlaySPUse;
+    static UIItemSPUse() { EngineLoop.Resets += () => PlaySPUse = null; }
 
     public void Set(ItemInfo? itemData)
     {

@@ -303,6 +303,7 @@ public sealed class UICaption : Behaviour
 public static class UILanguage
 {
     public static event Action? Changed;
+    static UILanguage() { EngineLoop.Resets += () => Changed = null; }
 
     public static void Set(eLanguage language, bool save = true)
     {

@@ -9,4 +9,5 @@ namespace Game.UI;
 public static class TutorialTargets
 {
     public static Func<eTutorialPoint, RectTransform?>? Find;
+    static TutorialTargets() { EngineLoop.Resets += () => Find = null; }
 }

@@ -26,7 +26,7 @@ public class UIWindow : BaseUI
 
     static UIWindow()
     {
-        EngineLoop.Resets += () => { ShowWins.Clear(); TopWindow = null; };
+        EngineLoop.Resets += () => { ShowWins.Clear(); TopWindow = null; ShowPopupFunc = null; };
     }
 
     public override void Init()

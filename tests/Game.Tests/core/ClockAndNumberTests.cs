@@ -28,8 +28,7 @@ public class ClockAndNumberTests
         Assert.Equal("62:05", Util.GetTimeText_MS(3725));
         Assert.Equal("25:00:00", Util.GetTimeText_HMS(90000));
         Assert.Equal("59:59", Util.GetTimeText_HMS(3599));
-        Util.TextLookup = k => k == "text_days" ? "d" : k;
-        Assert.Equal("1d 01:01:01", Util.GetTimeText_DHMS(86400 + 3600 + 61));
+        Assert.Equal("1d 01:01:01", Util.GetTimeText_DHMS(86400 + 3600 + 61)); // no text table yet
         Assert.Equal("00:00", Util.GetTimeText_DHMS(0));
     }
 

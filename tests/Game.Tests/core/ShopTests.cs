@@ -2,6 +2,7 @@ using Engine;
 using Game.Core;
 using Game.Data;
 using Game.Profile;
+using Game.UI;
 using static Game.Tests.Support.TestTables;
 
 namespace Game.Tests.Core;
@@ -10,7 +11,9 @@ namespace Game.Tests.Core;
 public sealed class ShopTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "shop-" + Guid.NewGuid().ToString("N"));
-    readonly List<string> notices = new();
+    // The notice window's text, as the player sees it.
+    static string[] notices => UIWindowManager.IsShow<UIWindowNotice>()
+        ? new[] { UIWindowManager.Find<UIWindowNotice>()!.Note!.Text } : Array.Empty<string>();
     int confirmsShown;
 
     static string Product(string id, string limit, int limitValue, string price, int priceValue) =>
@@ -19,7 +22,7 @@ public sealed class ShopTests : IDisposable
 
     public ShopTests()
     {
-        HeadlessHost.Fresh(0.1f);
+        GameTestHost.Create(0.1f).Windows().Build();
         Directory.CreateDirectory(dir);
         DataPaths.SetDataDir(dir);
         User.Store = new KeyValueStore(Path.Combine(dir, "store.json"));
@@ -37,12 +40,10 @@ public sealed class ShopTests : IDisposable
         ProfileTables.Current = new TableProfileSource();
         User.Clear();
         Assert.NotNull(User.Inst);
-        DataHooks.ShowNotice = notices.Add;
     }
 
     public void Dispose()
     {
-        DataHooks.ShowNotice = null;
         GameUtil.ShowShopConfirm = null;
         GameHooks.Clear();
         SERVER.Zone = TimeZoneInfo.Local;

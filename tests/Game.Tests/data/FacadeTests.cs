@@ -3,6 +3,7 @@ using Engine;
 using Game.Data;
 using Game.Combat;
 using Game.Profile;
+using Game.UI;
 using static Game.Tests.Support.PlainTables;
 
 namespace Game.Tests.Data;
@@ -123,11 +124,10 @@ public class FacadeTests
         Assert.Equal(1, user.Inventory.Items.Count(i => i.Id == "p1")); // a count of 5 still adds one item
         Assert.Equal(48, user.Val1);
 
-        string? shown = null;
-        DataHooks.ShowMessage = (_, _, msg, _) => shown = msg;
-        try { SHOP_INFO.OnComplete(new ShopInfo { ProductID = "empty", ProductName = "txt_empty" }); }
-        finally { DataHooks.ShowMessage = null; }
-        Assert.Equal("[txt_empty]\n\ntxt_completed_buy", shown);
+        GameTestHost.Create().Windows().Build();
+        SHOP_INFO.OnComplete(new ShopInfo { ProductID = "empty", ProductName = "txt_empty" });
+        Assert.True(MESSAGE.IsShow);
+        Assert.Equal("[txt_empty]\n\ntxt_completed_buy", UIWindowManager.Find<UIWindowMessage>()!.Content!.Text);
     }
 
     [Fact]
