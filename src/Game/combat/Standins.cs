@@ -8,16 +8,13 @@ public class Pause
     /// <summary>The time scale an unpause returns to.</summary>
     public float CurTimeScale = 1f;
 
-    /// <summary>Whether the audio listener is paused; sound code follows <see cref="ListenerPauseChanged"/>.</summary>
-    public static bool ListenerPaused { get; private set; }
-    public static event Action<bool>? ListenerPauseChanged;
+    /// <summary>Whether the audio listener is paused: every sound that does not ignore the pause stops with it.</summary>
+    public static bool ListenerPaused => AudioListener.Pause;
 
     public virtual void Set(bool pause)
     {
         Time.TimeScale = pause ? 0f : CurTimeScale;
-        if (ListenerPaused == pause) return;
-        ListenerPaused = pause;
-        ListenerPauseChanged?.Invoke(pause);
+        AudioListener.Pause = pause;
     }
 
     public bool IsPause => Time.TimeScale == 0f;

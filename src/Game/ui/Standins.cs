@@ -1,4 +1,5 @@
 // Stand-ins for what the common screens call in the battle and lobby code; replaced when those land.
+using Engine;
 using Engine.UI;
 using Game.Data;
 

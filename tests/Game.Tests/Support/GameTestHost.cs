@@ -100,18 +100,20 @@ sealed class GameTestHost : IDisposable
 
     /// <summary>Taps the middle of the widget's screen rectangle, as a player would: the press goes through hit
     /// testing, so a widget that is hidden, covered or off screen is not reached (the test fails and says what was hit).</summary>
-    public void Tap(Component widget)
+    public void Tap(Component widget) => Tap(Host, widget);
+
+    public static void Tap(HeadlessHost host, Component widget)
     {
-        Host.Step(); // layouts settle before the rectangle is read
+        host.Step(); // layouts settle before the rectangle is read
         var rect = widget.GameObject.Rect().WorldRect;
         var at = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
         var hit = EventSystem.Raycast(at);
         Assert.True(hit != null && (hit == widget.GameObject || hit.Transform.IsChildOf(widget.Transform)),
             $"a tap at {at} on '{widget.GameObject.Name}' hits '{hit?.Name ?? "nothing"}'");
         Input.InjectPointer(0, PointerPhase.Began, at);
-        Host.Step();
+        host.Step();
         Input.InjectPointer(0, PointerPhase.Ended, at);
-        Host.Step();
+        host.Step();
     }
 
     public void Dispose()

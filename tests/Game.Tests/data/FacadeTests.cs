@@ -127,7 +127,7 @@ public class FacadeTests
         GameTestHost.Create().Windows().Build();
         SHOP_INFO.OnComplete(new ShopInfo { ProductID = "empty", ProductName = "txt_empty" });
         Assert.True(MESSAGE.IsShow);
-        Assert.Equal("[txt_empty]\n\ntxt_completed_buy", UIWindowManager.Find<UIWindowMessage>()!.Content!.Text);
+        Assert.Equal("[txt_empty]\n\n" + STRING.Get("txt_completed_buy"), UIWindowManager.Find<UIWindowMessage>()!.Content!.Text);
     }
 
     [Fact]
@@ -205,12 +205,6 @@ public class FacadeTests
         var coins = MONSTER_INFO.MakeGoldDrop(new MonsterInfo { GoldDropChance = 1, GoldDropCount = 3 }, 5);
         Assert.Equal(new[] { 8, 8, 8 }, coins.Select(c => c.Gold)); // 1.5 x 5 = 7.5 rounds to 8
         Assert.Empty(MONSTER_INFO.MakeGoldDrop(new MonsterInfo { GoldDropChance = 1, GoldDropCount = 0 }, 5));
-        HeadlessHost.Fresh();
-        var hero = new GameObject("Hero").AddComponent<MainChar>();
-        hero.Buffs.Add(new BuffData { Duration = 100, Options = { new OptionData(eOptionType.GoldDrop, 0.2f) } });
-        new GameObject("CharManager").AddComponent<CharManager>().Main = hero;
-        try { Assert.Equal(17, MONSTER_INFO.MakeGoldDrop(new MonsterInfo { GoldDropChance = 1, GoldDropCount = 1 }, 10)[0].Gold); }
-        finally { EngineLoop.ResetAll(); }
 
         var mob = new MonsterInfo
         {
@@ -230,7 +224,15 @@ public class FacadeTests
             Assert.True(MONSTER_INFO.CheckGradeChance(new MonsterInfo { LegendaryChance = 0.1f }, eItemGrade.Legendary, lv));
             Assert.False(MONSTER_INFO.CheckGradeChance(new MonsterInfo { LegendaryChance = 0.1f }, eItemGrade.Legendary, lv));
         }
-        finally { GameHooks.HeroOptionValue = null; }
+        finally { GameHooks.HeroOptionValue = null; GameRandom.Source = new SystemRandomSource(); }
+
+        // The hero's gold-drop bonus, last: the reset takes the test's tables with it.
+        HeadlessHost.Fresh();
+        var hero = new GameObject("Hero").AddComponent<MainChar>();
+        hero.Buffs.Add(new BuffData { Duration = 100, Options = { new OptionData(eOptionType.GoldDrop, 0.2f) } });
+        new GameObject("CharManager").AddComponent<CharManager>().Main = hero;
+        try { Assert.Equal(17, MONSTER_INFO.MakeGoldDrop(new MonsterInfo { GoldDropChance = 1, GoldDropCount = 1 }, 10)[0].Gold); }
+        finally { EngineLoop.ResetAll(); }
     }
 
     [Fact]

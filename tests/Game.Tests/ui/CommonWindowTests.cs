@@ -34,15 +34,14 @@ public class CommonWindowTests
         {
             switch (how)
             {
-                case "ok": box.OKBtn2!.OnClick.Invoke(); break;
-                case "cancel": box.CancelBtn2!.OnClick.Invoke(); break;
-                case "close": box.CloseBtn!.OnClick.Invoke(); break;
+                case "ok": GameTestHost.Tap(host, box.OKBtn2!); break;
+                case "cancel": GameTestHost.Tap(host, box.CancelBtn2!); break;
+                case "close": GameTestHost.Tap(host, box.CloseBtn!); break;
                 case "back": WindowTestHost.Key(host, Key.Escape); break;
             }
         }
         Act();
-        Act();
-        WindowTestHost.Key(host, Key.Escape);
+        WindowTestHost.Key(host, Key.Escape); // the box is gone: a second answer never comes
         Assert.Equal(new[] { expected }, results);
         Assert.False(box.IsShow());
         Assert.False(pausedInCallback);
@@ -51,7 +50,7 @@ public class CommonWindowTests
     [Fact]
     public void Message_box_shows_the_buttons_of_its_type_and_sizes_to_its_text()
     {
-        WindowTestHost.Fresh();
+        var host = WindowTestHost.Fresh();
         var box = UIWindowManager.Find<UIWindowMessage>()!;
         int calls = 0;
         box.ShowMsg(eMessageType.OKCancel, null, "first", _ => calls += 10);
@@ -60,7 +59,7 @@ public class CommonWindowTests
         Assert.False(box.OKBtn2!.GameObject.ActiveSelf || box.CancelBtn2!.GameObject.ActiveSelf || box.CancelBtn!.GameObject.ActiveSelf);
         Assert.Equal(STRING.Get(box.DefaultTitle), box.Title!.Text);
         Assert.Equal(box.BgMin, box.Bg!.SizeDelta.Y);
-        box.OKBtn.OnClick.Invoke();
+        GameTestHost.Tap(host, box.OKBtn);
         Assert.Equal(1, calls);
 
         box.ShowMsg(eMessageType.Review, "T", string.Join("\n", Enumerable.Repeat("line", 40)), null);
@@ -68,7 +67,7 @@ public class CommonWindowTests
         Assert.True(box.OKBtn2.GameObject.ActiveSelf && box.CancelBtn2.GameObject.ActiveSelf);
         box.UpdateBtn((eMessageType)42);
         Assert.False(box.OKBtn2.GameObject.ActiveSelf);
-        box.OKBtn.OnClick.Invoke(); // nothing pending: closes quietly
+        box.OKBtn.OnClick.Invoke(); // nothing pending: closes quietly (no button of an unknown type shows)
         Assert.False(box.IsShow());
     }
 
