@@ -101,12 +101,11 @@ public sealed class PlayData : DontDestroy<PlayData>
     /// level-up button and the stat window listen.</summary>
     public static event Action<int>? LeveledUp;
 
-    static PlayData() { EngineLoop.Resets += () => LeveledUp = null; }
+    static PlayData() { EngineLoop.Resets += () => { LeveledUp = null; FeedChainKill = null; FeedBonusExp = null; }; }
 
     /// <summary>Tells the system feed about chains and bonuses (the run's feed sets these).</summary>
     public static Action<int, bool, bool>? FeedChainKill;
     public static Action<int>? FeedBonusExp;
-    static PlayData() { EngineLoop.Resets += () => { FeedChainKill = null; FeedBonusExp = null; }; }
 
     static string CharId => MainCharData.CharData?.CharID ?? "";
 
