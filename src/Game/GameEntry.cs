@@ -32,7 +32,7 @@ public static class GameEntry
         SceneManager.Register(eScene.Load.ToString(), _ => new GameObject("LoadMain").AddComponent<LoadMain>());
         SceneManager.Register(eScene.Intro.ToString(), _ => new GameObject("IntroMain").AddComponent<IntroMain>());
         SceneManager.Register(LoadingMain.LoadingSceneName, _ => new GameObject("LoadingMain").AddComponent<LoadingMain>());
-        SceneManager.Register(eScene.Lobby.ToString(), _ => new GameObject("LobbyMain").AddComponent<LobbyStandin>());
+        LobbyScene.Register();
         SceneManager.Register(eScene.World.ToString(), _ => new GameObject("WorldMain"));
     }
 

@@ -7,11 +7,6 @@ namespace Game.Profile;
 /// its hook when it is built; until then a hook is empty and the call does nothing.</summary>
 public static class GameHooks
 {
-    /// <summary>Refresh the lobby's currency bar (gold and mana).</summary>
-    public static Action? UpdateLobbyHud;
-    /// <summary>The lobby rebuilds its pet or dragon figure.</summary>
-    public static Action<eItemType>? LobbyUpdateInventory;
-
     /// <summary>The run's hero: total of an option over every source (null when there is no hero).</summary>
     public static Func<eOptionType, float?>? HeroOptionValue;
     /// <summary>The hero reached a new level (level, then the dragon's); sound and labels are the hook's.</summary>
@@ -30,7 +25,6 @@ public static class GameHooks
     /// <summary>Empties every hook; an engine reset does this too.</summary>
     public static void Clear()
     {
-        UpdateLobbyHud = null; LobbyUpdateInventory = null;
         HeroOptionValue = null; HeroLevelUp = null; HeroStatChanged = null; HeroStatReset = null;
         JobUpgraded = null; ShowGold = null;
     }

@@ -36,14 +36,14 @@ public static class USER
     {
         Data.Gold = Math.Max(0, Data.Gold + add);
         if (!updateUI) return;
-        GameHooks.UpdateLobbyHud?.Invoke();
+        Game.Lobby.UIWindowLobbyHud.UpdateHud();
         Game.Battle.UIWindowGameHud.UpdateHud();
     }
 
     public static void AddManaDust(long add, bool updateUI = true)
     {
         Data.ManaDust = Math.Max(0, Data.ManaDust + add);
-        if (updateUI) GameHooks.UpdateLobbyHud?.Invoke();
+        if (updateUI) Game.Lobby.UIWindowLobbyHud.UpdateHud();
     }
 
     // ----- items -----
@@ -66,7 +66,8 @@ public static class USER
         if (!wearNow) return true;
         Inventory.Equip(itemID!, UserInventory.OwnerAll);
         SAVE(true);
-        GameHooks.LobbyUpdateInventory?.Invoke(row.ItemType);
+        // Only a lobby that exists is told; nothing here may create a stage (a first pet found during a run).
+        (Game.Lobby.LobbyManager.IsValid ? Game.Lobby.LobbyManager.Inst : null)?.UpdateInventory(row.ItemType);
         return true;
     }
 

@@ -12,6 +12,7 @@ public static class Catalog
         GameArt.Register(art);
         MapArt.Register(art);
         Story.Register(art);
+        LobbyArt.Register(art);
         Sounds.Register(art);
     }
 }
