@@ -42,7 +42,7 @@ public class LobbyChar : BaseObject
 
     public string? CharID => CharData?.CharID;
 
-    bool Live => IsAlive && !Removed;
+    bool Live => IsValid;
 
     public override void Init()
     {

@@ -178,8 +178,3 @@ public class LobbyCloud : Behaviour
 /// <summary>A bystander with no behaviour of its own.</summary>
 public class LobbyNPC : Behaviour { }
 
-/// <summary>Uniform scale of a lobby figure.</summary>
-static class LobbyFigureExt
-{
-    public static void SetScale(this BaseObject o, float scale) => o.Transform.LocalScale = new Vector3(scale, scale, scale);
-}
