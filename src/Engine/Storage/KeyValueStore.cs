@@ -186,6 +186,8 @@ public sealed class KeyValueStore
             {
                 if (MoveOverride != null) MoveOverride(TempPath, FilePath);
                 else File.Move(TempPath, FilePath, true);
+                // The main file was written before the backup; its time must still say it is the newer of the two.
+                try { File.SetLastWriteTimeUtc(FilePath, DateTime.UtcNow); } catch (Exception) { }
             }
             catch (Exception e)
             {
