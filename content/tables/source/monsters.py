@@ -9,7 +9,7 @@ MON_CLIPS = {
     "Action_2": "attack_3", "Action_3": "skill", "Action_4": "skill", "Throw": "attack_2", "Reload": "idle",
     "Radio": "radio", "Radio_Loop": "radio", "Spawn": "spawn", "Dmg01": "hit", "Dmg02": "hit", "Die01": "die",
     "Die02": "die", "Stun": "hit", "Knock_back": "hit", "Fire_Run_Dmg": "run", "Victory": "victory",
-    "Fall_End": "attack_3", "Aim": "idle",
+    "Fall_Loop": "idle", "Fall_End": "attack_3", "Aim": "idle",
 }
 PET_CLIPS = {"Idle": "idle", "Run": "run", "Walk": "run", "Atk": "attack", "Spawn": "spawn", "Dmg01": "hit",
              "Die01": "die", "Lobby_Idle": "idle", "Lobby_Run_Loop": "run"}

@@ -175,5 +175,22 @@ def build_stages():
             **{"Stage%dMInPlay" % i: 0 for i in range(4, 11)},
             **{"Stage%dMaxPlay" % i: 0 for i in range(4, 11)},
             **{"Stage%dChance" % i: 0 for i in range(4, 11)})
+    # the wave test stage: three orders of generic monsters, released by delay and by the count left, then a boss
+    sid = "19901"
+    add("StageKeyInfo", StageID=sid, StageName=text("txt_stage_name_" + sid, "훈련장", "Training Ground"),
+        Stage="MAP_GRASS_02", StageCamera=0.0, StartPoint=(0, 0, 0), BGM=bgm[0], BGM_BOSS="S_BGM_BOSS")
+    demo = [
+        (1, 0.0, 0, "Random", [("10004", 1), ("10017", 1), ("10021", 1)]),
+        (2, 30.0, 1, "Group", [("10024", 1), ("10002", 1), ("10022", 1), ("10023", 1)]),
+        (3, 12.0, 99, "Random", [("21007", 2), ("10004", 1), ("10017", 1)]),
+    ]
+    for o, delay, remain, kind, mons in demo:
+        idx += 1
+        kw = {}
+        for i, (m, l) in enumerate(mons, 1):
+            kw["Monster%dID" % i] = m
+            kw["Monster%dLV" % i] = l
+        add("StageInfo", Index=idx, StageID=sid, SpawnOrder=o, IsRandom=True, SpawnLocation=(0, 0, 0),
+            SpawnRangeMin=400, RemainMob=remain, SpawnDelay=delay, SpawnType=kind, SpawnNum=len(mons), **kw)
     add("DifficultyInfo", DifficultyID="1", DifficultyName=text("txt_difficulty_1", "보통", "Normal"),
         DifficultyIcon=sprite("icon_skull", "UI"))

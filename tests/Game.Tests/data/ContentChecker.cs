@@ -515,6 +515,7 @@ public sealed class ContentChecker
         var buffs = Keys<BuffInfo>(r => r.BuffID);
         var groups = Keys<GachaInfo>(r => r.GachaID ?? "");
         var subs = Keys<CharSubInfo>(r => r.CharID);
+        var classes = Rows<CharSubInfo>().GroupBy(r => r.CharID).ToDictionary(g => g.Key, g => g.First().CharClass ?? "", StringComparer.Ordinal);
         foreach (var m in Rows<MonsterInfo>())
         {
             var id = m.MonsterID;
@@ -524,6 +525,8 @@ public sealed class ContentChecker
             Sound("MonsterInfo", id, "MoveSound", m.MoveSound);
             Sound("MonsterInfo", id, "DieSound", m.DieSound);
             if (!subs.Contains(id)) Fail("MonsterInfo", id, "MonsterID", "no CharSubInfo look row");
+            else if (classes.TryGetValue(id, out var cls) && cls == "EnemyChar" && Game.Enemies.EnemyTemplates.BehaviourType(m.MonterAI) == null)
+                Fail("MonsterInfo", id, "MonterAI", $"'{m.MonterAI}' has no behaviour template: the monster is never made");
             var slotIds = new[] { m.Item1ID, m.Item2ID, m.Item3ID, m.Item4ID, m.Item5ID, m.Item6ID, m.Item7ID, m.Item8ID, m.Item9ID, m.Item10ID };
             for (int i = 0; i < 10; i++) Ref("MonsterInfo", id, $"Item{i + 1}ID", slotIds[i], items, "item");
             foreach (var (col, g) in new[] { ("Gacha1ID", m.Gacha1ID), ("Gacha2ID", m.Gacha2ID), ("Gacha3ID", m.Gacha3ID) })
@@ -551,6 +554,8 @@ public sealed class ContentChecker
         var maps = Keys<MapInfo>(r => r.MapId ?? "");
         var stages = Rows<StageKeyInfo>().ToDictionary(r => r.StageID, StringComparer.Ordinal);
         var lvRows = Rows<MonsterLvInfo>().Select(r => (r.MonsterType, r.MonsterLv)).ToHashSet();
+        var healthRates = new Dictionary<(eMonsterType, int), float>();
+        foreach (var r in Rows<MonsterLvInfo>()) healthRates.TryAdd((r.MonsterType, r.MonsterLv), r.HealthRate);
         var waves = Rows<StageInfo>();
         foreach (var w in waves)
             if (!stages.ContainsKey(w.StageID ?? "")) Fail("StageInfo", w.Index.ToString(CultureInfo.InvariantCulture), "StageID", $"stage '{w.StageID}' missing");
@@ -579,6 +584,8 @@ public sealed class ContentChecker
                         boss |= m.MonsterType == eMonsterType.Boss && slots.Contains((id, lv));
                         if (m.MonsterType == eMonsterType.Boss && w.SpawnOrder != last) Fail("StageInfo", row, "Monster", $"boss '{id}' before the last order ends the stage early");
                         if (!lvRows.Contains((m.MonsterType, lv))) Fail("StageInfo", row, "MonsterLV", $"no MonsterLvInfo row for {m.MonsterType} level {lv}");
+                        else if (IsFighter(m) && Engine.Mathf.RoundToInt(m.Health * healthRates[(m.MonsterType, lv)]) < 1)
+                            Fail("StageInfo", row, "MonsterLV", $"'{id}' has no health at level {lv} (Health x HealthRate below 1): it could never be killed");
                     }
                     else if (groups.TryGetValue(id, out var g))
                     {

@@ -41,6 +41,13 @@ public class ContentTests
         return ArtNames.Load(file);
     }
 
+    static string Cell(string line, int column, string value)
+    {
+        var cells = line.Split('|');
+        cells[column] = value;
+        return string.Join("|", cells);
+    }
+
     [Fact]
     public void ShippedContentHasNoFaults()
     {
@@ -74,12 +81,7 @@ public class ContentTests
 
         var edited = new Dictionary<string, string>
         {
-            // the last wave of stage 10101 loses its boss: the stage can never end
-            ["Data/StageInfo"] = Edit("Data/StageInfo", ls =>
-            {
-                var last = ls.Select((l, i) => (l, i)).Last(x => x.l.Split('|')[1] == "10101").i;
-                return ls.Select((l, i) => i == last ? l.Replace("|21007|", "|10004|") : l);
-            }),
+            // the last wave of stage 10101 loses its boss (below, with the order gap of 10201)
             // wrong letter case in an enumeration cell, and a collection member that is no item
             ["Data/ItemInfo"] = Edit("Data/ItemInfo", ls => ls.Select(l => l.StartsWith("10001|") ? l.Replace("|Weapon|", "|weapon|") : l)),
             ["Data/CollectionInfo"] = Edit("Data/CollectionInfo", ls => ls.Select(l => l.StartsWith("C_STARTER|") ? l.Replace("|40101|", "|99999|") : l)),
@@ -88,6 +90,17 @@ public class ContentTests
             // a daily product with no buys, and a text that uses an argument its caller never passes
             ["Data/ShopInfo"] = Edit("Data/ShopInfo", ls => ls.Select(l => l.StartsWith("AD_GOLD|") ? l.Replace("|Daily|3|", "|Daily|0|") : l)),
             ["Data/TextData"] = Edit("Data/TextData", ls => ls.Select(l => l.StartsWith("txt_num_gold|") ? "txt_num_gold|{0} 골드|{1} gold" : l)),
+            // a monster with no behaviour value, and one whose health rounds to nothing
+            ["Data/MonsterInfo"] = Edit("Data/MonsterInfo", ls => ls.Select(l =>
+                l.StartsWith("10004|") ? l.Replace("|BattleMelee|", "|None|") :
+                l.StartsWith("10001|") ? Cell(l, 23, "0") : l)),
+            // stage 10201 loses its second order: the orders have a gap
+            ["Data/StageInfo"] = Edit("Data/StageInfo", ls =>
+            {
+                var last = ls.Select((l, i) => (l, i)).Last(x => x.l.Split('|')[1] == "10101").i;
+                return ls.Where(l => !(l.Split('|')[1] == "10201" && l.Split('|')[2] == "2"))
+                    .Select(l => ReferenceEquals(l, ls[last]) ? l.Replace("|21007|", "|10004|") : l);
+            }),
         };
         var problems = new ContentChecker(n => edited.TryGetValue(n, out var t) ? t : plain(n), new ArtNames()).Run();
         foreach (var p in problems) output.WriteLine(p);
@@ -100,5 +113,8 @@ public class ContentTests
         Reported("BuffInfo [line 6]", "dropped");
         Reported("ShopInfo [AD_GOLD] LimitedValue", "daily");
         Reported("TextData [txt_num_gold] Eng", "placeholder beyond");
+        Reported("MonsterInfo [10004] MonterAI", "no behaviour template");
+        Reported("StageInfo [10101 wave", "no health at level");
+        Reported("StageInfo [10201] SpawnOrder", "not 1..");
     }
 }

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Engine;
+using Game.Combat;
+using Game.Core;
+using Game.Data;
+
+namespace Game.Enemies;
+
+/// <summary>Base of every monster behaviour: the shared moves out of which the decisions of the generic, normal,
+/// elite and boss behaviours are built. A behaviour overrides <see cref="EnemyChar.UpdateBattle"/> and, when it
+/// keeps counters or one-time specials, <see cref="ResetBehaviour"/> to clear them for a reused body.</summary>
+public abstract class MonsterBehaviour : EnemyChar
+{
+    /// <summary>Animation-only steps build their fire data from this id (no weapon row: nothing is fired).</summary>
+    public const string NoWeapon = "NONE";
+
+    /// <summary>Both ends included.</summary>
+    protected static bool Band(float value, float min, float max) => Util.Compare(value, min, max);
+
+    /// <summary>True with probability rate/100 (0 never, 100 always).</summary>
+    protected static bool Chance(int rate) => Util.Rand(rate, 100);
+
+    /// <summary>A fresh coin for the side of a sidestep: true for the left band [25, 50] degrees.</summary>
+    protected static bool SideCoin() => GameRandom.Range(0, 2) == 0;
+
+    protected static FireData Weapon(string id) => FireData.Create(id);
+
+    /// <summary>Stand for <paramref name="wait"/> seconds, then walk 3 to 4 units at 25 to 50 degrees to one side of
+    /// the line toward the target.</summary>
+    protected void Sidestep(Vector3 dir, float wait, bool? left = null)
+    {
+        bool l = left ?? SideCoin();
+        float min = l ? 25f : -50f, max = l ? 50f : -25f;
+        MoveTo(dir, min, max, GameRandom.Range(3f, 4f), wait);
+    }
+
+    /// <summary>Walk at once to about 6 or 9 units from a target beyond the ranged band.</summary>
+    protected void RangedApproach(float len, Vector3 dir)
+    {
+        if (Band(TargetLen, 6.5f, 10f)) MoveTo(dir, -10f, 10f, len - 6f, 0f);
+        else MoveTo(dir, -30f, 30f, len - 9f, 0f);
+    }
+
+    /// <summary>Walk at once to about 3 or 7 units from a target farther than 4.</summary>
+    protected void MeleeApproach(float len, Vector3 dir)
+    {
+        if (Band(TargetLen, 4f, 10f)) MoveTo(dir, -15f, 15f, len - 3f, 0f);
+        else MoveTo(dir, -30f, 30f, len - 7f, 0f);
+    }
+
+    protected void StraightCloseIn(float len, Vector3 dir) => MoveTo(dir, 0f, 0f, len - 0.3f, 0f);
+    protected void WideCloseIn(float len, Vector3 dir) => MoveTo(dir, -50f, 50f, len - 0.3f, 0f);
+
+    /// <summary>One attack step per shot of the magazine, each one fire interval long, each firing once at a fifth
+    /// of it.</summary>
+    protected PlayFireData[] Volley(FireData f, bool aim, eAnimClipType clip = eAnimClipType.Atk) =>
+        PlayFireCount(f.Count, clip, f.FireRate, true, f, aim, f.FireRate / 5f);
+
+    protected static float VolleyTime(FireData f) => f.FireRate * f.Count;
+
+    /// <summary>The reload clip, no shot, turning to follow the target.</summary>
+    protected PlayFireData ReloadStep() => PlayFire(eAnimClipType.Reload, Weapon(NoWeapon), true, 0f).SetTracking(true);
+
+    /// <summary>A 1.5 s pause while a 20-unit aiming line is drawn toward the target for <paramref name="duration"/> s.</summary>
+    protected PlayFireData AimLine(float duration) => PlayDelay(1.5f, true).SetLine(20f, duration, "MainChar");
+
+    /// <summary>A queued strike of the given weapon at <paramref name="at"/> seconds, following the target.</summary>
+    protected PlayFireData Strike(eAnimClipType clip, FireData f, float at) => PlayFire(clip, f, true, at).SetTracking(true);
+}

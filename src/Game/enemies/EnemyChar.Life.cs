@@ -1,0 +1,189 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Game.Combat;
+using Game.Core;
+using Game.Data;
+using Game.Profile;
+
+namespace Game.Enemies;
+
+public partial class EnemyChar
+{
+    /// <summary>Where the elite's buff icon comes from (the world dialogs fill it); answers how to take it down.</summary>
+    public static Func<EnemyChar, string, Action?>? CreateEliteDialog;
+
+    static EnemyChar() => EngineLoop.Resets += () =>
+    {
+        CreateEliteDialog = null;
+        ShadowHeight = null;
+        BossHP = null;
+        BossSeen = null;
+    };
+
+    /// <summary>Height above the camera's top edge, as a fraction of the view height, from which a falling monster
+    /// starts (plus up to one unit): the feet start above the visible edge, so the whole body drops in.</summary>
+    public const float FallStartViewScale = 1.1f;
+
+    void InitElite()
+    {
+        if (MonsterData?.MonsterType != eMonsterType.Elite) return;
+        var buff = BUFF_INFO.Get(MonsterData.BuffID);
+        if (buff == null) return;
+        EliteDialog = CreateEliteDialog?.Invoke(this, buff.BuffIcon);
+        EliteEffect = WorldEffects.Play(new EffectRequest(buff.BuffEffect)
+        {
+            Parent = ObjectManager.Node, Loop = true, Follow = Trans, DirSource = GetCurDir, Scale = Scale,
+            Pos = Trans.Position, SortingOrder = 1000,
+        });
+    }
+
+    void InitMoveSound()
+    {
+        if (string.IsNullOrEmpty(MonsterData?.MoveSound) || !SoundManager.IsValid) return;
+        MoveSound = SoundManager.Inst!.PlayLoopSound(MonsterData.MoveSound, Trans, 0f, 1f);
+        StopMoveSound();
+    }
+
+    static float SfxScale => SoundManager.IsValid && SoundManager.Inst!.SFX != null ? SoundManager.Inst.SFX.Scale : 1f;
+
+    public override void PlayMoveSound()
+    {
+        if (MoveSound != null && MoveSound.IsAlive) MoveSound.Volume = SfxScale;
+    }
+
+    public override void StopMoveSound()
+    {
+        if (MoveSound != null && MoveSound.IsAlive) MoveSound.Volume = SfxScale * 0.25f;
+    }
+
+    /// <summary>The fall-in entry: from above the view down to the spawn point under a parachute.</summary>
+    public IEnumerator _MoveFall()
+    {
+        int gen = SpawnGen;
+        var bounds = Util.GetCameraBounds(Camera.Main, 1f, FallStartViewScale);
+        var to = Trans.Position;
+        var from = new Vector3(to.X + GameRandom.Range(-6f, 6f), bounds.Max.Y + GameRandom.Range(0f, 1f), 0);
+        Trans.Position = from;
+        var chute = Parachute.Create(this);
+        PlayForce(eAnimClipType.Fall_Loop, AnimTrackBase, true);
+        float t = 0, duration = GameRandom.Range(1f, 4f), height = GameRandom.Range(4f, 6f);
+        SetFlip(to.X > from.X);
+        while (t <= duration && IsSameLife(gen))
+        {
+            float f = duration > 0 ? t / duration : 1f;
+            Trans.Position = Vector3.Lerp(from, to, f);
+            UpdateSorting();
+            SetShadowHeight(Mathf.Lerp(height, 0, f));
+            yield return null;
+            t += Time.DeltaTime;
+        }
+        if (!IsSameLife(gen)) { chute?.End(); yield break; }
+        Trans.Position = to;
+        SetShadowHeight(0);
+        PlayOnce(eAnimClipType.Fall_End, AnimTrackBase, 0.1f, 0f);
+        chute?.End();
+        float end = GetClipLength(eAnimClipType.Fall_End);
+        if (end > 0) yield return new WaitForSeconds(end);
+    }
+
+    /// <summary>Lifts the ground shadow's owner off the ground (the shadow shrinks), when the shadows know how.</summary>
+    public static Action<BaseChar, float>? ShadowHeight;
+
+    void SetShadowHeight(float h) => ShadowHeight?.Invoke(this, h);
+
+    public override bool OnDamage(BaseObject? attacker, int damage, bool crit, bool grenade)
+    {
+        if (IsSpawning) return false;
+        float before = HPRate;
+        if (!base.OnDamage(attacker, damage, crit, grenade)) return false;
+        if (Target == null && attacker != null)
+        {
+            if (attacker.IsTargetable) { SetTarget(attacker); CurState = eState.Battle; }
+            else if (attacker is PetChar pet && pet.Owner != null) { SetTarget(pet.Owner); CurState = eState.Battle; }
+        }
+        if (MonsterData?.MonsterType == eMonsterType.Boss) BossHP?.Invoke(this, HPRate, before);
+        return true;
+    }
+
+    /// <summary>The boss's health message to the live chat (new rate, rate before the hit).</summary>
+    public static event Action<EnemyChar, float, float>? BossHP;
+
+    public override void OnCameraIn()
+    {
+        if (IsCameraIn) return;
+        IsCameraIn = true;
+        var type = MonsterData?.MonsterType.ToString() ?? "Nomal";
+        GameHooks.ChatAdd?.Invoke("TypeSpawn", type);
+        GameHooks.ChatAdd?.Invoke("SPSpawn", MonsterData?.MonsterID ?? "");
+        if (MonsterData?.MonsterType == eMonsterType.Boss) BossSeen?.Invoke(this);
+        GameHooks.ChatAddRequest?.Invoke("TypeSpawn", type);
+    }
+
+    /// <summary>A boss came into view (the chat starts its boss loop until it dies).</summary>
+    public static event Action<EnemyChar>? BossSeen;
+
+    /// <summary>Set at once by the death step, so a second death in the same frame (a hit and a self-destruct)
+    /// does nothing.</summary>
+    public bool IsDead { get; private set; }
+
+    public override void OnDie(BaseObject? attacker, bool crit, bool grenade, float delay)
+    {
+        if (IsDead) return;
+        IsDead = true;
+        if (HP > 0) HP = 0;
+        var row = MonsterData;
+        if (row != null && !string.IsNullOrEmpty(row.DieEffect))
+            WorldEffects.Play(new EffectRequest(row.DieEffect) { Parent = ObjectManager.Node, Scale = Scale, Pos = Trans.Position, SortingOrder = SortingOrder + 1 });
+        if (row != null && !string.IsNullOrEmpty(row.DieSound) && SoundManager.IsValid)
+            SoundManager.Inst!.PlaySound(row.DieSound, Trans.Position, 1f);
+        base.OnDie(attacker, crit, grenade, delay);
+        if (row?.MonsterType != eMonsterType.Object) DieTrriger();
+        PlayFireDatas.Clear();
+        PlayData.SetExp(CharStatData?.Exp ?? 0, true, crit, grenade);
+        DieMission();
+        DieFire();
+        DelayRemove(delay);
+        if (SpawnManager.IsValid) SpawnManager.Inst!.DespawnMob(Id);
+        else CharManager.DeleteChar(Id);
+        if (ObjectManager.IsValid && row != null) ObjectManager.Inst!.Drop(Trans.Position, row, MonsterLvData, CharStatData?.GoldNum ?? 0);
+    }
+
+    void DieTrriger()
+    {
+        var type = MonsterData?.MonsterType.ToString() ?? "Nomal";
+        GameHooks.ChatAdd?.Invoke("Kill", "1");
+        GameHooks.ChatAdd?.Invoke("TypeKill", type);
+        GameHooks.ChatAdd?.Invoke("SPKill", MonsterData?.MonsterID ?? "");
+        GameHooks.ChatCountUpRequest?.Invoke("Monster", "0", 1);
+        GameHooks.ChatCountUpRequest?.Invoke("MonsterType", type, 1);
+    }
+
+    void DieMission()
+    {
+        var id = CharStatData?.ID ?? MonsterData?.MonsterID ?? "";
+        if (CharManager.MainCharInst is { } hero)
+        {
+            USER.AddMissionCountUp(hero.CharId ?? "", eMissionType.MonsterSP, id, 1);
+            USER.AddMissionCountUp(hero.CharId ?? "", eMissionType.MonsterType, MonsterData?.MonsterType.ToString() ?? "Nomal", 1);
+        }
+        USER.AddMissionCountUp(eMissionType.MonsterSubType, MonsterData?.eMonsterSubType.ToString() ?? "None", 1);
+    }
+
+    void DieFire()
+    {
+        if (DieFireData.Data == null || !ObjectManager.IsValid) return;
+        ObjectManager.Inst!.PlayFireAll(this, eAnimClipType.None, DieFireData, 0f, false);
+    }
+
+    public override void DestoryAttached()
+    {
+        base.DestoryAttached();
+        EliteDialog?.Invoke();
+        EliteDialog = null;
+        EliteEffect?.Invoke();
+        EliteEffect = null;
+        if (MoveSound != null && MoveSound.IsAlive) GameObject.Destroy(MoveSound.GameObject);
+        MoveSound = null;
+    }
+}

@@ -1,0 +1,218 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Game.Combat;
+using Game.Core;
+using Game.Data;
+
+namespace Game.Enemies;
+
+public partial class EnemyChar
+{
+    public override void OnUpdate()
+    {
+        base.OnUpdate();
+        if (!IsUpdate || Locked || !IsLive) return;
+        UpdateState();
+        UpdateMove();
+        if (AITimers.Count > 0)
+            foreach (var t in AITimers.ToArray()) t.Play();
+    }
+
+    public virtual void UpdateState()
+    {
+        switch (CurState)
+        {
+            case eState.Battle: UpdateBattleStep(); break;
+            case eState.Idle: UpdateIdle(); break;
+        }
+    }
+
+    public virtual void UpdateIdle()
+    {
+        if (UseIdleMove && MoveAble) MoveTo(SpawnPos + Util.RandCirclePos(1f), 2f, false);
+        FindTarget();
+        if (Target != null)
+        {
+            EndMove();
+            CurState = eState.Battle;
+        }
+    }
+
+    public virtual void FindTarget()
+    {
+        if (Time.GameTime - FindTargetTime <= 0.5f) return;
+        FindTargetTime = Time.GameTime;
+        SetTarget(CharManager.FindMainChar(Center, SearchRadius));
+    }
+
+    void UpdateBattleStep()
+    {
+        if (!IsTargetLive)
+        {
+            CurState = eState.Idle;
+            return;
+        }
+        if (PlayFireDatas.Count > 0)
+        {
+            if (!PlayFireDatas.Peek().Update()) PlayFireDatas.Dequeue();
+            return;
+        }
+        if ((IsMoving || MoveWait || IsDash) && Time.GameTime < AIUpdateTime) return;
+        AIUpdateTime = Time.GameTime + 1f;
+        TargetPos = Target!.Trans.Position;
+        TargetDir = Dir2D(Trans.Position, TargetPos);
+        TargetLen = Dist2D(Trans.Position, TargetPos);
+        UpdateBattle(TargetLen, TargetPos, TargetDir);
+    }
+
+    /// <summary>The behaviour's decision, taken when no step is queued (every frame while standing, at most once a
+    /// second while walking, waiting or dashing).</summary>
+    public virtual void UpdateBattle(float targetLen, Vector3 targetPos, Vector3 targetDir) { }
+
+    public virtual void UpdateMove()
+    {
+        if (IsDash || IsAIMoving) return;
+        // The wait counts down even for a monster that never walks, so its orders do not block it for ever.
+        if (MoveDelay > 0)
+        {
+            MoveDelay = MathF.Max(0, MoveDelay - Time.DeltaTime);
+            return;
+        }
+        MoveWait = false;
+        if (Mobility == 0) return;
+        if (Dist2D(Trans.Position, MovePos) >= 0.1f)
+        {
+            var d = Dir2D(Trans.Position, MovePos);
+            Move(new Vector2(d.X, d.Y), false);
+        }
+        else if (IsMoving) EndMove();
+    }
+
+    public virtual void EndMove()
+    {
+        MovePos = Trans.Position;
+        StopMove();
+    }
+
+    protected override IEnumerator _MoveAI(MotionCurve curve, Vector3 dir)
+    {
+        var inner = base._MoveAI(curve, dir);
+        while (inner.MoveNext()) yield return inner.Current;
+        MovePos = Trans.Position;
+    }
+
+    // ----- the toolkit of the behaviours -----
+
+    public PlayFireData PlayFire(eAnimClipType clipType, float animTime, bool useAnimSpeed, FireData? fireData, bool updateAim, params float[] eventTimes)
+    {
+        var step = new PlayFireData
+        {
+            Owner = this, ClipType = clipType, AnimTime = animTime, UseAnimSpeed = useAnimSpeed,
+            FireData = fireData, UpdateAim = updateAim, EventTimes = eventTimes, CheckLive = true,
+        };
+        PlayFireDatas.Enqueue(step);
+        return step;
+    }
+
+    public PlayFireData PlayFire(eAnimClipType clipType, FireData? fireData, bool updateAim, params float[] eventTimes) =>
+        PlayFire(clipType, GetClipLength(clipType), false, fireData, updateAim, eventTimes);
+
+    public PlayFireData PlayFire(eAnimClipType clipType, string weaponID, bool updateAim, params float[] eventTimes) =>
+        PlayFire(clipType, FireData.Create(weaponID), updateAim, eventTimes);
+
+    public PlayFireData[] PlayFireCount(int count, eAnimClipType clipType, float animTime, bool useAnimSpeed, FireData? fireData, bool updateAim, params float[] eventTimes)
+    {
+        if (count <= 0) return Array.Empty<PlayFireData>();
+        var steps = new PlayFireData[count];
+        for (int i = 0; i < count; i++) steps[i] = PlayFire(clipType, animTime, useAnimSpeed, fireData, updateAim, eventTimes);
+        return steps;
+    }
+
+    public PlayFireData[] PlayFireCount(int count, eAnimClipType clipType, FireData? fireData, bool updateAim, params float[] eventTimes) =>
+        PlayFireCount(count, clipType, GetClipLength(clipType), false, fireData, updateAim, eventTimes);
+
+    public PlayFireData[] PlayFireAll(eAnimClipType clipType, FireData fireData, float eventTime, bool checkLive)
+    {
+        var steps = PlayFireCount(fireData.Count, clipType, fireData.FireRate, true, fireData, false, eventTime);
+        foreach (var s in steps) s.CheckLive = checkLive;
+        return steps;
+    }
+
+    public PlayFireData PlayDelay(float delay, bool updateAim)
+    {
+        var step = new PlayFireData { Owner = this, ClipType = eAnimClipType.None, AnimTime = delay, UpdateAim = updateAim };
+        PlayFireDatas.Enqueue(step);
+        return step;
+    }
+
+    public void MoveTo(Vector3 dir, float angleMin, float angleMax, float length, float delay)
+    {
+        var d = dir.Rotate(GameRandom.Range(angleMin, angleMax));
+        MoveTo(Trans.Position + d * length, delay, false);
+    }
+
+    public void MoveTo(Vector3 pos, float delay, bool force)
+    {
+        if (!force && (IsMoving || MoveWait || IsDash)) return;
+        MovePos = Util.AdjustPos(pos, MoveRect, true);
+        if (delay > 0)
+        {
+            MoveWait = true;
+            MoveDelay = delay;
+        }
+    }
+
+    /// <summary>Attacks, and on success dies at once with no attacker (a monster that blows itself up).</summary>
+    public bool AtkDie(bool force)
+    {
+        if (!Atk(force)) return false;
+        OnDie(null, false, false, 0f);
+        return true;
+    }
+
+    public void DashAtk(Vector3 targetPos)
+    {
+        if (!IsLive || IsDash) return;
+        StartRoutine(_DashAtk(targetPos));
+    }
+
+    IEnumerator _DashAtk(Vector3 targetPos)
+    {
+        int gen = SpawnGen;
+        ConfirmAtkDelay(true);
+        IsDash = true;
+        IsMoving = true;
+        var dir = Dir2D(Trans.Position, targetPos);
+        UpdateMoveFlip(dir.X, false);
+        // Half a unit short of the target, never backward: a target that close gives no run at all.
+        float dist = MathF.Max(0f, Dist2D(Trans.Position, targetPos) - 0.5f);
+        var from = Trans.Position;
+        var to = from + dir * dist;
+        var curve = GameData.IsValid ? GameData.Inst!.CurveDashAtk : null;
+        float dashTime = Mobility > 0 ? Mobility / 4f : 0f;
+        float t = 0;
+        while (dashTime > 0 && t < dashTime && IsLive && IsSameLife(gen))
+        {
+            float u = curve != null ? curve.Evaluate(t / dashTime) : t / dashTime;
+            var p = Vector3.Lerp(from, to, u);
+            Trans.Position = new Vector3(p.X, p.Y, 0);
+            t = MathF.Min(t + Time.DeltaTime, dashTime);
+            UpdateSorting();
+            Play(AnimClip_Run, AnimTrackBase, true);
+            SetSpeed(dist > 0.01f ? MathF.Min(Mobility / dist, 4f) : 1f, AnimTrackBase);
+            yield return null;
+        }
+        if (!IsSameLife(gen)) yield break;
+        MovePos = Trans.Position;
+        SetSpeed(1f, AnimTrackBase);
+        if (IsLive)
+        {
+            StopMove();
+            Atk(true);
+            SetAtkDir(dir);
+            yield return new WaitForSeconds(0.5f);
+        }
+        if (IsSameLife(gen)) IsDash = false;
+    }
+}

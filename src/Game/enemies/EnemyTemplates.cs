@@ -1,0 +1,214 @@
+using System.Numerics;
+using Engine;
+using Game.Combat;
+using Game.Core;
+using Game.Data;
+
+namespace Game.Enemies;
+
+/// <summary>The pooled templates of this folder: one "Monster_{value}" per monster behaviour value, the pickups,
+/// the marks and the props. <see cref="Register"/> adds them to the world pool (the object manager does it when it
+/// wakes); <see cref="Spawn"/> also works without a pool (a loose copy), as headless table code needs.</summary>
+public static class EnemyTemplates
+{
+    static readonly HashSet<eMonsterAI> loggedFallback = new();
+
+    static EnemyTemplates() => EngineLoop.Resets += loggedFallback.Clear;
+
+    /// <summary>Values owned by other characters (pets and the barrier carry their own classes).</summary>
+    static bool IsOtherClass(eMonsterAI ai) => ai is eMonsterAI.PetDragon or eMonsterAI.PetBird or eMonsterAI.BarrierStrongHold;
+
+    /// <summary>The behaviour class of a value: "Monster_{value}" when it is built, otherwise the generic melee or
+    /// ranged behaviour by what the monsters of that value carry (logged once).</summary>
+    public static Type? BehaviourType(eMonsterAI ai)
+    {
+        if (ai == eMonsterAI.None || IsOtherClass(ai)) return null;
+        var t = typeof(EnemyChar).Assembly.GetType("Game.Enemies.Monster_" + ai);
+        if (t != null && typeof(EnemyChar).IsAssignableFrom(t) && !t.IsAbstract) return t;
+        var fallback = IsMeleeKind(ai) ? typeof(Monster_BattleMelee) : typeof(Monster_BattleRange);
+        if (loggedFallback.Add(ai)) Log.Info($"Monster_{ai} is not built yet: {fallback.Name} stands in");
+        return fallback;
+    }
+
+    /// <summary>Melee when a monster row of that value carries a melee weapon.</summary>
+    public static bool IsMeleeKind(eMonsterAI ai)
+    {
+        if (MONSTER_INFO.Table is not { } t) return true;
+        foreach (var row in t.DataList)
+            if (row.MonterAI == ai) return WEAPON_INFO.Get(row.WeaponID)?.WeaponType == eWeaponType.Melee;
+        return true;
+    }
+
+    public static GameObject? BuildMonster(eMonsterAI ai)
+    {
+        var type = BehaviourType(ai);
+        if (type == null) return null;
+        var go = new GameObject("Monster_" + ai) { Tag = "char" };
+        go.AddComponent<SortingGroup>();
+        go.AddComponent(type);
+        return go;
+    }
+
+    static readonly (string Name, Func<GameObject> Build)[] Props =
+    {
+        (nameof(DropGold), () => BuildDrop<DropGold>(false)),
+        (nameof(DropItemBox), () => BuildDrop<DropItemBox>(true)),
+        (nameof(Parachute), BuildParachute),
+        (nameof(Cargo), BuildCargo),
+        (nameof(Dragon), BuildDragon),
+        (nameof(TargetDialog), BuildTargetDialog),
+        (nameof(TargetGround), BuildTargetGround),
+        (nameof(TargetFinderDialog), BuildFinder),
+        (nameof(TargetRange), BuildRange),
+    };
+
+    /// <summary>Adds every template of this folder the pool does not know yet.</summary>
+    public static void Register(ObjectPool? pool)
+    {
+        if (pool == null) return;
+        foreach (var ai in Enum.GetValues<eMonsterAI>())
+        {
+            var name = "Monster_" + ai;
+            if (ai == eMonsterAI.None || IsOtherClass(ai) || pool.GetData(name) != null) continue;
+            var captured = ai;
+            pool.DataList.Add(new ObjectPoolData(name, () => BuildMonster(captured)!, 0));
+        }
+        foreach (var (name, build) in Props)
+            if (pool.GetData(name) == null) pool.DataList.Add(new ObjectPoolData(name, build, 0));
+    }
+
+    /// <summary>A pooled copy under <paramref name="parent"/>, or a loose copy when there is no world pool.</summary>
+    public static Transform? Spawn(string name, Transform? parent)
+    {
+        if (ObjectPool.IsValid)
+        {
+            if (ObjectPool.Inst!.GetData(name) == null) Register(ObjectPool.Inst);
+            return ObjectPool.Spawn(name, parent);
+        }
+        foreach (var (n, build) in Props)
+            if (n == name)
+            {
+                var go = build();
+                go.Transform.SetParent(parent, false);
+                return go.Transform;
+            }
+        return null;
+    }
+
+    static SpriteRenderer Sprite(GameObject parent, string name, string layer = "Object")
+    {
+        var go = new GameObject(name, parent.Transform);
+        var r = go.AddComponent<SpriteRenderer>();
+        r.SortingLayerName = layer;
+        return r;
+    }
+
+    static GameObject BuildDrop<T>(bool food) where T : BaseDropItem
+    {
+        var go = new GameObject(typeof(T).Name);
+        var shadow = Sprite(go, "shadow");
+        shadow.Color = new Color(0, 0, 0, 0.35f);
+        var item = Sprite(go, "sprite");
+        var col = go.AddComponent<BoxCollider>();
+        col.IsTrigger = true;
+        col.Enabled = false;
+        var d = go.AddComponent<T>();
+        d.ItemSprite = item;
+        d.MyShadow = shadow;
+        if (food && d is DropItemBox box) box.FoodSprite = Sprite(go, "food");
+        SPRITE_INFO.SetSprite(shadow, "shadow");
+        return go;
+    }
+
+    static GameObject BuildParachute()
+    {
+        var go = new GameObject(nameof(Parachute));
+        var sg = go.AddComponent<SortingGroup>();
+        var s = Sprite(go, "canopy");
+        var p = go.AddComponent<Parachute>();
+        p.Sprite = s;
+        p.SG = sg;
+        return go;
+    }
+
+    static GameObject BuildCargo()
+    {
+        var go = new GameObject(nameof(Cargo));
+        var sg = go.AddComponent<SortingGroup>();
+        var c = go.AddComponent<Cargo>();
+        var shadow = Sprite(go, "shadow", "ObjectUnder");
+        shadow.Color = new Color(0, 0, 0, 0.3f);
+        c.Shadow = shadow;
+        c.Sprite = Sprite(go, "sprite", "Sky");
+        c.SG = sg;
+        return go;
+    }
+
+    static GameObject BuildDragon()
+    {
+        var go = new GameObject(nameof(Dragon));
+        var sg = go.AddComponent<SortingGroup>();
+        go.AddComponent<Dragon>().SG = sg;
+        return go;
+    }
+
+    static GameObject BuildTargetDialog()
+    {
+        var go = new GameObject(nameof(TargetDialog));
+        var icon = Sprite(go, "icon", "Frame");
+        go.AddComponent<TargetDialog>().Icon = icon;
+        return go;
+    }
+
+    static GameObject BuildTargetGround()
+    {
+        var go = new GameObject(nameof(TargetGround));
+        var line = go.AddComponent<LineRenderer>();
+        line.StartWidth = line.EndWidth = 0.05f;
+        line.SortingLayerName = "BG";
+        go.AddComponent<TargetGround>().MyEllipse = line;
+        return go;
+    }
+
+    static GameObject BuildFinder()
+    {
+        var go = new GameObject(nameof(TargetFinderDialog));
+        var main = new GameObject("main", go.Transform);
+        var arrowGo = new GameObject("arrow", main.Transform);
+        var arrow = arrowGo.AddComponent<ShapeRenderer>();
+        arrow.Kind = ShapeKind.Polygon;
+        arrow.Points = new[] { new Vector2(0, 0.32f), new Vector2(-0.16f, 0.08f), new Vector2(0.16f, 0.08f) };
+        arrow.Color = new Color(1f, 0.85f, 0.2f, 0.95f);
+        arrow.SortingLayerName = "Frame";
+        var boss = Sprite(main.GameObject, "boss", "Frame");
+        boss.Color = new Color(1f, 0.3f, 0.25f, 1f);
+        boss.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1);
+        var normal = Sprite(main.GameObject, "normal", "Frame");
+        normal.Transform.LocalScale = new Vector3(0.35f, 0.35f, 1);
+        var textGo = new GameObject("length", main.Transform);
+        textGo.Transform.LocalPosition = new Vector3(0, -0.28f, 0);
+        var text = textGo.AddComponent<TextMesh>();
+        text.FontSize = 22;
+        text.OutlineWidth = 3;
+        text.SortingLayerName = "Frame";
+        var f = go.AddComponent<TargetFinderDialog>();
+        f.Main = main.Transform;
+        f.Arrow = arrowGo.Transform;
+        f.IconBoss = boss;
+        f.IconNormal = normal;
+        f.LengthText = text;
+        SPRITE_INFO.SetSprite(boss, "icon_skull");
+        SPRITE_INFO.SetSprite(normal, "target_marker");
+        return go;
+    }
+
+    static GameObject BuildRange()
+    {
+        var go = new GameObject(nameof(TargetRange));
+        var line = go.AddComponent<LineRenderer>();
+        line.StartWidth = line.EndWidth = 0.03f;
+        line.SetColors(new Color(1, 1, 1, 0.35f), new Color(1, 1, 1, 0.35f));
+        go.AddComponent<TargetRange>().MyCircle = line;
+        return go;
+    }
+}

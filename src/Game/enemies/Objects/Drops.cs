@@ -1,0 +1,369 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Game.Combat;
+using Game.Core;
+using Game.Data;
+using Game.Profile;
+
+namespace Game.Enemies;
+
+/// <summary>What one item box carries.</summary>
+public sealed class DropItemBoxData
+{
+    public string ItemID;
+    public int Ammo;
+    public int Mag;
+    public ItemInfo? ItemData;
+
+    public DropItemBoxData(string itemID)
+    {
+        ItemID = itemID;
+        ItemData = ITEM_INFO.Get(itemID);
+    }
+}
+
+/// <summary>Something lying on the battle ground for the hero to walk over: it flies from where it was dropped to
+/// the ground in an arc, then its pick-up trigger opens.</summary>
+public abstract class BaseDropItem : BaseObject
+{
+    public SpriteRenderer? ItemSprite;
+    public BoxCollider? MyCollider;
+    /// <summary>The ground shadow, a child sprite that stays on the ground while the item flies.</summary>
+    public SpriteRenderer? MyShadow;
+    public float Width = 1f;
+    public bool Landed { get; private set; }
+
+    public override void Init()
+    {
+        base.Init();
+        Landed = false;
+        MyCollider = GetComponent<BoxCollider>();
+        SetSortingLayer(SortingLayer.NameToID("Object"));
+    }
+
+    public override void SetSortingOrder(int order)
+    {
+        if (ItemSprite != null) ItemSprite.SortingOrder = order;
+        if (MyShadow != null) MyShadow.SortingOrder = order - 1;
+    }
+
+    public override void SetSortingLayer(int layer)
+    {
+        if (ItemSprite != null) ItemSprite.SortingLayerID = layer;
+        if (MyShadow != null) MyShadow.SortingLayerID = layer;
+    }
+
+    /// <summary>Throws the (inactive) pickup from one point to another.</summary>
+    public void PlayDrop(Vector3 from, Vector3 to)
+    {
+        StopAllRoutines();
+        GameObject.SetActive(true);
+        if (MyShadow != null) MyShadow.Enabled = true;
+        StartRoutine(_PlayDrop(from, to));
+    }
+
+    /// <summary>Seconds the flight takes for a distance.</summary>
+    public static float FlightTime(Vector3 from, Vector3 to) => Vector3.Distance(from, to) * 0.3f;
+
+    IEnumerator _PlayDrop(Vector3 from, Vector3 to)
+    {
+        float w = Width, t = 0, duration = FlightTime(from, to);
+        while (t < duration)
+        {
+            float f = MathF.Min(1f, t / duration);
+            var ground = from + (to - from) * f;
+            Trans.Position = Arc(from, to, f);
+            t = MathF.Min(t + Time.DeltaTime, duration);
+            if (MyShadow != null)
+            {
+                MyShadow.Transform.Position = ground;
+                float s = w * 0.8f * (1 - 0.5f * MathF.Min(1f, MathF.Abs(ground.Y - Trans.Position.Y)));
+                MyShadow.Transform.LocalScale = new Vector3(s, s * 0.5f, 1);
+            }
+            SetSortingOrder(GameUtil.CalSortingOrder(ground));
+            yield return null;
+        }
+        Trans.Position = to;
+        if (MyShadow != null)
+        {
+            MyShadow.Transform.Position = to;
+            MyShadow.Transform.LocalScale = new Vector3(w * 0.8f, w * 0.4f, 1);
+        }
+        SetSortingOrder(GameUtil.CalSortingOrder(to));
+        Landed = true;
+        OnDrop();
+    }
+
+    /// <summary>The throw's arc: a cubic curve whose two control points are lifted off the line by its length x 4/3 x
+    /// the cosine of its angle from +x, so a sideways throw bows upward.</summary>
+    public static Vector3 Arc(Vector3 from, Vector3 to, float f)
+    {
+        f = Math.Clamp(f, 0f, 1f);
+        var d = to - from;
+        float len = d.Length();
+        if (len < 1e-6f) return to;
+        float cos = MathF.Abs(d.X) / len;
+        var up = new Vector3(0, len * 4f / 3f * cos, 0);
+        var p1 = from + d / 3f + up;
+        var p2 = from + d * 2f / 3f + up;
+        return Util.BezierCurve(f, from, p1, p2, to);
+    }
+
+    public virtual void OnDrop()
+    {
+        if (MyCollider != null) MyCollider.Enabled = true;
+    }
+
+    public override void Remove()
+    {
+        if (Removed) return;
+        if (MyShadow != null) MyShadow.Enabled = false;
+        if (MyCollider != null) MyCollider.Enabled = false;
+        base.Remove();
+    }
+
+    /// <summary>A pooled pickup under the object manager, or a loose one when there is no world pool.</summary>
+    protected static T? Make<T>() where T : BaseDropItem
+    {
+        var t = EnemyTemplates.Spawn(typeof(T).Name, ObjectManager.Node);
+        return t?.GameObject.GetComponent<T>();
+    }
+}
+
+/// <summary>A coin: gold when the hero walks over it; blinks after 10 s on the ground and leaves after 20.</summary>
+public sealed class DropGold : BaseDropItem
+{
+    public int Count;
+    Tween? blink;
+
+    public static DropGold? Create(int count)
+    {
+        var coin = Make<DropGold>();
+        if (coin == null) return null;
+        coin.Init(count);
+        coin.GameObject.SetActive(false);
+        return coin;
+    }
+
+    public void Init(int count)
+    {
+        Init();
+        Count = count;
+        SPRITE_INFO.SetSprite(ItemSprite, "coin_01");
+        if (MyCollider != null)
+        {
+            var size = ItemSprite?.Size ?? new Vector2(0.3f, 0.3f);
+            MyCollider.Center = new Vector3(0, size.Y * 0.5f, 0);
+            MyCollider.Size = new Vector3(size.X, size.Y, 1);
+            MyCollider.Enabled = false;
+            Width = size.X;
+        }
+        StopBlink();
+        if (ItemSprite != null) ItemSprite.Alpha = 1f;
+    }
+
+    public override void OnDrop()
+    {
+        base.OnDrop();
+        StartRoutine(_Blink());
+        DelayRemove(20f);
+    }
+
+    IEnumerator _Blink()
+    {
+        int gen = SpawnGen;
+        yield return new WaitForSeconds(10f);
+        if (!IsSameLifeOrRemoving(gen) || ItemSprite == null) yield break;
+        var sprite = ItemSprite;
+        blink = Tweens.To(() => sprite.Alpha, a => sprite.Alpha = a, 0.5f, 0.5f).SetLoops(-1, LoopType.Yoyo);
+    }
+
+    bool IsSameLifeOrRemoving(int gen) => SpawnGen == gen && !Removed;
+
+    void StopBlink()
+    {
+        blink?.Kill();
+        blink = null;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (Removed || !Landed || !other.CompareTag("pick")) return;
+        if (SOUND_INFO.Get("TAKE_GOLD_SOUND") != null) SOUND_INFO.Play("TAKE_GOLD_SOUND", Trans.Position);
+        PlayData.AddGold(Count);
+        Remove();
+    }
+
+    public override void Remove()
+    {
+        if (Removed) return;
+        base.Remove();
+        StopBlink();
+        if (ItemSprite != null) ItemSprite.Alpha = 1f;
+    }
+}
+
+/// <summary>An item box: equipment, food, ammunition, grenades or a special-use item.</summary>
+public sealed class DropItemBox : BaseDropItem
+{
+    public SpriteRenderer? FoodSprite;
+    public DropItemBoxData Data = new("");
+    public string ItemID => Data.ItemID;
+    public eItemType ItemType => Data.ItemData?.ItemType ?? eItemType.None;
+
+    /// <summary>Shows the special-use box's icon over it (the item-box popup fills it); answers how to take it down.</summary>
+    public static Func<DropItemBox, Action?>? CreateDialog;
+    /// <summary>The hero walked onto (true) or off (false) equipment or a special-use box: the item-box popup.</summary>
+    public static Action<DropItemBox, bool>? ShowPopup;
+    Action? dialog;
+
+    static DropItemBox() => EngineLoop.Resets += () => { CreateDialog = null; ShowPopup = null; };
+
+    public static DropItemBox? Create(string itemID)
+    {
+        var row = ITEM_INFO.Get(itemID);
+        if (row == null) return null;
+        var data = new DropItemBoxData(itemID);
+        if (row.ItemType == eItemType.Weapon && WEAPON_INFO.Get(itemID) is { } w)
+        {
+            data.Ammo = WEAPON_INFO.GetStartAmmo(w);
+            data.Mag = w.Magazine;
+        }
+        return Create(data);
+    }
+
+    public static DropItemBox? Create(string itemID, int ammo, int mag)
+    {
+        if (!ITEM_INFO.Valid(itemID)) return null;
+        return Create(new DropItemBoxData(itemID) { Ammo = ammo, Mag = mag });
+    }
+
+    public static DropItemBox? Create(DropItemBoxData data)
+    {
+        var box = Make<DropItemBox>();
+        if (box == null) return null;
+        box.Init(data);
+        box.GameObject.SetActive(false);
+        return box;
+    }
+
+    public void Init(DropItemBoxData data)
+    {
+        Init();
+        Data = data;
+        SetPicture();
+        if (MyCollider != null) MyCollider.Enabled = false;
+        if (ItemSprite != null) ItemSprite.Alpha = 1f;
+    }
+
+    void SetPicture()
+    {
+        var row = Data.ItemData;
+        if (ItemSprite != null) { ItemSprite.Enabled = false; ItemSprite.Transform.LocalScale = Vector3.One; }
+        if (FoodSprite != null) FoodSprite.Enabled = false;
+        SpriteRenderer? shown = ItemSprite;
+        string? picture = row?.Resource;
+        float scale = 1f, widthFactor = 1f;
+        switch (row?.ItemType)
+        {
+            case eItemType.Weapon:
+                picture = "item_box_01";
+                widthFactor = 0.8f;
+                break;
+            case eItemType.Helmet:
+            case eItemType.Body:
+                picture = row.Icon?.ToLowerInvariant();
+                scale = 0.4f;
+                break;
+            case eItemType.Food:
+                shown = FoodSprite ?? ItemSprite;
+                picture = row.Resource;
+                break;
+            case eItemType.SpecialUse:
+                if (row.ItemSubType != eItemSubType.SPUseXTos) picture = "radio";
+                break;
+        }
+        if (shown == null) return;
+        shown.Enabled = true;
+        SPRITE_INFO.SetSprite(shown, picture);
+        if (shown.Sprite == null) SPRITE_INFO.SetSprite(shown, "item_equip");
+        shown.Transform.LocalScale = new Vector3(scale, scale, 1);
+        var size = shown.Size * scale;
+        if (MyCollider != null)
+        {
+            if (row?.ItemType == eItemType.Weapon) { MyCollider.Center = new Vector3(0, 0.1f, 0); MyCollider.Size = new Vector3(0.5f, 0.3f, 1); }
+            else { MyCollider.Center = new Vector3(0, size.Y * 0.5f, 0); MyCollider.Size = new Vector3(size.X, size.Y, 1); }
+        }
+        Width = widthFactor * (MyCollider?.Size.X ?? size.X);
+        if (row?.ItemType == eItemType.SpecialUse && row.ItemSubType != eItemSubType.SPUseXTos) dialog = CreateDialog?.Invoke(this);
+    }
+
+    public override void OnDrop()
+    {
+        base.OnDrop();
+        if (SOUND_INFO.Get("ITEM_DROP_SOUND") != null) SOUND_INFO.Play("ITEM_DROP_SOUND", Trans.Position);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (Removed || !Landed || !other.CompareTag("pick")) return;
+        var hero = CharManager.MainCharInst;
+        var row = Data.ItemData;
+        if (hero == null || row == null) return;
+        switch (row.ItemType)
+        {
+            case eItemType.Weapon:
+            case eItemType.Helmet:
+            case eItemType.Body:
+            case eItemType.SpecialUse:
+                ShowPopup?.Invoke(this, true);
+                break;
+            case eItemType.Food: OnRecovery(hero, row); break;
+            case eItemType.Ammo: OnAmmo(hero, row); break;
+        }
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (!Removed && other.CompareTag("pick")) ShowPopup?.Invoke(this, false);
+    }
+
+    void OnRecovery(MainChar hero, ItemInfo row)
+    {
+        if (row.RecoveryHP <= 0) return;
+        if (hero.IsMaxHP)
+        {
+            WorldEffects.MaxHealText?.Invoke(hero);
+            return;
+        }
+        if (SOUND_INFO.Get("TAKE_FOOD_SOUND") != null) SOUND_INFO.Play("TAKE_FOOD_SOUND", Trans.Position);
+        hero.OnHeal(Mathf.RoundToInt(hero.GetFoodEffect() * row.RecoveryHP));
+        Remove();
+    }
+
+    void OnAmmo(MainChar hero, ItemInfo row)
+    {
+        if (row.ItemSubType == eItemSubType.GrenadeAmmo)
+        {
+            int n = row.RecoveryGrenade;
+            if (hero.AddGrenade(n) >= n) { WorldEffects.MaxAmmoText?.Invoke(hero); return; }
+        }
+        else if (row.ItemSubType == eItemSubType.Ammo)
+        {
+            var weapon = hero.CurWeaponData;
+            int n = Mathf.RoundToInt(ITEM_INFO.GetRecoveryAmmo(row, weapon?.WeaponType ?? eWeaponType.None) * hero.MaxMagAmmo);
+            if (hero.AddAmmo(n) >= n) { WorldEffects.MaxAmmoText?.Invoke(hero); return; }
+        }
+        if (SOUND_INFO.Get("TAKE_COMMON_SOUND") != null) SOUND_INFO.Play("TAKE_COMMON_SOUND", Trans.Position);
+        Remove();
+    }
+
+    public override void Remove()
+    {
+        if (Removed) return;
+        dialog?.Invoke();
+        dialog = null;
+        base.Remove();
+    }
+}

@@ -1,0 +1,210 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Game.Combat;
+using Game.Core;
+using Game.Data;
+using Game.Profile;
+
+namespace Game.Enemies;
+
+/// <summary>The battle world's object service: its node is the parent of every pooled world object (shots,
+/// shells, pickups, effects, props). It plays the monsters' queued attack steps, death weapons and area fire, runs
+/// skills, summons and buffs, scatters drops and sends the fly-over props. Every timed step is a routine on this
+/// object, so <see cref="ClearObj"/> cancels them all.</summary>
+public sealed partial class ObjectManager : Singleton<ObjectManager>
+{
+    public bool HighSpec = true;
+
+    protected override void OnAwake()
+    {
+        HighSpec = USER.Option.Spec == eSpec.High;
+        EnemyTemplates.Register(ObjectPool.Inst);
+    }
+
+    protected override void Update() => UpdateSkill();
+
+    // ----- the firing pipeline -----
+
+    /// <summary>Plays one queued attack step: its clip now, one shot group at each event time.</summary>
+    public void PlayFire(PlayFireData data) =>
+        PlayFire(data.Owner, data.ClipType, data.AnimTime, data.UseAnimSpeed, data.FireData, data.EventTimes, data.CheckLive, data.MoveCurve, data.MoveDir);
+
+    public void PlayFire(BaseChar? c, eAnimClipType clipType, float animTime, bool useAnimSpeed, FireData? fireData, float[]? eventTimes, bool checkLive, MotionCurve? moveCurve, Vector3 moveDir)
+    {
+        if (c == null || fireData == null) return;
+        var live = new LiveCheck(c, checkLive);
+        if (!live.Pass) return;
+        if (clipType != eAnimClipType.None)
+        {
+            float length = c.GetClipLength(clipType);
+            c.PlayOnce(clipType, c.AnimTrackPlay1, MathF.Min(0.1f, length * 0.5f), 0f);
+            // A missing clip or a zero time would give an infinite or undefined speed.
+            float speed = useAnimSpeed && length > 0 && animTime > 0 ? length / animTime : 1f;
+            c.SetSpeed(speed, c.AnimTrackPlay1);
+            c.SetAtkAnimTime(length / speed);
+            PlayAttackFX(c, fireData);
+        }
+        if (moveCurve != null) c.MoveAI(moveCurve, moveDir);
+        c.UpdateAtkDir();
+        if (eventTimes == null) return;
+        foreach (var t in eventTimes) StartRoutine(_PlayFireEvent(c, fireData, t, live));
+    }
+
+    /// <summary>Whether a queued shot may still leave: the shooter is in the life the shot was queued in (and alive
+    /// when asked); a death weapon also fires from the removed body until the body is reused.</summary>
+    public readonly struct LiveCheck
+    {
+        readonly BaseChar c;
+        readonly int gen;
+        readonly bool checkLive;
+
+        public LiveCheck(BaseChar c, bool checkLive)
+        {
+            this.c = c;
+            gen = c.SpawnGen;
+            this.checkLive = checkLive;
+        }
+
+        public bool Pass
+        {
+            get
+            {
+                if (c == null || !c.IsAlive) return false;
+                if (checkLive) return c.SpawnGen == gen && c.IsLive;
+                return c.SpawnGen == gen || (c.Removed && c.SpawnGen == gen + 1);
+            }
+        }
+    }
+
+    IEnumerator _PlayFireEvent(BaseChar c, FireData fireData, float eventTime, LiveCheck live)
+    {
+        if (eventTime > 0) yield return new WaitForSeconds(eventTime);
+        if (live.Pass) Fire(c, fireData);
+    }
+
+    public void PlayAttackFX(BaseChar? c, FireData? fireData)
+    {
+        var row = fireData?.Data;
+        if (c == null || row == null) return;
+        if (WEAPON_INFO.UseAttackFX(row))
+            WorldEffects.Play(new EffectRequest(row.AttackFX)
+            {
+                Parent = c.GetPoint(eCharPointType.Root) ?? c.Trans, Follow = c.GetPoint(eCharPointType.Root) ?? c.Trans,
+                DirSource = c.GetCurDir, Scale = c.Scale, Pos = c.Trans.Position, Dir = c.AtkDir, Speed = c.AnimSpeed,
+                SortingOrder = c.SortingOrder + 1000,
+            });
+        if (WEAPON_INFO.UseAttackSound(row) && SoundManager.IsValid) SoundManager.Inst!.PlaySound(row.AttackSound, c.Center, 1f);
+    }
+
+    /// <summary>Fires the whole magazine, one shot group per fire interval (the death weapon).</summary>
+    public void PlayFireAll(BaseChar? c, eAnimClipType clipType, FireData? fireData, float eventTime, bool checkLive)
+    {
+        if (c == null || fireData == null) return;
+        StartRoutine(_PlayFireAll(c, clipType, fireData, eventTime, checkLive));
+    }
+
+    IEnumerator _PlayFireAll(BaseChar c, eAnimClipType clipType, FireData fireData, float eventTime, bool checkLive)
+    {
+        var live = new LiveCheck(c, checkLive);
+        c.UpdateAtkDir();
+        int count = fireData.Data?.Magazine ?? 0;
+        for (int i = 0; i < count; i++)
+        {
+            if (!live.Pass) continue;
+            float wait;
+            if (clipType != eAnimClipType.None)
+            {
+                wait = c.PlayAtkAnim(fireData.FireRate, clipType);
+                PlayAttackFX(c, fireData);
+            }
+            else wait = fireData.FireRate;
+            StartRoutine(_PlayFireEvent(c, fireData, eventTime, live));
+            // A zero interval still lets a frame pass between shots.
+            if (wait > 0) yield return new WaitForSeconds(wait);
+            else yield return null;
+        }
+    }
+
+    /// <summary>One shot group from the shooter's own fire points.</summary>
+    public bool Fire(BaseChar? c, FireData? data) => FireGroup(c, data, null, null);
+
+    /// <summary>One shot group from a fixed point with the given damage.</summary>
+    public bool Fire(BaseChar? c, FireData? data, int damage, Vector3 fixPoint) => FireGroup(c, data, damage, fixPoint);
+
+    bool FireGroup(BaseChar? c, FireData? data, int? damage, Vector3? fixPoint)
+    {
+        if (c == null || data == null || !data.Fire(out var rows) || rows == null) return false;
+        var bone = eFireBone.BoneGun1;
+        foreach (var row in rows)
+        {
+            if (row == null) continue;
+            bone = row.FireBone;
+            var pos = fixPoint ?? c.GetShootPoint(row.FireBone);
+            GameUtil.Fire(c, pos, c.AtkDir, damage ?? c.GetDamage(), c.GetControl(), data.Data, row, c.Target, 0f);
+        }
+        var weapon = data.Data;
+        if (weapon == null) return true;
+        var point = c.GetPoint(bone);
+        if (WEAPON_INFO.UseMuzzleFX(weapon))
+            WorldEffects.Play(new EffectRequest(weapon.MuzzleFX)
+            {
+                Parent = Node, Follow = point, DirSource = c.GetCurDir, Scale = c.Scale, Pos = point?.Position ?? c.Trans.Position,
+                Dir = c.AtkDir, Speed = c.AnimSpeed, SortingOrder = c.SortingOrder + 1000,
+            });
+        if (WEAPON_INFO.UseFireSound(weapon) && SoundManager.IsValid)
+            SoundManager.Inst!.PlaySound(WEAPON_INFO.GetFireSound(weapon, data.SoundNum), point?.Position ?? c.Trans.Position, 1f);
+        var shell = SHELL_INFO.Get(weapon.ShellResource);
+        if (shell != null && SHELL_INFO.IsShoot(shell)) BulletShell.CreateShell(c, shell, c.GetShellPoint(bone), c.SortingOrder);
+        return true;
+    }
+
+    /// <summary>Area fire at a point after a delay: the magazine, one group per interval, whether or not the
+    /// shooter lives.</summary>
+    public void FireAll(BaseChar? c, FireData? data, int damage, Vector3 targetPos, float delay) =>
+        StartRoutine(_FireAll(c, data, damage, targetPos, delay));
+
+    IEnumerator _FireAll(BaseChar? c, FireData? data, int damage, Vector3 targetPos, float delay)
+    {
+        if (delay > 0) yield return new WaitForSeconds(delay);
+        if (c == null || data == null || !c.IsAlive) yield break;
+        int gen = c.SpawnGen;
+        c.UpdateAtkDir();
+        int count = data.Data?.Magazine ?? 0;
+        for (int i = 0; i < count; i++)
+        {
+            if (!c.IsAlive || c.SpawnGen != gen) yield break;
+            Fire(c, data, damage, targetPos);
+            float wait = data.FireRate;
+            if (wait > 0) yield return new WaitForSeconds(wait);
+            else yield return null;
+        }
+    }
+
+    /// <summary>A projectile's sub-fire from where it is.</summary>
+    public bool FireProjectile(Projectile? p, FireProjectileData? data)
+    {
+        if (p == null || data == null || !data.Fire(out var rows) || rows == null) return false;
+        var shooter = p.Owner as BaseChar;
+        foreach (var row in rows)
+        {
+            if (row == null) continue;
+            GameUtil.Fire(shooter, p.Trans.Position, p.Dir, p.Damage, p.Control, p.WeaponData, row, shooter?.Target, 0f);
+        }
+        return true;
+    }
+
+    // ----- clearing -----
+
+    /// <summary>At a stage change: stops every pending step and removes every pickup, shot and small pooled object
+    /// under the node, shown or not.</summary>
+    public static void ClearObj()
+    {
+        if (!IsValid) return;
+        var om = Inst!;
+        om.StopAllRoutines();
+        foreach (var d in om.GetComponentsInChildren<BaseDropItem>(true)) d.Remove();
+        foreach (var p in om.GetComponentsInChildren<Projectile>(true)) p.Remove();
+        foreach (var s in om.GetComponentsInChildren<SimplePoolObj>(true)) s.Remove();
+    }
+}

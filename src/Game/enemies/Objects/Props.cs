@@ -1,0 +1,262 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Game.Combat;
+using Game.Core;
+using Game.Data;
+
+namespace Game.Enemies;
+
+/// <summary>Base of small pooled components whose removal only returns them to the pool.</summary>
+public class SimplePoolObj : Behaviour
+{
+    public virtual void Remove() => ObjectPool.Despawn(Transform);
+}
+
+/// <summary>Spins its object about its own up axis while on.</summary>
+public sealed class RotateObject : Behaviour
+{
+    public bool rotate = true;
+
+    protected override void Start() => rotate = true;
+
+    protected override void Update()
+    {
+        if (!rotate) return;
+        var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 7f * Mathf.Deg2Rad * Time.DeltaTime);
+        Transform.LocalRotation = Transform.LocalRotation * q;
+    }
+}
+
+/// <summary>A holder of named routines.</summary>
+public sealed class ObjectRoutine : Behaviour
+{
+    public readonly Dictionary<string, Routine> Routines = new(StringComparer.Ordinal);
+
+    public void Play(string key, IEnumerator routine)
+    {
+        Stop(key);
+        if (!GameObject.ActiveInHierarchy) return;
+        var r = StartRoutine(routine);
+        if (r != null) Routines[key] = r;
+    }
+
+    public bool Stop(string key)
+    {
+        if (!Routines.Remove(key, out var r)) return false;
+        StopRoutine(r);
+        return true;
+    }
+
+    public void Clear()
+    {
+        StopAllRoutines();
+        Routines.Clear();
+    }
+}
+
+/// <summary>A crate or carrier crossing the sky along its curve, with its shadow on the ground and a sound.</summary>
+public sealed class Cargo : BaseObject
+{
+    public SpriteRenderer? Sprite;
+    public SpriteRenderer? Shadow;
+    public SortingGroup? SG;
+    public MotionCurve Curve = new((0, 0), (0.5f, 0.5f), (1, 1));
+
+    public static Cargo? Create(string cargoName, float duration, Vector3 from, Vector3 to, float soundDelay, Action? callback)
+    {
+        var t = EnemyTemplates.Spawn(nameof(Cargo), ObjectManager.Node);
+        var cargo = t?.GameObject.GetComponent<Cargo>();
+        if (cargo == null) return null;
+        cargo.Init();
+        cargo.Set(cargoName);
+        cargo.Play(duration, from, to, soundDelay, callback);
+        return cargo;
+    }
+
+    public void Set(string cargoName)
+    {
+        SetSorting(SortingLayer.NameToID("Sky"), 0);
+        SPRITE_INFO.SetSprite(Sprite, cargoName);
+        SPRITE_INFO.SetSprite(Shadow, cargoName);
+    }
+
+    public override void SetSortingLayer(int layer) { if (SG != null) SG.SortingLayerID = layer; }
+    public override void SetSortingOrder(int order) { if (SG != null) SG.SortingOrder = order; }
+
+    public void Play(float duration, Vector3 from, Vector3 to, float soundDelay, Action? callback)
+    {
+        StartRoutine(_Play(duration, from, to, callback));
+        StartRoutine(_PlaySound(soundDelay));
+    }
+
+    IEnumerator _Play(float duration, Vector3 from, Vector3 to, Action? callback)
+    {
+        float t = 0;
+        while (t <= duration)
+        {
+            // A zero-length flight shows one frame at its start.
+            float c = duration > 0 ? Mathf.Clamp01(Curve.Evaluate(t / duration)) : 0f;
+            Trans.Position = from + (to - from) * c;
+            if (Shadow != null) Shadow.Transform.Position = new Vector3(Trans.Position.X + 1.5f, Trans.Position.Y - 3f, 0);
+            yield return null;
+            if (duration <= 0) break;
+            t += Time.DeltaTime;
+        }
+        callback?.Invoke();
+        Remove();
+    }
+
+    IEnumerator _PlaySound(float delay)
+    {
+        if (delay > 0) yield return new WaitForSeconds(delay);
+        if (SOUND_INFO.Get("CARGO_SOUND") != null) SOUND_INFO.Play("CARGO_SOUND", Trans, 1f);
+    }
+}
+
+/// <summary>The bomber dragon that flies straight over the battle.</summary>
+public sealed class Dragon : BaseObject
+{
+    public SkeletonAnimation? Anim;
+    public SortingGroup? SG;
+
+    public static Dragon? Create(string skinName)
+    {
+        var t = EnemyTemplates.Spawn(nameof(Dragon), ObjectManager.Node);
+        var d = t?.GameObject.GetComponent<Dragon>();
+        if (d == null) return null;
+        d.Init();
+        d.Set(skinName);
+        return d;
+    }
+
+    public void Set(string skinName)
+    {
+        SetSorting(SortingLayer.NameToID("ObjectOver"), 0);
+        if (Anim == null || !Anim.IsAlive) Anim = GameUtil.LoadAnim("Bomber_Dragon", "Game", Trans, Vector3.Zero, 1f, Vector3.Zero);
+        if (Anim == null) return;
+        Anim.Skeleton?.SetSkin(skinName);
+        string clip = GameRandom.Range(0, 2) == 0 ? "fly_loop" : "fly_action";
+        if (!Anim.IsValidClip(clip)) clip = "fly";
+        Anim.Play(clip, 0, true);
+    }
+
+    public override void SetFlip(bool flip)
+    {
+        if (Anim?.Skeleton is { } s) s.ScaleX = flip ? -MathF.Abs(s.ScaleX) : MathF.Abs(s.ScaleX);
+    }
+
+    public override void SetSortingLayer(int layer) { if (SG != null) SG.SortingLayerID = layer; }
+    public override void SetSortingOrder(int order) { if (SG != null) SG.SortingOrder = order; }
+
+    public void Play(Vector3 from, Vector3 to, float duration, Action? callback) => StartRoutine(_Play(from, to, duration, callback));
+
+    IEnumerator _Play(Vector3 from, Vector3 to, float duration, Action? callback)
+    {
+        SetFlip((to - from).X > 0);
+        float t = 0;
+        while (t <= duration)
+        {
+            Trans.Position = duration > 0 ? from + (to - from) * (t / duration) : from;
+            yield return null;
+            if (duration <= 0) break;
+            t += Time.DeltaTime;
+        }
+        callback?.Invoke();
+        Remove();
+    }
+}
+
+/// <summary>The parachute above a character dropping into the battle; it follows its owner until it is folded.</summary>
+public sealed class Parachute : Behaviour
+{
+    public SpriteRenderer? Sprite;
+    public SortingGroup? SG;
+    public Transform? Trans;
+    public BaseChar? Owner;
+    int ownerGen;
+    bool ending;
+    float swing;
+
+    public static Parachute? Create(BaseChar? owner)
+    {
+        if (owner == null) return null;
+        var t = EnemyTemplates.Spawn(nameof(Parachute), ObjectManager.Node);
+        var p = t?.GameObject.GetComponent<Parachute>();
+        if (p == null) return null;
+        p.Set(owner);
+        return p;
+    }
+
+    public void Set(BaseChar owner)
+    {
+        Trans = Transform;
+        Owner = owner;
+        ownerGen = owner.SpawnGen;
+        ending = false;
+        swing = 0;
+        if (SG != null)
+        {
+            SG.SortingLayerID = SortingLayer.NameToID("Object");
+            SG.SortingOrder = owner.SortingOrder - 1;
+        }
+        SPRITE_INFO.SetSprite(Sprite, "parachute");
+        if (Sprite != null)
+        {
+            Sprite.Alpha = 1f;
+            Sprite.Transform.LocalPosition = new Vector3(0, owner.Height + 0.15f, 0);
+        }
+        Trans.Position = owner.Trans.Position;
+        Trans.LocalScale = new Vector3(owner.Scale, owner.Scale, 1);
+        if (SOUND_INFO.Get("PARACHUTE_SOUND") != null) SOUND_INFO.Play("PARACHUTE_SOUND", Trans, 1f);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (Owner == null || Trans == null) return;
+        if (Owner.IsAlive && Owner.SpawnGen == ownerGen)
+        {
+            Trans.Position = Owner.Trans.Position;
+            if (SG != null) SG.SortingOrder = Owner.SortingOrder - 1;
+        }
+        // The canopy sways while it carries its load.
+        swing += Time.DeltaTime;
+        if (Sprite != null && !ending)
+            Sprite.Transform.LocalRotation = VectorExt.RotationZ(MathF.Sin(swing * 2.5f) * 6f);
+    }
+
+    /// <summary>Folds the parachute and returns it to the pool when the fold is over.</summary>
+    public void End()
+    {
+        if (ending || !IsAlive) return;
+        ending = true;
+        if (!GameObject.ActiveInHierarchy) { Release(); return; }
+        StartRoutine(_End());
+    }
+
+    IEnumerator _End()
+    {
+        const float length = 0.35f;
+        float t = 0;
+        var s0 = Sprite?.Transform.LocalScale ?? Vector3.One;
+        while (t < length)
+        {
+            t += Time.DeltaTime;
+            float f = Mathf.Clamp01(t / length);
+            if (Sprite != null)
+            {
+                Sprite.Alpha = 1 - f;
+                Sprite.Transform.LocalScale = new Vector3(s0.X * (1 + 0.3f * f), s0.Y * (1 - 0.6f * f), 1);
+            }
+            yield return null;
+        }
+        if (Sprite != null) Sprite.Transform.LocalScale = s0;
+        Release();
+    }
+
+    void Release()
+    {
+        Owner = null;
+        ObjectPool.Despawn(Transform);
+    }
+}

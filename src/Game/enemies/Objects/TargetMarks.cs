@@ -1,0 +1,353 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Game.Combat;
+using Game.Core;
+using Game.Data;
+
+namespace Game.Enemies;
+
+/// <summary>The lock-on marks of the hero's targets: a bobbing icon over each and a ring on the ground under it.</summary>
+public sealed class TargetManager : Singleton<TargetManager>
+{
+    public sealed class TargetData
+    {
+        public BaseObject Target = null!;
+        public TargetDialog? Dialog;
+        public TargetGround? Ground;
+    }
+
+    public readonly List<TargetData> Datas = new();
+
+    public static void Add(BaseObject target, Vector3 offset)
+    {
+        var m = Inst;
+        if (m == null) return;
+        var d = new TargetData { Target = target, Dialog = TargetDialog.Create(), Ground = TargetGround.Create() };
+        d.Dialog?.Spawn(target, 0.3f, offset);
+        d.Ground?.Spawn(target, 0.3f);
+        m.Datas.Add(d);
+    }
+
+    public static void Del(BaseObject target)
+    {
+        if (!IsValid) return;
+        var m = Inst!;
+        int i = m.Datas.FindIndex(d => ReferenceEquals(d.Target, target));
+        if (i < 0) return;
+        var d = m.Datas[i];
+        d.Dialog?.Despawn(0.7f);
+        d.Ground?.Despawn(0.7f);
+        m.Datas.RemoveAt(i);
+    }
+}
+
+/// <summary>The icon over the locked target: it drops in from above, then bobs.</summary>
+public sealed class TargetDialog : Behaviour
+{
+    public SpriteRenderer? Icon;
+    public Tween? MyTween;
+    Transform? owner;
+    Vector3 offset;
+    float lift;
+
+    public static TargetDialog? Create() =>
+        EnemyTemplates.Spawn(nameof(TargetDialog), ObjectManager.Node)?.GameObject.GetComponent<TargetDialog>();
+
+    public void Set(BaseObject? target, Vector3 extra)
+    {
+        owner = target?.Trans;
+        offset = target != null ? target.LocalTop + extra : Vector3.Zero;
+        Place();
+    }
+
+    public void Spawn(BaseObject target, float duration, Vector3 extra)
+    {
+        Set(target, extra);
+        Stop();
+        SPRITE_INFO.SetSprite(Icon, "target_marker");
+        lift = 0.75f;
+        if (Icon != null) Icon.Alpha = 0.3f;
+        MyTween = Tweens.To(() => lift, v => lift = v, 0f, duration);
+        if (Icon != null)
+        {
+            var icon = Icon;
+            Tweens.To(() => icon.Alpha, a => icon.Alpha = a, 1f, duration).OnComplete(() =>
+            {
+                Stop();
+                MyTween = Tweens.To(() => lift, v => lift = v, 0.15f, 0.4f).SetEase(Ease.OutQuad).SetLoops(-1, LoopType.Yoyo);
+            });
+        }
+    }
+
+    public void Despawn(float duration)
+    {
+        Stop();
+        MyTween = Tweens.To(() => lift, v => lift = v, 0.75f, duration);
+        if (Icon == null) { ObjectPool.Despawn(Transform, duration); return; }
+        var icon = Icon;
+        Tweens.To(() => icon.Alpha, a => icon.Alpha = a, 0f, duration).OnComplete(() =>
+        {
+            Stop();
+            owner = null;
+            ObjectPool.Despawn(Transform);
+        });
+    }
+
+    void Stop()
+    {
+        MyTween?.Kill();
+        MyTween = null;
+    }
+
+    protected override void LateUpdate() => Place();
+
+    void Place()
+    {
+        if (owner == null || !owner.GameObject.IsAlive) return;
+        Transform.Position = owner.Position + offset + new Vector3(0, 0.25f + lift, 0);
+    }
+}
+
+/// <summary>The ring on the ground under the locked target; it shrinks onto the target while it fades in.</summary>
+public sealed class TargetGround : Behaviour
+{
+    public LineRenderer? MyEllipse;
+    public Transform? Follow;
+    public float Radius = 1f;
+    float add = -1f;
+    float alpha;
+
+    public float Add
+    {
+        get => add;
+        set
+        {
+            if (add == value) return;
+            add = value;
+            Redraw();
+        }
+    }
+
+    public static TargetGround? Create() =>
+        EnemyTemplates.Spawn(nameof(TargetGround), ObjectManager.Node)?.GameObject.GetComponent<TargetGround>();
+
+    /// <summary>How much wider the ring starts (and ends) than its target: half its radius, within 0.5 to 3.</summary>
+    public static float Margin(float radius) => Math.Clamp(radius * 0.5f, 0.5f, 3f);
+
+    public void Set(BaseObject? target, float extra)
+    {
+        if (target == null) { Follow = null; return; }
+        Radius = target.Radius * target.Scale * target.ShadowScale;
+        add = float.NaN;
+        Add = extra;
+        if (MyEllipse != null)
+        {
+            MyEllipse.SortingLayerName = "BG";
+            MyEllipse.SortingOrder = 101;
+        }
+        SetFollow(target.Trans);
+    }
+
+    public void SetFollow(Transform? t)
+    {
+        Follow = t;
+        LateUpdate();
+    }
+
+    public void Spawn(BaseObject target, float duration)
+    {
+        float e = Margin(target.Radius * target.Scale * target.ShadowScale);
+        Set(target, e);
+        SetAlpha(0);
+        Tweens.To(() => Add, v => Add = v, 0f, duration);
+        Tweens.To(() => alpha, SetAlpha, 1f, duration);
+    }
+
+    public void Despawn(float duration)
+    {
+        Tweens.To(() => Add, v => Add = v, Margin(Radius), duration);
+        Tweens.To(() => alpha, SetAlpha, 0f, duration).OnComplete(RemovePooly);
+    }
+
+    void SetAlpha(float a)
+    {
+        alpha = a;
+        if (MyEllipse == null) return;
+        var c = new Color(1f, 0.25f, 0.2f, a);
+        MyEllipse.SetColors(c, c);
+    }
+
+    void Redraw()
+    {
+        if (MyEllipse == null) return;
+        const int segments = 50;
+        float rx = Radius + (float.IsNaN(add) ? 0 : add), ry = rx * 0.45f;
+        MyEllipse.Loop = true;
+        MyEllipse.UseWorldSpace = false;
+        MyEllipse.PositionCount = segments;
+        for (int i = 0; i < segments; i++)
+        {
+            float a = i * MathF.PI * 2 / segments;
+            MyEllipse.SetPosition(i, new Vector3(MathF.Cos(a) * rx, MathF.Sin(a) * ry, 0));
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        if (Follow == null || !Follow.GameObject.IsAlive) return;
+        var p = Follow.Position;
+        Transform.Position = new Vector3(p.X, p.Y, 0);
+    }
+
+    public void RemovePooly()
+    {
+        Follow = null;
+        ObjectPool.Despawn(Transform);
+    }
+}
+
+/// <summary>An arrow beside the hero pointing at a boss or a remaining monster out of view, with its distance.</summary>
+public sealed class TargetFinderDialog : Behaviour
+{
+    public static readonly List<TargetFinderDialog> List = new();
+
+    static TargetFinderDialog() => EngineLoop.Resets += List.Clear;
+
+    public Transform? Main;
+    public SpriteRenderer? IconBoss, IconNormal;
+    public Transform? Arrow;
+    public TextMesh? LengthText;
+    public BaseObject? OwnerChar;
+    public BaseChar? Target;
+    int targetGen;
+    bool shown;
+
+    public bool IsTargetValid => Target != null && Target.IsSameLife(targetGen);
+
+    public static TargetFinderDialog? Create(BaseObject? owner, BaseChar? target, bool isBoss)
+    {
+        // No hero, no pointer.
+        if (owner == null || !owner.IsValid || target == null) return null;
+        var d = EnemyTemplates.Spawn(nameof(TargetFinderDialog), ObjectManager.Node)?.GameObject.GetComponent<TargetFinderDialog>();
+        if (d == null) return null;
+        d.OwnerChar = owner;
+        d.Target = null;
+        d.shown = false;
+        if (d.Main != null) d.Main.GameObject.SetActive(false);
+        d.Set(target, isBoss);
+        List.Add(d);
+        return d;
+    }
+
+    public void Set(BaseChar target, bool isBoss)
+    {
+        bool changed = !ReferenceEquals(target, Target);
+        if (changed) { Target = target; targetGen = target.SpawnGen; }
+        if ((shown && changed) || (!shown && (changed || CheckTarget())))
+        {
+            if (IconBoss != null) IconBoss.Enabled = isBoss;
+            if (IconNormal != null) IconNormal.Enabled = !isBoss;
+            UpdatePos();
+        }
+    }
+
+    /// <summary>False (and the pointer is gone) when the target is no longer valid; else whether it is out of view.</summary>
+    public bool CheckTarget()
+    {
+        if (!IsTargetValid || OwnerChar == null || !OwnerChar.IsValid)
+        {
+            Release();
+            return false;
+        }
+        var b = Util.GetCameraBounds(Camera.Main, 1f, 1f);
+        var c = Target!.Trans.Position;
+        float r = Target.Radius;
+        bool inside = c.X + r >= b.Min.X && c.X - r <= b.Max.X && c.Y + Target.Height >= b.Min.Y && c.Y <= b.Max.Y;
+        return !inside;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (List.Contains(this)) UpdatePos();
+    }
+
+    public void UpdatePos()
+    {
+        if (!CheckTarget())
+        {
+            if (!IsAlive || !List.Contains(this)) return;
+            Show(false);
+            if (OwnerChar != null) Transform.Position = OwnerChar.Center;
+            return;
+        }
+        var d = Target!.Center - OwnerChar!.Center;
+        d.Z = 0;
+        float len = d.Length();
+        var offset = len >= 2 ? d / len * 2f : d;
+        Transform.Position = OwnerChar.Center + offset;
+        if (Arrow != null) Arrow.LocalRotation = VectorExt.RotationZ(Util.GetAngle(Vector3.UnitY, d));
+        if (LengthText != null) LengthText.Text = DistanceText(len);
+        Show(true);
+    }
+
+    /// <summary>Whole metres, halves to even.</summary>
+    public static string DistanceText(float metres) => string.Format(CultureInfo.InvariantCulture, "{0}m", Mathf.RoundToInt(metres));
+
+    void Show(bool on)
+    {
+        shown = on;
+        if (Main != null && Main.GameObject.ActiveSelf != on) Main.GameObject.SetActive(on);
+    }
+
+    void Release()
+    {
+        List.Remove(this);
+        Target = null;
+        OwnerChar = null;
+        if (IsAlive) ObjectPool.Despawn(Transform);
+    }
+
+    public static void Remove(BaseChar target)
+    {
+        var d = List.Find(p => ReferenceEquals(p.Target, target));
+        d?.Release();
+    }
+
+    public static void AllClear()
+    {
+        foreach (var d in List.ToArray()) d.Release();
+        List.Clear();
+    }
+}
+
+/// <summary>The hero's range circle.</summary>
+public sealed class TargetRange : Behaviour
+{
+    public LineRenderer? MyCircle;
+
+    public static TargetRange? Create(Transform? parent)
+    {
+        var r = EnemyTemplates.Spawn(nameof(TargetRange), parent)?.GameObject.GetComponent<TargetRange>();
+        if (r != null) r.MyCircle = r.GetComponent<LineRenderer>();
+        return r;
+    }
+
+    public void Set(float radius, Vector3 center)
+    {
+        if (MyCircle == null) return;
+        const int segments = 100;
+        MyCircle.Loop = true;
+        MyCircle.UseWorldSpace = false;
+        MyCircle.SortingLayerName = "ObjectOver";
+        MyCircle.SortingOrder = 0;
+        MyCircle.PositionCount = segments;
+        for (int i = 0; i < segments; i++)
+        {
+            float a = i * MathF.PI * 2 / segments;
+            MyCircle.SetPosition(i, center + new Vector3(MathF.Cos(a) * radius, MathF.Sin(a) * radius, 0));
+        }
+    }
+
+    public void Remove() => ObjectPool.Despawn(Transform);
+}

@@ -1,0 +1,273 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Game.Combat;
+using Game.Core;
+using Game.Data;
+using Game.Profile;
+
+namespace Game.Enemies;
+
+/// <summary>Releases the current stage's monsters order by order, counts them, switches to the boss phase when a
+/// boss enters and ends the stage when the boss and every other released monster are gone. Created by the run
+/// scene (or a test scene) with the other scene managers; <see cref="SetArea"/> and <see cref="PlaySpawn"/> drive it.</summary>
+public sealed class SpawnManager : Singleton<SpawnManager>
+{
+    public enum eState { Spawn = 0, Boss = 1, Find = 2, End = 3 }
+
+    /// <summary>Where monsters may be placed by search: the map shrunk by 3 units each way.</summary>
+    public Rect Area;
+    public SortedDictionary<int, StageInfo> StageMobDatas = new();
+    public int StageMobOrder { get; private set; } = 1;
+    public float NextSpawnTime;
+    public StageInfo? NextStageData;
+    public eState CurState;
+    public bool IsUpdate;
+    /// <summary>Monsters still to be killed in the stage (the monster counter).</summary>
+    public int TotalMobCount { get; set; }
+    /// <summary>Monsters released and not yet dead.</summary>
+    public int SpawnedMobCount { get; private set; }
+    public StageInfo? CurStageData;
+    public EnemyChar? Boss;
+    public bool Spawning;
+
+    /// <summary>The stage data named no boss in its last order: the stage ends once every monster is dead.</summary>
+    public bool EndsWithoutBoss { get; private set; }
+
+    /// <summary>A boss entered (banner, boss bar: the HUD listens).</summary>
+    public event Action<EnemyChar>? BossSpawned;
+    /// <summary>A released monster died (the counter shakes).</summary>
+    public event Action? MobDespawned;
+    /// <summary>The stage is cleared: the conductor shows the clear banner and goes on to the next stage or the end.</summary>
+    public event Action? StageCleared;
+
+    public bool IsSpawnState => CurState == eState.Spawn;
+
+    protected override void OnAwake() => EnemyTemplates.Register(ObjectPool.Inst);
+
+    public static bool IsSpawnStateNow => IsValid && Inst!.IsSpawnState;
+
+    public void SetArea(Rect bgRect) =>
+        Area = new Rect(bgRect.Center.X - (bgRect.Width - 3) / 2, bgRect.Center.Y - (bgRect.Height - 3) / 2, bgRect.Width - 3, bgRect.Height - 3);
+
+    /// <summary>Starts the run's current stage (<see cref="PlayData.StageID"/>).</summary>
+    public void PlaySpawn() => PlaySpawn(PlayData.StageID);
+
+    public void PlaySpawn(string? stageID)
+    {
+        CurState = eState.Spawn;
+        IsUpdate = true;
+        Boss = null;
+        EndsWithoutBoss = false;
+        StageMobDatas = STAGE_INFO.Get(stageID);
+        StageMobOrder = StageMobDatas.Count > 0 ? StageMobDatas.Keys.First() : 1;
+        if (StageMobDatas.Count > 0 && StageMobOrder != 1)
+            Log.Warning($"stage {stageID}: orders start at {StageMobOrder}, not 1");
+        TotalMobCount = 0;
+        SpawnedMobCount = 0;
+        NextStageData = null;
+        InitMobCount();
+        if (StageMobDatas.Count == 0) Log.Warning($"stage {stageID}: no spawn orders");
+        SpawnOrder(true);
+    }
+
+    void InitMobCount()
+    {
+        foreach (var row in StageMobDatas.Values)
+        {
+            var entries = STAGE_INFO.GetSpawnMobDatas(row);
+            for (int i = 0; i < row.SpawnNum && i < entries.Count; i++)
+                if (MONSTER_INFO.IsMob(entries[i].MobID)) TotalMobCount++;
+        }
+    }
+
+    /// <summary>Releases order <see cref="StageMobOrder"/> and schedules the next one.</summary>
+    void SpawnOrder(bool isUpdate)
+    {
+        Spawning = true;
+        if (StageMobDatas.TryGetValue(StageMobOrder, out var row))
+        {
+            CurStageData = row;
+            var entries = STAGE_INFO.GetSpawnMobDatas(row);
+            var effect = row.StageID == "10201" ? eSpawnEffectType.Effect : eSpawnEffectType.None;
+            if (row.SpawnType == eSpawnType.Group)
+            {
+                var point = row.IsRandom ? GetSpawnPos(entries.Count == 0 || MONSTER_INFO.IsMob(entries[0].MobID)) : row.SpawnLocation;
+                for (int i = 0; i < row.SpawnNum && i < entries.Count; i++)
+                {
+                    var pos = i == 0 ? point : point + Vector3.UnitY.Rotate(GameRandom.Range(0f, 360f)) * GameRandom.Range(1f, 1.5f);
+                    SpawnMob(entries[i].MobID, entries[i].Level, pos, isUpdate, effect);
+                }
+            }
+            else if (row.SpawnType == eSpawnType.Random)
+            {
+                for (int i = 0; i < row.SpawnNum && i < entries.Count; i++)
+                {
+                    var pos = row.IsRandom ? GetSpawnPos(MONSTER_INFO.IsMob(entries[i].MobID)) : row.SpawnLocation;
+                    SpawnMob(entries[i].MobID, entries[i].Level, pos, isUpdate, effect);
+                }
+            }
+        }
+        // A gap in the order numbers would stop the releases for good; the next existing order follows instead.
+        int next = NextOrderAfter(StageMobOrder);
+        StageMobOrder = next;
+        if (StageMobDatas.TryGetValue(next, out var nextRow))
+        {
+            NextStageData = nextRow;
+            CurState = eState.Spawn;
+            NextSpawnTime = Time.GameTime + nextRow.SpawnDelay;
+        }
+        else
+        {
+            NextStageData = null;
+            if (CurState == eState.Spawn)
+            {
+                // The last order brought no boss: without this the stage would never end.
+                EndsWithoutBoss = true;
+                if (StageMobDatas.Count > 0) Log.Warning($"stage {CurStageData?.StageID}: last order has no boss; it ends when its monsters are gone");
+            }
+        }
+        Spawning = false;
+    }
+
+    int NextOrderAfter(int order)
+    {
+        foreach (var k in StageMobDatas.Keys) if (k > order) return k;
+        return order + 1;
+    }
+
+    void RespawnOrder()
+    {
+        if (StageMobDatas.ContainsKey(StageMobOrder)) SpawnOrder(true);
+    }
+
+    protected override void Update()
+    {
+        if (!IsUpdate) return;
+        switch (CurState)
+        {
+            case eState.Spawn:
+                if (NextStageData != null && !Spawning)
+                {
+                    if (NextSpawnTime - Time.GameTime <= 0 || SpawnedMobCount <= NextStageData.RemainMob) RespawnOrder();
+                }
+                else if (NextStageData == null && EndsWithoutBoss && SpawnedMobCount <= 0) CurState = eState.End;
+                break;
+            case eState.Boss:
+                if (Boss != null && Boss.IsValid) break;
+                var hero = CharManager.MainCharInst;
+                if (hero != null && hero.IsValid)
+                    foreach (var mob in CharManager.GetRemainMobs()) TargetFinderDialog.Create(hero, mob, false);
+                CurState = eState.Find;
+                PlayMusic(false);
+                break;
+            case eState.Find:
+                if (SpawnedMobCount <= 0) CurState = eState.End;
+                break;
+            case eState.End:
+                StartEndProsess();
+                break;
+        }
+    }
+
+    void StartEndProsess()
+    {
+        IsUpdate = false;
+        StageCleared?.Invoke();
+    }
+
+    /// <summary>Creates one monster and lets it enter; objects and boxes are made but neither counted nor entered.</summary>
+    public BaseChar? SpawnMob(string mobID, int level, Vector3 pos, bool isUpdate, eSpawnEffectType spawnEffectType)
+    {
+        var m = GameUtil.CreateMob(mobID, level, pos, isUpdate);
+        if (m is EnemyChar e)
+        {
+            SpawnedMobCount++;
+            CheckSpawnBoss(e);
+            StartRoutine(_PlaySpawn(e, spawnEffectType));
+        }
+        return m;
+    }
+
+    void CheckSpawnBoss(EnemyChar m)
+    {
+        if (m.MonsterData?.MonsterType != eMonsterType.Boss) return;
+        CurState = eState.Boss;
+        Boss = m;
+        EndsWithoutBoss = false;
+        PlayMusic(true);
+        TargetFinderDialog.AllClear();
+        var hero = CharManager.MainCharInst;
+        if (hero != null && hero.IsValid) TargetFinderDialog.Create(hero, m, true);
+        BossSpawned?.Invoke(m);
+    }
+
+    static void PlayMusic(bool boss)
+    {
+        var key = PlayData.StageKeyData;
+        var clip = boss ? key?.BGM_BOSS : key?.BGM;
+        if (string.IsNullOrEmpty(clip) || !SoundManager.IsValid) return;
+        SoundManager.Inst!.PlayBGM(clip, 1f);
+    }
+
+    /// <summary>A released monster died (its single death step calls this once).</summary>
+    public void DespawnMob(long id)
+    {
+        CharManager.DeleteChar(id);
+        // Counters never go below zero, whatever the content or a stray second report does.
+        if (TotalMobCount > 0) TotalMobCount--;
+        if (SpawnedMobCount > 0) SpawnedMobCount--;
+        MobDespawned?.Invoke();
+    }
+
+    IEnumerator _PlaySpawn(EnemyChar e, eSpawnEffectType type)
+    {
+        int gen = e.SpawnGen;
+        e.IsUpdate = false;
+        e.IsSpawning = true;
+        switch (type)
+        {
+            case eSpawnEffectType.Effect:
+                yield return StartRoutine(_PlaySpawnEffect(e));
+                break;
+            case eSpawnEffectType.CharAnim:
+                if (e.HasAnimClip(eAnimClipType.Fall_Loop)) yield return StartRoutine(e._MoveFall());
+                else if (e.HasAnimClip(eAnimClipType.Spawn))
+                {
+                    e.PlayOnce(eAnimClipType.Spawn, e.AnimTrackPlay2, 0.1f, 0f);
+                    yield return new WaitForSeconds(e.GetClipLength(eAnimClipType.Spawn));
+                }
+                else yield return StartRoutine(_PlaySpawnEffect(e));
+                break;
+        }
+        // The body may have died and been reused by another monster meanwhile.
+        if (e.SpawnGen != gen) yield break;
+        e.IsUpdate = true;
+        e.IsSpawning = false;
+    }
+
+    IEnumerator _PlaySpawnEffect(EnemyChar e)
+    {
+        int gen = e.SpawnGen;
+        e.GameObject.SetActive(false);
+        WorldEffects.Play(new EffectRequest("SPWAN_MONSTER") { Parent = ObjectManager.Node, Follow = e.Transform, Scale = e.Scale, Pos = e.Transform.Position, SortingOrder = e.SortingOrder + 1000 });
+        yield return new WaitForSeconds(0.5f);
+        if (e.SpawnGen == gen && e.IsAlive) e.GameObject.SetActive(true);
+    }
+
+    /// <summary>A free spot for one monster, away from the hero.</summary>
+    public Vector3 GetSpawnPos(bool isMob)
+    {
+        float side = (CurStageData?.SpawnRangeMin ?? 0) * 0.01f;
+        var ignore = SpawnSpot.Square(CharManager.MainCenter, side);
+        return SpawnSpot.Find(Area, ignore, cell => CharManager.Find(cell, true, isMob).Count);
+    }
+
+    protected override void OnDestroyed()
+    {
+        BossSpawned = null;
+        MobDespawned = null;
+        StageCleared = null;
+        base.OnDestroyed();
+    }
+}
