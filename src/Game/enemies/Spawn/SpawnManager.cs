@@ -71,14 +71,29 @@ public sealed class SpawnManager : Singleton<SpawnManager>
         SpawnOrder(true);
     }
 
+    /// <summary>Mobs each order was expected to bring when the stage started; corrected by what its release made.</summary>
+    readonly Dictionary<int, int> expected = new();
+
     void InitMobCount()
     {
-        foreach (var row in StageMobDatas.Values)
+        expected.Clear();
+        foreach (var (order, row) in StageMobDatas)
         {
             var entries = STAGE_INFO.GetSpawnMobDatas(row);
+            int n = 0;
             for (int i = 0; i < row.SpawnNum && i < entries.Count; i++)
-                if (MONSTER_INFO.IsMob(entries[i].MobID)) TotalMobCount++;
+                if (MONSTER_INFO.IsMob(entries[i].MobID)) n++;
+            expected[order] = n;
+            TotalMobCount += n;
         }
+    }
+
+    /// <summary>Releases one entry; answers whether a mob was made.</summary>
+    bool Release(SpawnMobData entry, Vector3 pos, bool isUpdate, eSpawnEffectType effect)
+    {
+        var made = SpawnMob(entry.MobID, entry.Level, pos, isUpdate, effect);
+        if (made == null) Log.Warning($"stage {CurStageData?.StageID}: monster '{entry.MobID}' could not be made");
+        return made is EnemyChar && MONSTER_INFO.IsMob(entry.MobID);
     }
 
     /// <summary>Releases order <see cref="StageMobOrder"/> and schedules the next one.</summary>
@@ -90,13 +105,14 @@ public sealed class SpawnManager : Singleton<SpawnManager>
             CurStageData = row;
             var entries = STAGE_INFO.GetSpawnMobDatas(row);
             var effect = row.StageID == "10201" ? eSpawnEffectType.Effect : eSpawnEffectType.None;
+            int made = 0;
             if (row.SpawnType == eSpawnType.Group)
             {
                 var point = row.IsRandom ? GetSpawnPos(entries.Count == 0 || MONSTER_INFO.IsMob(entries[0].MobID)) : row.SpawnLocation;
                 for (int i = 0; i < row.SpawnNum && i < entries.Count; i++)
                 {
                     var pos = i == 0 ? point : point + Vector3.UnitY.Rotate(GameRandom.Range(0f, 360f)) * GameRandom.Range(1f, 1.5f);
-                    SpawnMob(entries[i].MobID, entries[i].Level, pos, isUpdate, effect);
+                    if (Release(entries[i], pos, isUpdate, effect)) made++;
                 }
             }
             else if (row.SpawnType == eSpawnType.Random)
@@ -104,9 +120,11 @@ public sealed class SpawnManager : Singleton<SpawnManager>
                 for (int i = 0; i < row.SpawnNum && i < entries.Count; i++)
                 {
                     var pos = row.IsRandom ? GetSpawnPos(MONSTER_INFO.IsMob(entries[i].MobID)) : row.SpawnLocation;
-                    SpawnMob(entries[i].MobID, entries[i].Level, pos, isUpdate, effect);
+                    if (Release(entries[i], pos, isUpdate, effect)) made++;
                 }
             }
+            // The counter shows what was really made: a random draw or a missing template changes the forecast.
+            if (expected.Remove(StageMobOrder, out int forecast)) TotalMobCount = Math.Max(0, TotalMobCount + made - forecast);
         }
         // A gap in the order numbers would stop the releases for good; the next existing order follows instead.
         int next = NextOrderAfter(StageMobOrder);

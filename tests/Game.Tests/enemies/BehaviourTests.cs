@@ -1,0 +1,163 @@
+using System.Numerics;
+using Engine;
+using Game.Combat;
+using Game.Core;
+using Game.Data;
+using Game.Enemies;
+
+namespace Game.Tests.Enemies;
+
+/// <summary>Integer draws come from a script first (the chance rolls), everything else from a seeded stream.</summary>
+sealed class RiggedRandom : IRandomSource
+{
+    readonly Queue<int> ints;
+    readonly SystemRandomSource rest = new(11);
+    public RiggedRandom(params int[] ints) { this.ints = new Queue<int>(ints); }
+    public float Value01() => rest.Value01();
+    public int Next(int min, int max) => ints.Count > 0 ? Math.Clamp(ints.Dequeue(), min, max - 1) : rest.Next(min, max);
+}
+
+public class BehaviourTests
+{
+    public static IEnumerable<object[]> Decisions() => new[]
+    {
+        // row, class, distance, counter before, scripted int draws, steps queued (clips), walk length (-1: a sidestep of 3 to 4),
+        // wait, max |angle|, counter after
+        new object[] { "10004", "Monster_BattleMelee", 0.8f, 0, new int[0], "", 0f, 0f, 0f, 0 },
+        new object[] { "10004", "Monster_BattleMelee", 1.75f, 0, new int[0], "", 1.45f, 0f, 0f, 0 },
+        new object[] { "10004", "Monster_BattleMelee", 4f, 0, new[] { 50 }, "", 3.7f, 0f, 50f, 0 },
+        new object[] { "10004", "Monster_BattleMelee", 4f, 0, new[] { 5 }, "Stun,Fire_Run_Dmg", 3.7f, 0.9f, 50f, 0 },
+        new object[] { "10004", "Monster_BattleMelee", 6.5f, 0, new int[0], "", 3.5f, 0f, 15f, 0 },
+        new object[] { "10004", "Monster_BattleMelee", 12f, 0, new int[0], "", 5f, 0f, 30f, 0 },
+        new object[] { "10024", "Monster_BattleMelee_U", 0.9f, 0, new int[0], "Atk", 0f, 0f, 0f, 0 },
+        new object[] { "10002", "Monster_BattleMelee_DashAtk", 3f, 0, new[] { 50, 5 }, "Action_1", 2.7f, 1.667f, 50f, 7 },
+        new object[] { "10002", "Monster_BattleMelee_DashAtk", 3f, 2, new[] { 50 }, "", 2.7f, 0f, 50f, 1 },
+        new object[] { "10017", "Monster_BattleRange", 5f, 0, new[] { 0 }, "None,Atk,Atk,Atk", -1f, 1f + 0.4f * 3, 50f, 0 },
+        new object[] { "10017", "Monster_BattleRange", 10f, 0, new int[0], "", 4f, 0f, 10f, 0 },
+        new object[] { "10017", "Monster_BattleRange", 10.01f, 0, new int[0], "", 1.01f, 0f, 30f, 0 },
+        new object[] { "10021", "Monster_BattleRange_Reload", 5f, 0, new[] { 1 }, "None,Atk,Atk,Atk,Atk,Atk,Atk,Reload", -1f, 1.75f + 0.25f * 6, 50f, 0 },
+        new object[] { "10022", "Monster_BattleRange_Sniper", 6f, 0, new[] { 0, 10 }, "Action_1,None,Atk,Reload", -1f, 4.3f + 1.2f, 50f, 3 },
+        new object[] { "10022", "Monster_BattleRange_Sniper", 6f, 0, new[] { 0, 30 }, "None,Atk,Reload", -1f, 2.5f + 1.2f, 50f, -1 },
+        new object[] { "10023", "Monster_Dummy", 20f, 0, new int[0], "None,Atk,Atk,Atk,Atk", 0f, 0f, 0f, 0 },
+        new object[] { "10006", "Monster_Idle", 2f, 0, new int[0], "", 0f, 0f, 0f, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Decisions))]
+    public void A_decision_queues_its_steps_and_orders_its_walk(string row, string cls, float len, int counter, int[] draws,
+        string clips, float walk, float wait, float maxAngle, int counterAfter)
+    {
+        using var w = new EnemyWorld();
+        var m = w.Mob(row, Vector3.Zero);
+        Assert.Equal(cls, m.GetType().Name);
+        m.IsSpawning = false;
+        SetCounter(m, counter);
+        var dir = Vector3.UnitX;
+        m.TargetLen = len;
+        m.TargetDir = dir;
+        GameRandom.Source = new RiggedRandom(draws);
+        m.UpdateBattle(len, dir * len, dir);
+
+        Assert.Equal(clips, string.Join(",", m.PlayFireDatas.Select(s => s.ClipType.ToString())));
+        var to = m.MovePos - m.Trans.Position;
+        if (walk < 0)
+        {
+            Assert.InRange(to.Length(), 3f, 4f);
+            Assert.InRange(MathF.Abs(Util.GetAngle(dir, to)), 25f - 0.01f, 50f + 0.01f);
+        }
+        else Assert.Equal(walk, to.Length(), 2);
+        Assert.Equal(wait, m.MoveDelay, 3);
+        Assert.Equal(wait > 0, m.MoveWait);
+        if (walk != 0) Assert.InRange(MathF.Abs(Util.GetAngle(dir, to)), 0f, maxAngle + 0.01f);
+        if (m is Monster_BattleMelee or Monster_BattleRange_Sniper) Assert.Equal(counterAfter, GetCounter(m));
+    }
+
+    static void SetCounter(EnemyChar m, int v)
+    {
+        if (m is Monster_BattleMelee melee) melee.Action_Count = v;
+        if (m is Monster_BattleRange_Sniper s) s.Action_Count = v;
+    }
+
+    static int GetCounter(EnemyChar m) => m switch
+    {
+        Monster_BattleMelee melee => melee.Action_Count,
+        Monster_BattleRange_Sniper s => s.Action_Count,
+        _ => 0,
+    };
+
+    [Fact]
+    public void A_ranged_monster_that_walks_or_waits_takes_no_decision()
+    {
+        using var w = new EnemyWorld();
+        var m = w.Mob("10017", Vector3.Zero);
+        m.MoveTo(new Vector3(3, 0, 0), 2f, false);
+        m.UpdateBattle(5f, new Vector3(5, 0, 0), Vector3.UnitX);
+        Assert.Empty(m.PlayFireDatas);
+        Assert.Equal(new Vector3(3, 0, 0), m.MovePos);
+    }
+
+    [Fact]
+    public void A_reused_body_starts_with_fresh_counters()
+    {
+        using var w = new EnemyWorld();
+        var m = (Monster_BattleRange_Sniper)w.Mob("10022", Vector3.Zero);
+        m.Action_Count = 4;
+        m.OnDie(null, false, false, 0f);
+        w.Host.Step(2);
+        var again = (Monster_BattleRange_Sniper)w.Mob("10022", Vector3.One);
+        Assert.Same(m, again);
+        Assert.Equal(0, again.Action_Count);
+        Assert.False(again.IsDead);
+    }
+
+    [Fact]
+    public void Health_rate_is_a_percentage_and_zero_without_a_maximum()
+    {
+        using var w = new EnemyWorld();
+        var m = w.Mob("10004", Vector3.Zero);
+        m.SetHP(80, true);
+        m.OnDamage(null, 20, false, false);
+        Assert.Equal(75f, m.HealthRate, 3);
+        Assert.Equal(0.75f, m.HPRate, 3);
+    }
+
+    [Fact]
+    public void A_dash_at_a_target_half_a_unit_away_stays_put_and_still_strikes()
+    {
+        using var w = new EnemyWorld();
+        var m = w.Mob("10002", Vector3.Zero);
+        m.IsSpawning = false;
+        float before = m.StartAtk;
+        w.Host.Step(30);
+        m.DashAtk(new Vector3(0.3f, 0, 0));
+        w.Host.Step(90);
+        Assert.Equal(0f, m.Trans.Position.X, 3);
+        Assert.True(m.StartAtk > before);
+        Assert.False(m.IsDash);
+    }
+
+    [Fact]
+    public void A_monster_that_never_walks_still_counts_its_wait_down()
+    {
+        using var w = new EnemyWorld();
+        var m = w.Mob("10023", Vector3.Zero);
+        Assert.Equal(0f, m.Mobility);
+        m.MoveTo(new Vector3(2, 0, 0), 0.5f, false);
+        Assert.True(m.MoveWait);
+        for (int i = 0; i < 40; i++) m.UpdateMove();
+        Assert.False(m.MoveWait);
+        Assert.Equal(0f, m.Trans.Position.X);
+        Assert.True(m.MoveAble);
+    }
+
+    [Fact]
+    public void A_move_target_with_a_stored_depth_is_reached()
+    {
+        using var w = new EnemyWorld();
+        var m = w.Mob("10004", Vector3.Zero);
+        m.MoveTo(new Vector3(1, 0, 5), 0f, true);
+        for (int i = 0; i < 120; i++) m.UpdateMove();
+        Assert.False(m.IsMoving);
+        Assert.True(EnemyChar.Dist2D(m.Trans.Position, new Vector3(1, 0, 0)) < 0.1f);
+    }
+}

@@ -1,0 +1,51 @@
+using System.Numerics;
+using Engine;
+using Game.Combat;
+using Game.Core;
+using Game.Data;
+using Game.Enemies;
+
+namespace Game.Tests.Enemies;
+
+/// <summary>A headless battle world on the shipped tables: the pool, the registry, the object manager and the
+/// spawner, a camera, a play field, and a seeded random stream.</summary>
+sealed class EnemyWorld : IDisposable
+{
+    public readonly HeadlessHost Host;
+    public readonly ObjectPool Pool;
+    public readonly Camera Cam;
+
+    public EnemyWorld(int seed = 7, float frame = 1f / 60f)
+    {
+        Host = HeadlessHost.Fresh(frame);
+        GameRandom.Seed(seed);
+        if (!Resources.HasTemplate("Prefab/DataManager")) Prefabs.Register<DataManager>();
+        _ = DataManager.Inst;
+        Pool = new GameObject("Pool_World").AddComponent<ObjectPool>();
+        foreach (var t in new[] { typeof(CharManager), typeof(ObjectManager), typeof(SpawnManager), typeof(TargetManager), typeof(GameData) })
+            if (!Resources.HasTemplate("Prefab/" + t.Name)) RegisterPrefab(t);
+        CharManager.Create();
+        ObjectManager.Create();
+        SpawnManager.Create();
+        TargetManager.Create();
+        GameData.Create();
+        var camGo = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        Cam = camGo.AddComponent<Camera>();
+        Cam.OrthographicSize = 3.6f;
+        BaseChar.MoveRect = new Rect(-14, -7, 28, 14);
+        BaseChar.Locked = false;
+        Host.Step();
+    }
+
+    static void RegisterPrefab(Type t) =>
+        typeof(Prefabs).GetMethod(nameof(Prefabs.Register), Type.EmptyTypes)!.MakeGenericMethod(t).Invoke(null, null);
+
+    public EnemyChar Mob(string id, Vector3 pos, int level = 1)
+    {
+        var m = GameUtil.CreateMob(id, level, pos, true) as EnemyChar;
+        Assert.NotNull(m);
+        return m!;
+    }
+
+    public void Dispose() => EngineLoop.ResetAll();
+}

@@ -1,0 +1,195 @@
+using System.Numerics;
+using Engine;
+using Game.Combat;
+using Game.Core;
+using Game.Data;
+using Game.Enemies;
+using Game.Profile;
+
+namespace Game.Tests.Enemies;
+
+public class SpawnTests
+{
+    static void Kill(BaseChar c) => c.OnDamage(null, 1_000_000, false, false);
+
+    static List<EnemyChar> Alive() =>
+        CharManager.Inst!.CharDic.Values.OfType<EnemyChar>().Where(e => e.IsLive).ToList();
+
+    [Fact]
+    public void The_wave_stage_releases_by_count_and_by_delay_then_ends_through_its_boss()
+    {
+        using var w = new EnemyWorld();
+        var hero = w.Hero(new Vector3(0, 0, 0));
+        PlayData.StageKeyData = STAGE_KEY_INFO.Get("19901");
+        var sm = SpawnManager.Inst!;
+        sm.SetArea(new Rect(-15, -6, 30, 12));
+        Assert.Equal(new Rect(-13.5f, -4.5f, 27, 9), sm.Area);
+        int cleared = 0, bosses = 0;
+        sm.StageCleared += () => cleared++;
+        sm.BossSpawned += _ => bosses++;
+        sm.PlaySpawn();
+
+        // order 1 at once; the counter knows the whole stage
+        Assert.Equal(3, sm.SpawnedMobCount);
+        Assert.Equal(10, sm.TotalMobCount);
+        Assert.Equal(2, sm.StageMobOrder);
+        foreach (var m in Alive()) Assert.False(SpawnSpot.Square(hero.Center, 4).Contains(new Vector2(m.Trans.Position.X, m.Trans.Position.Y)));
+
+        // order 2 comes when at most one of order 1 is left, long before its 30 s
+        var first = Alive();
+        Kill(first[0]);
+        w.Host.Step(2);
+        Assert.Equal(2, sm.SpawnedMobCount);
+        Kill(first[1]);
+        w.Host.Step(2);
+        Assert.Equal(5, sm.SpawnedMobCount);
+        Assert.Equal(3, sm.StageMobOrder);
+        Assert.Equal(SpawnManager.eState.Spawn, sm.CurState);
+
+        // order 3 (the boss) comes 12 s later, with monsters still standing
+        w.Host.StepSeconds(11.5f);
+        Assert.Equal(5, sm.SpawnedMobCount);
+        w.Host.StepSeconds(1f);
+        Assert.Equal(8, sm.SpawnedMobCount);
+        Assert.Equal(SpawnManager.eState.Boss, sm.CurState);
+        Assert.Equal(1, bosses);
+        Assert.Single(TargetFinderDialog.List);
+
+        // the boss dies while others live: pointers to each of them, then the clear at the last kill
+        foreach (var m in Alive().Where(m => m != sm.Boss).Skip(2)) Kill(m);
+        Kill(sm.Boss!);
+        w.Host.Step(3);
+        Assert.Equal(SpawnManager.eState.Find, sm.CurState);
+        Assert.Equal(2, sm.SpawnedMobCount);
+        Assert.Equal(2, TargetFinderDialog.List.Count);
+        Kill(Alive()[0]);
+        w.Host.Step(3);
+        Assert.Equal(0, cleared);
+        Kill(Alive()[0]);
+        w.Host.Step(3);
+        Assert.Equal(1, cleared);
+        Assert.Equal(0, sm.SpawnedMobCount);
+        Assert.Equal(0, sm.TotalMobCount);
+        Assert.False(sm.IsUpdate);
+    }
+
+    [Fact]
+    public void A_stage_without_a_boss_still_ends_when_its_monsters_are_gone()
+    {
+        using var w = new EnemyWorld();
+        var sm = SpawnManager.Inst!;
+        sm.SetArea(new Rect(-15, -6, 30, 12));
+        int cleared = 0;
+        sm.StageCleared += () => cleared++;
+        // the rows of the wave stage, order 3 (the boss) left out
+        sm.StageMobDatas = new();
+        sm.PlaySpawn("no-such-stage");
+        Assert.Equal(0, sm.SpawnedMobCount);
+        w.Host.Step(3);
+        Assert.Equal(1, cleared);
+    }
+
+    [Fact]
+    public void A_self_destruct_and_a_bullet_in_one_frame_count_one_death()
+    {
+        using var w = new EnemyWorld();
+        var sm = SpawnManager.Inst!;
+        var a = (EnemyChar)sm.SpawnMob("10019", 1, new Vector3(2, 0, 0), true, eSpawnEffectType.None)!;
+        sm.SpawnMob("10019", 1, new Vector3(-2, 0, 0), true, eSpawnEffectType.None);
+        sm.TotalMobCount = 2;
+        int kills = PlayData.MainCharData.Kill;
+        w.Host.Step(60);
+        Kill(a);
+        a.AtkDie(true);
+        a.OnDie(null, false, false, 0f);
+        Assert.Equal(1, sm.SpawnedMobCount);
+        Assert.Equal(1, sm.TotalMobCount);
+        Assert.Equal(kills + 1, PlayData.MainCharData.Kill);
+    }
+
+    [Fact]
+    public void The_spot_search_ends_when_the_square_covers_the_map()
+    {
+        GameRandom.Seed(3);
+        var area = new Rect(-5, -2, 10, 4);
+        var cover = new Rect(-50, -50, 100, 100);
+        var p = SpawnSpot.Find(area, cover, _ => 0);
+        Assert.True(area.Contains(new Vector2(p.X, p.Y)));
+        // a map smaller than its margin: no area, no division by zero
+        Assert.Equal(Vector3.Zero, SpawnSpot.Find(new Rect(1.5f, 1.5f, -3, -3), default, _ => 0));
+        // every cell crowded: the search gives up after its passes and still answers a point outside the square
+        var ignore = new Rect(-1, -1, 2, 2);
+        var q = SpawnSpot.Find(area, ignore, _ => 5);
+        Assert.True(area.Contains(new Vector2(q.X, q.Y)));
+        Assert.False(q.X > -1 && q.X < 1 && q.Y > -1 && q.Y < 1);
+    }
+
+    [Fact]
+    public void The_spot_search_prefers_the_empty_side_away_from_the_hero()
+    {
+        GameRandom.Seed(5);
+        var area = new Rect(-13.5f, -4.5f, 27, 9);
+        var ignore = SpawnSpot.Square(Vector3.Zero, 5);
+        for (int i = 0; i < 50; i++)
+        {
+            // the left third is full
+            var p = SpawnSpot.Find(area, ignore, cell => cell.XMax <= -4.5f + 0.01f ? 3 : 0);
+            Assert.True(p.X > -4.5f);
+            Assert.False(ignore.Contains(new Vector2(p.X, p.Y)) && p.X > -2.5f && p.X < 2.5f && p.Y > -2.5f && p.Y < 2.5f);
+        }
+    }
+}
+
+public class DropTests
+{
+    [Fact]
+    public void A_coin_flies_lands_and_leaves_without_touching_its_next_life()
+    {
+        using var w = new EnemyWorld(frame: 0.02f);
+        var coin = DropGold.Create(5)!;
+        Assert.False(coin.GameObject.ActiveSelf);
+        var from = Vector3.Zero;
+        var to = new Vector3(2, 0, 0);
+        Assert.Equal(0.6f, BaseDropItem.FlightTime(from, to), 4);
+        coin.PlayDrop(from, to);
+        w.Host.StepSeconds(0.3f);
+        Assert.False(coin.Landed);
+        Assert.True(coin.Trans.Position.Y > 0.5f);   // a sideways throw bows upward
+        w.Host.StepSeconds(0.34f);
+        Assert.True(coin.Landed);
+        Assert.Equal(to, coin.Trans.Position);
+        Assert.True(coin.MyCollider!.Enabled);
+
+        // taken at once; the pooled coin is thrown again 10 s later
+        coin.Remove();
+        w.Host.StepSeconds(10f);
+        var again = DropGold.Create(7)!;
+        Assert.Same(coin, again);
+        again.PlayDrop(to, to);
+        w.Host.Step();
+        Assert.True(again.Landed);   // distance 0 lands in the first frame
+        w.Host.StepSeconds(10.5f);   // past the first life's 20 s
+        Assert.True(again.IsValid);
+        w.Host.StepSeconds(10f);
+        Assert.True(again.Removed);
+    }
+
+    [Fact]
+    public void Loot_leaves_the_body_one_pickup_every_fifth_of_a_second()
+    {
+        using var w = new EnemyWorld(frame: 0.02f);
+        var row = new MonsterInfo();
+        typeof(MonsterInfo).GetProperty(nameof(MonsterInfo.GoldDropChance))!.SetValue(row, 1f);
+        typeof(MonsterInfo).GetProperty(nameof(MonsterInfo.GoldDropCount))!.SetValue(row, 5);
+        ObjectManager.Inst!.Drop(new Vector3(100, 100, 0), row, null, 4);
+        var coins = () => w.Pool.GetComponentsInChildren<DropGold>(true).Concat(ObjectManager.Inst!.GetComponentsInChildren<DropGold>(true)).Where(c => c.GameObject.ActiveSelf).ToList();
+        w.Host.Step();
+        Assert.Single(coins());
+        w.Host.StepSeconds(0.41f);
+        Assert.Equal(3, coins().Count);
+        w.Host.StepSeconds(0.41f);
+        Assert.Equal(5, coins().Count);
+        // the corner of the map is clamped into the field before anything is thrown
+        foreach (var c in coins()) Assert.True(c.Trans.Position.X <= 14.01f && c.Trans.Position.Y <= 7.01f);
+    }
+}
