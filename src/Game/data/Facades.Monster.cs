@@ -1,6 +1,7 @@
 using Game.Core;
 using Game.Combat;
 using Game.Profile;
+using Game.Enemies;
 
 namespace Game.Data;
 

@@ -1,4 +1,4 @@
-// STAND-INS. The least of the profile facade, the run state, the drop pick-ups, the unlock results
+// STAND-INS. The least of the profile facade, the run state, the unlock results
 // and the message windows that the table facades call. Each belongs to another part of the game: when the real one
 // lands, delete its stand-in here (the facades already import Game.Profile).
 using System.Numerics;
@@ -7,21 +7,6 @@ using Game.Profile;
 using Game.UI;
 
 namespace Game.Data;
-
-/// <summary>Stand-in for a dropped pick-up.</summary>
-public abstract class BaseDropItem { }
-
-public sealed class DropGold : BaseDropItem
-{
-    public int Gold { get; private set; }
-    public static DropGold? Create(int gold) => new() { Gold = gold };
-}
-
-public sealed class DropItemBox : BaseDropItem
-{
-    public string ItemID { get; private set; } = "";
-    public static DropItemBox? Create(string itemID) => ITEM_INFO.Valid(itemID) ? new DropItemBox { ItemID = itemID } : null;
-}
 
 /// <summary>Where the shop delivery reaches the unlock window of the lobby, which is not built yet.</summary>
 public static class DataHooks

@@ -125,12 +125,12 @@ public partial class EnemyChar
 
     /// <summary>Set at once by the death step, so a second death in the same frame (a hit and a self-destruct)
     /// does nothing.</summary>
-    public bool IsDead { get; private set; }
+    bool deathReported;
 
     public override void OnDie(BaseObject? attacker, bool crit, bool grenade, float delay)
     {
-        if (IsDead) return;
-        IsDead = true;
+        if (deathReported) return;
+        deathReported = true;
         if (HP > 0) HP = 0;
         var row = MonsterData;
         if (row != null && !string.IsNullOrEmpty(row.DieEffect))

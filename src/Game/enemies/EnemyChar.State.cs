@@ -4,6 +4,7 @@ using Engine;
 using Game.Combat;
 using Game.Core;
 using Game.Data;
+using Game.Profile;
 
 namespace Game.Enemies;
 
@@ -95,7 +96,7 @@ public partial class EnemyChar
         StopMove();
     }
 
-    protected override IEnumerator _MoveAI(MotionCurve curve, Vector3 dir)
+    public override IEnumerator _MoveAI(MotionCurve? curve, Vector3 dir)
     {
         var inner = base._MoveAI(curve, dir);
         while (inner.MoveNext()) yield return inner.Current;

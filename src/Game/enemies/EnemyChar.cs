@@ -1,8 +1,10 @@
 using System.Numerics;
 using Engine;
+using Engine.Skeleton;
 using Game.Combat;
 using Game.Core;
 using Game.Data;
+using Game.Profile;
 
 namespace Game.Enemies;
 
@@ -82,7 +84,7 @@ public partial class EnemyChar : BaseChar
 
     public virtual void SetByData(MonsterInfo data, int level, Vector3 pos)
     {
-        IsDead = false;
+        deathReported = false;
         SpawnPos = pos;
         Level = level;
         MonsterData = data;

@@ -3,6 +3,7 @@ using Engine;
 using Game.Combat;
 using Game.Core;
 using Game.Data;
+using Game.Profile;
 
 namespace Game.Enemies;
 
@@ -103,7 +104,7 @@ public static class EnemyTemplates
         return r;
     }
 
-    static GameObject BuildDrop<T>(bool food) where T : BaseDropItem
+    static GameObject BuildDrop<T>(bool food) where T : BaseDropItem, new()
     {
         var go = new GameObject(typeof(T).Name);
         var shadow = Sprite(go, "shadow");
@@ -180,10 +181,10 @@ public static class EnemyTemplates
         arrow.Points = new[] { new Vector2(0, 0.32f), new Vector2(-0.16f, 0.08f), new Vector2(0.16f, 0.08f) };
         arrow.Color = new Color(1f, 0.85f, 0.2f, 0.95f);
         arrow.SortingLayerName = "Frame";
-        var boss = Sprite(main.GameObject, "boss", "Frame");
+        var boss = Sprite(main, "boss", "Frame");
         boss.Color = new Color(1f, 0.3f, 0.25f, 1f);
         boss.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1);
-        var normal = Sprite(main.GameObject, "normal", "Frame");
+        var normal = Sprite(main, "normal", "Frame");
         normal.Transform.LocalScale = new Vector3(0.35f, 0.35f, 1);
         var textGo = new GameObject("length", main.Transform);
         textGo.Transform.LocalPosition = new Vector3(0, -0.28f, 0);

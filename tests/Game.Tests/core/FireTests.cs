@@ -33,7 +33,7 @@ public sealed class FireTests : IDisposable
         HeadlessHost.Fresh(0.02f);
         Use(
             Table<MonsterInfoTable>(Monster("goblin", "AI_Example"), Monster("rock", "None"), Monster("box", "None"), Monster("odd", "AI_Example"), Monster("nosub", "AI_Example"),
-                Monster("notemplate", "Battle_B_Cactus")),
+                Monster("notemplate", "None")),
             Table<ProjectileInfoTable>(Cells(52, (1, "p"), (10, "Straight"), (12, "10"), (17, "1"))),
             Table<CharSubInfoTable>(Sub("goblin", "EnemyChar"), Sub("rock", "ObjectChar"), Sub("box", "BoxChar"), Sub("odd", "LobbyChar"), Sub("notemplate", "EnemyChar")));
 
@@ -85,6 +85,9 @@ public sealed class FireTests : IDisposable
         var mob = Assert.Single(CharManager.Inst!.CharDic.Values);
         var enemy = Assert.IsType<EnemyChar>(mob);
         Assert.Equal(7, enemy.Level);
+        // it enters first (no clip for a fall or a spawn: the spawn effect), then takes part
+        Assert.False(enemy.IsUpdate);
+        new HeadlessHost(0.02f).StepSeconds(0.6f);
         Assert.True(enemy.IsUpdate);
         Assert.Equal(new Vector3(4, 5, 0), enemy.SpawnPos);
         Assert.Equal(new Vector3(4, 5, 0), enemy.Transform.Position);

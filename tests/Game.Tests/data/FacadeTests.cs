@@ -203,7 +203,7 @@ public class FacadeTests
         t.Set("ItemInfo", Item("box"), Item("other")).Load();
 
         var coins = MONSTER_INFO.MakeGoldDrop(new MonsterInfo { GoldDropChance = 1, GoldDropCount = 3 }, 5);
-        Assert.Equal(new[] { 8, 8, 8 }, coins.Select(c => c.Gold)); // 1.5 x 5 = 7.5 rounds to 8
+        Assert.Equal(new[] { 8, 8, 8 }, coins.Select(c => c.Count)); // 1.5 x 5 = 7.5 rounds to 8
         Assert.Empty(MONSTER_INFO.MakeGoldDrop(new MonsterInfo { GoldDropChance = 1, GoldDropCount = 0 }, 5));
 
         var mob = new MonsterInfo

@@ -4,6 +4,7 @@ using Game.Combat;
 using Game.Core;
 using Game.Data;
 using Game.Enemies;
+using Game.Profile;
 
 namespace Game.Tests.Enemies;
 
@@ -45,6 +46,20 @@ sealed class EnemyWorld : IDisposable
         var m = GameUtil.CreateMob(id, level, pos, true) as EnemyChar;
         Assert.NotNull(m);
         return m!;
+    }
+
+    /// <summary>The run's hero, made from hero row 1 and registered as the registry's hero.</summary>
+    public MainChar Hero(Vector3 pos)
+    {
+        var go = new GameObject("hero") { Tag = "main" };
+        go.AddComponent<SortingGroup>();
+        go.Transform.SetParent(CharManager.Node, false);
+        go.Transform.Position = pos;
+        var hero = go.AddComponent<MainChar>();
+        hero.SetByData(null, CHAR_INFO.Get("1"));
+        hero.IsSpawning = false;
+        CharManager.Inst!.Main = hero;
+        return hero;
     }
 
     public void Dispose() => EngineLoop.ResetAll();

@@ -154,7 +154,7 @@ public class DropTests
         coin.PlayDrop(from, to);
         w.Host.StepSeconds(0.3f);
         Assert.False(coin.Landed);
-        Assert.True(coin.Trans.Position.Y > 0.5f);   // a sideways throw bows upward
+        Assert.True(coin.Trans.Position.Y > 0.5f, $"at {coin.Trans.Position} active {coin.GameObject.ActiveInHierarchy}");   // a sideways throw bows upward
         w.Host.StepSeconds(0.34f);
         Assert.True(coin.Landed);
         Assert.Equal(to, coin.Trans.Position);
@@ -169,7 +169,7 @@ public class DropTests
         w.Host.Step();
         Assert.True(again.Landed);   // distance 0 lands in the first frame
         w.Host.StepSeconds(10.5f);   // past the first life's 20 s
-        Assert.True(again.IsValid);
+        Assert.False(again.Removed);
         w.Host.StepSeconds(10f);
         Assert.True(again.Removed);
     }

@@ -28,11 +28,8 @@ public sealed class CharManager : Singleton<CharManager>
 
     // Until the control pad, the spawner and the target pointer land, they plug in here.
     public static Func<bool>? IsShootHeld;
-    public static Func<bool>? IsSpawnState;
-    public static Action<MainChar, BaseChar>? ShowPointer;
-    public static Action<BaseChar>? HidePointer;
 
-    static CharManager() => EngineLoop.Resets += () => { IsShootHeld = null; IsSpawnState = null; ShowPointer = null; HidePointer = null; };
+    static CharManager() => EngineLoop.Resets += () => { IsShootHeld = null; };
 
     static CharManager? Reg => IsValid ? Inst : null;
 
@@ -301,10 +298,10 @@ public sealed class CharManager : Singleton<CharManager>
         if (InCameraOnlyMobs.Count > 0)
         {
             NearEnemyFindTime = 0;
-            if (NearEnemy != null) { HidePointer?.Invoke(NearEnemy); NearEnemy = null; }
+            if (NearEnemy != null) { TargetFinderDialog.Remove(NearEnemy); NearEnemy = null; }
             return;
         }
-        if (!(IsSpawnState?.Invoke() ?? false)) return;
+        if (!SpawnManager.IsSpawnStateNow) return;
         float now = Time.GameTime;
         if (NearEnemyFindTime == 0) NearEnemyFindTime = now + NearEnemyWait;
         if (now < NearEnemyFindTime) return;
@@ -319,7 +316,7 @@ public sealed class CharManager : Singleton<CharManager>
                 float d = Vector3.Distance(c.Center, mc);
                 if (d < bestD) { bestD = d; best = c; }
             }
-            if (best != null) { NearEnemy = best; ShowPointer?.Invoke(main, best); }
+            if (best != null) { NearEnemy = best; TargetFinderDialog.Create(main, best, false); }
         }
         else if (!NearEnemy.IsValid)
         {

@@ -179,10 +179,9 @@ public sealed class PlayFireData
     public float UpdateAimTime;
 
     /// <summary>Runs the plan once; hands the fire and the aim line to whoever plays them.</summary>
-    public static Action<PlayFireData>? PlayFire;
     public static Action<PlayFireData>? PlayLine;
 
-    static PlayFireData() => EngineLoop.Resets += () => { PlayFire = null; PlayLine = null; };
+    static PlayFireData() => EngineLoop.Resets += () => PlayLine = null;
 
     public PlayFireData SetMove(MotionCurve? curve, System.Numerics.Vector3 dir) { MoveCurve = curve; MoveDir = dir; return this; }
     public PlayFireData SetTracking(bool tracking) { Tracking = tracking; return this; }
@@ -207,7 +206,7 @@ public sealed class PlayFireData
             if (MoveCurve != null) max = MathF.Max(max, MoveCurve.LastTime);
             EndTime = now + max;
             UpdateAimTime = now + min;
-            if (Owner != null && FireData != null && EventTimes != null) PlayFire?.Invoke(this);
+            if (Owner != null && FireData != null && EventTimes != null && ObjectManager.IsValid) ObjectManager.Inst!.PlayFire(this);
             if (Owner != null && LineRange > 0 && LineDuration > 0) PlayLine?.Invoke(this);
         }
         if (Owner != null)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Combat;
 using Game.Data;
+using Game.Profile;
 
 namespace Game.Enemies;
 

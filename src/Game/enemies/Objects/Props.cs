@@ -1,9 +1,11 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
+using Engine.Skeleton;
 using Game.Combat;
 using Game.Core;
 using Game.Data;
+using Game.Profile;
 
 namespace Game.Enemies;
 
