@@ -5,6 +5,7 @@ using Game.Combat;
 using Game.Core;
 using Game.Data;
 using Game.Profile;
+using Game.Battle;
 
 namespace Game.Enemies;
 
@@ -17,8 +18,6 @@ public partial class EnemyChar
     {
         CreateEliteDialog = null;
         ShadowHeight = null;
-        BossHP = null;
-        BossSeen = null;
     };
 
     /// <summary>Height above the camera's top edge, as a fraction of the view height, from which a falling monster
@@ -102,26 +101,28 @@ public partial class EnemyChar
             if (attacker.IsTargetable) { SetTarget(attacker); CurState = eState.Battle; }
             else if (attacker is PetChar pet && pet.Owner != null) { SetTarget(pet.Owner); CurState = eState.Battle; }
         }
-        if (MonsterData?.MonsterType == eMonsterType.Boss) BossHP?.Invoke(this, HPRate, before);
+        if (MonsterData?.MonsterType == eMonsterType.Boss) Chat?.Add(eLiveCondition.BossHP, HPRate, before);
         return true;
     }
 
-    /// <summary>The boss's health message to the live chat (new rate, rate before the hit).</summary>
-    public static event Action<EnemyChar, float, float>? BossHP;
+    static UIChat? Chat => UIChat.IsValid ? UIChat.Inst : null;
 
     public override void OnCameraIn()
     {
         if (IsCameraIn) return;
         IsCameraIn = true;
         var type = MonsterData?.MonsterType.ToString() ?? "Nomal";
-        GameHooks.ChatAdd?.Invoke("TypeSpawn", type);
-        GameHooks.ChatAdd?.Invoke("SPSpawn", MonsterData?.MonsterID ?? "");
-        if (MonsterData?.MonsterType == eMonsterType.Boss) BossSeen?.Invoke(this);
-        GameHooks.ChatAddRequest?.Invoke("TypeSpawn", type);
+        var chat = Chat;
+        if (chat == null) return;
+        chat.Add(eLiveCondition.TypeSpawn, type);
+        chat.Add(eLiveCondition.SPSpawn, MonsterData?.MonsterID ?? "");
+        if (MonsterData?.MonsterType == eMonsterType.Boss)
+        {
+            int gen = SpawnGen;
+            chat.AddLoop(eLiveCondition.BossLoop, () => !IsSameLife(gen) || !IsLive);
+        }
+        chat.AddRequest(eLiveCondition.TypeSpawn, type);
     }
-
-    /// <summary>A boss came into view (the chat starts its boss loop until it dies).</summary>
-    public static event Action<EnemyChar>? BossSeen;
 
     /// <summary>Set at once by the death step, so a second death in the same frame (a hit and a self-destruct)
     /// does nothing.</summary>
@@ -152,11 +153,13 @@ public partial class EnemyChar
     void DieTrriger()
     {
         var type = MonsterData?.MonsterType.ToString() ?? "Nomal";
-        GameHooks.ChatAdd?.Invoke("Kill", "1");
-        GameHooks.ChatAdd?.Invoke("TypeKill", type);
-        GameHooks.ChatAdd?.Invoke("SPKill", MonsterData?.MonsterID ?? "");
-        GameHooks.ChatCountUpRequest?.Invoke("Monster", "0", 1);
-        GameHooks.ChatCountUpRequest?.Invoke("MonsterType", type, 1);
+        var chat = Chat;
+        if (chat == null) return;
+        chat.Add(eLiveCondition.Kill, "1");
+        chat.Add(eLiveCondition.TypeKill, type);
+        chat.Add(eLiveCondition.SPKill, MonsterData?.MonsterID ?? "");
+        chat.CountUpRequest(eRequestType.Monster, "0", 1);
+        chat.CountUpRequest(eRequestType.MonsterType, type, 1);
     }
 
     void DieMission()
