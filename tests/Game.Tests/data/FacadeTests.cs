@@ -231,7 +231,7 @@ public class FacadeTests
         var hero = new GameObject("Hero").AddComponent<MainChar>();
         hero.Buffs.Add(new BuffData { Duration = 100, Options = { new OptionData(eOptionType.GoldDrop, 0.2f) } });
         new GameObject("CharManager").AddComponent<CharManager>().Main = hero;
-        try { Assert.Equal(17, MONSTER_INFO.MakeGoldDrop(new MonsterInfo { GoldDropChance = 1, GoldDropCount = 1 }, 10)[0].Gold); }
+        try { Assert.Equal(17, MONSTER_INFO.MakeGoldDrop(new MonsterInfo { GoldDropChance = 1, GoldDropCount = 1 }, 10)[0].Count); }
         finally { EngineLoop.ResetAll(); }
     }
 
