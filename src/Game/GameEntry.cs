@@ -33,7 +33,6 @@ public static class GameEntry
         SceneManager.Register(eScene.Intro.ToString(), _ => new GameObject("IntroMain").AddComponent<IntroMain>());
         SceneManager.Register(LoadingMain.LoadingSceneName, _ => new GameObject("LoadingMain").AddComponent<LoadingMain>());
         LobbyScene.Register();
-        SceneManager.Register(eScene.World.ToString(), _ => new GameObject("WorldMain"));
     }
 
     /// <summary>"Prefab/{ClassName}" of every manager that code creates.</summary>
@@ -50,6 +49,7 @@ public static class GameEntry
         // The profile and service managers; the sound manager's template carries its three channels.
         ProfileTemplates.Register();
         LoadingWindows.Register();
-        Game.Battle.BattleWindows.Register();
+        // The run's scene "World", its pool entries and its windows.
+        Game.Battle.BattleScene.Register();
     }
 }

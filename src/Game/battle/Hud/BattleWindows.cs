@@ -1,9 +1,12 @@
+using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.UI;
 
 namespace Game.Battle;
 
-/// <summary>Registers the layouts of the battle windows and the pooled HUD items.</summary>
+/// <summary>The battle's windows and banners: one place that registers their layouts. The control pad, the HUD,
+/// the level-up and job windows, the world dialogs and the item box add theirs here too.</summary>
 public static class BattleWindows
 {
     static readonly Dictionary<string, Func<GameObject>> layouts = new(StringComparer.Ordinal)
@@ -14,13 +17,123 @@ public static class BattleWindows
         ["UIWindowSelectWeapon"] = UIWindowSelectWeapon.Build,
         ["UIWindowCharStatUp"] = UIWindowCharStatUp.Build,
         ["UIWindowUpgradeJob"] = UIWindowUpgradeJob.Build,
+        [nameof(UIWindowGameOver)] = UIWindowGameOver.Build,
+        [nameof(UIWindowGameResult)] = UIWindowGameResult.Build,
+    };
+
+    /// <summary>Banners and other pooled interface pieces of the run, with their pre-warm counts.</summary>
+    static readonly Dictionary<string, (Func<GameObject> build, int count)> pooled = new(StringComparer.Ordinal)
+    {
+        [nameof(UIPopupStartStage)] = (BuildStartStage, 1),
+        [nameof(UIPopupClearStage)] = (BuildClearStage, 1),
+        [nameof(UIPopupSpawnBoss)] = (BuildSpawnBoss, 1),
+        [nameof(UIPopupNextStage)] = (BuildNextStage, 1),
+        [nameof(UIPopupBossHP)] = (BuildBossHP, 1),
+        [nameof(UIPopupMonsterCount)] = (BuildMonsterCount, 1),
     };
 
     public static IEnumerable<string> Names => layouts.Keys;
 
-    /// <summary>Registers every layout (again); safe to call more than once.</summary>
+    /// <summary>Registers every layout and pool entry (again); safe to call more than once.</summary>
     public static void Register()
     {
         foreach (var (name, build) in layouts) UIBuilder.RegisterWindow(name, build);
+        foreach (var (name, (build, count)) in pooled) WorldPool.Register(name, build, count);
+    }
+
+    // ----- banner layouts -----
+
+    static readonly Color Ribbon = Color.FromBytes(24, 22, 44, 250);
+
+    static UINode BannerRoot<T>(float w, float h, out T banner) where T : UIPopupBanner, new()
+    {
+        var root = UIBuilder.Canvas(typeof(T).Name, CanvasLayer.Screens + 40);
+        banner = root.GameObject.AddComponent<T>();
+        banner.MyCanvas = root.GameObject.GetComponent<Canvas>();
+        var body = UIBuilder.Panel("Body").Anchor(AnchorPreset.Center).Size(w, h);
+        root.Child(body);
+        banner.Body = body.Rect;
+        body.Rect.AnchoredPosition = new Vector2(10000, 0);
+        return body;
+    }
+
+    static void Ribbons(UINode body, Color accent)
+    {
+        body.Child(UIBuilder.Image("Glow", BattleArt.Glow, accent.WithAlpha(0.35f)).Anchor(AnchorPreset.Stretch).Stretch(-60, -50, -60, -50).Raycast(false));
+        body.Child(UIBuilder.Image("Plate", UIArt.Sprite("ui_plate_02"), Ribbon).Sliced().Anchor(AnchorPreset.Stretch).Raycast(false));
+        body.Child(UIBuilder.Image("LineTop", BattleArt.White, accent).Anchor(AnchorPreset.StretchTop).Size(-24, 4).Pos(0, -8).Raycast(false));
+        body.Child(UIBuilder.Image("LineBottom", BattleArt.White, accent).Anchor(AnchorPreset.StretchBottom).Size(-24, 4).Pos(0, 8).Raycast(false));
+    }
+
+    static GameObject BuildStartStage()
+    {
+        var body = BannerRoot<UIPopupStartStage>(760, 120, out var b);
+        Ribbons(body, UIArt.Gold);
+        body.Child(UIArt.Text("Msg", "", out b.Msg, 52, UIArt.Gold).Outline(UIArt.Ink, 4).Anchor(AnchorPreset.Stretch).Stretch(30, 10, 30, 10));
+        return b.GameObject;
+    }
+
+    static GameObject BuildClearStage()
+    {
+        var body = BannerRoot<UIPopupClearStage>(760, 130, out var b);
+        Ribbons(body, UIArt.Mint);
+        body.Child(UIArt.Text("Text", BattleText.Get("txt_stage_clear", "STAGE CLEAR!", "스테이지 클리어!"), 64, UIArt.Mint).Outline(UIArt.Ink, 5)
+            .Anchor(AnchorPreset.Stretch).Stretch(20, 10, 20, 10));
+        return b.GameObject;
+    }
+
+    static GameObject BuildSpawnBoss()
+    {
+        var body = BannerRoot<UIPopupSpawnBoss>(820, 140, out var b);
+        Ribbons(body, UIArt.Coral);
+        body.Child(UIBuilder.Image("Skull", UIArt.Sprite("icon_skull")).Anchor(AnchorPreset.Left).Pos(80, 0).Size(84, 84).Raycast(false));
+        body.Child(UIBuilder.Image("Skull2", UIArt.Sprite("icon_skull")).Anchor(AnchorPreset.Right).Pos(-80, 0).Size(84, 84).Raycast(false));
+        body.Child(UIArt.Text("Text", BattleText.Get("txt_boss_warning", "WARNING! BOSS", "경고! 보스 출현"), 62, UIArt.Coral).Outline(UIArt.Ink, 5)
+            .Anchor(AnchorPreset.Stretch).Stretch(150, 10, 150, 10));
+        return b.GameObject;
+    }
+
+    static GameObject BuildNextStage()
+    {
+        var body = BannerRoot<UIPopupNextStage>(560, 86, out var b);
+        body.Child(UIBuilder.Image("Plate", UIArt.Sprite("ui_plate_02"), Ribbon).Sliced().Anchor(AnchorPreset.Stretch).Raycast(false));
+        body.Child(UIArt.Text("Title", "", out b.Title, 30, UIArt.Cream).Outline(UIArt.Ink, 2).Anchor(AnchorPreset.StretchTop).Size(-30, 44).Pos(0, -6));
+        body.Child(UIBuilder.Image("BarBg", UIArt.Sprite("ui_bar_bg")).Sliced().Anchor(AnchorPreset.StretchBottom).Size(-60, 18).Pos(0, 14).Raycast(false));
+        body.Child(UIBuilder.Image("Fill", UIArt.Sprite("ui_bar_exp") ?? BattleArt.White, UIArt.Sky).Filled(FillMethod.Horizontal, 0, FillOrigin.Left)
+            .Anchor(AnchorPreset.StretchBottom).Size(-64, 14).Pos(0, 16).Raycast(false).Out(out UINode fill));
+        b.Fill = fill.GameObject.GetComponent<Image>();
+        return b.GameObject;
+    }
+
+    static GameObject BuildBossHP()
+    {
+        var body = BannerRoot<UIPopupBossHP>(700, 84, out var b);
+        body.Child(UIBuilder.Image("Plate", UIArt.Sprite("ui_plate_02"), Ribbon).Sliced().Anchor(AnchorPreset.Stretch).Raycast(false));
+        body.Child(UIBuilder.Image("Skull", UIArt.Sprite("icon_skull")).Anchor(AnchorPreset.Left).Pos(42, 0).Size(56, 56).Raycast(false));
+        body.Child(UIArt.Text("Name", "", out b.Name, 26, UIArt.Coral, TextAnchor.MiddleLeft).Outline(UIArt.Ink, 2).Anchor(AnchorPreset.StretchTop).Stretch(84, 0, 20, 0).Size(-104, 36).Pos(10, -6));
+        body.Child(UIBuilder.Image("BarBg", UIArt.Sprite("ui_bar_bg")).Sliced().Anchor(AnchorPreset.StretchBottom).Stretch(84, 0, 20, 0).Size(-104, 24).Pos(10, 14).Raycast(false));
+        body.Child(UIBuilder.Image("Fill", UIArt.Sprite("ui_bar_boss") ?? BattleArt.White, Color.White).Filled(FillMethod.Horizontal, 1, FillOrigin.Left)
+            .Anchor(AnchorPreset.StretchBottom).Size(-108, 20).Pos(10, 16).Raycast(false).Out(out UINode fill));
+        b.Fill = fill.GameObject.GetComponent<Image>();
+        return b.GameObject;
+    }
+
+    static GameObject BuildMonsterCount()
+    {
+        var body = BannerRoot<UIPopupMonsterCount>(200, 64, out var b);
+        body.Child(UIBuilder.Image("Plate", UIArt.Sprite("ui_plate_02"), Ribbon).Sliced().Anchor(AnchorPreset.Stretch).Raycast(false));
+        var icons = new Image[3];
+        float[] tilt = { 0, -12, 12 };
+        for (int i = 0; i < 3; i++)
+        {
+            var n = UIBuilder.Image("Icon" + i, UIArt.Sprite("icon_skull")).Anchor(AnchorPreset.Left).Pos(40, 0).Size(44, 44).Raycast(false);
+            n.GameObject.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, tilt[i] * Mathf.Deg2Rad);
+            if (i > 0) n.Active(false);
+            body.Child(n);
+            icons[i] = n.GameObject.GetComponent<Image>()!;
+        }
+        b.Icon = icons;
+        body.Child(UIArt.Text("Count", "0", out b.Count, 34, UIArt.Cream).Outline(UIArt.Ink, 3).Anchor(AnchorPreset.Stretch).Stretch(70, 0, 16, 0));
+        return b.GameObject;
     }
 }

@@ -1,0 +1,243 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Game.Combat;
+using Game.Core;
+using Game.Data;
+
+namespace Game.Battle;
+
+/// <summary>A pooled number or word over a character: it moves in one of four styles and fades out.</summary>
+public sealed class TM_TextEffect : BaseEffect
+{
+    public enum eStyle { None = 0, FallingDown = 1, UpDown = 2, Up = 3 }
+
+    /// <summary>World font size per unit of a caller's text size.</summary>
+    public const float FontScale = 6f;
+
+    public TextMesh? Label;
+    public Func<float, float> FallingDownCurve = k => 1 - (1 - k) * (1 - k);
+    public Func<float, float> UpDownCurve = k => 0.5f * MathF.Sin(MathF.PI * k) * (1 - 0.3f * k);
+    public Func<float, float> UpCurve = k => 1 - (1 - k) * (1 - k) * (1 - k);
+    public Vector3 OwnerPos;
+    public eStyle Style;
+    public bool IgnoreTimescale;
+    public SortingGroup? SG;
+    float randTime = 0.5f;
+
+    public float DeltaTime => IgnoreTimescale ? Time.UnscaledDeltaTime : Time.DeltaTime;
+    public float RandTime => randTime;
+
+    protected override void Awake()
+    {
+        SG ??= GameObject.GetComponent<SortingGroup>();
+        Label ??= GameObject.GetComponent<TextMesh>();
+    }
+
+    public static TM_TextEffect? Create(Vector3 pos, Vector3 ownerPos, string text, int textSize, Color textColor, eStyle style)
+    {
+        var parent = ObjectNode;
+        var e = ObjectPool.Spawn<TM_TextEffect>(pos, parent, true);
+        if (e == null) return null;
+        e.Set(ownerPos, text, textSize, textColor, style);
+        if (e.SG != null)
+        {
+            e.SG.SortingLayerName = "ObjectOver";
+            e.SG.SortingOrder = GameUtil.CalSortingOrder(ownerPos) + 1;
+        }
+        return e;
+    }
+
+    /// <summary>The object service's node once it exists; until then the world root.</summary>
+    public static Transform? ObjectNode => EffectCtrl.ObjectNode?.Invoke();
+
+    public void Set(Vector3 ownerPos, string text, int textSize, Color textColor, eStyle style)
+    {
+        Init();
+        OwnerPos = ownerPos;
+        if (Label != null)
+        {
+            Label.Text = text;
+            Label.FontSize = textSize * FontScale;
+            Label.Color = textColor;
+            Label.OutlineWidth = textSize * 0.9f;
+        }
+        IgnoreTimescale = false;
+        Style = style;
+        randTime = GameRandom.Range(0.4f, 0.6f);
+        Play();
+    }
+
+    public void SetColor(Color c) { if (Label != null) Label.Color = c; }
+    public Color GetColor() => Label?.Color ?? Color.White;
+    public override void SetSortingLayer(int layerId) { if (SG != null) SG.SortingLayerID = layerId; }
+    public override void SetSortingOrder(int order) { if (SG != null) SG.SortingOrder = order; }
+
+    /// <summary>When the text starts to fade, how long the fade lasts, and when it is gone.</summary>
+    public static (float wait, float fade, float total) Timeline(eStyle style, float t) => style switch
+    {
+        eStyle.Up => (1.2f, 0.5f, 1.7f),
+        _ => (t / 2, t / 2, t),
+    };
+
+    public override IEnumerator _UpdateEffect()
+    {
+        float t = randTime;
+        var (wait, fade, _) = Timeline(Style, t);
+        Routine? move = Style switch
+        {
+            eStyle.FallingDown => StartRoutine(_FallingDown(t)),
+            eStyle.UpDown => StartRoutine(_UpDown(t)),
+            eStyle.Up => StartRoutine(_Rise()),
+            _ => null,
+        };
+        float w = 0;
+        while (w < wait) { yield return null; w += DeltaTime; }
+        yield return _Fade(fade);
+        if (move != null) StopRoutine(move);
+    }
+
+    IEnumerator _FallingDown(float t)
+    {
+        var from = Transform.Position;
+        var to = OwnerPos + new Vector3(GameRandom.Value < 0.5f ? -1 : 1, 0, 0);
+        var control = new Vector3(to.X, from.Y, 0);
+        float e = 0;
+        while (e < t)
+        {
+            Transform.Position = Util.BezierCurve(FallingDownCurve(e / t), from, control, to);
+            yield return null;
+            e = MathF.Min(e + DeltaTime, t);
+        }
+        Transform.Position = Util.BezierCurve(FallingDownCurve(1), from, control, to);
+    }
+
+    IEnumerator _UpDown(float t)
+    {
+        var start = Transform.Position;
+        float e = 0;
+        while (e < t)
+        {
+            Transform.Position = start + new Vector3(0, UpDownCurve(e / t), 0);
+            yield return null;
+            e = MathF.Min(e + DeltaTime, t);
+        }
+    }
+
+    IEnumerator _Rise()
+    {
+        var from = Transform.Position;
+        var to = from + new Vector3(0, 0.2f, 0);
+        float e = 0;
+        while (e < 0.5f)
+        {
+            Transform.Position = Vector3.Lerp(from, to, Math.Clamp(UpCurve(e / 0.5f), 0, 1));
+            yield return null;
+            e = MathF.Min(e + DeltaTime, 0.5f);
+        }
+        Transform.Position = to;
+    }
+
+    IEnumerator _Fade(float f)
+    {
+        var c = GetColor();
+        float remaining = f;
+        while (remaining > 0)
+        {
+            SetColor(new Color(c.R, c.G, c.B, remaining / f));
+            yield return null;
+            remaining = MathF.Max(0, remaining - DeltaTime);
+        }
+        SetColor(new Color(c.R, c.G, c.B, 0));
+    }
+
+    public static GameObject BuildTemplate()
+    {
+        var go = new GameObject(nameof(TM_TextEffect));
+        var sg = go.AddComponent<SortingGroup>();
+        sg.SortingLayerName = "ObjectOver";
+        var tm = go.AddComponent<TextMesh>();
+        tm.Font = Font.Bold;
+        tm.OutlineColor = Color.FromBytes(30, 20, 20, 230);
+        tm.Anchor = TextAnchor.MiddleCenter;
+        go.AddComponent<TM_TextEffect>();
+        return go;
+    }
+}
+
+/// <summary>The one entry for numbers and words over characters, and a fire-and-forget pooled effect.</summary>
+public static class EffectCtrl
+{
+    /// <summary>Where floating texts are parented: the object service's node, set when that service lands.</summary>
+    public static Func<Transform?>? ObjectNode;
+
+    static EffectCtrl() { EngineLoop.Resets += () => ObjectNode = null; }
+
+    static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
+    static string MaxText => STRING.Get("txt_max") is { Length: > 0 } s && s != "txt_max" ? s : "MAX";
+
+    /// <summary>The damage colour: the critical colour, or the low colour blended toward it as a hit nears a
+    /// fifth of the target's health.</summary>
+    public static Color DamageColor(int damage, int maxHP, bool crit)
+    {
+        if (crit) return GameColor.DmgMax;
+        float k = maxHP > 0 ? (float)damage / maxHP / 0.2f : 1f;
+        return Color.Lerp(GameColor.DmgMin, GameColor.DmgMax, Math.Clamp(k, 0, 1));
+    }
+
+    public static TM_TextEffect? Damage(BaseObject? owner, int damage, int maxHP, bool crit)
+    {
+        if (owner == null) return null;
+        var p = owner.Transform.Position;
+        return TM_TextEffect.Create(p + new Vector3(0, 1, 0), p, Num(damage), crit ? 12 : 8, DamageColor(damage, maxHP, crit), TM_TextEffect.eStyle.FallingDown);
+    }
+
+    public static string HealText(int heal) => heal == -1 ? MaxText : Num(heal);
+    public static string GoldText(int count) => count > 0 ? "+" + Num(count) : Num(count);
+    public static string AmmoText(int count) => count == -1 ? MaxText : count > 0 ? "+" + Num(count) : Num(count);
+
+    public static TM_TextEffect? Heal(BaseChar? owner, int heal) => Up(owner, HealText(heal), GameColor.Heal);
+    public static TM_TextEffect? GetGold(BaseChar? owner, int count) => Up(owner, GoldText(count), GameColor.Orange);
+    public static TM_TextEffect? GetAmmo(BaseChar? owner, int count) => Up(owner, AmmoText(count), GameColor.Gray);
+    public static TM_TextEffect? MAX(BaseChar? owner, Color c) => Up(owner, MaxText, c);
+
+    public static TM_TextEffect? LevelUp(BaseChar? c, int level)
+    {
+        if (c == null) return null;
+        var p = c.Transform.Position;
+        return TM_TextEffect.Create(p + TopOf(c), p, "LV." + Num(level), 5, GameColor.LvUp, TM_TextEffect.eStyle.Up);
+    }
+
+    public static TM_TextEffect? DamageUp(BaseChar? owner, int damage, int maxHP, Color color)
+    {
+        if (owner == null) return null;
+        int size = Math.Clamp((int)MathF.Round(maxHP > 0 ? (float)damage / maxHP * 300 : 24), 24, 34);
+        var p = owner.Transform.Position;
+        // The old text mesh variant is gone; the same style on the one floating text.
+        return TM_TextEffect.Create(p + CenterOf(owner), p, Num(damage), size / 4, color, TM_TextEffect.eStyle.Up);
+    }
+
+    static TM_TextEffect? Up(BaseChar? owner, string text, Color color)
+    {
+        if (owner == null) return null;
+        var p = owner.Transform.Position;
+        return TM_TextEffect.Create(p + CenterOf(owner), p, text, 5, color, TM_TextEffect.eStyle.Up);
+    }
+
+    // TODO(combat): the character base's Center and Top points once it lands.
+    public static Func<BaseObject, Vector3>? CenterPoint, TopPoint;
+    static Vector3 CenterOf(BaseObject o) => CenterPoint?.Invoke(o) ?? new Vector3(0, 0.6f, 0);
+    static Vector3 TopOf(BaseObject o) => TopPoint?.Invoke(o) ?? new Vector3(0, 1.2f, 0);
+
+    public static Transform? Play(string? effectName, Vector3 pos, Transform? parent)
+    {
+        if (string.IsNullOrEmpty(effectName) || !PlayEffect.Exists(effectName)) return null;
+        var t = ObjectPool.Spawn(effectName, parent);
+        if (t == null) return null;
+        t.Position = pos;
+        float life = t.GameObject.GetComponent<EffectUtil>()?.PlayTime ?? 10f;
+        ObjectPool.Despawn(t, life);
+        return t;
+    }
+}

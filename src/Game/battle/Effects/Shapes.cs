@@ -1,0 +1,286 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Game.Combat;
+using Game.Core;
+using Game.Data;
+
+namespace Game.Battle;
+
+/// <summary>The pooled oval shadow under characters, shots and drops: it can follow a transform, hides while that
+/// transform is inactive, and stays on the ground below an owner raised by <see cref="Height"/>.</summary>
+public sealed class Shadow : Behaviour
+{
+    public SpriteRenderer? Sprite;
+    public Transform? Follow;
+    public Vector3 Size = Vector3.One;
+    public bool Shown;
+    public float Height;
+
+    
+
+    public static Shadow? Create(Vector3 size, Vector3 pos, Transform? parent)
+    {
+        parent ??= EffectCtrl.ObjectNode?.Invoke();
+        var s = ObjectPool.Spawn<Shadow>(parent, false);
+        s?.Set(size, pos);
+        return s;
+    }
+
+    public static Shadow? CreateFollow(Vector3 size, Vector3 pos, Transform? follow)
+    {
+        var s = ObjectPool.Spawn<Shadow>(EffectCtrl.ObjectNode?.Invoke(), false);
+        if (s == null) return null;
+        s.Set(size, pos);
+        s.Follow = follow;
+        s.UpdateFollow();
+        return s;
+    }
+
+    public void Set(Vector3 size, Vector3 pos)
+    {
+        Sprite ??= GameObject.GetComponent<SpriteRenderer>();
+        if (Sprite != null)
+        {
+            Sprite.Sprite = null;
+            SPRITE_INFO.SetSprite(Sprite, "shadow");
+            if (Sprite.Sprite == null) Sprite.Sprite = BattleArt.Shadow;
+            Sprite.Size = new Vector2(1, 0.375f);
+            Sprite.Color = new Color(0, 0, 0, 0.5f);
+            Sprite.SortingLayerName = "BG";
+            Sprite.SortingOrder = 100;
+        }
+        Height = 0;
+        SetSize(size);
+        SetPos(new Vector2(pos.X, pos.Y));
+    }
+
+    public void SetSize(Vector3 size)
+    {
+        Size = size;
+        Transform.LocalScale = size;
+    }
+
+    public void SetPos(Vector2 pos) => Transform.LocalPosition = new Vector3(pos.X, pos.Y, 0);
+
+    public void SetFollow(Transform? follow)
+    {
+        Follow = follow;
+        UpdateFollow();
+    }
+
+    public void SetAlpha(float a) { if (Sprite != null) Sprite.Alpha = a; }
+
+    public void Remove()
+    {
+        Shown = false;
+        Follow = null;
+        Height = 0;
+        Transform.LocalScale = Vector3.One;
+        SetAlpha(0.5f);
+        ObjectPool.Despawn(Transform);
+    }
+
+    protected override void LateUpdate() => UpdateFollow();
+
+    public void UpdateFollow()
+    {
+        if (Follow == null) return;
+        if (Follow.GameObject.IsAlive && Follow.GameObject.ActiveInHierarchy)
+        {
+            var p = Follow.Position;
+            Transform.LocalPosition = new Vector3(p.X, p.Y, 0);
+            UpdateHeight();
+            if (!Shown) { Shown = true; SetAlpha(0.5f); }
+        }
+        else if (Shown)
+        {
+            Shown = false;
+            SetAlpha(0);
+        }
+    }
+
+    /// <summary>1 up to a height of 1, then 1 / height, never under a half.</summary>
+    public static float HeightFactor(float height) => height <= 1 ? 1 : Math.Clamp(1 / height, 0.5f, 1);
+
+    public void UpdateHeight()
+    {
+        Transform.LocalPosition += new Vector3(0, -Height, 0);
+        Transform.LocalScale = Size * HeightFactor(Height);
+    }
+
+    public static GameObject BuildTemplate()
+    {
+        var go = new GameObject(nameof(Shadow));
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.SortingLayerName = "BG";
+        sr.SortingOrder = 100;
+        go.AddComponent<Shadow>().Sprite = sr;
+        return go;
+    }
+}
+
+/// <summary>The aim or laser line a character shows before some attacks, cut short where a ray meets something.</summary>
+public sealed class PlayLine : Behaviour
+{
+    public LineRenderer? Line;
+    public BaseChar? Owner;
+    public Transform? Follow;
+    public float MaxDistance;
+    public bool LookUpdate;
+    public Vector3 Dir = new(-1, 0, 0);
+    public int CheckLayerMask;
+    Routine? removal;
+
+    // TODO(combat): the character's Shoot1 point and facing once the character base lands.
+    public static Func<BaseChar, Transform?>? ShootPoint;
+    public static Func<BaseChar, Vector3>? CurDir;
+
+    static PlayLine() { EngineLoop.Resets += () => { ShootPoint = null; CurDir = null; }; }
+
+    public static PlayLine? Create(BaseChar c, float maxDistance, float duration, bool lookUpdate, int layerMask)
+    {
+        var line = ObjectPool.Spawn<PlayLine>(EffectCtrl.ObjectNode?.Invoke(), false);
+        if (line == null) return null;
+        line.Init(c, maxDistance, lookUpdate, layerMask);
+        line.Play(duration);
+        return line;
+    }
+
+    public void Init(BaseChar c, float maxDistance, bool lookUpdate, int layerMask)
+    {
+        Line ??= GameObject.GetComponent<LineRenderer>();
+        Owner = c;
+        MaxDistance = maxDistance;
+        LookUpdate = lookUpdate;
+        CheckLayerMask = layerMask;
+        Follow = ShootPoint?.Invoke(c);
+        Dir = CurDir?.Invoke(c) ?? new Vector3(-1, 0, 0);
+        UpdatePosition();
+    }
+
+    public void Play(float duration)
+    {
+        if (removal != null) StopRoutine(removal);
+        removal = StartRoutine(_Remove(duration));
+    }
+
+    IEnumerator _Remove(float duration)
+    {
+        yield return new WaitForSeconds(duration);
+        removal = null;
+        Remove();
+    }
+
+    public void Remove()
+    {
+        if (removal != null) { StopRoutine(removal); removal = null; }
+        Owner = null;
+        Follow = null;
+        if (Line != null) Line.PositionCount = 0;
+        ObjectPool.Despawn(Transform);
+    }
+
+    protected override void Update()
+    {
+        if (LookUpdate && Owner != null && CurDir != null) Dir = CurDir(Owner);
+        UpdatePosition();
+    }
+
+    /// <summary>How long the line is: the distance to the first hit on the mask, else the full length.</summary>
+    public static float Length(Vector3 start, Vector3 dir, float maxDistance, int layerMask) =>
+        Physics.Raycast(start, dir, out var hit, maxDistance, layerMask) ? Vector3.Distance(start, hit.Point) : maxDistance;
+
+    public void UpdatePosition()
+    {
+        if (Follow == null || Line == null || !Follow.GameObject.IsAlive) return;
+        var start = Follow.Position;
+        float len = Length(start, Dir, MaxDistance, CheckLayerMask);
+        Line.PositionCount = 2;
+        Line.SetPosition(0, start);
+        Line.SetPosition(1, start + Dir * len);
+    }
+
+    public static GameObject BuildTemplate()
+    {
+        var go = new GameObject(nameof(PlayLine));
+        var lr = go.AddComponent<LineRenderer>();
+        lr.StartWidth = 0.06f; lr.EndWidth = 0.03f;
+        lr.SetColors(new Color(1, 0.25f, 0.2f, 0.85f), new Color(1, 0.3f, 0.2f, 0.35f));
+        lr.Look = DrawLook.Additive;
+        lr.SortingLayerName = "ObjectOver";
+        go.AddComponent<PlayLine>().Line = lr;
+        return go;
+    }
+}
+
+/// <summary>A line outline of an ellipse (the ground ring under a locked target).</summary>
+public sealed class Ellipse : Behaviour
+{
+    LineRenderer? line;
+    public Vector3[] positions = Array.Empty<Vector3>();
+
+    public LineRenderer? Line => line ??= GameObject.GetComponent<LineRenderer>();
+
+    public float A
+    {
+        get => Line?.StartColor.A ?? 0;
+        set { if (Line != null) Line.SetColors(Line.StartColor.WithAlpha(value), Line.EndColor.WithAlpha(value)); }
+    }
+
+    public static Vector3[] Outline(float a, float b, Vector3 center, float theta, int resolution)
+    {
+        resolution = Math.Max(1, resolution);
+        var pts = new Vector3[resolution + 1];
+        var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, theta * Mathf.Deg2Rad);
+        for (int i = 0; i <= resolution; i++)
+        {
+            float ang = (float)i / resolution * 2 * MathF.PI;
+            pts[i] = Vector3.Transform(new Vector3(a * MathF.Cos(ang), b * MathF.Sin(ang), 0), rot) + center;
+        }
+        return pts;
+    }
+
+    public void Set(float a, float b, Vector3 center, float theta, int resolution)
+    {
+        positions = Outline(a, b, center, theta, resolution);
+        if (Line == null) return;
+        Line.UseWorldSpace = false;
+        Line.SetPositions(positions);
+    }
+
+    public void SetColor(Color c) => Line?.SetColors(c, c);
+    public void SetAlpha(float a) => A = a;
+}
+
+/// <summary>A line outline of a circle (the hero's attack range).</summary>
+public sealed class Circle : Behaviour
+{
+    LineRenderer? line;
+    public Vector3[] positions = Array.Empty<Vector3>();
+
+    public LineRenderer? Line => line ??= GameObject.GetComponent<LineRenderer>();
+
+    public static Vector3[] Outline(float radius, Vector3 center, int resolution)
+    {
+        resolution = Math.Max(1, resolution);
+        var pts = new Vector3[resolution + 1];
+        float step = 360f / resolution, angle = 0;
+        for (int i = 0; i <= resolution; i++, angle += step)
+        {
+            float r = angle * Mathf.Deg2Rad;
+            pts[i] = new Vector3(radius * MathF.Cos(r), radius * MathF.Sin(r), 0) + center;
+        }
+        return pts;
+    }
+
+    public void Set(float radius, Vector3 center, int resolution)
+    {
+        positions = Outline(radius, center, resolution);
+        if (Line == null) return;
+        Line.UseWorldSpace = false;
+        Line.SetPositions(positions);
+    }
+
+    public void SetColor(Color c) => Line?.SetColors(c, c);
+}

@@ -1,0 +1,429 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Core;
+using Game.Data;
+using Game.Profile;
+using Game.UI;
+
+namespace Game.Battle;
+
+/// <summary>Texts of the battle windows that the text table may not carry: the table's text when it has the key,
+/// else the built-in one in the player's language.</summary>
+static class BattleText
+{
+    public static string Get(string key, string eng, string kor)
+    {
+        var t = STRING.Get(key);
+        if (!string.IsNullOrEmpty(t) && t != key) return t;
+        return USER.Option.Language == eLanguage.KOR ? kor : eng;
+    }
+}
+
+/// <summary>Shown at the hero's first death: revive for 2000 gold or a rewarded video, or go to the result.</summary>
+public sealed class UIWindowGameOver : UIWindow
+{
+    public const int RevivalGold = 2000;
+    public Button? GoldBtn, AdBtn, ResultBtn;
+    public Label? GoldLabel;
+
+    public override void Show()
+    {
+        base.Show();
+        if (GoldLabel != null) GoldLabel.Text = RevivalGold.ToString("N0", CultureInfo.InvariantCulture);
+        SOUND_INFO.Play("UI_DEAD_BGM", 1);
+    }
+
+    public void OnRevivalGold()
+    {
+        if (USER.Data.Gold < RevivalGold)
+        {
+            NOTICE.Show(STRING.Get("txt_not_enough_gold"));
+            return;
+        }
+        USER.AddGold(-RevivalGold, true);
+        RevivalMainChar();
+    }
+
+    public void OnRevivalAD() => GameUtil.ShowRewardAds(ok => { if (ok && IsShow()) RevivalMainChar(); });
+
+    public void RevivalMainChar()
+    {
+        Close();
+        WorldMain.Inst?.RevivalMainChar();
+    }
+
+    public void OnResult()
+    {
+        Close();
+        WorldMain.Inst?.GameResult(0);
+    }
+
+    public static GameObject Build()
+    {
+        var root = UIArt.WindowRoot<UIWindowGameOver>(CanvasLayer.Popups);
+        var w = root.GameObject.GetComponent<UIWindowGameOver>()!;
+        root.Child(UIArt.Shade("Dim", new Color(0.12f, 0.0f, 0.02f, 0.6f)));
+        root.Child(UIArt.Text("Title", BattleText.Get("txt_game_over", "STREAM DOWN", "방송 종료 위기"), 72, UIArt.Coral)
+            .Outline(UIArt.Ink, 4).Anchor(AnchorPreset.Center).Pos(0, 170).Size(900, 100));
+        root.Child(UIArt.Text("Sub", BattleText.Get("txt_game_over_desc", "Get back up and keep streaming?", "다시 일어나 방송을 이어갈까요?"), 30, UIArt.Cream)
+            .Outline(UIArt.Ink, 2).Anchor(AnchorPreset.Center).Pos(0, 95).Size(900, 50));
+        var gold = UIArt.Button("GoldBtn", "btn_yellow", "", w.OnRevivalGold, out w.GoldBtn).Anchor(AnchorPreset.Center).Pos(-170, -20).Size(300, 96);
+        gold.Child(UIBuilder.Image("Icon", UIArt.Sprite("icon_gold")).Anchor(AnchorPreset.Left).Pos(44, 0).Size(44, 44).Raycast(false));
+        gold.Child(UIArt.Text("Gold", "2,000", out w.GoldLabel, 32, UIArt.Ink).Anchor(AnchorPreset.Stretch).Stretch(70, 0, 14, 0));
+        root.Child(gold);
+        var ad = UIArt.Button("AdBtn", "btn_green", "", w.OnRevivalAD, out w.AdBtn).Anchor(AnchorPreset.Center).Pos(170, -20).Size(300, 96);
+        ad.Child(UIBuilder.Image("Icon", UIArt.Sprite("icon_ad")).Anchor(AnchorPreset.Left).Pos(44, 0).Size(48, 48).Raycast(false));
+        ad.Child(UIArt.Text("Free", BattleText.Get("txt_revival_free", "Revive", "부활"), 32, UIArt.Ink).Anchor(AnchorPreset.Stretch).Stretch(70, 0, 14, 0));
+        root.Child(ad);
+        root.Child(UIArt.Button("ResultBtn", "btn_gray", BattleText.Get("txt_go_result", "End stream", "방송 끝내기"), w.OnResult, out w.ResultBtn, 28, UIArt.Cream)
+            .Anchor(AnchorPreset.Center).Pos(0, -150).Size(280, 78));
+        return root.GameObject;
+    }
+}
+
+/// <summary>Closes every run: the stream's figures, the trophy, the viewer bonus, the stages reached, new records
+/// with their gold, the profile saved, and the button back to the lobby. Its presentation runs on real time.</summary>
+public sealed class UIWindowGameResult : UIWindow
+{
+    public Image? Button;
+    public Label? ButtonText;
+    public UICountText? Viewer, Like, Request, LiveTime;
+    public RectTransform? BonusGold;
+    public CanvasGroup? BonusGroup;
+    public Label? BonusGoldValue;
+    public RectTransform? RectStage, RectAllClear;
+    public UIItemResultStage[] ResultStages = Array.Empty<UIItemResultStage>();
+    public Label? Stage, Streamer;
+    public UICountText? Level, Kill, Gold;
+    public RectTransform? NewRecordButton, NewRecordViewer, NewRecordLike, NewRecordMission, NewRecordLiveTime, NewRecordStage, NewRecordLevel, NewRecordKill, NewRecordGold;
+    public Label? NewRecordGoldButton, NewRecordGoldStage;
+    public RectTransform? LobbyBtn;
+
+    Routine? playing;
+    /// <summary>The presentation has ended (the lobby button is up).</summary>
+    public bool Done { get; private set; }
+
+    static readonly int[] stageGold = { 500, 1000, 1500, 2000, 3000, 4000, 5000, 7000, 9000, 15000 };
+
+    public static int GetGoldByNewButton(eCreatorButton tier) => tier is >= eCreatorButton.Silver and <= eCreatorButton.Red ? 1000 * (int)tier : 0;
+    public static int GetGoldByNewStage(int stage) => stage >= 1 && stage <= stageGold.Length ? stageGold[stage - 1] : 0;
+
+    /// <summary>The viewer bonus: one gold for every twenty viewers.</summary>
+    public static int ViewerBonus(int viewers) => viewers / 20;
+
+    /// <summary>Gold of every tier above the old one up to the new one.</summary>
+    public static int TierGold(eCreatorButton oldTier, eCreatorButton newTier)
+    {
+        int g = 0;
+        for (var t = oldTier + 1; t <= newTier; t++) g += GetGoldByNewButton(t);
+        return g;
+    }
+
+    /// <summary>Gold of every stage above the old record up to the new one (stages past ten pay nothing).</summary>
+    public static int StageGold(int oldRecord, int newRecord)
+    {
+        int g = 0;
+        for (int s = oldRecord + 1; s <= newRecord; s++) g += GetGoldByNewStage(s);
+        return g;
+    }
+
+    static bool Cleared => WorldMain.IsValid && WorldMain.Inst!.IsClear;
+    static float TotalLiveTime => WorldMain.IsValid ? WorldMain.Inst!.TotalLiveTime : PlayData.LiveTime;
+
+    public override void Show()
+    {
+        base.Show();
+        Done = false;
+        var tier = GameUtil.GetCreatorButton(PlayData.Viewer);
+        string? charID = PlayData.MainCharData.CharData?.CharID;
+        USER.AddMissionCountUp(charID ?? "", eMissionType.CreatorButton, tier.ToString(), 1);
+
+        Util.SetActive(Button?.GameObject, false);
+        if (ButtonText != null) ButtonText.Alpha = 0;
+        Viewer?.Init(0, "{0:F0}"); Like?.Init(0, "{0:F0}"); Request?.Init(0, "{0:F0}");
+        LiveTime?.SetType(UICountText.Type.Timer).Init(0, "{0:D2}:{1:D2}");
+        Util.SetActive(BonusGold?.GameObject, false);
+        ResetResultStage();
+        if (Stage != null) Stage.Alpha = 0;
+        if (Streamer != null) Streamer.Alpha = 0;
+        Level?.Init(0, "{0:F0}"); Kill?.Init(0, "{0:F0}"); Gold?.Init(0, "{0:F0}");
+        foreach (var r in new[] { NewRecordButton, NewRecordViewer, NewRecordLike, NewRecordMission, NewRecordLiveTime, NewRecordStage, NewRecordLevel, NewRecordKill, NewRecordGold, LobbyBtn })
+            Util.SetActive(r?.GameObject, false);
+
+        if (Button != null) SPRITE_INFO.SetSprite(Button, GameUtil.GetCreatorButtonSprite(tier), true);
+        if (ButtonText != null) ButtonText.Text = GameUtil.GetCreatorButtonText(tier) ?? "";
+        int bonus = ViewerBonus(PlayData.Viewer);
+        if (BonusGoldValue != null) BonusGoldValue.Text = "+" + bonus.ToString(CultureInfo.InvariantCulture);
+        if (Stage != null)
+            Stage.Text = Cleared ? (STRING.Get("txt_mission_complete") ?? "") : StageText(PlayData.LastStage, STRING.Get(PlayData.StageKeyData?.StageName) ?? "");
+        if (Streamer != null) Streamer.Text = STRING.Get(PlayData.MainCharData.CharData?.Name) ?? "";
+        USER.AddGold(bonus, false);
+        USER.SAVE(false);
+        Play();
+    }
+
+    public static string StageText(int stage, string name)
+    {
+        var fmt = STRING.Get("txt_stage_number");
+        string number = string.IsNullOrEmpty(fmt) || fmt == "txt_stage_number" ? "Stage " + stage.ToString(CultureInfo.InvariantCulture)
+            : string.Format(CultureInfo.InvariantCulture, fmt, stage);
+        return string.Format(CultureInfo.InvariantCulture, "{0}. {1}", number, name);
+    }
+
+    public void Play()
+    {
+        if (playing != null) StopRoutine(playing);
+        playing = StartRoutine(_Play());
+    }
+
+    public void OnLobby() => WorldMain.Inst?.GoLobby();
+
+    public void ResetResultStage()
+    {
+        if (Cleared)
+        {
+            Util.SetActive(RectStage?.GameObject, false);
+            Util.SetActive(RectAllClear?.GameObject, false);
+            return;
+        }
+        Util.SetActive(RectStage?.GameObject, true);
+        Util.SetActive(RectAllClear?.GameObject, false);
+        foreach (var m in ResultStages) m.Set(false);
+    }
+
+    IEnumerator _Play()
+    {
+        yield return _PlayCountValue();
+        yield return _PlayButton();
+        yield return _PlayStage();
+        yield return _PlayNewRecord();
+        Util.SetActive(LobbyBtn?.GameObject, true);
+        Done = true;
+        playing = null;
+    }
+
+    IEnumerator _PlayCountValue()
+    {
+        foreach (var c in new[] { Viewer, Like, Request, LiveTime, Level, Kill, Gold }) if (c != null) c.IgnoreTimeScale = true;
+        Viewer?.Set(PlayData.Viewer, 1);
+        Like?.Set(PlayData.Like, 1);
+        Request?.Set(PlayData.Request, 1);
+        LiveTime?.Set(TotalLiveTime, 1);
+        Level?.Set(PlayData.MainCharData.Level, 1);
+        Kill?.Set(PlayData.MainCharData.Kill, 1);
+        Gold?.Set(PlayData.MainCharData.Gold, 1);
+        if (Streamer != null) Streamer.TweenAlpha(1, 0.5f).SetRealTime().SetLink(GameObject);
+        yield return new WaitForRealSeconds(1);
+    }
+
+    IEnumerator _PlayButton()
+    {
+        if (Button != null)
+        {
+            Util.SetActive(Button.GameObject, true);
+            Util.PlayTweenScale(Button.Transform, new Vector3(4, 4, 1), Vector3.One, 0.3f, 0, Ease.InExpo, null)?.SetRealTime();
+        }
+        if (ButtonText != null) ButtonText.TweenAlpha(1, 1).SetRealTime().SetLink(GameObject);
+        yield return new WaitForRealSeconds(0.3f);
+        if (BonusGold != null)
+        {
+            Util.SetActive(BonusGold.GameObject, true);
+            if (BonusGroup != null) { BonusGroup.Alpha = 0; BonusGroup.TweenAlpha(1, 0.1f).SetRealTime().SetLink(GameObject); }
+            var p = BonusGold.AnchoredPosition;
+            Util.PlayUITweenPosition(BonusGold, new Vector3(p.X, 70, 0), new Vector3(p.X, 120, 0), 1, true, Ease.OutQuad, null);
+        }
+        yield return new WaitForRealSeconds(1);
+    }
+
+    IEnumerator _PlayStage()
+    {
+        if (Cleared)
+        {
+            if (RectAllClear != null)
+            {
+                Util.SetActive(RectAllClear.GameObject, true);
+                Util.PlayTweenScale(RectAllClear.Transform, new Vector3(4, 4, 1), Vector3.One, 0.3f, 0, Ease.InExpo, null)?.SetRealTime();
+            }
+        }
+        else
+        {
+            int n = PlayData.LastStage;
+            // A stage number outside the markers has nothing to light up.
+            if (n >= 1 && n <= ResultStages.Length)
+            {
+                for (int i = 1; i < n; i++)
+                {
+                    ResultStages[i - 1].Set(true);
+                    yield return new WaitForRealSeconds(0.2f);
+                }
+                yield return new WaitForRealSeconds(0.4f);
+                ResultStages[n - 1].Set(true);
+                ResultStages[n - 1].SetLast(true, 0.7f);
+            }
+        }
+        if (Stage != null) Stage.TweenAlpha(1, 1).SetRealTime().SetLink(GameObject);
+        yield return new WaitForRealSeconds(1);
+    }
+
+    IEnumerator _PlayNewRecord()
+    {
+        var rec = USER.ScoreRecoder;
+        var oldTier = GameUtil.GetCreatorButton(rec.Viewer);
+        bool viewer = rec.SetViewer(PlayData.Viewer);
+        var newTier = GameUtil.GetCreatorButton(rec.Viewer);
+        bool rose = newTier > oldTier;
+        if (rose)
+        {
+            int gold = TierGold(oldTier, newTier);
+            USER.AddGold(gold, false);
+            if (NewRecordGoldButton != null) NewRecordGoldButton.Text = GameUtil.ConvertSymbolNumber(gold);
+        }
+        ShowNewRecord(NewRecordButton, rose);
+        if (viewer) ShowNewRecordAndScale(NewRecordViewer, Viewer?.GetRect(), true);
+        if (rec.SetLike(PlayData.Like)) ShowNewRecordAndScale(NewRecordLike, Like?.GetRect(), true);
+        if (rec.SetMission(PlayData.Request)) ShowNewRecordAndScale(NewRecordMission, Request?.GetRect(), true);
+        if (rec.SetLiveTime(TotalLiveTime)) ShowNewRecordAndScale(NewRecordLiveTime, LiveTime?.GetRect(), true);
+
+        int oldStage = rec.ClearStage;
+        bool stageUp = rec.SetClearStage(Cleared ? PlayData.LastStage + 1 : PlayData.LastStage);
+        if (stageUp)
+        {
+            int gold = StageGold(oldStage, rec.ClearStage);
+            if (NewRecordGoldStage != null) NewRecordGoldStage.Text = GameUtil.ConvertSymbolNumber(gold);
+            USER.AddGold(gold, false);
+        }
+        ShowNewRecord(NewRecordStage, stageUp);
+        if (rec.SetLevel(PlayData.MainCharData.Level)) ShowNewRecordAndScale(NewRecordLevel, Level?.GetRect(), true);
+        if (rec.SetKill(PlayData.MainCharData.Kill)) ShowNewRecordAndScale(NewRecordKill, Kill?.GetRect(), true);
+        if (rec.SetGold(PlayData.MainCharData.Gold)) ShowNewRecordAndScale(NewRecordGold, Gold?.GetRect(), true);
+        USER.SAVE(true);
+        yield return new WaitForRealSeconds(1);
+    }
+
+    public void ShowNewRecord(RectTransform? rect, bool show)
+    {
+        if (rect == null) return;
+        Util.SetActive(rect.GameObject, show);
+        if (!show) return;
+        if (rect.GameObject.GetComponent<CanvasGroup>() is { } g) { g.Alpha = 0; g.TweenAlpha(1, 0.4f).SetRealTime().SetLink(GameObject); }
+        var p = rect.AnchoredPosition;
+        Util.PlayUITweenPosition(rect, new Vector3(p.X, p.Y - 20, 0), new Vector3(p, 0), 1, true, Ease.OutQuad, null);
+    }
+
+    public void ShowNewRecordAndScale(RectTransform? rect, RectTransform? scaleRect, bool show)
+    {
+        ShowNewRecord(rect, show);
+        if (!show || scaleRect == null) return;
+        scaleRect.Transform.TweenScale(1.5f, 0.3f).SetDelay(0.4f).SetLoops(2, LoopType.Yoyo).SetRealTime().SetLink(GameObject);
+    }
+
+    // ----- layout -----
+
+    static readonly Color Panel = Color.FromBytes(28, 30, 52, 235), Line = Color.FromBytes(255, 255, 255, 30);
+
+    public static GameObject Build()
+    {
+        var root = UIArt.WindowRoot<UIWindowGameResult>(CanvasLayer.Popups);
+        var w = root.GameObject.GetComponent<UIWindowGameResult>()!;
+        root.Child(UIArt.Shade("Dim", new Color(0.02f, 0.03f, 0.08f, 0.78f)));
+        var bg = UIBuilder.Image("Bg", UIArt.Sprite("ui_plate_02"), Panel).Sliced().Anchor(AnchorPreset.Center).Size(1100, 620);
+        root.Child(bg);
+        bg.Child(UIArt.Text("Title", BattleText.Get("txt_result_title", "STREAM RESULT", "방송 결과"), 40, UIArt.Gold).Outline(UIArt.Ink, 3)
+            .Anchor(AnchorPreset.Top).Pos(0, -42).Size(700, 60));
+
+        // Left: the trophy and the viewer bonus.
+        var left = UIBuilder.Panel("Trophy").Anchor(AnchorPreset.Left).Pos(190, 40).Size(300, 420);
+        bg.Child(left);
+        left.Child(UIBuilder.Image("Glow", BattleArt.Glow, new Color(1, 0.85f, 0.4f, 0.35f)).Anchor(AnchorPreset.Center).Pos(0, 60).Size(320, 320).Raycast(false));
+        left.Child(UIBuilder.Image("Button", null).Anchor(AnchorPreset.Center).Pos(0, 60).Size(220, 220).PreserveAspect().Raycast(false).Out(out UINode btn));
+        w.Button = btn.GameObject.GetComponent<Image>();
+        left.Child(UIArt.Text("ButtonText", "", out w.ButtonText, 30, UIArt.Cream).Outline(UIArt.Ink, 2).Anchor(AnchorPreset.Center).Pos(0, -80).Size(300, 44));
+        var bonus = UIBuilder.Panel("BonusGold").Anchor(AnchorPreset.Center).Pos(0, 120).Size(220, 52).CanvasGroup(out w.BonusGroup);
+        bonus.Child(UIBuilder.Image("Plate", UIArt.Sprite("ui_plate_01"), new Color(1, 1, 1, 0.95f)).Sliced().Anchor(AnchorPreset.Stretch).Raycast(false));
+        bonus.Child(UIBuilder.Image("Icon", UIArt.Sprite("icon_gold")).Anchor(AnchorPreset.Left).Pos(30, 0).Size(36, 36).Raycast(false));
+        bonus.Child(UIArt.Text("Value", "+0", out w.BonusGoldValue, 28, UIArt.Ink).Anchor(AnchorPreset.Stretch).Stretch(56, 0, 10, 0));
+        left.Child(bonus);
+        w.BonusGold = bonus.Rect;
+        var nrb = Badge("NewRecordButton", out var nrbRect, out w.NewRecordGoldButton);
+        nrb.Anchor(AnchorPreset.Center).Pos(0, -140);
+        left.Child(nrb);
+        w.NewRecordButton = nrbRect;
+
+        // Right: the live figures and the hero's figures in two columns.
+        var figures = UIBuilder.Panel("Figures").Anchor(AnchorPreset.Right).Pos(-330, 40).Size(620, 330);
+        bg.Child(figures);
+        (w.Viewer, w.NewRecordViewer) = Row(figures, 0, 0, "icon_viewer", BattleText.Get("txt_result_viewer", "Viewers", "시청자"));
+        (w.Like, w.NewRecordLike) = Row(figures, 0, 1, "icon_like", BattleText.Get("txt_result_like", "Likes", "좋아요"));
+        (w.Request, w.NewRecordMission) = Row(figures, 0, 2, "icon_chat", BattleText.Get("txt_result_request", "Requests", "요청 완수"));
+        (w.LiveTime, w.NewRecordLiveTime) = Row(figures, 0, 3, "icon_time", BattleText.Get("txt_result_livetime", "Live time", "방송 시간"));
+        (w.Level, w.NewRecordLevel) = Row(figures, 1, 0, "icon_exp", BattleText.Get("txt_result_level", "Level", "레벨"));
+        (w.Kill, w.NewRecordKill) = Row(figures, 1, 1, "icon_kill", BattleText.Get("txt_result_kill", "Kills", "처치"));
+        (w.Gold, w.NewRecordGold) = Row(figures, 1, 2, "icon_gold", BattleText.Get("txt_result_gold", "Gold", "골드"));
+        figures.Child(UIArt.Text("Streamer", "", out w.Streamer, 30, UIArt.Sky).Outline(UIArt.Ink, 2)
+            .Anchor(AnchorPreset.TopRight).Pos(-150, -3 * 74 - 40).Size(300, 50));
+
+        // Bottom: the stage markers or the all-clear badge, the stage text, the lobby button.
+        var stages = UIBuilder.Panel("RectStage").Anchor(AnchorPreset.Bottom).Pos(60, 150).Size(700, 56);
+        bg.Child(stages);
+        w.RectStage = stages.Rect;
+        var markers = new List<UIItemResultStage>();
+        for (int i = 0; i < DifficultyStageInfo.SlotCount; i++)
+        {
+            var m = UIBuilder.Panel("Stage" + (i + 1)).Anchor(AnchorPreset.Left).Pos(28 + i * 70, 0).Size(48, 48);
+            m.Image(UIArt.Sprite("play_wave_bg_blue")).Raycast(false);
+            var cell = m.GameObject.AddComponent<UIItemResultStage>();
+            cell.MyRect = m.Rect;
+            cell.Bg = m.GameObject.GetComponent<Image>();
+            m.Child(UIBuilder.Image("Focus", UIArt.Sprite("play_wave_focus")).Anchor(AnchorPreset.Center).Size(64, 64).Raycast(false).Active(false).Out(out UINode focus));
+            cell.Focus = focus.GameObject.GetComponent<Image>();
+            m.Child(UIArt.Text("No", (i + 1).ToString(CultureInfo.InvariantCulture), 20, UIArt.Ink).Anchor(AnchorPreset.Stretch));
+            stages.Child(m);
+            markers.Add(cell);
+        }
+        w.ResultStages = markers.ToArray();
+        var allClear = UIBuilder.Panel("RectAllClear").Anchor(AnchorPreset.Bottom).Pos(60, 150).Size(460, 70);
+        allClear.Child(UIBuilder.Image("Plate", UIArt.Sprite("btn_yellow")).Sliced().Anchor(AnchorPreset.Stretch).Raycast(false));
+        allClear.Child(UIArt.Text("Text", BattleText.Get("txt_all_clear", "ALL CLEAR", "올 클리어"), 38, UIArt.Ink).Anchor(AnchorPreset.Stretch));
+        bg.Child(allClear);
+        w.RectAllClear = allClear.Rect;
+        var nrs = Badge("NewRecordStage", out var nrsRect, out w.NewRecordGoldStage);
+        nrs.Anchor(AnchorPreset.Bottom).Pos(480, 150);
+        bg.Child(nrs);
+        w.NewRecordStage = nrsRect;
+        bg.Child(UIArt.Text("Stage", "", out w.Stage, 30, UIArt.Cream).Outline(UIArt.Ink, 2).Anchor(AnchorPreset.Bottom).Pos(60, 98).Size(800, 44));
+        var lobby = UIArt.Button("LobbyBtn", "btn_yellow", BattleText.Get("txt_go_lobby", "Lobby", "로비로"), w.OnLobby, out _, 30)
+            .Anchor(AnchorPreset.Bottom).Pos(0, 20).Size(280, 70);
+        root.Child(UIBuilder.Panel("LobbyHolder").Anchor(AnchorPreset.Center).Pos(0, -310 - 20).Size(0, 0).Child(lobby));
+        w.LobbyBtn = lobby.Rect;
+        return root.GameObject;
+    }
+
+    static (UICountText, RectTransform) Row(UINode parent, int col, int row, string icon, string caption)
+    {
+        var r = UIBuilder.Panel("Row_" + caption).Anchor(AnchorPreset.TopLeft).Pos(col * 320 + 150, -row * 74 - 36).Size(300, 62);
+        r.Child(UIBuilder.Image("Plate", UIArt.Sprite("ui_plate_03"), new Color(1, 1, 1, 0.18f)).Sliced().Anchor(AnchorPreset.Stretch).Raycast(false));
+        r.Child(UIBuilder.Image("Icon", UIArt.Sprite(icon)).Anchor(AnchorPreset.Left).Pos(30, 0).Size(38, 38).Raycast(false));
+        r.Child(UIArt.Text("Caption", caption, 22, UIArt.Muted, TextAnchor.MiddleLeft).Anchor(AnchorPreset.Stretch).Stretch(58, 0, 120, 0));
+        r.Child(UIArt.Text("Value", "0", out var value, 30, UIArt.Cream, TextAnchor.MiddleRight).Outline(UIArt.Ink, 2).Anchor(AnchorPreset.Right).Pos(-70, 0).Size(130, 50));
+        var count = value.GameObject.AddComponent<UICountText>();
+        count.Value = value;
+        var badge = Badge("NewRecord", out var badgeRect, out _);
+        badge.Anchor(AnchorPreset.TopRight).Pos(-10, 8).Scale(0.8f);
+        r.Child(badge);
+        parent.Child(r);
+        return (count, badgeRect);
+    }
+
+    static UINode Badge(string name, out RectTransform rect, out Label gold)
+    {
+        var b = UIBuilder.Panel(name).Size(150, 40).CanvasGroup(out _);
+        b.Child(UIBuilder.Image("Plate", UIArt.Sprite("btn_red")).Sliced().Anchor(AnchorPreset.Stretch).Raycast(false));
+        b.Child(UIArt.Text("New", "NEW!", 22, UIArt.Cream).Outline(UIArt.Ink, 2).Anchor(AnchorPreset.Left).Pos(38, 0).Size(70, 34));
+        b.Child(UIArt.Text("Gold", "", out gold, 20, UIArt.Gold).Outline(UIArt.Ink, 2).Anchor(AnchorPreset.Right).Pos(-40, 0).Size(80, 34));
+        rect = b.Rect;
+        return b;
+    }
+}

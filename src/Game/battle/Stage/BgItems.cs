@@ -1,0 +1,383 @@
+using System.Numerics;
+using Engine;
+using Engine.Skeleton;
+using Game.Combat;
+using Game.Core;
+using Game.Data;
+
+namespace Game.Battle;
+
+/// <summary>A pooled map decoration or hazard placed on its tile from a map item row.</summary>
+public class BgItem : BaseObject
+{
+    public SpriteRenderer? Sprite;
+    public MapItemInfo? Data { get; protected set; }
+    public SortingGroup? SG;
+    public PolygonCollider? Polygon;
+
+    public bool TargetAble => Data != null && Data.TargetAble;
+
+    public override void Init()
+    {
+        base.Init();
+        Sprite ??= GameObject.GetComponent<SpriteRenderer>();
+        Polygon ??= GameObject.GetComponent<PolygonCollider>();
+        if (Sprite != null) { Sprite.Sprite = null; Sprite.Color = Color.White; Sprite.Size = Vector2.Zero; }
+        Data = null;
+        SG ??= GameObject.GetComponent<SortingGroup>();
+    }
+
+    public override void SetSortingLayer(int layerId) { if (SG != null) SG.SortingLayerID = layerId; }
+    public override void SetSortingOrder(int order) { if (SG != null) SG.SortingOrder = order; }
+
+    public virtual void Init(MapItemInfo? data, Vector2 pos)
+    {
+        Init();
+        Transform.LocalPosition = new Vector3(pos.X, pos.Y, 0);
+        Transform.LocalScale = Vector3.One;
+        LoadData(data);
+    }
+
+    public virtual void LoadData(MapItemInfo? data)
+    {
+        Data = data;
+        UpdateArea();
+    }
+
+    public virtual void UpdateArea()
+    {
+        if (Data == null || Polygon == null) return;
+        bool on = Data.ColliderPoints.Length > 0;
+        Polygon.Enabled = on;
+        if (on) Polygon.SetPath((Vector2[])Data.ColliderPoints.Clone());
+    }
+
+    public Transform? FindAttachPoint(string name) => null;
+
+    /// <summary>Shows the row's sprite at its art size; false when the atlas lacks it.</summary>
+    protected bool ShowSprite(string? name)
+    {
+        if (Sprite == null) return false;
+        Sprite.Sprite = null;
+        SPRITE_INFO.SetSprite(Sprite, name);
+        Sprite.Size = Sprite.Sprite?.WorldSize ?? Vector2.Zero;
+        Sprite.Enabled = Sprite.Sprite != null;
+        return Sprite.Sprite != null;
+    }
+
+    protected static SkeletonAnimation? LoadSkeleton(MapItemInfo data, Transform parent)
+    {
+        var anim = GameUtil.LoadAnim(data.Spine + "_SkeletonData", data.SCName, parent, Vector3.Zero, 2f, Vector3.Zero);
+        if (anim == null) { Log.Warning($"BgItem: no skeleton '{data.Spine}_SkeletonData' for '{data.ItemId}'"); return null; }
+        anim.Skeleton?.SetSkin(data.ItemId);
+        return anim;
+    }
+
+    /// <summary>"idle" from a random point, so neighbours do not move in step.</summary>
+    protected static void PlayRand(SkeletonAnimation? anim)
+    {
+        if (anim == null || anim.State == null) return;
+        anim.Stop(0);
+        var entry = anim.Play("idle", 0, true);
+        if (entry == null) return;
+        anim.State.Update(GameRandom.Range(0f, MathF.Max(0, entry.Animation.Duration)));
+    }
+
+    /// <summary>The pooled template of an item kind: sprite, sorting group and the colliders it may use.</summary>
+    public static GameObject BuildTemplate<T>(bool box, bool capsule) where T : BgItem, new()
+    {
+        var go = new GameObject(typeof(T).Name);
+        go.AddComponent<SortingGroup>();
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.SortingLayerName = "BG";
+        var poly = go.AddComponent<PolygonCollider>();
+        poly.Enabled = false;
+        if (box) go.AddComponent<BoxCollider>().IsTrigger = true;
+        if (capsule) { var c = go.AddComponent<CapsuleCollider>(); c.Enabled = false; }
+        go.AddComponent<T>();
+        return go;
+    }
+}
+
+/// <summary>A flat ground decal on the background layer.</summary>
+public class BgItemGround : BgItem
+{
+    public SkeletonAnimation? Anim;
+
+    public override void Remove()
+    {
+        if (Anim != null && Anim.IsAlive) GameObject.Destroy(Anim.GameObject);
+        Anim = null;
+        base.Remove();
+    }
+
+    public override void LoadData(MapItemInfo? data)
+    {
+        if (SG != null) { SG.SortingLayerName = "BG"; SG.SortingOrder = data?.SortingOrder ?? 0; }
+        if (Sprite != null) Sprite.Enabled = false;
+        if (Anim != null && Anim.IsAlive) GameObject.Destroy(Anim.GameObject);
+        Anim = null;
+        if (data != null)
+        {
+            if (data.MapItemType == eMapItemType.Sprite) ShowSprite(data.ItemId);
+            else if (data.MapItemType == eMapItemType.Anim)
+            {
+                Anim = LoadSkeleton(data, Transform);
+                PlayRand(Anim);
+            }
+        }
+        Data = data;
+        UpdateArea();
+    }
+
+    public override void UpdateArea() { }
+}
+
+/// <summary>Ground that hurts the hero at a fixed tick while the hero stands on it.</summary>
+public class BgItemGroundDot : BgItemGround
+{
+    public sealed class EnterData
+    {
+        public BaseChar? Char;
+        public float DotTime;
+    }
+
+    public readonly List<EnterData> EnterDatas = new();
+    public MapItemSubInfo? SubData;
+    public BoxCollider? Box;
+
+    public override void Init()
+    {
+        base.Init();
+        // A reused item never ticks on whoever stood on it last time.
+        EnterDatas.Clear();
+        SubData = null;
+        Box ??= GameObject.GetComponent<BoxCollider>();
+    }
+
+    public override void Remove()
+    {
+        EnterDatas.Clear();
+        base.Remove();
+    }
+
+    public override void LoadData(MapItemInfo? data)
+    {
+        base.LoadData(data);
+        SubData = MAP_ITEM_SUB_INFO.Get(data?.ItemId);
+    }
+
+    public override void UpdateArea()
+    {
+        if (Data == null || Box == null) return;
+        Box.Center = new Vector3(Data.ColCenter.X, Data.ColCenter.Y, 0);
+        Box.Size = new Vector3(Data.ColInfo.X, Data.ColInfo.Y, 0);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (SubData == null || other.GameObject.Tag != "main") return;
+        var c = other.GameObject.GetComponentInParent<BaseChar>();
+        if (c == null) return;
+        EnterDatas.Add(new EnterData { Char = c, DotTime = Time.GameTime });
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (other.GameObject.Tag != "main") return;
+        var c = other.GameObject.GetComponentInParent<BaseChar>();
+        int i = EnterDatas.FindIndex(e => ReferenceEquals(e.Char, c));
+        if (i >= 0) EnterDatas.RemoveAt(i);
+    }
+
+    protected override void OnDisable() => EnterDatas.Clear();
+
+    protected override void Update() => Tick(Time.GameTime);
+
+    public void Tick(float now)
+    {
+        if (SubData == null) return;
+        for (int i = EnterDatas.Count - 1; i >= 0; i--)
+        {
+            var e = EnterDatas[i];
+            if (now < e.DotTime) continue;
+            e.DotTime = now + SubData.Tick;
+            var c = e.Char;
+            if (c == null || !c.IsAlive || !c.GameObject.ActiveInHierarchy || c.Removed)
+            {
+                EnterDatas.RemoveAt(i);
+                continue;
+            }
+            if (MapItemRules.IsInvincible(c)) continue;
+            SOUND_INFO.Play("S_M_ALL_HIT_BULLET", c.Transform.Position, 1);
+            MapItemRules.Damage(c, this, SubData.Damage);
+        }
+    }
+}
+
+/// <summary>Ground that slows the hero while the hero stands on it.</summary>
+public class BgItemGroundSlow : BgItemGround
+{
+    public MapItemSubInfo? SubData;
+    public BoxCollider? Box;
+    /// <summary>Whom this ground slowed, so the slow is taken back however the item goes away.</summary>
+    BaseChar? slowed;
+
+    public override void Init()
+    {
+        Release();
+        base.Init();
+        SubData = null;
+        Box ??= GameObject.GetComponent<BoxCollider>();
+    }
+
+    public override void Remove()
+    {
+        Release();
+        base.Remove();
+    }
+
+    public override void LoadData(MapItemInfo? data)
+    {
+        base.LoadData(data);
+        SubData = MAP_ITEM_SUB_INFO.Get(data?.ItemId);
+    }
+
+    public override void UpdateArea()
+    {
+        if (Data == null || Box == null) return;
+        Box.Center = new Vector3(Data.ColCenter.X, Data.ColCenter.Y, 0);
+        Box.Size = new Vector3(Data.ColInfo.X, Data.ColInfo.Y, 0);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (SubData == null || other.GameObject.Tag != "main") return;
+        var c = other.GameObject.GetComponentInParent<BaseChar>();
+        if (c == null) return;
+        slowed = c;
+        MapItemRules.SetSlow(c, SubData.SlowRate);
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (other.GameObject.Tag != "main") return;
+        var c = other.GameObject.GetComponentInParent<BaseChar>();
+        if (c == null) return;
+        MapItemRules.SetSlow(c, 0);
+        if (ReferenceEquals(c, slowed)) slowed = null;
+    }
+
+    protected override void OnDisable() => Release();
+
+    void Release()
+    {
+        var c = slowed;
+        slowed = null;
+        if (c != null && c.IsAlive) MapItemRules.SetSlow(c, 0);
+    }
+}
+
+/// <summary>A standing object: sorts with the characters, may collide, plays "action" when walked into.</summary>
+public class BgItemObject : BgItem
+{
+    public bool IsAlphaMode;
+    public SkeletonAnimation? Anim;
+    public int HP = -1, MaxHP = -1;
+    public CapsuleCollider? Capsule;
+
+    public float ItemHeight => Data?.Height ?? 0;
+
+    public override void Init(MapItemInfo? data, Vector2 pos)
+    {
+        base.Init(data, pos);
+        if (SG != null) { SG.SortingLayerName = "Object"; SG.SortingOrder = GameUtil.CalSortingOrder(Transform.Position); }
+        int hp = data?.HP ?? 0;
+        HP = MaxHP = hp > 0 ? hp : -1;
+    }
+
+    public override void LoadData(MapItemInfo? data)
+    {
+        if (Anim != null && Anim.IsAlive) GameObject.Destroy(Anim.GameObject);
+        Anim = null;
+        if (Sprite != null) Sprite.Enabled = false;
+        if (data != null)
+        {
+            if (data.MapItemType == eMapItemType.Sprite) ShowSprite(data.ItemId);
+            else if (data.MapItemType == eMapItemType.Anim)
+            {
+                Anim = LoadSkeleton(data, Transform);
+                PlayRand(Anim);
+            }
+        }
+        Data = data;
+        UpdateArea();
+    }
+
+    public override void UpdateArea()
+    {
+        base.UpdateArea();
+        Capsule ??= GameObject.GetComponent<CapsuleCollider>();
+        if (Capsule == null || Data == null) return;
+        bool on = Data.ColInfo.X > 0 && Data.ColInfo.Y > 0;
+        Capsule.Enabled = on;
+        if (!on) return;
+        Capsule.Center = new Vector3(Data.ColCenter, 0);
+        Capsule.Radius = Data.ColInfo.X;
+        Capsule.Height = Data.ColInfo.Y;
+        Capsule.Direction = (CapsuleDirection)Math.Clamp(Data.ColDir, 0, 2);
+    }
+
+    protected override void OnEnable() => PlayRand(Anim);
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var tag = other.GameObject.Tag;
+        if (tag != "char" && tag != "main") return;
+        if (Anim != null) Anim.PlayOnce("action", 1, 0.1f, 0);
+    }
+
+    /// <summary>Takes a hit; false when unbreakable or already broken.</summary>
+    public bool TakeDamage(int damage)
+    {
+        if (HP <= 0) return false;
+        HP = Math.Max(0, HP - damage);
+        if (HP == 0) StartRoutine(_Die());
+        else if (Sprite != null)
+        {
+            Sprite.Color = Color.Red;
+            Tweens.DelayedCall(0.05f, () => { if (Sprite != null && Sprite.IsAlive) Sprite.Color = Color.White; });
+        }
+        EffectCtrl.Damage(this, damage, MaxHP, false);
+        return true;
+    }
+
+    System.Collections.IEnumerator _Die()
+    {
+        var entry = Anim != null ? Anim.PlayOnce("action_start", 0, 0, 0) : null;
+        while (entry != null && !entry.IsComplete && !Removed) yield return null;
+        if (!Removed) Remove();
+    }
+
+    public override void Remove()
+    {
+        if (Anim != null && Anim.IsAlive) GameObject.Destroy(Anim.GameObject);
+        Anim = null;
+        base.Remove();
+    }
+}
+
+/// <summary>What the hazards do to a character; one place so the character rules can change under it.</summary>
+public static class MapItemRules
+{
+    // TODO(combat): when the character base lands, these reach BaseChar.IsInvincible, OnDamage and SlowRate.
+    public static Func<BaseChar, bool>? IsInvincibleFunc;
+    public static Action<BaseChar, BaseObject, int>? DamageFunc;
+    public static Action<BaseChar, float>? SlowFunc;
+
+    static MapItemRules() { EngineLoop.Resets += () => { IsInvincibleFunc = null; DamageFunc = null; SlowFunc = null; }; }
+
+    public static bool IsInvincible(BaseChar c) => IsInvincibleFunc?.Invoke(c) ?? false;
+    public static void Damage(BaseChar c, BaseObject attacker, int damage) => DamageFunc?.Invoke(c, attacker, damage);
+    public static void SetSlow(BaseChar c, float rate) => SlowFunc?.Invoke(c, rate);
+}

@@ -1,0 +1,235 @@
+using System.Numerics;
+using Engine;
+using Game.Core;
+using Game.Data;
+using Game.UI;
+
+namespace Game.Battle;
+
+/// <summary>Lays out the stage map once per stage from the map tables: a grid of 3 x 3 tiles with their items, the
+/// frame around it, weather, light and the slide flag. Nothing scrolls; the camera moves over the grid.</summary>
+public sealed class BgManager : Singleton<BgManager>
+{
+    public const float TileSize = 3f;
+    /// <summary>The map used when a stage names no map or a map the tables lack, so a run can always go on.</summary>
+    public const int DefaultW = 8, DefaultH = 5;
+
+    public Rect BgRect { get; private set; }
+    public Rect BgCamRect { get; private set; }
+    public readonly List<BgTile> BgTiles = new();
+    public List<BgItem> BgObjs { get; } = new();
+    public GameObject? LoadedObject;
+    public bool EanbleSlide { get; private set; }
+    /// <summary>The last map was the plain stand-in map.</summary>
+    public bool IsDefaultMap { get; private set; }
+
+    public void Init() { }
+
+    /// <summary>The map rectangle of a size in tiles centred on a point.</summary>
+    public static Rect MapRect(int w, int h, Vector2 center) =>
+        new(center.X - TileSize * w / 2, center.Y - TileSize * h / 2, TileSize * w, TileSize * h);
+
+    /// <summary>Centre of tile (column i, row r) counted from the bottom left.</summary>
+    public static Vector3 TilePos(Rect rect, int i, int r) => new(rect.XMin + TileSize * i + TileSize / 2, rect.YMin + TileSize * r + TileSize / 2, 0);
+
+    public void LoadMap(string? mapID)
+    {
+        ClearMap();
+        IsDefaultMap = false;
+        var info = MAP_INFO.Get(mapID);
+        if (info == null || info.W <= 0 || info.H <= 0)
+        {
+            Log.Warning($"BgManager: no map row for '{mapID}'; a plain map stands in");
+            LoadDefaultMap();
+            return;
+        }
+        var presets = MAP_PRESET_INFO.GetList(info.MapPresetKey);
+        var sub = MAP_SUB_INFO.Get(mapID);
+        BgRect = MapRect(info.W, info.H, sub?.Center ?? Vector2.Zero);
+
+        var key = MAP_KEY_INFO.Get(info.MapPresetKey);
+        if (key != null)
+        {
+            BgFrame.Inst?.Set(BgRect, key.Frame, key.FrameW, sub?.AddMaxY ?? 0, sub?.DisableTopFrame ?? false);
+            WeatherEffects.Inst?.Set(key.Weather, false);
+            DayNightEffects.Inst?.Set(key.Night);
+            MapHooks.InitVignette?.Invoke(key.VignetteColor);
+            EanbleSlide = key.Slide;
+        }
+        else
+        {
+            Log.Warning($"BgManager: no map key row for '{info.MapPresetKey}'");
+            BgFrame.Inst?.Set(BgRect, "", 1, 0, false);
+        }
+
+        BgCamRect = BgRect;
+        if (sub != null)
+        {
+            if (!string.IsNullOrEmpty(sub.Prefab))
+            {
+                LoadedObject = Resources.Instantiate("Objects/" + sub.Prefab, Transform);
+                if (LoadedObject != null && !LoadedObject.ActiveSelf) LoadedObject.SetActive(true);
+            }
+            var r = BgCamRect;
+            BgCamRect = new Rect(r.X, r.Y, r.Width, r.Height + sub.AddMaxY);
+        }
+        if (presets.Count == 0) Log.Warning($"BgManager: map '{mapID}' has no presets; its tiles stay plain");
+
+        for (int row = 0; row < info.H; row++)
+            for (int i = 0; i < info.W; i++)
+            {
+                var tile = ObjectPool.Spawn<BgTile>(TilePos(BgRect, i, row), Transform, false);
+                if (tile == null) continue;
+                tile.Init();
+                if (presets.Count == 0)
+                {
+                    // A map without presets still gets ground to stand on.
+                    tile.LoadPlain(i + row);
+                    BgTiles.Add(tile);
+                    continue;
+                }
+                var preset = presets[GameRandom.Range(0, presets.Count)];
+                tile.Load(preset.Id, false);
+                var objs = tile.GetItems(eMapPresetType.Object);
+                if (objs != null) BgObjs.AddRange(objs);
+                BgTiles.Add(tile);
+            }
+    }
+
+    /// <summary>A plain chequered field with a frame: what a missing map row gets.</summary>
+    void LoadDefaultMap()
+    {
+        IsDefaultMap = true;
+        BgRect = MapRect(DefaultW, DefaultH, Vector2.Zero);
+        BgCamRect = BgRect;
+        BgFrame.Inst?.Set(BgRect, "", 1, 0, false);
+        WeatherEffects.Inst?.Set(eWeatherType.None, false);
+        DayNightEffects.Inst?.Set(false);
+        for (int row = 0; row < DefaultH; row++)
+            for (int i = 0; i < DefaultW; i++)
+            {
+                var tile = ObjectPool.Spawn<BgTile>(TilePos(BgRect, i, row), Transform, false);
+                if (tile == null) continue;
+                tile.Init();
+                tile.LoadPlain(i + row);
+                BgTiles.Add(tile);
+            }
+    }
+
+    public void ClearMap()
+    {
+        foreach (var t in BgTiles) if (t.IsAlive) t.Remove();
+        BgTiles.Clear();
+        BgObjs.Clear();
+        if (LoadedObject != null && LoadedObject.IsAlive) GameObject.Destroy(LoadedObject);
+        LoadedObject = null;
+    }
+
+    /// <summary>The pooled tile and its template.</summary>
+    public static GameObject BuildTileTemplate()
+    {
+        var go = new GameObject(nameof(BgTile));
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.SortingLayerName = "BG";
+        sr.SortingOrder = -1000;
+        go.AddComponent<BgTile>();
+        return go;
+    }
+}
+
+/// <summary>Where the map reaches parts built elsewhere (the object service's vignette).</summary>
+public static class MapHooks
+{
+    public static Action<Color>? InitVignette;
+
+    static MapHooks() { EngineLoop.Resets += () => InitVignette = null; }
+}
+
+/// <summary>One 3 x 3 tile: a random ground sprite of its preset and the preset's random items.</summary>
+public sealed class BgTile : SpriteObject
+{
+    public SpriteRenderer? Tile => Sprite;
+    public readonly Dictionary<eMapPresetType, List<BgItem>> Items = new();
+
+    static readonly Color PlainA = Color.FromBytes(92, 128, 70), PlainB = Color.FromBytes(84, 118, 64);
+
+    public override void Init()
+    {
+        base.Init();
+        if (Sprite != null)
+        {
+            Sprite.Color = Color.White;
+            Sprite.SortingLayerName = "BG";
+            Sprite.SortingOrder = -1000;
+        }
+    }
+
+    public void Load(string? presetId, bool all)
+    {
+        ClearItems();
+        var preset = MAP_PRESET_INFO.Get(presetId);
+        if (preset == null) { LoadPlain(0); return; }
+        var tileName = Util.Rand(preset.Tiles);
+        if (Sprite != null)
+        {
+            Sprite.Sprite = null;
+            SPRITE_INFO.SetSprite(Sprite, tileName);
+            Sprite.Size = new Vector2(BgManager.TileSize, BgManager.TileSize);
+            if (Sprite.Sprite == null) SetPlain(0);
+        }
+        foreach (var p in MAP_ITEM_PRESET_INFO.Get(preset.Id))
+        {
+            if (!all && !Util.Rand(p.SpawnRate, 10)) continue;
+            var item = CreateItem(p.MapPresetType);
+            if (item == null) continue;
+            var row = MAP_ITEM_INFO.Get(Util.Rand(p.ItemIds));
+            item.Init(row, p.Position);
+        }
+    }
+
+    /// <summary>A tile without art: a flat square in one of two greens.</summary>
+    public void LoadPlain(int parity)
+    {
+        ClearItems();
+        SetPlain(parity);
+    }
+
+    void SetPlain(int parity)
+    {
+        if (Sprite == null) return;
+        Sprite.Sprite = BattleArt.White;
+        Sprite.Size = new Vector2(BgManager.TileSize, BgManager.TileSize);
+        Sprite.Color = (parity & 1) == 0 ? PlainA : PlainB;
+    }
+
+    public BgItem? CreateItem(eMapPresetType type)
+    {
+        BgItem? item = type switch
+        {
+            eMapPresetType.Ground => ObjectPool.Spawn<BgItemGround>(Transform, false),
+            eMapPresetType.GroundDot => ObjectPool.Spawn<BgItemGroundDot>(Transform, false),
+            eMapPresetType.GroundSlow => ObjectPool.Spawn<BgItemGroundSlow>(Transform, false),
+            eMapPresetType.Object => ObjectPool.Spawn<BgItemObject>(Transform, false),
+            _ => null,
+        };
+        if (item == null) return null;
+        if (!Items.TryGetValue(type, out var list)) Items[type] = list = new List<BgItem>();
+        list.Add(item);
+        return item;
+    }
+
+    public List<BgItem>? GetItems(eMapPresetType type) => Items.TryGetValue(type, out var list) ? list : null;
+
+    public void ClearItems()
+    {
+        Items.Clear();
+        foreach (var item in GameObject.GetComponentsInChildren<BgItem>(true))
+            if (!ReferenceEquals(item.GameObject, GameObject)) item.Remove();
+    }
+
+    public override void Remove()
+    {
+        ClearItems();
+        base.Remove();
+    }
+}

@@ -1,0 +1,330 @@
+using System.Numerics;
+using Engine;
+using Game.Core;
+using Game.Data;
+
+namespace Game.Battle;
+
+/// <summary>Plain pictures the battle draws itself: a white square, a soft disc, a glow, the ground shadow.</summary>
+public static class BattleArt
+{
+    static Sprite? white, shadow;
+
+    public static Sprite White => white is { Texture.Released: false } ? white : white = Make("battle.white", 4, (_, _) => 1f);
+
+    /// <summary>A soft oval-friendly disc, used where the atlas lacks the "shadow" sprite.</summary>
+    public static Sprite Shadow => shadow is { Texture.Released: false } ? shadow : shadow = Make("battle.shadow", 64, (x, y) =>
+    {
+        float dx = (x + 0.5f) / 32f - 1, dy = (y + 0.5f) / 32f - 1;
+        float r = MathF.Sqrt(dx * dx + dy * dy);
+        return Math.Clamp((1 - r) * 2.2f, 0, 1);
+    });
+
+    public static Sprite Disc => Game.UI.UIArt.Disc;
+    public static Sprite Glow => Game.UI.UIArt.Glow;
+
+    static Sprite Make(string name, int size, Func<int, int, float> alpha)
+    {
+        var px = new byte[size * size * 4];
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                int i = (y * size + x) * 4;
+                px[i] = px[i + 1] = px[i + 2] = 255;
+                px[i + 3] = (byte)Math.Clamp((int)MathF.Round(alpha(x, y) * 255), 0, 255);
+            }
+        var tex = new Texture(name, size, size) { Pixels = px };
+        return new Sprite(name, tex, new Rect(0, 0, size, size), new Vector2(0.5f, 0.5f), default, size);
+    }
+}
+
+/// <summary>The four-sided frame around the map.</summary>
+public sealed class BgFrame : Singleton<BgFrame>
+{
+    public SpriteRenderer? L, R, T, B;
+
+    static readonly Color PlainFrame = Color.FromBytes(46, 40, 36);
+
+    public void Set(Rect rect, string? spriteName, float width, float addHeight, bool disableTop)
+    {
+        if (width <= 0) width = 1;
+        float w = rect.Width, h = rect.Height;
+        Transform.Position = new Vector3(rect.X + w / 2, rect.Y + h / 2, 0);
+        Piece(L, spriteName, new Vector3(-w / 2, addHeight / 2, 0), new Vector2(width, h + addHeight), false);
+        Piece(R, spriteName, new Vector3(w / 2, addHeight / 2, 0), new Vector2(width, h + addHeight), false);
+        Piece(T, spriteName, new Vector3(0, h / 2, 0), new Vector2(width, w), true);
+        Piece(B, spriteName, new Vector3(0, -h / 2, 0), new Vector2(width, w), true);
+        if (T != null) T.GameObject.SetActive(!disableTop);
+    }
+
+    static void Piece(SpriteRenderer? r, string? spriteName, Vector3 pos, Vector2 size, bool across)
+    {
+        if (r == null) return;
+        r.Sprite = null;
+        if (!string.IsNullOrEmpty(spriteName)) SPRITE_INFO.SetSprite(r, spriteName);
+        r.Color = Color.White;
+        if (r.Sprite == null) { r.Sprite = BattleArt.White; r.Color = PlainFrame; }
+        r.Transform.LocalPosition = pos;
+        // The top and bottom pieces are the side strip turned across.
+        r.Transform.LocalRotation = across ? Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2) : Quaternion.Identity;
+        r.Size = size;
+    }
+
+    public static BgFrame Build(Transform? parent)
+    {
+        var go = new GameObject(nameof(BgFrame), parent);
+        var f = go.AddComponent<BgFrame>();
+        SpriteRenderer P(string n)
+        {
+            var sr = new GameObject(n, go.Transform).AddComponent<SpriteRenderer>();
+            sr.SortingLayerName = "Frame";
+            return sr;
+        }
+        f.L = P("L"); f.R = P("R"); f.T = P("T"); f.B = P("B");
+        return f;
+    }
+}
+
+/// <summary>Rain or snow over the whole view.</summary>
+public sealed class WeatherEffects : Singleton<WeatherEffects>
+{
+    public GameObject? RainObj, SnowObj;
+    public eWeatherType CurWeatherType { get; private set; } = eWeatherType.None;
+
+    protected override void OnAwake()
+    {
+        Util.SetActive(RainObj, false);
+        Util.SetActive(SnowObj, false);
+    }
+
+    GameObject? ObjOf(eWeatherType type) => type switch { eWeatherType.Rain => RainObj, eWeatherType.Snow => SnowObj, _ => null };
+
+    public void Set(eWeatherType type, bool force)
+    {
+        if (!force && type == CurWeatherType) return;
+        Util.SetActive(ObjOf(CurWeatherType), false);
+        CurWeatherType = type;
+        Util.SetActive(ObjOf(type), true);
+    }
+
+    public void SetActive(bool value) => Util.SetActive(ObjOf(CurWeatherType), value);
+
+    public static WeatherEffects Build(Transform? parent)
+    {
+        var go = new GameObject(nameof(WeatherEffects), parent);
+        go.SetActive(false);
+        var rain = new GameObject("Rain", go.Transform);
+        var rp = rain.AddComponent<WeatherParticles>();
+        rp.Snow = false; rp.Count = 260;
+        var snow = new GameObject("Snow", go.Transform);
+        var sp = snow.AddComponent<WeatherParticles>();
+        sp.Snow = true; sp.Count = 160;
+        var w = go.AddComponent<WeatherEffects>();
+        w.RainObj = rain; w.SnowObj = snow;
+        go.SetActive(true);
+        return w;
+    }
+}
+
+/// <summary>Falling streaks or flakes over the main camera's view, drawn in one pass on the sky layer. The drops
+/// live in view space, so they cover the screen wherever the camera goes.</summary>
+public sealed class WeatherParticles : Renderer
+{
+    public bool Snow;
+    public int Count = 200;
+    Vector2[]? drops;
+    float[]? speeds;
+
+    protected override void Awake()
+    {
+        SortingLayerName = "Sky";
+        SortingOrder = 0;
+    }
+
+    void Ensure()
+    {
+        if (drops != null && drops.Length == Count) return;
+        drops = new Vector2[Count];
+        speeds = new float[Count];
+        for (int i = 0; i < Count; i++)
+        {
+            drops[i] = new Vector2(GameRandom.Value, GameRandom.Value);
+            speeds[i] = 0.6f + GameRandom.Value * 0.8f;
+        }
+    }
+
+    protected override void Update()
+    {
+        Ensure();
+        float dt = Time.DeltaTime;
+        for (int i = 0; i < drops!.Length; i++)
+        {
+            var d = drops[i];
+            if (Snow)
+            {
+                d.Y -= dt * 0.08f * speeds![i];
+                d.X += dt * 0.02f * MathF.Sin(Time.GameTime * 1.5f + i);
+            }
+            else
+            {
+                d.Y -= dt * 1.6f * speeds![i];
+                d.X -= dt * 0.25f * speeds[i];
+            }
+            if (d.Y < 0) { d.Y += 1; d.X = GameRandom.Value; }
+            if (d.X < 0) d.X += 1; else if (d.X > 1) d.X -= 1;
+            drops[i] = d;
+        }
+    }
+
+    public override void Draw(IGraphics g, in Matrix4x4 worldToPixels)
+    {
+        Ensure();
+        var cam = Camera.Main;
+        if (cam == null) return;
+        var view = Util.GetCameraRect(cam);
+        for (int i = 0; i < drops!.Length; i++)
+        {
+            var w = new Vector2(view.X + drops[i].X * view.Width, view.Y + drops[i].Y * view.Height);
+            var p = Vector2.Transform(w, worldToPixels);
+            float k = speeds![i];
+            if (Snow)
+            {
+                g.FillCircle(p, 1.5f + 2f * k, new Color(1, 1, 1, 0.55f + 0.3f * (k - 0.6f)));
+            }
+            else
+            {
+                var tail = Vector2.Transform(w + new Vector2(0.06f, 0.32f) * k, worldToPixels);
+                g.DrawLine(p, tail, 1.5f, new Color(0.75f, 0.85f, 1f, 0.45f));
+            }
+        }
+    }
+}
+
+/// <summary>A light a scene object carries (the hero's lamp at night).</summary>
+public sealed class PointLight : Behaviour
+{
+    public float Range = 1f;
+    public float Intensity = 1f;
+}
+
+/// <summary>Day or night: the sun's strength and the hero's lamp. Night darkens the view except around the lamp,
+/// drawn as a camera pass over the world and under the interface.</summary>
+public sealed class DayNightEffects : Singleton<DayNightEffects>
+{
+    public float DirectionalIntensity = 1f;
+    public PointLight? MainPointLight;
+    public bool Night { get; private set; }
+    bool passAdded;
+
+    static readonly Color NightColor = new(0.03f, 0.05f, 0.16f, 1f);
+    const int Segments = 40;
+    readonly Vertex[] fan = new Vertex[Segments + 2];
+
+    protected override void OnAwake()
+    {
+        if (!passAdded)
+        {
+            passAdded = true;
+            RenderSystem.AddCameraPass("DayNight", 10, DrawNight);
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        RenderSystem.RemovePass("DayNight");
+        base.OnDestroyed();
+    }
+
+    public void Set(bool night)
+    {
+        Night = night;
+        UpdateEffects();
+    }
+
+    public void SetPoint(PointLight? light)
+    {
+        MainPointLight = light;
+        UpdateEffects();
+    }
+
+    public void UpdateEffects()
+    {
+        if (Night)
+        {
+            SetDirectional(0.1f);
+            SetPoint(true, 12, 2);
+        }
+        else
+        {
+            SetDirectional(1);
+            SetPoint(false, 1, 1);
+        }
+    }
+
+    public void SetDirectional(float intensity) => DirectionalIntensity = intensity;
+
+    public void SetPoint(bool enabled, float range, float intensity)
+    {
+        if (MainPointLight == null || !MainPointLight.IsAlive) return;
+        MainPointLight.Enabled = enabled;
+        if (!enabled) return;
+        MainPointLight.Range = range;
+        MainPointLight.Intensity = intensity;
+    }
+
+    /// <summary>How dark the night cover is: none by day, most of the picture at intensity 0.1.</summary>
+    public float Darkness => Math.Clamp((1 - DirectionalIntensity) * 0.78f, 0, 0.9f);
+
+    void DrawNight(IGraphics g, Camera camera, Matrix4x4 worldToPixels)
+    {
+        if (!IsAlive || camera != Camera.Main) return;
+        float dark = Darkness;
+        if (dark <= 0) return;
+        var rect = camera.PixelRect;
+        var light = MainPointLight;
+        if (light == null || !light.IsAlive || !light.Enabled || !light.GameObject.ActiveInHierarchy)
+        {
+            g.FillRect(rect, NightColor.WithAlpha(dark));
+            return;
+        }
+        // The lamp's pool of light: clear in the middle, the night colour at its rim; outside it a plain cover.
+        float radius = MathF.Max(0.5f, light.Range * 0.25f) * camera.PixelsPerUnit;
+        var c = Vector2.Transform(new Vector2(light.Transform.Position.X, light.Transform.Position.Y + 0.5f), worldToPixels);
+        var inner = NightColor.WithAlpha(MathF.Max(0, dark - 0.1f * light.Intensity * dark));
+        fan[0] = new Vertex(c, Vector2.Zero, NightColor.WithAlpha(dark * 0.05f));
+        for (int i = 0; i <= Segments; i++)
+        {
+            float a = i * MathF.PI * 2 / Segments;
+            fan[i + 1] = new Vertex(c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius, Vector2.Zero, inner.WithAlpha(dark));
+        }
+        g.DrawTriangleFan(null, fan);
+        // Four plates around the pool's bounding square, then the square's corners outside the circle.
+        float x0 = c.X - radius, x1 = c.X + radius, y0 = c.Y - radius, y1 = c.Y + radius;
+        var col = NightColor.WithAlpha(dark);
+        g.FillRect(Rect.MinMax(rect.XMin, rect.YMin, rect.XMax, MathF.Max(rect.YMin, y0)), col);
+        g.FillRect(Rect.MinMax(rect.XMin, MathF.Min(rect.YMax, y1), rect.XMax, rect.YMax), col);
+        g.FillRect(Rect.MinMax(rect.XMin, MathF.Max(rect.YMin, y0), MathF.Max(rect.XMin, x0), MathF.Min(rect.YMax, y1)), col);
+        g.FillRect(Rect.MinMax(MathF.Min(rect.XMax, x1), MathF.Max(rect.YMin, y0), rect.XMax, MathF.Min(rect.YMax, y1)), col);
+        DrawCorners(g, c, radius, col);
+    }
+
+    void DrawCorners(IGraphics g, Vector2 c, float r, Color col)
+    {
+        // Each corner of the square minus the quarter circle, as a fan from the corner point.
+        const int n = 10;
+        Span<Vertex> v = stackalloc Vertex[n + 2];
+        for (int q = 0; q < 4; q++)
+        {
+            float sx = q is 0 or 3 ? 1 : -1, sy = q < 2 ? 1 : -1;
+            var cornerPt = c + new Vector2(sx * r, sy * r);
+            float a0 = q * MathF.PI / 2;
+            v[0] = new Vertex(cornerPt, Vector2.Zero, col);
+            for (int i = 0; i <= n; i++)
+            {
+                float a = a0 + i * (MathF.PI / 2) / n;
+                v[i + 1] = new Vertex(c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r, Vector2.Zero, col);
+            }
+            g.DrawTriangleFan(null, v);
+        }
+    }
+}

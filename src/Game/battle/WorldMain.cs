@@ -1,0 +1,297 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Game.Combat;
+using Game.Core;
+using Game.Data;
+using Game.Enemies;
+using Game.Lobby;
+using Game.Profile;
+using Game.UI;
+
+namespace Game.Battle;
+
+/// <summary>Conducts a run in the "World" scene: creates the scene's managers, loads the stages of the run's
+/// queue one after another (rebuilding the map in place), handles the hero's death with one revival, the clear of
+/// the last stage, the result and the way back to the lobby. It has no per-frame work of its own.</summary>
+public sealed class WorldMain : Singleton<WorldMain>
+{
+    public bool IsLoadStage;
+    public bool IsRevival;
+    public float StartLiveTime;
+    public bool IsStart { get; private set; }
+    public bool IsClear { get; private set; }
+    public int StageOrder = 1;
+    /// <summary>The result sequence has begun; nothing may start it again.</summary>
+    public bool IsResult { get; private set; }
+    /// <summary>The game-over window is up (between the first death and the player's choice).</summary>
+    public bool IsGameOver { get; private set; }
+
+    public float TotalLiveTime => Time.GameTime - StartLiveTime;
+
+    static UIChat? Chat => UIChat.IsValid ? UIChat.Inst : null;
+
+    /// <summary>Difficulty, hero and weapon a run started straight in this scene gets.</summary>
+    public const string DevDifficulty = "1", DevHero = "1", DevWeapon = "10001";
+
+    protected override void OnAwake()
+    {
+        StartLiveTime = Time.GameTime;
+        UIWindowManager.SetEscFunc(BlockEsc, OnEsc);
+        PrepareRunState();
+        // The scene's managers, in a fixed order.
+        GameData.Create();
+        Pool_World.Create();
+        // TODO(enemies): ObjectManager.Create() here, before the registry.
+        CharManager.Create();
+        BgManager.Create();
+        SpawnManager.Create();
+        // TODO(live): the live chat driver (UIChat) and the HUD come after the spawner.
+        StartStage();
+        if (StartRoutine(_StartWorld()) == null) Log.Error("WorldMain: could not start the run");
+    }
+
+    /// <summary>A run opened straight in this scene (no lobby before it) gets hero 1, its starter weapon and
+    /// difficulty 1, so the scene can be played and looked at on its own.</summary>
+    public static void PrepareRunState()
+    {
+        if (PlayData.IsUpdate && PlayData.DifficultyID != null && PlayData.StageOrders.Count > 0) return;
+        Log.Info("WorldMain: no run state; starting difficulty 1 with hero 1");
+        PlayData.ResetData();
+        PlayData.SetChar(DevHero);
+        PlayData.SetDifficulty(DevDifficulty);
+        if (PlayData.StageOrders.Count == 0) PlayData.StageOrders.Enqueue(1);
+        if (string.IsNullOrEmpty(PlayData.MainCharData.WeaponID)) PlayData.SetWeapon(DevWeapon);
+    }
+
+    // ----- stages -----
+
+    public void StartStage()
+    {
+        if (PlayData.IsRemainNextStage) LoadStage(PlayData.StageOrders.Dequeue());
+        else
+        {
+            // Nothing queued: a plain map so the scene still has ground and a camera to look at.
+            Log.Warning("WorldMain: the run has no stage order; a plain map stands in");
+            LoadStage(1);
+        }
+    }
+
+    public void LoadStage(int order)
+    {
+        StageOrder = order;
+        PlayData.SetStage(order);
+        var key = PlayData.StageKeyData;
+        if (key == null) Log.Warning($"WorldMain: no stage row for difficulty '{PlayData.DifficultyID}' order {order}");
+        // TODO(enemies): ObjectManager.InitCam() (the stage key's camera size).
+        SoundManager.Inst?.ResetSounds();
+        var bg = BgManager.Inst;
+        bg?.LoadMap(key?.Stage);
+        if (key != null && !string.IsNullOrEmpty(key.BGM)) SoundManager.Inst?.PlayBGM(key.BGM, 1);
+        if (bg == null) return;
+        // TODO(combat): BaseChar.SetMoveRect(bg.BgRect) and Projectile.SetArea(bg.BgRect).
+        // TODO(enemies): SpawnManager.SetArea(bg.BgRect).
+        CameraFollow.UpdateMinMax(bg.BgCamRect);
+    }
+
+    public void LoadStageAfter(string? msg)
+    {
+        msg ??= STRING.Get(PlayData.StageKeyData?.StageName) ?? "";
+        if (StageOrder == 1) SOUND_INFO.Play("GAMESTART_SOUND", 1);
+        if (StageOrder != 6 && StageOrder != 9)
+        {
+            UIPopupStartStage.Show(msg, () => UIPopupMonsterCount.Show());
+            Chat?.AddRequest(eLiveCondition.StageStart, "Normal");
+        }
+        Chat?.AddRequest(eLiveCondition.StageStart, "ALL");
+        if (BgManager.Inst is { } bg && UIMinimap.IsValid) UIMinimap.Inst!.Init(bg.BgRect, StageOrder);
+        // TODO(hero): the hero's EnableSlide = BgManager.EanbleSlide.
+    }
+
+    IEnumerator _StartWorld()
+    {
+        var start = PlayData.StageStartPos;
+        CameraFollow.Inst?.SetPos(start);
+        var select = Window("UIWindowSelectWeapon");
+        if (select != null)
+        {
+            select.Show();
+            while (select.IsAlive && select.IsShow()) yield return null;
+        }
+        yield return WaitForEndOfFrame.Instance;
+        // TODO(combat/hero): CharManager.CreateMainChar(); DayNightEffects.SetPoint(hero.PointLight).
+        // TODO(enemies): SpawnManager.PlaySpawn(); ObjectManager.SpawnCargoPlayer(start).
+        yield return new WaitForSeconds(3f);
+        // TODO(hero): show the hero and wait for its drop-in MainChar._MoveFall.
+        var hero = CharManager.MainCharInst;
+        CameraFollow.Inst?.SetPlayer(hero != null && hero.IsAlive ? hero.Transform : null, false);
+        Window("UIWindowWorldMain")?.Show();
+        Window("UIWindowGameHud")?.Show();
+        Window("UIWindowControl")?.Show();
+        // TODO(hero): UIWindowControl.SetEnable(true); CharManager.SetAllUpdate(true). TODO(live): UIChat.Play().
+        LoadStageAfter(STRING.Get("txt_stage_start"));
+        USER.Data.TotalPlayCount++;
+        IsStart = true;
+    }
+
+    /// <summary>A window with a registered layout; nothing (and no warning) for one not built yet.</summary>
+    static UIWindow? Window(string name) =>
+        Resources.HasTemplate(string.Format(Engine.UI.UIBuilder.WindowPathFormat, name)) ? UIWindowManager.Find(name) : null;
+
+    public void ReloadStage()
+    {
+        if (!PlayData.IsRemainNextStage || IsLoadStage || IsResult) return;
+        StartRoutine(_ReloadBg());
+    }
+
+    IEnumerator _ReloadBg()
+    {
+        IsLoadStage = true;
+        // TODO(hero): UIWindowControl.SetEnable(false); TODO(combat): CharManager.SetAllUpdate(false).
+        Window("UIWindowControl")?.Close();
+        yield return UIFade._Set(eFadeType.Out, 1f, null);
+        // TODO(combat): CharManager.ClearAllEnemys(); TODO(enemies): ObjectManager.ClearObj(); TODO(live): UIPopupItemBox.Close().
+        LoadStage(PlayData.StageOrders.Dequeue());
+        var hero = CharManager.MainCharInst;
+        if (hero != null && hero.IsAlive) hero.Transform.Position = PlayData.StageStartPos;
+        CameraFollow.ForceUpdate();
+        // TODO(combat): the hero's dragon and pet MoveNearOwner(true, false). TODO(enemies): SpawnManager.PlaySpawn().
+        yield return UIFade._Set(eFadeType.In, 0.5f, null);
+        Window("UIWindowControl")?.Show();
+        // TODO(hero): UIWindowControl.SetEnable(true); TODO(combat): CharManager.SetAllUpdate(true).
+        IsLoadStage = false;
+        LoadStageAfter(null);
+    }
+
+    // ----- the end of a run -----
+
+    public void GameOver(float delay)
+    {
+        // Once the run is cleared (the free play after the ending) or the result is on its way, a death changes
+        // nothing: no game-over window and no second result.
+        if (IsClear || IsResult || IsGameOver) return;
+        // TODO(hero): UIWindowControl.SetEnable(false).
+        Chat?.Add(eLiveCondition.Dead, "1");
+        if (IsRevival) { GameResult(delay); return; }
+        IsGameOver = true;
+        StartRoutine(_PopupGameOver(delay));
+    }
+
+    IEnumerator _PopupGameOver(float delay)
+    {
+        GameCtrl.SetTimeScale(0.6f);
+        Window("UIWindowGameHud")?.Close();
+        if (delay > 0) yield return new WaitForSeconds(delay);
+        var w = UIWindowManager.Find<UIWindowGameOver>();
+        if (w == null) { IsGameOver = false; GameResult(0); yield break; }
+        w.Show();
+    }
+
+    public void GameResult(float delay)
+    {
+        if (IsResult) return;
+        IsResult = true;
+        IsGameOver = false;
+        StartRoutine(_PopupGameResult(delay));
+    }
+
+    public void RevivalMainChar()
+    {
+        if (IsResult) return;
+        IsGameOver = false;
+        IsRevival = true;
+        GameCtrl.SetTimeScale(1);
+        // TODO(hero): UIWindowControl.SetEnable(true); the hero's UpdateHP(true), SetInvincible(3), StopMove().
+        Window("UIWindowGameHud")?.Show();
+        Chat?.Add(eLiveCondition.Revival, "1");
+        USER.AddMissionCountUp(eMissionType.Revival, "0", 1);
+    }
+
+    public void GameClear()
+    {
+        if (IsClear || IsResult) return;
+        IsClear = true;
+        IsGameOver = false;
+        float t = Time.GameTime - StartLiveTime;
+        USER.ScoreRecoder.SetClearTime(t);
+        GameCtrl.SetTimeScale(0.6f);
+        // TODO(hero): UIWindowControl.SetEnable(false).
+        Window("UIWindowGameHud")?.Close();
+        // A game-over window left open by a death in the same moment goes; the clear wins.
+        if (UIWindowManager.Find<UIWindowGameOver>() is { } over && over.IsShow()) over.Close();
+        GameResult(3);
+        int minutes = (int)MathF.Floor(t / 60);
+        string? charID = PlayData.MainCharData.CharData?.CharID;
+        foreach (var v in CHALLENGE_INFO.GetValues(charID, eMissionType.ClearTime, minutes))
+            USER.AddMissionCountUp(charID ?? "", eMissionType.ClearTime, v, 1);
+    }
+
+    IEnumerator _PopupGameResult(float delay)
+    {
+        if (delay > 0) yield return new WaitForSeconds(delay);
+        if (IsClear)
+        {
+            var ending = Window("UIWindowEndingScene");
+            if (ending != null)
+            {
+                ending.Show();
+                while (ending.IsAlive && ending.IsShow()) yield return null;
+            }
+            GameCtrl.SetTimeScale(1);
+            // TODO(hero): UIWindowControl.SetEnable(true) for the free play, false after it.
+            yield return new WaitForSeconds(5f);
+        }
+        var result = UIWindowManager.Find<UIWindowGameResult>();
+        if (result != null) result.Show();
+        else { Log.Error("WorldMain: no result window; back to the lobby"); GoLobby(); }
+        string? charID = PlayData.MainCharData.CharData?.CharID;
+        USER.AddMissionCountUp(eMissionType.Like, "0", PlayData.Like);
+        USER.AddMissionCountUp(eMissionType.Donation, "0", PlayData.Donation);
+        USER.AddMissionCountUp(eMissionType.Request, "0", PlayData.Request);
+        USER.AddMissionCountUp(charID ?? "", eMissionType.LiveTime, "0", (int)MathF.Floor(TotalLiveTime / 60));
+    }
+
+    bool leaving;
+
+    public void GoLobby()
+    {
+        if (leaving) return;
+        leaving = true;
+        PlayData.ResetValue();
+        GameCtrl.SetTimeScale(1);
+        GameCtrl.SetPause(true);
+        UIWindowManager.ClearUI();
+        ObjectPool.ClearPool();
+        var loading = UIWindowManager.Find<UIWindowLoadingMain>();
+        if (loading == null)
+        {
+            GameCtrl.SetPause(false);
+            SceneManager.LoadScene(eScene.Lobby.ToString());
+            return;
+        }
+        loading.Show();
+        loading.LoadSceneAsync(eScene.Lobby.ToString(), () => GameCtrl.SetPause(false));
+    }
+
+    // ----- the back key -----
+
+    public bool BlockEsc()
+    {
+        var hero = CharManager.MainCharInst;
+        if (hero == null || !hero.IsAlive || hero.Removed) return true;
+        if (IsLoadStage || IsClear || IsResult) return true;
+        return TutorialManager.Enabled && Window("UIWindowTutorial") is { } t && t.IsShow();
+    }
+
+    public void OnEsc()
+    {
+        // TODO(live): UIWindowGameHud.OnPause() opens the pause window.
+        Window("UIWindowPause")?.Show();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (UIWindowManager.IsValid && UIWindowManager.Inst is { } m && m.BlockEscFunc == BlockEsc) UIWindowManager.ResetEscFunc();
+        base.OnDestroyed();
+    }
+}

@@ -1,0 +1,48 @@
+using Engine;
+using Game.Core;
+
+namespace Game.Battle;
+
+/// <summary>The templates the run's pool pre-warms. Each part of the battle adds its pooled objects here when the
+/// game registers itself (bullets, monsters, effects, tiles, ...); every run's <see cref="Pool_World"/> copies the
+/// list into a fresh pool.</summary>
+public static class WorldPool
+{
+    static readonly List<(string name, Func<GameObject> build, int count)> entries = new();
+
+    public static IReadOnlyList<(string name, Func<GameObject> build, int count)> Entries => entries;
+
+    /// <summary>Adds or replaces the template of that name; count copies are made when a run starts.</summary>
+    public static void Register(string name, Func<GameObject> build, int count = 1)
+    {
+        int i = entries.FindIndex(e => e.name == name);
+        if (i >= 0) entries[i] = (name, build, count);
+        else entries.Add((name, build, count));
+    }
+
+    public static void Register<T>(Func<GameObject> build, int count = 1) => Register(typeof(T).Name, build, count);
+
+    public static bool Has(string name) => entries.Exists(e => e.name == name);
+}
+
+/// <summary>Holds the run's object pool. Its object dies with the pool at the return to the lobby, so every run
+/// makes and pre-warms a fresh one.</summary>
+public sealed class Pool_World : DontDestroy<Pool_World>
+{
+    public ObjectPool? Pool;
+
+    public static GameObject BuildTemplate()
+    {
+        var go = new GameObject(nameof(Pool_World));
+        var pool = go.AddComponent<ObjectPool>();
+        foreach (var (name, build, count) in WorldPool.Entries) pool.DataList.Add(new ObjectPoolData(name, build, count));
+        go.AddComponent<Pool_World>().Pool = pool;
+        return go;
+    }
+
+    protected override void OnAwake()
+    {
+        Pool ??= GameObject.GetComponent<ObjectPool>();
+        Pool?.Load();
+    }
+}
