@@ -206,7 +206,7 @@ public static class EffectCtrl
     {
         if (c == null) return null;
         var p = c.Transform.Position;
-        return TM_TextEffect.Create(p + TopOf(c), p, "LV." + Num(level), 5, GameColor.LvUp, TM_TextEffect.eStyle.Up);
+        return TM_TextEffect.Create(c.Top, p, "LV." + Num(level), 5, GameColor.LvUp, TM_TextEffect.eStyle.Up);
     }
 
     public static TM_TextEffect? DamageUp(BaseChar? owner, int damage, int maxHP, Color color)
@@ -215,20 +215,16 @@ public static class EffectCtrl
         int size = Math.Clamp((int)MathF.Round(maxHP > 0 ? (float)damage / maxHP * 300 : 24), 24, 34);
         var p = owner.Transform.Position;
         // The old text mesh variant is gone; the same style on the one floating text.
-        return TM_TextEffect.Create(p + CenterOf(owner), p, Num(damage), size / 4, color, TM_TextEffect.eStyle.Up);
+        return TM_TextEffect.Create(owner.Center, p, Num(damage), size / 4, color, TM_TextEffect.eStyle.Up);
     }
 
     static TM_TextEffect? Up(BaseChar? owner, string text, Color color)
     {
         if (owner == null) return null;
         var p = owner.Transform.Position;
-        return TM_TextEffect.Create(p + CenterOf(owner), p, text, 5, color, TM_TextEffect.eStyle.Up);
+        return TM_TextEffect.Create(owner.Center, p, text, 5, color, TM_TextEffect.eStyle.Up);
     }
 
-    // TODO(combat): the character base's Center and Top points once it lands.
-    public static Func<BaseObject, Vector3>? CenterPoint, TopPoint;
-    static Vector3 CenterOf(BaseObject o) => CenterPoint?.Invoke(o) ?? new Vector3(0, 0.6f, 0);
-    static Vector3 TopOf(BaseObject o) => TopPoint?.Invoke(o) ?? new Vector3(0, 1.2f, 0);
 
     public static Transform? Play(string? effectName, Vector3 pos, Transform? parent)
     {

@@ -132,12 +132,6 @@ public sealed class PlayLine : Behaviour
     public int CheckLayerMask;
     Routine? removal;
 
-    // TODO(combat): the character's Shoot1 point and facing once the character base lands.
-    public static Func<BaseChar, Transform?>? ShootPoint;
-    public static Func<BaseChar, Vector3>? CurDir;
-
-    static PlayLine() { EngineLoop.Resets += () => { ShootPoint = null; CurDir = null; }; }
-
     public static PlayLine? Create(BaseChar c, float maxDistance, float duration, bool lookUpdate, int layerMask)
     {
         var line = ObjectPool.Spawn<PlayLine>(EffectCtrl.ObjectNode?.Invoke(), false);
@@ -154,8 +148,8 @@ public sealed class PlayLine : Behaviour
         MaxDistance = maxDistance;
         LookUpdate = lookUpdate;
         CheckLayerMask = layerMask;
-        Follow = ShootPoint?.Invoke(c);
-        Dir = CurDir?.Invoke(c) ?? new Vector3(-1, 0, 0);
+        Follow = c.GetPoint(eCharPointType.Shoot1);
+        Dir = c.GetCurDir();
         UpdatePosition();
     }
 
@@ -183,7 +177,7 @@ public sealed class PlayLine : Behaviour
 
     protected override void Update()
     {
-        if (LookUpdate && Owner != null && CurDir != null) Dir = CurDir(Owner);
+        if (LookUpdate && Owner != null && Owner.IsValid) Dir = Owner.GetCurDir();
         UpdatePosition();
     }
 

@@ -208,9 +208,9 @@ public class BgItemGroundDot : BgItemGround
                 EnterDatas.RemoveAt(i);
                 continue;
             }
-            if (MapItemRules.IsInvincible(c)) continue;
+            if (c.IsInvincible) continue;
             SOUND_INFO.Play("S_M_ALL_HIT_BULLET", c.Transform.Position, 1);
-            MapItemRules.Damage(c, this, SubData.Damage);
+            c.OnDamage(this, SubData.Damage, false, false);
         }
     }
 }
@@ -256,7 +256,7 @@ public class BgItemGroundSlow : BgItemGround
         var c = other.GameObject.GetComponentInParent<BaseChar>();
         if (c == null) return;
         slowed = c;
-        MapItemRules.SetSlow(c, SubData.SlowRate);
+        c.SetSlowRate(SubData.SlowRate);
     }
 
     protected override void OnTriggerExit(Collider other)
@@ -264,7 +264,7 @@ public class BgItemGroundSlow : BgItemGround
         if (other.GameObject.Tag != "main") return;
         var c = other.GameObject.GetComponentInParent<BaseChar>();
         if (c == null) return;
-        MapItemRules.SetSlow(c, 0);
+        c.SetSlowRate(0);
         if (ReferenceEquals(c, slowed)) slowed = null;
     }
 
@@ -274,7 +274,7 @@ public class BgItemGroundSlow : BgItemGround
     {
         var c = slowed;
         slowed = null;
-        if (c != null && c.IsAlive) MapItemRules.SetSlow(c, 0);
+        if (c != null && c.IsAlive) c.SetSlowRate(0);
     }
 }
 
@@ -365,19 +365,4 @@ public class BgItemObject : BgItem
         Anim = null;
         base.Remove();
     }
-}
-
-/// <summary>What the hazards do to a character; one place so the character rules can change under it.</summary>
-public static class MapItemRules
-{
-    // TODO(combat): when the character base lands, these reach BaseChar.IsInvincible, OnDamage and SlowRate.
-    public static Func<BaseChar, bool>? IsInvincibleFunc;
-    public static Action<BaseChar, BaseObject, int>? DamageFunc;
-    public static Action<BaseChar, float>? SlowFunc;
-
-    static MapItemRules() { EngineLoop.Resets += () => { IsInvincibleFunc = null; DamageFunc = null; SlowFunc = null; }; }
-
-    public static bool IsInvincible(BaseChar c) => IsInvincibleFunc?.Invoke(c) ?? false;
-    public static void Damage(BaseChar c, BaseObject attacker, int damage) => DamageFunc?.Invoke(c, attacker, damage);
-    public static void SetSlow(BaseChar c, float rate) => SlowFunc?.Invoke(c, rate);
 }
