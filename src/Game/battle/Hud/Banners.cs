@@ -216,7 +216,7 @@ public sealed class UIPopupBossHP : UIPopupBanner
     public void Set(EnemyChar? boss)
     {
         Boss = boss;
-        if (Name != null) Name.Text = STRING.Get(boss?.Data?.Name) ?? "";
+        if (Name != null) Name.Text = STRING.Get(boss?.MonsterData?.Name) ?? "";
         IsUpdate = true;
     }
 
