@@ -22,11 +22,12 @@ public static class GameCtrl
 
     public static bool IsPause => PauseCtrl.IsPause;
 
-    /// <summary>Sets the scale and remembers it, so the end of a pause returns to it.</summary>
+    /// <summary>Sets the scale and remembers it, so the end of a pause returns to it. A scale of 0 (or less) is
+    /// a freeze, never a speed to come back to, so it is not remembered.</summary>
     public static void SetTimeScale(float scale)
     {
         Time.TimeScale = scale;
-        PauseCtrl.CurTimeScale = Time.TimeScale;
+        if (Time.TimeScale > 0) PauseCtrl.CurTimeScale = Time.TimeScale;
     }
 
     public static void UpdateSpec() => UpdateSpec(CurrentOption()?.Spec ?? eSpec.None);

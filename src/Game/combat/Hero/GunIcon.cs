@@ -1,0 +1,127 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Core;
+using Game.Data;
+
+namespace Game.Combat;
+
+/// <summary>A weapon picture for windows, assembled from the weapon's body and its part pictures.</summary>
+public sealed class GunIcon : Behaviour
+{
+    public Image? Gun, Mag, Stock, Optic, Grip, Muzzle;
+
+    /// <summary>Item ids already reported as missing, so a list of cells logs each once.</summary>
+    static readonly HashSet<string> reported = new(StringComparer.Ordinal);
+    static GunIcon() { EngineLoop.Resets += reported.Clear; }
+
+    Image?[] Parts => new[] { Gun, Mag, Stock, Optic, Grip, Muzzle };
+
+    public void Set(string? itemID)
+    {
+        foreach (var p in Parts) Util.SetActive(p, false);
+        var item = ITEM_INFO.Get(itemID);
+        if (item == null) { ReportOnce(itemID, "no item row"); return; }
+        Show(Gun, item.Resource, itemID);
+        var weapon = WEAPON_INFO.Get(itemID);
+        if (weapon == null) return;
+        Show(Mag, weapon.mag, itemID);
+        Show(Stock, weapon.stock, itemID);
+        Show(Optic, weapon.optic, itemID);
+        Show(Grip, weapon.grip, itemID);
+        Show(Muzzle, weapon.muzzle, itemID);
+        SetPos(weapon);
+    }
+
+    /// <summary>Parts sit at the weapon row's places, in interface units from the body's grip point.</summary>
+    public void SetPos(WeaponInfo? weaponData)
+    {
+        if (weaponData == null) return;
+        Place(Mag, weaponData.mag_Location);
+        Place(Stock, weaponData.stock_Location);
+        Place(Optic, weaponData.optic_Location);
+        Place(Grip, weaponData.grip_Location);
+        Place(Muzzle, weaponData.muzzle_Location);
+    }
+
+    public void SetColor(Color color)
+    {
+        foreach (var p in Parts) if (p != null) p.Color = color;
+    }
+
+    /// <summary>The interface's stand-in for a material: the disabled (greyed) look, or normal.</summary>
+    public void SetMaterial(DrawLook look)
+    {
+        foreach (var p in Parts) if (p != null) p.Look = look;
+    }
+
+    static void Place(Image? img, Vector3 loc)
+    {
+        if (img == null) return;
+        img.GameObject.Rect().AnchoredPosition = new Vector2(loc.X, loc.Y);
+    }
+
+    static void Show(Image? img, string? name, string? itemID)
+    {
+        if (img == null || string.IsNullOrEmpty(name)) return;
+        var lower = name.ToLowerInvariant();
+        if (!SPRITE_INFO.TryFindSprite(lower, out var sprite) || sprite == null) { ReportOnce(itemID, "no picture " + lower); return; }
+        img.Sprite = sprite;
+        var rt = img.GameObject.Rect();
+        // Art pixels, whatever the atlas resolution; the pivot is where the part meets the body.
+        float k = sprite.PixelsPerUnit > 0 ? 100f / sprite.PixelsPerUnit : 1f;
+        rt.SizeDelta = new Vector2(sprite.Width * k, sprite.Height * k);
+        rt.Pivot = sprite.Pivot;
+        Util.SetActive(img, true);
+    }
+
+    internal static void ReportOnce(string? id, string what)
+    {
+        var key = (id ?? "") + "|" + what;
+        if (reported.Add(key)) Log.Warning($"Weapon picture '{id}': {what}; shown without it");
+    }
+}
+
+/// <summary>The same weapon picture from sprite renderers, for weapons lying in the world.</summary>
+public sealed class GunSprite : Behaviour
+{
+    public SpriteRenderer? Gun, Mag, Stock, Optic, Grip, Muzzle;
+
+    SpriteRenderer?[] Parts => new[] { Gun, Mag, Stock, Optic, Grip, Muzzle };
+
+    public void Set(string? itemID)
+    {
+        foreach (var p in Parts) Util.SetActive(p, false);
+        var item = ITEM_INFO.Get(itemID);
+        if (item == null) { GunIcon.ReportOnce(itemID, "no item row"); return; }
+        Show(Gun, item.Resource, itemID);
+        var weapon = WEAPON_INFO.Get(itemID);
+        if (weapon == null) return;
+        Show(Mag, weapon.mag, itemID);
+        Show(Stock, weapon.stock, itemID);
+        Show(Optic, weapon.optic, itemID);
+        Show(Grip, weapon.grip, itemID);
+        Show(Muzzle, weapon.muzzle, itemID);
+        SetPos(weapon);
+    }
+
+    /// <summary>World units: the row's places are art pixels, 100 to the unit.</summary>
+    public void SetPos(WeaponInfo? weaponData)
+    {
+        if (weaponData == null) return;
+        if (Mag != null) Mag.Transform.LocalPosition = weaponData.mag_Location * 0.01f;
+        if (Stock != null) Stock.Transform.LocalPosition = weaponData.stock_Location * 0.01f;
+        if (Optic != null) Optic.Transform.LocalPosition = weaponData.optic_Location * 0.01f;
+        if (Grip != null) Grip.Transform.LocalPosition = weaponData.grip_Location * 0.01f;
+        if (Muzzle != null) Muzzle.Transform.LocalPosition = weaponData.muzzle_Location * 0.01f;
+    }
+
+    static void Show(SpriteRenderer? r, string? name, string? itemID)
+    {
+        if (r == null || string.IsNullOrEmpty(name)) return;
+        var lower = name.ToLowerInvariant();
+        if (!SPRITE_INFO.TryFindSprite(lower, out var sprite) || sprite == null) { GunIcon.ReportOnce(itemID, "no picture " + lower); return; }
+        r.Sprite = sprite;
+        Util.SetActive(r, true);
+    }
+}
