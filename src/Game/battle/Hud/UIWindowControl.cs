@@ -1,0 +1,544 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Combat;
+using Game.Core;
+using Game.Data;
+using Game.Enemies;
+using Game.Profile;
+using Game.UI;
+
+namespace Game.Battle;
+
+/// <summary>The in-run control pad: the move stick, the target search and the buttons that drive the hero
+/// (shoot while held, reload, swap, dash, grenade, skill, job skill, special-use items, the box / item-box
+/// function and the level-up button). On the desktop the left mouse button is the finger.</summary>
+public sealed class UIWindowControl : SingletoneWindow<UIWindowControl>
+{
+    public const float FindTargetInterval = 0.1f;
+    public const float DashLock = 2f;
+    public const float SwapLock = 0.5f;
+    public const int MaxHealUse = 2;
+    public const int MaxSPUseItem = 2;
+
+    public RectTransform? CompShoot, CompFunc;
+    public Label? AmmoCount, AmmoTotal, GrenadeCount, JobSkillCount;
+    public List<UIItemSPUse> SPUseItems = new();
+    public UIFillButton? ReloadBtn, DashBtn, GrenadeBtn, SwapBtn, SkillBtn, JobSkillBtn;
+    public Button? ShootBtn, FuncBtn;
+    public Image? SkillIcon, JobSkillIcon;
+    public RectTransform? CharStatUp, LevelUp, JobUpgrade;
+    public CanvasGroup? CharStatUpGroup;
+    public MobileJoystick_UI? Stick;
+
+    public MainChar? MainCharInst;
+    public SkillInfo? SkillData, JobSkillData;
+    public bool IsReload;
+    public bool IsOpenCharStatUp;
+    public bool IsCompleteOpenCharStatUp { get; set; }
+    public bool Enabled { get; set; }
+    public bool IsPressShoot { get; set; }
+    public float FindTargetTime;
+    public bool ShootStart = true;
+    public readonly List<ItemInfo> SPUseItemDatas = new();
+
+    /// <summary>The item-box popup (built elsewhere): whether one is open, whether its item is a weapon, and
+    /// taking its item. Empty until that popup lands.</summary>
+    public static Func<bool>? ItemBoxOpen;
+    public static Func<bool>? ItemBoxIsWeapon;
+    public static Action? ItemBoxTake;
+
+    static UIWindowControl() { EngineLoop.Resets += () => { ItemBoxOpen = null; ItemBoxIsWeapon = null; ItemBoxTake = null; }; }
+
+    Tween? statUpTween, statUpBlink;
+    readonly List<EnemyChar> enemyHits = new();
+
+    // ----- showing and switching -----
+
+    public override void Show()
+    {
+        MainCharInst = CharManager.MainCharInst;
+        SkillData = MainCharInst?.SkillData;
+        if (SkillData != null && SkillIcon != null) SPRITE_INFO.SetSprite(SkillIcon, SkillData.Icon);
+        base.Show();
+        UpdateJob();
+        UpdateSPUseItem();
+        if (Stick != null) Stick.FixedFunc = () => USER.Option.IsFixJoystick;
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        IsPressShoot = false;
+        Stick?.ResetMoveTouch();
+    }
+
+    public static void SetEnable(bool value)
+    {
+        var w = This;
+        if (w == null || w.Enabled == value) return;
+        w.Enabled = value;
+        if (!value)
+        {
+            w.IsPressShoot = false;
+            w.Stick?.ResetMoveTouch();
+        }
+        w.EnableBtns(value);
+    }
+
+    public void EnableBtns(bool enabled)
+    {
+        foreach (var b in new[] { ReloadBtn, DashBtn, GrenadeBtn, SwapBtn, SkillBtn, JobSkillBtn }) b?.EnableBtn(enabled);
+        if (ShootBtn != null) ShootBtn.Interactable = enabled;
+        if (FuncBtn != null) FuncBtn.Interactable = enabled;
+    }
+
+    // ----- every frame -----
+
+    protected override void Update()
+    {
+        if (!Enabled) return;
+        MainCharInst ??= CharManager.MainCharInst;
+        UpdateMove();
+        UpdateShoot();
+        UpdateAmmo();
+        UpdateFunc();
+        UpdateJobSkillCount();
+    }
+
+    void UpdateMove()
+    {
+        var hero = MainCharInst;
+        if (hero == null || !hero.IsValid || !hero.IsUpdate) return;
+        var dir = Vector2.Zero;
+        if (Stick != null && Stick.movePower > 0 && Stick.moveDirection.LengthSquared() > 1e-8f)
+            dir = Vector2.Normalize(Stick.moveDirection);
+        if (dir != Vector2.Zero) hero.Move(dir, false);
+        else if (hero.IsMoving) hero.StopMove();
+        FindTarget(hero);
+    }
+
+    void FindTarget(MainChar main)
+    {
+        if (Time.GameTime - FindTargetTime <= FindTargetInterval && FindTargetTime > 0) return;
+        FindTargetTime = Time.GameTime;
+        if (Find<EnemyChar>(main)) return;
+        if (Find<ObjectChar>(main)) return;
+        main.SetTarget(null);
+    }
+
+    /// <summary>The nearest on-screen character of the kind within the hero's search radius becomes its target.</summary>
+    bool Find<T>(MainChar main) where T : BaseChar
+    {
+        var found = CharManager.Find<T>(main.Trans.Position, main.SearchRadius, true);
+        if (found == null || found.Count == 0) return false;
+        var p = main.Trans.Position;
+        T? best = null;
+        float bestD = float.MaxValue;
+        // First of the nearest keeps the registry's order among equals.
+        foreach (var c in found)
+        {
+            float d = Vector3.DistanceSquared(c.Trans.Position, p);
+            if (d < bestD) { bestD = d; best = c; }
+        }
+        if (best == null) return false;
+        if (!ReferenceEquals(main.Target, best)) main.SetTarget(best);
+        return true;
+    }
+
+    void UpdateShoot()
+    {
+        var hero = MainCharInst;
+        if (IsPressShoot && !IsReload && hero != null && hero.IsValid)
+        {
+            bool ok = hero.Atk(false);
+            if (!ok && ShootStart && !hero.IsRemainAmmo)
+            {
+                SOUND_INFO.Play("FIRE_FAIL_SOUND", hero.Center, 1);
+                NOTICE.Show(STRING.Get("txt_not_enough_ammo"));
+            }
+            ShootStart = false;
+        }
+        else ShootStart = true;
+    }
+
+    void UpdateAmmo()
+    {
+        var hero = MainCharInst;
+        if (hero == null) return;
+        SetText(AmmoCount, hero.GetCurMagAmmo);
+        bool main = hero.CurWeaponType == eItemType.Weapon;
+        if (AmmoTotal != null)
+        {
+            Util.SetActive(AmmoTotal, main);
+            if (main) SetText(AmmoTotal, hero.CurAmmo);
+        }
+        if (GrenadeCount != null) GrenadeCount.Text = Pair(hero.CurGrenade, hero.MaxGrenade);
+    }
+
+    void UpdateFunc()
+    {
+        bool func = !IsPressShoot && ((ItemBoxOpen?.Invoke() ?? false) || BoxChar.Valid);
+        Util.SetActive(CompShoot, !func);
+        Util.SetActive(CompFunc, func);
+    }
+
+    void UpdateJobSkillCount()
+    {
+        if (JobSkillCount != null) JobSkillCount.Text = Pair(MaxHealUse - PlayData.HealCount, MaxHealUse);
+    }
+
+    static string Pair(int a, int b) => string.Create(CultureInfo.InvariantCulture, $"{a}/{b}");
+
+    static void SetText(Label? l, int v)
+    {
+        if (l == null) return;
+        var s = v.ToString(CultureInfo.InvariantCulture);
+        if (l.Text != s) l.Text = s;
+    }
+
+    // ----- notices -----
+
+    public static string GetCooltimeText(float time)
+    {
+        var fmt = STRING.Get("txt_control_colltime") ?? "{0}";
+        var t = time.ToString(time >= 1 ? "F0" : "F1", CultureInfo.InvariantCulture);
+        try { return string.Format(CultureInfo.InvariantCulture, fmt, t); }
+        catch (FormatException) { return fmt + " " + t; }
+    }
+
+    public void NoticeCoolTime(float time)
+    {
+        NOTICE.Show(GetCooltimeText(time));
+        SOUND_INFO.Play("COOLTIME_SOUND", 1);
+    }
+
+    public void NoticeFail(string? text)
+    {
+        if (!string.IsNullOrEmpty(text)) NOTICE.Show(STRING.Get(text));
+        SOUND_INFO.Play("BT_FAIL_SOUND", 1);
+    }
+
+    void EndCoolTime() => SOUND_INFO.Play("COOLTIME_END_SOUND", 1);
+
+    // ----- buttons -----
+
+    public void OnShoot(bool pressed) => IsPressShoot = pressed && Enabled;
+
+    public void Reload(bool force)
+    {
+        if (force) ReloadBtn?.ResetFill();
+        OnReload();
+    }
+
+    public void OnReload()
+    {
+        var hero = MainCharInst ?? CharManager.MainCharInst;
+        if (hero == null) return;
+        if (ReloadBtn != null && ReloadBtn.IsFilling) { NoticeCoolTime(ReloadBtn.RemainTime); return; }
+        if (hero.IsMeleeInHand) return;
+        if (hero.CurWeaponType == eItemType.Weapon && hero.CurAmmo <= 0) { NoticeFail("txt_not_enough_ammo"); return; }
+        if (hero.GetCurMagAmmo >= hero.GetMaxMagAmmo) return;
+        IsReload = true;
+        float t = hero.GetReloadTime();
+        hero.Reload(t);
+        void Done()
+        {
+            IsReload = false;
+            hero.EndReload();
+        }
+        if (ReloadBtn != null) ReloadBtn.StartFill(t, Done); else Done();
+    }
+
+    void StopReload()
+    {
+        IsReload = false;
+        ReloadBtn?.ResetFill();
+    }
+
+    public void OnSwapWeapon()
+    {
+        var hero = MainCharInst;
+        if (hero == null) return;
+        if (SwapBtn != null && SwapBtn.IsFilling) return;
+        StopReload();
+        hero.SwapWeapon();
+        SwapBtn?.StartFill(SwapLock, null);
+        SOUND_INFO.Play("CHANGE_WEAPON_SOUND", hero.Trans.Position, 1);
+        bool melee = hero.IsMeleeInHand;
+        ReloadBtn?.EnableBtn(!melee);
+        Util.SetActive(AmmoCount, !melee);
+        if (!melee && hero.NeedReload) OnReload();
+    }
+
+    public void OnGrenade()
+    {
+        var hero = MainCharInst;
+        if (hero == null) return;
+        if (GrenadeBtn != null && GrenadeBtn.IsFilling) { NoticeCoolTime(GrenadeBtn.RemainTime); return; }
+        if (hero.CurGrenade <= 0) { NoticeFail("txt_not_enough_grenade"); return; }
+        float r = hero.GrenadeFireData.Data?.FireRate ?? 1f;
+        hero.PlayAtkAnim(r, eAnimClipType.Throw);
+        GrenadeBtn?.StartFill(r, null);
+    }
+
+    public void OnDash()
+    {
+        var hero = MainCharInst;
+        if (DashBtn != null && DashBtn.IsFilling) { NoticeCoolTime(DashBtn.RemainTime); return; }
+        if (hero == null) return;
+        var d = hero.LastMoveDir;
+        if (d.LengthSquared() < 1e-8f)
+        {
+            var a = hero.GetAtkDir();
+            d = new Vector2(a.X, a.Y);
+        }
+        // A dash always goes somewhere: the facing when there is neither a walk nor an aim.
+        if (d.LengthSquared() < 1e-8f || !float.IsFinite(d.X) || !float.IsFinite(d.Y)) d = hero.IsFlip ? Vector2.UnitX : -Vector2.UnitX;
+        d = Vector2.Normalize(d);
+        hero.MoveDash(new Vector3(d, 0));
+        SOUND_INFO.Play("EVADE_SOUND", hero.Trans.Position, 1);
+        DashBtn?.StartFill(DashLock, EndCoolTime);
+    }
+
+    public void OnSKill()
+    {
+        var hero = MainCharInst;
+        if (SkillBtn != null && SkillBtn.IsFilling) { NoticeCoolTime(SkillBtn.RemainTime); return; }
+        if (SkillData == null || hero == null) return;
+        if (!(HeroHooks.PlaySkill?.Invoke(hero, SkillData.SkillID) ?? false)) return;
+        SkillBtn?.StartFill(SkillData.CoolTime, EndCoolTime);
+    }
+
+    public void OnJobSkill()
+    {
+        var hero = MainCharInst;
+        if (JobSkillBtn != null && JobSkillBtn.IsFilling) { NoticeCoolTime(JobSkillBtn.RemainTime); return; }
+        if (JobSkillData == null || hero == null) return;
+        if (SKILL_INFO.IsHeal(JobSkillData) && PlayData.HealCount >= MaxHealUse) { NoticeFail("txt_fail_jobskill_heal"); return; }
+        if (!(HeroHooks.PlaySkill?.Invoke(hero, JobSkillData.SkillID) ?? false)) return;
+        JobSkillBtn?.StartFill(JobSkillData.CoolTime, EndCoolTime);
+    }
+
+    public void OnFunc()
+    {
+        var hero = MainCharInst;
+        if (ItemBoxOpen?.Invoke() ?? false)
+        {
+            if ((ItemBoxIsWeapon?.Invoke() ?? false) && IsReload && hero != null && hero.CurWeaponType == eItemType.Weapon)
+            {
+                StopReload();
+                hero.StopReload();
+            }
+            ItemBoxTake?.Invoke();
+            return;
+        }
+        BoxChar.OpenCurrent();
+    }
+
+    public void OnLevelUp() => UIWindowManager.Find("UIWindowCharStatUp")?.Show();
+
+    public void OnSPUseItem(int index)
+    {
+        if (index < 0 || index >= SPUseItems.Count) return;
+        if (!SPUseItems[index].OnUse())
+        {
+            SOUND_INFO.Play("BT_FAIL_SOUND", 1);
+            return;
+        }
+        if (index < SPUseItemDatas.Count) SPUseItemDatas.RemoveAt(index);
+        UpdateSPUseItem();
+    }
+
+    /// <summary>The back key and the pause button: the pause window when there is one, else a plain pause.</summary>
+    public void OnPause()
+    {
+        var w = UIWindowManager.Find("UIWindowPause");
+        if (w != null) { w.Show(); return; }
+        GameCtrl.SetPause(!GameCtrl.IsPause);
+    }
+
+    // ----- special-use items -----
+
+    public bool AddSPUseItem(string? itemID)
+    {
+        if (SPUseItemDatas.Count >= MaxSPUseItem) return false;
+        var row = ITEM_INFO.Get(itemID);
+        if (row == null) return false;
+        SPUseItemDatas.Add(row);
+        UpdateSPUseItem();
+        return true;
+    }
+
+    public void UpdateSPUseItem()
+    {
+        for (int i = 0; i < SPUseItems.Count; i++)
+        {
+            var cell = SPUseItems[i];
+            bool on = i < SPUseItemDatas.Count;
+            cell.Set(on ? SPUseItemDatas[i] : null);
+            Util.SetActive(cell, on);
+        }
+    }
+
+    // ----- job and level-up -----
+
+    public void UpdateJob()
+    {
+        bool job = PlayData.IsJobUpgrade;
+        Util.SetActive(LevelUp, !job);
+        Util.SetActive(JobUpgrade, job);
+        Util.SetActive(JobSkillBtn, false);
+        Util.SetActive(JobSkillCount, false);
+        var hero = MainCharInst ?? CharManager.MainCharInst;
+        if (hero?.JobSkillData is not { } skill) return;
+        Util.SetActive(JobSkillBtn, true);
+        if (JobSkillIcon != null) SPRITE_INFO.SetSprite(JobSkillIcon, skill.Icon);
+        if (SKILL_INFO.IsHeal(skill))
+        {
+            Util.SetActive(JobSkillCount, true);
+            UpdateJobSkillCount();
+        }
+        JobSkillData = skill;
+    }
+
+    public void OpenCharStatUp(bool open)
+    {
+        if (CharStatUp == null) return;
+        if (open == IsOpenCharStatUp)
+        {
+            if (open) PlayCharStatUpAlpha();
+            return;
+        }
+        IsOpenCharStatUp = open;
+        statUpTween?.Kill(false);
+        var from = new Vector2(0, open ? -100 : 150);
+        var to = new Vector2(0, open ? 150 : -100);
+        CharStatUp.AnchoredPosition = from;
+        statUpTween = Tweens.Value(0, 1, 0.3f, v => CharStatUp.AnchoredPosition = Vector2.Lerp(from, to, v))
+            .SetEase(open ? Ease.InSine : Ease.OutSine)
+            .OnComplete(() =>
+            {
+                if (!open) return;
+                IsCompleteOpenCharStatUp = true;
+                PlayCharStatUpAlpha();
+            });
+    }
+
+    void PlayCharStatUpAlpha()
+    {
+        if (CharStatUpGroup == null) return;
+        statUpBlink?.Kill(false);
+        CharStatUpGroup.Alpha = 1;
+        statUpBlink = Tweens.Value(1, 0.5f, 0.5f, v => CharStatUpGroup.Alpha = v).SetLoops(10, LoopType.Yoyo);
+    }
+
+    // ----- layout -----
+
+    public static void Register() => UIBuilder.RegisterWindow(nameof(UIWindowControl), Build);
+
+    public static GameObject Build()
+    {
+        var root = UIArt.WindowRoot<UIWindowControl>(CanvasLayer.Screens);
+        var w = root.GameObject.GetComponent<UIWindowControl>()!;
+
+        // The stick: its images are never ray-cast targets, so a press over them still takes the stick.
+        var stickArea = UIBuilder.Panel("StickArea").Anchor(AnchorPreset.BottomLeft).Pivot(0, 0).Pos(0, 0).Size(640, 560);
+        var ring = UIBuilder.Image("Ring", UIArt.Sprite("ui_joystick_bg")).Raycast(false).Anchor(AnchorPreset.BottomLeft).Pos(210, 190).Size(220, 220);
+        var knob = UIBuilder.Image("Knob", UIArt.Sprite("ui_joystick_knob")).Raycast(false).Anchor(AnchorPreset.BottomLeft).Pos(210, 190).Size(96, 96);
+        var stick = UIBuilder.Panel("Joystick").Anchor(AnchorPreset.Stretch).Add<MobileJoystick_UI>(out var js);
+        stick.Children(stickArea, ring);
+        UINode Arrow(string name, float angle, float x, float y) =>
+            UIBuilder.Image(name, UIArt.Sprite("ui_arrow_right")).Raycast(false).Anchor(AnchorPreset.Center).Pos(x, y).Size(40, 40)
+                .With(n => n.GameObject.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle * Mathf.Deg2Rad));
+        ring.Children(Arrow("TL", 135, -86, 86), Arrow("TR", 45, 86, 86), Arrow("BL", 225, -86, -86), Arrow("BR", 315, 86, -86));
+        stick.Child(knob);
+        root.Child(stick);
+        js.moveTouch.touchRect = stickArea.Rect;
+        js.moveTouch.backgroundCircle = ring.GameObject.GetComponent<Image>();
+        js.moveTouch.mainButton = knob.GameObject.GetComponent<Image>();
+        js.moveTouch.TL = ring.GameObject.Transform.Find("TL")?.GameObject.GetComponent<Image>();
+        js.moveTouch.TR = ring.GameObject.Transform.Find("TR")?.GameObject.GetComponent<Image>();
+        js.moveTouch.BL = ring.GameObject.Transform.Find("BL")?.GameObject.GetComponent<Image>();
+        js.moveTouch.BR = ring.GameObject.Transform.Find("BR")?.GameObject.GetComponent<Image>();
+        w.Stick = js;
+
+        // Shoot and function share a place at the lower right.
+        var shootGroup = UIBuilder.Panel("CompShoot").Anchor(AnchorPreset.BottomRight).Pos(-160, 160).Size(200, 200);
+        var shoot = UIBuilder.Image("Shoot", UIArt.Sprite("HUD_BUTTON_FIRE")).Anchor(AnchorPreset.Stretch).Button(null, out var shootBtn)
+            .Add<UIPressRelay>(out var relay);
+        relay.Pressed = w.OnShoot;
+        shoot.Child(UIBuilder.Label("AmmoCount", "0", out w.AmmoCount, 40, UIArt.Cream).Outline(UIArt.Ink, 3).Raycast(false).Anchor(AnchorPreset.Bottom).Pos(-20, 30).Size(120, 50));
+        shoot.Child(UIBuilder.Label("AmmoTotal", "0", out w.AmmoTotal, 24, UIArt.Gold).Outline(UIArt.Ink, 2).Raycast(false).Anchor(AnchorPreset.Bottom).Pos(50, 24).Size(90, 34));
+        shootGroup.Child(shoot);
+        w.ShootBtn = shootBtn;
+        var funcGroup = UIBuilder.Panel("CompFunc").Anchor(AnchorPreset.BottomRight).Pos(-160, 160).Size(200, 200).Active(false);
+        funcGroup.Child(UIBuilder.Image("Func", UIArt.Sprite("btn_yellow")).Sliced().Anchor(AnchorPreset.Stretch).Button(w.OnFunc, out var funcBtn)
+            .Child(UIArt.Caption("Text", "열기", "OPEN", 34, UIArt.Ink).Anchor(AnchorPreset.Stretch)));
+        w.FuncBtn = funcBtn;
+        root.Children(shootGroup, funcGroup);
+        w.CompShoot = shootGroup.Rect;
+        w.CompFunc = funcGroup.Rect;
+
+        root.Child(FillButton("Reload", "HUD_BUTTON_RELOAD", -385, 95, 118, w.OnReload, out w.ReloadBtn, out _));
+        root.Child(FillButton("Grenade", "HUD_BUTTON_GRENADE", -355, 275, 118, w.OnGrenade, out w.GrenadeBtn, out var grenade));
+        grenade.Child(UIBuilder.Label("GrenadeCount", "0/0", out w.GrenadeCount, 22, UIArt.Cream).Outline(UIArt.Ink, 2).Raycast(false).Anchor(AnchorPreset.Bottom).Pos(0, -6).Size(100, 30));
+        root.Child(FillButton("Swap", "HUD_BUTTON_SWAP", -175, 385, 118, w.OnSwapWeapon, out w.SwapBtn, out _));
+        root.Child(FillButton("Dash", "HUD_BUTTON_ROLL", -545, 110, 118, w.OnDash, out w.DashBtn, out _));
+        root.Child(FillButton("Skill", "HUD_BUTTON_SKILL", -525, 285, 104, w.OnSKill, out w.SkillBtn, out var skill));
+        skill.Child(UIBuilder.Image("Icon", null).Raycast(false).Anchor(AnchorPreset.Center).Size(60, 60).PreserveAspect().Out(out GameObject skillIcon));
+        w.SkillIcon = skillIcon.GetComponent<Image>();
+        root.Child(FillButton("JobSkill", "HUD_BUTTON_SKILL", -380, 440, 104, w.OnJobSkill, out w.JobSkillBtn, out var jobSkill));
+        jobSkill.Child(UIBuilder.Image("Icon", null).Raycast(false).Anchor(AnchorPreset.Center).Size(60, 60).PreserveAspect().Out(out GameObject jobIcon));
+        w.JobSkillIcon = jobIcon.GetComponent<Image>();
+        root.Child(UIBuilder.Label("JobSkillCount", "2/2", out w.JobSkillCount, 22, UIArt.Mint).Outline(UIArt.Ink, 2).Raycast(false)
+            .Anchor(AnchorPreset.BottomRight).Pos(-380, 380).Size(100, 30));
+
+        // Two special-use item slots on the right edge.
+        for (int i = 0; i < MaxSPUseItem; i++)
+        {
+            int index = i;
+            var cell = UIBuilder.Image("SPUse" + i, UIArt.Sprite("ui_slot_bg")).Sliced().Anchor(AnchorPreset.Right).Pos(-70, 120 - i * 120).Size(100, 100)
+                .Button(() => w.OnSPUseItem(index)).Add<UIItemSPUse>(out var sp);
+            cell.Child(UIBuilder.Image("Icon", null).Raycast(false).Anchor(AnchorPreset.Center).Size(76, 76).PreserveAspect().Out(out GameObject icon));
+            sp.Icon = icon.GetComponent<Image>();
+            w.SPUseItems.Add(sp);
+            root.Child(cell);
+        }
+
+        // The level-up button slides up from below the bottom edge.
+        var statUp = UIBuilder.Image("CharStatUp", UIArt.Sprite("btn_green")).Sliced().Anchor(AnchorPreset.Bottom).Pos(0, -100).Size(240, 76)
+            .Button(w.OnLevelUp).CanvasGroup(out w.CharStatUpGroup);
+        statUp.Child(UIArt.Caption("LevelUp", "레벨 업!", "LEVEL UP!", 30, UIArt.Cream).Outline(UIArt.Ink, 2).Anchor(AnchorPreset.Stretch).Out(out RectTransform lv));
+        statUp.Child(UIArt.Caption("JobUpgrade", "전직!", "NEW JOB!", 30, UIArt.Gold).Outline(UIArt.Ink, 2).Anchor(AnchorPreset.Stretch).Out(out RectTransform job).Active(false));
+        root.Child(statUp);
+        w.CharStatUp = statUp.Rect;
+        w.LevelUp = lv;
+        w.JobUpgrade = job;
+
+        root.Child(UIBuilder.Image("Pause", UIArt.Sprite("HUD_BUTTON_PAUSE")).Anchor(AnchorPreset.TopRight).Pos(-56, -56).Size(84, 84).Button(w.OnPause));
+        return root.GameObject;
+    }
+
+    static UINode FillButton(string name, string sprite, float x, float y, float size, Action click, out UIFillButton fill, out UINode node)
+    {
+        var s = UIArt.Sprite(sprite);
+        node = UIBuilder.Image(name, s).Anchor(AnchorPreset.BottomRight).Pos(x, y).Size(size, size).Button(click, out var btn)
+            .Add(out fill);
+        node.Child(UIBuilder.Image("Fill", s).Raycast(false).Anchor(AnchorPreset.Stretch).Filled(FillMethod.Radial360).Out(out GameObject fillGo));
+        fill.Btn = btn;
+        fill.ImgFill = fillGo.GetComponent<Image>();
+        fill.TargetGraphics = new[] { new UIFillButton.TargetGraphic { Target = node.GameObject.GetComponent<Image>() } };
+        return node;
+    }
+}
+
+/// <summary>Reports press and release of a control (the shoot button is held, not clicked).</summary>
+public sealed class UIPressRelay : Behaviour, IPointerDownHandler, IPointerUpHandler
+{
+    public Action<bool>? Pressed;
+    public void OnPointerDown(PointerEventData e) => Pressed?.Invoke(true);
+    public void OnPointerUp(PointerEventData e) => Pressed?.Invoke(false);
+    protected override void OnDisable() => Pressed?.Invoke(false);
+}

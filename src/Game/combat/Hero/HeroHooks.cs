@@ -1,0 +1,54 @@
+using System.Numerics;
+using Engine;
+using Game.Data;
+
+namespace Game.Combat;
+
+/// <summary>Where the hero reaches battle pieces that are built elsewhere and may not exist yet (camera shake,
+/// floating texts, world dialogs, the range ring, the parachute, the run's end, skills and props). Each is empty
+/// until its owner sets it; the owner deletes the entry when it lands the real call.</summary>
+public static class HeroHooks
+{
+    /// <summary>Shake the battle camera (power, seconds).</summary>
+    public static Action<float, float>? CameraShake;
+    /// <summary>The floating ammunition text over the hero ("+n" / "-n").</summary>
+    public static Action<MainChar, int>? ShowAmmo;
+    /// <summary>One shell out of a gun: owner, shell row, world position, sorting order.</summary>
+    public static Action<BaseChar, ShellInfo, Vector3, int>? CreateShell;
+    /// <summary>The reload gauge over the hero: start for seconds, or stop.</summary>
+    public static Action<MainChar, float>? ReloadGaugePlay;
+    public static Action<MainChar>? ReloadGaugeStop;
+    /// <summary>The special-use timer over the hero: whether one still runs; start one (icon, seconds, at the end).</summary>
+    public static Func<MainChar, bool>? SPUseRemain;
+    public static Action<MainChar, string, float, Action>? SPUsePlay;
+    /// <summary>The range ring under the hero (radius around its centre).</summary>
+    public static Action<MainChar, float>? TargetRangeSet;
+    /// <summary>The parachute of the drop-in: attach, then end.</summary>
+    public static Action<MainChar>? ParachuteAttach;
+    public static Action<MainChar>? ParachuteEnd;
+    /// <summary>The shadow's height above the ground while the hero falls in.</summary>
+    public static Action<MainChar, float>? ShadowHeight;
+    /// <summary>The run's game over, after the death clip's length.</summary>
+    public static Action<float>? GameOver;
+    /// <summary>The HUD's hit-point bar.</summary>
+    public static Action<MainChar>? UpdateHPBar;
+    /// <summary>A bombing run at a point.</summary>
+    public static Action<MainChar, Vector3>? SpawnBomber;
+    /// <summary>The live chat: a range event (type, after, before) and a failed viewer request.</summary>
+    public static Action<string, float, float>? ChatAddRange;
+    public static Action<string>? ChatFailRequest;
+    /// <summary>Plays a skill of the hero; false when the skill service refused it.</summary>
+    public static Func<MainChar, string, bool>? PlaySkill;
+    /// <summary>Everything attached to the hero goes back to its pool.</summary>
+    public static Action<MainChar>? DestroyAttached;
+
+    static HeroHooks() { EngineLoop.Resets += Clear; }
+
+    public static void Clear()
+    {
+        CameraShake = null; ShowAmmo = null; CreateShell = null; ReloadGaugePlay = null; ReloadGaugeStop = null;
+        SPUseRemain = null; SPUsePlay = null; TargetRangeSet = null; ParachuteAttach = null; ParachuteEnd = null;
+        ShadowHeight = null; GameOver = null; UpdateHPBar = null; SpawnBomber = null; ChatAddRange = null;
+        ChatFailRequest = null; PlaySkill = null; DestroyAttached = null;
+    }
+}
