@@ -26,7 +26,8 @@ public sealed class UIWindowControl : SingletoneWindow<UIWindowControl>
     public Label? AmmoCount, AmmoTotal, GrenadeCount, JobSkillCount;
     public List<UIItemSPUse> SPUseItems = new();
     public UIFillButton? ReloadBtn, DashBtn, GrenadeBtn, SwapBtn, SkillBtn, JobSkillBtn;
-    public Button? ShootBtn, FuncBtn;
+    public UIPressRelay? ShootBtn;
+    public Button? FuncBtn;
     public Image? SkillIcon, JobSkillIcon;
     public RectTransform? CharStatUp, LevelUp, JobUpgrade;
     public CanvasGroup? CharStatUpGroup;
@@ -37,7 +38,8 @@ public sealed class UIWindowControl : SingletoneWindow<UIWindowControl>
     public bool IsReload;
     public bool IsOpenCharStatUp;
     public bool IsCompleteOpenCharStatUp { get; set; }
-    public bool Enabled { get; set; }
+    /// <summary>The pad acts (false until the run enables it); not the component's own enabled flag.</summary>
+    public new bool Enabled { get; set; }
     public bool IsPressShoot { get; set; }
     public float FindTargetTime;
     public bool ShootStart = true;
@@ -67,9 +69,9 @@ public sealed class UIWindowControl : SingletoneWindow<UIWindowControl>
         if (Stick != null) Stick.FixedFunc = () => USER.Option.IsFixJoystick;
     }
 
-    protected override void OnDisable()
+    public override void OnDisabled()
     {
-        base.OnDisable();
+        base.OnDisabled();
         IsPressShoot = false;
         Stick?.ResetMoveTouch();
     }
@@ -445,8 +447,8 @@ public sealed class UIWindowControl : SingletoneWindow<UIWindowControl>
 
         // The stick: its images are never ray-cast targets, so a press over them still takes the stick.
         var stickArea = UIBuilder.Panel("StickArea").Anchor(AnchorPreset.BottomLeft).Pivot(0, 0).Pos(0, 0).Size(640, 560);
-        var ring = UIBuilder.Image("Ring", UIArt.Sprite("ui_joystick_bg")).Raycast(false).Anchor(AnchorPreset.BottomLeft).Pos(210, 190).Size(220, 220);
-        var knob = UIBuilder.Image("Knob", UIArt.Sprite("ui_joystick_knob")).Raycast(false).Anchor(AnchorPreset.BottomLeft).Pos(210, 190).Size(96, 96);
+        var ring = UIBuilder.Image("Ring", UIArt.Sprite("ui_joystick_bg")).Raycast(false).Anchor(AnchorPreset.BottomLeft).Pivot(0.5f, 0.5f).Pos(210, 190).Size(220, 220);
+        var knob = UIBuilder.Image("Knob", UIArt.Sprite("ui_joystick_knob")).Raycast(false).Anchor(AnchorPreset.BottomLeft).Pivot(0.5f, 0.5f).Pos(210, 190).Size(96, 96);
         var stick = UIBuilder.Panel("Joystick").Anchor(AnchorPreset.Stretch).Add<MobileJoystick_UI>(out var js);
         stick.Children(stickArea, ring);
         UINode Arrow(string name, float angle, float x, float y) =>
@@ -465,15 +467,16 @@ public sealed class UIWindowControl : SingletoneWindow<UIWindowControl>
         w.Stick = js;
 
         // Shoot and function share a place at the lower right.
-        var shootGroup = UIBuilder.Panel("CompShoot").Anchor(AnchorPreset.BottomRight).Pos(-160, 160).Size(200, 200);
-        var shoot = UIBuilder.Image("Shoot", UIArt.Sprite("HUD_BUTTON_FIRE")).Anchor(AnchorPreset.Stretch).Button(null, out var shootBtn)
+        var shootGroup = UIBuilder.Panel("CompShoot").Anchor(AnchorPreset.BottomRight).Pivot(0.5f, 0.5f).Pos(-160, 160).Size(200, 200);
+        // Held, not clicked: the press relay takes the pointer's down and up itself.
+        var shoot = UIBuilder.Image("Shoot", UIArt.Sprite("HUD_BUTTON_FIRE")).Anchor(AnchorPreset.Stretch)
             .Add<UIPressRelay>(out var relay);
         relay.Pressed = w.OnShoot;
-        shoot.Child(UIBuilder.Label("AmmoCount", "0", out w.AmmoCount, 40, UIArt.Cream).Outline(UIArt.Ink, 3).Raycast(false).Anchor(AnchorPreset.Bottom).Pos(-20, 30).Size(120, 50));
-        shoot.Child(UIBuilder.Label("AmmoTotal", "0", out w.AmmoTotal, 24, UIArt.Gold).Outline(UIArt.Ink, 2).Raycast(false).Anchor(AnchorPreset.Bottom).Pos(50, 24).Size(90, 34));
+        w.ShootBtn = relay;
+        shoot.Child(UIBuilder.Label("AmmoCount", "0", out w.AmmoCount, 40, UIArt.Cream).Outline(UIArt.Ink, 3).Raycast(false).Anchor(AnchorPreset.Bottom).Pivot(0.5f, 0.5f).Pos(-20, 30).Size(120, 50));
+        shoot.Child(UIBuilder.Label("AmmoTotal", "0", out w.AmmoTotal, 24, UIArt.Gold).Outline(UIArt.Ink, 2).Raycast(false).Anchor(AnchorPreset.Bottom).Pivot(0.5f, 0.5f).Pos(50, 24).Size(90, 34));
         shootGroup.Child(shoot);
-        w.ShootBtn = shootBtn;
-        var funcGroup = UIBuilder.Panel("CompFunc").Anchor(AnchorPreset.BottomRight).Pos(-160, 160).Size(200, 200).Active(false);
+        var funcGroup = UIBuilder.Panel("CompFunc").Anchor(AnchorPreset.BottomRight).Pivot(0.5f, 0.5f).Pos(-160, 160).Size(200, 200).Active(false);
         funcGroup.Child(UIBuilder.Image("Func", UIArt.Sprite("btn_yellow")).Sliced().Anchor(AnchorPreset.Stretch).Button(w.OnFunc, out var funcBtn)
             .Child(UIArt.Caption("Text", "열기", "OPEN", 34, UIArt.Ink).Anchor(AnchorPreset.Stretch)));
         w.FuncBtn = funcBtn;
@@ -483,7 +486,7 @@ public sealed class UIWindowControl : SingletoneWindow<UIWindowControl>
 
         root.Child(FillButton("Reload", "HUD_BUTTON_RELOAD", -385, 95, 118, w.OnReload, out w.ReloadBtn, out _));
         root.Child(FillButton("Grenade", "HUD_BUTTON_GRENADE", -355, 275, 118, w.OnGrenade, out w.GrenadeBtn, out var grenade));
-        grenade.Child(UIBuilder.Label("GrenadeCount", "0/0", out w.GrenadeCount, 22, UIArt.Cream).Outline(UIArt.Ink, 2).Raycast(false).Anchor(AnchorPreset.Bottom).Pos(0, -6).Size(100, 30));
+        grenade.Child(UIBuilder.Label("GrenadeCount", "0/0", out w.GrenadeCount, 22, UIArt.Cream).Outline(UIArt.Ink, 2).Raycast(false).Anchor(AnchorPreset.Bottom).Pivot(0.5f, 0.5f).Pos(0, -6).Size(100, 30));
         root.Child(FillButton("Swap", "HUD_BUTTON_SWAP", -175, 385, 118, w.OnSwapWeapon, out w.SwapBtn, out _));
         root.Child(FillButton("Dash", "HUD_BUTTON_ROLL", -545, 110, 118, w.OnDash, out w.DashBtn, out _));
         root.Child(FillButton("Skill", "HUD_BUTTON_SKILL", -525, 285, 104, w.OnSKill, out w.SkillBtn, out var skill));
@@ -493,13 +496,13 @@ public sealed class UIWindowControl : SingletoneWindow<UIWindowControl>
         jobSkill.Child(UIBuilder.Image("Icon", null).Raycast(false).Anchor(AnchorPreset.Center).Size(60, 60).PreserveAspect().Out(out GameObject jobIcon));
         w.JobSkillIcon = jobIcon.GetComponent<Image>();
         root.Child(UIBuilder.Label("JobSkillCount", "2/2", out w.JobSkillCount, 22, UIArt.Mint).Outline(UIArt.Ink, 2).Raycast(false)
-            .Anchor(AnchorPreset.BottomRight).Pos(-380, 380).Size(100, 30));
+            .Anchor(AnchorPreset.BottomRight).Pivot(0.5f, 0.5f).Pos(-380, 380).Size(100, 30));
 
         // Two special-use item slots on the right edge.
         for (int i = 0; i < MaxSPUseItem; i++)
         {
             int index = i;
-            var cell = UIBuilder.Image("SPUse" + i, UIArt.Sprite("ui_slot_bg")).Sliced().Anchor(AnchorPreset.Right).Pos(-70, 120 - i * 120).Size(100, 100)
+            var cell = UIBuilder.Image("SPUse" + i, UIArt.Sprite("ui_slot_bg")).Sliced().Anchor(AnchorPreset.Right).Pivot(0.5f, 0.5f).Pos(-70, 120 - i * 120).Size(100, 100)
                 .Button(() => w.OnSPUseItem(index)).Add<UIItemSPUse>(out var sp);
             cell.Child(UIBuilder.Image("Icon", null).Raycast(false).Anchor(AnchorPreset.Center).Size(76, 76).PreserveAspect().Out(out GameObject icon));
             sp.Icon = icon.GetComponent<Image>();
@@ -508,7 +511,7 @@ public sealed class UIWindowControl : SingletoneWindow<UIWindowControl>
         }
 
         // The level-up button slides up from below the bottom edge.
-        var statUp = UIBuilder.Image("CharStatUp", UIArt.Sprite("btn_green")).Sliced().Anchor(AnchorPreset.Bottom).Pos(0, -100).Size(240, 76)
+        var statUp = UIBuilder.Image("CharStatUp", UIArt.Sprite("btn_green")).Sliced().Anchor(AnchorPreset.Bottom).Pivot(0.5f, 0.5f).Pos(0, -100).Size(240, 76)
             .Button(w.OnLevelUp).CanvasGroup(out w.CharStatUpGroup);
         statUp.Child(UIArt.Caption("LevelUp", "레벨 업!", "LEVEL UP!", 30, UIArt.Cream).Outline(UIArt.Ink, 2).Anchor(AnchorPreset.Stretch).Out(out RectTransform lv));
         statUp.Child(UIArt.Caption("JobUpgrade", "전직!", "NEW JOB!", 30, UIArt.Gold).Outline(UIArt.Ink, 2).Anchor(AnchorPreset.Stretch).Out(out RectTransform job).Active(false));
@@ -517,14 +520,14 @@ public sealed class UIWindowControl : SingletoneWindow<UIWindowControl>
         w.LevelUp = lv;
         w.JobUpgrade = job;
 
-        root.Child(UIBuilder.Image("Pause", UIArt.Sprite("HUD_BUTTON_PAUSE")).Anchor(AnchorPreset.TopRight).Pos(-56, -56).Size(84, 84).Button(w.OnPause));
+        root.Child(UIBuilder.Image("Pause", UIArt.Sprite("HUD_BUTTON_PAUSE")).Anchor(AnchorPreset.TopRight).Pivot(0.5f, 0.5f).Pos(-56, -56).Size(84, 84).Button(w.OnPause));
         return root.GameObject;
     }
 
     static UINode FillButton(string name, string sprite, float x, float y, float size, Action click, out UIFillButton fill, out UINode node)
     {
         var s = UIArt.Sprite(sprite);
-        node = UIBuilder.Image(name, s).Anchor(AnchorPreset.BottomRight).Pos(x, y).Size(size, size).Button(click, out var btn)
+        node = UIBuilder.Image(name, s).Anchor(AnchorPreset.BottomRight).Pivot(0.5f, 0.5f).Pos(x, y).Size(size, size).Button(click, out var btn)
             .Add(out fill);
         node.Child(UIBuilder.Image("Fill", s).Raycast(false).Anchor(AnchorPreset.Stretch).Filled(FillMethod.Radial360).Out(out GameObject fillGo));
         fill.Btn = btn;
@@ -538,7 +541,8 @@ public sealed class UIWindowControl : SingletoneWindow<UIWindowControl>
 public sealed class UIPressRelay : Behaviour, IPointerDownHandler, IPointerUpHandler
 {
     public Action<bool>? Pressed;
-    public void OnPointerDown(PointerEventData e) => Pressed?.Invoke(true);
+    public bool Interactable = true;
+    public void OnPointerDown(PointerEventData e) { if (Interactable) Pressed?.Invoke(true); }
     public void OnPointerUp(PointerEventData e) => Pressed?.Invoke(false);
     protected override void OnDisable() => Pressed?.Invoke(false);
 }

@@ -26,10 +26,6 @@ public sealed class CharManager : Singleton<CharManager>
     public float NearEnemyFindTime;
     float nextRefresh;
 
-    // Until the control pad, the spawner and the target pointer land, they plug in here.
-    public static Func<bool>? IsShootHeld;
-
-    static CharManager() => EngineLoop.Resets += () => { IsShootHeld = null; };
 
     static CharManager? Reg => IsValid ? Inst : null;
 
@@ -87,7 +83,7 @@ public sealed class CharManager : Singleton<CharManager>
             if (Main != null)
             {
                 Main.SetByData(USER.GetChar(row.CharID), row);
-                Main.UnderAttack = () => IsShootHeld?.Invoke() ?? false;
+                Main.UnderAttack = () => Game.Battle.UIWindowControl.This?.IsPressShoot ?? false;
                 Main.GameObject.SetActive(false);
             }
         }

@@ -9,12 +9,8 @@ namespace Game.Combat;
 /// until its owner sets it; the owner deletes the entry when it lands the real call.</summary>
 public static class HeroHooks
 {
-    /// <summary>Shake the battle camera (power, seconds).</summary>
-    public static Action<float, float>? CameraShake;
     /// <summary>The floating ammunition text over the hero ("+n" / "-n").</summary>
     public static Action<MainChar, int>? ShowAmmo;
-    /// <summary>One shell out of a gun: owner, shell row, world position, sorting order.</summary>
-    public static Action<BaseChar, ShellInfo, Vector3, int>? CreateShell;
     /// <summary>The reload gauge over the hero: start for seconds, or stop.</summary>
     public static Action<MainChar, float>? ReloadGaugePlay;
     public static Action<MainChar>? ReloadGaugeStop;
@@ -46,7 +42,7 @@ public static class HeroHooks
 
     public static void Clear()
     {
-        CameraShake = null; ShowAmmo = null; CreateShell = null; ReloadGaugePlay = null; ReloadGaugeStop = null;
+        ShowAmmo = null; ReloadGaugePlay = null; ReloadGaugeStop = null;
         SPUseRemain = null; SPUsePlay = null; TargetRangeSet = null; ParachuteAttach = null; ParachuteEnd = null;
         ShadowHeight = null; GameOver = null; UpdateHPBar = null; SpawnBomber = null; ChatAddRange = null;
         ChatFailRequest = null; PlaySkill = null; DestroyAttached = null;

@@ -69,14 +69,14 @@ public partial class MainChar
         var laser = new GameObject("Laser", go.Transform);
         hero.Laser = laser.AddComponent<SpriteRenderer>();
         hero.Laser.SortingOrder = 2;
-        if (SPRITE_INFO.TryFindSprite("laser_sight", out var s)) hero.Laser.Sprite = s;
-        else Log.Warning("MainChar: no picture laser_sight; the laser sight is drawn without it");
+        hero.Laser.Sprite = SPRITE_INFO.TryFindSprite("laser_sight", out var s) && s != null ? s : Engine.Atlas.AtlasCache.GetSprite("Game", "laser_sight");
+        if (hero.Laser.Sprite == null) Log.Warning("MainChar: no picture laser_sight; the laser sight is drawn without it");
         return go;
     }
 
     static SkeletonAnimation? MakeFigure(string name, Transform parent, int order)
     {
-        var anim = SpineManager.Find(name, HeroCollection);
+        var anim = Game.UI.SpineManager.Find(name, HeroCollection);
         if (anim == null)
         {
             Log.Warning($"MainChar: no skeleton '{name}'; the hero is drawn without it");
@@ -227,7 +227,7 @@ public partial class MainChar
         if (info != null)
         {
             EnableHelmet(true);
-            AnimHead.ChangeAttachmentUV(GetSlotName(eSlotType.Helmet), info.Helmet, true);
+            PutPart(AnimHead, GetSlotName(eSlotType.Helmet), info.Helmet?.ToLowerInvariant());
         }
     }
 
@@ -249,6 +249,25 @@ public partial class MainChar
         UpdateSkin();
     }
 
+    /// <summary>Puts a picture found through the sprite table (its own atlas) into the slot's own copy of its
+    /// attachment, optionally at a place; an empty name or a missing picture empties the slot and logs once.</summary>
+    public static bool PutPart(SkeletonAnimation? anim, string? slotName, string? spriteName, Vector3? pos = null)
+    {
+        if (anim?.Skeleton is not { } sk || string.IsNullOrEmpty(slotName)) return false;
+        var a = sk.GetOwnAttachment(slotName);
+        if (a == null) return false;
+        Sprite? sprite = null;
+        if (!string.IsNullOrEmpty(spriteName) && !SPRITE_INFO.TryFindSprite(spriteName, out sprite))
+            LogOnce.Warning("part:" + spriteName, $"MainChar: no picture '{spriteName}'; slot '{slotName}' left empty");
+        a.SpriteOverride = sprite;
+        a.SpriteName = sprite?.Name ?? "";
+        a.Width = a.Height = 0;
+        if (pos is { } p) { a.X = p.X; a.Y = p.Y; }
+        sk.SetAttachment(slotName, a.Name);
+        anim.ApplyPose(false);
+        return sprite != null;
+    }
+
     /// <summary>The item's picture in the slot of its kind (the helmet on the head, the rest on the body).</summary>
     public void SetItemSprite(string? itemId)
     {
@@ -259,9 +278,8 @@ public partial class MainChar
         var anim = slotType == eSlotType.Helmet ? AnimHead : AnimBody;
         var slot = GetSlotName(slotType);
         if (string.IsNullOrEmpty(slot)) return;
-        if (!SPRITE_INFO.TryFindSprite(row.Resource.ToLowerInvariant(), out _))
+        if (!PutPart(anim, slot, row.Resource.ToLowerInvariant()))
             LogOnce.Warning("itempic:" + itemId, $"MainChar: item '{itemId}' names a missing picture '{row.Resource}'");
-        anim.ChangeAttachmentUV(slot, row.Resource.ToLowerInvariant(), false);
     }
 
     public void UpdateItemSprite()

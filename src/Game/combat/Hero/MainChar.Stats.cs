@@ -36,10 +36,10 @@ public partial class MainChar
     // ----- set-up -----
 
     /// <summary>Sets the hero up from the player's record of it (once per run, by the registry).</summary>
-    public void SetByData(UserChar? data)
+    public void SetByData(UserChar? data, CharInfo? row = null)
     {
         UserCharData = data;
-        CharData = CHAR_INFO.Get(data?.CharID);
+        CharData = CHAR_INFO.Get(data?.CharID) ?? row ?? PlayData.MainCharData.CharData;
         if (CharData == null) LogOnce.Warning("hero:" + data?.CharID, $"MainChar: no hero row '{data?.CharID}'");
         SkillData = SKILL_INFO.Get(CharData?.SkillID);
         SetByData();
@@ -253,7 +253,7 @@ public partial class MainChar
     {
         float before = HPRate;
         if (!base.OnDamage(attacker, damage, crit, grenade)) return false;
-        HeroHooks.CameraShake?.Invoke(3, 0.1f);
+        CombatFx.CameraShake(3, 0.1f);
         if (IsLive)
         {
             SetInvincible(COMMON_INFO.GetValue<float>("INVINCIBLE_TIME"));

@@ -108,11 +108,11 @@ public partial class MainChar
         var w = MainFireData.Data;
         if (w == null || AnimBody == null) return;
         var gunPos = AnimBody.GetAttackmentPos(GetSlotName(eSlotType.Gun));
-        AnimBody.ChangeAttachment(GetSlotName(eSlotType.Grip), Lower(w.grip), gunPos + Px(w.grip_Location));
-        AnimBody.ChangeAttachment(GetSlotName(eSlotType.Mag), Lower(w.mag), gunPos + Px(w.mag_Location));
-        AnimBody.ChangeAttachment(GetSlotName(eSlotType.Muzzle), Lower(w.muzzle), gunPos + Px(w.muzzle_Location));
-        AnimBody.ChangeAttachment(GetSlotName(eSlotType.Optic), Lower(w.optic), gunPos + Px(w.optic_Location));
-        AnimBody.ChangeAttachment(GetSlotName(eSlotType.Stock), Lower(w.stock), gunPos + Px(w.stock_Location));
+        PutPart(AnimBody, GetSlotName(eSlotType.Grip), Lower(w.grip), gunPos + Px(w.grip_Location));
+        PutPart(AnimBody, GetSlotName(eSlotType.Mag), Lower(w.mag), gunPos + Px(w.mag_Location));
+        PutPart(AnimBody, GetSlotName(eSlotType.Muzzle), Lower(w.muzzle), gunPos + Px(w.muzzle_Location));
+        PutPart(AnimBody, GetSlotName(eSlotType.Optic), Lower(w.optic), gunPos + Px(w.optic_Location));
+        PutPart(AnimBody, GetSlotName(eSlotType.Stock), Lower(w.stock), gunPos + Px(w.stock_Location));
         SetWeaponAccPos(w);
     }
 
@@ -216,7 +216,7 @@ public partial class MainChar
     {
         if (GetCurMagAmmo <= 0 || !Fire(CurFireData)) return false;
         var w = CurWeaponData;
-        if (w != null && !WEAPON_INFO.IsMelee(w)) HeroHooks.CameraShake?.Invoke(w.CamShakePower, w.CamShakeDuration);
+        if (w != null && !WEAPON_INFO.IsMelee(w)) CombatFx.CameraShake(w.CamShakePower, w.CamShakeDuration);
         GetCurMagAmmo = GetCurMagAmmo - 1;
         if (GetCurMagAmmo == 0) UIWindowControl.This?.Reload(false);
         return true;
@@ -226,7 +226,7 @@ public partial class MainChar
     {
         base.OnHited(hited);
         var w = CurWeaponData;
-        if (w != null && WEAPON_INFO.IsMelee(w)) HeroHooks.CameraShake?.Invoke(w.CamShakePower, w.CamShakeDuration);
+        if (w != null && WEAPON_INFO.IsMelee(w)) CombatFx.CameraShake(w.CamShakePower, w.CamShakeDuration);
     }
 
     /// <summary>The throw clip's "throw" event: one grenade, spent before the pattern is asked.</summary>
@@ -244,7 +244,7 @@ public partial class MainChar
         }
         var g = GrenadeFireData.Data;
         if (g != null && SHELL_INFO.Get(g.ShellResource) is { } shell && SHELL_INFO.IsShoot(shell))
-            HeroHooks.CreateShell?.Invoke(this, shell, Center, SortingOrder);
+            BulletShell.CreateShell(this, shell, Center, SortingOrder);
     }
 
     // ----- reload -----
@@ -266,7 +266,7 @@ public partial class MainChar
         if (w == null || SHELL_INFO.Get(w.ReloadShellResource) is not { } shell || !SHELL_INFO.IsReload(shell)) return;
         int n = GetMaxMagAmmo - GetCurMagAmmo;
         var pos = GetPointPos(eCharPointType.Gun1);
-        for (int i = 0; i < n; i++) HeroHooks.CreateShell?.Invoke(this, shell, pos, SortingOrder);
+        for (int i = 0; i < n; i++) BulletShell.CreateShell(this, shell, pos, SortingOrder);
     }
 
     IEnumerator _PlayReloadAnim(float reloadTime)
