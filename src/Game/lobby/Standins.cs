@@ -47,57 +47,6 @@ namespace Game.Lobby
     }
 }
 
-namespace Game.Combat
-{
-    /// <summary>Turns taps on tagged world objects into a callback: the tagged transforms under the tap (maybe
-    /// none of them), or nothing when the tap hit nothing at all.</summary>
-    public class TouchCtrl : Behaviour
-    {
-        public bool IsUpdate = true;
-        public new string Tag = "";
-        public Action<Transform[]?>? CallbackTouch;
-        readonly List<RaycastHit> hits = new();
-
-        public void Init(string tag, Action<Transform[]?>? callback)
-        {
-            Tag = tag;
-            CallbackTouch = callback;
-        }
-
-        public void SetUpdate(bool isUpdate) => IsUpdate = isUpdate;
-
-        protected override void Update()
-        {
-            if (IsUpdate) UpdateTouch();
-        }
-
-        public void UpdateTouch()
-        {
-            if (Time.TimeScale == 0) return;
-            foreach (var p in Input.Pointers)
-                if (p.Phase == PointerPhase.Began)
-                    OnTouch(new Vector3(p.Position, 0), EventSystem.IsPointerOverUI(p.Id));
-        }
-
-        public void OnTouch(Vector3 touchPos, bool overUI)
-        {
-            var cam = Camera.Main;
-            if (cam == null) return;
-            var ray = Physics.ScreenPointRay(cam.ScreenToWorldPoint(new Vector3(touchPos.X, touchPos.Y, 0)));
-            if (Physics.RaycastAll(ray, hits) > 0)
-            {
-                var list = new List<Transform>();
-                foreach (var h in hits)
-                    if (h.Collider != null && h.Collider.GameObject.Tag == Tag) list.Add(h.Collider.Transform);
-                CallbackTouch?.Invoke(list.ToArray());
-                return;
-            }
-            if (overUI) return;
-            CallbackTouch?.Invoke(null);
-        }
-    }
-}
-
 namespace Game.Battle
 {
     /// <summary>The lobby hero's speech bubble over its owner: pops in, stays a few seconds, shrinks away.</summary>

@@ -30,9 +30,6 @@ public static class HeroHooks
     public static Action<MainChar>? UpdateHPBar;
     /// <summary>A bombing run at a point.</summary>
     public static Action<MainChar, Vector3>? SpawnBomber;
-    /// <summary>The live chat: a range event (type, after, before) and a failed viewer request.</summary>
-    public static Action<string, float, float>? ChatAddRange;
-    public static Action<string>? ChatFailRequest;
     /// <summary>Plays a skill of the hero; false when the skill service refused it.</summary>
     public static Func<MainChar, string, bool>? PlaySkill;
     /// <summary>Everything attached to the hero goes back to its pool.</summary>
@@ -44,7 +41,7 @@ public static class HeroHooks
     {
         ShowAmmo = null; ReloadGaugePlay = null; ReloadGaugeStop = null;
         SPUseRemain = null; SPUsePlay = null; TargetRangeSet = null; ParachuteAttach = null; ParachuteEnd = null;
-        ShadowHeight = null; GameOver = null; UpdateHPBar = null; SpawnBomber = null; ChatAddRange = null;
-        ChatFailRequest = null; PlaySkill = null; DestroyAttached = null;
+        ShadowHeight = null; GameOver = null; UpdateHPBar = null; SpawnBomber = null; 
+        PlaySkill = null; DestroyAttached = null;
     }
 }

@@ -33,6 +33,8 @@ public partial class MainChar
 
     public void SetClass(eCharClassType classType) => CurClass = classType;
 
+    static Game.Battle.UIChat? Chat => Game.Battle.UIChat.IsValid ? Game.Battle.UIChat.Inst : null;
+
     // ----- set-up -----
 
     /// <summary>Sets the hero up from the player's record of it (once per run, by the registry).</summary>
@@ -257,10 +259,10 @@ public partial class MainChar
         if (IsLive)
         {
             SetInvincible(COMMON_INFO.GetValue<float>("INVINCIBLE_TIME"));
-            HeroHooks.ChatAddRange?.Invoke("HP", HPRate, before);
+            Chat?.Add(eLiveCondition.HP, HPRate, before);
         }
-        GameHooks.ChatAdd?.Invoke("Damaged", "1");
-        HeroHooks.ChatFailRequest?.Invoke("NoDamage");
+        Chat?.Add(eLiveCondition.Damaged, "1");
+        Chat?.FailRequest(eRequestType.NoDamage);
         return true;
     }
 
@@ -287,7 +289,7 @@ public partial class MainChar
         base.OnAttackExplosion(p, killCount);
         if (killCount <= 0 || !p.IsGrenade) return;
         Log.Debug($"OnAttackExplosion: {killCount}");
-        HeroHooks.ChatAddRange?.Invoke("GrenadeKill", 1, killCount);
-        GameHooks.ChatCountUpRequest?.Invoke("GrenadeKill", "0", killCount);
+        Chat?.Add(eLiveCondition.GrenadeKill, 1, killCount);
+        Chat?.CountUpRequest(eRequestType.GrenadeKill, "0", killCount);
     }
 }

@@ -240,7 +240,7 @@ public class ObjectChar : BaseChar
             CombatFx.Effect(data.DieEffect, Trans.Position, Scale, Vector3.Zero, SortingOrder + 1, null, 0.6f);
         if (data != null && !string.IsNullOrEmpty(data.DieSound)) SOUND_INFO.Play(data.DieSound, Trans.Position, 1);
         base.OnDie(attacker, crit, grenade, delay);
-        GameHooks.ChatCountUpRequest?.Invoke("MonsterType", (data?.MonsterType ?? eMonsterType.Object).ToString(), 1);
+        (Game.Battle.UIChat.IsValid ? Game.Battle.UIChat.Inst : null)?.CountUpRequest(eRequestType.MonsterType, (data?.MonsterType ?? eMonsterType.Object).ToString(), 1);
         DelayRemove(delay);
         CharManager.DeleteChar(Id);
         Drop?.Invoke(Trans.Position, data, MonsterLvData, CharStatData?.GoldNum ?? 0);
