@@ -1,0 +1,208 @@
+using System.Numerics;
+using Engine;
+using Game.Core;
+using Game.Data;
+using Game.Lobby;
+using Game.Profile;
+using Game.UI;
+using Platform;
+
+namespace Game.Tests.Lobby;
+
+/// <summary>The lobby scene over the shipped tables and a fresh profile: the stage, the banners, the tap
+/// selection and the start of a run.</summary>
+[Collection("engine")]
+public sealed class LobbySceneTests : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "lobby-" + Guid.NewGuid().ToString("N"));
+    readonly HeadlessHost host;
+    int worldBuilds;
+
+    public LobbySceneTests()
+    {
+        host = HeadlessHost.Fresh(0.05f);
+        Screen.Width = 1280; Screen.Height = 720;
+        GameRandom.Seed(7);
+        Directory.CreateDirectory(dir);
+        DataPaths.SetDataDir(dir);
+        User.Store = new KeyValueStore(Path.Combine(dir, "store.json"));
+        ServiceHost.Install(new HostedServices(dir, new PlatformSettings { GamesServiceSignIn = SignInMode.Fail, VersionUri = "" }, new Dispatcher()));
+        GameEntry.Register();
+        // A stand-in run scene that only counts how often it is entered.
+        SceneManager.Register(UIWindowLobbyMain.WorldScene, _ => { worldBuilds++; new GameObject("World"); });
+    }
+
+    public void Dispose()
+    {
+        EngineLoop.ResetAll();
+        try { Directory.Delete(dir, true); } catch { }
+    }
+
+    LobbyManager EnterLobby()
+    {
+        host.LoadScene(LobbyScene.SceneName);
+        Assert.True(host.StepUntil(() => LobbyManager.IsValid && LobbyManager.Inst!.CharList.Count > 0, 100));
+        host.Step(2);
+        return LobbyManager.Inst!;
+    }
+
+    static UIWindowLobbyMain MainWin => UIWindowManager.Find<UIWindowLobbyMain>()!;
+
+    [Fact]
+    public void Every_owned_hero_stands_on_its_stand_idling_out_of_step()
+    {
+        var stage = EnterLobby();
+        Assert.Equal(USER.Data.CharList.Count, stage.CharList.Count);
+        for (int i = 0; i < stage.CharList.Count; i++)
+        {
+            Assert.Equal(USER.Data.CharList[i].CharID, stage.CharList[i].CharID);
+            Assert.Equal(stage.Slots[i].Position, stage.CharList[i].Transform.Position);
+        }
+        Assert.Equal(stage.CharList.Count, stage.CharList.Select(c => MathF.Round(c.IdlePhase, 3)).Distinct().Count());
+        Assert.All(stage.LightRed, l => Assert.True(l.GameObject.ActiveSelf));
+        Assert.True(UIWindowLobbyHud.Valid);
+        Assert.True(LobbyMain.Inst!.IsStart);
+    }
+
+    [Fact]
+    public void A_hero_without_a_table_row_or_stand_is_left_off_and_the_lobby_opens()
+    {
+        USER.Data.CharList.Add(new UserChar { CharID = "no_such_hero" });
+        for (int i = 0; i < 3; i++) USER.Data.CharList.Add(UserChar.Create("1"));
+        var stage = EnterLobby();
+        Assert.DoesNotContain(stage.CharList, c => c.CharID == "no_such_hero");
+        Assert.True(stage.CharList.Count <= stage.Slots.Length);
+        Assert.Contains(Log.Recent, l => l.Contains("no_such_hero"));
+    }
+
+    [Fact]
+    public void A_ready_challenge_gets_one_banner_across_two_lobby_entries()
+    {
+        var row = CHALLENGE_INFO.Table!.DataList.First(r => r.ChallengeType == eChallengeType.ALL);
+        USER.MissionCounter.SetCount(row.MissionType, row.MissionValue, row.MissionCount);
+        EnterLobby();
+        var queued = UIWindowManager.Find<UIWindowChallengeAlarm>()!.Datas.ToList();
+        Assert.Contains(row, queued);
+        Assert.Single(USER.Data.RewardChallenges, row.ChallengeID);
+
+        UIWindowManager.ClearUI(); // as every scene change does
+        EnterLobby();
+        Assert.DoesNotContain(row, UIWindowManager.Find<UIWindowChallengeAlarm>()!.Datas);
+        Assert.Single(USER.Data.RewardChallenges, row.ChallengeID);
+    }
+
+    [Fact]
+    public void Tapping_heroes_moves_the_selection_and_the_lamps()
+    {
+        var stage = EnterLobby();
+        var a = stage.CharList[0];
+        var b = stage.CharList[2];
+        stage.SelectChar(null);
+        Assert.Null(stage.SelectedChar);
+        stage.SelectChar(a);
+        Assert.True(MainWin.IsOpenAreaChar);
+        Assert.All(stage.LightGreen, l => Assert.True(l.GameObject.ActiveSelf));
+        host.StepSeconds(1);
+        stage.SelectChar(b);
+        host.StepSeconds(1.5f);
+        Assert.Equal(a.DefaultPos, a.Transform.Position);
+        Assert.Equal(b.DefaultPos + new Vector3(0, -1, 0), b.Transform.Position);
+        Assert.True(b.IsFlip);
+        Assert.True(MainWin.IsOpenAreaChar);
+        Assert.All(stage.LightGreen, l => Assert.True(l.GameObject.ActiveSelf));
+        stage.SelectChar(null);
+        Assert.False(MainWin.IsOpenAreaChar);
+        Assert.All(stage.LightRed, l => Assert.True(l.GameObject.ActiveSelf));
+    }
+
+    LobbyChar Pick(LobbyManager stage, string charID)
+    {
+        var c = stage.CharList.First(x => x.CharID == charID);
+        stage.SelectChar(c);
+        host.StepSeconds(1);
+        return c;
+    }
+
+    [Fact]
+    public void A_locked_hero_never_starts_a_run()
+    {
+        var stage = EnterLobby();
+        var locked = USER.Data.CharList.First(c => c.Locked && CHAR_INFO.Get(c.CharID) is { UnlockCostType: not eUnlockCostType.Cash });
+        Pick(stage, locked.CharID);
+        Assert.False(MainWin.BtnPlay!.GameObject.ActiveSelf);
+        MainWin.OnPlay();
+        Assert.False(MainWin.Played);
+        host.StepSeconds(4);
+        Assert.Equal(0, worldBuilds);
+        Assert.Equal(LobbyScene.SceneName, SceneManager.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void Play_twice_starts_one_run_and_waits_for_the_run_out_after_the_load()
+    {
+        var stage = EnterLobby();
+        var hero = Pick(stage, "1");
+        var win = MainWin;
+        win.OnPlay();
+        win.OnPlay();
+        Assert.True(win.Played);
+        Assert.Equal("1", PlayData.MainCharData.CharData?.CharID);
+        Assert.Equal("1", PlayData.DifficultyID);
+        // The run-out from the first stand is longer than the 2 s minimum: the load is done first and waits.
+        host.StepSeconds(2.4f);
+        Assert.True(win.LoadingUtil!.IsDone);
+        Assert.False(win.RunOutDone);
+        Assert.Equal(0, worldBuilds);
+        Assert.True(host.StepUntil(() => worldBuilds > 0, 200));
+        host.Step(5);
+        Assert.Equal(1, worldBuilds);
+    }
+
+    [Fact]
+    public void A_short_run_out_waits_for_the_two_second_load()
+    {
+        var stage = EnterLobby();
+        var hero = Pick(stage, "1");
+        stage.ToRun!.Position = hero.Transform.Position;
+        var win = MainWin;
+        win.OnPlay();
+        float start = Time.RealTime;
+        host.StepSeconds(1.6f);
+        Assert.True(win.RunOutDone);
+        Assert.Equal(hero.Transform.Position, stage.ToRun.Position + LobbyChar.RunEndOffset);
+        Assert.Equal(0, worldBuilds);
+        Assert.True(host.StepUntil(() => worldBuilds > 0, 40));
+        Assert.True(Time.RealTime - start >= UIWindowLobbyMain.MinLoadTime - 0.1f);
+    }
+
+    [Fact]
+    public void A_move_that_cuts_the_run_out_short_still_reports_its_end()
+    {
+        var stage = EnterLobby();
+        var hero = Pick(stage, "1");
+        int ended = 0;
+        hero.PlayRun(stage.ToRun!.Position, () => ended++);
+        host.StepSeconds(0.5f);
+        hero.SetSelect(false);
+        Assert.Equal(1, ended);
+        host.StepSeconds(5);
+        Assert.Equal(1, ended);
+    }
+
+    [Fact]
+    public void A_first_pet_found_away_from_the_lobby_makes_no_stage()
+    {
+        host.LoadScene("Load");
+        host.Step(3);
+        var pet = ITEM_INFO.Table!.DataList.First(r => r.ItemType == eItemType.Pet);
+        Assert.False(LobbyManager.IsValid);
+        Assert.True(USER.AddItem(pet.ItemID));
+        host.Step();
+        Assert.False(LobbyManager.IsValid);
+        Assert.Null(GameObject.FindFirstObjectOfType<LobbyManager>());
+
+        var stage = EnterLobby();
+        Assert.NotNull(stage.Pet);
+        Assert.NotNull(stage.Pet!.Anim);
+    }
+}
