@@ -75,7 +75,7 @@ public abstract class BaseDialog : BaseUI
     public virtual void UpdatePos()
     {
         if (Owner == null || !Owner.GameObject.IsAlive) return;
-        Trans.Position = Util.WorldToScreenPoint(Owner.Position) + Offset;
+        Trans.Position = Util.WorldToScreenPoint(Owner.Position + Offset);
     }
 
     public virtual void Click() { }

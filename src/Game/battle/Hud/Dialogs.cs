@@ -1,0 +1,562 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Combat;
+using Game.Core;
+using Game.Data;
+using Game.Enemies;
+using Game.Profile;
+using Game.UI;
+
+namespace Game.Battle;
+
+/// <summary>The dialog layer: the window manager's dialog node, drawn as its own canvas under the screens, and the
+/// pooled templates of the world-anchored dialogs.</summary>
+public static class DialogLayer
+{
+    static readonly Dictionary<string, Func<GameObject>> templates = new(StringComparer.Ordinal)
+    {
+        [nameof(LvUpDialog)] = LvUpDialog.Build,
+        [nameof(BoxDialog)] = BoxDialog.Build,
+        [nameof(BuffDialog)] = BuffDialog.Build,
+        [nameof(CastingDialog)] = CastingDialog.Build,
+        [nameof(ReloadDialog)] = ReloadDialog.Build,
+        [nameof(SPUseDialog)] = SPUseDialog.Build,
+        [nameof(StringDialog)] = StringDialog.Build,
+        [nameof(DropItemDialog)] = DropItemDialog.Build,
+        [nameof(UIPopupItemBox)] = UIPopupItemBox.Build,
+    };
+
+    public static Transform? Node
+    {
+        get
+        {
+            var m = UIWindowManager.IsValid ? UIWindowManager.Inst : null;
+            var node = m?.UIDialog;
+            if (node == null) return null;
+            if (node.GameObject.GetComponent<Canvas>() == null)
+            {
+                var c = node.GameObject.AddComponent<Canvas>();
+                c.SortOrder = CanvasLayer.Dialogs;
+            }
+            return node;
+        }
+    }
+
+    /// <summary>A pooled dialog of the class's template under the dialog layer; nothing when there is no pool.</summary>
+    public static T? Spawn<T>() where T : Behaviour
+    {
+        var node = Node;
+        var pool = ObjectPool.Inst;
+        if (node == null || pool == null || !pool.IsAlive) return null;
+        string name = typeof(T).Name;
+        if (pool.GetData(name) == null && templates.TryGetValue(name, out var build)) pool.DataList.Add(new ObjectPoolData(name, build, 1));
+        var d = ObjectPool.Spawn<T>(node, false);
+        if (d != null) d.Transform.LocalScale = Vector3.One;
+        return d;
+    }
+
+    /// <summary>Routines that must outlive a hidden owner run on the persistent window manager.</summary>
+    public static void Run(IEnumerator routine, Behaviour fallback)
+    {
+        var m = UIWindowManager.IsValid ? UIWindowManager.Inst : null;
+        if (m != null && m.GameObject.ActiveInHierarchy) m.StartRoutine(routine);
+        else if (fallback.IsAlive && fallback.GameObject.ActiveInHierarchy) fallback.StartRoutine(routine);
+    }
+
+    internal static UINode Gauge(string name, out Image fill, Color color, float width = 80, float height = 12)
+    {
+        var n = UIBuilder.Image(name, UIArt.Sprite("ui_bar_bg"), new Color(0, 0, 0, 0.65f)).Sliced().Size(width, height);
+        n.Child(UIBuilder.Panel("Gage").Anchor(AnchorPreset.Stretch).Stretch(2, 2, 2, 2).Image(UIArt.Sprite("ui_bar_reload"), out fill, color)
+            .Filled(FillMethod.Horizontal, 0));
+        return n;
+    }
+}
+
+/// <summary>"LEVEL UP" over a character: shown, held 1.5 s, faded out and returned to the pool.</summary>
+public sealed class LvUpDialog : BaseDialog
+{
+    public Label? Level;
+    public Label? Caption;
+    public Image? Burst;
+
+    public static LvUpDialog? Create(BaseChar? c, int level, float scale)
+    {
+        if (c == null || !c.IsAlive) return null;
+        var d = DialogLayer.Spawn<LvUpDialog>();
+        if (d == null) return null;
+        if (d.Level != null) d.Level.Text = level.ToString(CultureInfo.InvariantCulture);
+        d.SetDialog(c.Trans, c.LocalTop);
+        d.Trans.LocalScale = new Vector3(scale, scale, scale);
+        d.Play();
+        return d;
+    }
+
+    public void Play() => DialogLayer.Run(_Play(), this);
+
+    IEnumerator _Play()
+    {
+        foreach (var g in new Graphic?[] { Level, Caption, Burst }) if (g != null) { g.Color = g == Burst ? UIArt.Gold : Color.White; g.Alpha = 1; }
+        var t = Trans;
+        var start = t.LocalScale;
+        t.LocalScale = start * 0.3f;
+        t.TweenScale(start, 0.25f).SetEase(Ease.OutBack).SetLink(GameObject);
+        yield return new WaitForSeconds(1.5f);
+        if (!IsAlive || Removed) yield break;
+        foreach (var g in new Graphic?[] { Level, Caption, Burst }) g?.TweenAlpha(0, 0.5f).SetLink(GameObject);
+        Offset += new Vector3(0, 0.4f, 0);
+        yield return new WaitForSeconds(0.5f);
+        if (IsAlive && !Removed) RemovePooly();
+    }
+
+    public static GameObject Build()
+    {
+        var n = UIBuilder.Panel(nameof(LvUpDialog)).Size(160, 60);
+        var d = n.GameObject.AddComponent<LvUpDialog>();
+        n.Child(UIBuilder.Image("Burst", UIArt.Glow, UIArt.Gold).Raycast(false).Anchor(AnchorPreset.Center).Size(170, 70).Out(out UINode burst));
+        n.Child(UIArt.Text("Caption", "LEVEL UP", out d.Caption, 26, Color.White).Anchor(AnchorPreset.Center).Pos(0, 10).Size(180, 32).Outline(UIArt.Ink, 3));
+        n.Child(UIArt.Text("Level", "", out d.Level, 22, Color.White).Anchor(AnchorPreset.Center).Pos(0, -16).Size(120, 28).Outline(UIArt.Ink, 3));
+        d.Burst = (Image)burst.Graphic!;
+        return n.GameObject;
+    }
+}
+
+/// <summary>The name and opening cost over a box; a special box is bought with gold, health, ammunition, grenades
+/// or a video before it opens.</summary>
+public sealed class BoxDialog : BaseDialog
+{
+    public new Label? Name;
+    public Image? IconCost;
+    public Image? IconAd;
+    public Label? CostValue;
+    public RectTransform? RectCost;
+    public BoxChar? OwnerBoxChar;
+    public MonsterInfo? MonsterData;
+
+    /// <summary>How a box opens once paid (the box sets it).</summary>
+    public static Action<BoxChar>? OpenBox;
+
+    static BoxDialog() { EngineLoop.Resets += () => OpenBox = null; }
+
+    public static BoxDialog? Create(BoxChar? box)
+    {
+        var d = DialogLayer.Spawn<BoxDialog>();
+        d?.Set(box);
+        return d;
+    }
+
+    public void Set(BoxChar? box)
+    {
+        Util.SetActive(RectCost?.GameObject, false);
+        OwnerBoxChar = box;
+        MonsterData = box?.Data;
+        if (box == null) return;
+        SetDialog(box.Trans, new Vector3(0, box.Height, 0));
+        if (MonsterData?.MonsterType == eMonsterType.Box_SP)
+        {
+            Util.SetActive(RectCost?.GameObject, true);
+            UpdateCost(MonsterData.OpenCostType, MonsterData.OpenCostValue);
+        }
+        if (Name != null)
+        {
+            Name.Text = STRING.Get(MonsterData?.Name) ?? "";
+            var rt = MyRect;
+            if (rt != null) rt.SizeDelta = new Vector2(MathF.Max(120, Name.PreferredWidth + 30), rt.SizeDelta.Y);
+        }
+    }
+
+    public void UpdateCost(eOpenCostType type, float value)
+    {
+        Util.SetActive(IconCost?.GameObject, false);
+        Util.SetActive(IconAd?.GameObject, false);
+        Util.SetActive(CostValue?.GameObject, true);
+        string? icon = type switch
+        {
+            eOpenCostType.Gold => "ICON_STAT_GOLDDROP",
+            eOpenCostType.Health => "ICON_STAT_HEALTH",
+            eOpenCostType.Ammo => "ICON_STAT_AMMO",
+            eOpenCostType.Grenade => "HUD_BUTTON_GRENADE",
+            _ => null,
+        };
+        if (type == eOpenCostType.AD)
+        {
+            Util.SetActive(IconAd?.GameObject, true);
+            Util.SetActive(CostValue?.GameObject, false);
+            return;
+        }
+        if (icon != null && IconCost != null)
+        {
+            Util.SetActive(IconCost.GameObject, true);
+            if (UIArt.Sprite(icon) is { } s) IconCost.Sprite = s;
+        }
+        int shown = type == eOpenCostType.Ammo ? AmmoPrice(0, value) : (int)MathF.Round(value);
+        if (CostValue != null) CostValue.Text = shown.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>A magazine share as a round count: a full magazine times the value, halves to even.</summary>
+    public static int AmmoPrice(int maxMagAmmo, float value) => (int)MathF.Round(maxMagAmmo * value);
+
+    public void Open()
+    {
+        var box = OwnerBoxChar;
+        if (box == null || MonsterData == null) return;
+        switch (MonsterData.MonsterType)
+        {
+            case eMonsterType.Box_Good:
+                OpenBox?.Invoke(box);
+                break;
+            case eMonsterType.Box_SP:
+                Buy(MonsterData.OpenCostType, MonsterData.OpenCostValue, ok =>
+                {
+                    if (ok) OpenBox?.Invoke(box);
+                    else if (RectCost != null && RectCost.IsAlive) Shake(RectCost);
+                });
+                break;
+        }
+    }
+
+    static void Shake(RectTransform rt)
+    {
+        var home = rt.AnchoredPosition;
+        float t0 = Time.GameTime;
+        Tweens.Value(1, 0, 1f, k =>
+        {
+            if (!rt.IsAlive) return;
+            float a = 2 * k;
+            rt.AnchoredPosition = home + new Vector2(GameRandom.Range(-a, a), GameRandom.Range(-a, a));
+        }).SetLink(rt.GameObject).OnComplete(() => { if (rt.IsAlive) rt.AnchoredPosition = home; });
+        _ = t0;
+    }
+
+    /// <summary>Pays a box's cost with the hero; the callback hears whether it was paid. The hero never pays his last
+    /// hit point.</summary>
+    public void Buy(eOpenCostType type, float value, Action<bool>? callback)
+    {
+        var hero = CharManager.MainCharInst;
+        if (hero == null) { callback?.Invoke(false); return; }
+        switch (type)
+        {
+            case eOpenCostType.Gold:
+            {
+                int gold = (int)value;
+                bool ok = gold <= USER.Data.Gold;
+                if (ok) PlayData.AddGold(-gold);
+                callback?.Invoke(ok);
+                break;
+            }
+            case eOpenCostType.Health:
+            {
+                int hp = (int)value;
+                bool ok = value < hero.HP;
+                if (ok) hero.AddHP(-hp);
+                callback?.Invoke(ok);
+                break;
+            }
+            case eOpenCostType.Ammo:
+            case eOpenCostType.Grenade:
+                // the hero's ammunition and grenades come with his weapons
+                callback?.Invoke(false);
+                break;
+            case eOpenCostType.AD:
+                GameUtil.ShowRewardAds(ok => callback?.Invoke(ok));
+                break;
+            default:
+                callback?.Invoke(false);
+                break;
+        }
+    }
+
+    public static GameObject Build()
+    {
+        var n = UIBuilder.Image(nameof(BoxDialog), UIArt.Sprite("ui_chat_bg"), new Color(0.04f, 0.04f, 0.10f, 0.7f)).Sliced().Pivot(0.5f, 0).Size(140, 34);
+        var d = n.GameObject.AddComponent<BoxDialog>();
+        n.Child(UIArt.Text("Name", "", out var name, 18, Color.White).Anchor(AnchorPreset.Stretch).Outline(UIArt.Ink, 2));
+        name.Wrap = false;
+        var cost = UIBuilder.Image("RectCost", UIArt.Sprite("ui_chat_bg"), new Color(0.30f, 0.18f, 0.02f, 0.9f)).Sliced().Anchor(AnchorPreset.Top).Pivot(0.5f, 0).Pos(0, 4).Size(96, 32);
+        cost.Child(UIBuilder.Panel("IconCost").Anchor(AnchorPreset.Left).Pivot(0, 0.5f).Pos(6, 0).Size(24, 24).Image(null, out var icon).PreserveAspect());
+        cost.Child(UIBuilder.Panel("IconAd").Anchor(AnchorPreset.Center).Size(56, 24).Image(UIArt.Sprite("ui_new"), out var ad).PreserveAspect());
+        cost.Child(UIArt.Text("CostValue", "", out var value, 18, UIArt.Gold, TextAnchor.MiddleRight).Anchor(AnchorPreset.Stretch).Stretch(32, 0, 8, 0).Outline(UIArt.Ink, 2));
+        n.Child(cost);
+        d.Name = name; d.IconCost = icon; d.IconAd = ad; d.CostValue = value; d.RectCost = cost.Rect;
+        return n.GameObject;
+    }
+}
+
+/// <summary>The elite marker over a monster.</summary>
+public sealed class BuffDialog : BaseDialog
+{
+    public Image? Icon;
+
+    public static BuffDialog? Create(EnemyChar? enemy, string? buffIcon)
+    {
+        var d = DialogLayer.Spawn<BuffDialog>();
+        d?.Set(enemy, buffIcon);
+        return d;
+    }
+
+    public void Set(EnemyChar? enemy, string? buffIcon)
+    {
+        if (enemy == null) return;
+        if (Icon != null)
+        {
+            if (SPRITE_INFO.Get(buffIcon) != null) SPRITE_INFO.SetSprite(Icon, buffIcon, true);
+            else if (buffIcon != null && UIArt.Sprite(buffIcon) is { } s) Icon.Sprite = s;
+        }
+        SetDialog(enemy.Trans, enemy.LocalTop);
+    }
+
+    public static GameObject Build()
+    {
+        var n = UIBuilder.Panel(nameof(BuffDialog)).Pivot(0.5f, 0).Size(36, 36).Image(null, new Color(1, 1, 1, 1));
+        var d = n.GameObject.AddComponent<BuffDialog>();
+        d.Icon = (Image)n.Graphic!;
+        return n.GameObject;
+    }
+}
+
+/// <summary>A cast bar under a casting monster; it fills with game time and hides when done.</summary>
+public sealed class CastingDialog : BaseDialog
+{
+    public Image? Gage;
+    public float CastringTime;
+    public float RemainCastringTime;
+
+    public static CastingDialog? Create(BaseChar? owner)
+    {
+        var d = DialogLayer.Spawn<CastingDialog>();
+        d?.Set(owner);
+        return d;
+    }
+
+    public void Set(BaseChar? owner)
+    {
+        if (owner == null) return;
+        Stop();
+        SetDialog(owner.Trans, new Vector3(0, -0.2f, 0));
+    }
+
+    public void Play(float duration)
+    {
+        UpdatePos();
+        Util.SetActive(GameObject, true);
+        CastringTime = RemainCastringTime = duration;
+        if (Gage != null) Gage.FillAmount = 0;
+    }
+
+    public override void OnUpdate()
+    {
+        base.OnUpdate();
+        if (RemainCastringTime <= 0) return;
+        RemainCastringTime = MathF.Max(0, RemainCastringTime - Time.DeltaTime);
+        if (Gage != null) Gage.FillAmount = CastringTime > 0 ? 1 - RemainCastringTime / CastringTime : 1;
+        if (RemainCastringTime <= 0) Stop();
+    }
+
+    public void Stop()
+    {
+        RemainCastringTime = 0;
+        Util.SetActive(GameObject, false);
+    }
+
+    public override void Remove()
+    {
+        Stop();
+        base.Remove();
+    }
+
+    public static GameObject Build()
+    {
+        var n = DialogLayer.Gauge(nameof(CastingDialog), out var fill, UIArt.Coral, 90, 12);
+        var d = n.GameObject.AddComponent<CastingDialog>();
+        d.Gage = fill;
+        return n.GameObject;
+    }
+}
+
+/// <summary>The hero's reload bar over his head.</summary>
+public sealed class ReloadDialog : BaseDialog
+{
+    public Image? Gage;
+    public float ReloadTime;
+    public float RemainReloadTime;
+
+    public static ReloadDialog? Create(BaseChar? owner)
+    {
+        var d = DialogLayer.Spawn<ReloadDialog>();
+        d?.Set(owner);
+        return d;
+    }
+
+    public void Set(BaseChar? owner)
+    {
+        if (owner == null) return;
+        SetDialog(owner.Trans, owner.LocalTop);
+        Stop();
+    }
+
+    public void PlayReload(float time)
+    {
+        UpdatePos();
+        Util.SetActive(GameObject, true);
+        ReloadTime = RemainReloadTime = time;
+        if (Gage != null) Gage.FillAmount = 0;
+        if (!(time > 0)) Stop();
+    }
+
+    public override void OnUpdate()
+    {
+        base.OnUpdate();
+        if (RemainReloadTime <= 0) return;
+        RemainReloadTime = MathF.Max(0, RemainReloadTime - Time.DeltaTime);
+        if (Gage != null) Gage.FillAmount = ReloadTime > 0 ? 1 - RemainReloadTime / ReloadTime : 1;
+        if (RemainReloadTime <= 0) Util.SetActive(GameObject, false);
+    }
+
+    public void Stop()
+    {
+        RemainReloadTime = 0;
+        Util.SetActive(GameObject, false);
+    }
+
+    public static GameObject Build()
+    {
+        var n = DialogLayer.Gauge(nameof(ReloadDialog), out var fill, UIArt.Sky, 70, 10);
+        n.Pivot(0.5f, 0);
+        var d = n.GameObject.AddComponent<ReloadDialog>();
+        d.Gage = fill;
+        return n.GameObject;
+    }
+}
+
+/// <summary>The timer of a special-use item in use: an icon and a bar that empties, then the callback.</summary>
+public sealed class SPUseDialog : BaseDialog
+{
+    public Image? Icon;
+    public Image? Gage;
+    public float PlayTime;
+    public float RemainTime;
+    public Action? Callback;
+
+    public bool IsRemain => RemainTime > 0;
+
+    public static SPUseDialog? Create(BaseChar? owner)
+    {
+        var d = DialogLayer.Spawn<SPUseDialog>();
+        d?.Set(owner);
+        return d;
+    }
+
+    public void Set(BaseChar? owner)
+    {
+        if (owner == null) return;
+        SetDialog(owner.Trans, Vector3.Zero);
+        Util.SetActive(GameObject, false);
+    }
+
+    public void Play(string icon, float time, Action? callback)
+    {
+        UpdatePos();
+        Util.SetActive(GameObject, true);
+        if (Icon != null) SPRITE_INFO.SetSprite(Icon, icon + "_M");
+        PlayTime = RemainTime = time;
+        Callback = callback;
+        if (Gage != null) Gage.FillAmount = 1;
+    }
+
+    public override void OnUpdate()
+    {
+        base.OnUpdate();
+        if (RemainTime <= 0) return;
+        RemainTime = MathF.Max(0, RemainTime - Time.DeltaTime);
+        if (Gage != null) Gage.FillAmount = PlayTime > 0 ? RemainTime / PlayTime : 0;
+        if (RemainTime > 0) return;
+        Util.SetActive(GameObject, false);
+        var cb = Callback;
+        Callback = null;
+        cb?.Invoke();
+    }
+
+    public void Stop()
+    {
+        RemainTime = 0;
+        Callback = null;
+        Util.SetActive(GameObject, false);
+    }
+
+    public static GameObject Build()
+    {
+        var n = UIBuilder.Panel(nameof(SPUseDialog)).Pivot(0.5f, 1).Size(90, 44);
+        var d = n.GameObject.AddComponent<SPUseDialog>();
+        n.Child(UIBuilder.Panel("Icon").Anchor(AnchorPreset.Left).Pivot(0, 0.5f).Size(36, 36).Image(null, out var icon).PreserveAspect());
+        n.Child(DialogLayer.Gauge("Gauge", out var fill, UIArt.Mint, 50, 10).Anchor(AnchorPreset.Right).Pivot(1, 0.5f));
+        d.Icon = icon; d.Gage = fill;
+        return n.GameObject;
+    }
+}
+
+/// <summary>A speech bubble that grows with its text, stays a while and shrinks away.</summary>
+public sealed class StringDialog : BaseDialog
+{
+    public const float MaxLineWidth = 200;
+
+    public Label? MyText;
+    public Image? Bg;
+    public string MyString = "";
+    public bool IsBuild;
+
+    Tween? scaling;
+
+    public static StringDialog? Create(Transform? owner, Vector3? offset = null)
+    {
+        var d = DialogLayer.Spawn<StringDialog>();
+        if (d == null) return null;
+        d.SetDialog(owner, offset ?? Vector3.Zero);
+        Util.SetActive(d.GameObject, false);
+        return d;
+    }
+
+    public void Play(string text)
+    {
+        UpdatePos();
+        Util.SetActive(GameObject, true);
+        Trans.LocalScale = Vector3.Zero;
+        MyString = text;
+        IsBuild = true;
+    }
+
+    public override void OnUpdate()
+    {
+        base.OnUpdate();
+        if (!IsBuild || MyText == null) return;
+        IsBuild = false;
+        var lines = Util.WrapText(MyText, MyString, MaxLineWidth, 0, false);
+        MyText.Text = lines[0].TrimEnd();
+        var size = new Vector2(MathF.Min(MaxLineWidth, MyText.PreferredWidth), MyText.PreferredHeight);
+        MyText.RectTransform.SizeDelta = size;
+        if (Bg != null) Bg.RectTransform.SizeDelta = size + new Vector2(40, 42);
+        scaling?.Kill();
+        scaling = Trans.TweenScale(1, 0.2f).SetLink(GameObject).OnComplete(() => Close(4, false));
+    }
+
+    public void Close(float delay, bool force)
+    {
+        IsBuild = false;
+        scaling?.Kill();
+        scaling = null;
+        if (force) { Util.SetActive(GameObject, false); return; }
+        scaling = Trans.TweenScale(0, 0.1f).SetDelay(delay).SetLink(GameObject).OnComplete(() => Util.SetActive(GameObject, false));
+    }
+
+    public static GameObject Build()
+    {
+        var n = UIBuilder.Panel(nameof(StringDialog)).Pivot(0.5f, 0).Size(10, 10);
+        var d = n.GameObject.AddComponent<StringDialog>();
+        n.Child(UIBuilder.Image("Bg", UIArt.Sprite("ui_tooltip_bg"), Color.White).Sliced().Anchor(AnchorPreset.Bottom).Pivot(0.5f, 0).Size(80, 60).Out(out UINode bg));
+        bg.Child(UIArt.Text("MyText", "", out var text, 18, UIArt.Ink).Anchor(AnchorPreset.Center).Size(MaxLineWidth, 30));
+        text.Wrap = false;
+        d.MyText = text; d.Bg = (Image)bg.Graphic!;
+        return n.GameObject;
+    }
+}

@@ -1,0 +1,320 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Combat;
+using Game.Core;
+using Game.Data;
+using Game.UI;
+
+namespace Game.Battle;
+
+/// <summary>The panel near the bottom of the screen that describes the box the hero stands on and compares it
+/// with what he carries. One shared instance on the dialog layer.</summary>
+public sealed class UIPopupItemBox : BaseUI
+{
+    public RectTransform? AreaGun, AreaAbility;
+    public new Label? Name;
+    public Label? Grade, Desc, WeaponType;
+    public Image? GradeBg, Item, Gun;
+    public UIItemAbility[]? Abilitys;
+    public string ItemID = "";
+    public DropItemBox? LinkedBox;
+    public ItemInfo? ItemData;
+    public readonly List<DropItemBox> Triggered = new();
+
+    static UIPopupItemBox? inst;
+    public static UIPopupItemBox? Inst => IsValid ? inst : null;
+    public static bool IsValid => inst != null && inst.IsAlive && !inst.Removed;
+
+    static UIPopupItemBox() { EngineLoop.Resets += () => { inst = null; TakeItem = null; }; }
+
+    UIItemAbility[] Rows => Abilitys ??= GameObject.GetComponentsInChildren<UIItemAbility>(true);
+
+    public static UIPopupItemBox? Show(DropItemBox? box)
+    {
+        if (box == null) return null;
+        var p = Inst;
+        if (p == null)
+        {
+            p = DialogLayer.Spawn<UIPopupItemBox>();
+            if (p == null) return null;
+            p.Init();
+            p.Triggered.Clear();
+        }
+        if (p.MyRect is { } rt)
+        {
+            rt.SetAnchors(new Vector2(0.5f, 0), new Vector2(0.5f, 0));
+            rt.Pivot = new Vector2(0.5f, 0);
+            rt.AnchoredPosition = new Vector2(0, 180);
+        }
+        p.Trans.LocalScale = Vector3.One;
+        inst = p;
+        p.ItemID = box.ItemID;
+        p.LinkedBox = box;
+        p.ItemData = ITEM_INFO.Get(box.ItemID);
+        switch (ITEM_INFO.GetItemType(box.ItemID))
+        {
+            case eItemType.Weapon: p.ShowWeapon(); break;
+            case eItemType.Helmet:
+            case eItemType.Body: p.ShowEquipments(); break;
+            default: p.ShowItem(); break;
+        }
+        p.MyRect?.RebuildLayoutGroups();
+        if (!p.Triggered.Contains(box)) p.Triggered.Add(box);
+        return p;
+    }
+
+    public static void Exit(DropItemBox? box)
+    {
+        var p = Inst;
+        if (p == null || box == null) return;
+        p.Triggered.Remove(box);
+        if (p.Triggered.Count == 0) Close();
+        else Show(p.Triggered[0]);
+    }
+
+    public static void Close()
+    {
+        var p = Inst;
+        if (p == null) return;
+        p.Triggered.Clear();
+        p.RemovePooly();
+    }
+
+    public override void RemovePooly()
+    {
+        if (ReferenceEquals(inst, this)) inst = null;
+        LinkedBox = null;
+        base.RemovePooly();
+    }
+
+    public void ResetUI()
+    {
+        Util.SetActive(AreaGun?.GameObject, false);
+        Util.SetActive(AreaAbility?.GameObject, false);
+        Util.SetActive(Item?.GameObject, false);
+        Util.SetActive(Grade?.GameObject, false);
+        Util.SetActive(Desc?.GameObject, false);
+        Util.SetActive(WeaponType?.GameObject, false);
+        foreach (var r in Rows) Util.SetActive(r.GameObject, false);
+    }
+
+    void SetNameGrade()
+    {
+        if (Name != null) Name.Text = ITEM_INFO.GetName(ItemID) ?? "";
+        var grade = ItemData?.ItemGrade ?? eItemGrade.Normal;
+        if (Grade != null)
+        {
+            Util.SetActive(Grade.GameObject, true);
+            Grade.Text = "[" + GameUtil.GetGradeText(grade) + "]";
+            Grade.Color = GameColor.GetGrade(grade);
+        }
+        SetSprite(GradeBg, "ui_item_grade_" + grade.ToString().ToLowerInvariant());
+    }
+
+    void SetWidth(float w)
+    {
+        if (MyRect is { } rt) rt.SizeDelta = new Vector2(w, rt.SizeDelta.Y);
+    }
+
+    UIItemAbility? Row(int i) => i >= 0 && i < Rows.Length ? Rows[i] : null;
+
+    public void ShowWeapon()
+    {
+        ResetUI();
+        Util.SetActive(AreaGun?.GameObject, true);
+        Util.SetActive(AreaAbility?.GameObject, true);
+        Util.SetActive(WeaponType?.GameObject, true);
+        SetNameGrade();
+        if (Gun != null && ItemData != null) SPRITE_INFO.SetSprite(Gun, ItemData.Icon.ToLowerInvariant());
+        var offered = WEAPON_INFO.Get(ItemID);
+        if (offered != null)
+        {
+            if (WeaponType != null) WeaponType.Text = GameUtil.GetWeaponTypeText(offered.WeaponType) ?? "";
+            var main = CurrentWeapon();
+            SetRow(0, eOptionType.Damage, offered.Damage, main == null ? 0 : offered.Damage - main.Damage);
+            float rate = main == null || !(offered.FireRate > 0) || !(main.FireRate > 0) ? 0 : 1 / offered.FireRate - 1 / main.FireRate;
+            var r1 = Row(1);
+            if (r1 != null)
+            {
+                Util.SetActive(r1.GameObject, true);
+                r1.Set(eOptionType.GunFireRate, offered.FireRate);
+                r1.SetCompare(MathF.Abs(rate).ToString("F1", CultureInfo.InvariantCulture), rate, false);
+            }
+            SetRow(2, eOptionType.Range, offered.Range, main == null ? 0 : offered.Range - main.Range);
+            SetRow(3, eOptionType.Magazine, offered.Magazine, main == null ? 0 : offered.Magazine - main.Magazine);
+        }
+        SetWidth(450);
+    }
+
+    void SetRow(int i, eOptionType type, float value, float diff)
+    {
+        var r = Row(i);
+        if (r == null) return;
+        Util.SetActive(r.GameObject, true);
+        r.Set(type, value);
+        r.SetCompare(type, diff, false);
+    }
+
+    /// <summary>The weapon the hero holds, read from the run's hero record.</summary>
+    static WeaponInfo? CurrentWeapon() => Game.Profile.PlayData.MainCharData.WeaponData;
+
+    /// <summary>The item the hero wears in the slot of this type.</summary>
+    static string? WornID(eItemType type) => type switch
+    {
+        eItemType.Helmet => Game.Profile.PlayData.MainCharData.HelmetID,
+        eItemType.Body => Game.Profile.PlayData.MainCharData.BodyID,
+        _ => null,
+    };
+
+    public void ShowEquipments()
+    {
+        ResetUI();
+        Util.SetActive(Item?.GameObject, true);
+        Util.SetActive(AreaAbility?.GameObject, true);
+        SetNameGrade();
+        var row = ItemData;
+        int shown = 0;
+        if (row != null)
+        {
+            if (Item != null) SPRITE_INFO.SetSprite(Item, row.Icon.ToLowerInvariant(), true);
+            var options = ITEM_INFO.GetOptions(row);
+            foreach (var o in options)
+            {
+                var r = Row(shown);
+                if (r != null) { Util.SetActive(r.GameObject, true); r.Set(o.OptionType, o.Value); }
+                shown++;
+            }
+            var compare = CompareList(row, ITEM_INFO.Get(WornID(row.ItemType)));
+            for (int i = 0; i < compare.Count && i < shown; i++)
+            {
+                var r = Row(i);
+                if (r == null) continue;
+                var c = compare[i];
+                r.SetCompare(c.Type, c.Owner - c.Target, c.Target == 0);
+            }
+        }
+        int hidden = Math.Max(0, Rows.Length - shown);
+        SetWidth(MathF.Max(524 - 74 * hidden, 300));
+    }
+
+    public readonly record struct Compare(eOptionType Type, float Owner, float Target);
+
+    /// <summary>The offered item's set options in slot order with the worn value of the same option beside each;
+    /// options only the worn item has come after them (and are never shown).</summary>
+    public static List<Compare> CompareList(ItemInfo offered, ItemInfo? worn)
+    {
+        var list = new List<Compare>();
+        foreach (var (type, value) in Slots(offered))
+            if (type != eOptionType.None && value != 0) list.Add(new Compare(type, value, 0));
+        if (worn != null)
+            foreach (var (type, value) in Slots(worn))
+            {
+                if (type == eOptionType.None || value == 0) continue;
+                int i = list.FindIndex(c => c.Type == type);
+                if (i >= 0) list[i] = list[i] with { Target = value };
+                else list.Add(new Compare(type, 0, value));
+            }
+        return list;
+    }
+
+    static IEnumerable<(eOptionType, float)> Slots(ItemInfo r)
+    {
+        foreach (var o in ITEM_INFO.GetOptions(r)) yield return (o.OptionType, o.Value);
+    }
+
+    public void ShowItem()
+    {
+        ResetUI();
+        Util.SetActive(Item?.GameObject, true);
+        Util.SetActive(Desc?.GameObject, true);
+        SetNameGrade();
+        if (ItemData != null)
+        {
+            if (Item != null) SPRITE_INFO.SetSprite(Item, ItemData.Icon, true);
+            if (Desc != null) Desc.Text = STRING.Get(ItemData.Description) ?? "";
+        }
+        SetWidth(450);
+    }
+
+    /// <summary>The control pad's function button while the panel is up.</summary>
+    public void OnGetItem()
+    {
+        var box = LinkedBox;
+        if (box == null) return;
+        switch (ITEM_INFO.GetItemType(box.ItemID))
+        {
+            case eItemType.Weapon:
+            case eItemType.Helmet:
+            case eItemType.Body:
+                TakeItem?.Invoke(box);
+                Exit(box);
+                break;
+            case eItemType.SpecialUse:
+                if (TakeItem == null) return;
+                TakeItem(box);
+                Exit(box);
+                break;
+        }
+    }
+
+    /// <summary>How the hero takes a box (the pick-up side sets it until the hero's own taking lands).</summary>
+    public static Action<DropItemBox>? TakeItem;
+
+    static void SetSprite(Image? img, string name)
+    {
+        if (img == null) return;
+        if (SPRITE_INFO.Get(name) != null) SPRITE_INFO.SetSprite(img, name);
+        else if (UIArt.Sprite(name) is { } s) img.Sprite = s;
+    }
+
+    public static GameObject Build()
+    {
+        var n = UIBuilder.Image(nameof(UIPopupItemBox), UIArt.Sprite("ui_popup_bg"), Color.White).Sliced().Size(450, 230);
+        var p = n.GameObject.AddComponent<UIPopupItemBox>();
+        n.Child(UIBuilder.Panel("GradeBg").Anchor(AnchorPreset.TopLeft).Pivot(0, 1).Pos(16, -16).Size(90, 90).Image(null, out var gradeBg));
+        n.Child(UIBuilder.Panel("Item").Anchor(AnchorPreset.TopLeft).Pivot(0.5f, 0.5f).Pos(61, -61).Size(76, 76).Image(null, out var item).PreserveAspect());
+        var gunArea = UIBuilder.Panel("AreaGun").Anchor(AnchorPreset.TopLeft).Pivot(0, 1).Pos(16, -16).Size(90, 90);
+        gunArea.Child(UIBuilder.Panel("Gun").Anchor(AnchorPreset.Center).Size(84, 60).Image(null, out var gun).PreserveAspect());
+        n.Child(gunArea);
+        n.Child(UIArt.Text("Grade", "", out var grade, 18, UIArt.Gold, TextAnchor.MiddleLeft).Anchor(AnchorPreset.TopLeft).Pivot(0, 1).Pos(118, -14).Size(120, 26));
+        n.Child(UIArt.Text("Name", "", out var name, 22, UIArt.Ink, TextAnchor.MiddleLeft).Anchor(AnchorPreset.StretchTop).Pivot(0, 1).Pos(118, -38).Size(-134, 30));
+        n.Child(UIArt.Text("WeaponType", "", out var wtype, 16, UIArt.Muted, TextAnchor.MiddleLeft).Anchor(AnchorPreset.TopLeft).Pivot(0, 1).Pos(118, -70).Size(200, 22));
+        n.Child(UIArt.Text("Desc", "", out var desc, 17, UIArt.Ink, TextAnchor.UpperLeft).Anchor(AnchorPreset.StretchTop).Pivot(0, 1).Pos(118, -72).Size(-134, 100));
+        var area = UIBuilder.Panel("AreaAbility").Anchor(AnchorPreset.StretchBottom).Pivot(0.5f, 0).Pos(0, 12).Size(-24, 110)
+            .VerticalLayout(2, 0, TextAnchor.LowerCenter, controlWidth: true, controlHeight: false);
+        for (int i = 0; i < 5; i++) area.Child(HudCells.Ability("Ability" + i, out _, 400).Size(400, 26));
+        n.Child(area);
+        p.GradeBg = gradeBg; p.Item = item; p.Gun = gun; p.Grade = grade; p.Name = name; p.WeaponType = wtype; p.Desc = desc;
+        p.AreaGun = gunArea.Rect; p.AreaAbility = area.Rect;
+        return n.GameObject;
+    }
+}
+
+/// <summary>The small icon floating over a special-use box on the ground.</summary>
+public sealed class DropItemDialog : BaseDialog
+{
+    public Image? Icon;
+    public DropItemBox? OwnerDropItem;
+
+    public static DropItemDialog? Create(DropItemBox? box, Transform? at)
+    {
+        if (box == null) return null;
+        var d = DialogLayer.Spawn<DropItemDialog>();
+        if (d == null) return null;
+        d.OwnerDropItem = box;
+        d.SetDialog(at, new Vector3(0, 0.5f, 0));
+        var row = ITEM_INFO.Get(box.ItemID);
+        if (row != null && d.Icon != null) SPRITE_INFO.SetSprite(d.Icon, row.Icon);
+        return d;
+    }
+
+    public static GameObject Build()
+    {
+        var n = UIBuilder.Panel(nameof(DropItemDialog)).Pivot(0.5f, 0).Size(40, 40).Image(null, Color.White).PreserveAspect();
+        var d = n.GameObject.AddComponent<DropItemDialog>();
+        d.Icon = (Image)n.Graphic!;
+        return n.GameObject;
+    }
+}
