@@ -517,12 +517,12 @@ public sealed class StringDialog : BaseDialog
         return d;
     }
 
-    public void Play(string text)
+    public void Play(string? text)
     {
         UpdatePos();
         Util.SetActive(GameObject, true);
         Trans.LocalScale = Vector3.Zero;
-        MyString = text;
+        MyString = text ?? "";
         IsBuild = true;
     }
 
@@ -545,18 +545,21 @@ public sealed class StringDialog : BaseDialog
         IsBuild = false;
         scaling?.Kill();
         scaling = null;
-        if (force) { Util.SetActive(GameObject, false); return; }
+        if (!IsAlive) return;
+        if (force || !GameObject.ActiveSelf) { Util.SetActive(GameObject, false); return; }
         scaling = Trans.TweenScale(0, 0.1f).SetDelay(delay).SetLink(GameObject).OnComplete(() => Util.SetActive(GameObject, false));
     }
 
     public static GameObject Build()
     {
-        var n = UIBuilder.Panel(nameof(StringDialog)).Pivot(0.5f, 0).Size(10, 10);
+        var n = UIBuilder.Panel(nameof(StringDialog)).Size(10, 10);
         var d = n.GameObject.AddComponent<StringDialog>();
-        n.Child(UIBuilder.Image("Bg", UIArt.Sprite("ui_tooltip_bg"), Color.White).Sliced().Anchor(AnchorPreset.Bottom).Pivot(0.5f, 0).Size(80, 60).Out(out UINode bg));
-        bg.Child(UIArt.Text("MyText", "", out var text, 18, UIArt.Ink).Anchor(AnchorPreset.Center).Size(MaxLineWidth, 30));
+        var bg = UIBuilder.Panel("Bg").Anchor(AnchorPreset.Center).Pivot(0.5f, 0).Size(240, 72).Image(UIArt.Sprite("ui_plate_01"), out var img).Sliced();
+        bg.Child(UIBuilder.Panel("Tail").Anchor(AnchorPreset.Bottom).Pos(0, -8).Size(22, 22).Image(UIArt.Disc, UIArt.Cream));
+        bg.Child(UIArt.Text("MyText", "", out var text, 24, UIArt.Ink).Anchor(AnchorPreset.Center).Size(MaxLineWidth, 30));
         text.Wrap = false;
-        d.MyText = text; d.Bg = (Image)bg.Graphic!;
+        n.Child(bg);
+        d.MyText = text; d.Bg = img;
         return n.GameObject;
     }
 }
