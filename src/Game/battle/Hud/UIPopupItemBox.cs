@@ -5,6 +5,7 @@ using Engine.UI;
 using Game.Combat;
 using Game.Core;
 using Game.Data;
+using Game.Enemies;
 using Game.UI;
 
 namespace Game.Battle;

@@ -212,13 +212,7 @@ public sealed class DropItemBox : BaseDropItem
     public string ItemID => Data.ItemID;
     public eItemType ItemType => Data.ItemData?.ItemType ?? eItemType.None;
 
-    /// <summary>Shows the special-use box's icon over it (the item-box popup fills it); answers how to take it down.</summary>
-    public static Func<DropItemBox, Action?>? CreateDialog;
-    /// <summary>The hero walked onto (true) or off (false) equipment or a special-use box: the item-box popup.</summary>
-    public static Action<DropItemBox, bool>? ShowPopup;
-    Action? dialog;
-
-    static DropItemBox() => EngineLoop.Resets += () => { CreateDialog = null; ShowPopup = null; };
+    Game.Battle.DropItemDialog? dialog;
 
     public static DropItemBox? Create(string itemID)
     {
@@ -296,7 +290,7 @@ public sealed class DropItemBox : BaseDropItem
             else { MyCollider.Center = new Vector3(0, size.Y * 0.5f, 0); MyCollider.Size = new Vector3(size.X, size.Y, 1); }
         }
         Width = widthFactor * (MyCollider?.Size.X ?? size.X);
-        if (row?.ItemType == eItemType.SpecialUse && row.ItemSubType != eItemSubType.SPUseXTos) dialog = CreateDialog?.Invoke(this);
+        if (row?.ItemType == eItemType.SpecialUse && row.ItemSubType != eItemSubType.SPUseXTos) dialog = Game.Battle.DropItemDialog.Create(this, Trans);
     }
 
     public override void OnDrop()
@@ -317,7 +311,7 @@ public sealed class DropItemBox : BaseDropItem
             case eItemType.Helmet:
             case eItemType.Body:
             case eItemType.SpecialUse:
-                ShowPopup?.Invoke(this, true);
+                Game.Battle.UIPopupItemBox.Show(this);
                 break;
             case eItemType.Food: OnRecovery(hero, row); break;
             case eItemType.Ammo: OnAmmo(hero, row); break;
@@ -326,7 +320,7 @@ public sealed class DropItemBox : BaseDropItem
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (!Removed && other.CompareTag("pick")) ShowPopup?.Invoke(this, false);
+        if (!Removed && other.CompareTag("pick")) Game.Battle.UIPopupItemBox.Exit(this);
     }
 
     void OnRecovery(MainChar hero, ItemInfo row)
@@ -368,8 +362,9 @@ public sealed class DropItemBox : BaseDropItem
     public override void Remove()
     {
         if (Removed) return;
-        dialog?.Invoke();
+        if (dialog != null && dialog.IsAlive && !dialog.Removed) dialog.RemovePooly();
         dialog = null;
+        Game.Battle.UIPopupItemBox.Exit(this);
         base.Remove();
     }
 }
