@@ -46,7 +46,3 @@ namespace Game.Lobby
         }
     }
 }
-
-        }
-    }
-}
