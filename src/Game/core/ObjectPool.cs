@@ -62,6 +62,10 @@ public sealed class PooledObjectData
 {
     public string Type;
     public GameObject Object;
+    /// <summary>Moves on at every spawn and every return, so a delayed return can tell a later life apart.</summary>
+    public int Generation { get; internal set; }
+    public bool Spawned { get; internal set; }
+    internal int listIndex = -1;
     public PooledObjectData(string type, GameObject obj) { Type = type; Object = obj; }
 }
 
@@ -84,6 +88,13 @@ public sealed class ObjectPool : Behaviour
 
     protected override void Awake() => Inst = this;
 
+    // Idle copies by template (longest idle first), the entry of every copy by its object, and the templates by name: a spawn and a
+    // return are constant time and allocate nothing once the pool is warm.
+    readonly Dictionary<string, Queue<PooledObjectData>> idle = new(StringComparer.Ordinal);
+    readonly Dictionary<GameObject, PooledObjectData> byObject = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<string, ObjectPoolData> byName = new(StringComparer.Ordinal);
+    int indexedTemplates = -1;
+
     public void Load()
     {
         foreach (var data in DataList)
@@ -97,51 +108,100 @@ public sealed class ObjectPool : Behaviour
         go.SetActive(false);
         go.Transform.SetParent(Transform, true);
         var entry = new PooledObjectData(data!.Name, go);
-        PooledObjectList.Add(entry);
+        byObject[go] = entry;
+        AddTo(PooledObjectList, entry);
+        IdleOf(entry.Type).Enqueue(entry);
         return entry;
     }
 
     public PooledObjectData? AddPooledObjectData(string type) => AddPooledObjectData(GetData(type));
 
-    public ObjectPoolData? GetData(string name) => DataList.Find(d => d.Name == name);
+    public ObjectPoolData? GetData(string name)
+    {
+        if (indexedTemplates != DataList.Count)
+        {
+            byName.Clear();
+            foreach (var d in DataList) byName.TryAdd(d.Name, d);
+            indexedTemplates = DataList.Count;
+        }
+        return byName.TryGetValue(name, out var data) ? data : null;
+    }
+
+    Queue<PooledObjectData> IdleOf(string type)
+    {
+        if (!idle.TryGetValue(type, out var stack)) idle[type] = stack = new Queue<PooledObjectData>();
+        return stack;
+    }
+
+    static void AddTo(List<PooledObjectData> list, PooledObjectData e)
+    {
+        e.listIndex = list.Count;
+        list.Add(e);
+    }
+
+    static void RemoveFrom(List<PooledObjectData> list, PooledObjectData e)
+    {
+        int i = e.listIndex;
+        if (i < 0 || i >= list.Count || !ReferenceEquals(list[i], e)) { i = list.IndexOf(e); if (i < 0) return; }
+        int last = list.Count - 1;
+        list[i] = list[last];
+        list[i].listIndex = i;
+        list.RemoveAt(last);
+        e.listIndex = -1;
+    }
 
     public Transform? Spawn(string type)
     {
-        int index = PooledObjectList.FindIndex(p => p.Type == type && p.Object.IsAlive);
-        PooledObjectData? entry;
-        if (index >= 0)
+        PooledObjectData? entry = null;
+        var stack = IdleOf(type);
+        while (stack.Count > 0)
         {
-            entry = PooledObjectList[index];
-            PooledObjectList.RemoveAt(index);
+            var e = stack.Dequeue();
+            if (e.Spawned) continue;
+            if (e.Object.IsAlive) { entry = e; break; }
+            RemoveFrom(PooledObjectList, e);
+            byObject.Remove(e.Object);
         }
-        else
+        if (entry == null)
         {
             entry = AddPooledObjectData(GetData(type));
             if (entry == null) return null;
-            PooledObjectList.Remove(entry);
+            stack.Dequeue();
         }
-        SpawnedObjectList.Add(entry);
+        RemoveFrom(PooledObjectList, entry);
+        AddTo(SpawnedObjectList, entry);
+        entry.Spawned = true;
+        entry.Generation++;
         entry.Object.SetActive(true);
         return entry.Object.Transform;
     }
 
+    /// <summary>Takes a copy back; false for one the pool did not hand out or already has (a second return of
+    /// the same copy is ignored, so it can never be handed out twice).</summary>
     public bool RestoreObject(Transform? t)
     {
-        if (t == null) return false;
-        int index = SpawnedObjectList.FindIndex(p => ReferenceEquals(p.Object, t.GameObject));
-        if (index < 0) return false;
-        var entry = SpawnedObjectList[index];
+        if (t == null || !byObject.TryGetValue(t.GameObject, out var entry) || !entry.Spawned) return false;
         t.SetParent(Transform, true);
         t.GameObject.SetActive(false);
-        SpawnedObjectList.RemoveAt(index);
-        PooledObjectList.Add(entry);
+        entry.Spawned = false;
+        entry.Generation++;
+        RemoveFrom(SpawnedObjectList, entry);
+        AddTo(PooledObjectList, entry);
+        IdleOf(entry.Type).Enqueue(entry);
         return true;
     }
+
+    public bool IsIdle(Transform t) => byObject.TryGetValue(t.GameObject, out var e) && !e.Spawned;
+
+    /// <summary>The spawn generation of a copy the pool knows, or -1.</summary>
+    public int GenerationOf(Transform? t) => t != null && byObject.TryGetValue(t.GameObject, out var e) ? e.Generation : -1;
 
     public void Clear()
     {
         foreach (var child in Transform.Children.ToArray()) GameObject.Destroy(child.GameObject);
+        foreach (var e in PooledObjectList) { byObject.Remove(e.Object); e.listIndex = -1; }
         PooledObjectList.Clear();
+        idle.Clear();
     }
 
     public void Reload()
@@ -235,6 +295,7 @@ public sealed class ObjectPool : Behaviour
     public static void Despawn(Transform? t)
     {
         if (t == null || !t.GameObject.IsAlive) return;
+        if (IsValid && Inst!.IsIdle(t)) return; // already back: a second despawn changes nothing
         t.SetParent(null, true);
         if (!IsValid) { GameObject.Destroy(t.GameObject); return; }
         Inst!.RestoreObject(t);
@@ -244,15 +305,19 @@ public sealed class ObjectPool : Behaviour
     {
         if (delay > 0 && IsValid && Inst!.GameObject.ActiveInHierarchy)
         {
-            Inst.StartRoutine(Inst._DelayDespawn(t, delay));
+            Inst.StartRoutine(Inst._DelayDespawn(t, delay, Inst.GenerationOf(t)));
             return;
         }
         Despawn(t);
     }
 
-    public IEnumerator _DelayDespawn(Transform? t, float delay)
+    public IEnumerator _DelayDespawn(Transform? t, float delay) => _DelayDespawn(t, delay, GenerationOf(t));
+
+    // A copy returned and handed out again meanwhile belongs to someone else now: it is left alone.
+    IEnumerator _DelayDespawn(Transform? t, float delay, int generation)
     {
         yield return new WaitForSeconds(delay);
+        if (generation >= 0 && GenerationOf(t) != generation) yield break;
         Despawn(t);
     }
 }
