@@ -87,5 +87,6 @@ public sealed class GameData : Singleton<GameData>
     public MotionCurve CurveKnockback = new((0, 0), (0.2f, 0.7f), (1, 1));
     public MotionCurve CurveGrenadeMove = new((0, 0), (0.5f, 1), (1, 0));
     public MotionCurve CurveDashAtk = new((0, 0), (0.15f, 0.5f), (1, 1));
-    public MotionCurve CurveThrowMove = new((0, 0), (0.5f, 1), (1, 0));
+    // Progress along a throw: it must only grow, or the shot would come back to the hand.
+    public MotionCurve CurveThrowMove = new((0, 0), (0.5f, 0.55f), (1, 1));
 }

@@ -191,6 +191,7 @@ public partial class BaseChar : AnimObject
         var anim = go.AddComponent<SkeletonAnimation>();
         anim.Initialize(asset);
         Anim = anim;
+        FaceByRule();
         SkeletonUtil = go.AddComponent<SkeletonUtility>();
         Subscribe();
     }

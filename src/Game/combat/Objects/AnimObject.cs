@@ -35,7 +35,12 @@ public sealed class SkeletonUtility : Component
 
     public BoneFollower? SpawnBone(string boneName, Transform parent, BoneFollowMode mode)
     {
-        if (Anim == null) return null;
+        if (Anim?.Skeleton is not { } sk) return null;
+        if (sk.FindBone(boneName) == null)
+        {
+            LogOnce.Warning($"bone:{sk.Model.Name}/{boneName}", $"skeleton '{sk.Model.Name}' has no bone '{boneName}'");
+            return null;
+        }
         var f = BoneFollower.Create(Anim, boneName, parent, mode);
         if (f != null) f.FollowScale = true;
         return f;
@@ -60,6 +65,15 @@ public class AnimObject : BaseObject
     public int SortingOrder => SG?.SortingOrder ?? 0;
 
     Action<TrackEntry, AnimationEvent>? eventHandler;
+
+    /// <summary>Our figures are drawn facing right, the game's rule is facing left at a positive x scale: the
+    /// skeleton's own mirror flag turns every loaded figure, so the x scale keeps the rule's meaning.</summary>
+    public const bool ArtFacesRight = true;
+
+    protected void FaceByRule()
+    {
+        if (Skeleton is { } s) s.FlipX = ArtFacesRight;
+    }
 
     public override void Init()
     {
@@ -109,6 +123,7 @@ public class AnimObject : BaseObject
         Anim = GameUtil.LoadAnim(animName, scName, Trans, pos, scale, rot);
         if (Anim == null) return false;
         SkeletonUtil = Anim.GetComponent<SkeletonUtility>() ?? Anim.GameObject.AddComponent<SkeletonUtility>();
+        FaceByRule();
         Subscribe();
         return true;
     }
@@ -118,6 +133,7 @@ public class AnimObject : BaseObject
         DropAnim();
         Anim = GameUtil.LoadAnim(template, Trans, pos, scale, rot);
         if (Anim == null) return false;
+        FaceByRule();
         Subscribe();
         return true;
     }
