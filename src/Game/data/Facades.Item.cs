@@ -103,7 +103,8 @@ public static class WEAPON_INFO
     public static int GetStartAmmo(WeaponInfo data)
     {
         int n = CharManager.MainCharInst?.GetMaxMagazine() ?? 0;
-        return data.StartAmmo + (n - 1) * data.Magazine;
+        // No spare magazine never takes rounds away: the reserve starts at 0 at worst.
+        return Math.Max(0, data.StartAmmo + (n - 1) * data.Magazine);
     }
 
     public static bool UseAttackFX(WeaponInfo data) => !string.IsNullOrEmpty(data.AttackFX);
