@@ -128,7 +128,8 @@ public sealed class WorldMain : Singleton<WorldMain>
         Window("UIWindowWorldMain")?.Show();
         Window("UIWindowGameHud")?.Show();
         Window("UIWindowControl")?.Show();
-        // TODO(hero): UIWindowControl.SetEnable(true); CharManager.SetAllUpdate(true). TODO(live): UIChat.Play().
+        // TODO(hero): UIWindowControl.SetEnable(true); CharManager.SetAllUpdate(true).
+        Chat?.Play();
         LoadStageAfter(STRING.Get("txt_stage_start"));
         USER.Data.TotalPlayCount++;
         IsStart = true;
@@ -150,7 +151,8 @@ public sealed class WorldMain : Singleton<WorldMain>
         // TODO(hero): UIWindowControl.SetEnable(false); TODO(combat): CharManager.SetAllUpdate(false).
         Window("UIWindowControl")?.Close();
         yield return UIFade._Set(eFadeType.Out, 1f, null);
-        // TODO(combat): CharManager.ClearAllEnemys(); TODO(enemies): ObjectManager.ClearObj(); TODO(live): UIPopupItemBox.Close().
+        // TODO(combat): CharManager.ClearAllEnemys(); TODO(enemies): ObjectManager.ClearObj().
+        UIPopupItemBox.Close();
         LoadStage(PlayData.StageOrders.Dequeue());
         var hero = CharManager.MainCharInst;
         if (hero != null && hero.IsAlive) hero.Transform.Position = PlayData.StageStartPos;
@@ -285,8 +287,7 @@ public sealed class WorldMain : Singleton<WorldMain>
 
     public void OnEsc()
     {
-        // TODO(live): UIWindowGameHud.OnPause() opens the pause window.
-        Window("UIWindowPause")?.Show();
+        UIWindowGameHud.Inst?.OnPause();
     }
 
     protected override void OnDestroyed()

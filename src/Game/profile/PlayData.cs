@@ -214,6 +214,8 @@ public sealed class PlayData : DontDestroy<PlayData>
         MainCharData.SetLevel(old + addLevel);
         int level = MainCharData.Level;
         GameHooks.HeroLevelUp?.Invoke(level);
+        LvUpDialog.Create(Game.Combat.CharManager.MainCharInst, level, 1);
+        LvUpDialog.Create(Game.Combat.CharManager.MainDragonInst, level, 0.5f);
         for (int lv = old + 1; lv <= level; lv++) MainCharData.Point += CHAR_LV_INFO.Get(lv, false)?.LvPoint ?? 0;
         LeveledUp?.Invoke(level);
         string text = level.ToString(CultureInfo.InvariantCulture);

@@ -135,11 +135,6 @@ public sealed class BoxDialog : BaseDialog
     public BoxChar? OwnerBoxChar;
     public MonsterInfo? MonsterData;
 
-    /// <summary>How a box opens once paid (the box sets it).</summary>
-    public static Action<BoxChar>? OpenBox;
-
-    static BoxDialog() { EngineLoop.Resets += () => OpenBox = null; }
-
     public static BoxDialog? Create(BoxChar? box)
     {
         var d = DialogLayer.Spawn<BoxDialog>();
@@ -191,7 +186,7 @@ public sealed class BoxDialog : BaseDialog
             Util.SetActive(IconCost.GameObject, true);
             if (UIArt.Sprite(icon) is { } s) IconCost.Sprite = s;
         }
-        int shown = type == eOpenCostType.Ammo ? AmmoPrice(0, value) : (int)MathF.Round(value);
+        int shown = type == eOpenCostType.Ammo ? AmmoPrice(CharManager.MainCharInst?.MaxMagAmmo ?? 0, value) : (int)MathF.Round(value);
         if (CostValue != null) CostValue.Text = shown.ToString(CultureInfo.InvariantCulture);
     }
 
@@ -205,12 +200,12 @@ public sealed class BoxDialog : BaseDialog
         switch (MonsterData.MonsterType)
         {
             case eMonsterType.Box_Good:
-                OpenBox?.Invoke(box);
+                box.Open();
                 break;
             case eMonsterType.Box_SP:
                 Buy(MonsterData.OpenCostType, MonsterData.OpenCostValue, ok =>
                 {
-                    if (ok) OpenBox?.Invoke(box);
+                    if (ok) box.Open();
                     else if (RectCost != null && RectCost.IsAlive) Shake(RectCost);
                 });
                 break;
@@ -250,15 +245,25 @@ public sealed class BoxDialog : BaseDialog
             {
                 int hp = (int)value;
                 bool ok = value < hero.HP;
-                if (ok) hero.AddHP(-hp);
+                if (ok)
+                {
+                    hero.AddHP(-hp);
+                    EffectCtrl.Damage(hero, hp, hero.MaxHP, false);
+                }
                 callback?.Invoke(ok);
                 break;
             }
             case eOpenCostType.Ammo:
-            case eOpenCostType.Grenade:
-                // the hero's ammunition and grenades come with his weapons
-                callback?.Invoke(false);
+                callback?.Invoke(hero.SpendAmmo(AmmoPrice(hero.MaxMagAmmo, value)));
                 break;
+            case eOpenCostType.Grenade:
+            {
+                int n = (int)value;
+                bool ok = n <= hero.CurGrenade;
+                if (ok) hero.AddGrenade(-n);
+                callback?.Invoke(ok);
+                break;
+            }
             case eOpenCostType.AD:
                 GameUtil.ShowRewardAds(ok => callback?.Invoke(ok));
                 break;

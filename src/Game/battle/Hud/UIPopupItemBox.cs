@@ -28,7 +28,7 @@ public sealed class UIPopupItemBox : BaseUI
     public static UIPopupItemBox? Inst => IsValid ? inst : null;
     public static bool IsValid => inst != null && inst.IsAlive && !inst.Removed;
 
-    static UIPopupItemBox() { EngineLoop.Resets += () => { inst = null; TakeItem = null; }; }
+    static UIPopupItemBox() { EngineLoop.Resets += () => inst = null; }
 
     UIItemAbility[] Rows => Abilitys ??= GameObject.GetComponentsInChildren<UIItemAbility>(true);
 
@@ -158,11 +158,11 @@ public sealed class UIPopupItemBox : BaseUI
         r.SetCompare(type, diff, false);
     }
 
-    /// <summary>The weapon the hero holds, read from the run's hero record.</summary>
-    static WeaponInfo? CurrentWeapon() => Game.Profile.PlayData.MainCharData.WeaponData;
+    /// <summary>The hero's main weapon; the run record's without a hero.</summary>
+    static WeaponInfo? CurrentWeapon() => CharManager.MainCharInst?.MainFireData.Data ?? Game.Profile.PlayData.MainCharData.WeaponData;
 
     /// <summary>The item the hero wears in the slot of this type.</summary>
-    static string? WornID(eItemType type) => type switch
+    static string? WornID(eItemType type) => CharManager.MainCharInst is { } hero ? hero.GetItemID(type) : type switch
     {
         eItemType.Helmet => Game.Profile.PlayData.MainCharData.HelmetID,
         eItemType.Body => Game.Profile.PlayData.MainCharData.BodyID,
@@ -248,20 +248,58 @@ public sealed class UIPopupItemBox : BaseUI
         {
             case eItemType.Weapon:
             case eItemType.Helmet:
-            case eItemType.Body:
-                TakeItem?.Invoke(box);
-                Exit(box);
-                break;
-            case eItemType.SpecialUse:
-                if (TakeItem == null) return;
-                TakeItem(box);
-                Exit(box);
-                break;
+            case eItemType.Body: OnGetEquipment(); break;
+            case eItemType.SpecialUse: OnGetSpecialUse(); break;
         }
     }
 
-    /// <summary>How the hero takes a box (the pick-up side sets it until the hero's own taking lands).</summary>
-    public static Action<DropItemBox>? TakeItem;
+    /// <summary>Takes equipment; the hero's old piece goes on the ground as a new box, so nothing is lost.</summary>
+    public void OnGetEquipment()
+    {
+        var box = LinkedBox;
+        if (box == null) return;
+        var hero = CharManager.MainCharInst;
+        if (hero != null)
+        {
+            var type = ITEM_INFO.GetItemType(box.ItemID);
+            DropItemBox? old = null;
+            if (type == eItemType.Weapon)
+            {
+                var weaponID = Game.Profile.PlayData.MainCharData.WeaponID;
+                if (!string.IsNullOrEmpty(weaponID)) old = DropItemBox.Create(weaponID, hero.CurAmmo, hero.CurMagAmmo);
+            }
+            else
+            {
+                var worn = hero.GetItemID(type);
+                if (!string.IsNullOrEmpty(worn)) old = DropItemBox.Create(worn);
+            }
+            if (old != null) (ObjectManager.IsValid ? ObjectManager.Inst : null)?.Drop(hero.Trans.Position, old);
+            SOUND_INFO.Play("TAKE_EQUIP_SOUND", hero.Trans.Position);
+            hero.SetItem(box.ItemID, box.Data.Ammo, box.Data.Mag);
+            if (type == eItemType.Weapon) Game.Profile.PlayData.SetWeapon(box.ItemID);
+            var row = ITEM_INFO.Get(box.ItemID);
+            if (row != null) (UIChat.IsValid ? UIChat.Inst : null)?.Add(eLiveCondition.GradeItem, row.ItemGrade.ToString());
+        }
+        box.Remove();
+        Exit(box);
+    }
+
+    /// <summary>A special-use item goes into the pad's slots; with two already carried it stays on the ground.</summary>
+    public void OnGetSpecialUse()
+    {
+        var box = LinkedBox;
+        if (box == null) return;
+        var hero = CharManager.MainCharInst;
+        var pad = UIWindowControl.This;
+        if (pad != null && pad.AddSPUseItem(box.ItemID))
+        {
+            if (hero != null) SOUND_INFO.Play("TAKE_COMMON_SOUND", hero.Trans.Position);
+            box.Remove();
+            Exit(box);
+            return;
+        }
+        EffectCtrl.MAX(hero, GameColor.Gray);
+    }
 
     static void SetSprite(Image? img, string name)
     {

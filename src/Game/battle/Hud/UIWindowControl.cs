@@ -45,14 +45,6 @@ public sealed class UIWindowControl : SingletoneWindow<UIWindowControl>
     public bool ShootStart = true;
     public readonly List<ItemInfo> SPUseItemDatas = new();
 
-    /// <summary>The item-box popup (built elsewhere): whether one is open, whether its item is a weapon, and
-    /// taking its item. Empty until that popup lands.</summary>
-    public static Func<bool>? ItemBoxOpen;
-    public static Func<bool>? ItemBoxIsWeapon;
-    public static Action? ItemBoxTake;
-
-    static UIWindowControl() { EngineLoop.Resets += () => { ItemBoxOpen = null; ItemBoxIsWeapon = null; ItemBoxTake = null; }; }
-
     Tween? statUpTween, statUpBlink;
     readonly List<EnemyChar> enemyHits = new();
 
@@ -181,7 +173,7 @@ public sealed class UIWindowControl : SingletoneWindow<UIWindowControl>
 
     void UpdateFunc()
     {
-        bool func = !IsPressShoot && ((ItemBoxOpen?.Invoke() ?? false) || BoxChar.Valid);
+        bool func = !IsPressShoot && (UIPopupItemBox.IsValid || BoxChar.Valid);
         Util.SetActive(CompShoot, !func);
         Util.SetActive(CompFunc, func);
     }
@@ -326,14 +318,15 @@ public sealed class UIWindowControl : SingletoneWindow<UIWindowControl>
     public void OnFunc()
     {
         var hero = MainCharInst;
-        if (ItemBoxOpen?.Invoke() ?? false)
+        var popup = UIPopupItemBox.Inst;
+        if (popup != null)
         {
-            if ((ItemBoxIsWeapon?.Invoke() ?? false) && IsReload && hero != null && hero.CurWeaponType == eItemType.Weapon)
+            if (ITEM_INFO.GetItemType(popup.ItemID) == eItemType.Weapon && IsReload && hero != null && hero.CurWeaponType == eItemType.Weapon)
             {
                 StopReload();
                 hero.StopReload();
             }
-            ItemBoxTake?.Invoke();
+            popup.OnGetItem();
             return;
         }
         BoxChar.OpenCurrent();

@@ -188,13 +188,8 @@ public sealed class UIWindowPause : UIWindow
     public void OnLobby() =>
         MESSAGE.Show(eMessageType.OKCancel, STRING.Get("txt_warning_return_lobby"), result =>
         {
-            if (result == eMessageResultType.OK) GoLobby?.Invoke();
+            if (result == eMessageResultType.OK) (WorldMain.IsValid ? WorldMain.Inst : null)?.GoLobby();
         });
-
-    /// <summary>Back to the lobby (the run's conductor sets it).</summary>
-    public static Action? GoLobby;
-
-    static UIWindowPause() { EngineLoop.Resets += () => GoLobby = null; }
 
     public void OnOption() => UIWindowManager.Show<UIWindowGameOption>();
 

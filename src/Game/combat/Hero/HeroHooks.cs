@@ -11,12 +11,6 @@ public static class HeroHooks
 {
     /// <summary>The floating ammunition text over the hero ("+n" / "-n").</summary>
     public static Action<MainChar, int>? ShowAmmo;
-    /// <summary>The reload gauge over the hero: start for seconds, or stop.</summary>
-    public static Action<MainChar, float>? ReloadGaugePlay;
-    public static Action<MainChar>? ReloadGaugeStop;
-    /// <summary>The special-use timer over the hero: whether one still runs; start one (icon, seconds, at the end).</summary>
-    public static Func<MainChar, bool>? SPUseRemain;
-    public static Action<MainChar, string, float, Action>? SPUsePlay;
     /// <summary>The range ring under the hero (radius around its centre).</summary>
     public static Action<MainChar, float>? TargetRangeSet;
     /// <summary>The parachute of the drop-in: attach, then end.</summary>
@@ -26,8 +20,6 @@ public static class HeroHooks
     public static Action<MainChar, float>? ShadowHeight;
     /// <summary>The run's game over, after the death clip's length.</summary>
     public static Action<float>? GameOver;
-    /// <summary>The HUD's hit-point bar.</summary>
-    public static Action<MainChar>? UpdateHPBar;
     /// <summary>A bombing run at a point.</summary>
     public static Action<MainChar, Vector3>? SpawnBomber;
     /// <summary>Plays a skill of the hero; false when the skill service refused it.</summary>
@@ -39,9 +31,9 @@ public static class HeroHooks
 
     public static void Clear()
     {
-        ShowAmmo = null; ReloadGaugePlay = null; ReloadGaugeStop = null;
-        SPUseRemain = null; SPUsePlay = null; TargetRangeSet = null; ParachuteAttach = null; ParachuteEnd = null;
-        ShadowHeight = null; GameOver = null; UpdateHPBar = null; SpawnBomber = null; 
+        ShowAmmo = null;
+        TargetRangeSet = null; ParachuteAttach = null; ParachuteEnd = null;
+        ShadowHeight = null; GameOver = null; SpawnBomber = null; 
         PlaySkill = null; DestroyAttached = null;
     }
 }

@@ -75,16 +75,25 @@ public partial class MainChar
         UpdateHP(false);
     }
 
+    /// <summary>The reload gauge and the special-use timer over the hero.</summary>
+    public Game.Battle.ReloadDialog? MyReloadDialog;
+    public Game.Battle.SPUseDialog? MySPUseDialog;
+
     public override void LoadDialog()
     {
         base.LoadDialog();
+        if (MyReloadDialog == null || !MyReloadDialog.IsAlive || MyReloadDialog.Removed) MyReloadDialog = Game.Battle.ReloadDialog.Create(this);
+        if (MySPUseDialog == null || !MySPUseDialog.IsAlive || MySPUseDialog.Removed) MySPUseDialog = Game.Battle.SPUseDialog.Create(this);
         UpdateTargetRange();
     }
 
     public override void DestoryAttached()
     {
         base.DestoryAttached();
-        HeroHooks.ReloadGaugeStop?.Invoke(this);
+        if (MyReloadDialog != null && MyReloadDialog.IsAlive && !MyReloadDialog.Removed) MyReloadDialog.RemovePooly();
+        if (MySPUseDialog != null && MySPUseDialog.IsAlive && !MySPUseDialog.Removed) MySPUseDialog.RemovePooly();
+        MyReloadDialog = null;
+        MySPUseDialog = null;
         HeroHooks.DestroyAttached?.Invoke(this);
         PickCollider.Release(Trans);
     }
@@ -168,7 +177,7 @@ public partial class MainChar
 
     // ----- special-use items -----
 
-    public bool IsSPUseRemain => HeroHooks.SPUseRemain?.Invoke(this) ?? SPUseEndTime > Time.GameTime;
+    public bool IsSPUseRemain => MySPUseDialog is { IsAlive: true } d ? d.IsRemain : SPUseEndTime > Time.GameTime;
 
     /// <summary>Uses a special-use item. An item whose kind does nothing here is refused, so it is not used up
     /// and starts no timer.</summary>
@@ -193,7 +202,7 @@ public partial class MainChar
             bool xtos = itemData.ItemSubType == eItemSubType.SPUseXTos;
             SPUseEndTime = Time.GameTime + playTime;
             Action end = () => { if (xtos) MainFireData.EnableXTos(false); };
-            if (HeroHooks.SPUsePlay != null) HeroHooks.SPUsePlay(this, itemData.Icon, playTime, end);
+            if (MySPUseDialog is { IsAlive: true } d) d.Play(itemData.Icon, playTime, end);
             else StartRoutine(_SPUseTimer(playTime, end));
         }
         return true;
@@ -269,7 +278,7 @@ public partial class MainChar
     public override void OnChangedHP()
     {
         base.OnChangedHP();
-        HeroHooks.UpdateHPBar?.Invoke(this);
+        Game.Battle.UIWindowWorldMain.Inst?.UpdateHP();
     }
 
     public override void OnDie(BaseObject? attacker, bool crit, bool grenade, float delay)

@@ -257,7 +257,7 @@ public partial class MainChar
         DropReloadShell();
         StopReload();
         ReloadRoutine = GameObject.ActiveInHierarchy ? StartRoutine(_PlayReloadAnim(reloadTime)) : null;
-        HeroHooks.ReloadGaugePlay?.Invoke(this, reloadTime);
+        MyReloadDialog?.PlayReload(reloadTime);
     }
 
     void DropReloadShell()
@@ -299,7 +299,7 @@ public partial class MainChar
             StopRoutine(ReloadRoutine);
             Stop(AnimTrackPlay1);
         }
-        HeroHooks.ReloadGaugeStop?.Invoke(this);
+        MyReloadDialog?.Stop();
     }
 
     /// <summary>Moves rounds from the reserve into the magazine in hand. The magazine only grows: it takes what

@@ -77,24 +77,19 @@ public class BoxChar : BaseChar
 {
     public MonsterInfo? MonsterData { get; private set; }
     public MonsterLvInfo? MonsterLvData { get; private set; }
-    /// <summary>The box's open dialog (world UI built elsewhere), or none.</summary>
-    public Behaviour? MyDialog;
+    /// <summary>The box's name and opening cost over it, or none.</summary>
+    public Game.Battle.BoxDialog? MyDialog;
     public Collider? OwnCollider;
 
     /// <summary>The boxes within the hero's reach, in the order they came into reach.</summary>
     public static readonly List<BoxChar> List = new();
 
-    /// <summary>The open dialog, built elsewhere: create (hidden), show or hide, open (cost first), remove.</summary>
-    public static Func<BoxChar, Behaviour?>? CreateDialog;
-    public static Action<BoxChar, bool>? ShowDialog;
-    public static Action<BoxChar>? OpenDialog;
-    public static Action<BoxChar>? RemoveDialogHook;
     /// <summary>The reward of an opened box.</summary>
     public static Action<BoxChar>? DropByBox;
 
     static BoxChar()
     {
-        EngineLoop.Resets += () => { List.Clear(); CreateDialog = null; ShowDialog = null; OpenDialog = null; RemoveDialogHook = null; DropByBox = null; };
+        EngineLoop.Resets += () => { List.Clear(); DropByBox = null; };
     }
 
     public MonsterInfo? Data => MonsterData;
@@ -104,14 +99,14 @@ public class BoxChar : BaseChar
 
     public static bool Valid => List.Count > 0;
     public static BoxChar? Current => List.Count > 0 ? List[^1] : null;
-    public static Behaviour? CurDialog => Current?.MyDialog;
+    public static Game.Battle.BoxDialog? CurDialog => Current?.MyDialog;
 
     /// <summary>The control pad's function button: the current box's dialog, or the box itself when it has none.</summary>
     public static void OpenCurrent()
     {
         var box = Current;
         if (box == null) return;
-        if (box.MyDialog != null && OpenDialog != null) OpenDialog(box);
+        if (box.MyDialog != null && box.MyDialog.IsAlive) box.MyDialog.Open();
         else box.Open();
     }
 
@@ -125,8 +120,8 @@ public class BoxChar : BaseChar
         if (OwnCollider != null) OwnCollider.Enabled = true;
         SetByData();
         if (data.MonsterScale > 0) SetScale(data.MonsterScale);
-        MyDialog = CreateDialog?.Invoke(this);
-        if (MyDialog != null) ShowDialog?.Invoke(this, false);
+        if (MyDialog == null || !MyDialog.IsAlive || MyDialog.Removed) MyDialog = Game.Battle.BoxDialog.Create(this);
+        else MyDialog.Set(this);
     }
 
     public override void InitChar()
@@ -148,14 +143,12 @@ public class BoxChar : BaseChar
     {
         if (other.GameObject.Tag != PickCollider.PickTag || removedDialog) return;
         if (!List.Contains(this)) List.Add(this);
-        if (MyDialog != null) ShowDialog?.Invoke(this, true);
     }
 
     protected override void OnTriggerExit(Collider other)
     {
         if (other.GameObject.Tag != PickCollider.PickTag) return;
         List.Remove(this);
-        if (MyDialog != null) ShowDialog?.Invoke(this, false);
     }
 
     bool removedDialog;
@@ -181,7 +174,7 @@ public class BoxChar : BaseChar
         removedDialog = true;
         List.Remove(this);
         if (MyDialog == null) return;
-        RemoveDialogHook?.Invoke(this);
+        if (MyDialog.IsAlive && !MyDialog.Removed) MyDialog.RemovePooly();
         MyDialog = null;
     }
 
