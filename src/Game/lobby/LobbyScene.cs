@@ -40,7 +40,7 @@ public static class LobbyScene
         var camGo = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         camGo.Transform.Position = new Vector3(0, 0, -10);
         var cam = camGo.AddComponent<Camera>();
-        cam.BackgroundColor = Color.FromBytes(120, 190, 250);
+        cam.BackgroundColor = Color.FromBytes(36, 22, 74); // the stage front, seen below the deck on tall windows
         cam.OrthographicSize = CameraTouchMove.DefaultOrthographicSize;
         var blur = camGo.AddComponent<BlurEffect>();
         blur.Enabled = false;
@@ -86,7 +86,7 @@ public static class LobbyScene
         shadow.Transform.LocalPosition = new Vector3(0, 0.02f, 0);
         var sr = shadow.AddComponent<SpriteRenderer>();
         sr.Sprite = UIArt.Sprite("Game", "shadow");
-        sr.Size = new Vector2(0.9f, 0.28f);
+        sr.DrawMode = SpriteDrawMode.Sliced; sr.Size = new Vector2(0.9f, 0.28f);
         sr.Color = new Color(0, 0, 0, 0.35f);
         sr.SortingLayerName = "Object";
         sr.SortingOrder = -10;
@@ -133,20 +133,20 @@ public static class LobbyScene
 
         // Sky, clouds, skyline.
         var skyGo = new GameObject("Sky", t);
-        var sky = Sprite(skyGo.Transform, "Backdrop", "lobby_sky", new Vector3(0, 0, 20), "BG", -100);
-        sky.Size = new Vector2(22, 12);
+        var sky = Sprite(skyGo.Transform, "Backdrop", "lobby_sky", new Vector3(0, 3.5f, 20), "BG", -100);
+        sky.DrawMode = SpriteDrawMode.Sliced; sky.Size = new Vector2(22, 12);
         var lobbySky = skyGo.AddComponent<LobbySky>();
         lobbySky.CloudTemplates = new Func<GameObject>[] { () => Cloud("lobby_cloud_01"), () => Cloud("lobby_cloud_02"), () => Cloud("lobby_cloud_03") };
-        var city = Sprite(t, "City", "lobby_city", new Vector3(0, -0.2f, 10), "BG", -20, 1.05f);
-        city.Size = new Vector2(16, 4.2f);
+        var city = Sprite(t, "City", "lobby_city", new Vector3(0, -0.2f, 10), "BG", -20);
+        city.DrawMode = SpriteDrawMode.Sliced; city.Size = new Vector2(17, 3.3f);
 
         // The stage deck and its lights.
         var deck = Sprite(t, "Stage", "lobby_stage", new Vector3(0, -0.3f, 0), "BG", 0);
-        deck.Size = new Vector2(16.4f, 4.2f);
+        deck.DrawMode = SpriteDrawMode.Sliced; deck.Size = new Vector2(16.4f, 4.2f);
         foreach (float x in new[] { -4f, 0f, 4f })
         {
             var spot = Sprite(t, "Spot", "lobby_spot", new Vector3(x, 4.2f, 0), "ObjectOver", 100, 1, new Color(1, 1, 1, 0.55f));
-            spot.Size = new Vector2(3.4f, 6.2f);
+            spot.DrawMode = SpriteDrawMode.Sliced; spot.Size = new Vector2(3.4f, 6.2f);
             spot.Look = DrawLook.Additive;
         }
 
@@ -170,7 +170,7 @@ public static class LobbyScene
         {
             var s = Point(slots, "Slot" + i, p);
             var stand = Sprite(s, "Stand", "lobby_stand", new Vector3(0, 0.02f, 0), "ObjectUnder", 10, 1);
-            stand.Size = new Vector2(1.6f, 0.64f);
+            stand.DrawMode = SpriteDrawMode.Sliced; stand.Size = new Vector2(1.9f, 0.78f);
             return s;
         }).ToArray();
         var lamps = new GameObject("Lamps", t).Transform;
@@ -184,22 +184,22 @@ public static class LobbyScene
             green.Add(Sprite(lamps, "LampGreen", "lobby_lamp_green", pos, "Object", order, 1));
             red.Add(Sprite(lamps, "LampRed", "lobby_lamp_red", pos, "Object", order, 1));
             var glowG = Sprite(green[^1].Transform, "Glow", "lobby_glow", new Vector3(0, 1.84f, 0), "ObjectOver", 50, 1, new Color(0.6f, 1f, 0.4f, 0.5f));
-            glowG.Size = new Vector2(1.6f, 1.6f); glowG.Look = DrawLook.Additive;
+            glowG.DrawMode = SpriteDrawMode.Sliced; glowG.Size = new Vector2(1.6f, 1.6f); glowG.Look = DrawLook.Additive;
             var glowR = Sprite(red[^1].Transform, "Glow", "lobby_glow", new Vector3(0, 1.84f, 0), "ObjectOver", 50, 1, new Color(1f, 0.4f, 0.4f, 0.5f));
-            glowR.Size = new Vector2(1.6f, 1.6f); glowR.Look = DrawLook.Additive;
+            glowR.DrawMode = SpriteDrawMode.Sliced; glowR.Size = new Vector2(1.6f, 1.6f); glowR.Look = DrawLook.Additive;
         }
         m.LightGreen = green.ToArray();
         m.LightRed = red.ToArray();
 
         // Anchors of the bubbles, the pet stands and where a hero runs to.
         var points = new GameObject("Points", t).Transform;
-        m.PointShop = Point(points, "PointShop", new Vector3(-5.5f, 2.4f, 0));
+        m.PointShop = Point(points, "PointShop", new Vector3(-5.5f, 2.1f, 0));
         m.PointEquipment = Point(points, "PointEquipment", new Vector3(-3.7f, 1.7f, 0));
-        m.PointTraining = Point(points, "PointTraining", new Vector3(-2.1f, 2.6f, 0));
+        m.PointTraining = Point(points, "PointTraining", new Vector3(-1.9f, 2.1f, 0));
         m.PointRanking = Point(points, "PointRanking", new Vector3(0, 2.05f, 0));
-        m.PointChallenge = Point(points, "PointChallenge", new Vector3(3.8f, 1.7f, 0));
-        m.PointCollection = Point(points, "PointCollection", new Vector3(5.5f, 1.85f, 0));
-        m.PointSelectYourChar = Point(points, "PointSelectYourChar", new Vector3(0, -3.55f, 0));
+        m.PointChallenge = Point(points, "PointChallenge", new Vector3(3.8f, 1.45f, 0));
+        m.PointCollection = Point(points, "PointCollection", new Vector3(5.5f, 1.5f, 0));
+        m.PointSelectYourChar = Point(points, "PointSelectYourChar", new Vector3(0, -2.95f, 0));
         m.PointDragon = Point(points, "PointDragon", new Vector3(-6.3f, -2.75f, 0));
         m.PointPet = Point(points, "PointPet", new Vector3(6.3f, -2.75f, 0));
         m.ToRun = Point(points, "ToRun", new Vector3(6.5f, -2.45f, 0));

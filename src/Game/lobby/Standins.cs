@@ -1,5 +1,5 @@
 // STAND-INS the lobby leans on until their own parts land; keep the names and signatures, delete each when the
-// real one arrives (the tutorial, the tap picker of the hero part, the world dialogs and the challenge banner).
+// real one arrives (the tutorial, the world dialogs' speech bubble and the challenge banner).
 using System.Numerics;
 using Engine;
 using Engine.UI;

@@ -130,7 +130,7 @@ public static class LobbyWindows
         for (int i = 0; i < 5; i++)
         {
             var p = UIBuilder.Panel("Pointer" + i).Anchor(AnchorPreset.BottomLeft).Pivot(0.5f, 0).Size(10, 10).Out(out RectTransform prt);
-            var arrow = UIBuilder.Panel("Arrow").Anchor(AnchorPreset.Bottom).Pivot(0.5f, 0).Pos(0, 40).Size(44, 44);
+            var arrow = UIBuilder.Panel("Arrow").Anchor(AnchorPreset.Bottom).Pivot(0.5f, 0).Pos(0, 60).Size(44, 44);
             arrow.Child(UIBuilder.Panel("Img").Anchor(AnchorPreset.Center).Size(40, 40).Image(UI("ui_arrow_left"), UIArt.Gold).Raycast(false)
                 .With(n => n.GameObject.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2)));
             p.Child(arrow);

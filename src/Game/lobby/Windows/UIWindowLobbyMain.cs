@@ -62,7 +62,7 @@ public class UIWindowLobbyMain : UIWindow
         float bob = MathF.Sin(Time.RealTime * 4f) * 6f;
         foreach (var p in CharPointers)
             if (p != null && p.GameObject.ActiveSelf && p.Transform.ChildCount > 0)
-                p.Transform.GetChild(0).LocalPosition = new Vector3(0, 40 + bob, 0);
+                p.Transform.GetChild(0).LocalPosition = new Vector3(0, 60 + bob, 0);
     }
 
     // ----- bubbles and badges -----
