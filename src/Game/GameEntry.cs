@@ -48,6 +48,8 @@ public static class GameEntry
         Prefabs.Register<UIFade>();
         // The profile and service managers; the sound manager's template carries its three channels.
         ProfileTemplates.Register();
+        // Each window family registers its names and layouts in one place.
+        GameWindows.Register();
         LoadingWindows.Register();
         // The run's scene "World", its pool entries and its windows.
         Game.Battle.BattleScene.Register();

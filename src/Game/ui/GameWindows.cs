@@ -25,7 +25,7 @@ public static class GameWindows
     public static IEnumerable<string> Names => layouts.Keys;
 
     /// <summary>Registers every layout (again); safe to call more than once.</summary>
-    public static void RegisterAll()
+    public static void Register()
     {
         foreach (var (name, build) in layouts) UIBuilder.RegisterWindow(name, build);
     }

@@ -152,6 +152,8 @@ public static class LoadingWindows
     static readonly Color Ink = Color.FromBytes(40, 24, 60);
     static readonly Color Gold = Color.FromBytes(255, 206, 74);
 
+    public static IEnumerable<string> Names => new[] { nameof(UIWindowIntroMain), nameof(UIWindowLoadingMain) };
+
     public static void Register()
     {
         UIBuilder.RegisterWindow(nameof(UIWindowIntroMain), BuildIntro);

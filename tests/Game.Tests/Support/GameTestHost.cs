@@ -80,7 +80,7 @@ sealed class GameTestHost : IDisposable
                 TextMetrics.Current = FixedTextMeasurer.Instance;
                 Prefabs.Register<UIWindowManager>();
                 Prefabs.Register<UIFade>();
-                GameWindows.RegisterAll();
+                GameWindows.Register();
                 UIWindowManager.Create();
             }
             return t;

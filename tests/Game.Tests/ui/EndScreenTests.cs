@@ -39,7 +39,7 @@ public sealed class EndScreenTests : IDisposable
     public void Dispose()
     {
         Resources.Root = oldRoot;
-        GameWindows.RegisterAll();
+        GameWindows.Register();
         EngineLoop.ResetAll();
         try { Directory.Delete(root, true); } catch { }
     }

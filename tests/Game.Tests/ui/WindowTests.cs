@@ -21,7 +21,7 @@ public class UIWindowTV : UIWindow { }
 public class WindowTests : IDisposable
 {
     // The bare windows take the real layouts' paths; later tests get the real ones back.
-    public void Dispose() => GameWindows.RegisterAll();
+    public void Dispose() => GameWindows.Register();
 
     static readonly List<bool> hookCalls = new();
 
