@@ -41,6 +41,9 @@ for s in Demo UIDemo AnimTest; do
   if grep -qx "$s" <<<"$scenes"; then run_scene "$s" 180 ""; fi
 done
 
+# Signals, screenshot paths and a data folder that is a file, on the same executable.
+bash "$ROOT/tests/Smoke/hostile.sh" "$EXE" "$OUT" || failed=1
+
 echo "smoke: screenshots in $OUT/shots"
 if [[ $failed -ne 0 ]]; then echo "smoke: FAILED"; exit 1; fi
 echo "smoke: passed"

@@ -249,12 +249,13 @@ public static class QuitHooks
             try
             {
                 user.SaveOnLeave();
-                if (user.LastSaveOk) { Volatile.Write(ref quitSaved, 1); return; }
+                if (user.LastSaveOk) { Volatile.Write(ref quitSaved, 1); Log.Info("User: saved on quit"); return; }
             }
             catch (Exception e)
             {
                 Log.Error($"User: save on quit failed: {e.Message}");
             }
+            if (User.Store.FolderUnusable) return; // nothing can be saved; already said
             if (attempt == 1) Log.Warning("User: the quit save did not reach the disk; trying once more");
         }
     }
