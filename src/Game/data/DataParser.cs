@@ -32,6 +32,25 @@ public static class TableSource
     };
 }
 
+/// <summary>Table problems, logged by table name once each (a soft restart reads the tables again without repeating them).</summary>
+static class TableLog
+{
+    static readonly HashSet<string> seen = new(StringComparer.Ordinal);
+    static TableLog() => EngineLoop.Resets += () => { lock (seen) seen.Clear(); };
+
+    public static void Warn(string key, string message)
+    {
+        lock (seen) if (!seen.Add(key)) return;
+        Log.Warning(message);
+    }
+
+    public static void Error(string key, string message)
+    {
+        lock (seen) if (!seen.Add(key)) return;
+        Log.Error(message);
+    }
+}
+
 /// <summary>Reads one enciphered table resource into rows keyed by the first column. A concrete table overrides
 /// <see cref="Parse"/> to read its cells in column order and hand the row to <see cref="Add"/>. A row that cannot be
 /// read whole (short line, bad strict cell, empty text key, repeated key) is dropped; the first row of a key stays.</summary>
@@ -61,24 +80,36 @@ public abstract class DataParser<TKey, TData> : IDataParser where TKey : notnull
 
     public virtual bool Load() => LoadFile(BaseFileName);
 
-    /// <summary>Loads and parses a table resource. A missing or empty resource leaves the table empty silently;
-    /// one that does not decipher is reported by name and also leaves the table empty.</summary>
+    /// <summary>Loads and parses a table resource. A missing, empty or undecipherable resource (or a folder in its
+    /// place) leaves the table empty, said once by name.</summary>
     public bool LoadFile(string filePath)
     {
         if (TableSource.PlainText is { } plain)
         {
             var clear = plain(filePath);
-            if (string.IsNullOrEmpty(clear)) return false;
+            if (string.IsNullOrEmpty(clear)) { TableLog.Warn("empty:" + filePath, $"DataParser: table '{filePath}' is missing or empty; it stays empty"); return false; }
             LoadText(clear);
             return true;
         }
         var stored = Resources.LoadText(filePath);
-        if (string.IsNullOrEmpty(stored)) return false;
+        if (string.IsNullOrEmpty(stored))
+        {
+            var full = Path.Combine(Resources.Root, filePath);
+            var folder = Path.GetDirectoryName(full);
+            if (stored == null && folder != null && !Directory.Exists(folder))
+            {
+                TableLog.Error("folder:" + folder, $"DataParser: the table folder '{folder}' is missing; every table in it stays empty");
+                return false;
+            }
+            string why = stored != null ? "is empty" : Directory.Exists(full) || Directory.Exists(full + ".txt") ? "is a folder, not a file" : "is missing";
+            TableLog.Warn($"empty:{filePath}:{why}", $"DataParser: table '{filePath}' {why}; it stays empty");
+            return false;
+        }
         var status = Util.TryDecryptString(stored, TableKeys.Key, TableKeys.IV, out var text);
         if (status != DecryptStatus.Ok || text == null)
         {
             var why = status == DecryptStatus.BadFormat ? "not valid Base64" : "bad cipher length or padding";
-            Log.Error($"DataParser: table '{filePath}' could not be deciphered ({why}); it stays empty");
+            TableLog.Error($"cipher:{filePath}:{why}", $"DataParser: table '{filePath}' could not be deciphered ({why}); it stays empty");
             return false;
         }
         LoadText(text);
@@ -111,8 +142,9 @@ public abstract class DataParser<TKey, TData> : IDataParser where TKey : notnull
         CurDatas = inputData;
         CurIndex = 0;
         rowFailed = false;
+        failReason = null;
         try { Parse(); }
-        catch (Exception e) { Drop(e); }
+        catch (Exception e) { Drop(e.GetType().Name); }
         return true;
     }
 
@@ -122,9 +154,12 @@ public abstract class DataParser<TKey, TData> : IDataParser where TKey : notnull
     /// <summary>Stores the row unless a cell failed, the text key is empty, or the key already has a row.</summary>
     protected void Add(TKey key, TData row)
     {
-        if (rowFailed || (key is string s && s.Length == 0) || !mDataMap.TryAdd(key, row))
+        string? why = rowFailed ? failReason ?? "a cell could not be read"
+            : key is string s && s.Length == 0 ? "empty key"
+            : mDataMap.ContainsKey(key) ? $"repeated key '{key}'" : null;
+        if (why != null || !mDataMap.TryAdd(key, row))
         {
-            Drop(null);
+            Drop(why ?? "not stored");
             return;
         }
         mDataList.Add(row);
@@ -149,7 +184,7 @@ public abstract class DataParser<TKey, TData> : IDataParser where TKey : notnull
     {
         get
         {
-            if (CurIndex >= CurDatas.Length) { rowFailed = true; CurIndex++; return ""; }
+            if (CurIndex >= CurDatas.Length) { if (!rowFailed) Fail($"line too short ({CurDatas.Length} cells)"); CurIndex++; return ""; }
             return CurDatas[CurIndex++];
         }
     }
@@ -159,16 +194,28 @@ public abstract class DataParser<TKey, TData> : IDataParser where TKey : notnull
     /// <summary>Line numbers (from 0) of the rows that were dropped, for content checks.</summary>
     public IReadOnlyList<int> DroppedLines => droppedLines;
 
-    void Drop(Exception? e)
+    string? failReason;
+
+    void Drop(string why)
     {
         droppedLines.Add(ReadLine);
-        LogDataError(e);
+        TableLog.Warn($"row:{BaseFileName}:{ReadLine}", $"DataParser: table '{BaseFileName}' row {ReadLine + 1} dropped ({why})");
     }
 
-    protected virtual void LogDataError(Exception? exception) { }
-    protected virtual void LogConvertError(string data, Type type, Exception? exception) { }
+    /// <summary>A malformed cell that reads as its type's default: said once with its table, row and column.</summary>
+    protected void LogConvertError(string data, Type type, Exception? exception)
+    {
+        TableLog.Warn($"cell:{BaseFileName}:{ReadLine}:{CurIndex}",
+            $"DataParser: table '{BaseFileName}' row {ReadLine + 1} column {CurIndex}: '{data}' is not a {type.Name}; {DefaultText(type)} is used");
+    }
 
-    void Fail() => rowFailed = true;
+    static string DefaultText(Type t) => t.IsEnum ? $"{Enum.ToObject(t, 0)} (0)" : t == typeof(bool) ? "false" : "0";
+
+    void Fail(string? why = null)
+    {
+        if (!rowFailed) failReason = why ?? $"column {CurIndex} could not be read";
+        rowFailed = true;
+    }
 
     // Cell readers. Empty text cells read as "" rather than nothing, so rows never hold null texts.
     protected string ToStr() => CurData;
@@ -201,10 +248,17 @@ public abstract class DataParser<TKey, TData> : IDataParser where TKey : notnull
         catch (Exception e) { LogConvertError(s, typeof(T), e); return default; }
     }
 
-    protected float ToFloat() => Extension.ToSingle(CurData);
-    protected float ToSingleData() => Extension.ToSingle(CurData);
-    protected double ToDouble() => Extension.ToDouble(CurData);
-    protected double ToDoubleData() => Extension.ToDouble(CurData);
+    protected float ToFloat() => Checked(CurData, Extension.ToSingle, typeof(float));
+    protected float ToSingleData() => Checked(CurData, Extension.ToSingle, typeof(float));
+    protected double ToDouble() => Checked(CurData, Extension.ToDouble, typeof(double));
+    protected double ToDoubleData() => Checked(CurData, Extension.ToDouble, typeof(double));
+
+    T Checked<T>(string s, Func<string, T> convert, Type type)
+    {
+        if (s.Length > 0 && !(double.TryParse(s.Replace("%", ""), System.Globalization.NumberStyles.Float, Inv, out var d) && double.IsFinite(d)))
+            LogConvertError(s, type, null);
+        return convert(s);
+    }
 
     protected Vector2 ToVector2() { if (!Extension.TryToVector2(CurData, out var v)) Fail(); return v; }
     protected Vector3 ToVector3() { if (!Extension.TryToVector3(CurData, out var v)) Fail(); return v; }
@@ -219,6 +273,11 @@ public abstract class DataParser<TKey, TData> : IDataParser where TKey : notnull
     protected float[]? ToFloatArray() { if (!Extension.TryToFloatArray(CurData, Extension.DataSeparator, out var v)) Fail(); return v; }
     protected Vector2[] ToVector2Array() { if (!Extension.TryToVector2Array(CurData, Extension.DataSeparator, out var v)) Fail(); return v; }
     protected Vector3[] ToVector3Array() { if (!Extension.TryToVector3Array(CurData, Extension.DataSeparator, out var v)) Fail(); return v; }
-    protected T ToEnum<T>() where T : struct, Enum => Extension.ToEnum<T>(CurData);
+    protected T ToEnum<T>() where T : struct, Enum
+    {
+        var s = CurData;
+        if (s.Length > 0 && !Enum.GetNames<T>().Contains(s, StringComparer.Ordinal)) LogConvertError(s, typeof(T), null);
+        return Extension.ToEnum<T>(s);
+    }
     protected T[] ToEnumArray<T>() where T : struct, Enum { if (!Extension.TryToEnumArray<T>(CurData, Extension.DataSeparator, out var v)) Fail(); return v; }
 }
