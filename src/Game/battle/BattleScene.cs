@@ -22,6 +22,7 @@ public static class BattleScene
         Prefabs.Register<GameData>();
         Prefabs.Register<CharManager>();
         Prefabs.Register<SpawnManager>();
+        Prefabs.Register<ObjectManager>();
         Resources.RegisterTemplate("Prefab/" + nameof(Pool_World), Pool_World.BuildTemplate);
 
         WorldPool.Register<PlayEffect>(PlayEffect.BuildTemplate, 24);

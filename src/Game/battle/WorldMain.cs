@@ -30,6 +30,29 @@ public sealed class WorldMain : Singleton<WorldMain>
     public float TotalLiveTime => Time.GameTime - StartLiveTime;
 
     static UIChat? Chat => UIChat.IsValid ? UIChat.Inst : null;
+    static MainChar? Hero => CharManager.MainCharInst;
+
+    // ----- the spawner's notices: banners and the stage flow -----
+
+    void OnBossSpawned(EnemyChar boss)
+    {
+        UIPopupMonsterCount.Close(null);
+        UIPopupSpawnBoss.Show(() => UIPopupBossHP.Show(boss));
+    }
+
+    void OnMobDespawned() => UIPopupMonsterCount.Shake();
+
+    void OnStageCleared()
+    {
+        UIPopupMonsterCount.Close(null);
+        UIPopupClearStage.Show(() =>
+        {
+            if (PlayData.IsRemainNextStage) UIPopupNextStage.Show(NextStageSeconds, ReloadStage);
+            else GameClear();
+        });
+    }
+
+    public const float NextStageSeconds = 15f;
 
     /// <summary>Difficulty, hero and weapon a run started straight in this scene gets.</summary>
     public const string DevDifficulty = "1", DevHero = "1", DevWeapon = "10001";
@@ -42,11 +65,18 @@ public sealed class WorldMain : Singleton<WorldMain>
         // The scene's managers, in a fixed order.
         GameData.Create();
         Pool_World.Create();
-        // TODO(enemies): ObjectManager.Create() here, before the registry.
+        ObjectManager.Create();
         CharManager.Create();
         BgManager.Create();
         SpawnManager.Create();
-        // TODO(live): the live chat driver (UIChat) and the HUD come after the spawner.
+        // The live chat driver and the HUD live in the run windows the start sequence shows.
+        if (SpawnManager.IsValid)
+        {
+            var sp = SpawnManager.Inst!;
+            sp.BossSpawned += OnBossSpawned;
+            sp.MobDespawned += OnMobDespawned;
+            sp.StageCleared += OnStageCleared;
+        }
         StartStage();
         if (StartRoutine(_StartWorld()) == null) Log.Error("WorldMain: could not start the run");
     }
@@ -83,14 +113,15 @@ public sealed class WorldMain : Singleton<WorldMain>
         PlayData.SetStage(order);
         var key = PlayData.StageKeyData;
         if (key == null) Log.Warning($"WorldMain: no stage row for difficulty '{PlayData.DifficultyID}' order {order}");
-        // TODO(enemies): ObjectManager.InitCam() (the stage key's camera size).
+        if (ObjectManager.IsValid) ObjectManager.Inst!.InitCam();
         SoundManager.Inst?.ResetSounds();
         var bg = BgManager.Inst;
         bg?.LoadMap(key?.Stage);
         if (key != null && !string.IsNullOrEmpty(key.BGM)) SoundManager.Inst?.PlayBGM(key.BGM, 1);
         if (bg == null) return;
-        // TODO(combat): BaseChar.SetMoveRect(bg.BgRect) and Projectile.SetArea(bg.BgRect).
-        // TODO(enemies): SpawnManager.SetArea(bg.BgRect).
+        BaseChar.SetMoveRect(bg.BgRect);
+        Projectile.SetArea(bg.BgRect);
+        if (SpawnManager.IsValid) SpawnManager.Inst!.SetArea(bg.BgRect);
         CameraFollow.UpdateMinMax(bg.BgCamRect);
     }
 
@@ -119,16 +150,24 @@ public sealed class WorldMain : Singleton<WorldMain>
             while (select.IsAlive && select.IsShow()) yield return null;
         }
         yield return WaitForEndOfFrame.Instance;
-        // TODO(combat/hero): CharManager.CreateMainChar(); DayNightEffects.SetPoint(hero.PointLight).
-        // TODO(enemies): SpawnManager.PlaySpawn(); ObjectManager.SpawnCargoPlayer(start).
+        if (CharManager.IsValid) CharManager.Inst!.CreateMainChar();
+        // TODO(hero): DayNightEffects.SetPoint(hero.PointLight) once the hero carries its lamp.
+        if (SpawnManager.IsValid) SpawnManager.Inst!.PlaySpawn();
+        if (ObjectManager.IsValid) ObjectManager.Inst!.SpawnCargoPlayer(start);
         yield return new WaitForSeconds(3f);
-        // TODO(hero): show the hero and wait for its drop-in MainChar._MoveFall.
-        var hero = CharManager.MainCharInst;
-        CameraFollow.Inst?.SetPlayer(hero != null && hero.IsAlive ? hero.Transform : null, false);
+        var hero = Hero;
+        if (hero != null)
+        {
+            hero.GameObject.SetActive(true);
+            // TODO(hero): wait for the drop-in MainChar._MoveFall.
+        }
+        else Log.Warning("WorldMain: no hero was made; the run goes on without one");
+        CameraFollow.Inst?.SetPlayer(hero?.Trans, false);
         Window("UIWindowWorldMain")?.Show();
         Window("UIWindowGameHud")?.Show();
         Window("UIWindowControl")?.Show();
-        // TODO(hero): UIWindowControl.SetEnable(true); CharManager.SetAllUpdate(true).
+        // TODO(hero): UIWindowControl.SetEnable(true).
+        CharManager.SetAllUpdate(true);
         Chat?.Play();
         LoadStageAfter(STRING.Get("txt_stage_start"));
         USER.Data.TotalPlayCount++;
@@ -148,19 +187,23 @@ public sealed class WorldMain : Singleton<WorldMain>
     IEnumerator _ReloadBg()
     {
         IsLoadStage = true;
-        // TODO(hero): UIWindowControl.SetEnable(false); TODO(combat): CharManager.SetAllUpdate(false).
+        // TODO(hero): UIWindowControl.SetEnable(false).
         Window("UIWindowControl")?.Close();
+        CharManager.SetAllUpdate(false);
         yield return UIFade._Set(eFadeType.Out, 1f, null);
-        // TODO(combat): CharManager.ClearAllEnemys(); TODO(enemies): ObjectManager.ClearObj().
+        CharManager.ClearAllEnemys();
+        ObjectManager.ClearObj();
         UIPopupItemBox.Close();
         LoadStage(PlayData.StageOrders.Dequeue());
-        var hero = CharManager.MainCharInst;
-        if (hero != null && hero.IsAlive) hero.Transform.Position = PlayData.StageStartPos;
+        var hero = Hero;
+        if (hero != null) hero.SetPos(PlayData.StageStartPos);
         CameraFollow.ForceUpdate();
-        // TODO(combat): the hero's dragon and pet MoveNearOwner(true, false). TODO(enemies): SpawnManager.PlaySpawn().
+        // TODO(combat): the hero's dragon and pet MoveNearOwner(true, false) once pets follow their owner.
+        if (SpawnManager.IsValid) SpawnManager.Inst!.PlaySpawn();
         yield return UIFade._Set(eFadeType.In, 0.5f, null);
         Window("UIWindowControl")?.Show();
-        // TODO(hero): UIWindowControl.SetEnable(true); TODO(combat): CharManager.SetAllUpdate(true).
+        // TODO(hero): UIWindowControl.SetEnable(true).
+        CharManager.SetAllUpdate(true);
         IsLoadStage = false;
         LoadStageAfter(null);
     }
@@ -279,8 +322,8 @@ public sealed class WorldMain : Singleton<WorldMain>
 
     public bool BlockEsc()
     {
-        var hero = CharManager.MainCharInst;
-        if (hero == null || !hero.IsAlive || hero.Removed) return true;
+        var hero = Hero;
+        if (hero == null || !hero.IsValid || hero.IsDead || !hero.IsLive) return true;
         if (IsLoadStage || IsClear || IsResult) return true;
         return TutorialManager.Enabled && Window("UIWindowTutorial") is { } t && t.IsShow();
     }
@@ -292,6 +335,13 @@ public sealed class WorldMain : Singleton<WorldMain>
 
     protected override void OnDestroyed()
     {
+        if (SpawnManager.IsValid)
+        {
+            var sp = SpawnManager.Inst!;
+            sp.BossSpawned -= OnBossSpawned;
+            sp.MobDespawned -= OnMobDespawned;
+            sp.StageCleared -= OnStageCleared;
+        }
         if (UIWindowManager.IsValid && UIWindowManager.Inst is { } m && m.BlockEscFunc == BlockEsc) UIWindowManager.ResetEscFunc();
         base.OnDestroyed();
     }

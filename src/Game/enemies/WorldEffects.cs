@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine;
+using Game.Battle;
 using Game.Combat;
+using Game.Core;
 
 namespace Game.Enemies;
 
@@ -27,24 +29,24 @@ public struct EffectRequest
     }
 }
 
-/// <summary>Where the monsters, the spawner and the object manager reach the battle's pooled effects and floating
-/// texts. The effects code fills these when it is built; until then effects are skipped.</summary>
+/// <summary>Where the monsters, the spawner and the object manager show the battle's pooled effects and the
+/// "max" texts over the hero.</summary>
 public static class WorldEffects
 {
+    public static void MaxHealText(BaseChar c) => EffectCtrl.MAX(c, GameColor.Heal);
+    public static void MaxAmmoText(BaseChar c) => EffectCtrl.MAX(c, GameColor.Gray);
+
     /// <summary>Shows an effect; answers how to end it early (looping effects), or nothing when none was made.</summary>
-    public static Func<EffectRequest, Action?>? Show;
-    /// <summary>The "max" text over the hero when food or ammunition finds it full (heal kind, ammunition kind).</summary>
-    public static Action<BaseChar>? MaxHealText;
-    public static Action<BaseChar>? MaxAmmoText;
-
-    static WorldEffects() => EngineLoop.Resets += Clear;
-
-    public static void Clear()
+    public static Action? Play(EffectRequest request)
     {
-        Show = null;
-        MaxHealText = null;
-        MaxAmmoText = null;
+        if (string.IsNullOrEmpty(request.Name)) return null;
+        var e = PlayEffect.Create(request.Name, request.Parent, request.Loop);
+        if (e == null) return null;
+        if (request.Parent == null && request.Follow == null) e.Transform.Position = new Vector3(request.Pos.X, request.Pos.Y, 0);
+        else e.Transform.Position = request.Pos;
+        e.SetScale(request.Scale).SetDir(request.Dir).SetSpeed(request.Speed).SetSortingOrder(request.SortingOrder);
+        if (request.Follow != null || request.DirSource != null) e.SetFollow(request.Follow, request.DirSource);
+        var gen = e.Generation;
+        return () => { if (e.IsAlive && e.Generation == gen) e.Remove(); };
     }
-
-    public static Action? Play(EffectRequest request) => string.IsNullOrEmpty(request.Name) ? null : Show?.Invoke(request);
 }

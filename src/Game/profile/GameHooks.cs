@@ -17,8 +17,6 @@ public static class GameHooks
     public static Action? HeroStatReset;
     /// <summary>A job was chosen: the hero, the stat window and the control pad refresh.</summary>
     public static Action<string>? JobUpgraded;
-    /// <summary>A floating gold text at the hero.</summary>
-    public static Action<int>? ShowGold;
 
     static GameHooks() { Engine.EngineLoop.Resets += Clear; }
 
@@ -26,6 +24,6 @@ public static class GameHooks
     public static void Clear()
     {
         HeroOptionValue = null; HeroLevelUp = null; HeroStatChanged = null; HeroStatReset = null;
-        JobUpgraded = null; ShowGold = null;
+        JobUpgraded = null;
     }
 }

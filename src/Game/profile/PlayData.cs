@@ -230,7 +230,7 @@ public sealed class PlayData : DontDestroy<PlayData>
     {
         MainCharData.Gold += gold;
         USER.AddGold(gold, true);
-        GameHooks.ShowGold?.Invoke(gold);
+        Game.Battle.EffectCtrl.GetGold(Game.Combat.CharManager.MainCharInst, gold);
     }
 
     public static void AddJobPoint(eWeaponType weaponType, int add)

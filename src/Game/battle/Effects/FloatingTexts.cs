@@ -5,6 +5,7 @@ using Engine;
 using Game.Combat;
 using Game.Core;
 using Game.Data;
+using Game.Enemies;
 
 namespace Game.Battle;
 
@@ -50,7 +51,7 @@ public sealed class TM_TextEffect : BaseEffect
     }
 
     /// <summary>The object service's node once it exists; until then the world root.</summary>
-    public static Transform? ObjectNode => EffectCtrl.ObjectNode?.Invoke();
+    public static Transform? ObjectNode => ObjectManager.Node;
 
     public void Set(Vector3 ownerPos, string text, int textSize, Color textColor, eStyle style)
     {
@@ -169,11 +170,6 @@ public sealed class TM_TextEffect : BaseEffect
 /// <summary>The one entry for numbers and words over characters, and a fire-and-forget pooled effect.</summary>
 public static class EffectCtrl
 {
-    /// <summary>Where floating texts are parented: the object service's node, set when that service lands.</summary>
-    public static Func<Transform?>? ObjectNode;
-
-    static EffectCtrl() { EngineLoop.Resets += () => ObjectNode = null; }
-
     static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
     static string MaxText => STRING.Get("txt_max") is { Length: > 0 } s && s != "txt_max" ? s : "MAX";
 

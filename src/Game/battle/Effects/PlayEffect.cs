@@ -29,6 +29,8 @@ public sealed class PlayEffect : Behaviour
     public bool HasChildSG { get; private set; }
 
     Routine? removal;
+    /// <summary>Counts the holder's uses, so whoever kept an end handle cannot end a later use.</summary>
+    public int Generation { get; private set; }
     readonly List<SortingGroup> found = new();
     static readonly HashSet<string> missing = new(StringComparer.Ordinal);
 
@@ -67,6 +69,7 @@ public sealed class PlayEffect : Behaviour
 
     public void Set(string effectName)
     {
+        Generation++;
         ReleaseEff();
         if (removal != null) { StopRoutine(removal); removal = null; }
         Eff = Exists(effectName) ? ObjectPool.SpawnOriginal(effectName, Transform) : null;

@@ -4,24 +4,25 @@ using Engine;
 using Game.Combat;
 using Game.Core;
 using Game.Data;
+using Game.Enemies;
 
 namespace Game.Battle;
 
 /// <summary>The pooled oval shadow under characters, shots and drops: it can follow a transform, hides while that
 /// transform is inactive, and stays on the ground below an owner raised by <see cref="Height"/>.</summary>
-public sealed class Shadow : Behaviour
+public sealed class Shadow : BaseObject
 {
     public SpriteRenderer? Sprite;
     public Transform? Follow;
     public Vector3 Size = Vector3.One;
     public bool Shown;
-    public float Height;
+    public new float Height;
 
     
 
     public static Shadow? Create(Vector3 size, Vector3 pos, Transform? parent)
     {
-        parent ??= EffectCtrl.ObjectNode?.Invoke();
+        parent ??= ObjectManager.Node;
         var s = ObjectPool.Spawn<Shadow>(parent, false);
         s?.Set(size, pos);
         return s;
@@ -29,7 +30,7 @@ public sealed class Shadow : Behaviour
 
     public static Shadow? CreateFollow(Vector3 size, Vector3 pos, Transform? follow)
     {
-        var s = ObjectPool.Spawn<Shadow>(EffectCtrl.ObjectNode?.Invoke(), false);
+        var s = ObjectPool.Spawn<Shadow>(ObjectManager.Node, false);
         if (s == null) return null;
         s.Set(size, pos);
         s.Follow = follow;
@@ -39,6 +40,7 @@ public sealed class Shadow : Behaviour
 
     public void Set(Vector3 size, Vector3 pos)
     {
+        Init();
         Sprite ??= GameObject.GetComponent<SpriteRenderer>();
         if (Sprite != null)
         {
@@ -71,14 +73,14 @@ public sealed class Shadow : Behaviour
 
     public void SetAlpha(float a) { if (Sprite != null) Sprite.Alpha = a; }
 
-    public void Remove()
+    public override void Remove()
     {
         Shown = false;
         Follow = null;
         Height = 0;
         Transform.LocalScale = Vector3.One;
         SetAlpha(0.5f);
-        ObjectPool.Despawn(Transform);
+        base.Remove();
     }
 
     protected override void LateUpdate() => UpdateFollow();
@@ -134,7 +136,7 @@ public sealed class PlayLine : Behaviour
 
     public static PlayLine? Create(BaseChar c, float maxDistance, float duration, bool lookUpdate, int layerMask)
     {
-        var line = ObjectPool.Spawn<PlayLine>(EffectCtrl.ObjectNode?.Invoke(), false);
+        var line = ObjectPool.Spawn<PlayLine>(ObjectManager.Node, false);
         if (line == null) return null;
         line.Init(c, maxDistance, lookUpdate, layerMask);
         line.Play(duration);

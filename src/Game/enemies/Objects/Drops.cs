@@ -328,7 +328,7 @@ public sealed class DropItemBox : BaseDropItem
         if (row.RecoveryHP <= 0) return;
         if (hero.IsMaxHP)
         {
-            WorldEffects.MaxHealText?.Invoke(hero);
+            WorldEffects.MaxHealText(hero);
             return;
         }
         if (SOUND_INFO.Get("TAKE_FOOD_SOUND") != null) SOUND_INFO.Play("TAKE_FOOD_SOUND", Trans.Position);
@@ -341,13 +341,13 @@ public sealed class DropItemBox : BaseDropItem
         if (row.ItemSubType == eItemSubType.GrenadeAmmo)
         {
             int n = row.RecoveryGrenade;
-            if (AddGrenade(hero, n) >= n) { WorldEffects.MaxAmmoText?.Invoke(hero); return; }
+            if (AddGrenade(hero, n) >= n) { WorldEffects.MaxAmmoText(hero); return; }
         }
         else if (row.ItemSubType == eItemSubType.Ammo)
         {
             var weapon = hero.CurWeaponData;
             int n = Mathf.RoundToInt(ITEM_INFO.GetRecoveryAmmo(row, weapon?.WeaponType ?? eWeaponType.None) * MaxMagAmmo(hero));
-            if (AddAmmo(hero, n) >= n) { WorldEffects.MaxAmmoText?.Invoke(hero); return; }
+            if (AddAmmo(hero, n) >= n) { WorldEffects.MaxAmmoText(hero); return; }
         }
         if (SOUND_INFO.Get("TAKE_COMMON_SOUND") != null) SOUND_INFO.Play("TAKE_COMMON_SOUND", Trans.Position);
         Remove();
