@@ -23,6 +23,22 @@ public static class WorldPool
     public static void Register<T>(Func<GameObject> build, int count = 1) => Register(typeof(T).Name, build, count);
 
     public static bool Has(string name) => entries.Exists(e => e.name == name);
+
+    /// <summary>Adds the effect holder, the floating text, the shadow, the aim line and every named effect to a
+    /// pool that lacks them (scenes and tests that fight without the run's pool).</summary>
+    public static void AddEffectsTo(ObjectPool? pool)
+    {
+        if (pool == null) return;
+        void Add(string name, Func<GameObject> build, int count)
+        {
+            if (pool.GetData(name) == null) pool.DataList.Add(new ObjectPoolData(name, build, count));
+        }
+        Add(nameof(PlayEffect), PlayEffect.BuildTemplate, 8);
+        Add(nameof(TM_TextEffect), TM_TextEffect.BuildTemplate, 8);
+        Add(nameof(Shadow), Shadow.BuildTemplate, 8);
+        Add(nameof(PlayLine), PlayLine.BuildTemplate, 1);
+        foreach (var (name, (build, _)) in EffectLibrary.Effects) Add(name, build, 0);
+    }
 }
 
 /// <summary>Holds the run's object pool. Its object dies with the pool at the return to the lobby, so every run

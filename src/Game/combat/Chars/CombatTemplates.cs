@@ -22,7 +22,7 @@ public static class CombatTemplates
         if (PROJECTILE_INFO.Table is { } table)
             foreach (var row in table.DataList)
                 if (!string.IsNullOrEmpty(row.Image)) Add(pool, new ObjectPoolData(row.Image.ToUpperInvariant(), () => BuildShotVisual(row.Image), 0));
-        CombatFx.RegisterTemplates(pool);
+        WorldPool.AddEffectsTo(pool);
     }
 
     /// <summary>A monster template named "Monster_{ai}" carrying the character class T.</summary>
