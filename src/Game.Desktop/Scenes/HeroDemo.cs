@@ -44,7 +44,7 @@ public static class HeroDemo
         pool.DataList.Add(new ObjectPoolData(nameof(BulletShell), BulletShell.BuildTemplate, 32));
         pool.DataList.Add(new ObjectPoolData(nameof(BulletRemover), BulletRemover.BuildTemplate, 2));
         pool.DataList.Add(new ObjectPoolData("Monster_" + eMonsterAI.BattleMelee, () => HeroTemplates.CharTemplate<EnemyChar>("Monster_BattleMelee"), 3));
-        CombatFx.RegisterTemplates(pool);
+        WorldPool.AddEffectsTo(pool);
         CombatFx.Node = new GameObject("Objects").Transform;
 
         CharManager.Create();
