@@ -95,7 +95,8 @@ public static partial class GameUtil
             case eOptionType.MGMastery: case eOptionType.SGMastery:
                 return string.Format(c, "{0:0} LV", value);
             case eOptionType.CharMobility: return string.Format(c, "{0:F1}", value);
-            case eOptionType.GunFireRate: return string.Format(c, "{0:F1}", 1 / value);
+            // Shots per second; a rate of 0 (or less) shows as 0, never "Infinity".
+            case eOptionType.GunFireRate: return string.Format(c, "{0:F1}", value > 0 && float.IsFinite(value) ? 1 / value : 0f);
         }
         if (optionType == eOptionType.CritDefense || (int)optionType < 0 || (int)optionType > 31) return value.ToString(c);
         return string.Format(c, "{0:0.##}%", value * 100);
