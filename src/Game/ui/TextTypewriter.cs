@@ -74,8 +74,8 @@ public sealed class TextTypewriter : Behaviour
     const string Open = "<color=", Close = "</color>";
 
     /// <summary>Cuts the text into what one typing step adds: a character, a character in its own colour tag, or
-    /// a whole other tag. A colour tag left open colours the rest of the text; a tag without its closing bracket
-    /// is typed as plain characters.</summary>
+    /// a whole other tag. A colour tag that is never closed is left out, so the rest shows as plain text; a tag
+    /// without its closing bracket is typed as plain characters.</summary>
     public static void Tokenize(string text, List<string> into)
     {
         into.Clear();
@@ -88,7 +88,9 @@ public sealed class TextTypewriter : Behaviour
                 if (gt < 0) { into.Add(text[i].ToString()); i++; continue; }
                 string tag = text.Substring(i, gt - i + 1);
                 int end = text.IndexOf(Close, gt + 1, StringComparison.Ordinal);
-                int spanEnd = end < 0 ? text.Length : end;
+                // a colour that is never closed is dropped: the rest types as plain text
+                if (end < 0) { i = gt + 1; continue; }
+                int spanEnd = end;
                 for (int k = gt + 1; k < spanEnd; k++)
                 {
                     if (text[k] == '<' && TagEnd(text, k) is int te and > 0 && string.CompareOrdinal(text, k, Open, 0, Open.Length) != 0)
@@ -101,7 +103,7 @@ public sealed class TextTypewriter : Behaviour
                     if (char.IsHighSurrogate(text[k]) && k + 1 < spanEnd) { into.Add(tag + text.Substring(k, 2) + Close); k++; continue; }
                     into.Add(tag + text[k] + Close);
                 }
-                i = end < 0 ? text.Length : end + Close.Length;
+                i = end + Close.Length;
                 continue;
             }
             if (text[i] == '<' && TagEnd(text, i) is int t and > 0 && string.CompareOrdinal(text, i, Close, 0, Close.Length) != 0)

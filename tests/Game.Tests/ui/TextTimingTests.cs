@@ -96,10 +96,11 @@ public class TextTimingTests
         host.Step(2);
         Assert.Equal("", label.Text); // still in its delay
         host.Step(2);
-        Assert.Equal("x<color=#00FF00>y</color>", label.Text);
+        // a colour that is never closed is dropped: the text types as plain characters
+        Assert.Equal("xy", label.Text);
         Assert.True(t.IsTyping);
         t.ForceDone();
-        Assert.Equal("x<color=#00FF00>y</color><color=#00FF00>z</color>", label.Text);
+        Assert.Equal("xyz", label.Text);
         Assert.Equal(1, ends);
         host.Step(4);
         Assert.Equal(1, ends);

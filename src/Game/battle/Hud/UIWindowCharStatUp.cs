@@ -77,6 +77,9 @@ public sealed class UIWindowCharStatUp : UIWindow
 
     public override void Show()
     {
+        // the rows are read before the first show wakes the window
+        if (CharStatUpItems.Length == 0) CharStatUpItems = GameObject.GetComponentsInChildren<UIItemCharStat>(true);
+        inst = this;
         var record = PlayData.MainCharData;
         if (record != null)
         {

@@ -42,9 +42,9 @@ sealed class LiveFixture : IDisposable
     }
 
     /// <summary>Loads these rows as the live tables (plus a few items and levels for rewards).</summary>
-    public void Tables(string[] live, string[]? requests = null, string[]? msgs = null, string[]? texts = null)
+    public void Tables(string[] live, string[]? requests = null, string[]? msgs = null, string[]? texts = null, params IDataParser[] more)
     {
-        var extra = texts == null ? Array.Empty<IDataParser>() : new IDataParser[] { Table<TextDataTable>(texts) };
+        var extra = (texts == null ? Array.Empty<IDataParser>() : new IDataParser[] { Table<TextDataTable>(texts) }).Concat(more).ToArray();
         Use(extra.Concat(new IDataParser[] { Table<LiveInfoTable>(live),
             Table<LiveRequestInfoTable>(requests ?? Array.Empty<string>()),
             Table<MsgInfoTable>(msgs ?? Array.Empty<string>()),

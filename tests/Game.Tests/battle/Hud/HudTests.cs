@@ -1,0 +1,163 @@
+using Engine;
+using Game.Battle;
+using Game.Combat;
+using Game.Data;
+using Game.Profile;
+using Game.UI;
+using static Game.Tests.Support.TestTables;
+
+namespace Game.Tests.Battle;
+
+[Collection("engine")]
+public sealed class HudTests : IDisposable
+{
+    readonly LiveFixture f = new();
+
+    public HudTests()
+    {
+        BattleWindows.Register();
+        f.Tables(Array.Empty<string>(), more: Table<UpgradeJobInfoTable>(
+            "JOB_AR|job_ar|AR|img|skill|Damage|0.1|Health|0.2|None|0|None|0",
+            "JOB_SMG|job_smg|SMG|img|skill|CritChance|0.05|None|0|None|0|None|0"));
+    }
+
+    public void Dispose() => f.Dispose();
+
+    [Theory]
+    [InlineData(1, 45, "45%", 0.45f)]
+    [InlineData(4, 399, "99%", 0.9975f)]
+    [InlineData(9, 50, "0%", 0f)] // a level without a row
+    public void Experience_shows_its_share_of_the_level(int level, int exp, string text, float fill)
+    {
+        var w = UIWindowManager.Show<UIWindowWorldMain>()!;
+        PlayData.MainCharData.SetLevel(level);
+        PlayData.MainCharData.Exp = exp;
+        w.UpdateLevel();
+        Assert.Equal(text, w.Exp_Text!.Text);
+        Assert.Equal(fill, w.Exp!.FillAmount, 3);
+        Assert.Equal(level.ToString(System.Globalization.CultureInfo.InvariantCulture), w.Level!.Text);
+    }
+
+    [Fact]
+    public void The_creator_badge_shows_from_ten_thousand_viewers()
+    {
+        var w = UIWindowManager.Show<UIWindowWorldMain>()!;
+        PlayData.Viewer = 9999;
+        w.UpdateButton();
+        Assert.False(w.Button!.GameObject.ActiveSelf);
+        PlayData.Viewer = 10000;
+        f.Host.StepSeconds(5.2f);
+        Assert.True(w.Button.GameObject.ActiveSelf);
+        // a jump of 300 counts up in 3 s; a big one in a random 2 to 3 s
+        Assert.Equal(3f, UIWindowWorldMain.GetCountTextPlayTime(0, 300), 3);
+        Assert.InRange(UIWindowWorldMain.GetCountTextPlayTime(0, 5000), 2f, 3f);
+    }
+
+    [Fact]
+    public void Points_are_spent_on_stats_and_reset_once_per_run()
+    {
+        var record = PlayData.MainCharData;
+        record.SetLevel(3);
+        record.Point = 3;
+        var w = UIWindowManager.Show<UIWindowCharStatUp>()!;
+        Assert.Equal(5, w.CharStatUpItems.Length);
+        Assert.Equal("3", w.LP!.Text);
+
+        // nothing raised yet: the reset says so and stays available
+        w.OnLpReset();
+        Assert.True(w.LpResetAble);
+
+        var health = w.CharStatUpItems[0];
+        Assert.Equal(eOptionType.Health, health.CharStatType);
+        health.OnUpgrade();
+        health.OnUpgrade();
+        Assert.Equal(2, record.GetCharStatLevel(eOptionType.Health));
+        Assert.Equal(1, record.Point);
+        Assert.Equal("1", w.LP.Text);
+
+        w.OnLpReset();
+        Assert.False(w.LpResetAble);
+        Assert.Equal(CHAR_LV_INFO.GetTotalPoint(3), record.Point);
+        Assert.Equal(0, record.GetCharStatLevel(eOptionType.Health));
+        Assert.False(w.LpResetBtn!.GameObject.ActiveSelf);
+        Assert.True(w.LpResetDisable!.GameObject.ActiveSelf);
+
+        // the second reset in the run does nothing
+        w.CharStatUpItems[1].OnUpgrade();
+        int left = record.Point;
+        w.OnLpReset();
+        Assert.Equal(left, record.Point);
+        Assert.Equal(1, record.GetCharStatLevel(eOptionType.Damage));
+    }
+
+    [Fact]
+    public void The_job_row_moves_from_progress_to_the_button_to_the_job()
+    {
+        PlayData.UpgradeJobLV = 5;
+        PlayData.MainCharData.SetLevel(3);
+        var w = UIWindowManager.Show<UIWindowCharStatUp>()!;
+        Assert.True(w.CharClassComp.Rect_Progress!.GameObject.ActiveSelf);
+        Assert.Equal("Lv. 3/5", w.CharClassComp.Level!.Text);
+        Assert.Equal(0.6f, w.CharClassComp.ProgressFill!.FillAmount, 3);
+        PlayData.MainCharData.SetLevel(5);
+        w.UpdateCharJob();
+        Assert.True(w.CharClassComp.Rect_Do!.GameObject.ActiveSelf);
+        PlayData.UpgradeJob("JOB_AR");
+        Assert.True(w.CharClassComp.Rect_Done!.GameObject.ActiveSelf);
+        Assert.Equal("job_ar", w.CharClassComp.Job!.Text);
+    }
+
+    [Fact]
+    public void A_locked_job_card_shows_its_options_but_cannot_be_taken()
+    {
+        PlayData.InitClassPoint();
+        var w = UIWindowManager.Show<UIWindowUpgradeJob>()!;
+        Assert.Equal(3, w.Items.Length);
+        var locked = UPGRADE_JOB_INFO.Get("JOB_SMG")!;
+        w.Items[0].Callback!(locked);
+        Assert.Equal("JOB_SMG", w.UpgradeJobID);
+        w.OnUpgrade();
+        Assert.True(string.IsNullOrEmpty(PlayData.UpgradeJobID));
+        Assert.True(w.IsShow());
+
+        w.Items[1].Callback!(UPGRADE_JOB_INFO.Get("JOB_AR")!);
+        w.OnUpgrade();
+        Assert.Equal("JOB_AR", PlayData.UpgradeJobID);
+        Assert.False(w.IsShow());
+    }
+
+    MainChar Hero(int hp)
+    {
+        var hero = new GameObject("hero").AddComponent<MainChar>();
+        new GameObject("CharManager").AddComponent<CharManager>().Main = hero;
+        hero.SetHP(100, true);
+        hero.AddHP(hp - 100);
+        return hero;
+    }
+
+    [Fact]
+    public void A_box_is_paid_with_health_only_above_the_price_and_with_exactly_enough_gold()
+    {
+        var d = new GameObject("box").AddComponent<BoxDialog>();
+        var hero = Hero(30);
+        bool? paid = null;
+        d.Buy(eOpenCostType.Health, 30, ok => paid = ok);
+        Assert.False(paid);
+        Assert.Equal(30, hero.HP);
+        hero.AddHP(1);
+        d.Buy(eOpenCostType.Health, 30, ok => paid = ok);
+        Assert.True(paid);
+        Assert.Equal(1, hero.HP);
+
+        USER.Data.Gold = 100;
+        d.Buy(eOpenCostType.Gold, 100, ok => paid = ok);
+        Assert.True(paid);
+        Assert.Equal(0, USER.Data.Gold);
+        d.Buy(eOpenCostType.Gold, 1, ok => paid = ok);
+        Assert.False(paid);
+
+        // half a magazine of 30 is 15 rounds; halves round to even
+        Assert.Equal(15, BoxDialog.AmmoPrice(30, 0.5f));
+        Assert.Equal(2, BoxDialog.AmmoPrice(5, 0.5f));
+    }
+}
