@@ -224,7 +224,8 @@ public static class QuitHooks
 {
     static int quitSaved;
 
-    static QuitHooks() { EngineLoop.Resets += () => quitSaved = 0; }
+    // A reset forgets the wiring too, so no test run ever saves on quit into a player's data folder.
+    static QuitHooks() { EngineLoop.Resets += () => { quitSaved = 0; Application.Quitting -= Quit; Application.PauseChanged -= Pause; }; }
 
     static readonly DateTime processStart = ProcessStart();
 
