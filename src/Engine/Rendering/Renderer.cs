@@ -32,6 +32,13 @@ public abstract class Renderer : Behaviour
     /// <summary>Order inside the layer; higher draws in front.</summary>
     public int SortingOrder { get; set; }
 
+    /// <summary>The colour of an applied <see cref="MaterialPropertyBlock"/> ("_Color"), multiplied into what this
+    /// renderer draws on top of its own colour; white leaves it unchanged.</summary>
+    public Color PropertyColor { get; set; } = Color.White;
+
+    /// <summary>Takes the block's values (a block without "_Color" gives white).</summary>
+    public void SetPropertyBlock(MaterialPropertyBlock? block) => PropertyColor = block?.GetColor("_Color") ?? Color.White;
+
     /// <summary>World-space rectangle the renderer covers, for culling. Return false when it cannot tell
     /// (the renderer is then always drawn).</summary>
     public virtual bool TryGetBounds(out Rect bounds) { bounds = default; return false; }

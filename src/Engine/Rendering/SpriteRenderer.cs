@@ -43,7 +43,7 @@ public sealed class SpriteRenderer : Renderer
     public override void Draw(IGraphics g, in Matrix4x4 worldToPixels)
     {
         var s = Sprite;
-        if (s == null || s.Texture.Released || Color.A <= 0) return;
+        if (s == null || s.Texture.Released || Color.A * PropertyColor.A <= 0) return;
         var m = Transform.LocalToWorld * worldToPixels;
         var tex = s.Texture;
         float tw = MathF.Max(1, tex.Width), th = MathF.Max(1, tex.Height);
@@ -85,6 +85,6 @@ public sealed class SpriteRenderer : Renderer
             P3 = Vector2.Transform(new Vector2(x0, y1), m),
             Uv0 = new(ua, va), Uv1 = new(ub, va), Uv2 = new(ub, vb), Uv3 = new(ua, vb),
         };
-        g.DrawQuad(tex, q, Color, Look);
+        g.DrawQuad(tex, q, Color * PropertyColor, Look);
     }
 }

@@ -53,7 +53,8 @@ public sealed class TextMesh : Renderer
 
     public override void Draw(IGraphics g, in Matrix4x4 worldToPixels)
     {
-        if (text.Length == 0 || Color.A <= 0) return;
+        var color = Color * PropertyColor;
+        if (text.Length == 0 || color.A <= 0) return;
         var m = Transform.LocalToWorld * worldToPixels;
         var origin = Vector2.Transform(Vector2.Zero, m);
         var ax = Vector2.TransformNormal(Vector2.UnitX, m);
@@ -81,14 +82,14 @@ public sealed class TextMesh : Renderer
             var pos = origin + right * lx + up * ly;
             if (outline > 0 && OutlineColor.A > 0)
             {
-                var oc = OutlineColor.WithAlpha(OutlineColor.A * Color.A);
+                var oc = OutlineColor.WithAlpha(OutlineColor.A * color.A);
                 for (int k = 0; k < 8; k++)
                 {
                     float a = k * MathF.PI / 4;
                     g.DrawText(Font, line, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline, px, oc, rotation);
                 }
             }
-            g.DrawText(Font, line, pos, px, Color, rotation);
+            g.DrawText(Font, line, pos, px, color, rotation);
             index++;
         }
     }

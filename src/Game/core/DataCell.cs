@@ -131,30 +131,37 @@ public static partial class Extension
         static byte Dup(uint nibble) => (byte)((nibble & 0xF) * 17);
     }
 
-    /// <summary>The class of that name, looked up in the game first; nothing when absent.</summary>
+    /// <summary>A table or row class of the game by plain or full name; nothing for anything else, so a name read
+    /// from a table can never reach the runtime's or a library's types.</summary>
     public static Type? ToType(string? value)
     {
         if (string.IsNullOrEmpty(value)) return null;
-        try
-        {
-            var own = typeof(Extension).Assembly;
-            var t = own.GetType(value, false) ?? FindByShortName(own, value);
-            if (t != null) return t;
-            foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
-            {
-                if (asm == own) continue;
-                t = asm.GetType(value, false);
-                if (t != null) return t;
-            }
-            return Type.GetType(value, false);
-        }
-        catch (Exception) { return null; }
+        dataTypes ??= BuildDataTypes();
+        return dataTypes.TryGetValue(value, out var t) ? t : null;
+    }
 
-        static Type? FindByShortName(Assembly asm, string name)
+    static Dictionary<string, Type>? dataTypes;
+
+    /// <summary>Every table class (a <c>DataParser&lt;TKey, TRow&gt;</c>) and its row class, by both names.</summary>
+    static Dictionary<string, Type> BuildDataTypes()
+    {
+        var map = new Dictionary<string, Type>(StringComparer.Ordinal);
+        void Add(Type t) { map.TryAdd(t.Name, t); if (t.FullName != null) map.TryAdd(t.FullName, t); }
+        Type[] types;
+        try { types = typeof(Extension).Assembly.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
+        foreach (var t in types)
         {
-            foreach (var t in asm.GetTypes()) if (t.Name == name) return t;
-            return null;
+            if (t.IsAbstract || t.IsGenericTypeDefinition) continue;
+            for (var b = t.BaseType; b != null; b = b.BaseType)
+            {
+                if (!b.IsGenericType || b.GetGenericTypeDefinition().Name != "DataParser`2") continue;
+                Add(t);
+                Add(b.GetGenericArguments()[1]);
+                break;
+            }
         }
+        return map;
     }
 
     /// <summary>Splits at the separator, keeping empty items; an empty text is one empty item.</summary>

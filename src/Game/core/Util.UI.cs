@@ -145,6 +145,18 @@ public static partial class Util
 
     public static void SetColor(SpriteRenderer? sprite, Color c) { if (sprite != null && sprite.IsAlive) sprite.Color = c; }
 
+    /// <summary>Applies the block to the text mesh's renderer; nothing when either is missing.</summary>
+    public static void SetProperty(TextMesh? textMesh, MaterialPropertyBlock? block)
+    {
+        if (textMesh != null && textMesh.IsAlive && block != null) textMesh.SetPropertyBlock(block);
+    }
+
+    /// <summary>Applies the block to the sprite's renderer; nothing when either is missing.</summary>
+    public static void SetProperty(SpriteRenderer? sprite, MaterialPropertyBlock? block)
+    {
+        if (sprite != null && sprite.IsAlive && block != null) sprite.SetPropertyBlock(block);
+    }
+
     public static void SetColor(Graphic? graphic, Color c, bool child)
     {
         if (graphic == null || !graphic.IsAlive) return;

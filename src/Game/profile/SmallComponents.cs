@@ -20,7 +20,21 @@ public sealed class FPSDisplay : DontDestroy<FPSDisplay>
 
     protected override void Update() => deltaTime += (Time.UnscaledDeltaTime - deltaTime) * 0.1f;
 
-    /// <summary>The label's text, drawn at the top-left in yellow by whoever shows it.</summary>
+    const string PassName = "fps-display";
+
+    // Over every window and overlay while shown.
+    protected override void OnEnable() => RenderSystem.AddPass(PassName, 3000, Draw);
+    protected override void OnDisable() => RenderSystem.RemovePass(PassName);
+
+    /// <summary>The label in yellow, font size 3 % of the screen height, in the bottom strip of that height.</summary>
+    public void Draw(IGraphics g)
+    {
+        int s = g.Height * 3 / 100;
+        if (s <= 0) return;
+        g.DrawText(Font.Default, Text, new System.Numerics.Vector2(0, s), s, Color.Yellow);
+    }
+
+    /// <summary>The label's text.</summary>
     public string Text => string.Format(CultureInfo.InvariantCulture, "{0:0.0} ms ({1:0.} fps)", deltaTime * 1000f, deltaTime > 0 ? 1f / deltaTime : 0f);
 }
 

@@ -163,19 +163,45 @@ public class CameraAndRendererTests
 
     static Vector2 Round(Vector2 v) => new(MathF.Round(v.X, 2), MathF.Round(v.Y, 2));
 
-    sealed class RecordingGraphics(Action<Quad> onQuad, Action<Vertex[]>? onTriangles = null) : IGraphics
+    [Fact]
+    public void A_property_block_colour_multiplies_into_text_and_sprites()
+    {
+        var cam = MakeCamera(Vector3.Zero);
+        var colors = new List<Color>();
+        var g = new RecordingGraphics(_ => { }, onColor: colors.Add);
+        var text = new GameObject("t").AddComponent<TextMesh>();
+        text.Text = "Hi"; text.Color = new Color(1, 0.5f, 1, 1); text.FontSize = 100;
+        var sr = new GameObject("s").AddComponent<SpriteRenderer>();
+        sr.Sprite = new Sprite("s", new Texture("t", 4, 4), new Rect(0, 0, 4, 4), new Vector2(0.5f, 0.5f), Vector4.Zero);
+        var block = new MaterialPropertyBlock();
+        block.SetColor("_Color", new Color(0.5f, 1, 1, 0.5f));
+        text.SetPropertyBlock(block); sr.SetPropertyBlock(block);
+        text.Draw(g, cam.WorldToPixelMatrix); sr.Draw(g, cam.WorldToPixelMatrix);
+        Assert.Equal(new[] { new Color(0.5f, 0.5f, 1, 0.5f), new Color(0.5f, 1, 1, 0.5f) }, colors);
+
+        block.SetColor("_Color", new Color(1, 1, 1, 0)); // a clear block hides both
+        text.SetPropertyBlock(block); sr.SetPropertyBlock(block);
+        colors.Clear();
+        text.Draw(g, cam.WorldToPixelMatrix); sr.Draw(g, cam.WorldToPixelMatrix);
+        Assert.Empty(colors);
+        sr.SetPropertyBlock(new MaterialPropertyBlock()); // no "_Color": the sprite's own colour again
+        sr.Draw(g, cam.WorldToPixelMatrix);
+        Assert.Equal(new[] { Color.White }, colors);
+    }
+
+    sealed class RecordingGraphics(Action<Quad> onQuad, Action<Vertex[]>? onTriangles = null, Action<Color>? onColor = null) : IGraphics
     {
         public int Width => 1280;
         public int Height => 720;
         public void Clear(Color color) { }
-        public void DrawQuad(Texture? texture, in Quad quad, Color color, DrawLook look = DrawLook.Normal) => onQuad(quad);
+        public void DrawQuad(Texture? texture, in Quad quad, Color color, DrawLook look = DrawLook.Normal) { onQuad(quad); onColor?.Invoke(color); }
         public void DrawTriangleFan(Texture? texture, ReadOnlySpan<Vertex> vertices, DrawLook look = DrawLook.Normal) { }
         public void DrawTriangles(Texture? texture, ReadOnlySpan<Vertex> vertices, ReadOnlySpan<ushort> indices, DrawLook look = DrawLook.Normal) => onTriangles?.Invoke(vertices.ToArray());
         public void FillRect(Rect rect, Color color, DrawLook look = DrawLook.Normal) { }
         public void FillPolygon(ReadOnlySpan<Vector2> points, Color color, DrawLook look = DrawLook.Normal) { }
         public void FillCircle(Vector2 center, float radius, Color color, DrawLook look = DrawLook.Normal) { }
         public void DrawLine(Vector2 from, Vector2 to, float width, Color color) { }
-        public void DrawText(Font? font, ReadOnlySpan<char> text, Vector2 topLeft, float fontSize, Color color, float rotation = 0) { }
+        public void DrawText(Font? font, ReadOnlySpan<char> text, Vector2 topLeft, float fontSize, Color color, float rotation = 0) => onColor?.Invoke(color);
         public void PushScissor(Rect rect) { }
         public void PopScissor() { }
         public void BeginTarget(RenderTexture target) { }

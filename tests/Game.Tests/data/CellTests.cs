@@ -127,11 +127,14 @@ public class CellTests
         Assert.Equal("a&&b", Extension.ToData(new[] { "a", "", "b" }, '&'));
     }
 
-    [Fact]
-    public void Type_lookup_by_name()
-    {
-        Assert.Equal(typeof(Extension), Extension.ToType("Game.Core.Extension"));
-        Assert.Null(Extension.ToType("NoSuchClassAnywhere"));
-        Assert.Null(Extension.ToType(""));
-    }
+    [Theory]
+    [InlineData("ItemInfo", typeof(Game.Data.ItemInfo))]           // a row class by plain name
+    [InlineData("Game.Data.ItemInfoTable", typeof(Game.Data.ItemInfoTable))] // a table class by full name
+    [InlineData("Game.Core.Extension", null)]                      // the game's other classes are out of reach
+    [InlineData("System.IO.File", null)]                           // and so are the runtime's
+    [InlineData("Game.Profile.User", null)]
+    [InlineData("NoSuchClassAnywhere", null)]
+    [InlineData("", null)]
+    public void Type_lookup_by_name_reaches_only_tables_and_rows(string name, Type? expected) =>
+        Assert.Equal(expected, Extension.ToType(name));
 }
