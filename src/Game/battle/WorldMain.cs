@@ -136,7 +136,7 @@ public sealed class WorldMain : Singleton<WorldMain>
         }
         Chat?.AddRequest(eLiveCondition.StageStart, "ALL");
         if (BgManager.Inst is { } bg && UIMinimap.IsValid) UIMinimap.Inst!.Init(bg.BgRect, StageOrder);
-        // TODO(hero): the hero's EnableSlide = BgManager.EanbleSlide.
+        if (Hero is { } h && BgManager.Inst is { } map) h.EnableSlide = map.EanbleSlide;
     }
 
     IEnumerator _StartWorld()
@@ -159,14 +159,14 @@ public sealed class WorldMain : Singleton<WorldMain>
         if (hero != null)
         {
             hero.GameObject.SetActive(true);
-            // TODO(hero): wait for the drop-in MainChar._MoveFall.
+            yield return hero.StartRoutine(hero._MoveFall());
         }
         else Log.Warning("WorldMain: no hero was made; the run goes on without one");
         CameraFollow.Inst?.SetPlayer(hero?.Trans, false);
         Window("UIWindowWorldMain")?.Show();
         Window("UIWindowGameHud")?.Show();
         Window("UIWindowControl")?.Show();
-        // TODO(hero): UIWindowControl.SetEnable(true).
+        UIWindowControl.SetEnable(true);
         CharManager.SetAllUpdate(true);
         Chat?.Play();
         LoadStageAfter(STRING.Get("txt_stage_start"));
@@ -187,7 +187,7 @@ public sealed class WorldMain : Singleton<WorldMain>
     IEnumerator _ReloadBg()
     {
         IsLoadStage = true;
-        // TODO(hero): UIWindowControl.SetEnable(false).
+        UIWindowControl.SetEnable(false);
         Window("UIWindowControl")?.Close();
         CharManager.SetAllUpdate(false);
         yield return UIFade._Set(eFadeType.Out, 1f, null);
@@ -202,7 +202,7 @@ public sealed class WorldMain : Singleton<WorldMain>
         if (SpawnManager.IsValid) SpawnManager.Inst!.PlaySpawn();
         yield return UIFade._Set(eFadeType.In, 0.5f, null);
         Window("UIWindowControl")?.Show();
-        // TODO(hero): UIWindowControl.SetEnable(true).
+        UIWindowControl.SetEnable(true);
         CharManager.SetAllUpdate(true);
         IsLoadStage = false;
         LoadStageAfter(null);
@@ -215,7 +215,7 @@ public sealed class WorldMain : Singleton<WorldMain>
         // Once the run is cleared (the free play after the ending) or the result is on its way, a death changes
         // nothing: no game-over window and no second result.
         if (IsClear || IsResult || IsGameOver) return;
-        // TODO(hero): UIWindowControl.SetEnable(false).
+        UIWindowControl.SetEnable(false);
         Chat?.Add(eLiveCondition.Dead, "1");
         if (IsRevival) { GameResult(delay); return; }
         IsGameOver = true;
@@ -246,7 +246,13 @@ public sealed class WorldMain : Singleton<WorldMain>
         IsGameOver = false;
         IsRevival = true;
         GameCtrl.SetTimeScale(1);
-        // TODO(hero): UIWindowControl.SetEnable(true); the hero's UpdateHP(true), SetInvincible(3), StopMove().
+        UIWindowControl.SetEnable(true);
+        if (Hero is { } h)
+        {
+            h.UpdateHP(true);
+            h.SetInvincible(3);
+            h.StopMove();
+        }
         Window("UIWindowGameHud")?.Show();
         Chat?.Add(eLiveCondition.Revival, "1");
         USER.AddMissionCountUp(eMissionType.Revival, "0", 1);
@@ -260,7 +266,7 @@ public sealed class WorldMain : Singleton<WorldMain>
         float t = Time.GameTime - StartLiveTime;
         USER.ScoreRecoder.SetClearTime(t);
         GameCtrl.SetTimeScale(0.6f);
-        // TODO(hero): UIWindowControl.SetEnable(false).
+        UIWindowControl.SetEnable(false);
         Window("UIWindowGameHud")?.Close();
         // A game-over window left open by a death in the same moment goes; the clear wins.
         if (UIWindowManager.Find<UIWindowGameOver>() is { } over && over.IsShow()) over.Close();
@@ -283,8 +289,9 @@ public sealed class WorldMain : Singleton<WorldMain>
                 while (ending.IsAlive && ending.IsShow()) yield return null;
             }
             GameCtrl.SetTimeScale(1);
-            // TODO(hero): UIWindowControl.SetEnable(true) for the free play, false after it.
+            UIWindowControl.SetEnable(true);
             yield return new WaitForSeconds(5f);
+            UIWindowControl.SetEnable(false);
         }
         var result = UIWindowManager.Find<UIWindowGameResult>();
         if (result != null) result.Show();

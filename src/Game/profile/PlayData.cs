@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine;
 using Game.Core;
 using Game.Battle;
+using Game.Combat;
 using Game.Data;
 
 namespace Game.Profile;
@@ -36,7 +37,7 @@ public sealed class MainCharInfo
     public bool HasStatPoint => CharStatLevels.Count > 0;
 
     public float FindGoodItem =>
-        (CharData?.FindGoodItem ?? 0) + (CharLvData?.FindGoodItem ?? 0) + (GameHooks.HeroOptionValue?.Invoke(eOptionType.FindGoodItem) ?? 0);
+        (CharData?.FindGoodItem ?? 0) + (CharLvData?.FindGoodItem ?? 0) + (CharManager.MainCharInst?.GetOptionSum(eOptionType.FindGoodItem) ?? 0);
 
     public void SetLevel(int lv)
     {
@@ -49,14 +50,18 @@ public sealed class MainCharInfo
     public void SetCharStatLevel(eOptionType type, int level)
     {
         CharStatLevels[type] = level;
-        if (type is eOptionType.Range or eOptionType.Health) GameHooks.HeroStatChanged?.Invoke(type);
+        var hero = CharManager.MainCharInst;
+        if (type == eOptionType.Range) hero?.UpdateTargetRange();
+        else if (type == eOptionType.Health) hero?.UpdateHP(false);
     }
 
     public void ResetCharStat()
     {
         CharStatLevels.Clear();
         Point = CHAR_LV_INFO.GetTotalPoint(Level);
-        GameHooks.HeroStatReset?.Invoke();
+        var hero = CharManager.MainCharInst;
+        hero?.UpdateHP(false);
+        hero?.UpdateTargetRange();
     }
 
     public void Reset()
@@ -167,7 +172,7 @@ public sealed class PlayData : DontDestroy<PlayData>
     /// <summary>Experience, kill counting and the kill chain.</summary>
     public static void SetExp(int exp, bool isKill = false, bool crit = false, bool grenade = false)
     {
-        var expFactor = GameHooks.HeroOptionValue?.Invoke(eOptionType.EXP);
+        var expFactor = CharManager.MainCharInst?.GetOptionSum(eOptionType.EXP);
         if (expFactor.HasValue) exp = Mathf.RoundToInt((1 + expFactor.Value) * exp);
         int startLevel = MainCharData.Level;
 
@@ -213,7 +218,8 @@ public sealed class PlayData : DontDestroy<PlayData>
         int old = MainCharData.Level;
         MainCharData.SetLevel(old + addLevel);
         int level = MainCharData.Level;
-        GameHooks.HeroLevelUp?.Invoke(level);
+        if (CharManager.MainCharInst is { } hero) hero.Level = level;
+        CharManager.MainDragonInst?.SetLevel(level);
         LvUpDialog.Create(Game.Combat.CharManager.MainCharInst, level, 1);
         LvUpDialog.Create(Game.Combat.CharManager.MainDragonInst, level, 0.5f);
         for (int lv = old + 1; lv <= level; lv++) MainCharData.Point += CHAR_LV_INFO.Get(lv, false)?.LvPoint ?? 0;
@@ -263,7 +269,8 @@ public sealed class PlayData : DontDestroy<PlayData>
     public static void UpgradeJob(string? upgradeJobID)
     {
         UpgradeJobID = upgradeJobID;
-        GameHooks.JobUpgraded?.Invoke(upgradeJobID ?? "");
+        CharManager.MainCharInst?.UpdateJob();
+        UIWindowControl.This?.UpdateJob();
         UIWindowCharStatUp.Inst?.UpdateCharJob();
         (UIChat.IsValid ? UIChat.Inst : null)?.Add(eLiveCondition.UpgradeJob, "ALL");
     }

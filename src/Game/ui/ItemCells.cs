@@ -321,17 +321,14 @@ public sealed class UIItemSPUse : Behaviour
     public Image? Icon;
     public ItemInfo? Data;
 
-    /// <summary>Starts the item on the hero for a time; false without a hero (the battle code sets it).</summary>
-    public static Func<ItemInfo?, float, bool>? PlaySPUse;
-    static UIItemSPUse() { EngineLoop.Resets += () => PlaySPUse = null; }
-
     public void Set(ItemInfo? itemData)
     {
         Data = itemData;
         if (itemData != null && Icon != null) SPRITE_INFO.SetSprite(Icon, itemData.Icon);
     }
 
-    public bool OnUse() => PlaySPUse != null && PlaySPUse(Data, GetPlayTime());
+    /// <summary>Starts the item on the run's hero for its play time; false without a hero or when refused.</summary>
+    public bool OnUse() => Game.Combat.CharManager.MainCharInst?.PlaySPUse(Data, GetPlayTime()) ?? false;
 
     public float GetPlayTime() => Data?.ItemSubType switch
     {

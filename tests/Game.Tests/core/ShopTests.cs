@@ -28,7 +28,6 @@ public sealed class ShopTests : IDisposable
         User.Store = new KeyValueStore(Path.Combine(dir, "store.json"));
         Prefabs.Register<User>();
         Prefabs.Register<CollectionManager>();
-        GameHooks.Clear();
         SERVER.Zone = TimeZoneInfo.Utc;
         Use(Table<ShopInfoTable>(
             Product("G100", "None", 0, "Gold", 100),
@@ -45,7 +44,6 @@ public sealed class ShopTests : IDisposable
     public void Dispose()
     {
         GameUtil.ShowShopConfirm = null;
-        GameHooks.Clear();
         SERVER.Zone = TimeZoneInfo.Local;
         EngineLoop.ResetAll();
         try { Directory.Delete(dir, true); } catch { }

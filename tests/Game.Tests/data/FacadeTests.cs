@@ -215,8 +215,11 @@ public class FacadeTests
         };
         Assert.Equal(new[] { "box", "box", "box" }, MONSTER_INFO.MakeItemDrop(mob).Select(b => b.ItemID));
 
-        // Legendary 0.1 at level rate 2 with an item-finding bonus of 0.5 rolls against 0.3.
-        GameHooks.HeroOptionValue = t => t == eOptionType.FindGoodItem ? 0.5f : null;
+        // Legendary 0.1 at level rate 2 with the hero's item-finding bonus of 0.5 rolls against 0.3.
+        var finder = new GameObject("Finder").AddComponent<MainChar>();
+        finder.Buffs.Add(new BuffData { Duration = 100, Options = { new OptionData(eOptionType.FindGoodItem, 0.5f) } });
+        var finderReg = new GameObject("CharManager").AddComponent<CharManager>();
+        finderReg.Main = finder;
         try
         {
             var lv = new MonsterLvInfo { LegendaryChanceRate = 2 };
@@ -224,7 +227,12 @@ public class FacadeTests
             Assert.True(MONSTER_INFO.CheckGradeChance(new MonsterInfo { LegendaryChance = 0.1f }, eItemGrade.Legendary, lv));
             Assert.False(MONSTER_INFO.CheckGradeChance(new MonsterInfo { LegendaryChance = 0.1f }, eItemGrade.Legendary, lv));
         }
-        finally { GameHooks.HeroOptionValue = null; GameRandom.Source = new SystemRandomSource(); }
+        finally
+        {
+            GameObject.DestroyImmediate(finderReg.GameObject);
+            GameObject.DestroyImmediate(finder.GameObject);
+            GameRandom.Source = new SystemRandomSource();
+        }
 
         // The hero's gold-drop bonus, last: the reset takes the test's tables with it.
         HeadlessHost.Fresh();

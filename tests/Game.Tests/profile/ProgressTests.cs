@@ -21,7 +21,6 @@ public sealed class ProgressTests : IDisposable
         Prefabs.Register<User>();
         Prefabs.Register<CollectionManager>();
         Prefabs.Register<PlayData>();
-        GameHooks.Clear();
         SERVER.Zone = TimeZoneInfo.Utc;
         Use(
             Table<ItemInfoTable>(
@@ -44,7 +43,6 @@ public sealed class ProgressTests : IDisposable
 
     public void Dispose()
     {
-        GameHooks.Clear();
         SERVER.Zone = TimeZoneInfo.Local;
         EngineLoop.ResetAll();
         try { Directory.Delete(dir, true); } catch { }

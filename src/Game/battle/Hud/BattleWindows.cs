@@ -16,6 +16,7 @@ public static class BattleWindows
         ["UIWindowPause"] = UIWindowPause.Build,
         ["UIWindowSelectWeapon"] = UIWindowSelectWeapon.Build,
         ["UIWindowCharStatUp"] = UIWindowCharStatUp.Build,
+        [nameof(UIWindowControl)] = UIWindowControl.Build,
         ["UIWindowUpgradeJob"] = UIWindowUpgradeJob.Build,
         [nameof(UIWindowGameOver)] = UIWindowGameOver.Build,
         [nameof(UIWindowGameResult)] = UIWindowGameResult.Build,

@@ -61,9 +61,22 @@ public sealed class UIWindowControl : SingletoneWindow<UIWindowControl>
         if (Stick != null) Stick.FixedFunc = () => USER.Option.IsFixJoystick;
     }
 
+    public override void OnEnabled()
+    {
+        base.OnEnabled();
+        PlayData.LeveledUp += OnLeveledUp;
+    }
+
+    void OnLeveledUp(int level)
+    {
+        UpdateJob();
+        OpenCharStatUp(true);
+    }
+
     public override void OnDisabled()
     {
         base.OnDisabled();
+        PlayData.LeveledUp -= OnLeveledUp;
         IsPressShoot = false;
         Stick?.ResetMoveTouch();
     }
@@ -301,7 +314,7 @@ public sealed class UIWindowControl : SingletoneWindow<UIWindowControl>
         var hero = MainCharInst;
         if (SkillBtn != null && SkillBtn.IsFilling) { NoticeCoolTime(SkillBtn.RemainTime); return; }
         if (SkillData == null || hero == null) return;
-        if (!(HeroHooks.PlaySkill?.Invoke(hero, SkillData.SkillID) ?? false)) return;
+        if (!PlaySkill(hero, SkillData.SkillID)) return;
         SkillBtn?.StartFill(SkillData.CoolTime, EndCoolTime);
     }
 
@@ -311,7 +324,7 @@ public sealed class UIWindowControl : SingletoneWindow<UIWindowControl>
         if (JobSkillBtn != null && JobSkillBtn.IsFilling) { NoticeCoolTime(JobSkillBtn.RemainTime); return; }
         if (JobSkillData == null || hero == null) return;
         if (SKILL_INFO.IsHeal(JobSkillData) && PlayData.HealCount >= MaxHealUse) { NoticeFail("txt_fail_jobskill_heal"); return; }
-        if (!(HeroHooks.PlaySkill?.Invoke(hero, JobSkillData.SkillID) ?? false)) return;
+        if (!PlaySkill(hero, JobSkillData.SkillID)) return;
         JobSkillBtn?.StartFill(JobSkillData.CoolTime, EndCoolTime);
     }
 
@@ -331,6 +344,8 @@ public sealed class UIWindowControl : SingletoneWindow<UIWindowControl>
         }
         BoxChar.OpenCurrent();
     }
+
+    static bool PlaySkill(MainChar hero, string id) => ObjectManager.IsValid && ObjectManager.Inst!.PlaySkill(hero, id);
 
     public void OnLevelUp() => UIWindowManager.Find("UIWindowCharStatUp")?.Show();
 

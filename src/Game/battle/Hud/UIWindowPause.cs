@@ -87,8 +87,8 @@ public sealed class UIWindowPause : UIWindow
         else if (UIArt.Sprite(name) is { } s) img.Sprite = s;
     }
 
-    /// <summary>The hero's mastery of the weapon family in hand; none until the hero carries mastery data.</summary>
-    static WeaponMasteryInfo? WeaponMastery() => null;
+    /// <summary>The hero's mastery of the weapon family in hand.</summary>
+    static WeaponMasteryInfo? WeaponMastery() => Game.Combat.CharManager.MainCharInst?.WeaponMasteryData;
 
     public void OnTab(int index)
     {

@@ -457,7 +457,7 @@ public partial class MainChar
         var start = target + new Vector3(GameRandom.Range(0f, 6f), 0.6f * h, 0);
         Trans.Position = start;
         SetSortingOrder(GameUtil.CalSortingOrder(target));
-        HeroHooks.ParachuteAttach?.Invoke(this);
+        var chute = Game.Enemies.Parachute.Create(this);
         PlayForce(GetAnimClip(eAnimClipType.Fall_Loop), 0, true);
         float h0 = GameRandom.Range(4f, 6f);
         var d = target - start;
@@ -475,7 +475,7 @@ public partial class MainChar
         HeroHooks.ShadowHeight?.Invoke(this, 0);
         var end = GetAnimClip(eAnimClipType.Fall_End);
         PlayOnce(end, 0, 0.1f, 0);
-        HeroHooks.ParachuteEnd?.Invoke(this);
+        chute?.End();
         float len = GetClipLength(end);
         if (len > 0) yield return new WaitForSeconds(len);
         StopMove();

@@ -78,12 +78,14 @@ public partial class MainChar
     /// <summary>The reload gauge and the special-use timer over the hero.</summary>
     public Game.Battle.ReloadDialog? MyReloadDialog;
     public Game.Battle.SPUseDialog? MySPUseDialog;
+    public Game.Enemies.TargetRange? TargetRange;
 
     public override void LoadDialog()
     {
         base.LoadDialog();
         if (MyReloadDialog == null || !MyReloadDialog.IsAlive || MyReloadDialog.Removed) MyReloadDialog = Game.Battle.ReloadDialog.Create(this);
         if (MySPUseDialog == null || !MySPUseDialog.IsAlive || MySPUseDialog.Removed) MySPUseDialog = Game.Battle.SPUseDialog.Create(this);
+        if (TargetRange == null || !TargetRange.IsAlive) TargetRange = Game.Enemies.TargetRange.Create(Trans);
         UpdateTargetRange();
     }
 
@@ -94,7 +96,8 @@ public partial class MainChar
         if (MySPUseDialog != null && MySPUseDialog.IsAlive && !MySPUseDialog.Removed) MySPUseDialog.RemovePooly();
         MyReloadDialog = null;
         MySPUseDialog = null;
-        HeroHooks.DestroyAttached?.Invoke(this);
+        if (TargetRange != null && TargetRange.IsAlive) TargetRange.Remove();
+        TargetRange = null;
         PickCollider.Release(Trans);
     }
 
@@ -165,7 +168,7 @@ public partial class MainChar
         WeaponMasteryData = WEAPON_MASTERY_INFO.Get(kind, level);
     }
 
-    public void UpdateTargetRange() => HeroHooks.TargetRangeSet?.Invoke(this, AtkRange);
+    public void UpdateTargetRange() => TargetRange?.Set(AtkRange, LocalCenter);
 
     public void UpdateJob()
     {
@@ -188,7 +191,7 @@ public partial class MainChar
         {
             case eItemSubType.SPUseBombing:
                 var point = IsValidTarget ? Target!.Trans.Position : Trans.Position + new System.Numerics.Vector3(0, 2, 0);
-                HeroHooks.SpawnBomber?.Invoke(this, point);
+                (Game.Enemies.ObjectManager.IsValid ? Game.Enemies.ObjectManager.Inst : null)?.SpawnBoomberDragon(this, point);
                 break;
             case eItemSubType.SPUseXTos:
                 MainFireData.EnableXTos(true);
@@ -284,7 +287,7 @@ public partial class MainChar
     public override void OnDie(BaseObject? attacker, bool crit, bool grenade, float delay)
     {
         base.OnDie(attacker, crit, grenade, delay);
-        HeroHooks.GameOver?.Invoke(delay);
+        (Game.Battle.WorldMain.IsValid ? Game.Battle.WorldMain.Inst : null)?.GameOver(delay);
     }
 
     public override void OnKilled(BaseObject dead)

@@ -387,7 +387,7 @@ public partial class MainChar
         int taken = Math.Min(MaxAmmo - CurAmmo, count);
         if (taken <= 0) return count;
         CurAmmo += taken;
-        HeroHooks.ShowAmmo?.Invoke(this, taken);
+        EffectCtrl.GetAmmo(this, taken);
         if (!IsSubInHand && CurMagAmmo == 0) UIWindowControl.This?.Reload(false);
         return count - taken;
     }
@@ -402,7 +402,7 @@ public partial class MainChar
             CurMagAmmo += CurAmmo;
             CurAmmo = 0;
         }
-        HeroHooks.ShowAmmo?.Invoke(this, -price);
+        EffectCtrl.GetAmmo(this, -price);
         return true;
     }
 
@@ -413,7 +413,7 @@ public partial class MainChar
         if (count < 0) taken = Math.Max(count, -CurGrenade);
         if (taken == 0) return count;
         CurGrenade += taken;
-        HeroHooks.ShowAmmo?.Invoke(this, taken);
+        EffectCtrl.GetAmmo(this, taken);
         return count - taken;
     }
 }

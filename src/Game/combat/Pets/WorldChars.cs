@@ -84,13 +84,7 @@ public class BoxChar : BaseChar
     /// <summary>The boxes within the hero's reach, in the order they came into reach.</summary>
     public static readonly List<BoxChar> List = new();
 
-    /// <summary>The reward of an opened box.</summary>
-    public static Action<BoxChar>? DropByBox;
-
-    static BoxChar()
-    {
-        EngineLoop.Resets += () => { List.Clear(); DropByBox = null; };
-    }
+    static BoxChar() { EngineLoop.Resets += List.Clear; }
 
     public MonsterInfo? Data => MonsterData;
     public override bool IsTargetable => false;
@@ -165,7 +159,7 @@ public class BoxChar : BaseChar
         if (OwnCollider != null) OwnCollider.Enabled = false;
         DelayRemove(0.5f);
         CharManager.DeleteChar(Id);
-        DropByBox?.Invoke(this);
+        if (Game.Enemies.ObjectManager.IsValid) Game.Enemies.ObjectManager.Inst!.DropByBox(data, MonsterLvData, CharStatData?.GoldNum ?? 0, Trans.Position);
         if (data != null && !string.IsNullOrEmpty(data.DieSound)) SOUND_INFO.Play(data.DieSound, Trans.Position, 1);
     }
 
@@ -199,14 +193,6 @@ public class ObjectChar : BaseChar
     public MonsterLvInfo? MonsterLvData { get; private set; }
     public MonsterInfo? Data => MonsterData;
 
-    /// <summary>The drop service (built elsewhere): position, rows, gold.</summary>
-    public static Action<Vector3, MonsterInfo?, MonsterLvInfo?, int>? Drop;
-    /// <summary>The lock-on marks (built elsewhere).</summary>
-    public static Action<BaseObject, Vector3>? MarkAdd;
-    public static Action<BaseObject>? MarkDel;
-
-    static ObjectChar() { EngineLoop.Resets += () => { Drop = null; MarkAdd = null; MarkDel = null; }; }
-
     public virtual void SetByData(MonsterInfo data, int level)
     {
         MonsterData = data;
@@ -236,9 +222,9 @@ public class ObjectChar : BaseChar
         (Game.Battle.UIChat.IsValid ? Game.Battle.UIChat.Inst : null)?.CountUpRequest(eRequestType.MonsterType, (data?.MonsterType ?? eMonsterType.Object).ToString(), 1);
         DelayRemove(delay);
         CharManager.DeleteChar(Id);
-        Drop?.Invoke(Trans.Position, data, MonsterLvData, CharStatData?.GoldNum ?? 0);
+        if (data != null && Game.Enemies.ObjectManager.IsValid) Game.Enemies.ObjectManager.Inst!.Drop(Trans.Position, data, MonsterLvData, CharStatData?.GoldNum ?? 0);
     }
 
-    public override void OnTarget() => MarkAdd?.Invoke(this, Vector3.Zero);
-    public override void OffTarget() => MarkDel?.Invoke(this);
+    public override void OnTarget() => Game.Enemies.TargetManager.Add(this, Vector3.Zero);
+    public override void OffTarget() => Game.Enemies.TargetManager.Del(this);
 }

@@ -332,7 +332,7 @@ public sealed class DropItemBox : BaseDropItem
             return;
         }
         if (SOUND_INFO.Get("TAKE_FOOD_SOUND") != null) SOUND_INFO.Play("TAKE_FOOD_SOUND", Trans.Position);
-        hero.OnHeal(Mathf.RoundToInt(FoodEffect(hero) * row.RecoveryHP));
+        hero.OnHeal(Mathf.RoundToInt(hero.GetFoodEffect() * row.RecoveryHP));
         Remove();
     }
 
@@ -341,23 +341,17 @@ public sealed class DropItemBox : BaseDropItem
         if (row.ItemSubType == eItemSubType.GrenadeAmmo)
         {
             int n = row.RecoveryGrenade;
-            if (AddGrenade(hero, n) >= n) { WorldEffects.MaxAmmoText(hero); return; }
+            if (hero.AddGrenade(n) >= n) { WorldEffects.MaxAmmoText(hero); return; }
         }
         else if (row.ItemSubType == eItemSubType.Ammo)
         {
             var weapon = hero.CurWeaponData;
-            int n = Mathf.RoundToInt(ITEM_INFO.GetRecoveryAmmo(row, weapon?.WeaponType ?? eWeaponType.None) * MaxMagAmmo(hero));
-            if (AddAmmo(hero, n) >= n) { WorldEffects.MaxAmmoText(hero); return; }
+            int n = Mathf.RoundToInt(ITEM_INFO.GetRecoveryAmmo(row, weapon?.WeaponType ?? eWeaponType.None) * hero.MaxMagAmmo);
+            if (hero.AddAmmo(n) >= n) { WorldEffects.MaxAmmoText(hero); return; }
         }
         if (SOUND_INFO.Get("TAKE_COMMON_SOUND") != null) SOUND_INFO.Play("TAKE_COMMON_SOUND", Trans.Position);
         Remove();
     }
-
-    // TEMPORARY until the hero's ammunition lands on main: nothing fits.
-    static float FoodEffect(MainChar h) => 1f;
-    static int AddAmmo(MainChar h, int n) => n;
-    static int AddGrenade(MainChar h, int n) => n;
-    static int MaxMagAmmo(MainChar h) => h.CurWeaponData?.Magazine ?? 0;
 
     public override void Remove()
     {

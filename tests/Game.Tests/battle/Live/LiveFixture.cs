@@ -34,7 +34,6 @@ sealed class LiveFixture : IDisposable
         Prefabs.Register<User>();
         Prefabs.Register<PlayData>();
         Prefabs.Register<UIWindowManager>();
-        GameHooks.Clear();
         GameRandom.Source = Random;
         User.Clear();
         UIWindowManager.Create();
@@ -72,7 +71,6 @@ sealed class LiveFixture : IDisposable
 
     public void Dispose()
     {
-        GameHooks.Clear();
         GameRandom.Source = new SystemRandomSource();
         EngineLoop.ResetAll();
         try { Directory.Delete(dir, true); } catch { }
