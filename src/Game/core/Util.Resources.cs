@@ -109,7 +109,10 @@ public static partial class Util
             Log.Warning($"Refused file name '{filename}'");
             return null;
         }
-        return Path.Combine(DataPaths.DataDir, filename);
+        var path = Path.Combine(DataPaths.DataDir, filename);
+        // A link planted in the data folder must not redirect a write elsewhere.
+        if (StoredFile.IsLink(path)) { Log.Warning($"Refused file '{filename}': it is a symbolic link"); return null; }
+        return path;
     }
 
     /// <summary>Deletes a data-folder file; false when refused or it could not be deleted.</summary>

@@ -33,6 +33,13 @@ public sealed class FileAndTypeHelperTests : IDisposable
         Directory.CreateDirectory(Path.Combine(dir, "locked.txt")); // a folder where the file should be
         Assert.False(Util.WriteStringToFile("locked.txt", "x"));
         Assert.Equal(new[] { "note" }, Util.GetFileNames(dir, "", "txt"));
+
+        var outside = Path.Combine(dir, "..", Path.GetFileName(dir) + "-outside.txt");
+        File.WriteAllText(outside, "keep");
+        File.CreateSymbolicLink(Path.Combine(dir, "planted.txt"), outside);
+        Assert.False(Util.WriteTxtFile("planted.txt", "x"));
+        Assert.Equal("keep", File.ReadAllText(outside));
+        File.Delete(outside);
     }
 
     [Fact]
