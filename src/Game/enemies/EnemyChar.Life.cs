@@ -17,7 +17,6 @@ public partial class EnemyChar
     static EnemyChar() => EngineLoop.Resets += () =>
     {
         CreateEliteDialog = null;
-        ShadowHeight = null;
     };
 
     /// <summary>Height above the camera's top edge, as a fraction of the view height, from which a falling monster
@@ -86,10 +85,12 @@ public partial class EnemyChar
         if (end > 0) yield return new WaitForSeconds(end);
     }
 
-    /// <summary>Lifts the ground shadow's owner off the ground (the shadow shrinks), when the shadows know how.</summary>
-    public static Action<BaseChar, float>? ShadowHeight;
-
-    void SetShadowHeight(float h) => ShadowHeight?.Invoke(this, h);
+    /// <summary>The shadow shrinks while its owner is high above it.</summary>
+    void SetShadowHeight(float h)
+    {
+        float s = Radius * Scale * ShadowScale * Math.Clamp(1f - h * 0.12f, 0.3f, 1f);
+        CombatFx.SetShadowSize(MyShadow, new Vector3(s, s, s));
+    }
 
     public override bool OnDamage(BaseObject? attacker, int damage, bool crit, bool grenade)
     {

@@ -176,11 +176,11 @@ public static class EnemyTemplates
         var go = new GameObject(nameof(TargetFinderDialog));
         var main = new GameObject("main", go.Transform);
         var arrowGo = new GameObject("arrow", main.Transform);
-        var arrow = arrowGo.AddComponent<ShapeRenderer>();
-        arrow.Kind = ShapeKind.Polygon;
-        arrow.Points = new[] { new Vector2(0, 0.32f), new Vector2(-0.16f, 0.08f), new Vector2(0.16f, 0.08f) };
-        arrow.Color = new Color(1f, 0.85f, 0.2f, 0.95f);
+        var arrow = arrowGo.AddComponent<SpriteRenderer>();
         arrow.SortingLayerName = "Frame";
+        arrow.Color = new Color(1f, 0.85f, 0.2f, 1f);
+        arrow.Size = new Vector2(0.42f, 0.42f);
+        SPRITE_INFO.SetSprite(arrow, "ui_arrow_right");
         var boss = Sprite(main, "boss", "Frame");
         boss.Color = new Color(1f, 0.3f, 0.25f, 1f);
         boss.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1);

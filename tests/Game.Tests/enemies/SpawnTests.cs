@@ -46,8 +46,8 @@ public class SpawnTests
         Assert.Equal(3, sm.StageMobOrder);
         Assert.Equal(SpawnManager.eState.Spawn, sm.CurState);
 
-        // order 3 (the boss) comes 12 s later, with monsters still standing
-        w.Host.StepSeconds(11.5f);
+        // order 3 (the boss) comes 3 s later, with monsters still standing
+        w.Host.StepSeconds(2.5f);
         Assert.Equal(5, sm.SpawnedMobCount);
         w.Host.StepSeconds(1f);
         Assert.Equal(8, sm.SpawnedMobCount);

@@ -85,7 +85,8 @@ public sealed class FireData : FireGroups
     public void Set(string? weaponID)
     {
         Data = WEAPON_INFO.Get(weaponID);
-        if (Data == null && !string.IsNullOrEmpty(weaponID)) Log.Warning($"no weapon row '{weaponID}'");
+        // "NONE" is the animation-only steps' id: no row on purpose.
+        if (Data == null && !string.IsNullOrEmpty(weaponID) && weaponID != "NONE") LogOnce.Warning("weapon " + weaponID, $"no weapon row '{weaponID}'");
         Group(Data?.FireID);
     }
 

@@ -5,6 +5,7 @@ using Game.Core;
 using Game.Data;
 using Game.Enemies;
 using Game.Profile;
+using Game.Enemies;
 
 namespace Game.Combat;
 
@@ -70,15 +71,7 @@ public static class CombatFx
         if (shadow != null && shadow.IsAlive && !shadow.Removed) shadow.Remove();
     }
 
-    /// <summary>A shot's own sub-pattern: each row of the next group fired from where the shot is.</summary>
-    public static bool FireProjectile(Projectile p, FireProjectileData? data)
-    {
-        if (data == null || !data.Fire(out var rows) || rows == null) return false;
-        var shooter = p.Owner as BaseChar;
-        if (shooter == null) return false;
-        var pos = p.Trans.Position;
-        for (int i = 0; i < rows.Count; i++)
-            if (rows[i] != null) GameUtil.Fire(shooter, pos, p.Dir, p.Damage, p.Control, p.WeaponData, rows[i], shooter.Target, 0);
-        return true;
-    }
+    /// <summary>A shot's own sub-pattern, released by the object manager from where the shot is.</summary>
+    public static bool FireProjectile(Projectile p, FireProjectileData? data) =>
+        ObjectManager.IsValid && ObjectManager.Inst!.FireProjectile(p, data);
 }

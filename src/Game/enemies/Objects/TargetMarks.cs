@@ -287,7 +287,13 @@ public sealed class TargetFinderDialog : Behaviour
         float len = d.Length();
         var offset = len >= 2 ? d / len * 2f : d;
         Transform.Position = OwnerChar.Center + offset;
-        if (Arrow != null) Arrow.LocalRotation = VectorExt.RotationZ(Util.GetAngle(Vector3.UnitY, d));
+        if (Arrow != null)
+        {
+            // the arrow picture points right; it stands half a unit out from the icon, toward the target
+            float a = Util.GetAngle(Vector3.UnitX, d);
+            Arrow.LocalRotation = VectorExt.RotationZ(a);
+            Arrow.LocalPosition = Vector3.UnitX.Rotate(a) * 0.42f;
+        }
         if (LengthText != null) LengthText.Text = DistanceText(len);
         Show(true);
     }
