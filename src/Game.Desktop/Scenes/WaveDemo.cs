@@ -47,7 +47,8 @@ public static class WaveDemo
         pool.DataList.Add(new ObjectPoolData(nameof(Bullet), Bullet.BuildTemplate, 32));
         pool.DataList.Add(new ObjectPoolData(nameof(BulletShell), BulletShell.BuildTemplate, 8));
         pool.DataList.Add(new ObjectPoolData(nameof(BulletRemover), BulletRemover.BuildTemplate, 1));
-        CombatFx.RegisterTemplates(pool);
+        WorldPool.AddEffectsTo(pool);
+        HeroTemplates.AddTo(pool);
         GameData.Create();
         ObjectManager.Create();
         CombatFx.Node = ObjectManager.Node;
@@ -87,24 +88,16 @@ public static class WaveDemo
 
     static MainChar MakeHero(Vector3 pos)
     {
-        var go = new GameObject("Hero") { Tag = "main" };
-        go.AddComponent<SortingGroup>();
-        go.Transform.SetParent(CharManager.Node, false);
-        go.Transform.Position = pos;
-        var hero = go.AddComponent<MainChar>();
+        PlayData.SetWeapon("11001");
+        var hero = CharManager.CreateChar<MainChar>(pos)!;
+        CharManager.Inst!.Main = hero;
         hero.SetByData(null, CHAR_INFO.Get("1"));
-        hero.SetWeapon("11001", true);
+        hero.GameObject.SetActive(true);
         hero.SetHP(6000, true);
         // a strong hero, so the whole stage plays in about a minute
         if (hero.CharStatData != null) hero.CharStatData.Damage += 45;
         hero.IsSpawning = false;
-        CharManager.Inst!.Main = hero;
-        // what the hero walks over is picked up by this trigger
-        var pick = new GameObject("pick", go.Transform) { Tag = "pick" };
-        var box = pick.AddComponent<BoxCollider>();
-        box.IsTrigger = true;
-        box.Center = new Vector3(0, 0.3f, 0);
-        box.Size = new Vector3(0.9f, 0.7f, 1);
+        var go = hero.GameObject;
         go.AddComponent<AutoFighter>().Hero = hero;
         return hero;
     }
@@ -138,7 +131,7 @@ public static class WaveDemo
     {
         public MainChar? Hero;
         BaseChar? locked;
-        float wander, onLoot;
+        float wander, onLoot, reloadEnd;
         BaseDropItem? loot;
         readonly HashSet<BaseDropItem> tried = new();
 
@@ -146,6 +139,17 @@ public static class WaveDemo
         {
             var h = Hero;
             if (h == null || !h.IsLive) return;
+            // the demo's hero is not meant to fall
+            h.InvincibleTime = Time.GameTime + 1f;
+            // a reserve that never runs dry, and a reload whenever the magazine is empty
+            if (h.CurAmmo < 10) h.CurAmmo = Math.Max(10, h.MaxAmmo / 2);
+            if (reloadEnd > 0 && Time.GameTime >= reloadEnd) { h.EndReload(); reloadEnd = 0; }
+            if (reloadEnd == 0 && h.NeedReload)
+            {
+                float t = h.GetReloadTime();
+                h.Reload(t);
+                reloadEnd = Time.GameTime + t;
+            }
             // the boss first: its escorts are then left for the pointers to find
             var boss = SpawnManager.IsValid ? SpawnManager.Inst!.Boss : null;
             BaseChar? target = boss != null && boss.IsValid && boss.IsLive && !boss.IsSpawning ? boss : Nearest(h, 60f);

@@ -23,6 +23,7 @@ public static class BattleScene
         Prefabs.Register<CharManager>();
         Prefabs.Register<SpawnManager>();
         Prefabs.Register<ObjectManager>();
+        Prefabs.Register<Game.Enemies.TargetManager>();
         Resources.RegisterTemplate("Prefab/" + nameof(Pool_World), Pool_World.BuildTemplate);
 
         WorldPool.Register<PlayEffect>(PlayEffect.BuildTemplate, 24);

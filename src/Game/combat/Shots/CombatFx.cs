@@ -5,7 +5,6 @@ using Game.Core;
 using Game.Data;
 using Game.Enemies;
 using Game.Profile;
-using Game.Enemies;
 
 namespace Game.Combat;
 

@@ -92,7 +92,8 @@ public sealed partial class ObjectManager
     {
         if (summoned is PetChar pet)
         {
-            pet.SetOwner(owner as MainChar);
+            pet.SetOwner(owner);
+            pet.MoveNearOwner(true, false);
             pet.GameObject.SetActive(false);
             WorldEffects.Play(new EffectRequest("SPWAN_MONSTER") { Parent = Node, Follow = pet.Trans, Scale = pet.Scale, Pos = pet.Trans.Position, SortingOrder = pet.SortingOrder + 1000 });
             yield return new WaitForSeconds(0.3f);
