@@ -70,7 +70,16 @@ public static class CombatFx
         if (shadow != null && shadow.IsAlive && !shadow.Removed) shadow.Remove();
     }
 
-    /// <summary>A shot's own sub-pattern, released by the object manager from where the shot is.</summary>
-    public static bool FireProjectile(Projectile p, FireProjectileData? data) =>
-        ObjectManager.IsValid && ObjectManager.Inst!.FireProjectile(p, data);
+    /// <summary>A shot's own sub-pattern, released by the object manager from where the shot is (directly where a
+    /// scene fights without one).</summary>
+    public static bool FireProjectile(Projectile p, FireProjectileData? data)
+    {
+        if (ObjectManager.IsValid) return ObjectManager.Inst!.FireProjectile(p, data);
+        if (data == null || !data.Fire(out var rows) || rows == null) return false;
+        var shooter = p.Owner as BaseChar;
+        if (shooter == null) return false;
+        for (int i = 0; i < rows.Count; i++)
+            if (rows[i] != null) GameUtil.Fire(shooter, p.Trans.Position, p.Dir, p.Damage, p.Control, p.WeaponData, rows[i], shooter.Target, 0);
+        return true;
+    }
 }
