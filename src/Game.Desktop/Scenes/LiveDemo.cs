@@ -25,6 +25,7 @@ static class LiveDemo
         SceneManager.Register("LiveDemo.Job", _ => Build(() => UIWindowManager.Show<UIWindowUpgradeJob>()));
         SceneManager.Register("LiveDemo.Pause", _ => Build(() => UIWindowManager.Show<UIWindowPause>()));
         SceneManager.Register("LiveDemo.Weapon", _ => Build(() => UIWindowManager.Show<UIWindowSelectWeapon>()));
+        SceneManager.Register("LiveDemo.Dialogs", _ => Build(LiveDemoDriver.ShowDialogs));
     }
 
     static void Build(Action? popup)
@@ -64,6 +65,27 @@ sealed class LiveDemoDriver : Behaviour
         nextKill = 1.5f; nextHit = 4; nextDonation = 3; nextRequest = 2;
         started = true;
         if (Popup != null) Tweens.DelayedCall(1.5f, Popup, realTime: true);
+    }
+
+    /// <summary>The world dialogs over the demo hero and a few props: reload gauge, speech bubble, the item-box
+    /// popup comparing a weapon with the one in hand, and a special box with its cost.</summary>
+    public static void ShowDialogs()
+    {
+        var hero = CharManager.MainCharInst;
+        if (hero == null) return;
+        var reload = ReloadDialog.Create(hero);
+        Tweens.DelayedCall(0.1f, () => reload?.PlayReload(2.5f));
+        StringDialog.Create(hero.Transform, new System.Numerics.Vector3(0, 1.4f, 0))?.Play("Chat, watch this: the boss goes down in ten seconds!");
+        LvUpDialog.Create(hero, 7, 1);
+        var boxGo = new GameObject("WeaponBox");
+        boxGo.Transform.Position = new System.Numerics.Vector3(2.5f, -1.2f, 0);
+        var box = boxGo.AddComponent<Game.Enemies.DropItemBox>();
+        box.Data = new Game.Enemies.DropItemBoxData("11001");
+        UIPopupItemBox.Show(box);
+        var caster = new GameObject("Caster");
+        caster.Transform.Position = new System.Numerics.Vector3(-3f, 1.5f, 0);
+        var cast = CastingDialog.Create(caster.AddComponent<DemoHero>());
+        cast?.Play(6);
     }
 
     protected override void Update()
@@ -114,6 +136,7 @@ sealed class LiveDemoDriver : Behaviour
     }
 
 }
+
 
 /// <summary>A hero that only holds hit points, for the demo.</summary>
 sealed class DemoHero : MainChar

@@ -9,7 +9,9 @@ namespace Game.Battle;
 public static class HudCells
 {
     public static readonly Color Plate = new(0.06f, 0.06f, 0.14f, 0.86f);
-    public static readonly Color Row = new(1, 1, 1, 0.07f);
+    public static readonly Color Row = new(0.16f, 0.18f, 0.32f, 0.08f);
+    /// <summary>Values on the light popup panels.</summary>
+    public static readonly Color Value = Color.FromBytes(206, 112, 18);
 
     /// <summary>A popup panel of the given size centred on a dimmed screen.</summary>
     public static UINode PopupPanel<T>(out T window, float width, float height, string title) where T : UIWindow, new()
@@ -26,7 +28,7 @@ public static class HudCells
     }
 
     public static UINode CloseButton(Action onClick) =>
-        UIArt.Button("Close", "ui_plate_03", "✕", onClick, out _, 26, Color.White).Anchor(AnchorPreset.TopRight).Pivot(1, 1).Pos(-12, -12).Size(52, 52);
+        UIArt.Button("Close", "ui_plate_03", "X", onClick, out _, 28, Color.White).Anchor(AnchorPreset.TopRight).Pivot(1, 1).Pos(-12, -12).Size(52, 52);
 
     /// <summary>A stat line: icon, name, value and the comparison on the right.</summary>
     public static UINode Ability(string name, out UIItemAbility cell, float width = 420)
@@ -34,9 +36,9 @@ public static class HudCells
         var n = UIBuilder.Image(name, null, Row).Size(width, 40);
         cell = n.GameObject.AddComponent<UIItemAbility>();
         n.Child(UIBuilder.Panel("Icon").Anchor(AnchorPreset.Left).Pivot(0, 0.5f).Pos(6, 0).Size(30, 30).Image(null, out var icon).PreserveAspect());
-        n.Child(UIArt.Text("Name", "", out var label, 19, UIArt.Cream, TextAnchor.MiddleLeft).Anchor(AnchorPreset.Stretch).Stretch(44, 0, 150, 0));
-        n.Child(UIArt.Text("Value", "", out var value, 19, UIArt.Gold, TextAnchor.MiddleRight).Anchor(AnchorPreset.Right).Pivot(1, 0.5f).Pos(-80, 0).Size(100, 30));
-        n.Child(UIArt.Text("Compare", "", out var compare, 17, UIArt.Mint, TextAnchor.MiddleRight).Anchor(AnchorPreset.Right).Pivot(1, 0.5f).Pos(-6, 0).Size(72, 30));
+        n.Child(UIArt.Text("Name", "", out var label, 19, UIArt.Ink, TextAnchor.MiddleLeft).Anchor(AnchorPreset.Stretch).Stretch(44, 0, 150, 0));
+        n.Child(UIArt.Text("Value", "", out var value, 19, Value, TextAnchor.MiddleRight).Anchor(AnchorPreset.Right).Pivot(1, 0.5f).Pos(-80, 0).Size(100, 30));
+        n.Child(UIArt.Text("Compare", "", out var compare, 17, GameColor.ComparePositive, TextAnchor.MiddleRight).Anchor(AnchorPreset.Right).Pivot(1, 0.5f).Pos(-6, 0).Size(72, 30));
         cell.Icon = icon; cell.Name = label; cell.Value = value; cell.CompareValue = compare;
         n.LayoutSize(width, 40);
         return n;
@@ -49,9 +51,9 @@ public static class HudCells
         cell = n.GameObject.AddComponent<UIItemCharStat>();
         var c = cell;
         n.Child(UIBuilder.Panel("Image").Anchor(AnchorPreset.Left).Pivot(0, 0.5f).Pos(8, 0).Size(40, 40).Image(null, out var img).PreserveAspect());
-        n.Child(UIArt.Text("Title", "", out var title, 20, UIArt.Cream, TextAnchor.MiddleLeft).Anchor(AnchorPreset.Left).Pivot(0, 0.5f).Pos(56, 0).Size(170, 40));
-        n.Child(UIArt.Text("Level", "Lv.0", out var level, 20, UIArt.Sky).Anchor(AnchorPreset.Left).Pivot(0, 0.5f).Pos(226, 0).Size(70, 40));
-        n.Child(UIArt.Text("Value", "", out var value, 20, UIArt.Gold).Anchor(AnchorPreset.Left).Pivot(0, 0.5f).Pos(296, 0).Size(90, 40));
+        n.Child(UIArt.Text("Title", "", out var title, 20, UIArt.Ink, TextAnchor.MiddleLeft).Anchor(AnchorPreset.Left).Pivot(0, 0.5f).Pos(56, 0).Size(170, 40));
+        n.Child(UIArt.Text("Level", "Lv.0", out var level, 20, Color.FromBytes(40, 120, 200)).Anchor(AnchorPreset.Left).Pivot(0, 0.5f).Pos(226, 0).Size(70, 40));
+        n.Child(UIArt.Text("Value", "", out var value, 20, Value).Anchor(AnchorPreset.Left).Pivot(0, 0.5f).Pos(296, 0).Size(90, 40));
         var up = UIArt.Button("RectUpgrade", "ui_plate_01", "", () => c.OnUpgrade(), out _, 20).Anchor(AnchorPreset.Right).Pivot(1, 0.5f).Pos(-8, 0).Size(120, 44);
         up.Child(UIArt.Text("Point", "1", out var point, 20, UIArt.Ink).Anchor(AnchorPreset.Stretch).Stretch(40, 0, 8, 0));
         up.Child(UIArt.Text("Plus", "▲", 18, UIArt.Ink).Anchor(AnchorPreset.Left).Pivot(0, 0.5f).Pos(10, 0).Size(30, 30));

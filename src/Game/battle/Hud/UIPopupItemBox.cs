@@ -47,7 +47,7 @@ public sealed class UIPopupItemBox : BaseUI
         {
             rt.SetAnchors(new Vector2(0.5f, 0), new Vector2(0.5f, 0));
             rt.Pivot = new Vector2(0.5f, 0);
-            rt.AnchoredPosition = new Vector2(0, 180);
+            rt.AnchoredPosition = new Vector2(0, 24);
         }
         p.Trans.LocalScale = Vector3.One;
         inst = p;

@@ -55,7 +55,7 @@ public sealed class UIWindowPause : UIWindow
         var weapon = ITEM_INFO.Get(Record.WeaponID);
         if (weapon != null)
         {
-            SetIcon(Gun, weapon.Icon);
+            if (Gun != null) SPRITE_INFO.SetSprite(Gun, weapon.Icon.ToLowerInvariant());
             SetGrade(GradeGun, weapon.ItemGrade);
         }
         var mastery = WeaponMastery();
