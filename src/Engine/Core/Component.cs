@@ -71,7 +71,7 @@ public abstract class Behaviour : Component
         if (!awoken)
         {
             awoken = true;
-            Invoke(Awake, "Awake");
+            Call(Hook.Awake);
             if (!IsAlive || !GameObject.ActiveInHierarchy) return;
         }
         if (enabled) DoEnable();
@@ -88,7 +88,7 @@ public abstract class Behaviour : Component
         if (enabledCalled) return;
         enabledCalled = true;
         EngineLoop.Register(this);
-        Invoke(OnEnable, "OnEnable");
+        Call(Hook.OnEnable);
     }
 
     void DoDisable()
@@ -96,7 +96,7 @@ public abstract class Behaviour : Component
         if (!enabledCalled) return;
         enabledCalled = false;
         EngineLoop.Unregister(this);
-        Invoke(OnDisable, "OnDisable");
+        Call(Hook.OnDisable);
     }
 
     internal override void DestroyNow()
@@ -109,7 +109,25 @@ public abstract class Behaviour : Component
 
     internal override void OnComponentDestroyed()
     {
-        if (awoken) Invoke(OnDestroy, "OnDestroy");
+        if (awoken) Call(Hook.OnDestroy);
+    }
+
+    enum Hook { Awake, OnEnable, OnDisable, OnDestroy }
+
+    // Called directly rather than through a delegate, so switching pooled objects on and off allocates nothing.
+    void Call(Hook hook)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Awake: Awake(); break;
+                case Hook.OnEnable: OnEnable(); break;
+                case Hook.OnDisable: OnDisable(); break;
+                default: OnDestroy(); break;
+            }
+        }
+        catch (Exception e) { Log.Exception(e, $"{GetType().Name}.{hook}"); }
     }
 
     internal void Invoke(Action a, string what)

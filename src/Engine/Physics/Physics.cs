@@ -27,7 +27,7 @@ public static class Physics
     // Shapes of the active colliders side by side, so the pair search touches few objects.
     static ContactShape[] shapes = new ContactShape[64];
     static int activeCount;
-    struct Entry { public int Collider, CellX, CellY; }
+    struct Entry { public int Collider, CellX, CellY, Layer; }
     static Entry[] entries = new Entry[256];
     static int entryCount;
     static int[] bucketStart = new int[513]; // entries of bucket b are [start[b], start[b + 1])
@@ -36,6 +36,7 @@ public static class Physics
     static int[] cellRange = new int[256];       // x0, y0, x1, y1 per active collider; x0 > x1 marks oversize
     static int[] oversize = new int[16];
     static int oversizeCount;
+    static uint presentLayers; // layers with at least one active collider this step
     static readonly RaycastHitComparer hitComparer = new();
 
     /// <summary>Side of a grid cell in world units; about the size of a typical character.</summary>
@@ -139,7 +140,8 @@ public static class Physics
     // Entries are counted per bucket, then placed so that each bucket's entries sit together in one array.
     static void BuildGrid()
     {
-        entryCount = 0; oversizeCount = 0;
+        entryCount = 0; oversizeCount = 0; presentLayers = 0;
+        for (int i = 0; i < activeCount; i++) presentLayers |= 1u << shapes[i].Layer;
         float inv = 1f / MathF.Max(CellSize, 1e-3f);
         int needBuckets = 1;
         while (needBuckets < activeCount * 4) needBuckets <<= 1;
@@ -158,8 +160,9 @@ public static class Physics
             }
             int k = i * 4;
             cellRange[k] = x0; cellRange[k + 1] = y0; cellRange[k + 2] = x1; cellRange[k + 3] = y1;
+            int layer = shapes[i].Layer;
             for (int y = y0; y <= y1; y++)
-                for (int x = x0; x <= x1; x++) { bucketFill[Hash(x, y) & mask]++; entryCount++; }
+                for (int x = x0; x <= x1; x++) { bucketFill[Hash(x, y, layer) & mask]++; entryCount++; }
         }
         if (entries.Length < entryCount) entries = new Entry[Math.Max(entryCount, entries.Length * 2)];
         int sum = 0;
@@ -169,11 +172,12 @@ public static class Physics
         {
             int k = i * 4;
             int x0 = cellRange[k], y0 = cellRange[k + 1], x1 = cellRange[k + 2], y1 = cellRange[k + 3];
+            int layer = shapes[i].Layer;
             for (int y = y0; y <= y1; y++)
                 for (int x = x0; x <= x1; x++)
                 {
-                    int b = Hash(x, y) & mask;
-                    entries[bucketStart[b] + bucketFill[b]++] = new Entry { Collider = i, CellX = x, CellY = y };
+                    int b = Hash(x, y, layer) & mask;
+                    entries[bucketStart[b] + bucketFill[b]++] = new Entry { Collider = i, CellX = x, CellY = y, Layer = layer };
                 }
         }
     }
@@ -184,38 +188,57 @@ public static class Physics
         return (int)MathF.Floor(Math.Clamp(f, -1e8f, 1e8f));
     }
 
-    static int Hash(int x, int y) => (x * 73856093) ^ (y * 19349663);
+    static int Hash(int x, int y, int layer) => (x * 73856093) ^ (y * 19349663) ^ (layer * 83492791);
 
+    // The grid is keyed by cell and layer, and each collider only looks into the buckets of layers it collides
+    // with (its own layer and those above it; lower ones look at it). Pairs the collision matrix ignores are never
+    // visited, so shots on a layer that ignores itself cost nothing among themselves.
     static void FindPairs()
     {
         float inv = 1f / MathF.Max(CellSize, 1e-3f);
-        int nb = bucketFill.Length;
-        for (int b = 0; b < nb; b++)
+        int mask = bucketFill.Length - 1;
+        for (int i = 0; i < activeCount; i++)
         {
-            int end = bucketStart[b + 1];
-            for (int e1 = bucketStart[b]; e1 < end; e1++)
-            {
-                var en = entries[e1];
-                int ia = en.Collider;
-                var ba = bounds[ia];
-                for (int e2 = e1 + 1; e2 < end; e2++)
+            int k = i * 4;
+            int x0 = cellRange[k], y0 = cellRange[k + 1], x1 = cellRange[k + 2], y1 = cellRange[k + 3];
+            if (x0 > x1) continue; // oversize: tested below
+            int la = shapes[i].Layer;
+            uint wanted = layerCollides[la] & presentLayers & ~((1u << la) - 1);
+            if (wanted == 0) continue;
+            var ba = bounds[i];
+            for (int y = y0; y <= y1; y++)
+                for (int x = x0; x <= x1; x++)
                 {
-                    var eo = entries[e2];
-                    if (eo.CellX != en.CellX || eo.CellY != en.CellY) continue;
-                    var bo = bounds[eo.Collider];
-                    if (ba.X > bo.Z || ba.Z < bo.X || ba.Y > bo.W || ba.W < bo.Y) continue;
-                    // A pair sharing several cells is tested only in the cell holding the corner of their overlap.
-                    if (Cell(MathF.Max(ba.X, bo.X) * inv) != en.CellX || Cell(MathF.Max(ba.Y, bo.Y) * inv) != en.CellY) continue;
-                    TestPair(ia, eo.Collider);
+                    uint layers = wanted;
+                    while (layers != 0)
+                    {
+                        int lb = System.Numerics.BitOperations.TrailingZeroCount(layers);
+                        layers &= layers - 1;
+                        int b = Hash(x, y, lb) & mask;
+                        int end = bucketStart[b + 1];
+                        for (int e = bucketStart[b]; e < end; e++)
+                        {
+                            var eo = entries[e];
+                            if (eo.CellX != x || eo.CellY != y || eo.Layer != lb) continue;
+                            int j = eo.Collider;
+                            if (lb == la && j <= i) continue;
+                            var bo = bounds[j];
+                            if (ba.X > bo.Z || ba.Z < bo.X || ba.Y > bo.W || ba.W < bo.Y) continue;
+                            // A pair sharing several cells is tested only in the cell holding the corner of their overlap.
+                            if (Cell(MathF.Max(ba.X, bo.X) * inv) != x || Cell(MathF.Max(ba.Y, bo.Y) * inv) != y) continue;
+                            TestPair(i, j);
+                        }
+                    }
                 }
-            }
         }
         for (int k = 0; k < oversizeCount; k++)
         {
             int i = oversize[k];
+            uint collides = layerCollides[shapes[i].Layer];
             for (int j = 0; j < activeCount; j++)
             {
                 if (j == i) continue;
+                if ((collides & (1u << shapes[j].Layer)) == 0) continue;
                 if (j < i && cellRange[j * 4] > cellRange[j * 4 + 2]) continue; // that pair was tested from the other side
                 if (BoundsOverlap(in shapes[i], in shapes[j])) TestPair(i, j);
             }

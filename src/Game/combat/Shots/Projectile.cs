@@ -144,7 +144,7 @@ public class Projectile : BaseObject
     void LoadResource(ProjectileInfo row)
     {
         if (string.IsNullOrEmpty(row.Image)) return;
-        var name = row.Image.ToUpperInvariant();
+        var name = UpperName(row.Image);
         Resource = ObjectPool.Spawn(name, Trans);
         if (Resource == null) { LogOnce.Warning("shot visual:" + name, $"no shot visual '{name}'"); return; }
         var col = Resource.GameObject.GetComponentInChildren<Collider>(true);
@@ -152,10 +152,19 @@ public class Projectile : BaseObject
         InitSG(Resource);
     }
 
+    static readonly Dictionary<string, string> upperNames = new(StringComparer.Ordinal);
+
+    // Visual templates are named in capitals; the name is made once per image, not once per shot.
+    static string UpperName(string image)
+    {
+        if (!upperNames.TryGetValue(image, out var upper)) upperNames[image] = upper = image.ToUpperInvariant();
+        return upper;
+    }
+
     void InitSG(Transform visual)
     {
         sgScratch.Clear();
-        sgScratch.AddRange(visual.GameObject.GetComponentsInChildren<SortingGroup>(true));
+        visual.GameObject.GetComponentsInChildren(sgScratch, true);
         if (sgScratch.Count == 0) return;
         if (SG != null) SG.Enabled = false;
         int obj = SortingLayerUtil.OBJECT_ID;

@@ -1,0 +1,171 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine;
+using Game.Battle;
+using Game.Combat;
+using Game.Core;
+using Game.Data;
+using Game.Profile;
+using Game.Enemies;
+
+/// <summary>The fight with the real classes: moving characters on the character layer, straight shots from the
+/// pool on the shot layer (which ignores itself) and rising damage numbers, one fixed step per frame, drawn into
+/// the null graphics. Run: dotnet run -c Release --project bench/Bench combat [frames]. COMBAT_PROBE=chars,shots,numbers
+/// runs one case; COMBAT_ALLOC=1 also prints the bytes of one pool and shot step each.</summary>
+static class CombatBench
+{
+    public record Result(int Chars, int Shots, double FrameMs, double PhysicsMs, double BytesPerFrame, int LiveShots, int LiveTexts, int Contacts);
+
+    sealed class Walker : BaseChar
+    {
+        public Vector3 Velocity;
+        public float Half;
+        protected override void FixedUpdate()
+        {
+            var p = Trans.Position + Velocity * Time.DeltaTime;
+            if (p.X < -Half || p.X > Half) { Velocity.X = -Velocity.X; p.X = Math.Clamp(p.X, -Half, Half); }
+            if (p.Y < -Half || p.Y > Half) { Velocity.Y = -Velocity.Y; p.Y = Math.Clamp(p.Y, -Half, Half); }
+            Trans.Position = p;
+            UpdateSorting();
+        }
+    }
+
+    public static void Run(int frames)
+    {
+        if (Environment.GetEnvironmentVariable("COMBAT_PROBE") is { } probe)
+        {
+            var parts = probe.Split(',');
+            Print(Case(int.Parse(parts[0]), int.Parse(parts[1]), int.Parse(parts[2]), frames));
+            return;
+        }
+        Console.WriteLine("combat frame: characters, live shots and damage numbers (fastest of 3 runs each)");
+        var main = Best(() => Case(300, 2000, 200, frames));
+        Print(main);
+        Print(Best(() => Case(0, 2000, 0, frames)));
+        var sizes = new[] { 500, 1000, 2000, 4000 };
+        var scale = new List<Result>();
+        foreach (var n in sizes) { var r = Best(() => Case(300, n, 200, frames)); scale.Add(r); Print(r); }
+        Console.WriteLine($"contact search ratio 4000 vs 500 shots: {scale[^1].PhysicsMs / scale[0].PhysicsMs:0.00}x (8x the shots)");
+        Console.WriteLine($"frame ratio 4000 vs 500 shots:          {scale[^1].FrameMs / scale[0].FrameMs:0.00}x");
+    }
+
+    static Result Best(Func<Result> run)
+    {
+        Result? best = null;
+        for (int i = 0; i < 3; i++) { var r = run(); if (best == null || r.FrameMs < best.FrameMs) best = r; }
+        return best!;
+    }
+
+    static void Print(Result r) => Console.WriteLine(
+        $"{r.Chars,4} chars {r.Shots,5} shots {r.LiveTexts,4} numbers: frame {r.FrameMs:0.000} ms, contact search {r.PhysicsMs:0.000} ms, " +
+        $"{r.BytesPerFrame:0} bytes/frame ({r.LiveShots} shots live, {r.Contacts} contacts)");
+
+    public static Result Case(int chars, int shots, int texts, int frames)
+    {
+        var host = HeadlessHost.Fresh(0.02f);
+        GameRandom.Seed(5);
+        if (!Resources.HasTemplate("Prefab/DataManager")) Prefabs.Register<DataManager>();
+        _ = DataManager.Inst;
+        SortingLayerUtil.Init();
+        GameLayers.Init();
+        var pool = new GameObject("Pool_World").AddComponent<ObjectPool>();
+        CombatTemplates.Register(pool, shots + 64);
+        pool.DataList.Add(new ObjectPoolData(nameof(Walker), () => CombatTemplates.BuildChar<Walker>(nameof(Walker), "char", GameLayers.Char), chars + 1));
+        pool.Load();
+        // Warm the floating numbers' pool to the steady count.
+        foreach (var d in pool.DataList) if (d.Name == nameof(TM_TextEffect)) for (int i = 0; i < texts + 32; i++) pool.AddPooledObjectData(d);
+        CombatFx.Node = new GameObject("World").Transform;
+        new GameObject("CharManager").AddComponent<CharManager>();
+        new GameObject("GameData").AddComponent<GameData>();
+        var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        cam.OrthographicSize = 12;
+        var gfx = new NullGraphics(1280, 720);
+        host.Render = () => RenderSystem.Render(gfx);
+
+        var rng = new Random(9);
+        // About one character per 2 square units: a crowded wave.
+        float half = MathF.Max(6f, MathF.Sqrt(MathF.Max(chars, 1) * 2f) * 0.5f);
+        var walkers = new List<Walker>();
+        var stats = new CharStatData { ID = "bench", IsMob = true, Health = 1_000_000, Radius = 0.4f, Height = 1.2f, CritDamage = 1 };
+        for (int i = 0; i < chars; i++)
+        {
+            var c = CharManager.CreateChar<Walker>(new Vector3(Rand(rng, half), Rand(rng, half), 0))!;
+            c.CharStatData = stats;
+            c.SetByData();
+            c.Half = half;
+            float a = (float)(rng.NextDouble() * Math.PI * 2);
+            c.Velocity = new Vector3(MathF.Cos(a), MathF.Sin(a), 0) * 2f;
+            walkers.Add(c);
+        }
+        // The shooter is on the monsters' team, so contacts are found and refused by the team check: the search
+        // is measured without shots leaving the field.
+        var shooter = CharManager.CreateChar<Walker>(Vector3.Zero)!;
+        shooter.CharStatData = stats;
+        shooter.SetByData();
+        var weapon = WEAPON_INFO.Get("10001")!;
+        var fire = FIRE_INFO.Get(weapon.FireID)[0];
+        var live = new List<Bullet>(shots);
+        var numbers = new List<TM_TextEffect>(texts);
+
+        void Refill()
+        {
+            for (int i = live.Count - 1; i >= 0; i--) if (!live[i].IsValid) { live[i] = live[^1]; live.RemoveAt(live.Count - 1); }
+            while (live.Count < shots)
+            {
+                float a = (float)(rng.NextDouble() * Math.PI * 2);
+                var b = Bullet.Create(shooter, new Vector3(Rand(rng, half), Rand(rng, half), 0), new Vector3(MathF.Cos(a), MathF.Sin(a), 0), 10, 0, weapon, fire, null);
+                if (b == null) break;
+                b.Play(true);
+                live.Add(b);
+            }
+            for (int i = numbers.Count - 1; i >= 0; i--) if (!numbers[i].IsValid) { numbers[i] = numbers[^1]; numbers.RemoveAt(numbers.Count - 1); }
+            while (numbers.Count < texts && walkers.Count > 0)
+            {
+                var n = EffectCtrl.Damage(walkers[rng.Next(walkers.Count)], rng.Next(1, 999), 1000, false);
+                if (n == null) break;
+                numbers.Add(n);
+            }
+        }
+
+        if (Environment.GetEnvironmentVariable("COMBAT_ALLOC") != null)
+        {
+            host.Step(10);
+            void Measure(string what, Action a)
+            {
+                for (int i = 0; i < 200; i++) a();
+                long b0 = GC.GetAllocatedBytesForCurrentThread();
+                for (int i = 0; i < 1000; i++) a();
+                Console.WriteLine($"{what}: {(GC.GetAllocatedBytesForCurrentThread() - b0) / 1000.0:0} bytes each");
+            }
+            Measure("pool spawn+despawn", () => ObjectPool.Despawn(ObjectPool.Spawn("Bullet", null)));
+            Measure("pool spawn<T>+despawn", () => ObjectPool.Despawn(ObjectPool.Spawn<Bullet>(Vector3.One, null, true)!.Transform));
+            Measure("visual spawn+despawn", () => ObjectPool.Despawn(ObjectPool.Spawn("BULLET_01", null)));
+            Measure("create+remove", () => Bullet.Create(shooter, Vector3.One, Vector3.UnitX, 10, 0, weapon, fire, null)!.Remove());
+            Measure("create+play+remove", () => { var b = Bullet.Create(shooter, Vector3.One, Vector3.UnitX, 10, 0, weapon, fire, null)!; b.Play(true); b.Remove(); });
+            Measure("set active", () => { shooter.GameObject.SetActive(false); shooter.GameObject.SetActive(true); });
+        }
+        EngineLoop.AddHook(LoopPhase.FrameStart, 0, Refill, "bench-refill");
+        var sw = new Stopwatch();
+        long physicsTicks = 0;
+        EngineLoop.AddHook(LoopPhase.FixedStep, -1000, () => sw.Restart(), "bench-start");
+        EngineLoop.AddHook(LoopPhase.FixedStep, 1000, () => physicsTicks += sw.ElapsedTicks, "bench-stop");
+        host.Step(150);
+        physicsTicks = 0;
+        GC.Collect();
+        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        var total = Stopwatch.StartNew();
+        host.Step(frames);
+        total.Stop();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+        int liveTexts = numbers.Count;
+        var r = new Result(chars, shots, total.Elapsed.TotalMilliseconds / frames, physicsTicks * 1000.0 / Stopwatch.Frequency / frames,
+            (double)bytes / frames, live.Count, liveTexts, Engine.Physics.ContactCount);
+        EngineLoop.RemoveHook("bench-refill");
+        EngineLoop.RemoveHook("bench-start");
+        EngineLoop.RemoveHook("bench-stop");
+        EngineLoop.ResetAll();
+        return r;
+    }
+
+    static float Rand(Random rng, float half) => (float)(rng.NextDouble() * 2 - 1) * half;
+}
