@@ -54,7 +54,8 @@ public partial class MainChar
 
     public int GetMaxMagAmmo => IsSubInHand ? MaxSubMagAmmo : MaxMagAmmo;
     public bool IsRemainAmmo => IsSubInHand || CurMagAmmo > 0 || CurAmmo > 0;
-    public bool NeedReload => IsSubInHand ? CurSubMagAmmo == 0 : CurMagAmmo == 0 && CurAmmo > 0;
+    /// <summary>A melee sub-weapon never needs one.</summary>
+    public bool NeedReload => IsSubInHand ? !IsSubMelee && CurSubMagAmmo == 0 : CurMagAmmo == 0 && CurAmmo > 0;
     public FireData CurFireData => IsSubInHand ? SubFireData : MainFireData;
     public override WeaponInfo? CurWeaponData => IsSubInHand ? SubFireData.Data : base.CurWeaponData;
     public float SearchRadius => AtkRange;
