@@ -32,6 +32,9 @@ public sealed class WorldMain : Singleton<WorldMain>
     static UIChat? Chat => UIChat.IsValid ? UIChat.Inst : null;
     static MainChar? Hero => CharManager.MainCharInst;
 
+    /// <summary>The hero's lamp for night maps, fitted once on the hero's object.</summary>
+    static PointLight LampOf(MainChar hero) => hero.GameObject.GetComponent<PointLight>() ?? hero.GameObject.AddComponent<PointLight>();
+
     // ----- the spawner's notices: banners and the stage flow -----
 
     void OnBossSpawned(EnemyChar boss)
@@ -151,7 +154,7 @@ public sealed class WorldMain : Singleton<WorldMain>
         }
         yield return WaitForEndOfFrame.Instance;
         if (CharManager.IsValid) CharManager.Inst!.CreateMainChar();
-        // TODO(hero): DayNightEffects.SetPoint(hero.PointLight) once the hero carries its lamp.
+        if (Hero is { } made && DayNightEffects.IsValid) DayNightEffects.Inst!.SetPoint(LampOf(made));
         if (SpawnManager.IsValid) SpawnManager.Inst!.PlaySpawn();
         if (ObjectManager.IsValid) ObjectManager.Inst!.SpawnCargoPlayer(start);
         yield return new WaitForSeconds(3f);
@@ -198,7 +201,8 @@ public sealed class WorldMain : Singleton<WorldMain>
         var hero = Hero;
         if (hero != null) hero.SetPos(PlayData.StageStartPos);
         CameraFollow.ForceUpdate();
-        // TODO(combat): the hero's dragon and pet MoveNearOwner(true, false) once pets follow their owner.
+        CharManager.MainDragonInst?.MoveNearOwner(true, false);
+        CharManager.MainPetInst?.MoveNearOwner(true, false);
         if (SpawnManager.IsValid) SpawnManager.Inst!.PlaySpawn();
         yield return UIFade._Set(eFadeType.In, 0.5f, null);
         Window("UIWindowControl")?.Show();
@@ -247,13 +251,13 @@ public sealed class WorldMain : Singleton<WorldMain>
         IsRevival = true;
         GameCtrl.SetTimeScale(1);
         UIWindowControl.SetEnable(true);
-        if (Hero is { } h)
-        {
-            h.UpdateHP(true);
-            h.SetInvincible(3);
-            h.StopMove();
-        }
         Window("UIWindowGameHud")?.Show();
+        if (Hero is { } hero)
+        {
+            hero.UpdateHP(true);
+            hero.SetInvincible(3);
+            hero.StopMove();
+        }
         Chat?.Add(eLiveCondition.Revival, "1");
         USER.AddMissionCountUp(eMissionType.Revival, "0", 1);
     }

@@ -52,6 +52,11 @@ public sealed class Pool_World : DontDestroy<Pool_World>
         var go = new GameObject(nameof(Pool_World));
         var pool = go.AddComponent<ObjectPool>();
         foreach (var (name, build, count) in WorldPool.Entries) pool.DataList.Add(new ObjectPoolData(name, build, count));
+        // The fight's own templates: the hero and its companions first (the fight's plain character templates
+        // only fill what is still missing), then shots, shells and the monsters.
+        Game.Combat.HeroTemplates.AddTo(pool);
+        Game.Combat.CombatTemplates.Register(pool);
+        Game.Enemies.EnemyTemplates.Register(pool);
         go.AddComponent<Pool_World>().Pool = pool;
         return go;
     }

@@ -18,6 +18,7 @@ public static class BattleWindows
         ["UIWindowCharStatUp"] = UIWindowCharStatUp.Build,
         [nameof(UIWindowControl)] = UIWindowControl.Build,
         ["UIWindowUpgradeJob"] = UIWindowUpgradeJob.Build,
+        [nameof(UIWindowControl)] = UIWindowControl.Build,
         [nameof(UIWindowGameOver)] = UIWindowGameOver.Build,
         [nameof(UIWindowGameResult)] = UIWindowGameResult.Build,
     };

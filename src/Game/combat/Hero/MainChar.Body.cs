@@ -467,12 +467,12 @@ public partial class MainChar
         {
             float u = t / FallTime;
             Trans.Position = Vector3.Lerp(start, target, u);
-            HeroHooks.ShadowHeight?.Invoke(this, Mathf.Lerp(h0, 0, u));
+            if (MyShadow is Game.Battle.Shadow sh) sh.Height = Mathf.Lerp(h0, 0, u);
             yield return null;
             t += Time.DeltaTime;
         }
         Trans.Position = target;
-        HeroHooks.ShadowHeight?.Invoke(this, 0);
+        if (MyShadow is Game.Battle.Shadow sh0) sh0.Height = 0;
         var end = GetAnimClip(eAnimClipType.Fall_End);
         PlayOnce(end, 0, 0.1f, 0);
         chute?.End();
