@@ -11,7 +11,8 @@ namespace Game.Battle;
 
 /// <summary>Base of the run's banners: a pooled canvas under the window manager's dialog layer whose body slides
 /// by anchored position. Positions are in the interface's reference units, so off-screen is off-screen at every
-/// window size.</summary>
+/// window size. The messages stand above the screen's centre, clear of the hero; the gauges hang from the top
+/// edge, below the HUD's top row.</summary>
 public abstract class UIPopupBanner : BaseUI
 {
     public RectTransform? Body;
@@ -23,9 +24,12 @@ public abstract class UIPopupBanner : BaseUI
     public Vector2 CanvasSize => MyCanvas != null && MyCanvas.Size.X > 0 ? MyCanvas.Size : new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
     public Vector2 BodySize => Body?.SizeDelta ?? new Vector2(Width, Height);
 
+    /// <summary>The body hangs from the top edge (y counted down from it) rather than from the centre.</summary>
+    public bool TopAnchored => Body != null && Body.AnchorMin.Y >= 1;
+
     public float OffRight => MathF.Floor(CanvasSize.X / 2) + BodySize.X / 2;
     public float OffLeft => -OffRight;
-    public float OffTop => MathF.Floor(CanvasSize.Y / 2) + BodySize.Y / 2;
+    public float OffTop => (TopAnchored ? 0 : MathF.Floor(CanvasSize.Y / 2)) + BodySize.Y / 2 + 8;
 
     public override void Init()
     {
@@ -72,7 +76,8 @@ public abstract class UIPopupTimedBanner : UIPopupBanner
     public float EndTime;
     public bool IsUpdate;
     public Action? Callback;
-    public const float Y = -100;
+    /// <summary>Above the centre, where the hero stands.</summary>
+    public const float Y = 150;
 
     protected abstract string? Sound { get; }
 
@@ -143,7 +148,7 @@ public sealed class UIPopupNextStage : UIPopupBanner
     public float StartTime, PlayTime;
     public bool IsUpdate;
     public Action? Callback;
-    public const float Y = -40;
+    public const float Y = -240;
 
     public static UIPopupNextStage? Show(float playTime, Action? callback)
     {
@@ -201,7 +206,7 @@ public sealed class UIPopupBossHP : UIPopupBanner
     public Image? Fill;
     public EnemyChar? Boss;
     public bool IsUpdate;
-    public const float Y = -100;
+    public const float Y = -140;
 
     public static UIPopupBossHP? Show(EnemyChar? boss)
     {
@@ -255,7 +260,7 @@ public sealed class UIPopupMonsterCount : UIPopupBanner
     public bool IsShake;
     public float ShakeTime;
     public int ShakeIndex;
-    public const float Y = -50;
+    public const float Y = -136;
 
     static UIPopupMonsterCount() { EngineLoop.Resets += () => inst = null; }
 

@@ -18,7 +18,6 @@ public static class BattleWindows
         ["UIWindowCharStatUp"] = UIWindowCharStatUp.Build,
         [nameof(UIWindowControl)] = UIWindowControl.Build,
         ["UIWindowUpgradeJob"] = UIWindowUpgradeJob.Build,
-        [nameof(UIWindowControl)] = UIWindowControl.Build,
         [nameof(UIWindowGameOver)] = UIWindowGameOver.Build,
         [nameof(UIWindowGameResult)] = UIWindowGameResult.Build,
     };
@@ -47,12 +46,12 @@ public static class BattleWindows
 
     static readonly Color Ribbon = Color.FromBytes(24, 22, 44, 250);
 
-    static UINode BannerRoot<T>(float w, float h, out T banner) where T : UIPopupBanner, new()
+    static UINode BannerRoot<T>(float w, float h, out T banner, bool top = false) where T : UIPopupBanner, new()
     {
         var root = UIBuilder.Canvas(typeof(T).Name, CanvasLayer.Screens + 40);
         banner = root.GameObject.AddComponent<T>();
         banner.MyCanvas = root.GameObject.GetComponent<Canvas>();
-        var body = UIBuilder.Panel("Body").Anchor(AnchorPreset.Center).Size(w, h);
+        var body = UIBuilder.Panel("Body").Anchor(top ? AnchorPreset.Top : AnchorPreset.Center).Size(w, h);
         root.Child(body);
         banner.Body = body.Rect;
         body.Rect.AnchoredPosition = new Vector2(10000, 0);
@@ -97,7 +96,7 @@ public static class BattleWindows
 
     static GameObject BuildNextStage()
     {
-        var body = BannerRoot<UIPopupNextStage>(560, 86, out var b);
+        var body = BannerRoot<UIPopupNextStage>(560, 86, out var b, true);
         body.Child(UIBuilder.Image("Plate", UIArt.Sprite("ui_plate_02"), Ribbon).Sliced().Anchor(AnchorPreset.Stretch).Raycast(false));
         body.Child(UIArt.Text("Title", "", out b.Title, 30, UIArt.Cream).Outline(UIArt.Ink, 2).Anchor(AnchorPreset.StretchTop).Size(-30, 44).Pos(0, -6));
         body.Child(UIBuilder.Image("BarBg", UIArt.Sprite("ui_bar_bg")).Sliced().Anchor(AnchorPreset.StretchBottom).Size(-60, 18).Pos(0, 14).Raycast(false));
@@ -109,7 +108,7 @@ public static class BattleWindows
 
     static GameObject BuildBossHP()
     {
-        var body = BannerRoot<UIPopupBossHP>(700, 84, out var b);
+        var body = BannerRoot<UIPopupBossHP>(700, 84, out var b, true);
         body.Child(UIBuilder.Image("Plate", UIArt.Sprite("ui_plate_02"), Ribbon).Sliced().Anchor(AnchorPreset.Stretch).Raycast(false));
         body.Child(UIBuilder.Image("Skull", UIArt.Sprite("icon_skull")).Anchor(AnchorPreset.Left).Pos(42, 0).Size(56, 56).Raycast(false));
         body.Child(UIArt.Text("Name", "", out b.Name, 26, UIArt.Coral, TextAnchor.MiddleLeft).Outline(UIArt.Ink, 2).Anchor(AnchorPreset.StretchTop).Stretch(84, 0, 20, 0).Size(-104, 36).Pos(10, -6));
@@ -122,7 +121,7 @@ public static class BattleWindows
 
     static GameObject BuildMonsterCount()
     {
-        var body = BannerRoot<UIPopupMonsterCount>(200, 64, out var b);
+        var body = BannerRoot<UIPopupMonsterCount>(200, 64, out var b, true);
         body.Child(UIBuilder.Image("Plate", UIArt.Sprite("ui_plate_02"), Ribbon).Sliced().Anchor(AnchorPreset.Stretch).Raycast(false));
         var icons = new Image[3];
         float[] tilt = { 0, -12, 12 };
