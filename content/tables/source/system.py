@@ -95,6 +95,7 @@ SYSTEM_TEXTS = {
     "txt_no_records": ("기록이 없습니다", "Nothing yet"),
     "txt_social_login_ask": ("게임 서비스에 로그인할까요?", "Sign in to the games service?"),
     "text_days": ("일", "d"),
+    "txt_loading_title": ("불러오는 중", "LOADING"),
     "TXT_TROPHY_NEWBIE": ("새싹 버튼", "Newbie Button"),
     "TXT_TROPHY_SLIVER": ("실버 버튼", "Silver Button"),
     "TXT_TROPHY_GOLD": ("골드 버튼", "Gold Button"),

@@ -109,6 +109,13 @@ public sealed class Image : Graphic, ILayoutElement
     {
         if (fillAmount <= 0) return;
         var tex = sprite?.Texture;
+        // A bar drawn from a bordered sprite keeps its rounded ends: the filled part is drawn nine-sliced instead of
+        // cutting (and stretching) the picture.
+        if (sprite is { HasBorder: true } && FillMethod is FillMethod.Horizontal or FillMethod.Vertical)
+        {
+            DrawSliced(list, s, FilledPart(r), uvMin, uvMax);
+            return;
+        }
         if (FillMethod == FillMethod.Horizontal)
         {
             bool fromRight = FillOrigin == Engine.UI.FillOrigin.Right;
@@ -126,6 +133,17 @@ public sealed class Image : Graphic, ILayoutElement
             return;
         }
         DrawRadial(list, s, r, uvMin, uvMax);
+    }
+
+    Rect FilledPart(Rect r)
+    {
+        if (FillMethod == FillMethod.Horizontal)
+        {
+            float w = r.Width * fillAmount;
+            return FillOrigin == Engine.UI.FillOrigin.Right ? new Rect(r.XMax - w, r.Y, w, r.Height) : new Rect(r.X, r.Y, w, r.Height);
+        }
+        float h = r.Height * fillAmount;
+        return FillOrigin == Engine.UI.FillOrigin.Top ? new Rect(r.X, r.YMax - h, r.Width, h) : new Rect(r.X, r.Y, r.Width, h);
     }
 
     /// <summary>A fan from the centre, one triangle per eighth of a turn, the last one cut at the fill angle.</summary>

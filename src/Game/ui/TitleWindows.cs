@@ -22,6 +22,9 @@ public class UIWindowIntroMain : UIWindow
     public Image? LoadingBar;
     public Label? LoadingText;
     public LoadingUtil? LoadingUtil;
+    /// <summary>The cover figure; it breathes while the title waits.</summary>
+    public RectTransform? Hero;
+    Vector2 heroPos;
 
     public void Show(string? loadText)
     {
@@ -88,6 +91,14 @@ public class UIWindowIntroMain : UIWindow
 
     protected override void Update()
     {
+        if (Hero != null)
+        {
+            // Idle motion: a slow breath from the feet and a small bob, on real time like the prompt.
+            if (heroPos == default) heroPos = Hero.AnchoredPosition;
+            float t = Time.RealTime;
+            Hero.Transform.LocalScale = new Vector3(1f - 0.008f * MathF.Sin(t * 2.6f), 1f + 0.018f * MathF.Sin(t * 2.6f), 1f);
+            Hero.AnchoredPosition = heroPos + new Vector2(0, 4f * MathF.Sin(t * 1.3f));
+        }
         // The prompt breathes so the screen reads as waiting for a tap.
         if (TabToStartText != null && TabToStartText.GameObject.ActiveSelf)
             TabToStartText.Alpha = 0.55f + 0.45f * MathF.Abs(MathF.Sin(Time.RealTime * 2.2f));
@@ -177,24 +188,26 @@ public static class LoadingWindows
         root.Child(UIBuilder.Panel("BgFrame").Anchor(AnchorPreset.Stretch).Image(null, Color.FromBytes(255, 170, 120)));
         root.Child(UIBuilder.Panel("Bg").Anchor(AnchorPreset.Center).Size(1280, 720)
             .Image(UI("title_bg"), out var bg, UI("title_bg") == null ? Color.FromBytes(92, 170, 235) : Color.White));
-        root.Child(UIBuilder.Panel("Hero").Anchor(AnchorPreset.Center).Pos(300, -40).Size(520, 560).Image(UI("title_hero")).PreserveAspect()
-            .Active(UI("title_hero") != null));
+        root.Child(UIBuilder.Panel("Hero").Anchor(AnchorPreset.Center).Pivot(0.5f, 0f).Pos(300, -320).Size(520, 560).Image(UI("title_hero")).PreserveAspect()
+            .Active(UI("title_hero") != null).Out(out UINode hero));
         if (UI("title_logo") is { } logo)
             root.Child(UIBuilder.Panel("Logo").Anchor(AnchorPreset.Center).Pos(-240, 150).Size(640, 300).Image(logo).PreserveAspect());
         else
             root.Child(UIBuilder.Label("Logo", "LIVE SHOOTER", 88, Gold).Anchor(AnchorPreset.Center).Pos(-240, 150).Size(760, 140).Outline(Ink, 5).Shadow(new Color(0, 0, 0, 0.4f), 4, -5));
         root.Child(UIBuilder.Label("Version", "Version: 1.0.0", out var version, 20, Color.White, TextAnchor.LowerRight)
             .Anchor(AnchorPreset.BottomRight).Pivot(1, 0).Pos(-24, 16).Size(400, 30).Outline(Ink, 2));
+        // The captions, the prompt and the bar sit under the logo, left of the figure, in either language.
         root.Child(UIBuilder.Label("LoadText", "", out var loadText, 30, Color.White)
-            .Anchor(AnchorPreset.Bottom).Pos(0, 120).Size(900, 50).Outline(Ink, 3));
-        var prompt = UIBuilder.Panel("TabToStart").Anchor(AnchorPreset.Bottom).Pos(0, 120).Size(900, 70);
-        prompt.Child(UIBuilder.Label("TabToStartText", STRING.Get("txt_touch_to_start") is { Length: > 0 } s && s != "txt_touch_to_start" ? s : "TOUCH TO START",
+            .Anchor(AnchorPreset.Center).Pos(-240, -110).Size(620, 50).Outline(Ink, 3));
+        var prompt = UIBuilder.Panel("TabToStart").Anchor(AnchorPreset.Center).Pos(-240, -110).Size(620, 70);
+        prompt.Child(UIBuilder.Label("TabToStartText", STRING.Get("txt_touch_to_start", "TOUCH TO START"),
             out var tap, 48, Gold).Anchor(AnchorPreset.Stretch).Outline(Ink, 5).Shadow(new Color(0, 0, 0, 0.35f), 3, -4));
         root.Child(prompt);
-        root.Child(UIBuilder.Panel("Loading").Anchor(AnchorPreset.Bottom).Pos(0, 70).Size(720, 44).Active(false).Out(out UINode loadingPanel)
+        root.Child(UIBuilder.Panel("Loading").Anchor(AnchorPreset.Center).Pos(-240, -200).Size(560, 44).Active(false).Out(out UINode loadingPanel)
             .Child(Bar("Bar", out var fill, out var fillText).Anchor(AnchorPreset.Stretch)));
         root.Child(UIBuilder.Panel("TouchBtn").Anchor(AnchorPreset.Stretch).Image(null, new Color(0, 0, 0, 0)).Button(win.OnStartGame, out var touch));
         win.Bg = bg; win.Version = version; win.LoadText = loadText; win.TabToStartText = tap; win.TabToStart = prompt.GameObject;
+        win.Hero = hero.Rect;
         win.TouchBtn = touch; win.Loading = loadingPanel.GameObject; win.LoadingBar = fill; win.LoadingText = fillText;
         win.LoadingUtil = root.GameObject.AddComponent<LoadingUtil>();
         return root.GameObject;
@@ -205,7 +218,7 @@ public static class LoadingWindows
         var root = UIBuilder.Canvas(nameof(UIWindowLoadingMain), CanvasLayer.Overlays);
         var win = root.GameObject.AddComponent<UIWindowLoadingMain>();
         root.Child(UIBuilder.Panel("Bg").Anchor(AnchorPreset.Stretch).Image(UI("loading_bg"), UI("loading_bg") == null ? Color.FromBytes(34, 30, 62) : Color.White));
-        root.Child(UIBuilder.Label("Title", "LOADING", 48, Gold).Anchor(AnchorPreset.Center).Pos(0, 40).Size(600, 80).Outline(Ink, 4));
+        root.Child(UIBuilder.Label("Title", STRING.Get("txt_loading_title", "LOADING"), 48, Gold).Anchor(AnchorPreset.Center).Pos(0, 40).Size(600, 80).Outline(Ink, 4));
         root.Child(Bar("Bar", out var fill, out var text).Anchor(AnchorPreset.Bottom).Pos(0, 90).Size(800, 48));
         win.LoadingBar = fill; win.LoadingText = text;
         win.LoadingUtil = root.GameObject.AddComponent<LoadingUtil>();

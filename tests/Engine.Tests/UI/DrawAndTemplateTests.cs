@@ -48,6 +48,27 @@ public class DrawAndTemplateTests
         Assert.Single(after); // the outside image is culled
     }
 
+    [Theory]
+    [InlineData(FillMethod.Horizontal, false)]
+    [InlineData(FillMethod.Horizontal, true)]
+    [InlineData(FillMethod.Vertical, false)]
+    public void A_bar_filled_from_a_bordered_sprite_keeps_its_ends(FillMethod method, bool fromOtherEnd)
+    {
+        var (host, canvas) = UITest.Fresh();
+        var bar = UIBuilder.Image("Bar", Plate()).Anchor(AnchorPreset.BottomLeft).Pivot(0, 0).Size(200, 100).Filled(method, 0.25f);
+        canvas.Child(bar);
+        var img = (Image)bar.Graphic!;
+        if (fromOtherEnd) img.FillOrigin = method == FillMethod.Horizontal ? FillOrigin.Right : FillOrigin.Top;
+        var quads = UIRenderer.Build().Commands.ToArray().Where(c => c.Kind == UIDrawKind.Quad && c.Texture != null).ToArray();
+        Assert.Equal(9, quads.Length); // nine-sliced, never one stretched cut of the picture
+        var min = new Vector2(quads.Min(q => MathF.Min(q.P0.X, q.P2.X)), quads.Min(q => MathF.Min(q.P0.Y, q.P2.Y)));
+        var max = new Vector2(quads.Max(q => MathF.Max(q.P0.X, q.P2.X)), quads.Max(q => MathF.Max(q.P0.Y, q.P2.Y)));
+        var expected = method == FillMethod.Vertical ? (new Vector2(0, 0), new Vector2(200, 25))
+            : fromOtherEnd ? (new Vector2(150, 0), new Vector2(200, 100)) : (new Vector2(0, 0), new Vector2(50, 100));
+        Assert.Equal(expected, (min, max));
+        Assert.Equal(new Vector2(0.25f, 0.75f), quads[0].T2); // the corner piece samples the sprite's own corner
+    }
+
     [Fact]
     public void Blur_goes_in_front_of_the_popup_layer_and_groups_fade_children()
     {
