@@ -96,6 +96,18 @@ SYSTEM_TEXTS = {
     "txt_social_login_ask": ("게임 서비스에 로그인할까요?", "Sign in to the games service?"),
     "text_days": ("일", "d"),
     "txt_loading_title": ("불러오는 중", "LOADING"),
+    "txt_credits_title": ("만든 사람들", "Credits"),
+    "txt_credits_body": (
+        "LIVE SHOOTER 개발팀이 만들었습니다\\n"
+        "기획 · 프로그래밍 · 그림 · 소리\\n\\n"
+        ".NET 10과 C#, raylib와 Raylib-cs(zlib 라이선스)로 만들었어요\\n"
+        "그림과 소리는 자체 도구 ArtGen이 그렸어요\\n"
+        "글꼴: 나눔고딕 (SIL Open Font License 1.1)",
+        "Made by the LIVE SHOOTER team\\n"
+        "Design · Programming · Art · Sound\\n\\n"
+        "Built with .NET 10 and C#, raylib and Raylib-cs (zlib licence)\\n"
+        "Art and sound drawn by our own generator, ArtGen\\n"
+        "Font: NanumGothic (SIL Open Font License 1.1)"),
     "TXT_TROPHY_NEWBIE": ("새싹 버튼", "Newbie Button"),
     "TXT_TROPHY_SLIVER": ("실버 버튼", "Silver Button"),
     "TXT_TROPHY_GOLD": ("골드 버튼", "Gold Button"),

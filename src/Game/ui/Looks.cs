@@ -281,6 +281,8 @@ public sealed class UICaption : Behaviour
 {
     static readonly List<UICaption> live = new();
     public string Kor = "", Eng = "";
+    /// <summary>A text-table key; when set it wins over the two inline texts.</summary>
+    public string Key = "";
     Label? label;
 
     protected override void OnEnable() { live.Add(this); Apply(); }
@@ -289,7 +291,8 @@ public sealed class UICaption : Behaviour
     public void Apply()
     {
         label ??= GameObject.GetComponent<Label>();
-        if (label != null) label.Text = USER.Option.Language == eLanguage.KOR ? Kor : Eng;
+        if (label == null) return;
+        label.Text = Key.Length > 0 ? STRING.Get(Key) ?? "" : USER.Option.Language == eLanguage.KOR ? Kor : Eng;
     }
 
     public static void UpdateAll()

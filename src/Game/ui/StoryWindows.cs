@@ -83,7 +83,22 @@ public sealed class UIWindowOpening : UIWindow
     {
         if (Touch != null) Touch.Interactable = false;
         DisableEsc = false;
+        // The body fades as a whole: the pictures it covers are left out, or all three would show through one
+        // another while it fades.
+        HideCovered();
         Body?.TweenAlpha(0, 1).SetRealTime().SetTarget(this).OnComplete(Close);
+    }
+
+    /// <summary>A picture under a fully shown one is not drawn.</summary>
+    void HideCovered()
+    {
+        bool covered = false;
+        foreach (var g in new[] { S3, S2, S1 })
+        {
+            if (g == null) continue;
+            if (covered) g.Alpha = 0;
+            else if (g.Alpha >= 1) covered = true;
+        }
     }
 
     public void Play(RectTransform? rect, eCameraEffectType type, float amount, float duration) => Add(rect, type, amount, duration);
@@ -96,6 +111,7 @@ public sealed class UIWindowOpening : UIWindow
 
     protected override void Update()
     {
+        HideCovered();
         DataList.RemoveAll(d => d.Type == eCameraEffectType.None);
         foreach (var d in DataList.ToArray()) if (d.Type == eCameraEffectType.Shake) UpdateShake(d);
     }
@@ -304,12 +320,15 @@ public abstract class PictureWindow : UIWindow
         Close();
     }
 
-    protected static UINode Base<T>(string story, string kor, string eng, Color tint, out T w) where T : PictureWindow, new()
+    protected static UINode Base<T>(string story, string kor, string eng, Color tint, out T w, bool fadesWhole = false) where T : PictureWindow, new()
     {
         var root = UIArt.WindowRoot<T>(CanvasLayer.Overlays - 20);
         w = root.GameObject.GetComponent<T>()!;
-        root.Child(UIBuilder.Image("Black", null, Color.FromBytes(8, 8, 14)).Anchor(AnchorPreset.Stretch).Stretch(-400, -400, -400, -400));
         var art = UIArt.Sprite("Story", story) ?? UIArt.Sprite("Title", story); // the credits picture sits with the title art
+        // The backdrop is for a window that fades only its picture; one that fades as a whole leaves it out where
+        // the picture covers the screen, so it never shows through the picture while fading.
+        root.Child(UIBuilder.Image("Black", null, Color.FromBytes(8, 8, 14)).Anchor(AnchorPreset.Stretch).Stretch(-400, -400, -400, -400)
+            .Active(art == null || !fadesWhole));
         var bg = UIBuilder.Panel("Bg").Image(art, out w.Bg, art == null ? tint : Color.White).Anchor(AnchorPreset.Center).Size(1280, 720);
         if (art == null)
         {
@@ -352,10 +371,11 @@ public sealed class UIWindowAbout : PictureWindow
 
     public static GameObject Build()
     {
-        var root = Base<UIWindowAbout>("about_bg", "만든 사람들", "Credits", Color.FromBytes(36, 44, 78), out var w);
+        var root = Base<UIWindowAbout>("about_bg", "만든 사람들", "Credits", Color.FromBytes(36, 44, 78), out var w, fadesWhole: true);
         root.CanvasGroup(out w.Group);
-        var list = UIBuilder.Image("Roll", UIArt.Sprite("ui_plate_02"), new Color(1, 1, 1, 0.9f)).Raycast(false).Anchor(AnchorPreset.Bottom).Pos(0, 40).Size(760, 190);
-        list.Child(UIArt.Caption("Names", "기획  ·  프로그래밍  ·  아트  ·  사운드\n우리 스튜디오 팀", "Design  ·  Programming  ·  Art  ·  Sound\nOur studio team", 26, UIArt.Cream).Anchor(AnchorPreset.Stretch).Stretch(20, 16, 20, 16));
+        var list = UIBuilder.Image("Roll", UIArt.Sprite("ui_plate_02"), new Color(1, 1, 1, 0.94f)).Raycast(false).Anchor(AnchorPreset.Bottom).Pos(0, 30).Size(900, 300);
+        list.Child(UIArt.KeyCaption("Heading", "txt_credits_title", 34, UIArt.Gold).Outline(UIArt.Ink, 3).Anchor(AnchorPreset.Top).Pos(0, -34).Size(800, 50));
+        list.Child(UIArt.KeyCaption("Names", "txt_credits_body", 24, UIArt.Cream).Anchor(AnchorPreset.Stretch).Stretch(28, 16, 28, 56));
         root.Child(list);
         return root.GameObject;
     }

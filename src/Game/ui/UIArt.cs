@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Game.Data;
 using Game.Profile;
 
 namespace Game.UI;
@@ -73,6 +74,14 @@ public static class UIArt
     }
 
     /// <summary>A caption in both languages that follows the language switch.</summary>
+    /// <summary>A label showing a text-table key in the current language; it follows a language switch.</summary>
+    public static UINode KeyCaption(string name, string key, float size, Color color, TextAnchor align = TextAnchor.MiddleCenter)
+    {
+        var n = Text(name, STRING.Get(key) ?? "", size, color, align);
+        n.GameObject.AddComponent<UICaption>().Key = key;
+        return n;
+    }
+
     public static UINode Caption(string name, string kor, string eng, float size, Color color, TextAnchor align = TextAnchor.MiddleCenter)
     {
         var n = Text(name, USER.Option.Language == eLanguage.KOR ? kor : eng, size, color, align);
