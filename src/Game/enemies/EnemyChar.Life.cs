@@ -85,11 +85,10 @@ public partial class EnemyChar
         if (end > 0) yield return new WaitForSeconds(end);
     }
 
-    /// <summary>The shadow shrinks while its owner is high above it.</summary>
+    /// <summary>The ground shadow's height under the falling monster (it shrinks while the monster is high).</summary>
     void SetShadowHeight(float h)
     {
-        float s = Radius * Scale * ShadowScale * Math.Clamp(1f - h * 0.12f, 0.3f, 1f);
-        CombatFx.SetShadowSize(MyShadow, new Vector3(s, s, s));
+        if (MyShadow is Shadow s && s.IsValid) s.Height = h;
     }
 
     public override bool OnDamage(BaseObject? attacker, int damage, bool crit, bool grenade)

@@ -113,13 +113,16 @@ public class SpawnTests
         GameRandom.Seed(3);
         var area = new Rect(-5, -2, 10, 4);
         var cover = new Rect(-50, -50, 100, 100);
-        var p = SpawnSpot.Find(area, cover, _ => 0);
+        var p = SpawnSpot.Find(area, cover, new List<Vector2>());
         Assert.True(area.Contains(new Vector2(p.X, p.Y)));
         // a map smaller than its margin: no area, no division by zero
-        Assert.Equal(Vector3.Zero, SpawnSpot.Find(new Rect(1.5f, 1.5f, -3, -3), default, _ => 0));
+        Assert.Equal(Vector3.Zero, SpawnSpot.Find(new Rect(1.5f, 1.5f, -3, -3), default, new List<Vector2>()));
         // every cell crowded: the search gives up after its passes and still answers a point outside the square
         var ignore = new Rect(-1, -1, 2, 2);
-        var q = SpawnSpot.Find(area, ignore, _ => 5);
+        var crowd = new List<Vector2>();
+        for (float x = -5; x <= 5; x += 0.1f)
+            for (float y = -2; y <= 2; y += 0.1f) crowd.Add(new Vector2(x, y));
+        var q = SpawnSpot.Find(area, ignore, crowd);
         Assert.True(area.Contains(new Vector2(q.X, q.Y)));
         Assert.False(q.X > -1 && q.X < 1 && q.Y > -1 && q.Y < 1);
     }
@@ -133,7 +136,10 @@ public class SpawnTests
         for (int i = 0; i < 50; i++)
         {
             // the left third is full
-            var p = SpawnSpot.Find(area, ignore, cell => cell.XMax <= -4.5f + 0.01f ? 3 : 0);
+            var left = new List<Vector2>();
+            for (float x = -13.4f; x < -4.5f; x += 0.3f)
+                for (float y = -4.4f; y < 4.5f; y += 0.3f) left.Add(new Vector2(x, y));
+            var p = SpawnSpot.Find(area, ignore, left);
             Assert.True(p.X > -4.5f);
             Assert.False(ignore.Contains(new Vector2(p.X, p.Y)) && p.X > -2.5f && p.X < 2.5f && p.Y > -2.5f && p.Y < 2.5f);
         }

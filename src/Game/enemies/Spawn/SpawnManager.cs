@@ -278,8 +278,15 @@ public sealed class SpawnManager : Singleton<SpawnManager>
     {
         float side = (CurStageData?.SpawnRangeMin ?? 0) * 0.01f;
         var ignore = SpawnSpot.Square(CharManager.MainCenter, side);
-        return SpawnSpot.Find(Area, ignore, cell => CharManager.Find(cell, true, isMob).Count);
+        // The enemies' places are read once per search; the cells are then counted against that list.
+        enemyPos.Clear();
+        if (CharManager.IsValid)
+            foreach (var c in CharManager.Inst!.CharDic.Values)
+                if (c.IsEnemy && c.IsAlive) enemyPos.Add(new Vector2(c.Trans.Position.X, c.Trans.Position.Y));
+        return SpawnSpot.Find(Area, ignore, enemyPos);
     }
+
+    readonly List<Vector2> enemyPos = new();
 
     protected override void OnDestroyed()
     {

@@ -11,9 +11,16 @@ public static class SpawnSpot
     /// <summary>Passes of narrowing before the search gives up and takes any point outside the square.</summary>
     public const int MaxPasses = 12;
 
-    /// <summary>A free spot in <paramref name="area"/>; <paramref name="enemiesIn"/> counts the enemies of a cell.</summary>
-    public static Vector3 Find(Rect area, Rect ignore, Func<Rect, int> enemiesIn)
+    /// <summary>A free spot in <paramref name="area"/> away from the enemies standing at <paramref name="enemies"/>
+    /// (the list is narrowed to the focus as the search goes on, so it is the caller's scratch list).</summary>
+    public static Vector3 Find(Rect area, Rect ignore, List<Vector2> enemies)
     {
+        int enemiesIn(Rect cell)
+        {
+            int n = 0;
+            foreach (var p in enemies) if (cell.Contains(p)) n++;
+            return n;
+        }
         // A map smaller than its margin leaves no area: the centre is the only sensible place.
         if (!(area.Width > 0) || !(area.Height > 0)) return new Vector3(area.Center.X, area.Center.Y, 0);
 
@@ -36,7 +43,11 @@ public static class SpawnSpot
                     int n = enemiesIn(c);
                     if (n < bestCount) { bestCount = n; best = c; }
                 }
-                if (candidates >= 2) focus = best;
+                if (candidates >= 2)
+                {
+                    focus = best;
+                    enemies.RemoveAll(p => !focus.Contains(p));
+                }
             }
             cells = GameUtil.DivideRect(focus, 2, 2);
             free.Clear();
