@@ -11,14 +11,6 @@ namespace Game.Enemies;
 
 public partial class EnemyChar
 {
-    /// <summary>Where the elite's buff icon comes from (the world dialogs fill it); answers how to take it down.</summary>
-    public static Func<EnemyChar, string, Action?>? CreateEliteDialog;
-
-    static EnemyChar() => EngineLoop.Resets += () =>
-    {
-        CreateEliteDialog = null;
-    };
-
     /// <summary>Height above the camera's top edge, as a fraction of the view height, from which a falling monster
     /// starts (plus up to one unit): the feet start above the visible edge, so the whole body drops in.</summary>
     public const float FallStartViewScale = 1.1f;
@@ -28,7 +20,7 @@ public partial class EnemyChar
         if (MonsterData?.MonsterType != eMonsterType.Elite) return;
         var buff = BUFF_INFO.Get(MonsterData.BuffID);
         if (buff == null) return;
-        EliteDialog = CreateEliteDialog?.Invoke(this, buff.BuffIcon);
+        EliteDialog = Game.Battle.BuffDialog.Create(this, buff.BuffIcon);
         EliteEffect = WorldEffects.Play(new EffectRequest(buff.BuffEffect)
         {
             Parent = ObjectManager.Node, Loop = true, Follow = Trans, DirSource = GetCurDir, Scale = Scale,
@@ -182,7 +174,7 @@ public partial class EnemyChar
     public override void DestoryAttached()
     {
         base.DestoryAttached();
-        EliteDialog?.Invoke();
+        if (EliteDialog != null && EliteDialog.IsAlive && !EliteDialog.Removed) EliteDialog.RemovePooly();
         EliteDialog = null;
         EliteEffect?.Invoke();
         EliteEffect = null;

@@ -54,7 +54,7 @@ public partial class EnemyChar : BaseChar
     public int TargetAtkCount;
     public FireData DieFireData = FireData.Create(null);
     /// <summary>Takes the elite's buff icon down; nothing when none is shown.</summary>
-    public Action? EliteDialog;
+    public Game.Battle.BuffDialog? EliteDialog;
     public Action? EliteEffect;
     public bool IsCameraIn;
     public readonly List<AITimer> AITimers = new();
