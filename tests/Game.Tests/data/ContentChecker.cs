@@ -498,6 +498,14 @@ public sealed class ContentChecker
             if (string.IsNullOrEmpty(f.MonsterID)) Ref("FireInfo", row, "ProjectileID", f.ProjectileID, projectiles, "projectile", false);
             else Ref("FireInfo", row, "MonsterID", f.MonsterID, monsters, "monster");
         }
+        // A pattern fires its groups 1..N in turn; a missing number is skipped at run time, but it is a fault.
+        foreach (var (id, rows) in fires)
+        {
+            var nums = rows.Select(r => r.Num).Distinct().ToHashSet();
+            var missing = Enumerable.Range(1, Math.Max(0, nums.Max())).Where(n => !nums.Contains(n)).ToList();
+            if (missing.Count > 0 || nums.Any(n => n < 1))
+                Fail("FireInfo", id, "Num", $"groups are not 1..{nums.Max()} without gaps (missing {string.Join(", ", missing)})");
+        }
         foreach (var p in Rows<ProjectileInfo>())
         {
             Sprite("ProjectileInfo", p.ProjectileID, "Image", p.Image);

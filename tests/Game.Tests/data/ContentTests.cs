@@ -85,6 +85,8 @@ public class ContentTests
             // wrong letter case in an enumeration cell, and a collection member that is no item
             ["Data/ItemInfo"] = Edit("Data/ItemInfo", ls => ls.Select(l => l.StartsWith("10001|") ? l.Replace("|Weapon|", "|weapon|") : l)),
             ["Data/CollectionInfo"] = Edit("Data/CollectionInfo", ls => ls.Select(l => l.StartsWith("C_STARTER|") ? l.Replace("|40101|", "|99999|") : l)),
+            // a fire pattern whose second group is gone
+            ["Data/FireInfo"] = Edit("Data/FireInfo", ls => ls.Where(l => !(l.Split('|')[1] == "F_MG" && l.Split('|')[2] == "1"))),
             // a line too short for its table is dropped by the reader
             ["Data/BuffInfo"] = Edit("Data/BuffInfo", ls => ls.Append("B999|short")),
             // a daily product with no buys, and a text that uses an argument its caller never passes
@@ -116,5 +118,6 @@ public class ContentTests
         Reported("MonsterInfo [10004] MonterAI", "no behaviour template");
         Reported("StageInfo [10101 wave", "no health at level");
         Reported("StageInfo [10201] SpawnOrder", "not 1..");
+        Reported("FireInfo [F_MG] Num", "missing 1");
     }
 }
