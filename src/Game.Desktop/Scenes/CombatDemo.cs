@@ -39,6 +39,7 @@ public static class CombatDemo
         new GameObject("GameData").AddComponent<GameData>();
         var pool = new GameObject("Pool_World").AddComponent<ObjectPool>();
         CombatTemplates.Register(pool, bullets);
+        pool.DataList.Add(new ObjectPoolData(nameof(DemoShooter), () => CombatTemplates.BuildChar<DemoShooter>(nameof(DemoShooter), "main", GameLayers.MainChar), 1));
         foreach (var id in CombatDemoDriver.MonsterIDs)
             if (MONSTER_INFO.Get(id) is { } row) CombatTemplates.RegisterMonster<EnemyChar>(pool, row.MonterAI, 2);
         pool.Load();
@@ -85,9 +86,11 @@ public sealed class CombatDemoDriver : Behaviour
         ("Melee (blade)", "16001"),
     };
     public static readonly string[] MonsterIDs = { "10002", "10001", "10014" };
+    /// <summary>The shooter wears the gunner's look: one skeleton with its own aim, gun and shoot events.</summary>
+    public const string ShooterLook = "10014";
     public const float FamilySeconds = 4f;
 
-    public MainChar? Hero { get; private set; }
+    public DemoShooter? Hero { get; private set; }
     public int Family { get; private set; } = -1;
     readonly (Vector3 Pos, string ID)[] slots =
     {
@@ -109,13 +112,8 @@ public sealed class CombatDemoDriver : Behaviour
 
     public void Setup()
     {
-        var heroRow = CHAR_INFO.Get("1");
-        Hero = CharManager.CreateChar<MainChar>(Home);
-        if (Hero != null)
-        {
-            Hero.SetByData(null, heroRow);
-            if (CharManager.Inst is { } reg) reg.Main = Hero;
-        }
+        Hero = CharManager.CreateChar<DemoShooter>(Home);
+        Hero?.Setup(CHAR_INFO.Get("1"), CHAR_SUB_INFO.Get(ShooterLook));
         for (int i = 0; i < slots.Length; i++) Spawn(i);
         var lgo = new GameObject("Label");
         lgo.Transform.Position = new Vector3(0, 3.05f, 0);
@@ -161,13 +159,38 @@ public sealed class CombatDemoDriver : Behaviour
         // A blade has to walk up to its target; the guns go back to their spot and fire from there.
         var to = target.Trans.Position - Hero.Trans.Position;
         bool melee = Families[Family].WeaponID == "16001";
-        var goal = melee ? target.Trans.Position - Vector3.Normalize(to) * MathF.Min(1.2f, Hero.AtkRange * 0.8f) : Home;
+        var goal = melee ? target.Trans.Position - Vector3.Normalize(to) * Hero.AtkRange : Home;
         var step = goal - Hero.Trans.Position;
         step.Z = 0;
         if (step.Length() > 0.3f) Hero.Move(Vector2.Normalize(new Vector2(step.X, step.Y)), true);
         else if (Hero.IsMoving) Hero.StopMove();
-        if (to.Length() <= Hero.AtkRange + target.Radius) Hero.Atk(false);
+        if (to.Length() <= Hero.AtkRange + target.Radius + 0.4f) Hero.Atk(false);
     }
 
     static readonly Vector3 Home = new(-4.2f, -0.2f, 0);
+}
+
+/// <summary>The demo's shooter: the character base alone, on the hero's team, with the hero row's numbers. Its
+/// attack is the base one: the fire-rate gate, the attack clip and a shot group at each "shoot" event.</summary>
+public sealed class DemoShooter : BaseChar
+{
+    CharInfo? row;
+    CharSubInfo? look;
+
+    public override int TeamID => 1;
+    public override bool IsEnemy => false;
+
+    public void Setup(CharInfo? stats, CharSubInfo? sub)
+    {
+        row = stats;
+        look = sub;
+        SetByData();
+    }
+
+    public override void InitChar()
+    {
+        CharStatData = row != null ? new CharStatData(row) : null;
+        CharSubData = look;
+        base.InitChar();
+    }
 }

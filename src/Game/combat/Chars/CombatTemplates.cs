@@ -16,7 +16,7 @@ public static class CombatTemplates
         Add(pool, new ObjectPoolData(nameof(Bullet), Bullet.BuildTemplate, bullets));
         Add(pool, new ObjectPoolData(nameof(BulletShell), BulletShell.BuildTemplate, 16));
         Add(pool, new ObjectPoolData(nameof(BulletRemover), BulletRemover.BuildTemplate, 1));
-        Add(pool, new ObjectPoolData(nameof(MainChar), () => BuildChar<MainChar>(nameof(MainChar), "main", GameLayers.MainChar), 1));
+        Add(pool, new ObjectPoolData(nameof(MainChar), MainChar.BuildTemplate, 1));
         Add(pool, new ObjectPoolData(nameof(ObjectChar), () => BuildChar<ObjectChar>(nameof(ObjectChar), "char", GameLayers.Char), 1));
         Add(pool, new ObjectPoolData(nameof(BoxChar), () => BuildChar<BoxChar>(nameof(BoxChar), "char", GameLayers.Char), 1));
         if (PROJECTILE_INFO.Table is { } table)

@@ -36,7 +36,7 @@ public class Bullet : Projectile
         var go = new GameObject(nameof(Bullet)) { Tag = "bullet", Layer = GameLayers.Bullet };
         go.AddComponent<SortingGroup>();
         var col = go.AddComponent<SphereCollider>();
-        col.Radius = 0.15f;
+        col.Radius = ShotRadius;
         go.AddComponent<Bullet>();
         return go;
     }

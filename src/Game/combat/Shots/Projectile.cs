@@ -42,6 +42,9 @@ public class Projectile : BaseObject
 
     static Projectile() => EngineLoop.Resets += () => Area = default;
 
+    public const float ShotRadius = 0.15f, MeleeRadius = 0.6f;
+    SphereCollider? hitCollider;
+
     enum Phase { Idle, Flying, Melee }
     Phase phase;
     float elapsed, duration, meleeEnd, lastStep;
@@ -126,6 +129,9 @@ public class Projectile : BaseObject
         {
             Trans.Position += Dir * ((WeaponData?.Range ?? 0) * 0.01f);
         }
+        // A hit box covers a blade's sweep; a flying shot is a small point.
+        hitCollider ??= GetComponent<SphereCollider>();
+        if (hitCollider != null) hitCollider.Radius = Speed == 0 ? MeleeRadius : ShotRadius;
         LoadResource(row);
         if (IsFireProjectile) AddFireData = FireProjectileData.Create(row.AddFireID);
         if (IsExFireProjectile) ExAddFireData = FireProjectileData.Create(row.ExAddFireID);
