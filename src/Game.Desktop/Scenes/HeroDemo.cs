@@ -190,12 +190,24 @@ public static class HeroDemo
             Input.InjectPointer(id, PointerPhase.Ended, at);
         }
 
+        GunIcon? gunIcon;
+        string? shownWeapon;
+
         void Caption()
         {
             var canvas = UIBuilder.Canvas("DemoCaption", CanvasLayer.Overlays);
             canvas.Child(UIBuilder.Label("Text", "", out var l, 26, UIArt.Cream).Outline(UIArt.Ink, 2).Raycast(false)
                 .Anchor(AnchorPreset.Top).Pos(0, -40).Size(900, 40));
             caption = l;
+            // The window pictures: the animated hero preview and the gun assembled from its parts.
+            var card = UIBuilder.Image("Card", UIArt.Sprite("ui_plate_02"), new Color(1, 1, 1, 0.8f)).Sliced().Raycast(false)
+                .Anchor(AnchorPreset.TopLeft).Pivot(0, 1).Pos(16, -16).Size(220, 300);
+            canvas.Child(card);
+            var preview = UIMainChar.Create(card.GameObject.Transform, 200);
+            preview.GameObject.Rect().AnchoredPosition = new Vector2(0, 40);
+            preview.Set(HeroId, 0.6f).SetFlip(true);
+            gunIcon = GunIcon.Create(card.GameObject.Transform, 0.8f);
+            gunIcon.GameObject.Rect().AnchoredPosition = new Vector2(0, -100);
         }
 
         void Say(string s)
@@ -206,6 +218,8 @@ public static class HeroDemo
         protected override void Update()
         {
             if (caption != null && GameCtrl.IsPause) caption.Text = "Paused (Esc to go on)";
+            var w = hero?.CurWeaponData?.ItemID;
+            if (gunIcon != null && w != shownWeapon) { shownWeapon = w; gunIcon.Set(w); }
         }
 
         // The camera keeps the hero in view, inside the field.

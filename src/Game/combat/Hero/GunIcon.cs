@@ -17,6 +17,28 @@ public sealed class GunIcon : Behaviour
 
     Image?[] Parts => new[] { Gun, Mag, Stock, Optic, Grip, Muzzle };
 
+    /// <summary>A weapon picture under an interface parent; parts are drawn behind or over the body as on the gun.</summary>
+    public static GunIcon Create(Transform? parent, float scale = 1f)
+    {
+        var root = UIBuilder.Panel(nameof(GunIcon)).Size(10, 10);
+        if (parent != null) root.GameObject.Transform.SetParent(parent, false);
+        root.GameObject.Transform.LocalScale = new Vector3(scale, scale, 1);
+        var icon = root.GameObject.AddComponent<GunIcon>();
+        Image Part(string name)
+        {
+            var n = UIBuilder.Image(name, null).Raycast(false).Anchor(AnchorPreset.Center);
+            root.Child(n);
+            return n.GameObject.GetComponent<Image>()!;
+        }
+        icon.Stock = Part("Stock");
+        icon.Gun = Part("Gun");
+        icon.Mag = Part("Mag");
+        icon.Grip = Part("Grip");
+        icon.Optic = Part("Optic");
+        icon.Muzzle = Part("Muzzle");
+        return icon;
+    }
+
     public void Set(string? itemID)
     {
         foreach (var p in Parts) Util.SetActive(p, false);
