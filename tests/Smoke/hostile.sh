@@ -37,6 +37,27 @@ signal_check() { # signal
 signal_check HUP
 signal_check TERM
 
+# kill -9 at random moments while the profile is saved every frame: every start reads the previous one's files
+# whole, the store and its backup always parse, and no copy is ever set aside as unreadable.
+kills="${HOSTILE_KILLS:-12}"
+data="$OUT/data-kill"
+mkdir -p "$data"
+for i in $(seq 1 "$kills"); do
+  log="$OUT/kill-$i.log"
+  DISPLAY=":$DISPLAY_NO" dotnet "$EXE" --data-dir "$data" --scene SaveStress --fast >"$log" 2>&1 &
+  pid=$!
+  for _ in $(seq 1 120); do grep -q "SaveStress: saving" "$log" 2>/dev/null && break; sleep 0.25; done
+  sleep "0.$(( RANDOM % 10 ))$(( RANDOM % 10 ))"
+  kill -s KILL "$pid" 2>/dev/null; wait "$pid" 2>/dev/null
+  for f in "$data/settings.json" "$data/settings.json.bak"; do
+    [[ -f "$f" ]] || continue
+    python3 -c 'import json,sys; d=json.load(open(sys.argv[1])); assert isinstance(d["UserData"], str) and d["UserData"]' "$f" 2>/dev/null \
+      || fail "kill $i: $(basename "$f") is torn"
+  done
+  grep -qE "unreadable|could not be read|adopted" "$log" && fail "kill $i: the start found a damaged copy"
+done
+ls "$data" | grep -q unreadable && fail "kill: copies were set aside"
+
 # A screenshot whose folder cannot be made (a file stands in the way): logged, the run goes on to its end.
 touch "$OUT/blocker"
 code=0
