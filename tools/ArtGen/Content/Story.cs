@@ -165,7 +165,7 @@ public static class Story
         {
             var paper = Poly.Of(10, 14, 290, 6, 294, 370, 6, 376);
             c.Part(paper, new Look(Col.Hex("f6e2b0"), 4, 0.2f, 8, 0, 0));
-            TinyFont.Draw(c, "WANTED", 40, 30, Pal.DarkBrown, 240, 9);
+            TinyFont.Draw(c, "WANTED", 150 - TinyFont.Width("WANTED", 8) / 2, 30, Pal.DarkBrown, 260, 8);
             var face = new Canvas(300, 240);
             x.Pose(face, "Boss_RedDragon", "default", null, 0, 140, 212, 0.42f, true);
             c.Draw(face, 20, 80);
