@@ -25,10 +25,13 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         audio = null;
         try
         {
-            RL.InitAudioDevice();
+            // Without a device the native sound libraries write dozens of lines of their own; one line of ours says it.
+            RL.SetTraceLogLevel(TraceLogLevel.Error);
+            using (NativeStderr.Silenced()) RL.InitAudioDevice();
+            RL.SetTraceLogLevel(TraceLogLevel.Warning);
             if (!RL.IsAudioDeviceReady())
             {
-                Log.Info("No audio device: sound stays silent");
+                Log.Warning("No audio device: sound stays silent");
                 return false;
             }
         }

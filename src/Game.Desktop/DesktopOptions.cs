@@ -17,6 +17,8 @@ public sealed class DesktopOptions
     public bool Fast { get; set; }
     public bool Help { get; set; }
     public bool ListScenes { get; set; }
+    /// <summary>Debug lines reach the log only when asked for (--debug-log, or GAME_DEBUG_LOG=1).</summary>
+    public bool DebugLog { get; set; } = Environment.GetEnvironmentVariable("GAME_DEBUG_LOG") == "1";
     /// <summary>Window size in pixels; 1280 x 720 unless --window says otherwise.</summary>
     public int WindowWidth { get; set; } = 1280;
     public int WindowHeight { get; set; } = 720;
@@ -34,6 +36,7 @@ public sealed class DesktopOptions
           --fast                     do not wait for the frame rate (unattended runs)
           --window WxH               open the window at this size (e.g. 1152x720 for 16:10, 1680x720 for 21:9)
           --list-scenes              print the registered scene names and exit
+          --debug-log                also log debug lines (or GAME_DEBUG_LOG=1)
           --help                     this text
         """;
 
@@ -79,6 +82,7 @@ public sealed class DesktopOptions
                 case "--input": o.InputFile = Next(); break;
                 case "--check-not-blank": o.CheckNotBlank = true; break;
                 case "--fast": o.Fast = true; break;
+                case "--debug-log": o.DebugLog = true; break;
                 case "--list-scenes": o.ListScenes = true; break;
                 case "--window":
                     {

@@ -14,6 +14,7 @@ if (options.InputFile != null)
 if (options.Errors.Count > 0) return DesktopOptions.UsageError(options.Errors, Console.Error);
 
 Log.ToConsole = !options.ListScenes; // a scene list must stay machine-readable
+if (!options.DebugLog) Log.MinimumLevel = LogLevel.Info;
 if (script != null) foreach (var e in script.Errors) Log.Warning($"Input script: {e}");
 
 DataPaths.Configure(args);
