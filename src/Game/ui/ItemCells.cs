@@ -188,11 +188,26 @@ public sealed class UIItemEquipment : Behaviour
         Refresh();
     }
 
+    /// <summary>The weapon picture assembled from its parts, made beside the item image on first need.</summary>
+    public Game.Combat.GunIcon? Gun;
+
     public void UpdateImage()
     {
         Util.SetActive(ItemImg?.GameObject, false);
         Util.SetActive(DragonImg?.GameObject, false);
+        Util.SetActive(Gun, false);
         if (Data == null) return;
+        if (Data.ItemType == eItemType.Weapon && WEAPON_INFO.Get(Data.ItemID) != null && ItemImg != null)
+        {
+            if (Gun == null || !Gun.IsAlive)
+            {
+                Gun = Game.Combat.GunIcon.Create(ItemImg.Transform.Parent, 0.55f);
+                Gun.GameObject.Rect().AnchoredPosition = ItemImg.GameObject.Rect().AnchoredPosition;
+            }
+            Util.SetActive(Gun, true);
+            Gun.Set(Data.ItemID);
+            return;
+        }
         var img = Data.ItemType == eItemType.Dragon ? DragonImg : ItemImg;
         if (img == null) return;
         Util.SetActive(img.GameObject, true);
