@@ -1,0 +1,228 @@
+using System.Numerics;
+using Engine;
+using Game.Battle;
+using Game.Core;
+using Game.Data;
+
+namespace Game.Tests.Battle;
+
+[Collection("engine")]
+public sealed class EffectTests : IDisposable
+{
+    readonly HeadlessHost host = HeadlessHost.Fresh();
+    readonly ObjectPool pool;
+
+    public EffectTests()
+    {
+        pool = new GameObject("Pool").AddComponent<ObjectPool>();
+        pool.DataList.Add(new ObjectPoolData(nameof(PlayEffect), PlayEffect.BuildTemplate, 1));
+        pool.DataList.Add(new ObjectPoolData(nameof(TM_TextEffect), TM_TextEffect.BuildTemplate, 1));
+        pool.DataList.Add(new ObjectPoolData(nameof(Shadow), Shadow.BuildTemplate, 1));
+        pool.DataList.Add(new ObjectPoolData("ONE_SECOND", () => Template("ONE_SECOND", 1), 1));
+    }
+
+    public void Dispose() => EngineLoop.ResetAll();
+
+    static GameObject Template(string name, float playTime)
+    {
+        var go = new GameObject(name);
+        go.AddComponent<EffectUtil>().PlayTime = playTime;
+        return go;
+    }
+
+    [Fact]
+    public void An_effect_leaves_after_its_own_time_and_a_forced_life_beats_it()
+    {
+        var own = PlayEffect.Create("ONE_SECOND", null, false)!;
+        var forced = PlayEffect.Create("ONE_SECOND", 3f, null)!;
+        host.StepSeconds(1.1f);
+        Assert.False(own.GameObject.ActiveSelf);
+        Assert.True(forced.GameObject.ActiveSelf);
+        host.StepSeconds(2f);
+        Assert.False(forced.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_looping_effect_never_removes_itself_and_its_owner_ends_it()
+    {
+        var loop = PlayEffect.Create("ONE_SECOND", null, true)!;
+        host.StepSeconds(30);
+        Assert.True(loop.GameObject.ActiveSelf);
+        var eff = loop.Eff!;
+        loop.Remove();
+        Assert.False(loop.GameObject.ActiveSelf);
+        Assert.False(eff.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_missing_template_is_logged_once_per_name_and_the_holder_still_leaves()
+    {
+        Log.ClearRecent();
+        int before = Log.ErrorCount;
+        var a = PlayEffect.Create("NO_SUCH_FX", null, false)!;
+        var b = PlayEffect.Create("NO_SUCH_FX", null, false)!;
+        Assert.Equal(before + 1, Log.ErrorCount);
+        Assert.Null(a.Eff);
+        Assert.Equal(10f, b.PlayTime);
+        host.StepSeconds(10.1f);
+        Assert.False(a.GameObject.ActiveSelf);
+        Assert.Null(PlayEffect.Create("", null, false));
+    }
+
+    [Fact]
+    public void Sorting_goes_on_the_holder_one_above_the_order_given()
+    {
+        var e = PlayEffect.Create("ONE_SECOND", null, false)!.SetSortingOrder(50);
+        Assert.False(e.HasChildSG);
+        Assert.Equal("Object", e.SG!.SortingLayerName);
+        Assert.Equal(51, e.SG.SortingOrder);
+    }
+
+    sealed class Probe : BaseEffect
+    {
+        public int Steps;
+        public override void UpdateEffect() { Steps++; base.UpdateEffect(); }
+    }
+
+    [Fact]
+    public void A_base_effect_of_no_time_runs_no_step_and_a_loop_runs_until_removed()
+    {
+        var zero = new GameObject("zero").AddComponent<Probe>();
+        zero.Play(0);
+        host.Step(3);
+        Assert.Equal(0, zero.Steps);
+        Assert.True(zero.Removed);
+
+        var loop = new GameObject("loop").AddComponent<Probe>();
+        loop.Init();
+        loop.Loop = true;
+        loop.Play();
+        host.Step(100);
+        Assert.False(loop.Removed);
+        Assert.True(loop.Steps >= 99);
+        Assert.Equal(0, loop.UpdateTime);
+    }
+
+    [Theory]
+    [InlineData(TM_TextEffect.eStyle.Up, 0.5f, 1.2f, 0.5f, 1.7f)]
+    [InlineData(TM_TextEffect.eStyle.FallingDown, 0.5f, 0.25f, 0.25f, 0.5f)]
+    [InlineData(TM_TextEffect.eStyle.UpDown, 0.4f, 0.2f, 0.2f, 0.4f)]
+    [InlineData(TM_TextEffect.eStyle.None, 0.6f, 0.3f, 0.3f, 0.6f)]
+    public void Floating_text_timeline(TM_TextEffect.eStyle style, float t, float wait, float fade, float total)
+    {
+        var (w, f, all) = TM_TextEffect.Timeline(style, t);
+        Assert.Equal(wait, w, 4); Assert.Equal(fade, f, 4); Assert.Equal(total, all, 4);
+    }
+
+    [Fact]
+    public void An_up_text_rises_a_fifth_of_a_unit_holds_fades_and_is_gone_at_1_7_s()
+    {
+        var t = TM_TextEffect.Create(new Vector3(0, 1, 0), Vector3.Zero, "+5", 5, new Color(1, 1, 1, 0.5f), TM_TextEffect.eStyle.Up)!;
+        host.StepSeconds(0.55f);
+        Assert.Equal(1.2f, t.Transform.Position.Y, 3);
+        host.StepSeconds(0.6f);
+        Assert.Equal(1.2f, t.Transform.Position.Y, 3);
+        // The fade starts from full alpha, whatever the label's own alpha was.
+        host.StepSeconds(0.1f);
+        Assert.InRange(t.GetColor().A, 0.7f, 0.99f);
+        host.StepSeconds(0.4f);
+        Assert.False(t.Removed);
+        host.StepSeconds(0.1f);
+        Assert.True(t.Removed);
+        Assert.False(t.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Floating_texts_stand_still_while_the_game_is_paused()
+    {
+        var t = TM_TextEffect.Create(new Vector3(0, 1, 0), Vector3.Zero, "9", 8, Color.White, TM_TextEffect.eStyle.Up)!;
+        host.StepSeconds(0.2f);
+        var p = t.Transform.Position;
+        Time.TimeScale = 0;
+        host.StepSeconds(3f);
+        Assert.Equal(p, t.Transform.Position);
+        Assert.False(t.Removed);
+        Time.TimeScale = 1;
+    }
+
+    [Theory]
+    [InlineData(10, 100, false, 0.5f, 8)]
+    [InlineData(20, 100, false, 1f, 8)]
+    [InlineData(90, 100, false, 1f, 8)]
+    [InlineData(1, 100, true, 1f, 12)]
+    [InlineData(5, 0, false, 1f, 8)]
+    public void Damage_colour_blends_toward_the_full_colour_by_a_fifth_of_the_health(int damage, int maxHP, bool crit, float k, int size)
+    {
+        var expected = Color.Lerp(GameColor.DmgMin, GameColor.DmgMax, k);
+        var c = EffectCtrl.DamageColor(damage, maxHP, crit);
+        Assert.Equal(expected.R, c.R, 3); Assert.Equal(expected.G, c.G, 3); Assert.Equal(expected.B, c.B, 3);
+        var owner = new GameObject("m").AddComponent<Game.Combat.BaseObject>();
+        var text = EffectCtrl.Damage(owner, damage, maxHP, crit)!;
+        Assert.Equal(size * TM_TextEffect.FontScale, text.Label!.FontSize);
+        Assert.Equal(1f, text.Transform.Position.Y, 3);
+    }
+
+    [Theory]
+    [InlineData(0, "0", "0")]
+    [InlineData(-1, "MAX", "-1")]
+    [InlineData(12, "+12", "+12")]
+    [InlineData(-3, "-3", "-3")]
+    public void Ammunition_and_gold_texts(int count, string ammo, string gold)
+    {
+        Assert.Equal(ammo, EffectCtrl.AmmoText(count));
+        Assert.Equal(gold, EffectCtrl.GoldText(count));
+    }
+
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(0.5f, 1f)]
+    [InlineData(1f, 1f)]
+    [InlineData(2f, 0.5f)]
+    [InlineData(4f, 0.5f)]
+    [InlineData(1.25f, 0.8f)]
+    public void Shadow_factor(float height, float factor) => Assert.Equal(factor, Shadow.HeightFactor(height), 4);
+
+    [Fact]
+    public void A_following_shadow_stays_on_the_ground_and_hides_with_its_target()
+    {
+        var owner = new GameObject("owner");
+        owner.Transform.Position = new Vector3(3, 4, 0);
+        var s = Shadow.CreateFollow(new Vector3(1, 1, 1), Vector3.Zero, owner.Transform)!;
+        s.Height = 2;
+        host.Step();
+        Assert.Equal(new Vector3(3, 2, 0), s.Transform.LocalPosition);
+        Assert.Equal(0.5f, s.Transform.LocalScale.X, 4);
+        owner.SetActive(false);
+        host.Step();
+        Assert.Equal(0f, s.Sprite!.Alpha);
+        owner.SetActive(true);
+        host.Step();
+        Assert.Equal(0.5f, s.Sprite.Alpha);
+    }
+
+    [Fact]
+    public void An_aim_line_is_cut_where_the_ray_meets_its_layer()
+    {
+        var wall = new GameObject("wall") { Layer = 2 };
+        wall.Transform.Position = new Vector3(4, 0, 0);
+        var box = wall.AddComponent<BoxCollider>();
+        box.Size = new Vector3(1, 4, 4);
+        box.Center = new Vector3(0.5f, 0, 0);
+        host.Step();
+        Assert.Equal(4f, PlayLine.Length(Vector3.Zero, Vector3.UnitX, 10, 1 << 2), 3);
+        Assert.Equal(10f, PlayLine.Length(Vector3.Zero, -Vector3.UnitX, 10, 1 << 2), 3);
+        Assert.Equal(10f, PlayLine.Length(Vector3.Zero, Vector3.UnitX, 10, 1 << 3), 3);
+    }
+
+    [Fact]
+    public void Outlines_close_their_loop()
+    {
+        var e = Ellipse.Outline(2, 1, new Vector3(1, 1, 0), 0, 50);
+        Assert.Equal(51, e.Length);
+        Assert.Equal(e[0].X, e[50].X, 4);
+        Assert.Equal(new Vector3(3, 1, 0), e[0]);
+        var c = Circle.Outline(1, Vector3.Zero, 100);
+        Assert.Equal(101, c.Length);
+        Assert.Equal(c[0].X, c[100].X, 4);
+    }
+}
