@@ -254,6 +254,8 @@ public sealed class WorldMain : Singleton<WorldMain>
         Window("UIWindowGameHud")?.Show();
         if (Hero is { } hero)
         {
+            // The death step lets a character die once; the revival opens it again.
+            hero.Revive(hero.MaxHP);
             hero.UpdateHP(true);
             hero.SetInvincible(3);
             hero.StopMove();

@@ -1,0 +1,106 @@
+using Engine;
+using Game.Battle;
+using Game.Core;
+using Game.Profile;
+using Game.Tests.Support;
+using Game.UI;
+
+namespace Game.Tests.Battle;
+
+[Collection("engine")]
+public sealed class BannerAndResultTests : IDisposable
+{
+    public void Dispose() => EngineLoop.ResetAll();
+
+    [Theory]
+    [InlineData(0f, 15)]
+    [InlineData(0.5f, 15)]
+    [InlineData(0.999f, 15)]
+    [InlineData(1.001f, 14)]
+    [InlineData(14.0001f, 1)]
+    [InlineData(14.999f, 1)]
+    [InlineData(15f, 0)]
+    [InlineData(20f, 0)]
+    public void The_next_stage_count_down_rounds_up(float elapsed, int shown) =>
+        Assert.Equal(shown, UIPopupNextStage.SecondsLeft(100, 15, 100 + elapsed));
+
+    [Theory]
+    [InlineData(19, 0)]
+    [InlineData(20, 1)]
+    [InlineData(12345, 617)]
+    [InlineData(0, 0)]
+    public void The_viewer_bonus_is_one_gold_for_every_twenty(int viewers, int gold) =>
+        Assert.Equal(gold, UIWindowGameResult.ViewerBonus(viewers));
+
+    [Theory]
+    [InlineData(eCreatorButton.Newbie, eCreatorButton.Gold, 3000)]
+    [InlineData(eCreatorButton.Gold, eCreatorButton.Gold, 0)]
+    [InlineData(eCreatorButton.Newbie, eCreatorButton.Red, 15000)]
+    public void A_new_trophy_pays_every_tier_it_passed(eCreatorButton from, eCreatorButton to, int gold) =>
+        Assert.Equal(gold, UIWindowGameResult.TierGold(from, to));
+
+    [Theory]
+    [InlineData(1, 3, 2500)]
+    [InlineData(10, 11, 0)]
+    [InlineData(0, 10, 48000)]
+    [InlineData(5, 5, 0)]
+    public void A_new_stage_record_pays_every_stage_it_passed(int oldRecord, int newRecord, int gold) =>
+        Assert.Equal(gold, UIWindowGameResult.StageGold(oldRecord, newRecord));
+
+    [Fact]
+    public void A_banner_that_cannot_be_made_still_runs_its_callback()
+    {
+        HeadlessHost.Fresh();
+        int calls = 0;
+        Assert.Null(UIPopupClearStage.Show(() => calls++));
+        Assert.Null(UIPopupSpawnBoss.Show(() => calls++));
+        Assert.Null(UIPopupStartStage.Show("x", () => calls++));
+        Assert.Null(UIPopupNextStage.Show(15, () => calls++));
+        Assert.Equal(4, calls);
+    }
+
+    /// <summary>The banners with the real window manager and pool: a timed banner is on screen for its two
+    /// seconds and runs its callback once it has left; the boss bar of a boss gone entirely leaves too.</summary>
+    [Fact]
+    public void Banners_slide_in_stay_and_leave_and_a_lost_boss_takes_its_bar_away()
+    {
+        using var t = GameTestHost.Create().Windows().Build();
+        var pool = new GameObject("Pool").AddComponent<ObjectPool>();
+        BattleWindows.Register();
+        foreach (var (name, build, count) in WorldPool.Entries) pool.DataList.Add(new ObjectPoolData(name, build, count));
+        int done = 0;
+        var b = UIPopupClearStage.Show(() => done++)!;
+        t.Step(30);
+        Assert.Equal(0, b.Body!.AnchoredPosition.X, 1);
+        Assert.Equal(0, done);
+        t.Host.StepSeconds(2.4f);
+        Assert.Equal(1, done);
+        Assert.False(b.GameObject.ActiveSelf);
+
+        var bossGo = new GameObject("boss");
+        var boss = bossGo.AddComponent<Game.Enemies.EnemyChar>();
+        var bar = UIPopupBossHP.Show(boss)!;
+        t.Step(30);
+        Assert.True(bar.IsUpdate);
+        GameObject.DestroyImmediate(bossGo);
+        t.Step();
+        Assert.False(bar.IsUpdate);
+        t.Host.StepSeconds(0.5f);
+        Assert.False(bar.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Off_screen_is_measured_in_reference_units_at_any_window_size()
+    {
+        using var t = GameTestHost.Create().Windows(2560, 1080).Build();
+        var pool = new GameObject("Pool").AddComponent<ObjectPool>();
+        BattleWindows.Register();
+        foreach (var (name, build, count) in WorldPool.Entries) pool.DataList.Add(new ObjectPoolData(name, build, count));
+        var b = UIPopupStartStage.Show("hello", null)!;
+        // 2560 x 1080 scales by 1.5: the canvas is 1706.67 reference units wide.
+        Assert.Equal(MathF.Floor(2560 / 1.5f / 2) + b.BodySize.X / 2, b.OffRight, 2);
+        t.Step();
+        var rect = b.Body!.WorldRect;
+        Assert.True(rect.XMin >= 2559, $"the banner starts on screen at {rect}");
+    }
+}

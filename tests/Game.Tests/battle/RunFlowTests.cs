@@ -1,0 +1,174 @@
+using System.Numerics;
+using Engine;
+using Game.Battle;
+using Game.Combat;
+using Game.Core;
+using Game.Data;
+using Game.Enemies;
+using Game.Profile;
+using Game.Tests.Support;
+using Game.UI;
+using static Game.Tests.Support.TestTables;
+
+namespace Game.Tests.Battle;
+
+/// <summary>Whole runs in the "World" scene on the shipped tables, with a two-stage fixture difficulty "T" whose
+/// first stage is a small map and whose second names a map the tables lack. The test's hand kills whatever
+/// stands, frame by frame, on the fixed clock of the headless host.</summary>
+[Collection("engine")]
+public sealed class RunFlowTests : IDisposable
+{
+    readonly GameTestHost t;
+    HeadlessHost Host => t.Host;
+
+    public RunFlowTests()
+    {
+        t = GameTestHost.Create().Tables().Profile().Windows().Build();
+        GameRandom.Seed(11);
+        var dm = DataManager.Inst!;
+        var keep = dm.Tables.Where(x => x is not (DifficultyStageInfoTable or StageKeyInfoTable or StageInfoTable)).ToList();
+        string Slots(string stage) => $"{stage}|0|9999999||1" + string.Concat(Enumerable.Repeat("||0|0||0", 9));
+        keep.Add(Table<DifficultyStageInfoTable>($"1|T|1|{Slots("T1")}", $"2|T|2|{Slots("T2")}"));
+        keep.Add(Table<StageKeyInfoTable>(
+            "T1|txt_stage_name_10101|MAP_GRASS_01|0|(0,0,0)|S_BGM_BATTLE_01|S_BGM_BOSS",
+            "T2|txt_stage_name_10102|NO_SUCH_MAP|0|(0,0,0)||"));
+        string Wave(int i, string stage, int order, string mob) => $"{i}|{stage}|{order}|True|(0,0,0)|300|0|0|Random|1|{mob}|1||||||||||||||||||";
+        keep.Add(Table<StageInfoTable>(Wave(1, "T1", 1, "10001"), Wave(2, "T1", 2, "20001"), Wave(3, "T2", 1, "10001"), Wave(4, "T2", 2, "20001")));
+        dm.Load(keep.ToArray());
+        Prefabs.Register<SoundManager>();
+        BattleScene.Register();
+        LoadingWindows.Register();
+        Game.Lobby.LobbyScene.Register();
+        PlayData.ResetData();
+        PlayData.SetChar("1");
+        PlayData.SetWeapon("10001");
+        PlayData.SetDifficulty("T");
+        Assert.Equal(2, PlayData.StageOrders.Count);
+        BattleScene.Build(null!);
+    }
+
+    public void Dispose() => t.Dispose();
+
+    WorldMain World => WorldMain.Inst!;
+
+    /// <summary>Steps until the hero has landed and the run has begun (the weapon choice answered at once).</summary>
+    void Start()
+    {
+        Assert.True(Host.StepUntil(() =>
+        {
+            if (UIWindowManager.Find<UIWindowSelectWeapon>() is { } w && w.IsShow()) w.Close();
+            return World.IsStart;
+        }, 60 * 20), "the run never started");
+        Assert.NotNull(CharManager.MainCharInst);
+    }
+
+    /// <summary>Every standing monster dies this frame.</summary>
+    void KillAll()
+    {
+        var hero = CharManager.MainCharInst;
+        foreach (var m in CharManager.GetRemainMobs()) m.OnDamage(hero, 1_000_000, false, false);
+    }
+
+    bool StepKilling(Func<bool> until, int seconds) =>
+        Host.StepUntil(() => { KillAll(); KeepHeroAlive(); return until(); }, 60 * seconds);
+
+    void KeepHeroAlive()
+    {
+        var hero = CharManager.MainCharInst;
+        if (hero != null && !hero.IsDead) hero.SetInvincible(10);
+    }
+
+    [Fact]
+    public void A_two_stage_run_goes_from_the_start_through_both_stages_to_the_result_and_the_lobby()
+    {
+        Start();
+        Assert.Equal(1, World.StageOrder);
+        Assert.False(BgManager.Inst!.IsDefaultMap);
+        Assert.Equal(new Rect(-15, -7.5f, 30, 15), BgManager.Inst.BgRect);
+
+        // Stage one: its monsters and boss fall, the clear banner and the count-down lead to stage two.
+        Assert.True(StepKilling(() => World.StageOrder == 2 && !World.IsLoadStage, 60), "stage two never began");
+        // The missing map of stage two: a log line and the plain map, and the run goes on.
+        Assert.True(BgManager.Inst.IsDefaultMap);
+        Assert.True(BgManager.Inst.BgTiles.Count > 0);
+
+        Assert.True(StepKilling(() => World.IsClear, 60), "the last stage never cleared");
+        Assert.Equal(0.6f, Time.TimeScale, 3);
+        // The ending picture is dismissed; then free play, then the result.
+        Assert.True(Host.StepUntil(() =>
+        {
+            if (UIWindowManager.Find<UIWindowEndingScene>() is { } e && e.IsShow()) e.Close();
+            return UIWindowManager.Find<UIWindowGameResult>()!.IsShow();
+        }, 60 * 30), "no result window");
+        Assert.Equal(1f, Time.TimeScale, 3);
+        var result = UIWindowManager.Find<UIWindowGameResult>()!;
+        Assert.True(Host.StepUntil(() => result.Done, 60 * 20));
+        Assert.True(USER.ScoreRecoder.ClearTime > 0);
+        Assert.Equal(3, USER.ScoreRecoder.ClearStage);
+
+        result.OnLobby();
+        Assert.True(Host.StepUntil(() => SceneManager.ActiveScene?.Name == eScene.Lobby.ToString(), 60 * 10), "never back in the lobby");
+    }
+
+    [Fact]
+    public void Death_opens_the_game_over_window_a_revival_goes_on_and_a_second_death_goes_to_the_result()
+    {
+        Start();
+        var hero = CharManager.MainCharInst!;
+        USER.Data.Gold = 2500;
+        hero.OnDamage(null, 1_000_000, false, false);
+        var over = UIWindowManager.Find<UIWindowGameOver>()!;
+        Assert.True(Host.StepUntil(() => over.IsShow(), 60 * 10), "no game-over window");
+        Assert.True(World.BlockEsc());
+
+        over.OnRevivalGold();
+        Assert.False(over.IsShow());
+        Assert.Equal(500, USER.Data.Gold);
+        Assert.True(World.IsRevival);
+        Assert.Equal(1f, Time.TimeScale, 3);
+        hero = CharManager.MainCharInst!;
+        Assert.Equal(hero.MaxHP, hero.HP);
+        Assert.True(hero.IsInvincible);
+        Host.StepSeconds(3.5f);
+
+        hero.OnDamage(null, 1_000_000, false, false);
+        Assert.True(Host.StepUntil(() => UIWindowManager.Find<UIWindowGameResult>()!.IsShow(), 60 * 10), "no result after the second death");
+        Assert.False(over.IsShow());
+    }
+
+    [Fact]
+    public void A_revival_for_gold_needs_2000_and_a_death_after_the_clear_changes_nothing()
+    {
+        Start();
+        USER.Data.Gold = 1999;
+        CharManager.MainCharInst!.OnDamage(null, 1_000_000, false, false);
+        var over = UIWindowManager.Find<UIWindowGameOver>()!;
+        Assert.True(Host.StepUntil(() => over.IsShow(), 60 * 10));
+        over.OnRevivalGold();
+        Assert.True(over.IsShow());
+        Assert.Equal(1999, USER.Data.Gold);
+        over.OnResult();
+        Assert.True(World.IsResult);
+        // A second request for the result changes nothing.
+        World.GameResult(0);
+        World.GameOver(0);
+        Assert.False(over.IsShow());
+    }
+
+    [Fact]
+    public void The_back_key_is_blocked_before_the_hero_during_a_stage_change_and_after_the_clear()
+    {
+        Assert.True(World.BlockEsc());
+        Start();
+        Assert.False(World.BlockEsc());
+        World.IsLoadStage = true;
+        Assert.True(World.BlockEsc());
+        World.IsLoadStage = false;
+        World.GameClear();
+        Assert.True(World.BlockEsc());
+        // Dying during the clear's free play opens no game-over window.
+        CharManager.MainCharInst!.OnDamage(null, 1_000_000, false, false);
+        Host.StepSeconds(4);
+        Assert.False(UIWindowManager.Find<UIWindowGameOver>()!.IsShow());
+    }
+}
