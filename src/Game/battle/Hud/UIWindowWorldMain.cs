@@ -146,7 +146,8 @@ public sealed class UIWindowWorldMain : UIWindow
             UpdateButton();
         }
         UpdateHP();
-        int clock = (int)PlayData.LiveTime;
+        // the stream's running time: the run's clock, or the run state's when no run conducts it (demos)
+        int clock = (int)(WorldMain.IsValid ? WorldMain.Inst!.TotalLiveTime : PlayData.LiveTime);
         if (clock != shownClock && LiveClock != null)
         {
             shownClock = clock;
@@ -215,7 +216,7 @@ public sealed class UIWindowWorldMain : UIWindow
         // the chat down the left side, newest line on top
         var chatPanel = UIBuilder.Panel("Chat").Anchor(AnchorPreset.TopLeft).Pivot(0, 1).Pos(16, -160).Size(372, 330).Add(out UIChat chat);
         chatPanel.Child(UIBuilder.Image("ChatHeader", UIArt.Sprite("icon_chat"), new Color(1, 1, 1, 0.7f)).Anchor(AnchorPreset.TopLeft).Pivot(0, 0).Pos(2, 4).Size(22, 22).PreserveAspect());
-        chatPanel.Child(UIArt.Text("ChatTitle", "LIVE CHAT", 15, UIArt.Muted, TextAnchor.MiddleLeft).Anchor(AnchorPreset.TopLeft).Pivot(0, 0).Pos(28, 4).Size(200, 22));
+        chatPanel.Child(UIArt.Text("ChatTitle", "LIVE CHAT", 15, UIArt.Cream, TextAnchor.MiddleLeft).Outline(UIArt.Ink, 2).Anchor(AnchorPreset.TopLeft).Pivot(0, 0).Pos(28, 4).Size(200, 22));
         chatPanel.Child(UIBuilder.Panel("NodeChat").Anchor(AnchorPreset.Stretch)
             .VerticalLayout(4, 0, TextAnchor.UpperLeft, controlWidth: true, controlHeight: true).Out(out RectTransform nodeChat));
         root.Child(chatPanel);
