@@ -63,6 +63,7 @@ public static partial class GameUtil
         copy.Skeleton!.ScaleX = -1;
         copy.ApplyPose(false);
         int layer = LayerMask.NameToLayer(CharUILayer);
+        if (layer < 0) { GameLayers.Init(); layer = LayerMask.NameToLayer(CharUILayer); }
         if (layer < 0) Log.Warning($"LoadUIAnim: no layer '{CharUILayer}', the copy stays on its own layer");
         else SetLayerDeep(copy.Transform, layer);
         return copy;
@@ -82,34 +83,14 @@ public static partial class GameUtil
         foreach (var c in t.Children) SetLayerDeep(c, layer);
     }
 
-    // The engine has no general object copy; a figure is rebuilt from the same skeleton with the same look.
+    // The whole template is copied, its other components and children with it; the copy keeps the template's
+    // skeleton, skin, slots and look.
     static SkeletonAnimation? CopyFigure(SkeletonAnimation? prefab)
     {
-        if (prefab == null || !prefab.IsAlive || prefab.Skeleton is not { } src) return null;
-        var pgo = prefab.GameObject;
-        var go = new GameObject(pgo.Name, null, pgo.ActiveSelf) { Tag = pgo.Tag, Layer = pgo.Layer };
-        var copy = go.AddComponent<SkeletonAnimation>();
-        copy.UnitScale = prefab.UnitScale;
-        copy.Initialize(src.Model);
-        var dst = copy.Skeleton!;
-        dst.Collection = src.Collection;
-        dst.SetSkin(src.Skin);
-        dst.ScaleX = src.ScaleX;
-        dst.ScaleY = src.ScaleY;
-        dst.FlipX = src.FlipX;
-        dst.Color = src.Color;
-        copy.Tint = prefab.Tint;
-        copy.Look = prefab.Look;
-        copy.LookColor = prefab.LookColor;
-        copy.TimeScale = prefab.TimeScale;
-        copy.UnscaledTime = prefab.UnscaledTime;
-        copy.Loop = prefab.Loop;
-        copy.SortingLayerID = prefab.SortingLayerID;
-        copy.SortingOrder = prefab.SortingOrder;
-        copy.Enabled = prefab.Enabled;
-        go.Transform.LocalPosition = pgo.Transform.LocalPosition;
-        go.Transform.LocalRotation = pgo.Transform.LocalRotation;
-        go.Transform.LocalScale = pgo.Transform.LocalScale;
+        if (prefab == null || !prefab.IsAlive || prefab.Skeleton == null) return null;
+        var go = ObjectCopy.Instantiate(prefab.GameObject);
+        var copy = go?.GetComponent<SkeletonAnimation>();
+        if (copy == null || copy.Skeleton == null) return null;
         copy.ApplyPose(false);
         return copy;
     }
