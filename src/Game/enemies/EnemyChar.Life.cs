@@ -20,7 +20,7 @@ public partial class EnemyChar
         if (MonsterData?.MonsterType != eMonsterType.Elite) return;
         var buff = BUFF_INFO.Get(MonsterData.BuffID);
         if (buff == null) return;
-        EliteDialog = Game.Battle.BuffDialog.Create(this, buff.BuffIcon);
+        EliteDialog = BuffDialog.Create(this, buff.BuffIcon);
         EliteEffect = WorldEffects.Play(new EffectRequest(buff.BuffEffect)
         {
             Parent = ObjectManager.Node, Loop = true, Follow = Trans, DirSource = GetCurDir, Scale = Scale,

@@ -5,6 +5,7 @@ using Game.Combat;
 using Game.Core;
 using Game.Data;
 using Game.Profile;
+using Game.Battle;
 
 namespace Game.Enemies;
 
@@ -53,8 +54,7 @@ public partial class EnemyChar : BaseChar
     public float TargetLen;
     public int TargetAtkCount;
     public FireData DieFireData = FireData.Create(null);
-    /// <summary>Takes the elite's buff icon down; nothing when none is shown.</summary>
-    public Game.Battle.BuffDialog? EliteDialog;
+    public BuffDialog? EliteDialog;
     public Action? EliteEffect;
     public bool IsCameraIn;
     public readonly List<AITimer> AITimers = new();

@@ -23,6 +23,7 @@ sealed class EnemyWorld : IDisposable
         if (!Resources.HasTemplate("Prefab/DataManager")) Prefabs.Register<DataManager>();
         _ = DataManager.Inst;
         Pool = new GameObject("Pool_World").AddComponent<ObjectPool>();
+        Pool.DataList.Add(new ObjectPoolData(nameof(Bullet), Bullet.BuildTemplate, 0));
         foreach (var t in new[] { typeof(CharManager), typeof(ObjectManager), typeof(SpawnManager), typeof(TargetManager), typeof(GameData) })
             if (!Resources.HasTemplate("Prefab/" + t.Name)) RegisterPrefab(t);
         CharManager.Create();
@@ -40,6 +41,8 @@ sealed class EnemyWorld : IDisposable
 
     static void RegisterPrefab(Type t) =>
         typeof(Prefabs).GetMethod(nameof(Prefabs.Register), Type.EmptyTypes)!.MakeGenericMethod(t).Invoke(null, null);
+
+    public int Bullets => Pool.SpawnedObjectList.Count(e => e.Type == nameof(Bullet) && e.Object.ActiveSelf);
 
     public EnemyChar Mob(string id, Vector3 pos, int level = 1)
     {

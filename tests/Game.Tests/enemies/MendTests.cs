@@ -1,0 +1,78 @@
+using System.Numerics;
+using Engine;
+using Game.Combat;
+using Game.Core;
+using Game.Data;
+using Game.Enemies;
+
+namespace Game.Tests.Enemies;
+
+public class MendTests
+{
+    [Fact]
+    public void A_body_reused_by_a_new_monster_never_fires_the_old_ones_queued_shots()
+    {
+        using var w = new EnemyWorld(frame: 0.02f);
+        var om = ObjectManager.Inst!;
+        var a = w.Mob("10017", Vector3.Zero);
+        om.PlayFire(a, eAnimClipType.Atk, 0.5f, true, a.MainFireData, new[] { 0.4f }, true, null, Vector3.UnitX);
+        w.Host.StepSeconds(0.5f);
+        Assert.True(w.Bullets > 0);   // the shot leaves while its shooter lives
+
+        var b = w.Mob("10017", new Vector3(2, 0, 0));
+        om.PlayFire(b, eAnimClipType.Atk, 0.5f, true, b.MainFireData, new[] { 0.4f }, false, null, Vector3.UnitX);
+        b.OnDie(null, false, false, 0f);
+        w.Host.Step(2);
+        var c = w.Mob("10017", new Vector3(-2, 0, 0));
+        Assert.Same(b, c);
+        int before = w.Bullets;
+        w.Host.StepSeconds(0.5f);
+        Assert.Equal(before, w.Bullets);
+    }
+
+    [Fact]
+    public void A_step_with_no_clip_or_no_time_plays_at_speed_one()
+    {
+        using var w = new EnemyWorld();
+        var m = w.Mob("10004", Vector3.Zero);
+        foreach (var (clip, time) in new[] { (eAnimClipType.Atk_10, 0.5f), (eAnimClipType.Atk, 0f) })
+        {
+            ObjectManager.Inst!.PlayFire(m, clip, time, true, MonsterBehaviour_Fire(), new float[0], true, null, Vector3.Zero);
+            Assert.True(float.IsFinite(m.AtkAnimTime));
+            Assert.True(float.IsFinite(m.AnimSpeed) && m.AnimSpeed > 0);
+        }
+    }
+
+    static FireData MonsterBehaviour_Fire() => FireData.Create("M10004W");
+
+    [Fact]
+    public void A_flight_of_no_duration_shows_one_frame_at_its_start()
+    {
+        using var w = new EnemyWorld();
+        bool done = false;
+        var cargo = Cargo.Create("cargo_orc", 0f, new Vector3(-3, 1, 0), new Vector3(5, 5, 0), 0f, () => done = true)!;
+        w.Host.Step();
+        Assert.Equal(new Vector3(-3, 1, 0), cargo.Trans.Position);
+        w.Host.Step();
+        Assert.True(done);
+        Assert.True(cargo.Removed);
+    }
+
+    [Fact]
+    public void Pointers_need_a_hero_and_round_their_metres_to_even()
+    {
+        using var w = new EnemyWorld();
+        var m = w.Mob("10004", new Vector3(20, 0, 0));
+        Assert.Null(TargetFinderDialog.Create(null, m, true));
+        var hero = w.Hero(Vector3.Zero);
+        var p = TargetFinderDialog.Create(hero, m, false);
+        Assert.NotNull(p);
+        hero.Remove();
+        w.Host.Step();
+        Assert.Empty(TargetFinderDialog.List);   // the hero is gone: the pointer goes with it
+        Assert.Equal("12m", TargetFinderDialog.DistanceText(12.5f));
+        Assert.Equal("14m", TargetFinderDialog.DistanceText(13.5f));
+        Assert.Equal(0.5f, TargetGround.Margin(0.2f));
+        Assert.Equal(3f, TargetGround.Margin(20f));
+    }
+}
