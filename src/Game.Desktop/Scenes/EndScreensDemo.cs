@@ -21,7 +21,7 @@ static class EndScreensDemo
         ["Ending"] = () => UIWindowManager.Find("UIWindowEndingScene")?.Show(),
         ["About"] = () => UIWindowManager.Find("UIWindowAbout")?.Show(),
         // The run's end step: ending picture, then the result would follow (a notice stands for it here).
-        ["Flow"] = () => RunEndScreens.ShowEnding(() => NOTICE.Show("Result")),
+        ["Flow"] = () => UIWindowManager.Show<UIWindowEndingScene>(() => NOTICE.Show("Result")),
     };
 
     [ModuleInitializer]

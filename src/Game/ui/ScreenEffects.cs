@@ -7,37 +7,9 @@ using Game.Core;
 namespace Game.UI;
 
 /// <summary>A short-lived effect of the screen layer: spawned from the pool, played once on game time, then
-/// returned to the pool.</summary>
-public abstract class UIScreenEffect : BaseUI
+/// returned to the pool. The battle's timed effect base runs it (play time, update routine, removal).</summary>
+public abstract class UIScreenEffect : Game.Battle.BaseEffect
 {
-    public float PlayTime;
-    Routine? running;
-
-    public bool Playing => running != null && !Removed;
-
-    public override void Init()
-    {
-        base.Init();
-        PlayTime = 0;
-    }
-
-    public void Play() => Play(PlayTime);
-
-    public void Play(float playTime)
-    {
-        PlayTime = playTime;
-        if (running != null) StopRoutine(running);
-        running = StartRoutine(_Run());
-    }
-
-    IEnumerator _Run()
-    {
-        yield return _UpdateEffect();
-        running = null;
-        RemovePooly();
-    }
-
-    protected abstract IEnumerator _UpdateEffect();
 }
 
 /// <summary>A label that fades in, stays and fades out.</summary>
@@ -63,7 +35,7 @@ public sealed class UITextAlphaEffect : UIScreenEffect
         return (a, MathF.Max(1, playTime - 2 * a));
     }
 
-    protected override IEnumerator _UpdateEffect()
+    public override IEnumerator _UpdateEffect()
     {
         var (a, hold) = Timing(PlayTime);
         Util.PlayTweenAlpha(Label, 0, 1, a, 0, null);
@@ -92,7 +64,7 @@ public sealed class UITextStampEffect : UIScreenEffect
         ScaleFrom = scaleFrom; ScaleTo = scaleTo;
     }
 
-    protected override IEnumerator _UpdateEffect()
+    public override IEnumerator _UpdateEffect()
     {
         Trans.LocalScale = new Vector3(ScaleFrom);
         Trans.TweenScale(ScaleTo, 0.2f).SetEase(Ease.Linear).SetLink(GameObject);
@@ -122,7 +94,7 @@ public sealed class UITouchEffect : UIScreenEffect
         PlayTime = 0.2f;
     }
 
-    protected override IEnumerator _UpdateEffect()
+    public override IEnumerator _UpdateEffect()
     {
         float t = PlayTime;
         if (t > 0) StartRoutine(_Fade(t));

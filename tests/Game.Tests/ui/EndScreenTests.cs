@@ -155,8 +155,7 @@ public sealed class EndScreenTests : IDisposable
         PictureWindow w;
         if (ending)
         {
-            RunEndScreens.ShowEnding(() => closed++);
-            w = UIWindowManager.Find<UIWindowEndingScene>()!;
+            w = UIWindowManager.Show<UIWindowEndingScene>(() => closed++)!;
         }
         else w = UIWindowManager.Show<UIWindowAbout>(() => closed++)!;
         Assert.True(w.IsShow());
@@ -191,7 +190,7 @@ public sealed class EndScreenTests : IDisposable
         sm.PlayBGM("S_BGM_BATTLE_01");
         host.Step();
         bool done = false;
-        RunEndScreens.ShowEnding(() => done = true);
+        UIWindowManager.Show<UIWindowEndingScene>(() => done = true);
         host.Step();
         Assert.Equal("BGM_Ending", sm.BGM.Cur!.Clip?.Name);
         var w = UIWindowManager.Find<UIWindowEndingScene>()!;
@@ -205,17 +204,10 @@ public sealed class EndScreenTests : IDisposable
     }
 
     [Fact]
-    public void Run_end_step_goes_on_without_an_ending_window()
+    public void A_damaged_ending_layout_gives_no_window_so_the_run_goes_on_to_the_result()
     {
-        int closed = 0;
         // a damaged layout: no window on it
         Resources.RegisterTemplate("UI/Windows/UIWindowEndingScene", () => new GameObject("Broken"));
-        RunEndScreens.ShowEnding(() => closed++);
-        Assert.Equal(1, closed);
-
-        // the routine form ends as well
-        var r = EngineLoop.StartGlobalRoutine(RunEndScreens._ShowEnding());
-        host.Step();
-        Assert.False(r.IsRunning);
+        Assert.Null(UIWindowManager.Find("UIWindowEndingScene"));
     }
 }

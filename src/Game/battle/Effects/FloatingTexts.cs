@@ -15,7 +15,7 @@ public sealed class TM_TextEffect : BaseEffect
     public enum eStyle { None = 0, FallingDown = 1, UpDown = 2, Up = 3 }
 
     /// <summary>World font size per unit of a caller's text size.</summary>
-    public const float FontScale = 6f;
+    public const float FontScale = 5.5f;
 
     public TextMesh? Label;
     public Func<float, float> FallingDownCurve = k => 1 - (1 - k) * (1 - k);
@@ -62,7 +62,7 @@ public sealed class TM_TextEffect : BaseEffect
             Label.Text = text;
             Label.FontSize = textSize * FontScale;
             Label.Color = textColor;
-            Label.OutlineWidth = textSize * 0.9f;
+            Label.OutlineWidth = textSize * 0.5f;
         }
         IgnoreTimescale = false;
         Style = style;

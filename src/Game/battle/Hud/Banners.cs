@@ -29,7 +29,7 @@ public abstract class UIPopupBanner : BaseUI
 
     public float OffRight => MathF.Floor(CanvasSize.X / 2) + BodySize.X / 2;
     public float OffLeft => -OffRight;
-    public float OffTop => (TopAnchored ? 0 : MathF.Floor(CanvasSize.Y / 2)) + BodySize.Y / 2 + 8;
+    public float OffTop => TopAnchored ? BodySize.Y + 8 : MathF.Floor(CanvasSize.Y / 2) + BodySize.Y / 2 + 8;
 
     public override void Init()
     {
@@ -148,7 +148,7 @@ public sealed class UIPopupNextStage : UIPopupBanner
     public float StartTime, PlayTime;
     public bool IsUpdate;
     public Action? Callback;
-    public const float Y = -240;
+    public const float Y = -300;
 
     public static UIPopupNextStage? Show(float playTime, Action? callback)
     {
@@ -206,7 +206,7 @@ public sealed class UIPopupBossHP : UIPopupBanner
     public Image? Fill;
     public EnemyChar? Boss;
     public bool IsUpdate;
-    public const float Y = -140;
+    public const float Y = -196;
 
     public static UIPopupBossHP? Show(EnemyChar? boss)
     {
@@ -260,7 +260,7 @@ public sealed class UIPopupMonsterCount : UIPopupBanner
     public bool IsShake;
     public float ShakeTime;
     public int ShakeIndex;
-    public const float Y = -136;
+    public const float Y = -200;
 
     static UIPopupMonsterCount() { EngineLoop.Resets += () => inst = null; }
 

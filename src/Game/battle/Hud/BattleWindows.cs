@@ -111,10 +111,10 @@ public static class BattleWindows
         var body = BannerRoot<UIPopupBossHP>(700, 84, out var b, true);
         body.Child(UIBuilder.Image("Plate", UIArt.Sprite("ui_plate_02"), Ribbon).Sliced().Anchor(AnchorPreset.Stretch).Raycast(false));
         body.Child(UIBuilder.Image("Skull", UIArt.Sprite("icon_skull")).Anchor(AnchorPreset.Left).Pos(42, 0).Size(56, 56).Raycast(false));
-        body.Child(UIArt.Text("Name", "", out b.Name, 26, UIArt.Coral, TextAnchor.MiddleLeft).Outline(UIArt.Ink, 2).Anchor(AnchorPreset.StretchTop).Stretch(84, 0, 20, 0).Size(-104, 36).Pos(10, -6));
-        body.Child(UIBuilder.Image("BarBg", UIArt.Sprite("ui_bar_bg")).Sliced().Anchor(AnchorPreset.StretchBottom).Stretch(84, 0, 20, 0).Size(-104, 24).Pos(10, 14).Raycast(false));
-        body.Child(UIBuilder.Image("Fill", UIArt.Sprite("ui_bar_boss") ?? BattleArt.White, Color.White).Filled(FillMethod.Horizontal, 1, FillOrigin.Left)
-            .Anchor(AnchorPreset.StretchBottom).Size(-108, 20).Pos(10, 16).Raycast(false).Out(out UINode fill));
+        body.Child(UIArt.Text("Name", "", out b.Name, 26, UIArt.Coral, TextAnchor.MiddleLeft).Outline(UIArt.Ink, 2).Anchor(AnchorPreset.TopLeft).Pos(84, -8).Size(596, 34));
+        body.Child(UIBuilder.Image("BarBg", BattleArt.White, Color.FromBytes(10, 8, 20)).Anchor(AnchorPreset.BottomLeft).Pos(84, 14).Size(596, 24).Raycast(false));
+        body.Child(UIBuilder.Image("Fill", BattleArt.White, UIArt.Coral).Filled(FillMethod.Horizontal, 1, FillOrigin.Left)
+            .Anchor(AnchorPreset.BottomLeft).Pos(87, 17).Size(590, 18).Raycast(false).Out(out UINode fill));
         b.Fill = fill.GameObject.GetComponent<Image>();
         return b.GameObject;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Core;
+using Game.UI;
 
 namespace Game.Battle;
 
@@ -153,7 +154,6 @@ public sealed class CameraFollow : Singleton<CameraFollow>
     }
 }
 
-public enum eCameraEffectType { None = 0, Shake = 1 }
 
 /// <summary>Shakes the battle camera: it sits on the camera under the follow rig and moves only the camera's local
 /// offset, which is zero again once the last shake ends.</summary>

@@ -49,7 +49,7 @@ public static class CombatFx
     /// <summary>Power in hundredths of a world unit.</summary>
     public static void CameraShake(float power, float duration)
     {
-        if (power > 0) CameraEffector.Play(eCameraEffectType.Shake, power, duration);
+        if (power > 0) CameraEffector.Play(Game.UI.eCameraEffectType.Shake, power, duration);
     }
 
     public static BaseObject? CreateShadowFollow(Vector3 size, Vector3 offset, Transform owner) => Shadow.CreateFollow(size, owner.Position + offset, owner);
