@@ -59,11 +59,14 @@ public static class LIVE_INFO
     public static float GetDelay(LiveInfo row) => LiveRules.Delay(row.DelayMin, row.DelayMax);
 
     /// <summary>Credits a donation and returns what the donation line shows; null when nothing is given.</summary>
-    public static string? RewardDonation(LiveInfo row)
+    public static string? RewardDonation(LiveInfo row) => RewardDonation(row, out _);
+
+    public static string? RewardDonation(LiveInfo row, out eLiveReward kind)
     {
+        kind = eLiveReward.None;
         if (!(row.DonationChance > 0)) return null;
         return LiveRules.Reward(row.LiveID, row.DonationItemID, row.DonationItemNum,
-            row.DonationExpMin, row.DonationExpMax, row.DonationManaMin, row.DonationManaMax, row.DonationGoldMin, row.DonationGoldMax);
+            row.DonationExpMin, row.DonationExpMax, row.DonationManaMin, row.DonationManaMax, row.DonationGoldMin, row.DonationGoldMax, out kind);
     }
 }
 
@@ -94,9 +97,11 @@ public static class LIVEREQUEST_INFO
     public static float GetDelay(LiveRequestInfo row) => LiveRules.Delay(row.DelayMin, row.DelayMax);
 
     /// <summary>Credits the request's reward and returns its text; null when nothing is given.</summary>
-    public static string? Reward(LiveRequestInfo row) =>
+    public static string? Reward(LiveRequestInfo row) => Reward(row, out _);
+
+    public static string? Reward(LiveRequestInfo row, out eLiveReward kind) =>
         LiveRules.Reward(row.LiveRequestID, row.RewardItemID, row.RewardItemNum,
-            row.RewardExpMin, row.RewardExpMax, row.RewardManaMin, row.RewardManaMax, row.RewardGoldMin, row.RewardGoldMax);
+            row.RewardExpMin, row.RewardExpMax, row.RewardManaMin, row.RewardManaMax, row.RewardGoldMin, row.RewardGoldMax, out kind);
 }
 
 /// <summary>Chat scripts of up to ten lines; several rows share one family id.</summary>
@@ -147,6 +152,9 @@ public static class MSG_INFO
         delay > 0 ? ChatMsgData.Create(image, stringID, delay) : null;
 }
 
+/// <summary>What a donation or request paid.</summary>
+public enum eLiveReward { None = 0, Item = 1, Exp = 2, Mana = 3, Gold = 4 }
+
 /// <summary>One chat line ready for display.</summary>
 public sealed class ChatMsgData
 {
@@ -183,13 +191,15 @@ public static class LiveRules
 
     /// <summary>The first kind that gives something: item, experience, manadust, gold. Whatever is shown is credited,
     /// exactly once: the item into the inventory, experience to the run's hero, manadust and gold to the profile.</summary>
-    public static string? Reward(string rowID, string? itemID, int itemNum, int expMin, int expMax, int manaMin, int manaMax, int goldMin, int goldMax)
+    public static string? Reward(string rowID, string? itemID, int itemNum, int expMin, int expMax, int manaMin, int manaMax, int goldMin, int goldMax, out eLiveReward kind)
     {
+        kind = eLiveReward.None;
         if (!string.IsNullOrEmpty(itemID) && itemID != "0")
         {
             if (ITEM_INFO.Valid(itemID))
             {
                 USER.AddItem(itemID, Math.Max(1, itemNum));
+                kind = eLiveReward.Item;
                 return ITEM_INFO.GetName(itemID);
             }
             WarnOnce(rowID, $"item '{itemID}' is not in the item table");
@@ -198,18 +208,21 @@ public static class LiveRules
         if (exp > 0)
         {
             PlayData.SetExp(exp);
+            kind = eLiveReward.Exp;
             return STRING.GetFormat("txt_num_exp", exp.ToString(CultureInfo.InvariantCulture));
         }
         int mana = RandRange(manaMin, manaMax);
         if (mana > 0)
         {
             USER.AddManaDust(mana, true);
+            kind = eLiveReward.Mana;
             return STRING.GetFormat("txt_num_manadust", mana.ToString(CultureInfo.InvariantCulture));
         }
         int gold = RandRange(goldMin, goldMax);
         if (gold > 0)
         {
             PlayData.AddGold(gold);
+            kind = eLiveReward.Gold;
             return STRING.GetFormat("txt_num_gold", gold.ToString(CultureInfo.InvariantCulture));
         }
         return null;

@@ -58,7 +58,7 @@ public sealed class UIWindowGameHud : UIWindow
     {
         var root = UIArt.WindowRoot<UIWindowGameHud>(CanvasLayer.Screens);
         var w = root.GameObject.GetComponent<UIWindowGameHud>()!;
-        var bar = UIBuilder.Panel("Bar").Anchor(AnchorPreset.Top).Pivot(0.5f, 1).Pos(-30, -14).Size(360, 52)
+        var bar = UIBuilder.Panel("Bar").Anchor(AnchorPreset.Top).Pivot(0.5f, 1).Pos(-80, -14).Size(360, 52)
             .HorizontalLayout(10, 0, TextAnchor.MiddleCenter, controlWidth: false, controlHeight: false);
         foreach (var (icon, name) in new[] { ("icon_gold", "Gold"), ("icon_manadust", "Mana") })
         {

@@ -189,7 +189,7 @@ public sealed class UIWindowWorldMain : UIWindow
 
         // the stream bar, top right: LIVE, clock, viewers, likes, creator badge
         var live = UIBuilder.Image("LiveBar", UIArt.Sprite("ui_chat_bg"), new Color(0.04f, 0.04f, 0.10f, 0.72f)).Sliced()
-            .Anchor(AnchorPreset.TopRight).Pivot(1, 1).Pos(-16, -14).Size(430, 52);
+            .Anchor(AnchorPreset.TopRight).Pivot(1, 1).Pos(-92, -14).Size(430, 52);
         live.Child(UIBuilder.Image("LiveTag", UIArt.Sprite("ui_plate_03"), new Color(0.90f, 0.12f, 0.16f, 1)).Anchor(AnchorPreset.Left).Pivot(0, 0.5f).Pos(8, 0).Size(72, 34)
             .Child(UIArt.Text("Live", "● LIVE", 17, Color.White).Anchor(AnchorPreset.Stretch)));
         live.Child(UIArt.Text("Clock", "00:00:00", out w.LiveClock, 18, UIArt.Muted, TextAnchor.MiddleLeft).Anchor(AnchorPreset.Left).Pivot(0, 0.5f).Pos(88, 0).Size(92, 30));
@@ -203,7 +203,7 @@ public sealed class UIWindowWorldMain : UIWindow
         w.Viewers = viewers; w.Like = like;
         viewers.SetScaleEffect(true); like.SetScaleEffect(true);
 
-        root.Child(UIBuilder.Panel("Button").Anchor(AnchorPreset.TopRight).Pivot(1, 1).Pos(-450, -8).Size(64, 64)
+        root.Child(UIBuilder.Panel("Button").Anchor(AnchorPreset.TopRight).Pivot(1, 1).Pos(-468, -72).Size(56, 56)
             .Child(UIBuilder.Panel("ButtonImg").Image(null, out w.ButtonImg).Anchor(AnchorPreset.Stretch).PreserveAspect()).Out(out RectTransform badge));
         w.Button = badge;
 
@@ -224,7 +224,7 @@ public sealed class UIWindowWorldMain : UIWindow
         w.Chat = chat;
 
         // request cards under the stream bar on the right
-        root.Child(UIBuilder.Panel("NodeRequest").Anchor(AnchorPreset.TopRight).Pivot(1, 1).Pos(-16, -80).Size(372, 180)
+        root.Child(UIBuilder.Panel("NodeRequest").Anchor(AnchorPreset.TopRight).Pivot(1, 1).Pos(-92, -80).Size(372, 180)
             .VerticalLayout(6, 0, TextAnchor.UpperRight, controlWidth: true, controlHeight: true).Out(out RectTransform nodeRequest));
         chat.NodeRequest = nodeRequest;
 

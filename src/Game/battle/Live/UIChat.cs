@@ -290,7 +290,9 @@ public sealed class UIChat : Singleton<UIChat>
         var item = UIItemChat.Spawn(NodeChat);
         if (item == null) return;
         item.Transform.SetAsFirstSibling();
-        item.ShowDonation(line, LIVE_INFO.RewardDonation(e.Data) ?? "");
+        var text = LIVE_INFO.RewardDonation(e.Data, out var kind) ?? "";
+        item.ShowDonation(line, text);
+        item.SetRewardIcon(kind);
         PlayData.Donation += 1;
         NOTICE.Show(STRING.Get("txt_received_donation"));
         SOUND_INFO.Play("LIVE_DONATION_SOUND", 1);

@@ -27,6 +27,7 @@ public sealed class UIItemChat : Behaviour
     public Label? DoneValue;
     public GameObject? RectFail;
     public Image? Bg;
+    public Image? RewardIcon;
     public LayoutElement? Layout;
     public eState State;
     public float TimeLimit;
@@ -224,7 +225,9 @@ public sealed class UIItemChat : Behaviour
         if (success)
         {
             Util.SetActive(RectDone, true);
-            if (DoneValue != null) DoneValue.Text = row == null ? "" : LIVEREQUEST_INFO.Reward(row) ?? "";
+            var kind = eLiveReward.None;
+            if (DoneValue != null) DoneValue.Text = row == null ? "" : LIVEREQUEST_INFO.Reward(row, out kind) ?? "";
+            SetRewardIcon(kind);
             if (Bg != null) Bg.Color = DoneColor;
         }
         else
@@ -236,6 +239,22 @@ public sealed class UIItemChat : Behaviour
         SetMsg(success ? row?.SuccessMsgID : row?.FailMsgID);
         State = eState.None;
         if (MyRect != null) LayoutRebuilder.MarkLayoutForRebuild(MyRect);
+    }
+
+    /// <summary>The done panel's icon for what was paid; none when nothing was.</summary>
+    public void SetRewardIcon(eLiveReward kind)
+    {
+        if (RewardIcon == null) return;
+        string? name = kind switch
+        {
+            eLiveReward.Item => "ICON_STAT_FINDGOODITEM",
+            eLiveReward.Exp => "ICON_STAT_EXP",
+            eLiveReward.Mana => "icon_manadust",
+            eLiveReward.Gold => "icon_gold",
+            _ => null,
+        };
+        Util.SetActive(RewardIcon.GameObject, name != null);
+        if (name != null && UIArt.Sprite(name) is { } s) RewardIcon.Sprite = s;
     }
 
     public void Despawn()
@@ -292,7 +311,7 @@ public sealed class UIItemChat : Behaviour
             .Out(out UINode marker));
 
         var done = UIBuilder.Panel("RectDone").Anchor(AnchorPreset.StretchBottom).Pivot(0.5f, 0).Pos(21, 6).Size(-58, 30);
-        done.Child(UIBuilder.Image("Coin", UIArt.Sprite("icon_gold")).Anchor(AnchorPreset.Left).Pivot(0, 0.5f).Size(26, 26).PreserveAspect());
+        done.Child(UIBuilder.Image("Coin", UIArt.Sprite("icon_gold")).Anchor(AnchorPreset.Left).Pivot(0, 0.5f).Size(26, 26).PreserveAspect().Out(out UINode coin));
         done.Child(UIArt.Text("DoneValue", "", out var doneValue, 20, UIArt.Gold, TextAnchor.MiddleLeft).Anchor(AnchorPreset.Stretch).Stretch(32, 0, 0, 0).Outline(UIArt.Ink, 2));
         row.Child(done);
 
@@ -310,6 +329,7 @@ public sealed class UIItemChat : Behaviour
         item.NewRequest = (Image)marker.Graphic!;
         item.RectDone = done.GameObject;
         item.DoneValue = doneValue;
+        item.RewardIcon = (Image)coin.Graphic!;
         item.RectFail = fail.GameObject;
         item.ResetUI();
         return row.GameObject;
