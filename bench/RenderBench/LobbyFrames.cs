@@ -17,7 +17,7 @@ using EFont = Engine.Font;
 /// from one engine frame. Blocks of frames alternate as in the sprite case.</summary>
 static class LobbyFrames
 {
-    sealed class Recorder(IGraphics inner) : IGraphics, ITextMeasurer
+    internal sealed class Recorder(IGraphics inner) : IGraphics, ITextMeasurer
     {
         public bool Recording;
         public readonly List<(Engine.Texture? tex, Quad q, EColor c, DrawLook look)> Quads = new();
