@@ -205,4 +205,26 @@ public sealed class LobbySceneTests : IDisposable
         Assert.NotNull(stage.Pet);
         Assert.NotNull(stage.Pet!.Anim);
     }
+
+    [Fact]
+    public void Buying_a_locked_hero_turns_its_button_into_Play()
+    {
+        var stage = EnterLobby();
+        var rec = USER.Data.CharList.First(c => c.Locked && CHAR_INFO.Get(c.CharID) is { UnlockCostType: eUnlockCostType.Gold } && SHOP_INFO.GetByValue(c.CharID) != null);
+        var shop = SHOP_INFO.GetByValue(rec.CharID)!;
+        USER.Data.Gold = shop.PriceValue + 10;
+        Pick(stage, rec.CharID);
+        var win = MainWin;
+        Assert.True(win.BtnBuy!.GameObject.ActiveSelf);
+        win.OnBuyChar();
+        host.Step();
+        var box = UIWindowManager.Find<UIWindowMessage>()!;
+        Assert.True(box.IsShow());
+        box.OnOK();
+        host.Step(2);
+        Assert.False(USER.GetChar(rec.CharID)!.Locked);
+        Assert.Equal(10, USER.Data.Gold);
+        Assert.True(win.BtnPlay!.GameObject.ActiveSelf);
+        Assert.False(win.BtnBuy.GameObject.ActiveSelf);
+    }
 }
