@@ -72,7 +72,7 @@ static class DemoScene
         var pipCamGo = new GameObject("PiP Camera");
         pipCamGo.Transform.Position = new Vector3(-0.6f, 0.1f, -10);
         var pipCam = pipCamGo.AddComponent<Camera>();
-        pipCam.OrthographicSize = 0.9f; pipCam.TargetTexture = rt; pipCam.CullingMask = ~(1 << pipLayer);
+        pipCam.OrthographicSize = 0.9f; pipCam.TargetTexture = rt; pipCam.CullingMask = ~((1 << pipLayer) | (1 << 6));
         pipCam.BackgroundColor = Color.FromBytes(20, 20, 30);
         var pipFrame = Place("pip.frame", box, new Vector3(4.9f, 2.75f, 0), "UI", 0, Color.FromBytes(40, 30, 40));
         pipFrame.Layer = pipLayer;
@@ -82,6 +82,14 @@ static class DemoScene
         var pipSr = pip.AddComponent<SpriteRenderer>();
         pipSr.Sprite = new Sprite("demo.pip", rt.Texture, new Rect(0, 0, 256, 144), new Vector2(0.5f, 0.5f), default, 100);
         pipSr.SortingLayerName = "UI"; pipSr.SortingOrder = 1;
+
+        // The texts are seen by a camera of their own after the shaded one, so the vignette never dims them.
+        const int textLayer = 6;
+        cam.CullingMask = ~(1 << textLayer);
+        var textCam = new GameObject("TextCamera").AddComponent<Camera>();
+        textCam.Transform.Position = camGo.Transform.Position;
+        textCam.OrthographicSize = cam.OrthographicSize; textCam.Depth = cam.Depth + 1;
+        textCam.ClearFlags = CameraClear.Nothing; textCam.CullingMask = 1 << textLayer;
 
         Label("title.ko", "안녕하세요, 스트리머! 클릭해 보세요", new Vector3(0, 2.9f, 0), 40, Color.White);
         Label("title.en", "Hello, streamer! Click anywhere", new Vector3(0, 2.4f, 0), 30, Color.FromBytes(255, 230, 150));
@@ -103,7 +111,9 @@ static class DemoScene
         var go = new GameObject(name);
         go.Transform.Position = pos;
         var tm = go.AddComponent<TextMesh>();
-        tm.Text = text; tm.FontSize = size; tm.Color = color; tm.OutlineWidth = 2; tm.SortingLayerName = "UIText";
+        tm.Text = text; tm.FontSize = size; tm.Color = color; tm.OutlineWidth = 3; tm.OutlineColor = Color.FromBytes(12, 14, 24);
+        tm.SortingLayerName = "UIText";
+        go.Layer = 6;
         return tm;
     }
 

@@ -232,7 +232,7 @@ static class UIDemoScene
         var head = UIBuilder.Image("Head", art.Plate, Coral).Anchor(AnchorPreset.StretchTop).Size(-24, 72).Pos(0, -12);
         head.Child(UIBuilder.Label("Title", "알림  <color=#FFF3B0>Notice</color>", 32, Color.White).Outline(Color.FromBytes(120, 40, 40), 2).Anchor(AnchorPreset.Stretch));
         box.Child(head);
-        box.Child(UIBuilder.Label("Body", "<color=#E0523F>보스</color>가 나타났습니다! 방송을 계속할까요?\n<color=#5A6490>A boss appeared. Keep the stream going?</color>\n<size=20><color=#8A8FA8>Viewers: 12,480 · Likes: 3,310</color></size>", 26, Ink, TextAnchor.MiddleCenter)
+        box.Child(UIBuilder.Label("Body", "<color=#E0523F>보스</color>가 나타났습니다! 방송을 계속할까요?\n<color=#3E4878>A boss appeared. Keep the stream going?</color>\n<size=20><color=#4A5070>Viewers: 12,480 · Likes: 3,310</color></size>", 26, Ink, TextAnchor.MiddleCenter)
             .Anchor(AnchorPreset.Stretch).Stretch(40, 110, 40, 96));
         var ok = UIBuilder.Button("Ok", art.Plate, "확인  OK", p.Close, out _, 26, Ink).Anchor(AnchorPreset.Bottom).Pos(-130, 62).Size(220, 68);
         ((Image)ok.Graphic!).Color = Gold;

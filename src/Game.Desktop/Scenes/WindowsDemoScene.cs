@@ -25,7 +25,7 @@ static class WindowsDemoScene
         ["Opening"] = () => UIWindowManager.Find<UIWindowOpening>()?.ShowOpening(false, null),
         ["About"] = () => UIWindowManager.Show<UIWindowAbout>(),
         ["Ending"] = () => UIWindowManager.Show<UIWindowEndingScene>(),
-        ["Tooltip"] = () => UIWindowManager.Find<UIWindowTooltip>()?.Show("<b>연사력</b> Fire rate\n<color=#3A7D2A>+12%</color> 초당 발사 수 shots per second",
+        ["Tooltip"] = () => UIWindowManager.Find<UIWindowTooltip>()?.Show("<b>연사력</b> Fire rate\n<color=#7BE06A>+12%</color> 초당 발사 수 shots per second",
             GameObject.Find("Menu2")?.GetComponent<RectTransform>(), UIWindowTooltip.Edge.Top),
         ["Tutorial"] = () =>
         {
@@ -78,7 +78,7 @@ static class WindowsDemoScene
         {
             var pill = UIBuilder.Image(icon, UIArt.Sprite("ui_slot_bg")).Anchor(AnchorPreset.Right).Pivot(1, 0.5f).Pos(x, 0).Size(230, 54);
             pill.Child(UIBuilder.Image("Icon", UIArt.Sprite(icon)).Anchor(AnchorPreset.Left).Pos(30, 0).Size(44, 44).PreserveAspect());
-            pill.Child(UIArt.Text("Amount", amount, 26, UIArt.Cream, TextAnchor.MiddleRight).Anchor(AnchorPreset.Stretch).Stretch(60, 0, 18, 0));
+            pill.Child(UIArt.Text("Amount", amount, 26, UIArt.Ink, TextAnchor.MiddleRight).Anchor(AnchorPreset.Stretch).Stretch(60, 0, 18, 0));
             bar.Child(pill);
             x -= 250;
         }
