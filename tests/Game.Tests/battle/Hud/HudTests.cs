@@ -5,6 +5,7 @@ using Game.Data;
 using Game.Profile;
 using Game.UI;
 using static Game.Tests.Support.TestTables;
+using Game.Tests.Support;
 
 namespace Game.Tests.Battle;
 
@@ -159,5 +160,40 @@ public sealed class HudTests : IDisposable
         // half a magazine of 30 is 15 rounds; halves round to even
         Assert.Equal(15, BoxDialog.AmmoPrice(30, 0.5f));
         Assert.Equal(2, BoxDialog.AmmoPrice(5, 0.5f));
+    }
+}
+
+[Collection("engine")]
+public sealed class ItemBoxCompareTests : IDisposable
+{
+    readonly LiveFixture f = new();
+
+    public void Dispose() => f.Dispose();
+
+    static string Helmet(string id, params (string type, float value)[] options)
+    {
+        var cells = new List<string> { id, "n_" + id, "Rare", "Helmet", "Helmet", "FALSE", "d", "r", "icon", "FALSE", "0", "None", "0", "None", "0", "", "0" };
+        for (int i = 0; i < 5; i++)
+        {
+            cells.Add(i < options.Length ? options[i].type : "None");
+            cells.Add(i < options.Length ? options[i].value.ToString(System.Globalization.CultureInfo.InvariantCulture) : "0");
+        }
+        cells.AddRange(new[] { "0", "0", "0", "", "None", "0", "0" });
+        return string.Join("|", cells);
+    }
+
+    [Fact]
+    public void Offered_options_compare_with_the_worn_piece_and_worn_only_options_come_last()
+    {
+        f.Tables(Array.Empty<string>(), more: Table<ItemInfoTable>(
+            Helmet("new", ("Health", 10), ("Damage", 2), ("Range", 5)),
+            Helmet("worn", ("Health", 4), ("CritChance", 0.1f), ("Control", 3), ("EXP", 0.2f))));
+        var list = UIPopupItemBox.CompareList(ITEM_INFO.Get("new")!, ITEM_INFO.Get("worn"));
+        Assert.Equal(new[] { eOptionType.Health, eOptionType.Damage, eOptionType.Range, eOptionType.CritChance, eOptionType.Control, eOptionType.EXP },
+            list.Select(c => c.Type));
+        Assert.Equal((10f, 4f), (list[0].Owner, list[0].Target));
+        Assert.Equal(0f, list[1].Target); // new to the hero
+        Assert.Equal(0f, list[3].Owner); // only the worn piece has it
+        Assert.Equal(3, UIPopupItemBox.CompareList(ITEM_INFO.Get("new")!, null).Count);
     }
 }

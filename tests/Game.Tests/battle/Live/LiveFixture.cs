@@ -43,11 +43,11 @@ sealed class LiveFixture : IDisposable
     /// <summary>Loads these rows as the live tables (plus a few items and levels for rewards).</summary>
     public void Tables(string[] live, string[]? requests = null, string[]? msgs = null, string[]? texts = null, params IDataParser[] more)
     {
-        var extra = (texts == null ? Array.Empty<IDataParser>() : new IDataParser[] { Table<TextDataTable>(texts) }).Concat(more).ToArray();
+        var extra = (texts == null ? Array.Empty<IDataParser>() : new IDataParser[] { Table<TextDataTable>(texts) }).Concat(more.Where(t => t is not ItemInfoTable)).ToArray();
         Use(extra.Concat(new IDataParser[] { Table<LiveInfoTable>(live),
             Table<LiveRequestInfoTable>(requests ?? Array.Empty<string>()),
             Table<MsgInfoTable>(msgs ?? Array.Empty<string>()),
-            Table<ItemInfoTable>(Item("gun1", "Rare", "Weapon", "AR")),
+            more.OfType<ItemInfoTable>().FirstOrDefault() ?? Table<ItemInfoTable>(Item("gun1", "Rare", "Weapon", "AR")),
             Table<CharLvInfoTable>("1|100|0|1|0|0|0|10", "2|200|0|2|0|0|0|20", "3|300|0|3|0|0|0|30", "4|400|0|3|0|0|0|30") }).ToArray());
         PlayData.ResetValue();
         PlayData.ChainKillMin = 3;

@@ -206,6 +206,18 @@ public sealed class UIChatTests : IDisposable
     }
 
     [Fact]
+    public void A_request_with_a_goal_of_zero_shows_an_empty_bar()
+    {
+        f.Tables(Array.Empty<string>(), new[] { Request("none", "StageStart", "ALL", "Monster", "0", 0, 30) }, new[] { Msg(1, "REQ", "go") });
+        var chat = f.Chat();
+        chat.AddQueue(LIVEREQUEST_INFO.Get("none")!);
+        f.Host.Step();
+        var card = chat.RequestItems.Single();
+        Assert.Equal("0/0", card.RequestCondition!.Text);
+        Assert.Equal(0f, card.RequestProgressBar!.FillAmount);
+    }
+
+    [Fact]
     public void A_finished_card_leaves_its_slot_while_the_chat_is_hidden()
     {
         f.Tables(Array.Empty<string>(), new[] { Request("r", "StageStart", "ALL", "Monster", "0", 1, 30) }, new[] { Msg(1, "REQ", "go") });
