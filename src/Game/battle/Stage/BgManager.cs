@@ -53,7 +53,7 @@ public sealed class BgManager : Singleton<BgManager>
             BgFrame.Inst?.Set(BgRect, key.Frame, key.FrameW, sub?.AddMaxY ?? 0, sub?.DisableTopFrame ?? false);
             WeatherEffects.Inst?.Set(key.Weather, false);
             DayNightEffects.Inst?.Set(key.Night);
-            MapHooks.InitVignette?.Invoke(key.VignetteColor);
+            if (Game.Enemies.ObjectManager.IsValid) Game.Enemies.ObjectManager.Inst!.InitVignette(key.VignetteColor);
             EanbleSlide = key.Slide;
         }
         else
@@ -135,14 +135,6 @@ public sealed class BgManager : Singleton<BgManager>
         go.AddComponent<BgTile>();
         return go;
     }
-}
-
-/// <summary>Where the map reaches parts built elsewhere (the object service's vignette).</summary>
-public static class MapHooks
-{
-    public static Action<Color>? InitVignette;
-
-    static MapHooks() { EngineLoop.Resets += () => InitVignette = null; }
 }
 
 /// <summary>One 3 x 3 tile: a random ground sprite of its preset and the preset's random items.</summary>

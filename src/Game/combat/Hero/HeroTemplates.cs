@@ -34,7 +34,7 @@ public static class HeroTemplates
 
     static GameObject BarrierTemplate()
     {
-        var go = CharTemplate<BarrierChar>("Monster_BarrierStrongHold");
+        var go = CharTemplate<Monster_BarrierStrongHold>("Monster_BarrierStrongHold");
         var c = go.AddComponent<SphereCollider>();
         c.Radius = 1.2f;
         c.IsTrigger = true;

@@ -200,3 +200,10 @@ public class Monster_AI_Example : Monster_BattleMelee
         PlayFire(eAnimClipType.Atk_3, Ex3_FireData, true, 0.1f);
     }
 }
+
+/// <summary>The barrier's behaviour: it holds its ground and never acts in battle; everything else is the barrier's.</summary>
+public class Monster_BarrierStrongHold : BarrierChar
+{
+    public override void InitAIBattle() { }
+    public override void UpdateBattle(float len, Vector3 pos, Vector3 dir) { }
+}
