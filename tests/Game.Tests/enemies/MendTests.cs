@@ -76,3 +76,28 @@ public class MendTests
         Assert.Equal(3f, TargetGround.Margin(20f));
     }
 }
+
+public class EntryTests
+{
+    [Fact]
+    public void A_monster_falls_in_under_a_parachute_from_above_the_view_and_takes_no_hit_on_the_way()
+    {
+        using var w = new EnemyWorld(frame: 0.02f);
+        var sm = SpawnManager.Inst!;
+        var m = (EnemyChar)sm.SpawnMob("10004", 1, new Vector3(1, -2, 0), true, eSpawnEffectType.CharAnim)!;
+        Assert.True(m.HasAnimClip(eAnimClipType.Fall_Loop));
+        Assert.True(m.IsSpawning);
+        Assert.False(m.IsUpdate);
+        w.Host.Step();
+        // the feet start above the top edge of the view
+        Assert.True(m.Trans.Position.Y > w.Cam.Transform.Position.Y + w.Cam.OrthographicSize);
+        Assert.Single(w.Pool.SpawnedObjectList, e => e.Type == nameof(Parachute));
+        Assert.False(m.OnDamage(null, 10, false, false));
+        Assert.Null(m.Target);
+        Assert.True(w.Host.StepUntil(() => m.IsUpdate, 400));
+        Assert.False(m.IsSpawning);
+        Assert.Equal(new Vector3(1, -2, 0), m.Trans.Position);
+        w.Host.StepSeconds(0.5f);
+        Assert.DoesNotContain(w.Pool.SpawnedObjectList, e => e.Type == nameof(Parachute));
+    }
+}
