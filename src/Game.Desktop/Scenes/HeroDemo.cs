@@ -92,11 +92,7 @@ public static class HeroDemo
             if (hero == null) { Log.Error("HeroDemo: the hero could not be made"); yield break; }
             // A small magazine so the reload comes soon.
             hero.SetAmmo(60, 8);
-            foreach (var p in new[] { new Vector3(4.5f, 1.2f, 0), new Vector3(5.5f, -1.8f, 0), new Vector3(-5, 2.2f, 0) })
-            {
-                var d = GameUtil.CreateMob(DummyId, 1, p, false);
-                if (d != null) d.IsUpdate = false;
-            }
+            foreach (var p in new[] { new Vector3(4.5f, 1.2f, 0), new Vector3(5.5f, -1.8f, 0), new Vector3(-5, 2.2f, 0) }) Dummy(p);
             var dragon = GameUtil.CreateMob(DragonId, 1, hero.Trans.Position + new Vector3(-1, 0.5f, 0), true) as PetChar;
             dragon?.SetOwner(hero);
             reg.MainDragon = dragon;
@@ -115,7 +111,7 @@ public static class HeroDemo
             // The script uses screen pixels of the reference 1280 x 720 layout, scaled to the window.
             float k = Screen.Height / 720f;
             Vector2 S(float x, float y) => new(x * k + (Screen.Width - 1280 * k) * (x > 640 ? 1 : 0), y * k);
-            var stick = S(210, 190);
+            var stick = S(190, 150);
             var fire = S(1120, 160);
             var reload = S(1280 - 385, 95);
             var swap = S(1280 - 175, 385);
@@ -190,6 +186,17 @@ public static class HeroDemo
             Input.InjectPointer(id, PointerPhase.Ended, at);
         }
 
+        readonly List<BaseChar> dummies = new();
+        float respawn;
+
+        void Dummy(Vector3 p)
+        {
+            var d = GameUtil.CreateMob(DummyId, 1, p, false);
+            if (d == null) return;
+            d.IsUpdate = false;
+            dummies.Add(d);
+        }
+
         GunIcon? gunIcon;
         string? shownWeapon;
 
@@ -218,6 +225,14 @@ public static class HeroDemo
         protected override void Update()
         {
             if (caption != null && GameCtrl.IsPause) caption.Text = "Paused (Esc to go on)";
+            // Fallen dummies come back a little away from the hero, so there is always something to aim at.
+            dummies.RemoveAll(d => !d.IsValid || !d.IsLive);
+            if (hero != null && !hero.IsSpawning && dummies.Count < 3 && (respawn += Time.DeltaTime) > 2f)
+            {
+                respawn = 0;
+                var p = hero.Trans.Position + Util.RandCirclePos(4.5f);
+                Dummy(new Vector3(Math.Clamp(p.X, -7, 7), Math.Clamp(p.Y, -4, 4), 0));
+            }
             var w = hero?.CurWeaponData?.ItemID;
             if (gunIcon != null && w != shownWeapon) { shownWeapon = w; gunIcon.Set(w); }
         }

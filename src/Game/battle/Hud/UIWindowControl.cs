@@ -455,14 +455,14 @@ public sealed class UIWindowControl : SingletoneWindow<UIWindowControl>
 
         // The stick: its images are never ray-cast targets, so a press over them still takes the stick.
         var stickArea = UIBuilder.Panel("StickArea").Anchor(AnchorPreset.BottomLeft).Pivot(0, 0).Pos(0, 0).Size(640, 560);
-        var ring = UIBuilder.Image("Ring", UIArt.Sprite("ui_joystick_bg")).Raycast(false).Anchor(AnchorPreset.BottomLeft).Pivot(0.5f, 0.5f).Pos(210, 190).Size(220, 220);
-        var knob = UIBuilder.Image("Knob", UIArt.Sprite("ui_joystick_knob")).Raycast(false).Anchor(AnchorPreset.BottomLeft).Pivot(0.5f, 0.5f).Pos(210, 190).Size(96, 96);
+        var ring = UIBuilder.Image("Ring", UIArt.Sprite("ui_joystick_bg")).Raycast(false).Anchor(AnchorPreset.BottomLeft).Pivot(0.5f, 0.5f).Pos(190, 150).Size(200, 200);
+        var knob = UIBuilder.Image("Knob", UIArt.Sprite("ui_joystick_knob")).Raycast(false).Anchor(AnchorPreset.BottomLeft).Pivot(0.5f, 0.5f).Pos(190, 150).Size(88, 88);
         var stick = UIBuilder.Panel("Joystick").Anchor(AnchorPreset.Stretch).Add<MobileJoystick_UI>(out var js);
         stick.Children(stickArea, ring);
         UINode Arrow(string name, float angle, float x, float y) =>
             UIBuilder.Image(name, UIArt.Sprite("ui_arrow_right")).Raycast(false).Anchor(AnchorPreset.Center).Pos(x, y).Size(40, 40)
                 .With(n => n.GameObject.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle * Mathf.Deg2Rad));
-        ring.Children(Arrow("TL", 135, -86, 86), Arrow("TR", 45, 86, 86), Arrow("BL", 225, -86, -86), Arrow("BR", 315, 86, -86));
+        ring.Children(Arrow("TL", 135, -78, 78), Arrow("TR", 45, 78, 78), Arrow("BL", 225, -78, -78), Arrow("BR", 315, 78, -78));
         stick.Child(knob);
         root.Child(stick);
         js.moveTouch.touchRect = stickArea.Rect;
@@ -528,7 +528,6 @@ public sealed class UIWindowControl : SingletoneWindow<UIWindowControl>
         w.LevelUp = lv;
         w.JobUpgrade = job;
 
-        root.Child(UIBuilder.Image("Pause", UIArt.Sprite("HUD_BUTTON_PAUSE")).Anchor(AnchorPreset.TopRight).Pivot(0.5f, 0.5f).Pos(-56, -56).Size(84, 84).Button(w.OnPause));
         return root.GameObject;
     }
 

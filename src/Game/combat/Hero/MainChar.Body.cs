@@ -361,6 +361,8 @@ public partial class MainChar
         float want = MathF.Atan2(local.Y, local.X) * Mathf.Rad2Deg;
         float now = gun.WorldRotation;
         float delta = Mathf.DeltaAngle(now, want);
+        // Under a mirrored root a local turn goes the other way on screen.
+        if (gun.IsMirrored) delta = -delta;
         arm.Rotation += Math.Clamp(delta, -75f, 75f);
         body.UpdateWorld();
         AnimHead?.UpdateWorld();
