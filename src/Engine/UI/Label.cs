@@ -16,6 +16,7 @@ public sealed class Label : Graphic, ILayoutElement
 
     Font? font;
     RichText? parsed;
+    bool parsedDirty = true;
     readonly TextLayout layout = new();
     readonly TextLayout measure = new();
     readonly TextLayout wrapped = new();
@@ -31,13 +32,13 @@ public sealed class Label : Graphic, ILayoutElement
 
     public Label() { RaycastTarget = false; }
 
-    public string Text { get => text; set { value ??= ""; if (text == value) return; text = value; parsed = null; TextCodepoints.Register(value); Changed(); } }
+    public string Text { get => text; set { value ??= ""; if (text == value) return; text = value; parsedDirty = true; TextCodepoints.Register(value); Changed(); } }
     /// <summary>The face to use; null is the default face (Korean and English).</summary>
     public Font? Font { get => font; set { if (font == value) return; font = value; Changed(); } }
     public float FontSize { get => fontSize; set { if (fontSize == value) return; fontSize = MathF.Max(1, value); Changed(); } }
     public bool Wrap { get => wrap; set { if (wrap == value) return; wrap = value; Changed(); } }
     public bool Bold { get => bold; set { if (bold == value) return; bold = value; Changed(); } }
-    public bool RichText { get => richText; set { if (richText == value) return; richText = value; parsed = null; Changed(); } }
+    public bool RichText { get => richText; set { if (richText == value) return; richText = value; parsedDirty = true; Changed(); } }
     public TextAnchor Alignment { get => alignment; set => alignment = value; }
     public TextOverflow Overflow { get => overflow; set { if (overflow == value) return; overflow = value; Changed(); } }
     public float LineSpacing { get => lineSpacing; set { if (lineSpacing == value) return; lineSpacing = value; Changed(); } }
@@ -62,7 +63,15 @@ public sealed class Label : Graphic, ILayoutElement
         if (IsAlive) LayoutRebuilder.MarkLayoutForRebuild(RectTransform);
     }
 
-    RichText Parsed => parsed ??= Engine.UI.RichText.Parse(text, richText);
+    // One parsed form per label, refilled when the text changes.
+    RichText Parsed
+    {
+        get
+        {
+            if (parsedDirty || parsed == null) { parsed = Engine.UI.RichText.Parse(parsed, text, richText); parsedDirty = false; }
+            return parsed;
+        }
+    }
 
     static void CheckMeasurer()
     {

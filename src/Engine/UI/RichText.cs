@@ -9,9 +9,10 @@ public readonly record struct TextRun(int Start, int Length, Color? Color, bool 
 /// <summary>The parsed form of a label's text: tags stripped into <see cref="Plain"/> plus styled runs over it.</summary>
 public sealed class RichText
 {
-    public string Plain { get; }
-    public IReadOnlyList<TextRun> Runs { get; }
-    RichText(string plain, List<TextRun> runs) { Plain = plain; Runs = runs; }
+    public string Plain { get; private set; }
+    readonly List<TextRun> runs;
+    public IReadOnlyList<TextRun> Runs => runs;
+    RichText(string plain, List<TextRun> runs) { Plain = plain; this.runs = runs; }
 
     static readonly Dictionary<string, Color> named = new(StringComparer.OrdinalIgnoreCase)
     {
@@ -29,14 +30,19 @@ public sealed class RichText
 
     /// <summary>Parses &lt;color=#RRGGBB&gt;, &lt;color=#RRGGBBAA&gt;, &lt;color=name&gt;, &lt;b&gt; and &lt;size=N&gt;,
     /// nested. A tag that is unknown, malformed or never closed (or a closer with no opener) stays as plain text.</summary>
-    public static RichText Parse(string? text, bool richText = true)
+    public static RichText Parse(string? text, bool richText = true) => Parse(null, text, richText);
+
+    /// <summary>Parses into <paramref name="reuse"/> when given (its run list is refilled), so a label whose text
+    /// keeps changing keeps one parsed form: plain text then allocates nothing.</summary>
+    public static RichText Parse(RichText? reuse, string? text, bool richText = true)
     {
         text ??= "";
-        var runs = new List<TextRun>();
+        var runs = reuse?.runs ?? new List<TextRun>();
+        runs.Clear();
         if (!richText || text.IndexOf('<') < 0)
         {
             if (text.Length > 0) runs.Add(new TextRun(0, text.Length, null, false, null));
-            return new RichText(text, runs);
+            return Done(reuse, text, runs);
         }
 
         var tokens = new List<Token>();
@@ -94,7 +100,14 @@ public sealed class RichText
                 case TagKind.Bold: bold += tk.Close ? -1 : 1; break;
             }
         }
-        return new RichText(sb.ToString(), runs);
+        return Done(reuse, sb.ToString(), runs);
+    }
+
+    static RichText Done(RichText? reuse, string plain, List<TextRun> runs)
+    {
+        if (reuse == null) return new RichText(plain, runs);
+        reuse.Plain = plain;
+        return reuse;
     }
 
     static bool TryTag(string text, int at, out Token tag)

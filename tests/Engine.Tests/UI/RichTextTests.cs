@@ -64,6 +64,20 @@ public class RichTextTests
     }
 
     [Fact]
+    public void A_parsed_form_refilled_in_place_reads_like_a_fresh_one()
+    {
+        var reused = RichText.Parse("<color=red>a</color>b");
+        foreach (var text in new[] { "plain", "<b>x</b>y<size=20>z</size>", "", "<color=#00ff00>g</color>" })
+        {
+            var again = RichText.Parse(reused, text);
+            var fresh = RichText.Parse(text);
+            Assert.Same(reused, again);
+            Assert.Equal(fresh.Plain, again.Plain);
+            Assert.Equal(fresh.Runs, again.Runs);
+        }
+    }
+
+    [Fact]
     public void Label_caches_layout_and_reports_preferred_size_and_lines()
     {
         var (host, canvas) = UITest.Fresh();
