@@ -17,7 +17,8 @@ public sealed class UIPopupItemBox : BaseUI
     public RectTransform? AreaGun, AreaAbility;
     public new Label? Name;
     public Label? Grade, Desc, WeaponType;
-    public Image? GradeBg, Item, Gun;
+    public Image? GradeBg, Item;
+    public Game.Combat.GunIcon? Gun;
     public UIItemAbility[]? Abilitys;
     public string ItemID = "";
     public DropItemBox? LinkedBox;
@@ -128,7 +129,7 @@ public sealed class UIPopupItemBox : BaseUI
         Util.SetActive(AreaAbility?.GameObject, true);
         Util.SetActive(WeaponType?.GameObject, true);
         SetNameGrade();
-        if (Gun != null && ItemData != null) SPRITE_INFO.SetSprite(Gun, ItemData.Icon.ToLowerInvariant());
+        Gun?.Set(ItemID);
         var offered = WEAPON_INFO.Get(ItemID);
         if (offered != null)
         {
@@ -315,8 +316,8 @@ public sealed class UIPopupItemBox : BaseUI
         n.Child(UIBuilder.Panel("GradeBg").Anchor(AnchorPreset.TopLeft).Pivot(0, 1).Pos(16, -16).Size(90, 90).Image(null, out var gradeBg));
         n.Child(UIBuilder.Panel("Item").Anchor(AnchorPreset.TopLeft).Pivot(0.5f, 0.5f).Pos(61, -61).Size(76, 76).Image(null, out var item).PreserveAspect());
         var gunArea = UIBuilder.Panel("AreaGun").Anchor(AnchorPreset.TopLeft).Pivot(0, 1).Pos(16, -16).Size(90, 90);
-        gunArea.Child(UIBuilder.Panel("Gun").Anchor(AnchorPreset.Center).Size(84, 60).Image(null, out var gun).PreserveAspect());
         n.Child(gunArea);
+        var gun = Game.Combat.GunIcon.Create(gunArea.GameObject.Transform, 0.45f);
         n.Child(UIArt.Text("Grade", "", out var grade, 18, UIArt.Gold, TextAnchor.MiddleLeft).Anchor(AnchorPreset.TopLeft).Pivot(0, 1).Pos(118, -14).Size(120, 26));
         n.Child(UIArt.Text("Name", "", out var name, 22, UIArt.Ink, TextAnchor.MiddleLeft).Anchor(AnchorPreset.StretchTop).Pivot(0, 1).Pos(118, -38).Size(-134, 30));
         n.Child(UIArt.Text("WeaponType", "", out var wtype, 16, UIArt.Muted, TextAnchor.MiddleLeft).Anchor(AnchorPreset.TopLeft).Pivot(0, 1).Pos(118, -70).Size(200, 22));

@@ -17,7 +17,7 @@ public sealed class UIWindowPause : UIWindow
     public Label? Desc;
     public RectTransform? RectAvatar;
     public Image? Avatar;
-    public Image? Gun;
+    public Game.Combat.GunIcon? Gun;
     public Image? IconHelmet, IconBody;
     public Image? GradeGun, GradeHelmet, GradeBody;
     public Label? WMLevel;
@@ -43,6 +43,8 @@ public sealed class UIWindowPause : UIWindow
 
     static MainCharInfo Record => PlayData.MainCharData;
 
+    /// <summary>The hero's portrait in the avatar frame. The live figure preview draws outside its frame inside a
+    /// popup for now, so the portrait stands in for it.</summary>
     public void LoadAvatar()
     {
         var row = Record.CharData;
@@ -55,7 +57,7 @@ public sealed class UIWindowPause : UIWindow
         var weapon = ITEM_INFO.Get(Record.WeaponID);
         if (weapon != null)
         {
-            if (Gun != null) SPRITE_INFO.SetSprite(Gun, weapon.Icon.ToLowerInvariant());
+            Gun?.Set(weapon.ItemID);
             SetGrade(GradeGun, weapon.ItemGrade);
         }
         var mastery = WeaponMastery();
@@ -203,7 +205,7 @@ public sealed class UIWindowPause : UIWindow
         w.RectAvatar = avatar;
         var gear = UIBuilder.Panel("Gear").Anchor(AnchorPreset.Top).Pivot(0.5f, 1).Pos(0, -176).Size(250, 80)
             .HorizontalLayout(8, 0, TextAnchor.MiddleCenter, controlWidth: false, controlHeight: false);
-        gear.Child(Slot("GradeGun", out w.GradeGun, out w.Gun));
+        gear.Child(Slot("GradeGun", out w.GradeGun, out _).With(n => w.Gun = Game.Combat.GunIcon.Create(n.GameObject.Transform, 0.4f)));
         gear.Child(Slot("GradeHelmet", out w.GradeHelmet, out w.IconHelmet));
         gear.Child(Slot("GradeBody", out w.GradeBody, out w.IconBody));
         left.Child(gear);
