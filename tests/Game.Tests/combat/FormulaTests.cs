@@ -189,4 +189,30 @@ public sealed class FormulaTests
         Assert.True(float.IsFinite(e.TimeScale));
         Assert.Equal(len / Time.FixedDeltaTime, e.TimeScale, 2);
     }
+
+    [Theory]
+    // clip time, event times, curve length -> seconds the plan runs
+    [InlineData(1f, new[] { 0.3f, 0.6f }, 0f, 1f)]
+    [InlineData(1f, new[] { 0.5f, 1.4f }, 0f, 1.4f)]
+    [InlineData(1f, new[] { 0.3f }, 2f, 2f)]
+    public void An_attack_plan_runs_for_its_longest_part(float anim, float[] events, float curve, float expected)
+    {
+        using var w = new CombatWorld();
+        var plan = new PlayFireData { AnimTime = anim, EventTimes = events, MoveCurve = curve > 0 ? new MotionCurve((0, 1), (curve, 1)) : null };
+        float start = Time.GameTime;
+        Assert.True(plan.Update());
+        Assert.Equal(start + expected, plan.EndTime, 4);
+        Assert.Equal(start + MathF.Min(anim, events.Min()), plan.UpdateAimTime, 4);
+    }
+
+    [Fact]
+    public void An_unknown_layer_name_gives_an_empty_mask()
+    {
+        GameLayers.Init();
+        Assert.Equal(0, GameLayers.MaskOf("NoSuchLayer"));
+        Assert.Equal(0, new PlayFireData().SetLine(3, 1, "NoSuchLayer").LineLayerMask);
+        Assert.Equal(1 << GameLayers.MainChar, new PlayFireData().SetLine(3, 1, "MainChar").LineLayerMask);
+        Assert.True(Physics.GetIgnoreLayerCollision(GameLayers.Bullet, GameLayers.Bullet));
+        Assert.False(Physics.GetIgnoreLayerCollision(GameLayers.Bullet, GameLayers.Char));
+    }
 }
