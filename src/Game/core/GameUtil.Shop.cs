@@ -39,6 +39,14 @@ public static partial class GameUtil
             return;
         }
 
+        if (RefuseReason(data) is { } reason)
+        {
+            Log.Warning($"BuyShop: '{data.ProductID}' refused: {reason}");
+            if (reason == Owned) NOTICE.Show(STRING.Get(OwnedNoticeKey));
+            Answer(false);
+            return;
+        }
+
         switch (data.PriceType)
         {
             case ePriceType.Gold:
@@ -77,6 +85,42 @@ public static partial class GameUtil
         }
     }
 
+    /// <summary>Told when the product would only give what the player already owns.</summary>
+    public const string OwnedNoticeKey = "txt_shop_owned";
+    const string Owned = "already owned";
+
+    /// <summary>Why the product must not be sold now, or null: a hero or outfits the player owns (or a hero with no
+    /// profile record to unlock), a chest whose draw group is missing. Checked before anything is charged.</summary>
+    public static string? RefuseReason(ShopInfo data)
+    {
+        if (data.GachaCount > 0)
+        {
+            if (!GACHA_INFO.Valid(data.GachaID)) return $"no gacha group '{data.GachaID}'";
+            if (data.GachaID == SHOP_INFO.MainGachaID && (!GACHA_INFO.Valid(SHOP_INFO.EpicGachaID) || !GACHA_INFO.Valid(SHOP_INFO.LegendaryGachaID)))
+                return "a pity group of the main chest is missing";
+        }
+        if (!string.IsNullOrEmpty(data.CharID))
+        {
+            if (!CHAR_INFO.Valid(data.CharID)) return $"no hero '{data.CharID}'";
+            var hero = USER.GetChar(data.CharID);
+            if (hero == null) return $"hero '{data.CharID}' has no profile record";
+            if (!hero.Locked) return Owned;
+        }
+        if (data.ProductType == eProductType.Skin || data.ProductType == eProductType.Char)
+        {
+            bool any = false, allOwned = true;
+            for (int k = 1; k <= ShopInfo.ItemSlotCount; k++)
+            {
+                var id = data.GetItemID(k);
+                if (!ITEM_INFO.Valid(id)) continue;
+                any = true;
+                if (!USER.Inventory.HasItem(id)) allOwned = false;
+            }
+            if (any && allOwned && string.IsNullOrEmpty(data.CharID)) return Owned;
+        }
+        return null;
+    }
+
     static void NoticeLimit(ShopInfo data) =>
         NOTICE.Show(STRING.Get(data.PriceType == ePriceType.AD ? "txt_limit_daily_free" : "txt_limit_daily"));
 
@@ -92,6 +136,11 @@ public static partial class GameUtil
         if (USER.Data.Gold < price)
         {
             NOTICE.Show(STRING.Get("txt_not_enough_gold"));
+            return false;
+        }
+        if (RefuseReason(data) is { } reason)
+        {
+            Log.Warning($"BuyShop: '{data.ProductID}' refused: {reason}");
             return false;
         }
         if (data.LimitedType == eLimitedType.Daily && !USER.CountUpShopLimit(data.ProductID, data.LimitedType, data.LimitedValue))

@@ -67,7 +67,7 @@ public static class SHOP_INFO
     public static void OnComplete(ShopInfo? data)
     {
         if (data == null) return;
-        DataHooks.CacheUnlock?.Invoke();
+        Game.Lobby.UIWindowUnlockItem.Cache();
         var list = Deliver(data, USER.Data);
         if (list.Count == 0)
         {
@@ -75,7 +75,7 @@ public static class SHOP_INFO
             return;
         }
         var queue = UnlockOpenData.Create(data.ProductID, list);
-        if (queue != null) DataHooks.ShowUnlock?.Invoke(queue);
+        if (queue != null) Game.Lobby.UIWindowUnlockItem.ShowGains(queue);
     }
 
     /// <summary>The profile changes of one delivery, in order: each pull, the hero, the item columns, gold, mana dust.</summary>

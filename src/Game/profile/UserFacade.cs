@@ -210,6 +210,7 @@ public static class USER
             var p = SHOP_INFO.Get(l.Key);
             if (p == null || p.PriceType != ePriceType.AD) continue;
             if (type.HasValue && p.ProductType != type.Value) continue;
+            l.UpdateTime(); // a new server day frees the views before they are counted
             max += l.Max; count += l.Count;
         }
         return max - count;

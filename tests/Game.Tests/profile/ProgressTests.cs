@@ -125,9 +125,13 @@ public sealed class ProgressTests : IDisposable
         Assert.True(new UserShopLimit("x", eLimitedType.Limit, 9).Invalid);
 
         USER.Data.ShopLimits.Clear();
-        USER.Data.ShopLimits.Add(new UserShopLimit("ad1", eLimitedType.Daily, 3) { Count = 3 });
-        USER.Data.ShopLimits.Add(new UserShopLimit("ad2", eLimitedType.Daily, 5) { Count = 2 });
+        var today = Util.DateTimeToTicks(SERVER.UtcNow);
+        USER.Data.ShopLimits.Add(new UserShopLimit("ad1", eLimitedType.Daily, 3) { Count = 3, LastUpdateTime = today });
+        USER.Data.ShopLimits.Add(new UserShopLimit("ad2", eLimitedType.Daily, 5) { Count = 2, LastUpdateTime = today });
         Assert.Equal(3, USER.GetReaminAdCount());
+        // Views counted before the server's midnight are free again before the badge sums them.
+        USER.Data.ShopLimits[0].LastUpdateTime = Util.DateTimeToTicks(beforeMidnight);
+        Assert.Equal(6, USER.GetReaminAdCount());
     }
 
     void ServerClock(DateTime utc)

@@ -9,27 +9,23 @@ using Game.UI;
 namespace Game.Lobby;
 
 /// <summary>The lobby windows' layouts, the way the lobby opens windows by name (a window not built yet opens as
-/// a small "coming soon" popup), and the shop's confirmation question.</summary>
+/// a small "coming soon" popup).</summary>
 public static class LobbyWindows
 {
     static readonly Color Ink = UIArt.Ink;
     static readonly Color BubbleText = Color.FromBytes(60, 40, 90);
 
-    static LobbyWindows()
-    {
-        EngineLoop.Resets += () => { if (ReferenceEquals(GameUtil.ShowShopConfirm, confirm)) GameUtil.ShowShopConfirm = null; };
-    }
-
-    static readonly Func<ShopInfo, Action<bool>, bool> confirm = AskBuy;
-
     public static void Register()
     {
         UIBuilder.RegisterWindow(nameof(UIWindowLobbyMain), BuildMain);
         UIBuilder.RegisterWindow(nameof(UIWindowLobbyHud), BuildHud);
+        UIBuilder.RegisterWindow(nameof(UIWindowUnlockItem), UIWindowUnlockItem.Build);
+        UIBuilder.RegisterWindow(nameof(UIWindowShop), UIWindowShop.Build);
+        UIBuilder.RegisterWindow(nameof(UIWindowShopConfirm), UIWindowShopConfirm.Build);
+        UIBuilder.RegisterWindow(nameof(UIWindowTraining), UIWindowTraining.Build);
         if (!Resources.HasTemplate(string.Format(UIBuilder.WindowPathFormat, nameof(UIWindowChallengeAlarm))))
             UIBuilder.RegisterWindow(nameof(UIWindowChallengeAlarm), UIWindowChallengeAlarm.Build);
-        // The shop's own confirmation window takes this over when it is built.
-        GameUtil.ShowShopConfirm ??= confirm;
+        UIWindowShopConfirm.Install();
     }
 
     /// <summary>Shows a window of the registry by name; one with no layout yet opens as a placeholder popup.
@@ -44,16 +40,6 @@ public static class LobbyWindows
         w.Show();
         if (onClose != null) w.CloseAction = onClose;
         return w;
-    }
-
-    /// <summary>The question before a gold purchase: the product's name in the OK / Cancel box.</summary>
-    static bool AskBuy(ShopInfo data, Action<bool> answer)
-    {
-        if (!UIWindowManager.IsValid) return false;
-        var name = STRING.Get(data.ProductName);
-        var text = STRING.GetFormat("txt_buy_shopitem", string.IsNullOrEmpty(name) ? data.ProductID : name) ?? data.ProductID;
-        MESSAGE.Show(eMessageType.OKCancel, text, r => answer(r == eMessageResultType.OK));
-        return true;
     }
 
     // ----- layouts -----

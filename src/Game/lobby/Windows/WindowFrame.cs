@@ -1,0 +1,100 @@
+using Engine;
+using Engine.UI;
+using Game.Data;
+using Game.UI;
+
+namespace Game.Lobby;
+
+/// <summary>The look shared by the progression windows: a dimmed screen, a light panel with a title bar and a
+/// close button, tab strips and plate buttons.</summary>
+static class WindowFrame
+{
+    public static Sprite? UI(string name) => UIArt.Sprite(name);
+
+    /// <summary>A popup root with its shade and a centred panel of that size; returns the panel.</summary>
+    public static UINode Popup<T>(string kor, string eng, float width, float height, Action close, out T window, int layer = CanvasLayer.Popups)
+        where T : UIWindow, new()
+    {
+        var root = UIArt.WindowRoot<T>(layer);
+        window = root.GameObject.GetComponent<T>()!;
+        window.IsPopup = true;
+        root.Child(UIArt.Shade());
+        var panel = UIBuilder.Panel("Panel").Anchor(AnchorPreset.Center).Size(width, height).Image(UI("ui_popup_bg") ?? UI("ui_plate_01")).Sliced().Raycast(true);
+        panel.Child(UIBuilder.Panel("TitleBar").Anchor(AnchorPreset.Top).Pos(0, -4).Size(420, 66).Image(UI("ui_title_bar"), UIArt.Sky).Sliced()
+            .Child(UIArt.Caption("Title", kor, eng, 32, Color.White).Anchor(AnchorPreset.Stretch).Outline(UIArt.Ink, 3)));
+        panel.Child(UIBuilder.Panel("BtnClose").Anchor(AnchorPreset.TopRight).Pos(-8, -8).Size(60, 60).Image(UI("btn_close")).PreserveAspect().Button(close));
+        root.Child(panel);
+        return panel;
+    }
+
+    public static UINode Root(UINode panel) => UINode.Wrap(panel.GameObject.Transform.Parent!.GameObject);
+
+    /// <summary>A strip of tab toggles along the panel's top left; the toggles call back with their own state.</summary>
+    public static UINode TabStrip(string[] kor, string[] eng, List<Toggle> tabs, Action<Toggle> onTab, float width = 150, float y = -82)
+    {
+        var strip = UIBuilder.Panel("Tabs").Anchor(AnchorPreset.StretchTop).Pivot(0.5f, 1).Pos(0, y).Size(-48, 52)
+            .HorizontalLayout(6, 0, TextAnchor.MiddleLeft, false, false);
+        var group = strip.GameObject.AddComponent<ToggleGroup>();
+        for (int i = 0; i < kor.Length; i++)
+        {
+            Toggle t = null!;
+            var n = UIBuilder.Panel("Tab" + i).Size(width, 50).Image(UI("ui_tab_off")).Sliced().LayoutSize(width, 50);
+            n.Toggle(group, on => { if (on) onTab(t); }, out t, i == 0);
+            var onLook = UIBuilder.Panel("On").Anchor(AnchorPreset.Stretch).Image(UI("ui_tab_on")).Sliced().Raycast(false);
+            n.Child(onLook);
+            t.Checkmark = onLook.Graphic;
+            n.Child(UIArt.Caption("Text", kor[i], eng[i], 22, Color.White).Anchor(AnchorPreset.Stretch).Outline(UIArt.Ink, 2));
+            tabs.Add(t);
+            strip.Child(n);
+        }
+        return strip;
+    }
+
+    /// <summary>A plate button with a caption.</summary>
+    public static UINode Button(string name, string plate, string kor, string eng, Action onClick, float w, float h, float fontSize = 26)
+    {
+        var n = UIBuilder.Panel(name).Size(w, h).Image(UI(plate)).Sliced().Button(onClick, out var b);
+        if (UI(plate + "_pressed") is { } pressed) { b.Transition = Transition.SpriteSwap; b.PressedSprite = pressed; }
+        n.Child(UIArt.Caption("Text", kor, eng, fontSize, Color.White).Anchor(AnchorPreset.Stretch).Stretch(8, 4, 8, 4).Outline(UIArt.Ink, 2));
+        return n;
+    }
+
+    /// <summary>A price button: currency icon and amount.</summary>
+    public static UINode PriceButton(string name, string plate, string icon, Action onClick, float w, float h, out Label value, float fontSize = 28)
+    {
+        var n = UIBuilder.Panel(name).Size(w, h).Image(UI(plate)).Sliced().Button(onClick, out var b);
+        if (UI(plate + "_pressed") is { } pressed) { b.Transition = Transition.SpriteSwap; b.PressedSprite = pressed; }
+        n.Child(UIBuilder.Panel("Icon").Anchor(AnchorPreset.Left).Pos(30, 0).Size(h - 24, h - 24).Image(UI(icon)).PreserveAspect().Raycast(false));
+        n.Child(UIArt.Text("Value", "0", out value, fontSize, Color.White).Anchor(AnchorPreset.Stretch).Stretch(h - 4, 2, 10, 2).Outline(UIArt.Ink, 2));
+        return n;
+    }
+
+    /// <summary>Ability lines: icon, name and value, stacked in a vertical group.</summary>
+    public static UINode AbilityLines(string name, int count, float width, out UIItemAbility[] lines)
+    {
+        var box = UIBuilder.Panel(name).Size(width, count * 40).VerticalLayout(4, 0, TextAnchor.UpperLeft, true, false);
+        lines = new UIItemAbility[count];
+        for (int i = 0; i < count; i++)
+        {
+            var n = UIBuilder.Panel("Ability" + i).Size(width, 36).LayoutSize(width, 36).Image(null, new Color(0, 0, 0, 0.12f)).Add<UIItemAbility>(out var a);
+            n.Child(UIBuilder.Panel("Icon").Anchor(AnchorPreset.Left).Pos(22, 0).Size(30, 30).Image(null, out var icon).PreserveAspect());
+            n.Child(UIArt.Text("Name", "", out var nm, 20, UIArt.Ink, TextAnchor.MiddleLeft).Anchor(AnchorPreset.Stretch).Stretch(44, 0, 90, 0));
+            n.Child(UIArt.Text("Value", "", out var v, 20, UIArt.Ink, TextAnchor.MiddleRight).Anchor(AnchorPreset.Stretch).Stretch(120, 0, 10, 0));
+            a.Icon = icon; a.Name = nm; a.Value = v;
+            n.GameObject.SetActive(false);
+            lines[i] = a;
+            box.Child(n);
+        }
+        return box;
+    }
+
+    public static string Price(long value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>A text key's text, or the built-in caption when the table has none.</summary>
+    public static string Text(string key, string kor, string eng)
+    {
+        var t = STRING.Get(key);
+        if (!string.IsNullOrEmpty(t) && t != key) return t;
+        return Game.Profile.USER.Option.Language == Game.Profile.eLanguage.KOR ? kor : eng;
+    }
+}
