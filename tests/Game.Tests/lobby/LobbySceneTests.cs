@@ -218,7 +218,7 @@ public sealed class LobbySceneTests : IDisposable
         Assert.True(win.BtnBuy!.GameObject.ActiveSelf);
         win.OnBuyChar();
         host.Step();
-        var box = UIWindowManager.Find<UIWindowMessage>()!;
+        var box = UIWindowManager.Find<UIWindowShopConfirm>()!;
         Assert.True(box.IsShow());
         box.OnOK();
         host.Step(2);
