@@ -227,4 +227,25 @@ public sealed class LobbySceneTests : IDisposable
         Assert.True(win.BtnPlay!.GameObject.ActiveSelf);
         Assert.False(win.BtnBuy.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void A_worn_skin_with_a_helmet_dresses_the_figure_and_taking_it_off_restores_the_look()
+    {
+        var stage = EnterLobby();
+        var hero = stage.CharList.First(c => c.CharID == "1");
+        var skin = USER.Inventory.AddItem("81101")!;
+        USER.Equip("1", skin.Key);
+        stage.UpdateLobbyCharSkin();
+        var body = hero.AnimBody!.Skeleton!;
+        var head = hero.AnimHead!.Skeleton!;
+        Assert.Equal("1_a", body.Skin?.Name);
+        Assert.NotNull(head.FindSlot(hero.GetSlotName(eSlotType.Helmet))!.AttachmentName);
+        Assert.Null(head.FindSlot(hero.GetSlotName(eSlotType.Head_Normal))!.AttachmentName);
+
+        USER.Unequip("1", eItemType.Skin);
+        stage.UpdateLobbyCharSkin();
+        Assert.Equal(hero.CharSubData!.Skin, body.Skin?.Name);
+        Assert.Null(head.FindSlot(hero.GetSlotName(eSlotType.Helmet))!.AttachmentName);
+        Assert.NotNull(head.FindSlot(hero.GetSlotName(eSlotType.Head_Normal))!.AttachmentName);
+    }
 }
