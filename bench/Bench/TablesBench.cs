@@ -15,8 +15,13 @@ static class TablesBench
         Console.WriteLine($"tables from {root}");
 
         var sw = Stopwatch.StartNew();
-        var tables = DataManager.CreateTables();
+        var list = TableList.Factories;
+        var tables = new IDataParser[list.Length];
+        var per = new double[list.Length];
+        for (int i = 0; i < list.Length; i++) { var t0 = sw.Elapsed.TotalMilliseconds; tables[i] = list[i](); per[i] = sw.Elapsed.TotalMilliseconds - t0; }
         double coldMs = sw.Elapsed.TotalMilliseconds;
+        // The slowest of the first read: a table of a few rows that is slow shows compilation, not parsing.
+        foreach (var (t, ms) in tables.Zip(per).OrderByDescending(p => p.Second).Take(8)) Console.WriteLine($"    {t.BaseFileName}: {ms:0.0} ms ({t.Total} rows)");
         var warm = new List<double>();
         for (int i = 0; i < 5; i++)
         {
@@ -46,7 +51,7 @@ static class TablesBench
         DataManager.Clear();
     }
 
-    static string? FindResources()
+    public static string? FindResources()
     {
         var local = Path.Combine(AppContext.BaseDirectory, "Resources");
         if (Directory.Exists(Path.Combine(local, "Data"))) return local;
