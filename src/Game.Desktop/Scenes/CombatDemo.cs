@@ -156,10 +156,10 @@ public sealed class CombatDemoDriver : Behaviour
         if (!ReferenceEquals(target, Hero.Target)) Hero.SetTarget(target);
         Hero.UpdateAim();
         if (target == null) { if (Hero.IsMoving) Hero.StopMove(); return; }
-        // A blade has to walk up to its target; the guns go back to their spot and fire from there.
+        // Short weapons walk up to their target; long ones go back to their spot and fire from there.
         var to = target.Trans.Position - Hero.Trans.Position;
-        bool melee = Families[Family].WeaponID == "16001";
-        var goal = melee ? target.Trans.Position - Vector3.Normalize(to) * Hero.AtkRange : Home;
+        var fromHome = target.Trans.Position - Home;
+        var goal = fromHome.Length() <= Hero.AtkRange ? Home : target.Trans.Position - Vector3.Normalize(to) * (Hero.AtkRange * 0.85f);
         var step = goal - Hero.Trans.Position;
         step.Z = 0;
         if (step.Length() > 0.3f) Hero.Move(Vector2.Normalize(new Vector2(step.X, step.Y)), true);
