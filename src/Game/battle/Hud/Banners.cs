@@ -148,7 +148,8 @@ public sealed class UIPopupNextStage : UIPopupBanner
     public float StartTime, PlayTime;
     public bool IsUpdate;
     public Action? Callback;
-    public const float Y = -300;
+    /// <summary>Where the monster counter stood (it has left by then).</summary>
+    public const float Y = -200;
 
     public static UIPopupNextStage? Show(float playTime, Action? callback)
     {

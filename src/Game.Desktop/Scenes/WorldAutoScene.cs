@@ -1,0 +1,57 @@
+using System.Runtime.CompilerServices;
+using Engine;
+using Game.Battle;
+using Game.Combat;
+using Game.Core;
+using Game.UI;
+
+namespace Game.Desktop.Scenes;
+
+/// <summary>"World.Auto": the run scene played by itself for unattended looks. The hero cannot be hurt, the
+/// nearest monster falls every few tenths of a second, the weapon choice and the ending picture are answered, the
+/// game runs four times faster, and the result's lobby button is pressed once it shows.</summary>
+static class WorldAutoScene
+{
+    [ModuleInitializer]
+    internal static void RegisterScene() => SceneManager.Register("World.Auto", scene =>
+    {
+        BattleScene.Build(scene);
+        new GameObject("AutoPlay").AddComponent<AutoPlay>();
+    });
+
+    sealed class AutoPlay : Behaviour
+    {
+        const float Speed = 4f;
+        float nextKill, endingSeen = -1, resultSeen = -1;
+
+        protected override void Update()
+        {
+            if (!GameCtrl.IsPause) Time.TimeScale = GameCtrl.PauseCtrl.CurTimeScale * Speed;
+            if (UIWindowManager.Find("UIWindowSelectWeapon") is { } select && select.IsShow()) select.Close();
+            var hero = CharManager.MainCharInst;
+            if (hero != null && !hero.IsDead) hero.SetInvincible(5);
+            if (hero != null && Time.GameTime >= nextKill)
+            {
+                nextKill = Time.GameTime + 0.35f;
+                BaseChar? near = null;
+                float best = float.MaxValue;
+                foreach (var m in CharManager.GetRemainMobs())
+                {
+                    float d = (m.Trans.Position - hero.Trans.Position).LengthSquared();
+                    if (d < best) { best = d; near = m; }
+                }
+                near?.OnDamage(hero, 1_000_000, false, false);
+            }
+            if (UIWindowManager.Find("UIWindowEndingScene") is { } ending && ending.IsShow())
+            {
+                if (endingSeen < 0) endingSeen = Time.RealTime;
+                else if (Time.RealTime - endingSeen > 1.5f) ending.Close();
+            }
+            if (UIWindowManager.Find<UIWindowGameResult>() is { } result && result.Done)
+            {
+                if (resultSeen < 0) resultSeen = Time.RealTime;
+                else if (Time.RealTime - resultSeen > 1.5f) { resultSeen = float.MaxValue; result.OnLobby(); }
+            }
+        }
+    }
+}
