@@ -85,3 +85,36 @@ static class BattleLookDemo
         }
     }
 }
+
+/// <summary>"BattleLook.Result" and "BattleLook.GameOver": the end windows over a plain stage with made-up
+/// figures (a run that ended on stage 4).</summary>
+static class BattleLookEndDemo
+{
+    [ModuleInitializer]
+    internal static void RegisterScenes()
+    {
+        SceneManager.Register("BattleLook.Result", _ => Build(() => UIWindowManager.Find<UIWindowGameResult>()?.Show()));
+        SceneManager.Register("BattleLook.GameOver", _ => Build(() => UIWindowManager.Find<UIWindowGameOver>()?.Show()));
+    }
+
+    static void Build(Action show)
+    {
+        if (!DataManager.IsValid) LoadMain.InitMgr();
+        BattleScene.BuildCamera();
+        BgFrame.Build(null);
+        Pool_World.Create();
+        BgManager.Create();
+        Tweens.DelayedCall(0.1f, () =>
+        {
+            // The tables are read on the registry's first frame.
+            BgManager.Inst?.LoadMap("MAP_DESERT_01");
+            PlayData.ResetData();
+            PlayData.SetChar("1");
+            PlayData.SetDifficulty("1");
+            PlayData.SetStage(4);
+            PlayData.Viewer = 23456; PlayData.Like = 812; PlayData.Request = 5;
+            PlayData.MainCharData.SetLevel(17); PlayData.MainCharData.Kill = 342; PlayData.MainCharData.Gold = 2210;
+        }, realTime: true);
+        Tweens.DelayedCall(0.3f, show, realTime: true);
+    }
+}

@@ -335,12 +335,12 @@ public sealed class UIWindowGameResult : UIWindow
             .Anchor(AnchorPreset.Top).Pos(0, -42).Size(700, 60));
 
         // Left: the trophy and the viewer bonus.
-        var left = UIBuilder.Panel("Trophy").Anchor(AnchorPreset.Left).Pos(190, 40).Size(300, 420);
+        var left = UIBuilder.Panel("Trophy").Anchor(AnchorPreset.Left).Pos(40, 40).Size(300, 420);
         bg.Child(left);
-        left.Child(UIBuilder.Image("Glow", BattleArt.Glow, new Color(1, 0.85f, 0.4f, 0.35f)).Anchor(AnchorPreset.Center).Pos(0, 60).Size(320, 320).Raycast(false));
-        left.Child(UIBuilder.Image("Button", null).Anchor(AnchorPreset.Center).Pos(0, 60).Size(220, 220).PreserveAspect().Raycast(false).Out(out UINode btn));
+        left.Child(UIBuilder.Image("Glow", BattleArt.Glow, new Color(1, 0.85f, 0.4f, 0.35f)).Anchor(AnchorPreset.Center).Pos(0, -10).Size(320, 320).Raycast(false));
+        left.Child(UIBuilder.Image("Button", null).Anchor(AnchorPreset.Center).Pos(0, -10).Size(200, 200).PreserveAspect().Raycast(false).Out(out UINode btn));
         w.Button = btn.GameObject.GetComponent<Image>();
-        left.Child(UIArt.Text("ButtonText", "", out w.ButtonText, 30, UIArt.Cream).Outline(UIArt.Ink, 2).Anchor(AnchorPreset.Center).Pos(0, -80).Size(300, 44));
+        left.Child(UIArt.Text("ButtonText", "", out w.ButtonText, 30, UIArt.Cream).Outline(UIArt.Ink, 2).Anchor(AnchorPreset.Center).Pos(0, -140).Size(300, 44));
         var bonus = UIBuilder.Panel("BonusGold").Anchor(AnchorPreset.Center).Pos(0, 120).Size(220, 52).CanvasGroup(out w.BonusGroup);
         bonus.Child(UIBuilder.Image("Plate", UIArt.Sprite("ui_plate_01"), new Color(1, 1, 1, 0.95f)).Sliced().Anchor(AnchorPreset.Stretch).Raycast(false));
         bonus.Child(UIBuilder.Image("Icon", UIArt.Sprite("icon_gold")).Anchor(AnchorPreset.Left).Pos(30, 0).Size(36, 36).Raycast(false));
@@ -348,12 +348,12 @@ public sealed class UIWindowGameResult : UIWindow
         left.Child(bonus);
         w.BonusGold = bonus.Rect;
         var nrb = Badge("NewRecordButton", out var nrbRect, out w.NewRecordGoldButton);
-        nrb.Anchor(AnchorPreset.Center).Pos(0, -140);
+        nrb.Anchor(AnchorPreset.Center).Pos(0, -188);
         left.Child(nrb);
         w.NewRecordButton = nrbRect;
 
         // Right: the live figures and the hero's figures in two columns.
-        var figures = UIBuilder.Panel("Figures").Anchor(AnchorPreset.Right).Pos(-330, 40).Size(620, 330);
+        var figures = UIBuilder.Panel("Figures").Anchor(AnchorPreset.Right).Pos(-40, 40).Size(650, 330);
         bg.Child(figures);
         (w.Viewer, w.NewRecordViewer) = Row(figures, 0, 0, "icon_viewer", BattleText.Get("txt_result_viewer", "Viewers", "시청자"));
         (w.Like, w.NewRecordLike) = Row(figures, 0, 1, "icon_like", BattleText.Get("txt_result_like", "Likes", "좋아요"));
@@ -363,16 +363,16 @@ public sealed class UIWindowGameResult : UIWindow
         (w.Kill, w.NewRecordKill) = Row(figures, 1, 1, "icon_kill", BattleText.Get("txt_result_kill", "Kills", "처치"));
         (w.Gold, w.NewRecordGold) = Row(figures, 1, 2, "icon_gold", BattleText.Get("txt_result_gold", "Gold", "골드"));
         figures.Child(UIArt.Text("Streamer", "", out w.Streamer, 30, UIArt.Sky).Outline(UIArt.Ink, 2)
-            .Anchor(AnchorPreset.TopRight).Pos(-150, -3 * 74 - 40).Size(300, 50));
+            .Anchor(AnchorPreset.TopRight).Pos(-10, -3 * 74 - 40).Size(310, 50));
 
         // Bottom: the stage markers or the all-clear badge, the stage text, the lobby button.
-        var stages = UIBuilder.Panel("RectStage").Anchor(AnchorPreset.Bottom).Pos(60, 150).Size(700, 56);
+        var stages = UIBuilder.Panel("RectStage").Anchor(AnchorPreset.Bottom).Pos(100, 160).Size(690, 56);
         bg.Child(stages);
         w.RectStage = stages.Rect;
         var markers = new List<UIItemResultStage>();
         for (int i = 0; i < DifficultyStageInfo.SlotCount; i++)
         {
-            var m = UIBuilder.Panel("Stage" + (i + 1)).Anchor(AnchorPreset.Left).Pos(28 + i * 70, 0).Size(48, 48);
+            var m = UIBuilder.Panel("Stage" + (i + 1)).Anchor(AnchorPreset.Left).Pos(12 + i * 68, 0).Size(48, 48);
             m.Image(UIArt.Sprite("play_wave_bg_blue")).Raycast(false);
             var cell = m.GameObject.AddComponent<UIItemResultStage>();
             cell.MyRect = m.Rect;
@@ -384,26 +384,26 @@ public sealed class UIWindowGameResult : UIWindow
             markers.Add(cell);
         }
         w.ResultStages = markers.ToArray();
-        var allClear = UIBuilder.Panel("RectAllClear").Anchor(AnchorPreset.Bottom).Pos(60, 150).Size(460, 70);
+        var allClear = UIBuilder.Panel("RectAllClear").Anchor(AnchorPreset.Bottom).Pos(100, 154).Size(460, 70);
         allClear.Child(UIBuilder.Image("Plate", UIArt.Sprite("btn_yellow")).Sliced().Anchor(AnchorPreset.Stretch).Raycast(false));
         allClear.Child(UIArt.Text("Text", BattleText.Get("txt_all_clear", "ALL CLEAR", "올 클리어"), 38, UIArt.Ink).Anchor(AnchorPreset.Stretch));
         bg.Child(allClear);
         w.RectAllClear = allClear.Rect;
         var nrs = Badge("NewRecordStage", out var nrsRect, out w.NewRecordGoldStage);
-        nrs.Anchor(AnchorPreset.Bottom).Pos(480, 150);
+        nrs.Anchor(AnchorPreset.Bottom).Pos(440, 222);
         bg.Child(nrs);
         w.NewRecordStage = nrsRect;
-        bg.Child(UIArt.Text("Stage", "", out w.Stage, 30, UIArt.Cream).Outline(UIArt.Ink, 2).Anchor(AnchorPreset.Bottom).Pos(60, 98).Size(800, 44));
+        bg.Child(UIArt.Text("Stage", "", out w.Stage, 30, UIArt.Cream).Outline(UIArt.Ink, 2).Anchor(AnchorPreset.Bottom).Pos(100, 104).Size(700, 44));
         var lobby = UIArt.Button("LobbyBtn", "btn_yellow", BattleText.Get("txt_go_lobby", "Lobby", "로비로"), w.OnLobby, out _, 30)
-            .Anchor(AnchorPreset.Bottom).Pos(0, 20).Size(280, 70);
-        root.Child(UIBuilder.Panel("LobbyHolder").Anchor(AnchorPreset.Center).Pos(0, -310 - 20).Size(0, 0).Child(lobby));
+            .Anchor(AnchorPreset.Bottom).Pos(0, 22).Size(280, 68);
+        bg.Child(lobby);
         w.LobbyBtn = lobby.Rect;
         return root.GameObject;
     }
 
     static (UICountText, RectTransform) Row(UINode parent, int col, int row, string icon, string caption)
     {
-        var r = UIBuilder.Panel("Row_" + caption).Anchor(AnchorPreset.TopLeft).Pos(col * 320 + 150, -row * 74 - 36).Size(300, 62);
+        var r = UIBuilder.Panel("Row_" + caption).Anchor(AnchorPreset.TopLeft).Pos(col * 330, -row * 74 - 6).Size(316, 62);
         r.Child(UIBuilder.Image("Plate", UIArt.Sprite("ui_plate_03"), new Color(1, 1, 1, 0.18f)).Sliced().Anchor(AnchorPreset.Stretch).Raycast(false));
         r.Child(UIBuilder.Image("Icon", UIArt.Sprite(icon)).Anchor(AnchorPreset.Left).Pos(30, 0).Size(38, 38).Raycast(false));
         r.Child(UIArt.Text("Caption", caption, 22, UIArt.Muted, TextAnchor.MiddleLeft).Anchor(AnchorPreset.Stretch).Stretch(58, 0, 120, 0));

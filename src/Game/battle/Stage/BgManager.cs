@@ -25,6 +25,10 @@ public sealed class BgManager : Singleton<BgManager>
 
     public void Init() { }
 
+    static BgFrame? Frame => BgFrame.IsValid ? BgFrame.Inst : null;
+    static WeatherEffects? Weather => WeatherEffects.IsValid ? WeatherEffects.Inst : null;
+    static DayNightEffects? DayNight => DayNightEffects.IsValid ? DayNightEffects.Inst : null;
+
     /// <summary>The map rectangle of a size in tiles centred on a point.</summary>
     public static Rect MapRect(int w, int h, Vector2 center) =>
         new(center.X - TileSize * w / 2, center.Y - TileSize * h / 2, TileSize * w, TileSize * h);
@@ -50,16 +54,16 @@ public sealed class BgManager : Singleton<BgManager>
         var key = MAP_KEY_INFO.Get(info.MapPresetKey);
         if (key != null)
         {
-            BgFrame.Inst?.Set(BgRect, key.Frame, key.FrameW, sub?.AddMaxY ?? 0, sub?.DisableTopFrame ?? false);
-            WeatherEffects.Inst?.Set(key.Weather, false);
-            DayNightEffects.Inst?.Set(key.Night);
+            Frame?.Set(BgRect, key.Frame, key.FrameW, sub?.AddMaxY ?? 0, sub?.DisableTopFrame ?? false);
+            Weather?.Set(key.Weather, false);
+            DayNight?.Set(key.Night);
             if (Game.Enemies.ObjectManager.IsValid) Game.Enemies.ObjectManager.Inst!.InitVignette(key.VignetteColor);
             EanbleSlide = key.Slide;
         }
         else
         {
             Log.Warning($"BgManager: no map key row for '{info.MapPresetKey}'");
-            BgFrame.Inst?.Set(BgRect, "", 1, 0, false);
+            Frame?.Set(BgRect, "", 1, 0, false);
         }
 
         BgCamRect = BgRect;
@@ -102,9 +106,9 @@ public sealed class BgManager : Singleton<BgManager>
         IsDefaultMap = true;
         BgRect = MapRect(DefaultW, DefaultH, Vector2.Zero);
         BgCamRect = BgRect;
-        BgFrame.Inst?.Set(BgRect, "", 1, 0, false);
-        WeatherEffects.Inst?.Set(eWeatherType.None, false);
-        DayNightEffects.Inst?.Set(false);
+        Frame?.Set(BgRect, "", 1, 0, false);
+        Weather?.Set(eWeatherType.None, false);
+        DayNight?.Set(false);
         for (int row = 0; row < DefaultH; row++)
             for (int i = 0; i < DefaultW; i++)
             {
