@@ -186,6 +186,22 @@ public class Music : Sound
 
     public void PlayLoop(string clipName, float volume) { }
 
+    /// <summary>A timed loop of the current clip: fade in over 2 s, hold for the clip's length less the 4 s of
+    /// fades, fade out over 2 s, rest 2 s, and again while <paramref name="loop"/>. Nothing starts it.</summary>
+    public IEnumerator _Play(float volume, bool loop)
+    {
+        do
+        {
+            var cur = CurAudioSource;
+            if (cur == null) yield break;
+            yield return FadeIn(cur, 0, 2f, volume * Scale, FadeCurve);
+            float hold = (cur.Clip?.Length ?? 0) - 4f;
+            if (hold > 0) yield return new WaitForSeconds(hold);
+            yield return FadeOut(cur, 2f, FadeCurve);
+            yield return new WaitForSeconds(2f);
+        } while (loop);
+    }
+
     public override void UpdateVolume(eSoundStateType type)
     {
         Scale = type == eSoundStateType.ON ? 1 : 0;
@@ -199,6 +215,9 @@ public abstract class SoundHelper : DontDestroy<SoundHelper>
 {
     public float MinDistance3D = 5f;
     public float MaxDistance3D = 8f;
+    /// <summary>Roll-off of attached 3D sources; the engine's sources know linear and logarithmic roll-off only,
+    /// so a curve set here is kept but the sources fall off linearly.</summary>
+    public Func<float, float>? CustomCurve;
     public Music? m_Music;
     public Sound? m_Sound;
     public Dictionary<string, AudioSource> AddedMusicList = new(StringComparer.Ordinal);
@@ -264,6 +283,131 @@ public abstract class SoundHelper : DontDestroy<SoundHelper>
         foreach (var s in AddedMusicList.Values) { Audio.UnloadClip(s.Clip); GameObject.Destroy(s.GameObject); }
         AddedMusicList.Clear();
     }
+
+    // ----- looping, fading and attached sources -----
+
+    public static AudioSource? PlayLoopSound(AudioClip? clip, float playTime, float volume)
+    {
+        if (clip == null) return null;
+        var go = new GameObject("AudioSource");
+        var s = go.AddComponent<AudioSource>();
+        s.PlayOnAwake = false; s.Loop = true; s.Volume = volume; s.Clip = clip;
+        s.Play();
+        if (playTime > 0) GameObject.Destroy(go, playTime);
+        return s;
+    }
+
+    public static AudioSource? PlayLoopSound(AudioClip? clip, Vector3 position, float playTime, float volume)
+    {
+        if (clip == null) return null;
+        var go = new GameObject("One shot audio");
+        go.Transform.Position = position;
+        var s = go.AddComponent<AudioSource>();
+        s.PlayOnAwake = false; s.Loop = true; s.Volume = volume; s.Clip = clip; s.SpatialBlend = 1;
+        var inst = Inst;
+        s.MinDistance = inst?.MinDistance3D ?? 5f; s.MaxDistance = inst?.MaxDistance3D ?? 8f;
+        s.Play();
+        if (playTime > 0) GameObject.Destroy(go, playTime);
+        return s;
+    }
+
+    /// <summary>A source under the helper that fades in over a fifth of <paramref name="playTime"/> and out over the
+    /// rest, then goes.</summary>
+    public static AudioSource? PlayFadeSound(AudioClip? clip, float playTime, float volume)
+    {
+        var inst = Inst;
+        if (clip == null || inst == null) return null;
+        var s = new GameObject("AudioSource", inst.Transform).AddComponent<AudioSource>();
+        s.PlayOnAwake = false; s.Clip = clip; s.Volume = 0;
+        s.Play();
+        inst.FadeInOut(s, playTime, volume);
+        return s;
+    }
+
+    public void FadeInOut(AudioSource source, float playTime, float volume) => StartRoutine(_FadeInOut(source, playTime, volume));
+
+    IEnumerator _FadeInOut(AudioSource source, float playTime, float volume)
+    {
+        yield return Sound.FadeIn(source, 0, playTime * 0.2f, volume, null);
+        yield return Sound.FadeOut(source, playTime * 0.8f, null);
+        if (source.IsAlive) GameObject.Destroy(source.GameObject);
+    }
+
+    public static AudioSource CreateAudioSource() => new GameObject("AudioSource").AddComponent<AudioSource>();
+
+    public static AudioSource CreateAttachAudioSource(Transform parent)
+    {
+        var go = new GameObject("AudioSource", parent);
+        go.Transform.LocalPosition = Vector3.Zero;
+        return go.AddComponent<AudioSource>();
+    }
+
+    public static AudioSource CreateAttach3DAudioSource(Transform parent, float volume, bool loop)
+    {
+        var s = CreateAttachAudioSource(parent);
+        var inst = Inst;
+        s.MinDistance = inst?.MinDistance3D ?? 5f; s.MaxDistance = inst?.MaxDistance3D ?? 8f;
+        s.SpatialBlend = 1; s.Volume = volume; s.Loop = loop; s.RolloffMode = AudioRolloffMode.Linear;
+        return s;
+    }
+
+    public AudioSource PlayAttach3DSound(string clipName, Transform parent, float volume, bool loop)
+    {
+        var s = CreateAttach3DAudioSource(parent, volume, loop);
+        s.Clip = FindSoundClip(clipName);
+        s.Play();
+        return s;
+    }
+
+    // ----- music -----
+
+    public void PlayRnadBGM(params string[] names) => PlayBGM(Util.Rand(names) ?? "", m_Music?.CurVolume ?? 1f);
+
+    public void PlayAddedMusic(string name)
+    {
+        if (AddedMusicList.TryGetValue(name, out var s) && !s.IsPlaying) s.Play();
+    }
+
+    public void StopAddedMusic(string name)
+    {
+        if (!AddedMusicList.TryGetValue(name, out var s) || !s.IsPlaying) return;
+        Audio.UnloadClip(s.Clip);
+        s.Stop();
+    }
+
+    public void SetAddedMusicVolume(string name, float volume) { if (AddedMusicList.TryGetValue(name, out var s)) s.Volume = volume; }
+    public void SetAddedMusicVolume(float volume) { foreach (var s in AddedMusicList.Values) s.Volume = volume; }
+    public AudioSource? GetAddedMusic(string name) => AddedMusicList.TryGetValue(name, out var s) ? s : null;
+    public AudioClip? FindMusicClip(string name) => string.IsNullOrEmpty(name) ? null : m_Music?.FindClip(name);
+
+    // ----- effects -----
+
+    public AudioClip? FindSoundClip(string name) => string.IsNullOrEmpty(name) ? null : m_Sound?.FindClip(name);
+    public bool IsPlaying(string name) => m_Sound?.IsPlaying(name) ?? false;
+    public void PlayRandSound(params string[] names) => PlaySound(Util.Rand(names) ?? "");
+    public AudioSource? PlayRandSound(string[] names, Vector3 position) => PlaySound(Util.Rand(names) ?? "", position);
+
+    public void PlayDelaySound(string name, float delay)
+    {
+        if (string.IsNullOrEmpty(name)) return;
+        if (delay <= 0) { PlaySound(name); return; }
+        StartRoutine(_PlayDelay(name, delay));
+    }
+
+    IEnumerator _PlayDelay(string name, float delay)
+    {
+        yield return new WaitForSeconds(delay);
+        PlaySound(name);
+    }
+
+    public AudioSource? PlayFadeSound(string name, float playTime, float volume) =>
+        string.IsNullOrEmpty(name) ? null : PlayFadeSound(FindSoundClip(name), playTime, volume);
+
+    public AudioSource? PlayLoopSound(string name, float playTime, float volume) =>
+        FindSoundClip(name) is { } c ? PlayLoopSound(c, playTime, (m_Sound?.Volume ?? 1f) * volume) : null;
+
+    public AudioSource? PlayLoopSound(string name, Vector3 position, float playTime, float volume) =>
+        FindSoundClip(name) is { } c ? PlayLoopSound(c, position, playTime, (m_Sound?.Volume ?? 1f) * volume) : null;
 
     public void PlaySound(string name) { if (!string.IsNullOrEmpty(name)) m_Sound?.Play(name); }
     public void PlaySound(string name, float volume) { if (!string.IsNullOrEmpty(name)) m_Sound?.Play(name, volume); }
