@@ -104,3 +104,35 @@ public sealed class BannerAndResultTests : IDisposable
         Assert.True(rect.XMin >= 2559, $"the banner starts on screen at {rect}");
     }
 }
+
+[Collection("engine")]
+public sealed class ResultWindowTests : IDisposable
+{
+    readonly GameTestHost t = GameTestHost.Create().Tables().Profile().Windows().Build();
+
+    public void Dispose() => t.Dispose();
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    [InlineData(99)]
+    public void The_result_pays_the_viewer_bonus_and_ends_whatever_the_stage_number(int lastStage)
+    {
+        BattleWindows.Register();
+        PlayData.ResetData();
+        PlayData.SetChar("1");
+        PlayData.Viewer = 12345;
+        PlayData.LastStage = lastStage;
+        long gold = USER.Data.Gold;
+        var w = UIWindowManager.Find<UIWindowGameResult>()!;
+        w.Show();
+        Assert.Equal("+617", w.BonusGoldValue!.Text);
+        Assert.True(t.Host.StepUntil(() => w.Done, 60 * 15), "the presentation never ended");
+        Assert.True(w.LobbyBtn!.GameObject.ActiveSelf);
+        // 617 viewer bonus, the Silver trophy's 1000 for a first record, and the new stage record's gold.
+        long stageGold = UIWindowGameResult.StageGold(0, lastStage);
+        Assert.Equal(gold + 617 + 1000 + stageGold, USER.Data.Gold);
+        int lit = w.ResultStages.Count(m => m.Bg!.Sprite?.Name == "play_wave_bg_yellow");
+        Assert.Equal(lastStage is >= 1 and <= 10 ? lastStage : 0, lit);
+    }
+}
