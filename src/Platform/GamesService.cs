@@ -84,14 +84,18 @@ public sealed class LocalGamesService : IGamesService
 
     public void SignOut() { IsSignedIn = false; ServerAuthCode = null; }
 
+    /// <summary>Boards where the lower score is the better one (a best clear time); every other ranks higher first.</summary>
+    public HashSet<string> LowerIsBetter { get; } = new(StringComparer.Ordinal);
+
     public void ReportScore(string board, long score, Action<bool> callback)
     {
         if (!IsSignedIn) { dispatcher.Post(() => callback(false)); return; }
         if (!state.Boards.TryGetValue(board, out var list)) state.Boards[board] = list = new List<LeaderboardEntry>();
+        bool lower = LowerIsBetter.Contains(board);
         int i = list.FindIndex(e => e.PlayerId == state.PlayerId);
         if (i < 0) list.Add(new LeaderboardEntry(state.PlayerId, "Player", score));
-        else if (score > list[i].Score) list[i] = list[i] with { Score = score };
-        list.Sort((a, b) => b.Score.CompareTo(a.Score));
+        else if (lower ? score < list[i].Score : score > list[i].Score) list[i] = list[i] with { Score = score };
+        list.Sort((a, b) => lower ? a.Score.CompareTo(b.Score) : b.Score.CompareTo(a.Score));
         Write();
         dispatcher.Post(() => callback(true));
     }

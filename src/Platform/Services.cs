@@ -46,7 +46,9 @@ public sealed class HostedServices
         }
         Functions = new LocalFunctions(Dispatcher);
         Analytics = new FileAnalytics(folder);
-        Games = new LocalGamesService(folder, Dispatcher, Settings.GamesServiceSignIn);
+        var games = new LocalGamesService(folder, Dispatcher, Settings.GamesServiceSignIn);
+        games.LowerIsBetter.Add(Settings.LeaderboardClearTime); // the fastest clear is the best
+        Games = games;
         var s = Settings;
         MakeAdUnit = rewarded => new LocalAdUnit(Dispatcher, () => s.FirstNetworkFills, rewarded);
         Video = new LocalVideoAdsNetwork(Dispatcher, () => s.SecondNetworkFills);

@@ -81,6 +81,13 @@ public sealed class LocalServicesTests : IDisposable
         Await<bool>(cb => gs.ReportScore("b", 5, cb));
         Await<bool>(cb => gs.ReportScore("b", 3, cb)); // a worse score keeps the best
         Assert.Equal(5, Await<IReadOnlyList<LeaderboardEntry>>(cb => gs.LoadScores("b", cb)).Single().Score);
+        // A clear-time board keeps the fastest time: as the services set it up, lower is better there.
+        var hosted = new HostedServices(dir, new PlatformSettings { GamesServiceSignIn = SignInMode.Succeed }, d);
+        var times = (LocalGamesService)hosted.Games;
+        var board = hosted.Settings.LeaderboardClearTime;
+        Assert.True(Await<bool>(times.Authenticate));
+        foreach (var t in new long[] { 90_000, 70_000, 120_000 }) Await<bool>(cb => times.ReportScore(board, t, cb));
+        Assert.Equal(70_000, Await<IReadOnlyList<LeaderboardEntry>>(cb => times.LoadScores(board, cb)).Single().Score);
 
         var auth = new LocalAuthService(dir, d);
         var first = Await<SignInResult>(cb => auth.SignInWithGamesCredential(gs.ServerAuthCode!, cb));
