@@ -65,7 +65,7 @@ public sealed class UIWindowGameOver : UIWindow
     {
         var root = UIArt.WindowRoot<UIWindowGameOver>(CanvasLayer.Popups);
         var w = root.GameObject.GetComponent<UIWindowGameOver>()!;
-        root.Child(UIArt.Shade("Dim", new Color(0.12f, 0.0f, 0.02f, 0.6f)));
+        root.Child(UIArt.Shade("Dim", new Color(0.1f, 0.0f, 0.03f, 0.72f)));
         root.Child(UIArt.Text("Title", BattleText.Get("txt_game_over", "STREAM DOWN", "방송 종료 위기"), 72, UIArt.Coral)
             .Outline(UIArt.Ink, 4).Anchor(AnchorPreset.Center).Pos(0, 170).Size(900, 100));
         root.Child(UIArt.Text("Sub", BattleText.Get("txt_game_over_desc", "Get back up and keep streaming?", "다시 일어나 방송을 이어갈까요?"), 30, UIArt.Cream)

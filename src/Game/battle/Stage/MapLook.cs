@@ -194,7 +194,7 @@ public sealed class WeatherParticles : Renderer
             else
             {
                 var tail = Vector2.Transform(w + new Vector2(0.06f, 0.32f) * k, worldToPixels);
-                g.DrawLine(p, tail, 1.5f, new Color(0.75f, 0.85f, 1f, 0.45f));
+                g.DrawLine(p, tail, 2f, new Color(0.78f, 0.88f, 1f, 0.6f));
             }
         }
     }

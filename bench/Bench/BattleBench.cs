@@ -1,0 +1,83 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine;
+using Game.Battle;
+using Game.Core;
+using Game.Data;
+using Game.Profile;
+using Platform;
+
+/// <summary>The run's scene: the stage change (the map rebuilt in place, tiles and items from the pool), and steady
+/// frames with the map, weather, night, 200 floating numbers and a steady stream of named effects, drawn into the
+/// null graphics.</summary>
+static class BattleBench
+{
+    public static void Run(int frames)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "battle-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try { Measure(dir, frames); }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+
+    static void Measure(string dir, int frames)
+    {
+        var host = HeadlessHost.Fresh(1f / 60f);
+        Screen.Width = 1280; Screen.Height = 720;
+        DataPaths.SetDataDir(dir);
+        User.Store = new KeyValueStore(Path.Combine(dir, "store.json"));
+        ServiceHost.Install(new HostedServices(dir, new PlatformSettings { GamesServiceSignIn = SignInMode.Fail, VersionUri = "" }, new Dispatcher()));
+        Game.GameEntry.Register();
+        var g = new NullGraphics();
+        host.Render = () => { g.Reset(); RenderSystem.Render(g); };
+        LoadMain.InitMgr();
+        host.Step();
+        BattleScene.BuildCamera();
+        BgFrame.Build(null);
+        WeatherEffects.Build(null);
+        new GameObject(nameof(DayNightEffects)).AddComponent<DayNightEffects>();
+        Pool_World.Create();
+        BgManager.Create();
+        host.Step();
+        var bg = BgManager.Inst!;
+        string[] maps = { "MAP_GRASS_01", "MAP_SNOW_02", "MAP_DESERT_02", "MAP_RAIN_01" };
+        foreach (var m in maps) bg.LoadMap(m);
+        double best = double.MaxValue;
+        for (int i = 0; i < 20; i++)
+        {
+            var sw = Stopwatch.StartNew();
+            bg.LoadMap(maps[i % maps.Length]);
+            best = Math.Min(best, sw.Elapsed.TotalMilliseconds);
+        }
+        Console.WriteLine($"stage change (map rebuilt in place), fastest of 20: {best:0.00} ms (target under 100 ms)");
+
+        bg.LoadMap("MAP_RAIN_01");
+        var owners = new List<Game.Combat.BaseObject>();
+        for (int i = 0; i < 200; i++)
+        {
+            var o = new GameObject("o").AddComponent<Game.Combat.BaseObject>();
+            o.Transform.Position = new Vector3(-6 + (i % 20) * 0.6f, -3 + (i / 20) * 0.6f, 0);
+            owners.Add(o);
+        }
+        var names = EffectLibrary.Effects.Keys.Where(n => !n.StartsWith("BUFF_", StringComparison.Ordinal)).ToArray();
+        int k = 0;
+        void Frame()
+        {
+            // About 200 numbers alive (each lives about half a second) and eight effects started a frame.
+            for (int i = 0; i < 7; i++) EffectCtrl.Damage(owners[k++ % owners.Count], 37, 100, (k & 7) == 0);
+            for (int i = 0; i < 8; i++)
+            {
+                var e = PlayEffect.Create(names[k++ % names.Length], null, false);
+                if (e != null) e.Transform.Position = owners[k % owners.Count].Transform.Position;
+            }
+            host.Step();
+        }
+        for (int i = 0; i < 240; i++) Frame();
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
+        var t = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++) Frame();
+        double ms = t.Elapsed.TotalMilliseconds / frames;
+        double bytes = (GC.GetAllocatedBytesForCurrentThread() - b0) / (double)frames;
+        Console.WriteLine($"battle effects frame (map, rain, night, ~200 numbers, 8 effects a frame), null graphics: {ms:0.000} ms/frame, {bytes:0} bytes/frame, {g.Quads} quads {g.Texts} texts per frame");
+    }
+}
