@@ -65,6 +65,15 @@ public class ObjectPoolTests
         var u = ObjectPool.Spawn("Bullet", null)!;
         ObjectPool.Despawn(u, 0);
         Assert.False(u.GameObject.ActiveSelf);
+
+        // A timed return of an object that came back early and was handed out again leaves its new life alone.
+        var v = ObjectPool.Spawn("Bullet", null)!;
+        ObjectPool.Despawn(v, 0.5f);
+        ObjectPool.Despawn(v);
+        var w = ObjectPool.Spawn("Bullet", null)!;
+        Assert.Same(v, w);
+        host.StepSeconds(0.6f);
+        Assert.True(w.GameObject.ActiveSelf);
     }
 
     [Fact]
