@@ -42,6 +42,7 @@ public static class GameEntry
         Prefabs.Register<User>();
         Prefabs.Register<AtlasManager>();
         Prefabs.Register<UIWindowManager>();
+        Prefabs.Register<UIMaterialUtil>();
         Prefabs.Register<SpriteCollectionManager>();
         Prefabs.Register<SpineManager>();
         Prefabs.Register<TutorialManager>();

@@ -273,7 +273,13 @@ public sealed class UIMaterialUtil : Singleton<UIMaterialUtil>
 
     public void CreateMaterials() => Materials[UIMaterialType.DisableColor] = new Material { Look = DrawLook.SingleColor, Color = GameColor.DisableItem };
 
-    public static Material? Get(UIMaterialType type) => Inst is { } m && m.Materials.TryGetValue(type, out var mat) ? mat : null;
+    /// <summary>The look; made on first use, so a look asked for in the frame the helper appeared is there too.</summary>
+    public static Material? Get(UIMaterialType type)
+    {
+        if (Inst is not { } m) return null;
+        if (m.Materials.Count == 0) m.CreateMaterials();
+        return m.Materials.TryGetValue(type, out var mat) ? mat : null;
+    }
 }
 
 /// <summary>A fixed caption of a layout written in both languages; it follows a language switch.</summary>

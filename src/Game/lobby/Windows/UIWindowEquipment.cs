@@ -311,17 +311,17 @@ public class UIWindowEquipment : UIWindowScrollView<EquipmentGroupData, LayoutIt
         w.ScrollView = scroll;
         w.RowFactory = LayoutItemEquipment.Build;
 
-        var info = UIBuilder.Panel("ItemInfo").Anchor(AnchorPreset.StretchRight).Pivot(1, 0.5f).Pos(-24, -60).Size(430, -170)
+        var info = UIBuilder.Panel("ItemInfo").Anchor(AnchorPreset.StretchRight).Pivot(1, 0.5f).Pos(-24, -56).Size(430, -160)
             .Image(UIArt.Sprite("ui_plate_01"), new Color(1, 1, 1, 0.9f)).Sliced().Out(out RectTransform infoRt);
-        info.Child(UIBuilder.Panel("ImgBg").Anchor(AnchorPreset.Top).Pos(0, -90).Size(150, 150).Image(UIArt.Glow, new Color(1, 0.9f, 0.6f, 0.5f)).Raycast(false));
-        info.Child(UIBuilder.Panel("ItemImg").Anchor(AnchorPreset.Top).Pos(0, -90).Size(140, 140).Image(null, out var img).PreserveAspect().Raycast(false));
-        var gunNode = UIBuilder.Panel("GunNode").Anchor(AnchorPreset.Top).Pos(0, -90).Size(200, 120);
+        info.Child(UIBuilder.Panel("ImgBg").Anchor(AnchorPreset.Top).Pos(0, -16).Size(150, 150).Image(UIArt.Glow, new Color(1, 0.9f, 0.6f, 0.5f)).Raycast(false));
+        info.Child(UIBuilder.Panel("ItemImg").Anchor(AnchorPreset.Top).Pos(0, -20).Size(140, 140).Image(null, out var img).PreserveAspect().Raycast(false));
+        var gunNode = UIBuilder.Panel("GunNode").Anchor(AnchorPreset.Top).Pos(0, -30).Size(200, 120);
         info.Child(gunNode);
         var gun = GunIcon.Create(gunNode.GameObject.Transform, 1f);
-        info.Child(UIArt.Text("ItemName", "", out var name, 26, UIArt.Ink).Anchor(AnchorPreset.Top).Pos(0, -184).Size(410, 34).Outline(UIArt.Ink, 1));
-        info.Child(UIArt.Text("ItemDesc", "", out var desc, 18, UIArt.Muted).Anchor(AnchorPreset.Top).Pos(0, -222).Size(400, 40));
-        info.Child(WindowFrame.AbilityLines("Abilities", 4, 380, out var abilities).Anchor(AnchorPreset.Top).Pivot(0.5f, 1).Pos(0, -248));
-        var buttons = UIBuilder.Panel("Buttons").Anchor(AnchorPreset.Bottom).Pos(0, 48).Size(410, 70).HorizontalLayout(12, 0, TextAnchor.MiddleCenter, false, false);
+        info.Child(UIArt.Text("ItemName", "", out var name, 26, UIArt.Ink).Anchor(AnchorPreset.Top).Pos(0, -166).Size(410, 34).Outline(UIArt.Ink, 1));
+        info.Child(UIArt.Text("ItemDesc", "", out var desc, 18, UIArt.Muted).Anchor(AnchorPreset.Top).Pos(0, -200).Size(400, 40));
+        info.Child(WindowFrame.AbilityLines("Abilities", 4, 380, out var abilities).Anchor(AnchorPreset.Top).Pivot(0.5f, 1).Pos(0, -244));
+        var buttons = UIBuilder.Panel("Buttons").Anchor(AnchorPreset.Bottom).Pos(0, 12).Size(410, 70).HorizontalLayout(12, 0, TextAnchor.MiddleCenter, false, false);
         var gold = WindowFrame.PriceButton("GoldBtn", "btn_yellow", "icon_gold", w.OnUnlockGold, 190, 66, out var goldValue).LayoutSize(190, 66);
         var mana = WindowFrame.PriceButton("ManaBtn", "btn_purple", "icon_manadust", w.OnUnlockMana, 190, 66, out var manaValue).LayoutSize(190, 66);
         var equip = WindowFrame.Button("EquipBtn", "btn_green", "장착", "Equip", w.OnEquip, 220, 66).LayoutSize(220, 66);
@@ -333,7 +333,7 @@ public class UIWindowEquipment : UIWindowScrollView<EquipmentGroupData, LayoutIt
         buttons.Children(gold, mana, equip, unequip, challenge, owned);
         info.Child(buttons);
         panel.Child(info);
-        panel.Child(WindowFrame.Button("BtnCollection", "btn_blue", "컬렉션", "Collection", w.OnCollection, 170, 56, 22).Anchor(AnchorPreset.TopRight).Pos(-170, -108));
+        panel.Child(WindowFrame.Button("BtnCollection", "btn_blue", "컬렉션", "Collection", w.OnCollection, 170, 44, 22).Anchor(AnchorPreset.TopRight).Pos(-24, -80));
 
         w.ItemInfo = infoRt; w.ItemImg = img; w.Gun = gun; w.ItemName = name; w.ItemDesc = desc; w.AbilityItems = abilities;
         w.GoldBtn = gold.Rect; w.ManaBtn = mana.Rect; w.EquipBtn = equip.Rect; w.UnequipBtn = unequip.Rect;
@@ -389,12 +389,12 @@ public class LayoutItemEquipment : BaseLayoutItem
         n.Button(cell.OnSelectItem, out var btn);
         var body = UIBuilder.Panel("Body").Anchor(AnchorPreset.Stretch).Out(out GameObject bodyGo);
         body.Child(UIBuilder.Panel("Grade").Anchor(AnchorPreset.Stretch).Image(UIArt.Sprite("ui_plate_02"), out var grade).Sliced().Raycast(false));
+        body.Child(UIBuilder.Panel("Selected").Anchor(AnchorPreset.Stretch).Stretch(-5, -5, -5, -5).Image(UIArt.Sprite("ui_plate_02"), out var selected, UIArt.Gold).Sliced().Raycast(false));
         body.Child(UIBuilder.Panel("Inner").Anchor(AnchorPreset.Stretch).Stretch(6, 6, 6, 6).Image(UIArt.Sprite("ui_plate_01"), new Color(1, 1, 1, 0.9f)).Sliced().Raycast(false));
         body.Child(UIBuilder.Panel("ItemImg").Anchor(AnchorPreset.Center).Size(80, 80).Image(null, out var img).PreserveAspect().Raycast(false));
         body.Child(UIBuilder.Panel("DragonImg").Anchor(AnchorPreset.Center).Size(86, 86).Image(null, out var dragon).PreserveAspect().Raycast(false));
         var equiped = UIBuilder.Panel("Equiped").Anchor(AnchorPreset.TopLeft).Pos(18, -18).Size(30, 30).Image(UIArt.Sprite("ui_check"), UIArt.Mint).Raycast(false).Out(out GameObject eqGo);
         body.Child(equiped);
-        body.Child(UIBuilder.Panel("Selected").Anchor(AnchorPreset.Stretch).Stretch(-4, -4, -4, -4).Image(UIArt.Sprite("ui_plate_02"), out var selected, UIArt.Gold).Sliced(false).Raycast(false));
         n.Child(body);
         cell.Body = bodyGo; cell.Grade = grade; cell.ItemImg = img; cell.DragonImg = dragon; cell.Selected = selected; cell.Equiped = eqGo; cell.Btn = btn;
         Util.SetActive(selected.GameObject, false);

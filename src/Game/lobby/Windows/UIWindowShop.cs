@@ -306,21 +306,21 @@ public class LayoutItemShop : BaseLayoutItem
         var row = UIBuilder.Panel(nameof(LayoutItemShop)).Size(250, 400).LayoutSize(250, 400).Image(UIArt.Sprite("ui_plate_03") ?? UIArt.Sprite("ui_plate_01")).Sliced()
             .Add<LayoutItemShop>(out var r).Button(r.OnBuy, out var btn);
         btn.Transition = Transition.ColorTint;
-        row.Child(UIBuilder.Panel("IconBg").Anchor(AnchorPreset.Top).Pos(0, -96).Size(170, 150).Image(UIArt.Glow, new Color(1, 0.9f, 0.6f, 0.6f)).Raycast(false));
-        row.Child(UIBuilder.Panel("ItemImg").Anchor(AnchorPreset.Top).Pos(0, -100).Size(150, 130).Image(null, out var img).PreserveAspect().Raycast(false));
-        row.Child(UIArt.Text("Name", "", out var name, 24, UIArt.Ink).Anchor(AnchorPreset.Top).Pos(0, -190).Size(236, 34));
-        row.Child(UIArt.Text("Desc", "", out var desc, 17, UIArt.Muted).Anchor(AnchorPreset.Top).Pos(0, -240).Size(226, 64));
+        row.Child(UIBuilder.Panel("IconBg").Anchor(AnchorPreset.Top).Pos(0, -44).Size(170, 150).Image(UIArt.Glow, new Color(1, 0.9f, 0.6f, 0.6f)).Raycast(false));
+        row.Child(UIBuilder.Panel("ItemImg").Anchor(AnchorPreset.Top).Pos(0, -56).Size(150, 130).Image(null, out var img).PreserveAspect().Raycast(false));
+        row.Child(UIArt.Text("Name", "", out var name, 24, UIArt.Ink).Anchor(AnchorPreset.Top).Pos(0, -196).Size(236, 34));
+        row.Child(UIArt.Text("Desc", "", out var desc, 17, new Color(0.12f, 0.13f, 0.2f, 0.75f)).Anchor(AnchorPreset.Top).Pos(0, -232).Size(226, 48));
         var best = Mark("Recommend_Best", "최고", "BEST", UIArt.Coral);
         var pop = Mark("Recommend_Popular", "인기", "HOT", UIArt.Sky);
         row.Children(best, pop);
-        var limit = UIBuilder.Panel("LimitCount").Anchor(AnchorPreset.Top).Pos(0, -286).Size(110, 28).Image(UIArt.Sprite("ui_plate_02"), new Color(1, 1, 1, 0.85f)).Sliced().Raycast(false);
+        var limit = UIBuilder.Panel("LimitCount").Anchor(AnchorPreset.Top).Pos(0, -282).Size(110, 28).Image(UIArt.Sprite("ui_plate_02"), new Color(1, 1, 1, 0.85f)).Sliced().Raycast(false);
         limit.Child(UIArt.Text("Text", "0/0", out var limitText, 18, Color.White).Anchor(AnchorPreset.Stretch).Outline(UIArt.Ink, 2));
         row.Child(limit);
-        var price = UIBuilder.Panel("Price").Anchor(AnchorPreset.Bottom).Pos(0, 48).Size(210, 64);
+        var price = UIBuilder.Panel("Price").Anchor(AnchorPreset.Bottom).Pos(0, 18).Size(210, 64);
         var gold = UIBuilder.Panel("Gold").Anchor(AnchorPreset.Stretch).Image(UIArt.Sprite("btn_yellow")).Sliced().Raycast(false);
         gold.Child(UIBuilder.Panel("Icon").Anchor(AnchorPreset.Left).Pos(30, 0).Size(40, 40).Image(UIArt.Sprite("icon_gold")).PreserveAspect().Raycast(false));
         gold.Child(UIArt.Text("PriceGold", "0", out var priceGold, 26, UIArt.Ink).Anchor(AnchorPreset.Stretch).Stretch(54, 2, 8, 2));
-        var ad = UIBuilder.Panel("AD").Anchor(AnchorPreset.Stretch).Image(UIArt.Sprite("btn_ad") ?? UIArt.Sprite("btn_purple")).Sliced().Raycast(false);
+        var ad = UIBuilder.Panel("AD").Anchor(AnchorPreset.Stretch).Image(UIArt.Sprite("btn_purple")).Sliced().Raycast(false);
         ad.Child(UIBuilder.Panel("Icon").Anchor(AnchorPreset.Left).Pos(30, 0).Size(40, 40).Image(UIArt.Sprite("icon_ad")).PreserveAspect().Raycast(false));
         ad.Child(UIArt.Caption("Text", "무료", "Free", 26, Color.White).Anchor(AnchorPreset.Stretch).Stretch(54, 2, 8, 2).Outline(UIArt.Ink, 2));
         var adFinish = UIBuilder.Panel("ADFinish").Anchor(AnchorPreset.Stretch).Image(UIArt.Sprite("btn_gray")).Sliced().Raycast(false);

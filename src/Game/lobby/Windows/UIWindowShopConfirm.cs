@@ -47,7 +47,7 @@ public class UIWindowShopConfirm : UIWindow
         if (CHAR_INFO.Valid(data.CharID) && AvatarNode != null)
         {
             Util.SetActive(AvatarNode.GameObject, true);
-            if (MainChar == null) { MainChar = UIMainChar.Create(AvatarNode.Transform, 240); MainChar.SetSize(240, 240); }
+            if (MainChar == null) { MainChar = UIMainChar.Create(AvatarNode.Transform, 210); MainChar.SetSize(210, 210); }
             MainChar.Set(data.CharID, 0.6f);
         }
         else if (ItemImg != null)
@@ -107,10 +107,10 @@ public class UIWindowShopConfirm : UIWindow
 
     internal static GameObject Build()
     {
-        var panel = WindowFrame.Popup<UIWindowShopConfirm>("구매", "Buy", 560, 460, () => UIWindowManager.Find<UIWindowShopConfirm>()?.OnCancel(), out var w, CanvasLayer.Popups + 10);
-        panel.Child(UIBuilder.Panel("ItemImg").Anchor(AnchorPreset.Top).Pos(0, -160).Size(170, 150).Image(null, out var img).PreserveAspect());
-        panel.Child(UIBuilder.Panel("AvatarNode").Anchor(AnchorPreset.Top).Pos(0, -170).Size(240, 240).Out(out RectTransform avatar));
-        panel.Child(UIArt.Text("Msg", "", out var msg, 26, UIArt.Ink).Anchor(AnchorPreset.Bottom).Pos(0, 170).Size(500, 60));
+        var panel = WindowFrame.Popup<UIWindowShopConfirm>("구매", "Buy", 620, 520, () => UIWindowManager.Find<UIWindowShopConfirm>()?.OnCancel(), out var w, CanvasLayer.Popups + 10);
+        panel.Child(UIBuilder.Panel("ItemImg").Anchor(AnchorPreset.Top).Pos(0, -96).Size(170, 150).Image(null, out var img).PreserveAspect());
+        panel.Child(UIBuilder.Panel("AvatarNode").Anchor(AnchorPreset.Top).Pos(0, -76).Size(210, 210).Out(out RectTransform avatar));
+        panel.Child(UIArt.Text("Msg", "", out var msg, 30, UIArt.Ink).Anchor(AnchorPreset.Bottom).Pos(0, 176).Size(540, 56));
         var price = UIBuilder.Panel("Price").Anchor(AnchorPreset.Bottom).Pos(0, 124).Size(240, 40);
         var gold = UIBuilder.Panel("Gold").Anchor(AnchorPreset.Stretch).Out(out RectTransform goldRt);
         gold.Child(UIBuilder.Panel("Icon").Anchor(AnchorPreset.Left).Pos(40, 0).Size(36, 36).Image(UIArt.Sprite("icon_gold")).PreserveAspect());
@@ -120,7 +120,7 @@ public class UIWindowShopConfirm : UIWindow
         mana.Child(UIArt.Text("Value", "0", out var pm, 28, UIArt.Ink).Anchor(AnchorPreset.Stretch).Stretch(60, 0, 0, 0));
         price.Children(gold, mana);
         panel.Child(price);
-        var buttons = UIBuilder.Panel("Buttons").Anchor(AnchorPreset.Bottom).Pos(0, 54).Size(480, 76).HorizontalLayout(24, 0, TextAnchor.MiddleCenter, false, false);
+        var buttons = UIBuilder.Panel("Buttons").Anchor(AnchorPreset.Bottom).Pos(0, 30).Size(480, 76).HorizontalLayout(24, 0, TextAnchor.MiddleCenter, false, false);
         buttons.Child(WindowFrame.Button("BtnCancel", "btn_gray", "취소", "Cancel", w.OnCancel, 200, 72, 28).LayoutSize(200, 72));
         buttons.Child(WindowFrame.Button("BtnOK", "btn_green", "구매", "Buy", w.OnOK, 200, 72, 28).LayoutSize(200, 72));
         panel.Child(buttons);

@@ -422,7 +422,7 @@ public class UIWindowUnlockItem : UIWindow
         next.Child(UIBuilder.Panel("Badge").Anchor(AnchorPreset.TopRight).Pos(-2, -2).Size(38, 38).Image(UIArt.Disc, UIArt.Coral).Raycast(false)
             .Child(UIArt.Text("Remain", "0", out var remain, 22, Color.White).Anchor(AnchorPreset.Stretch).Outline(UIArt.Ink, 2)));
         var home = WindowFrame.Button("HomeBtn", "btn_green", "확인", "Done", w.OnHome, 240, 80, 30).LayoutSize(240, 80);
-        var free = UIBuilder.Panel("FreeBtn").Size(280, 80).LayoutSize(280, 80).Image(UIArt.Sprite("btn_ad") ?? UIArt.Sprite("btn_purple")).Sliced().Button(w.OnBuy, out var freeBtn);
+        var free = UIBuilder.Panel("FreeBtn").Size(280, 80).LayoutSize(280, 80).Image(UIArt.Sprite("btn_purple")).Sliced().Button(w.OnBuy, out var freeBtn);
         free.Child(UIBuilder.Panel("Icon").Anchor(AnchorPreset.Left).Pos(34, 0).Size(48, 48).Image(UIArt.Sprite("icon_ad")).PreserveAspect().Raycast(false));
         free.Child(UIArt.Text("Count", "", out var freeCount, 24, Color.White).Anchor(AnchorPreset.Stretch).Stretch(66, 2, 10, 2).Outline(UIArt.Ink, 2));
         var gold = WindowFrame.PriceButton("GoldBtn", "btn_yellow", "icon_gold", w.OnBuy, 260, 80, out var goldPrice).LayoutSize(260, 80);

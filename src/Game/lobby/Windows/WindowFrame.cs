@@ -20,7 +20,7 @@ static class WindowFrame
         window.IsPopup = true;
         root.Child(UIArt.Shade());
         var panel = UIBuilder.Panel("Panel").Anchor(AnchorPreset.Center).Size(width, height).Image(UI("ui_popup_bg") ?? UI("ui_plate_01")).Sliced().Raycast(true);
-        panel.Child(UIBuilder.Panel("TitleBar").Anchor(AnchorPreset.Top).Pos(0, -4).Size(420, 66).Image(UI("ui_title_bar"), UIArt.Sky).Sliced()
+        panel.Child(UIBuilder.Panel("TitleBar").Anchor(AnchorPreset.Top).Pos(0, -4).Size(420, 66).Image(UI("ui_title_bar")).Sliced()
             .Child(UIArt.Caption("Title", kor, eng, 32, Color.White).Anchor(AnchorPreset.Stretch).Outline(UIArt.Ink, 3)));
         panel.Child(UIBuilder.Panel("BtnClose").Anchor(AnchorPreset.TopRight).Pos(-8, -8).Size(60, 60).Image(UI("btn_close")).PreserveAspect().Button(close));
         root.Child(panel);
@@ -77,8 +77,8 @@ static class WindowFrame
         for (int i = 0; i < count; i++)
         {
             var n = UIBuilder.Panel("Ability" + i).Size(width, 36).LayoutSize(width, 36).Image(null, new Color(0, 0, 0, 0.12f)).Add<UIItemAbility>(out var a);
-            n.Child(UIBuilder.Panel("Icon").Anchor(AnchorPreset.Left).Pos(22, 0).Size(30, 30).Image(null, out var icon).PreserveAspect());
-            n.Child(UIArt.Text("Name", "", out var nm, 20, UIArt.Ink, TextAnchor.MiddleLeft).Anchor(AnchorPreset.Stretch).Stretch(44, 0, 90, 0));
+            n.Child(UIBuilder.Panel("Icon").Anchor(AnchorPreset.Left).Pos(18, 0).Size(32, 32).Image(null, out var icon).PreserveAspect());
+            n.Child(UIArt.Text("Name", "", out var nm, 20, UIArt.Ink, TextAnchor.MiddleLeft).Anchor(AnchorPreset.Stretch).Stretch(62, 0, 90, 0));
             n.Child(UIArt.Text("Value", "", out var v, 20, UIArt.Ink, TextAnchor.MiddleRight).Anchor(AnchorPreset.Stretch).Stretch(120, 0, 10, 0));
             a.Icon = icon; a.Name = nm; a.Value = v;
             n.GameObject.SetActive(false);
