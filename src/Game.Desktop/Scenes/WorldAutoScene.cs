@@ -7,7 +7,7 @@ using Game.UI;
 
 namespace Game.Desktop.Scenes;
 
-/// <summary>"World.Auto": the run scene played by itself for unattended looks. The hero cannot be hurt, the
+/// <summary>"World.Auto": the run scene played by itself for unattended looks. The hero is refilled (and revived), the
 /// nearest monster falls every few tenths of a second, the weapon choice and the ending picture are answered, the
 /// game runs four times faster, and the result's lobby button is pressed once it shows.</summary>
 static class WorldAutoScene
@@ -29,7 +29,9 @@ static class WorldAutoScene
             if (!GameCtrl.IsPause) Time.TimeScale = GameCtrl.PauseCtrl.CurTimeScale * Speed;
             if (UIWindowManager.Find("UIWindowSelectWeapon") is { } select && select.IsShow()) select.Close();
             var hero = CharManager.MainCharInst;
-            if (hero != null && !hero.IsDead) hero.SetInvincible(5);
+            // Kept standing by refills rather than invincibility, whose blink would hide the figure.
+            if (hero != null && !hero.IsDead && hero.HP < hero.MaxHP / 2) hero.UpdateHP(true);
+            if (UIWindowManager.Find<UIWindowGameOver>() is { } over && over.IsShow()) over.OnRevivalAD();
             if (hero != null && Time.GameTime >= nextKill)
             {
                 nextKill = Time.GameTime + 0.35f;

@@ -149,7 +149,7 @@ public sealed class UIPopupNextStage : UIPopupBanner
     public bool IsUpdate;
     public Action? Callback;
     /// <summary>Where the monster counter stood (it has left by then).</summary>
-    public const float Y = -200;
+    public const float Y = -176;
 
     public static UIPopupNextStage? Show(float playTime, Action? callback)
     {
@@ -207,7 +207,7 @@ public sealed class UIPopupBossHP : UIPopupBanner
     public Image? Fill;
     public EnemyChar? Boss;
     public bool IsUpdate;
-    public const float Y = -196;
+    public const float Y = -176;
 
     public static UIPopupBossHP? Show(EnemyChar? boss)
     {
@@ -261,7 +261,7 @@ public sealed class UIPopupMonsterCount : UIPopupBanner
     public bool IsShake;
     public float ShakeTime;
     public int ShakeIndex;
-    public const float Y = -200;
+    public const float Y = -180;
 
     static UIPopupMonsterCount() { EngineLoop.Resets += () => inst = null; }
 

@@ -96,12 +96,12 @@ public static class BattleWindows
 
     static GameObject BuildNextStage()
     {
-        var body = BannerRoot<UIPopupNextStage>(560, 86, out var b, true);
+        var body = BannerRoot<UIPopupNextStage>(560, 72, out var b, true);
         body.Child(UIBuilder.Image("Plate", UIArt.Sprite("ui_plate_02"), Ribbon).Sliced().Anchor(AnchorPreset.Stretch).Raycast(false));
-        body.Child(UIArt.Text("Title", "", out b.Title, 30, UIArt.Cream).Outline(UIArt.Ink, 2).Anchor(AnchorPreset.StretchTop).Size(-30, 44).Pos(0, -6));
-        body.Child(UIBuilder.Image("BarBg", UIArt.Sprite("ui_bar_bg")).Sliced().Anchor(AnchorPreset.StretchBottom).Size(-60, 18).Pos(0, 14).Raycast(false));
+        body.Child(UIArt.Text("Title", "", out b.Title, 28, UIArt.Cream).Outline(UIArt.Ink, 2).Anchor(AnchorPreset.StretchTop).Size(-30, 40).Pos(0, -4));
+        body.Child(UIBuilder.Image("BarBg", UIArt.Sprite("ui_bar_bg")).Sliced().Anchor(AnchorPreset.StretchBottom).Size(-60, 16).Pos(0, 10).Raycast(false));
         body.Child(UIBuilder.Image("Fill", UIArt.Sprite("ui_bar_exp") ?? BattleArt.White, UIArt.Sky).Filled(FillMethod.Horizontal, 0, FillOrigin.Left)
-            .Anchor(AnchorPreset.StretchBottom).Size(-64, 14).Pos(0, 16).Raycast(false).Out(out UINode fill));
+            .Anchor(AnchorPreset.StretchBottom).Size(-64, 12).Pos(0, 12).Raycast(false).Out(out UINode fill));
         b.Fill = fill.GameObject.GetComponent<Image>();
         return b.GameObject;
     }
