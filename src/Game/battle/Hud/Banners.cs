@@ -76,8 +76,8 @@ public abstract class UIPopupTimedBanner : UIPopupBanner
     public float EndTime;
     public bool IsUpdate;
     public Action? Callback;
-    /// <summary>Above the centre, where the hero stands.</summary>
-    public const float Y = 150;
+    /// <summary>Above the hero's head and under the HUD's top row.</summary>
+    public const float Y = 185;
 
     protected abstract string? Sound { get; }
 
