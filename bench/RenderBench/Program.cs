@@ -15,6 +15,7 @@ int count = Arg(0, 3000), framesPerBlock = Arg(1, 120), blocks = Arg(2, 6);
 int Arg(int i, int d) => args.Length > i && int.TryParse(args[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v > 0 ? v : d;
 
 RL.SetTraceLogLevel(TraceLogLevel.Warning);
+if (args.Length > 0 && args[0] == "plain-start") return PlainStart.Run();
 RL.InitWindow(1280, 720, "RenderBench");
 if (!RL.IsWindowReady()) { Console.Error.WriteLine("RenderBench: no window (run under xvfb-run)"); return 2; }
 RL.SetTargetFPS(0);
@@ -138,3 +139,29 @@ RL.UnloadTexture(plainTex);
 graphics.Dispose();
 RL.CloseWindow();
 return 0;
+
+/// <summary>The yardstick of the game's start-up: a plain Raylib window that loads one font and one texture and
+/// draws one frame, timed from the process start like the game's own "first drawn" line.</summary>
+static class PlainStart
+{
+    public static int Run()
+    {
+        RL.InitWindow(1280, 720, "plain start");
+        if (!RL.IsWindowReady()) { Console.Error.WriteLine("RenderBench: no window (run under xvfb-run)"); return 2; }
+        var res = Path.Combine(AppContext.BaseDirectory, "Resources");
+        var fontFile = Directory.GetFiles(Path.Combine(res, "Fonts"), "*.ttf").OrderBy(f => f, StringComparer.Ordinal).First();
+        var png = Directory.GetFiles(Path.Combine(res, "Atlas"), "*.png").OrderBy(f => f, StringComparer.Ordinal).First();
+        var font = RL.LoadFontEx(fontFile, 32, null, 0);
+        var tex = RL.LoadTexture(png);
+        RL.BeginDrawing();
+        RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        RL.DrawTexture(tex, 0, 0, new Raylib_cs.Color(255, 255, 255, 255));
+        RL.DrawTextEx(font, "Touch to start", new Vector2(100, 600), 32, 1, new Raylib_cs.Color(255, 255, 255, 255));
+        RL.EndDrawing();
+        var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        Console.WriteLine($"plain window, one font and one texture: first frame drawn {since.TotalMilliseconds:0} ms after the process started");
+        RL.UnloadTexture(tex); RL.UnloadFont(font);
+        RL.CloseWindow();
+        return 0;
+    }
+}

@@ -51,6 +51,7 @@ public sealed class DesktopHost
     /// <summary>Unhandled exceptions seen so far (logged through Log.Exception or escaping a frame).</summary>
     public int ExceptionCount => exceptionCount;
     public int FramesRun { get; private set; }
+    string? lastShownScene;
 
     /// <summary>Called once the window exists and before the first frame (load the first scene here).</summary>
     public event Action? Started;
@@ -134,6 +135,7 @@ public sealed class DesktopHost
                 Application.NotifyPause(!RL.IsWindowFocused() || RL.IsWindowMinimized());
 
                 float dt = options.FixedDelta ?? RL.GetFrameTime();
+                var drawnScene = SceneManager.ActiveScene.Name; // a switch asked for in this frame happens after its drawing
                 RL.BeginDrawing();
                 RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
                 graphics.BeginFrame(Screen.Width, Screen.Height);
@@ -150,6 +152,13 @@ public sealed class DesktopHost
                 }
                 RL.EndDrawing();
                 FramesRun = frame;
+                // The start-up figure: when each scene is first on screen, counted from the process start.
+                if (drawnScene != lastShownScene)
+                {
+                    lastShownScene = drawnScene;
+                    var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+                    Log.Info($"scene '{drawnScene}' first drawn {since.TotalMilliseconds:0} ms after the process started (frame {frame})");
+                }
                 if (last) break;
             }
         }
