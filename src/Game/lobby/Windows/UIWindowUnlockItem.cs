@@ -398,9 +398,8 @@ public class UIWindowUnlockItem : UIWindow
         stage.Child(node);
         var gun = GunIcon.Create(itemNode.Transform, 1.2f);
         stage.Child(UIArt.Text("ItemName", "", out var name, 38, Color.White).Anchor(AnchorPreset.Center).Pos(0, -20).Size(600, 56).Outline(UIArt.Ink, 3));
-        var fresh = UIBuilder.Panel("New").Anchor(AnchorPreset.Center).Pos(110, 240).Size(96, 48).Image(UIArt.Sprite("ui_new"), UIArt.Coral).Raycast(false)
+        var fresh = UIBuilder.Panel("New").Anchor(AnchorPreset.Center).Pos(110, 250).Size(110, 56).Image(UIArt.Sprite("ui_new")).PreserveAspect().Raycast(false)
             .CanvasGroup(out var newGroup).Out(out RectTransform newRt);
-        fresh.Child(UIArt.Caption("Text", "NEW", "NEW", 24, Color.White).Anchor(AnchorPreset.Stretch).Outline(UIArt.Ink, 2));
         stage.Child(fresh);
         var col = UIBuilder.Panel("Collection").Anchor(AnchorPreset.Center).Pos(0, -110).Size(460, 120).CanvasGroup(out var colGroup).Out(out RectTransform colRt)
             .VerticalLayout(4, 0, TextAnchor.UpperCenter, false, false);
