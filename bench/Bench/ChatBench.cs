@@ -38,30 +38,39 @@ static class ChatBench
         if (scripts.Count == 0 || donation == null || request == null) { Console.WriteLine("chat: shipped live tables missing"); return; }
         var cardScript = MSG_INFO.GetRand(request.MsgID) ?? scripts[0];
         int line = 0;
-        void Feed(int frame)
+        // True when the driver made a new card (its request data and the card count as an event frame).
+        bool Feed(int frame)
         {
-            // two running cards the whole time (long enough never to end here)
+            // two running cards the whole time (a new one as soon as one ends)
             int running = 0;
+            bool made = false;
             foreach (var c in chat.RequestItems) if (c.IsProgressRequest) running++;
-            for (; running < 2; running++) chat.AddRequest(new LiveRequestData(request!, cardScript));
+            for (; running < 2; running++) { chat.AddRequest(new LiveRequestData(request!, cardScript)); made = true; }
             if (frame % 60 == 0) chat.LiveList.Add(new LiveData(donation!, MSG_INFO.GetRand(donation!.DonationMsgID), 0, true));
             if (frame % 30 == 15) chat.Add(scripts[line++ % scripts.Count], 0);
+            return made;
         }
+        Transform? FirstLine() => chat.NodeChat.Transform.ChildCount > 0 ? chat.NodeChat.Transform.GetChild(0) : null;
         int f = 0;
         for (int i = 0; i < 600; i++) { Feed(f++); host.Step(); }
 
+        // A frame counts as busy when it shows something new: the scheduled line or donation, a script's delayed
+        // next line (a new first line) or a new card. No Stopwatch object per frame: it would be counted too.
         double busyMs = 0, idleMs = 0; long busyBytes = 0, idleBytes = 0; int busy = 0, idle = 0;
         for (int i = 0; i < frames; i++)
         {
-            bool events = f % 60 == 0 || f % 30 == 15;
+            var first = FirstLine();
             long b0 = GC.GetAllocatedBytesForCurrentThread();
-            var sw = Stopwatch.StartNew();
-            Feed(f++);
+            long t0 = Stopwatch.GetTimestamp();
+            bool events = f % 60 == 0 || f % 30 == 15;
+            events |= Feed(f++);
             host.Step();
-            sw.Stop();
+            long t1 = Stopwatch.GetTimestamp();
             long b = GC.GetAllocatedBytesForCurrentThread() - b0;
-            if (events) { busyMs += sw.Elapsed.TotalMilliseconds; busyBytes += b; busy++; }
-            else { idleMs += sw.Elapsed.TotalMilliseconds; idleBytes += b; idle++; }
+            events |= FirstLine() != first;
+            double ms = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
+            if (events) { busyMs += ms; busyBytes += b; busy++; }
+            else { idleMs += ms; idleBytes += b; idle++; }
         }
         Console.WriteLine($"chat, 7 lines + 2 cards, idle frames:  {idleMs / Math.Max(1, idle):0.000} ms/frame, {idleBytes / (double)Math.Max(1, idle):0} bytes/frame ({idle} frames)");
         Console.WriteLine($"chat, frames with a new line/donation: {busyMs / Math.Max(1, busy):0.000} ms/frame, {busyBytes / (double)Math.Max(1, busy):0} bytes/frame ({busy} frames)");

@@ -8,19 +8,15 @@ public static class DataConvert
 {
     public static T? FromFloat<T>(float value)
     {
-        object? result;
-        if (typeof(T) == typeof(float)) result = value;
-        else if (typeof(T) == typeof(double)) result = (double)value;
-        else if (typeof(T) == typeof(int)) result = ToInt(value);
-        else if (typeof(T) == typeof(long)) result = ToLong(value);
-        else if (typeof(T) == typeof(string)) result = value.ToString("G7", CultureInfo.InvariantCulture);
-        else if (typeof(T) == typeof(bool)) result = value != 0;
-        else
-        {
-            try { result = Convert.ChangeType(value, typeof(T), CultureInfo.InvariantCulture); }
-            catch (Exception) { return default; }
-        }
-        return (T?)result;
+        // Each branch casts straight through object so the JIT drops the box: stats are read every frame.
+        if (typeof(T) == typeof(float)) return (T)(object)value;
+        if (typeof(T) == typeof(double)) return (T)(object)(double)value;
+        if (typeof(T) == typeof(int)) return (T)(object)ToInt(value);
+        if (typeof(T) == typeof(long)) return (T)(object)ToLong(value);
+        if (typeof(T) == typeof(bool)) return (T)(object)(value != 0);
+        if (typeof(T) == typeof(string)) return (T)(object)value.ToString("G7", CultureInfo.InvariantCulture);
+        try { return (T?)Convert.ChangeType(value, typeof(T), CultureInfo.InvariantCulture); }
+        catch (Exception) { return default; }
     }
 
     static int ToInt(float value)

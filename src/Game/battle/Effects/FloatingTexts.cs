@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Engine;
@@ -82,75 +81,94 @@ public sealed class TM_TextEffect : BaseEffect
         _ => (t / 2, t / 2, t),
     };
 
-    public override IEnumerator _UpdateEffect()
+    // Stepped in Update instead of routines: a fight shows hundreds of these, and each routine (and its
+    // iterators) would be new garbage per number.
+    bool playing, moving, fading;
+    float wait, fade, moveTime, moved, waited, remaining;
+    Vector3 from, to, control;
+    Color fadeColor;
+
+    public override void Play()
     {
         float t = randTime;
-        var (wait, fade, _) = Timeline(Style, t);
-        Routine? move = Style switch
+        (wait, fade, _) = Timeline(Style, t);
+        playing = true;
+        fading = false;
+        waited = 0;
+        moved = 0;
+        from = Transform.Position;
+        moving = true;
+        switch (Style)
         {
-            eStyle.FallingDown => StartRoutine(_FallingDown(t)),
-            eStyle.UpDown => StartRoutine(_UpDown(t)),
-            eStyle.Up => StartRoutine(_Rise()),
-            _ => null,
-        };
-        float w = 0;
-        while (w < wait) { yield return null; w += DeltaTime; }
-        yield return _Fade(fade);
-        if (move != null) StopRoutine(move);
+            case eStyle.FallingDown:
+                to = OwnerPos + new Vector3(GameRandom.Value < 0.5f ? -1 : 1, 0, 0);
+                control = new Vector3(to.X, from.Y, 0);
+                moveTime = t;
+                break;
+            case eStyle.UpDown: moveTime = t; break;
+            case eStyle.Up: to = from + new Vector3(0, 0.2f, 0); moveTime = 0.5f; break;
+            default: moving = false; break;
+        }
+        if (moving && !(moveTime > 0)) FinishMove();
+        if (!(wait > 0)) BeginFade();
     }
 
-    IEnumerator _FallingDown(float t)
+    protected override void Update()
     {
-        var from = Transform.Position;
-        var to = OwnerPos + new Vector3(GameRandom.Value < 0.5f ? -1 : 1, 0, 0);
-        var control = new Vector3(to.X, from.Y, 0);
-        float e = 0;
-        while (e < t)
+        if (!playing) return;
+        float dt = DeltaTime;
+        if (!fading)
         {
-            Transform.Position = Util.BezierCurve(FallingDownCurve(e / t), from, control, to);
-            yield return null;
-            e = MathF.Min(e + DeltaTime, t);
+            waited += dt;
+            if (waited >= wait) BeginFade();
         }
-        Transform.Position = Util.BezierCurve(FallingDownCurve(1), from, control, to);
+        else
+        {
+            remaining = MathF.Max(0, remaining - dt);
+            StepFade();
+        }
+        if (!playing || !moving) return;
+        moved = MathF.Min(moved + dt, moveTime);
+        if (moved < moveTime) Transform.Position = MoveAt(moved / moveTime);
+        else FinishMove();
     }
 
-    IEnumerator _UpDown(float t)
+    void BeginFade()
     {
-        var start = Transform.Position;
-        float e = 0;
-        while (e < t)
-        {
-            Transform.Position = start + new Vector3(0, UpDownCurve(e / t), 0);
-            yield return null;
-            e = MathF.Min(e + DeltaTime, t);
-        }
+        fading = true;
+        fadeColor = GetColor();
+        remaining = fade;
+        StepFade();
     }
 
-    IEnumerator _Rise()
+    void StepFade()
     {
-        var from = Transform.Position;
-        var to = from + new Vector3(0, 0.2f, 0);
-        float e = 0;
-        while (e < 0.5f)
-        {
-            Transform.Position = Vector3.Lerp(from, to, Math.Clamp(UpCurve(e / 0.5f), 0, 1));
-            yield return null;
-            e = MathF.Min(e + DeltaTime, 0.5f);
-        }
-        Transform.Position = to;
+        if (remaining > 0) { SetColor(new Color(fadeColor.R, fadeColor.G, fadeColor.B, remaining / fade)); return; }
+        SetColor(new Color(fadeColor.R, fadeColor.G, fadeColor.B, 0));
+        playing = false;
+        if (!Removed) Remove();
     }
 
-    IEnumerator _Fade(float f)
+    Vector3 MoveAt(float k) => Style switch
     {
-        var c = GetColor();
-        float remaining = f;
-        while (remaining > 0)
-        {
-            SetColor(new Color(c.R, c.G, c.B, remaining / f));
-            yield return null;
-            remaining = MathF.Max(0, remaining - DeltaTime);
-        }
-        SetColor(new Color(c.R, c.G, c.B, 0));
+        eStyle.FallingDown => Util.BezierCurve(FallingDownCurve(k), from, control, to),
+        eStyle.UpDown => from + new Vector3(0, UpDownCurve(k), 0),
+        _ => Vector3.Lerp(from, to, Math.Clamp(UpCurve(k), 0, 1)),
+    };
+
+    void FinishMove()
+    {
+        moving = false;
+        // The bobbing style ends where its last step left it.
+        if (Style == eStyle.FallingDown) Transform.Position = Util.BezierCurve(FallingDownCurve(1), from, control, to);
+        else if (Style == eStyle.Up) Transform.Position = to;
+    }
+
+    public override void Remove()
+    {
+        playing = false;
+        moving = false;
+        base.Remove();
     }
 
     public static GameObject BuildTemplate()

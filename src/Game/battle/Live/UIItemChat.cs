@@ -43,6 +43,24 @@ public sealed class UIItemChat : Behaviour
 
     string chatter = "";
     int shownSeconds = int.MinValue, shownCount = int.MinValue;
+
+    // The cards' "12s" and "3/30" texts are made once each: two cards tick every second for the whole run.
+    static readonly string?[] secondTexts = new string?[1000];
+    static readonly Dictionary<long, string> countTexts = new();
+    static UIItemChat() => EngineLoop.Resets += () => { Array.Clear(secondTexts); countTexts.Clear(); };
+
+    static string SecondsText(int secs) => (uint)secs < (uint)secondTexts.Length
+        ? secondTexts[secs] ??= secs.ToString(CultureInfo.InvariantCulture) + "s"
+        : secs.ToString(CultureInfo.InvariantCulture) + "s";
+
+    static string CountText(int cur, int goal)
+    {
+        long key = ((long)cur << 32) | (uint)goal;
+        if (countTexts.TryGetValue(key, out var text)) return text;
+        text = cur.ToString(CultureInfo.InvariantCulture) + "/" + goal.ToString(CultureInfo.InvariantCulture);
+        if (countTexts.Count < 4096) countTexts[key] = text;
+        return text;
+    }
     Tween? blink;
 
     public static UIItemChat? Spawn(RectTransform? parent)
@@ -196,7 +214,7 @@ public sealed class UIItemChat : Behaviour
         shownCount = cur;
         int goal = (int)RequestCount;
         if (RequestCondition != null)
-            RequestCondition.Text = cur.ToString(CultureInfo.InvariantCulture) + "/" + goal.ToString(CultureInfo.InvariantCulture);
+            RequestCondition.Text = CountText(cur, goal);
         if (RequestProgressBar != null) RequestProgressBar.FillAmount = goal > 0 ? Math.Clamp(cur / (float)goal, 0, 1) : 0;
     }
 
@@ -209,7 +227,8 @@ public sealed class UIItemChat : Behaviour
         if (secs != shownSeconds)
         {
             shownSeconds = secs;
-            if (RequestTimer != null) RequestTimer.Text = GetTimeText(MathF.Max(0, left));
+            // The shown second, rounded as the change check rounds it.
+            if (RequestTimer != null) RequestTimer.Text = SecondsText(secs);
         }
         return Time.GameTime >= TimeLimit;
     }
