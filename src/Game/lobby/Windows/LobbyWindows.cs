@@ -24,6 +24,7 @@ public static class LobbyWindows
         UIBuilder.RegisterWindow(nameof(UIWindowShopConfirm), UIWindowShopConfirm.Build);
         UIBuilder.RegisterWindow(nameof(UIWindowTraining), UIWindowTraining.Build);
         UIBuilder.RegisterWindow(nameof(UIWindowEquipment), UIWindowEquipment.Build);
+        UIBuilder.RegisterWindow(nameof(UIWindowChallenge), UIWindowChallenge.Build);
         if (!Resources.HasTemplate(string.Format(UIBuilder.WindowPathFormat, nameof(UIWindowChallengeAlarm))))
             UIBuilder.RegisterWindow(nameof(UIWindowChallengeAlarm), UIWindowChallengeAlarm.Build);
         UIWindowShopConfirm.Install();

@@ -288,7 +288,7 @@ public class UIWindowEquipment : UIWindowScrollView<EquipmentGroupData, LayoutIt
     {
         var row = CHALLENGE_INFO.Get(SelectedData?.UnlockChallengeID);
         if (row == null) return;
-        LobbyWindows.Open("UIWindowChallenge");
+        UIWindowManager.Find<UIWindowChallenge>()?.Find(row.ChallengeID);
     }
 
     public void OnCollection()
