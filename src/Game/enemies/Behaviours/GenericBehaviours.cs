@@ -153,7 +153,6 @@ public class Monster_Idle : MonsterBehaviour { }
 public class Monster_AI_Example : Monster_BattleMelee
 {
     public FireData? Ex1_FireData, Ex2_FireData, Ex3_FireData, DashBoomFireData;
-    public MotionCurve? MoveCurve_1 = new((0, 0), (0.5f, 1), (1, 0));
     public MotionCurve? MoveCurve_2 = new((0, 0), (0.5f, 1), (1, 0));
 
     public override float SearchRadius => 5f;

@@ -4,6 +4,7 @@ using Game.Combat;
 using Game.Core;
 using Game.Data;
 using Game.Profile;
+using Game.Battle;
 
 namespace Game.Enemies;
 
@@ -67,4 +68,62 @@ public abstract class MonsterBehaviour : EnemyChar
 
     /// <summary>A queued strike of the given weapon at <paramref name="at"/> seconds, following the target.</summary>
     protected PlayFireData Strike(eAnimClipType clip, FireData f, float at) => PlayFire(clip, f, true, at).SetTracking(true);
+
+    /// <summary>Speed over time of a lunge: a quick burst forward that dies out (about two units).</summary>
+    public static MotionCurve DefaultLungeCurve() => new((0f, 0f), (0.2f, 7f), (0.6f, 0f));
+
+    /// <summary>The motion of this behaviour's lunges; a template may set its own.</summary>
+    public MotionCurve? MoveCurve_1 = DefaultLungeCurve();
+
+    /// <summary>When set on a template, the behaviour plays its fixed showcase sequence instead of deciding.</summary>
+    public bool TestMode;
+
+    /// <summary>The showcase sequence; decisions call it in place of their pattern while <see cref="TestMode"/> is on.</summary>
+    protected virtual bool Showcase() => false;
+
+    /// <summary>True (and the showcase queued) when the template asks for the showcase.</summary>
+    protected bool PlayShowcase() => TestMode && Showcase();
+
+    /// <summary>An attack clip carrying the body along <see cref="MoveCurve_1"/> in <paramref name="dir"/>.</summary>
+    protected PlayFireData Lunge(eAnimClipType clip, FireData? f, Vector3 dir, params float[] eventTimes) =>
+        PlayFire(clip, f, false, eventTimes).SetMove(MoveCurve_1, dir);
+
+    /// <summary><paramref name="count"/> event times from <paramref name="from"/> in steps of <paramref name="step"/>.</summary>
+    protected static float[] EventSteps(float from, float step, int count)
+    {
+        var t = new float[Math.Max(0, count)];
+        for (int i = 0; i < t.Length; i++) t[i] = MathF.Round((from + step * i) * 1000f) / 1000f;
+        return t;
+    }
+
+    /// <summary>A special after a run at the target: walk to just short of it within +-<paramref name="angle"/>
+    /// degrees, wait there <paramref name="wait"/> s, then play the clip firing once at its start.</summary>
+    protected void RushSpecial(float len, Vector3 dir, float angle, float wait, eAnimClipType clip, string weaponId)
+    {
+        MoveTo(dir, -angle, angle, len - 0.3f, wait);
+        PlayFire(clip, weaponId, true, 0f);
+    }
+
+    /// <summary>Walk 3 to 4 units toward the target (within 15 degrees) and hold <paramref name="wait"/> s there.</summary>
+    protected void WalkIn(Vector3 dir, float wait) => MoveTo(dir, -15f, 15f, GameRandom.Range(3f, 4f), wait);
+
+    /// <summary>Stomps on the landing clip, 0.4 s apart, each hitting at 0.1 s.</summary>
+    protected PlayFireData[] Stomps(int count, string weaponId) =>
+        PlayFireCount(count, eAnimClipType.Fall_End, 0.4f, true, Weapon(weaponId), true, 0.1f);
+
+    /// <summary>A radio call: stand still <paramref name="cast"/> + 0.25 s with the casting bar running, the call
+    /// landing <paramref name="cast"/> s into the radio clip.</summary>
+    protected void RadioCall(Vector3 dir, CastingDialog? bar, string weaponId, float cast = 5f)
+    {
+        MoveTo(dir, 0f, 0f, 0f, cast + 0.25f);
+        PlayDelay(0.25f, true);
+        if (bar != null && bar.IsAlive) bar.Play(cast);
+        PlayFire(eAnimClipType.Radio, weaponId, false, cast);
+    }
+
+    /// <summary>The cargo plane that follows a radio call across the sky.</summary>
+    protected static void CargoFlyOver()
+    {
+        if (ObjectManager.IsValid) ObjectManager.Inst!.SpawnCargoOrc(0f);
+    }
 }

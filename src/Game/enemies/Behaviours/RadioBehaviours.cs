@@ -1,0 +1,103 @@
+using System.Numerics;
+using Engine;
+using Game.Battle;
+using Game.Combat;
+using Game.Core;
+using Game.Data;
+
+namespace Game.Enemies;
+
+/// <summary>The radio operator throws grenades by distance and, twice in its life at most, radios for help: it
+/// stands five seconds under a casting bar, the call lands (reinforcements or a bombing), and on its next decision
+/// the cargo plane crosses the sky.</summary>
+public class Monster_Battle_N_Radio : MonsterBehaviour
+{
+    static readonly string[] Calls = { "M10012B", "M10012E", "M10012F" };
+    public const int MaxCalls = 2;
+
+    protected virtual string MidWeapon => "M10012C";
+    protected virtual string FarWeapon => "M10012D";
+
+    public int MainFire_Count = 1;
+    public int Summon_Count;
+    public int Rand_1;
+    public bool CaroPlay;
+    public CastingDialog? CastingDialog;
+
+    // Calls count per life: a pooled body comes back as a new operator.
+    protected override void ResetBehaviour()
+    {
+        MainFire_Count = 1;
+        Summon_Count = 0;
+        CaroPlay = false;
+    }
+
+    public override void InitChar()
+    {
+        base.InitChar();
+        CaroPlay = false;
+        CastingDialog = Game.Battle.CastingDialog.Create(this);
+    }
+
+    public override void DestoryAttached()
+    {
+        base.DestoryAttached();
+        if (CastingDialog != null && CastingDialog.IsAlive && !CastingDialog.Removed) CastingDialog.RemovePooly();
+        CastingDialog = null;
+    }
+
+    public void PlayCasting(float duration)
+    {
+        if (CastingDialog != null && CastingDialog.IsAlive) CastingDialog.Play(duration);
+    }
+
+    public override void UpdateBattle(float len, Vector3 pos, Vector3 dir)
+    {
+        if (!MoveAble || !IsLive || PlayShowcase()) return;
+        if (CaroPlay)
+        {
+            CargoFlyOver();
+            CaroPlay = false;
+            Sidestep(dir, 0f);
+            return;
+        }
+        if (len > 6.5f) { RangedApproach(len, dir); return; }
+        if (MainFire_Count > 1 && Summon_Count < MaxCalls && Chance(50))
+        {
+            Rand_1 = GameRandom.Range(0, 3);
+            RadioCall(dir, CastingDialog, Calls[Rand_1]);
+            MainFire_Count = 0;
+            CaroPlay = true;
+            Summon_Count++;
+            return;
+        }
+        Sidestep(dir, 1.5f);
+        PlayDelay(0.25f, true);
+        PlayFire(eAnimClipType.Throw, ThrowWeapon(TargetLen), false, 0.2f);
+        MainFire_Count++;
+    }
+
+    FireData ThrowWeapon(float len) =>
+        len <= 2.5f ? MainFireData : len <= 5f ? Weapon(MidWeapon) : Weapon(FarWeapon);
+
+    protected override bool Showcase()
+    {
+        PlayDelay(1f, true);
+        foreach (var w in new[] { MainFireData, Weapon(MidWeapon), Weapon(FarWeapon) })
+        {
+            PlayDelay(1f, true);
+            PlayFire(eAnimClipType.Throw, w, false, 0.2f);
+        }
+        PlayFire(eAnimClipType.Radio_Loop, "M10012A", false, 0f);
+        for (int i = 0; i < 4; i++) PlayFire(eAnimClipType.Radio_Loop, NoWeapon, false, 0f);
+        PlayFire(eAnimClipType.Radio, "M10012B", false, 1.8f);
+        return true;
+    }
+}
+
+/// <summary>The elite operator: the same calls, heavier grenades and a bombing mark at range.</summary>
+public class Monster_Battle_E_Radio : Monster_Battle_N_Radio
+{
+    protected override string MidWeapon => "M30091A";
+    protected override string FarWeapon => "M30091B";
+}
