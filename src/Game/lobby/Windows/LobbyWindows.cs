@@ -25,6 +25,8 @@ public static class LobbyWindows
         UIBuilder.RegisterWindow(nameof(UIWindowTraining), UIWindowTraining.Build);
         UIBuilder.RegisterWindow(nameof(UIWindowEquipment), UIWindowEquipment.Build);
         UIBuilder.RegisterWindow(nameof(UIWindowChallenge), UIWindowChallenge.Build);
+        UIBuilder.RegisterWindow(nameof(UIWindowCollection), UIWindowCollection.Build);
+        UIBuilder.RegisterWindow(nameof(UIWindowWorldMap), UIWindowWorldMap.Build);
         if (!Resources.HasTemplate(string.Format(UIBuilder.WindowPathFormat, nameof(UIWindowChallengeAlarm))))
             UIBuilder.RegisterWindow(nameof(UIWindowChallengeAlarm), UIWindowChallengeAlarm.Build);
         UIWindowShopConfirm.Install();

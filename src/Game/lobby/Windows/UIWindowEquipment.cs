@@ -383,7 +383,7 @@ public class LayoutItemEquipment : BaseLayoutItem
     const int CellsPerLine = 6;
     const float CellSize = 104;
 
-    static UIItemEquipment Cell(RectTransform parent)
+    internal static UIItemEquipment Cell(RectTransform parent)
     {
         var n = UIBuilder.Panel(nameof(UIItemEquipment), parent.Transform).Size(CellSize, CellSize).Add<UIItemEquipment>(out var cell);
         n.Button(cell.OnSelectItem, out var btn);
