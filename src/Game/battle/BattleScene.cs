@@ -28,6 +28,9 @@ public static class BattleScene
 
         WorldPool.Register<PlayEffect>(PlayEffect.BuildTemplate, 24);
         WorldPool.Register<TM_TextEffect>(TM_TextEffect.BuildTemplate, 24);
+        WorldPool.Register<TextEffect>(TextEffect.BuildTemplate, 2);
+        WorldPool.Register<TextDelayEffect>(TextDelayEffect.BuildTemplate, 2);
+        WorldPool.Register<TextStampEffect>(TextStampEffect.BuildTemplate, 2);
         WorldPool.Register<Shadow>(Shadow.BuildTemplate, 16);
         WorldPool.Register<PlayLine>(PlayLine.BuildTemplate, 2);
         WorldPool.Register<BgTile>(BgManager.BuildTileTemplate, 80);

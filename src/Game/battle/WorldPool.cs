@@ -35,6 +35,9 @@ public static class WorldPool
         }
         Add(nameof(PlayEffect), PlayEffect.BuildTemplate, 8);
         Add(nameof(TM_TextEffect), TM_TextEffect.BuildTemplate, 8);
+        Add(nameof(TextEffect), TextEffect.BuildTemplate, 0);
+        Add(nameof(TextDelayEffect), TextDelayEffect.BuildTemplate, 0);
+        Add(nameof(TextStampEffect), TextStampEffect.BuildTemplate, 0);
         Add(nameof(Shadow), Shadow.BuildTemplate, 8);
         Add(nameof(PlayLine), PlayLine.BuildTemplate, 1);
         foreach (var (name, (build, _)) in EffectLibrary.Effects) Add(name, build, 0);

@@ -226,13 +226,12 @@ public static class EffectCtrl
         return TM_TextEffect.Create(c.Top, p, "LV." + Num(level), 5, GameColor.LvUp, TM_TextEffect.eStyle.Up);
     }
 
-    public static TM_TextEffect? DamageUp(BaseChar? owner, int damage, int maxHP, Color color)
+    public static TextEffect? DamageUp(BaseChar? owner, int damage, int maxHP, Color color)
     {
         if (owner == null) return null;
         int size = Math.Clamp((int)MathF.Round(maxHP > 0 ? (float)damage / maxHP * 300 : 24), 24, 34);
         var p = owner.Transform.Position;
-        // The old text mesh variant is gone; the same style on the one floating text.
-        return TM_TextEffect.Create(owner.Center, p, Num(damage), size / 4, color, TM_TextEffect.eStyle.Up);
+        return TextEffect.Create(owner.Center, p, Num(damage), size / 4, color, TM_TextEffect.eStyle.Up);
     }
 
     static TM_TextEffect? Up(BaseChar? owner, string text, Color color)
