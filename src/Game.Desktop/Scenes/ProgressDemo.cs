@@ -14,7 +14,7 @@ static class ProgressDemo
     [ModuleInitializer]
     internal static void RegisterScenes()
     {
-        foreach (var name in new[] { "Shop", "Equipment", "Training", "Reveal", "Confirm", "Challenge", "Collection", "WorldMap" })
+        foreach (var name in new[] { "Shop", "Equipment", "Training", "Reveal", "Confirm", "Challenge", "Collection", "WorldMap", "Character" })
             SceneManager.Register("Progress." + name, _ => Build(name));
     }
 

@@ -228,6 +228,25 @@ public sealed class ShopWindowTests : IDisposable
         Assert.True(reveal.ManaDust!.GameObject.ActiveSelf);
     }
 
+    [Fact]
+    public void The_hero_window_wraps_around_and_selects_on_the_stage()
+    {
+        var w = (UIWindowCharacter)LobbyWindows.Open(nameof(UIWindowCharacter))!;
+        var ids = w.CharList!;
+        w.SetChar(w.CurIndex = 0);
+        w.OnPrev();
+        Assert.Equal(ids.Count - 1, w.CurIndex);
+        Assert.Equal(ids[^1], LobbyManager.Inst!.SelectedCharID);
+        w.OnNext();
+        Assert.Equal(0, w.CurIndex);
+        Assert.Equal(ids[0], LobbyManager.Inst.SelectedCharID);
+        // a locked hero sold in the shop shows Buy, never Play
+        var locked = ids.FindIndex(id => UIWindowLobbyMain.IsLockedChar(id) && SHOP_INFO.GetByValue(id) != null);
+        w.SetChar(w.CurIndex = locked);
+        Assert.True(w.BuyBtn!.GameObject.ActiveSelf);
+        Assert.False(w.PlayBtn!.GameObject.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(1000, 20, 200, 93.333336f)]
     [InlineData(700, 20, 200, 20f)]
