@@ -320,31 +320,31 @@ def build_monsters():
     ed = [(0.3, "91002", 1), (0.4, "92001", 1), (0.2, "93001", 1)]
     kwe = dict(gold=(1.0, 8, 3), equip=(1, 0.3), items=ed, gachas=ge, resist=0.3)
     monster("30001", E, "Orc", mname("elite_gunner", "정예 총잡이", "Elite Gunner"), "Battle_E_Gunner",
-            "Mon_Gunner", "elite", mweapon("M30001W", "bullet", 9, 0.25, 6), 520, 9, 60, scale=1.3, **kwe)
+            "Mon_Gunner", "elite", mweapon("M30001W", "bullet", 9, 0.25, 6), 520, 9, 60, scale=1.3, buff="B001", **kwe)
     mweapon("M30001A", "grenade", 18, 0.3, 1, "spread", 3, 40)
     monster("30011", E, "Orc", mname("elite_supply", "정예 보급병", "Elite Supply Trooper"), "Battle_E_Supply",
-            "Mon_SupplyTrooper", "elite", mweapon("M30011W", "bullet", 9, 0.3, 5), 540, 9, 60, scale=1.3, **kwe)
+            "Mon_SupplyTrooper", "elite", mweapon("M30011W", "bullet", 9, 0.3, 5), 540, 9, 60, scale=1.3, buff="B005", **kwe)
     mweapon("M30011B", "bomb", 20, 0.3, 1, "target", 2)
     monster("30021", E, "Orc", mname("elite_goblin", "고블린 대장", "Goblin Captain"), "Battle_E_Goblin",
             "Mon_Goblin", "elite", mweapon("M30021W", "bullet", 8, 0.3, 5, "spread", 3, 30), 480, 8, 55,
-            scale=1.3, **kwe)
+            scale=1.3, buff="B002", **kwe)
     monster("30051", E, "None", mname("elite_yeti", "우두머리 예티", "Alpha Yeti"), "Battle_E_Yeti", "Mon_Yeti",
-            "elite", mweapon("M30051W", "melee", 18, 1.0), 700, 16, 70, scale=1.35, **kwe)
+            "elite", mweapon("M30051W", "melee", 18, 1.0), 700, 16, 70, scale=1.35, buff="B005", **kwe)
     mweapon("M30051A", "melee", 7, 0.1)
     mweapon("M30051B", "ice", 8, 0.1, 1, "ring", 6)
     monster("30061", E, "Orc", mname("orc_tank", "오크 전차", "Orc Tank"), "Battle_E_OrcTank", "Boss_OrcTank",
-            "default", mweapon("M30061W", "rocket", 18, 0.8, 1), 900, 14, 90, scale=1.0, **kwe)
+            "default", mweapon("M30061W", "rocket", 18, 0.8, 1), 900, 14, 90, scale=1.0, buff="B005", **kwe)
     mweapon("M30061A", "stomp", 24, 0.4)
     mweapon("M30061B", "explode", 30, 0.05, 1)
     mweapon("M30061C", "stomp", 12, 0.4)
     monster("30071", E, "Orc", mname("elite_destroyer", "정예 파괴병", "Elite Destroyer"), "Battle_E_Destroyer",
-            "Mon_Destroyer", "elite", mweapon("M30071W", "fast", 9, 0.12, 1), 560, 9, 60, scale=1.3, **kwe)
+            "Mon_Destroyer", "elite", mweapon("M30071W", "fast", 9, 0.12, 1), 560, 9, 60, scale=1.3, buff="B001", **kwe)
     mweapon("M30071A", "cluster", 16, 0.4, 1)
     monster("30081", E, "Orc", mname("elite_bazooka", "정예 바주카병", "Elite Bazooka"), "Battle_E_Bazooka",
-            "Mon_BazookaTrooper", "elite", mweapon("M30081W", "rocket", 18, 1.0, 1), 560, 14, 65, scale=1.3, **kwe)
+            "Mon_BazookaTrooper", "elite", mweapon("M30081W", "rocket", 18, 1.0, 1), 560, 14, 65, scale=1.3, buff="B003", **kwe)
     mweapon("M30081A", "rocket", 14, 0.2, 1, "spread", 3, 30)
     monster("30091", E, "Orc", mname("elite_radio", "정예 무전병", "Elite Radio Operator"), "Battle_E_Radio",
-            "Mon_RadioOperator", "elite", mweapon("M30091W", "grenade", 12, 0.6, 1), 500, 9, 70, scale=1.3, **kwe)
+            "Mon_RadioOperator", "elite", mweapon("M30091W", "grenade", 12, 0.6, 1), 500, 9, 70, scale=1.3, buff="B004", **kwe)
     mweapon("M30091A", "grenade", 14, 0.5, 1, "spread", 3, 30)
     mweapon("M30091B", "bomb", 18, 0.5, 1, "target", 3)
     # --- bosses --------------------------------------------------------------------------------------------

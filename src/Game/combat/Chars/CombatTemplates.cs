@@ -48,6 +48,14 @@ public static class CombatTemplates
         return go;
     }
 
+    /// <summary>Adds the picture template of a shot image the pool does not know; false when it already had one.</summary>
+    public static bool EnsureShotVisual(ObjectPool pool, string image)
+    {
+        if (string.IsNullOrEmpty(image) || pool.GetData(image.ToUpperInvariant()) != null) return false;
+        pool.DataList.Add(new ObjectPoolData(image.ToUpperInvariant(), () => BuildShotVisual(image), 0));
+        return true;
+    }
+
     /// <summary>A shot's picture: its sprite of the game atlas, else a small bright shape so the shot still shows.</summary>
     public static GameObject BuildShotVisual(string image)
     {

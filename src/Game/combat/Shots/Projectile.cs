@@ -152,6 +152,10 @@ public class Projectile : BaseObject
         if (string.IsNullOrEmpty(row.Image)) return;
         var name = UpperName(row.Image);
         Resource = ObjectPool.Spawn(name, Trans);
+        // A pool made before the tables loaded (or by a scene that skipped the fight's templates) lacks the
+        // shot's picture: add it on first use rather than fly an invisible shot.
+        if (Resource == null && ObjectPool.IsValid && CombatTemplates.EnsureShotVisual(ObjectPool.Inst!, row.Image))
+            Resource = ObjectPool.Spawn(name, Trans);
         if (Resource == null) { LogOnce.Warning("shot visual:" + name, $"no shot visual '{name}'"); return; }
         var col = Resource.GameObject.GetComponentInChildren<Collider>(true);
         if (col != null) col.Enabled = row.IsCollision;
