@@ -1,5 +1,5 @@
 // STAND-INS the lobby leans on until their own parts land; keep the names and signatures, delete each when the
-// real one arrives (the tutorial, the world dialogs' speech bubble and the challenge banner).
+// real one arrives (the tutorial).
 using System.Numerics;
 using Engine;
 using Engine.UI;
@@ -25,24 +25,5 @@ namespace Game.Lobby
 
         /// <summary>Starts the step sequence; the stand-in has none.</summary>
         public void Play() { }
-    }
-
-    /// <summary>The banner that announces a challenge whose reward is ready; the stand-in only queues them.</summary>
-    public class UIWindowChallengeAlarm : UIWindow
-    {
-        public readonly Queue<ChallengeInfo> Datas = new();
-
-        public void Show(ChallengeInfo? data)
-        {
-            if (data == null) return;
-            Datas.Enqueue(data);
-        }
-
-        internal static GameObject Build()
-        {
-            var root = UIBuilder.Canvas(nameof(UIWindowChallengeAlarm), CanvasLayer.Overlays);
-            root.GameObject.AddComponent<UIWindowChallengeAlarm>();
-            return root.GameObject;
-        }
     }
 }

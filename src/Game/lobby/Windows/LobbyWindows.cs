@@ -28,8 +28,7 @@ public static class LobbyWindows
         UIBuilder.RegisterWindow(nameof(UIWindowCollection), UIWindowCollection.Build);
         UIBuilder.RegisterWindow(nameof(UIWindowWorldMap), UIWindowWorldMap.Build);
         UIBuilder.RegisterWindow(nameof(UIWindowCharacter), UIWindowCharacter.Build);
-        if (!Resources.HasTemplate(string.Format(UIBuilder.WindowPathFormat, nameof(UIWindowChallengeAlarm))))
-            UIBuilder.RegisterWindow(nameof(UIWindowChallengeAlarm), UIWindowChallengeAlarm.Build);
+        UIBuilder.RegisterWindow(nameof(UIWindowChallengeAlarm), UIWindowChallengeAlarm.Build);
         UIWindowShopConfirm.Install();
     }
 

@@ -96,4 +96,19 @@ public sealed class ChallengeWindowTests : IDisposable
         Assert.Equal(eChallengeType.ALL, w.ChallengeType);
         Assert.True(Row(w, "c_far").Blink!.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void Banners_play_one_after_another_and_the_window_closes_after_the_last()
+    {
+        var alarm = UIWindowManager.Find<UIWindowChallengeAlarm>()!;
+        foreach (var id in new[] { "c_gold", "c_item", "c_far" }) alarm.Show(CHALLENGE_INFO.Get(id));
+        Assert.Equal(3, alarm.Datas.Count);
+        t.Step(20 * 4); // 4 s: the first is still up
+        Assert.Equal(3, alarm.Datas.Count);
+        t.Step(20 * 1);
+        Assert.Equal(2, alarm.Datas.Count);
+        t.Step(20 * 9 + 10);
+        Assert.Empty(alarm.Datas);
+        Assert.False(alarm.IsShow());
+    }
 }
