@@ -82,7 +82,9 @@ def build_maps():
                                           ("MAP_DESERT_01", "desert", 10, 5), ("MAP_DESERT_02", "desert", 12, 6),
                                           ("MAP_SNOW_01", "snow", 10, 5), ("MAP_SNOW_02", "snow", 12, 6)], 1):
         add("MapInfo", Index=i, MapId=mid, MapPresetKey=key, W=w, H=h)
-        add("MapSubInfo", MapId=mid, Center=(0, 0), DisableTopFrame=False, Prefab=None, AddMaxY=0.0)
+        # the second desert map is the realm under the hill: its stone railing stands along the top edge
+        prefab = "DwarfRealm" if mid == "MAP_DESERT_02" else None
+        add("MapSubInfo", MapId=mid, Center=(0, 0), DisableTopFrame=False, Prefab=prefab, AddMaxY=0.0)
 
 
 STEPS = [

@@ -22,6 +22,7 @@ public sealed class LineRenderer : Renderer
     /// <summary>Joins the last point back to the first.</summary>
     public bool Loop { get; set; }
     public DrawLook Look { get; set; }
+    public override bool Glows => Look == DrawLook.Additive;
     /// <summary>The line's own texture (stretched along it); none draws flat colour.</summary>
     public Texture? Texture { get; set; }
 

@@ -64,7 +64,8 @@ public static class RenderSystem
         passArray = passes.OrderBy(p => p.Order).ToArray();
     }
 
-    /// <summary>Adds (or replaces) a pass drawn inside every camera after its renderers, with the camera's matrix.</summary>
+    /// <summary>Adds (or replaces) a pass drawn inside every camera after its renderers, with the camera's matrix.
+    /// A negative order draws it after the plain renderers but before the glowing (additive) ones.</summary>
     public static void AddCameraPass(string name, int order, Action<IGraphics, Camera, Matrix4x4> draw)
     {
         cameraPasses.RemoveAll(p => p.Name == name);
@@ -187,20 +188,15 @@ public static class RenderSystem
             var m = cam.WorldToPixelMatrix;
             n = Gather(cam);
             Sort(n);
-            for (int i = 0; i < n; i++)
-            {
-                var r = entries[items[i].Index].Renderer;
-                try { r.Draw(g, m); }
-                catch (Exception e) { Log.Exception(e, $"{r.GetType().Name} on '{r.GameObject.Name}'"); }
-            }
-            LastDrawCount += n;
-
             var cp = cameraPassArray;
-            for (int i = 0; i < cp.Length; i++)
-            {
-                try { cp[i].CameraDraw!(g, cam, m); }
-                catch (Exception e) { Log.Exception(e, $"camera pass '{cp[i].Name}'"); }
-            }
+            // A pass with a negative order goes between the plain renderers and the glowing ones.
+            bool split = cp.Length > 0 && cp[0].Order < 0;
+            DrawRange(g, m, n, split ? 1 : 0);
+            int ci = 0;
+            for (; ci < cp.Length && cp[ci].Order < 0; ci++) RunCameraPass(cp[ci], g, cam, m);
+            if (split) DrawRange(g, m, n, 2);
+            LastDrawCount += n;
+            for (; ci < cp.Length; ci++) RunCameraPass(cp[ci], g, cam, m);
         }
         finally
         {
@@ -211,6 +207,24 @@ public static class RenderSystem
             g.PopScissor();
             if (target != null) g.EndTarget();
         }
+    }
+
+    // which: 0 every renderer, 1 the plain ones, 2 the glowing ones.
+    static void DrawRange(IGraphics g, in Matrix4x4 m, int n, int which)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            var r = entries[items[i].Index].Renderer;
+            if (which != 0 && r.Glows != (which == 2)) continue;
+            try { r.Draw(g, m); }
+            catch (Exception e) { Log.Exception(e, $"{r.GetType().Name} on '{r.GameObject.Name}'"); }
+        }
+    }
+
+    static void RunCameraPass(Pass p, IGraphics g, Camera cam, in Matrix4x4 m)
+    {
+        try { p.CameraDraw!(g, cam, m); }
+        catch (Exception e) { Log.Exception(e, $"camera pass '{p.Name}'"); }
     }
 
     static int Gather(Camera cam)

@@ -57,6 +57,10 @@ public abstract class Renderer : Behaviour
     /// <summary>Draws with <paramref name="worldToPixels"/> taking world points to target pixels (row vectors).</summary>
     public abstract void Draw(IGraphics g, in Matrix4x4 worldToPixels);
 
+    /// <summary>Light-like drawing (additive): drawn after the camera passes that darken the picture, so it
+    /// shines through them.</summary>
+    public virtual bool Glows => false;
+
     internal override void OnAttached()
     {
         base.OnAttached();

@@ -19,6 +19,7 @@ public sealed class ShapeRenderer : Renderer
     public Vector2[] Points { get; set; } = Array.Empty<Vector2>();
     public Color Color { get; set; } = Color.White;
     public DrawLook Look { get; set; }
+    public override bool Glows => Look == DrawLook.Additive;
 
     public override bool TryGetBounds(out Rect bounds)
     {

@@ -15,6 +15,7 @@ public sealed class SpriteRenderer : Renderer
     public bool FlipX { get; set; }
     public bool FlipY { get; set; }
     public DrawLook Look { get; set; }
+    public override bool Glows => Look == DrawLook.Additive;
     public SpriteDrawMode DrawMode { get; set; }
     Vector2? size;
 

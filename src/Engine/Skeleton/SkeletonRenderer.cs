@@ -13,6 +13,7 @@ public class SkeletonRenderer : Renderer
     /// <summary>Multiplied into every slot's colour (the skeleton's own tint is <see cref="Skeleton.Color"/>).</summary>
     public Color Tint { get; set; } = Color.White;
     public DrawLook Look { get; set; }
+    public override bool Glows => Look == DrawLook.Additive;
     /// <summary>Colour every pixel takes with <see cref="DrawLook.SingleColor"/>.</summary>
     public Color LookColor { get; set; } = Color.White;
 

@@ -25,6 +25,7 @@ public static class BattleScene
         Prefabs.Register<ObjectManager>();
         Prefabs.Register<Game.Enemies.TargetManager>();
         Resources.RegisterTemplate("Prefab/" + nameof(Pool_World), Pool_World.BuildTemplate);
+        Resources.RegisterTemplate("Objects/" + BgDwarfRealm.PrefabName, BgDwarfRealm.BuildTemplate);
 
         WorldPool.Register<PlayEffect>(PlayEffect.BuildTemplate, 24);
         WorldPool.Register<TM_TextEffect>(TM_TextEffect.BuildTemplate, 24);

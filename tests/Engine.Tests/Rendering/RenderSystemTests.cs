@@ -144,6 +144,27 @@ public class RenderSystemTests
         }
     }
 
+    [Fact]
+    public void A_darkening_camera_pass_goes_under_the_glowing_renderers_and_over_the_plain_ones()
+    {
+        var (host, g, _) = Setup();
+        var glow = AddSprite("glow", "Object", 0, Vector3.Zero);
+        glow.Look = DrawLook.Additive;
+        var back = AddSprite("back", "BG", 0, Vector3.Zero);
+        var front = AddSprite("front", "ObjectOver", 0, Vector3.Zero);
+        RenderSystem.AddCameraPass("t-dark", -10, (gr, _, _) => gr.FillRect(new Rect(0, 0, 1, 1), Color.Black));
+        try
+        {
+            host.Step();
+            var kinds = g.Record!.Where(c => c.Kind is "quad" or "rect").Select(c => c.Kind == "rect" ? "dark" : c.Color == glow.Color ? "glow" : c.Color == back.Color ? "back" : "front").ToList();
+            Assert.Equal(new[] { "back", "front", "dark", "glow" }, kinds);
+        }
+        finally { RenderSystem.RemovePass("t-dark"); }
+        // Without such a pass the glow sorts with the rest.
+        host.Step();
+        Assert.Equal(new[] { "back", "glow", "front" }, DrawnOrder(g, new[] { glow, back, front }));
+    }
+
     sealed class BrokenRenderer : Renderer
     {
         public override bool TryGetBounds(out Rect bounds) => throw new InvalidOperationException("bad bounds");

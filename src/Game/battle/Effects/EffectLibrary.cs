@@ -92,6 +92,7 @@ public sealed class FxBurst : Renderer
     public float Spread = 180f;
     public Color ColorFrom = Color.White, ColorTo = new(1, 0.5f, 0.1f, 0);
     public DrawLook Look = DrawLook.Additive;
+    public override bool Glows => Look == DrawLook.Additive;
     public float Speed = 1f;
 
     float t;

@@ -208,7 +208,7 @@ public sealed class PointLight : Behaviour
 }
 
 /// <summary>Day or night: the sun's strength and the hero's lamp. Night darkens the view except around the lamp,
-/// drawn as a camera pass over the world and under the interface.</summary>
+/// drawn as a camera pass over the world and under the glowing effects, which shine through it.</summary>
 public sealed class DayNightEffects : Singleton<DayNightEffects>
 {
     public float DirectionalIntensity = 1f;
@@ -225,7 +225,7 @@ public sealed class DayNightEffects : Singleton<DayNightEffects>
         if (!passAdded)
         {
             passAdded = true;
-            RenderSystem.AddCameraPass("DayNight", 10, DrawNight);
+            RenderSystem.AddCameraPass("DayNight", -10, DrawNight);
         }
     }
 

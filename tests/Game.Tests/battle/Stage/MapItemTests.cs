@@ -61,4 +61,15 @@ public sealed class MapItemTests : IDisposable
         poison.Init(MAP_ITEM_INFO.Get("ground_poison_01"), new Vector2(40, 40));
         Assert.Empty(poison.EnterDatas);
     }
+
+    [Fact]
+    public void The_realm_railing_draws_one_of_four_carvings_per_banister_when_it_first_runs()
+    {
+        var go = BgDwarfRealm.BuildTemplate();
+        var realm = go.GetComponent<BgDwarfRealm>()!;
+        Assert.NotEmpty(realm.Banisters);
+        Assert.All(realm.Banisters, b => Assert.Null(b.Sprite));
+        t.Host.Step();
+        Assert.All(realm.Banisters, b => Assert.Matches("^banister_0[1-4]$", b.Sprite?.Name ?? ""));
+    }
 }
