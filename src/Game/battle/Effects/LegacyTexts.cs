@@ -93,6 +93,19 @@ public sealed class TextEffect : BaseEffect
     {
         if (!playing) return;
         float dt = DeltaTime;
+        // Move first, so the text's last frame stands where its path ends.
+        if (moving)
+        {
+            moved = MathF.Min(moved + dt, moveTime);
+            float k = moveTime > 0 ? moved / moveTime : 1;
+            Transform.Position = Style switch
+            {
+                TM_TextEffect.eStyle.FallingDown => Util.BezierCurve(FallingDownCurve(k), from, control, to),
+                TM_TextEffect.eStyle.UpDown => from + new Vector3(0, UpDownCurve(k), 0),
+                _ => Vector3.Lerp(from, to, Math.Clamp(UpCurve(k), 0, 1)),
+            };
+            if (moved >= moveTime) moving = false;
+        }
         if (!fading)
         {
             waited += dt;
@@ -103,16 +116,6 @@ public sealed class TextEffect : BaseEffect
             remaining = MathF.Max(0, remaining - dt);
             StepFade();
         }
-        if (!playing || !moving) return;
-        moved = MathF.Min(moved + dt, moveTime);
-        float k = moveTime > 0 ? moved / moveTime : 1;
-        Transform.Position = Style switch
-        {
-            TM_TextEffect.eStyle.FallingDown => Util.BezierCurve(FallingDownCurve(k), from, control, to),
-            TM_TextEffect.eStyle.UpDown => from + new Vector3(0, UpDownCurve(k), 0),
-            _ => Vector3.Lerp(from, to, Math.Clamp(UpCurve(k), 0, 1)),
-        };
-        if (moved >= moveTime) moving = false;
     }
 
     void BeginFade()
