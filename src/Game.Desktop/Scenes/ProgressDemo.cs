@@ -14,7 +14,7 @@ static class ProgressDemo
     [ModuleInitializer]
     internal static void RegisterScenes()
     {
-        foreach (var name in new[] { "Shop", "Equipment", "Training", "Reveal", "Confirm", "Challenge", "Collection", "WorldMap", "Character" })
+        foreach (var name in new[] { "Shop", "Equipment", "Training", "Reveal", "Confirm", "Challenge", "Collection", "WorldMap", "Character", "Skin" })
             SceneManager.Register("Progress." + name, _ => Build(name));
     }
 
@@ -43,6 +43,7 @@ static class ProgressDemo
             {
                 case "Reveal": LobbyWindows.Open("UIWindowShop"); GameUtil_Buy("CHEST_10"); break;
                 case "Confirm": LobbyWindows.Open("UIWindowShop"); Game.Core.GameUtil.BuyShop(SHOP_INFO.Get("CHAR_2"), null); break;
+                case "Skin": USER.AddItem("81101"); USER.AddItem("81102"); UIWindowManager.Find<UIWindowCharacterSkin>()?.Show("1"); break;
                 default: LobbyWindows.Open("UIWindow" + Window); break;
             }
             GameObject.Destroy(GameObject);

@@ -28,6 +28,7 @@ public static class LobbyWindows
         UIBuilder.RegisterWindow(nameof(UIWindowCollection), UIWindowCollection.Build);
         UIBuilder.RegisterWindow(nameof(UIWindowWorldMap), UIWindowWorldMap.Build);
         UIBuilder.RegisterWindow(nameof(UIWindowCharacter), UIWindowCharacter.Build);
+        UIBuilder.RegisterWindow(nameof(UIWindowCharacterSkin), UIWindowCharacterSkin.Build);
         UIBuilder.RegisterWindow(nameof(UIWindowChallengeAlarm), UIWindowChallengeAlarm.Build);
         UIWindowShopConfirm.Install();
     }

@@ -175,8 +175,7 @@ public class UIWindowCharacter : UIWindow
 
     public void OnChangeSkin()
     {
-        // The outfit list is not built yet; the lobby opens its placeholder.
-        LobbyWindows.Open("UIWindowCharacterSkin");
+        if (CharData != null) UIWindowManager.Find<UIWindowCharacterSkin>()?.Show(CharData.CharID);
     }
 
     static readonly string[] TabKor = { "영웅", "보조 무기", "스킬", "의상" };

@@ -247,6 +247,30 @@ public sealed class ShopWindowTests : IDisposable
         Assert.False(w.PlayBtn!.GameObject.ActiveSelf);
     }
 
+    [Fact]
+    public void Wearing_outfit_B_over_A_moves_the_mark_saves_and_lists_the_worn_one_first()
+    {
+        USER.AddItem("81101"); USER.AddItem("81102");
+        var w = UIWindowManager.Find<UIWindowCharacterSkin>()!;
+        w.Show("1");
+        LayoutItemCharacterSkin Row(string id) => w.LayoutItemList.Single(r => r.ItemData?.ItemID == id);
+        Row("81101").OnItemClick();
+        w.OnEquip();
+        Row("81102").OnItemClick();
+        w.OnEquip();
+        Assert.False(Row("81101").Equiped!.GameObject.ActiveSelf);
+        Assert.True(Row("81102").Equiped!.GameObject.ActiveSelf);
+        Assert.True(w.UnequipBtn!.GameObject.ActiveSelf);
+        Assert.True(USER.IsCharEquiped("1", "81102"));
+        Assert.False(USER.IsCharEquiped("1", "81101"));
+        Assert.Equal("81102", UIWindowCharacterSkin.Skins("1")[0].ItemID);
+        // an outfit neither owned, sold nor rewarded shows no button; one sold shows Buy
+        var sold = UIWindowCharacterSkin.Skins("1").First(r => !USER.Inventory.HasItem(r.ItemID) && SHOP_INFO.GetByValue(r.ItemID) != null);
+        Row(sold.ItemID).OnItemClick();
+        Assert.True(w.BuyBtn!.GameObject.ActiveSelf);
+        Assert.False(w.EquipBtn!.GameObject.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(1000, 20, 200, 93.333336f)]
     [InlineData(700, 20, 200, 20f)]
