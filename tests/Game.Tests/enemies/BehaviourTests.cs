@@ -40,6 +40,34 @@ public class BehaviourTests
         new object[] { "10022", "Monster_BattleRange_Sniper", 6f, 0, new[] { 0, 30 }, "None,Atk,Reload", -1f, 2.5f + 1.2f, 50f, -1 },
         new object[] { "10023", "Monster_Dummy", 20f, 0, new int[0], "None,Atk,Atk,Atk,Atk", 0f, 0f, 0f, 0 },
         new object[] { "10006", "Monster_Idle", 2f, 0, new int[0], "", 0f, 0f, 0f, 0 },
+        // ranged sidestep-volley: the goblin's spread shot comes when a pick of 0..2 is below its fire count
+        new object[] { "10003", "Monster_Battle_N_Goblin", 5f, 1, new[] { 0, 0 }, "None,Atk_1", -1f, 1.5f, 50f, 0 },
+        new object[] { "10003", "Monster_Battle_N_Goblin", 5f, 1, new[] { 1, 0 }, "None,Atk,Atk,Atk", -1f, 1f + 0.45f * 3, 50f, 2 },
+        new object[] { "10003", "Monster_Battle_N_Goblin", 5f, 0, new[] { 0, 0 }, "None,Atk,Atk,Atk", -1f, 1f + 0.45f * 3, 50f, 1 },
+        new object[] { "30001", "Monster_Battle_E_Gunner", 5f, 1, new[] { 0 }, "None,Atk,Atk,Atk,Atk,Atk,Atk,Reload", -1f, 1.75f + 0.25f * 6, 50f, 2 },
+        new object[] { "30001", "Monster_Battle_E_Gunner", 5f, 2, new[] { 0 }, "None,Throw", -1f, 1.5f, 50f, 0 },
+        new object[] { "10020", "Monster_Battle_N_Destroyer", 5f, 2, new[] { 10, 0 }, "None,Throw", -1f, 1f, 50f, 0 },
+        new object[] { "10020", "Monster_Battle_N_Destroyer", 5f, 1, new[] { 0 }, "None,Atk,Reload", -1f, 2f, 50f, 2 },
+        new object[] { "11006", "Monster_Battle_N_Bazooka_U", 5f, 0, new[] { 0, 0 }, "None,Atk,Reload", -1f, 2.5f + 1.2f, 50f, -1 },
+        new object[] { "10015", "Monster_Battle_N_Bazooka", 5f, 0, new[] { 0, 0 }, "Action_1,None,Atk,Reload", -1f, 4.3f + 1.2f, 50f, 3 },
+        // melee bands: the ogre's leap from the straight band; its _U variant never leaps
+        new object[] { "10016", "Monster_Battle_N_ColaOgre", 1.5f, 0, new[] { 5 }, "Action_4", 1.2f, 1.667f, 0f, 5 },
+        new object[] { "11005", "Monster_Battle_N_ColaOgre_U", 1.5f, 0, new[] { 5 }, "", 1.2f, 0f, 0f, -1 },
+        new object[] { "10016", "Monster_Battle_N_ColaOgre", 3f, 0, new[] { 50, 10 }, "Atk_2", 0f, 0f, 0f, 0 },
+        new object[] { "10013", "Monster_Battle_N_Butcher", 3f, 1, new[] { 50, 5 }, "Atk_1", 2.7f, 0f, 50f, 0 },
+        new object[] { "10001", "Monster_Battle_N_Boar", 3f, 0, new[] { 5 }, "Action_1", 2.7f, 1.667f, 50f, 7 },
+        new object[] { "10018", "Monster_Battle_N_BoarBomb", 12f, 0, new int[0], "", 5f, 0f, 30f, 0 },
+        // lunges: the mushroom hops at once up close, then lets a decision pass
+        new object[] { "10005", "Monster_Battle_N_Mushroom", 1.2f, 0, new[] { 99 }, "Atk_1", 0f, 0f, 0f, 2 },
+        new object[] { "10005", "Monster_Battle_N_Mushroom", 1.2f, 2, new[] { 0 }, "", 0f, 0f, 0f, 1 },
+        new object[] { "10009", "Monster_Battle_N_Yeti", 3f, 0, new[] { 50, 5 }, "Atk_1", 0f, 0f, 0f, 0 },
+        new object[] { "30051", "Monster_Battle_E_Yeti", 3f, 3, new int[0], "None,Atk_2", 2.7f, 3.5f, 50f, 0 },
+        new object[] { "30051", "Monster_Battle_E_Yeti", 1f, 0, new[] { 50 }, "Atk,None", 0f, 0f, 0f, 1 },
+        // the radio operator's call: it stands 5.25 s under its casting bar
+        new object[] { "10012", "Monster_Battle_N_Radio", 5f, 2, new[] { 0, 1 }, "None,Radio", 0f, 5.25f, 0f, 0 },
+        new object[] { "10012", "Monster_Battle_N_Radio", 5f, 1, new[] { 0 }, "None,Throw", -1f, 1.5f, 50f, 2 },
+        // walk-in stomps
+        new object[] { "30061", "Monster_Battle_E_OrcTank", 5f, 0, new int[0], "None,Atk,None,Atk,None,Fall_End,Fall_End,Fall_End,Atk_1", 3.5f, 4f, 15f, 0 },
     };
 
     [Theory]
@@ -65,25 +93,72 @@ public class BehaviourTests
             Assert.InRange(to.Length(), 3f, 4f);
             Assert.InRange(MathF.Abs(Util.GetAngle(dir, to)), 25f - 0.01f, 50f + 0.01f);
         }
+        else if (m is Monster_Battle_E_OrcTank) Assert.InRange(to.Length(), 3f, 4f);
         else Assert.Equal(walk, to.Length(), 2);
         Assert.Equal(wait, m.MoveDelay, 3);
         Assert.Equal(wait > 0, m.MoveWait);
         if (walk != 0) Assert.InRange(MathF.Abs(Util.GetAngle(dir, to)), 0f, maxAngle + 0.01f);
-        if (m is Monster_BattleMelee or Monster_BattleRange_Sniper) Assert.Equal(counterAfter, GetCounter(m));
+        if (Counter(m) is { } c) Assert.Equal(counterAfter, (int)c.GetValue(m)!);
     }
 
-    static void SetCounter(EnemyChar m, int v)
+    /// <summary>The rotation counter a class decides by (the fire counts before the special's cool-down).</summary>
+    static System.Reflection.FieldInfo? Counter(EnemyChar m) =>
+        new[] { "MainFire_Count", "BaseFire_Count", "Action_Count" }.Select(n => m.GetType().GetField(n)).FirstOrDefault(f => f != null);
+
+    static void SetCounter(EnemyChar m, int v) => Counter(m)?.SetValue(m, v);
+
+    [Theory]
+    [InlineData("10019", true)]
+    [InlineData("13002", false)]
+    public void The_remote_bomb_dies_as_it_strikes_and_its_B_variant_only_strikes(string row, bool dies)
     {
-        if (m is Monster_BattleMelee melee) melee.Action_Count = v;
-        if (m is Monster_BattleRange_Sniper s) s.Action_Count = v;
+        using var w = new EnemyWorld();
+        var m = w.Mob(row, Vector3.Zero);
+        m.IsSpawning = false;
+        w.Host.Step(90);
+        m.TargetDir = Vector3.UnitX;
+        m.UpdateBattle(0.8f, new Vector3(0.8f, 0, 0), Vector3.UnitX);
+        Assert.Equal(dies, !m.IsLive);
+        // the death weapon goes off once, however many deaths arrive in the frame
+        m.OnDie(null, false, false, 0f);
+        m.OnDie(null, false, false, 0f);
+        w.Host.Step(1);
+        Assert.Equal(1, w.Bullets);
     }
 
-    static int GetCounter(EnemyChar m) => m switch
+    [Fact]
+    public void A_radio_operator_calls_twice_a_life_and_the_cargo_follows_each_call()
     {
-        Monster_BattleMelee melee => melee.Action_Count,
-        Monster_BattleRange_Sniper s => s.Action_Count,
-        _ => 0,
-    };
+        using var w = new EnemyWorld();
+        var m = (Monster_Battle_N_Radio)w.Mob("10012", Vector3.Zero);
+        m.IsSpawning = false;
+        int calls = 0;
+        for (int i = 0; i < 12; i++)
+        {
+            m.PlayFireDatas.Clear();
+            m.MoveWait = false;
+            m.MoveDelay = 0;
+            m.MovePos = m.Trans.Position;
+            m.MainFire_Count = 2;
+            bool cargoDue = m.CaroPlay;
+            GameRandom.Source = new RiggedRandom(0, 0, 0);
+            m.TargetLen = 5f;
+            m.UpdateBattle(5f, new Vector3(5, 0, 0), Vector3.UnitX);
+            bool called = m.PlayFireDatas.Any(s => s.ClipType == eAnimClipType.Radio);
+            if (cargoDue) Assert.False(called || m.CaroPlay, "the decision after a call is the cargo's");
+            if (called) calls++;
+        }
+        Assert.Equal(Monster_Battle_N_Radio.MaxCalls, calls);
+        Assert.Equal(2, m.Summon_Count);
+
+        m.OnDie(null, false, false, 0f);
+        w.Host.Step(2);
+        var again = (Monster_Battle_N_Radio)w.Mob("10012", Vector3.One);
+        Assert.Same(m, again);
+        Assert.Equal(0, again.Summon_Count);
+        Assert.Equal(1, again.MainFire_Count);
+        Assert.False(again.CaroPlay);
+    }
 
     [Fact]
     public void A_ranged_monster_that_walks_or_waits_takes_no_decision()
