@@ -1,0 +1,53 @@
+using Engine;
+using Game.Core;
+using Game.Data;
+using Game.Lobby;
+using Game.Profile;
+using Game.UI;
+using Game.Tests.Support;
+using static Game.Tests.Support.TestTables;
+
+namespace Game.Tests.Lobby.Windows;
+
+/// <summary>Products that must be refused before any charge: a chest whose draw group is missing, a mana price
+/// that cannot be paid here (kept off the list).</summary>
+[Collection("engine")]
+public sealed class ShopRefusalTests : IDisposable
+{
+    readonly GameTestHost t;
+
+    static string Product(string id, string type, string price, int value, string gacha, int pulls) =>
+        string.Join("|", new[] { id, type, "0", "n", "d", "i", "", "None", "False", "None", "0", "", price, value.ToString(), gacha, pulls.ToString(), "0", "0" }
+            .Concat(Enumerable.Repeat("", 22)));
+
+    public ShopRefusalTests()
+    {
+        t = GameTestHost.Create(0.05f).Tables(
+            Table<ShopInfoTable>(Product("CH", "Chest", "Gold", 100, "77", 1), Product("MANA", "Chest", "Mana", 10, "", 0), Product("OK", "Chest", "Gold", 100, "", 0)),
+            Table<GachaInfoTable>()
+        ).Profile().Windows().Build();
+        LobbyWindows.Register();
+    }
+
+    public void Dispose() => t.Dispose();
+
+    [Fact]
+    public void A_chest_without_its_draw_group_is_refused_before_it_charges()
+    {
+        USER.Data.Gold = 500;
+        int asked = 0;
+        GameUtil.ShowShopConfirm = (_, reply) => { asked++; reply(true); return true; };
+        bool? bought = null;
+        GameUtil.BuyShop(SHOP_INFO.Get("CH"), b => bought = b);
+        Assert.False(bought);
+        Assert.Equal(0, asked);
+        Assert.Equal(500, USER.Data.Gold);
+        Assert.NotNull(GameUtil.RefuseReason(SHOP_INFO.Get("CH")!));
+    }
+
+    [Fact]
+    public void The_shop_lists_neither_refused_nor_mana_priced_products()
+    {
+        Assert.Equal(new[] { "OK" }, UIWindowShop.Products(eProductType.Chest).Select(r => r.ProductID).ToArray());
+    }
+}
