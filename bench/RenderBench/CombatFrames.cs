@@ -176,6 +176,7 @@ static class CombatFrames
 
         for (int i = 0; i < 30; i++) { EngineFrame(out _); PlainFrame(out _); }
         renderMs = 0;
+        rec.QuadTicks = rec.TextTicks = rec.MeasureTicks = 0;
         double e = 0, es = 0, pl = 0, ps = 0;
         long alloc = 0;
         for (int b = 0; b < blocks; b++)
@@ -190,6 +191,11 @@ static class CombatFrames
         Console.WriteLine($"combat: {chars} characters, {live.Count} shots, {texts.Count} numbers; {quads.Length} quads and {recTexts.Length} texts per frame, {n} frames each");
         Console.WriteLine($"engine : {F(e / n)} ms/frame (submit {F(es / n)} ms), {alloc / n} B allocated/frame");
         Console.WriteLine($"  of which RenderSystem.Render (gather, sort, skeleton and text geometry, Raylib calls): {F(renderMs / n)} ms");
+        if (LobbyFrames.Recorder.Split)
+        {
+            double T(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / n;
+            Console.WriteLine($"  inside the back end: quads {F(T(rec.QuadTicks))} ms, texts {F(T(rec.TextTicks))} ms, text widths {F(T(rec.MeasureTicks))} ms");
+        }
         Console.WriteLine($"plain  : {F(pl / n)} ms/frame (submit {F(ps / n)} ms)");
         Console.WriteLine($"ratio  : {F(e / pl)} x whole frame (target <= 1.3 x), {F(es / ps)} x submit (target <= 1.8 x)");
         EngineLoop.RemoveHook("combat-refill");

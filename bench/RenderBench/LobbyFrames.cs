@@ -20,6 +20,9 @@ static class LobbyFrames
     internal sealed class Recorder(IGraphics inner) : IGraphics, ITextMeasurer
     {
         public bool Recording;
+        // RENDER_SPLIT=1: time spent inside the back end's quad and text calls (a timestamp pair per call).
+        public static readonly bool Split = Environment.GetEnvironmentVariable("RENDER_SPLIT") != null;
+        public long QuadTicks, TextTicks, MeasureTicks;
         public readonly List<(Engine.Texture? tex, Quad q, EColor c, DrawLook look)> Quads = new();
         public readonly List<(string text, Vector2 pos, float size, EColor c)> Texts = new();
         public int Width => inner.Width;
@@ -28,7 +31,10 @@ static class LobbyFrames
         public void DrawQuad(Engine.Texture? texture, in Quad quad, EColor color, DrawLook look = DrawLook.Normal)
         {
             if (Recording) Quads.Add((texture, quad, color, look));
+            if (!Split) { inner.DrawQuad(texture, quad, color, look); return; }
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             inner.DrawQuad(texture, quad, color, look);
+            QuadTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         }
         public void DrawTriangleFan(Engine.Texture? texture, ReadOnlySpan<Vertex> vertices, DrawLook look = DrawLook.Normal) => inner.DrawTriangleFan(texture, vertices, look);
         public void DrawTriangles(Engine.Texture? texture, ReadOnlySpan<Vertex> vertices, ReadOnlySpan<ushort> indices, DrawLook look = DrawLook.Normal) => inner.DrawTriangles(texture, vertices, indices, look);
@@ -39,7 +45,10 @@ static class LobbyFrames
         public void DrawText(EFont? font, ReadOnlySpan<char> text, Vector2 topLeft, float fontSize, EColor color, float rotation = 0)
         {
             if (Recording) Texts.Add((text.ToString(), topLeft, fontSize, color));
+            if (!Split) { inner.DrawText(font, text, topLeft, fontSize, color, rotation); return; }
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             inner.DrawText(font, text, topLeft, fontSize, color, rotation);
+            TextTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         }
         public void PushScissor(Engine.Rect rect) => inner.PushScissor(rect);
         public void PopScissor() => inner.PopScissor();
@@ -47,7 +56,14 @@ static class LobbyFrames
         public void EndTarget() => inner.EndTarget();
         public void BeginEffect() => inner.BeginEffect();
         public void EndEffect(float blurRadius) => inner.EndEffect(blurRadius);
-        public float MeasureWidth(EFont? font, ReadOnlySpan<char> text, float fontSize) => ((ITextMeasurer)inner).MeasureWidth(font, text, fontSize);
+        public float MeasureWidth(EFont? font, ReadOnlySpan<char> text, float fontSize)
+        {
+            if (!Split) return ((ITextMeasurer)inner).MeasureWidth(font, text, fontSize);
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            float w = ((ITextMeasurer)inner).MeasureWidth(font, text, fontSize);
+            MeasureTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+            return w;
+        }
         public float LineHeight(EFont? font, float fontSize) => ((ITextMeasurer)inner).LineHeight(font, fontSize);
     }
 

@@ -11,6 +11,11 @@ public sealed class Transform
     Vector3 localScale = Vector3.One;
     Matrix4x4 localToWorld = Matrix4x4.Identity;
     bool dirty = true;
+    // True while this transform and all below it are dirty and nobody has read their Version since it moved:
+    // another change then has nothing to tell, so a moving character re-marks its whole subtree once per read,
+    // not on every set. fresh here implies fresh on every descendant.
+    bool fresh;
+    int version;
     internal readonly List<Transform> children = new();
 
     public GameObject GameObject { get; }
@@ -18,7 +23,9 @@ public sealed class Transform
     public bool IsAlive => GameObject.IsAlive;
     public Transform? Parent { get; private set; }
     /// <summary>Bumped on every change to this transform or an ancestor; caches (colliders, UI) compare it.</summary>
-    public int Version { get; private set; }
+    public int Version { get { if (fresh) Unfresh(); return version; } }
+
+    void Unfresh() { for (var t = this; t != null && t.fresh; t = t.Parent) t.fresh = false; }
 
     internal Transform(GameObject owner) { GameObject = owner; }
 
@@ -91,6 +98,7 @@ public sealed class Transform
         bool wasRoot = Parent == null;
         Parent = parent;
         parent?.children.Add(this);
+        parent?.Unfresh(); // its new child may not be dirty
         GameObject.OnParentChanged(wasRoot);
         if (worldPositionStays)
         {
@@ -108,7 +116,7 @@ public sealed class Transform
         if (Parent == null) return;
         Parent.children.Remove(this);
         Parent.children.Insert(Math.Clamp(index, 0, Parent.children.Count), this);
-        Version++;
+        version++;
     }
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -147,10 +155,11 @@ public sealed class Transform
 
     void MarkDirty()
     {
-        Version++;
-        if (dirty) { foreach (var c in children) c.MarkDirty(); return; }
+        if (fresh) return;
+        version++;
         dirty = true;
         foreach (var c in children) c.MarkDirty();
+        fresh = true;
     }
 
     void Recompute()
@@ -158,5 +167,6 @@ public sealed class Transform
         var m = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
         localToWorld = Parent == null ? m : m * Parent.LocalToWorld;
         dirty = false;
+        if (fresh) Unfresh();
     }
 }
