@@ -117,6 +117,13 @@ public sealed class TM_TextEffect : BaseEffect
     {
         if (!playing) return;
         float dt = DeltaTime;
+        // The move steps first: when the fade and the fall end in the same frame, the number still lands.
+        if (moving)
+        {
+            moved = MathF.Min(moved + dt, moveTime);
+            if (moved < moveTime) Transform.Position = MoveAt(moved / moveTime);
+            else FinishMove();
+        }
         if (!fading)
         {
             waited += dt;
@@ -127,10 +134,6 @@ public sealed class TM_TextEffect : BaseEffect
             remaining = MathF.Max(0, remaining - dt);
             StepFade();
         }
-        if (!playing || !moving) return;
-        moved = MathF.Min(moved + dt, moveTime);
-        if (moved < moveTime) Transform.Position = MoveAt(moved / moveTime);
-        else FinishMove();
     }
 
     void BeginFade()
