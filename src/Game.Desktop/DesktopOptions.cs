@@ -13,6 +13,8 @@ public sealed class DesktopOptions
     public string? ScreenshotDir { get; set; }
     public string? InputFile { get; set; }
     public string? Scene { get; set; }
+    /// <summary>A word after the scene name, for scenes that show one thing of many (e.g. BossDemo RedDragon).</summary>
+    public string? SceneArg { get; set; }
     public bool CheckNotBlank { get; set; }
     public bool Fast { get; set; }
     public bool Help { get; set; }
@@ -27,7 +29,7 @@ public sealed class DesktopOptions
     public const string Usage = """
         Options:
           --data-dir DIR             keep saved files in DIR (else GAME_DATA_DIR, else the user's data folder)
-          --scene NAME               start in this scene
+          --scene NAME [ARG]         start in this scene (ARG: what it shows, e.g. BossDemo RedDragon)
           --frames N                 quit after N frames (frames then advance a fixed 1/60 s)
           --screenshot PATH          write the last frame to PATH (PNG) before quitting
           --screenshot-every N DIR   write every Nth frame to DIR/frame_NNNNN.png
@@ -75,7 +77,10 @@ public sealed class DesktopOptions
             switch (a)
             {
                 case "--data-dir": o.DataDir = Next(); break;
-                case "--scene": o.Scene = Next(); break;
+                case "--scene":
+                    o.Scene = Next();
+                    if (i + 1 < args.Count && args[i + 1].Length > 0 && !args[i + 1].StartsWith('-')) o.SceneArg = args[++i];
+                    break;
                 case "--frames": o.Frames = NextInt(); break;
                 case "--screenshot": o.Screenshot = Next(); break;
                 case "--screenshot-every": o.ScreenshotEvery = NextInt(); o.ScreenshotDir = Next(); break;

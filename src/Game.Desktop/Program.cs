@@ -64,6 +64,7 @@ SceneManager.SceneLoaded += _ =>
     Log.Info($"font: {TextCodepoints.All.Length} characters registered");
 };
 
+Game.Desktop.Scenes.BossDemo.Only = options.SceneArg;
 host.Started += () => SceneManager.LoadScene(scene);
 int code = host.Run();
 Log.Info($"exit after {host.FramesRun} frames, code {code}");
