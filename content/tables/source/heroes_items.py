@@ -135,13 +135,14 @@ def build_heroes():
         BoneGunPos1=(0, 0, 0), BoneGun2=None, BoneGunPos2=(0, 0, 0))
     for clip, value in HERO_CLIPS.items():
         add("CharAnimInfo", AnimationID="MainChar", AnimClipType=clip, Value=value)
-    for slot, name, att in [("Gun", "gun", "wp_ar_01"), ("Swd", "swd", "swd_01"), ("Mag", "mag", "mag_ar_01"),
-                            ("Stock", "stock", "stock_ar_01"), ("Optic", "optic", "optic_01"),
-                            ("Grip", "grip", "grip_01"), ("Muzzle", "muzzle", "muzzle_01"),
+    # the skeleton names every attachment after its slot; the weapon looks swap the picture, not the attachment
+    for slot, name, att in [("Gun", "gun", "gun"), ("Swd", "swd", "swd"), ("Mag", "mag", "mag"),
+                            ("Stock", "stock", "stock"), ("Optic", "optic", "optic"),
+                            ("Grip", "grip", "grip"), ("Muzzle", "muzzle", "muzzle"),
                             ("Helmet", "helmet", "helmet"), ("Head_Normal", "head_normal", "head_normal"),
                             ("Head_Helmet", "head_helmet", "head_helmet"), ("L_Ear", "ear_l", "ear_l"),
                             ("R_Ear", "ear_r", "ear_r"), ("Backpack", "backpack", "backpack"),
-                            ("Pistol", "pistol", "wp_hg_01"), ("Dagger", "dagger", "dagger_01")]:
+                            ("Pistol", "pistol", "pistol"), ("Dagger", "dagger", "dagger")]:
         add("CharSlotInfo", SlotID="MainChar", SlotType=slot, Name=name, Attachment=att)
 
 

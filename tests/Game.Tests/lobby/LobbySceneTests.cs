@@ -248,4 +248,21 @@ public sealed class LobbySceneTests : IDisposable
         Assert.Null(head.FindSlot(hero.GetSlotName(eSlotType.Helmet))!.AttachmentName);
         Assert.NotNull(head.FindSlot(hero.GetSlotName(eSlotType.Head_Normal))!.AttachmentName);
     }
+
+    [Theory]
+    [InlineData(eSlotType.Gun)]
+    [InlineData(eSlotType.Mag)]
+    [InlineData(eSlotType.Optic)]
+    [InlineData(eSlotType.Pistol)]
+    [InlineData(eSlotType.Swd)]
+    public void Weapon_slots_turn_their_picture_off_and_on_again(eSlotType type)
+    {
+        var stage = EnterLobby();
+        var hero = stage.CharList.First(c => c.CharID == "1");
+        var slot = hero.AnimBody!.Skeleton!.FindSlot(hero.GetSlotName(type)!)!;
+        hero.EnableSlot(type, false);
+        Assert.Null(slot.AttachmentName);
+        hero.EnableSlot(type, true);
+        Assert.NotNull(slot.Attachment);
+    }
 }
