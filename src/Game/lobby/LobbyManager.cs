@@ -186,7 +186,8 @@ public sealed class LobbyManager : Singleton<LobbyManager>
             first.PlaySelect(true);
             SelectedChar = first;
         }
-        yield return new WaitForSeconds(1f);
+        // Real time: the tutorial may still hold the game paused here.
+        yield return new WaitForRealSeconds(1f);
         MainWindow?.OnPlay();
     }
 }

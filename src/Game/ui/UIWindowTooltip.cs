@@ -137,8 +137,14 @@ public sealed class UIWindowTutorial : UIWindow
     public void SetCirclePos(eTutorialPoint point)
     {
         if (Circle == null) return;
-        var target = TutorialTargets.Find?.Invoke(point);
-        if (target == null || !target.IsAlive) return;
+        var target = Game.Lobby.TutorialSpots.Find(point);
+        if (target == null || !target.IsAlive)
+        {
+            // No spot: keep the plain dimmed overlay rather than a ring pointing at nothing.
+            Util.SetActive(Circle.GameObject, false);
+            if (Bg != null) Bg.Alpha = 0.9f;
+            return;
+        }
         var c = target.WorldRect.Center;
         Circle.Transform.Position = new Vector3(c.X, c.Y, Circle.Transform.Position.Z);
         var lp = Circle.Transform.LocalPosition;

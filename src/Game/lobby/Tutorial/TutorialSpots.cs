@@ -1,0 +1,47 @@
+using Engine;
+using Engine.UI;
+using Game.Battle;
+using Game.Data;
+using Game.UI;
+
+namespace Game.Lobby
+{
+    /// <summary>Where the overlay's ring goes for each point, read straight from the window that owns the spot.</summary>
+    public static class TutorialSpots
+    {
+        public static RectTransform? Find(eTutorialPoint point)
+        {
+            var lobby = UIWindowManager.IsValid ? UIWindowManager.Find<UIWindowLobbyMain>() : null;
+            RectTransform? spot = point switch
+            {
+                eTutorialPoint.None => null,
+                eTutorialPoint.Training => lobby?.DialogTraining,
+                eTutorialPoint.Equipments => lobby?.DialogEquipment,
+                eTutorialPoint.Collection => lobby?.DialogCollection,
+                eTutorialPoint.Challenge => lobby?.DialogChallenge,
+                eTutorialPoint.Shop => lobby?.DialogShop,
+                eTutorialPoint.Ranking => lobby?.DialogRanking,
+                eTutorialPoint.Atk => UIWindowControl.This?.CompShoot,
+                eTutorialPoint.LvUp => UIWindowControl.This?.CharStatUp,
+                eTutorialPoint.LvPoint => UIWindowManager.Find<UIWindowCharStatUp>()?.GameObject.GetComponent<RectTransform>(),
+                eTutorialPoint.Chestx3 => ChestRow(),
+                _ => null,
+            };
+            if (point != eTutorialPoint.None && (spot == null || !spot.IsAlive))
+            {
+                Log.Warning($"TutorialSpots: no spot for '{point}'; the overlay shows without its ring");
+                return null;
+            }
+            return spot;
+        }
+
+        static RectTransform? ChestRow()
+        {
+            var shop = UIWindowManager.Find<UIWindowShop>();
+            if (shop == null) return null;
+            foreach (var item in shop.LayoutItemList)
+                if (item.IsAlive && item.Data?.ProductType == eProductType.Chest) return item.GameObject.GetComponent<RectTransform>();
+            return shop.scrollRect?.Content;
+        }
+    }
+}
