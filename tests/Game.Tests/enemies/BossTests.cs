@@ -212,4 +212,32 @@ public class BossTests
         finally { Log.RemoveSink(Sink); }
         Assert.DoesNotContain(missing, x => x.Contains("'M2") || x.Contains("'M10014"));
     }
+
+    static IEnumerable<string> Monsters(StageInfo o) => new[]
+    {
+        o.Monster1ID, o.Monster2ID, o.Monster3ID, o.Monster4ID, o.Monster5ID,
+        o.Monster6ID, o.Monster7ID, o.Monster8ID, o.Monster9ID, o.Monster10ID,
+    }.Where(id => !string.IsNullOrEmpty(id));
+
+    static bool IsBoss(string id) => MONSTER_INFO.Get(id)?.MonsterType == eMonsterType.Boss;
+
+    [Fact]
+    public void Difficulty_one_brings_every_boss_each_stage_ends_on_its_boss_and_no_summon_is_a_boss()
+    {
+        using var w = new EnemyWorld();
+        var seen = new HashSet<string>();
+        foreach (var step in DIFFICULTYSTAGE_INFO.Table!.DataList.Where(d => d.DifficultyID == "1"))
+            foreach (var sid in new[] { step.Stage1ID, step.Stage2ID, step.Stage3ID }.Where(s => !string.IsNullOrEmpty(s)))
+            {
+                var orders = STAGE_INFO.Get(sid);
+                Assert.NotEmpty(orders);
+                var last = orders[orders.Keys.Max()];
+                Assert.True(Monsters(last).Any(IsBoss), $"stage {sid} does not end on a boss");
+                foreach (var o in orders.Values) seen.UnionWith(Monsters(o).Where(IsBoss));
+            }
+        var bosses = MONSTER_INFO.Table!.DataList.Where(r => r.MonsterType == eMonsterType.Boss).Select(r => r.MonsterID);
+        Assert.Empty(bosses.Except(seen));
+        foreach (var f in FIRE_INFO.Table!.DataList.Where(f => !string.IsNullOrEmpty(f.MonsterID)))
+            Assert.False(IsBoss(f.MonsterID), $"fire {f.FireID} summons the boss {f.MonsterID}");
+    }
 }
