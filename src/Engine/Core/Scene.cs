@@ -120,6 +120,7 @@ public static class SceneManager
             catch (Exception e) { Log.Exception(e, $"building scene '{name}'"); }
         }
         try { SceneLoaded?.Invoke(scene); } catch (Exception e) { Log.Exception(e, "SceneLoaded"); }
+        Log.Info($"Scene loaded: {name} (frame {Time.FrameCount})");
     }
 
     internal static void ResetAll()

@@ -57,6 +57,7 @@ public class UIWindow : BaseUI
         }
         if (!IsStatic && !ShowWins.Contains(this)) ShowWins.Add(this);
         GameObject.SetActive(true);
+        Log.Info($"Window shown: {GetType().Name} (frame {Time.FrameCount})");
         OnShow();
     }
 

@@ -300,6 +300,7 @@ public sealed class UIWindowGameResult : UIWindow
         if (rec.SetKill(PlayData.MainCharData.Kill)) ShowNewRecordAndScale(NewRecordKill, Kill?.GetRect(), true);
         if (rec.SetGold(PlayData.MainCharData.Gold)) ShowNewRecordAndScale(NewRecordGold, Gold?.GetRect(), true);
         USER.SAVE(true);
+        Log.Info($"Result: run gold {PlayData.MainCharData.Gold.ToString(CultureInfo.InvariantCulture)}, profile gold {USER.Data.Gold.ToString(CultureInfo.InvariantCulture)} saved");
         yield return new WaitForRealSeconds(1);
     }
 
