@@ -9,6 +9,9 @@ using Game.Core;
 using Game.Data;
 using Game.Enemies;
 using Game.Profile;
+using Game.UI;
+using Engine.UI;
+using Image = Raylib_cs.Image;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -32,7 +35,9 @@ static class CombatFrames
         }
     }
 
-    public static int Run(int chars, int shots, int numbers, int framesPerBlock, int blocks)
+    /// <param name="battle">The whole battle frame: the hero with its weapon, rain and the night light, eight named
+    /// effects started a frame and the live chat fed as at its busiest, over the same fight.</param>
+    public static int Run(int chars, int shots, int numbers, int framesPerBlock, int blocks, bool battle = false)
     {
         HeadlessHost.Fresh(0.02f);
         Screen.Width = 1280; Screen.Height = 720;
@@ -42,6 +47,7 @@ static class CombatFrames
         SortingLayerUtil.Init();
         GameLayers.Init();
         var pool = new GameObject("Pool_World").AddComponent<ObjectPool>();
+        if (battle) HeroTemplates.AddTo(pool);
         CombatTemplates.Register(pool, shots + 64);
         pool.DataList.Add(new ObjectPoolData(nameof(Walker), () => CombatTemplates.BuildChar<Walker>(nameof(Walker), "char", GameLayers.Char), chars + 1));
         pool.Load();
@@ -78,6 +84,7 @@ static class CombatFrames
         var weapon = WEAPON_INFO.Get("10001")!;
         var fire = FIRE_INFO.Get(weapon.FireID)[0];
         var live = new List<Bullet>(shots);
+        Action? extras = battle ? Battle(half, walkers) : null;
         var texts = new List<TM_TextEffect>(numbers);
         void Refill()
         {
@@ -97,6 +104,7 @@ static class CombatFrames
                 if (n == null) break;
                 texts.Add(n);
             }
+            extras?.Invoke();
         }
         EngineLoop.AddHook(LoopPhase.FrameStart, 0, Refill, "combat-refill");
 
@@ -179,16 +187,19 @@ static class CombatFrames
         rec.QuadTicks = rec.TextTicks = rec.MeasureTicks = 0;
         double e = 0, es = 0, pl = 0, ps = 0;
         long alloc = 0;
+        var eBlocks = new List<double>(); var pBlocks = new List<double>();
         for (int b = 0; b < blocks; b++)
         {
             long a0 = GC.GetAllocatedBytesForCurrentThread();
-            for (int f = 0; f < framesPerBlock; f++) { e += EngineFrame(out var s); es += s; }
+            double eb = 0, pb = 0;
+            for (int f = 0; f < framesPerBlock; f++) { double w = EngineFrame(out var s); e += w; eb += w; es += s; }
             alloc += GC.GetAllocatedBytesForCurrentThread() - a0;
-            for (int f = 0; f < framesPerBlock; f++) { pl += PlainFrame(out var s); ps += s; }
+            for (int f = 0; f < framesPerBlock; f++) { double w = PlainFrame(out var s); pl += w; pb += w; ps += s; }
+            eBlocks.Add(eb / framesPerBlock); pBlocks.Add(pb / framesPerBlock);
         }
         int n = framesPerBlock * blocks;
         string F(double v) => v.ToString("0.000", CultureInfo.InvariantCulture);
-        Console.WriteLine($"combat: {chars} characters, {live.Count} shots, {texts.Count} numbers; {quads.Length} quads and {recTexts.Length} texts per frame, {n} frames each");
+        Console.WriteLine($"{(battle ? "battle (hero, rain, night, effects, chat)" : "combat")}: {chars} characters, {live.Count} shots, {texts.Count} numbers; {quads.Length} quads and {recTexts.Length} texts per frame, {n} frames each");
         Console.WriteLine($"engine : {F(e / n)} ms/frame (submit {F(es / n)} ms), {alloc / n} B allocated/frame");
         Console.WriteLine($"  of which RenderSystem.Render (gather, sort, skeleton and text geometry, Raylib calls): {F(renderMs / n)} ms");
         if (LobbyFrames.Recorder.Split)
@@ -198,12 +209,74 @@ static class CombatFrames
         }
         Console.WriteLine($"plain  : {F(pl / n)} ms/frame (submit {F(ps / n)} ms)");
         Console.WriteLine($"ratio  : {F(e / pl)} x whole frame (target <= 1.3 x), {F(es / ps)} x submit (target <= 1.8 x)");
+        var ratios = eBlocks.Zip(pBlocks, (a, b) => a / b).ToList();
+        Console.WriteLine($"blocks min/median/max: engine {MinMedMax(eBlocks)} ms, plain {MinMedMax(pBlocks)} ms, ratio {MinMedMax(ratios)} x");
         EngineLoop.RemoveHook("combat-refill");
         RL.UnloadFont(font);
         foreach (var t in plainTex.Values) RL.UnloadTexture(t);
         RL.UnloadTexture(white);
         graphics.Dispose();
         return 0;
+    }
+
+    static string MinMedMax(List<double> v)
+    {
+        var o = v.OrderBy(x => x).ToArray();
+        string F(double x) => x.ToString("0.000", CultureInfo.InvariantCulture);
+        return $"{F(o[0])} / {F(o[o.Length / 2])} / {F(o[^1])}";
+    }
+
+    /// <summary>Adds the hero, weather, night light, effects and chat; returns the per-frame feed.</summary>
+    static Action Battle(float half, List<Walker> walkers)
+    {
+        BaseChar.SetMoveRect(new Engine.Rect(-half, -half * 0.5f, half * 2, half));
+        PlayData.ResetData();
+        PlayData.SetChar("1");
+        PlayData.SetWeapon("10001");
+        CharManager.Inst!.CreateMainChar();
+        var hero = CharManager.Inst.Main!;
+        hero.GameObject.SetActive(true);
+        CharManager.SetAllUpdate(true);
+        WeatherEffects.Build(null).Set(eWeatherType.Rain, true);
+        new GameObject(nameof(DayNightEffects)).AddComponent<DayNightEffects>().Set(true);
+
+        if (!Resources.HasTemplate("Prefab/UIWindowManager")) Prefabs.Register<UIWindowManager>();
+        UIWindowManager.Create();
+        var canvas = UIBuilder.Canvas("Hud");
+        var chat = new GameObject("Chat", canvas.GameObject.Transform).AddComponent<UIChat>();
+        chat.NodeChat = UIBuilder.Panel("NodeChat").Anchor(AnchorPreset.TopLeft).Pivot(0, 1).Size(372, 330)
+            .VerticalLayout(4, 0, TextAnchor.UpperLeft, controlWidth: true, controlHeight: true).Rect;
+        chat.NodeChat.Transform.SetParent(chat.Transform, false);
+        chat.NodeRequest = UIBuilder.Panel("NodeRequest").Anchor(AnchorPreset.TopRight).Pivot(1, 1).Size(372, 180)
+            .VerticalLayout(6, 0, TextAnchor.UpperRight, controlWidth: true, controlHeight: true).Rect;
+        chat.NodeRequest.Transform.SetParent(chat.Transform, false);
+        var scripts = MSG_INFO.Table?.DataList ?? Array.Empty<MsgInfo>();
+        var donation = LIVE_INFO.Table?.DataList.FirstOrDefault(r => r.DonationChance > 0 && r.DonationMsgID.Length > 0);
+        var request = LIVEREQUEST_INFO.Table?.DataList.FirstOrDefault(r => r.RequestType == eRequestType.NoDamage);
+        var cardScript = request != null ? MSG_INFO.GetRand(request.MsgID) : null;
+        var effects = EffectLibrary.Effects.Keys.Where(k => !k.StartsWith("BUFF_", StringComparison.Ordinal)).ToArray();
+        int frame = 0, line = 0, k = 0;
+        float a = 0;
+        return () =>
+        {
+            frame++;
+            a += 0.02f;
+            hero.Move(new Vector2(MathF.Cos(a), MathF.Sin(a)), false);
+            for (int i = 0; i < 8 && effects.Length > 0; i++)
+            {
+                var fx = PlayEffect.Create(effects[k++ % effects.Length], null, false);
+                if (fx != null) fx.Transform.Position = walkers[k % walkers.Count].Transform.Position;
+            }
+            if (scripts.Count == 0) return;
+            if (request != null && cardScript != null)
+            {
+                int running = 0;
+                foreach (var c in chat.RequestItems) if (c.IsProgressRequest) running++;
+                for (; running < 2; running++) chat.AddRequest(new LiveRequestData(request, cardScript));
+            }
+            if (donation != null && frame % 60 == 0) chat.LiveList.Add(new LiveData(donation, MSG_INFO.GetRand(donation.DonationMsgID), 0, true));
+            if (frame % 30 == 15) chat.Add(scripts[line++ % scripts.Count], 0);
+        };
     }
 
     static float R(Random rng, float half) => (float)(rng.NextDouble() * 2 - 1) * half;

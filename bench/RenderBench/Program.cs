@@ -9,7 +9,7 @@ using EColor = Engine.Color;
 
 // The engine's renderer against a plain Raylib loop drawing the same sprites (same texture, places, turns, tints,
 // back-to-front order), in one window and one run. Blocks of frames alternate so both see the same machine state.
-// Usage: RenderBench [sprites=3000] [framesPerBlock=120] [blocks=6], or RenderBench lobby|combat [framesPerBlock] [blocks]
+// Usage: RenderBench [sprites=3000] [framesPerBlock=120] [blocks=6], or RenderBench lobby|combat|battle [framesPerBlock] [blocks]
 
 int count = Arg(0, 3000), framesPerBlock = Arg(1, 120), blocks = Arg(2, 6);
 int Arg(int i, int d) => args.Length > i && int.TryParse(args[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v > 0 ? v : d;
@@ -21,6 +21,7 @@ if (!RL.IsWindowReady()) { Console.Error.WriteLine("RenderBench: no window (run 
 RL.SetTargetFPS(0);
 Screen.Width = 1280; Screen.Height = 720;
 if (args.Length > 0 && args[0] == "lobby") { int r = LobbyFrames.Run(Arg(1, 120), Arg(2, 6)); RL.CloseWindow(); return r; }
+if (args.Length > 0 && args[0] == "battle") { int r = CombatFrames.Run(150, 1000, 200, Arg(1, 120), Arg(2, 6), battle: true); RL.CloseWindow(); return r; }
 if (args.Length > 0 && args[0] == "combat") { int r = CombatFrames.Run(300, 2000, 200, Arg(1, 120), Arg(2, 6)); RL.CloseWindow(); return r; }
 
 // One 64 x 64 texture, four sprites in it (as an atlas would).
