@@ -1,14 +1,17 @@
 #!/usr/bin/env bash
 # The window smoke run: the real executable under Xvfb, scripted input, a frame limit and screenshots.
-# Fails on a non-zero exit, an unhandled exception in the log, or a blank (single-colour) screenshot.
+# The walk (walk.txt) plays the loop from the first scene: title, prologue, lobby, a run, the result and back to the
+# lobby, then a second start on the same data folder must show the gold the result saved.
+# Fails on a non-zero exit, an unhandled exception in the log, a blank (single-colour) screenshot, a screen that did
+# not come in order or in time (check_walk.py), or gold the profile did not keep.
 set -euo pipefail
 
 ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)"
 OUT="${SMOKE_OUT:-$ROOT/artifacts/smoke}"
 CONFIG="${SMOKE_CONFIGURATION:-Debug}"
-FRAMES="${SMOKE_FRAMES:-420}"
+FRAMES="${SMOKE_FRAMES:-$(awk '/^[0-9]/ {n = $1} END {print n + 60}' "$ROOT/tests/Smoke/walk.txt")}"
 rm -rf "$OUT"
-mkdir -p "$OUT/shots" "$OUT/data"
+mkdir -p "$OUT/shots" "$OUT/data" "$OUT/frames"
 
 dotnet build "$ROOT/src/Game.Desktop" -c "$CONFIG" --nologo -v q
 EXE="$ROOT/src/Game.Desktop/bin/$CONFIG/net10.0/Game.Desktop.dll"
@@ -16,11 +19,11 @@ EXE="$ROOT/src/Game.Desktop/bin/$CONFIG/net10.0/Game.Desktop.dll"
 XVFB=(xvfb-run -a -s "-screen 0 1280x720x24")
 failed=0
 
-run_scene() { # name ("first": the game's own first scene) frames input-file-or-empty
+run_scene() { # name ("first"/"again": the game's own first scene) frames input-file-or-empty
   local scene="$1" frames="$2" input="$3" log="$OUT/$1.log"
   local args=(--frames "$frames" --fast --check-not-blank --data-dir "$OUT/data"
-              --screenshot "$OUT/shots/${scene}_last.png" --screenshot-every 120 "$OUT/shots/$scene")
-  [[ "$scene" != "first" ]] && args+=(--scene "$scene")
+              --screenshot "$OUT/shots/${scene}_last.png" --screenshot-every 120 "$OUT/frames/$scene")
+  [[ "$scene" != "first" && "$scene" != "again" ]] && args+=(--scene "$scene")
   [[ -n "$input" ]] && args+=(--input "$input")
   echo "smoke: $scene for $frames frames"
   local code=0
@@ -35,6 +38,12 @@ scenes="$(dotnet "$EXE" --list-scenes)"
 # The game from its first scene with the walk script (its screenshot paths point into this run's folder).
 sed "s#SHOTS/#$OUT/shots/#g" "$ROOT/tests/Smoke/walk.txt" >"$OUT/walk.txt"
 run_scene first "$FRAMES" "$OUT/walk.txt"
+# Quitting and starting again keeps everything: the lobby of a second start shows the gold the result saved.
+printf '120 click 640 360\n' >"$OUT/again.txt"
+for f in $(seq 200 30 1340); do printf '%s click 640 600\n' "$f" >>"$OUT/again.txt"; done
+printf '1420 screenshot %s\n' "$OUT/shots/again_lobby.png" >>"$OUT/again.txt"
+run_scene again 1440 "$OUT/again.txt"
+python3 "$ROOT/tests/Smoke/check_walk.py" "$OUT/first.log" "$OUT/again.log" "$OUT/frames/first" "$OUT/shots" || failed=1
 
 # Every test scene that is registered, briefly.
 for s in Demo UIDemo AnimTest; do

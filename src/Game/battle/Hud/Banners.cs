@@ -58,6 +58,7 @@ public abstract class UIPopupBanner : BaseUI
         if (b == null) return null;
         b.Init();
         b.MyCanvas?.UpdateRoot();
+        Log.Info($"Window shown: {typeof(T).Name} (frame {Time.FrameCount})");
         return b;
     }
 

@@ -1,0 +1,95 @@
+#!/usr/bin/env python3
+"""Reads the walk's log and checks the loop went title -> prologue -> lobby -> run -> stage clear -> result -> lobby
+in that order, with no stretch of more than 60 s of game time (3,600 frames at 1/60 s) without a scene or window
+change while one is expected, and that the result's saved gold is the gold the lobby shows afterwards.
+Usage: check_walk.py WALK_LOG SECOND_START_LOG [FRAMES_DIR SHOTS_DIR]: prints what it found, copies the periodic
+frame just after each screen was reached to SHOTS_DIR/NN_screen.png, exits 1 on a failure."""
+import os
+import re
+import shutil
+import sys
+
+MAX_GAP = 3600
+# Milestones in order: (what, pattern on a "Scene loaded"/"Window shown" line).
+MILESTONES = [
+    ("title", r"Window shown: UIWindowIntroMain"),
+    ("prologue", r"Window shown: UIWindowOpening"),
+    ("lobby", r"Scene loaded: Lobby"),
+    ("run", r"Scene loaded: World"),
+    ("fight", r"Window shown: UIWindowControl"),
+    ("monster count", r"Window shown: UIPopupMonsterCount"),
+    ("boss", r"Window shown: UIPopupSpawnBoss"),
+    ("stream down", r"Window shown: UIWindowGameOver"),
+    ("result", r"Window shown: UIWindowGameResult"),
+    ("back in the lobby", r"Scene loaded: Lobby"),
+]
+EVENT = re.compile(r"(Scene loaded|Window shown): (\S+) \(frame (\d+)\)")
+
+
+def main():
+    failed = []
+    lines = open(sys.argv[1], encoding="utf-8", errors="replace").read().splitlines()
+    events = []
+    for line in lines:
+        m = EVENT.search(line)
+        if m:
+            events.append((int(m.group(3)), m.group(1) + ": " + m.group(2)))
+    reached = []
+    i = 0
+    for frame, text in events:
+        if i < len(MILESTONES) and re.search(MILESTONES[i][1], text):
+            reached.append((MILESTONES[i][0], frame))
+            i += 1
+    for name, frame in reached:
+        print(f"walk: {name} at frame {frame}")
+    if i < len(MILESTONES):
+        failed.append(f"never reached '{MILESTONES[i][0]}' (after {reached[-1][0] if reached else 'the start'})")
+    # Soft-lock: until the walk is back in the lobby something must change at least every 60 s of game time.
+    end = reached[-1][1] if i == len(MILESTONES) else None
+    last = 0
+    for frame, text in events:
+        if end is not None and frame > end:
+            break
+        if frame - last > MAX_GAP:
+            failed.append(f"no scene or window change from frame {last} to {frame} ({(frame - last) / 60:.0f} s)")
+        last = frame
+    if end is None:
+        exit_frame = next((int(m.group(1)) for m in (re.search(r"exit after (\d+) frames", l) for l in lines) if m), None)
+        if exit_frame is not None and exit_frame - last > MAX_GAP:
+            failed.append(f"stuck: nothing changed from frame {last} to the end at {exit_frame}")
+
+    result = [re.search(r"Result: run gold (-?\d+), profile gold (-?\d+) saved", l) for l in lines]
+    result = [m for m in result if m]
+    lobby = [int(m.group(1)) for m in (re.search(r"Lobby: gold (-?\d+) at entry", l) for l in lines) if m]
+    if not result:
+        failed.append("the result never logged its saved gold")
+    else:
+        run_gold, saved = int(result[-1].group(1)), int(result[-1].group(2))
+        print(f"walk: the run earned {run_gold} gold, the profile holds {saved}")
+        if run_gold <= 0:
+            failed.append("the run earned no gold")
+        if len(lobby) < 2 or lobby[-1] != saved:
+            failed.append(f"the lobby after the run shows {lobby[-1] if lobby else None} gold, the result saved {saved}")
+        if len(lobby) >= 2 and lobby[-1] < lobby[0] + run_gold:
+            failed.append(f"the lobby's gold {lobby[-1]} does not hold the run's {run_gold} over the {lobby[0]} before")
+        if len(sys.argv) > 2:
+            again = [int(m.group(1)) for m in (re.search(r"Lobby: gold (-?\d+) at entry", l)
+                                               for l in open(sys.argv[2], encoding="utf-8", errors="replace")) if m]
+            print(f"walk: a second start shows {again[0] if again else None} gold in the lobby")
+            if not again or again[0] != saved:
+                failed.append(f"a second start shows {again[0] if again else 'no lobby'} gold, the run saved {saved}")
+    if len(sys.argv) > 4:
+        frames_dir, shots_dir = sys.argv[3], sys.argv[4]
+        have = sorted(int(m.group(1)) for m in (re.match(r"frame_(\d+)\.png$", n) for n in os.listdir(frames_dir)) if m)
+        for n, (name, frame) in enumerate(reached, 1):
+            pick = next((f for f in have if f >= frame + 90), None)
+            if pick is not None:
+                shutil.copy(os.path.join(frames_dir, f"frame_{pick:05d}.png"),
+                            os.path.join(shots_dir, f"walk_{n:02d}_{name.replace(' ', '_')}.png"))
+    for f in failed:
+        print("walk: " + f)
+    return 1 if failed else 0
+
+
+if __name__ == "__main__":
+    sys.exit(main())
