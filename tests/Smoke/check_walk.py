@@ -19,8 +19,7 @@ MILESTONES = [
     ("fight", r"Window shown: UIWindowControl"),
     ("monster count", r"Window shown: UIPopupMonsterCount"),
     ("boss", r"Window shown: UIPopupSpawnBoss"),
-    ("stream down", r"Window shown: UIWindowGameOver"),
-    ("result", r"Window shown: UIWindowGameResult"),
+    ("pause", r"Window shown: UIWindowPause"),
     ("back in the lobby", r"Scene loaded: Lobby"),
 ]
 EVENT = re.compile(r"(Scene loaded|Window shown): (\S+) \(frame (\d+)\)")
@@ -62,7 +61,16 @@ def main():
     result = [m for m in result if m]
     lobby = [int(m.group(1)) for m in (re.search(r"Lobby: gold (-?\d+) at entry", l) for l in lines) if m]
     if not result:
-        failed.append("the result never logged its saved gold")
+        # Left through the pause window: the gold picked up is the profile's at once.
+        print(f"walk: lobby gold before the run {lobby[0] if lobby else None}, after {lobby[-1] if lobby else None}")
+        if len(lobby) < 2 or lobby[-1] <= lobby[0]:
+            failed.append("the lobby after the run does not show the gold picked up in it")
+        elif len(sys.argv) > 2:
+            again = [int(m.group(1)) for m in (re.search(r"Lobby: gold (-?\d+) at entry", l)
+                                               for l in open(sys.argv[2], encoding="utf-8", errors="replace")) if m]
+            print(f"walk: a second start shows {again[0] if again else None} gold in the lobby")
+            if not again or again[0] != lobby[-1]:
+                failed.append(f"a second start shows {again[0] if again else 'no lobby'} gold, the lobby had {lobby[-1]}")
     else:
         run_gold, saved = int(result[-1].group(1)), int(result[-1].group(2))
         print(f"walk: the run earned {run_gold} gold, the profile holds {saved}")

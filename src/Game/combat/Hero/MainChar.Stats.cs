@@ -144,7 +144,7 @@ public partial class MainChar
         return r * (1 - MathF.Min(s + GetOptionSum(eOptionType.ReloadSpeed), Cap("RELOADSPEED_MAX")));
     }
 
-    public override int GetDamage() => base.GetDamage() + (int)Level_(eOptionType.Damage) + GetValue<int>(eOptionType.Damage);
+    public override int GetDamage() => (base.GetDamage() + (int)Level_(eOptionType.Damage) + GetValue<int>(eOptionType.Damage)) * Game.Core.DevTools.HeroDamageScale;
     public override float GetCritChance() => base.GetCritChance() + Level_(eOptionType.CritChance) + GetOptionSum(eOptionType.CritChance);
     public override float GetCritDamage() => base.GetCritDamage() + GetOptionSum(eOptionType.CritDamage);
     public override float GetRange() => base.GetRange() + Level_(eOptionType.Range) + GetOptionSum(eOptionType.Range);
