@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Collections;
 using Engine;
 using Game.Core;
@@ -226,6 +227,30 @@ public partial class MainChar
     }
 
     static readonly string[] WeaponSlots = { "swd", "gun", "stock", "muzzle", "grip", "optic", "mag" };
+
+    Func<Vector3>? facing;
+
+    /// <summary>A buff's aura on the hero's own layer. An effect made of several sorting groups follows the hero
+    /// from the object node (so its parts keep their own sorting); a plain one rides on the hero's transform.</summary>
+    public override void CreateBuffEffect(string? buffEffect, float duration)
+    {
+        if (string.IsNullOrEmpty(buffEffect)) return;
+        var e = Game.Battle.PlayEffect.Create(buffEffect, duration, Game.Enemies.ObjectManager.Node);
+        if (e == null) return;
+        e.SetSortingOrder(1000).SetLayer("MainChar");
+        if (e.HasChildSG)
+        {
+            e.Transform.Position = Trans.Position;
+            e.SetScale(Scale).SetFollow(Trans, facing ??= GetCurFlip).SetDir(GetCurFlip());
+        }
+        else
+        {
+            e.Transform.SetParent(Trans, false);
+            e.Transform.LocalPosition = Vector3.Zero;
+            e.Transform.LocalScale = Vector3.One;
+            e.SetDir(Vector3.UnitX);
+        }
+    }
 
     public override IEnumerator _PlayBuffCritchance(float duration)
     {
