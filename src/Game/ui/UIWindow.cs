@@ -51,7 +51,8 @@ public class UIWindow : BaseUI
             TopWindow = this;
             foreach (var w in ShowWins.ToArray())
             {
-                if (IsOverlay && ReferenceEquals(w, PreWindow)) continue;
+                // An overlay points at the screens under it, so it leaves them shown.
+                if (IsOverlay && (ReferenceEquals(w, PreWindow) || !w.IsPopup)) continue;
                 if (w.IsAlive) w.GameObject.SetActive(false);
             }
         }
