@@ -61,6 +61,7 @@ SYSTEM_TEXTS = {
     "txt_received_mission": ("시청자 요청이 도착했어요!", "A viewer request arrived!"),
     "txt_remain_next_stage": ("다음 스테이지까지 {0}초", "Next stage in {0} s"),
     "txt_shop_buy": ("구매", "Buy"),
+    "txt_shop_owned": ("이미 가지고 있어요.", "You already own this."),
     "txt_shop_desc_chest": ("상자에서 장비, 펫, 드래곤, 의상이 나와요!", "Chests hold gear, pets, dragons and outfits!"),
     "txt_shop_desc_item": ("방송을 빛내 줄 특별한 상품이에요.", "Special goods to make your stream shine."),
     "txt_social_aos_login": ("게임 서비스에 로그인하는 중...", "Signing in to the games service..."),
