@@ -35,34 +35,7 @@ public static class BestiaryDemo
     {
         SortingLayerUtil.Init();
         GameLayers.Init();
-        DataManager.Create();
-        foreach (var (t, reg) in new (Type, Action)[]
-        {
-            (typeof(CharManager), Prefabs.Register<CharManager>), (typeof(ObjectManager), Prefabs.Register<ObjectManager>),
-            (typeof(SpawnManager), Prefabs.Register<SpawnManager>), (typeof(TargetManager), Prefabs.Register<TargetManager>),
-            (typeof(GameData), Prefabs.Register<GameData>),
-        })
-            if (!Resources.HasTemplate(Prefabs.PathOf(t))) reg();
-
-        var camGo = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        camGo.Transform.Position = new Vector3(0, 0, -10);
-        var cam = camGo.AddComponent<Camera>();
-        cam.OrthographicSize = 3.6f;
-        cam.BackgroundColor = new Color(0.16f, 0.24f, 0.16f);
-
-        var pool = new GameObject("Pool_World").AddComponent<ObjectPool>();
-        pool.DataList.Add(new ObjectPoolData(nameof(Bullet), Bullet.BuildTemplate, 32));
-        pool.DataList.Add(new ObjectPoolData(nameof(BulletShell), BulletShell.BuildTemplate, 8));
-        pool.DataList.Add(new ObjectPoolData(nameof(BulletRemover), BulletRemover.BuildTemplate, 1));
-        WorldPool.AddEffectsTo(pool);
-        HeroTemplates.AddTo(pool);
-        GameData.Create();
-        ObjectManager.Create();
-        CombatFx.Node = ObjectManager.Node;
-        CharManager.Create();
-        SpawnManager.Create();
-        TargetManager.Create();
-        pool.Load();
+        var camGo = MonsterStage.Build(new Color(0.16f, 0.24f, 0.16f));
         camGo.AddComponent<Conductor>();
     }
 
@@ -78,26 +51,14 @@ public static class BestiaryDemo
         {
             Time.TimeScale = 2f;
             if (ObjectPool.IsValid) CombatTemplates.Register(ObjectPool.Inst!);
-            BuildGround();
+            MonsterStage.Ground(MapRect);
             BaseChar.SetMoveRect(MapRect);
             BaseChar.Locked = false;
             PlayData.ResetData();
             PlayData.SetChar("1");
-            PlayData.SetWeapon("11001");
-            hero = CharManager.CreateChar<MainChar>(new Vector3(-2.5f, 0, 0))!;
-            CharManager.Inst!.Main = hero;
-            hero.SetByData(null, CHAR_INFO.Get("1"));
-            hero.GameObject.SetActive(true);
-            hero.SetHP(100000, true);
+            hero = MonsterStage.Hero(new Vector3(-2.5f, 0, 0), 100000);
             hero.IsSpawning = false;
-            var go = new GameObject("caption", Transform);
-            go.Transform.LocalPosition = new Vector3(0, 3.1f, 10);
-            caption = go.AddComponent<TextMesh>();
-            caption.FontSize = 26;
-            caption.Anchor = TextAnchor.MiddleCenter;
-            caption.Alignment = TextAlignment.Center;
-            caption.OutlineWidth = 3;
-            caption.SortingLayerName = "UIText";
+            caption = MonsterStage.Caption(Transform);
         }
 
         protected override void Update()
@@ -117,21 +78,5 @@ public static class BestiaryDemo
             if (caption != null) caption.Text = text;
             Log.Info("bestiary: " + text);
         }
-    }
-
-    static void BuildGround()
-    {
-        var ground = new GameObject("Ground");
-        int i = 0;
-        for (float x = MapRect.XMin; x < MapRect.XMax; x += 3)
-            for (float y = MapRect.YMin; y < MapRect.YMax; y += 3, i++)
-            {
-                var t = new GameObject("tile", ground.Transform);
-                t.Transform.Position = new Vector3(x + 1.5f, y + 1.5f, 0);
-                var r = t.AddComponent<SpriteRenderer>();
-                r.SortingLayerName = "BG";
-                SPRITE_INFO.SetSprite(r, "tile_grass_0" + (1 + (i * 7 % 4 + 4) % 4));
-                r.Size = new Vector2(3.02f, 3.02f);
-            }
     }
 }

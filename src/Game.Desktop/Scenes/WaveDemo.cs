@@ -27,35 +27,7 @@ public static class WaveDemo
     static void Build(Scene scene)
     {
         SortingLayerUtil.Init();
-        DataManager.Create();
-        foreach (var (t, reg) in new (Type, Action)[]
-        {
-            (typeof(CharManager), Prefabs.Register<CharManager>), (typeof(ObjectManager), Prefabs.Register<ObjectManager>),
-            (typeof(SpawnManager), Prefabs.Register<SpawnManager>), (typeof(TargetManager), Prefabs.Register<TargetManager>),
-            (typeof(GameData), Prefabs.Register<GameData>),
-        })
-            if (!Resources.HasTemplate(Prefabs.PathOf(t))) reg();
-
-        var camGo = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        camGo.Transform.Position = new Vector3(0, 0, -10);
-        var cam = camGo.AddComponent<Camera>();
-        cam.OrthographicSize = 3.6f;
-        cam.BackgroundColor = new Color(0.12f, 0.2f, 0.12f);
-
-        // the scene-owned managers in the run's order: pool, data, object service, registry, spawner
-        var pool = new GameObject("Pool_World").AddComponent<ObjectPool>();
-        pool.DataList.Add(new ObjectPoolData(nameof(Bullet), Bullet.BuildTemplate, 32));
-        pool.DataList.Add(new ObjectPoolData(nameof(BulletShell), BulletShell.BuildTemplate, 8));
-        pool.DataList.Add(new ObjectPoolData(nameof(BulletRemover), BulletRemover.BuildTemplate, 1));
-        WorldPool.AddEffectsTo(pool);
-        HeroTemplates.AddTo(pool);
-        GameData.Create();
-        ObjectManager.Create();
-        CombatFx.Node = ObjectManager.Node;
-        CharManager.Create();
-        SpawnManager.Create();
-        TargetManager.Create();
-        pool.Load();
+        var camGo = MonsterStage.Build(new Color(0.12f, 0.2f, 0.12f));
 
         // the rest needs the tables, which load as the scene wakes
         camGo.AddComponent<Conductor>();
@@ -88,12 +60,7 @@ public static class WaveDemo
 
     static MainChar MakeHero(Vector3 pos)
     {
-        PlayData.SetWeapon("11001");
-        var hero = CharManager.CreateChar<MainChar>(pos)!;
-        CharManager.Inst!.Main = hero;
-        hero.SetByData(null, CHAR_INFO.Get("1"));
-        hero.GameObject.SetActive(true);
-        hero.SetHP(6000, true);
+        var hero = MonsterStage.Hero(pos, 6000);
         // a strong hero, so the whole stage plays in about a minute
         if (hero.CharStatData != null) hero.CharStatData.Damage += 45;
         hero.IsSpawning = false;
@@ -104,18 +71,7 @@ public static class WaveDemo
 
     static void BuildGround()
     {
-        var ground = new GameObject("Ground");
-        int i = 0;
-        for (float x = MapRect.XMin; x < MapRect.XMax; x += 3)
-            for (float y = MapRect.YMin; y < MapRect.YMax; y += 3, i++)
-            {
-                var t = new GameObject("tile", ground.Transform);
-                t.Transform.Position = new Vector3(x + 1.5f, y + 1.5f, 0);
-                var r = t.AddComponent<SpriteRenderer>();
-                r.SortingLayerName = "BG";
-                SPRITE_INFO.SetSprite(r, "tile_grass_0" + (1 + ((i * 7 + (int)x) % 4 + 4) % 4));
-                r.Size = new Vector2(3.02f, 3.02f);
-            }
+        var ground = MonsterStage.Ground(MapRect, mixByX: true);
         var edge = new GameObject("edge", ground.Transform).AddComponent<LineRenderer>();
         edge.Loop = true;
         edge.StartWidth = edge.EndWidth = 0.08f;
