@@ -246,7 +246,7 @@ public class UIWindowUnlockItem : UIWindow
         {
             Util.SetActive(ItemGrade.GameObject, true);
             Util.PlayTweenAlpha(ItemGrade, 0, 1, 0.5f, 0, null)?.SetRealTime();
-            Util.PlayUITweenPosition(ItemGrade.GameObject.Rect(), Vector3.Zero, new Vector3(0, 140, 0), 0.5f, true, Ease.Linear, null);
+            Util.PlayUITweenPosition(ItemGrade.GameObject.Rect(), Vector3.Zero, new Vector3(0, ItemY, 0), 0.5f, true, Ease.Linear, null);
         }
         yield return new WaitForRealSeconds(0.5f);
 
@@ -378,6 +378,9 @@ public class UIWindowUnlockItem : UIWindow
         return line;
     }
 
+    // The gain sits high enough for the name and buttons below, low enough that the widest ring stays on a 720 high screen.
+    const float ItemY = 110;
+
     internal static GameObject Build()
     {
         var root = UIArt.WindowRoot<UIWindowUnlockItem>(CanvasLayer.Popups + 20);
@@ -386,19 +389,19 @@ public class UIWindowUnlockItem : UIWindow
         root.Child(UIArt.Shade(color: new Color(0.02f, 0.02f, 0.06f, 0.86f)));
         var stage = UIBuilder.Panel("Stage").Anchor(AnchorPreset.Center).Pos(0, 40).Size(600, 560);
         stage.Child(UIBuilder.Panel("ProductImg").Anchor(AnchorPreset.Top).Size(120, 120).Image(null, out var product).PreserveAspect());
-        stage.Child(UIBuilder.Panel("ItemBlink").Anchor(AnchorPreset.Center).Pos(0, 140).Size(520, 520).Image(UIArt.Glow, out var blink).Raycast(false));
+        stage.Child(UIBuilder.Panel("ItemBlink").Anchor(AnchorPreset.Center).Pos(0, ItemY).Size(520, 520).Image(UIArt.Glow, out var blink).Raycast(false));
         stage.Child(UIBuilder.Panel("ItemGrade").Anchor(AnchorPreset.Center).Size(260, 260).Image(null, out var grade).Raycast(false));
-        var effEpic = UIBuilder.Panel("EffEpic").Anchor(AnchorPreset.Center).Pos(0, 140).Size(360, 360).Image(UIArt.Ring, new Color(0.85f, 0.33f, 1f, 0.9f)).Raycast(false).Out(out RectTransform epicRt);
-        var effLeg = UIBuilder.Panel("EffLegendary").Anchor(AnchorPreset.Center).Pos(0, 140).Size(400, 400).Image(UIArt.Ring, new Color(1f, 0.61f, 0.1f, 0.95f)).Raycast(false).Out(out RectTransform legRt);
+        var effEpic = UIBuilder.Panel("EffEpic").Anchor(AnchorPreset.Center).Pos(0, ItemY).Size(320, 320).Image(UIArt.Ring, new Color(0.85f, 0.33f, 1f, 0.9f)).Raycast(false).Out(out RectTransform epicRt);
+        var effLeg = UIBuilder.Panel("EffLegendary").Anchor(AnchorPreset.Center).Pos(0, ItemY).Size(350, 350).Image(UIArt.Ring, new Color(1f, 0.61f, 0.1f, 0.95f)).Raycast(false).Out(out RectTransform legRt);
         stage.Children(effEpic, effLeg);
-        var node = UIBuilder.Panel("ItemNode").Anchor(AnchorPreset.Center).Pos(0, 140).Size(200, 200).Out(out RectTransform itemNode);
+        var node = UIBuilder.Panel("ItemNode").Anchor(AnchorPreset.Center).Pos(0, ItemY).Size(200, 200).Out(out RectTransform itemNode);
         node.Child(UIBuilder.Panel("ItemImg").Anchor(AnchorPreset.Center).Size(160, 160).Image(null, out var itemImg).PreserveAspect().Raycast(false));
         node.Child(UIBuilder.Panel("GoldImg").Anchor(AnchorPreset.Center).Size(150, 150).Image(UIArt.Sprite("icon_gold"), out var goldImg).PreserveAspect().Raycast(false));
         node.Child(UIBuilder.Panel("ManaImg").Anchor(AnchorPreset.Center).Size(150, 150).Image(UIArt.Sprite("icon_manadust"), out var manaImg).PreserveAspect().Raycast(false));
         stage.Child(node);
         var gun = GunIcon.Create(itemNode.Transform, 1.2f);
         stage.Child(UIArt.Text("ItemName", "", out var name, 38, Color.White).Anchor(AnchorPreset.Center).Pos(0, -20).Size(600, 56).Outline(UIArt.Ink, 3));
-        var fresh = UIBuilder.Panel("New").Anchor(AnchorPreset.Center).Pos(110, 250).Size(110, 56).Image(UIArt.Sprite("ui_new")).PreserveAspect().Raycast(false)
+        var fresh = UIBuilder.Panel("New").Anchor(AnchorPreset.Center).Pos(110, ItemY + 110).Size(110, 56).Image(UIArt.Sprite("ui_new")).PreserveAspect().Raycast(false)
             .CanvasGroup(out var newGroup).Out(out RectTransform newRt);
         stage.Child(fresh);
         var col = UIBuilder.Panel("Collection").Anchor(AnchorPreset.Center).Pos(0, -110).Size(460, 120).CanvasGroup(out var colGroup).Out(out RectTransform colRt)
