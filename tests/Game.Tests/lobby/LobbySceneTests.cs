@@ -14,29 +14,18 @@ namespace Game.Tests.Lobby;
 [Collection("engine")]
 public sealed class LobbySceneTests : IDisposable
 {
-    readonly string dir = Path.Combine(Path.GetTempPath(), "lobby-" + Guid.NewGuid().ToString("N"));
+    readonly LobbyTestHost lobby = new("lobby", 7);
     readonly HeadlessHost host;
     int worldBuilds;
 
     public LobbySceneTests()
     {
-        host = HeadlessHost.Fresh(0.05f);
-        Screen.Width = 1280; Screen.Height = 720;
-        GameRandom.Seed(7);
-        Directory.CreateDirectory(dir);
-        DataPaths.SetDataDir(dir);
-        User.Store = new KeyValueStore(Path.Combine(dir, "store.json"));
-        ServiceHost.Install(new HostedServices(dir, new PlatformSettings { GamesServiceSignIn = SignInMode.Fail, VersionUri = "" }, new Dispatcher()));
-        GameEntry.Register();
+        host = lobby.Host;
         // A stand-in run scene that only counts how often it is entered.
         SceneManager.Register(UIWindowLobbyMain.WorldScene, _ => { worldBuilds++; new GameObject("World"); });
     }
 
-    public void Dispose()
-    {
-        EngineLoop.ResetAll();
-        try { Directory.Delete(dir, true); } catch { }
-    }
+    public void Dispose() => lobby.Dispose();
 
     LobbyManager EnterLobby()
     {

@@ -17,16 +17,14 @@ public sealed class ChallengeWindowTests : IDisposable
 
     public ChallengeWindowTests()
     {
-        t = GameTestHost.Create(0.05f).Tables(
+        t = LobbyTestHost.Windows(
             Table<ChallengeInfoTable>(
                 "c_gold|ALL||n|d|Like|0|10|300|20||0|",
                 "c_item|ALL||n|d|Like|0|10|0|0|h1|2|",
                 "c_ghost|ALL||n|d|Like|0|10|0|0||0|9",
                 "c_far|ALL||n|d|Like|0|99|500|0||0|"),
             Table<ItemInfoTable>(Item("h1", "Rare", "Helmet", "Helmet", open: true, locked: true, returnMana: 15)),
-            Table<CharInfoTable>(Hero("1"), Hero("9", locked: true))
-        ).Profile().Windows().Build();
-        LobbyWindows.Register();
+            Table<CharInfoTable>(Hero("1"), Hero("9", locked: true)));
         USER.Data.MissionCounter.AddCount(eMissionType.Like, "0", 10);
         // hero 9 is in the table but the profile has no record of it
         USER.Data.CharList.RemoveAll(c => c.CharID == "9");

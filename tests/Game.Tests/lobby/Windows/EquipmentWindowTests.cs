@@ -23,7 +23,7 @@ public sealed class EquipmentWindowTests : IDisposable
 
     public EquipmentWindowTests()
     {
-        t = GameTestHost.Create(0.05f).Tables(Table<ItemInfoTable>(
+        t = LobbyTestHost.Windows(Table<ItemInfoTable>(
             Priced("h1", "Gold", 500, "Mana", 30),
             Priced("h2", "Gold", 500, "Gold", 900),
             Priced("h3", "None", 0, "None", 0),
@@ -31,9 +31,7 @@ public sealed class EquipmentWindowTests : IDisposable
             Priced("w1", "Gold", 100, "None", 0, "AR", "Weapon"),
             Priced("p1", "Gold", 100, "None", 0, "Pistol", "Weapon"),
             Priced("w2", "Gold", 100, "None", 0, "SR", "Weapon"),
-            Priced("w3", "Gold", 100, "None", 0, "AR", "Weapon"))
-        ).Profile().Windows().Build();
-        LobbyWindows.Register();
+            Priced("w3", "Gold", 100, "None", 0, "AR", "Weapon")));
     }
 
     public void Dispose() => t.Dispose();

@@ -22,11 +22,9 @@ public sealed class ShopRefusalTests : IDisposable
 
     public ShopRefusalTests()
     {
-        t = GameTestHost.Create(0.05f).Tables(
+        t = LobbyTestHost.Windows(
             Table<ShopInfoTable>(Product("CH", "Chest", "Gold", 100, "77", 1), Product("MANA", "Chest", "Mana", 10, "", 0), Product("OK", "Chest", "Gold", 100, "", 0)),
-            Table<GachaInfoTable>()
-        ).Profile().Windows().Build();
-        LobbyWindows.Register();
+            Table<GachaInfoTable>());
     }
 
     public void Dispose() => t.Dispose();

@@ -13,19 +13,12 @@ namespace Game.Tests.Lobby.Windows;
 [Collection("engine")]
 public sealed class ShopWindowTests : IDisposable
 {
-    readonly string dir = Path.Combine(Path.GetTempPath(), "shopwin-" + Guid.NewGuid().ToString("N"));
+    readonly LobbyTestHost lobby = new("shopwin", 11);
     readonly HeadlessHost host;
 
     public ShopWindowTests()
     {
-        host = HeadlessHost.Fresh(0.05f);
-        Screen.Width = 1280; Screen.Height = 720;
-        GameRandom.Seed(11);
-        Directory.CreateDirectory(dir);
-        DataPaths.SetDataDir(dir);
-        User.Store = new KeyValueStore(Path.Combine(dir, "store.json"));
-        ServiceHost.Install(new HostedServices(dir, new PlatformSettings { GamesServiceSignIn = SignInMode.Fail, VersionUri = "" }, new Dispatcher()));
-        GameEntry.Register();
+        host = lobby.Host;
         SERVER.Zone = TimeZoneInfo.Utc;
         host.LoadScene(LobbyScene.SceneName);
         Assert.True(host.StepUntil(() => LobbyManager.IsValid && LobbyManager.Inst!.CharList.Count > 0, 100));
@@ -36,8 +29,7 @@ public sealed class ShopWindowTests : IDisposable
     public void Dispose()
     {
         SERVER.Zone = TimeZoneInfo.Local;
-        EngineLoop.ResetAll();
-        try { Directory.Delete(dir, true); } catch { }
+        lobby.Dispose();
     }
 
     static void ServerClock(DateTime utc)

@@ -17,12 +17,10 @@ public sealed class TrainingWindowTests : IDisposable
 
     public TrainingWindowTests()
     {
-        t = GameTestHost.Create(0.05f).Tables(
+        t = LobbyTestHost.Windows(
             Table<TraningInfoTable>("T1|Damage|Normal|3|False|Normal|0", "T2|Defense|Rare|5|True|Rare|3"),
             Table<TraningStatInfoTable>("1|T1|1|300|1", "2|T1|2|600|2", "3|T2|1|100|1"),
-            Table<ItemInfoTable>(Item("r1", "Rare", "Helmet", "Helmet"), Item("r2", "Rare", "Body", "Body"), Item("r3", "Rare", "Helmet", "Helmet"))
-        ).Profile().Windows().Build();
-        LobbyWindows.Register();
+            Table<ItemInfoTable>(Item("r1", "Rare", "Helmet", "Helmet"), Item("r2", "Rare", "Body", "Body"), Item("r3", "Rare", "Helmet", "Helmet")));
     }
 
     public void Dispose() => t.Dispose();
