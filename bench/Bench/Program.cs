@@ -19,6 +19,7 @@ if (args.Contains("enemies")) { EnemyBench.Run(600); return; }
 if (args.Contains("hero")) { HeroBench.Run(600); return; }
 if (args.Contains("lobby")) { LobbyBench.Run(600); return; }
 if (args.Contains("battle")) { BattleBench.Run(600); return; }
+if (args.Contains("progress")) { ProgressBench.Run(9); return; }
 int frames = args.Length > 0 && int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) ? f : 600;
 
 Console.WriteLine($"frames measured per case: {frames} (after warm-up), fixed step 0.02 s, one fixed step per frame");
