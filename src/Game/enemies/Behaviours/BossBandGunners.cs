@@ -59,8 +59,7 @@ public class Monster_Battle_B_Bazooka : BandGunnerBoss
             }
             else
             {
-                Sidestep(dir, 3.5f);
-                PlayDelay(0.25f, true);
+                SidestepThenAim(dir, 3.5f);
                 PlayFire(eAnimClipType.Atk_2, "M21009B", true, 1.575f);
             }
             ReloadStep();
@@ -76,8 +75,7 @@ public class Monster_Battle_B_Bazooka : BandGunnerBoss
 
     protected override void BandSpecial(Vector3 dir)
     {
-        Sidestep(dir, 6f);
-        PlayDelay(0.25f, true);
+        SidestepThenAim(dir, 6f);
         PlayFire(eAnimClipType.Action_1, "M10014A", true, 0f);
         PlayFire(eAnimClipType.Atk_2, "M21009C", true, 1.575f);
         ReloadStep();
@@ -114,8 +112,7 @@ public class Monster_Battle_B_General : BandGunnerBoss
     protected override void BandSpecial(Vector3 dir)
     {
         var f = Weapon("M21002A");
-        Sidestep(dir, 5f + VolleyTime(f));
-        PlayDelay(0.25f, true);
+        SidestepThenAim(dir, 5f + VolleyTime(f));
         for (int i = 0; i < 3; i++) PlayFire(eAnimClipType.Reload, NoWeapon, true, 0f);
         Volley(f, true);
         Fire_1_Count = 1;
@@ -205,8 +202,7 @@ public class Monster_Battle_B_General_1 : MonsterBehaviour
         }
         else
         {
-            Sidestep(dir, 5f + Weapon("M21002A").FireRate * 2f * 25f);
-            PlayDelay(0.25f, true);
+            SidestepThenAim(dir, 5f + Weapon("M21002A").FireRate * 2f * 25f);
             for (int i = 0; i < 3; i++) ReloadStep();
             PairVolleys(25, "M21002A", "M21002A-R", true);
             Fire_2_Count = 1;
@@ -302,8 +298,7 @@ public class Monster_Battle_B_HeavyG_1 : BandGunnerBoss
     protected override void BandSpecial(Vector3 dir)
     {
         var f = Weapon("M21001A");
-        Sidestep(dir, 3f + VolleyTime(f));
-        PlayDelay(0.25f, true);
+        SidestepThenAim(dir, 3f + VolleyTime(f));
         ReloadStep();
         Volley(f, false);
         Action_Count = 1;

@@ -82,8 +82,7 @@ public class Monster_BattleRange : MonsterBehaviour
         if (len <= 6.5f)
         {
             var f = MainFireData;
-            Sidestep(dir, SideWait + VolleyTime(f));
-            PlayDelay(0.25f, true);
+            SidestepThenAim(dir, SideWait + VolleyTime(f));
             Volley(f, false);
             if (Reload) ReloadStep();
         }

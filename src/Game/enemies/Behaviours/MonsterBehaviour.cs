@@ -36,6 +36,13 @@ public abstract class MonsterBehaviour : EnemyChar
         MoveTo(dir, min, max, GameRandom.Range(3f, 4f), wait);
     }
 
+    /// <summary>A sidestep, then a 0.25 s pause turning to the target before the shot.</summary>
+    protected void SidestepThenAim(Vector3 dir, float wait, bool? left = null)
+    {
+        Sidestep(dir, wait, left);
+        PlayDelay(0.25f, true);
+    }
+
     /// <summary>Walk at once to about 6 or 9 units from a target beyond the ranged band.</summary>
     protected void RangedApproach(float len, Vector3 dir)
     {

@@ -71,8 +71,7 @@ public class Monster_Battle_N_Radio : MonsterBehaviour
             Summon_Count++;
             return;
         }
-        Sidestep(dir, 1.5f);
-        PlayDelay(0.25f, true);
+        SidestepThenAim(dir, 1.5f);
         PlayFire(eAnimClipType.Throw, ThrowWeapon(TargetLen), false, 0.2f);
         MainFire_Count++;
     }

@@ -21,15 +21,13 @@ public class Monster_Battle_N_Destroyer : MonsterBehaviour
         if (len > 6.5f) { RangedApproach(len, dir); return; }
         if (BaseFire_Count > 1 && Chance(20))
         {
-            Sidestep(dir, 1f);
-            PlayDelay(0.25f, true);
+            SidestepThenAim(dir, 1f);
             PlayFire(eAnimClipType.Throw, "M10020A", true, 0.3f);
             BaseFire_Count = 0;
         }
         else
         {
-            Sidestep(dir, 2f);
-            PlayDelay(0.25f, true);
+            SidestepThenAim(dir, 2f);
             PlayFire(eAnimClipType.Atk, MainFireData, true, 0.08f);
             ReloadStep();
             BaseFire_Count++;
@@ -84,16 +82,14 @@ public class Monster_Battle_N_Cactus : MonsterBehaviour
         var f = MainFireData;
         if (Action_Count <= 0 && Chance(30))
         {
-            Sidestep(dir, VolleyTime(f) + 2.3f);
-            PlayDelay(0.25f, true);
+            SidestepThenAim(dir, VolleyTime(f) + 2.3f);
             PlayFire(eAnimClipType.Atk, f, true, 0.28f);
             PlayFire(eAnimClipType.Action_1, Magazine == 1 ? "M10007A" : "M10008A", true, 0f);
             Action_Count = 3;
         }
         else
         {
-            Sidestep(dir, VolleyTime(f) + 1f);
-            PlayDelay(0.25f, true);
+            SidestepThenAim(dir, VolleyTime(f) + 1f);
             PlayFire(eAnimClipType.Atk, f, true, 0.28f);
             Action_Count--;
         }
@@ -113,15 +109,13 @@ public class Monster_Battle_N_Goblin : MonsterBehaviour
         var f = MainFireData;
         if (GameRandom.Range(0, 3) < MainFire_Count)
         {
-            Sidestep(dir, 1.5f);
-            PlayDelay(0.25f, true);
+            SidestepThenAim(dir, 1.5f);
             PlayFire(eAnimClipType.Atk_1, "M10003A", true, 0.3f);
             MainFire_Count = 0;
         }
         else
         {
-            Sidestep(dir, 1f + VolleyTime(f));
-            PlayDelay(0.25f, true);
+            SidestepThenAim(dir, 1f + VolleyTime(f));
             Volley(f, false);
             MainFire_Count++;
         }
@@ -208,8 +202,7 @@ public class Monster_Battle_E_Supply : Monster_Battle_N_Supply
     {
         if (MainFire_Count >= 3)
         {
-            Sidestep(dir, 1.5f);
-            PlayDelay(0.25f, true);
+            SidestepThenAim(dir, 1.5f);
             PlayFire(eAnimClipType.Atk_1, "M30011B", true, 0.3f);
             MainFire_Count = 0;
             return;
@@ -232,8 +225,7 @@ public class Monster_Battle_E_Bazooka : MonsterBehaviour
         bool left = SideCoin(), special = SideCoin();
         if (BaseFire_Count > 0 && special)
         {
-            Sidestep(dir, 3.5f, left);
-            PlayDelay(0.25f, true);
+            SidestepThenAim(dir, 3.5f, left);
             PlayFire(eAnimClipType.Atk_2, "M30081A", true, 1.575f);
             ReloadStep();
             BaseFire_Count = 0;
@@ -272,15 +264,13 @@ public class Monster_Battle_E_Destroyer : MonsterBehaviour
         bool left = SideCoin(), special = SideCoin();
         if (special && BaseFire_Count > 0)
         {
-            Sidestep(dir, 1.75f, left);
-            PlayDelay(0.25f, true);
+            SidestepThenAim(dir, 1.75f, left);
             PlayFire(eAnimClipType.Throw, "M30071A", true, 0.3f);
             BaseFire_Count = 0;
         }
         else
         {
-            Sidestep(dir, 3.5f, left);
-            PlayDelay(0.25f, true);
+            SidestepThenAim(dir, 3.5f, left);
             PlayFire(eAnimClipType.Atk, MainFireData, true, 0.08f);
             PlayDelay(0.75f, true);
             PlayFire(eAnimClipType.Atk, MainFireData, true, 0.08f);
@@ -315,16 +305,14 @@ public class Monster_Battle_E_Gunner : MonsterBehaviour
         var f = MainFireData;
         if (MainFire_Count < 2)
         {
-            Sidestep(dir, 1.75f + VolleyTime(f));
-            PlayDelay(0.25f, true);
+            SidestepThenAim(dir, 1.75f + VolleyTime(f));
             Volley(f, false);
             ReloadStep();
             MainFire_Count++;
         }
         else
         {
-            Sidestep(dir, 1.5f);
-            PlayDelay(0.25f, true);
+            SidestepThenAim(dir, 1.5f);
             PlayFire(eAnimClipType.Throw, "M30001A", true, 0.3f);
             MainFire_Count = 0;
         }
