@@ -125,7 +125,6 @@ public class Monster_Battle_B_General_1 : MonsterBehaviour
 {
     public int BaseFire_Count, Fire_2_Count, Summon_Count;
     public bool CaroPlay;
-    public CastingDialog? CastingDialog;
 
     protected override void ResetBehaviour()
     {
@@ -137,18 +136,6 @@ public class Monster_Battle_B_General_1 : MonsterBehaviour
     {
         base.InitChar();
         CastingDialog = Game.Battle.CastingDialog.Create(this);
-    }
-
-    public override void DestoryAttached()
-    {
-        base.DestoryAttached();
-        if (CastingDialog != null && CastingDialog.IsAlive && !CastingDialog.Removed) CastingDialog.RemovePooly();
-        CastingDialog = null;
-    }
-
-    public void PlayCasting(float duration)
-    {
-        if (CastingDialog != null && CastingDialog.IsAlive) CastingDialog.Play(duration);
     }
 
     /// <summary>Each shot of the left weapon answered by one of the right.</summary>

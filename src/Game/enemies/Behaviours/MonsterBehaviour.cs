@@ -128,6 +128,22 @@ public abstract class MonsterBehaviour : EnemyChar
         PlayFire(eAnimClipType.Radio, weaponId, false, cast);
     }
 
+    /// <summary>The casting bar of a behaviour that calls on the radio; made by that behaviour's InitChar, released
+    /// with the body.</summary>
+    public CastingDialog? CastingDialog;
+
+    public override void DestoryAttached()
+    {
+        base.DestoryAttached();
+        if (CastingDialog != null && CastingDialog.IsAlive && !CastingDialog.Removed) CastingDialog.RemovePooly();
+        CastingDialog = null;
+    }
+
+    public void PlayCasting(float duration)
+    {
+        if (CastingDialog != null && CastingDialog.IsAlive) CastingDialog.Play(duration);
+    }
+
     /// <summary>The cargo plane that follows a radio call across the sky.</summary>
     protected static void CargoFlyOver()
     {

@@ -22,7 +22,6 @@ public class Monster_Battle_N_Radio : MonsterBehaviour
     public int Summon_Count;
     public int Rand_1;
     public bool CaroPlay;
-    public CastingDialog? CastingDialog;
 
     // Calls count per life: a pooled body comes back as a new operator.
     protected override void ResetBehaviour()
@@ -37,18 +36,6 @@ public class Monster_Battle_N_Radio : MonsterBehaviour
         base.InitChar();
         CaroPlay = false;
         CastingDialog = Game.Battle.CastingDialog.Create(this);
-    }
-
-    public override void DestoryAttached()
-    {
-        base.DestoryAttached();
-        if (CastingDialog != null && CastingDialog.IsAlive && !CastingDialog.Removed) CastingDialog.RemovePooly();
-        CastingDialog = null;
-    }
-
-    public void PlayCasting(float duration)
-    {
-        if (CastingDialog != null && CastingDialog.IsAlive) CastingDialog.Play(duration);
     }
 
     public override void UpdateBattle(float len, Vector3 pos, Vector3 dir)
