@@ -122,8 +122,13 @@ public sealed class ProfileSafetyTests : IDisposable
 
         ProfileKeys.RestoreDefaults();
         Thread.Sleep(20); // the copies kept aside now are newer, and do not read with this key
-        Assert.Equal(200, Restart().Data.Gold);
-        Assert.Contains(Log.Recent, l => l.Contains("kept aside as") && l.Contains("reads and was adopted"));
+        // The start's own lines, caught as they are written: the shared recent-lines buffer holds only the last 200.
+        var said = new List<string>();
+        Action<LogLevel, string> sink = (_, line) => { lock (said) said.Add(line); };
+        Log.AddSink(sink);
+        try { Assert.Equal(200, Restart().Data.Gold); }
+        finally { Log.RemoveSink(sink); }
+        Assert.Contains(said, l => l.Contains("kept aside as") && l.Contains("reads and was adopted"));
         Assert.Equal(200, GoldIn(StorePath));
     }
 
