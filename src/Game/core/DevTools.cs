@@ -5,14 +5,18 @@ namespace Game.Core;
 
 /// <summary>Developer switches read from the environment, off unless set. GAME_DEV_HERO_DAMAGE=N multiplies the
 /// hero's damage (1 to 1000) so an unattended run gets through a stage quickly; the stage still ends through its
-/// own clear.</summary>
+/// own clear. GAME_DEV_SKIP_TUTORIAL=1 starts without the tutorial (the record is left as it is).</summary>
 public static class DevTools
 {
     public const string HeroDamageVariable = "GAME_DEV_HERO_DAMAGE";
 
+    public const string SkipTutorialVariable = "GAME_DEV_SKIP_TUTORIAL";
+
     static int? heroDamageScale;
 
     static DevTools() { EngineLoop.Resets += () => heroDamageScale = null; }
+
+    public static bool SkipTutorial => Environment.GetEnvironmentVariable(SkipTutorialVariable) == "1";
 
     public static int HeroDamageScale => heroDamageScale ??= Read();
 

@@ -28,6 +28,12 @@ namespace Game.Lobby
         {
             var user = Profile;
             if (user == null) { Enabled = false; return; }
+            if (Game.Core.DevTools.SkipTutorial)
+            {
+                Log.Info($"TutorialManager: off for this start ({Game.Core.DevTools.SkipTutorialVariable})");
+                Enabled = false;
+                return;
+            }
             // A damaged record (below zero) starts again from the first step instead of never matching a step.
             if (user.Data.TutorialID < 0)
             {
