@@ -93,10 +93,17 @@ public class SphereCollider : Collider
     public Vector3 Center { get => center; set { center = value; ShapeChanged(); } }
     public float Radius { get => radiusValue; set { radiusValue = MathF.Max(0, value); ShapeChanged(); } }
 
+    Vector2 trail;
+    /// <summary>World offset from the centre back to where the ball was one step ago: the shape becomes the swept
+    /// segment between the two, so a fast ball cannot pass through a thin shape between two steps.</summary>
+    public Vector2 Trail { get => trail; set { if (trail == value) return; trail = value; ShapeChanged(); } }
+
     internal override void ComputeShape(in Matrix4x4 m)
     {
         float s = MathF.Max(AxisScale(m, 0), AxisScale(m, 1));
-        SetRound(Vector3.Transform(center, m), Vector2.Zero, radiusValue * s);
+        var c = Vector3.Transform(center, m);
+        if (trail == Vector2.Zero) { SetRound(c, Vector2.Zero, radiusValue * s); return; }
+        SetRound(c + new Vector3(trail * 0.5f, 0), trail * 0.5f, radiusValue * s);
     }
 }
 

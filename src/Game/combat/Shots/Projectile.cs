@@ -131,7 +131,7 @@ public class Projectile : BaseObject
         }
         // A hit box covers a blade's sweep; a flying shot is a small point.
         hitCollider ??= GetComponent<SphereCollider>();
-        if (hitCollider != null) hitCollider.Radius = Speed == 0 ? MeleeRadius : ShotRadius;
+        if (hitCollider != null) { hitCollider.Radius = Speed == 0 ? MeleeRadius : ShotRadius; hitCollider.Trail = Vector2.Zero; }
         LoadResource(row);
         if (IsFireProjectile) AddFireData = FireProjectileData.Create(row.AddFireID);
         if (IsExFireProjectile) ExAddFireData = FireProjectileData.Create(row.ExAddFireID);
@@ -271,8 +271,15 @@ public class Projectile : BaseObject
     {
         if (elapsed > duration + 1e-5f) { EndMove(); return; }
         UpdateAccel(elapsed);
+        var before = Trans.Position;
         UpdateMove(elapsed, duration);
         if (!IsValid) return;
+        // A fast shot moves farther in one step than a body is wide; it meets whatever it passed.
+        if (hitCollider != null)
+        {
+            var step = Trans.Position - before;
+            hitCollider.Trail = new Vector2(-step.X, -step.Y);
+        }
         SetSortingOrder(GameUtil.CalSortingOrder(GroundPos));
     }
 

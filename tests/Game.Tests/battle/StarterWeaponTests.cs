@@ -1,0 +1,59 @@
+using Engine;
+using Game.Battle;
+using Game.Combat;
+using Game.Core;
+using Game.Data;
+using Game.Profile;
+using Game.Tests.Support;
+using Game.UI;
+
+namespace Game.Tests.Battle;
+
+/// <summary>A real run of difficulty "1": holding the fire button with a starter gun kills the monsters that walk up.
+/// Fast shots move farther in one step than a monster is wide, so this fails when shots pass through bodies.</summary>
+[Collection("engine")]
+public sealed class StarterWeaponTests : IDisposable
+{
+    readonly GameTestHost t;
+
+    public StarterWeaponTests()
+    {
+        t = GameTestHost.Create().Tables().Profile().Windows().Build();
+        GameRandom.Seed(11);
+        GameLayers.Init();
+        Prefabs.Register<SoundManager>();
+        BattleScene.Register();
+        LoadingWindows.Register();
+        Game.Lobby.LobbyScene.Register();
+        PlayData.ResetData();
+        PlayData.SetChar("1");
+        PlayData.SetDifficulty("1");
+    }
+
+    public void Dispose() => t.Dispose();
+
+    [Theory]
+    [InlineData("10001")] // SMG
+    [InlineData("11001")] // AR: its shots step past a body between two fixed steps
+    [InlineData("13001")] // MG
+    [InlineData("14001")] // SG
+    public void Holding_fire_kills(string weapon)
+    {
+        PlayData.SetWeapon(weapon);
+        BattleScene.Build(null!);
+        var h = t.Host;
+        Assert.True(h.StepUntil(() =>
+        {
+            if (UIWindowManager.Find<UIWindowSelectWeapon>() is { } w && w.IsShow()) { PlayData.SetWeapon(weapon); w.Close(); }
+            return WorldMain.Inst!.IsStart;
+        }, 60 * 20), "the run never started");
+        var pad = UIWindowControl.This;
+        Assert.NotNull(pad);
+        Assert.True(h.StepUntil(() =>
+        {
+            pad!.OnShoot(true);
+            CharManager.MainCharInst?.SetInvincible(10);
+            return PlayData.MainCharData.Kill > 0;
+        }, 60 * 20), $"{weapon}: twenty seconds of fire killed nothing");
+    }
+}
