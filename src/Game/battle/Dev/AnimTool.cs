@@ -146,7 +146,7 @@ public sealed class AnimTool : Singleton<AnimTool>
         MoveCamera();
     }
 
-    /// <summary>Arrow keys or a mouse drag pan the camera, which then stops following (F follows again).</summary>
+    /// <summary>Arrow keys or a mouse drag pan the camera, which then stops following (F follows again); the wheel zooms.</summary>
     void MoveCamera()
     {
         var follow = CameraFollow.IsValid ? CameraFollow.Inst : null;
@@ -165,6 +165,8 @@ public sealed class AnimTool : Singleton<AnimTool>
             lastPointer = p.Position;
         }
         else dragging = false;
+        if (Input.WheelDelta != 0 && Camera.Main is { } zoomCam)
+            zoomCam.OrthographicSize = Math.Clamp(zoomCam.OrthographicSize - Input.WheelDelta * 0.25f, 1f, 10f);
         if (pan == Vector2.Zero) return;
         follow.SetPlayer(null, false);
         follow.Transform.Position += new Vector3(pan.X, pan.Y, 0);

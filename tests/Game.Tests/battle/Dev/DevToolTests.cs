@@ -65,6 +65,19 @@ public sealed class DevToolTests : IDisposable
     }
 
     [Fact]
+    public void Loading_a_character_twice_leaves_one()
+    {
+        var tool = new GameObject("AnimTool").AddComponent<AnimTool>();
+        tool.AnimAsset = "NoSuchSkeleton"; // a missing skeleton still gives a bare character, with a log line
+        tool.OnLoadChar();
+        var first = tool.MyChar;
+        tool.OnLoadChar();
+        Assert.Single(tool.Transform.Children, t => t.GameObject.Name == "myChar");
+        Assert.False(first!.IsAlive);
+        Assert.Null(tool.CurrentClip);
+    }
+
+    [Fact]
     public void Keys_add_up_to_one_direction()
     {
         Assert.Equal(new Vector2(1, 1), AnimTool.KeyDir(w: true, a: false, s: false, d: true));
