@@ -10,7 +10,7 @@ using Game.UI;
 namespace Game.Tests.Battle;
 
 /// <summary>A real run of difficulty "1": holding the fire button with a starter gun kills the monsters that walk up.
-/// Fast shots move farther in one step than a monster is wide, so this fails when shots pass through bodies.</summary>
+/// It fails when fast shots step through bodies between two fixed steps, or when the hero shoots past its target.</summary>
 [Collection("engine")]
 public sealed class StarterWeaponTests : IDisposable
 {
@@ -37,6 +37,7 @@ public sealed class StarterWeaponTests : IDisposable
     [InlineData("11001")] // AR: its shots step past a body between two fixed steps
     [InlineData("13001")] // MG
     [InlineData("14001")] // SG
+    [InlineData("12001")] // SR: a slow rifle at a target within arm's length
     public void Holding_fire_kills(string weapon)
     {
         PlayData.SetWeapon(weapon);

@@ -13,6 +13,19 @@ namespace Game.Combat;
 /// swap, aim and laser, the gun's parts on the skeleton, and the ammunition that pick-ups and boxes trade in.</summary>
 public partial class MainChar
 {
+    /// <summary>The hero shoots at its locked target; the aim bone eases toward it and, with a target at arm's
+    /// length, points past it, which sent whole magazines of a slow rifle into the ground.</summary>
+    public override void UpdateAtkDir()
+    {
+        if (IsValidTarget)
+        {
+            var d = Target!.Center - Center;
+            d.Z = 0;
+            if (d.LengthSquared() > 1e-6f) { SetAtkDir(Vector3.Normalize(d)); return; }
+        }
+        base.UpdateAtkDir();
+    }
+
     public FireData GrenadeFireData = new();
     public FireData SubFireData = new();
 
