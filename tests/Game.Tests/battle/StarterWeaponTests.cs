@@ -57,4 +57,28 @@ public sealed class StarterWeaponTests : IDisposable
             return PlayData.MainCharData.Kill > 0;
         }, 60 * 20), $"{weapon}: twenty seconds of fire killed nothing");
     }
+
+    [Fact]
+    public void Keys_walk_and_space_fires()
+    {
+        PlayData.SetWeapon("10001");
+        BattleScene.Build(null!);
+        var h = t.Host;
+        Assert.True(h.StepUntil(() =>
+        {
+            if (UIWindowManager.Find<UIWindowSelectWeapon>() is { } w && w.IsShow()) w.Close();
+            return WorldMain.Inst!.IsStart;
+        }, 60 * 20), "the run never started");
+        var hero = CharManager.MainCharInst!;
+        float x0 = hero.Trans.Position.X;
+        int mag0 = hero.CurMagAmmo;
+        Input.InjectKey(Key.D, true);
+        Input.InjectKey(Key.Space, true);
+        for (int i = 0; i < 60; i++) { hero.SetInvincible(10); h.Step(); }
+        Input.InjectKey(Key.D, false);
+        Input.InjectKey(Key.Space, false);
+        h.Step();
+        Assert.True(hero.Trans.Position.X > x0 + 0.5f, "D did not walk the hero right");
+        Assert.True(hero.CurMagAmmo < mag0, "Space did not fire");
+    }
 }

@@ -121,6 +121,7 @@ public sealed class UIWindowControl : SingletoneWindow<UIWindowControl>
         var dir = Vector2.Zero;
         if (Stick != null && Stick.movePower > 0 && Stick.moveDirection.LengthSquared() > 1e-8f)
             dir = Vector2.Normalize(Stick.moveDirection);
+        else if (KeyMove() is { } keys) dir = keys;
         if (dir != Vector2.Zero) hero.Move(dir, false);
         else if (hero.IsMoving) hero.StopMove();
         FindTarget(hero);
@@ -154,10 +155,20 @@ public sealed class UIWindowControl : SingletoneWindow<UIWindowControl>
         return true;
     }
 
+    /// <summary>On a desktop the mouse is one finger: the keys walk while the finger holds the fire button.</summary>
+    static Vector2? KeyMove()
+    {
+        float x = (Input.GetKey(Key.D) || Input.GetKey(Key.Right) ? 1 : 0) - (Input.GetKey(Key.A) || Input.GetKey(Key.Left) ? 1 : 0);
+        float y = (Input.GetKey(Key.W) || Input.GetKey(Key.Up) ? 1 : 0) - (Input.GetKey(Key.S) || Input.GetKey(Key.Down) ? 1 : 0);
+        if (x == 0 && y == 0) return null;
+        return Vector2.Normalize(new Vector2(x, y));
+    }
+
     void UpdateShoot()
     {
         var hero = MainCharInst;
-        if (IsPressShoot && !IsReload && hero != null && hero.IsValid)
+        bool press = IsPressShoot || Input.GetKey(Key.Space);
+        if (press && !IsReload && hero != null && hero.IsValid)
         {
             bool ok = hero.Atk(false);
             if (!ok && ShootStart && !hero.IsRemainAmmo)
