@@ -63,7 +63,10 @@ def main():
     if not result:
         # Left through the pause window: the gold picked up is the profile's at once.
         print(f"walk: lobby gold before the run {lobby[0] if lobby else None}, after {lobby[-1] if lobby else None}")
-        if len(lobby) < 2 or lobby[-1] <= lobby[0]:
+        left = [int(m.group(1)) for m in (re.search(r"Run: back to the lobby with run gold (-?\d+)", l) for l in lines) if m]
+        picked = left[-1] if left else None
+        print(f"walk: the run picked up {picked} gold")
+        if len(lobby) < 2 or picked is None or lobby[-1] < lobby[0] + picked or (picked > 0 and lobby[-1] <= lobby[0]):
             failed.append("the lobby after the run does not show the gold picked up in it")
         elif len(sys.argv) > 2:
             again = [int(m.group(1)) for m in (re.search(r"Lobby: gold (-?\d+) at entry", l)

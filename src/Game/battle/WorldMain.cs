@@ -315,6 +315,7 @@ public sealed class WorldMain : Singleton<WorldMain>
     {
         if (leaving) return;
         leaving = true;
+        Log.Info($"Run: back to the lobby with run gold {PlayData.MainCharData.Gold.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
         PlayData.ResetValue();
         GameCtrl.SetTimeScale(1);
         GameCtrl.SetPause(true);
