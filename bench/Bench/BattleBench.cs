@@ -14,22 +14,12 @@ static class BattleBench
 {
     public static void Run(int frames)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "battle-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        try { Measure(dir, frames); }
-        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+        BenchGame.InTempDir("battle", dir => Measure(dir, frames));
     }
 
     static void Measure(string dir, int frames)
     {
-        var host = HeadlessHost.Fresh(1f / 60f);
-        Screen.Width = 1280; Screen.Height = 720;
-        DataPaths.SetDataDir(dir);
-        User.Store = new KeyValueStore(Path.Combine(dir, "store.json"));
-        ServiceHost.Install(new HostedServices(dir, new PlatformSettings { GamesServiceSignIn = SignInMode.Fail, VersionUri = "" }, new Dispatcher()));
-        Game.GameEntry.Register();
-        var g = new NullGraphics();
-        host.Render = () => { g.Reset(); RenderSystem.Render(g); };
+        var host = BenchGame.Start(dir, out var g);
         LoadMain.InitMgr();
         host.Step();
         BattleScene.BuildCamera();

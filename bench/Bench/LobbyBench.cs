@@ -12,27 +12,15 @@ static class LobbyBench
 {
     public static void Run(int frames)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "lobby-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        try { Measure(dir, frames); }
-        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+        BenchGame.InTempDir("lobby", dir => Measure(dir, frames));
     }
 
     static void Measure(string dir, int frames)
     {
-        var host = HeadlessHost.Fresh(1f / 60f);
-        Screen.Width = 1280; Screen.Height = 720;
-        DataPaths.SetDataDir(dir);
-        User.Store = new KeyValueStore(Path.Combine(dir, "store.json"));
-        ServiceHost.Install(new HostedServices(dir, new PlatformSettings { GamesServiceSignIn = SignInMode.Fail, VersionUri = "" }, new Dispatcher()));
-        Game.GameEntry.Register();
-        var g = new NullGraphics();
-        host.Render = () => { g.Reset(); RenderSystem.Render(g); };
+        var host = BenchGame.Start(dir, out var g);
 
         // The title first, as a player gets there (tables, profile and managers made by the start-up scene).
-        host.LoadScene("Load");
-        host.StepUntil(() => GameObject.FindFirstObjectOfType<IntroMain>() != null, 600);
-        host.Step(10);
+        BenchGame.ToTitle(host);
 
         var sw = Stopwatch.StartNew();
         SceneManager.LoadScene(LobbyScene.SceneName);

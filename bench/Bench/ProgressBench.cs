@@ -13,25 +13,13 @@ static class ProgressBench
 {
     public static void Run(int runs)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "progress-bench-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        try { Measure(dir, runs); }
-        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+        BenchGame.InTempDir("progress", dir => Measure(dir, runs));
     }
 
     static void Measure(string dir, int runs)
     {
-        var host = HeadlessHost.Fresh(1f / 60f);
-        Screen.Width = 1280; Screen.Height = 720;
-        DataPaths.SetDataDir(dir);
-        User.Store = new KeyValueStore(Path.Combine(dir, "store.json"));
-        ServiceHost.Install(new HostedServices(dir, new PlatformSettings { GamesServiceSignIn = SignInMode.Fail, VersionUri = "" }, new Dispatcher()));
-        Game.GameEntry.Register();
-        var g = new NullGraphics();
-        host.Render = () => { g.Reset(); RenderSystem.Render(g); };
-        host.LoadScene("Load");
-        host.StepUntil(() => GameObject.FindFirstObjectOfType<IntroMain>() != null, 600);
-        host.Step(10);
+        var host = BenchGame.Start(dir);
+        BenchGame.ToTitle(host);
         SceneManager.LoadScene(LobbyScene.SceneName);
         host.StepUntil(() => LobbyManager.IsValid && LobbyManager.Inst!.CharList.Count > 0, 600);
         host.Step(60);
