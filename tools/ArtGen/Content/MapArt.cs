@@ -92,8 +92,12 @@ public static class MapArt
         float ph = v * 1.7f;
         c.Fill(box, (x, y) =>
         {
-            // Periodic variation so the tile repeats without seams.
-            float n = 0.5f + 0.25f * MathF.Sin(x / N * 2 * MathF.PI * 2 + ph) * MathF.Cos(y / N * 2 * MathF.PI + ph) + 0.25f * MathF.Sin((x + y) / N * 2 * MathF.PI * 3 + ph * 2);
+            // One periodic field shared by every variant, so any two tiles meet without a seam; each variant's own
+            // shading fades out towards the edges.
+            float u = x / N * 2 * MathF.PI, w = y / N * 2 * MathF.PI;
+            float edge = MathF.Sin(x / N * MathF.PI) * MathF.Sin(y / N * MathF.PI);
+            float n = 0.5f + 0.2f * MathF.Sin(u * 2) * MathF.Cos(w) + 0.15f * MathF.Sin((u + w) * 3)
+                      + 0.2f * edge * MathF.Sin(u + w * 2 + ph);
             return Col.Lerp(b.Dark, b.Light, Math.Clamp(n, 0, 1) * 0.6f + 0.2f);
         });
         // Scattered details, drawn with wrap-around so edges match.

@@ -507,7 +507,8 @@ public sealed class UIWindowControl : SingletoneWindow<UIWindowControl>
         root.Child(FillButton("Grenade", "HUD_BUTTON_GRENADE", -355, 275, 118, w.OnGrenade, out w.GrenadeBtn, out var grenade));
         grenade.Child(UIBuilder.Label("GrenadeCount", "0/0", out w.GrenadeCount, 22, UIArt.Cream).Outline(UIArt.Ink, 2).Raycast(false).Anchor(AnchorPreset.Bottom).Pivot(0.5f, 0.5f).Pos(0, -6).Size(100, 30));
         root.Child(FillButton("Swap", "HUD_BUTTON_SWAP", -175, 385, 118, w.OnSwapWeapon, out w.SwapBtn, out _));
-        root.Child(FillButton("Dash", "HUD_BUTTON_ROLL", -545, 110, 118, w.OnDash, out w.DashBtn, out _));
+        // Low and small so the level-up button, which slides up at the bottom centre, never covers it.
+        root.Child(FillButton("Dash", "HUD_BUTTON_ROLL", -510, 58, 104, w.OnDash, out w.DashBtn, out _));
         root.Child(FillButton("Skill", "HUD_BUTTON_SKILL", -525, 285, 104, w.OnSKill, out w.SkillBtn, out var skill));
         skill.Child(UIBuilder.Image("Icon", null).Raycast(false).Anchor(AnchorPreset.Center).Size(60, 60).PreserveAspect().Out(out GameObject skillIcon));
         w.SkillIcon = skillIcon.GetComponent<Image>();
