@@ -323,3 +323,26 @@ public class FacadeTests
         Assert.False(CHALLENGE_INFO.Valid(""));
     }
 }
+
+public class SpecialValueTests
+{
+    /// <summary>Every number column of a hero row holds a value of its own, so a special status read from the
+    /// wrong column shows up as the wrong number.</summary>
+    [Fact]
+    public void The_special_value_is_the_column_the_status_names_and_0_for_crit_defence_and_missing_columns()
+    {
+        var row = new CharInfo();
+        var props = typeof(CharInfo).GetProperties().Where(p => p.PropertyType == typeof(int) || p.PropertyType == typeof(float)).ToList();
+        for (int i = 0; i < props.Count; i++)
+            props[i].SetValue(row, props[i].PropertyType == typeof(int) ? (object)(100 + i) : 100.5f + i);
+
+        foreach (var type in Enum.GetValues<eOptionType>())
+        {
+            var column = props.Find(p => p.Name == type.ToString());
+            float expected = column == null || type == eOptionType.CritDefense ? 0 : Convert.ToSingle(column.GetValue(row));
+            row.SpecialStatus = type;
+            Assert.True(expected == CHAR_INFO.GetSpecialValue(row), $"{type}: expected {expected}, got {CHAR_INFO.GetSpecialValue(row)}");
+        }
+        Assert.NotEqual(0, props.Count(p => Enum.TryParse<eOptionType>(p.Name, out var t) && t != eOptionType.CritDefense));
+    }
+}

@@ -15,6 +15,8 @@ public class UIWindowCharacter : UIWindow
 {
     public enum eCharTab { Char = 0, SubWeapon = 1, Skill = 2, Skin = 3 }
 
+    public readonly List<Toggle> Tabs = new();
+    public RectTransform? RectTabs;
     public Label? InfoTitle, InfoDesc, CharName;
     public Image? InfoImg, CharIcon, CharSkillIcon, CharSkinIcon;
     public GunIcon? InfoGun;
@@ -32,17 +34,46 @@ public class UIWindowCharacter : UIWindow
 
     public override void Show()
     {
-        CharList ??= CHAR_INFO.Table?.DataList.Select(r => r.CharID).ToList() ?? new List<string>();
+        if (CharList == null)
+        {
+            CharList = CHAR_INFO.GetAllCharIDs();
+            if (RectTabs != null) WindowFrame.HeroTabs(RectTabs.Transform, CharList, Tabs, null, OnTab, 56);
+        }
         var stage = LobbyManager.IsValid ? LobbyManager.Inst : null;
         if (stage == null || CharList.Count == 0) return;
         if (MainChar == null && RectAvatar != null) MainChar = UIMainChar.Create(RectAvatar.Transform, 350);
         int i = CharList.IndexOf(stage.SelectedCharID ?? "");
         base.Show();
-        SetChar(CurIndex = Math.Max(0, i));
+        OnTab(Math.Max(0, i), true);
     }
 
-    public void OnPrev() { if (CharList is { Count: > 0 }) SetChar(CurIndex = (CurIndex - 1 + CharList.Count) % CharList.Count); }
-    public void OnNext() { if (CharList is { Count: > 0 }) SetChar(CurIndex = (CurIndex + 1) % CharList.Count); }
+    public void OnPrev() { if (CharList is { Count: > 0 }) { SetChar(CurIndex = (CurIndex - 1 + CharList.Count) % CharList.Count); UpdateTab(); } }
+    public void OnNext() { if (CharList is { Count: > 0 }) { SetChar(CurIndex = (CurIndex + 1) % CharList.Count); UpdateTab(); } }
+
+    public void OnTab(int index, bool checkTab)
+    {
+        CurIndex = index;
+        SetChar(index);
+        if (checkTab) UpdateTab();
+        MyRect?.RebuildLayoutGroups();
+    }
+
+    public void OnTab(Toggle toggle)
+    {
+        if (!toggle.IsOn) return;
+        int i = Tabs.IndexOf(toggle);
+        if (i < 0) return;
+        SOUND_INFO.Play("BT_COMMON_SOUND", 1);
+        CurIndex = i;
+        SetChar(i);
+        MyRect?.RebuildLayoutGroups();
+    }
+
+    /// <summary>Switches on the shown hero's tab without sounding it again.</summary>
+    public void UpdateTab()
+    {
+        if (CurIndex >= 0 && CurIndex < Tabs.Count && !Tabs[CurIndex].IsOn) Tabs[CurIndex].SetIsOnWithoutNotify(true);
+    }
 
     public void SetChar(int index)
     {
@@ -115,6 +146,7 @@ public class UIWindowCharacter : UIWindow
                 SetAbilityData(0, eOptionType.Damage, CharData.Damage);
                 SetAbilityData(1, eOptionType.Health, CharData.Health);
                 SetAbilityData(2, eOptionType.CharMobility, CharData.Mobility);
+                SetAbilityData(3, CharData.SpecialStatus, CHAR_INFO.GetSpecialValue(CharData));
                 break;
             case eCharTab.SubWeapon:
                 var w = WEAPON_INFO.Get(CharData.SubWeaponID);
@@ -186,8 +218,9 @@ public class UIWindowCharacter : UIWindow
         var panel = WindowFrame.Popup<UIWindowCharacter>("영웅", "Heroes", 1180, 650, () => UIWindowManager.Find<UIWindowCharacter>()?.Close(), out var w);
         var left = UIBuilder.Panel("Left").Anchor(AnchorPreset.StretchLeft).Pivot(0, 0.5f).Pos(24, -30).Size(500, -120)
             .Image(UIArt.Sprite("ui_plate_01"), new Color(1, 1, 1, 0.9f)).Sliced();
-        left.Child(UIArt.Text("CharName", "", out var name, 34, UIArt.Ink).Anchor(AnchorPreset.Top).Pos(0, -14).Size(360, 46));
-        left.Child(UIBuilder.Panel("RectAvatar").Anchor(AnchorPreset.Center).Pos(0, 10).Size(350, 350).Out(out RectTransform avatar));
+        left.Child(WindowFrame.HeroTabStrip(480, 56).Anchor(AnchorPreset.Top).Pivot(0.5f, 1).Pos(0, -10).Out(out RectTransform heroTabs));
+        left.Child(UIArt.Text("CharName", "", out var name, 34, UIArt.Ink).Anchor(AnchorPreset.Top).Pos(0, -74).Size(360, 46));
+        left.Child(UIBuilder.Panel("RectAvatar").Anchor(AnchorPreset.Center).Pos(0, -10).Size(350, 350).Out(out RectTransform avatar));
         left.Child(WindowFrame.Button("Prev", "btn_blue", "<", "<", w.OnPrev, 64, 80, 36).Anchor(AnchorPreset.Left).Pos(12, 10));
         left.Child(WindowFrame.Button("Next", "btn_blue", ">", ">", w.OnNext, 64, 80, 36).Anchor(AnchorPreset.Right).Pos(-12, 10));
         var icons = UIBuilder.Panel("Icons").Anchor(AnchorPreset.Bottom).Pos(0, 96).Size(300, 60).HorizontalLayout(20, 0, TextAnchor.MiddleCenter, false, false);
@@ -218,7 +251,7 @@ public class UIWindowCharacter : UIWindow
         info.Child(WindowFrame.AbilityLines("Abilities", 4, 540, out var abilities).Anchor(AnchorPreset.Top).Pivot(0.5f, 1).Pos(0, -230));
         panel.Child(info);
         var gun = GunIcon.Create(gunNode.GameObject.Transform, 0.8f);
-        w.CharName = name; w.RectAvatar = avatar; w.InfoImg = infoImg; w.InfoGun = gun; w.InfoTitle = infoTitle; w.InfoDesc = infoDesc;
+        w.RectTabs = heroTabs; w.CharName = name; w.RectAvatar = avatar; w.InfoImg = infoImg; w.InfoGun = gun; w.InfoTitle = infoTitle; w.InfoDesc = infoDesc;
         w.AbilityItems = abilities; w.ChangeSkinBtn = skin.Rect; w.PlayBtn = play.Rect; w.BuyBtn = buy.Rect; w.ChallengeRewardBtn = reward.Rect; w.BuyText = buyText;
         return WindowFrame.Root(panel).GameObject;
     }

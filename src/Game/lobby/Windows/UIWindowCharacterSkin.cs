@@ -24,12 +24,69 @@ public class UIWindowCharacterSkin : UIWindowScrollView<ItemInfo, LayoutItemChar
     public ItemInfo? SelectedData;
     public string? CharID => CharData?.CharID;
 
+    public readonly List<Toggle> Tabs = new();
+    public readonly List<Image> TabLocks = new();
+    public RectTransform? RectTabs;
+    public List<string>? CharList;
+    public int CurIndex;
+
     public void Show(string? charID)
     {
-        CharData = CHAR_INFO.Get(charID);
-        if (CharData == null) { Log.Warning($"UIWindowCharacterSkin: no hero '{charID}'"); return; }
-        if (MainChar == null && RectAvatar != null) MainChar = UIMainChar.Create(RectAvatar.Transform, 350);
+        TakeCharList();
+        int index = CharList!.IndexOf(charID ?? "");
+        if (index < 0) { Log.Warning($"UIWindowCharacterSkin: no hero '{charID}'"); return; }
+        if (MainChar == null && RectAvatar != null && LobbyManager.IsValid) MainChar = UIMainChar.Create(RectAvatar.Transform, 350);
         base.Show();
+        OnTab(index, true);
+    }
+
+    void TakeCharList()
+    {
+        if (CharList != null) return;
+        CharList = CHAR_INFO.GetAllCharIDs();
+        if (RectTabs != null) WindowFrame.HeroTabs(RectTabs.Transform, CharList, Tabs, TabLocks, OnTab);
+    }
+
+    public void OnTab(int index, bool checkTab)
+    {
+        CurIndex = index;
+        SetChar(index);
+        if (checkTab) UpdateTab();
+        MyRect?.RebuildLayoutGroups();
+    }
+
+    /// <summary>A hero tab switched on; a locked hero's tab is not interactable, so only owned heroes get here.</summary>
+    public void OnTab(Toggle toggle)
+    {
+        if (!toggle.IsOn) return;
+        int i = Tabs.IndexOf(toggle);
+        if (i < 0) return;
+        SOUND_INFO.Play("BT_COMMON_SOUND", 1);
+        CurIndex = i;
+        SetChar(i);
+        MyRect?.RebuildLayoutGroups();
+    }
+
+    /// <summary>Switches on the shown hero's tab; a hero the profile knows gets a live tab when owned and a lock
+    /// mark when not.</summary>
+    public void UpdateTab()
+    {
+        if (CurIndex >= 0 && CurIndex < Tabs.Count && !Tabs[CurIndex].IsOn) Tabs[CurIndex].SetIsOnWithoutNotify(true);
+        if (CharList == null) return;
+        for (int i = 0; i < Tabs.Count && i < CharList.Count; i++)
+        {
+            var record = USER.GetChar(CharList[i]);
+            if (record == null) continue;
+            Tabs[i].Interactable = !record.Locked;
+            if (i < TabLocks.Count) Util.SetActive(TabLocks[i].GameObject, record.Locked);
+        }
+    }
+
+    public void SetChar(int index)
+    {
+        if (CharList == null || index < 0 || index >= CharList.Count) return;
+        CharData = CHAR_INFO.Get(CharList[index]);
+        if (CharData == null) return;
         MainChar?.Set(CharData.CharID, 0.6f);
         MainChar?.SetSkin(USER.GetCharItem(CharData.CharID, eItemType.Skin)?.Data?.Resource);
         DataList = Skins(CharData.CharID);
@@ -128,7 +185,8 @@ public class UIWindowCharacterSkin : UIWindowScrollView<ItemInfo, LayoutItemChar
         var panel = WindowFrame.Popup<UIWindowCharacterSkin>("의상", "Outfits", 1180, 650, () => UIWindowManager.Find<UIWindowCharacterSkin>()?.Close(), out var w);
         var left = UIBuilder.Panel("Left").Anchor(AnchorPreset.StretchLeft).Pivot(0, 0.5f).Pos(24, -30).Size(420, -120)
             .Image(UIArt.Sprite("ui_plate_01"), new Color(1, 1, 1, 0.9f)).Sliced();
-        left.Child(UIBuilder.Panel("RectAvatar").Anchor(AnchorPreset.Center).Pos(0, 20).Size(350, 350).Out(out RectTransform avatar));
+        left.Child(WindowFrame.HeroTabStrip(400).Anchor(AnchorPreset.Top).Pivot(0.5f, 1).Pos(0, -10).Out(out RectTransform tabs));
+        left.Child(UIBuilder.Panel("RectAvatar").Anchor(AnchorPreset.Center).Pos(0, 0).Size(350, 350).Out(out RectTransform avatar));
         var buttons = UIBuilder.Panel("Buttons").Anchor(AnchorPreset.Bottom).Pos(0, 16).Size(400, 70).HorizontalLayout(12, 0, TextAnchor.MiddleCenter, false, false);
         var equip = WindowFrame.Button("EquipBtn", "btn_green", "입기", "Wear", w.OnEquip, 220, 66).LayoutSize(220, 66);
         var unequip = WindowFrame.Button("UnequipBtn", "btn_red", "벗기", "Take off", w.OnUnequip, 220, 66).LayoutSize(220, 66);
@@ -148,7 +206,7 @@ public class UIWindowCharacterSkin : UIWindowScrollView<ItemInfo, LayoutItemChar
         panel.Child(list);
         w.ScrollView = scroll;
         w.RowFactory = LayoutItemCharacterSkin.Build;
-        w.RectAvatar = avatar; w.ItemImg = img; w.ItemName = name; w.ItemDesc = desc; w.AbilityItems = abilities;
+        w.RectTabs = tabs; w.RectAvatar = avatar; w.ItemImg = img; w.ItemName = name; w.ItemDesc = desc; w.AbilityItems = abilities;
         w.EquipBtn = equip.Rect; w.UnequipBtn = unequip.Rect; w.BuyBtn = buy.Rect; w.ChallengeRewardBtn = reward.Rect; w.BuyText = buyText;
         return WindowFrame.Root(panel).GameObject;
     }

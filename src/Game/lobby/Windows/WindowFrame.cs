@@ -50,6 +50,36 @@ static class WindowFrame
         return strip;
     }
 
+    /// <summary>A horizontal strip that hero tabs are added to once the hero list is known.</summary>
+    public static UINode HeroTabStrip(float width, float height = 64) =>
+        UIBuilder.Panel("HeroTabs").Size(width, height).HorizontalLayout(6, 0, TextAnchor.MiddleCenter, false, false);
+
+    /// <summary>One tab per hero in <paramref name="charIDs"/> order (its icon and a lock mark, hidden at first), in
+    /// one toggle group on <paramref name="strip"/>. The toggles call back with their own state when switched on.</summary>
+    public static void HeroTabs(Transform strip, IReadOnlyList<string> charIDs, List<Toggle> tabs, List<Image>? locks, Action<Toggle> onTab, float size = 64)
+    {
+        var group = strip.GameObject.GetComponent<ToggleGroup>() ?? strip.GameObject.AddComponent<ToggleGroup>();
+        var node = UINode.Wrap(strip.GameObject);
+        for (int i = 0; i < charIDs.Count; i++)
+        {
+            Toggle t = null!;
+            var n = UIBuilder.Panel("HeroTab" + i).Size(size, size).Image(UI("ui_tab_off")).Sliced().LayoutSize(size, size);
+            n.Toggle(group, on => { if (on) onTab(t); }, out t, false);
+            var onLook = UIBuilder.Panel("On").Anchor(AnchorPreset.Stretch).Image(UI("ui_tab_on")).Sliced().Raycast(false);
+            n.Child(onLook);
+            t.Checkmark = onLook.Graphic;
+            n.Child(UIBuilder.Panel("Icon").Anchor(AnchorPreset.Stretch).Stretch(6, 6, 6, 6).Image(null, out var icon).PreserveAspect().Raycast(false));
+            var iconName = CHAR_INFO.Get(charIDs[i])?.Icon;
+            if (SPRITE_INFO.Get(iconName) != null) SPRITE_INFO.SetSprite(icon, iconName);
+            else if (UI(iconName ?? "") is { } s) icon.Sprite = s;
+            n.Child(UIBuilder.Panel("Lock").Anchor(AnchorPreset.TopRight).Pos(-2, -2).Size(size * 0.45f, size * 0.45f).Image(UI("ui_lock"), out var lk).PreserveAspect().Raycast(false));
+            lk.GameObject.SetActive(false);
+            tabs.Add(t);
+            locks?.Add(lk);
+            node.Child(n);
+        }
+    }
+
     /// <summary>A plate button with a caption.</summary>
     public static UINode Button(string name, string plate, string kor, string eng, Action onClick, float w, float h, float fontSize = 26)
     {

@@ -1,0 +1,78 @@
+using Game.Data;
+using Game.Lobby;
+using Game.Profile;
+using Game.Tests.Support;
+using Game.UI;
+
+namespace Game.Tests.Lobby.Windows;
+
+/// <summary>The hero tabs of the hero and outfit windows, and the hero window's special-status line, in the real
+/// lobby over the shipped tables.</summary>
+[Collection("engine")]
+public sealed class HeroTabTests : IDisposable
+{
+    readonly LobbyTestHost lobby = new("herotabs", 5);
+
+    public HeroTabTests()
+    {
+        lobby.Host.LoadScene(LobbyScene.SceneName);
+        Assert.True(lobby.Host.StepUntil(() => LobbyManager.IsValid && LobbyManager.Inst!.CharList.Count > 0, 100));
+        lobby.Host.Step(2);
+    }
+
+    public void Dispose() => lobby.Dispose();
+
+    [Fact]
+    public void A_locked_heros_outfit_tab_is_marked_and_refuses_a_press_while_an_owned_one_switches()
+    {
+        var ids = CHAR_INFO.GetAllCharIDs();
+        int locked = ids.FindIndex(id => USER.GetChar(id) is { Locked: true });
+        Assert.True(locked > 0, "the shipped profile starts with a locked hero");
+        var w = UIWindowManager.Find<UIWindowCharacterSkin>()!;
+        w.Show(ids[0]);
+
+        Assert.Equal(ids.Count, w.Tabs.Count);
+        Assert.Equal(w.Tabs.Count, w.TabLocks.Count);
+        Assert.True(w.Tabs[0].IsOn);
+        for (int i = 0; i < ids.Count; i++)
+        {
+            bool isLocked = USER.GetChar(ids[i])!.Locked;
+            Assert.Equal(!isLocked, w.Tabs[i].Interactable);
+            Assert.Equal(isLocked, w.TabLocks[i].GameObject.ActiveSelf);
+        }
+
+        GameTestHost.Tap(lobby.Host, w.Tabs[locked]);
+        Assert.Equal(0, w.CurIndex);
+        Assert.Equal(ids[0], w.CharID);
+
+        // once bought, the next look at the tabs lets it through
+        USER.GetChar(ids[locked])!.Unlock();
+        w.UpdateTab();
+        Assert.False(w.TabLocks[locked].GameObject.ActiveSelf);
+        GameTestHost.Tap(lobby.Host, w.Tabs[locked]);
+        Assert.Equal(locked, w.CurIndex);
+        Assert.Equal(ids[locked], w.CharID);
+    }
+
+    [Fact]
+    public void The_hero_window_follows_its_tabs_and_shows_the_special_status_on_the_fourth_line()
+    {
+        var w = (UIWindowCharacter)LobbyWindows.Open(nameof(UIWindowCharacter))!;
+        var ids = w.CharList!;
+        Assert.Equal(ids.Count, w.Tabs.Count);
+
+        GameTestHost.Tap(lobby.Host, w.Tabs[2]);
+        Assert.Equal(2, w.CurIndex);
+        Assert.Equal(ids[2], LobbyManager.Inst!.SelectedCharID);
+        var row = CHAR_INFO.Get(ids[2])!;
+        var line = w.AbilityItems[3];
+        Assert.True(line.GameObject.ActiveSelf);
+        Assert.Equal(ABILITY_INFO.GetName(row.SpecialStatus), line.Name!.Text);
+        Assert.False(string.IsNullOrEmpty(line.Value!.Text) || line.Value.Text == "0", line.Value.Text);
+
+        // previous and next keep the tab strip in step
+        w.OnNext();
+        Assert.True(w.Tabs[3].IsOn);
+        Assert.False(w.Tabs[2].IsOn);
+    }
+}
