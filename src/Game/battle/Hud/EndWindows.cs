@@ -364,7 +364,7 @@ public sealed class UIWindowGameResult : UIWindow
         (w.Kill, w.NewRecordKill) = Row(figures, 1, 1, "icon_kill", BattleText.Get("txt_result_kill", "Kills", "처치"));
         (w.Gold, w.NewRecordGold) = Row(figures, 1, 2, "icon_gold", BattleText.Get("txt_result_gold", "Gold", "골드"));
         figures.Child(UIArt.Text("Streamer", "", out w.Streamer, 30, UIArt.Sky).Outline(UIArt.Ink, 2)
-            .Anchor(AnchorPreset.TopRight).Pos(-10, -3 * 74 - 40).Size(310, 50));
+            .Anchor(AnchorPreset.TopRight).Pos(-10, -3 * 74 - 12).Size(310, 50)); // level with the live-time row
 
         // Bottom: the stage markers or the all-clear badge, the stage text, the lobby button.
         var stages = UIBuilder.Panel("RectStage").Anchor(AnchorPreset.Bottom).Pos(100, 160).Size(690, 56);
@@ -391,7 +391,7 @@ public sealed class UIWindowGameResult : UIWindow
         bg.Child(allClear);
         w.RectAllClear = allClear.Rect;
         var nrs = Badge("NewRecordStage", out var nrsRect, out w.NewRecordGoldStage);
-        nrs.Anchor(AnchorPreset.Bottom).Pos(440, 222);
+        nrs.Anchor(AnchorPreset.Bottom).Pos(430, 104); // beside the stage text, clear of the hero's name above
         bg.Child(nrs);
         w.NewRecordStage = nrsRect;
         bg.Child(UIArt.Text("Stage", "", out w.Stage, 30, UIArt.Cream).Outline(UIArt.Ink, 2).Anchor(AnchorPreset.Bottom).Pos(100, 104).Size(700, 44));
@@ -408,11 +408,14 @@ public sealed class UIWindowGameResult : UIWindow
         r.Child(UIBuilder.Image("Plate", UIArt.Sprite("ui_plate_03"), new Color(1, 1, 1, 0.18f)).Sliced().Anchor(AnchorPreset.Stretch).Raycast(false));
         r.Child(UIBuilder.Image("Icon", UIArt.Sprite(icon)).Anchor(AnchorPreset.Left).Pos(30, 0).Size(38, 38).Raycast(false));
         r.Child(UIArt.Text("Caption", caption, 22, UIArt.Muted, TextAnchor.MiddleLeft).Anchor(AnchorPreset.Stretch).Stretch(58, 0, 120, 0));
-        r.Child(UIArt.Text("Value", "0", out var value, 30, UIArt.Cream, TextAnchor.MiddleRight).Outline(UIArt.Ink, 2).Anchor(AnchorPreset.Right).Pos(-70, 0).Size(130, 50));
+        // The value ends short of the row's right end, which holds the small new-record badge, so neither covers the other.
+        r.Child(UIArt.Text("Value", "0", out var value, 30, UIArt.Cream, TextAnchor.MiddleRight).Outline(UIArt.Ink, 2).Anchor(AnchorPreset.Right).Pos(-78, 0).Size(130, 50));
         var count = value.GameObject.AddComponent<UICountText>();
         count.Value = value;
-        var badge = Badge("NewRecord", out var badgeRect, out _);
-        badge.Anchor(AnchorPreset.TopRight).Pos(-10, 8).Scale(0.8f);
+        var badge = UIBuilder.Panel("NewRecord").Size(66, 28).CanvasGroup(out _).Anchor(AnchorPreset.Right).Pos(-8, 0);
+        badge.Child(UIBuilder.Image("Plate", UIArt.Sprite("btn_red")).Sliced().Anchor(AnchorPreset.Stretch).Raycast(false));
+        badge.Child(UIArt.Text("New", "NEW!", 17, UIArt.Cream).Outline(UIArt.Ink, 2).Anchor(AnchorPreset.Stretch));
+        var badgeRect = badge.Rect;
         r.Child(badge);
         parent.Child(r);
         return (count, badgeRect);
@@ -420,10 +423,11 @@ public sealed class UIWindowGameResult : UIWindow
 
     static UINode Badge(string name, out RectTransform rect, out Label gold)
     {
-        var b = UIBuilder.Panel(name).Size(150, 40).CanvasGroup(out _);
+        // A preset anchor also sets the pivot: "NEW!" fills the left part from its edge, the gold the right part.
+        var b = UIBuilder.Panel(name).Size(170, 40).CanvasGroup(out _);
         b.Child(UIBuilder.Image("Plate", UIArt.Sprite("btn_red")).Sliced().Anchor(AnchorPreset.Stretch).Raycast(false));
-        b.Child(UIArt.Text("New", "NEW!", 22, UIArt.Cream).Outline(UIArt.Ink, 2).Anchor(AnchorPreset.Left).Pos(38, 0).Size(70, 34));
-        b.Child(UIArt.Text("Gold", "", out gold, 20, UIArt.Gold).Outline(UIArt.Ink, 2).Anchor(AnchorPreset.Right).Pos(-40, 0).Size(80, 34));
+        b.Child(UIArt.Text("New", "NEW!", 22, UIArt.Cream).Outline(UIArt.Ink, 2).Anchor(AnchorPreset.Left).Pos(14, 0).Size(66, 34));
+        b.Child(UIArt.Text("Gold", "", out gold, 20, UIArt.Gold).Outline(UIArt.Ink, 2).Anchor(AnchorPreset.Right).Pos(-12, 0).Size(80, 34));
         rect = b.Rect;
         return b;
     }
