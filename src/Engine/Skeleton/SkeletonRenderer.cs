@@ -88,7 +88,7 @@ public class SkeletonRenderer : Renderer
     }
 
     // Corners of an attachment in skeleton space, bottom-left, bottom-right, top-right, top-left.
-    static void Corners(Slot slot, RegionAttachment a, Sprite? sprite, Span<Vector2> c)
+    internal static void Corners(Slot slot, RegionAttachment a, Sprite? sprite, Span<Vector2> c)
     {
         var (w, h) = a.Size(sprite);
         float px = sprite?.Pivot.X ?? 0.5f, py = sprite?.Pivot.Y ?? 0.5f;

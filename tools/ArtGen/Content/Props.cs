@@ -75,6 +75,8 @@ public static class Props
         var d = mo.Clip("die", 0.5f, 6, u => new Pose().S("obj", 1 + 0.2f * u, 1 - 0.5f * u));
         Rig.ColorKey(d, "obj", 0, "FFFFFFFF"); Rig.ColorKey(d, "obj", 0.5f, "FFFFFF00");
         art.Skeleton(mo.Data);
+
+        LevelUpArt.Register(art);
     }
 
     public static void MapObject(Canvas c, string id)

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Engine.Skeleton;
 using Engine.UI;
 using Game.Combat;
 using Game.Core;
@@ -75,12 +76,16 @@ public static class DialogLayer
     }
 }
 
-/// <summary>"LEVEL UP" over a character: shown, held 1.5 s, faded out and returned to the pool.</summary>
+/// <summary>The level-up badge over a character: its skeleton plays "start", after 1.5 s "end" at double speed
+/// while the level number fades, and the badge goes back to the pool when the fade ends.</summary>
 public sealed class LvUpDialog : BaseDialog
 {
+    public const string SkeletonName = "LvUp";
+
+    public SkeletonGraphic? Anim;
     public Label? Level;
-    public Label? Caption;
-    public Image? Burst;
+    // A badge cleared with the dialog layer and spawned again must not be removed by its previous play.
+    int generation;
 
     public static LvUpDialog? Create(BaseChar? c, int level, float scale)
     {
@@ -94,31 +99,46 @@ public sealed class LvUpDialog : BaseDialog
         return d;
     }
 
-    public void Play() => DialogLayer.Run(_Play(), this);
+    public void Play() => DialogLayer.Run(_Play(++generation), this);
 
-    IEnumerator _Play()
+    IEnumerator _Play(int gen)
     {
-        foreach (var g in new Graphic?[] { Level, Caption, Burst }) if (g != null) { g.Color = g == Burst ? UIArt.Gold : Color.White; g.Alpha = 1; }
-        var t = Trans;
-        var start = t.LocalScale;
-        t.LocalScale = start * 0.3f;
-        t.TweenScale(start, 0.25f).SetEase(Ease.OutBack).SetLink(GameObject);
+        if (Anim != null)
+        {
+            Anim.Color = Color.White;
+            if (Anim.Skeleton != null) Anim.Skeleton.Color = Color.White;
+            Anim.TimeScale = 1;
+            Anim.SetAnimation(0, "start", false);
+        }
+        if (Level != null) Level.Color = Color.White;
         yield return new WaitForSeconds(1.5f);
-        if (!IsAlive || Removed) yield break;
-        foreach (var g in new Graphic?[] { Level, Caption, Burst }) g?.TweenAlpha(0, 0.5f).SetLink(GameObject);
-        Offset += new Vector3(0, 0.4f, 0);
-        yield return new WaitForSeconds(0.5f);
-        if (IsAlive && !Removed) RemovePooly();
+        if (!Playing(gen)) yield break;
+        if (Anim != null)
+        {
+            Anim.TimeScale = 2;
+            Anim.SetAnimation(0, "end", false);
+        }
+        bool faded = false;
+        if (Level != null) Level.TweenAlpha(0, 0.5f).SetLink(GameObject).OnComplete(() => faded = true);
+        else faded = true;
+        float waited = 0;
+        // the tween dies with the badge; a badge without one still leaves after the fade's time
+        while (!faded && waited < 0.6f && Playing(gen)) { waited += Time.DeltaTime; yield return null; }
+        if (Playing(gen)) RemovePooly();
     }
+
+    bool Playing(int gen) => IsAlive && !Removed && gen == generation;
 
     public static GameObject Build()
     {
-        var n = UIBuilder.Panel(nameof(LvUpDialog)).Size(160, 60);
+        var n = UIBuilder.Panel(nameof(LvUpDialog)).Size(200, 90);
         var d = n.GameObject.AddComponent<LvUpDialog>();
-        n.Child(UIBuilder.Image("Burst", UIArt.Glow, UIArt.Gold).Raycast(false).Anchor(AnchorPreset.Center).Size(170, 70).Out(out UINode burst));
-        n.Child(UIArt.Text("Caption", "LEVEL UP", out d.Caption, 26, Color.White).Anchor(AnchorPreset.Center).Pos(0, 10).Size(180, 32).Outline(UIArt.Ink, 3));
-        n.Child(UIArt.Text("Level", "", out d.Level, 22, Color.White).Anchor(AnchorPreset.Center).Pos(0, -16).Size(120, 28).Outline(UIArt.Ink, 3));
-        d.Burst = (Image)burst.Graphic!;
+        var anim = UIBuilder.Panel("Anim").Anchor(AnchorPreset.Center).Pos(0, 14).Size(200, 60);
+        d.Anim = anim.GameObject.AddComponent<SkeletonGraphic>();
+        d.Anim.Scale = 0.6f;
+        if (!d.Anim.Initialize(SkeletonName)) Log.Warning($"LvUpDialog: no skeleton '{SkeletonName}', the badge shows only its number");
+        n.Child(anim);
+        n.Child(UIArt.Text("Level", "", out d.Level, 24, Color.White).Anchor(AnchorPreset.Center).Pos(0, -24).Size(120, 30).Outline(UIArt.Ink, 3));
         return n.GameObject;
     }
 }

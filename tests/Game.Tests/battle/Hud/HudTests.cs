@@ -137,6 +137,36 @@ public sealed class HudTests : IDisposable
     }
 
     [Fact]
+    public void The_level_up_badge_plays_start_then_end_and_goes_back_to_its_pool_once()
+    {
+        var hero = Hero(100);
+        var d = LvUpDialog.Create(hero, 7, 0.5f)!;
+        Assert.Equal("7", d.Level!.Text);
+        Assert.Equal(0.5f, d.Trans.LocalScale.X);
+        Assert.Equal("start", d.Anim!.State!.GetCurrent(0)!.AnimationName);
+        f.Host.StepSeconds(1.55f);
+        Assert.Equal("end", d.Anim.State.GetCurrent(0)!.AnimationName);
+        Assert.Equal(2f, d.Anim.TimeScale);
+        Assert.False(d.Removed);
+        f.Host.StepSeconds(0.6f);
+        Assert.True(d.Removed);
+        Assert.False(d.GameObject.ActiveSelf);
+
+        // the pooled badge comes back for the next level; a play cut short never removes the one after it
+        var again = LvUpDialog.Create(hero, 8, 1)!;
+        Assert.Same(d, again);
+        Assert.Equal(1f, again.Anim!.Color.A);
+        Assert.Equal(1f, again.Level!.Color.A);
+        f.Host.StepSeconds(1.0f);
+        again.RemovePooly();
+        var third = LvUpDialog.Create(hero, 9, 1)!;
+        f.Host.StepSeconds(0.8f); // the cut play would have turned to "end" and left by now
+        Assert.False(third.Removed);
+        Assert.Equal("start", third.Anim!.State!.GetCurrent(0)!.AnimationName);
+        Assert.Null(LvUpDialog.Create(null, 2, 1));
+    }
+
+    [Fact]
     public void A_box_is_paid_with_health_only_above_the_price_and_with_exactly_enough_gold()
     {
         var d = new GameObject("box").AddComponent<BoxDialog>();
