@@ -34,6 +34,33 @@ public static class UIArt
     /// <summary>A radial glow that fades to nothing at its edge.</summary>
     public static Sprite Glow => glow is { Texture.Released: false } ? glow : glow = Round("ui.glow", 128, 0, true, soft: true);
 
+    static Sprite? tail;
+
+    /// <summary>A speech-bubble tail pointing down, in the bubble plate's own fill, border and ink; its top third
+    /// overlaps the plate's bottom border so the two read as one outline.</summary>
+    public static Sprite BubbleTail => tail is { Texture.Released: false } ? tail : tail = MakeTail();
+
+    static Sprite MakeTail()
+    {
+        const int W = 64, H = 48;
+        var px = new byte[W * H * 4];
+        var ink = (87, 55, 62); var border = (187, 148, 85); var fill = (255, 225, 150);
+        float half = W / 2f - 1, cos = H / MathF.Sqrt(H * H + half * half);
+        for (int y = 0; y < H; y++)
+            for (int x = 0; x < W; x++)
+            {
+                float fromTop = y + 0.5f; // texture rows run top down
+                float d = (half * (1 - fromTop / H) - MathF.Abs(x + 0.5f - W / 2f)) * cos; // inside distance to a slanted edge
+                if (d <= -0.5f) continue;
+                var c = d < 3.5f ? ink : d < 9 ? border : fill;
+                int i = (y * W + x) * 4;
+                px[i] = (byte)c.Item1; px[i + 1] = (byte)c.Item2; px[i + 2] = (byte)c.Item3;
+                px[i + 3] = (byte)Mathf.RoundToInt(Mathf.Clamp01(d + 0.5f) * 255);
+            }
+        var tex = new Texture("ui.tail", W, H) { Pixels = px };
+        return new Sprite("ui.tail", tex, new Rect(0, 0, W, H), new System.Numerics.Vector2(0.5f, 1f));
+    }
+
     static Sprite Round(string name, int size, float thickness, bool filled, bool soft = false)
     {
         var px = new byte[size * size * 4];

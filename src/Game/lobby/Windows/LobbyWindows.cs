@@ -61,7 +61,7 @@ public static class LobbyWindows
         var plate = UIBuilder.Panel("Plate").Anchor(AnchorPreset.Bottom).Pivot(0.5f, 0).Pos(0, 14).Size(176, 70)
             .Image(UI("ui_plate_01"), tint ?? Color.White).Sliced().Button(onClick, out var btn);
         btn.Transition = Transition.ColorTint;
-        plate.Child(UIBuilder.Panel("Tail").Anchor(AnchorPreset.Bottom).Pos(0, -4).Size(26, 26).Image(UIArt.Disc, UIArt.Cream).Raycast(false));
+        plate.Child(UIBuilder.Panel("Tail").Anchor(AnchorPreset.Bottom).Pivot(0.5f, 1).Pos(0, 16).Size(40, 34).Image(UIArt.BubbleTail, tint ?? Color.White).Raycast(false));
         plate.Child(Icon("Icon", icon, 52).Anchor(AnchorPreset.Left).Pos(10, 2));
         plate.Child(UIArt.Caption("Text", kor, eng, 24, BubbleText, TextAnchor.MiddleLeft).Anchor(AnchorPreset.Left).Pivot(0, 0.5f).Pos(66, 2).Size(104, 50));
         badge = null;
