@@ -26,6 +26,7 @@ static class LiveDemo
         SceneManager.Register("LiveDemo.Pause", _ => Build(() => UIWindowManager.Show<UIWindowPause>()));
         SceneManager.Register("LiveDemo.Weapon", _ => Build(() => UIWindowManager.Show<UIWindowSelectWeapon>()));
         SceneManager.Register("LiveDemo.Dialogs", _ => Build(LiveDemoDriver.ShowDialogs));
+        SceneManager.Register("LiveDemo.ItemBox", _ => Build(LiveDemoDriver.ShowItemBoxWindow));
     }
 
     static void Build(Action? popup)
@@ -86,6 +87,13 @@ sealed class LiveDemoDriver : Behaviour
         caster.Transform.Position = new System.Numerics.Vector3(-3f, 1.5f, 0);
         var cast = CastingDialog.Create(caster.AddComponent<DemoHero>());
         cast?.Play(6);
+    }
+
+    /// <summary>The item-box window, which nothing in a run opens, built by hand over a rifle's record.</summary>
+    public static void ShowItemBoxWindow()
+    {
+        var w = UIWindowItemBox.Build().GetComponent<UIWindowItemBox>();
+        w?.Show(new Game.Enemies.DropItemBoxData("11001"));
     }
 
     protected override void Update()

@@ -135,20 +135,32 @@ public sealed class UIPopupItemBox : BaseUI
         {
             if (WeaponType != null) WeaponType.Text = GameUtil.GetWeaponTypeText(offered.WeaponType) ?? "";
             var main = CurrentWeapon();
-            SetRow(0, eOptionType.Damage, offered.Damage, main == null ? 0 : offered.Damage - main.Damage);
-            float rate = main == null || !(offered.FireRate > 0) || !(main.FireRate > 0) ? 0 : 1 / offered.FireRate - 1 / main.FireRate;
-            var r1 = Row(1);
-            if (r1 != null)
+            var stats = WeaponStats(offered);
+            var mine = main == null ? null : WeaponStats(main);
+            for (int i = 0; i < stats.Length; i++)
             {
-                Util.SetActive(r1.GameObject, true);
-                r1.Set(eOptionType.GunFireRate, offered.FireRate);
-                r1.SetCompare(MathF.Abs(rate).ToString("F1", CultureInfo.InvariantCulture), rate, false);
+                var (type, value) = stats[i];
+                if (type == eOptionType.GunFireRate)
+                {
+                    // compared as shots per second, to one decimal
+                    float rate = main == null || !(offered.FireRate > 0) || !(main.FireRate > 0) ? 0 : 1 / offered.FireRate - 1 / main.FireRate;
+                    var r = Row(i);
+                    if (r == null) continue;
+                    Util.SetActive(r.GameObject, true);
+                    r.Set(type, value);
+                    r.SetCompare(MathF.Abs(rate).ToString("F1", CultureInfo.InvariantCulture), rate, false);
+                }
+                else SetRow(i, type, value, mine == null ? 0 : value - mine[i].value);
             }
-            SetRow(2, eOptionType.Range, offered.Range, main == null ? 0 : offered.Range - main.Range);
-            SetRow(3, eOptionType.Magazine, offered.Magazine, main == null ? 0 : offered.Magazine - main.Magazine);
         }
         SetWidth(450);
     }
+
+    /// <summary>The four stats a weapon is shown with, in row order.</summary>
+    public static (eOptionType type, float value)[] WeaponStats(WeaponInfo w) => new (eOptionType, float)[]
+    {
+        (eOptionType.Damage, w.Damage), (eOptionType.GunFireRate, w.FireRate), (eOptionType.Range, w.Range), (eOptionType.Magazine, w.Magazine),
+    };
 
     void SetRow(int i, eOptionType type, float value, float diff)
     {
