@@ -63,9 +63,11 @@ static class BattleBench
             host.Step();
         }
         for (int i = 0; i < 240; i++) Frame();
+        var trace = AllocTrace.StartIfEnabled();
         long b0 = GC.GetAllocatedBytesForCurrentThread();
         var t = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++) Frame();
+        trace?.Report("effects frames");
         double ms = t.Elapsed.TotalMilliseconds / frames;
         double bytes = (GC.GetAllocatedBytesForCurrentThread() - b0) / (double)frames;
         Console.WriteLine($"battle effects frame (map, rain, night, ~200 numbers, 8 effects a frame), null graphics: {ms:0.000} ms/frame, {bytes:0} bytes/frame, {g.Quads} quads {g.Texts} texts per frame");

@@ -80,8 +80,10 @@ static class EnemyBench
         double step = 0, frame = 0;
         long bytes = 0;
         int measured = 0;
+        AllocTrace? trace = null;
         for (int f = 0; f < frames + 120; f++)
         {
+            if (f == 120) trace = AllocTrace.StartIfEnabled();
             TopUpShots();
             hero.InvincibleTime = float.MaxValue;
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -102,6 +104,7 @@ static class EnemyBench
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
             measured++;
         }
+        trace?.Report("monster frames");
         int live = shots.Count(b => b.IsValid);
         Console.WriteLine($"monsters: {mobs.Count} deciding and walking, {live} shots live");
         Console.WriteLine($"monster step: {step / measured:0.000} ms per frame (target under 1.5 ms); whole frame {frame / measured:0.000} ms; {bytes / measured:0} bytes allocated per frame (whole frame)");

@@ -15,11 +15,12 @@ if (args.Contains("labels")) { LabelBench.Run(600); return; }
 if (args.Contains("profile")) { ProfileBench.Run(200); return; }
 if (args.Contains("chat")) { ChatBench.Run(1200); return; }
 if (args.Contains("combat")) { CombatBench.Run(args.Length > 1 && int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var cf) ? cf : 600); return; }
-if (args.Contains("enemies")) { EnemyBench.Run(600); return; }
+if (args.Contains("enemies")) { EnemyBench.Run(FramesArg(600)); return; }
 if (args.Contains("hero")) { HeroBench.Run(600); return; }
 if (args.Contains("lobby")) { LobbyBench.Run(600); return; }
-if (args.Contains("battle")) { BattleBench.Run(600); return; }
+if (args.Contains("battle")) { BattleBench.Run(FramesArg(600)); return; }
 if (args.Contains("progress")) { ProgressBench.Run(9); return; }
+int FramesArg(int d) => args.Length > 1 && int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : d;
 int frames = args.Length > 0 && int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) ? f : 600;
 
 Console.WriteLine($"frames measured per case: {frames} (after warm-up), fixed step 0.02 s, one fixed step per frame");

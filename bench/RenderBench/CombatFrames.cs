@@ -188,6 +188,7 @@ static class CombatFrames
         double e = 0, es = 0, pl = 0, ps = 0;
         long alloc = 0;
         var eBlocks = new List<double>(); var pBlocks = new List<double>();
+        var trace = AllocTrace.StartIfEnabled();
         for (int b = 0; b < blocks; b++)
         {
             long a0 = GC.GetAllocatedBytesForCurrentThread();
@@ -197,6 +198,7 @@ static class CombatFrames
             for (int f = 0; f < framesPerBlock; f++) { double w = PlainFrame(out var s); pl += w; pb += w; ps += s; }
             eBlocks.Add(eb / framesPerBlock); pBlocks.Add(pb / framesPerBlock);
         }
+        trace?.Report("engine and plain frames");
         int n = framesPerBlock * blocks;
         string F(double v) => v.ToString("0.000", CultureInfo.InvariantCulture);
         Console.WriteLine($"{(battle ? "battle (hero, rain, night, effects, chat)" : "combat")}: {chars} characters, {live.Count} shots, {texts.Count} numbers; {quads.Length} quads and {recTexts.Length} texts per frame, {n} frames each");

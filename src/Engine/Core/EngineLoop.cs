@@ -137,7 +137,7 @@ public static class EngineLoop
         while (r.IsRunning)
         {
             if (r.Owner != null && (!r.Owner.IsAlive || !r.Owner.GameObject.ActiveInHierarchy)) { r.IsRunning = false; return; }
-            var top = r.stack.Peek();
+            var top = r.top!;
             bool moved;
             try { moved = top.MoveNext(); }
             catch (Exception e)
@@ -148,8 +148,7 @@ public static class EngineLoop
             }
             if (!moved)
             {
-                r.stack.Pop();
-                if (r.stack.Count == 0) { r.IsRunning = false; return; }
+                if (!r.Pop()) { r.IsRunning = false; return; }
                 continue;
             }
             object? cur = top.Current;
@@ -163,7 +162,7 @@ public static class EngineLoop
                 case WaitUntil w: if (SafeCond(r, w.Condition)) continue; r.kind = 5; r.waitingOn = w; return;
                 case WaitWhile w: if (!SafeCond(r, w.Condition)) continue; r.kind = 6; r.waitingOn = w; return;
                 case Routine other: if (!other.IsRunning) continue; r.kind = 7; r.waitingOn = other; return;
-                case IEnumerator nested: r.stack.Push(nested); continue;
+                case IEnumerator nested: r.Push(nested); continue;
                 default: r.kind = 0; r.waitFrame = Time.FrameCount; return; // unknown values wait one frame
             }
         }

@@ -41,7 +41,9 @@ public sealed class WaitWhile : YieldInstruction
 /// <summary>A running routine. Yield one from another routine to wait for it to finish.</summary>
 public sealed class Routine : YieldInstruction
 {
-    internal readonly Stack<IEnumerator> stack = new();
+    // The body that runs now; the bodies it was yielded from wait in outer (made only when one nests).
+    internal IEnumerator? top;
+    Stack<IEnumerator>? outer;
     internal object? waitingOn;
     internal float waitUntil;
     internal int waitFrame;
@@ -49,7 +51,16 @@ public sealed class Routine : YieldInstruction
     public Behaviour? Owner { get; }
     public bool IsRunning { get; internal set; } = true;
 
-    internal Routine(Behaviour? owner, IEnumerator body) { Owner = owner; stack.Push(body); }
+    internal Routine(Behaviour? owner, IEnumerator body) { Owner = owner; top = body; }
+
+    internal void Push(IEnumerator nested) { (outer ??= new()).Push(top!); top = nested; }
+
+    /// <summary>Back to the body that yielded the finished one; false when none is left.</summary>
+    internal bool Pop()
+    {
+        top = outer != null && outer.Count > 0 ? outer.Pop() : null;
+        return top != null;
+    }
 
     public void Stop() => IsRunning = false;
 }

@@ -105,6 +105,8 @@ public sealed class Animation
     internal readonly ColorTimeline[] ColorTimelines;
     internal readonly AttachmentTimeline[] AttachmentTimelines;
     readonly AnimationEvent[] events;
+    // The array itself for the clock's per-frame walk: a foreach over the read-only list boxes an enumerator.
+    internal AnimationEvent[] EventArray => events;
 
     /// <summary>The clip that empty entries play: no keys, no length.</summary>
     public static readonly Animation Empty = new("<empty>", 0, Array.Empty<BoneTimeline>(), Array.Empty<ColorTimeline>(), Array.Empty<AttachmentTimeline>(), Array.Empty<AnimationEvent>());

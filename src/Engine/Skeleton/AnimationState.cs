@@ -3,9 +3,9 @@ namespace Engine.Skeleton;
 /// <summary>One clip playing (or queued) on a track.</summary>
 public sealed class TrackEntry
 {
-    public Animation Animation { get; }
+    public Animation Animation { get; private set; }
     public string AnimationName => Animation.Name;
-    public int TrackIndex { get; }
+    public int TrackIndex { get; private set; }
     public bool Loop { get; set; }
     /// <summary>Speed of this entry alone (multiplies the state's and the component's speed).</summary>
     public float TimeScale { get; set; } = 1;
@@ -50,6 +50,16 @@ public sealed class TrackEntry
 
     internal TrackEntry(int track, Animation animation, bool loop) { TrackIndex = track; Animation = animation; Loop = loop; }
 
+    /// <summary>Makes a finished entry new again for another clip: its old handlers and links are dropped.</summary>
+    internal void Reuse(int track, Animation animation, bool loop)
+    {
+        TrackIndex = track; Animation = animation; Loop = loop;
+        TimeScale = 1; Alpha = 1; MixDuration = 0; MixTime = 0; AttachmentThreshold = 0;
+        TrackTime = 0; StartAt = 0; Delay = 0; MixingFrom = null; Next = null; HasEnded = false;
+        EventCursor = -1;
+        Start = null; Event = null; Complete = null; End = null;
+    }
+
     internal void RaiseStart() => Start?.Invoke(this);
     internal void RaiseEvent(AnimationEvent e) => Event?.Invoke(this, e);
     internal void RaiseComplete() => Complete?.Invoke(this);
@@ -79,7 +89,11 @@ public sealed class AnimationState
 
     readonly List<TrackEntry?> tracks = new();
     readonly Queue<(int Kind, TrackEntry Entry, AnimationEvent? Event)> pending = new();
-    const int KStart = 0, KEvent = 1, KComplete = 2, KEnd = 3;
+    // KFree: a queued entry dropped before it started; it has no notices and is only made reusable.
+    const int KStart = 0, KEvent = 1, KComplete = 2, KEnd = 3, KFree = 4;
+    // Entries whose last notice has been delivered, made new for later clips: a figure changes clips all the time
+    // and an entry per change is garbage. An entry only comes back here from DispatchEvents, after its handlers.
+    readonly Stack<TrackEntry> spare = new();
 
     // Scratch poses: bone values (x, y, rotation, scaleX, scaleY) and slot colours.
     float[] lower = Array.Empty<float>();
@@ -105,7 +119,8 @@ public sealed class AnimationState
         if (track < 0) return null;
         Expand(track);
         var cur = tracks[track];
-        var entry = new TrackEntry(track, animation, loop) { MixDuration = DefaultMix };
+        var entry = NewEntry(track, animation, loop);
+        entry.MixDuration = DefaultMix;
         if (cur != null)
         {
             DisposeQueue(cur);
@@ -138,7 +153,9 @@ public sealed class AnimationState
             return first;
         }
         while (last.Next != null) last = last.Next;
-        var entry = new TrackEntry(track, animation, loop) { MixDuration = DefaultMix, Delay = delay };
+        var entry = NewEntry(track, animation, loop);
+        entry.MixDuration = DefaultMix;
+        entry.Delay = delay;
         float d = last.Animation.Duration;
         float end = d;
         // A looping clip that is already playing ends at the end of its current pass, not its first.
@@ -177,11 +194,19 @@ public sealed class AnimationState
 
     void Expand(int track) { while (tracks.Count <= track) tracks.Add(null); }
 
-    static void DisposeQueue(TrackEntry e)
+    TrackEntry NewEntry(int track, Animation animation, bool loop)
+    {
+        if (spare.Count == 0) return new TrackEntry(track, animation, loop);
+        var e = spare.Pop();
+        e.Reuse(track, animation, loop);
+        return e;
+    }
+
+    void DisposeQueue(TrackEntry e)
     {
         var n = e.Next;
         e.Next = null;
-        while (n != null) { n.HasEnded = true; var nn = n.Next; n.Next = null; n = nn; }
+        while (n != null) { n.HasEnded = true; var nn = n.Next; n.Next = null; Enqueue(KFree, n); n = nn; }
     }
 
     void EndChain(TrackEntry e)
@@ -264,7 +289,7 @@ public sealed class AnimationState
         float d = anim.Duration;
         float cursor = e.EventCursor;
         if (to < cursor) return;
-        var evs = anim.Events;
+        var evs = anim.EventArray;
         if (d <= 0)
         {
             if (cursor < 0)
@@ -316,6 +341,7 @@ public sealed class AnimationState
                 }
             }
             catch (Exception x) { Log.Exception(x, $"animation callback of '{e.AnimationName}'"); }
+            if (kind == KEnd || kind == KFree) spare.Push(e);
         }
     }
 

@@ -80,7 +80,7 @@ public static partial class GameUtil
     static void SetLayerDeep(Transform t, int layer)
     {
         t.GameObject.Layer = layer;
-        foreach (var c in t.Children) SetLayerDeep(c, layer);
+        for (int i = 0; i < t.ChildCount; i++) SetLayerDeep(t.GetChild(i), layer);
     }
 
     // The whole template is copied, its other components and children with it; the copy keeps the template's

@@ -160,8 +160,10 @@ public static partial class Extension
 
     public static void SetChildLayer(this Transform t, int layer)
     {
-        foreach (var c in t.Children)
+        // By index: the child list is an interface here, and its enumerator would be boxed at every level.
+        for (int i = 0; i < t.ChildCount; i++)
         {
+            var c = t.GetChild(i);
             c.GameObject.Layer = layer;
             c.SetChildLayer(layer);
         }

@@ -264,4 +264,34 @@ public class QueueTests
         host.Step(2);
         Assert.Equal("Attack", anim.State.GetCurrent(0)!.AnimationName);
     }
+    [Fact]
+    public void A_finished_entry_made_new_for_a_later_clip_keeps_none_of_its_old_handlers_or_settings()
+    {
+        var host = HeadlessHost.Fresh(0.1f);
+        var anim = new GameObject("figure").AddComponent<SkeletonAnimation>();
+        anim.Initialize(new SkeletonModel(SampleSkeleton.Build()));
+        var state = anim.State!;
+        var first = state.SetAnimation(0, "Attack", false)!;
+        first.Alpha = 0.5f;
+        int oldEnds = 0, oldEvents = 0;
+        first.End += _ => oldEnds++;
+        first.Event += (_, _) => oldEvents++;
+        state.AddAnimation(0, "Hide", false, 0); // queued, then dropped by the next clip
+        host.Step(2);
+        state.SetAnimation(0, "Idle", true);
+        host.Step(2);
+        Assert.Equal(1, oldEnds);
+        int eventsBefore = oldEvents;
+
+        var again = state.SetAnimation(0, "Attack", false)!;
+        Assert.Same(first, again); // reused once its end was delivered
+        Assert.Equal(1f, again.Alpha);
+        Assert.False(again.HasEnded);
+        Assert.Null(again.Next);
+        host.Step(10);
+        state.SetAnimation(0, "Idle", true);
+        host.Step(2);
+        Assert.Equal(1, oldEnds);
+        Assert.Equal(eventsBefore, oldEvents);
+    }
 }

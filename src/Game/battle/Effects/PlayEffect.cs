@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine;
 using Game.Core;
@@ -28,7 +27,9 @@ public sealed class PlayEffect : Behaviour
     public readonly List<SortingGroup> ChildSGList = new();
     public bool HasChildSG { get; private set; }
 
-    Routine? removal;
+    // Game time at which a timed play returns to the pool; below 0 none. A timer, not a routine: effects start
+    // every frame in a fight and a routine per start is garbage.
+    float removeAt = -1;
     /// <summary>Counts the holder's uses, so whoever kept an end handle cannot end a later use.</summary>
     public int Generation { get; private set; }
     readonly List<SortingGroup> found = new();
@@ -71,7 +72,7 @@ public sealed class PlayEffect : Behaviour
     {
         Generation++;
         ReleaseEff();
-        if (removal != null) { StopRoutine(removal); removal = null; }
+        removeAt = -1;
         Eff = Exists(effectName) ? ObjectPool.SpawnOriginal(effectName, Transform) : null;
         Particles.Clear();
         if (Eff != null)
@@ -111,22 +112,11 @@ public sealed class PlayEffect : Behaviour
         if (!loop) Play(PlayTime);
     }
 
-    public void Play(float playTime)
-    {
-        if (removal != null) StopRoutine(removal);
-        removal = StartRoutine(_Play(playTime));
-    }
-
-    IEnumerator _Play(float playTime)
-    {
-        yield return new WaitForSeconds(playTime);
-        removal = null;
-        Remove();
-    }
+    public void Play(float playTime) => removeAt = Time.GameTime + playTime;
 
     public void Remove()
     {
-        if (removal != null) { StopRoutine(removal); removal = null; }
+        removeAt = -1;
         ReleaseEff();
         Follow = null;
         CalDir = null;
@@ -172,6 +162,7 @@ public sealed class PlayEffect : Behaviour
 
     protected override void Update()
     {
+        if (removeAt >= 0 && Time.GameTime >= removeAt - 1e-6f) { Remove(); return; }
         if (Follow != null)
         {
             if (Follow.GameObject.IsAlive) Transform.Position = Follow.Position;
