@@ -68,6 +68,16 @@ public class Projectile : BaseObject
     public static void SetArea(Rect bgRect) =>
         Area = new Rect(bgRect.X - 1, bgRect.Y - 1, bgRect.Width + 2, bgRect.Height + 2);
 
+    /// <summary>Seconds of game time between two looks at whether the shot has left the play field.</summary>
+    public const float AreaCheckInterval = 0.1f;
+
+    /// <summary>A scene that never set a play field (a bare test stage) lets its shots fly their whole duration.</summary>
+    public static bool HasArea => Area.Width > 0 && Area.Height > 0;
+
+    // The area check is a plain timer on the shot, armed by Play for this life only.
+    float nextAreaCheck = float.PositiveInfinity;
+    int areaGen;
+
     // ----- reset and start -----
 
     public virtual void ResetData()
@@ -86,6 +96,7 @@ public class Projectile : BaseObject
         phase = Phase.Idle;
         nextSubFire = float.PositiveInfinity;
         subLoop = false;
+        nextAreaCheck = float.PositiveInfinity;
     }
 
     public override void Init() => ResetData();
@@ -210,6 +221,23 @@ public class Projectile : BaseObject
             subLoop = row.IsLoopFIre;
             nextSubFire = Time.GameTime + SubFireWait(row.FireTime);
         }
+        if (IsValid) StartCheckArea();
+    }
+
+    void StartCheckArea()
+    {
+        areaGen = SpawnGen;
+        nextAreaCheck = Time.GameTime + AreaCheckInterval;
+    }
+
+    /// <summary>Removes the shot once it stands outside the play field; looked at every 0.1 s while it lives.</summary>
+    void _CheckArea()
+    {
+        if (!IsSameLife(areaGen)) { nextAreaCheck = float.PositiveInfinity; return; }
+        nextAreaCheck = Time.GameTime + AreaCheckInterval;
+        if (!HasArea) return;
+        var p = Trans.Position;
+        if (!Area.Contains(new Vector2(p.X, p.Y))) Remove();
     }
 
     /// <summary>A looping sub-fire waits at least one fixed step per pass, even with a fire time of 0.</summary>
@@ -265,6 +293,7 @@ public class Projectile : BaseObject
             CombatFx.FireProjectile(this, AddFireData);
             nextSubFire = subLoop && IsValid ? Time.GameTime + SubFireWait(row.FireTime) : float.PositiveInfinity;
         }
+        if (Time.GameTime >= nextAreaCheck && IsValid) _CheckArea();
     }
 
     void MovePass()
