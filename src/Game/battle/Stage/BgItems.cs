@@ -287,10 +287,13 @@ public class BgItemObject : BgItem
     public CapsuleCollider? Capsule;
 
     public float ItemHeight => Data?.Height ?? 0;
+    public override float Height => ItemHeight;
 
     public override void Init(MapItemInfo? data, Vector2 pos)
     {
         base.Init(data, pos);
+        LocalCenter = new Vector3(0, ItemHeight / 2, 0);
+        LocalTop = new Vector3(0, ItemHeight, 0);
         if (SG != null) { SG.SortingLayerName = "Object"; SG.SortingOrder = GameUtil.CalSortingOrder(Transform.Position); }
         int hp = data?.HP ?? 0;
         HP = MaxHP = hp > 0 ? hp : -1;

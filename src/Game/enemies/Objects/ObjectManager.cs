@@ -22,7 +22,11 @@ public sealed partial class ObjectManager : Singleton<ObjectManager>
         EnemyTemplates.Register(ObjectPool.Inst);
     }
 
-    protected override void Update() => UpdateSkill();
+    protected override void Update()
+    {
+        UpdateInCameraObjs();
+        UpdateSkill();
+    }
 
     // ----- the firing pipeline -----
 
