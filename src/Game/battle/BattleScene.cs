@@ -26,6 +26,7 @@ public static class BattleScene
         Prefabs.Register<Game.Enemies.TargetManager>();
         Resources.RegisterTemplate("Prefab/" + nameof(Pool_World), Pool_World.BuildTemplate);
         Resources.RegisterTemplate("Objects/" + BgDwarfRealm.PrefabName, BgDwarfRealm.BuildTemplate);
+        Resources.RegisterTemplate(CharEffect.ResourceFolder + CharEffect.DefaultSet, CharEffect.BuildTemplate);
 
         WorldPool.Register<PlayEffect>(PlayEffect.BuildTemplate, 24);
         WorldPool.Register<TM_TextEffect>(TM_TextEffect.BuildTemplate, 24);
