@@ -84,4 +84,24 @@ public sealed class DevToolTests : IDisposable
         Assert.Equal(Vector2.Zero, AnimTool.KeyDir(true, true, true, true));
         Assert.Equal(Vector2.Zero, AnimTool.KeyDir(false, false, false, false));
     }
+
+    [Fact]
+    public void Clip_list_names_each_clip_once_from_the_first_look()
+    {
+        var go = new GameObject("legacy");
+        var ctrl = go.AddComponent<AnimCtrl>();
+        Assert.Null(ctrl.Anim);
+        Assert.Empty(ctrl.Clips);
+
+        var anim = go.AddComponent<LegacyAnimation>();
+        anim.AddClip("idle", 1f);
+        anim.AddClip("open", 0.5f);
+        anim.AddClip("idle", 2f); // a clip of the same name replaces the first in its place
+        anim.AddClip("");
+        Assert.Same(anim, ctrl.Anim);
+        Assert.Same(anim, ctrl.Anim);
+        Assert.Equal(new[] { "idle", "open" }, ctrl.Clips);
+        Assert.Equal(2f, anim.GetLength("idle"));
+        Assert.Equal(0f, anim.GetLength("close"));
+    }
 }
