@@ -79,6 +79,39 @@ public sealed class RunFlowTests : IDisposable
     }
 
     [Fact]
+    public void The_hero_drops_in_from_above_while_its_shadow_sinks_from_a_height_of_four_to_six_to_the_ground()
+    {
+        MainChar? hero = null;
+        Assert.True(Host.StepUntil(() =>
+        {
+            if (UIWindowManager.Find<UIWindowSelectWeapon>() is { } w && w.IsShow()) w.Close();
+            return (hero = CharManager.MainCharInst) is { IsSpawning: true };
+        }, 60 * 10), "no drop-in");
+        var shadow = Assert.IsType<Shadow>(hero!.MyShadow);
+        var heights = new List<float>();
+        float startY = hero.Trans.Position.Y;
+        while (hero.IsSpawning && heights.Count < 60 * 6)
+        {
+            heights.Add(shadow.Height);
+            Host.Step();
+        }
+        Assert.False(hero.IsSpawning);
+        Assert.InRange(heights[0], 4f, 6f);
+        // Falling for 3 s: the height only goes down, by a steady share of the start height each frame.
+        Assert.InRange(heights.Count, 60 * 3, 60 * 3 + 60);
+        for (int i = 1; i < heights.Count; i++) Assert.True(heights[i] <= heights[i - 1] + 1e-4f, $"frame {i}: the shadow rose");
+        Assert.Equal(heights[0] / 2, heights[90], 1);
+        Assert.Equal(0f, shadow.Height);
+        Assert.Equal(0f, heights[^1]);
+        // Landed on the stage's start point with the shadow under its feet at full size.
+        Assert.True(startY > 3f, "the hero should start high above its landing point");
+        Assert.Equal(Vector2.Zero, new Vector2(hero.Trans.Position.X, hero.Trans.Position.Y));
+        Assert.Equal(hero.Trans.Position.X, shadow.Trans.Position.X, 3);
+        Assert.Equal(hero.Trans.Position.Y, shadow.Trans.Position.Y, 3);
+        Assert.Equal(shadow.Size.X, shadow.Trans.LocalScale.X, 3);
+    }
+
+    [Fact]
     public void A_two_stage_run_goes_from_the_start_through_both_stages_to_the_result_and_the_lobby()
     {
         Start();
