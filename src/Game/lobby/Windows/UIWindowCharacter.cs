@@ -47,6 +47,15 @@ public class UIWindowCharacter : UIWindow
         OnTab(Math.Max(0, i), true);
     }
 
+    /// <summary>Back from the outfit window (or any popup over it): the worn outfit and the buttons may have changed.</summary>
+    public override void OnEnabled()
+    {
+        base.OnEnabled();
+        UpdateCharSkin();
+        UpdateLocked();
+        if (CharList != null) SetChar(CurIndex);
+    }
+
     public void OnPrev() { if (CharList is { Count: > 0 }) { SetChar(CurIndex = (CurIndex - 1 + CharList.Count) % CharList.Count); UpdateTab(); } }
     public void OnNext() { if (CharList is { Count: > 0 }) { SetChar(CurIndex = (CurIndex + 1) % CharList.Count); UpdateTab(); } }
 

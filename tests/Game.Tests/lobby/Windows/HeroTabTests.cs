@@ -75,4 +75,26 @@ public sealed class HeroTabTests : IDisposable
         Assert.True(w.Tabs[3].IsOn);
         Assert.False(w.Tabs[2].IsOn);
     }
+
+    [Fact]
+    public void Coming_back_from_the_outfit_window_shows_the_outfit_just_worn()
+    {
+        var w = (UIWindowCharacter)LobbyWindows.Open(nameof(UIWindowCharacter))!;
+        int owned = w.CharList!.FindIndex(id => !UIWindowLobbyMain.IsLockedChar(id));
+        w.OnTab(owned, true);
+        Assert.Null(w.SkinData);
+        Assert.False(w.CharTabs[3].Interactable);
+
+        USER.AddItem("81101");
+        w.OnChangeSkin();
+        var skins = UIWindowManager.Find<UIWindowCharacterSkin>()!;
+        Assert.False(w.GameObject.ActiveSelf); // the outfit popup hides it
+        skins.LayoutItemList.Single(r => r.ItemData?.ItemID == "81101").OnItemClick();
+        skins.OnEquip();
+        skins.Close();
+
+        Assert.True(w.GameObject.ActiveSelf);
+        Assert.Equal("81101", w.SkinData?.ItemID);
+        Assert.True(w.CharTabs[3].Interactable);
+    }
 }
