@@ -99,6 +99,11 @@ static class CombatBench
         }
         // The shooter is on the monsters' team, so contacts are found and refused by the team check: the search
         // is measured without shots leaving the field.
+        // COMBAT_FIELD=1: the play field the game always sets, the walkers' square; shots that leave it go early.
+        // COMBAT_FIELD=wide: a field no shot leaves, so only the cost of looking is added.
+        var field = Environment.GetEnvironmentVariable("COMBAT_FIELD");
+        if (field == "wide") Projectile.SetArea(new Rect(-1000, -1000, 2000, 2000));
+        else if (field != null) Projectile.SetArea(new Rect(-half, -half, 2 * half, 2 * half));
         var shooter = CharManager.CreateChar<Walker>(Vector3.Zero)!;
         shooter.CharStatData = stats;
         shooter.SetByData();
