@@ -23,7 +23,7 @@ public partial class EnemyChar
         EliteDialog = BuffDialog.Create(this, buff.BuffIcon);
         EliteEffect = WorldEffects.Play(new EffectRequest(buff.BuffEffect)
         {
-            Parent = ObjectManager.Node, Loop = true, Follow = Trans, DirSource = GetCurDir, Scale = Scale,
+            Parent = ObjectManager.Node, Loop = true, Follow = Trans, DirSource = CurDirSource, Scale = Scale,
             Pos = Trans.Position, SortingOrder = 1000,
         });
     }
@@ -108,12 +108,16 @@ public partial class EnemyChar
         if (chat == null) return;
         chat.Add(eLiveCondition.TypeSpawn, type);
         chat.Add(eLiveCondition.SPSpawn, MonsterData?.MonsterID ?? "");
-        if (MonsterData?.MonsterType == eMonsterType.Boss)
-        {
-            int gen = SpawnGen;
-            chat.AddLoop(eLiveCondition.BossLoop, () => !IsSameLife(gen) || !IsLive);
-        }
+        if (MonsterData?.MonsterType == eMonsterType.Boss) AddBossLoop(chat);
         chat.AddRequest(eLiveCondition.TypeSpawn, type);
+    }
+
+    // Its own method: the compiler makes a lambda's captures at the top of the method that declares them, so
+    // inline this would cost every monster coming into view a closure.
+    void AddBossLoop(UIChat chat)
+    {
+        int gen = SpawnGen;
+        chat.AddLoop(eLiveCondition.BossLoop, () => !IsSameLife(gen) || !IsLive);
     }
 
     /// <summary>Set at once by the death step, so a second death in the same frame (a hit and a self-destruct)
@@ -132,7 +136,7 @@ public partial class EnemyChar
             SoundManager.Inst!.PlaySound(row.DieSound, Trans.Position, 1f);
         base.OnDie(attacker, crit, grenade, delay);
         if (row?.MonsterType != eMonsterType.Object) DieTrriger();
-        PlayFireDatas.Clear();
+        ClearSteps();
         PlayData.SetExp(CharStatData?.Exp ?? 0, true, crit, grenade);
         DieMission();
         DieFire();

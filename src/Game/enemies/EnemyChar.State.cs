@@ -56,7 +56,9 @@ public partial class EnemyChar
         }
         if (PlayFireDatas.Count > 0)
         {
-            if (!PlayFireDatas.Peek().Update()) PlayFireDatas.Dequeue();
+            var step = PlayFireDatas.Peek();
+            // The step may end this life (and clear the queue) while it plays.
+            if (!step.Update() && PlayFireDatas.Count > 0 && ReferenceEquals(PlayFireDatas.Peek(), step)) PlayFireData.Release(PlayFireDatas.Dequeue());
             return;
         }
         if ((IsMoving || MoveWait || IsDash) && Time.GameTime < AIUpdateTime) return;
@@ -105,35 +107,44 @@ public partial class EnemyChar
 
     // ----- the toolkit of the behaviours -----
 
-    public PlayFireData PlayFire(eAnimClipType clipType, float animTime, bool useAnimSpeed, FireData? fireData, bool updateAim, params float[] eventTimes)
+    // Steps are pooled and the event times come as a span (no array per call): monsters queue steps all fight long.
+    public PlayFireData PlayFire(eAnimClipType clipType, float animTime, bool useAnimSpeed, FireData? fireData, bool updateAim, params ReadOnlySpan<float> eventTimes)
     {
-        var step = new PlayFireData
-        {
-            Owner = this, ClipType = clipType, AnimTime = animTime, UseAnimSpeed = useAnimSpeed,
-            FireData = fireData, UpdateAim = updateAim, EventTimes = eventTimes, CheckLive = true,
-        };
+        var step = PlayFireData.Rent();
+        step.Owner = this; step.ClipType = clipType; step.AnimTime = animTime; step.UseAnimSpeed = useAnimSpeed;
+        step.FireData = fireData; step.UpdateAim = updateAim; step.CheckLive = true;
+        step.SetEventTimes(eventTimes);
         PlayFireDatas.Enqueue(step);
         return step;
     }
 
-    public PlayFireData PlayFire(eAnimClipType clipType, FireData? fireData, bool updateAim, params float[] eventTimes) =>
+    public PlayFireData PlayFire(eAnimClipType clipType, FireData? fireData, bool updateAim, params ReadOnlySpan<float> eventTimes) =>
         PlayFire(clipType, GetClipLength(clipType), false, fireData, updateAim, eventTimes);
 
-    public PlayFireData PlayFire(eAnimClipType clipType, string weaponID, bool updateAim, params float[] eventTimes) =>
-        PlayFire(clipType, FireData.Create(weaponID), updateAim, eventTimes);
+    public PlayFireData PlayFire(eAnimClipType clipType, string weaponID, bool updateAim, params ReadOnlySpan<float> eventTimes) =>
+        PlayFire(clipType, weaponID == MonsterBehaviour.NoWeapon ? FireData.None : FireData.Create(weaponID), updateAim, eventTimes);
 
-    public PlayFireData[] PlayFireCount(int count, eAnimClipType clipType, float animTime, bool useAnimSpeed, FireData? fireData, bool updateAim, params float[] eventTimes)
+    readonly List<PlayFireData> lastSteps = new();
+
+    /// <summary>Drops every queued step (back to the pool).</summary>
+    public void ClearSteps()
     {
-        if (count <= 0) return Array.Empty<PlayFireData>();
-        var steps = new PlayFireData[count];
-        for (int i = 0; i < count; i++) steps[i] = PlayFire(clipType, animTime, useAnimSpeed, fireData, updateAim, eventTimes);
-        return steps;
+        while (PlayFireDatas.Count > 0) PlayFireData.Release(PlayFireDatas.Dequeue());
+        lastSteps.Clear();
     }
 
-    public PlayFireData[] PlayFireCount(int count, eAnimClipType clipType, FireData? fireData, bool updateAim, params float[] eventTimes) =>
+    /// <summary>Queues <paramref name="count"/> steps; the span shows them until this character's next call.</summary>
+    public ReadOnlySpan<PlayFireData> PlayFireCount(int count, eAnimClipType clipType, float animTime, bool useAnimSpeed, FireData? fireData, bool updateAim, params ReadOnlySpan<float> eventTimes)
+    {
+        lastSteps.Clear();
+        for (int i = 0; i < count; i++) lastSteps.Add(PlayFire(clipType, animTime, useAnimSpeed, fireData, updateAim, eventTimes));
+        return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(lastSteps);
+    }
+
+    public ReadOnlySpan<PlayFireData> PlayFireCount(int count, eAnimClipType clipType, FireData? fireData, bool updateAim, params ReadOnlySpan<float> eventTimes) =>
         PlayFireCount(count, clipType, GetClipLength(clipType), false, fireData, updateAim, eventTimes);
 
-    public PlayFireData[] PlayFireAll(eAnimClipType clipType, FireData fireData, float eventTime, bool checkLive)
+    public ReadOnlySpan<PlayFireData> PlayFireAll(eAnimClipType clipType, FireData fireData, float eventTime, bool checkLive)
     {
         var steps = PlayFireCount(fireData.Count, clipType, fireData.FireRate, true, fireData, false, eventTime);
         foreach (var s in steps) s.CheckLive = checkLive;
@@ -142,7 +153,9 @@ public partial class EnemyChar
 
     public PlayFireData PlayDelay(float delay, bool updateAim)
     {
-        var step = new PlayFireData { Owner = this, ClipType = eAnimClipType.None, AnimTime = delay, UpdateAim = updateAim };
+        var step = PlayFireData.Rent();
+        step.Owner = this; step.ClipType = eAnimClipType.None; step.AnimTime = delay; step.UpdateAim = updateAim;
+        step.EventTimes = null;
         PlayFireDatas.Enqueue(step);
         return step;
     }

@@ -124,7 +124,7 @@ public partial class EnemyChar : BaseChar
         MoveWait = false;
         MovePos = Trans.Position;
         TargetAtkCount = 0;
-        PlayFireDatas.Clear();
+        ClearSteps();
         IsCameraIn = false;
         FindTargetTime = 0;
         AIUpdateTime = 0;

@@ -36,7 +36,8 @@ public static class WorldEffects
     public static void MaxHealText(BaseChar c) => EffectCtrl.MAX(c, GameColor.Heal);
     public static void MaxAmmoText(BaseChar c) => EffectCtrl.MAX(c, GameColor.Gray);
 
-    /// <summary>Shows an effect; answers how to end it early (looping effects), or nothing when none was made.</summary>
+    /// <summary>Shows an effect; answers how to end a looping one early, or nothing when none was made or it ends on
+    /// its own (no closure for the effects started every frame).</summary>
     public static Action? Play(EffectRequest request)
     {
         if (string.IsNullOrEmpty(request.Name)) return null;
@@ -46,6 +47,7 @@ public static class WorldEffects
         else e.Transform.Position = request.Pos;
         e.SetScale(request.Scale).SetDir(request.Dir).SetSpeed(request.Speed).SetSortingOrder(request.SortingOrder);
         if (request.Follow != null || request.DirSource != null) e.SetFollow(request.Follow, request.DirSource);
+        if (!request.Loop) return null;
         var gen = e.Generation;
         return () => { if (e.IsAlive && e.Generation == gen) e.Remove(); };
     }

@@ -135,6 +135,10 @@ public partial class BaseChar
 
     public void SetAtkDir(Vector3 dir) => AtkDir = dir;
 
+    Func<Vector3>? curDirSource;
+    /// <summary><see cref="GetCurDir"/> as a delegate made once: effects that turn with the character read it.</summary>
+    public Func<Vector3> CurDirSource => curDirSource ??= GetCurDir;
+
     public Vector3 GetCurDir()
     {
         if (Removed || Removing) return Vector3.Zero;

@@ -82,6 +82,9 @@ public sealed class FireData : FireGroups
         return d;
     }
 
+    /// <summary>The animation-only steps' pattern ("NONE"): no row, nothing to fire and no state, so one serves all.</summary>
+    public static readonly FireData None = new();
+
     public void Set(string? weaponID)
     {
         Data = WEAPON_INFO.Get(weaponID);
@@ -182,7 +185,32 @@ public sealed class PlayFireData
     /// <summary>Runs the plan once; hands the fire and the aim line to whoever plays them.</summary>
     public static Action<PlayFireData>? PlayLine;
 
-    static PlayFireData() => EngineLoop.Resets += () => PlayLine = null;
+    static PlayFireData() => EngineLoop.Resets += () => { PlayLine = null; spare.Clear(); };
+
+    // Finished steps, made new for later ones: monsters queue steps all fight long.
+    static readonly Stack<PlayFireData> spare = new();
+
+    /// <summary>A cleared step, reused when one is free.</summary>
+    public static PlayFireData Rent() => spare.Count > 0 ? spare.Pop() : new PlayFireData();
+
+    /// <summary>Hands a step that left its queue back for reuse; whoever made it keeps no reference to it.</summary>
+    public static void Release(PlayFireData step)
+    {
+        step.Owner = null; step.UpdateAim = false; step.CheckLive = true; step.ClipType = default; step.AnimTime = 0;
+        step.UseAnimSpeed = false; step.FireData = null; step.MoveCurve = null; step.MoveDir = default;
+        step.Tracking = false; step.LineRange = 0; step.LineDuration = 0; step.LineLayerMask = 0; step.IsStart = false;
+        step.EndTime = 0; step.UpdateAimTime = 0;
+        // The event-time array stays with the step, to be refilled.
+        spare.Push(step);
+    }
+
+    /// <summary>Copies the event times into the step's own array (kept between uses when the count matches).</summary>
+    public void SetEventTimes(ReadOnlySpan<float> times)
+    {
+        if (times.Length == 0) { EventTimes = Array.Empty<float>(); return; }
+        if (EventTimes == null || EventTimes.Length != times.Length) EventTimes = new float[times.Length];
+        times.CopyTo(EventTimes);
+    }
 
     public PlayFireData SetMove(MotionCurve? curve, System.Numerics.Vector3 dir) { MoveCurve = curve; MoveDir = dir; return this; }
     public PlayFireData SetTracking(bool tracking) { Tracking = tracking; return this; }
@@ -228,5 +256,11 @@ public static class PlayFireDataExtension
     {
         foreach (var d in array) d.SetTracking(tracking);
         return array;
+    }
+
+    public static ReadOnlySpan<PlayFireData> SetTracking(this ReadOnlySpan<PlayFireData> steps, bool tracking)
+    {
+        foreach (var d in steps) d.SetTracking(tracking);
+        return steps;
     }
 }

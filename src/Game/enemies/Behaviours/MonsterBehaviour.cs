@@ -25,7 +25,7 @@ public abstract class MonsterBehaviour : EnemyChar
     /// <summary>A fresh coin for the side of a sidestep: true for the left band [25, 50] degrees.</summary>
     protected static bool SideCoin() => GameRandom.Range(0, 2) == 0;
 
-    protected static FireData Weapon(string id) => FireData.Create(id);
+    protected static FireData Weapon(string id) => id == NoWeapon ? FireData.None : FireData.Create(id);
 
     /// <summary>Stand for <paramref name="wait"/> seconds, then walk 3 to 4 units at 25 to 50 degrees to one side of
     /// the line toward the target.</summary>
@@ -62,7 +62,7 @@ public abstract class MonsterBehaviour : EnemyChar
 
     /// <summary>One attack step per shot of the magazine, each one fire interval long, each firing once at a fifth
     /// of it.</summary>
-    protected PlayFireData[] Volley(FireData f, bool aim, eAnimClipType clip = eAnimClipType.Atk) =>
+    protected ReadOnlySpan<PlayFireData> Volley(FireData f, bool aim, eAnimClipType clip = eAnimClipType.Atk) =>
         PlayFireCount(f.Count, clip, f.FireRate, true, f, aim, f.FireRate / 5f);
 
     protected static float VolleyTime(FireData f) => f.FireRate * f.Count;
@@ -115,7 +115,7 @@ public abstract class MonsterBehaviour : EnemyChar
     protected void WalkIn(Vector3 dir, float wait) => MoveTo(dir, -15f, 15f, GameRandom.Range(3f, 4f), wait);
 
     /// <summary>Stomps on the landing clip, 0.4 s apart, each hitting at 0.1 s.</summary>
-    protected PlayFireData[] Stomps(int count, string weaponId) =>
+    protected ReadOnlySpan<PlayFireData> Stomps(int count, string weaponId) =>
         PlayFireCount(count, eAnimClipType.Fall_End, 0.4f, true, Weapon(weaponId), true, 0.1f);
 
     /// <summary>A radio call: stand still <paramref name="cast"/> + 0.25 s with the casting bar running, the call

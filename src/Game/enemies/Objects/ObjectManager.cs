@@ -10,8 +10,8 @@ namespace Game.Enemies;
 
 /// <summary>The battle world's object service: its node is the parent of every pooled world object (shots,
 /// shells, pickups, effects, props). It plays the monsters' queued attack steps, death weapons and area fire, runs
-/// skills, summons and buffs, scatters drops and sends the fly-over props. Every timed step is a routine on this
-/// object, so <see cref="ClearObj"/> cancels them all.</summary>
+/// skills, summons and buffs, scatters drops and sends the fly-over props. Every timed step is a routine or a timed
+/// shot on this object, so <see cref="ClearObj"/> cancels them all.</summary>
 public sealed partial class ObjectManager : Singleton<ObjectManager>
 {
     public bool HighSpec = true;
@@ -52,7 +52,64 @@ public sealed partial class ObjectManager : Singleton<ObjectManager>
         if (moveCurve != null) c.MoveAI(moveCurve, moveDir);
         c.UpdateAtkDir();
         if (eventTimes == null) return;
-        foreach (var t in eventTimes) StartRoutine(_PlayFireEvent(c, fireData, t, live));
+        foreach (var t in eventTimes) QueueFire(c, fireData, t, live);
+    }
+
+    // A shot group due at a game time. One routine runs them all (not a routine each: monsters queue shots all
+    // fight long); when it has been stopped with the others, the shots it held are dropped with it.
+    struct PendingFire { public BaseChar C; public FireData Data; public float At; public LiveCheck Live; }
+    readonly List<PendingFire> pendingFires = new();
+    readonly List<PendingFire> dueFires = new();
+    Routine? fireTimer;
+
+    IEnumerator _RunFires()
+    {
+        while (true)
+        {
+            yield return null;
+            RunDueFires();
+        }
+    }
+
+    /// <summary>One shot group after <paramref name="eventTime"/> seconds (now when 0 or less), if the shooter
+    /// still passes the check then.</summary>
+    void QueueFire(BaseChar c, FireData fireData, float eventTime, LiveCheck live)
+    {
+        if (eventTime > 0)
+        {
+            if (fireTimer is not { IsRunning: true })
+            {
+                pendingFires.Clear();
+                fireTimer = StartRoutine(_RunFires());
+                if (fireTimer == null) return;
+            }
+            pendingFires.Add(new PendingFire { C = c, Data = fireData, At = Time.GameTime + eventTime, Live = live });
+            return;
+        }
+        if (!IsAlive || !GameObject.ActiveInHierarchy) { Log.Warning($"Routine could not start: '{Name}' is inactive"); return; }
+        if (live.Pass) Fire(c, fireData);
+    }
+
+    void RunDueFires()
+    {
+        if (pendingFires.Count == 0) return;
+        float now = Time.GameTime;
+        int w = 0;
+        for (int i = 0; i < pendingFires.Count; i++)
+        {
+            var p = pendingFires[i];
+            if (now >= p.At - 1e-6f) dueFires.Add(p);
+            else pendingFires[w++] = p;
+        }
+        pendingFires.RemoveRange(w, pendingFires.Count - w);
+        // In the order they were queued; a shot may queue more, which wait for a later frame.
+        for (int i = 0; i < dueFires.Count && fireTimer is { IsRunning: true }; i++)
+        {
+            var p = dueFires[i];
+            try { if (p.Live.Pass) Fire(p.C, p.Data); }
+            catch (Exception e) { Log.Exception(e, "queued shot"); } // one bad shot does not drop the others
+        }
+        dueFires.Clear();
     }
 
     /// <summary>Whether a queued shot may still leave: the shooter is in the life the shot was queued in (and alive
@@ -81,12 +138,6 @@ public sealed partial class ObjectManager : Singleton<ObjectManager>
         }
     }
 
-    IEnumerator _PlayFireEvent(BaseChar c, FireData fireData, float eventTime, LiveCheck live)
-    {
-        if (eventTime > 0) yield return new WaitForSeconds(eventTime);
-        if (live.Pass) Fire(c, fireData);
-    }
-
     public void PlayAttackFX(BaseChar? c, FireData? fireData)
     {
         var row = fireData?.Data;
@@ -95,7 +146,7 @@ public sealed partial class ObjectManager : Singleton<ObjectManager>
             WorldEffects.Play(new EffectRequest(row.AttackFX)
             {
                 Parent = c.GetPoint(eCharPointType.Root) ?? c.Trans, Follow = c.GetPoint(eCharPointType.Root) ?? c.Trans,
-                DirSource = c.GetCurDir, Scale = c.Scale, Pos = c.Trans.Position, Dir = c.AtkDir, Speed = c.AnimSpeed,
+                DirSource = c.CurDirSource, Scale = c.Scale, Pos = c.Trans.Position, Dir = c.AtkDir, Speed = c.AnimSpeed,
                 SortingOrder = c.SortingOrder + 1000,
             });
         if (WEAPON_INFO.UseAttackSound(row) && SoundManager.IsValid) SoundManager.Inst!.PlaySound(row.AttackSound, c.Center, 1f);
@@ -123,7 +174,7 @@ public sealed partial class ObjectManager : Singleton<ObjectManager>
                 PlayAttackFX(c, fireData);
             }
             else wait = fireData.FireRate;
-            StartRoutine(_PlayFireEvent(c, fireData, eventTime, live));
+            QueueFire(c, fireData, eventTime, live);
             // A zero interval still lets a frame pass between shots.
             if (wait > 0) yield return new WaitForSeconds(wait);
             else yield return null;
@@ -153,7 +204,7 @@ public sealed partial class ObjectManager : Singleton<ObjectManager>
         if (WEAPON_INFO.UseMuzzleFX(weapon))
             WorldEffects.Play(new EffectRequest(weapon.MuzzleFX)
             {
-                Parent = Node, Follow = point, DirSource = c.GetCurDir, Scale = c.Scale, Pos = point?.Position ?? c.Trans.Position,
+                Parent = Node, Follow = point, DirSource = c.CurDirSource, Scale = c.Scale, Pos = point?.Position ?? c.Trans.Position,
                 Dir = c.AtkDir, Speed = c.AnimSpeed, SortingOrder = c.SortingOrder + 1000,
             });
         if (WEAPON_INFO.UseFireSound(weapon) && SoundManager.IsValid)
@@ -207,6 +258,7 @@ public sealed partial class ObjectManager : Singleton<ObjectManager>
         if (!IsValid) return;
         var om = Inst!;
         om.StopAllRoutines();
+        om.pendingFires.Clear();
         foreach (var d in om.GetComponentsInChildren<BaseDropItem>(true)) d.Remove();
         foreach (var p in om.GetComponentsInChildren<Projectile>(true)) p.Remove();
         foreach (var s in om.GetComponentsInChildren<SimplePoolObj>(true)) s.Remove();
