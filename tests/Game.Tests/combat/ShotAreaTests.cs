@@ -14,9 +14,10 @@ public sealed class ShotAreaTests
 {
     static CombatWorld World() => new(1f / 60f, 3, new IDataParser[]
     {
-        Table<WeaponInfoTable>(Weapon("gun", "F_GUN"), Weapon("blade", "F_BLADE", range: 0)),
-        Table<FireInfoTable>(Fire(1, "F_GUN", 1, "P_GUN"), Fire(2, "F_BLADE", 1, "P_BLADE")),
-        Table<ProjectileInfoTable>(Projectile("P_GUN", speed: 20, duration: 2), Projectile("P_BLADE", speed: 0, duration: 2)),
+        Table<WeaponInfoTable>(Weapon("gun", "F_GUN"), Weapon("blade", "F_BLADE", range: 0), Weapon("lob", "F_LOB", type: "GRENADE")),
+        Table<FireInfoTable>(Fire(1, "F_GUN", 1, "P_GUN"), Fire(2, "F_BLADE", 1, "P_BLADE"), Fire(3, "F_LOB", 1, "P_LOB")),
+        Table<ProjectileInfoTable>(Projectile("P_GUN", speed: 20, duration: 2), Projectile("P_BLADE", speed: 0, duration: 2),
+            Projectile("P_LOB", "Throw", speed: 5, duration: 1, explosion: true, rangeMin: 100, rangeMax: 100, throwHeight: 3)),
     });
 
     static Bullet Shoot(TestChar shooter, Vector3 from, Vector3 dir, string weapon = "gun")
@@ -70,5 +71,24 @@ public sealed class ShotAreaTests
         int gen = b.SpawnGen;
         w.Host.StepSeconds(0.25f);
         Assert.True(removed != b.IsSameLife(gen), why);
+    }
+
+    [Fact]
+    public void A_grenade_thrown_along_the_top_edge_arcs_above_the_field_and_still_lands()
+    {
+        using var w = World();
+        Game.Combat.Projectile.SetArea(new Rect(-5, -5, 10, 10));
+        var thrower = w.Char(new Vector3(-3, 4.5f, 0), team: 1);
+        var mob = w.Char(new Vector3(2, 4.5f, 0));
+        var b = Shoot(thrower, thrower.Trans.Position, Vector3.UnitX, "lob");
+        int gen = b.SpawnGen;
+        float top = float.MinValue;
+        for (int i = 0; i < 90 && b.IsSameLife(gen); i++)
+        {
+            top = MathF.Max(top, b.Trans.Position.Y);
+            w.Host.Step();
+        }
+        Assert.True(top > 6f, "the arc should rise above the field");
+        Assert.True(mob.HP < 100, "the grenade should land and explode on the mob");
     }
 }

@@ -14,6 +14,8 @@ public class Bullet : Projectile
     public MotionCurve? Curve;
     public float SimulationHeight;
     public Vector3 SimulationTo;
+    // Where a thrown shot is over its ground line; the arc itself may rise above the top of the field.
+    Vector3 throwGround;
     readonly List<BaseObject> findScratch = new();
 
     /// <summary>A pooled bullet set up from the rows; nothing when the pool has none or the set-up removed it
@@ -49,6 +51,7 @@ public class Bullet : Projectile
             case eProjectileMoveType.Guided: FindTime = 0; FindRange = 100; break;
         }
         SimulationHeight = 0;
+        throwGround = Vector3.Zero;
         base.ResetData();
     }
 
@@ -59,6 +62,8 @@ public class Bullet : Projectile
         Curve = GameData.IsValid ? GameData.Inst!.CurveThrowMove : null;
         SimulationTo = GroundPos + Vector3.UnitX * Speed * (ProjectileData?.Duration ?? 0);
     }
+
+    protected override Vector3 AreaPos => MoveType == eProjectileMoveType.Throw ? throwGround : base.AreaPos;
 
     public override void UpdateMove(float elapsed, float duration)
     {
@@ -118,6 +123,7 @@ public class Bullet : Projectile
         float h = row?.ThrowHeight ?? 0;
         float s = Curve?.Evaluate(t) ?? t;
         Trans.Position = Lerp(From, GroundTo, s, h);
+        throwGround = GroundFrom + (GroundTo - GroundFrom) * s;
         var d = Trans.Position - previous;
         if (d.LengthSquared() > 1e-12f) Dir = Vector3.Normalize(d);
         if (!UpdatRotate()) UpdateLook();

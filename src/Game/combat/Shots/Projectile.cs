@@ -230,15 +230,19 @@ public class Projectile : BaseObject
         nextAreaCheck = Time.GameTime + AreaCheckInterval;
     }
 
-    /// <summary>Removes the shot once it stands outside the play field; looked at every 0.1 s while it lives.</summary>
+    /// <summary>Removes the shot once its ground point is outside the play field; looked at every 0.1 s while it lives.</summary>
     void _CheckArea()
     {
         if (!IsSameLife(areaGen)) { nextAreaCheck = float.PositiveInfinity; return; }
         nextAreaCheck = Time.GameTime + AreaCheckInterval;
         if (!HasArea) return;
-        var p = Trans.Position;
+        var p = AreaPos;
         if (!Area.Contains(new Vector2(p.X, p.Y))) Remove();
     }
+
+    /// <summary>The point judged against the play field: where the shot is over the ground, so a shot fired from
+    /// a height or thrown in an arc near the top edge is not taken away for being high on the screen.</summary>
+    protected virtual Vector3 AreaPos => GroundPos;
 
     /// <summary>A looping sub-fire waits at least one fixed step per pass, even with a fire time of 0.</summary>
     float SubFireWait(float fireTime) => subLoop ? MathF.Max(fireTime, Time.FixedDeltaTime) : MathF.Max(fireTime, 0);
