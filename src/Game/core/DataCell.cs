@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using Engine;
 
 namespace Game.Core;
@@ -235,40 +236,70 @@ public static partial class Extension
     public static Vector3[] ToVector3Array(string? value, char separator) =>
         TryToVector3Array(value, separator, out var r) ? r : throw new FormatException($"Not a vector list: '{value}'");
 
-    /// <summary>Member names of an enumeration, exact letter case, cached per type.</summary>
+    /// <summary>Member names of an enumeration (exact letter case) and their values widened to long, cached per
+    /// type. Every enumeration shares the one dictionary type, so reading cells of a new enumeration compiles no new
+    /// dictionary code at start-up (the tables read about thirty of them).</summary>
     static class EnumNames<T> where T : struct, Enum
     {
-        public static readonly Dictionary<string, T> ByName = Build();
-        static Dictionary<string, T> Build()
+        public static readonly Dictionary<string, long> ByName = BuildEnumNames(typeof(T));
+        public static readonly T[] Empty = new T[0];
+    }
+
+    static Dictionary<string, long> BuildEnumNames(Type type)
+    {
+        var names = Enum.GetNames(type);
+        var values = Enum.GetValuesAsUnderlyingType(type);
+        var d = new Dictionary<string, long>(names.Length, StringComparer.Ordinal);
+        for (int i = 0; i < names.Length; i++)
+            d[names[i]] = values.GetValue(i) is ulong u ? unchecked((long)u) : Convert.ToInt64(values.GetValue(i), Inv);
+        return d;
+    }
+
+    /// <summary>The enumeration value of that (widened) number, without boxing.</summary>
+    static T EnumFromLong<T>(long value) where T : struct, Enum
+    {
+        switch (Unsafe.SizeOf<T>())
         {
-            var d = new Dictionary<string, T>(StringComparer.Ordinal);
-            foreach (var name in Enum.GetNames<T>()) d[name] = Enum.Parse<T>(name);
-            return d;
+            case 1: { byte b = unchecked((byte)value); return Unsafe.As<byte, T>(ref b); }
+            case 2: { short s = unchecked((short)value); return Unsafe.As<short, T>(ref s); }
+            case 4: { int i = unchecked((int)value); return Unsafe.As<int, T>(ref i); }
+            default: return Unsafe.As<long, T>(ref value);
         }
+    }
+
+    /// <summary>True, with the member, when the text is exactly a member's name.</summary>
+    public static bool TryEnumName<T>(string? value, out T result) where T : struct, Enum
+    {
+        if (value != null && EnumNames<T>.ByName.TryGetValue(value, out var v)) { result = EnumFromLong<T>(v); return true; }
+        result = default;
+        return false;
     }
 
     /// <summary>The member of exactly that name; anything else (wrong case, a number, empty) is the value 0.</summary>
     public static T ToEnum<T>(string? value) where T : struct, Enum =>
-        value != null && EnumNames<T>.ByName.TryGetValue(value, out var v) ? v : default;
+        TryEnumName<T>(value, out var v) ? v : default;
 
     /// <summary>The member with that number, or the value 0 when T defines none.</summary>
     public static T ToEnum<T>(int value) where T : struct, Enum
     {
         foreach (var v in EnumNames<T>.ByName.Values)
-            if (Convert.ToInt64(v, Inv) == value) return v;
+            if (v == value) return EnumFromLong<T>(v);
         return default;
     }
 
     public static bool TryToEnumArray<T>(string? value, char separator, out T[] result) where T : struct, Enum
     {
-        var list = new List<T>();
-        foreach (var item in (value ?? "").Split(separator))
+        var items = (value ?? "").Split(separator);
+        int count = 0;
+        foreach (var item in items) if (item.Length > 0) count++;
+        result = count == 0 ? EnumNames<T>.Empty : new T[count];
+        int n = 0;
+        foreach (var item in items)
         {
             if (item.Length == 0) continue;
-            if (!EnumNames<T>.ByName.TryGetValue(item, out var v)) { result = Array.Empty<T>(); return false; }
-            list.Add(v);
+            if (!TryEnumName<T>(item, out result[n])) { result = EnumNames<T>.Empty; return false; }
+            n++;
         }
-        result = list.ToArray();
         return true;
     }
 

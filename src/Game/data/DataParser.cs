@@ -276,8 +276,9 @@ public abstract class DataParser<TKey, TData> : IDataParser where TKey : notnull
     protected T ToEnum<T>() where T : struct, Enum
     {
         var s = CurData;
-        if (s.Length > 0 && !Enum.GetNames<T>().Contains(s, StringComparer.Ordinal)) LogConvertError(s, typeof(T), null);
-        return Extension.ToEnum<T>(s);
+        if (Extension.TryEnumName<T>(s, out var v)) return v;
+        if (s.Length > 0) LogConvertError(s, typeof(T), null);
+        return default;
     }
     protected T[] ToEnumArray<T>() where T : struct, Enum { if (!Extension.TryToEnumArray<T>(CurData, Extension.DataSeparator, out var v)) Fail(); return v; }
 }

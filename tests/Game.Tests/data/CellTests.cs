@@ -5,6 +5,10 @@ using Game.Core;
 namespace Game.Tests.Data;
 
 public enum eCellTest { None = -1, First = 0, Second = 1 }
+public enum eCellByte : byte { Low = 1, High = 255 }
+public enum eCellShort : short { Down = -300, Up = 300 }
+public enum eCellLong : long { Far = long.MinValue + 1, Near = 5_000_000_000 }
+public enum eCellULong : ulong { Top = ulong.MaxValue }
 
 public class CellTests
 {
@@ -76,6 +80,19 @@ public class CellTests
         Assert.Equal(eCellTest.First, Extension.ToEnum<eCellTest>(7));
         Assert.Equal(new[] { eCellTest.Second, eCellTest.None }, Extension.ToEnumArray<eCellTest>("Second&&None", '&'));
         Assert.False(Extension.TryToEnumArray<eCellTest>("Second&second", '&', out _));
+    }
+
+    [Fact]
+    public void Enum_names_read_for_every_underlying_size()
+    {
+        Assert.Equal(eCellByte.High, Extension.ToEnum<eCellByte>("High"));
+        Assert.Equal(eCellShort.Down, Extension.ToEnum<eCellShort>("Down"));
+        Assert.Equal(eCellLong.Far, Extension.ToEnum<eCellLong>("Far"));
+        Assert.Equal(eCellLong.Near, Extension.ToEnum<eCellLong>("Near"));
+        Assert.Equal(eCellULong.Top, Extension.ToEnum<eCellULong>("Top"));
+        Assert.Equal(eCellShort.Up, Extension.ToEnum<eCellShort>(300));
+        Assert.Equal(new[] { eCellByte.High, eCellByte.Low }, Extension.ToEnumArray<eCellByte>("High&Low", '&'));
+        Assert.True(Extension.TryToEnumArray<eCellLong>("", '&', out var none) && none.Length == 0);
     }
 
     [Theory]
