@@ -12,6 +12,9 @@ public sealed class GameObject
     internal bool destroyed;
     internal bool destroyQueued;
     internal Scene? scene;
+    /// <summary>Sorting groups attached and not yet destroyed, so the render gather skips the lookup on the
+    /// (nearly all) objects that have none.</summary>
+    internal int sortingGroups;
 
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";

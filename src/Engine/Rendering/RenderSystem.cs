@@ -281,7 +281,9 @@ public static class RenderSystem
         SortingGroup? found = null;
         for (var t = r.Transform; t != null; t = t.Parent)
         {
-            var sg = t.GameObject.GetComponent<SortingGroup>();
+            var go = t.GameObject;
+            if (go.sortingGroups <= 0) continue;
+            var sg = go.GetComponent<SortingGroup>();
             if (sg != null && sg.IsActiveAndEnabled) found = sg;
         }
         return found;

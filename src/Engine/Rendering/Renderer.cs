@@ -125,6 +125,6 @@ public sealed class SortingGroup : Behaviour
 
     public int SortingOrder { get; set; }
 
-    internal override void OnAttached() { base.OnAttached(); liveCount++; }
-    internal override void OnComponentDestroyed() { base.OnComponentDestroyed(); liveCount--; }
+    internal override void OnAttached() { base.OnAttached(); liveCount++; GameObject.sortingGroups++; }
+    internal override void OnComponentDestroyed() { base.OnComponentDestroyed(); liveCount--; GameObject.sortingGroups--; }
 }

@@ -121,8 +121,8 @@ public sealed class Skeleton
     public SkeletonModel Model { get; }
     public Bone[] Bones { get; }
     public Slot[] Slots { get; }
-    /// <summary>Back to front.</summary>
-    public IReadOnlyList<Slot> DrawOrder => Slots;
+    /// <summary>Back to front. A span, so walking it each frame allocates no enumerator whatever tier the code runs at.</summary>
+    public ReadOnlySpan<Slot> DrawOrder => Slots;
     public Bone RootBone => Bones[0];
     public Skin? Skin { get; private set; }
 

@@ -78,6 +78,15 @@ public class RenderSystemTests
         sg.Enabled = false;
         host.Step();
         Assert.Equal(new[] { "inLow", "before", "between", "inTop" }, DrawnOrder(g, list));
+        // A destroyed group stops grouping; a new one on the same object groups again.
+        sg.Enabled = true;
+        GameObject.Destroy(sg);
+        host.Step(2);
+        Assert.Equal(new[] { "inLow", "before", "between", "inTop" }, DrawnOrder(g, list));
+        var again = root.AddComponent<SortingGroup>();
+        again.SortingLayerName = "Object"; again.SortingOrder = 12;
+        host.Step();
+        Assert.Equal(new[] { "before", "between", "inLow", "inTop" }, DrawnOrder(g, list));
     }
 
     [Fact]
