@@ -71,11 +71,12 @@ public sealed class UIItemSystem : Behaviour
 
     static GameObject Build()
     {
-        var row = UIBuilder.Panel(PoolName).Size(420, 44).Image(null, new Color(0.08f, 0.06f, 0.16f, 0.72f));
+        // Slim lines: three of them fit between the top bar and the banners, clear of the hero.
+        var row = UIBuilder.Panel(PoolName).Size(300, 30).Image(null, new Color(0.08f, 0.06f, 0.16f, 0.6f));
         var item = row.GameObject.AddComponent<UIItemSystem>();
-        row.Child(UIBuilder.Panel("Icon").Anchor(AnchorPreset.Left).Pivot(0, 0.5f).Pos(8, 0).Size(34, 34).Image(null, out var icon).PreserveAspect());
-        row.Child(UIBuilder.Label("Contents", "", out var text, 22, Color.White, TextAnchor.MiddleLeft)
-            .Anchor(AnchorPreset.Stretch).Stretch(50, 0, 8, 0).Outline(Color.Black, 2));
+        row.Child(UIBuilder.Panel("Icon").Anchor(AnchorPreset.Left).Pivot(0, 0.5f).Pos(6, 0).Size(24, 24).Image(null, out var icon).PreserveAspect());
+        row.Child(UIBuilder.Label("Contents", "", out var text, 18, Color.White, TextAnchor.MiddleCenter)
+            .Anchor(AnchorPreset.Stretch).Stretch(34, 0, 34, 0).Outline(Color.Black, 2));
         item.MyRect = row.Rect; item.Icon = icon; item.Contents = text;
         return row.GameObject;
     }

@@ -229,8 +229,8 @@ public sealed class UIWindowWorldMain : UIWindow
         chat.NodeRequest = nodeRequest;
 
         // the system feed, centre top
-        root.Child(UIBuilder.Panel("System").Anchor(AnchorPreset.Top).Pivot(0.5f, 1).Pos(0, -84).Size(420, 150)
-            .VerticalLayout(4, 0, TextAnchor.UpperCenter, controlWidth: false, controlHeight: false).Add(out Game.UI.UISystem system));
+        root.Child(UIBuilder.Panel("System").Anchor(AnchorPreset.Top).Pivot(0.5f, 1).Pos(0, -76).Size(300, 100)
+            .VerticalLayout(3, 0, TextAnchor.UpperCenter, controlWidth: false, controlHeight: false).Add(out Game.UI.UISystem system));
         w.System = system;
         return root.GameObject;
     }
