@@ -57,6 +57,7 @@ static class ChatBench
         // A frame counts as busy when it shows something new: the scheduled line or donation, a script's delayed
         // next line (a new first line) or a new card. No Stopwatch object per frame: it would be counted too.
         double busyMs = 0, idleMs = 0; long busyBytes = 0, idleBytes = 0; int busy = 0, idle = 0;
+        var trace = AllocTrace.StartIfEnabled();
         for (int i = 0; i < frames; i++)
         {
             var first = FirstLine();
@@ -72,6 +73,7 @@ static class ChatBench
             if (events) { busyMs += ms; busyBytes += b; busy++; }
             else { idleMs += ms; idleBytes += b; idle++; }
         }
+        trace?.Report("chat frames");
         Console.WriteLine($"chat, 7 lines + 2 cards, idle frames:  {idleMs / Math.Max(1, idle):0.000} ms/frame, {idleBytes / (double)Math.Max(1, idle):0} bytes/frame ({idle} frames)");
         Console.WriteLine($"chat, frames with a new line/donation: {busyMs / Math.Max(1, busy):0.000} ms/frame, {busyBytes / (double)Math.Max(1, busy):0} bytes/frame ({busy} frames)");
         Console.WriteLine($"chat lines {chat.NodeChat.Transform.ChildCount}, cards {chat.RequestItems.Count}, {g.Quads} quads {g.Texts} texts");

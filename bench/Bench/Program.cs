@@ -13,7 +13,7 @@ if (args.Contains("tables")) { TablesBench.Run(); return; }
 if (args.Contains("ui")) { UIBench.Run(600); return; }
 if (args.Contains("labels")) { LabelBench.Run(600); return; }
 if (args.Contains("profile")) { ProfileBench.Run(200); return; }
-if (args.Contains("chat")) { ChatBench.Run(1200); return; }
+if (args.Contains("chat")) { ChatBench.Run(FramesArg(1200)); return; }
 if (args.Contains("combat")) { CombatBench.Run(args.Length > 1 && int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var cf) ? cf : 600); return; }
 if (args.Contains("enemies")) { EnemyBench.Run(FramesArg(600)); return; }
 if (args.Contains("hero")) { HeroBench.Run(600); return; }

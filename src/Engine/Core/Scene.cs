@@ -42,7 +42,8 @@ public static class SceneManager
     public static Scene ActiveScene => active;
     internal static Scene Survivors => survivors;
     internal static Scene SceneForNewObjects => active;
-    internal static IReadOnlyList<Scene> LoadedScenes => loaded;
+    // The array itself: finds walk it often, and a foreach over the read-only list would box an enumerator.
+    internal static Scene[] LoadedScenes => loaded;
 
     public static event Action<Scene>? SceneUnloading;
     public static event Action<Scene>? SceneLoaded;

@@ -25,8 +25,26 @@ public sealed class RichText
         ["maroon"] = Color.FromBytes(128, 0, 0), ["olive"] = Color.FromBytes(128, 128, 0), ["teal"] = Color.FromBytes(0, 128, 128),
     };
 
+    static readonly Dictionary<string, Color>.AlternateLookup<ReadOnlySpan<char>> namedBySpan = named.GetAlternateLookup<ReadOnlySpan<char>>();
+
     enum TagKind { Color, Bold, Size }
     struct Token { public bool IsTag, Close, Matched; public TagKind Kind; public int Start, Length; public Color Color; public float Size; }
+
+    // Scratch of the parse, kept between calls (labels of the chat and the HUD change text all the time), and the
+    // tag-free form of texts seen before, so a text shown again costs nothing.
+    [ThreadStatic] static Scratch? scratch;
+    sealed class Scratch
+    {
+        public readonly List<Token> Tokens = new();
+        public readonly Stack<int>[] Open = { new(), new(), new() };
+        public readonly StringBuilder Sb = new();
+        public readonly Stack<Color> Colors = new();
+        public readonly Stack<float> Sizes = new();
+        public readonly Dictionary<string, string> Plains = new(StringComparer.Ordinal);
+    }
+    const int MaxPlains = 4096;
+
+    static RichText() { EngineLoop.Resets += () => scratch?.Plains.Clear(); }
 
     /// <summary>Parses &lt;color=#RRGGBB&gt;, &lt;color=#RRGGBBAA&gt;, &lt;color=name&gt;, &lt;b&gt; and &lt;size=N&gt;,
     /// nested. A tag that is unknown, malformed or never closed (or a closer with no opener) stays as plain text.</summary>
@@ -45,7 +63,9 @@ public sealed class RichText
             return Done(reuse, text, runs);
         }
 
-        var tokens = new List<Token>();
+        var sc = scratch ??= new Scratch();
+        var tokens = sc.Tokens;
+        tokens.Clear();
         int i = 0, textStart = 0;
         while (i < text.Length)
         {
@@ -61,7 +81,8 @@ public sealed class RichText
         if (textStart < text.Length) tokens.Add(new Token { Start = textStart, Length = text.Length - textStart });
 
         // Pair closers with the nearest open tag of their kind; whatever is left over is literal text.
-        var open = new Stack<int>[3] { new(), new(), new() };
+        var open = sc.Open;
+        foreach (var st0 in open) st0.Clear();
         for (int t = 0; t < tokens.Count; t++)
         {
             var tk = tokens[t];
@@ -74,25 +95,29 @@ public sealed class RichText
             tk.Matched = true; tokens[t] = tk;
         }
 
-        var sb = new StringBuilder(text.Length);
-        var colors = new Stack<Color>(); var sizes = new Stack<float>(); int bold = 0;
-        void Emit(int start, int length)
-        {
-            if (length <= 0) return;
-            int at = sb.Length;
-            sb.Append(text, start, length);
-            var run = new TextRun(at, length, colors.Count > 0 ? colors.Peek() : null, bold > 0, sizes.Count > 0 ? sizes.Peek() : null);
-            if (runs.Count > 0)
-            {
-                var last = runs[^1];
-                if (last.Start + last.Length == at && last.Color == run.Color && last.Bold == run.Bold && last.Size == run.Size)
-                { runs[^1] = last with { Length = last.Length + length }; return; }
-            }
-            runs.Add(run);
-        }
+        var sb = sc.Sb;
+        sb.Clear();
+        var colors = sc.Colors; var sizes = sc.Sizes; int bold = 0;
+        colors.Clear(); sizes.Clear();
         foreach (var tk in tokens)
         {
-            if (!tk.IsTag || !tk.Matched) { Emit(tk.Start, tk.Length); continue; }
+            if (!tk.IsTag || !tk.Matched)
+            {
+                // The literal stretch, merged into the run before it when the style is the same.
+                int length = tk.Length;
+                if (length <= 0) continue;
+                int at = sb.Length;
+                sb.Append(text, tk.Start, length);
+                var run = new TextRun(at, length, colors.Count > 0 ? colors.Peek() : null, bold > 0, sizes.Count > 0 ? sizes.Peek() : null);
+                if (runs.Count > 0)
+                {
+                    var last = runs[^1];
+                    if (last.Start + last.Length == at && last.Color == run.Color && last.Bold == run.Bold && last.Size == run.Size)
+                    { runs[^1] = last with { Length = last.Length + length }; continue; }
+                }
+                runs.Add(run);
+                continue;
+            }
             switch (tk.Kind)
             {
                 case TagKind.Color: if (tk.Close) colors.Pop(); else colors.Push(tk.Color); break;
@@ -100,7 +125,17 @@ public sealed class RichText
                 case TagKind.Bold: bold += tk.Close ? -1 : 1; break;
             }
         }
-        return Done(reuse, sb.ToString(), runs);
+        return Done(reuse, PlainOf(sc, text, sb), runs);
+    }
+
+    static string PlainOf(Scratch sc, string text, StringBuilder sb)
+    {
+        // The tag-free form depends on the text alone.
+        if (sc.Plains.TryGetValue(text, out var plain)) return plain;
+        plain = sb.ToString();
+        if (sc.Plains.Count >= MaxPlains) sc.Plains.Clear();
+        sc.Plains[text] = plain;
+        return plain;
     }
 
     static RichText Done(RichText? reuse, string plain, List<TextRun> runs)
@@ -127,7 +162,7 @@ public sealed class RichText
             var v = Unquote(body[6..]);
             tag.Kind = TagKind.Color;
             if (v.Length > 0 && v[0] == '#') return Engine.Color.TryParseHex(v, out tag.Color);
-            return named.TryGetValue(v.ToString(), out tag.Color);
+            return namedBySpan.TryGetValue(v, out tag.Color);
         }
         if (body.StartsWith("size="))
         {

@@ -250,10 +250,15 @@ public sealed class UIChat : Singleton<UIChat>
 
     static bool HasText(string rowID, ChatMsgData line)
     {
-        var table = STRING.GetTable();
-        if (table == null || table.Valid(line.StringID)) return true;
+        if (!TextMissing(line)) return true;
         LiveRules.WarnOnce(rowID, $"text '{line.StringID}' is not in the text table");
         return false;
+    }
+
+    static bool TextMissing(ChatMsgData line)
+    {
+        var table = STRING.GetTable();
+        return table != null && !table.Valid(line.StringID);
     }
 
     /// <summary>Line index of a script; the next line follows after its own delay.</summary>
@@ -261,7 +266,8 @@ public sealed class UIChat : Singleton<UIChat>
     {
         var line = MSG_INFO.GetMsgData(script, index);
         if (line == null) return;
-        if (HasText("msg " + script.Index, line))
+        // The row's name for the warning is only made when there is something to warn about.
+        if (!TextMissing(line) || HasText("msg " + script.Index, line))
         {
             ConfirmChatCount();
             var item = UIItemChat.Spawn(NodeChat);
@@ -272,13 +278,11 @@ public sealed class UIChat : Singleton<UIChat>
             CheckItemCount();
         }
         var next = MSG_INFO.GetMsgData(script, index + 1);
-        if (next != null) RunPersistent(_DelayNext(script, index + 1, next.Delay));
-    }
-
-    IEnumerator _DelayNext(MsgInfo script, int index, float delay)
-    {
-        if (delay > 0) yield return new WaitForSeconds(delay);
-        if (IsAlive) Add(script, index);
+        if (next != null)
+        {
+            if (next.Delay > 0) AddTimer(new ChatTimer { Script = script, Index = index + 1, At = Time.GameTime + next.Delay });
+            else if (TimerOwner() != null) Add(script, index + 1);
+        }
     }
 
     public void AddDonation(LiveData e)
@@ -356,22 +360,66 @@ public sealed class UIChat : Singleton<UIChat>
 
     /// <summary>The line goes after its life. The timer is bound to this use of the pooled object, so a line pushed
     /// out early and reused for a newer one is left alone; a card leaves its slot in every case.</summary>
-    void BeginRemoval(UIItemChat item) => RunPersistent(_DelayDespawn(item, item.Generation));
+    void BeginRemoval(UIItemChat item) => AddTimer(new ChatTimer { Item = item, Generation = item.Generation, At = Time.GameTime + LineLife });
 
-    IEnumerator _DelayDespawn(UIItemChat item, int generation)
-    {
-        yield return new WaitForSeconds(LineLife);
-        if (!item.IsAlive || item.Generation != generation) yield break;
-        if (IsAlive) RequestItems.Remove(item);
-        item.Despawn();
-    }
+    // A line's removal or a script's next line, due at a game time. One routine runs them all rather than a routine
+    // per line; it lives on the persistent window manager so the timers go on while the chat is hidden, and when it
+    // is stopped the timers it held are dropped with it, as separate routines would have been.
+    struct ChatTimer { public UIItemChat? Item; public int Generation; public MsgInfo? Script; public int Index; public float At; }
+    readonly List<ChatTimer> timers = new();
+    readonly List<ChatTimer> dueTimers = new();
+    Routine? timerRoutine;
 
-    /// <summary>Chat routines run on the persistent window manager so they go on while the chat is hidden.</summary>
-    void RunPersistent(IEnumerator routine)
+    /// <summary>Where chat routines run: the persistent window manager, else the chat itself; none when both are inactive.</summary>
+    Behaviour? TimerOwner()
     {
         var m = UIWindowManager.IsValid ? UIWindowManager.Inst : null;
-        if (m != null && m.GameObject.ActiveInHierarchy) m.StartRoutine(routine);
-        else if (GameObject.ActiveInHierarchy) StartRoutine(routine);
+        if (m != null && m.GameObject.ActiveInHierarchy) return m;
+        return GameObject.ActiveInHierarchy ? this : null;
+    }
+
+    void AddTimer(ChatTimer t)
+    {
+        if (timerRoutine is not { IsRunning: true })
+        {
+            timers.Clear();
+            timerRoutine = TimerOwner()?.StartRoutine(_RunTimers());
+            if (timerRoutine == null) return;
+        }
+        timers.Add(t);
+    }
+
+    IEnumerator _RunTimers()
+    {
+        while (timers.Count > 0 || IsAlive)
+        {
+            yield return null;
+            if (timers.Count == 0) continue;
+            float now = Time.GameTime;
+            int w = 0;
+            for (int i = 0; i < timers.Count; i++)
+            {
+                var t = timers[i];
+                if (now >= t.At - 1e-6f) dueTimers.Add(t);
+                else timers[w++] = t;
+            }
+            timers.RemoveRange(w, timers.Count - w);
+            for (int i = 0; i < dueTimers.Count; i++)
+            {
+                var t = dueTimers[i];
+                try
+                {
+                    if (t.Script != null) { if (IsAlive) Add(t.Script, t.Index); }
+                    else if (t.Item != null && t.Item.IsAlive && t.Item.Generation == t.Generation)
+                    {
+                        if (IsAlive) RequestItems.Remove(t.Item);
+                        t.Item.Despawn();
+                    }
+                }
+                catch (Exception e) { Log.Exception(e, "chat timer"); }
+            }
+            dueTimers.Clear();
+        }
     }
 
     protected override void OnDestroyed()

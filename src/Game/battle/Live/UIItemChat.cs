@@ -47,7 +47,18 @@ public sealed class UIItemChat : Behaviour
     // The cards' "12s" and "3/30" texts are made once each: two cards tick every second for the whole run.
     static readonly string?[] secondTexts = new string?[1000];
     static readonly Dictionary<long, string> countTexts = new();
-    static UIItemChat() => EngineLoop.Resets += () => { Array.Clear(secondTexts); countTexts.Clear(); };
+    // A line's shown text, the chatter's tag before the script's text, made once per pair: the scripts repeat.
+    static readonly Dictionary<(string, string), string> lineTexts = new();
+    static UIItemChat() => EngineLoop.Resets += () => { Array.Clear(secondTexts); countTexts.Clear(); lineTexts.Clear(); };
+
+    static string LineText(string chatter, string text)
+    {
+        if (chatter.Length == 0) return text;
+        if (lineTexts.TryGetValue((chatter, text), out var line)) return line;
+        line = chatter + text;
+        if (lineTexts.Count < 4096) lineTexts[(chatter, text)] = line;
+        return line;
+    }
 
     static string SecondsText(int secs) => (uint)secs < (uint)secondTexts.Length
         ? secondTexts[secs] ??= secs.ToString(CultureInfo.InvariantCulture) + "s"
@@ -168,7 +179,7 @@ public sealed class UIItemChat : Behaviour
     {
         if (Contents == null) return;
         var text = STRING.Get(stringID) ?? "";
-        Contents.Text = chatter.Length == 0 ? text : chatter + text;
+        Contents.Text = LineText(chatter, text);
     }
 
     /// <summary>The first line of a random script of the family replaces the text; unchanged without one.</summary>
