@@ -15,7 +15,11 @@ if (options.Errors.Count > 0) return DesktopOptions.UsageError(options.Errors, C
 
 Log.ToConsole = !options.ListScenes; // a scene list must stay machine-readable
 if (!options.DebugLog) Log.MinimumLevel = LogLevel.Info;
-if (script != null) foreach (var e in script.Errors) Log.Warning($"Input script: {e}");
+if (script != null)
+{
+    foreach (var e in script.Errors) Log.Warning($"Input script: {e}");
+    script.Conditions = ScriptConditions.Holds;
+}
 
 DataPaths.Configure(args);
 if (!options.ListScenes) Log.Info($"data folder: {DataPaths.DataDir}");

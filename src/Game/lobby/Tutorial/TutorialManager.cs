@@ -119,6 +119,7 @@ namespace Game.Lobby
             GameCtrl.SetPause(true);
             bool done = false;
             win.Play(row, () => done = true);
+            Log.Info($"Tutorial: step {id} (frame {Time.FrameCount})");
             while (!done && win.IsAlive) yield return Tick;
             if (NoPopup()) GameCtrl.SetPause(false);
         }
@@ -130,6 +131,7 @@ namespace Game.Lobby
             if (row == null || win == null) { if (win == null) Log.Warning("TutorialManager: no tutorial overlay"); yield break; }
             GameCtrl.SetPause(true);
             win.Play(row, null);
+            Log.Info($"Tutorial: step {id} (frame {Time.FrameCount})");
             while (win.IsAlive && win.IsShow()) yield return Tick;
             if (NoPopup()) GameCtrl.SetPause(false);
         }
