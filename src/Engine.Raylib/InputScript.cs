@@ -10,16 +10,16 @@ namespace Engine.Raylib;
 /// Two lines wait on the game instead of the clock, through <see cref="Conditions"/>:
 /// "F wait [not] scene|window NAME [MAX]" holds the script's clock at F until the condition holds;
 /// "F repeat until [not] scene|window NAME [MAX]", lines "R kind args" with R counted from the block's start, and
-/// "end" (or "N end": a cycle lasts N frames) cycle those lines (a cycle lasts the last R + 1 frames) and check
-/// the condition before every cycle.
+/// "end" (or "N end": a cycle lasts N frames) cycle those lines (a cycle lasts the last R + 1 frames). Both check
+/// every frame; a repeat that ends part-way through a cycle lets go of the pointer and keys its lines hold.
 /// Either way every later line moves by the frames spent; after MAX frames (3600 by default) the script logs
-/// that it gave up and goes on.</summary>
+/// that it gave up and goes on. A host may answer more kinds than scene and window (named when parsing).</summary>
 public sealed class InputScript
 {
     public enum Kind { Click, Down, Move, Up, Key, KeyDown, KeyUp, Wheel, Screenshot, Quit, Wait, Repeat }
 
-    /// <summary>What a wait or a repeat waits for: "scene NAME" (that scene is loaded) or "window NAME" (a window
-    /// of that type is shown), or its negation.</summary>
+    /// <summary>What a wait or a repeat waits for: "scene NAME" (that scene is loaded), "window NAME" (a window
+    /// of that type is shown) or another kind the host answers, or its negation.</summary>
     public readonly record struct Condition(string What, string Name, bool Negate)
     {
         public override string ToString() => $"{(Negate ? "not " : "")}{What} {Name}";
@@ -30,7 +30,9 @@ public sealed class InputScript
     // A repeat keeps its cycle's length in Value.
 
     public const int DefaultMaxFrames = 3600;
-    static readonly string[] ConditionKinds = { "scene", "window" };
+    /// <summary>The condition kinds every host answers; a host can name more when it parses.</summary>
+    public static readonly IReadOnlyList<string> BaseConditionKinds = new[] { "scene", "window" };
+    IReadOnlyCollection<string> kinds = BaseConditionKinds;
 
     readonly List<Event> events = new();
     int next;
@@ -42,9 +44,9 @@ public sealed class InputScript
     /// <summary>Answers a wait's condition ("scene"/"window", name); set by the game's host. Without it nothing holds.</summary>
     public Func<string, string, bool>? Conditions { get; set; }
 
-    public static InputScript Parse(string text)
+    public static InputScript Parse(string text, IReadOnlyCollection<string>? conditionKinds = null)
     {
-        var s = new InputScript();
+        var s = new InputScript { kinds = conditionKinds ?? BaseConditionKinds };
         int lineNo = 0;
         List<Event>? body = null;  // the lines of an open repeat block
         Event block = default;
@@ -91,12 +93,12 @@ public sealed class InputScript
     /// <summary>The file itself could not be read (its first error says why).</summary>
     public bool Unreadable { get; private set; }
 
-    public static InputScript Load(string path)
+    public static InputScript Load(string path, IReadOnlyCollection<string>? conditionKinds = null)
     {
         try
         {
             if (new FileInfo(path).Length > 16 * 1024 * 1024) throw new IOException("larger than 16 MB");
-            return Parse(File.ReadAllText(path));
+            return Parse(File.ReadAllText(path), conditionKinds);
         }
         catch (Exception e)
         {
@@ -130,25 +132,25 @@ public sealed class InputScript
             case "quit":
                 ev = new Event(frame, Kind.Quit); return true;
             case "wait":
-                if (!TryCondition(p, 2, out var c, out int max, out why)) return false;
+                if (!TryCondition(p, 2, kinds, out var c, out int max, out why)) return false;
                 ev = new Event(frame, Kind.Wait, Until: c, MaxFrames: max); return true;
             case "repeat":
                 if (p.Length < 3 || !p[2].Equals("until", StringComparison.OrdinalIgnoreCase)) { why = "expected repeat until"; return false; }
-                if (!TryCondition(p, 3, out c, out max, out why)) return false;
+                if (!TryCondition(p, 3, kinds, out c, out max, out why)) return false;
                 ev = new Event(frame, Kind.Repeat, Until: c, MaxFrames: max); return true;
             default:
                 why = "unknown kind"; return false;
         }
     }
 
-    /// <summary>"[not] scene|window NAME [MAX]" from p[at] on.</summary>
-    static bool TryCondition(string[] p, int at, out Condition c, out int max, out string why)
+    /// <summary>"[not] KIND NAME [MAX]" from p[at] on.</summary>
+    static bool TryCondition(string[] p, int at, IReadOnlyCollection<string> kinds, out Condition c, out int max, out string why)
     {
         c = default; max = DefaultMaxFrames; why = "";
         bool negate = at < p.Length && p[at].Equals("not", StringComparison.OrdinalIgnoreCase);
         if (negate) at++;
         int left = p.Length - at;
-        if (left < 2 || left > 3 || !ConditionKinds.Contains(p[at].ToLowerInvariant())) { why = "expected [not] scene|window NAME [MAXFRAMES]"; return false; }
+        if (left < 2 || left > 3 || !kinds.Contains(p[at].ToLowerInvariant())) { why = $"expected [not] {string.Join('|', kinds)} NAME [MAXFRAMES]"; return false; }
         if (left == 3 && (!int.TryParse(p[at + 2], NumberStyles.Integer, CultureInfo.InvariantCulture, out max) || max < 1)) { why = "bad MAXFRAMES"; return false; }
         c = new Condition(p[at].ToLowerInvariant(), p[at + 1], negate);
         return true;
@@ -205,35 +207,51 @@ public sealed class InputScript
     bool Step(Event e, int frame, int screenHeight, List<string> screenshots, ref bool quit)
     {
         int spent = frame - blockStart;
-        if (e.Kind == Kind.Wait || cycleStart < 0 || frame - cycleStart >= (int)e.Value)
+        bool done = Holds(e.Until);
+        if (done) Log.Info($"input: {e.Until} after {spent} frames (frame {frame})");
+        else if (spent >= e.MaxFrames)
         {
-            // A wait checks every frame, a repeat before each cycle.
-            if (Holds(e.Until))
-            {
-                Log.Info($"input: {e.Until} after {spent} frames (frame {frame})");
-                return true;
-            }
-            if (spent >= e.MaxFrames)
-            {
-                Log.Warning($"input: gave up waiting for {e.Until} after {spent} frames (frame {frame})");
-                return true;
-            }
-            if (e.Kind == Kind.Wait) return false;
-            cycleStart = frame;
-            bodyNext = 0;
+            Log.Warning($"input: gave up waiting for {e.Until} after {spent} frames (frame {frame})");
+            done = true;
         }
+        if (done)
+        {
+            ReleaseHeld(screenHeight);
+            return true;
+        }
+        if (e.Kind == Kind.Wait) return false;
+        if (cycleStart < 0 || frame - cycleStart >= (int)e.Value) { cycleStart = frame; bodyNext = 0; }
         var body = e.Body!;
         int rel = frame - cycleStart;
         while (bodyNext < body.Count && body[bodyNext].Frame <= rel)
         {
             var b = body[bodyNext++];
-            if (b.Frame == rel) Inject(b, screenHeight, screenshots, ref quit);
+            if (b.Frame == rel) Inject(b, screenHeight, screenshots, ref quit, fromBlock: true);
         }
         return false;
     }
 
-    void Inject(Event e, int screenHeight, List<string> screenshots, ref bool quit)
+    // What a repeat's lines hold down, let go when it ends part-way through a cycle.
+    Vector2? heldPointer;
+    readonly HashSet<Key> heldKeys = new();
+
+    void ReleaseHeld(int screenHeight)
     {
+        if (heldPointer is { } p) Input.InjectPointer(0, PointerPhase.Ended, new Vector2(p.X, screenHeight - p.Y));
+        foreach (var k in heldKeys) Input.InjectKey(k, false);
+        heldPointer = null;
+        heldKeys.Clear();
+    }
+
+    void Inject(Event e, int screenHeight, List<string> screenshots, ref bool quit, bool fromBlock = false)
+    {
+        if (fromBlock)
+        {
+            if (e.Kind == Kind.Down || e.Kind == Kind.Move) heldPointer = e.Position;
+            else if (e.Kind == Kind.Up) heldPointer = null;
+            else if (e.Kind == Kind.KeyDown) heldKeys.Add(e.Key);
+            else if (e.Kind == Kind.KeyUp) heldKeys.Remove(e.Key);
+        }
         var pos = new Vector2(e.Position.X, screenHeight - e.Position.Y);
         switch (e.Kind)
         {

@@ -8,7 +8,7 @@ if (options.Help) { Console.WriteLine(DesktopOptions.Usage); return 0; }
 InputScript? script = null;
 if (options.InputFile != null)
 {
-    script = InputScript.Load(options.InputFile);
+    script = InputScript.Load(options.InputFile, ScriptConditions.Kinds);
     if (script.Unreadable) options.Errors.Add($"--input: {script.Errors[0]}");
 }
 if (options.Errors.Count > 0) return DesktopOptions.UsageError(options.Errors, Console.Error);

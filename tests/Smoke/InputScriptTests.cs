@@ -52,7 +52,7 @@ public class InputScriptTests
     }
 
     [Fact]
-    public void A_repeat_cycles_its_lines_checking_before_each_cycle_then_the_script_goes_on()
+    public void A_repeat_cycles_its_lines_until_its_condition_then_the_script_goes_on()
     {
         var s = InputScript.Parse("""
             10 repeat until scene World 1000
@@ -62,9 +62,29 @@ public class InputScriptTests
             12 screenshot next
             """);
         Assert.Empty(s.Errors);
-        // World from host frame 23: cycles start at 10, 15, 20; at 25 the check holds (mid-cycle frames never cut one).
+        // World from host frame 23: cycles start at 10, 15, 20; it ends at 23, part-way through the third.
         var got = Run(s, 40, (_, _, f) => f >= 23);
-        Assert.Equal(new[] { (10, "tap"), (12, "hold"), (15, "tap"), (17, "hold"), (20, "tap"), (22, "hold"), (27, "next") }, got);
+        Assert.Equal(new[] { (10, "tap"), (12, "hold"), (15, "tap"), (17, "hold"), (20, "tap"), (22, "hold"), (25, "next") }, got);
+    }
+
+    [Fact]
+    public void A_repeat_ending_part_way_through_a_cycle_lets_go_of_what_its_lines_hold()
+    {
+        var host = HeadlessHost.Fresh();
+        var s = InputScript.Parse("1 keydown Enter\n2 repeat until window UIWindowShop\n0 keydown Space\n0 down 100 20\n3 move 120 20\n9 keyup Space\n9 up 120 20\nend");
+        int now = 0;
+        s.Conditions = (_, _) => now >= 6;
+        var shots = new List<string>();
+        bool quit = false;
+        for (now = 1; now <= 5; now++) { s.Apply(now, 720, shots, ref quit); host.Step(); }
+        Assert.True(Input.GetKey(Key.Space));
+        Assert.True(Input.GetPointer(0).Phase is PointerPhase.Moved or PointerPhase.Stationary);
+        s.Apply(6, 720, shots, ref quit);
+        host.Step();
+        Assert.False(Input.GetKey(Key.Space));
+        Assert.True(Input.GetPointerUp(0));
+        Assert.Equal(new System.Numerics.Vector2(120, 700), Input.GetPointer(0).Position);
+        Assert.True(Input.GetKey(Key.Enter)); // held by a line outside the block, so kept
     }
 
     [Fact]
@@ -124,5 +144,14 @@ public class InputScriptTests
         Assert.Equal(new InputScript.Condition("window", "UIWindowTutorial", true), r.Until);
         Assert.Equal(new[] { 0, 30 }, r.Body!.Select(b => b.Frame));
         Assert.Equal(InputScript.Kind.Key, s.Events[1].Kind);
+    }
+
+    [Fact]
+    public void A_host_can_answer_more_kinds_than_scene_and_window()
+    {
+        Assert.NotEmpty(InputScript.Parse("1 wait tutorial 13").Errors);
+        var s = InputScript.Parse("1 wait tutorial 13", new[] { "scene", "window", "tutorial" });
+        Assert.Empty(s.Errors);
+        Assert.Equal(new InputScript.Condition("tutorial", "13", false), s.Events[0].Until);
     }
 }

@@ -1,7 +1,9 @@
 #!/usr/bin/env python3
-"""Reads the walk's log and checks the loop went title -> prologue -> lobby -> run -> stage clear -> result -> lobby
-in that order, with no stretch of more than 60 s of game time (3,600 frames at 1/60 s) without a scene or window
-change while one is expected, and that the result's saved gold is the gold the lobby shows afterwards.
+"""Reads the walk's log and checks the loop went title -> prologue -> lobby and the tutorial's steps -> run -> level-up
+-> stage clear -> stream down -> result -> lobby and the tutorial's last steps, in that order, with no stretch of
+more than 60 s of game time (3,600 frames at 1/60 s) without a scene, window or tutorial change while one is
+expected, that the result's saved gold is the gold the lobby shows afterwards and on a second start, and that the
+second start does not play the finished tutorial again.
 Usage: check_walk.py WALK_LOG SECOND_START_LOG [FRAMES_DIR SHOTS_DIR]: prints what it found, copies the periodic
 frame just after each screen was reached to SHOTS_DIR/NN_screen.png, exits 1 on a failure."""
 import os
@@ -10,19 +12,32 @@ import shutil
 import sys
 
 MAX_GAP = 3600
-# Milestones in order: (what, pattern on a "Scene loaded"/"Window shown" line).
+# Milestones in order: (what, pattern on a "Scene loaded"/"Window shown"/"Tutorial: step" line).
 MILESTONES = [
     ("title", r"Window shown: UIWindowIntroMain"),
     ("prologue", r"Window shown: UIWindowOpening"),
     ("lobby", r"Scene loaded: Lobby"),
+] + [(f"tutorial step {n}", rf"Tutorial: step {n}$") for n in range(1, 9)] + [
     ("run", r"Scene loaded: World"),
+    ("weapon choice", r"Window shown: UIWindowSelectWeapon"),
     ("fight", r"Window shown: UIWindowControl"),
-    ("monster count", r"Window shown: UIPopupMonsterCount"),
+] + [(f"tutorial step {n}", rf"Tutorial: step {n}$") for n in range(9, 13)] + [
+    ("level-up", r"Window shown: UIWindowCharStatUp"),
+    ("tutorial step 13", r"Tutorial: step 13$"),
     ("boss", r"Window shown: UIPopupSpawnBoss"),
-    ("pause", r"Window shown: UIWindowPause"),
+    ("stage clear", r"Window shown: UIPopupClearStage"),
+    ("next stage", r"Window shown: UIPopupNextStage"),
+    ("stream down", r"Window shown: UIWindowGameOver"),
+    ("result", r"Window shown: UIWindowGameResult"),
     ("back in the lobby", r"Scene loaded: Lobby"),
+    ("tutorial step 14", r"Tutorial: step 14$"),
+    ("shop", r"Window shown: UIWindowShop"),
+    ("tutorial step 15", r"Tutorial: step 15$"),
+    ("chests", r"Window shown: UIWindowUnlockItem"),
+    ("tutorial step 16", r"Tutorial: step 16$"),
+    ("tutorial step 17", r"Tutorial: step 17$"),
 ]
-EVENT = re.compile(r"(Scene loaded|Window shown): (\S+) \(frame (\d+)\)")
+EVENT = re.compile(r"(Scene loaded|Window shown|Tutorial): (?:step )?(\S+) \(frame (\d+)\)")
 
 
 def main():
@@ -32,7 +47,8 @@ def main():
     for line in lines:
         m = EVENT.search(line)
         if m:
-            events.append((int(m.group(3)), m.group(1) + ": " + m.group(2)))
+            kind = "Tutorial: step" if m.group(1) == "Tutorial" else m.group(1) + ":"
+            events.append((int(m.group(3)), f"{kind} {m.group(2)}"))
     reached = []
     i = 0
     for frame, text in events:
@@ -89,6 +105,13 @@ def main():
             print(f"walk: a second start shows {again[0] if again else None} gold in the lobby")
             if not again or again[0] != saved:
                 failed.append(f"a second start shows {again[0] if again else 'no lobby'} gold, the run saved {saved}")
+    if len(sys.argv) > 2:
+        replay = [l for l in open(sys.argv[2], encoding="utf-8", errors="replace") if "Tutorial: step" in l]
+        if replay:
+            failed.append(f"a second start plays the finished tutorial again ({replay[0].strip()})")
+    gave_up = [l.strip() for l in lines if "input: gave up waiting" in l]
+    for l in gave_up:
+        print("walk: " + l)
     if len(sys.argv) > 4:
         frames_dir, shots_dir = sys.argv[3], sys.argv[4]
         have = sorted(int(m.group(1)) for m in (re.match(r"frame_(\d+)\.png$", n) for n in os.listdir(frames_dir)) if m)

@@ -1,31 +1,72 @@
 #!/usr/bin/env python3
-"""Writes walk.txt: the smoke walk's scripted input (run again after changing the timings below)."""
+"""Writes walk.txt: the smoke walk's scripted input (run again after changing it). The walk waits on the game's
+screens ("wait", "repeat until"; README, input script format) rather than on the clock, so it holds however long
+a screen takes to come."""
 import os
 
-FIGHT_END = 5600  # the boss is up by then with GAME_DEV_HERO_DAMAGE=20
-out = ["# The smoke walk, written by make_walk.py: title, prologue, lobby, hero 1 live, a weapon card, the fight",
-       "# (fire held, the stick in turns: one finger), the pause window's lobby button and back in the lobby.",
-       "60 screenshot SHOTS/title.png", "120 click 640 360", "300 screenshot SHOTS/prologue.png"]
-out += [f"{f} click 640 600" for f in range(200, 1341, 30)]           # taps through the prologue
-out += ["1440 screenshot SHOTS/lobby.png", "1450 click 240 420",      # hero 1's stand
-        "1500 screenshot SHOTS/hero_panel.png", "1520 click 845 663",  # GO LIVE!
-        "1750 screenshot SHOTS/weapon_choice.png"]
-out += [f"{f} click 390 380" for f in range(1760, 1901, 20)]          # a weapon card
-f, k = 2200, 0
-dirs = [(60, 0), (0, -60), (-60, 0), (0, 60)]
-while f < FIGHT_END:
-    out.append(f"{f} down 1120 560"); f += 240                        # hold fire
-    out.append(f"{f} up 1120 560"); f += 2
-    dx, dy = dirs[k % 4]; k += 1
-    out.append(f"{f} down 190 570"); f += 2                           # the stick
-    out.append(f"{f} move {190 + dx} {570 + dy}"); f += 90
-    out.append(f"{f} up {190 + dx} {570 + dy}"); f += 2
-    out.append(f"{f} click 810 380"); f += 4                          # revive by video if the stream went down
-    if k == 6:
-        out.append(f"{f} screenshot SHOTS/fight.png"); f += 1
-f += 60
-out += [f"{f} screenshot SHOTS/boss.png", f"{f + 10} click 710 40",    # pause
-        f"{f + 70} screenshot SHOTS/pause.png", f"{f + 80} click 385 497",  # its lobby button
-        f"{f + 140} screenshot SHOTS/leave.png", f"{f + 150} click 500 445",  # OK
-        f"{f + 500} screenshot SHOTS/back_in_lobby.png"]
+
+def fight(legs, swap=False):
+    """One cycle of the fight: Space holds fire while W A S D walk the legs (so the hero sweeps the map and finds
+    the last monsters), and a tap every 2 s, which steps a tutorial overlay on and, on the game-over window, is its
+    "Revive" (a video) button. With swap, a tap on the swap button half-way, so the hero fights every other half
+    cycle with its sub-weapon."""
+    lines, f = ["0 keydown Space"], 0
+    for key, frames in legs:
+        lines += [f"{f} keydown {key}", f"{f + frames} keyup {key}"]
+        f += frames + 1
+    lines += [f"{t} click 810 380" for t in range(60, f, 120)]
+    if swap:
+        lines.append(f"{f // 2} click 1105 335")  # the swap: the sub-weapon never runs dry, the rifle does
+    return lines + [f"{f} keyup Space", f"{f + 1} end"]
+
+
+NEAR = [("D", 90), ("A", 90)]  # about the start, until the first level-up
+SWEEP = [("D", 240), ("W", 240), ("A", 480), ("S", 480), ("D", 480), ("W", 240), ("A", 240)]  # a square, back to the start
+
+
+def block(frame, until, body, limit):
+    return [f"{frame} repeat until {until} {limit}"] + [f"  {b}" for b in body]
+
+
+out = ["# The smoke walk, written by make_walk.py, with the tutorial on: title, prologue, the lobby's tutorial steps,",
+       "# the forced first run (weapon card, the fight with the run's tutorial steps and the level-up), the stage's",
+       "# clear, the stream going down, \"End stream\", the result, the lobby's tutorial steps (shop, chests) and quit.",
+       "# Frames after a wait or repeat move by the frames it spent.",
+       "1 wait window UIWindowIntroMain", "60 screenshot SHOTS/title.png", "70 click 640 360",
+       "71 wait window UIWindowOpening", "120 screenshot SHOTS/prologue.png"]
+out += block(130, "scene Lobby", ["0 click 640 600", "30 end"], 3600)      # taps through the prologue
+out += ["131 wait window UIWindowTutorial 600"]
+f = 132
+for step in range(1, 9):                                                    # steps 1 to 8: type, tap, tap
+    out += [f"{f + 20} screenshot SHOTS/tutorial_{step:02d}.png", f"{f + 25} click 640 600", f"{f + 55} click 640 600"]
+    f += 60
+out += block(f, "scene World", ["0 click 640 600", "30 end"], 3600)        # step 8 sends hero 1 into a run
+out += [f"{f + 1} wait window UIWindowSelectWeapon", f"{f + 60} screenshot SHOTS/weapon_choice.png"]
+out += block(f + 70, "window UIWindowControl", ["0 click 390 380", "30 end"], 1800)  # a card; the hero drops in
+f += 80
+out += [f"{f} screenshot SHOTS/fight_start.png"]
+# Steps 9 to 11 (the fight's first target), then step 12: the level-up opens the stat window with step 13 over it.
+out += block(f + 1, "window UIWindowCharStatUp", fight(NEAR), 20000)
+out += [f"{f + 2} screenshot SHOTS/level_up.png"]
+out += block(f + 3, "tutorial 13", ["0 click 640 620", "30 end"], 1200)
+out += [f"{f + 4} click 830 202", f"{f + 30} screenshot SHOTS/stat_spent.png", f"{f + 40} click 901 95",  # +1 health, X
+        f"{f + 41} wait not window UIWindowCharStatUp 600"]
+f += 100
+out += block(f, "window UIPopupClearStage", fight(SWEEP, swap=True), 30000)                 # on to the boss and the stage's clear
+out += [f"{f + 30} screenshot SHOTS/stage_clear.png",
+        f"{f + 31} wait window UIPopupNextStage 1200", f"{f + 60} screenshot SHOTS/next_stage.png",
+        # The next stage comes; with no one firing the monsters bring the stream down.
+        f"{f + 61} wait window UIWindowGameOver 30000", f"{f + 100} screenshot SHOTS/game_over.png"]
+out += block(f + 110, "window UIWindowGameResult", ["0 click 640 510", "30 end"], 600)   # "End stream"
+out += [f"{f + 200} screenshot SHOTS/result_counting.png"]
+out += block(f + 210, "scene Lobby", ["0 click 640 612", "30 end"], 3600)    # its "Lobby" button, once shown
+f += 220
+# Back in the lobby: step 14 opens the shop, step 15 draws the three chests and shows them.
+out += [f"{f} wait window UIWindowTutorial 1200", f"{f + 20} screenshot SHOTS/tutorial_14.png"]
+out += block(f + 30, "window UIWindowUnlockItem", ["0 click 640 600", "30 end"], 1800)
+out += [f"{f + 60} screenshot SHOTS/chests.png"]
+f += 70
+out += ["# The reveal steps item by item and ends with its Done button; then steps 16 and 17 and the tutorial is over."]
+out += block(f, "tutorial 17", ["0 click 640 600", "20 click 640 660", "40 end"], 3600)
+out += [f"{f + 60} screenshot SHOTS/back_in_lobby.png", f"{f + 120} quit"]
 open(os.path.join(os.path.dirname(os.path.abspath(__file__)), "walk.txt"), "w").write("\n".join(out) + "\n")

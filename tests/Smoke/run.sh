@@ -1,7 +1,9 @@
 #!/usr/bin/env bash
 # The window smoke run: the real executable under Xvfb, scripted input, a frame limit and screenshots.
-# The walk (walk.txt) plays the loop from the first scene: title, prologue, lobby, a run, the result and back to the
-# lobby, then a second start on the same data folder must show the gold the result saved.
+# The walk (walk.txt) plays the loop from the first scene with the tutorial: title, prologue, lobby, the forced first
+# run to its stage's clear, the stream down, the result and back to the lobby for the tutorial's chests, then a
+# second start on the same data folder must show the gold the result saved. The walk waits on the game's screens;
+# the frame limit only stops a walk that is stuck.
 # Fails on a non-zero exit, an unhandled exception in the log, a blank (single-colour) screenshot, a screen that did
 # not come in order or in time (check_walk.py), or gold the profile did not keep.
 set -euo pipefail
@@ -9,7 +11,7 @@ set -euo pipefail
 ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)"
 OUT="${SMOKE_OUT:-$ROOT/artifacts/smoke}"
 CONFIG="${SMOKE_CONFIGURATION:-Debug}"
-FRAMES="${SMOKE_FRAMES:-$(awk '/^[0-9]/ {n = $1} END {print n + 60}' "$ROOT/tests/Smoke/walk.txt")}"
+FRAMES="${SMOKE_FRAMES:-40000}"
 rm -rf "$OUT"
 mkdir -p "$OUT/shots" "$OUT/data" "$OUT/frames"
 
@@ -39,12 +41,13 @@ scenes="$(dotnet "$EXE" --list-scenes)"
 sed "s#SHOTS/#$OUT/shots/#g" "$ROOT/tests/Smoke/walk.txt" >"$OUT/walk.txt"
 # Quitting and starting again keeps everything: the second start goes from the title to the lobby (the prologue
 # was seen), which shows the gold the run earned.
-printf '120 click 640 360\n400 screenshot %s\n' "$OUT/shots/again_lobby.png" >"$OUT/again.txt"
-# The walk's timings do not follow the tutorial's steps yet, so it starts without it.
-export GAME_DEV_HERO_DAMAGE=20 GAME_DEV_SKIP_TUTORIAL=1 # the walk gets through the stage to its boss sooner
+printf '1 wait window UIWindowIntroMain\n60 click 640 360\n61 wait scene Lobby 1200\n180 screenshot %s\n190 quit\n' "$OUT/shots/again_lobby.png" >"$OUT/again.txt"
+export GAME_DEV_HERO_DAMAGE=200 # the walk gets through the stage to its boss and the clear sooner
+start=$SECONDS
 run_scene first "$FRAMES" "$OUT/walk.txt"
-run_scene again 420 "$OUT/again.txt"
-unset GAME_DEV_HERO_DAMAGE GAME_DEV_SKIP_TUTORIAL
+run_scene again 1800 "$OUT/again.txt"
+echo "smoke: the walk and the second start took $((SECONDS - start)) s"
+unset GAME_DEV_HERO_DAMAGE
 python3 "$ROOT/tests/Smoke/check_walk.py" "$OUT/first.log" "$OUT/again.log" "$OUT/frames/first" "$OUT/shots" || failed=1
 
 # Every test scene that is registered, briefly.
