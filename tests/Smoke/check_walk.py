@@ -18,8 +18,8 @@ MILESTONES = [
     ("prologue", r"Window shown: UIWindowOpening"),
     ("lobby", r"Scene loaded: Lobby"),
 ] + [(f"tutorial step {n}", rf"Tutorial: step {n}$") for n in range(1, 9)] + [
+    ("weapon choice", r"Window shown: UIWindowSelectWeapon"),  # shown while the run's scene loads, so logged first
     ("run", r"Scene loaded: World"),
-    ("weapon choice", r"Window shown: UIWindowSelectWeapon"),
     ("fight", r"Window shown: UIWindowControl"),
 ] + [(f"tutorial step {n}", rf"Tutorial: step {n}$") for n in range(9, 13)] + [
     ("level-up", r"Window shown: UIWindowCharStatUp"),

@@ -38,7 +38,7 @@ out += block(130, "scene Lobby", ["0 click 640 600", "30 end"], 3600)      # tap
 out += ["131 wait window UIWindowTutorial 600"]
 f = 132
 for step in range(1, 9):                                                    # steps 1 to 8: type, tap, tap
-    out += [f"{f + 20} screenshot SHOTS/tutorial_{step:02d}.png", f"{f + 25} click 640 600", f"{f + 55} click 640 600"]
+    out += [f"{f + 20} click 640 600", f"{f + 45} screenshot SHOTS/tutorial_{step:02d}.png", f"{f + 55} click 640 600"]
     f += 60
 out += block(f, "scene World", ["0 click 640 600", "30 end"], 3600)        # step 8 sends hero 1 into a run
 out += [f"{f + 1} wait window UIWindowSelectWeapon", f"{f + 60} screenshot SHOTS/weapon_choice.png"]
@@ -59,14 +59,16 @@ out += [f"{f + 30} screenshot SHOTS/stage_clear.png",
         f"{f + 61} wait window UIWindowGameOver 30000", f"{f + 100} screenshot SHOTS/game_over.png"]
 out += block(f + 110, "window UIWindowGameResult", ["0 click 640 510", "30 end"], 600)   # "End stream"
 out += [f"{f + 200} screenshot SHOTS/result_counting.png"]
-out += block(f + 210, "scene Lobby", ["0 click 640 612", "30 end"], 3600)    # its "Lobby" button, once shown
+# Its "Lobby" button, once shown; the last picture before the scene changes is the whole result.
+out += block(f + 210, "scene Lobby", ["0 click 640 612", "28 screenshot SHOTS/result.png", "30 end"], 3600)
 f += 220
 # Back in the lobby: step 14 opens the shop, step 15 draws the three chests and shows them.
 out += [f"{f} wait window UIWindowTutorial 1200", f"{f + 20} screenshot SHOTS/tutorial_14.png"]
 out += block(f + 30, "window UIWindowUnlockItem", ["0 click 640 600", "30 end"], 1800)
-out += [f"{f + 60} screenshot SHOTS/chests.png"]
-f += 70
+out += [f"{f + 110} screenshot SHOTS/chests.png"]
+f += 120
 out += ["# The reveal steps item by item and ends with its Done button; then steps 16 and 17 and the tutorial is over."]
-out += block(f, "tutorial 17", ["0 click 640 600", "20 click 640 660", "40 end"], 3600)
+# Done alone or Next alone sits in the middle of the reveal's button row; as a pair Next is left, Done right.
+out += block(f, "tutorial 17", ["0 click 640 600", "20 click 640 650", "40 click 508 650", "60 click 772 650", "80 end"], 3600)
 out += [f"{f + 60} screenshot SHOTS/back_in_lobby.png", f"{f + 120} quit"]
 open(os.path.join(os.path.dirname(os.path.abspath(__file__)), "walk.txt"), "w").write("\n".join(out) + "\n")
