@@ -227,7 +227,20 @@ public static class RenderSystem
         catch (Exception e) { Log.Exception(e, $"camera pass '{p.Name}'"); }
     }
 
+    /// <summary>Moves at every gather; a renderer may keep what its bounds computed during the gather for its draw
+    /// in the same pass (nothing moves between the two).</summary>
+    internal static int gatherStamp;
+    internal static bool gathering;
+
     static int Gather(Camera cam)
+    {
+        gatherStamp++;
+        gathering = true;
+        try { return GatherRenderers(cam); }
+        finally { gathering = false; }
+    }
+
+    static int GatherRenderers(Camera cam)
     {
         var all = Renderer.all;
         int mask = cam.CullingMask;

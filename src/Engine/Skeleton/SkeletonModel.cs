@@ -156,6 +156,21 @@ public sealed class RegionAttachment
     public float Y { get; set; }
     public float Rotation { get; set; }
     public float ScaleX { get; set; } = 1;
+
+    // Cosine and sine of the last rotation asked for: figures draw every attachment every frame.
+    float trigRotation, cos = 1, sin;
+
+    internal void CosSin(out float cosine, out float sine)
+    {
+        float r = Rotation;
+        if (r != trigRotation)
+        {
+            float rad = r * Mathf.Deg2Rad;
+            cos = MathF.Cos(rad); sin = MathF.Sin(rad);
+            trigRotation = r;
+        }
+        cosine = cos; sine = sin;
+    }
     public float ScaleY { get; set; } = 1;
     /// <summary>Drawn size in art pixels; 0 takes the sprite's pixel size.</summary>
     public float Width { get; set; }

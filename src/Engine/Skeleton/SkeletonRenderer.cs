@@ -19,6 +19,24 @@ public class SkeletonRenderer : Renderer
 
     internal readonly List<BoneFollower> followers = new();
 
+    // Slot corners from the bounds of the current gather, with what they were computed for.
+    Vector2[] cornerCache = Array.Empty<Vector2>();
+    RegionAttachment?[] cornerAttachment = Array.Empty<RegionAttachment?>();
+    Sprite?[] cornerSprite = Array.Empty<Sprite?>();
+    int cornerStamp = -1;
+
+    void PrepareCornerCache(int slots)
+    {
+        cornerStamp = -1;
+        if (cornerAttachment.Length < slots)
+        {
+            cornerCache = new Vector2[slots * 4];
+            cornerAttachment = new RegionAttachment?[slots];
+            cornerSprite = new Sprite?[slots];
+        }
+        else Array.Clear(cornerAttachment, 0, slots);
+    }
+
     /// <summary>Builds a fresh skeleton from the model (setup pose, default skin).</summary>
     public virtual void Initialize(SkeletonModel model)
     {
@@ -93,7 +111,7 @@ public class SkeletonRenderer : Renderer
         var (w, h) = a.Size(sprite);
         float px = sprite?.Pivot.X ?? 0.5f, py = sprite?.Pivot.Y ?? 0.5f;
         float x0 = -px * w, x1 = x0 + w, y0 = -py * h, y1 = y0 + h;
-        float r = a.Rotation * Mathf.Deg2Rad, cos = MathF.Cos(r), sin = MathF.Sin(r);
+        a.CosSin(out float cos, out float sin);
         var bone = slot.Bone;
         Span<Vector2> local = stackalloc Vector2[] { new(x0, y0), new(x1, y0), new(x1, y1), new(x0, y1) };
         for (int i = 0; i < 4; i++)
@@ -112,17 +130,24 @@ public class SkeletonRenderer : Renderer
         float k = PixelScale;
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         Span<Vector2> c = stackalloc Vector2[4];
-        foreach (var slot in sk.DrawOrder)
+        var order = sk.DrawOrder;
+        bool keep = RenderSystem.gathering;
+        if (keep) PrepareCornerCache(order.Length);
+        for (int i = 0; i < order.Length; i++)
         {
+            var slot = order[i];
             var a = slot.Attachment;
             if (a == null) continue;
-            Corners(slot, a, a.ResolveSprite(sk.Collection), c);
+            var sprite = a.ResolveSprite(sk.Collection);
+            Corners(slot, a, sprite, c);
+            if (keep) { c.CopyTo(cornerCache.AsSpan(i * 4, 4)); cornerAttachment[i] = a; cornerSprite[i] = sprite; }
             foreach (var p in c)
             {
                 minX = MathF.Min(minX, p.X * k); maxX = MathF.Max(maxX, p.X * k);
                 minY = MathF.Min(minY, p.Y * k); maxY = MathF.Max(maxY, p.Y * k);
             }
         }
+        if (keep) cornerStamp = RenderSystem.gatherStamp;
         if (minX > maxX) return false;
         bounds = WorldBoundsOf(new Vector2(minX, minY), new Vector2(maxX, maxY));
         return true;
@@ -137,15 +162,20 @@ public class SkeletonRenderer : Renderer
         float k = PixelScale;
         var m = Matrix4x4.CreateScale(k, k, 1) * Transform.LocalToWorld * worldToPixels;
         Span<Vector2> c = stackalloc Vector2[4];
-        foreach (var slot in sk.DrawOrder)
+        var order = sk.DrawOrder;
+        // The gather that let this figure in computed the same corners a moment ago.
+        bool cached = cornerStamp == RenderSystem.gatherStamp && cornerAttachment.Length >= order.Length;
+        for (int i = 0; i < order.Length; i++)
         {
+            var slot = order[i];
             var a = slot.Attachment;
             if (a == null) continue;
             var sprite = a.ResolveSprite(sk.Collection);
             if (sprite == null || sprite.Texture.Released) continue;
             var color = baseColor * slot.Color * a.Color;
             if (color.A <= 0) continue;
-            Corners(slot, a, sprite, c);
+            if (cached && ReferenceEquals(cornerAttachment[i], a) && ReferenceEquals(cornerSprite[i], sprite)) cornerCache.AsSpan(i * 4, 4).CopyTo(c);
+            else Corners(slot, a, sprite, c);
             var tex = sprite.Texture;
             float tw = MathF.Max(1, tex.Width), th = MathF.Max(1, tex.Height);
             float u0 = sprite.Rect.X / tw, u1 = sprite.Rect.XMax / tw, vTop = sprite.Rect.Y / th, vBottom = sprite.Rect.YMax / th;

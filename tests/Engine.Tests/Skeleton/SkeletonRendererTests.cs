@@ -45,6 +45,42 @@ public class SkeletonRendererTests
         Assert.True(Vector2.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 
     [Fact]
+    public void A_culled_pass_draws_the_corners_of_an_unculled_one_as_the_pose_changes()
+    {
+        var anim = Figure(out _);
+        var camGo = new GameObject("cam") { Tag = Camera.MainCameraTag };
+        camGo.Transform.Position = new Vector3(0, 0, -10);
+        camGo.AddComponent<Camera>().OrthographicSize = 3.6f;
+        var g = new Recorder();
+        List<Quad> Pass(bool cull)
+        {
+            RenderSystem.Culling = cull;
+            g.Quads.Clear();
+            RenderSystem.Render(g);
+            return g.Quads.Select(q => q.Q).ToList();
+        }
+        var arm = anim.Skeleton!.Slots.First(s => s.Attachment != null && s.Name == "arm").Attachment!;
+        try
+        {
+            List<Quad>? previous = null;
+            for (int i = 0; i < 3; i++)
+            {
+                anim.Transform.Position = new Vector3(0.4f * i, -0.2f * i, 0);
+                arm.Rotation = 30 * i;
+                anim.ApplyPose(false);
+                // Unculled first: the last pass left the corners of the old pose behind.
+                var plain = Pass(false);
+                var culled = Pass(true);
+                Assert.Equal(plain, culled);
+                Assert.Equal(3, culled.Count);
+                if (previous != null) Assert.NotEqual(previous, culled);
+                previous = culled;
+            }
+        }
+        finally { RenderSystem.Culling = true; }
+    }
+
+    [Fact]
     public void Draws_each_slot_back_to_front_mirrored_with_counter_clockwise_corners()
     {
         var anim = Figure(out var atlas);
