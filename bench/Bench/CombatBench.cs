@@ -157,11 +157,13 @@ static class CombatBench
         host.Step(150);
         physicsTicks = 0;
         GC.Collect();
+        var trace = AllocTrace.StartIfEnabled();
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         var total = Stopwatch.StartNew();
         host.Step(frames);
         total.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+        trace?.Report($"combat frames, {chars} characters");
         int liveTexts = numbers.Count;
         var r = new Result(chars, shots, total.Elapsed.TotalMilliseconds / frames, physicsTicks * 1000.0 / Stopwatch.Frequency / frames,
             (double)bytes / frames, live.Count, liveTexts, Engine.Physics.ContactCount);

@@ -37,13 +37,23 @@ static class CombatFrames
 
     /// <param name="battle">The whole battle frame: the hero with its weapon, rain and the night light, eight named
     /// effects started a frame and the live chat fed as at its busiest, over the same fight.</param>
-    public static int Run(int chars, int shots, int numbers, int framesPerBlock, int blocks, bool battle = false)
+    /// <param name="headless">No window: the same frames drawn into the null graphics, for tracing what allocates.</param>
+    public static int Run(int chars, int shots, int numbers, int framesPerBlock, int blocks, bool battle = false, bool headless = false)
     {
         HeadlessHost.Fresh(0.02f);
         Screen.Width = 1280; Screen.Height = 720;
         GameRandom.Seed(5);
         if (!Resources.HasTemplate("Prefab/DataManager")) Prefabs.Register<DataManager>();
         _ = DataManager.Inst;
+        // A profile, as the game has one from its first frame: without it every text and option read searches the
+        // scene for one (and the figures measure that search).
+        var dataDir = Path.Combine(Path.GetTempPath(), "renderbench-" + Environment.ProcessId);
+        Directory.CreateDirectory(dataDir);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => { try { Directory.Delete(dataDir, true); } catch (IOException) { } };
+        DataPaths.SetDataDir(dataDir);
+        User.Store = new KeyValueStore(Path.Combine(dataDir, "store.json"));
+        if (!Resources.HasTemplate("Prefab/User")) Prefabs.Register<User>();
+        User.Create();
         SortingLayerUtil.Init();
         GameLayers.Init();
         var pool = new GameObject("Pool_World").AddComponent<ObjectPool>();
@@ -107,6 +117,7 @@ static class CombatFrames
             extras?.Invoke();
         }
         EngineLoop.AddHook(LoopPhase.FrameStart, 0, Refill, "combat-refill");
+        if (headless) return Headless(framesPerBlock * blocks);
 
         var graphics = new RaylibGraphics();
         var rec = new LobbyFrames.Recorder(graphics);
@@ -221,6 +232,33 @@ static class CombatFrames
         return 0;
     }
 
+    /// <summary>The frames into the null graphics: bytes per frame after a warm-up, and how many frames allocated
+    /// anything (ALLOC_TRACE=1 names the types).</summary>
+    static int Headless(int frames)
+    {
+        var g = new NullGraphics(1280, 720);
+        TextMetrics.Current = FixedTextMeasurer.Instance;
+        long renderBytes = 0; int renderFrames = 0; long renderMost = 0;
+        Action render = () => { long r0 = GC.GetAllocatedBytesForCurrentThread(); g.Reset(); RenderSystem.Render(g); long d = GC.GetAllocatedBytesForCurrentThread() - r0; renderBytes += d; if (d > 0) { renderFrames++; renderMost = Math.Max(renderMost, d); } };
+        for (int i = 0; i < 600; i++) EngineLoop.RunFrame(0.02f, render);
+        renderBytes = 0; renderFrames = 0; renderMost = 0;
+        var trace = AllocTrace.StartIfEnabled();
+        long total = 0, most = 0; int dirty = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            EngineLoop.RunFrame(0.02f, render);
+            long a = GC.GetAllocatedBytesForCurrentThread() - a0;
+            total += a; most = Math.Max(most, a);
+            if (a > 0) dirty++;
+        }
+        trace?.Report("headless battle frames");
+        Console.WriteLine($"  {renderBytes / (double)frames,8:0.0} B/frame  render ({renderFrames} frames, most {renderMost} B)");
+        Console.WriteLine($"battle, null graphics: {frames} frames after 600 of warm-up, {total / (double)frames:0} B allocated/frame, {dirty} frames allocated anything (most {most} B)");
+        EngineLoop.RemoveHook("combat-refill");
+        return 0;
+    }
+
     static string MinMedMax(List<double> v)
     {
         var o = v.OrderBy(x => x).ToArray();
@@ -257,6 +295,11 @@ static class CombatFrames
         var request = LIVEREQUEST_INFO.Table?.DataList.FirstOrDefault(r => r.RequestType == eRequestType.NoDamage);
         var cardScript = request != null ? MSG_INFO.GetRand(request.MsgID) : null;
         var effects = EffectLibrary.Effects.Keys.Where(k => !k.StartsWith("BUFF_", StringComparison.Ordinal)).ToArray();
+        // Every chat text shown once before measuring: a line's text and its tag-free form are made the first time
+        // it is shown (about 190 scripts; at a line every half second the run would take minutes to see them all).
+        foreach (var script in scripts)
+            for (int i = 0; i < 10; i++)
+                if (MSG_INFO.GetMsgData(script, i) is { } l && UIItemChat.Spawn(chat.NodeChat) is { } item) { item.Show(l, 33); item.Despawn(); }
         int frame = 0, line = 0, k = 0;
         float a = 0;
         return () =>

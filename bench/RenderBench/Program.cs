@@ -9,12 +9,14 @@ using EColor = Engine.Color;
 
 // The engine's renderer against a plain Raylib loop drawing the same sprites (same texture, places, turns, tints,
 // back-to-front order), in one window and one run. Blocks of frames alternate so both see the same machine state.
-// Usage: RenderBench [sprites=3000] [framesPerBlock=120] [blocks=6], or RenderBench lobby|combat|battle [framesPerBlock] [blocks]
+// Usage: RenderBench [sprites=3000] [framesPerBlock=120] [blocks=6], or RenderBench lobby|combat|battle [framesPerBlock] [blocks],
+// or RenderBench battle-headless [frames] (the battle frame into the null graphics, to trace allocations)
 
 int count = Arg(0, 3000), framesPerBlock = Arg(1, 120), blocks = Arg(2, 6);
 int Arg(int i, int d) => args.Length > i && int.TryParse(args[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v > 0 ? v : d;
 
 RL.SetTraceLogLevel(TraceLogLevel.Warning);
+if (args.Length > 0 && args[0] == "battle-headless") return CombatFrames.Run(150, 1000, 200, Arg(1, 3000), 1, battle: true, headless: true);
 if (args.Length > 0 && args[0] == "plain-start") return PlainStart.Run();
 RL.InitWindow(1280, 720, "RenderBench");
 if (!RL.IsWindowReady()) { Console.Error.WriteLine("RenderBench: no window (run under xvfb-run)"); return 2; }

@@ -122,16 +122,41 @@ public static class MSG_INFO
         return list;
     }
 
+    /// <summary>A random script of the family (the same draw as picking from <see cref="Get(string?)"/>), without
+    /// making the list: donations and cards ask for one all the time.</summary>
     public static MsgInfo? GetRand(string? msgID)
     {
-        var list = Get(msgID);
-        return list.Count == 0 ? null : list[GameRandom.Range(0, list.Count)];
+        var t = Table;
+        if (t == null || string.IsNullOrEmpty(msgID)) return null;
+        var rows = t.DataList;
+        int count = 0;
+        for (int i = 0; i < rows.Count; i++) if (string.Equals(rows[i].MsgID, msgID, StringComparison.Ordinal)) count++;
+        if (count == 0) return null;
+        int pick = GameRandom.Range(0, count);
+        for (int i = 0; i < rows.Count; i++)
+            if (string.Equals(rows[i].MsgID, msgID, StringComparison.Ordinal) && pick-- == 0) return rows[i];
+        return null;
     }
 
-    /// <summary>Line index + 1 of the script; a line whose delay is not above 0 ends the script there.</summary>
+    // The lines of a script, made once per row: a chat line is shown from them every half second at the busiest.
+    static readonly Dictionary<MsgInfo, ChatMsgData?[]> lines = new(ReferenceEqualityComparer.Instance);
+    static MSG_INFO() { EngineLoop.Resets += lines.Clear; }
+
+    /// <summary>Line index + 1 of the script; a line whose delay is not above 0 ends the script there. The line
+    /// data is shared: read it, do not change it.</summary>
     public static ChatMsgData? GetMsgData(MsgInfo? data, int index)
     {
-        if (data == null) return null;
+        if (data == null || (uint)index >= 10) return null;
+        if (!lines.TryGetValue(data, out var cached))
+        {
+            if (lines.Count >= 8192) lines.Clear();
+            lines[data] = cached = new ChatMsgData?[10];
+        }
+        return cached[index] ??= MakeMsgData(data, index);
+    }
+
+    static ChatMsgData? MakeMsgData(MsgInfo data, int index)
+    {
         switch (index)
         {
             case 0: return ChatMsgData.Create(data.Msg1CharImage, data.Msg1StringID, 0);

@@ -47,8 +47,9 @@ public static class WorldEffects
         else e.Transform.Position = request.Pos;
         e.SetScale(request.Scale).SetDir(request.Dir).SetSpeed(request.Speed).SetSortingOrder(request.SortingOrder);
         if (request.Follow != null || request.DirSource != null) e.SetFollow(request.Follow, request.DirSource);
-        if (!request.Loop) return null;
-        var gen = e.Generation;
-        return () => { if (e.IsAlive && e.Generation == gen) e.Remove(); };
+        return request.Loop ? Ender(e, e.Generation) : null;
     }
+
+    // Apart from Play: a lambda capturing Play's own locals would make its closure on every call, used or not.
+    static Action Ender(PlayEffect e, int gen) => () => { if (e.IsAlive && e.Generation == gen) e.Remove(); };
 }

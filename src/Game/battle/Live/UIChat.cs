@@ -312,17 +312,22 @@ public sealed class UIChat : Singleton<UIChat>
         var card = UIItemChat.Spawn(NodeRequest);
         if (card == null) return;
         card.Transform.SetAsFirstSibling();
-        if (e.Data.RequestType == eRequestType.NoDamage) card.ShowRequestTime(line, e.Data, ResultRequest);
+        // The handlers as delegates made once, not one pair per card.
+        var result = onResult ??= ResultRequest;
+        if (e.Data.RequestType == eRequestType.NoDamage) card.ShowRequestTime(line, e.Data, result);
         else
         {
             LiveRequestCounter.Add(new LiveRequestCount(e.Data));
-            card.ShowRequest(line, e.Data, GetRequestCount, ResultRequest);
+            card.ShowRequest(line, e.Data, onRequestCount ??= GetRequestCount, result);
         }
         CheckItemCount();
         RequestItems.Add(card);
         NOTICE.Show(STRING.Get("txt_received_mission"));
         SOUND_INFO.Play("LIVE_MISSION_START_SOUND", 1);
     }
+
+    Action<UIItemChat, bool>? onResult;
+    Func<string?, int>? onRequestCount;
 
     public void ResultRequest(UIItemChat card, bool success)
     {
