@@ -10,8 +10,11 @@ public sealed class UIWindowNotice : UIWindow
     public CanvasGroup? Group;
     public RectTransform? Bg;
     public Label? Note;
-    public Tween? TweenerAlpha;
-    public Tween? TweenerMove;
+
+    // The rise, linger and fade are stepped here on real time rather than by three tweens and their closures per
+    // notice (a donation or a card shows one every second or so). Below 0: not running.
+    float startAt = -1, fadeAt = -1, alphaFrom;
+    const float FadeIn = 0.1f, Rise = 1f, Linger = 0.5f, FadeOut = 0.3f;
 
     public UIWindowNotice() { IsOverlay = true; }
 
@@ -31,9 +34,7 @@ public sealed class UIWindowNotice : UIWindow
 
     public void ResetText()
     {
-        TweenerAlpha?.Kill();
-        TweenerMove?.Kill();
-        TweenerAlpha = TweenerMove = null;
+        startAt = fadeAt = -1;
         if (Group != null) Group.Alpha = 0;
         if (Note != null) Note.Transform.LocalPosition = new Vector3(0, 100, 0);
     }
@@ -46,17 +47,29 @@ public sealed class UIWindowNotice : UIWindow
         Note.RectTransform.SizeDelta = new Vector2(w, Note.RectTransform.SizeDelta.Y);
         Bg.SizeDelta = new Vector2(w + 100, Bg.SizeDelta.Y);
         Note.Transform.LocalPosition = Vector3.Zero;
-        var group = Group;
-        TweenerAlpha = group.TweenAlpha(1, 0.1f).SetRealTime();
+        alphaFrom = Group.Alpha;
         Bg.Transform.LocalPosition = new Vector3(0, 100, 0);
-        TweenerMove = Bg.Transform.TweenLocalPosition(new Vector3(0, 130, 0), 1f).SetEase(Ease.Linear).SetRealTime()
-            .OnComplete(() =>
-            {
-                TweenerMove = null;
-                group.Alpha = 1;
-                TweenerAlpha?.Kill();
-                TweenerAlpha = group.TweenAlpha(0, 0.3f).SetDelay(0.5f).SetRealTime().OnComplete(() => { TweenerAlpha = null; Close(); });
-            });
+        startAt = Time.RealTime;
+        fadeAt = -1;
+    }
+
+    protected override void Update()
+    {
+        if (startAt < 0 || Group == null || Bg == null) return;
+        float now = Time.RealTime;
+        if (fadeAt < 0)
+        {
+            float t = now - startAt;
+            if (t <= FadeIn) Group.Alpha = alphaFrom + (1 - alphaFrom) * Easing.Evaluate(Tweens.DefaultEase, t / FadeIn);
+            else Group.Alpha = 1;
+            Bg.Transform.LocalPosition = new Vector3(0, 100 + 30 * Easing.Evaluate(Ease.Linear, MathF.Min(1, t / Rise)), 0);
+            if (t >= Rise) fadeAt = now;
+            return;
+        }
+        float f = now - fadeAt - Linger;
+        if (f < 0) return;
+        Group.Alpha = 1 - Easing.Evaluate(Tweens.DefaultEase, MathF.Min(1, f / FadeOut));
+        if (f >= FadeOut) { startAt = fadeAt = -1; Close(); }
     }
 
     public override void OnDisabled()

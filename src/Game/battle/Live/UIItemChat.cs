@@ -72,7 +72,11 @@ public sealed class UIItemChat : Behaviour
         if (countTexts.Count < 4096) countTexts[key] = text;
         return text;
     }
-    Tween? blink;
+    // The new card's badge blinks (ten 0.25 s swings to 0.3 and back) and then fades over 0.5 s, stepped in Update
+    // on game time: two tweens and their closures per card otherwise. Below 0: not running.
+    float blinkAt = -1, blinkFadeAt = -1;
+    const float BlinkSwing = 0.25f, BlinkLow = 0.3f, BlinkFade = 0.5f;
+    const int BlinkSwings = 10;
 
     public static UIItemChat? Spawn(RectTransform? parent)
     {
@@ -92,8 +96,7 @@ public sealed class UIItemChat : Behaviour
         Util.SetActive(RectRequest, false);
         Util.SetActive(RectDone, false);
         Util.SetActive(RectFail, false);
-        blink?.Kill();
-        blink = null;
+        blinkAt = blinkFadeAt = -1;
         if (NewRequest != null) NewRequest.Alpha = 0;
         State = eState.None;
         TimeLimit = 0; RequestCount = 0;
@@ -168,11 +171,28 @@ public sealed class UIItemChat : Behaviour
     {
         IsProgressRequest = true;
         if (NewRequest == null) return;
-        blink?.Kill();
         NewRequest.Alpha = 1;
-        var img = NewRequest;
-        blink = img.TweenAlpha(0.3f, 0.25f).SetLoops(10, LoopType.Yoyo).SetLink(GameObject)
-            .OnComplete(() => blink = img.TweenAlpha(0, 0.5f).SetLink(GameObject));
+        blinkAt = Time.GameTime;
+        blinkFadeAt = -1;
+    }
+
+    void StepBlink()
+    {
+        if (blinkAt < 0 || NewRequest == null) return;
+        float now = Time.GameTime;
+        if (blinkFadeAt < 0)
+        {
+            float t = now - blinkAt;
+            if (t >= BlinkSwing * BlinkSwings) { NewRequest.Alpha = 1; blinkFadeAt = now; return; } // an even count ends high
+            int swing = (int)MathF.Floor(t / BlinkSwing);
+            float local = (t - swing * BlinkSwing) / BlinkSwing;
+            if ((swing & 1) == 1) local = 1 - local;
+            NewRequest.Alpha = 1 + (BlinkLow - 1) * Easing.Evaluate(Tweens.DefaultEase, local);
+            return;
+        }
+        float f = (now - blinkFadeAt) / BlinkFade;
+        NewRequest.Alpha = 1 - Easing.Evaluate(Tweens.DefaultEase, MathF.Min(1, f));
+        if (f >= 1) blinkAt = blinkFadeAt = -1;
     }
 
     public void SetContents(string? stringID)
@@ -203,6 +223,7 @@ public sealed class UIItemChat : Behaviour
 
     protected override void Update()
     {
+        StepBlink();
         switch (State)
         {
             case eState.RequestTimer:
@@ -289,8 +310,7 @@ public sealed class UIItemChat : Behaviour
 
     public void Despawn()
     {
-        blink?.Kill();
-        blink = null;
+        blinkAt = blinkFadeAt = -1;
         State = eState.None;
         IsProgressRequest = false;
         ObjectPool.Despawn(Transform);
