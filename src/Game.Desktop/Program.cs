@@ -57,16 +57,29 @@ if (!SceneManager.IsRegistered(scene))
 }
 Game.Profile.QuitHooks.Install();
 
-// Build the font atlas once with every character of the text table, instead of growing it as texts appear.
-object? registeredTable = null;
-SceneManager.SceneLoaded += _ =>
+// The font atlas takes every character of the text table at once, instead of growing as texts appear. The table
+// read by the start-up scene waits until the first screen after it is on screen: that screen's atlas holds just
+// its own texts (a tenth of the glyphs to draw before the title shows), and the whole table follows at the end of
+// that frame. A scene opened directly gets the table at once.
+Game.Data.TextDataTable? registeredTable = null, pendingTable = null;
+void RegisterTable(Game.Data.TextDataTable table)
 {
-    var table = Game.Data.STRING.GetTable();
-    if (table == null || ReferenceEquals(table, registeredTable)) return;
     registeredTable = table;
+    pendingTable = null;
     foreach (var row in table.DataList) { TextCodepoints.Register(row.Kor); TextCodepoints.Register(row.Eng); }
     Log.Info($"font: {TextCodepoints.All.Length} characters registered");
+}
+SceneManager.SceneLoaded += loaded =>
+{
+    var table = Game.Data.STRING.GetTable();
+    if (table == null || ReferenceEquals(table, registeredTable) || ReferenceEquals(table, pendingTable)) return;
+    if (loaded.Name == Game.GameEntry.FirstScene) pendingTable = table;
+    else RegisterTable(table);
 };
+EngineLoop.AddHook(LoopPhase.EndOfFrame, 0, () =>
+{
+    if (pendingTable != null && SceneManager.ActiveScene.Name != Game.GameEntry.FirstScene) RegisterTable(pendingTable);
+}, "font-table");
 
 Game.Desktop.Scenes.BossDemo.Only = options.SceneArg;
 host.Started += () => SceneManager.LoadScene(scene);
