@@ -2,8 +2,9 @@
 """Reads the walk's log and checks the loop went title -> prologue -> lobby and the tutorial's steps -> run -> level-up
 -> stage clear -> stream down -> result -> lobby and the tutorial's last steps, in that order, with no stretch of
 more than 60 s of game time (3,600 frames at 1/60 s) without a scene, window or tutorial change while one is
-expected, that the result's saved gold is the gold the lobby shows afterwards and on a second start, and that the
-second start does not play the finished tutorial again.
+expected, that the result's saved gold is the gold the lobby shows afterwards, that the quit save holds that gold
+less the walk's training level (and that level), that a second start shows the quit save's
+gold, items and training levels, and that it does not play the finished tutorial again.
 Usage: check_walk.py WALK_LOG SECOND_START_LOG [FRAMES_DIR SHOTS_DIR]: prints what it found, copies the periodic
 frame just after each screen was reached to SHOTS_DIR/NN_screen.png, exits 1 on a failure."""
 import os
@@ -36,8 +37,18 @@ MILESTONES = [
     ("chests", r"Window shown: UIWindowUnlockItem"),
     ("tutorial step 16", r"Tutorial: step 16$"),
     ("tutorial step 17", r"Tutorial: step 17$"),
+    ("shop again", r"Window shown: UIWindowShop"),
+    ("the chest drawn", r"Window shown: UIWindowUnlockItem"),
+    ("training", r"Window shown: UIWindowTraining"),
 ]
+ENTRY = re.compile(r"Lobby: gold (-?\d+) at entry \(gold -?\d+, items (\d+), training levels (\d+)\)")
+QUIT = re.compile(r"User: saved on quit \(gold (-?\d+), items (\d+), training levels (\d+)\)")
+TRAINING = 300  # what the walk spends in the lobby after the tutorial (its chest is the free one)
 EVENT = re.compile(r"(Scene loaded|Window shown|Tutorial): (?:step )?(\S+) \(frame (\d+)\)")
+
+
+def figures(m):
+    return int(m.group(1)), int(m.group(2)), int(m.group(3))
 
 
 def main():
@@ -73,38 +84,38 @@ def main():
         if exit_frame is not None and exit_frame - last > MAX_GAP:
             failed.append(f"stuck: nothing changed from frame {last} to the end at {exit_frame}")
 
-    result = [re.search(r"Result: run gold (-?\d+), profile gold (-?\d+) saved", l) for l in lines]
-    result = [m for m in result if m]
-    lobby = [int(m.group(1)) for m in (re.search(r"Lobby: gold (-?\d+) at entry", l) for l in lines) if m]
+    result = [m for m in (re.search(r"Result: run gold (-?\d+), profile gold (-?\d+) saved", l) for l in lines) if m]
+    lobby = [m for m in (ENTRY.search(l) for l in lines) if m]
+    quit_save = [m for m in (QUIT.search(l) for l in lines) if m]
+    again = []
+    if len(sys.argv) > 2:
+        again = [m for m in (ENTRY.search(l) for l in open(sys.argv[2], encoding="utf-8", errors="replace")) if m]
     if not result:
-        # Left through the pause window: the gold picked up is the profile's at once.
-        print(f"walk: lobby gold before the run {lobby[0] if lobby else None}, after {lobby[-1] if lobby else None}")
-        left = [int(m.group(1)) for m in (re.search(r"Run: back to the lobby with run gold (-?\d+)", l) for l in lines) if m]
-        picked = left[-1] if left else None
-        print(f"walk: the run picked up {picked} gold")
-        if len(lobby) < 2 or picked is None or lobby[-1] < lobby[0] + picked or (picked > 0 and lobby[-1] <= lobby[0]):
-            failed.append("the lobby after the run does not show the gold picked up in it")
-        elif len(sys.argv) > 2:
-            again = [int(m.group(1)) for m in (re.search(r"Lobby: gold (-?\d+) at entry", l)
-                                               for l in open(sys.argv[2], encoding="utf-8", errors="replace")) if m]
-            print(f"walk: a second start shows {again[0] if again else None} gold in the lobby")
-            if not again or again[0] != lobby[-1]:
-                failed.append(f"a second start shows {again[0] if again else 'no lobby'} gold, the lobby had {lobby[-1]}")
+        failed.append("the result never saved the run")
     else:
         run_gold, saved = int(result[-1].group(1)), int(result[-1].group(2))
         print(f"walk: the run earned {run_gold} gold, the profile holds {saved}")
+        before, after = (int(lobby[0].group(1)), int(lobby[-1].group(1))) if len(lobby) >= 2 else (None, None)
         if run_gold <= 0:
             failed.append("the run earned no gold")
-        if len(lobby) < 2 or lobby[-1] != saved:
-            failed.append(f"the lobby after the run shows {lobby[-1] if lobby else None} gold, the result saved {saved}")
-        if len(lobby) >= 2 and lobby[-1] < lobby[0] + run_gold:
-            failed.append(f"the lobby's gold {lobby[-1]} does not hold the run's {run_gold} over the {lobby[0]} before")
-        if len(sys.argv) > 2:
-            again = [int(m.group(1)) for m in (re.search(r"Lobby: gold (-?\d+) at entry", l)
-                                               for l in open(sys.argv[2], encoding="utf-8", errors="replace")) if m]
-            print(f"walk: a second start shows {again[0] if again else None} gold in the lobby")
-            if not again or again[0] != saved:
-                failed.append(f"a second start shows {again[0] if again else 'no lobby'} gold, the run saved {saved}")
+        if after != saved:
+            failed.append(f"the lobby after the run shows {after} gold, the result saved {saved}")
+        elif after < before + run_gold:
+            failed.append(f"the lobby's gold {after} does not hold the run's {run_gold} over the {before} before")
+        if not quit_save:
+            failed.append("no quit save")
+        else:
+            q = figures(quit_save[-1])
+            print(f"walk: quit with {q[0]} gold, {q[1]} items, {q[2]} training levels")
+            if after is not None and q[0] != after - TRAINING:
+                failed.append(f"gold {after} in the lobby less a training level ({TRAINING}) is not the {q[0]} saved")
+            if len(lobby) >= 2 and q[2] != figures(lobby[-1])[2] + 1:
+                failed.append(f"the quit save has {q[2]} training levels, the lobby had {figures(lobby[-1])[2]} before one more")
+            if len(sys.argv) > 2:
+                a = figures(again[0]) if again else None
+                print(f"walk: a second start shows {a}")
+                if a != q:
+                    failed.append(f"a second start shows {a} (gold, items, training levels), the quit saved {q}")
     if len(sys.argv) > 2:
         replay = [l for l in open(sys.argv[2], encoding="utf-8", errors="replace") if "Tutorial: step" in l]
         if replay:

@@ -60,7 +60,8 @@ out += [f"{f + 30} screenshot SHOTS/stage_clear.png",
 out += block(f + 110, "window UIWindowGameResult", ["0 click 640 510", "30 end"], 600)   # "End stream"
 out += [f"{f + 200} screenshot SHOTS/result_counting.png"]
 # Its "Lobby" button, once shown; the last picture before the scene changes is the whole result.
-out += block(f + 210, "scene Lobby", ["0 click 640 612", "28 screenshot SHOTS/result.png", "30 end"], 3600)
+out += block(f + 210, "window UIWindowLoadingMain", ["0 click 640 612", "28 screenshot SHOTS/result.png", "30 end"], 3600)
+out += [f"{f + 211} wait scene Lobby 1200"]
 f += 220
 # Back in the lobby: step 14 opens the shop, step 15 draws the three chests and shows them.
 out += [f"{f} wait window UIWindowTutorial 1200", f"{f + 20} screenshot SHOTS/tutorial_14.png"]
@@ -69,6 +70,20 @@ out += [f"{f + 110} screenshot SHOTS/chests.png"]
 f += 120
 out += ["# The reveal steps item by item and ends with its Done button; then steps 16 and 17 and the tutorial is over."]
 # Done alone or Next alone sits in the middle of the reveal's button row; as a pair Next is left, Done right.
-out += block(f, "tutorial 17", ["0 click 640 600", "20 click 640 650", "40 click 508 650", "60 click 772 650", "80 end"], 3600)
-out += [f"{f + 60} screenshot SHOTS/back_in_lobby.png", f"{f + 120} quit"]
+out += block(f, "tutorial 17", ["0 click 640 600", "20 click 640 608", "40 click 508 608", "60 click 772 608", "80 end"], 3600)
+out += [f"{f + 60} screenshot SHOTS/back_in_lobby.png"]
+f += 70
+# The player's own doing: the shop's free chest (a local stand-in video; gold chests could cost more than a short
+# run earns) and one training level (300 gold); the second start must show both and the gold left.
+out += [f"{f} click 90 97", f"{f + 1} wait window UIWindowShop 600", f"{f + 30} screenshot SHOTS/shop.png",
+        f"{f + 40} click 969 584",                                                             # "Free Chest"
+        f"{f + 41} wait window UIWindowUnlockItem 600", f"{f + 180} screenshot SHOTS/chest_drawn.png"]
+out += block(f + 190, "not window UIWindowUnlockItem", ["0 click 640 608", "30 end"], 900)  # "Done"
+out += [f"{f + 191} wait window UIWindowShop 300", f"{f + 200} click 1190 78", f"{f + 201} wait not window UIWindowShop 300",
+        f"{f + 230} click 450 97", f"{f + 231} wait window UIWindowTraining 600",              # the "Training" bubble
+        f"{f + 260} click 925 185", f"{f + 261} wait window UIWindowMessage 300",              # Damage, 300 gold
+        f"{f + 290} click 500 446", f"{f + 291} wait not window UIWindowMessage 300",          # "OK"
+        f"{f + 320} screenshot SHOTS/trained.png", f"{f + 330} click 1050 78",
+        f"{f + 331} wait not window UIWindowTraining 300", f"{f + 360} screenshot SHOTS/lobby_after_spending.png",
+        f"{f + 370} quit"]
 open(os.path.join(os.path.dirname(os.path.abspath(__file__)), "walk.txt"), "w").write("\n".join(out) + "\n")

@@ -18,7 +18,7 @@ public sealed class LobbyMain : Singleton<LobbyMain>
     protected override void OnAwake()
     {
         GameCtrl.SetPause(false);
-        Log.Info($"Lobby: gold {USER.Data.Gold.ToString(System.Globalization.CultureInfo.InvariantCulture)} at entry");
+        Log.Info($"Lobby: gold {USER.Data.Gold.ToString(System.Globalization.CultureInfo.InvariantCulture)} at entry ({USER.Data.Summary()})");
         UIWindowManager.SetEscFunc(null, OnEsc);
         (CollectionManager.IsValid ? CollectionManager.Inst : null)?.MakeData();
         Util.ClearMemory();

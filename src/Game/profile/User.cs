@@ -250,7 +250,7 @@ public static class QuitHooks
             try
             {
                 user.SaveOnLeave();
-                if (user.LastSaveOk) { Volatile.Write(ref quitSaved, 1); Log.Info("User: saved on quit"); return; }
+                if (user.LastSaveOk) { Volatile.Write(ref quitSaved, 1); Log.Info($"User: saved on quit ({user.Data.Summary()})"); return; }
             }
             catch (Exception e)
             {
