@@ -73,7 +73,13 @@ public sealed class TextLayout
         var m = Measurer;
         var text = rich.Plain;
         int n = text.Length;
-        if (adv.Length < n) { adv = new float[n]; sizeAt = new float[n]; boldAt = new bool[n]; runAt = new int[n]; }
+        if (adv.Length < n)
+        {
+            // Room to spare: a pooled label showing texts of every length would otherwise grow by a few characters
+            // at a time, for ever.
+            int size = Math.Max(n, Math.Max(64, adv.Length * 2));
+            adv = new float[size]; sizeAt = new float[size]; boldAt = new bool[size]; runAt = new int[size];
+        }
         for (int r = 0; r < rich.Runs.Count; r++)
         {
             var run = rich.Runs[r];

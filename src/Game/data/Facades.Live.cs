@@ -196,7 +196,7 @@ public static class LiveRules
 {
     static readonly HashSet<string> warned = new(StringComparer.Ordinal);
 
-    static LiveRules() { EngineLoop.Resets += warned.Clear; }
+    static LiveRules() { EngineLoop.Resets += () => { warned.Clear(); amountTexts.Clear(); }; }
 
     /// <summary>A row passes when its chance is at least a draw from [0, 1].</summary>
     public static bool Roll(float chance) => chance >= GameRandom.Value;
@@ -216,6 +216,21 @@ public static class LiveRules
 
     /// <summary>The first kind that gives something: item, experience, manadust, gold. Whatever is shown is credited,
     /// exactly once: the item into the inventory, experience to the run's hero, manadust and gold to the profile.</summary>
+    // "+120 gold" and the like, made once per text and amount: a donation pays one every second at the busiest. Keyed
+    // by the template itself, so a change of language makes new texts.
+    static readonly Dictionary<(string, int), string> amountTexts = new();
+
+    static string? AmountText(string key, int amount)
+    {
+        var template = STRING.Get(key) ?? key;
+        if (amountTexts.TryGetValue((template, amount), out var text)) return text;
+        text = STRING.GetFormat(key, amount.ToString(CultureInfo.InvariantCulture));
+        if (text == null) return null;
+        if (amountTexts.Count >= 4096) amountTexts.Clear();
+        amountTexts[(template, amount)] = text;
+        return text;
+    }
+
     public static string? Reward(string rowID, string? itemID, int itemNum, int expMin, int expMax, int manaMin, int manaMax, int goldMin, int goldMax, out eLiveReward kind)
     {
         kind = eLiveReward.None;
@@ -234,21 +249,21 @@ public static class LiveRules
         {
             PlayData.SetExp(exp);
             kind = eLiveReward.Exp;
-            return STRING.GetFormat("txt_num_exp", exp.ToString(CultureInfo.InvariantCulture));
+            return AmountText("txt_num_exp", exp);
         }
         int mana = RandRange(manaMin, manaMax);
         if (mana > 0)
         {
             USER.AddManaDust(mana, true);
             kind = eLiveReward.Mana;
-            return STRING.GetFormat("txt_num_manadust", mana.ToString(CultureInfo.InvariantCulture));
+            return AmountText("txt_num_manadust", mana);
         }
         int gold = RandRange(goldMin, goldMax);
         if (gold > 0)
         {
             PlayData.AddGold(gold);
             kind = eLiveReward.Gold;
-            return STRING.GetFormat("txt_num_gold", gold.ToString(CultureInfo.InvariantCulture));
+            return AmountText("txt_num_gold", gold);
         }
         return null;
     }
