@@ -154,7 +154,7 @@ static class CombatBench
         long physicsTicks = 0;
         EngineLoop.AddHook(LoopPhase.FixedStep, -1000, () => sw.Restart(), "bench-start");
         EngineLoop.AddHook(LoopPhase.FixedStep, 1000, () => physicsTicks += sw.ElapsedTicks, "bench-stop");
-        host.Step(150);
+        host.Step(600); // warm-up: pools, contact table and the numbers' texts reach their steady size
         physicsTicks = 0;
         GC.Collect();
         var trace = AllocTrace.StartIfEnabled();

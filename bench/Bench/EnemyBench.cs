@@ -81,9 +81,11 @@ static class EnemyBench
         long bytes = 0;
         int measured = 0;
         AllocTrace? trace = null;
-        for (int f = 0; f < frames + 120; f++)
+        // Warm-up: the monsters' queued steps, animation entries and shots' pools fill in the first seconds.
+        const int Warm = 1200;
+        for (int f = 0; f < frames + Warm; f++)
         {
-            if (f == 120) trace = AllocTrace.StartIfEnabled();
+            if (f == Warm) trace = AllocTrace.StartIfEnabled();
             TopUpShots();
             hero.InvincibleTime = float.MaxValue;
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -98,7 +100,7 @@ static class EnemyBench
             sw.Stop();
             host.Step();
             var t1 = Stopwatch.GetTimestamp();
-            if (f < 120) continue;
+            if (f < Warm) continue;
             step += sw.Elapsed.TotalMilliseconds;
             frame += (t1 - t0) * 1000.0 / Stopwatch.Frequency;
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;

@@ -136,7 +136,9 @@ static class CombatFrames
             RL.EndDrawing();
             return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
-        for (int i = 0; i < 120; i++) EngineFrame(out _);
+        // Warm-up: the battle's pools (numbers, effects, chat lines) and per-label buffers reach their steady size and
+        // the hero's level-ups from the chat's rewards are over before anything is counted.
+        for (int i = 0, warm = battle ? 900 : 120; i < warm; i++) EngineFrame(out _);
         rec.Recording = true;
         EngineFrame(out _);
         rec.Recording = false;
