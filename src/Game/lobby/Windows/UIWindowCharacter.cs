@@ -69,19 +69,14 @@ public class UIWindowCharacter : UIWindow
 
     public void OnTab(Toggle toggle)
     {
-        if (!toggle.IsOn) return;
-        int i = Tabs.IndexOf(toggle);
-        if (i < 0) return;
-        SOUND_INFO.Play("BT_COMMON_SOUND", 1);
-        CurIndex = i;
-        SetChar(i);
-        MyRect?.RebuildLayoutGroups();
+        int i = WindowFrame.PressedHeroTab(toggle, Tabs);
+        if (i >= 0) OnTab(i, false);
     }
 
     /// <summary>Switches on the shown hero's tab without sounding it again.</summary>
     public void UpdateTab()
     {
-        if (CurIndex >= 0 && CurIndex < Tabs.Count && !Tabs[CurIndex].IsOn) Tabs[CurIndex].SetIsOnWithoutNotify(true);
+        WindowFrame.ShowHeroTab(Tabs, CurIndex);
     }
 
     public void SetChar(int index)

@@ -58,20 +58,15 @@ public class UIWindowCharacterSkin : UIWindowScrollView<ItemInfo, LayoutItemChar
     /// <summary>A hero tab switched on; a locked hero's tab is not interactable, so only owned heroes get here.</summary>
     public void OnTab(Toggle toggle)
     {
-        if (!toggle.IsOn) return;
-        int i = Tabs.IndexOf(toggle);
-        if (i < 0) return;
-        SOUND_INFO.Play("BT_COMMON_SOUND", 1);
-        CurIndex = i;
-        SetChar(i);
-        MyRect?.RebuildLayoutGroups();
+        int i = WindowFrame.PressedHeroTab(toggle, Tabs);
+        if (i >= 0) OnTab(i, false);
     }
 
     /// <summary>Switches on the shown hero's tab; a hero the profile knows gets a live tab when owned and a lock
     /// mark when not.</summary>
     public void UpdateTab()
     {
-        if (CurIndex >= 0 && CurIndex < Tabs.Count && !Tabs[CurIndex].IsOn) Tabs[CurIndex].SetIsOnWithoutNotify(true);
+        WindowFrame.ShowHeroTab(Tabs, CurIndex);
         if (CharList == null) return;
         for (int i = 0; i < Tabs.Count && i < CharList.Count; i++)
         {
