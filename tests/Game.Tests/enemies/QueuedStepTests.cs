@@ -1,0 +1,53 @@
+using System.Numerics;
+using Game.Combat;
+using Game.Data;
+using Game.Enemies;
+
+namespace Game.Tests.Enemies;
+
+public class QueuedStepTests
+{
+    [Fact]
+    public void A_dropped_step_comes_back_with_nothing_of_its_last_use()
+    {
+        using var w = new EnemyWorld();
+        var m = w.Mob("10017", Vector3.Zero);
+        var first = m.PlayFire(eAnimClipType.Atk, FireData.None, true, 0.1f, 0.2f).SetTracking(true).SetLine(5, 1, "MainChar");
+        first.IsStart = true;
+        first.EndTime = 9;
+        m.ClearSteps();
+
+        var wait = m.PlayDelay(0.5f, false);
+        Assert.Same(first, wait); // the dropped step is the one handed out again
+        Assert.Equal((false, 0f, 0, false, 0f, false, (float[]?)null, (FireData?)null),
+            (wait.Tracking, wait.LineRange, wait.LineLayerMask, wait.IsStart, wait.EndTime, wait.UpdateAim, wait.EventTimes, wait.FireData));
+        Assert.Equal(0.5f, wait.AnimTime);
+
+        m.ClearSteps();
+        var shot = m.PlayFire(eAnimClipType.Atk, FireData.None, false, 0.3f);
+        Assert.Equal(new[] { 0.3f }, shot.EventTimes);
+        Assert.True(shot.CheckLive);
+    }
+
+    [Fact]
+    public void A_queued_shot_group_leaves_at_its_time_and_clearing_the_objects_cancels_the_rest()
+    {
+        using var w = new EnemyWorld(frame: 0.02f);
+        var om = ObjectManager.Inst!;
+        var m = w.Mob("10017", Vector3.Zero);
+        om.PlayFire(m, eAnimClipType.None, 0.5f, true, m.MainFireData, new[] { 0.3f, 1f }, true, null, Vector3.UnitX);
+        w.Host.StepSeconds(0.2f);
+        Assert.Equal(0, w.Bullets);
+        w.Host.StepSeconds(0.2f);
+        int first = w.Bullets;
+        Assert.True(first > 0);
+
+        ObjectManager.ClearObj();
+        w.Host.StepSeconds(1f);
+        Assert.Equal(0, w.Bullets); // the shots out were cleared and the one still queued never leaves
+
+        om.PlayFire(m, eAnimClipType.None, 0.5f, true, m.MainFireData, new[] { 0.1f }, true, null, Vector3.UnitX);
+        w.Host.StepSeconds(0.2f);
+        Assert.True(w.Bullets > 0); // the timer starts again after a clear
+    }
+}
