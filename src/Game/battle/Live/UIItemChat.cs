@@ -128,6 +128,8 @@ public sealed class UIItemChat : Behaviour
         {
             Contents.RectTransform.Stretch(48, tall ? 42 : 2, 8, 2);
             Contents.Overflow = tall ? TextOverflow.Truncate : TextOverflow.Overflow;
+            // A card's text has one fixed band: a long request shrinks onto two lines there rather than losing its end.
+            Contents.AutoSize = tall;
         }
         if (Layout == null) return;
         if (tall) { Layout.PreferredHeight = 84; return; }
@@ -347,6 +349,7 @@ public sealed class UIItemChat : Behaviour
             .Anchor(AnchorPreset.Stretch).Stretch(48, 2, 8, 2).Outline(new Color(0, 0, 0, 0.8f), 1.5f));
         contents.Wrap = true;
         contents.Overflow = TextOverflow.Truncate;
+        contents.MinSize = 13;
 
         var request = UIBuilder.Panel("RectRequest").Anchor(AnchorPreset.StretchBottom).Pivot(0.5f, 0).Pos(21, 6).Size(-58, 30);
         request.Child(UIBuilder.Image("BarBg", UIArt.Sprite("ui_bar_bg"), new Color(0, 0, 0, 0.55f)).Anchor(AnchorPreset.Left).Pivot(0, 0.5f).Pos(0, 0).Size(170, 16).Sliced());
