@@ -45,8 +45,8 @@ static class ChatBench
             int running = 0;
             bool made = false;
             foreach (var c in chat.RequestItems) if (c.IsProgressRequest) running++;
-            for (; running < 2; running++) { chat.AddRequest(new LiveRequestData(request!, cardScript)); made = true; }
-            if (frame % 60 == 0) chat.LiveList.Add(new LiveData(donation!, MSG_INFO.GetRand(donation!.DonationMsgID), 0, true));
+            for (; running < 2; running++) { var r = LiveRequestData.Rent(request!, cardScript); chat.AddRequest(r); LiveRequestData.Release(r); made = true; }
+            if (frame % 60 == 0) chat.LiveList.Add(LiveData.Rent(donation!, MSG_INFO.GetRand(donation!.DonationMsgID), 0, true));
             if (frame % 30 == 15) chat.Add(scripts[line++ % scripts.Count], 0);
             return made;
         }

@@ -319,9 +319,9 @@ static class CombatFrames
             {
                 int running = 0;
                 foreach (var c in chat.RequestItems) if (c.IsProgressRequest) running++;
-                for (; running < 2; running++) chat.AddRequest(new LiveRequestData(request, cardScript));
+                for (; running < 2; running++) { var r = LiveRequestData.Rent(request, cardScript); chat.AddRequest(r); LiveRequestData.Release(r); }
             }
-            if (donation != null && frame % 60 == 0) chat.LiveList.Add(new LiveData(donation, MSG_INFO.GetRand(donation.DonationMsgID), 0, true));
+            if (donation != null && frame % 60 == 0) chat.LiveList.Add(LiveData.Rent(donation, MSG_INFO.GetRand(donation.DonationMsgID), 0, true));
             if (frame % 30 == 15) chat.Add(scripts[line++ % scripts.Count], 0);
         };
     }

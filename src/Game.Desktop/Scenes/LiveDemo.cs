@@ -133,7 +133,7 @@ sealed class LiveDemoDriver : Behaviour
         {
             nextDonation = now + GameRandom.Range(5f, 9f);
             var row = LIVE_INFO.Table?.DataList.Where(r => r.DonationChance > 0 && r.DonationMsgID.Length > 0).OrderBy(_ => GameRandom.Value).FirstOrDefault();
-            if (row != null) chat.LiveList.Add(new LiveData(row, MSG_INFO.GetRand(row.DonationMsgID), 0, true));
+            if (row != null) chat.LiveList.Add(LiveData.Rent(row, MSG_INFO.GetRand(row.DonationMsgID), 0, true));
         }
         if (now >= nextRequest)
         {

@@ -11,10 +11,31 @@ public sealed class LiveData
     public float StartTime;
     public bool IsDonation;
 
-    public LiveData(LiveInfo data, MsgInfo? msgData, float delay, bool isDonation)
+    public LiveData(LiveInfo data, MsgInfo? msgData, float delay, bool isDonation) => Set(data, msgData, delay, isDonation);
+
+    // Played lines, reused for later ones: the audience queues lines all run long.
+    static readonly Stack<LiveData> spare = new();
+    static LiveData() => EngineLoop.Resets += spare.Clear;
+
+    /// <summary>A queued line, reused when one has been played.</summary>
+    public static LiveData Rent(LiveInfo data, MsgInfo? msgData, float delay, bool isDonation)
+        => spare.Count > 0 ? spare.Pop().Set(data, msgData, delay, isDonation) : new LiveData(data, msgData, delay, isDonation);
+
+    /// <summary>Hands a line that left the queue back; nobody may keep it.</summary>
+    public static void Release(LiveData e)
+    {
+        e.MsgData = null;
+        if (spare.Count < MaxSpare) spare.Push(e);
+    }
+
+    const int MaxSpare = 256;
+
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(Data))]
+    LiveData Set(LiveInfo data, MsgInfo? msgData, float delay, bool isDonation)
     {
         Data = data; MsgData = msgData; IsDonation = isDonation;
         StartTime = Time.GameTime + delay;
+        return this;
     }
 
     public bool CheckPlay() => Time.GameTime >= StartTime;
@@ -63,10 +84,27 @@ public sealed class LiveRequestData
     public MsgInfo MsgData;
     public float StartTime;
 
-    public LiveRequestData(LiveRequestInfo data, MsgInfo msgData)
+    public LiveRequestData(LiveRequestInfo data, MsgInfo msgData) => Set(data, msgData);
+
+    static readonly Stack<LiveRequestData> spare = new();
+    static LiveRequestData() => EngineLoop.Resets += spare.Clear;
+
+    /// <summary>A queued request, reused when one has been shown.</summary>
+    public static LiveRequestData Rent(LiveRequestInfo data, MsgInfo msgData)
+        => spare.Count > 0 ? spare.Pop().Set(data, msgData) : new LiveRequestData(data, msgData);
+
+    /// <summary>Hands a request that left the queue back; nobody may keep it.</summary>
+    public static void Release(LiveRequestData e)
+    {
+        if (spare.Count < 64) spare.Push(e);
+    }
+
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(Data), nameof(MsgData))]
+    LiveRequestData Set(LiveRequestInfo data, MsgInfo msgData)
     {
         Data = data; MsgData = msgData;
         StartTime = Time.GameTime + LIVEREQUEST_INFO.GetDelay(data);
+        return this;
     }
 
     public bool CheckPlay() => Time.GameTime >= StartTime;

@@ -132,7 +132,7 @@ public sealed class UIChat : Singleton<UIChat>
         if (!PassLimits(d.LiveID, d.Limit, d.GameLimit, d.CoolTime)) return;
         if (LiveRules.Roll(d.DonationChance))
         {
-            LiveList.Add(new LiveData(d, MSG_INFO.GetRand(d.DonationMsgID), LIVE_INFO.GetDelay(d), true));
+            LiveList.Add(LiveData.Rent(d, MSG_INFO.GetRand(d.DonationMsgID), LIVE_INFO.GetDelay(d), true));
         }
         else if (!string.IsNullOrEmpty(d.MsgID) && d.MsgID != "0")
         {
@@ -143,7 +143,7 @@ public sealed class UIChat : Singleton<UIChat>
             {
                 var script = pool[GameRandom.Range(0, pool.Count)];
                 pool.Remove(script);
-                LiveList.Add(new LiveData(d, script, LIVE_INFO.GetDelay(d), false));
+                LiveList.Add(LiveData.Rent(d, script, LIVE_INFO.GetDelay(d), false));
             }
         }
         UpdateViewerLike(d);
@@ -155,7 +155,7 @@ public sealed class UIChat : Singleton<UIChat>
         if (string.IsNullOrEmpty(d.MsgID) || d.MsgID == "0") return;
         var script = MSG_INFO.GetRand(d.MsgID);
         if (script == null) { LiveRules.WarnOnce(d.LiveRequestID, $"request text family '{d.MsgID}' has no scripts"); return; }
-        LiveRequestList.Add(new LiveRequestData(d, script));
+        LiveRequestList.Add(LiveRequestData.Rent(d, script));
     }
 
     /// <summary>Viewers and likes move by the row's ranges. Above 50 viewers the count never falls below 50, and
@@ -223,6 +223,7 @@ public sealed class UIChat : Singleton<UIChat>
                 LiveList.Remove(e);
                 if (e.IsDonation) AddDonation(e);
                 else if (e.MsgData != null) Add(e.MsgData, 0);
+                LiveData.Release(e);
             }
             dueLines.Clear();
         }
@@ -241,6 +242,7 @@ public sealed class UIChat : Singleton<UIChat>
                 if (!e.CheckPlay()) continue;
                 LiveRequestList.Remove(e);
                 AddRequest(e);
+                LiveRequestData.Release(e);
             }
             dueRequests.Clear();
         }
