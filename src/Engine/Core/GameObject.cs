@@ -148,7 +148,7 @@ public sealed class GameObject
     {
         if (Transform.Parent != null)
         {
-            if (wasRoot) { scene?.roots.Remove(this); scene = null; }
+            if (wasRoot) { scene?.RemoveRoot(this); scene = null; }
         }
         else if (!wasRoot)
         {
@@ -218,8 +218,8 @@ public sealed class GameObject
         for (int i = components.Count - 1; i >= 0; i--)
             if (i < components.Count) components[i].DestroyNow();
         destroyed = true;
-        if (Transform.Parent != null) Transform.Parent.children.Remove(Transform);
-        else scene?.roots.Remove(this);
+        if (Transform.Parent != null) Transform.Parent.RemoveChild(Transform);
+        else scene?.RemoveRoot(this);
         scene = null;
     }
 
@@ -291,7 +291,7 @@ public sealed class GameObject
         var root = obj;
         while (root.Transform.Parent != null) root = root.Transform.Parent.GameObject;
         if (root.scene == SceneManager.Survivors) return;
-        root.scene?.roots.Remove(root);
+        root.scene?.RemoveRoot(root);
         root.scene = SceneManager.Survivors;
         SceneManager.Survivors.roots.Add(root);
     }

@@ -7,6 +7,13 @@ public sealed class Scene
     public bool IsLoaded { get; internal set; }
     internal Scene(string name) { Name = name; }
     public IReadOnlyList<GameObject> RootObjects => roots;
+
+    // By reference and from the end: the newest roots (effects, shots) are the ones that come and go.
+    internal void RemoveRoot(GameObject go)
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(roots);
+        for (int i = span.Length - 1; i >= 0; i--) if (ReferenceEquals(span[i], go)) { roots.RemoveAt(i); return; }
+    }
     public override string ToString() => Name;
 }
 

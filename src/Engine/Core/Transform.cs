@@ -10,7 +10,13 @@ public sealed class Transform
     Quaternion localRotation = Quaternion.Identity;
     Vector3 localScale = Vector3.One;
     Matrix4x4 localToWorld = Matrix4x4.Identity;
+    Matrix4x4 worldToLocal = Matrix4x4.Identity;
     bool dirty = true;
+    // The inverse is made on first use after localToWorld changes: children placed in world space under a still
+    // parent (shots under the world node, bone followers) would otherwise invert the same matrix every set.
+    bool inverseDirty = true;
+    // Index in the parent's children when last seen there; removal looks there first (large pool nodes).
+    int siblingHint;
     // True while this transform and all below it are dirty and nobody has read their Version since it moved:
     // another change then has nothing to tell, so a moving character re-marks its whole subtree once per read,
     // not on every set. fresh here implies fresh on every descendant.
@@ -33,9 +39,21 @@ public sealed class Transform
     public Transform GetChild(int index) => children[index];
     public IReadOnlyList<Transform> Children => children;
 
-    public Vector3 LocalPosition { get => localPosition; set { localPosition = value; MarkDirty(); } }
-    public Quaternion LocalRotation { get => localRotation; set { localRotation = value; MarkDirty(); } }
-    public Vector3 LocalScale { get => localScale; set { localScale = value; MarkDirty(); } }
+    // Setting the value it already holds (bit for bit) changes nothing, so it marks nothing: per-frame syncs that
+    // rewrite an unchanged value keep the subtree's world matrices and the caches keyed on Version.
+    public Vector3 LocalPosition { get => localPosition; set { if (Same(localPosition, value)) return; localPosition = value; MarkDirty(); } }
+    public Quaternion LocalRotation { get => localRotation; set { if (Same(localRotation, value)) return; localRotation = value; MarkDirty(); } }
+    public Vector3 LocalScale { get => localScale; set { if (Same(localScale, value)) return; localScale = value; MarkDirty(); } }
+
+    static bool Same(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+    static bool Same(Quaternion a, Quaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
+        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     /// <summary>Local euler angles in degrees.</summary>
     public Vector3 LocalEulerAngles
@@ -45,7 +63,15 @@ public sealed class Transform
     }
 
     public Matrix4x4 LocalToWorld { get { if (dirty) Recompute(); return localToWorld; } }
-    public Matrix4x4 WorldToLocal { get { Matrix4x4.Invert(LocalToWorld, out var inv); return inv; } }
+    public Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            if (dirty) Recompute();
+            if (inverseDirty) { Matrix4x4.Invert(localToWorld, out worldToLocal); inverseDirty = false; }
+            return worldToLocal;
+        }
+    }
 
     public Vector3 Position
     {
@@ -94,29 +120,47 @@ public sealed class Transform
         Vector3 wp = default; Quaternion wr = default; Vector3 ws = default;
         if (worldPositionStays) { wp = Position; wr = Rotation; ws = LossyScale; }
         bool wasActive = GameObject.ActiveInHierarchy;
-        Parent?.children.Remove(this);
+        Parent?.RemoveChild(this);
         bool wasRoot = Parent == null;
         Parent = parent;
-        parent?.children.Add(this);
+        if (parent != null) { siblingHint = parent.children.Count; parent.children.Add(this); }
         parent?.Unfresh(); // its new child may not be dirty
         GameObject.OnParentChanged(wasRoot);
+        MarkDirty(); // a new parent is a new world matrix even where the local values below come out the same
         if (worldPositionStays)
         {
             Position = wp; Rotation = wr;
             var ps = parent?.LossyScale ?? Vector3.One;
             LocalScale = new Vector3(ps.X != 0 ? ws.X / ps.X : ws.X, ps.Y != 0 ? ws.Y / ps.Y : ws.Y, ps.Z != 0 ? ws.Z / ps.Z : ws.Z);
         }
-        else MarkDirty();
         GameObject.RefreshActive(wasActive);
     }
 
-    public int GetSiblingIndex() => Parent?.children.IndexOf(this) ?? 0;
+    public int GetSiblingIndex() => Parent?.IndexOfChild(this) ?? 0;
     public void SetSiblingIndex(int index)
     {
         if (Parent == null) return;
-        Parent.children.Remove(this);
-        Parent.children.Insert(Math.Clamp(index, 0, Parent.children.Count), this);
+        Parent.RemoveChild(this);
+        siblingHint = Math.Clamp(index, 0, Parent.children.Count);
+        Parent.children.Insert(siblingHint, this);
         version++;
+    }
+
+    /// <summary>Index of a direct child, or -1. Looks at its last known index and below first: removals before a
+    /// child only move it down.</summary>
+    internal int IndexOfChild(Transform child)
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(children);
+        int start = Math.Min(child.siblingHint, span.Length - 1);
+        for (int i = start; i >= 0; i--) if (ReferenceEquals(span[i], child)) return child.siblingHint = i;
+        for (int i = start + 1; i < span.Length; i++) if (ReferenceEquals(span[i], child)) return child.siblingHint = i;
+        return -1;
+    }
+
+    internal void RemoveChild(Transform child)
+    {
+        int i = IndexOfChild(child);
+        if (i >= 0) children.RemoveAt(i);
     }
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -164,9 +208,17 @@ public sealed class Transform
 
     void Recompute()
     {
-        var m = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+        // Scale * rotation * translation written out: the scale scales the rotation's rows and the translation is
+        // the last row, the same numbers as the three products without two of the matrix multiplies.
+        var m = Matrix4x4.CreateFromQuaternion(localRotation);
+        // (+ 0f: the products' zero terms turned a negative zero positive, and so does this.)
+        m.M11 = m.M11 * localScale.X + 0f; m.M12 = m.M12 * localScale.X + 0f; m.M13 = m.M13 * localScale.X + 0f;
+        m.M21 = m.M21 * localScale.Y + 0f; m.M22 = m.M22 * localScale.Y + 0f; m.M23 = m.M23 * localScale.Y + 0f;
+        m.M31 = m.M31 * localScale.Z + 0f; m.M32 = m.M32 * localScale.Z + 0f; m.M33 = m.M33 * localScale.Z + 0f;
+        m.M41 = localPosition.X + 0f; m.M42 = localPosition.Y + 0f; m.M43 = localPosition.Z + 0f;
         localToWorld = Parent == null ? m : m * Parent.LocalToWorld;
         dirty = false;
+        inverseDirty = true;
         if (fresh) Unfresh();
     }
 }
