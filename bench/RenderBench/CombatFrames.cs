@@ -241,11 +241,13 @@ static class CombatFrames
         var g = new NullGraphics(1280, 720);
         TextMetrics.Current = FixedTextMeasurer.Instance;
         long renderBytes = 0; int renderFrames = 0; long renderMost = 0;
-        Action render = () => { long r0 = GC.GetAllocatedBytesForCurrentThread(); g.Reset(); RenderSystem.Render(g); long d = GC.GetAllocatedBytesForCurrentThread() - r0; renderBytes += d; if (d > 0) { renderFrames++; renderMost = Math.Max(renderMost, d); } };
+        long renderTicks = 0;
+        Action render = () => { long t0 = Stopwatch.GetTimestamp(); long r0 = GC.GetAllocatedBytesForCurrentThread(); g.Reset(); RenderSystem.Render(g); long d = GC.GetAllocatedBytesForCurrentThread() - r0; renderBytes += d; if (d > 0) { renderFrames++; renderMost = Math.Max(renderMost, d); } renderTicks += Stopwatch.GetTimestamp() - t0; };
         for (int i = 0; i < 600; i++) EngineLoop.RunFrame(0.02f, render);
-        renderBytes = 0; renderFrames = 0; renderMost = 0;
+        renderBytes = 0; renderFrames = 0; renderMost = 0; renderTicks = 0;
         var trace = AllocTrace.StartIfEnabled();
         long total = 0, most = 0; int dirty = 0;
+        long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++)
         {
             long a0 = GC.GetAllocatedBytesForCurrentThread();
@@ -254,7 +256,10 @@ static class CombatFrames
             total += a; most = Math.Max(most, a);
             if (a > 0) dirty++;
         }
+        double wholeMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds / frames;
+        double renderMs = renderTicks * 1000.0 / Stopwatch.Frequency / frames;
         trace?.Report("headless battle frames");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {wholeMs:0.000} ms/frame: update {wholeMs - renderMs:0.000} ms, render into the null graphics {renderMs:0.000} ms"));
         Console.WriteLine($"  {renderBytes / (double)frames,8:0.0} B/frame  render ({renderFrames} frames, most {renderMost} B)");
         Console.WriteLine($"battle, null graphics: {frames} frames after 600 of warm-up, {total / (double)frames:0} B allocated/frame, {dirty} frames allocated anything (most {most} B)");
         EngineLoop.RemoveHook("combat-refill");
