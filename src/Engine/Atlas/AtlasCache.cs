@@ -32,8 +32,17 @@ public static class AtlasCache
     }
 
     /// <summary>The atlas of that name without suffix ("Game").</summary>
-    public static SpriteAtlas? GetSpriteAtlas(string? atlasName) =>
-        string.IsNullOrEmpty(atlasName) ? null : LoadAtlas(FullName(atlasName));
+    public static SpriteAtlas? GetSpriteAtlas(string? atlasName)
+    {
+        if (string.IsNullOrEmpty(atlasName)) return null;
+        // Looked up without building the full name: sprites are asked for by atlas name many times a second.
+        foreach (var a in loaded) if (IsFullName(a.Name, atlasName)) return a;
+        return LoadAtlas(FullName(atlasName));
+    }
+
+    static bool IsFullName(string full, string atlasName) =>
+        full.Length == atlasName.Length + 1 + CurrentPlatform.Length && full.StartsWith(atlasName, StringComparison.Ordinal)
+        && full[atlasName.Length] == '.' && full.EndsWith(CurrentPlatform, StringComparison.Ordinal);
 
     public static Sprite? GetSprite(string? atlasName, string? spriteName) => GetSpriteAtlas(atlasName)?.GetSprite(spriteName);
 

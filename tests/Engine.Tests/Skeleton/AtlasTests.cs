@@ -52,6 +52,8 @@ public sealed class AtlasTests : IDisposable
         Assert.Same(a, AtlasCache.RequestAtlas("Sample.2x"));
         Assert.Same(a, AtlasCache.RequestAtlas("Sample"));
         Assert.Single(AtlasCache.LoadedAtlases);
+        Assert.Null(AtlasCache.GetSpriteAtlas("Sampl"));
+        Assert.Null(AtlasCache.GetSpriteAtlas("Sample.2x"));
 
         var panel = a.GetSprite("panel")!;
         Assert.Equal(new Rect(0, 80, 48, 48), panel.Rect);
