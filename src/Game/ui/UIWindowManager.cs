@@ -82,7 +82,9 @@ public sealed class UIWindowManager : DontDestroy<UIWindowManager>
 
     public UIWindow? FindWindow(string windowName)
     {
-        var data = DataList.Find(d => d.WindowName == windowName);
+        // A loop, not a predicate: windows are looked up every notice and every frame some HUDs run.
+        UIWindowData? data = null;
+        foreach (var d in DataList) if (d.WindowName == windowName) { data = d; break; }
         if (data == null)
         {
             Log.Warning($"not found window data [type={windowName}]");

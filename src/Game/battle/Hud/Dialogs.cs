@@ -92,12 +92,19 @@ public sealed class LvUpDialog : BaseDialog
         if (c == null || !c.IsAlive) return null;
         var d = DialogLayer.Spawn<LvUpDialog>();
         if (d == null) return null;
-        if (d.Level != null) d.Level.Text = level.ToString(CultureInfo.InvariantCulture);
+        if (d.Level != null) d.Level.Text = LevelText(level);
         d.SetDialog(c.Trans, c.LocalTop);
         d.Trans.LocalScale = new Vector3(scale, scale, scale);
         d.Play();
         return d;
     }
+
+    // A level's number, made once: a run levels up dozens of times.
+    static readonly string?[] levelTexts = new string?[128];
+    static LvUpDialog() => EngineLoop.Resets += () => Array.Clear(levelTexts);
+
+    static string LevelText(int level) =>
+        (uint)level < (uint)levelTexts.Length ? levelTexts[level] ??= level.ToString(CultureInfo.InvariantCulture) : level.ToString(CultureInfo.InvariantCulture);
 
     public void Play() => DialogLayer.Run(_Play(++generation), this);
 
