@@ -23,7 +23,7 @@ namespace Game.Lobby
                 eTutorialPoint.Ranking => lobby?.DialogRanking,
                 eTutorialPoint.Atk => UIWindowControl.This?.CompShoot,
                 eTutorialPoint.LvUp => UIWindowControl.This?.CharStatUp,
-                eTutorialPoint.LvPoint => UIWindowManager.Find<UIWindowCharStatUp>()?.GameObject.GetComponent<RectTransform>(),
+                eTutorialPoint.LvPoint => UIWindowManager.Find<UIWindowCharStatUp>()?.LP?.RectTransform, // the unspent points label
                 eTutorialPoint.Chestx3 => ChestRow(),
                 _ => null,
             };
