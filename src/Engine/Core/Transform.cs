@@ -15,6 +15,8 @@ public sealed class Transform
     // The inverse is made on first use after localToWorld changes: children placed in world space under a still
     // parent (shots under the world node, bone followers) would otherwise invert the same matrix every set.
     bool inverseDirty = true;
+    // localToWorld is a pure translation (no rotation or scale here or above), valid once recomputed.
+    bool translationOnly;
     // Index in the parent's children when last seen there; removal looks there first (large pool nodes).
     int siblingHint;
     // True while this transform and all below it are dirty and nobody has read their Version since it moved:
@@ -210,13 +212,27 @@ public sealed class Transform
     {
         // Scale * rotation * translation written out: the scale scales the rotation's rows and the translation is
         // the last row, the same numbers as the three products without two of the matrix multiplies.
-        var m = Matrix4x4.CreateFromQuaternion(localRotation);
-        // (+ 0f: the products' zero terms turned a negative zero positive, and so does this.)
-        m.M11 = m.M11 * localScale.X + 0f; m.M12 = m.M12 * localScale.X + 0f; m.M13 = m.M13 * localScale.X + 0f;
-        m.M21 = m.M21 * localScale.Y + 0f; m.M22 = m.M22 * localScale.Y + 0f; m.M23 = m.M23 * localScale.Y + 0f;
-        m.M31 = m.M31 * localScale.Z + 0f; m.M32 = m.M32 * localScale.Z + 0f; m.M33 = m.M33 * localScale.Z + 0f;
+        bool plain = Same(localRotation, Quaternion.Identity) && Same(localScale, Vector3.One);
+        var m = Matrix4x4.Identity;
+        if (!plain)
+        {
+            m = Matrix4x4.CreateFromQuaternion(localRotation);
+            // (+ 0f: the products' zero terms turned a negative zero positive, and so does this.)
+            m.M11 = m.M11 * localScale.X + 0f; m.M12 = m.M12 * localScale.X + 0f; m.M13 = m.M13 * localScale.X + 0f;
+            m.M21 = m.M21 * localScale.Y + 0f; m.M22 = m.M22 * localScale.Y + 0f; m.M23 = m.M23 * localScale.Y + 0f;
+            m.M31 = m.M31 * localScale.Z + 0f; m.M32 = m.M32 * localScale.Z + 0f; m.M33 = m.M33 * localScale.Z + 0f;
+        }
         m.M41 = localPosition.X + 0f; m.M42 = localPosition.Y + 0f; m.M43 = localPosition.Z + 0f;
-        localToWorld = Parent == null ? m : m * Parent.LocalToWorld;
+        if (Parent != null)
+        {
+            var pm = Parent.LocalToWorld;
+            // Under a parent that only moves (the world node, most character roots) the product only adds its
+            // translation: the same sums, without the multiply.
+            if (Parent.translationOnly) { m.M41 += pm.M41; m.M42 += pm.M42; m.M43 += pm.M43; }
+            else { m *= pm; plain = false; }
+        }
+        localToWorld = m;
+        translationOnly = plain;
         dirty = false;
         inverseDirty = true;
         if (fresh) Unfresh();

@@ -66,7 +66,16 @@ public class TransformCacheTests
         var root = new GameObject("r").Transform;
         root.LocalPosition = pos; root.LocalRotation = rot; root.LocalScale = scale;
         var expectedRoot = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(pos);
-        foreach (var (want, got) in new[] { (expected, t.LocalToWorld), (expectedRoot, root.LocalToWorld) })
+        // And under a chain of parents that only move, where the product is an addition.
+        var mover = new GameObject("m").Transform;
+        mover.LocalPosition = new Vector3(-0f, 1.25f, -3f);
+        var mover2 = new GameObject("m2", mover).Transform;
+        mover2.LocalPosition = new Vector3(0.1f, -1.25f, 0f);
+        var moved = new GameObject("moved", mover2).Transform;
+        moved.LocalPosition = pos; moved.LocalRotation = rot; moved.LocalScale = scale;
+        var expectedMover2 = Matrix4x4.CreateTranslation(mover2.LocalPosition) * Matrix4x4.CreateTranslation(mover.LocalPosition);
+        var expectedMoved = expectedRoot * expectedMover2;
+        foreach (var (want, got) in new[] { (expected, t.LocalToWorld), (expectedRoot, root.LocalToWorld), (expectedMoved, moved.LocalToWorld), (expectedMover2, mover2.LocalToWorld) })
             for (int r = 0; r < 4; r++)
                 for (int col = 0; col < 4; col++)
                     Assert.Equal(BitConverter.SingleToInt32Bits(want[r, col]), BitConverter.SingleToInt32Bits(got[r, col]));
