@@ -20,6 +20,7 @@ static class EnemyBench
         Prefabs.Register<DataManager>();
         foreach (var reg in new Action[] { Prefabs.Register<CharManager>, Prefabs.Register<ObjectManager>, Prefabs.Register<SpawnManager>, Prefabs.Register<TargetManager>, Prefabs.Register<GameData> }) reg();
         DataManager.Create();
+        GameLayers.Init(); // as the game's start does: named layers (an aim line looks its layer up) and the contact matrix
         var pool = new GameObject("Pool").AddComponent<ObjectPool>();
         pool.DataList.Add(new ObjectPoolData(nameof(Bullet), Bullet.BuildTemplate, 2100));
         WorldPool.AddEffectsTo(pool);

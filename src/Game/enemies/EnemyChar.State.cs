@@ -122,7 +122,7 @@ public partial class EnemyChar
         PlayFire(clipType, GetClipLength(clipType), false, fireData, updateAim, eventTimes);
 
     public PlayFireData PlayFire(eAnimClipType clipType, string weaponID, bool updateAim, params ReadOnlySpan<float> eventTimes) =>
-        PlayFire(clipType, weaponID == MonsterBehaviour.NoWeapon ? FireData.None : FireData.Create(weaponID), updateAim, eventTimes);
+        PlayFire(clipType, weaponID == MonsterBehaviour.NoWeapon ? FireData.None : FireData.Rent(weaponID), updateAim, eventTimes);
 
     readonly List<PlayFireData> lastSteps = new();
 

@@ -50,4 +50,35 @@ public class QueuedStepTests
         w.Host.StepSeconds(0.2f);
         Assert.True(w.Bullets > 0); // the timer starts again after a clear
     }
+
+    [Fact]
+    public void A_pattern_named_by_id_is_each_steps_own_and_comes_back_after_its_last_shot_group()
+    {
+        using var w = new EnemyWorld(frame: 0.02f);
+        var om = ObjectManager.Inst!;
+        var m = w.Mob("10017", Vector3.Zero);
+        string id = m.MainFireData.Data!.ItemID;
+        var a = m.PlayFire(eAnimClipType.None, id, false, 0.3f);
+        var b = m.PlayFire(eAnimClipType.None, id, false, 0.3f);
+        Assert.NotSame(a.FireData, b.FireData); // the second does not continue the first one's groups
+        Assert.Equal((1, 1), (a.FireData!.FireNum, b.FireData!.FireNum));
+        m.ClearSteps();
+
+        var held = FireData.Rent(id);
+        held.FireNum = 3;
+        om.PlayFire(m, eAnimClipType.None, 0.5f, true, held, new[] { 0.3f }, true, null, Vector3.UnitX);
+        held.Unlease(); // its step is done, its shot group is still queued
+        var other = FireData.Rent(id);
+        Assert.NotSame(held, other);
+        other.Unlease();
+        w.Host.StepSeconds(0.4f);
+        Assert.True(w.Bullets > 0);
+
+        var again = FireData.Rent(id);
+        Assert.Same(held, again);
+        Assert.Equal((1, m.MainFireData.Data), (again.FireNum, again.Data));
+        var kept = FireData.Create(id);
+        kept.Unlease(); // a pattern made for good is never taken in
+        Assert.NotSame(kept, FireData.Rent(id));
+    }
 }

@@ -15,15 +15,27 @@ public class FireGroups
     int maxNum;
     readonly HashSet<string> warnedGaps = new();
 
-    protected void Group(string? fireID)
+    // Group lists of a pattern taken back for reuse; only then is nobody still walking them.
+    Stack<List<FireInfo>>? spareLists;
+
+    /// <summary>Groups the rows of <paramref name="fireID"/>. <paramref name="reuseLists"/> refills this pattern's
+    /// old group lists, for a pattern nobody holds any more.</summary>
+    protected void Group(string? fireID, bool reuseLists = false)
     {
+        if (reuseLists)
+            foreach (var old in FireDic.Values) { old.Clear(); (spareLists ??= new()).Push(old); }
         FireDic.Clear();
         FireNum = 1;
         maxNum = 0;
-        if (string.IsNullOrEmpty(fireID)) return;
-        foreach (var row in FIRE_INFO.Get(fireID))
+        if (string.IsNullOrEmpty(fireID) || FIRE_INFO.Table is not { } table) return;
+        // Over the table's rows in file order, as FIRE_INFO.Get gives them, without its new list per pattern.
+        var rows = table.DataList;
+        for (int i = 0; i < rows.Count; i++)
         {
-            if (!FireDic.TryGetValue(row.Num, out var list)) FireDic[row.Num] = list = new List<FireInfo>();
+            var row = rows[i];
+            if (row.FireID != fireID) continue;
+            if (!FireDic.TryGetValue(row.Num, out var list))
+                FireDic[row.Num] = list = reuseLists && spareLists is { Count: > 0 } ? spareLists.Pop() : new List<FireInfo>();
             list.Add(row);
             if (row.Num > maxNum) maxNum = row.Num;
         }
@@ -82,15 +94,49 @@ public sealed class FireData : FireGroups
         return d;
     }
 
+    // Patterns a queued step names by weapon id. Each step gets its own (a shared one would change which shot group
+    // fires when the same id is queued twice); it goes back for reuse once its step has left the queue and every
+    // shot group it queued has fired.
+    static readonly Stack<FireData> spare = new();
+    static FireData() => EngineLoop.Resets += spare.Clear;
+    bool rented;
+    int leases;
+
+    /// <summary>A pattern of its own for one queued step, as <see cref="Create"/> makes it; handed back through
+    /// <see cref="Unlease"/>.</summary>
+    public static FireData Rent(string? weaponID)
+    {
+        var d = spare.Count > 0 ? spare.Pop() : new FireData();
+        d.SoundNum = 0; d.SoundCount = 0;
+        d.Set(weaponID, reuseLists: true);
+        d.rented = true;
+        d.leases = 1;
+        return d;
+    }
+
+    /// <summary>One more holder of a rented pattern (a queued shot group); nothing for a pattern that was not rented.</summary>
+    public void Lease() { if (rented) leases++; }
+
+    /// <summary>A holder lets go; the last one hands a rented pattern back.</summary>
+    public void Unlease()
+    {
+        if (!rented || --leases > 0) return;
+        rented = false;
+        leases = 0;
+        spare.Push(this);
+    }
+
     /// <summary>The animation-only steps' pattern ("NONE"): no row, nothing to fire and no state, so one serves all.</summary>
     public static readonly FireData None = new();
 
-    public void Set(string? weaponID)
+    public void Set(string? weaponID) => Set(weaponID, false);
+
+    void Set(string? weaponID, bool reuseLists)
     {
         Data = WEAPON_INFO.Get(weaponID);
         // "NONE" is the animation-only steps' id: no row on purpose.
         if (Data == null && !string.IsNullOrEmpty(weaponID) && weaponID != "NONE") LogOnce.Warning("weapon " + weaponID, $"no weapon row '{weaponID}'");
-        Group(Data?.FireID);
+        Group(Data?.FireID, reuseLists);
     }
 
     public void EnableXTos(bool enabled)
@@ -197,19 +243,25 @@ public sealed class PlayFireData
     public static void Release(PlayFireData step)
     {
         step.Owner = null; step.UpdateAim = false; step.CheckLive = true; step.ClipType = default; step.AnimTime = 0;
-        step.UseAnimSpeed = false; step.FireData = null; step.MoveCurve = null; step.MoveDir = default;
+        step.UseAnimSpeed = false; step.FireData?.Unlease(); step.FireData = null; step.MoveCurve = null; step.MoveDir = default;
         step.Tracking = false; step.LineRange = 0; step.LineDuration = 0; step.LineLayerMask = 0; step.IsStart = false;
         step.EndTime = 0; step.UpdateAimTime = 0;
         // The event-time array stays with the step, to be refilled.
         spare.Push(step);
     }
 
-    /// <summary>Copies the event times into the step's own array (kept between uses when the count matches).</summary>
+    // The step's arrays by event count, kept between uses: a reused step is given one, two or three times in turn.
+    readonly float[]?[] timesByCount = new float[]?[4];
+
+    /// <summary>Copies the event times into the step's own array of that length (kept between uses).</summary>
     public void SetEventTimes(ReadOnlySpan<float> times)
     {
         if (times.Length == 0) { EventTimes = Array.Empty<float>(); return; }
-        if (EventTimes == null || EventTimes.Length != times.Length) EventTimes = new float[times.Length];
-        times.CopyTo(EventTimes);
+        float[] a;
+        if (times.Length < timesByCount.Length) a = timesByCount[times.Length] ??= new float[times.Length];
+        else a = EventTimes != null && EventTimes.Length == times.Length ? EventTimes : new float[times.Length];
+        times.CopyTo(a);
+        EventTimes = a;
     }
 
     public PlayFireData SetMove(MotionCurve? curve, System.Numerics.Vector3 dir) { MoveCurve = curve; MoveDir = dir; return this; }

@@ -83,6 +83,7 @@ public sealed partial class ObjectManager : Singleton<ObjectManager>
                 fireTimer = StartRoutine(_RunFires());
                 if (fireTimer == null) return;
             }
+            fireData.Lease();
             pendingFires.Add(new PendingFire { C = c, Data = fireData, At = Time.GameTime + eventTime, Live = live });
             return;
         }
@@ -108,6 +109,7 @@ public sealed partial class ObjectManager : Singleton<ObjectManager>
             var p = dueFires[i];
             try { if (p.Live.Pass) Fire(p.C, p.Data); }
             catch (Exception e) { Log.Exception(e, "queued shot"); } // one bad shot does not drop the others
+            p.Data.Unlease();
         }
         dueFires.Clear();
     }
