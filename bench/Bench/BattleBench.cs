@@ -62,7 +62,8 @@ static class BattleBench
             }
             host.Step();
         }
-        for (int i = 0; i < 240; i++) Frame();
+        // Long enough for the effect and number pools to reach their steady size.
+        for (int i = 0; i < 1200; i++) Frame();
         var trace = AllocTrace.StartIfEnabled();
         long b0 = GC.GetAllocatedBytesForCurrentThread();
         var t = Stopwatch.StartNew();

@@ -118,21 +118,29 @@ public sealed class LvUpDialog : BaseDialog
             Anim.SetAnimation(0, "start", false);
         }
         if (Level != null) Level.Color = Color.White;
-        yield return new WaitForSeconds(1.5f);
+        yield return Hold;
         if (!Playing(gen)) yield break;
         if (Anim != null)
         {
             Anim.TimeScale = 2;
             Anim.SetAnimation(0, "end", false);
         }
-        bool faded = false;
-        if (Level != null) Level.TweenAlpha(0, 0.5f).SetLink(GameObject).OnComplete(() => faded = true);
-        else faded = true;
-        float waited = 0;
-        // the tween dies with the badge; a badge without one still leaves after the fade's time
-        while (!faded && waited < 0.6f && Playing(gen)) { waited += Time.DeltaTime; yield return null; }
+        // The number fades here rather than by a tween (an object and two closures per level-up).
+        float from = Level?.Alpha ?? 0, waited = 0;
+        while (Playing(gen))
+        {
+            yield return null;
+            if (!Playing(gen)) yield break;
+            waited += Time.DeltaTime;
+            float t = MathF.Min(1, waited / Fade);
+            if (Level != null) Level.Alpha = from + (0 - from) * Easing.Evaluate(Tweens.DefaultEase, t);
+            if (t >= 1) break;
+        }
         if (Playing(gen)) RemovePooly();
     }
+
+    const float Fade = 0.5f;
+    static readonly WaitForSeconds Hold = new(1.5f);
 
     bool Playing(int gen) => IsAlive && !Removed && gen == generation;
 

@@ -275,14 +275,17 @@ public partial class MainChar
         invincibleRoutine = GameObject.ActiveInHierarchy ? StartRoutine(_SetInvincible()) : null;
     }
 
+    // Waits are read when yielded, so one of each serves every blink.
+    static readonly WaitForSeconds BlinkOff = new(0.1f), BlinkOn = new(0.15f);
+
     IEnumerator _SetInvincible()
     {
         while (InvincibleTime > Time.GameTime)
         {
             SetFigureAlpha(0);
-            yield return new WaitForSeconds(0.1f);
+            yield return BlinkOff;
             SetFigureAlpha(1);
-            yield return new WaitForSeconds(0.15f);
+            yield return BlinkOn;
         }
         SetFigureAlpha(1);
         invincibleRoutine = null;

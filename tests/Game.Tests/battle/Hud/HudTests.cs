@@ -150,7 +150,9 @@ public sealed class HudTests : IDisposable
         Assert.Equal("end", d.Anim.State.GetCurrent(0)!.AnimationName);
         Assert.Equal(2f, d.Anim.TimeScale);
         Assert.False(d.Removed);
-        f.Host.StepSeconds(0.6f);
+        f.Host.StepSeconds(0.25f);
+        Assert.InRange(d.Level.Color.A, 0.001f, 0.999f); // the number is fading
+        f.Host.StepSeconds(0.35f);
         Assert.True(d.Removed);
         Assert.False(d.GameObject.ActiveSelf);
 
