@@ -146,6 +146,7 @@ public sealed class UIWindowTutorial : UIWindow
             return;
         }
         var c = target.WorldRect.Center;
+        // The points ring circles the label itself: our stat window keeps the label at its right, not in the middle.
         Circle.Transform.Position = new Vector3(c.X, c.Y, Circle.Transform.Position.Z);
         var lp = Circle.Transform.LocalPosition;
         Circle.Transform.LocalPosition = point switch
@@ -153,7 +154,6 @@ public sealed class UIWindowTutorial : UIWindow
             eTutorialPoint.Training or eTutorialPoint.Equipments or eTutorialPoint.Collection or eTutorialPoint.Challenge
                 or eTutorialPoint.Shop or eTutorialPoint.Ranking => lp + new Vector3(0, 40.5f, 0),
             eTutorialPoint.LvUp => lp + new Vector3(0, 50, 0),
-            eTutorialPoint.LvPoint => new Vector3(0, lp.Y, lp.Z),
             _ => lp,
         };
     }
