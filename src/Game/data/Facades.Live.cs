@@ -24,9 +24,11 @@ public static class LIVE_INFO
     }
 
     /// <summary>Rows whose value text equals the event's exactly ("1" is not "01"), each passing its chance roll.</summary>
-    public static List<LiveInfo> Get(eLiveCondition condition, string? value, int playCount)
+    public static List<LiveInfo> Get(eLiveCondition condition, string? value, int playCount) => Get(condition, value, playCount, new List<LiveInfo>());
+
+    /// <summary>The same rows, added to <paramref name="list"/> (the chat fills kept lists: it asks on every event).</summary>
+    public static List<LiveInfo> Get(eLiveCondition condition, string? value, int playCount, List<LiveInfo> list)
     {
-        var list = new List<LiveInfo>();
         var t = Table;
         if (t == null) return list;
         foreach (var r in t.DataList)
@@ -39,9 +41,10 @@ public static class LIVE_INFO
     }
 
     /// <summary>Rows whose value, read as a number, lies in [min, max]: a threshold crossed between two readings.</summary>
-    public static List<LiveInfo> Get(eLiveCondition condition, float min, float max, int playCount)
+    public static List<LiveInfo> Get(eLiveCondition condition, float min, float max, int playCount) => Get(condition, min, max, playCount, new List<LiveInfo>());
+
+    public static List<LiveInfo> Get(eLiveCondition condition, float min, float max, int playCount, List<LiveInfo> list)
     {
-        var list = new List<LiveInfo>();
         var t = Table;
         if (t == null || !(min <= max)) return list;
         foreach (var r in t.DataList)

@@ -48,15 +48,24 @@ public sealed class UIChat : Singleton<UIChat>
 
     public void Add(eLiveCondition condition, string? value)
     {
-        foreach (var row in LIVE_INFO.Get(condition, value, PlayCount)) AddQueue(row);
+        var rows = LIVE_INFO.Get(condition, value, PlayCount, RentRows());
+        try { foreach (var row in rows) AddQueue(row); }
+        finally { ReturnRows(rows); }
     }
 
     /// <summary>A threshold crossed between two readings: rows whose value lies in [min, max].</summary>
     public void Add(eLiveCondition condition, float min, float max)
     {
         if (condition == eLiveCondition.Viewer) { AddViewer(min, max); return; }
-        foreach (var row in LIVE_INFO.Get(condition, min, max, PlayCount)) AddQueue(row);
+        var rows = LIVE_INFO.Get(condition, min, max, PlayCount, RentRows());
+        try { foreach (var row in rows) AddQueue(row); }
+        finally { ReturnRows(rows); }
     }
+
+    // Row lists for the table look-ups, one per nesting level: a queued row changes the viewers, which may queue more.
+    readonly Stack<List<LiveInfo>> spareRows = new();
+    List<LiveInfo> RentRows() => spareRows.Count > 0 ? spareRows.Pop() : new List<LiveInfo>();
+    void ReturnRows(List<LiveInfo> rows) { rows.Clear(); spareRows.Push(rows); }
 
     public void AddLoop(eLiveCondition condition, Func<bool>? onEnd)
     {
@@ -187,10 +196,11 @@ public sealed class UIChat : Singleton<UIChat>
             LiveRules.WarnOnce("Viewer", $"viewer rows raised each other {MaxViewerDepth} deep");
             return;
         }
+        var rows = LIVE_INFO.Get(eLiveCondition.Viewer, min, max, PlayCount, RentRows());
         viewerDepth++;
         try
         {
-            foreach (var row in LIVE_INFO.Get(eLiveCondition.Viewer, min, max, PlayCount))
+            foreach (var row in rows)
             {
                 if (!viewerCascade.Add(row.LiveID))
                 {
@@ -202,6 +212,7 @@ public sealed class UIChat : Singleton<UIChat>
         }
         finally
         {
+            ReturnRows(rows);
             viewerDepth--;
             if (viewerDepth == 0) viewerCascade.Clear();
         }
