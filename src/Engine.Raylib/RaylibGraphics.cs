@@ -19,6 +19,10 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
     {
         public RFont Font; public bool Owned; public int Version = -1; public bool Missing;
         public readonly Dictionary<int, float> Advances = new();
+        // Glyph index by code point (the first glyph with it, as the library's own search finds) and the '?' glyph
+        // it falls back to: the library searches the glyphs one by one, twice per character.
+        public readonly Dictionary<int, int> Index = new();
+        public int FallbackIndex;
         public float Fallback;
         public int ReloadedFrame = -1;
     }
@@ -408,10 +412,14 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         h.Font = f;
         if (h.Owned) Raylib_cs.Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         h.Advances.Clear();
+        h.Index.Clear();
+        h.FallbackIndex = 0;
         for (int i = 0; i < f.GlyphCount; i++)
         {
             var g = f.Glyphs[i];
             h.Advances[g.Value] = g.AdvanceX != 0 ? g.AdvanceX : f.Recs[i].Width;
+            h.Index.TryAdd(g.Value, i);
+            if (g.Value == '?') h.FallbackIndex = i;
         }
         h.Fallback = h.Advances.TryGetValue('?', out var q) ? q : f.BaseSize * 0.5f;
         Log.Debug($"font {font.Name}: {f.GlyphCount} glyphs in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds.ToString("0", System.Globalization.CultureInfo.InvariantCulture)} ms");
@@ -478,8 +486,35 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         Rlgl.PushMatrix();
         Rlgl.Translatef(topLeft.X, Height - topLeft.Y, 0);
         if (rotation != 0) Rlgl.Rotatef(-rotation, 0, 0, 1);
-        fixed (int* p = codepointBuffer) Raylib_cs.Raylib.DrawTextCodepoints(h.Font, p, n, Vector2.Zero, fontSize, spacing, ToRl(color));
+        if (h.Missing || codepointBuffer.AsSpan(0, n).Contains('\n'))
+            fixed (int* p = codepointBuffer) Raylib_cs.Raylib.DrawTextCodepoints(h.Font, p, n, Vector2.Zero, fontSize, spacing, ToRl(color));
+        else DrawGlyphs(h, n, fontSize, spacing, ToRl(color));
         Rlgl.PopMatrix();
+    }
+
+    // The library's line of glyphs with the index found in the font's map: the same rectangles in the same order.
+    void DrawGlyphs(FontHandle h, int n, float fontSize, float spacing, RColor tint)
+    {
+        var f = h.Font;
+        float scale = fontSize / (float)f.BaseSize;
+        float pad = f.GlyphPadding;
+        float x = 0;
+        for (int i = 0; i < n; i++)
+        {
+            int cp = codepointBuffer[i];
+            if (!h.Index.TryGetValue(cp, out int index)) index = h.FallbackIndex;
+            var glyph = f.Glyphs[index];
+            var rec = f.Recs[index];
+            if (cp != ' ' && cp != '\t')
+            {
+                var dst = new Rectangle(x + glyph.OffsetX * scale - pad * scale, 0 + glyph.OffsetY * scale - pad * scale,
+                    (rec.Width + 2.0f * pad) * scale, (rec.Height + 2.0f * pad) * scale);
+                var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2.0f * pad, rec.Height + 2.0f * pad);
+                Raylib_cs.Raylib.DrawTexturePro(f.Texture, src, dst, Vector2.Zero, 0.0f, tint);
+            }
+            if (glyph.AdvanceX == 0) x += rec.Width * scale + spacing;
+            else x += glyph.AdvanceX * scale + spacing;
+        }
     }
 
     // ----- scissor, targets, effects -----
