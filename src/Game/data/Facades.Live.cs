@@ -115,9 +115,11 @@ public static class MSG_INFO
     public static MsgInfo? Get(int index) => Table?.GetData(index);
 
     /// <summary>Every script of the family in file order; a new list the caller may change.</summary>
-    public static List<MsgInfo> Get(string? msgID)
+    public static List<MsgInfo> Get(string? msgID) => Get(msgID, new List<MsgInfo>());
+
+    /// <summary>The same scripts, added to <paramref name="list"/>.</summary>
+    public static List<MsgInfo> Get(string? msgID, List<MsgInfo> list)
     {
-        var list = new List<MsgInfo>();
         var t = Table;
         if (t == null || string.IsNullOrEmpty(msgID)) return list;
         foreach (var r in t.DataList)

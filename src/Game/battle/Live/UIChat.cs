@@ -64,6 +64,7 @@ public sealed class UIChat : Singleton<UIChat>
 
     // Row lists for the table look-ups, one per nesting level: a queued row changes the viewers, which may queue more.
     readonly Stack<List<LiveInfo>> spareRows = new();
+    readonly List<MsgInfo> scriptPool = new();
     List<LiveInfo> RentRows() => spareRows.Count > 0 ? spareRows.Pop() : new List<LiveInfo>();
     void ReturnRows(List<LiveInfo> rows) { rows.Clear(); spareRows.Push(rows); }
 
@@ -145,7 +146,9 @@ public sealed class UIChat : Singleton<UIChat>
         }
         else if (!string.IsNullOrEmpty(d.MsgID) && d.MsgID != "0")
         {
-            var pool = MSG_INFO.Get(d.MsgID);
+            // A kept list: nothing in this loop queues further rows, so it is free again when they come.
+            scriptPool.Clear();
+            var pool = MSG_INFO.Get(d.MsgID, scriptPool);
             if (pool.Count == 0) LiveRules.WarnOnce(d.LiveID, $"chat family '{d.MsgID}' has no scripts");
             int count = LiveRules.RandRange(d.ChatUserMin, d.ChatUserMax);
             for (int i = 0; i < count && pool.Count > 0; i++)
@@ -154,6 +157,7 @@ public sealed class UIChat : Singleton<UIChat>
                 pool.Remove(script);
                 LiveList.Add(LiveData.Rent(d, script, LIVE_INFO.GetDelay(d), false));
             }
+            scriptPool.Clear();
         }
         UpdateViewerLike(d);
     }
