@@ -158,15 +158,8 @@ public class UIWindowWorldMap : UIWindowScrollView<MapInfo, LayoutItemWorldMap>
         InitList(0, true, false);
     }
 
-    internal static GameObject Build()
-    {
-        var panel = WindowFrame.Popup<UIWindowWorldMap>("월드맵", "World map", 700, 600, () => UIWindowManager.Find<UIWindowWorldMap>()?.Close(), out var w);
-        var list = UIBuilder.ScrollList("List", out var scroll, out _, 8, 8).Anchor(AnchorPreset.Stretch).Stretch(30, 30, 30, 90);
-        panel.Child(list);
-        w.ScrollView = scroll;
-        w.RowFactory = LayoutItemWorldMap.Build;
-        return WindowFrame.Root(panel).GameObject;
-    }
+    internal static GameObject Build() =>
+        WindowFrame.ListPopup<UIWindowWorldMap, MapInfo, LayoutItemWorldMap>("월드맵", "World map", 700, 600, 8, LayoutItemWorldMap.Build);
 }
 
 public class LayoutItemWorldMap : BaseLayoutItem

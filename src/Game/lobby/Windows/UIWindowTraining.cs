@@ -19,15 +19,8 @@ public class UIWindowTraining : UIWindowScrollView<TraningInfo, LayoutItemTraini
         InitList(0, true, true);
     }
 
-    internal static GameObject Build()
-    {
-        var panel = WindowFrame.Popup<UIWindowTraining>("훈련", "Training", 900, 640, () => UIWindowManager.Find<UIWindowTraining>()?.Close(), out var w);
-        var list = UIBuilder.ScrollList("List", out var scroll, out _, 10, 10).Anchor(AnchorPreset.Stretch).Stretch(30, 30, 30, 90);
-        panel.Child(list);
-        w.ScrollView = scroll;
-        w.RowFactory = LayoutItemTraining.Build;
-        return WindowFrame.Root(panel).GameObject;
-    }
+    internal static GameObject Build() =>
+        WindowFrame.ListPopup<UIWindowTraining, TraningInfo, LayoutItemTraining>("훈련", "Training", 900, 640, 10, LayoutItemTraining.Build);
 }
 
 /// <summary>One training: its stat and bonus, the level and the next level's price, or its lock and the owned

@@ -80,6 +80,17 @@ static class WindowFrame
         }
     }
 
+    /// <summary>A popup that is its title, its close button and one vertical list of rows, nothing more.</summary>
+    public static GameObject ListPopup<T, TData, TItem>(string kor, string eng, float width, float height, int spacing, Func<GameObject> rowFactory)
+        where T : UIWindowScrollView<TData, TItem>, new() where TData : class where TItem : BaseLayoutItem
+    {
+        var panel = Popup<T>(kor, eng, width, height, () => UIWindowManager.Find<T>()?.Close(), out var w);
+        panel.Child(UIBuilder.ScrollList("List", out var scroll, out _, spacing, spacing).Anchor(AnchorPreset.Stretch).Stretch(30, 30, 30, 90));
+        w.ScrollView = scroll;
+        w.RowFactory = rowFactory;
+        return Root(panel).GameObject;
+    }
+
     /// <summary>The index of a hero tab just switched on (with the tab sound), or -1 for a tab switched off or not
     /// in <paramref name="tabs"/>.</summary>
     public static int PressedHeroTab(Toggle toggle, List<Toggle> tabs)
