@@ -9,7 +9,7 @@ using Game.Enemies;
 namespace Game.Battle;
 
 /// <summary>A pooled number or word over a character: it moves in one of four styles and fades out.</summary>
-public sealed class TM_TextEffect : BaseEffect
+public sealed class TM_TextEffect : BaseEffect, IFadingText
 {
     public enum eStyle { None = 0, FallingDown = 1, UpDown = 2, Up = 3 }
 
@@ -83,94 +83,15 @@ public sealed class TM_TextEffect : BaseEffect
 
     // Stepped in Update instead of routines: a fight shows hundreds of these, and each routine (and its
     // iterators) would be new garbage per number.
-    bool playing, moving, fading;
-    float wait, fade, moveTime, moved, waited, remaining;
-    Vector3 from, to, control;
-    Color fadeColor;
+    TextFlight flight;
 
-    public override void Play()
-    {
-        float t = randTime;
-        (wait, fade, _) = Timeline(Style, t);
-        playing = true;
-        fading = false;
-        waited = 0;
-        moved = 0;
-        from = Transform.Position;
-        moving = true;
-        switch (Style)
-        {
-            case eStyle.FallingDown:
-                to = OwnerPos + new Vector3(GameRandom.Value < 0.5f ? -1 : 1, 0, 0);
-                control = new Vector3(to.X, from.Y, 0);
-                moveTime = t;
-                break;
-            case eStyle.UpDown: moveTime = t; break;
-            case eStyle.Up: to = from + new Vector3(0, 0.2f, 0); moveTime = 0.5f; break;
-            default: moving = false; break;
-        }
-        if (moving && !(moveTime > 0)) FinishMove();
-        if (!(wait > 0)) BeginFade();
-    }
+    public override void Play() => flight.Start(this, Style, randTime, OwnerPos, 1, bobEndsInPlace: true);
 
-    protected override void Update()
-    {
-        if (!playing) return;
-        float dt = DeltaTime;
-        // The move steps first: when the fade and the fall end in the same frame, the number still lands.
-        if (moving)
-        {
-            moved = MathF.Min(moved + dt, moveTime);
-            if (moved < moveTime) Transform.Position = MoveAt(moved / moveTime);
-            else FinishMove();
-        }
-        if (!fading)
-        {
-            waited += dt;
-            if (waited >= wait) BeginFade();
-        }
-        else
-        {
-            remaining = MathF.Max(0, remaining - dt);
-            StepFade();
-        }
-    }
-
-    void BeginFade()
-    {
-        fading = true;
-        fadeColor = GetColor();
-        remaining = fade;
-        StepFade();
-    }
-
-    void StepFade()
-    {
-        if (remaining > 0) { SetColor(new Color(fadeColor.R, fadeColor.G, fadeColor.B, remaining / fade)); return; }
-        SetColor(new Color(fadeColor.R, fadeColor.G, fadeColor.B, 0));
-        playing = false;
-        if (!Removed) Remove();
-    }
-
-    Vector3 MoveAt(float k) => Style switch
-    {
-        eStyle.FallingDown => Util.BezierCurve(FallingDownCurve(k), from, control, to),
-        eStyle.UpDown => from + new Vector3(0, UpDownCurve(k), 0),
-        _ => Vector3.Lerp(from, to, Math.Clamp(UpCurve(k), 0, 1)),
-    };
-
-    void FinishMove()
-    {
-        moving = false;
-        // The bobbing style ends where its last step left it.
-        if (Style == eStyle.FallingDown) Transform.Position = Util.BezierCurve(FallingDownCurve(1), from, control, to);
-        else if (Style == eStyle.Up) Transform.Position = to;
-    }
+    protected override void Update() => flight.Step(this, DeltaTime, FallingDownCurve, UpDownCurve, UpCurve);
 
     public override void Remove()
     {
-        playing = false;
-        moving = false;
+        flight.Stop();
         base.Remove();
     }
 
@@ -185,6 +106,99 @@ public sealed class TM_TextEffect : BaseEffect
         tm.Anchor = TextAnchor.MiddleCenter;
         go.AddComponent<TM_TextEffect>();
         return go;
+    }
+}
+
+/// <summary>A floating text's colour, wherever it keeps it (the label, or a property block).</summary>
+public interface IFadingText
+{
+    Color GetColor();
+    void SetColor(Color c);
+}
+
+/// <summary>What both floating texts do over their life: a move in one of the styles, a hold, then a fade to
+/// nothing, after which the text goes back to its pool. A value inside the effect, so a number costs no routine.</summary>
+public struct TextFlight
+{
+    TM_TextEffect.eStyle style;
+    bool playing, moving, fading, bobEndsInPlace;
+    float wait, fade, moveTime, moved, waited, remaining;
+    Vector3 from, to, control;
+    Color fadeColor;
+
+    /// <param name="fallWidth">How far sideways a falling text lands from its owner.</param>
+    /// <param name="bobEndsInPlace">The bobbing style keeps where its last step left it rather than its path's end.</param>
+    public void Start<T>(T text, TM_TextEffect.eStyle s, float t, Vector3 ownerPos, float fallWidth, bool bobEndsInPlace)
+        where T : BaseEffect, IFadingText
+    {
+        style = s;
+        this.bobEndsInPlace = bobEndsInPlace;
+        (wait, fade, _) = TM_TextEffect.Timeline(s, t);
+        playing = true;
+        fading = false;
+        waited = moved = 0;
+        from = text.Transform.Position;
+        moving = true;
+        switch (s)
+        {
+            case TM_TextEffect.eStyle.FallingDown:
+                to = ownerPos + new Vector3(GameRandom.Value < 0.5f ? -fallWidth : fallWidth, 0, 0);
+                control = new Vector3(to.X, from.Y, 0);
+                moveTime = t;
+                break;
+            case TM_TextEffect.eStyle.UpDown: moveTime = t; break;
+            case TM_TextEffect.eStyle.Up: to = from + new Vector3(0, 0.2f, 0); moveTime = 0.5f; break;
+            default: moving = false; break;
+        }
+        if (!(wait > 0)) BeginFade(text);
+    }
+
+    public void Stop() => playing = moving = false;
+
+    public void Step<T>(T text, float dt, Func<float, float> fallingDown, Func<float, float> upDown, Func<float, float> up)
+        where T : BaseEffect, IFadingText
+    {
+        if (!playing) return;
+        // The move steps first: when the fade and the fall end in the same frame, the text still lands.
+        if (moving)
+        {
+            moved = MathF.Min(moved + dt, moveTime);
+            float k = moveTime > 0 ? moved / moveTime : 1;
+            if (k < 1 || !(bobEndsInPlace && style == TM_TextEffect.eStyle.UpDown))
+                text.Transform.Position = style switch
+                {
+                    TM_TextEffect.eStyle.FallingDown => Util.BezierCurve(fallingDown(k), from, control, to),
+                    TM_TextEffect.eStyle.UpDown => from + new Vector3(0, upDown(k), 0),
+                    _ => Vector3.Lerp(from, to, Math.Clamp(up(k), 0, 1)),
+                };
+            if (moved >= moveTime) moving = false;
+        }
+        if (!fading)
+        {
+            waited += dt;
+            if (waited >= wait) BeginFade(text);
+        }
+        else
+        {
+            remaining = MathF.Max(0, remaining - dt);
+            StepFade(text);
+        }
+    }
+
+    void BeginFade<T>(T text) where T : BaseEffect, IFadingText
+    {
+        fading = true;
+        fadeColor = text.GetColor();
+        remaining = fade;
+        StepFade(text);
+    }
+
+    void StepFade<T>(T text) where T : BaseEffect, IFadingText
+    {
+        text.SetColor(new Color(fadeColor.R, fadeColor.G, fadeColor.B, fade > 0 ? remaining / fade : 0));
+        if (remaining > 0) return;
+        playing = false;
+        if (!text.Removed) text.Remove();
     }
 }
 

@@ -6,7 +6,7 @@ namespace Game.Battle;
 
 /// <summary>The older floating text on a plain text mesh: the same four styles as <see cref="TM_TextEffect"/>,
 /// a longer life, a narrower fall, colour through a property block and the template's own sorting.</summary>
-public sealed class TextEffect : BaseEffect
+public sealed class TextEffect : BaseEffect, IFadingText
 {
     public TextMesh? Label;
     public Func<float, float> FallingDownCurve = k => 1 - (1 - k) * (1 - k);
@@ -61,83 +61,15 @@ public sealed class TextEffect : BaseEffect
     public Color GetColor() => PropBlock?.GetColor("_Color") ?? Color.White;
 
     // Stepped in Update like the newer text, so a number costs no routine.
-    bool playing, moving, fading;
-    float wait, fade, moveTime, moved, waited, remaining;
-    Vector3 from, to, control;
-    Color fadeColor;
+    TextFlight flight;
 
-    public override void Play()
-    {
-        float t = randTime;
-        (wait, fade, _) = TM_TextEffect.Timeline(Style, t);
-        playing = true;
-        fading = false;
-        waited = moved = 0;
-        from = Transform.Position;
-        moving = true;
-        switch (Style)
-        {
-            case TM_TextEffect.eStyle.FallingDown:
-                to = OwnerPos + new Vector3(GameRandom.Value < 0.5f ? -0.3f : 0.3f, 0, 0);
-                control = new Vector3(to.X, from.Y, 0);
-                moveTime = t;
-                break;
-            case TM_TextEffect.eStyle.UpDown: moveTime = t; break;
-            case TM_TextEffect.eStyle.Up: to = from + new Vector3(0, 0.2f, 0); moveTime = 0.5f; break;
-            default: moving = false; break;
-        }
-        if (!(wait > 0)) BeginFade();
-    }
+    public override void Play() => flight.Start(this, Style, randTime, OwnerPos, 0.3f, bobEndsInPlace: false);
 
-    protected override void Update()
-    {
-        if (!playing) return;
-        float dt = DeltaTime;
-        // Move first, so the text's last frame stands where its path ends.
-        if (moving)
-        {
-            moved = MathF.Min(moved + dt, moveTime);
-            float k = moveTime > 0 ? moved / moveTime : 1;
-            Transform.Position = Style switch
-            {
-                TM_TextEffect.eStyle.FallingDown => Util.BezierCurve(FallingDownCurve(k), from, control, to),
-                TM_TextEffect.eStyle.UpDown => from + new Vector3(0, UpDownCurve(k), 0),
-                _ => Vector3.Lerp(from, to, Math.Clamp(UpCurve(k), 0, 1)),
-            };
-            if (moved >= moveTime) moving = false;
-        }
-        if (!fading)
-        {
-            waited += dt;
-            if (waited >= wait) BeginFade();
-        }
-        else
-        {
-            remaining = MathF.Max(0, remaining - dt);
-            StepFade();
-        }
-    }
-
-    void BeginFade()
-    {
-        fading = true;
-        fadeColor = GetColor();
-        remaining = fade;
-        StepFade();
-    }
-
-    void StepFade()
-    {
-        float a = fade > 0 ? remaining / fade : 0;
-        SetColor(new Color(fadeColor.R, fadeColor.G, fadeColor.B, a));
-        if (remaining > 0) return;
-        playing = false;
-        if (!Removed) Remove();
-    }
+    protected override void Update() => flight.Step(this, DeltaTime, FallingDownCurve, UpDownCurve, UpCurve);
 
     public override void Remove()
     {
-        playing = moving = false;
+        flight.Stop();
         base.Remove();
     }
 
