@@ -1,4 +1,5 @@
 using Engine;
+using Engine.UI;
 using Game.Battle;
 using Game.Combat;
 using Game.Core;
@@ -80,5 +81,32 @@ public sealed class StarterWeaponTests : IDisposable
         h.Step();
         Assert.True(hero.Trans.Position.X > x0 + 0.5f, "D did not walk the hero right");
         Assert.True(hero.CurMagAmmo < mag0, "Space did not fire");
+    }
+    [Theory]
+    [InlineData(false)] // one finger holds the fire button, another taps
+    [InlineData(true)]  // Space fires while the mouse taps
+    public void A_grenade_tapped_while_fire_is_held_is_thrown(bool space)
+    {
+        PlayData.SetWeapon("10001");
+        BattleScene.Build(null!);
+        var h = t.Host;
+        Assert.True(h.StepUntil(() =>
+        {
+            if (UIWindowManager.Find<UIWindowSelectWeapon>() is { } w && w.IsShow()) w.Close();
+            return WorldMain.Inst!.IsStart;
+        }, 60 * 20), "the run never started");
+        var hero = CharManager.MainCharInst!;
+        var pad = UIWindowControl.This!;
+        hero.CurGrenade = 2;
+        int mag0 = hero.CurMagAmmo;
+        if (space) Input.InjectKey(Key.Space, true);
+        else Input.InjectPointer(1, PointerPhase.Began, pad.ShootBtn!.GameObject.Rect().WorldRect.Center);
+        for (int i = 0; i < 10; i++) { hero.SetInvincible(10); h.Step(); }
+        Assert.True(hero.CurMagAmmo < mag0, "fire was not held");
+        var grenade = pad.GrenadeBtn!.GameObject.Rect().WorldRect.Center;
+        Input.InjectPointer(0, PointerPhase.Began, grenade);
+        Input.InjectPointer(0, PointerPhase.Ended, grenade);
+        Assert.True(h.StepUntil(() => { hero.SetInvincible(10); return hero.CurGrenade < 2; }, 60 * 3), "the grenade was never thrown");
+        Assert.Equal(1, hero.CurGrenade);
     }
 }

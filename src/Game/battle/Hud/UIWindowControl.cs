@@ -297,7 +297,7 @@ public sealed class UIWindowControl : SingletoneWindow<UIWindowControl>
         if (GrenadeBtn != null && GrenadeBtn.IsFilling) { NoticeCoolTime(GrenadeBtn.RemainTime); return; }
         if (hero.CurGrenade <= 0) { NoticeFail("txt_not_enough_grenade"); return; }
         float r = hero.GrenadeFireData.Data?.FireRate ?? 1f;
-        hero.PlayAtkAnim(r, eAnimClipType.Throw);
+        hero.ThrowGrenade(r);
         GrenadeBtn?.StartFill(r, null);
     }
 

@@ -306,6 +306,7 @@ public partial class MainChar
     {
         base.Init();
         ResetSlide();
+        throwPending = false;
         if (Outline != null) Outline.Width = 0;
         SetFigureAlpha(1);
     }
@@ -322,6 +323,7 @@ public partial class MainChar
     {
         base.OnUpdate();
         if (Locked) return;
+        UpdateThrow();
         if (IsValidTarget) UpdateMoveFlip(GetAtkDir().X, false);
         UpdateSlide();
         UpdateMoveFootSound();

@@ -222,8 +222,27 @@ public partial class MainChar
 
     public override bool Atk(bool force)
     {
-        if (GetCurMagAmmo <= 0) return false;
+        // A throw in progress owns the arm: the next shot's clip would cut it before its "throw" event.
+        if (GetCurMagAmmo <= 0 || throwPending) return false;
         return base.Atk(force);
+    }
+
+    bool throwPending;
+    float throwUntil;
+
+    /// <summary>Plays the throw clip; the grenade leaves at its "throw" event, or when the clip is over in case
+    /// something else cut it first, so a tapped grenade is never lost.</summary>
+    public void ThrowGrenade(float fireRate)
+    {
+        throwPending = true;
+        throwUntil = Time.GameTime + PlayAtkAnim(fireRate, eAnimClipType.Throw);
+    }
+
+    void UpdateThrow()
+    {
+        if (!throwPending || Time.GameTime < throwUntil) return;
+        if (IsLive) FireGrenade();
+        throwPending = false;
     }
 
     public override bool FireBullet()
@@ -246,6 +265,7 @@ public partial class MainChar
     /// <summary>The throw clip's "throw" event: one grenade, spent before the pattern is asked.</summary>
     public void FireGrenade()
     {
+        throwPending = false;
         if (CurGrenade <= 0) return;
         CurGrenade--;
         if (!GrenadeFireData.Fire(out var rows) || rows == null) return;
