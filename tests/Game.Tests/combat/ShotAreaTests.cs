@@ -8,16 +8,17 @@ using static Game.Tests.Support.TestTables;
 namespace Game.Tests.Combat;
 
 /// <summary>Shots that leave the play field are taken away within a tenth of a second instead of flying out
-/// their whole duration.</summary>
+/// their whole duration; an explosive one explodes where it is taken away.</summary>
 [Collection("engine")]
 public sealed class ShotAreaTests
 {
     static CombatWorld World() => new(1f / 60f, 3, new IDataParser[]
     {
-        Table<WeaponInfoTable>(Weapon("gun", "F_GUN"), Weapon("blade", "F_BLADE", range: 0), Weapon("lob", "F_LOB", type: "GRENADE")),
-        Table<FireInfoTable>(Fire(1, "F_GUN", 1, "P_GUN"), Fire(2, "F_BLADE", 1, "P_BLADE"), Fire(3, "F_LOB", 1, "P_LOB")),
+        Table<WeaponInfoTable>(Weapon("gun", "F_GUN"), Weapon("blade", "F_BLADE", range: 0), Weapon("lob", "F_LOB", type: "GRENADE"), Weapon("boom", "F_BOOM")),
+        Table<FireInfoTable>(Fire(1, "F_GUN", 1, "P_GUN"), Fire(2, "F_BLADE", 1, "P_BLADE"), Fire(3, "F_LOB", 1, "P_LOB"), Fire(4, "F_BOOM", 1, "P_BOOM")),
         Table<ProjectileInfoTable>(Projectile("P_GUN", speed: 20, duration: 2), Projectile("P_BLADE", speed: 0, duration: 2),
-            Projectile("P_LOB", "Throw", speed: 5, duration: 1, explosion: true, rangeMin: 100, rangeMax: 100, throwHeight: 3)),
+            Projectile("P_LOB", "Throw", speed: 5, duration: 1, explosion: true, rangeMin: 100, rangeMax: 100, throwHeight: 3),
+            Projectile("P_BOOM", speed: 5, duration: 3, explosion: true, rangeMin: 100, rangeMax: 100)),
     });
 
     static Bullet Shoot(TestChar shooter, Vector3 from, Vector3 dir, string weapon = "gun")
@@ -90,5 +91,21 @@ public sealed class ShotAreaTests
         }
         Assert.True(top > 6f, "the arc should rise above the field");
         Assert.True(mob.HP < 100, "the grenade should land and explode on the mob");
+    }
+
+    [Theory]
+    [InlineData("boom", 0.9f)] // flies past just below the mob
+    [InlineData("lob", 3.2f)]  // high in its arc, just short of the mob
+    public void An_explosive_shot_taken_away_at_the_edge_explodes_there(string weapon, float mobY)
+    {
+        // The mob stands outside the field, just beyond where the shot is taken away: only the blast reaches it.
+        using var w = World();
+        Game.Combat.Projectile.SetArea(new Rect(-5, -5, 10, 10));
+        var shooter = w.Char(new Vector3(3, 0, 0), team: 1);
+        var mob = w.Char(new Vector3(6.6f, mobY, 0));
+        var b = Shoot(shooter, shooter.Trans.Position, Vector3.UnitX, weapon);
+        int gen = b.SpawnGen;
+        Assert.True(w.Host.StepUntil(() => !b.IsSameLife(gen), 120), "the shot should be taken away at the edge");
+        Assert.True(mob.HP < 100, "the shot should explode where it was taken away");
     }
 }

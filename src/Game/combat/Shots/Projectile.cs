@@ -230,14 +230,17 @@ public class Projectile : BaseObject
         nextAreaCheck = Time.GameTime + AreaCheckInterval;
     }
 
-    /// <summary>Removes the shot once its ground point is outside the play field; looked at every 0.1 s while it lives.</summary>
+    /// <summary>Takes the shot away once its ground point is outside the play field; looked at every 0.1 s while it
+    /// lives. An explosive shot (a grenade, a rocket) ends there as at the end of its flight, so it still explodes.</summary>
     void _CheckArea()
     {
         if (!IsSameLife(areaGen)) { nextAreaCheck = float.PositiveInfinity; return; }
         nextAreaCheck = Time.GameTime + AreaCheckInterval;
         if (!HasArea) return;
         var p = AreaPos;
-        if (!Area.Contains(new Vector2(p.X, p.Y))) Remove();
+        if (Area.Contains(new Vector2(p.X, p.Y))) return;
+        if (IsExplosion) EndMove();
+        else Remove();
     }
 
     /// <summary>The point judged against the play field: where the shot is over the ground, so a shot fired from
