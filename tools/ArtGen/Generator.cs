@@ -210,6 +210,8 @@ public static class Generator
                 sb.Append("skin ").Append(k.Name).Append(' ').Append(sk.Name).Append('\n');
             foreach (var sl in k.Slots)
                 sb.Append("slot ").Append(k.Name).Append(' ').Append(sl.Name).Append('\n');
+            foreach (var b in k.Bones)
+                sb.Append("bone ").Append(k.Name).Append(' ').Append(b.Name).Append('\n');
         }
         foreach (var s in art.Sounds.Where(s => want(s.Name)).OrderBy(s => s.Name, StringComparer.Ordinal))
             sb.Append("sound ").Append(s.Name).Append('\n');

@@ -37,16 +37,19 @@ def load_gunpoints(path):
             GUNPOINTS[p[1]] = (p[2], float(p[3]), float(p[4]))
 
 
-def skeleton(name, atlas, clips, height=0.5, gun=(0.3, 0.1, 0)):
+def skeleton(name, atlas, clips, height=0.5, gun=(0.3, 0.1, 0), armed=True):
+    """armed=False: a figure drawn without aim and weapon bones (boxes), so none are looked for."""
     if name in SKELETONS:
         return name
     SKELETONS[name] = atlas
-    bone = "weapon"
-    if name in GUNPOINTS:
+    bone = "weapon" if armed else ""
+    if not armed:
+        gun = (0, 0, 0)
+    elif name in GUNPOINTS:
         bone, x, y = GUNPOINTS[name]
         gun = (x, y, 0)
     add("SpineInfo", SpineID=name, SkeletonDataAsset=name, SCName=atlas, HeightAim=height, Pos=(0, 0, 0),
-        Scale=1.0, Rot=(0, 0, 0), BoneAim="aim", BoneGun1=bone, BoneGunPos1=gun, BoneGun2=bone,
+        Scale=1.0, Rot=(0, 0, 0), BoneAim="aim" if armed else "", BoneGun1=bone, BoneGunPos1=gun, BoneGun2=bone,
         BoneGunPos2=gun)
     for clip, value in clips.items():
         add("CharAnimInfo", AnimationID=name, AnimClipType=clip, Value=value)
@@ -199,8 +202,8 @@ def build_monsters():
         sk[n] = skeleton(n, "Boss", MON_CLIPS, height=1.0, gun=(0.6, 0.2, 0))
     skeleton("Pet_Bird", "Game", PET_CLIPS, 0.4)
     skeleton("Pet_Dragon", "Game", PET_CLIPS, 0.4)
-    skeleton("Barrier", "Game", SIMPLE_CLIPS, 0.5)
-    skeleton("Box", "Game", BOX_CLIPS, 0.3)
+    skeleton("Barrier", "Game", SIMPLE_CLIPS, 0.5, armed=False)
+    skeleton("Box", "Game", BOX_CLIPS, 0.3, armed=False)
 
     N, E, B = "Nomal", "Elite", "Boss"
     fd = FOOD_DROPS

@@ -17,6 +17,8 @@ public sealed class ArtNames
     public readonly Dictionary<string, HashSet<string>> Skins = new(StringComparer.Ordinal);
     public readonly HashSet<string> Sounds = new(StringComparer.Ordinal);
     public readonly HashSet<string> Slots = new(StringComparer.Ordinal);
+    /// <summary>Skeleton -> its bone names.</summary>
+    public readonly Dictionary<string, HashSet<string>> Bones = new(StringComparer.Ordinal);
     /// <summary>"skeleton clip" -> events of that clip.</summary>
     public readonly Dictionary<string, HashSet<string>> Events = new(StringComparer.Ordinal);
 
@@ -42,6 +44,7 @@ public sealed class ArtNames
                 case "skin" when p.Length >= 3: Set(a.Skins, p[1]).Add(p[2]); break;
                 case "sound": a.Sounds.Add(p[1]); break;
                 case "slot" when p.Length >= 3: a.Slots.Add(p[2]); break;
+                case "bone" when p.Length >= 3: Set(a.Bones, p[1]).Add(p[2]); break;
                 case "event" when p.Length >= 4: Set(a.Events, p[1] + " " + p[2]).Add(p[3]); break;
             }
         }
@@ -344,6 +347,11 @@ public sealed class ContentChecker
             if (!art.Known) continue;
             if (!art.Clips.ContainsKey(sp.SkeletonDataAsset)) ArtFail("SpineInfo", sp.SpineID, "SkeletonDataAsset", $"skeleton '{sp.SkeletonDataAsset}' not generated");
             if (!art.Atlases.Contains(sp.SCName)) ArtFail("SpineInfo", sp.SpineID, "SCName", $"atlas '{sp.SCName}' not generated");
+            // the figure's aim and gun points are looked up by these names when it loads
+            if (!art.Bones.TryGetValue(sp.SkeletonDataAsset, out var bones)) continue;
+            foreach (var (column, path) in new[] { ("BoneAim", sp.BoneAim), ("BoneGun1", sp.BoneGun1), ("BoneGun2", sp.BoneGun2) })
+                foreach (var bone in (path ?? "").Split('/', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+                    if (!bones.Contains(bone)) ArtFail("SpineInfo", sp.SpineID, column, $"skeleton '{sp.SkeletonDataAsset}' has no bone '{bone}'");
         }
         if (art.Known)
             foreach (var (animId, rows) in anims)
