@@ -4,6 +4,7 @@ using Engine;
 using Game.Battle;
 using Game.Core;
 using Game.Data;
+using Game.Fx;
 using Game.Profile;
 using Platform;
 
@@ -42,10 +43,10 @@ static class BattleBench
         Console.WriteLine($"stage change (map rebuilt in place), fastest of 20: {best:0.00} ms (target under 100 ms)");
 
         bg.LoadMap("MAP_RAIN_01");
-        var owners = new List<Game.Combat.BaseObject>();
+        var owners = new List<Game.Fx.BaseObject>();
         for (int i = 0; i < 200; i++)
         {
-            var o = new GameObject("o").AddComponent<Game.Combat.BaseObject>();
+            var o = new GameObject("o").AddComponent<Game.Fx.BaseObject>();
             o.Transform.Position = new Vector3(-6 + (i % 20) * 0.6f, -3 + (i / 20) * 0.6f, 0);
             owners.Add(o);
         }

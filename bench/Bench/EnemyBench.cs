@@ -6,6 +6,7 @@ using Game.Combat;
 using Game.Core;
 using Game.Data;
 using Game.Enemies;
+using Game.Fx;
 using Game.Profile;
 
 /// <summary>300 monsters of the generic behaviours deciding and walking around a hero while 2,000 shots fly, over

@@ -5,6 +5,7 @@ using Game.Battle;
 using Game.Combat;
 using Game.Core;
 using Game.Data;
+using Game.Fx;
 using Game.Profile;
 
 /// <summary>The hero alone on the field with its dragon, laser, gun parts and outline on, walking in a circle and

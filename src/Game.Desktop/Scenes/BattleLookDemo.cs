@@ -6,6 +6,7 @@ using Game.Battle;
 using Game.Core;
 using Game.Data;
 using Game.Enemies;
+using Game.Fx;
 using Game.Profile;
 using Game.UI;
 
@@ -69,7 +70,7 @@ static class BattleLookDemo
                         if (e.Util?.PlayTime > 5) StartRoutine(_End(e, 1.2f));
                     }
                     var p = new Vector3(x, y - 0.45f, 0);
-                    var owner = new GameObject("o").AddComponent<Game.Combat.BaseObject>();
+                    var owner = new GameObject("o").AddComponent<Game.Fx.BaseObject>();
                     owner.Transform.Position = p;
                     if (i % 3 == 0) EffectCtrl.Damage(owner, 10 + i * 7, 100, i % 6 == 0);
                 }

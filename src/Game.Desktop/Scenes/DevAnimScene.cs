@@ -4,6 +4,7 @@ using Engine;
 using Game.Battle;
 using Game.Battle.Dev;
 using Game.Core;
+using Game.Fx;
 
 namespace Game.Desktop.Scenes;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Game.Combat;
 using Game.Data;
 using Game.Enemies;
+using Game.Fx;
 
 namespace Game.Core;
 

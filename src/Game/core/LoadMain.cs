@@ -1,6 +1,7 @@
 using Engine;
 using Game.Battle;
 using Game.Data;
+using Game.Fx;
 using Game.Lobby;
 using Game.Profile;
 using Game.UI;

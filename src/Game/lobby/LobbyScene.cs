@@ -5,6 +5,7 @@ using Game.Battle;
 using Game.Combat;
 using Game.Core;
 using Game.Data;
+using Game.Fx;
 using Game.Profile;
 using Game.UI;
 

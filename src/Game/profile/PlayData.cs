@@ -236,7 +236,7 @@ public sealed class PlayData : DontDestroy<PlayData>
     {
         MainCharData.Gold += gold;
         USER.AddGold(gold, true);
-        Game.Battle.EffectCtrl.GetGold(Game.Combat.CharManager.MainCharInst, gold);
+        Game.Fx.EffectCtrl.GetGold(Game.Combat.CharManager.MainCharInst, gold);
     }
 
     public static void AddJobPoint(eWeaponType weaponType, int add)

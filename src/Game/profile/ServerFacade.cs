@@ -1,6 +1,6 @@
-using Game.Profile;
+using Game.Data;
 
-namespace Game.Data;
+namespace Game.Profile;
 
 /// <summary>The server clock in the forms the daily limits need. Holds no state; reads the clock each time.</summary>
 public static class SERVER

@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine;
 using Game.Combat;
 using Game.Data;
+using Game.Fx;
 
 namespace Game.UI;
 

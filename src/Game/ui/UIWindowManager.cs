@@ -2,6 +2,7 @@ using System.Collections;
 using Engine;
 using Game.Battle;
 using Game.Core;
+using Game.Fx;
 
 namespace Game.UI;
 

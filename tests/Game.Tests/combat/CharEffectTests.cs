@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Game.Battle;
 using Game.Combat;
+using Game.Fx;
 
 namespace Game.Tests.Combat;
 

@@ -3,6 +3,7 @@ using Engine;
 using Game.Combat;
 using Game.Core;
 using Game.Data;
+using Game.Fx;
 
 namespace Game.Tests.Combat;
 

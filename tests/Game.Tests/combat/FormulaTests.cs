@@ -4,6 +4,7 @@ using Game.Battle;
 using Game.Combat;
 using Game.Core;
 using Game.Data;
+using Game.Fx;
 using Game.Profile;
 using static Game.Tests.Combat.Rows;
 using static Game.Tests.Support.TestTables;

@@ -4,6 +4,7 @@ using Game.Combat;
 using Game.Core;
 using Game.Data;
 using Game.Enemies;
+using Game.Fx;
 using static Game.Tests.Support.TestTables;
 
 namespace Game.Tests.Core;

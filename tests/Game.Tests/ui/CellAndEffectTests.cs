@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Game.Fx;
 using Game.Core;
 using Game.Data;
 using Game.Profile;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Fx;
 using Game.UI;
 
 namespace Game.Battle;

@@ -5,6 +5,7 @@ using Engine;
 using Engine.UI;
 using Game.Core;
 using Game.Data;
+using Game.Fx;
 using Game.Profile;
 using Game.UI;
 

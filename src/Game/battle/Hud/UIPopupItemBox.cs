@@ -6,6 +6,7 @@ using Game.Combat;
 using Game.Core;
 using Game.Data;
 using Game.Enemies;
+using Game.Fx;
 using Game.UI;
 
 namespace Game.Battle;

@@ -2,6 +2,7 @@ using System.Collections;
 using Engine;
 using Game.Core;
 using Game.Data;
+using Game.Fx;
 
 namespace Game.Combat;
 

@@ -4,6 +4,7 @@ using Engine.Skeleton;
 using Game.Battle;
 using Game.Core;
 using Game.Data;
+using Game.Fx;
 
 namespace Game.Combat;
 
@@ -12,7 +13,7 @@ public enum eCharPointType { Root = 0, Gun1 = 1, Gun2 = 2, Shoot1 = 3, Shoot2 = 
 /// <summary>Base of every battle character: data-driven skeleton set-up, stats, the weapon's fire pattern, hit
 /// points, the bullet receiver, shadow, buffs and colour layers. Movement, attack, damage and stats live in the
 /// other partial files.</summary>
-public partial class BaseChar : AnimObject
+public partial class BaseChar : AnimObject, IAimSource
 {
     public readonly Dictionary<eAnimClipType, string> AnimClipDic = new();
     public readonly Dictionary<eSlotType, CharSlotInfo> AnimSlotDic = new();
@@ -391,16 +392,4 @@ public sealed class ItemData
     public string ItemID;
     public ItemData(string itemID) { ItemID = itemID; }
     public ItemInfo? Data => ITEM_INFO.Get(ItemID);
-}
-
-/// <summary>Logs a message once per key, so a missing resource does not flood the log every frame.</summary>
-public static class LogOnce
-{
-    static readonly HashSet<string> seen = new(StringComparer.Ordinal);
-    static LogOnce() => EngineLoop.Resets += () => seen.Clear();
-
-    public static void Warning(string key, string message)
-    {
-        if (seen.Add(key)) Log.Warning(message);
-    }
 }

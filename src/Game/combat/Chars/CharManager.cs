@@ -3,6 +3,7 @@ using Engine;
 using Game.Core;
 using Game.Data;
 using Game.Enemies;
+using Game.Fx;
 using Game.Profile;
 
 namespace Game.Combat;

@@ -1,6 +1,7 @@
 using Engine;
 using Game.Core;
 using Game.Data;
+using Game.Fx;
 using Game.Profile;
 using Game.Enemies;
 

@@ -4,6 +4,7 @@ using Engine;
 using Engine.Skeleton;
 using Game.Core;
 using Game.Data;
+using Game.Fx;
 
 namespace Game.Combat;
 
@@ -471,12 +472,12 @@ public partial class MainChar
         {
             float u = t / FallTime;
             Trans.Position = Vector3.Lerp(start, target, u);
-            if (MyShadow is Game.Battle.Shadow sh) sh.Height = Mathf.Lerp(h0, 0, u);
+            if (MyShadow is Game.Fx.Shadow sh) sh.Height = Mathf.Lerp(h0, 0, u);
             yield return null;
             t += Time.DeltaTime;
         }
         Trans.Position = target;
-        if (MyShadow is Game.Battle.Shadow sh0) sh0.Height = 0;
+        if (MyShadow is Game.Fx.Shadow sh0) sh0.Height = 0;
         var end = GetAnimClip(eAnimClipType.Fall_End);
         PlayOnce(end, 0, 0.1f, 0);
         chute?.End();

@@ -3,6 +3,7 @@ using System.Collections;
 using Engine;
 using Game.Core;
 using Game.Data;
+using Game.Fx;
 using Game.Profile;
 using Game.UI;
 
@@ -235,7 +236,7 @@ public partial class MainChar
     public override void CreateBuffEffect(string? buffEffect, float duration)
     {
         if (string.IsNullOrEmpty(buffEffect)) return;
-        var e = Game.Battle.PlayEffect.Create(buffEffect, duration, Game.Enemies.ObjectManager.Node);
+        var e = Game.Fx.PlayEffect.Create(buffEffect, duration, Game.Enemies.ObjectManager.Node);
         if (e == null) return;
         e.SetSortingOrder(1000).SetLayer("MainChar");
         if (e.HasChildSG)

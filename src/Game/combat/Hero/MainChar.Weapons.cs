@@ -5,6 +5,7 @@ using Engine.Skeleton;
 using Game.Core;
 using Game.Data;
 using Game.Battle;
+using Game.Fx;
 using Game.Profile;
 
 namespace Game.Combat;

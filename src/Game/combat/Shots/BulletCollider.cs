@@ -1,4 +1,5 @@
 using Engine;
+using Game.Fx;
 
 namespace Game.Combat;
 

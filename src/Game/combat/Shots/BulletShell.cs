@@ -3,6 +3,7 @@ using Engine;
 using Game.Battle;
 using Game.Core;
 using Game.Data;
+using Game.Fx;
 
 namespace Game.Combat;
 

@@ -4,6 +4,7 @@ using Game.Battle;
 using Game.Core;
 using Game.Data;
 using Game.Enemies;
+using Game.Fx;
 using Game.Profile;
 
 namespace Game.Combat;
@@ -12,16 +13,12 @@ namespace Game.Combat;
 /// the parent node of pooled world objects. The bodies reach the battle's effect classes.</summary>
 public static class CombatFx
 {
-    static Transform? node;
-
-    static CombatFx() => EngineLoop.Resets += () => node = null;
-
     /// <summary>The parent of every pooled world object (shots, shells, effects, shadows): the object manager's
     /// node, or one a test set.</summary>
     public static Transform? Node
     {
-        get => ObjectManager.Node ?? (node != null && node.IsAlive ? node : null);
-        set => node = value;
+        get => WorldNode.Current;
+        set => WorldNode.Fallback = value;
     }
 
     public static void Damage(BaseChar c, int damage, int maxHP, bool crit) => EffectCtrl.Damage(c, damage, maxHP, crit);

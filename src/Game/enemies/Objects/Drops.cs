@@ -4,6 +4,7 @@ using Engine;
 using Game.Combat;
 using Game.Core;
 using Game.Data;
+using Game.Fx;
 using Game.Profile;
 
 namespace Game.Enemies;

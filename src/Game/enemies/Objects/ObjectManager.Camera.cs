@@ -3,6 +3,7 @@ using Engine;
 using Game.Battle;
 using Game.Combat;
 using Game.Core;
+using Game.Fx;
 
 namespace Game.Enemies;
 

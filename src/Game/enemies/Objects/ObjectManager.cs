@@ -4,6 +4,7 @@ using Engine;
 using Game.Combat;
 using Game.Core;
 using Game.Data;
+using Game.Fx;
 using Game.Profile;
 
 namespace Game.Enemies;
@@ -20,6 +21,13 @@ public sealed partial class ObjectManager : Singleton<ObjectManager>
     {
         HighSpec = USER.Option.Spec == eSpec.High;
         EnemyTemplates.Register(ObjectPool.Inst);
+        WorldNode.Claim(Transform);
+    }
+
+    protected override void OnDestroyed()
+    {
+        WorldNode.Release(Transform);
+        base.OnDestroyed();
     }
 
     protected override void Update()

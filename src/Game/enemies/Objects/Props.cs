@@ -5,6 +5,7 @@ using Engine.Skeleton;
 using Game.Combat;
 using Game.Core;
 using Game.Data;
+using Game.Fx;
 using Game.Profile;
 
 namespace Game.Enemies;

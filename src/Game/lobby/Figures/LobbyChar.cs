@@ -6,6 +6,7 @@ using Game.Battle;
 using Game.Combat;
 using Game.Core;
 using Game.Data;
+using Game.Fx;
 using Game.Profile;
 
 namespace Game.Lobby;

@@ -1,6 +1,7 @@
 using Engine;
 using Game.Battle;
 using Game.Core;
+using Game.Fx;
 using Game.Profile;
 using Game.Tests.Support;
 using Game.UI;

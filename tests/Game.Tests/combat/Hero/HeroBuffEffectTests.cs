@@ -4,6 +4,7 @@ using Game.Battle;
 using Game.Combat;
 using Game.Core;
 using Game.Data;
+using Game.Fx;
 
 namespace Game.Tests.combat.Hero;
 

@@ -3,8 +3,9 @@ using Engine;
 using Game.Battle;
 using Game.Core;
 using Game.Data;
+using Game.Fx;
 
-namespace Game.Tests.Battle;
+namespace Game.Tests.Fx;
 
 [Collection("engine")]
 public sealed class EffectTests : IDisposable
@@ -156,7 +157,7 @@ public sealed class EffectTests : IDisposable
         var expected = Color.Lerp(GameColor.DmgMin, GameColor.DmgMax, k);
         var c = EffectCtrl.DamageColor(damage, maxHP, crit);
         Assert.Equal(expected.R, c.R, 3); Assert.Equal(expected.G, c.G, 3); Assert.Equal(expected.B, c.B, 3);
-        var owner = new GameObject("m").AddComponent<Game.Combat.BaseObject>();
+        var owner = new GameObject("m").AddComponent<Game.Fx.BaseObject>();
         var text = EffectCtrl.Damage(owner, damage, maxHP, crit)!;
         Assert.Equal(size * TM_TextEffect.FontScale, text.Label!.FontSize);
         Assert.Equal(1f, text.Transform.Position.Y, 3);

@@ -3,7 +3,7 @@ using Engine;
 using Game.Core;
 using Game.Data;
 
-namespace Game.Battle;
+namespace Game.Fx;
 
 /// <summary>One layer of an effect: a frame sequence on its own sprite, growing, spinning and fading over its
 /// life. The effects' stand-in for a particle system (the holder sets its speed).</summary>

@@ -4,7 +4,7 @@ using Engine.Skeleton;
 using Game.Core;
 using Game.UI;
 
-namespace Game.Combat;
+namespace Game.Fx;
 
 /// <summary>Spawns bone followers for a figure under one "BoneRoot" child, so they can be dropped together.</summary>
 public sealed class SkeletonUtility : Component

@@ -3,7 +3,7 @@ using Engine;
 using Game.Core;
 using Game.Data;
 
-namespace Game.Battle;
+namespace Game.Fx;
 
 
 /// <summary>Settings an effect template carries: how long it plays and which shooter bone it attaches to.</summary>

@@ -1,11 +1,11 @@
 using Engine;
 using Game.Core;
 
-namespace Game.Battle;
+namespace Game.Fx;
 
 /// <summary>The templates the run's pool pre-warms. Each part of the battle adds its pooled objects here when the
-/// game registers itself (bullets, monsters, effects, tiles, ...); every run's <see cref="Pool_World"/> copies the
-/// list into a fresh pool.</summary>
+/// game registers itself (bullets, monsters, effects, tiles, ...); every run copies the list into a
+/// fresh pool.</summary>
 public static class WorldPool
 {
     static readonly List<(string name, Func<GameObject> build, int count)> entries = new();
@@ -41,32 +41,5 @@ public static class WorldPool
         Add(nameof(Shadow), Shadow.BuildTemplate, 8);
         Add(nameof(PlayLine), PlayLine.BuildTemplate, 1);
         foreach (var (name, (build, _)) in EffectLibrary.Effects) Add(name, build, 0);
-    }
-}
-
-/// <summary>Holds the run's object pool. Its object dies with the pool at the return to the lobby, so every run
-/// makes and pre-warms a fresh one.</summary>
-public sealed class Pool_World : DontDestroy<Pool_World>
-{
-    public ObjectPool? Pool;
-
-    public static GameObject BuildTemplate()
-    {
-        var go = new GameObject(nameof(Pool_World));
-        var pool = go.AddComponent<ObjectPool>();
-        foreach (var (name, build, count) in WorldPool.Entries) pool.DataList.Add(new ObjectPoolData(name, build, count));
-        // The fight's own templates: the hero and its companions first (the fight's plain character templates
-        // only fill what is still missing), then shots, shells and the monsters.
-        Game.Combat.HeroTemplates.AddTo(pool);
-        Game.Combat.CombatTemplates.Register(pool);
-        Game.Enemies.EnemyTemplates.Register(pool);
-        go.AddComponent<Pool_World>().Pool = pool;
-        return go;
-    }
-
-    protected override void OnAwake()
-    {
-        Pool ??= GameObject.GetComponent<ObjectPool>();
-        Pool?.Load();
     }
 }

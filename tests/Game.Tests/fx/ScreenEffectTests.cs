@@ -1,9 +1,10 @@
 using Engine;
 using Engine.UI;
+using Game.Fx;
 using Game.Core;
 using Game.UI;
 
-namespace Game.Tests.UI;
+namespace Game.Tests.Fx;
 
 [Collection("engine")]
 public class ScreenEffectTests

@@ -3,12 +3,13 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Core;
+using Game.UI;
 
-namespace Game.UI;
+namespace Game.Fx;
 
 /// <summary>A short-lived effect of the screen layer: spawned from the pool, played once on game time, then
 /// returned to the pool. The battle's timed effect base runs it (play time, update routine, removal).</summary>
-public abstract class UIScreenEffect : Game.Battle.BaseEffect
+public abstract class UIScreenEffect : BaseEffect
 {
 }
 

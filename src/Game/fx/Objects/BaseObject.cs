@@ -3,7 +3,7 @@ using System.Numerics;
 using Engine;
 using Game.Core;
 
-namespace Game.Combat;
+namespace Game.Fx;
 
 /// <summary>Every object of the battle and lobby worlds: removal flags, body offsets and the virtual steps through
 /// which other code places, sorts, damages and removes it without knowing its class.</summary>

@@ -2,8 +2,9 @@ using System.Numerics;
 using Engine;
 using Game.Battle;
 using Game.Core;
+using Game.Fx;
 
-namespace Game.Tests.Battle;
+namespace Game.Tests.Fx;
 
 [Collection("engine")]
 public sealed class LegacyTextTests : IDisposable

@@ -1,11 +1,10 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
-using Game.Combat;
 using Game.Core;
 using Game.Data;
 
-namespace Game.Battle;
+namespace Game.Fx;
 
 /// <summary>Base of timed effect objects: a play time, a loop flag and a per-frame routine; the object goes back
 /// to the pool when the routine ends. Floating texts and the interface effects build on it.</summary>

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Game.Core;
 
-namespace Game.Battle;
+namespace Game.Fx;
 
 /// <summary>The older floating text on a plain text mesh: the same four styles as <see cref="TM_TextEffect"/>,
 /// a longer life, a narrower fall, colour through a property block and the template's own sorting.</summary>

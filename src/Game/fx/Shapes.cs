@@ -1,12 +1,10 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
-using Game.Combat;
 using Game.Core;
 using Game.Data;
-using Game.Enemies;
 
-namespace Game.Battle;
+namespace Game.Fx;
 
 /// <summary>The pooled oval shadow under characters, shots and drops: it can follow a transform, hides while that
 /// transform is inactive, and stays on the ground below an owner raised by <see cref="Height"/>.</summary>
@@ -22,7 +20,7 @@ public sealed class Shadow : BaseObject
 
     public static Shadow? Create(Vector3 size, Vector3 pos, Transform? parent)
     {
-        parent ??= ObjectManager.Node;
+        parent ??= WorldNode.Current;
         var s = ObjectPool.Spawn<Shadow>(parent, false);
         s?.Set(size, pos);
         return s;
@@ -30,7 +28,7 @@ public sealed class Shadow : BaseObject
 
     public static Shadow? CreateFollow(Vector3 size, Vector3 pos, Transform? follow)
     {
-        var s = ObjectPool.Spawn<Shadow>(ObjectManager.Node, false);
+        var s = ObjectPool.Spawn<Shadow>(WorldNode.Current, false);
         if (s == null) return null;
         s.Set(size, pos);
         s.Follow = follow;
@@ -123,10 +121,16 @@ public sealed class Shadow : BaseObject
 }
 
 /// <summary>The aim or laser line a character shows before some attacks, cut short where a ray meets something.</summary>
+/// <summary>Something a line can follow the aim of (a character).</summary>
+public interface IAimSource
+{
+    Vector3 GetCurDir();
+}
+
 public sealed class PlayLine : Behaviour
 {
     public LineRenderer? Line;
-    public BaseChar? Owner;
+    public BaseObject? Owner;
     public Transform? Follow;
     public float MaxDistance;
     public bool LookUpdate;
@@ -134,24 +138,24 @@ public sealed class PlayLine : Behaviour
     public int CheckLayerMask;
     Routine? removal;
 
-    public static PlayLine? Create(BaseChar c, float maxDistance, float duration, bool lookUpdate, int layerMask)
+    public static PlayLine? Create(BaseObject owner, Transform? muzzle, float maxDistance, float duration, bool lookUpdate, int layerMask)
     {
-        var line = ObjectPool.Spawn<PlayLine>(ObjectManager.Node, false);
+        var line = ObjectPool.Spawn<PlayLine>(WorldNode.Current, false);
         if (line == null) return null;
-        line.Init(c, maxDistance, lookUpdate, layerMask);
+        line.Init(owner, muzzle, maxDistance, lookUpdate, layerMask);
         line.Play(duration);
         return line;
     }
 
-    public void Init(BaseChar c, float maxDistance, bool lookUpdate, int layerMask)
+    public void Init(BaseObject owner, Transform? muzzle, float maxDistance, bool lookUpdate, int layerMask)
     {
         Line ??= GameObject.GetComponent<LineRenderer>();
-        Owner = c;
+        Owner = owner;
         MaxDistance = maxDistance;
         LookUpdate = lookUpdate;
         CheckLayerMask = layerMask;
-        Follow = c.GetPoint(eCharPointType.Shoot1);
-        Dir = c.GetCurDir();
+        Follow = muzzle;
+        if (owner is IAimSource aim) Dir = aim.GetCurDir();
         UpdatePosition();
     }
 
@@ -179,7 +183,7 @@ public sealed class PlayLine : Behaviour
 
     protected override void Update()
     {
-        if (LookUpdate && Owner != null && Owner.IsValid) Dir = Owner.GetCurDir();
+        if (LookUpdate && Owner is IAimSource aim && Owner.IsValid) Dir = aim.GetCurDir();
         UpdatePosition();
     }
 

@@ -1,12 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
-using Game.Combat;
 using Game.Core;
 using Game.Data;
-using Game.Enemies;
 
-namespace Game.Battle;
+namespace Game.Fx;
 
 /// <summary>A pooled number or word over a character: it moves in one of four styles and fades out.</summary>
 public sealed class TM_TextEffect : BaseEffect, IFadingText
@@ -50,7 +48,7 @@ public sealed class TM_TextEffect : BaseEffect, IFadingText
     }
 
     /// <summary>The object service's node once it exists; until then the world root.</summary>
-    public static Transform? ObjectNode => ObjectManager.Node;
+    public static Transform? ObjectNode => WorldNode.Current;
 
     public void Set(Vector3 ownerPos, string text, int textSize, Color textColor, eStyle style)
     {
@@ -231,19 +229,19 @@ public static class EffectCtrl
     public static string GoldText(int count) => count > 0 ? "+" + Num(count) : Num(count);
     public static string AmmoText(int count) => count == -1 ? MaxText : count > 0 ? "+" + Num(count) : Num(count);
 
-    public static TM_TextEffect? Heal(BaseChar? owner, int heal) => Up(owner, HealText(heal), GameColor.Heal);
-    public static TM_TextEffect? GetGold(BaseChar? owner, int count) => Up(owner, GoldText(count), GameColor.Orange);
-    public static TM_TextEffect? GetAmmo(BaseChar? owner, int count) => Up(owner, AmmoText(count), GameColor.Gray);
-    public static TM_TextEffect? MAX(BaseChar? owner, Color c) => Up(owner, MaxText, c);
+    public static TM_TextEffect? Heal(BaseObject? owner, int heal) => Up(owner, HealText(heal), GameColor.Heal);
+    public static TM_TextEffect? GetGold(BaseObject? owner, int count) => Up(owner, GoldText(count), GameColor.Orange);
+    public static TM_TextEffect? GetAmmo(BaseObject? owner, int count) => Up(owner, AmmoText(count), GameColor.Gray);
+    public static TM_TextEffect? MAX(BaseObject? owner, Color c) => Up(owner, MaxText, c);
 
-    public static TM_TextEffect? LevelUp(BaseChar? c, int level)
+    public static TM_TextEffect? LevelUp(BaseObject? c, int level)
     {
         if (c == null) return null;
         var p = c.Transform.Position;
         return TM_TextEffect.Create(c.Top, p, "LV." + Num(level), 5, GameColor.LvUp, TM_TextEffect.eStyle.Up);
     }
 
-    public static TextEffect? DamageUp(BaseChar? owner, int damage, int maxHP, Color color)
+    public static TextEffect? DamageUp(BaseObject? owner, int damage, int maxHP, Color color)
     {
         if (owner == null) return null;
         int size = Math.Clamp((int)MathF.Round(maxHP > 0 ? (float)damage / maxHP * 300 : 24), 24, 34);
@@ -251,7 +249,7 @@ public static class EffectCtrl
         return TextEffect.Create(owner.Center, p, Num(damage), size / 4, color, TM_TextEffect.eStyle.Up);
     }
 
-    static TM_TextEffect? Up(BaseChar? owner, string text, Color color)
+    static TM_TextEffect? Up(BaseObject? owner, string text, Color color)
     {
         if (owner == null) return null;
         var p = owner.Transform.Position;

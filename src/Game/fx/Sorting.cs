@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game.Battle;
+namespace Game.Fx;
 
 /// <summary>The game's named sorting layers, back to front. The names are the engine's layer names.</summary>
 public enum eSortingLayerType
