@@ -1,0 +1,264 @@
+using Xunit.Abstractions;
+
+namespace Game.Tests.Architecture;
+
+/// <summary>
+/// The folders of src/Game are layers (core/data, profile, ui, fx, combat, enemies, battle, lobby, bottom to top): code
+/// only names types of its own layer or below. Upward news travels as typed events the higher layer subscribes to.
+/// The check reads the compiled assembly, method bodies included.
+/// </summary>
+public sealed class LayerTests(ITestOutputHelper output)
+{
+    static readonly Lazy<LayerMap> Map = new(() => LayerMap.Read(typeof(GameEntry).Assembly.Location));
+
+    /// <summary>Upward uses still standing, as "user type -> used type", each under the reason it stands.</summary>
+    static readonly Dictionary<string, string[]> Allowed = new()
+    {
+        ["the start-up conductors build the persistent managers and their windows; they move above ui in a later step"] =
+        [
+            "Game.Core.IntroMain -> Game.Profile.FirebaseManager",
+            "Game.Core.IntroMain -> Game.Profile.Server",
+            "Game.Core.IntroMain -> Game.Profile.SocialServiceManager",
+            "Game.Core.IntroMain -> Game.Profile.SoundManager",
+            "Game.Core.IntroMain -> Game.Profile.StoreHelper",
+            "Game.Core.IntroMain -> Game.Profile.USER",
+            "Game.Core.IntroMain -> Game.Profile.User",
+            "Game.Core.IntroMain -> Game.Profile.VersionChecker",
+            "Game.Core.IntroMain -> Game.UI.UIWindowIntroMain",
+            "Game.Core.IntroMain -> Game.UI.UIWindowManager",
+            "Game.Core.IntroMain -> Game.UI.eMessageResultType",
+            "Game.Core.LoadMain -> Game.Fx.SortingLayerUtil",
+            "Game.Core.LoadMain -> Game.Lobby.TutorialManager",
+            "Game.Core.LoadMain -> Game.Profile.AdMobManager",
+            "Game.Core.LoadMain -> Game.Profile.CollectionManager",
+            "Game.Core.LoadMain -> Game.Profile.Server",
+            "Game.Core.LoadMain -> Game.Profile.SocialServiceManager",
+            "Game.Core.LoadMain -> Game.Profile.SoundManager",
+            "Game.Core.LoadMain -> Game.Profile.User",
+            "Game.Core.LoadMain -> Game.Profile.VideoAdsHelper",
+            "Game.Core.LoadMain -> Game.UI.AtlasManager",
+            "Game.Core.LoadMain -> Game.UI.SpriteCollectionManager",
+            "Game.Core.LoadMain -> Game.UI.UIWindowLoadingMain",
+            "Game.Core.LoadMain -> Game.UI.UIWindowManager",
+            "Game.Core.LoadingMain -> Game.UI.SpineManager",
+            "Game.Core.LoadingMain -> Game.UI.SpriteCollectionManager",
+            "Game.Core.LoadingMain -> Game.UI.UIWindowLoadingMain",
+            "Game.Core.LoadingUtil -> Game.UI.UIWindowManager",
+            "Game.Core.Loading`1 -> Game.UI.UIFade",
+            "Game.Core.Loading`1 -> Game.UI.UIWindow",
+            "Game.Core.Loading`1 -> Game.UI.UIWindowLoading",
+            "Game.Core.Loading`1 -> Game.UI.UIWindowManager",
+        ],
+        ["the fight's general functions; they become thin forwards into combat"] =
+        [
+            "Game.Core.GameUtil -> Game.Combat.BaseChar",
+            "Game.Core.GameUtil -> Game.Combat.BoxChar",
+            "Game.Core.GameUtil -> Game.Combat.Bullet",
+            "Game.Core.GameUtil -> Game.Combat.CharManager",
+            "Game.Core.GameUtil -> Game.Combat.ObjectChar",
+            "Game.Core.GameUtil -> Game.Combat.Projectile",
+            "Game.Core.GameUtil -> Game.Enemies.EnemyChar",
+            "Game.Core.GameUtil -> Game.Enemies.SpawnManager",
+            "Game.Core.GameUtil -> Game.Fx.BaseObject",
+            "Game.Core.GameUtil -> Game.UI.SpineManager",
+        ],
+        ["core and data read the player's record, options, sound and language; cut in a later step"] =
+        [
+            "Game.Core.Extension -> Game.Profile.MotionCurve",
+            "Game.Core.GameCtrl -> Game.Profile.User",
+            "Game.Core.GameCtrl -> Game.Profile.UserData",
+            "Game.Core.GameCtrl -> Game.Profile.UserOption",
+            "Game.Core.GameCtrl -> Game.Profile.eSpec",
+            "Game.Core.GameUtil -> Game.Profile.USER",
+            "Game.Core.GameUtil -> Game.Profile.UserChar",
+            "Game.Core.GameUtil -> Game.Profile.UserData",
+            "Game.Core.GameUtil -> Game.Profile.UserInventory",
+            "Game.Core.GameUtil -> Game.Profile.UserOption",
+            "Game.Core.Util -> Game.Profile.eLanguage",
+            "Game.Data.DataManager -> Game.Profile.ProfileTables",
+            "Game.Data.LiveRules -> Game.Profile.PlayData",
+            "Game.Data.LiveRules -> Game.Profile.USER",
+            "Game.Data.SOUND_INFO -> Game.Profile.SoundManager",
+            "Game.Data.STRING -> Game.Profile.USER",
+            "Game.Data.STRING -> Game.Profile.UserOption",
+            "Game.Data.STRING -> Game.Profile.eLanguage",
+            "Game.Data.TableProfileSource -> Game.Profile.HeroRow",
+            "Game.Data.TableProfileSource -> Game.Profile.IProfileTables",
+            "Game.Data.TableProfileSource -> Game.Profile.ProductRow",
+        ],
+        ["table facades that open the message box, the notice or ask the atlas; cut in a later step"] =
+        [
+            "Game.Core.Util -> Game.UI.UIFlexibleLabel",
+            "Game.Data.MESSAGE -> Game.UI.UIWindowManager",
+            "Game.Data.MESSAGE -> Game.UI.UIWindowMessage",
+            "Game.Data.MESSAGE -> Game.UI.eMessageResultType",
+            "Game.Data.MESSAGE -> Game.UI.eMessageType",
+            "Game.Data.NOTICE -> Game.UI.UIWindowManager",
+            "Game.Data.NOTICE -> Game.UI.UIWindowNotice",
+            "Game.Data.SPRITE_INFO -> Game.UI.AtlasManager",
+        ],
+        ["the shop delivery shows the reveal and writes the record itself; the purchase will return what it delivered"] =
+        [
+            "Game.Data.SHOP_INFO -> Game.Lobby.UIWindowUnlockItem",
+            "Game.Data.SHOP_INFO -> Game.Profile.USER",
+            "Game.Data.SHOP_INFO -> Game.Profile.UnlockData",
+            "Game.Data.SHOP_INFO -> Game.Profile.UnlockOpenData",
+            "Game.Data.SHOP_INFO -> Game.Profile.UserChar",
+            "Game.Data.SHOP_INFO -> Game.Profile.UserData",
+            "Game.Data.SHOP_INFO -> Game.Profile.UserShopLimit",
+        ],
+        ["monster drops and rewards are made by the monster table facade; they move into enemies in a later step"] =
+        [
+            "Game.Data.MONSTER_INFO -> Game.Combat.CharManager",
+            "Game.Data.MONSTER_INFO -> Game.Combat.MainChar",
+            "Game.Data.MONSTER_INFO -> Game.Enemies.DropGold",
+            "Game.Data.MONSTER_INFO -> Game.Enemies.DropItemBox",
+            "Game.Data.MONSTER_INFO -> Game.Profile.MainCharInfo",
+            "Game.Data.MONSTER_INFO -> Game.Profile.PlayData",
+            "Game.Data.MONSTER_INFO -> Game.Profile.USER",
+            "Game.Data.MONSTER_INFO -> Game.Profile.UserInventory",
+        ],
+        ["pets and the barrier are monsters; their family moves above enemies in a later step"] =
+        [
+            "Game.Combat.BarrierChar -> Game.Enemies.EnemyChar",
+            "Game.Combat.CombatTemplates -> Game.Enemies.EnemyChar",
+            "Game.Combat.HeroTemplates -> Game.Enemies.Monster_BarrierStrongHold",
+            "Game.Combat.Monster_PetDragon -> Game.Enemies.EnemyChar",
+            "Game.Combat.PetChar -> Game.Enemies.EnemyChar",
+        ],
+        ["the chat, the HUD and the battle's dialogs are told by name; they become typed events"] =
+        [
+            "Game.Combat.BoxChar -> Game.Battle.BoxDialog",
+            "Game.Combat.CharManager -> Game.Battle.UIWindowControl",
+            "Game.Combat.MainChar -> Game.Battle.ReloadDialog",
+            "Game.Combat.MainChar -> Game.Battle.SPUseDialog",
+            "Game.Combat.MainChar -> Game.Battle.UIChat",
+            "Game.Combat.MainChar -> Game.Battle.UIWindowControl",
+            "Game.Combat.MainChar -> Game.Battle.UIWindowWorldMain",
+            "Game.Combat.ObjectChar -> Game.Battle.UIChat",
+            "Game.Enemies.DropItemBox -> Game.Battle.DropItemDialog",
+            "Game.Enemies.DropItemBox -> Game.Battle.UIPopupItemBox",
+            "Game.Enemies.EnemyChar -> Game.Battle.BuffDialog",
+            "Game.Enemies.EnemyChar -> Game.Battle.UIChat",
+            "Game.Enemies.MonsterBehaviour -> Game.Battle.CastingDialog",
+            "Game.Enemies.Monster_Battle_B_General_1 -> Game.Battle.CastingDialog",
+            "Game.Enemies.Monster_Battle_N_Radio -> Game.Battle.CastingDialog",
+            "Game.Profile.PlayData -> Game.Battle.LvUpDialog",
+            "Game.Profile.PlayData -> Game.Battle.UIChat",
+            "Game.Profile.PlayData -> Game.Battle.UIWindowCharStatUp",
+            "Game.Profile.PlayData -> Game.Battle.UIWindowControl",
+            "Game.Profile.PlayData -> Game.Battle.UIWindowWorldMain",
+            "Game.Profile.USER -> Game.Battle.UIWindowGameHud",
+            "Game.Profile.USER -> Game.Lobby.LobbyManager",
+            "Game.Profile.USER -> Game.Lobby.UIWindowLobbyHud",
+        ],
+        ["the run state and the profile reach the fight's registry and the hero; cut in a later step"] =
+        [
+            "Game.Data.ITEM_INFO -> Game.Combat.OptionData",
+            "Game.Data.WEAPON_INFO -> Game.Combat.BaseChar",
+            "Game.Data.WEAPON_INFO -> Game.Combat.CharManager",
+            "Game.Profile.MainCharInfo -> Game.Combat.CharManager",
+            "Game.Profile.MainCharInfo -> Game.Combat.MainChar",
+            "Game.Profile.PlayData -> Game.Combat.BaseChar",
+            "Game.Profile.PlayData -> Game.Combat.CharManager",
+            "Game.Profile.PlayData -> Game.Combat.MainChar",
+            "Game.Profile.PlayData -> Game.Combat.PetChar",
+            "Game.UI.UIItemEquipment -> Game.Combat.GunIcon",
+            "Game.UI.UIItemSPUse -> Game.Combat.CharManager",
+            "Game.UI.UIItemSPUse -> Game.Combat.MainChar",
+            "Game.UI.UIMinimap -> Game.Combat.CharManager",
+            "Game.UI.UIMinimap -> Game.Combat.MainChar",
+        ],
+        ["ui windows build on the scene object and effect bases; cut in a later step"] =
+        [
+            "Game.Profile.AdsHelper -> Game.UI.UIWindowWaiting",
+            "Game.Profile.PlayData -> Game.Fx.EffectCtrl",
+            "Game.Profile.PlayData -> Game.UI.SingletoneWindow`1",
+            "Game.Profile.ServiceHost -> Game.UI.UIWindowGamesService",
+            "Game.Profile.ServiceHost -> Game.UI.eMessageResultType",
+            "Game.UI.SpriteObject -> Game.Fx.BaseObject",
+            "Game.UI.UIWindowManager -> Game.Fx.BaseEffect",
+            "Game.UI.UIWindowManager -> Game.Fx.BaseObject",
+            "Game.UI.UIWindowTutorial -> Game.Lobby.TutorialSpots",
+        ],
+        ["the fight reaches the object manager, spawner, map and conductor by name; cut in a later step"] =
+        [
+            "Game.Battle.WorldMain -> Game.Lobby.TutorialManager",
+            "Game.Combat.BoxChar -> Game.Enemies.ObjectManager",
+            "Game.Combat.CharManager -> Game.Enemies.EnemyChar",
+            "Game.Combat.CharManager -> Game.Enemies.SpawnManager",
+            "Game.Combat.CharManager -> Game.Enemies.TargetFinderDialog",
+            "Game.Combat.CombatFx -> Game.Battle.CameraEffector",
+            "Game.Combat.CombatFx -> Game.Enemies.ObjectManager",
+            "Game.Combat.MainChar -> Game.Battle.WorldMain",
+            "Game.Combat.MainChar -> Game.Enemies.ObjectManager",
+            "Game.Combat.MainChar -> Game.Enemies.Parachute",
+            "Game.Combat.MainChar -> Game.Enemies.TargetRange",
+            "Game.Combat.ObjectChar -> Game.Enemies.ObjectManager",
+            "Game.Combat.ObjectChar -> Game.Enemies.TargetManager",
+            "Game.Combat.PlayFireData -> Game.Enemies.ObjectManager",
+            "Game.Combat.UIMainChar -> Game.Enemies.SimplePoolObj",
+            "Game.Core.GameCtrl -> Game.Combat.Pause",
+            "Game.Core.GameCtrl -> Game.Combat.PauseManager",
+            "Game.Enemies.ObjectManager -> Game.Battle.BgItem",
+            "Game.Enemies.ObjectManager -> Game.Battle.BgManager",
+        ],
+
+    };
+
+    static string Key(LayerMap.Use u) => $"{u.FromType} -> {u.ToType}";
+
+    [Fact]
+    public void No_folder_names_a_type_of_a_higher_layer_except_the_listed_ones()
+    {
+        var map = Map.Value;
+        output.WriteLine(map.Table());
+        var allowed = Allowed.Values.SelectMany(v => v).ToHashSet();
+        var up = map.Uses.Where(u => u.Upward).ToList();
+        var fresh = up.Where(u => !allowed.Contains(Key(u)))
+            .Select(u => $"{u.From} {u.FromType}.{u.FromMember} -> {u.To} {u.ToType}").Distinct().Order().ToList();
+        Assert.True(fresh.Count == 0, "upward uses (raise an event instead, or move the code):\n" + string.Join("\n", fresh));
+
+        // A listed exception that no longer happens is struck off, so the list only shrinks.
+        var stale = allowed.Except(up.Select(Key)).Order().ToList();
+        Assert.True(stale.Count == 0, "listed but gone, strike them off:\n" + string.Join("\n", stale));
+    }
+
+    [Fact]
+    public void Every_file_declares_the_namespace_of_its_folder()
+    {
+        var root = RepoRoot();
+        var wrong = new List<string>();
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(root, "src", "Game"), "*.cs", SearchOption.AllDirectories))
+        {
+            var rel = Path.GetRelativePath(Path.Combine(root, "src", "Game"), file).Replace('\\', '/');
+            if (rel.StartsWith("obj/") || rel.StartsWith("bin/") || !rel.Contains('/')) continue;
+            var folder = rel[..rel.IndexOf('/')];
+            var ns = File.ReadLines(file).FirstOrDefault(l => l.StartsWith("namespace "))?["namespace ".Length..].TrimEnd(';', ' ');
+            if (ns == null || !ns.Equals("Game." + folder, StringComparison.OrdinalIgnoreCase) && !ns.StartsWith("Game." + folder + ".", StringComparison.OrdinalIgnoreCase))
+                wrong.Add($"{rel}: {ns}");
+        }
+        Assert.True(wrong.Count == 0, "namespace differs from folder:\n" + string.Join("\n", wrong));
+    }
+
+    /// <summary>Prints the folder-to-folder table; with GAME_LAYER_TABLE set, also writes it and every upward use
+    /// (counted by user and used type) to that file. dotnet test --filter LayerTests --logger "console;verbosity=detailed"</summary>
+    [Fact]
+    public void Print_the_use_table()
+    {
+        var map = Map.Value;
+        output.WriteLine(map.Table());
+        var path = Environment.GetEnvironmentVariable("GAME_LAYER_TABLE");
+        if (string.IsNullOrEmpty(path)) return;
+        var lines = map.Uses.Where(u => u.Upward).GroupBy(u => $"{u.From} {u.FromType} -> {u.To} {u.ToType}")
+            .OrderBy(g => g.Key, StringComparer.Ordinal).Select(g => $"{g.Count(),4} {g.Key}");
+        File.WriteAllText(path, map.Table() + string.Join("\n", lines) + "\n");
+    }
+
+    static string RepoRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Game.slnx"))) dir = dir.Parent;
+        return dir?.FullName ?? throw new InvalidOperationException("no Game.slnx above " + AppContext.BaseDirectory);
+    }
+}
