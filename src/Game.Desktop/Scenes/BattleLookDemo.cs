@@ -21,7 +21,7 @@ static class BattleLookDemo
 
     static void Build(Scene scene)
     {
-        if (!DataManager.IsValid) LoadMain.InitMgr();
+        LoadMain.EnsureStarted();
         SortingLayerUtil.Init();
         BattleScene.BuildCamera();
         BgFrame.Build(null);
@@ -100,7 +100,7 @@ static class BattleLookEndDemo
 
     static void Build(Action show)
     {
-        if (!DataManager.IsValid) LoadMain.InitMgr();
+        LoadMain.EnsureStarted();
         BattleScene.BuildCamera();
         BgFrame.Build(null);
         Pool_World.Create();

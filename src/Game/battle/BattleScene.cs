@@ -51,7 +51,7 @@ public static class BattleScene
     public static void Build(Scene scene)
     {
         // Opened straight from the command line: the persistent managers the start-up scene would have made.
-        if (!DataManager.IsValid) LoadMain.InitMgr();
+        LoadMain.EnsureStarted();
         SortingLayerUtil.Init();
         BuildCamera();
         BgFrame.Build(null);

@@ -38,6 +38,15 @@ public sealed class LoadMain : Behaviour
     /// <summary>No sprite toolkit with platform data here: nothing to reset.</summary>
     public static void ResetSpriteCollections() { }
 
+    /// <summary>A scene opened by name (the command line, a test scene): the managers and services the start-up
+    /// scene and the title would have given it, unless they already run.</summary>
+    public static void EnsureStarted()
+    {
+        if (DataManager.IsValid) return;
+        InitMgr();
+        ServiceStart.StartAlone();
+    }
+
     public static void InitMgr()
     {
         DataManager.Create();

@@ -37,7 +37,7 @@ public static class LobbyScene
     static void Build(Scene scene)
     {
         // Started straight into the lobby (a test scene or --scene Lobby): the start-up managers come first.
-        if (!DataManager.IsValid) LoadMain.InitMgr();
+        LoadMain.EnsureStarted();
         var camGo = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         camGo.Transform.Position = new Vector3(0, 0, -10);
         var cam = camGo.AddComponent<Camera>();

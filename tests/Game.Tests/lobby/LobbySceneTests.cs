@@ -54,6 +54,22 @@ public sealed class LobbySceneTests : IDisposable
     }
 
     [Fact]
+    public void A_lobby_opened_by_name_starts_the_services_the_title_would()
+    {
+        ServiceHost.Install(new HostedServices(lobby.Dir, new PlatformSettings { GamesServiceSignIn = SignInMode.Succeed, VersionUri = "" }, new Dispatcher()));
+        EnterLobby();
+        // the server's clock and data, and the games-service sign-in chained to the backend's
+        Assert.True(host.StepUntil(() => SERVER.Valid && SocialServiceManager.IsLogin && FirebaseManager.Inst!.IsValidUser, 200));
+        // the free video chests can be watched, not retried
+        var shop = (UIWindowShop)LobbyWindows.Open(nameof(UIWindowShop))!;
+        shop.OnTab(eProductType.Card);
+        var row = shop.LayoutItemList.Single(r => r.Data?.ProductID == "AD_GOLD");
+        Assert.True(row.AD!.GameObject.ActiveSelf);
+        Assert.False(row.Fault!.GameObject.ActiveSelf);
+        Assert.Null(GameObject.FindFirstObjectOfType<IntroMain>());
+    }
+
+    [Fact]
     public void A_hero_without_a_table_row_or_stand_is_left_off_and_the_lobby_opens()
     {
         USER.Data.CharList.Add(new UserChar { CharID = "no_such_hero" });

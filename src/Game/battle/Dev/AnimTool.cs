@@ -39,7 +39,7 @@ public sealed class AnimTool : Singleton<AnimTool>
 
     protected override void OnStart()
     {
-        if (!DataManager.IsValid) LoadMain.InitMgr();
+        LoadMain.EnsureStarted();
         (AtlasManager.IsValid ? AtlasManager.Inst : null)?.LoadAtlas("Game.2x");
         Pool_World.Create();
         Rows.Clear();
