@@ -144,6 +144,20 @@ public class BossTests
     }
 
     [Fact]
+    public void The_wyvern_at_exactly_half_health_fires_both_its_upper_volley_and_its_ring()
+    {
+        using var w = new EnemyWorld();
+        var m = (Monster_Battle_B_Wyvern)Boss(w, "20004");
+        m.StartAction_Count = 1;
+        m.Fire4_Count = 1; // the half-health dive is behind it
+        var fired = new HashSet<string>();
+        for (int i = 0; i < 20; i++) fired.UnionWith(Decide(m, 50f).Split(','));
+        Assert.Contains("M20004F", fired);
+        Assert.Contains("M20004G", fired);
+        Assert.DoesNotContain("M20004A", fired);
+    }
+
+    [Fact]
     public void The_ice_boss_storms_with_ten_turned_lunges_at_33_even_far_away_and_only_once()
     {
         using var w = new EnemyWorld();

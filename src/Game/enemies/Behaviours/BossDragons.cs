@@ -115,7 +115,8 @@ public class Monster_Battle_B_Wyvern : MonsterBehaviour
         }
         else PlayFire(eAnimClipType.Atk, "M20004D", true, 0.45f);
         PlayDelay(1.25f, true);
-        if (Chance(50)) PlayFire(eAnimClipType.Atk_3, upper ? "M20004A" : "M20004G", true, 1f);
+        // The ring comes at half health and below; at exactly half the upper volley above has also played.
+        if (Chance(50)) PlayFire(eAnimClipType.Atk_3, Band(hp, 0f, 50f) ? "M20004G" : "M20004A", true, 1f);
         else PlayFire(eAnimClipType.Atk_2, "M20004C", true, BossTimes.Span(0.75f, 1.5f, 0.05f));
     }
 
