@@ -1,4 +1,6 @@
 using System.Numerics;
+using Engine;
+using Game.Battle;
 using Game.Combat;
 using Game.Data;
 using Game.Enemies;
@@ -80,5 +82,30 @@ public class QueuedStepTests
         var kept = FireData.Create(id);
         kept.Unlease(); // a pattern made for good is never taken in
         Assert.NotSame(kept, FireData.Rent(id));
+    }
+
+    [Fact]
+    public void A_sniper_draws_its_aim_line_at_the_hero_before_its_shot_leaves()
+    {
+        using var w = new EnemyWorld(frame: 0.02f);
+        WorldPool.AddEffectsTo(w.Pool);
+        var hero = w.Hero(new Vector3(4, 0, 0));
+        var m = w.Mob("10022", Vector3.Zero);
+        m.IsSpawning = false;
+        PlayLine? seen = null;
+        BaseChar? owner = null;
+        Vector3 from = default, to = default;
+        bool lineFirst = false;
+        Assert.True(w.Host.StepUntil(() =>
+        {
+            seen ??= w.Pool.SpawnedObjectList.Where(e => e.Type == nameof(PlayLine) && e.Object.ActiveSelf)
+                .Select(e => e.Object.GetComponent<PlayLine>()).FirstOrDefault(l => l?.Line?.PositionCount == 2);
+            if (seen != null && owner == null) (owner, from, to) = (seen.Owner, seen.Line!.GetPosition(0), seen.Line.GetPosition(1));
+            if (w.Bullets == 0) lineFirst = seen != null;
+            return w.Bullets > 0;
+        }, 1000), "the sniper never fired");
+        Assert.True(lineFirst);
+        Assert.Same(m, owner);
+        Assert.True(to.X > from.X + 1); // toward the hero on the right
     }
 }

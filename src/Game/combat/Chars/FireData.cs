@@ -229,10 +229,7 @@ public sealed class PlayFireData
     public float EndTime;
     public float UpdateAimTime;
 
-    /// <summary>Runs the plan once; hands the fire and the aim line to whoever plays them.</summary>
-    public static Action<PlayFireData>? PlayLine;
-
-    static PlayFireData() => EngineLoop.Resets += () => { PlayLine = null; spare.Clear(); };
+    static PlayFireData() => EngineLoop.Resets += () => spare.Clear();
 
     // Finished steps, made new for later ones: monsters queue steps all fight long.
     static readonly Stack<PlayFireData> spare = new();
@@ -289,7 +286,8 @@ public sealed class PlayFireData
             EndTime = now + max;
             UpdateAimTime = now + min;
             if (Owner != null && FireData != null && EventTimes != null && ObjectManager.IsValid) ObjectManager.Inst!.PlayFire(this);
-            if (Owner != null && LineRange > 0 && LineDuration > 0) PlayLine?.Invoke(this);
+            // The warning line: snipers and bazookas show where the shot goes before it leaves.
+            if (Owner != null && LineRange > 0 && LineDuration > 0) Game.Battle.PlayLine.Create(Owner, LineRange, LineDuration, UpdateAim, LineLayerMask);
         }
         if (Owner != null)
         {
