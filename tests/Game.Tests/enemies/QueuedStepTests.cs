@@ -108,4 +108,49 @@ public class QueuedStepTests
         Assert.Same(m, owner);
         Assert.True(to.X > from.X + 1); // toward the hero on the right
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_attack_effect_sits_on_the_figure_unless_its_template_names_a_gun_to_ride(bool followBone)
+    {
+        using var w = new EnemyWorld(frame: 0.02f);
+        WorldPool.AddEffectsTo(w.Pool);
+        if (followBone)
+            w.Pool.GetData("ATTACK_SLASH")!.Prefab = () =>
+            {
+                var go = new GameObject("ATTACK_SLASH");
+                go.AddComponent<EffectUtil>().FollowFireBone = eFireBone.BoneGun1;
+                return go;
+            };
+        var m = w.Mob("10001", new Vector3(1, 2, 0)); // a boar: its melee weapon names the slash
+        m.SetFlip(true);
+        PlayEffect Last() => w.Pool.SpawnedObjectList.Last(e => e.Type == nameof(PlayEffect)).Object.GetComponent<PlayEffect>()!;
+
+        ObjectManager.Inst!.PlayAttackFX(m, m.MainFireData);
+        var monsterFx = Last();
+        Assert.True(m.Atk(true));
+        var ownFx = Last();
+        Assert.NotSame(monsterFx, ownFx);
+        var gun = m.GetPoint(eFireBone.BoneGun1);
+        foreach (var (e, home) in new[] { (monsterFx, m.GetPoint(eCharPointType.Root)), (ownFx, m.Trans) })
+        {
+            if (followBone)
+            {
+                Assert.Same(ObjectManager.Node, e.Transform.Parent);
+                Assert.Same(gun, e.Follow);
+                Assert.Equal(gun.Position, e.Transform.Position);
+                Assert.Equal(m.SortingOrder + 1001, e.SG!.SortingOrder);
+            }
+            else
+            {
+                Assert.Same(home, e.Transform.Parent);
+                Assert.Null(e.Follow);
+                Assert.Equal(1f, MathF.Abs(e.Transform.LocalScale.X), 3);
+                Assert.Equal(m.SortingOrder + 1, e.SG!.SortingOrder);
+            }
+        }
+        // on the mirrored root the monster's effect faces left, which is the way the figure faces
+        if (!followBone) Assert.True(monsterFx.Transform.LocalScale.X > 0);
+    }
 }

@@ -24,8 +24,7 @@ public partial class BaseChar
         UpdateAtkDir();
         AtkAnimTime = Time.GameTime + PlayAtkAnim(GetFireRate(), AnimClip_Atk);
         var weapon = CurWeaponData;
-        if (weapon != null && !string.IsNullOrEmpty(weapon.AttackFX))
-            CombatFx.Effect(weapon.AttackFX, Trans.Position, 1f, AtkDir, SortingOrder, Trans, 0f);
+        if (weapon != null) CombatFx.AttackEffect(this, weapon.AttackFX, Trans, AtkDir);
         if (weapon != null && !string.IsNullOrEmpty(weapon.AttackSound))
             CombatFx.PlaySound(weapon.AttackSound, Center);
         return true;

@@ -37,6 +37,25 @@ public static class CombatFx
         if (follow != null) e.SetFollow(follow, null);
     }
 
+    /// <summary>A weapon's attack effect as an attack starts: on <paramref name="parent"/>, facing
+    /// <paramref name="dir"/>, sorted with the character. A template that names a follow bone rides that gun's shoot
+    /// point instead, turned with the character, in front of it.</summary>
+    public static PlayEffect? AttackEffect(BaseChar c, string? name, Transform? parent, Vector3 dir)
+    {
+        if (string.IsNullOrEmpty(name)) return null;
+        var e = PlayEffect.Create(name, parent, false);
+        if (e == null) return null;
+        e.SetScale(1f).SetDir(dir).SetSpeed(c.AnimSpeed).SetSortingOrder(c.SortingOrder);
+        if (e.FollowFireBone == eFireBone.None) return e;
+        var point = c.GetPoint(e.FollowFireBone);
+        e.Transform.SetParent(Node, false);
+        e.SetFollow(point, c.CurDirSource);
+        e.SetScale(float.IsFinite(c.Scale) && c.Scale > 0 ? c.Scale : 1f);
+        e.Transform.Position = point.Position;
+        e.SetDir(c.AtkDir).SetSpeed(c.AnimSpeed).SetSortingOrder(c.SortingOrder + 1000);
+        return e;
+    }
+
     public static void PlaySound(string? clip, Vector3 pos)
     {
         if (string.IsNullOrEmpty(clip)) return;

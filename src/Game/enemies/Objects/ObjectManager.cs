@@ -152,13 +152,8 @@ public sealed partial class ObjectManager : Singleton<ObjectManager>
     {
         var row = fireData?.Data;
         if (c == null || row == null) return;
-        if (WEAPON_INFO.UseAttackFX(row))
-            WorldEffects.Play(new EffectRequest(row.AttackFX)
-            {
-                Parent = c.GetPoint(eCharPointType.Root) ?? c.Trans, Follow = c.GetPoint(eCharPointType.Root) ?? c.Trans,
-                DirSource = c.CurDirSource, Scale = c.Scale, Pos = c.Trans.Position, Dir = c.AtkDir, Speed = c.AnimSpeed,
-                SortingOrder = c.SortingOrder + 1000,
-            });
+        // The root follows the figure's flip, so "left" on it is the way the figure faces.
+        if (WEAPON_INFO.UseAttackFX(row)) CombatFx.AttackEffect(c, row.AttackFX, c.GetPoint(eCharPointType.Root) ?? c.Trans, new Vector3(-1, 0, 0));
         if (WEAPON_INFO.UseAttackSound(row) && SoundManager.IsValid) SoundManager.Inst!.PlaySound(row.AttackSound, c.Center, 1f);
     }
 
