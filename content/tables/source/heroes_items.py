@@ -209,7 +209,7 @@ def build_skills_buffs():
         ("20003", "질주", "Sprint", "잠시 이동 속도와 연사력이 오릅니다.", "Boosts speed and fire rate for a while.",
          "icon_skill_03", 22, 6, 0, None, "B002", [("Mobility", 0.4), ("FireRate", 0.15)]),
         ("20004", "보호막", "Barrier", "주변에 총알을 막는 보호막을 세웁니다.", "Raises a barrier that blocks bullets.",
-         "icon_skill_04", 30, 0, 0, "45101", None, []),
+         "icon_skill_04", 30, 8, 0, "45101", None, []),
         ("20005", "탄막 지우기", "Bullet Wipe", "주변의 적 탄환을 지우고 방어력이 오릅니다.",
          "Wipes nearby enemy bullets and raises defence.", "icon_skill_05", 28, 6, 0, None, "B005",
          [("Defense", 0.2)]),

@@ -14,6 +14,9 @@ public class BarrierChar : EnemyChar
 {
     public const float CoverDistance = 0.8f;
     public MainChar? MainCharInst;
+    /// <summary>Its looping barrier effect, taken away with it.</summary>
+    public Game.Battle.PlayEffect? Effect;
+    int effectGen;
     AudioSource? loop;
 
     public override int TeamID => 1;
@@ -23,7 +26,8 @@ public class BarrierChar : EnemyChar
     public override void InitChar()
     {
         base.InitChar();
-        CombatFx.Effect("BUFF_BARRIER", Trans.Position, Scale, Vector3.Zero, SortingOrder + 1, Trans, float.PositiveInfinity);
+        Effect = CombatFx.Effect("BUFF_BARRIER", Trans.Position, Scale, Vector3.Zero, SortingOrder + 1, Trans, float.PositiveInfinity);
+        effectGen = Effect?.Generation ?? 0;
         if (SoundManager.IsValid) loop = SoundManager.Inst!.PlayLoopSound("S_SKILL_20004", Trans, 0, 1);
     }
 
@@ -56,6 +60,9 @@ public class BarrierChar : EnemyChar
     {
         if (Removed) return;
         BulletRemover.Create(this, 2, 0.125f);
+        // The effect plays without end; a holder since reused by another effect is left alone.
+        if (Effect != null && Effect.IsAlive && Effect.Generation == effectGen) Effect.Remove();
+        Effect = null;
         if (loop != null && loop.IsAlive) GameObject.Destroy(loop.GameObject);
         loop = null;
         if (MainCharInst != null) MainCharInst.EnabledBarrier = false;

@@ -27,14 +27,15 @@ public static class CombatFx
 
     /// <summary>A named pooled effect at a place, turned toward dir; a following one sticks to its transform, and a
     /// duration above zero holds it that long whatever its own length.</summary>
-    public static void Effect(string? name, Vector3 pos, float scale, Vector3 dir, int sortingOrder, Transform? follow, float duration)
+    public static PlayEffect? Effect(string? name, Vector3 pos, float scale, Vector3 dir, int sortingOrder, Transform? follow, float duration)
     {
-        if (string.IsNullOrEmpty(name)) return;
+        if (string.IsNullOrEmpty(name)) return null;
         var e = duration > 0 ? PlayEffect.Create(name, duration, Node) : PlayEffect.Create(name, Node, false);
-        if (e == null) return;
+        if (e == null) return null;
         e.Transform.Position = new Vector3(pos.X, pos.Y, 0);
         e.SetScale(float.IsFinite(scale) && scale > 0 ? scale : 1f).SetDir(dir).SetSortingOrder(sortingOrder);
         if (follow != null) e.SetFollow(follow, null);
+        return e;
     }
 
     /// <summary>A weapon's attack effect as an attack starts: on <paramref name="parent"/>, facing

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Engine;
+using Game.Battle;
+using Game.Combat;
+using Game.Enemies;
+using Game.Tests.Enemies;
+
+namespace Game.Tests.Combat;
+
+/// <summary>The barrier and the boxes in a headless battle world on the shipped tables.</summary>
+public class WorldCharTests
+{
+    static EnemyWorld World()
+    {
+        var w = new EnemyWorld(frame: 0.02f);
+        WorldPool.AddEffectsTo(w.Pool);
+        HeroTemplates.AddTo(w.Pool);
+        return w;
+    }
+
+    static bool Showing(EnemyWorld w, string effect) =>
+        w.Pool.SpawnedObjectList.Any(e => e.Type == nameof(PlayEffect) && e.Object.ActiveSelf
+            && e.Object.GetComponent<PlayEffect>()?.Eff?.GameObject.Name.StartsWith(effect) == true);
+
+    [Fact]
+    public void The_barrier_skill_stops_shots_for_its_duration_then_goes_with_its_effect()
+    {
+        using var w = World();
+        var hero = w.Hero(Vector3.Zero);
+        var gunner = w.Mob("10017", new Vector3(3, 0, 0));
+        void Shoot()
+        {
+            gunner.SetTarget(hero);
+            gunner.SetAtkDir(-Vector3.UnitX);
+            Assert.True(ObjectManager.Inst!.Fire(gunner, gunner.MainFireData));
+            w.Host.StepSeconds(1f);
+        }
+
+        Assert.True(ObjectManager.Inst!.PlaySkill(hero, "20004"));
+        w.Host.StepSeconds(0.1f);
+        var barrier = w.Pool.SpawnedObjectList.Select(e => e.Object.GetComponent<BarrierChar>()).Single(b => b is { IsValid: true })!;
+        Assert.True(hero.EnabledBarrier);
+        Assert.True(Showing(w, "BUFF_BARRIER"));
+        Shoot();
+        Assert.Equal(hero.MaxHP, hero.HP);
+
+        w.Host.StepSeconds(8f);
+        Assert.False(barrier.IsValid);
+        Assert.False(hero.EnabledBarrier);
+        Assert.False(Showing(w, "BUFF_BARRIER"));
+        Shoot();
+        Assert.True(hero.HP < hero.MaxHP);
+    }
+}
