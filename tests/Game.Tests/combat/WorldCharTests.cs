@@ -2,8 +2,10 @@ using System.Numerics;
 using Engine;
 using Game.Battle;
 using Game.Combat;
+using Game.Core;
 using Game.Enemies;
 using Game.Tests.Enemies;
+using Game.UI;
 
 namespace Game.Tests.Combat;
 
@@ -50,5 +52,36 @@ public class WorldCharTests
         Assert.False(Showing(w, "BUFF_BARRIER"));
         Shoot();
         Assert.True(hero.HP < hero.MaxHP);
+    }
+
+    [Fact]
+    public void A_box_shows_its_dialog_only_within_reach_and_the_last_one_reached_is_on_top()
+    {
+        using var w = World();
+        Screen.Width = 1280; Screen.Height = 720;
+        Prefabs.Register<UIWindowManager>();
+        UIWindowManager.Create();
+        var a = (BoxChar)GameUtil.CreateMob("45001", 1, new Vector3(-3, 0, 0), true)!;
+        var b = (BoxChar)GameUtil.CreateMob("45002", 1, new Vector3(3, 0, 0), true)!;
+        var pick = PickCollider.Create(new GameObject("feet").Transform)!;
+        void Stand(float x) { pick.Owner!.Position = new Vector3(x, 0, 0); w.Host.StepSeconds(0.1f); }
+        bool Shown(BoxChar box) => box.MyDialog!.GameObject.ActiveSelf;
+        bool OnTop(BoxChar box) => box.MyDialog!.Trans.GetSiblingIndex() == box.MyDialog.Trans.Parent!.ChildCount - 1;
+
+        Stand(0);
+        Assert.False(Shown(a));
+        Assert.False(Shown(b));
+        Stand(-3);
+        Assert.True(Shown(a));
+        Assert.Same(a.MyDialog, BoxChar.CurDialog);
+        b.Trans.Position = new Vector3(-3, 0.5f, 0); // the second comes into reach too
+        w.Host.StepSeconds(0.1f);
+        Assert.True(Shown(b));
+        Assert.True(OnTop(b));
+        Assert.Same(b.MyDialog, BoxChar.CurDialog);
+        Stand(6);
+        Assert.False(Shown(a));
+        Assert.False(Shown(b));
+        Assert.False(BoxChar.Valid);
     }
 }

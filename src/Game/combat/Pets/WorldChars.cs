@@ -124,6 +124,8 @@ public class BoxChar : BaseChar
         if (data.MonsterScale > 0) SetScale(data.MonsterScale);
         if (MyDialog == null || !MyDialog.IsAlive || MyDialog.Removed) MyDialog = Game.Battle.BoxDialog.Create(this);
         else MyDialog.Set(this);
+        // Shown only while the hero can reach the box.
+        MyDialog?.SetActive(false);
     }
 
     public override void InitChar()
@@ -145,12 +147,17 @@ public class BoxChar : BaseChar
     {
         if (other.GameObject.Tag != PickCollider.PickTag || removedDialog) return;
         if (!List.Contains(this)) List.Add(this);
+        if (MyDialog == null || !MyDialog.IsAlive) return;
+        MyDialog.SetActive(true);
+        // The box that came into reach last is the one the function button opens: its dialog goes on top.
+        MyDialog.Trans.SetAsLastSibling();
     }
 
     protected override void OnTriggerExit(Collider other)
     {
         if (other.GameObject.Tag != PickCollider.PickTag) return;
         List.Remove(this);
+        if (MyDialog != null && MyDialog.IsAlive && !MyDialog.Removed) MyDialog.SetActive(false);
     }
 
     bool removedDialog;
