@@ -198,4 +198,20 @@ public class DropTests
         // the corner of the map is clamped into the field before anything is thrown
         foreach (var c in coins()) Assert.True(c.Trans.Position.X <= 14.01f && c.Trans.Position.Y <= 7.01f);
     }
+
+    [Fact]
+    public void A_scatter_never_throws_a_pickup_that_went_back_to_the_pool_and_out_again_while_it_waited()
+    {
+        using var w = new EnemyWorld(frame: 0.02f);
+        var first = DropGold.Create(1)!;
+        var second = DropGold.Create(1)!;
+        ObjectManager.Inst!.Scatter(Vector3.Zero, new List<BaseDropItem?> { first, second });
+        Assert.True(first.GameObject.ActiveSelf);   // the first flies at once
+        Assert.False(second.GameObject.ActiveSelf); // the second waits its turn
+        second.Remove();
+        var other = DropGold.Create(5)!;            // the same coin, now another monster's
+        Assert.Same(second, other);
+        w.Host.StepSeconds(0.5f);
+        Assert.False(other.GameObject.ActiveSelf);
+    }
 }

@@ -125,10 +125,10 @@ public sealed partial class ObjectManager
         drops.AddRange(MONSTER_INFO.MakeEquipDrop(monsterData, monsterLvData));
         drops.AddRange(MONSTER_INFO.MakeItemDrop(monsterData));
         drops.AddRange(MONSTER_INFO.MakeGachaDrop(monsterData));
-        StartRoutine(_Drop(pos, drops));
+        Scatter(pos, drops);
     }
 
-    public void Drop(Vector3 pos, BaseDropItem? drop) => StartRoutine(_Drop(pos, new List<BaseDropItem?> { drop }));
+    public void Drop(Vector3 pos, BaseDropItem? drop) => Scatter(pos, new List<BaseDropItem?> { drop });
 
     /// <summary>The reward of an opened box, by its row's reward kind.</summary>
     public void DropByBox(MonsterInfo? row, MonsterLvInfo? lvRow, int goldNum, Vector3 pos)
@@ -141,18 +141,25 @@ public sealed partial class ObjectManager
             case eSPRewardType.Gacha: drops.AddRange(MONSTER_INFO.MakeGachaDrop(row)); break;
             case eSPRewardType.Gold: drops.AddRange(MONSTER_INFO.MakeGoldDrop(row, goldNum)); break;
         }
-        StartRoutine(_Drop(pos, drops));
+        Scatter(pos, drops);
     }
+
+    /// <summary>Throws the pickups out one by one, 0.2 s apart, from the point clamped into the field.</summary>
+    internal void Scatter(Vector3 pos, List<BaseDropItem?> drops) => StartRoutine(_Drop(pos, drops));
 
     IEnumerator _Drop(Vector3 pos, List<BaseDropItem?> drops)
     {
+        // Each pickup's life as it was handed over: one taken back to the pool while it waited its turn (a stage
+        // clear) and given out again belongs to someone else by the time its turn comes.
+        var gens = new int[drops.Count];
+        for (int i = 0; i < drops.Count; i++) gens[i] = drops[i]?.SpawnGen ?? 0;
         var from = Util.AdjustPos(pos, BaseChar.MoveRect, true);
-        foreach (var drop in drops)
+        for (int i = 0; i < drops.Count; i++)
         {
+            var drop = drops[i];
             if (drop == null) continue;
             var to = Util.AdjustPos(from + Vector3.UnitY.Rotate(GameRandom.Range(0f, 360f)) * GameRandom.Range(0.2f, 1.2f), BaseChar.MoveRect, true);
-            int gen = drop.SpawnGen;
-            if (drop.IsAlive && drop.SpawnGen == gen && !drop.Removed) drop.PlayDrop(from, to);
+            if (drop.IsAlive && drop.SpawnGen == gens[i] && !drop.Removed) drop.PlayDrop(from, to);
             yield return new WaitForSeconds(0.2f);
         }
     }
