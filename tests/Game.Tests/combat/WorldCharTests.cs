@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine;
-using Game.Battle;
+using Game.Fx;
 using Game.Combat;
 using Game.Core;
 using Game.Enemies;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine;
-using Game.Battle;
+using Game.Fx;
 using Game.Combat;
 using Game.Data;
 using Game.Enemies;
@@ -93,7 +93,7 @@ public class QueuedStepTests
         var m = w.Mob("10022", Vector3.Zero);
         m.IsSpawning = false;
         PlayLine? seen = null;
-        BaseChar? owner = null;
+        BaseObject? owner = null;
         Vector3 from = default, to = default;
         bool lineFirst = false;
         Assert.True(w.Host.StepUntil(() =>

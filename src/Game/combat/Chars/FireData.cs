@@ -287,7 +287,7 @@ public sealed class PlayFireData
             UpdateAimTime = now + min;
             if (Owner != null && FireData != null && EventTimes != null && ObjectManager.IsValid) ObjectManager.Inst!.PlayFire(this);
             // The warning line: snipers and bazookas show where the shot goes before it leaves.
-            if (Owner != null && LineRange > 0 && LineDuration > 0) Game.Battle.PlayLine.Create(Owner, LineRange, LineDuration, UpdateAim, LineLayerMask);
+            if (Owner != null && LineRange > 0 && LineDuration > 0) Game.Fx.PlayLine.Create(Owner, Owner.GetPoint(eCharPointType.Shoot1), LineRange, LineDuration, UpdateAim, LineLayerMask);
         }
         if (Owner != null)
         {

@@ -15,7 +15,7 @@ public class BarrierChar : EnemyChar
     public const float CoverDistance = 0.8f;
     public MainChar? MainCharInst;
     /// <summary>Its looping barrier effect, taken away with it.</summary>
-    public Game.Battle.PlayEffect? Effect;
+    public Game.Fx.PlayEffect? Effect;
     int effectGen;
     AudioSource? loop;
 
