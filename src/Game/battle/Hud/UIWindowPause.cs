@@ -16,11 +16,11 @@ public sealed class UIWindowPause : UIWindow
     public Label? Title;
     public Label? Desc;
     public RectTransform? RectAvatar;
-    public Image? Avatar;
     public Game.Combat.GunIcon? Gun;
     public Image? IconHelmet, IconBody;
     public Image? GradeGun, GradeHelmet, GradeBody;
     public Label? WMLevel;
+    public Game.Combat.UIMainChar? MainChar;
     public UIItemAbility[] AbilityItems = Array.Empty<UIItemAbility>();
     public int TabIndex;
 
@@ -43,13 +43,16 @@ public sealed class UIWindowPause : UIWindow
 
     static MainCharInfo Record => PlayData.MainCharData;
 
-    /// <summary>The hero's portrait in the avatar frame. The live figure preview draws outside its frame inside a
-    /// popup for now, so the portrait stands in for it.</summary>
+    /// <summary>The hero's live figure in the avatar frame, made on first show; the frame clips it, as it sits a
+    /// little low. It moves on real time, so it plays while the pause holds the game.</summary>
     public void LoadAvatar()
     {
-        var row = Record.CharData;
-        if (row == null || Avatar == null) return;
-        if (SPRITE_INFO.Get(row.Icon) != null) SPRITE_INFO.SetSprite(Avatar, row.Icon);
+        if (MainChar == null && RectAvatar != null)
+        {
+            MainChar = Game.Combat.UIMainChar.Spawn(RectAvatar.Transform, 130, 130);
+            MainChar.GameObject.Rect().AnchoredPosition = new System.Numerics.Vector2(0, -10);
+        }
+        if (Record.CharData is { } row) MainChar?.Set(row.CharID, 0.6f);
     }
 
     public void LoadItem()
@@ -200,8 +203,7 @@ public sealed class UIWindowPause : UIWindow
         var panel = HudCells.PopupPanel(out UIWindowPause w, 820, 560, "PAUSE");
         panel.Child(HudCells.CloseButton(() => w.Close()));
         var left = UIBuilder.Panel("Left").Anchor(AnchorPreset.Left).Pivot(0, 0.5f).Pos(30, -20).Size(250, 430);
-        left.Child(UIBuilder.Image("RectAvatar", UIArt.Sprite("ui_slot_bg")).Sliced().Anchor(AnchorPreset.Top).Pivot(0.5f, 1).Size(160, 160).Out(out RectTransform avatar)
-            .Child(UIBuilder.Panel("Avatar").Anchor(AnchorPreset.Center).Size(130, 130).Image(null, out w.Avatar).PreserveAspect()));
+        left.Child(UIBuilder.Image("RectAvatar", UIArt.Sprite("ui_slot_bg")).Sliced().Anchor(AnchorPreset.Top).Pivot(0.5f, 1).Size(160, 160).Mask().Out(out RectTransform avatar));
         w.RectAvatar = avatar;
         var gear = UIBuilder.Panel("Gear").Anchor(AnchorPreset.Top).Pivot(0.5f, 1).Pos(0, -176).Size(250, 80)
             .HorizontalLayout(8, 0, TextAnchor.MiddleCenter, controlWidth: false, controlHeight: false);

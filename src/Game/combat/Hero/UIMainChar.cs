@@ -52,6 +52,22 @@ public sealed class UIMainChar : SimplePoolObj
         return p;
     }
 
+    /// <summary>A preview from the scene's pool under <paramref name="parent"/>, sized <paramref name="width"/> x
+    /// <paramref name="height"/>; the pool learns the template on first use. Without a pool it is made outright.</summary>
+    public static UIMainChar Spawn(Transform? parent, float width, float height)
+    {
+        UIMainChar? p = null;
+        if (ObjectPool.Inst is { IsAlive: true } pool)
+        {
+            if (pool.GetData(nameof(UIMainChar)) == null) pool.DataList.Add(new ObjectPoolData(nameof(UIMainChar), () => Create(null, width).GameObject, 0));
+            p = ObjectPool.Spawn<UIMainChar>(parent, false);
+        }
+        p ??= Create(parent, width);
+        p.Transform.LocalScale = Vector3.One;
+        p.SetSize(width, height);
+        return p;
+    }
+
     void Build()
     {
         int layer = LayerMask.NameToLayer(GameUtil.CharUILayer);

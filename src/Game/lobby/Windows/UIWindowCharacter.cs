@@ -19,7 +19,7 @@ public class UIWindowCharacter : UIWindow
     public RectTransform? RectTabs;
     public Label? InfoTitle, InfoDesc, CharName;
     public Image? InfoImg, CharIcon, CharSkillIcon, CharSkinIcon;
-    public GunIcon? InfoGun;
+    public GunIcon? InfoGun, CharSubWeaponIcon;
     public readonly List<Toggle> CharTabs = new();
     public RectTransform? RectAvatar;
     public RectTransform? ChangeSkinBtn, PlayBtn, BuyBtn, ChallengeRewardBtn;
@@ -41,7 +41,7 @@ public class UIWindowCharacter : UIWindow
         }
         var stage = LobbyManager.IsValid ? LobbyManager.Inst : null;
         if (stage == null || CharList.Count == 0) return;
-        if (MainChar == null && RectAvatar != null) MainChar = UIMainChar.Create(RectAvatar.Transform, 350);
+        if (MainChar == null && RectAvatar != null) MainChar = UIMainChar.Spawn(RectAvatar.Transform, 350, 350);
         int i = CharList.IndexOf(stage.SelectedCharID ?? "");
         base.Show();
         OnTab(Math.Max(0, i), true);
@@ -86,6 +86,7 @@ public class UIWindowCharacter : UIWindow
         if (CharData == null) return;
         if (CharName != null) CharName.Text = STRING.Get(CharData.Name) ?? CharData.CharID;
         if (CharIcon != null) SPRITE_INFO.SetSprite(CharIcon, ABILITY_INFO.GetIcon(CharData.SpecialStatus));
+        CharSubWeaponIcon?.Set(CharData.SubWeaponID);
         SkillData = SKILL_INFO.Get(CharData.SkillID);
         if (CharSkillIcon != null && SkillData != null) SPRITE_INFO.SetSprite(CharSkillIcon, SkillData.Icon);
         UpdateCharSkin();
@@ -227,12 +228,16 @@ public class UIWindowCharacter : UIWindow
         left.Child(UIBuilder.Panel("RectAvatar").Anchor(AnchorPreset.Center).Pos(0, -10).Size(350, 350).Out(out RectTransform avatar));
         left.Child(WindowFrame.Button("Prev", "btn_blue", "<", "<", w.OnPrev, 64, 80, 36).Anchor(AnchorPreset.Left).Pos(12, 10));
         left.Child(WindowFrame.Button("Next", "btn_blue", ">", ">", w.OnNext, 64, 80, 36).Anchor(AnchorPreset.Right).Pos(-12, 10));
-        var icons = UIBuilder.Panel("Icons").Anchor(AnchorPreset.Bottom).Pos(0, 96).Size(300, 60).HorizontalLayout(20, 0, TextAnchor.MiddleCenter, false, false);
-        foreach (var (n, set) in new (string, Action<Image>)[] { ("CharIcon", i => w.CharIcon = i), ("CharSkillIcon", i => w.CharSkillIcon = i), ("CharSkinIcon", i => w.CharSkinIcon = i) })
-        {
-            icons.Child(UIBuilder.Panel(n).Size(56, 56).LayoutSize(56, 56).Image(null, out var img).PreserveAspect());
-            set(img);
-        }
+        var icons = UIBuilder.Panel("Icons").Anchor(AnchorPreset.Bottom).Pos(0, 96).Size(400, 60).HorizontalLayout(20, 0, TextAnchor.MiddleCenter, false, false);
+        UINode Icon(string n, out Image img) => UIBuilder.Panel(n).Size(56, 56).LayoutSize(56, 56).Image(null, out img).PreserveAspect();
+        icons.Child(Icon("CharIcon", out var charIcon));
+        // The sidearm is drawn from its parts, so it gets a wider slot than the round icons.
+        var subWeapon = UIBuilder.Image("CharSubWeaponIcon", UIArt.Sprite("ui_slot_bg")).Sliced().Size(96, 56).LayoutSize(96, 56);
+        icons.Child(subWeapon);
+        icons.Child(Icon("CharSkillIcon", out var skillIcon));
+        icons.Child(Icon("CharSkinIcon", out var skinIcon));
+        w.CharIcon = charIcon; w.CharSkillIcon = skillIcon; w.CharSkinIcon = skinIcon;
+        w.CharSubWeaponIcon = GunIcon.Create(subWeapon.GameObject.Transform, 0.6f);
         left.Child(icons);
         var buttons = UIBuilder.Panel("Buttons").Anchor(AnchorPreset.Bottom).Pos(0, 16).Size(480, 70).HorizontalLayout(16, 0, TextAnchor.MiddleCenter, false, false);
         var skin = WindowFrame.Button("ChangeSkinBtn", "btn_purple", "의상", "Outfits", w.OnChangeSkin, 200, 66).LayoutSize(200, 66);

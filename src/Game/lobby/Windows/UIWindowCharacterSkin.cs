@@ -35,7 +35,7 @@ public class UIWindowCharacterSkin : UIWindowScrollView<ItemInfo, LayoutItemChar
         TakeCharList();
         int index = CharList!.IndexOf(charID ?? "");
         if (index < 0) { Log.Warning($"UIWindowCharacterSkin: no hero '{charID}'"); return; }
-        if (MainChar == null && RectAvatar != null && LobbyManager.IsValid) MainChar = UIMainChar.Create(RectAvatar.Transform, 350);
+        if (MainChar == null && RectAvatar != null && LobbyManager.IsValid) MainChar = UIMainChar.Spawn(RectAvatar.Transform, 350, 350);
         base.Show();
         OnTab(index, true);
     }

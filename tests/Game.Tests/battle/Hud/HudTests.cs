@@ -1,6 +1,7 @@
 using Engine;
 using Game.Battle;
 using Game.Combat;
+using Game.Core;
 using Game.Data;
 using Game.Profile;
 using Game.UI;
@@ -127,6 +128,24 @@ public sealed class HudTests : IDisposable
         w.OnUpgrade();
         Assert.Equal("JOB_AR", PlayData.UpgradeJobID);
         Assert.False(w.IsShow());
+    }
+
+    [Fact]
+    public void The_pause_window_shows_the_hero_live_in_its_frame_from_the_pool()
+    {
+        f.Tables(Array.Empty<string>(), more: Table<CharInfoTable>(TestTables.Hero("1")));
+        PlayData.SetChar("1");
+        var w = UIWindowManager.Show<UIWindowPause>()!;
+        var preview = w.MainChar!;
+        Assert.Same(w.RectAvatar!.Transform, preview.Transform.Parent);
+        Assert.NotNull(w.RectAvatar.GameObject.GetComponent<Engine.UI.RectMask>()); // it sits low: the frame clips it
+        Assert.True(ObjectPool.Inst!.GenerationOf(preview.Transform) > 0);
+        Assert.Equal("1", preview.CharData?.CharID);
+        Assert.Equal(0.6f * 1.6f, preview.Cam!.OrthographicSize, 3);
+        Assert.Equal(new System.Numerics.Vector2(130, 130), preview.GameObject.GetComponent<Engine.UI.RectTransform>()!.SizeDelta);
+        w.Close();
+        UIWindowManager.Show<UIWindowPause>();
+        Assert.Same(preview, w.MainChar);
     }
 
     MainChar Hero(int hp)

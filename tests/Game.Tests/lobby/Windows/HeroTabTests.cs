@@ -6,7 +6,7 @@ using Game.UI;
 
 namespace Game.Tests.Lobby.Windows;
 
-/// <summary>The hero tabs of the hero and outfit windows, and the hero window's special-status line, in the real
+/// <summary>The hero tabs of the hero and outfit windows, and the hero window's special-status line and sidearm, in the real
 /// lobby over the shipped tables.</summary>
 [Collection("engine")]
 public sealed class HeroTabTests : IDisposable
@@ -69,11 +69,21 @@ public sealed class HeroTabTests : IDisposable
         Assert.True(line.GameObject.ActiveSelf);
         Assert.Equal(ABILITY_INFO.GetName(row.SpecialStatus), line.Name!.Text);
         Assert.False(string.IsNullOrEmpty(line.Value!.Text) || line.Value.Text == "0", line.Value.Text);
+        AssertSidearm(w, row);
 
         // previous and next keep the tab strip in step
         w.OnNext();
         Assert.True(w.Tabs[3].IsOn);
         Assert.False(w.Tabs[2].IsOn);
+        AssertSidearm(w, CHAR_INFO.Get(ids[3])!);
+    }
+
+    /// <summary>The header draws the hero's sidearm from its parts.</summary>
+    static void AssertSidearm(UIWindowCharacter w, CharInfo row)
+    {
+        var gun = w.CharSubWeaponIcon!.Gun!;
+        Assert.True(gun.GameObject.ActiveSelf);
+        Assert.Equal(ITEM_INFO.Get(row.SubWeaponID)!.Resource.ToLowerInvariant(), gun.Sprite?.Name);
     }
 
     [Fact]
