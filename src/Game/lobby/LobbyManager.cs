@@ -137,6 +137,7 @@ public sealed class LobbyManager : Singleton<LobbyManager>
         if (SelectedChar != null && SelectedChar.IsAlive) SelectedChar.PlaySelect(false);
         c?.PlaySelect(true);
         SelectedChar = c;
+        Remember(c);
         MainWindow?.OpenAreaChar(c != null);
         SetLight(c != null);
     }
@@ -148,8 +149,18 @@ public sealed class LobbyManager : Singleton<LobbyManager>
             if (SelectedChar.CharID == charID) return;
             SelectedChar.SetSelect(false);
         }
-        SelectedChar = CharList.Find(c => c != null && c.IsAlive && c.CharID == charID);
+        SelectedChar = FindChar(charID);
         SelectedChar?.SetSelect(true);
+        Remember(SelectedChar);
+    }
+
+    /// <summary>The figure of that hero on the stage, if it stands there.</summary>
+    public LobbyChar? FindChar(string? charID) => CharList.Find(c => c != null && c.IsAlive && c.CharID == charID);
+
+    /// <summary>The profile keeps the last hero picked, for run starts made with none picked (the world map).</summary>
+    static void Remember(LobbyChar? c)
+    {
+        if (c?.CharID is { Length: > 0 } id) USER.Data.LastSelectedCharId = id;
     }
 
     /// <summary>The picked hero runs off the stage; the callback runs when it is gone, at once when no hero is

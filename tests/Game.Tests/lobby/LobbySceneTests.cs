@@ -164,6 +164,26 @@ public sealed class LobbySceneTests : IDisposable
     }
 
     [Fact]
+    public void A_world_map_row_tapped_with_no_hero_picked_starts_the_run_with_the_last_one_picked()
+    {
+        var stage = EnterLobby();
+        USER.GetChar("2")!.Unlock();
+        Pick(stage, "2");
+        stage.SelectChar(null);
+        MainWin.OnWorldMap();
+        var map = UIWindowManager.Find<UIWindowWorldMap>()!;
+        Assert.False(MainWin.IsShow()); // the popup hides the lobby's main window
+        var row = map.LayoutItemList[0];
+        Tests.Support.GameTestHost.Tap(host, row.GameObject.GetComponent<Engine.UI.Button>()!);
+
+        Assert.False(map.IsShow());
+        Assert.True(MainWin.Played);
+        Assert.Equal("2", PlayData.MainCharData.CharData?.CharID);
+        Assert.Equal("2", stage.SelectedCharID);
+        Assert.True(host.StepUntil(() => worldBuilds > 0, 200));
+    }
+
+    [Fact]
     public void A_short_run_out_waits_for_the_two_second_load()
     {
         var stage = EnterLobby();

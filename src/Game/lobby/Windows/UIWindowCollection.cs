@@ -147,8 +147,8 @@ public class LayoutItemCollection : BaseLayoutItem
     }
 }
 
-/// <summary>The maps by name. A row starts a run the way the lobby's Play does (the picked hero on the first
-/// difficulty), so the run never begins without a hero.</summary>
+/// <summary>The maps by name. A row starts a run the way the lobby's Play does (the picked hero, or the last one
+/// picked, on the first difficulty), so the run never begins without a hero.</summary>
 public class UIWindowWorldMap : UIWindowScrollView<MapInfo, LayoutItemWorldMap>
 {
     public override void OnShow()
@@ -174,13 +174,17 @@ public class LayoutItemWorldMap : BaseLayoutItem
         if (Title != null) Title.Text = Data?.MapId ?? "";
     }
 
+    /// <summary>Starts the run as the lobby's Play does. The map popup hides the lobby's main window, so the row
+    /// closes the popup first; with no hero picked the last one picked goes (the default hero on a new profile).</summary>
     public override void OnItemClick()
     {
         if (Data == null) return;
-        var main = UIWindowManager.IsShow<UIWindowLobbyMain>() ? UIWindowManager.Find<UIWindowLobbyMain>() : null;
-        if (main == null) { Log.Warning("LayoutItemWorldMap: no lobby to start a run from"); return; }
-        Log.Info($"LayoutItemWorldMap: run started from map '{Data.MapId}'");
+        var stage = LobbyManager.IsValid ? LobbyManager.Inst : null;
+        var main = UIWindowManager.Find<UIWindowLobbyMain>();
+        if (stage == null || main == null) { Log.Warning("LayoutItemWorldMap: no lobby to start a run from"); return; }
         ParentWin?.Close();
+        if (stage.SelectedCharID == null) stage.SelectChar(stage.FindChar(USER.Data.LastSelectedCharId));
+        Log.Info($"LayoutItemWorldMap: run started from map '{Data.MapId}' with hero '{stage.SelectedCharID}'");
         main.OnPlay();
     }
 
