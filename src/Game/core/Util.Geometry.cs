@@ -133,6 +133,22 @@ public static partial class Extension
         return new(v.X * c - v.Y * s, v.X * s + v.Y * c, v.Z);
     }
 
+    /// <summary>Turns every face of the mesh over: each normal negated, the first two indices of every triangle of
+    /// every sub-mesh swapped.</summary>
+    public static void ReverseNormals(this Mesh? mesh)
+    {
+        if (mesh == null) return;
+        var normals = mesh.Normals;
+        for (int i = 0; i < normals.Length; i++) normals[i] = -normals[i];
+        mesh.Normals = normals;
+        for (int m = 0; m < mesh.SubMeshCount; m++)
+        {
+            var tris = mesh.GetTriangles(m);
+            for (int i = 0; i + 2 < tris.Length; i += 3) (tris[i], tris[i + 1]) = (tris[i + 1], tris[i]);
+            mesh.SetTriangles(tris, m);
+        }
+    }
+
     public static bool Include(this Rect r, Rect target) =>
         target.XMin >= r.XMin && target.XMax <= r.XMax && target.YMin >= r.YMin && target.YMax <= r.YMax;
 

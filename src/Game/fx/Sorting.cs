@@ -1,4 +1,5 @@
 using Engine;
+using Game.Core;
 
 namespace Game.Fx;
 
@@ -113,8 +114,12 @@ public sealed class FlipSorter : Behaviour
         for (int i = 0; i < list.Count; i++) list[i].SortingOrder = i;
     }
 
-    /// <summary>Flat 2D parts have no normals to turn; kept so authoring code can call it.</summary>
-    public void ReverseMeshNormal() { }
+    /// <summary>Turns over the faces of every mesh below the object, inactive ones included, so a mirrored figure
+    /// still faces the camera.</summary>
+    public void ReverseMeshNormal()
+    {
+        foreach (var f in GameObject.GetComponentsInChildren<MeshFilter>(true)) f.Mesh.ReverseNormals();
+    }
 
     public void Reset()
     {

@@ -251,14 +251,12 @@ public sealed class BoxDialog : BaseDialog
     static void Shake(RectTransform rt)
     {
         var home = rt.AnchoredPosition;
-        float t0 = Time.GameTime;
         Tweens.Value(1, 0, 1f, k =>
         {
             if (!rt.IsAlive) return;
             float a = 2 * k;
             rt.AnchoredPosition = home + new Vector2(GameRandom.Range(-a, a), GameRandom.Range(-a, a));
         }).SetLink(rt.GameObject).OnComplete(() => { if (rt.IsAlive) rt.AnchoredPosition = home; });
-        _ = t0;
     }
 
     /// <summary>Pays a box's cost with the hero; the callback hears whether it was paid. The hero never pays his last

@@ -8,8 +8,7 @@ using Game.UI;
 
 namespace Game.Lobby;
 
-/// <summary>The lobby windows' layouts, the way the lobby opens windows by name (a window not built yet opens as
-/// a small "coming soon" popup).</summary>
+/// <summary>The lobby windows' layouts and the way the lobby opens windows by name.</summary>
 public static class LobbyWindows
 {
     static readonly Color Ink = UIArt.Ink;
@@ -33,12 +32,9 @@ public static class LobbyWindows
         UIWindowShopConfirm.Install();
     }
 
-    /// <summary>Shows a window of the registry by name; one with no layout yet opens as a placeholder popup.
-    /// The close action runs when the window closes.</summary>
+    /// <summary>Shows a window of the registry by name; the close action runs when the window closes.</summary>
     public static UIWindow? Open(string windowName, Action? onClose = null)
     {
-        string path = string.Format(UIBuilder.WindowPathFormat, windowName);
-        if (!Resources.HasTemplate(path)) UIBuilder.RegisterWindow(windowName, () => UIWindowLobbyPlaceholder.Build(windowName));
         var w = UIWindowManager.Find(windowName);
         if (w == null) return null;
         SOUND_INFO.Play("BT_COMMON_SOUND");
