@@ -33,13 +33,8 @@ public sealed class StarterWeaponTests : IDisposable
 
     public void Dispose() => t.Dispose();
 
-    [Theory]
-    [InlineData("10001")] // SMG
-    [InlineData("11001")] // AR: its shots step past a body between two fixed steps
-    [InlineData("13001")] // MG
-    [InlineData("14001")] // SG
-    [InlineData("12001")] // SR: a slow rifle at a target within arm's length
-    public void Holding_fire_kills(string weapon)
+    /// <summary>Builds the run with this gun and steps until the hero has landed (the weapon choice keeps it).</summary>
+    HeadlessHost StartRun(string weapon)
     {
         PlayData.SetWeapon(weapon);
         BattleScene.Build(null!);
@@ -49,6 +44,18 @@ public sealed class StarterWeaponTests : IDisposable
             if (UIWindowManager.Find<UIWindowSelectWeapon>() is { } w && w.IsShow()) { PlayData.SetWeapon(weapon); w.Close(); }
             return WorldMain.Inst!.IsStart;
         }, 60 * 20), "the run never started");
+        return h;
+    }
+
+    [Theory]
+    [InlineData("10001")] // SMG
+    [InlineData("11001")] // AR: its shots step past a body between two fixed steps
+    [InlineData("13001")] // MG
+    [InlineData("14001")] // SG
+    [InlineData("12001")] // SR: a slow rifle at a target within arm's length
+    public void Holding_fire_kills(string weapon)
+    {
+        var h = StartRun(weapon);
         var pad = UIWindowControl.This;
         Assert.NotNull(pad);
         Assert.True(h.StepUntil(() =>
@@ -62,14 +69,7 @@ public sealed class StarterWeaponTests : IDisposable
     [Fact]
     public void Keys_walk_and_space_fires()
     {
-        PlayData.SetWeapon("10001");
-        BattleScene.Build(null!);
-        var h = t.Host;
-        Assert.True(h.StepUntil(() =>
-        {
-            if (UIWindowManager.Find<UIWindowSelectWeapon>() is { } w && w.IsShow()) w.Close();
-            return WorldMain.Inst!.IsStart;
-        }, 60 * 20), "the run never started");
+        var h = StartRun("10001");
         var hero = CharManager.MainCharInst!;
         float x0 = hero.Trans.Position.X;
         int mag0 = hero.CurMagAmmo;
@@ -82,19 +82,13 @@ public sealed class StarterWeaponTests : IDisposable
         Assert.True(hero.Trans.Position.X > x0 + 0.5f, "D did not walk the hero right");
         Assert.True(hero.CurMagAmmo < mag0, "Space did not fire");
     }
+
     [Theory]
     [InlineData(false)] // one finger holds the fire button, another taps
     [InlineData(true)]  // Space fires while the mouse taps
     public void A_grenade_tapped_while_fire_is_held_is_thrown(bool space)
     {
-        PlayData.SetWeapon("10001");
-        BattleScene.Build(null!);
-        var h = t.Host;
-        Assert.True(h.StepUntil(() =>
-        {
-            if (UIWindowManager.Find<UIWindowSelectWeapon>() is { } w && w.IsShow()) w.Close();
-            return WorldMain.Inst!.IsStart;
-        }, 60 * 20), "the run never started");
+        var h = StartRun("10001");
         var hero = CharManager.MainCharInst!;
         var pad = UIWindowControl.This!;
         hero.CurGrenade = 2;
