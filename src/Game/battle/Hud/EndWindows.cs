@@ -112,8 +112,9 @@ public sealed class UIWindowGameResult : UIWindow
     public static int GetGoldByNewButton(eCreatorButton tier) => tier is >= eCreatorButton.Silver and <= eCreatorButton.Red ? 1000 * (int)tier : 0;
     public static int GetGoldByNewStage(int stage) => stage >= 1 && stage <= stageGold.Length ? stageGold[stage - 1] : 0;
 
-    /// <summary>The viewer bonus: one gold for every twenty viewers.</summary>
-    public static int ViewerBonus(int viewers) => viewers / 20;
+    /// <summary>The viewer bonus: one gold for every twenty viewers; an audience below zero pays nothing, it
+    /// never takes gold.</summary>
+    public static int ViewerBonus(int viewers) => Math.Max(0, viewers / 20);
 
     /// <summary>Gold of every tier above the old one up to the new one.</summary>
     public static int TierGold(eCreatorButton oldTier, eCreatorButton newTier)

@@ -44,7 +44,8 @@ public sealed class LiveData
 /// <summary>A repeating event: due every period from its creation, until its end test says so.</summary>
 public sealed class LiveLoopData
 {
-    public const float MinPeriod = 1f;
+    /// <summary>The period a loop gets when its cell is 0 or unreadable.</summary>
+    public const float FallbackPeriod = 1f;
 
     public LiveInfo Data;
     public float CheckTime;
@@ -55,11 +56,11 @@ public sealed class LiveLoopData
     {
         Data = data; OnEnd = onEnd;
         LoopTime = LiveRules.Number(data.LiveConditionValue);
-        // A zero or unreadable period would fire every frame.
-        if (!(LoopTime >= MinPeriod))
+        // A zero or unreadable period would fire every frame; a short one such as "50%" is meant.
+        if (!(LoopTime > 0))
         {
-            Log.Warning($"live loop {data.LiveID}: period '{data.LiveConditionValue}' is below {MinPeriod} s; using {MinPeriod} s");
-            LoopTime = MinPeriod;
+            Log.Warning($"live loop {data.LiveID}: period '{data.LiveConditionValue}' is not a positive number; using {FallbackPeriod} s");
+            LoopTime = FallbackPeriod;
         }
         CheckTime = Time.GameTime + LoopTime;
     }

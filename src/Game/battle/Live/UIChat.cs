@@ -17,8 +17,9 @@ public sealed class UIChat : Singleton<UIChat>
     public const float LineLife = 8f;
     public const int RequestSlots = 2;
     public const int ViewerFloorFrom = 50;
-    /// <summary>How deep viewer rows may raise further viewer rows within one change.</summary>
-    public const int MaxViewerDepth = 8;
+    /// <summary>A last stop for viewer rows raising each other, far beyond any chain the tables make, so a damaged
+    /// table can never exhaust the stack; repeats are caught long before.</summary>
+    public const int MaxViewerDepth = 256;
 
     public RectTransform? NodeRequest;
     public RectTransform? NodeChat;
@@ -32,8 +33,8 @@ public sealed class UIChat : Singleton<UIChat>
 
     readonly List<LiveData> dueLines = new();
     readonly List<LiveRequestData> dueRequests = new();
-    readonly HashSet<string> viewerCascade = new(StringComparer.Ordinal);
-    int viewerDepth;
+    // The viewer rows being raised, each with the count it fired at: the chain that led to the current change.
+    readonly List<(string id, int viewers)> viewerChain = new();
 
     static int PlayCount => USER.Data.TotalPlayCount;
 
@@ -191,35 +192,33 @@ public sealed class UIChat : Singleton<UIChat>
         return (int)Math.Clamp(next, 0, int.MaxValue);
     }
 
-    /// <summary>Viewer rows whose count lies in [old, new]. Their own changes may raise further viewer rows, but a row
-    /// already raised in this chain is refused and the chain stops at a fixed depth, so it always ends.</summary>
+    /// <summary>Viewer rows whose count lies in [old, new]. Their own changes may raise further viewer rows, and a row
+    /// may fire again further up the count. Only a loop is refused: a row that its own chain would raise again at the
+    /// same count (a change of 0, or one held at 50 or 0) would do so for ever.</summary>
     void AddViewer(float min, float max)
     {
-        if (viewerDepth >= MaxViewerDepth)
+        if (viewerChain.Count >= MaxViewerDepth)
         {
             LiveRules.WarnOnce("Viewer", $"viewer rows raised each other {MaxViewerDepth} deep");
             return;
         }
         var rows = LIVE_INFO.Get(eLiveCondition.Viewer, min, max, PlayCount, RentRows());
-        viewerDepth++;
         try
         {
             foreach (var row in rows)
             {
-                if (!viewerCascade.Add(row.LiveID))
+                var link = (row.LiveID, PlayData.Viewer);
+                if (viewerChain.Contains(link))
                 {
-                    LiveRules.WarnOnce(row.LiveID, "viewer row raises itself");
+                    LiveRules.WarnOnce(row.LiveID, "viewer row raises itself in a loop");
                     continue;
                 }
-                AddQueue(row);
+                viewerChain.Add(link);
+                try { AddQueue(row); }
+                finally { viewerChain.RemoveAt(viewerChain.Count - 1); }
             }
         }
-        finally
-        {
-            ReturnRows(rows);
-            viewerDepth--;
-            if (viewerDepth == 0) viewerCascade.Clear();
-        }
+        finally { ReturnRows(rows); }
     }
 
     // ----- the frame step -----

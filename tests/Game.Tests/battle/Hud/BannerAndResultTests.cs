@@ -30,6 +30,7 @@ public sealed class BannerAndResultTests : IDisposable
     [InlineData(20, 1)]
     [InlineData(12345, 617)]
     [InlineData(0, 0)]
+    [InlineData(-100, 0)]
     public void The_viewer_bonus_is_one_gold_for_every_twenty(int viewers, int gold) =>
         Assert.Equal(gold, UIWindowGameResult.ViewerBonus(viewers));
 

@@ -110,10 +110,11 @@ public sealed class LiveTableTests : IDisposable
     }
 
     [Fact]
-    public void A_loop_period_below_one_second_is_held_at_one()
+    public void Only_a_zero_or_unreadable_loop_period_is_raised_to_one_second()
     {
-        f.Tables(new[] { Live("zero", "Loop", "0"), Live("junk", "Loop", "soon"), Live("ten", "Loop", "10"), Live("pct", "Loop", "250%") });
+        f.Tables(new[] { Live("zero", "Loop", "0"), Live("junk", "Loop", "soon"), Live("ten", "Loop", "10"), Live("pct", "Loop", "250%"),
+            Live("half", "Loop", "50%"), Live("short", "Loop", "0.25") });
         var loops = LIVE_INFO.Get(eLiveCondition.Loop, 0).Select(r => new LiveLoopData(r, null).LoopTime).ToArray();
-        Assert.Equal(new[] { 1f, 1f, 10f, 2.5f }, loops);
+        Assert.Equal(new[] { 1f, 1f, 10f, 2.5f, 0.5f, 0.25f }, loops);
     }
 }

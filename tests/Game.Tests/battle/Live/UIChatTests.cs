@@ -115,8 +115,24 @@ public sealed class UIChatTests : IDisposable
             Live("at10", "Viewer", "10", viewerMin: 10, viewerMax: 10),
             Live("at20", "Viewer", "20", viewerMin: 10, viewerMax: 10),
         });
+        // 0 -> 10 raises at10 (-> 20); [10, 20] raises at10 again (-> 30, whose [20, 30] raises at20: -> 40) and
+        // at20 (-> 50); past 20 nothing matches.
         f.Chat().Play();
-        Assert.Equal(30, PlayData.Viewer);
+        Assert.Equal(50, PlayData.Viewer);
+    }
+
+    [Fact]
+    public void A_viewer_row_raised_again_higher_up_fires_again()
+    {
+        // 100 -> 101 raises the row at 100 once more (100 lies in [100, 101]); 101 -> 102 no longer does
+        f.Tables(new[]
+        {
+            Live("start", "GameStart", "1"),
+            Live("at100", "Viewer", "100", viewerMin: 1, viewerMax: 1),
+        });
+        PlayData.Viewer = 100;
+        f.Chat().Play();
+        Assert.Equal(102, PlayData.Viewer);
     }
 
     [Fact]
