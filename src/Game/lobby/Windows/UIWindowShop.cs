@@ -47,7 +47,8 @@ public class UIWindowShop : UIWindowScrollView<ShopInfo, LayoutItemShop>
     }
 
     /// <summary>The products a tab lists: its type, neither cash-priced nor of the one-off kind, and never one the
-    /// player could not buy because it only gives what is owned.</summary>
+    /// player could not buy because it only gives what is owned. A mana-priced product is listed; its row only
+    /// offers no buy.</summary>
     public static List<ShopInfo> Products(eProductType type)
     {
         var list = new List<ShopInfo>();
@@ -55,8 +56,6 @@ public class UIWindowShop : UIWindowScrollView<ShopInfo, LayoutItemShop>
         foreach (var row in table.DataList)
         {
             if (row.ProductType != type || row.PriceType == ePriceType.Cash || row.LimitedType == eLimitedType.Limit) continue;
-            // Mana-priced products cannot be paid here: their row would only show a Buy that does nothing.
-            if (row.PriceType == ePriceType.Mana) continue;
             if (GameUtil.RefuseReason(row) is { } reason)
             {
                 if (!reason.StartsWith("already", StringComparison.Ordinal)) Log.Warning($"UIWindowShop: '{row.ProductID}' hidden: {reason}");
@@ -212,9 +211,14 @@ public class LayoutItemShop : BaseLayoutItem
         Util.SetActive(InfoBtn?.GameObject, !string.IsNullOrEmpty(Data.ProductInfo));
     }
 
+    /// <summary>A mana price cannot be paid here: the row shows the product with no price and no buy.</summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNullWhen(true, nameof(Data))]
+    public bool CanBuy => Data != null && Data.PriceType != ePriceType.Mana;
+
     public void UpdatePrice()
     {
         foreach (var r in new[] { AD, ADFinish, Gold, Loading, FaultNetwork, Fault }) Util.SetActive(r?.GameObject, false);
+        if (Btn != null) Btn.Enabled = CanBuy;
         if (Data == null) return;
         switch (Data.PriceType)
         {
@@ -253,7 +257,7 @@ public class LayoutItemShop : BaseLayoutItem
 
     public void OnBuy()
     {
-        if (Data == null || Busy) return;
+        if (!CanBuy || Busy) return;
         if (FaultNetwork != null && FaultNetwork.GameObject.ActiveSelf) { NOTICE.Show(STRING.Get("txt_warning_network")); return; }
         if (Fault != null && Fault.GameObject.ActiveSelf)
         {

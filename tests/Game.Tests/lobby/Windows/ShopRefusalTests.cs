@@ -10,7 +10,7 @@ using static Game.Tests.Support.TestTables;
 namespace Game.Tests.Lobby.Windows;
 
 /// <summary>Products that must be refused before any charge: a chest whose draw group is missing, a mana price
-/// that cannot be paid here (kept off the list).</summary>
+/// that cannot be paid here (listed, with no buy).</summary>
 [Collection("engine")]
 public sealed class ShopRefusalTests : IDisposable
 {
@@ -44,8 +44,18 @@ public sealed class ShopRefusalTests : IDisposable
     }
 
     [Fact]
-    public void The_shop_lists_neither_refused_nor_mana_priced_products()
+    public void A_mana_priced_product_is_listed_without_a_buy()
     {
-        Assert.Equal(new[] { "OK" }, UIWindowShop.Products(eProductType.Chest).Select(r => r.ProductID).ToArray());
+        Assert.Equal(new[] { "MANA", "OK" }, UIWindowShop.Products(eProductType.Chest).Select(r => r.ProductID).ToArray());
+        var w = (UIWindowShop)LobbyWindows.Open(nameof(UIWindowShop))!;
+        w.OnTab(eProductType.Chest);
+        t.Host.Step();
+        var mana = w.LayoutItemList.Single(r => r.Data?.ProductID == "MANA");
+        var gold = w.LayoutItemList.Single(r => r.Data?.ProductID == "OK");
+        Assert.True(mana.GameObject.ActiveInHierarchy);
+        Assert.False(mana.Btn!.Enabled);
+        Assert.False(mana.Gold!.GameObject.ActiveSelf);
+        Assert.True(gold.Btn!.Enabled);
+        Assert.True(gold.Gold!.GameObject.ActiveSelf);
     }
 }
