@@ -89,6 +89,32 @@ public class SpawnTests
         Assert.Equal(1, cleared);
     }
 
+    [Theory]
+    [InlineData(-1, 3f)] // only the delay releases it
+    [InlineData(0, 0f)]  // nobody is standing, which is at most none left
+    public void A_stage_without_order_1_releases_nothing_at_the_start_and_its_first_order_as_any_other(int remainMob, float after)
+    {
+        using var w = new EnemyWorld();
+        w.Hero(Vector3.Zero);
+        string Row(int index, int order) => $"{index}|TGAP|{order}|True|(0,0,0)|400|{remainMob}|3|Random|2|10004|1|10017|1||||||||||||||||";
+        var dm = DataManager.Inst!;
+        dm.Load(dm.Tables.Where(x => x is not StageInfoTable).Append(Support.TestTables.Table<StageInfoTable>(Row(1, 2), Row(2, 3))).ToArray());
+        var sm = SpawnManager.Inst!;
+        sm.SetArea(new Rect(-15, -6, 30, 12));
+        sm.PlaySpawn("TGAP");
+        Assert.Equal(0, sm.SpawnedMobCount);
+        Assert.Equal(2, sm.StageMobOrder);
+        Assert.Equal(4, sm.TotalMobCount);
+        if (after > 0)
+        {
+            w.Host.StepSeconds(after - 0.1f);
+            Assert.Equal(0, sm.SpawnedMobCount);
+        }
+        w.Host.StepSeconds(0.2f);
+        Assert.Equal(2, sm.SpawnedMobCount);
+        Assert.Equal(3, sm.StageMobOrder);
+    }
+
     [Fact]
     public void A_self_destruct_and_a_bullet_in_one_frame_count_one_death()
     {

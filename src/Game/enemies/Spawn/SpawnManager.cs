@@ -60,9 +60,11 @@ public sealed class SpawnManager : Singleton<SpawnManager>
         Boss = null;
         EndsWithoutBoss = false;
         StageMobDatas = STAGE_INFO.Get(stageID);
-        StageMobOrder = StageMobDatas.Count > 0 ? StageMobDatas.Keys.First() : 1;
-        if (StageMobDatas.Count > 0 && StageMobOrder != 1)
-            Log.Warning($"stage {stageID}: orders start at {StageMobOrder}, not 1");
+        // Order 1 is released at once; when it is missing nothing is, and the first order there is waits for its
+        // own delay (or its count of monsters left) like any other.
+        StageMobOrder = 1;
+        if (StageMobDatas.Count > 0 && !StageMobDatas.ContainsKey(1))
+            Log.Warning($"stage {stageID}: no order 1; the first release is order {StageMobDatas.Keys.First()}, after its delay");
         TotalMobCount = 0;
         SpawnedMobCount = 0;
         NextStageData = null;
