@@ -269,9 +269,9 @@ public sealed class BoxDialog : BaseDialog
         {
             case eOpenCostType.Gold:
             {
-                int gold = (int)value;
-                bool ok = gold <= USER.Data.Gold;
-                if (ok) PlayData.AddGold(-gold);
+                // Weighed as it stands: 100.7 is more than 100 gold; only what is paid is made whole.
+                bool ok = (double)value <= USER.Data.Gold;
+                if (ok) PlayData.AddGold(-(int)value);
                 callback?.Invoke(ok);
                 break;
             }
@@ -292,9 +292,8 @@ public sealed class BoxDialog : BaseDialog
                 break;
             case eOpenCostType.Grenade:
             {
-                int n = (int)value;
-                bool ok = n <= hero.CurGrenade;
-                if (ok) hero.AddGrenade(-n);
+                bool ok = value <= hero.CurGrenade;
+                if (ok) hero.AddGrenade(-(int)value);
                 callback?.Invoke(ok);
                 break;
             }

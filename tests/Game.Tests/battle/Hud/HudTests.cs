@@ -214,6 +214,24 @@ public sealed class HudTests : IDisposable
         Assert.Equal(15, BoxDialog.AmmoPrice(30, 0.5f));
         Assert.Equal(2, BoxDialog.AmmoPrice(5, 0.5f));
     }
+
+    [Theory]
+    // the cost is weighed as it stands and only what is paid is a whole number (toward zero)
+    [InlineData(eOpenCostType.Gold, 100.7f, 100, false, 100)]
+    [InlineData(eOpenCostType.Gold, 100.7f, 101, true, 1)]
+    [InlineData(eOpenCostType.Grenade, 2.5f, 2, false, 2)]
+    [InlineData(eOpenCostType.Grenade, 2.5f, 3, true, 1)]
+    public void A_box_cost_with_a_fraction_is_weighed_before_it_is_rounded(eOpenCostType type, float cost, int have, bool ok, int left)
+    {
+        var d = new GameObject("box").AddComponent<BoxDialog>();
+        var hero = Hero(30);
+        USER.Data.Gold = type == eOpenCostType.Gold ? have : 0;
+        hero.CurGrenade = type == eOpenCostType.Grenade ? have : 0;
+        bool? paid = null;
+        d.Buy(type, cost, b => paid = b);
+        Assert.Equal(ok, paid);
+        Assert.Equal(left, type == eOpenCostType.Gold ? USER.Data.Gold : hero.CurGrenade);
+    }
 }
 
 [Collection("engine")]
