@@ -218,10 +218,19 @@ public sealed class PlayData : DontDestroy<PlayData>
         int old = MainCharData.Level;
         MainCharData.SetLevel(old + addLevel);
         int level = MainCharData.Level;
-        if (CharManager.MainCharInst is { } hero) hero.Level = level;
-        CharManager.MainDragonInst?.SetLevel(level);
-        LvUpDialog.Create(Game.Combat.CharManager.MainCharInst, level, 1);
-        LvUpDialog.Create(Game.Combat.CharManager.MainDragonInst, level, 0.5f);
+        if (CharManager.MainCharInst is { } hero)
+        {
+            hero.Level = level;
+            hero.SetHP(hero.MaxHP, false);
+            SOUND_INFO.Play("LVUP_SOUND", 1);
+            LvUpDialog.Create(hero, level, 1);
+        }
+        if (CharManager.MainDragonInst is { } dragon)
+        {
+            dragon.SetLevel(level);
+            CombatFx.Effect("LVUP_PET", dragon.Trans.Position, dragon.Scale, new Vector3(-1, 0, 0), dragon.SortingOrder + 1000, dragon.Trans, 0);
+            LvUpDialog.Create(dragon, level, 0.5f);
+        }
         for (int lv = old + 1; lv <= level; lv++) MainCharData.Point += CHAR_LV_INFO.Get(lv, false)?.LvPoint ?? 0;
         LeveledUp?.Invoke(level);
         string text = level.ToString(CultureInfo.InvariantCulture);

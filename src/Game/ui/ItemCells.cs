@@ -108,9 +108,9 @@ public sealed class UIItemCharStat : Behaviour
     public bool IsMax => CurLevel > MaxLevel - 1;
     public CharStatUpInfo? CurData => CHAR_STAT_UP_INFO.Get(CharStatType, CurLevel);
 
-    /// <summary>Slides the control pad's stat-up button away when no points are left (the pad sets it).</summary>
-    public static Action? CloseStatUp;
-    static UIItemCharStat() { EngineLoop.Resets += () => CloseStatUp = null; }
+    /// <summary>The last unspent point was spent: the control pad slides its stat-up button away.</summary>
+    public static event Action? OutOfPoints;
+    static UIItemCharStat() { EngineLoop.Resets += () => OutOfPoints = null; }
 
     public void SetData(eOptionType charStatType, int level, Action? callback)
     {
@@ -161,7 +161,7 @@ public sealed class UIItemCharStat : Behaviour
         hero.Point -= CurCost;
         UpdateLevel(); UpdateValue(); UpdatePoint();
         Callback?.Invoke();
-        if (hero.Point == 0) CloseStatUp?.Invoke();
+        if (hero.Point == 0) OutOfPoints?.Invoke();
         SOUND_INFO.Play("BT_STATUP_SOUND", 1);
     }
 }

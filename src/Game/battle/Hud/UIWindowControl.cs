@@ -67,6 +67,18 @@ public sealed class UIWindowControl : SingletoneWindow<UIWindowControl>
         PlayData.LeveledUp += OnLeveledUp;
     }
 
+    // The points are spent in the stat window, which hides the pad while it is open: the pad listens for its whole life.
+    public override void InitCreate()
+    {
+        base.InitCreate();
+        UIItemCharStat.OutOfPoints -= OnOutOfPoints;
+        UIItemCharStat.OutOfPoints += OnOutOfPoints;
+    }
+
+    protected override void OnWindowDestroyed() => UIItemCharStat.OutOfPoints -= OnOutOfPoints;
+
+    void OnOutOfPoints() => OpenCharStatUp(false);
+
     void OnLeveledUp(int level)
     {
         UpdateJob();

@@ -18,9 +18,10 @@ public sealed class HudTests : IDisposable
     public HudTests()
     {
         BattleWindows.Register();
-        f.Tables(Array.Empty<string>(), more: Table<UpgradeJobInfoTable>(
+        f.Tables(Array.Empty<string>(), null, null, null, Table<UpgradeJobInfoTable>(
             "JOB_AR|job_ar|AR|img|skill|Damage|0.1|Health|0.2|None|0|None|0",
-            "JOB_SMG|job_smg|SMG|img|skill|CritChance|0.05|None|0|None|0|None|0"));
+            "JOB_SMG|job_smg|SMG|img|skill|CritChance|0.05|None|0|None|0|None|0"),
+            Table<SoundInfoTable>("LVUP_SOUND|lvup"));
     }
 
     public void Dispose() => f.Dispose();
@@ -155,6 +156,41 @@ public sealed class HudTests : IDisposable
         hero.SetHP(100, true);
         hero.AddHP(hp - 100);
         return hero;
+    }
+
+    [Fact]
+    public void A_level_up_plays_its_sound()
+    {
+        Resources.RegisterTemplate("Prefab/SoundManager", SoundManager.BuildTemplate);
+        var sfx = SoundManager.Inst!.SFX;
+        var clip = new AudioClip("lvup", 1f);
+        sfx.Clips["lvup"] = clip;
+        Hero(100);
+        PlayData.SetExp(100);
+        Assert.Equal(2, PlayData.MainCharData.Level);
+        var backend = Assert.IsType<SilentAudioBackend>(Audio.Backend);
+        Assert.Contains(backend.Voices, v => v.Clip == clip);
+    }
+
+    [Fact]
+    public void LEVEL_UP_leaves_the_pad_once_the_last_point_is_spent()
+    {
+        var pad = UIWindowManager.Show<UIWindowControl>()!;
+        PlayData.SetExp(100); // level 2 gives 2 points
+        f.Host.StepSeconds(0.5f);
+        Assert.True(pad.IsOpenCharStatUp);
+        Assert.Equal(150, pad.CharStatUp!.AnchoredPosition.Y);
+
+        var w = UIWindowManager.Show<UIWindowCharStatUp>()!;
+        w.CharStatUpItems[0].OnUpgrade();
+        f.Host.StepSeconds(0.5f);
+        Assert.True(pad.IsOpenCharStatUp); // one point left
+        w.CharStatUpItems[1].OnUpgrade();
+        Assert.Equal(0, PlayData.MainCharData.Point);
+        Assert.False(pad.IsOpenCharStatUp);
+        w.Close(); // the slide plays once the game runs again
+        f.Host.StepSeconds(0.5f);
+        Assert.Equal(-100, pad.CharStatUp.AnchoredPosition.Y); // below the bottom edge again
     }
 
     [Fact]
