@@ -210,17 +210,15 @@ public sealed class UIWindowOption : OptionWindowBase
         fb!.GetAsync(ok =>
         {
             UIWindowWaiting.CLOSE();
-            if (!ok) { FirebaseManager.ClearLoadedData(); MESSAGE.Show(eMessageType.OK, STRING.Get("txt_social_load_error"), null); return; }
-            var json = FirebaseManager.LoadedData?.RawJson;
-            if (string.IsNullOrEmpty(json)) { FirebaseManager.ClearLoadedData(); MESSAGE.Show(eMessageType.OK, STRING.Get("txt_social_load_error"), null); return; }
+            var json = ok ? FirebaseManager.LoadedData?.RawJson : null;
+            if (string.IsNullOrEmpty(json)) { RefuseCloudCopy(); return; }
             var copy = new UserData();
-            if (!ProfileJson.ReadOver(json, copy, out _) || !Util.ValidTime(copy.ServerSavedTime)
-                || !long.TryParse(copy.ServerSavedTime, NumberStyles.Integer, CultureInfo.InvariantCulture, out var ms))
+            if (!ProfileJson.ReadOver(json, copy, out _) || !TrySavedTimeText(copy.ServerSavedTime, out var when))
             {
-                FirebaseManager.ClearLoadedData();
+                Log.Error("UIWindowOption: the cloud copy or its save time cannot be read; it is not loaded");
+                RefuseCloudCopy();
                 return;
             }
-            var when = DateTimeOffset.FromUnixTimeMilliseconds(ms).ToLocalTime().ToString("G", CultureInfo.InvariantCulture);
             var text = STRING.GetFormat("txt_social_load_saved_game", when) + "\n\n" + STRING.Get("txt_social_load_confirm");
             MESSAGE.Show(eMessageType.OKCancel, text, r =>
             {
@@ -229,6 +227,24 @@ public sealed class UIWindowOption : OptionWindowBase
                 Loading<UIWindowLoadingMain>.NowLoading(eScene.Load);
             });
         });
+    }
+
+    // The held copy goes, so no later start adopts it; the local profile stays as it is.
+    static void RefuseCloudCopy()
+    {
+        FirebaseManager.ClearLoadedData();
+        MESSAGE.Show(eMessageType.OK, STRING.Get("txt_social_load_error"), null);
+    }
+
+    /// <summary>The copy's save stamp (milliseconds since 1970) as local time; false when it is no number or no
+    /// date the clock can show.</summary>
+    static bool TrySavedTimeText(string? stamp, out string when)
+    {
+        when = "";
+        if (!Util.ValidTime(stamp) || !long.TryParse(stamp, NumberStyles.Integer, CultureInfo.InvariantCulture, out var ms)) return false;
+        try { when = DateTimeOffset.FromUnixTimeMilliseconds(ms).ToLocalTime().ToString("G", CultureInfo.InvariantCulture); }
+        catch (ArgumentOutOfRangeException) { return false; }
+        return true;
     }
 
     public void OnCopyUID()

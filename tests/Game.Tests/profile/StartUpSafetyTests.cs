@@ -185,4 +185,30 @@ public sealed class StartUpSafetyTests : IDisposable
         Assert.Single(Directory.GetFiles(dir, "UserData.before-cloud-*.txt"));
         Assert.Contains("\"Gold\":777", Util.DecryptString(new KeyValueStore(User.Store.FilePath).GetString(User.UserDataKey), ProfileKeys.Key, ProfileKeys.IV));
     }
+    [Theory]
+    [InlineData("99999999999999999")]  // past the last representable day
+    [InlineData("-99999999999999999")]
+    [InlineData("yesterday")]
+    public void A_cloud_copy_with_an_unreadable_save_time_is_refused_with_a_notice_and_dropped(string stamp)
+    {
+        Use(dir, SignInMode.Succeed);
+        Title();
+        var fm = FirebaseManager.Inst!;
+        Assert.True(host.StepUntil(() => SocialServiceManager.IsLogin && fm.IsValidUser, 200));
+        var copy = JsonNode.Parse(ProfileJson.Write(new UserData { Gold = 999 }))!.AsObject();
+        copy["ServerSavedTime"] = stamp;
+        bool? written = null;
+        svc.Database.SetRaw("userDatas/" + fm.UserId, copy.ToJsonString(), ok => written = ok);
+        Assert.True(host.StepUntil(() => written == true, 10));
+        USER.Data.Gold = 5;
+        var w = UIWindowManager.Show<UIWindowOption>()!;
+        host.Step(2);
+
+        Tap(w.BtnLoad!);
+        var box = Message();
+        Assert.Equal(STRING.Get("txt_social_load_error"), box.Content!.Text);
+        Assert.Null(FirebaseManager.LoadedData);
+        Assert.Equal(5, USER.Data.Gold);
+        Assert.DoesNotContain(Log.Recent, l => l.Contains("Exception"));
+    }
 }
