@@ -33,6 +33,31 @@ public interface IRealtimeDatabase
     void QueryOrderedLast(string path, string orderByChild, int limitToLast, Action<DbResult> callback);
 }
 
+/// <summary>A place in the realtime database: the root (empty path) or a '/'-separated path under it. Made
+/// freely; every read and write goes to the database it came from.</summary>
+public sealed class DbReference
+{
+    readonly IRealtimeDatabase db;
+    public string Path { get; }
+
+    public DbReference(IRealtimeDatabase db, string path = "")
+    {
+        this.db = db;
+        Path = path.Trim('/');
+    }
+
+    /// <summary>The last segment of the path; nothing for the root.</summary>
+    public string? Key => Path.Length == 0 ? null : Path[(Path.LastIndexOf('/') + 1)..];
+    public DbReference Root => new(db);
+    public DbReference Child(string path) => new(db, Path.Length == 0 ? path : Path + "/" + path.Trim('/'));
+
+    public void GetValue(Action<DbResult> callback) => db.Get(Path, callback);
+    public void SetRawJsonValue(string rawJson, Action<bool> callback) => db.SetRaw(Path, rawJson, callback);
+    /// <summary>Writes the server's time now, as the database's own timestamp placeholder.</summary>
+    public void SetTimestamp(Action<bool> callback) => db.SetRaw(Path, ServerValue.TimestampJson, callback);
+    public void OrderByChildLast(string key, int count, Action<DbResult> callback) => db.QueryOrderedLast(Path, key, count, callback);
+}
+
 /// <summary>The placeholder a write may hold for "the server's time now".</summary>
 public static class ServerValue
 {

@@ -2,7 +2,18 @@ using System.Text.Json;
 
 namespace Platform;
 
-public sealed record FunctionResult(bool Completed, bool Faulted, object? Data);
+/// <summary>How a callable function failed, as the backend reports it.</summary>
+public enum FunctionsErrorCode { Unknown, InvalidArgument, NotFound, Internal, Unavailable, Unauthenticated }
+
+/// <summary>A failure the callable-functions service itself reports, with its code.</summary>
+public sealed class FunctionsException : Exception
+{
+    public FunctionsErrorCode ErrorCode { get; }
+    public FunctionsException(FunctionsErrorCode code, string message) : base(message) { ErrorCode = code; }
+}
+
+/// <summary>The outcome of a call; a faulted one carries the errors that faulted it (other kinds among them too).</summary>
+public sealed record FunctionResult(bool Completed, bool Faulted, object? Data, IReadOnlyList<Exception>? Errors = null);
 
 public interface ICallableFunctions
 {
@@ -26,7 +37,7 @@ public sealed class LocalFunctions : ICallableFunctions
             {
                 ["data"] = JsonSerializer.Serialize(new { Valid = true, ServerTime = Clock().ToUnixTimeMilliseconds() }),
             }),
-            _ => new FunctionResult(true, true, null),
+            _ => new FunctionResult(true, true, null, new Exception[] { new FunctionsException(FunctionsErrorCode.NotFound, "no such function") }),
         };
         dispatcher.Post(() => callback(result));
     }

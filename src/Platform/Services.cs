@@ -1,5 +1,8 @@
 namespace Platform;
 
+/// <summary>What the backend client's dependency check finds.</summary>
+public enum DependencyStatus { Available, SettingsUnreadable, DatabaseUnavailable }
+
 /// <summary>Every hosted-service stand-in the game talks to, made once from the settings.</summary>
 public sealed class HostedServices
 {
@@ -19,6 +22,16 @@ public sealed class HostedServices
 
     /// <summary>False when the data folder cannot be made a folder: every service then keeps its state in memory.</summary>
     public bool Persistent { get; }
+
+    /// <summary>Whether the backend client can work over these services; found once, when they are made.</summary>
+    public DependencyStatus Status { get; }
+
+    /// <summary>The client's asynchronous dependency check: the status arrives through the dispatcher.</summary>
+    public void CheckDependencies(Action<DependencyStatus> callback)
+    {
+        var status = Status;
+        Dispatcher.Post(() => callback(status));
+    }
 
     public HostedServices(string dataFolder, PlatformSettings? settings = null, Dispatcher? dispatcher = null)
     {
@@ -44,6 +57,10 @@ public sealed class HostedServices
                 PlatformLog.Error("HostedServices: the REST database address is refused (https only; plain http only to this machine); the local database is used");
             Database = new LocalRealtimeDatabase(folder, Dispatcher);
         }
+        // A local tree that cannot reach the data folder would take cloud saves and lose them at exit.
+        Status = Settings.Unreadable ? DependencyStatus.SettingsUnreadable
+            : Database is LocalRealtimeDatabase && !Persistent ? DependencyStatus.DatabaseUnavailable
+            : DependencyStatus.Available;
         Functions = new LocalFunctions(Dispatcher);
         Analytics = new FileAnalytics(folder);
         var games = new LocalGamesService(folder, Dispatcher, Settings.GamesServiceSignIn);

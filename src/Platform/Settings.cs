@@ -41,6 +41,10 @@ public sealed class PlatformSettings
     /// <summary>Name of the environment variable holding the REST database token.</summary>
     public string RestDatabaseTokenVariable { get; set; } = "LIVESHOOTER_DB_TOKEN";
 
+    /// <summary>The settings file was there but could not be read; these are the defaults in its place.</summary>
+    [JsonIgnore]
+    public bool Unreadable { get; private set; }
+
     static readonly JsonSerializerOptions options = new() { WriteIndented = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     /// <summary>Reads the settings file from the data folder; a missing or broken file gives the defaults
@@ -56,7 +60,7 @@ public sealed class PlatformSettings
         catch (Exception e)
         {
             PlatformLog.Error($"PlatformSettings: could not read {FileName} ({e.GetType().Name}); using defaults");
-            return new PlatformSettings();
+            return new PlatformSettings { Unreadable = true };
         }
     }
 

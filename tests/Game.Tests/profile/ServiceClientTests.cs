@@ -84,6 +84,68 @@ public sealed class ServiceClientTests : IDisposable
         Assert.DoesNotContain(Log.Recent, l => l.Contains(svc.Auth.CurrentUser!.UserId));
     }
 
+    [Theory]
+    [InlineData("settings", "SettingsUnreadable")]
+    [InlineData("folder", "DatabaseUnavailable")]
+    public void Init_fails_and_says_why_when_the_settings_are_unreadable_or_there_is_no_database(string fault, string status)
+    {
+        var other = Path.Combine(dir, "other");
+        if (fault == "settings")
+        {
+            Directory.CreateDirectory(other);
+            File.WriteAllText(Path.Combine(other, PlatformSettings.FileName), "{ not json");
+        }
+        else File.WriteAllText(other, "a file where the data folder should be");
+        ServiceHost.Install(new HostedServices(other, null, svc.Dispatcher));
+        Log.ClearRecent();
+        bool? init = null;
+        FirebaseManager.Inst!.Init(ok => init = ok);
+        Assert.True(Wait(() => init != null));
+        Assert.False(init);
+        Assert.False(FirebaseManager.Activated);
+        Assert.Contains(Log.Recent, l => l.Contains("Could not resolve all Firebase dependencies: " + status));
+        string? text = "unset";
+        FirebaseManager.Inst.CallFunctions("Util_GetServerData", null, (ok, t) => text = ok ? t : null);
+        Assert.True(Wait(() => text != "unset"));
+        Assert.Null(text);
+    }
+
+    [Fact]
+    public void User_nodes_and_function_error_codes()
+    {
+        var fm = FirebaseManager.Inst!;
+        bool? r = null;
+        fm.SetUserData("scores", "best", "{\"v\":1}", ok => r = ok);
+        Assert.False(r); // nobody signed in
+        fm = SignedIn();
+        r = null; fm.SetUserData("scores", "best", "", ok => r = ok);
+        Assert.False(r);
+        r = null; fm.SetUserData("scores", "best", "{\"v\":5}", ok => r = ok);
+        Assert.True(Wait(() => r != null) && r == true);
+        r = null; fm.SetUserTimestamp("scores", "at", ok => r = ok);
+        Assert.True(Wait(() => r != null) && r == true);
+        DbSnapshot? snap = null;
+        fm.GetUserData("scores", "", (ok, s) => snap = ok ? s : null);
+        Assert.True(Wait(() => snap != null));
+        Assert.Equal(fm.UserId, snap!.Key);
+        Assert.Equal("{\"v\":5}", snap.Children.Single(c => c.Key == "best").RawJson);
+        Assert.True(long.TryParse(snap.Children.Single(c => c.Key == "at").RawJson, out var ms) && ms > 0);
+        Assert.Equal("scores/" + fm.UserId + "/best", fm.GetRef("scores").Child(fm.UserId!).Child("best").Path);
+        Assert.Same(fm.DB_User, fm.DB_User);
+
+        (bool ok, string? text, List<FunctionsErrorCode>? codes)? got = null;
+        fm.CallFunctions("No_Such_Function", null, (ok, text, codes) => got = (ok, text, codes));
+        Assert.True(Wait(() => got != null));
+        Assert.Equal((false, (string?)null), (got!.Value.ok, got.Value.text));
+        Assert.Equal(new[] { FunctionsErrorCode.NotFound }, got.Value.codes);
+        got = null;
+        fm.CallFunctions("Util_GetServerData", null, (ok, text, codes) => got = (ok, text, codes));
+        Assert.True(Wait(() => got != null));
+        Assert.True(got!.Value.ok);
+        Assert.Contains("ServerTime", got.Value.text);
+        Assert.Null(got.Value.codes);
+    }
+
     [Fact]
     public void Server_clock_loads_and_keeps_running_while_paused()
     {
