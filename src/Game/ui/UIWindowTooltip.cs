@@ -102,18 +102,50 @@ public sealed class UIWindowTutorial : UIWindow
         }
     }
 
+    int ringPlay;
+    static readonly WaitForEndOfFrame EndOfFrame = new();
+
+    // The ring waits, after the layouts of each frame, until its spot is shown and has stopped moving (the shop's
+    // rows slide in as it opens), then follows the spot for as long as the step shows. A hidden spot gets no ring.
     IEnumerator _Ring()
     {
-        yield return new WaitForEndOfFrame();
-        if (CurData == null || CurData.Point == eTutorialPoint.None) yield break;
-        if (Bg != null) Bg.Alpha = 0;
+        int play = ++ringPlay;
+        var data = CurData;
+        if (data == null || data.Point == eTutorialPoint.None) yield break;
         if (Circle != null)
         {
-            Util.SetActive(Circle.GameObject, true);
-            float s = CurData.CircleScale > 0 ? CurData.CircleScale : 1;
+            float s = data.CircleScale > 0 ? data.CircleScale : 1;
             Circle.Transform.LocalScale = new Vector3(s, s, s);
         }
-        SetCirclePos(CurData.Point);
+        bool placed = false, logged = false;
+        Vector2 last = new(float.NaN, float.NaN);
+        while (true)
+        {
+            yield return EndOfFrame;
+            if (play != ringPlay || !IsShow()) yield break;
+            var target = Game.Lobby.TutorialSpots.Find(data.Point, log: !logged);
+            logged = true;
+            if (target == null || !target.GameObject.ActiveInHierarchy)
+            {
+                ShowRing(false);
+                placed = false;
+                last = new Vector2(float.NaN, float.NaN);
+                continue;
+            }
+            var c = target.WorldRect.Center;
+            bool settled = Vector2.DistanceSquared(c, last) < 0.25f;
+            last = c;
+            if (!placed && !settled) continue;
+            placed = true;
+            ShowRing(true);
+            SetCirclePos(data.Point, target);
+        }
+    }
+
+    void ShowRing(bool show)
+    {
+        if (Bg != null) Bg.Alpha = show ? 0 : 0.9f;
+        Util.SetActive(Circle?.GameObject, show);
     }
 
     public void ResetUI()
@@ -137,17 +169,15 @@ public sealed class UIWindowTutorial : UIWindow
 
     public void SetCirclePos(eTutorialPoint point)
     {
-        if (Circle == null) return;
         var target = Game.Lobby.TutorialSpots.Find(point);
-        if (target == null || !target.IsAlive)
-        {
-            // No spot: keep the plain dimmed overlay rather than a ring pointing at nothing.
-            Util.SetActive(Circle.GameObject, false);
-            if (Bg != null) Bg.Alpha = 0.9f;
-            return;
-        }
+        if (target == null || !target.IsAlive) { ShowRing(false); return; }
+        SetCirclePos(point, target);
+    }
+
+    void SetCirclePos(eTutorialPoint point, RectTransform target)
+    {
+        if (Circle == null) return;
         var c = target.WorldRect.Center;
-        // The points ring circles the label itself: our stat window keeps the label at its right, not in the middle.
         Circle.Transform.Position = new Vector3(c.X, c.Y, Circle.Transform.Position.Z);
         var lp = Circle.Transform.LocalPosition;
         Circle.Transform.LocalPosition = point switch
@@ -155,6 +185,7 @@ public sealed class UIWindowTutorial : UIWindow
             eTutorialPoint.Training or eTutorialPoint.Equipments or eTutorialPoint.Collection or eTutorialPoint.Challenge
                 or eTutorialPoint.Shop or eTutorialPoint.Ranking => lp + new Vector3(0, 40.5f, 0),
             eTutorialPoint.LvUp => lp + new Vector3(0, 50, 0),
+            // The points ring stays on the label itself: our stat window keeps it at the right, not in the middle.
             _ => lp,
         };
     }

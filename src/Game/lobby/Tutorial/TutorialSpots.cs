@@ -9,7 +9,8 @@ namespace Game.Lobby
     /// <summary>Where the overlay's ring goes for each point, read straight from the window that owns the spot.</summary>
     public static class TutorialSpots
     {
-        public static RectTransform? Find(eTutorialPoint point)
+        /// <summary>The spot of a point; a missing one is logged unless <paramref name="log"/> is off.</summary>
+        public static RectTransform? Find(eTutorialPoint point, bool log = true)
         {
             var lobby = UIWindowManager.IsValid ? UIWindowManager.Find<UIWindowLobbyMain>() : null;
             RectTransform? spot = point switch
@@ -29,7 +30,7 @@ namespace Game.Lobby
             };
             if (point != eTutorialPoint.None && (spot == null || !spot.IsAlive))
             {
-                Log.Warning($"TutorialSpots: no spot for '{point}'; the overlay shows without its ring");
+                if (log) Log.Warning($"TutorialSpots: no spot for '{point}'; the overlay shows without its ring");
                 return null;
             }
             return spot;

@@ -161,4 +161,34 @@ public sealed class TutorialTests : IDisposable
         TouchThrough(stop: () => worldBuilds > 0);
         Assert.True(host.StepUntil(() => worldBuilds > 0, 200));
     }
+    [Fact]
+    public void The_chest_ring_waits_for_the_sliding_row_and_the_hidden_equipment_bubble_gets_none()
+    {
+        EnterLobby(13);
+        Assert.True(host.StepUntil(() => Overlay?.IsShow() == true && Overlay.CurData?.TutorialID == 14, 2000));
+        var w = Overlay!;
+        w.OnTouch(); w.OnTouch(); // the shop opens and its rows slide in under step 15
+        Assert.True(host.StepUntil(() => w.CurData?.TutorialID == 15 && w.Circle!.GameObject.ActiveSelf, 60));
+        host.Step(20);
+        var row = TutorialSpots.Find(eTutorialPoint.Chestx3)!.WorldRect;
+        var ring = w.Circle!.Transform.Position;
+        Assert.InRange(ring.X, row.X, row.X + row.Width);
+        Assert.InRange(ring.X, 0, 1280);
+        Assert.Equal(0f, w.Bg!.Alpha);
+
+        w.OnTouch(); w.OnTouch();
+        Assert.True(host.StepUntil(() =>
+        {
+            if (UIWindowManager.Find<UIWindowUnlockItem>() is { } reveal && reveal.IsShow() && !reveal.IsClickHomeBtn)
+            {
+                if (reveal.MyData is { Remain: > 0 }) reveal.OnNext(); else reveal.OnHome();
+            }
+            return w.IsShow() && w.CurData?.TutorialID == 16;
+        }, 2000));
+        host.Step(5);
+        // The reveal still covers the lobby, so its equipment bubble is not on screen.
+        Assert.False(TutorialSpots.Find(eTutorialPoint.Equipments)!.GameObject.ActiveInHierarchy);
+        Assert.False(w.Circle.GameObject.ActiveSelf);
+        Assert.Equal(0.9f, w.Bg.Alpha, 3);
+    }
 }
