@@ -40,7 +40,14 @@ public static class GameEntry
     {
         Prefabs.Register<DataManager>();
         Prefabs.Register<User>();
-        Prefabs.Register<AtlasManager>();
+        // The atlas manager carries the loader that answers the engine's atlas requests while it lives.
+        Resources.RegisterTemplate(Prefabs.PathOf(typeof(AtlasManager)), () =>
+        {
+            var go = new GameObject(nameof(AtlasManager));
+            go.AddComponent<AtlasManager>();
+            go.AddComponent<AtlasLoader>();
+            return go;
+        });
         Prefabs.Register<UIWindowManager>();
         Prefabs.Register<UIMaterialUtil>();
         Prefabs.Register<SpriteCollectionManager>();

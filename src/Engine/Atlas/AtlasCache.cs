@@ -14,6 +14,10 @@ public static class AtlasCache
 
     static AtlasCache() { EngineLoop.Resets += Reset; }
 
+    /// <summary>Asked, by tag (the atlas name), when a sprite of an atlas that is not loaded yet is looked up; the
+    /// listener answers with the atlas through the callback. With nobody listening the cache loads it itself.</summary>
+    public static event Action<string, Action<SpriteAtlas?>>? AtlasRequested;
+
     public static IReadOnlyList<SpriteAtlas> LoadedAtlases => loaded;
 
     /// <summary>Full asset name of an atlas: "Game" gives "Game.2x".</summary>
@@ -37,7 +41,19 @@ public static class AtlasCache
         if (string.IsNullOrEmpty(atlasName)) return null;
         // Looked up without building the full name: sprites are asked for by atlas name many times a second.
         foreach (var a in loaded) if (IsFullName(a.Name, atlasName)) return a;
-        return LoadAtlas(FullName(atlasName));
+        return AtlasRequested == null ? LoadAtlas(FullName(atlasName)) : Request(atlasName);
+    }
+
+    static SpriteAtlas? Request(string atlasName)
+    {
+        SpriteAtlas? answer = null;
+        AtlasRequested?.Invoke(atlasName, a => answer = a);
+        if (answer != null && !loaded.Contains(answer))
+        {
+            loaded.Add(answer);
+            SpriteResolver.Invalidate();
+        }
+        return answer;
     }
 
     static bool IsFullName(string full, string atlasName) =>
@@ -68,7 +84,7 @@ public static class AtlasCache
         SpriteResolver.Invalidate();
     }
 
-    static void Reset() { loaded.Clear(); SpriteResolver.Invalidate(); }
+    static void Reset() { loaded.Clear(); AtlasRequested = null; SpriteResolver.Invalidate(); }
 }
 
 /// <summary>The sprite collections skeleton attachments draw from. Each is a private copy of an atlas

@@ -69,6 +69,16 @@ public sealed class AtlasManager : DontDestroy<AtlasManager>
     }
 }
 
+/// <summary>Answers the engine's requests for atlases that layouts name but that are not loaded yet, through the
+/// atlas manager (made when absent), so every atlas in use is one the manager keeps.</summary>
+public sealed class AtlasLoader : Behaviour
+{
+    protected override void OnEnable() => AtlasCache.AtlasRequested += RequestAtlas;
+    protected override void OnDisable() => AtlasCache.AtlasRequested -= RequestAtlas;
+
+    public void RequestAtlas(string tag, Action<SpriteAtlas?> callback) => callback(AtlasManager.RequestAtlas(tag));
+}
+
 /// <summary>The interface face by language.</summary>
 public sealed class FontManager : DontDestroy<FontManager>
 {

@@ -44,4 +44,26 @@ public class CacheTests
         Assert.False(again!.Texture.Released);
         Assert.False(FirstSprite(fig)!.Texture.Released); // an old figure looks its picture up again
     }
+
+    [Fact]
+    public void The_atlas_loader_answers_the_engines_requests_through_the_manager_while_it_is_enabled()
+    {
+        WindowTestHost.Fresh();
+        AtlasManager.Clear();
+        Prefabs.Register<AtlasManager>();
+        var loader = new GameObject("loader").AddComponent<AtlasLoader>();
+        // A layout's sprite from an atlas not loaded yet: the request makes the manager, which keeps the atlas.
+        Assert.NotNull(Engine.Atlas.AtlasCache.GetSprite("UI", "btn_yellow"));
+        var ui = Assert.Single(AtlasManager.Inst!.LoadedSpriteAtlasList);
+        Assert.Equal("UI.2x", ui.Name);
+        Engine.Atlas.SpriteAtlas? byFull = null, byName = null;
+        loader.RequestAtlas("UI.2x", a => byFull = a);
+        loader.RequestAtlas("UI", a => byName = a);
+        Assert.Same(ui, byFull);
+        Assert.Same(ui, byName);
+
+        loader.Enabled = false; // no longer listening: the engine loads by itself
+        Assert.NotNull(Engine.Atlas.AtlasCache.GetSpriteAtlas("Game"));
+        Assert.Single(AtlasManager.Inst.LoadedSpriteAtlasList);
+    }
 }
