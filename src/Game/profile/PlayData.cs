@@ -227,8 +227,7 @@ public sealed class PlayData : DontDestroy<PlayData>
         }
         if (CharManager.MainDragonInst is { } dragon)
         {
-            dragon.SetLevel(level);
-            CombatFx.Effect("LVUP_PET", dragon.Trans.Position, dragon.Scale, new Vector3(-1, 0, 0), dragon.SortingOrder + 1000, dragon.Trans, 0);
+            dragon.LevelUp(level);
             LvUpDialog.Create(dragon, level, 0.5f);
         }
         for (int lv = old + 1; lv <= level; lv++) MainCharData.Point += CHAR_LV_INFO.Get(lv, false)?.LvPoint ?? 0;

@@ -49,6 +49,13 @@ public class PetChar : EnemyChar
         if (row != null) CharStatData = new CharStatData(row, MONSTER_LV_INFO.Get(row.MonsterType, level));
     }
 
+    /// <summary>The hero went up to this level: the dragon follows, with the level-up sparkle on itself.</summary>
+    public void LevelUp(int level)
+    {
+        SetLevel(level);
+        CombatFx.Effect("LVUP_PET", Trans.Position, Scale, new Vector3(-1, 0, 0), SortingOrder + 1000, Trans, 0);
+    }
+
     public override void Look(Vector3 dir)
     {
         if (Target != null) return;
