@@ -41,7 +41,8 @@ namespace Game.Lobby
             var shop = UIWindowManager.Find<UIWindowShop>();
             if (shop == null) return null;
             foreach (var item in shop.LayoutItemList)
-                if (item.IsAlive && item.Data?.ProductType == eProductType.Chest) return item.GameObject.GetComponent<RectTransform>();
+                if (item.IsAlive && item.Data?.ProductType == eProductType.Chest)
+                    return item.ItemImg?.RectTransform ?? item.GameObject.GetComponent<RectTransform>(); // the chest's picture
             return shop.scrollRect?.Content;
         }
     }
