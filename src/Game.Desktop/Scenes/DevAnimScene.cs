@@ -53,7 +53,7 @@ public static class DevAnimScene
             if (refSize <= 0) refSize = h;
             Transform.LocalScale = new Vector3(h / refSize, h / refSize, 1);
             Transform.Position = new Vector3(c.X - w + 0.2f, c.Y + h - 0.2f, 0);
-            var clips = tool.MyChar?.SkeletonData?.Animations.Count ?? 0;
+            var clips = tool.ClipCtrl?.Clips.Count ?? 0;
             var row = tool.RowIndex >= 0 && tool.RowIndex < tool.Rows.Count ? tool.Rows[tool.RowIndex].CharID : "-";
             text.Text = $"DevAnim  char {row} ({tool.RowIndex + 1}/{tool.Rows.Count})  {tool.AnimAsset}\n" +
                 $"clip {tool.CurrentClip ?? "(none)"} ({tool.ClipIndex + 1}/{clips})\n" +

@@ -103,6 +103,98 @@ public class SpriteEffect : BaseEffect
     }
 }
 
+/// <summary>A timed effect that plays one frame clip on its sprite, optionally following a parent and drawing just
+/// over it. The clip comes from the object's animator when it holds one of that name (authored with its own rate
+/// and loop), else from the game atlas's numbered frames of that name, played once.</summary>
+public sealed class AnimEffect : SpriteEffect
+{
+    /// <summary>Frame rate of a clip taken from the atlas.</summary>
+    public const float AtlasClipFps = 20f;
+
+    public Game.UI.SpriteAnimator? Anim;
+    public string AnimName = "";
+    public Transform? Parent;
+    public SortingGroup? ParentSortingGroup;
+
+    public override void Init()
+    {
+        base.Init();
+        Anim ??= GameObject.GetComponent<Game.UI.SpriteAnimator>() ?? GameObject.AddComponent<Game.UI.SpriteAnimator>();
+        Sprite ??= Anim.Sprite;
+        AnimName = "";
+        Parent = null;
+        ParentSortingGroup = null;
+    }
+
+    public void Play(string? animName, float alpha, Color? color, bool flip, int sortingOrder)
+    {
+        Init();
+        if (!string.IsNullOrEmpty(animName))
+        {
+            AnimName = animName;
+            LoadClip(animName);
+            SetFlip(flip);
+            SetColor(color ?? Color.White);
+            SetAlpha(alpha);
+            if (Sprite != null) { Sprite.SortingLayerName = "Object"; Sprite.SortingOrder = sortingOrder; }
+        }
+        Play();
+    }
+
+    void LoadClip(string animName)
+    {
+        if (Anim == null || Anim.Library.ContainsKey(animName)) return;
+        var frames = EffectLibrary.Frames(animName);
+        if (frames.Length == 0) { LogOnce.Warning("animeffect:" + animName, $"AnimEffect: no frames '{animName}'"); return; }
+        Anim.Library[animName] = new Game.UI.SpriteClip { Name = animName, Frames = frames, Fps = AtlasClipFps, Loop = false };
+    }
+
+    /// <summary>Plays the clip from its start for its length (a clip it lacks plays for no time and leaves).</summary>
+    public override void Play()
+    {
+        Game.UI.SpriteClip? clip = null;
+        Anim?.Library.TryGetValue(AnimName, out clip);
+        if (clip != null && clip.Frames.Length > 0)
+        {
+            Anim!.Play(AnimName);
+            PlayTime = clip.Fps > 0 ? clip.Frames.Length / clip.Fps : 0;
+            Loop = clip.Loop;
+        }
+        else { PlayTime = 0; Loop = false; }
+        base.Play();
+    }
+
+    public void SetFollow(Transform? parent)
+    {
+        Parent = parent;
+        ParentSortingGroup = parent != null && parent.IsAlive ? parent.GameObject.GetComponent<SortingGroup>() : null;
+    }
+
+    public override void SetFlip(bool flip)
+    {
+        if (Sprite != null) Sprite.FlipX = flip;
+    }
+
+    public override void UpdateEffect()
+    {
+        base.UpdateEffect();
+        if (Parent == null || !Parent.IsAlive) return;
+        Transform.Position = Parent.Position;
+        if (ParentSortingGroup != null && ParentSortingGroup.IsAlive && Sprite != null)
+        {
+            Sprite.SortingLayerName = "Object";
+            Sprite.SortingOrder = ParentSortingGroup.SortingOrder + 1;
+        }
+    }
+
+    public override void Remove()
+    {
+        Parent = null;
+        ParentSortingGroup = null;
+        base.Remove();
+    }
+}
+
 public enum eSpriteEffectType { None = 0 }
 
 /// <summary>A sprite flown along a curve from one point to another, turning as it goes.</summary>

@@ -104,6 +104,50 @@ public sealed class EffectTests : IDisposable
         Assert.Equal(0, loop.UpdateTime);
     }
 
+    static AnimEffect AnimEffectWith(string clip, int frames, float fps, bool loop)
+    {
+        var e = new GameObject("anim").AddComponent<AnimEffect>();
+        e.Init();
+        var tex = new Texture("fx", 8, 8);
+        e.Anim!.Library[clip] = new Game.UI.SpriteClip
+        {
+            Name = clip, Fps = fps, Loop = loop,
+            Frames = Enumerable.Range(0, frames).Select(i => new Sprite(clip + i, tex, new Rect(0, 0, 8, 8), new Vector2(0.5f, 0.5f))).ToArray(),
+        };
+        return e;
+    }
+
+    [Fact]
+    public void An_anim_effect_plays_its_clip_once_over_its_parent_and_leaves()
+    {
+        var e = AnimEffectWith("boom", 4, 10, false);
+        var parent = new GameObject("hero");
+        parent.AddComponent<SortingGroup>().SortingOrder = 40;
+        parent.Transform.Position = new Vector3(3, 2, 0);
+        e.Play("boom", 0.5f, new Color(1, 0, 0, 1), true, 7);
+        Assert.Equal(0.4f, e.PlayTime, 4);
+        Assert.False(e.Loop);
+        Assert.True(e.Sprite!.FlipX);
+        Assert.Equal(new Color(1, 0, 0, 0.5f), e.Sprite.Color); // the alpha given replaces the colour's
+        Assert.Equal(("Object", 7), (e.Sprite.SortingLayerName, e.Sprite.SortingOrder));
+        e.SetFollow(parent.Transform);
+        host.Step(2);
+        Assert.Equal(parent.Transform.Position, e.Transform.Position);
+        Assert.Equal(41, e.Sprite.SortingOrder);
+        host.StepSeconds(0.4f);
+        Assert.True(e.Removed);
+
+        // a looping clip stays; a clip neither held nor in the atlas plays for no time
+        var loop = AnimEffectWith("aura", 2, 10, true);
+        loop.Play("aura", 1, null, false, 0);
+        host.StepSeconds(3);
+        Assert.False(loop.Removed);
+        var none = AnimEffectWith("aura", 2, 10, true);
+        none.Play("no_such_clip", 1, null, false, 0);
+        host.Step(2);
+        Assert.True(none.Removed);
+    }
+
     [Theory]
     [InlineData(TM_TextEffect.eStyle.Up, 0.5f, 1.2f, 0.5f, 1.7f)]
     [InlineData(TM_TextEffect.eStyle.FallingDown, 0.5f, 0.25f, 0.25f, 0.5f)]

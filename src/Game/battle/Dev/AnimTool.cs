@@ -22,8 +22,10 @@ public sealed class AnimTool : Singleton<AnimTool>
     /// <summary>Character rows that name a skeleton row, in table order.</summary>
     public readonly List<CharSubInfo> Rows = new();
     public int RowIndex { get; private set; } = -1;
-    public int ClipIndex { get; private set; } = -1;
-    public string? CurrentClip { get; private set; }
+    /// <summary>The clips of the character under test, played in turn.</summary>
+    public AnimCtrl? ClipCtrl { get; private set; }
+    public int ClipIndex => ClipCtrl?.ClipIndex ?? -1;
+    public string? CurrentClip => ClipCtrl?.CurrentClip;
     /// <summary>The latest event lines, newest last.</summary>
     public readonly List<string> Events = new();
     const int EventsKept = 6;
@@ -91,8 +93,7 @@ public sealed class AnimTool : Singleton<AnimTool>
             anim.Event += onEvent;
         }
         (CameraFollow.IsValid ? CameraFollow.Inst : null)?.SetPlayer(go.Transform, true);
-        ClipIndex = -1;
-        CurrentClip = null;
+        ClipCtrl = go.AddComponent<AnimCtrl>();
         NextClip(1);
     }
 
@@ -104,17 +105,13 @@ public sealed class AnimTool : Singleton<AnimTool>
             GameObject.DestroyImmediate(MyChar.GameObject);
         }
         MyChar = null;
+        ClipCtrl = null;
     }
 
     /// <summary>Plays the next (step 1) or previous (-1) clip of the character's skeleton, looping.</summary>
     public void NextClip(int step)
     {
-        var clips = MyChar?.SkeletonData?.Animations;
-        if (MyChar == null || clips == null || clips.Count == 0) { CurrentClip = null; return; }
-        ClipIndex = (((ClipIndex + step) % clips.Count) + clips.Count) % clips.Count;
-        CurrentClip = clips[ClipIndex].Name;
-        MyChar.PlayForce(CurrentClip, 0, true);
-        clipLeft = MathF.Max(1.5f, clips[ClipIndex].Duration);
+        if (ClipCtrl?.Step(step) != null) clipLeft = MathF.Max(1.5f, ClipCtrl.CurrentLength);
     }
 
     void LogEvent(AnimationEvent e)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Skeleton;
 using Game.Battle.Dev;
 
 namespace Game.Tests.Battle;
@@ -86,22 +87,31 @@ public sealed class DevToolTests : IDisposable
     }
 
     [Fact]
-    public void Clip_list_names_each_clip_once_from_the_first_look()
+    public void The_clip_list_follows_the_characters_skeleton_and_steps_round_it()
     {
-        var go = new GameObject("legacy");
+        HeadlessHost.Fresh();
+        var go = new GameObject("char");
         var ctrl = go.AddComponent<AnimCtrl>();
         Assert.Null(ctrl.Anim);
         Assert.Empty(ctrl.Clips);
+        Assert.Null(ctrl.Step(1));
 
-        var anim = go.AddComponent<LegacyAnimation>();
-        anim.AddClip("idle", 1f);
-        anim.AddClip("open", 0.5f);
-        anim.AddClip("idle", 2f); // a clip of the same name replaces the first in its place
-        anim.AddClip("");
+        var model = new SkeletonModel(new SkeletonData
+        {
+            Name = "Figure",
+            Bones = { new BoneData { Name = "root" } },
+            Animations = { new AnimationData { Name = "idle", Duration = 1 }, new AnimationData { Name = "walk", Duration = 0.5f }, new AnimationData { Name = "shoot", Duration = 0.3f } },
+        });
+        var anim = new GameObject("body", go.Transform).AddComponent<SkeletonAnimation>(); // the figure sits below the character
+        anim.Initialize(model);
         Assert.Same(anim, ctrl.Anim);
-        Assert.Same(anim, ctrl.Anim);
-        Assert.Equal(new[] { "idle", "open" }, ctrl.Clips);
-        Assert.Equal(2f, anim.GetLength("idle"));
-        Assert.Equal(0f, anim.GetLength("close"));
+        Assert.Equal(new[] { "idle", "walk", "shoot" }, ctrl.Clips);
+
+        Assert.Equal("idle", ctrl.Step(1));
+        var track = anim.State!.GetCurrent(0)!;
+        Assert.Equal(("idle", true), (track.AnimationName, track.Loop));
+        Assert.Equal("shoot", ctrl.Step(-1)); // back from the first wraps to the last
+        Assert.Equal(0.3f, ctrl.CurrentLength, 4);
+        Assert.Equal("shoot", anim.State.GetCurrent(0)!.AnimationName);
     }
 }
