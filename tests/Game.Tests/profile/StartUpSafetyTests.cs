@@ -72,6 +72,18 @@ public sealed class StartUpSafetyTests : IDisposable
         return UIWindowManager.Find<UIWindowMessage>()!;
     }
 
+    /// <summary>The title with the games service and the backend signed in, then the options window.</summary>
+    UIWindowOption SignedInOptions(out FirebaseManager fm)
+    {
+        Use(dir, SignInMode.Succeed);
+        Title();
+        var f = fm = FirebaseManager.Inst!;
+        Assert.True(host.StepUntil(() => SocialServiceManager.IsLogin && f.IsValidUser, 200));
+        var w = UIWindowManager.Show<UIWindowOption>()!;
+        host.Step(2);
+        return w;
+    }
+
     static Button Shown(params Button?[] buttons) => buttons.First(b => b != null && b.GameObject.ActiveInHierarchy)!;
 
     [Fact]
@@ -154,13 +166,8 @@ public sealed class StartUpSafetyTests : IDisposable
     [Fact]
     public void A_cloud_copy_saved_from_the_options_window_is_restored_through_its_buttons()
     {
-        Use(dir, SignInMode.Succeed);
-        Title();
-        var fm = FirebaseManager.Inst!;
-        Assert.True(host.StepUntil(() => SocialServiceManager.IsLogin && fm.IsValidUser, 200));
+        var w = SignedInOptions(out _);
         USER.Data.Gold = 777;
-        var w = UIWindowManager.Show<UIWindowOption>()!;
-        host.Step(2);
 
         Tap(w.BtnSave!);
         var box = Message();
@@ -191,19 +198,13 @@ public sealed class StartUpSafetyTests : IDisposable
     [InlineData("yesterday")]
     public void A_cloud_copy_with_an_unreadable_save_time_is_refused_with_a_notice_and_dropped(string stamp)
     {
-        Use(dir, SignInMode.Succeed);
-        Title();
-        var fm = FirebaseManager.Inst!;
-        Assert.True(host.StepUntil(() => SocialServiceManager.IsLogin && fm.IsValidUser, 200));
+        var w = SignedInOptions(out var fm);
         var copy = JsonNode.Parse(ProfileJson.Write(new UserData { Gold = 999 }))!.AsObject();
         copy["ServerSavedTime"] = stamp;
         bool? written = null;
         svc.Database.SetRaw("userDatas/" + fm.UserId, copy.ToJsonString(), ok => written = ok);
         Assert.True(host.StepUntil(() => written == true, 10));
         USER.Data.Gold = 5;
-        var w = UIWindowManager.Show<UIWindowOption>()!;
-        host.Step(2);
-
         Tap(w.BtnLoad!);
         var box = Message();
         Assert.Equal(STRING.Get("txt_social_load_error"), box.Content!.Text);
