@@ -101,7 +101,7 @@ public sealed class DesktopHost
         RL.SetTargetFPS(options.Unthrottled ? 0 : fps);
 
         var graphics = new RaylibGraphics();
-        var input = new RaylibInput();
+        using var input = new RaylibInput();
         TextMetrics.Current = graphics;
         PlatformServices.Clipboard = new RaylibClipboard();
         PlatformServices.Links = new DesktopLinkOpener();

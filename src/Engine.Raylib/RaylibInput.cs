@@ -7,9 +7,10 @@ namespace Engine.Raylib;
 /// <summary>Turns Raylib's mouse, touch, wheel and keyboard state into the engine's injected events, once per
 /// frame before the frame runs. The mouse's left button is pointer 0; extra touch points are pointers 1 and up.
 /// Screen y is flipped to the engine's y-up.</summary>
-public sealed class RaylibInput
+public sealed class RaylibInput : IDisposable
 {
     static readonly (Key key, KeyboardKey rl)[] keyMap = BuildKeyMap();
+    readonly X11Clicks? x11 = X11Clicks.TryOpen();
     bool mouseDown;
     Vector2 lastMouse;
     readonly HashSet<int> touchesDown = new();
@@ -38,6 +39,8 @@ public sealed class RaylibInput
         rl = KeyboardKey.Null; return false;
     }
 
+    public void Dispose() => x11?.Dispose();
+
     public void Poll()
     {
         int h = Screen.Height;
@@ -45,7 +48,15 @@ public sealed class RaylibInput
         var pos = new Vector2(mp.X, h - mp.Y);
         bool down = RL.IsMouseButtonDown(MouseButton.Left);
         bool pressed = RL.IsMouseButtonPressed(MouseButton.Left), released = RL.IsMouseButtonReleased(MouseButton.Left);
-        // A click shorter than a frame shows only as pressed and released: it still becomes a press and a release.
+        // A press and release that reach the window library between two polls leave its state as it was; the
+        // server's own report still has them. Over our window, with the library seeing no change, it is a tap.
+        bool missedClick = x11 != null && x11.TakeClick() && !mouseDown && !down && !pressed && !released && RL.IsCursorOnScreen();
+        if (missedClick)
+        {
+            // Pressed this frame, released the next (the engine carries the release over).
+            Input.InjectPointer(0, PointerPhase.Began, pos);
+            Input.InjectPointer(0, PointerPhase.Ended, pos);
+        }
         if (!mouseDown && (down || pressed)) { Input.InjectPointer(0, PointerPhase.Began, pos); mouseDown = true; }
         else if (mouseDown && down && pos != lastMouse) Input.InjectPointer(0, PointerPhase.Moved, pos);
         if (mouseDown && (released || !down))

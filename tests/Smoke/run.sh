@@ -58,6 +58,9 @@ done
 # Signals, screenshot paths and a data folder that is a file, on the same executable.
 bash "$ROOT/tests/Smoke/hostile.sh" "$EXE" "$OUT" || failed=1
 
+# A click whose press and release come at once, from a real X client.
+bash "$ROOT/tests/Smoke/click.sh" "$EXE" "$OUT" || failed=1
+
 echo "smoke: screenshots in $OUT/shots"
 if [[ $failed -ne 0 ]]; then echo "smoke: FAILED"; exit 1; fi
 echo "smoke: passed"
