@@ -21,6 +21,9 @@ if (script != null)
     script.Conditions = ScriptConditions.Holds;
 }
 
+// A frame-limited run repeats exactly: fixed frame steps (below) and one random stream from a fixed seed.
+if (options.Frames > 0) GameRandom.Seed(1);
+
 DataPaths.Configure(args);
 if (!options.ListScenes) Log.Info($"data folder: {DataPaths.DataDir}");
 
