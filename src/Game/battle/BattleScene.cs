@@ -74,6 +74,10 @@ public static class BattleScene
         blur.Radius = 6;
         blur.Enabled = false;
         camGo.AddComponent<CameraEffector>();
+        // The map's vignette: full strength here, so each map's colour and its alpha say how dark the corners go.
+        var shading = camGo.AddComponent<ScreenShading>();
+        shading.Vignette = 1f;
+        shading.VignetteColor = Color.Clear;
         return cam;
     }
 }

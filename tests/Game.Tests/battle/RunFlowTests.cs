@@ -171,6 +171,17 @@ public sealed class RunFlowTests : IDisposable
     }
 
     [Fact]
+    public void The_maps_vignette_colour_shades_the_battle()
+    {
+        Start();
+        var shading = Camera.Main!.GetComponent<ScreenShading>();
+        Assert.NotNull(shading);
+        Assert.True(shading!.IsActiveAndEnabled); // the high quality setting of a fresh profile
+        Assert.True(shading.Vignette > 0);
+        Assert.Equal(MAP_KEY_INFO.Get("grass")!.VignetteColor, shading.VignetteColor);
+    }
+
+    [Fact]
     public void A_revival_for_gold_needs_2000_and_a_death_after_the_clear_changes_nothing()
     {
         Start();

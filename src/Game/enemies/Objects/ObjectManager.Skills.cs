@@ -198,13 +198,11 @@ public sealed partial class ObjectManager
         return Cargo.Create("cargo_player", 4f, c - new Vector3(h, h, 0), c + new Vector3(2 * h, 2 * h, 0), 0f, null);
     }
 
-    /// <summary>The map's vignette colour on the main camera's screen shading, on the high quality setting only.</summary>
+    /// <summary>The map's vignette colour on the scene's screen shading, on the high quality setting only.</summary>
     public void InitVignette(Color vignetteColor)
     {
-        if (!HighSpec || Camera.Main is not { } cam) return;
-        var shading = cam.GetComponent<ScreenShading>();
-        if (shading == null) return;
-        shading.VignetteColor = vignetteColor;
+        if (!HighSpec || PostEffector == null || !PostEffector.IsAlive || PostEffector.Vignette <= 0) return;
+        PostEffector.VignetteColor = vignetteColor;
     }
 
     /// <summary>The stage's camera size.</summary>

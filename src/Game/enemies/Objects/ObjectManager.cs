@@ -16,10 +16,14 @@ namespace Game.Enemies;
 public sealed partial class ObjectManager : Singleton<ObjectManager>
 {
     public bool HighSpec = true;
+    /// <summary>The scene's screen shading (the main camera's), which carries the map's vignette.</summary>
+    public ScreenShading? PostEffector;
 
     protected override void OnAwake()
     {
         HighSpec = USER.Option.Spec == eSpec.High;
+        PostEffector ??= Camera.Main?.GetComponent<ScreenShading>();
+        if (PostEffector != null) PostEffector.Enabled = HighSpec;
         EnemyTemplates.Register(ObjectPool.Inst);
         WorldNode.Claim(Transform);
     }
