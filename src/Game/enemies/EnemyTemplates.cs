@@ -116,9 +116,41 @@ public static class EnemyTemplates
         var d = go.AddComponent<T>();
         d.ItemSprite = item;
         d.MyShadow = shadow;
-        if (food && d is DropItemBox box) box.FoodSprite = Sprite(go, "food");
+        if (food && d is DropItemBox box)
+        {
+            box.FoodSprite = Sprite(go, "food");
+            // The box sorts as one; inside it the shadow lies under the picture and the gun's parts over its body.
+            box.SG = go.AddComponent<SortingGroup>();
+            box.SG.SortingLayerName = "Object";
+            shadow.SortingOrder = -1;
+            box.Gun = BuildGun(go);
+        }
         SPRITE_INFO.SetSprite(shadow, "shadow");
         return go;
+    }
+
+    /// <summary>A weapon lying on the ground: its body with the stock behind and the other parts over it.</summary>
+    static GunSprite BuildGun(GameObject box)
+    {
+        var go = new GameObject("gun", box.Transform);
+        // The part pictures are drawn for windows; on the ground the gun is about as long as the hero is tall.
+        go.Transform.LocalPosition = new Vector3(0, 0.12f, 0);
+        go.Transform.LocalScale = new Vector3(0.35f, 0.35f, 1);
+        var g = go.AddComponent<GunSprite>();
+        SpriteRenderer Part(string name, int order)
+        {
+            var r = Sprite(go, name);
+            r.SortingOrder = order;
+            return r;
+        }
+        g.Stock = Part("stock", 1);
+        g.Gun = Part("body", 2);
+        g.Mag = Part("mag", 3);
+        g.Grip = Part("grip", 3);
+        g.Optic = Part("optic", 3);
+        g.Muzzle = Part("muzzle", 3);
+        go.SetActive(false);
+        return g;
     }
 
     static GameObject BuildParachute()

@@ -5,6 +5,7 @@ using Game.Core;
 using Game.Data;
 using Game.Enemies;
 using Game.Profile;
+using Game.UI;
 
 namespace Game.Tests.Enemies;
 
@@ -239,5 +240,29 @@ public class DropTests
         Assert.Same(second, other);
         w.Host.StepSeconds(0.5f);
         Assert.False(other.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_weapon_box_shows_the_assembled_gun_and_a_special_box_shows_its_icon_only_once_it_lands()
+    {
+        using var w = new EnemyWorld(frame: 0.02f);
+        Screen.Width = 1280; Screen.Height = 720;
+        Prefabs.Register<UIWindowManager>();
+        UIWindowManager.Create();
+        var gun = DropItemBox.Create("11001")!;
+        Assert.True(gun.Gun!.GameObject.ActiveSelf);
+        Assert.False(gun.ItemSprite!.Enabled);
+        Assert.Equal("wp_ar_01", gun.Gun.Gun!.Sprite?.Name);
+        Assert.Equal(0.4f, gun.Width, 3);
+
+        var radio = DropItemBox.Create("94001")!;
+        Assert.False(radio.Gun!.GameObject.ActiveSelf);
+        var icon = UIWindowManager.Inst!.UIDialog!.GameObject.GetComponentsInChildren<Game.Battle.DropItemDialog>(true).Single(d => d.OwnerDropItem == radio);
+        radio.PlayDrop(Vector3.Zero, new Vector3(1, 0, 0));
+        w.Host.StepSeconds(0.1f);
+        Assert.False(icon.GameObject.ActiveSelf); // still in the air
+        w.Host.StepSeconds(0.4f);
+        Assert.True(radio.Landed);
+        Assert.True(icon.GameObject.ActiveSelf);
     }
 }

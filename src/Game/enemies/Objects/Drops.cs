@@ -209,6 +209,10 @@ public sealed class DropGold : BaseDropItem
 public sealed class DropItemBox : BaseDropItem
 {
     public SpriteRenderer? FoodSprite;
+    /// <summary>The weapon's picture, assembled from its parts, shown for a weapon box.</summary>
+    public GunSprite? Gun;
+    /// <summary>Sorts the whole box (picture, gun parts, shadow) as one.</summary>
+    public SortingGroup? SG;
     public DropItemBoxData Data = new("");
     public string ItemID => Data.ItemID;
     public eItemType ItemType => Data.ItemData?.ItemType ?? eItemType.None;
@@ -257,13 +261,20 @@ public sealed class DropItemBox : BaseDropItem
         var row = Data.ItemData;
         if (ItemSprite != null) { ItemSprite.Enabled = false; ItemSprite.Transform.LocalScale = Vector3.One; }
         if (FoodSprite != null) FoodSprite.Enabled = false;
+        if (Gun != null) Gun.GameObject.SetActive(false);
         SpriteRenderer? shown = ItemSprite;
         string? picture = row?.Resource;
         float scale = 1f, widthFactor = 1f;
         switch (row?.ItemType)
         {
+            case eItemType.Weapon when Gun != null:
+                Gun.GameObject.SetActive(true);
+                Gun.Set(ItemID);
+                shown = null;
+                widthFactor = 0.8f;
+                break;
             case eItemType.Weapon:
-                picture = "item_box_01";
+                picture = "item_box_01"; // a template without a gun picture
                 widthFactor = 0.8f;
                 break;
             case eItemType.Helmet:
@@ -279,25 +290,46 @@ public sealed class DropItemBox : BaseDropItem
                 if (row.ItemSubType != eItemSubType.SPUseXTos) picture = "radio";
                 break;
         }
-        if (shown == null) return;
-        shown.Enabled = true;
-        SPRITE_INFO.SetSprite(shown, picture);
-        if (shown.Sprite == null) SPRITE_INFO.SetSprite(shown, "item_equip");
-        shown.Transform.LocalScale = new Vector3(scale, scale, 1);
-        var size = shown.Size * scale;
+        var size = Vector2.Zero;
+        if (shown != null)
+        {
+            shown.Enabled = true;
+            SPRITE_INFO.SetSprite(shown, picture);
+            if (shown.Sprite == null) SPRITE_INFO.SetSprite(shown, "item_equip");
+            shown.Transform.LocalScale = new Vector3(scale, scale, 1);
+            size = shown.Size * scale;
+        }
+        else if (row?.ItemType != eItemType.Weapon) return;
         if (MyCollider != null)
         {
             if (row?.ItemType == eItemType.Weapon) { MyCollider.Center = new Vector3(0, 0.1f, 0); MyCollider.Size = new Vector3(0.5f, 0.3f, 1); }
             else { MyCollider.Center = new Vector3(0, size.Y * 0.5f, 0); MyCollider.Size = new Vector3(size.X, size.Y, 1); }
         }
         Width = widthFactor * (MyCollider?.Size.X ?? size.X);
-        if (row?.ItemType == eItemType.SpecialUse && row.ItemSubType != eItemSubType.SPUseXTos) dialog = Game.Battle.DropItemDialog.Create(this, Trans);
+        if (row?.ItemType == eItemType.SpecialUse && row.ItemSubType != eItemSubType.SPUseXTos)
+        {
+            dialog = Game.Battle.DropItemDialog.Create(this, Trans);
+            dialog?.SetActive(false); // over the box once it lies on the ground
+        }
+    }
+
+    public override void SetSortingOrder(int order)
+    {
+        if (SG != null) SG.SortingOrder = order;
+        else base.SetSortingOrder(order);
+    }
+
+    public override void SetSortingLayer(int layer)
+    {
+        if (SG != null) SG.SortingLayerID = layer;
+        else base.SetSortingLayer(layer);
     }
 
     public override void OnDrop()
     {
         base.OnDrop();
         if (SOUND_INFO.Get("ITEM_DROP_SOUND") != null) SOUND_INFO.Play("ITEM_DROP_SOUND", Trans.Position);
+        if (dialog != null && dialog.IsAlive && !dialog.Removed) dialog.SetActive(true);
     }
 
     protected override void OnTriggerEnter(Collider other)
