@@ -34,8 +34,6 @@ public static class BestiaryDemo
 
     static void Build(Scene scene)
     {
-        SortingLayerUtil.Init();
-        GameLayers.Init();
         var camGo = MonsterStage.Build(new Color(0.16f, 0.24f, 0.16f));
         camGo.AddComponent<Conductor>();
     }
@@ -51,14 +49,7 @@ public static class BestiaryDemo
         protected override void Start()
         {
             Time.TimeScale = 2f;
-            if (ObjectPool.IsValid) CombatTemplates.Register(ObjectPool.Inst!);
-            MonsterStage.Ground(MapRect);
-            BaseChar.SetMoveRect(MapRect);
-            BaseChar.Locked = false;
-            PlayData.ResetData();
-            PlayData.SetChar("1");
-            hero = MonsterStage.Hero(new Vector3(-2.5f, 0, 0), 100000);
-            hero.IsSpawning = false;
+            hero = MonsterStage.Field(MapRect, new Vector3(-2.5f, 0, 0));
             caption = MonsterStage.Caption(Transform);
         }
 

@@ -44,8 +44,6 @@ public static class BossDemo
 
     static void Build(Scene scene)
     {
-        SortingLayerUtil.Init();
-        GameLayers.Init();
         var camGo = MonsterStage.Build(new Color(0.16f, 0.24f, 0.16f));
         camGo.AddComponent<Conductor>();
     }
@@ -62,15 +60,8 @@ public static class BossDemo
         protected override void Start()
         {
             Time.TimeScale = 2f;
-            if (ObjectPool.IsValid) CombatTemplates.Register(ObjectPool.Inst!);
-            MonsterStage.Ground(MapRect);
-            BaseChar.SetMoveRect(MapRect);
-            BaseChar.Locked = false;
             rows = Rows();
-            PlayData.ResetData();
-            PlayData.SetChar("1");
-            hero = MonsterStage.Hero(new Vector3(-2.5f, 0, 0), 100000);
-            hero.IsSpawning = false;
+            hero = MonsterStage.Field(MapRect, new Vector3(-2.5f, 0, 0));
             caption = MonsterStage.Caption(Transform);
         }
 

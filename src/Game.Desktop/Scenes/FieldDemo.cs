@@ -40,8 +40,6 @@ public static class FieldDemo
     static void Build(Scene scene)
     {
         LoadMain.EnsureStarted();
-        SortingLayerUtil.Init();
-        GameLayers.Init();
         var camGo = MonsterStage.Build(new Color(0.16f, 0.24f, 0.16f));
         camGo.AddComponent<Conductor>();
     }
@@ -54,14 +52,7 @@ public static class FieldDemo
 
         protected override void Start()
         {
-            if (ObjectPool.IsValid) CombatTemplates.Register(ObjectPool.Inst!);
-            MonsterStage.Ground(MapRect);
-            BaseChar.SetMoveRect(MapRect);
-            BaseChar.Locked = false;
-            PlayData.ResetData();
-            PlayData.SetChar("1");
-            hero = MonsterStage.Hero(Round[0].Pos, 100000);
-            hero.IsSpawning = false;
+            hero = MonsterStage.Field(MapRect, Round[0].Pos);
             caption = MonsterStage.Caption(Transform);
 
             var om = ObjectManager.Inst!;

@@ -18,6 +18,8 @@ static class MonsterStage
     /// can hang its driver on it (the rest needs the tables, which load as the scene wakes).</summary>
     public static GameObject Build(Color background)
     {
+        SortingLayerUtil.Init();
+        GameLayers.Init();
         DataManager.Create();
         foreach (var (t, reg) in new (Type, Action)[]
         {
@@ -77,6 +79,21 @@ static class MonsterStage
         hero.SetByData(null, CHAR_INFO.Get("1"));
         hero.GameObject.SetActive(true);
         hero.SetHP(hp, true);
+        return hero;
+    }
+
+    /// <summary>The scene's world: the fight's templates, a grass field over <paramref name="map"/> that bounds the
+    /// moves, characters released, and hero "1" standing at <paramref name="heroPos"/>, all but unbreakable.</summary>
+    public static MainChar Field(Rect map, Vector3 heroPos)
+    {
+        if (ObjectPool.IsValid) CombatTemplates.Register(ObjectPool.Inst!);
+        Ground(map);
+        BaseChar.SetMoveRect(map);
+        BaseChar.Locked = false;
+        PlayData.ResetData();
+        PlayData.SetChar("1");
+        var hero = Hero(heroPos, 100000);
+        hero.IsSpawning = false;
         return hero;
     }
 

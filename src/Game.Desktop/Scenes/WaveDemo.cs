@@ -27,7 +27,6 @@ public static class WaveDemo
 
     static void Build(Scene scene)
     {
-        SortingLayerUtil.Init();
         var camGo = MonsterStage.Build(new Color(0.12f, 0.2f, 0.12f));
 
         // the rest needs the tables, which load as the scene wakes
