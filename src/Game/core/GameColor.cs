@@ -26,6 +26,8 @@ public static class GameColor
     public static readonly Color CompareNegative = Hex("#FF4445");
     public static readonly Color CompareSame = Hex("#BCA31A");
     public static readonly Color DisableItem = Hex("#021E34");
+    /// <summary>The tint of a locked item's grey picture: dim enough to read as not owned, light enough to see.</summary>
+    public static readonly Color LockedItem = new(0.62f, 0.62f, 0.66f, 1f);
     public static readonly Color LvUp = Hex("#00D9FF");
     public static readonly Color Laser = Hex("#B7B7B7CC");
     public static readonly Color Grade0 = Hex("#6C6C6C");

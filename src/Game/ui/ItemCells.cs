@@ -172,6 +172,8 @@ public sealed class UIItemEquipment : Behaviour
     public GameObject? Body;
     public Image? Grade, ItemImg, DragonImg, Selected;
     public GameObject? Equiped;
+    /// <summary>The lock mark of an item not owned, over its greyed picture.</summary>
+    public GameObject? Lock;
     public ItemInfo? Data { get; private set; }
     public Action<UIItemEquipment>? Click;
     public Button? Btn;
@@ -225,6 +227,12 @@ public sealed class UIItemEquipment : Behaviour
             if (look != null) look.ApplyTo(img);
             else { img.Look = DrawLook.Normal; img.Color = Color.White; }
         }
+        if (Gun != null && Gun.IsAlive)
+        {
+            Gun.SetMaterial(look?.Look ?? DrawLook.Normal);
+            Gun.SetColor(look?.Color ?? Color.White);
+        }
+        Util.SetActive(Lock, !owned);
         Util.SetActive(Equiped, USER.Inventory.IsEquiped(Data.ItemID));
     }
 

@@ -257,26 +257,31 @@ public sealed class UISizeFitter : Behaviour
 
 public enum UIMaterialType { DisableColor = 0 }
 
-/// <summary>The shared looks of locked items: here a single-colour look in the disabled-item colour.</summary>
+/// <summary>The shared looks of locked items: the picture in grey, dimmed. A single-colour silhouette hid what the
+/// item is, and an icon drawn on its own plate came out as a plain dark square.</summary>
 public sealed class UIMaterialUtil : Singleton<UIMaterialUtil>
 {
     public sealed class Material
     {
         public DrawLook Look;
         public Color Color;
-        public void ApplyTo(Graphic g) { g.Look = Look; if (Look == DrawLook.SingleColor) g.Color = Color; }
+        public void ApplyTo(Graphic g) { g.Look = Look; g.Color = Color; }
     }
 
     public readonly Dictionary<UIMaterialType, Material> Materials = new();
 
     protected override void OnStart() => CreateMaterials();
 
-    public void CreateMaterials() => Materials[UIMaterialType.DisableColor] = new Material { Look = DrawLook.SingleColor, Color = GameColor.DisableItem };
+    static readonly Material Locked = new() { Look = DrawLook.Grey, Color = GameColor.LockedItem };
 
-    /// <summary>The look; made on first use, so a look asked for in the frame the helper appeared is there too.</summary>
+    public void CreateMaterials() => Materials[UIMaterialType.DisableColor] = Locked;
+
+    /// <summary>The look; made on first use, so a look asked for in the frame the helper appeared is there too.
+    /// Without the helper (a window opened outside a scene that makes it) the locked look is still the locked
+    /// look: an item not owned never shows as owned.</summary>
     public static Material? Get(UIMaterialType type)
     {
-        if (Inst is not { } m) return null;
+        if (Inst is not { } m) return type == UIMaterialType.DisableColor ? Locked : null;
         if (m.Materials.Count == 0) m.CreateMaterials();
         return m.Materials.TryGetValue(type, out var mat) ? mat : null;
     }

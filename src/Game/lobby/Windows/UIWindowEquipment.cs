@@ -160,11 +160,18 @@ public class UIWindowEquipment : UIWindowScrollView<EquipmentGroupData, LayoutIt
             Util.SetActive(Gun.GameObject, true);
             Gun.Set(data.ItemID);
             Gun.SetMaterial(grey?.Look ?? DrawLook.Normal);
+            Gun.SetColor(grey?.Color ?? Color.White);
         }
         else if (ItemImg != null)
         {
             Util.SetActive(ItemImg.GameObject, true);
-            SPRITE_INFO.SetSprite(ItemImg, (data.ItemType == eItemType.Dragon ? data.Resource : data.Icon).ToLowerInvariant(), true);
+            // A dragon's resource names its figure, which has no single picture: its icon stands in. A name
+            // with no sprite clears the picture rather than leaving the last item's behind.
+            Sprite? pic = null;
+            if (data.ItemType != eItemType.Dragon || !SPRITE_INFO.TryFindSprite(data.Resource.ToLowerInvariant(), out pic))
+                SPRITE_INFO.TryFindSprite(data.Icon.ToLowerInvariant(), out pic);
+            ItemImg.Sprite = pic;
+            if (pic != null) ItemImg.SetNativeSize();
         }
         if (ItemImg != null)
         {
@@ -395,8 +402,9 @@ public class LayoutItemEquipment : BaseLayoutItem
         body.Child(UIBuilder.Panel("DragonImg").Anchor(AnchorPreset.Center).Size(86, 86).Image(null, out var dragon).PreserveAspect().Raycast(false));
         var equiped = UIBuilder.Panel("Equiped").Anchor(AnchorPreset.TopLeft).Pos(18, -18).Size(30, 30).Image(UIArt.Sprite("ui_check"), UIArt.Mint).Raycast(false).Out(out GameObject eqGo);
         body.Child(equiped);
+        body.Child(UIBuilder.Panel("Lock").Anchor(AnchorPreset.TopRight).Pos(-12, -12).Size(30, 30).Image(UIArt.Sprite("ui_lock")).PreserveAspect().Raycast(false).Out(out GameObject lockGo));
         n.Child(body);
-        cell.Body = bodyGo; cell.Grade = grade; cell.ItemImg = img; cell.DragonImg = dragon; cell.Selected = selected; cell.Equiped = eqGo; cell.Btn = btn;
+        cell.Body = bodyGo; cell.Grade = grade; cell.ItemImg = img; cell.DragonImg = dragon; cell.Selected = selected; cell.Equiped = eqGo; cell.Lock = lockGo; cell.Btn = btn;
         Util.SetActive(selected.GameObject, false);
         Util.SetActive(img.GameObject, false);
         Util.SetActive(dragon.GameObject, false);

@@ -114,4 +114,20 @@ public sealed class EquipmentWindowTests : IDisposable
         var groups = UIWindowEquipment.Groups(UIWindowEquipment.eTab.Weapon);
         Assert.Equal(new[] { new[] { "w1", "w3" }, new[] { "w2" } }, groups.Select(g => g.ItemIDs.ToArray()).ToArray());
     }
+    [Fact]
+    public void Gear_not_owned_shows_its_picture_greyed_with_a_lock_and_owning_it_clears_both()
+    {
+        var w = Select("h1");
+        var cell = w.LayoutItemList.SelectMany(r => r.Items).Single(c => c.Data?.ItemID == "h1");
+        // greyed, never a single-colour silhouette that hides what the item is
+        Assert.Equal(DrawLook.Grey, cell.ItemImg!.Look);
+        Assert.Equal(DrawLook.Grey, w.ItemImg!.Look);
+        Assert.True(cell.Lock!.ActiveSelf);
+        USER.AddItem("h1", 1);
+        cell.Refresh();
+        w.UpdateImage();
+        Assert.Equal(DrawLook.Normal, cell.ItemImg.Look);
+        Assert.Equal(DrawLook.Normal, w.ItemImg.Look);
+        Assert.False(cell.Lock.ActiveSelf);
+    }
 }
