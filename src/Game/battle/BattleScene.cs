@@ -53,6 +53,7 @@ public static class BattleScene
         // Opened straight from the command line: the persistent managers the start-up scene would have made.
         LoadMain.EnsureStarted();
         SortingLayerUtil.Init();
+        GameLayers.Init();
         BuildCamera();
         BgFrame.Build(null);
         WeatherEffects.Build(null);

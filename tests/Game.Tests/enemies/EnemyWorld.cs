@@ -19,6 +19,7 @@ sealed class EnemyWorld : IDisposable
     public EnemyWorld(int seed = 7, float frame = 1f / 60f)
     {
         Host = HeadlessHost.Fresh(frame);
+        GameLayers.Init();
         GameRandom.Seed(seed);
         if (!Resources.HasTemplate("Prefab/DataManager")) Prefabs.Register<DataManager>();
         _ = DataManager.Inst;

@@ -89,7 +89,11 @@ public class QueuedStepTests
     {
         using var w = new EnemyWorld(frame: 0.02f);
         WorldPool.AddEffectsTo(w.Pool);
-        var hero = w.Hero(new Vector3(4, 0, 0));
+        HeroTemplates.AddTo(w.Pool);
+        var hero = CharManager.CreateChar<MainChar>(new Vector3(4, 0, 0))!; // the run's hero template
+        CharManager.Inst!.Main = hero;
+        hero.SetByData(null, CHAR_INFO.Get("1"));
+        hero.IsSpawning = false;
         var m = w.Mob("10022", Vector3.Zero);
         m.IsSpawning = false;
         PlayLine? seen = null;
@@ -106,7 +110,7 @@ public class QueuedStepTests
         }, 1000), "the sniper never fired");
         Assert.True(lineFirst);
         Assert.Same(m, owner);
-        Assert.True(to.X > from.X + 1); // toward the hero on the right
+        Assert.InRange(to.X, from.X + 1, hero.Trans.Position.X); // toward the hero on the right, cut where it meets him
     }
 
     [Theory]

@@ -34,7 +34,8 @@ public partial class MainChar
     /// anchors on the gun bone, the pistol's on the pistol bone, and the laser sight.</summary>
     public static GameObject BuildTemplate()
     {
-        var go = new GameObject(nameof(MainChar)) { Tag = "main" };
+        // On the hero's own layer: the monsters' aim lines are cast against it and stop at the hero.
+        var go = new GameObject(nameof(MainChar)) { Tag = "main", Layer = GameLayers.MainChar };
         go.AddComponent<SortingGroup>();
         var hero = go.AddComponent<MainChar>();
         hero.AnimBody = MakeFigure(BodySkeleton, go.Transform, 0);
