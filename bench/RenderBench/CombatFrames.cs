@@ -267,7 +267,7 @@ static class CombatFrames
         return 0;
     }
 
-    static string MinMedMax(List<double> v)
+    internal static string MinMedMax(List<double> v)
     {
         var o = v.OrderBy(x => x).ToArray();
         string F(double x) => x.ToString("0.000", CultureInfo.InvariantCulture);

@@ -10,7 +10,8 @@ using EColor = Engine.Color;
 // The engine's renderer against a plain Raylib loop drawing the same sprites (same texture, places, turns, tints,
 // back-to-front order), in one window and one run. Blocks of frames alternate so both see the same machine state.
 // Usage: RenderBench [sprites=3000] [framesPerBlock=120] [blocks=6], or RenderBench lobby|combat|battle [framesPerBlock] [blocks],
-// or RenderBench battle-headless [frames] (the battle frame into the null graphics, to trace allocations)
+// RenderBench world [framesPerBlock] [blocks] [warm-up frames], or RenderBench battle-headless [frames] and
+// world-headless [frames] [warm-up frames] (into the null graphics, to trace allocations)
 
 int count = Arg(0, 3000), framesPerBlock = Arg(1, 120), blocks = Arg(2, 6);
 int Arg(int i, int d) => args.Length > i && int.TryParse(args[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v > 0 ? v : d;
@@ -18,12 +19,14 @@ int Arg(int i, int d) => args.Length > i && int.TryParse(args[i], NumberStyles.I
 RL.SetTraceLogLevel(TraceLogLevel.Warning);
 if (args.Length > 0 && args[0] == "battle-headless") return CombatFrames.Run(150, 1000, 200, Arg(1, 3000), 1, battle: true, headless: true);
 if (args.Length > 0 && args[0] == "plain-start") return PlainStart.Run();
+if (args.Length > 0 && args[0] == "world-headless") return WorldFrames.Headless(Arg(1, 3600), Arg(2, 600));
 RL.InitWindow(1280, 720, "RenderBench");
 if (!RL.IsWindowReady()) { Console.Error.WriteLine("RenderBench: no window (run under xvfb-run)"); return 2; }
 RL.SetTargetFPS(0);
 Screen.Width = 1280; Screen.Height = 720;
 if (args.Length > 0 && args[0] == "lobby") { int r = LobbyFrames.Run(Arg(1, 120), Arg(2, 6)); RL.CloseWindow(); return r; }
 if (args.Length > 0 && args[0] == "battle") { int r = CombatFrames.Run(150, 1000, 200, Arg(1, 120), Arg(2, 6), battle: true); RL.CloseWindow(); return r; }
+if (args.Length > 0 && args[0] == "world") { int r = WorldFrames.Run(Arg(1, 60), Arg(2, 6), Arg(3, 900)); RL.CloseWindow(); return r; }
 if (args.Length > 0 && args[0] == "combat") { int r = CombatFrames.Run(300, 2000, 200, Arg(1, 120), Arg(2, 6)); RL.CloseWindow(); return r; }
 
 // One 64 x 64 texture, four sprites in it (as an atlas would).

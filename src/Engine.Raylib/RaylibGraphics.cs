@@ -41,7 +41,11 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
     Shader greyShader, flatShader;
     bool shadersOk;
     DrawLook currentLook = DrawLook.Normal;
-    uint whiteId;
+    uint whiteId, lastTextureId;
+
+    /// <summary>Changes of the drawn texture since the frame began (each one ends a draw call in the batch).</summary>
+    public int TextureSwitches { get; private set; }
+    void Bound(uint id) { if (id != lastTextureId) { lastTextureId = id; TextureSwitches++; } }
 
     public RaylibGraphics()
     {
@@ -84,6 +88,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         scissors.Clear();
         Rlgl.DisableScissorTest();
         currentLook = DrawLook.Normal;
+        TextureSwitches = 0; lastTextureId = 0;
         int version = TextCodepoints.Version;
         foreach (var f in fontsInUse) if (f.Version != version) { Rlgl.DrawRenderBatchActive(); Reload(f); }
     }
@@ -125,13 +130,13 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
     bool Resolve(Texture? t, out uint id, out bool flipV)
     {
         flipV = false;
-        if (t == null) { id = whiteId; return true; }
+        if (t == null) { id = whiteId; Bound(id); return true; }
         id = 0;
         if (t.Released) return false;
         if (t.RenderSource is { } rs)
         {
             if (rs.Released || rs.BackendHandle is not RtHandle rh) return false;
-            id = rh.Rt.Texture.Id; flipV = true; return true;
+            id = rh.Rt.Texture.Id; flipV = true; Bound(id); return true;
         }
         var h = t.BackendHandle as TexHandle;
         if (h == null || h.Version != t.Version) // a failed upload is retried only when the texture changes
@@ -141,6 +146,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         }
         if (h.Failed) return false;
         id = h.Tex.Id;
+        Bound(id);
         return true;
     }
 
@@ -329,7 +335,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         {
             int end = Math.Min(tris, start + ChunkTriangles);
             Rlgl.CheckRenderBatchLimit((end - start) * 3);
-            Rlgl.SetTexture(whiteId);
+            Bound(whiteId); Rlgl.SetTexture(whiteId);
             Rlgl.Begin(DrawMode.Triangles);
             Rlgl.Color4ub(c.R, c.G, c.B, c.A);
             Rlgl.TexCoord2f(0, 0);
@@ -482,6 +488,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         var h = Handle(font);
         int n = Prepare(h, text);
         SetLook(DrawLook.Normal);
+        Bound(h.Font.Texture.Id);
         float spacing = h.Missing ? fontSize / 10f : 0;
         Rlgl.PushMatrix();
         Rlgl.Translatef(topLeft.X, Height - topLeft.Y, 0);

@@ -1,0 +1,100 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+/// <summary>A frame recorded from the engine (its quads and texts) drawn again with plain Raylib calls: every quad
+/// as an upright <c>DrawTexturePro</c> rectangle with the plain loop's own copy of its texture, every text with
+/// <c>DrawTextEx</c> in the game's face. <see cref="TextureOrder"/> draws the quads grouped by texture (each
+/// texture once, in the order of first use) before the texts: the fewest switches any order could give.</summary>
+sealed class PlainReplay : IDisposable
+{
+    readonly Dictionary<Engine.Texture, Texture2D> textures = new(ReferenceEqualityComparer.Instance);
+    readonly Texture2D white;
+    readonly (Texture2D tex, Rectangle src, Rectangle dst, Raylib_cs.Color c, bool add)[] quads, sorted;
+    readonly (string text, Vector2 pos, float size, Raylib_cs.Color c)[] texts;
+    readonly Raylib_cs.Font font;
+    readonly Raylib_cs.Color clear;
+    public int QuadCount => quads.Length;
+    public int TextCount => texts.Length;
+    public bool TextureOrder;
+
+    public unsafe PlainReplay(LobbyFrames.Recorder rec, Raylib_cs.Color clear)
+    {
+        this.clear = clear;
+        var px = new byte[] { 255, 255, 255, 255 };
+        fixed (byte* p = px) white = RL.LoadTextureFromImage(new Image { Data = p, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        quads = rec.Quads.Select(q =>
+        {
+            var tex = TexOf(q.tex);
+            float x0 = MathF.Min(MathF.Min(q.q.P0.X, q.q.P1.X), MathF.Min(q.q.P2.X, q.q.P3.X));
+            float x1 = MathF.Max(MathF.Max(q.q.P0.X, q.q.P1.X), MathF.Max(q.q.P2.X, q.q.P3.X));
+            float y0 = MathF.Min(MathF.Min(q.q.P0.Y, q.q.P1.Y), MathF.Min(q.q.P2.Y, q.q.P3.Y));
+            float y1 = MathF.Max(MathF.Max(q.q.P0.Y, q.q.P1.Y), MathF.Max(q.q.P2.Y, q.q.P3.Y));
+            float u0 = MathF.Min(q.q.Uv0.X, q.q.Uv2.X), u1 = MathF.Max(q.q.Uv0.X, q.q.Uv2.X);
+            float v0 = MathF.Min(q.q.Uv0.Y, q.q.Uv2.Y), v1 = MathF.Max(q.q.Uv0.Y, q.q.Uv2.Y);
+            var src = new Rectangle(u0 * tex.Width, v0 * tex.Height, (u1 - u0) * tex.Width, (v1 - v0) * tex.Height);
+            var dst = new Rectangle(x0, 720 - y1, x1 - x0, y1 - y0);
+            var c = new Raylib_cs.Color((byte)(q.c.R * 255), (byte)(q.c.G * 255), (byte)(q.c.B * 255), (byte)(q.c.A * 255));
+            return (tex, src, dst, c, add: q.look == DrawLook.Additive);
+        }).ToArray();
+        var first = new Dictionary<uint, int>();
+        foreach (var q in quads) first.TryAdd(q.tex.Id, first.Count);
+        sorted = quads.Select((q, i) => (q, i)).OrderBy(x => x.q.add).ThenBy(x => first[x.q.tex.Id]).ThenBy(x => x.i).Select(x => x.q).ToArray();
+        font = RL.LoadFontEx(Path.Combine(Resources.Root, "Fonts", "NanumGothicBold.ttf"), 32, null, 0);
+        texts = rec.Texts.Select(t => (t.text, pos: new Vector2(t.pos.X, 720 - t.pos.Y), t.size,
+            c: new Raylib_cs.Color((byte)(t.c.R * 255), (byte)(t.c.G * 255), (byte)(t.c.B * 255), (byte)(t.c.A * 255)))).ToArray();
+    }
+
+    unsafe Texture2D TexOf(Engine.Texture? t)
+    {
+        if (t == null) return white;
+        if (textures.TryGetValue(t, out var tex)) return tex;
+        if (t.Pixels is { } px)
+        {
+            fixed (byte* p = px) tex = RL.LoadTextureFromImage(new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        }
+        else if (t.FilePath is { } path) tex = RL.LoadTexture(Path.IsPathRooted(path) ? path : Path.Combine(Resources.Root, path));
+        else tex = white;
+        RL.SetTextureFilter(tex, TextureFilter.Bilinear);
+        textures[t] = tex;
+        return tex;
+    }
+
+    /// <summary>Texture changes along the quads as drawn (texts not counted).</summary>
+    public int Switches(bool textureOrder)
+    {
+        var list = textureOrder ? sorted : quads;
+        int n = 0;
+        for (int i = 1; i < list.Length; i++) if (list[i].tex.Id != list[i - 1].tex.Id) n++;
+        return n;
+    }
+
+    /// <summary>One frame: whole frame time, and in <paramref name="submit"/> the time to the flushed batch.</summary>
+    public double Frame(out double submit)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        RL.BeginDrawing();
+        RL.ClearBackground(clear);
+        bool add = false;
+        foreach (var q in TextureOrder ? sorted : quads)
+        {
+            if (q.add != add) { if (q.add) RL.BeginBlendMode(BlendMode.Additive); else RL.EndBlendMode(); add = q.add; }
+            RL.DrawTexturePro(q.tex, q.src, q.dst, Vector2.Zero, 0, q.c);
+        }
+        if (add) RL.EndBlendMode();
+        foreach (var t in texts) RL.DrawTextEx(font, t.text, t.pos, t.size, 1, t.c);
+        Rlgl.DrawRenderBatchActive();
+        submit = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        RL.EndDrawing();
+        return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+
+    public void Dispose()
+    {
+        RL.UnloadFont(font);
+        foreach (var t in textures.Values) RL.UnloadTexture(t);
+        RL.UnloadTexture(white);
+    }
+}

@@ -1,0 +1,158 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Engine;
+using Engine.Raylib;
+using Game.Battle;
+using Game.Combat;
+using Game.Core;
+using Game.Data;
+using Game.Enemies;
+using Game.Profile;
+using Platform;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+/// <summary>The real run: the game's own "World" scene played by the auto-play scene (World.Auto: the hero fights,
+/// the nearest monster falls every few tenths of a second, stages change), kept at 150 live monsters of the
+/// stage's kind (sturdy ones, so the hero's shots land without emptying the field), in the rain at night, with the chat as it runs. The engine frame against a plain Raylib loop
+/// replaying one recorded frame, in alternating blocks in one window; or into the null graphics with
+/// <c>world-headless</c>, which counts bytes and collections per frame over whole stages.</summary>
+static class WorldFrames
+{
+    public const int Monsters = 150;
+    // The kept monsters take the hero's shots (numbers, effects) but stand; the auto-play's blows still fell them.
+    const int Sturdy = 200_000;
+
+    static void Start()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "world-render-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => { try { Directory.Delete(dir, true); } catch (IOException) { } };
+        HeadlessHost.Fresh();
+        Screen.Width = 1280; Screen.Height = 720;
+        DataPaths.SetDataDir(dir);
+        User.Store = new KeyValueStore(Path.Combine(dir, "store.json"));
+        ServiceHost.Install(new HostedServices(dir, new PlatformSettings { GamesServiceSignIn = SignInMode.Fail, VersionUri = "" }, new Dispatcher()));
+        Game.GameEntry.Register();
+        RuntimeHelpers.RunModuleConstructor(typeof(Game.Desktop.DesktopOptions).Module.ModuleHandle); // the test scenes
+        GameRandom.Seed(11);
+        SceneManager.LoadScene("World.Auto");
+        var kept = new List<BaseChar>(Monsters);
+        EngineLoop.AddHook(LoopPhase.FrameStart, 0, () => TopUp(kept), "world-topup");
+    }
+
+    // Rain, night, and the stage's own monsters kept at 150 (the auto-play takes the nearest one every 0.35 s).
+    static void TopUp(List<BaseChar> kept)
+    {
+        if (WeatherEffects.IsValid && WeatherEffects.Inst!.CurWeatherType != eWeatherType.Rain) WeatherEffects.Inst.Set(eWeatherType.Rain, true);
+        if (DayNightEffects.IsValid && !DayNightEffects.Inst!.Night) DayNightEffects.Inst.Set(true);
+        for (int i = kept.Count - 1; i >= 0; i--) if (!kept[i].IsAlive || kept[i].IsDead || !kept[i].GameObject.ActiveInHierarchy) { kept[i] = kept[^1]; kept.RemoveAt(kept.Count - 1); }
+        if (!SpawnManager.IsValid || CharManager.MainCharInst is not { } hero || !CharManager.IsValid) return;
+        var sp = SpawnManager.Inst!;
+        // The auto-play's blows mostly land on the kept monsters (the nearest): the stage's own fall here at the
+        // same pace, so stages still end and change.
+        if (Time.GameTime >= nextKill)
+        {
+            nextKill = Time.GameTime + 0.35f;
+            foreach (var c in CharManager.Inst!.CharDic.Values)
+                if (c.IsEnemy && c.MaxHP != Sturdy && !c.IsDead && MONSTER_INFO.IsMob(c.CharID)) { c.OnDamage(hero, 1_000_000, false, false); break; }
+        }
+        if (sp.CurStageData is { } row)
+            foreach (var e in STAGE_INFO.GetSpawnMobDatas(row))
+                if (MONSTER_INFO.IsMob(e.MobID) && MONSTER_INFO.Get(e.MobID)?.MonsterType != eMonsterType.Boss) { mobID = e.MobID; level = e.Level; break; }
+        if (mobID == null) return;
+        for (int n = 0; kept.Count < Monsters && n < 10; n++)
+            if (GameUtil.CreateMob(mobID, level, sp.GetSpawnPos(true), true) is { } m) { m.SetHP(Sturdy, true); kept.Add(m); }
+    }
+    static string? mobID;
+    static float nextKill;
+    static int level;
+
+    public static int Run(int framesPerBlock, int blocks, int warm)
+    {
+        Start();
+        var graphics = new RaylibGraphics();
+        var rec = new LobbyFrames.Recorder(graphics);
+        TextMetrics.Current = graphics;
+        Action render = () => RenderSystem.Render(rec);
+        double EngineFrame(out double submit)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            RL.BeginDrawing();
+            graphics.BeginFrame(1280, 720);
+            EngineLoop.RunFrame(1f / 60f, render);
+            graphics.EndFrame();
+            Rlgl.DrawRenderBatchActive();
+            submit = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            RL.EndDrawing();
+            return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        for (int i = 0; i < warm; i++) EngineFrame(out _);
+        rec.Recording = true;
+        EngineFrame(out _);
+        rec.Recording = false;
+        if (Environment.GetEnvironmentVariable("WORLD_SHOT") is { Length: > 0 } shot) RL.TakeScreenshot(shot);
+        int recordedSwitches = graphics.TextureSwitches;
+        using var plain = new PlainReplay(rec, new Raylib_cs.Color(22, 26, 20, 255));
+
+        for (int i = 0; i < 30; i++) { EngineFrame(out _); plain.Frame(out _); plain.TextureOrder = true; plain.Frame(out _); plain.TextureOrder = false; }
+        var ratio = new List<double>(); var cpu = new List<double>(); var sortedRatio = new List<double>(); var sortedCpu = new List<double>();
+        var eMs = new List<double>(); var pMs = new List<double>();
+        long switches = 0, alloc = 0;
+        int gc0 = GC.CollectionCount(0);
+        for (int b = 0; b < blocks; b++)
+        {
+            double e = 0, es = 0, p = 0, ps = 0, q = 0, qs = 0;
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            for (int f = 0; f < framesPerBlock; f++) { e += EngineFrame(out var s); es += s; switches += graphics.TextureSwitches; }
+            alloc += GC.GetAllocatedBytesForCurrentThread() - a0;
+            plain.TextureOrder = false;
+            for (int f = 0; f < framesPerBlock; f++) { p += plain.Frame(out var s); ps += s; }
+            plain.TextureOrder = true;
+            for (int f = 0; f < framesPerBlock; f++) { q += plain.Frame(out var s); qs += s; }
+            ratio.Add(e / p); cpu.Add(es / ps); sortedRatio.Add(e / q); sortedCpu.Add(es / qs);
+            eMs.Add(e / framesPerBlock); pMs.Add(p / framesPerBlock);
+        }
+        int n = framesPerBlock * blocks;
+        string F(double v) => v.ToString("0.000", CultureInfo.InvariantCulture);
+        Console.WriteLine($"world: {CharManager.GetRemainMobs().Count} monsters, stage {PlayData.StageID}; recorded frame {plain.QuadCount} quads, {plain.TextCount} texts, {recordedSwitches} texture switches (plain replay: {plain.Switches(false)} in the recorded order, {plain.Switches(true)} in texture order); {n} frames each");
+        Console.WriteLine($"engine : {CombatFrames.MinMedMax(eMs)} ms/frame, {alloc / n} B allocated/frame, {GC.CollectionCount(0) - gc0} collections, {F(switches / (double)n)} texture switches/frame");
+        Console.WriteLine($"plain  : {CombatFrames.MinMedMax(pMs)} ms/frame");
+        Console.WriteLine($"ratio  : whole frame {CombatFrames.MinMedMax(ratio)} x, CPU-only {CombatFrames.MinMedMax(cpu)} x (blocks min / median / max)");
+        Console.WriteLine($"against quads in texture order: whole frame {CombatFrames.MinMedMax(sortedRatio)} x, CPU-only {CombatFrames.MinMedMax(sortedCpu)} x");
+        EngineLoop.RemoveHook("world-topup");
+        graphics.Dispose();
+        return 0;
+    }
+
+    /// <summary>Frames into the null graphics after the warm-up: bytes per frame (mean, median, most) and collections.</summary>
+    public static int Headless(int frames, int warm)
+    {
+        Start();
+        var g = new NullGraphics(1280, 720);
+        TextMetrics.Current = FixedTextMeasurer.Instance;
+        Action render = () => { g.Reset(); RenderSystem.Render(g); };
+        for (int i = 0; i < warm; i++) EngineLoop.RunFrame(1f / 60f, render);
+        var trace = AllocTrace.StartIfEnabled();
+        var bytes = new long[frames];
+        int gc0 = GC.CollectionCount(0);
+        string? stage = PlayData.StageID; int stages = 0;
+        long t0 = Stopwatch.GetTimestamp();
+        for (int i = 0; i < frames; i++)
+        {
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            EngineLoop.RunFrame(1f / 60f, render);
+            bytes[i] = GC.GetAllocatedBytesForCurrentThread() - a0;
+            if (PlayData.StageID != stage) { stage = PlayData.StageID; stages++; }
+        }
+        double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds / frames;
+        trace?.Report("world frames");
+        var sorted = bytes.OrderBy(b => b).ToArray();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"world, null graphics: {CharManager.GetRemainMobs().Count} monsters, {frames} frames after {warm}, {ms:0.000} ms/frame, {stages} stage changes; bytes/frame mean {bytes.Average():0} / median {sorted[frames / 2]} / most {sorted[^1]}; {bytes.Count(b => b > 0)} frames allocated; {GC.CollectionCount(0) - gc0} collections"));
+        EngineLoop.RemoveHook("world-topup");
+        return 0;
+    }
+}
