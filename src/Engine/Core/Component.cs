@@ -107,8 +107,22 @@ public abstract class Behaviour : Component
         base.DestroyNow();
     }
 
+    // The object counts its contact handlers, so contacts skip objects that have none.
+    internal override void OnAttached()
+    {
+        base.OnAttached();
+        if (hooks.TriggerStay) GameObject.stayHandlers++;
+        if (hooks.AnyTrigger) GameObject.triggerHandlers++;
+    }
+
     internal override void OnComponentDestroyed()
     {
+        var go = GameObject;
+        if (go != null)
+        {
+            if (hooks.TriggerStay) go.stayHandlers--;
+            if (hooks.AnyTrigger) go.triggerHandlers--;
+        }
         if (awoken) Call(Hook.OnDestroy);
     }
 
@@ -183,7 +197,8 @@ public abstract class Behaviour : Component
 /// <summary>Which lifecycle methods a behaviour type overrides, found once per type so the loop skips the rest.</summary>
 internal sealed class BehaviourHooks
 {
-    public bool Start, FixedUpdate, Update, LateUpdate;
+    public bool Start, FixedUpdate, Update, LateUpdate, TriggerEnter, TriggerStay, TriggerExit;
+    public bool AnyTrigger => TriggerEnter || TriggerStay || TriggerExit;
     static readonly Dictionary<Type, BehaviourHooks> cache = new();
 
     public static BehaviourHooks For(Type t)
@@ -197,15 +212,18 @@ internal sealed class BehaviourHooks
                 FixedUpdate = Overrides(t, "FixedUpdate"),
                 Update = Overrides(t, "Update"),
                 LateUpdate = Overrides(t, "LateUpdate"),
+                TriggerEnter = Overrides(t, "OnTriggerEnter", typeof(Collider)),
+                TriggerStay = Overrides(t, "OnTriggerStay", typeof(Collider)),
+                TriggerExit = Overrides(t, "OnTriggerExit", typeof(Collider)),
             };
             cache[t] = h;
             return h;
         }
     }
 
-    static bool Overrides(Type t, string name)
+    static bool Overrides(Type t, string name, params Type[] parameters)
     {
-        var m = t.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
+        var m = t.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, parameters);
         return m != null && m.DeclaringType != typeof(Behaviour);
     }
 }

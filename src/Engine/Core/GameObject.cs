@@ -15,6 +15,9 @@ public sealed class GameObject
     /// <summary>Sorting groups attached and not yet destroyed, so the render gather skips the lookup on the
     /// (nearly all) objects that have none.</summary>
     internal int sortingGroups;
+    /// <summary>Behaviours that handle any contact callback, and those that handle stays: a contact between two
+    /// objects without handlers queues nothing.</summary>
+    internal int triggerHandlers, stayHandlers;
 
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";

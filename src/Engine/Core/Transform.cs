@@ -17,14 +17,19 @@ public sealed class Transform
     bool inverseDirty = true;
     // localToWorld is a pure translation (no rotation or scale here or above), valid once recomputed.
     bool translationOnly;
-    // Index in the parent's children when last seen there; removal looks there first (large pool nodes).
-    int siblingHint;
+    // Index in the parent's slots, exact at all times (holes keep the others in place).
+    int slot;
     // True while this transform and all below it are dirty and nobody has read their Version since it moved:
     // another change then has nothing to tell, so a moving character re-marks its whole subtree once per read,
     // not on every set. fresh here implies fresh on every descendant.
     bool fresh;
     int version;
-    internal readonly List<Transform> children = new();
+    // Children in sibling order. A removed child leaves a hole that the next ordered read closes (or the removal
+    // itself once holes are half the list), so taking copies out of a pool node of thousands of children, or
+    // returning them, costs the same as from a node of ten.
+    readonly List<Transform> slots = new();
+    int holes;
+    internal List<Transform> children { get { if (holes > 0) CloseHoles(); return slots; } }
 
     public GameObject GameObject { get; }
     /// <summary>False once its object is destroyed.</summary>
@@ -125,7 +130,7 @@ public sealed class Transform
         Parent?.RemoveChild(this);
         bool wasRoot = Parent == null;
         Parent = parent;
-        if (parent != null) { siblingHint = parent.children.Count; parent.children.Add(this); }
+        if (parent != null) { slot = parent.slots.Count; parent.slots.Add(this); }
         parent?.Unfresh(); // its new child may not be dirty
         GameObject.OnParentChanged(wasRoot);
         MarkDirty(); // a new parent is a new world matrix even where the local values below come out the same
@@ -143,26 +148,45 @@ public sealed class Transform
     {
         if (Parent == null) return;
         Parent.RemoveChild(this);
-        siblingHint = Math.Clamp(index, 0, Parent.children.Count);
-        Parent.children.Insert(siblingHint, this);
+        var list = Parent.children;
+        int at = Math.Clamp(index, 0, list.Count);
+        list.Insert(at, this);
+        for (int i = at; i < list.Count; i++) list[i].slot = i;
         version++;
     }
 
-    /// <summary>Index of a direct child, or -1. Looks at its last known index and below first: removals before a
-    /// child only move it down.</summary>
+    /// <summary>Index of a direct child in sibling order, or -1.</summary>
     internal int IndexOfChild(Transform child)
     {
-        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(children);
-        int start = Math.Min(child.siblingHint, span.Length - 1);
-        for (int i = start; i >= 0; i--) if (ReferenceEquals(span[i], child)) return child.siblingHint = i;
-        for (int i = start + 1; i < span.Length; i++) if (ReferenceEquals(span[i], child)) return child.siblingHint = i;
-        return -1;
+        if (child.Parent != this) return -1;
+        if (holes > 0) CloseHoles();
+        return child.slot;
     }
 
     internal void RemoveChild(Transform child)
     {
-        int i = IndexOfChild(child);
-        if (i >= 0) children.RemoveAt(i);
+        int i = child.slot;
+        if ((uint)i >= (uint)slots.Count || !ReferenceEquals(slots[i], child)) return;
+        if (i == slots.Count - 1) slots.RemoveAt(i);
+        else
+        {
+            slots[i] = null!;
+            if (++holes * 2 > slots.Count) CloseHoles();
+        }
+    }
+
+    void CloseHoles()
+    {
+        int w = 0;
+        for (int r = 0; r < slots.Count; r++)
+        {
+            var c = slots[r];
+            if (c == null) continue;
+            c.slot = w;
+            slots[w++] = c;
+        }
+        slots.RemoveRange(w, slots.Count - w);
+        holes = 0;
     }
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
     public void SetAsFirstSibling() => SetSiblingIndex(0);

@@ -5,7 +5,8 @@ namespace Engine;
 
 /// <summary>Trigger contacts and ray casts for the play plane. Contacts are found once per fixed step through a
 /// uniform grid (cost linear in the number of colliders) and reported as enter / stay / exit to the enabled
-/// behaviours on both colliders' objects. Steady-state steps allocate nothing.</summary>
+/// behaviours on both colliders' objects whose type overrides that callback; a contact between objects with no
+/// such behaviour queues nothing. Steady-state steps allocate nothing.</summary>
 public static class Physics
 {
     public const int DefaultRaycastLayers = ~(1 << 2); // everything but "Ignore Raycast"
@@ -102,7 +103,7 @@ public static class Physics
         foreach (var kv in contacts)
         {
             if (kv.Value.Stamp == stamp) continue;
-            events.Add(new PendingEvent { A = kv.Value.A, B = kv.Value.B, Kind = ContactEvent.Exit });
+            AddExit(kv.Value.A, kv.Value.B);
             contacts.Remove(kv.Key);
         }
         Array.Clear(active, 0, activeCount);
@@ -265,7 +266,7 @@ public static class Physics
         if (exists && (contact.EpochA != lo.Epoch || contact.EpochB != hi.Epoch))
         {
             // Switched off and on again since the last step (a pooled object reused in place): a new contact.
-            events.Add(new PendingEvent { A = contact.A, B = contact.B, Kind = ContactEvent.Exit });
+            AddExit(contact.A, contact.B);
             exists = false;
         }
         contact.Stamp = stamp;
@@ -273,10 +274,19 @@ public static class Physics
         {
             contact.A = active[ia]; contact.B = active[ib];
             contact.EpochA = lo.Epoch; contact.EpochB = hi.Epoch;
-            events.Add(new PendingEvent { A = contact.A, B = contact.B, Kind = ContactEvent.Enter });
+            if (lo.Owner!.triggerHandlers + hi.Owner!.triggerHandlers > 0)
+                events.Add(new PendingEvent { A = contact.A, B = contact.B, Kind = ContactEvent.Enter });
         }
-        else events.Add(new PendingEvent { A = contact.A, B = contact.B, Kind = ContactEvent.Stay });
+        else if (lo.Owner!.stayHandlers + hi.Owner!.stayHandlers > 0)
+            events.Add(new PendingEvent { A = contact.A, B = contact.B, Kind = ContactEvent.Stay });
     }
+
+    static void AddExit(Collider a, Collider b)
+    {
+        if (HandlersOf(a) + HandlersOf(b) > 0) events.Add(new PendingEvent { A = a, B = b, Kind = ContactEvent.Exit });
+    }
+
+    static int HandlersOf(Collider c) => c.IsAlive ? c.GameObject.triggerHandlers : 0;
 
     internal static bool Overlap(Collider a, Collider b) => ContactShape.Overlap(in a.shape, in b.shape);
 
@@ -309,13 +319,16 @@ public static class Physics
         events.Clear();
     }
 
+    // Only behaviours whose type overrides the callback are called.
     static void Deliver(Collider self, Collider other, ContactEvent kind)
     {
-        if (!self.IsAlive) return;
+        if (!self.IsAlive || self.GameObject.triggerHandlers == 0) return;
         var comps = self.GameObject.Components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not Behaviour b || !b.IsActiveAndEnabled) continue;
+            if (comps[i] is not Behaviour b) continue;
+            var h = b.hooks;
+            if (!(kind == ContactEvent.Enter ? h.TriggerEnter : kind == ContactEvent.Stay ? h.TriggerStay : h.TriggerExit) || !b.IsActiveAndEnabled) continue;
             try
             {
                 switch (kind)

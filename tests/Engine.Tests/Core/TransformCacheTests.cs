@@ -120,4 +120,44 @@ public class TransformCacheTests
         for (int i = 0; i < pool.ChildCount; i++) Assert.Equal(i, pool.GetChild(i).GetSiblingIndex());
         Assert.Equal(1, kids[7].GetSiblingIndex());
     }
+
+    [Fact]
+    public void A_large_node_taken_from_and_returned_to_in_any_order_matches_a_plain_list()
+    {
+        // Pool nodes hold thousands of copies taken out and put back in no particular order.
+        HeadlessHost.Fresh();
+        var pool = new GameObject("pool").Transform;
+        var away = new GameObject("away").Transform;
+        var model = new List<Transform>();
+        var outside = new List<Transform>();
+        for (int i = 0; i < 300; i++) model.Add(new GameObject("k" + i, pool).Transform);
+        var rng = new Random(3);
+        for (int step = 0; step < 3000; step++)
+        {
+            int op = rng.Next(10);
+            if (op < 5 && model.Count > 0)
+            {
+                var t = model[rng.Next(model.Count)];
+                t.SetParent(away); model.Remove(t); outside.Add(t);
+            }
+            else if (op < 9 && outside.Count > 0)
+            {
+                var t = outside[rng.Next(outside.Count)];
+                t.SetParent(pool); outside.Remove(t); model.Add(t);
+            }
+            else if (model.Count > 0)
+            {
+                var t = model[rng.Next(model.Count)];
+                int at = rng.Next(model.Count + 2);
+                t.SetSiblingIndex(at);
+                model.Remove(t); model.Insert(Math.Min(at, model.Count), t);
+            }
+            if (step % 97 == 0 || step == 2999)
+            {
+                Assert.Equal(model, pool.Children);
+                for (int i = 0; i < model.Count; i++) Assert.Equal(i, model[i].GetSiblingIndex());
+            }
+        }
+        Assert.Equal(outside.Count, away.ChildCount);
+    }
 }

@@ -232,6 +232,47 @@ public class PhysicsTests
         Assert.Equal(expected, Engine.Physics.ContactCount);
     }
 
+    class StayOnly : Behaviour
+    {
+        public int Stays;
+        protected internal override void OnTriggerStay(Collider other) => Stays++;
+    }
+
+    sealed class InheritsStay : StayOnly { }
+
+    [Fact]
+    public void Contacts_reach_the_handlers_present_at_each_step_and_only_them()
+    {
+        var host = HeadlessHost.Fresh(0.02f);
+        var bare = new GameObject("bare");
+        bare.AddComponent<CircleCollider>().Radius = 1f;
+        bare.AddComponent<Mover>();
+        var (other, _, rec) = Make<CircleCollider>("other", new Vector3(0.5f, 0, 0));
+        host.Step(3);
+        // One side with no handler: the other still hears enter and every stay.
+        Assert.Equal(new[] { "enter bare", "stay bare", "stay bare" }, rec.Events);
+
+        // A handler added while the contact lasts hears the stays from then on, an inherited one too.
+        var late = bare.AddComponent<StayOnly>();
+        var inherited = bare.AddComponent<InheritsStay>();
+        host.Step(2);
+        Assert.Equal(2, late.Stays);
+        Assert.Equal(2, inherited.Stays);
+
+        // Gone (at the end of the frame) or switched off, it hears nothing more.
+        GameObject.Destroy(late);
+        GameObject.Destroy(rec);
+        inherited.Enabled = false;
+        host.Step(3);
+        Assert.Equal(3, late.Stays);
+        Assert.Equal(2, inherited.Stays);
+        var again = other.AddComponent<Recorder>();
+        other.Transform.Position = new Vector3(5, 0, 0);
+        host.Step();
+        Assert.Equal(new[] { "exit bare" }, again.Events);
+        Assert.Equal(0, Engine.Physics.ContactCount);
+    }
+
     sealed class Counter : Behaviour
     {
         public Action? OnEnter;
