@@ -25,12 +25,20 @@ static class LobbyFrames
         public long QuadTicks, TextTicks, MeasureTicks;
         public readonly List<(Engine.Texture? tex, Quad q, EColor c, DrawLook look)> Quads = new();
         public readonly List<(string text, Vector2 pos, float size, EColor c)> Texts = new();
+        public readonly List<string> Stream = new();
+        static string Where() => RenderSystem.DrawingRenderer is { } r ? $"W {Group(r)} {r.SortingLayerName}/{r.SortingOrder}/{r.GetType().Name}/{r.GameObject.Name} " : "U ";
+        static string Group(Renderer r)
+        {
+            SortingGroup? found = null;
+            for (var t = r.Transform; t != null; t = t.Parent) if (t.GameObject.GetComponent<SortingGroup>() is { } sg && sg.IsActiveAndEnabled) found = sg;
+            return found == null ? "-" : $"[{found.SortingLayerName}/{found.SortingOrder}/{found.Transform.Position.Z}]";
+        }
         public int Width => inner.Width;
         public int Height => inner.Height;
         public void Clear(EColor color) => inner.Clear(color);
         public void DrawQuad(Engine.Texture? texture, in Quad quad, EColor color, DrawLook look = DrawLook.Normal)
         {
-            if (Recording) Quads.Add((texture, quad, color, look));
+            if (Recording) { Quads.Add((texture, quad, color, look)); Stream.Add(Where() + (texture?.Name ?? "white") + " " + look); }
             if (!Split) { inner.DrawQuad(texture, quad, color, look); return; }
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             inner.DrawQuad(texture, quad, color, look);
@@ -44,14 +52,14 @@ static class LobbyFrames
         public void DrawLine(Vector2 from, Vector2 to, float width, EColor color) => inner.DrawLine(from, to, width, color);
         public void DrawText(EFont? font, ReadOnlySpan<char> text, Vector2 topLeft, float fontSize, EColor color, float rotation = 0)
         {
-            if (Recording) Texts.Add((text.ToString(), topLeft, fontSize, color));
+            if (Recording) { Texts.Add((text.ToString(), topLeft, fontSize, color)); Stream.Add(Where() + "font"); }
             if (!Split) { inner.DrawText(font, text, topLeft, fontSize, color, rotation); return; }
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             inner.DrawText(font, text, topLeft, fontSize, color, rotation);
             TextTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         }
-        public void PushScissor(Engine.Rect rect) => inner.PushScissor(rect);
-        public void PopScissor() => inner.PopScissor();
+        public void PushScissor(Engine.Rect rect) { if (Recording) Stream.Add("U PUSH"); inner.PushScissor(rect); }
+        public void PopScissor() { if (Recording) Stream.Add("U POP"); inner.PopScissor(); }
         public void BeginTarget(RenderTexture target) => inner.BeginTarget(target);
         public void EndTarget() => inner.EndTarget();
         public void BeginEffect() => inner.BeginEffect();

@@ -90,11 +90,13 @@ static class WorldFrames
             return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
         for (int i = 0; i < warm; i++) EngineFrame(out _);
+        if (Environment.GetEnvironmentVariable("WORLD_CHECK") != null) SameWithoutBatching(graphics);
         rec.Recording = true;
         EngineFrame(out _);
         rec.Recording = false;
         if (Environment.GetEnvironmentVariable("WORLD_SHOT") is { Length: > 0 } shot) RL.TakeScreenshot(shot);
         int recordedSwitches = graphics.TextureSwitches;
+        if (Environment.GetEnvironmentVariable("WORLD_STREAM") is { Length: > 0 } dump) File.WriteAllLines(dump, rec.Stream);
         using var plain = new PlainReplay(rec, new Raylib_cs.Color(22, 26, 20, 255));
 
         for (int i = 0; i < 30; i++) { EngineFrame(out _); plain.Frame(out _); plain.TextureOrder = true; plain.Frame(out _); plain.TextureOrder = false; }
@@ -125,6 +127,33 @@ static class WorldFrames
         EngineLoop.RemoveHook("world-topup");
         graphics.Dispose();
         return 0;
+    }
+
+    /// <summary>The same game state drawn with and without batching (nothing runs between): the pictures must match.</summary>
+    static unsafe void SameWithoutBatching(RaylibGraphics graphics)
+    {
+        byte[] Shot(bool batching)
+        {
+            RenderSystem.Batching = batching; Engine.UI.UIRenderer.Batching = batching;
+            RL.BeginDrawing();
+            graphics.BeginFrame(1280, 720);
+            RenderSystem.Render(graphics);
+            graphics.EndFrame();
+            RL.EndDrawing();
+            var img = RL.LoadImageFromScreen();
+            var px = new ReadOnlySpan<byte>(img.Data, img.Width * img.Height * 4).ToArray();
+            RL.UnloadImage(img);
+            return px;
+        }
+        for (int round = 0; round < 3; round++)
+        {
+            var on = Shot(true); var off = Shot(false); var on2 = Shot(true);
+            int diff = 0, noise = 0;
+            for (int i = 0; i < on.Length; i++) { if (on[i] != off[i]) diff++; if (on[i] != on2[i]) noise++; }
+            Console.WriteLine($"batching check: {diff} bytes differ with and without batching ({noise} between two batched draws of the same state)");
+            for (int f = 0; f < 20; f++) EngineLoop.RunFrame(1f / 60f, () => RenderSystem.Render(graphics));
+        }
+        RenderSystem.Batching = true; Engine.UI.UIRenderer.Batching = true;
     }
 
     /// <summary>Frames into the null graphics after the warm-up: bytes per frame (mean, median, most) and collections.</summary>

@@ -23,6 +23,11 @@ public static class RenderSystem
         public float Z2;
         public int Seq;
         public Renderer Renderer;
+        // For batching: the world bounds (when known), what it binds and its look.
+        public Rect Bounds;
+        public bool Known, Glows;
+        public DrawLook Look;
+        public object? Batch;
     }
 
     /// <summary>What the sort moves: no references (no write barriers), compared without a delegate.
@@ -50,10 +55,15 @@ public static class RenderSystem
     /// <summary>The graphics of the frame being drawn, and the camera being drawn (null outside a camera).</summary>
     public static IGraphics? Graphics { get; private set; }
     public static Camera? CurrentCamera { get; private set; }
+    /// <summary>The renderer drawing now, inside a camera (benchmarks and tools read it).</summary>
+    public static Renderer? DrawingRenderer { get; private set; }
     /// <summary>Renderers drawn in the last frame, over all cameras.</summary>
     public static int LastDrawCount { get; private set; }
     public static int LastCulledCount { get; private set; }
     public static bool Culling { get; set; } = true;
+    /// <summary>Draws renderers that bind the same texture one after another where nothing drawn between them
+    /// overlaps them, so the picture is the same with fewer texture switches.</summary>
+    public static bool Batching { get; set; } = true;
 
     /// <summary>Adds (or replaces, by name) a screen pass; it draws in screen pixels after or before the cameras
     /// depending on the sign of <paramref name="order"/>.</summary>
@@ -108,6 +118,7 @@ public static class RenderSystem
             catch (Exception e) { Log.Exception(e, $"rendering camera '{c.Name}'"); }
         }
         CurrentCamera = null;
+        DrawingRenderer = null;
 
         for (; pi < arr.Length; pi++) RunPass(arr[pi], g);
         Graphics = null;
@@ -162,6 +173,54 @@ public static class RenderSystem
         }
     }
 
+    // How far ahead a renderer looks for others of its kind, and how many others it may pass.
+    const int BatchWindow = 128, BatchPasses = 16;
+
+    /// <summary>Within each sorting layer, pulls renderers forward to join the one before them that binds the same
+    /// texture with the same look, when nothing they pass overlaps them (bounds, a little grown): two pictures that
+    /// do not overlap look the same in either order, so what is drawn over what stays as sorted. A renderer of
+    /// unknown bounds is passed by nothing.</summary>
+    static void Batch(int n)
+    {
+        var its = items;
+        int i = 0;
+        while (i < n)
+        {
+            ref var lead = ref entries[its[i].Index];
+            int p = i + 1;
+            if (lead.Batch != null)
+            {
+                ulong layer = its[i].Hi >> 60;
+                int passed = 0;
+                for (int q = i + 1; q < n && q - i < BatchWindow; q++)
+                {
+                    if (its[q].Hi >> 60 != layer) break;
+                    ref var e = ref entries[its[q].Index];
+                    if (!e.Known) break;
+                    if (ReferenceEquals(e.Batch, lead.Batch) && e.Look == lead.Look && e.Glows == lead.Glows && !OverlapsAny(e.Bounds, p, q))
+                    {
+                        if (q != p) { var moved = its[q]; Array.Copy(its, p, its, p + 1, q - p); its[p] = moved; }
+                        p++;
+                    }
+                    else if (++passed > BatchPasses) break;
+                }
+            }
+            i = p;
+        }
+    }
+
+    static bool OverlapsAny(Rect b, int from, int to)
+    {
+        const float pad = 0.05f; // outlines and filtering spill a little past the bounds
+        float x0 = b.XMin - pad, y0 = b.YMin - pad, x1 = b.XMax + pad, y1 = b.YMax + pad;
+        for (int k = from; k < to; k++)
+        {
+            ref var o = ref entries[items[k].Index].Bounds;
+            if (o.XMin <= x1 && o.XMax >= x0 && o.YMin <= y1 && o.YMax >= y0) return true;
+        }
+        return false;
+    }
+
     static long SortKey(int layer, int order) => ((long)layer << 32) + ((long)order - int.MinValue);
 
     static void RenderCamera(IGraphics g, Camera cam)
@@ -188,6 +247,7 @@ public static class RenderSystem
             var m = cam.WorldToPixelMatrix;
             n = Gather(cam);
             Sort(n);
+            if (Batching) Batch(n);
             var cp = cameraPassArray;
             // A pass with a negative order goes between the plain renderers and the glowing ones.
             bool split = cp.Length > 0 && cp[0].Order < 0;
@@ -200,7 +260,7 @@ public static class RenderSystem
         }
         finally
         {
-            for (int i = 0; i < n; i++) entries[i].Renderer = null!; // hold no destroyed renderers between frames
+            for (int i = 0; i < n; i++) { entries[i].Renderer = null!; entries[i].Batch = null; } // hold no destroyed renderers between frames
             if (blurred) g.EndEffect(blur!.Radius * pr.Height / 720f);
             var shading = cam.GetComponent<ScreenShading>();
             if (shading != null && shading.IsActiveAndEnabled) DrawShading(g, shading, pr);
@@ -216,6 +276,7 @@ public static class RenderSystem
         {
             var r = entries[items[i].Index].Renderer;
             if (which != 0 && r.Glows != (which == 2)) continue;
+            DrawingRenderer = r;
             try { r.Draw(g, m); }
             catch (Exception e) { Log.Exception(e, $"{r.GetType().Name} on '{r.GameObject.Name}'"); }
         }
@@ -254,13 +315,19 @@ public static class RenderSystem
             if (!r.IsActiveAndEnabled) continue;
             int layer = r.GameObject.Layer;
             if ((uint)layer > 31 || (mask & (1 << layer)) == 0) continue;
-            if (cull && SafeBounds(r, out var b) &&
+            bool known = false;
+            Rect b = default;
+            if (cull && (known = SafeBounds(r, out b)) &&
                 (b.XMax < view.XMin || b.XMin > view.XMax || b.YMax < view.YMin || b.YMin > view.YMax))
             { LastCulledCount++; continue; }
 
             if (n == entries.Length) { Array.Resize(ref entries, n * 2); Array.Resize(ref items, n * 2); }
             ref var e = ref entries[n];
             e.Renderer = r;
+            e.Known = known;
+            e.Bounds = b;
+            e.Glows = r.Glows;
+            e.Batch = known ? r.BatchKey(out e.Look) : null;
             e.Seq = r.sequence;
             e.Key2 = SortKey(r.SortingLayerID, r.SortingOrder);
             e.Z2 = r.Transform.Position.Z;

@@ -61,6 +61,11 @@ public abstract class Renderer : Behaviour
     /// shines through them.</summary>
     public virtual bool Glows => false;
 
+    /// <summary>What every draw of this renderer binds (its texture, or its font) and the look it draws with,
+    /// asked right after <see cref="TryGetBounds"/> in the gather; null when it draws several or cannot tell.
+    /// The render pass draws renderers with the same one next to each other where nothing between them overlaps.</summary>
+    internal virtual object? BatchKey(out DrawLook look) { look = DrawLook.Normal; return null; }
+
     internal override void OnAttached()
     {
         base.OnAttached();

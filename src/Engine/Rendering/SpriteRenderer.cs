@@ -41,6 +41,8 @@ public sealed class SpriteRenderer : Renderer
         return true;
     }
 
+    internal override object? BatchKey(out DrawLook look) { look = Look; return Sprite?.Texture; }
+
     public override void Draw(IGraphics g, in Matrix4x4 worldToPixels)
     {
         var s = Sprite;

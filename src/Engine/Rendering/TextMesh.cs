@@ -51,6 +51,9 @@ public sealed class TextMesh : Renderer
         return true;
     }
 
+    static readonly object defaultFont = new();
+    internal override object? BatchKey(out DrawLook look) { look = DrawLook.Normal; return Font ?? defaultFont; }
+
     public override void Draw(IGraphics g, in Matrix4x4 worldToPixels)
     {
         var color = Color * PropertyColor;

@@ -24,6 +24,8 @@ public class SkeletonRenderer : Renderer
     RegionAttachment?[] cornerAttachment = Array.Empty<RegionAttachment?>();
     Sprite?[] cornerSprite = Array.Empty<Sprite?>();
     int cornerStamp = -1;
+    // The one texture every attachment of the last bounds drew from, or null for several.
+    Texture? batchTexture;
 
     void PrepareCornerCache(int slots)
     {
@@ -133,12 +135,15 @@ public class SkeletonRenderer : Renderer
         var order = sk.DrawOrder;
         bool keep = RenderSystem.gathering;
         if (keep) PrepareCornerCache(order.Length);
+        Texture? tex = null;
+        bool one = true;
         for (int i = 0; i < order.Length; i++)
         {
             var slot = order[i];
             var a = slot.Attachment;
             if (a == null) continue;
             var sprite = a.ResolveSprite(sk.Collection);
+            if (sprite != null) { if (tex == null) tex = sprite.Texture; else if (!ReferenceEquals(tex, sprite.Texture)) one = false; }
             Corners(slot, a, sprite, c);
             if (keep) { c.CopyTo(cornerCache.AsSpan(i * 4, 4)); cornerAttachment[i] = a; cornerSprite[i] = sprite; }
             foreach (var p in c)
@@ -148,10 +153,13 @@ public class SkeletonRenderer : Renderer
             }
         }
         if (keep) cornerStamp = RenderSystem.gatherStamp;
+        batchTexture = one ? tex : null;
         if (minX > maxX) return false;
         bounds = WorldBoundsOf(new Vector2(minX, minY), new Vector2(maxX, maxY));
         return true;
     }
+
+    internal override object? BatchKey(out DrawLook look) { look = Look; return batchTexture; }
 
     public override void Draw(IGraphics g, in Matrix4x4 worldToPixels)
     {

@@ -82,9 +82,10 @@ public static class UIRenderer
         bool effectOpen = false;
         if (blur) { g.BeginEffect(); effectOpen = true; }
         var cmds = list.Commands;
-        for (int i = 0; i < cmds.Length; i++)
+        var order = BatchOrder(cmds);
+        for (int oi = 0; oi < cmds.Length; oi++)
         {
-            ref readonly var c = ref cmds[i];
+            ref readonly var c = ref cmds[order[oi]];
             switch (c.Kind)
             {
                 case UIDrawKind.Quad:
@@ -125,6 +126,75 @@ public static class UIRenderer
             }
         }
         if (effectOpen) g.EndEffect(BlurRadius * g.Height / 720f);
+    }
+
+    /// <summary>Draws commands that bind the same texture (or font) with the same look one after another where
+    /// nothing between them overlaps them, as the world's render pass does; clips and the blur stay where they are.</summary>
+    public static bool Batching { get; set; } = true;
+    // An outlined text is nine commands, so a row of a list passes a few dozen before the next row's plate.
+    const int BatchWindow = 256, BatchPasses = 64;
+    static int[] order = new int[256];
+    static Rect[] boxes = new Rect[256];
+
+    static int[] BatchOrder(ReadOnlySpan<UIDrawCommand> cmds)
+    {
+        int n = cmds.Length;
+        if (order.Length < n) { order = new int[Math.Max(n, order.Length * 2)]; boxes = new Rect[order.Length]; }
+        for (int i = 0; i < n; i++) { order[i] = i; boxes[i] = BoxOf(cmds[i]); }
+        if (!Batching) return order;
+        int at = 0;
+        while (at < n)
+        {
+            ref readonly var lead = ref cmds[order[at]];
+            int p = at + 1;
+            if (Drawn(lead.Kind))
+            {
+                object? key = KeyOf(lead);
+                int passed = 0;
+                for (int q = at + 1; q < n && q - at < BatchWindow; q++)
+                {
+                    int ci = order[q];
+                    ref readonly var c = ref cmds[ci];
+                    if (!Drawn(c.Kind)) break; // a clip or the blur: nothing crosses it
+                    if (ReferenceEquals(KeyOf(c), key) && c.Look == lead.Look && !OverlapsAny(boxes[ci], p, q))
+                    {
+                        if (q != p) { Array.Copy(order, p, order, p + 1, q - p); order[p] = ci; }
+                        p++;
+                    }
+                    else if (++passed > BatchPasses) break;
+                }
+            }
+            at = p;
+        }
+        return order;
+    }
+
+    static readonly object white = new(), defaultFont = new();
+    static bool Drawn(UIDrawKind k) => k is UIDrawKind.Quad or UIDrawKind.Triangle or UIDrawKind.Text;
+    static object KeyOf(in UIDrawCommand c) => c.Kind == UIDrawKind.Text ? c.Font ?? defaultFont : c.Texture ?? white;
+
+    // Screen pixels the command may touch, a little grown. A text line's box (its top-left at P0, a line of 1.2
+    // sizes below it) is taken wide: no glyph advances more than its size, and outlines spill a few pixels.
+    static Rect BoxOf(in UIDrawCommand c)
+    {
+        if (c.Kind == UIDrawKind.Text)
+        {
+            float s = c.FontSize;
+            return Rect.MinMax(c.P0.X - s * 0.25f - 2, c.P0.Y - s * 1.3f - 2, c.P0.X + c.Length * s * 1.1f + s * 0.25f + 2, c.P0.Y + s * 0.1f + 2);
+        }
+        float x0 = MathF.Min(MathF.Min(c.P0.X, c.P1.X), MathF.Min(c.P2.X, c.P3.X)), x1 = MathF.Max(MathF.Max(c.P0.X, c.P1.X), MathF.Max(c.P2.X, c.P3.X));
+        float y0 = MathF.Min(MathF.Min(c.P0.Y, c.P1.Y), MathF.Min(c.P2.Y, c.P3.Y)), y1 = MathF.Max(MathF.Max(c.P0.Y, c.P1.Y), MathF.Max(c.P2.Y, c.P3.Y));
+        return Rect.MinMax(x0 - 1, y0 - 1, x1 + 1, y1 + 1);
+    }
+
+    static bool OverlapsAny(Rect b, int from, int to)
+    {
+        for (int k = from; k < to; k++)
+        {
+            ref var o = ref boxes[order[k]];
+            if (o.XMin <= b.XMax && o.XMax >= b.XMin && o.YMin <= b.YMax && o.YMax >= b.YMin) return true;
+        }
+        return false;
     }
 
     /// <summary>Alpha and interactability of the canvas groups above a nested canvas that draws on its own.</summary>

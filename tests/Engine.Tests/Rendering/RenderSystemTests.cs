@@ -59,6 +59,48 @@ public class RenderSystemTests
         Assert.Equal(new[] { "bg", "objLow", "farZ", "nearZ", "nearestZ", "tieA", "tieB", "objHigh", "sky" }, DrawnOrder(g, list));
     }
 
+    sealed class Unbounded : Renderer
+    {
+        public Color Tag;
+        public override void Draw(IGraphics g, in Matrix4x4 worldToPixels) => g.DrawQuad(Tex, Quad.FromRect(new Rect(0, 0, 1, 1)), Tag);
+    }
+
+    [Fact]
+    public void Same_texture_renderers_draw_together_only_past_what_they_do_not_overlap()
+    {
+        var (host, g, cam) = Setup();
+        cam.OrthographicSize = 5;
+        var other = new Sprite("o", new Texture("t2", 100, 100) { Pixels = new byte[100 * 100 * 4] }, new Rect(0, 0, 100, 100), new Vector2(0.5f, 0.5f));
+        var list = new List<SpriteRenderer>();
+        SpriteRenderer Add(string name, bool second, float x, int order, string layer = "Object")
+        {
+            var s = AddSprite(name, layer, order, new Vector3(x, 0, 0));
+            if (second) s.Sprite = other;
+            list.Add(s);
+            return s;
+        }
+        Add("a1", false, 0, 1); Add("b1", true, 0.5f, 2); Add("a2", false, 4, 3); Add("b2", true, 4.5f, 4);
+        Add("a3", false, 0.2f, 5);   // overlaps b1: stays over it
+        Add("sky", false, 4, 0, "Sky"); // another layer: never joins
+        Add("a4", false, -4, 6);
+        var u = new GameObject("u").AddComponent<Unbounded>();
+        u.SortingLayerName = "Object"; u.SortingOrder = 7; u.Tag = new Color(0.3f, 1, 1, 1);
+        Add("a5", false, 4, 8);     // nothing passes a renderer of unknown bounds
+        var byColor = list.ToDictionary(s => s.Color, s => s.GameObject.Name);
+        byColor[u.Tag] = "u";
+        List<string> Drawn() => g.Record!.Where(c => c.Kind == "quad").Select(c => byColor[c.Color]).ToList();
+
+        host.Step();
+        Assert.Equal(new[] { "a1", "a2", "a4", "b1", "b2", "a3", "u", "a5", "sky" }, Drawn());
+        RenderSystem.Batching = false;
+        try
+        {
+            host.Step();
+            Assert.Equal(new[] { "a1", "b1", "a2", "b2", "a3", "a4", "u", "a5", "sky" }, Drawn());
+        }
+        finally { RenderSystem.Batching = true; }
+    }
+
     [Fact]
     public void Sorting_group_keeps_its_subtree_together_at_its_own_place()
     {

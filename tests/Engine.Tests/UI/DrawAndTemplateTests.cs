@@ -70,6 +70,48 @@ public class DrawAndTemplateTests
     }
 
     [Fact]
+    public void Replay_draws_same_texture_commands_together_past_what_they_do_not_overlap()
+    {
+        UITest.Fresh();
+        var atlas = new Texture("atlas", 4, 4) { Pixels = new byte[64] };
+        var list = new UIDrawList();
+        void Quad(string tag, float y0, float y1)
+        {
+            ref var c = ref list.Add(UIDrawKind.Quad);
+            c.Texture = atlas; c.Text = tag;
+            c.P0 = new Vector2(0, y0); c.P1 = new Vector2(100, y0); c.P2 = new Vector2(100, y1); c.P3 = new Vector2(0, y1);
+            c.Color = new Color(1, 1, 1, 1);
+        }
+        void Text(string text, float top)
+        {
+            ref var c = ref list.Add(UIDrawKind.Text);
+            c.Text = text; c.Start = 0; c.Length = text.Length; c.P0 = new Vector2(10, top); c.FontSize = 20; c.Color = new Color(1, 1, 1, 1);
+        }
+        // Two list rows (plate, text), a badge over the second row's text, a third plate, one inside a clip.
+        Quad("plate0", 600, 640); Text("row0", 640);
+        Quad("plate1", 550, 590); Text("row1", 590);
+        Quad("badge", 570, 580);
+        Quad("plate3", 500, 540);
+        list.Add(UIDrawKind.PushClip).Clip = new Rect(0, 0, 200, 200);
+        Quad("plate2", 100, 140);
+        list.Add(UIDrawKind.PopClip);
+        Quad("after", 300, 340);
+        var ng = new NullGraphics { Record = new() };
+        string Tag(NullGraphics.DrawCall d) => d.Kind == "text" ? d.Text! : list.Commands.ToArray().First(c => c.Kind == UIDrawKind.Quad && c.P0.Y == d.A.Y).Text!;
+
+        UIRenderer.Replay(list, ng, false);
+        Assert.Equal(new[] { "plate0", "plate1", "plate3", "row0", "row1", "badge", "plate2", "after" }, ng.Record.Select(Tag));
+        UIRenderer.Batching = false;
+        try
+        {
+            ng.Reset();
+            UIRenderer.Replay(list, ng, false);
+            Assert.Equal(new[] { "plate0", "row0", "plate1", "row1", "badge", "plate3", "plate2", "after" }, ng.Record.Select(Tag));
+        }
+        finally { UIRenderer.Batching = true; }
+    }
+
+    [Fact]
     public void Blur_goes_in_front_of_the_popup_layer_and_groups_fade_children()
     {
         var (host, canvas) = UITest.Fresh();
