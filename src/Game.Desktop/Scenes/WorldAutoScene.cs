@@ -23,6 +23,7 @@ static class WorldAutoScene
     {
         const float Speed = 4f;
         float nextKill, endingSeen = -1, resultSeen = -1;
+        readonly List<BaseChar> mobs = new();
 
         protected override void Update()
         {
@@ -37,11 +38,13 @@ static class WorldAutoScene
                 nextKill = Time.GameTime + 0.35f;
                 BaseChar? near = null;
                 float best = float.MaxValue;
-                foreach (var m in CharManager.GetRemainMobs())
+                CharManager.GetRemainMobs(mobs);
+                foreach (var m in mobs)
                 {
                     float d = (m.Trans.Position - hero.Trans.Position).LengthSquared();
                     if (d < best) { best = d; near = m; }
                 }
+                mobs.Clear();
                 near?.OnDamage(hero, 1_000_000, false, false);
             }
             if (UIWindowManager.Find("UIWindowEndingScene") is { } ending && ending.IsShow())

@@ -143,16 +143,19 @@ public sealed class UIWindowControl : SingletoneWindow<UIWindowControl>
     {
         if (Time.GameTime - FindTargetTime <= FindTargetInterval && FindTargetTime > 0) return;
         FindTargetTime = Time.GameTime;
-        if (Find<EnemyChar>(main)) return;
-        if (Find<ObjectChar>(main)) return;
+        if (Find(main, foundEnemies)) return;
+        if (Find(main, foundObjects)) return;
         main.SetTarget(null);
     }
 
+    // Kept between searches (ten a second) rather than a new list each.
+    readonly List<EnemyChar> foundEnemies = new();
+    readonly List<ObjectChar> foundObjects = new();
+
     /// <summary>The nearest on-screen character of the kind within the hero's search radius becomes its target.</summary>
-    bool Find<T>(MainChar main) where T : BaseChar
+    static bool Find<T>(MainChar main, List<T> found) where T : BaseChar
     {
-        var found = CharManager.Find<T>(main.Trans.Position, main.SearchRadius, true);
-        if (found == null || found.Count == 0) return false;
+        if (CharManager.FindInto(found, main.Trans.Position, main.SearchRadius, true) == 0) return false;
         var p = main.Trans.Position;
         T? best = null;
         float bestD = float.MaxValue;
@@ -162,6 +165,7 @@ public sealed class UIWindowControl : SingletoneWindow<UIWindowControl>
             float d = Vector3.DistanceSquared(c.Trans.Position, p);
             if (d < bestD) { bestD = d; best = c; }
         }
+        found.Clear(); // holds no characters between searches
         if (best == null) return false;
         if (!ReferenceEquals(main.Target, best)) main.SetTarget(best);
         return true;

@@ -232,10 +232,18 @@ public sealed class CharManager : Singleton<CharManager>
     public static List<BaseChar> GetRemainMobs()
     {
         var result = new List<BaseChar>();
-        var reg = Reg;
-        if (reg == null) return result;
-        foreach (var c in reg.CharDic.Values) if (MONSTER_INFO.IsMob(c.CharID)) result.Add(c);
+        GetRemainMobs(result);
         return result;
+    }
+
+    /// <summary><see cref="GetRemainMobs()"/> into a list the caller keeps (cleared first).</summary>
+    public static int GetRemainMobs(List<BaseChar> result)
+    {
+        result.Clear();
+        var reg = Reg;
+        if (reg == null) return 0;
+        foreach (var c in reg.CharDic.Values) if (MONSTER_INFO.IsMob(c.CharID)) result.Add(c);
+        return result.Count;
     }
 
     static float Dist2D(Vector3 a, Vector3 b)
