@@ -35,6 +35,8 @@ public sealed class DesktopHost
     volatile bool stopSignal;
     readonly ManualResetEventSlim quitDone = new(false);
 
+    static PosixSignalRegistration[]? signalRegistrations;
+
     /// <summary>How long a signal waits for the main thread to finish its frame and save before saving itself.</summary>
     public static TimeSpan SignalGrace { get; set; } = TimeSpan.FromSeconds(5);
 
@@ -83,9 +85,14 @@ public sealed class DesktopHost
             Application.NotifyQuitting();
         };
         AppDomain.CurrentDomain.ProcessExit += (_, _) => Application.NotifyQuitting();
-        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
-        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
-        using var sighup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnStopSignal);
+        // Kept for the rest of the process, never disposed: a signal that comes while the game closes (a burst of
+        // them) must still be taken as a request to stop, not kill the process with the default action.
+        signalRegistrations ??= new[]
+        {
+            PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal),
+            PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal),
+            PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnStopSignal),
+        };
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);

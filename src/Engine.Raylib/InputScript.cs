@@ -93,19 +93,16 @@ public sealed class InputScript
     /// <summary>The file itself could not be read (its first error says why).</summary>
     public bool Unreadable { get; private set; }
 
+    /// <summary>No script comes near this; a larger file (or an endless device) is refused.</summary>
+    public const long MaxBytes = 16L * 1024 * 1024;
+
     public static InputScript Load(string path, IReadOnlyCollection<string>? conditionKinds = null)
     {
-        try
-        {
-            if (new FileInfo(path).Length > 16 * 1024 * 1024) throw new IOException("larger than 16 MB");
-            return Parse(File.ReadAllText(path), conditionKinds);
-        }
-        catch (Exception e)
-        {
-            var s = new InputScript { Unreadable = true };
-            s.Errors.Add($"cannot read {path}: {e.Message}");
-            return s;
-        }
+        if (StoredFile.TryRead(path, MaxBytes, out var bytes, out var error))
+            return Parse(System.Text.Encoding.UTF8.GetString(bytes).TrimStart('\uFEFF'), conditionKinds);
+        var s = new InputScript { Unreadable = true };
+        s.Errors.Add($"cannot read {path}: {error}");
+        return s;
     }
 
     bool TryParseLine(string[] p, out Event ev, out string why)

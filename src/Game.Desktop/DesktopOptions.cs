@@ -66,12 +66,12 @@ public sealed class DesktopOptions
                 o.Errors.Add($"{a} needs a value");
                 return null;
             }
-            int NextInt()
+            int NextInt(int min = 0)
             {
                 var v = Next();
                 if (v == null) return 0;
-                if (int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= 0) return n;
-                o.Errors.Add($"{a}: '{v}' is not a whole number");
+                if (int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= min) return n;
+                o.Errors.Add(min > 0 ? $"{a}: '{v}' is not a whole number from {min}" : $"{a}: '{v}' is not a whole number");
                 return 0;
             }
             switch (a)
@@ -81,7 +81,7 @@ public sealed class DesktopOptions
                     o.Scene = Next();
                     if (i + 1 < args.Count && args[i + 1].Length > 0 && !args[i + 1].StartsWith('-')) o.SceneArg = args[++i];
                     break;
-                case "--frames": o.Frames = NextInt(); break;
+                case "--frames": o.Frames = NextInt(1); break; // 0 would be a frame limit that never comes
                 case "--screenshot": o.Screenshot = Next(); break;
                 case "--screenshot-every": o.ScreenshotEvery = NextInt(); o.ScreenshotDir = Next(); break;
                 case "--input": o.InputFile = Next(); break;

@@ -67,25 +67,25 @@ public sealed class LocalAuthService : IAuthService
     void Read()
     {
         if (file == null) return;
-        try
-        {
-            var text = AtomicFile.ReadAllText(file);
-            if (text == null) return;
-            var root = (JsonNode.Parse(text) as JsonObject) ?? throw new InvalidDataException("not a JSON object");
-            if (root["users"] is JsonObject u)
-                foreach (var kv in u) if (kv.Value is JsonValue v && v.TryGetValue(out string? s) && SafeName.IsValid(s)) users[kv.Key] = s;
-            else if (root["users"] != null) throw new InvalidDataException("users is not an object");
-            string? cur = null;
-            if (root["current"] is JsonValue c && !c.TryGetValue(out cur)) throw new InvalidDataException("current is not a text");
-            if (SafeName.IsValid(cur)) current = new BackendUser(cur!, "Player");
-        }
-        catch (Exception e)
-        {
-            // The old ids own the cloud copy and the records: keep them where a person can recover them.
-            users.Clear();
-            current = null;
-            AtomicFile.KeepAside(file, "LocalAuthService", e.GetType().Name);
-        }
+        // The ids own the cloud copy and the records: a damaged file gives way to its backup, never to new ids.
+        var read = AtomicFile.ReadWithBackup(file, "LocalAuthService", Parse);
+        if (read == null) return;
+        foreach (var kv in read.Users) users[kv.Key] = kv.Value;
+        current = read.Current;
+    }
+
+    sealed record Stored(Dictionary<string, string> Users, BackendUser? Current);
+
+    static Stored Parse(string text)
+    {
+        var users = new Dictionary<string, string>(StringComparer.Ordinal);
+        var root = (JsonNode.Parse(text) as JsonObject) ?? throw new InvalidDataException("not a JSON object");
+        if (root["users"] is JsonObject u)
+            foreach (var kv in u) if (kv.Value is JsonValue v && v.TryGetValue(out string? s) && SafeName.IsValid(s)) users[kv.Key] = s;
+        else if (root["users"] != null) throw new InvalidDataException("users is not an object");
+        string? cur = null;
+        if (root["current"] is JsonValue c && !c.TryGetValue(out cur)) throw new InvalidDataException("current is not a text");
+        return new Stored(users, SafeName.IsValid(cur) ? new BackendUser(cur!, "Player") : null);
     }
 
     void Write()
@@ -94,7 +94,7 @@ public sealed class LocalAuthService : IAuthService
         var u = new JsonObject();
         foreach (var kv in users) u[kv.Key] = kv.Value;
         var root = new JsonObject { ["current"] = current?.UserId, ["users"] = u };
-        try { AtomicFile.WriteAllText(file, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true })); }
+        try { AtomicFile.WriteAllText(file, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }), keepBackup: true); }
         catch (Exception e) { PlatformLog.Error($"LocalAuthService: could not save sign-in ({e.GetType().Name})"); }
     }
 }

@@ -86,7 +86,7 @@ public sealed class LocalRealtimeDatabase : IRealtimeDatabase
         {
             // Keep the damaged file for inspection and start from an empty tree.
             root = new JsonObject();
-            AtomicFile.KeepAside(file, "LocalRealtimeDatabase", e.GetType().Name);
+            AtomicFile.KeepAside(file, "LocalRealtimeDatabase", AtomicFile.Why(e));
         }
     }
 

@@ -49,11 +49,16 @@ public interface IAnalytics
 }
 
 /// <summary>Analytics events appended to a file, one JSON line each. User ids are written as a short one-way
-/// hash so the file never holds the id itself.</summary>
+/// hash so the file never holds the id itself. Like the other service files it is never written through a link
+/// planted in its place (nor into a pipe or a device), and it stays small: past <see cref="MaxBytes"/> it becomes
+/// "analytics.log.old" (replacing the previous one) and a new file starts.</summary>
 public sealed class FileAnalytics : IAnalytics
 {
+    public const long MaxBytes = 4L * 1024 * 1024;
+
     readonly string? file;
     readonly object gate = new();
+    bool refusalSaid;
 
     /// <summary><paramref name="dataFolder"/> null: events are dropped (the data folder cannot be used).</summary>
     public FileAnalytics(string? dataFolder) { file = dataFolder == null ? null : Path.Combine(dataFolder, "analytics.log"); }
@@ -64,8 +69,25 @@ public sealed class FileAnalytics : IAnalytics
         var dict = new Dictionary<string, string?>();
         foreach (var (k, v) in parameters) dict[k] = k == "UserId" ? Redact(v) : v;
         var line = JsonSerializer.Serialize(new { t = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), ev = name, p = dict });
-        try { lock (gate) File.AppendAllText(file, line + "\n"); }
+        try { lock (gate) Append(line + "\n"); }
         catch (Exception e) { PlatformLog.Error($"FileAnalytics: could not write ({e.GetType().Name})"); }
+    }
+
+    void Append(string text)
+    {
+        var old = file + ".old";
+        var kind = SafeIO.BoundedFile.KindOf(file!);
+        if (AtomicFile.IsLink(file!) || AtomicFile.IsLink(old) || kind is not (SafeIO.BoundedFile.Kind.Regular or SafeIO.BoundedFile.Kind.Missing))
+        {
+            if (!refusalSaid) PlatformLog.Error($"FileAnalytics: {Path.GetFileName(file)} is a link or {SafeIO.BoundedFile.Describe(kind)}; events are not written");
+            refusalSaid = true;
+            return;
+        }
+        if (kind == SafeIO.BoundedFile.Kind.Regular && new FileInfo(file!).Length + text.Length > MaxBytes) File.Move(file!, old, overwrite: true);
+        // The file was just checked; a link planted in between is caught by the next event's check.
+        using var fs = new FileStream(file!, FileMode.Append, FileAccess.Write, FileShare.Read);
+        var bytes = System.Text.Encoding.UTF8.GetBytes(text);
+        fs.Write(bytes, 0, bytes.Length);
     }
 
     public static string? Redact(string? id)

@@ -128,26 +128,19 @@ public sealed class LocalGamesService : IGamesService
     State? Read()
     {
         if (file == null) return null;
-        try
+        // The player id owns the records: a damaged file gives way to its backup, never to a new id.
+        return AtomicFile.ReadWithBackup(file, "LocalGamesService", text =>
         {
-            var text = AtomicFile.ReadAllText(file);
-            if (text == null) return null;
             var s = JsonSerializer.Deserialize<State>(text) ?? throw new InvalidDataException("empty");
             s.Boards ??= new(); s.Achievements ??= new(); s.PlayerId ??= "";
             return s;
-        }
-        catch (Exception e)
-        {
-            // The player id owns the records: keep the file where a person can recover it.
-            AtomicFile.KeepAside(file, "LocalGamesService", e.GetType().Name);
-            return null;
-        }
+        });
     }
 
     void Write()
     {
         if (file == null) return;
-        try { AtomicFile.WriteAllText(file, JsonSerializer.Serialize(state)); }
+        try { AtomicFile.WriteAllText(file, JsonSerializer.Serialize(state), keepBackup: true); }
         catch (Exception e) { PlatformLog.Error($"LocalGamesService: could not save ({e.GetType().Name})"); }
     }
 }

@@ -27,31 +27,93 @@ public static class AtomicFile
     /// <summary>No file of the services comes near this; a larger one counts as damaged.</summary>
     public const long MaxBytes = 64L * 1024 * 1024;
 
-    static bool IsLink(string path)
+    /// <summary>True when the path itself is a symbolic link.</summary>
+    public static bool IsLink(string path)
     {
         try { return new FileInfo(path).LinkTarget != null; }
         catch (Exception) { return false; }
     }
 
-    public static void WriteAllText(string path, string text)
+    /// <summary>Writes the file through a fresh temporary renamed over it. With <paramref name="keepBackup"/> the
+    /// current file first becomes "NAME.bak" (through a temporary of its own), so both are whole at every instant.</summary>
+    public static void WriteAllText(string path, string text, bool keepBackup = false)
     {
         var dir = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         var tmp = path + ".tmp";
         if (IsLink(path) || IsLink(tmp)) throw new IOException("a symbolic link stands where the file should be");
-        if (File.Exists(tmp)) File.Delete(tmp);
-        using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-        using (var w = new StreamWriter(fs)) w.Write(text);
+        WriteFresh(tmp, System.Text.Encoding.UTF8.GetBytes(text));
+        if (keepBackup) RefreshBackup(path);
         File.Move(tmp, path, overwrite: true);
     }
 
+    static void WriteFresh(string path, byte[] bytes)
+    {
+        if (File.Exists(path)) File.Delete(path);
+        using var fs = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        fs.Write(bytes);
+        fs.Flush(true);
+    }
+
+    /// <summary>The current file, whole, becomes the backup. Nothing happens when there is no whole file to keep (it
+    /// was damaged and kept aside): the backup then stays the last good copy.</summary>
+    static void RefreshBackup(string path)
+    {
+        var bak = BackupPath(path);
+        var bakTmp = bak + ".tmp";
+        if (IsLink(bak) || IsLink(bakTmp)) throw new IOException("a symbolic link stands where the backup should be");
+        if (!SafeIO.BoundedFile.TryRead(path, MaxBytes, out var current, out _, out _)) return;
+        WriteFresh(bakTmp, current);
+        File.Move(bakTmp, bak, overwrite: true);
+    }
+
+    public static string BackupPath(string path) => path + ".bak";
+
+    /// <summary>Reads and parses a file that has a backup. A damaged file (unreadable, or <paramref name="parse"/>
+    /// throws) is kept aside and the backup is read in its place, as is a missing one; a damaged backup is kept
+    /// aside too. Null when nothing reads.</summary>
+    public static T? ReadWithBackup<T>(string path, string owner, Func<string, T> parse) where T : class
+    {
+        bool damaged = false;
+        try
+        {
+            var text = ReadAllText(path);
+            if (text != null) return parse(text);
+        }
+        catch (Exception e)
+        {
+            damaged = true;
+            KeepAside(path, owner, Why(e));
+        }
+        var bak = BackupPath(path);
+        try
+        {
+            var text = ReadAllText(bak);
+            if (text == null) return null;
+            var value = parse(text);
+            PlatformLog.Error(damaged ? $"{owner}: {Path.GetFileName(bak)} was adopted in place of the unreadable {Path.GetFileName(path)}"
+                                      : $"{owner}: {Path.GetFileName(path)} is missing; {Path.GetFileName(bak)} was adopted");
+            return value;
+        }
+        catch (Exception e)
+        {
+            KeepAside(bak, owner, Why(e));
+            return null;
+        }
+    }
+
+    /// <summary>Words for a read that failed: the reason for damage found here, the kind of error otherwise (a
+    /// parser's message may quote the file).</summary>
+    public static string Why(Exception e) => e is InvalidDataException ? e.Message : e.GetType().Name;
+
     /// <summary>The file's text; null when it is absent. Throws <see cref="InvalidDataException"/> when it is larger
-    /// than <see cref="MaxBytes"/>.</summary>
+    /// than <see cref="MaxBytes"/> or not a regular file (a named pipe, a device, a folder).</summary>
     public static string? ReadAllText(string path)
     {
-        if (!File.Exists(path)) return null;
-        if (new FileInfo(path).Length > MaxBytes) throw new InvalidDataException($"larger than {MaxBytes / (1024 * 1024)} MB");
-        return File.ReadAllText(path);
+        if (SafeIO.BoundedFile.TryRead(path, MaxBytes, out var bytes, out var error, out bool missing))
+            return System.Text.Encoding.UTF8.GetString(bytes).TrimStart('\uFEFF');
+        if (missing) return null;
+        throw new InvalidDataException(error);
     }
 
     /// <summary>Moves an unreadable file aside by rename and says so; gives the new name (null when it could not move).</summary>

@@ -59,7 +59,7 @@ public sealed class PlatformSettings
         }
         catch (Exception e)
         {
-            PlatformLog.Error($"PlatformSettings: could not read {FileName} ({e.GetType().Name}); using defaults");
+            PlatformLog.Error($"PlatformSettings: could not read {FileName} ({AtomicFile.Why(e)}); using defaults");
             return new PlatformSettings { Unreadable = true };
         }
     }

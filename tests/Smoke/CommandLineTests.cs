@@ -25,6 +25,7 @@ public class CommandLineTests
     [Theory]
     [InlineData("--frames", "abc")]
     [InlineData("--frames", "-4")]
+    [InlineData("--frames", "0")]
     [InlineData("--frames")]
     [InlineData("--frames", "99999999999")]
     [InlineData("--screenshot-every", "x", "dir")]
@@ -32,12 +33,28 @@ public class CommandLineTests
     [InlineData("--data-dir", "")]
     [InlineData("--bogus")]
     [InlineData("--input", "/nonexistent/script.txt")]
+    [InlineData("--input", "/dev/zero")]
     public void A_bad_option_prints_the_usage_and_exits_2(params string[] args)
     {
         var (code, _, error) = Run(args);
         Assert.Equal(DesktopOptions.UsageExitCode, code);
         Assert.Contains("error: ", error);
         Assert.Contains("Options:", error);
+    }
+
+    [Fact]
+    public void A_named_pipe_as_the_input_script_is_refused_at_once()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var fifo = Path.Combine(Path.GetTempPath(), "cli-fifo-" + Guid.NewGuid().ToString("N"));
+        using (var mk = Process.Start("mkfifo", fifo)) mk.WaitForExit();
+        try
+        {
+            var (code, _, error) = Run("--input", fifo, "--frames", "5");
+            Assert.Equal(DesktopOptions.UsageExitCode, code);
+            Assert.Contains("named pipe", error);
+        }
+        finally { File.Delete(fifo); }
     }
 
     [Fact]

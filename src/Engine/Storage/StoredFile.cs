@@ -16,26 +16,17 @@ public static class StoredFile
         catch (Exception) { return false; }
     }
 
-    /// <summary>Reads a whole file of at most <see cref="MaxBytes"/>. False with the reason when it is missing,
-    /// too large or cannot be read.</summary>
-    public static bool TryRead(string path, out byte[] bytes, out string error)
-    {
-        bytes = Array.Empty<byte>();
-        error = "";
-        try
-        {
-            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-            if (fs.Length > MaxBytes) { error = $"larger than {MaxBytes / (1024 * 1024)} MB"; return false; }
-            bytes = new byte[fs.Length];
-            fs.ReadExactly(bytes);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            error = e.Message;
-            return false;
-        }
-    }
+    /// <summary>Reads a whole regular file of at most <see cref="MaxBytes"/>. False with the reason when it is
+    /// missing, too large, not a regular file (a named pipe, a device, a folder) or cannot be read.</summary>
+    public static bool TryRead(string path, out byte[] bytes, out string error) => TryRead(path, MaxBytes, out bytes, out error);
+
+    /// <summary>As <see cref="TryRead(string, out byte[], out string)"/> with a cap of the caller's: the read stops
+    /// there whatever length the file reports (a device reports none).</summary>
+    public static bool TryRead(string path, long maxBytes, out byte[] bytes, out string error) =>
+        SafeIO.BoundedFile.TryRead(path, maxBytes, out bytes, out error, out _);
+
+    /// <summary>True when a regular file (or a link to one) stands at the path.</summary>
+    public static bool IsRegularFile(string path) => SafeIO.BoundedFile.KindOf(path) == SafeIO.BoundedFile.Kind.Regular;
 
     /// <summary>A free name beside <paramref name="path"/>: "{path}.{why}-{UTC stamp}[-n]{extension}".</summary>
     public static string AsideName(string path, string why, string extension = "")

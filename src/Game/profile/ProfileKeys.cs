@@ -15,13 +15,38 @@ public static class ProfileKeys
         0x83, 0x1D, 0xF6, 0x49, 0x2A, 0xC7, 0x60, 0x9B, 0xE4, 0x35, 0x0F, 0x72, 0xA8, 0x5E, 0xD1, 0x16,
     };
 
+    static readonly byte[] DefaultMacKey =
+    {
+        0xA1, 0x4E, 0x07, 0xD9, 0x62, 0x3C, 0xF5, 0x18, 0x8B, 0x20, 0xCE, 0x57, 0x94, 0x6D, 0x31, 0xEA,
+        0x0F, 0xB8, 0x45, 0x7C, 0xD3, 0x2A, 0x99, 0x66, 0x13, 0xF0, 0x5B, 0x84, 0x3E, 0xC1, 0x72, 0x2D,
+    };
+
     /// <summary>Settings LIVESHOOTER_PROFILE_KEY and LIVESHOOTER_PROFILE_IV (Base64) replace the defaults.</summary>
     public static byte[] Key { get; set; } = Game.Data.KeySetting.Read("LIVESHOOTER_PROFILE_KEY", DefaultKey);
     public static byte[] IV { get; set; } = Game.Data.KeySetting.Read("LIVESHOOTER_PROFILE_IV", DefaultIV);
+
+    /// <summary>The key of the stored profile's authentication tag, kept apart from the cipher's: setting
+    /// LIVESHOOTER_PROFILE_MAC_KEY (Base64 of 32 bytes) replaces the default.</summary>
+    public static byte[] MacKey { get; set; } = Game.Data.KeySetting.Read("LIVESHOOTER_PROFILE_MAC_KEY", DefaultMacKey);
+
+    /// <summary>The tag stored beside the enciphered profile: HMAC-SHA256 of its text, in Base64.</summary>
+    public static string Tag(string stored) =>
+        Convert.ToBase64String(System.Security.Cryptography.HMACSHA256.HashData(MacKey, System.Text.Encoding.UTF8.GetBytes(stored)));
+
+    /// <summary>Whether <paramref name="tag"/> is the tag of <paramref name="stored"/> (compared in fixed time).</summary>
+    public static bool TagMatches(string stored, string tag)
+    {
+        byte[] given;
+        try { given = Convert.FromBase64String(tag); }
+        catch (FormatException) { return false; }
+        var expected = System.Security.Cryptography.HMACSHA256.HashData(MacKey, System.Text.Encoding.UTF8.GetBytes(stored));
+        return System.Security.Cryptography.CryptographicOperations.FixedTimeEquals(given, expected);
+    }
 
     public static void RestoreDefaults()
     {
         Key = (byte[])DefaultKey.Clone();
         IV = (byte[])DefaultIV.Clone();
+        MacKey = (byte[])DefaultMacKey.Clone();
     }
 }

@@ -9,6 +9,8 @@ public sealed class User : DontDestroy<User>
 {
     public const string UserDataKey = "UserData";
     public const string SocialLoginKey = "SocialLogin";
+    /// <summary>The authentication tag of the text under <see cref="UserDataKey"/>: any change to that text is damage.</summary>
+    public const string UserDataTagKey = "UserDataTag";
 
     /// <summary>Added to the real time since start when the play time is stored.</summary>
     public static float StartGameTime = 0;
@@ -53,7 +55,7 @@ public sealed class User : DontDestroy<User>
         if (!string.IsNullOrEmpty(cloud))
         {
             var local = Store.GetRawText(UserDataKey);
-            if (!string.IsNullOrEmpty(local)) Log.Info($"User: the local profile was kept as '{KeepAside(local, "before-cloud")}' before the cloud copy replaced it");
+            if (!string.IsNullOrEmpty(local)) Log.Info($"User: the local profile was kept as '{KeepAside(local, Store.GetRawText(UserDataTagKey), "before-cloud")}' before the cloud copy replaced it");
             read = LoadJson(cloud);
             if (read) Data.ServerLoadedTime = TimeStamp.Now();
             else Log.Warning("User: the fetched cloud copy is not a readable profile; the local one is used");
@@ -84,10 +86,11 @@ public sealed class User : DontDestroy<User>
         var main = store.GetRawText(UserDataKey);
         if (!string.IsNullOrEmpty(main))
         {
-            if (TryRead(store.TryGetString(UserDataKey, out _) ? main : null, out var error)) return true;
+            var tag = store.GetRawText(UserDataTagKey);
+            if (TryRead(store.TryGetString(UserDataKey, out _) ? main : null, tag, out var error)) return true;
             damaged = true;
             store.KeepBackupOnNextSave(); // the backup must outlive the fresh or adopted profile's first save
-            kept.Add(KeepAside(main, "unreadable", SavedAt(store.LoadedFrom)));
+            kept.Add(KeepAside(main, tag, "unreadable", SavedAt(store.LoadedFrom)));
             Log.Warning($"User: the stored profile could not be read ({error}); it was kept as '{kept[^1]}'");
         }
         if (store.LoadedFrom != store.BackupPath)
@@ -95,14 +98,15 @@ public sealed class User : DontDestroy<User>
             var backup = store.ReadBackupString(UserDataKey);
             if (!string.IsNullOrEmpty(backup))
             {
-                if (TryRead(backup, out var error))
+                var tag = store.ReadBackupString(UserDataTagKey);
+                if (TryRead(backup, tag, out var error))
                 {
                     Log.Warning(damaged ? "User: the backup's profile was adopted in place of the unreadable one"
                                         : "User: the store holds no profile; the backup's profile was adopted");
                     return true;
                 }
                 damaged = true;
-                kept.Add(KeepAside(backup, "backup-unreadable", SavedAt(store.BackupPath)));
+                kept.Add(KeepAside(backup, tag, "backup-unreadable", SavedAt(store.BackupPath)));
                 Log.Warning($"User: the backup's profile could not be read either ({error}); it was kept as '{kept[^1]}'");
             }
         }
@@ -111,7 +115,8 @@ public sealed class User : DontDestroy<User>
         {
             if (kept.Contains(path)) continue;
             if (!StoredFile.TryRead(path, out var bytes, out _)) continue;
-            if (TryRead(System.Text.Encoding.UTF8.GetString(bytes), out _))
+            var (text, tag) = SplitKept(System.Text.Encoding.UTF8.GetString(bytes));
+            if (TryRead(text, tag, out _))
             {
                 Log.Warning($"User: the profile kept aside as '{path}' reads and was adopted");
                 return true;
@@ -121,12 +126,26 @@ public sealed class User : DontDestroy<User>
         return false;
     }
 
-    bool TryRead(string? stored, out string error)
+    /// <summary>Deciphers and reads a stored text whose tag matches. A text stored without a tag (by an earlier
+    /// version) is read as it is, once: the save after the load gives it one.</summary>
+    bool TryRead(string? stored, string? tag, out string error)
     {
         if (stored == null) { error = "not a text"; return false; }
+        if (tag != null && !ProfileKeys.TagMatches(stored, tag)) { error = "its authentication tag does not match: the text was changed"; return false; }
         var status = Util.TryDecryptString(stored, ProfileKeys.Key, ProfileKeys.IV, out var json);
         if (status != DecryptStatus.Ok) { error = status.ToString(); return false; }
-        return ProfileJson.ReadOver(json, Data, out error);
+        if (!ProfileJson.ReadOver(json, Data, out error)) return false;
+        if (tag == null) Log.Info("User: the stored profile has no authentication tag (an earlier version saved it); it is saved with one");
+        return true;
+    }
+
+    /// <summary>A copy kept aside holds the stored text and, on a second line, the tag it was stored with.</summary>
+    static (string text, string? tag) SplitKept(string kept)
+    {
+        int nl = kept.IndexOf('\n');
+        if (nl < 0) return (kept.Trim(), null);
+        var tag = kept[(nl + 1)..].Trim();
+        return (kept[..nl].Trim(), tag.Length == 0 ? null : tag);
     }
 
     static string StoreFolder => Path.GetDirectoryName(Store.FilePath) ?? DataPaths.DataDir;
@@ -151,10 +170,11 @@ public sealed class User : DontDestroy<User>
 
     /// <summary>Keeps a stored text beside the store. The copy carries the time its source was saved, so "newest"
     /// among kept copies means the most recently saved profile, not the most recently kept.</summary>
-    string KeepAside(string stored, string why, DateTime? savedAt = null)
+    string KeepAside(string stored, string? tag, string why, DateTime? savedAt = null)
     {
         var path = StoredFile.AsideName(Path.Combine(StoreFolder, "UserData"), why, ".txt");
-        if (!StoredFile.WriteAtomic(path, System.Text.Encoding.UTF8.GetBytes(stored), "User"))
+        var text = tag == null ? stored : stored + "\n" + tag + "\n";
+        if (!StoredFile.WriteAtomic(path, System.Text.Encoding.UTF8.GetBytes(text), "User"))
         {
             saveBlocked = true;
             Log.Error("User: the profile is not saved in this session, so the copy that could not be kept aside is not lost");
@@ -177,6 +197,7 @@ public sealed class User : DontDestroy<User>
             var cipher = Util.EncryptString(json, ProfileKeys.Key, ProfileKeys.IV);
             if (string.IsNullOrEmpty(cipher)) return "";
             Store.SetString(UserDataKey, cipher);
+            Store.SetString(UserDataTagKey, ProfileKeys.Tag(cipher));
             LastSaveOk = Store.Save();
             if (!LastSaveOk && !Store.FolderUnusable) Log.Error("User: the profile could not be written to disk");
             return "";

@@ -233,4 +233,44 @@ public sealed class StoreSafetyTests : IDisposable
         DataPaths.SetDataDir(dir);
         Assert.True(DataPaths.IsUsable);
     }
+    /// <summary>A named pipe once hung the start with no window and no log line; a link to an endless device was
+    /// read to the end of memory because it reports no length.</summary>
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("zero")]
+    [InlineData("null")]
+    public void A_pipe_or_a_device_in_place_of_the_store_is_unreadable_at_once_and_the_backup_is_read(string what)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var s = new KeyValueStore(FilePath);
+        s.SetString("k", "v1"); Assert.True(s.Save());
+        s.SetString("k", "v2"); Assert.True(s.Save());
+        File.Delete(FilePath);
+        if (what == "pipe")
+        {
+            using var p = System.Diagnostics.Process.Start("mkfifo", FilePath)!;
+            p.WaitForExit();
+        }
+        else File.CreateSymbolicLink(FilePath, what == "zero" ? "/dev/zero" : "/dev/null");
+
+        Log.ClearRecent();
+        var open = Task.Run(() => new KeyValueStore(FilePath));
+        Assert.True(open.Wait(TimeSpan.FromSeconds(20)), "opening the store hung");
+        Assert.Equal("v1", open.Result.GetString("k"));
+        Assert.Contains(Log.Recent, l => l.Contains(what == "pipe" ? "named pipe" : "device"));
+    }
+
+    [Fact]
+    public void A_read_stops_at_its_cap_whatever_the_file_reports()
+    {
+        var path = Path.Combine(dir, "big");
+        File.WriteAllBytes(path, new byte[4097]);
+        Assert.False(StoredFile.TryRead(path, 4096, out _, out var error));
+        Assert.Contains("larger than", error);
+        Assert.True(StoredFile.TryRead(path, 4097, out var bytes, out _));
+        Assert.Equal(4097, bytes.Length);
+        if (OperatingSystem.IsWindows()) return;
+        Assert.False(StoredFile.TryRead("/dev/zero", 4096, out _, out error));
+        Assert.Contains("device", error);
+    }
 }

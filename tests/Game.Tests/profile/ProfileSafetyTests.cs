@@ -97,7 +97,7 @@ public sealed class ProfileSafetyTests : IDisposable
         Assert.Equal(100, u.Data.Gold);
         Assert.Contains(Log.Recent, l => l.Contains("backup's profile was adopted"));
         var aside = Assert.Single(Directory.GetFiles(dir, "UserData.unreadable-*.txt"));
-        Assert.Equal(damaged, File.ReadAllText(aside));
+        Assert.Equal(damaged, File.ReadAllLines(aside)[0]); // the second line is the tag it was stored with
 
         // The first save keeps the backup; later saves carry the adopted profile on.
         Assert.Equal(100, GoldIn(User.Store.BackupPath));
@@ -105,6 +105,62 @@ public sealed class ProfileSafetyTests : IDisposable
         u.SaveJson(true, true);
         Assert.Equal(150, Restart().Data.Gold);
         Assert.Equal(150, GoldIn(User.Store.BackupPath));
+    }
+
+    [Fact]
+    public void Any_one_character_changed_in_the_stored_text_is_damage()
+    {
+        MainAndBackup();
+        var original = File.ReadAllText(StorePath);
+        var originalBackup = File.ReadAllText(StorePath + ".bak");
+        var cipher = JsonNode.Parse(original)![User.UserDataKey]!.GetValue<string>();
+        // Without the tag about one change in ten still deciphered into a profile that read.
+        int accepted = 0, tried = 0;
+        for (int at = 0; at < cipher.Length - 2; at += Math.Max(1, cipher.Length / 97))
+        {
+            File.WriteAllText(StorePath, original);
+            File.WriteAllText(StorePath + ".bak", originalBackup);
+            foreach (var f in Directory.GetFiles(dir, "UserData.*")) File.Delete(f);
+            Damage(c => { var ch = c.ToCharArray(); ch[at] = ch[at] == 'x' ? 'y' : 'x'; return new string(ch); });
+            tried++;
+            var u = Restart();
+            if (u.Data.Gold != 100 || Directory.GetFiles(dir, "UserData.unreadable-*.txt").Length != 1) accepted++;
+            User.Clear();
+        }
+        Assert.True(tried > 90);
+        Assert.Equal(0, accepted);
+    }
+
+    [Fact]
+    public void A_profile_stored_without_a_tag_loads_once_and_is_saved_with_one()
+    {
+        MainAndBackup();
+        var s = new KeyValueStore(StorePath);
+        s.SetString(User.UserDataKey, Util.EncryptString(ProfileJson.Write(new UserData { Gold = 321 }), ProfileKeys.Key, ProfileKeys.IV)!);
+        s.DeleteKey(User.UserDataTagKey);
+        Assert.True(s.Save());
+
+        Assert.Equal(321, Restart().Data.Gold);
+        Assert.Contains(Log.Recent, l => l.Contains("no authentication tag"));
+        var saved = new KeyValueStore(StorePath);
+        Assert.True(ProfileKeys.TagMatches(saved.GetString(User.UserDataKey), saved.GetString(User.UserDataTagKey)));
+        Assert.Empty(Directory.GetFiles(dir, "UserData.*unreadable*"));
+    }
+
+    [Fact]
+    public void A_tag_made_with_another_tag_key_is_damage_and_the_right_key_later_adopts_the_kept_copy()
+    {
+        MainAndBackup();
+        var other = new byte[32]; other[3] = 9;
+        ProfileKeys.MacKey = other;
+        var u = Restart();
+        Assert.Equal(0, u.Data.Gold);
+        Assert.Contains(Log.Recent, l => l.Contains("authentication tag does not match"));
+        u.SaveJson(true, true);
+
+        ProfileKeys.RestoreDefaults();
+        Thread.Sleep(20);
+        Assert.Equal(200, Restart().Data.Gold);
     }
 
     [Fact]

@@ -158,4 +158,84 @@ public sealed class ServiceSafetyTests : IDisposable
         Assert.Equal("x", File.ReadAllText(blocker));
         Assert.Single(errors, e => e.Contains("cannot be used"));
     }
+    HostedServices Start() => new(dir, null, new Dispatcher());
+
+    static string SignIn(HostedServices svc)
+    {
+        svc.Games.Authenticate(_ => { });
+        svc.Dispatcher.Drain();
+        svc.Auth.SignInWithGamesCredential(svc.Games.ServerAuthCode!, _ => { });
+        svc.Dispatcher.Drain();
+        return svc.Auth.CurrentUser!.UserId;
+    }
+
+    [Theory]
+    [InlineData("auth.json", "{\"current\": \"u1\", trunc")]
+    [InlineData("games-service.json", "{\"PlayerId\": ")]
+    [InlineData("auth.json", "")]
+    public void A_damaged_id_file_gives_way_to_its_backup_and_the_ids_stay(string name, string damaged)
+    {
+        var first = Start();
+        var uid = SignIn(first);
+        var player = LocalGamesService.PlayerFromAuthCode(first.Games.ServerAuthCode);
+        // Second writes: each backup now holds the first.
+        SignIn(first);
+        first.Games.ReportScore("board", 5, _ => { });
+        first.Dispatcher.Drain();
+        Assert.True(File.Exists(Path.Combine(dir, name + ".bak")));
+
+        File.WriteAllText(Path.Combine(dir, name), damaged);
+        var again = Start();
+        Assert.Equal(uid, SignIn(again));
+        Assert.Equal(player, LocalGamesService.PlayerFromAuthCode(again.Games.ServerAuthCode));
+        Assert.Single(Directory.GetFiles(dir, name + ".unreadable-*"));
+        Assert.Contains(errors, e => e.Contains(name + ".bak was adopted"));
+    }
+
+    static void MakeFifo(string path)
+    {
+        using var p = System.Diagnostics.Process.Start("mkfifo", path)!;
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
+    }
+
+    /// <summary>A named pipe once hung the start for good, and a link to an endless device read gigabytes.</summary>
+    [Theory]
+    [InlineData("platform-settings.json", "pipe")]
+    [InlineData("auth.json", "pipe")]
+    [InlineData("games-service.json", "pipe")]
+    [InlineData("platform-settings.json", "zero")]
+    [InlineData("auth.json", "zero")]
+    [InlineData("realtime-db.json", "zero")]
+    public void A_pipe_or_a_device_in_place_of_a_service_file_is_unreadable_at_once(string name, string what)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var path = Path.Combine(dir, name);
+        if (what == "pipe") MakeFifo(path); else File.CreateSymbolicLink(path, "/dev/zero");
+        long before = GC.GetTotalAllocatedBytes(true);
+        var start = Task.Run(Start);
+        Assert.True(start.Wait(TimeSpan.FromSeconds(20)), "the services did not start");
+        Assert.True(GC.GetTotalAllocatedBytes(true) - before < 32L * 1024 * 1024);
+        Assert.Contains(errors, e => e.Contains(name) && (e.Contains("named pipe") || e.Contains("device")));
+        Assert.Equal(SignInMode.Succeed, start.Result.Settings.GamesServiceSignIn);
+    }
+
+    [Fact]
+    public void Analytics_refuse_a_planted_link_and_stay_small()
+    {
+        var target = Path.Combine(dir, "elsewhere.txt");
+        File.WriteAllText(target, "mine");
+        var log = Path.Combine(dir, "analytics.log");
+        File.CreateSymbolicLink(log, target);
+        var a = new FileAnalytics(dir);
+        a.LogEvent("one"); a.LogEvent("two");
+        Assert.Equal("mine", File.ReadAllText(target));
+        Assert.Single(errors, e => e.Contains("analytics.log") && e.Contains("not written"));
+
+        File.Delete(log);
+        var big = new string('x', 1000);
+        for (int i = 0; i < FileAnalytics.MaxBytes / 1000 + 50; i++) a.LogEvent("e", ("k", big));
+        Assert.True(new FileInfo(log).Length <= FileAnalytics.MaxBytes);
+        Assert.True(new FileInfo(log + ".old").Length <= FileAnalytics.MaxBytes);
+    }
 }
