@@ -143,13 +143,15 @@ public static partial class GameUtil
             Log.Warning($"BuyShop: '{data.ProductID}' refused: {reason}");
             return false;
         }
+        // The day's count, the payment and every pull of the delivery reach the disk in one save.
+        using var batch = USER.SaveBatch();
         if (data.LimitedType == eLimitedType.Daily && !USER.CountUpShopLimit(data.ProductID, data.LimitedType, data.LimitedValue))
         {
             NoticeLimit(data);
             return false;
         }
         if (price > 0) USER.AddGold(-price, true);
-        SHOP_INFO.OnPurchaser(data.ProductID); // delivers and saves, the payment with it
+        SHOP_INFO.OnPurchaser(data.ProductID); // delivers and asks for the save
         return true;
     }
 }

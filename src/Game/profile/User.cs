@@ -191,6 +191,7 @@ public sealed class User : DontDestroy<User>
     {
         lock (SaveLock)
         {
+            if (isLocal && batchDepth > 0) { batchSaveDue = true; return ""; } // the batch's own close saves
             var json = ProfileJson.Write(Data);
             if (!isLocal) return json;
             if (saveBlocked) { LastSaveOk = false; return ""; }
@@ -206,6 +207,43 @@ public sealed class User : DontDestroy<User>
 
     /// <summary>One save at a time, whichever thread asks (the quit save may come from a signal's thread).</summary>
     static readonly object SaveLock = new();
+
+    // The open save batches of the thread that holds the save lock, and whether one of them was asked to save.
+    static int batchDepth;
+    static bool batchSaveDue;
+
+    /// <summary>Opens a save batch: until the outermost one closes, local saves asked for on this thread are only
+    /// noted, and saves from other threads wait; closing it saves once if any was asked for. A purchase, a reward,
+    /// an unlock and a run's result each change the profile in several steps (some of which save by themselves);
+    /// their one save then holds all of it, never a part.</summary>
+    public static SaveBatch BeginBatch()
+    {
+        Monitor.Enter(SaveLock);
+        batchDepth++;
+        return new SaveBatch(true);
+    }
+
+    static void EndBatch()
+    {
+        bool save = false;
+        try
+        {
+            if (--batchDepth == 0) { save = batchSaveDue; batchSaveDue = false; }
+            if (save && IsValid) Inst?.SaveJson(true, true);
+        }
+        finally { Monitor.Exit(SaveLock); }
+    }
+
+    /// <summary>Closes its batch when disposed (a <c>using</c> scope).</summary>
+    public readonly struct SaveBatch : IDisposable
+    {
+        readonly bool open;
+        internal SaveBatch(bool open) { this.open = open; }
+        public void Dispose() { if (open) EndBatch(); }
+    }
+
+    /// <summary>True inside a save batch on this thread.</summary>
+    public static bool InBatch => batchDepth > 0 && Monitor.IsEntered(SaveLock);
 
     /// <summary>Whether the last local save reached the disk.</summary>
     public bool LastSaveOk { get; private set; } = true;

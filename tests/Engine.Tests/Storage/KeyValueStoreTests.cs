@@ -239,7 +239,7 @@ public sealed class StoreSafetyTests : IDisposable
     [InlineData("pipe")]
     [InlineData("zero")]
     [InlineData("null")]
-    public void A_pipe_or_a_device_in_place_of_the_store_is_unreadable_at_once_and_the_backup_is_read(string what)
+    public async Task A_pipe_or_a_device_in_place_of_the_store_is_unreadable_at_once_and_the_backup_is_read(string what)
     {
         if (OperatingSystem.IsWindows()) return;
         var s = new KeyValueStore(FilePath);
@@ -255,8 +255,8 @@ public sealed class StoreSafetyTests : IDisposable
 
         Log.ClearRecent();
         var open = Task.Run(() => new KeyValueStore(FilePath));
-        Assert.True(open.Wait(TimeSpan.FromSeconds(20)), "opening the store hung");
-        Assert.Equal("v1", open.Result.GetString("k"));
+        Assert.Same(open, await Task.WhenAny(open, Task.Delay(TimeSpan.FromSeconds(20)))); // else opening hung
+        Assert.Equal("v1", (await open).GetString("k"));
         Assert.Contains(Log.Recent, l => l.Contains(what == "pipe" ? "named pipe" : "device"));
     }
 

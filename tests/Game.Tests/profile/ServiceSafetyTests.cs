@@ -207,17 +207,17 @@ public sealed class ServiceSafetyTests : IDisposable
     [InlineData("platform-settings.json", "zero")]
     [InlineData("auth.json", "zero")]
     [InlineData("realtime-db.json", "zero")]
-    public void A_pipe_or_a_device_in_place_of_a_service_file_is_unreadable_at_once(string name, string what)
+    public async Task A_pipe_or_a_device_in_place_of_a_service_file_is_unreadable_at_once(string name, string what)
     {
         if (OperatingSystem.IsWindows()) return;
         var path = Path.Combine(dir, name);
         if (what == "pipe") MakeFifo(path); else File.CreateSymbolicLink(path, "/dev/zero");
         long before = GC.GetTotalAllocatedBytes(true);
         var start = Task.Run(Start);
-        Assert.True(start.Wait(TimeSpan.FromSeconds(20)), "the services did not start");
+        Assert.Same(start, await Task.WhenAny(start, Task.Delay(TimeSpan.FromSeconds(20)))); // else the start hung
         Assert.True(GC.GetTotalAllocatedBytes(true) - before < 32L * 1024 * 1024);
         Assert.Contains(errors, e => e.Contains(name) && (e.Contains("named pipe") || e.Contains("device")));
-        Assert.Equal(SignInMode.Succeed, start.Result.Settings.GamesServiceSignIn);
+        Assert.Equal(SignInMode.Succeed, (await start).Settings.GamesServiceSignIn);
     }
 
     [Fact]

@@ -214,13 +214,16 @@ namespace Game.Lobby
         {
             UIWindowUnlockItem.Cache();
             var list = new List<UnlockData>();
-            foreach (var group in ChestGroups)
+            using (USER.SaveBatch()) // the chests and the step that grants them are saved together, once
             {
-                var item = GACHA_INFO.GetItem(group, 0);
-                if (item == null) { Log.Warning($"TutorialManager: gacha group {group} draws nothing"); continue; }
-                list.Add(UnlockData.CreateItem(item, USER.AddItem(item, 1)));
+                foreach (var group in ChestGroups)
+                {
+                    var item = GACHA_INFO.GetItem(group, 0);
+                    if (item == null) { Log.Warning($"TutorialManager: gacha group {group} draws nothing"); continue; }
+                    list.Add(UnlockData.CreateItem(item, USER.AddItem(item, 1)));
+                }
+                Save(16);
             }
-            Save(16);
             var win = UIWindowUnlockItem.Inst;
             var data = UnlockOpenData.Create(list);
             if (win == null || data == null) return null;

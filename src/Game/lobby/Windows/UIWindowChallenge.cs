@@ -148,6 +148,7 @@ public class UIWindowChallenge : UIWindowScrollView<ChallengeInfo, LayoutItemCha
             return null;
         }
         UIWindowUnlockItem.Cache();
+        using var batch = USER.SaveBatch(); // the reward and its claim are saved together, once
         var gains = new List<UnlockData>();
         if (data.RewardGold > 0) { USER.AddGold(data.RewardGold, true); gains.Add(UnlockData.CreateGold(data.RewardGold)); }
         if (data.RewardManaDust > 0) { USER.AddManaDust(data.RewardManaDust, true); gains.Add(UnlockData.CreateMana(data.RewardManaDust)); }

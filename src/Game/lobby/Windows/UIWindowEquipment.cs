@@ -260,6 +260,7 @@ public class UIWindowEquipment : UIWindowScrollView<EquipmentGroupData, LayoutIt
         if (Purse(type) < price) { NotEnough(type); return null; }
         SOUND_INFO.Play("BT_UNLOCK_SOUND");
         UIWindowUnlockItem.Cache();
+        using var batch = USER.SaveBatch(); // the payment and the item are saved together, once
         if (type == eUnlockCostType.Gold) USER.AddGold(-price, true);
         else USER.AddManaDust(-price, true);
         bool isNew = USER.AddItem(itemID, 1);
