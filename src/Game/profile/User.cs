@@ -27,7 +27,7 @@ public sealed class User : DontDestroy<User>
 
     static bool noSaveNoticeGiven;
 
-    static User() { EngineLoop.Resets += () => noSaveNoticeGiven = false; }
+    static User() { EngineLoop.Resets += () => { noSaveNoticeGiven = false; Saved = null; }; }
 
     /// <summary>True once per process when the store's folder cannot be used, so the game runs without saving;
     /// the title then tells the player.</summary>
@@ -201,6 +201,7 @@ public sealed class User : DontDestroy<User>
             Store.SetString(UserDataTagKey, ProfileKeys.Tag(cipher));
             LastSaveOk = Store.Save();
             if (!LastSaveOk && !Store.FolderUnusable) Log.Error("User: the profile could not be written to disk");
+            if (LastSaveOk) Saved?.Invoke();
             return "";
         }
     }
@@ -244,6 +245,9 @@ public sealed class User : DontDestroy<User>
 
     /// <summary>True inside a save batch on this thread.</summary>
     public static bool InBatch => batchDepth > 0 && Monitor.IsEntered(SaveLock);
+
+    /// <summary>Raised after each local save that reached the disk (tests and the save stress scenes count them).</summary>
+    public static event Action? Saved;
 
     /// <summary>Whether the last local save reached the disk.</summary>
     public bool LastSaveOk { get; private set; } = true;

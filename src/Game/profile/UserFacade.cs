@@ -21,7 +21,7 @@ public static class USER
 
     public static void SAVE(bool flush = false) => User.Inst?.SaveData(flush);
     /// <summary>A scope whose changes are saved once, whole, when it closes (see <see cref="User.BeginBatch"/>).</summary>
-    public static User.SaveBatch SaveBatch() => User.BeginBatch();
+    public static IDisposable SaveBatch() => User.BeginBatch();
     /// <summary>The cloud copy's text: stamps the save time first, so a restore can show and check it.</summary>
     public static string ToJson()
     {

@@ -163,7 +163,10 @@ public sealed class UIWindowGameResult : UIWindow
             Stage.Text = Cleared ? (STRING.Get("txt_mission_complete") ?? "") : StageText(PlayData.LastStage, STRING.Get(PlayData.StageKeyData?.StageName) ?? "");
         if (Streamer != null) Streamer.Text = STRING.Get(PlayData.MainCharData.CharData?.Name) ?? "";
         USER.AddGold(bonus, false);
-        USER.SAVE(false);
+        // The whole result (bonus, records and their gold) is saved at once; the presentation only shows it.
+        records = ApplyRecords();
+        USER.SAVE(true);
+        Log.Info($"Result: run gold {PlayData.MainCharData.Gold.ToString(CultureInfo.InvariantCulture)}, profile gold {USER.Data.Gold.ToString(CultureInfo.InvariantCulture)} saved");
         Play();
     }
 
@@ -270,39 +273,59 @@ public sealed class UIWindowGameResult : UIWindow
         yield return new WaitForRealSeconds(1);
     }
 
-    IEnumerator _PlayNewRecord()
+    /// <summary>What the run's figures changed in the records, and the gold each new record paid.</summary>
+    internal struct NewRecords
     {
+        public bool Viewer, TierRose, Like, Mission, LiveTime, StageUp, Level, Kill, Gold;
+        public int TierGold, StageGold;
+    }
+
+    NewRecords records;
+
+    /// <summary>Sets the records from the run's figures and pays their gold; the window only shows them later.</summary>
+    internal static NewRecords ApplyRecords()
+    {
+        var r = new NewRecords();
         var rec = USER.ScoreRecoder;
         var oldTier = GameUtil.GetCreatorButton(rec.Viewer);
-        bool viewer = rec.SetViewer(PlayData.Viewer);
+        r.Viewer = rec.SetViewer(PlayData.Viewer);
         var newTier = GameUtil.GetCreatorButton(rec.Viewer);
-        bool rose = newTier > oldTier;
-        if (rose)
+        r.TierRose = newTier > oldTier;
+        if (r.TierRose)
         {
-            int gold = TierGold(oldTier, newTier);
-            USER.AddGold(gold, false);
-            if (NewRecordGoldButton != null) NewRecordGoldButton.Text = GameUtil.ConvertSymbolNumber(gold);
+            r.TierGold = TierGold(oldTier, newTier);
+            USER.AddGold(r.TierGold, false);
         }
-        ShowNewRecord(NewRecordButton, rose);
-        if (viewer) ShowNewRecordAndScale(NewRecordViewer, Viewer?.GetRect(), true);
-        if (rec.SetLike(PlayData.Like)) ShowNewRecordAndScale(NewRecordLike, Like?.GetRect(), true);
-        if (rec.SetMission(PlayData.Request)) ShowNewRecordAndScale(NewRecordMission, Request?.GetRect(), true);
-        if (rec.SetLiveTime(TotalLiveTime)) ShowNewRecordAndScale(NewRecordLiveTime, LiveTime?.GetRect(), true);
-
+        r.Like = rec.SetLike(PlayData.Like);
+        r.Mission = rec.SetMission(PlayData.Request);
+        r.LiveTime = rec.SetLiveTime(TotalLiveTime);
         int oldStage = rec.ClearStage;
-        bool stageUp = rec.SetClearStage(Cleared ? PlayData.LastStage + 1 : PlayData.LastStage);
-        if (stageUp)
+        r.StageUp = rec.SetClearStage(Cleared ? PlayData.LastStage + 1 : PlayData.LastStage);
+        if (r.StageUp)
         {
-            int gold = StageGold(oldStage, rec.ClearStage);
-            if (NewRecordGoldStage != null) NewRecordGoldStage.Text = GameUtil.ConvertSymbolNumber(gold);
-            USER.AddGold(gold, false);
+            r.StageGold = StageGold(oldStage, rec.ClearStage);
+            USER.AddGold(r.StageGold, false);
         }
-        ShowNewRecord(NewRecordStage, stageUp);
-        if (rec.SetLevel(PlayData.MainCharData.Level)) ShowNewRecordAndScale(NewRecordLevel, Level?.GetRect(), true);
-        if (rec.SetKill(PlayData.MainCharData.Kill)) ShowNewRecordAndScale(NewRecordKill, Kill?.GetRect(), true);
-        if (rec.SetGold(PlayData.MainCharData.Gold)) ShowNewRecordAndScale(NewRecordGold, Gold?.GetRect(), true);
-        USER.SAVE(true);
-        Log.Info($"Result: run gold {PlayData.MainCharData.Gold.ToString(CultureInfo.InvariantCulture)}, profile gold {USER.Data.Gold.ToString(CultureInfo.InvariantCulture)} saved");
+        r.Level = rec.SetLevel(PlayData.MainCharData.Level);
+        r.Kill = rec.SetKill(PlayData.MainCharData.Kill);
+        r.Gold = rec.SetGold(PlayData.MainCharData.Gold);
+        return r;
+    }
+
+    IEnumerator _PlayNewRecord()
+    {
+        var r = records;
+        if (r.TierRose && NewRecordGoldButton != null) NewRecordGoldButton.Text = GameUtil.ConvertSymbolNumber(r.TierGold);
+        ShowNewRecord(NewRecordButton, r.TierRose);
+        if (r.Viewer) ShowNewRecordAndScale(NewRecordViewer, Viewer?.GetRect(), true);
+        if (r.Like) ShowNewRecordAndScale(NewRecordLike, Like?.GetRect(), true);
+        if (r.Mission) ShowNewRecordAndScale(NewRecordMission, Request?.GetRect(), true);
+        if (r.LiveTime) ShowNewRecordAndScale(NewRecordLiveTime, LiveTime?.GetRect(), true);
+        if (r.StageUp && NewRecordGoldStage != null) NewRecordGoldStage.Text = GameUtil.ConvertSymbolNumber(r.StageGold);
+        ShowNewRecord(NewRecordStage, r.StageUp);
+        if (r.Level) ShowNewRecordAndScale(NewRecordLevel, Level?.GetRect(), true);
+        if (r.Kill) ShowNewRecordAndScale(NewRecordKill, Kill?.GetRect(), true);
+        if (r.Gold) ShowNewRecordAndScale(NewRecordGold, Gold?.GetRect(), true);
         yield return new WaitForRealSeconds(1);
     }
 

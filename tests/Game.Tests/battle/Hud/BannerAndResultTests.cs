@@ -137,4 +137,29 @@ public sealed class ResultWindowTests : IDisposable
         int lit = w.ResultStages.Count(m => m.Bg!.Sprite?.Name == "play_wave_bg_yellow");
         Assert.Equal(lastStage is >= 1 and <= 10 ? lastStage : 0, lit);
     }
+
+    [Fact]
+    public void The_result_is_saved_once_whole_when_it_opens_records_and_their_gold_with_the_bonus()
+    {
+        BattleWindows.Register();
+        PlayData.ResetData();
+        PlayData.SetChar("1");
+        PlayData.Viewer = 12345;
+        PlayData.LastStage = 3;
+        long gold = USER.Data.Gold;
+        int saves = 0;
+        User.Saved += () => saves++;
+        var w = UIWindowManager.Find<UIWindowGameResult>()!;
+        w.Show();
+        // A kill during the presentation used to keep the bonus without the records and the gold they pay.
+        Assert.Equal(1, saves);
+        var stored = new UserData();
+        Assert.True(ProfileJson.ReadOver(Util.DecryptString(User.Store.GetString(User.UserDataKey), ProfileKeys.Key, ProfileKeys.IV), stored, out var error), error);
+        Assert.Equal(gold + 617 + 1000 + UIWindowGameResult.StageGold(0, 3), stored.Gold);
+        Assert.Equal(3, stored.ScoreRecoder.ClearStage);
+        Assert.Equal(12345, stored.ScoreRecoder.Viewer);
+        Assert.True(t.Host.StepUntil(() => w.Done, 60 * 15));
+        Assert.Equal(1, saves);
+        Assert.True(w.NewRecordStage!.GameObject.ActiveSelf);
+    }
 }
