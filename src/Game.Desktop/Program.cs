@@ -85,6 +85,7 @@ EngineLoop.AddHook(LoopPhase.EndOfFrame, 0, () =>
 }, "font-table");
 
 Game.Desktop.Scenes.BossDemo.Only = options.SceneArg;
+Game.Desktop.Scenes.PurchaseStressScene.Mode = options.SceneArg;
 host.Started += () => SceneManager.LoadScene(scene);
 int code = host.Run();
 Log.Info($"exit after {host.FramesRun} frames, code {code}");

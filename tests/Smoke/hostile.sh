@@ -1,6 +1,8 @@
 #!/usr/bin/env bash
-# Hostile-use checks of the real executable under Xvfb: closing the terminal (SIGHUP) and SIGTERM save the profile
-# and end cleanly; a screenshot folder that cannot be made and a data folder that is a file cost nothing but a
+# Hostile-use checks of the real executable under Xvfb: closing the terminal (SIGHUP), SIGTERM and a burst of
+# signals save the profile and end cleanly; kill -9 never tears a stored file nor keeps part of a purchase; named
+# pipes, endless devices and planted links in place of stored files or the input script cost a log line, never a
+# hang or gigabytes; a screenshot folder that cannot be made and a data folder that is a file cost nothing but a
 # log line. Called by run.sh with the built executable; prints "hostile: passed" or exits non-zero.
 set -uo pipefail
 
@@ -10,12 +12,20 @@ rm -rf "$OUT"; mkdir -p "$OUT"
 failed=0
 fail() { echo "hostile: $*"; failed=1; }
 
-# A display of our own, so the game's process id is ours to signal.
-DISPLAY_NO=$(( 90 + RANDOM % 400 ))
-Xvfb ":$DISPLAY_NO" -screen 0 1280x720x24 -nolisten tcp >"$OUT/xvfb.log" 2>&1 &
-XVFB_PID=$!
-trap 'kill "$XVFB_PID" 2>/dev/null' EXIT
-sleep 1
+# A display of our own, so the game's process id is ours to signal. Other runs may hold displays at the same time:
+# a number in use (its lock file exists, or our server does not stay up) is passed over.
+XVFB_PID=""
+trap '[[ -n "$XVFB_PID" ]] && kill "$XVFB_PID" 2>/dev/null' EXIT
+for _ in $(seq 1 20); do
+  DISPLAY_NO=$(( 1000 + RANDOM % 8000 ))
+  [[ -e "/tmp/.X$DISPLAY_NO-lock" || -e "/tmp/.X11-unix/X$DISPLAY_NO" ]] && continue
+  Xvfb ":$DISPLAY_NO" -screen 0 1280x720x24 -nolisten tcp >"$OUT/xvfb.log" 2>&1 &
+  XVFB_PID=$!
+  sleep 1
+  kill -0 "$XVFB_PID" 2>/dev/null && break
+  XVFB_PID=""
+done
+[[ -n "$XVFB_PID" ]] || { echo "hostile: no display could be started"; exit 1; }
 
 signal_check() { # signal
   local sig="$1" data="$OUT/data-$1" log="$OUT/$1.log"
@@ -36,6 +46,64 @@ signal_check() { # signal
 }
 signal_check HUP
 signal_check TERM
+
+# A burst of TERM and INT signals: still one clean quit save and exit code 0.
+burst_data="$OUT/data-burst" burst_log="$OUT/burst.log"
+mkdir -p "$burst_data"
+DISPLAY=":$DISPLAY_NO" dotnet "$EXE" --data-dir "$burst_data" --fast >"$burst_log" 2>&1 &
+pid=$!
+for _ in $(seq 1 120); do grep -q "font: " "$burst_log" 2>/dev/null && break; sleep 0.5; done
+sleep 1
+for i in $(seq 1 200); do kill -s TERM "$pid" 2>/dev/null; kill -s INT "$pid" 2>/dev/null; done
+for _ in $(seq 1 40); do kill -0 "$pid" 2>/dev/null || break; sleep 0.5; done
+if kill -0 "$pid" 2>/dev/null; then fail "burst: still running"; kill -s KILL "$pid"; fi
+code=0; wait "$pid" || code=$?
+[[ $code -eq 0 ]] || fail "burst: exit code $code"
+grep -q "User: saved on quit" "$burst_log" || fail "burst: no quit save"
+
+# Named pipes and links to an endless device in place of the stored files: each is said and read as unreadable;
+# the run reaches its last frame within seconds and small memory. analytics.log, a link planted to a file of the
+# player's, is refused and the file left as it was.
+odd_check() { # name: "pipe" or "zero"
+  local what="$1" data="$OUT/data-$1" log="$OUT/$1.log"
+  mkdir -p "$data"
+  for f in settings.json platform-settings.json auth.json games-service.json; do
+    if [[ "$what" == pipe ]]; then mkfifo "$data/$f"; else ln -s /dev/zero "$data/$f"; fi
+  done
+  echo "mine" >"$OUT/$what-elsewhere.txt"
+  ln -s "$OUT/$what-elsewhere.txt" "$data/analytics.log"
+  local code=0
+  DISPLAY=":$DISPLAY_NO" timeout 60 /usr/bin/time -f "%M" -o "$OUT/$what.rss" dotnet "$EXE" --data-dir "$data" --frames 240 --fast >"$log" 2>&1 || code=$?
+  [[ $code -eq 0 ]] || fail "$what: exit code $code (124: it hung)"
+  grep -q "exit after 240 frames" "$log" || fail "$what: the run did not reach its end"
+  local said="named pipe"; [[ "$what" == zero ]] && said="a device"
+  for f in settings.json platform-settings.json auth.json games-service.json; do
+    grep -q "$f.*$said\|$said.*$f" "$log" || fail "$what: $f not said"
+  done
+  grep -q "analytics.log is a link" "$log" || fail "$what: the planted analytics link was not refused"
+  [[ "$(cat "$OUT/$what-elsewhere.txt")" == "mine" ]] || fail "$what: written through the analytics link"
+  local rss; rss=$(tail -n 1 "$OUT/$what.rss" 2>/dev/null || echo 0)
+  [[ "$rss" =~ ^[0-9]+$ && "$rss" -lt 1500000 ]] || fail "$what: took $rss KB"
+}
+odd_check pipe
+odd_check zero
+# As the input script they are usage errors, said at once.
+mkfifo "$OUT/input.fifo"
+for input in "$OUT/input.fifo" /dev/zero; do
+  code=0
+  timeout 30 dotnet "$EXE" --data-dir "$OUT/data-input" --input "$input" --frames 5 >"$OUT/input.log" 2>&1 || code=$?
+  [[ $code -eq 2 ]] || fail "--input $input: exit code $code (124: it hung)"
+done
+
+# kill -9 at the purchase's first save (the scene kills itself there): the stored profile holds the whole ten-chest
+# or nothing of it, never its payment with some of its pulls.
+data="$OUT/data-purchase"
+mkdir -p "$data"
+code=0
+GAME_DEV_SKIP_TUTORIAL=1 DISPLAY=":$DISPLAY_NO" timeout 120 dotnet "$EXE" --data-dir "$data" --scene PurchaseStress --fast >"$OUT/purchase.log" 2>&1 || code=$?
+[[ $code -eq 137 ]] || fail "purchase: not killed at its save (exit code $code)"
+GAME_DEV_SKIP_TUTORIAL=1 DISPLAY=":$DISPLAY_NO" timeout 120 dotnet "$EXE" --data-dir "$data" --scene PurchaseStress check --fast >"$OUT/purchase-check.log" 2>&1
+grep -q "PurchaseStress: the stored profile holds the whole purchase" "$OUT/purchase-check.log" || fail "purchase: $(grep -m1 -A4 'PurchaseStress: the stored' "$OUT/purchase-check.log" || echo 'no verdict')"
 
 # kill -9 at random moments while the profile is saved every frame: every start reads the previous one's files
 # whole, the store and its backup always parse, and no copy is ever set aside as unreadable.

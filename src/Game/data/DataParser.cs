@@ -32,6 +32,14 @@ public static class TableSource
     };
 }
 
+/// <summary>The bounds of the table numbers that size, scale or count things in a battle. They lie far beyond anything
+/// the game's own rows hold: a cell past them is damage, kept at the bound (see the bounded cell readers).</summary>
+public static class RowBounds
+{
+    public const float MaxRadius = 5, MaxHeight = 10, MaxScale = 10;
+    public const int MaxRange = 10000, MaxCount = 100, MaxDrops = 100, MaxAmmo = 10000;
+}
+
 /// <summary>Table problems, logged by table name once each (a soft restart reads the tables again without repeating them).</summary>
 static class TableLog
 {
@@ -249,6 +257,32 @@ public abstract class DataParser<TKey, TData> : IDataParser where TKey : notnull
     }
 
     protected float ToFloat() => Checked(CurData, Extension.ToSingle, typeof(float));
+
+    /// <summary>A number that must stay within bounds (a size, a scale, a radius, a count, a magazine): a cell outside
+    /// them is said with its table, row and column and held at the nearer end, so one wild row cannot make a battle
+    /// spawn, scale or search without end.</summary>
+    protected float ToFloat(float min, float max, string column)
+    {
+        float v = ToFloat();
+        if (v >= min && v <= max) return v;
+        float kept = float.IsNaN(v) ? min : Math.Clamp(v, min, max);
+        SayOutside(column, v.ToString(Inv), min.ToString(Inv), max.ToString(Inv), kept.ToString(Inv));
+        return kept;
+    }
+
+    /// <inheritdoc cref="ToFloat(float, float, string)"/>
+    protected int ToInt(int min, int max, string column)
+    {
+        int v = ToInt();
+        if (v >= min && v <= max) return v;
+        int kept = Math.Clamp(v, min, max);
+        SayOutside(column, v.ToString(Inv), min.ToString(Inv), max.ToString(Inv), kept.ToString(Inv));
+        return kept;
+    }
+
+    void SayOutside(string column, string value, string min, string max, string kept) =>
+        TableLog.Warn($"range:{BaseFileName}:{ReadLine}:{CurIndex}",
+            $"DataParser: table '{BaseFileName}' row {ReadLine + 1} column {CurIndex} ({column}): {value} is outside {min} to {max}; {kept} is used");
     protected float ToSingleData() => Checked(CurData, Extension.ToSingle, typeof(float));
     protected double ToDouble() => Checked(CurData, Extension.ToDouble, typeof(double));
     protected double ToDoubleData() => Checked(CurData, Extension.ToDouble, typeof(double));

@@ -68,8 +68,8 @@ public sealed class CharInfoTable : DataParser<string, CharInfo>
         r.Description = ToStr();
         r.SelectSound = ToStr();
         r.SpecialStatus = ToEnum<eOptionType>();
-        r.Radius = ToFloat();
-        r.Height = ToFloat();
+        r.Radius = ToFloat(0, RowBounds.MaxRadius, nameof(r.Radius));
+        r.Height = ToFloat(0, RowBounds.MaxHeight, nameof(r.Height));
         r.IsLock = ToBool();
         r.UnlockCostType = ToEnum<eUnlockCostType>();
         r.UnlockCostValue = ToInt();
@@ -85,12 +85,12 @@ public sealed class CharInfoTable : DataParser<string, CharInfo>
         r.StarQuality = ToInt();
         r.FireRate = ToFloat();
         r.ReloadSpeed = ToFloat();
-        r.Range = ToInt();
+        r.Range = ToInt(0, RowBounds.MaxRange, nameof(r.Range));
         r.Control = ToFloat();
         r.ProjectileSpeed = ToFloat();
         r.CritChance = ToFloat();
-        r.MaxMagazine = ToInt();
-        r.MaxGrenade = ToInt();
+        r.MaxMagazine = ToInt(0, RowBounds.MaxCount, nameof(r.MaxMagazine));
+        r.MaxGrenade = ToInt(0, RowBounds.MaxCount, nameof(r.MaxGrenade));
         r.GrenadePower = ToInt();
         r.ARMastery = ToInt();
         r.SMGMastery = ToInt();

@@ -71,7 +71,7 @@ public sealed class ShopInfoTable : DataParser<string, ShopInfo>
         r.PriceType = ToEnum<ePriceType>();
         r.PriceValue = ToInt();
         r.GachaID = ToStr();
-        r.GachaCount = ToInt();
+        r.GachaCount = ToInt(0, RowBounds.MaxCount, nameof(r.GachaCount));
         r.Gold = ToInt();
         r.ManaDust = ToInt();
         r.ProductValue = ToStr();
@@ -123,7 +123,7 @@ public sealed class GachaInfoTable : DataParser<int, GachaInfo>
         r.GachaName = ToStr();
         r.ItemID = ToStr();
         r.ItemProbability = ToFloat();
-        r.ItemNum = ToInt();
+        r.ItemNum = ToInt(0, RowBounds.MaxDrops, nameof(r.ItemNum));
         Add(r.Index, r);
     }
 }

@@ -75,12 +75,12 @@ public sealed class WeaponInfoTable : DataParser<string, WeaponInfo>
         r.Damage = ToInt();
         r.FireRate = ToFloat();
         r.ReloadTime = ToFloat();
-        r.Range = ToInt();
+        r.Range = ToInt(0, RowBounds.MaxRange, nameof(r.Range));
         r.CritChance = ToFloat();
         r.CritDamage = ToFloat();
-        r.StartAmmo = ToInt();
-        r.Magazine = ToInt();
-        r.MaxAmmo = ToInt();
+        r.StartAmmo = ToInt(0, RowBounds.MaxAmmo, nameof(r.StartAmmo));
+        r.Magazine = ToInt(0, RowBounds.MaxAmmo, nameof(r.Magazine));
+        r.MaxAmmo = ToInt(0, RowBounds.MaxAmmo, nameof(r.MaxAmmo));
         r.DamageType = ToEnum<eDamageType>();
         r.ReactionPower = ToFloat();
         r.KnockBack_Power = ToFloat();

@@ -122,7 +122,7 @@ public partial class UserInventory
         int repaired = 0;
         long max = -1;
         foreach (var i in Items) max = Math.Max(max, i.Key);
-        if (LastItemKey <= max) { LastItemKey = max + 1; repaired++; }
+        if (LastItemKey <= max) { LastItemKey = max == long.MaxValue ? max : max + 1; repaired++; }
         var byKey = new Dictionary<long, UserItem>();
         var kept = new List<UserItem>(Items.Count);
         foreach (var i in Items)
@@ -138,5 +138,25 @@ public partial class UserInventory
         }
         Items = kept;
         return repaired;
+    }
+
+    /// <summary>Keys this high are never reached by play: only a damaged or doctored save holds them, and counting on
+    /// from there would wrap round and repeat keys.</summary>
+    public const long KeyLimit = long.MaxValue / 2;
+
+    /// <summary>When a key (or the next key) is past <see cref="KeyLimit"/>, every item is numbered again from 0 in
+    /// list order; gives the old-to-new keys (null when nothing changed) so that references can follow.</summary>
+    public Dictionary<long, long>? RenumberWhenExhausted()
+    {
+        if (LastItemKey <= KeyLimit && !Items.Exists(i => i.Key > KeyLimit || i.Key < 0)) return null;
+        var map = new Dictionary<long, long>();
+        long next = 0;
+        foreach (var i in Items)
+        {
+            map.TryAdd(i.Key, next);
+            i.Key = next++;
+        }
+        LastItemKey = next;
+        return map;
     }
 }

@@ -1,3 +1,4 @@
+using Game.Core;
 using Game.Data;
 
 namespace Game.Profile;
@@ -18,8 +19,8 @@ public partial class UserMissionCounter
         c.SetCount(type, value, count);
     }
 
-    public void AddCount(eMissionType type, string value, int count = 1) => SetCount(type, value, GetCount(type, value) + count);
-    public void AddCount(string charID, eMissionType type, string value, int count = 1) => SetCount(charID, type, value, GetCount(charID, type, value) + count);
+    public void AddCount(eMissionType type, string value, int count = 1) => SetCount(type, value, Util.SaturatingAdd(GetCount(type, value), count));
+    public void AddCount(string charID, eMissionType type, string value, int count = 1) => SetCount(charID, type, value, Util.SaturatingAdd(GetCount(charID, type, value), count));
 
     internal static UserMission? Find(List<UserMission> list, eMissionType type, string value) =>
         list.Find(m => m.Type == type && m.Value == value);
@@ -73,7 +74,7 @@ public partial class UserLiveCounter
     {
         var e = List.Find(l => l.LiveID == liveID);
         if (e == null) List.Add(new UserLiveCount { LiveID = liveID, Count = count });
-        else e.Count += count;
+        else e.Count = Util.SaturatingAdd(e.Count, count);
     }
 
     public int Get(string liveID) => List.Find(l => l.LiveID == liveID)?.Count ?? 0;

@@ -242,7 +242,7 @@ public sealed class PlayData : DontDestroy<PlayData>
 
     public static void AddGold(int gold)
     {
-        MainCharData.Gold += gold;
+        MainCharData.Gold = Util.SaturatingAdd(MainCharData.Gold, gold);
         USER.AddGold(gold, true);
         Game.Fx.EffectCtrl.GetGold(Game.Combat.CharManager.MainCharInst, gold);
     }

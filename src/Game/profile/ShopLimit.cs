@@ -14,11 +14,20 @@ public partial class UserShopLimit
         Key = key; LimitedType = limitedType; Max = max; Count = 0; LastUpdateTime = "";
     }
 
-    /// <summary>The daily restart: a count last touched before the server's local midnight starts again.</summary>
+    /// <summary>The daily restart: a count last touched before the server's local midnight starts again. A stamp
+    /// after the server's now (a game once played with the clock ahead) counts as today's, so it restarts at the
+    /// next midnight instead of staying used until that date.</summary>
     public void UpdateTime()
     {
         if (LimitedType != eLimitedType.Daily) return;
-        var lastLocal = Util.TryTicksToDateTime(LastUpdateTime, out var utc) && utc != DateTime.MinValue ? SERVER.ToLocal(utc) : DateTime.MinValue;
+        bool stamped = Util.TryTicksToDateTime(LastUpdateTime, out var utc) && utc != DateTime.MinValue;
+        var now = SERVER.UtcNow;
+        if (stamped && utc > now)
+        {
+            utc = now;
+            LastUpdateTime = Util.DateTimeToTicks(now);
+        }
+        var lastLocal = stamped ? SERVER.ToLocal(utc) : DateTime.MinValue;
         if (lastLocal < SERVER.Today)
         {
             Count = 0;

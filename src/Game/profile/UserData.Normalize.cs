@@ -11,6 +11,13 @@ public partial class UserData
     public int Normalize()
     {
         int n = Inventory.Normalize();
+        if (Inventory.RenumberWhenExhausted() is { } renumbered)
+        {
+            n++;
+            // The heroes' worn keys follow their items; a key that named no item is dropped.
+            foreach (var c in CharList)
+                if (c != null) c.EquipedItems = c.EquipedItems.Where(renumbered.ContainsKey).Select(k => renumbered[k]).ToList();
+        }
         n += MergeBy(ref CharList, c => c.CharID, (a, b) => { foreach (var k in b.EquipedItems) if (!a.EquipedItems.Contains(k)) a.EquipedItems.Add(k); a.Locked &= b.Locked; });
         n += MergeBy(ref ShopLimits, l => l.Key, (a, b) => a.Count = Math.Max(a.Count, b.Count));
         n += MergeBy(ref TrainingList, t => t.TrainingID, (a, b) => a.Lv = Math.Max(a.Lv, b.Lv));
@@ -28,7 +35,7 @@ public partial class UserData
         foreach (var i in Inventory.Items) n += FixStamp(ref i.Date);
         if (Gold < 0) { Gold = 0; n++; }
         if (ManaDust < 0) { ManaDust = 0; n++; }
-        if (n > 0) Log.Warning($"UserData: the stored profile needed {n} repair(s) (repeated entries or unreadable times)");
+        if (n > 0) Log.Warning($"UserData: the stored profile needed {n} repair(s) (repeated entries, unreadable times or item keys past their limit)");
         return n;
     }
 

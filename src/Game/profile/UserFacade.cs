@@ -36,7 +36,7 @@ public static class USER
 
     public static void AddGold(long add, bool updateUI = true)
     {
-        Data.Gold = Math.Max(0, Data.Gold + add);
+        Data.Gold = Math.Max(0, Util.SaturatingAdd(Data.Gold, add)); // near the maximum it stays there
         if (!updateUI) return;
         Game.Lobby.UIWindowLobbyHud.UpdateHud();
         Game.Battle.UIWindowGameHud.UpdateHud();
@@ -44,7 +44,7 @@ public static class USER
 
     public static void AddManaDust(long add, bool updateUI = true)
     {
-        Data.ManaDust = Math.Max(0, Data.ManaDust + add);
+        Data.ManaDust = Math.Max(0, Util.SaturatingAdd(Data.ManaDust, add));
         if (updateUI) Game.Lobby.UIWindowLobbyHud.UpdateHud();
     }
 

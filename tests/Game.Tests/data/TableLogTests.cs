@@ -48,4 +48,25 @@ public sealed class TableLogTests
         Assert.Equal(1, Lines("the table folder"));
         Assert.Equal(0, Lines("'Data/ProbeIntRow' is missing"));
     }
+    /// <summary>Every number of a hero and a monster row at the 32-bit maximum used to make a battle crawl: a scale, a
+    /// radius or a drop count was used as it stood.</summary>
+    [Fact]
+    public void Sizes_scales_radii_counts_and_magazines_of_a_wild_row_are_held_within_bounds_and_named()
+    {
+        const string Max = "2147483647";
+        static string Wild(string line) => string.Join("|", line.Split('|').Select(c => System.Text.RegularExpressions.Regex.IsMatch(c, @"^-?[0-9.]+$") ? Max : c));
+        var hero = Assert.Single(TestTables.Table<CharInfoTable>(Wild(TestTables.Hero("1"))).DataList);
+        var monster = Assert.Single(TestTables.Table<MonsterInfoTable>(Wild(
+            "10001|Nomal|Orc|txt_monster_boar||Battle_N_Boar|True|True|M10001W|1|0.35|1|||S_M_DIE|DIE_SMOKE|Gold|0|Equip|10|10|0|0|90|0|2.6|0|0|0.02|700|0|0|0|0|1|0.04|1|0.8|0.8|1|0.3|0.1|0.03|0.005|0.5|6|1|0.05|91001|1|0.03|91003|1|0.06|92001|1|0.03|93001|1|||||||||||||||||||G_DROP_NORMAL||")).DataList);
+
+        Assert.Equal((RowBounds.MaxRadius, RowBounds.MaxHeight, RowBounds.MaxRange), (hero.Radius, hero.Height, hero.Range));
+        Assert.Equal((RowBounds.MaxCount, RowBounds.MaxCount), (hero.MaxMagazine, hero.MaxGrenade));
+        Assert.Equal((RowBounds.MaxScale, RowBounds.MaxRadius, RowBounds.MaxHeight), (monster.MonsterScale, monster.Radius, monster.Height));
+        Assert.Equal((RowBounds.MaxDrops, RowBounds.MaxDrops, RowBounds.MaxDrops), (monster.EquipDropNum, monster.GoldDropCount, monster.Item1Num));
+        Assert.Equal(1, Lines("table 'Data/CharInfo' row 1 column 8 (Radius): 2.1474836E+09 is outside 0 to 5; 5 is used"));
+        Assert.Equal(1, Lines("table 'Data/MonsterInfo' row 1 column 10 (MonsterScale)"));
+        Assert.Equal(1, Lines("table 'Data/MonsterInfo' row 1 column 35 (EquipDropNum)"));
+        // Health and damage are not sizes: they stand as written.
+        Assert.Equal(int.MaxValue, monster.Health);
+    }
 }

@@ -65,6 +65,40 @@ public sealed class ProfileStoreTests : IDisposable
         Assert.True(User.IsLogin);
     }
 
+    [Theory]
+    [InlineData(long.MaxValue - 5, 100, long.MaxValue)]
+    [InlineData(long.MaxValue, long.MaxValue, long.MaxValue)]
+    [InlineData(long.MaxValue, -10, long.MaxValue - 10)]
+    [InlineData(5, long.MinValue, 0)]
+    public void Currency_sums_hold_at_the_maximum_instead_of_wrapping(long start, long add, long expected)
+    {
+        // Gold near the 64-bit maximum used to wrap to 0 on the next pickup.
+        USER.Data.Gold = start; USER.Data.ManaDust = start;
+        USER.AddGold(add, false);
+        USER.AddManaDust(add, false);
+        Assert.Equal((expected, expected), (USER.Data.Gold, USER.Data.ManaDust));
+    }
+
+    [Fact]
+    public void Item_keys_past_their_limit_are_numbered_again_on_load_and_worn_keys_follow()
+    {
+        var u = User.Inst!;
+        var inv = u.Data.Inventory;
+        inv.Items.Clear();
+        inv.Items.Add(new UserItem { Id = "skin9", Key = long.MaxValue - 1 });
+        inv.Items.Add(new UserItem { Id = "skin9", Key = long.MaxValue });
+        inv.LastItemKey = long.MaxValue;
+        u.Data.CharList[0].EquipedItems = new() { long.MaxValue, 42 };
+        u.SaveJson(true, true);
+
+        var d = Restart().Data;
+        Assert.Equal(new long[] { 0, 1 }, d.Inventory.Items.Select(i => i.Key));
+        Assert.Equal(2, d.Inventory.LastItemKey);
+        Assert.Equal(new long[] { 1 }, d.CharList[0].EquipedItems); // 42 named no item
+        // The next key is new, not a wrapped or repeated one.
+        Assert.Equal(2, d.Inventory.AddItem("skin9")!.Key);
+    }
+
     [Fact]
     public void Round_trip_keeps_the_profile_and_new_heroes_join_later()
     {

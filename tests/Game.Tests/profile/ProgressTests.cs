@@ -134,6 +134,21 @@ public sealed class ProgressTests : IDisposable
         Assert.Equal(6, USER.GetReaminAdCount());
     }
 
+    [Fact]
+    public void A_daily_count_stamped_in_the_future_counts_as_todays_and_restarts_at_the_next_midnight()
+    {
+        SERVER.Zone = TimeZoneInfo.Utc;
+        var now = new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
+        ServerClock(now);
+        // Played once with the clock three years ahead: the count used to stay spent until that date.
+        var limit = new UserShopLimit("ad1", eLimitedType.Daily, 2) { Count = 2, LastUpdateTime = Util.DateTimeToTicks(now.AddYears(3)) };
+        Assert.True(limit.Invalid);
+        Assert.Equal(now, Util.TicksToDateTime(limit.LastUpdateTime));
+        ServerClock(now.AddDays(1));
+        Assert.False(limit.Invalid);
+        Assert.Equal(0, limit.Count);
+    }
+
     void ServerClock(DateTime utc)
     {
         Prefabs.Register<Server>();
