@@ -79,7 +79,8 @@ public sealed class FileAnalytics : IAnalytics
         var kind = SafeIO.BoundedFile.KindOf(file!);
         if (AtomicFile.IsLink(file!) || AtomicFile.IsLink(old) || kind is not (SafeIO.BoundedFile.Kind.Regular or SafeIO.BoundedFile.Kind.Missing))
         {
-            if (!refusalSaid) PlatformLog.Error($"FileAnalytics: {Path.GetFileName(file)} is a link or {SafeIO.BoundedFile.Describe(kind)}; events are not written");
+            var what = AtomicFile.IsLink(file!) || AtomicFile.IsLink(old) ? "a symbolic link" : SafeIO.BoundedFile.Describe(kind);
+            if (!refusalSaid) PlatformLog.Error($"FileAnalytics: {Path.GetFileName(file)} is {what}; events are not written");
             refusalSaid = true;
             return;
         }

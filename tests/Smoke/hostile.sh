@@ -47,19 +47,22 @@ signal_check() { # signal
 signal_check HUP
 signal_check TERM
 
-# A burst of TERM and INT signals: still one clean quit save and exit code 0.
-burst_data="$OUT/data-burst" burst_log="$OUT/burst.log"
-mkdir -p "$burst_data"
-DISPLAY=":$DISPLAY_NO" dotnet "$EXE" --data-dir "$burst_data" --fast >"$burst_log" 2>&1 &
-pid=$!
-for _ in $(seq 1 120); do grep -q "font: " "$burst_log" 2>/dev/null && break; sleep 0.5; done
-sleep 1
-for i in $(seq 1 200); do kill -s TERM "$pid" 2>/dev/null; kill -s INT "$pid" 2>/dev/null; done
-for _ in $(seq 1 40); do kill -0 "$pid" 2>/dev/null || break; sleep 0.5; done
-if kill -0 "$pid" 2>/dev/null; then fail "burst: still running"; kill -s KILL "$pid"; fi
-code=0; wait "$pid" || code=$?
-[[ $code -eq 0 ]] || fail "burst: exit code $code"
-grep -q "User: saved on quit" "$burst_log" || fail "burst: no quit save"
+# A burst of TERM and INT signals spread over the quit (some arrive while the game closes): still one clean quit
+# save and exit code 0. Twice, as the signals that come late do not come late every time.
+for round in 1 2; do
+  burst_data="$OUT/data-burst-$round" burst_log="$OUT/burst-$round.log"
+  mkdir -p "$burst_data"
+  DISPLAY=":$DISPLAY_NO" dotnet "$EXE" --data-dir "$burst_data" --fast >"$burst_log" 2>&1 &
+  pid=$!
+  for _ in $(seq 1 120); do grep -q "font: " "$burst_log" 2>/dev/null && break; sleep 0.5; done
+  sleep 1
+  for i in $(seq 1 200); do kill -s TERM "$pid" 2>/dev/null; kill -s INT "$pid" 2>/dev/null; sleep 0.005; done
+  for _ in $(seq 1 40); do kill -0 "$pid" 2>/dev/null || break; sleep 0.5; done
+  if kill -0 "$pid" 2>/dev/null; then fail "burst: still running"; kill -s KILL "$pid"; fi
+  code=0; wait "$pid" || code=$?
+  [[ $code -eq 0 ]] || fail "burst $round: exit code $code"
+  grep -q "User: saved on quit" "$burst_log" || fail "burst $round: no quit save"
+done
 
 # Named pipes and links to an endless device in place of the stored files: each is said and read as unreadable;
 # the run reaches its last frame within seconds and small memory. analytics.log, a link planted to a file of the
@@ -80,7 +83,7 @@ odd_check() { # name: "pipe" or "zero"
   for f in settings.json platform-settings.json auth.json games-service.json; do
     grep -q "$f.*$said\|$said.*$f" "$log" || fail "$what: $f not said"
   done
-  grep -q "analytics.log is a link" "$log" || fail "$what: the planted analytics link was not refused"
+  grep -q "analytics.log is a symbolic link" "$log" || fail "$what: the planted analytics link was not refused"
   [[ "$(cat "$OUT/$what-elsewhere.txt")" == "mine" ]] || fail "$what: written through the analytics link"
   local rss; rss=$(tail -n 1 "$OUT/$what.rss" 2>/dev/null || echo 0)
   [[ "$rss" =~ ^[0-9]+$ && "$rss" -lt 1500000 ]] || fail "$what: took $rss KB"
