@@ -65,16 +65,13 @@ for round in 1 2; do
 done
 
 # Named pipes and links to an endless device in place of the stored files: each is said and read as unreadable;
-# the run reaches its last frame within seconds and small memory. analytics.log, a link planted to a file of the
-# player's, is refused and the file left as it was.
+# the run reaches its last frame within seconds and small memory.
 odd_check() { # name: "pipe" or "zero"
   local what="$1" data="$OUT/data-$1" log="$OUT/$1.log"
   mkdir -p "$data"
   for f in settings.json platform-settings.json auth.json games-service.json; do
     if [[ "$what" == pipe ]]; then mkfifo "$data/$f"; else ln -s /dev/zero "$data/$f"; fi
   done
-  echo "mine" >"$OUT/$what-elsewhere.txt"
-  ln -s "$OUT/$what-elsewhere.txt" "$data/analytics.log"
   local code=0
   DISPLAY=":$DISPLAY_NO" timeout 60 /usr/bin/time -f "%M" -o "$OUT/$what.rss" dotnet "$EXE" --data-dir "$data" --frames 240 --fast >"$log" 2>&1 || code=$?
   [[ $code -eq 0 ]] || fail "$what: exit code $code (124: it hung)"
@@ -83,13 +80,18 @@ odd_check() { # name: "pipe" or "zero"
   for f in settings.json platform-settings.json auth.json games-service.json; do
     grep -q "$f.*$said\|$said.*$f" "$log" || fail "$what: $f not said"
   done
-  grep -q "analytics.log is a symbolic link" "$log" || fail "$what: the planted analytics link was not refused"
-  [[ "$(cat "$OUT/$what-elsewhere.txt")" == "mine" ]] || fail "$what: written through the analytics link"
   local rss; rss=$(tail -n 1 "$OUT/$what.rss" 2>/dev/null || echo 0)
   [[ "$rss" =~ ^[0-9]+$ && "$rss" -lt 1500000 ]] || fail "$what: took $rss KB"
 }
 odd_check pipe
 odd_check zero
+# analytics.log, a link planted to a file of the player's: refused, the file left as it was.
+mkdir -p "$OUT/data-analytics"
+echo "mine" >"$OUT/elsewhere.txt"
+ln -s "$OUT/elsewhere.txt" "$OUT/data-analytics/analytics.log"
+DISPLAY=":$DISPLAY_NO" timeout 60 dotnet "$EXE" --data-dir "$OUT/data-analytics" --frames 240 --fast >"$OUT/analytics.log" 2>&1
+grep -q "analytics.log is a symbolic link" "$OUT/analytics.log" || fail "analytics: the planted link was not refused"
+[[ "$(cat "$OUT/elsewhere.txt")" == "mine" ]] || fail "analytics: written through the planted link"
 # As the input script they are usage errors, said at once.
 mkfifo "$OUT/input.fifo"
 for input in "$OUT/input.fifo" /dev/zero; do
