@@ -100,14 +100,18 @@ public static class UIArt
         return n;
     }
 
-    /// <summary>A caption in both languages that follows the language switch.</summary>
     /// <summary>A label showing a text-table key in the current language; it follows a language switch.</summary>
-    public static UINode KeyCaption(string name, string key, float size, Color color, TextAnchor align = TextAnchor.MiddleCenter)
+    public static UINode KeyCaption(string name, string key, float size, Color color, TextAnchor align = TextAnchor.MiddleCenter) =>
+        KeyCaption(name, key, out _, size, color, align);
+
+    public static UINode KeyCaption(string name, string key, out Label label, float size, Color color, TextAnchor align = TextAnchor.MiddleCenter)
     {
-        var n = Text(name, STRING.Get(key) ?? "", size, color, align);
+        var n = Text(name, STRING.Get(key) ?? "", out label, size, color, align);
         n.GameObject.AddComponent<UICaption>().Key = key;
         return n;
     }
+
+    /// <summary>A caption in both languages that follows the language switch.</summary>
 
     public static UINode Caption(string name, string kor, string eng, float size, Color color, TextAnchor align = TextAnchor.MiddleCenter)
     {

@@ -20,6 +20,11 @@ public class UIWindowChallenge : UIWindowScrollView<ChallengeInfo, LayoutItemCha
     public Image? ProgressBar;
     public Label? ProgressText;
     public RectTransform? Achievements;
+    /// <summary>The side panel's picture on the everyone tab, where a hero tab shows its hero.</summary>
+    public Image? Trophy;
+    /// <summary>What the tab holds: goals ready to claim and goals still running; on the everyone tab also the
+    /// hint that each goal pays once and that heroes have goals of their own.</summary>
+    public Label? Summary, Hint;
     public UIMainChar? MainChar;
     public eChallengeType ChallengeType { get; set; } = eChallengeType.ALL;
     public string CharID => ((int)ChallengeType).ToString(CultureInfo.InvariantCulture);
@@ -80,6 +85,8 @@ public class UIWindowChallenge : UIWindowScrollView<ChallengeInfo, LayoutItemCha
 
     public void UpdateAvatar()
     {
+        Util.SetActive(Trophy?.GameObject, ChallengeType == eChallengeType.ALL);
+        Util.SetActive(Hint?.GameObject, ChallengeType == eChallengeType.ALL);
         if (ChallengeType == eChallengeType.ALL)
         {
             Util.SetActive(RectAvatar?.GameObject, false);
@@ -103,6 +110,12 @@ public class UIWindowChallenge : UIWindowScrollView<ChallengeInfo, LayoutItemCha
         int done = GetCompleteCount();
         if (ProgressBar != null) ProgressBar.FillAmount = total > 0 ? (float)done / total : 0;
         if (ProgressText != null) ProgressText.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", done, total);
+        if (Summary != null)
+        {
+            var rows = LayoutItemList.Where(r => r.IsAlive && r.GameObject.ActiveSelf && !r.IsComplete).ToList();
+            int ready = rows.Count(r => r.IsReady);
+            Summary.Text = STRING.GetFormat("txt_challenge_summary", ready, rows.Count - ready) ?? "";
+        }
     }
 
     public void UpdateNotification()
@@ -177,7 +190,10 @@ public class UIWindowChallenge : UIWindowScrollView<ChallengeInfo, LayoutItemCha
         var side = UIBuilder.Panel("Side").Anchor(AnchorPreset.StretchLeft).Pivot(0, 0.5f).Pos(24, -56).Size(300, -160)
             .Image(UIArt.Sprite("ui_plate_01"), new Color(1, 1, 1, 0.9f)).Sliced();
         side.Child(UIArt.Text("Title", "", out var title, 24, UIArt.Ink).Anchor(AnchorPreset.Top).Pos(0, -16).Size(280, 60));
-        side.Child(UIBuilder.Panel("RectAvatar").Anchor(AnchorPreset.Center).Pos(0, 10).Size(200, 200).Out(out RectTransform avatar));
+        side.Child(UIBuilder.Panel("RectAvatar").Anchor(AnchorPreset.Center).Pos(0, 30).Size(200, 200).Out(out RectTransform avatar));
+        side.Child(UIBuilder.Panel("Trophy").Anchor(AnchorPreset.Top).Pos(0, -80).Size(120, 120).Image(UIArt.Sprite("UI_RESULT_TROPHY_GOLD"), out var trophy).PreserveAspect().Raycast(false));
+        side.Child(UIArt.KeyCaption("Hint", "txt_challenge_hint", out var hint, 17, UIArt.Muted).Anchor(AnchorPreset.Top).Pos(0, -206).Size(260, 90));
+        side.Child(UIArt.Text("Summary", "", out var summary, 19, UIArt.Ink).Anchor(AnchorPreset.Bottom).Pos(0, 140).Size(270, 52));
         var bar = UIBuilder.Panel("Bar").Anchor(AnchorPreset.Bottom).Pos(0, 100).Size(250, 34).Image(UIArt.Sprite("ui_bar_bg"), Color.FromBytes(30, 26, 50)).Sliced();
         bar.Child(UIBuilder.Panel("Fill").Anchor(AnchorPreset.Stretch).Stretch(4, 4, 4, 4).Image(UIArt.Sprite("ui_bar_exp") ?? UIArt.Sprite("ui_bar_hp"), out var fill, UIArt.Gold).Filled(FillMethod.Horizontal, 0));
         bar.Child(UIArt.Text("Text", "0/0", out var progress, 20, Color.White).Anchor(AnchorPreset.Stretch).Outline(UIArt.Ink, 2));
@@ -190,6 +206,7 @@ public class UIWindowChallenge : UIWindowScrollView<ChallengeInfo, LayoutItemCha
         w.ScrollView = scroll;
         w.RowFactory = LayoutItemChallenge.Build;
         w.Title = title; w.RectAvatar = avatar; w.ProgressBar = fill; w.ProgressText = progress; w.Achievements = ach.Rect;
+        w.Trophy = trophy; w.Hint = hint; w.Summary = summary;
         return WindowFrame.Root(panel).GameObject;
     }
 
@@ -213,6 +230,7 @@ public class LayoutItemChallenge : BaseLayoutItem
     public UIWindowChallenge? ChallengeWin;
     public UIMainChar? MainChar;
     public bool IsComplete => Complete != null && Complete.GameObject.ActiveSelf;
+    public bool IsReady => Reward != null && Reward.GameObject.ActiveSelf;
 
     public override void Init(UIWindow parentWin, Transform parent, int index)
     {

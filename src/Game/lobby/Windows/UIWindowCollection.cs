@@ -16,11 +16,20 @@ public class UIWindowCollection : UIWindowScrollView<CollectionInfo, LayoutItemC
     public readonly List<Toggle> Tabs = new();
     public bool IsInit;
     public readonly List<UIItemCollection> OptionItems = new();
+    /// <summary>Said in the list when a grade has no sets, and in the side list before any set is complete.</summary>
+    public Label? EmptyHint, NoBonusHint;
+
+    /// <summary>The first grade that has sets: the window opens there rather than on an empty tab.</summary>
+    public static eItemGrade FirstTab()
+    {
+        var rows = COLLECTION_INFO.Table?.DataList ?? new List<CollectionInfo>();
+        return rows.Count == 0 ? eItemGrade.Normal : rows.Min(r => r.CollectionType);
+    }
 
     public override void Show()
     {
         base.Show();
-        if (!IsInit) { IsInit = true; OnTab(eItemGrade.Normal); }
+        if (!IsInit) { IsInit = true; OnTab(FirstTab()); }
         else UpdateItemAll();
         UpdateInfo();
     }
@@ -38,6 +47,7 @@ public class UIWindowCollection : UIWindowScrollView<CollectionInfo, LayoutItemC
         if ((int)grade < Tabs.Count && !Tabs[(int)grade].IsOn) Tabs[(int)grade].SetIsOnWithoutNotify(true);
         DataList = COLLECTION_INFO.Table?.DataList.Where(r => r.CollectionType == grade).ToList() ?? new List<CollectionInfo>();
         InitList(0, true, false);
+        Util.SetActive(EmptyHint?.GameObject, DataList.Count == 0);
         GameObject.Rect().RebuildLayoutGroups();
     }
 
@@ -46,8 +56,9 @@ public class UIWindowCollection : UIWindowScrollView<CollectionInfo, LayoutItemC
         foreach (var line in OptionItems) if (line.IsAlive) GameObject.Destroy(line.GameObject);
         OptionItems.Clear();
         var mgr = CollectionManager.IsValid ? CollectionManager.Inst : null;
+        mgr?.MakeCollection();
+        Util.SetActive(NoBonusHint?.GameObject, mgr == null || mgr.CollectionDic.Count == 0);
         if (mgr == null || OptionContent == null) return;
-        mgr.MakeCollection();
         foreach (var (type, sum) in mgr.CollectionDic)
         {
             var n = UIBuilder.Panel(nameof(UIItemCollection), OptionContent.Transform).Size(250, 36).LayoutSize(250, 36)
@@ -76,6 +87,7 @@ public class UIWindowCollection : UIWindowScrollView<CollectionInfo, LayoutItemC
         panel.Child(WindowFrame.TabStrip(TabKor, TabEng, w.Tabs, w.OnTab, 140));
         var list = UIBuilder.ScrollList("List", out var scroll, out _, 8, 8).Anchor(AnchorPreset.Stretch).Stretch(24, 24, 330, 146);
         panel.Child(list);
+        panel.Child(UIArt.KeyCaption("EmptyHint", "txt_collection_empty", out var emptyHint, 22, UIArt.Muted).Anchor(AnchorPreset.Stretch).Stretch(60, 60, 370, 200));
         w.ScrollView = scroll;
         w.RowFactory = LayoutItemCollection.Build;
         var side = UIBuilder.Panel("Side").Anchor(AnchorPreset.StretchRight).Pivot(1, 0.5f).Pos(-24, -56).Size(290, -160)
@@ -83,9 +95,11 @@ public class UIWindowCollection : UIWindowScrollView<CollectionInfo, LayoutItemC
         side.Child(UIArt.Caption("Title", "컬렉션 보너스", "Collection bonus", 22, UIArt.Ink).Anchor(AnchorPreset.Top).Pos(0, -10).Size(270, 36));
         var options = UIBuilder.ScrollList("Options", out _, out var optionContent, 4, 4).Anchor(AnchorPreset.Stretch).Stretch(12, 80, 12, 52);
         side.Child(options);
+        side.Child(UIArt.KeyCaption("NoBonusHint", "txt_collection_no_bonus", out var noBonusHint, 18, UIArt.Muted).Anchor(AnchorPreset.Top).Pos(0, -60).Size(250, 120));
         side.Child(WindowFrame.Button("BtnEquipment", "btn_blue", "장비", "Gear", w.OnEquipment, 200, 56, 22).Anchor(AnchorPreset.Bottom).Pos(0, 14));
         panel.Child(side);
         w.OptionContent = optionContent;
+        w.EmptyHint = emptyHint; w.NoBonusHint = noBonusHint;
         return WindowFrame.Root(panel).GameObject;
     }
 }
@@ -104,8 +118,16 @@ public class LayoutItemCollection : BaseLayoutItem
         if (Items.Length == 0) Items = GameObject.GetComponentsInChildren<UIItemEquipment>(true);
         Data = (parentWin as UIWindowCollection)?.GetData(index);
         if (Data == null) return;
-        if (ABILITY_INFO.Get(Data.OptionType) is { } ability && Title != null)
-            Title.Text = string.Format(CultureInfo.InvariantCulture, "{0} + {1}", STRING.Get(ability.Name), GameUtil.GetOptionValue(Data.OptionType, Data.OptionValue));
+        if (Title != null)
+        {
+            var bonus = ABILITY_INFO.Get(Data.OptionType) is { } ability
+                ? string.Format(CultureInfo.InvariantCulture, "{0} + {1}", STRING.Get(ability.Name), GameUtil.GetOptionValue(Data.OptionType, Data.OptionValue))
+                : "";
+            // the set's own name first, so a row says what it is before what it gives
+            var name = STRING.Get(Data.CollectionName);
+            if (string.IsNullOrEmpty(name) || name == Data.CollectionName) name = "";
+            Title.Text = name.Length > 0 && bonus.Length > 0 ? name + "  ·  " + bonus : name + bonus;
+        }
         var ids = COLLECTION_INFO.GetItemIDs(Data);
         for (int i = 0; i < Items.Length; i++)
         {

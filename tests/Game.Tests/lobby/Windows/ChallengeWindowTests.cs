@@ -24,7 +24,8 @@ public sealed class ChallengeWindowTests : IDisposable
                 "c_ghost|ALL||n|d|Like|0|10|0|0||0|9",
                 "c_far|ALL||n|d|Like|0|99|500|0||0|"),
             Table<ItemInfoTable>(Item("h1", "Rare", "Helmet", "Helmet", open: true, locked: true, returnMana: 15)),
-            Table<CharInfoTable>(Hero("1"), Hero("9", locked: true)));
+            Table<CharInfoTable>(Hero("1"), Hero("9", locked: true)),
+            Table<TextDataTable>("txt_challenge_summary|{0} {1}|{0} ready, {1} to go"));
         USER.Data.MissionCounter.AddCount(eMissionType.Like, "0", 10);
         // hero 9 is in the table but the profile has no record of it
         USER.Data.CharList.RemoveAll(c => c.CharID == "9");
@@ -48,11 +49,13 @@ public sealed class ChallengeWindowTests : IDisposable
         var row = Row(w, "c_gold");
         Assert.True(row.Reward!.GameObject.ActiveSelf);
         Assert.Equal("0/4", w.ProgressText!.Text);
+        Assert.Equal("3 ready, 1 to go", w.Summary!.Text);
         row.OnReward();
         Assert.Equal(300, USER.Data.Gold);
         Assert.Equal(20, USER.Data.ManaDust);
         Assert.True(row.IsComplete);
         Assert.Equal("1/4", w.ProgressText.Text);
+        Assert.Equal("2 ready, 1 to go", w.Summary.Text); // a claimed goal is neither
         Assert.True(UIWindowManager.Find<UIWindowUnlockItem>()!.IsShow());
         row.OnReward();
         Assert.Null(UIWindowChallenge.Claim(row.Data!));
