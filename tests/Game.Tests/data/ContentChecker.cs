@@ -67,7 +67,7 @@ public sealed class ContentChecker
         ["txt_num_gold"] = 1, ["txt_num_manadust"] = 1, ["txt_pause_gun_title"] = 2, ["txt_remain_next_stage"] = 1,
         ["txt_social_load_saved_game"] = 1, ["txt_stage_number"] = 1, ["txt_system_bonus_exp"] = 1,
         ["txt_system_chain_kill"] = 1, ["txt_title_challenge"] = 1, ["txt_training_ulock_condition"] = 1,
-        ["txt_unlock_equipment"] = 1, ["txt_weapon_master"] = 1,
+        ["txt_unlock_equipment"] = 1, ["txt_weapon_master"] = 1, ["txt_challenge_summary"] = 2,
     };
 
     /// <summary>Text keys the code names directly and shows as they are.</summary>
@@ -88,7 +88,7 @@ public sealed class ContentChecker
         "TXT_PROLOGUE_1", "TXT_PET_TYPE", "TXT_BODYTYPE_COMMON", "txt_touch_to_start", "txt_msg_title", "txt_achievements", "txt_leaderboards", "txt_complete", "txt_no_records", "txt_social_login_ask",
         "TXT_GRADE_NORMAL", "TXT_GRADE_SPECIAL", "TXT_GRADE_RARE", "TXT_GRADE_EPIC", "TXT_GRADE_LEGENDARY",
         "TXT_TROPHY_NEWBIE", "TXT_TROPHY_SLIVER", "TXT_TROPHY_GOLD", "TXT_TROPHY_DIAMOND", "TXT_TROPHY_PLATINUM",
-        "TXT_TROPHY_RED",
+        "TXT_TROPHY_RED", "txt_challenge_hint", "txt_collection_empty", "txt_collection_no_bonus",
     };
 
     /// <summary>Tuning keys the code reads.</summary>
