@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -5,8 +7,9 @@ namespace Engine.Raylib;
 
 /// <summary>Sound on Raylib's audio device. Each voice is an alias of its clip's sound, so one clip can play many
 /// times at once; looping voices restart when they end. Starting part-way into a clip is not supported by the
-/// device's sounds: such voices start at the beginning. Use <see cref="TryCreate"/>: without a device the game
-/// keeps the silent backend.</summary>
+/// device's sounds: such voices start at the beginning. The device adds every voice into one float mix; a limiter
+/// on that mix (<see cref="MasterLimiter"/>, on the device's thread) keeps it under full scale however many
+/// sounds play. Use <see cref="TryCreate"/>: without a device the game keeps the silent backend.</summary>
 public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 {
     sealed class ClipHandle { public Sound Sound; public bool Failed; }
@@ -16,6 +19,17 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     readonly List<int> finished = new();
     readonly HashSet<string> reported = new(StringComparer.Ordinal);
     int nextId;
+
+    /// <summary>The device mixes two channels of float samples; its rate is the server's usual one.</summary>
+    const int MixChannels = 2;
+    static readonly MasterLimiter limiter = new(sampleRate: 48000);
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    static void OnMixed(void* buffer, uint frames)
+    {
+        if (buffer == null) return;
+        limiter.Process(new Span<float>(buffer, (int)frames * MixChannels), MixChannels);
+    }
 
     RaylibAudio() { }
 
@@ -40,6 +54,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
             Log.Warning($"Audio device failed to open ({e.Message}): sound stays silent");
             return false;
         }
+        RL.AttachAudioMixedProcessor(&OnMixed);
         audio = new RaylibAudio();
         return true;
     }
@@ -145,6 +160,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     public void Dispose()
     {
         foreach (var id in voices.Keys.ToArray()) Stop(id);
+        RL.DetachAudioMixedProcessor(&OnMixed);
         RL.CloseAudioDevice();
     }
 }
