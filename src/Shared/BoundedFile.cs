@@ -61,8 +61,10 @@ internal static class BoundedFile
         try
         {
             using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1, FileOptions.SequentialScan);
-            // The reported length is only a hint: a file may grow while it is read.
-            using var ms = new MemoryStream(fs.Length > 0 && fs.Length <= maxBytes ? (int)fs.Length : 0);
+            // A regular file that says it is too large is refused unread (a huge sparse file costs nothing); a smaller
+            // length is only a hint, as the file may grow while it is read.
+            if (fs.Length > maxBytes) { error = $"larger than {Megabytes(maxBytes)}"; return false; }
+            using var ms = new MemoryStream((int)fs.Length);
             var buffer = new byte[64 * 1024];
             long total = 0;
             int n;

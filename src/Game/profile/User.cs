@@ -243,9 +243,6 @@ public sealed class User : DontDestroy<User>
         public void Dispose() { if (open) EndBatch(); }
     }
 
-    /// <summary>True inside a save batch on this thread.</summary>
-    public static bool InBatch => batchDepth > 0 && Monitor.IsEntered(SaveLock);
-
     /// <summary>Raised after each local save that reached the disk (tests and the save stress scenes count them).</summary>
     public static event Action? Saved;
 
