@@ -81,6 +81,8 @@ SYSTEM_TEXTS = {
     "txt_system_chain_kill": ("{0} 연속 처치!", "{0} kill chain!"),
     "txt_title_challenge": ("{0}의 도전 과제", "{0}'s Challenges"),
     "txt_title_challenge_all": ("모든 도전 과제", "All Challenges"),
+    "txt_outfit_none": ("기본 옷", "Own clothes"),
+    "txt_outfit_none_desc": ("이 영웅은 의상을 입지 않았어요.\\n의상 버튼에서 입혀 보세요.", "This hero wears no outfit.\\nTry one on with the Outfits button."),
     "txt_collection_empty": ("이 등급의 세트는 아직 없어요.\\n다른 탭을 살펴보세요.", "No sets of this grade yet.\\nHave a look at the other tabs."),
     "txt_collection_no_bonus": ("세트의 아이템을 모두 모으면\\n보너스가 여기에 쌓여요.", "Own every item of a set\\nand its bonus adds up here."),
     "txt_challenge_summary": ("보상 대기 {0}개\\n진행 중 {1}개", "{0} ready to claim\\n{1} still to go"),

@@ -27,6 +27,15 @@ public static class CHAR_INFO
 
     public static int GetMasteryLevel(CharInfo? data, eWeaponType weaponType) => GetMasteryLevel(data, GameUtil.ConvertMastery(weaponType));
 
+    /// <summary>The hero's stat lines in window order: damage, health, move speed, then the special status unless it
+    /// names one of those three (it would only repeat that line).</summary>
+    public static List<(eOptionType type, float value)> GetStatLines(CharInfo data)
+    {
+        var lines = new List<(eOptionType, float)> { (eOptionType.Damage, data.Damage), (eOptionType.Health, data.Health), (eOptionType.CharMobility, data.Mobility) };
+        if (data.SpecialStatus != eOptionType.None && !lines.Exists(l => l.Item1 == data.SpecialStatus)) lines.Add((data.SpecialStatus, GetSpecialValue(data)));
+        return lines;
+    }
+
     /// <summary>The stat named by the hero's special status. CritDefense is deliberately not among them.</summary>
     public static float GetSpecialValue(CharInfo data) => data.SpecialStatus switch
     {

@@ -99,6 +99,12 @@ public static class WEAPON_INFO
     public static bool Valid(string? id) => !string.IsNullOrEmpty(id) && (Table?.Valid(id) ?? false);
     public static ItemInfo? GetItemInfo(WeaponInfo data) => ITEM_INFO.Get(data.ItemID);
 
+    /// <summary>The four stats a weapon is shown with, in line order.</summary>
+    public static (eOptionType type, float value)[] GetStatLines(WeaponInfo w) => new (eOptionType, float)[]
+    {
+        (eOptionType.Damage, w.Damage), (eOptionType.GunFireRate, w.FireRate), (eOptionType.Range, w.Range), (eOptionType.Magazine, w.Magazine),
+    };
+
     /// <summary>Start ammunition plus one magazine for every magazine the run's hero carries beyond the first.</summary>
     public static int GetStartAmmo(WeaponInfo data)
     {

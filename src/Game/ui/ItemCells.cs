@@ -301,7 +301,10 @@ public sealed class UIItemResultStage : Behaviour
 public sealed class UIItemSelectWeapon : Behaviour
 {
     public new Label? Name;
+    public Label? WeaponType;
     public Image? Gun, ItemGrade;
+    /// <summary>The weapon's stat lines, so the first choice is made on the same figures as later ones.</summary>
+    public UIItemAbility[] Abilities = Array.Empty<UIItemAbility>();
     public Action? Callback;
 
     public void SetData(string itemId, Action? callback)
@@ -309,6 +312,14 @@ public sealed class UIItemSelectWeapon : Behaviour
         var row = ITEM_INFO.Get(itemId);
         if (row == null) return;
         if (Name != null) Name.Text = ITEM_INFO.GetName(itemId) ?? "";
+        var weapon = WEAPON_INFO.Get(itemId);
+        if (WeaponType != null) WeaponType.Text = weapon == null ? "" : GameUtil.GetWeaponTypeText(weapon.WeaponType) ?? "";
+        var lines = weapon == null ? Array.Empty<(eOptionType type, float value)>() : WEAPON_INFO.GetStatLines(weapon);
+        for (int i = 0; i < Abilities.Length; i++)
+        {
+            Util.SetActive(Abilities[i].GameObject, i < lines.Length);
+            if (i < lines.Length) Abilities[i].Set(lines[i].type, lines[i].value);
+        }
         if (Gun != null) SPRITE_INFO.SetSprite(Gun, row.Icon.ToLowerInvariant());
         if (ItemGrade != null) SPRITE_INFO.SetSprite(ItemGrade, "ui_item_bg_grade_" + row.ItemGrade.ToString().ToLowerInvariant());
         Callback = callback;

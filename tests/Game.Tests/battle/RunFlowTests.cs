@@ -63,6 +63,21 @@ public sealed class RunFlowTests : IDisposable
         Assert.NotNull(CharManager.MainCharInst);
     }
 
+    [Fact]
+    public void The_first_weapon_choice_shows_each_guns_stats()
+    {
+        UIWindowSelectWeapon? w = null;
+        Assert.True(Host.StepUntil(() => (w = UIWindowManager.Find<UIWindowSelectWeapon>()) is { } x && x.IsShow(), 60 * 10), "no weapon choice");
+        Assert.NotEmpty(w!.Datas);
+        foreach (var (card, id) in w.Items.Zip(w.Datas))
+        {
+            var lines = WEAPON_INFO.GetStatLines(WEAPON_INFO.Get(id)!);
+            Assert.Equal(lines.Length, card.Abilities.Count(a => a.GameObject.ActiveSelf));
+            Assert.Equal(GameUtil.GetOptionValue(lines[0].type, lines[0].value), card.Abilities[0].Value!.Text);
+        }
+        w.Close();
+    }
+
     /// <summary>Every standing monster dies this frame.</summary>
     void KillAll()
     {

@@ -88,7 +88,7 @@ public sealed class ContentChecker
         "TXT_PROLOGUE_1", "TXT_PET_TYPE", "TXT_BODYTYPE_COMMON", "txt_touch_to_start", "txt_msg_title", "txt_achievements", "txt_leaderboards", "txt_complete", "txt_no_records", "txt_social_login_ask",
         "TXT_GRADE_NORMAL", "TXT_GRADE_SPECIAL", "TXT_GRADE_RARE", "TXT_GRADE_EPIC", "TXT_GRADE_LEGENDARY",
         "TXT_TROPHY_NEWBIE", "TXT_TROPHY_SLIVER", "TXT_TROPHY_GOLD", "TXT_TROPHY_DIAMOND", "TXT_TROPHY_PLATINUM",
-        "TXT_TROPHY_RED", "txt_challenge_hint", "txt_collection_empty", "txt_collection_no_bonus",
+        "TXT_TROPHY_RED", "txt_challenge_hint", "txt_collection_empty", "txt_collection_no_bonus", "txt_outfit_none", "txt_outfit_none_desc",
     };
 
     /// <summary>Tuning keys the code reads.</summary>

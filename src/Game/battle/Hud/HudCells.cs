@@ -44,6 +44,19 @@ public static class HudCells
         return n;
     }
 
+    /// <summary>A narrow stat line without the comparison: icon, name, value.</summary>
+    public static UINode SmallAbility(string name, out UIItemAbility cell, float width)
+    {
+        var n = UIBuilder.Image(name, null, Row).Size(width, 33);
+        cell = n.GameObject.AddComponent<UIItemAbility>();
+        n.Child(UIBuilder.Panel("Icon").Anchor(AnchorPreset.Left).Pivot(0, 0.5f).Pos(4, 0).Size(26, 26).Image(null, out var icon).PreserveAspect());
+        n.Child(UIArt.Text("Name", "", out var label, 16, UIArt.Ink, TextAnchor.MiddleLeft).Anchor(AnchorPreset.Stretch).Stretch(36, 0, 62, 0));
+        n.Child(UIArt.Text("Value", "", out var value, 17, Value, TextAnchor.MiddleRight).Anchor(AnchorPreset.Right).Pivot(1, 0.5f).Pos(-6, 0).Size(58, 28));
+        cell.Icon = icon; cell.Name = label; cell.Value = value;
+        n.LayoutSize(width, 33);
+        return n;
+    }
+
     /// <summary>One stat of the level-up panel with its upgrade button.</summary>
     public static UINode CharStat(string name, out UIItemCharStat cell)
     {
@@ -93,14 +106,21 @@ public static class HudCells
     /// <summary>A weapon choice card at the start of a run.</summary>
     public static UINode WeaponCard(string name, out UIItemSelectWeapon cell)
     {
-        var n = UIBuilder.Image(name, UIArt.Sprite("ui_slot_bg"), Color.White).Sliced().Size(230, 250);
+        var n = UIBuilder.Image(name, UIArt.Sprite("ui_slot_bg"), Color.White).Sliced().Size(240, 370);
         cell = n.GameObject.AddComponent<UIItemSelectWeapon>();
         var c = cell;
-        n.Child(UIBuilder.Panel("ItemGrade").Anchor(AnchorPreset.Top).Pivot(0.5f, 1).Pos(0, -16).Size(190, 150).Image(null, out var grade));
-        n.Child(UIBuilder.Panel("Gun").Anchor(AnchorPreset.Top).Pivot(0.5f, 1).Pos(0, -26).Size(170, 130).Image(null, out var gun).PreserveAspect());
-        n.Child(UIArt.Text("Name", "", out var label, 22, UIArt.Ink).Anchor(AnchorPreset.Bottom).Pivot(0.5f, 0).Pos(0, 24).Size(210, 50));
+        n.Child(UIBuilder.Panel("ItemGrade").Anchor(AnchorPreset.Top).Pivot(0.5f, 1).Pos(0, -14).Size(200, 130).Image(null, out var grade));
+        n.Child(UIBuilder.Panel("Gun").Anchor(AnchorPreset.Top).Pivot(0.5f, 1).Pos(0, -22).Size(170, 114).Image(null, out var gun).PreserveAspect());
+        n.Child(UIArt.Text("Name", "", out var label, 22, UIArt.Ink).Anchor(AnchorPreset.Top).Pivot(0.5f, 1).Pos(0, -148).Size(220, 32));
+        n.Child(UIArt.Text("WeaponType", "", out var type, 16, UIArt.Muted).Anchor(AnchorPreset.Top).Pivot(0.5f, 1).Pos(0, -178).Size(220, 22));
+        // the same four stats the weapon cards of the run show
+        var rows = UIBuilder.Panel("Abilities").Anchor(AnchorPreset.Top).Pivot(0.5f, 1).Pos(0, -206).Size(220, 148)
+            .VerticalLayout(4, 0, TextAnchor.UpperCenter, controlWidth: true, controlHeight: false);
+        var abilities = new UIItemAbility[4];
+        for (int i = 0; i < abilities.Length; i++) rows.Child(SmallAbility("Ability" + i, out abilities[i], 220));
+        n.Child(rows);
         n.Button(() => c.OnSelectItem());
-        cell.Gun = gun; cell.ItemGrade = grade; cell.Name = label;
+        cell.Gun = gun; cell.ItemGrade = grade; cell.Name = label; cell.WeaponType = type; cell.Abilities = abilities;
         return n;
     }
 }

@@ -158,10 +158,7 @@ public sealed class UIPopupItemBox : BaseUI
     }
 
     /// <summary>The four stats a weapon is shown with, in row order.</summary>
-    public static (eOptionType type, float value)[] WeaponStats(WeaponInfo w) => new (eOptionType, float)[]
-    {
-        (eOptionType.Damage, w.Damage), (eOptionType.GunFireRate, w.FireRate), (eOptionType.Range, w.Range), (eOptionType.Magazine, w.Magazine),
-    };
+    public static (eOptionType type, float value)[] WeaponStats(WeaponInfo w) => WEAPON_INFO.GetStatLines(w);
 
     void SetRow(int i, eOptionType type, float value, float diff)
     {

@@ -134,10 +134,8 @@ public sealed class UIWindowPause : UIWindow
         if (row == null) return;
         if (Title != null) Title.Text = STRING.Get(row.Name) ?? "";
         if (Desc != null) Desc.Text = STRING.Get(row.Description) ?? "";
-        SetAbilityData(0, eOptionType.Damage, row.Damage);
-        SetAbilityData(1, eOptionType.Health, row.Health);
-        SetAbilityData(2, eOptionType.CharMobility, row.Mobility);
-        SetAbilityData(3, row.SpecialStatus, CHAR_INFO.GetSpecialValue(row));
+        var lines = CHAR_INFO.GetStatLines(row);
+        for (int i = 0; i < lines.Count; i++) SetAbilityData(i, lines[i].type, lines[i].value);
     }
 
     void OnGun()
@@ -153,10 +151,8 @@ public sealed class UIWindowPause : UIWindow
             var mastery = WeaponMastery();
             if (Desc != null) Desc.Text = mastery == null ? "-" : MasteryText(mastery, weapon.WeaponType);
         }
-        SetAbilityData(0, eOptionType.Damage, weapon.Damage);
-        SetAbilityData(1, eOptionType.GunFireRate, weapon.FireRate);
-        SetAbilityData(2, eOptionType.Range, weapon.Range);
-        SetAbilityData(3, eOptionType.Magazine, weapon.Magazine);
+        var lines = WEAPON_INFO.GetStatLines(weapon);
+        for (int i = 0; i < lines.Length; i++) SetAbilityData(i, lines[i].type, lines[i].value);
     }
 
     static string MasteryText(WeaponMasteryInfo mastery, eWeaponType type)
@@ -283,8 +279,8 @@ public sealed class UIWindowSelectWeapon : UIWindow
 
     public static GameObject Build()
     {
-        var panel = HudCells.PopupPanel(out UIWindowSelectWeapon w, 820, 420, "CHOOSE YOUR GUN");
-        var row = UIBuilder.Panel("Items").Anchor(AnchorPreset.Center).Pos(0, -24).Size(760, 260)
+        var panel = HudCells.PopupPanel(out UIWindowSelectWeapon w, 840, 500, "CHOOSE YOUR GUN");
+        var row = UIBuilder.Panel("Items").Anchor(AnchorPreset.Center).Pos(0, -28).Size(780, 380)
             .HorizontalLayout(20, 0, TextAnchor.MiddleCenter, controlWidth: false, controlHeight: false);
         for (int i = 0; i < 3; i++) row.Child(HudCells.WeaponCard("Weapon" + i, out _));
         panel.Child(row);

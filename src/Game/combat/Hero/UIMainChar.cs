@@ -119,11 +119,22 @@ public sealed class UIMainChar : SimplePoolObj
         if (AnimHead?.Skeleton is { } h) { h.SetSkin(CharSubData?.SkinHead); h.SetToSetupPose(); }
         LoadAnimSlot();
         EnableHelmet(false);
-        Play(0, "swd/swd_idle", true);
+        Play(0, HoldSidearm(row), true);
         InitRT();
         if (USER.GetCharItem(row.CharID, eItemType.Skin)?.Data is { } skin) SetSkin(skin.Resource);
         dirty = true;
         return this;
+    }
+
+    /// <summary>The hero's own sidearm in its hand, pistol or sword as the hero carries it; the idle clip of that
+    /// kind (the clip shows the slot of its family). Without a sidearm row the sword idle of the setup pose.</summary>
+    string HoldSidearm(CharInfo row)
+    {
+        var slotType = ITEM_INFO.GetSlotType(row.SubWeaponID);
+        if (slotType != eSlotType.Pistol && slotType != eSlotType.Swd) return "swd/swd_idle";
+        if (ITEM_INFO.Get(row.SubWeaponID) is { } item && GetSlotData(slotType)?.Name is { } slot)
+            MainChar.PutPart(AnimBody, slot, item.Resource.ToLowerInvariant());
+        return slotType == eSlotType.Pistol ? "pistol/pistol_idle" : "swd/swd_idle";
     }
 
     /// <summary>Tries a skin on (none: the hero's own). A skin the body lacks leaves the look and hides the helmet.</summary>

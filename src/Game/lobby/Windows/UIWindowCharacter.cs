@@ -110,7 +110,6 @@ public class UIWindowCharacter : UIWindow
             var grey = SkinData == null ? UIMaterialUtil.Get(UIMaterialType.DisableColor) : null;
             if (grey != null) grey.ApplyTo(CharSkinIcon); else { CharSkinIcon.Look = DrawLook.Normal; CharSkinIcon.Color = Color.White; }
         }
-        if (CharTabs.Count > 3) CharTabs[3].Interactable = SkinData != null;
     }
 
     public void UpdateLocked()
@@ -148,10 +147,8 @@ public class UIWindowCharacter : UIWindow
         {
             case eCharTab.Char:
                 SetInfo(STRING.Get(CharData.Name), STRING.Get(CharData.Description), ABILITY_INFO.GetIcon(CharData.SpecialStatus));
-                SetAbilityData(0, eOptionType.Damage, CharData.Damage);
-                SetAbilityData(1, eOptionType.Health, CharData.Health);
-                SetAbilityData(2, eOptionType.CharMobility, CharData.Mobility);
-                SetAbilityData(3, CharData.SpecialStatus, CHAR_INFO.GetSpecialValue(CharData));
+                var lines = CHAR_INFO.GetStatLines(CharData);
+                for (int i = 0; i < lines.Count; i++) SetAbilityData(i, lines[i].type, lines[i].value);
                 break;
             case eCharTab.SubWeapon:
                 var w = WEAPON_INFO.Get(CharData.SubWeaponID);
@@ -159,16 +156,21 @@ public class UIWindowCharacter : UIWindow
                 SetInfo(item != null ? ITEM_INFO.GetName(item) : null, item != null ? ITEM_INFO.GetDesc(item) : null, null);
                 if (InfoGun != null) { Util.SetActive(InfoGun.GameObject, true); InfoGun.Set(CharData.SubWeaponID); }
                 if (w == null) break;
-                SetAbilityData(0, eOptionType.Damage, w.Damage);
-                SetAbilityData(1, eOptionType.GunFireRate, w.FireRate);
-                SetAbilityData(2, eOptionType.Range, w.Range);
-                if (!WEAPON_INFO.IsMelee(w)) SetAbilityData(3, eOptionType.Magazine, w.Magazine);
+                // a melee sidearm has no magazine to speak of
+                foreach (var (i, line) in WEAPON_INFO.GetStatLines(w).Index())
+                    if (line.type != eOptionType.Magazine || !WEAPON_INFO.IsMelee(w)) SetAbilityData(i, line.type, line.value);
                 break;
             case eCharTab.Skill:
                 if (SkillData != null) SetInfo(STRING.Get(SkillData.SkillName), STRING.Get(SkillData.Description), SkillData.Icon);
                 break;
             case eCharTab.Skin:
-                if (SkinData == null) break;
+                // A hero in its own clothes still answers the tab: it says so and where outfits are put on.
+                if (SkinData == null)
+                {
+                    SetInfo(STRING.Get("txt_outfit_none"), STRING.Get("txt_outfit_none_desc"), "icon_body_n_2");
+                    if (InfoImg != null) UIMaterialUtil.Get(UIMaterialType.DisableColor)?.ApplyTo(InfoImg);
+                    break;
+                }
                 SetInfo(STRING.Get(SkinData.Name), STRING.Get(SkinData.Description), SkinData.Icon.ToLowerInvariant());
                 var options = ITEM_INFO.GetOptions(SkinData);
                 for (int i = 0; i < options.Count; i++) SetAbilityData(i, options[i].OptionType, options[i].Value);
@@ -178,6 +180,7 @@ public class UIWindowCharacter : UIWindow
 
     void SetInfo(string? title, string? desc, string? icon)
     {
+        if (InfoImg != null) { InfoImg.Look = DrawLook.Normal; InfoImg.Color = Color.White; }
         if (InfoTitle != null) InfoTitle.Text = string.IsNullOrEmpty(title) ? "-" : title;
         if (InfoDesc != null) InfoDesc.Text = string.IsNullOrEmpty(desc) ? "-" : desc;
         if (InfoImg != null && !string.IsNullOrEmpty(icon)) { Util.SetActive(InfoImg.GameObject, true); SPRITE_INFO.SetSprite(InfoImg, icon); }

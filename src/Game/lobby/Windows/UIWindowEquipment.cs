@@ -121,10 +121,7 @@ public class UIWindowEquipment : UIWindowScrollView<EquipmentGroupData, LayoutIt
         switch (data.ItemType)
         {
             case eItemType.Weapon when WEAPON_INFO.Get(data.ItemID) is { } w:
-                SetAbilityData(0, eOptionType.Damage, w.Damage);
-                SetAbilityData(1, eOptionType.GunFireRate, w.FireRate);
-                SetAbilityData(2, eOptionType.Range, w.Range);
-                SetAbilityData(3, eOptionType.Magazine, w.Magazine);
+                foreach (var (i, line) in WEAPON_INFO.GetStatLines(w).Index()) SetAbilityData(i, line.type, line.value);
                 break;
             case eItemType.Helmet:
             case eItemType.Body:

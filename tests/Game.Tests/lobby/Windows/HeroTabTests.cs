@@ -55,23 +55,34 @@ public sealed class HeroTabTests : IDisposable
     }
 
     [Fact]
-    public void The_hero_window_follows_its_tabs_and_shows_the_special_status_on_the_fourth_line()
+    public void The_hero_window_follows_its_tabs_and_shows_the_special_status_once()
     {
         var w = (UIWindowCharacter)LobbyWindows.Open(nameof(UIWindowCharacter))!;
         var ids = w.CharList!;
         Assert.Equal(ids.Count, w.Tabs.Count);
+        var shown = new[] { eOptionType.Damage, eOptionType.Health, eOptionType.CharMobility };
+        int special = ids.FindIndex(id => !shown.Contains(CHAR_INFO.Get(id)!.SpecialStatus));
+        int repeated = ids.FindIndex(id => shown.Contains(CHAR_INFO.Get(id)!.SpecialStatus));
+        Assert.True(special >= 0 && repeated >= 0, "the shipped heroes have both kinds of special status");
 
-        GameTestHost.Tap(lobby.Host, w.Tabs[2]);
-        Assert.Equal(2, w.CurIndex);
-        Assert.Equal(ids[2], LobbyManager.Inst!.SelectedCharID);
-        var row = CHAR_INFO.Get(ids[2])!;
+        GameTestHost.Tap(lobby.Host, w.Tabs[special]);
+        Assert.Equal(special, w.CurIndex);
+        Assert.Equal(ids[special], LobbyManager.Inst!.SelectedCharID);
+        var row = CHAR_INFO.Get(ids[special])!;
         var line = w.AbilityItems[3];
         Assert.True(line.GameObject.ActiveSelf);
         Assert.Equal(ABILITY_INFO.GetName(row.SpecialStatus), line.Name!.Text);
         Assert.False(string.IsNullOrEmpty(line.Value!.Text) || line.Value.Text == "0", line.Value.Text);
         AssertSidearm(w, row);
 
+        // a special status that names a stat already listed is not listed again
+        w.OnTab(repeated, true);
+        var names = w.AbilityItems.Where(a => a.GameObject.ActiveSelf).Select(a => a.Name!.Text).ToList();
+        Assert.Equal(3, names.Count);
+        Assert.Equal(names.Distinct().Count(), names.Count);
+
         // previous and next keep the tab strip in step
+        w.OnTab(2, true);
         w.OnNext();
         Assert.True(w.Tabs[3].IsOn);
         Assert.False(w.Tabs[2].IsOn);
@@ -93,7 +104,11 @@ public sealed class HeroTabTests : IDisposable
         int owned = w.CharList!.FindIndex(id => !UIWindowLobbyMain.IsLockedChar(id));
         w.OnTab(owned, true);
         Assert.Null(w.SkinData);
-        Assert.False(w.CharTabs[3].Interactable);
+        // the outfit tab answers a hero in its own clothes
+        Assert.True(w.CharTabs[3].Interactable);
+        w.OnCharTab(UIWindowCharacter.eCharTab.Skin);
+        Assert.Equal(STRING.Get("txt_outfit_none"), w.InfoTitle!.Text);
+        Assert.True(w.InfoImg!.GameObject.ActiveSelf);
 
         USER.AddItem("81101");
         w.OnChangeSkin();
@@ -105,6 +120,7 @@ public sealed class HeroTabTests : IDisposable
 
         Assert.True(w.GameObject.ActiveSelf);
         Assert.Equal("81101", w.SkinData?.ItemID);
-        Assert.True(w.CharTabs[3].Interactable);
+        w.OnCharTab(UIWindowCharacter.eCharTab.Skin);
+        Assert.Equal(STRING.Get(w.SkinData!.Name), w.InfoTitle.Text);
     }
 }
