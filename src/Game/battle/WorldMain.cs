@@ -47,6 +47,7 @@ public sealed class WorldMain : Singleton<WorldMain>
 
     void OnStageCleared()
     {
+        if (DevTools.RunTrace) DevTools.Trace($"stage clear {StageOrder}");
         UIPopupMonsterCount.Close(null);
         UIPopupClearStage.Show(() =>
         {
@@ -131,6 +132,7 @@ public sealed class WorldMain : Singleton<WorldMain>
     public void LoadStageAfter(string? msg)
     {
         msg ??= STRING.Get(PlayData.StageKeyData?.StageName) ?? "";
+        if (DevTools.RunTrace) DevTools.Trace($"stage start {StageOrder} {PlayData.StageID}");
         if (StageOrder == 1) SOUND_INFO.Play("GAMESTART_SOUND", 1);
         if (StageOrder != 6 && StageOrder != 9)
         {
@@ -219,6 +221,7 @@ public sealed class WorldMain : Singleton<WorldMain>
         // Once the run is cleared (the free play after the ending) or the result is on its way, a death changes
         // nothing: no game-over window and no second result.
         if (IsClear || IsResult || IsGameOver) return;
+        if (DevTools.RunTrace) DevTools.Trace($"hero down stage {StageOrder}");
         UIWindowControl.SetEnable(false);
         Chat?.Add(eLiveCondition.Dead, "1");
         if (IsRevival) { GameResult(delay); return; }

@@ -244,6 +244,7 @@ public sealed class PlayData : DontDestroy<PlayData>
     {
         MainCharData.Gold = Util.SaturatingAdd(MainCharData.Gold, gold);
         USER.AddGold(gold, true);
+        if (Game.Core.DevTools.RunTrace) Game.Core.DevTools.Trace($"gold +{gold} run {MainCharData.Gold} profile {USER.Data.Gold}");
         Game.Fx.EffectCtrl.GetGold(Game.Combat.CharManager.MainCharInst, gold);
     }
 

@@ -167,6 +167,7 @@ public sealed class UIWindowGameResult : UIWindow
         records = ApplyRecords();
         USER.SAVE(true);
         Log.Info($"Result: run gold {PlayData.MainCharData.Gold.ToString(CultureInfo.InvariantCulture)}, profile gold {USER.Data.Gold.ToString(CultureInfo.InvariantCulture)} saved");
+        if (DevTools.RunTrace) DevTools.Trace($"result shown kills {PlayData.MainCharData.Kill} level {PlayData.MainCharData.Level} viewers {PlayData.Viewer} requests {PlayData.Request} stage {PlayData.LastStage}");
         Play();
     }
 

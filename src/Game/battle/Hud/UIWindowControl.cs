@@ -272,7 +272,12 @@ public sealed class UIWindowControl : SingletoneWindow<UIWindowControl>
         if (hero == null) return;
         if (ReloadBtn != null && ReloadBtn.IsFilling) { NoticeCoolTime(ReloadBtn.RemainTime); return; }
         if (hero.IsMeleeInHand) return;
-        if (hero.CurWeaponType == eItemType.Weapon && hero.CurAmmo <= 0) { NoticeFail("txt_not_enough_ammo"); return; }
+        if (hero.CurWeaponType == eItemType.Weapon && hero.CurAmmo <= 0)
+        {
+            if (DevTools.RunTrace) DevTools.Trace($"ammo out mag {hero.CurMagAmmo}");
+            NoticeFail("txt_not_enough_ammo");
+            return;
+        }
         if (hero.GetCurMagAmmo >= hero.GetMaxMagAmmo) return;
         IsReload = true;
         float t = hero.GetReloadTime();

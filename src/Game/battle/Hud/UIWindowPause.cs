@@ -254,7 +254,14 @@ public sealed class UIWindowSelectWeapon : UIWindow
     public override void Show()
     {
         Datas = USER.UnlockedWeapons;
+        var first = DevTools.FirstCard;
         while (Datas.Count > 3) Datas.RemoveAt(GameRandom.Range(0, Datas.Count));
+        if (first != null && USER.UnlockedWeapons.Contains(first))
+        {
+            Datas.Remove(first);
+            Datas.Insert(0, first);
+            if (Datas.Count > 3) Datas.RemoveAt(Datas.Count - 1);
+        }
         if (!collected)
         {
             collected = true;
@@ -272,6 +279,7 @@ public sealed class UIWindowSelectWeapon : UIWindow
         Items[i].SetData(id, () =>
         {
             PlayData.SetWeapon(id);
+            if (DevTools.RunTrace) DevTools.Trace($"weapon {id}");
             SOUND_INFO.Play("BT_COMMON_SOUND", 1);
             Close();
         });

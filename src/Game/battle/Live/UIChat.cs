@@ -49,6 +49,7 @@ public sealed class UIChat : Singleton<UIChat>
 
     public void Add(eLiveCondition condition, string? value)
     {
+        if (DevTools.RunTrace) DevTools.Trace($"live {condition} {value}");
         var rows = LIVE_INFO.Get(condition, value, PlayCount, RentRows());
         try { foreach (var row in rows) AddQueue(row); }
         finally { ReturnRows(rows); }
@@ -58,6 +59,7 @@ public sealed class UIChat : Singleton<UIChat>
     public void Add(eLiveCondition condition, float min, float max)
     {
         if (condition == eLiveCondition.Viewer) { AddViewer(min, max); return; }
+        if (DevTools.RunTrace) DevTools.Trace(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"live {condition} {min:F2}..{max:F2}"));
         var rows = LIVE_INFO.Get(condition, min, max, PlayCount, RentRows());
         try { foreach (var row in rows) AddQueue(row); }
         finally { ReturnRows(rows); }
@@ -80,6 +82,7 @@ public sealed class UIChat : Singleton<UIChat>
         int free = RequestSlots - RequestItems.Count - LiveRequestList.Count;
         if (free <= 0) return;
         var candidates = LIVEREQUEST_INFO.Get(condition, value, PlayCount);
+        if (DevTools.RunTrace) DevTools.Trace($"request offer {condition} {value} slots {free} candidates {candidates.Count}");
         if (candidates.Count < free) return;
         for (int i = 0; i < free; i++)
         {
@@ -170,6 +173,7 @@ public sealed class UIChat : Singleton<UIChat>
         var script = MSG_INFO.GetRand(d.MsgID);
         if (script == null) { LiveRules.WarnOnce(d.LiveRequestID, $"request text family '{d.MsgID}' has no scripts"); return; }
         LiveRequestList.Add(LiveRequestData.Rent(d, script));
+        if (DevTools.RunTrace) DevTools.Trace($"request queued {d.LiveRequestID}");
     }
 
     /// <summary>Viewers and likes move by the row's ranges. Above 50 viewers the count never falls below 50, and
@@ -182,6 +186,7 @@ public sealed class UIChat : Singleton<UIChat>
         int next = ApplyViewerChange(old, change);
         PlayData.Viewer = next;
         PlayData.Like = Math.Max(0, PlayData.Like + likeChange);
+        if (DevTools.RunTrace && next != old) DevTools.Trace($"viewers {next} ({d.LiveID})");
         AddViewer(old, next);
     }
 
@@ -290,6 +295,7 @@ public sealed class UIChat : Singleton<UIChat>
             if (item == null) return;
             item.Transform.SetAsFirstSibling();
             item.Show(line, 33);
+            if (DevTools.RunTrace) DevTools.Trace($"chat line {line.StringID}");
             BeginRemoval(item);
             CheckItemCount();
         }
@@ -314,6 +320,7 @@ public sealed class UIChat : Singleton<UIChat>
         item.ShowDonation(line, text);
         item.SetRewardIcon(kind);
         PlayData.Donation += 1;
+        if (DevTools.RunTrace) DevTools.Trace($"chat donation {e.Data.LiveID} {text}");
         NOTICE.Show(STRING.Get("txt_received_donation"));
         SOUND_INFO.Play("LIVE_DONATION_SOUND", 1);
         BeginRemoval(item);
@@ -338,6 +345,7 @@ public sealed class UIChat : Singleton<UIChat>
         }
         CheckItemCount();
         RequestItems.Add(card);
+        if (DevTools.RunTrace) DevTools.Trace($"request shown {e.Data.LiveRequestID}");
         NOTICE.Show(STRING.Get("txt_received_mission"));
         SOUND_INFO.Play("LIVE_MISSION_START_SOUND", 1);
     }
@@ -348,6 +356,7 @@ public sealed class UIChat : Singleton<UIChat>
     public void ResultRequest(UIItemChat card, bool success)
     {
         if (success) PlayData.Request += 1;
+        if (DevTools.RunTrace) DevTools.Trace($"request {(success ? "met" : "failed")} {card.RequestData?.LiveRequestID}");
         NOTICE.Show(STRING.Get(success ? "txt_mission_success" : "txt_mission_fail"));
         SOUND_INFO.Play(success ? "LIVE_MISSION_SUCCESS_SOUND" : "LIVE_MISSION_FAIL_SOUND", 1);
         RemoveRequestCount(card.RequestData?.LiveRequestID);

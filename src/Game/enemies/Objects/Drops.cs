@@ -330,6 +330,7 @@ public sealed class DropItemBox : BaseDropItem
         base.OnDrop();
         if (SOUND_INFO.Get("ITEM_DROP_SOUND") != null) SOUND_INFO.Play("ITEM_DROP_SOUND", Trans.Position);
         if (dialog != null && dialog.IsAlive && !dialog.Removed) dialog.SetActive(true);
+        if (DevTools.RunTrace) DevTools.Trace($"drop {Data.ItemID}");
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -382,6 +383,7 @@ public sealed class DropItemBox : BaseDropItem
             int n = Mathf.RoundToInt(ITEM_INFO.GetRecoveryAmmo(row, weapon?.WeaponType ?? eWeaponType.None) * hero.MaxMagAmmo);
             if (hero.AddAmmo(n) >= n) { WorldEffects.MaxAmmoText(hero); return; }
         }
+        if (DevTools.RunTrace) DevTools.Trace($"pickup {row.ItemID}");
         if (SOUND_INFO.Get("TAKE_COMMON_SOUND") != null) SOUND_INFO.Play("TAKE_COMMON_SOUND", Trans.Position);
         Remove();
     }

@@ -214,6 +214,7 @@ public sealed class SpawnManager : Singleton<SpawnManager>
         if (m.MonsterData?.MonsterType != eMonsterType.Boss) return;
         CurState = eState.Boss;
         Boss = m;
+        if (DevTools.RunTrace) DevTools.Trace($"boss in {m.MonsterData?.MonsterID} counter {TotalMobCount} alive {SpawnedMobCount}");
         EndsWithoutBoss = false;
         PlayMusic(true);
         TargetFinderDialog.AllClear();
@@ -237,6 +238,7 @@ public sealed class SpawnManager : Singleton<SpawnManager>
         // Counters never go below zero, whatever the content or a stray second report does.
         if (TotalMobCount > 0) TotalMobCount--;
         if (SpawnedMobCount > 0) SpawnedMobCount--;
+        if (DevTools.RunTrace) DevTools.Trace($"mob gone counter {TotalMobCount} alive {SpawnedMobCount} state {CurState}");
         MobDespawned?.Invoke();
     }
 
