@@ -20,7 +20,8 @@ public static partial class GameUtil
             if (spawner == null) return;
             var offset = FIRE_INFO.GetLocation(fireData, dir);
             // Only a monster that was really made counts toward the stage, or the stage could never be cleared.
-            if (spawner.SpawnMob(row.MonsterID, c.Level, pos + offset, true, eSpawnEffectType.CharAnim) != null)
+            if (spawner.SpawnMob(row.MonsterID, c.Level, pos + offset, true, eSpawnEffectType.CharAnim) is EnemyChar
+                && MONSTER_INFO.IsMob(row.MonsterID))
                 spawner.TotalMobCount += 1;
             return;
         }

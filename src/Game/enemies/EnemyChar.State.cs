@@ -40,6 +40,16 @@ public partial class EnemyChar
         }
     }
 
+    /// <summary>Takes the target however far it is and goes to battle: the stage calls its last monsters this way.</summary>
+    public void Hunt(BaseChar target)
+    {
+        if (!IsLive || IsSpawning || !IsUpdate || ReferenceEquals(Target, target)) return;
+        SetTarget(target);
+        if (CurState != eState.Idle) return;
+        EndMove();
+        CurState = eState.Battle;
+    }
+
     public virtual void FindTarget()
     {
         if (Time.GameTime - FindTargetTime <= 0.5f) return;

@@ -75,6 +75,42 @@ public class SpawnTests
     }
 
     [Fact]
+    public void The_counter_counts_the_stages_monsters_only_and_the_last_ones_come_to_the_hero()
+    {
+        using var w = new EnemyWorld();
+        var hero = w.Hero(Vector3.Zero);
+        PlayData.StageKeyData = STAGE_KEY_INFO.Get("19901");
+        var sm = SpawnManager.Inst!;
+        sm.SetArea(new Rect(-15, -6, 30, 12));
+        sm.PlaySpawn();
+        Assert.Equal(10, sm.TotalMobCount);
+        Assert.Equal(1, sm.KillsLeft(eMonsterType.Boss));
+        // a monster that is not the stage's (a pet, a barrier, a look scene's) dies: the counts stay
+        var stranger = w.Mob("10004", new Vector3(8, 3, 0));
+        Kill(stranger);
+        w.Host.Step(2);
+        Assert.Equal(10, sm.TotalMobCount);
+        Assert.Equal(3, sm.SpawnedMobCount);
+        // the boss comes by time with monsters standing: the counter still counts every one of them
+        w.Host.StepSeconds(35f);
+        Assert.Equal(SpawnManager.eState.Boss, sm.CurState);
+        Assert.Equal(sm.SpawnedMobCount, sm.TotalMobCount);
+        Assert.Equal(sm.TotalMobCount, Alive().Count(m => m.MonsterData?.MonsterType is eMonsterType.Nomal or eMonsterType.Elite or eMonsterType.Boss));
+        // one of them wanders far from the hero; the boss dies, and the one left comes
+        foreach (var m in Alive().Where(m => m != sm.Boss).Skip(1)) Kill(m);
+        var last = Alive().Single(m => m != sm.Boss);
+        last.SetTarget(null);
+        last.CurState = EnemyChar.eState.Idle;
+        last.SetPos(new Vector3(12, 5, 0));
+        Kill(sm.Boss!);
+        w.Host.StepSeconds(1.5f);
+        Assert.Equal(0, sm.KillsLeft(eMonsterType.Boss));
+        Assert.Equal(1, sm.KillsLeft(null));
+        Assert.Same(hero, last.Target);
+        Assert.Equal(EnemyChar.eState.Battle, last.CurState);
+    }
+
+    [Fact]
     public void A_stage_without_a_boss_still_ends_when_its_monsters_are_gone()
     {
         using var w = new EnemyWorld();

@@ -67,14 +67,20 @@ public sealed class SpawnManager : Singleton<SpawnManager>
             Log.Warning($"stage {stageID}: no order 1; the first release is order {StageMobDatas.Keys.First()}, after its delay");
         TotalMobCount = 0;
         SpawnedMobCount = 0;
+        entered.Clear();
+        countedMobs.Clear();
         NextStageData = null;
         InitMobCount();
         if (StageMobDatas.Count == 0) Log.Warning($"stage {stageID}: no spawn orders");
         SpawnOrder(true);
     }
 
-    /// <summary>Mobs each order was expected to bring when the stage started; corrected by what its release made.</summary>
-    readonly Dictionary<int, int> expected = new();
+    /// <summary>Mobs each order was expected to bring when the stage started, by kind; corrected by what its
+    /// release made.</summary>
+    readonly Dictionary<int, List<eMonsterType>> expected = new();
+    // The characters this spawner entered, and those of them the counter counts: only their deaths move the
+    // counts, so a pet, a barrier or anything else made elsewhere never takes a monster off the counter.
+    readonly HashSet<long> entered = new(), countedMobs = new();
 
     void InitMobCount()
     {
@@ -82,12 +88,27 @@ public sealed class SpawnManager : Singleton<SpawnManager>
         foreach (var (order, row) in StageMobDatas)
         {
             var entries = STAGE_INFO.GetSpawnMobDatas(row);
-            int n = 0;
+            var kinds = new List<eMonsterType>();
             for (int i = 0; i < row.SpawnNum && i < entries.Count; i++)
-                if (MONSTER_INFO.IsMob(entries[i].MobID)) n++;
-            expected[order] = n;
-            TotalMobCount += n;
+                if (MONSTER_INFO.IsMob(entries[i].MobID)) kinds.Add(MONSTER_INFO.Get(entries[i].MobID)!.MonsterType);
+            expected[order] = kinds;
+            TotalMobCount += kinds.Count;
         }
+    }
+
+    /// <summary>The kills the stage can still give: of a kind (the monsters of that kind alive and still to come),
+    /// or of any kind (the counter) when kind is null. None once the stage is over.</summary>
+    public int KillsLeft(eMonsterType? kind)
+    {
+        if (!IsUpdate || CurState == eState.End) return 0;
+        if (kind == null) return TotalMobCount;
+        int n = 0;
+        foreach (var kinds in expected.Values)
+            foreach (var k in kinds) if (k == kind) n++;
+        if (CharManager.IsValid)
+            foreach (var c in CharManager.Inst!.CharDic.Values)
+                if (c is EnemyChar e && e.IsLive && countedMobs.Contains(e.Id) && e.MonsterData?.MonsterType == kind) n++;
+        return n;
     }
 
     /// <summary>Releases one entry; answers whether a mob was made.</summary>
@@ -126,7 +147,7 @@ public sealed class SpawnManager : Singleton<SpawnManager>
                 }
             }
             // The counter shows what was really made: a random draw or a missing template changes the forecast.
-            if (expected.Remove(StageMobOrder, out int forecast)) TotalMobCount = Math.Max(0, TotalMobCount + made - forecast);
+            if (expected.Remove(StageMobOrder, out var forecast)) TotalMobCount = Math.Max(0, TotalMobCount + made - forecast.Count);
         }
         // A gap in the order numbers would stop the releases for good; the next existing order follows instead.
         int next = NextOrderAfter(StageMobOrder);
@@ -183,11 +204,26 @@ public sealed class SpawnManager : Singleton<SpawnManager>
                 break;
             case eState.Find:
                 if (SpawnedMobCount <= 0) CurState = eState.End;
+                else CallRemaining();
                 break;
             case eState.End:
                 StartEndProsess();
                 break;
         }
+    }
+
+    float nextCall;
+
+    /// <summary>Once the boss is down the stage waits only for the monsters left; those that have not found the
+    /// hero (wandering far off screen) come to the hero, so the stage never waits on one nobody can see.</summary>
+    void CallRemaining()
+    {
+        if (Time.GameTime < nextCall) return;
+        nextCall = Time.GameTime + 1f;
+        var hero = CharManager.MainCharInst;
+        if (hero == null || !hero.IsLive || !CharManager.IsValid) return;
+        foreach (var c in CharManager.Inst!.CharDic.Values)
+            if (c is EnemyChar e && entered.Contains(e.Id)) e.Hunt(hero);
     }
 
     void StartEndProsess()
@@ -203,6 +239,8 @@ public sealed class SpawnManager : Singleton<SpawnManager>
         if (m is EnemyChar e)
         {
             SpawnedMobCount++;
+            entered.Add(e.Id);
+            if (MONSTER_INFO.IsMob(mobID)) countedMobs.Add(e.Id);
             CheckSpawnBoss(e);
             StartRoutine(_PlaySpawn(e, spawnEffectType));
         }
@@ -231,13 +269,14 @@ public sealed class SpawnManager : Singleton<SpawnManager>
         SoundManager.Inst!.PlayBGM(clip, 1f);
     }
 
-    /// <summary>A released monster died (its single death step calls this once).</summary>
+    /// <summary>A monster died (its single death step calls this once). Only a character this spawner entered
+    /// moves the counts, and only a counted monster the counter.</summary>
     public void DespawnMob(long id)
     {
         CharManager.DeleteChar(id);
         // Counters never go below zero, whatever the content or a stray second report does.
-        if (TotalMobCount > 0) TotalMobCount--;
-        if (SpawnedMobCount > 0) SpawnedMobCount--;
+        if (countedMobs.Remove(id) && TotalMobCount > 0) TotalMobCount--;
+        if (entered.Remove(id) && SpawnedMobCount > 0) SpawnedMobCount--;
         if (DevTools.RunTrace) DevTools.Trace($"mob gone counter {TotalMobCount} alive {SpawnedMobCount} state {CurState}");
         MobDespawned?.Invoke();
     }
