@@ -224,6 +224,8 @@ public sealed class WorldMain : Singleton<WorldMain>
         if (DevTools.RunTrace) DevTools.Trace($"hero down stage {StageOrder}");
         UIWindowControl.SetEnable(false);
         Chat?.Add(eLiveCondition.Dead, "1");
+        // The stream is down: the audience's last lines play, but nothing more arrives (no gold after the result).
+        Chat?.EndStream();
         if (IsRevival) { GameResult(delay); return; }
         IsGameOver = true;
         StartRoutine(_PopupGameOver(delay));
@@ -244,6 +246,7 @@ public sealed class WorldMain : Singleton<WorldMain>
         if (IsResult) return;
         IsResult = true;
         IsGameOver = false;
+        Chat?.EndStream();
         StartRoutine(_PopupGameResult(delay));
     }
 
@@ -263,6 +266,7 @@ public sealed class WorldMain : Singleton<WorldMain>
             hero.SetInvincible(3);
             hero.StopMove();
         }
+        Chat?.ResumeStream();
         Chat?.Add(eLiveCondition.Revival, "1");
         USER.AddMissionCountUp(eMissionType.Revival, "0", 1);
     }

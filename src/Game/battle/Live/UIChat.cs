@@ -3,6 +3,7 @@ using Engine;
 using Engine.UI;
 using Game.Core;
 using Game.Data;
+using Game.Enemies;
 using Game.Profile;
 using Game.UI;
 
@@ -38,6 +39,20 @@ public sealed class UIChat : Singleton<UIChat>
 
     static int PlayCount => USER.Data.TotalPlayCount;
 
+    /// <summary>The stream is on air. Off air (the hero down, the result) the audience hears no events, loops stay
+    /// silent, and no donation or request arrives: nothing credits gold once the stream is over.</summary>
+    public bool OnAir { get; private set; } = true;
+
+    /// <summary>Stands in for the stage spawner's count of the kills left (a test's stage); null: the spawner.</summary>
+    public static Func<eMonsterType?, int?>? KillsLeftSource;
+
+    static UIChat() { EngineLoop.Resets += () => KillsLeftSource = null; }
+
+    /// <summary>Kills the stage can still give of a kind (null: any monster), or null when unknown; a counted kill
+    /// request that needs more than that can no longer be met.</summary>
+    static int? KillsLeft(eMonsterType? type) =>
+        KillsLeftSource != null ? KillsLeftSource(type) : SpawnManager.IsValid ? SpawnManager.Inst!.KillsLeft(type) : null;
+
     // ----- entry points -----
 
     /// <summary>The run starts: the start rows, then every loop row without end.</summary>
@@ -50,6 +65,7 @@ public sealed class UIChat : Singleton<UIChat>
     public void Add(eLiveCondition condition, string? value)
     {
         if (DevTools.RunTrace) DevTools.Trace($"live {condition} {value}");
+        if (!OnAir) return;
         var rows = LIVE_INFO.Get(condition, value, PlayCount, RentRows());
         try { foreach (var row in rows) AddQueue(row); }
         finally { ReturnRows(rows); }
@@ -60,6 +76,7 @@ public sealed class UIChat : Singleton<UIChat>
     {
         if (condition == eLiveCondition.Viewer) { AddViewer(min, max); return; }
         if (DevTools.RunTrace) DevTools.Trace(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"live {condition} {min:F2}..{max:F2}"));
+        if (!OnAir) return;
         var rows = LIVE_INFO.Get(condition, min, max, PlayCount, RentRows());
         try { foreach (var row in rows) AddQueue(row); }
         finally { ReturnRows(rows); }
@@ -79,6 +96,7 @@ public sealed class UIChat : Singleton<UIChat>
     /// <summary>Offers requests for the free card slots, all or none.</summary>
     public void AddRequest(eLiveCondition condition, string? value)
     {
+        if (!OnAir) return;
         int free = RequestSlots - RequestItems.Count - LiveRequestList.Count;
         if (free <= 0) return;
         var candidates = LIVEREQUEST_INFO.Get(condition, value, PlayCount);
@@ -112,6 +130,44 @@ public sealed class UIChat : Singleton<UIChat>
     {
         foreach (var c in LiveRequestCounter) if (c.ID == id) return c.Cur;
         return 0;
+    }
+
+    /// <summary>The stream goes down (the hero fell, or the run's result): lines already queued still play, but
+    /// waiting donations and requests are dropped and running requests fail, since nobody can meet them now.</summary>
+    public void EndStream()
+    {
+        if (!OnAir) return;
+        OnAir = false;
+        for (int i = LiveList.Count - 1; i >= 0; i--)
+        {
+            if (!LiveList[i].IsDonation) continue;
+            LiveData.Release(LiveList[i]);
+            LiveList.RemoveAt(i);
+        }
+        foreach (var e in LiveRequestList) LiveRequestData.Release(e);
+        LiveRequestList.Clear();
+        for (int i = RequestItems.Count - 1; i >= 0; i--)
+            if (RequestItems[i].IsProgressRequest) RequestItems[i].ResultRequest(false);
+    }
+
+    /// <summary>The stream is back after a revival: events, loops and requests go on.</summary>
+    public void ResumeStream() => OnAir = true;
+
+    /// <summary>A counted kill request the stage can no longer give enough kills for fails now rather than count
+    /// down to a certain failure (the boss request once the boss is dead).</summary>
+    void FailUnmeetable()
+    {
+        for (int i = RequestItems.Count - 1; i >= 0; i--)
+        {
+            var card = RequestItems[i];
+            if (!card.IsProgressRequest || card.State != UIItemChat.eState.Request || card.RequestData is not { } row) continue;
+            eMonsterType? type;
+            if (row.RequestType == eRequestType.Monster) type = null;
+            else if (row.RequestType == eRequestType.MonsterType && Enum.TryParse<eMonsterType>(row.RequestValue, out var t)) type = t;
+            else continue;
+            if (KillsLeft(type) is not int left) continue;
+            if (row.RequestCount - GetRequestCount(row.LiveRequestID) > left) card.ResultRequest(false);
+        }
     }
 
     // ----- queueing -----
@@ -232,6 +288,7 @@ public sealed class UIChat : Singleton<UIChat>
 
     public void Step()
     {
+        if (RequestItems.Count > 0) FailUnmeetable();
         if (LiveList.Count > 0)
         {
             dueLines.Clear();
@@ -250,7 +307,7 @@ public sealed class UIChat : Singleton<UIChat>
         for (int i = LiveLoops.Count - 1; i >= 0; i--)
             if (LiveLoops[i].IsEnd) LiveLoops.RemoveAt(i);
         for (int i = 0; i < LiveLoops.Count; i++)
-            if (LiveLoops[i].CheckPlay()) AddQueue(LiveLoops[i].Data);
+            if (LiveLoops[i].CheckPlay() && OnAir) AddQueue(LiveLoops[i].Data);
 
         if (LiveRequestList.Count > 0)
         {

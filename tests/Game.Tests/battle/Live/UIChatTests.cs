@@ -300,4 +300,60 @@ public sealed class UIChatTests : IDisposable
         f.Host.Step();
         Assert.Equal(1, Lines(chat));
     }
+
+    [Fact]
+    public void A_kill_request_the_stage_can_no_longer_meet_fails_at_once()
+    {
+        f.Tables(Array.Empty<string>(), new[]
+        {
+            Request("boss", "TypeSpawn", "Boss", "MonsterType", "Boss", 1, 120), Request("kills", "StageStart", "ALL", "Monster", "0", 5, 60),
+        }, new[] { Msg(1, "REQ", "go") });
+        int bosses = 1, mobs = 9;
+        UIChat.KillsLeftSource = kind => kind == eMonsterType.Boss ? bosses : kind == null ? mobs : 0;
+        var chat = f.Chat();
+        Offer(chat, "boss");
+        Offer(chat, "kills");
+        f.Host.StepSeconds(1f);
+        Assert.All(chat.RequestItems, c => Assert.True(c.IsProgressRequest));
+        // the boss dies to the dragon, not the hero: nothing counted, no boss left
+        bosses = 0;
+        mobs = 3;
+        f.Host.Step();
+        var boss = chat.RequestItems.Single(c => c.RequestID == "boss");
+        Assert.False(boss.IsProgressRequest);
+        Assert.True(boss.RectFail!.ActiveSelf);
+        // 5 kills still wanted of 3 left: no longer either
+        Assert.False(chat.RequestItems.Single(c => c.RequestID == "kills").IsProgressRequest);
+        Assert.Equal(0, PlayData.Request);
+    }
+
+    [Fact]
+    public void Once_the_stream_is_down_nothing_more_arrives_until_it_is_back()
+    {
+        f.Tables(new[] { Live("tip", "Kill", "1", delayMin: 2, delayMax: 2, donation: 1, gold: 100, donationMsg: "DON", viewerMin: 10, viewerMax: 10),
+                         Live("loop", "Loop", "1", donation: 1, gold: 50, donationMsg: "DON") },
+            new[] { Request("r", "StageStart", "ALL", "Monster", "0", 5, 60), Request("r2", "StageStart", "ALL", "Monster", "0", 5, 60) },
+            new[] { Msg(1, "DON", "take this"), Msg(2, "REQ", "go") });
+        var chat = f.Chat();
+        chat.AddQueue(LIVEREQUEST_INFO.Get("r")!);
+        f.Host.Step();
+        chat.Add(eLiveCondition.Kill, "1");
+        chat.AddLoop(eLiveCondition.Loop, null);
+        long gold = USER.Data.Gold;
+        chat.EndStream();
+        var card = chat.RequestItems.Single();
+        Assert.True(card.RectFail!.ActiveSelf);
+        chat.Add(eLiveCondition.Kill, "1");
+        chat.AddRequest(eLiveCondition.StageStart, "ALL");
+        f.Host.StepSeconds(5f);
+        Assert.Equal(gold, USER.Data.Gold);
+        Assert.Equal(0, PlayData.Donation);
+        Assert.Equal(10, PlayData.Viewer);   // the first kill's viewers came at once, the second was not heard
+        Assert.Empty(chat.LiveRequestList);
+        // a revival puts the stream back on air
+        chat.ResumeStream();
+        chat.Add(eLiveCondition.Kill, "1");
+        f.Host.StepSeconds(3f);
+        Assert.True(USER.Data.Gold >= gold + 100);
+    }
 }
