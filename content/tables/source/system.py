@@ -48,6 +48,7 @@ SYSTEM_TEXTS = {
     "txt_msg_pay_gold": ("{0} 골드가 필요해요.", "Costs {0} gold."),
     "txt_msg_pay_manadust": ("{0} 마나 가루가 필요해요.", "Costs {0} mana dust."),
     "txt_not_enough_ammo": ("탄약이 부족해요!", "Out of ammo!"),
+    "txt_ammo_out_swap": ("탄약이 없어요! 교체 버튼으로 보조 무기를 드세요", "Out of ammo! Tap SWAP for your sidearm"),
     "txt_not_enough_char_stat_point": ("레벨 포인트가 부족해요.", "Not enough level points."),
     "txt_not_enough_gold": ("골드가 부족해요.", "Not enough gold."),
     "txt_not_enough_grenade": ("수류탄이 없어요!", "No grenades left!"),

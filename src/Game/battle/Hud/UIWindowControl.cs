@@ -26,6 +26,8 @@ public sealed class UIWindowControl : SingletoneWindow<UIWindowControl>
     public Label? AmmoCount, AmmoTotal, GrenadeCount, JobSkillCount;
     public List<UIItemSPUse> SPUseItems = new();
     public UIFillButton? ReloadBtn, DashBtn, GrenadeBtn, SwapBtn, SkillBtn, JobSkillBtn;
+    /// <summary>The caption over the swap button that pulses while the main gun is empty with nothing in reserve.</summary>
+    public RectTransform? SwapHint;
     public UIPressRelay? ShootBtn;
     public Button? FuncBtn;
     public Image? SkillIcon, JobSkillIcon;
@@ -122,9 +124,30 @@ public sealed class UIWindowControl : SingletoneWindow<UIWindowControl>
         UpdateMove();
         UpdateShoot();
         UpdateAmmo();
+        UpdateSwapHint();
         UpdateFunc();
         UpdateJobSkillCount();
     }
+
+    /// <summary>The main gun is in hand, empty, with no reserve, and there is a sidearm to swap to.</summary>
+    public static bool IsMainGunDry(MainChar hero) =>
+        hero.CurWeaponType == eItemType.Weapon && !hero.IsRemainAmmo && hero.SubFireData.Data != null;
+
+    // Held fire on an empty gun is silent after the first frame, so a player who never lets go would not learn
+    // why the hero stopped hurting anything: the swap button says it while the gun stays dry.
+    void UpdateSwapHint()
+    {
+        if (SwapHint == null) return;
+        var hero = MainCharInst;
+        bool dry = hero != null && IsMainGunDry(hero);
+        Util.SetActive(SwapHint.GameObject, dry);
+        if (!dry) return;
+        float k = 1f + 0.15f * MathF.Sin(Time.RealTime * 8f);
+        SwapHint.Transform.LocalScale = new Vector3(k, k, 1);
+    }
+
+    /// <summary>The notice for an empty gun: with a sidearm to swap to it says so.</summary>
+    static string OutOfAmmoText(MainChar hero) => IsMainGunDry(hero) ? "txt_ammo_out_swap" : "txt_not_enough_ammo";
 
     void UpdateMove()
     {
@@ -190,7 +213,7 @@ public sealed class UIWindowControl : SingletoneWindow<UIWindowControl>
             if (!ok && ShootStart && !hero.IsRemainAmmo)
             {
                 SOUND_INFO.Play("FIRE_FAIL_SOUND", hero.Center, 1);
-                NOTICE.Show(STRING.Get("txt_not_enough_ammo"));
+                NOTICE.Show(STRING.Get(OutOfAmmoText(hero)));
             }
             ShootStart = false;
         }
@@ -275,7 +298,7 @@ public sealed class UIWindowControl : SingletoneWindow<UIWindowControl>
         if (hero.CurWeaponType == eItemType.Weapon && hero.CurAmmo <= 0)
         {
             if (DevTools.RunTrace) DevTools.Trace($"ammo out mag {hero.CurMagAmmo}");
-            NoticeFail("txt_not_enough_ammo");
+            NoticeFail(OutOfAmmoText(hero));
             return;
         }
         if (hero.GetCurMagAmmo >= hero.GetMaxMagAmmo) return;
@@ -527,7 +550,10 @@ public sealed class UIWindowControl : SingletoneWindow<UIWindowControl>
         root.Child(FillButton("Reload", "HUD_BUTTON_RELOAD", -385, 95, 118, w.OnReload, out w.ReloadBtn, out _));
         root.Child(FillButton("Grenade", "HUD_BUTTON_GRENADE", -355, 275, 118, w.OnGrenade, out w.GrenadeBtn, out var grenade));
         grenade.Child(UIBuilder.Label("GrenadeCount", "0/0", out w.GrenadeCount, 22, UIArt.Cream).Outline(UIArt.Ink, 2).Raycast(false).Anchor(AnchorPreset.Bottom).Pivot(0.5f, 0.5f).Pos(0, -6).Size(100, 30));
-        root.Child(FillButton("Swap", "HUD_BUTTON_SWAP", -175, 385, 118, w.OnSwapWeapon, out w.SwapBtn, out _));
+        root.Child(FillButton("Swap", "HUD_BUTTON_SWAP", -175, 385, 118, w.OnSwapWeapon, out w.SwapBtn, out var swap));
+        swap.Child(UIArt.Caption("SwapHint", "교체!", "SWAP!", 30, UIArt.Gold).Outline(UIArt.Ink, 3).Raycast(false)
+            .Anchor(AnchorPreset.Bottom).Pivot(0.5f, 0.5f).Pos(0, -16).Size(170, 44).Out(out RectTransform swapHint).Active(false));
+        w.SwapHint = swapHint;
         // Low and small so the level-up button, which slides up at the bottom centre, never covers it.
         root.Child(FillButton("Dash", "HUD_BUTTON_ROLL", -510, 58, 104, w.OnDash, out w.DashBtn, out _));
         root.Child(FillButton("Skill", "HUD_BUTTON_SKILL", -525, 285, 104, w.OnSKill, out w.SkillBtn, out var skill));
