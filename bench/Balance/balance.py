@@ -21,8 +21,17 @@ from concurrent.futures import ThreadPoolExecutor
 ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
 GUNS = {"10001": "SMG", "11001": "AR", "12001": "SR", "13001": "MG", "14001": "SG"}
 
-# Screen points (1280 x 720): the first weapon card, the LEVEL UP! button, the stat window's first "+" and its X,
-# the game-over window's "End stream".
+# The window is half the reference size: the software renderer's fill is most of a frame, and the interface scales.
+W, H = 640, 360
+S = W / 1280
+
+
+def pt(x, y):
+    return f"{round(x * S)} {round(y * S)}"
+
+
+# Points of the 1280 x 720 reference: the first weapon card, the LEVEL UP! button, the stat window's first "+" and
+# its X, the game-over window's "End stream".
 CARD, LEVEL_UP, STAT_PLUS, STAT_CLOSE, END_STREAM = (390, 380), (640, 567), (830, 202), (901, 95), (640, 510)
 
 # Movement legs (key, frames) walked in a loop; an empty list stands still.
@@ -38,7 +47,7 @@ STRATEGIES = {
 def script(legs, points, fire=True):
     """The input script: take the first card, hold fire, walk the legs until the stream goes down, end it, watch the
     result for a while."""
-    out = ["1 wait window UIWindowSelectWeapon 1200", f"30 click {CARD[0]} {CARD[1]}", "31 wait window UIWindowControl 1800"]
+    out = ["1 wait window UIWindowSelectWeapon 1200", f"30 click {pt(*CARD)}", "31 wait window UIWindowControl 1800"]
     if fire:
         out.append("40 keydown Space")
     body, f = [], 0
@@ -48,12 +57,11 @@ def script(legs, points, fire=True):
     cycle = max(f, 600)
     if points:  # the level-up button, the first stat, close: every 10 s (nothing happens when no point is there)
         for t in range(0, cycle, 600):
-            body += [f"{t + 5} click {LEVEL_UP[0]} {LEVEL_UP[1]}", f"{t + 40} click {STAT_PLUS[0]} {STAT_PLUS[1]}",
-                     f"{t + 70} click {STAT_CLOSE[0]} {STAT_CLOSE[1]}"]
+            body += [f"{t + 5} click {pt(*LEVEL_UP)}", f"{t + 40} click {pt(*STAT_PLUS)}", f"{t + 70} click {pt(*STAT_CLOSE)}"]
     out.append("50 repeat until window UIWindowGameOver 200000")
     out += ["  " + b for b in sorted(body, key=lambda l: int(l.split()[0]))]
     out.append(f"  {cycle} end")
-    out += ["60 keyup Space", "100 repeat until window UIWindowGameResult 3000", f"  0 click {END_STREAM[0]} {END_STREAM[1]}",
+    out += ["60 keyup Space", "100 repeat until window UIWindowGameResult 3000", f"  0 click {pt(*END_STREAM)}",
             "  30 end", "1300 quit"]
     return "\n".join(out) + "\n"
 
@@ -64,12 +72,13 @@ def run_one(exe, out, name, gun, legs, points, fire, frames, scene="World"):
     inp = os.path.join(d, "input.txt")
     with open(inp, "w") as f:
         f.write(script(legs, points, fire))
-    env = dict(os.environ, GAME_DEV_SKIP_TUTORIAL="1", GAME_DEV_RUN_TRACE="1")
+    # One rendering thread each: many runs share the machine, and the software renderer would start one per core.
+    env = dict(os.environ, GAME_DEV_SKIP_TUTORIAL="1", GAME_DEV_RUN_TRACE="1", LP_NUM_THREADS="1")
     if gun:
         env["GAME_DEV_FIRST_CARD"] = gun
     env.pop("GAME_DEV_HERO_DAMAGE", None)
-    args = ["xvfb-run", "-a", "-s", "-screen 0 1280x720x24", "dotnet", exe, "--scene", scene, "--frames", str(frames),
-            "--fast", "--data-dir", os.path.join(d, "data"), "--screenshot", os.path.join(d, "last.png")]
+    args = ["xvfb-run", "-a", "-s", f"-screen 0 {W}x{H}x24", "dotnet", exe, "--scene", scene, "--frames", str(frames),
+            "--fast", "--window", f"{W}x{H}", "--data-dir", os.path.join(d, "data"), "--screenshot", os.path.join(d, "last.png")]
     if scene == "World":
         args += ["--input", inp]
     t = time.time()
