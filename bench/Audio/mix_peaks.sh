@@ -18,9 +18,8 @@ rm -rf "$OUT"; mkdir -p "$OUT/data" "$OUT/pulse"
 dotnet build "$ROOT/src/Game.Desktop" -c "$CONFIG" --nologo -v q
 EXE="$ROOT/src/Game.Desktop/bin/$CONFIG/net10.0/Game.Desktop.dll"
 
-DISPLAY_NO=$(( 500 + RANDOM % 400 ))
-Xvfb ":$DISPLAY_NO" -screen 0 1280x720x24 -nolisten tcp >"$OUT/xvfb.log" 2>&1 &
-XVFB_PID=$!
+source "$ROOT/tests/Smoke/display.sh"
+start_display "$OUT/xvfb.log" || { echo "mix: no display could be started"; exit 1; }
 SOCKET="$OUT/pulse/native"
 # A server of our own: no default modules, one null output, a private socket.
 HOME="$OUT/pulse" PULSE_RUNTIME_PATH="$OUT/pulse" pulseaudio -n --daemonize=no --exit-idle-time=-1 --use-pid-file=no \

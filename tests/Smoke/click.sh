@@ -9,12 +9,11 @@ OUT="$2/click"
 rm -rf "$OUT"; mkdir -p "$OUT/data"
 if ! command -v xdotool >/dev/null 2>&1; then echo "click: xdotool is missing"; exit 1; fi
 
-DISPLAY_NO=$(( 500 + RANDOM % 400 ))
-Xvfb ":$DISPLAY_NO" -screen 0 1280x720x24 -nolisten tcp >"$OUT/xvfb.log" 2>&1 &
-XVFB_PID=$!
+source "$(dirname "${BASH_SOURCE[0]}")/display.sh"
+XVFB_PID=""
 GAME_PID=
-trap '[[ -n "$GAME_PID" ]] && kill "$GAME_PID" 2>/dev/null; kill "$XVFB_PID" 2>/dev/null' EXIT
-sleep 1
+trap '[[ -n "$GAME_PID" ]] && kill "$GAME_PID" 2>/dev/null; [[ -n "$XVFB_PID" ]] && kill "$XVFB_PID" 2>/dev/null' EXIT
+start_display "$OUT/xvfb.log" || { echo "click: no display could be started"; exit 1; }
 export DISPLAY=":$DISPLAY_NO"
 
 log="$OUT/lobby.log"

@@ -12,19 +12,11 @@ rm -rf "$OUT"; mkdir -p "$OUT"
 failed=0
 fail() { echo "hostile: $*"; failed=1; }
 
-# A display of our own, so the game's process id is ours to signal. Other runs may hold displays at the same time:
-# a number in use (its lock file exists, or our server does not stay up) is passed over.
+# A display of our own, so the game's process id is ours to signal.
+source "$(dirname "${BASH_SOURCE[0]}")/display.sh"
 XVFB_PID=""
 trap '[[ -n "$XVFB_PID" ]] && kill "$XVFB_PID" 2>/dev/null' EXIT
-for _ in $(seq 1 20); do
-  DISPLAY_NO=$(( 1000 + RANDOM % 8000 ))
-  [[ -e "/tmp/.X$DISPLAY_NO-lock" || -e "/tmp/.X11-unix/X$DISPLAY_NO" ]] && continue
-  Xvfb ":$DISPLAY_NO" -screen 0 1280x720x24 -nolisten tcp >"$OUT/xvfb.log" 2>&1 &
-  XVFB_PID=$!
-  sleep 1
-  kill -0 "$XVFB_PID" 2>/dev/null && break
-  XVFB_PID=""
-done
+start_display "$OUT/xvfb.log"
 [[ -n "$XVFB_PID" ]] || { echo "hostile: no display could be started"; exit 1; }
 
 signal_check() { # signal
