@@ -48,6 +48,30 @@ public class EventSystemTests
     }
 
     [Fact]
+    public void A_press_and_release_that_arrive_in_one_frame_are_a_press_then_a_release_and_click()
+    {
+        var (host, canvas) = UITest.Fresh();
+        var log = new List<string>();
+        var n = Btn("b", log, 100, 100);
+        canvas.Child(n);
+        host.Step();
+
+        // the back end saw both between two frames (an instant click)
+        Input.InjectPointer(0, PointerPhase.Began, new Vector2(150, 150));
+        Input.InjectPointer(0, PointerPhase.Ended, new Vector2(150, 150));
+        host.Step();
+        Assert.True(Input.GetPointerDown(0));
+        Assert.False(Input.GetPointerUp(0));
+        Assert.True(n.GameObject.GetComponent<Button>()!.IsPressed);
+        host.Step();
+        Assert.True(Input.GetPointerUp(0));
+        Assert.Equal(new[] { "b" }, log);
+        host.Step();
+        Assert.Equal(0, Input.PointerCount);
+        Assert.Equal(new[] { "b" }, log);
+    }
+
+    [Fact]
     public void Release_elsewhere_or_disabled_button_does_not_click_and_world_can_ask_if_over_ui()
     {
         var (host, canvas) = UITest.Fresh();
