@@ -63,6 +63,7 @@ public sealed class WorldMain : Singleton<WorldMain>
 
     protected override void OnAwake()
     {
+        MainChar.Died += OnHeroDied;
         StartLiveTime = Time.GameTime;
         UIWindowManager.SetEscFunc(BlockEsc, OnEsc);
         PrepareRunState();
@@ -354,8 +355,11 @@ public sealed class WorldMain : Singleton<WorldMain>
         UIWindowGameHud.Inst?.OnPause();
     }
 
+    void OnHeroDied(MainChar hero, float delay) => GameOver(delay);
+
     protected override void OnDestroyed()
     {
+        MainChar.Died -= OnHeroDied;
         if (SpawnManager.IsValid)
         {
             var sp = SpawnManager.Inst!;

@@ -12,6 +12,17 @@ namespace Game.Enemies;
 
 public partial class EnemyChar
 {
+    // What a monster tells the run; the chat listens, the monster knows no listener.
+
+    /// <summary>A hit landed and the monster took it: the monster and its health share before the hit.</summary>
+    public static event Action<EnemyChar, float>? Damaged;
+    /// <summary>The monster entered the main camera's view for the first time in this life.</summary>
+    public static event Action<EnemyChar>? CameIntoView;
+    /// <summary>The monster died (once per life; standing objects are not counted).</summary>
+    public static event Action<EnemyChar>? Killed;
+
+    static EnemyChar() => EngineLoop.Resets += () => { Damaged = null; CameIntoView = null; Killed = null; };
+
     /// <summary>Height above the camera's top edge, as a fraction of the view height, from which a falling monster
     /// starts (plus up to one unit): the feet start above the visible edge, so the whole body drops in.</summary>
     public const float FallStartViewScale = 1.1f;
@@ -94,31 +105,15 @@ public partial class EnemyChar
             if (attacker.IsTargetable) { SetTarget(attacker); CurState = eState.Battle; }
             else if (attacker is PetChar pet && pet.Owner != null) { SetTarget(pet.Owner); CurState = eState.Battle; }
         }
-        if (MonsterData?.MonsterType == eMonsterType.Boss) Chat?.Add(eLiveCondition.BossHP, HPRate, before);
+        Damaged?.Invoke(this, before);
         return true;
     }
-
-    static UIChat? Chat => UIChat.IsValid ? UIChat.Inst : null;
 
     public override void OnCameraIn()
     {
         if (IsCameraIn) return;
         IsCameraIn = true;
-        var type = MonsterData?.MonsterType.ToString() ?? "Nomal";
-        var chat = Chat;
-        if (chat == null) return;
-        chat.Add(eLiveCondition.TypeSpawn, type);
-        chat.Add(eLiveCondition.SPSpawn, MonsterData?.MonsterID ?? "");
-        if (MonsterData?.MonsterType == eMonsterType.Boss) AddBossLoop(chat);
-        chat.AddRequest(eLiveCondition.TypeSpawn, type);
-    }
-
-    // Its own method: the compiler makes a lambda's captures at the top of the method that declares them, so
-    // inline this would cost every monster coming into view a closure.
-    void AddBossLoop(UIChat chat)
-    {
-        int gen = SpawnGen;
-        chat.AddLoop(eLiveCondition.BossLoop, () => !IsSameLife(gen) || !IsLive);
+        CameIntoView?.Invoke(this);
     }
 
     /// <summary>Set at once by the death step, so a second death in the same frame (a hit and a self-destruct)
@@ -136,7 +131,7 @@ public partial class EnemyChar
         if (row != null && !string.IsNullOrEmpty(row.DieSound) && SoundManager.IsValid)
             SoundManager.Inst!.PlaySound(row.DieSound, Trans.Position, 1f);
         base.OnDie(attacker, crit, grenade, delay);
-        if (row?.MonsterType != eMonsterType.Object) DieTrriger();
+        if (row?.MonsterType != eMonsterType.Object) Killed?.Invoke(this);
         ClearSteps();
         PlayData.SetExp(CharStatData?.Exp ?? 0, true, crit, grenade);
         DieMission();
@@ -145,18 +140,6 @@ public partial class EnemyChar
         if (SpawnManager.IsValid) SpawnManager.Inst!.DespawnMob(Id);
         else CharManager.DeleteChar(Id);
         if (ObjectManager.IsValid && row != null) ObjectManager.Inst!.Drop(Trans.Position, row, MonsterLvData, CharStatData?.GoldNum ?? 0);
-    }
-
-    void DieTrriger()
-    {
-        var type = MonsterData?.MonsterType.ToString() ?? "Nomal";
-        var chat = Chat;
-        if (chat == null) return;
-        chat.Add(eLiveCondition.Kill, "1");
-        chat.Add(eLiveCondition.TypeKill, type);
-        chat.Add(eLiveCondition.SPKill, MonsterData?.MonsterID ?? "");
-        chat.CountUpRequest(eRequestType.Monster, "0", 1);
-        chat.CountUpRequest(eRequestType.MonsterType, type, 1);
     }
 
     void DieMission()

@@ -114,6 +114,9 @@ public sealed class LobbyManager : Singleton<LobbyManager>
         return pet;
     }
 
+    protected override void OnEnable() => USER.WornItemAdded += UpdateInventory;
+    protected override void OnDisable() => USER.WornItemAdded -= UpdateInventory;
+
     public void UpdateInventory(eItemType itemType)
     {
         if (itemType == eItemType.Pet) UpdatePet();

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Game.Core;
-using Game.Battle;
 using Game.Combat;
 using Game.Data;
 
@@ -103,14 +102,21 @@ public sealed class PlayData : DontDestroy<PlayData>
     public static int LastStage = 1;
 
     /// <summary>The run's hero reached a new level (the final one when several come at once): the control pad's
-    /// level-up button and the stat window listen.</summary>
+    /// level-up button, the stat window, the HUD's badges and the chat listen.</summary>
     public static event Action<int>? LeveledUp;
+    /// <summary>A kill chain grew past its minimum: its length and whether the kill was critical or a grenade's.</summary>
+    public static event Action<int, bool, bool>? ChainKilled;
+    /// <summary>A finished chain paid its bonus experience.</summary>
+    public static event Action<int>? BonusExpGained;
+    /// <summary>Experience or level changed.</summary>
+    public static event Action? ExpChanged;
+    /// <summary>The hero took a job.</summary>
+    public static event Action<string?>? JobUpgraded;
 
-    static PlayData() { EngineLoop.Resets += () => { LeveledUp = null; FeedChainKill = null; FeedBonusExp = null; }; }
-
-    /// <summary>Tells the system feed about chains and bonuses (the run's feed sets these).</summary>
-    public static Action<int, bool, bool>? FeedChainKill;
-    public static Action<int>? FeedBonusExp;
+    static PlayData()
+    {
+        EngineLoop.Resets += () => { LeveledUp = null; ChainKilled = null; BonusExpGained = null; ExpChanged = null; JobUpgraded = null; };
+    }
 
     static string CharId => MainCharData.CharData?.CharID ?? "";
 
@@ -185,11 +191,7 @@ public sealed class PlayData : DontDestroy<PlayData>
                 string key = ChainKillCount <= 9 ? "CHAINKILL_BONUS_1" : ChainKillCount <= 19 ? "CHAINKILL_BONUS_2" : "CHAINKILL_BONUS_3";
                 float factor = COMMON_INFO.GetValue<float>(key);
                 ChainKillExp += Mathf.RoundToInt(factor * (MainCharData.CharLvData?.ChainKillEXP ?? 0));
-                FeedChainKill?.Invoke(ChainKillCount, crit, grenade);
-                string len = ChainKillCount.ToString(CultureInfo.InvariantCulture);
-                var chat = UIChat.IsValid ? UIChat.Inst : null;
-                chat?.Add(eLiveCondition.KillChain, len);
-                chat?.CountUpRequest(eRequestType.KillChain, len, 1);
+                ChainKilled?.Invoke(ChainKillCount, crit, grenade);
             }
             BonusExpTime = Time.GameTime + ChainKillDuration;
         }
@@ -210,7 +212,7 @@ public sealed class PlayData : DontDestroy<PlayData>
             }
             if (gained > 0) OnLevelUp(gained);
         }
-        UIWindowWorldMain.Inst?.UpdateLevel();
+        ExpChanged?.Invoke();
     }
 
     public static void OnLevelUp(int addLevel)
@@ -223,21 +225,10 @@ public sealed class PlayData : DontDestroy<PlayData>
             hero.Level = level;
             hero.SetHP(hero.MaxHP, false);
             SOUND_INFO.Play("LVUP_SOUND", 1);
-            LvUpDialog.Create(hero, level, 1);
         }
-        if (CharManager.MainDragonInst is { } dragon)
-        {
-            dragon.LevelUp(level);
-            LvUpDialog.Create(dragon, level, 0.5f);
-        }
+        CharManager.MainDragonInst?.LevelUp(level);
         for (int lv = old + 1; lv <= level; lv++) MainCharData.Point += CHAR_LV_INFO.Get(lv, false)?.LvPoint ?? 0;
         LeveledUp?.Invoke(level);
-        string text = level.ToString(CultureInfo.InvariantCulture);
-        var chat = UIChat.IsValid ? UIChat.Inst : null;
-        chat?.Add(eLiveCondition.LevelUp, "1");
-        chat?.Add(eLiveCondition.SPLevelUp, text);
-        chat?.AddRequest(eLiveCondition.SPLevelUp, text);
-        chat?.CountUpRequest(eRequestType.Lv, text, 1);
     }
 
     public static void AddGold(int gold)
@@ -279,9 +270,7 @@ public sealed class PlayData : DontDestroy<PlayData>
     {
         UpgradeJobID = upgradeJobID;
         CharManager.MainCharInst?.UpdateJob();
-        UIWindowControl.This?.UpdateJob();
-        UIWindowCharStatUp.Inst?.UpdateCharJob();
-        (UIChat.IsValid ? UIChat.Inst : null)?.Add(eLiveCondition.UpgradeJob, "ALL");
+        JobUpgraded?.Invoke(upgradeJobID);
     }
 
     /// <summary>Ends a kill chain once its time is up: missions for each full ten, then the bonus experience.</summary>
@@ -295,7 +284,7 @@ public sealed class PlayData : DontDestroy<PlayData>
         if (bonus > 0)
         {
             SetExp(bonus);
-            FeedBonusExp?.Invoke(bonus);
+            BonusExpGained?.Invoke(bonus);
         }
     }
 

@@ -34,18 +34,25 @@ public static class USER
 
     // ----- currencies -----
 
+    /// <summary>Gold changed and the bars should show it (the lobby's and the run's currency bars listen).</summary>
+    public static event Action? GoldChanged;
+    /// <summary>Manadust changed and the bars should show it.</summary>
+    public static event Action? ManaDustChanged;
+    /// <summary>A new pet or dragon was put on at once (the lobby's stage listens).</summary>
+    public static event Action<eItemType>? WornItemAdded;
+
+    static USER() => EngineLoop.Resets += () => { GoldChanged = null; ManaDustChanged = null; WornItemAdded = null; };
+
     public static void AddGold(long add, bool updateUI = true)
     {
         Data.Gold = Math.Max(0, Util.SaturatingAdd(Data.Gold, add)); // near the maximum it stays there
-        if (!updateUI) return;
-        Game.Lobby.UIWindowLobbyHud.UpdateHud();
-        Game.Battle.UIWindowGameHud.UpdateHud();
+        if (updateUI) GoldChanged?.Invoke();
     }
 
     public static void AddManaDust(long add, bool updateUI = true)
     {
         Data.ManaDust = Math.Max(0, Util.SaturatingAdd(Data.ManaDust, add));
-        if (updateUI) Game.Lobby.UIWindowLobbyHud.UpdateHud();
+        if (updateUI) ManaDustChanged?.Invoke();
     }
 
     // ----- items -----
@@ -68,8 +75,8 @@ public static class USER
         if (!wearNow) return true;
         Inventory.Equip(itemID!, UserInventory.OwnerAll);
         SAVE(true);
-        // Only a lobby that exists is told; nothing here may create a stage (a first pet found during a run).
-        (Game.Lobby.LobbyManager.IsValid ? Game.Lobby.LobbyManager.Inst : null)?.UpdateInventory(row.ItemType);
+        // Only a lobby that exists hears it; nothing here may create a stage (a first pet found during a run).
+        WornItemAdded?.Invoke(row.ItemType);
         return true;
     }
 

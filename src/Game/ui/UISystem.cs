@@ -90,14 +90,14 @@ public sealed class UISystem : Singleton<UISystem>
 
     protected override void OnAwake()
     {
-        PlayData.FeedChainKill = AddChainKill;
-        PlayData.FeedBonusExp = AddBonusExp;
+        PlayData.ChainKilled += AddChainKill;
+        PlayData.BonusExpGained += AddBonusExp;
     }
 
     protected override void OnDestroyed()
     {
-        if (PlayData.FeedChainKill == AddChainKill) PlayData.FeedChainKill = null;
-        if (PlayData.FeedBonusExp == AddBonusExp) PlayData.FeedBonusExp = null;
+        PlayData.ChainKilled -= AddChainKill;
+        PlayData.BonusExpGained -= AddBonusExp;
         base.OnDestroyed();
     }
 

@@ -164,7 +164,8 @@ public sealed class ProgressTests : IDisposable
         PlayData.SetChar("1");
         PlayData.MainCharData.SetLevel(1);
         var feed = new List<int>();
-        PlayData.FeedChainKill = (n, _, _) => feed.Add(n);
+        void Heard(int n, bool crit, bool grenade) => feed.Add(n);
+        PlayData.ChainKilled += Heard;
         for (int i = 0; i < 12; i++) PlayData.SetExp(0, isKill: true);
         // kills 3..9 earn 1 x 10, kills 10..12 earn 2 x 10
         Assert.Equal(7 * 10 + 3 * 20, PlayData.ChainKillExp);
@@ -177,7 +178,7 @@ public sealed class ProgressTests : IDisposable
         Assert.Equal(2, PlayData.MainCharData.Level);
         Assert.Equal(30, PlayData.MainCharData.Exp);
         Assert.Equal(1, USER.MissionCounter.GetCount("1", eMissionType.KillChain, "10"));
-        PlayData.FeedChainKill = null;
+        PlayData.ChainKilled -= Heard;
     }
 
     [Fact]

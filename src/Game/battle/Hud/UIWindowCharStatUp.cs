@@ -75,6 +75,20 @@ public sealed class UIWindowCharStatUp : UIWindow
         if (ReferenceEquals(inst, this)) inst = null;
     }
 
+    public override void OnEnabled()
+    {
+        base.OnEnabled();
+        PlayData.JobUpgraded += OnJobUpgraded;
+    }
+
+    public override void OnDisabled()
+    {
+        base.OnDisabled();
+        PlayData.JobUpgraded -= OnJobUpgraded;
+    }
+
+    void OnJobUpgraded(string? job) => UpdateCharJob();
+
     public override void Show()
     {
         // the rows are read before the first show wakes the window

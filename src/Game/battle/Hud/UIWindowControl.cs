@@ -67,6 +67,8 @@ public sealed class UIWindowControl : SingletoneWindow<UIWindowControl>
     {
         base.OnEnabled();
         PlayData.LeveledUp += OnLeveledUp;
+        PlayData.JobUpgraded += OnJobUpgraded;
+        MainChar.MagazineEmptied += OnMagazineEmptied;
     }
 
     // The points are spent in the stat window, which hides the pad while it is open: the pad listens for its whole life.
@@ -81,6 +83,10 @@ public sealed class UIWindowControl : SingletoneWindow<UIWindowControl>
 
     void OnOutOfPoints() => OpenCharStatUp(false);
 
+    void OnJobUpgraded(string? job) => UpdateJob();
+
+    void OnMagazineEmptied(MainChar hero) => Reload(false);
+
     void OnLeveledUp(int level)
     {
         UpdateJob();
@@ -91,6 +97,8 @@ public sealed class UIWindowControl : SingletoneWindow<UIWindowControl>
     {
         base.OnDisabled();
         PlayData.LeveledUp -= OnLeveledUp;
+        PlayData.JobUpgraded -= OnJobUpgraded;
+        MainChar.MagazineEmptied -= OnMagazineEmptied;
         IsPressShoot = false;
         Stick?.ResetMoveTouch();
     }

@@ -39,6 +39,18 @@ public sealed class UIWindowGameHud : UIWindow
         if (ReferenceEquals(inst, this)) inst = null;
     }
 
+    public override void OnEnabled()
+    {
+        base.OnEnabled();
+        USER.GoldChanged += UpdateHud;
+    }
+
+    public override void OnDisabled()
+    {
+        base.OnDisabled();
+        USER.GoldChanged -= UpdateHud;
+    }
+
     /// <summary>Shows the profile's gold and manadust; called by every gold change with its refresh flag.</summary>
     public static void UpdateHud()
     {

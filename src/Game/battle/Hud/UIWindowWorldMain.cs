@@ -63,6 +63,33 @@ public sealed class UIWindowWorldMain : UIWindow
 
     public void Setup() { }
 
+    public override void OnEnabled()
+    {
+        base.OnEnabled();
+        MainChar.HPChanged += OnHeroHPChanged;
+        PlayData.ExpChanged += UpdateLevel;
+        PlayData.LeveledUp += ShowLevelUp;
+        UpdateHP();
+        UpdateLevel();
+    }
+
+    public override void OnDisabled()
+    {
+        base.OnDisabled();
+        MainChar.HPChanged -= OnHeroHPChanged;
+        PlayData.ExpChanged -= UpdateLevel;
+        PlayData.LeveledUp -= ShowLevelUp;
+    }
+
+    void OnHeroHPChanged(MainChar hero) => UpdateHP();
+
+    /// <summary>The level-up badges over the hero and its dragon.</summary>
+    static void ShowLevelUp(int level)
+    {
+        LvUpDialog.Create(CharManager.MainCharInst, level, 1);
+        LvUpDialog.Create(CharManager.MainDragonInst, level, 0.5f);
+    }
+
     public void UpdateHP()
     {
         var hero = CharManager.MainCharInst;

@@ -12,7 +12,7 @@ namespace Game.Battle;
 /// <summary>The live stream's audience. Game events come in as a condition and a value; the live tables turn them,
 /// through per-id limits and cool times, into delayed chat lines, donations, viewer and like growth and viewer
 /// requests shown as cards. Lives inside the run window, one per run.</summary>
-public sealed class UIChat : Singleton<UIChat>
+public sealed partial class UIChat : Singleton<UIChat>
 {
     public const int MaxLines = 7;
     public const float LineLife = 8f;
@@ -509,8 +509,11 @@ public sealed class UIChat : Singleton<UIChat>
         }
     }
 
+    protected override void OnAwake() => Listen(true);
+
     protected override void OnDestroyed()
     {
+        Listen(false);
         base.OnDestroyed();
         foreach (var item in GameObject.GetComponentsInChildren<UIItemChat>(true))
             if (item.GameObject.ActiveSelf) item.Despawn();

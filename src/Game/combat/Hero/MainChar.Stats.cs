@@ -35,8 +35,6 @@ public partial class MainChar
 
     public void SetClass(eCharClassType classType) => CurClass = classType;
 
-    static Game.Battle.UIChat? Chat => Game.Battle.UIChat.IsValid ? Game.Battle.UIChat.Inst : null;
-
     // ----- set-up -----
 
     /// <summary>Sets the hero up from the player's record of it (once per run, by the registry).</summary>
@@ -300,23 +298,21 @@ public partial class MainChar
         if (IsLive)
         {
             SetInvincible(COMMON_INFO.GetValue<float>("INVINCIBLE_TIME"));
-            Chat?.Add(eLiveCondition.HP, HPRate, before);
         }
-        Chat?.Add(eLiveCondition.Damaged, "1");
-        Chat?.FailRequest(eRequestType.NoDamage);
+        Hit?.Invoke(this, before);
         return true;
     }
 
     public override void OnChangedHP()
     {
         base.OnChangedHP();
-        Game.Battle.UIWindowWorldMain.Inst?.UpdateHP();
+        HPChanged?.Invoke(this);
     }
 
     public override void OnDie(BaseObject? attacker, bool crit, bool grenade, float delay)
     {
         base.OnDie(attacker, crit, grenade, delay);
-        (Game.Battle.WorldMain.IsValid ? Game.Battle.WorldMain.Inst : null)?.GameOver(delay);
+        Died?.Invoke(this, delay);
     }
 
     public override void OnKilled(BaseObject dead)
@@ -330,7 +326,6 @@ public partial class MainChar
         base.OnAttackExplosion(p, killCount);
         if (killCount <= 0 || !p.IsGrenade) return;
         Log.Debug($"OnAttackExplosion: {killCount}");
-        Chat?.Add(eLiveCondition.GrenadeKill, 1, killCount);
-        Chat?.CountUpRequest(eRequestType.GrenadeKill, "0", killCount);
+        GrenadeKilled?.Invoke(this, killCount);
     }
 }

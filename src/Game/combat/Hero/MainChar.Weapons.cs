@@ -252,7 +252,7 @@ public partial class MainChar
         var w = CurWeaponData;
         if (w != null && !WEAPON_INFO.IsMelee(w)) CombatFx.CameraShake(w.CamShakePower, w.CamShakeDuration);
         GetCurMagAmmo = GetCurMagAmmo - 1;
-        if (GetCurMagAmmo == 0) UIWindowControl.This?.Reload(false);
+        if (GetCurMagAmmo == 0) RaiseMagazineEmptied();
         return true;
     }
 
@@ -413,7 +413,7 @@ public partial class MainChar
     {
         CurAmmo = Math.Max(0, ammo);
         CurMagAmmo = Math.Max(0, mag);
-        if (GetCurMagAmmo == 0 && GetMaxMagAmmo > 0) UIWindowControl.This?.Reload(false);
+        if (GetCurMagAmmo == 0 && GetMaxMagAmmo > 0) RaiseMagazineEmptied();
     }
 
     /// <summary>Takes ammunition up to the cap; returns what did not fit.</summary>
@@ -423,7 +423,7 @@ public partial class MainChar
         if (taken <= 0) return count;
         CurAmmo += taken;
         EffectCtrl.GetAmmo(this, taken);
-        if (!IsSubInHand && CurMagAmmo == 0) UIWindowControl.This?.Reload(false);
+        if (!IsSubInHand && CurMagAmmo == 0) RaiseMagazineEmptied();
         return count - taken;
     }
 

@@ -204,6 +204,11 @@ public class BoxChar : BaseChar
 /// drops its reward.</summary>
 public class ObjectChar : BaseChar
 {
+    /// <summary>A standing object was destroyed (the chat's object requests count these).</summary>
+    public static event Action<ObjectChar>? Destroyed;
+
+    static ObjectChar() => EngineLoop.Resets += () => Destroyed = null;
+
     public MonsterInfo? MonsterData { get; private set; }
     public MonsterLvInfo? MonsterLvData { get; private set; }
     public MonsterInfo? Data => MonsterData;
@@ -234,7 +239,7 @@ public class ObjectChar : BaseChar
             CombatFx.Effect(data.DieEffect, Trans.Position, Scale, Vector3.Zero, SortingOrder + 1, null, 0.6f);
         if (data != null && !string.IsNullOrEmpty(data.DieSound)) SOUND_INFO.Play(data.DieSound, Trans.Position, 1);
         base.OnDie(attacker, crit, grenade, delay);
-        (Game.Battle.UIChat.IsValid ? Game.Battle.UIChat.Inst : null)?.CountUpRequest(eRequestType.MonsterType, (data?.MonsterType ?? eMonsterType.Object).ToString(), 1);
+        Destroyed?.Invoke(this);
         DelayRemove(delay);
         CharManager.DeleteChar(Id);
         if (data != null && Game.Enemies.ObjectManager.IsValid) Game.Enemies.ObjectManager.Inst!.Drop(Trans.Position, data, MonsterLvData, CharStatData?.GoldNum ?? 0);

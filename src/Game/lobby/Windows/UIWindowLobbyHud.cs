@@ -41,6 +41,20 @@ public class UIWindowLobbyHud : UIWindow
 
     public void OnOption() => UIWindowManager.Show<UIWindowOption>();
 
+    public override void OnEnabled()
+    {
+        base.OnEnabled();
+        USER.GoldChanged += UpdateHud;
+        USER.ManaDustChanged += UpdateHud;
+    }
+
+    public override void OnDisabled()
+    {
+        base.OnDisabled();
+        USER.GoldChanged -= UpdateHud;
+        USER.ManaDustChanged -= UpdateHud;
+    }
+
     protected override void OnWindowDestroyed()
     {
         if (ReferenceEquals(inst, this)) inst = null;
