@@ -64,6 +64,8 @@ public sealed class WorldMain : Singleton<WorldMain>
     protected override void OnAwake()
     {
         MainChar.Died += OnHeroDied;
+        DropItemBox.Offered += OnBoxOffered;
+        DropItemBox.Withdrawn += OnBoxWithdrawn;
         StartLiveTime = Time.GameTime;
         UIWindowManager.SetEscFunc(BlockEsc, OnEsc);
         PrepareRunState();
@@ -356,10 +358,14 @@ public sealed class WorldMain : Singleton<WorldMain>
     }
 
     void OnHeroDied(MainChar hero, float delay) => GameOver(delay);
+    static void OnBoxOffered(DropItemBox box) => UIPopupItemBox.Show(box);
+    static void OnBoxWithdrawn(DropItemBox box) => UIPopupItemBox.Exit(box);
 
     protected override void OnDestroyed()
     {
         MainChar.Died -= OnHeroDied;
+        DropItemBox.Offered -= OnBoxOffered;
+        DropItemBox.Withdrawn -= OnBoxWithdrawn;
         if (SpawnManager.IsValid)
         {
             var sp = SpawnManager.Inst!;

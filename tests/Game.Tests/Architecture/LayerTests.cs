@@ -128,16 +128,7 @@ public sealed class LayerTests(ITestOutputHelper output)
         ],
         ["the chat, the HUD and the battle's dialogs are told by name; they become typed events"] =
         [
-            "Game.Combat.BoxChar -> Game.Battle.BoxDialog",
             "Game.Combat.CharManager -> Game.Battle.UIWindowControl",
-            "Game.Combat.MainChar -> Game.Battle.ReloadDialog",
-            "Game.Combat.MainChar -> Game.Battle.SPUseDialog",
-            "Game.Enemies.DropItemBox -> Game.Battle.DropItemDialog",
-            "Game.Enemies.DropItemBox -> Game.Battle.UIPopupItemBox",
-            "Game.Enemies.EnemyChar -> Game.Battle.BuffDialog",
-            "Game.Enemies.MonsterBehaviour -> Game.Battle.CastingDialog",
-            "Game.Enemies.Monster_Battle_B_General_1 -> Game.Battle.CastingDialog",
-            "Game.Enemies.Monster_Battle_N_Radio -> Game.Battle.CastingDialog",
         ],
         ["the run state and the profile reach the fight's registry and the hero; cut in a later step"] =
         [

@@ -40,7 +40,7 @@ public sealed class UIPopupItemBox : BaseUI
         var p = Inst;
         if (p == null)
         {
-            p = DialogLayer.Spawn<UIPopupItemBox>();
+            p = DialogLayer.Spawn<UIPopupItemBox>(Build);
             if (p == null) return null;
             p.Init();
             p.Triggered.Clear();
@@ -338,33 +338,6 @@ public sealed class UIPopupItemBox : BaseUI
         n.Child(area);
         p.GradeBg = gradeBg; p.Item = item; p.Gun = gun; p.Grade = grade; p.Name = name; p.WeaponType = wtype; p.Desc = desc;
         p.AreaGun = gunArea.Rect; p.AreaAbility = area.Rect;
-        return n.GameObject;
-    }
-}
-
-/// <summary>The small icon floating over a special-use box on the ground.</summary>
-public sealed class DropItemDialog : BaseDialog
-{
-    public Image? Icon;
-    public DropItemBox? OwnerDropItem;
-
-    public static DropItemDialog? Create(DropItemBox? box, Transform? at)
-    {
-        if (box == null) return null;
-        var d = DialogLayer.Spawn<DropItemDialog>();
-        if (d == null) return null;
-        d.OwnerDropItem = box;
-        d.SetDialog(at, new Vector3(0, 0.5f, 0));
-        var row = ITEM_INFO.Get(box.ItemID);
-        if (row != null && d.Icon != null) SPRITE_INFO.SetSprite(d.Icon, row.Icon);
-        return d;
-    }
-
-    public static GameObject Build()
-    {
-        var n = UIBuilder.Panel(nameof(DropItemDialog)).Pivot(0.5f, 0).Size(40, 40).Image(null, Color.White).PreserveAspect();
-        var d = n.GameObject.AddComponent<DropItemDialog>();
-        d.Icon = (Image)n.Graphic!;
         return n.GameObject;
     }
 }

@@ -76,15 +76,15 @@ public partial class MainChar
     }
 
     /// <summary>The reload gauge and the special-use timer over the hero.</summary>
-    public Game.Battle.ReloadDialog? MyReloadDialog;
-    public Game.Battle.SPUseDialog? MySPUseDialog;
+    public ReloadDialog? MyReloadDialog;
+    public SPUseDialog? MySPUseDialog;
     public Game.Enemies.TargetRange? TargetRange;
 
     public override void LoadDialog()
     {
         base.LoadDialog();
-        if (MyReloadDialog == null || !MyReloadDialog.IsAlive || MyReloadDialog.Removed) MyReloadDialog = Game.Battle.ReloadDialog.Create(this);
-        if (MySPUseDialog == null || !MySPUseDialog.IsAlive || MySPUseDialog.Removed) MySPUseDialog = Game.Battle.SPUseDialog.Create(this);
+        if (MyReloadDialog == null || !MyReloadDialog.IsAlive || MyReloadDialog.Removed) MyReloadDialog = ReloadDialog.Create(this);
+        if (MySPUseDialog == null || !MySPUseDialog.IsAlive || MySPUseDialog.Removed) MySPUseDialog = SPUseDialog.Create(this);
         if (TargetRange == null || !TargetRange.IsAlive) TargetRange = Game.Enemies.TargetRange.Create(Trans);
         UpdateTargetRange();
     }

@@ -86,7 +86,7 @@ public class BoxChar : BaseChar
     public MonsterInfo? MonsterData { get; private set; }
     public MonsterLvInfo? MonsterLvData { get; private set; }
     /// <summary>The box's name and opening cost over it, or none.</summary>
-    public Game.Battle.BoxDialog? MyDialog;
+    public BoxDialog? MyDialog;
     public Collider? OwnCollider;
 
     /// <summary>The boxes within the hero's reach, in the order they came into reach.</summary>
@@ -101,7 +101,7 @@ public class BoxChar : BaseChar
 
     public static bool Valid => List.Count > 0;
     public static BoxChar? Current => List.Count > 0 ? List[^1] : null;
-    public static Game.Battle.BoxDialog? CurDialog => Current?.MyDialog;
+    public static BoxDialog? CurDialog => Current?.MyDialog;
 
     /// <summary>The control pad's function button: the current box's dialog, or the box itself when it has none.</summary>
     public static void OpenCurrent()
@@ -122,7 +122,7 @@ public class BoxChar : BaseChar
         if (OwnCollider != null) OwnCollider.Enabled = true;
         SetByData();
         if (data.MonsterScale > 0) SetScale(data.MonsterScale);
-        if (MyDialog == null || !MyDialog.IsAlive || MyDialog.Removed) MyDialog = Game.Battle.BoxDialog.Create(this);
+        if (MyDialog == null || !MyDialog.IsAlive || MyDialog.Removed) MyDialog = BoxDialog.Create(this);
         else MyDialog.Set(this);
         // Shown only while the hero can reach the box.
         MyDialog?.SetActive(false);

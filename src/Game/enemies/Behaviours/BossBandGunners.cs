@@ -135,7 +135,7 @@ public class Monster_Battle_B_General_1 : MonsterBehaviour
     public override void InitChar()
     {
         base.InitChar();
-        CastingDialog = Game.Battle.CastingDialog.Create(this);
+        CastingDialog = CastingDialog.Create(this);
     }
 
     /// <summary>Each shot of the left weapon answered by one of the right.</summary>

@@ -35,7 +35,7 @@ public class Monster_Battle_N_Radio : MonsterBehaviour
     {
         base.InitChar();
         CaroPlay = false;
-        CastingDialog = Game.Battle.CastingDialog.Create(this);
+        CastingDialog = CastingDialog.Create(this);
     }
 
     public override void UpdateBattle(float len, Vector3 pos, Vector3 dir)

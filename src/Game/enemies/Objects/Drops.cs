@@ -1,11 +1,13 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
+using Engine.UI;
 using Game.Combat;
 using Game.Core;
 using Game.Data;
 using Game.Fx;
 using Game.Profile;
+using Game.UI;
 
 namespace Game.Enemies;
 
@@ -208,6 +210,14 @@ public sealed class DropGold : BaseDropItem
 /// <summary>An item box: equipment, food, ammunition, grenades or a special-use item.</summary>
 public sealed class DropItemBox : BaseDropItem
 {
+    /// <summary>The hero stepped onto a box whose piece it may take (weapon, armour, special use): the item popup
+    /// listens.</summary>
+    public static event Action<DropItemBox>? Offered;
+    /// <summary>The hero stepped off the box, or it went away.</summary>
+    public static event Action<DropItemBox>? Withdrawn;
+
+    static DropItemBox() => EngineLoop.Resets += () => { Offered = null; Withdrawn = null; };
+
     public SpriteRenderer? FoodSprite;
     /// <summary>The weapon's picture, assembled from its parts, shown for a weapon box.</summary>
     public GunSprite? Gun;
@@ -217,7 +227,7 @@ public sealed class DropItemBox : BaseDropItem
     public string ItemID => Data.ItemID;
     public eItemType ItemType => Data.ItemData?.ItemType ?? eItemType.None;
 
-    Game.Battle.DropItemDialog? dialog;
+    DropItemDialog? dialog;
 
     public static DropItemBox? Create(string itemID)
     {
@@ -308,7 +318,7 @@ public sealed class DropItemBox : BaseDropItem
         Width = widthFactor * (MyCollider?.Size.X ?? size.X);
         if (row?.ItemType == eItemType.SpecialUse && row.ItemSubType != eItemSubType.SPUseXTos)
         {
-            dialog = Game.Battle.DropItemDialog.Create(this, Trans);
+            dialog = DropItemDialog.Create(this, Trans);
             dialog?.SetActive(false); // over the box once it lies on the ground
         }
     }
@@ -345,7 +355,7 @@ public sealed class DropItemBox : BaseDropItem
             case eItemType.Helmet:
             case eItemType.Body:
             case eItemType.SpecialUse:
-                Game.Battle.UIPopupItemBox.Show(this);
+                Offered?.Invoke(this);
                 break;
             case eItemType.Food: OnRecovery(hero, row); break;
             case eItemType.Ammo: OnAmmo(hero, row); break;
@@ -354,7 +364,7 @@ public sealed class DropItemBox : BaseDropItem
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (!Removed && other.CompareTag("pick")) Game.Battle.UIPopupItemBox.Exit(this);
+        if (!Removed && other.CompareTag("pick")) Withdrawn?.Invoke(this);
     }
 
     void OnRecovery(MainChar hero, ItemInfo row)
@@ -393,7 +403,34 @@ public sealed class DropItemBox : BaseDropItem
         if (Removed) return;
         if (dialog != null && dialog.IsAlive && !dialog.Removed) dialog.RemovePooly();
         dialog = null;
-        Game.Battle.UIPopupItemBox.Exit(this);
+        Withdrawn?.Invoke(this);
         base.Remove();
+    }
+}
+
+/// <summary>The small icon floating over a special-use box on the ground.</summary>
+public sealed class DropItemDialog : BaseDialog
+{
+    public Image? Icon;
+    public DropItemBox? OwnerDropItem;
+
+    public static DropItemDialog? Create(DropItemBox? box, Transform? at)
+    {
+        if (box == null) return null;
+        var d = DialogLayer.Spawn<DropItemDialog>(Build);
+        if (d == null) return null;
+        d.OwnerDropItem = box;
+        d.SetDialog(at, new Vector3(0, 0.5f, 0));
+        var row = ITEM_INFO.Get(box.ItemID);
+        if (row != null && d.Icon != null) SPRITE_INFO.SetSprite(d.Icon, row.Icon);
+        return d;
+    }
+
+    public static GameObject Build()
+    {
+        var n = UIBuilder.Panel(nameof(DropItemDialog)).Pivot(0.5f, 0).Size(40, 40).Image(null, Color.White).PreserveAspect();
+        var d = n.GameObject.AddComponent<DropItemDialog>();
+        d.Icon = (Image)n.Graphic!;
+        return n.GameObject;
     }
 }

@@ -4,15 +4,13 @@ using System.Numerics;
 using Engine;
 using Engine.Skeleton;
 using Engine.UI;
-using Game.Combat;
 using Game.Core;
 using Game.Data;
-using Game.Enemies;
 using Game.Fx;
 using Game.Profile;
 using Game.UI;
 
-namespace Game.Battle;
+namespace Game.Combat;
 
 /// <summary>The dialog layer: the window manager's dialog node, drawn as its own canvas under the screens, and the
 /// pooled templates of the world-anchored dialogs.</summary>
@@ -27,8 +25,6 @@ public static class DialogLayer
         [nameof(ReloadDialog)] = ReloadDialog.Build,
         [nameof(SPUseDialog)] = SPUseDialog.Build,
         [nameof(StringDialog)] = StringDialog.Build,
-        [nameof(DropItemDialog)] = DropItemDialog.Build,
-        [nameof(UIPopupItemBox)] = UIPopupItemBox.Build,
     };
 
     public static Transform? Node
@@ -48,13 +44,16 @@ public static class DialogLayer
     }
 
     /// <summary>A pooled dialog of the class's template under the dialog layer; nothing when there is no pool.</summary>
-    public static T? Spawn<T>() where T : Behaviour
+    public static T? Spawn<T>() where T : Behaviour => Spawn<T>(null);
+
+    /// <summary>The same for a dialog of a higher layer, which brings its own template.</summary>
+    public static T? Spawn<T>(Func<GameObject>? build) where T : Behaviour
     {
         var node = Node;
         var pool = ObjectPool.Inst;
         if (node == null || pool == null || !pool.IsAlive) return null;
         string name = typeof(T).Name;
-        if (pool.GetData(name) == null && templates.TryGetValue(name, out var build)) pool.DataList.Add(new ObjectPoolData(name, build, 1));
+        if (pool.GetData(name) == null && (build != null || templates.TryGetValue(name, out build))) pool.DataList.Add(new ObjectPoolData(name, build, 1));
         var d = ObjectPool.Spawn<T>(node, false);
         if (d != null) d.Transform.LocalScale = Vector3.One;
         return d;
@@ -327,14 +326,14 @@ public sealed class BuffDialog : BaseDialog
 {
     public Image? Icon;
 
-    public static BuffDialog? Create(EnemyChar? enemy, string? buffIcon)
+    public static BuffDialog? Create(BaseObject? enemy, string? buffIcon)
     {
         var d = DialogLayer.Spawn<BuffDialog>();
         d?.Set(enemy, buffIcon);
         return d;
     }
 
-    public void Set(EnemyChar? enemy, string? buffIcon)
+    public void Set(BaseObject? enemy, string? buffIcon)
     {
         if (enemy == null) return;
         if (Icon != null)
