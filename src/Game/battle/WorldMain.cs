@@ -122,7 +122,7 @@ public sealed class WorldMain : Singleton<WorldMain>
         if (key == null) Log.Warning($"WorldMain: no stage row for difficulty '{PlayData.DifficultyID}' order {order}");
         if (ObjectManager.IsValid) ObjectManager.Inst!.InitCam();
         SoundManager.Inst?.ResetSounds();
-        var bg = BgManager.Inst;
+        var bg = BgManager.IsValid ? BgManager.Inst : null;
         bg?.LoadMap(key?.Stage);
         if (key != null && !string.IsNullOrEmpty(key.BGM)) SoundManager.Inst?.PlayBGM(key.BGM, 1);
         if (bg == null) return;
@@ -143,14 +143,14 @@ public sealed class WorldMain : Singleton<WorldMain>
             Chat?.AddRequest(eLiveCondition.StageStart, "Normal");
         }
         Chat?.AddRequest(eLiveCondition.StageStart, "ALL");
-        if (BgManager.Inst is { } bg && UIMinimap.IsValid) UIMinimap.Inst!.Init(bg.BgRect, StageOrder);
-        if (Hero is { } h && BgManager.Inst is { } map) h.EnableSlide = map.EanbleSlide;
+        if (BgManager.IsValid && BgManager.Inst is { } bg && UIMinimap.IsValid) UIMinimap.Inst!.Init(bg.BgRect, StageOrder);
+        if (Hero is { } h && BgManager.IsValid && BgManager.Inst is { } map) h.EnableSlide = map.EanbleSlide;
     }
 
     IEnumerator _StartWorld()
     {
         var start = PlayData.StageStartPos;
-        CameraFollow.Inst?.SetPos(start);
+        (CameraFollow.IsValid ? CameraFollow.Inst : null)?.SetPos(start);
         var select = Window("UIWindowSelectWeapon");
         if (select != null)
         {
@@ -170,7 +170,7 @@ public sealed class WorldMain : Singleton<WorldMain>
             yield return hero.StartRoutine(hero._MoveFall());
         }
         else Log.Warning("WorldMain: no hero was made; the run goes on without one");
-        CameraFollow.Inst?.SetPlayer(hero?.Trans, false);
+        (CameraFollow.IsValid ? CameraFollow.Inst : null)?.SetPlayer(hero?.Trans, false);
         Window("UIWindowWorldMain")?.Show();
         Window("UIWindowGameHud")?.Show();
         Window("UIWindowControl")?.Show();

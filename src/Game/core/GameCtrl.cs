@@ -12,7 +12,7 @@ public static class GameCtrl
     static GameCtrl()
     {
         // An engine reset (tests) starts from an unslowed, unpaused game.
-        EngineLoop.Resets += () => { PauseCtrl.CurTimeScale = 1f; PauseCtrl.Set(false); };
+        EngineLoop.Resets += () => { PauseCtrl.CurTimeScale = 1f; PauseCtrl.Set(false); ScreenMaySleep = true; };
     }
 
     /// <summary>False keeps the screen awake; a desktop host may follow it.</summary>

@@ -16,7 +16,7 @@ public static partial class GameUtil
         var row = MONSTER_INFO.Get(fireData.MonsterID);
         if (row != null)
         {
-            var spawner = SpawnManager.Inst;
+            var spawner = SpawnManager.IsValid ? SpawnManager.Inst : null;
             if (spawner == null) return;
             var offset = FIRE_INFO.GetLocation(fireData, dir);
             // Only a monster that was really made counts toward the stage, or the stage could never be cleared.

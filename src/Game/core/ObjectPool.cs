@@ -88,6 +88,8 @@ public sealed class ObjectPool : Behaviour
 
     protected override void Awake() => Inst = this;
 
+    static ObjectPool() => EngineLoop.Resets += () => Inst = null;
+
     // Idle copies by template (longest idle first), the entry of every copy by its object, and the templates by name: a spawn and a
     // return are constant time and allocate nothing once the pool is warm.
     readonly Dictionary<string, Queue<PooledObjectData>> idle = new(StringComparer.Ordinal);

@@ -13,7 +13,9 @@ namespace Game.Core;
 public static class ServiceStart
 {
     /// <summary>The longest a step waits for a service; a service that never answers is treated as failed.</summary>
-    public static float StepTimeout { get; set; } = 10f;
+    public static float StepTimeout { get; set; } = DefaultStepTimeout;
+    const float DefaultStepTimeout = 10f;
+    static ServiceStart() => EngineLoop.Resets += () => StepTimeout = DefaultStepTimeout;
 
     /// <summary>Runs every step, one after the other, on an object that survives scene changes and goes when done.</summary>
     public static void StartAlone()

@@ -7,7 +7,9 @@ public static partial class Util
 {
     public const float RefWidth = 1280f, RefHeight = 720f, RefAspect = 1.7777778f;
     /// <summary>Dots per inch of the display; desktop windows are treated as the 160 dpi baseline.</summary>
-    public static float ScreenDpi { get; set; } = 160f;
+    public static float ScreenDpi { get; set; } = DefaultDpi;
+    const float DefaultDpi = 160f;
+    static Util() => EngineLoop.Resets += () => ScreenDpi = DefaultDpi;
 
     public static bool GetScreenSize(out float w, out float h) { w = Screen.Width; h = Screen.Height; return true; }
 

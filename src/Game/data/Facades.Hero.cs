@@ -1,3 +1,4 @@
+using Engine;
 using Game.Core;
 namespace Game.Data;
 
@@ -91,6 +92,9 @@ public static class CHAR_LV_INFO
 {
     /// <summary>The row of the highest level, found on first need and kept for the process.</summary>
     public static CharLvInfo? LastData;
+
+    // Tests load other level tables; the top row of the last one must not outlive it.
+    static CHAR_LV_INFO() => EngineLoop.Resets += () => LastData = null;
 
     public static CharLvInfoTable? Table => DataManager.Find<CharLvInfoTable>();
     public static int Total => Table?.Total ?? 0;

@@ -175,6 +175,8 @@ public sealed class VideoAdsHelper : DontDestroy<VideoAdsHelper>
 public static class AdsHelper
 {
     public static bool Playing { get; private set; }
+
+    static AdsHelper() => EngineLoop.Resets += () => Playing = false;
     static void ShowWaiting() => Game.UI.UIWindowWaiting.SHOW(null);
     static void HideWaiting() => Game.UI.UIWindowWaiting.CLOSE();
 

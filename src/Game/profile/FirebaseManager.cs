@@ -9,6 +9,8 @@ namespace Game.Profile;
 public sealed class FirebaseManager : DontDestroy<FirebaseManager>
 {
     public static bool Activated { get; private set; }
+
+    static FirebaseManager() => EngineLoop.Resets += () => { Activated = false; LoadedData = null; LoadedDataConfirmed = false; };
     /// <summary>The cloud copy read by the last successful GetAsync, until the profile store adopts it or it is dropped.</summary>
     public static DbSnapshot? LoadedData { get; private set; }
     /// <summary>The player agreed to replace the local profile with <see cref="LoadedData"/>; only then does the

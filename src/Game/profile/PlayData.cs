@@ -32,6 +32,11 @@ public sealed class MainCharInfo
 
     public MainCharInfo() { SetLevel(1); }
 
+    MainCharInfo(bool readTables) { if (readTables) SetLevel(1); }
+
+    /// <summary>A level-1 record that has not looked up its level row yet.</summary>
+    internal static MainCharInfo Blank() => new(false);
+
     public WeaponInfo? WeaponData => WEAPON_INFO.Get(WeaponID);
     public bool HasStatPoint => CharStatLevels.Count > 0;
 
@@ -115,7 +120,25 @@ public sealed class PlayData : DontDestroy<PlayData>
 
     static PlayData()
     {
-        EngineLoop.Resets += () => { LeveledUp = null; ChainKilled = null; BonusExpGained = null; ExpChanged = null; JobUpgraded = null; };
+        EngineLoop.Resets += () =>
+        {
+            LeveledUp = null; ChainKilled = null; BonusExpGained = null; ExpChanged = null; JobUpgraded = null;
+            ClearRun();
+        };
+    }
+
+    /// <summary>The run state as the process starts it (a reset leaves no run behind). It reads no table: a table
+    /// read here would make the data manager again in the middle of the reset.</summary>
+    static void ClearRun()
+    {
+        MainCharData = MainCharInfo.Blank();
+        StageOrders = new();
+        JobPoints = new();
+        BonusExpTime = 0; ChainKillCount = 0; ChainKillExp = 0;
+        ChainKillMin = 3; ChainKillDuration = 2.5f; UpgradeJobLV = 15;
+        UpgradeJobID = null; DifficultyID = null; StageKeyData = null;
+        HealCount = 0; Viewer = 0; Like = 0; Donation = 0; Request = 0; LiveTime = 0; LastStage = 1;
+        IsUpdate = false;
     }
 
     static string CharId => MainCharData.CharData?.CharID ?? "";

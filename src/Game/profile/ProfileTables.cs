@@ -1,3 +1,4 @@
+using Engine;
 using Game.Data;
 
 namespace Game.Profile;
@@ -32,4 +33,7 @@ public static class ProfileTables
 {
     /// <summary>The source reconciliation reads; the table registry's adapter once the tables are loaded.</summary>
     public static IProfileTables Current { get; set; } = new EmptyProfileTables();
+
+    // The tables go with the reset; GameEntry.Register and the table load set the real source again.
+    static ProfileTables() => EngineLoop.Resets += () => Current = new EmptyProfileTables();
 }

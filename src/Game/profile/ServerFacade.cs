@@ -1,3 +1,4 @@
+using Engine;
 using Game.Data;
 
 namespace Game.Profile;
@@ -7,6 +8,8 @@ public static class SERVER
 {
     /// <summary>The device's time zone; tests set another one.</summary>
     public static TimeZoneInfo Zone { get; set; } = TimeZoneInfo.Local;
+
+    static SERVER() => EngineLoop.Resets += () => Zone = TimeZoneInfo.Local;
 
     public static ServerData Data => Server.Inst?.Data ?? Fallback();
     public static bool Valid => Data.Valid;

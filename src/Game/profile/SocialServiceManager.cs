@@ -102,6 +102,8 @@ public sealed class CloudDataManager : Behaviour
     public string? loadedData;
     public static string? m_saveFileName;
 
+    static CloudDataManager() => EngineLoop.Resets += () => m_saveFileName = null;
+
     public bool LoadFromCloud(Action<string>? afterLoadAction) => !isProcessing;
 
     public bool SaveToCloud(string dataToSave, Action? afterSaveAction)

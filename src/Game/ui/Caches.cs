@@ -54,6 +54,8 @@ public sealed class AtlasManager : DontDestroy<AtlasManager>
 
     static AtlasManager? live;
 
+    static AtlasManager() => EngineLoop.Resets += () => live = null;
+
     protected override void OnAwake()
     {
         live = this;
@@ -139,6 +141,8 @@ public sealed class SpriteCollectionManager : DontDestroy<SpriteCollectionManage
     public static void UnloadAll(string[] ignores) => SpriteCollections.UnloadAll(ignores ?? Array.Empty<string>());
 
     static SpriteCollectionManager? live;
+
+    static SpriteCollectionManager() => EngineLoop.Resets += () => live = null;
 
     protected override void OnAwake() => live = this;
 

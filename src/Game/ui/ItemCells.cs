@@ -63,6 +63,8 @@ public sealed class UIItemBuff : BaseUI
     /// <summary>Where new buff cells go (the run window's buff strip sets it).</summary>
     public static Transform? Strip;
 
+    static UIItemBuff() => EngineLoop.Resets += () => Strip = null;
+
     public static UIItemBuff? Create(string icon, float duration)
     {
         var cell = ObjectPool.Spawn<UIItemBuff>(nameof(UIItemBuff), Strip);

@@ -118,6 +118,8 @@ public sealed class Atlas
 /// own working state, so two scalings may run at once.</summary>
 public static class TextureScale
 {
+    static TextureScale() => EngineLoop.Resets += () => MaxThreads = Environment.ProcessorCount;
+
     public enum ScaleFilterMode { Point = 0, Bilinear = 1, Average = 2 }
 
     sealed class Job
@@ -448,6 +450,8 @@ public static class AtlasDepthUtil
 {
     public static readonly Dictionary<string, int> Datas = new(StringComparer.Ordinal);
     public static bool IsInit { get; private set; }
+
+    static AtlasDepthUtil() => EngineLoop.Resets += () => { IsInit = false; Datas.Clear(); };
 
     public static void Init() => IsInit = true;
 

@@ -231,6 +231,16 @@ public sealed class LayerTests(ITestOutputHelper output)
         File.WriteAllText(path, map.Table() + string.Join("\n", lines) + "\n");
     }
 
+    /// <summary>A scene manager's Inst makes it when it is missing; everyone reads it as IsValid ? Inst : null, so
+    /// nothing creates a manager by looking at it (the run conductor creates them with Create, in order).</summary>
+    [Fact]
+    public void Nothing_reads_a_scene_manager_without_its_guard()
+    {
+        var reads = SingletonReads.Unguarded(typeof(GameEntry).Assembly.Location)
+            .Where(r => r.Method != "Game.Core.Singleton`1.Create").Select(r => $"{r.Method} -> {r.Manager}").Distinct().ToList();
+        Assert.True(reads.Count == 0, "unguarded manager reads:\n" + string.Join("\n", reads));
+    }
+
     static string RepoRoot()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);

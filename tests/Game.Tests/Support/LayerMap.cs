@@ -216,3 +216,42 @@ public sealed class LayerMap
         return w.ToString();
     }
 }
+
+/// <summary>Reads of a scene manager's creating accessor (<c>Singleton&lt;T&gt;.Inst</c>) that no <c>IsValid</c> of the same
+/// manager comes before in the same method.</summary>
+public static class SingletonReads
+{
+    public readonly record struct Read(string Method, string Manager);
+
+    public static List<Read> Unguarded(string assemblyPath)
+    {
+        var module = ModuleDefinition.ReadModule(assemblyPath);
+        var found = new List<Read>();
+        var stack = new Stack<TypeDefinition>(module.Types);
+        while (stack.Count > 0)
+        {
+            var t = stack.Pop();
+            foreach (var n in t.NestedTypes) stack.Push(n);
+            foreach (var m in t.Methods)
+            {
+                if (!m.HasBody) continue;
+                var guarded = new HashSet<string>();
+                foreach (var ins in m.Body.Instructions)
+                {
+                    if (ins.Operand is not MethodReference mr || mr.DeclaringType is not GenericInstanceType git) continue;
+                    if (git.ElementType.FullName != "Game.Core.Singleton`1") continue;
+                    var manager = git.GenericArguments[0].FullName;
+                    if (mr.Name == "get_IsValid") guarded.Add(manager);
+                    else if (mr.Name == "get_Inst" && !guarded.Contains(manager))
+                    {
+                        var owner = t;
+                        while (owner.DeclaringType != null) owner = owner.DeclaringType;
+                        if (owner.FullName == manager) continue; // a manager may read itself
+                        found.Add(new Read($"{owner.FullName}.{m.Name}", manager));
+                    }
+                }
+            }
+        }
+        return found;
+    }
+}

@@ -53,13 +53,13 @@ public sealed class UIWindowGameOver : UIWindow
     public void RevivalMainChar()
     {
         Close();
-        WorldMain.Inst?.RevivalMainChar();
+        (WorldMain.IsValid ? WorldMain.Inst : null)?.RevivalMainChar();
     }
 
     public void OnResult()
     {
         Close();
-        WorldMain.Inst?.GameResult(0);
+        (WorldMain.IsValid ? WorldMain.Inst : null)?.GameResult(0);
     }
 
     public static GameObject Build()
@@ -185,7 +185,7 @@ public sealed class UIWindowGameResult : UIWindow
         playing = StartRoutine(_Play());
     }
 
-    public void OnLobby() => WorldMain.Inst?.GoLobby();
+    public void OnLobby() => (WorldMain.IsValid ? WorldMain.Inst : null)?.GoLobby();
 
     public void ResetResultStage()
     {
