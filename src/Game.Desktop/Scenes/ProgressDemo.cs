@@ -42,7 +42,7 @@ static class ProgressDemo
             switch (Window)
             {
                 case "Reveal": LobbyWindows.Open("UIWindowShop"); GameUtil_Buy("CHEST_10"); break;
-                case "Confirm": LobbyWindows.Open("UIWindowShop"); Game.Core.GameUtil.BuyShop(SHOP_INFO.Get("CHAR_2"), null); break;
+                case "Confirm": LobbyWindows.Open("UIWindowShop"); Game.Lobby.UIWindowUnlockItem.Buy(SHOP_INFO.Get("CHAR_2"), null); break;
                 case "Skin": USER.AddItem("81101"); USER.AddItem("81102"); UIWindowManager.Find<UIWindowCharacterSkin>()?.Show("1"); break;
                 default: LobbyWindows.Open("UIWindow" + Window); break;
             }
@@ -51,7 +51,7 @@ static class ProgressDemo
 
         static void GameUtil_Buy(string id)
         {
-            Game.Core.GameUtil.BuyShop(SHOP_INFO.Get(id), null);
+            Game.Lobby.UIWindowUnlockItem.Buy(SHOP_INFO.Get(id), null);
             UIWindowManager.Find<UIWindowShopConfirm>()?.OnOK();
         }
     }

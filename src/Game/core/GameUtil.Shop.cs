@@ -20,14 +20,26 @@ public static partial class GameUtil
     /// <summary>Buys one shop product priced in gold or in advertisement watching. The callback runs exactly
     /// once on every path, after the payment and the delivery it reports; payment and delivery are saved
     /// together. A Daily product's buy is counted here: callers must not count it again.</summary>
-    public static void BuyShop(ShopInfo? data, Action<bool>? callback)
+    public static void BuyShop(ShopInfo? data, Action<bool>? callback) =>
+        BuyShop(data, callback == null ? null : (bought, _) => callback(bought));
+
+    /// <summary>The same, answering also what was delivered (nothing when not bought or when the product gave
+    /// nothing to reveal), so the buyer's window can show it.</summary>
+    public static void BuyShop(ShopInfo? data, Action<bool, UnlockOpenData?>? callback)
     {
         bool answered = false;
+        UnlockOpenData? gains = null;
         void Answer(bool bought)
         {
             if (answered) return;
             answered = true;
-            callback?.Invoke(bought);
+            callback?.Invoke(bought, bought ? gains : null);
+        }
+        bool Bought(long price)
+        {
+            if (!Complete(data!, price, out var delivered)) return false;
+            gains = delivered;
+            return true;
         }
 
         if (data == null) { Answer(false); return; }
@@ -64,7 +76,7 @@ public static partial class GameUtil
                     return;
                 }
                 bool shown = false;
-                try { shown = ShowShopConfirm?.Invoke(data, ok => { if (!answered) Answer(ok && Complete(data, price)); }) ?? false; }
+                try { shown = ShowShopConfirm?.Invoke(data, ok => { if (!answered) Answer(ok && Bought(price)); }) ?? false; }
                 catch (Exception e) { Log.Exception(e, "BuyShop confirmation"); }
                 if (!shown)
                 {
@@ -74,7 +86,7 @@ public static partial class GameUtil
                 return;
 
             case ePriceType.AD:
-                ShowRewardAds(ok => { if (!answered) Answer(ok && Complete(data, 0)); });
+                ShowRewardAds(ok => { if (!answered) Answer(ok && Bought(0)); });
                 return;
 
             default:
@@ -126,8 +138,9 @@ public static partial class GameUtil
 
     /// <summary>Pays and delivers in one step, checked again now: the gold or the day's count may have changed
     /// while the confirmation was open. False, with nothing changed, when the purchase cannot go through.</summary>
-    static bool Complete(ShopInfo data, long price)
+    static bool Complete(ShopInfo data, long price, out UnlockOpenData? gains)
     {
+        gains = null;
         if (SHOP_INFO.Get(data.ProductID) == null)
         {
             Log.Warning($"BuyShop: no product '{data.ProductID}' in the shop table, nothing charged");
@@ -151,7 +164,7 @@ public static partial class GameUtil
             return false;
         }
         if (price > 0) USER.AddGold(-price, true);
-        SHOP_INFO.OnPurchaser(data.ProductID); // delivers and asks for the save
+        gains = SHOP_INFO.OnPurchaser(data.ProductID); // delivers and asks for the save
         return true;
     }
 }

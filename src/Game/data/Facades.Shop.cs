@@ -50,32 +50,33 @@ public static class SHOP_INFO
         _ => false,
     };
 
-    /// <summary>Delivers a paid product and saves. The second argument is not read.</summary>
-    public static void OnPurchaser(string? id, string? unused = null)
+    /// <summary>Delivers a paid product and saves; answers what it delivered, for the buyer to reveal. The second
+    /// argument is not read.</summary>
+    public static UnlockOpenData? OnPurchaser(string? id, string? unused = null)
     {
         var row = Get(id);
         if (row == null)
         {
             Log.Warning($"SHOP_INFO: no product '{id}', nothing delivered");
-            return;
+            return null;
         }
-        OnComplete(row);
+        var gains = OnComplete(row);
         USER.SAVE(true);
+        return gains;
     }
 
-    /// <summary>Delivers the product's contents and shows them.</summary>
-    public static void OnComplete(ShopInfo? data)
+    /// <summary>Delivers the product's contents and answers them; a product that gave nothing to reveal says so in
+    /// a message instead.</summary>
+    public static UnlockOpenData? OnComplete(ShopInfo? data)
     {
-        if (data == null) return;
-        Game.Lobby.UIWindowUnlockItem.Cache();
+        if (data == null) return null;
         var list = Deliver(data, USER.Data);
         if (list.Count == 0)
         {
             MESSAGE.Show(eMessageType.OK, $"[{STRING.Get(data.ProductName)}]\n\n{STRING.Get("txt_completed_buy")}", null);
-            return;
+            return null;
         }
-        var queue = UnlockOpenData.Create(data.ProductID, list);
-        if (queue != null) Game.Lobby.UIWindowUnlockItem.ShowGains(queue);
+        return UnlockOpenData.Create(data.ProductID, list);
     }
 
     /// <summary>The profile changes of one delivery, in order: each pull, the hero, the item columns, gold, mana dust.</summary>

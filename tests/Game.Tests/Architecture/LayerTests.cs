@@ -49,21 +49,17 @@ public sealed class LayerTests(ITestOutputHelper output)
             "Game.Core.Loading`1 -> Game.UI.UIWindowLoading",
             "Game.Core.Loading`1 -> Game.UI.UIWindowManager",
         ],
-        ["the fight's general functions; they become thin forwards into combat"] =
+        ["GameUtil keeps its names: Fire and CreateMob forward to ShotFire (combat) and MobFactory (enemies), and its signatures name the fight's types"] =
         [
+            "Game.Core.GameUtil -> Game.Combat.ShotFire",
+            "Game.Core.GameUtil -> Game.Enemies.MobFactory",
             "Game.Core.GameUtil -> Game.Combat.BaseChar",
-            "Game.Core.GameUtil -> Game.Combat.BoxChar",
-            "Game.Core.GameUtil -> Game.Combat.Bullet",
-            "Game.Core.GameUtil -> Game.Combat.CharManager",
-            "Game.Core.GameUtil -> Game.Combat.ObjectChar",
-            "Game.Core.GameUtil -> Game.Combat.Projectile",
-            "Game.Core.GameUtil -> Game.Enemies.EnemyChar",
-            "Game.Core.GameUtil -> Game.Enemies.SpawnManager",
             "Game.Core.GameUtil -> Game.Fx.BaseObject",
             "Game.Core.GameUtil -> Game.UI.SpineManager",
         ],
         ["core and data read the player's record, options, sound and language; cut in a later step"] =
         [
+            "Game.Core.GameUtil -> Game.Profile.UnlockOpenData",
             "Game.Core.Extension -> Game.Profile.MotionCurve",
             "Game.Core.GameCtrl -> Game.Profile.User",
             "Game.Core.GameCtrl -> Game.Profile.UserData",
@@ -99,7 +95,6 @@ public sealed class LayerTests(ITestOutputHelper output)
         ],
         ["the shop delivery shows the reveal and writes the record itself; the purchase will return what it delivered"] =
         [
-            "Game.Data.SHOP_INFO -> Game.Lobby.UIWindowUnlockItem",
             "Game.Data.SHOP_INFO -> Game.Profile.USER",
             "Game.Data.SHOP_INFO -> Game.Profile.UnlockData",
             "Game.Data.SHOP_INFO -> Game.Profile.UnlockOpenData",

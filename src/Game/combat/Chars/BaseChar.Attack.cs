@@ -73,7 +73,7 @@ public partial class BaseChar
             if (row == null) continue;
             any = true;
             float height = ShotHeight(row.FireBone);
-            GameUtil.Fire(this, GetShootPoint(row.FireBone), AtkDir, GetDamage(), GetControl(), data.Data, row, Target, height);
+            ShotFire.Fire(this, GetShootPoint(row.FireBone), AtkDir, GetDamage(), GetControl(), data.Data, row, Target, height);
             shotBone = row.FireBone;
             if (!IsValid) return true; // the shot ended this character (a summon, a blast on itself)
         }

@@ -275,7 +275,7 @@ public partial class MainChar
         foreach (var row in rows)
         {
             if (row == null) continue;
-            GameUtil.Fire(this, Center, GetAtkDir(), baseDmg + bonus, 0, GrenadeFireData.Data, row, Target, LocalCenter.Y);
+            ShotFire.Fire(this, Center, GetAtkDir(), baseDmg + bonus, 0, GrenadeFireData.Data, row, Target, LocalCenter.Y);
         }
         var g = GrenadeFireData.Data;
         if (g != null && SHELL_INFO.Get(g.ShellResource) is { } shell && SHELL_INFO.IsShoot(shell))

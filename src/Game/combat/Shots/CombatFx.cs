@@ -96,7 +96,7 @@ public static class CombatFx
         var shooter = p.Owner as BaseChar;
         if (shooter == null) return false;
         for (int i = 0; i < rows.Count; i++)
-            if (rows[i] != null) GameUtil.Fire(shooter, p.Trans.Position, p.Dir, p.Damage, p.Control, p.WeaponData, rows[i], shooter.Target, 0);
+            if (rows[i] != null) ShotFire.Fire(shooter, p.Trans.Position, p.Dir, p.Damage, p.Control, p.WeaponData, rows[i], shooter.Target, 0);
         return true;
     }
 }

@@ -62,7 +62,7 @@ public sealed partial class ObjectManager
         }
         if (MONSTER_INFO.Valid(s.SummonID))
         {
-            var summoned = GameUtil.CreateMob(s.SummonID, owner.Level, owner.Trans.Position, true);
+            var summoned = MobFactory.Create(s.SummonID, owner.Level, owner.Trans.Position, true);
             if (summoned != null) StartRoutine(_SpawnSummoned(summoned, owner, s));
         }
         if (s.SkillID == "20005") BulletRemover.Create(owner, 4f, 0.25f);

@@ -205,7 +205,7 @@ public sealed partial class ObjectManager : Singleton<ObjectManager>
             if (row == null) continue;
             bone = row.FireBone;
             var pos = fixPoint ?? c.GetShootPoint(row.FireBone);
-            GameUtil.Fire(c, pos, c.AtkDir, damage ?? c.GetDamage(), c.GetControl(), data.Data, row, c.Target, 0f);
+            ShotFire.Fire(c, pos, c.AtkDir, damage ?? c.GetDamage(), c.GetControl(), data.Data, row, c.Target, 0f);
         }
         var weapon = data.Data;
         if (weapon == null) return true;
@@ -253,7 +253,7 @@ public sealed partial class ObjectManager : Singleton<ObjectManager>
         foreach (var row in rows)
         {
             if (row == null) continue;
-            GameUtil.Fire(shooter, p.Trans.Position, p.Dir, p.Damage, p.Control, p.WeaponData, row, shooter?.Target, 0f);
+            ShotFire.Fire(shooter, p.Trans.Position, p.Dir, p.Damage, p.Control, p.WeaponData, row, shooter?.Target, 0f);
         }
         return true;
     }

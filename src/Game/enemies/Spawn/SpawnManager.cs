@@ -43,7 +43,18 @@ public sealed class SpawnManager : Singleton<SpawnManager>
 
     public bool IsSpawnState => CurState == eState.Spawn;
 
-    protected override void OnAwake() => EnemyTemplates.Register(ObjectPool.Inst);
+    protected override void OnAwake()
+    {
+        EnemyTemplates.Register(ObjectPool.Inst);
+        ShotFire.SummonRequested += OnSummonRequested;
+    }
+
+    // Only a monster that was really made counts toward the stage, or the stage could never be cleared.
+    void OnSummonRequested(BaseChar shooter, string monsterID, Vector3 pos)
+    {
+        if (SpawnMob(monsterID, shooter.Level, pos, true, eSpawnEffectType.CharAnim) is EnemyChar && MONSTER_INFO.IsMob(monsterID))
+            TotalMobCount += 1;
+    }
 
     public static bool IsSpawnStateNow => IsValid && Inst!.IsSpawnState;
 
@@ -235,7 +246,7 @@ public sealed class SpawnManager : Singleton<SpawnManager>
     /// <summary>Creates one monster and lets it enter; objects and boxes are made but neither counted nor entered.</summary>
     public BaseChar? SpawnMob(string mobID, int level, Vector3 pos, bool isUpdate, eSpawnEffectType spawnEffectType)
     {
-        var m = GameUtil.CreateMob(mobID, level, pos, isUpdate);
+        var m = MobFactory.Create(mobID, level, pos, isUpdate);
         if (m is EnemyChar e)
         {
             SpawnedMobCount++;
@@ -333,6 +344,7 @@ public sealed class SpawnManager : Singleton<SpawnManager>
 
     protected override void OnDestroyed()
     {
+        ShotFire.SummonRequested -= OnSummonRequested;
         BossSpawned = null;
         MobDespawned = null;
         StageCleared = null;

@@ -204,7 +204,7 @@ public class UIWindowCharacter : UIWindow
         if (CharData == null) return;
         var shop = SHOP_INFO.GetByValue(CharData.CharID);
         if (shop == null) { Log.Warning($"UIWindowCharacter: no shop row sells hero '{CharData.CharID}'"); return; }
-        GameUtil.BuyShop(shop, ok => { if (ok && IsAlive) UpdateLocked(); });
+        UIWindowUnlockItem.Buy(shop, ok => { if (ok && IsAlive) UpdateLocked(); });
     }
 
     public void OnChallengeReward()

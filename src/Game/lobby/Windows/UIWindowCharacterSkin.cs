@@ -166,7 +166,7 @@ public class UIWindowCharacterSkin : UIWindowScrollView<ItemInfo, LayoutItemChar
     {
         var shop = SHOP_INFO.GetByValue(SelectedData?.ItemID);
         if (shop == null) return;
-        GameUtil.BuyShop(shop, ok => { if (ok && IsAlive) { UpdateBtn(); UpdateItemAll(); } });
+        UIWindowUnlockItem.Buy(shop, ok => { if (ok && IsAlive) { UpdateBtn(); UpdateItemAll(); } });
     }
 
     public void OnChallengeReward()

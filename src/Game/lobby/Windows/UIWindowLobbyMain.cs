@@ -281,7 +281,7 @@ public class UIWindowLobbyMain : UIWindow
             Log.Warning($"UIWindowLobbyMain: no shop row sells hero '{id}'");
             return;
         }
-        GameUtil.BuyShop(row, ok => { if (ok) UpdateAreaChar(); });
+        UIWindowUnlockItem.Buy(row, ok => { if (ok) UpdateAreaChar(); });
     }
 
     public void OnChallengeReward()

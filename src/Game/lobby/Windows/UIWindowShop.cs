@@ -9,7 +9,7 @@ using Game.UI;
 namespace Game.Lobby;
 
 /// <summary>The shop: products of the shop table by tab, priced in gold or a rewarded video, with daily limits.
-/// Buying goes through <see cref="GameUtil.BuyShop"/>, which pays, counts the day's limit and delivers.</summary>
+/// Buying goes through <see cref="UIWindowUnlockItem.Buy"/>: <see cref="GameUtil.BuyShop"/> pays, counts the day's limit and delivers, and the reveal shows what came.</summary>
 public class UIWindowShop : UIWindowScrollView<ShopInfo, LayoutItemShop>
 {
     public readonly List<Toggle> Tabs = new();
@@ -272,7 +272,7 @@ public class LayoutItemShop : BaseLayoutItem
         Busy = true;
         if (Btn != null) Btn.Interactable = false;
         var data = Data;
-        GameUtil.BuyShop(data, ok =>
+        UIWindowUnlockItem.Buy(data, ok =>
         {
             Busy = false;
             if (!IsAlive) return;

@@ -70,6 +70,18 @@ public class UIWindowUnlockItem : UIWindow
     }
 
     /// <summary>Reveals the current gain of <paramref name="data"/> on the window; false when there is no window.</summary>
+    /// <summary>Buys a shop product and reveals what it delivered: the inventory is noted before the purchase, the
+    /// reveal opens after it, then <paramref name="after"/> hears whether it was bought.</summary>
+    public static void Buy(ShopInfo? shop, Action<bool>? after)
+    {
+        Cache();
+        GameUtil.BuyShop(shop, (bought, gains) =>
+        {
+            if (gains != null) ShowGains(gains);
+            after?.Invoke(bought);
+        });
+    }
+
     public static bool ShowGains(UnlockOpenData? data)
     {
         var w = Inst;
@@ -357,7 +369,7 @@ public class UIWindowUnlockItem : UIWindow
         if (shop == null || buying) return;
         buying = true;
         ResetBtn();
-        GameUtil.BuyShop(shop, ok =>
+        Buy(shop, ok =>
         {
             buying = false;
             // A purchase that went through has already shown its own gains; otherwise the ending comes back.
