@@ -293,7 +293,7 @@ public class DropTests
 
         var radio = DropItemBox.Create("94001")!;
         Assert.False(radio.Gun!.GameObject.ActiveSelf);
-        var icon = UIWindowManager.Inst!.UIDialog!.GameObject.GetComponentsInChildren<Game.Battle.DropItemDialog>(true).Single(d => d.OwnerDropItem == radio);
+        var icon = UIWindowManager.Inst!.UIDialog!.GameObject.GetComponentsInChildren<Game.Enemies.DropItemDialog>(true).Single(d => d.OwnerDropItem == radio);
         radio.PlayDrop(Vector3.Zero, new Vector3(1, 0, 0));
         w.Host.StepSeconds(0.1f);
         Assert.False(icon.GameObject.ActiveSelf); // still in the air
