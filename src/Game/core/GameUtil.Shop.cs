@@ -21,11 +21,11 @@ public static partial class GameUtil
     /// once on every path, after the payment and the delivery it reports; payment and delivery are saved
     /// together. A Daily product's buy is counted here: callers must not count it again.</summary>
     public static void BuyShop(ShopInfo? data, Action<bool>? callback) =>
-        BuyShop(data, callback == null ? null : (bought, _) => callback(bought));
+        BuyShopDelivered(data, callback == null ? null : (bought, _) => callback(bought));
 
     /// <summary>The same, answering also what was delivered (nothing when not bought or when the product gave
     /// nothing to reveal), so the buyer's window can show it.</summary>
-    public static void BuyShop(ShopInfo? data, Action<bool, UnlockOpenData?>? callback)
+    public static void BuyShopDelivered(ShopInfo? data, Action<bool, UnlockOpenData?>? callback)
     {
         bool answered = false;
         UnlockOpenData? gains = null;

@@ -27,7 +27,7 @@ public sealed class User : DontDestroy<User>
 
     static bool noSaveNoticeGiven;
 
-    static User() { EngineLoop.Resets += () => { noSaveNoticeGiven = false; Saved = null; StartGameTime = 0; }; }
+    static User() { EngineLoop.Resets += () => { noSaveNoticeGiven = false; Saved = null; StartGameTime = 0; batchDepth = 0; batchSaveDue = false; }; }
 
     /// <summary>True once per process when the store's folder cannot be used, so the game runs without saving;
     /// the title then tells the player.</summary>

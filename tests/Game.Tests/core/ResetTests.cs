@@ -74,6 +74,7 @@ public sealed class ResetTests : IDisposable
         ["Game.Data.TableKeys.<IV>k__BackingField"] = "the tables' key, fixed for the build",
         ["Game.Profile.ProfileKeys.<Key>k__BackingField"] = "the profile's key, fixed for the build",
         ["Game.Profile.ProfileKeys.<IV>k__BackingField"] = "the profile's key, fixed for the build",
+        ["Game.Profile.ProfileKeys.<MacKey>k__BackingField"] = "the profile's key, fixed for the build",
         ["Game.UI.UIArt.ring"] = "a generated picture, rebuilt when its texture is released",
         ["Game.UI.UIArt.disc"] = "a generated picture, rebuilt when its texture is released",
         ["Game.UI.UIArt.glow"] = "a generated picture, rebuilt when its texture is released",

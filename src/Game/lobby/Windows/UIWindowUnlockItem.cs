@@ -75,7 +75,7 @@ public class UIWindowUnlockItem : UIWindow
     public static void Buy(ShopInfo? shop, Action<bool>? after)
     {
         Cache();
-        GameUtil.BuyShop(shop, (bought, gains) =>
+        GameUtil.BuyShopDelivered(shop, (bought, gains) =>
         {
             if (gains != null) ShowGains(gains);
             after?.Invoke(bought);
