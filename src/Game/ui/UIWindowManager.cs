@@ -48,8 +48,7 @@ public sealed class UIWindowManager : DontDestroy<UIWindowManager>
             d.Instance = null;
         }
         DataList.Clear();
-        foreach (var group in WindowType.WinGroups)
-            foreach (var name in group.Value) DataList.Add(new UIWindowData(name));
+        foreach (var name in WindowType.Names) DataList.Add(new UIWindowData(name));
     }
 
     void OnShowPopup(bool show)
@@ -88,8 +87,14 @@ public sealed class UIWindowManager : DontDestroy<UIWindowManager>
         foreach (var d in DataList) if (d.WindowName == windowName) { data = d; break; }
         if (data == null)
         {
-            Log.Warning($"not found window data [type={windowName}]");
-            return null;
+            // A family registered after the manager woke (a scene's or a test's own) is accepted on first request.
+            if (!Resources.HasTemplate(string.Format(Engine.UI.UIBuilder.WindowPathFormat, windowName)))
+            {
+                Log.Warning($"not found window data [type={windowName}]");
+                return null;
+            }
+            data = new UIWindowData(windowName);
+            DataList.Add(data);
         }
         if (data.Instance == null || !data.Instance.IsAlive)
         {

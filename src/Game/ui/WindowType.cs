@@ -1,18 +1,16 @@
+using Engine.UI;
+
 namespace Game.UI;
 
-/// <summary>The registry of window names the manager accepts, grouped only for reading.</summary>
+/// <summary>The window names the manager accepts: every registered window layout. Each window family's layouts
+/// list (GameWindows, LoadingWindows, BattleWindows, LobbyWindows) is the one place a window is named.</summary>
 public static class WindowType
 {
-    public static readonly IReadOnlyList<KeyValuePair<string, string[]>> WinGroups = new KeyValuePair<string, string[]>[]
-    {
-        new("Common", new[] { "UIWindowWaiting", "UIWindowMessage", "UIWindowNotice", "UIWindowScenario", "UIWindowLanguage", "UIWindowTooltip", "UIWindowTutorial", "UIWindowChallengeAlarm" }),
-        new("Intro", new[] { "UIWindowIntroMain", "UIWindowOpening" }),
-        new("Loading", new[] { "UIWindowLoadingMain" }),
-        new("Lobby", new[] { "UIWindowLobbyMain", "UIWindowLobbyHud", "UIWindowOption", "UIWindowWorldMap", "UIWindowShop", "UIWindowShopConfirm", "UIWindowUnlockItem", "UIWindowEquipment", "UIWindowCollection", "UIWindowTraining", "UIWindowCharacter", "UIWindowCharacterSkin", "UIWindowChallenge", "UIWindowAbout" }),
-        new("World", new[] { "UIWindowWorldMain", "UIWindowGameHud", "UIWindowSelectWeapon", "UIWindowUpgradeJob", "UIWindowControl", "UIWindowCharStatUp", "UIWindowPause", "UIWindowGameOption", "UIWindowGameOver", "UIWindowGameResult", "UIWindowEndingScene" }),
-    };
+    const string Prefix = "UI/Windows/";
 
-    public static int Count => WinGroups.Sum(g => g.Value.Length);
+    public static IEnumerable<string> Names => UIBuilder.WindowTemplates.Select(p => p[Prefix.Length..]);
+
+    public static int Count => Names.Count();
 }
 
 public sealed class UIWindowData

@@ -25,11 +25,9 @@ public sealed class WindowFamilyTests
         type.GetMethod("Register", Type.EmptyTypes)!.Invoke(null, null);
         var names = ((IEnumerable<string>)type.GetProperty("Names")!.GetValue(null)!).ToList();
         Assert.NotEmpty(names);
-        var registry = WindowType.WinGroups.SelectMany(g => g.Value).ToHashSet();
         int errorsBefore = Log.ErrorCount;
         foreach (var name in names)
         {
-            Assert.True(registry.Contains(name), $"{name} is not in the window registry");
             var win = UIWindowManager.Find(name);
             Assert.True(win != null, $"{name} gave no window");
             Assert.Equal(name, win.GetType().Name);
@@ -39,6 +37,25 @@ public sealed class WindowFamilyTests
     }
 
     [Fact]
-    public void The_families_cover_the_built_common_and_title_windows() =>
-        Assert.Superset(new HashSet<string> { "Game.UI.GameWindows", "Game.UI.LoadingWindows" }, Families().Select(f => f.FullName!).ToHashSet());
+    public void The_families_cover_the_built_common_title_battle_and_lobby_windows() =>
+        Assert.Superset(new HashSet<string> { "Game.UI.GameWindows", "Game.UI.LoadingWindows", "Game.Battle.BattleWindows", "Game.Lobby.LobbyWindows" },
+            Families().Select(f => f.FullName!).ToHashSet());
+
+    /// <summary>The manager accepts the registered layouts, and each family's list is the one place a window is
+    /// named: every game window with a layout is in exactly one family.</summary>
+    [Fact]
+    public void Every_window_layout_is_named_by_exactly_one_family()
+    {
+        using var t = GameTestHost.Create().Tables().Profile().Windows().Build();
+        GameEntry.Register();
+        var named = Families().SelectMany(f => ((IEnumerable<string>)f.GetProperty("Names")!.GetValue(null)!).Select(n => (name: n, family: f.Name)))
+            .GroupBy(x => x.name).ToDictionary(g => g.Key, g => g.Select(x => x.family).ToList());
+        var windows = typeof(GameEntry).Assembly.GetTypes().Where(x => typeof(UIWindow).IsAssignableFrom(x)).Select(x => x.Name).ToHashSet();
+        var registered = WindowType.Names.Where(windows.Contains).ToList();
+        Assert.NotEmpty(registered);
+        var wrong = registered.Where(n => !named.TryGetValue(n, out var f) || f.Count != 1)
+            .Select(n => $"{n}: {(named.TryGetValue(n, out var f) ? string.Join(", ", f) : "no family")}").ToList();
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong));
+        Assert.All(named.Keys, n => Assert.Contains(n, WindowType.Names));
+    }
 }

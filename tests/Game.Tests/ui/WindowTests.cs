@@ -57,9 +57,9 @@ public class WindowTests : IDisposable
     public void Registry_creates_each_window_once_inactive_and_refuses_unknown_names()
     {
         Fresh();
-        Assert.Equal(36, UIWindowManager.Inst!.DataList.Count);
-        Assert.Equal("UIWindowWaiting", UIWindowManager.Inst.DataList[0].WindowName);
-        Assert.Equal("UIWindowEndingScene", UIWindowManager.Inst.DataList[^1].WindowName);
+        // the registry is every registered layout
+        Assert.Contains("UIWindowOption", WindowType.Names);
+        Assert.Equal(WindowType.Names.Order(), UIWindowManager.Inst!.DataList.Select(d => d.WindowName).Order());
         builds = 0;
         Assert.False(UIWindowManager.IsShow<UIWindowOption>());
         var a = UIWindowManager.Find<UIWindowOption>();
@@ -67,8 +67,9 @@ public class WindowTests : IDisposable
         Assert.Equal(1, builds);
         Assert.False(a!.GameObject.ActiveSelf);
         Log.ClearRecent();
-        Assert.Null(UIWindowManager.Find<UIWindowTV>());
-        Assert.Contains(Log.Recent, l => l.Contains("not found window data [type=UIWindowTV]"));
+        // a name without a layout is refused
+        Assert.Null(UIWindowManager.Find("UIWindowWithoutLayout"));
+        Assert.Contains(Log.Recent, l => l.Contains("not found window data [type=UIWindowWithoutLayout]"));
     }
 
     [Fact]

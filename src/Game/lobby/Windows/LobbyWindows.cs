@@ -14,21 +14,30 @@ public static class LobbyWindows
     static readonly Color Ink = UIArt.Ink;
     static readonly Color BubbleText = Color.FromBytes(60, 40, 90);
 
+    static readonly Dictionary<string, Func<GameObject>> layouts = new(StringComparer.Ordinal)
+    {
+        [nameof(UIWindowLobbyMain)] = BuildMain,
+        [nameof(UIWindowLobbyHud)] = BuildHud,
+        [nameof(UIWindowUnlockItem)] = UIWindowUnlockItem.Build,
+        [nameof(UIWindowShop)] = UIWindowShop.Build,
+        [nameof(UIWindowShopConfirm)] = UIWindowShopConfirm.Build,
+        [nameof(UIWindowTraining)] = UIWindowTraining.Build,
+        [nameof(UIWindowEquipment)] = UIWindowEquipment.Build,
+        [nameof(UIWindowChallenge)] = UIWindowChallenge.Build,
+        [nameof(UIWindowCollection)] = UIWindowCollection.Build,
+        [nameof(UIWindowWorldMap)] = UIWindowWorldMap.Build,
+        [nameof(UIWindowCharacter)] = UIWindowCharacter.Build,
+        [nameof(UIWindowCharacterSkin)] = UIWindowCharacterSkin.Build,
+        [nameof(UIWindowChallengeAlarm)] = UIWindowChallengeAlarm.Build,
+    };
+
+    /// <summary>Window names with a layout of the lobby.</summary>
+    public static IEnumerable<string> Names => layouts.Keys;
+
+    /// <summary>Registers every layout (again) and the shop's confirmation; safe to call more than once.</summary>
     public static void Register()
     {
-        UIBuilder.RegisterWindow(nameof(UIWindowLobbyMain), BuildMain);
-        UIBuilder.RegisterWindow(nameof(UIWindowLobbyHud), BuildHud);
-        UIBuilder.RegisterWindow(nameof(UIWindowUnlockItem), UIWindowUnlockItem.Build);
-        UIBuilder.RegisterWindow(nameof(UIWindowShop), UIWindowShop.Build);
-        UIBuilder.RegisterWindow(nameof(UIWindowShopConfirm), UIWindowShopConfirm.Build);
-        UIBuilder.RegisterWindow(nameof(UIWindowTraining), UIWindowTraining.Build);
-        UIBuilder.RegisterWindow(nameof(UIWindowEquipment), UIWindowEquipment.Build);
-        UIBuilder.RegisterWindow(nameof(UIWindowChallenge), UIWindowChallenge.Build);
-        UIBuilder.RegisterWindow(nameof(UIWindowCollection), UIWindowCollection.Build);
-        UIBuilder.RegisterWindow(nameof(UIWindowWorldMap), UIWindowWorldMap.Build);
-        UIBuilder.RegisterWindow(nameof(UIWindowCharacter), UIWindowCharacter.Build);
-        UIBuilder.RegisterWindow(nameof(UIWindowCharacterSkin), UIWindowCharacterSkin.Build);
-        UIBuilder.RegisterWindow(nameof(UIWindowChallengeAlarm), UIWindowChallengeAlarm.Build);
+        foreach (var (name, build) in layouts) UIBuilder.RegisterWindow(name, build);
         UIWindowShopConfirm.Install();
     }
 
