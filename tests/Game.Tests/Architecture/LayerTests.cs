@@ -160,7 +160,6 @@ public sealed class LayerTests(ITestOutputHelper output)
             "Game.Combat.CharManager -> Game.Enemies.EnemyChar",
             "Game.Combat.CharManager -> Game.Enemies.SpawnManager",
             "Game.Combat.CharManager -> Game.Enemies.TargetFinderDialog",
-            "Game.Combat.CombatFx -> Game.Battle.CameraEffector",
             "Game.Combat.CombatFx -> Game.Enemies.ObjectManager",
             "Game.Combat.MainChar -> Game.Enemies.ObjectManager",
             "Game.Combat.MainChar -> Game.Enemies.Parachute",
@@ -171,8 +170,6 @@ public sealed class LayerTests(ITestOutputHelper output)
             "Game.Combat.UIMainChar -> Game.Enemies.SimplePoolObj",
             "Game.Core.GameCtrl -> Game.Combat.Pause",
             "Game.Core.GameCtrl -> Game.Combat.PauseManager",
-            "Game.Enemies.ObjectManager -> Game.Battle.BgItem",
-            "Game.Enemies.ObjectManager -> Game.Battle.BgManager",
         ],
 
     };

@@ -123,6 +123,12 @@ public sealed class ResetTests : IDisposable
         if (type == typeof(Rect)) { var r = (Rect)value!; other = new Rect(r.X + 1, r.Y + 2, r.Width + 3, r.Height + 4); return true; }
         if (type.IsValueType) return false;
         if (value != null) return true;
+        if (type.IsInterface && type.IsGenericType && type.GetGenericArguments().Length == 1
+            && Array.CreateInstance(type.GetGenericArguments()[0], 0) is var empty && type.IsInstanceOfType(empty))
+        {
+            other = empty;
+            return true;
+        }
         var concrete = type.IsAbstract || type.IsInterface
             ? AppDomain.CurrentDomain.GetAssemblies().Where(a => a.FullName!.StartsWith("Game") || a.FullName!.StartsWith("Engine") || a.FullName!.StartsWith("Platform"))
                 .SelectMany(a => a.GetTypes()).FirstOrDefault(t => type.IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface && !t.ContainsGenericParameters)

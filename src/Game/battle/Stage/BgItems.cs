@@ -17,6 +17,7 @@ public class BgItem : BaseObject
     public PolygonCollider? Polygon;
 
     public bool TargetAble => Data != null && Data.TargetAble;
+    public override bool IsTargetable => TargetAble;
 
     public override void Init()
     {

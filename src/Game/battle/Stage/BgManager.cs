@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Game.Core;
 using Game.Data;
+using Game.Enemies;
 using Game.Fx;
 using Game.UI;
 
@@ -25,6 +26,15 @@ public sealed class BgManager : Singleton<BgManager>
     public bool IsDefaultMap { get; private set; }
 
     public void Init() { }
+
+    // The object manager's view searches read the map's standing objects; the map hands them down while it lives.
+    protected override void OnAwake() => ObjectManager.ClaimMapObjects(BgObjs);
+
+    protected override void OnDestroyed()
+    {
+        ObjectManager.ReleaseMapObjects(BgObjs);
+        base.OnDestroyed();
+    }
 
     static BgFrame? Frame => BgFrame.IsValid ? BgFrame.Inst : null;
     static WeatherEffects? Weather => WeatherEffects.IsValid ? WeatherEffects.Inst : null;

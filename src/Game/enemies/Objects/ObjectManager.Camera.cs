@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Game.Battle;
 using Game.Combat;
 using Game.Core;
 using Game.Fx;
@@ -13,6 +12,18 @@ namespace Game.Enemies;
 public sealed partial class ObjectManager
 {
     public readonly List<BaseObject> InCameraObjs = new();
+
+    /// <summary>The standing objects of the map that is loaded, handed down by the map while it lives.</summary>
+    public static IReadOnlyList<BaseObject>? MapObjects { get; private set; }
+
+    static ObjectManager() => EngineLoop.Resets += () => MapObjects = null;
+
+    public static void ClaimMapObjects(IReadOnlyList<BaseObject> objs) => MapObjects = objs;
+
+    public static void ReleaseMapObjects(IReadOnlyList<BaseObject> objs)
+    {
+        if (ReferenceEquals(MapObjects, objs)) MapObjects = null;
+    }
     readonly List<BaseObject> foundObjs = new();
     float nextCameraRefresh;
 
@@ -29,14 +40,13 @@ public sealed partial class ObjectManager
     {
         InCameraObjs.Clear();
         var cam = Camera.Main;
-        var bg = BgManager.IsValid ? BgManager.Inst : null;
-        if (cam == null || bg == null) return;
+        var objs = MapObjects;
+        if (cam == null || objs == null) return;
         var box = Util.GetCameraBounds(cam, 1, 1);
-        var objs = bg.BgObjs;
         for (int i = 0; i < objs.Count; i++)
         {
             var item = objs[i];
-            if (item == null || !item.IsValid || !item.TargetAble) continue;
+            if (item == null || !item.IsValid || !item.IsTargetable) continue;
             var p = item.Trans.Position;
             if (p.X < box.Min.X || p.X > box.Max.X || p.Y < box.Min.Y || p.Y > box.Max.Y) continue;
             InCameraObjs.Add(item);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Fx;
 using Game.Battle;
 using Game.UI;
 
