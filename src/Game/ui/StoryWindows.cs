@@ -36,6 +36,13 @@ public sealed class UIWindowOpening : UIWindow
     public TextTypewriter? Scenario;
     public bool DisableEsc;
     public Action? Callback;
+    /// <summary>Takes the reader's taps while the prologue plays (the touch prompt takes them after).</summary>
+    public Button? Skip;
+    /// <summary>Shown while the text holds at a line a tap finished.</summary>
+    public Label? NextMark;
+    /// <summary>The reader has tapped: the pictures may then catch up with the text instead of keeping their
+    /// own pace. Left alone, the prologue plays at its own pace.</summary>
+    public bool Hurried { get; private set; }
     public readonly List<Data> DataList = new();
 
     public UIWindowOpening() { IsPopup = true; }
@@ -61,6 +68,9 @@ public sealed class UIWindowOpening : UIWindow
     {
         if (Body != null) Body.Alpha = 1;
         if (Touch != null) { Touch.GameObject.SetActive(false); Touch.Interactable = false; }
+        if (Skip != null) Skip.GameObject.SetActive(true);
+        if (NextMark != null) NextMark.GameObject.SetActive(false);
+        Hurried = false;
         if (TouchGroup is { } tg) tg.Alpha = 0;
         foreach (var g in new[] { S1, S2, S3 }) if (g != null) g.Alpha = 0;
         foreach (var i in new[] { S1_DwarfEye, S1_Dragon, S2_King, S3_Leo, S3_Ana, S3_Star }) if (i != null) i.GameObject.SetActive(false);
@@ -77,6 +87,43 @@ public sealed class UIWindowOpening : UIWindow
         var cb = Callback;
         Callback = null;
         cb?.Invoke();
+    }
+
+    /// <summary>A tap while the prologue plays finishes the line being written; the next tap goes on to the next
+    /// line, and the pictures of a later scene come in with its lines.</summary>
+    public void OnTap()
+    {
+        if (Scenario == null || !Scenario.Tap()) return;
+        Hurried = true;
+    }
+
+    /// <summary>Which of the three scenes the text is in (its lines shared out evenly); 3 once it is all written.</summary>
+    public int TextScene
+    {
+        get
+        {
+            if (Scenario == null || !Scenario.IsTyping) return 3;
+            int perScene = Math.Max(1, (Scenario.LineCount + 2) / 3);
+            return Math.Min(2, Scenario.Line / perScene);
+        }
+    }
+
+    /// <summary>A pause of the pictures, cut short once the reader has tapped the text on to scene
+    /// <paramref name="until"/>; the pictures' moves then jump to their ends (and shaken pictures back in place),
+    /// so the next scene starts from where this one would have stood.</summary>
+    IEnumerator Pause(float seconds, int until, bool finishMoves = true)
+    {
+        float end = Time.RealTime + seconds;
+        while (Time.RealTime < end)
+        {
+            if (Hurried && TextScene >= until)
+            {
+                if (finishMoves) Tweens.Kill(this, true);
+                foreach (var d in DataList) d.Duration = 0;
+                yield break;
+            }
+            yield return null;
+        }
     }
 
     public void OnStartGame()
@@ -112,6 +159,7 @@ public sealed class UIWindowOpening : UIWindow
     protected override void Update()
     {
         HideCovered();
+        Util.SetActive(NextMark?.GameObject, Scenario != null && Scenario.Holding);
         DataList.RemoveAll(d => d.Type == eCameraEffectType.None);
         foreach (var d in DataList.ToArray()) if (d.Type == eCameraEffectType.Shake) UpdateShake(d);
     }
@@ -139,9 +187,9 @@ public sealed class UIWindowOpening : UIWindow
     {
         if (SoundManager.IsValid) SoundManager.Inst!.PlayBGM("BGM_Intro", 1);
         Scenario?.Play(STRING.Get("TXT_PROLOGUE_1"), 2);
-        yield return new WaitForRealSeconds(1);
+        yield return Pause(1, 1);
         if (S1 != null) Own(S1.TweenAlpha(1, 1));
-        yield return new WaitForRealSeconds(2.5f);
+        yield return Pause(2.5f, 1);
         if (S1 != null) Add(S1.GameObject.Rect(), eCameraEffectType.Shake, 4, 1);
         if (S1_Dragon != null)
         {
@@ -150,12 +198,12 @@ public sealed class UIWindowOpening : UIWindow
             rt.AnchoredPosition = new Vector2(0, rt.Rect.Height);
             Own(rt.TweenAnchoredPosition(Vector2.Zero, 1).SetEase(Ease.OutExpo));
         }
-        yield return new WaitForRealSeconds(1);
+        yield return Pause(1, 1);
         Show(S1_DwarfEye, true);
-        yield return new WaitForRealSeconds(3);
+        yield return Pause(3, 1);
         if (S2 != null) { Own(S2.TweenAlpha(1, 1)); Add(S2.GameObject.Rect(), eCameraEffectType.Shake, 1, 1); }
         if (S2_Dragon != null) { S2_Dragon.Transform.LocalScale = new Vector3(2, 2, 1); Own(S2_Dragon.Transform.TweenScale(1, 1)); }
-        yield return new WaitForRealSeconds(2.5f);
+        yield return Pause(2.5f, 2);
         if (S2_King != null)
         {
             Show(S2_King, true);
@@ -165,11 +213,11 @@ public sealed class UIWindowOpening : UIWindow
             rt.AnchoredPosition = new Vector2(rt.Rect.Width, 0);
             Own(rt.TweenAnchoredPosition(Vector2.Zero, 1));
         }
-        yield return new WaitForRealSeconds(1);
-        yield return new WaitForRealSeconds(3);
+        yield return Pause(1, 2);
+        yield return Pause(3, 2);
         if (S3 != null) Own(S3.TweenAlpha(1, 1));
         if (S3_Wanted != null) { S3_Wanted.Transform.LocalScale = new Vector3(3, 3, 1); Own(S3_Wanted.Transform.TweenScale(1, 0.5f)); }
-        yield return new WaitForRealSeconds(1.5f);
+        yield return Pause(1.5f, 3);
         foreach (var (img, sign) in new[] { (S3_Leo, 1f), (S3_Ana, -1f) })
         {
             if (img == null) continue;
@@ -178,7 +226,7 @@ public sealed class UIWindowOpening : UIWindow
             rt.AnchoredPosition = new Vector2(sign * rt.Rect.Width, 0);
             Own(rt.TweenAnchoredPosition(Vector2.Zero, 1).SetEase(Ease.InOutExpo));
         }
-        yield return new WaitForRealSeconds(0.5f);
+        yield return Pause(0.5f, 3);
         if (S3_Star != null)
         {
             Show(S3_Star, true);
@@ -190,8 +238,9 @@ public sealed class UIWindowOpening : UIWindow
             var rt = S3_Star.RectTransform;
             Own(rt.TweenAnchoredPosition(rt.AnchoredPosition + new Vector2(70, 70), 1));
         }
-        yield return new WaitForRealSeconds(1);
+        yield return Pause(1, 3, false); // the star turns for good: its moves are left running
         while (Scenario != null && Scenario.IsTyping) yield return null;
+        if (Skip != null) Skip.GameObject.SetActive(false);
         if (Touch != null)
         {
             Touch.GameObject.SetActive(true);
@@ -256,7 +305,9 @@ public sealed class UIWindowOpening : UIWindow
         plate.Child(UIArt.Text("Scenario", "", out var scenario, 24, UIArt.Cream).Outline(UIArt.Ink, 2).Anchor(AnchorPreset.Stretch).Stretch(40, 16, 40, 16));
         w.Scenario = scenario.GameObject.AddComponent<TextTypewriter>();
         w.Scenario.Speed = 18;
+        plate.Child(UIArt.Text("NextMark", "▼", out w.NextMark, 22, UIArt.Gold).Anchor(AnchorPreset.BottomRight).Pos(-30, 18).Size(30, 30));
         root.Child(plate);
+        root.Child(UIBuilder.Panel("Skip").Image(null, new Color(0, 0, 0, 0)).Anchor(AnchorPreset.Stretch).Button(w.OnTap, out w.Skip));
 
         var touch = UIBuilder.Panel("Touch").Image(null, new Color(0, 0, 0, 0)).Anchor(AnchorPreset.Stretch).CanvasGroup(out _, 0);
         touch.Button(w.OnStartGame, out w.Touch);

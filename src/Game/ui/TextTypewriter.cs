@@ -20,6 +20,12 @@ public sealed class TextTypewriter : Behaviour
     readonly StringBuilder shown = new();
 
     public bool IsTyping => TypingAmount < 1;
+    /// <summary>Stopped at the end of a line a tap finished, until the next tap goes on.</summary>
+    public bool Holding { get; private set; }
+    /// <summary>The line being typed (0 first): the line breaks typed so far.</summary>
+    public int Line { get; private set; }
+    /// <summary>The number of lines of the text.</summary>
+    public int LineCount { get; private set; } = 1;
 
     protected override void Awake() => Txt ??= GameObject.GetComponent<Label>();
 
@@ -33,6 +39,9 @@ public sealed class TextTypewriter : Behaviour
         ResetText();
         TypingAmount = 0;
         Index = 0;
+        Line = 0;
+        Holding = false;
+        LineCount = 1 + tokens.Count(t => t == "\n");
         NextTyping = Time.RealTime;
         DelayTyping = Time.RealTime + delay;
         if (tokens.Count == 0) ForceDone();
@@ -44,8 +53,33 @@ public sealed class TextTypewriter : Behaviour
         if (Txt != null) Txt.Text = "";
     }
 
+    /// <summary>The reader's tap: a line being typed is finished at once and typing holds there; a held line
+    /// goes on to the next one. False when the whole text is already written.</summary>
+    public bool Tap()
+    {
+        if (!IsTyping) return false;
+        // held, or a line just written in full: go on to the next line at once
+        if (Holding || (Index > 0 && Index < tokens.Count && tokens[Index] == "\n"))
+        {
+            Holding = false;
+            shown.Append(tokens[Index++]);
+            Line++;
+            if (Txt != null) Txt.Text = shown.ToString();
+            DelayTyping = NextTyping = Time.RealTime;
+            return true;
+        }
+        // the line break itself is written when the reader goes on
+        while (Index < tokens.Count && tokens[Index] != "\n") shown.Append(tokens[Index++]);
+        if (Index >= tokens.Count) { ForceDone(); return true; }
+        if (Txt != null) Txt.Text = shown.ToString();
+        TypingAmount = (float)Index / tokens.Count;
+        Holding = true;
+        return true;
+    }
+
     public void ForceDone()
     {
+        Holding = false;
         TypingAmount = 1;
         Index = tokens.Count;
         shown.Clear().Append(Data);
@@ -55,7 +89,7 @@ public sealed class TextTypewriter : Behaviour
 
     protected override void Update()
     {
-        if (TypingAmount >= 1) return;
+        if (TypingAmount >= 1 || Holding) return;
         float now = Time.RealTime;
         if (now <= DelayTyping) return;
         if (now >= NextTyping)
@@ -63,6 +97,7 @@ public sealed class TextTypewriter : Behaviour
             NextTyping = now + 1f / MathF.Max(0.0001f, Speed);
             if (Index >= 0 && Index < tokens.Count)
             {
+                if (tokens[Index] == "\n") Line++;
                 shown.Append(tokens[Index++]);
                 if (Txt != null) Txt.Text = shown.ToString();
             }

@@ -32,6 +32,49 @@ public class StoryAndTutorialTests
     }
 
     [Fact]
+    public void Prologue_tapped_through_ends_as_fast_as_the_taps_with_every_scene_shown()
+    {
+        using var t = GameTestHost.Create().Tables().Windows().Build();
+        var host = t.Host;
+        var w = UIWindowManager.Find<UIWindowOpening>()!;
+        w.ShowOpening(true, null!);
+        int lines = w.Scenario!.LineCount;
+        Assert.True(lines >= 3, "the prologue has a line for each scene");
+        var scenes = new[] { w.S1!, w.S2!, w.S3! };
+        var shown = new float[3];
+        // two taps a line, a quarter second apart
+        for (int i = 0; i < lines * 2 && w.Scenario.IsTyping; i++)
+        {
+            w.OnTap();
+            host.StepSeconds(0.25f);
+            for (int k = 0; k < 3; k++) shown[k] = Math.Max(shown[k], scenes[k].Alpha);
+        }
+        Assert.False(w.Scenario.IsTyping);
+        host.Step(2);
+        // far sooner than the pictures' own twenty seconds, and every scene came in whole on the way
+        Assert.True(w.Touch!.GameObject.ActiveSelf);
+        shown[2] = Math.Max(shown[2], scenes[2].Alpha);
+        Assert.All(shown, a => Assert.Equal(1f, a, 2));
+        // the tap that starts the game is the touch prompt's, not a further line
+        w.OnTap();
+        Assert.True(w.Touch.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Prologue_left_alone_keeps_its_own_pace()
+    {
+        var host = WindowTestHost.Fresh(1280, 720);
+        var w = UIWindowManager.Find<UIWindowOpening>()!;
+        w.ShowOpening(true, null!);
+        w.Scenario!.Speed = 1000; // the text is written at once; untouched, the pictures still take their time
+        host.StepSeconds(8);
+        Assert.Equal(0f, w.S3!.Alpha);
+        Assert.False(w.Touch!.GameObject.ActiveSelf);
+        host.StepSeconds(12);
+        Assert.True(w.Touch.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void Prologue_from_the_options_closes_on_the_back_key_and_shakes_back_into_place()
     {
         var host = WindowTestHost.Fresh();

@@ -86,6 +86,38 @@ public class TextTimingTests
     }
 
     [Fact]
+    public void Typewriter_tap_finishes_the_line_then_goes_on_to_the_next()
+    {
+        var (host, label, t) = Make<TextTypewriter>(0.25f);
+        t.Speed = 4; // one character a frame
+        int ends = 0;
+        t.Init(() => ends++);
+        t.Play("ab\ncd\nef", 1);
+        Assert.Equal(3, t.LineCount);
+        // a tap in the delay writes the first line whole and holds there, however long it waits
+        Assert.True(t.Tap());
+        Assert.Equal("ab", label.Text);
+        Assert.True(t.Holding);
+        host.Step(20);
+        Assert.Equal("ab", label.Text);
+        // the next tap goes on: the line break and the next line type at once
+        Assert.True(t.Tap());
+        Assert.False(t.Holding);
+        host.Step();
+        Assert.Equal("ab\nc", label.Text);
+        Assert.Equal(1, t.Line);
+        Assert.True(t.Tap());
+        Assert.Equal("ab\ncd", label.Text);
+        Assert.True(t.Tap());
+        // a tap on the last line ends the text; once written, a tap does nothing
+        Assert.True(t.Tap());
+        Assert.Equal("ab\ncd\nef", label.Text);
+        Assert.False(t.IsTyping);
+        Assert.False(t.Tap());
+        Assert.Equal(1, ends);
+    }
+
+    [Fact]
     public void Typewriter_copes_with_an_unclosed_tag_and_finishes_on_request()
     {
         var (host, label, t) = Make<TextTypewriter>(0.25f);
