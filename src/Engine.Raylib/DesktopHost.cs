@@ -94,6 +94,7 @@ public sealed class DesktopHost
             PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnStopSignal),
         };
 
+        CAllocator.KeepLargeBlocksMapped();
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         RL.InitWindow(options.Width, options.Height, options.Title);

@@ -8,20 +8,27 @@ public enum SpriteDrawMode { Simple, Sliced }
 /// centre of a bordered sprite to <see cref="Size"/> and keeps the borders.</summary>
 public sealed class SpriteRenderer : Renderer
 {
-    public Sprite? Sprite { get; set; }
+    Sprite? sprite;
+    bool flipX, flipY;
+    SpriteDrawMode drawMode;
+    Vector2? size;
+    // World bounds as of a transform version; any setter that changes the rectangle drops them.
+    Rect bounds;
+    int boundsVersion = -1;
+
+    public Sprite? Sprite { get => sprite; set { sprite = value; boundsVersion = -1; } }
     /// <summary>Tint, alpha included.</summary>
     public Color Color { get; set; } = Color.White;
     public float Alpha { get => Color.A; set => Color = Color.WithAlpha(value); }
-    public bool FlipX { get; set; }
-    public bool FlipY { get; set; }
+    public bool FlipX { get => flipX; set { flipX = value; boundsVersion = -1; } }
+    public bool FlipY { get => flipY; set { flipY = value; boundsVersion = -1; } }
     public DrawLook Look { get; set; }
     public override bool Glows => Look == DrawLook.Additive;
-    public SpriteDrawMode DrawMode { get; set; }
-    Vector2? size;
+    public SpriteDrawMode DrawMode { get => drawMode; set { drawMode = value; boundsVersion = -1; } }
 
     /// <summary>Drawn size in world units (before the transform): the sprite's own size unless set; used by
     /// sliced mode.</summary>
-    public Vector2 Size { get => size ?? Sprite?.WorldSize ?? Vector2.Zero; set => size = value; }
+    public Vector2 Size { get => size ?? Sprite?.WorldSize ?? Vector2.Zero; set { size = value; boundsVersion = -1; } }
 
     void LocalRect(out float x0, out float y0, out float x1, out float y1)
     {
@@ -33,11 +40,16 @@ public sealed class SpriteRenderer : Renderer
         if (FlipY) { (y0, y1) = (-y0, -y1); }
     }
 
+    // Most sprites (tiles, shadows, props) do not move between frames: their bounds are kept until the transform
+    // or the rectangle changes.
     public override bool TryGetBounds(out Rect bounds)
     {
         if (Sprite == null) { bounds = default; return false; }
+        int v = Transform.Version;
+        if (v == boundsVersion) { bounds = this.bounds; return true; }
         LocalRect(out float x0, out float y0, out float x1, out float y1);
-        bounds = WorldBoundsOf(new Vector2(MathF.Min(x0, x1), MathF.Min(y0, y1)), new Vector2(MathF.Max(x0, x1), MathF.Max(y0, y1)));
+        bounds = this.bounds = WorldBoundsOf(new Vector2(MathF.Min(x0, x1), MathF.Min(y0, y1)), new Vector2(MathF.Max(x0, x1), MathF.Max(y0, y1)));
+        boundsVersion = v;
         return true;
     }
 

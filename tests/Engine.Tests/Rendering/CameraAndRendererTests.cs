@@ -69,8 +69,20 @@ public class CameraAndRendererTests
         sr.Draw(rec, cam.WorldToPixelMatrix);
         Assert.Equal(new Vector2(740, 460), Round(q.P0));
         Assert.Equal(new Vector2(540, 560), Round(q.P2));
-        Assert.True(sr.TryGetBounds(out var b));
-        Assert.Equal(Rect.MinMax(-1, 1, 1, 2), new Rect(MathF.Round(b.X, 3), MathF.Round(b.Y, 3), MathF.Round(b.Width, 3), MathF.Round(b.Height, 3)));
+        Rect Bounds() { Assert.True(sr.TryGetBounds(out var b)); return new Rect(MathF.Round(b.X, 3), MathF.Round(b.Y, 3), MathF.Round(b.Width, 3), MathF.Round(b.Height, 3)); }
+        Assert.Equal(Rect.MinMax(-1, 1, 1, 2), Bounds());
+        // The kept bounds follow every change: a parent's move, a flip back, a new sprite, sliced size.
+        var parent = new GameObject("p").Transform;
+        go.Transform.SetParent(parent, true);
+        parent.Position = new Vector3(0, 1, 0);
+        Assert.Equal(Rect.MinMax(-1, 2, 1, 3), Bounds());
+        sr.FlipX = false;
+        Assert.Equal(Rect.MinMax(1, 2, 3, 3), Bounds());
+        sr.Sprite = new Sprite("s2", tex, new Rect(0, 0, 50, 50), new Vector2(0, 0));
+        Assert.Equal(Rect.MinMax(1, 2, 2, 3), Bounds());
+        sr.DrawMode = SpriteDrawMode.Sliced;
+        sr.Size = new Vector2(2, 1);
+        Assert.Equal(Rect.MinMax(1, 2, 5, 4), Bounds());
         _ = g;
     }
 
