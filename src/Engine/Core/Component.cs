@@ -88,6 +88,7 @@ public abstract class Behaviour : Component
         if (enabledCalled) return;
         enabledCalled = true;
         EngineLoop.Register(this);
+        OnLoopEnabled(true);
         Call(Hook.OnEnable);
     }
 
@@ -96,6 +97,7 @@ public abstract class Behaviour : Component
         if (!enabledCalled) return;
         enabledCalled = false;
         EngineLoop.Unregister(this);
+        OnLoopEnabled(false);
         Call(Hook.OnDisable);
     }
 
@@ -106,6 +108,9 @@ public abstract class Behaviour : Component
         if (enabledCalled) DoDisable();
         base.DestroyNow();
     }
+
+    /// <summary>The behaviour joined (true) or left (false) the running set: enabled on an active object.</summary>
+    internal virtual void OnLoopEnabled(bool on) { }
 
     // The object counts its contact handlers, so contacts skip objects that have none.
     internal override void OnAttached()

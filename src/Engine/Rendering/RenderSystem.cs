@@ -303,7 +303,7 @@ public static class RenderSystem
 
     static int GatherRenderers(Camera cam)
     {
-        var all = Renderer.all;
+        var all = Renderer.running;
         int mask = cam.CullingMask;
         var view = cam.WorldRect;
         bool cull = Culling && cam.Transform.Rotation.Z == 0 && cam.Transform.Rotation.X == 0 && cam.Transform.Rotation.Y == 0;

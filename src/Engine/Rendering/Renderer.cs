@@ -10,6 +10,9 @@ public abstract class Renderer : Behaviour
 {
     internal static readonly List<Renderer> all = new();
     internal int registryIndex = -1;
+    // The enabled ones on active objects, which the gather walks: pools keep thousands of switched-off copies.
+    internal static readonly List<Renderer> running = new();
+    int runningIndex = -1;
     internal readonly int sequence;
     static int nextSequence;
     int sortingLayerId;
@@ -73,9 +76,28 @@ public abstract class Renderer : Behaviour
         all.Add(this);
     }
 
+    internal override void OnLoopEnabled(bool on)
+    {
+        if (on)
+        {
+            if (runningIndex >= 0) return;
+            runningIndex = running.Count;
+            running.Add(this);
+        }
+        else if (runningIndex >= 0)
+        {
+            int last = running.Count - 1;
+            running[runningIndex] = running[last];
+            running[runningIndex].runningIndex = runningIndex;
+            running.RemoveAt(last);
+            runningIndex = -1;
+        }
+    }
+
     internal override void OnComponentDestroyed()
     {
         base.OnComponentDestroyed();
+        OnLoopEnabled(false);
         if (registryIndex < 0) return;
         int last = all.Count - 1;
         all[registryIndex] = all[last];
@@ -88,6 +110,8 @@ public abstract class Renderer : Behaviour
     {
         foreach (var r in all) r.registryIndex = -1;
         all.Clear();
+        foreach (var r in running) r.runningIndex = -1;
+        running.Clear();
     }
 
     /// <summary>Helper for subclasses: the world bounds of local-space corners under the transform.</summary>
