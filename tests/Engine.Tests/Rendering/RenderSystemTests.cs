@@ -153,6 +153,15 @@ public class RenderSystemTests
         GameObject.Destroy(list[0].GameObject);
         host.Step(2);
         Assert.Equal(new[] { "edge" }, DrawnOrder(g, list));
+        // Switched back on (as pooled copies are), each draws again in its place; off again, it is gone.
+        list[4].GameObject.SetActive(true);
+        list[5].Enabled = true;
+        host.Step();
+        Assert.Equal(new[] { "edge", "inactive", "disabled" }, DrawnOrder(g, list));
+        list[2].GameObject.SetActive(false);
+        list[4].Enabled = false;
+        host.Step();
+        Assert.Equal(new[] { "disabled" }, DrawnOrder(g, list));
     }
 
     [Fact]
