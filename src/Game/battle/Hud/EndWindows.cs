@@ -171,13 +171,7 @@ public sealed class UIWindowGameResult : UIWindow
         Play();
     }
 
-    public static string StageText(int stage, string name)
-    {
-        var fmt = STRING.Get("txt_stage_number");
-        string number = string.IsNullOrEmpty(fmt) || fmt == "txt_stage_number" ? "Stage " + stage.ToString(CultureInfo.InvariantCulture)
-            : string.Format(CultureInfo.InvariantCulture, fmt, stage);
-        return string.Format(CultureInfo.InvariantCulture, "{0}. {1}", number, name);
-    }
+    public static string StageText(int stage, string name) => STAGE_KEY_INFO.StageText(stage, name);
 
     public void Play()
     {

@@ -193,7 +193,8 @@ public class LayoutItemWorldMap : BaseLayoutItem
     {
         base.Init(parentWin, parent, index);
         Data = (parentWin as UIWindowWorldMap)?.GetData(index);
-        if (Title != null) Title.Text = Data?.MapId ?? "";
+        // the stage where the map is first played, as the result names it, not the map's id
+        if (Title != null) Title.Text = STAGE_KEY_INFO.MapText(Data?.MapId);
     }
 
     /// <summary>Starts the run as the lobby's Play does. The map popup hides the lobby's main window, so the row
