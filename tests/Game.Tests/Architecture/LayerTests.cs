@@ -102,17 +102,6 @@ public sealed class LayerTests(ITestOutputHelper output)
             "Game.Data.SHOP_INFO -> Game.Profile.UserData",
             "Game.Data.SHOP_INFO -> Game.Profile.UserShopLimit",
         ],
-        ["monster drops and rewards are made by the monster table facade; they move into enemies in a later step"] =
-        [
-            "Game.Data.MONSTER_INFO -> Game.Combat.CharManager",
-            "Game.Data.MONSTER_INFO -> Game.Combat.MainChar",
-            "Game.Data.MONSTER_INFO -> Game.Enemies.DropGold",
-            "Game.Data.MONSTER_INFO -> Game.Enemies.DropItemBox",
-            "Game.Data.MONSTER_INFO -> Game.Profile.MainCharInfo",
-            "Game.Data.MONSTER_INFO -> Game.Profile.PlayData",
-            "Game.Data.MONSTER_INFO -> Game.Profile.USER",
-            "Game.Data.MONSTER_INFO -> Game.Profile.UserInventory",
-        ],
         ["pets and the barrier are monsters; their family moves above enemies in a later step"] =
         [
             "Game.Combat.BarrierChar -> Game.Enemies.EnemyChar",

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Data;
+using Game.Enemies;
 using Game.Combat;
 using Game.Profile;
 using Game.UI;
@@ -219,9 +220,9 @@ public class FacadeTests
         using var t = new PlainTables();
         t.Set("ItemInfo", Item("box"), Item("other")).Load();
 
-        var coins = MONSTER_INFO.MakeGoldDrop(new MonsterInfo { GoldDropChance = 1, GoldDropCount = 3 }, 5);
+        var coins = MonsterDrops.MakeGoldDrop(new MonsterInfo { GoldDropChance = 1, GoldDropCount = 3 }, 5);
         Assert.Equal(new[] { 8, 8, 8 }, coins.Select(c => c.Count)); // 1.5 x 5 = 7.5 rounds to 8
-        Assert.Empty(MONSTER_INFO.MakeGoldDrop(new MonsterInfo { GoldDropChance = 1, GoldDropCount = 0 }, 5));
+        Assert.Empty(MonsterDrops.MakeGoldDrop(new MonsterInfo { GoldDropChance = 1, GoldDropCount = 0 }, 5));
 
         var mob = new MonsterInfo
         {
@@ -230,7 +231,7 @@ public class FacadeTests
             Item4Chance = 1, Item4ID = "missing", Item4Num = 2,
             Item5Chance = 1, Item5ID = "box", Item5Num = 3,
         };
-        Assert.Equal(new[] { "box", "box", "box" }, MONSTER_INFO.MakeItemDrop(mob).Select(b => b.ItemID));
+        Assert.Equal(new[] { "box", "box", "box" }, MonsterDrops.MakeItemDrop(mob).Select(b => b.ItemID));
 
         // Legendary 0.1 at level rate 2 with the hero's item-finding bonus of 0.5 rolls against 0.3.
         var finder = new GameObject("Finder").AddComponent<MainChar>();
@@ -241,8 +242,8 @@ public class FacadeTests
         {
             var lv = new MonsterLvInfo { LegendaryChanceRate = 2 };
             GameRandom.Source = new ScriptedRandom().Values(0.29f, 0.31f);
-            Assert.True(MONSTER_INFO.CheckGradeChance(new MonsterInfo { LegendaryChance = 0.1f }, eItemGrade.Legendary, lv));
-            Assert.False(MONSTER_INFO.CheckGradeChance(new MonsterInfo { LegendaryChance = 0.1f }, eItemGrade.Legendary, lv));
+            Assert.True(MonsterDrops.CheckGradeChance(new MonsterInfo { LegendaryChance = 0.1f }, eItemGrade.Legendary, lv));
+            Assert.False(MonsterDrops.CheckGradeChance(new MonsterInfo { LegendaryChance = 0.1f }, eItemGrade.Legendary, lv));
         }
         finally
         {
@@ -256,7 +257,7 @@ public class FacadeTests
         var hero = new GameObject("Hero").AddComponent<MainChar>();
         hero.Buffs.Add(new BuffData { Duration = 100, Options = { new OptionData(eOptionType.GoldDrop, 0.2f) } });
         new GameObject("CharManager").AddComponent<CharManager>().Main = hero;
-        try { Assert.Equal(17, MONSTER_INFO.MakeGoldDrop(new MonsterInfo { GoldDropChance = 1, GoldDropCount = 1 }, 10)[0].Count); }
+        try { Assert.Equal(17, MonsterDrops.MakeGoldDrop(new MonsterInfo { GoldDropChance = 1, GoldDropCount = 1 }, 10)[0].Count); }
         finally { EngineLoop.ResetAll(); }
     }
 
@@ -272,7 +273,7 @@ public class FacadeTests
         // Only the default weapon is owned, so the type is Weapon despite its weight of 0. The first try rolls Rare;
         // the second fails it and falls to Normal, where the pool is empty.
         GameRandom.Source = new ScriptedRandom().Values(0.5f, 0.4f, 0.5f, 0.6f).Ints(0, 0, 0);
-        Assert.Equal(new[] { "w1" }, MONSTER_INFO.MakeEquipDrop(mob, null).Select(b => b.ItemID));
+        Assert.Equal(new[] { "w1" }, MonsterDrops.MakeEquipDrop(mob, null).Select(b => b.ItemID));
     }
 
     [Fact]

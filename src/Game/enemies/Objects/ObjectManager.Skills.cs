@@ -121,10 +121,10 @@ public sealed partial class ObjectManager
     public void Drop(Vector3 pos, MonsterInfo monsterData, MonsterLvInfo? monsterLvData, int goldNum)
     {
         var drops = new List<BaseDropItem?>();
-        drops.AddRange(MONSTER_INFO.MakeGoldDrop(monsterData, goldNum));
-        drops.AddRange(MONSTER_INFO.MakeEquipDrop(monsterData, monsterLvData));
-        drops.AddRange(MONSTER_INFO.MakeItemDrop(monsterData));
-        drops.AddRange(MONSTER_INFO.MakeGachaDrop(monsterData));
+        drops.AddRange(MonsterDrops.MakeGoldDrop(monsterData, goldNum));
+        drops.AddRange(MonsterDrops.MakeEquipDrop(monsterData, monsterLvData));
+        drops.AddRange(MonsterDrops.MakeItemDrop(monsterData));
+        drops.AddRange(MonsterDrops.MakeGachaDrop(monsterData));
         Scatter(pos, drops);
     }
 
@@ -137,9 +137,9 @@ public sealed partial class ObjectManager
         var drops = new List<BaseDropItem?>();
         switch (row.SPRewardType)
         {
-            case eSPRewardType.Equip: drops.AddRange(MONSTER_INFO.MakeEquipDrop(row, lvRow)); break;
-            case eSPRewardType.Gacha: drops.AddRange(MONSTER_INFO.MakeGachaDrop(row)); break;
-            case eSPRewardType.Gold: drops.AddRange(MONSTER_INFO.MakeGoldDrop(row, goldNum)); break;
+            case eSPRewardType.Equip: drops.AddRange(MonsterDrops.MakeEquipDrop(row, lvRow)); break;
+            case eSPRewardType.Gacha: drops.AddRange(MonsterDrops.MakeGachaDrop(row)); break;
+            case eSPRewardType.Gold: drops.AddRange(MonsterDrops.MakeGoldDrop(row, goldNum)); break;
         }
         Scatter(pos, drops);
     }

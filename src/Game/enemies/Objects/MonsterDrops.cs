@@ -1,0 +1,115 @@
+using Game.Combat;
+using Game.Core;
+using Game.Data;
+using Game.Profile;
+
+namespace Game.Enemies;
+
+/// <summary>What a fallen monster's row drops: coins, equipment the player owns, the item slots, gacha pulls.</summary>
+public static class MonsterDrops
+{
+    /// <summary>Coins of one amount: the hero's gold bonus plus one half, times the level-scaled gold.</summary>
+    public static List<DropGold> MakeGoldDrop(MonsterInfo data, int goldNum)
+    {
+        var result = new List<DropGold>();
+        float m = 1f;
+        if (CharManager.MainCharInst is { } hero) m = 1f + hero.GetValue<float>(eOptionType.GoldDrop);
+        m += 0.5f;
+        int amount = DataConvert.FromFloat<int>(m * goldNum);
+        for (int i = 0; i < data.GoldDropCount; i++)
+            if (Util.Rand(data.GoldDropChance, 1f) && DropGold.Create(amount) is { } coin) result.Add(coin);
+        return result;
+    }
+
+    static readonly eItemType[] EquipTypes = { eItemType.Weapon, eItemType.Helmet, eItemType.Body };
+    static readonly eItemGrade[] GradeOrder = { eItemGrade.Legendary, eItemGrade.Epic, eItemGrade.Rare, eItemGrade.Special };
+
+    /// <summary>Boxes of equipment the player already has: per try a chance, a weighted type, a rolled grade.</summary>
+    public static List<DropItemBox> MakeEquipDrop(MonsterInfo data, MonsterLvInfo? lvData)
+    {
+        var result = new List<DropItemBox>();
+        for (int n = 0; n < data.EquipDropNum; n++)
+        {
+            if (!Util.Rand(data.EquipDropChance, 1f)) continue;
+            var candidates = USER.Inventory.GetDatas(EquipTypes);
+            var types = new List<eItemType>(3);
+            var weights = new List<float>(3);
+            foreach (var type in EquipTypes)
+            {
+                if (!candidates.Exists(c => c.ItemType == type)) continue;
+                types.Add(type);
+                weights.Add(type switch { eItemType.Weapon => data.WeaponChance, eItemType.Helmet => data.HelmetChance, _ => data.BodyChance });
+            }
+            if (types.Count == 0) continue;
+            int ti = Util.RandRate(weights.ToArray());
+            if (ti < 0 || ti >= types.Count) continue;
+            var kept = candidates.FindAll(c => c.ItemType == types[ti]);
+
+            var grade = eItemGrade.Normal;
+            foreach (var g in GradeOrder)
+            {
+                if (!kept.Exists(c => c.ItemGrade == g)) continue;
+                if (CheckGradeChance(data, g, lvData)) { grade = g; break; }
+            }
+            var pool = kept.FindAll(c => c.ItemGrade == grade);
+            if (pool.Count == 0) continue;
+            var pick = pool[GameRandomIndex(pool.Count)];
+            if (!string.IsNullOrEmpty(pick.ItemID) && DropItemBox.Create(pick.ItemID) is { } box) result.Add(box);
+        }
+        return result;
+    }
+
+    static int GameRandomIndex(int count) => Engine.GameRandom.Range(0, count);
+
+    /// <summary>One grade roll: the grade's chance times the level rate, raised by the hero's item-finding bonus.</summary>
+    public static bool CheckGradeChance(MonsterInfo data, eItemGrade grade, MonsterLvInfo? lvData)
+    {
+        float chance = grade switch
+        {
+            eItemGrade.Special => data.SpecialChance * (lvData?.SpecialChanceRate ?? 1f),
+            eItemGrade.Rare => data.RareChance * (lvData?.RareChanceRate ?? 1f),
+            eItemGrade.Epic => data.EpicChance * (lvData?.EpicChanceRate ?? 1f),
+            eItemGrade.Legendary => data.LegendaryChance * (lvData?.LegendaryChanceRate ?? 1f),
+            _ => data.NormalChance,
+        };
+        float c = chance + chance * PlayData.MainCharData.FindGoodItem;
+        return Util.Rand(c, 1f);
+    }
+
+    /// <summary>The ten item slots; a repeated id keeps its first place and takes the later count.</summary>
+    public static List<DropItemBox> MakeItemDrop(MonsterInfo data)
+    {
+        var order = new List<string>();
+        var counts = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (int k = 1; k <= MonsterInfo.ItemSlotCount; k++)
+        {
+            if (!Util.Rand(data.GetItemChance(k), 1f)) continue;
+            var id = data.GetItemID(k);
+            if (string.IsNullOrEmpty(id)) continue;
+            if (!counts.ContainsKey(id)) order.Add(id);
+            counts[id] = data.GetItemNum(k);
+        }
+        var result = new List<DropItemBox>();
+        foreach (var id in order)
+            for (int i = 0; i < counts[id]; i++)
+                if (DropItemBox.Create(id) is { } box) result.Add(box);
+        return result;
+    }
+
+    public static List<DropItemBox> MakeGachaDrop(MonsterInfo data)
+    {
+        var result = GetGachaDrop(data.Gacha1ID);
+        result.AddRange(GetGachaDrop(data.Gacha2ID));
+        result.AddRange(GetGachaDrop(data.Gacha3ID));
+        return result;
+    }
+
+    public static List<DropItemBox> GetGachaDrop(string? gachaID)
+    {
+        var result = new List<DropItemBox>();
+        if (GACHA_INFO.Get(gachaID, 1f) is not { } row) return result;
+        for (int i = 0; i < row.ItemNum; i++)
+            if (DropItemBox.Create(row.ItemID) is { } box) result.Add(box);
+        return result;
+    }
+}
