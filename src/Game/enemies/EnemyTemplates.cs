@@ -4,6 +4,7 @@ using Game.Combat;
 using Game.Core;
 using Game.Data;
 using Game.Profile;
+using Game.UI;
 
 namespace Game.Enemies;
 

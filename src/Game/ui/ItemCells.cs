@@ -193,7 +193,7 @@ public sealed class UIItemEquipment : Behaviour
     }
 
     /// <summary>The weapon picture assembled from its parts, made beside the item image on first need.</summary>
-    public Game.Combat.GunIcon? Gun;
+    public Game.UI.GunIcon? Gun;
 
     public void UpdateImage()
     {
@@ -205,7 +205,7 @@ public sealed class UIItemEquipment : Behaviour
         {
             if (Gun == null || !Gun.IsAlive)
             {
-                Gun = Game.Combat.GunIcon.Create(ItemImg.Transform.Parent, 0.55f);
+                Gun = Game.UI.GunIcon.Create(ItemImg.Transform.Parent, 0.55f);
                 Gun.GameObject.Rect().AnchoredPosition = ItemImg.GameObject.Rect().AnchoredPosition;
             }
             Util.SetActive(Gun, true);

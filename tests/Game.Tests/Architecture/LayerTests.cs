@@ -116,7 +116,6 @@ public sealed class LayerTests(ITestOutputHelper output)
         ],
         ["the run state and the profile reach the fight's registry and the hero; cut in a later step"] =
         [
-            "Game.Data.ITEM_INFO -> Game.Combat.OptionData",
             "Game.Data.WEAPON_INFO -> Game.Combat.BaseChar",
             "Game.Data.WEAPON_INFO -> Game.Combat.CharManager",
             "Game.Profile.MainCharInfo -> Game.Combat.CharManager",
@@ -125,7 +124,6 @@ public sealed class LayerTests(ITestOutputHelper output)
             "Game.Profile.PlayData -> Game.Combat.CharManager",
             "Game.Profile.PlayData -> Game.Combat.MainChar",
             "Game.Profile.PlayData -> Game.Combat.PetChar",
-            "Game.UI.UIItemEquipment -> Game.Combat.GunIcon",
             "Game.UI.UIItemSPUse -> Game.Combat.CharManager",
             "Game.UI.UIItemSPUse -> Game.Combat.MainChar",
             "Game.UI.UIMinimap -> Game.Combat.CharManager",
@@ -157,8 +155,6 @@ public sealed class LayerTests(ITestOutputHelper output)
             "Game.Combat.ObjectChar -> Game.Enemies.TargetManager",
             "Game.Combat.PlayFireData -> Game.Enemies.ObjectManager",
             "Game.Combat.UIMainChar -> Game.Enemies.SimplePoolObj",
-            "Game.Core.GameCtrl -> Game.Combat.Pause",
-            "Game.Core.GameCtrl -> Game.Combat.PauseManager",
         ],
 
     };

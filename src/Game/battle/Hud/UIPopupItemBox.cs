@@ -19,7 +19,7 @@ public sealed class UIPopupItemBox : BaseUI
     public new Label? Name;
     public Label? Grade, Desc, WeaponType;
     public Image? GradeBg, Item;
-    public Game.Combat.GunIcon? Gun;
+    public Game.UI.GunIcon? Gun;
     public UIItemAbility[]? Abilitys;
     public string ItemID = "";
     public DropItemBox? LinkedBox;
@@ -327,7 +327,7 @@ public sealed class UIPopupItemBox : BaseUI
         n.Child(UIBuilder.Panel("Item").Anchor(AnchorPreset.TopLeft).Pivot(0.5f, 0.5f).Pos(61, -61).Size(76, 76).Image(null, out var item).PreserveAspect());
         var gunArea = UIBuilder.Panel("AreaGun").Anchor(AnchorPreset.TopLeft).Pivot(0, 1).Pos(16, -16).Size(90, 90);
         n.Child(gunArea);
-        var gun = Game.Combat.GunIcon.Create(gunArea.GameObject.Transform, 0.45f);
+        var gun = Game.UI.GunIcon.Create(gunArea.GameObject.Transform, 0.45f);
         n.Child(UIArt.Text("Grade", "", out var grade, 18, UIArt.Gold, TextAnchor.MiddleLeft).Anchor(AnchorPreset.TopLeft).Pivot(0, 1).Pos(118, -14).Size(120, 26));
         n.Child(UIArt.Text("Name", "", out var name, 22, UIArt.Ink, TextAnchor.MiddleLeft).Anchor(AnchorPreset.StretchTop).Pivot(0, 1).Pos(118, -38).Size(-134, 30));
         n.Child(UIArt.Text("WeaponType", "", out var wtype, 16, UIArt.Muted, TextAnchor.MiddleLeft).Anchor(AnchorPreset.TopLeft).Pivot(0, 1).Pos(118, -70).Size(200, 22));

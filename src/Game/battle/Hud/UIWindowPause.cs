@@ -16,7 +16,7 @@ public sealed class UIWindowPause : UIWindow
     public Label? Title;
     public Label? Desc;
     public RectTransform? RectAvatar;
-    public Game.Combat.GunIcon? Gun;
+    public Game.UI.GunIcon? Gun;
     public Image? IconHelmet, IconBody;
     public Image? GradeGun, GradeHelmet, GradeBody;
     public Label? WMLevel;
@@ -203,7 +203,7 @@ public sealed class UIWindowPause : UIWindow
         w.RectAvatar = avatar;
         var gear = UIBuilder.Panel("Gear").Anchor(AnchorPreset.Top).Pivot(0.5f, 1).Pos(0, -176).Size(250, 80)
             .HorizontalLayout(8, 0, TextAnchor.MiddleCenter, controlWidth: false, controlHeight: false);
-        gear.Child(Slot("GradeGun", out w.GradeGun, out _).With(n => w.Gun = Game.Combat.GunIcon.Create(n.GameObject.Transform, 0.4f)));
+        gear.Child(Slot("GradeGun", out w.GradeGun, out _).With(n => w.Gun = Game.UI.GunIcon.Create(n.GameObject.Transform, 0.4f)));
         gear.Child(Slot("GradeHelmet", out w.GradeHelmet, out w.IconHelmet));
         gear.Child(Slot("GradeBody", out w.GradeBody, out w.IconBody));
         left.Child(gear);

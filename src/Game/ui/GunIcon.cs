@@ -4,7 +4,7 @@ using Engine.UI;
 using Game.Core;
 using Game.Data;
 
-namespace Game.Combat;
+namespace Game.UI;
 
 /// <summary>A weapon picture for windows, assembled from the weapon's body and its part pictures.</summary>
 public sealed class GunIcon : Behaviour

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game.Combat;
+namespace Game.Core;
 
 /// <summary>The game-wide pause: time scale 0, and the audio listener paused exactly while paused.</summary>
 public class Pause
