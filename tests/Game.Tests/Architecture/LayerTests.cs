@@ -14,16 +14,9 @@ public sealed class LayerTests(ITestOutputHelper output)
     /// <summary>Upward uses still standing, as "user type -> used type", each under the reason it stands.</summary>
     static readonly Dictionary<string, string[]> Allowed = new()
     {
-        ["the start-up conductors build the persistent managers and their windows; they move above ui in a later step"] =
+        ["the start-up conductors (LoadMain, IntroMain, ServiceStart, Loading) make the persistent managers and their windows; they sit in core though they belong above ui"] =
         [
             "Game.Core.IntroMain -> Game.Profile.SoundManager",
-            "Game.Core.ServiceStart -> Game.Profile.FirebaseManager",
-            "Game.Core.ServiceStart -> Game.Profile.Server",
-            "Game.Core.ServiceStart -> Game.Profile.SocialServiceManager",
-            "Game.Core.ServiceStart -> Game.Profile.StoreHelper",
-            "Game.Core.ServiceStart -> Game.Profile.USER",
-            "Game.Core.ServiceStart -> Game.Profile.VersionChecker",
-            "Game.Core.ServiceStart -> Game.UI.eMessageResultType",
             "Game.Core.IntroMain -> Game.Profile.User",
             "Game.Core.IntroMain -> Game.UI.UIWindowIntroMain",
             "Game.Core.IntroMain -> Game.UI.UIWindowManager",
@@ -48,33 +41,54 @@ public sealed class LayerTests(ITestOutputHelper output)
             "Game.Core.Loading`1 -> Game.UI.UIWindow",
             "Game.Core.Loading`1 -> Game.UI.UIWindowLoading",
             "Game.Core.Loading`1 -> Game.UI.UIWindowManager",
+            "Game.Core.ServiceStart -> Game.Profile.FirebaseManager",
+            "Game.Core.ServiceStart -> Game.Profile.Server",
+            "Game.Core.ServiceStart -> Game.Profile.SocialServiceManager",
+            "Game.Core.ServiceStart -> Game.Profile.StoreHelper",
+            "Game.Core.ServiceStart -> Game.Profile.USER",
+            "Game.Core.ServiceStart -> Game.Profile.VersionChecker",
+            "Game.Core.ServiceStart -> Game.UI.eMessageResultType",
         ],
         ["GameUtil keeps its names: Fire and CreateMob forward to ShotFire (combat) and MobFactory (enemies), and its signatures name the fight's types"] =
         [
+            "Game.Core.GameUtil -> Game.Combat.BaseChar",
             "Game.Core.GameUtil -> Game.Combat.ShotFire",
             "Game.Core.GameUtil -> Game.Enemies.MobFactory",
-            "Game.Core.GameUtil -> Game.Combat.BaseChar",
             "Game.Core.GameUtil -> Game.Fx.BaseObject",
-            "Game.Core.GameUtil -> Game.UI.SpineManager",
         ],
-        ["core and data read the player's record, options, sound and language; cut in a later step"] =
+        ["core's and data's facades front the services above them: the player's record, options and language (USER), sound (SoundManager), the message box, the notice and the atlas, and the shop's delivery into the record"] =
         [
-            "Game.Core.GameUtil -> Game.Profile.UnlockOpenData",
             "Game.Core.Extension -> Game.Profile.MotionCurve",
             "Game.Core.GameCtrl -> Game.Profile.User",
             "Game.Core.GameCtrl -> Game.Profile.UserData",
             "Game.Core.GameCtrl -> Game.Profile.UserOption",
             "Game.Core.GameCtrl -> Game.Profile.eSpec",
             "Game.Core.GameUtil -> Game.Profile.USER",
+            "Game.Core.GameUtil -> Game.Profile.UnlockOpenData",
             "Game.Core.GameUtil -> Game.Profile.UserChar",
             "Game.Core.GameUtil -> Game.Profile.UserData",
             "Game.Core.GameUtil -> Game.Profile.UserInventory",
             "Game.Core.GameUtil -> Game.Profile.UserOption",
+            "Game.Core.GameUtil -> Game.UI.SpineManager",
             "Game.Core.Util -> Game.Profile.eLanguage",
+            "Game.Core.Util -> Game.UI.UIFlexibleLabel",
             "Game.Data.DataManager -> Game.Profile.ProfileTables",
             "Game.Data.LiveRules -> Game.Profile.PlayData",
             "Game.Data.LiveRules -> Game.Profile.USER",
+            "Game.Data.MESSAGE -> Game.UI.UIWindowManager",
+            "Game.Data.MESSAGE -> Game.UI.UIWindowMessage",
+            "Game.Data.MESSAGE -> Game.UI.eMessageResultType",
+            "Game.Data.MESSAGE -> Game.UI.eMessageType",
+            "Game.Data.NOTICE -> Game.UI.UIWindowManager",
+            "Game.Data.NOTICE -> Game.UI.UIWindowNotice",
+            "Game.Data.SHOP_INFO -> Game.Profile.USER",
+            "Game.Data.SHOP_INFO -> Game.Profile.UnlockData",
+            "Game.Data.SHOP_INFO -> Game.Profile.UnlockOpenData",
+            "Game.Data.SHOP_INFO -> Game.Profile.UserChar",
+            "Game.Data.SHOP_INFO -> Game.Profile.UserData",
+            "Game.Data.SHOP_INFO -> Game.Profile.UserShopLimit",
             "Game.Data.SOUND_INFO -> Game.Profile.SoundManager",
+            "Game.Data.SPRITE_INFO -> Game.UI.AtlasManager",
             "Game.Data.STRING -> Game.Profile.USER",
             "Game.Data.STRING -> Game.Profile.UserOption",
             "Game.Data.STRING -> Game.Profile.eLanguage",
@@ -82,39 +96,35 @@ public sealed class LayerTests(ITestOutputHelper output)
             "Game.Data.TableProfileSource -> Game.Profile.IProfileTables",
             "Game.Data.TableProfileSource -> Game.Profile.ProductRow",
         ],
-        ["table facades that open the message box, the notice or ask the atlas; cut in a later step"] =
-        [
-            "Game.Core.Util -> Game.UI.UIFlexibleLabel",
-            "Game.Data.MESSAGE -> Game.UI.UIWindowManager",
-            "Game.Data.MESSAGE -> Game.UI.UIWindowMessage",
-            "Game.Data.MESSAGE -> Game.UI.eMessageResultType",
-            "Game.Data.MESSAGE -> Game.UI.eMessageType",
-            "Game.Data.NOTICE -> Game.UI.UIWindowManager",
-            "Game.Data.NOTICE -> Game.UI.UIWindowNotice",
-            "Game.Data.SPRITE_INFO -> Game.UI.AtlasManager",
-        ],
-        ["the shop delivery shows the reveal and writes the record itself; the purchase will return what it delivered"] =
-        [
-            "Game.Data.SHOP_INFO -> Game.Profile.USER",
-            "Game.Data.SHOP_INFO -> Game.Profile.UnlockData",
-            "Game.Data.SHOP_INFO -> Game.Profile.UnlockOpenData",
-            "Game.Data.SHOP_INFO -> Game.Profile.UserChar",
-            "Game.Data.SHOP_INFO -> Game.Profile.UserData",
-            "Game.Data.SHOP_INFO -> Game.Profile.UserShopLimit",
-        ],
-        ["pets and the barrier are monsters; their family moves above enemies in a later step"] =
+        ["pets and the barrier derive from the monster class, and the registry and the fight's templates make them; the pet family belongs above enemies"] =
         [
             "Game.Combat.BarrierChar -> Game.Enemies.EnemyChar",
+            "Game.Combat.CharManager -> Game.Enemies.EnemyChar",
             "Game.Combat.CombatTemplates -> Game.Enemies.EnemyChar",
             "Game.Combat.HeroTemplates -> Game.Enemies.Monster_BarrierStrongHold",
             "Game.Combat.Monster_PetDragon -> Game.Enemies.EnemyChar",
             "Game.Combat.PetChar -> Game.Enemies.EnemyChar",
         ],
-        ["the chat, the HUD and the battle's dialogs are told by name; they become typed events"] =
+        ["the hero's range ring, drop-in parachute, lock-on marks, off-screen pointers and preview props are built by enemies' templates"] =
+        [
+            "Game.Combat.CharManager -> Game.Enemies.TargetFinderDialog",
+            "Game.Combat.MainChar -> Game.Enemies.Parachute",
+            "Game.Combat.MainChar -> Game.Enemies.TargetRange",
+            "Game.Combat.ObjectChar -> Game.Enemies.TargetManager",
+            "Game.Combat.UIMainChar -> Game.Enemies.SimplePoolObj",
+        ],
+        ["the fight asks the object manager for work that answers back (a shot's sub-fire, queued monster steps, the bomber) and the spawner for its state"] =
+        [
+            "Game.Combat.CharManager -> Game.Enemies.SpawnManager",
+            "Game.Combat.CombatFx -> Game.Enemies.ObjectManager",
+            "Game.Combat.MainChar -> Game.Enemies.ObjectManager",
+            "Game.Combat.PlayFireData -> Game.Enemies.ObjectManager",
+        ],
+        ["the registry gives the hero the control pad's fire button as its under-attack test"] =
         [
             "Game.Combat.CharManager -> Game.Battle.UIWindowControl",
         ],
-        ["the run state and the profile reach the fight's registry and the hero; cut in a later step"] =
+        ["the run state, the weapon facade and the hero widgets read and update the hero through the registry (level, job, stat levels, bonuses)"] =
         [
             "Game.Data.WEAPON_INFO -> Game.Combat.BaseChar",
             "Game.Data.WEAPON_INFO -> Game.Combat.CharManager",
@@ -129,8 +139,9 @@ public sealed class LayerTests(ITestOutputHelper output)
             "Game.UI.UIMinimap -> Game.Combat.CharManager",
             "Game.UI.UIMinimap -> Game.Combat.MainChar",
         ],
-        ["ui windows build on the scene object and effect bases; cut in a later step"] =
+        ["services open their own screens (waiting, games service), the run state's gold number, the window manager's interface effects, and the tutorial's spots and switch read from below"] =
         [
+            "Game.Battle.WorldMain -> Game.Lobby.TutorialManager",
             "Game.Profile.AdsHelper -> Game.UI.UIWindowWaiting",
             "Game.Profile.PlayData -> Game.Fx.EffectCtrl",
             "Game.Profile.ServiceHost -> Game.UI.UIWindowGamesService",
@@ -140,23 +151,6 @@ public sealed class LayerTests(ITestOutputHelper output)
             "Game.UI.UIWindowManager -> Game.Fx.BaseObject",
             "Game.UI.UIWindowTutorial -> Game.Lobby.TutorialSpots",
         ],
-        ["the fight reaches the object manager, spawner, map and conductor by name; cut in a later step"] =
-        [
-            "Game.Battle.WorldMain -> Game.Lobby.TutorialManager",
-            "Game.Combat.BoxChar -> Game.Enemies.ObjectManager",
-            "Game.Combat.CharManager -> Game.Enemies.EnemyChar",
-            "Game.Combat.CharManager -> Game.Enemies.SpawnManager",
-            "Game.Combat.CharManager -> Game.Enemies.TargetFinderDialog",
-            "Game.Combat.CombatFx -> Game.Enemies.ObjectManager",
-            "Game.Combat.MainChar -> Game.Enemies.ObjectManager",
-            "Game.Combat.MainChar -> Game.Enemies.Parachute",
-            "Game.Combat.MainChar -> Game.Enemies.TargetRange",
-            "Game.Combat.ObjectChar -> Game.Enemies.ObjectManager",
-            "Game.Combat.ObjectChar -> Game.Enemies.TargetManager",
-            "Game.Combat.PlayFireData -> Game.Enemies.ObjectManager",
-            "Game.Combat.UIMainChar -> Game.Enemies.SimplePoolObj",
-        ],
-
     };
 
     static string Key(LayerMap.Use u) => $"{u.FromType} -> {u.ToType}";

@@ -234,7 +234,7 @@ public partial class MainChar
     public override void CreateBuffEffect(string? buffEffect, float duration)
     {
         if (string.IsNullOrEmpty(buffEffect)) return;
-        var e = Game.Fx.PlayEffect.Create(buffEffect, duration, Game.Enemies.ObjectManager.Node);
+        var e = Game.Fx.PlayEffect.Create(buffEffect, duration, WorldNode.Current);
         if (e == null) return;
         e.SetSortingOrder(1000).SetLayer("MainChar");
         if (e.HasChildSG)

@@ -83,6 +83,9 @@ public class BarrierChar : EnemyChar
 /// one), never damaged, never a target.</summary>
 public class BoxChar : BaseChar
 {
+    /// <summary>A box was opened and left the registry: the object manager hands out its reward.</summary>
+    public static event Action<BoxChar>? Opened;
+
     public MonsterInfo? MonsterData { get; private set; }
     public MonsterLvInfo? MonsterLvData { get; private set; }
     /// <summary>The box's name and opening cost over it, or none.</summary>
@@ -92,7 +95,7 @@ public class BoxChar : BaseChar
     /// <summary>The boxes within the hero's reach, in the order they came into reach.</summary>
     public static readonly List<BoxChar> List = new();
 
-    static BoxChar() { EngineLoop.Resets += List.Clear; }
+    static BoxChar() { EngineLoop.Resets += () => { List.Clear(); Opened = null; }; }
 
     public MonsterInfo? Data => MonsterData;
     public override bool IsTargetable => false;
@@ -174,7 +177,7 @@ public class BoxChar : BaseChar
         if (OwnCollider != null) OwnCollider.Enabled = false;
         DelayRemove(0.5f);
         CharManager.DeleteChar(Id);
-        if (Game.Enemies.ObjectManager.IsValid) Game.Enemies.ObjectManager.Inst!.DropByBox(data, MonsterLvData, CharStatData?.GoldNum ?? 0, Trans.Position);
+        Opened?.Invoke(this);
         if (data != null && !string.IsNullOrEmpty(data.DieSound)) SOUND_INFO.Play(data.DieSound, Trans.Position, 1);
     }
 
@@ -204,7 +207,8 @@ public class BoxChar : BaseChar
 /// drops its reward.</summary>
 public class ObjectChar : BaseChar
 {
-    /// <summary>A standing object was destroyed (the chat's object requests count these).</summary>
+    /// <summary>A standing object was destroyed and left the registry: the object manager drops its row's loot, the
+    /// chat's object requests count it.</summary>
     public static event Action<ObjectChar>? Destroyed;
 
     static ObjectChar() => EngineLoop.Resets += () => Destroyed = null;
@@ -239,10 +243,9 @@ public class ObjectChar : BaseChar
             CombatFx.Effect(data.DieEffect, Trans.Position, Scale, Vector3.Zero, SortingOrder + 1, null, 0.6f);
         if (data != null && !string.IsNullOrEmpty(data.DieSound)) SOUND_INFO.Play(data.DieSound, Trans.Position, 1);
         base.OnDie(attacker, crit, grenade, delay);
-        Destroyed?.Invoke(this);
         DelayRemove(delay);
         CharManager.DeleteChar(Id);
-        if (data != null && Game.Enemies.ObjectManager.IsValid) Game.Enemies.ObjectManager.Inst!.Drop(Trans.Position, data, MonsterLvData, CharStatData?.GoldNum ?? 0);
+        Destroyed?.Invoke(this);
     }
 
     public override void OnTarget() => Game.Enemies.TargetManager.Add(this, Vector3.Zero);

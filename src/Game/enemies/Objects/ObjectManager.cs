@@ -26,10 +26,21 @@ public sealed partial class ObjectManager : Singleton<ObjectManager>
         if (PostEffector != null) PostEffector.Enabled = HighSpec;
         EnemyTemplates.Register(ObjectPool.Inst);
         WorldNode.Claim(Transform);
+        ObjectChar.Destroyed += OnObjectDestroyed;
+        BoxChar.Opened += OnBoxOpened;
     }
+
+    void OnObjectDestroyed(ObjectChar o)
+    {
+        if (o.MonsterData is { } row) Drop(o.Trans.Position, row, o.MonsterLvData, o.CharStatData?.GoldNum ?? 0);
+    }
+
+    void OnBoxOpened(BoxChar box) => DropByBox(box.MonsterData, box.MonsterLvData, box.CharStatData?.GoldNum ?? 0, box.Trans.Position);
 
     protected override void OnDestroyed()
     {
+        ObjectChar.Destroyed -= OnObjectDestroyed;
+        BoxChar.Opened -= OnBoxOpened;
         WorldNode.Release(Transform);
         base.OnDestroyed();
     }
