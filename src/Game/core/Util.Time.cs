@@ -146,6 +146,17 @@ public static partial class Util
 
     public static string PathCombine(params string?[] pathArray) =>
         string.Join("/", pathArray.Where(p => !string.IsNullOrEmpty(p)));
+
+    /// <summary>Two parts, as every clip name of a character is made on each spawn: each distinct pair is joined
+    /// once (the pairs come from the tables, so they are few).</summary>
+    public static string PathCombine(string? a, string? b)
+    {
+        if (string.IsNullOrEmpty(a)) return b ?? "";
+        if (string.IsNullOrEmpty(b)) return a;
+        return joined.GetOrAdd((a, b), static k => k.Item1 + "/" + k.Item2);
+    }
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(string, string), string> joined = new();
 }
 
 public static partial class Extension

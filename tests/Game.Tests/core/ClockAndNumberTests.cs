@@ -43,6 +43,10 @@ public class ClockAndNumberTests
         Assert.Equal("a,,b", Util.CreateSplitString(new[] { "", "a", "", "b" }, ','));
         Assert.Equal("Red text", Util.RemoveColorTag("[ff0000]Red[-] text"));
         Assert.Equal("a/b", Util.PathCombine("a", "", null, "b"));
+        Assert.Equal("Anims/Goblin/run", Util.PathCombine("Anims/Goblin", "run"));
+        Assert.Same(Util.PathCombine("Anims/Goblin", "run"), Util.PathCombine("Anims/Goblin", "run"));
+        Assert.Equal("run", Util.PathCombine(null, "run"));
+        Assert.Equal("Anims", Util.PathCombine("Anims", ""));
         Assert.Equal(12.5f, Util.PosToFeet(Util.FeetToPos(12.5f)), 3);
         Assert.Equal(1_000_000_000_000L * 3, Util.ConvertTrillion(3));
         Assert.Equal(1600000000123L, Util.DateTimeToMs(Util.MsToDateTime(1600000000123L)));
