@@ -144,57 +144,8 @@ static class CombatFrames
         EngineFrame(out _);
         rec.Recording = false;
 
-        var plainTex = new Dictionary<Engine.Texture, Texture2D>(ReferenceEqualityComparer.Instance);
-        Texture2D white;
-        unsafe
-        {
-            var px = new byte[] { 255, 255, 255, 255 };
-            fixed (byte* p = px) white = RL.LoadTextureFromImage(new Image { Data = p, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
-        }
-        Texture2D TexOf(Engine.Texture? t)
-        {
-            if (t == null) return white;
-            if (plainTex.TryGetValue(t, out var tex)) return tex;
-            if (t.Pixels is { } px)
-            {
-                unsafe { fixed (byte* p = px) tex = RL.LoadTextureFromImage(new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }); }
-            }
-            else if (t.FilePath is { } path) tex = RL.LoadTexture(Path.IsPathRooted(path) ? path : Path.Combine(Resources.Root, path));
-            else tex = white;
-            RL.SetTextureFilter(tex, TextureFilter.Bilinear);
-            plainTex[t] = tex;
-            return tex;
-        }
-        var quads = rec.Quads.Select(q =>
-        {
-            var tex = TexOf(q.tex);
-            float x0 = MathF.Min(MathF.Min(q.q.P0.X, q.q.P1.X), MathF.Min(q.q.P2.X, q.q.P3.X));
-            float x1 = MathF.Max(MathF.Max(q.q.P0.X, q.q.P1.X), MathF.Max(q.q.P2.X, q.q.P3.X));
-            float y0 = MathF.Min(MathF.Min(q.q.P0.Y, q.q.P1.Y), MathF.Min(q.q.P2.Y, q.q.P3.Y));
-            float y1 = MathF.Max(MathF.Max(q.q.P0.Y, q.q.P1.Y), MathF.Max(q.q.P2.Y, q.q.P3.Y));
-            float u0 = MathF.Min(q.q.Uv0.X, q.q.Uv2.X), u1 = MathF.Max(q.q.Uv0.X, q.q.Uv2.X);
-            float v0 = MathF.Min(q.q.Uv0.Y, q.q.Uv2.Y), v1 = MathF.Max(q.q.Uv0.Y, q.q.Uv2.Y);
-            var src = new Rectangle(u0 * tex.Width, v0 * tex.Height, (u1 - u0) * tex.Width, (v1 - v0) * tex.Height);
-            var dst = new Rectangle(x0, 720 - y1, x1 - x0, y1 - y0);
-            var c = new Raylib_cs.Color((byte)(q.c.R * 255), (byte)(q.c.G * 255), (byte)(q.c.B * 255), (byte)(q.c.A * 255));
-            return (tex, src, dst, c);
-        }).ToArray();
-        var font = RL.LoadFontEx(Path.Combine(Resources.Root, "Fonts", "NanumGothicBold.ttf"), 32, null, 0);
-        var recTexts = rec.Texts.Select(t => (t.text, pos: new Vector2(t.pos.X, 720 - t.pos.Y), t.size,
-            c: new Raylib_cs.Color((byte)(t.c.R * 255), (byte)(t.c.G * 255), (byte)(t.c.B * 255), (byte)(t.c.A * 255)))).ToArray();
-
-        double PlainFrame(out double submit)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            RL.BeginDrawing();
-            RL.ClearBackground(new Raylib_cs.Color(51, 64, 51, 255));
-            foreach (var q in quads) RL.DrawTexturePro(q.tex, q.src, q.dst, Vector2.Zero, 0, q.c);
-            foreach (var t in recTexts) RL.DrawTextEx(font, t.text, t.pos, t.size, 1, t.c);
-            Rlgl.DrawRenderBatchActive();
-            submit = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            RL.EndDrawing();
-            return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        }
+        using var plain = new PlainReplay(rec, new Raylib_cs.Color(51, 64, 51, 255));
+        double PlainFrame(out double submit) => plain.Frame(out submit);
 
         for (int i = 0; i < 30; i++) { EngineFrame(out _); PlainFrame(out _); }
         renderMs = 0;
@@ -215,7 +166,7 @@ static class CombatFrames
         trace?.Report("engine and plain frames");
         int n = framesPerBlock * blocks;
         string F(double v) => v.ToString("0.000", CultureInfo.InvariantCulture);
-        Console.WriteLine($"{(battle ? "battle (hero, rain, night, effects, chat)" : "combat")}: {chars} characters, {live.Count} shots, {texts.Count} numbers; {quads.Length} quads and {recTexts.Length} texts per frame, {n} frames each");
+        Console.WriteLine($"{(battle ? "battle (hero, rain, night, effects, chat)" : "combat")}: {chars} characters, {live.Count} shots, {texts.Count} numbers; {plain.QuadCount} quads and {plain.TextCount} texts per frame, {n} frames each");
         Console.WriteLine($"engine : {F(e / n)} ms/frame (submit {F(es / n)} ms), {alloc / n} B allocated/frame");
         Console.WriteLine($"  of which RenderSystem.Render (gather, sort, skeleton and text geometry, Raylib calls): {F(renderMs / n)} ms");
         if (LobbyFrames.Recorder.Split)
@@ -228,9 +179,6 @@ static class CombatFrames
         var ratios = eBlocks.Zip(pBlocks, (a, b) => a / b).ToList();
         Console.WriteLine($"blocks min/median/max: engine {MinMedMax(eBlocks)} ms, plain {MinMedMax(pBlocks)} ms, ratio {MinMedMax(ratios)} x");
         EngineLoop.RemoveHook("combat-refill");
-        RL.UnloadFont(font);
-        foreach (var t in plainTex.Values) RL.UnloadTexture(t);
-        RL.UnloadTexture(white);
         graphics.Dispose();
         return 0;
     }

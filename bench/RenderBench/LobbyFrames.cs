@@ -75,16 +75,24 @@ static class LobbyFrames
         public float LineHeight(EFont? font, float fontSize) => ((ITextMeasurer)inner).LineHeight(font, fontSize);
     }
 
-    public static int Run(int framesPerBlock, int blocks)
+    /// <summary>The game registered over a fresh data folder (removed at exit) and local services, as the
+    /// executable starts it.</summary>
+    internal static void StartGame(string prefix)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "lobby-render-" + Guid.NewGuid().ToString("N"));
+        var dir = Path.Combine(Path.GetTempPath(), prefix + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => { try { Directory.Delete(dir, true); } catch (IOException) { } };
         HeadlessHost.Fresh();
         Screen.Width = 1280; Screen.Height = 720;
         DataPaths.SetDataDir(dir);
         User.Store = new KeyValueStore(Path.Combine(dir, "store.json"));
         ServiceHost.Install(new HostedServices(dir, new PlatformSettings { GamesServiceSignIn = SignInMode.Fail, VersionUri = "" }, new Dispatcher()));
         Game.GameEntry.Register();
+    }
+
+    public static int Run(int framesPerBlock, int blocks)
+    {
+        StartGame("lobby-render-");
         var graphics = new RaylibGraphics();
         var rec = new Recorder(graphics);
         TextMetrics.Current = graphics;
@@ -108,61 +116,8 @@ static class LobbyFrames
         EngineFrame();
         rec.Recording = false;
 
-        // The plain loop's own copies of the textures and the face.
-        var plainTex = new Dictionary<Engine.Texture, Texture2D>(ReferenceEqualityComparer.Instance);
-        Texture2D white;
-        unsafe
-        {
-            var px = new byte[] { 255, 255, 255, 255 };
-            fixed (byte* p = px) white = RL.LoadTextureFromImage(new Image { Data = p, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
-        }
-        Texture2D TexOf(Engine.Texture? t)
-        {
-            if (t == null) return white;
-            if (plainTex.TryGetValue(t, out var tex)) return tex;
-            if (t.Pixels is { } px)
-            {
-                unsafe { fixed (byte* p = px) tex = RL.LoadTextureFromImage(new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }); }
-            }
-            else if (t.FilePath is { } path) tex = RL.LoadTexture(Path.IsPathRooted(path) ? path : Path.Combine(Resources.Root, path));
-            else tex = white;
-            RL.SetTextureFilter(tex, TextureFilter.Bilinear);
-            plainTex[t] = tex;
-            return tex;
-        }
-        var quads = rec.Quads.Select(q =>
-        {
-            var tex = TexOf(q.tex);
-            float x0 = MathF.Min(MathF.Min(q.q.P0.X, q.q.P1.X), MathF.Min(q.q.P2.X, q.q.P3.X));
-            float x1 = MathF.Max(MathF.Max(q.q.P0.X, q.q.P1.X), MathF.Max(q.q.P2.X, q.q.P3.X));
-            float y0 = MathF.Min(MathF.Min(q.q.P0.Y, q.q.P1.Y), MathF.Min(q.q.P2.Y, q.q.P3.Y));
-            float y1 = MathF.Max(MathF.Max(q.q.P0.Y, q.q.P1.Y), MathF.Max(q.q.P2.Y, q.q.P3.Y));
-            float u0 = MathF.Min(q.q.Uv0.X, q.q.Uv2.X), u1 = MathF.Max(q.q.Uv0.X, q.q.Uv2.X);
-            float v0 = MathF.Min(q.q.Uv0.Y, q.q.Uv2.Y), v1 = MathF.Max(q.q.Uv0.Y, q.q.Uv2.Y);
-            var src = new Rectangle(u0 * tex.Width, v0 * tex.Height, (u1 - u0) * tex.Width, (v1 - v0) * tex.Height);
-            var dst = new Rectangle(x0, 720 - y1, x1 - x0, y1 - y0);
-            var c = new Raylib_cs.Color((byte)(q.c.R * 255), (byte)(q.c.G * 255), (byte)(q.c.B * 255), (byte)(q.c.A * 255));
-            return (tex, src, dst, c, add: q.look == DrawLook.Additive);
-        }).ToArray();
-        var font = RL.LoadFontEx(Path.Combine(Resources.Root, "Fonts", "NanumGothicBold.ttf"), 32, null, 0);
-        var texts = rec.Texts.Select(t => (t.text, pos: new Vector2(t.pos.X, 720 - t.pos.Y), t.size,
-            c: new Raylib_cs.Color((byte)(t.c.R * 255), (byte)(t.c.G * 255), (byte)(t.c.B * 255), (byte)(t.c.A * 255)))).ToArray();
-
-        double PlainFrame()
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            RL.BeginDrawing();
-            RL.ClearBackground(new Raylib_cs.Color(36, 22, 74, 255));
-            foreach (var q in quads)
-            {
-                if (q.add) RL.BeginBlendMode(BlendMode.Additive);
-                RL.DrawTexturePro(q.tex, q.src, q.dst, Vector2.Zero, 0, q.c);
-                if (q.add) RL.EndBlendMode();
-            }
-            foreach (var t in texts) RL.DrawTextEx(font, t.text, t.pos, t.size, 1, t.c);
-            RL.EndDrawing();
-            return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        }
+        using var plain = new PlainReplay(rec, new Raylib_cs.Color(36, 22, 74, 255));
+        double PlainFrame() => plain.Frame(out _);
 
         for (int i = 0; i < 30; i++) { EngineFrame(); PlainFrame(); }
         double e = 0, pl = 0;
@@ -176,15 +131,11 @@ static class LobbyFrames
         }
         int n = framesPerBlock * blocks;
         string F(double v) => v.ToString("0.000", CultureInfo.InvariantCulture);
-        Console.WriteLine($"lobby: {LobbyManager.Inst?.CharList.Count} heroes, {quads.Length} quads and {texts.Length} texts per frame, {n} frames each");
+        Console.WriteLine($"lobby: {LobbyManager.Inst?.CharList.Count} heroes, {plain.QuadCount} quads and {plain.TextCount} texts per frame, {n} frames each");
         Console.WriteLine($"engine : {F(e / n)} ms/frame (update, layout and drawing), {alloc / n} B allocated/frame");
         Console.WriteLine($"plain  : {F(pl / n)} ms/frame (the same quads and texts)");
         Console.WriteLine($"ratio  : {F(e / pl)} x whole frame (target <= 1.2 x)");
-        RL.UnloadFont(font);
-        foreach (var t in plainTex.Values) RL.UnloadTexture(t);
-        RL.UnloadTexture(white);
         graphics.Dispose();
-        try { Directory.Delete(dir, true); } catch (IOException) { }
         return 0;
     }
 }

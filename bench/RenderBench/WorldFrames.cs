@@ -27,15 +27,7 @@ static class WorldFrames
 
     static void Start()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "world-render-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => { try { Directory.Delete(dir, true); } catch (IOException) { } };
-        HeadlessHost.Fresh();
-        Screen.Width = 1280; Screen.Height = 720;
-        DataPaths.SetDataDir(dir);
-        User.Store = new KeyValueStore(Path.Combine(dir, "store.json"));
-        ServiceHost.Install(new HostedServices(dir, new PlatformSettings { GamesServiceSignIn = SignInMode.Fail, VersionUri = "" }, new Dispatcher()));
-        Game.GameEntry.Register();
+        LobbyFrames.StartGame("world-render-");
         RuntimeHelpers.RunModuleConstructor(typeof(Game.Desktop.DesktopOptions).Module.ModuleHandle); // the test scenes
         GameRandom.Seed(11);
         SceneManager.LoadScene("World.Auto");
