@@ -68,6 +68,8 @@ public sealed class WorldMain : Singleton<WorldMain>
         DropItemBox.Withdrawn += OnBoxWithdrawn;
         StartLiveTime = Time.GameTime;
         UIWindowManager.SetEscFunc(BlockEsc, OnEsc);
+        // Notices have their own place in the HUD's bottom band, clear of the banners and the hero.
+        UIWindowNotice.Place = HudLayout.NoticePlace;
         PrepareRunState();
         // The scene's managers, in a fixed order.
         GameData.Create();
@@ -374,6 +376,7 @@ public sealed class WorldMain : Singleton<WorldMain>
             sp.StageCleared -= OnStageCleared;
         }
         if (UIWindowManager.IsValid && UIWindowManager.Inst is { } m && m.BlockEscFunc == BlockEsc) UIWindowManager.ResetEscFunc();
+        if (UIWindowNotice.Place == HudLayout.NoticePlace) UIWindowNotice.Place = UIWindowNotice.DefaultPlace;
         base.OnDestroyed();
     }
 }

@@ -71,8 +71,8 @@ public sealed class UIItemSystem : Behaviour
 
     static GameObject Build()
     {
-        // Slim lines: three of them fit between the top bar and the banners, clear of the hero.
-        var row = UIBuilder.Panel(PoolName).Size(300, 30).Image(null, new Color(0.08f, 0.06f, 0.16f, 0.6f));
+        // Slim lines: three of them fit in the battle HUD's right column between the requests and the pad.
+        var row = UIBuilder.Panel(PoolName).Size(300, 26).Image(null, new Color(0.08f, 0.06f, 0.16f, 0.6f));
         var item = row.GameObject.AddComponent<UIItemSystem>();
         row.Child(UIBuilder.Panel("Icon").Anchor(AnchorPreset.Left).Pivot(0, 0.5f).Pos(6, 0).Size(24, 24).Image(null, out var icon).PreserveAspect());
         row.Child(UIBuilder.Label("Contents", "", out var text, 18, Color.White, TextAnchor.MiddleCenter)

@@ -10,11 +10,23 @@ public sealed class UIWindowNotice : UIWindow
     public CanvasGroup? Group;
     public RectTransform? Bg;
     public Label? Note;
+    /// <summary>The point the plate rises from, anchored at the screen's middle or its bottom edge.</summary>
+    public RectTransform? Home;
+
+    /// <summary>Where a notice stands: by default a little above the screen's middle, rising 30; a scene whose
+    /// screen has bands of its own (the battle HUD) gives notices their own place. A side gap keeps the plate that
+    /// far from both screen edges.</summary>
+    public readonly record struct NoticePlace(bool Bottom, float Y, float Rise, float SideGap);
+    public static readonly NoticePlace DefaultPlace = new(false, 100, 30, 0);
+    public static NoticePlace Place { get; set; } = DefaultPlace;
+
+    static UIWindowNotice() { EngineLoop.Resets += () => Place = DefaultPlace; }
 
     // The rise, linger and fade are stepped here on real time rather than by three tweens and their closures per
     // notice (a donation or a card shows one every second or so). Below 0: not running.
     float startAt = -1, fadeAt = -1, alphaFrom;
     const float FadeIn = 0.1f, Rise = 1f, Linger = 0.5f, FadeOut = 0.3f;
+    const float NoteSize = 26;
 
     public UIWindowNotice() { IsOverlay = true; }
 
@@ -36,19 +48,32 @@ public sealed class UIWindowNotice : UIWindow
     {
         startAt = fadeAt = -1;
         if (Group != null) Group.Alpha = 0;
-        if (Note != null) Note.Transform.LocalPosition = new Vector3(0, 100, 0);
+        if (Note != null) Note.Transform.LocalPosition = new Vector3(0, Place.Y, 0);
     }
 
     public void Play(string text)
     {
         if (Note == null || Bg == null || Group == null) return;
+        var place = Place;
+        if (Home != null)
+        {
+            var a = new Vector2(0.5f, place.Bottom ? 0 : 0.5f);
+            Home.SetAnchors(a, a);
+            Home.AnchoredPosition = Vector2.Zero;
+        }
         Note.Text = text;
+        // A long notice shrinks to the width its place allows rather than run over what stands beside it.
         float w = MathF.Ceiling(Note.PreferredWidth);
+        float canvasW = GameObject.GetComponent<Canvas>()?.Size.X ?? Canvas.ReferenceWidth;
+        if (place.SideGap > 0) w = MathF.Min(w, MathF.Max(100, canvasW - 2 * place.SideGap - 100));
+        Note.AutoSize = place.SideGap > 0;
+        Note.MaxSize = NoteSize;
+        Note.MinSize = 14;
         Note.RectTransform.SizeDelta = new Vector2(w, Note.RectTransform.SizeDelta.Y);
         Bg.SizeDelta = new Vector2(w + 100, Bg.SizeDelta.Y);
         Note.Transform.LocalPosition = Vector3.Zero;
         alphaFrom = Group.Alpha;
-        Bg.Transform.LocalPosition = new Vector3(0, 100, 0);
+        Bg.Transform.LocalPosition = new Vector3(0, place.Y, 0);
         startAt = Time.RealTime;
         fadeAt = -1;
     }
@@ -62,7 +87,7 @@ public sealed class UIWindowNotice : UIWindow
             float t = now - startAt;
             if (t <= FadeIn) Group.Alpha = alphaFrom + (1 - alphaFrom) * Easing.Evaluate(Tweens.DefaultEase, t / FadeIn);
             else Group.Alpha = 1;
-            Bg.Transform.LocalPosition = new Vector3(0, 100 + 30 * Easing.Evaluate(Ease.Linear, MathF.Min(1, t / Rise)), 0);
+            Bg.Transform.LocalPosition = new Vector3(0, Place.Y + Place.Rise * Easing.Evaluate(Ease.Linear, MathF.Min(1, t / Rise)), 0);
             if (t >= Rise) fadeAt = now;
             return;
         }
@@ -85,11 +110,12 @@ public sealed class UIWindowNotice : UIWindow
         root.CanvasGroup(out w.Group, 0);
         w.Group!.BlocksRaycasts = false;
         var bg = UIBuilder.Image("Bg", UIArt.Sprite("ui_plate_02"), new Color(1, 1, 1, 0.94f)).Raycast(false).Anchor(AnchorPreset.Center).Size(400, 64);
-        bg.Child(UIArt.Text("Note", "", out w.Note, 26, UIArt.Cream).Outline(UIArt.Ink, 2).Anchor(AnchorPreset.Center).Size(300, 40));
+        bg.Child(UIArt.Text("Note", "", out w.Note, NoteSize, UIArt.Cream).Outline(UIArt.Ink, 2).Anchor(AnchorPreset.Center).Size(300, 40));
         w.Note!.Wrap = false;
         // the tweens move the plate about the screen's centre
-        root.Child(UIBuilder.Panel("Center").Anchor(AnchorPreset.Center).Size(0, 0).Child(bg));
+        root.Child(UIBuilder.Panel("Center").Anchor(AnchorPreset.Center).Size(0, 0).Child(bg).Out(out RectTransform home));
         w.Bg = bg.Rect;
+        w.Home = home;
         return root.GameObject;
     }
 }

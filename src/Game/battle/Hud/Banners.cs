@@ -11,8 +11,8 @@ namespace Game.Battle;
 
 /// <summary>Base of the run's banners: a pooled canvas under the window manager's dialog layer whose body slides
 /// by anchored position. Positions are in the interface's reference units, so off-screen is off-screen at every
-/// window size. The messages stand above the screen's centre, clear of the hero; the gauges hang from the top
-/// edge, below the HUD's top row.</summary>
+/// window size. They all hang from the top edge in the HUD's banner row (under the top band, between the chat
+/// and the request columns), one at a time, clear of the hero and of the other bands.</summary>
 public abstract class UIPopupBanner : BaseUI
 {
     public RectTransform? Body;
@@ -77,8 +77,8 @@ public abstract class UIPopupTimedBanner : UIPopupBanner
     public float EndTime;
     public bool IsUpdate;
     public Action? Callback;
-    /// <summary>Above the hero's head and under the HUD's top row.</summary>
-    public const float Y = 185;
+    /// <summary>The middle of the banner row, counted down from the top edge.</summary>
+    public const float Y = HudLayout.BannerY;
 
     protected abstract string? Sound { get; }
 
@@ -150,7 +150,7 @@ public sealed class UIPopupNextStage : UIPopupBanner
     public bool IsUpdate;
     public Action? Callback;
     /// <summary>Where the monster counter stood (it has left by then).</summary>
-    public const float Y = -176;
+    public const float Y = HudLayout.BannerY;
 
     public static UIPopupNextStage? Show(float playTime, Action? callback)
     {
@@ -208,7 +208,7 @@ public sealed class UIPopupBossHP : UIPopupBanner
     public Image? Fill;
     public EnemyChar? Boss;
     public bool IsUpdate;
-    public const float Y = -176;
+    public const float Y = HudLayout.BannerY;
 
     public static UIPopupBossHP? Show(EnemyChar? boss)
     {
@@ -262,7 +262,7 @@ public sealed class UIPopupMonsterCount : UIPopupBanner
     public bool IsShake;
     public float ShakeTime;
     public int ShakeIndex;
-    public const float Y = -180;
+    public const float Y = HudLayout.BannerY;
 
     static UIPopupMonsterCount() { EngineLoop.Resets += () => inst = null; }
 

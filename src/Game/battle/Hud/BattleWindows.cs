@@ -61,45 +61,58 @@ public static class BattleWindows
 
     static void Ribbons(UINode body, Color accent)
     {
-        body.Child(UIBuilder.Image("Glow", BattleArt.Glow, accent.WithAlpha(0.35f)).Anchor(AnchorPreset.Stretch).Stretch(-60, -50, -60, -50).Raycast(false));
+        body.Child(UIBuilder.Image("Glow", BattleArt.Glow, accent.WithAlpha(0.35f)).Anchor(AnchorPreset.Stretch).Stretch(-10, -4, -10, -4).Raycast(false));
         body.Child(UIBuilder.Image("Plate", UIArt.Sprite("ui_plate_02"), Ribbon).Sliced().Anchor(AnchorPreset.Stretch).Raycast(false));
         body.Child(UIBuilder.Image("LineTop", BattleArt.White, accent).Anchor(AnchorPreset.StretchTop).Size(-24, 4).Pos(0, -8).Raycast(false));
         body.Child(UIBuilder.Image("LineBottom", BattleArt.White, accent).Anchor(AnchorPreset.StretchBottom).Size(-24, 4).Pos(0, 8).Raycast(false));
     }
 
+    const float BW = HudLayout.BannerWidth, BH = HudLayout.BannerHeight;
+
+    /// <summary>A banner's words at their size, shrunk to fit the banner row rather than run past it.</summary>
+    static UINode Words(string name, string text, out Label label, float size, Color color)
+    {
+        var n = UIArt.Text(name, text, out label, size, color).Outline(UIArt.Ink, 3);
+        label.AutoSize = true;
+        label.MinSize = 16;
+        label.MaxSize = size;
+        label.Wrap = false;
+        return n;
+    }
+
     static GameObject BuildStartStage()
     {
-        var body = BannerRoot<UIPopupStartStage>(760, 120, out var b);
+        var body = BannerRoot<UIPopupStartStage>(BW, BH, out var b, true);
         Ribbons(body, UIArt.Gold);
-        body.Child(UIArt.Text("Msg", "", out b.Msg, 52, UIArt.Gold).Outline(UIArt.Ink, 4).Anchor(AnchorPreset.Stretch).Stretch(30, 10, 30, 10));
+        body.Child(Words("Msg", "", out b.Msg, 38, UIArt.Gold).Anchor(AnchorPreset.Stretch).Stretch(24, 8, 24, 8));
         return b.GameObject;
     }
 
     static GameObject BuildClearStage()
     {
-        var body = BannerRoot<UIPopupClearStage>(760, 130, out var b);
+        var body = BannerRoot<UIPopupClearStage>(BW, BH, out var b, true);
         Ribbons(body, UIArt.Mint);
-        body.Child(UIArt.Text("Text", BattleText.Get("txt_stage_clear", "STAGE CLEAR!", "스테이지 클리어!"), 64, UIArt.Mint).Outline(UIArt.Ink, 5)
-            .Anchor(AnchorPreset.Stretch).Stretch(20, 10, 20, 10));
+        body.Child(Words("Text", BattleText.Get("txt_stage_clear", "STAGE CLEAR!", "스테이지 클리어!"), out _, 44, UIArt.Mint)
+            .Anchor(AnchorPreset.Stretch).Stretch(20, 6, 20, 6));
         return b.GameObject;
     }
 
     static GameObject BuildSpawnBoss()
     {
-        var body = BannerRoot<UIPopupSpawnBoss>(820, 140, out var b);
+        var body = BannerRoot<UIPopupSpawnBoss>(BW, BH, out var b, true);
         Ribbons(body, UIArt.Coral);
-        body.Child(UIBuilder.Image("Skull", UIArt.Sprite("icon_skull")).Anchor(AnchorPreset.Left).Pos(80, 0).Size(84, 84).Raycast(false));
-        body.Child(UIBuilder.Image("Skull2", UIArt.Sprite("icon_skull")).Anchor(AnchorPreset.Right).Pos(-80, 0).Size(84, 84).Raycast(false));
-        body.Child(UIArt.Text("Text", BattleText.Get("txt_boss_warning", "WARNING! BOSS", "경고! 보스 출현"), 62, UIArt.Coral).Outline(UIArt.Ink, 5)
-            .Anchor(AnchorPreset.Stretch).Stretch(150, 10, 150, 10));
+        body.Child(UIBuilder.Image("Skull", UIArt.Sprite("icon_skull")).Anchor(AnchorPreset.Left).Pos(38, 0).Size(48, 48).Raycast(false));
+        body.Child(UIBuilder.Image("Skull2", UIArt.Sprite("icon_skull")).Anchor(AnchorPreset.Right).Pos(-38, 0).Size(48, 48).Raycast(false));
+        body.Child(Words("Text", BattleText.Get("txt_boss_warning", "WARNING! BOSS", "경고! 보스 출현"), out _, 40, UIArt.Coral)
+            .Anchor(AnchorPreset.Stretch).Stretch(68, 6, 68, 6));
         return b.GameObject;
     }
 
     static GameObject BuildNextStage()
     {
-        var body = BannerRoot<UIPopupNextStage>(560, 72, out var b, true);
+        var body = BannerRoot<UIPopupNextStage>(BW, BH, out var b, true);
         body.Child(UIBuilder.Image("Plate", UIArt.Sprite("ui_plate_02"), Ribbon).Sliced().Anchor(AnchorPreset.Stretch).Raycast(false));
-        body.Child(UIArt.Text("Title", "", out b.Title, 28, UIArt.Cream).Outline(UIArt.Ink, 2).Anchor(AnchorPreset.StretchTop).Size(-30, 40).Pos(0, -4));
+        body.Child(UIArt.Text("Title", "", out b.Title, 26, UIArt.Cream).Outline(UIArt.Ink, 2).Anchor(AnchorPreset.StretchTop).Size(-30, 38).Pos(0, -4));
         body.Child(UIBuilder.Image("BarBg", UIArt.Sprite("ui_bar_bg")).Sliced().Anchor(AnchorPreset.StretchBottom).Size(-60, 16).Pos(0, 10).Raycast(false));
         body.Child(UIBuilder.Image("Fill", UIArt.Sprite("ui_bar_exp") ?? BattleArt.White, UIArt.Sky).Filled(FillMethod.Horizontal, 0, FillOrigin.Left)
             .Anchor(AnchorPreset.StretchBottom).Size(-64, 12).Pos(0, 12).Raycast(false).Out(out UINode fill));
@@ -109,20 +122,20 @@ public static class BattleWindows
 
     static GameObject BuildBossHP()
     {
-        var body = BannerRoot<UIPopupBossHP>(700, 84, out var b, true);
+        var body = BannerRoot<UIPopupBossHP>(BW, BH, out var b, true);
         body.Child(UIBuilder.Image("Plate", UIArt.Sprite("ui_plate_02"), Ribbon).Sliced().Anchor(AnchorPreset.Stretch).Raycast(false));
-        body.Child(UIBuilder.Image("Skull", UIArt.Sprite("icon_skull")).Anchor(AnchorPreset.Left).Pos(42, 0).Size(56, 56).Raycast(false));
-        body.Child(UIArt.Text("Name", "", out b.Name, 26, UIArt.Coral, TextAnchor.MiddleLeft).Outline(UIArt.Ink, 2).Anchor(AnchorPreset.TopLeft).Pos(84, -8).Size(596, 34));
-        body.Child(UIBuilder.Image("BarBg", BattleArt.White, Color.FromBytes(10, 8, 20)).Anchor(AnchorPreset.BottomLeft).Pos(84, 14).Size(596, 24).Raycast(false));
+        body.Child(UIBuilder.Image("Skull", UIArt.Sprite("icon_skull")).Anchor(AnchorPreset.Left).Pos(36, 0).Size(48, 48).Raycast(false));
+        body.Child(UIArt.Text("Name", "", out b.Name, 24, UIArt.Coral, TextAnchor.MiddleLeft).Outline(UIArt.Ink, 2).Anchor(AnchorPreset.TopLeft).Pivot(0, 1).Pos(70, -6).Size(372, 30));
+        body.Child(UIBuilder.Image("BarBg", BattleArt.White, Color.FromBytes(10, 8, 20)).Anchor(AnchorPreset.BottomLeft).Pivot(0, 0).Pos(70, 10).Size(372, 22).Raycast(false));
         body.Child(UIBuilder.Image("Fill", BattleArt.White, UIArt.Coral).Filled(FillMethod.Horizontal, 1, FillOrigin.Left)
-            .Anchor(AnchorPreset.BottomLeft).Pos(87, 17).Size(590, 18).Raycast(false).Out(out UINode fill));
+            .Anchor(AnchorPreset.BottomLeft).Pivot(0, 0).Pos(73, 13).Size(366, 16).Raycast(false).Out(out UINode fill));
         b.Fill = fill.GameObject.GetComponent<Image>();
         return b.GameObject;
     }
 
     static GameObject BuildMonsterCount()
     {
-        var body = BannerRoot<UIPopupMonsterCount>(200, 64, out var b, true);
+        var body = BannerRoot<UIPopupMonsterCount>(200, BH - 8, out var b, true);
         body.Child(UIBuilder.Image("Plate", UIArt.Sprite("ui_plate_02"), Ribbon).Sliced().Anchor(AnchorPreset.Stretch).Raycast(false));
         var icons = new Image[3];
         float[] tilt = { 0, -12, 12 };

@@ -486,8 +486,8 @@ public sealed class UIWindowControl : SingletoneWindow<UIWindowControl>
         }
         IsOpenCharStatUp = open;
         statUpTween?.Kill(false);
-        var from = new Vector2(0, open ? -100 : 150);
-        var to = new Vector2(0, open ? 150 : -100);
+        var from = new Vector2(HudLayout.LevelUpX, open ? HudLayout.LevelUpHiddenY : HudLayout.LevelUpShownY);
+        var to = new Vector2(HudLayout.LevelUpX, open ? HudLayout.LevelUpShownY : HudLayout.LevelUpHiddenY);
         CharStatUp.AnchoredPosition = from;
         statUpTween = Tweens.Value(0, 1, 0.3f, v => CharStatUp.AnchoredPosition = Vector2.Lerp(from, to, v))
             .SetEase(open ? Ease.InSine : Ease.OutSine)
@@ -538,7 +538,7 @@ public sealed class UIWindowControl : SingletoneWindow<UIWindowControl>
         w.Stick = js;
 
         // Shoot and function share a place at the lower right.
-        var shootGroup = UIBuilder.Panel("CompShoot").Anchor(AnchorPreset.BottomRight).Pivot(0.5f, 0.5f).Pos(-160, 160).Size(200, 200);
+        var shootGroup = UIBuilder.Panel("CompShoot").Anchor(AnchorPreset.BottomRight).Pivot(0.5f, 0.5f).Pos(-150, 150).Size(190, 190);
         // Held, not clicked: the press relay takes the pointer's down and up itself.
         var shoot = UIBuilder.Image("Shoot", UIArt.Sprite("HUD_BUTTON_FIRE")).Anchor(AnchorPreset.Stretch)
             .Add<UIPressRelay>(out var relay);
@@ -547,7 +547,7 @@ public sealed class UIWindowControl : SingletoneWindow<UIWindowControl>
         shoot.Child(UIBuilder.Label("AmmoCount", "0", out w.AmmoCount, 40, UIArt.Cream).Outline(UIArt.Ink, 3).Raycast(false).Anchor(AnchorPreset.Bottom).Pivot(0.5f, 0.5f).Pos(-20, 30).Size(120, 50));
         shoot.Child(UIBuilder.Label("AmmoTotal", "0", out w.AmmoTotal, 24, UIArt.Gold).Outline(UIArt.Ink, 2).Raycast(false).Anchor(AnchorPreset.Bottom).Pivot(0.5f, 0.5f).Pos(50, 24).Size(90, 34));
         shootGroup.Child(shoot);
-        var funcGroup = UIBuilder.Panel("CompFunc").Anchor(AnchorPreset.BottomRight).Pivot(0.5f, 0.5f).Pos(-160, 160).Size(200, 200).Active(false);
+        var funcGroup = UIBuilder.Panel("CompFunc").Anchor(AnchorPreset.BottomRight).Pivot(0.5f, 0.5f).Pos(-150, 150).Size(190, 190).Active(false);
         funcGroup.Child(UIBuilder.Image("Func", UIArt.Sprite("btn_yellow")).Sliced().Anchor(AnchorPreset.Stretch).Button(w.OnFunc, out var funcBtn)
             .Child(UIArt.Caption("Text", "열기", "OPEN", 34, UIArt.Ink).Anchor(AnchorPreset.Stretch)));
         w.FuncBtn = funcBtn;
@@ -555,29 +555,31 @@ public sealed class UIWindowControl : SingletoneWindow<UIWindowControl>
         w.CompShoot = shootGroup.Rect;
         w.CompFunc = funcGroup.Rect;
 
-        root.Child(FillButton("Reload", "HUD_BUTTON_RELOAD", -385, 95, 118, w.OnReload, out w.ReloadBtn, out _));
-        root.Child(FillButton("Grenade", "HUD_BUTTON_GRENADE", -355, 275, 118, w.OnGrenade, out w.GrenadeBtn, out var grenade));
-        grenade.Child(UIBuilder.Label("GrenadeCount", "0/0", out w.GrenadeCount, 22, UIArt.Cream).Outline(UIArt.Ink, 2).Raycast(false).Anchor(AnchorPreset.Bottom).Pivot(0.5f, 0.5f).Pos(0, -6).Size(100, 30));
-        root.Child(FillButton("Swap", "HUD_BUTTON_SWAP", -175, 385, 118, w.OnSwapWeapon, out w.SwapBtn, out var swap));
-        swap.Child(UIArt.Caption("SwapHint", "교체!", "SWAP!", 30, UIArt.Gold).Outline(UIArt.Ink, 3).Raycast(false)
-            .Anchor(AnchorPreset.Bottom).Pivot(0.5f, 0.5f).Pos(0, -16).Size(170, 44).Out(out RectTransform swapHint).Active(false));
+        // The pad keeps to the right column and the bottom band, so the play window between them stays clear:
+        // low row dash and reload beside the fire button, grenade over reload, the skills and swap above.
+        root.Child(FillButton("Reload", "HUD_BUTTON_RELOAD", -335, 58, 104, w.OnReload, out w.ReloadBtn, out _));
+        root.Child(FillButton("Grenade", "HUD_BUTTON_GRENADE", -335, 178, 104, w.OnGrenade, out w.GrenadeBtn, out var grenade));
+        grenade.Child(UIBuilder.Label("GrenadeCount", "0/0", out w.GrenadeCount, 20, UIArt.Cream).Outline(UIArt.Ink, 2).Raycast(false).Anchor(AnchorPreset.Bottom).Pivot(0.5f, 0.5f).Pos(0, 12).Size(96, 24));
+        root.Child(FillButton("Swap", "HUD_BUTTON_SWAP", -90, 318, 104, w.OnSwapWeapon, out w.SwapBtn, out var swap));
+        // On the button itself, so its pulse never reaches the buttons beside it.
+        swap.Child(UIArt.Caption("SwapHint", "교체!", "SWAP!", 24, UIArt.Gold).Outline(UIArt.Ink, 3).Raycast(false)
+            .Anchor(AnchorPreset.Bottom).Pivot(0.5f, 0.5f).Pos(0, 20).Size(100, 34).Out(out RectTransform swapHint).Active(false));
         w.SwapHint = swapHint;
-        // Low and small so the level-up button, which slides up at the bottom centre, never covers it.
-        root.Child(FillButton("Dash", "HUD_BUTTON_ROLL", -510, 58, 104, w.OnDash, out w.DashBtn, out _));
-        root.Child(FillButton("Skill", "HUD_BUTTON_SKILL", -525, 285, 104, w.OnSKill, out w.SkillBtn, out var skill));
+        root.Child(FillButton("Dash", "HUD_BUTTON_ROLL", -450, 58, 104, w.OnDash, out w.DashBtn, out _));
+        root.Child(FillButton("Skill", "HUD_BUTTON_SKILL", -205, 318, 104, w.OnSKill, out w.SkillBtn, out var skill));
         skill.Child(UIBuilder.Image("Icon", null).Raycast(false).Anchor(AnchorPreset.Center).Size(60, 60).PreserveAspect().Out(out GameObject skillIcon));
         w.SkillIcon = skillIcon.GetComponent<Image>();
-        root.Child(FillButton("JobSkill", "HUD_BUTTON_SKILL", -380, 440, 104, w.OnJobSkill, out w.JobSkillBtn, out var jobSkill));
+        root.Child(FillButton("JobSkill", "HUD_BUTTON_SKILL", -320, 318, 104, w.OnJobSkill, out w.JobSkillBtn, out var jobSkill));
         jobSkill.Child(UIBuilder.Image("Icon", null).Raycast(false).Anchor(AnchorPreset.Center).Size(60, 60).PreserveAspect().Out(out GameObject jobIcon));
         w.JobSkillIcon = jobIcon.GetComponent<Image>();
-        root.Child(UIBuilder.Label("JobSkillCount", "2/2", out w.JobSkillCount, 22, UIArt.Mint).Outline(UIArt.Ink, 2).Raycast(false)
-            .Anchor(AnchorPreset.BottomRight).Pivot(0.5f, 0.5f).Pos(-380, 380).Size(100, 30));
+        jobSkill.Child(UIBuilder.Label("JobSkillCount", "2/2", out w.JobSkillCount, 20, UIArt.Mint).Outline(UIArt.Ink, 2).Raycast(false)
+            .Anchor(AnchorPreset.Bottom).Pivot(0.5f, 0.5f).Pos(0, 12).Size(96, 24));
 
-        // Two special-use item slots on the right edge.
+        // Two special-use item slots in the bottom band, left of the dash.
         for (int i = 0; i < MaxSPUseItem; i++)
         {
             int index = i;
-            var cell = UIBuilder.Image("SPUse" + i, UIArt.Sprite("ui_slot_bg")).Sliced().Anchor(AnchorPreset.Right).Pivot(0.5f, 0.5f).Pos(-70, 120 - i * 120).Size(100, 100)
+            var cell = UIBuilder.Image("SPUse" + i, UIArt.Sprite("ui_slot_bg")).Sliced().Anchor(AnchorPreset.BottomRight).Pivot(0.5f, 0.5f).Pos(-560 - i * 106, 58).Size(96, 96)
                 .Button(() => w.OnSPUseItem(index)).Add<UIItemSPUse>(out var sp);
             cell.Child(UIBuilder.Image("Icon", null).Raycast(false).Anchor(AnchorPreset.Center).Size(76, 76).PreserveAspect().Out(out GameObject icon));
             sp.Icon = icon.GetComponent<Image>();
@@ -585,8 +587,9 @@ public sealed class UIWindowControl : SingletoneWindow<UIWindowControl>
             root.Child(cell);
         }
 
-        // The level-up button slides up from below the bottom edge.
-        var statUp = UIBuilder.Image("CharStatUp", UIArt.Sprite("btn_green")).Sliced().Anchor(AnchorPreset.Bottom).Pivot(0.5f, 0.5f).Pos(0, -100).Size(240, 76)
+        // The level-up button slides up from below the bottom edge, beside the stick.
+        var statUp = UIBuilder.Image("CharStatUp", UIArt.Sprite("btn_green")).Sliced().Anchor(AnchorPreset.BottomLeft).Pivot(0.5f, 0.5f)
+            .Pos(HudLayout.LevelUpX, HudLayout.LevelUpHiddenY).Size(HudLayout.LevelUpWidth, HudLayout.LevelUpHeight)
             .Button(w.OnLevelUp).CanvasGroup(out w.CharStatUpGroup);
         statUp.Child(UIArt.Caption("LevelUp", "레벨 업!", "LEVEL UP!", 30, UIArt.Cream).Outline(UIArt.Ink, 2).Anchor(AnchorPreset.Stretch).Out(out RectTransform lv));
         statUp.Child(UIArt.Caption("JobUpgrade", "전직!", "NEW JOB!", 30, UIArt.Gold).Outline(UIArt.Ink, 2).Anchor(AnchorPreset.Stretch).Out(out RectTransform job).Active(false));

@@ -210,13 +210,13 @@ public sealed class UIWindowWorldMain : UIWindow
         root.Child(status);
 
         // buffs under the status plate
-        root.Child(UIBuilder.Panel("RectBuff").Anchor(AnchorPreset.TopLeft).Pivot(0, 1).Pos(16, -112).Size(360, 40)
+        root.Child(UIBuilder.Panel("RectBuff").Anchor(AnchorPreset.TopLeft).Pivot(0, 1).Pos(HudLayout.Margin, -112).Size(360, 40)
             .HorizontalLayout(6, 0, TextAnchor.MiddleLeft).Out(out RectTransform buff));
         w.RectBuff = buff;
 
         // the stream bar, top right: LIVE, clock, viewers, likes, creator badge
         var live = UIBuilder.Image("LiveBar", UIArt.Sprite("ui_chat_bg"), new Color(0.04f, 0.04f, 0.10f, 0.72f)).Sliced()
-            .Anchor(AnchorPreset.TopRight).Pivot(1, 1).Pos(-92, -14).Size(430, 52);
+            .Anchor(AnchorPreset.TopRight).Pivot(1, 1).Pos(-HudLayout.Margin, -14).Size(430, 52);
         live.Child(UIBuilder.Image("LiveTag", UIArt.Sprite("ui_plate_03"), new Color(0.90f, 0.12f, 0.16f, 1)).Anchor(AnchorPreset.Left).Pivot(0, 0.5f).Pos(8, 0).Size(72, 34)
             .Child(UIArt.Text("Live", "● LIVE", 17, Color.White).Anchor(AnchorPreset.Stretch)));
         live.Child(UIArt.Text("Clock", "00:00:00", out w.LiveClock, 18, UIArt.Muted, TextAnchor.MiddleLeft).Anchor(AnchorPreset.Left).Pivot(0, 0.5f).Pos(88, 0).Size(92, 30));
@@ -230,34 +230,38 @@ public sealed class UIWindowWorldMain : UIWindow
         w.Viewers = viewers; w.Like = like;
         viewers.SetScaleEffect(true); like.SetScaleEffect(true);
 
-        root.Child(UIBuilder.Panel("Button").Anchor(AnchorPreset.TopRight).Pivot(1, 1).Pos(-468, -72).Size(56, 56)
+        // the creator badge stands left of the stream bar, in the top band
+        root.Child(UIBuilder.Panel("Button").Anchor(AnchorPreset.TopRight).Pivot(1, 1).Pos(-HudLayout.Margin - 438, -12).Size(56, 56)
             .Child(UIBuilder.Panel("ButtonImg").Image(null, out w.ButtonImg).Anchor(AnchorPreset.Stretch).PreserveAspect()).Out(out RectTransform badge));
         w.Button = badge;
 
-        // hearts float up from the like counter
-        var hearts = UIBuilder.Panel("Hearts").Anchor(AnchorPreset.Right).Pivot(0.5f, 0.5f).Pos(-60, 20).Size(10, 10).Add(out LikeHearts lh);
-        root.Child(hearts);
+        // hearts float up from the like counter, over the stream bar only
+        var hearts = UIBuilder.Panel("Hearts").Anchor(AnchorPreset.BottomRight).Pivot(0.5f, 0.5f).Pos(-28, 8).Size(10, 10).Add(out LikeHearts lh);
+        live.Child(hearts);
         w.Hearts = lh;
         _ = likeIcon;
 
-        // the chat down the left side, newest line on top
-        var chatPanel = UIBuilder.Panel("Chat").Anchor(AnchorPreset.TopLeft).Pivot(0, 1).Pos(16, -160).Size(372, 330).Add(out UIChat chat);
-        chatPanel.Child(UIBuilder.Image("ChatHeader", UIArt.Sprite("icon_chat"), new Color(1, 1, 1, 0.7f)).Anchor(AnchorPreset.TopLeft).Pivot(0, 0).Pos(2, 4).Size(22, 22).PreserveAspect());
-        chatPanel.Child(UIArt.Text("ChatTitle", "LIVE CHAT", 15, UIArt.Cream, TextAnchor.MiddleLeft).Outline(UIArt.Ink, 2).Anchor(AnchorPreset.TopLeft).Pivot(0, 0).Pos(28, 4).Size(200, 22));
-        chatPanel.Child(UIBuilder.Panel("NodeChat").Anchor(AnchorPreset.Stretch)
+        // the chat down the left column, newest line on top, down to the stick; lines never draw past it
+        var chatPanel = UIBuilder.Panel("Chat").Anchors(new Vector2(0, 0), new Vector2(0, 1)).Pivot(0, 1).Pos(HudLayout.Margin, -(HudLayout.ChatTop - HudLayout.ChatHeader))
+            .Size(HudLayout.ColumnWidth, -(HudLayout.ChatTop - HudLayout.ChatHeader + HudLayout.ChatBottomGap)).Add(out UIChat chat).Add(out RectMask _);
+        chatPanel.Child(UIBuilder.Image("ChatHeader", UIArt.Sprite("icon_chat"), new Color(1, 1, 1, 0.7f)).Anchor(AnchorPreset.TopLeft).Pivot(0, 1).Pos(2, 0).Size(22, 22).PreserveAspect());
+        chatPanel.Child(UIArt.Text("ChatTitle", "LIVE CHAT", 15, UIArt.Cream, TextAnchor.MiddleLeft).Outline(UIArt.Ink, 2).Anchor(AnchorPreset.TopLeft).Pivot(0, 1).Pos(28, 0).Size(200, 22));
+        chatPanel.Child(UIBuilder.Panel("NodeChat").Anchor(AnchorPreset.Stretch).Stretch(0, 0, 0, HudLayout.ChatHeader)
             .VerticalLayout(4, 0, TextAnchor.UpperLeft, controlWidth: true, controlHeight: true).Out(out RectTransform nodeChat));
         root.Child(chatPanel);
         chat.NodeChat = nodeChat;
         w.Chat = chat;
 
-        // request cards under the stream bar on the right
-        root.Child(UIBuilder.Panel("NodeRequest").Anchor(AnchorPreset.TopRight).Pivot(1, 1).Pos(-92, -80).Size(372, 180)
+        // request cards under the stream bar in the right column; a third card waits out of sight
+        root.Child(UIBuilder.Panel("NodeRequest").Anchor(AnchorPreset.TopRight).Pivot(1, 1).Pos(-HudLayout.Margin, -HudLayout.RequestTop)
+            .Size(HudLayout.ColumnWidth, HudLayout.RequestHeight).Add(out RectMask _)
             .VerticalLayout(6, 0, TextAnchor.UpperRight, controlWidth: true, controlHeight: true).Out(out RectTransform nodeRequest));
         chat.NodeRequest = nodeRequest;
 
-        // the system feed, centre top
-        root.Child(UIBuilder.Panel("System").Anchor(AnchorPreset.Top).Pivot(0.5f, 1).Pos(0, -76).Size(300, 100)
-            .VerticalLayout(3, 0, TextAnchor.UpperCenter, controlWidth: false, controlHeight: false).Add(out Game.UI.UISystem system));
+        // the system feed under the requests in the right column
+        root.Child(UIBuilder.Panel("System").Anchor(AnchorPreset.TopRight).Pivot(1, 1).Pos(-HudLayout.Margin, -HudLayout.FeedTop)
+            .Size(HudLayout.FeedWidth, Game.UI.UISystem.MaxLines * (HudLayout.FeedLineHeight + 3))
+            .VerticalLayout(3, 0, TextAnchor.UpperRight, controlWidth: false, controlHeight: false).Add(out Game.UI.UISystem system));
         w.System = system;
         return root.GameObject;
     }
@@ -267,6 +271,8 @@ public sealed class UIWindowWorldMain : UIWindow
 public sealed class LikeHearts : Behaviour
 {
     const int Count = 12;
+    /// <summary>How far a heart rises: it stays over the stream bar.</summary>
+    public const float Rise = 40;
     readonly Image?[] hearts = new Image?[Count];
     readonly float[] born = new float[Count];
     readonly float[] drift = new float[Count];
@@ -305,7 +311,7 @@ public sealed class LikeHearts : Behaviour
             if (t < 0) { img.Alpha = 0; continue; }
             if (t >= 1) { img.GameObject.SetActive(false); continue; }
             float x = drift[k] * t + 8 * MathF.Sin(t * 9 + k);
-            img.RectTransform.AnchoredPosition = new Vector2(x, 170 * t);
+            img.RectTransform.AnchoredPosition = new Vector2(x, Rise * t);
             img.Alpha = t < 0.15f ? t / 0.15f : 1 - (t - 0.15f) / 0.85f;
             float s = 0.7f + 0.5f * MathF.Min(1, t * 4);
             img.Transform.LocalScale = new Vector3(s, s, 1);

@@ -19,6 +19,10 @@ public sealed class BgManager : Singleton<BgManager>
     public Rect BgRect { get; private set; }
     public Rect BgCamRect { get; private set; }
     public readonly List<BgTile> BgTiles = new();
+    /// <summary>The darker ground around the map, which the camera shows when the hero stands at the field's edge.</summary>
+    public readonly List<BgTile> SkirtTiles = new();
+    /// <summary>Rings of skirt tiles around the map.</summary>
+    public const int SkirtRings = 2;
     public List<BgItem> BgObjs { get; } = new();
     public GameObject? LoadedObject;
     public bool EanbleSlide { get; private set; }
@@ -89,6 +93,7 @@ public sealed class BgManager : Singleton<BgManager>
             BgCamRect = new Rect(r.X, r.Y, r.Width, r.Height + sub.AddMaxY);
         }
         if (presets.Count == 0) Log.Warning($"BgManager: map '{mapID}' has no presets; its tiles stay plain");
+        LaySkirt(info.W, info.H, presets.Count > 0 ? presets[0].Tiles : null);
 
         for (int row = 0; row < info.H; row++)
             for (int i = 0; i < info.W; i++)
@@ -120,6 +125,7 @@ public sealed class BgManager : Singleton<BgManager>
         Frame?.Set(BgRect, "", 1, 0, false);
         Weather?.Set(eWeatherType.None, false);
         DayNight?.Set(false);
+        LaySkirt(DefaultW, DefaultH, null);
         for (int row = 0; row < DefaultH; row++)
             for (int i = 0; i < DefaultW; i++)
             {
@@ -131,10 +137,28 @@ public sealed class BgManager : Singleton<BgManager>
             }
     }
 
+    /// <summary>Tiles of the map's ground in the rings just outside it, in shade, without items: past the hedge the
+    /// world goes on, darker, instead of ending in the clear colour.</summary>
+    void LaySkirt(int w, int h, string[]? tiles)
+    {
+        for (int row = -SkirtRings; row < h + SkirtRings; row++)
+            for (int i = -SkirtRings; i < w + SkirtRings; i++)
+            {
+                if (row >= 0 && row < h && i >= 0 && i < w) continue;
+                var tile = ObjectPool.Spawn<BgTile>(TilePos(BgRect, i, row), Transform, false);
+                if (tile == null) continue;
+                tile.Init();
+                tile.LoadSkirt(tiles != null && tiles.Length > 0 ? Util.Rand(tiles) : null, i + row);
+                SkirtTiles.Add(tile);
+            }
+    }
+
     public void ClearMap()
     {
         foreach (var t in BgTiles) if (t.IsAlive) t.Remove();
         BgTiles.Clear();
+        foreach (var t in SkirtTiles) if (t.IsAlive) t.Remove();
+        SkirtTiles.Clear();
         BgObjs.Clear();
         if (LoadedObject != null && LoadedObject.IsAlive) GameObject.Destroy(LoadedObject);
         LoadedObject = null;
@@ -192,6 +216,21 @@ public sealed class BgTile : SpriteObject
             var row = MAP_ITEM_INFO.Get(Util.Rand(p.ItemIds));
             item.Init(row, p.Position);
         }
+    }
+
+    /// <summary>The skirt's shade: the ground outside the field, darker than the field.</summary>
+    public static readonly Color Shade = new(0.55f, 0.58f, 0.62f, 1);
+
+    /// <summary>A tile of the skirt: the ground sprite in shade (a plain square when there is none), no items.</summary>
+    public void LoadSkirt(string? tileName, int parity)
+    {
+        ClearItems();
+        if (Sprite == null) return;
+        Sprite.Sprite = null;
+        if (!string.IsNullOrEmpty(tileName)) SPRITE_INFO.SetSprite(Sprite, tileName);
+        if (Sprite.Sprite == null) SetPlain(parity);
+        Sprite.Size = new Vector2(BgManager.TileSize, BgManager.TileSize);
+        Sprite.Color = Sprite.Color * Shade;
     }
 
     /// <summary>A tile without art: a flat square in one of two greens.</summary>

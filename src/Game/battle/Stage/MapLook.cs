@@ -6,11 +6,16 @@ using Game.Fx;
 
 namespace Game.Battle;
 
-/// <summary>The four-sided frame around the map.</summary>
+/// <summary>The four-sided frame around the map: a hedge (or wall) of repeated pieces along each edge, just
+/// outside the characters' field, so the field's edge shows and stops them. It stands behind the characters: a
+/// hero at the top edge is drawn in front of it, never hidden by it.</summary>
 public sealed class BgFrame : Singleton<BgFrame>
 {
+    /// <summary>The first piece of each side; the rest of a side's pieces are kept in <see cref="Pieces"/>.</summary>
     public SpriteRenderer? L, R, T, B;
+    public readonly List<SpriteRenderer> Pieces = new();
 
+    public const string SortingLayer = "ObjectUnder";
     static readonly Color PlainFrame = Color.FromBytes(46, 40, 36);
 
     public void Set(Rect rect, string? spriteName, float width, float addHeight, bool disableTop)
@@ -18,37 +23,77 @@ public sealed class BgFrame : Singleton<BgFrame>
         if (width <= 0) width = 1;
         float w = rect.Width, h = rect.Height;
         Transform.Position = new Vector3(rect.X + w / 2, rect.Y + h / 2, 0);
-        Piece(L, spriteName, new Vector3(-w / 2, addHeight / 2, 0), new Vector2(width, h + addHeight), false);
-        Piece(R, spriteName, new Vector3(w / 2, addHeight / 2, 0), new Vector2(width, h + addHeight), false);
-        Piece(T, spriteName, new Vector3(0, h / 2, 0), new Vector2(width, w), true);
-        Piece(B, spriteName, new Vector3(0, -h / 2, 0), new Vector2(width, w), true);
-        if (T != null) T.GameObject.SetActive(!disableTop);
+        int used = 0;
+        Side(L, ref used, spriteName, new Vector3(-w / 2, addHeight / 2, 0), width, h + addHeight, false, true);
+        Side(R, ref used, spriteName, new Vector3(w / 2, addHeight / 2, 0), width, h + addHeight, false, true);
+        // The top and bottom run on over the corners so the sides meet them.
+        Side(T, ref used, spriteName, new Vector3(0, h / 2, 0), width, w + width, true, !disableTop);
+        Side(B, ref used, spriteName, new Vector3(0, -h / 2, 0), width, w + width, true, true);
+        for (int i = used; i < Pieces.Count; i++) Pieces[i].GameObject.SetActive(false);
     }
 
-    static void Piece(SpriteRenderer? r, string? spriteName, Vector3 pos, Vector2 size, bool across)
+    /// <summary>Lays one side: the sprite at the frame's width, repeated along the side's length (stretched a little
+    /// so whole pieces fill it); the top and bottom are the side strip turned across.</summary>
+    void Side(SpriteRenderer? first, ref int used, string? spriteName, Vector3 center, float width, float length, bool across, bool shown)
     {
-        if (r == null) return;
+        if (first == null) return;
+        first.GameObject.SetActive(shown);
+        if (!shown) return;
+        Look(first, spriteName);
+        var size = first.Sprite!.WorldSize;
+        bool plain = ReferenceEquals(first.Sprite, BattleArt.White) || size.X <= 0 || size.Y <= 0;
+        if (plain) size = Vector2.One;
+        float kw = width / size.X;
+        int n = plain ? 1 : Math.Max(1, (int)MathF.Round(length / (size.Y * kw)));
+        float piece = length / n;
+        var scale = new Vector3(kw, piece / size.Y, 1);
+        var along = across ? Vector3.UnitX : Vector3.UnitY;
+        var turn = across ? Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2) : Quaternion.Identity;
+        // A piece's pivot may sit off its middle: place each by where its middle lands.
+        var pivotShift = new Vector2((0.5f - first.Sprite.Pivot.X) * size.X * scale.X, (0.5f - first.Sprite.Pivot.Y) * size.Y * scale.Y);
+        for (int i = 0; i < n; i++)
+        {
+            var r = i == 0 ? first : Extra(ref used);
+            if (i > 0) { Look(r, spriteName); r.GameObject.SetActive(true); }
+            var mid = center + along * (-length / 2 + piece * (i + 0.5f));
+            var shift = Vector3.Transform(new Vector3(pivotShift, 0), turn);
+            r.Transform.LocalPosition = mid - shift;
+            r.Transform.LocalRotation = turn;
+            r.Transform.LocalScale = scale;
+            r.Size = size;
+        }
+    }
+
+    SpriteRenderer Extra(ref int used)
+    {
+        if (used < Pieces.Count) return Pieces[used++];
+        var r = Piece("Piece" + Pieces.Count, Transform);
+        Pieces.Add(r);
+        used++;
+        return r;
+    }
+
+    static void Look(SpriteRenderer r, string? spriteName)
+    {
         r.Sprite = null;
         if (!string.IsNullOrEmpty(spriteName)) SPRITE_INFO.SetSprite(r, spriteName);
         r.Color = Color.White;
         if (r.Sprite == null) { r.Sprite = BattleArt.White; r.Color = PlainFrame; }
-        r.Transform.LocalPosition = pos;
-        // The top and bottom pieces are the side strip turned across.
-        r.Transform.LocalRotation = across ? Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2) : Quaternion.Identity;
-        r.Size = size;
+    }
+
+    static SpriteRenderer Piece(string name, Transform parent)
+    {
+        var sr = new GameObject(name, parent).AddComponent<SpriteRenderer>();
+        sr.SortingLayerName = SortingLayer;
+        sr.SortingOrder = -30000;
+        return sr;
     }
 
     public static BgFrame Build(Transform? parent)
     {
         var go = new GameObject(nameof(BgFrame), parent);
         var f = go.AddComponent<BgFrame>();
-        SpriteRenderer P(string n)
-        {
-            var sr = new GameObject(n, go.Transform).AddComponent<SpriteRenderer>();
-            sr.SortingLayerName = "Frame";
-            return sr;
-        }
-        f.L = P("L"); f.R = P("R"); f.T = P("T"); f.B = P("B");
+        f.L = Piece("L", go.Transform); f.R = Piece("R", go.Transform); f.T = Piece("T", go.Transform); f.B = Piece("B", go.Transform);
         return f;
     }
 }

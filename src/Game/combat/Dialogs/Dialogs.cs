@@ -197,6 +197,24 @@ public sealed class BoxDialog : BaseDialog
         }
     }
 
+    /// <summary>Over its box, but never past the play window: a box at the window's edge keeps its name off the
+    /// chat and the pad.</summary>
+    public override void UpdatePos()
+    {
+        base.UpdatePos();
+        var rt = MyRect;
+        if (rt == null || Owner == null) return;
+        var canvas = HudLayout.CurrentCanvasSize;
+        float k = Screen.Height / MathF.Max(1, canvas.Y);
+        var win = HudLayout.PlayWindow(canvas);
+        var size = rt.SizeDelta * k;
+        if (RectCost != null && RectCost.GameObject.ActiveSelf) size.Y += (RectCost.SizeDelta.Y + 4) * k;
+        var p = Trans.Position;
+        float x = Math.Clamp(p.X, win.XMin * k + size.X / 2, MathF.Max(win.XMin * k + size.X / 2, win.XMax * k - size.X / 2));
+        float y = Math.Clamp(p.Y, win.YMin * k, MathF.Max(win.YMin * k, win.YMax * k - size.Y));
+        if (x != p.X || y != p.Y) Trans.Position = new Vector3(x, y, p.Z);
+    }
+
     public void UpdateCost(eOpenCostType type, float value)
     {
         Util.SetActive(IconCost?.GameObject, false);

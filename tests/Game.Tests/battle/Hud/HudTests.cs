@@ -179,7 +179,7 @@ public sealed class HudTests : IDisposable
         PlayData.SetExp(100); // level 2 gives 2 points
         f.Host.StepSeconds(0.5f);
         Assert.True(pad.IsOpenCharStatUp);
-        Assert.Equal(150, pad.CharStatUp!.AnchoredPosition.Y);
+        Assert.Equal(HudLayout.LevelUpShownY, pad.CharStatUp!.AnchoredPosition.Y);
 
         var w = UIWindowManager.Show<UIWindowCharStatUp>()!;
         w.CharStatUpItems[0].OnUpgrade();
@@ -190,7 +190,7 @@ public sealed class HudTests : IDisposable
         Assert.False(pad.IsOpenCharStatUp);
         w.Close(); // the slide plays once the game runs again
         f.Host.StepSeconds(0.5f);
-        Assert.Equal(-100, pad.CharStatUp.AnchoredPosition.Y); // below the bottom edge again
+        Assert.Equal(HudLayout.LevelUpHiddenY, pad.CharStatUp.AnchoredPosition.Y); // below the bottom edge again
     }
 
     [Fact]

@@ -1,0 +1,219 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Battle;
+using Game.Combat;
+using Game.Core;
+using Game.Data;
+using Game.Profile;
+using Game.Tests.Support;
+using Game.UI;
+using static Game.Tests.Support.TestTables;
+
+namespace Game.Tests.Battle;
+
+/// <summary>The battle HUD at the window sizes players use: each band keeps its place, the widgets shown together
+/// never overlap, and the hero, walked into every edge and corner of the field, is always drawn clear of them.
+/// A real run on the shipped tables with a one-stage fixture difficulty on a grass map.</summary>
+[Collection("engine")]
+public sealed class HudBandsTests : IDisposable
+{
+    GameTestHost? t;
+    HeadlessHost Host => t!.Host;
+
+    public void Dispose() => t?.Dispose();
+
+    void StartRun(int width, int height)
+    {
+        t = GameTestHost.Create().Tables().Profile().Windows(width, height).Build();
+        GameRandom.Seed(5);
+        var dm = DataManager.Inst!;
+        var keep = dm.Tables.Where(x => x is not (DifficultyStageInfoTable or StageKeyInfoTable or StageInfoTable)).ToList();
+        string Slots(string stage) => $"{stage}|0|9999999||1" + string.Concat(Enumerable.Repeat("||0|0||0", 9));
+        keep.Add(Table<DifficultyStageInfoTable>($"1|T|1|{Slots("T1")}"));
+        keep.Add(Table<StageKeyInfoTable>("T1|txt_stage_name_10101|MAP_GRASS_01|0|(0,0,0)||"));
+        keep.Add(Table<StageInfoTable>($"1|T1|1|True|(0,0,0)|300|0|0|Random|1|10001|1||||||||||||||||||"));
+        dm.Load(keep.ToArray());
+        Prefabs.Register<SoundManager>();
+        BattleScene.Register();
+        LoadingWindows.Register();
+        Game.Lobby.LobbyScene.Register();
+        PlayData.ResetData();
+        PlayData.SetChar("1");
+        PlayData.SetWeapon("10001");
+        PlayData.SetDifficulty("T");
+        BattleScene.Build(null!);
+        Assert.True(Host.StepUntil(() =>
+        {
+            if (UIWindowManager.Find<UIWindowSelectWeapon>() is { } w && w.IsShow()) w.Close();
+            return WorldMain.Inst!.IsStart;
+        }, 60 * 20), "the run never started");
+    }
+
+    /// <summary>The hero cannot be hurt: the walk is only about where he can go (the stage's one monster lives,
+    /// so the stage never ends under the test).</summary>
+    static void Calm()
+    {
+        var hero = CharManager.MainCharInst!;
+        if (!hero.IsDead) hero.SetInvincible(10);
+    }
+
+    /// <summary>The run's opening banner has come and gone; the monster counter stands in the banner row.</summary>
+    void AfterOpening() =>
+        Assert.True(Host.StepUntil(() => UIWindowManager.Inst!.UIDialog!.GameObject.GetComponentsInChildren<UIPopupStartStage>(false).Length == 0, 60 * 5));
+
+    /// <summary>Every widget of the HUD that is on screen now, as screen rectangles: each band's own pieces.</summary>
+    static List<(string name, Rect rect)> Widgets()
+    {
+        var list = new List<(string, Rect)>();
+        void Add(string name, GameObject? go)
+        {
+            if (go == null || !go.ActiveInHierarchy) return;
+            var r = go.Rect().WorldRect;
+            if (r.Width > 0 && r.Height > 0) list.Add((name, r));
+        }
+        var main = UIWindowManager.Find<UIWindowWorldMain>()!;
+        foreach (var child in main.Transform.Children) Add("WorldMain." + child.GameObject.Name, child.GameObject);
+        var hud = UIWindowManager.Find<UIWindowGameHud>()!;
+        foreach (var child in hud.Transform.Children) Add("GameHud." + child.GameObject.Name, child.GameObject);
+        var pad = UIWindowControl.This!;
+        foreach (var child in pad.Transform.Children)
+        {
+            // The stick's node covers the screen to take presses; what shows of it is the ring.
+            if (child.GameObject.Name == "Joystick") { Add("Control.Ring", child.Find("Ring")?.GameObject); continue; }
+            Add("Control." + child.GameObject.Name, child.GameObject);
+        }
+        var layer = UIWindowManager.Inst!.UIDialog!;
+        foreach (var b in layer.GameObject.GetComponentsInChildren<UIPopupBanner>(false)) Add(b.GetType().Name, b.Body?.GameObject);
+        if (UIWindowManager.Find<UIWindowNotice>() is { } notice && notice.IsShow()) Add("Notice", notice.Bg?.GameObject);
+        return list;
+    }
+
+    static string Overlaps(List<(string name, Rect rect)> widgets)
+    {
+        var bad = new List<string>();
+        for (int i = 0; i < widgets.Count; i++)
+            for (int j = i + 1; j < widgets.Count; j++)
+                if (widgets[i].rect.Overlaps(widgets[j].rect)) bad.Add($"{widgets[i].name} {widgets[i].rect} / {widgets[j].name} {widgets[j].rect}");
+        return string.Join("; ", bad);
+    }
+
+    /// <summary>Where the hero is drawn on screen: the union of his figure's pieces (body, head, gun), in pixels.</summary>
+    static Rect HeroOnScreen(MainChar hero)
+    {
+        var cam = Camera.Main!;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var r in hero.GameObject.GetComponentsInChildren<Renderer>(false))
+        {
+            if (r is not (Engine.Skeleton.SkeletonRenderer or SpriteRenderer) || !r.TryGetBounds(out var b)) continue;
+            if (r.GameObject.GetComponent<Game.Fx.Shadow>() != null) continue;
+            foreach (var corner in new[] { new Vector3(b.XMin, b.YMin, 0), new Vector3(b.XMax, b.YMax, 0) })
+            {
+                var s = cam.WorldToScreenPoint(corner);
+                x0 = MathF.Min(x0, s.X); y0 = MathF.Min(y0, s.Y); x1 = MathF.Max(x1, s.X); y1 = MathF.Max(y1, s.Y);
+            }
+        }
+        Assert.True(x1 > x0 && y1 > y0, "the hero draws nothing");
+        return new Rect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    public static TheoryData<int, int> Sizes => new() { { 1280, 720 }, { 1152, 720 }, { 1680, 720 } };
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void Walked_into_every_edge_and_corner_the_hero_stays_clear_of_the_HUD_and_stops_at_the_hedge(int width, int height)
+    {
+        StartRun(width, height);
+        var hero = CharManager.MainCharInst!;
+        var field = BaseChar.MoveRect;
+        var frame = BgFrame.Inst!;
+        // The full HUD as it can stand in a fight: the level-up button out, a job skill, two spare items.
+        var pad = UIWindowControl.This!;
+        pad.OpenCharStatUp(true);
+        Util.SetActive(pad.JobSkillBtn, true);
+        Util.SetActive(pad.JobSkillCount, true);
+        foreach (var cell in pad.SPUseItems) Util.SetActive(cell, true);
+        UIWindowWorldMain.Inst?.Button?.GameObject.SetActive(true);
+        AfterOpening();
+
+        var walks = new (string name, Key[] keys, int dx, int dy)[]
+        {
+            ("top", [Key.W], 0, 1), ("top right", [Key.W, Key.D], 1, 1), ("right", [Key.D], 1, 0),
+            ("bottom right", [Key.S, Key.D], 1, -1), ("bottom", [Key.S], 0, -1), ("bottom left", [Key.S, Key.A], -1, -1),
+            ("left", [Key.A], -1, 0), ("top left", [Key.W, Key.A], -1, 1), ("middle", [], 0, 0),
+        };
+        foreach (var (name, keys, dx, dy) in walks)
+        {
+            if (name == "middle") hero.SetPos(new Vector3(field.Center, 0));
+            foreach (var k in keys) Input.InjectKey(k, true);
+            // Long enough to cross the whole field; every frame on the way counts, not only the end.
+            for (int f = 0; f < 60 * 13; f++)
+            {
+                Calm();
+                Host.Step();
+                if (f % 6 != 0) continue;
+                var him = HeroOnScreen(hero);
+                foreach (var (w, r) in Widgets())
+                    Assert.False(him.Overlaps(r), $"{width}x{height} {name}, frame {f}: the hero {him} is under {w} {r}");
+            }
+            foreach (var k in keys) Input.InjectKey(k, false);
+            Host.Step();
+            var p = hero.Trans.Position;
+            // He stops at the field's edge, and the hedge stands just past it.
+            if (dx != 0) Assert.Equal(dx > 0 ? field.XMax : field.XMin, p.X, 2);
+            if (dy != 0) Assert.Equal(dy > 0 ? field.YMax : field.YMin, p.Y, 2);
+            // The hedge stands just past the edge on each side he walked into, on screen beside him: the edge shows.
+            void Hedge(SpriteRenderer? side, bool across, int sign)
+            {
+                Rect hedge = default;
+                Assert.True(side != null && side.GameObject.ActiveInHierarchy && side.TryGetBounds(out hedge), $"{name}: no hedge");
+                float gap = across ? (sign > 0 ? hedge.YMin - p.Y : p.Y - hedge.YMax) : (sign > 0 ? hedge.XMin - p.X : p.X - hedge.XMax);
+                Assert.InRange(gap, -0.6f, 0.6f);
+                var s = Camera.Main!.WorldToScreenPoint(new Vector3(across ? p.X : hedge.Center.X, across ? hedge.Center.Y : p.Y, 0));
+                Assert.InRange(s.X, 0, width);
+                Assert.InRange(s.Y, 0, height);
+            }
+            if (dx != 0) Hedge(dx < 0 ? frame.L : frame.R, false, dx);
+            if (dy != 0) Hedge(dy < 0 ? frame.B : frame.T, true, dy);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void Widgets_shown_together_keep_to_their_bands(int width, int height)
+    {
+        StartRun(width, height);
+        var pad = UIWindowControl.This!;
+        pad.OpenCharStatUp(true);
+        Util.SetActive(pad.JobSkillBtn, true);
+        Util.SetActive(pad.JobSkillCount, true);
+        foreach (var cell in pad.SPUseItems) Util.SetActive(cell, true);
+        UIWindowWorldMain.Inst?.Button?.GameObject.SetActive(true);
+        AfterOpening();
+        NOTICE.Show(STRING.Get("txt_not_enough_char_stat_point"));
+        Host.Step(20);
+        // Each banner of the row in turn, with everything else that can stand beside it.
+        var checks = new List<string>();
+        void Check(string when)
+        {
+            var widgets = Widgets();
+            Assert.Contains(widgets, w => w.name == "Notice");
+            var bad = Overlaps(widgets);
+            if (bad.Length > 0) checks.Add($"{width}x{height} {when}: {bad}");
+        }
+        Check("the monster counter");
+        UIPopupMonsterCount.Close(null);
+        Host.Step(30);
+        UIPopupSpawnBoss.Show(null);
+        NOTICE.Show(STRING.Get("txt_not_enough_ammo"));
+        Host.Step(30);
+        Check("the boss banner");
+        Host.Step(150);
+        var boss = CharManager.GetRemainMobs().OfType<Game.Enemies.EnemyChar>().FirstOrDefault() ?? throw new InvalidOperationException("no monster to stand in for a boss");
+        UIPopupBossHP.Show(boss);
+        NOTICE.Show(STRING.Get("txt_not_enough_ammo"));
+        Host.Step(30);
+        Check("the boss bar");
+        Assert.Empty(checks);
+    }
+}
