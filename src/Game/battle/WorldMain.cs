@@ -70,6 +70,8 @@ public sealed class WorldMain : Singleton<WorldMain>
         UIWindowManager.SetEscFunc(BlockEsc, OnEsc);
         // Notices have their own place in the HUD's bottom band, clear of the banners and the hero.
         UIWindowNotice.Place = HudLayout.NoticePlace;
+        // A box's name keeps to the play window, off the chat and the pad.
+        Game.Combat.BoxDialog.LabelArea = HudLayout.PlayWindowPixels;
         PrepareRunState();
         // The scene's managers, in a fixed order.
         GameData.Create();
@@ -377,6 +379,7 @@ public sealed class WorldMain : Singleton<WorldMain>
         }
         if (UIWindowManager.IsValid && UIWindowManager.Inst is { } m && m.BlockEscFunc == BlockEsc) UIWindowManager.ResetEscFunc();
         if (UIWindowNotice.Place == HudLayout.NoticePlace) UIWindowNotice.Place = UIWindowNotice.DefaultPlace;
+        Game.Combat.BoxDialog.LabelArea = null;
         base.OnDestroyed();
     }
 }

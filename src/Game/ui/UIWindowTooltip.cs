@@ -114,8 +114,9 @@ public sealed class UIWindowTutorial : UIWindow
         if (data == null || data.Point == eTutorialPoint.None) yield break;
         if (Circle != null)
         {
-            float s = data.CircleScale > 0 ? data.CircleScale : 1;
+            float s = data.CircleScale > 0 && !FitsSpot(data.Point) ? data.CircleScale : 1;
             Circle.Transform.LocalScale = new Vector3(s, s, s);
+            Circle.SizeDelta = new Vector2(RingSize, RingSize);
         }
         bool placed = false, logged = false;
         Vector2 last = new(float.NaN, float.NaN);
@@ -174,18 +175,30 @@ public sealed class UIWindowTutorial : UIWindow
         SetCirclePos(point, target);
     }
 
+    public const float RingSize = 180;
+
+    /// <summary>Buttons in a row of others get a ring drawn round them, not a circle that would take in their
+    /// neighbours (the level-up button, a stat button beside the window's close button).</summary>
+    public static bool FitsSpot(eTutorialPoint point) => point is eTutorialPoint.LvUp or eTutorialPoint.LvPoint;
+
     void SetCirclePos(eTutorialPoint point, RectTransform target)
     {
         if (Circle == null) return;
-        var c = target.WorldRect.Center;
+        var rect = target.WorldRect;
+        var c = rect.Center;
         Circle.Transform.Position = new Vector3(c.X, c.Y, Circle.Transform.Position.Z);
+        if (FitsSpot(point))
+        {
+            // The spot's own size plus a margin, in this overlay's units.
+            float k = RectTransform.CanvasToScreen(GameObject.GetComponent<Canvas>()!, Vector2.One).X;
+            Circle.SizeDelta = new Vector2(rect.Width / k + 56, rect.Height / k + 44);
+            return;
+        }
         var lp = Circle.Transform.LocalPosition;
         Circle.Transform.LocalPosition = point switch
         {
             eTutorialPoint.Training or eTutorialPoint.Equipments or eTutorialPoint.Collection or eTutorialPoint.Challenge
                 or eTutorialPoint.Shop or eTutorialPoint.Ranking => lp + new Vector3(0, 40.5f, 0),
-            eTutorialPoint.LvUp => lp + new Vector3(0, 50, 0),
-            // The points ring stays on the label itself: our stat window keeps it at the right, not in the middle.
             _ => lp,
         };
     }
@@ -217,10 +230,11 @@ public sealed class UIWindowTutorial : UIWindow
         root.Child(items);
         w.Items = itemsRt;
 
-        var script = UIBuilder.Panel("RectScript").Anchor(AnchorPreset.Bottom).Size(1000, 200).Out(out RectTransform scriptRt);
-        var box = UIBuilder.Image("Box", UIArt.Sprite("ui_chat_bg"), Color.White).Raycast(false).Anchor(AnchorPreset.Stretch).Stretch(0, 20, 0, 20);
-        box.Child(UIBuilder.Image("Face", UIArt.Sprite("icon_char_1")).Raycast(false).Anchor(AnchorPreset.Left).Pos(20, 0).Size(120, 120).PreserveAspect());
-        box.Child(UIArt.Text("Msg", "", out var msg, 25, UIArt.Cream, TextAnchor.MiddleLeft).Outline(UIArt.Ink, 1.5f).Anchor(AnchorPreset.Stretch).Stretch(160, 18, 60, 18));
+        // Slim enough at the bottom to stay under a centred window's last row (the stat window's job bar).
+        var script = UIBuilder.Panel("RectScript").Anchor(AnchorPreset.Bottom).Size(1000, 160).Out(out RectTransform scriptRt);
+        var box = UIBuilder.Image("Box", UIArt.Sprite("ui_chat_bg"), Color.White).Raycast(false).Anchor(AnchorPreset.Stretch).Stretch(0, 12, 0, 12);
+        box.Child(UIBuilder.Image("Face", UIArt.Sprite("icon_char_1")).Raycast(false).Anchor(AnchorPreset.Left).Pos(20, 0).Size(104, 104).PreserveAspect());
+        box.Child(UIArt.Text("Msg", "", out var msg, 25, UIArt.Cream, TextAnchor.MiddleLeft).Outline(UIArt.Ink, 1.5f).Anchor(AnchorPreset.Stretch).Stretch(144, 14, 60, 14));
         box.Child(UIBuilder.Image("Next", UIArt.Sprite("ui_arrow_right"), UIArt.Gold).Raycast(false).Anchor(AnchorPreset.BottomRight).Pos(-20, 16).Size(34, 34).PreserveAspect().Out(out RectTransform next));
         script.Child(box);
         root.Child(script);

@@ -37,6 +37,45 @@ public sealed class LobbySceneTests : IDisposable
 
     static UIWindowLobbyMain MainWin => UIWindowManager.Find<UIWindowLobbyMain>()!;
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1152, 720)]
+    [InlineData(1680, 720)]
+    public void The_speech_bubbles_keep_apart_at_every_window_size(int width, int height)
+    {
+        Screen.Width = width; Screen.Height = height;
+        EnterLobby();
+        host.Step(3);
+        var w = MainWin;
+        var bubbles = new[] { w.DialogShop, w.DialogEquipment, w.DialogTraining, w.DialogRanking, w.DialogChallenge, w.DialogCollection, w.DialogSelectYourChar }
+            .Select(b => (name: b!.GameObject.Name, rect: UIWindowLobbyMain.PlateOf(b).WorldRect)).ToList();
+        float gap = UIWindowLobbyMain.BubbleGap * Engine.UI.Canvas.ScaleFor(width, height) - 0.5f;
+        for (int i = 0; i < bubbles.Count; i++)
+            for (int j = i + 1; j < bubbles.Count; j++)
+            {
+                var a = bubbles[i].rect; var b = bubbles[j].rect;
+                var grown = new Rect(a.X - gap, a.Y, a.Width + 2 * gap, a.Height);
+                Assert.False(grown.Overlaps(b), $"{width}x{height}: {bubbles[i].name} {a} and {bubbles[j].name} {b} touch");
+                Assert.InRange(a.XMin, -0.5f, width + 0.5f - a.Width);
+            }
+    }
+
+    [Theory]
+    [InlineData(new float[] { 0, 110 }, new float[] { 0, 0 })] // apart already
+    [InlineData(new float[] { 0, 100 }, new float[] { -5, 5 })] // 10 short: each moves half
+    [InlineData(new float[] { 0, 50, 100 }, new float[] { -60, 0, 60 })] // three in a row spread from the middle
+    public void Touching_bubbles_move_apart_sideways_by_half_each(float[] xs, float[] moves)
+    {
+        var rects = xs.Select(x => new Rect(x, 0, 100, 40)).ToList();
+        var shift = UIWindowLobbyMain.Spread(rects, 10);
+        for (int i = 0; i < xs.Length; i++) Assert.Equal(moves[i], shift[i], 1);
+        // one above the others is left where it is; one at the screen's edge stays on screen and the other moves
+        Assert.Equal(0, UIWindowLobbyMain.Spread([new Rect(0, 0, 100, 40), new Rect(20, 60, 100, 40)], 10)[1]);
+        var atEdge = UIWindowLobbyMain.Spread([new Rect(0, 0, 100, 40), new Rect(90, 0, 100, 40)], 10, 1000);
+        Assert.Equal(0, atEdge[0], 3);
+        Assert.Equal(20, atEdge[1], 3);
+    }
+
     [Fact]
     public void Every_owned_hero_stands_on_its_stand_idling_out_of_step()
     {

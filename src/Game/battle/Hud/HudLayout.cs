@@ -66,6 +66,16 @@ public static class HudLayout
         return new Rect(left, bottom, MathF.Max(0, right - left), MathF.Max(0, top - bottom));
     }
 
+    /// <summary>The play window of the current window in screen pixels.</summary>
+    public static Rect PlayWindowPixels()
+    {
+        var canvas = CurrentCanvasSize;
+        float k = Canvas.ScaleFor(Screen.Width, Screen.Height);
+        if (!(k > 0)) k = 1;
+        var p = PlayWindow(canvas);
+        return new Rect(p.X * k, p.Y * k, p.Width * k, p.Height * k);
+    }
+
     /// <summary>The hero's drawn extent around his feet in world units: body, head and the gun at any angle.</summary>
     public static readonly Rect HeroBox = new(-1.25f, -0.75f, 2.5f, 2.35f);
 

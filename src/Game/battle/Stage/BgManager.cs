@@ -148,7 +148,8 @@ public sealed class BgManager : Singleton<BgManager>
                 var tile = ObjectPool.Spawn<BgTile>(TilePos(BgRect, i, row), Transform, false);
                 if (tile == null) continue;
                 tile.Init();
-                tile.LoadSkirt(tiles != null && tiles.Length > 0 ? Util.Rand(tiles) : null, i + row);
+                // Picked by place, not by the run's random stream, so the skirt changes nothing else a run draws.
+                tile.LoadSkirt(tiles != null && tiles.Length > 0 ? tiles[(int)((uint)(i * 7 + row * 13 + 1000) % (uint)tiles.Length)] : null, i + row);
                 SkirtTiles.Add(tile);
             }
     }

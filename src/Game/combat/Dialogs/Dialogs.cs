@@ -197,21 +197,27 @@ public sealed class BoxDialog : BaseDialog
         }
     }
 
-    /// <summary>Over its box, but never past the play window: a box at the window's edge keeps its name off the
-    /// chat and the pad.</summary>
+    /// <summary>The screen rectangle (pixels) a box's name keeps to, or none: the battle gives its HUD's play window,
+    /// so a box at the window's edge keeps its name off the chat and the pad.</summary>
+    public static Func<Rect>? LabelArea;
+
+    static BoxDialog() { EngineLoop.Resets += () => LabelArea = null; }
+
+    /// <summary>Over its box, but never past <see cref="LabelArea"/>.</summary>
     public override void UpdatePos()
     {
         base.UpdatePos();
         var rt = MyRect;
-        if (rt == null || Owner == null) return;
-        var canvas = HudLayout.CurrentCanvasSize;
-        float k = Screen.Height / MathF.Max(1, canvas.Y);
-        var win = HudLayout.PlayWindow(canvas);
+        if (rt == null || Owner == null || LabelArea == null) return;
+        var win = LabelArea();
+        // The dialog's own size is in interface units; the area and positions are pixels.
+        float k = Canvas.ScaleFor(Screen.Width, Screen.Height);
+        if (!(k > 0)) k = 1;
         var size = rt.SizeDelta * k;
         if (RectCost != null && RectCost.GameObject.ActiveSelf) size.Y += (RectCost.SizeDelta.Y + 4) * k;
         var p = Trans.Position;
-        float x = Math.Clamp(p.X, win.XMin * k + size.X / 2, MathF.Max(win.XMin * k + size.X / 2, win.XMax * k - size.X / 2));
-        float y = Math.Clamp(p.Y, win.YMin * k, MathF.Max(win.YMin * k, win.YMax * k - size.Y));
+        float x = Math.Clamp(p.X, win.XMin + size.X / 2, MathF.Max(win.XMin + size.X / 2, win.XMax - size.X / 2));
+        float y = Math.Clamp(p.Y, win.YMin, MathF.Max(win.YMin, win.YMax - size.Y));
         if (x != p.X || y != p.Y) Trans.Position = new Vector3(x, y, p.Z);
     }
 

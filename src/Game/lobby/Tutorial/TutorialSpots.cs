@@ -24,7 +24,7 @@ namespace Game.Lobby
                 eTutorialPoint.Ranking => lobby?.DialogRanking,
                 eTutorialPoint.Atk => UIWindowControl.This?.CompShoot,
                 eTutorialPoint.LvUp => UIWindowControl.This?.CharStatUp,
-                eTutorialPoint.LvPoint => UIWindowManager.Find<UIWindowCharStatUp>()?.LP?.RectTransform, // the unspent points label
+                eTutorialPoint.LvPoint => StatButton(),
                 eTutorialPoint.Chestx3 => ChestRow(),
                 _ => null,
             };
@@ -34,6 +34,16 @@ namespace Game.Lobby
                 return null;
             }
             return spot;
+        }
+
+        /// <summary>The first stat row's raise button that can still be pressed: where the points are spent.</summary>
+        static RectTransform? StatButton()
+        {
+            var w = UIWindowManager.Find<UIWindowCharStatUp>();
+            if (w == null) return null;
+            foreach (var row in w.CharStatUpItems)
+                if (row.IsAlive && row.RectUpgrade is { } up && up.ActiveInHierarchy) return up.Rect();
+            return w.LP?.RectTransform;
         }
 
         static RectTransform? ChestRow()

@@ -79,6 +79,7 @@ public class UIWindowLobbyMain : UIWindow
         UpdateDialog(DialogChallenge, stage.PointChallenge);
         UpdateDialog(DialogRanking, stage.PointRanking);
         UpdateDialog(DialogSelectYourChar, stage.PointSelectYourChar);
+        SpreadDialogs();
         for (int i = 0; i < CharPointers.Length; i++)
         {
             // More pointers than stands: the extra ones have nothing to point at.
@@ -86,6 +87,64 @@ public class UIWindowLobbyMain : UIWindow
             if (slot == null) { Util.SetActive(CharPointers[i]?.GameObject, false); continue; }
             UpdateDialog(CharPointers[i], slot, new Vector3(0, 2, 0));
         }
+    }
+
+    readonly RectTransform?[] bubbles = new RectTransform?[7];
+    readonly Rect[] bubbleRects = new Rect[7];
+
+    /// <summary>On a narrower window the stage's anchors draw closer than the bubbles are wide: bubbles that would
+    /// touch are moved apart sideways, each by half, so every bubble reads on its own.</summary>
+    void SpreadDialogs()
+    {
+        bubbles[0] = DialogShop; bubbles[1] = DialogEquipment; bubbles[2] = DialogTraining; bubbles[3] = DialogRanking;
+        bubbles[4] = DialogChallenge; bubbles[5] = DialogCollection; bubbles[6] = DialogSelectYourChar;
+        for (int i = 0; i < bubbles.Length; i++)
+            bubbleRects[i] = bubbles[i] is { } b && b.GameObject.ActiveInHierarchy ? PlateOf(b).WorldRect : default;
+        float gap = BubbleGap * Canvas.ScaleFor(Screen.Width, Screen.Height);
+        var shift = Spread(bubbleRects, gap, Screen.Width);
+        for (int i = 0; i < bubbles.Length; i++)
+            if (shift[i] != 0 && bubbles[i] is { } b) b.Transform.Position += new Vector3(shift[i], 0, 0);
+    }
+
+    /// <summary>What shows of a bubble: its plate (the bubble's own node is only its anchor point).</summary>
+    public static RectTransform PlateOf(RectTransform bubble) =>
+        bubble.Transform.Find("Plate")?.GameObject.GetComponent<RectTransform>() ?? bubble;
+
+    /// <summary>Space kept between two bubbles, in interface units.</summary>
+    public const float BubbleGap = 10;
+
+    /// <summary>Sideways moves that leave at least gap between any two of the rectangles (empty ones take no part);
+    /// two that overlap on the vertical move apart by half the missing room each, a few rounds over. With a width,
+    /// none is moved past the screen's sides: the other one takes the whole move.</summary>
+    public static float[] Spread(IReadOnlyList<Rect> rects, float gap, float width = 0)
+    {
+        float Clamp(int k, float v) =>
+            width <= 0 ? v : Math.Clamp(v, -rects[k].X, MathF.Max(-rects[k].X, width - rects[k].XMax));
+        var shift = new float[rects.Count];
+        for (int round = 0; round < 16; round++)
+        {
+            bool moved = false;
+            for (int i = 0; i < rects.Count; i++)
+                for (int j = i + 1; j < rects.Count; j++)
+                {
+                    var a = rects[i]; var b = rects[j];
+                    if (a.Width <= 0 || b.Width <= 0) continue;
+                    float ax = a.X + shift[i], bx = b.X + shift[j];
+                    if (a.YMax <= b.YMin || b.YMax <= a.YMin) continue;
+                    float need;
+                    bool aLeft = ax + a.Width / 2 <= bx + b.Width / 2;
+                    need = aLeft ? ax + a.Width + gap - bx : bx + b.Width + gap - ax;
+                    if (need <= 0.01f) continue;
+                    float half = need / 2;
+                    float si = Clamp(i, shift[i] + (aLeft ? -half : half));
+                    float rest = need - MathF.Abs(si - shift[i]);
+                    shift[i] = si;
+                    shift[j] = Clamp(j, shift[j] + (aLeft ? rest : -rest));
+                    moved = true;
+                }
+            if (!moved) break;
+        }
+        return shift;
     }
 
     public void UpdateDialog(RectTransform? dialog, Transform? point, Vector3? offset = null)

@@ -65,8 +65,8 @@ public sealed class HudTests : IDisposable
         var w = UIWindowManager.Show<UIWindowCharStatUp>()!;
         Assert.Equal(5, w.CharStatUpItems.Length);
         Assert.Equal("3", w.LP!.Text);
-        // the tutorial's ring on this window circles the points label, not the whole window
-        Assert.Same(w.LP.RectTransform, Game.Lobby.TutorialSpots.Find(eTutorialPoint.LvPoint));
+        // the tutorial's ring on this window goes round the first stat button, where the points are spent
+        Assert.Same(Engine.UI.RectTransformExt.Rect(w.CharStatUpItems[0].RectUpgrade!), Game.Lobby.TutorialSpots.Find(eTutorialPoint.LvPoint));
 
         // nothing raised yet: the reset says so and stays available
         w.OnLpReset();
