@@ -36,10 +36,7 @@ public sealed class RunFlowTests : IDisposable
         string Wave(int i, string stage, int order, string mob) => $"{i}|{stage}|{order}|True|(0,0,0)|300|0|0|Random|1|{mob}|1||||||||||||||||||";
         keep.Add(Table<StageInfoTable>(Wave(1, "T1", 1, "10001"), Wave(2, "T1", 2, "20001"), Wave(3, "T2", 1, "10001"), Wave(4, "T2", 2, "20001")));
         dm.Load(keep.ToArray());
-        Prefabs.Register<SoundManager>();
-        BattleScene.Register();
-        LoadingWindows.Register();
-        Game.Lobby.LobbyScene.Register();
+        BattleRun.Register();
         PlayData.ResetData();
         PlayData.SetChar("1");
         PlayData.SetWeapon("10001");

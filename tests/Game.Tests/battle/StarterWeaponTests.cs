@@ -22,10 +22,7 @@ public sealed class StarterWeaponTests : IDisposable
         t = GameTestHost.Create().Tables().Profile().Windows().Build();
         GameRandom.Seed(11);
         GameLayers.Init();
-        Prefabs.Register<SoundManager>();
-        BattleScene.Register();
-        LoadingWindows.Register();
-        Game.Lobby.LobbyScene.Register();
+        BattleRun.Register();
         PlayData.ResetData();
         PlayData.SetChar("1");
         PlayData.SetDifficulty("1");
@@ -37,13 +34,8 @@ public sealed class StarterWeaponTests : IDisposable
     HeadlessHost StartRun(string weapon)
     {
         PlayData.SetWeapon(weapon);
-        BattleScene.Build(null!);
         var h = t.Host;
-        Assert.True(h.StepUntil(() =>
-        {
-            if (UIWindowManager.Find<UIWindowSelectWeapon>() is { } w && w.IsShow()) { PlayData.SetWeapon(weapon); w.Close(); }
-            return WorldMain.Inst!.IsStart;
-        }, 60 * 20), "the run never started");
+        BattleRun.Start(h, () => PlayData.SetWeapon(weapon));
         return h;
     }
 

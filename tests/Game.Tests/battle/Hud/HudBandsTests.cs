@@ -34,20 +34,12 @@ public sealed class HudBandsTests : IDisposable
         keep.Add(Table<StageKeyInfoTable>("T1|txt_stage_name_10101|MAP_GRASS_01|0|(0,0,0)||"));
         keep.Add(Table<StageInfoTable>($"1|T1|1|True|(0,0,0)|300|0|0|Random|1|10001|1||||||||||||||||||"));
         dm.Load(keep.ToArray());
-        Prefabs.Register<SoundManager>();
-        BattleScene.Register();
-        LoadingWindows.Register();
-        Game.Lobby.LobbyScene.Register();
+        BattleRun.Register();
         PlayData.ResetData();
         PlayData.SetChar("1");
         PlayData.SetWeapon("10001");
         PlayData.SetDifficulty("T");
-        BattleScene.Build(null!);
-        Assert.True(Host.StepUntil(() =>
-        {
-            if (UIWindowManager.Find<UIWindowSelectWeapon>() is { } w && w.IsShow()) w.Close();
-            return WorldMain.Inst!.IsStart;
-        }, 60 * 20), "the run never started");
+        BattleRun.Start(Host);
     }
 
     /// <summary>The hero cannot be hurt: the walk is only about where he can go (the stage's one monster lives,
@@ -61,6 +53,18 @@ public sealed class HudBandsTests : IDisposable
     /// <summary>The run's opening banner has come and gone; the monster counter stands in the banner row.</summary>
     void AfterOpening() =>
         Assert.True(Host.StepUntil(() => UIWindowManager.Inst!.UIDialog!.GameObject.GetComponentsInChildren<UIPopupStartStage>(false).Length == 0, 60 * 5));
+
+    /// <summary>The whole HUD as it can stand in a fight: the level-up button out, a job skill, two spare items,
+    /// the creator badge.</summary>
+    static void FullHud()
+    {
+        var pad = UIWindowControl.This!;
+        pad.OpenCharStatUp(true);
+        Util.SetActive(pad.JobSkillBtn, true);
+        Util.SetActive(pad.JobSkillCount, true);
+        foreach (var cell in pad.SPUseItems) Util.SetActive(cell, true);
+        UIWindowWorldMain.Inst?.Button?.GameObject.SetActive(true);
+    }
 
     /// <summary>Every widget of the HUD that is on screen now, as screen rectangles: each band's own pieces.</summary>
     static List<(string name, Rect rect)> Widgets()
@@ -127,13 +131,7 @@ public sealed class HudBandsTests : IDisposable
         var hero = CharManager.MainCharInst!;
         var field = BaseChar.MoveRect;
         var frame = BgFrame.Inst!;
-        // The full HUD as it can stand in a fight: the level-up button out, a job skill, two spare items.
-        var pad = UIWindowControl.This!;
-        pad.OpenCharStatUp(true);
-        Util.SetActive(pad.JobSkillBtn, true);
-        Util.SetActive(pad.JobSkillCount, true);
-        foreach (var cell in pad.SPUseItems) Util.SetActive(cell, true);
-        UIWindowWorldMain.Inst?.Button?.GameObject.SetActive(true);
+        FullHud();
         AfterOpening();
 
         var walks = new (string name, Key[] keys, int dx, int dy)[]
@@ -183,12 +181,7 @@ public sealed class HudBandsTests : IDisposable
     public void Widgets_shown_together_keep_to_their_bands(int width, int height)
     {
         StartRun(width, height);
-        var pad = UIWindowControl.This!;
-        pad.OpenCharStatUp(true);
-        Util.SetActive(pad.JobSkillBtn, true);
-        Util.SetActive(pad.JobSkillCount, true);
-        foreach (var cell in pad.SPUseItems) Util.SetActive(cell, true);
-        UIWindowWorldMain.Inst?.Button?.GameObject.SetActive(true);
+        FullHud();
         AfterOpening();
         NOTICE.Show(STRING.Get("txt_not_enough_char_stat_point"));
         Host.Step(20);
