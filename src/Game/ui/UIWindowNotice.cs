@@ -16,7 +16,7 @@ public sealed class UIWindowNotice : UIWindow
     /// <summary>Where a notice stands: by default a little above the screen's middle, rising 30; a scene whose
     /// screen has bands of its own (the battle HUD) gives notices their own place. A side gap keeps the plate that
     /// far from both screen edges.</summary>
-    public readonly record struct NoticePlace(bool Bottom, float Y, float Rise, float SideGap);
+    public sealed record NoticePlace(bool Bottom, float Y, float Rise, float SideGap);
     public static readonly NoticePlace DefaultPlace = new(false, 100, 30, 0);
     public static NoticePlace Place { get; set; } = DefaultPlace;
 
