@@ -112,6 +112,7 @@ static class LobbyFrames
         SceneManager.LoadScene(LobbyScene.SceneName);
         for (int i = 0; i < 240 && !(LobbyManager.IsValid && LobbyManager.Inst!.CharList.Count > 0); i++) EngineFrame();
         for (int i = 0; i < 120; i++) EngineFrame();
+        if (Environment.GetEnvironmentVariable("WORLD_CHECK") != null) WorldFrames.SameWithoutBatching(graphics);
         rec.Recording = true;
         EngineFrame();
         rec.Recording = false;

@@ -122,7 +122,7 @@ static class WorldFrames
     }
 
     /// <summary>The same game state drawn with and without batching (nothing runs between): the pictures must match.</summary>
-    static unsafe void SameWithoutBatching(RaylibGraphics graphics)
+    internal static unsafe void SameWithoutBatching(RaylibGraphics graphics)
     {
         byte[] Shot(bool batching)
         {
