@@ -255,3 +255,30 @@ public static class SingletonReads
         return found;
     }
 }
+
+/// <summary>The source files of the game's window classes, from the debug symbols.</summary>
+public static class WindowFiles
+{
+    /// <summary>Each concrete window class (a UIWindow below the game's base) with the files its code is in.</summary>
+    public static Dictionary<string, HashSet<string>> Read(string assemblyPath)
+    {
+        var module = ModuleDefinition.ReadModule(assemblyPath, new ReaderParameters { ReadSymbols = true });
+        var result = new Dictionary<string, HashSet<string>>();
+        foreach (var t in module.Types)
+        {
+            if (t.IsAbstract || !IsWindow(t)) continue;
+            var files = new HashSet<string>();
+            foreach (var m in t.Methods)
+                if (m.HasBody && m.DebugInformation.HasSequencePoints) files.Add(Path.GetFileName(m.DebugInformation.SequencePoints[0].Document.Url));
+            result[t.FullName] = files;
+        }
+        return result;
+    }
+
+    static bool IsWindow(TypeDefinition t)
+    {
+        for (var b = t.BaseType; b != null; b = b.Resolve()?.BaseType)
+            if (b.FullName == "Game.UI.UIWindow") return true;
+        return false;
+    }
+}

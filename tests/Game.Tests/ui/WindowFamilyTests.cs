@@ -58,4 +58,15 @@ public sealed class WindowFamilyTests
         Assert.True(wrong.Count == 0, string.Join("\n", wrong));
         Assert.All(named.Keys, n => Assert.Contains(n, WindowType.Names));
     }
+
+    /// <summary>One window per file: no two window classes share a source file.</summary>
+    [Fact]
+    public void No_two_windows_share_a_file()
+    {
+        var shared = WindowFiles.Read(typeof(GameEntry).Assembly.Location)
+            .SelectMany(kv => kv.Value.Select(f => (file: f, window: kv.Key)))
+            .GroupBy(x => x.file).Where(g => g.Count() > 1)
+            .Select(g => $"{g.Key}: {string.Join(", ", g.Select(x => x.window))}").ToList();
+        Assert.True(shared.Count == 0, string.Join("\n", shared));
+    }
 }
