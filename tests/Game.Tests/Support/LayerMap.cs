@@ -41,6 +41,9 @@ public sealed class LayerMap
 
     LayerMap(ModuleDefinition module) => this.module = module;
 
+    /// <summary>A map of one module that places types by folder without scanning its uses.</summary>
+    public static LayerMap Bare(ModuleDefinition module) => new(module);
+
     public static LayerMap Read(string assemblyPath)
     {
         var parameters = new ReaderParameters { ReadSymbols = File.Exists(Path.ChangeExtension(assemblyPath, ".pdb")) };
@@ -280,5 +283,38 @@ public static class WindowFiles
         for (var b = t.BaseType; b != null; b = b.Resolve()?.BaseType)
             if (b.FullName == "Game.UI.UIWindow") return true;
         return false;
+    }
+}
+
+/// <summary>Weapon ids the monster code names itself (its fire patterns, death weapons, the bomber), read from the
+/// compiled enemies folder, so the content check needs no list kept by hand.</summary>
+public static class CodeWeaponIds
+{
+    // Monster weapons are "M" and five digits with a variant; other weapons count when handed straight to FireData.
+    static readonly System.Text.RegularExpressions.Regex MonsterWeapon = new(@"^M\d{5}[A-Z]?(-[A-Z0-9]+)?$");
+
+    public static SortedSet<string> Read(string assemblyPath)
+    {
+        var module = ModuleDefinition.ReadModule(assemblyPath, new ReaderParameters { ReadSymbols = true });
+        var map = LayerMap.Bare(module);
+        var ids = new SortedSet<string>(StringComparer.Ordinal);
+        var stack = new Stack<TypeDefinition>(module.Types);
+        while (stack.Count > 0)
+        {
+            var t = stack.Pop();
+            foreach (var n in t.NestedTypes) stack.Push(n);
+            if (map.FolderOf(t) != "enemies") continue;
+            foreach (var m in t.Methods)
+            {
+                if (!m.HasBody) continue;
+                foreach (var ins in m.Body.Instructions)
+                {
+                    if (ins.OpCode != OpCodes.Ldstr || ins.Operand is not string s) continue;
+                    if (MonsterWeapon.IsMatch(s)) ids.Add(s);
+                    else if (ins.Next?.Operand is MethodReference call && call.DeclaringType.Name == "FireData" && call.Name is "Create" or "Rent") ids.Add(s);
+                }
+            }
+        }
+        return ids;
     }
 }

@@ -124,23 +124,8 @@ public sealed class ContentChecker
         "ui_item_bg_grade_epic", "ui_item_bg_grade_legendary",
     };
 
-    /// <summary>Weapon ids the monster behaviours build their fire data from.</summary>
-    public static readonly string[] BehaviourWeapons =
-    {
-        "M10001A", "M10002A", "M10003A", "M10005A", "M10007A", "M10008A", "M10009A", "M10010B", "M10011A",
-        "M10012A", "M10012B", "M10012C", "M10012D", "M10012E", "M10012F", "M10013A", "M10013B", "M10014A",
-        "M10014B", "M10016B", "M10016D", "M10018A", "M10020A", "M11001A", "M11002A", "M11002B", "M11003A",
-        "M11004A", "M11005B", "M11005D", "M11006A", "M13002A", "M20001A", "M20003", "M20003A", "M20003B",
-        "M20003C", "M20003D", "M20003E", "M20004A", "M20004B", "M20004C", "M20004D", "M20004E", "M20004F",
-        "M20004G", "M20004H", "M20005", "M20005A", "M20005B", "M20005C", "M20005E", "M20005F", "M20006-1",
-        "M20006-2", "M20006B", "M20006C", "M20006D", "M20006E", "M20007", "M20007A", "M20007B", "M20007C",
-        "M20007D", "M20007E", "M20007F", "M20007G", "M20007H", "M21001A", "M21001B", "M21001C", "M21002",
-        "M21002-R", "M21002A", "M21002A-R", "M21002B", "M21002B-R", "M21002C", "M21002D", "M21003A", "M21003B",
-        "M21004A", "M21004B", "M21005A", "M21005B", "M21005C", "M21005E", "M21005F", "M21005G", "M21006A",
-        "M21006B", "M21006C", "M21007A", "M21007B", "M21008A", "M21008B", "M21009A", "M21009B", "M21009C",
-        "M21009D", "M30001A", "M30011B", "M30051A", "M30051B", "M30061A", "M30061B", "M30061C", "M30071A",
-        "M30081A", "M30091A", "M30091B", "82002",
-    };
+    /// <summary>Weapon ids the monster code names itself, read from the compiled game (no copy kept here).</summary>
+    public static readonly string[] BehaviourWeapons = CodeWeaponIds.Read(typeof(GameEntry).Assembly.Location).ToArray();
 
     static readonly string[] HeroWords = { "", "LEO", "ANARIEL", "DOLIN", "TIA", "BEORN" };
 
