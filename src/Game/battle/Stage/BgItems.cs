@@ -135,32 +135,17 @@ public class BgItemGround : BgItem
     public override void UpdateArea() { }
 }
 
-/// <summary>Ground that hurts the hero at a fixed tick while the hero stands on it.</summary>
-public class BgItemGroundDot : BgItemGround
+/// <summary>Ground with an effect on the hero standing in it: its sub-row, and a trigger box from its row.</summary>
+public abstract class BgItemZone : BgItemGround
 {
-    public sealed class EnterData
-    {
-        public BaseChar? Char;
-        public float DotTime;
-    }
-
-    public readonly List<EnterData> EnterDatas = new();
     public MapItemSubInfo? SubData;
     public BoxCollider? Box;
 
     public override void Init()
     {
         base.Init();
-        // A reused item never ticks on whoever stood on it last time.
-        EnterDatas.Clear();
         SubData = null;
         Box ??= GameObject.GetComponent<BoxCollider>();
-    }
-
-    public override void Remove()
-    {
-        EnterDatas.Clear();
-        base.Remove();
     }
 
     public override void LoadData(MapItemInfo? data)
@@ -176,18 +161,44 @@ public class BgItemGroundDot : BgItemGround
         Box.Size = new Vector3(Data.ColInfo.X, Data.ColInfo.Y, 0);
     }
 
+    /// <summary>The hero whose pick collider touched the zone, or null.</summary>
+    protected static BaseChar? HeroOf(Collider other) =>
+        other.GameObject.Tag == "main" ? other.GameObject.GetComponentInParent<BaseChar>() : null;
+}
+
+/// <summary>Ground that hurts the hero at a fixed tick while the hero stands on it.</summary>
+public class BgItemGroundDot : BgItemZone
+{
+    public sealed class EnterData
+    {
+        public BaseChar? Char;
+        public float DotTime;
+    }
+
+    public readonly List<EnterData> EnterDatas = new();
+
+    public override void Init()
+    {
+        base.Init();
+        // A reused item never ticks on whoever stood on it last time.
+        EnterDatas.Clear();
+    }
+
+    public override void Remove()
+    {
+        EnterDatas.Clear();
+        base.Remove();
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
-        if (SubData == null || other.GameObject.Tag != "main") return;
-        var c = other.GameObject.GetComponentInParent<BaseChar>();
-        if (c == null) return;
+        if (SubData == null || HeroOf(other) is not { } c) return;
         EnterDatas.Add(new EnterData { Char = c, DotTime = Time.GameTime });
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.GameObject.Tag != "main") return;
-        var c = other.GameObject.GetComponentInParent<BaseChar>();
+        var c = HeroOf(other);
         int i = EnterDatas.FindIndex(e => ReferenceEquals(e.Char, c));
         if (i >= 0) EnterDatas.RemoveAt(i);
     }
@@ -218,10 +229,8 @@ public class BgItemGroundDot : BgItemGround
 }
 
 /// <summary>Ground that slows the hero while the hero stands on it.</summary>
-public class BgItemGroundSlow : BgItemGround
+public class BgItemGroundSlow : BgItemZone
 {
-    public MapItemSubInfo? SubData;
-    public BoxCollider? Box;
     /// <summary>Whom this ground slowed, so the slow is taken back however the item goes away.</summary>
     BaseChar? slowed;
 
@@ -229,8 +238,6 @@ public class BgItemGroundSlow : BgItemGround
     {
         Release();
         base.Init();
-        SubData = null;
-        Box ??= GameObject.GetComponent<BoxCollider>();
     }
 
     public override void Remove()
@@ -239,32 +246,16 @@ public class BgItemGroundSlow : BgItemGround
         base.Remove();
     }
 
-    public override void LoadData(MapItemInfo? data)
-    {
-        base.LoadData(data);
-        SubData = MAP_ITEM_SUB_INFO.Get(data?.ItemId);
-    }
-
-    public override void UpdateArea()
-    {
-        if (Data == null || Box == null) return;
-        Box.Center = new Vector3(Data.ColCenter.X, Data.ColCenter.Y, 0);
-        Box.Size = new Vector3(Data.ColInfo.X, Data.ColInfo.Y, 0);
-    }
-
     protected override void OnTriggerEnter(Collider other)
     {
-        if (SubData == null || other.GameObject.Tag != "main") return;
-        var c = other.GameObject.GetComponentInParent<BaseChar>();
-        if (c == null) return;
+        if (SubData == null || HeroOf(other) is not { } c) return;
         slowed = c;
         c.SetSlowRate(SubData.SlowRate);
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.GameObject.Tag != "main") return;
-        var c = other.GameObject.GetComponentInParent<BaseChar>();
+        var c = HeroOf(other);
         if (c == null) return;
         c.SetSlowRate(0);
         if (ReferenceEquals(c, slowed)) slowed = null;
