@@ -21,8 +21,7 @@ public abstract class BandGunnerBoss : MonsterBehaviour
 
     public override void UpdateBattle(float len, Vector3 pos, Vector3 dir)
     {
-        if (!MoveAble || !IsLive || PlayShowcase()) return;
-        if (len > 6.5f) { RangedApproach(len, dir); return; }
+        if (!BossDecides(len, dir)) return;
         if (!Band(HealthRate, 0f, BandTop)) Rotation(dir);
         else if (!SpecialDone) BandSpecial(dir);
         else BandRotation(dir);

@@ -15,8 +15,7 @@ public class Monster_Battle_B_Cactus : MonsterBehaviour
 
     public override void UpdateBattle(float len, Vector3 pos, Vector3 dir)
     {
-        if (!MoveAble || !IsLive || PlayShowcase()) return;
-        if (len > 6.5f) { RangedApproach(len, dir); return; }
+        if (!BossDecides(len, dir)) return;
         bool left = SideCoin();
         if (Chance(50) && BaseFire_Count > 1)
         {
@@ -101,8 +100,7 @@ public class Monster_Battle_B_Destroyer : MonsterBehaviour
 
     public override void UpdateBattle(float len, Vector3 pos, Vector3 dir)
     {
-        if (!MoveAble || !IsLive || PlayShowcase()) return;
-        if (len > 6.5f) { RangedApproach(len, dir); return; }
+        if (!BossDecides(len, dir)) return;
         if (BaseFire_Count > 1)
         {
             Sidestep(dir, 1.75f);
@@ -196,8 +194,7 @@ public class Monster_Battle_B_OrcLord : MonsterBehaviour
 
     public override void UpdateBattle(float len, Vector3 pos, Vector3 dir)
     {
-        if (!MoveAble || !IsLive || PlayShowcase()) return;
-        if (len > 6.5f) { RangedApproach(len, dir); return; }
+        if (!BossDecides(len, dir)) return;
         if (MainFire_Count != 0)
         {
             WalkIn(dir, 5f);

@@ -22,8 +22,7 @@ public abstract class SummonerBoss : MonsterBehaviour
 
     public override void UpdateBattle(float len, Vector3 pos, Vector3 dir)
     {
-        if (!MoveAble || !IsLive || PlayShowcase()) return;
-        if (len > 6.5f) { RangedApproach(len, dir); return; }
+        if (!BossDecides(len, dir)) return;
         float hp = HealthRate;
         if (Summon_Count == 0) { Summon(dir); Summon_Count = 1; }
         else if (Band(hp, 0f, 75f) && Specials == 0) { Special(dir); Specials = 1; }

@@ -111,8 +111,7 @@ public class Monster_BattleRange_Sniper : MonsterBehaviour
 
     public override void UpdateBattle(float len, Vector3 pos, Vector3 dir)
     {
-        if (!MoveAble) return;
-        if (len > 6.5f) { RangedApproach(len, dir); return; }
+        if (!MoveAble || FarApproach(len, dir)) return;
         bool left = SideCoin();
         var f = MainFireData;
         if (Action_Count <= 0 && Chance(SpecialRate))

@@ -50,6 +50,19 @@ public abstract class MonsterBehaviour : EnemyChar
         else MoveTo(dir, -30f, 30f, len - 9f, 0f);
     }
 
+    /// <summary>The opening of most ranged decisions: a target farther than the range is walked to (true), else
+    /// nothing happens (false) and the decision goes on.</summary>
+    protected bool FarApproach(float len, Vector3 dir, float range = 6.5f)
+    {
+        if (!(len > range)) return false;
+        RangedApproach(len, dir);
+        return true;
+    }
+
+    /// <summary>The opening of a boss's decision: none while it cannot move, is dead or plays its showcase, and a
+    /// walk toward a target beyond the ranged band.</summary>
+    protected bool BossDecides(float len, Vector3 dir) => MoveAble && IsLive && !PlayShowcase() && !FarApproach(len, dir);
+
     /// <summary>Walk at once to about 3 or 7 units from a target farther than 4.</summary>
     protected void MeleeApproach(float len, Vector3 dir)
     {

@@ -17,8 +17,7 @@ public class Monster_Battle_N_Destroyer : MonsterBehaviour
 
     public override void UpdateBattle(float len, Vector3 pos, Vector3 dir)
     {
-        if (!MoveAble) return;
-        if (len > 6.5f) { RangedApproach(len, dir); return; }
+        if (!MoveAble || FarApproach(len, dir)) return;
         if (BaseFire_Count > 1 && Chance(20))
         {
             SidestepThenAim(dir, 1f);
@@ -45,8 +44,7 @@ public class Monster_Battle_N_Bazooka : MonsterBehaviour
 
     public override void UpdateBattle(float len, Vector3 pos, Vector3 dir)
     {
-        if (!MoveAble) return;
-        if (len > 6.5f) { RangedApproach(len, dir); return; }
+        if (!MoveAble || FarApproach(len, dir)) return;
         bool left = SideCoin();
         var f = MainFireData;
         if (Action_Count <= 0 && Chance(SpecialRate))
@@ -77,8 +75,7 @@ public class Monster_Battle_N_Cactus : MonsterBehaviour
 
     public override void UpdateBattle(float len, Vector3 pos, Vector3 dir)
     {
-        if (!MoveAble) return;
-        if (len > 6.5f) { RangedApproach(len, dir); return; }
+        if (!MoveAble || FarApproach(len, dir)) return;
         var f = MainFireData;
         if (Action_Count <= 0 && Chance(30))
         {
@@ -104,8 +101,7 @@ public class Monster_Battle_N_Goblin : MonsterBehaviour
 
     public override void UpdateBattle(float len, Vector3 pos, Vector3 dir)
     {
-        if (!MoveAble) return;
-        if (len > 6.5f) { RangedApproach(len, dir); return; }
+        if (!MoveAble || FarApproach(len, dir)) return;
         var f = MainFireData;
         if (GameRandom.Range(0, 3) < MainFire_Count)
         {
@@ -132,8 +128,7 @@ public class Monster_Battle_N_Gunner : MonsterBehaviour
 
     public override void UpdateBattle(float len, Vector3 pos, Vector3 dir)
     {
-        if (!MoveAble) return;
-        if (len > 6.5f) { RangedApproach(len, dir); return; }
+        if (!MoveAble || FarApproach(len, dir)) return;
         bool left = SideCoin();
         var f = MainFireData;
         if (Action_Count <= 0 && Chance(SpecialRate))
@@ -165,8 +160,7 @@ public class Monster_Battle_N_Supply : MonsterBehaviour
 
     public override void UpdateBattle(float len, Vector3 pos, Vector3 dir)
     {
-        if (!MoveAble) return;
-        if (len > 6.5f) { RangedApproach(len, dir); return; }
+        if (!MoveAble || FarApproach(len, dir)) return;
         Decide(dir);
     }
 
@@ -300,8 +294,7 @@ public class Monster_Battle_E_Gunner : MonsterBehaviour
 
     public override void UpdateBattle(float len, Vector3 pos, Vector3 dir)
     {
-        if (!MoveAble) return;
-        if (len > 6.5f) { RangedApproach(len, dir); return; }
+        if (!MoveAble || FarApproach(len, dir)) return;
         var f = MainFireData;
         if (MainFire_Count < 2)
         {
