@@ -11,7 +11,8 @@ using EColor = Engine.Color;
 // back-to-front order), in one window and one run. Blocks of frames alternate so both see the same machine state.
 // Usage: RenderBench [sprites=3000] [framesPerBlock=120] [blocks=6], or RenderBench lobby|combat|battle [framesPerBlock] [blocks],
 // RenderBench world [framesPerBlock] [blocks] [warm-up frames], or RenderBench battle-headless [frames] and
-// world-headless [frames] [warm-up frames] (into the null graphics, to trace allocations)
+// world-headless [frames] [warm-up frames] (into the null graphics, to trace allocations), world-run [most frames]
+// (one whole auto-played run, bytes and collections per stage)
 
 int count = Arg(0, 3000), framesPerBlock = Arg(1, 120), blocks = Arg(2, 6);
 int Arg(int i, int d) => args.Length > i && int.TryParse(args[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v > 0 ? v : d;
@@ -20,6 +21,7 @@ RL.SetTraceLogLevel(TraceLogLevel.Warning);
 if (args.Length > 0 && args[0] == "battle-headless") return CombatFrames.Run(150, 1000, 200, Arg(1, 3000), 1, battle: true, headless: true);
 if (args.Length > 0 && args[0] == "plain-start") return PlainStart.Run();
 if (args.Length > 0 && args[0] == "world-headless") return WorldFrames.Headless(Arg(1, 3600), Arg(2, 600));
+if (args.Length > 0 && args[0] == "world-run") return WorldRun.Run(Arg(1, 60 * 60 * 30));
 RL.InitWindow(1280, 720, "RenderBench");
 if (!RL.IsWindowReady()) { Console.Error.WriteLine("RenderBench: no window (run under xvfb-run)"); return 2; }
 RL.SetTargetFPS(0);
