@@ -194,6 +194,25 @@ public sealed class AnimationState
 
     void Expand(int track) { while (tracks.Count <= track) tracks.Add(null); }
 
+    static readonly HashSet<TrackEntry> resetSeen = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Back to a new state's: no tracks, no notices waiting (they are dropped undelivered, as with a
+    /// figure thrown away), default speed and mix. The entries are kept for later clips.</summary>
+    public void Reset()
+    {
+        resetSeen.Clear();
+        while (pending.Count > 0) resetSeen.Add(pending.Dequeue().Entry);
+        foreach (var t in tracks)
+            for (var e = t; e != null; e = e.MixingFrom)
+                for (var q = e; q != null; q = q.Next) resetSeen.Add(q);
+        foreach (var e in spare) resetSeen.Remove(e);
+        foreach (var e in resetSeen) spare.Push(e);
+        resetSeen.Clear();
+        tracks.Clear();
+        TimeScale = 1;
+        DefaultMix = 0;
+    }
+
     TrackEntry NewEntry(int track, Animation animation, bool loop)
     {
         if (spare.Count == 0) return new TrackEntry(track, animation, loop);

@@ -160,6 +160,21 @@ public sealed class Skeleton
 
     public bool IsFlipped => (ScaleX < 0) != FlipX;
 
+    /// <summary>Back to what the constructor left (setup pose, default skin, no own attachments, unit scale, no
+    /// flip or offset, white); the sprite collection stays.</summary>
+    public void Reset()
+    {
+        SetToSetupPose();
+        Skin = null;
+        ownAttachments.Clear();
+        AttachmentVersion++;
+        ScaleX = ScaleY = 1;
+        FlipX = false;
+        X = Y = 0;
+        Color = Color.White;
+        UpdateWorldTransform();
+    }
+
     public Bone? FindBone(string? name) { int i = Model.FindBoneIndex(name); return i >= 0 ? Bones[i] : null; }
     public Slot? FindSlot(string? name) { int i = Model.FindSlotIndex(name); return i >= 0 ? Slots[i] : null; }
 

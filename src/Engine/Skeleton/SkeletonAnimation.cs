@@ -29,6 +29,25 @@ public class SkeletonAnimation : SkeletonRenderer
         ApplyPose(false);
     }
 
+    /// <summary>Back to what <see cref="Initialize(SkeletonModel)"/> left, without a new skeleton: setup pose, default
+    /// skin, no tracks, notices or handlers, default speed and look. A figure kept on a pooled body starts its
+    /// next life with this.</summary>
+    public void Restart()
+    {
+        if (State == null || Skeleton == null) return;
+        Skeleton.Reset();
+        State.Reset();
+        TimeScale = 1;
+        UnscaledTime = false;
+        Loop = true;
+        Event = null; Complete = null; TrackStart = null; TrackEnd = null;
+        Tint = Color.White;
+        Look = default;
+        LookColor = Color.White;
+        PropertyColor = Color.White;
+        ApplyPose(false);
+    }
+
     /// <summary>The clip on track 0; setting it plays the clip (looping per <see cref="Loop"/>) unless it already plays.</summary>
     public string? AnimationName
     {

@@ -42,6 +42,14 @@ public static partial class GameUtil
         return anim;
     }
 
+    /// <summary>A figure already made (restarted by its owner) shown and placed again as <see cref="LoadAnim(string?, string?, Transform?, Vector3, float, Vector3)"/> places a new one.</summary>
+    public static SkeletonAnimation ReuseAnim(SkeletonAnimation anim, Transform? parent, Vector3 pos, float scale, Vector3 rot)
+    {
+        anim.GameObject.SetActive(true);
+        Place(anim.Transform, parent, pos, scale, rot);
+        return anim;
+    }
+
     /// <summary>A copy of a figure placed under <paramref name="parent"/>, keeping the template's active state.
     /// The copy has no bone followers of its own; nothing when the template has no skeleton.</summary>
     public static SkeletonAnimation? LoadAnim(SkeletonAnimation? prefab, Transform? parent, Vector3 pos, float scale, Vector3 rot)

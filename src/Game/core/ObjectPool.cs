@@ -12,6 +12,8 @@ public sealed class ObjectPoolData
     public string Name;
     /// <summary>Builds one copy of the template.</summary>
     public Func<GameObject>? Prefab;
+    /// <summary>The copies' object name when it is not the key (a template's variants share their template's).</summary>
+    public string? ObjectName;
     /// <summary>Copies made by <see cref="ObjectPool.Load"/>.</summary>
     public int Count = 1;
 
@@ -53,7 +55,7 @@ public sealed class ObjectPoolData
             Scale = go.Transform.LocalScale;
             Rot = go.Transform.LocalRotation;
         }
-        go.Name = Name;
+        go.Name = ObjectName ?? Name;
         return go;
     }
 }
@@ -127,6 +129,24 @@ public sealed class ObjectPool : Behaviour
             indexedTemplates = DataList.Count;
         }
         return byName.TryGetValue(name, out var data) ? data : null;
+    }
+
+    readonly Dictionary<(string, string), string> variants = new();
+
+    /// <summary>The key of a template's copies set apart by what their users dress them in (a monster body by its
+    /// figure, so a body comes back to the same kind and keeps what it built): the template's builder registered
+    /// again under its own key, once. The template itself when it is unknown.</summary>
+    public string Variant(string type, string variant)
+    {
+        if (variants.TryGetValue((type, variant), out var key)) return key;
+        key = type;
+        if (GetData(type) is { } data)
+        {
+            key = type + "#" + variant;
+            if (GetData(key) == null) DataList.Add(new ObjectPoolData(key, data.Prefab, 0) { Category = data.Category, ObjectName = data.ObjectName ?? data.Name });
+        }
+        variants[(type, variant)] = key;
+        return key;
     }
 
     Queue<PooledObjectData> IdleOf(string type)

@@ -147,6 +147,7 @@ public partial class BaseChar : AnimObject, IAimSource
         DestoryAttached();
         ClearColors();
         base.Remove();
+        KeepPoints();
         PointDic.Clear();
         Aim = null;
     }
@@ -204,9 +205,21 @@ public partial class BaseChar : AnimObject, IAimSource
     public void LoadAnimClip()
     {
         AnimClipDic.Clear();
-        if (CharSubData == null) return;
-        foreach (var row in CHAR_ANIM_INFO.Get(CharSubData.AnimationID))
-            AddAnimClip(row.AnimClipType, Util.PathCombine(CharSubData.AnimationPath, row.Value));
+        if (CharSubData == null || CHAR_ANIM_INFO.Table is not { } table) return;
+        // The rows walked in place and the joined names made once: every spawn reads them.
+        var key = CharSubData.AnimationID ?? "";
+        var rows = table.DataList;
+        for (int i = 0; i < rows.Count; i++)
+            if (rows[i].AnimationID == key) AddAnimClip(rows[i].AnimClipType, ClipPath(CharSubData.AnimationPath, rows[i].Value));
+    }
+
+    static readonly Dictionary<(string, string), string> clipPaths = new();
+
+    static string ClipPath(string? path, string? value)
+    {
+        var k = (path ?? "", value ?? "");
+        if (!clipPaths.TryGetValue(k, out var joined)) clipPaths[k] = joined = Util.PathCombine(path, value);
+        return joined;
     }
 
     public void AddAnimClip(eAnimClipType type, string? clipName)
@@ -241,8 +254,10 @@ public partial class BaseChar : AnimObject, IAimSource
     public void LoadAnimSlot()
     {
         AnimSlotDic.Clear();
-        if (CharSubData == null) return;
-        foreach (var row in CHAR_SLOT_INFO.Get(CharSubData.SlotID)) AnimSlotDic[row.SlotType] = row;
+        if (CharSubData == null || CHAR_SLOT_INFO.Table is not { } table) return;
+        var key = CharSubData.SlotID ?? "";
+        var rows = table.DataList;
+        for (int i = 0; i < rows.Count; i++) if (rows[i].SlotID == key) AnimSlotDic[rows[i].SlotType] = rows[i];
     }
 
     public CharSlotInfo? GetSlotData(eSlotType slotType) => AnimSlotDic.TryGetValue(slotType, out var r) ? r : null;
@@ -294,6 +309,11 @@ public partial class BaseChar : AnimObject, IAimSource
         var row = SpineRow;
         if (row == null || Anim == null) return;
         LoadAimAxis(row.HeightAim + row.Pos.Y);
+        bool restarted = AnimRestarted;
+        AnimRestarted = false;
+        if (restarted && ReferenceEquals(keptRow, row)) { RestorePoints(); return; }
+        keptRow = builtRow = null;
+        keptPoints.Clear(); keptNodes.Clear(); keptGuns.Clear();
         var util = SkeletonUtil ?? Anim.GetComponent<SkeletonUtility>() ?? Anim.GameObject.AddComponent<SkeletonUtility>();
         SkeletonUtil = util;
         var root = util.SpawnRoot();
@@ -303,6 +323,54 @@ public partial class BaseChar : AnimObject, IAimSource
             Aim = util.SpawnBone(row.BoneAim, root.Transform, BoneFollowMode.Override)?.Transform;
         LoadGun(util, root.Transform, row.BoneGun1, eCharPointType.Gun1, eCharPointType.Shoot1, row.BoneGunPos1);
         LoadGun(util, root.Transform, row.BoneGun2, eCharPointType.Gun2, eCharPointType.Shoot2, row.BoneGunPos2);
+        builtRow = row;
+        keptNodes.Add((root.Transform, Vector3.Zero));
+        if (Aim != null) keptNodes.Add((Aim, Vector3.Zero));
+    }
+
+    // What LoadAnimPoint built on a figure, kept while the figure is parked on the pooled body: the next life with
+    // the same skeleton row takes the same followers and points back instead of making them again.
+    SpineInfo? builtRow, keptRow;
+    Transform? keptAim;
+    readonly List<(eCharPointType Type, Transform Node)> keptPoints = new();
+    // Every node made, with the local position it was made at (followers at rest, shoot points at their offset).
+    readonly List<(Transform Node, Vector3 Local)> keptNodes = new();
+    readonly List<(eCharPointType Gun, Transform Node)> keptGuns = new();
+
+    protected override bool CanRestartParked() => keptRow != null && ReferenceEquals(keptRow, SpineRow) && KeptAlive();
+
+    bool KeptAlive()
+    {
+        foreach (var (n, _) in keptNodes) if (!n.IsAlive) return false;
+        return true;
+    }
+
+    void KeepPoints()
+    {
+        keptRow = null;
+        if (!HasParkedAnim || builtRow == null) return;
+        keptPoints.Clear();
+        foreach (var kv in PointDic) keptPoints.Add((kv.Key, kv.Value));
+        keptAim = Aim;
+        keptRow = builtRow;
+    }
+
+    void RestorePoints()
+    {
+        foreach (var (n, local) in keptNodes)
+        {
+            n.LocalPosition = local;
+            n.LocalRotation = Quaternion.Identity;
+            n.LocalScale = Vector3.One;
+        }
+        Anim!.SyncFollowers();
+        foreach (var (type, node) in keptPoints) PointDic[type] = node;
+        Aim = keptAim;
+        foreach (var (gun, node) in keptGuns)
+        {
+            GunPos = node.Position - Trans.Position;
+            GunPosDic[gun] = GunPos;
+        }
     }
 
     /// <summary>Heights of each gun node, so a second gun never overwrites the first one's.</summary>
@@ -316,14 +384,17 @@ public partial class BaseChar : AnimObject, IAimSource
             {
                 node = util.SpawnBone(bone, node, BoneFollowMode.Follow)?.Transform;
                 if (node == null) break;
+                keptNodes.Add((node, Vector3.Zero));
             }
         if (node == null) return;
         GunPos = node.Position - Trans.Position;
         GunPosDic[gun] = GunPos;
         PointDic[gun] = node;
+        keptGuns.Add((gun, node));
         var point = new GameObject("Point_Shoot", node).Transform;
         point.LocalPosition = offset;
         PointDic[shoot] = point;
+        keptNodes.Add((point, offset));
     }
 
     void LoadAimAxis(float height)

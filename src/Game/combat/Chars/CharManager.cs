@@ -49,15 +49,26 @@ public sealed class CharManager : Singleton<CharManager>
     // ----- creation -----
 
     public static T? CreateChar<T>(Vector3 pos) where T : BaseChar => Spawn<T>(typeof(T).Name, pos);
-    public static EnemyChar? CreateEnemy(eMonsterAI monsterAI, Vector3 pos) => Spawn<EnemyChar>("Monster_" + monsterAI, pos);
-    public static PetChar? CreatePet(eMonsterAI monsterAI, Vector3 pos) => Spawn<PetChar>("Monster_" + monsterAI, pos);
-    public static BarrierChar? CreateBarrier(eMonsterAI monsterAI, Vector3 pos) => Spawn<BarrierChar>("Monster_" + monsterAI, pos);
+    /// <summary>A monster body; <paramref name="look"/> (its skeleton row) keeps bodies apart by figure, so a body
+    /// comes back to the same kind and restarts the figure it wore.</summary>
+    public static EnemyChar? CreateEnemy(eMonsterAI monsterAI, Vector3 pos, string? look = null) => Spawn<EnemyChar>(MonsterTemplate(monsterAI), pos, look);
+    public static PetChar? CreatePet(eMonsterAI monsterAI, Vector3 pos, string? look = null) => Spawn<PetChar>(MonsterTemplate(monsterAI), pos, look);
+    public static BarrierChar? CreateBarrier(eMonsterAI monsterAI, Vector3 pos, string? look = null) => Spawn<BarrierChar>(MonsterTemplate(monsterAI), pos, look);
 
-    static T? Spawn<T>(string template, Vector3 pos) where T : BaseChar
+    static readonly Dictionary<eMonsterAI, string> monsterTemplates = new();
+
+    static string MonsterTemplate(eMonsterAI ai)
+    {
+        if (!monsterTemplates.TryGetValue(ai, out var name)) monsterTemplates[ai] = name = "Monster_" + ai;
+        return name;
+    }
+
+    static T? Spawn<T>(string template, Vector3 pos, string? look = null) where T : BaseChar
     {
         var reg = Reg;
         if (reg == null) return null;
-        var t = ObjectPool.Spawn(template, new Vector3(pos.X, pos.Y, 0), Quaternion.Identity, Vector3.One, reg.Transform);
+        var key = look != null && ObjectPool.IsValid ? ObjectPool.Inst!.Variant(template, look) : template;
+        var t = ObjectPool.Spawn(key, new Vector3(pos.X, pos.Y, 0), Quaternion.Identity, Vector3.One, reg.Transform);
         if (t == null)
         {
             LogOnce.Warning("char template:" + template, $"no character template '{template}'");

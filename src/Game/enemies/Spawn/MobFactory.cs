@@ -19,9 +19,9 @@ public static class MobFactory
         EnemyChar? enemy;
         switch (sub.CharClass)
         {
-            case "EnemyChar": enemy = CharManager.CreateEnemy(row.MonterAI, pos); break;
-            case "PetChar": enemy = CharManager.CreatePet(row.MonterAI, pos); break;
-            case "BarrierChar": enemy = CharManager.CreateBarrier(row.MonterAI, pos); break;
+            case "EnemyChar": enemy = CharManager.CreateEnemy(row.MonterAI, pos, sub.SpineID); break;
+            case "PetChar": enemy = CharManager.CreatePet(row.MonterAI, pos, sub.SpineID); break;
+            case "BarrierChar": enemy = CharManager.CreateBarrier(row.MonterAI, pos, sub.SpineID); break;
             case "ObjectChar":
             {
                 var obj = CharManager.CreateChar<ObjectChar>(pos);

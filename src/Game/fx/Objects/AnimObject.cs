@@ -85,11 +85,47 @@ public class AnimObject : BaseObject
     {
         if (Removed) return;
         base.Remove();
-        DropAnim();
+        ParkAnim();
+    }
+
+    // A figure loaded by name stays on the pooled body, hidden, when the body goes back: the body's next life
+    // with the same figure restarts it instead of building a skeleton, its bone followers and points again.
+    SkeletonAnimation? parked;
+    string? parkedName, parkedCollection;
+    string? loadedName, loadedCollection;
+
+    protected bool HasParkedAnim => parked != null;
+
+    /// <summary>Whether the parked figure may be taken up again (what the owner built on it still fits).</summary>
+    protected virtual bool CanRestartParked() => true;
+
+    /// <summary>The parked figure was taken up again by the last <see cref="LoadAnim(string?, string?, Vector3, float, Vector3)"/>.</summary>
+    protected bool AnimRestarted { get; set; }
+
+    void ParkAnim()
+    {
+        if (Anim == null || !Anim.IsAlive || loadedName == null) { DropAnim(); return; }
+        DropParked();
+        if (eventHandler != null) Anim.Event -= eventHandler;
+        Anim.GameObject.SetActive(false);
+        parked = Anim;
+        parkedName = loadedName;
+        parkedCollection = loadedCollection;
+        Anim = null;
+        SkeletonUtil = null;
+        loadedName = loadedCollection = null;
+    }
+
+    void DropParked()
+    {
+        if (parked != null && parked.IsAlive) GameObject.Destroy(parked.GameObject);
+        parked = null;
+        parkedName = parkedCollection = null;
     }
 
     protected void DropAnim()
     {
+        DropParked();
         if (Anim != null)
         {
             if (eventHandler != null) Anim.Event -= eventHandler;
@@ -97,6 +133,8 @@ public class AnimObject : BaseObject
         }
         Anim = null;
         SkeletonUtil = null;
+        loadedName = loadedCollection = null;
+        AnimRestarted = false;
     }
 
     public override void SetPos(Vector3 pos)
@@ -119,9 +157,23 @@ public class AnimObject : BaseObject
 
     public virtual bool LoadAnim(string? animName, string? scName, Vector3 pos, float scale, Vector3 rot)
     {
-        DropAnim();
-        Anim = GameUtil.LoadAnim(animName, scName, Trans, pos, scale, rot);
+        if (Anim == null && parked != null && parked.IsAlive && parkedName == animName && parkedCollection == scName && CanRestartParked())
+        {
+            var kept = parked;
+            parked = null;
+            parkedName = parkedCollection = null;
+            kept.Restart();
+            Anim = GameUtil.ReuseAnim(kept, Trans, pos, scale, rot);
+            AnimRestarted = true;
+        }
+        else
+        {
+            DropAnim();
+            Anim = GameUtil.LoadAnim(animName, scName, Trans, pos, scale, rot);
+        }
         if (Anim == null) return false;
+        loadedName = animName;
+        loadedCollection = scName;
         SkeletonUtil = Anim.GetComponent<SkeletonUtility>() ?? Anim.GameObject.AddComponent<SkeletonUtility>();
         FaceByRule();
         Subscribe();
