@@ -105,13 +105,24 @@ public static partial class GameUtil
     /// <summary>Short number text with K, M and B; a value that would read 1000.0 of one unit moves to the next.</summary>
     public static string ConvertSymbolNumber(long number)
     {
+        // Formatted on the stack and looked up by its characters: a counter climbing through "1.2K" shows the
+        // same few texts again and again.
         var c = CultureInfo.InvariantCulture;
-        string t = number.ToString(c);
-        if (t.Length < 4) return t;
-        int k = t.Length <= 6 ? 1 : t.Length <= 9 ? 2 : 3;
-        string Format(int unit) => string.Format(c, "{0:F1}", (float)number / MathF.Pow(1000f, unit));
-        string s = Format(k);
-        while (k < 3 && MathF.Abs(float.Parse(s, c)) >= 1000f) s = Format(++k);
-        return s + (k == 1 ? "K" : k == 2 ? "M" : "B");
+        if (number >= 0 && number < 1000) return TextCache.Int((int)number);
+        Span<char> digits = stackalloc char[24];
+        number.TryFormat(digits, out int len, default, c);
+        if (len < 4) return TextCache.Of(digits[..len]);
+        int k = len <= 6 ? 1 : len <= 9 ? 2 : 3;
+        Span<char> s = stackalloc char[48];
+        int n = Format(s, number, k);
+        while (k < 3 && MathF.Abs(float.Parse(s[..n], NumberStyles.Float, c)) >= 1000f) n = Format(s, number, ++k);
+        s[n++] = k == 1 ? 'K' : k == 2 ? 'M' : 'B';
+        return TextCache.Of(s[..n]);
+    }
+
+    static int Format(Span<char> s, long number, int unit)
+    {
+        ((float)number / MathF.Pow(1000f, unit)).TryFormat(s, out int n, "F1", CultureInfo.InvariantCulture);
+        return n;
     }
 }

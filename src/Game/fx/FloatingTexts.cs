@@ -203,10 +203,8 @@ public struct TextFlight
 /// <summary>The one entry for numbers and words over characters, and a fire-and-forget pooled effect.</summary>
 public static class EffectCtrl
 {
-    static readonly string?[] numbers = new string?[10000];
-
     // Numbers are made once each, so a fight full of floating damage allocates no new text.
-    static string Num(int n) => (uint)n < (uint)numbers.Length ? numbers[n] ??= n.ToString(CultureInfo.InvariantCulture) : n.ToString(CultureInfo.InvariantCulture);
+    static string Num(int n) => TextCache.Int(n);
     static string MaxText => STRING.Get("txt_max") is { Length: > 0 } s && s != "txt_max" ? s : "MAX";
 
     /// <summary>The damage colour: the critical colour, or the low colour blended toward it as a hit nears a

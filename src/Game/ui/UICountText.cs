@@ -18,7 +18,8 @@ public sealed class UICountText : Behaviour
     public Func<float, float> ScaleCurve = DefaultPunch;
     public float Cur { get; private set; }
     public float Next { get; private set; }
-    public string Format = "{0:F0}";
+    public const string WholeFormat = "{0:F0}";
+    public string Format = WholeFormat;
     public Label? UIText;
     public TextMesh? TmpText;
     public bool IsTmp => TmpText != null;
@@ -54,40 +55,62 @@ public sealed class UICountText : Behaviour
             UpdateValue();
             return;
         }
-        StartRoutine(_Count(playTime));
+        // The count and its punch step once a frame from the next frame on, as routines would, but in Update:
+        // a routine and its iterator per change were garbage several times a second.
+        stepFrame = Time.FrameCount;
+        punching = IsScaleEffect;
+        if (punching) { punchTime = 0; punchLength = playTime * 0.3f; StepPunch(false); }
+        counting = true;
+        countStart = Cur; countGap = Next - Cur; countTime = 0; countLength = playTime;
+        StepCount(false);
     }
+
+    bool counting, punching;
+    float countStart, countGap, countTime, countLength, punchTime, punchLength;
+    int stepFrame;
 
     public void ResetLabel()
     {
         StopAllRoutines();
+        counting = punching = false;
         Transform.LocalScale = System.Numerics.Vector3.One;
     }
 
-    IEnumerator _Count(float playTime)
+    protected override void Update()
     {
-        if (IsScaleEffect) StartRoutine(_Punch(playTime * 0.3f));
-        float start = Cur, gap = Next - Cur, t = 0;
-        while (t < playTime)
+        if ((!counting && !punching) || stepFrame == Time.FrameCount) return;
+        stepFrame = Time.FrameCount;
+        if (counting) StepCount(true);
+        if (punching) StepPunch(true);
+    }
+
+    // Like a stopped routine, a count cut off by the label going away stays where it was.
+    protected override void OnDisable() => counting = punching = false;
+
+    void StepCount(bool advance)
+    {
+        if (advance) countTime = MathF.Min(countLength, countTime + DeltaTime);
+        if (countTime < countLength)
         {
-            Cur = start + MathF.Truncate(t / playTime * gap);
+            Cur = countStart + MathF.Truncate(countTime / countLength * countGap);
             UpdateValue();
-            yield return null;
-            t = MathF.Min(playTime, t + DeltaTime);
+            return;
         }
+        counting = false;
         Cur = Next;
         UpdateValue();
     }
 
-    IEnumerator _Punch(float d)
+    void StepPunch(bool advance)
     {
-        float t = 0;
-        while (t < d)
+        if (advance) punchTime = MathF.Min(punchLength, punchTime + DeltaTime);
+        if (punchTime < punchLength)
         {
-            float s = ScaleCurve(t / d);
+            float s = ScaleCurve(punchTime / punchLength);
             Transform.LocalScale = new System.Numerics.Vector3(s, s, s);
-            yield return null;
-            t = MathF.Min(d, t + DeltaTime);
+            return;
         }
+        punching = false;
         Transform.LocalScale = System.Numerics.Vector3.One;
     }
 
@@ -105,6 +128,12 @@ public sealed class UICountText : Behaviour
             case Type.Symbol: return GameUtil.ConvertSymbolNumber((long)Cur);
             case Type.Timer: return Util.GetTimeText_MS(Cur);
             default:
+                if (Format == WholeFormat)
+                {
+                    // The usual whole-number form, formatted on the stack and shown from the text cache.
+                    Span<char> buf = stackalloc char[64];
+                    if (Cur.TryFormat(buf, out int n, "F0", CultureInfo.InvariantCulture)) return TextCache.Of(buf[..n]);
+                }
                 try { return string.Format(CultureInfo.InvariantCulture, Format, Cur); }
                 catch (FormatException)
                 {

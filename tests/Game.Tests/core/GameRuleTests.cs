@@ -49,6 +49,20 @@ public class GameRuleTests
     [InlineData(-99L, "-99")]
     public void Symbol_numbers(long n, string expected) => Assert.Equal(expected, GameUtil.ConvertSymbolNumber(n));
 
+    [Fact]
+    public void Cached_texts_are_the_plain_texts_and_come_back_as_the_same_string()
+    {
+        Assert.Equal("7", TextCache.Int(7));
+        Assert.Equal("-3", TextCache.Int(-3));
+        Assert.Equal("123456", TextCache.Int(123456));
+        Assert.Equal("3/10", TextCache.Pair(3, 10));
+        Assert.Equal("-1/0", TextCache.Pair(-1, 0));
+        Assert.Same(TextCache.Pair(3, 10), TextCache.Pair(3, 10));
+        Assert.Same(TextCache.Int(123456), TextCache.Int(123456));
+        Assert.Same(GameUtil.ConvertSymbolNumber(1234), GameUtil.ConvertSymbolNumber(1249));
+        Assert.Same(TextCache.Of("abc".AsSpan()), TextCache.Of(new[] { 'a', 'b', 'c' }));
+    }
+
     [Theory]
     [InlineData(9999, eCreatorButton.Newbie)]
     [InlineData(10000, eCreatorButton.Silver)]

@@ -178,6 +178,17 @@ public sealed class UIPopupNextStage : UIPopupBanner
     {
         var fmt = STRING.Get("txt_remain_next_stage");
         if (string.IsNullOrEmpty(fmt) || fmt == "txt_remain_next_stage") fmt = "Next stage in {0} s";
+        // The countdown's few texts are made once per text-table string (the banner rewrites its title every frame).
+        if (!ReferenceEquals(fmt, titleFormat)) { titleFormat = fmt; Array.Clear(titles); }
+        if ((uint)seconds < (uint)titles.Length) return titles[seconds] ??= Format(fmt, seconds);
+        return Format(fmt, seconds);
+    }
+
+    static readonly string?[] titles = new string?[64];
+    static string? titleFormat;
+
+    static string Format(string fmt, int seconds)
+    {
         try { return string.Format(CultureInfo.InvariantCulture, fmt, seconds); }
         catch (FormatException) { return seconds.ToString(CultureInfo.InvariantCulture); }
     }

@@ -254,12 +254,12 @@ public sealed class UIWindowControl : SingletoneWindow<UIWindowControl>
         if (JobSkillCount != null) JobSkillCount.Text = Pair(MaxHealUse - PlayData.HealCount, MaxHealUse);
     }
 
-    static string Pair(int a, int b) => string.Create(CultureInfo.InvariantCulture, $"{a}/{b}");
+    static string Pair(int a, int b) => TextCache.Pair(a, b);
 
     static void SetText(Label? l, int v)
     {
         if (l == null) return;
-        var s = v.ToString(CultureInfo.InvariantCulture);
+        var s = TextCache.Int(v);
         if (l.Text != s) l.Text = s;
     }
 

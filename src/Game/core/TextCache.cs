@@ -1,0 +1,41 @@
+using System.Globalization;
+
+namespace Game.Core;
+
+/// <summary>Texts the HUD rewrites every frame (counters, "3/5", a counting number) made once per distinct text:
+/// a number formatted into a stack buffer is looked up by its characters, so showing it again allocates nothing.</summary>
+public static class TextCache
+{
+    // Bounded so a long session of ever-new numbers cannot grow it without end; past that, texts are made as before.
+    const int MaxTexts = 50_000;
+    static readonly string?[] ints = new string?[10_000];
+    static readonly HashSet<string> texts = new(StringComparer.Ordinal);
+    static readonly HashSet<string>.AlternateLookup<ReadOnlySpan<char>> byChars = texts.GetAlternateLookup<ReadOnlySpan<char>>();
+
+    public static string Int(int n)
+    {
+        if ((uint)n < (uint)ints.Length) return ints[n] ??= n.ToString(CultureInfo.InvariantCulture);
+        Span<char> buf = stackalloc char[12];
+        n.TryFormat(buf, out int len, default, CultureInfo.InvariantCulture);
+        return Of(buf[..len]);
+    }
+
+    /// <summary>"a/b".</summary>
+    public static string Pair(int a, int b)
+    {
+        Span<char> buf = stackalloc char[24];
+        a.TryFormat(buf, out int n, default, CultureInfo.InvariantCulture);
+        buf[n++] = '/';
+        b.TryFormat(buf[n..], out int m, default, CultureInfo.InvariantCulture);
+        return Of(buf[..(n + m)]);
+    }
+
+    /// <summary>The one string of these characters.</summary>
+    public static string Of(ReadOnlySpan<char> chars)
+    {
+        if (byChars.TryGetValue(chars, out var s)) return s;
+        s = chars.ToString();
+        if (texts.Count < MaxTexts) texts.Add(s);
+        return s;
+    }
+}
