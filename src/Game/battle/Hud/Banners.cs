@@ -187,6 +187,8 @@ public sealed class UIPopupNextStage : UIPopupBanner
     static readonly string?[] titles = new string?[64];
     static string? titleFormat;
 
+    static UIPopupNextStage() => EngineLoop.Resets += () => { titleFormat = null; Array.Clear(titles); };
+
     static string Format(string fmt, int seconds)
     {
         try { return string.Format(CultureInfo.InvariantCulture, fmt, seconds); }
