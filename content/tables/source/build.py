@@ -18,6 +18,7 @@ import gear  # noqa: E402
 import monsters  # noqa: E402
 import world  # noqa: E402
 import economy  # noqa: E402
+import captions  # noqa: E402
 import live  # noqa: E402
 import system  # noqa: E402
 
@@ -49,6 +50,7 @@ def main():
     economy.build_tutorial()
     live.build_live()
     system.build_system()
+    captions.build_captions()
 
     # integer keys that are plain row numbers are assigned here, in file order
     for table in ("CharAnimInfo", "CharSlotInfo", "CharStatUpInfo", "GachaInfo", "MsgInfo"):

@@ -55,5 +55,5 @@ public static class ServiceHost
     }
 
     static string AskSignInText() => Game.Data.STRING.Get("txt_social_login_ask",
-        USER.Option.Language == eLanguage.KOR ? "게임 서비스에 로그인할까요?" : "Sign in to the games service?");
+        "Sign in to the games service?");
 }

@@ -287,12 +287,10 @@ public sealed class UIMaterialUtil : Singleton<UIMaterialUtil>
     }
 }
 
-/// <summary>A fixed caption of a layout written in both languages; it follows a language switch.</summary>
+/// <summary>A fixed caption of a layout: a text-table key, shown in the current language; it follows a language switch.</summary>
 public sealed class UICaption : Behaviour
 {
     static readonly List<UICaption> live = new();
-    public string Kor = "", Eng = "";
-    /// <summary>A text-table key; when set it wins over the two inline texts.</summary>
     public string Key = "";
     Label? label;
 
@@ -303,7 +301,7 @@ public sealed class UICaption : Behaviour
     {
         label ??= GameObject.GetComponent<Label>();
         if (label == null) return;
-        label.Text = Key.Length > 0 ? STRING.Get(Key) ?? "" : USER.Option.Language == eLanguage.KOR ? Kor : Eng;
+        label.Text = STRING.Get(Key) ?? "";
     }
 
     public static void UpdateAll()

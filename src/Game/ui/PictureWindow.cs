@@ -61,7 +61,7 @@ public abstract class PictureWindow : UIWindow
         Close();
     }
 
-    protected static UINode Base<T>(string story, string kor, string eng, Color tint, out T w, bool fadesWhole = false) where T : PictureWindow, new()
+    protected static UINode Base<T>(string story, string key, Color tint, out T w, bool fadesWhole = false) where T : PictureWindow, new()
     {
         var root = UIArt.WindowRoot<T>(CanvasLayer.Overlays - 20);
         w = root.GameObject.GetComponent<T>()!;
@@ -76,7 +76,7 @@ public abstract class PictureWindow : UIWindow
             bg.Child(UIBuilder.Image("Glow", UIArt.Glow, Color.White.WithAlpha(0.25f)).Raycast(false).Anchor(AnchorPreset.Center).Pos(0, 80).Size(900, 900));
             bg.Child(UIBuilder.Image("Hero", UIArt.Sprite("icon_char_1")).Raycast(false).Anchor(AnchorPreset.Center).Pos(-260, 40).Size(300, 300).PreserveAspect());
             bg.Child(UIBuilder.Image("Trophy", UIArt.Sprite("UI_RESULT_TROPHY_GOLD")).Raycast(false).Anchor(AnchorPreset.Center).Pos(260, 40).Size(260, 260).PreserveAspect());
-            bg.Child(UIArt.Caption("Title", kor, eng, 52, UIArt.Gold).Outline(UIArt.Ink, 3).Anchor(AnchorPreset.Top).Pos(0, -60).Size(1100, 80));
+            bg.Child(UIArt.KeyCaption("Title", key, 52, UIArt.Gold).Outline(UIArt.Ink, 3).Anchor(AnchorPreset.Top).Pos(0, -60).Size(1100, 80));
         }
         root.Child(bg);
         var touch = UIBuilder.Panel("Touch").Image(null, new Color(0, 0, 0, 0)).Anchor(AnchorPreset.Stretch).Stretch(-400, -400, -400, -400);

@@ -57,7 +57,7 @@ public static class LoadingWindows
             root.Child(UIBuilder.Panel("Logo").Anchor(AnchorPreset.Center).Pos(-240, 150).Size(640, 300).Image(logo).PreserveAspect());
         else
             root.Child(UIBuilder.Label("Logo", "LIVE SHOOTER", 88, Gold).Anchor(AnchorPreset.Center).Pos(-240, 150).Size(760, 140).Outline(Ink, 5).Shadow(new Color(0, 0, 0, 0.4f), 4, -5));
-        root.Child(UIBuilder.Label("Version", "Version: 1.0.0", out var version, 20, Color.White, TextAnchor.LowerRight)
+        root.Child(UIBuilder.Label("Version", "", out var version, 20, Color.White, TextAnchor.LowerRight)
             .Anchor(AnchorPreset.BottomRight).Pivot(1, 0).Pos(-24, 16).Size(400, 30).Outline(Ink, 2));
         // The captions, the prompt and the bar sit under the logo, left of the figure, in either language.
         root.Child(UIBuilder.Label("LoadText", "", out var loadText, 30, Color.White)

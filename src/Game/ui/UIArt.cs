@@ -111,24 +111,15 @@ public static class UIArt
         return n;
     }
 
-    /// <summary>A caption in both languages that follows the language switch.</summary>
-
-    public static UINode Caption(string name, string kor, string eng, float size, Color color, TextAnchor align = TextAnchor.MiddleCenter)
-    {
-        var n = Text(name, USER.Option.Language == eLanguage.KOR ? kor : eng, size, color, align);
-        var c = n.GameObject.AddComponent<UICaption>();
-        c.Kor = kor; c.Eng = eng;
-        return n;
-    }
 
     /// <summary>A plate button with a caption; the sprite's pressed look is used when the atlas has one.</summary>
-    public static UINode Button(string name, string plate, string caption, Action? onClick, out Button button, float fontSize = 26, Color? captionColor = null)
+    public static UINode Button(string name, string plate, string captionKey, Action? onClick, out Button button, float fontSize = 26, Color? captionColor = null)
     {
         var n = UIBuilder.Panel(name).Image(Sprite(plate));
         n.Button(onClick, out button);
         var pressed = Sprite(plate + "_pressed");
         if (pressed != null) { button.Transition = Transition.SpriteSwap; button.PressedSprite = pressed; }
-        n.Child(Text("Text", caption, fontSize, captionColor ?? Ink).Anchor(AnchorPreset.Stretch).Stretch(12, 4, 12, 4));
+        n.Child(KeyCaption("Text", captionKey, fontSize, captionColor ?? Ink).Anchor(AnchorPreset.Stretch).Stretch(12, 4, 12, 4));
         n.Rect.SizeDelta = new System.Numerics.Vector2(220, 72);
         return n;
     }

@@ -16,7 +16,7 @@ public sealed class UIWindowAbout : PictureWindow
 
     public static GameObject Build()
     {
-        var root = Base<UIWindowAbout>("about_bg", "만든 사람들", "Credits", Color.FromBytes(36, 44, 78), out var w, fadesWhole: true);
+        var root = Base<UIWindowAbout>("about_bg", "txt_ui_credits", Color.FromBytes(36, 44, 78), out var w, fadesWhole: true);
         root.CanvasGroup(out w.Group);
         var list = UIBuilder.Image("Roll", UIArt.Sprite("ui_plate_02"), new Color(1, 1, 1, 0.94f)).Raycast(false).Anchor(AnchorPreset.Bottom).Pos(0, 30).Size(900, 300);
         list.Child(UIArt.KeyCaption("Heading", "txt_credits_title", 34, UIArt.Gold).Outline(UIArt.Ink, 3).Anchor(AnchorPreset.Top).Pos(0, -34).Size(800, 50));

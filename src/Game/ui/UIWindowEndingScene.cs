@@ -20,8 +20,8 @@ public sealed class UIWindowEndingScene : PictureWindow
 
     public static GameObject Build()
     {
-        var root = Base<UIWindowEndingScene>("ending_01", "왕국에 평화가 돌아왔다!", "Peace returns to the kingdom!", Color.FromBytes(40, 60, 110), out _);
-        root.Child(UIArt.Caption("Thanks", "시청해 주셔서 감사합니다", "Thanks for watching the stream", 30, UIArt.Cream).Outline(UIArt.Ink, 2).Anchor(AnchorPreset.Bottom).Pos(0, 60).Size(1000, 50));
+        var root = Base<UIWindowEndingScene>("ending_01", "txt_ui_peace_returns_to_the_kingdom", Color.FromBytes(40, 60, 110), out _);
+        root.Child(UIArt.KeyCaption("Thanks", "txt_ui_thanks_for_watching_the_stream", 30, UIArt.Cream).Outline(UIArt.Ink, 2).Anchor(AnchorPreset.Bottom).Pos(0, 60).Size(1000, 50));
         return root.GameObject;
     }
 }

@@ -39,27 +39,27 @@ public sealed class UIWindowGamesService : UIWindow
     void Fill()
     {
         var games = HostedServices.Current?.Games;
-        if (Title != null) Title.Text = Kind == Achievements ? Text("txt_achievements", "업적", "Achievements") : Text("txt_leaderboards", "순위표", "Leaderboards");
+        if (Title != null) Title.Text = Kind == Achievements ? (STRING.Get("txt_achievements") ?? "") : (STRING.Get("txt_leaderboards") ?? "");
         if (games == null || Content == null) return;
         if (Kind == Achievements)
         {
             games.LoadAchievements(list =>
             {
                 if (!IsAlive) return;
-                if (list.Count == 0) Row(Text("txt_no_records", "기록이 없습니다", "Nothing yet"), "");
+                if (list.Count == 0) Row((STRING.Get("txt_no_records") ?? ""), "");
                 foreach (var a in list)
-                    Row(AchievementName(a.Id), a.Completed ? Text("txt_complete", "달성", "Done") : string.Format(CultureInfo.InvariantCulture, "{0:0}%", a.Progress));
+                    Row(AchievementName(a.Id), a.Completed ? (STRING.Get("txt_complete") ?? "") : string.Format(CultureInfo.InvariantCulture, "{0:0}%", a.Progress));
             });
             return;
         }
         var s = ServiceHost.Services.Settings;
-        foreach (var (board, kor, eng) in new[] { (s.LeaderboardViewers, "최고 시청자", "Best viewers"), (s.LeaderboardClearTime, "최단 클리어", "Best clear time"), (s.LeaderboardCollection, "컬렉션", "Collection") })
+        foreach (var (board, key) in new[] { (s.LeaderboardViewers, "txt_ui_best_viewers"), (s.LeaderboardClearTime, "txt_ui_best_clear_time"), (s.LeaderboardCollection, "txt_ui_collection") })
         {
             bool isTime = board == s.LeaderboardClearTime;
             games.LoadScores(board, list =>
             {
                 if (!IsAlive) return;
-                Row(USER.Option.Language == eLanguage.KOR ? kor : eng, "", header: true);
+                Row(STRING.Get(key) ?? "", "", header: true);
                 if (list.Count == 0) Row("-", "");
                 int rank = 1;
                 foreach (var e in list.Take(10))
@@ -69,12 +69,6 @@ public sealed class UIWindowGamesService : UIWindow
         }
     }
 
-    static string Text(string key, string kor, string eng)
-    {
-        var t = STRING.Get(key);
-        if (!string.IsNullOrEmpty(t) && t != key) return t;
-        return USER.Option.Language == eLanguage.KOR ? kor : eng;
-    }
 
     static string AchievementName(string id)
     {

@@ -40,7 +40,7 @@ public class UIWindowIntroMain : UIWindow
         Util.SetActive(TabToStartText, false);
         Util.SetActive(LoadText, true);
         if (TouchBtn != null) TouchBtn.Interactable = false;
-        if (Version != null) Version.Text = string.Format(CultureInfo.InvariantCulture, "Version: {0}", Engine.PlatformServices.App.Version);
+        if (Version != null) Version.Text = STRING.GetFormat("txt_ui_version", Engine.PlatformServices.App.Version) ?? "";
         UpdateBg();
     }
 

@@ -122,10 +122,10 @@ public sealed class UIWindowMessage : UIWindow
         var close = UIBuilder.Panel("CloseBtn").Image(UIArt.Sprite("btn_close")).Anchor(AnchorPreset.TopRight).Pos(-6, -6).Size(64, 64);
         close.Button(w.OnCancel, out w.CloseBtn);
         bg.Child(close);
-        bg.Child(UIArt.Button("OKBtn", "btn_yellow", "OK", w.OnOK, out w.OKBtn).Anchor(AnchorPreset.Bottom).Pos(0, 44).Size(260, 76));
-        bg.Child(UIArt.Button("CancelBtn", "btn_gray", "Cancel", w.OnCancel, out w.CancelBtn, 26, UIArt.Cream).Anchor(AnchorPreset.Bottom).Pos(0, 44).Size(260, 76));
-        bg.Child(UIArt.Button("OKBtn2", "btn_yellow", "OK", w.OnOK, out w.OKBtn2).Anchor(AnchorPreset.Bottom).Pos(-140, 44).Size(250, 76));
-        bg.Child(UIArt.Button("CancelBtn2", "btn_gray", "Cancel", w.OnCancel, out w.CancelBtn2, 26, UIArt.Cream).Anchor(AnchorPreset.Bottom).Pos(140, 44).Size(250, 76));
+        bg.Child(UIArt.Button("OKBtn", "btn_yellow", "txt_msg_btn_ok", w.OnOK, out w.OKBtn).Anchor(AnchorPreset.Bottom).Pos(0, 44).Size(260, 76));
+        bg.Child(UIArt.Button("CancelBtn", "btn_gray", "txt_msg_btn_cancel", w.OnCancel, out w.CancelBtn, 26, UIArt.Cream).Anchor(AnchorPreset.Bottom).Pos(0, 44).Size(260, 76));
+        bg.Child(UIArt.Button("OKBtn2", "btn_yellow", "txt_msg_btn_ok", w.OnOK, out w.OKBtn2).Anchor(AnchorPreset.Bottom).Pos(-140, 44).Size(250, 76));
+        bg.Child(UIArt.Button("CancelBtn2", "btn_gray", "txt_msg_btn_cancel", w.OnCancel, out w.CancelBtn2, 26, UIArt.Cream).Anchor(AnchorPreset.Bottom).Pos(140, 44).Size(250, 76));
         return root.GameObject;
     }
 }

@@ -51,28 +51,28 @@ public abstract class OptionWindowBase : UIWindow
 
     // ----- layout pieces -----
 
-    protected static UINode Panel(string title, string titleEng, float w, float h, Action close)
+    protected static UINode Panel(string key, float w, float h, Action close)
     {
         var bg = UIBuilder.Image("Bg", UIArt.Sprite("ui_popup_bg"), Color.White).Anchor(AnchorPreset.Center).Size(w, h);
         var bar = UIBuilder.Image("TitleBar", UIArt.Sprite("ui_title_bar"), Color.White).Anchor(AnchorPreset.StretchTop).Size(-36, 70).Pos(0, -18);
-        bar.Child(UIArt.Caption("Title", title, titleEng, 30, UIArt.Cream).Outline(UIArt.Ink, 2).Anchor(AnchorPreset.Stretch));
+        bar.Child(UIArt.KeyCaption("Title", key, 30, UIArt.Cream).Outline(UIArt.Ink, 2).Anchor(AnchorPreset.Stretch));
         bg.Child(bar);
         bg.Child(UIBuilder.Panel("Close").Image(UIArt.Sprite("btn_close")).Anchor(AnchorPreset.TopRight).Pos(-6, -6).Size(64, 64).Button(close));
         return bg;
     }
 
     /// <summary>A row with a caption and an on / off pill; a press asks for the other state.</summary>
-    protected static UINode Switch(string name, string icon, string kor, string eng, out GameObject on, out GameObject off, Func<bool> current, Action<bool> set)
+    protected static UINode Switch(string name, string icon, string key, out GameObject on, out GameObject off, Func<bool> current, Action<bool> set)
     {
         var row = UIBuilder.Image(name, UIArt.Sprite("ui_slot_bg"), Color.White).Size(0, 64).LayoutSize(preferredHeight: 64);
         row.Child(UIBuilder.Image("Icon", UIArt.Sprite(icon)).Raycast(false).Anchor(AnchorPreset.Left).Pos(16, 0).Size(40, 40).PreserveAspect());
-        row.Child(UIArt.Caption("Caption", kor, eng, 24, UIArt.Ink, TextAnchor.MiddleLeft).Anchor(AnchorPreset.Stretch).Stretch(68, 0, 150, 0));
+        row.Child(UIArt.KeyCaption("Caption", key, 24, UIArt.Ink, TextAnchor.MiddleLeft).Anchor(AnchorPreset.Stretch).Stretch(68, 0, 150, 0));
         var pill = UIBuilder.Panel("Switch").Anchor(AnchorPreset.Right).Pivot(1, 0.5f).Pos(-10, 0).Size(124, 48);
         pill.Button(() => set(!current()));
         var onNode = UIBuilder.Image("On", UIArt.Sprite("btn_green")).Raycast(false).Anchor(AnchorPreset.Stretch)
-            .Child(UIBuilder.Label("Text", "ON", 22, UIArt.Cream).Outline(UIArt.Ink, 1.5f).Anchor(AnchorPreset.Stretch));
+            .Child(UIArt.KeyCaption("Text", "txt_ui_on", 22, UIArt.Cream).Outline(UIArt.Ink, 1.5f).Anchor(AnchorPreset.Stretch));
         var offNode = UIBuilder.Image("Off", UIArt.Sprite("btn_gray")).Raycast(false).Anchor(AnchorPreset.Stretch)
-            .Child(UIBuilder.Label("Text", "OFF", 22, UIArt.Ink).Anchor(AnchorPreset.Stretch));
+            .Child(UIArt.KeyCaption("Text", "txt_ui_off", 22, UIArt.Ink).Anchor(AnchorPreset.Stretch));
         pill.Children(onNode, offNode);
         row.Child(pill);
         on = onNode.GameObject;
@@ -80,14 +80,14 @@ public abstract class OptionWindowBase : UIWindow
         return row;
     }
 
-    protected static UINode Action(string name, string plate, string kor, string eng, Action click, out Button button, Color? text = null)
+    protected static UINode Action(string name, string plate, string key, Action click, out Button button, Color? text = null)
     {
         var n = UIBuilder.Panel(name).Image(UIArt.Sprite(plate)).Size(0, 60).LayoutSize(preferredHeight: 60);
         n.Button(click, out button);
         var pressed = UIArt.Sprite(plate + "_pressed");
         if (pressed != null) { button.Transition = Transition.SpriteSwap; button.PressedSprite = pressed; }
         button.GreyWhenDisabled = true;
-        n.Child(UIArt.Caption("Text", kor, eng, 23, text ?? UIArt.Cream).Anchor(AnchorPreset.Stretch).Stretch(10, 2, 10, 2));
+        n.Child(UIArt.KeyCaption("Text", key, 23, text ?? UIArt.Cream).Anchor(AnchorPreset.Stretch).Stretch(10, 2, 10, 2));
         return n;
     }
 }
@@ -277,16 +277,16 @@ public sealed class UIWindowOption : OptionWindowBase
         var root = UIArt.WindowRoot<UIWindowOption>(CanvasLayer.Popups);
         var w = root.GameObject.GetComponent<UIWindowOption>()!;
         root.Child(UIArt.Shade());
-        var bg = Panel("설정", "Settings", 960, 600, w.Close);
+        var bg = Panel("txt_ui_settings", 960, 600, w.Close);
         root.Child(bg);
 
         var left = UIBuilder.Panel("Switches").Anchor(AnchorPreset.Stretch).Stretch(40, 40, 500, 110).VerticalLayout(12, 0, TextAnchor.UpperCenter);
-        left.Child(Switch("SoundFx", "icon_chat", "효과음", "Sound effects", out var sfxOn, out var sfxOff, () => USER.Option.IsSound, w.OnSoundFx));
-        left.Child(Switch("Music", "icon_like", "배경음악", "Music", out var musicOn, out var musicOff, () => USER.Option.IsMusic, w.OnMusic));
-        left.Child(Switch("HighSpec", "icon_viewer", "고화질", "High quality", out var hiOn, out var hiOff, () => USER.Option.Spec == eSpec.High, w.OnHighSpec));
-        left.Child(Switch("FixJoystick", "ui_joystick_knob", "조이스틱 고정", "Fixed joystick", out var joyOn, out var joyOff, () => USER.Option.IsFixJoystick, w.OnFixJoystick));
+        left.Child(Switch("SoundFx", "icon_chat", "txt_ui_sound_effects", out var sfxOn, out var sfxOff, () => USER.Option.IsSound, w.OnSoundFx));
+        left.Child(Switch("Music", "icon_like", "txt_ui_music", out var musicOn, out var musicOff, () => USER.Option.IsMusic, w.OnMusic));
+        left.Child(Switch("HighSpec", "icon_viewer", "txt_ui_high_quality", out var hiOn, out var hiOff, () => USER.Option.Spec == eSpec.High, w.OnHighSpec));
+        left.Child(Switch("FixJoystick", "ui_joystick_knob", "txt_ui_fixed_joystick", out var joyOn, out var joyOff, () => USER.Option.IsFixJoystick, w.OnFixJoystick));
         var lang = UIBuilder.Image("Language", UIArt.Sprite("ui_slot_bg"), Color.White).Size(0, 64).LayoutSize(preferredHeight: 64);
-        lang.Child(UIArt.Caption("Caption", "언어", "Language", 24, UIArt.Ink, TextAnchor.MiddleLeft).Anchor(AnchorPreset.Stretch).Stretch(68, 0, 200, 0));
+        lang.Child(UIArt.KeyCaption("Caption", "txt_ui_language", 24, UIArt.Ink, TextAnchor.MiddleLeft).Anchor(AnchorPreset.Stretch).Stretch(68, 0, 200, 0));
         lang.Child(UIBuilder.Panel("Flag").Image(UIArt.Sprite("language_small_eng"), out w.LanguageImg).Raycast(false).Anchor(AnchorPreset.Left).Pos(16, 0).Size(40, 40).PreserveAspect());
         var langBtn = UIBuilder.Panel("Switch").Image(UIArt.Sprite("btn_blue")).Anchor(AnchorPreset.Right).Pivot(1, 0.5f).Pos(-10, 0).Size(180, 48).Button(w.OnLanguage);
         langBtn.Child(UIArt.Text("Text", "", out w.LanguageText, 22, UIArt.Cream).Anchor(AnchorPreset.Stretch));
@@ -297,22 +297,22 @@ public sealed class UIWindowOption : OptionWindowBase
         w.HighResolutionOn = hiOn; w.HighResolutionOff = hiOff; w.FixJoystickOn = joyOn; w.FixJoystickOff = joyOff;
 
         var right = UIBuilder.Panel("Account").Anchor(AnchorPreset.Stretch).Stretch(500, 40, 40, 110).VerticalLayout(12, 0, TextAnchor.UpperCenter);
-        right.Child(Action("Login", "btn_green", "게임 서비스 로그인", "Sign in", w.OnLogin, out w.BtnLogin));
-        right.Child(Action("Logout", "btn_gray", "로그아웃", "Sign out", w.OnLogout, out w.BtnLogout, UIArt.Ink));
-        right.Child(Action("Save", "btn_blue", "클라우드 저장", "Cloud save", w.OnSaveData, out w.BtnSave));
-        right.Child(Action("Load", "btn_purple", "클라우드 불러오기", "Cloud load", w.OnLoadData, out w.BtnLoad));
+        right.Child(Action("Login", "btn_green", "txt_ui_sign_in", w.OnLogin, out w.BtnLogin));
+        right.Child(Action("Logout", "btn_gray", "txt_ui_sign_out", w.OnLogout, out w.BtnLogout, UIArt.Ink));
+        right.Child(Action("Save", "btn_blue", "txt_ui_cloud_save", w.OnSaveData, out w.BtnSave));
+        right.Child(Action("Load", "btn_purple", "txt_ui_cloud_load", w.OnLoadData, out w.BtnLoad));
         var uid = UIBuilder.Image("UID", UIArt.Sprite("ui_plate_02"), Color.White).Size(0, 56).LayoutSize(preferredHeight: 56).Out(out GameObject uidRow);
         uid.Child(UIArt.Text("Id", "", out w.UIDText, 18, UIArt.Cream, TextAnchor.MiddleLeft).Anchor(AnchorPreset.Stretch).Stretch(16, 0, 120, 0));
         uid.Child(UIBuilder.Panel("Copy").Image(UIArt.Sprite("btn_yellow")).Anchor(AnchorPreset.Right).Pivot(1, 0.5f).Pos(-8, 0).Size(104, 42).Button(w.OnCopyUID, out w.BtnCopyUID)
-            .Child(UIArt.Caption("Text", "복사", "Copy", 20, UIArt.Ink).Anchor(AnchorPreset.Stretch)));
+            .Child(UIArt.KeyCaption("Text", "txt_ui_copy", 20, UIArt.Ink).Anchor(AnchorPreset.Stretch)));
         right.Child(uid);
         w.RectUID = uidRow;
         bg.Child(right);
 
         var bottom = UIBuilder.Panel("Bottom").Anchor(AnchorPreset.StretchBottom).Size(-80, 60).Pos(0, 34).HorizontalLayout(16, 0, TextAnchor.MiddleCenter, controlWidth: true, expandWidth: true);
-        bottom.Child(Action("Opening", "btn_yellow", "프롤로그", "Prologue", w.OnOpening, out _, UIArt.Ink));
-        bottom.Child(Action("About", "btn_yellow", "만든 사람들", "Credits", w.OnAbout, out _, UIArt.Ink));
-        bottom.Child(Action("Community", "btn_yellow", "커뮤니티", "Community", w.OnFacebook, out _, UIArt.Ink));
+        bottom.Child(Action("Opening", "btn_yellow", "txt_ui_prologue", w.OnOpening, out _, UIArt.Ink));
+        bottom.Child(Action("About", "btn_yellow", "txt_ui_credits", w.OnAbout, out _, UIArt.Ink));
+        bottom.Child(Action("Community", "btn_yellow", "txt_ui_community", w.OnFacebook, out _, UIArt.Ink));
         bg.Child(bottom);
         return root.GameObject;
     }

@@ -67,7 +67,7 @@ public sealed class ContentChecker
         ["txt_num_gold"] = 1, ["txt_num_manadust"] = 1, ["txt_pause_gun_title"] = 2, ["txt_remain_next_stage"] = 1,
         ["txt_social_load_saved_game"] = 1, ["txt_stage_number"] = 1, ["txt_system_bonus_exp"] = 1,
         ["txt_system_chain_kill"] = 1, ["txt_title_challenge"] = 1, ["txt_training_ulock_condition"] = 1,
-        ["txt_unlock_equipment"] = 1, ["txt_weapon_master"] = 1, ["txt_challenge_summary"] = 2,
+        ["txt_unlock_equipment"] = 1, ["txt_weapon_master"] = 1, ["txt_challenge_summary"] = 2, ["txt_ui_version"] = 1,
     };
 
     /// <summary>Text keys the code names directly and shows as they are.</summary>

@@ -12,11 +12,12 @@ public class ScreenTests
     [Fact]
     public void Language_switch_rewrites_shown_texts_and_faces_in_place()
     {
-        var host = WindowTestHost.Fresh();
+        using var t = GameTestHost.Create().Tables().Windows().Build();
+        var host = t.Host;
         USER.Option.Language = eLanguage.ENG;
         var w = UIWindowManager.Show<UIWindowOption>()!;
         host.Step();
-        var caption = w.GameObject.GetComponentsInChildren<UICaption>().First(c => c.Eng == "Music").GameObject.GetComponent<Label>()!;
+        var caption = w.GameObject.GetComponentsInChildren<UICaption>().First(c => c.Key == "txt_ui_music").GameObject.GetComponent<Label>()!;
         Assert.Equal("Music", caption.Text);
         Assert.Same(FontManager.FontFor(eLanguage.ENG), caption.Font);
         var built = w.GameObject;

@@ -177,7 +177,7 @@ public sealed class UIPopupNextStage : UIPopupBanner
     public static string TitleText(int seconds)
     {
         var fmt = STRING.Get("txt_remain_next_stage");
-        if (string.IsNullOrEmpty(fmt) || fmt == "txt_remain_next_stage") fmt = "Next stage in {0} s";
+        if (string.IsNullOrEmpty(fmt) || fmt == "txt_remain_next_stage") fmt = "{0}"; // without its text the count alone
         // The countdown's few texts are made once per text-table string (the banner rewrites its title every frame).
         if (!ReferenceEquals(fmt, titleFormat)) { titleFormat = fmt; Array.Clear(titles); }
         if ((uint)seconds < (uint)titles.Length) return titles[seconds] ??= Format(fmt, seconds);

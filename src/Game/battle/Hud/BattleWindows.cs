@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Data;
 using Engine.UI;
 using Game.Fx;
 using Game.UI;
@@ -92,7 +93,7 @@ public static class BattleWindows
     {
         var body = BannerRoot<UIPopupClearStage>(BW, BH, out var b, true);
         Ribbons(body, UIArt.Mint);
-        body.Child(Words("Text", BattleText.Get("txt_stage_clear", "STAGE CLEAR!", "스테이지 클리어!"), out _, 44, UIArt.Mint)
+        body.Child(Words("Text", (STRING.Get("txt_stage_clear") ?? ""), out _, 44, UIArt.Mint)
             .Anchor(AnchorPreset.Stretch).Stretch(20, 6, 20, 6));
         return b.GameObject;
     }
@@ -103,7 +104,7 @@ public static class BattleWindows
         Ribbons(body, UIArt.Coral);
         body.Child(UIBuilder.Image("Skull", UIArt.Sprite("icon_skull")).Anchor(AnchorPreset.Left).Pos(38, 0).Size(48, 48).Raycast(false));
         body.Child(UIBuilder.Image("Skull2", UIArt.Sprite("icon_skull")).Anchor(AnchorPreset.Right).Pos(-38, 0).Size(48, 48).Raycast(false));
-        body.Child(Words("Text", BattleText.Get("txt_boss_warning", "WARNING! BOSS", "경고! 보스 출현"), out _, 40, UIArt.Coral)
+        body.Child(Words("Text", (STRING.Get("txt_boss_warning") ?? ""), out _, 40, UIArt.Coral)
             .Anchor(AnchorPreset.Stretch).Stretch(68, 6, 68, 6));
         return b.GameObject;
     }

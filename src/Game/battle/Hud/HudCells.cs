@@ -22,7 +22,7 @@ public static class HudCells
         root.Child(UIArt.Shade());
         var panel = UIBuilder.Image("Panel", UIArt.Sprite("ui_popup_bg"), Color.White).Sliced().Anchor(AnchorPreset.Center).Size(width, height);
         panel.Child(UIBuilder.Image("TitleBar", UIArt.Sprite("ui_title_bar")).Sliced().Anchor(AnchorPreset.StretchTop).Pivot(0.5f, 1).Pos(0, -10).Size(-40, 52)
-            .Child(UIArt.Text("TitleText", title, 28, UIArt.Cream).Anchor(AnchorPreset.Stretch).Outline(UIArt.Ink, 2)));
+            .Child(UIArt.KeyCaption("TitleText", title, 28, UIArt.Cream).Anchor(AnchorPreset.Stretch).Outline(UIArt.Ink, 2)));
         root.Child(panel);
         return panel;
     }
@@ -71,7 +71,7 @@ public static class HudCells
         up.Child(UIArt.Text("Point", "1", out var point, 20, UIArt.Ink).Anchor(AnchorPreset.Stretch).Stretch(40, 0, 8, 0));
         up.Child(UIArt.Text("Plus", "▲", 18, UIArt.Ink).Anchor(AnchorPreset.Left).Pivot(0, 0.5f).Pos(10, 0).Size(30, 30));
         n.Child(up);
-        n.Child(UIArt.Text("RectMax", "MAX", 22, UIArt.Coral).Anchor(AnchorPreset.Right).Pivot(1, 0.5f).Pos(-8, 0).Size(120, 44).Out(out GameObject max));
+        n.Child(UIArt.KeyCaption("RectMax", "txt_max", 22, UIArt.Coral).Anchor(AnchorPreset.Right).Pivot(1, 0.5f).Pos(-8, 0).Size(120, 44).Out(out GameObject max));
         cell.Image = img; cell.Title = title; cell.Level = level; cell.Value = value; cell.Point = point;
         cell.RectUpgrade = up.GameObject; cell.RectMax = max;
         n.LayoutSize(520, 54);

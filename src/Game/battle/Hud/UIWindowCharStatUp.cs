@@ -159,12 +159,12 @@ public sealed class UIWindowCharStatUp : UIWindow
 
     public static GameObject Build()
     {
-        var panel = HudCells.PopupPanel(out UIWindowCharStatUp w, 600, 600, "STAT UP");
+        var panel = HudCells.PopupPanel(out UIWindowCharStatUp w, 600, 600, "txt_ui_stat_up");
         panel.Child(HudCells.CloseButton(() => w.Close()));
         var head = UIBuilder.Panel("Head").Anchor(AnchorPreset.StretchTop).Pivot(0.5f, 1).Pos(0, -70).Size(-40, 40);
-        head.Child(UIArt.Text("LvCaption", "LEVEL", 20, UIArt.Muted, TextAnchor.MiddleLeft).Anchor(AnchorPreset.Left).Pivot(0, 0.5f).Pos(20, 0).Size(80, 30));
+        head.Child(UIArt.KeyCaption("LvCaption", "txt_ui_level", 20, UIArt.Muted, TextAnchor.MiddleLeft).Anchor(AnchorPreset.Left).Pivot(0, 0.5f).Pos(20, 0).Size(80, 30));
         head.Child(UIArt.Text("Level", "1", out w.Level, 26, UIArt.Ink, TextAnchor.MiddleLeft).Anchor(AnchorPreset.Left).Pivot(0, 0.5f).Pos(100, 0).Size(80, 30));
-        head.Child(UIArt.Text("LpCaption", "POINTS", 20, UIArt.Muted, TextAnchor.MiddleRight).Anchor(AnchorPreset.Right).Pivot(1, 0.5f).Pos(-70, 0).Size(120, 30));
+        head.Child(UIArt.KeyCaption("LpCaption", "txt_ui_points", 20, UIArt.Muted, TextAnchor.MiddleRight).Anchor(AnchorPreset.Right).Pivot(1, 0.5f).Pos(-70, 0).Size(120, 30));
         head.Child(UIArt.Text("LP", "0", out w.LP, 26, UIArt.Coral).Anchor(AnchorPreset.Right).Pivot(1, 0.5f).Pos(-20, 0).Size(50, 30).Out(out RectTransform lp));
         panel.Child(head);
         var list = UIBuilder.Panel("Stats").Anchor(AnchorPreset.Top).Pivot(0.5f, 1).Pos(0, -116).Size(520, 300)
@@ -174,13 +174,13 @@ public sealed class UIWindowCharStatUp : UIWindow
 
         var job = UIBuilder.Image("Job", null, HudCells.Row).Anchor(AnchorPreset.Bottom).Pivot(0.5f, 0).Pos(0, 96).Size(520, 60);
         var progress = UIBuilder.Panel("Rect_Progress").Anchor(AnchorPreset.Stretch);
-        progress.Child(UIArt.Text("JobCaption", "JOB", 20, UIArt.Muted, TextAnchor.MiddleLeft).Anchor(AnchorPreset.Left).Pivot(0, 0.5f).Pos(12, 0).Size(60, 30));
+        progress.Child(UIArt.KeyCaption("JobCaption", "txt_ui_job", 20, UIArt.Muted, TextAnchor.MiddleLeft).Anchor(AnchorPreset.Left).Pivot(0, 0.5f).Pos(12, 0).Size(60, 30));
         progress.Child(UIBuilder.Image("FillBg", UIArt.Sprite("ui_bar_bg"), new Color(0, 0, 0, 0.5f)).Sliced().Anchor(AnchorPreset.Left).Pivot(0, 0.5f).Pos(80, 0).Size(280, 20));
         progress.Child(UIBuilder.Panel("ProgressFill").Anchor(AnchorPreset.Left).Pivot(0, 0.5f).Pos(80, 0).Size(280, 20)
             .Image(UIArt.Sprite("ui_bar_exp"), out w.CharClassComp.ProgressFill, UIArt.Sky).Filled(FillMethod.Horizontal, 0));
         progress.Child(UIArt.Text("Level", "", out w.CharClassComp.Level, 20, UIArt.Ink).Anchor(AnchorPreset.Right).Pivot(1, 0.5f).Pos(-12, 0).Size(140, 30));
         job.Child(progress);
-        var doJob = UIArt.Button("Rect_Do", "ui_plate_01", "CHOOSE A JOB", () => w.OnUpgradeJob(), out _, 22).Anchor(AnchorPreset.Center).Size(300, 52);
+        var doJob = UIArt.Button("Rect_Do", "ui_plate_01", "txt_ui_choose_a_job", () => w.OnUpgradeJob(), out _, 22).Anchor(AnchorPreset.Center).Size(300, 52);
         job.Child(doJob);
         var done = UIBuilder.Panel("Rect_Done").Anchor(AnchorPreset.Stretch);
         done.Child(UIArt.Text("Job", "", out w.CharClassComp.Job, 24, UIArt.Ink).Anchor(AnchorPreset.Stretch));
@@ -188,9 +188,9 @@ public sealed class UIWindowCharStatUp : UIWindow
         panel.Child(job);
         w.CharClassComp.Rect_Progress = progress.Rect; w.CharClassComp.Rect_Do = doJob.Rect; w.CharClassComp.Rect_Done = done.Rect;
 
-        var reset = UIArt.Button("LpResetBtn", "ui_plate_02", "RESET (AD)", () => w.OnLpReset(), out _, 20).Anchor(AnchorPreset.Bottom).Pivot(0.5f, 0).Pos(0, 24).Size(240, 56);
+        var reset = UIArt.Button("LpResetBtn", "ui_plate_02", "txt_ui_reset_ad", () => w.OnLpReset(), out _, 20).Anchor(AnchorPreset.Bottom).Pivot(0.5f, 0).Pos(0, 24).Size(240, 56);
         var resetOff = UIBuilder.Image("LpResetDisable", UIArt.Sprite("ui_plate_02"), new Color(0.5f, 0.5f, 0.5f, 0.8f)).Anchor(AnchorPreset.Bottom).Pivot(0.5f, 0).Pos(0, 24).Size(240, 56)
-            .Child(UIArt.Text("Text", "RESET USED", 20, UIArt.Muted).Anchor(AnchorPreset.Stretch));
+            .Child(UIArt.KeyCaption("Text", "txt_ui_reset_used", 20, UIArt.Muted).Anchor(AnchorPreset.Stretch));
         panel.Child(reset); panel.Child(resetOff);
         w.LpResetBtn = reset.Rect; w.LpResetDisable = resetOff.Rect;
         _ = lp;

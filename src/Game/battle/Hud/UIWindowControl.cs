@@ -549,7 +549,7 @@ public sealed class UIWindowControl : SingletoneWindow<UIWindowControl>
         shootGroup.Child(shoot);
         var funcGroup = UIBuilder.Panel("CompFunc").Anchor(AnchorPreset.BottomRight).Pivot(0.5f, 0.5f).Pos(-150, 150).Size(190, 190).Active(false);
         funcGroup.Child(UIBuilder.Image("Func", UIArt.Sprite("btn_yellow")).Sliced().Anchor(AnchorPreset.Stretch).Button(w.OnFunc, out var funcBtn)
-            .Child(UIArt.Caption("Text", "열기", "OPEN", 34, UIArt.Ink).Anchor(AnchorPreset.Stretch)));
+            .Child(UIArt.KeyCaption("Text", "txt_ui_open", 34, UIArt.Ink).Anchor(AnchorPreset.Stretch)));
         w.FuncBtn = funcBtn;
         root.Children(shootGroup, funcGroup);
         w.CompShoot = shootGroup.Rect;
@@ -562,7 +562,7 @@ public sealed class UIWindowControl : SingletoneWindow<UIWindowControl>
         grenade.Child(UIBuilder.Label("GrenadeCount", "0/0", out w.GrenadeCount, 20, UIArt.Cream).Outline(UIArt.Ink, 2).Raycast(false).Anchor(AnchorPreset.Bottom).Pivot(0.5f, 0.5f).Pos(0, 12).Size(96, 24));
         root.Child(FillButton("Swap", "HUD_BUTTON_SWAP", -90, 318, 104, w.OnSwapWeapon, out w.SwapBtn, out var swap));
         // On the button itself, so its pulse never reaches the buttons beside it.
-        swap.Child(UIArt.Caption("SwapHint", "교체!", "SWAP!", 24, UIArt.Gold).Outline(UIArt.Ink, 3).Raycast(false)
+        swap.Child(UIArt.KeyCaption("SwapHint", "txt_ui_swap", 24, UIArt.Gold).Outline(UIArt.Ink, 3).Raycast(false)
             .Anchor(AnchorPreset.Bottom).Pivot(0.5f, 0.5f).Pos(0, 20).Size(100, 34).Out(out RectTransform swapHint).Active(false));
         w.SwapHint = swapHint;
         root.Child(FillButton("Dash", "HUD_BUTTON_ROLL", -450, 58, 104, w.OnDash, out w.DashBtn, out _));
@@ -591,8 +591,8 @@ public sealed class UIWindowControl : SingletoneWindow<UIWindowControl>
         var statUp = UIBuilder.Image("CharStatUp", UIArt.Sprite("btn_green")).Sliced().Anchor(AnchorPreset.BottomLeft).Pivot(0.5f, 0.5f)
             .Pos(HudLayout.LevelUpX, HudLayout.LevelUpHiddenY).Size(HudLayout.LevelUpWidth, HudLayout.LevelUpHeight)
             .Button(w.OnLevelUp).CanvasGroup(out w.CharStatUpGroup);
-        statUp.Child(UIArt.Caption("LevelUp", "레벨 업!", "LEVEL UP!", 30, UIArt.Cream).Outline(UIArt.Ink, 2).Anchor(AnchorPreset.Stretch).Out(out RectTransform lv));
-        statUp.Child(UIArt.Caption("JobUpgrade", "전직!", "NEW JOB!", 30, UIArt.Gold).Outline(UIArt.Ink, 2).Anchor(AnchorPreset.Stretch).Out(out RectTransform job).Active(false));
+        statUp.Child(UIArt.KeyCaption("LevelUp", "txt_ui_level_up", 30, UIArt.Cream).Outline(UIArt.Ink, 2).Anchor(AnchorPreset.Stretch).Out(out RectTransform lv));
+        statUp.Child(UIArt.KeyCaption("JobUpgrade", "txt_ui_new_job", 30, UIArt.Gold).Outline(UIArt.Ink, 2).Anchor(AnchorPreset.Stretch).Out(out RectTransform job).Active(false));
         root.Child(statUp);
         w.CharStatUp = statUp.Rect;
         w.LevelUp = lv;

@@ -278,7 +278,7 @@ public sealed class UIWindowGameResult : UIWindow
         root.Child(UIArt.Shade("Dim", new Color(0.02f, 0.03f, 0.08f, 0.78f)));
         var bg = UIBuilder.Image("Bg", UIArt.Sprite("ui_plate_02"), Panel).Sliced().Anchor(AnchorPreset.Center).Size(1100, 620);
         root.Child(bg);
-        bg.Child(UIArt.Text("Title", BattleText.Get("txt_result_title", "STREAM RESULT", "방송 결과"), 40, UIArt.Gold).Outline(UIArt.Ink, 3)
+        bg.Child(UIArt.KeyCaption("Title", "txt_result_title", 40, UIArt.Gold).Outline(UIArt.Ink, 3)
             .Anchor(AnchorPreset.Top).Pos(0, -42).Size(700, 60));
 
         // Left: the trophy and the viewer bonus.
@@ -302,13 +302,13 @@ public sealed class UIWindowGameResult : UIWindow
         // Right: the live figures and the hero's figures in two columns.
         var figures = UIBuilder.Panel("Figures").Anchor(AnchorPreset.Right).Pos(-40, 40).Size(650, 330);
         bg.Child(figures);
-        (w.Viewer, w.NewRecordViewer) = Row(figures, 0, 0, "icon_viewer", BattleText.Get("txt_result_viewer", "Viewers", "시청자"));
-        (w.Like, w.NewRecordLike) = Row(figures, 0, 1, "icon_like", BattleText.Get("txt_result_like", "Likes", "좋아요"));
-        (w.Request, w.NewRecordMission) = Row(figures, 0, 2, "icon_chat", BattleText.Get("txt_result_request", "Requests", "요청 완수"));
-        (w.LiveTime, w.NewRecordLiveTime) = Row(figures, 0, 3, "icon_time", BattleText.Get("txt_result_livetime", "Live time", "방송 시간"));
-        (w.Level, w.NewRecordLevel) = Row(figures, 1, 0, "icon_exp", BattleText.Get("txt_result_level", "Level", "레벨"));
-        (w.Kill, w.NewRecordKill) = Row(figures, 1, 1, "icon_kill", BattleText.Get("txt_result_kill", "Kills", "처치"));
-        (w.Gold, w.NewRecordGold) = Row(figures, 1, 2, "icon_gold", BattleText.Get("txt_result_gold", "Gold", "골드"));
+        (w.Viewer, w.NewRecordViewer) = Row(figures, 0, 0, "icon_viewer", (STRING.Get("txt_result_viewer") ?? ""));
+        (w.Like, w.NewRecordLike) = Row(figures, 0, 1, "icon_like", (STRING.Get("txt_result_like") ?? ""));
+        (w.Request, w.NewRecordMission) = Row(figures, 0, 2, "icon_chat", (STRING.Get("txt_result_request") ?? ""));
+        (w.LiveTime, w.NewRecordLiveTime) = Row(figures, 0, 3, "icon_time", (STRING.Get("txt_result_livetime") ?? ""));
+        (w.Level, w.NewRecordLevel) = Row(figures, 1, 0, "icon_exp", (STRING.Get("txt_result_level") ?? ""));
+        (w.Kill, w.NewRecordKill) = Row(figures, 1, 1, "icon_kill", (STRING.Get("txt_result_kill") ?? ""));
+        (w.Gold, w.NewRecordGold) = Row(figures, 1, 2, "icon_gold", (STRING.Get("txt_result_gold") ?? ""));
         figures.Child(UIArt.Text("Streamer", "", out w.Streamer, 30, UIArt.Sky).Outline(UIArt.Ink, 2)
             .Anchor(AnchorPreset.TopRight).Pos(-10, -3 * 74 - 12).Size(310, 50)); // level with the live-time row
 
@@ -333,7 +333,7 @@ public sealed class UIWindowGameResult : UIWindow
         w.ResultStages = markers.ToArray();
         var allClear = UIBuilder.Panel("RectAllClear").Anchor(AnchorPreset.Bottom).Pos(100, 154).Size(460, 70);
         allClear.Child(UIBuilder.Image("Plate", UIArt.Sprite("btn_yellow")).Sliced().Anchor(AnchorPreset.Stretch).Raycast(false));
-        allClear.Child(UIArt.Text("Text", BattleText.Get("txt_all_clear", "ALL CLEAR", "올 클리어"), 38, UIArt.Ink).Anchor(AnchorPreset.Stretch));
+        allClear.Child(UIArt.KeyCaption("Text", "txt_all_clear", 38, UIArt.Ink).Anchor(AnchorPreset.Stretch));
         bg.Child(allClear);
         w.RectAllClear = allClear.Rect;
         var nrs = Badge("NewRecordStage", out var nrsRect, out w.NewRecordGoldStage);
@@ -341,7 +341,7 @@ public sealed class UIWindowGameResult : UIWindow
         bg.Child(nrs);
         w.NewRecordStage = nrsRect;
         bg.Child(UIArt.Text("Stage", "", out w.Stage, 30, UIArt.Cream).Outline(UIArt.Ink, 2).Anchor(AnchorPreset.Bottom).Pos(100, 104).Size(700, 44));
-        var lobby = UIArt.Button("LobbyBtn", "btn_yellow", BattleText.Get("txt_go_lobby", "Lobby", "로비로"), w.OnLobby, out _, 30)
+        var lobby = UIArt.Button("LobbyBtn", "btn_yellow", "txt_go_lobby", w.OnLobby, out _, 30)
             .Anchor(AnchorPreset.Bottom).Pos(0, 22).Size(280, 68);
         bg.Child(lobby);
         w.LobbyBtn = lobby.Rect;
@@ -360,7 +360,7 @@ public sealed class UIWindowGameResult : UIWindow
         count.Value = value;
         var badge = UIBuilder.Panel("NewRecord").Size(66, 28).CanvasGroup(out _).Anchor(AnchorPreset.Right).Pos(-8, 0);
         badge.Child(UIBuilder.Image("Plate", UIArt.Sprite("btn_red")).Sliced().Anchor(AnchorPreset.Stretch).Raycast(false));
-        badge.Child(UIArt.Text("New", "NEW!", 17, UIArt.Cream).Outline(UIArt.Ink, 2).Anchor(AnchorPreset.Stretch));
+        badge.Child(UIArt.KeyCaption("New", "txt_ui_new_record", 17, UIArt.Cream).Outline(UIArt.Ink, 2).Anchor(AnchorPreset.Stretch));
         var badgeRect = badge.Rect;
         r.Child(badge);
         parent.Child(r);
@@ -372,7 +372,7 @@ public sealed class UIWindowGameResult : UIWindow
         // A preset anchor also sets the pivot: "NEW!" fills the left part from its edge, the gold the right part.
         var b = UIBuilder.Panel(name).Size(170, 40).CanvasGroup(out _);
         b.Child(UIBuilder.Image("Plate", UIArt.Sprite("btn_red")).Sliced().Anchor(AnchorPreset.Stretch).Raycast(false));
-        b.Child(UIArt.Text("New", "NEW!", 22, UIArt.Cream).Outline(UIArt.Ink, 2).Anchor(AnchorPreset.Left).Pos(14, 0).Size(66, 34));
+        b.Child(UIArt.KeyCaption("New", "txt_ui_new_record", 22, UIArt.Cream).Outline(UIArt.Ink, 2).Anchor(AnchorPreset.Left).Pos(14, 0).Size(66, 34));
         b.Child(UIArt.Text("Gold", "", out gold, 20, UIArt.Gold).Outline(UIArt.Ink, 2).Anchor(AnchorPreset.Right).Pos(-12, 0).Size(80, 34));
         rect = b.Rect;
         return b;

@@ -196,7 +196,7 @@ public sealed class UIWindowPause : UIWindow
 
     public static GameObject Build()
     {
-        var panel = HudCells.PopupPanel(out UIWindowPause w, 820, 560, "PAUSE");
+        var panel = HudCells.PopupPanel(out UIWindowPause w, 820, 560, "txt_ui_pause");
         panel.Child(HudCells.CloseButton(() => w.Close()));
         var left = UIBuilder.Panel("Left").Anchor(AnchorPreset.Left).Pivot(0, 0.5f).Pos(30, -20).Size(250, 430);
         left.Child(UIBuilder.Image("RectAvatar", UIArt.Sprite("ui_slot_bg")).Sliced().Anchor(AnchorPreset.Top).Pivot(0.5f, 1).Size(160, 160).Mask().Out(out RectTransform avatar));
@@ -207,16 +207,16 @@ public sealed class UIWindowPause : UIWindow
         gear.Child(Slot("GradeHelmet", out w.GradeHelmet, out w.IconHelmet));
         gear.Child(Slot("GradeBody", out w.GradeBody, out w.IconBody));
         left.Child(gear);
-        left.Child(UIArt.Text("WMCaption", "MASTERY", 16, UIArt.Muted, TextAnchor.MiddleLeft).Anchor(AnchorPreset.Top).Pivot(0.5f, 1).Pos(-30, -262).Size(180, 24));
+        left.Child(UIArt.KeyCaption("WMCaption", "txt_ui_mastery", 16, UIArt.Muted, TextAnchor.MiddleLeft).Anchor(AnchorPreset.Top).Pivot(0.5f, 1).Pos(-30, -262).Size(180, 24));
         left.Child(UIArt.Text("WMLevel", "0", out w.WMLevel, 20, UIArt.Ink, TextAnchor.MiddleRight).Anchor(AnchorPreset.Top).Pivot(0.5f, 1).Pos(60, -262).Size(80, 24));
-        left.Child(UIArt.Button("Lobby", "ui_plate_03", "LOBBY", () => w.OnLobby(), out _, 20, Color.White).Anchor(AnchorPreset.Bottom).Pivot(0.5f, 0).Pos(0, 70).Size(220, 54));
-        left.Child(UIArt.Button("Option", "ui_plate_02", "OPTIONS", () => w.OnOption(), out _, 20).Anchor(AnchorPreset.Bottom).Pivot(0.5f, 0).Pos(0, 6).Size(220, 54));
+        left.Child(UIArt.Button("Lobby", "ui_plate_03", "txt_ui_lobby", () => w.OnLobby(), out _, 20, Color.White).Anchor(AnchorPreset.Bottom).Pivot(0.5f, 0).Pos(0, 70).Size(220, 54));
+        left.Child(UIArt.Button("Option", "ui_plate_02", "txt_ui_options", () => w.OnOption(), out _, 20).Anchor(AnchorPreset.Bottom).Pivot(0.5f, 0).Pos(0, 6).Size(220, 54));
         panel.Child(left);
 
         var right = UIBuilder.Panel("Right").Anchor(AnchorPreset.Right).Pivot(1, 0.5f).Pos(-30, -20).Size(480, 430);
         var tabs = UIBuilder.Panel("Tabs").Anchor(AnchorPreset.StretchTop).Pivot(0.5f, 1).Size(0, 48)
             .HorizontalLayout(6, 0, TextAnchor.MiddleCenter, controlWidth: false, controlHeight: false);
-        string[] names = { "HERO", "GUN", "HELMET", "BODY" };
+        string[] names = { "txt_ui_tab_hero", "txt_ui_tab_gun", "txt_ui_tab_helmet", "txt_ui_tab_body" };
         for (int i = 0; i < names.Length; i++)
         {
             int k = i;

@@ -54,7 +54,7 @@ public sealed class UIWindowSelectWeapon : UIWindow
 
     public static GameObject Build()
     {
-        var panel = HudCells.PopupPanel(out UIWindowSelectWeapon w, 840, 500, "CHOOSE YOUR GUN");
+        var panel = HudCells.PopupPanel(out UIWindowSelectWeapon w, 840, 500, "txt_ui_choose_your_gun");
         var row = UIBuilder.Panel("Items").Anchor(AnchorPreset.Center).Pos(0, -28).Size(780, 380)
             .HorizontalLayout(20, 0, TextAnchor.MiddleCenter, controlWidth: false, controlHeight: false);
         for (int i = 0; i < 3; i++) row.Child(HudCells.WeaponCard("Weapon" + i, out _));

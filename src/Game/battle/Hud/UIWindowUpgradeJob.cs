@@ -88,7 +88,7 @@ public sealed class UIWindowUpgradeJob : UIWindow
 
     public static GameObject Build()
     {
-        var panel = HudCells.PopupPanel(out UIWindowUpgradeJob w, 700, 640, "WEAPON MASTER");
+        var panel = HudCells.PopupPanel(out UIWindowUpgradeJob w, 700, 640, "txt_ui_weapon_master");
         panel.Child(HudCells.CloseButton(() => w.Close()));
         var cards = UIBuilder.Panel("Cards").Anchor(AnchorPreset.Top).Pivot(0.5f, 1).Pos(0, -76).Size(620, 230)
             .HorizontalLayout(14, 0, TextAnchor.MiddleCenter, controlWidth: false, controlHeight: false).Add(out ToggleGroup group);
@@ -100,7 +100,7 @@ public sealed class UIWindowUpgradeJob : UIWindow
         panel.Child(opts);
         panel.Child(UIBuilder.Panel("SkillIcon").Anchor(AnchorPreset.Bottom).Pivot(0, 0).Pos(-290, 92).Size(52, 52).Image(null, out w.SkillIcon).PreserveAspect());
         panel.Child(UIArt.Text("SkillDesc", "", out w.SkillDesc, 17, UIArt.Ink, TextAnchor.MiddleLeft).Anchor(AnchorPreset.Bottom).Pivot(0, 0).Pos(-226, 86).Size(520, 64));
-        panel.Child(UIArt.Button("Upgrade", "ui_plate_01", "TAKE THIS JOB", () => w.OnUpgrade(), out _, 22).Anchor(AnchorPreset.Bottom).Pivot(0.5f, 0).Pos(0, 20).Size(280, 58));
+        panel.Child(UIArt.Button("Upgrade", "ui_plate_01", "txt_ui_take_this_job", () => w.OnUpgrade(), out _, 22).Anchor(AnchorPreset.Bottom).Pivot(0.5f, 0).Pos(0, 20).Size(280, 58));
         return panel.GameObject.Transform.Parent!.GameObject;
     }
 }

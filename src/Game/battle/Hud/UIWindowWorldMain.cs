@@ -194,7 +194,7 @@ public sealed class UIWindowWorldMain : UIWindow
         var status = UIBuilder.Image("Status", UIArt.Sprite("ui_chat_bg"), new Color(0.04f, 0.04f, 0.10f, 0.72f)).Sliced()
             .Anchor(AnchorPreset.TopLeft).Pivot(0, 1).Pos(16, -14).Size(360, 92);
         status.Child(UIBuilder.Image("LvBadge", UIArt.Disc, new Color(0.95f, 0.72f, 0.18f, 1)).Anchor(AnchorPreset.Left).Pivot(0, 0.5f).Pos(8, 0).Size(72, 72));
-        status.Child(UIArt.Text("LvCaption", "LV", 16, UIArt.Ink).Anchor(AnchorPreset.Left).Pivot(0.5f, 0.5f).Pos(44, 20).Size(60, 20));
+        status.Child(UIArt.KeyCaption("LvCaption", "txt_ui_lv", 16, UIArt.Ink).Anchor(AnchorPreset.Left).Pivot(0.5f, 0.5f).Pos(44, 20).Size(60, 20));
         status.Child(UIArt.Text("Level", "1", out w.Level, 34, UIArt.Ink).Anchor(AnchorPreset.Left).Pivot(0.5f, 0.5f).Pos(44, -6).Size(70, 40));
         status.Child(UIBuilder.Image("HPIcon", UIArt.Sprite("ICON_STAT_HEALTH")).Anchor(AnchorPreset.TopLeft).Pivot(0, 1).Pos(92, -10).Size(30, 30).PreserveAspect());
         status.Child(UIBuilder.Image("HPBg", UIArt.Sprite("ui_bar_bg"), new Color(0, 0, 0, 0.6f)).Sliced().Anchor(AnchorPreset.TopLeft).Pivot(0, 1).Pos(128, -12).Size(220, 26));
@@ -245,7 +245,7 @@ public sealed class UIWindowWorldMain : UIWindow
         var chatPanel = UIBuilder.Panel("Chat").Anchors(new Vector2(0, 0), new Vector2(0, 1)).Pivot(0, 1).Pos(HudLayout.Margin, -(HudLayout.ChatTop - HudLayout.ChatHeader))
             .Size(HudLayout.ColumnWidth, -(HudLayout.ChatTop - HudLayout.ChatHeader + HudLayout.ChatBottomGap)).Add(out UIChat chat).Add(out RectMask _);
         chatPanel.Child(UIBuilder.Image("ChatHeader", UIArt.Sprite("icon_chat"), new Color(1, 1, 1, 0.7f)).Anchor(AnchorPreset.TopLeft).Pivot(0, 1).Pos(2, 0).Size(22, 22).PreserveAspect());
-        chatPanel.Child(UIArt.Text("ChatTitle", "LIVE CHAT", 15, UIArt.Cream, TextAnchor.MiddleLeft).Outline(UIArt.Ink, 2).Anchor(AnchorPreset.TopLeft).Pivot(0, 1).Pos(28, 0).Size(200, 22));
+        chatPanel.Child(UIArt.KeyCaption("ChatTitle", "txt_ui_live_chat", 15, UIArt.Cream, TextAnchor.MiddleLeft).Outline(UIArt.Ink, 2).Anchor(AnchorPreset.TopLeft).Pivot(0, 1).Pos(28, 0).Size(200, 22));
         chatPanel.Child(UIBuilder.Panel("NodeChat").Anchor(AnchorPreset.Stretch).Stretch(0, 0, 0, HudLayout.ChatHeader)
             .VerticalLayout(4, 0, TextAnchor.UpperLeft, controlWidth: true, controlHeight: true).Out(out RectTransform nodeChat));
         root.Child(chatPanel);

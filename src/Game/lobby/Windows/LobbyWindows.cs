@@ -60,7 +60,7 @@ public static class LobbyWindows
         UIBuilder.Panel(name).Size(size, size).Image(UI(sprite)).PreserveAspect().Raycast(false);
 
     /// <summary>A speech bubble button over a stage anchor: plate, tail, icon and caption, with an optional badge.</summary>
-    static UINode Bubble(string name, string icon, string kor, string eng, Action onClick, out RectTransform rect, out UIItemNotification? badge, bool withBadge, Color? tint = null)
+    static UINode Bubble(string name, string icon, string key, Action onClick, out RectTransform rect, out UIItemNotification? badge, bool withBadge, Color? tint = null)
     {
         var root = UIBuilder.Panel(name).Anchor(AnchorPreset.BottomLeft).Pivot(0.5f, 0).Size(10, 10).Out(out rect);
         var plate = UIBuilder.Panel("Plate").Anchor(AnchorPreset.Bottom).Pivot(0.5f, 0).Pos(0, 14).Size(176, 70)
@@ -68,7 +68,7 @@ public static class LobbyWindows
         btn.Transition = Transition.ColorTint;
         plate.Child(UIBuilder.Panel("Tail").Anchor(AnchorPreset.Bottom).Pivot(0.5f, 1).Pos(0, 16).Size(40, 34).Image(UIArt.BubbleTail, tint ?? Color.White).Raycast(false));
         plate.Child(Icon("Icon", icon, 52).Anchor(AnchorPreset.Left).Pos(10, 2));
-        plate.Child(UIArt.Caption("Text", kor, eng, 24, BubbleText, TextAnchor.MiddleLeft).Anchor(AnchorPreset.Left).Pivot(0, 0.5f).Pos(66, 2).Size(104, 50));
+        plate.Child(UIArt.KeyCaption("Text", key, 24, BubbleText, TextAnchor.MiddleLeft).Anchor(AnchorPreset.Left).Pivot(0, 0.5f).Pos(66, 2).Size(104, 50));
         badge = null;
         if (withBadge)
         {
@@ -91,12 +91,12 @@ public static class LobbyWindows
         return n;
     }
 
-    static UINode SideButton(string name, string icon, string kor, string eng, Action onClick, float x)
+    static UINode SideButton(string name, string icon, string key, Action onClick, float x)
     {
         var n = UIBuilder.Panel(name).Anchor(AnchorPreset.BottomLeft).Pivot(0, 0).Pos(x, 16).Size(96, 96)
             .Image(UI("btn_blue")).Sliced().Button(onClick, out _);
         n.Child(Icon("Icon", icon, 54).Anchor(AnchorPreset.Top).Pos(0, -32));
-        n.Child(UIArt.Caption("Text", kor, eng, 20, Color.White).Anchor(AnchorPreset.Bottom).Pos(0, 16).Size(92, 26).Outline(Ink, 2));
+        n.Child(UIArt.KeyCaption("Text", key, 20, Color.White).Anchor(AnchorPreset.Bottom).Pos(0, 16).Size(92, 26).Outline(Ink, 2));
         return n;
     }
 
@@ -108,13 +108,13 @@ public static class LobbyWindows
         root.Child(main);
 
         var bubbles = UIBuilder.Panel("Dialogs").Anchor(AnchorPreset.Stretch);
-        bubbles.Child(Bubble("DialogShop", "icon_chest_01", "상점", "Shop", w.OnShop, out var shop, out var nShop, true, Color.FromBytes(255, 236, 180)));
-        bubbles.Child(Bubble("DialogCollection", "icon_chest_02", "컬렉션", "Collection", w.OnCollection, out var col, out var nCol, true));
-        bubbles.Child(Bubble("DialogEquipment", "icon_helmet_r_1", "장비", "Gear", w.OnEquipment, out var eq, out _, false));
-        bubbles.Child(Bubble("DialogTraining", "icon_training_01", "훈련", "Training", w.OnTraining, out var tr, out _, false));
-        bubbles.Child(Bubble("DialogChallenge", "UI_RESULT_TROPHY_GOLD", "도전", "Challenge", w.OnChallenge, out var ch, out var nCh, true));
-        bubbles.Child(Bubble("DialogRanking", "UI_RESULT_TROPHY_DIAMOND", "랭킹", "Ranking", w.OnRanking, out var rk, out _, false, Color.FromBytes(214, 236, 255)));
-        bubbles.Child(Bubble("DialogSelectYourChar", "icon_char_1", "영웅 선택", "Pick a hero", w.OnCharInfo, out var sel, out _, false, Color.FromBytes(220, 255, 220)));
+        bubbles.Child(Bubble("DialogShop", "icon_chest_01", "txt_ui_shop", w.OnShop, out var shop, out var nShop, true, Color.FromBytes(255, 236, 180)));
+        bubbles.Child(Bubble("DialogCollection", "icon_chest_02", "txt_ui_collection", w.OnCollection, out var col, out var nCol, true));
+        bubbles.Child(Bubble("DialogEquipment", "icon_helmet_r_1", "txt_ui_gear", w.OnEquipment, out var eq, out _, false));
+        bubbles.Child(Bubble("DialogTraining", "icon_training_01", "txt_ui_training", w.OnTraining, out var tr, out _, false));
+        bubbles.Child(Bubble("DialogChallenge", "UI_RESULT_TROPHY_GOLD", "txt_ui_challenge", w.OnChallenge, out var ch, out var nCh, true));
+        bubbles.Child(Bubble("DialogRanking", "UI_RESULT_TROPHY_DIAMOND", "txt_ui_ranking", w.OnRanking, out var rk, out _, false, Color.FromBytes(214, 236, 255)));
+        bubbles.Child(Bubble("DialogSelectYourChar", "icon_char_1", "txt_ui_pick_a_hero", w.OnCharInfo, out var sel, out _, false, Color.FromBytes(220, 255, 220)));
         main.Child(bubbles);
         w.DialogShop = shop; w.DialogCollection = col; w.DialogEquipment = eq; w.DialogTraining = tr;
         w.DialogChallenge = ch; w.DialogRanking = rk; w.DialogSelectYourChar = sel;
@@ -136,8 +136,8 @@ public static class LobbyWindows
         main.Child(pointers);
         w.CharPointers = list.ToArray();
 
-        main.Child(SideButton("BtnCharInfo", "icon_char_1", "영웅", "Heroes", w.OnCharInfo, 16));
-        main.Child(SideButton("BtnWorldMap", "icon_time", "월드맵", "World", w.OnWorldMap, 124));
+        main.Child(SideButton("BtnCharInfo", "icon_char_1", "txt_ui_heroes", w.OnCharInfo, 16));
+        main.Child(SideButton("BtnWorldMap", "icon_time", "txt_ui_world", w.OnWorldMap, 124));
 
         // The hero panel, slid up from below the screen edge while a hero is picked.
         var area = UIBuilder.Panel("AreaChar").Anchor(AnchorPreset.Bottom).Pivot(0.5f, 0.5f).Pos(0, -120).Size(700, 104)
@@ -145,15 +145,15 @@ public static class LobbyWindows
         area.Child(UIBuilder.Panel("IconBg").Anchor(AnchorPreset.Left).Pos(40, 0).Size(96, 96).Image(UIArt.Disc, Color.FromBytes(90, 110, 170))
             .Child(UIBuilder.Panel("Icon").Anchor(AnchorPreset.Center).Size(78, 78).Image(UI("icon_char_1"), out var charIcon).PreserveAspect()));
         area.Child(UIArt.Text("Name", "", out var charName, 34, Color.White, TextAnchor.MiddleLeft).Anchor(AnchorPreset.Left).Pivot(0, 0.5f).Pos(160, 14).Size(260, 44).Outline(Ink, 3));
-        area.Child(UIArt.Caption("Info", "영웅 정보 보기", "Hero details", 20, UIArt.Muted, TextAnchor.MiddleLeft).Anchor(AnchorPreset.Left).Pivot(0, 0.5f).Pos(162, -22).Size(240, 30));
+        area.Child(UIArt.KeyCaption("Info", "txt_ui_hero_details", 20, UIArt.Muted, TextAnchor.MiddleLeft).Anchor(AnchorPreset.Left).Pivot(0, 0.5f).Pos(162, -22).Size(240, 30));
         area.Child(UIBuilder.Panel("InfoBtn").Anchor(AnchorPreset.Left).Pivot(0, 0.5f).Pos(20, 0).Size(360, 96).Image(null, new Color(0, 0, 0, 0)).Button(w.OnCharInfo));
         var play = PlateButton("BtnPlay", "btn_green", w.OnPlay).Anchor(AnchorPreset.Right).Pos(-20, 0).Size(250, 80).Out(out RectTransform playRt);
-        play.Child(UIArt.Caption("Text", "방송 시작!", "GO LIVE!", 34, Color.White).Anchor(AnchorPreset.Stretch).Outline(Ink, 3));
+        play.Child(UIArt.KeyCaption("Text", "txt_ui_go_live", 34, Color.White).Anchor(AnchorPreset.Stretch).Outline(Ink, 3));
         var buy = PlateButton("BtnBuy", "btn_yellow", w.OnBuyChar).Anchor(AnchorPreset.Right).Pos(-20, 0).Size(250, 80).Out(out RectTransform buyRt);
         buy.Child(Icon("Gold", "icon_gold", 44).Anchor(AnchorPreset.Left).Pos(42, 0));
         buy.Child(UIArt.Text("Price", "0", out var textBuy, 32, Ink).Anchor(AnchorPreset.Stretch).Stretch(64, 4, 12, 4));
         var reward = PlateButton("BtnChallengeReward", "btn_purple", w.OnChallengeReward).Anchor(AnchorPreset.Right).Pos(-20, 0).Size(250, 80).Out(out RectTransform rewardRt);
-        reward.Child(UIArt.Caption("Text", "도전과제 보상", "Challenge reward", 26, Color.White).Anchor(AnchorPreset.Stretch).Outline(Ink, 3));
+        reward.Child(UIArt.KeyCaption("Text", "txt_ui_challenge_reward", 26, Color.White).Anchor(AnchorPreset.Stretch).Outline(Ink, 3));
         area.Children(play, buy, reward);
         main.Child(area);
         w.AreaChar = areaRt; w.BtnPlay = playRt; w.BtnBuy = buyRt; w.BtnChallengeReward = rewardRt; w.TextBuy = textBuy;

@@ -177,9 +177,9 @@ public class UIWindowChallenge : UIWindowScrollView<ChallengeInfo, LayoutItemCha
 
     internal static GameObject Build()
     {
-        var panel = WindowFrame.Popup<UIWindowChallenge>("도전과제", "Challenges", 1180, 650, () => UIWindowManager.Find<UIWindowChallenge>()?.Close(), out var w);
+        var panel = WindowFrame.Popup<UIWindowChallenge>("txt_ui_challenges", 1180, 650, () => UIWindowManager.Find<UIWindowChallenge>()?.Close(), out var w);
         var names = CHALLENGE_TABS;
-        panel.Child(WindowFrame.TabStrip(names.Select(n => n.kor).ToArray(), names.Select(n => n.eng).ToArray(), w.Tabs, w.OnTab, 140));
+        panel.Child(WindowFrame.TabStrip(names, w.Tabs, w.OnTab, 140));
         foreach (var tab in w.Tabs)
         {
             var b = UIBuilder.Panel("Notification", tab.Transform).Anchor(AnchorPreset.TopRight).Pos(-6, -4).Size(26, 26).Image(UIArt.Disc, UIArt.Coral).Raycast(false);
@@ -198,7 +198,7 @@ public class UIWindowChallenge : UIWindowScrollView<ChallengeInfo, LayoutItemCha
         bar.Child(UIBuilder.Panel("Fill").Anchor(AnchorPreset.Stretch).Stretch(4, 4, 4, 4).Image(UIArt.Sprite("ui_bar_exp") ?? UIArt.Sprite("ui_bar_hp"), out var fill, UIArt.Gold).Filled(FillMethod.Horizontal, 0));
         bar.Child(UIArt.Text("Text", "0/0", out var progress, 20, Color.White).Anchor(AnchorPreset.Stretch).Outline(UIArt.Ink, 2));
         side.Child(bar);
-        var ach = WindowFrame.Button("Achievements", "btn_blue", "업적", "Achievements", w.OnAchievements, 220, 56, 22).Anchor(AnchorPreset.Bottom).Pos(0, 26);
+        var ach = WindowFrame.Button("Achievements", "btn_blue", "txt_ui_achievements", w.OnAchievements, 220, 56, 22).Anchor(AnchorPreset.Bottom).Pos(0, 26);
         side.Child(ach);
         panel.Child(side);
         var list = UIBuilder.ScrollList("List", out var scroll, out _, 8, 8).Anchor(AnchorPreset.Stretch).Stretch(340, 24, 24, 146);
@@ -210,8 +210,7 @@ public class UIWindowChallenge : UIWindowScrollView<ChallengeInfo, LayoutItemCha
         return WindowFrame.Root(panel).GameObject;
     }
 
-    static readonly (string kor, string eng)[] CHALLENGE_TABS =
-        { ("전체", "All"), ("레오", "Leo"), ("아나리엘", "Anariel"), ("돌린", "Dolin"), ("티아", "Tia"), ("베오른", "Beorn") };
+    static readonly string[] CHALLENGE_TABS = { "txt_ui_all", "txt_ui_leo", "txt_ui_anariel", "txt_ui_dolin", "txt_ui_tia", "txt_ui_beorn" };
 }
 
 /// <summary>One challenge: its name, what it pays, and its progress, claim button or claimed mark.</summary>
@@ -342,10 +341,10 @@ public class LayoutItemChallenge : BaseLayoutItem
         var progress = UIBuilder.Panel("Progress").Anchor(AnchorPreset.Right).Pos(-20, 0).Size(210, 36).Image(UIArt.Sprite("ui_bar_bg"), Color.FromBytes(30, 26, 50)).Sliced();
         progress.Child(UIBuilder.Panel("Fill").Anchor(AnchorPreset.Stretch).Stretch(4, 4, 4, 4).Image(UIArt.Sprite("ui_bar_exp") ?? UIArt.Sprite("ui_bar_hp"), out var fill, UIArt.Sky).Filled(FillMethod.Horizontal, 0));
         progress.Child(UIArt.Text("Text", "0/0", out var progressText, 20, Color.White).Anchor(AnchorPreset.Stretch).Outline(UIArt.Ink, 2));
-        var reward = WindowFrame.Button("Reward", "btn_green", "보상 받기", "Claim", r.OnReward, 210, 64, 24).Anchor(AnchorPreset.Right).Pos(-20, 0);
+        var reward = WindowFrame.Button("Reward", "btn_green", "txt_ui_claim", r.OnReward, 210, 64, 24).Anchor(AnchorPreset.Right).Pos(-20, 0);
         var complete = UIBuilder.Panel("Complete").Anchor(AnchorPreset.Right).Pos(-20, 0).Size(210, 64).Image(UIArt.Sprite("btn_gray")).Sliced();
         complete.Child(UIBuilder.Panel("Check").Anchor(AnchorPreset.Left).Pos(24, 0).Size(34, 34).Image(UIArt.Sprite("ui_check")).PreserveAspect());
-        complete.Child(UIArt.Caption("Text", "완료", "Claimed", 24, Color.White).Anchor(AnchorPreset.Stretch).Stretch(50, 0, 8, 0).Outline(UIArt.Ink, 2));
+        complete.Child(UIArt.KeyCaption("Text", "txt_ui_claimed", 24, Color.White).Anchor(AnchorPreset.Stretch).Stretch(50, 0, 8, 0).Outline(UIArt.Ink, 2));
         row.Children(progress, reward, complete);
         r.Name = name; r.Desc = desc; r.ItemName = itemName; r.ItemCount = count; r.Body = bodyRt; r.Grade = grade; r.DragonImg = dragon;
         r.ItemImg = itemImg; r.GoldImg = goldImg; r.ManaImg = manaImg; r.Gun = gun; r.Progress = progress.Rect; r.Reward = reward.Rect;

@@ -58,7 +58,7 @@ public class UIWindowChallengeAlarm : UIWindow
         var contents = UIBuilder.Panel("Contents").Anchor(AnchorPreset.Center).Size(400, 60).HorizontalLayout(12, 0, TextAnchor.MiddleCenter, false, false)
             .Fit(FitMode.PreferredSize, FitMode.Unconstrained).Out(out RectTransform contentsRt);
         contents.Child(UIBuilder.Panel("Icon").Size(44, 44).LayoutSize(44, 44).Image(UIArt.Sprite("UI_RESULT_TROPHY_GOLD")).PreserveAspect());
-        contents.Child(UIArt.Caption("Head", "도전과제 달성!", "Challenge done!", 22, UIArt.Gold).Size(190, 40).LayoutSize(190, 40).Outline(UIArt.Ink, 2));
+        contents.Child(UIArt.KeyCaption("Head", "txt_ui_challenge_done", 22, UIArt.Gold).Size(190, 40).LayoutSize(190, 40).Outline(UIArt.Ink, 2));
         contents.Child(UIArt.Text("Title", "", out var title, 24, Color.White).Size(260, 40).LayoutSize(260, 40).Outline(UIArt.Ink, 2));
         body.Child(contents);
         root.Child(body);

@@ -218,19 +218,18 @@ public class UIWindowCharacter : UIWindow
         if (CharData != null) UIWindowManager.Find<UIWindowCharacterSkin>()?.Show(CharData.CharID);
     }
 
-    static readonly string[] TabKor = { "영웅", "보조 무기", "스킬", "의상" };
-    static readonly string[] TabEng = { "Hero", "Sidearm", "Skill", "Outfit" };
+    static readonly string[] TabKeys = { "txt_ui_hero", "txt_ui_sidearm", "txt_ui_skill", "txt_ui_outfit" };
 
     internal static GameObject Build()
     {
-        var panel = WindowFrame.Popup<UIWindowCharacter>("영웅", "Heroes", 1180, 650, () => UIWindowManager.Find<UIWindowCharacter>()?.Close(), out var w);
+        var panel = WindowFrame.Popup<UIWindowCharacter>("txt_ui_heroes", 1180, 650, () => UIWindowManager.Find<UIWindowCharacter>()?.Close(), out var w);
         var left = UIBuilder.Panel("Left").Anchor(AnchorPreset.StretchLeft).Pivot(0, 0.5f).Pos(24, -30).Size(500, -120)
             .Image(UIArt.Sprite("ui_plate_01"), new Color(1, 1, 1, 0.9f)).Sliced();
         left.Child(WindowFrame.HeroTabStrip(480, 56).Anchor(AnchorPreset.Top).Pivot(0.5f, 1).Pos(0, -10).Out(out RectTransform heroTabs));
         left.Child(UIArt.Text("CharName", "", out var name, 34, UIArt.Ink).Anchor(AnchorPreset.Top).Pos(0, -74).Size(360, 46));
         left.Child(UIBuilder.Panel("RectAvatar").Anchor(AnchorPreset.Center).Pos(0, -10).Size(350, 350).Out(out RectTransform avatar));
-        left.Child(WindowFrame.Button("Prev", "btn_blue", "<", "<", w.OnPrev, 64, 80, 36).Anchor(AnchorPreset.Left).Pos(12, 10));
-        left.Child(WindowFrame.Button("Next", "btn_blue", ">", ">", w.OnNext, 64, 80, 36).Anchor(AnchorPreset.Right).Pos(-12, 10));
+        left.Child(WindowFrame.Button("Prev", "btn_blue", "<", w.OnPrev, 64, 80, 36).Anchor(AnchorPreset.Left).Pos(12, 10));
+        left.Child(WindowFrame.Button("Next", "btn_blue", ">", w.OnNext, 64, 80, 36).Anchor(AnchorPreset.Right).Pos(-12, 10));
         var icons = UIBuilder.Panel("Icons").Anchor(AnchorPreset.Bottom).Pos(0, 96).Size(400, 60).HorizontalLayout(20, 0, TextAnchor.MiddleCenter, false, false);
         UINode Icon(string n, out Image img) => UIBuilder.Panel(n).Size(56, 56).LayoutSize(56, 56).Image(null, out img).PreserveAspect();
         icons.Child(Icon("CharIcon", out var charIcon));
@@ -243,17 +242,17 @@ public class UIWindowCharacter : UIWindow
         w.CharSubWeaponIcon = GunIcon.Create(subWeapon.GameObject.Transform, 0.6f);
         left.Child(icons);
         var buttons = UIBuilder.Panel("Buttons").Anchor(AnchorPreset.Bottom).Pos(0, 16).Size(480, 70).HorizontalLayout(16, 0, TextAnchor.MiddleCenter, false, false);
-        var skin = WindowFrame.Button("ChangeSkinBtn", "btn_purple", "의상", "Outfits", w.OnChangeSkin, 200, 66).LayoutSize(200, 66);
-        var play = WindowFrame.Button("PlayBtn", "btn_green", "방송 시작!", "GO LIVE!", w.OnPlay, 220, 66).LayoutSize(220, 66);
+        var skin = WindowFrame.Button("ChangeSkinBtn", "btn_purple", "txt_ui_outfits", w.OnChangeSkin, 200, 66).LayoutSize(200, 66);
+        var play = WindowFrame.Button("PlayBtn", "btn_green", "txt_ui_go_live", w.OnPlay, 220, 66).LayoutSize(220, 66);
         var buy = WindowFrame.PriceButton("BuyBtn", "btn_yellow", "icon_gold", w.OnBuyChar, 240, 66, out var buyText).LayoutSize(240, 66);
-        var reward = WindowFrame.Button("ChallengeRewardBtn", "btn_purple", "도전과제 보상", "Challenge reward", w.OnChallengeReward, 260, 66, 22).LayoutSize(260, 66);
+        var reward = WindowFrame.Button("ChallengeRewardBtn", "btn_purple", "txt_ui_challenge_reward", w.OnChallengeReward, 260, 66, 22).LayoutSize(260, 66);
         buttons.Children(skin, play, buy, reward);
         left.Child(buttons);
         panel.Child(left);
 
         var info = UIBuilder.Panel("Info").Anchor(AnchorPreset.StretchRight).Pivot(1, 0.5f).Pos(-24, -30).Size(600, -120)
             .Image(UIArt.Sprite("ui_plate_01"), new Color(1, 1, 1, 0.9f)).Sliced();
-        var tabs = WindowFrame.TabStrip(TabKor, TabEng, w.CharTabs, w.OnCharTab, 138, -12);
+        var tabs = WindowFrame.TabStrip(TabKeys, w.CharTabs, w.OnCharTab, 138, -12);
         info.Child(tabs);
         info.Child(UIBuilder.Panel("InfoImg").Anchor(AnchorPreset.TopLeft).Pos(24, -80).Size(90, 90).Image(null, out var infoImg).PreserveAspect());
         var gunNode = UIBuilder.Panel("InfoGunNode").Anchor(AnchorPreset.TopLeft).Pos(20, -90).Size(140, 80);

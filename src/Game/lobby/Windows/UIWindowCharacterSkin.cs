@@ -177,16 +177,16 @@ public class UIWindowCharacterSkin : UIWindowScrollView<ItemInfo, LayoutItemChar
 
     internal static GameObject Build()
     {
-        var panel = WindowFrame.Popup<UIWindowCharacterSkin>("의상", "Outfits", 1180, 650, () => UIWindowManager.Find<UIWindowCharacterSkin>()?.Close(), out var w);
+        var panel = WindowFrame.Popup<UIWindowCharacterSkin>("txt_ui_outfits", 1180, 650, () => UIWindowManager.Find<UIWindowCharacterSkin>()?.Close(), out var w);
         var left = UIBuilder.Panel("Left").Anchor(AnchorPreset.StretchLeft).Pivot(0, 0.5f).Pos(24, -30).Size(420, -120)
             .Image(UIArt.Sprite("ui_plate_01"), new Color(1, 1, 1, 0.9f)).Sliced();
         left.Child(WindowFrame.HeroTabStrip(400).Anchor(AnchorPreset.Top).Pivot(0.5f, 1).Pos(0, -10).Out(out RectTransform tabs));
         left.Child(UIBuilder.Panel("RectAvatar").Anchor(AnchorPreset.Center).Pos(0, 0).Size(350, 350).Out(out RectTransform avatar));
         var buttons = UIBuilder.Panel("Buttons").Anchor(AnchorPreset.Bottom).Pos(0, 16).Size(400, 70).HorizontalLayout(12, 0, TextAnchor.MiddleCenter, false, false);
-        var equip = WindowFrame.Button("EquipBtn", "btn_green", "입기", "Wear", w.OnEquip, 220, 66).LayoutSize(220, 66);
-        var unequip = WindowFrame.Button("UnequipBtn", "btn_red", "벗기", "Take off", w.OnUnequip, 220, 66).LayoutSize(220, 66);
+        var equip = WindowFrame.Button("EquipBtn", "btn_green", "txt_ui_wear", w.OnEquip, 220, 66).LayoutSize(220, 66);
+        var unequip = WindowFrame.Button("UnequipBtn", "btn_red", "txt_ui_take_off", w.OnUnequip, 220, 66).LayoutSize(220, 66);
         var buy = WindowFrame.PriceButton("BuyBtn", "btn_yellow", "icon_gold", w.OnBuySkin, 240, 66, out var buyText).LayoutSize(240, 66);
-        var reward = WindowFrame.Button("ChallengeRewardBtn", "btn_purple", "도전과제 보상", "Challenge reward", w.OnChallengeReward, 260, 66, 22).LayoutSize(260, 66);
+        var reward = WindowFrame.Button("ChallengeRewardBtn", "btn_purple", "txt_ui_challenge_reward", w.OnChallengeReward, 260, 66, 22).LayoutSize(260, 66);
         buttons.Children(equip, unequip, buy, reward);
         left.Child(buttons);
         panel.Child(left);

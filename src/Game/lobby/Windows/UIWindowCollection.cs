@@ -78,13 +78,12 @@ public class UIWindowCollection : UIWindowScrollView<CollectionInfo, LayoutItemC
         LobbyWindows.Open(nameof(UIWindowEquipment));
     }
 
-    static readonly string[] TabKor = { "일반", "고급", "희귀", "영웅", "전설" };
-    static readonly string[] TabEng = { "Normal", "Special", "Rare", "Epic", "Legendary" };
+    static readonly string[] TabKeys = { "txt_ui_normal", "txt_ui_special", "txt_ui_rare", "txt_ui_epic", "txt_ui_legendary" };
 
     internal static GameObject Build()
     {
-        var panel = WindowFrame.Popup<UIWindowCollection>("컬렉션", "Collection", 1180, 650, () => UIWindowManager.Find<UIWindowCollection>()?.Close(), out var w);
-        panel.Child(WindowFrame.TabStrip(TabKor, TabEng, w.Tabs, w.OnTab, 140));
+        var panel = WindowFrame.Popup<UIWindowCollection>("txt_ui_collection", 1180, 650, () => UIWindowManager.Find<UIWindowCollection>()?.Close(), out var w);
+        panel.Child(WindowFrame.TabStrip(TabKeys, w.Tabs, w.OnTab, 140));
         var list = UIBuilder.ScrollList("List", out var scroll, out _, 8, 8).Anchor(AnchorPreset.Stretch).Stretch(24, 24, 330, 146);
         panel.Child(list);
         panel.Child(UIArt.KeyCaption("EmptyHint", "txt_collection_empty", out var emptyHint, 22, UIArt.Muted).Anchor(AnchorPreset.Stretch).Stretch(60, 60, 370, 200));
@@ -92,11 +91,11 @@ public class UIWindowCollection : UIWindowScrollView<CollectionInfo, LayoutItemC
         w.RowFactory = LayoutItemCollection.Build;
         var side = UIBuilder.Panel("Side").Anchor(AnchorPreset.StretchRight).Pivot(1, 0.5f).Pos(-24, -56).Size(290, -160)
             .Image(UIArt.Sprite("ui_plate_01"), new Color(1, 1, 1, 0.9f)).Sliced();
-        side.Child(UIArt.Caption("Title", "컬렉션 보너스", "Collection bonus", 22, UIArt.Ink).Anchor(AnchorPreset.Top).Pos(0, -10).Size(270, 36));
+        side.Child(UIArt.KeyCaption("Title", "txt_ui_collection_bonus", 22, UIArt.Ink).Anchor(AnchorPreset.Top).Pos(0, -10).Size(270, 36));
         var options = UIBuilder.ScrollList("Options", out _, out var optionContent, 4, 4).Anchor(AnchorPreset.Stretch).Stretch(12, 80, 12, 52);
         side.Child(options);
         side.Child(UIArt.KeyCaption("NoBonusHint", "txt_collection_no_bonus", out var noBonusHint, 18, UIArt.Muted).Anchor(AnchorPreset.Top).Pos(0, -60).Size(250, 120));
-        side.Child(WindowFrame.Button("BtnEquipment", "btn_blue", "장비", "Gear", w.OnEquipment, 200, 56, 22).Anchor(AnchorPreset.Bottom).Pos(0, 14));
+        side.Child(WindowFrame.Button("BtnEquipment", "btn_blue", "txt_ui_gear", w.OnEquipment, 200, 56, 22).Anchor(AnchorPreset.Bottom).Pos(0, 14));
         panel.Child(side);
         w.OptionContent = optionContent;
         w.EmptyHint = emptyHint; w.NoBonusHint = noBonusHint;
@@ -162,7 +161,7 @@ public class LayoutItemCollection : BaseLayoutItem
         row.Child(node);
         var done = UIBuilder.Panel("Complete").Anchor(AnchorPreset.Right).Pos(-24, -14).Size(150, 56).Image(UIArt.Sprite("ui_plate_02"), out var complete, UIArt.Mint).Sliced();
         done.Child(UIBuilder.Panel("Check").Anchor(AnchorPreset.Left).Pos(12, 0).Size(30, 30).Image(UIArt.Sprite("ui_check")).PreserveAspect());
-        done.Child(UIArt.Caption("Text", "완성", "Complete", 20, Color.White).Anchor(AnchorPreset.Stretch).Stretch(44, 0, 6, 0).Outline(UIArt.Ink, 2));
+        done.Child(UIArt.KeyCaption("Text", "txt_ui_complete", 20, Color.White).Anchor(AnchorPreset.Stretch).Stretch(44, 0, 6, 0).Outline(UIArt.Ink, 2));
         row.Child(done);
         r.Title = title; r.Complete = complete;
         return row.GameObject;

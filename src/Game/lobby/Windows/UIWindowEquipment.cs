@@ -304,13 +304,12 @@ public class UIWindowEquipment : UIWindowScrollView<EquipmentGroupData, LayoutIt
 
     // ----- layout -----
 
-    static readonly string[] TabKor = { "무기", "투구", "갑옷", "드래곤", "펫" };
-    static readonly string[] TabEng = { "Weapons", "Helmets", "Armour", "Dragons", "Pets" };
+    static readonly string[] TabKeys = { "txt_ui_weapons", "txt_ui_helmets", "txt_ui_armour", "txt_ui_dragons", "txt_ui_pets" };
 
     internal static GameObject Build()
     {
-        var panel = WindowFrame.Popup<UIWindowEquipment>("장비", "Gear", 1200, 650, () => UIWindowManager.Find<UIWindowEquipment>()?.Close(), out var w);
-        panel.Child(WindowFrame.TabStrip(TabKor, TabEng, w.Tabs, w.OnTab, 140));
+        var panel = WindowFrame.Popup<UIWindowEquipment>("txt_ui_gear", 1200, 650, () => UIWindowManager.Find<UIWindowEquipment>()?.Close(), out var w);
+        panel.Child(WindowFrame.TabStrip(TabKeys, w.Tabs, w.OnTab, 140));
         var list = UIBuilder.ScrollList("List", out var scroll, out _, 10, 10).Anchor(AnchorPreset.Stretch).Stretch(24, 24, 470, 146);
         panel.Child(list);
         w.ScrollView = scroll;
@@ -329,16 +328,16 @@ public class UIWindowEquipment : UIWindowScrollView<EquipmentGroupData, LayoutIt
         var buttons = UIBuilder.Panel("Buttons").Anchor(AnchorPreset.Bottom).Pos(0, 12).Size(410, 70).HorizontalLayout(12, 0, TextAnchor.MiddleCenter, false, false);
         var gold = WindowFrame.PriceButton("GoldBtn", "btn_yellow", "icon_gold", w.OnUnlockGold, 190, 66, out var goldValue).LayoutSize(190, 66);
         var mana = WindowFrame.PriceButton("ManaBtn", "btn_purple", "icon_manadust", w.OnUnlockMana, 190, 66, out var manaValue).LayoutSize(190, 66);
-        var equip = WindowFrame.Button("EquipBtn", "btn_green", "장착", "Equip", w.OnEquip, 220, 66).LayoutSize(220, 66);
-        var unequip = WindowFrame.Button("UnequipBtn", "btn_red", "해제", "Unequip", w.OnUnequip, 220, 66).LayoutSize(220, 66);
-        var challenge = WindowFrame.Button("ChallengeRewardBtn", "btn_purple", "도전과제 보상", "Challenge reward", w.OnChallengeReward, 260, 66, 22).LayoutSize(260, 66);
+        var equip = WindowFrame.Button("EquipBtn", "btn_green", "txt_ui_equip", w.OnEquip, 220, 66).LayoutSize(220, 66);
+        var unequip = WindowFrame.Button("UnequipBtn", "btn_red", "txt_ui_unequip", w.OnUnequip, 220, 66).LayoutSize(220, 66);
+        var challenge = WindowFrame.Button("ChallengeRewardBtn", "btn_purple", "txt_ui_challenge_reward", w.OnChallengeReward, 260, 66, 22).LayoutSize(260, 66);
         var owned = UIBuilder.Panel("InfoUnlock").Size(220, 66).LayoutSize(220, 66).Image(UIArt.Sprite("ui_plate_02"), UIArt.Mint).Sliced();
         owned.Child(UIBuilder.Panel("Check").Anchor(AnchorPreset.Left).Pos(34, 0).Size(36, 36).Image(UIArt.Sprite("ui_check")).PreserveAspect());
-        owned.Child(UIArt.Caption("Text", "보유 중", "Owned", 24, Color.White).Anchor(AnchorPreset.Stretch).Stretch(56, 0, 8, 0).Outline(UIArt.Ink, 2));
+        owned.Child(UIArt.KeyCaption("Text", "txt_ui_owned", 24, Color.White).Anchor(AnchorPreset.Stretch).Stretch(56, 0, 8, 0).Outline(UIArt.Ink, 2));
         buttons.Children(gold, mana, equip, unequip, challenge, owned);
         info.Child(buttons);
         panel.Child(info);
-        panel.Child(WindowFrame.Button("BtnCollection", "btn_blue", "컬렉션", "Collection", w.OnCollection, 170, 44, 22).Anchor(AnchorPreset.TopRight).Pos(-24, -80));
+        panel.Child(WindowFrame.Button("BtnCollection", "btn_blue", "txt_ui_collection", w.OnCollection, 170, 44, 22).Anchor(AnchorPreset.TopRight).Pos(-24, -80));
 
         w.ItemInfo = infoRt; w.ItemImg = img; w.Gun = gun; w.ItemName = name; w.ItemDesc = desc; w.AbilityItems = abilities;
         w.GoldBtn = gold.Rect; w.ManaBtn = mana.Rect; w.EquipBtn = equip.Rect; w.UnequipBtn = unequip.Rect;

@@ -119,13 +119,12 @@ public class UIWindowShop : UIWindowScrollView<ShopInfo, LayoutItemShop>
 
     // ----- layout -----
 
-    static readonly string[] TabKor = { "상자", "꾸러미", "의상", "카드", "영웅", "특가" };
-    static readonly string[] TabEng = { "Chests", "Packs", "Outfits", "Cards", "Heroes", "Deals" };
+    static readonly string[] TabKeys = { "txt_ui_chests", "txt_ui_packs", "txt_ui_outfits", "txt_ui_cards", "txt_ui_heroes", "txt_ui_deals" };
 
     internal static GameObject Build()
     {
-        var panel = WindowFrame.Popup<UIWindowShop>("상점", "Shop", 1180, 640, () => UIWindowManager.Find<UIWindowShop>()?.Close(), out var w);
-        var tabs = WindowFrame.TabStrip(TabKor, TabEng, w.Tabs, w.OnTab, 150);
+        var panel = WindowFrame.Popup<UIWindowShop>("txt_ui_shop", 1180, 640, () => UIWindowManager.Find<UIWindowShop>()?.Close(), out var w);
+        var tabs = WindowFrame.TabStrip(TabKeys, w.Tabs, w.OnTab, 150);
         panel.Child(tabs);
         var badgeChest = Badge(w.Tabs[(int)eProductType.Chest]);
         var badgeCard = Badge(w.Tabs[(int)eProductType.Card]);
@@ -314,8 +313,8 @@ public class LayoutItemShop : BaseLayoutItem
         row.Child(UIBuilder.Panel("ItemImg").Anchor(AnchorPreset.Top).Pos(0, -56).Size(150, 130).Image(null, out var img).PreserveAspect().Raycast(false));
         row.Child(UIArt.Text("Name", "", out var name, 24, UIArt.Ink).Anchor(AnchorPreset.Top).Pos(0, -196).Size(236, 34));
         row.Child(UIArt.Text("Desc", "", out var desc, 17, new Color(0.12f, 0.13f, 0.2f, 0.75f)).Anchor(AnchorPreset.Top).Pos(0, -232).Size(226, 48));
-        var best = Mark("Recommend_Best", "최고", "BEST", UIArt.Coral);
-        var pop = Mark("Recommend_Popular", "인기", "HOT", UIArt.Sky);
+        var best = Mark("Recommend_Best", "txt_ui_best", UIArt.Coral);
+        var pop = Mark("Recommend_Popular", "txt_ui_hot", UIArt.Sky);
         row.Children(best, pop);
         var limit = UIBuilder.Panel("LimitCount").Anchor(AnchorPreset.Top).Pos(0, -282).Size(110, 28).Image(UIArt.Sprite("ui_plate_02"), new Color(1, 1, 1, 0.85f)).Sliced().Raycast(false);
         limit.Child(UIArt.Text("Text", "0/0", out var limitText, 18, Color.White).Anchor(AnchorPreset.Stretch).Outline(UIArt.Ink, 2));
@@ -326,15 +325,15 @@ public class LayoutItemShop : BaseLayoutItem
         gold.Child(UIArt.Text("PriceGold", "0", out var priceGold, 26, UIArt.Ink).Anchor(AnchorPreset.Stretch).Stretch(54, 2, 8, 2));
         var ad = UIBuilder.Panel("AD").Anchor(AnchorPreset.Stretch).Image(UIArt.Sprite("btn_purple")).Sliced().Raycast(false);
         ad.Child(UIBuilder.Panel("Icon").Anchor(AnchorPreset.Left).Pos(30, 0).Size(40, 40).Image(UIArt.Sprite("icon_ad")).PreserveAspect().Raycast(false));
-        ad.Child(UIArt.Caption("Text", "무료", "Free", 26, Color.White).Anchor(AnchorPreset.Stretch).Stretch(54, 2, 8, 2).Outline(UIArt.Ink, 2));
+        ad.Child(UIArt.KeyCaption("Text", "txt_ui_free", 26, Color.White).Anchor(AnchorPreset.Stretch).Stretch(54, 2, 8, 2).Outline(UIArt.Ink, 2));
         var adFinish = UIBuilder.Panel("ADFinish").Anchor(AnchorPreset.Stretch).Image(UIArt.Sprite("btn_gray")).Sliced().Raycast(false);
-        adFinish.Child(UIArt.Caption("Text", "내일 또 만나요", "Back tomorrow", 20, Color.White).Anchor(AnchorPreset.Stretch).Outline(UIArt.Ink, 2));
+        adFinish.Child(UIArt.KeyCaption("Text", "txt_ui_back_tomorrow", 20, Color.White).Anchor(AnchorPreset.Stretch).Outline(UIArt.Ink, 2));
         var loading = UIBuilder.Panel("Loading").Anchor(AnchorPreset.Stretch).Image(UIArt.Sprite("btn_gray")).Sliced().Raycast(false);
         loading.Child(UIBuilder.Panel("Spinner").Anchor(AnchorPreset.Center).Size(40, 40).Image(UIArt.Ring, Color.White).Raycast(false).Add<Spin>());
         var faultNet = UIBuilder.Panel("FaultNetwork").Anchor(AnchorPreset.Stretch).Image(UIArt.Sprite("btn_red")).Sliced().Raycast(false);
-        faultNet.Child(UIArt.Caption("Text", "연결 없음", "No connection", 20, Color.White).Anchor(AnchorPreset.Stretch).Outline(UIArt.Ink, 2));
+        faultNet.Child(UIArt.KeyCaption("Text", "txt_ui_no_connection", 20, Color.White).Anchor(AnchorPreset.Stretch).Outline(UIArt.Ink, 2));
         var fault = UIBuilder.Panel("Fault").Anchor(AnchorPreset.Stretch).Image(UIArt.Sprite("btn_red")).Sliced().Raycast(false);
-        fault.Child(UIArt.Caption("Text", "다시 시도", "Tap to retry", 20, Color.White).Anchor(AnchorPreset.Stretch).Outline(UIArt.Ink, 2));
+        fault.Child(UIArt.KeyCaption("Text", "txt_ui_tap_to_retry", 20, Color.White).Anchor(AnchorPreset.Stretch).Outline(UIArt.Ink, 2));
         price.Children(gold, ad, adFinish, loading, faultNet, fault);
         row.Child(price);
         var info = UIBuilder.Panel("InfoBtn").Anchor(AnchorPreset.TopRight).Pos(-10, -10).Size(40, 40).Image(UIArt.Disc, UIArt.Sky).Button(r.OnInfo, out var infoBtn);
@@ -347,10 +346,10 @@ public class LayoutItemShop : BaseLayoutItem
         return row.GameObject;
     }
 
-    static UINode Mark(string name, string kor, string eng, Color color)
+    static UINode Mark(string name, string key, Color color)
     {
         var n = UIBuilder.Panel(name).Anchor(AnchorPreset.TopLeft).Pos(44, -22).Size(76, 30).Image(UIArt.Sprite("ui_plate_02"), color).Sliced().Raycast(false);
-        n.Child(UIArt.Caption("Text", kor, eng, 18, Color.White).Anchor(AnchorPreset.Stretch).Outline(UIArt.Ink, 2));
+        n.Child(UIArt.KeyCaption("Text", key, 18, Color.White).Anchor(AnchorPreset.Stretch).Outline(UIArt.Ink, 2));
         return n;
     }
 }

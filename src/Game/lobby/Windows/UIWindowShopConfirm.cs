@@ -107,7 +107,7 @@ public class UIWindowShopConfirm : UIWindow
 
     internal static GameObject Build()
     {
-        var panel = WindowFrame.Popup<UIWindowShopConfirm>("구매", "Buy", 620, 520, () => UIWindowManager.Find<UIWindowShopConfirm>()?.OnCancel(), out var w, CanvasLayer.Popups + 10);
+        var panel = WindowFrame.Popup<UIWindowShopConfirm>("txt_ui_buy", 620, 520, () => UIWindowManager.Find<UIWindowShopConfirm>()?.OnCancel(), out var w, CanvasLayer.Popups + 10);
         panel.Child(UIBuilder.Panel("ItemImg").Anchor(AnchorPreset.Top).Pos(0, -96).Size(170, 150).Image(null, out var img).PreserveAspect());
         panel.Child(UIBuilder.Panel("AvatarNode").Anchor(AnchorPreset.Top).Pos(0, -76).Size(210, 210).Out(out RectTransform avatar));
         panel.Child(UIArt.Text("Msg", "", out var msg, 30, UIArt.Ink).Anchor(AnchorPreset.Bottom).Pos(0, 176).Size(540, 56));
@@ -121,8 +121,8 @@ public class UIWindowShopConfirm : UIWindow
         price.Children(gold, mana);
         panel.Child(price);
         var buttons = UIBuilder.Panel("Buttons").Anchor(AnchorPreset.Bottom).Pos(0, 30).Size(480, 76).HorizontalLayout(24, 0, TextAnchor.MiddleCenter, false, false);
-        buttons.Child(WindowFrame.Button("BtnCancel", "btn_gray", "취소", "Cancel", w.OnCancel, 200, 72, 28).LayoutSize(200, 72));
-        buttons.Child(WindowFrame.Button("BtnOK", "btn_green", "구매", "Buy", w.OnOK, 200, 72, 28).LayoutSize(200, 72));
+        buttons.Child(WindowFrame.Button("BtnCancel", "btn_gray", "txt_ui_cancel", w.OnCancel, 200, 72, 28).LayoutSize(200, 72));
+        buttons.Child(WindowFrame.Button("BtnOK", "btn_green", "txt_ui_buy", w.OnOK, 200, 72, 28).LayoutSize(200, 72));
         panel.Child(buttons);
         w.ItemImg = img; w.AvatarNode = avatar; w.Msg = msg; w.Gold = goldRt; w.Mana = manaRt; w.PriceGold = pg; w.PriceMana = pm;
         avatar.GameObject.SetActive(false);

@@ -20,7 +20,7 @@ public class UIWindowTraining : UIWindowScrollView<TraningInfo, LayoutItemTraini
     }
 
     internal static GameObject Build() =>
-        WindowFrame.ListPopup<UIWindowTraining, TraningInfo, LayoutItemTraining>("훈련", "Training", 900, 640, 10, LayoutItemTraining.Build);
+        WindowFrame.ListPopup<UIWindowTraining, TraningInfo, LayoutItemTraining>("txt_ui_training", 900, 640, 10, LayoutItemTraining.Build);
 }
 
 /// <summary>One training: its stat and bonus, the level and the next level's price, or its lock and the owned
@@ -148,12 +148,12 @@ public class LayoutItemTraining : BaseLayoutItem
         var lv = UIBuilder.Panel("RectLevel").Anchor(AnchorPreset.Left).Pivot(0, 0.5f).Pos(112, -22).Size(200, 30);
         lv.Child(UIArt.Text("Level", "", out var level, 22, UIArt.Muted, TextAnchor.MiddleLeft).Anchor(AnchorPreset.Stretch));
         var lvMax = UIBuilder.Panel("RectLevelMax").Anchor(AnchorPreset.Left).Pivot(0, 0.5f).Pos(112, -22).Size(200, 30);
-        lvMax.Child(UIArt.Caption("Text", "최고 레벨", "Max level", 22, UIArt.Gold, TextAnchor.MiddleLeft).Anchor(AnchorPreset.Stretch).Outline(UIArt.Ink, 2));
+        lvMax.Child(UIArt.KeyCaption("Text", "txt_ui_max_level", 22, UIArt.Gold, TextAnchor.MiddleLeft).Anchor(AnchorPreset.Stretch).Outline(UIArt.Ink, 2));
         var price = UIBuilder.Panel("RectPrice").Anchor(AnchorPreset.Right).Pos(-24, 0).Size(200, 66).Image(UIArt.Sprite("btn_yellow")).Sliced().Raycast(false);
         price.Child(UIBuilder.Panel("Icon").Anchor(AnchorPreset.Left).Pos(30, 0).Size(38, 38).Image(UIArt.Sprite("icon_gold")).PreserveAspect().Raycast(false));
         price.Child(UIArt.Text("Price", "0", out var priceText, 26, UIArt.Ink).Anchor(AnchorPreset.Stretch).Stretch(52, 2, 8, 2));
         var priceMax = UIBuilder.Panel("RectPriceMax").Anchor(AnchorPreset.Right).Pos(-24, 0).Size(200, 66).Image(UIArt.Sprite("btn_gray")).Sliced().Raycast(false);
-        priceMax.Child(UIArt.Caption("Text", "완료", "Complete", 24, Color.White).Anchor(AnchorPreset.Stretch).Outline(UIArt.Ink, 2));
+        priceMax.Child(UIArt.KeyCaption("Text", "txt_ui_complete_2", 24, Color.White).Anchor(AnchorPreset.Stretch).Outline(UIArt.Ink, 2));
         var locked = UIBuilder.Panel("RectLocked").Anchor(AnchorPreset.Right).Pos(-30, 0).Size(300, 72);
         locked.Child(UIArt.Text("LockedName", "", out var lockedName, 20, UIArt.Muted, TextAnchor.MiddleRight).Anchor(AnchorPreset.Top).Pos(0, -2).Size(300, 30));
         locked.Child(UIArt.Text("LockedValue", "", out var lockedValue, 26, UIArt.Coral, TextAnchor.MiddleRight).Anchor(AnchorPreset.Bottom).Pos(0, 2).Size(300, 36));

@@ -418,7 +418,7 @@ public class UIWindowUnlockItem : UIWindow
         stage.Child(fresh);
         var col = UIBuilder.Panel("Collection").Anchor(AnchorPreset.Center).Pos(0, -110).Size(460, 120).CanvasGroup(out var colGroup).Out(out RectTransform colRt)
             .VerticalLayout(4, 0, TextAnchor.UpperCenter, false, false);
-        col.Child(UIArt.Caption("Title", "컬렉션 완성!", "Collection complete!", 24, UIArt.Gold).Size(460, 34).LayoutSize(460, 34).Outline(UIArt.Ink, 2));
+        col.Child(UIArt.KeyCaption("Title", "txt_ui_collection_complete", 24, UIArt.Gold).Size(460, 34).LayoutSize(460, 34).Outline(UIArt.Ink, 2));
         var colNode = UIBuilder.Panel("CollectionNode").Size(460, 80).LayoutSize(460, -1).VerticalLayout(4, 0, TextAnchor.UpperCenter, false, false)
             .Fit(FitMode.Unconstrained, FitMode.PreferredSize).Out(out RectTransform colNodeRt);
         col.Child(colNode);
@@ -426,16 +426,16 @@ public class UIWindowUnlockItem : UIWindow
         var mana = UIBuilder.Panel("ManaDust").Anchor(AnchorPreset.Center).Pos(0, -70).Size(320, 48).Image(UIArt.Sprite("ui_plate_02"), new Color(1, 1, 1, 0.9f)).Sliced()
             .CanvasGroup(out var manaGroup).Out(out RectTransform manaRt);
         mana.Child(UIBuilder.Panel("Icon").Anchor(AnchorPreset.Left).Pos(30, 0).Size(36, 36).Image(UIArt.Sprite("icon_manadust")).PreserveAspect());
-        mana.Child(UIArt.Caption("Label", "중복 보상", "Duplicate refund", 20, Color.White, TextAnchor.MiddleLeft).Anchor(AnchorPreset.Stretch).Stretch(56, 0, 90, 0).Outline(UIArt.Ink, 2));
+        mana.Child(UIArt.KeyCaption("Label", "txt_ui_duplicate_refund", 20, Color.White, TextAnchor.MiddleLeft).Anchor(AnchorPreset.Stretch).Stretch(56, 0, 90, 0).Outline(UIArt.Ink, 2));
         mana.Child(UIArt.Text("Count", "0", out var manaCount, 24, UIArt.Gold, TextAnchor.MiddleRight).Anchor(AnchorPreset.Stretch).Stretch(180, 0, 16, 0).Outline(UIArt.Ink, 2));
         stage.Child(mana);
         root.Child(stage);
 
         var bar = UIBuilder.Panel("Buttons").Anchor(AnchorPreset.Bottom).Pos(0, 70).Size(900, 84).HorizontalLayout(24, 0, TextAnchor.MiddleCenter, false, false);
-        var next = WindowFrame.Button("NextBtn", "btn_blue", "다음", "Next", w.OnNext, 240, 80, 30).LayoutSize(240, 80);
+        var next = WindowFrame.Button("NextBtn", "btn_blue", "txt_ui_next", w.OnNext, 240, 80, 30).LayoutSize(240, 80);
         next.Child(UIBuilder.Panel("Badge").Anchor(AnchorPreset.TopRight).Pos(-2, -2).Size(38, 38).Image(UIArt.Disc, UIArt.Coral).Raycast(false)
             .Child(UIArt.Text("Remain", "0", out var remain, 22, Color.White).Anchor(AnchorPreset.Stretch).Outline(UIArt.Ink, 2)));
-        var home = WindowFrame.Button("HomeBtn", "btn_green", "확인", "Done", w.OnHome, 240, 80, 30).LayoutSize(240, 80);
+        var home = WindowFrame.Button("HomeBtn", "btn_green", "txt_ui_done", w.OnHome, 240, 80, 30).LayoutSize(240, 80);
         var free = UIBuilder.Panel("FreeBtn").Size(280, 80).LayoutSize(280, 80).Image(UIArt.Sprite("btn_purple")).Sliced().Button(w.OnBuy, out var freeBtn);
         free.Child(UIBuilder.Panel("Icon").Anchor(AnchorPreset.Left).Pos(34, 0).Size(48, 48).Image(UIArt.Sprite("icon_ad")).PreserveAspect().Raycast(false));
         free.Child(UIArt.Text("Count", "", out var freeCount, 24, Color.White).Anchor(AnchorPreset.Stretch).Stretch(66, 2, 10, 2).Outline(UIArt.Ink, 2));

@@ -20,7 +20,7 @@ public class UIWindowWorldMap : UIWindowScrollView<MapInfo, LayoutItemWorldMap>
     }
 
     internal static GameObject Build() =>
-        WindowFrame.ListPopup<UIWindowWorldMap, MapInfo, LayoutItemWorldMap>("월드맵", "World map", 700, 600, 8, LayoutItemWorldMap.Build);
+        WindowFrame.ListPopup<UIWindowWorldMap, MapInfo, LayoutItemWorldMap>("txt_ui_world_map", 700, 600, 8, LayoutItemWorldMap.Build);
 }
 
 public class LayoutItemWorldMap : BaseLayoutItem

@@ -12,7 +12,7 @@ static class WindowFrame
     public static Sprite? UI(string name) => UIArt.Sprite(name);
 
     /// <summary>A popup root with its shade and a centred panel of that size; returns the panel.</summary>
-    public static UINode Popup<T>(string kor, string eng, float width, float height, Action close, out T window, int layer = CanvasLayer.Popups)
+    public static UINode Popup<T>(string key, float width, float height, Action close, out T window, int layer = CanvasLayer.Popups)
         where T : UIWindow, new()
     {
         var root = UIArt.WindowRoot<T>(layer);
@@ -21,7 +21,7 @@ static class WindowFrame
         root.Child(UIArt.Shade());
         var panel = UIBuilder.Panel("Panel").Anchor(AnchorPreset.Center).Size(width, height).Image(UI("ui_popup_bg") ?? UI("ui_plate_01")).Sliced().Raycast(true);
         panel.Child(UIBuilder.Panel("TitleBar").Anchor(AnchorPreset.Top).Pos(0, -4).Size(420, 66).Image(UI("ui_title_bar")).Sliced()
-            .Child(UIArt.Caption("Title", kor, eng, 32, Color.White).Anchor(AnchorPreset.Stretch).Outline(UIArt.Ink, 3)));
+            .Child(UIArt.KeyCaption("Title", key, 32, Color.White).Anchor(AnchorPreset.Stretch).Outline(UIArt.Ink, 3)));
         panel.Child(UIBuilder.Panel("BtnClose").Anchor(AnchorPreset.TopRight).Pos(-8, -8).Size(60, 60).Image(UI("btn_close")).PreserveAspect().Button(close));
         root.Child(panel);
         return panel;
@@ -30,12 +30,12 @@ static class WindowFrame
     public static UINode Root(UINode panel) => UINode.Wrap(panel.GameObject.Transform.Parent!.GameObject);
 
     /// <summary>A strip of tab toggles along the panel's top left; the toggles call back with their own state.</summary>
-    public static UINode TabStrip(string[] kor, string[] eng, List<Toggle> tabs, Action<Toggle> onTab, float width = 150, float y = -82)
+    public static UINode TabStrip(string[] keys, List<Toggle> tabs, Action<Toggle> onTab, float width = 150, float y = -82)
     {
         var strip = UIBuilder.Panel("Tabs").Anchor(AnchorPreset.StretchTop).Pivot(0.5f, 1).Pos(0, y).Size(-48, 52)
             .HorizontalLayout(6, 0, TextAnchor.MiddleLeft, false, false);
         var group = strip.GameObject.AddComponent<ToggleGroup>();
-        for (int i = 0; i < kor.Length; i++)
+        for (int i = 0; i < keys.Length; i++)
         {
             Toggle t = null!;
             var n = UIBuilder.Panel("Tab" + i).Size(width, 50).Image(UI("ui_tab_off")).Sliced().LayoutSize(width, 50);
@@ -43,7 +43,7 @@ static class WindowFrame
             var onLook = UIBuilder.Panel("On").Anchor(AnchorPreset.Stretch).Image(UI("ui_tab_on")).Sliced().Raycast(false);
             n.Child(onLook);
             t.Checkmark = onLook.Graphic;
-            n.Child(UIArt.Caption("Text", kor[i], eng[i], 22, Color.White).Anchor(AnchorPreset.Stretch).Outline(UIArt.Ink, 2));
+            n.Child(UIArt.KeyCaption("Text", keys[i], 22, Color.White).Anchor(AnchorPreset.Stretch).Outline(UIArt.Ink, 2));
             tabs.Add(t);
             strip.Child(n);
         }
@@ -81,10 +81,10 @@ static class WindowFrame
     }
 
     /// <summary>A popup that is its title, its close button and one vertical list of rows, nothing more.</summary>
-    public static GameObject ListPopup<T, TData, TItem>(string kor, string eng, float width, float height, int spacing, Func<GameObject> rowFactory)
+    public static GameObject ListPopup<T, TData, TItem>(string key, float width, float height, int spacing, Func<GameObject> rowFactory)
         where T : UIWindowScrollView<TData, TItem>, new() where TData : class where TItem : BaseLayoutItem
     {
-        var panel = Popup<T>(kor, eng, width, height, () => UIWindowManager.Find<T>()?.Close(), out var w);
+        var panel = Popup<T>(key, width, height, () => UIWindowManager.Find<T>()?.Close(), out var w);
         panel.Child(UIBuilder.ScrollList("List", out var scroll, out _, spacing, spacing).Anchor(AnchorPreset.Stretch).Stretch(30, 30, 30, 90));
         w.ScrollView = scroll;
         w.RowFactory = rowFactory;
@@ -108,11 +108,11 @@ static class WindowFrame
     }
 
     /// <summary>A plate button with a caption.</summary>
-    public static UINode Button(string name, string plate, string kor, string eng, Action onClick, float w, float h, float fontSize = 26)
+    public static UINode Button(string name, string plate, string key, Action onClick, float w, float h, float fontSize = 26)
     {
         var n = UIBuilder.Panel(name).Size(w, h).Image(UI(plate)).Sliced().Button(onClick, out var b);
         if (UI(plate + "_pressed") is { } pressed) { b.Transition = Transition.SpriteSwap; b.PressedSprite = pressed; }
-        n.Child(UIArt.Caption("Text", kor, eng, fontSize, Color.White).Anchor(AnchorPreset.Stretch).Stretch(8, 4, 8, 4).Outline(UIArt.Ink, 2));
+        n.Child(UIArt.KeyCaption("Text", key, fontSize, Color.White).Anchor(AnchorPreset.Stretch).Stretch(8, 4, 8, 4).Outline(UIArt.Ink, 2));
         return n;
     }
 
@@ -146,12 +146,4 @@ static class WindowFrame
     }
 
     public static string Price(long value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
-
-    /// <summary>A text key's text, or the built-in caption when the table has none.</summary>
-    public static string Text(string key, string kor, string eng)
-    {
-        var t = STRING.Get(key);
-        if (!string.IsNullOrEmpty(t) && t != key) return t;
-        return Game.Profile.USER.Option.Language == Game.Profile.eLanguage.KOR ? kor : eng;
-    }
 }
