@@ -97,7 +97,9 @@ public sealed class DesktopHost
         CAllocator.KeepLargeBlocksMapped();
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        StartTrace.Mark("host: opening the window");
         RL.InitWindow(options.Width, options.Height, options.Title);
+        StartTrace.Mark("host: window open");
         if (!RL.IsWindowReady())
         {
             Log.Error("No window could be opened (is a display available?)");
@@ -165,6 +167,7 @@ public sealed class DesktopHost
                 {
                     lastShownScene = drawnScene;
                     var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+                    StartTrace.Mark($"scene '{drawnScene}' first drawn");
                     Log.Info($"scene '{drawnScene}' first drawn {since.TotalMilliseconds:0} ms after the process started (frame {frame})");
                 }
                 if (last) break;

@@ -15,6 +15,7 @@ if (options.Errors.Count > 0) return DesktopOptions.UsageError(options.Errors, C
 
 Log.ToConsole = !options.ListScenes; // a scene list must stay machine-readable
 if (!options.DebugLog) Log.MinimumLevel = LogLevel.Info;
+StartTrace.Mark("host: options read");
 if (script != null)
 {
     foreach (var e in script.Errors) Log.Warning($"Input script: {e}");
@@ -86,7 +87,7 @@ EngineLoop.AddHook(LoopPhase.EndOfFrame, 0, () =>
 
 Game.Desktop.Scenes.BossDemo.Only = options.SceneArg;
 Game.Desktop.Scenes.PurchaseStressScene.Mode = options.SceneArg;
-host.Started += () => SceneManager.LoadScene(scene);
+host.Started += () => { StartTrace.Mark("host: first scene asked for"); SceneManager.LoadScene(scene); };
 int code = host.Run();
 Log.Info($"exit after {host.FramesRun} frames, code {code}");
 return code;

@@ -49,18 +49,23 @@ public sealed class LoadMain : Behaviour
 
     public static void InitMgr()
     {
+        StartTrace.Mark("managers: start");
         DataManager.Create();
+        StartTrace.Mark("tables read");
         Server.Create();
         // The profile reconciles against the tables just read.
         User.Create();
+        StartTrace.Mark("profile read, reconciled and saved");
         GameCtrl.UpdateSpec();
         AtlasManager.Create();
         UIWindowManager.Create();
+        StartTrace.Mark("atlas and window managers");
         SoundManager.Create();
         AdMobManager.Create();
         VideoAdsHelper.Create();
         SocialServiceManager.Create();
         CollectionManager.Create();
         TutorialManager.InitTutorial();
+        StartTrace.Mark("sound, services, collection, tutorial");
     }
 }

@@ -60,12 +60,14 @@ public static class ProfileJson
         {
             // A full read first, so a bad member is found before anything is overwritten.
             var parsed = JsonSerializer.Deserialize<T>(json, Options);
+            StartTrace.Mark("profile JSON: deserialised");
             if (parsed == null) { error = "not an object"; return false; }
             int nulls = FillNulls(parsed, 0);
             if (nulls > 0) Log.Warning($"ProfileJson: {nulls} null member(s) of the stored {typeof(T).Name} read as their defaults");
             using var doc = JsonDocument.Parse(json);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) { error = "not an object"; return false; }
             Overwrite(target, parsed, doc.RootElement);
+            StartTrace.Mark("profile JSON: read over the record");
             return true;
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or FormatException)

@@ -61,7 +61,9 @@ public sealed class User : DontDestroy<User>
             else Log.Warning("User: the fetched cloud copy is not a readable profile; the local one is used");
         }
         if (!read) read = LoadStored();
+        StartTrace.Mark("profile: stored text read");
         Data.Init();
+        StartTrace.Mark("profile: reconciled with the tables");
         SaveJson(true, true);
         return read;
     }
@@ -134,6 +136,7 @@ public sealed class User : DontDestroy<User>
         if (tag != null && !ProfileKeys.TagMatches(stored, tag)) { error = "its authentication tag does not match: the text was changed"; return false; }
         var status = Util.TryDecryptString(stored, ProfileKeys.Key, ProfileKeys.IV, out var json);
         if (status != DecryptStatus.Ok) { error = status.ToString(); return false; }
+        StartTrace.Mark("profile: tag checked and deciphered");
         if (!ProfileJson.ReadOver(json, Data, out error)) return false;
         if (tag == null) Log.Info("User: the stored profile has no authentication tag (an earlier version saved it); it is saved with one");
         return true;
@@ -193,6 +196,7 @@ public sealed class User : DontDestroy<User>
         {
             if (isLocal && batchDepth > 0) { batchSaveDue = true; return ""; } // the batch's own close saves
             var json = ProfileJson.Write(Data);
+            StartTrace.Mark("profile JSON: serialised");
             if (!isLocal) return json;
             if (saveBlocked) { LastSaveOk = false; return ""; }
             var cipher = Util.EncryptString(json, ProfileKeys.Key, ProfileKeys.IV);

@@ -1,0 +1,20 @@
+using System.Diagnostics;
+
+namespace Engine;
+
+/// <summary>Where the start's time goes: with GAME_START_TRACE=1 each mark logs the time since the process started
+/// and since the previous mark. Off, a mark is one flag test.</summary>
+public static class StartTrace
+{
+    public const string Variable = "GAME_START_TRACE";
+    public static readonly bool On = Environment.GetEnvironmentVariable(Variable) == "1";
+    static double last;
+
+    public static void Mark(string what)
+    {
+        if (!On) return;
+        double now = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        Log.Info($"start trace: {now,7:0.0} ms  +{now - last,6:0.0}  {what}");
+        last = now;
+    }
+}
