@@ -1,5 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
+using Engine.Atlas;
 
 namespace Engine.Skeleton;
 
@@ -163,6 +165,8 @@ public static class SkeletonJson
         AllowTrailingCommas = true,
         PropertyNameCaseInsensitive = true,
         NumberHandling = JsonNumberHandling.AllowReadingFromString,
+        // Generated contracts: building them by reflection at the first atlas or skeleton read cost the start.
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(EngineJsonContext.Default, new DefaultJsonTypeInfoResolver()),
     };
 
     public static string Serialize(SkeletonData data) => JsonSerializer.Serialize(data, Options);
@@ -174,3 +178,10 @@ public static class SkeletonJson
         catch (JsonException e) { Log.Error($"Skeleton '{nameForLog}' is damaged: {e.Message}"); return null; }
     }
 }
+
+/// <summary>The generated contracts of the skeleton and atlas files; <see cref="SkeletonJson.Options"/> sets the rest.</summary>
+[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
+    PropertyNameCaseInsensitive = true, NumberHandling = JsonNumberHandling.AllowReadingFromString)]
+[JsonSerializable(typeof(SkeletonData))]
+[JsonSerializable(typeof(AtlasIndex))]
+internal sealed partial class EngineJsonContext : JsonSerializerContext;

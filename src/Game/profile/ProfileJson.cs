@@ -20,7 +20,10 @@ public static class ProfileJson
             IncludeFields = true,
             WriteIndented = false,
             NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
-            TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { OrderAsDeclared } },
+            // The contract comes from the source generator (building it by reflection was most of the profile's
+            // first read); any other record falls back to reflection with the same rules.
+            TypeInfoResolver = JsonTypeInfoResolver.Combine(ProfileJsonContext.Default, new DefaultJsonTypeInfoResolver())
+                .WithAddedModifier(OrderAsDeclared),
         };
         o.Converters.Add(new EmptyStringConverter());
         o.MakeReadOnly(true);
@@ -126,3 +129,8 @@ public static class ProfileJson
 
     static bool IsRecord(Type t) => t.IsClass && t != typeof(string) && !typeof(System.Collections.IEnumerable).IsAssignableFrom(t);
 }
+
+/// <summary>The generated contract of the stored profile; <see cref="ProfileJson.Options"/> sets everything else.</summary>
+[JsonSourceGenerationOptions(IncludeFields = true)]
+[JsonSerializable(typeof(UserData))]
+internal sealed partial class ProfileJsonContext : JsonSerializerContext;

@@ -1,3 +1,5 @@
+using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Engine.Atlas;
 using Engine.Skeleton;
 
@@ -18,6 +20,27 @@ public class ShippedArtTests
         Resources.Root = root;
         try { Check(Path.Combine(root, "Anims")); }
         finally { Resources.Root = saved; EngineLoop.ResetAll(); }
+    }
+
+    /// <summary>Every shipped skeleton and atlas index reads to the same record and writes the same text through the
+    /// generated contract as through reflection with the same options (tools and the game share these files).</summary>
+    [Fact]
+    public void Generated_contract_reads_and_writes_the_shipped_files_as_reflection_does()
+    {
+        var root = ShippedRoot();
+        if (root == null) return;
+        var reflection = new JsonSerializerOptions(SkeletonJson.Options) { TypeInfoResolver = new DefaultJsonTypeInfoResolver() };
+        int files = 0;
+        foreach (var (folder, type) in new[] { ("Anims", typeof(SkeletonData)), ("Atlas", typeof(AtlasIndex)) })
+            foreach (var file in Directory.GetFiles(Path.Combine(root, folder), "*.json").OrderBy(f => f, StringComparer.Ordinal))
+            {
+                var text = File.ReadAllText(file);
+                var viaReflection = JsonSerializer.Serialize(JsonSerializer.Deserialize(text, type, reflection), type, reflection);
+                var generated = JsonSerializer.Serialize(JsonSerializer.Deserialize(text, type, SkeletonJson.Options), type, SkeletonJson.Options);
+                Assert.True(viaReflection == generated, $"{file} writes differently through the generated contract");
+                files++;
+            }
+        Assert.True(files > 0);
     }
 
     /// <summary>The output's Resources, else the repository's generated artifacts/Resources.</summary>

@@ -71,6 +71,8 @@ public sealed class LayerMap
         int at = p.LastIndexOf("/src/Game/", StringComparison.Ordinal);
         if (at < 0) return null;
         var rest = p[(at + "/src/Game/".Length)..];
+        // Generated code (obj/) belongs where its type's namespace puts it.
+        if (rest.StartsWith("obj/", StringComparison.Ordinal)) return null;
         int slash = rest.IndexOf('/');
         return slash < 0 ? "(root)" : rest[..slash];
     }
