@@ -61,8 +61,8 @@ public class RenderSystemTests
 
     sealed class Unbounded : Renderer
     {
-        public Color Tag;
-        public override void Draw(IGraphics g, in Matrix4x4 worldToPixels) => g.DrawQuad(Tex, Quad.FromRect(new Rect(0, 0, 1, 1)), Tag);
+        public Color Tint;
+        public override void Draw(IGraphics g, in Matrix4x4 worldToPixels) => g.DrawQuad(Tex, Quad.FromRect(new Rect(0, 0, 1, 1)), Tint);
     }
 
     [Fact]
@@ -84,10 +84,10 @@ public class RenderSystemTests
         Add("sky", false, 4, 0, "Sky"); // another layer: never joins
         Add("a4", false, -4, 6);
         var u = new GameObject("u").AddComponent<Unbounded>();
-        u.SortingLayerName = "Object"; u.SortingOrder = 7; u.Tag = new Color(0.3f, 1, 1, 1);
+        u.SortingLayerName = "Object"; u.SortingOrder = 7; u.Tint = new Color(0.3f, 1, 1, 1);
         Add("a5", false, 4, 8);     // nothing passes a renderer of unknown bounds
         var byColor = list.ToDictionary(s => s.Color, s => s.GameObject.Name);
-        byColor[u.Tag] = "u";
+        byColor[u.Tint] = "u";
         List<string> Drawn() => g.Record!.Where(c => c.Kind == "quad").Select(c => byColor[c.Color]).ToList();
 
         host.Step();
