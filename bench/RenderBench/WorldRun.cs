@@ -55,17 +55,19 @@ static class WorldRun
                 if (c != gcSeen[gen]) { gcAt.Add((frames, gen)); for (int k = 0; k <= gen; k++) gcSeen[k] = GC.CollectionCount(k); break; }
             }
             // The stage a frame belongs to: from the frame its map is laid out (the fade's middle) to the next one.
-            stageOf[frames] = WorldMain.IsValid ? WorldMain.Inst!.StageOrder : frames > 0 ? stageOf[frames - 1] : 0;
+            // Stage 0: a frame outside the run (the switch to the lobby, which collects on purpose).
+            stageOf[frames] = WorldMain.IsValid ? WorldMain.Inst!.StageOrder : 0;
             if (trace == null && stageOf[frames] >= 2) trace = AllocTrace.StartIfEnabled();
-            if (!WorldMain.IsValid && frames > 0) break; // back in the lobby
+            if (!WorldMain.IsValid && frames > 0) { frames++; break; } // back in the lobby
         }
         double secs = Stopwatch.GetElapsedTime(t0).TotalSeconds;
         trace?.Report("world run from its second stage");
 
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(inv, $"world run: {frames} frames ({frames / 60.0:0.0} s at 60 frames a second, game four times faster), {secs:0.0} s wall, last stage {stageOf[Math.Max(0, frames - 1)]}, ended {(WorldMain.IsValid ? "by the frame limit" : "in the lobby")}"));
+        int last = 0;
+        for (int i = 0; i < frames; i++) last = Math.Max(last, stageOf[i]);
+        Console.WriteLine(string.Create(inv, $"world run: {frames} frames ({frames / 60.0:0.0} s at 60 frames a second, game four times faster), {secs:0.0} s wall, last stage {last}, ended {(WorldMain.IsValid ? "by the frame limit" : "in the lobby")}"));
         Console.WriteLine("stage | frames | bytes | per frame min / median / mean / max | frames allocating | collections (gen0/1/2)");
-        int last = frames > 0 ? stageOf[frames - 1] : 0;
         for (int s = 0; s <= last; s++) Line(s.ToString(inv), i => stageOf[i] == s);
         Line("2 on", i => stageOf[i] >= 2);
         Line("all", _ => true);

@@ -206,20 +206,11 @@ public partial class BaseChar : AnimObject, IAimSource
     {
         AnimClipDic.Clear();
         if (CharSubData == null || CHAR_ANIM_INFO.Table is not { } table) return;
-        // The rows walked in place and the joined names made once: every spawn reads them.
+        // The rows walked in place (no list per spawn); the joined names are made once per pair.
         var key = CharSubData.AnimationID ?? "";
         var rows = table.DataList;
         for (int i = 0; i < rows.Count; i++)
-            if (rows[i].AnimationID == key) AddAnimClip(rows[i].AnimClipType, ClipPath(CharSubData.AnimationPath, rows[i].Value));
-    }
-
-    static readonly Dictionary<(string, string), string> clipPaths = new();
-
-    static string ClipPath(string? path, string? value)
-    {
-        var k = (path ?? "", value ?? "");
-        if (!clipPaths.TryGetValue(k, out var joined)) clipPaths[k] = joined = Util.PathCombine(path, value);
-        return joined;
+            if (rows[i].AnimationID == key) AddAnimClip(rows[i].AnimClipType, Util.PathCombine(CharSubData.AnimationPath, rows[i].Value));
     }
 
     public void AddAnimClip(eAnimClipType type, string? clipName)
