@@ -217,15 +217,17 @@ DONATION_LINES = {
 
 REQUESTS = [
     # id, condition, value, chance, req type, req value, count, time, reward (gold, exp, mana), request text, ok, fail
-    ("REQ_KILL_20", "StageStart", "Normal", 0.5, "Monster", "0", 20, 60, (300, 600, 0, 0, 0, 0),
-     ("60초 안에 몬스터 20마리 잡아 주세요!", "Kill 20 monsters in 60 seconds!")),
-    ("REQ_KILL_40", "StageStart", "Normal", 0.3, "Monster", "0", 40, 90, (0, 0, 0, 0, 40, 80),
-     ("90초 안에 40마리 처치 가능?", "Can you take down 40 in 90 seconds?")),
-    ("REQ_CHAIN_10", "StageStart", "ALL", 0.3, "KillChain", "10", 1, 60, (500, 800, 0, 0, 0, 0),
+    # A stage start offers two requests at once (or none), so its rows pass their chance often; the kill counts fit
+    # what the first stages hold (about twenty monsters), since a request the stage cannot meet fails at once.
+    ("REQ_KILL_20", "StageStart", "Normal", 0.9, "Monster", "0", 10, 45, (300, 600, 0, 0, 0, 0),
+     ("45초 안에 몬스터 10마리 잡아 주세요!", "Kill 10 monsters in 45 seconds!")),
+    ("REQ_KILL_40", "StageStart", "Normal", 0.7, "Monster", "0", 15, 90, (0, 0, 0, 0, 40, 80),
+     ("90초 안에 15마리 처치 가능?", "Can you take down 15 in 90 seconds?")),
+    ("REQ_CHAIN_10", "StageStart", "ALL", 0.6, "KillChain", "10", 1, 60, (500, 800, 0, 0, 0, 0),
      ("연속 처치 10 보여 주세요!", "Show us a 10-kill chain!")),
-    ("REQ_NODMG_20", "StageStart", "ALL", 0.25, "NoDamage", "0", 20, 20, (0, 0, 150, 300, 0, 0),
+    ("REQ_NODMG_20", "StageStart", "ALL", 0.6, "NoDamage", "0", 20, 20, (0, 0, 150, 300, 0, 0),
      ("20초 동안 한 대도 맞지 마세요!", "Don't get hit for 20 seconds!")),
-    ("REQ_GRENADE_3", "StageStart", "Normal", 0.2, "GrenadeKill", "0", 3, 60, (400, 700, 0, 0, 0, 0),
+    ("REQ_GRENADE_3", "StageStart", "Normal", 0.4, "GrenadeKill", "0", 3, 60, (400, 700, 0, 0, 0, 0),
      ("수류탄으로 3마리 잡아 줘요!", "Grenade three monsters!")),
     ("REQ_ELITE", "TypeSpawn", "Elite", 0.6, "MonsterType", "Elite", 1, 45, (600, 900, 0, 0, 0, 0),
      ("저 정예 몬스터 45초 안에 잡아요!", "Beat that elite within 45 seconds!")),
@@ -287,14 +289,15 @@ def build_live():
 
     live("L_START", "GameStart", "1", 1.0, "GAME_START", (1, 1), (0.2, 0.5), viewers=(30, 60), likes=(5, 10))
     live("L_HELLO", "GameStart", "1", 1.0, "HELLO", (3, 5), (1.0, 4.0), viewers=(20, 50), likes=(2, 8))
-    live("L_LOOP_CHAT", "Loop", "6", 0.7, "IDLE", (1, 2), (0.2, 2.5), viewers=(15, 45), likes=(1, 6))
-    live("L_LOOP_CHAT_2", "Loop", "11", 0.5, "IDLE_LATE", (1, 2), (0.5, 3.0), play_min=1, viewers=(20, 50),
-         likes=(1, 5))
-    live("L_LOOP_GROW", "Loop", "15", 1.0, "0", viewers=(40, 120), likes=(5, 15))
-    live("L_LOOP_DON", "Loop", "25", 0.5, "0", don=1.0, gold=(50, 200), don_msg="DON_SMALL", viewers=(10, 30))
+    # The chat never falls silent for long: a line every 2 s (at most 2.8 s apart). Time alone brings no
+    # viewers; when nothing happens some drift away, and kills, chains, levels and the boss bring them.
+    live("L_LOOP_CHAT", "Loop", "2", 1.0, "IDLE", (1, 1), (0.1, 0.9), likes=(0, 1))
+    live("L_LOOP_CHAT_2", "Loop", "11", 0.5, "IDLE_LATE", (1, 2), (0.5, 3.0), play_min=1, likes=(0, 1))
+    live("L_LOOP_GROW", "Loop", "15", 1.0, "0", viewers=(-20, 0))
+    live("L_LOOP_DON", "Loop", "25", 0.5, "0", don=1.0, gold=(50, 200), don_msg="DON_SMALL")
     live("L_LOOP_MANA", "Loop", "60", 0.35, "0", don=1.0, mana=(5, 20), don_msg="DON_MANA", play_min=1)
     live("L_KILL", "Kill", "1", 0.2, "KILL", cool=1.5, viewers=(3, 10), likes=(0, 2))
-    live("L_KILL_GROW", "Kill", "1", 1.0, "0", viewers=(1, 4), likes=(0, 1))
+    live("L_KILL_GROW", "Kill", "1", 1.0, "0", viewers=(8, 20), likes=(1, 3))
     live("L_KILL_DON", "Kill", "1", 0.02, "0", cool=10, don=1.0, gold=(30, 120), don_msg="DON_SMALL")
     for n, v in (("5", (20, 40)), ("10", (40, 80)), ("20", (80, 160)), ("30", (150, 300))):
         live("L_CHAIN_" + n, "KillChain", n, 1.0, "CHAIN" if int(n) < 20 else "BIG_CHAIN", (1, 2), viewers=v,
@@ -311,7 +314,7 @@ def build_live():
     for boss in BOSS_LINES:
         live("L_SPAWN_" + boss, "SPSpawn", boss, 1.0, "BOSS_" + boss, (1, 1), (0.1, 0.6), viewers=(50, 100))
     live("L_ELITE_SPAWN", "TypeSpawn", "Elite", 1.0, "ELITE_SPAWN", (1, 2), viewers=(40, 80), likes=(3, 8))
-    live("L_BOSS_LOOP", "BossLoop", "5", 0.8, "BOSS_LOOP", (1, 2), (0.1, 1.5), viewers=(30, 80), likes=(2, 6))
+    live("L_BOSS_LOOP", "BossLoop", "5", 0.8, "BOSS_LOOP", (1, 2), (0.1, 1.5), likes=(0, 2))
     live("L_BOSS_LOOP_DON", "BossLoop", "20", 0.4, "0", don=1.0, gold=(100, 300), don_msg="DON_SMALL")
     live("L_BOSS_HALF", "BossHP", "0.5", 1.0, "BOSS_HALF", (1, 2), viewers=(60, 120), likes=(5, 15))
     live("L_BOSS_LOW", "BossHP", "15%", 1.0, "BOSS_LOW", (2, 3), viewers=(80, 160), likes=(8, 20))
