@@ -114,7 +114,7 @@ def build_heroes():
             UnlockChallengeID="CH_UNLOCK_5" if cid == "5" else None,
             SkillID=skill, SubWeaponID=sub,
             Damage=2 + (3 if special == "Damage" else 0), Defense=0.03 + (0.07 if special == "Defense" else 0),
-            CritDefense=0.0, Health=300 + (120 if special == "Health" else 0),
+            CritDefense=0.0, Health=420 + (120 if special == "Health" else 0),
             CritDamage=0.0, Mobility=3.6 + (0.6 if special == "Mobility" else 0), StarQuality=10 + n,
             FireRate=0.0, ReloadSpeed=0.0, Range=0, Control=0.0, ProjectileSpeed=0.0,
             CritChance=0.05 + (0.07 if special == "CritChance" else 0), MaxMagazine=3, MaxGrenade=2,
@@ -244,19 +244,21 @@ def grade_mult(g):
 
 # hero weapon families: base stats
 FAM_STATS = {
-    "SMG": dict(Damage=13, FireRate=0.1, ReloadTime=1.6, Range=720, Magazine=30, StartAmmo=90, MaxAmmo=300,
+    # The five starters land near one another in damage over a magazine and its reload (the machine gun a little
+    # ahead), and each starts with about what a first stage and its boss take when the trigger is held.
+    "SMG": dict(Damage=13, FireRate=0.1, ReloadTime=1.6, Range=720, Magazine=30, StartAmmo=300, MaxAmmo=450,
                 CritChance=0.05, CritDamage=1.5, Mobility=0.05, Control=0.2, KnockBack_Power=0.3,
                 KnockBack_Time=0.05, DamageType="Stopping", CamShakePower=0.6, CamShakeDuration=0.05),
-    "AR": dict(Damage=20, FireRate=0.14, ReloadTime=2.0, Range=900, Magazine=30, StartAmmo=90, MaxAmmo=270,
+    "AR": dict(Damage=20, FireRate=0.14, ReloadTime=2.0, Range=900, Magazine=30, StartAmmo=240, MaxAmmo=360,
                CritChance=0.07, CritDamage=1.6, Mobility=0.0, Control=0.3, KnockBack_Power=0.5,
                KnockBack_Time=0.08, DamageType="Stopping", CamShakePower=0.8, CamShakeDuration=0.06),
-    "SR": dict(Damage=95, FireRate=0.9, ReloadTime=2.6, Range=1400, Magazine=5, StartAmmo=20, MaxAmmo=60,
+    "SR": dict(Damage=140, FireRate=0.9, ReloadTime=2.6, Range=1400, Magazine=5, StartAmmo=60, MaxAmmo=100,
                CritChance=0.2, CritDamage=2.0, Mobility=-0.15, Control=1.0, KnockBack_Power=2.0,
                KnockBack_Time=0.2, DamageType="KnockBack", CamShakePower=2.0, CamShakeDuration=0.12),
-    "MG": dict(Damage=17, FireRate=0.09, ReloadTime=3.6, Range=850, Magazine=100, StartAmmo=200, MaxAmmo=500,
+    "MG": dict(Damage=14, FireRate=0.09, ReloadTime=3.6, Range=850, Magazine=100, StartAmmo=300, MaxAmmo=500,
                CritChance=0.04, CritDamage=1.5, Mobility=-0.2, Control=0.1, KnockBack_Power=0.4,
                KnockBack_Time=0.06, DamageType="Stopping", CamShakePower=0.9, CamShakeDuration=0.05),
-    "SG": dict(Damage=14, FireRate=0.75, ReloadTime=2.4, Range=520, Magazine=6, StartAmmo=24, MaxAmmo=72,
+    "SG": dict(Damage=20, FireRate=0.75, ReloadTime=2.4, Range=520, Magazine=6, StartAmmo=72, MaxAmmo=110,
                CritChance=0.05, CritDamage=1.5, Mobility=-0.05, Control=0.0, KnockBack_Power=1.5,
                KnockBack_Time=0.15, DamageType="KnockBack", CamShakePower=1.6, CamShakeDuration=0.1),
 }

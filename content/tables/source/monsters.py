@@ -141,8 +141,13 @@ def mweapon(wid, kind, dmg, rate=0.5, mag=1, shape="single", n=1, spread=0.0, ra
     return wid
 
 
+# A monster's hit is its own damage plus its weapon's; its own part is scaled here, so a first run's crowd and
+# boss wear the hero down over a stage rather than in a few seconds.
+DAMAGE_SCALE = 0.4
+
+
 def monster(mid, mtype, sub, name, ai, skel, skin, weapon, hp, dmg, exp, scale=1.0, cls="EnemyChar",
-            mobility=2.2, rng=700, defense=0.0, radius=0.35, height=1.0, gold=(0.5, 6, 1), equip=(1, 0.04),
+            mobility=2.2, rng=1600, defense=0.0, radius=0.35, height=1.0, gold=(0.5, 6, 1), equip=(1, 0.04),
             items=(), gachas=(None, None, None), die_sound="S_M_DIE", die_fx="DIE_SMOKE", reverse=True,
             idle_move=True, open_cost=("Gold", 0), reward="Equip", buff=None, resist=0.0, slot_id=None):
     ALL_MONSTERS.append(mid)
@@ -157,7 +162,7 @@ def monster(mid, mtype, sub, name, ai, skel, skin, weapon, hp, dmg, exp, scale=1
         UseIdleMove=idle_move, IsReverse=reverse, WeaponID=weapon, MonsterScale=scale, Radius=radius * scale,
         Height=height * scale, BuffID=buff, MoveSound=None, DieSound=sound(die_sound) if die_sound else None,
         DieEffect=die_fx, OpenCostType=open_cost[0], OpenCostValue=open_cost[1], SPRewardType=reward, Exp=exp,
-        Damage=dmg, Defense=defense, CritDefense=0.0, Health=hp, CritDamage=0.0, Mobility=mobility, FireRate=0.0,
+        Damage=round(dmg * DAMAGE_SCALE), Defense=defense, CritDefense=0.0, Health=hp, CritDamage=0.0, Mobility=mobility, FireRate=0.0,
         ProjectileSpeed=0.0, CritChance=0.02 if not boss else 0.05, Range=rng, ResistStopping=resist,
         ResistKnockBack=resist, ResistKnockDown=resist, ResistParalysis=0.0, EquipDropNum=equip[0],
         EquipDropChance=equip[1], WeaponChance=1.0, HelmetChance=0.8, BodyChance=0.8, NormalChance=1.0,
@@ -183,7 +188,8 @@ def mname(key, ko, en):
     return text("txt_monster_" + key, ko, en)
 
 
-FOOD_DROPS = [(0.05, "91001", 1), (0.03, "91003", 1), (0.06, "92001", 1), (0.03, "93001", 1)]
+# Ammunition turns up about once in seven kills: a gun held on the trigger all stage long still finds a box.
+FOOD_DROPS = [(0.08, "91001", 1), (0.03, "91003", 1), (0.15, "92001", 1), (0.03, "93001", 1)]
 BOSS_DROPS = [(1.0, "91002", 1), (1.0, "92001", 2), (0.5, "93001", 1), (0.3, "91005", 1)]
 
 
@@ -272,7 +278,7 @@ def build_monsters():
             mweapon("M10017W", "bullet", 7, 0.4, 3), 70, 7, 8, items=fd, gachas=gd)
     monster("10018", N, "Orc", mname("bomb_boar", "폭탄 멧돼지", "Bomb Boar"), "Battle_N_BoarBomb", "Mon_BombBoar",
             "default", mweapon("M10018W", "melee", 10, 1.0), 70, 10, 10, mobility=3.0, items=fd, gachas=gd)
-    mweapon("M10018A", "explode", 30, 0.05, 1)
+    mweapon("M10018A", "explode", 20, 0.05, 1)
     monster("10019", N, "Orc", mname("remote_bomber", "자폭병", "Remote Bomber"), "Battle_N_RemoteBomb",
             "Mon_RemoteBomber", "default", mweapon("M10019W", "melee", 5, 1.0), 55, 5, 9, mobility=3.0, items=fd,
             gachas=gd)
@@ -282,7 +288,7 @@ def build_monsters():
     monster("10021", N, "Orc", mname("trooper", "돌격병", "Trooper"), "BattleRange_Reload", "Mon_SupplyTrooper",
             "default", mweapon("M10021W", "bullet", 7, 0.25, 6), 80, 7, 10, items=fd, gachas=gd)
     monster("10022", N, "Orc", mname("sniper", "저격병", "Sniper"), "BattleRange_Sniper", "Mon_Gunner", "elite",
-            mweapon("M10022W", "snipe", 18, 1.2, 1), 65, 18, 12, rng=1000, items=fd, gachas=gd)
+            mweapon("M10022W", "snipe", 18, 1.2, 1), 65, 18, 12, rng=1600, items=fd, gachas=gd)
     monster("10023", N, "None", mname("turret", "포탑", "Turret"), "Dummy", "Mon_Destroyer", "elite",
             mweapon("M10023W", "bullet", 6, 0.3, 4, "spread", 2, 20), 110, 6, 10, mobility=0.0,
             idle_move=False, items=fd, gachas=gd)
@@ -302,7 +308,7 @@ def build_monsters():
             "Mon_Gunner", "elite", mweapon("M11003W", "bullet", 8, 0.3, 5), 85, 8, 11, items=fd, gachas=gd)
     mweapon("M11003A", "poison", 8, 0.1, 1, "ring", 6)
     monster("11004", N, U, mname("zombie_sniper", "좀비 저격병", "Zombie Sniper"), "BattleRange_Sniper_U",
-            "Mon_Gunner", "elite", mweapon("M11004W", "snipe", 20, 1.2, 1), 75, 20, 13, rng=1000, items=fd,
+            "Mon_Gunner", "elite", mweapon("M11004W", "snipe", 20, 1.2, 1), 75, 20, 13, rng=1600, items=fd,
             gachas=gd)
     mweapon("M11004A", "poison", 8, 0.1, 1, "ring", 6)
     monster("11005", N, U, mname("zombie_ogre", "좀비 오우거", "Zombie Ogre"), "Battle_N_ColaOgre_U",
@@ -353,7 +359,7 @@ def build_monsters():
     # --- bosses --------------------------------------------------------------------------------------------
     gb = ("G_DROP_BOSS", "G_DROP_ELITE", None)
     kwb = dict(gold=(1.0, 12, 8), equip=(2, 1.0), items=BOSS_DROPS, gachas=gb, resist=0.7, die_sound="S_M_DIE_BIG",
-               die_fx="DIE_EXPLOSION", rng=900)
+               die_fx="DIE_EXPLOSION", rng=1600)
     sc = 1.6
     monster("20001", B, "Orc", mname("heavy_gunner", "중화기 대장", "Heavy Gunner"), "Battle_B_HeavyG",
             "Boss_HeavyGunner", "default", mweapon("M20001W", "bullet", 10, 0.15, 10, "spread", 2, 16), 3200, 10,
@@ -422,9 +428,9 @@ def build_monsters():
     mweapon("M21003A", "bullet", 8, 0.1, 1, "ring", 12)
     mweapon("M21003B", "bomb", 16, 0.5, 1, "target", 4)
     monster("21004", B, "Orc", mname("supply_chief", "보급 대장", "Supply Chief"), "Battle_B_Supply",
-            "Mon_SupplyTrooper", "elite", mweapon("M21004W", "bullet", 9, 0.2, 6), 3300, 10, 300, scale=sc, **kwb)
-    mweapon("M21004A", "bomb", 22, 0.5, 1, "target", 5)
-    mweapon("M21004B", "grenade", 16, 0.3, 1, "spread", 3, 40)
+            "Mon_SupplyTrooper", "elite", mweapon("M21004W", "bullet", 9, 0.2, 6), 2800, 10, 300, scale=sc, **kwb)
+    mweapon("M21004A", "bomb", 14, 0.5, 1, "target", 5)
+    mweapon("M21004B", "grenade", 11, 0.3, 1, "spread", 3, 40)
     monster("21005", B, "None", mname("ice_queen", "얼음 여왕", "Frost Queen"), "Battle_B_Ice", "Mon_IceCreature",
             "elite", mweapon("M21005W", "melee", 18, 0.8), 4500, 14, 400, scale=sc, **kwb)
     for w, shape, n in [("M21005A", "spread", 3), ("M21005B", "ring", 10), ("M21005C", "spread", 7),
@@ -436,9 +442,9 @@ def build_monsters():
     mweapon("M21006B", "poison", 11, 0.3, 1, "spread", 5, 50)
     mweapon("M21006C", "poison", 10, 0.3, 1, "ring", 10)
     monster("21007", B, "None", mname("mushroom_king", "버섯 왕", "Mushroom King"), "Battle_B_Mushroom",
-            "Mon_Mushroom", "elite", mweapon("M21007W", "melee", 16, 1.0), 2200, 14, 220, scale=sc, **kwb)
-    mweapon("M21007A", "poison", 8, 0.1, 1, "ring", 8)
-    mweapon("M21007B", "spore", 14, 0.1)
+            "Mon_Mushroom", "elite", mweapon("M21007W", "melee", 9, 1.0), 4000, 10, 220, scale=sc, **kwb)
+    mweapon("M21007A", "poison", 4, 0.1, 1, "ring", 8)
+    mweapon("M21007B", "spore", 7, 0.1)
     monster("21008", B, "Orc", mname("destroyer_chief", "파괴 대장", "Destroyer Chief"), "Battle_B_Destroyer",
             "Mon_Destroyer", "elite", mweapon("M21008W", "fast", 10, 0.12, 1), 3300, 10, 300, scale=sc, **kwb)
     mweapon("M21008A", "fast", 9, 0.1, 1, "spread", 5, 40)
@@ -485,8 +491,8 @@ def build_monsters():
             idx += 1
             k = lv - 1
             add("MonsterLvInfo", Index=idx, MonsterType=t, MonsterLv=lv, ExpRate=round(1 + 0.15 * k, 3),
-                DamageRate=round(1 + 0.09 * k, 3), DefenseRate=round(1 + 0.01 * k, 3), CritDefenseRate=1.0,
-                HealthRate=round(1 + 0.16 * k, 3), CritDamageRate=1.0, MobilityRate=round(1 + 0.005 * k, 3),
+                DamageRate=round(1 + 0.05 * k, 3), DefenseRate=round(1 + 0.01 * k, 3), CritDefenseRate=1.0,
+                HealthRate=round(1 + 0.12 * k, 3), CritDamageRate=1.0, MobilityRate=round(1 + 0.005 * k, 3),
                 FireRateRate=1.0, ProjectileSpeedRate=1.0, CritChanceRate=1.0, RangeRate=1.0,
                 ResistStoppingRate=1.0, ResistKnockBackRate=1.0, ResistKnockDownRate=1.0,
                 SpecialChanceRate=round(1 + 0.02 * k, 3), RareChanceRate=round(1 + 0.02 * k, 3),
@@ -495,7 +501,8 @@ def build_monsters():
 
     groups = {
         "R_GOBLINS": [("10002", 1), ("10003", 2), ("10004", 2), ("10024", 1)],
-        "R_GRASS": [("10001", 2), ("10005", 2), ("10017", 1), ("10018", 1), ("10004", 2), ("10006", 1)],
+        # no sleepy shroom in the first fields: a monster that never fights would leave a plain player waiting
+        "R_GRASS": [("10001", 2), ("10005", 2), ("10017", 1), ("10018", 1), ("10004", 3)],
         "R_DESERT": [("10007", 2), ("10008", 1), ("10011", 2), ("10014", 2), ("10015", 1)],
         "R_SNOW": [("10009", 2), ("10010", 2), ("10021", 1), ("10022", 1)],
         "R_ORCS": [("10012", 1), ("10013", 2), ("10016", 1), ("10019", 1), ("10020", 2)],

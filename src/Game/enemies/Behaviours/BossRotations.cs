@@ -148,7 +148,8 @@ public class Monster_Battle_B_Mushroom : MonsterBehaviour
         {
             if (BaseFire_Count < 3)
             {
-                if (Band(len, 2.5f, 5f)) MoveTo(dir, -50f, 50f, len - 0.3f, 0f);
+                // It stops short of the hero: its big body standing on him would hide him from the player.
+                if (Band(len, 2.5f, 5f)) MoveTo(dir, -50f, 50f, len - 1.5f, 0f);
                 if (Chance(40) && Band(len, 0f, 2.8f)) Hop(dir);
                 else PlayFire(eAnimClipType.Atk, "M21007B", false, 0.05f);
                 PlayDelay(1f, true);
@@ -156,7 +157,7 @@ public class Monster_Battle_B_Mushroom : MonsterBehaviour
             }
             else
             {
-                if (Band(len, 2.5f, 5f)) MoveTo(dir, -50f, 50f, len - 0.3f, 1.5f);
+                if (Band(len, 2.5f, 5f)) MoveTo(dir, -50f, 50f, len - 1.5f, 1.5f);
                 PlayFire(eAnimClipType.Atk_3, "M21007A", false, 0.6f, 0.75f, 0.9f, 1.05f, 1.2f);
                 BaseFire_Count = 0;
             }

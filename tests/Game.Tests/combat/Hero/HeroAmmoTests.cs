@@ -5,7 +5,7 @@ using Game.Data;
 
 namespace Game.Tests.combat.Hero;
 
-/// <summary>The hero's ammunition rules on the shipped weapon rows (SMG 10001: magazine 30, reserve cap 300).</summary>
+/// <summary>The hero's ammunition rules on the shipped weapon rows (SMG 10001: magazine 30, reserve cap 450).</summary>
 public class HeroAmmoTests
 {
     static MainChar Hero()
@@ -49,10 +49,10 @@ public class HeroAmmoTests
     public void AddAmmoStopsAtTheCapAndAnEmptyReserveRefusesAReload()
     {
         var h = Hero();
-        Assert.Equal(300, h.MaxAmmo);
-        h.SetAmmo(290, 30);
+        Assert.Equal(450, h.MaxAmmo);
+        h.SetAmmo(440, 30);
         Assert.Equal(30, h.AddAmmo(40));
-        Assert.Equal(300, h.CurAmmo);
+        Assert.Equal(450, h.CurAmmo);
         Assert.Equal(40, h.AddAmmo(40));
 
         h.SetAmmo(0, 3);
