@@ -40,10 +40,15 @@ public partial class EnemyChar
         }
     }
 
+    /// <summary>Called by the stage: it hunts its target down, however far it is.</summary>
+    public bool Hunting;
+
     /// <summary>Takes the target however far it is and goes to battle: the stage calls its last monsters this way.</summary>
     public void Hunt(BaseChar target)
     {
-        if (!IsLive || IsSpawning || !IsUpdate || ReferenceEquals(Target, target)) return;
+        if (!IsLive || IsSpawning || !IsUpdate) return;
+        Hunting = true;
+        if (ReferenceEquals(Target, target)) return;
         SetTarget(target);
         if (CurState != eState.Idle) return;
         EndMove();
@@ -77,6 +82,8 @@ public partial class EnemyChar
         TargetDir = Dir2D(Trans.Position, TargetPos);
         TargetLen = Dist2D(Trans.Position, TargetPos);
         UpdateBattle(TargetLen, TargetPos, TargetDir);
+        // A called monster whose own way of fighting leaves it standing (a sleepy one) still walks up to the hero.
+        if (Hunting && MoveAble && PlayFireDatas.Count == 0 && TargetLen > 1.2f && Mobility > 0) MoveTo(TargetPos, 0f, false);
     }
 
     /// <summary>The behaviour's decision, taken when no step is queued (every frame while standing, at most once a

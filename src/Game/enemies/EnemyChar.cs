@@ -121,6 +121,7 @@ public partial class EnemyChar : BaseChar
         base.ResetChar();
         MoveDelay = 0;
         CurState = eState.Idle;
+        Hunting = false;
         MoveWait = false;
         MovePos = Trans.Position;
         TargetAtkCount = 0;

@@ -108,6 +108,13 @@ public class SpawnTests
         Assert.Equal(1, sm.KillsLeft(null));
         Assert.Same(hero, last.Target);
         Assert.Equal(EnemyChar.eState.Battle, last.CurState);
+        // one stuck where it can neither reach nor be reached leaves once its time is up, and the stage ends
+        int cleared = 0;
+        sm.StageCleared += () => cleared++;
+        last.IsUpdate = false;
+        w.Host.StepSeconds(SpawnManager.StragglerSeconds);
+        Assert.Equal(1, cleared);
+        Assert.Equal(0, sm.TotalMobCount);
     }
 
     [Fact]

@@ -211,6 +211,7 @@ public sealed class SpawnManager : Singleton<SpawnManager>
                 if (hero != null && hero.IsValid)
                     foreach (var mob in CharManager.GetRemainMobs()) TargetFinderDialog.Create(hero, mob, false);
                 CurState = eState.Find;
+                findStart = Time.GameTime;
                 PlayMusic(false);
                 break;
             case eState.Find:
@@ -223,7 +224,12 @@ public sealed class SpawnManager : Singleton<SpawnManager>
         }
     }
 
-    float nextCall;
+    float nextCall, findStart;
+    readonly List<EnemyChar> leaving = new();
+
+    /// <summary>How long after the boss the last monsters have to reach the hero; one that has not fallen by then
+    /// (stuck where neither side can hit the other) leaves, so the stage always ends.</summary>
+    public const float StragglerSeconds = 20f;
 
     /// <summary>Once the boss is down the stage waits only for the monsters left; those that have not found the
     /// hero (wandering far off screen) come to the hero, so the stage never waits on one nobody can see.</summary>
@@ -233,8 +239,26 @@ public sealed class SpawnManager : Singleton<SpawnManager>
         nextCall = Time.GameTime + 1f;
         var hero = CharManager.MainCharInst;
         if (hero == null || !hero.IsLive || !CharManager.IsValid) return;
+        if (Time.GameTime - findStart > StragglerSeconds)
+        {
+            leaving.Clear();
+            foreach (var c in CharManager.Inst!.CharDic.Values)
+                if (c is EnemyChar e && entered.Contains(e.Id)) leaving.Add(e);
+            foreach (var e in leaving)
+            {
+                Log.Info($"stage {CurStageData?.StageID}: monster '{e.MonsterData?.MonsterID}' did not reach the hero in {StragglerSeconds:F0} s after the boss; it leaves");
+                DespawnMob(e.Id);
+                e.Remove();
+            }
+            leaving.Clear();
+            return;
+        }
         foreach (var c in CharManager.Inst!.CharDic.Values)
-            if (c is EnemyChar e && entered.Contains(e.Id)) e.Hunt(hero);
+            if (c is EnemyChar e && entered.Contains(e.Id))
+            {
+                e.Hunt(hero);
+                if (DevTools.RunTrace) DevTools.Trace($"called {e.MonsterData?.MonsterID} at {e.Trans.Position.X:F1},{e.Trans.Position.Y:F1} {e.CurState}");
+            }
     }
 
     void StartEndProsess()
