@@ -114,7 +114,7 @@ def build_heroes():
             UnlockChallengeID="CH_UNLOCK_5" if cid == "5" else None,
             SkillID=skill, SubWeaponID=sub,
             Damage=2 + (3 if special == "Damage" else 0), Defense=0.03 + (0.07 if special == "Defense" else 0),
-            CritDefense=0.0, Health=420 + (120 if special == "Health" else 0),
+            CritDefense=0.0, Health=480 + (120 if special == "Health" else 0),
             CritDamage=0.0, Mobility=3.6 + (0.6 if special == "Mobility" else 0), StarQuality=10 + n,
             FireRate=0.0, ReloadSpeed=0.0, Range=0, Control=0.0, ProjectileSpeed=0.0,
             CritChance=0.05 + (0.07 if special == "CritChance" else 0), MaxMagazine=3, MaxGrenade=2,

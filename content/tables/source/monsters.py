@@ -428,7 +428,7 @@ def build_monsters():
     mweapon("M21003A", "bullet", 8, 0.1, 1, "ring", 12)
     mweapon("M21003B", "bomb", 16, 0.5, 1, "target", 4)
     monster("21004", B, "Orc", mname("supply_chief", "보급 대장", "Supply Chief"), "Battle_B_Supply",
-            "Mon_SupplyTrooper", "elite", mweapon("M21004W", "bullet", 9, 0.2, 6), 2800, 10, 300, scale=sc, **kwb)
+            "Mon_SupplyTrooper", "elite", mweapon("M21004W", "bullet", 6, 0.2, 6), 2800, 10, 300, scale=sc, **kwb)
     mweapon("M21004A", "bomb", 14, 0.5, 1, "target", 5)
     mweapon("M21004B", "grenade", 11, 0.3, 1, "spread", 3, 40)
     monster("21005", B, "None", mname("ice_queen", "얼음 여왕", "Frost Queen"), "Battle_B_Ice", "Mon_IceCreature",
