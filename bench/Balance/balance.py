@@ -55,6 +55,7 @@ def script(legs, points, fire=True):
         body += [f"{f} keydown {key}", f"{f + frames} keyup {key}"]
         f += frames + 1
     cycle = max(f, 600)
+    body.append("0 keydown Space" if fire else "0 keyup Space")  # a block needs a line; standing still has none
     if points:  # the level-up button, the first stat, close: every 10 s (nothing happens when no point is there)
         for t in range(0, cycle, 600):
             body += [f"{t + 5} click {pt(*LEVEL_UP)}", f"{t + 40} click {pt(*STAT_PLUS)}", f"{t + 70} click {pt(*STAT_CLOSE)}"]
@@ -79,8 +80,10 @@ def run_one(exe, out, name, gun, legs, points, fire, frames, scene="World"):
     env.pop("GAME_DEV_HERO_DAMAGE", None)
     args = ["xvfb-run", "-a", "-s", f"-screen 0 {W}x{H}x24", "dotnet", exe, "--scene", scene, "--frames", str(frames),
             "--fast", "--window", f"{W}x{H}", "--data-dir", os.path.join(d, "data"), "--screenshot", os.path.join(d, "last.png")]
-    if scene == "World":
-        args += ["--input", inp]
+    if scene != "World":  # the auto-play needs no hands; it stops once it is back in the lobby
+        with open(inp, "w") as f:
+            f.write("1 wait scene Lobby 300000\n60 quit\n")
+    args += ["--input", inp]
     t = time.time()
     with open(os.path.join(d, "game.log"), "w") as log:
         code = subprocess.call(args, stdout=log, stderr=subprocess.STDOUT, env=env, timeout=1500)
@@ -97,7 +100,7 @@ def parse(path):
         m = TRACE.match(line.strip())
         if m:
             ev.append((float(m.group(1)), m.group(2)))
-    r = dict(stage=0, cleared=0, down=None, kills=[], hits=[], chat=[], boss_in={}, boss_out={}, starts=[],
+    r = dict(stage=0, cleared=0, down=None, kills=[], boss_hits=[], hits=[], chat=[], boss_in={}, boss_out={}, starts=[],
              offered=0, starts_n=0, viewers=[], result=None, late_gold=0, requests_met=0, gun=None, fights=[],
              dry=None)
     start_t = None
@@ -127,6 +130,8 @@ def parse(path):
             start_t = None
         elif e == "live Kill 1":
             r["kills"].append(t)
+        elif e.startswith("live BossHP"):
+            r["boss_hits"].append(t)
         elif e == "live Damaged 1":
             r["hits"].append(t)
         elif e.startswith("chat line") or e.startswith("chat donation"):
@@ -175,9 +180,10 @@ def chat_gaps(r):
 
 
 def idle_viewer_gain(r):
-    """The most viewers gained in any 30 s of a fight with no kill (standing still pays nothing)."""
+    """The most viewers gained in 30 s or more of a fight in which the hero hurt nothing: no kill, no hit on a boss
+    (standing still pays nothing)."""
     best = 0
-    kills = r["kills"]
+    kills = sorted(r["kills"] + r["boss_hits"])
     for a, b in r["fights"]:
         pts = [a] + [k for k in kills if a <= k <= b] + [b]
         for x, y in zip(pts, pts[1:]):
@@ -199,8 +205,9 @@ def main():
     ap.add_argument("--exe", default=os.path.join(ROOT, "src", "Game.Desktop", "bin", "Release", "net10.0", "Game.Desktop.dll"))
     ap.add_argument("--only", default=None, help="one strategy (for a quick look)")
     ap.add_argument("--no-build", action="store_true")
+    ap.add_argument("--report", action="store_true", help="only read the logs of an earlier run in --out")
     a = ap.parse_args()
-    if not a.no_build:
+    if not a.no_build and not a.report:
         subprocess.check_call(["dotnet", "build", os.path.join(ROOT, "src", "Game.Desktop"), "-c", "Release", "--nologo", "-v", "q"])
     frames = int(a.minutes * 3600)
     jobs = []
@@ -213,15 +220,20 @@ def main():
         jobs += [(f"idle-{i}", "11001", [], False, False, frames, "World") for i in range(2)]
         jobs.append(("auto", None, [], False, True, 30000, "World.Auto"))
     t0 = time.time()
-    with ThreadPoolExecutor(a.jobs) as pool:
-        futs = [pool.submit(run_one, a.exe, a.out, *j) for j in jobs]
-        done = [f.result() for f in futs]
+    done = []
+    if not a.report:
+        with ThreadPoolExecutor(a.jobs) as pool:
+            futs = [pool.submit(run_one, a.exe, a.out, *j) for j in jobs]
+            done = [f.result() for f in futs]
     wall = time.time() - t0
     bad = [(n, c) for n, c, _ in done if c != 0]
 
     rows, summary = [], {}
     for name, _, _, _, _, _, scene in jobs:
-        r = parse(os.path.join(a.out, name, "game.log"))
+        log = os.path.join(a.out, name, "game.log")
+        if not os.path.exists(log):
+            continue
+        r = parse(log)
         summary[name] = r
     print(f"{len(jobs)} runs in {wall:.0f} s wall ({a.jobs} at once)" + (f"; exit codes not 0: {bad}" if bad else ""))
     print()
@@ -256,6 +268,7 @@ def main():
         print(f"- longest chat gap in a fight: {gap:.1f} s (goal at most 3 s)")
         print(f"- requests offered at stage starts: {offered}/{starts} ({100 * offered / max(1, starts):.0f} %; goal over 50 %)")
         print(f"- gold arriving after the result: {late}")
+        print(f"- most viewers gained in 30 s or more of hurting nothing: {max(idle_viewer_gain(r) for r in ps)}")
     idle = [summary[n] for n in summary if n.startswith("idle")]
     for i, r in enumerate(idle):
         print(f"- idle player {i}: down in stage {r['stage']} at {r['down'] if r['down'] is not None else '-'} s (goal: falls in stage 1)")
