@@ -16,7 +16,7 @@ def fight(legs, swap=False):
         f += frames + 1
     lines += [f"{t} click 810 380" for t in range(60, f, 120)]
     if swap:
-        lines.append(f"{f // 2} click 1105 335")  # the swap: the sub-weapon never runs dry, the rifle does
+        lines.append(f"{f // 2} click 1190 402")  # the swap: the sub-weapon never runs dry, the rifle does
     return lines + [f"{f} keyup Space", f"{f + 1} end"]
 
 
