@@ -24,6 +24,7 @@ public sealed class CaptionLiteralTests
         ["HP"] = "the health bar's node", ["LP"] = "the stat-point count's node", ["AD"] = "the shop row's video-price node",
         ["UID"] = "the options window's user-id row node",
         ["UI"] = "the interface atlas's name",
+        ["● LIVE"] = "the on-air badge, written in English in both languages as streaming sites do",
         ["LIVE SHOOTER"] = "the game's name on the title when its picture is missing, the same in both languages",
         // the title and loading screens must say something even when the text table itself could not be read
         ["TOUCH TO START"] = "the title's prompt when the text table is missing",
@@ -38,7 +39,7 @@ public sealed class CaptionLiteralTests
     static readonly string[] WindowBases = ["Game.UI.UIWindow", "Game.UI.BaseLayoutItem", "Game.Battle.UIPopupBanner"];
 
     static readonly Regex Hangul = new(@"[\uAC00-\uD7A3\u3131-\u318E]");
-    static readonly Regex Words = new(@"[A-Za-z]{2,}[^\s]*\s+[^\s]*[A-Za-z]|^[A-Z][A-Z!?.]+$|^[A-Za-z]{2,}: ");
+    static readonly Regex Words = new(@"[A-Za-z]{2,}[^\s]*\s+[^\s]*[A-Za-z]|^[^A-Za-z0-9_]*[A-Z]{2,}[A-Z!?.]*$|^[A-Za-z]{2,}: ");
 
     public static bool LooksLikeCaption(string s) =>
         !Allowed.ContainsKey(s) && (Hangul.IsMatch(s) || Words.IsMatch(s.Trim()));
@@ -47,6 +48,7 @@ public sealed class CaptionLiteralTests
     [InlineData("보유 중", true)]
     [InlineData("CHOOSE YOUR GUN", true)]
     [InlineData("PAUSE", true)]
+    [InlineData("● REC", true)]
     [InlineData("Rare Gear Deal", true)]
     [InlineData("Version: {0}", true)]
     [InlineData("txt_title_challenge_all", false)]
