@@ -6,16 +6,66 @@ using Game.Data;
 
 namespace Game.UI;
 
-/// <summary>A weapon picture for windows, assembled from the weapon's body and its part pictures.</summary>
-public sealed class GunIcon : Behaviour
+/// <summary>A weapon assembled from its body and part pictures: which parts show and where they sit come from the
+/// item and weapon rows; how a part takes its picture and its place is the kind of picture's own.</summary>
+public abstract class GunPicture<T> : Behaviour where T : Component
 {
-    public Image? Gun, Mag, Stock, Optic, Grip, Muzzle;
+    public T? Gun, Mag, Stock, Optic, Grip, Muzzle;
 
+    protected T?[] Parts => new[] { Gun, Mag, Stock, Optic, Grip, Muzzle };
+
+    public void Set(string? itemID)
+    {
+        foreach (var p in Parts) Util.SetActive(p, false);
+        var item = ITEM_INFO.Get(itemID);
+        if (item == null) { GunIcon.ReportOnce(itemID, "no item row"); return; }
+        Show(Gun, item.Resource, itemID);
+        var weapon = WEAPON_INFO.Get(itemID);
+        if (weapon == null) return;
+        Show(Mag, weapon.mag, itemID);
+        Show(Stock, weapon.stock, itemID);
+        Show(Optic, weapon.optic, itemID);
+        Show(Grip, weapon.grip, itemID);
+        Show(Muzzle, weapon.muzzle, itemID);
+        SetPos(weapon);
+    }
+
+    public void SetPos(WeaponInfo? weaponData)
+    {
+        if (weaponData == null) return;
+        Place(Mag, weaponData.mag_Location);
+        Place(Stock, weaponData.stock_Location);
+        Place(Optic, weaponData.optic_Location);
+        Place(Grip, weaponData.grip_Location);
+        Place(Muzzle, weaponData.muzzle_Location);
+    }
+
+    void Show(T? part, string? name, string? itemID)
+    {
+        if (part == null || string.IsNullOrEmpty(name)) return;
+        var lower = name.ToLowerInvariant();
+        if (!SPRITE_INFO.TryFindSprite(lower, out var sprite) || sprite == null) { GunIcon.ReportOnce(itemID, "no picture " + lower); return; }
+        Apply(part, sprite);
+        Util.SetActive(part, true);
+    }
+
+    void Place(T? part, Vector3 loc)
+    {
+        if (part != null) PlaceAt(part, loc);
+    }
+
+    protected abstract void Apply(T part, Sprite sprite);
+
+    /// <summary>The row's place, in art pixels from the body's grip point.</summary>
+    protected abstract void PlaceAt(T part, Vector3 loc);
+}
+
+/// <summary>A weapon picture for windows; parts are drawn behind or over the body as on the gun.</summary>
+public sealed class GunIcon : GunPicture<Image>
+{
     /// <summary>Item ids already reported as missing, so a list of cells logs each once.</summary>
     static readonly HashSet<string> reported = new(StringComparer.Ordinal);
     static GunIcon() { EngineLoop.Resets += reported.Clear; }
-
-    Image?[] Parts => new[] { Gun, Mag, Stock, Optic, Grip, Muzzle };
 
     /// <summary>A weapon picture under an interface parent; parts are drawn behind or over the body as on the gun.</summary>
     public static GunIcon Create(Transform? parent, float scale = 1f)
@@ -39,33 +89,6 @@ public sealed class GunIcon : Behaviour
         return icon;
     }
 
-    public void Set(string? itemID)
-    {
-        foreach (var p in Parts) Util.SetActive(p, false);
-        var item = ITEM_INFO.Get(itemID);
-        if (item == null) { ReportOnce(itemID, "no item row"); return; }
-        Show(Gun, item.Resource, itemID);
-        var weapon = WEAPON_INFO.Get(itemID);
-        if (weapon == null) return;
-        Show(Mag, weapon.mag, itemID);
-        Show(Stock, weapon.stock, itemID);
-        Show(Optic, weapon.optic, itemID);
-        Show(Grip, weapon.grip, itemID);
-        Show(Muzzle, weapon.muzzle, itemID);
-        SetPos(weapon);
-    }
-
-    /// <summary>Parts sit at the weapon row's places, in interface units from the body's grip point.</summary>
-    public void SetPos(WeaponInfo? weaponData)
-    {
-        if (weaponData == null) return;
-        Place(Mag, weaponData.mag_Location);
-        Place(Stock, weaponData.stock_Location);
-        Place(Optic, weaponData.optic_Location);
-        Place(Grip, weaponData.grip_Location);
-        Place(Muzzle, weaponData.muzzle_Location);
-    }
-
     public void SetColor(Color color)
     {
         foreach (var p in Parts) if (p != null) p.Color = color;
@@ -77,24 +100,17 @@ public sealed class GunIcon : Behaviour
         foreach (var p in Parts) if (p != null) p.Look = look;
     }
 
-    static void Place(Image? img, Vector3 loc)
-    {
-        if (img == null) return;
+    protected override void PlaceAt(Image img, Vector3 loc) =>
         img.GameObject.Rect().AnchoredPosition = new Vector2(loc.X, loc.Y);
-    }
 
-    static void Show(Image? img, string? name, string? itemID)
+    protected override void Apply(Image img, Sprite sprite)
     {
-        if (img == null || string.IsNullOrEmpty(name)) return;
-        var lower = name.ToLowerInvariant();
-        if (!SPRITE_INFO.TryFindSprite(lower, out var sprite) || sprite == null) { ReportOnce(itemID, "no picture " + lower); return; }
         img.Sprite = sprite;
         var rt = img.GameObject.Rect();
         // Art pixels, whatever the atlas resolution; the pivot is where the part meets the body.
         float k = sprite.PixelsPerUnit > 0 ? 100f / sprite.PixelsPerUnit : 1f;
         rt.SizeDelta = new Vector2(sprite.Width * k, sprite.Height * k);
         rt.Pivot = sprite.Pivot;
-        Util.SetActive(img, true);
     }
 
     internal static void ReportOnce(string? id, string what)
@@ -105,45 +121,10 @@ public sealed class GunIcon : Behaviour
 }
 
 /// <summary>The same weapon picture from sprite renderers, for weapons lying in the world.</summary>
-public sealed class GunSprite : Behaviour
+public sealed class GunSprite : GunPicture<SpriteRenderer>
 {
-    public SpriteRenderer? Gun, Mag, Stock, Optic, Grip, Muzzle;
+    // World units: the row's places are art pixels, 100 to the unit.
+    protected override void PlaceAt(SpriteRenderer r, Vector3 loc) => r.Transform.LocalPosition = loc * 0.01f;
 
-    SpriteRenderer?[] Parts => new[] { Gun, Mag, Stock, Optic, Grip, Muzzle };
-
-    public void Set(string? itemID)
-    {
-        foreach (var p in Parts) Util.SetActive(p, false);
-        var item = ITEM_INFO.Get(itemID);
-        if (item == null) { GunIcon.ReportOnce(itemID, "no item row"); return; }
-        Show(Gun, item.Resource, itemID);
-        var weapon = WEAPON_INFO.Get(itemID);
-        if (weapon == null) return;
-        Show(Mag, weapon.mag, itemID);
-        Show(Stock, weapon.stock, itemID);
-        Show(Optic, weapon.optic, itemID);
-        Show(Grip, weapon.grip, itemID);
-        Show(Muzzle, weapon.muzzle, itemID);
-        SetPos(weapon);
-    }
-
-    /// <summary>World units: the row's places are art pixels, 100 to the unit.</summary>
-    public void SetPos(WeaponInfo? weaponData)
-    {
-        if (weaponData == null) return;
-        if (Mag != null) Mag.Transform.LocalPosition = weaponData.mag_Location * 0.01f;
-        if (Stock != null) Stock.Transform.LocalPosition = weaponData.stock_Location * 0.01f;
-        if (Optic != null) Optic.Transform.LocalPosition = weaponData.optic_Location * 0.01f;
-        if (Grip != null) Grip.Transform.LocalPosition = weaponData.grip_Location * 0.01f;
-        if (Muzzle != null) Muzzle.Transform.LocalPosition = weaponData.muzzle_Location * 0.01f;
-    }
-
-    static void Show(SpriteRenderer? r, string? name, string? itemID)
-    {
-        if (r == null || string.IsNullOrEmpty(name)) return;
-        var lower = name.ToLowerInvariant();
-        if (!SPRITE_INFO.TryFindSprite(lower, out var sprite) || sprite == null) { GunIcon.ReportOnce(itemID, "no picture " + lower); return; }
-        r.Sprite = sprite;
-        Util.SetActive(r, true);
-    }
+    protected override void Apply(SpriteRenderer r, Sprite sprite) => r.Sprite = sprite;
 }
