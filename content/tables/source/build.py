@@ -1,7 +1,8 @@
 #!/usr/bin/env python3
 """Writes content/tables/<RowClass>.txt from the authored rows in this folder.
 
-Run: python3 content/tables/source/build.py
+Run: python3 content/tables/source/build.py            (writes the tables)
+     python3 content/tables/source/build.py --check    (writes nothing; exit 1 when a committed table differs)
 Output is plain text, one row per line, cells split at "|", lists at "&", no header line.
 """
 import os
@@ -23,10 +24,15 @@ import live  # noqa: E402
 import system  # noqa: E402
 
 
-ART = os.environ.get("ART_NAMES") or os.path.join(HERE, "..", "..", "..", "artifacts", "Resources", "art-names.txt")
+# The generator's committed list of what it draws (a test keeps it equal to the generator), so a rebuild reads
+# the same names on every machine, with or without a built art folder.
+ART = os.environ.get("ART_NAMES") or os.path.join(HERE, "..", "..", "..", "tools", "ArtGen", "art-names.txt")
 
 
-def main():
+def build():
+    """Every output file, by path relative to the repository root, with its text."""
+    if not os.path.exists(ART):
+        sys.exit("build.py: the art name list %s is missing (ART_NAMES=<file> points elsewhere)" % ART)
     heroes_items.load_anchors(ART)
     monsters.load_gunpoints(ART)
     heroes_items.build_texts_common()
@@ -72,7 +78,7 @@ def main():
     for sid in SOUNDS:
         add("SoundInfo", SoundID=sid, Sound=sid)
 
-    out_dir = os.path.dirname(HERE)
+    out = {}
     for table, cols in SCHEMA.items():
         seen = set()
         lines = []
@@ -82,10 +88,33 @@ def main():
                 raise ValueError(f"{table}: repeated key {key}")
             seen.add(key)
             lines.append(line(table, row))
-        with open(os.path.join(out_dir, table + ".txt"), "w", encoding="utf-8", newline="\n") as f:
-            f.write("\n".join(lines) + ("\n" if lines else ""))
+        out["content/tables/%s.txt" % table] = "\n".join(lines) + ("\n" if lines else "")
+    return out
+
+
+def main(argv):
+    root = os.path.normpath(os.path.join(HERE, "..", "..", ".."))
+    out = build()
+    if "--check" in argv:
+        stale = []
+        for rel, text in out.items():
+            path = os.path.join(root, rel)
+            old = open(path, encoding="utf-8", newline="").read() if os.path.exists(path) else None
+            if old != text:
+                stale.append(rel + ("" if old is not None else " (missing)"))
+        for rel in stale:
+            print("differs from a rebuild: " + rel)
+        if stale:
+            print("run python3 content/tables/source/build.py and commit the result")
+            return 1
+        print("%d files match a rebuild" % len(out))
+        return 0
+    for rel, text in out.items():
+        with open(os.path.join(root, rel), "w", encoding="utf-8", newline="\n") as f:
+            f.write(text)
     print("wrote %d tables, %d rows" % (len(SCHEMA), sum(len(r) for r in ROWS.values())))
+    return 0
 
 
 if __name__ == "__main__":
-    main()
+    sys.exit(main(sys.argv[1:]))
