@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Engine;
+using Game.App;
 using Game.Battle;
 using Game.Core;
 using Game.Data;

@@ -1,4 +1,5 @@
 using Engine;
+using Game.App;
 using Game.Core;
 using Game.Profile;
 using Platform;

@@ -1,4 +1,5 @@
 using Engine;
+using Game.App;
 using Game.Core;
 using Game.Data;
 using Game.Lobby;
@@ -33,7 +34,16 @@ public static class GameEntry
         SceneManager.Register(eScene.Intro.ToString(), _ => new GameObject("IntroMain").AddComponent<IntroMain>());
         SceneManager.Register(LoadingMain.LoadingSceneName, _ => new GameObject("LoadingMain").AddComponent<LoadingMain>());
         LobbyScene.Register();
+        // Opened by name (the command line, a test scene), the lobby and the run get the start-up managers first.
+        SceneManager.Register(LobbyScene.SceneName, StartedFirst(LobbyScene.Build));
+        SceneManager.Register(Game.Battle.BattleScene.SceneName, StartedFirst(Game.Battle.BattleScene.Build));
     }
+
+    static Action<Scene> StartedFirst(Action<Scene> build) => scene =>
+    {
+        LoadMain.EnsureStarted();
+        build(scene);
+    };
 
     /// <summary>"Prefab/{ClassName}" of every manager that code creates.</summary>
     static void RegisterTemplates()

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Engine;
+using Game.App;
 using Game.Battle;
 using Game.Core;
 using Game.Data;

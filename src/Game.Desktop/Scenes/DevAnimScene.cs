@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Engine;
+using Game.App;
 using Game.Battle;
 using Game.Battle.Dev;
 using Game.Core;
@@ -22,6 +23,7 @@ public static class DevAnimScene
     {
         SortingLayerUtil.Init();
         BattleScene.BuildCamera();
+        LoadMain.EnsureStarted();
         new GameObject(nameof(AnimTool)).AddComponent<AnimTool>();
         var labelGo = new GameObject("DevAnimLabel");
         labelGo.AddComponent<Label>();

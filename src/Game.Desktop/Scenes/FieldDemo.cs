@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Engine;
+using Game.App;
 using Game.Combat;
 using Game.Core;
 using Game.Data;

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Engine;
+using Game.App;
 using Game.Battle;
 using Game.Combat;
 using Game.Core;
@@ -15,6 +16,7 @@ static class WorldAutoScene
     [ModuleInitializer]
     internal static void RegisterScene() => SceneManager.Register("World.Auto", scene =>
     {
+        LoadMain.EnsureStarted();
         BattleScene.Build(scene);
         new GameObject("AutoPlay").AddComponent<AutoPlay>();
     });

@@ -50,8 +50,6 @@ public static class BattleScene
     /// <summary>The scene as authored: the camera rig, the map's frame, weather and light, then the conductor.</summary>
     public static void Build(Scene scene)
     {
-        // Opened straight from the command line: the persistent managers the start-up scene would have made.
-        LoadMain.EnsureStarted();
         SortingLayerUtil.Init();
         GameLayers.Init();
         BuildCamera();

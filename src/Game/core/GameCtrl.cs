@@ -1,6 +1,5 @@
 using Engine;
-using Game.Combat;
-using Game.Profile;
+using Game.Data;
 
 namespace Game.Core;
 
@@ -30,8 +29,7 @@ public static class GameCtrl
         if (Time.TimeScale > 0) PauseCtrl.CurTimeScale = Time.TimeScale;
     }
 
-    public static void UpdateSpec() => UpdateSpec(CurrentOption()?.Spec ?? eSpec.None);
-
+    /// <summary>The frame rate of a graphics level (none keeps the engine's).</summary>
     public static void UpdateSpec(eSpec spec)
     {
         switch (spec)
@@ -41,11 +39,6 @@ public static class GameCtrl
         }
     }
 
-    public static void UpdateSleep()
-    {
-        var option = CurrentOption();
-        if (option != null) ScreenMaySleep = option.IsSleep;
-    }
-
-    static UserOption? CurrentOption() => User.IsValid ? User.Inst?.Data.Option : null;
+    /// <summary>Follows the player's "screen may sleep" option.</summary>
+    public static void UpdateSleep(bool maySleep) => ScreenMaySleep = maySleep;
 }

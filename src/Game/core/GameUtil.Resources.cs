@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Numerics;
 using Engine;
 using Engine.Skeleton;
+using Game.Data;
 using Game.Profile;
 using Game.UI;
 

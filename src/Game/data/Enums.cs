@@ -578,3 +578,9 @@ public enum eRequestType
     MonsterType = 6,
     MonsterSubType = 7,
 }
+
+/// <summary>The player's text language (stored in the options).</summary>
+public enum eLanguage { KOR = 0, ENG = 1 }
+
+/// <summary>The player's graphics level (stored in the options): the frame rate and the texture set.</summary>
+public enum eSpec { None = 0, Low = 1, High = 2 }

@@ -34,10 +34,8 @@ public static class LobbyScene
         LobbyWindows.Register();
     }
 
-    static void Build(Scene scene)
+    public static void Build(Scene scene)
     {
-        // Started straight into the lobby (a test scene or --scene Lobby): the start-up managers come first.
-        LoadMain.EnsureStarted();
         var camGo = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         camGo.Transform.Position = new Vector3(0, 0, -10);
         var cam = camGo.AddComponent<Camera>();

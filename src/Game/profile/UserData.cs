@@ -6,9 +6,6 @@ using Game.Data;
 
 namespace Game.Profile;
 
-public enum eLanguage { KOR = 0, ENG = 1 }
-
-public enum eSpec { None = 0, Low = 1, High = 2 }
 
 // Every public field is stored, in declaration order (base class first); see ProfileJson.
 

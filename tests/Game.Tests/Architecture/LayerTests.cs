@@ -14,41 +14,6 @@ public sealed class LayerTests(ITestOutputHelper output)
     /// <summary>Upward uses still standing, as "user type -> used type", each under the reason it stands.</summary>
     static readonly Dictionary<string, string[]> Allowed = new()
     {
-        ["the start-up conductors (LoadMain, IntroMain, ServiceStart, Loading) make the persistent managers and their windows; they sit in core though they belong above ui"] =
-        [
-            "Game.Core.IntroMain -> Game.Profile.SoundManager",
-            "Game.Core.IntroMain -> Game.Profile.User",
-            "Game.Core.IntroMain -> Game.UI.UIWindowIntroMain",
-            "Game.Core.IntroMain -> Game.UI.UIWindowManager",
-            "Game.Core.LoadMain -> Game.Fx.SortingLayerUtil",
-            "Game.Core.LoadMain -> Game.Lobby.TutorialManager",
-            "Game.Core.LoadMain -> Game.Profile.AdMobManager",
-            "Game.Core.LoadMain -> Game.Profile.CollectionManager",
-            "Game.Core.LoadMain -> Game.Profile.Server",
-            "Game.Core.LoadMain -> Game.Profile.SocialServiceManager",
-            "Game.Core.LoadMain -> Game.Profile.SoundManager",
-            "Game.Core.LoadMain -> Game.Profile.User",
-            "Game.Core.LoadMain -> Game.Profile.VideoAdsHelper",
-            "Game.Core.LoadMain -> Game.UI.AtlasManager",
-            "Game.Core.LoadMain -> Game.UI.SpriteCollectionManager",
-            "Game.Core.LoadMain -> Game.UI.UIWindowLoadingMain",
-            "Game.Core.LoadMain -> Game.UI.UIWindowManager",
-            "Game.Core.LoadingMain -> Game.UI.SpineManager",
-            "Game.Core.LoadingMain -> Game.UI.SpriteCollectionManager",
-            "Game.Core.LoadingMain -> Game.UI.UIWindowLoadingMain",
-            "Game.Core.LoadingUtil -> Game.UI.UIWindowManager",
-            "Game.Core.Loading`1 -> Game.UI.UIFade",
-            "Game.Core.Loading`1 -> Game.UI.UIWindow",
-            "Game.Core.Loading`1 -> Game.UI.UIWindowLoading",
-            "Game.Core.Loading`1 -> Game.UI.UIWindowManager",
-            "Game.Core.ServiceStart -> Game.Profile.FirebaseManager",
-            "Game.Core.ServiceStart -> Game.Profile.Server",
-            "Game.Core.ServiceStart -> Game.Profile.SocialServiceManager",
-            "Game.Core.ServiceStart -> Game.Profile.StoreHelper",
-            "Game.Core.ServiceStart -> Game.Profile.USER",
-            "Game.Core.ServiceStart -> Game.Profile.VersionChecker",
-            "Game.Core.ServiceStart -> Game.UI.eMessageResultType",
-        ],
         ["GameUtil keeps its names: Fire and CreateMob forward to ShotFire (combat) and MobFactory (enemies), and its signatures name the fight's types"] =
         [
             "Game.Core.GameUtil -> Game.Combat.BaseChar",
@@ -59,10 +24,6 @@ public sealed class LayerTests(ITestOutputHelper output)
         ["core's and data's facades front the services above them: the player's record, options and language (USER), sound (SoundManager), the message box, the notice and the atlas, and the shop's delivery into the record"] =
         [
             "Game.Core.Extension -> Game.Profile.MotionCurve",
-            "Game.Core.GameCtrl -> Game.Profile.User",
-            "Game.Core.GameCtrl -> Game.Profile.UserData",
-            "Game.Core.GameCtrl -> Game.Profile.UserOption",
-            "Game.Core.GameCtrl -> Game.Profile.eSpec",
             "Game.Core.GameUtil -> Game.Profile.USER",
             "Game.Core.GameUtil -> Game.Profile.UnlockOpenData",
             "Game.Core.GameUtil -> Game.Profile.UserChar",
@@ -70,7 +31,6 @@ public sealed class LayerTests(ITestOutputHelper output)
             "Game.Core.GameUtil -> Game.Profile.UserInventory",
             "Game.Core.GameUtil -> Game.Profile.UserOption",
             "Game.Core.GameUtil -> Game.UI.SpineManager",
-            "Game.Core.Util -> Game.Profile.eLanguage",
             "Game.Core.Util -> Game.UI.UIFlexibleLabel",
             "Game.Data.DataManager -> Game.Profile.ProfileTables",
             "Game.Data.LiveRules -> Game.Profile.PlayData",
@@ -91,7 +51,6 @@ public sealed class LayerTests(ITestOutputHelper output)
             "Game.Data.SPRITE_INFO -> Game.UI.AtlasManager",
             "Game.Data.STRING -> Game.Profile.USER",
             "Game.Data.STRING -> Game.Profile.UserOption",
-            "Game.Data.STRING -> Game.Profile.eLanguage",
             "Game.Data.TableProfileSource -> Game.Profile.HeroRow",
             "Game.Data.TableProfileSource -> Game.Profile.IProfileTables",
             "Game.Data.TableProfileSource -> Game.Profile.ProductRow",

@@ -12,7 +12,7 @@ namespace Game.Tests.Support;
 public sealed class LayerMap
 {
     /// <summary>Bottom to top; a folder may use those at or below its own rank.</summary>
-    public static readonly string[] Folders = ["core", "data", "profile", "ui", "fx", "combat", "enemies", "battle", "lobby", "(root)"];
+    public static readonly string[] Folders = ["core", "data", "profile", "ui", "fx", "combat", "enemies", "battle", "lobby", "app", "(root)"];
 
     /// <summary>core and data are one layer; every other folder is its own.</summary>
     public static int Rank(string folder) => folder switch
@@ -25,7 +25,8 @@ public sealed class LayerMap
         "enemies" => 5,
         "battle" => 6,
         "lobby" => 7,
-        _ => 8,
+        "app" => 8,
+        _ => 9,
     };
 
     /// <summary>One use: code in <see cref="From"/> (a member of <see cref="FromType"/>) names <see cref="ToType"/>.</summary>

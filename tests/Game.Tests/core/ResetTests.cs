@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Engine;
+using Game.App;
 using Game.Core;
 using Game.Profile;
 

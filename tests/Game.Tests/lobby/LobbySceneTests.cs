@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.App;
 using Game.Core;
 using Game.Data;
 using Game.Lobby;

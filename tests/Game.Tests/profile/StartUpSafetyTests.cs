@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using Engine;
 using Engine.UI;
+using Game.App;
 using Game.Core;
 using Game.Data;
 using Game.Profile;

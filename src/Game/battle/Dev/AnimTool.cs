@@ -41,7 +41,6 @@ public sealed class AnimTool : Singleton<AnimTool>
 
     protected override void OnStart()
     {
-        LoadMain.EnsureStarted();
         (AtlasManager.IsValid ? AtlasManager.Inst : null)?.LoadAtlas("Game.2x");
         Pool_World.Create();
         Rows.Clear();

@@ -1,10 +1,11 @@
 using System.Collections;
 using Engine;
+using Game.Core;
 using Game.Data;
 using Game.Profile;
 using Game.UI;
 
-namespace Game.Core;
+namespace Game.App;
 
 /// <summary>The hosted services the title starts before anything else: the backend with the server's data (clock,
 /// shop days), the games-service sign-in and the store-version check. The title runs the steps under its captions;

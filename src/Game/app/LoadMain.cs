@@ -1,12 +1,12 @@
 using Engine;
-using Game.Battle;
+using Game.Core;
 using Game.Data;
 using Game.Fx;
 using Game.Lobby;
 using Game.Profile;
 using Game.UI;
 
-namespace Game.Core;
+namespace Game.App;
 
 /// <summary>The start-up scene's object: throws away what survived an earlier pass, creates the persistent
 /// managers in their fixed order, then goes to the title. Loading "Load" again is the soft restart.</summary>
@@ -56,7 +56,7 @@ public sealed class LoadMain : Behaviour
         // The profile reconciles against the tables just read.
         User.Create();
         StartTrace.Mark("profile read, reconciled and saved");
-        GameCtrl.UpdateSpec();
+        GameCtrl.UpdateSpec(User.IsValid && User.Inst is { } user ? user.Data.Option.Spec : eSpec.None);
         AtlasManager.Create();
         UIWindowManager.Create();
         StartTrace.Mark("atlas and window managers");

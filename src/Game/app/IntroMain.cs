@@ -1,10 +1,11 @@
 using System.Collections;
 using Engine;
+using Game.Core;
 using Game.Data;
 using Game.Profile;
 using Game.UI;
 
-namespace Game.Core;
+namespace Game.App;
 
 /// <summary>The title scene: while the title shows, runs the service steps (<see cref="ServiceStart"/>: backend and
 /// server clock, games-service sign-in, store-version check), each with its caption, then waits for a tap.</summary>
