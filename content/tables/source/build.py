@@ -1,8 +1,9 @@
 #!/usr/bin/env python3
-"""Writes content/tables/<RowClass>.txt from the authored rows in this folder.
+"""Writes content/tables/<RowClass>.txt from the authored rows in this folder, and the game's row classes and
+table registry (src/Game/data/Rows.*.cs, TableList.cs) from schema.py.
 
-Run: python3 content/tables/source/build.py            (writes the tables)
-     python3 content/tables/source/build.py --check    (writes nothing; exit 1 when a committed table differs)
+Run: python3 content/tables/source/build.py            (writes them)
+     python3 content/tables/source/build.py --check    (writes nothing; exit 1 when a committed file differs)
 Output is plain text, one row per line, cells split at "|", lists at "&", no header line.
 """
 import os
@@ -22,6 +23,7 @@ import economy  # noqa: E402
 import captions  # noqa: E402
 import live  # noqa: E402
 import system  # noqa: E402
+import rows  # noqa: E402
 
 
 # The generator's committed list of what it draws (a test keeps it equal to the generator), so a rebuild reads
@@ -89,7 +91,19 @@ def build():
             seen.add(key)
             lines.append(line(table, row))
         out["content/tables/%s.txt" % table] = "\n".join(lines) + ("\n" if lines else "")
+    out.update(rows.rows_files())
     return out
+
+
+def leftovers(root, out):
+    """Built files of an earlier schema that this one no longer writes (a table or row file since removed)."""
+    found = []
+    for folder, prefix, suffix in (("content/tables", "", ".txt"), (rows.OUT, "Rows.", ".cs")):
+        for name in sorted(os.listdir(os.path.join(root, folder))):
+            rel = folder + "/" + name
+            if name.startswith(prefix) and name.endswith(suffix) and rel not in out:
+                found.append(rel)
+    return found
 
 
 def main(argv):
@@ -104,11 +118,17 @@ def main(argv):
                 stale.append(rel + ("" if old is not None else " (missing)"))
         for rel in stale:
             print("differs from a rebuild: " + rel)
+        for rel in leftovers(root, out):
+            stale.append(rel)
+            print("not written by a rebuild: " + rel)
         if stale:
             print("run python3 content/tables/source/build.py and commit the result")
             return 1
         print("%d files match a rebuild" % len(out))
         return 0
+    for rel in leftovers(root, out):
+        os.remove(os.path.join(root, rel))
+        print("removed " + rel)
     for rel, text in out.items():
         with open(os.path.join(root, rel), "w", encoding="utf-8", newline="\n") as f:
             f.write(text)

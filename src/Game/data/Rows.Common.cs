@@ -1,28 +1,9 @@
-// Row and table classes: one property per column, read in the order the table files are written.
+// Written by content/tables/source/rows.py from schema.py; edit the columns there and run build.py.
+// Row and table classes: one property per column, read in column order.
 using System.Numerics;
 using Engine;
 
 namespace Game.Data;
-
-/// <summary>One row of "Data/SoundInfo" (2 columns).</summary>
-public sealed partial class SoundInfo
-{
-    public string SoundID { get; internal set; } = "";
-    public string Sound { get; internal set; } = "";
-}
-
-public sealed class SoundInfoTable : DataParser<string, SoundInfo>
-{
-    public SoundInfoTable() : base("Data/SoundInfo") { }
-
-    protected override void Parse()
-    {
-        var r = new SoundInfo();
-        r.SoundID = ToStr();
-        r.Sound = ToStr();
-        Add(r.SoundID, r);
-    }
-}
 
 /// <summary>One row of "Data/SpriteInfo" (2 columns).</summary>
 public sealed partial class SpriteInfo
@@ -104,22 +85,22 @@ public sealed class CommonInfoTable : DataParser<string, CommonInfo>
     }
 }
 
-/// <summary>One row of "Data/EnemyInfo" (2 columns).</summary>
-public sealed partial class EnemyInfo
+/// <summary>One row of "Data/SoundInfo" (2 columns).</summary>
+public sealed partial class SoundInfo
 {
-    public string CharId { get; internal set; } = "";
-    public int Exp { get; internal set; }
+    public string SoundID { get; internal set; } = "";
+    public string Sound { get; internal set; } = "";
 }
 
-public sealed class EnemyInfoTable : DataParser<string, EnemyInfo>
+public sealed class SoundInfoTable : DataParser<string, SoundInfo>
 {
-    public EnemyInfoTable() : base("Data/EnemyInfo") { }
+    public SoundInfoTable() : base("Data/SoundInfo") { }
 
     protected override void Parse()
     {
-        var r = new EnemyInfo();
-        r.CharId = ToStr();
-        r.Exp = ToInt();
-        Add(r.CharId, r);
+        var r = new SoundInfo();
+        r.SoundID = ToStr();
+        r.Sound = ToStr();
+        Add(r.SoundID, r);
     }
 }

@@ -1,4 +1,5 @@
-// Row and table classes: one property per column, read in the order the table files are written.
+// Written by content/tables/source/rows.py from schema.py; edit the columns there and run build.py.
+// Row and table classes: one property per column, read in column order.
 using System.Numerics;
 using Engine;
 
@@ -105,25 +106,5 @@ public sealed class ItemSubInfoTable : DataParser<string, ItemSubInfo>
         r.ItemID = ToStr();
         r.SlotType = ToEnum<eSlotType>();
         Add(r.ItemID, r);
-    }
-}
-
-/// <summary>One row of "Data/ItemShieldInfo" (2 columns).</summary>
-public sealed partial class ItemShieldInfo
-{
-    public string ItemId { get; internal set; } = "";
-    public int Reduce { get; internal set; }
-}
-
-public sealed class ItemShieldInfoTable : DataParser<string, ItemShieldInfo>
-{
-    public ItemShieldInfoTable() : base("Data/ItemShieldInfo") { }
-
-    protected override void Parse()
-    {
-        var r = new ItemShieldInfo();
-        r.ItemId = ToStr();
-        r.Reduce = ToInt();
-        Add(r.ItemId, r);
     }
 }

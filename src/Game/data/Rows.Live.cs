@@ -1,4 +1,5 @@
-// Row and table classes: one property per column, read in the order the table files are written.
+// Written by content/tables/source/rows.py from schema.py; edit the columns there and run build.py.
+// Row and table classes: one property per column, read in column order.
 using System.Numerics;
 using Engine;
 
@@ -44,8 +45,8 @@ public sealed class LiveInfoTable : DataParser<string, LiveInfo>
     {
         var r = new LiveInfo();
         r.LiveID = ToStr();
-        bool conditionOk = LiveCells.TryEnum(ToStr(), out eLiveCondition condition);
-        r.LiveCondition = condition;
+        bool liveConditionOk = StrictCells.TryEnum(ToStr(), out eLiveCondition liveCondition);
+        r.LiveCondition = liveCondition;
         r.LiveConditionValue = ToStr();
         r.Chance = ToFloat();
         r.PlayCountMin = ToInt();
@@ -71,94 +72,10 @@ public sealed class LiveInfoTable : DataParser<string, LiveInfo>
         r.ViewerMax = ToInt();
         r.LikeMin = ToInt();
         r.LikeMax = ToInt();
-        // An unreadable event would read as GameStart and fire at every run start.
-        if (!conditionOk) { LiveCells.Drop("LiveInfo", r.LiveID, "event type"); return; }
+        // A strict enumeration's first value would act: an unreadable event would fire at every run start.
+        if (!liveConditionOk) { StrictCells.Drop("LiveInfo", r.LiveID, "event type"); return; }
         Add(r.LiveID, r);
     }
-}
-
-/// <summary>One row of "Data/LiveRequestInfo" (25 columns).</summary>
-public sealed partial class LiveRequestInfo
-{
-    public string LiveRequestID { get; internal set; } = "";
-    public eLiveCondition LiveCondition { get; internal set; }
-    public string LiveConditionValue { get; internal set; } = "";
-    public float Chance { get; internal set; }
-    public int PlayCountMin { get; internal set; }
-    public float DelayMin { get; internal set; }
-    public float DelayMax { get; internal set; }
-    public float CoolTime { get; internal set; }
-    public int GameLimit { get; internal set; }
-    public int Limit { get; internal set; }
-    public string MsgID { get; internal set; } = "";
-    public string SuccessMsgID { get; internal set; } = "";
-    public string FailMsgID { get; internal set; } = "";
-    public eRequestType RequestType { get; internal set; }
-    public string RequestValue { get; internal set; } = "";
-    public int RequestCount { get; internal set; }
-    public int TimeLimit { get; internal set; }
-    public int RewardGoldMin { get; internal set; }
-    public int RewardGoldMax { get; internal set; }
-    public int RewardExpMin { get; internal set; }
-    public int RewardExpMax { get; internal set; }
-    public int RewardManaMin { get; internal set; }
-    public int RewardManaMax { get; internal set; }
-    public string RewardItemID { get; internal set; } = "";
-    public int RewardItemNum { get; internal set; }
-}
-
-public sealed class LiveRequestInfoTable : DataParser<string, LiveRequestInfo>
-{
-    public LiveRequestInfoTable() : base("Data/LiveRequestInfo") { }
-
-    protected override void Parse()
-    {
-        var r = new LiveRequestInfo();
-        r.LiveRequestID = ToStr();
-        bool conditionOk = LiveCells.TryEnum(ToStr(), out eLiveCondition condition);
-        r.LiveCondition = condition;
-        r.LiveConditionValue = ToStr();
-        r.Chance = ToFloat();
-        r.PlayCountMin = ToInt();
-        r.DelayMin = ToFloat();
-        r.DelayMax = ToFloat();
-        r.CoolTime = ToFloat();
-        r.GameLimit = ToInt();
-        r.Limit = ToInt();
-        r.MsgID = ToStr();
-        r.SuccessMsgID = ToStr();
-        r.FailMsgID = ToStr();
-        bool typeOk = LiveCells.TryEnum(ToStr(), out eRequestType requestType);
-        r.RequestType = requestType;
-        r.RequestValue = ToStr();
-        r.RequestCount = ToInt();
-        r.TimeLimit = ToInt();
-        r.RewardGoldMin = ToInt();
-        r.RewardGoldMax = ToInt();
-        r.RewardExpMin = ToInt();
-        r.RewardExpMax = ToInt();
-        r.RewardManaMin = ToInt();
-        r.RewardManaMax = ToInt();
-        r.RewardItemID = ToStr();
-        r.RewardItemNum = ToInt();
-        if (!conditionOk) { LiveCells.Drop("LiveRequestInfo", r.LiveRequestID, "event type"); return; }
-        if (!typeOk) { LiveCells.Drop("LiveRequestInfo", r.LiveRequestID, "request type"); return; }
-        Add(r.LiveRequestID, r);
-    }
-}
-
-/// <summary>Enumeration cells of the live tables: only a value name counts; an empty or unknown cell is a damaged row.</summary>
-static class LiveCells
-{
-    public static bool TryEnum<T>(string cell, out T value) where T : struct, Enum
-    {
-        value = default;
-        if (cell.Length == 0 || char.IsDigit(cell[0]) || cell[0] == '-') return false;
-        return Enum.TryParse(cell, false, out value) && Enum.IsDefined(value);
-    }
-
-    public static void Drop(string table, string id, string what) =>
-        Log.Warning($"{table}: row '{id}' has an unreadable {what}; dropped");
 }
 
 /// <summary>One row of "Data/MsgInfo" (32 columns).</summary>
@@ -238,5 +155,76 @@ public sealed class MsgInfoTable : DataParser<int, MsgInfo>
         r.Msg10CharImage = ToStr();
         r.Msg10StringID = ToStr();
         Add(r.Index, r);
+    }
+}
+
+/// <summary>One row of "Data/LiveRequestInfo" (25 columns).</summary>
+public sealed partial class LiveRequestInfo
+{
+    public string LiveRequestID { get; internal set; } = "";
+    public eLiveCondition LiveCondition { get; internal set; }
+    public string LiveConditionValue { get; internal set; } = "";
+    public float Chance { get; internal set; }
+    public int PlayCountMin { get; internal set; }
+    public float DelayMin { get; internal set; }
+    public float DelayMax { get; internal set; }
+    public float CoolTime { get; internal set; }
+    public int GameLimit { get; internal set; }
+    public int Limit { get; internal set; }
+    public string MsgID { get; internal set; } = "";
+    public string SuccessMsgID { get; internal set; } = "";
+    public string FailMsgID { get; internal set; } = "";
+    public eRequestType RequestType { get; internal set; }
+    public string RequestValue { get; internal set; } = "";
+    public int RequestCount { get; internal set; }
+    public int TimeLimit { get; internal set; }
+    public int RewardGoldMin { get; internal set; }
+    public int RewardGoldMax { get; internal set; }
+    public int RewardExpMin { get; internal set; }
+    public int RewardExpMax { get; internal set; }
+    public int RewardManaMin { get; internal set; }
+    public int RewardManaMax { get; internal set; }
+    public string RewardItemID { get; internal set; } = "";
+    public int RewardItemNum { get; internal set; }
+}
+
+public sealed class LiveRequestInfoTable : DataParser<string, LiveRequestInfo>
+{
+    public LiveRequestInfoTable() : base("Data/LiveRequestInfo") { }
+
+    protected override void Parse()
+    {
+        var r = new LiveRequestInfo();
+        r.LiveRequestID = ToStr();
+        bool liveConditionOk = StrictCells.TryEnum(ToStr(), out eLiveCondition liveCondition);
+        r.LiveCondition = liveCondition;
+        r.LiveConditionValue = ToStr();
+        r.Chance = ToFloat();
+        r.PlayCountMin = ToInt();
+        r.DelayMin = ToFloat();
+        r.DelayMax = ToFloat();
+        r.CoolTime = ToFloat();
+        r.GameLimit = ToInt();
+        r.Limit = ToInt();
+        r.MsgID = ToStr();
+        r.SuccessMsgID = ToStr();
+        r.FailMsgID = ToStr();
+        bool requestTypeOk = StrictCells.TryEnum(ToStr(), out eRequestType requestType);
+        r.RequestType = requestType;
+        r.RequestValue = ToStr();
+        r.RequestCount = ToInt();
+        r.TimeLimit = ToInt();
+        r.RewardGoldMin = ToInt();
+        r.RewardGoldMax = ToInt();
+        r.RewardExpMin = ToInt();
+        r.RewardExpMax = ToInt();
+        r.RewardManaMin = ToInt();
+        r.RewardManaMax = ToInt();
+        r.RewardItemID = ToStr();
+        r.RewardItemNum = ToInt();
+        // A strict enumeration's first value would act: an unreadable event would fire at every run start.
+        if (!liveConditionOk) { StrictCells.Drop("LiveRequestInfo", r.LiveRequestID, "event type"); return; }
+        if (!requestTypeOk) { StrictCells.Drop("LiveRequestInfo", r.LiveRequestID, "request type"); return; }
+        Add(r.LiveRequestID, r);
     }
 }

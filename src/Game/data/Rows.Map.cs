@@ -1,4 +1,5 @@
-// Row and table classes: one property per column, read in the order the table files are written.
+// Written by content/tables/source/rows.py from schema.py; edit the columns there and run build.py.
+// Row and table classes: one property per column, read in column order.
 using System.Numerics;
 using Engine;
 
@@ -110,34 +111,6 @@ public sealed class MapPresetInfoTable : DataParser<string, MapPresetInfo>
     }
 }
 
-/// <summary>One row of "Data/MapItemPresetInfo" (6 columns).</summary>
-public sealed partial class MapItemPresetInfo
-{
-    public int Index { get; internal set; }
-    public string MapPresetId { get; internal set; } = "";
-    public eMapPresetType MapPresetType { get; internal set; }
-    public int SpawnRate { get; internal set; }
-    public Vector2 Position { get; internal set; }
-    public string[] ItemIds { get; internal set; } = Array.Empty<string>();
-}
-
-public sealed class MapItemPresetInfoTable : DataParser<int, MapItemPresetInfo>
-{
-    public MapItemPresetInfoTable() : base("Data/MapItemPresetInfo") { }
-
-    protected override void Parse()
-    {
-        var r = new MapItemPresetInfo();
-        r.Index = ToInt();
-        r.MapPresetId = ToStr();
-        r.MapPresetType = ToEnum<eMapPresetType>();
-        r.SpawnRate = ToInt();
-        r.Position = ToVector2();
-        r.ItemIds = ToStringArray();
-        Add(r.Index, r);
-    }
-}
-
 /// <summary>One row of "Data/MapItemInfo" (14 columns).</summary>
 public sealed partial class MapItemInfo
 {
@@ -203,5 +176,33 @@ public sealed class MapItemSubInfoTable : DataParser<string, MapItemSubInfo>
         r.Damage = ToInt();
         r.SlowRate = ToFloat();
         Add(r.ItemId, r);
+    }
+}
+
+/// <summary>One row of "Data/MapItemPresetInfo" (6 columns).</summary>
+public sealed partial class MapItemPresetInfo
+{
+    public int Index { get; internal set; }
+    public string MapPresetId { get; internal set; } = "";
+    public eMapPresetType MapPresetType { get; internal set; }
+    public int SpawnRate { get; internal set; }
+    public Vector2 Position { get; internal set; }
+    public string[] ItemIds { get; internal set; } = Array.Empty<string>();
+}
+
+public sealed class MapItemPresetInfoTable : DataParser<int, MapItemPresetInfo>
+{
+    public MapItemPresetInfoTable() : base("Data/MapItemPresetInfo") { }
+
+    protected override void Parse()
+    {
+        var r = new MapItemPresetInfo();
+        r.Index = ToInt();
+        r.MapPresetId = ToStr();
+        r.MapPresetType = ToEnum<eMapPresetType>();
+        r.SpawnRate = ToInt();
+        r.Position = ToVector2();
+        r.ItemIds = ToStringArray();
+        Add(r.Index, r);
     }
 }

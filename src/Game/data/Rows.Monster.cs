@@ -1,4 +1,5 @@
-// Row and table classes: one property per column, read in the order the table files are written.
+// Written by content/tables/source/rows.py from schema.py; edit the columns there and run build.py.
+// Row and table classes: one property per column, read in column order.
 using System.Numerics;
 using Engine;
 

@@ -1,4 +1,5 @@
-// Row and table classes: one property per column, read in the order the table files are written.
+// Written by content/tables/source/rows.py from schema.py; edit the columns there and run build.py.
+// Row and table classes: one property per column, read in column order.
 using System.Numerics;
 using Engine;
 
@@ -18,7 +19,7 @@ public sealed partial class ShopInfo
     public bool Only { get; internal set; }
     public eLimitedType LimitedType { get; internal set; }
     public int LimitedValue { get; internal set; }
-    public string Column12 { get; internal set; } = "";
+    public string Unused12 { get; internal set; } = "";
     public ePriceType PriceType { get; internal set; }
     public int PriceValue { get; internal set; }
     public string GachaID { get; internal set; } = "";
@@ -67,7 +68,7 @@ public sealed class ShopInfoTable : DataParser<string, ShopInfo>
         r.Only = ToBool();
         r.LimitedType = ToEnum<eLimitedType>();
         r.LimitedValue = ToInt();
-        r.Column12 = ToStr();
+        r.Unused12 = ToStr();
         r.PriceType = ToEnum<ePriceType>();
         r.PriceValue = ToInt();
         r.GachaID = ToStr();

@@ -1,4 +1,5 @@
-// Row and table classes: one property per column, read in the order the table files are written.
+// Written by content/tables/source/rows.py from schema.py; edit the columns there and run build.py.
+// Row and table classes: one property per column, read in column order.
 using System.Numerics;
 using Engine;
 
@@ -56,26 +57,6 @@ public sealed class SkillInfoTable : DataParser<string, SkillInfo>
     }
 }
 
-/// <summary>One row of "Data/SkinInfo" (2 columns).</summary>
-public sealed partial class SkinInfo
-{
-    public string SkinResource { get; internal set; } = "";
-    public string Helmet { get; internal set; } = "";
-}
-
-public sealed class SkinInfoTable : DataParser<string, SkinInfo>
-{
-    public SkinInfoTable() : base("Data/SkinInfo") { }
-
-    protected override void Parse()
-    {
-        var r = new SkinInfo();
-        r.SkinResource = ToStr();
-        r.Helmet = ToStr();
-        Add(r.SkinResource, r);
-    }
-}
-
 /// <summary>One row of "Data/BuffInfo" (6 columns).</summary>
 public sealed partial class BuffInfo
 {
@@ -101,6 +82,26 @@ public sealed class BuffInfoTable : DataParser<string, BuffInfo>
         r.BuffEffect = ToStr();
         r.BuffSound = ToStr();
         Add(r.BuffID, r);
+    }
+}
+
+/// <summary>One row of "Data/SkinInfo" (2 columns).</summary>
+public sealed partial class SkinInfo
+{
+    public string SkinResource { get; internal set; } = "";
+    public string Helmet { get; internal set; } = "";
+}
+
+public sealed class SkinInfoTable : DataParser<string, SkinInfo>
+{
+    public SkinInfoTable() : base("Data/SkinInfo") { }
+
+    protected override void Parse()
+    {
+        var r = new SkinInfo();
+        r.SkinResource = ToStr();
+        r.Helmet = ToStr();
+        Add(r.SkinResource, r);
     }
 }
 

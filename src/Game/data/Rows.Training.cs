@@ -1,8 +1,51 @@
-// Row and table classes: one property per column, read in the order the table files are written.
+// Written by content/tables/source/rows.py from schema.py; edit the columns there and run build.py.
+// Row and table classes: one property per column, read in column order.
 using System.Numerics;
 using Engine;
 
 namespace Game.Data;
+
+/// <summary>One row of "Data/UpgradeJobInfo" (13 columns).</summary>
+public sealed partial class UpgradeJobInfo
+{
+    public string UpgradeJobID { get; internal set; } = "";
+    public string UpgradeJobName { get; internal set; } = "";
+    public eWeaponType WeaponType { get; internal set; }
+    public string JobImage { get; internal set; } = "";
+    public string JobSkill { get; internal set; } = "";
+    public eOptionType Option1Type { get; internal set; }
+    public float Option1Value { get; internal set; }
+    public eOptionType Option2Type { get; internal set; }
+    public float Option2Value { get; internal set; }
+    public eOptionType Option3Type { get; internal set; }
+    public float Option3Value { get; internal set; }
+    public eOptionType Option4Type { get; internal set; }
+    public float Option4Value { get; internal set; }
+}
+
+public sealed class UpgradeJobInfoTable : DataParser<string, UpgradeJobInfo>
+{
+    public UpgradeJobInfoTable() : base("Data/UpgradeJobInfo") { }
+
+    protected override void Parse()
+    {
+        var r = new UpgradeJobInfo();
+        r.UpgradeJobID = ToStr();
+        r.UpgradeJobName = ToStr();
+        r.WeaponType = ToEnum<eWeaponType>();
+        r.JobImage = ToStr();
+        r.JobSkill = ToStr();
+        r.Option1Type = ToEnum<eOptionType>();
+        r.Option1Value = ToFloat();
+        r.Option2Type = ToEnum<eOptionType>();
+        r.Option2Value = ToFloat();
+        r.Option3Type = ToEnum<eOptionType>();
+        r.Option3Value = ToFloat();
+        r.Option4Type = ToEnum<eOptionType>();
+        r.Option4Value = ToFloat();
+        Add(r.UpgradeJobID, r);
+    }
+}
 
 /// <summary>One row of "Data/TraningInfo" (7 columns).</summary>
 public sealed partial class TraningInfo
@@ -57,47 +100,5 @@ public sealed class TraningStatInfoTable : DataParser<int, TraningStatInfo>
         r.Cost = ToInt();
         r.LvPoint = ToFloat();
         Add(r.Index, r);
-    }
-}
-
-/// <summary>One row of "Data/UpgradeJobInfo" (13 columns).</summary>
-public sealed partial class UpgradeJobInfo
-{
-    public string UpgradeJobID { get; internal set; } = "";
-    public string UpgradeJobName { get; internal set; } = "";
-    public eWeaponType WeaponType { get; internal set; }
-    public string JobImage { get; internal set; } = "";
-    public string JobSkill { get; internal set; } = "";
-    public eOptionType Option1Type { get; internal set; }
-    public float Option1Value { get; internal set; }
-    public eOptionType Option2Type { get; internal set; }
-    public float Option2Value { get; internal set; }
-    public eOptionType Option3Type { get; internal set; }
-    public float Option3Value { get; internal set; }
-    public eOptionType Option4Type { get; internal set; }
-    public float Option4Value { get; internal set; }
-}
-
-public sealed class UpgradeJobInfoTable : DataParser<string, UpgradeJobInfo>
-{
-    public UpgradeJobInfoTable() : base("Data/UpgradeJobInfo") { }
-
-    protected override void Parse()
-    {
-        var r = new UpgradeJobInfo();
-        r.UpgradeJobID = ToStr();
-        r.UpgradeJobName = ToStr();
-        r.WeaponType = ToEnum<eWeaponType>();
-        r.JobImage = ToStr();
-        r.JobSkill = ToStr();
-        r.Option1Type = ToEnum<eOptionType>();
-        r.Option1Value = ToFloat();
-        r.Option2Type = ToEnum<eOptionType>();
-        r.Option2Value = ToFloat();
-        r.Option3Type = ToEnum<eOptionType>();
-        r.Option3Value = ToFloat();
-        r.Option4Type = ToEnum<eOptionType>();
-        r.Option4Value = ToFloat();
-        Add(r.UpgradeJobID, r);
     }
 }

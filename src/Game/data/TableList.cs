@@ -1,3 +1,4 @@
+// Written by content/tables/source/rows.py from schema.py; edit the columns there and run build.py.
 namespace Game.Data;
 
 /// <summary>The shipped tables in load order. The order matters: each table reads its resource in turn.</summary>

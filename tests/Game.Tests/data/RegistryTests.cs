@@ -34,7 +34,7 @@ public class RegistryTests
         Assert.Equal(0, DataManager.Find<ItemInfoTable>()!.Total);
         Assert.Equal(1, DataManager.Find<CommonInfoTable>()!.Total);
         Assert.NotNull(DataManager.Find<TutorialInfoTable>());
-        Assert.Null(DataManager.Find<EnemyInfoTable>());
+        Assert.Null(DataManager.Find<ProbeTable>());   // a reader the registry does not list
         Assert.Contains(Log.Recent, l => l.Contains("Data/ItemInfo"));
 
         // A new registry reads the files again; nothing keeps the old tables.
