@@ -15,6 +15,8 @@ public class BgItem : BaseObject
     public MapItemInfo? Data { get; protected set; }
     public SortingGroup? SG;
     public PolygonCollider? Polygon;
+    /// <summary>The skeleton of an animated item, made by <see cref="ShowLook"/>.</summary>
+    public SkeletonAnimation? Anim;
 
     public bool TargetAble => Data != null && Data.TargetAble;
     public override bool IsTargetable => TargetAble;
@@ -55,6 +57,32 @@ public class BgItem : BaseObject
     }
 
     public Transform? FindAttachPoint(string name) => null;
+
+    public override void Remove()
+    {
+        DropAnim();
+        base.Remove();
+    }
+
+    void DropAnim()
+    {
+        if (Anim != null && Anim.IsAlive) GameObject.Destroy(Anim.GameObject);
+        Anim = null;
+    }
+
+    /// <summary>Shows the row's sprite, or its skeleton playing "idle" from a random point, in place of the last look.</summary>
+    protected void ShowLook(MapItemInfo? data)
+    {
+        if (Sprite != null) Sprite.Enabled = false;
+        DropAnim();
+        if (data == null) return;
+        if (data.MapItemType == eMapItemType.Sprite) ShowSprite(data.ItemId);
+        else if (data.MapItemType == eMapItemType.Anim)
+        {
+            Anim = LoadSkeleton(data, Transform);
+            PlayRand(Anim);
+        }
+    }
 
     /// <summary>Shows the row's sprite at its art size; false when the atlas lacks it.</summary>
     protected bool ShowSprite(string? name)
@@ -104,32 +132,11 @@ public class BgItem : BaseObject
 /// <summary>A flat ground decal on the background layer.</summary>
 public class BgItemGround : BgItem
 {
-    public SkeletonAnimation? Anim;
-
-    public override void Remove()
-    {
-        if (Anim != null && Anim.IsAlive) GameObject.Destroy(Anim.GameObject);
-        Anim = null;
-        base.Remove();
-    }
-
     public override void LoadData(MapItemInfo? data)
     {
         if (SG != null) { SG.SortingLayerName = "BG"; SG.SortingOrder = data?.SortingOrder ?? 0; }
-        if (Sprite != null) Sprite.Enabled = false;
-        if (Anim != null && Anim.IsAlive) GameObject.Destroy(Anim.GameObject);
-        Anim = null;
-        if (data != null)
-        {
-            if (data.MapItemType == eMapItemType.Sprite) ShowSprite(data.ItemId);
-            else if (data.MapItemType == eMapItemType.Anim)
-            {
-                Anim = LoadSkeleton(data, Transform);
-                PlayRand(Anim);
-            }
-        }
-        Data = data;
-        UpdateArea();
+        ShowLook(data);
+        base.LoadData(data);
     }
 
     public override void UpdateArea() { }
@@ -275,7 +282,6 @@ public class BgItemGroundSlow : BgItemZone
 public class BgItemObject : BgItem
 {
     public bool IsAlphaMode;
-    public SkeletonAnimation? Anim;
     public int HP = -1, MaxHP = -1;
     public CapsuleCollider? Capsule;
 
@@ -294,20 +300,8 @@ public class BgItemObject : BgItem
 
     public override void LoadData(MapItemInfo? data)
     {
-        if (Anim != null && Anim.IsAlive) GameObject.Destroy(Anim.GameObject);
-        Anim = null;
-        if (Sprite != null) Sprite.Enabled = false;
-        if (data != null)
-        {
-            if (data.MapItemType == eMapItemType.Sprite) ShowSprite(data.ItemId);
-            else if (data.MapItemType == eMapItemType.Anim)
-            {
-                Anim = LoadSkeleton(data, Transform);
-                PlayRand(Anim);
-            }
-        }
-        Data = data;
-        UpdateArea();
+        ShowLook(data);
+        base.LoadData(data);
     }
 
     public override void UpdateArea()
@@ -353,12 +347,5 @@ public class BgItemObject : BgItem
         var entry = Anim != null ? Anim.PlayOnce("action_start", 0, 0, 0) : null;
         while (entry != null && !entry.IsComplete && !Removed) yield return null;
         if (!Removed) Remove();
-    }
-
-    public override void Remove()
-    {
-        if (Anim != null && Anim.IsAlive) GameObject.Destroy(Anim.GameObject);
-        Anim = null;
-        base.Remove();
     }
 }

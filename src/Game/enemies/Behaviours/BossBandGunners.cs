@@ -14,7 +14,13 @@ public abstract class BandGunnerBoss : MonsterBehaviour
     /// <summary>True once the band's one-time special was played.</summary>
     protected abstract bool SpecialDone { get; }
 
-    protected abstract void Rotation(Vector3 dir);
+    /// <summary>Above the band: by default a sidestep and a volley of the boss's own gun.</summary>
+    protected virtual void Rotation(Vector3 dir)
+    {
+        Sidestep(dir, 1.5f + VolleyTime(MainFireData));
+        PlayDelay(0.5f, true);
+        Volley(MainFireData, false);
+    }
     protected abstract void BandSpecial(Vector3 dir);
     /// <summary>In the band after its special; by default the normal rotation goes on.</summary>
     protected virtual void BandRotation(Vector3 dir) => Rotation(dir);
@@ -101,13 +107,6 @@ public class Monster_Battle_B_General : BandGunnerBoss
     protected override bool SpecialDone => Fire_1_Count != 0;
     protected override void ResetBehaviour() => Fire_1_Count = 0;
 
-    protected override void Rotation(Vector3 dir)
-    {
-        Sidestep(dir, 1.5f + VolleyTime(MainFireData));
-        PlayDelay(0.5f, true);
-        Volley(MainFireData, false);
-    }
-
     protected override void BandSpecial(Vector3 dir)
     {
         var f = Weapon("M21002A");
@@ -120,22 +119,11 @@ public class Monster_Battle_B_General : BandGunnerBoss
 
 /// <summary>The two-handed general: paired pistols and rockets, a radio call at 66 % that brings reinforcements
 /// and then the cargo plane, and once at 33 % a long aimed two-handed hail.</summary>
-public class Monster_Battle_B_General_1 : MonsterBehaviour
+public class Monster_Battle_B_General_1 : RadioCaller
 {
-    public int BaseFire_Count, Fire_2_Count, Summon_Count;
-    public bool CaroPlay;
+    public int BaseFire_Count, Fire_2_Count;
 
-    protected override void ResetBehaviour()
-    {
-        BaseFire_Count = Fire_2_Count = Summon_Count = 0;
-        CaroPlay = false;
-    }
-
-    public override void InitChar()
-    {
-        base.InitChar();
-        CastingDialog = CastingDialog.Create(this);
-    }
+    protected override void ResetBehaviour() => BaseFire_Count = Fire_2_Count = 0;
 
     /// <summary>Each shot of the left weapon answered by one of the right.</summary>
     void PairVolley(FireData l, FireData r, bool aim)
@@ -162,15 +150,7 @@ public class Monster_Battle_B_General_1 : MonsterBehaviour
 
     public override void UpdateBattle(float len, Vector3 pos, Vector3 dir)
     {
-        if (!MoveAble || !IsLive || PlayShowcase()) return;
-        if (CaroPlay)
-        {
-            CargoFlyOver();
-            CaroPlay = false;
-            Sidestep(dir, 0f);
-            return;
-        }
-        if (len > 6.5f) { RangedApproach(len, dir); return; }
+        if (!CallerDecides(len, dir)) return;
         float hp = HealthRate;
         if (Band(hp, 0f, 66f) && Summon_Count == 0)
         {
@@ -213,18 +193,8 @@ public class Monster_Battle_B_General_1 : MonsterBehaviour
 /// or after it.</summary>
 public class Monster_Battle_B_HeavyG : BandGunnerBoss
 {
-    public int Action_Count;
-
     protected override float BandTop => 35f;
     protected override bool SpecialDone => Action_Count != 0;
-    protected override void ResetBehaviour() => Action_Count = 0;
-
-    protected override void Rotation(Vector3 dir)
-    {
-        Sidestep(dir, 1.5f + VolleyTime(MainFireData));
-        PlayDelay(0.5f, true);
-        Volley(MainFireData, false);
-    }
 
     protected override void BandSpecial(Vector3 dir)
     {
@@ -250,11 +220,11 @@ public class Monster_Battle_B_HeavyG : BandGunnerBoss
 /// 35 % aimed fast belts.</summary>
 public class Monster_Battle_B_HeavyG_1 : BandGunnerBoss
 {
-    public int Action_Count, MainFire_Count;
+    public int MainFire_Count;
 
     protected override float BandTop => 35f;
     protected override bool SpecialDone => Action_Count != 0;
-    protected override void ResetBehaviour() => Action_Count = MainFire_Count = 0;
+    protected override void ResetBehaviour() => MainFire_Count = 0;
 
     void Charge(Vector3 dir) => Lunge(eAnimClipType.Atk_1, Weapon("M21001C"), dir, Span(0.55f, 2.05f, 0.1f));
 

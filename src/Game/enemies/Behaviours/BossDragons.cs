@@ -94,8 +94,7 @@ public class Monster_Battle_B_Wyvern : MonsterBehaviour
             StartAction_Count = 1;
             return;
         }
-        if (!MoveAble || PlayShowcase()) return;
-        if (len > 6.5f) { RangedApproach(len, dir); return; }
+        if (!RangedDecides(len, dir)) return;
         float hp = HealthRate;
         if ((Band(hp, 0f, 50f) && Fire4_Count == 0) || (Band(hp, 0f, 15f) && Fire4_Count == 1))
         {

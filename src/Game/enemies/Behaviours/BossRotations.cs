@@ -19,16 +19,14 @@ public class Monster_Battle_B_Cactus : MonsterBehaviour
         bool left = SideCoin();
         if (Chance(50) && BaseFire_Count > 1)
         {
-            Sidestep(dir, 5f, left);
-            PlayDelay(0.25f, true);
+            SidestepThenAim(dir, 5f, left);
             Rand_1 = GameRandom.Range(0, 2);
             if (Rand_1 == 1) PlayFire(eAnimClipType.Atk_2, "M21003B", true, 1.7f);
             else PlayFire(eAnimClipType.Atk_1, "M21003A", true, BossTimes.Span(0.4f, 1.8f, 0.2f));
             BaseFire_Count = 0;
             return;
         }
-        Sidestep(dir, 1.75f, left);
-        PlayDelay(0.25f, true);
+        SidestepThenAim(dir, 1.75f, left);
         PlayFire(eAnimClipType.Atk, MainFireData, true, 0.28f);
         BaseFire_Count++;
     }
@@ -103,8 +101,7 @@ public class Monster_Battle_B_Destroyer : MonsterBehaviour
         if (!BossDecides(len, dir)) return;
         if (BaseFire_Count > 1)
         {
-            Sidestep(dir, 1.75f);
-            PlayDelay(0.25f, true);
+            SidestepThenAim(dir, 1.75f);
             PlayFire(eAnimClipType.Throw, "M21008B", false, 0.3f);
             BaseFire_Count = 0;
             return;
@@ -245,8 +242,7 @@ public class Monster_Battle_B_Supply : MonsterBehaviour
         if (MainFire_Count < 3)
         {
             var f = MainFireData;
-            Sidestep(dir, f.FireRate * f.Count * 2f + 1.75f);
-            PlayDelay(0.25f, true);
+            SidestepThenAim(dir, f.FireRate * f.Count * 2f + 1.75f);
             Volley(f, true);
             PlayDelay(0.5f, true);
             Volley(f, true);
@@ -256,15 +252,13 @@ public class Monster_Battle_B_Supply : MonsterBehaviour
         }
         if (RemoteBombFire_Count != 1)
         {
-            Sidestep(dir, 3.5f);
-            PlayDelay(0.25f, true);
+            SidestepThenAim(dir, 3.5f);
             PlayFireCount(3, eAnimClipType.Atk_1, Weapon("M21004B"), false, 0.3f);
             RemoteBombFire_Count = 1;
         }
         else
         {
-            Sidestep(dir, 2f);
-            PlayDelay(0.25f, true);
+            SidestepThenAim(dir, 2f);
             PlayFire(eAnimClipType.Atk_1, "M21004A", false, 0.3f);
             RemoteBombFire_Count = 0;
         }
@@ -313,8 +307,7 @@ public class Monster_Battle_B_Ice : MonsterBehaviour
             BaseFire_Count++;
             if (Chance(50))
             {
-                Sidestep(dir, 1f + VolleyTime(MainFireData));
-                PlayDelay(0.25f, true);
+                SidestepThenAim(dir, 1f + VolleyTime(MainFireData));
                 PlayFire(eAnimClipType.Atk, "M21005E", false, 0.18f);
             }
             else

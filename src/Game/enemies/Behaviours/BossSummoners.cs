@@ -64,15 +64,13 @@ public class Monster_Battle_B_LichKing : SummonerBoss
 
     protected override void Summon(Vector3 dir)
     {
-        Sidestep(dir, 7.5f);
-        PlayDelay(0.25f, true);
+        SidestepThenAim(dir, 7.5f);
         PlayFire(eAnimClipType.Atk_1, Chance(50) ? "M20006D" : "M20006E", false, 0.9f);
     }
 
     protected override void Special(Vector3 dir)
     {
-        Sidestep(dir, 13f);
-        PlayDelay(0.25f, true);
+        SidestepThenAim(dir, 13f);
         PlayFire(eAnimClipType.Atk_2, "M20006B", true, 2.2f, 3.45f, 5.0f);
     }
 
@@ -83,8 +81,7 @@ public class Monster_Battle_B_LichKing : SummonerBoss
     {
         if (MainFire_Count == 0)
         {
-            Sidestep(dir, 8f);
-            PlayDelay(0.25f, true);
+            SidestepThenAim(dir, 8f);
             PlayFire(eAnimClipType.Atk, MainFireData, false, 0.5f);
             PlayDelay(1f, true);
             PlayFire(eAnimClipType.Atk, "M20006-1", false, 0.5f);
@@ -93,8 +90,7 @@ public class Monster_Battle_B_LichKing : SummonerBoss
             MainFire_Count = 1;
             return;
         }
-        Sidestep(dir, 5f);
-        PlayDelay(0.25f, true);
+        SidestepThenAim(dir, 5f);
         if (Fire_1_Count > 1) { IceSpell(); Fire_1_Count = 0; Fire_3_Count++; }
         else if (Fire_3_Count > 1) { BoneSpell(); Fire_1_Count++; Fire_3_Count = 0; }
         else if (Chance(50)) { IceSpell(); Fire_3_Count++; }
@@ -128,15 +124,13 @@ public class Monster_Battle_B_Necro : SummonerBoss
 
     protected override void Summon(Vector3 dir)
     {
-        Sidestep(dir, 3.5f);
-        PlayDelay(0.25f, true);
+        SidestepThenAim(dir, 3.5f);
         PlayFire(eAnimClipType.Atk_1, Chance(50) ? "M20005E" : "M20005F", false, 0.9f);
     }
 
     protected override void Special(Vector3 dir)
     {
-        Sidestep(dir, 6.5f);
-        PlayDelay(0.25f, true);
+        SidestepThenAim(dir, 6.5f);
         PlayFire(eAnimClipType.Atk_2, "M20005B", true, StormTimes);
     }
 
@@ -145,14 +139,12 @@ public class Monster_Battle_B_Necro : SummonerBoss
         bool upper = Band(HealthRate, 50f, 100f);
         if (Fire_1_Count < 2)
         {
-            Sidestep(dir, 2f);
-            PlayDelay(0.25f, true);
+            SidestepThenAim(dir, 2f);
             PlayFire(eAnimClipType.Atk, upper ? Weapon("M20005") : MainFireData, false, 0.5f);
             Fire_1_Count++;
             return;
         }
-        Sidestep(dir, 3f);
-        PlayDelay(0.25f, true);
+        SidestepThenAim(dir, 3f);
         if (upper) PlayFire(eAnimClipType.Atk_3, "M20005A", true, Span(0.4f, 1.9f, 0.15f));
         else PlayFire(eAnimClipType.Atk_4, "M20005C", true, Span(0.6f, 2.3f, 0.1f));
         Fire_1_Count = 0;

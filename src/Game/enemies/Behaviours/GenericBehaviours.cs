@@ -13,11 +13,6 @@ public class Monster_BattleMelee : MonsterBehaviour
     protected virtual bool Feint => true;
     protected virtual bool Dash => false;
 
-    /// <summary>Decisions left before the dash variant's special can come again.</summary>
-    public int Action_Count;
-
-    protected override void ResetBehaviour() => Action_Count = 0;
-
     public override void UpdateBattle(float len, Vector3 pos, Vector3 dir)
     {
         if (len <= 1f)
@@ -35,16 +30,9 @@ public class Monster_BattleMelee : MonsterBehaviour
     {
         if (Dash)
         {
-            if (Chance(10)) { DashAtk(pos); return; }
-            if (Action_Count <= 0 && Chance(10))
-            {
-                MoveTo(dir, -50f, 50f, len - 0.3f, 1.667f);
-                PlayFire(eAnimClipType.Action_1, "M10002A", true, 0f);
-                Action_Count = 7;
-                return;
-            }
-            WideCloseIn(len, dir);
-            Action_Count--;
+            if (Chance(10)) DashAtk(pos);
+            else if (SpecialTurn(10, 7)) RushSpecial(len, dir, 50f, 1.667f, eAnimClipType.Action_1, "M10002A");
+            else WideCloseIn(len, dir);
             return;
         }
         if (Feint && Chance(10))
@@ -101,29 +89,29 @@ public class Monster_BattleRange_Reload_U : Monster_BattleRange_Reload
     public override string? DieWeaponID => "M11001A";
 }
 
-/// <summary>A sniper: an aiming line before each aimed volley, now and then a special shot.</summary>
+/// <summary>A sniper: an aiming line before each aimed volley, now and then a special shot first (the side of
+/// both steps picked once per decision).</summary>
 public class Monster_BattleRange_Sniper : MonsterBehaviour
 {
     protected virtual int SpecialRate => 20;
-    public int Action_Count;
 
-    protected override void ResetBehaviour() => Action_Count = 0;
+    /// <summary>When each shot of the volley leaves, into its fire interval.</summary>
+    protected virtual float ShotAt(FireData f) => f.FireRate / 5f;
 
     public override void UpdateBattle(float len, Vector3 pos, Vector3 dir)
     {
-        if (!MoveAble || FarApproach(len, dir)) return;
+        if (!RangedDecides(len, dir)) return;
         bool left = SideCoin();
         var f = MainFireData;
-        if (Action_Count <= 0 && Chance(SpecialRate))
+        // The special's decision counts as one of its wait.
+        if (SpecialTurn(SpecialRate, 3))
         {
             Sidestep(dir, 4.3f + VolleyTime(f), left);
             PlayFire(eAnimClipType.Action_1, "M10014A", true, 0f);
-            Action_Count = 4;
         }
         Sidestep(dir, 2.5f + VolleyTime(f), left);
-        Action_Count--;
         AimLine(1.52f);
-        Volley(f, true);
+        PlayFireCount(f.Count, eAnimClipType.Atk, f.FireRate, true, f, true, ShotAt(f));
         ReloadStep();
     }
 }

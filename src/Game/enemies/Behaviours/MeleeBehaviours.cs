@@ -14,8 +14,6 @@ namespace Game.Enemies;
 public class Monster_Battle_N_Boar : MonsterBehaviour
 {
     protected virtual string ChargeWeapon => "M10001A";
-    public int Action_Count;
-    protected override void ResetBehaviour() => Action_Count = 0;
 
     public override void UpdateBattle(float len, Vector3 pos, Vector3 dir)
     {
@@ -23,16 +21,8 @@ public class Monster_Battle_N_Boar : MonsterBehaviour
         else if (Band(len, 1f, 1.75f)) StraightCloseIn(len, dir);
         else if (len <= 4f)
         {
-            if (Action_Count <= 0 && Chance(10))
-            {
-                RushSpecial(len, dir, 50f, 1.667f, eAnimClipType.Action_1, ChargeWeapon);
-                Action_Count = 7;
-            }
-            else
-            {
-                WideCloseIn(len, dir);
-                Action_Count--;
-            }
+            if (SpecialTurn(10, 7)) RushSpecial(len, dir, 50f, 1.667f, eAnimClipType.Action_1, ChargeWeapon);
+            else WideCloseIn(len, dir);
         }
         else MeleeApproach(len, dir);
     }
@@ -49,36 +39,29 @@ public class Monster_Battle_N_Butcher : MonsterBehaviour
 {
     protected virtual int SpecialRate => 10;
     protected virtual string ThrowWeapon => "M10013A";
-    public int Action_Count;
-    protected override void ResetBehaviour() => Action_Count = 0;
 
     public override void UpdateBattle(float len, Vector3 pos, Vector3 dir)
     {
         if (len <= 1f) PlayFire(eAnimClipType.Atk, MainFireData, false, 0.23f).SetTracking(true);
         else if (Band(len, 1f, 1.5f))
         {
-            if (Action_Count <= 0 && Chance(SpecialRate)) Special(len, dir, 0f);
-            else { StraightCloseIn(len, dir); Action_Count--; }
+            if (SpecialTurn(SpecialRate, 5)) Leap(len, dir, 0f);
+            else StraightCloseIn(len, dir);
         }
         else if (len <= 4f)
         {
             if (Chance(10)) { DashAtk(pos); Action_Count--; }
-            else if (Action_Count <= 0 && Chance(SpecialRate)) Special(len, dir, 50f);
+            else if (SpecialTurn(SpecialRate, 5)) Leap(len, dir, 50f);
             else
             {
                 WideCloseIn(len, dir);
-                Action_Count--;
                 if (Chance(15)) PlayFire(eAnimClipType.Atk_1, 0.35f, true, Weapon(ThrowWeapon), true, 0.15f);
             }
         }
         else MeleeApproach(len, dir);
     }
 
-    void Special(float len, Vector3 dir, float angle)
-    {
-        RushSpecial(len, dir, angle, 2f, eAnimClipType.Action_3, "M10013B");
-        Action_Count = 5;
-    }
+    void Leap(float len, Vector3 dir, float angle) => RushSpecial(len, dir, angle, 2f, eAnimClipType.Action_3, "M10013B");
 }
 
 public class Monster_Battle_N_Butcher_U : Monster_Battle_N_Butcher
@@ -93,32 +76,26 @@ public class Monster_Battle_N_ColaOgre : MonsterBehaviour
 {
     protected virtual int SpecialRate => 15;
     protected virtual string SprayWeapon => "M10016B";
-    public int Action_Count;
-    protected override void ResetBehaviour() => Action_Count = 0;
 
     public override void UpdateBattle(float len, Vector3 pos, Vector3 dir)
     {
         if (len <= 1f) PlayFire(eAnimClipType.Atk, MainFireData, true, 0.433f).SetTracking(true);
         else if (Band(len, 1f, 1.75f))
         {
-            if (Action_Count <= 0 && Chance(SpecialRate)) Special(len, dir, 0f);
-            else { StraightCloseIn(len, dir); Action_Count--; }
+            if (SpecialTurn(SpecialRate, 5)) Leap(len, dir, 0f);
+            else StraightCloseIn(len, dir);
         }
         else if (len <= 4f)
         {
             if (Chance(10)) DashAtk(pos);
             else if (Chance(20)) PlayFire(eAnimClipType.Atk_2, SprayWeapon, true, 1.25f).SetTracking(true);
-            else if (Action_Count <= 0 && Chance(SpecialRate)) Special(len, dir, 50f);
-            else { WideCloseIn(len, dir); Action_Count--; }
+            else if (SpecialTurn(SpecialRate, 5)) Leap(len, dir, 50f);
+            else WideCloseIn(len, dir);
         }
         else MeleeApproach(len, dir);
     }
 
-    void Special(float len, Vector3 dir, float angle)
-    {
-        RushSpecial(len, dir, angle, 1.667f, eAnimClipType.Action_4, "M10016D");
-        Action_Count = 5;
-    }
+    void Leap(float len, Vector3 dir, float angle) => RushSpecial(len, dir, angle, 1.667f, eAnimClipType.Action_4, "M10016D");
 }
 
 public class Monster_Battle_N_ColaOgre_U : Monster_Battle_N_ColaOgre
@@ -133,8 +110,6 @@ public class Monster_Battle_N_RemoteBomb : MonsterBehaviour
 {
     protected virtual bool DiesOnStrike => true;
     public override string? DieWeaponID => "M10018A";
-    public int Action_Count;
-    protected override void ResetBehaviour() => Action_Count = 0;
 
     public override void UpdateBattle(float len, Vector3 pos, Vector3 dir)
     {

@@ -59,9 +59,35 @@ public abstract class MonsterBehaviour : EnemyChar
         return true;
     }
 
-    /// <summary>The opening of a boss's decision: none while it cannot move, is dead or plays its showcase, and a
-    /// walk toward a target beyond the ranged band.</summary>
-    protected bool BossDecides(float len, Vector3 dir) => MoveAble && IsLive && !PlayShowcase() && !FarApproach(len, dir);
+    /// <summary>The opening of a ranged decision: none while it cannot move or plays its showcase, and a walk toward
+    /// a target beyond the ranged band.</summary>
+    protected bool RangedDecides(float len, Vector3 dir) => MoveAble && !PlayShowcase() && !FarApproach(len, dir);
+
+    /// <summary>A ranged decision that a dead boss does not take either.</summary>
+    protected bool BossDecides(float len, Vector3 dir) => IsLive && RangedDecides(len, dir);
+
+    /// <summary>Decisions left before the special may come again; every life starts at 0.</summary>
+    public int Action_Count;
+
+    /// <summary>A special every few decisions: once the wait is over, a <paramref name="rate"/> % roll (made only
+    /// then) plays it and the next <paramref name="wait"/> decisions pass without it; any other decision counts the
+    /// wait down.</summary>
+    protected bool SpecialTurn(int rate, int wait)
+    {
+        if (Action_Count <= 0 && Chance(rate))
+        {
+            Action_Count = wait;
+            return true;
+        }
+        Action_Count--;
+        return false;
+    }
+
+    public override void ResetChar()
+    {
+        Action_Count = 0;
+        base.ResetChar();
+    }
 
     /// <summary>Walk at once to about 3 or 7 units from a target farther than 4.</summary>
     protected void MeleeApproach(float len, Vector3 dir)

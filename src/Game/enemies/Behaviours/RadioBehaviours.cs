@@ -7,29 +7,14 @@ using Game.Data;
 
 namespace Game.Enemies;
 
-/// <summary>The radio operator throws grenades by distance and, twice in its life at most, radios for help: it
-/// stands five seconds under a casting bar, the call lands (reinforcements or a bombing), and on its next decision
-/// the cargo plane crosses the sky.</summary>
-public class Monster_Battle_N_Radio : MonsterBehaviour
+/// <summary>A monster that calls on the radio under its casting bar; the decision after a call is the cargo
+/// plane's, crossing the sky while the caller steps aside.</summary>
+public abstract class RadioCaller : MonsterBehaviour
 {
-    static readonly string[] Calls = { "M10012B", "M10012E", "M10012F" };
-    public const int MaxCalls = 2;
-
-    protected virtual string MidWeapon => "M10012C";
-    protected virtual string FarWeapon => "M10012D";
-
-    public int MainFire_Count = 1;
+    /// <summary>Radio calls made this life.</summary>
     public int Summon_Count;
-    public int Rand_1;
+    /// <summary>True after a call: the next decision is the cargo plane's.</summary>
     public bool CaroPlay;
-
-    // Calls count per life: a pooled body comes back as a new operator.
-    protected override void ResetBehaviour()
-    {
-        MainFire_Count = 1;
-        Summon_Count = 0;
-        CaroPlay = false;
-    }
 
     public override void InitChar()
     {
@@ -38,17 +23,49 @@ public class Monster_Battle_N_Radio : MonsterBehaviour
         CastingDialog = CastingDialog.Create(this);
     }
 
-    public override void UpdateBattle(float len, Vector3 pos, Vector3 dir)
+    // Calls count per life: a pooled body comes back as a new caller.
+    public override void ResetChar()
     {
-        if (!MoveAble || !IsLive || PlayShowcase()) return;
+        Summon_Count = 0;
+        CaroPlay = false;
+        base.ResetChar();
+    }
+
+    /// <summary>The opening of a caller's decision: none while it cannot move, is dead or plays its showcase; the
+    /// cargo plane after a call; a walk toward a target beyond the ranged band.</summary>
+    protected bool CallerDecides(float len, Vector3 dir)
+    {
+        if (!MoveAble || !IsLive || PlayShowcase()) return false;
         if (CaroPlay)
         {
             CargoFlyOver();
             CaroPlay = false;
             Sidestep(dir, 0f);
-            return;
+            return false;
         }
-        if (len > 6.5f) { RangedApproach(len, dir); return; }
+        return !FarApproach(len, dir);
+    }
+}
+
+/// <summary>The radio operator throws grenades by distance and, twice in its life at most, radios for help: it
+/// stands five seconds under a casting bar, the call lands (reinforcements or a bombing), and on its next decision
+/// the cargo plane crosses the sky.</summary>
+public class Monster_Battle_N_Radio : RadioCaller
+{
+    static readonly string[] Calls = { "M10012B", "M10012E", "M10012F" };
+    public const int MaxCalls = 2;
+
+    protected virtual string MidWeapon => "M10012C";
+    protected virtual string FarWeapon => "M10012D";
+
+    public int MainFire_Count = 1;
+    public int Rand_1;
+
+    protected override void ResetBehaviour() => MainFire_Count = 1;
+
+    public override void UpdateBattle(float len, Vector3 pos, Vector3 dir)
+    {
+        if (!CallerDecides(len, dir)) return;
         if (MainFire_Count > 1 && Summon_Count < MaxCalls && Chance(50))
         {
             Rand_1 = GameRandom.Range(0, 3);

@@ -17,7 +17,7 @@ public class Monster_Battle_N_Destroyer : MonsterBehaviour
 
     public override void UpdateBattle(float len, Vector3 pos, Vector3 dir)
     {
-        if (!MoveAble || FarApproach(len, dir)) return;
+        if (!RangedDecides(len, dir)) return;
         if (BaseFire_Count > 1 && Chance(20))
         {
             SidestepThenAim(dir, 1f);
@@ -34,31 +34,11 @@ public class Monster_Battle_N_Destroyer : MonsterBehaviour
     }
 }
 
-/// <summary>An aimed rocket volley behind an aiming line; now and then a burst first. The _U variant never bursts
-/// and blows up when it dies.</summary>
-public class Monster_Battle_N_Bazooka : MonsterBehaviour
+/// <summary>The sniper's pattern with rockets that leave at once: an aimed volley behind an aiming line, now and
+/// then a burst first. The _U variant never bursts and blows up when it dies.</summary>
+public class Monster_Battle_N_Bazooka : Monster_BattleRange_Sniper
 {
-    protected virtual int SpecialRate => 20;
-    public int Action_Count;
-    protected override void ResetBehaviour() => Action_Count = 0;
-
-    public override void UpdateBattle(float len, Vector3 pos, Vector3 dir)
-    {
-        if (!MoveAble || FarApproach(len, dir)) return;
-        bool left = SideCoin();
-        var f = MainFireData;
-        if (Action_Count <= 0 && Chance(SpecialRate))
-        {
-            Sidestep(dir, 4.3f + VolleyTime(f), left);
-            PlayFire(eAnimClipType.Action_1, "M10014A", true, 0f);
-            Action_Count = 4;
-        }
-        Sidestep(dir, 2.5f + VolleyTime(f), left);
-        Action_Count--;
-        AimLine(1.52f);
-        PlayFireCount(f.Count, eAnimClipType.Atk, f.FireRate, true, f, true, 0.01f);
-        ReloadStep();
-    }
+    protected override float ShotAt(FireData f) => 0.01f;
 }
 
 public class Monster_Battle_N_Bazooka_U : Monster_Battle_N_Bazooka
@@ -70,26 +50,14 @@ public class Monster_Battle_N_Bazooka_U : Monster_Battle_N_Bazooka
 /// <summary>One shot per decision; every few decisions a ring of needles after it (the big one's ring is wider).</summary>
 public class Monster_Battle_N_Cactus : MonsterBehaviour
 {
-    public int Action_Count;
-    protected override void ResetBehaviour() => Action_Count = 0;
-
     public override void UpdateBattle(float len, Vector3 pos, Vector3 dir)
     {
-        if (!MoveAble || FarApproach(len, dir)) return;
+        if (!RangedDecides(len, dir)) return;
         var f = MainFireData;
-        if (Action_Count <= 0 && Chance(30))
-        {
-            SidestepThenAim(dir, VolleyTime(f) + 2.3f);
-            PlayFire(eAnimClipType.Atk, f, true, 0.28f);
-            PlayFire(eAnimClipType.Action_1, Magazine == 1 ? "M10007A" : "M10008A", true, 0f);
-            Action_Count = 3;
-        }
-        else
-        {
-            SidestepThenAim(dir, VolleyTime(f) + 1f);
-            PlayFire(eAnimClipType.Atk, f, true, 0.28f);
-            Action_Count--;
-        }
+        bool ring = SpecialTurn(30, 3);
+        SidestepThenAim(dir, VolleyTime(f) + (ring ? 2.3f : 1f));
+        PlayFire(eAnimClipType.Atk, f, true, 0.28f);
+        if (ring) PlayFire(eAnimClipType.Action_1, Magazine == 1 ? "M10007A" : "M10008A", true, 0f);
     }
 }
 
@@ -101,7 +69,7 @@ public class Monster_Battle_N_Goblin : MonsterBehaviour
 
     public override void UpdateBattle(float len, Vector3 pos, Vector3 dir)
     {
-        if (!MoveAble || FarApproach(len, dir)) return;
+        if (!RangedDecides(len, dir)) return;
         var f = MainFireData;
         if (GameRandom.Range(0, 3) < MainFire_Count)
         {
@@ -123,24 +91,20 @@ public class Monster_Battle_N_Goblin : MonsterBehaviour
 public class Monster_Battle_N_Gunner : MonsterBehaviour
 {
     protected virtual int SpecialRate => 20;
-    public int Action_Count;
-    protected override void ResetBehaviour() => Action_Count = 0;
 
     public override void UpdateBattle(float len, Vector3 pos, Vector3 dir)
     {
-        if (!MoveAble || FarApproach(len, dir)) return;
+        if (!RangedDecides(len, dir)) return;
         bool left = SideCoin();
         var f = MainFireData;
-        if (Action_Count <= 0 && Chance(SpecialRate))
+        // The special's decision counts as one of its wait.
+        if (SpecialTurn(SpecialRate, 3))
         {
             Sidestep(dir, 3.55f + VolleyTime(f), left);
             if (GameRandom.Range(0, 2) == 0) PlayFire(eAnimClipType.Action_1, "M10014A", true, 0f);
             else PlayFire(eAnimClipType.Action_2, "M10014B", true, 0f);
-            Action_Count = 4;
         }
-        Sidestep(dir, 1.75f + VolleyTime(f), left);
-        Action_Count--;
-        PlayDelay(0.25f, true);
+        SidestepThenAim(dir, 1.75f + VolleyTime(f), left);
         Volley(f, false);
         ReloadStep();
     }
@@ -155,12 +119,9 @@ public class Monster_Battle_N_Gunner_U : Monster_Battle_N_Gunner
 /// <summary>Volleys with a reload; now and then a grenade spread first.</summary>
 public class Monster_Battle_N_Supply : MonsterBehaviour
 {
-    public int Action_Count;
-    protected override void ResetBehaviour() => Action_Count = 0;
-
     public override void UpdateBattle(float len, Vector3 pos, Vector3 dir)
     {
-        if (!MoveAble || FarApproach(len, dir)) return;
+        if (!RangedDecides(len, dir)) return;
         Decide(dir);
     }
 
@@ -169,18 +130,12 @@ public class Monster_Battle_N_Supply : MonsterBehaviour
     protected void SupplyStep(Vector3 dir)
     {
         var f = MainFireData;
-        if (Action_Count <= 0 && Chance(20))
+        if (SpecialTurn(20, 4))
         {
             Sidestep(dir, VolleyTime(f) + 3.75f);
             PlayFire(eAnimClipType.Action_1, "M10011A", true, 0f);
-            Action_Count = 4;
         }
-        else
-        {
-            Sidestep(dir, VolleyTime(f) + 1.75f);
-            Action_Count--;
-        }
-        PlayDelay(0.25f, true);
+        else SidestepThenAim(dir, VolleyTime(f) + 1.75f);
         Volley(f, false);
         ReloadStep();
     }
@@ -190,7 +145,7 @@ public class Monster_Battle_N_Supply : MonsterBehaviour
 public class Monster_Battle_E_Supply : Monster_Battle_N_Supply
 {
     public int MainFire_Count = 2;
-    protected override void ResetBehaviour() { base.ResetBehaviour(); MainFire_Count = 2; }
+    protected override void ResetBehaviour() => MainFire_Count = 2;
 
     protected override void Decide(Vector3 dir)
     {
@@ -214,8 +169,7 @@ public class Monster_Battle_E_Bazooka : MonsterBehaviour
 
     public override void UpdateBattle(float len, Vector3 pos, Vector3 dir)
     {
-        if (!MoveAble || PlayShowcase()) return;
-        if (len > 6.5f) { RangedApproach(len, dir); return; }
+        if (!RangedDecides(len, dir)) return;
         bool left = SideCoin(), special = SideCoin();
         if (BaseFire_Count > 0 && special)
         {
@@ -253,8 +207,7 @@ public class Monster_Battle_E_Destroyer : MonsterBehaviour
 
     public override void UpdateBattle(float len, Vector3 pos, Vector3 dir)
     {
-        if (!MoveAble || PlayShowcase()) return;
-        if (len > 6.5f) { RangedApproach(len, dir); return; }
+        if (!RangedDecides(len, dir)) return;
         bool left = SideCoin(), special = SideCoin();
         if (special && BaseFire_Count > 0)
         {
@@ -294,7 +247,7 @@ public class Monster_Battle_E_Gunner : MonsterBehaviour
 
     public override void UpdateBattle(float len, Vector3 pos, Vector3 dir)
     {
-        if (!MoveAble || FarApproach(len, dir)) return;
+        if (!RangedDecides(len, dir)) return;
         var f = MainFireData;
         if (MainFire_Count < 2)
         {
@@ -319,8 +272,7 @@ public class Monster_Battle_E_OrcTank : MonsterBehaviour
 
     public override void UpdateBattle(float len, Vector3 pos, Vector3 dir)
     {
-        if (!MoveAble || PlayShowcase()) return;
-        if (len > 6.5f) { RangedApproach(len, dir); return; }
+        if (!RangedDecides(len, dir)) return;
         WalkIn(dir, 4f);
         PlayDelay(0.25f, true);
         PlayFire(eAnimClipType.Atk, MainFireData, true, 0.1f);

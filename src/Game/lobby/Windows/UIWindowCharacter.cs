@@ -15,7 +15,7 @@ public class UIWindowCharacter : UIWindow
 {
     public enum eCharTab { Char = 0, SubWeapon = 1, Skill = 2, Skin = 3 }
 
-    public readonly List<Toggle> Tabs = new();
+    public readonly HeroTabs Heroes = new();
     public RectTransform? RectTabs;
     public Label? InfoTitle, InfoDesc, CharName;
     public Image? InfoImg, CharIcon, CharSkillIcon, CharSkinIcon;
@@ -29,22 +29,16 @@ public class UIWindowCharacter : UIWindow
     public CharInfo? CharData;
     public SkillInfo? SkillData;
     public ItemInfo? SkinData;
-    public List<string>? CharList;
-    public int CurIndex;
 
     public override void Show()
     {
-        if (CharList == null)
-        {
-            CharList = CHAR_INFO.GetAllCharIDs();
-            if (RectTabs != null) WindowFrame.HeroTabs(RectTabs.Transform, CharList, Tabs, null, OnTab, 56);
-        }
+        var heroes = Heroes.Take(this, RectTabs, SetChar, false, 56);
         var stage = LobbyManager.IsValid ? LobbyManager.Inst : null;
-        if (stage == null || CharList.Count == 0) return;
+        if (stage == null || heroes.Count == 0) return;
         if (MainChar == null && RectAvatar != null) MainChar = UIMainChar.Spawn(RectAvatar.Transform, 350, 350);
-        int i = CharList.IndexOf(stage.SelectedCharID ?? "");
+        int i = heroes.IndexOf(stage.SelectedCharID ?? "");
         base.Show();
-        OnTab(Math.Max(0, i), true);
+        Heroes.Select(Math.Max(0, i), true);
     }
 
     /// <summary>Back from the outfit window (or any popup over it): the worn outfit and the buttons may have changed.</summary>
@@ -53,36 +47,16 @@ public class UIWindowCharacter : UIWindow
         base.OnEnabled();
         UpdateCharSkin();
         UpdateLocked();
-        if (CharList != null) SetChar(CurIndex);
+        if (Heroes.CharList != null) SetChar(Heroes.CurIndex);
     }
 
-    public void OnPrev() { if (CharList is { Count: > 0 }) { SetChar(CurIndex = (CurIndex - 1 + CharList.Count) % CharList.Count); UpdateTab(); } }
-    public void OnNext() { if (CharList is { Count: > 0 }) { SetChar(CurIndex = (CurIndex + 1) % CharList.Count); UpdateTab(); } }
-
-    public void OnTab(int index, bool checkTab)
-    {
-        CurIndex = index;
-        SetChar(index);
-        if (checkTab) UpdateTab();
-        MyRect?.RebuildLayoutGroups();
-    }
-
-    public void OnTab(Toggle toggle)
-    {
-        int i = WindowFrame.PressedHeroTab(toggle, Tabs);
-        if (i >= 0) OnTab(i, false);
-    }
-
-    /// <summary>Switches on the shown hero's tab without sounding it again.</summary>
-    public void UpdateTab()
-    {
-        WindowFrame.ShowHeroTab(Tabs, CurIndex);
-    }
+    public void OnPrev() => Heroes.Step(-1);
+    public void OnNext() => Heroes.Step(1);
 
     public void SetChar(int index)
     {
-        if (CharList == null || index < 0 || index >= CharList.Count) return;
-        CharData = CHAR_INFO.Get(CharList[index]);
+        if (Heroes.CharList is not { } heroes || index < 0 || index >= heroes.Count) return;
+        CharData = CHAR_INFO.Get(heroes[index]);
         if (CharData == null) return;
         if (CharName != null) CharName.Text = STRING.Get(CharData.Name) ?? CharData.CharID;
         if (CharIcon != null) SPRITE_INFO.SetSprite(CharIcon, ABILITY_INFO.GetIcon(CharData.SpecialStatus));

@@ -24,63 +24,23 @@ public class UIWindowCharacterSkin : UIWindowScrollView<ItemInfo, LayoutItemChar
     public ItemInfo? SelectedData;
     public string? CharID => CharData?.CharID;
 
-    public readonly List<Toggle> Tabs = new();
-    public readonly List<Image> TabLocks = new();
+    /// <summary>The hero tabs; a hero not owned has a lock mark and a tab that takes no press.</summary>
+    public readonly HeroTabs Heroes = new();
     public RectTransform? RectTabs;
-    public List<string>? CharList;
-    public int CurIndex;
 
     public void Show(string? charID)
     {
-        TakeCharList();
-        int index = CharList!.IndexOf(charID ?? "");
+        int index = Heroes.Take(this, RectTabs, SetChar, true).IndexOf(charID ?? "");
         if (index < 0) { Log.Warning($"UIWindowCharacterSkin: no hero '{charID}'"); return; }
         if (MainChar == null && RectAvatar != null && LobbyManager.IsValid) MainChar = UIMainChar.Spawn(RectAvatar.Transform, 350, 350);
         base.Show();
-        OnTab(index, true);
-    }
-
-    void TakeCharList()
-    {
-        if (CharList != null) return;
-        CharList = CHAR_INFO.GetAllCharIDs();
-        if (RectTabs != null) WindowFrame.HeroTabs(RectTabs.Transform, CharList, Tabs, TabLocks, OnTab);
-    }
-
-    public void OnTab(int index, bool checkTab)
-    {
-        CurIndex = index;
-        SetChar(index);
-        if (checkTab) UpdateTab();
-        MyRect?.RebuildLayoutGroups();
-    }
-
-    /// <summary>A hero tab switched on; a locked hero's tab is not interactable, so only owned heroes get here.</summary>
-    public void OnTab(Toggle toggle)
-    {
-        int i = WindowFrame.PressedHeroTab(toggle, Tabs);
-        if (i >= 0) OnTab(i, false);
-    }
-
-    /// <summary>Switches on the shown hero's tab; a hero the profile knows gets a live tab when owned and a lock
-    /// mark when not.</summary>
-    public void UpdateTab()
-    {
-        WindowFrame.ShowHeroTab(Tabs, CurIndex);
-        if (CharList == null) return;
-        for (int i = 0; i < Tabs.Count && i < CharList.Count; i++)
-        {
-            var record = USER.GetChar(CharList[i]);
-            if (record == null) continue;
-            Tabs[i].Interactable = !record.Locked;
-            if (i < TabLocks.Count) Util.SetActive(TabLocks[i].GameObject, record.Locked);
-        }
+        Heroes.Select(index, true);
     }
 
     public void SetChar(int index)
     {
-        if (CharList == null || index < 0 || index >= CharList.Count) return;
-        CharData = CHAR_INFO.Get(CharList[index]);
+        if (Heroes.CharList is not { } heroes || index < 0 || index >= heroes.Count) return;
+        CharData = CHAR_INFO.Get(heroes[index]);
         if (CharData == null) return;
         MainChar?.Set(CharData.CharID, 0.6f);
         MainChar?.SetSkin(USER.GetCharItem(CharData.CharID, eItemType.Skin)?.Data?.Resource);

@@ -91,22 +91,6 @@ static class WindowFrame
         return Root(panel).GameObject;
     }
 
-    /// <summary>The index of a hero tab just switched on (with the tab sound), or -1 for a tab switched off or not
-    /// in <paramref name="tabs"/>.</summary>
-    public static int PressedHeroTab(Toggle toggle, List<Toggle> tabs)
-    {
-        if (!toggle.IsOn) return -1;
-        int i = tabs.IndexOf(toggle);
-        if (i >= 0) SOUND_INFO.Play("BT_COMMON_SOUND", 1);
-        return i;
-    }
-
-    /// <summary>Switches on the shown hero's tab without sounding it again.</summary>
-    public static void ShowHeroTab(List<Toggle> tabs, int index)
-    {
-        if (index >= 0 && index < tabs.Count && !tabs[index].IsOn) tabs[index].SetIsOnWithoutNotify(true);
-    }
-
     /// <summary>A plate button with a caption.</summary>
     public static UINode Button(string name, string plate, string key, Action onClick, float w, float h, float fontSize = 26)
     {

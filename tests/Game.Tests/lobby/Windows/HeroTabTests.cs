@@ -31,26 +31,26 @@ public sealed class HeroTabTests : IDisposable
         var w = UIWindowManager.Find<UIWindowCharacterSkin>()!;
         w.Show(ids[0]);
 
-        Assert.Equal(ids.Count, w.Tabs.Count);
-        Assert.Equal(w.Tabs.Count, w.TabLocks.Count);
-        Assert.True(w.Tabs[0].IsOn);
+        Assert.Equal(ids.Count, w.Heroes.Tabs.Count);
+        Assert.Equal(w.Heroes.Tabs.Count, w.Heroes.Locks.Count);
+        Assert.True(w.Heroes.Tabs[0].IsOn);
         for (int i = 0; i < ids.Count; i++)
         {
             bool isLocked = USER.GetChar(ids[i])!.Locked;
-            Assert.Equal(!isLocked, w.Tabs[i].Interactable);
-            Assert.Equal(isLocked, w.TabLocks[i].GameObject.ActiveSelf);
+            Assert.Equal(!isLocked, w.Heroes.Tabs[i].Interactable);
+            Assert.Equal(isLocked, w.Heroes.Locks[i].GameObject.ActiveSelf);
         }
 
-        GameTestHost.Tap(lobby.Host, w.Tabs[locked]);
-        Assert.Equal(0, w.CurIndex);
+        GameTestHost.Tap(lobby.Host, w.Heroes.Tabs[locked]);
+        Assert.Equal(0, w.Heroes.CurIndex);
         Assert.Equal(ids[0], w.CharID);
 
         // once bought, the next look at the tabs lets it through
         USER.GetChar(ids[locked])!.Unlock();
-        w.UpdateTab();
-        Assert.False(w.TabLocks[locked].GameObject.ActiveSelf);
-        GameTestHost.Tap(lobby.Host, w.Tabs[locked]);
-        Assert.Equal(locked, w.CurIndex);
+        w.Heroes.Update();
+        Assert.False(w.Heroes.Locks[locked].GameObject.ActiveSelf);
+        GameTestHost.Tap(lobby.Host, w.Heroes.Tabs[locked]);
+        Assert.Equal(locked, w.Heroes.CurIndex);
         Assert.Equal(ids[locked], w.CharID);
     }
 
@@ -58,15 +58,15 @@ public sealed class HeroTabTests : IDisposable
     public void The_hero_window_follows_its_tabs_and_shows_the_special_status_once()
     {
         var w = (UIWindowCharacter)LobbyWindows.Open(nameof(UIWindowCharacter))!;
-        var ids = w.CharList!;
-        Assert.Equal(ids.Count, w.Tabs.Count);
+        var ids = w.Heroes.CharList!;
+        Assert.Equal(ids.Count, w.Heroes.Tabs.Count);
         var shown = new[] { eOptionType.Damage, eOptionType.Health, eOptionType.CharMobility };
         int special = ids.FindIndex(id => !shown.Contains(CHAR_INFO.Get(id)!.SpecialStatus));
         int repeated = ids.FindIndex(id => shown.Contains(CHAR_INFO.Get(id)!.SpecialStatus));
         Assert.True(special >= 0 && repeated >= 0, "the shipped heroes have both kinds of special status");
 
-        GameTestHost.Tap(lobby.Host, w.Tabs[special]);
-        Assert.Equal(special, w.CurIndex);
+        GameTestHost.Tap(lobby.Host, w.Heroes.Tabs[special]);
+        Assert.Equal(special, w.Heroes.CurIndex);
         Assert.Equal(ids[special], LobbyManager.Inst!.SelectedCharID);
         var row = CHAR_INFO.Get(ids[special])!;
         var line = w.AbilityItems[3];
@@ -76,16 +76,16 @@ public sealed class HeroTabTests : IDisposable
         AssertSidearm(w, row);
 
         // a special status that names a stat already listed is not listed again
-        w.OnTab(repeated, true);
+        w.Heroes.Select(repeated, true);
         var names = w.AbilityItems.Where(a => a.GameObject.ActiveSelf).Select(a => a.Name!.Text).ToList();
         Assert.Equal(3, names.Count);
         Assert.Equal(names.Distinct().Count(), names.Count);
 
         // previous and next keep the tab strip in step
-        w.OnTab(2, true);
+        w.Heroes.Select(2, true);
         w.OnNext();
-        Assert.True(w.Tabs[3].IsOn);
-        Assert.False(w.Tabs[2].IsOn);
+        Assert.True(w.Heroes.Tabs[3].IsOn);
+        Assert.False(w.Heroes.Tabs[2].IsOn);
         AssertSidearm(w, CHAR_INFO.Get(ids[3])!);
     }
 
@@ -101,8 +101,8 @@ public sealed class HeroTabTests : IDisposable
     public void Coming_back_from_the_outfit_window_shows_the_outfit_just_worn()
     {
         var w = (UIWindowCharacter)LobbyWindows.Open(nameof(UIWindowCharacter))!;
-        int owned = w.CharList!.FindIndex(id => !UIWindowLobbyMain.IsLockedChar(id));
-        w.OnTab(owned, true);
+        int owned = w.Heroes.CharList!.FindIndex(id => !UIWindowLobbyMain.IsLockedChar(id));
+        w.Heroes.Select(owned, true);
         Assert.Null(w.SkinData);
         // the outfit tab answers a hero in its own clothes
         Assert.True(w.CharTabs[3].Interactable);

@@ -224,17 +224,17 @@ public sealed class ShopWindowTests : IDisposable
     public void The_hero_window_wraps_around_and_selects_on_the_stage()
     {
         var w = (UIWindowCharacter)LobbyWindows.Open(nameof(UIWindowCharacter))!;
-        var ids = w.CharList!;
-        w.SetChar(w.CurIndex = 0);
+        var ids = w.Heroes.CharList!;
+        w.SetChar(w.Heroes.CurIndex = 0);
         w.OnPrev();
-        Assert.Equal(ids.Count - 1, w.CurIndex);
+        Assert.Equal(ids.Count - 1, w.Heroes.CurIndex);
         Assert.Equal(ids[^1], LobbyManager.Inst!.SelectedCharID);
         w.OnNext();
-        Assert.Equal(0, w.CurIndex);
+        Assert.Equal(0, w.Heroes.CurIndex);
         Assert.Equal(ids[0], LobbyManager.Inst.SelectedCharID);
         // a locked hero sold in the shop shows Buy, never Play
         var locked = ids.FindIndex(id => UIWindowLobbyMain.IsLockedChar(id) && SHOP_INFO.GetByValue(id) != null);
-        w.SetChar(w.CurIndex = locked);
+        w.SetChar(w.Heroes.CurIndex = locked);
         Assert.True(w.BuyBtn!.GameObject.ActiveSelf);
         Assert.False(w.PlayBtn!.GameObject.ActiveSelf);
     }
