@@ -25,16 +25,40 @@ MON_WEAPONS = set()
 
 
 GUNPOINTS = {}   # skeleton -> (bone, x, y) from the art generator's name list
+ART_SKELETONS = []   # every skeleton the art generator draws, in its list's order
+
+# The generator's skeletons are the one list of figures: each gets its skeleton row by its name's family here.
+FIGURE_FAMILIES = [("Mon_", "Monster", MON_CLIPS, {}),
+                   ("Boss_", "Boss", MON_CLIPS, {"height": 1.0, "gun": (0.6, 0.2, 0)}),
+                   ("Pet_", "Game", PET_CLIPS, {"height": 0.4})]
+FIGURE_PROPS = {"Barrier": ("Game", SIMPLE_CLIPS, {"height": 0.5, "armed": False}),
+                "Box": ("Game", BOX_CLIPS, {"height": 0.3, "armed": False})}
+# Skeletons that need no row here: the hero's two (their rows are the hero's own), the level-up badge (an
+# interface picture), the bombing run's dragon (loaded by name) and the map objects (loaded by their item rows).
+FIGURES_ELSEWHERE = {"MainChar_Body", "MainChar_Head", "LvUp", "Bomber_Dragon", "mapobj_SkeletonData"}
 
 
 def load_gunpoints(path):
-    import os
-    if not os.path.exists(path):
-        return
     for raw in open(path, encoding="utf-8"):
         p = raw.split()
         if len(p) == 5 and p[0] == "gunpoint":
             GUNPOINTS[p[1]] = (p[2], float(p[3]), float(p[4]))
+        elif len(p) == 2 and p[0] == "skeleton":
+            ART_SKELETONS.append(p[1])
+
+
+def figure_rows():
+    """A skeleton row with its clips for every figure the generator draws; a new skeleton of no known family
+    stops the build rather than going without a row."""
+    for name in ART_SKELETONS:
+        family = next((f for f in FIGURE_FAMILIES if name.startswith(f[0])), None)
+        if family:
+            skeleton(name, family[1], family[2], **family[3])
+        elif name in FIGURE_PROPS:
+            atlas, clips, kw = FIGURE_PROPS[name]
+            skeleton(name, atlas, clips, **kw)
+        elif name not in FIGURES_ELSEWHERE:
+            raise ValueError(f"the art generator draws skeleton '{name}', which no family here gives a row")
 
 
 def skeleton(name, atlas, clips, height=0.5, gun=(0.3, 0.1, 0), armed=True):
@@ -150,6 +174,8 @@ def monster(mid, mtype, sub, name, ai, skel, skin, weapon, hp, dmg, exp, scale=1
             mobility=2.2, rng=1600, defense=0.0, radius=0.35, height=1.0, gold=(0.5, 6, 1), equip=(1, 0.04),
             items=(), gachas=(None, None, None), die_sound="S_M_DIE", die_fx="DIE_SMOKE", reverse=True,
             idle_move=True, open_cost=("Gold", 0), reward="Equip", buff=None, resist=0.0, slot_id=None):
+    if skel not in SKELETONS:
+        raise ValueError(f"monster {mid}: no skeleton row '{skel}' (the art generator draws none of that name)")
     ALL_MONSTERS.append(mid)
     kw = {}
     for i, (ch, iid, num) in enumerate(items, 1):
@@ -198,18 +224,7 @@ def build_monsters():
     fire("FP_RING8", 1, "PM_MAGIC", 0, 0, bone="Center", fix_angle=True)
     for i in range(1, 8):
         fire("FP_RING8", 1, "PM_MAGIC", 45.0 * i, 0, bone="Center", fix_angle=True)
-    M = "Monster"
-    sk = {n: skeleton(n, M, MON_CLIPS) for n in
-          ["Mon_Goblin", "Mon_Boar", "Mon_BombBoar", "Mon_Butcher", "Mon_Cactus", "Mon_ColaOgre", "Mon_Destroyer",
-           "Mon_Gunner", "Mon_IceCreature", "Mon_Mushroom", "Mon_RadioOperator", "Mon_RemoteBomber",
-           "Mon_SupplyTrooper", "Mon_Yeti", "Mon_BazookaTrooper"]}
-    for n in ["Boss_OrcTank", "Boss_General", "Boss_HeavyGunner", "Boss_LichKing", "Boss_Necromancer",
-              "Boss_OrcLord", "Boss_RedDragon", "Boss_Wyvern"]:
-        sk[n] = skeleton(n, "Boss", MON_CLIPS, height=1.0, gun=(0.6, 0.2, 0))
-    skeleton("Pet_Bird", "Game", PET_CLIPS, 0.4)
-    skeleton("Pet_Dragon", "Game", PET_CLIPS, 0.4)
-    skeleton("Barrier", "Game", SIMPLE_CLIPS, 0.5, armed=False)
-    skeleton("Box", "Game", BOX_CLIPS, 0.3, armed=False)
+    figure_rows()
 
     N, E, B = "Nomal", "Elite", "Boss"
     fd = FOOD_DROPS
