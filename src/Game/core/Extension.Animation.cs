@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Engine.Skeleton;
-using Game.Profile;
 
 namespace Game.Core;
 
@@ -53,9 +52,6 @@ public static partial class Extension
     }
 
     public static void LogEvents(string? animationName, SkeletonAnimation? skeletonAnimation) { }
-
-    /// <summary>The time of a curve's last key; 0 without keys.</summary>
-    public static float GetDuration(this MotionCurve? curve) => curve?.LastTime ?? 0;
 
     // ----- figures -----
 

@@ -1,7 +1,4 @@
-using Engine;
 using Game.Data;
-using Game.Profile;
-using Game.UI;
 
 namespace Game.Core;
 
@@ -9,18 +6,6 @@ public static partial class Util
 {
     /// <summary>The language suffix of language pictures: there is one set, the Korean one, for every language.</summary>
     public static string GetLanguageFlag(eLanguage type) => STRING.KOR;
-
-    public static void UpdateFlexibleLabel(Engine.UI.Label? label)
-    {
-        if (label == null || !label.IsAlive) return;
-        label.GameObject.GetComponent<UIFlexibleLabel>()?.UpdateText();
-    }
-
-    public static void UpdateFlexibleLabel(Component? co)
-    {
-        if (co == null || !co.IsAlive) return;
-        foreach (var f in co.GetComponentsInChildren<UIFlexibleLabel>()) f.UpdateText();
-    }
 }
 
 public static partial class Extension

@@ -1,6 +1,5 @@
 using Engine;
 using Game.Core;
-using Game.Profile;
 
 namespace Game.Data;
 
@@ -20,8 +19,6 @@ public class DataManager : DontDestroy<DataManager>
         int rows = 0, empty = 0;
         foreach (var t in tables) { rows += t.Total; if (t.Total == 0) empty++; }
         Log.Debug($"DataManager: {tables.Length} tables, {rows} rows, {empty} empty");
-        // The profile reconciles against these rows.
-        ProfileTables.Current = new TableProfileSource();
     }
 
     public void Load(IDataParser[] tables)

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Engine;
-using Game.Profile;
-using Game.UI;
 
 namespace Game.Data;
 
@@ -10,24 +8,6 @@ public static class SOUND_INFO
     public static SoundInfoTable? Table => DataManager.Find<SoundInfoTable>();
     public static int Total => Table?.Total ?? 0;
     public static SoundInfo? Get(string? id) => Table?.GetData(id);
-
-    public static void Play(string? id, float volume = 1f)
-    {
-        var row = Get(id);
-        if (row != null && SoundManager.IsValid) SoundManager.Inst!.PlaySound(row.Sound, volume);
-    }
-
-    public static void Play(string? id, Vector3 pos, float volume = 1f)
-    {
-        var row = Get(id);
-        if (row != null && SoundManager.IsValid) SoundManager.Inst!.PlaySound(row.Sound, pos, volume);
-    }
-
-    public static void Play(string? id, Transform parent, float volume = 1f)
-    {
-        var row = Get(id);
-        if (row != null && SoundManager.IsValid) SoundManager.Inst!.PlaySound(row.Sound, parent, volume);
-    }
 }
 
 public static class SPRITE_INFO
@@ -35,37 +15,6 @@ public static class SPRITE_INFO
     public static SpriteInfoTable? Table => DataManager.Find<SpriteInfoTable>();
     public static int Total => Table?.Total ?? 0;
     public static SpriteInfo? Get(string? id) => Table?.GetData(id, true);
-
-    /// <summary>The sprite of that name from its atlas; false when the table or the atlas lacks it.</summary>
-    public static bool TryFindSprite(string? spriteName, out Sprite? sprite)
-    {
-        sprite = null;
-        if (string.IsNullOrEmpty(spriteName)) return false;
-        var row = Get(spriteName);
-        if (row == null) return false;
-        sprite = AtlasManager.IsValid
-            ? (AtlasManager.TryGetSprite(row.Atlas, spriteName, out var s) ? s : null)
-            : Engine.Atlas.AtlasCache.GetSprite(row.Atlas, spriteName);
-        if (sprite == null) LogError(row.Atlas, spriteName);
-        return sprite != null;
-    }
-
-    /// <summary>Sets an interface image (and its native size when asked); leaves it unchanged when the name cannot be found.</summary>
-    public static void SetSprite(Engine.UI.Image? image, string? spriteName, bool nativeSize = false)
-    {
-        if (image == null || !TryFindSprite(spriteName, out var sprite)) return;
-        image.Sprite = sprite;
-        if (nativeSize) image.SetNativeSize();
-    }
-
-    /// <summary>Sets a world sprite; leaves it unchanged when the name cannot be found.</summary>
-    public static void SetSprite(SpriteRenderer? renderer, string? spriteName)
-    {
-        if (renderer == null) return;
-        if (TryFindSprite(spriteName, out var sprite)) renderer.Sprite = sprite;
-    }
-
-    public static void LogError(string atlasName, string spriteName) { }
 }
 
 public static class SPINE_INFO

@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine;
 using Game.Core;
 using Game.Data;
+using Game.UI;
 
 namespace Game.Fx;
 

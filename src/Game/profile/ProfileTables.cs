@@ -31,9 +31,9 @@ public sealed class EmptyProfileTables : IProfileTables
 
 public static class ProfileTables
 {
-    /// <summary>The source reconciliation reads; the table registry's adapter once the tables are loaded.</summary>
-    public static IProfileTables Current { get; set; } = new EmptyProfileTables();
+    /// <summary>The source reconciliation reads: the loaded tables (none loaded reads as no rows), unless a test
+    /// hands in its own.</summary>
+    public static IProfileTables Current { get; set; } = new TableProfileSource();
 
-    // The tables go with the reset; GameEntry.Register and the table load set the real source again.
-    static ProfileTables() => EngineLoop.Resets += () => Current = new EmptyProfileTables();
+    static ProfileTables() => EngineLoop.Resets += () => Current = new TableProfileSource();
 }

@@ -50,7 +50,7 @@ public static class ServiceHost
         // The local games service shows its leaderboards and achievements on a screen of our own.
         games.ScreenRequested += kind => Game.UI.UIWindowGamesService.Open(kind);
         if (games is LocalGamesService local && local.AskPlayer == null)
-            local.AskPlayer = answer => Game.Data.MESSAGE.Show(Game.UI.eMessageType.OKCancel, AskSignInText(),
+            local.AskPlayer = answer => Game.UI.MESSAGE.Show(Game.UI.eMessageType.OKCancel, AskSignInText(),
                 result => answer(result == Game.UI.eMessageResultType.OK));
     }
 

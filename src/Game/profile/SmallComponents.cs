@@ -93,6 +93,12 @@ public sealed class MotionCurve
     }
 }
 
+public static class MotionCurveExtension
+{
+    /// <summary>The time of a curve's last key; 0 without keys (or without a curve).</summary>
+    public static float GetDuration(this MotionCurve? curve) => curve?.LastTime ?? 0;
+}
+
 /// <summary>The run scene's motion curves, read with the elapsed fraction of a motion (0 at its start, 1 at its end).</summary>
 public sealed class GameData : Singleton<GameData>
 {

@@ -5,6 +5,7 @@ using Game.Lobby;
 using Game.Tests.Lobby;
 using Game.Profile;
 using Game.Tests.Support;
+using Game.UI;
 using static Game.Tests.Support.TestTables;
 
 namespace Game.Tests.Core;

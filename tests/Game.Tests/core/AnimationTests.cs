@@ -3,6 +3,7 @@ using Engine;
 using Engine.Atlas;
 using Engine.Skeleton;
 using Game.Core;
+using Game.UI;
 
 namespace Game.Tests.Core;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Skeleton;
 using Game.Core;
+using Game.UI;
 
 namespace Game.Tests.Core;
 

@@ -3,6 +3,7 @@ using Engine;
 using Game.Core;
 using Game.Data;
 using Game.Profile;
+using Game.UI;
 using static Game.Tests.Support.TestTables;
 
 namespace Game.Tests.Core;

@@ -68,7 +68,7 @@ public sealed class ResetTests : IDisposable
     {
         ["Game.GameEntry.registered"] = "guards the scene-unloading handler, which the engine keeps across resets",
         ["Game.GameEntry.<FirstScene>k__BackingField"] = "the executable's choice of first scene, set once before the loop",
-        ["Game.Core.GameUtil+TextureLoader.registered"] = "a resource loader, registered once like the others",
+        ["Game.UI.FigureLoading+TextureLoader.registered"] = "a resource loader, registered once like the others",
         ["Game.Core.Util.typeNames"] = "a cache of reflected names, the same in every run",
         ["Game.Core.Extension.dataTypes"] = "a cache of reflected table types, the same in every run",
         ["Game.Data.TableKeys.<Key>k__BackingField"] = "the tables' key, fixed for the build",

@@ -16,8 +16,8 @@ public sealed class ShopTests : IDisposable
         ? new[] { UIWindowManager.Find<UIWindowNotice>()!.Note!.Text } : Array.Empty<string>();
     int confirmsShown;
 
-    static string Product(string id, string limit, int limitValue, string price, int priceValue) =>
-        string.Join("|", new[] { id, "Package", "0", "n", "d", "i", "i", "None", "False", limit, limitValue.ToString(), "", price, priceValue.ToString(), "", "0", "0", "50" }
+    static string Product(string id, string limit, int limitValue, string price, int priceValue, string mana = "50") =>
+        string.Join("|", new[] { id, "Package", "0", "n", "d", "i", "i", "None", "False", limit, limitValue.ToString(), "", price, priceValue.ToString(), "", "0", "0", mana }
             .Concat(Enumerable.Repeat("", 22)));
 
     public ShopTests()
@@ -35,7 +35,8 @@ public sealed class ShopTests : IDisposable
             Product("AD1", "Daily", 1, "AD", 0),
             Product("M1", "None", 0, "Mana", 100),
             Product("C1", "None", 0, "Cash", 100),
-            Product("L1", "Limit", 0, "Gold", 100)));
+            Product("L1", "Limit", 0, "Gold", 100),
+            Product("E0", "None", 0, "AD", 0, mana: "0")));
         ProfileTables.Current = new TableProfileSource();
         User.Clear();
         Assert.NotNull(User.Inst);
@@ -82,6 +83,16 @@ public sealed class ShopTests : IDisposable
         Assert.Equal(notice == null ? Array.Empty<string>() : new[] { notice }, notices);
         bool asked = id.StartsWith('G') && gold >= 100 && !usedUp && answer != null;
         Assert.Equal(asked ? 1 : 0, confirmsShown);
+    }
+
+    [Fact]
+    public void A_product_that_gives_nothing_is_bought_and_says_so()
+    {
+        var answers = new List<bool>();
+        GameUtil.BuyShop(SHOP_INFO.Get("E0"), answers.Add);
+        Assert.Equal(new[] { true }, answers);
+        Assert.True(MESSAGE.IsShow);
+        Assert.Equal("[n]\n\n" + STRING.Get("txt_completed_buy"), UIWindowManager.Find<UIWindowMessage>()!.Content!.Text);
     }
 
     [Fact]

@@ -125,10 +125,10 @@ public class FacadeTests
         Assert.Equal(1, user.Inventory.Items.Count(i => i.Id == "p1")); // a count of 5 still adds one item
         Assert.Equal(48, user.Val1);
 
+        // Nothing to reveal: the delivery says so and leaves telling the player to the buyer.
         GameTestHost.Create().Windows().Build();
-        SHOP_INFO.OnComplete(new ShopInfo { ProductID = "empty", ProductName = "txt_empty" });
-        Assert.True(MESSAGE.IsShow);
-        Assert.Equal("[txt_empty]\n\n" + STRING.Get("txt_completed_buy"), UIWindowManager.Find<UIWindowMessage>()!.Content!.Text);
+        Assert.Null(SHOP_INFO.OnComplete(new ShopInfo { ProductID = "empty", ProductName = "txt_empty" }));
+        Assert.False(MESSAGE.IsShow);
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using Engine.UI;
 using Game.Core;
 using Game.Data;
 using Game.Enemies;
+using Game.Profile;
 using Game.UI;
 
 namespace Game.Battle;

@@ -7,6 +7,7 @@ using Game.Core;
 using Game.Data;
 using Game.Enemies;
 using Game.Fx;
+using Game.Profile;
 using Game.UI;
 
 namespace Game.Battle;

@@ -5,6 +5,8 @@ using Game.Combat;
 using Game.Core;
 using Game.Data;
 using Game.Fx;
+using Game.Profile;
+using Game.UI;
 
 namespace Game.Battle;
 

@@ -3,6 +3,7 @@ using Engine;
 using Game.Core;
 using Game.Data;
 using Game.Fx;
+using Game.UI;
 
 namespace Game.Battle;
 

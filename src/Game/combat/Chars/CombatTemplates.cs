@@ -5,6 +5,7 @@ using Game.Core;
 using Game.Data;
 using Game.Enemies;
 using Game.Fx;
+using Game.UI;
 
 namespace Game.Combat;
 

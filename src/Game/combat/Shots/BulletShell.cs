@@ -4,6 +4,7 @@ using Game.Battle;
 using Game.Core;
 using Game.Data;
 using Game.Fx;
+using Game.UI;
 
 namespace Game.Combat;
 

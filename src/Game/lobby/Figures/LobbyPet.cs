@@ -6,6 +6,7 @@ using Game.Core;
 using Game.Data;
 using Game.Fx;
 using Game.Profile;
+using Game.UI;
 
 namespace Game.Lobby;
 

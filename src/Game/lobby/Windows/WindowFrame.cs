@@ -1,6 +1,7 @@
 using Engine;
 using Engine.UI;
 using Game.Data;
+using Game.Profile;
 using Game.UI;
 
 namespace Game.Lobby;

@@ -1,6 +1,6 @@
-using Game.Profile;
+using Game.Data;
 
-namespace Game.Data;
+namespace Game.Profile;
 
 /// <summary>The rows the profile reconciles against, read from the loaded tables.</summary>
 public sealed class TableProfileSource : IProfileTables
