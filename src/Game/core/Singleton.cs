@@ -39,6 +39,9 @@ public abstract class DontDestroy<T> : Behaviour where T : DontDestroy<T>
 {
     static T? instance;
 
+    // A reset destroys every object, this one too.
+    static DontDestroy() => EngineLoop.Resets += () => instance = null;
+
     static bool Held => instance != null && instance.IsAlive;
 
     /// <summary>The instance, found or created on first use; nothing when there is no object and no template.</summary>
@@ -111,6 +114,8 @@ public abstract class DontDestroy<T> : Behaviour where T : DontDestroy<T>
 public abstract class Singleton<T> : Behaviour where T : Singleton<T>
 {
     static T? instance;
+
+    static Singleton() => EngineLoop.Resets += () => instance = null;
 
     static bool Held => instance != null && instance.IsAlive;
 

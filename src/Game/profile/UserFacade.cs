@@ -8,7 +8,7 @@ namespace Game.Profile;
 /// the caller saves with <see cref="SAVE"/>.</summary>
 public static class USER
 {
-    static readonly UserData detached = new();
+    static UserData detached = new();
 
     /// <summary>The profile of the store; a detached empty record only when no store can exist (tests without one).</summary>
     public static UserData Data => User.Inst?.Data ?? detached;
@@ -41,7 +41,7 @@ public static class USER
     /// <summary>A new pet or dragon was put on at once (the lobby's stage listens).</summary>
     public static event Action<eItemType>? WornItemAdded;
 
-    static USER() => EngineLoop.Resets += () => { GoldChanged = null; ManaDustChanged = null; WornItemAdded = null; };
+    static USER() => EngineLoop.Resets += () => { GoldChanged = null; ManaDustChanged = null; WornItemAdded = null; detached = new(); };
 
     public static void AddGold(long add, bool updateUI = true)
     {

@@ -63,6 +63,8 @@ public abstract class Loading<TLoadingWinow> : Singleton<Loading<TLoadingWinow>>
 {
     public static eScene CurScene { get; private set; }
     public static TLoadingWinow? LoadingWindow { get; private set; }
+
+    static Loading() => EngineLoop.Resets += () => { CurScene = default; LoadingWindow = null; };
     public const string LoadingSceneName = "Loading";
 
     public float MinAsyncTime = 1f;

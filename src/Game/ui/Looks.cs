@@ -121,6 +121,8 @@ public sealed class UIButtonPressed : Behaviour
 public sealed class UIString : Behaviour
 {
     static readonly List<UIString> live = new();
+    // Every object goes in a reset, the shown ones too.
+    static UIString() => EngineLoop.Resets += live.Clear;
     public string key = "";
     Label? label;
 
@@ -145,6 +147,7 @@ public sealed class UIString : Behaviour
 public sealed class UILanguageSprite : Behaviour
 {
     static readonly List<UILanguageSprite> live = new();
+    static UILanguageSprite() => EngineLoop.Resets += live.Clear;
     public string Key = "";
     Image? image;
 
@@ -291,6 +294,7 @@ public sealed class UIMaterialUtil : Singleton<UIMaterialUtil>
 public sealed class UICaption : Behaviour
 {
     static readonly List<UICaption> live = new();
+    static UICaption() => EngineLoop.Resets += live.Clear;
     public string Key = "";
     Label? label;
 

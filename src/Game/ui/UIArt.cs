@@ -142,6 +142,7 @@ public static class UIArt
 public sealed class LanguageFont : Behaviour
 {
     static readonly List<LanguageFont> live = new();
+    static LanguageFont() => EngineLoop.Resets += live.Clear;
 
     protected override void OnEnable() { live.Add(this); Apply(); }
     protected override void OnDisable() => live.Remove(this);

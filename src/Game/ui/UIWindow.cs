@@ -192,6 +192,8 @@ public abstract class SingletoneWindow<T> : UIWindow where T : SingletoneWindow<
 {
     static T? instance;
 
+    static SingletoneWindow() => EngineLoop.Resets += () => instance = null;
+
     public static T? This => instance != null && instance.IsAlive ? instance : null;
 
     public override void InitCreate()

@@ -14,11 +14,27 @@ public sealed class ResetTests : IDisposable
 
     public void Dispose() { EngineLoop.ResetAll(); try { Directory.Delete(dir, true); } catch { } }
 
+    const BindingFlags Statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+
+    /// <summary>The game's classes, and the generic bases they close (a manager's <c>DontDestroy&lt;T&gt;</c> keeps its
+    /// instance in a static of the closed type).</summary>
+    static IEnumerable<Type> GameTypes()
+    {
+        var game = typeof(GameEntry).Assembly;
+        var own = game.GetTypes().Where(t => !t.IsGenericTypeDefinition && !t.IsDefined(typeof(CompilerGeneratedAttribute), false)).ToList();
+        var closed = own.SelectMany(t => Bases(t)).Where(b => b.IsConstructedGenericType && b.Assembly == game);
+        return own.Concat(closed).Distinct();
+    }
+
+    static IEnumerable<Type> Bases(Type t)
+    {
+        for (var b = t.BaseType; b != null; b = b.BaseType) yield return b;
+    }
+
     /// <summary>Every static delegate or event field of the game that code can set.</summary>
     static IEnumerable<FieldInfo> StaticDelegateFields() =>
-        from t in typeof(GameEntry).Assembly.GetTypes()
-        where !t.IsGenericTypeDefinition && !t.IsDefined(typeof(CompilerGeneratedAttribute), false)
-        from f in t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
+        from t in GameTypes()
+        from f in t.GetFields(Statics)
         where !f.IsLiteral && !f.IsInitOnly && typeof(Delegate).IsAssignableFrom(f.FieldType)
         select f;
 
@@ -91,13 +107,16 @@ public sealed class ResetTests : IDisposable
     /// <summary>Every mutable static value of the game (fields and auto-property stores, not delegates, which the
     /// tests above cover).</summary>
     static IEnumerable<FieldInfo> StaticValueFields() =>
-        from t in typeof(GameEntry).Assembly.GetTypes()
-        where !t.IsGenericTypeDefinition && !t.IsDefined(typeof(CompilerGeneratedAttribute), false)
-        from f in t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
+        from t in GameTypes()
+        from f in t.GetFields(Statics)
         where !f.IsLiteral && !f.IsInitOnly && !typeof(Delegate).IsAssignableFrom(f.FieldType)
         select f;
 
-    static string Name(FieldInfo f) => $"{f.DeclaringType!.FullName}.{f.Name}";
+    static string Name(FieldInfo f) => $"{TypeName(f.DeclaringType!)}.{f.Name}";
+
+    static string TypeName(Type t) => t.IsConstructedGenericType
+        ? $"{t.Namespace}.{t.Name[..t.Name.IndexOf('`')]}<{string.Join(",", t.GetGenericArguments().Select(a => a.Name))}>"
+        : t.FullName!;
 
     /// <summary>A value of the field's type that differs from the one given, or false when none can be made.</summary>
     static bool Other(Type type, object? value, out object? other)
@@ -121,6 +140,7 @@ public sealed class ResetTests : IDisposable
             return Other(inner, Activator.CreateInstance(inner), out other);
         }
         if (type == typeof(System.Numerics.Vector3)) { other = (System.Numerics.Vector3)value! + new System.Numerics.Vector3(1, 2, 3); return true; }
+        if (type == typeof(Color)) { var c = (Color)value!; other = new Color(c.R + 0.5f, c.G, c.B, c.A); return true; }
         if (type == typeof(Rect)) { var r = (Rect)value!; other = new Rect(r.X + 1, r.Y + 2, r.Width + 3, r.Height + 4); return true; }
         if (type.IsValueType) return false;
         if (value != null) return true;
@@ -138,6 +158,10 @@ public sealed class ResetTests : IDisposable
         other = RuntimeHelpers.GetUninitializedObject(concrete);
         return true;
     }
+
+    /// <summary>An abstract class that nothing derives from: a field of it can only hold null.</summary>
+    static bool OnlyNull(Type type) => type.IsAbstract && !type.IsInterface
+        && !type.Assembly.GetTypes().Any(t => type.IsAssignableFrom(t) && !t.IsAbstract);
 
     static bool SameAsFresh(object? fresh, object? now)
     {
@@ -160,7 +184,7 @@ public sealed class ResetTests : IDisposable
         {
             foreach (var f in fields)
             {
-                if (Survivors.ContainsKey(Name(f))) continue;
+                if (Survivors.ContainsKey(Name(f)) || OnlyNull(f.FieldType)) continue;
                 Assert.True(Other(f.FieldType, fresh[f], out var other), $"{Name(f)}: no other value of {f.FieldType.Name} to try");
                 f.SetValue(null, other);
                 changed.Add(f);
@@ -176,5 +200,158 @@ public sealed class ResetTests : IDisposable
         }
         var unknown = Survivors.Keys.Except(fields.Select(Name)).ToList();
         Assert.True(unknown.Count == 0, "listed survivors that no longer exist: " + string.Join(", ", unknown));
+    }
+
+    /// <summary>Read-only statics whose contents a reset leaves alone on purpose, and why.</summary>
+    static readonly Dictionary<string, string> KeptContents = new()
+    {
+        ["Game.UI.GameWindows.layouts"] = "a table of window layouts, written where it is declared and never changed",
+        ["Game.Battle.BattleWindows.layouts"] = "a table of window layouts, written where it is declared and never changed",
+        ["Game.Battle.BattleWindows.pooled"] = "a table of pooled window rows, written where it is declared and never changed",
+        ["Game.Lobby.LobbyWindows.layouts"] = "a table of window layouts, written where it is declared and never changed",
+        ["Game.Combat.DialogLayer.templates"] = "a table of dialog templates, written where it is declared and never changed",
+        ["Game.Core.Extension.ColorNames"] = "a table of colour names, written where it is declared and never changed",
+        ["Game.Fx.WorldPool.entries"] = "the pooled templates, registered once when the game registers itself (a second registration replaces its own entry)",
+        ["Game.Fx.SortingLayerUtil.ids"] = "the sorting layers, registered once per process and kept by the engine",
+        ["Game.Fx.SortingLayerUtil.names"] = "the sorting layers, registered once per process and kept by the engine",
+        ["Game.Combat.CharManager.monsterTemplates"] = "a cache of template names made from the behaviour values, the same in every run",
+        ["Game.Combat.Projectile.upperNames"] = "a cache of upper-case picture names, the same in every run",
+        ["Game.Battle.ChatNames.tags"] = "a cache of chatter name tags made from the avatar names, the same in every run",
+        ["Game.Core.TextCache.texts"] = "a bounded cache of number texts, the same in every run",
+        ["Game.Core.Util.joined"] = "a cache of joined clip names, the same in every run",
+        ["Game.Combat.FireData.None"] = "the shared empty pattern of the animation-only steps: never rented, leased or written",
+        ["Game.Profile.ProfileJsonContext.<Default>k__BackingField"] = "the generated JSON contracts, made once and the same in every run",
+        ["Game.UI.UIMaterialUtil.Locked"] = "a fixed look, never written",
+    };
+
+    /// <summary>Every read-only static collection of the game: the field stays, what it holds is run-time state.</summary>
+    static IEnumerable<FieldInfo> StaticCollectionFields() =>
+        from t in GameTypes()
+        from f in t.GetFields(Statics)
+        where f.IsInitOnly && !f.FieldType.IsArray && GrowMethod(f.FieldType) != null
+        select f;
+
+    /// <summary>The method that adds one entry to a collection type: Add (a dictionary's takes a key and a
+    /// value), Push or Enqueue.</summary>
+    static MethodInfo? GrowMethod(Type type)
+    {
+        if (type.IsValueType || !type.GetInterfaces().Any(i => i == typeof(System.Collections.IEnumerable))) return null;
+        return new[] { "Add", "TryAdd", "Push", "Enqueue" }.Select(n => type.GetMethods().FirstOrDefault(m =>
+            m.Name == n && !m.IsStatic && m.GetParameters().Length is 1 or 2 && m.GetParameters().All(p => !p.ParameterType.IsByRef)
+            && (m.GetParameters().Length == 1 || n is "Add" or "TryAdd"))).FirstOrDefault(m => m != null);
+    }
+
+    static int CountOf(object collection) => (int)collection.GetType().GetProperty("Count")!.GetValue(collection)!;
+
+    /// <summary>A value of a type no game code makes: an unused string, number or enum value, a bare object.</summary>
+    static object? Stranger(Type type)
+    {
+        if (type == typeof(string)) return "reset-check-" + Guid.NewGuid().ToString("N");
+        if (type == typeof(int)) return 0x5eed_1234;
+        if (type == typeof(long)) return 0x5eed_1234L;
+        if (type.IsEnum) return Enum.ToObject(type, 0x5eed);
+        if (type.IsValueType)
+        {
+            if (!type.IsGenericType || !type.FullName!.StartsWith("System.ValueTuple")) return Activator.CreateInstance(type);
+            return Activator.CreateInstance(type, type.GetGenericArguments().Select(Stranger).ToArray());
+        }
+        if (type == typeof(Type)) return typeof(ResetTests);
+        if (type.IsArray) return Array.CreateInstance(type.GetElementType()!, 0);
+        if (type.IsAbstract || type.IsInterface || typeof(Delegate).IsAssignableFrom(type)) return null;
+        return RuntimeHelpers.GetUninitializedObject(type);
+    }
+
+    static void TakeOut(object collection, object? entry)
+    {
+        if (collection is System.Collections.IDictionary d) { d.Remove(entry!); return; }
+        var type = collection.GetType();
+        var item = GrowMethod(type)!.GetParameters()[0].ParameterType;
+        if (type.GetMethod("Remove", new[] { item }) is { } remove) remove.Invoke(collection, new[] { entry });
+        else type.GetMethod("Pop", Type.EmptyTypes)?.Invoke(collection, null);
+    }
+
+    [Fact]
+    public void A_reset_empties_every_static_collection_or_it_is_listed_as_kept()
+    {
+        HeadlessHost.Fresh();
+        var fields = StaticCollectionFields().ToList();
+        Assert.NotEmpty(fields);
+        var filled = new List<(FieldInfo f, object c, object?[] args, int before)>();
+        var unfillable = new List<string>();
+        try
+        {
+            foreach (var f in fields)
+            {
+                if (KeptContents.ContainsKey(Name(f)) || f.GetValue(null) is not { } c) continue;
+                var grow = GrowMethod(c.GetType())!;
+                var args = grow.GetParameters().Select(p => Stranger(p.ParameterType)).ToArray();
+                int before = CountOf(c);
+                try { grow.Invoke(c, args); }
+                catch (TargetInvocationException e) { unfillable.Add($"{Name(f)}: {e.InnerException?.Message}"); continue; }
+                filled.Add((f, c, args, before));
+            }
+            Assert.True(unfillable.Count == 0, "could not add to (list it as kept, with its reason):\n" + string.Join("\n", unfillable));
+            EngineLoop.ResetAll();
+            var kept = filled.Where(x => CountOf(x.c) > x.before).Select(x => Name(x.f)).Order().ToList();
+            Assert.True(kept.Count == 0, "still holding after a reset (clear it on reset, or list it as kept with its reason):\n" + string.Join("\n", kept));
+        }
+        finally
+        {
+            // Take the strangers out of whatever a reset left them in.
+            foreach (var (_, c, args, before) in filled)
+                if (CountOf(c) > before) TakeOut(c, args[0]);
+            EngineLoop.ResetAll();
+        }
+        var unknown = KeptContents.Keys.Except(fields.Concat(StaticObjectFields()).Select(Name)).ToList();
+        Assert.True(unknown.Count == 0, "listed kept statics that no longer exist: " + string.Join(", ", unknown));
+    }
+
+    /// <summary>Every read-only static that holds an object of a game class (a manager made once for the process, a
+    /// shared record): the field stays, the object's fields are run-time state.</summary>
+    static IEnumerable<FieldInfo> StaticObjectFields() =>
+        from t in GameTypes()
+        from f in t.GetFields(Statics)
+        where f.IsInitOnly && f.FieldType.IsClass && f.FieldType.Assembly == typeof(GameEntry).Assembly
+            && GrowMethod(f.FieldType) == null && !typeof(Delegate).IsAssignableFrom(f.FieldType)
+        select f;
+
+    static IEnumerable<FieldInfo> InstanceFields(Type type)
+    {
+        for (var t = type; t != null && t.Assembly == typeof(GameEntry).Assembly; t = t.BaseType)
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (!f.IsInitOnly) yield return f;
+    }
+
+    [Fact]
+    public void A_reset_puts_back_what_every_static_object_holds_or_it_is_listed_as_kept()
+    {
+        HeadlessHost.Fresh();
+        var statics = StaticObjectFields().ToList();
+        Assert.NotEmpty(statics);
+        var changed = new List<(string name, object owner, FieldInfo f, object? fresh)>();
+        try
+        {
+            foreach (var s in statics)
+            {
+                if (KeptContents.ContainsKey(Name(s)) || s.GetValue(null) is not { } owner) continue;
+                foreach (var f in InstanceFields(owner.GetType()))
+                {
+                    var fresh = f.GetValue(owner);
+                    if (OnlyNull(f.FieldType)) continue;
+                    Assert.True(Other(f.FieldType, fresh, out var other), $"{Name(s)}.{f.Name}: no other value of {f.FieldType.Name} to try");
+                    if (other == null && fresh != null) continue;
+                    f.SetValue(owner, other);
+                    changed.Add(($"{Name(s)}.{f.Name}", owner, f, fresh));
+                }
+            }
+            EngineLoop.ResetAll();
+            var kept = changed.Where(x => !SameAsFresh(x.fresh, x.f.GetValue(x.owner))).Select(x => x.name).Order().ToList();
+            Assert.True(kept.Count == 0, "not put back by a reset (reset it, or list its static as kept with its reason):\n" + string.Join("\n", kept));
+        }
+        finally
+        {
+            foreach (var (_, owner, f, fresh) in changed) f.SetValue(owner, fresh);
+            EngineLoop.ResetAll();
+        }
     }
 }
