@@ -10,7 +10,8 @@ using Platform;
 /// scene's load to the result's way back to the lobby, into the null graphics: bytes allocated per frame and
 /// collections, per stage and over every stage after the first (the first pays for loading and filling the pools).
 /// <c>RenderBench world-run [most frames]</c>; WORLD_RUN_TOP=N lists the N frames that allocated most, and
-/// ALLOC_TRACE=1 prints the allocation ticks by type from the second stage on.</summary>
+/// ALLOC_TRACE=1 prints the allocation ticks by type from the second stage on, and WORLD_RUN_PROBE=N the N callbacks,
+/// routine steps and hooks that allocated most (<see cref="AllocProbe"/>).</summary>
 static class WorldRun
 {
     public static int Run(int maxFrames)
@@ -42,12 +43,16 @@ static class WorldRun
         var gcAt = new List<(int frame, int gen)>();
         int[] gcSeen = { GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2) };
         AllocTrace? trace = null;
+        bool probed = false;
+        int probeTop = int.TryParse(Environment.GetEnvironmentVariable("WORLD_RUN_PROBE"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int pt) ? pt : 0;
         int frames = 0;
         long t0 = Stopwatch.GetTimestamp();
         for (; frames < maxFrames; frames++)
         {
             long a0 = GC.GetAllocatedBytesForCurrentThread();
+            AllocProbe.Push("frame");
             EngineLoop.RunFrame(1f / 60f, render);
+            AllocProbe.Pop();
             bytes[frames] = GC.GetAllocatedBytesForCurrentThread() - a0;
             for (int gen = 2; gen >= 0; gen--)
             {
@@ -57,11 +62,23 @@ static class WorldRun
             // The stage a frame belongs to: from the frame its map is laid out (the fade's middle) to the next one.
             // Stage 0: a frame outside the run (the switch to the lobby, which collects on purpose).
             stageOf[frames] = WorldMain.IsValid ? WorldMain.Inst!.StageOrder : 0;
-            if (trace == null && stageOf[frames] >= 2) trace = AllocTrace.StartIfEnabled();
+            if (!probed && stageOf[frames] >= 2)
+            {
+                probed = true;
+                trace = AllocTrace.StartIfEnabled();
+                if (probeTop > 0) AllocProbe.Start();
+            }
             if (!WorldMain.IsValid && frames > 0) { frames++; break; } // back in the lobby
         }
         double secs = Stopwatch.GetElapsedTime(t0).TotalSeconds;
         trace?.Report("world run from its second stage");
+        if (AllocProbe.On)
+        {
+            AllocProbe.Stop();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"allocated from the second stage on (and the switch to the lobby), {AllocProbe.Total:N0} B, by what ran (each apart from what it called):"));
+            foreach (var (b, calls, what) in AllocProbe.Top(probeTop))
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{b,12:N0} B {calls,7} calls  {what}"));
+        }
 
         var inv = CultureInfo.InvariantCulture;
         int last = 0;

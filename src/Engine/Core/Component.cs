@@ -136,6 +136,7 @@ public abstract class Behaviour : Component
     // Called directly rather than through a delegate, so switching pooled objects on and off allocates nothing.
     void Call(Hook hook)
     {
+        AllocProbe.PushHook(this, 4 + (int)hook);
         try
         {
             switch (hook)
@@ -147,6 +148,7 @@ public abstract class Behaviour : Component
             }
         }
         catch (Exception e) { Log.Exception(e, $"{GetType().Name}.{hook}"); }
+        AllocProbe.Pop();
     }
 
     internal void Invoke(Action a, string what)
@@ -170,10 +172,10 @@ public abstract class Behaviour : Component
     protected internal virtual void OnTriggerExit(Collider other) { }
 
     // Called directly, not through Invoke: a method-group delegate per call would allocate every frame.
-    internal void CallStart() { started = true; try { Start(); } catch (Exception e) { Log.Exception(e, $"{GetType().Name}.Start"); } }
-    internal void CallFixedUpdate() { try { FixedUpdate(); } catch (Exception e) { Log.Exception(e, $"{GetType().Name}.FixedUpdate"); } }
-    internal void CallUpdate() { try { Update(); } catch (Exception e) { Log.Exception(e, $"{GetType().Name}.Update"); } }
-    internal void CallLateUpdate() { try { LateUpdate(); } catch (Exception e) { Log.Exception(e, $"{GetType().Name}.LateUpdate"); } }
+    internal void CallStart() { started = true; AllocProbe.PushHook(this, 0); try { Start(); } catch (Exception e) { Log.Exception(e, $"{GetType().Name}.Start"); } AllocProbe.Pop(); }
+    internal void CallFixedUpdate() { AllocProbe.PushHook(this, 1); try { FixedUpdate(); } catch (Exception e) { Log.Exception(e, $"{GetType().Name}.FixedUpdate"); } AllocProbe.Pop(); }
+    internal void CallUpdate() { AllocProbe.PushHook(this, 2); try { Update(); } catch (Exception e) { Log.Exception(e, $"{GetType().Name}.Update"); } AllocProbe.Pop(); }
+    internal void CallLateUpdate() { AllocProbe.PushHook(this, 3); try { LateUpdate(); } catch (Exception e) { Log.Exception(e, $"{GetType().Name}.LateUpdate"); } AllocProbe.Pop(); }
 
     // ----- routines -----
 

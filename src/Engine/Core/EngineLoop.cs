@@ -89,8 +89,10 @@ public static class EngineLoop
         var arr = hooksByPhase[(int)phase];
         for (int i = 0; i < arr.Length; i++)
         {
+            AllocProbe.Push(arr[i].Name);
             try { arr[i].Action(); }
             catch (Exception e) { Log.Exception(e, arr[i].Name); UnhandledException?.Invoke(e); }
+            AllocProbe.Pop();
         }
     }
 
@@ -139,13 +141,15 @@ public static class EngineLoop
             if (r.Owner != null && (!r.Owner.IsAlive || !r.Owner.GameObject.ActiveInHierarchy)) { r.IsRunning = false; return; }
             var top = r.top!;
             bool moved;
+            if (AllocProbe.On) AllocProbe.Push(top.GetType());
             try { moved = top.MoveNext(); }
             catch (Exception e)
             {
                 Log.Exception(e, $"routine of {r.Owner?.GetType().Name ?? "global"}");
                 UnhandledException?.Invoke(e);
-                r.IsRunning = false; return;
+                r.IsRunning = false; AllocProbe.Pop(); return;
             }
+            AllocProbe.Pop();
             if (!moved)
             {
                 if (!r.Pop()) { r.IsRunning = false; return; }
@@ -287,8 +291,10 @@ public static class EngineLoop
             destroyQueue.Clear();
             foreach (var t in destroyWork)
             {
+                AllocProbe.Push("destroy");
                 if (t is GameObject g) g.DestroyNow();
                 else if (t is Component c) c.DestroyNow();
+                AllocProbe.Pop();
             }
         }
         destroyWork.Clear();

@@ -89,6 +89,7 @@ public sealed class WorldMain : Singleton<WorldMain>
             sp.StageCleared += OnStageCleared;
         }
         StartStage();
+        PrewarmRun();
         if (StartRoutine(_StartWorld()) == null) Log.Error("WorldMain: could not start the run");
     }
 
@@ -184,6 +185,24 @@ public sealed class WorldMain : Singleton<WorldMain>
         LoadStageAfter(STRING.Get("txt_stage_start"));
         USER.Data.TotalPlayCount++;
         IsStart = true;
+    }
+
+    /// <summary>Behind the loading screen: the run's monster bodies are made now, and what the loading threw
+    /// away is collected at once, so the fight starts with the collector's whole budget.</summary>
+    void PrewarmRun()
+    {
+        if (!SpawnManager.IsValid) return;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        int made = SpawnManager.Inst!.PrewarmRun(PlayData.DifficultyID, RunOrders());
+        GC.Collect();
+        Log.Info($"WorldMain: {made} monster bodies made ahead in {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:F0} ms");
+    }
+
+    // The steps still to come and the one being played.
+    IEnumerable<int> RunOrders()
+    {
+        yield return StageOrder;
+        foreach (int o in PlayData.StageOrders) yield return o;
     }
 
     /// <summary>A window with a registered layout; nothing (and no warning) for one not built yet.</summary>

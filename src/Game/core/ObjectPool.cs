@@ -213,6 +213,9 @@ public sealed class ObjectPool : Behaviour
         return true;
     }
 
+    /// <summary>Copies of a template waiting to be handed out.</summary>
+    public int IdleCount(string type) => idle.TryGetValue(type, out var q) ? q.Count : 0;
+
     public bool IsIdle(Transform t) => byObject.TryGetValue(t.GameObject, out var e) && !e.Spawned;
 
     /// <summary>The spawn generation of a copy the pool knows, or -1.</summary>

@@ -167,22 +167,83 @@ public sealed class SoundSFX : SoundBase
     {
         var name = source.Clip?.Name ?? "";
         if (!PlayDatas.TryGetValue(name, out var list)) { PlayDatas[name] = new List<AudioSource> { source }; return; }
-        list.RemoveAll(s => !s.IsAlive);
+        list.RemoveAll(static s => !s.IsAlive);
         while (list.Count >= OverlapCount)
         {
             var oldest = list[0];
             list.RemoveAt(0);
-            GameObject.Destroy(oldest.GameObject);
+            if (!Release(oldest)) GameObject.Destroy(oldest.GameObject);
         }
         list.Add(source);
+    }
+
+    // One-shots are kept and handed out again once their time is up: a kill's sound would otherwise make and
+    // destroy an object, its source and their lists every time.
+    readonly Stack<AudioSource> idleShots = new();
+    readonly List<(AudioSource Source, float Until)> busyShots = new();
+
+    /// <summary>One-shot sources waiting to be handed out again.</summary>
+    public int IdleShotCount => idleShots.Count;
+
+    AudioSource TakeShot(Transform parent)
+    {
+        while (idleShots.Count > 0)
+        {
+            var s = idleShots.Pop();
+            if (!s.IsAlive) continue;
+            s.Transform.SetParent(parent, false);
+            s.GameObject.SetActive(true);
+            return s;
+        }
+        var go = new GameObject("One shot audio", parent);
+        return go.AddComponent<AudioSource>();
+    }
+
+    /// <summary>Takes a pooled one-shot back (stopped, hidden under the channel); false for a source that is not one.</summary>
+    bool Release(AudioSource source)
+    {
+        int i = busyShots.Count - 1;
+        while (i >= 0 && !ReferenceEquals(busyShots[i].Source, source)) i--;
+        if (i < 0) return false;
+        busyShots.RemoveAt(i);
+        Park(source);
+        return true;
+    }
+
+    void Park(AudioSource source)
+    {
+        if (!source.IsAlive) return;
+        source.Stop();
+        source.Clip = null;
+        source.Transform.SetParent(Transform, false);
+        source.GameObject.SetActive(false);
+        idleShots.Push(source);
+    }
+
+    protected override void Update()
+    {
+        for (int i = busyShots.Count - 1; i >= 0; i--)
+        {
+            var (source, until) = busyShots[i];
+            if (source.IsAlive && Time.GameTime < until) continue;
+            busyShots.RemoveAt(i);
+            ForgetPlayData(source);
+            Park(source);
+        }
+    }
+
+    void ForgetPlayData(AudioSource source)
+    {
+        if (source.Clip != null && PlayDatas.TryGetValue(source.Clip.Name, out var list)) list.Remove(source);
     }
 
     public AudioSource? Play3D(string clipName, Vector3 pos, Transform? parent, float volume)
     {
         if (!IsActive || !ValidClip(clipName) || IsOverlap(clipName) || !FindClip(clipName, out var clip)) return null;
-        var source = CreateOneShot(clip, pos, parent, volume);
-        if (source == null) return null;
-        Play(source, clip.Length, false);
+        var source = Setup(TakeShot(Holder(parent)), clip, pos, volume);
+        source.Loop = false;
+        source.Play();
+        busyShots.Add((source, Time.GameTime + clip.Length));
         UpdateStartTime(clipName);
         AddPlayData(source);
         return source;
@@ -207,10 +268,22 @@ public sealed class SoundSFX : SoundBase
     public AudioSource? CreateOneShot(AudioClip? clip, Vector3 position, Transform? parent, float volume)
     {
         if (clip == null) return null;
-        var go = new GameObject("One shot audio", parent != null && parent.GameObject.IsAlive ? parent : Transform);
-        go.Transform.Position = position;
-        var s = go.AddComponent<AudioSource>();
+        var go = new GameObject("One shot audio", Holder(parent));
+        return Setup(go.AddComponent<AudioSource>(), clip, position, volume);
+    }
+
+    Transform Holder(Transform? parent) => parent != null && parent.GameObject.IsAlive ? parent : Transform;
+
+    // Every setting a one-shot has, so a source handed out again plays as a new one would.
+    AudioSource Setup(AudioSource s, AudioClip clip, Vector3 position, float volume)
+    {
+        s.Transform.Position = position;
+        s.Transform.LocalRotation = Quaternion.Identity;
+        s.Transform.LocalScale = Vector3.One;
         s.PlayOnAwake = false;
+        s.Enabled = true;
+        s.Mute = false; s.Loop = false; s.Pitch = 1;
+        s.IgnoreListenerVolume = false; s.IgnoreListenerPause = false;
         s.MinDistance = 5; s.MaxDistance = 8; s.SpatialBlend = 1; s.RolloffMode = AudioRolloffMode.Linear;
         s.Volume = Scale * volume;
         s.Clip = clip;

@@ -56,6 +56,42 @@ public class BodyReuseTests
     }
 
     [Fact]
+    public void Bodies_made_ahead_for_a_run_are_taken_by_its_monsters_and_look_as_new_ones()
+    {
+        using var w = new EnemyWorld();
+        var stage = DIFFICULTYSTAGE_INFO.Get("1", 1)!.GetSlot(1).StageID;
+        var id = STAGE_INFO.Get(stage).Values.SelectMany(row => Enumerable.Range(1, StageInfo.SlotCount).Select(row.GetMonsterID))
+            .First(m => MONSTER_INFO.Valid(m) && MONSTER_INFO.GetSub(MONSTER_INFO.Get(m)!)?.CharClass == "EnemyChar");
+        var row = MONSTER_INFO.Get(id)!;
+        var key = w.Pool.Variant(CharManager.MonsterTemplateOf(row.MonterAI), MONSTER_INFO.GetSub(row)!.SpineID ?? "");
+        long lastId = CharManager.Inst!.LastId;
+        GameRandom.Seed(3);
+
+        int made = SpawnManager.Inst!.PrewarmRun("1", new[] { 1 });
+
+        // The run's draws and numbers are as if nothing had been made.
+        float next = GameRandom.Value;
+        GameRandom.Seed(3);
+        Assert.Equal(GameRandom.Value, next);
+        Assert.Equal(lastId, CharManager.Inst!.LastId);
+        Assert.Empty(CharManager.Inst!.CharDic);
+        int ready = w.Pool.IdleCount(key);
+        Assert.True(made >= ready && ready > 0, $"{made} made, {ready} of {key}");
+        Assert.Equal(0, SpawnManager.Inst!.PrewarmRun("1", new[] { 1 })); // enough already
+
+        int copies = w.Pool.PooledObjectList.Count + w.Pool.SpawnedObjectList.Count;
+        var first = w.Mob(id, new Vector3(1, 0, 0));
+        Assert.NotNull(first.Anim);
+        Assert.Equal(copies, w.Pool.PooledObjectList.Count + w.Pool.SpawnedObjectList.Count); // nothing built
+        for (int i = 1; i < ready; i++) w.Mob(id, new Vector3(1, 0, 0));
+        var fresh = w.Mob(id, new Vector3(1, 0, 0)); // past what was made ahead: a new body
+        Assert.Equal(copies + 1, w.Pool.PooledObjectList.Count + w.Pool.SpawnedObjectList.Count);
+        Assert.Equal(Look(fresh), Look(first));
+        w.Host.Step(30);
+        Assert.Equal(Look(fresh), Look(first));
+    }
+
+    [Fact]
     public void Variants_of_a_template_keep_their_own_copies_under_the_template_name()
     {
         using var w = new EnemyWorld();

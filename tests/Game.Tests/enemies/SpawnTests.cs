@@ -267,6 +267,17 @@ public class DropTests
         Assert.Equal(5, coins().Count);
         // the corner of the map is clamped into the field before anything is thrown
         foreach (var c in coins()) Assert.True(c.Trans.Position.X <= 14.01f && c.Trans.Position.Y <= 7.01f);
+
+        // The next kill's throw (the manager's finished one, handed out again) starts from its own body.
+        w.Host.StepSeconds(0.5f);
+        int before = coins().Count;
+        ObjectManager.Inst!.Drop(new Vector3(-3, 0, 0), row, null, 4);
+        w.Host.Step();
+        Assert.Equal(before + 1, coins().Count);
+        w.Host.StepSeconds(0.82f);
+        Assert.Equal(before + 5, coins().Count);
+        w.Host.StepSeconds(2f);
+        Assert.Equal(5, coins().Count(c => c.Landed && c.Trans.Position.X < -1));
     }
 
     [Fact]

@@ -85,6 +85,44 @@ public sealed class SoundManagerTests : IDisposable
         sm.PlaySound("../secret", Vector3.Zero); // not a clip of the folder: nothing
     }
 
+    static string Settings(AudioSource s) =>
+        $"{s.Transform.Position} {s.Transform.LocalScale} {s.Volume} {s.Pitch} {s.Mute} {s.Loop} {s.PlayOnAwake} {s.MinDistance} {s.MaxDistance} " +
+        $"{s.SpatialBlend} {s.RolloffMode} {s.IgnoreListenerVolume} {s.IgnoreListenerPause} {s.Enabled} {s.Clip?.Name}";
+
+    [Fact]
+    public void A_one_shot_goes_back_to_the_channel_when_its_clip_ends_and_plays_again_as_a_new_one()
+    {
+        var sm = SoundManager.Inst!;
+        var sfx = sm.SFX;
+        host.Step();
+        var mob = new GameObject("mob").Transform;
+        mob.Position = new Vector3(3, 0, 0);
+        var first = sfx.Play3D("SHOT", mob.Position, mob, 0.5f)!;
+        Assert.True(first.IsPlaying);
+        Assert.Same(mob, first.Transform.Parent);
+        first.Pitch = 2; first.Mute = true; first.Transform.LocalScale = new Vector3(2, 2, 2); // changed during its life
+        host.StepSeconds(1.2f); // the clip is 1 s
+        Assert.True(first.IsAlive);
+        Assert.False(first.GameObject.ActiveSelf);
+        Assert.Same(sfx.Transform, first.Transform.Parent);
+        Assert.Empty(sfx.PlayDatas["SHOT"]);
+
+        var again = sfx.Play3D("SHOT", new Vector3(1, 2, 0), null, 1f)!;
+        Assert.Same(first, again);
+        Assert.True(again.IsPlaying);
+        Assert.True(sfx.FindClip("SHOT", out var clip));
+        var fresh = sfx.CreateOneShot(clip, new Vector3(1, 2, 0), null, 1f)!;
+        Assert.Equal(Settings(fresh), Settings(again));
+
+        // One whose holder is destroyed while it plays goes with it; the next sound still plays.
+        host.Step();
+        var doomed = sfx.Play3D("SHOT", mob.Position, mob, 1f)!;
+        GameObject.Destroy(mob.GameObject);
+        host.StepSeconds(1.2f);
+        Assert.False(doomed.IsAlive);
+        Assert.True(sfx.Play3D("SHOT", Vector3.Zero, null, 1f)!.IsPlaying);
+    }
+
     [Fact]
     public void Effects_off_silence_the_listener_music_off_mutes_only_music()
     {

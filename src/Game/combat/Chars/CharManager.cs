@@ -57,6 +57,9 @@ public sealed class CharManager : Singleton<CharManager>
 
     static readonly Dictionary<eMonsterAI, string> monsterTemplates = new();
 
+    /// <summary>The pool template of a monster behaviour.</summary>
+    public static string MonsterTemplateOf(eMonsterAI ai) => MonsterTemplate(ai);
+
     static string MonsterTemplate(eMonsterAI ai)
     {
         if (!monsterTemplates.TryGetValue(ai, out var name)) monsterTemplates[ai] = name = "Monster_" + ai;

@@ -12,13 +12,19 @@ public static class MonsterDrops
     public static List<DropGold> MakeGoldDrop(MonsterInfo data, int goldNum)
     {
         var result = new List<DropGold>();
+        MakeGoldDrop(data, goldNum, result);
+        return result;
+    }
+
+    /// <summary>As <see cref="MakeGoldDrop(MonsterInfo, int)"/>, added to a list the caller keeps (a kill makes none).</summary>
+    public static void MakeGoldDrop<T>(MonsterInfo data, int goldNum, List<T> result) where T : BaseDropItem?
+    {
         float m = 1f;
         if (CharManager.MainCharInst is { } hero) m = 1f + hero.GetValue<float>(eOptionType.GoldDrop);
         m += 0.5f;
         int amount = DataConvert.FromFloat<int>(m * goldNum);
         for (int i = 0; i < data.GoldDropCount; i++)
-            if (Util.Rand(data.GoldDropChance, 1f) && DropGold.Create(amount) is { } coin) result.Add(coin);
-        return result;
+            if (Util.Rand(data.GoldDropChance, 1f) && DropGold.Create(amount) is T coin) result.Add(coin);
     }
 
     static readonly eItemType[] EquipTypes = { eItemType.Weapon, eItemType.Helmet, eItemType.Body };
@@ -28,6 +34,12 @@ public static class MonsterDrops
     public static List<DropItemBox> MakeEquipDrop(MonsterInfo data, MonsterLvInfo? lvData)
     {
         var result = new List<DropItemBox>();
+        MakeEquipDrop(data, lvData, result);
+        return result;
+    }
+
+    public static void MakeEquipDrop<T>(MonsterInfo data, MonsterLvInfo? lvData, List<T> result) where T : BaseDropItem?
+    {
         for (int n = 0; n < data.EquipDropNum; n++)
         {
             if (!Util.Rand(data.EquipDropChance, 1f)) continue;
@@ -54,9 +66,8 @@ public static class MonsterDrops
             var pool = kept.FindAll(c => c.ItemGrade == grade);
             if (pool.Count == 0) continue;
             var pick = pool[GameRandomIndex(pool.Count)];
-            if (!string.IsNullOrEmpty(pick.ItemID) && DropItemBox.Create(pick.ItemID) is { } box) result.Add(box);
+            if (!string.IsNullOrEmpty(pick.ItemID) && DropItemBox.Create(pick.ItemID) is T box) result.Add(box);
         }
-        return result;
     }
 
     static int GameRandomIndex(int count) => Engine.GameRandom.Range(0, count);
@@ -79,8 +90,21 @@ public static class MonsterDrops
     /// <summary>The ten item slots; a repeated id keeps its first place and takes the later count.</summary>
     public static List<DropItemBox> MakeItemDrop(MonsterInfo data)
     {
-        var order = new List<string>();
-        var counts = new Dictionary<string, int>(StringComparer.Ordinal);
+        var result = new List<DropItemBox>();
+        MakeItemDrop(data, result);
+        return result;
+    }
+
+    // Scratch of the item slots' walk; drops are made on the main thread only.
+    static readonly List<string> itemOrder = new();
+    static readonly Dictionary<string, int> itemCounts = new(StringComparer.Ordinal);
+
+    public static void MakeItemDrop<T>(MonsterInfo data, List<T> result) where T : BaseDropItem?
+    {
+        var order = itemOrder;
+        var counts = itemCounts;
+        order.Clear();
+        counts.Clear();
         for (int k = 1; k <= MonsterInfo.ItemSlotCount; k++)
         {
             if (!Util.Rand(data.GetItemChance(k), 1f)) continue;
@@ -89,27 +113,38 @@ public static class MonsterDrops
             if (!counts.ContainsKey(id)) order.Add(id);
             counts[id] = data.GetItemNum(k);
         }
-        var result = new List<DropItemBox>();
         foreach (var id in order)
             for (int i = 0; i < counts[id]; i++)
-                if (DropItemBox.Create(id) is { } box) result.Add(box);
-        return result;
+                if (DropItemBox.Create(id) is T box) result.Add(box);
+        order.Clear();
+        counts.Clear();
     }
 
     public static List<DropItemBox> MakeGachaDrop(MonsterInfo data)
     {
-        var result = GetGachaDrop(data.Gacha1ID);
-        result.AddRange(GetGachaDrop(data.Gacha2ID));
-        result.AddRange(GetGachaDrop(data.Gacha3ID));
+        var result = new List<DropItemBox>();
+        MakeGachaDrop(data, result);
         return result;
+    }
+
+    public static void MakeGachaDrop<T>(MonsterInfo data, List<T> result) where T : BaseDropItem?
+    {
+        GetGachaDrop(data.Gacha1ID, result);
+        GetGachaDrop(data.Gacha2ID, result);
+        GetGachaDrop(data.Gacha3ID, result);
     }
 
     public static List<DropItemBox> GetGachaDrop(string? gachaID)
     {
         var result = new List<DropItemBox>();
-        if (GACHA_INFO.Get(gachaID, 1f) is not { } row) return result;
-        for (int i = 0; i < row.ItemNum; i++)
-            if (DropItemBox.Create(row.ItemID) is { } box) result.Add(box);
+        GetGachaDrop(gachaID, result);
         return result;
+    }
+
+    public static void GetGachaDrop<T>(string? gachaID, List<T> result) where T : BaseDropItem?
+    {
+        if (GACHA_INFO.Get(gachaID, 1f) is not { } row) return;
+        for (int i = 0; i < row.ItemNum; i++)
+            if (DropItemBox.Create(row.ItemID) is T box) result.Add(box);
     }
 }

@@ -120,48 +120,109 @@ public sealed partial class ObjectManager
     /// <summary>A dead monster's or object's loot: coins, equipment, items, gacha draws, thrown out one by one.</summary>
     public void Drop(Vector3 pos, MonsterInfo monsterData, MonsterLvInfo? monsterLvData, int goldNum)
     {
-        var drops = new List<BaseDropItem?>();
-        drops.AddRange(MonsterDrops.MakeGoldDrop(monsterData, goldNum));
-        drops.AddRange(MonsterDrops.MakeEquipDrop(monsterData, monsterLvData));
-        drops.AddRange(MonsterDrops.MakeItemDrop(monsterData));
-        drops.AddRange(MonsterDrops.MakeGachaDrop(monsterData));
-        Scatter(pos, drops);
+        var drops = TakeScatter().Drops;
+        MonsterDrops.MakeGoldDrop(monsterData, goldNum, drops);
+        MonsterDrops.MakeEquipDrop(monsterData, monsterLvData, drops);
+        MonsterDrops.MakeItemDrop(monsterData, drops);
+        MonsterDrops.MakeGachaDrop(monsterData, drops);
+        StartScatter(pos);
     }
 
-    public void Drop(Vector3 pos, BaseDropItem? drop) => Scatter(pos, new List<BaseDropItem?> { drop });
+    public void Drop(Vector3 pos, BaseDropItem? drop)
+    {
+        TakeScatter().Drops.Add(drop);
+        StartScatter(pos);
+    }
 
     /// <summary>The reward of an opened box, by its row's reward kind.</summary>
     public void DropByBox(MonsterInfo? row, MonsterLvInfo? lvRow, int goldNum, Vector3 pos)
     {
         if (row == null) return;
-        var drops = new List<BaseDropItem?>();
+        var drops = TakeScatter().Drops;
         switch (row.SPRewardType)
         {
-            case eSPRewardType.Equip: drops.AddRange(MonsterDrops.MakeEquipDrop(row, lvRow)); break;
-            case eSPRewardType.Gacha: drops.AddRange(MonsterDrops.MakeGachaDrop(row)); break;
-            case eSPRewardType.Gold: drops.AddRange(MonsterDrops.MakeGoldDrop(row, goldNum)); break;
+            case eSPRewardType.Equip: MonsterDrops.MakeEquipDrop(row, lvRow, drops); break;
+            case eSPRewardType.Gacha: MonsterDrops.MakeGachaDrop(row, drops); break;
+            case eSPRewardType.Gold: MonsterDrops.MakeGoldDrop(row, goldNum, drops); break;
         }
-        Scatter(pos, drops);
+        StartScatter(pos);
     }
 
     /// <summary>Throws the pickups out one by one, 0.2 s apart, from the point clamped into the field.</summary>
-    internal void Scatter(Vector3 pos, List<BaseDropItem?> drops) => StartRoutine(_Drop(pos, drops));
-
-    IEnumerator _Drop(Vector3 pos, List<BaseDropItem?> drops)
+    internal void Scatter(Vector3 pos, List<BaseDropItem?> drops)
     {
-        // Each pickup's life as it was handed over: one taken back to the pool while it waited its turn (a stage
-        // clear) and given out again belongs to someone else by the time its turn comes.
-        var gens = new int[drops.Count];
-        for (int i = 0; i < drops.Count; i++) gens[i] = drops[i]?.SpawnGen ?? 0;
-        var from = Util.AdjustPos(pos, BaseChar.MoveRect, true);
-        for (int i = 0; i < drops.Count; i++)
+        TakeScatter().Drops.AddRange(drops);
+        StartScatter(pos);
+    }
+
+    // A kill's throw is a kept object rather than a routine body and lists of its own: the manager hands the
+    // finished ones out again.
+    readonly Stack<DropScatter> idleScatters = new();
+    DropScatter? filling;
+
+    DropScatter TakeScatter()
+    {
+        // One left filling means a drop failed half-way: its pickups are not thrown, as before.
+        filling ??= idleScatters.Count > 0 ? idleScatters.Pop() : new DropScatter(this);
+        filling.Drops.Clear();
+        return filling;
+    }
+
+    void StartScatter(Vector3 pos)
+    {
+        var sc = filling!;
+        filling = null;
+        sc.Begin(pos);
+        StartRoutine(sc);
+    }
+
+    static readonly WaitForSeconds ScatterGap = new(0.2f);
+
+    /// <summary>One throw of pickups, stepped as a routine: each pickup's life as it was handed over is noted, so one
+    /// taken back to the pool while it waited its turn (a stage clear) and given out again to someone else is left
+    /// alone when its turn comes.</summary>
+    sealed class DropScatter : IEnumerator
+    {
+        readonly ObjectManager owner;
+        public readonly List<BaseDropItem?> Drops = new();
+        readonly List<int> gens = new();
+        Vector3 pos, from;
+        int next = -1;
+
+        public DropScatter(ObjectManager owner) { this.owner = owner; }
+
+        public void Begin(Vector3 at)
         {
-            var drop = drops[i];
-            if (drop == null) continue;
-            var to = Util.AdjustPos(from + Vector3.UnitY.Rotate(GameRandom.Range(0f, 360f)) * GameRandom.Range(0.2f, 1.2f), BaseChar.MoveRect, true);
-            if (drop.IsAlive && drop.SpawnGen == gens[i] && !drop.Removed) drop.PlayDrop(from, to);
-            yield return new WaitForSeconds(0.2f);
+            pos = at;
+            gens.Clear();
+            for (int i = 0; i < Drops.Count; i++) gens.Add(Drops[i]?.SpawnGen ?? 0);
+            next = -1;
         }
+
+        public object? Current { get; private set; }
+
+        public bool MoveNext()
+        {
+            if (next < 0) { from = Util.AdjustPos(pos, BaseChar.MoveRect, true); next = 0; }
+            while (next < Drops.Count)
+            {
+                var drop = Drops[next];
+                int gen = gens[next];
+                next++;
+                if (drop == null) continue;
+                var to = Util.AdjustPos(from + Vector3.UnitY.Rotate(GameRandom.Range(0f, 360f)) * GameRandom.Range(0.2f, 1.2f), BaseChar.MoveRect, true);
+                if (drop.IsAlive && drop.SpawnGen == gen && !drop.Removed) drop.PlayDrop(from, to);
+                Current = ScatterGap;
+                return true;
+            }
+            Current = null;
+            Drops.Clear();
+            gens.Clear();
+            owner.idleScatters.Push(this);
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     // ----- fly-over props -----

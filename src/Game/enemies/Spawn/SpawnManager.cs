@@ -351,6 +351,85 @@ public sealed class SpawnManager : Singleton<SpawnManager>
         if (e.SpawnGen == gen && e.IsAlive) e.GameObject.SetActive(true);
     }
 
+    /// <summary>Makes and dresses, before the fight starts, as many bodies of each monster kind as one stage of
+    /// the run can release at most (every candidate stage of the run's remaining steps, every pick of a random
+    /// group counted), so a stage takes its monsters from the pool instead of building figures mid-fight. The
+    /// bodies are set up and handed straight back; the run's random draws and character numbers are left as
+    /// they were.</summary>
+    public int PrewarmRun(string? difficultyID, IEnumerable<int> orders)
+    {
+        if (!ObjectPool.IsValid || !CharManager.IsValid) return 0;
+        var need = new Dictionary<string, (int count, string mobID, int level)>(StringComparer.Ordinal);
+        var inStage = new Dictionary<string, (int count, string mobID, int level)>(StringComparer.Ordinal);
+        var seenStages = new HashSet<string>(StringComparer.Ordinal);
+        foreach (int order in orders)
+        {
+            var step = DIFFICULTYSTAGE_INFO.Get(difficultyID, order);
+            if (step == null) continue;
+            for (int k = 1; k <= DifficultyStageInfo.SlotCount; k++)
+            {
+                var stageID = step.GetSlot(k).StageID;
+                if (!STAGE_KEY_INFO.Valid(stageID) || !seenStages.Add(stageID)) continue;
+                inStage.Clear();
+                foreach (var (_, wave) in STAGE_INFO.Get(stageID))
+                {
+                    int slots = 0;
+                    for (int s = 1; s <= StageInfo.SlotCount && slots < wave.SpawnNum; s++)
+                    {
+                        var id = wave.GetMonsterID(s);
+                        int level = wave.GetMonsterLV(s);
+                        if (MONSTER_INFO.Valid(id)) { slots++; Count(id, level); continue; }
+                        if (RANDMOB_INFO.Get(id) is not { } group) continue;
+                        slots++;
+                        for (int g = 1; g <= RandMobInfo.SlotCount; g++)
+                            if (MONSTER_INFO.Valid(group.GetMonsterID(g))) Count(group.GetMonsterID(g), level);
+                    }
+                }
+                foreach (var (key, v) in inStage)
+                    if (!need.TryGetValue(key, out var had) || had.count < v.count) need[key] = v;
+            }
+        }
+
+        void Count(string mobID, int level)
+        {
+            var row = MONSTER_INFO.Get(mobID)!;
+            var sub = MONSTER_INFO.GetSub(row);
+            if (sub?.CharClass != "EnemyChar") return;
+            var key = ObjectPool.Inst!.Variant(CharManager.MonsterTemplateOf(row.MonterAI), sub.SpineID ?? "");
+            var had = inStage.GetValueOrDefault(key);
+            inStage[key] = (had.count + 1, mobID, level);
+        }
+
+        var cm = CharManager.Inst!;
+        long lastId = cm.LastId;
+        var random = GameRandom.Source;
+        GameRandom.Source = new SystemRandomSource(0);
+        var made = new List<BaseChar>();
+        int total = 0;
+        try
+        {
+            foreach (var (key, v) in need)
+            {
+                int missing = v.count - ObjectPool.Inst!.IdleCount(key);
+                for (int i = 0; i < missing; i++)
+                    if (MobFactory.Create(v.mobID, v.level, PlayData.StageStartPos, false) is { } m) made.Add(m);
+                foreach (var m in made)
+                {
+                    CharManager.DeleteChar(m.Id);
+                    m.Remove();
+                }
+                total += made.Count;
+                made.Clear();
+            }
+        }
+        finally
+        {
+            GameRandom.Source = random;
+            cm.LastId = lastId;
+        }
+        return total;
+    }
+
     /// <summary>A free spot for one monster, away from the hero.</summary>
     public Vector3 GetSpawnPos(bool isMob)
     {
