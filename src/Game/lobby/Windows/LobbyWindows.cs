@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Engine;
 using Engine.UI;
 using Game.Core;
@@ -14,22 +15,26 @@ public static class LobbyWindows
     static readonly Color Ink = UIArt.Ink;
     static readonly Color BubbleText = Color.FromBytes(60, 40, 90);
 
-    static readonly Dictionary<string, Func<GameObject>> layouts = new(StringComparer.Ordinal)
+    static readonly Dictionary<string, Func<GameObject>> layouts = Layouts();
+
+    /// <summary>The main screen and its bar, built here, and every window class of the lobby that builds its own
+    /// layout (a static <c>Build()</c>), so a new window is its own file and nothing else.</summary>
+    static Dictionary<string, Func<GameObject>> Layouts()
     {
-        [nameof(UIWindowLobbyMain)] = BuildMain,
-        [nameof(UIWindowLobbyHud)] = BuildHud,
-        [nameof(UIWindowUnlockItem)] = UIWindowUnlockItem.Build,
-        [nameof(UIWindowShop)] = UIWindowShop.Build,
-        [nameof(UIWindowShopConfirm)] = UIWindowShopConfirm.Build,
-        [nameof(UIWindowTraining)] = UIWindowTraining.Build,
-        [nameof(UIWindowEquipment)] = UIWindowEquipment.Build,
-        [nameof(UIWindowChallenge)] = UIWindowChallenge.Build,
-        [nameof(UIWindowCollection)] = UIWindowCollection.Build,
-        [nameof(UIWindowWorldMap)] = UIWindowWorldMap.Build,
-        [nameof(UIWindowCharacter)] = UIWindowCharacter.Build,
-        [nameof(UIWindowCharacterSkin)] = UIWindowCharacterSkin.Build,
-        [nameof(UIWindowChallengeAlarm)] = UIWindowChallengeAlarm.Build,
-    };
+        var found = new Dictionary<string, Func<GameObject>>(StringComparer.Ordinal)
+        {
+            [nameof(UIWindowLobbyMain)] = BuildMain,
+            [nameof(UIWindowLobbyHud)] = BuildHud,
+        };
+        const BindingFlags Own = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        foreach (var t in typeof(LobbyWindows).Assembly.GetTypes())
+        {
+            if (t.Namespace != typeof(LobbyWindows).Namespace || t.IsAbstract || !typeof(UIWindow).IsAssignableFrom(t)) continue;
+            if (t.GetMethod("Build", Own, Type.EmptyTypes) is { ReturnType: var r } build && r == typeof(GameObject))
+                found.TryAdd(t.Name, build.CreateDelegate<Func<GameObject>>());
+        }
+        return found;
+    }
 
     /// <summary>Window names with a layout of the lobby.</summary>
     public static IEnumerable<string> Names => layouts.Keys;
