@@ -222,6 +222,8 @@ public sealed class ResetTests : IDisposable
         ["Game.Combat.FireData.None"] = "the shared empty pattern of the animation-only steps: never rented, leased or written",
         ["Game.Profile.ProfileJsonContext.<Default>k__BackingField"] = "the generated JSON contracts, made once and the same in every run",
         ["Game.UI.UIMaterialUtil.Locked"] = "a fixed look, never written",
+        ["Game.Enemies.MonsterDrops.itemOrder"] = "scratch of one drop's item slots, emptied before and after each use",
+        ["Game.Enemies.MonsterDrops.itemCounts"] = "scratch of one drop's item slots, emptied before and after each use",
     };
 
     /// <summary>Every read-only static collection of the game: the field stays, what it holds is run-time state.</summary>
