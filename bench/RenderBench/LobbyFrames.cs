@@ -22,7 +22,7 @@ static class LobbyFrames
         public bool Recording;
         // RENDER_SPLIT=1: time spent inside the back end's quad and text calls (a timestamp pair per call).
         public static readonly bool Split = Environment.GetEnvironmentVariable("RENDER_SPLIT") != null;
-        public long QuadTicks, TextTicks, MeasureTicks;
+        public long QuadTicks, TextTicks, MeasureTicks, ScissorTicks;
         public readonly List<(Engine.Texture? tex, Quad q, EColor c, DrawLook look)> Quads = new();
         public readonly List<(string text, Vector2 pos, float size, EColor c)> Texts = new();
         public readonly List<string> Stream = new();
@@ -58,8 +58,20 @@ static class LobbyFrames
             inner.DrawText(font, text, topLeft, fontSize, color, rotation);
             TextTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         }
-        public void PushScissor(Engine.Rect rect) { if (Recording) Stream.Add("U PUSH"); inner.PushScissor(rect); }
-        public void PopScissor() { if (Recording) Stream.Add("U POP"); inner.PopScissor(); }
+        public void PushScissor(Engine.Rect rect)
+        {
+            if (Recording) Stream.Add("U PUSH");
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            inner.PushScissor(rect);
+            ScissorTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+        }
+        public void PopScissor()
+        {
+            if (Recording) Stream.Add("U POP");
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            inner.PopScissor();
+            ScissorTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+        }
         public void BeginTarget(RenderTexture target) => inner.BeginTarget(target);
         public void EndTarget() => inner.EndTarget();
         public void BeginEffect() => inner.BeginEffect();

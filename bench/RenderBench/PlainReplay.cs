@@ -19,6 +19,8 @@ sealed class PlainReplay : IDisposable
     public int QuadCount => quads.Length;
     public int TextCount => texts.Length;
     public bool TextureOrder;
+    /// <summary>Time in the last flush of the batch, summed over the frames drawn in the recorded order.</summary>
+    public long FlushTicks;
 
     public unsafe PlainReplay(LobbyFrames.Recorder rec, Raylib_cs.Color clear)
     {
@@ -85,7 +87,9 @@ sealed class PlainReplay : IDisposable
         }
         if (add) RL.EndBlendMode();
         foreach (var t in texts) RL.DrawTextEx(font, t.text, t.pos, t.size, 1, t.c);
+        long f0 = Stopwatch.GetTimestamp();
         Rlgl.DrawRenderBatchActive();
+        if (!TextureOrder) FlushTicks += Stopwatch.GetTimestamp() - f0;
         submit = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         RL.EndDrawing();
         return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;

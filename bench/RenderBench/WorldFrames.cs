@@ -68,15 +68,20 @@ static class WorldFrames
         var graphics = new RaylibGraphics();
         var rec = new LobbyFrames.Recorder(graphics);
         TextMetrics.Current = graphics;
-        Action render = () => RenderSystem.Render(rec);
+        // Where the engine's CPU time goes: the render callback (gather, sort, the back end's calls) and the last
+        // flush of the batch; the rest of the frame is the update.
+        long renderTicks = 0, flushTicks = 0;
+        Action render = () => { long r0 = Stopwatch.GetTimestamp(); RenderSystem.Render(rec); renderTicks += Stopwatch.GetTimestamp() - r0; };
         double EngineFrame(out double submit)
         {
             long t0 = Stopwatch.GetTimestamp();
             RL.BeginDrawing();
             graphics.BeginFrame(1280, 720);
             EngineLoop.RunFrame(1f / 60f, render);
+            long f0 = Stopwatch.GetTimestamp();
             graphics.EndFrame();
             Rlgl.DrawRenderBatchActive();
+            flushTicks += Stopwatch.GetTimestamp() - f0;
             submit = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             RL.EndDrawing();
             return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
@@ -94,16 +99,19 @@ static class WorldFrames
         for (int i = 0; i < 30; i++) { EngineFrame(out _); plain.Frame(out _); plain.TextureOrder = true; plain.Frame(out _); plain.TextureOrder = false; }
         var ratio = new List<double>(); var cpu = new List<double>(); var sortedRatio = new List<double>(); var sortedCpu = new List<double>();
         var eMs = new List<double>(); var pMs = new List<double>();
-        long switches = 0, alloc = 0;
+        long switches = 0, alloc = 0, flushes = 0;
         int gc0 = GC.CollectionCount(0);
+        renderTicks = flushTicks = 0; rec.QuadTicks = rec.TextTicks = rec.ScissorTicks = 0; plain.FlushTicks = 0;
+        double engineSubmit = 0, plainSubmit = 0;
         for (int b = 0; b < blocks; b++)
         {
             double e = 0, es = 0, p = 0, ps = 0, q = 0, qs = 0;
             long a0 = GC.GetAllocatedBytesForCurrentThread();
-            for (int f = 0; f < framesPerBlock; f++) { e += EngineFrame(out var s); es += s; switches += graphics.TextureSwitches; }
+            for (int f = 0; f < framesPerBlock; f++) { e += EngineFrame(out var s); es += s; switches += graphics.TextureSwitches; flushes += graphics.Flushes; }
             alloc += GC.GetAllocatedBytesForCurrentThread() - a0;
             plain.TextureOrder = false;
             for (int f = 0; f < framesPerBlock; f++) { p += plain.Frame(out var s); ps += s; }
+            engineSubmit += es; plainSubmit += ps;
             plain.TextureOrder = true;
             for (int f = 0; f < framesPerBlock; f++) { q += plain.Frame(out var s); qs += s; }
             ratio.Add(e / p); cpu.Add(es / ps); sortedRatio.Add(e / q); sortedCpu.Add(es / qs);
@@ -112,9 +120,12 @@ static class WorldFrames
         int n = framesPerBlock * blocks;
         string F(double v) => v.ToString("0.000", CultureInfo.InvariantCulture);
         Console.WriteLine($"world: {CharManager.GetRemainMobs().Count} monsters, stage {PlayData.StageID}; recorded frame {plain.QuadCount} quads, {plain.TextCount} texts, {recordedSwitches} texture switches (plain replay: {plain.Switches(false)} in the recorded order, {plain.Switches(true)} in texture order); {n} frames each");
-        Console.WriteLine($"engine : {CombatFrames.MinMedMax(eMs)} ms/frame, {alloc / n} B allocated/frame, {GC.CollectionCount(0) - gc0} collections, {F(switches / (double)n)} texture switches/frame");
+        Console.WriteLine($"engine : {CombatFrames.MinMedMax(eMs)} ms/frame, {alloc / n} B allocated/frame, {GC.CollectionCount(0) - gc0} collections, {F(switches / (double)n)} texture switches/frame, {F(flushes / (double)n)} batches flushed early/frame");
         Console.WriteLine($"plain  : {CombatFrames.MinMedMax(pMs)} ms/frame");
         Console.WriteLine($"ratio  : whole frame {CombatFrames.MinMedMax(ratio)} x, CPU-only {CombatFrames.MinMedMax(cpu)} x (blocks min / median / max)");
+        double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / n;
+        string backEnd = LobbyFrames.Recorder.Split ? $" (back end quads {F(Ms(rec.QuadTicks))}, texts {F(Ms(rec.TextTicks))}, scissors {F(Ms(rec.ScissorTicks))})" : "";
+        Console.WriteLine($"CPU parts, ms/frame: engine update {F(engineSubmit / n - Ms(renderTicks) - Ms(flushTicks))}, render {F(Ms(renderTicks))}{backEnd}, last flush {F(Ms(flushTicks))}; plain calls {F(plainSubmit / n - Ms(plain.FlushTicks))}, last flush {F(Ms(plain.FlushTicks))}");
         Console.WriteLine($"against quads in texture order: whole frame {CombatFrames.MinMedMax(sortedRatio)} x, CPU-only {CombatFrames.MinMedMax(sortedCpu)} x");
         EngineLoop.RemoveHook("world-topup");
         graphics.Dispose();

@@ -46,6 +46,9 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
     /// <summary>Changes of the drawn texture since the frame began (each one ends a draw call in the batch).</summary>
     public int TextureSwitches { get; private set; }
     void Bound(uint id) { if (id != lastTextureId) { lastTextureId = id; TextureSwitches++; } }
+    /// <summary>Batches flushed by a change of state (look, scissor, target) since the frame began.</summary>
+    public int Flushes { get; private set; }
+    void Flush() { Flushes++; Rlgl.DrawRenderBatchActive(); }
 
     public RaylibGraphics()
     {
@@ -88,9 +91,9 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         scissors.Clear();
         Rlgl.DisableScissorTest();
         currentLook = DrawLook.Normal;
-        TextureSwitches = 0; lastTextureId = 0;
+        TextureSwitches = 0; lastTextureId = 0; Flushes = 0;
         int version = TextCodepoints.Version;
-        foreach (var f in fontsInUse) if (f.Version != version) { Rlgl.DrawRenderBatchActive(); Reload(f); }
+        foreach (var f in fontsInUse) if (f.Version != version) { Flush(); Reload(f); }
     }
 
     /// <summary>Ends the frame's state changes (before EndDrawing).</summary>
@@ -99,7 +102,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         SetLook(DrawLook.Normal);
         while (effectStack.Count > 0) EndEffect(0);
         while (targets.Count > 1) EndTarget();
-        if (scissors.Count > 0) { scissors.Clear(); Rlgl.DrawRenderBatchActive(); Rlgl.DisableScissorTest(); }
+        if (scissors.Count > 0) { scissors.Clear(); Flush(); Rlgl.DisableScissorTest(); }
     }
 
     // ----- looks -----
@@ -108,7 +111,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
     {
         if (!shadersOk && (look == DrawLook.Grey || look == DrawLook.SingleColor)) look = DrawLook.Normal;
         if (look == currentLook) return;
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         if (currentLook is DrawLook.Grey or DrawLook.SingleColor) Raylib_cs.Raylib.EndShaderMode();
         if (currentLook == DrawLook.Additive) Raylib_cs.Raylib.EndBlendMode();
         switch (look)
@@ -392,7 +395,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
     void Load(FontHandle h, EFont font)
     {
         fontOf[h] = font;
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         if (h.Owned && h.Font.Texture.Id != 0) Raylib_cs.Raylib.UnloadFont(h.Font);
         h.Owned = false;
         h.Version = TextCodepoints.Version;
@@ -542,7 +545,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
 
     void ApplyScissor()
     {
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         if (scissors.Count == 0) { Rlgl.DisableScissorTest(); return; }
         var r = scissors[^1];
         // GL scissors count from the bottom-left, as our coordinates do.
@@ -554,7 +557,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
 
     void Bind(in Target t)
     {
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         if (t.Rt is { } rt) Raylib_cs.Raylib.BeginTextureMode(rt);
         else Raylib_cs.Raylib.EndTextureMode();
         Rlgl.DisableBackfaceCulling();
@@ -629,7 +632,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         int levels = blurRadius <= 0.5f ? 0 : Math.Clamp((int)MathF.Ceiling(MathF.Log2(blurRadius)), 1, 5);
         if (levels > 0)
         {
-            Rlgl.DrawRenderBatchActive();
+            Flush();
             Rlgl.DisableScissorTest();
             int lw = w, lh = h;
             for (int i = 0; i < levels; i++)
@@ -646,7 +649,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         Bind(targets[^1]);
         ApplyScissor();
         Blit(cur.Texture.Id, targets[^1].Width, targets[^1].Height, targets[^1].Height);
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         foreach (var u in used) Return(u);
         Return(src);
     }

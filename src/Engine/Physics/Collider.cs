@@ -9,6 +9,7 @@ public abstract partial class Collider : Component
     bool enabled = true;
     internal int id;          // stable, for contact keys
     internal bool removed;
+    internal bool live, queued; // in the physics' live list; waiting to be looked at again
     internal int layer;       // copied from the object at each step
     int cachedTransformVersion = int.MinValue, cachedShapeVersion = -1;
     int shapeVersion;
@@ -19,7 +20,17 @@ public abstract partial class Collider : Component
     // Counts switch-offs, so a collider switched off and on between two steps still ends its old contacts.
     internal int epoch;
 
-    public bool Enabled { get => enabled; set { if (enabled && !value) epoch++; enabled = value; } }
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            if (!value) epoch++;
+            enabled = value;
+            Physics.Recheck(this);
+        }
+    }
     /// <summary>Contacts with at least one trigger report enter/stay/exit. Every shape starts as a trigger.</summary>
     public bool IsTrigger { get; set; } = true;
 
@@ -40,7 +51,11 @@ public abstract partial class Collider : Component
     protected void ShapeChanged() => shapeVersion++;
 
     internal override void OnAttached() => Physics.Register(this);
-    internal override void OnHierarchyActiveChanged(bool active) { if (!active) epoch++; }
+    internal override void OnHierarchyActiveChanged(bool active)
+    {
+        if (!active) epoch++;
+        Physics.Recheck(this);
+    }
     internal override void OnComponentDestroyed() => Physics.MarkRemoved(this);
 
     internal void Refresh()

@@ -17,6 +17,14 @@ public static class Physics
     struct PendingEvent { public Collider A, B; public ContactEvent Kind; }
 
     static readonly List<Collider> colliders = new();
+    // The colliders taking part (enabled, alive, active in the hierarchy), in the order they were made: the step and
+    // the queries walk these, not the pools' idle copies. A collider whose state may have changed waits in
+    // `recheck` until the next step or query looks at it again.
+    static Collider[] live = new Collider[64];
+    static int liveCount;
+    static readonly List<Collider> recheck = new();
+    static readonly List<Collider> joined = new();
+    static readonly Comparison<Collider> byId = (a, b) => a.id.CompareTo(b.id);
     static readonly Dictionary<long, Contact> contacts = new();
     static readonly List<PendingEvent> events = new();
     static readonly uint[] layerCollides = new uint[32];
@@ -61,14 +69,60 @@ public static class Physics
     {
         c.id = ++nextId;
         colliders.Add(c);
+        Recheck(c);
     }
 
-    internal static void MarkRemoved(Collider c) { c.removed = true; anyRemoved = true; }
+    internal static void MarkRemoved(Collider c) { c.removed = true; anyRemoved = true; Recheck(c); }
+
+    /// <summary>The collider may have started or stopped taking part (switched, woken, put away, destroyed).</summary>
+    internal static void Recheck(Collider c)
+    {
+        if (c.queued) return;
+        c.queued = true;
+        recheck.Add(c);
+    }
+
+    // Brings the live list up to date: leavers dropped in place, joiners merged in by id, so the order stays the
+    // order of creation whatever happened since.
+    static void SyncLive()
+    {
+        if (recheck.Count == 0) return;
+        bool left = false;
+        for (int i = 0; i < recheck.Count; i++)
+        {
+            var c = recheck[i];
+            c.queued = false;
+            bool on = c.IsActive;
+            if (on == c.live) continue;
+            c.live = on;
+            if (on) joined.Add(c); else left = true;
+        }
+        recheck.Clear();
+        if (left)
+        {
+            int w = 0;
+            for (int r = 0; r < liveCount; r++) if (live[r].live) live[w++] = live[r];
+            Array.Clear(live, w, liveCount - w);
+            liveCount = w;
+        }
+        if (joined.Count == 0) return;
+        joined.Sort(byId);
+        int total = liveCount + joined.Count;
+        if (live.Length < total) Array.Resize(ref live, Math.Max(total, live.Length * 2));
+        // Merge from the back: the joiners are new to the list, so no id appears twice.
+        int a = liveCount - 1, b = joined.Count - 1;
+        for (int k = total - 1; b >= 0; k--)
+            live[k] = a >= 0 && live[a].id > joined[b].id ? live[a--] : joined[b--];
+        liveCount = total;
+        joined.Clear();
+    }
 
     static void ResetWorld()
     {
-        foreach (var c in colliders) c.removed = true;
+        foreach (var c in colliders) { c.removed = true; c.live = false; c.queued = false; }
         colliders.Clear(); contacts.Clear(); events.Clear();
+        recheck.Clear(); joined.Clear();
+        Array.Clear(live); liveCount = 0;
         Array.Clear(active); Array.Clear(shapes); activeCount = 0;
         anyRemoved = false;
     }
@@ -114,9 +168,10 @@ public static class Physics
     static void CollectActive()
     {
         activeCount = 0;
-        for (int i = 0; i < colliders.Count; i++)
+        SyncLive();
+        for (int i = 0; i < liveCount; i++)
         {
-            var c = colliders[i];
+            var c = live[i];
             if (!c.IsActive) continue;
             c.Refresh();
             if (activeCount == active.Length)
@@ -351,9 +406,10 @@ public static class Physics
     {
         hit = default;
         bool found = false;
-        for (int i = 0; i < colliders.Count; i++)
+        SyncLive();
+        for (int i = 0; i < liveCount; i++)
         {
-            var c = colliders[i];
+            var c = live[i];
             if (!c.IsActive || !LayerMask.Contains(layerMask, LayerOf(c))) continue;
             if (RayTest(c, ray, maxDistance, out var h) && (!found || h.Distance < hit.Distance)) { hit = h; found = true; }
         }
@@ -367,9 +423,10 @@ public static class Physics
     public static int RaycastAll(Ray ray, List<RaycastHit> results, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
     {
         results.Clear();
-        for (int i = 0; i < colliders.Count; i++)
+        SyncLive();
+        for (int i = 0; i < liveCount; i++)
         {
-            var c = colliders[i];
+            var c = live[i];
             if (!c.IsActive || !LayerMask.Contains(layerMask, LayerOf(c))) continue;
             if (RayTest(c, ray, maxDistance, out var h)) results.Add(h);
         }
@@ -394,9 +451,10 @@ public static class Physics
     public static int OverlapPoint(Vector3 point, List<Collider> results, int layerMask = LayerMask.Everything)
     {
         results.Clear();
-        for (int i = 0; i < colliders.Count; i++)
+        SyncLive();
+        for (int i = 0; i < liveCount; i++)
         {
-            var c = colliders[i];
+            var c = live[i];
             if (c.IsActive && LayerMask.Contains(layerMask, LayerOf(c)) && c.ContainsPoint(point)) results.Add(c);
         }
         return results.Count;
@@ -407,9 +465,10 @@ public static class Physics
     {
         results.Clear();
         var p = new Vector2(center.X, center.Y);
-        for (int i = 0; i < colliders.Count; i++)
+        SyncLive();
+        for (int i = 0; i < liveCount; i++)
         {
-            var c = colliders[i];
+            var c = live[i];
             if (!c.IsActive || !LayerMask.Contains(layerMask, LayerOf(c))) continue;
             c.Refresh();
             float d = c.shape.SegmentDist2(p, p);

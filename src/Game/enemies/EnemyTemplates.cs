@@ -45,7 +45,9 @@ public static class EnemyTemplates
     {
         var type = BehaviourType(ai);
         if (type == null) return null;
-        var go = new GameObject("Monster_" + ai) { Tag = "char" };
+        // On the characters' layer, which never pairs with itself or the hero: a crowd of monsters would otherwise
+        // be thousands of contacts a step that no handler wants.
+        var go = new GameObject("Monster_" + ai) { Tag = "char", Layer = GameLayers.Char };
         go.AddComponent<SortingGroup>();
         go.AddComponent(type);
         return go;

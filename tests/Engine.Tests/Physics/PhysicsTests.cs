@@ -232,6 +232,57 @@ public class PhysicsTests
         Assert.Equal(expected, Engine.Physics.ContactCount);
     }
 
+    [Fact]
+    public void Colliders_switched_every_way_take_part_exactly_while_active()
+    {
+        // Only the colliders switched on are walked: every way in and out of play must reach the step and the
+        // queries, which must still see them in the order they were made.
+        var host = HeadlessHost.Fresh(0.02f);
+        var rng = new Random(5);
+        var holder = new GameObject("holder");
+        var all = new List<Collider>();
+        for (int i = 0; i < 60; i++)
+        {
+            var g = new GameObject("c" + i, rng.Next(3) == 0 ? holder.Transform : null);
+            g.Transform.Position = new Vector3((float)rng.NextDouble() * 6 - 3, (float)rng.NextDouble() * 6 - 3, 0);
+            var c = g.AddComponent<CircleCollider>();
+            c.Radius = 0.8f;
+            all.Add(c);
+        }
+        for (int step = 0; step < 40; step++)
+        {
+            for (int k = 0; k < 6; k++)
+            {
+                var c = all[rng.Next(all.Count)];
+                if (!c.IsAlive) continue;
+                switch (rng.Next(6))
+                {
+                    case 0: c.Enabled = !c.Enabled; break;
+                    case 1: c.GameObject.SetActive(!c.GameObject.ActiveSelf); break;
+                    case 2: c.Transform.SetParent(c.Transform.Parent == null ? holder.Transform : null, true); break;
+                    case 3: if (rng.Next(4) == 0) GameObject.DestroyImmediate(c.GameObject); break;
+                    case 4:
+                        var g = new GameObject("n" + all.Count);
+                        g.SetActive(rng.Next(2) == 0);
+                        g.AddComponent<CircleCollider>().Radius = 0.8f;
+                        all.Add(g.GetComponent<CircleCollider>()!);
+                        break;
+                    default: if (rng.Next(5) == 0) holder.SetActive(!holder.ActiveSelf); break;
+                }
+            }
+            host.Step();
+            int expected = 0;
+            var on = all.Where(c => c.IsActive).ToList();
+            for (int i = 0; i < on.Count; i++)
+                for (int j = i + 1; j < on.Count; j++)
+                    if (Engine.Physics.Overlap(on[i], on[j])) expected++;
+            Assert.Equal(expected, Engine.Physics.ContactCount);
+            var found = new List<Collider>();
+            Engine.Physics.OverlapCircle(Vector3.Zero, 100, found);
+            Assert.Equal(on, found);
+        }
+    }
+
     class StayOnly : Behaviour
     {
         public int Stays;
