@@ -4,6 +4,7 @@ using Engine;
 using Engine.UI;
 using Game.Core;
 using Game.Data;
+using Game.Lobby;
 using Game.Profile;
 using Game.UI;
 

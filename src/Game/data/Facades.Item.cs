@@ -105,14 +105,6 @@ public static class WEAPON_INFO
         (eOptionType.Damage, w.Damage), (eOptionType.GunFireRate, w.FireRate), (eOptionType.Range, w.Range), (eOptionType.Magazine, w.Magazine),
     };
 
-    /// <summary>Start ammunition plus one magazine for every magazine the run's hero carries beyond the first.</summary>
-    public static int GetStartAmmo(WeaponInfo data)
-    {
-        int n = CharManager.MainCharInst?.GetMaxMagazine() ?? 0;
-        // No spare magazine never takes rounds away: the reserve starts at 0 at worst.
-        return Math.Max(0, data.StartAmmo + (n - 1) * data.Magazine);
-    }
-
     public static bool UseAttackFX(WeaponInfo data) => !string.IsNullOrEmpty(data.AttackFX);
     public static bool UseMuzzleFX(WeaponInfo data) => !string.IsNullOrEmpty(data.MuzzleFX);
     public static bool UseAttackSound(WeaponInfo data) => !string.IsNullOrEmpty(data.AttackSound);

@@ -13,7 +13,6 @@ public static class GameWindows
         ["UIWindowNotice"] = UIWindowNotice.Build,
         ["UIWindowWaiting"] = UIWindowWaiting.Build,
         ["UIWindowTooltip"] = UIWindowTooltip.Build,
-        ["UIWindowTutorial"] = UIWindowTutorial.Build,
         ["UIWindowOpening"] = UIWindowOpening.Build,
         ["UIWindowOption"] = UIWindowOption.Build,
         ["UIWindowAbout"] = UIWindowAbout.Build,

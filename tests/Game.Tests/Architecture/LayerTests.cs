@@ -16,8 +16,6 @@ public sealed class LayerTests(ITestOutputHelper output)
     {
         ["core's and data's facades front the services above them: the player's record, options and language (USER), sound (SoundManager), the message box, the notice and the atlas, and the shop's delivery into the record"] =
         [
-            "Game.Data.LiveRules -> Game.Profile.PlayData",
-            "Game.Data.LiveRules -> Game.Profile.USER",
             "Game.Data.STRING -> Game.Profile.USER",
             "Game.Data.STRING -> Game.Profile.UserOption",
         ],
@@ -52,18 +50,12 @@ public sealed class LayerTests(ITestOutputHelper output)
         ],
         ["the run state, the weapon facade and the hero widgets read and update the hero through the registry (level, job, stat levels, bonuses)"] =
         [
-            "Game.Data.WEAPON_INFO -> Game.Combat.BaseChar",
-            "Game.Data.WEAPON_INFO -> Game.Combat.CharManager",
             "Game.Profile.MainCharInfo -> Game.Combat.CharManager",
             "Game.Profile.MainCharInfo -> Game.Combat.MainChar",
             "Game.Profile.PlayData -> Game.Combat.BaseChar",
             "Game.Profile.PlayData -> Game.Combat.CharManager",
             "Game.Profile.PlayData -> Game.Combat.MainChar",
             "Game.Profile.PlayData -> Game.Combat.PetChar",
-            "Game.UI.UIItemSPUse -> Game.Combat.CharManager",
-            "Game.UI.UIItemSPUse -> Game.Combat.MainChar",
-            "Game.UI.UIMinimap -> Game.Combat.CharManager",
-            "Game.UI.UIMinimap -> Game.Combat.MainChar",
         ],
         ["services open their own screens (waiting, games service), the run state's gold number, the window manager's interface effects, and the tutorial's spots and switch read from below"] =
         [
@@ -76,7 +68,6 @@ public sealed class LayerTests(ITestOutputHelper output)
             "Game.UI.SpriteObject -> Game.Fx.BaseObject",
             "Game.UI.UIWindowManager -> Game.Fx.BaseEffect",
             "Game.UI.UIWindowManager -> Game.Fx.BaseObject",
-            "Game.UI.UIWindowTutorial -> Game.Lobby.TutorialSpots",
         ],
     };
 

@@ -1,6 +1,7 @@
 using Engine;
 using Game.Core;
 using Game.Data;
+using Game.Lobby;
 using Game.UI;
 
 namespace Game.Tests.UI;

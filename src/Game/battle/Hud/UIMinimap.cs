@@ -4,8 +4,9 @@ using Engine;
 using Engine.UI;
 using Game.Combat;
 using Game.Core;
+using Game.UI;
 
-namespace Game.UI;
+namespace Game.Battle;
 
 /// <summary>The run's small map frame: sized to the stage map's proportions at each stage start, with the hero
 /// marker moved every frame. The frame's centre stands for the world origin.</summary>

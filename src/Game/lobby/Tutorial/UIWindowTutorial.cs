@@ -5,8 +5,9 @@ using Engine.UI;
 using Game.Core;
 using Game.Data;
 using Game.Fx;
+using Game.UI;
 
-namespace Game.UI;
+namespace Game.Lobby;
 
 /// <summary>The tutorial overlay: dims the screen, types one step of the script into a box at the top or the
 /// bottom, rings one interface spot and hands the player's touch back to the tutorial controller.</summary>
@@ -63,7 +64,7 @@ public sealed class UIWindowTutorial : UIWindow
         {
             yield return EndOfFrame;
             if (play != ringPlay || !IsShow()) yield break;
-            var target = Game.Lobby.TutorialSpots.Find(data.Point, log: !logged);
+            var target = TutorialSpots.Find(data.Point, log: !logged);
             logged = true;
             if (target == null || !target.GameObject.ActiveInHierarchy)
             {
@@ -109,7 +110,7 @@ public sealed class UIWindowTutorial : UIWindow
 
     public void SetCirclePos(eTutorialPoint point)
     {
-        var target = Game.Lobby.TutorialSpots.Find(point);
+        var target = TutorialSpots.Find(point);
         if (target == null || !target.IsAlive) { ShowRing(false); return; }
         SetCirclePos(point, target);
     }

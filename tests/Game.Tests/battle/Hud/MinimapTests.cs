@@ -1,9 +1,10 @@
 using System.Numerics;
 using Engine;
+using Game.Battle;
 using Game.Combat;
 using Game.UI;
 
-namespace Game.Tests.UI;
+namespace Game.Tests.Battle;
 
 [Collection("engine")]
 public class MinimapTests
