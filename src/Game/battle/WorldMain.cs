@@ -194,9 +194,15 @@ public sealed class WorldMain : Singleton<WorldMain>
         if (!SpawnManager.IsValid) return;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         int made = SpawnManager.Inst!.PrewarmRun(PlayData.DifficultyID, RunOrders());
+        // Pickups lying about at once in a busy stage: more than this and the pool still grows.
+        if (ObjectPool.IsValid)
+            foreach (var pickup in PickupTemplates) made += ObjectPool.Inst!.Prewarm(pickup, PickupsAhead);
         GC.Collect();
-        Log.Info($"WorldMain: {made} monster bodies made ahead in {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:F0} ms");
+        Log.Info($"WorldMain: {made} monster bodies and pickups made ahead in {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:F0} ms");
     }
+
+    static readonly string[] PickupTemplates = { nameof(DropGold), nameof(DropItemBox) };
+    const int PickupsAhead = 64;
 
     // The steps still to come and the one being played.
     IEnumerable<int> RunOrders()

@@ -213,6 +213,15 @@ public sealed class ObjectPool : Behaviour
         return true;
     }
 
+    /// <summary>Builds idle copies of a template until <paramref name="count"/> wait; answers how many were built.</summary>
+    public int Prewarm(string type, int count)
+    {
+        int built = 0;
+        var data = GetData(type);
+        while (data != null && IdleCount(type) < count && AddPooledObjectData(data) != null) built++;
+        return built;
+    }
+
     /// <summary>Copies of a template waiting to be handed out.</summary>
     public int IdleCount(string type) => idle.TryGetValue(type, out var q) ? q.Count : 0;
 

@@ -101,7 +101,9 @@ public partial class EnemyChar : BaseChar
             CharStatData = new CharStatData(MonsterData, MonsterLvData);
             CharSubData = MONSTER_INFO.GetSub(MonsterData);
         }
-        DieFireData = FireData.Create(DieWeaponID);
+        // An empty pattern is never fired nor changed, so a body without a death weapon keeps its own.
+        var dieWeapon = DieWeaponID;
+        if (!string.IsNullOrEmpty(dieWeapon) || DieFireData.Data != null) DieFireData = FireData.Create(dieWeapon);
         InitAITimer();
         InitAIBattle();
         base.InitChar();

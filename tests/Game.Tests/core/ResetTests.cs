@@ -224,6 +224,7 @@ public sealed class ResetTests : IDisposable
         ["Game.UI.UIMaterialUtil.Locked"] = "a fixed look, never written",
         ["Game.Enemies.MonsterDrops.itemOrder"] = "scratch of one drop's item slots, emptied before and after each use",
         ["Game.Enemies.MonsterDrops.itemCounts"] = "scratch of one drop's item slots, emptied before and after each use",
+        ["Game.Battle.BgTile.childItems"] = "scratch of one tile's items while they go back, emptied after each use",
     };
 
     /// <summary>Every read-only static collection of the game: the field stays, what it holds is run-time state.</summary>

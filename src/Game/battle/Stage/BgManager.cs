@@ -209,8 +209,12 @@ public sealed class BgTile : SpriteObject
             Sprite.Size = new Vector2(BgManager.TileSize, BgManager.TileSize);
             if (Sprite.Sprite == null) SetPlain(0);
         }
-        foreach (var p in MAP_ITEM_PRESET_INFO.Get(preset.Id))
+        // The item rows walked in place, in table order (no list per tile).
+        var rows = MAP_ITEM_PRESET_INFO.Table?.DataList;
+        for (int k = 0; rows != null && k < rows.Count; k++)
         {
+            var p = rows[k];
+            if (p.MapPresetId != preset.Id) continue;
             if (!all && !Util.Rand(p.SpawnRate, 10)) continue;
             var item = CreateItem(p.MapPresetType);
             if (item == null) continue;
@@ -265,13 +269,21 @@ public sealed class BgTile : SpriteObject
         return item;
     }
 
-    public List<BgItem>? GetItems(eMapPresetType type) => Items.TryGetValue(type, out var list) ? list : null;
+    public List<BgItem>? GetItems(eMapPresetType type) => Items.TryGetValue(type, out var list) && list.Count > 0 ? list : null;
+
+    // The pooled tile keeps its lists from map to map; emptied, they stand for no items.
+    static readonly List<BgItem> childItems = new();
 
     public void ClearItems()
     {
-        Items.Clear();
-        foreach (var item in GameObject.GetComponentsInChildren<BgItem>(true))
-            if (!ReferenceEquals(item.GameObject, GameObject)) item.Remove();
+        foreach (var list in Items.Values) list.Clear();
+        GameObject.GetComponentsInChildren(childItems, true);
+        try
+        {
+            foreach (var item in childItems)
+                if (!ReferenceEquals(item.GameObject, GameObject)) item.Remove();
+        }
+        finally { childItems.Clear(); }
     }
 
     public override void Remove()

@@ -32,6 +32,27 @@ public sealed class MapItemTests : IDisposable
     }
 
     [Fact]
+    public void A_tile_laid_again_lists_only_its_new_items()
+    {
+        var pool = new GameObject("Pool_World").AddComponent<Game.Core.ObjectPool>();
+        pool.DataList.Add(new Game.Core.ObjectPoolData(nameof(BgItemGround), () => BgItem.BuildTemplate<BgItemGround>(false, false), 0));
+        pool.DataList.Add(new Game.Core.ObjectPoolData(nameof(BgItemObject), () => BgItem.BuildTemplate<BgItemObject>(false, true), 0));
+        var tile = BgManager.BuildTileTemplate().GetComponent<BgTile>()!;
+        var live = () => tile.GameObject.GetComponentsInChildren<BgItem>(true).Where(i => i.GameObject != tile.GameObject && i.GameObject.ActiveSelf).ToList();
+        for (int lay = 0; lay < 3; lay++)
+        {
+            tile.Load("grass_p1", true); // every item row of the preset
+            var listed = tile.Items.Values.SelectMany(l => l).ToList();
+            Assert.Equal(2, listed.Count);
+            Assert.Equal(live().OrderBy(i => i.GetHashCode()), listed.OrderBy(i => i.GetHashCode()));
+            Assert.Single(tile.GetItems(eMapPresetType.Object)!);
+        }
+        tile.LoadPlain(0);
+        Assert.Empty(live());
+        Assert.Null(tile.GetItems(eMapPresetType.Object));
+    }
+
+    [Fact]
     public void Slowing_ground_slows_a_hero_inside_and_takes_it_back_when_the_item_goes()
     {
         var ice = Item<BgItemGroundSlow>("ground_ice_01");
