@@ -17,9 +17,9 @@ static class EndScreensDemo
 {
     static readonly Dictionary<string, Action> demos = new()
     {
-        ["GameOption"] = () => UIWindowManager.Find("UIWindowGameOption")?.Show(),
-        ["Ending"] = () => UIWindowManager.Find("UIWindowEndingScene")?.Show(),
-        ["About"] = () => UIWindowManager.Find("UIWindowAbout")?.Show(),
+        ["GameOption"] = () => UIWindowManager.Find(nameof(UIWindowGameOption))?.Show(),
+        ["Ending"] = () => UIWindowManager.Find(nameof(UIWindowEndingScene))?.Show(),
+        ["About"] = () => UIWindowManager.Find(nameof(UIWindowAbout))?.Show(),
         // The run's end step: ending picture, then the result would follow (a notice stands for it here).
         ["Flow"] = () => UIWindowManager.Show<UIWindowEndingScene>(() => NOTICE.Show("Result")),
     };

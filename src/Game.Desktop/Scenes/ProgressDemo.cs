@@ -41,8 +41,8 @@ static class ProgressDemo
             UIWindowLobbyHud.UpdateHud();
             switch (Window)
             {
-                case "Reveal": LobbyWindows.Open("UIWindowShop"); GameUtil_Buy("CHEST_10"); break;
-                case "Confirm": LobbyWindows.Open("UIWindowShop"); Game.Lobby.UIWindowUnlockItem.Buy(SHOP_INFO.Get("CHAR_2"), null); break;
+                case "Reveal": LobbyWindows.Open(nameof(UIWindowShop)); GameUtil_Buy("CHEST_10"); break;
+                case "Confirm": LobbyWindows.Open(nameof(UIWindowShop)); Game.Lobby.UIWindowUnlockItem.Buy(SHOP_INFO.Get("CHAR_2"), null); break;
                 case "Skin": USER.AddItem("81101"); USER.AddItem("81102"); UIWindowManager.Find<UIWindowCharacterSkin>()?.Show("1"); break;
                 default: LobbyWindows.Open("UIWindow" + Window); break;
             }

@@ -30,7 +30,7 @@ static class WorldAutoScene
         protected override void Update()
         {
             if (!GameCtrl.IsPause) Time.TimeScale = GameCtrl.PauseCtrl.CurTimeScale * Speed;
-            if (UIWindowManager.Find("UIWindowSelectWeapon") is { } select && select.IsShow()) select.Close();
+            if (UIWindowManager.Find(nameof(UIWindowSelectWeapon)) is { } select && select.IsShow()) select.Close();
             var hero = CharManager.MainCharInst;
             // Kept standing by refills rather than invincibility, whose blink would hide the figure.
             if (hero != null && !hero.IsDead && hero.HP < hero.MaxHP / 2) hero.UpdateHP(true);
@@ -49,7 +49,7 @@ static class WorldAutoScene
                 mobs.Clear();
                 near?.OnDamage(hero, 1_000_000, false, false);
             }
-            if (UIWindowManager.Find("UIWindowEndingScene") is { } ending && ending.IsShow())
+            if (UIWindowManager.Find(nameof(UIWindowEndingScene)) is { } ending && ending.IsShow())
             {
                 if (endingSeen < 0) endingSeen = Time.RealTime;
                 else if (Time.RealTime - endingSeen > 1.5f) ending.Close();

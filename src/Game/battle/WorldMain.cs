@@ -156,7 +156,7 @@ public sealed class WorldMain : Singleton<WorldMain>
     {
         var start = PlayData.StageStartPos;
         (CameraFollow.IsValid ? CameraFollow.Inst : null)?.SetPos(start);
-        var select = Window("UIWindowSelectWeapon");
+        var select = Window(nameof(UIWindowSelectWeapon));
         if (select != null)
         {
             select.Show();
@@ -176,9 +176,9 @@ public sealed class WorldMain : Singleton<WorldMain>
         }
         else Log.Warning("WorldMain: no hero was made; the run goes on without one");
         (CameraFollow.IsValid ? CameraFollow.Inst : null)?.SetPlayer(hero?.Trans, false);
-        Window("UIWindowWorldMain")?.Show();
-        Window("UIWindowGameHud")?.Show();
-        Window("UIWindowControl")?.Show();
+        Window(nameof(UIWindowWorldMain))?.Show();
+        Window(nameof(UIWindowGameHud))?.Show();
+        Window(nameof(UIWindowControl))?.Show();
         UIWindowControl.SetEnable(true);
         CharManager.SetAllUpdate(true);
         Chat?.Play();
@@ -225,7 +225,7 @@ public sealed class WorldMain : Singleton<WorldMain>
     {
         IsLoadStage = true;
         UIWindowControl.SetEnable(false);
-        Window("UIWindowControl")?.Close();
+        Window(nameof(UIWindowControl))?.Close();
         CharManager.SetAllUpdate(false);
         yield return UIFade._Set(eFadeType.Out, 1f, null);
         CharManager.ClearAllEnemys();
@@ -239,7 +239,7 @@ public sealed class WorldMain : Singleton<WorldMain>
         CharManager.MainPetInst?.MoveNearOwner(true, false);
         if (SpawnManager.IsValid) SpawnManager.Inst!.PlaySpawn();
         yield return UIFade._Set(eFadeType.In, 0.5f, null);
-        Window("UIWindowControl")?.Show();
+        Window(nameof(UIWindowControl))?.Show();
         UIWindowControl.SetEnable(true);
         CharManager.SetAllUpdate(true);
         IsLoadStage = false;
@@ -266,7 +266,7 @@ public sealed class WorldMain : Singleton<WorldMain>
     IEnumerator _PopupGameOver(float delay)
     {
         GameCtrl.SetTimeScale(0.6f);
-        Window("UIWindowGameHud")?.Close();
+        Window(nameof(UIWindowGameHud))?.Close();
         if (delay > 0) yield return new WaitForSeconds(delay);
         var w = UIWindowManager.Find<UIWindowGameOver>();
         if (w == null) { IsGameOver = false; GameResult(0); yield break; }
@@ -289,7 +289,7 @@ public sealed class WorldMain : Singleton<WorldMain>
         IsRevival = true;
         GameCtrl.SetTimeScale(1);
         UIWindowControl.SetEnable(true);
-        Window("UIWindowGameHud")?.Show();
+        Window(nameof(UIWindowGameHud))?.Show();
         if (Hero is { } hero)
         {
             // The death step lets a character die once; the revival opens it again.
@@ -312,7 +312,7 @@ public sealed class WorldMain : Singleton<WorldMain>
         USER.ScoreRecoder.SetClearTime(t);
         GameCtrl.SetTimeScale(0.6f);
         UIWindowControl.SetEnable(false);
-        Window("UIWindowGameHud")?.Close();
+        Window(nameof(UIWindowGameHud))?.Close();
         // A game-over window left open by a death in the same moment goes; the clear wins.
         if (UIWindowManager.Find<UIWindowGameOver>() is { } over && over.IsShow()) over.Close();
         GameResult(3);
@@ -327,7 +327,7 @@ public sealed class WorldMain : Singleton<WorldMain>
         if (delay > 0) yield return new WaitForSeconds(delay);
         if (IsClear)
         {
-            var ending = Window("UIWindowEndingScene");
+            var ending = Window(nameof(UIWindowEndingScene));
             if (ending != null)
             {
                 ending.Show();

@@ -9,15 +9,15 @@ public static class GameWindows
 {
     static readonly Dictionary<string, Func<GameObject>> layouts = new(StringComparer.Ordinal)
     {
-        ["UIWindowMessage"] = UIWindowMessage.Build,
-        ["UIWindowNotice"] = UIWindowNotice.Build,
-        ["UIWindowWaiting"] = UIWindowWaiting.Build,
-        ["UIWindowTooltip"] = UIWindowTooltip.Build,
-        ["UIWindowOpening"] = UIWindowOpening.Build,
-        ["UIWindowOption"] = UIWindowOption.Build,
-        ["UIWindowAbout"] = UIWindowAbout.Build,
-        ["UIWindowGameOption"] = UIWindowGameOption.Build,
-        ["UIWindowEndingScene"] = UIWindowEndingScene.Build,
+        [nameof(UIWindowMessage)] = UIWindowMessage.Build,
+        [nameof(UIWindowNotice)] = UIWindowNotice.Build,
+        [nameof(UIWindowWaiting)] = UIWindowWaiting.Build,
+        [nameof(UIWindowTooltip)] = UIWindowTooltip.Build,
+        [nameof(UIWindowOpening)] = UIWindowOpening.Build,
+        [nameof(UIWindowOption)] = UIWindowOption.Build,
+        [nameof(UIWindowAbout)] = UIWindowAbout.Build,
+        [nameof(UIWindowGameOption)] = UIWindowGameOption.Build,
+        [nameof(UIWindowEndingScene)] = UIWindowEndingScene.Build,
     };
 
     /// <summary>Window names with a layout of this folder.</summary>

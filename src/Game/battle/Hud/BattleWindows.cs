@@ -13,13 +13,13 @@ public static class BattleWindows
 {
     static readonly Dictionary<string, Func<GameObject>> layouts = new(StringComparer.Ordinal)
     {
-        ["UIWindowWorldMain"] = UIWindowWorldMain.Build,
-        ["UIWindowGameHud"] = UIWindowGameHud.Build,
-        ["UIWindowPause"] = UIWindowPause.Build,
-        ["UIWindowSelectWeapon"] = UIWindowSelectWeapon.Build,
-        ["UIWindowCharStatUp"] = UIWindowCharStatUp.Build,
+        [nameof(UIWindowWorldMain)] = UIWindowWorldMain.Build,
+        [nameof(UIWindowGameHud)] = UIWindowGameHud.Build,
+        [nameof(UIWindowPause)] = UIWindowPause.Build,
+        [nameof(UIWindowSelectWeapon)] = UIWindowSelectWeapon.Build,
+        [nameof(UIWindowCharStatUp)] = UIWindowCharStatUp.Build,
         [nameof(UIWindowControl)] = UIWindowControl.Build,
-        ["UIWindowUpgradeJob"] = UIWindowUpgradeJob.Build,
+        [nameof(UIWindowUpgradeJob)] = UIWindowUpgradeJob.Build,
         [nameof(UIWindowGameOver)] = UIWindowGameOver.Build,
         [nameof(UIWindowGameResult)] = UIWindowGameResult.Build,
     };

@@ -410,7 +410,7 @@ public sealed class UIWindowControl : SingletoneWindow<UIWindowControl>
 
     static bool PlaySkill(MainChar hero, string id) => ObjectManager.IsValid && ObjectManager.Inst!.PlaySkill(hero, id);
 
-    public void OnLevelUp() => UIWindowManager.Find("UIWindowCharStatUp")?.Show();
+    public void OnLevelUp() => UIWindowManager.Find(nameof(UIWindowCharStatUp))?.Show();
 
     public void OnSPUseItem(int index)
     {
@@ -427,7 +427,7 @@ public sealed class UIWindowControl : SingletoneWindow<UIWindowControl>
     /// <summary>The back key and the pause button: the pause window when there is one, else a plain pause.</summary>
     public void OnPause()
     {
-        var w = UIWindowManager.Find("UIWindowPause");
+        var w = UIWindowManager.Find(nameof(UIWindowPause));
         if (w != null) { w.Show(); return; }
         GameCtrl.SetPause(!GameCtrl.IsPause);
     }

@@ -299,7 +299,7 @@ public class UIWindowEquipment : UIWindowScrollView<EquipmentGroupData, LayoutIt
     public void OnCollection()
     {
         Close();
-        LobbyWindows.Open("UIWindowCollection");
+        LobbyWindows.Open(nameof(UIWindowCollection));
     }
 
     // ----- layout -----

@@ -320,15 +320,15 @@ public class UIWindowLobbyMain : UIWindow
 
     // ----- navigation -----
 
-    public void OnShop() => LobbyWindows.Open("UIWindowShop");
-    public void OnEquipment() => LobbyWindows.Open("UIWindowEquipment");
-    public void OnCollection() => LobbyWindows.Open("UIWindowCollection");
-    public void OnTraining() => LobbyWindows.Open("UIWindowTraining");
-    public void OnWorldMap() => LobbyWindows.Open("UIWindowWorldMap");
-    public void OnChallenge() => LobbyWindows.Open("UIWindowChallenge");
+    public void OnShop() => LobbyWindows.Open(nameof(UIWindowShop));
+    public void OnEquipment() => LobbyWindows.Open(nameof(UIWindowEquipment));
+    public void OnCollection() => LobbyWindows.Open(nameof(UIWindowCollection));
+    public void OnTraining() => LobbyWindows.Open(nameof(UIWindowTraining));
+    public void OnWorldMap() => LobbyWindows.Open(nameof(UIWindowWorldMap));
+    public void OnChallenge() => LobbyWindows.Open(nameof(UIWindowChallenge));
     /// <summary>The hero window; when it closes the panel is refreshed, so it never offers Play for a hero that
     /// is still locked (or Buy for one just bought).</summary>
-    public void OnCharInfo() => LobbyWindows.Open("UIWindowCharacter", UpdateAreaChar);
+    public void OnCharInfo() => LobbyWindows.Open(nameof(UIWindowCharacter), UpdateAreaChar);
     public void OnOption() => UIWindowManager.Show<UIWindowOption>();
 
     public void OnBuyChar()
@@ -348,7 +348,7 @@ public class UIWindowLobbyMain : UIWindow
         var row = CHALLENGE_INFO.FindByCharID(Stage?.SelectedCharID);
         if (row == null) return;
         // The challenge window opens at that challenge once it exists; until then it opens as it is.
-        LobbyWindows.Open("UIWindowChallenge");
+        LobbyWindows.Open(nameof(UIWindowChallenge));
     }
 
     public void OnRanking()
