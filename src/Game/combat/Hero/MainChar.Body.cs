@@ -202,11 +202,7 @@ public partial class MainChar
 
     public void EnableHelmet(bool enabled)
     {
-        EnableSlot(eSlotType.Helmet, enabled);
-        EnableSlot(eSlotType.Head_Helmet, enabled);
-        EnableSlot(eSlotType.Head_Normal, !enabled);
-        EnableSlot(eSlotType.L_Ear, false);
-        EnableSlot(eSlotType.R_Ear, false);
+        HeroSlots.Helmet(EnableSlot, enabled);
     }
 
     /// <summary>Skin item, else body armour, else the hero's own skin; only changed when it differs.</summary>

@@ -181,11 +181,7 @@ public sealed class UIMainChar : SimplePoolObj
 
     public void EnableHelmet(bool enabled)
     {
-        EnableSlot(eSlotType.Helmet, enabled);
-        EnableSlot(eSlotType.Head_Helmet, enabled);
-        EnableSlot(eSlotType.Head_Normal, !enabled);
-        EnableSlot(eSlotType.L_Ear, false);
-        EnableSlot(eSlotType.R_Ear, false);
+        HeroSlots.Helmet(EnableSlot, enabled);
     }
 
     public void EnableSlot(eSlotType slotType, bool enabled)

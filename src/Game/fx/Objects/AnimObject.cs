@@ -238,6 +238,7 @@ public class AnimObject : BaseObject
         Anim!.ApplyPose(false);
     }
 
+    /// <summary>Shows an attachment the slot can show, or hides the slot; anything else changes nothing.</summary>
     public static void SetSlot(Skeleton? skeleton, string? slotName, string? attachmentName)
     {
         if (skeleton == null || string.IsNullOrEmpty(slotName)) return;

@@ -75,15 +75,18 @@ public class LobbyChar : BaseObject
         return CharSubData != null;
     }
 
-    public void LoadAnimClip()
+    public void LoadAnimClip() => LoadClips(AnimClipDic, CharSubData);
+
+    /// <summary>The clip names of a look row's animation set, the first row of each clip kind winning.</summary>
+    public static void LoadClips(Dictionary<eAnimClipType, string> clips, CharSubInfo? look)
     {
-        AnimClipDic.Clear();
-        if (CharSubData == null) return;
-        foreach (var row in CHAR_ANIM_INFO.Get(CharSubData.AnimationID))
+        clips.Clear();
+        if (look == null) return;
+        foreach (var row in CHAR_ANIM_INFO.Get(look.AnimationID))
         {
-            var name = Util.PathCombine(CharSubData.AnimationPath, row.Value);
-            if (string.IsNullOrEmpty(row.Value) || string.IsNullOrEmpty(name) || AnimClipDic.ContainsKey(row.AnimClipType)) continue;
-            AnimClipDic[row.AnimClipType] = name;
+            var name = Util.PathCombine(look.AnimationPath, row.Value);
+            if (string.IsNullOrEmpty(row.Value) || string.IsNullOrEmpty(name) || clips.ContainsKey(row.AnimClipType)) continue;
+            clips[row.AnimClipType] = name;
         }
     }
 
@@ -97,7 +100,7 @@ public class LobbyChar : BaseObject
     void ClearWeapons()
     {
         foreach (var t in WeaponSlots)
-            if (GetSlotData(t) is { } row) SetSlot(AnimBody?.Skeleton, row.Name, null);
+            if (GetSlotData(t) is { } row) AnimObject.SetSlot(AnimBody?.Skeleton, row.Name, null);
         AnimBody?.ApplyPose(false);
     }
 
@@ -109,26 +112,12 @@ public class LobbyChar : BaseObject
         var row = GetSlotData(type);
         if (row == null) return;
         var sk = GameUtil.IsHead(type) ? AnimHead?.Skeleton : AnimBody?.Skeleton;
-        SetSlot(sk, row.Name, enabled ? row.Attachment : null);
-    }
-
-    /// <summary>Shows an attachment the slot can show, or hides the slot; anything else changes nothing.</summary>
-    public static void SetSlot(Skeleton? skeleton, string? slotName, string? attachmentName)
-    {
-        if (skeleton == null || string.IsNullOrEmpty(slotName)) return;
-        var slot = skeleton.FindSlot(slotName);
-        if (slot == null) return;
-        if (attachmentName != null && skeleton.GetAttachment(slot.Index, attachmentName) == null) return;
-        skeleton.SetAttachment(slotName, attachmentName);
+        AnimObject.SetSlot(sk, row.Name, enabled ? row.Attachment : null);
     }
 
     public void EnableHelmet(bool enabled)
     {
-        EnableSlot(eSlotType.Helmet, enabled);
-        EnableSlot(eSlotType.Head_Helmet, enabled);
-        EnableSlot(eSlotType.Head_Normal, !enabled);
-        EnableSlot(eSlotType.L_Ear, false);
-        EnableSlot(eSlotType.R_Ear, false);
+        HeroSlots.Helmet(EnableSlot, enabled);
         AnimHead?.ApplyPose(false);
     }
 

@@ -38,17 +38,7 @@ public class LobbyPet : BaseObject
         return true;
     }
 
-    public void LoadAnimClip()
-    {
-        AnimClipDic.Clear();
-        if (CharSubData == null) return;
-        foreach (var row in CHAR_ANIM_INFO.Get(CharSubData.AnimationID))
-        {
-            var name = Util.PathCombine(CharSubData.AnimationPath, row.Value);
-            if (string.IsNullOrEmpty(row.Value) || string.IsNullOrEmpty(name) || AnimClipDic.ContainsKey(row.AnimClipType)) continue;
-            AnimClipDic[row.AnimClipType] = name;
-        }
-    }
+    public void LoadAnimClip() => LobbyChar.LoadClips(AnimClipDic, CharSubData);
 
     public bool LoadAnim()
     {
