@@ -26,6 +26,7 @@ static class EnemyBench
         pool.DataList.Add(new ObjectPoolData(nameof(Bullet), Bullet.BuildTemplate, 2100));
         WorldPool.AddEffectsTo(pool);
         HeroTemplates.AddTo(pool);
+        CompanionTemplates.AddTo(pool);
         GameData.Create();
         ObjectManager.Create();
         CharManager.Create();

@@ -41,6 +41,7 @@ static class HeroBench
         Setup(host);
         var pool = new GameObject("Pool_World").AddComponent<ObjectPool>();
         HeroTemplates.AddTo(pool);
+        CompanionTemplates.AddTo(pool);
         CombatTemplates.Register(pool, 64);
         pool.Load();
         CombatFx.Node = new GameObject("World").Transform;
@@ -56,6 +57,7 @@ static class HeroBench
         PlayData.SetWeapon("10001");
         var reg = CharManager.Inst!;
         reg.CreateMainChar();
+        HeroPets.Create(reg);
         var hero = reg.Main!;
         hero.GameObject.SetActive(true);
         var dragon = GameUtil.CreateMob("70001", 1, new Vector3(-1, 0, 0), true) as PetChar;

@@ -58,7 +58,11 @@ static class CombatFrames
         SortingLayerUtil.Init();
         GameLayers.Init();
         var pool = new GameObject("Pool_World").AddComponent<ObjectPool>();
-        if (battle) HeroTemplates.AddTo(pool);
+        if (battle)
+        {
+            HeroTemplates.AddTo(pool);
+            CompanionTemplates.AddTo(pool);
+        }
         CombatTemplates.Register(pool, shots + 64);
         pool.DataList.Add(new ObjectPoolData(nameof(Walker), () => CombatTemplates.BuildChar<Walker>(nameof(Walker), "char", GameLayers.Char), chars + 1));
         pool.Load();
@@ -230,6 +234,7 @@ static class CombatFrames
         PlayData.SetChar("1");
         PlayData.SetWeapon("10001");
         CharManager.Inst!.CreateMainChar();
+        HeroPets.Create(CharManager.Inst);
         var hero = CharManager.Inst.Main!;
         hero.GameObject.SetActive(true);
         CharManager.SetAllUpdate(true);

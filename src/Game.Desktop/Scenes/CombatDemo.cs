@@ -42,7 +42,7 @@ public static class CombatDemo
         CombatTemplates.Register(pool, bullets);
         pool.DataList.Add(new ObjectPoolData(nameof(DemoShooter), () => CombatTemplates.BuildChar<DemoShooter>(nameof(DemoShooter), "main", GameLayers.MainChar), 1));
         foreach (var id in CombatDemoDriver.MonsterIDs)
-            if (MONSTER_INFO.Get(id) is { } row) CombatTemplates.RegisterMonster<EnemyChar>(pool, row.MonterAI, 2);
+            if (MONSTER_INFO.Get(id) is { } row) EnemyTemplates.RegisterMonster<EnemyChar>(pool, row.MonterAI, 2);
         pool.Load();
         CombatFx.Node = new GameObject("WorldObjects").Transform;
         new GameObject("CharManager").AddComponent<CharManager>();

@@ -41,6 +41,7 @@ public static class HeroDemo
 
         var pool = new GameObject("ObjectPool").AddComponent<ObjectPool>();
         HeroTemplates.AddTo(pool);
+        CompanionTemplates.AddTo(pool);
         pool.DataList.Add(new ObjectPoolData(nameof(Bullet), Bullet.BuildTemplate, 32));
         pool.DataList.Add(new ObjectPoolData(nameof(BulletShell), BulletShell.BuildTemplate, 32));
         pool.DataList.Add(new ObjectPoolData(nameof(BulletRemover), BulletRemover.BuildTemplate, 2));
@@ -89,6 +90,7 @@ public static class HeroDemo
             PlayData.SetWeapon(WeaponId);
             var reg = CharManager.Inst!;
             reg.CreateMainChar();
+            HeroPets.Create(reg);
             hero = reg.Main;
             if (hero == null) { Log.Error("HeroDemo: the hero could not be made"); yield break; }
             // A small magazine so the reload comes soon.

@@ -42,6 +42,7 @@ static class MonsterStage
         pool.DataList.Add(new ObjectPoolData(nameof(BulletRemover), BulletRemover.BuildTemplate, 1));
         WorldPool.AddEffectsTo(pool);
         HeroTemplates.AddTo(pool);
+        CompanionTemplates.AddTo(pool);
         GameData.Create();
         ObjectManager.Create();
         CombatFx.Node = ObjectManager.Node;

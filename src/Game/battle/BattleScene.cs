@@ -24,7 +24,7 @@ public static class BattleScene
         Prefabs.Register<CharManager>();
         Prefabs.Register<SpawnManager>();
         Prefabs.Register<ObjectManager>();
-        Prefabs.Register<Game.Enemies.TargetManager>();
+        Prefabs.Register<Game.Combat.TargetManager>();
         Resources.RegisterTemplate("Prefab/" + nameof(Pool_World), Pool_World.BuildTemplate);
         Resources.RegisterTemplate("Objects/" + BgDwarfRealm.PrefabName, BgDwarfRealm.BuildTemplate);
         Resources.RegisterTemplate(CharEffect.ResourceFolder + CharEffect.DefaultSet, CharEffect.BuildTemplate);

@@ -18,6 +18,7 @@ public sealed class Pool_World : DontDestroy<Pool_World>
         // The fight's own templates: the hero and its companions first (the fight's plain character templates
         // only fill what is still missing), then shots, shells and the monsters.
         Game.Combat.HeroTemplates.AddTo(pool);
+        Game.Enemies.CompanionTemplates.AddTo(pool);
         Game.Combat.CombatTemplates.Register(pool);
         Game.Enemies.EnemyTemplates.Register(pool);
         go.AddComponent<Pool_World>().Pool = pool;

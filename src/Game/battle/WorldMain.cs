@@ -5,7 +5,6 @@ using Game.Combat;
 using Game.Core;
 using Game.Data;
 using Game.Enemies;
-using Game.Lobby;
 using Game.Profile;
 using Game.UI;
 
@@ -163,7 +162,11 @@ public sealed class WorldMain : Singleton<WorldMain>
             while (select.IsAlive && select.IsShow()) yield return null;
         }
         yield return WaitForEndOfFrame.Instance;
-        if (CharManager.IsValid) CharManager.Inst!.CreateMainChar();
+        if (CharManager.IsValid)
+        {
+            CharManager.Inst!.CreateMainChar();
+            HeroPets.Create(CharManager.Inst);
+        }
         if (Hero is { } made && DayNightEffects.IsValid) DayNightEffects.Inst!.SetPoint(LampOf(made));
         if (SpawnManager.IsValid) SpawnManager.Inst!.PlaySpawn();
         if (ObjectManager.IsValid) ObjectManager.Inst!.SpawnCargoPlayer(start);
@@ -235,8 +238,8 @@ public sealed class WorldMain : Singleton<WorldMain>
         var hero = Hero;
         if (hero != null) hero.SetPos(PlayData.StageStartPos);
         CameraFollow.ForceUpdate();
-        CharManager.MainDragonInst?.MoveNearOwner(true, false);
-        CharManager.MainPetInst?.MoveNearOwner(true, false);
+        (CharManager.MainDragonInst as ICompanion)?.MoveNearOwner(true, false);
+        (CharManager.MainPetInst as ICompanion)?.MoveNearOwner(true, false);
         if (SpawnManager.IsValid) SpawnManager.Inst!.PlaySpawn();
         yield return UIFade._Set(eFadeType.In, 0.5f, null);
         Window(nameof(UIWindowControl))?.Show();
@@ -378,7 +381,7 @@ public sealed class WorldMain : Singleton<WorldMain>
         var hero = Hero;
         if (hero == null || !hero.IsValid || hero.IsDead || !hero.IsLive) return true;
         if (IsLoadStage || IsClear || IsResult) return true;
-        return TutorialManager.Enabled && Window("UIWindowTutorial") is { } t && t.IsShow();
+        return TutorialState.Running && Window("UIWindowTutorial") is { } t && t.IsShow();
     }
 
     public void OnEsc()

@@ -8,9 +8,9 @@ using Game.UI;
 
 namespace Game.Enemies;
 
-/// <summary>The pooled templates of this folder: one "Monster_{value}" per monster behaviour value, the pickups,
-/// the marks and the props. <see cref="Register"/> adds them to the world pool (the object manager does it when it
-/// wakes); <see cref="Spawn"/> also works without a pool (a loose copy), as headless table code needs.</summary>
+/// <summary>The pooled templates of this folder: one "Monster_{value}" per monster behaviour value, the pickups
+/// and the props. <see cref="Register"/> adds them, and the fight's marks, to the world pool (the object manager
+/// does it when it wakes); <see cref="Spawn"/> also works without a pool (a loose copy), as headless table code needs.</summary>
 public static class EnemyTemplates
 {
     static readonly HashSet<eMonsterAI> loggedFallback = new();
@@ -57,16 +57,11 @@ public static class EnemyTemplates
     {
         (nameof(DropGold), () => BuildDrop<DropGold>(false)),
         (nameof(DropItemBox), () => BuildDrop<DropItemBox>(true)),
-        (nameof(Parachute), BuildParachute),
         (nameof(Cargo), BuildCargo),
         (nameof(Dragon), BuildDragon),
-        (nameof(TargetDialog), BuildTargetDialog),
-        (nameof(TargetGround), BuildTargetGround),
-        (nameof(TargetFinderDialog), BuildFinder),
-        (nameof(TargetRange), BuildRange),
     };
 
-    /// <summary>Adds every template of this folder the pool does not know yet.</summary>
+    /// <summary>Adds every template of this folder and the fight's marks the pool does not know yet.</summary>
     public static void Register(ObjectPool? pool)
     {
         if (pool == null) return;
@@ -79,6 +74,14 @@ public static class EnemyTemplates
         }
         foreach (var (name, build) in Props)
             if (pool.GetData(name) == null) pool.DataList.Add(new ObjectPoolData(name, build, 0));
+        MarkTemplates.Register(pool);
+    }
+
+    /// <summary>A monster template named "Monster_{ai}" carrying the character class T.</summary>
+    public static void RegisterMonster<T>(ObjectPool pool, eMonsterAI ai, int count = 1) where T : EnemyChar, new()
+    {
+        var name = "Monster_" + ai;
+        if (pool.GetData(name) == null) pool.DataList.Add(new ObjectPoolData(name, () => CombatTemplates.BuildChar<T>(name, "char", GameLayers.Char), count));
     }
 
     /// <summary>A pooled copy under <paramref name="parent"/>, or a loose copy when there is no world pool.</summary>
@@ -156,17 +159,6 @@ public static class EnemyTemplates
         return g;
     }
 
-    static GameObject BuildParachute()
-    {
-        var go = new GameObject(nameof(Parachute));
-        var sg = go.AddComponent<SortingGroup>();
-        var s = Sprite(go, "canopy");
-        var p = go.AddComponent<Parachute>();
-        p.Sprite = s;
-        p.SG = sg;
-        return go;
-    }
-
     static GameObject BuildCargo()
     {
         var go = new GameObject(nameof(Cargo));
@@ -188,63 +180,5 @@ public static class EnemyTemplates
         return go;
     }
 
-    static GameObject BuildTargetDialog()
-    {
-        var go = new GameObject(nameof(TargetDialog));
-        var icon = Sprite(go, "icon", "Frame");
-        go.AddComponent<TargetDialog>().Icon = icon;
-        return go;
-    }
 
-    static GameObject BuildTargetGround()
-    {
-        var go = new GameObject(nameof(TargetGround));
-        var line = go.AddComponent<LineRenderer>();
-        line.StartWidth = line.EndWidth = 0.05f;
-        line.SortingLayerName = "BG";
-        go.AddComponent<TargetGround>().MyEllipse = line;
-        return go;
-    }
-
-    static GameObject BuildFinder()
-    {
-        var go = new GameObject(nameof(TargetFinderDialog));
-        var main = new GameObject("main", go.Transform);
-        var arrowGo = new GameObject("arrow", main.Transform);
-        var arrow = arrowGo.AddComponent<SpriteRenderer>();
-        arrow.SortingLayerName = "Frame";
-        arrow.Color = new Color(1f, 0.85f, 0.2f, 1f);
-        arrow.Size = new Vector2(0.42f, 0.42f);
-        SPRITE_INFO.SetSprite(arrow, "ui_arrow_right");
-        var boss = Sprite(main, "boss", "Frame");
-        boss.Color = new Color(1f, 0.3f, 0.25f, 1f);
-        boss.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1);
-        var normal = Sprite(main, "normal", "Frame");
-        normal.Transform.LocalScale = new Vector3(0.35f, 0.35f, 1);
-        var textGo = new GameObject("length", main.Transform);
-        textGo.Transform.LocalPosition = new Vector3(0, -0.28f, 0);
-        var text = textGo.AddComponent<TextMesh>();
-        text.FontSize = 22;
-        text.OutlineWidth = 3;
-        text.SortingLayerName = "Frame";
-        var f = go.AddComponent<TargetFinderDialog>();
-        f.Main = main.Transform;
-        f.Arrow = arrowGo.Transform;
-        f.IconBoss = boss;
-        f.IconNormal = normal;
-        f.LengthText = text;
-        SPRITE_INFO.SetSprite(boss, "icon_skull");
-        SPRITE_INFO.SetSprite(normal, "target_marker");
-        return go;
-    }
-
-    static GameObject BuildRange()
-    {
-        var go = new GameObject(nameof(TargetRange));
-        var line = go.AddComponent<LineRenderer>();
-        line.StartWidth = line.EndWidth = 0.03f;
-        line.SetColors(new Color(1, 1, 1, 0.35f), new Color(1, 1, 1, 0.35f));
-        go.AddComponent<TargetRange>().MyCircle = line;
-        return go;
-    }
 }

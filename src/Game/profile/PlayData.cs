@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Game.Core;
-using Game.Combat;
 using Game.Data;
 
 namespace Game.Profile;
@@ -41,7 +40,14 @@ public sealed class MainCharInfo
     public bool HasStatPoint => CharStatLevels.Count > 0;
 
     public float FindGoodItem =>
-        (CharData?.FindGoodItem ?? 0) + (CharLvData?.FindGoodItem ?? 0) + (CharManager.MainCharInst?.GetOptionSum(eOptionType.FindGoodItem) ?? 0);
+        (CharData?.FindGoodItem ?? 0) + (CharLvData?.FindGoodItem ?? 0) + PlayData.HeroOptionSum(eOptionType.FindGoodItem);
+
+    /// <summary>A stat level was set: the fight's hero redraws its range ring or recounts its health.</summary>
+    public static event Action<eOptionType>? StatLevelChanged;
+    /// <summary>Every stat level was taken back: the hero recounts its health and range.</summary>
+    public static event Action? StatsReset;
+
+    static MainCharInfo() => EngineLoop.Resets += () => { StatLevelChanged = null; StatsReset = null; };
 
     public void SetLevel(int lv)
     {
@@ -54,18 +60,14 @@ public sealed class MainCharInfo
     public void SetCharStatLevel(eOptionType type, int level)
     {
         CharStatLevels[type] = level;
-        var hero = CharManager.MainCharInst;
-        if (type == eOptionType.Range) hero?.UpdateTargetRange();
-        else if (type == eOptionType.Health) hero?.UpdateHP(false);
+        StatLevelChanged?.Invoke(type);
     }
 
     public void ResetCharStat()
     {
         CharStatLevels.Clear();
         Point = CHAR_LV_INFO.GetTotalPoint(Level);
-        var hero = CharManager.MainCharInst;
-        hero?.UpdateHP(false);
-        hero?.UpdateTargetRange();
+        StatsReset?.Invoke();
     }
 
     public void Reset()
@@ -117,12 +119,25 @@ public sealed class PlayData : DontDestroy<PlayData>
     public static event Action? ExpChanged;
     /// <summary>The hero took a job.</summary>
     public static event Action<string?>? JobUpgraded;
+    /// <summary>The run's level moved on: the fight sets its hero (full health) and dragon to it, before the points
+    /// are handed out and <see cref="LeveledUp"/> goes out.</summary>
+    public static event Action<int>? LevelSet;
+    /// <summary>A job was taken: the fight's hero arms it, before <see cref="JobUpgraded"/> goes out.</summary>
+    public static event Action<string?>? JobSet;
+    /// <summary>Gold was added to the run: the fight shows it at the hero.</summary>
+    public static event Action<int>? GoldAdded;
+    /// <summary>The run hero's option sum (items, job, mastery, buffs, collection, pets) of one option; the fight's
+    /// registry answers while a battle runs, and without a hero it is 0.</summary>
+    public static Func<eOptionType, float>? HeroOptions;
+
+    public static float HeroOptionSum(eOptionType type) => HeroOptions?.Invoke(type) ?? 0;
 
     static PlayData()
     {
         EngineLoop.Resets += () =>
         {
             LeveledUp = null; ChainKilled = null; BonusExpGained = null; ExpChanged = null; JobUpgraded = null;
+            LevelSet = null; JobSet = null; GoldAdded = null; HeroOptions = null;
             ClearRun();
         };
     }
@@ -201,8 +216,7 @@ public sealed class PlayData : DontDestroy<PlayData>
     /// <summary>Experience, kill counting and the kill chain.</summary>
     public static void SetExp(int exp, bool isKill = false, bool crit = false, bool grenade = false)
     {
-        var expFactor = CharManager.MainCharInst?.GetOptionSum(eOptionType.EXP);
-        if (expFactor.HasValue) exp = Mathf.RoundToInt((1 + expFactor.Value) * exp);
+        if (HeroOptions != null) exp = Mathf.RoundToInt((1 + HeroOptionSum(eOptionType.EXP)) * exp);
         int startLevel = MainCharData.Level;
 
         if (isKill)
@@ -243,13 +257,7 @@ public sealed class PlayData : DontDestroy<PlayData>
         int old = MainCharData.Level;
         MainCharData.SetLevel(old + addLevel);
         int level = MainCharData.Level;
-        if (CharManager.MainCharInst is { } hero)
-        {
-            hero.Level = level;
-            hero.SetHP(hero.MaxHP, false);
-            SOUND_INFO.Play("LVUP_SOUND", 1);
-        }
-        CharManager.MainDragonInst?.LevelUp(level);
+        LevelSet?.Invoke(level);
         for (int lv = old + 1; lv <= level; lv++) MainCharData.Point += CHAR_LV_INFO.Get(lv, false)?.LvPoint ?? 0;
         LeveledUp?.Invoke(level);
     }
@@ -259,7 +267,7 @@ public sealed class PlayData : DontDestroy<PlayData>
         MainCharData.Gold = Util.SaturatingAdd(MainCharData.Gold, gold);
         USER.AddGold(gold, true);
         if (Game.Core.DevTools.RunTrace) Game.Core.DevTools.Trace($"gold +{gold} run {MainCharData.Gold} profile {USER.Data.Gold}");
-        Game.Fx.EffectCtrl.GetGold(Game.Combat.CharManager.MainCharInst, gold);
+        GoldAdded?.Invoke(gold);
     }
 
     public static void AddJobPoint(eWeaponType weaponType, int add)
@@ -292,7 +300,7 @@ public sealed class PlayData : DontDestroy<PlayData>
     public static void UpgradeJob(string? upgradeJobID)
     {
         UpgradeJobID = upgradeJobID;
-        CharManager.MainCharInst?.UpdateJob();
+        JobSet?.Invoke(upgradeJobID);
         JobUpgraded?.Invoke(upgradeJobID);
     }
 

@@ -19,49 +19,9 @@ public sealed class LayerTests(ITestOutputHelper output)
             "Game.Data.STRING -> Game.Profile.USER",
             "Game.Data.STRING -> Game.Profile.UserOption",
         ],
-        ["pets and the barrier derive from the monster class, and the registry and the fight's templates make them; the pet family belongs above enemies"] =
+        ["services open their own screens (waiting, games service), the window manager's interface effects, and the tutorial's spots read from below"] =
         [
-            "Game.Combat.BarrierChar -> Game.Enemies.EnemyChar",
-            "Game.Combat.CharManager -> Game.Enemies.EnemyChar",
-            "Game.Combat.CharManager -> Game.Enemies.MobForward",
-            "Game.Combat.CombatTemplates -> Game.Enemies.EnemyChar",
-            "Game.Combat.HeroTemplates -> Game.Enemies.Monster_BarrierStrongHold",
-            "Game.Combat.Monster_PetDragon -> Game.Enemies.EnemyChar",
-            "Game.Combat.PetChar -> Game.Enemies.EnemyChar",
-        ],
-        ["the hero's range ring, drop-in parachute, lock-on marks, off-screen pointers and preview props are built by enemies' templates"] =
-        [
-            "Game.Combat.CharManager -> Game.Enemies.TargetFinderDialog",
-            "Game.Combat.MainChar -> Game.Enemies.Parachute",
-            "Game.Combat.MainChar -> Game.Enemies.TargetRange",
-            "Game.Combat.ObjectChar -> Game.Enemies.TargetManager",
-            "Game.Combat.UIMainChar -> Game.Enemies.SimplePoolObj",
-        ],
-        ["the fight asks the object manager for work that answers back (a shot's sub-fire, queued monster steps, the bomber) and the spawner for its state"] =
-        [
-            "Game.Combat.CharManager -> Game.Enemies.SpawnManager",
-            "Game.Combat.CombatFx -> Game.Enemies.ObjectManager",
-            "Game.Combat.MainChar -> Game.Enemies.ObjectManager",
-            "Game.Combat.PlayFireData -> Game.Enemies.ObjectManager",
-        ],
-        ["the registry gives the hero the control pad's fire button as its under-attack test"] =
-        [
-            "Game.Combat.CharManager -> Game.Battle.UIWindowControl",
-        ],
-        ["the run state, the weapon facade and the hero widgets read and update the hero through the registry (level, job, stat levels, bonuses)"] =
-        [
-            "Game.Profile.MainCharInfo -> Game.Combat.CharManager",
-            "Game.Profile.MainCharInfo -> Game.Combat.MainChar",
-            "Game.Profile.PlayData -> Game.Combat.BaseChar",
-            "Game.Profile.PlayData -> Game.Combat.CharManager",
-            "Game.Profile.PlayData -> Game.Combat.MainChar",
-            "Game.Profile.PlayData -> Game.Combat.PetChar",
-        ],
-        ["services open their own screens (waiting, games service), the run state's gold number, the window manager's interface effects, and the tutorial's spots and switch read from below"] =
-        [
-            "Game.Battle.WorldMain -> Game.Lobby.TutorialManager",
             "Game.Profile.AdsHelper -> Game.UI.UIWindowWaiting",
-            "Game.Profile.PlayData -> Game.Fx.EffectCtrl",
             "Game.Profile.ServiceHost -> Game.UI.MESSAGE",
             "Game.Profile.ServiceHost -> Game.UI.UIWindowGamesService",
             "Game.Profile.ServiceHost -> Game.UI.eMessageResultType",

@@ -17,6 +17,7 @@ public class WorldCharTests
         var w = new EnemyWorld(frame: 0.02f);
         WorldPool.AddEffectsTo(w.Pool);
         HeroTemplates.AddTo(w.Pool);
+        CompanionTemplates.AddTo(w.Pool);
         return w;
     }
 

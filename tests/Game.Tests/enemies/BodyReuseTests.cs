@@ -63,7 +63,7 @@ public class BodyReuseTests
         var id = STAGE_INFO.Get(stage).Values.SelectMany(row => Enumerable.Range(1, StageInfo.SlotCount).Select(row.GetMonsterID))
             .First(m => MONSTER_INFO.Valid(m) && MONSTER_INFO.GetSub(MONSTER_INFO.Get(m)!)?.CharClass == "EnemyChar");
         var row = MONSTER_INFO.Get(id)!;
-        var key = w.Pool.Variant(CharManager.MonsterTemplateOf(row.MonterAI), MONSTER_INFO.GetSub(row)!.SpineID ?? "");
+        var key = w.Pool.Variant(CharManager.MonsterTemplate(row.MonterAI), MONSTER_INFO.GetSub(row)!.SpineID ?? "");
         long lastId = CharManager.Inst!.LastId;
         GameRandom.Seed(3);
 

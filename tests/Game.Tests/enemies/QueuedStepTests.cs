@@ -90,6 +90,7 @@ public class QueuedStepTests
         using var w = new EnemyWorld(frame: 0.02f);
         WorldPool.AddEffectsTo(w.Pool);
         HeroTemplates.AddTo(w.Pool);
+        CompanionTemplates.AddTo(w.Pool);
         var hero = CharManager.CreateChar<MainChar>(new Vector3(4, 0, 0))!; // the run's hero template
         CharManager.Inst!.Main = hero;
         hero.SetByData(null, CHAR_INFO.Get("1"));

@@ -75,6 +75,8 @@ public sealed class UIWindowControl : SingletoneWindow<UIWindowControl>
     public override void InitCreate()
     {
         base.InitCreate();
+        // The hero's dragon fights along while the fire button is held; the answer reads the live pad.
+        CharManager.FireHeld = static () => This?.IsPressShoot ?? false;
         UIItemCharStat.OutOfPoints -= OnOutOfPoints;
         UIItemCharStat.OutOfPoints += OnOutOfPoints;
     }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine;
 using Game.Core;
 using Game.Data;
-using Game.Enemies;
 using Game.Fx;
 using Game.Profile;
 
@@ -17,8 +16,9 @@ public sealed class CharManager : Singleton<CharManager>
     public const float NearEnemyWait = 5f;
 
     public MainChar? Main;
-    public PetChar? MainDragon;
-    public PetChar? MainPet;
+    /// <summary>The hero's dragon and pet (<see cref="ICompanion"/>s).</summary>
+    public BaseChar? MainDragon;
+    public BaseChar? MainPet;
     public long LastId;
     public readonly Dictionary<long, BaseChar> CharDic = new();
     public readonly List<BaseChar> InCameraEnemys = new();
@@ -31,8 +31,15 @@ public sealed class CharManager : Singleton<CharManager>
     static CharManager? Reg => IsValid ? Inst : null;
 
     public static MainChar? MainCharInst => Reg?.Main is { IsAlive: true } m ? m : null;
-    public static PetChar? MainDragonInst => Reg?.MainDragon is { IsAlive: true } d ? d : null;
-    public static PetChar? MainPetInst => Reg?.MainPet is { IsAlive: true } p ? p : null;
+    public static BaseChar? MainDragonInst => Reg?.MainDragon is { IsAlive: true } d ? d : null;
+    public static BaseChar? MainPetInst => Reg?.MainPet is { IsAlive: true } p ? p : null;
+
+    /// <summary>Whether the control pad's fire button is held; the pad answers while it exists.</summary>
+    public static Func<bool>? FireHeld;
+    /// <summary>Whether the wave spawner is spawning; the spawner answers while it lives.</summary>
+    public static Func<bool>? SpawningNow;
+
+    static CharManager() => EngineLoop.Resets += () => { FireHeld = null; SpawningNow = null; };
 
     public static Vector3 MainCenter
     {
@@ -46,27 +53,85 @@ public sealed class CharManager : Singleton<CharManager>
 
     public long GetLastId() => LastId++;
 
+    // ----- the run state's news for the hero -----
+
+    // The handlers are static and taken off before they go on, so a registry made again never hears twice; a
+    // duplicate that is about to destroy itself neither joins nor takes the survivor's handlers away.
+    protected override void OnEnable()
+    {
+        if (!ReferenceEquals(Reg, this)) return;
+        Unsubscribe();
+        PlayData.HeroOptions = HeroOptionSum;
+        PlayData.LevelSet += OnLevelSet;
+        PlayData.JobSet += OnJobSet;
+        PlayData.GoldAdded += OnGoldAdded;
+        MainCharInfo.StatLevelChanged += OnStatLevelChanged;
+        MainCharInfo.StatsReset += OnStatsReset;
+    }
+
+    protected override void OnDisable()
+    {
+        if (Reg != null && !ReferenceEquals(Reg, this)) return;
+        Unsubscribe();
+    }
+
+    static void Unsubscribe()
+    {
+        if (PlayData.HeroOptions == HeroOptionSum) PlayData.HeroOptions = null;
+        PlayData.LevelSet -= OnLevelSet;
+        PlayData.JobSet -= OnJobSet;
+        PlayData.GoldAdded -= OnGoldAdded;
+        MainCharInfo.StatLevelChanged -= OnStatLevelChanged;
+        MainCharInfo.StatsReset -= OnStatsReset;
+    }
+
+    static float HeroOptionSum(eOptionType type) => MainCharInst?.GetOptionSum(type) ?? 0;
+
+    static void OnLevelSet(int level)
+    {
+        if (MainCharInst is { } hero)
+        {
+            hero.Level = level;
+            hero.SetHP(hero.MaxHP, false);
+            SOUND_INFO.Play("LVUP_SOUND", 1);
+        }
+        (MainDragonInst as ICompanion)?.LevelUp(level);
+    }
+
+    static void OnJobSet(string? job) => MainCharInst?.UpdateJob();
+
+    static void OnGoldAdded(int gold) => EffectCtrl.GetGold(MainCharInst, gold);
+
+    static void OnStatLevelChanged(eOptionType type)
+    {
+        var hero = MainCharInst;
+        if (type == eOptionType.Range) hero?.UpdateTargetRange();
+        else if (type == eOptionType.Health) hero?.UpdateHP(false);
+    }
+
+    static void OnStatsReset()
+    {
+        var hero = MainCharInst;
+        hero?.UpdateHP(false);
+        hero?.UpdateTargetRange();
+    }
+
     // ----- creation -----
 
     public static T? CreateChar<T>(Vector3 pos) where T : BaseChar => Spawn<T>(typeof(T).Name, pos);
-    /// <summary>A monster body; <paramref name="look"/> (its skeleton row) keeps bodies apart by figure, so a body
-    /// comes back to the same kind and restarts the figure it wore.</summary>
-    public static EnemyChar? CreateEnemy(eMonsterAI monsterAI, Vector3 pos, string? look = null) => Spawn<EnemyChar>(MonsterTemplate(monsterAI), pos, look);
-    public static PetChar? CreatePet(eMonsterAI monsterAI, Vector3 pos, string? look = null) => Spawn<PetChar>(MonsterTemplate(monsterAI), pos, look);
-    public static BarrierChar? CreateBarrier(eMonsterAI monsterAI, Vector3 pos, string? look = null) => Spawn<BarrierChar>(MonsterTemplate(monsterAI), pos, look);
 
     static readonly Dictionary<eMonsterAI, string> monsterTemplates = new();
 
-    /// <summary>The pool template of a monster behaviour.</summary>
-    public static string MonsterTemplateOf(eMonsterAI ai) => MonsterTemplate(ai);
-
-    static string MonsterTemplate(eMonsterAI ai)
+    /// <summary>The pooled template of a monster behaviour value, "Monster_{ai}".</summary>
+    public static string MonsterTemplate(eMonsterAI ai)
     {
         if (!monsterTemplates.TryGetValue(ai, out var name)) monsterTemplates[ai] = name = "Monster_" + ai;
         return name;
     }
 
-    static T? Spawn<T>(string template, Vector3 pos, string? look = null) where T : BaseChar
+    /// <summary>A registered character of class T from a pooled template; <paramref name="look"/> (a skeleton row)
+    /// keeps bodies apart by figure, so a body comes back to the same kind and restarts the figure it wore.</summary>
+    public static T? Spawn<T>(string template, Vector3 pos, string? look = null) where T : BaseChar
     {
         var reg = Reg;
         if (reg == null) return null;
@@ -89,37 +154,17 @@ public sealed class CharManager : Singleton<CharManager>
         return c;
     }
 
+    /// <summary>The run's hero from the run state's hero row, inactive until its drop-in. Its equipped pet and dragon
+    /// are monsters, made beside it by <c>HeroPets.Create</c>.</summary>
     public void CreateMainChar()
     {
         var row = PlayData.MainCharData.CharData;
-        if (row != null)
-        {
-            Main = CreateChar<MainChar>(PlayData.StageStartPos);
-            if (Main != null)
-            {
-                Main.SetByData(USER.GetChar(row.CharID), row);
-                Main.UnderAttack = () => Game.Battle.UIWindowControl.This?.IsPressShoot ?? false;
-                Main.GameObject.SetActive(false);
-            }
-        }
-        CreateMainPet();
-    }
-
-    public void CreateMainPet()
-    {
+        if (row == null) return;
+        Main = CreateChar<MainChar>(PlayData.StageStartPos);
         if (Main == null) return;
-        MainDragon = CreateHeroPet(eItemType.Dragon);
-        MainPet = CreateHeroPet(eItemType.Pet);
-    }
-
-    PetChar? CreateHeroPet(eItemType type)
-    {
-        var item = USER.Inventory.GetEquiped(type, "ALL");
-        if (item == null || !MONSTER_INFO.Valid(item.Id)) return null;
-        var c = GameUtil.CreateMob(item.Id, 1, PlayData.StageStartPos + Util.RandCirclePos(1), true);
-        if (c is not PetChar pet) return null;
-        pet.SetOwner(Main);
-        return pet;
+        Main.SetByData(USER.GetChar(row.CharID), row);
+        Main.UnderAttack = static () => FireHeld?.Invoke() ?? false;
+        Main.GameObject.SetActive(false);
     }
 
     // ----- removal -----
@@ -320,7 +365,7 @@ public sealed class CharManager : Singleton<CharManager>
             if (NearEnemy != null) { TargetFinderDialog.Remove(NearEnemy); NearEnemy = null; }
             return;
         }
-        if (!SpawnManager.IsSpawnStateNow) return;
+        if (!(SpawningNow?.Invoke() ?? false)) return;
         float now = Time.GameTime;
         if (NearEnemyFindTime == 0) NearEnemyFindTime = now + NearEnemyWait;
         if (now < NearEnemyFindTime) return;

@@ -3,7 +3,6 @@ using Engine;
 using Game.Battle;
 using Game.Core;
 using Game.Data;
-using Game.Enemies;
 using Game.Fx;
 using Game.UI;
 
@@ -25,13 +24,6 @@ public static class CombatTemplates
             foreach (var row in table.DataList)
                 if (!string.IsNullOrEmpty(row.Image)) Add(pool, new ObjectPoolData(row.Image.ToUpperInvariant(), () => BuildShotVisual(row.Image), 0));
         WorldPool.AddEffectsTo(pool);
-    }
-
-    /// <summary>A monster template named "Monster_{ai}" carrying the character class T.</summary>
-    public static void RegisterMonster<T>(ObjectPool pool, eMonsterAI ai, int count = 1) where T : EnemyChar, new()
-    {
-        var name = "Monster_" + ai;
-        Add(pool, new ObjectPoolData(name, () => BuildChar<T>(name, "char", GameLayers.Char), count));
     }
 
     static void Add(ObjectPool pool, ObjectPoolData data)

@@ -3,7 +3,6 @@ using Game.Core;
 using Game.Data;
 using Game.Fx;
 using Game.Profile;
-using Game.Enemies;
 
 namespace Game.Combat;
 
@@ -285,7 +284,7 @@ public sealed class PlayFireData
             if (MoveCurve != null) max = MathF.Max(max, MoveCurve.LastTime);
             EndTime = now + max;
             UpdateAimTime = now + min;
-            if (Owner != null && FireData != null && EventTimes != null && ObjectManager.IsValid) ObjectManager.Inst!.PlayFire(this);
+            if (Owner != null && FireData != null && EventTimes != null && ObjectService.Current is { } service) service.PlayFire(this);
             // The warning line: snipers and bazookas show where the shot goes before it leaves.
             if (Owner != null && LineRange > 0 && LineDuration > 0) Game.Fx.PlayLine.Create(Owner, Owner.GetPoint(eCharPointType.Shoot1), LineRange, LineDuration, UpdateAim, LineLayerMask);
         }

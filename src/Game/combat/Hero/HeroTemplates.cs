@@ -1,24 +1,21 @@
 using Engine;
 using Game.Core;
-using Game.Enemies;
 
 namespace Game.Combat;
 
-/// <summary>The pooled templates of the hero and its companions, for the run's pool.</summary>
+/// <summary>The pooled templates of the hero, its pick-up reach, boxes and standing objects, for the run's pool
+/// (the pet, the dragon and the barrier are monsters: <c>CompanionTemplates</c> beside them).</summary>
 public static class HeroTemplates
 {
     public static void AddTo(ObjectPool pool)
     {
         Add(pool, nameof(MainChar), MainChar.BuildTemplate, 1);
         Add(pool, nameof(PickCollider), PickCollider.BuildTemplate, 1);
-        Add(pool, "Monster_PetBird", () => CharTemplate<Monster_PetBird>("Monster_PetBird"), 1);
-        Add(pool, "Monster_PetDragon", () => CharTemplate<Monster_PetDragon>("Monster_PetDragon"), 1);
-        Add(pool, "Monster_BarrierStrongHold", BarrierTemplate, 1);
         Add(pool, nameof(BoxChar), BoxTemplate, 2);
         Add(pool, nameof(ObjectChar), () => CharTemplate<ObjectChar>(nameof(ObjectChar)), 2);
     }
 
-    static void Add(ObjectPool pool, string name, Func<GameObject> build, int count)
+    public static void Add(ObjectPool pool, string name, Func<GameObject> build, int count)
     {
         if (pool.GetData(name) == null) pool.DataList.Add(new ObjectPoolData(name, build, count));
     }
@@ -29,15 +26,6 @@ public static class HeroTemplates
         var go = new GameObject(name) { Tag = "char" };
         go.AddComponent<SortingGroup>();
         go.AddComponent<T>();
-        return go;
-    }
-
-    static GameObject BarrierTemplate()
-    {
-        var go = CharTemplate<Monster_BarrierStrongHold>("Monster_BarrierStrongHold");
-        var c = go.AddComponent<SphereCollider>();
-        c.Radius = 1.2f;
-        c.IsTrigger = true;
         return go;
     }
 

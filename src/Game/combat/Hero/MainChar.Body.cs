@@ -461,7 +461,7 @@ public partial class MainChar
         var start = target + new Vector3(GameRandom.Range(0f, 6f), 0.6f * h, 0);
         Trans.Position = start;
         SetSortingOrder(GameUtil.CalSortingOrder(target));
-        var chute = Game.Enemies.Parachute.Create(this);
+        var chute = Parachute.Create(this);
         PlayForce(GetAnimClip(eAnimClipType.Fall_Loop), 0, true);
         float h0 = GameRandom.Range(4f, 6f);
         var d = target - start;

@@ -78,14 +78,14 @@ public partial class MainChar
     /// <summary>The reload gauge and the special-use timer over the hero.</summary>
     public ReloadDialog? MyReloadDialog;
     public SPUseDialog? MySPUseDialog;
-    public Game.Enemies.TargetRange? TargetRange;
+    public TargetRange? TargetRange;
 
     public override void LoadDialog()
     {
         base.LoadDialog();
         if (MyReloadDialog == null || !MyReloadDialog.IsAlive || MyReloadDialog.Removed) MyReloadDialog = ReloadDialog.Create(this);
         if (MySPUseDialog == null || !MySPUseDialog.IsAlive || MySPUseDialog.Removed) MySPUseDialog = SPUseDialog.Create(this);
-        if (TargetRange == null || !TargetRange.IsAlive) TargetRange = Game.Enemies.TargetRange.Create(Trans);
+        if (TargetRange == null || !TargetRange.IsAlive) TargetRange = Game.Combat.TargetRange.Create(Trans);
         UpdateTargetRange();
     }
 
@@ -191,7 +191,7 @@ public partial class MainChar
         {
             case eItemSubType.SPUseBombing:
                 var point = IsValidTarget ? Target!.Trans.Position : Trans.Position + new System.Numerics.Vector3(0, 2, 0);
-                (Game.Enemies.ObjectManager.IsValid ? Game.Enemies.ObjectManager.Inst : null)?.SpawnBoomberDragon(this, point);
+                ObjectService.Current?.SpawnBoomberDragon(this, point);
                 break;
             case eItemSubType.SPUseXTos:
                 MainFireData.EnableXTos(true);

@@ -4,7 +4,6 @@ using Engine.Skeleton;
 using Engine.UI;
 using Game.Core;
 using Game.Data;
-using Game.Enemies;
 using Game.Profile;
 
 namespace Game.Combat;

@@ -3,7 +3,6 @@ using Engine;
 using Game.Battle;
 using Game.Core;
 using Game.Data;
-using Game.Enemies;
 using Game.Fx;
 using Game.Profile;
 
@@ -91,7 +90,7 @@ public static class CombatFx
     /// scene fights without one).</summary>
     public static bool FireProjectile(Projectile p, FireProjectileData? data)
     {
-        if (ObjectManager.IsValid) return ObjectManager.Inst!.FireProjectile(p, data);
+        if (ObjectService.Current is { } service) return service.FireProjectile(p, data);
         if (data == null || !data.Fire(out var rows) || rows == null) return false;
         var shooter = p.Owner as BaseChar;
         if (shooter == null) return false;

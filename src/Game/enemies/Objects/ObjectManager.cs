@@ -13,7 +13,7 @@ namespace Game.Enemies;
 /// shells, pickups, effects, props). It plays the monsters' queued attack steps, death weapons and area fire, runs
 /// skills, summons and buffs, scatters drops and sends the fly-over props. Every timed step is a routine or a timed
 /// shot on this object, so <see cref="ClearObj"/> cancels them all.</summary>
-public sealed partial class ObjectManager : Singleton<ObjectManager>
+public sealed partial class ObjectManager : Singleton<ObjectManager>, IObjectService
 {
     public bool HighSpec = true;
     /// <summary>The scene's screen shading (the main camera's), which carries the map's vignette.</summary>
@@ -26,6 +26,7 @@ public sealed partial class ObjectManager : Singleton<ObjectManager>
         if (PostEffector != null) PostEffector.Enabled = HighSpec;
         EnemyTemplates.Register(ObjectPool.Inst);
         WorldNode.Claim(Transform);
+        ObjectService.Claim(this);
         ObjectChar.Destroyed += OnObjectDestroyed;
         BoxChar.Opened += OnBoxOpened;
     }
@@ -42,6 +43,7 @@ public sealed partial class ObjectManager : Singleton<ObjectManager>
         ObjectChar.Destroyed -= OnObjectDestroyed;
         BoxChar.Opened -= OnBoxOpened;
         WorldNode.Release(Transform);
+        ObjectService.Release(this);
         base.OnDestroyed();
     }
 

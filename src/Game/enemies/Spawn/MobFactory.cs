@@ -19,9 +19,9 @@ public static class MobFactory
         EnemyChar? enemy;
         switch (sub.CharClass)
         {
-            case "EnemyChar": enemy = CharManager.CreateEnemy(row.MonterAI, pos, sub.SpineID); break;
-            case "PetChar": enemy = CharManager.CreatePet(row.MonterAI, pos, sub.SpineID); break;
-            case "BarrierChar": enemy = CharManager.CreateBarrier(row.MonterAI, pos, sub.SpineID); break;
+            case "EnemyChar": enemy = CharManager.Spawn<EnemyChar>(CharManager.MonsterTemplate(row.MonterAI), pos, sub.SpineID); break;
+            case "PetChar": enemy = CharManager.Spawn<PetChar>(CharManager.MonsterTemplate(row.MonterAI), pos, sub.SpineID); break;
+            case "BarrierChar": enemy = CharManager.Spawn<BarrierChar>(CharManager.MonsterTemplate(row.MonterAI), pos, sub.SpineID); break;
             case "ObjectChar":
             {
                 var obj = CharManager.CreateChar<ObjectChar>(pos);

@@ -47,6 +47,8 @@ public sealed class SpawnManager : Singleton<SpawnManager>
     {
         EnemyTemplates.Register(ObjectPool.Inst);
         ShotFire.SummonRequested += OnSummonRequested;
+        // The answer reads the live spawner, so it holds across spawners and needs no taking back.
+        CharManager.SpawningNow = static () => IsSpawnStateNow;
     }
 
     // Only a monster that was really made counts toward the stage, or the stage could never be cleared.
@@ -395,7 +397,7 @@ public sealed class SpawnManager : Singleton<SpawnManager>
             var row = MONSTER_INFO.Get(mobID)!;
             var sub = MONSTER_INFO.GetSub(row);
             if (sub?.CharClass != "EnemyChar") return;
-            var key = ObjectPool.Inst!.Variant(CharManager.MonsterTemplateOf(row.MonterAI), sub.SpineID ?? "");
+            var key = ObjectPool.Inst!.Variant(CharManager.MonsterTemplate(row.MonterAI), sub.SpineID ?? "");
             var had = inStage.GetValueOrDefault(key);
             inStage[key] = (had.count + 1, mobID, level);
         }

@@ -17,9 +17,7 @@ namespace Game.Lobby
         public const int LastStep = 17;
         public static readonly string[] ChestGroups = { "20001", "20002", "20003" };
 
-        public static new bool Enabled { get; set; }
-
-        static TutorialManager() { EngineLoop.Resets += () => Enabled = false; }
+        public static new bool Enabled { get => TutorialState.Running; set => TutorialState.Running = value; }
 
         static User? Profile => User.IsValid ? User.Inst : null;
 

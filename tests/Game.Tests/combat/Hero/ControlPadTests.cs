@@ -61,8 +61,10 @@ public class ControlPadTests
         var (host, pad, _) = Pad();
         pad.OnShoot(true);
         Assert.True(pad.IsPressShoot);
+        Assert.True(CharManager.FireHeld?.Invoke());   // the dragon's cue to fight along
         UIWindowControl.SetEnable(false);
         Assert.False(pad.IsPressShoot);
+        Assert.False(CharManager.FireHeld?.Invoke());
         UIWindowControl.SetEnable(true);
 
         var stick = pad.Stick!;

@@ -1,15 +1,15 @@
 using System.Numerics;
 using Engine;
 using Game.Core;
+using Game.Combat;
 using Game.Data;
-using Game.Enemies;
 using Game.Fx;
 
-namespace Game.Combat;
+namespace Game.Enemies;
 
 /// <summary>The hero's pet or dragon: follows its owner, never takes damage, never dies by damage, has no
 /// collider and never looks for targets by itself.</summary>
-public class PetChar : EnemyChar
+public class PetChar : EnemyChar, ICompanion
 {
     public BaseChar? Owner { get; private set; }
     public float CheckNearDistance = 1.5f;

@@ -1,14 +1,13 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
-using Game.Combat;
 using Game.Core;
 using Game.Data;
 using Game.Fx;
 using Game.Profile;
 using Game.UI;
 
-namespace Game.Enemies;
+namespace Game.Combat;
 
 /// <summary>The lock-on marks of the hero's targets: a bobbing icon over each and a ring on the ground under it.</summary>
 public sealed class TargetManager : Singleton<TargetManager>
@@ -55,7 +54,7 @@ public sealed class TargetDialog : Behaviour
     float lift;
 
     public static TargetDialog? Create() =>
-        EnemyTemplates.Spawn(nameof(TargetDialog), ObjectManager.Node)?.GameObject.GetComponent<TargetDialog>();
+        MarkTemplates.Spawn(nameof(TargetDialog), ObjectService.Node)?.GameObject.GetComponent<TargetDialog>();
 
     public void Set(BaseObject? target, Vector3 extra)
     {
@@ -133,7 +132,7 @@ public sealed class TargetGround : Behaviour
     }
 
     public static TargetGround? Create() =>
-        EnemyTemplates.Spawn(nameof(TargetGround), ObjectManager.Node)?.GameObject.GetComponent<TargetGround>();
+        MarkTemplates.Spawn(nameof(TargetGround), ObjectService.Node)?.GameObject.GetComponent<TargetGround>();
 
     /// <summary>How much wider the ring starts (and ends) than its target: half its radius, within 0.5 to 3.</summary>
     public static float Margin(float radius) => Math.Clamp(radius * 0.5f, 0.5f, 3f);
@@ -232,7 +231,7 @@ public sealed class TargetFinderDialog : Behaviour
     {
         // No hero, no pointer.
         if (owner == null || !owner.IsValid || target == null) return null;
-        var d = EnemyTemplates.Spawn(nameof(TargetFinderDialog), ObjectManager.Node)?.GameObject.GetComponent<TargetFinderDialog>();
+        var d = MarkTemplates.Spawn(nameof(TargetFinderDialog), ObjectService.Node)?.GameObject.GetComponent<TargetFinderDialog>();
         if (d == null) return null;
         d.OwnerChar = owner;
         d.Target = null;
@@ -337,7 +336,7 @@ public sealed class TargetRange : Behaviour
 
     public static TargetRange? Create(Transform? parent)
     {
-        var r = EnemyTemplates.Spawn(nameof(TargetRange), parent)?.GameObject.GetComponent<TargetRange>();
+        var r = MarkTemplates.Spawn(nameof(TargetRange), parent)?.GameObject.GetComponent<TargetRange>();
         if (r != null) r.MyCircle = r.GetComponent<LineRenderer>();
         return r;
     }
