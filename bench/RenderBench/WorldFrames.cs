@@ -168,6 +168,8 @@ static class WorldFrames
         Action render = () => { g.Reset(); RenderSystem.Render(g); };
         for (int i = 0; i < warm; i++) EngineLoop.RunFrame(1f / 60f, render);
         var trace = AllocTrace.StartIfEnabled();
+        int probeTop = int.TryParse(Environment.GetEnvironmentVariable("WORLD_RUN_PROBE"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int pt) ? pt : 0;
+        if (probeTop > 0) AllocProbe.Start();
         var bytes = new long[frames];
         int gc0 = GC.CollectionCount(0);
         string? stage = PlayData.StageID; int stages = 0;
@@ -175,12 +177,21 @@ static class WorldFrames
         for (int i = 0; i < frames; i++)
         {
             long a0 = GC.GetAllocatedBytesForCurrentThread();
+            AllocProbe.Push("frame");
             EngineLoop.RunFrame(1f / 60f, render);
+            AllocProbe.Pop();
             bytes[i] = GC.GetAllocatedBytesForCurrentThread() - a0;
             if (PlayData.StageID != stage) { stage = PlayData.StageID; stages++; }
         }
         double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds / frames;
         trace?.Report("world frames");
+        if (AllocProbe.On)
+        {
+            AllocProbe.Stop();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"allocated in the measured frames, {AllocProbe.Total:N0} B, by what ran (each apart from what it called):"));
+            foreach (var (b, calls, what) in AllocProbe.Top(probeTop))
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{b,12:N0} B {calls,7} calls  {what}"));
+        }
         var sorted = bytes.OrderBy(b => b).ToArray();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"world, null graphics: {CharManager.GetRemainMobs().Count} monsters, {frames} frames after {warm}, {ms:0.000} ms/frame, {stages} stage changes; bytes/frame mean {bytes.Average():0} / median {sorted[frames / 2]} / most {sorted[^1]}; {bytes.Count(b => b > 0)} frames allocated; {GC.CollectionCount(0) - gc0} collections"));

@@ -59,6 +59,35 @@ public class MendTests
     }
 
     [Fact]
+    public void A_lock_on_mark_given_back_and_taken_again_shows_on_its_new_target_as_a_new_one()
+    {
+        using var w = new EnemyWorld();
+        var a = w.Mob("10004", new Vector3(-3, 0, 0));
+        var b = w.Mob("10004", new Vector3(4, 1, 0));
+        TargetManager.Add(a, Vector3.Zero);
+        var first = TargetManager.Inst!.Datas[0];
+        w.Host.StepSeconds(0.5f);
+        Assert.Equal(1f, first.Dialog!.Icon!.Alpha, 3);
+        TargetManager.Del(a);
+        Assert.Empty(TargetManager.Inst!.Datas);
+        w.Host.StepSeconds(0.8f);
+        Assert.False(first.Dialog.GameObject.ActiveSelf);   // faded out and back in the pool
+        Assert.False(first.Ground!.GameObject.ActiveSelf);
+
+        TargetManager.Add(b, Vector3.Zero);
+        var again = TargetManager.Inst!.Datas[0];
+        Assert.Same(first.Dialog, again.Dialog);
+        Assert.Same(first.Ground, again.Ground);
+        Assert.Equal(0.3f, again.Dialog!.Icon!.Alpha, 3);   // fades in again from the start
+        w.Host.StepSeconds(0.5f);
+        Assert.Equal(1f, again.Dialog.Icon.Alpha, 3);
+        var above = again.Dialog.Transform.Position - b.Trans.Position;
+        Assert.Equal(0f, above.X, 3);
+        Assert.InRange(above.Y, b.LocalTop.Y + 0.25f, b.LocalTop.Y + 0.25f + 0.15f + 1e-3f); // bobbing over b
+        Assert.Equal(b.Trans.Position.X, again.Ground.Follow!.Position.X, 3);
+    }
+
+    [Fact]
     public void Pointers_need_a_hero_and_round_their_metres_to_even()
     {
         using var w = new EnemyWorld();

@@ -12,9 +12,9 @@ namespace Game.Combat;
 /// <summary>The lock-on marks of the hero's targets: a bobbing icon over each and a ring on the ground under it.</summary>
 public sealed class TargetManager : Singleton<TargetManager>
 {
-    public sealed class TargetData
+    public struct TargetData
     {
-        public BaseObject Target = null!;
+        public BaseObject Target;
         public TargetDialog? Dialog;
         public TargetGround? Ground;
     }
@@ -35,8 +35,9 @@ public sealed class TargetManager : Singleton<TargetManager>
     {
         if (!IsValid) return;
         var m = Inst!;
-        int i = m.Datas.FindIndex(d => ReferenceEquals(d.Target, target));
-        if (i < 0) return;
+        int i = 0;
+        while (i < m.Datas.Count && !ReferenceEquals(m.Datas[i].Target, target)) i++;
+        if (i == m.Datas.Count) return;
         var d = m.Datas[i];
         d.Dialog?.Despawn(0.7f);
         d.Ground?.Despawn(0.7f);
@@ -63,37 +64,50 @@ public sealed class TargetDialog : Behaviour
         Place();
     }
 
+    // The tweens' ends, made once per mark: a lock-on change would otherwise make a handful of them each time.
+    Func<float>? getLift, getAlpha;
+    Action<float>? setLift, setAlpha;
+    Action? onShown, onHidden;
+
+    void Bind()
+    {
+        if (getLift != null) return;
+        getLift = () => lift;
+        setLift = v => lift = v;
+        getAlpha = () => Icon!.Alpha;
+        setAlpha = a => Icon!.Alpha = a;
+        onShown = () =>
+        {
+            Stop();
+            MyTween = Tweens.To(getLift, setLift!, 0.15f, 0.4f).SetEase(Ease.OutQuad).SetLoops(-1, LoopType.Yoyo);
+        };
+        onHidden = () =>
+        {
+            Stop();
+            owner = null;
+            ObjectPool.Despawn(Transform);
+        };
+    }
+
     public void Spawn(BaseObject target, float duration, Vector3 extra)
     {
         Set(target, extra);
         Stop();
+        Bind();
         SPRITE_INFO.SetSprite(Icon, "target_marker");
         lift = 0.75f;
         if (Icon != null) Icon.Alpha = 0.3f;
-        MyTween = Tweens.To(() => lift, v => lift = v, 0f, duration);
-        if (Icon != null)
-        {
-            var icon = Icon;
-            Tweens.To(() => icon.Alpha, a => icon.Alpha = a, 1f, duration).OnComplete(() =>
-            {
-                Stop();
-                MyTween = Tweens.To(() => lift, v => lift = v, 0.15f, 0.4f).SetEase(Ease.OutQuad).SetLoops(-1, LoopType.Yoyo);
-            });
-        }
+        MyTween = Tweens.To(getLift!, setLift!, 0f, duration);
+        if (Icon != null) Tweens.To(getAlpha!, setAlpha!, 1f, duration).OnComplete(onShown!);
     }
 
     public void Despawn(float duration)
     {
         Stop();
-        MyTween = Tweens.To(() => lift, v => lift = v, 0.75f, duration);
+        Bind();
+        MyTween = Tweens.To(getLift!, setLift!, 0.75f, duration);
         if (Icon == null) { ObjectPool.Despawn(Transform, duration); return; }
-        var icon = Icon;
-        Tweens.To(() => icon.Alpha, a => icon.Alpha = a, 0f, duration).OnComplete(() =>
-        {
-            Stop();
-            owner = null;
-            ObjectPool.Despawn(Transform);
-        });
+        Tweens.To(getAlpha!, setAlpha!, 0f, duration).OnComplete(onHidden!);
     }
 
     void Stop()
@@ -157,19 +171,36 @@ public sealed class TargetGround : Behaviour
         LateUpdate();
     }
 
+    // The tweens' ends, made once per ring.
+    Func<float>? getAdd, getAlpha;
+    Action<float>? setAdd, setAlpha;
+    Action? remove;
+
+    void Bind()
+    {
+        if (getAdd != null) return;
+        getAdd = () => Add;
+        setAdd = v => Add = v;
+        getAlpha = () => alpha;
+        setAlpha = SetAlpha;
+        remove = RemovePooly;
+    }
+
     public void Spawn(BaseObject target, float duration)
     {
         float e = Margin(target.Radius * target.Scale * target.ShadowScale);
         Set(target, e);
         SetAlpha(0);
-        Tweens.To(() => Add, v => Add = v, 0f, duration);
-        Tweens.To(() => alpha, SetAlpha, 1f, duration);
+        Bind();
+        Tweens.To(getAdd!, setAdd!, 0f, duration);
+        Tweens.To(getAlpha!, setAlpha!, 1f, duration);
     }
 
     public void Despawn(float duration)
     {
-        Tweens.To(() => Add, v => Add = v, Margin(Radius), duration);
-        Tweens.To(() => alpha, SetAlpha, 0f, duration).OnComplete(RemovePooly);
+        Bind();
+        Tweens.To(getAdd!, setAdd!, Margin(Radius), duration);
+        Tweens.To(getAlpha!, setAlpha!, 0f, duration).OnComplete(remove!);
     }
 
     void SetAlpha(float a)
