@@ -19,8 +19,8 @@ sealed class PlainReplay : IDisposable
     public int QuadCount => quads.Length;
     public int TextCount => texts.Length;
     public bool TextureOrder;
-    /// <summary>Time in the last flush of the batch, summed over the frames drawn in the recorded order.</summary>
-    public long FlushTicks;
+    /// <summary>Time in the texts and in the last flush of the batch, summed over the frames drawn in the recorded order.</summary>
+    public long FlushTicks, TextTicks;
 
     public unsafe PlainReplay(LobbyFrames.Recorder rec, Raylib_cs.Color clear)
     {
@@ -86,8 +86,10 @@ sealed class PlainReplay : IDisposable
             RL.DrawTexturePro(q.tex, q.src, q.dst, Vector2.Zero, 0, q.c);
         }
         if (add) RL.EndBlendMode();
+        long t1 = Stopwatch.GetTimestamp();
         foreach (var t in texts) RL.DrawTextEx(font, t.text, t.pos, t.size, 1, t.c);
         long f0 = Stopwatch.GetTimestamp();
+        if (!TextureOrder) TextTicks += f0 - t1;
         Rlgl.DrawRenderBatchActive();
         if (!TextureOrder) FlushTicks += Stopwatch.GetTimestamp() - f0;
         submit = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;

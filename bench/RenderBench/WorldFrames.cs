@@ -101,7 +101,7 @@ static class WorldFrames
         var eMs = new List<double>(); var pMs = new List<double>();
         long switches = 0, alloc = 0, flushes = 0;
         int gc0 = GC.CollectionCount(0);
-        renderTicks = flushTicks = 0; rec.QuadTicks = rec.TextTicks = rec.ScissorTicks = 0; plain.FlushTicks = 0;
+        renderTicks = flushTicks = 0; rec.QuadTicks = rec.TextTicks = rec.ScissorTicks = 0; plain.FlushTicks = plain.TextTicks = 0;
         double engineSubmit = 0, plainSubmit = 0;
         for (int b = 0; b < blocks; b++)
         {
@@ -125,7 +125,7 @@ static class WorldFrames
         Console.WriteLine($"ratio  : whole frame {CombatFrames.MinMedMax(ratio)} x, CPU-only {CombatFrames.MinMedMax(cpu)} x (blocks min / median / max)");
         double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / n;
         string backEnd = LobbyFrames.Recorder.Split ? $" (back end quads {F(Ms(rec.QuadTicks))}, texts {F(Ms(rec.TextTicks))}, scissors {F(Ms(rec.ScissorTicks))})" : "";
-        Console.WriteLine($"CPU parts, ms/frame: engine update {F(engineSubmit / n - Ms(renderTicks) - Ms(flushTicks))}, render {F(Ms(renderTicks))}{backEnd}, last flush {F(Ms(flushTicks))}; plain calls {F(plainSubmit / n - Ms(plain.FlushTicks))}, last flush {F(Ms(plain.FlushTicks))}");
+        Console.WriteLine($"CPU parts, ms/frame: engine update {F(engineSubmit / n - Ms(renderTicks) - Ms(flushTicks))}, render {F(Ms(renderTicks))}{backEnd}, last flush {F(Ms(flushTicks))}; plain calls {F(plainSubmit / n - Ms(plain.FlushTicks))} (texts {F(Ms(plain.TextTicks))}), last flush {F(Ms(plain.FlushTicks))}");
         Console.WriteLine($"against quads in texture order: whole frame {CombatFrames.MinMedMax(sortedRatio)} x, CPU-only {CombatFrames.MinMedMax(sortedCpu)} x");
         EngineLoop.RemoveHook("world-topup");
         graphics.Dispose();

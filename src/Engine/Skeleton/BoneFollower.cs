@@ -18,16 +18,25 @@ public sealed class BoneFollower : Behaviour
     public string BoneName { get; private set; } = "";
     public Bone? Bone { get; private set; }
     public BoneFollowMode Mode { get; set; }
-    public bool FollowPosition { get; set; } = true;
-    public bool FollowRotation { get; set; } = true;
+    public bool FollowPosition { get => followPosition; set { followPosition = value; placed = false; } }
+    public bool FollowRotation { get => followRotation; set { followRotation = value; placed = false; } }
     /// <summary>Take the bone's scale as well; otherwise only its mirroring (a flipped figure) is taken.</summary>
-    public bool FollowScale { get; set; }
+    public bool FollowScale { get => followScale; set { followScale = value; placed = false; } }
+    bool followPosition = true, followRotation = true, followScale;
+
+    // What the last placing was computed from: the figure's transform, the pose and the scale it was read at, and
+    // this transform as it was left. The figure syncs its followers after its pose and again after the frame's
+    // moves; when none of these moved in between, the second placing would write the same numbers.
+    bool placed;
+    int placedFigureVersion, placedPose, placedVersion;
+    float placedScale;
 
     /// <summary>Binds to a bone; false (and unbound) when the skeleton or the bone is missing.</summary>
     public bool Bind(SkeletonRenderer? renderer, string boneName)
     {
         SkeletonRenderer?.followers.Remove(this);
         SkeletonRenderer = renderer;
+        placed = false;
         BoneName = boneName ?? "";
         Bone = renderer?.Skeleton?.FindBone(BoneName);
         if (renderer == null || Bone == null)
@@ -79,6 +88,17 @@ public sealed class BoneFollower : Behaviour
     {
         var r = SkeletonRenderer; var b = Bone;
         if (r == null || b == null || !r.IsAlive) return;
+        var t = Transform;
+        int figureVersion = r.Transform.Version, pose = r.Skeleton?.PoseStamp ?? 0;
+        float scale = r.PixelScale;
+        if (placed && figureVersion == placedFigureVersion && pose == placedPose && scale == placedScale && t.Version == placedVersion) return;
+        Place(r, b);
+        placed = true;
+        placedFigureVersion = r.Transform.Version; placedPose = pose; placedScale = scale; placedVersion = t.Version;
+    }
+
+    void Place(SkeletonRenderer r, Bone b)
+    {
         var obj = ToMatrix3x2(r.Transform.LocalToWorld);
         // Bone axes in world space (row-vector matrices: a direction d maps to d * M). Bone scale counts
         // relative to the figure object, not per art pixel.

@@ -259,8 +259,12 @@ public sealed class Skeleton
     public void SetBonesToSetupPose() { foreach (var b in Bones) b.SetToSetupPose(); }
     public void SetSlotsToSetupPose() { foreach (var s in Slots) s.SetToSetupPose(); }
 
+    /// <summary>Moves on every world pose computed, so what is placed from the bones can tell it is unchanged.</summary>
+    internal int PoseStamp { get; private set; }
+
     public void UpdateWorldTransform()
     {
+        PoseStamp++;
         float sx = ScaleX * (FlipX ? -1 : 1);
         RootBone.UpdateWorld(sx, 0, 0, ScaleY, X, Y);
         for (int i = 1; i < Bones.Length; i++) Bones[i].UpdateWorldFromParent();

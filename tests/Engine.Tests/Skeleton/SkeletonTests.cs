@@ -129,6 +129,35 @@ public class SkeletonTests
         Assert.Null(anim.Skeleton.FindSlot("weapon")!.Attachment);
     }
 
+    public static TheoryData<string> FollowerChanges => new() { "figure moved", "pose", "follower moved", "holder moved", "unit scale" };
+
+    [Theory]
+    [MemberData(nameof(FollowerChanges))]
+    public void A_follower_kept_from_its_last_placing_still_lands_on_its_bone_after_any_change(string change)
+    {
+        // The second sync of a frame skips when nothing it reads moved: every input must still move it.
+        var host = HeadlessHost.Fresh(1f / 60f);
+        var anim = Spawn(host);
+        var holder = new GameObject("holder", anim.Transform);
+        var gun = BoneFollower.Create(anim, "gun", holder.Transform)!;
+        host.Step();
+        anim.SyncFollowers();
+        switch (change)
+        {
+            case "figure moved": anim.Transform.Position += new Vector3(1.5f, -0.5f, 0); break;
+            case "pose": anim.Skeleton!.FindBone("arm")!.Rotation += 40; anim.Skeleton.UpdateWorldTransform(); break;
+            case "follower moved": gun.Transform.LocalPosition += new Vector3(0.3f, 0.2f, 0); gun.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 1); break;
+            case "holder moved": holder.Transform.LocalPosition = new Vector3(0.7f, 0, 0); break;
+            default: anim.UnitScale = 2; break;
+        }
+        anim.SyncFollowers();
+        var bone = anim.Skeleton!.FindBone("gun")!;
+        Assert.True(Vector3.Distance(gun.Transform.Position, anim.SkeletonToWorld(bone.WorldPosition)) < 1e-4f, change);
+        var settled = gun.Transform.LocalToWorld;
+        anim.SyncFollowers();
+        Assert.Equal(settled, gun.Transform.LocalToWorld);
+    }
+
     public static TheoryData<string> FlipWays => new() { "scaleX", "flipX", "transform" };
 
     [Theory]
