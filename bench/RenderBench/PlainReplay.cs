@@ -97,6 +97,24 @@ sealed class PlainReplay : IDisposable
         return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
 
+    /// <summary>The quads alone in the recorded order: the time of the calls and the flush.</summary>
+    public double QuadsOnly()
+    {
+        RL.BeginDrawing();
+        long t0 = Stopwatch.GetTimestamp();
+        bool add = false;
+        foreach (var q in quads)
+        {
+            if (q.add != add) { if (q.add) RL.BeginBlendMode(BlendMode.Additive); else RL.EndBlendMode(); add = q.add; }
+            RL.DrawTexturePro(q.tex, q.src, q.dst, Vector2.Zero, 0, q.c);
+        }
+        if (add) RL.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        RL.EndDrawing();
+        return ms;
+    }
+
     public void Dispose()
     {
         RL.UnloadFont(font);

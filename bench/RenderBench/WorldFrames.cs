@@ -127,9 +127,37 @@ static class WorldFrames
         string backEnd = LobbyFrames.Recorder.Split ? $" (back end quads {F(Ms(rec.QuadTicks))}, texts {F(Ms(rec.TextTicks))}, scissors {F(Ms(rec.ScissorTicks))})" : "";
         Console.WriteLine($"CPU parts, ms/frame: engine update {F(engineSubmit / n - Ms(renderTicks) - Ms(flushTicks))}, render {F(Ms(renderTicks))}{backEnd}, last flush {F(Ms(flushTicks))}; plain calls {F(plainSubmit / n - Ms(plain.FlushTicks))} (texts {F(Ms(plain.TextTicks))}), last flush {F(Ms(plain.FlushTicks))}");
         Console.WriteLine($"against quads in texture order: whole frame {CombatFrames.MinMedMax(sortedRatio)} x, CPU-only {CombatFrames.MinMedMax(sortedCpu)} x");
+        BackEndQuads(graphics, rec, plain);
         EngineLoop.RemoveHook("world-topup");
         graphics.Dispose();
         return 0;
+    }
+
+    /// <summary>The recorded frame's quads alone, through the engine's back end and through the plain calls, in
+    /// alternating rounds: what the back end adds per quad, without the update, the gather or the texts.</summary>
+    static void BackEndQuads(RaylibGraphics graphics, LobbyFrames.Recorder rec, PlainReplay plain)
+    {
+        var quads = rec.Quads;
+        double Engine()
+        {
+            RL.BeginDrawing();
+            graphics.BeginFrame(1280, 720);
+            long t0 = Stopwatch.GetTimestamp();
+            foreach (var q in quads) graphics.DrawQuad(q.tex, q.q, q.c, q.look);
+            graphics.EndFrame();
+            Rlgl.DrawRenderBatchActive();
+            double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            RL.EndDrawing();
+            return ms;
+        }
+        var e = new List<double>(); var p = new List<double>();
+        for (int round = 0; round < 8; round++)
+        {
+            double es = 0, ps = 0;
+            for (int f = 0; f < 30; f++) { es += Engine(); ps += plain.QuadsOnly(); }
+            if (round > 0) { e.Add(es / 30); p.Add(ps / 30); }
+        }
+        Console.WriteLine($"recorded quads only ({quads.Count}), calls and flush: back end {CombatFrames.MinMedMax(e)} ms, plain {CombatFrames.MinMedMax(p)} ms");
     }
 
     /// <summary>The same game state drawn with and without batching (nothing runs between): the pictures must match.</summary>

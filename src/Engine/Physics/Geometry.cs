@@ -126,8 +126,10 @@ internal struct ContactShape
 
         static bool Touches(in ContactShape solid, in ContactShape round)
         {
+            float r2 = round.Radius * round.Radius;
+            if (solid.Kind == ContactShapeKind.Box) return Geo2.SegBoxWithin(round.P0, round.P1, solid.C, solid.U, solid.V, r2);
             float d2 = solid.SegmentDist2(round.P0, round.P1);
-            return d2 == 0 || d2 < round.Radius * round.Radius;
+            return d2 == 0 || d2 < r2;
         }
     }
 }
@@ -186,6 +188,19 @@ internal static class Geo2
         d = MathF.Min(d, SegSegDist2(a, b, k1, k2));
         d = MathF.Min(d, SegSegDist2(a, b, k2, k3));
         return MathF.Min(d, SegSegDist2(a, b, k3, k0));
+    }
+
+    /// <summary>Whether a segment comes nearer than sqrt(<paramref name="r2"/>) to a filled box, or meets it: the
+    /// answer of <see cref="SegBoxDist2"/> against r2, stopping at the first edge that is near enough (a character
+    /// standing on a box usually needs one).</summary>
+    public static bool SegBoxWithin(Vector2 a, Vector2 b, Vector2 c, Vector2 u, Vector2 v, float r2)
+    {
+        if (BoxContains(c, u, v, a) || BoxContains(c, u, v, b)) return true;
+        Vector2 k0 = c - u - v, k1 = c + u - v, k2 = c + u + v, k3 = c - u + v;
+        return Near(SegSegDist2(a, b, k0, k1), r2) || Near(SegSegDist2(a, b, k1, k2), r2)
+            || Near(SegSegDist2(a, b, k2, k3), r2) || Near(SegSegDist2(a, b, k3, k0), r2);
+
+        static bool Near(float d2, float r2) => d2 == 0 || d2 < r2;
     }
 
     public static bool BoxBox(Vector2 c1, Vector2 u1, Vector2 v1, Vector2 c2, Vector2 u2, Vector2 v2)

@@ -93,8 +93,12 @@ public class SkeletonRenderer : Renderer
     internal bool PushOverrides()
     {
         bool any = false;
-        foreach (var f in followers)
-            if (f.IsAlive && f.Mode == BoneFollowMode.Override && f.IsActiveAndEnabled) { f.Push(); any = true; }
+        // The mode first: most followers only follow, and it is the one test that reads no other object.
+        for (int i = 0; i < followers.Count; i++)
+        {
+            var f = followers[i];
+            if (f.Mode == BoneFollowMode.Override && f.IsAlive && f.IsActiveAndEnabled) { f.Push(); any = true; }
+        }
         return any;
     }
 

@@ -283,6 +283,30 @@ public class PhysicsTests
         }
     }
 
+    [Fact]
+    public void Segment_near_a_box_answers_as_the_full_distance_does()
+    {
+        // The early answer must agree with the distance to the nearest edge, whichever edge it stops at.
+        var rng = new Random(3);
+        float R() => (float)rng.NextDouble() * 6 - 3;
+        int near = 0;
+        for (int i = 0; i < 20000; i++)
+        {
+            var c = new Vector2(R(), R());
+            float ang = R(), su = MathF.Abs(R()) * 0.5f, sv = MathF.Abs(R()) * 0.5f;
+            var u = new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * su;
+            var v = new Vector2(-MathF.Sin(ang), MathF.Cos(ang)) * sv;
+            var a = new Vector2(R(), R());
+            var b = i % 3 == 0 ? a : new Vector2(R(), R());
+            float r2 = i % 7 == 0 ? 0 : MathF.Abs(R()) * 0.5f;
+            float d2 = Geo2.SegBoxDist2(a, b, c, u, v);
+            bool expected = d2 == 0 || d2 < r2;
+            Assert.Equal(expected, Geo2.SegBoxWithin(a, b, c, u, v, r2));
+            if (expected) near++;
+        }
+        Assert.InRange(near, 3000, 17000);
+    }
+
     class StayOnly : Behaviour
     {
         public int Stays;
