@@ -23,7 +23,7 @@ for p in "${pids[@]}"; do wait "$p" || failed=1; done
 if [[ $failed -ne 0 ]]; then echo "repeat: a run failed"; tail -n 20 "$OUT"/*/log; exit 1; fi
 
 for run in a b; do
-  grep -vE "first drawn .* ms after|^data folder: |^screenshot |^Input script: " "$OUT/$run/log" >"$OUT/$run/log.cmp"
+  grep -vE "first drawn .* ms after| made ahead in [0-9]+ ms$|^data folder: |^screenshot |^Input script: " "$OUT/$run/log" >"$OUT/$run/log.cmp"
 done
 if ! diff "$OUT/a/log.cmp" "$OUT/b/log.cmp" >"$OUT/log.diff"; then
   echo "repeat: the two runs' logs differ"; head -n 20 "$OUT/log.diff"; exit 1
