@@ -77,6 +77,9 @@ public sealed class DesktopHost
     /// <summary>Runs until the window closes, the game quits or the frame limit is reached. Exit code: the game's
     /// requested code; 3 when a frame-limited run saw an unhandled exception; 4 when a checked screenshot was blank;
     /// 5 when no window could be opened.</summary>
+    // Pictures decoded early for the first screens wait this many frames for their upload, then are freed.
+    const int EarlyPicturesKept = 120;
+
     public int Run()
     {
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
@@ -162,6 +165,7 @@ public sealed class DesktopHost
                 }
                 RL.EndDrawing();
                 FramesRun = frame;
+                if (frame == EarlyPicturesKept) EarlyPictures.DropUntaken();
                 // The start-up figure: when each scene is first on screen, counted from the process start.
                 if (drawnScene != lastShownScene)
                 {

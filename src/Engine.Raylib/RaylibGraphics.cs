@@ -186,7 +186,12 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
                 h.Failed = true; return h;
             }
             if (old != null && old.Tex.Id != 0) Raylib_cs.Raylib.UnloadTexture(old.Tex);
-            h.Tex = Raylib_cs.Raylib.LoadTexture(full);
+            if (EarlyPictures.TryTake(full, out var early))
+            {
+                h.Tex = Raylib_cs.Raylib.LoadTextureFromImage(early);
+                Raylib_cs.Raylib.UnloadImage(early);
+            }
+            else h.Tex = Raylib_cs.Raylib.LoadTexture(full);
             if (h.Tex.Id != 0 && (t.Width == 0 || t.Height == 0)) { t.Width = h.Tex.Width; t.Height = h.Tex.Height; }
         }
         else

@@ -59,6 +59,10 @@ if (!SceneManager.IsRegistered(scene))
     var known = SceneManager.RegisteredScenes.OrderBy(n => n, StringComparer.Ordinal);
     return DesktopOptions.UsageError(new[] { $"--scene: unknown scene '{scene}'; known scenes: {string.Join(", ", known)}" }, Console.Error);
 }
+// What the first scene needs and the window does not is made beside the window's opening.
+Game.GameEntry.BeginStartWork();
+if (scene == Game.GameEntry.FirstScene)
+    EarlyPictures.Begin(Path.Combine(Resources.Root, "Atlas", Engine.Atlas.AtlasCache.FullName(Game.GameEntry.FirstScreenAtlas) + ".png"));
 Game.Profile.QuitHooks.Install();
 
 // The font atlas takes every character of the text table at once, instead of growing as texts appear. The table

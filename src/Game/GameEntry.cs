@@ -16,6 +16,19 @@ public static class GameEntry
 
     static bool registered;
 
+    /// <summary>The atlas the first screen (the title) draws from; the executable decodes its picture early.</summary>
+    public const string FirstScreenAtlas = "Title";
+
+    /// <summary>Starts, on worker threads, the start-up's work that needs no window: the tables' read, the hosted
+    /// services' files, and the compilation of the profile's serialiser. The executable calls this before it opens
+    /// the window (which takes about as long); the start-up scene's managers then take what was made.</summary>
+    public static void BeginStartWork()
+    {
+        DataManager.BeginPreload();
+        ServiceHost.BeginPreload();
+        Task.Factory.StartNew(() => { ProfileJson.WarmUp<UserData>(); StartTrace.Mark("profile serialiser compiled"); }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    }
+
     /// <summary>Registers every scene and template of the game with the engine.</summary>
     public static void Register()
     {

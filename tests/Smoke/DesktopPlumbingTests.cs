@@ -96,6 +96,37 @@ public class DesktopPlumbingTests
         Assert.False(Screenshots.IsSingleColour(px));
     }
 
+    [Fact]
+    public void A_picture_decoded_early_is_handed_over_once_with_the_files_pixels()
+    {
+        var dir = Directory.CreateTempSubdirectory("early-pictures").FullName;
+        try
+        {
+            var png = Path.Combine(dir, "p.png");
+            var made = Raylib_cs.Raylib.GenImageGradientLinear(32, 16, 45, Raylib_cs.Color.Red, Raylib_cs.Color.Blue);
+            Assert.True(Raylib_cs.Raylib.ExportImage(made, png));
+            Raylib_cs.Raylib.UnloadImage(made);
+
+            EarlyPictures.Begin(png);
+            EarlyPictures.Begin(Path.Combine(dir, "missing.png"));
+            Assert.True(EarlyPictures.TryTake(Path.Combine(dir, ".", "p.png"), out var early));
+            Assert.False(EarlyPictures.TryTake(png, out _)); // taken once
+            Assert.False(EarlyPictures.TryTake(Path.Combine(dir, "missing.png"), out _));
+            var direct = Raylib_cs.Raylib.LoadImage(png);
+            Assert.Equal((direct.Width, direct.Height, direct.Format), (early.Width, early.Height, early.Format));
+            Assert.Equal(Pixels(direct), Pixels(early));
+            Raylib_cs.Raylib.UnloadImage(direct);
+            Raylib_cs.Raylib.UnloadImage(early);
+
+            EarlyPictures.Begin(png);
+            EarlyPictures.DropUntaken();
+            Assert.False(EarlyPictures.TryTake(png, out _));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    static unsafe byte[] Pixels(Raylib_cs.Image image) => new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4).ToArray();
+
     [Theory]
     [InlineData("https://example.com/page?a=1&b=$(rm -rf ~)", true)]
     [InlineData("http://example.com", true)]

@@ -10,10 +10,15 @@ public static class StartTrace
     public static readonly bool On = Environment.GetEnvironmentVariable(Variable) == "1";
     static double last;
 
+    static int mainThread = -1;
+
     public static void Mark(string what)
     {
         if (!On) return;
         double now = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        if (mainThread < 0) mainThread = Environment.CurrentManagedThreadId;
+        // Work done beside the main thread is shown apart; the main thread's steps stay consecutive.
+        if (Environment.CurrentManagedThreadId != mainThread) { Log.Info($"start trace: {now,7:0.0} ms  (worker) {what}"); return; }
         Log.Info($"start trace: {now,7:0.0} ms  +{now - last,6:0.0}  {what}");
         last = now;
     }

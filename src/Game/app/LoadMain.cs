@@ -61,9 +61,12 @@ public sealed class LoadMain : Behaviour
         UIWindowManager.Create();
         StartTrace.Mark("atlas and window managers");
         SoundManager.Create();
+        StartTrace.Mark("sound");
         AdMobManager.Create();
         VideoAdsHelper.Create();
+        StartTrace.Mark("advertisement services");
         SocialServiceManager.Create();
+        StartTrace.Mark("games service");
         CollectionManager.Create();
         TutorialManager.InitTutorial();
         StartTrace.Mark("sound, services, collection, tutorial");

@@ -14,7 +14,7 @@ public class DataManager : DontDestroy<DataManager>
     public void Load()
     {
         datas.Clear();
-        var tables = CreateTables();
+        var tables = TakePreloaded() ?? CreateTables();
         Register(tables);
         int rows = 0, empty = 0;
         foreach (var t in tables) { rows += t.Total; if (t.Total == 0) empty++; }
@@ -39,6 +39,41 @@ public class DataManager : DontDestroy<DataManager>
         var result = new IDataParser[list.Length];
         for (int i = 0; i < list.Length; i++) result[i] = list[i]();
         return result;
+    }
+
+    // The tables read on a worker thread while the window opens; the first Load takes them.
+    static Task<IDataParser[]>? preloaded;
+    static string? preloadedRoot;
+
+    static DataManager() => EngineLoop.Resets += () => { preloaded = null; preloadedRoot = null; };
+
+    /// <summary>Starts reading every table on a worker thread (the start-up does this before the window opens,
+    /// which takes as long); the first <see cref="Load"/> waits for them instead of reading them itself.</summary>
+    public static Task BeginPreload()
+    {
+        if (preloaded != null) return preloaded;
+        if (TableSource.PlainText != null) return Task.CompletedTask;
+        preloadedRoot = Resources.Root;
+        preloaded = Task.Factory.StartNew(() => { var t = CreateTables(); StartTrace.Mark("tables read"); return t; }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        return preloaded;
+    }
+
+    static IDataParser[]? TakePreloaded()
+    {
+        var task = preloaded;
+        preloaded = null;
+        if (task == null) return null;
+        try
+        {
+            var tables = task.GetAwaiter().GetResult();
+            // Read from another folder or source than the one now in use: read again.
+            return TableSource.PlainText == null && preloadedRoot == Resources.Root ? tables : null;
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "reading the tables beside the window");
+            return null;
+        }
     }
 
     /// <summary>The registered table of class T, or nothing.</summary>

@@ -53,6 +53,52 @@ public static class ProfileJson
 
     public static string Write<T>(T record) => JsonSerializer.Serialize(record, Options);
 
+    /// <summary>Writes and reads back a sample record whose lists hold one element each, so the serialiser's code
+    /// for every member type is compiled (the start-up runs this on a worker thread while the window opens, and
+    /// the profile's own first read then finds it ready). Touches no stored file and no shared state.</summary>
+    public static void WarmUp<T>() where T : class, new()
+    {
+        try
+        {
+            var sample = new T();
+            FillSample(sample, 0);
+            ReadOver(Write(sample), new T(), out _);
+        }
+        catch (Exception e) { Log.Debug($"ProfileJson: warm-up of {typeof(T).Name} failed: {e.Message}"); }
+    }
+
+    static void FillSample(object record, int depth)
+    {
+        if (depth > 6) return;
+        foreach (var f in record.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (f.IsInitOnly || f.IsDefined(typeof(JsonIgnoreAttribute))) continue;
+            var t = f.FieldType;
+            if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
+            {
+                var list = (System.Collections.IList?)f.GetValue(record) ?? (System.Collections.IList)Activator.CreateInstance(t)!;
+                var item = Sample(t.GetGenericArguments()[0], depth);
+                if (item != null && list.Count == 0) list.Add(item);
+                f.SetValue(record, list);
+            }
+            else if (IsRecord(t))
+            {
+                var value = f.GetValue(record) ?? Sample(t, depth);
+                if (value != null) { FillSample(value, depth + 1); f.SetValue(record, value); }
+            }
+        }
+    }
+
+    static object? Sample(Type t, int depth)
+    {
+        if (t == typeof(string)) return "";
+        if (t.IsValueType) return Activator.CreateInstance(t);
+        if (!IsRecord(t) || t.IsAbstract || t.GetConstructor(Type.EmptyTypes) == null) return null;
+        var value = Activator.CreateInstance(t)!;
+        FillSample(value, depth + 1);
+        return value;
+    }
+
     /// <summary>Reads <paramref name="json"/> over <paramref name="target"/>. False, with nothing changed, when the
     /// text is empty or not a valid record.</summary>
     public static bool ReadOver<T>(string? json, T target, out string error) where T : class

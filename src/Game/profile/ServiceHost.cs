@@ -20,13 +20,51 @@ public static class ServiceHost
         }
     }
 
+    // The stand-ins made on a worker thread while the window opens (they read their files and settings); the
+    // first Ensure takes them when they were made for the data folder still in use.
+    static Task<HostedServices>? preloaded;
+    static string? preloadedFolder;
+
+    static ServiceHost() => EngineLoop.Resets += () => { preloaded = null; preloadedFolder = null; };
+
+    /// <summary>Starts making the stand-ins on a worker thread; the first <see cref="Ensure"/> waits for them.</summary>
+    public static void BeginPreload()
+    {
+        if (HostedServices.Current != null || preloaded != null) return;
+        SetLogSinks();
+        var folder = preloadedFolder = DataPaths.DataDir;
+        preloaded = Task.Factory.StartNew(() => { var h = new HostedServices(folder); StartTrace.Mark("hosted services made"); return h; }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    }
+
+    static HostedServices? TakePreloaded()
+    {
+        var task = preloaded;
+        preloaded = null;
+        if (task == null) return null;
+        try
+        {
+            var services = task.GetAwaiter().GetResult();
+            return preloadedFolder == DataPaths.DataDir ? services : null;
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "making the hosted services beside the window");
+            return null;
+        }
+    }
+
+    static void SetLogSinks()
+    {
+        PlatformLog.InfoSink = Log.Info;
+        PlatformLog.ErrorSink = Log.Error;
+    }
+
     public static void Ensure()
     {
         if (HostedServices.Current == null)
         {
-            PlatformLog.InfoSink = Log.Info;
-            PlatformLog.ErrorSink = Log.Error;
-            HostedServices.Current = new HostedServices(DataPaths.DataDir);
+            SetLogSinks();
+            HostedServices.Current = TakePreloaded() ?? new HostedServices(DataPaths.DataDir);
         }
         Relay(HostedServices.Current.Games);
         if (!hooked)

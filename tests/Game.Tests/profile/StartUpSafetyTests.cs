@@ -106,6 +106,28 @@ public sealed class StartUpSafetyTests : IDisposable
     }
 
     [Fact]
+    public void Work_begun_beside_the_window_gives_the_same_title_and_services_of_the_folder_in_use()
+    {
+        User.Store.SetString(User.UserDataKey, Util.EncryptString(ProfileJson.Write(new UserData { Gold = 31 }), ProfileKeys.Key, ProfileKeys.IV)!);
+        User.Store.Save();
+        GameEntry.BeginStartWork(); // the tables and the serialiser's warm-up run while the start begins
+        Title();
+        Assert.Equal(31, USER.Data.Gold);
+        Assert.Equal(48, DataManager.Inst!.Tables.Count());
+        Assert.NotNull(STRING.GetTable()!.GetData("txt_warning_no_save"));
+        Assert.DoesNotContain(Log.Recent, l => l.Contains("Exception"));
+
+        // Services made early for a folder that was then left are not the ones used.
+        string left = Path.Combine(dir, "left"), used = Path.Combine(dir, "used");
+        HostedServices.Current = null;
+        DataPaths.SetDataDir(left);
+        ServiceHost.BeginPreload();
+        DataPaths.SetDataDir(used);
+        ServiceHost.Ensure();
+        Assert.True(File.Exists(Path.Combine(used, "games-service.json")));
+    }
+
+    [Fact]
     public void A_data_folder_that_is_a_file_is_said_once_and_every_title_step_passes()
     {
         var blocker = Path.Combine(dir, "not-a-folder");
