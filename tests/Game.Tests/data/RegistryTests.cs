@@ -45,14 +45,14 @@ public class RegistryTests
     }
 
     [Fact]
-    public void Tables_read_beside_the_window_are_taken_once_and_only_for_their_own_folder()
+    public async Task Tables_read_beside_the_window_are_taken_once_and_only_for_their_own_folder()
     {
         HeadlessHost.Fresh(0.02f);
         Prefabs.Register<DataManager>();
         using (var fx = new TableFixture())
         {
             fx.Write("TextData", "txt_a|가|A\n");
-            DataManager.BeginPreload().Wait();
+            await DataManager.BeginPreload();
             fx.Write("TextData", "txt_a|가|A\ntxt_b|나|B\n");
             DataManager.Clear();
             Assert.Equal(1, DataManager.Find<TextDataTable>()!.Total); // the early read
@@ -62,7 +62,7 @@ public class RegistryTests
 
         using var first = new TableFixture();
         first.Write("TextData", "txt_a|가|A\n");
-        DataManager.BeginPreload().Wait();
+        await DataManager.BeginPreload();
         using var second = new TableFixture();
         second.Write("TextData", "txt_a|가|A\ntxt_b|나|B\ntxt_c|다|C\n");
         DataManager.Clear();
