@@ -79,6 +79,8 @@ public sealed class DesktopHost
     /// 5 when no window could be opened.</summary>
     // Pictures decoded early for the first screens wait this many frames for their upload, then are freed.
     const int EarlyPicturesKept = 120;
+    // This many frames after a scene is first shown, the pictures it has not drawn since leave memory.
+    const int EvictAfter = 60;
 
     public int Run()
     {
@@ -129,7 +131,7 @@ public sealed class DesktopHost
             catch (Exception e) { Log.Exception(e, "start-up"); }
 
             Action render = () => RenderSystem.Render(graphics);
-            int frame = 0;
+            int frame = 0, evictAt = -1, evictSince = 0;
             while (!RL.WindowShouldClose() && !Application.QuitRequested && !stopSignal)
             {
                 frame++;
@@ -166,10 +168,17 @@ public sealed class DesktopHost
                 RL.EndDrawing();
                 FramesRun = frame;
                 if (frame == EarlyPicturesKept) EarlyPictures.DropUntaken();
+                if (evictAt == frame)
+                {
+                    int freed = graphics.EvictFilesNotDrawnSince(evictSince);
+                    if (freed > 0) Log.Debug($"graphics: {freed} picture(s) the scene '{lastShownScene}' does not draw freed, {graphics.ResidentFiles} kept");
+                }
                 // The start-up figure: when each scene is first on screen, counted from the process start.
                 if (drawnScene != lastShownScene)
                 {
                     lastShownScene = drawnScene;
+                    evictSince = graphics.FrameNumber;
+                    evictAt = frame + EvictAfter;
                     var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
                     StartTrace.Mark($"scene '{drawnScene}' first drawn");
                     Log.Info($"scene '{drawnScene}' first drawn {since.TotalMilliseconds:0} ms after the process started (frame {frame})");

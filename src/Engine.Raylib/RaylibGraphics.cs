@@ -13,7 +13,13 @@ namespace Engine.Raylib;
 /// happens here, per vertex. Textures upload on first use and again when their version moves.</summary>
 public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
 {
-    sealed class TexHandle { public Texture2D Tex; public int Version; public bool Failed; }
+    sealed class TexHandle { public Texture2D Tex; public int Version; public bool Failed; public FileTexture? File; }
+    // One uploaded copy per picture file (or cut of one), whichever textures name it: an atlas and a skeleton's
+    // sprite collection of the same file share it. Dropped when its last texture is released or when it is
+    // evicted (not drawn for a while after a scene change); a texture of an evicted file uploads again when drawn.
+    sealed class FileTexture { public Texture2D Tex; public int Users; public string Key = ""; public int LastDrawn; public bool Evicted; }
+    readonly Dictionary<string, FileTexture> files = new(StringComparer.Ordinal);
+    int frameNumber;
     sealed class RtHandle { public RenderTexture2D Rt; }
     sealed class FontHandle
     {
@@ -92,6 +98,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         Rlgl.DisableScissorTest();
         currentLook = DrawLook.Normal;
         TextureSwitches = 0; lastTextureId = 0; Flushes = 0;
+        frameNumber++;
         int version = TextCodepoints.Version;
         foreach (var f in fontsInUse) if (f.Version != version) { Flush(); Reload(f); }
     }
@@ -142,12 +149,13 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
             id = rh.Rt.Texture.Id; flipV = true; Bound(id); return true;
         }
         var h = t.BackendHandle as TexHandle;
-        if (h == null || h.Version != t.Version) // a failed upload is retried only when the texture changes
+        if (h == null || h.Version != t.Version || h.File is { Evicted: true }) // a failed upload is retried only when the texture changes
         {
             h = Upload(t, h);
             t.BackendHandle = h;
         }
         if (h.Failed) return false;
+        if (h.File != null) h.File.LastDrawn = frameNumber;
         id = h.Tex.Id;
         Bound(id);
         return true;
@@ -158,6 +166,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         var h = old ?? new TexHandle();
         h.Version = t.Version;
         h.Failed = false;
+        if (h.File != null) Unshare(h);
         if (t.Pixels is { } px)
         {
             if (px.Length < t.Width * t.Height * 4 || t.Width <= 0 || t.Height <= 0)
@@ -185,14 +194,21 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
                 Report($"tex:{full}", $"Texture '{t.Name}': file not found: {full}");
                 h.Failed = true; return h;
             }
-            if (old != null && old.Tex.Id != 0) Raylib_cs.Raylib.UnloadTexture(old.Tex);
-            if (EarlyPictures.TryTake(full, out var early))
+            if (old != null && old.Tex.Id != 0) { Raylib_cs.Raylib.UnloadTexture(old.Tex); h.Tex = default; }
+            string key = t.FileRegion is { } r ? $"{full}#{(int)r.X},{(int)r.Y},{(int)r.Width},{(int)r.Height}" : full;
+            if (!files.TryGetValue(key, out var shared))
             {
-                h.Tex = Raylib_cs.Raylib.LoadTextureFromImage(early);
-                Raylib_cs.Raylib.UnloadImage(early);
+                var tex = LoadFile(full, t.FileRegion);
+                if (tex.Id == 0) { Report($"texload:{t.Name}", $"Texture '{t.Name}' could not be loaded"); h.Failed = true; return h; }
+                Raylib_cs.Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+                shared = new FileTexture { Tex = tex, Key = key };
+                files[key] = shared;
             }
-            else h.Tex = Raylib_cs.Raylib.LoadTexture(full);
-            if (h.Tex.Id != 0 && (t.Width == 0 || t.Height == 0)) { t.Width = h.Tex.Width; t.Height = h.Tex.Height; }
+            shared.Users++;
+            h.File = shared;
+            h.Tex = shared.Tex;
+            if (t.Width == 0 || t.Height == 0) { t.Width = h.Tex.Width; t.Height = h.Tex.Height; }
+            return h;
         }
         else
         {
@@ -204,9 +220,69 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         return h;
     }
 
-    static void ReleaseTexture(Texture t)
+    /// <summary>The picture of a file, or of a part of it (in its pixels, y down), decoded and uploaded.</summary>
+    static Texture2D LoadFile(string full, Rect? region)
     {
-        if (t.BackendHandle is TexHandle h && h.Tex.Id != 0) { Raylib_cs.Raylib.UnloadTexture(h.Tex); h.Tex = default; }
+        bool early = EarlyPictures.TryTake(full, out var image);
+        if (!early && region == null) return Raylib_cs.Raylib.LoadTexture(full);
+        if (!early) image = Raylib_cs.Raylib.LoadImage(full);
+        if (image.Width <= 0 || image.Height <= 0) { Raylib_cs.Raylib.UnloadImage(image); return default; }
+        if (region is { } r)
+        {
+            int x0 = Math.Clamp((int)r.X, 0, image.Width), y0 = Math.Clamp((int)r.Y, 0, image.Height);
+            int x1 = Math.Clamp((int)(r.X + r.Width), x0, image.Width), y1 = Math.Clamp((int)(r.Y + r.Height), y0, image.Height);
+            if (x1 <= x0 || y1 <= y0) { Raylib_cs.Raylib.UnloadImage(image); return default; }
+            var cut = Raylib_cs.Raylib.ImageFromImage(image, new Rectangle(x0, y0, x1 - x0, y1 - y0));
+            Raylib_cs.Raylib.UnloadImage(image);
+            image = cut;
+        }
+        var tex = Raylib_cs.Raylib.LoadTextureFromImage(image);
+        Raylib_cs.Raylib.UnloadImage(image);
+        return tex;
+    }
+
+    // A texture lets go of its file's upload; the last one frees it.
+    void Unshare(TexHandle h)
+    {
+        var shared = h.File!;
+        h.File = null;
+        h.Tex = default;
+        if (shared.Evicted || --shared.Users > 0) return;
+        files.Remove(shared.Key);
+        if (shared.Tex.Id != 0) Raylib_cs.Raylib.UnloadTexture(shared.Tex);
+        shared.Tex = default;
+    }
+
+    void ReleaseTexture(Texture t)
+    {
+        if (t.BackendHandle is not TexHandle h) return;
+        if (h.File != null) { Unshare(h); return; }
+        if (h.Tex.Id != 0) { Raylib_cs.Raylib.UnloadTexture(h.Tex); h.Tex = default; }
+    }
+
+    /// <summary>Frames drawn so far (counted at each frame's start).</summary>
+    public int FrameNumber => frameNumber;
+
+    /// <summary>Picture files (or cuts of them) uploaded now, each once however many textures name it.</summary>
+    public int ResidentFiles => files.Count;
+
+    /// <summary>Frees the upload of every picture file not drawn since frame <paramref name="since"/> (the host
+    /// calls this a while after a new scene is first shown, so the last scene's atlases leave memory); a texture
+    /// of such a file uploads again when it is next drawn. Gives the number of files freed.</summary>
+    public int EvictFilesNotDrawnSince(int since)
+    {
+        List<FileTexture>? gone = null;
+        foreach (var f in files.Values) if (f.LastDrawn < since) (gone ??= new()).Add(f);
+        if (gone == null) return 0;
+        Flush();
+        foreach (var f in gone)
+        {
+            files.Remove(f.Key);
+            if (f.Tex.Id != 0) Raylib_cs.Raylib.UnloadTexture(f.Tex);
+            f.Tex = default;
+            f.Evicted = true;
+        }
+        return gone.Count;
     }
 
     static void ReleaseRenderTexture(RenderTexture rt)
@@ -422,7 +498,17 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
             f = Raylib_cs.Raylib.GetFontDefault();
             h.Missing = true;
         }
-        else h.Owned = true;
+        else
+        {
+            h.Owned = true;
+            // The library keeps a copy of every glyph's pixels beside the atlas (for drawing text into images, which
+            // nothing here does): megabytes for the text table's glyphs, freed at once.
+            for (int i = 0; i < f.GlyphCount; i++)
+            {
+                Raylib_cs.Raylib.UnloadImage(f.Glyphs[i].Image);
+                f.Glyphs[i].Image = default;
+            }
+        }
         h.Font = f;
         if (h.Owned) Raylib_cs.Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         h.Advances.Clear();
@@ -680,6 +766,8 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         foreach (var f in fontsInUse) if (f.Owned && f.Font.Texture.Id != 0) Raylib_cs.Raylib.UnloadFont(f.Font);
         fontsInUse.Clear();
         DropSpareTargets();
+        foreach (var f in files.Values) if (f.Tex.Id != 0) Raylib_cs.Raylib.UnloadTexture(f.Tex);
+        files.Clear();
         if (greyShader.Id != 0) Raylib_cs.Raylib.UnloadShader(greyShader);
         if (flatShader.Id != 0) Raylib_cs.Raylib.UnloadShader(flatShader);
         Texture.OnRelease = null;

@@ -62,6 +62,19 @@ public static class AtlasCache
 
     public static Sprite? GetSprite(string? atlasName, string? spriteName) => GetSpriteAtlas(atlasName)?.GetSprite(spriteName);
 
+    static readonly Dictionary<(string, string), Sprite> cutOuts = new();
+
+    /// <summary>The sprite cut out of its atlas onto a small texture of its own (<see cref="SpriteAtlas.CutOut"/>),
+    /// made once: for a scene that draws only this sprite of a large atlas. Released with the atlases.</summary>
+    public static Sprite? GetCutOut(string? atlasName, string? spriteName)
+    {
+        if (string.IsNullOrEmpty(atlasName) || string.IsNullOrEmpty(spriteName)) return null;
+        if (cutOuts.TryGetValue((atlasName, spriteName), out var hit) && !hit.Texture.Released) return hit;
+        var cut = GetSpriteAtlas(atlasName)?.CutOut(spriteName);
+        if (cut != null) cutOuts[(atlasName, spriteName)] = cut;
+        return cut;
+    }
+
     public static bool TryGetSprite(string? atlasName, string? spriteName, out Sprite? sprite)
     {
         sprite = GetSprite(atlasName, spriteName);
@@ -81,10 +94,12 @@ public static class AtlasCache
     {
         foreach (var a in loaded) a.Release();
         loaded.Clear();
+        foreach (var c in cutOuts.Values) c.Texture.Release();
+        cutOuts.Clear();
         SpriteResolver.Invalidate();
     }
 
-    static void Reset() { loaded.Clear(); AtlasRequested = null; SpriteResolver.Invalidate(); }
+    static void Reset() { loaded.Clear(); cutOuts.Clear(); AtlasRequested = null; SpriteResolver.Invalidate(); }
 }
 
 /// <summary>The sprite collections skeleton attachments draw from. Each is a private copy of an atlas

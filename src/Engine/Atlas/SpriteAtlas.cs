@@ -25,6 +25,22 @@ public sealed class SpriteAtlas
 
     public void Release() => Texture.Release();
 
+    /// <summary>A copy of one sprite on a texture of its own: its rectangle of the atlas's picture and the pixels
+    /// around it that filtering reads at its edges, so it draws exactly as from the atlas. For a scene that draws
+    /// one small sprite of a large atlas; the atlas's own picture is then never uploaded. Nothing when the sprite is
+    /// missing; the sprite itself when the atlas has no picture file.</summary>
+    public Sprite? CutOut(string? name, int border = 2)
+    {
+        var s = GetSprite(name);
+        if (s == null || Texture.FilePath == null) return s;
+        int x0 = Math.Max(0, (int)MathF.Floor(s.Rect.X) - border), y0 = Math.Max(0, (int)MathF.Floor(s.Rect.Y) - border);
+        int x1 = Math.Min(Texture.Width, (int)MathF.Ceiling(s.Rect.X + s.Rect.Width) + border);
+        int y1 = Math.Min(Texture.Height, (int)MathF.Ceiling(s.Rect.Y + s.Rect.Height) + border);
+        if (x1 <= x0 || y1 <= y0) return s;
+        var tex = new Texture(Name + "/" + s.Name, x1 - x0, y1 - y0) { FilePath = Texture.FilePath, FileRegion = new Rect(x0, y0, x1 - x0, y1 - y0) };
+        return new Sprite(s.Name, tex, new Rect(s.Rect.X - x0, s.Rect.Y - y0, s.Rect.Width, s.Rect.Height), s.Pivot, s.Border, s.PixelsPerUnit);
+    }
+
     /// <summary>Builds an atlas from its index; the texture is the PNG at <paramref name="texturePath"/> (loaded by the back end).</summary>
     public static SpriteAtlas FromIndex(AtlasIndex index, string assetName, string? texturePath)
     {

@@ -147,7 +147,7 @@ public static class TextCodepoints
     {
         set.Clear();
         for (int c = 32; c < 127; c++) set.Add(c);
-        foreach (char c in "…·•×←→↑↓★☆♥%+-") set.Add(c);
+        foreach (char c in "…·•×←→↑↓★☆♥%+-●✖") set.Add(c);
         sortedDirty = true;
         Version++;
     }

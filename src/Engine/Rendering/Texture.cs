@@ -13,6 +13,9 @@ public sealed class Texture
     public int Height { get; set; }
     /// <summary>PNG file to load, when the texture comes from disk.</summary>
     public string? FilePath { get; set; }
+    /// <summary>When set, only this part of the file (in its pixels, y down) is the texture: one sprite cut out of a
+    /// large atlas, so a scene drawing only that sprite does not keep the whole picture uploaded.</summary>
+    public Rect? FileRegion { get; set; }
     /// <summary>RGBA8 pixels, rows top to bottom, when made at run time.</summary>
     public byte[]? Pixels { get; set; }
     /// <summary>Bumped when <see cref="Pixels"/> change so the back end re-uploads.</summary>

@@ -84,7 +84,8 @@ public static class LobbyScene
         var shadow = new GameObject("Shadow", go.Transform);
         shadow.Transform.LocalPosition = new Vector3(0, 0.02f, 0);
         var sr = shadow.AddComponent<SpriteRenderer>();
-        sr.Sprite = UIArt.Sprite("Game", "shadow");
+        // The lobby draws nothing else of the battle's atlas: its shadow comes cut out, not with the whole picture.
+        sr.Sprite = Engine.Atlas.AtlasCache.GetCutOut("Game", "shadow");
         sr.DrawMode = SpriteDrawMode.Sliced; sr.Size = new Vector2(0.9f, 0.28f);
         sr.Color = new Color(0, 0, 0, 0.35f);
         sr.SortingLayerName = "Object";

@@ -103,4 +103,42 @@ public sealed class AtlasTests : IDisposable
         Assert.Null(SkeletonCache.Find("Missing"));
         Assert.Contains(logs, l => l.Contains("damaged"));
     }
+
+    [Fact]
+    public void A_cut_out_sprite_keeps_its_look_on_a_texture_of_its_own_part_of_the_picture()
+    {
+        WriteAtlas("Cuts.2x", new AtlasIndex
+        {
+            Name = "Cuts", Width = 64, Height = 32,
+            Sprites =
+            {
+                new AtlasSpriteData { Name = "inner", X = 10, Y = 6, W = 8, H = 4, PivotX = 0.25f, PivotY = 1, Border = new float[] { 1, 2, 3, 1 } },
+                new AtlasSpriteData { Name = "corner", X = 0, Y = 29, W = 5, H = 3 },
+            },
+        });
+        var atlas = AtlasCache.GetSpriteAtlas("Cuts")!;
+
+        // (sprite, file region, sprite rect on the cut): two pixels around it, clipped at the picture's edge.
+        foreach (var (name, region, rect) in new[]
+        {
+            ("inner", new Rect(8, 4, 12, 8), new Rect(2, 2, 8, 4)),
+            ("corner", new Rect(0, 27, 7, 5), new Rect(0, 2, 5, 3)),
+        })
+        {
+            var whole = atlas.GetSprite(name)!;
+            var cut = AtlasCache.GetCutOut("Cuts", name)!;
+            Assert.Equal(region, cut.Texture.FileRegion);
+            Assert.Equal(atlas.Texture.FilePath, cut.Texture.FilePath);
+            Assert.Equal((region.Width, region.Height), ((float)cut.Texture.Width, (float)cut.Texture.Height));
+            Assert.Equal(rect, cut.Rect);
+            Assert.Equal((whole.Pivot, whole.Border, whole.PixelsPerUnit, whole.WorldSize), (cut.Pivot, cut.Border, cut.PixelsPerUnit, cut.WorldSize));
+            Assert.Same(cut, AtlasCache.GetCutOut("Cuts", name)); // made once
+        }
+        Assert.Null(AtlasCache.GetCutOut("Cuts", "missing"));
+
+        var kept = AtlasCache.GetCutOut("Cuts", "inner")!;
+        AtlasCache.UnloadAll();
+        Assert.True(kept.Texture.Released);
+        Assert.NotSame(kept, AtlasCache.GetCutOut("Cuts", "inner"));
+    }
 }
