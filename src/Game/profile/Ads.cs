@@ -177,8 +177,8 @@ public static class AdsHelper
     public static bool Playing { get; private set; }
 
     static AdsHelper() => EngineLoop.Resets += () => Playing = false;
-    static void ShowWaiting() => Game.UI.UIWindowWaiting.SHOW(null);
-    static void HideWaiting() => Game.UI.UIWindowWaiting.CLOSE();
+    static void ShowWaiting() => ServiceScreens.Current?.ShowWaiting();
+    static void HideWaiting() => ServiceScreens.Current?.HideWaiting();
 
     public static void ShowReward(Action<bool> callback)
     {

@@ -86,10 +86,13 @@ public static class ServiceHost
         if (ReferenceEquals(relayed, games)) return;
         relayed = games;
         // The local games service shows its leaderboards and achievements on a screen of our own.
-        games.ScreenRequested += kind => Game.UI.UIWindowGamesService.Open(kind);
+        games.ScreenRequested += kind => ServiceScreens.Current?.OpenGamesScreen(kind);
         if (games is LocalGamesService local && local.AskPlayer == null)
-            local.AskPlayer = answer => Game.UI.MESSAGE.Show(Game.UI.eMessageType.OKCancel, AskSignInText(),
-                result => answer(result == Game.UI.eMessageResultType.OK));
+            local.AskPlayer = answer =>
+            {
+                if (ServiceScreens.Current is { } screens) screens.AskSignIn(AskSignInText(), answer);
+                else Log.Warning("ServiceHost: no screen to ask the sign-in on");
+            };
     }
 
     static string AskSignInText() => Game.Data.STRING.Get("txt_social_login_ask",

@@ -3,6 +3,7 @@ using Engine;
 using Game.Battle;
 using Game.Core;
 using Game.Fx;
+using Game.Profile;
 
 namespace Game.UI;
 
@@ -36,6 +37,7 @@ public sealed class UIWindowManager : DontDestroy<UIWindowManager>
         UINode ??= Transform.Find("UINode") ?? new GameObject("UINode", Transform).Transform;
         UIDialog ??= Transform.Find("UIDialog") ?? new GameObject("UIDialog", Transform).Transform;
         GameWindows.RegisterMissing();
+        ServiceScreens.Current = WindowServiceScreens.Instance;
         CreateData();
         UIWindow.ShowPopupFunc = OnShowPopup;
     }

@@ -21,10 +21,6 @@ public sealed class LayerTests(ITestOutputHelper output)
         ],
         ["services open their own screens (waiting, games service), the window manager's interface effects, and the tutorial's spots read from below"] =
         [
-            "Game.Profile.AdsHelper -> Game.UI.UIWindowWaiting",
-            "Game.Profile.ServiceHost -> Game.UI.MESSAGE",
-            "Game.Profile.ServiceHost -> Game.UI.UIWindowGamesService",
-            "Game.Profile.ServiceHost -> Game.UI.eMessageResultType",
             "Game.UI.SpriteObject -> Game.Fx.BaseObject",
             "Game.UI.UIWindowManager -> Game.Fx.BaseEffect",
             "Game.UI.UIWindowManager -> Game.Fx.BaseObject",
