@@ -9,7 +9,7 @@ namespace Game.Fx;
 
 /// <summary>Base of timed effect objects: a play time, a loop flag and a per-frame routine; the object goes back
 /// to the pool when the routine ends. Floating texts and the interface effects build on it.</summary>
-public abstract class BaseEffect : BaseObject
+public abstract class BaseEffect : BaseObject, IClearedWithUI
 {
     public bool Loop { get; set; }
     public float PlayTime { get; set; }

@@ -261,7 +261,7 @@ public sealed class UIWindowManager : DontDestroy<UIWindowManager>
     {
         var m = IsValid ? Inst : null;
         if (m == null) return;
-        foreach (var e in m.GameObject.GetComponentsInChildren<BaseEffect>(true))
+        foreach (var e in m.GameObject.GetComponentsInChildren<IClearedWithUI>(true))
             if (!e.Removed) e.Remove();
     }
 
@@ -272,4 +272,12 @@ public sealed class UIWindowManager : DontDestroy<UIWindowManager>
         foreach (var d in m.UIDialog.GameObject.GetComponentsInChildren<BaseDialog>(true))
             if (!d.Removed) d.UpdatePos();
     }
+}
+
+/// <summary>Something shown under the window manager (an interface effect) that a scene change takes away with the
+/// windows.</summary>
+public interface IClearedWithUI
+{
+    bool Removed { get; }
+    void Remove();
 }

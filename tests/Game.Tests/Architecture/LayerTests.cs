@@ -14,16 +14,10 @@ public sealed class LayerTests(ITestOutputHelper output)
     /// <summary>Upward uses still standing, as "user type -> used type", each under the reason it stands.</summary>
     static readonly Dictionary<string, string[]> Allowed = new()
     {
-        ["core's and data's facades front the services above them: the player's record, options and language (USER), sound (SoundManager), the message box, the notice and the atlas, and the shop's delivery into the record"] =
+        ["the text table looks every text up in the player's language, a stored option of the player's record that tests and the option window write directly; a copy handed down would have to follow every writer"] =
         [
             "Game.Data.STRING -> Game.Profile.USER",
             "Game.Data.STRING -> Game.Profile.UserOption",
-        ],
-        ["services open their own screens (waiting, games service), the window manager's interface effects, and the tutorial's spots read from below"] =
-        [
-            "Game.UI.SpriteObject -> Game.Fx.BaseObject",
-            "Game.UI.UIWindowManager -> Game.Fx.BaseEffect",
-            "Game.UI.UIWindowManager -> Game.Fx.BaseObject",
         ],
     };
 

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Engine;
+using Game.Fx;
 using Game.UI;
 
-namespace Game.Tests.UI;
+namespace Game.Tests.Fx;
 
 [Collection("engine")]
 public class SpriteObjectTests
