@@ -84,7 +84,7 @@ public class MendTests
         var above = again.Dialog.Transform.Position - b.Trans.Position;
         Assert.Equal(0f, above.X, 3);
         Assert.InRange(above.Y, b.LocalTop.Y + 0.25f, b.LocalTop.Y + 0.25f + 0.15f + 1e-3f); // bobbing over b
-        Assert.Equal(b.Trans.Position.X, again.Ground.Follow!.Position.X, 3);
+        Assert.Equal(b.Trans.Position.X, again.Ground!.Follow!.Position.X, 3);
     }
 
     [Fact]
