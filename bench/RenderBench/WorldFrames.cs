@@ -217,8 +217,8 @@ static class WorldFrames
         {
             AllocProbe.Stop();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"allocated in the measured frames, {AllocProbe.Total:N0} B, by what ran (each apart from what it called):"));
-            foreach (var (b, calls, what) in AllocProbe.Top(probeTop))
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{b,12:N0} B {calls,7} calls  {what}"));
+            foreach (var (b, calls, allocating, what) in AllocProbe.Top(probeTop))
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{b,12:N0} B {calls,7} calls {allocating,7} allocating  {what}"));
         }
         var sorted = bytes.OrderBy(b => b).ToArray();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

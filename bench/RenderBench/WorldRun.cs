@@ -76,8 +76,8 @@ static class WorldRun
         {
             AllocProbe.Stop();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"allocated from the second stage on (and the switch to the lobby), {AllocProbe.Total:N0} B, by what ran (each apart from what it called):"));
-            foreach (var (b, calls, what) in AllocProbe.Top(probeTop))
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{b,12:N0} B {calls,7} calls  {what}"));
+            foreach (var (b, calls, allocating, what) in AllocProbe.Top(probeTop))
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{b,12:N0} B {calls,7} calls {allocating,7} allocating  {what}"));
         }
 
         var inv = CultureInfo.InvariantCulture;

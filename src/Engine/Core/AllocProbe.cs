@@ -13,7 +13,7 @@ public static class AllocProbe
     static readonly long[] nested = new long[MaxDepth];
     static readonly object?[] keys = new object?[MaxDepth];
     static int depth, lost;
-    static readonly Dictionary<object, (long Bytes, long Calls)> totals = new();
+    static readonly Dictionary<object, (long Bytes, long Calls, long Allocating)> totals = new();
     static readonly Dictionary<Type, object[]> hookKeys = new();
     static readonly string[] hookNames = { "Start", "FixedUpdate", "Update", "LateUpdate", "Awake", "OnEnable", "OnDisable", "OnDestroy" };
 
@@ -44,7 +44,8 @@ public static class AllocProbe
         keys[depth] = null;
         long before = GC.GetAllocatedBytesForCurrentThread();
         var t = totals.GetValueOrDefault(key);
-        totals[key] = (t.Bytes + all - nested[depth], t.Calls + 1);
+        long mine = all - nested[depth];
+        totals[key] = (t.Bytes + mine, t.Calls + 1, t.Allocating + (mine > 0 ? 1 : 0));
         // The probe's own entry for a new key is charged to nobody.
         long own = GC.GetAllocatedBytesForCurrentThread() - before;
         if (depth > 0) nested[depth - 1] += all + own;
@@ -63,9 +64,9 @@ public static class AllocProbe
         Push(k[hook]);
     }
 
-    /// <summary>The <paramref name="top"/> biggest, bytes first: bytes, calls, what ran.</summary>
-    public static IEnumerable<(long Bytes, long Calls, string What)> Top(int top) =>
-        totals.OrderByDescending(kv => kv.Value.Bytes).Take(top).Select(kv => (kv.Value.Bytes, kv.Value.Calls, Name(kv.Key)));
+    /// <summary>The <paramref name="top"/> biggest, bytes first: bytes, calls, the calls that allocated, what ran.</summary>
+    public static IEnumerable<(long Bytes, long Calls, long Allocating, string What)> Top(int top) =>
+        totals.OrderByDescending(kv => kv.Value.Bytes).Take(top).Select(kv => (kv.Value.Bytes, kv.Value.Calls, kv.Value.Allocating, Name(kv.Key)));
 
     public static long Total => totals.Values.Sum(v => v.Bytes);
 
