@@ -1,5 +1,4 @@
 using Engine;
-using Game.Profile;
 
 namespace Game.Data;
 
@@ -7,6 +6,12 @@ namespace Game.Data;
 public static class STRING
 {
     public const string KOR = "kor";
+
+    /// <summary>Where the player's language is read. The profile hands its record down when its first option set is
+    /// made; before that no record exists, and a new record's language is English.</summary>
+    public static ITextLanguage? LanguageSource { get; set; }
+
+    public static eLanguage Language => LanguageSource?.Language ?? eLanguage.ENG;
 
     public static TextDataTable? GetTable() => DataManager.Find<TextDataTable>();
 
@@ -16,7 +21,7 @@ public static class STRING
         if (string.IsNullOrEmpty(key)) return key;
         var row = GetTable()?.GetData(key);
         if (row == null) return key;
-        var text = USER.Option.Language switch
+        var text = Language switch
         {
             eLanguage.ENG => row.Eng,
             eLanguage.KOR => row.Kor,
@@ -45,4 +50,10 @@ public static class STRING
             return format;
         }
     }
+}
+
+/// <summary>The language texts are looked up in: the player's option, read live.</summary>
+public interface ITextLanguage
+{
+    eLanguage Language { get; }
 }

@@ -111,7 +111,18 @@ public class UserOption
     /// <summary>Stands in for the device's two-letter language code when set (tests).</summary>
     public static Func<string>? DeviceLanguage { get; set; }
 
-    static UserOption() { Engine.EngineLoop.Resets += () => DeviceLanguage = null; }
+    static UserOption()
+    {
+        Engine.EngineLoop.Resets += () => DeviceLanguage = null;
+        STRING.LanguageSource = RecordLanguage.Instance;
+    }
+
+    /// <summary>The text table reads the language of the record in use, whichever it is at the time.</summary>
+    sealed class RecordLanguage : ITextLanguage
+    {
+        public static readonly RecordLanguage Instance = new();
+        public eLanguage Language => USER.Option.Language;
+    }
 
     public void Awake() => Language = (DeviceLanguage ?? ReadDeviceLanguage)() == "ko" ? eLanguage.KOR : eLanguage.ENG;
 

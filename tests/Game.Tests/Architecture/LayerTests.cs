@@ -14,11 +14,6 @@ public sealed class LayerTests(ITestOutputHelper output)
     /// <summary>Upward uses still standing, as "user type -> used type", each under the reason it stands.</summary>
     static readonly Dictionary<string, string[]> Allowed = new()
     {
-        ["the text table looks every text up in the player's language, a stored option of the player's record that tests and the option window write directly; a copy handed down would have to follow every writer"] =
-        [
-            "Game.Data.STRING -> Game.Profile.USER",
-            "Game.Data.STRING -> Game.Profile.UserOption",
-        ],
     };
 
     static string Key(LayerMap.Use u) => $"{u.FromType} -> {u.ToType}";

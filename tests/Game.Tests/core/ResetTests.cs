@@ -82,6 +82,7 @@ public sealed class ResetTests : IDisposable
     /// <summary>Value statics that a reset leaves alone on purpose, and why.</summary>
     static readonly Dictionary<string, string> Survivors = new()
     {
+        ["Game.Data.STRING.<LanguageSource>k__BackingField"] = "the profile's link to the language of whichever record is in use; it holds no state",
         ["Game.GameEntry.registered"] = "guards the scene-unloading handler, which the engine keeps across resets",
         ["Game.GameEntry.<FirstScene>k__BackingField"] = "the executable's choice of first scene, set once before the loop",
         ["Game.UI.FigureLoading+TextureLoader.registered"] = "a resource loader, registered once like the others",
