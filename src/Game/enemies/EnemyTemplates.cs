@@ -85,30 +85,9 @@ public static class EnemyTemplates
     }
 
     /// <summary>A pooled copy under <paramref name="parent"/>, or a loose copy when there is no world pool.</summary>
-    public static Transform? Spawn(string name, Transform? parent)
-    {
-        if (ObjectPool.IsValid)
-        {
-            if (ObjectPool.Inst!.GetData(name) == null) Register(ObjectPool.Inst);
-            return ObjectPool.Spawn(name, parent);
-        }
-        foreach (var (n, build) in Props)
-            if (n == name)
-            {
-                var go = build();
-                go.Transform.SetParent(parent, false);
-                return go.Transform;
-            }
-        return null;
-    }
+    public static Transform? Spawn(string name, Transform? parent) => PooledTemplates.Spawn(name, parent, Props, Register);
 
-    static SpriteRenderer Sprite(GameObject parent, string name, string layer = "Object")
-    {
-        var go = new GameObject(name, parent.Transform);
-        var r = go.AddComponent<SpriteRenderer>();
-        r.SortingLayerName = layer;
-        return r;
-    }
+    static SpriteRenderer Sprite(GameObject parent, string name, string layer = "Object") => PooledTemplates.Sprite(parent, name, layer);
 
     static GameObject BuildDrop<T>(bool food) where T : BaseDropItem, new()
     {
