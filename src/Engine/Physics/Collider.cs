@@ -58,6 +58,14 @@ public abstract partial class Collider : Component
     }
     internal override void OnComponentDestroyed() => Physics.MarkRemoved(this);
 
+    // Bumped when a recomputed shape comes out different, so the step can tell which colliders really moved (a
+    // transform that was set but not moved, or a parent's version bump, keeps the same shape).
+    internal int shapeStamp;
+    // What the physics step saw of this collider last time it took part: the step, its shape stamp, layer, trigger
+    // flag and switch count. `moved` is true when any of it differs from the step before (or it just joined).
+    internal int seenStep = int.MinValue, seenShapeStamp, seenLayer, seenEpoch;
+    internal bool seenTrigger, moved;
+
     internal void Refresh()
     {
         var t = Transform;
@@ -65,8 +73,10 @@ public abstract partial class Collider : Component
         cachedTransformVersion = t.Version;
         cachedShapeVersion = shapeVersion;
         var m = t.LocalToWorld;
+        var before = shape;
         ComputeShape(m);
         shape.UpdateBounds();
+        if (!ContactShape.SameGeometry(in before, in shape)) shapeStamp++;
     }
 
     internal abstract void ComputeShape(in Matrix4x4 m);

@@ -91,6 +91,18 @@ internal struct ContactShape
         }
     }
 
+    /// <summary>Bit for bit the same shape (outlines are rewritten in place, so a polygon never counts as the same).</summary>
+    public static bool SameGeometry(in ContactShape a, in ContactShape b) =>
+        a.Kind == b.Kind && a.Kind != ContactShapeKind.Polygon
+        && Same(a.Min, b.Min) && Same(a.Max, b.Max) && Same(a.P0, b.P0) && Same(a.P1, b.P1)
+        && Same(a.C, b.C) && Same(a.U, b.U) && Same(a.V, b.V)
+        && BitConverter.SingleToInt32Bits(a.Radius) == BitConverter.SingleToInt32Bits(b.Radius)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    static bool Same(Vector2 a, Vector2 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y);
+
     public readonly bool Contains(Vector2 p) => Kind switch
     {
         ContactShapeKind.Polygon => Geo2.PolygonContains(Outline, p),

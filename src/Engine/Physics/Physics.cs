@@ -46,6 +46,17 @@ public static class Physics
     static int[] oversize = new int[16];
     static int oversizeCount;
     static uint presentLayers; // layers with at least one active collider this step
+    // Colliders that moved since the step before (see Collider.moved), and whether that step ran to its end.
+    static int movedCount;
+    static bool lastStepDone;
+    // Pairs with a moved collider, each as one number that sorts them in the order the whole search meets them:
+    // finder, the cell within the finder's cells (row by row), the found collider's layer, the found collider.
+    const int PairIndexBits = 20, PairCellShift = PairIndexBits + 5, PairFinderShift = PairCellShift + 4;
+    static long[] movedPairs = new long[64];
+    static int movedPairCount;
+    // Tests compare the carried steps with the whole search.
+    internal static bool CarryStanding = true;
+    internal static int CarriedSteps;
     static readonly RaycastHitComparer hitComparer = new();
 
     /// <summary>Side of a grid cell in world units; about the size of a typical character.</summary>
@@ -125,6 +136,7 @@ public static class Physics
         Array.Clear(live); liveCount = 0;
         Array.Clear(active); Array.Clear(shapes); activeCount = 0;
         anyRemoved = false;
+        lastStepDone = false;
     }
 
     // ----- layers -----
@@ -150,24 +162,41 @@ public static class Physics
     public static void Step()
     {
         stamp++;
+        bool carry = lastStepDone && CarryStanding;
+        lastStepDone = false;
         events.Clear(); // left over only if a previous step failed part-way
         CollectActive();
         BuildGrid();
-        FindPairs();
+        // Between two steps of one frame most bodies stand still (they move in Update; shots move in the fixed
+        // step). A pair of colliders neither of which moved since the last step meets exactly as it did then, so
+        // when few moved only the pairs with a moved one are searched and tested, in the order the whole search
+        // would meet them; the standing contacts carry over. Contacts of objects that hear stays always count as moved.
+        carry &= oversizeCount == 0 && movedCount * 2 <= activeCount && activeCount < 1 << PairIndexBits;
+        if (carry) { FindMovedPairs(); CarriedSteps++; } else FindPairs();
         foreach (var kv in contacts)
         {
             if (kv.Value.Stamp == stamp) continue;
+            if (carry && kv.Value.Stamp == stamp - 1 && Stands(kv.Value.A) && Stands(kv.Value.B))
+            {
+                CollectionsMarshal.GetValueRefOrNullRef(contacts, kv.Key).Stamp = stamp;
+                continue;
+            }
             AddExit(kv.Value.A, kv.Value.B);
             contacts.Remove(kv.Key);
         }
         Array.Clear(active, 0, activeCount);
         if (anyRemoved) Compact();
+        lastStepDone = true;
         DeliverEvents();
     }
+
+    // Took part in this step and the one before with the same shape, layer, trigger flag and switch count.
+    static bool Stands(Collider c) => c.seenStep == stamp && !c.moved;
 
     static void CollectActive()
     {
         activeCount = 0;
+        movedCount = 0;
         SyncLive();
         for (int i = 0; i < liveCount; i++)
         {
@@ -183,12 +212,18 @@ public static class Physics
             }
             ref var sh = ref shapes[activeCount];
             sh = c.shape;
-            sh.Layer = c.GameObject.Layer & 31;
+            var owner = c.GameObject;
+            sh.Layer = owner.Layer & 31;
             sh.Trigger = c.IsTrigger;
             sh.Id = c.id;
             sh.Epoch = c.epoch;
-            sh.Owner = c.GameObject;
+            sh.Owner = owner;
             bounds[activeCount] = new Vector4(sh.Min.X, sh.Min.Y, sh.Max.X, sh.Max.Y);
+            bool moved = c.seenStep != stamp - 1 || c.seenShapeStamp != c.shapeStamp || c.seenLayer != sh.Layer
+                || c.seenTrigger != sh.Trigger || c.seenEpoch != c.epoch || owner.stayHandlers > 0;
+            c.seenStep = stamp; c.seenShapeStamp = c.shapeStamp; c.seenLayer = sh.Layer; c.seenTrigger = sh.Trigger; c.seenEpoch = c.epoch;
+            c.moved = moved;
+            if (moved) movedCount++;
             active[activeCount++] = c;
         }
     }
@@ -299,6 +334,65 @@ public static class Physics
                 if (BoundsOverlap(in shapes[i], in shapes[j])) TestPair(i, j);
             }
         }
+    }
+
+    // The pairs FindPairs would test that have a moved collider, found from the moved side and tested in the order
+    // FindPairs meets them. A pair is met in one cell (the corner of the overlap, the same seen from either side),
+    // from the collider on the lower layer, or the earlier one on the same layer.
+    static void FindMovedPairs()
+    {
+        float inv = 1f / MathF.Max(CellSize, 1e-3f);
+        int mask = bucketFill.Length - 1;
+        movedPairCount = 0;
+        for (int i = 0; i < activeCount; i++)
+        {
+            if (!active[i].moved) continue;
+            int k = i * 4;
+            int x0 = cellRange[k], y0 = cellRange[k + 1], x1 = cellRange[k + 2], y1 = cellRange[k + 3];
+            int la = shapes[i].Layer;
+            uint partners = layerCollides[la] & presentLayers;
+            if (partners == 0) continue;
+            var ba = bounds[i];
+            for (int y = y0; y <= y1; y++)
+                for (int x = x0; x <= x1; x++)
+                {
+                    uint layers = partners;
+                    while (layers != 0)
+                    {
+                        int lb = System.Numerics.BitOperations.TrailingZeroCount(layers);
+                        layers &= layers - 1;
+                        int b = Hash(x, y, lb) & mask;
+                        int end = bucketStart[b + 1];
+                        for (int e = bucketStart[b]; e < end; e++)
+                        {
+                            var eo = entries[e];
+                            if (eo.CellX != x || eo.CellY != y || eo.Layer != lb) continue;
+                            int j = eo.Collider;
+                            if (j == i) continue;
+                            var bo = bounds[j];
+                            if (ba.X > bo.Z || ba.Z < bo.X || ba.Y > bo.W || ba.W < bo.Y) continue;
+                            if (Cell(MathF.Max(ba.X, bo.X) * inv) != x || Cell(MathF.Max(ba.Y, bo.Y) * inv) != y) continue;
+                            bool iFinds = la < lb || (la == lb && i < j);
+                            if (iFinds) AddMovedPair(i, j, (y - y0) * (x1 - x0 + 1) + (x - x0), lb);
+                            else if (!active[j].moved)
+                            {
+                                int kj = j * 4;
+                                AddMovedPair(j, i, (y - cellRange[kj + 1]) * (cellRange[kj + 2] - cellRange[kj] + 1) + (x - cellRange[kj]), la);
+                            }
+                        }
+                    }
+                }
+        }
+        if (movedPairCount > 1) Array.Sort(movedPairs, 0, movedPairCount);
+        const long indexMask = (1L << PairIndexBits) - 1;
+        for (int p = 0; p < movedPairCount; p++) TestPair((int)(movedPairs[p] >> PairFinderShift), (int)(movedPairs[p] & indexMask));
+    }
+
+    // cell: the cell's place among the finder's cells (fewer than MaxCellsPerCollider).
+    static void AddMovedPair(int finder, int found, int cell, int foundLayer)
+    {
+        if (movedPairCount == movedPairs.Length) Array.Resize(ref movedPairs, movedPairs.Length * 2);
+        movedPairs[movedPairCount++] = ((long)finder << PairFinderShift) | ((long)cell << PairCellShift) | ((long)foundLayer << PairIndexBits) | (uint)found;
     }
 
     static bool BoundsOverlap(in ContactShape a, in ContactShape b) =>

@@ -348,6 +348,83 @@ public class PhysicsTests
         Assert.Equal(0, Engine.Physics.ContactCount);
     }
 
+    sealed class Log : Behaviour
+    {
+        public List<string>? Into;
+        protected internal override void OnTriggerEnter(Collider other) => Into?.Add($"{Name} enter {other.Name}");
+        protected internal override void OnTriggerExit(Collider other) => Into?.Add($"{Name} exit {other.Name}");
+    }
+
+    sealed class LogStays : Behaviour
+    {
+        public List<string>? Into;
+        protected internal override void OnTriggerStay(Collider other) => Into?.Add($"{Name} stay {other.Name}");
+    }
+
+    // A crowd where a few colliders move, switch, change layer or start hearing stays each step, the rest stand.
+    static List<string> Crowd(bool carry, out int carried)
+    {
+        var host = HeadlessHost.Fresh(0.02f);
+        Engine.Physics.CarryStanding = carry;
+        Engine.Physics.IgnoreLayerCollision(10, 10);
+        int carriedBefore = Engine.Physics.CarriedSteps;
+        var log = new List<string>();
+        var rng = new Random(21);
+        var all = new List<Collider>();
+        for (int i = 0; i < 160; i++)
+        {
+            var g = new GameObject("c" + i) { Layer = i % 3 == 0 ? 0 : i % 3 == 1 ? 9 : 10 };
+            g.Transform.Position = new Vector3((float)rng.NextDouble() * 16 - 8, (float)rng.NextDouble() * 16 - 8, 0);
+            Collider c = (i % 3) switch
+            {
+                0 => g.AddComponent<BoxCollider>(),
+                1 => g.AddComponent<CapsuleCollider>(),
+                _ => g.AddComponent<CircleCollider>(),
+            };
+            if (c is BoxCollider box) box.Size = new Vector3(0.5f + (float)rng.NextDouble() * 2, 0.5f + (float)rng.NextDouble(), 1);
+            else if (c is CircleCollider circle) circle.Radius = 0.2f + (float)rng.NextDouble() * 0.6f;
+            if (i % 7 != 0) g.AddComponent<Log>().Into = log;
+            all.Add(c);
+        }
+        for (int step = 0; step < 80; step++)
+        {
+            log.Add("step " + step);
+            for (int k = 0; k < 6; k++)
+            {
+                var c = all[rng.Next(all.Count)];
+                switch (rng.Next(10))
+                {
+                    case 0: c.Enabled = !c.Enabled; break;
+                    case 1: c.GameObject.Layer = c.GameObject.Layer == 9 ? 10 : 9; break;
+                    case 2: if (rng.Next(8) == 0) c.GameObject.AddComponent<LogStays>().Into = log; break;
+                    case 3: c.GameObject.SetActive(!c.GameObject.ActiveSelf); break;
+                    case 4: c.Transform.Position = c.Transform.Position; break; // set, not moved
+                    default: c.Transform.Position += new Vector3((float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f, 0); break;
+                }
+            }
+            host.Step();
+            log.Add("contacts " + Engine.Physics.ContactCount);
+        }
+        carried = Engine.Physics.CarriedSteps - carriedBefore;
+        Engine.Physics.CarryStanding = true;
+        Engine.Physics.ResetLayerCollisions();
+        return log;
+    }
+
+    [Fact]
+    public void Standing_contacts_carried_between_steps_give_what_the_whole_search_gives()
+    {
+        // Only pairs with a moved collider are searched when few moved: the same contacts, and the same callbacks
+        // in the same order, as searching every pair each step.
+        var whole = Crowd(false, out int none);
+        var carried = Crowd(true, out int steps);
+        Assert.Equal(0, none);
+        Assert.True(steps > 60, $"carried {steps} of 80 steps");
+        Assert.True(whole.Count(e => e.Contains(" enter ")) > 100);
+        Assert.True(whole.Count(e => e.Contains(" stay ")) > 20);
+        Assert.Equal(whole, carried);
+    }
+
     sealed class Counter : Behaviour
     {
         public Action? OnEnter;
