@@ -54,7 +54,9 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
     void Bound(uint id) { if (id != lastTextureId) { lastTextureId = id; TextureSwitches++; } }
     /// <summary>Batches flushed by a change of state (look, scissor, target) since the frame began.</summary>
     public int Flushes { get; private set; }
-    void Flush() { Flushes++; Rlgl.DrawRenderBatchActive(); }
+    // Whether vertices went to the batch since it was last drawn: an empty batch needs no flush.
+    bool pending;
+    void Flush() { if (!pending) return; pending = false; Flushes++; Rlgl.DrawRenderBatchActive(); }
 
     public RaylibGraphics()
     {
@@ -95,7 +97,10 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         targets.Clear();
         targets.Add(new Target { Rt = null, Width = width, Height = height });
         scissors.Clear();
+        pending = false;
         Rlgl.DisableScissorTest();
+        glClip = false;
+        ScissorChanged();
         currentLook = DrawLook.Normal;
         TextureSwitches = 0; lastTextureId = 0; Flushes = 0;
         frameNumber++;
@@ -109,7 +114,9 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         SetLook(DrawLook.Normal);
         while (effectStack.Count > 0) EndEffect(0);
         while (targets.Count > 1) EndTarget();
-        if (scissors.Count > 0) { scissors.Clear(); Flush(); Rlgl.DisableScissorTest(); }
+        scissors.Clear();
+        ScissorChanged();
+        if (glClip) SetGlScissor(false);
     }
 
     // ----- looks -----
@@ -294,12 +301,16 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
 
     // ----- drawing -----
 
-    public void Clear(EColor color) => Raylib_cs.Raylib.ClearBackground(ToRl(color));
+    // A clear is not batched: what was drawn before it goes first, and it keeps to the scissor.
+    public void Clear(EColor color) { Flush(); RequireExactScissor(); Raylib_cs.Raylib.ClearBackground(ToRl(color)); }
 
     public void DrawQuad(Texture? texture, in Quad q, EColor color, DrawLook look = DrawLook.Normal)
     {
+        if (clip && !Admit(MathF.Min(MathF.Min(q.P0.X, q.P1.X), MathF.Min(q.P2.X, q.P3.X)), MathF.Min(MathF.Min(q.P0.Y, q.P1.Y), MathF.Min(q.P2.Y, q.P3.Y)),
+                MathF.Max(MathF.Max(q.P0.X, q.P1.X), MathF.Max(q.P2.X, q.P3.X)), MathF.Max(MathF.Max(q.P0.Y, q.P1.Y), MathF.Max(q.P2.Y, q.P3.Y)))) return;
         if (!Resolve(texture, out uint id, out bool flipV)) return;
         SetLook(look);
+        pending = true;
         float h = Height;
         var c = ToRl(color);
         if (!flipV && texture != null && TryDrawAsRect(texture, q, c, h)) return;
@@ -367,8 +378,9 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
 
     public void DrawTriangleFan(Texture? texture, ReadOnlySpan<Vertex> v, DrawLook look = DrawLook.Normal)
     {
-        if (v.Length < 3 || !Resolve(texture, out uint id, out bool flipV)) return;
+        if (v.Length < 3 || (clip && !AdmitVertices(v)) || !Resolve(texture, out uint id, out bool flipV)) return;
         SetLook(look);
+        pending = true;
         float h = Height;
         int tris = v.Length - 2;
         for (int start = 0; start < tris; start += ChunkTriangles)
@@ -385,8 +397,9 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
 
     public void DrawTriangles(Texture? texture, ReadOnlySpan<Vertex> v, ReadOnlySpan<ushort> idx, DrawLook look = DrawLook.Normal)
     {
-        if (idx.Length < 3 || !Resolve(texture, out uint id, out bool flipV)) return;
+        if (idx.Length < 3 || (clip && !AdmitVertices(v)) || !Resolve(texture, out uint id, out bool flipV)) return;
         SetLook(look);
+        pending = true;
         float h = Height;
         int tris = idx.Length / 3;
         for (int start = 0; start < tris; start += ChunkTriangles)
@@ -411,7 +424,14 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
     public void FillPolygon(ReadOnlySpan<Vector2> points, EColor color, DrawLook look = DrawLook.Normal)
     {
         if (points.Length < 3) return;
+        if (clip)
+        {
+            float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+            foreach (var p in points) { x0 = MathF.Min(x0, p.X); y0 = MathF.Min(y0, p.Y); x1 = MathF.Max(x1, p.X); y1 = MathF.Max(y1, p.Y); }
+            if (!Admit(x0, y0, x1, y1)) return;
+        }
         SetLook(look);
+        pending = true;
         float h = Height;
         var c = ToRl(color);
         int tris = points.Length - 2;
@@ -583,19 +603,30 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         int n = Prepare(h, text);
         SetLook(DrawLook.Normal);
         Bound(h.Font.Texture.Id);
+        pending = true;
         float spacing = h.Missing ? fontSize / 10f : 0;
         Rlgl.PushMatrix();
         Rlgl.Translatef(topLeft.X, Height - topLeft.Y, 0);
         if (rotation != 0) Rlgl.Rotatef(-rotation, 0, 0, 1);
         if (h.Missing || codepointBuffer.AsSpan(0, n).Contains('\n'))
+        {
+            if (clip) RequireExactScissor();
             fixed (int* p = codepointBuffer) Raylib_cs.Raylib.DrawTextCodepoints(h.Font, p, n, Vector2.Zero, fontSize, spacing, ToRl(color));
-        else DrawGlyphs(h, n, fontSize, spacing, ToRl(color));
+        }
+        else
+        {
+            // Upright glyphs are let through or left out one by one against the scissor; a turned line keeps it.
+            bool each = clip && rotation == 0;
+            if (clip && !each) RequireExactScissor();
+            DrawGlyphs(h, n, fontSize, spacing, ToRl(color), each, topLeft.X, Height - topLeft.Y);
+        }
         Rlgl.PopMatrix();
     }
 
     // The library's line of glyphs with the index found in the font's map: the same rectangles in the same order.
-    void DrawGlyphs(FontHandle h, int n, float fontSize, float spacing, RColor tint)
+    void DrawGlyphs(FontHandle h, int n, float fontSize, float spacing, RColor tint, bool admitEach, float tx, float ty)
     {
+        float height = Height;
         var f = h.Font;
         float scale = fontSize / (float)f.BaseSize;
         float pad = f.GlyphPadding;
@@ -611,7 +642,9 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
                 var dst = new Rectangle(x + glyph.OffsetX * scale - pad * scale, 0 + glyph.OffsetY * scale - pad * scale,
                     (rec.Width + 2.0f * pad) * scale, (rec.Height + 2.0f * pad) * scale);
                 var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2.0f * pad, rec.Height + 2.0f * pad);
-                Raylib_cs.Raylib.DrawTexturePro(f.Texture, src, dst, Vector2.Zero, 0.0f, tint);
+                // The line is drawn translated by (tx, ty), y down: the glyph's box in y-up pixels.
+                if (!admitEach || Admit(tx + dst.X, height - (ty + dst.Y + dst.Height), tx + dst.X + dst.Width, height - (ty + dst.Y)))
+                    Raylib_cs.Raylib.DrawTexturePro(f.Texture, src, dst, Vector2.Zero, 0.0f, tint);
             }
             if (glyph.AdvanceX == 0) x += rec.Width * scale + spacing;
             else x += glyph.AdvanceX * scale + spacing;
@@ -624,26 +657,89 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
     {
         if (scissors.Count > 0) rect = rect.Intersect(scissors[^1]);
         scissors.Add(rect);
-        ApplyScissor();
+        ScissorChanged();
     }
 
     public void PopScissor()
     {
         if (scissors.Count == 0) return;
         scissors.RemoveAt(scissors.Count - 1);
-        ApplyScissor();
+        ScissorChanged();
     }
 
-    void ApplyScissor()
+    /// <summary>Keeps the scissor on the CPU: a draw wholly inside it goes to the batch as it is, one wholly
+    /// outside is left out, and only a draw it cuts (or one whose extent is not known) sets the GL scissor,
+    /// which flushes the batch. Off: every change of the scissor goes to GL at once.</summary>
+    public bool LazyScissor { get; set; } = true;
+
+    // The scissor as whole pixels, y up (GL's own rule), and whether it cuts anything of the target; and what GL
+    // has now.
+    bool clip;
+    int cx0, cy0, cx1, cy1;
+    bool glClip;
+    int gx0, gy0, gx1, gy1;
+
+    void ScissorChanged()
+    {
+        clip = false;
+        if (scissors.Count > 0)
+        {
+            var r = scissors[^1];
+            cx0 = (int)MathF.Floor(r.X); cy0 = (int)MathF.Floor(r.Y);
+            cx1 = Math.Max(cx0, (int)MathF.Ceiling(r.XMax)); cy1 = Math.Max(cy0, (int)MathF.Ceiling(r.YMax));
+            clip = cx0 > 0 || cy0 > 0 || cx1 < Width || cy1 < Height; // one that holds the whole target cuts nothing
+        }
+        if (!LazyScissor) { RequireExactScissor(); clip = false; }
+    }
+
+    void SetGlScissor(bool on)
     {
         Flush();
-        if (scissors.Count == 0) { Rlgl.DisableScissorTest(); return; }
-        var r = scissors[^1];
-        // GL scissors count from the bottom-left, as our coordinates do.
-        int x = (int)MathF.Floor(r.X), y = (int)MathF.Floor(r.Y);
-        int w = Math.Max(0, (int)MathF.Ceiling(r.XMax) - x), h = Math.Max(0, (int)MathF.Ceiling(r.YMax) - y);
+        glClip = on;
+        if (!on) { Rlgl.DisableScissorTest(); return; }
+        gx0 = cx0; gy0 = cy0; gx1 = cx1; gy1 = cy1;
         Rlgl.EnableScissorTest();
-        Rlgl.Scissor(x, y, w, h);
+        Rlgl.Scissor(cx0, cy0, cx1 - cx0, cy1 - cy0);
+    }
+
+    /// <summary>GL clips exactly as the scissor says, for draws whose extent is not tested here.</summary>
+    void RequireExactScissor()
+    {
+        if (scissors.Count > 0 && (!LazyScissor || clip))
+        {
+            if (!glClip || gx0 != cx0 || gy0 != cy0 || gx1 != cx1 || gy1 != cy1) SetGlScissor(true);
+        }
+        else if (glClip) SetGlScissor(false);
+    }
+
+    // Pixels are sampled at their centres, so a box that stays within a quarter pixel of an edge covers the same
+    // pixels on either side of it as the GL scissor would leave.
+    const float EdgeSlack = 0.25f;
+
+    /// <summary>Whether a draw covering the box (y-up pixels) shows at all under the scissor; when it does, the
+    /// GL scissor is left so that it keeps exactly the pixels the scissor keeps.</summary>
+    bool Admit(float x0, float y0, float x1, float y1)
+    {
+        if (x1 <= cx0 + EdgeSlack || x0 >= cx1 - EdgeSlack || y1 <= cy0 + EdgeSlack || y0 >= cy1 - EdgeSlack) return false;
+        if (x0 >= cx0 - EdgeSlack && x1 <= cx1 + EdgeSlack && y0 >= cy0 - EdgeSlack && y1 <= cy1 + EdgeSlack)
+        {
+            // Wholly inside: GL may clip by nothing, or by anything that holds the box too.
+            if (glClip && !(x0 >= gx0 - EdgeSlack && x1 <= gx1 + EdgeSlack && y0 >= gy0 - EdgeSlack && y1 <= gy1 + EdgeSlack)) SetGlScissor(false);
+            return true;
+        }
+        if (!glClip || gx0 != cx0 || gy0 != cy0 || gx1 != cx1 || gy1 != cy1) SetGlScissor(true);
+        return true;
+    }
+
+    bool AdmitVertices(ReadOnlySpan<Vertex> v)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (ref readonly var p in v)
+        {
+            x0 = MathF.Min(x0, p.Position.X); y0 = MathF.Min(y0, p.Position.Y);
+            x1 = MathF.Max(x1, p.Position.X); y1 = MathF.Max(y1, p.Position.Y);
+        }
+        return Admit(x0, y0, x1, y1);
     }
 
     void Bind(in Target t)
@@ -656,7 +752,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
 
     public void BeginTarget(RenderTexture target)
     {
-        if (target.Released) { targets.Add(targets.Count > 0 ? targets[^1] : new Target { Width = Screen.Width, Height = Screen.Height }); return; }
+        if (target.Released) { targets.Add(targets.Count > 0 ? targets[^1] : new Target { Width = Screen.Width, Height = Screen.Height }); ScissorChanged(); return; }
         if (target.BackendHandle is not RtHandle h)
         {
             h = new RtHandle { Rt = Raylib_cs.Raylib.LoadRenderTexture(target.Width, target.Height) };
@@ -666,6 +762,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         var t = new Target { Rt = h.Rt, Width = target.Width, Height = target.Height };
         targets.Add(t);
         Bind(t);
+        ScissorChanged();
     }
 
     public void EndTarget()
@@ -673,7 +770,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         if (targets.Count <= 1) return;
         targets.RemoveAt(targets.Count - 1);
         Bind(targets[^1]);
-        ApplyScissor();
+        ScissorChanged();
     }
 
     void DropSpareTargets()
@@ -705,6 +802,8 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         var t = new Target { Rt = rt, Width = w, Height = h };
         targets.Add(t);
         Bind(t);
+        ScissorChanged();
+        RequireExactScissor();
         Raylib_cs.Raylib.ClearBackground(new RColor(0, 0, 0, 0));
     }
 
@@ -725,6 +824,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         {
             Flush();
             Rlgl.DisableScissorTest();
+            glClip = false;
             int lw = w, lh = h;
             for (int i = 0; i < levels; i++)
             {
@@ -738,7 +838,8 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
             }
         }
         Bind(targets[^1]);
-        ApplyScissor();
+        ScissorChanged();
+        RequireExactScissor();
         Blit(cur.Texture.Id, targets[^1].Width, targets[^1].Height, targets[^1].Height);
         Flush();
         foreach (var u in used) Return(u);
