@@ -51,9 +51,10 @@ static class WorldFrames
             foreach (var c in CharManager.Inst!.CharDic.Values)
                 if (c.IsEnemy && c.MaxHP != Sturdy && !c.IsDead && MONSTER_INFO.IsMob(c.CharID)) { c.OnDamage(hero, 1_000_000, false, false); break; }
         }
+        if (!prewarmed && WorldMain.IsValid) { prewarmed = true; PrewarmTopUp(WorldMain.Inst!.StageOrder); }
         if (sp.CurStageData is { } row)
-            foreach (var e in STAGE_INFO.GetSpawnMobDatas(row))
-                if (MONSTER_INFO.IsMob(e.MobID) && MONSTER_INFO.Get(e.MobID)?.MonsterType != eMonsterType.Boss) { mobID = e.MobID; level = e.Level; break; }
+            foreach (var e in STAGE_INFO.GetSpawnMobDatas(row, wave))
+                if (Kept(e.MobID)) { mobID = e.MobID; level = e.Level; break; }
         if (mobID == null) return;
         for (int n = 0; kept.Count < Monsters && n < 10; n++)
             if (GameUtil.CreateMob(mobID, level, sp.GetSpawnPos(true), true) is { } m) { m.SetHP(Sturdy, true); kept.Add(m); }
@@ -61,6 +62,53 @@ static class WorldFrames
     static string? mobID;
     static float nextKill;
     static int level;
+    static bool prewarmed;
+    static readonly List<SpawnMobData> wave = new();
+
+    static bool Kept(string? id) => MONSTER_INFO.IsMob(id) && MONSTER_INFO.Get(id)?.MonsterType != eMonsterType.Boss;
+
+    // The top-up keeps more monsters of a kind than any stage releases: its bodies are made at the run's load
+    // too, as the game makes its own (every kind the top-up can pick in any stage the run can draw), so a stage
+    // change does not build 150 figures mid-fight.
+    static void PrewarmTopUp(int firstOrder)
+    {
+        var kinds = new Dictionary<string, int>(StringComparer.Ordinal);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (int order in PlayData.StageOrders.Prepend(firstOrder))
+        {
+            if (DIFFICULTYSTAGE_INFO.Get(PlayData.DifficultyID, order) is not { } step) continue;
+            for (int k = 1; k <= DifficultyStageInfo.SlotCount; k++)
+            {
+                var stageID = step.GetSlot(k).StageID;
+                if (!STAGE_KEY_INFO.Valid(stageID) || !seen.Add(stageID)) continue;
+                foreach (var (_, row) in STAGE_INFO.Get(stageID))
+                    for (int s = 1; s <= StageInfo.SlotCount; s++)
+                    {
+                        var id = row.GetMonsterID(s);
+                        if (MONSTER_INFO.Valid(id))
+                        {
+                            if (Kept(id)) { kinds.TryAdd(id, row.GetMonsterLV(s)); break; }
+                            continue;
+                        }
+                        // A random group: the top-up draws it anew every frame, so any member may be the one kept.
+                        if (RANDMOB_INFO.Get(id) is not { } group) continue;
+                        bool all = true;
+                        for (int g = 1; g <= RandMobInfo.SlotCount; g++)
+                        {
+                            var member = group.GetMonsterID(g);
+                            if (!MONSTER_INFO.Valid(member)) continue;
+                            if (Kept(member)) kinds.TryAdd(member, row.GetMonsterLV(s)); else all = false;
+                        }
+                        if (all) break;
+                    }
+            }
+        }
+        long t0 = Stopwatch.GetTimestamp();
+        int made = 0;
+        foreach (var (id, lv) in kinds) made += SpawnManager.Inst!.Prewarm(id, lv, Monsters);
+        GC.Collect();
+        Console.WriteLine($"top-up: {made} bodies of {kinds.Count} kinds made ahead in {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms");
+    }
 
     public static int Run(int framesPerBlock, int blocks, int warm)
     {

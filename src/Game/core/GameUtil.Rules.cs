@@ -27,9 +27,12 @@ public static partial class GameUtil
     }
 
     /// <summary>Splits a spawn area into x by y cells, row by row from the top, left to right.</summary>
-    public static List<Rect> DivideRect(Rect rect, int x, int y)
+    public static List<Rect> DivideRect(Rect rect, int x, int y) => DivideRect(rect, x, y, new List<Rect>());
+
+    /// <summary>As <see cref="DivideRect(Rect, int, int)"/>, into a kept list (cleared first).</summary>
+    public static List<Rect> DivideRect(Rect rect, int x, int y, List<Rect> list)
     {
-        var list = new List<Rect>();
+        list.Clear();
         if (x <= 0 || y <= 0) return list;
         float w = rect.Width / x, h = rect.Height / y;
         var first = rect.Center + new Vector2(-w * (x - 1) / 2f, h * (y - 1) / 2f);

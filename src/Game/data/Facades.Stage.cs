@@ -136,12 +136,7 @@ public static class STAGE_KEY_INFO
 }
 
 /// <summary>One monster of a wave.</summary>
-public sealed class SpawnMobData
-{
-    public string MobID;
-    public int Level;
-    public SpawnMobData(string mobID, int level) { MobID = mobID; Level = level; }
-}
+public readonly record struct SpawnMobData(string MobID, int Level);
 
 public sealed partial class StageInfo
 {
@@ -166,12 +161,16 @@ public static class STAGE_INFO
     }
 
     /// <summary>The wave's monsters in slot order; random groups are drawn anew on each call.</summary>
-    public static List<SpawnMobData> GetSpawnMobDatas(StageInfo data)
+    public static List<SpawnMobData> GetSpawnMobDatas(StageInfo data) => GetSpawnMobDatas(data, new List<SpawnMobData>());
+
+    /// <summary>As <see cref="GetSpawnMobDatas(StageInfo)"/>, into a kept list (cleared first): a release reads
+    /// its wave without garbage.</summary>
+    public static List<SpawnMobData> GetSpawnMobDatas(StageInfo data, List<SpawnMobData> into)
     {
-        var result = new List<SpawnMobData>();
+        into.Clear();
         for (int k = 1; k <= StageInfo.SlotCount; k++)
-            if (CreateSpawnMobData(data.GetMonsterID(k), data.GetMonsterLV(k)) is { } mob) result.Add(mob);
-        return result;
+            if (CreateSpawnMobData(data.GetMonsterID(k), data.GetMonsterLV(k)) is { } mob) into.Add(mob);
+        return into;
     }
 
     public static SpawnMobData? CreateSpawnMobData(string? mobID, int level)

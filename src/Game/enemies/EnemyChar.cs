@@ -98,12 +98,15 @@ public partial class EnemyChar : BaseChar
     {
         if (MonsterData != null)
         {
-            CharStatData = new CharStatData(MonsterData, MonsterLvData);
+            // A pooled body refills its own numbers; nothing keeps a character's numbers past its life.
+            if (CharStatData is { IsMob: true } stats) stats.Set(MonsterData, MonsterLvData);
+            else CharStatData = new CharStatData(MonsterData, MonsterLvData);
             CharSubData = MONSTER_INFO.GetSub(MonsterData);
         }
-        // An empty pattern is never fired nor changed, so a body without a death weapon keeps its own.
+        // The body's own pattern, refilled in place: a death fire still queued from the last life stopped firing
+        // when this life began (its live check fails), so nothing reads the old rows any more.
         var dieWeapon = DieWeaponID;
-        if (!string.IsNullOrEmpty(dieWeapon) || DieFireData.Data != null) DieFireData = FireData.Create(dieWeapon);
+        if (!string.IsNullOrEmpty(dieWeapon) || DieFireData.Data != null) DieFireData.Reset(dieWeapon);
         InitAITimer();
         InitAIBattle();
         base.InitChar();

@@ -26,8 +26,19 @@ public sealed class AtlasManager : DontDestroy<AtlasManager>
         return atlas;
     }
 
-    public SpriteAtlas? GetSpriteAtlas(string? atlasName) =>
-        string.IsNullOrEmpty(atlasName) ? null : LoadAtlas(atlasName + "." + CurrentPlatform);
+    public SpriteAtlas? GetSpriteAtlas(string? atlasName) => string.IsNullOrEmpty(atlasName) ? null : LoadAtlas(FullName(atlasName));
+
+    // "Game" to "Game.2x", joined once per atlas and platform: sprites are looked up by atlas name all fight long.
+    readonly Dictionary<string, string> fullNames = new(StringComparer.Ordinal);
+    string? namesPlatform;
+
+    string FullName(string atlasName)
+    {
+        var platform = CurrentPlatform;
+        if (!string.Equals(namesPlatform, platform, StringComparison.Ordinal)) { fullNames.Clear(); namesPlatform = platform; }
+        if (!fullNames.TryGetValue(atlasName, out var full)) fullNames[atlasName] = full = atlasName + "." + platform;
+        return full;
+    }
 
     public Sprite? GetSprite(string? atlasName, string? spriteName) => GetSpriteAtlas(atlasName)?.GetSprite(spriteName);
 

@@ -55,6 +55,39 @@ public class BodyReuseTests
         Assert.Equal(Look(fresh), Look(again));
     }
 
+    static string Pattern(FireData f) =>
+        $"{f.Data?.ItemID} next {f.FireNum} sound {f.SoundNum}/{f.SoundCount} groups " +
+        string.Join(",", f.FireDic.OrderBy(kv => kv.Key).Select(kv => $"{kv.Key}:{string.Join("+", kv.Value.Select(r => r.FireID))}"));
+
+    // The numbers and patterns a life starts from.
+    static string Numbers(EnemyChar c) =>
+        string.Join("\n", typeof(CharStatData).GetProperties().Select(p => $"{p.Name} {p.GetValue(c.CharStatData)}")
+            .Append($"hp {c.HP}/{c.MaxHP} level {c.Level}").Append("weapon " + Pattern(c.MainFireData)).Append("death " + Pattern(c.DieFireData)));
+
+    [Fact]
+    public void A_body_back_from_the_pool_starts_from_the_numbers_and_patterns_of_a_new_one()
+    {
+        using var w = new EnemyWorld();
+        // A monster with a death weapon, so both of a body's patterns are kept and refilled.
+        var id = MONSTER_INFO.Table!.DataList.Select(r => r.MonsterID)
+            .First(m => MONSTER_INFO.GetSub(MONSTER_INFO.Get(m)!)?.CharClass == "EnemyChar" && w.Mob(m, Vector3.Zero).DieFireData.Data != null);
+        var a = w.Mob(id, new Vector3(1, 0, 0), level: 1);
+        var stats = a.CharStatData;
+        // A used life: both patterns part way through, hurt.
+        for (int i = 0; i < 3; i++) { a.MainFireData.Fire(out _); a.DieFireData.Fire(out _); }
+        a.MainFireData.SetSoundCount(3);
+        a.OnDamage(null, 1, false, false);
+        a.Remove();
+        w.Host.Step();
+
+        var again = w.Mob(id, new Vector3(1, 0, 0), level: 5);
+        Assert.Same(a, again);
+        Assert.Same(stats, again.CharStatData); // refilled, not made again
+        var fresh = w.Mob(id, new Vector3(1, 0, 0), level: 5);
+        Assert.NotSame(again, fresh);
+        Assert.Equal(Numbers(fresh), Numbers(again));
+    }
+
     [Fact]
     public void Bodies_made_ahead_for_a_run_are_taken_by_its_monsters_and_look_as_new_ones()
     {

@@ -36,7 +36,12 @@ public partial class BaseChar
     public virtual float GetResistKnockBack() => CharStatData?.ResistKnockBack ?? 0;
     public virtual float GetResistKnockDown() => CharStatData?.ResistKnockDown ?? 0;
 
-    public virtual void SetWeapon(string? weaponID, bool isInit) => MainFireData.Set(weaponID);
+    /// <summary>A life's first weapon (<paramref name="isInit"/>) starts the pattern as new; a change keeps its sound count.</summary>
+    public virtual void SetWeapon(string? weaponID, bool isInit)
+    {
+        if (isInit) MainFireData.Reset(weaponID);
+        else MainFireData.Set(weaponID);
+    }
 
     // ----- buffs -----
 

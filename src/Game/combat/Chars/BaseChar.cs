@@ -166,8 +166,11 @@ public partial class BaseChar : AnimObject, IAimSource
         CharCollider.Center = new Vector3(0, (CharStatData?.Height ?? 1f) * 0.5f, 0);
         CharCollider.IsTrigger = true;
         Comp_BulletCollider ??= GetComponent<BulletCollider>() ?? GameObject.AddComponent<BulletCollider>();
-        Comp_BulletCollider.Init(OnDamage, this);
+        Comp_BulletCollider.Init(onShotDamage ??= OnDamage, this);
     }
+
+    // Bound once per body, not per life.
+    BulletCollider.EventDamageDelegate? onShotDamage;
 
     public virtual void LoadShadow()
     {

@@ -45,7 +45,11 @@ public sealed class CharStatData
     public CharStatData(MonsterInfo row) : this(row, null) { }
 
     /// <summary>A monster row scaled by its level row; without a level row the values stand unscaled.</summary>
-    public CharStatData(MonsterInfo row, MonsterLvInfo? lv)
+    public CharStatData(MonsterInfo row, MonsterLvInfo? lv) => Set(row, lv);
+
+    /// <summary>Refills these numbers from a monster row and its level row, as a new one would hold them (a pooled
+    /// body's next life keeps its own).</summary>
+    public void Set(MonsterInfo row, MonsterLvInfo? lv)
     {
         ID = row.MonsterID; IsMob = true;
         Radius = row.Radius; Height = row.Height;

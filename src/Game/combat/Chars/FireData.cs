@@ -129,7 +129,16 @@ public sealed class FireData : FireGroups
     /// <summary>The animation-only steps' pattern ("NONE"): no row, nothing to fire and no state, so one serves all.</summary>
     public static readonly FireData None = new();
 
-    public void Set(string? weaponID) => Set(weaponID, false);
+    /// <summary>Another weapon for this pattern; its group lists are refilled in place (shots walk them only
+    /// while firing, never across frames).</summary>
+    public void Set(string? weaponID) => Set(weaponID, true);
+
+    /// <summary>This pattern as <see cref="Create"/> would make it for <paramref name="weaponID"/>.</summary>
+    public void Reset(string? weaponID)
+    {
+        SoundNum = 0; SoundCount = 0;
+        Set(weaponID, true);
+    }
 
     void Set(string? weaponID, bool reuseLists)
     {
@@ -198,7 +207,8 @@ public sealed class FireProjectileData : FireGroups
         return d;
     }
 
-    public void Set(string? fireID) => Group(fireID);
+    /// <summary>Another sub-pattern; the group lists are refilled in place (a pooled shot keeps its own).</summary>
+    public void Set(string? fireID) => Group(fireID, reuseLists: true);
 
     public bool Fire(out List<FireInfo>? list)
     {

@@ -27,6 +27,7 @@ public class Projectile : BaseObject
     public float GroundHeight;
     public FireProjectileData? AddFireData;
     public FireProjectileData? ExAddFireData;
+    FireProjectileData? ownAdd, ownExAdd;
     public Vector3 GroundDir, GroundFrom, GroundTo;
     public int AddOrder;
     public float Accel;
@@ -145,8 +146,9 @@ public class Projectile : BaseObject
         hitCollider ??= GetComponent<SphereCollider>();
         if (hitCollider != null) { hitCollider.Radius = Speed == 0 ? MeleeRadius : ShotRadius; hitCollider.Trail = Vector2.Zero; }
         LoadResource(row);
-        if (IsFireProjectile) AddFireData = FireProjectileData.Create(row.AddFireID);
-        if (IsExFireProjectile) ExAddFireData = FireProjectileData.Create(row.ExAddFireID);
+        // The shot's own sub-patterns, refilled each life: they fire only while the shot flies.
+        if (IsFireProjectile) (AddFireData = ownAdd ??= new FireProjectileData()).Set(row.AddFireID);
+        if (IsExFireProjectile) (ExAddFireData = ownExAdd ??= new FireProjectileData()).Set(row.ExAddFireID);
         if (row.IsShadow)
         {
             float s = row.ShadowScale;

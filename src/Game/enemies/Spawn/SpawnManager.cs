@@ -95,12 +95,15 @@ public sealed class SpawnManager : Singleton<SpawnManager>
     // counts, so a pet, a barrier or anything else made elsewhere never takes a monster off the counter.
     readonly HashSet<long> entered = new(), countedMobs = new();
 
+    // One wave's monsters at a time: a release reads its row into this, never into a new list.
+    readonly List<SpawnMobData> waveScratch = new();
+
     void InitMobCount()
     {
         expected.Clear();
         foreach (var (order, row) in StageMobDatas)
         {
-            var entries = STAGE_INFO.GetSpawnMobDatas(row);
+            var entries = STAGE_INFO.GetSpawnMobDatas(row, waveScratch);
             var kinds = new List<eMonsterType>();
             for (int i = 0; i < row.SpawnNum && i < entries.Count; i++)
                 if (MONSTER_INFO.IsMob(entries[i].MobID)) kinds.Add(MONSTER_INFO.Get(entries[i].MobID)!.MonsterType);
@@ -139,7 +142,7 @@ public sealed class SpawnManager : Singleton<SpawnManager>
         if (StageMobDatas.TryGetValue(StageMobOrder, out var row))
         {
             CurStageData = row;
-            var entries = STAGE_INFO.GetSpawnMobDatas(row);
+            var entries = STAGE_INFO.GetSpawnMobDatas(row, waveScratch);
             var effect = row.StageID == "10201" ? eSpawnEffectType.Effect : eSpawnEffectType.None;
             int made = 0;
             if (row.SpawnType == eSpawnType.Group)
@@ -402,34 +405,50 @@ public sealed class SpawnManager : Singleton<SpawnManager>
             inStage[key] = (had.count + 1, mobID, level);
         }
 
+        return Aside(() =>
+        {
+            int total = 0;
+            foreach (var (_, v) in need) total += MakeAhead(v.mobID, v.level, v.count);
+            return total;
+        });
+    }
+
+    /// <summary>Makes and dresses bodies of one monster until <paramref name="count"/> of its kind wait in the
+    /// pool, as <see cref="PrewarmRun"/> does for a whole run; answers how many were made.</summary>
+    public int Prewarm(string mobID, int level, int count) => Aside(() => MakeAhead(mobID, level, count));
+
+    // Bodies made ahead draw from a throwaway random stream and give their character numbers back, so the run
+    // draws and numbers what it would have without them.
+    static int Aside(Func<int> make)
+    {
+        if (!ObjectPool.IsValid || !CharManager.IsValid) return 0;
         var cm = CharManager.Inst!;
         long lastId = cm.LastId;
         var random = GameRandom.Source;
         GameRandom.Source = new SystemRandomSource(0);
-        var made = new List<BaseChar>();
-        int total = 0;
-        try
-        {
-            foreach (var (key, v) in need)
-            {
-                int missing = v.count - ObjectPool.Inst!.IdleCount(key);
-                for (int i = 0; i < missing; i++)
-                    if (MobFactory.Create(v.mobID, v.level, PlayData.StageStartPos, false) is { } m) made.Add(m);
-                foreach (var m in made)
-                {
-                    CharManager.DeleteChar(m.Id);
-                    m.Remove();
-                }
-                total += made.Count;
-                made.Clear();
-            }
-        }
+        try { return make(); }
         finally
         {
             GameRandom.Source = random;
             cm.LastId = lastId;
         }
-        return total;
+    }
+
+    // Set up and handed straight back, as a dead monster's body.
+    static int MakeAhead(string mobID, int level, int count)
+    {
+        if (MONSTER_INFO.Get(mobID) is not { } row || MONSTER_INFO.GetSub(row) is not { CharClass: "EnemyChar" } sub) return 0;
+        int missing = count - ObjectPool.Inst!.IdleCount(ObjectPool.Inst.Variant(CharManager.MonsterTemplate(row.MonterAI), sub.SpineID ?? ""));
+        if (missing <= 0) return 0;
+        var made = new List<BaseChar>(missing);
+        for (int i = 0; i < missing; i++)
+            if (MobFactory.Create(mobID, level, PlayData.StageStartPos, false) is { } m) made.Add(m);
+        foreach (var m in made)
+        {
+            CharManager.DeleteChar(m.Id);
+            m.Remove();
+        }
+        return made.Count;
     }
 
     /// <summary>A free spot for one monster, away from the hero.</summary>

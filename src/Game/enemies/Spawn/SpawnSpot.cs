@@ -15,21 +15,16 @@ public static class SpawnSpot
     /// (the list is narrowed to the focus as the search goes on, so it is the caller's scratch list).</summary>
     public static Vector3 Find(Rect area, Rect ignore, List<Vector2> enemies)
     {
-        int enemiesIn(Rect cell)
-        {
-            int n = 0;
-            foreach (var p in enemies) if (cell.Contains(p)) n++;
-            return n;
-        }
         // A map smaller than its margin leaves no area: the centre is the only sensible place.
         if (!(area.Width > 0) || !(area.Height > 0)) return new Vector3(area.Center.X, area.Center.Y, 0);
 
         float ratio = area.Width / area.Height;
         int a = ratio > 1 ? Math.Max(1, Mathf.RoundToInt(ratio)) : 1;
         int b = 1 / ratio > 1 ? Math.Max(1, Mathf.RoundToInt(1 / ratio)) : 1;
-        var cells = GameUtil.DivideRect(area, a, b);
+        // Kept between searches (the spawner searches on the main thread only): a release makes no lists.
+        var cells = GameUtil.DivideRect(area, a, b, cellScratch);
         var focus = area;
-        var free = new List<Rect>(4);
+        var free = freeScratch;
         for (int pass = 0; pass < MaxPasses; pass++)
         {
             if (cells.Count >= 2)
@@ -40,22 +35,42 @@ public static class SpawnSpot
                 {
                     if (ignore.Include(c)) continue;
                     candidates++;
-                    int n = enemiesIn(c);
+                    int n = EnemiesIn(c, enemies);
                     if (n < bestCount) { bestCount = n; best = c; }
                 }
                 if (candidates >= 2)
                 {
                     focus = best;
-                    enemies.RemoveAll(p => !focus.Contains(p));
+                    KeepInside(enemies, focus);
                 }
             }
-            cells = GameUtil.DivideRect(focus, 2, 2);
+            cells = GameUtil.DivideRect(focus, 2, 2, cellScratch);
             free.Clear();
             foreach (var c in cells)
-                if (!ignore.Include(c) && enemiesIn(c) == 0) free.Add(c);
+                if (!ignore.Include(c) && EnemiesIn(c, enemies) == 0) free.Add(c);
             if (free.Count > 0) return GetRandPos(free[GameRandom.Range(0, free.Count)], ignore);
         }
         return Fallback(area, ignore);
+    }
+
+    static readonly List<Rect> cellScratch = new(4), freeScratch = new(4);
+
+    static SpawnSpot() => EngineLoop.Resets += () => { cellScratch.Clear(); freeScratch.Clear(); };
+
+    static int EnemiesIn(Rect cell, List<Vector2> enemies)
+    {
+        int n = 0;
+        foreach (var p in enemies) if (cell.Contains(p)) n++;
+        return n;
+    }
+
+    // The enemies' order stays as it was (as a removal of those outside would leave it).
+    static void KeepInside(List<Vector2> enemies, Rect focus)
+    {
+        int kept = 0;
+        for (int i = 0; i < enemies.Count; i++)
+            if (focus.Contains(enemies[i])) enemies[kept++] = enemies[i];
+        enemies.RemoveRange(kept, enemies.Count - kept);
     }
 
     /// <summary>A point of the cell away from the ignore square: one of the strips of the cell beside the square
