@@ -241,7 +241,8 @@ static class WorldFrames
         Start();
         var g = new NullGraphics(1280, 720);
         TextMetrics.Current = FixedTextMeasurer.Instance;
-        Action render = () => { g.Reset(); RenderSystem.Render(g); };
+        long renderTicks = 0;
+        Action render = () => { long r0 = Stopwatch.GetTimestamp(); g.Reset(); RenderSystem.Render(g); renderTicks += Stopwatch.GetTimestamp() - r0; };
         for (int i = 0; i < warm; i++) EngineLoop.RunFrame(1f / 60f, render);
         var trace = AllocTrace.StartIfEnabled();
         int probeTop = int.TryParse(Environment.GetEnvironmentVariable("WORLD_RUN_PROBE"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int pt) ? pt : 0;
@@ -250,6 +251,7 @@ static class WorldFrames
         int gc0 = GC.CollectionCount(0);
         string? stage = PlayData.StageID; int stages = 0;
         long t0 = Stopwatch.GetTimestamp();
+        renderTicks = 0;
         for (int i = 0; i < frames; i++)
         {
             long a0 = GC.GetAllocatedBytesForCurrentThread();
@@ -260,6 +262,7 @@ static class WorldFrames
             if (PlayData.StageID != stage) { stage = PlayData.StageID; stages++; }
         }
         double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds / frames;
+        double renderMs = renderTicks * 1000.0 / Stopwatch.Frequency / frames;
         trace?.Report("world frames");
         if (AllocProbe.On)
         {
@@ -270,7 +273,7 @@ static class WorldFrames
         }
         var sorted = bytes.OrderBy(b => b).ToArray();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"world, null graphics: {CharManager.GetRemainMobs().Count} monsters, {frames} frames after {warm}, {ms:0.000} ms/frame, {stages} stage changes; bytes/frame mean {bytes.Average():0} / median {sorted[frames / 2]} / most {sorted[^1]}; {bytes.Count(b => b > 0)} frames allocated; {GC.CollectionCount(0) - gc0} collections"));
+            $"world, null graphics: {CharManager.GetRemainMobs().Count} monsters, {frames} frames after {warm}, {ms:0.000} ms/frame (update {ms - renderMs:0.000}, render {renderMs:0.000}), {stages} stage changes; bytes/frame mean {bytes.Average():0} / median {sorted[frames / 2]} / most {sorted[^1]}; {bytes.Count(b => b > 0)} frames allocated; {GC.CollectionCount(0) - gc0} collections"));
         EngineLoop.RemoveHook("world-topup");
         return 0;
     }

@@ -175,12 +175,9 @@ public static class Physics
         if (carry) { FindMovedPairs(); CarriedSteps++; } else FindPairs();
         foreach (var kv in contacts)
         {
-            if (kv.Value.Stamp == stamp) continue;
-            if (carry && kv.Value.Stamp == stamp - 1 && Stands(kv.Value.A) && Stands(kv.Value.B))
-            {
-                CollectionsMarshal.GetValueRefOrNullRef(contacts, kv.Key).Stamp = stamp;
-                continue;
-            }
+            // After a whole step the table holds only the contacts that step confirmed, so a standing pair's
+            // entry is still right without touching it (its stamp stays where it was last tested).
+            if (kv.Value.Stamp == stamp || (carry && Stands(kv.Value.A) && Stands(kv.Value.B))) continue;
             AddExit(kv.Value.A, kv.Value.B);
             contacts.Remove(kv.Key);
         }

@@ -369,19 +369,41 @@ public sealed class AnimationState
     {
         var bones = skeleton.Bones;
         var slots = skeleton.Slots;
-        foreach (var b in bones) b.SetToSetupPose();
-        foreach (var s in slots) s.ResetToBase();
         EnsureBuffers(bones.Length, slots.Length);
+        // The pose is built in the lower buffer (the setup pose and the slots' base colours, then each track over
+        // it) and written to the bones and slots once, with the same numbers the tracks would leave there.
+        var l = lower;
+        var setup = skeleton.Model.SetupPose;
+        int nb = Math.Min(setup.Length, bones.Length * 5);
+        Array.Copy(setup, l, nb);
+        int cb = bones.Length * 5;
+        for (int i = 0; i < slots.Length; i++)
+        {
+            var slot = slots[i];
+            slot.AttachmentName = slot.BaseAttachmentName;
+            var c = slot.BaseColor; int p = cb + i * 4;
+            l[p] = c.R; l[p + 1] = c.G; l[p + 2] = c.B; l[p + 3] = c.A;
+        }
 
         for (int i = 0; i < tracks.Count; i++)
         {
             var e = tracks[i];
             if (e == null) continue;
-            Read(skeleton, lower);
             var t = Evaluate(e, 0);
             float alpha = Math.Clamp(e.Alpha, 0, 1);
-            Write(skeleton, t, alpha);
+            Blend(t, alpha);
             ApplyAttachments(skeleton, e, alpha);
+        }
+
+        for (int i = 0; i < bones.Length; i++)
+        {
+            var b = bones[i]; int p = i * 5;
+            b.X = l[p]; b.Y = l[p + 1]; b.Rotation = l[p + 2]; b.ScaleX = l[p + 3]; b.ScaleY = l[p + 4];
+        }
+        for (int i = 0; i < slots.Length; i++)
+        {
+            int p = cb + i * 4;
+            slots[i].Color = new Color(l[p], l[p + 1], l[p + 2], l[p + 3]);
         }
     }
 
@@ -477,49 +499,21 @@ public sealed class AnimationState
             if (tl.Slot < skeleton.Slots.Length) skeleton.Slots[tl.Slot].AttachmentName = tl.Sample(time);
     }
 
-    void Read(Skeleton s, float[] a)
-    {
-        var bones = s.Bones;
-        for (int i = 0; i < bones.Length; i++)
-        {
-            var b = bones[i]; int p = i * 5;
-            a[p] = b.X; a[p + 1] = b.Y; a[p + 2] = b.Rotation; a[p + 3] = b.ScaleX; a[p + 4] = b.ScaleY;
-        }
-        int cb = bones.Length * 5;
-        var slots = s.Slots;
-        for (int i = 0; i < slots.Length; i++)
-        {
-            var c = slots[i].Color; int p = cb + i * 4;
-            a[p] = c.R; a[p + 1] = c.G; a[p + 2] = c.B; a[p + 3] = c.A;
-        }
-    }
-
-    void Write(Skeleton s, float[] t, float alpha)
+    // A track's pose over the lower one at its weight: bones take it whole at full weight, slot colours always blend.
+    void Blend(float[] t, float alpha)
     {
         var l = lower;
-        var bones = s.Bones;
-        for (int i = 0; i < bones.Length; i++)
-        {
-            var b = bones[i]; int p = i * 5;
-            if (alpha >= 1)
+        int cb = boneCount * 5;
+        if (alpha >= 1) Array.Copy(t, l, cb);
+        else
+            for (int p = 0; p < cb; p += 5)
             {
-                b.X = t[p]; b.Y = t[p + 1]; b.Rotation = t[p + 2]; b.ScaleX = t[p + 3]; b.ScaleY = t[p + 4];
-                continue;
+                l[p] = l[p] + (t[p] - l[p]) * alpha;
+                l[p + 1] = l[p + 1] + (t[p + 1] - l[p + 1]) * alpha;
+                l[p + 2] = l[p + 2] + Mathf.DeltaAngle(l[p + 2], t[p + 2]) * alpha;
+                l[p + 3] = l[p + 3] + (t[p + 3] - l[p + 3]) * alpha;
+                l[p + 4] = l[p + 4] + (t[p + 4] - l[p + 4]) * alpha;
             }
-            b.X = l[p] + (t[p] - l[p]) * alpha;
-            b.Y = l[p + 1] + (t[p + 1] - l[p + 1]) * alpha;
-            b.Rotation = l[p + 2] + Mathf.DeltaAngle(l[p + 2], t[p + 2]) * alpha;
-            b.ScaleX = l[p + 3] + (t[p + 3] - l[p + 3]) * alpha;
-            b.ScaleY = l[p + 4] + (t[p + 4] - l[p + 4]) * alpha;
-        }
-        int cb = bones.Length * 5;
-        var slots = s.Slots;
-        for (int i = 0; i < slots.Length; i++)
-        {
-            int p = cb + i * 4;
-            slots[i].Color = new Color(
-                l[p] + (t[p] - l[p]) * alpha, l[p + 1] + (t[p + 1] - l[p + 1]) * alpha,
-                l[p + 2] + (t[p + 2] - l[p + 2]) * alpha, l[p + 3] + (t[p + 3] - l[p + 3]) * alpha);
-        }
+        for (int p = cb; p < l.Length; p++) l[p] = l[p] + (t[p] - l[p]) * alpha;
     }
 }

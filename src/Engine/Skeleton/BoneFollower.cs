@@ -151,6 +151,7 @@ public sealed class BoneFollower : Behaviour
         var t = Transform;
         var p = r.WorldToSkeleton(t.Position);
         var parentBone = b.Parent;
+        r.Skeleton!.MarkPushed(b);
         if (FollowPosition)
         {
             var sk = r.Skeleton!;

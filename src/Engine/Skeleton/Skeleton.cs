@@ -32,10 +32,22 @@ public sealed class Bone
         X = Model.X; Y = Model.Y; Rotation = Model.Rotation; ScaleX = Model.ScaleX; ScaleY = Model.ScaleY;
     }
 
+    // The local 2x2 of the last rotation and scale seen: most bones keep theirs from frame to frame (the clip does
+    // not key them), so their cosine and sine are not taken again.
+    float la, lb, lc, ld;
+    int keyRotation, keyScaleX, keyScaleY;
+    bool keyed;
+
     internal void UpdateWorld(float pa, float pb, float pc, float pd, float px, float py)
     {
-        float r = Rotation * Mathf.Deg2Rad, cos = MathF.Cos(r), sin = MathF.Sin(r);
-        float la = cos * ScaleX, lb = -sin * ScaleY, lc = sin * ScaleX, ld = cos * ScaleY;
+        int kr = BitConverter.SingleToInt32Bits(Rotation), kx = BitConverter.SingleToInt32Bits(ScaleX), ky = BitConverter.SingleToInt32Bits(ScaleY);
+        if (!keyed || kr != keyRotation || kx != keyScaleX || ky != keyScaleY)
+        {
+            keyed = true;
+            float r = Rotation * Mathf.Deg2Rad, cos = MathF.Cos(r), sin = MathF.Sin(r);
+            la = cos * ScaleX; lb = -sin * ScaleY; lc = sin * ScaleX; ld = cos * ScaleY;
+            keyRotation = kr; keyScaleX = kx; keyScaleY = ky;
+        }
         A = pa * la + pb * lc; B = pa * lb + pb * ld;
         C = pc * la + pd * lc; D = pc * lb + pd * ld;
         WorldX = pa * X + pb * Y + px;
@@ -268,6 +280,38 @@ public sealed class Skeleton
         float sx = ScaleX * (FlipX ? -1 : 1);
         RootBone.UpdateWorld(sx, 0, 0, ScaleY, X, Y);
         for (int i = 1; i < Bones.Length; i++) Bones[i].UpdateWorldFromParent();
+    }
+
+    // Bones whose local pose was put back from a scene object after the world pass (override followers).
+    bool[] pushed = Array.Empty<bool>();
+
+    internal void MarkPushed(Bone b)
+    {
+        int i = b.Index;
+        if ((uint)i >= (uint)Bones.Length || !ReferenceEquals(Bones[i], b)) return; // a bone of an earlier skeleton
+        if (pushed.Length != Bones.Length) pushed = new bool[Bones.Length];
+        pushed[i] = true;
+    }
+
+    /// <summary>The world pass again for the pushed bones and those below them only: the others' inputs did not
+    /// change, so they would come out the same. Parents come before their children in the bone list.</summary>
+    internal void UpdatePushedWorldTransform()
+    {
+        if (pushed.Length != Bones.Length) { UpdateWorldTransform(); return; }
+        PoseStamp++;
+        var d = pushed;
+        if (d[0])
+        {
+            float sx = ScaleX * (FlipX ? -1 : 1);
+            RootBone.UpdateWorld(sx, 0, 0, ScaleY, X, Y);
+        }
+        for (int i = 1; i < Bones.Length; i++)
+        {
+            var b = Bones[i];
+            if (d[b.Parent!.Index]) d[i] = true;
+            if (d[i]) b.UpdateWorldFromParent();
+        }
+        Array.Clear(d);
     }
 
     /// <summary>Names of every attachment a slot can show (skin and default).</summary>

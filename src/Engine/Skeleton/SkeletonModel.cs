@@ -9,6 +9,8 @@ public sealed class SkeletonModel
     public string Atlas { get; }
     public float PixelsPerUnit { get; }
     public BoneModel[] Bones { get; }
+    /// <summary>Every bone's setup values side by side (x, y, rotation, scale x, scale y): where each pose starts.</summary>
+    internal float[] SetupPose { get; }
     public SlotModel[] Slots { get; }
     public IReadOnlyList<Skin> Skins => skins;
     public Skin DefaultSkin { get; }
@@ -42,6 +44,12 @@ public sealed class SkeletonModel
         }
         if (bones.Count == 0) { boneIndex["root"] = 0; bones.Add(new BoneModel(0, "root", -1, 0, 0, 0, 1, 1, 0)); }
         Bones = bones.ToArray();
+        SetupPose = new float[Bones.Length * 5];
+        for (int i = 0; i < Bones.Length; i++)
+        {
+            var bm = Bones[i]; int p = i * 5;
+            SetupPose[p] = bm.X; SetupPose[p + 1] = bm.Y; SetupPose[p + 2] = bm.Rotation; SetupPose[p + 3] = bm.ScaleX; SetupPose[p + 4] = bm.ScaleY;
+        }
 
         var slots = new List<SlotModel>();
         foreach (var s in data.Slots ?? new())

@@ -107,7 +107,7 @@ public class SkeletonRenderer : Renderer
     {
         if (Skeleton == null) return;
         Skeleton.UpdateWorldTransform();
-        if (PushOverrides()) Skeleton.UpdateWorldTransform();
+        if (PushOverrides()) Skeleton.UpdatePushedWorldTransform();
         SyncFollowers();
     }
 

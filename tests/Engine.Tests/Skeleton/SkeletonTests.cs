@@ -207,6 +207,11 @@ public class SkeletonTests
         AssertNear(new Vector3(-0.3f, 1.2f, 0), anim.GetBoneWorldPosition("arm"));
         // The gun hangs 40 px below the moved arm.
         AssertNear(new Vector3(-0.3f, 0.8f, 0), gun.Transform.Position);
+        // Only the pushed bone and those below it were placed again: every bone is where a whole pass puts it.
+        var sk = anim.Skeleton!;
+        var after = sk.Bones.Select(b => (b.A, b.B, b.C, b.D, b.WorldX, b.WorldY)).ToArray();
+        sk.UpdateWorldTransform();
+        Assert.Equal(after, sk.Bones.Select(b => (b.A, b.B, b.C, b.D, b.WorldX, b.WorldY)).ToArray());
     }
 
     static void AssertNear(Vector3 expected, Vector3 actual) =>
