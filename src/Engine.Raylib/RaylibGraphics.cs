@@ -504,31 +504,15 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         var cps = TextCodepoints.All;
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         RFont f = default;
-        if (File.Exists(path))
-        {
-            fixed (int* p = cps)
-            {
-                var pathBytes = Encoding.UTF8.GetBytes(path + "\0");
-                fixed (byte* pp = pathBytes) f = Raylib_cs.Raylib.LoadFontEx((sbyte*)pp, FontBaseSize, p, cps.Length);
-            }
-        }
+        if (File.Exists(path)) f = FontAtlas.Load(path, FontBaseSize, cps);
         else Report("font:" + path, $"font file not found: {path}; using the built-in font");
         if (f.Texture.Id == 0 || f.GlyphCount == 0)
         {
+            if (File.Exists(path)) Report("fontload:" + path, $"font {font.Name} could not be read: {path}; using the built-in font");
             f = Raylib_cs.Raylib.GetFontDefault();
             h.Missing = true;
         }
-        else
-        {
-            h.Owned = true;
-            // The library keeps a copy of every glyph's pixels beside the atlas (for drawing text into images, which
-            // nothing here does): megabytes for the text table's glyphs, freed at once.
-            for (int i = 0; i < f.GlyphCount; i++)
-            {
-                Raylib_cs.Raylib.UnloadImage(f.Glyphs[i].Image);
-                f.Glyphs[i].Image = default;
-            }
-        }
+        else h.Owned = true;
         h.Font = f;
         if (h.Owned) Raylib_cs.Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         h.Advances.Clear();

@@ -65,16 +65,21 @@ if (scene == Game.GameEntry.FirstScene)
     EarlyPictures.Begin(Path.Combine(Resources.Root, "Atlas", Engine.Atlas.AtlasCache.FullName(Game.GameEntry.FirstScreenAtlas) + ".png"));
 Game.Profile.QuitHooks.Install();
 
-// The font atlas takes every character of the text table at once, instead of growing as texts appear. The table
-// read by the start-up scene waits until the first screen after it is on screen: that screen's atlas holds just
-// its own texts (a tenth of the glyphs to draw before the title shows), and the whole table follows at the end of
-// that frame. A scene opened directly gets the table at once.
+// The font atlas takes every character of the text table in the player's language at once, instead of growing as
+// texts appear (the other language's column would double the atlas: the Hangul alone is 587 glyphs). A change of
+// language registers the new column at the end of that frame; any other character is added when a text brings it.
+// The table read by the start-up scene waits until the first screen after it is on screen: that screen's atlas
+// holds just its own texts, and the table follows at the end of that frame. A scene opened directly gets the
+// table at once.
 Game.Data.TextDataTable? registeredTable = null, pendingTable = null;
+Game.Data.eLanguage registeredLanguage = default;
 void RegisterTable(Game.Data.TextDataTable table)
 {
     registeredTable = table;
     pendingTable = null;
-    foreach (var row in table.DataList) { TextCodepoints.Register(row.Kor); TextCodepoints.Register(row.Eng); }
+    registeredLanguage = Game.Data.STRING.Language;
+    bool kor = registeredLanguage == Game.Data.eLanguage.KOR;
+    foreach (var row in table.DataList) TextCodepoints.Register(kor ? row.Kor : row.Eng);
     Log.Info($"font: {TextCodepoints.All.Length} characters registered");
 }
 SceneManager.SceneLoaded += loaded =>
@@ -87,11 +92,12 @@ SceneManager.SceneLoaded += loaded =>
 EngineLoop.AddHook(LoopPhase.EndOfFrame, 0, () =>
 {
     if (pendingTable != null && SceneManager.ActiveScene.Name != Game.GameEntry.FirstScene) RegisterTable(pendingTable);
+    else if (registeredTable != null && Game.Data.STRING.Language != registeredLanguage) RegisterTable(registeredTable);
 }, "font-table");
 
 Game.Desktop.Scenes.BossDemo.Only = options.SceneArg;
 Game.Desktop.Scenes.PurchaseStressScene.Mode = options.SceneArg;
 host.Started += () => { StartTrace.Mark("host: first scene asked for"); SceneManager.LoadScene(scene); };
 int code = host.Run();
-Log.Info($"exit after {host.FramesRun} frames, code {code}");
+Log.Info($"exit after {host.FramesRun} frames, code {code}; collections {GC.CollectionCount(0)} / {GC.CollectionCount(1)} / {GC.CollectionCount(2)}");
 return code;
