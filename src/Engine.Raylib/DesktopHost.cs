@@ -167,7 +167,7 @@ public sealed class DesktopHost
                 }
                 RL.EndDrawing();
                 FramesRun = frame;
-                if (frame == EarlyPicturesKept) EarlyPictures.DropUntaken();
+                if (frame == EarlyPicturesKept) { EarlyPictures.DropUntaken(); FontAtlas.DropUntakenEarly(); }
                 if (evictAt == frame)
                 {
                     int freed = graphics.EvictFilesNotDrawnSince(evictSince);

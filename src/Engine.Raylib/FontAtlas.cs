@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using RFont = Raylib_cs.Font;
@@ -54,46 +55,100 @@ public static unsafe class FontAtlas
         return rows;
     }
 
+    // Glyphs drawn and placed, the pixels not yet uploaded.
+    struct Packed { public GlyphInfo* Glyphs; public Rectangle* Recs; public byte* Pixels; public int Count, Width, Height; public bool AlphaOnly; }
+
+    sealed class Early { public required int Size; public required int[] Codepoints; public required Task<Packed> Work; }
+    static readonly ConcurrentDictionary<string, Early> early = new(StringComparer.Ordinal);
+
+    /// <summary>Draws and places the glyphs of a font on a worker thread, for the first screen's texts while the
+    /// window opens; <see cref="Load"/> with the same file, size and code points then only uploads them.</summary>
+    public static void BeginEarly(string path, int fontSize, int[] codepoints)
+    {
+        if (!File.Exists(path) || codepoints.Length == 0) return;
+        var cps = (int[])codepoints.Clone();
+        early.GetOrAdd(Path.GetFullPath(path), p => new Early
+        {
+            Size = fontSize, Codepoints = cps,
+            Work = Task.Factory.StartNew(() => { var r = Prepare(p, fontSize, cps); StartTrace.Mark("font glyphs drawn: " + Path.GetFileName(p)); return r; },
+                CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default),
+        });
+    }
+
+    /// <summary>Frees glyphs drawn early that no load took (the first screen asked for other characters).</summary>
+    public static void DropUntakenEarly()
+    {
+        foreach (var key in early.Keys)
+            if (early.TryRemove(key, out var e)) Free(Wait(e));
+    }
+
+    static Packed Wait(Early e)
+    {
+        try { return e.Work.GetAwaiter().GetResult(); }
+        catch (Exception ex) { Log.Warning($"Graphics: drawing glyphs beside the window failed ({ex.Message}); drawing them again"); return default; }
+    }
+
+    static void Free(Packed p)
+    {
+        if (p.Pixels != null) NativeMemory.Free(p.Pixels);
+        if (p.Recs != null) NativeMemory.Free(p.Recs);
+        if (p.Glyphs != null) Raylib_cs.Raylib.UnloadFontData(p.Glyphs, p.Count);
+    }
+
+    // Reads the file, draws the glyphs and places them; nothing touches the GL, so it may run on any thread.
+    static Packed Prepare(string path, int fontSize, int[] codepoints)
+    {
+        int size = 0;
+        byte* data;
+        var pathBytes = System.Text.Encoding.UTF8.GetBytes(path + "\0");
+        fixed (byte* pp = pathBytes) data = Raylib_cs.Raylib.LoadFileData((sbyte*)pp, &size);
+        if (data == null || size <= 0) return default;
+        GlyphInfo* glyphs;
+        fixed (int* cp = codepoints) glyphs = Raylib_cs.Raylib.LoadFontData(data, size, fontSize, cp, codepoints.Length, FontType.Default);
+        Raylib_cs.Raylib.UnloadFileData(data);
+        if (glyphs == null) return default;
+        int n = codepoints.Length;
+        bool alphaOnly = Swizzle.Available;
+        if (!Pack(glyphs, n, fontSize, alphaOnly ? 1 : 2, out var recs, out var pixels, out int w, out int h))
+        {
+            Raylib_cs.Raylib.UnloadFontData(glyphs, n);
+            return default;
+        }
+        // The glyph pictures are for drawing text into images, which nothing here does.
+        for (int i = 0; i < n; i++) { Raylib_cs.Raylib.UnloadImage(glyphs[i].Image); glyphs[i].Image = default; }
+        return new Packed { Glyphs = glyphs, Recs = recs, Pixels = pixels, Count = n, Width = w, Height = h, AlphaOnly = alphaOnly };
+    }
+
     /// <summary>The font at <paramref name="path"/> with the given code points at <paramref name="fontSize"/>;
     /// a font with no texture when the file cannot be read or holds no glyphs.</summary>
     public static RFont Load(string path, int fontSize, int[] codepoints)
     {
         RFont font = default;
         if (codepoints.Length == 0) return font;
-        int size = 0;
-        byte* data;
-        var pathBytes = System.Text.Encoding.UTF8.GetBytes(path + "\0");
-        fixed (byte* pp = pathBytes) data = Raylib_cs.Raylib.LoadFileData((sbyte*)pp, &size);
-        if (data == null || size <= 0) return font;
-        GlyphInfo* glyphs;
-        fixed (int* cp = codepoints) glyphs = Raylib_cs.Raylib.LoadFontData(data, size, fontSize, cp, codepoints.Length, FontType.Default);
-        Raylib_cs.Raylib.UnloadFileData(data);
-        if (glyphs == null) return font;
-        int n = codepoints.Length;
-        bool alphaOnly = Swizzle.Available;
-        if (!Pack(glyphs, n, fontSize, alphaOnly ? 1 : 2, out var recs, out var pixels, out int w, out int h))
+        Packed p = default;
+        if (!early.IsEmpty && early.TryRemove(Path.GetFullPath(path), out var e))
         {
-            Raylib_cs.Raylib.UnloadFontData(glyphs, n);
-            return font;
+            p = Wait(e);
+            if (e.Size != fontSize || !e.Codepoints.AsSpan().SequenceEqual(codepoints)) { Free(p); p = default; }
         }
-        // The glyph pictures are for drawing text into images, which nothing here does.
-        for (int i = 0; i < n; i++) { Raylib_cs.Raylib.UnloadImage(glyphs[i].Image); glyphs[i].Image = default; }
-        var format = alphaOnly ? PixelFormat.UncompressedGrayscale : PixelFormat.UncompressedGrayAlpha;
-        uint id = Rlgl.LoadTexture(pixels, w, h, format, 1);
-        NativeMemory.Free(pixels);
-        if (id == 0 || (alphaOnly && !Swizzle.AlphaUnderWhite(id)))
+        if (p.Glyphs == null) p = Prepare(path, fontSize, codepoints);
+        if (p.Glyphs == null) return font;
+        var format = p.AlphaOnly ? PixelFormat.UncompressedGrayscale : PixelFormat.UncompressedGrayAlpha;
+        uint id = Rlgl.LoadTexture(p.Pixels, p.Width, p.Height, format, 1);
+        NativeMemory.Free(p.Pixels);
+        p.Pixels = null;
+        if (id == 0 || (p.AlphaOnly && !Swizzle.AlphaUnderWhite(id)))
         {
             if (id != 0) Rlgl.UnloadTexture(id);
-            NativeMemory.Free(recs);
-            Raylib_cs.Raylib.UnloadFontData(glyphs, n);
+            Free(p);
             return font;
         }
         font.BaseSize = fontSize;
-        font.GlyphCount = n;
+        font.GlyphCount = p.Count;
         font.GlyphPadding = Padding;
-        font.Glyphs = glyphs;
-        font.Recs = recs;
-        font.Texture = new Texture2D { Id = id, Width = w, Height = h, Mipmaps = 1, Format = format };
+        font.Glyphs = p.Glyphs;
+        font.Recs = p.Recs;
+        font.Texture = new Texture2D { Id = id, Width = p.Width, Height = p.Height, Mipmaps = 1, Format = format };
         return font;
     }
 

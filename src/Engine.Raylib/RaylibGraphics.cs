@@ -35,7 +35,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
 
     struct Target { public RenderTexture2D? Rt; public int Width, Height; }
 
-    const int FontBaseSize = 64; // glyphs are drawn from this size; larger text scales up from it
+    public const int FontBaseSize = 64; // glyphs are drawn from this size; larger text scales up from it
     readonly List<Target> targets = new();
     readonly List<Rect> scissors = new();
     readonly List<RenderTexture2D> effectStack = new();

@@ -62,7 +62,11 @@ if (!SceneManager.IsRegistered(scene))
 // What the first scene needs and the window does not is made beside the window's opening.
 Game.GameEntry.BeginStartWork();
 if (scene == Game.GameEntry.FirstScene)
+{
     EarlyPictures.Begin(Path.Combine(Resources.Root, "Atlas", Engine.Atlas.AtlasCache.FullName(Game.GameEntry.FirstScreenAtlas) + ".png"));
+    // The title's texts are in the regular face and bring no character beyond the ones known from the start.
+    FontAtlas.BeginEarly(Path.Combine(Resources.Root, Engine.Font.Default.FilePath), RaylibGraphics.FontBaseSize, TextCodepoints.All);
+}
 Game.Profile.QuitHooks.Install();
 
 // The font atlas takes every character of the text table in the player's language at once, instead of growing as
