@@ -213,7 +213,7 @@ static class WorldFrames
     {
         byte[] Shot(bool batching)
         {
-            RenderSystem.Batching = batching; Engine.UI.UIRenderer.Batching = batching; graphics.LazyScissor = batching;
+            RenderSystem.Batching = batching; Engine.UI.UIRenderer.Batching = batching; graphics.Batching = batching;
             RL.BeginDrawing();
             graphics.BeginFrame(1280, 720);
             RenderSystem.Render(graphics);
@@ -232,7 +232,7 @@ static class WorldFrames
             Console.WriteLine($"batching check: {diff} bytes differ with and without batching ({noise} between two batched draws of the same state)");
             for (int f = 0; f < 20; f++) EngineLoop.RunFrame(1f / 60f, () => RenderSystem.Render(graphics));
         }
-        RenderSystem.Batching = true; Engine.UI.UIRenderer.Batching = true; graphics.LazyScissor = true;
+        RenderSystem.Batching = true; Engine.UI.UIRenderer.Batching = true; graphics.Batching = true;
     }
 
     /// <summary>Frames into the null graphics after the warm-up: bytes per frame (mean, median, most) and collections.</summary>

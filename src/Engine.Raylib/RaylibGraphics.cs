@@ -31,6 +31,9 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         public int FallbackIndex;
         public float Fallback;
         public int ReloadedFrame = -1;
+        // A white texel of the atlas (its centre, normalised), so flat colour drawn beside text binds the same texture.
+        public bool HasWhite;
+        public Vector2 WhiteUv;
     }
 
     struct Target { public RenderTexture2D? Rt; public int Width, Height; }
@@ -308,11 +311,25 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
     {
         if (clip && !Admit(MathF.Min(MathF.Min(q.P0.X, q.P1.X), MathF.Min(q.P2.X, q.P3.X)), MathF.Min(MathF.Min(q.P0.Y, q.P1.Y), MathF.Min(q.P2.Y, q.P3.Y)),
                 MathF.Max(MathF.Max(q.P0.X, q.P1.X), MathF.Max(q.P2.X, q.P3.X)), MathF.Max(MathF.Max(q.P0.Y, q.P1.Y), MathF.Max(q.P2.Y, q.P3.Y)))) return;
+        float h = Height;
+        var c = ToRl(color);
+        if (texture == null && Batching && BoundFontWithWhite() is { } wf)
+        {
+            SetLook(look);
+            pending = true;
+            var uv = wf.WhiteUv;
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.SetTexture(wf.Font.Texture.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Corner(q.P0, uv, h, false); Corner(q.P1, uv, h, false); Corner(q.P2, uv, h, false); Corner(q.P3, uv, h, false);
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            return;
+        }
         if (!Resolve(texture, out uint id, out bool flipV)) return;
         SetLook(look);
         pending = true;
-        float h = Height;
-        var c = ToRl(color);
         if (!flipV && texture != null && TryDrawAsRect(texture, q, c, h)) return;
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(id);
@@ -435,14 +452,17 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         float h = Height;
         var c = ToRl(color);
         int tris = points.Length - 2;
+        var wf = Batching ? BoundFontWithWhite() : null;
+        uint tex = wf?.Font.Texture.Id ?? whiteId;
+        var uv = wf?.WhiteUv ?? Vector2.Zero;
         for (int start = 0; start < tris; start += ChunkTriangles)
         {
             int end = Math.Min(tris, start + ChunkTriangles);
             Rlgl.CheckRenderBatchLimit((end - start) * 3);
-            Bound(whiteId); Rlgl.SetTexture(whiteId);
+            Bound(tex); Rlgl.SetTexture(tex);
             Rlgl.Begin(DrawMode.Triangles);
             Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-            Rlgl.TexCoord2f(0, 0);
+            Rlgl.TexCoord2f(uv.X, uv.Y);
             for (int i = start + 1; i <= end; i++)
             {
                 Rlgl.Vertex2f(points[0].X, h - points[0].Y);
@@ -526,7 +546,38 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
             if (g.Value == '?') h.FallbackIndex = i;
         }
         h.Fallback = h.Advances.TryGetValue('?', out var q) ? q : f.BaseSize * 0.5f;
+        h.HasWhite = h.Owned && PaintWhiteCorner(f);
+        if (h.HasWhite) h.WhiteUv = new Vector2((f.Texture.Width - 1.5f) / f.Texture.Width, (f.Texture.Height - 1.5f) / f.Texture.Height);
         Log.Debug($"font {font.Name}: {f.GlyphCount} glyphs in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds.ToString("0", System.Globalization.CultureInfo.InvariantCulture)} ms");
+    }
+
+    /// <summary>Makes the atlas's bottom-right 3x3 texels opaque white when no glyph reaches them: the middle one
+    /// then samples as pure white under bilinear filtering, as the library's white texture does.</summary>
+    static bool PaintWhiteCorner(RFont f)
+    {
+        int w = f.Texture.Width, ht = f.Texture.Height;
+        if (w < 8 || ht < 8 || f.Texture.Format != PixelFormat.UncompressedGrayAlpha) return false;
+        float pad = f.GlyphPadding;
+        for (int i = 0; i < f.GlyphCount; i++)
+        {
+            var r = f.Recs[i];
+            if (r.X + r.Width + pad + 1 > w - 3 && r.Y + r.Height + pad + 1 > ht - 3) return false;
+        }
+        ushort* white = stackalloc ushort[9];
+        for (int i = 0; i < 9; i++) white[i] = 0xFFFF;
+        Raylib_cs.Raylib.UpdateTextureRec(f.Texture, new Rectangle(w - 3, ht - 3, 3, 3), white);
+        return true;
+    }
+
+    /// <summary>The font whose atlas is bound now, when it has a white texel to draw flat colour with.</summary>
+    FontHandle? BoundFontWithWhite()
+    {
+        for (int i = 0; i < fontsInUse.Count; i++)
+        {
+            var f = fontsInUse[i];
+            if (f.HasWhite && f.Font.Texture.Id == lastTextureId) return f;
+        }
+        return null;
     }
 
     void Reload(FontHandle h) { if (fontOf.TryGetValue(h, out var font)) Load(h, font); }
@@ -651,10 +702,12 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         ScissorChanged();
     }
 
-    /// <summary>Keeps the scissor on the CPU: a draw wholly inside it goes to the batch as it is, one wholly
-    /// outside is left out, and only a draw it cuts (or one whose extent is not known) sets the GL scissor,
-    /// which flushes the batch. Off: every change of the scissor goes to GL at once.</summary>
-    public bool LazyScissor { get; set; } = true;
+    /// <summary>Fewer flushes and texture switches for the same picture: the scissor is kept on the CPU (a draw
+    /// wholly inside it goes to the batch as it is, one wholly outside is left out, and only a draw it cuts, or one
+    /// whose extent is not known, sets the GL scissor, which flushes the batch), and flat colour drawn while a
+    /// font's atlas is bound samples the atlas's white texel. Off: every scissor change goes to GL at once and
+    /// flat colour binds the white texture.</summary>
+    public bool Batching { get; set; } = true;
 
     // The scissor as whole pixels, y up (GL's own rule), and whether it cuts anything of the target; and what GL
     // has now.
@@ -673,7 +726,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
             cx1 = Math.Max(cx0, (int)MathF.Ceiling(r.XMax)); cy1 = Math.Max(cy0, (int)MathF.Ceiling(r.YMax));
             clip = cx0 > 0 || cy0 > 0 || cx1 < Width || cy1 < Height; // one that holds the whole target cuts nothing
         }
-        if (!LazyScissor) { RequireExactScissor(); clip = false; }
+        if (!Batching) { RequireExactScissor(); clip = false; }
     }
 
     void SetGlScissor(bool on)
@@ -689,7 +742,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
     /// <summary>GL clips exactly as the scissor says, for draws whose extent is not tested here.</summary>
     void RequireExactScissor()
     {
-        if (scissors.Count > 0 && (!LazyScissor || clip))
+        if (scissors.Count > 0 && (!Batching || clip))
         {
             if (!glClip || gx0 != cx0 || gy0 != cy0 || gx1 != cx1 || gy1 != cy1) SetGlScissor(true);
         }

@@ -129,34 +129,75 @@ public static class UIRenderer
     }
 
     /// <summary>Draws commands that bind the same texture (or font) with the same look one after another where
-    /// nothing between them overlaps them, as the world's render pass does; clips and the blur stay where they are.</summary>
+    /// nothing between them overlaps them, as the world's render pass does. The blur stays where it is; a command
+    /// may cross the start or end of a clip when the clip cuts nothing of it on either side (its box lies inside
+    /// every clip concerned), so what each one shows stays the same.</summary>
     public static bool Batching { get; set; } = true;
     // An outlined text is nine commands, so a row of a list passes a few dozen before the next row's plate.
     const int BatchWindow = 256, BatchPasses = 64;
     static int[] order = new int[256];
     static Rect[] boxes = new Rect[256];
+    // Per command, the clip in force where it was listed (-1: none), and whether its box lies inside that clip.
+    static int[] clipAt = new int[256];
+    static bool[] inside = new bool[256];
+    static Rect[] clipRects = new Rect[16];
+    static int[] clipStack = new int[16];
+    // Clip commands overlap nothing: their box lies far off screen.
+    static readonly Rect nowhere = new(-1e9f, -1e9f, 0, 0);
 
     static int[] BatchOrder(ReadOnlySpan<UIDrawCommand> cmds)
     {
         int n = cmds.Length;
-        if (order.Length < n) { order = new int[Math.Max(n, order.Length * 2)]; boxes = new Rect[order.Length]; }
-        for (int i = 0; i < n; i++) { order[i] = i; boxes[i] = BoxOf(cmds[i]); }
-        if (!Batching) return order;
-        int at = 0;
-        while (at < n)
+        if (order.Length < n)
         {
-            ref readonly var lead = ref cmds[order[at]];
-            int p = at + 1;
-            if (Drawn(lead.Kind))
+            order = new int[Math.Max(n, order.Length * 2)];
+            boxes = new Rect[order.Length]; clipAt = new int[order.Length]; inside = new bool[order.Length];
+        }
+        int clips = 0, depth = 0;
+        for (int i = 0; i < n; i++)
+        {
+            order[i] = i;
+            ref readonly var c = ref cmds[i];
+            if (!Drawn(c.Kind))
+            {
+                boxes[i] = nowhere;
+                if (c.Kind == UIDrawKind.PushClip)
+                {
+                    if (clips == clipRects.Length) Array.Resize(ref clipRects, clips * 2);
+                    if (depth == clipStack.Length) Array.Resize(ref clipStack, depth * 2);
+                    clipRects[clips] = c.Clip;
+                    clipStack[depth++] = clips++;
+                }
+                else if (c.Kind == UIDrawKind.PopClip && depth > 0) depth--;
+                clipAt[i] = depth > 0 ? clipStack[depth - 1] : -1;
+                continue;
+            }
+            var b = boxes[i] = BoxOf(c);
+            int at = clipAt[i] = depth > 0 ? clipStack[depth - 1] : -1;
+            // A quad's box is grown a pixel for the overlap test; what the clip could cut is the quad itself.
+            if (c.Kind != UIDrawKind.Text) b = Rect.MinMax(b.XMin + 1, b.YMin + 1, b.XMax - 1, b.YMax - 1);
+            inside[i] = at < 0 || Within(b, clipRects[at]);
+        }
+        if (!Batching) return order;
+        int cur = -1; // the clip in force at the lead, as the commands now stand
+        depth = 0;
+        int pos = 0;
+        while (pos < n)
+        {
+            int li = order[pos];
+            ref readonly var lead = ref cmds[li];
+            int p = pos + 1;
+            if (lead.Kind == UIDrawKind.PushClip || lead.Kind == UIDrawKind.PopClip) cur = clipAt[li];
+            else if (Drawn(lead.Kind))
             {
                 object? key = KeyOf(lead);
                 int passed = 0;
-                for (int q = at + 1; q < n && q - at < BatchWindow; q++)
+                for (int q = pos + 1; q < n && q - pos < BatchWindow; q++)
                 {
                     int ci = order[q];
                     ref readonly var c = ref cmds[ci];
-                    if (!Drawn(c.Kind)) break; // a clip or the blur: nothing crosses it
-                    if (ReferenceEquals(KeyOf(c), key) && c.Look == lead.Look && !OverlapsAny(boxes[ci], p, q))
+                    if (c.Kind == UIDrawKind.Blur) break; // nothing crosses the blur
+                    if (Drawn(c.Kind) && ReferenceEquals(KeyOf(c), key) && c.Look == lead.Look && SameOnScreen(ci, cur) && !OverlapsAny(boxes[ci], p, q))
                     {
                         if (q != p) { Array.Copy(order, p, order, p + 1, q - p); order[p] = ci; }
                         p++;
@@ -164,10 +205,23 @@ public static class UIRenderer
                     else if (++passed > BatchPasses) break;
                 }
             }
-            at = p;
+            pos = p;
         }
         return order;
     }
+
+    // A command moved to where clip `to` is in force shows the same when it is under the same clip, or when
+    // neither its own clip nor that one cuts it.
+    static bool SameOnScreen(int ci, int to) =>
+        clipAt[ci] == to || (inside[ci] && (to < 0 || Within(Inner(ci), clipRects[to])));
+
+    static Rect Inner(int ci)
+    {
+        var b = boxes[ci];
+        return Rect.MinMax(b.XMin + 1, b.YMin + 1, b.XMax - 1, b.YMax - 1); // text boxes stay wider than their glyphs
+    }
+
+    static bool Within(in Rect b, in Rect clip) => b.XMin >= clip.XMin && b.XMax <= clip.XMax && b.YMin >= clip.YMin && b.YMax <= clip.YMax;
 
     static readonly object white = new(), defaultFont = new();
     static bool Drawn(UIDrawKind k) => k is UIDrawKind.Quad or UIDrawKind.Triangle or UIDrawKind.Text;

@@ -87,26 +87,28 @@ public class DrawAndTemplateTests
             ref var c = ref list.Add(UIDrawKind.Text);
             c.Text = text; c.Start = 0; c.Length = text.Length; c.P0 = new Vector2(10, top); c.FontSize = 20; c.Color = new Color(1, 1, 1, 1);
         }
-        // Two list rows (plate, text), a badge over the second row's text, a third plate, one inside a clip.
+        // Two list rows (plate, text), a badge over the second row's text, a third plate, and in a clip one plate
+        // the clip cuts nothing of (it may leave the clip) and one it cuts (it stays inside).
         Quad("plate0", 600, 640); Text("row0", 640);
         Quad("plate1", 550, 590); Text("row1", 590);
         Quad("badge", 570, 580);
         Quad("plate3", 500, 540);
         list.Add(UIDrawKind.PushClip).Clip = new Rect(0, 0, 200, 200);
         Quad("plate2", 100, 140);
+        Quad("cut", 190, 230);
         list.Add(UIDrawKind.PopClip);
         Quad("after", 300, 340);
         var ng = new NullGraphics { Record = new() };
         string Tag(NullGraphics.DrawCall d) => d.Kind == "text" ? d.Text! : list.Commands.ToArray().First(c => c.Kind == UIDrawKind.Quad && c.P0.Y == d.A.Y).Text!;
 
         UIRenderer.Replay(list, ng, false);
-        Assert.Equal(new[] { "plate0", "plate1", "plate3", "row0", "row1", "badge", "plate2", "after" }, ng.Record.Select(Tag));
+        Assert.Equal(new[] { "plate0", "plate1", "plate3", "plate2", "after", "row0", "row1", "badge", "cut" }, ng.Record.Select(Tag));
         UIRenderer.Batching = false;
         try
         {
             ng.Reset();
             UIRenderer.Replay(list, ng, false);
-            Assert.Equal(new[] { "plate0", "row0", "plate1", "row1", "badge", "plate3", "plate2", "after" }, ng.Record.Select(Tag));
+            Assert.Equal(new[] { "plate0", "row0", "plate1", "row1", "badge", "plate3", "plate2", "cut", "after" }, ng.Record.Select(Tag));
         }
         finally { UIRenderer.Batching = true; }
     }
