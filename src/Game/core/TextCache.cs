@@ -38,4 +38,17 @@ public static class TextCache
         if (texts.Count < MaxTexts) texts.Add(s);
         return s;
     }
+
+    /// <summary>An enumeration value's name, made once per value (its own ToString boxes the value each call).</summary>
+    public static string Name<T>(T value) where T : struct, Enum => Names<T>.Of(value);
+
+    static class Names<T> where T : struct, Enum
+    {
+        static readonly Dictionary<T, string> names = new();
+        public static string Of(T value)
+        {
+            if (!names.TryGetValue(value, out var name)) names[value] = name = value.ToString();
+            return name;
+        }
+    }
 }

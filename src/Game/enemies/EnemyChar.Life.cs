@@ -148,9 +148,9 @@ public partial class EnemyChar
         if (CharManager.MainCharInst is { } hero)
         {
             USER.AddMissionCountUp(hero.CharId ?? "", eMissionType.MonsterSP, id, 1);
-            USER.AddMissionCountUp(hero.CharId ?? "", eMissionType.MonsterType, MonsterData?.MonsterType.ToString() ?? "Nomal", 1);
+            USER.AddMissionCountUp(hero.CharId ?? "", eMissionType.MonsterType, MonsterData is { } m ? TextCache.Name(m.MonsterType) : "Nomal", 1);
         }
-        USER.AddMissionCountUp(eMissionType.MonsterSubType, MonsterData?.eMonsterSubType.ToString() ?? "None", 1);
+        USER.AddMissionCountUp(eMissionType.MonsterSubType, MonsterData is { } row ? TextCache.Name(row.eMonsterSubType) : "None", 1);
     }
 
     void DieFire()

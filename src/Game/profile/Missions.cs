@@ -7,14 +7,20 @@ public partial class UserMissionCounter
 {
     public int GetCount(eMissionType type, string value) => Find(AllMissions, type, value)?.Count ?? 0;
 
-    public int GetCount(string charID, eMissionType type, string value) =>
-        CharMissions.Find(c => c.CharID == charID)?.GetCount(type, value) ?? 0;
+    public int GetCount(string charID, eMissionType type, string value) => OfChar(charID)?.GetCount(type, value) ?? 0;
+
+    // Walked by hand: a kill counts several missions, and a search by predicate makes a closure each time.
+    UserCharMission? OfChar(string charID)
+    {
+        foreach (var c in CharMissions) if (c.CharID == charID) return c;
+        return null;
+    }
 
     public void SetCount(eMissionType type, string value, int count) => Set(AllMissions, type, value, count);
 
     public void SetCount(string charID, eMissionType type, string value, int count)
     {
-        var c = CharMissions.Find(m => m.CharID == charID);
+        var c = OfChar(charID);
         if (c == null) { c = new UserCharMission { CharID = charID }; CharMissions.Add(c); }
         c.SetCount(type, value, count);
     }
@@ -22,8 +28,11 @@ public partial class UserMissionCounter
     public void AddCount(eMissionType type, string value, int count = 1) => SetCount(type, value, Util.SaturatingAdd(GetCount(type, value), count));
     public void AddCount(string charID, eMissionType type, string value, int count = 1) => SetCount(charID, type, value, Util.SaturatingAdd(GetCount(charID, type, value), count));
 
-    internal static UserMission? Find(List<UserMission> list, eMissionType type, string value) =>
-        list.Find(m => m.Type == type && m.Value == value);
+    internal static UserMission? Find(List<UserMission> list, eMissionType type, string value)
+    {
+        foreach (var m in list) if (m.Type == type && m.Value == value) return m;
+        return null;
+    }
 
     internal static void Set(List<UserMission> list, eMissionType type, string value, int count)
     {

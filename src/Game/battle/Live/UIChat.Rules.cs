@@ -39,7 +39,7 @@ public sealed partial class UIChat
         }
     }
 
-    static string TypeOf(EnemyChar e) => e.MonsterData?.MonsterType.ToString() ?? "Nomal";
+    static string TypeOf(EnemyChar e) => e.MonsterData is { } row ? Game.Core.TextCache.Name(row.MonsterType) : "Nomal";
 
     void OnMonsterDamaged(EnemyChar e, float before)
     {
@@ -74,7 +74,7 @@ public sealed partial class UIChat
     }
 
     void OnObjectDestroyed(ObjectChar o) =>
-        CountUpRequest(eRequestType.MonsterType, (o.MonsterData?.MonsterType ?? eMonsterType.Object).ToString(), 1);
+        CountUpRequest(eRequestType.MonsterType, Game.Core.TextCache.Name(o.MonsterData?.MonsterType ?? eMonsterType.Object), 1);
 
     void OnHeroHit(MainChar hero, float before)
     {

@@ -11,8 +11,42 @@ public partial class BaseChar
     public sealed class CharColor
     {
         public Color c;
-        public Routine? Routine;
-        public static CharColor Create(Color c, Routine? routine) => new() { c = c, Routine = routine };
+        /// <summary>Moves on whenever the layer is set again or cleared: a timer of an earlier setting does nothing.</summary>
+        internal int Gen;
+    }
+
+    // The hit flash is set on every hit: its end is a timer in one kept list, looked at once a frame right after
+    // the routines (where a routine waiting for it would have woken), not a routine, a wait and a colour each.
+    struct ColorTimer { public BaseChar C; public CharColor Entry; public int Layer, Gen; public float Until; }
+    static readonly List<ColorTimer> colorTimers = new();
+
+    static readonly bool colorTimersHooked = HookColorTimers();
+
+    static bool HookColorTimers()
+    {
+        EngineLoop.AddHook(LoopPhase.AfterUpdate, int.MinValue, EndColorLayers, "char-color-timers");
+        EngineLoop.Resets += colorTimers.Clear;
+        return true;
+    }
+
+    static void EndColorLayers()
+    {
+        if (colorTimers.Count == 0) return;
+        float now = Time.GameTime;
+        int kept = 0;
+        // Ends in the order the layers were set, as the routines woke; one that ends here may set no new one.
+        for (int i = 0; i < colorTimers.Count; i++)
+        {
+            var t = colorTimers[i];
+            if (t.Entry.Gen != t.Gen) continue; // set again or cleared since
+            if (now < t.Until - 1e-6f) { colorTimers[kept++] = t; continue; }
+            // A routine waking to a switched-off object stops there; so does the timer, leaving the layer as it was.
+            if (!t.C.IsAlive || !t.C.GameObject.ActiveInHierarchy) continue;
+            t.Entry.Gen++;
+            if (t.C.ColorDic.TryGetValue(t.Layer, out var cur) && ReferenceEquals(cur, t.Entry)) t.C.ColorDic.Remove(t.Layer);
+            t.C.ApplyColors();
+        }
+        colorTimers.RemoveRange(kept, colorTimers.Count - kept);
     }
 
     public readonly Dictionary<int, CharColor> ColorDic = new();
@@ -111,23 +145,18 @@ public partial class BaseChar
     /// <summary>A timed colour layer; setting the same layer again restarts it.</summary>
     public void SetColor(Color c, int layer, float duration)
     {
-        if (ColorDic.TryGetValue(layer, out var old))
-        {
-            if (old.Routine != null) StopRoutine(old.Routine);
-            ColorDic.Remove(layer);
-        }
-        var entry = CharColor.Create(c, null);
+        // The body keeps one entry per layer for all its lives.
+        if (!colorLayers.TryGetValue(layer, out var entry)) colorLayers[layer] = entry = new CharColor();
+        entry.Gen++;
+        ColorDic.Remove(layer);
+        entry.c = c;
         ColorDic[layer] = entry;
         ApplyColors();
-        if (GameObject.ActiveInHierarchy) entry.Routine = StartRoutine(_ColorLayer(layer, entry, duration));
+        if (GameObject.ActiveInHierarchy)
+            colorTimers.Add(new ColorTimer { C = this, Entry = entry, Layer = layer, Gen = entry.Gen, Until = Time.GameTime + duration });
     }
 
-    IEnumerator _ColorLayer(int layer, CharColor entry, float duration)
-    {
-        yield return new WaitForSeconds(duration);
-        if (ColorDic.TryGetValue(layer, out var cur) && ReferenceEquals(cur, entry)) ColorDic.Remove(layer);
-        ApplyColors();
-    }
+    readonly Dictionary<int, CharColor> colorLayers = new();
 
     void ApplyColors()
     {
@@ -138,7 +167,7 @@ public partial class BaseChar
 
     void ClearColors()
     {
-        foreach (var kv in ColorDic) if (kv.Value.Routine != null) StopRoutine(kv.Value.Routine);
+        foreach (var kv in ColorDic) kv.Value.Gen++;
         bool had = ColorDic.Count > 0;
         ColorDic.Clear();
         if (had) SetColor(Color.White);
