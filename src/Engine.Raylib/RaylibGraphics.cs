@@ -309,7 +309,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
 
     public void DrawQuad(Texture? texture, in Quad q, EColor color, DrawLook look = DrawLook.Normal)
     {
-        if (clip && !Admit(MathF.Min(MathF.Min(q.P0.X, q.P1.X), MathF.Min(q.P2.X, q.P3.X)), MathF.Min(MathF.Min(q.P0.Y, q.P1.Y), MathF.Min(q.P2.Y, q.P3.Y)),
+        if (Clipping && !Admit(MathF.Min(MathF.Min(q.P0.X, q.P1.X), MathF.Min(q.P2.X, q.P3.X)), MathF.Min(MathF.Min(q.P0.Y, q.P1.Y), MathF.Min(q.P2.Y, q.P3.Y)),
                 MathF.Max(MathF.Max(q.P0.X, q.P1.X), MathF.Max(q.P2.X, q.P3.X)), MathF.Max(MathF.Max(q.P0.Y, q.P1.Y), MathF.Max(q.P2.Y, q.P3.Y)))) return;
         float h = Height;
         var c = ToRl(color);
@@ -395,7 +395,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
 
     public void DrawTriangleFan(Texture? texture, ReadOnlySpan<Vertex> v, DrawLook look = DrawLook.Normal)
     {
-        if (v.Length < 3 || (clip && !AdmitVertices(v)) || !Resolve(texture, out uint id, out bool flipV)) return;
+        if (v.Length < 3 || (Clipping && !AdmitVertices(v)) || !Resolve(texture, out uint id, out bool flipV)) return;
         SetLook(look);
         pending = true;
         float h = Height;
@@ -414,7 +414,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
 
     public void DrawTriangles(Texture? texture, ReadOnlySpan<Vertex> v, ReadOnlySpan<ushort> idx, DrawLook look = DrawLook.Normal)
     {
-        if (idx.Length < 3 || (clip && !AdmitVertices(v)) || !Resolve(texture, out uint id, out bool flipV)) return;
+        if (idx.Length < 3 || (Clipping && !AdmitVertices(v)) || !Resolve(texture, out uint id, out bool flipV)) return;
         SetLook(look);
         pending = true;
         float h = Height;
@@ -441,7 +441,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
     public void FillPolygon(ReadOnlySpan<Vector2> points, EColor color, DrawLook look = DrawLook.Normal)
     {
         if (points.Length < 3) return;
-        if (clip)
+        if (Clipping)
         {
             float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
             foreach (var p in points) { x0 = MathF.Min(x0, p.X); y0 = MathF.Min(y0, p.Y); x1 = MathF.Max(x1, p.X); y1 = MathF.Max(y1, p.Y); }
@@ -546,26 +546,24 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
             if (g.Value == '?') h.FallbackIndex = i;
         }
         h.Fallback = h.Advances.TryGetValue('?', out var q) ? q : f.BaseSize * 0.5f;
-        h.HasWhite = h.Owned && PaintWhiteCorner(f);
+        h.HasWhite = h.Owned && HasWhiteCorner(f);
         if (h.HasWhite) h.WhiteUv = new Vector2((f.Texture.Width - 1.5f) / f.Texture.Width, (f.Texture.Height - 1.5f) / f.Texture.Height);
         Log.Debug($"font {font.Name}: {f.GlyphCount} glyphs in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds.ToString("0", System.Globalization.CultureInfo.InvariantCulture)} ms");
     }
 
-    /// <summary>Makes the atlas's bottom-right 3x3 texels opaque white when no glyph reaches them: the middle one
-    /// then samples as pure white under bilinear filtering, as the library's white texture does.</summary>
-    static bool PaintWhiteCorner(RFont f)
+    /// <summary>Whether the atlas's bottom-right 3x3 texels are opaque white (the atlas is built with them, as the
+    /// library's own is) with no glyph reaching them: the middle one then samples as pure white under bilinear
+    /// filtering, as the white texture does.</summary>
+    static bool HasWhiteCorner(RFont f)
     {
         int w = f.Texture.Width, ht = f.Texture.Height;
-        if (w < 8 || ht < 8 || f.Texture.Format != PixelFormat.UncompressedGrayAlpha) return false;
+        if (w < 8 || ht < 8 || f.Texture.Format is not (PixelFormat.UncompressedGrayscale or PixelFormat.UncompressedGrayAlpha)) return false;
         float pad = f.GlyphPadding;
         for (int i = 0; i < f.GlyphCount; i++)
         {
             var r = f.Recs[i];
             if (r.X + r.Width + pad + 1 > w - 3 && r.Y + r.Height + pad + 1 > ht - 3) return false;
         }
-        ushort* white = stackalloc ushort[9];
-        for (int i = 0; i < 9; i++) white[i] = 0xFFFF;
-        Raylib_cs.Raylib.UpdateTextureRec(f.Texture, new Rectangle(w - 3, ht - 3, 3, 3), white);
         return true;
     }
 
@@ -645,14 +643,14 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         if (rotation != 0) Rlgl.Rotatef(-rotation, 0, 0, 1);
         if (h.Missing || codepointBuffer.AsSpan(0, n).Contains('\n'))
         {
-            if (clip) RequireExactScissor();
+            if (Clipping) RequireExactScissor();
             fixed (int* p = codepointBuffer) Raylib_cs.Raylib.DrawTextCodepoints(h.Font, p, n, Vector2.Zero, fontSize, spacing, ToRl(color));
         }
         else
         {
             // Upright glyphs are let through or left out one by one against the scissor; a turned line keeps it.
-            bool each = clip && rotation == 0;
-            if (clip && !each) RequireExactScissor();
+            bool each = Clipping && rotation == 0;
+            if (Clipping && !each) RequireExactScissor();
             DrawGlyphs(h, n, fontSize, spacing, ToRl(color), each, topLeft.X, Height - topLeft.Y);
         }
         Rlgl.PopMatrix();
@@ -715,6 +713,8 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
     int cx0, cy0, cx1, cy1;
     bool glClip;
     int gx0, gy0, gx1, gy1;
+    // Draws are tested while the scissor cuts the target, or while GL still clips from an earlier cut draw.
+    bool Clipping => Batching && (clip || glClip);
 
     void ScissorChanged()
     {
@@ -757,14 +757,17 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
     /// GL scissor is left so that it keeps exactly the pixels the scissor keeps.</summary>
     bool Admit(float x0, float y0, float x1, float y1)
     {
-        if (x1 <= cx0 + EdgeSlack || x0 >= cx1 - EdgeSlack || y1 <= cy0 + EdgeSlack || y0 >= cy1 - EdgeSlack) return false;
-        if (x0 >= cx0 - EdgeSlack && x1 <= cx1 + EdgeSlack && y0 >= cy0 - EdgeSlack && y1 <= cy1 + EdgeSlack)
+        if (clip)
         {
-            // Wholly inside: GL may clip by nothing, or by anything that holds the box too.
-            if (glClip && !(x0 >= gx0 - EdgeSlack && x1 <= gx1 + EdgeSlack && y0 >= gy0 - EdgeSlack && y1 <= gy1 + EdgeSlack)) SetGlScissor(false);
-            return true;
+            if (x1 <= cx0 + EdgeSlack || x0 >= cx1 - EdgeSlack || y1 <= cy0 + EdgeSlack || y0 >= cy1 - EdgeSlack) return false;
+            if (!(x0 >= cx0 - EdgeSlack && x1 <= cx1 + EdgeSlack && y0 >= cy0 - EdgeSlack && y1 <= cy1 + EdgeSlack))
+            {
+                if (!glClip || gx0 != cx0 || gy0 != cy0 || gx1 != cx1 || gy1 != cy1) SetGlScissor(true);
+                return true;
+            }
         }
-        if (!glClip || gx0 != cx0 || gy0 != cy0 || gx1 != cx1 || gy1 != cy1) SetGlScissor(true);
+        // Wholly inside the scissor, or none: GL may clip by nothing, or by a rectangle that holds the box too.
+        if (glClip && !(x0 >= gx0 - EdgeSlack && x1 <= gx1 + EdgeSlack && y0 >= gy0 - EdgeSlack && y1 <= gy1 + EdgeSlack)) SetGlScissor(false);
         return true;
     }
 
