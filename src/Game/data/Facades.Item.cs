@@ -111,8 +111,18 @@ public static class WEAPON_INFO
     public static bool UseFireSound(WeaponInfo data) => !string.IsNullOrEmpty(data.FireSound);
     public static bool IsMelee(WeaponInfo data) => data.WeaponType == eWeaponType.Melee;
 
-    public static string GetFireSound(WeaponInfo data, int num) =>
-        num <= 0 ? data.FireSound : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{data.FireSound}_{num}");
+    public static string GetFireSound(WeaponInfo data, int num)
+    {
+        if (num <= 0) return data.FireSound;
+        // The hero's gun alternates its sounds every shot: each name is joined once.
+        var key = (data.FireSound, num);
+        if (!fireSounds.TryGetValue(key, out var name))
+            fireSounds[key] = name = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{data.FireSound}_{num}");
+        return name;
+    }
+
+    static readonly Dictionary<(string, int), string> fireSounds = new();
+    static WEAPON_INFO() => Engine.EngineLoop.Resets += fireSounds.Clear;
 }
 
 public static class WEAPON_MASTERY_INFO

@@ -331,7 +331,15 @@ public sealed class TargetFinderDialog : Behaviour
     }
 
     /// <summary>Whole metres, halves to even.</summary>
-    public static string DistanceText(float metres) => string.Format(CultureInfo.InvariantCulture, "{0}m", Mathf.RoundToInt(metres));
+    public static string DistanceText(float metres)
+    {
+        // Rewritten every frame for every pointer: each distance's text is made once.
+        int m = Mathf.RoundToInt(metres);
+        if ((uint)m < (uint)distanceTexts.Length) return distanceTexts[m] ??= string.Format(CultureInfo.InvariantCulture, "{0}m", m);
+        return string.Format(CultureInfo.InvariantCulture, "{0}m", m);
+    }
+
+    static readonly string?[] distanceTexts = new string?[1000];
 
     void Show(bool on)
     {

@@ -282,7 +282,9 @@ public sealed class SpawnManager : Singleton<SpawnManager>
             entered.Add(e.Id);
             if (MONSTER_INFO.IsMob(mobID)) countedMobs.Add(e.Id);
             CheckSpawnBoss(e);
-            StartRoutine(_PlaySpawn(e, spawnEffectType));
+            // With nothing to play the entry ends as it starts: done here, without a routine per monster.
+            if (spawnEffectType == eSpawnEffectType.None && IsAlive && GameObject.ActiveInHierarchy) { e.IsUpdate = true; e.IsSpawning = false; }
+            else StartRoutine(_PlaySpawn(e, spawnEffectType));
         }
         return m;
     }
