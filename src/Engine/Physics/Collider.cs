@@ -63,7 +63,7 @@ public abstract partial class Collider : Component
     internal int shapeStamp;
     // What the physics step saw of this collider last time it took part: the step, its shape stamp, layer, trigger
     // flag and switch count. `moved` is true when any of it differs from the step before (or it just joined).
-    internal int seenStep = int.MinValue, seenShapeStamp, seenLayer, seenEpoch;
+    internal int seenStep = int.MinValue, seenShapeStamp, seenLayer, seenEpoch, seenIndex = -1;
     internal bool seenTrigger, moved;
 
     internal void Refresh()

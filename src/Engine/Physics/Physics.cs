@@ -48,6 +48,7 @@ public static class Physics
     static uint presentLayers; // layers with at least one active collider this step
     // Colliders that moved since the step before (see Collider.moved), and whether that step ran to its end.
     static int movedCount;
+    static bool[] movedFlags = new bool[64];
     static bool lastStepDone;
     // Pairs with a moved collider, each as one number that sorts them in the order the whole search meets them:
     // finder, the cell within the finder's cells (row by row), the found collider's layer, the found collider.
@@ -206,20 +207,29 @@ public static class Physics
                 Array.Resize(ref shapes, active.Length);
                 Array.Resize(ref bounds, active.Length);
                 Array.Resize(ref cellRange, active.Length * 4);
+                Array.Resize(ref movedFlags, active.Length);
             }
-            ref var sh = ref shapes[activeCount];
-            sh = c.shape;
             var owner = c.GameObject;
-            sh.Layer = owner.Layer & 31;
-            sh.Trigger = c.IsTrigger;
-            sh.Id = c.id;
-            sh.Epoch = c.epoch;
-            sh.Owner = owner;
-            bounds[activeCount] = new Vector4(sh.Min.X, sh.Min.Y, sh.Max.X, sh.Max.Y);
-            bool moved = c.seenStep != stamp - 1 || c.seenShapeStamp != c.shapeStamp || c.seenLayer != sh.Layer
-                || c.seenTrigger != sh.Trigger || c.seenEpoch != c.epoch || owner.stayHandlers > 0;
-            c.seenStep = stamp; c.seenShapeStamp = c.shapeStamp; c.seenLayer = sh.Layer; c.seenTrigger = sh.Trigger; c.seenEpoch = c.epoch;
+            int layer = owner.Layer & 31;
+            bool trigger = c.IsTrigger;
+            bool moved = c.seenStep != stamp - 1 || c.seenShapeStamp != c.shapeStamp || c.seenLayer != layer
+                || c.seenTrigger != trigger || c.seenEpoch != c.epoch || owner.stayHandlers > 0;
+            // A collider that stands at the place it had last step finds its row as that step left it.
+            if (moved || c.seenIndex != activeCount)
+            {
+                ref var sh = ref shapes[activeCount];
+                sh = c.shape;
+                sh.Layer = layer;
+                sh.Trigger = trigger;
+                sh.Id = c.id;
+                sh.Epoch = c.epoch;
+                sh.Owner = owner;
+                bounds[activeCount] = new Vector4(sh.Min.X, sh.Min.Y, sh.Max.X, sh.Max.Y);
+            }
+            c.seenStep = stamp; c.seenShapeStamp = c.shapeStamp; c.seenLayer = layer; c.seenTrigger = trigger; c.seenEpoch = c.epoch;
+            c.seenIndex = activeCount;
             c.moved = moved;
+            movedFlags[activeCount] = moved;
             if (moved) movedCount++;
             active[activeCount++] = c;
         }
@@ -343,7 +353,7 @@ public static class Physics
         movedPairCount = 0;
         for (int i = 0; i < activeCount; i++)
         {
-            if (!active[i].moved) continue;
+            if (!movedFlags[i]) continue;
             int k = i * 4;
             int x0 = cellRange[k], y0 = cellRange[k + 1], x1 = cellRange[k + 2], y1 = cellRange[k + 3];
             int la = shapes[i].Layer;
@@ -371,7 +381,7 @@ public static class Physics
                             if (Cell(MathF.Max(ba.X, bo.X) * inv) != x || Cell(MathF.Max(ba.Y, bo.Y) * inv) != y) continue;
                             bool iFinds = la < lb || (la == lb && i < j);
                             if (iFinds) AddMovedPair(i, j, (y - y0) * (x1 - x0 + 1) + (x - x0), lb);
-                            else if (!active[j].moved)
+                            else if (!movedFlags[j])
                             {
                                 int kj = j * 4;
                                 AddMovedPair(j, i, (y - cellRange[kj + 1]) * (cellRange[kj + 2] - cellRange[kj] + 1) + (x - cellRange[kj]), la);
