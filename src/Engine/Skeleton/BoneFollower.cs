@@ -24,12 +24,20 @@ public sealed class BoneFollower : Behaviour
     public bool FollowScale { get => followScale; set { followScale = value; placed = false; } }
     bool followPosition = true, followRotation = true, followScale;
 
-    // What the last placing was computed from: the figure's transform, the pose and the scale it was read at, and
-    // this transform as it was left. The figure syncs its followers after its pose and again after the frame's
-    // moves; when none of these moved in between, the second placing would write the same numbers.
+    // What the last placing was computed from: the figure's transform, the bone's world values and the scale it was
+    // read at, and this transform as it was left. The figure syncs its followers after its pose and again after the
+    // frame's moves; when none of these moved in between (a bone the clip does not move, or the second sync of a
+    // figure that stood), the placing would write the same numbers.
     bool placed;
-    int placedFigureVersion, placedPose, placedVersion;
+    int placedFigureVersion, placedVersion;
     float placedScale;
+    BoneKey placedBone;
+
+    readonly record struct BoneKey(int A, int B, int C, int D, int X, int Y)
+    {
+        public static BoneKey Of(Bone b) => new(Bits(b.A), Bits(b.B), Bits(b.C), Bits(b.D), Bits(b.WorldX), Bits(b.WorldY));
+        static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
+    }
 
     /// <summary>Binds to a bone; false (and unbound) when the skeleton or the bone is missing.</summary>
     public bool Bind(SkeletonRenderer? renderer, string boneName)
@@ -89,12 +97,14 @@ public sealed class BoneFollower : Behaviour
         var r = SkeletonRenderer; var b = Bone;
         if (r == null || b == null || !r.IsAlive) return;
         var t = Transform;
-        int figureVersion = r.Transform.Version, pose = r.Skeleton?.PoseStamp ?? 0;
+        int figureVersion = r.Transform.Version;
+        var bone = BoneKey.Of(b);
         float scale = r.PixelScale;
-        if (placed && figureVersion == placedFigureVersion && pose == placedPose && scale == placedScale && t.Version == placedVersion) return;
+        if (placed && figureVersion == placedFigureVersion && bone == placedBone
+            && BitConverter.SingleToInt32Bits(scale) == BitConverter.SingleToInt32Bits(placedScale) && t.Version == placedVersion) return;
         Place(r, b);
         placed = true;
-        placedFigureVersion = r.Transform.Version; placedPose = pose; placedScale = scale; placedVersion = t.Version;
+        placedFigureVersion = r.Transform.Version; placedBone = bone; placedScale = scale; placedVersion = t.Version;
     }
 
     void Place(SkeletonRenderer r, Bone b)
