@@ -48,6 +48,8 @@ public static class Physics
     static uint presentLayers; // layers with at least one active collider this step
     // Colliders that moved since the step before (see Collider.moved), and whether that step ran to its end.
     static int movedCount;
+    // Bumped when the collision matrix changes: pairs that stood may then meet or part, so that step searches all.
+    static int matrixVersion, lastStepMatrix;
     static bool[] movedFlags = new bool[64];
     static bool lastStepDone;
     // Pairs with a moved collider, each as one number that sorts them in the order the whole search meets them:
@@ -147,13 +149,14 @@ public static class Physics
         if (a is < 0 or >= 32 || b is < 0 or >= 32) { Log.Warning($"IgnoreLayerCollision: layer out of range ({a}, {b})"); return; }
         if (ignore) { layerCollides[a] &= ~(1u << b); layerCollides[b] &= ~(1u << a); }
         else { layerCollides[a] |= 1u << b; layerCollides[b] |= 1u << a; }
+        matrixVersion++;
     }
 
     public static bool GetIgnoreLayerCollision(int a, int b) =>
         a is >= 0 and < 32 && b is >= 0 and < 32 && (layerCollides[a] & (1u << b)) == 0;
 
     /// <summary>Every layer collides with every layer again.</summary>
-    public static void ResetLayerCollisions() => Array.Fill(layerCollides, uint.MaxValue);
+    public static void ResetLayerCollisions() { Array.Fill(layerCollides, uint.MaxValue); matrixVersion++; }
 
     static int LayerOf(Collider c) => c.GameObject.Layer & 31;
 
@@ -163,7 +166,8 @@ public static class Physics
     public static void Step()
     {
         stamp++;
-        bool carry = lastStepDone && CarryStanding;
+        bool carry = lastStepDone && CarryStanding && lastStepMatrix == matrixVersion;
+        lastStepMatrix = matrixVersion;
         lastStepDone = false;
         events.Clear(); // left over only if a previous step failed part-way
         CollectActive();

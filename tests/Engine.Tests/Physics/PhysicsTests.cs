@@ -389,6 +389,9 @@ public class PhysicsTests
         for (int step = 0; step < 80; step++)
         {
             log.Add("step " + step);
+            // The matrix changes under standing pairs: they part, then meet again.
+            if (step == 30) Engine.Physics.IgnoreLayerCollision(0, 9);
+            if (step == 50) Engine.Physics.IgnoreLayerCollision(0, 9, false);
             for (int k = 0; k < 6; k++)
             {
                 var c = all[rng.Next(all.Count)];
