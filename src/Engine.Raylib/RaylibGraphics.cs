@@ -515,6 +515,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
 
     void Load(FontHandle h, EFont font)
     {
+        preparedFont = null;
         fontOf[h] = font;
         Flush();
         if (h.Owned && h.Font.Texture.Id != 0) Raylib_cs.Raylib.UnloadFont(h.Font);
@@ -615,9 +616,29 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         return n;
     }
 
+    // An outlined text is the same line drawn nine times in a row: its code points and glyphs are looked up once.
+    FontHandle? preparedFont;
+    int preparedVersion, preparedLength, preparedCount;
+    char[] preparedText = new char[64];
+    int[] glyphIndex = new int[256];
+
+    int PrepareGlyphs(FontHandle h, ReadOnlySpan<char> text)
+    {
+        if (ReferenceEquals(h, preparedFont) && h.Version == preparedVersion && text.SequenceEqual(preparedText.AsSpan(0, preparedLength))) return preparedCount;
+        int n = Prepare(h, text);
+        if (glyphIndex.Length < n) glyphIndex = new int[Math.Max(n, glyphIndex.Length * 2)];
+        if (!h.Missing)
+            for (int i = 0; i < n; i++) glyphIndex[i] = h.Index.TryGetValue(codepointBuffer[i], out int index) ? index : h.FallbackIndex;
+        if (preparedText.Length < text.Length) preparedText = new char[Math.Max(text.Length, preparedText.Length * 2)];
+        text.CopyTo(preparedText);
+        preparedLength = text.Length; preparedCount = n; preparedFont = h; preparedVersion = h.Version;
+        return n;
+    }
+
     public float MeasureWidth(EFont? font, ReadOnlySpan<char> text, float fontSize)
     {
         var h = Handle(font);
+        preparedFont = null; // the code point buffer is about to hold this text
         int n = Prepare(h, text);
         float scale = h.Missing ? fontSize / 10f : fontSize / h.Font.BaseSize;
         float w = 0;
@@ -633,7 +654,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
     {
         if (text.IsEmpty || fontSize <= 0 || color.A <= 0) return;
         var h = Handle(font);
-        int n = Prepare(h, text);
+        int n = PrepareGlyphs(h, text);
         SetLook(DrawLook.Normal);
         Bound(h.Font.Texture.Id);
         pending = true;
@@ -667,7 +688,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         for (int i = 0; i < n; i++)
         {
             int cp = codepointBuffer[i];
-            if (!h.Index.TryGetValue(cp, out int index)) index = h.FallbackIndex;
+            int index = glyphIndex[i];
             var glyph = f.Glyphs[index];
             var rec = f.Recs[index];
             if (cp != ' ' && cp != '\t')
