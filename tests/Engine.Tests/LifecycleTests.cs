@@ -92,6 +92,39 @@ public class LifecycleTests
         Assert.Empty(r.Marks);
     }
 
+    static IEnumerator Ticks(List<string> into, string name, int n)
+    {
+        for (int i = 0; i < n; i++) { into.Add(name + i); yield return null; }
+    }
+
+    [Fact]
+    public void Kept_routine_restarts_on_one_object_in_new_routine_order_and_never_twice_a_frame()
+    {
+        var host = HeadlessHost.Fresh(0.1f);
+        var r = new GameObject("r").AddComponent<Runner>();
+        var log = r.Marks;
+        Routine? kept = null;
+        var first = r.StartRoutine(Ticks(log, "a", 1), ref kept)!;
+        host.Step(2);
+        Assert.False(first.IsRunning);
+        // Finished: the same object runs the next body, behind a routine started before it, as a new one would be.
+        r.StartRoutine(Ticks(log, "o", 3));
+        Assert.Same(first, r.StartRoutine(Ticks(log, "b", 3), ref kept));
+        log.Clear();
+        host.Step();
+        Assert.Equal(new[] { "o1", "b1" }, log);
+        // Stopped and restarted in the same frame: one step per frame, and the old body is dropped.
+        r.StopAllRoutines();
+        r.StartRoutine(Ticks(log, "c", 3), ref kept);
+        log.Clear();
+        host.Step();
+        Assert.Equal(new[] { "c1" }, log);
+        // Still running: a second body gets its own routine rather than cutting the first one off.
+        var other = r.StartRoutine(Ticks(log, "d", 3), ref kept);
+        Assert.NotSame(first, other);
+        Assert.True(first.IsRunning);
+    }
+
     [Fact]
     public void Background_load_holds_at_point_nine_until_allowed()
     {

@@ -190,6 +190,20 @@ public abstract class Behaviour : Component
         return EngineLoop.StartRoutine(this, routine);
     }
 
+    /// <summary>Starts a routine on a routine object this behaviour keeps in <paramref name="kept"/> (made the first
+    /// time), for one it starts again and again.</summary>
+    public Routine? StartRoutine(IEnumerator routine, ref Routine? kept)
+    {
+        if (!IsAlive || !GameObject.ActiveInHierarchy)
+        {
+            Log.Warning($"Routine could not start: '{Name}' is inactive");
+            return null;
+        }
+        // A kept one still running is left to run; the new body gets a routine of its own.
+        if (kept == null || kept.Owner != this || kept.IsRunning) return kept = EngineLoop.StartRoutine(this, routine);
+        return EngineLoop.RestartRoutine(kept, routine);
+    }
+
     public void StopRoutine(Routine? routine) { if (routine != null && routine.Owner == this) routine.Stop(); }
     public void StopAllRoutines() => EngineLoop.StopRoutinesOf(this);
 

@@ -120,11 +120,26 @@ public static class EngineLoop
 
     internal static Routine StartRoutine(Behaviour? owner, IEnumerator body)
     {
-        var r = new Routine(owner, body);
+        var r = new Routine(owner, body) { listed = true, startPass = resumePass };
         routines.Add(r);
         Advance(r); // runs synchronously up to its first yield
         return r;
     }
+
+    /// <summary>Starts a body on a routine object the owner keeps, so a routine started again and again (a pickup's
+    /// flight, a timed removal) makes nothing. It goes to the end of the list as a new one would.</summary>
+    internal static Routine RestartRoutine(Routine kept, IEnumerator body)
+    {
+        if (kept.listed) routines.Remove(kept);
+        kept.Rewind(body);
+        kept.listed = true;
+        kept.startPass = resumePass;
+        routines.Add(kept);
+        Advance(kept);
+        return kept;
+    }
+
+    static int resumePass;
 
     /// <summary>A routine with no owner: it runs until it ends or is stopped (services use it).</summary>
     public static Routine StartGlobalRoutine(IEnumerator body) => StartRoutine(null, body);
@@ -194,16 +209,24 @@ public static class EngineLoop
 
     static void ResumeRoutines(int phase)
     {
+        resumePass++;
         routinesWork.Clear();
         routinesWork.AddRange(routines);
         for (int i = 0; i < routinesWork.Count; i++)
         {
             var r = routinesWork[i];
-            if (!r.IsRunning) continue;
+            if (!r.IsRunning || r.startPass == resumePass) continue;
             bool go = phase switch { 3 => r.kind == 3, 4 => r.kind == 4, _ => r.kind != 3 && r.kind != 4 && Ready(r) };
             if (go) { r.waitingOn = null; Advance(r); }
         }
-        routines.RemoveAll(static r => !r.IsRunning);
+        int kept = 0;
+        for (int i = 0; i < routines.Count; i++)
+        {
+            var r = routines[i];
+            if (r.IsRunning) routines[kept++] = r;
+            else r.listed = false;
+        }
+        routines.RemoveRange(kept, routines.Count - kept);
         routinesWork.Clear();
     }
 
@@ -321,6 +344,7 @@ public static class EngineLoop
     {
         SceneManager.ResetAll();
         FlushDestroys();
+        foreach (var r in routines) r.listed = false;
         routines.Clear(); startQueue.Clear(); timedDestroys.Clear(); destroyQueue.Clear();
         fixedList.Items.Clear(); fixedList.Members.Clear();
         updateList.Items.Clear(); updateList.Members.Clear();

@@ -50,8 +50,21 @@ public sealed class Routine : YieldInstruction
     internal int kind; // 0 next frame, 1 game secs, 2 real secs, 3 end of frame, 4 fixed, 5 until, 6 while, 7 routine
     public Behaviour? Owner { get; }
     public bool IsRunning { get; internal set; } = true;
+    // In the loop's list; and the resume pass it was (re)started in, so a kept one restarted mid-pass waits as a new one would.
+    internal bool listed;
+    internal int startPass;
 
     internal Routine(Behaviour? owner, IEnumerator body) { Owner = owner; top = body; }
+
+    /// <summary>Back to the start with a new body, for a routine its owner keeps and starts again.</summary>
+    internal void Rewind(IEnumerator body)
+    {
+        top = body;
+        outer?.Clear();
+        waitingOn = null;
+        kind = 0;
+        IsRunning = true;
+    }
 
     internal void Push(IEnumerator nested) { (outer ??= new()).Push(top!); top = nested; }
 

@@ -63,39 +63,70 @@ public abstract class BaseDropItem : BaseObject
         StopAllRoutines();
         GameObject.SetActive(true);
         if (MyShadow != null) MyShadow.Enabled = true;
-        StartRoutine(_PlayDrop(from, to));
+        flight ??= new Flight(this);
+        StartRoutine(flight.Arm(from, to), ref flightRoutine);
     }
 
     /// <summary>Seconds the flight takes for a distance.</summary>
     public static float FlightTime(Vector3 from, Vector3 to) => Vector3.Distance(from, to) * 0.3f;
 
-    IEnumerator _PlayDrop(Vector3 from, Vector3 to)
+    // Every kill throws pickups: the flight's body and routine are kept per pickup, not made per throw.
+    Flight? flight;
+    Routine? flightRoutine;
+
+    /// <summary>The flight to the ground, stepped once a frame.</summary>
+    sealed class Flight : IEnumerator
     {
-        float w = Width, t = 0, duration = FlightTime(from, to);
-        while (t < duration)
+        readonly BaseDropItem item;
+        Vector3 from, to;
+        float w, t, duration;
+        bool started;
+
+        public Flight(BaseDropItem item) { this.item = item; }
+
+        public Flight Arm(Vector3 from, Vector3 to)
         {
-            float f = MathF.Min(1f, t / duration);
-            var ground = from + (to - from) * f;
-            Trans.Position = Arc(from, to, f);
-            t = MathF.Min(t + Time.DeltaTime, duration);
-            if (MyShadow != null)
+            this.from = from;
+            this.to = to;
+            started = false;
+            return this;
+        }
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            if (!started) { started = true; w = item.Width; t = 0; duration = FlightTime(from, to); }
+            var trans = item.Trans;
+            var shadow = item.MyShadow;
+            if (t < duration)
             {
-                MyShadow.Transform.Position = ground;
-                float s = w * 0.8f * (1 - 0.5f * MathF.Min(1f, MathF.Abs(ground.Y - Trans.Position.Y)));
-                MyShadow.Transform.LocalScale = new Vector3(s, s * 0.5f, 1);
+                float f = MathF.Min(1f, t / duration);
+                var ground = from + (to - from) * f;
+                trans.Position = Arc(from, to, f);
+                t = MathF.Min(t + Time.DeltaTime, duration);
+                if (shadow != null)
+                {
+                    shadow.Transform.Position = ground;
+                    float s = w * 0.8f * (1 - 0.5f * MathF.Min(1f, MathF.Abs(ground.Y - trans.Position.Y)));
+                    shadow.Transform.LocalScale = new Vector3(s, s * 0.5f, 1);
+                }
+                item.SetSortingOrder(GameUtil.CalSortingOrder(ground));
+                return true;
             }
-            SetSortingOrder(GameUtil.CalSortingOrder(ground));
-            yield return null;
+            trans.Position = to;
+            if (shadow != null)
+            {
+                shadow.Transform.Position = to;
+                shadow.Transform.LocalScale = new Vector3(w * 0.8f, w * 0.4f, 1);
+            }
+            item.SetSortingOrder(GameUtil.CalSortingOrder(to));
+            item.Landed = true;
+            item.OnDrop();
+            return false;
         }
-        Trans.Position = to;
-        if (MyShadow != null)
-        {
-            MyShadow.Transform.Position = to;
-            MyShadow.Transform.LocalScale = new Vector3(w * 0.8f, w * 0.4f, 1);
-        }
-        SetSortingOrder(GameUtil.CalSortingOrder(to));
-        Landed = true;
-        OnDrop();
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     /// <summary>The throw's arc: a cubic curve whose two control points are lifted off the line by its length x 4/3 x
@@ -169,17 +200,25 @@ public sealed class DropGold : BaseDropItem
     public override void OnDrop()
     {
         base.OnDrop();
-        StartRoutine(_Blink());
+        blinkGen = SpawnGen;
+        blinkStep ??= new KeptDelay(StartBlink);
+        StartRoutine(blinkStep.Arm(10f), ref blinkRoutine);
         DelayRemove(20f);
     }
 
-    IEnumerator _Blink()
+    // Kept per coin, as every kill drops coins: the wait before the blink, and the blink's getter and setter.
+    KeptDelay? blinkStep;
+    Routine? blinkRoutine;
+    int blinkGen;
+    Func<float>? getAlpha;
+    Action<float>? setAlpha;
+
+    void StartBlink()
     {
-        int gen = SpawnGen;
-        yield return new WaitForSeconds(10f);
-        if (!IsSameLifeOrRemoving(gen) || ItemSprite == null) yield break;
-        var sprite = ItemSprite;
-        blink = Tweens.To(() => sprite.Alpha, a => sprite.Alpha = a, 0.5f, 0.5f).SetLoops(-1, LoopType.Yoyo);
+        if (!IsSameLifeOrRemoving(blinkGen) || ItemSprite == null) return;
+        getAlpha ??= () => ItemSprite?.Alpha ?? 1f;
+        setAlpha ??= a => { if (ItemSprite != null) ItemSprite.Alpha = a; };
+        blink = Tweens.To(getAlpha, setAlpha, 0.5f, 0.5f).SetLoops(-1, LoopType.Yoyo);
     }
 
     bool IsSameLifeOrRemoving(int gen) => SpawnGen == gen && !Removed;

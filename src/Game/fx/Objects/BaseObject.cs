@@ -73,14 +73,19 @@ public class BaseObject : Behaviour
         if (Removed || Removing) return;
         Removing = true;
         if (!GameObject.ActiveInHierarchy) { Remove(); return; }
-        StartRoutine(_DelayRemove(delay));
+        removeGen = SpawnGen;
+        removeStep ??= new KeptDelay(RemoveIfSameLife);
+        StartRoutine(removeStep.Arm(delay), ref removeRoutine);
     }
 
-    protected virtual IEnumerator _DelayRemove(float delay)
+    // The timed removal runs on every kill and every pickup: its body and routine are kept, not made each time.
+    KeptDelay? removeStep;
+    Routine? removeRoutine;
+    int removeGen;
+
+    void RemoveIfSameLife()
     {
-        int gen = SpawnGen;
-        if (delay > 0) yield return new WaitForSeconds(delay);
-        if (gen == SpawnGen && !Removed) Remove();
+        if (removeGen == SpawnGen && !Removed) Remove();
     }
 
     public virtual void SetParent(Transform? parent) => Trans.SetParent(parent, true);
