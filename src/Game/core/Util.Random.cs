@@ -45,7 +45,9 @@ public static partial class Util
     }
 
     /// <summary>An index chosen by float weights; uniform when the sum is not above 0 (NaN included).</summary>
-    public static int RandRate(float[] rateArray)
+    public static int RandRate(float[] rateArray) => RandRate((ReadOnlySpan<float>)rateArray);
+
+    public static int RandRate(ReadOnlySpan<float> rateArray)
     {
         float sum = 0;
         foreach (var w in rateArray) sum += w;

@@ -59,19 +59,28 @@ public static class GACHA_INFO
     public static GachaInfo? Get(string? gachaId, float max)
     {
         if (!Valid(gachaId)) return null;
-        var group = new List<GachaInfo>();
+        var group = gachaGroup;
+        group.Clear();
         var rows = Table!.DataList;
         for (int i = 0; i < rows.Count; i++) if (rows[i].GachaID == gachaId) group.Add(rows[i]);
         int n = group.Count;
         float sum = 0f;
         foreach (var r in group) sum += r.ItemProbability;
         float extra = max > 0 ? max - sum : 0f;
-        var weights = new float[extra > 0 ? n + 1 : n];
+        int len = extra > 0 ? n + 1 : n;
+        if (gachaWeights.Length < len) gachaWeights = new float[len * 2];
+        var weights = gachaWeights.AsSpan(0, len);
         for (int i = 0; i < n; i++) weights[i] = group[i].ItemProbability;
         if (extra > 0) weights[n] = extra;
         int index = Util.RandRate(weights);
-        return index >= 0 && index < n ? group[index] : null;
+        var pick = index >= 0 && index < n ? group[index] : null;
+        group.Clear();
+        return pick;
     }
+
+    // Scratch of a draw (every kill draws its gacha drops), main thread only.
+    static readonly List<GachaInfo> gachaGroup = new();
+    static float[] gachaWeights = new float[16];
 
     public static string? GetItem(string? gachaId, float max) => Get(gachaId, max)?.ItemID;
 }

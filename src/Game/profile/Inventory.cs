@@ -87,6 +87,14 @@ public partial class UserInventory
         return list;
     }
 
+    /// <summary>As <see cref="GetDatas"/>, into a list the caller keeps (a kill's drop asks this).</summary>
+    public void GetDatas(eItemType[] types, List<ItemInfo> into)
+    {
+        into.Clear();
+        foreach (var r in DefaultItemDatas) if (Array.IndexOf(types, r.ItemType) >= 0) into.Add(r);
+        foreach (var i in Items) if (i.Data is { } r && Array.IndexOf(types, r.ItemType) >= 0) into.Add(r);
+    }
+
     public List<ItemInfo> GetDatas(params eItemType[] types) => GetAllDatas().FindAll(r => Array.IndexOf(types, r.ItemType) >= 0);
 
     public bool HasItem(string? itemID) => !string.IsNullOrEmpty(itemID) && GetAllDatas().Exists(r => r.ItemID == itemID);

@@ -103,10 +103,14 @@ public sealed class UISystem : Singleton<UISystem>
 
     public void AddChainKill(int kill, bool crit, bool grenade)
     {
-        string text = STRING.GetFormat("txt_system_chain_kill", kill) ?? kill.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // A chain's lengths repeat all battle: each line's text is made once.
+        if (!chainTexts.TryGetValue(kill, out var text))
+            chainTexts[kill] = text = STRING.GetFormat("txt_system_chain_kill", kill) ?? kill.ToString(System.Globalization.CultureInfo.InvariantCulture);
         string? icon = grenade ? "ICON_STAT_GRENADEPOWER" : crit ? "ICON_STAT_CRITCHANCE" : null;
         Add(icon, text);
     }
+
+    readonly Dictionary<int, string> chainTexts = new();
 
     public void AddBonusExp(int exp) =>
         Add("ICON_STAT_EXP", STRING.GetFormat("txt_system_bonus_exp", exp) ?? exp.ToString(System.Globalization.CultureInfo.InvariantCulture));

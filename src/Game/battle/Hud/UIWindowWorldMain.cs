@@ -101,6 +101,10 @@ public sealed class UIWindowWorldMain : UIWindow
     }
 
     /// <summary>Level and the share of the experience needed; a level without a row shows 0 %.</summary>
+    static readonly string?[] percents = new string?[101];
+    // 0 to 100 once each: every kill moves the experience bar.
+    static string PercentText(int percent) => percents[percent] ??= percent.ToString(CultureInfo.InvariantCulture) + "%";
+
     public void UpdateLevel()
     {
         var record = PlayData.MainCharData;
@@ -111,8 +115,8 @@ public sealed class UIWindowWorldMain : UIWindow
         if (need > 0) percent = (int)(record.Exp * 100L / need);
         percent = Math.Clamp(percent, 0, 100);
         if (Exp != null) Exp.FillAmount = share;
-        if (record.Level != shownLevel && Level != null) Level.Text = record.Level.ToString(CultureInfo.InvariantCulture);
-        if (percent != shownPercent && Exp_Text != null) Exp_Text.Text = percent.ToString(CultureInfo.InvariantCulture) + "%";
+        if (record.Level != shownLevel && Level != null) Level.Text = Game.Core.TextCache.Int(record.Level);
+        if (percent != shownPercent && Exp_Text != null) Exp_Text.Text = PercentText(percent);
         shownLevel = record.Level; shownPercent = percent;
     }
 

@@ -91,14 +91,14 @@ public sealed partial class UIChat
 
     void OnChainKill(int length, bool crit, bool grenade)
     {
-        string len = length.ToString(CultureInfo.InvariantCulture);
+        string len = Game.Core.TextCache.Int(length);
         Add(eLiveCondition.KillChain, len);
         CountUpRequest(eRequestType.KillChain, len, 1);
     }
 
     void OnLevelUp(int level)
     {
-        string text = level.ToString(CultureInfo.InvariantCulture);
+        string text = Game.Core.TextCache.Int(level);
         Add(eLiveCondition.LevelUp, "1");
         Add(eLiveCondition.SPLevelUp, text);
         AddRequest(eLiveCondition.SPLevelUp, text);

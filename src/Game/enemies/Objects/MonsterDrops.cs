@@ -40,34 +40,59 @@ public static class MonsterDrops
 
     public static void MakeEquipDrop<T>(MonsterInfo data, MonsterLvInfo? lvData, List<T> result) where T : BaseDropItem?
     {
+        Span<float> weights = stackalloc float[3];
         for (int n = 0; n < data.EquipDropNum; n++)
         {
             if (!Util.Rand(data.EquipDropChance, 1f)) continue;
-            var candidates = USER.Inventory.GetDatas(EquipTypes);
-            var types = new List<eItemType>(3);
-            var weights = new List<float>(3);
+            var candidates = equipCandidates;
+            USER.Inventory.GetDatas(EquipTypes, candidates);
+            var types = equipTypes;
+            int count = 0;
             foreach (var type in EquipTypes)
             {
-                if (!candidates.Exists(c => c.ItemType == type)) continue;
-                types.Add(type);
-                weights.Add(type switch { eItemType.Weapon => data.WeaponChance, eItemType.Helmet => data.HelmetChance, _ => data.BodyChance });
+                if (!HasType(candidates, type)) continue;
+                types[count] = type;
+                weights[count++] = type switch { eItemType.Weapon => data.WeaponChance, eItemType.Helmet => data.HelmetChance, _ => data.BodyChance };
             }
-            if (types.Count == 0) continue;
-            int ti = Util.RandRate(weights.ToArray());
-            if (ti < 0 || ti >= types.Count) continue;
-            var kept = candidates.FindAll(c => c.ItemType == types[ti]);
+            if (count == 0) continue;
+            int ti = Util.RandRate(weights[..count]);
+            if (ti < 0 || ti >= count) continue;
+            var kept = equipKept;
+            kept.Clear();
+            foreach (var c in candidates) if (c.ItemType == types[ti]) kept.Add(c);
 
             var grade = eItemGrade.Normal;
             foreach (var g in GradeOrder)
             {
-                if (!kept.Exists(c => c.ItemGrade == g)) continue;
+                if (!HasGrade(kept, g)) continue;
                 if (CheckGradeChance(data, g, lvData)) { grade = g; break; }
             }
-            var pool = kept.FindAll(c => c.ItemGrade == grade);
+            var pool = equipPool;
+            pool.Clear();
+            foreach (var c in kept) if (c.ItemGrade == grade) pool.Add(c);
+            candidates.Clear();
+            kept.Clear();
             if (pool.Count == 0) continue;
             var pick = pool[GameRandomIndex(pool.Count)];
+            pool.Clear();
             if (!string.IsNullOrEmpty(pick.ItemID) && DropItemBox.Create(pick.ItemID) is T box) result.Add(box);
         }
+    }
+
+    // Scratch of the equipment roll, main thread only: a kill makes no lists.
+    static readonly List<ItemInfo> equipCandidates = new(), equipKept = new(), equipPool = new();
+    static readonly eItemType[] equipTypes = new eItemType[3];
+
+    static bool HasType(List<ItemInfo> rows, eItemType type)
+    {
+        foreach (var r in rows) if (r.ItemType == type) return true;
+        return false;
+    }
+
+    static bool HasGrade(List<ItemInfo> rows, eItemGrade grade)
+    {
+        foreach (var r in rows) if (r.ItemGrade == grade) return true;
+        return false;
     }
 
     static int GameRandomIndex(int count) => Engine.GameRandom.Range(0, count);
