@@ -83,6 +83,7 @@ public sealed class ResetTests : IDisposable
     static readonly Dictionary<string, string> Survivors = new()
     {
         ["Game.Data.STRING.<LanguageSource>k__BackingField"] = "the profile's link to the language of whichever record is in use; it holds no state",
+        ["Game.Data.GACHA_INFO.gachaWeights"] = "scratch weights of one gacha draw, written in full before each use",
         ["Game.GameEntry.registered"] = "guards the scene-unloading handler, which the engine keeps across resets",
         ["Game.GameEntry.<FirstScene>k__BackingField"] = "the executable's choice of first scene, set once before the loop",
         ["Game.UI.FigureLoading+TextureLoader.registered"] = "a resource loader, registered once like the others",
@@ -226,6 +227,10 @@ public sealed class ResetTests : IDisposable
         ["Game.Enemies.MonsterDrops.itemOrder"] = "scratch of one drop's item slots, emptied before and after each use",
         ["Game.Enemies.MonsterDrops.itemCounts"] = "scratch of one drop's item slots, emptied before and after each use",
         ["Game.Battle.BgTile.childItems"] = "scratch of one tile's items while they go back, emptied after each use",
+        ["Game.Data.GACHA_INFO.gachaGroup"] = "scratch of one gacha draw's rows, emptied before and after each use",
+        ["Game.Enemies.MonsterDrops.equipCandidates"] = "scratch of one equipment roll, emptied before and after each use",
+        ["Game.Enemies.MonsterDrops.equipKept"] = "scratch of one equipment roll, emptied before and after each use",
+        ["Game.Enemies.MonsterDrops.equipPool"] = "scratch of one equipment roll, emptied after each use",
     };
 
     /// <summary>Every read-only static collection of the game: the field stays, what it holds is run-time state.</summary>

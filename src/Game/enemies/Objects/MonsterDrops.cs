@@ -77,6 +77,9 @@ public static class MonsterDrops
             pool.Clear();
             if (!string.IsNullOrEmpty(pick.ItemID) && DropItemBox.Create(pick.ItemID) is T box) result.Add(box);
         }
+        equipCandidates.Clear();
+        equipKept.Clear();
+        equipPool.Clear();
     }
 
     // Scratch of the equipment roll, main thread only: a kill makes no lists.
