@@ -44,18 +44,34 @@ var host = new DesktopHost(new DesktopHostOptions
     Unthrottled = options.Fast,
 });
 
-try { Game.GameEntry.Register(); }
-catch (Exception e) { Log.Exception(e, "registering the game"); }
+// The game registers itself beside the window's opening; the first scene waits for it. The scene asked for is
+// checked before then against the executable's own scenes (made as the program loaded) and the game's list.
+var ownScenes = SceneManager.RegisteredScenes.ToHashSet(StringComparer.Ordinal);
+var registration = Task.Factory.StartNew(() => { Game.GameEntry.Register(); StartTrace.Mark("game registered"); },
+    CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+void AwaitRegistration()
+{
+    if (registration == null) return;
+    var task = registration;
+    registration = null;
+    try { task.GetAwaiter().GetResult(); return; }
+    catch (Exception e) { Log.Exception(e, "registering the game beside the window"); }
+    // Done again here, where a failure is the same as it always was.
+    try { Game.GameEntry.Register(); }
+    catch (Exception e) { Log.Exception(e, "registering the game"); }
+}
 
 if (options.ListScenes)
 {
+    AwaitRegistration();
     foreach (var name in SceneManager.RegisteredScenes.OrderBy(n => n, StringComparer.Ordinal)) Console.WriteLine(name);
     return 0;
 }
 
 string scene = options.Scene ?? Game.GameEntry.FirstScene;
-if (!SceneManager.IsRegistered(scene))
+if (!ownScenes.Contains(scene) && Array.IndexOf(Game.GameEntry.SceneNames, scene) < 0)
 {
+    AwaitRegistration();
     var known = SceneManager.RegisteredScenes.OrderBy(n => n, StringComparer.Ordinal);
     return DesktopOptions.UsageError(new[] { $"--scene: unknown scene '{scene}'; known scenes: {string.Join(", ", known)}" }, Console.Error);
 }
@@ -67,7 +83,6 @@ if (scene == Game.GameEntry.FirstScene)
     // The title's texts are in the regular face and bring no character beyond the ones known from the start.
     FontAtlas.BeginEarly(Path.Combine(Resources.Root, Engine.Font.Default.FilePath), RaylibGraphics.FontBaseSize, TextCodepoints.All);
 }
-Game.Profile.QuitHooks.Install();
 
 // The font atlas takes every character of the text table in the player's language at once, instead of growing as
 // texts appear (the other language's column would double the atlas: the Hangul alone is 587 glyphs). A change of
@@ -86,22 +101,33 @@ void RegisterTable(Game.Data.TextDataTable table)
     foreach (var row in table.DataList) TextCodepoints.Register(kor ? row.Kor : row.Eng);
     Log.Info($"font: {TextCodepoints.All.Length} characters registered");
 }
-SceneManager.SceneLoaded += loaded =>
+// Hooked once the registration is done, after the game's own, in the order they always had.
+void HookAfterRegistration()
 {
-    var table = Game.Data.STRING.GetTable();
-    if (table == null || ReferenceEquals(table, registeredTable) || ReferenceEquals(table, pendingTable)) return;
-    if (loaded.Name == Game.GameEntry.FirstScene) pendingTable = table;
-    else RegisterTable(table);
-};
-EngineLoop.AddHook(LoopPhase.EndOfFrame, 0, () =>
-{
-    if (pendingTable != null && SceneManager.ActiveScene.Name != Game.GameEntry.FirstScene) RegisterTable(pendingTable);
-    else if (registeredTable != null && Game.Data.STRING.Language != registeredLanguage) RegisterTable(registeredTable);
-}, "font-table");
+    Game.Profile.QuitHooks.Install();
+    SceneManager.SceneLoaded += loaded =>
+    {
+        var table = Game.Data.STRING.GetTable();
+        if (table == null || ReferenceEquals(table, registeredTable) || ReferenceEquals(table, pendingTable)) return;
+        if (loaded.Name == Game.GameEntry.FirstScene) pendingTable = table;
+        else RegisterTable(table);
+    };
+    EngineLoop.AddHook(LoopPhase.EndOfFrame, 0, () =>
+    {
+        if (pendingTable != null && SceneManager.ActiveScene.Name != Game.GameEntry.FirstScene) RegisterTable(pendingTable);
+        else if (registeredTable != null && Game.Data.STRING.Language != registeredLanguage) RegisterTable(registeredTable);
+    }, "font-table");
+}
 
 Game.Desktop.Scenes.BossDemo.Only = options.SceneArg;
 Game.Desktop.Scenes.PurchaseStressScene.Mode = options.SceneArg;
-host.Started += () => { StartTrace.Mark("host: first scene asked for"); SceneManager.LoadScene(scene); };
+host.Started += () =>
+{
+    AwaitRegistration();
+    HookAfterRegistration();
+    StartTrace.Mark("host: first scene asked for");
+    SceneManager.LoadScene(scene);
+};
 int code = host.Run();
 Log.Info($"exit after {host.FramesRun} frames, code {code}; collections {GC.CollectionCount(0)} / {GC.CollectionCount(1)} / {GC.CollectionCount(2)}");
 return code;

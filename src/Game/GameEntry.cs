@@ -16,6 +16,11 @@ public static class GameEntry
 
     static bool registered;
 
+    /// <summary>Every scene <see cref="Register"/> makes, so that a scene name can be checked before the
+    /// registration is done (it runs beside the window's opening). A test keeps this true.</summary>
+    public static readonly string[] SceneNames =
+        { nameof(eScene.Load), nameof(eScene.Intro), LoadingMain.LoadingSceneName, LobbyScene.SceneName, Game.Battle.BattleScene.SceneName };
+
     /// <summary>The atlas the first screen (the title) draws from; the executable decodes its picture early.</summary>
     public const string FirstScreenAtlas = "Title";
 
