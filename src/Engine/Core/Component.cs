@@ -204,6 +204,10 @@ public abstract class Behaviour : Component
         return EngineLoop.RestartRoutine(kept, routine);
     }
 
+    /// <summary>A routine object, not running, to hand to StartRoutine(body, ref kept) later: made ahead so even
+    /// the first start allocates nothing.</summary>
+    public Routine KeptRoutine() => new(this, null) { IsRunning = false };
+
     public void StopRoutine(Routine? routine) { if (routine != null && routine.Owner == this) routine.Stop(); }
     public void StopAllRoutines() => EngineLoop.StopRoutinesOf(this);
 

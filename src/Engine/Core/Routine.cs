@@ -54,7 +54,7 @@ public sealed class Routine : YieldInstruction
     internal bool listed;
     internal int startPass;
 
-    internal Routine(Behaviour? owner, IEnumerator body) { Owner = owner; top = body; }
+    internal Routine(Behaviour? owner, IEnumerator? body) { Owner = owner; top = body; }
 
     /// <summary>Back to the start with a new body, for a routine its owner keeps and starts again.</summary>
     internal void Rewind(IEnumerator body)

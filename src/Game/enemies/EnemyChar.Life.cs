@@ -116,6 +116,13 @@ public partial class EnemyChar
         CameIntoView?.Invoke(this);
     }
 
+    // Made with the body (ahead of the fight), as every life of it ends in a timed removal.
+    public override void OnAwake()
+    {
+        KeepRemoveTimer();
+        base.OnAwake();
+    }
+
     /// <summary>Set at once by the death step, so a second death in the same frame (a hit and a self-destruct)
     /// does nothing.</summary>
     bool deathReported;

@@ -49,7 +49,7 @@ public partial class BaseChar
         colorTimers.RemoveRange(kept, colorTimers.Count - kept);
     }
 
-    public readonly Dictionary<int, CharColor> ColorDic = new();
+    public readonly Dictionary<int, CharColor> ColorDic = new(2);
     /// <summary>Set by the one die step; only a revival clears it, so a character dies once per life.</summary>
     bool dieLatched;
     public bool IsDead => dieLatched;
@@ -156,7 +156,8 @@ public partial class BaseChar
             colorTimers.Add(new ColorTimer { C = this, Entry = entry, Layer = layer, Gen = entry.Gen, Until = Time.GameTime + duration });
     }
 
-    readonly Dictionary<int, CharColor> colorLayers = new();
+    // Sized, and the hit flash's layer made, with the body: its first hit allocates nothing.
+    readonly Dictionary<int, CharColor> colorLayers = new(2) { [0] = new CharColor() };
 
     void ApplyColors()
     {

@@ -37,6 +37,14 @@ public abstract class BaseDropItem : BaseObject
     public float Width = 1f;
     public bool Landed { get; private set; }
 
+    public override void OnAwake()
+    {
+        KeepRemoveTimer();
+        flight = new Flight(this);
+        flightRoutine = KeptRoutine();
+        base.OnAwake();
+    }
+
     public override void Init()
     {
         base.Init();
@@ -170,6 +178,15 @@ public sealed class DropGold : BaseDropItem
 {
     public int Count;
     Tween? blink;
+
+    public override void OnAwake()
+    {
+        blinkStep = new KeptDelay(StartBlink);
+        blinkRoutine = KeptRoutine();
+        getAlpha = () => ItemSprite?.Alpha ?? 1f;
+        setAlpha = a => { if (ItemSprite != null) ItemSprite.Alpha = a; };
+        base.OnAwake();
+    }
 
     public static DropGold? Create(int count)
     {

@@ -83,6 +83,14 @@ public class BaseObject : Behaviour
     Routine? removeRoutine;
     int removeGen;
 
+    /// <summary>Makes the timed removal's body and routine now, for objects that are made ahead and removed on
+    /// every life (monsters, pickups), so their first removal in a fight allocates nothing either.</summary>
+    protected void KeepRemoveTimer()
+    {
+        removeStep ??= new KeptDelay(RemoveIfSameLife);
+        removeRoutine ??= KeptRoutine();
+    }
+
     void RemoveIfSameLife()
     {
         if (removeGen == SpawnGen && !Removed) Remove();
