@@ -297,41 +297,13 @@ public static class Physics
     // visited, so shots on a layer that ignores itself cost nothing among themselves.
     static void FindPairs()
     {
-        float inv = 1f / MathF.Max(CellSize, 1e-3f);
-        int mask = bucketFill.Length - 1;
+        var tester = new PairTester();
         for (int i = 0; i < activeCount; i++)
         {
-            int k = i * 4;
-            int x0 = cellRange[k], y0 = cellRange[k + 1], x1 = cellRange[k + 2], y1 = cellRange[k + 3];
-            if (x0 > x1) continue; // oversize: tested below
+            if (cellRange[i * 4] > cellRange[i * 4 + 2]) continue; // oversize: tested below
             int la = shapes[i].Layer;
             uint wanted = layerCollides[la] & presentLayers & ~((1u << la) - 1);
-            if (wanted == 0) continue;
-            var ba = bounds[i];
-            for (int y = y0; y <= y1; y++)
-                for (int x = x0; x <= x1; x++)
-                {
-                    uint layers = wanted;
-                    while (layers != 0)
-                    {
-                        int lb = System.Numerics.BitOperations.TrailingZeroCount(layers);
-                        layers &= layers - 1;
-                        int b = Hash(x, y, lb) & mask;
-                        int end = bucketStart[b + 1];
-                        for (int e = bucketStart[b]; e < end; e++)
-                        {
-                            var eo = entries[e];
-                            if (eo.CellX != x || eo.CellY != y || eo.Layer != lb) continue;
-                            int j = eo.Collider;
-                            if (lb == la && j <= i) continue;
-                            var bo = bounds[j];
-                            if (ba.X > bo.Z || ba.Z < bo.X || ba.Y > bo.W || ba.W < bo.Y) continue;
-                            // A pair sharing several cells is tested only in the cell holding the corner of their overlap.
-                            if (Cell(MathF.Max(ba.X, bo.X) * inv) != x || Cell(MathF.Max(ba.Y, bo.Y) * inv) != y) continue;
-                            TestPair(i, j);
-                        }
-                    }
-                }
+            if (wanted != 0) WalkNeighbours(i, la, wanted, ref tester);
         }
         for (int k = 0; k < oversizeCount; k++)
         {
@@ -347,52 +319,77 @@ public static class Physics
         }
     }
 
-    // The pairs FindPairs would test that have a moved collider, found from the moved side and tested in the order
-    // FindPairs meets them. A pair is met in one cell (the corner of the overlap, the same seen from either side),
-    // from the collider on the lower layer, or the earlier one on the same layer.
-    static void FindMovedPairs()
+    interface INeighbourVisitor { void Visit(int i, int la, int j, int lb, int x, int y); }
+
+    // Every other collider in collider i's cells, on the given layers, whose bounds meet i's, met once: in the cell
+    // holding the corner of their overlap (the same cell seen from either side). A struct visitor keeps it inlined.
+    static void WalkNeighbours<T>(int i, int la, uint layers, ref T visitor) where T : struct, INeighbourVisitor
     {
         float inv = 1f / MathF.Max(CellSize, 1e-3f);
         int mask = bucketFill.Length - 1;
+        int k = i * 4;
+        int x0 = cellRange[k], y0 = cellRange[k + 1], x1 = cellRange[k + 2], y1 = cellRange[k + 3];
+        var ba = bounds[i];
+        for (int y = y0; y <= y1; y++)
+            for (int x = x0; x <= x1; x++)
+            {
+                uint left = layers;
+                while (left != 0)
+                {
+                    int lb = System.Numerics.BitOperations.TrailingZeroCount(left);
+                    left &= left - 1;
+                    int b = Hash(x, y, lb) & mask;
+                    int end = bucketStart[b + 1];
+                    for (int e = bucketStart[b]; e < end; e++)
+                    {
+                        var eo = entries[e];
+                        if (eo.CellX != x || eo.CellY != y || eo.Layer != lb) continue;
+                        int j = eo.Collider;
+                        if (j == i) continue;
+                        var bo = bounds[j];
+                        if (ba.X > bo.Z || ba.Z < bo.X || ba.Y > bo.W || ba.W < bo.Y) continue;
+                        if (Cell(MathF.Max(ba.X, bo.X) * inv) != x || Cell(MathF.Max(ba.Y, bo.Y) * inv) != y) continue;
+                        visitor.Visit(i, la, j, lb, x, y);
+                    }
+                }
+            }
+    }
+
+    // The whole search: a pair on one layer is tested from its earlier collider, lower layers look upward.
+    struct PairTester : INeighbourVisitor
+    {
+        public void Visit(int i, int la, int j, int lb, int x, int y) { if (lb != la || j > i) TestPair(i, j); }
+    }
+
+    // Queues a pair with a moved collider under the collider the whole search would meet it from (the lower
+    // layer, or the earlier one on the same layer), with the cell's place among that collider's cells.
+    struct MovedPairFinder : INeighbourVisitor
+    {
+        public void Visit(int i, int la, int j, int lb, int x, int y)
+        {
+            if (la < lb || (la == lb && i < j)) AddMovedPair(i, j, CellPlace(i, x, y), lb);
+            else if (!movedFlags[j]) AddMovedPair(j, i, CellPlace(j, x, y), la);
+        }
+
+        static int CellPlace(int c, int x, int y)
+        {
+            int k = c * 4;
+            return (y - cellRange[k + 1]) * (cellRange[k + 2] - cellRange[k] + 1) + (x - cellRange[k]);
+        }
+    }
+
+    // The pairs FindPairs would test that have a moved collider, found from the moved side and tested in the order
+    // FindPairs meets them. Two moved colliders find their pair from both sides; only the finder's side queues it.
+    static void FindMovedPairs()
+    {
         movedPairCount = 0;
+        var finder = new MovedPairFinder();
         for (int i = 0; i < activeCount; i++)
         {
             if (!movedFlags[i]) continue;
-            int k = i * 4;
-            int x0 = cellRange[k], y0 = cellRange[k + 1], x1 = cellRange[k + 2], y1 = cellRange[k + 3];
             int la = shapes[i].Layer;
             uint partners = layerCollides[la] & presentLayers;
-            if (partners == 0) continue;
-            var ba = bounds[i];
-            for (int y = y0; y <= y1; y++)
-                for (int x = x0; x <= x1; x++)
-                {
-                    uint layers = partners;
-                    while (layers != 0)
-                    {
-                        int lb = System.Numerics.BitOperations.TrailingZeroCount(layers);
-                        layers &= layers - 1;
-                        int b = Hash(x, y, lb) & mask;
-                        int end = bucketStart[b + 1];
-                        for (int e = bucketStart[b]; e < end; e++)
-                        {
-                            var eo = entries[e];
-                            if (eo.CellX != x || eo.CellY != y || eo.Layer != lb) continue;
-                            int j = eo.Collider;
-                            if (j == i) continue;
-                            var bo = bounds[j];
-                            if (ba.X > bo.Z || ba.Z < bo.X || ba.Y > bo.W || ba.W < bo.Y) continue;
-                            if (Cell(MathF.Max(ba.X, bo.X) * inv) != x || Cell(MathF.Max(ba.Y, bo.Y) * inv) != y) continue;
-                            bool iFinds = la < lb || (la == lb && i < j);
-                            if (iFinds) AddMovedPair(i, j, (y - y0) * (x1 - x0 + 1) + (x - x0), lb);
-                            else if (!movedFlags[j])
-                            {
-                                int kj = j * 4;
-                                AddMovedPair(j, i, (y - cellRange[kj + 1]) * (cellRange[kj + 2] - cellRange[kj] + 1) + (x - cellRange[kj]), la);
-                            }
-                        }
-                    }
-                }
+            if (partners != 0) WalkNeighbours(i, la, partners, ref finder);
         }
         if (movedPairCount > 1) Array.Sort(movedPairs, 0, movedPairCount);
         const long indexMask = (1L << PairIndexBits) - 1;
