@@ -180,25 +180,20 @@ public abstract class Behaviour : Component
     // ----- routines -----
 
     /// <summary>Starts a routine owned by this behaviour; it stops when the object is deactivated or destroyed.</summary>
-    public Routine? StartRoutine(IEnumerator routine)
+    public Routine? StartRoutine(IEnumerator routine) => CanStartRoutine() ? EngineLoop.StartRoutine(this, routine) : null;
+
+    bool CanStartRoutine()
     {
-        if (!IsAlive || !GameObject.ActiveInHierarchy)
-        {
-            Log.Warning($"Routine could not start: '{Name}' is inactive");
-            return null;
-        }
-        return EngineLoop.StartRoutine(this, routine);
+        if (IsAlive && GameObject.ActiveInHierarchy) return true;
+        Log.Warning($"Routine could not start: '{Name}' is inactive");
+        return false;
     }
 
     /// <summary>Starts a routine on a routine object this behaviour keeps in <paramref name="kept"/> (made the first
     /// time), for one it starts again and again.</summary>
     public Routine? StartRoutine(IEnumerator routine, ref Routine? kept)
     {
-        if (!IsAlive || !GameObject.ActiveInHierarchy)
-        {
-            Log.Warning($"Routine could not start: '{Name}' is inactive");
-            return null;
-        }
+        if (!CanStartRoutine()) return null;
         // A kept one still running is left to run; the new body gets a routine of its own.
         if (kept == null || kept.Owner != this || kept.IsRunning) return kept = EngineLoop.StartRoutine(this, routine);
         return EngineLoop.RestartRoutine(kept, routine);
