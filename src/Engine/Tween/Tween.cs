@@ -21,6 +21,18 @@ public abstract class Tween
     internal bool started, captured, completed, killed, paused;
     internal Sequence? parent;
     internal bool fresh = true; // the first update shows the start without advancing
+    internal bool tracked; // in the driver's list (a killed tween stays there until the pass after)
+
+    /// <summary>Back to a new tween's options and state, for a finished tween its owner plays again.</summary>
+    internal void ResetOptions()
+    {
+        delay = 0; duration = 0; loops = 1; loopType = LoopType.Restart;
+        ease = Tweens.DefaultEase; realTime = Tweens.DefaultRealTime; autoKill = true;
+        link = null; onComplete = onUpdate = onStart = onKill = null;
+        elapsed = 0; started = captured = completed = killed = paused = false;
+        parent = null; fresh = true;
+        Target = null; Speed = 1f; Id = null;
+    }
 
     public object? Target { get; internal set; }
     public float Speed { get; set; } = 1f;
@@ -185,8 +197,8 @@ internal sealed class ColorMath : TweenMath<Color>
 /// <summary>A tween of one value through a getter and a setter.</summary>
 public sealed class Tweener<T> : Tween
 {
-    readonly Func<T> getter;
-    readonly Action<T> setter;
+    Func<T> getter;
+    Action<T> setter;
     readonly TweenMath<T> math;
     T startValue = default!, endValue, change = default!;
     bool relative;
@@ -194,6 +206,16 @@ public sealed class Tweener<T> : Tween
     internal Tweener(Func<T> getter, Action<T> setter, T end, float duration, TweenMath<T> math)
     {
         this.getter = getter; this.setter = setter; this.math = math;
+        endValue = end;
+        this.duration = MathF.Max(0, duration);
+    }
+
+    /// <summary>As if made anew with these ends (the value kind stays).</summary>
+    internal void Reset(Func<T> getter, Action<T> setter, T end, float duration)
+    {
+        ResetOptions();
+        this.getter = getter; this.setter = setter;
+        startValue = default!; change = default!; relative = false;
         endValue = end;
         this.duration = MathF.Max(0, duration);
     }

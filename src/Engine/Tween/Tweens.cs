@@ -30,8 +30,13 @@ public static class Tweens
 
     public static int ActiveCount { get { int n = 0; foreach (var t in active) if (!t.killed) n++; return n; } }
 
-    static T Track<T>(T t) where T : Tween { active.Add(t); return t; }
-    internal static void Detach(Tween t) { int i = active.IndexOf(t); if (i >= 0) { if (updating) active[i] = Dead; else active.RemoveAt(i); } }
+    static T Track<T>(T t) where T : Tween { active.Add(t); t.tracked = true; return t; }
+    internal static void Detach(Tween t)
+    {
+        int i = active.IndexOf(t);
+        if (i >= 0) { if (updating) active[i] = Dead; else active.RemoveAt(i); }
+        t.tracked = false;
+    }
     static readonly Tween Dead = new Sequence { killed = true };
 
     static void Update()
@@ -50,7 +55,7 @@ public static class Tweens
             }
         }
         finally { updating = false; }
-        active.RemoveAll(static t => t.killed);
+        active.RemoveAll(static t => { if (!t.killed) return false; t.tracked = false; return true; });
     }
 
     /// <summary>Kills every tween, optionally completing each first.</summary>
@@ -58,7 +63,7 @@ public static class Tweens
     {
         int n = 0;
         for (int i = 0; i < active.Count; i++) if (!active[i].killed) { active[i].Kill(complete); n++; }
-        if (!updating) active.Clear();
+        if (!updating) { foreach (var t in active) t.tracked = false; active.Clear(); }
         return n;
     }
 
@@ -88,6 +93,19 @@ public static class Tweens
     public static Tweener<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration) => Track(new Tweener<Vector3>(getter, setter, end, duration, Vector3Math.I));
     public static Tweener<Color> To(Func<Color> getter, Action<Color> setter, Color end, float duration) => Track(new Tweener<Color>(getter, setter, end, duration, ColorMath.I));
     public static Tweener<T> To<T>(Func<T> getter, Action<T> setter, T end, float duration, TweenMath<T> math) => Track(new Tweener<T>(getter, setter, end, duration, math));
+
+    /// <summary>As <see cref="To(Func{float}, Action{float}, float, float)"/>, on the tweener the caller keeps in
+    /// <paramref name="kept"/> when that one is over (killed, in no sequence): it starts as a new tween would, last
+    /// in the update order. One still playing is left to play and a new one takes its place in
+    /// <paramref name="kept"/>. For owners that hand the tween to nobody else, since an old reference to it then
+    /// points at the new run.</summary>
+    public static Tweener<float> To(ref Tweener<float>? kept, Func<float> getter, Action<float> setter, float end, float duration)
+    {
+        if (kept is not { killed: true, parent: null } t) return kept = To(getter, setter, end, duration);
+        if (t.tracked) Detach(t);
+        t.Reset(getter, setter, end, duration);
+        return Track(t);
+    }
 
     /// <summary>Only the alpha of a colour changes.</summary>
     public static Tweener<float> ToAlpha(Func<Color> getter, Action<Color> setter, float endAlpha, float duration) =>

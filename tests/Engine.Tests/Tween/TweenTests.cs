@@ -114,6 +114,53 @@ public class TweenTests
     }
 
     [Fact]
+    public void Kept_tweener_is_played_again_once_over_as_a_new_one_and_never_while_playing()
+    {
+        var host = HeadlessHost.Fresh(0.1f);
+        float v = 0;
+        int firstDone = 0;
+        Tweener<float>? kept = null;
+        var first = Tweens.To(ref kept, () => v, x => v = x, 1f, 0.2f).SetEase(Ease.InQuad).SetLoops(2, LoopType.Yoyo).OnComplete(() => firstDone++);
+        Assert.Same(first, kept);
+        // Still playing: a second run is a new tween beside it.
+        var second = Tweens.To(ref kept, () => v, x => v = x, 1f, 0.2f);
+        Assert.NotSame(first, second);
+        Assert.Same(second, kept);
+        host.Step(10);
+        Assert.False(second.IsActive);
+        Assert.Equal(1, firstDone);
+
+        // Over: the same object plays again, with none of its old options or handlers.
+        v = 1f;
+        var third = Tweens.To(ref kept, () => v, x => v = x, 5f, 1f);
+        Assert.Same(second, third);
+        Assert.True(third.IsActive);
+        Assert.Equal(1, third.Loops);
+        third.SetEase(Ease.Linear);
+        host.Step(6); // creation frame, then half a second
+        Assert.Equal(1f + 4f * 0.5f, v, 4);
+        host.Step(5);
+        Assert.False(third.IsActive);
+        Assert.Equal(5f, v, 4);
+
+        // Killed and played again inside the driver's pass (from another tween's end): it runs once a frame, last.
+        var order = new List<string>();
+        float a = 0, b = 0;
+        Tweener<float>? keptA = null;
+        Tweens.To(ref keptA, () => a, x => { a = x; order.Add("a"); }, 1f, 10f);
+        Tweens.To(() => b, x => { b = x; order.Add("b"); }, 1f, 0.1f).OnComplete(() =>
+        {
+            keptA!.Kill();
+            Tweens.To(ref keptA, () => a, x => { a = x; order.Add("a2"); }, 2f, 1f);
+        });
+        host.Step(2);
+        order.Clear();
+        host.Step();
+        Assert.Equal(new[] { "a2" }, order);
+        Assert.Equal(1, Tweens.ActiveCount);
+    }
+
+    [Fact]
     public void Tween_of_a_destroyed_object_is_killed_without_completing()
     {
         var host = HeadlessHost.Fresh(0.1f);

@@ -65,6 +65,8 @@ public sealed class TargetDialog : Behaviour
     }
 
     // The tweens' ends, made once per mark: a lock-on change would otherwise make a handful of them each time.
+    // The tweens themselves are kept too, played again once over.
+    Tweener<float>? liftTween, alphaTween;
     Func<float>? getLift, getAlpha;
     Action<float>? setLift, setAlpha;
     Action? onShown, onHidden;
@@ -79,7 +81,7 @@ public sealed class TargetDialog : Behaviour
         onShown = () =>
         {
             Stop();
-            MyTween = Tweens.To(getLift, setLift!, 0.15f, 0.4f).SetEase(Ease.OutQuad).SetLoops(-1, LoopType.Yoyo);
+            MyTween = Tweens.To(ref liftTween, getLift, setLift!, 0.15f, 0.4f).SetEase(Ease.OutQuad).SetLoops(-1, LoopType.Yoyo);
         };
         onHidden = () =>
         {
@@ -97,17 +99,17 @@ public sealed class TargetDialog : Behaviour
         SPRITE_INFO.SetSprite(Icon, "target_marker");
         lift = 0.75f;
         if (Icon != null) Icon.Alpha = 0.3f;
-        MyTween = Tweens.To(getLift!, setLift!, 0f, duration);
-        if (Icon != null) Tweens.To(getAlpha!, setAlpha!, 1f, duration).OnComplete(onShown!);
+        MyTween = Tweens.To(ref liftTween, getLift!, setLift!, 0f, duration);
+        if (Icon != null) Tweens.To(ref alphaTween, getAlpha!, setAlpha!, 1f, duration).OnComplete(onShown!);
     }
 
     public void Despawn(float duration)
     {
         Stop();
         Bind();
-        MyTween = Tweens.To(getLift!, setLift!, 0.75f, duration);
+        MyTween = Tweens.To(ref liftTween, getLift!, setLift!, 0.75f, duration);
         if (Icon == null) { ObjectPool.Despawn(Transform, duration); return; }
-        Tweens.To(getAlpha!, setAlpha!, 0f, duration).OnComplete(onHidden!);
+        Tweens.To(ref alphaTween, getAlpha!, setAlpha!, 0f, duration).OnComplete(onHidden!);
     }
 
     void Stop()
@@ -171,7 +173,8 @@ public sealed class TargetGround : Behaviour
         LateUpdate();
     }
 
-    // The tweens' ends, made once per ring.
+    // The tweens' ends, made once per ring, and the tweens, played again once over.
+    Tweener<float>? addTween, alphaTween;
     Func<float>? getAdd, getAlpha;
     Action<float>? setAdd, setAlpha;
     Action? remove;
@@ -192,15 +195,15 @@ public sealed class TargetGround : Behaviour
         Set(target, e);
         SetAlpha(0);
         Bind();
-        Tweens.To(getAdd!, setAdd!, 0f, duration);
-        Tweens.To(getAlpha!, setAlpha!, 1f, duration);
+        Tweens.To(ref addTween, getAdd!, setAdd!, 0f, duration);
+        Tweens.To(ref alphaTween, getAlpha!, setAlpha!, 1f, duration);
     }
 
     public void Despawn(float duration)
     {
         Bind();
-        Tweens.To(getAdd!, setAdd!, Margin(Radius), duration);
-        Tweens.To(getAlpha!, setAlpha!, 0f, duration).OnComplete(remove!);
+        Tweens.To(ref addTween, getAdd!, setAdd!, Margin(Radius), duration);
+        Tweens.To(ref alphaTween, getAlpha!, setAlpha!, 0f, duration).OnComplete(remove!);
     }
 
     void SetAlpha(float a)

@@ -177,7 +177,8 @@ public abstract class BaseDropItem : BaseObject
 public sealed class DropGold : BaseDropItem
 {
     public int Count;
-    Tween? blink;
+    // Kept for the coin's lives: stopped, it is played again by the next blink.
+    Tweener<float>? blink;
 
     public override void OnAwake()
     {
@@ -235,16 +236,12 @@ public sealed class DropGold : BaseDropItem
         if (!IsSameLifeOrRemoving(blinkGen) || ItemSprite == null) return;
         getAlpha ??= () => ItemSprite?.Alpha ?? 1f;
         setAlpha ??= a => { if (ItemSprite != null) ItemSprite.Alpha = a; };
-        blink = Tweens.To(getAlpha, setAlpha, 0.5f, 0.5f).SetLoops(-1, LoopType.Yoyo);
+        Tweens.To(ref blink, getAlpha, setAlpha, 0.5f, 0.5f).SetLoops(-1, LoopType.Yoyo);
     }
 
     bool IsSameLifeOrRemoving(int gen) => SpawnGen == gen && !Removed;
 
-    void StopBlink()
-    {
-        blink?.Kill();
-        blink = null;
-    }
+    void StopBlink() => blink?.Kill();
 
     protected override void OnTriggerEnter(Collider other)
     {
