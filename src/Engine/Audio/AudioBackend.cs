@@ -30,6 +30,8 @@ public sealed class SilentAudioBackend : IAudioBackend
     }
 
     readonly Dictionary<int, Voice> voices = new();
+    // Ended voices, played again: every shot's sound would otherwise make one.
+    readonly Stack<Voice> spare = new();
     int nextId;
 
     public int StartedCount { get; private set; }
@@ -39,13 +41,17 @@ public sealed class SilentAudioBackend : IAudioBackend
     public int Play(AudioClip clip, float volume, float pan, float pitch, bool loop, float startTime)
     {
         if (clip == null || clip.Unloaded) return 0;
-        var v = new Voice { Id = ++nextId, Clip = clip, Volume = volume, Pan = pan, Pitch = pitch, Loop = loop, Time = MathF.Max(0, startTime) };
+        var v = spare.Count > 0 ? spare.Pop() : new Voice();
+        v.Id = ++nextId; v.Clip = clip; v.Volume = volume; v.Pan = pan; v.Pitch = pitch; v.Loop = loop;
+        v.Time = MathF.Max(0, startTime); v.Paused = false;
         voices[v.Id] = v;
         StartedCount++;
         return v.Id;
     }
 
-    public void Stop(int voice) => voices.Remove(voice);
+    public void Stop(int voice) { if (voices.Remove(voice, out var v)) End(v); }
+
+    void End(Voice v) { v.Clip = null!; spare.Push(v); }
     public void Pause(int voice) { if (voices.TryGetValue(voice, out var v)) v.Paused = true; }
     public void Resume(int voice) { if (voices.TryGetValue(voice, out var v)) v.Paused = false; }
     public void SetVolume(int voice, float volume, float pan) { if (voices.TryGetValue(voice, out var v)) { v.Volume = volume; v.Pan = pan; } }
@@ -61,12 +67,12 @@ public sealed class SilentAudioBackend : IAudioBackend
             v.Time += realDelta * MathF.Abs(v.Pitch);
             if (v.Time < v.Clip.Length) continue;
             if (v.Loop && v.Clip.Length > 0) v.Time %= v.Clip.Length;
-            else voices.Remove(id);
+            else { voices.Remove(id); End(v); }
         }
     }
 
     public void Unload(AudioClip clip)
     {
-        foreach (var (id, v) in voices) if (v.Clip == clip) voices.Remove(id);
+        foreach (var (id, v) in voices) if (v.Clip == clip) { voices.Remove(id); End(v); }
     }
 }

@@ -100,7 +100,14 @@ public sealed class AnimationState
     readonly List<float[]> scratch = new();
     int boneCount, slotCount;
 
-    public AnimationState(SkeletonModel model) { Model = model; }
+    public AnimationState(SkeletonModel model)
+    {
+        Model = model;
+        // The pose buffers are made with the figure (ahead of the fight for pooled bodies), not on its first
+        // pose mid-fight: the lower pose, a track's and the one it mixes from.
+        EnsureBuffers(model.Bones.Length, model.Slots.Length);
+        Scratch(1);
+    }
 
     public IReadOnlyList<TrackEntry?> Tracks => tracks;
     public TrackEntry? GetCurrent(int track) => track >= 0 && track < tracks.Count ? tracks[track] : null;

@@ -43,6 +43,8 @@ public class SkeletonRenderer : Renderer
     public virtual void Initialize(SkeletonModel model)
     {
         Skeleton = new Skeleton(model);
+        // Sized with the figure, not in its first gather mid-fight.
+        PrepareCornerCache(Skeleton.DrawOrder.Length);
     }
 
     /// <summary>Loads "Anims/{name}"; false (and nothing changed) when it is missing.</summary>

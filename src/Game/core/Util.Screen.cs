@@ -185,7 +185,8 @@ public static partial class Extension
         return string.IsNullOrEmpty(p) ? current.GameObject.Name : p + "/" + current.GameObject.Name;
     }
 
-    public static bool CompareTag(this Component comp, params string[] args)
+    // A span, not an array: every pickup's contact asks this.
+    public static bool CompareTag(this Component comp, params ReadOnlySpan<string> args)
     {
         foreach (var tag in args) if (comp.Tag == tag) return true;
         return false;

@@ -186,6 +186,8 @@ public abstract class DataParser<TKey, TData> : IDataParser where TKey : notnull
 
     /// <summary>All rows in file order; shared, read-only.</summary>
     public IReadOnlyList<TData> DataList => mDataList;
+    /// <summary>The same rows, for <c>foreach</c> without a boxed enumerator (look-ups made on every kill).</summary>
+    public RowList<TData> Rows => new(mDataList);
 
     /// <summary>The next cell of the current line; reading past the end fails the row.</summary>
     protected string CurData
@@ -315,4 +317,16 @@ public abstract class DataParser<TKey, TData> : IDataParser where TKey : notnull
         return default;
     }
     protected T[] ToEnumArray<T>() where T : struct, Enum { if (!Extension.TryToEnumArray<T>(CurData, Extension.DataSeparator, out var v)) Fail(); return v; }
+}
+
+/// <summary>A table's rows, read-only, walked by <c>foreach</c> without boxing an enumerator.</summary>
+public readonly struct RowList<T> : IReadOnlyList<T>
+{
+    readonly List<T> rows;
+    public RowList(List<T> rows) => this.rows = rows;
+    public int Count => rows.Count;
+    public T this[int index] => rows[index];
+    public List<T>.Enumerator GetEnumerator() => rows.GetEnumerator();
+    IEnumerator<T> IEnumerable<T>.GetEnumerator() => rows.GetEnumerator();
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => rows.GetEnumerator();
 }

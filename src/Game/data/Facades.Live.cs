@@ -17,7 +17,7 @@ public static class LIVE_INFO
         var list = new List<LiveInfo>();
         var t = Table;
         if (t == null) return list;
-        foreach (var r in t.DataList)
+        foreach (var r in t.Rows)
             if (r.LiveCondition == condition && r.PlayCountMin <= playCount) list.Add(r);
         return list;
     }
@@ -30,7 +30,7 @@ public static class LIVE_INFO
     {
         var t = Table;
         if (t == null) return list;
-        foreach (var r in t.DataList)
+        foreach (var r in t.Rows)
         {
             if (r.LiveCondition != condition || r.PlayCountMin > playCount) continue;
             if (!string.Equals(r.LiveConditionValue, value ?? "", StringComparison.Ordinal)) continue;
@@ -46,7 +46,7 @@ public static class LIVE_INFO
     {
         var t = Table;
         if (t == null || !(min <= max)) return list;
-        foreach (var r in t.DataList)
+        foreach (var r in t.Rows)
         {
             if (r.LiveCondition != condition || r.PlayCountMin > playCount) continue;
             float v = LiveRules.Number(r.LiveConditionValue);
@@ -70,12 +70,14 @@ public static class LIVEREQUEST_INFO
     public static LiveRequestInfo? Get(string? id) => Table?.GetData(id);
 
     /// <summary>Rows of the condition; an event raised with no value matches any row value.</summary>
-    public static List<LiveRequestInfo> Get(eLiveCondition condition, string? value, int playCount)
+    public static List<LiveRequestInfo> Get(eLiveCondition condition, string? value, int playCount) => Get(condition, value, playCount, new List<LiveRequestInfo>());
+
+    /// <summary>The same rows, added to <paramref name="list"/>.</summary>
+    public static List<LiveRequestInfo> Get(eLiveCondition condition, string? value, int playCount, List<LiveRequestInfo> list)
     {
-        var list = new List<LiveRequestInfo>();
         var t = Table;
         if (t == null) return list;
-        foreach (var r in t.DataList)
+        foreach (var r in t.Rows)
         {
             if (r.LiveCondition != condition || r.PlayCountMin > playCount) continue;
             if (!string.IsNullOrEmpty(value) && !string.Equals(r.LiveConditionValue, value, StringComparison.Ordinal)) continue;
@@ -105,7 +107,7 @@ public static class MSG_INFO
     {
         var t = Table;
         if (t == null || string.IsNullOrEmpty(msgID)) return list;
-        foreach (var r in t.DataList)
+        foreach (var r in t.Rows)
             if (string.Equals(r.MsgID, msgID, StringComparison.Ordinal)) list.Add(r);
         return list;
     }

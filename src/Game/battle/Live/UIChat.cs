@@ -93,13 +93,16 @@ public sealed partial class UIChat : Singleton<UIChat>
         foreach (var row in LIVE_INFO.Get(condition, PlayCount)) LiveLoops.Add(new LiveLoopData(row, onEnd));
     }
 
+    readonly List<LiveRequestInfo> requestCandidates = new();
+
     /// <summary>Offers requests for the free card slots, all or none.</summary>
     public void AddRequest(eLiveCondition condition, string? value)
     {
         if (!OnAir) return;
         int free = RequestSlots - RequestItems.Count - LiveRequestList.Count;
         if (free <= 0) return;
-        var candidates = LIVEREQUEST_INFO.Get(condition, value, PlayCount);
+        requestCandidates.Clear();
+        var candidates = LIVEREQUEST_INFO.Get(condition, value, PlayCount, requestCandidates);
         if (DevTools.RunTrace) DevTools.Trace($"request offer {condition} {value} slots {free} candidates {candidates.Count}");
         if (candidates.Count < free) return;
         for (int i = 0; i < free; i++)

@@ -189,31 +189,88 @@ public partial class BaseChar
             IsPlayRotateAim = false;
         }
         if (!GameObject.ActiveInHierarchy) return;
-        RotateAimRoutine = StartRoutine(_RotateAim(target, offset, checkFlip, delay));
+        aimStep ??= new AimStep(this);
+        RotateAimRoutine = StartRoutine(aimStep.Arm(target, offset, checkFlip, delay), ref aimRoutine);
     }
 
-    IEnumerator _RotateAim(Transform target, Vector3 offset, bool checkFlip, float delay)
+    // Kept for the body's lives, made with it: every target change turns the aim.
+    AimStep? aimStep;
+    Routine? aimRoutine;
+
+    public override void OnAwake()
     {
-        if (Aim == null || AimAxis == null) yield break;
-        IsPlayRotateAim = true;
-        if (delay > 0) yield return new WaitForSeconds(delay);
-        if (Aim == null || !Aim.IsAlive || !target.IsAlive) { IsPlayRotateAim = false; RotateAimRoutine = null; yield break; }
-        var start = Aim.Position;
-        var goal = target.Position + offset;
-        var d = goal - AimAxis.Position;
-        if (d.LengthSquared() > 1e-12f) SetFlip(Vector3.Normalize(d).X > 0);
-        float t = 0;
-        while (true)
+        aimStep = new AimStep(this);
+        aimRoutine = KeptRoutine();
+        base.OnAwake();
+    }
+
+    /// <summary>The aim's turn to a target: after the delay it slides over a tenth of a second, then holds.</summary>
+    sealed class AimStep : IEnumerator
+    {
+        readonly BaseChar c;
+        readonly WaitForSeconds wait = new(0);
+        Transform target = null!;
+        Vector3 offset, start;
+        bool checkFlip;
+        float delay, t;
+        int state;
+
+        public AimStep(BaseChar c) { this.c = c; }
+
+        public AimStep Arm(Transform target, Vector3 offset, bool checkFlip, float delay)
         {
-            if (Aim == null || !Aim.IsAlive || !target.IsAlive) break;
-            goal = target.Position + offset;
-            if (checkFlip) goal += IsFlip ? new Vector3(2, 0, 0) : new Vector3(-2, 0, 0);
-            if (t >= 0.1f) { Aim.Position = goal; break; }
-            Aim.Position = Vector3.Lerp(start, goal, MathF.Min(1, t / 0.1f));
-            yield return null;
-            t += Time.DeltaTime;
+            this.target = target; this.offset = offset; this.checkFlip = checkFlip; this.delay = delay;
+            state = 0;
+            Current = null;
+            return this;
         }
-        IsPlayRotateAim = false;
-        RotateAimRoutine = null;
+
+        public object? Current { get; private set; }
+
+        public bool MoveNext()
+        {
+            Current = null;
+            switch (state)
+            {
+                case 0:
+                    if (c.Aim == null || c.AimAxis == null) { state = 4; return false; }
+                    c.IsPlayRotateAim = true;
+                    if (delay > 0) { state = 1; wait.Seconds = delay; Current = wait; return true; }
+                    goto case 1;
+                case 1:
+                    if (c.Aim == null || !c.Aim.IsAlive || !target.IsAlive) return End();
+                    start = c.Aim.Position;
+                    var d = target.Position + offset - c.AimAxis!.Position;
+                    if (d.LengthSquared() > 1e-12f) c.SetFlip(Vector3.Normalize(d).X > 0);
+                    t = 0;
+                    state = 2;
+                    return Step();
+                case 2:
+                    t += Time.DeltaTime;
+                    return Step();
+                default:
+                    return false;
+            }
+        }
+
+        bool Step()
+        {
+            if (c.Aim == null || !c.Aim.IsAlive || !target.IsAlive) return End();
+            var goal = target.Position + offset;
+            if (checkFlip) goal += c.IsFlip ? new Vector3(2, 0, 0) : new Vector3(-2, 0, 0);
+            if (t >= 0.1f) { c.Aim.Position = goal; return End(); }
+            c.Aim.Position = Vector3.Lerp(start, goal, MathF.Min(1, t / 0.1f));
+            return true;
+        }
+
+        bool End()
+        {
+            state = 4;
+            c.IsPlayRotateAim = false;
+            c.RotateAimRoutine = null;
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 }

@@ -17,7 +17,8 @@ public class Bullet : Projectile
     public Vector3 SimulationTo;
     // Where a thrown shot is over its ground line; the arc itself may rise above the top of the field.
     Vector3 throwGround;
-    readonly List<BaseObject> findScratch = new();
+    // Shared by every shot: it is filled, read and emptied with nothing called between.
+    static readonly List<BaseObject> findScratch = new(64);
 
     /// <summary>A pooled bullet set up from the rows; nothing when the pool has none or the set-up removed it
     /// (no shooter, fire row or projectile row), so callers never start anything on a removed shot.</summary>

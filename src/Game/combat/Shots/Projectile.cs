@@ -431,7 +431,9 @@ public class Projectile : BaseObject
         return (int)MathF.Round(factor * Damage);
     }
 
-    readonly List<BaseChar> blastScratch = new();
+    // Shared by every shot (each pooled shot growing its own list made garbage on its first blasts); a blast
+    // that sets off another inside its hits takes a second list.
+    static readonly Stack<List<BaseChar>> blastLists = new();
 
     public virtual void EndMove()
     {
@@ -440,6 +442,7 @@ public class Projectile : BaseObject
         if (IsExplosion)
         {
             int kills = 0;
+            var blastScratch = blastLists.Count > 0 ? blastLists.Pop() : new List<BaseChar>(64);
             CharManager.FindInto(blastScratch, Trans.Position, ExploRange, false);
             for (int i = 0; i < blastScratch.Count; i++)
             {
@@ -449,6 +452,7 @@ public class Projectile : BaseObject
                 if (rc.OnEnter(this) && !c.IsLive) kills++;
             }
             blastScratch.Clear();
+            blastLists.Push(blastScratch);
             if (kills > 0 && Owner is BaseChar oc && oc.IsAlive) oc.OnAttackExplosion(this, kills);
             PlayExplosionEff();
         }
