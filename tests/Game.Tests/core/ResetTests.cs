@@ -230,6 +230,8 @@ public sealed class ResetTests : IDisposable
         ["Game.Data.GACHA_INFO.gachaGroup"] = "scratch of one gacha draw's rows, emptied before and after each use",
         ["Game.Enemies.MonsterDrops.equipCandidates"] = "scratch of one equipment roll, emptied before and after each use",
         ["Game.Enemies.MonsterDrops.equipKept"] = "scratch of one equipment roll, emptied before and after each use",
+        ["Game.Combat.Bullet.findScratch"] = "scratch of one homing shot's search, emptied after each use",
+        ["Game.Combat.Projectile.blastLists"] = "spare empty lists for blasts, each emptied before it is put back",
         ["Game.Enemies.MonsterDrops.equipPool"] = "scratch of one equipment roll, emptied after each use",
     };
 
