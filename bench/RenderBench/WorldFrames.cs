@@ -119,19 +119,23 @@ static class WorldFrames
         // Where the engine's CPU time goes: the render callback (gather, sort, the back end's calls) and the last
         // flush of the batch; the rest of the frame is the update.
         long renderTicks = 0, flushTicks = 0;
-        Action render = () => { long r0 = Stopwatch.GetTimestamp(); RenderSystem.Render(rec); renderTicks += Stopwatch.GetTimestamp() - r0; };
+        Action render = () => { long r0 = Stopwatch.GetTimestamp(); AllocProbe.Push("render"); RenderSystem.Render(rec); AllocProbe.Pop(); renderTicks += Stopwatch.GetTimestamp() - r0; };
         double EngineFrame(out double submit)
         {
             long t0 = Stopwatch.GetTimestamp();
+            AllocProbe.Push("frame");
             RL.BeginDrawing();
             graphics.BeginFrame(1280, 720);
             EngineLoop.RunFrame(1f / 60f, render);
             long f0 = Stopwatch.GetTimestamp();
+            AllocProbe.Push("end frame");
             graphics.EndFrame();
             Rlgl.DrawRenderBatchActive();
+            AllocProbe.Pop();
             flushTicks += Stopwatch.GetTimestamp() - f0;
             submit = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             RL.EndDrawing();
+            AllocProbe.Pop();
             return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
         for (int i = 0; i < warm; i++) EngineFrame(out _);
@@ -151,6 +155,8 @@ static class WorldFrames
         int gc0 = GC.CollectionCount(0);
         renderTicks = flushTicks = 0; rec.QuadTicks = rec.TextTicks = rec.ScissorTicks = 0; plain.FlushTicks = plain.TextTicks = 0;
         double engineSubmit = 0, plainSubmit = 0;
+        int probeTop = int.TryParse(Environment.GetEnvironmentVariable("WORLD_RUN_PROBE"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int pt) ? pt : 0;
+        if (probeTop > 0) AllocProbe.Start();
         for (int b = 0; b < blocks; b++)
         {
             double e = 0, es = 0, p = 0, ps = 0, q = 0, qs = 0;
@@ -166,6 +172,13 @@ static class WorldFrames
             eMs.Add(e / framesPerBlock); pMs.Add(p / framesPerBlock);
         }
         int n = framesPerBlock * blocks;
+        if (AllocProbe.On)
+        {
+            AllocProbe.Stop();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"allocated in the measured blocks (with the plain replays), {AllocProbe.Total:N0} B, by what ran (each apart from what it called):"));
+            foreach (var (pb, calls, allocating, what) in AllocProbe.Top(probeTop))
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{pb,12:N0} B {calls,7} calls {allocating,7} allocating  {what}"));
+        }
         string F(double v) => v.ToString("0.000", CultureInfo.InvariantCulture);
         Console.WriteLine($"world: {CharManager.GetRemainMobs().Count} monsters, stage {PlayData.StageID}; recorded frame {plain.QuadCount} quads, {plain.TextCount} texts, {recordedSwitches} texture switches (plain replay: {plain.Switches(false)} in the recorded order, {plain.Switches(true)} in texture order); {n} frames each");
         Console.WriteLine($"engine : {CombatFrames.MinMedMax(eMs)} ms/frame, {alloc / n} B allocated/frame, {GC.CollectionCount(0) - gc0} collections, {F(switches / (double)n)} texture switches/frame, {F(flushes / (double)n)} batches flushed early/frame");
