@@ -57,9 +57,23 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
     void Bound(uint id) { if (id != lastTextureId) { lastTextureId = id; TextureSwitches++; } }
     /// <summary>Batches flushed by a change of state (look, scissor, target) since the frame began.</summary>
     public int Flushes { get; private set; }
-    // Whether vertices went to the batch since it was last drawn: an empty batch needs no flush.
-    bool pending;
-    void Flush() { if (!pending) return; pending = false; Flushes++; Rlgl.DrawRenderBatchActive(); }
+    // Our own batch takes the frame's draws; the library's batch only the few it draws itself (the built-in
+    // font, lines with breaks, the blur's passes). Whatever one holds is drawn before the other takes a draw.
+    readonly VertexBatch batch;
+    VertexBatch.Shading normalShading, greyShading, flatShading;
+    bool libraryPending;
+    VertexBatch.Shading Shading => currentLook switch { DrawLook.Grey => greyShading, DrawLook.SingleColor => flatShading, _ => normalShading };
+    void Flush() { if (DrawPending()) Flushes++; }
+    bool DrawPending()
+    {
+        bool any = !batch.IsEmpty || libraryPending;
+        if (!batch.IsEmpty) batch.Flush(Shading);
+        if (libraryPending) { libraryPending = false; Rlgl.DrawRenderBatchActive(); }
+        return any;
+    }
+    // Before a draw into our batch, and before one the library batches.
+    void Own() { if (libraryPending) { libraryPending = false; Rlgl.DrawRenderBatchActive(); } }
+    void Library() { if (!batch.IsEmpty) batch.Flush(Shading); libraryPending = true; }
 
     public RaylibGraphics()
     {
@@ -80,6 +94,11 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
             """);
         shadersOk = greyShader.Id != 0 && flatShader.Id != 0 && greyShader.Id != Rlgl.GetShaderIdDefault();
         if (!shadersOk) Log.Warning("Graphics: grey and single-colour shaders unavailable, drawing them normally");
+        batch = new VertexBatch();
+        if (!batch.Ready) Log.Warning("Graphics: no vertex array objects; drawing through the library's batch");
+        normalShading = new VertexBatch.Shading(Rlgl.GetShaderIdDefault());
+        greyShading = shadersOk ? new VertexBatch.Shading(greyShader.Id) : normalShading;
+        flatShading = shadersOk ? new VertexBatch.Shading(flatShader.Id) : normalShading;
         Texture.OnRelease = ReleaseTexture;
         RenderTexture.OnRelease = ReleaseRenderTexture;
     }
@@ -100,7 +119,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         targets.Clear();
         targets.Add(new Target { Rt = null, Width = width, Height = height });
         scissors.Clear();
-        pending = false;
+        DrawPending();
         Rlgl.DisableScissorTest();
         glClip = false;
         ScissorChanged();
@@ -120,6 +139,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         scissors.Clear();
         ScissorChanged();
         if (glClip) SetGlScissor(false);
+        DrawPending();
     }
 
     // ----- looks -----
@@ -312,68 +332,26 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         if (Clipping && !Admit(MathF.Min(MathF.Min(q.P0.X, q.P1.X), MathF.Min(q.P2.X, q.P3.X)), MathF.Min(MathF.Min(q.P0.Y, q.P1.Y), MathF.Min(q.P2.Y, q.P3.Y)),
                 MathF.Max(MathF.Max(q.P0.X, q.P1.X), MathF.Max(q.P2.X, q.P3.X)), MathF.Max(MathF.Max(q.P0.Y, q.P1.Y), MathF.Max(q.P2.Y, q.P3.Y)))) return;
         float h = Height;
-        var c = ToRl(color);
+        uint c = VertexBatch.Pack(ToRl(color));
         if (texture == null && Batching && BoundFontWithWhite() is { } wf)
         {
             SetLook(look);
-            pending = true;
             var uv = wf.WhiteUv;
-            Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.SetTexture(wf.Font.Texture.Id);
-            Rlgl.Begin(DrawMode.Quads);
-            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-            Corner(q.P0, uv, h, false); Corner(q.P1, uv, h, false); Corner(q.P2, uv, h, false); Corner(q.P3, uv, h, false);
-            Rlgl.End();
-            Rlgl.SetTexture(0);
+            PutQuad(wf.Font.Texture.Id, q.P0, uv, q.P1, uv, q.P2, uv, q.P3, uv, h, false, c);
             return;
         }
         if (!Resolve(texture, out uint id, out bool flipV)) return;
         SetLook(look);
-        pending = true;
-        if (!flipV && texture != null && TryDrawAsRect(texture, q, c, h)) return;
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Corner(q.P0, q.Uv0, h, flipV);
-        Corner(q.P1, q.Uv1, h, flipV);
-        Corner(q.P2, q.Uv2, h, flipV);
-        Corner(q.P3, q.Uv3, h, flipV);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        PutQuad(id, q.P0, q.Uv0, q.P1, q.Uv1, q.P2, q.Uv2, q.P3, q.Uv3, h, flipV, c);
     }
 
-    /// <summary>Most sprite quads are turned rectangles with upright texture rows: those go through Raylib's own
-    /// textured-rectangle call, one native call instead of a dozen.</summary>
-    static bool TryDrawAsRect(Texture texture, in Quad q, RColor c, float h)
+    // Corners in y-up pixels; the batch takes them y down.
+    void PutQuad(uint texture, Vector2 p0, Vector2 uv0, Vector2 p1, Vector2 uv1, Vector2 p2, Vector2 uv2, Vector2 p3, Vector2 uv3, float h, bool flipV, uint c)
     {
-        if (texture.BackendHandle is not TexHandle th) return false;
-        // On screen (y down): top-left s3, top-right s2, bottom-left s0.
-        var s0 = new Vector2(q.P0.X, h - q.P0.Y);
-        var s1 = new Vector2(q.P1.X, h - q.P1.Y);
-        var s2 = new Vector2(q.P2.X, h - q.P2.Y);
-        var s3 = new Vector2(q.P3.X, h - q.P3.Y);
-        Vector2 top = s2 - s3, left = s0 - s3;
-        float w = top.Length(), ht = left.Length();
-        if (w < 1e-3f || ht < 1e-3f) return false;
-        if (Vector2.DistanceSquared(s3 + top + left, s1) > 0.01f) return false; // not a parallelogram
-        if (MathF.Abs(Vector2.Dot(top, left)) > 1e-3f * w * ht) return false;   // skewed
-        // UVs must be an axis-aligned region with rows running down the quad.
-        if (q.Uv3.Y != q.Uv2.Y || q.Uv0.Y != q.Uv1.Y || q.Uv3.X != q.Uv0.X || q.Uv2.X != q.Uv1.X || q.Uv0.Y <= q.Uv3.Y) return false;
-        float tw = th.Tex.Width, tH = th.Tex.Height;
-        float cross = top.X * left.Y - top.Y * left.X;
-        float u0 = q.Uv3.X, u1 = q.Uv2.X;
-        Vector2 origin = s3, dir = top;
-        if (cross < 0)
-        {
-            // Mirrored on screen: start from the other top corner and mirror the texture region instead.
-            origin = s2; dir = -top; (u0, u1) = (u1, u0);
-        }
-        var src = new Rectangle(MathF.Min(u0, u1) * tw, q.Uv3.Y * tH, MathF.Abs(u1 - u0) * tw, (q.Uv0.Y - q.Uv3.Y) * tH);
-        if (u1 < u0) src.Width = -src.Width;
-        float angle = MathF.Atan2(dir.Y, dir.X) * Mathf.Rad2Deg;
-        Raylib_cs.Raylib.DrawTexturePro(th.Tex, src, new Rectangle(origin.X, origin.Y, w, ht), Vector2.Zero, angle, c);
-        return true;
+        Own();
+        batch.Reserve(texture, 4, 6, Shading);
+        if (flipV) { uv0.Y = 1 - uv0.Y; uv1.Y = 1 - uv1.Y; uv2.Y = 1 - uv2.Y; uv3.Y = 1 - uv3.Y; }
+        batch.Quad(p0.X, h - p0.Y, uv0.X, uv0.Y, p1.X, h - p1.Y, uv1.X, uv1.Y, p2.X, h - p2.Y, uv2.X, uv2.Y, p3.X, h - p3.Y, uv3.X, uv3.Y, c);
     }
 
     static void Corner(Vector2 p, Vector2 uv, float h, bool flipV)
@@ -382,58 +360,64 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         Rlgl.Vertex2f(p.X, h - p.Y);
     }
 
-    static void Vert(in Vertex v, float h, bool flipV)
-    {
-        var c = ToRl(v.Color);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.TexCoord2f(v.Uv.X, flipV ? 1 - v.Uv.Y : v.Uv.Y);
-        Rlgl.Vertex2f(v.Position.X, h - v.Position.Y);
-    }
+    int Vert(in Vertex v, float h, bool flipV) =>
+        batch.Vertex(v.Position.X, h - v.Position.Y, v.Uv.X, flipV ? 1 - v.Uv.Y : v.Uv.Y, VertexBatch.Pack(ToRl(v.Color)));
 
-    // Triangles go out in chunks: one batch check and one Begin/End per chunk rather than per triangle.
+    // A mesh too big for one batch goes out a triangle's corners at a time.
     const int ChunkTriangles = 512;
 
     public void DrawTriangleFan(Texture? texture, ReadOnlySpan<Vertex> v, DrawLook look = DrawLook.Normal)
     {
         if (v.Length < 3 || (Clipping && !AdmitVertices(v)) || !Resolve(texture, out uint id, out bool flipV)) return;
         SetLook(look);
-        pending = true;
+        Own();
         float h = Height;
+        if (batch.Reserve(id, v.Length, (v.Length - 2) * 3, Shading))
+        {
+            int first = Vert(v[0], h, flipV);
+            for (int i = 1; i < v.Length; i++) Vert(v[i], h, flipV);
+            for (int i = 1; i < v.Length - 1; i++) batch.Index(first, first + i, first + i + 1);
+            return;
+        }
         int tris = v.Length - 2;
         for (int start = 0; start < tris; start += ChunkTriangles)
         {
             int end = Math.Min(tris, start + ChunkTriangles);
-            Rlgl.CheckRenderBatchLimit((end - start) * 3);
-            Rlgl.SetTexture(id);
-            Rlgl.Begin(DrawMode.Triangles);
-            for (int i = start + 1; i <= end; i++) { Vert(v[0], h, flipV); Vert(v[i], h, flipV); Vert(v[i + 1], h, flipV); }
-            Rlgl.End();
+            batch.Reserve(id, (end - start) * 3, (end - start) * 3, Shading);
+            for (int i = start + 1; i <= end; i++) batch.Index(Vert(v[0], h, flipV), Vert(v[i], h, flipV), Vert(v[i + 1], h, flipV));
         }
-        Rlgl.SetTexture(0);
     }
 
     public void DrawTriangles(Texture? texture, ReadOnlySpan<Vertex> v, ReadOnlySpan<ushort> idx, DrawLook look = DrawLook.Normal)
     {
         if (idx.Length < 3 || (Clipping && !AdmitVertices(v)) || !Resolve(texture, out uint id, out bool flipV)) return;
         SetLook(look);
-        pending = true;
+        Own();
         float h = Height;
         int tris = idx.Length / 3;
-        for (int start = 0; start < tris; start += ChunkTriangles)
+        if (batch.Reserve(id, v.Length, tris * 3, Shading))
         {
-            int end = Math.Min(tris, start + ChunkTriangles);
-            Rlgl.CheckRenderBatchLimit((end - start) * 3);
-            Rlgl.SetTexture(id);
-            Rlgl.Begin(DrawMode.Triangles);
-            for (int t = start; t < end; t++)
+            int first = -1;
+            for (int i = 0; i < v.Length; i++) { int k = Vert(v[i], h, flipV); if (i == 0) first = k; }
+            for (int t = 0; t < tris; t++)
             {
                 int a = idx[t * 3], b = idx[t * 3 + 1], c = idx[t * 3 + 2];
                 if (a >= v.Length || b >= v.Length || c >= v.Length) continue; // a bad index skips its triangle
-                Vert(v[a], h, flipV); Vert(v[b], h, flipV); Vert(v[c], h, flipV);
+                batch.Index(first + a, first + b, first + c);
             }
-            Rlgl.End();
+            return;
         }
-        Rlgl.SetTexture(0);
+        for (int start = 0; start < tris; start += ChunkTriangles)
+        {
+            int end = Math.Min(tris, start + ChunkTriangles);
+            batch.Reserve(id, (end - start) * 3, (end - start) * 3, Shading);
+            for (int t = start; t < end; t++)
+            {
+                int a = idx[t * 3], b = idx[t * 3 + 1], c = idx[t * 3 + 2];
+                if (a >= v.Length || b >= v.Length || c >= v.Length) continue;
+                batch.Index(Vert(v[a], h, flipV), Vert(v[b], h, flipV), Vert(v[c], h, flipV));
+            }
+        }
     }
 
     public void FillRect(Rect r, EColor color, DrawLook look = DrawLook.Normal) => DrawQuad(null, Quad.FromRect(r), color, look);
@@ -448,30 +432,22 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
             if (!Admit(x0, y0, x1, y1)) return;
         }
         SetLook(look);
-        pending = true;
+        Own();
         float h = Height;
-        var c = ToRl(color);
-        int tris = points.Length - 2;
+        uint c = VertexBatch.Pack(ToRl(color));
         var wf = Batching ? BoundFontWithWhite() : null;
         uint tex = wf?.Font.Texture.Id ?? whiteId;
         var uv = wf?.WhiteUv ?? Vector2.Zero;
+        Bound(tex);
+        int tris = points.Length - 2;
         for (int start = 0; start < tris; start += ChunkTriangles)
         {
             int end = Math.Min(tris, start + ChunkTriangles);
-            Rlgl.CheckRenderBatchLimit((end - start) * 3);
-            Bound(tex); Rlgl.SetTexture(tex);
-            Rlgl.Begin(DrawMode.Triangles);
-            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-            Rlgl.TexCoord2f(uv.X, uv.Y);
+            batch.Reserve(tex, (end - start) * 3, (end - start) * 3, Shading);
             for (int i = start + 1; i <= end; i++)
-            {
-                Rlgl.Vertex2f(points[0].X, h - points[0].Y);
-                Rlgl.Vertex2f(points[i].X, h - points[i].Y);
-                Rlgl.Vertex2f(points[i + 1].X, h - points[i + 1].Y);
-            }
-            Rlgl.End();
+                batch.Index(batch.Vertex(points[0].X, h - points[0].Y, uv.X, uv.Y, c), batch.Vertex(points[i].X, h - points[i].Y, uv.X, uv.Y, c),
+                    batch.Vertex(points[i + 1].X, h - points[i + 1].Y, uv.X, uv.Y, c));
         }
-        Rlgl.SetTexture(0);
     }
 
     public void FillCircle(Vector2 center, float radius, EColor color, DrawLook look = DrawLook.Normal)
@@ -657,33 +633,38 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         int n = PrepareGlyphs(h, text);
         SetLook(DrawLook.Normal);
         Bound(h.Font.Texture.Id);
-        pending = true;
         float spacing = h.Missing ? fontSize / 10f : 0;
-        Rlgl.PushMatrix();
-        Rlgl.Translatef(topLeft.X, Height - topLeft.Y, 0);
-        if (rotation != 0) Rlgl.Rotatef(-rotation, 0, 0, 1);
         if (h.Missing || codepointBuffer.AsSpan(0, n).Contains('\n'))
         {
+            // The built-in font and broken lines are the library's own to lay out.
             if (Clipping) RequireExactScissor();
+            Library();
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(topLeft.X, Height - topLeft.Y, 0);
+            if (rotation != 0) Rlgl.Rotatef(-rotation, 0, 0, 1);
             fixed (int* p = codepointBuffer) Raylib_cs.Raylib.DrawTextCodepoints(h.Font, p, n, Vector2.Zero, fontSize, spacing, ToRl(color));
+            Rlgl.PopMatrix();
+            return;
         }
-        else
-        {
-            // Upright glyphs are let through or left out one by one against the scissor; a turned line keeps it.
-            bool each = Clipping && rotation == 0;
-            if (Clipping && !each) RequireExactScissor();
-            DrawGlyphs(h, n, fontSize, spacing, ToRl(color), each, topLeft.X, Height - topLeft.Y);
-        }
-        Rlgl.PopMatrix();
+        // Upright glyphs are let through or left out one by one against the scissor; a turned line keeps it.
+        bool each = Clipping && rotation == 0;
+        if (Clipping && !each) RequireExactScissor();
+        DrawGlyphs(h, n, fontSize, spacing, VertexBatch.Pack(ToRl(color)), each, topLeft.X, Height - topLeft.Y, rotation);
     }
 
-    // The library's line of glyphs with the index found in the font's map: the same rectangles in the same order.
-    void DrawGlyphs(FontHandle h, int n, float fontSize, float spacing, RColor tint, bool admitEach, float tx, float ty)
+    // The library's line of glyphs with the index found in the font's map: the same rectangles in the same order,
+    // placed from the line's top left (tx, ty, y down) and turned about it.
+    void DrawGlyphs(FontHandle h, int n, float fontSize, float spacing, uint tint, bool admitEach, float tx, float ty, float rotation)
     {
         float height = Height;
         var f = h.Font;
         float scale = fontSize / (float)f.BaseSize;
         float pad = f.GlyphPadding;
+        float tw = f.Texture.Width, th = f.Texture.Height;
+        uint tex = f.Texture.Id;
+        float cos = 1, sin = 0;
+        if (rotation != 0) { float a = -rotation * Mathf.Deg2Rad; cos = MathF.Cos(a); sin = MathF.Sin(a); }
+        Own();
         float x = 0;
         for (int i = 0; i < n; i++)
         {
@@ -693,12 +674,25 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
             var rec = f.Recs[index];
             if (cp != ' ' && cp != '\t')
             {
-                var dst = new Rectangle(x + glyph.OffsetX * scale - pad * scale, 0 + glyph.OffsetY * scale - pad * scale,
-                    (rec.Width + 2.0f * pad) * scale, (rec.Height + 2.0f * pad) * scale);
-                var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2.0f * pad, rec.Height + 2.0f * pad);
-                // The line is drawn translated by (tx, ty), y down: the glyph's box in y-up pixels.
-                if (!admitEach || Admit(tx + dst.X, height - (ty + dst.Y + dst.Height), tx + dst.X + dst.Width, height - (ty + dst.Y)))
-                    Raylib_cs.Raylib.DrawTexturePro(f.Texture, src, dst, Vector2.Zero, 0.0f, tint);
+                float dx = x + glyph.OffsetX * scale - pad * scale, dy = glyph.OffsetY * scale - pad * scale;
+                float dw = (rec.Width + 2.0f * pad) * scale, dh = (rec.Height + 2.0f * pad) * scale;
+                // The glyph's box in y-up pixels, for the scissor.
+                if (!admitEach || Admit(tx + dx, height - (ty + dy + dh), tx + dx + dw, height - (ty + dy)))
+                {
+                    float u0 = (rec.X - pad) / tw, v0 = (rec.Y - pad) / th;
+                    float u1 = (rec.X + rec.Width + pad) / tw, v1 = (rec.Y + rec.Height + pad) / th;
+                    batch.Reserve(tex, 4, 6, Shading);
+                    if (rotation == 0)
+                        batch.Quad(tx + dx, ty + dy, u0, v0, tx + dx, ty + dy + dh, u0, v1, tx + dx + dw, ty + dy + dh, u1, v1, tx + dx + dw, ty + dy, u1, v0, tint);
+                    else
+                    {
+                        float ax = dx, ay = dy, bx = dx + dw, by = dy + dh;
+                        batch.Quad(tx + ax * cos - ay * sin, ty + ax * sin + ay * cos, u0, v0,
+                            tx + ax * cos - by * sin, ty + ax * sin + by * cos, u0, v1,
+                            tx + bx * cos - by * sin, ty + bx * sin + by * cos, u1, v1,
+                            tx + bx * cos - ay * sin, ty + bx * sin + ay * cos, u1, v0, tint);
+                    }
+                }
             }
             if (glyph.AdvanceX == 0) x += rec.Width * scale + spacing;
             else x += glyph.AdvanceX * scale + spacing;
@@ -894,6 +888,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
                 used.Add(dst);
                 Bind(new Target { Rt = dst, Width = lw, Height = lh });
                 Raylib_cs.Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+                Library();
                 Blit(cur.Texture.Id, lw, lh, lh);
                 cur = dst;
             }
@@ -901,6 +896,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         Bind(targets[^1]);
         ScissorChanged();
         RequireExactScissor();
+        Library();
         Blit(cur.Texture.Id, targets[^1].Width, targets[^1].Height, targets[^1].Height);
         Flush();
         foreach (var u in used) Return(u);
@@ -925,6 +921,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
 
     public void Dispose()
     {
+        batch.Dispose();
         foreach (var f in fontsInUse) if (f.Owned && f.Font.Texture.Id != 0) Raylib_cs.Raylib.UnloadFont(f.Font);
         fontsInUse.Clear();
         DropSpareTargets();
