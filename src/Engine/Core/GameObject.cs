@@ -15,6 +15,10 @@ public sealed class GameObject
     /// <summary>Sorting groups attached and not yet destroyed, so the render gather skips the lookup on the
     /// (nearly all) objects that have none.</summary>
     internal int sortingGroups;
+    /// <summary>The render gather's note of the outermost live sorting group at or above this object, valid while
+    /// <see cref="groupStamp"/> is the gather's: a figure's renderers share their parents' answer.</summary>
+    internal int groupStamp = -1;
+    internal SortingGroup? outerGroup;
     /// <summary>Behaviours that handle any contact callback, and those that handle stays: a contact between two
     /// objects without handlers queues nothing.</summary>
     internal int triggerHandlers, stayHandlers;

@@ -12,6 +12,8 @@ public sealed class Camera : Behaviour
     internal static readonly List<Camera> all = new();
     internal int registryIndex = -1;
     internal readonly int sequence;
+    // The gather its renderers were last sorted in, and how many: their ranks from then seed the next sort.
+    internal int sortStamp = -1, sortCount;
     static int nextSequence;
 
     public const string MainCameraTag = "MainCamera";

@@ -158,20 +158,67 @@ public static class RenderSystem
         return ((ulong)(uint)layer << 60) | ((ulong)(uint)(order ^ int.MinValue) << 28) | (descending >> 4);
     }
 
-    static void Sort(int n)
+    static void Sort(int n, Camera cam)
     {
+        if (!(cam.sortStamp >= 0 && SeedFromLastOrder(n, cam.sortCount) && InsertionSort(n))) items.AsSpan(0, n).Sort();
         var span = items.AsSpan(0, n);
-        span.Sort();
-        if (SortingGroup.liveCount == 0) return;
-        for (int i = 0; i < n;)
-        {
-            int j = i + 1;
-            if ((span[i].GroupPart & 1) != 0)
-                while (j < n && span[j].Hi == span[i].Hi && span[j].GroupPart == span[i].GroupPart) j++;
-            if (j - i > 1) span[i..j].Sort(insideGroupOrder);
-            i = j;
-        }
+        if (SortingGroup.liveCount > 0)
+            for (int i = 0; i < n;)
+            {
+                int j = i + 1;
+                if ((span[i].GroupPart & 1) != 0)
+                    while (j < n && span[j].Hi == span[i].Hi && span[j].GroupPart == span[i].GroupPart) j++;
+                if (j - i > 1) span[i..j].Sort(insideGroupOrder);
+                i = j;
+            }
+        if (rankOf.Length < n) rankOf = new int[items.Length];
+        for (int i = 0; i < n; i++) rankOf[items[i].Index] = i;
     }
+
+    // Puts the items in last frame's sorted order, the new ones after them in gather order. False when there is
+    // too little to keep for it to pay.
+    static bool SeedFromLastOrder(int n, int last)
+    {
+        if (n < 32 || last <= 0) return false;
+        if (slotOf.Length < last) slotOf = new int[Math.Max(last, slotOf.Length * 2)];
+        if (spare.Length < items.Length) spare = new SortItem[items.Length];
+        var slots = slotOf.AsSpan(0, last);
+        slots.Fill(-1);
+        int keptCount = 0;
+        for (int i = 0; i < n; i++)
+        {
+            int r = lastRank[i];
+            // A rank out of range or already taken (a sort that did not finish) counts the item as new.
+            if ((uint)r < (uint)last && slots[r] < 0) { slots[r] = i; keptCount++; }
+            else lastRank[i] = -1;
+        }
+        if (keptCount * 2 < n) return false;
+        int w = 0;
+        for (int k = 0; k < last; k++) if (slots[k] >= 0) spare[w++] = items[slots[k]];
+        for (int i = 0; i < n; i++) if (lastRank[i] < 0) spare[w++] = items[i];
+        (items, spare) = (spare, items);
+        return true;
+    }
+
+    // Nearly sorted (a few figures stepped past each other, a few new ones at the end): a move per step out of
+    // place. False, the items still all there, once the moves pass a budget that a full sort would beat.
+    static bool InsertionSort(int n)
+    {
+        var a = items;
+        long budget = 8L * n, moves = 0;
+        for (int i = 1; i < n; i++)
+        {
+            var x = a[i];
+            int j = i - 1;
+            while (j >= 0 && a[j].CompareTo(x) > 0) { a[j + 1] = a[j]; j--; moves++; }
+            a[j + 1] = x;
+            if (moves > budget) return false;
+        }
+        return true;
+    }
+
+    static SortItem[] spare = new SortItem[256];
+    static int[] slotOf = new int[256], lastRank = new int[256], rankOf = new int[256];
 
     // How far ahead a renderer looks for others of its kind, and how many others it may pass.
     const int BatchWindow = 128, BatchPasses = 16;
@@ -235,6 +282,7 @@ public static class RenderSystem
         bool blurred = blur != null && blur.IsActiveAndEnabled && blur.Radius > 0;
         if (blurred) g.BeginEffect();
         int n = 0;
+        bool ranked = false;
         // Whatever fails inside, the target, scissor and effect opened here are closed again.
         try
         {
@@ -246,7 +294,8 @@ public static class RenderSystem
 
             var m = cam.WorldToPixelMatrix;
             n = Gather(cam);
-            Sort(n);
+            Sort(n, cam);
+            ranked = true;
             if (Batching) Batch(n);
             var cp = cameraPassArray;
             // A pass with a negative order goes between the plain renderers and the glowing ones.
@@ -260,7 +309,16 @@ public static class RenderSystem
         }
         finally
         {
-            for (int i = 0; i < n; i++) { entries[i].Renderer = null!; entries[i].Batch = null; } // hold no destroyed renderers between frames
+            // The sorted ranks seed the next frame's sort; no destroyed renderers are held between frames.
+            int stamp = gatherStamp;
+            for (int i = 0; i < n; i++)
+            {
+                ref var e = ref entries[i];
+                if (ranked) { e.Renderer.sortRank = rankOf[i]; e.Renderer.sortStamp = stamp; }
+                e.Renderer = null!; e.Batch = null;
+            }
+            cam.sortStamp = ranked ? stamp : -1;
+            cam.sortCount = ranked ? n : 0;
             if (blurred) g.EndEffect(blur!.Radius * pr.Height / 720f);
             var shading = cam.GetComponent<ScreenShading>();
             if (shading != null && shading.IsActiveAndEnabled) DrawShading(g, shading, pr);
@@ -274,8 +332,9 @@ public static class RenderSystem
     {
         for (int i = 0; i < n; i++)
         {
-            var r = entries[items[i].Index].Renderer;
-            if (which != 0 && r.Glows != (which == 2)) continue;
+            ref var en = ref entries[items[i].Index];
+            if (which != 0 && en.Glows != (which == 2)) continue;
+            var r = en.Renderer;
             DrawingRenderer = r;
             try { r.Draw(g, m); }
             catch (Exception e) { Log.Exception(e, $"{r.GetType().Name} on '{r.GameObject.Name}'"); }
@@ -321,7 +380,8 @@ public static class RenderSystem
                 (b.XMax < view.XMin || b.XMin > view.XMax || b.YMax < view.YMin || b.YMin > view.YMax))
             { LastCulledCount++; continue; }
 
-            if (n == entries.Length) { Array.Resize(ref entries, n * 2); Array.Resize(ref items, n * 2); }
+            if (n == entries.Length) { Array.Resize(ref entries, n * 2); Array.Resize(ref items, n * 2); Array.Resize(ref lastRank, n * 2); }
+            lastRank[n] = r.sortStamp == cam.sortStamp ? r.sortRank : -1;
             ref var e = ref entries[n];
             e.Renderer = r;
             e.Known = known;
@@ -356,18 +416,35 @@ public static class RenderSystem
         catch (Exception e) { Log.Exception(e, $"bounds of {r.GetType().Name} on '{r.GameObject.Name}'"); b = default; return false; }
     }
 
+    // The outermost enabled group at or above each object, noted per gather: renderers of one figure, and the
+    // thousands under one pool or world node, walk up only to the first object already asked in this gather.
     static SortingGroup? OutermostGroup(Renderer r)
     {
-        SortingGroup? found = null;
-        for (var t = r.Transform; t != null; t = t.Parent)
+        // Up to the first object noted in this gather, then back down noting each.
+        int depth = 0;
+        var t = r.Transform;
+        while (t != null && t.GameObject.groupStamp != gatherStamp)
         {
-            var go = t.GameObject;
-            if (go.sortingGroups <= 0) continue;
-            var sg = go.GetComponent<SortingGroup>();
-            if (sg != null && sg.IsActiveAndEnabled) found = sg;
+            if (depth == walk.Length) Array.Resize(ref walk, depth * 2);
+            walk[depth++] = t.GameObject;
+            t = t.Parent;
+        }
+        var found = t?.GameObject.outerGroup;
+        while (depth > 0)
+        {
+            var g = walk[--depth];
+            walk[depth] = null!;
+            if (found == null && g.sortingGroups > 0)
+            {
+                var sg = g.GetComponent<SortingGroup>();
+                if (sg != null && sg.IsActiveAndEnabled) found = sg;
+            }
+            g.outerGroup = found;
+            g.groupStamp = gatherStamp;
         }
         return found;
     }
+    static GameObject[] walk = new GameObject[16];
 
     static void DrawShading(IGraphics g, ScreenShading s, Rect pr)
     {

@@ -16,6 +16,9 @@ public abstract class Renderer : Behaviour
     internal readonly int sequence;
     static int nextSequence;
     int sortingLayerId;
+    // Where the last sort of a camera put it (valid while sortStamp is that camera's last gather): the next frame
+    // starts from that order, which a few moves put right.
+    internal int sortRank, sortStamp = -1;
 
     protected Renderer() { sequence = nextSequence++; }
 

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Engine.Skeleton;
 
 /// <summary>A skeleton file turned into index-based tables, built once per file and shared by every
@@ -160,29 +162,44 @@ public sealed class RegionAttachment
     public string SpriteName { get; set; }
     /// <summary>Atlas or sprite collection the sprite is looked up in; empty means the skeleton's collection.</summary>
     public string AtlasName { get; set; }
-    public float X { get; set; }
-    public float Y { get; set; }
-    public float Rotation { get; set; }
-    public float ScaleX { get; set; } = 1;
-
-    // Cosine and sine of the last rotation asked for: figures draw every attachment every frame.
-    float trigRotation, cos = 1, sin;
-
-    internal void CosSin(out float cosine, out float sine)
-    {
-        float r = Rotation;
-        if (r != trigRotation)
-        {
-            float rad = r * Mathf.Deg2Rad;
-            cos = MathF.Cos(rad); sin = MathF.Sin(rad);
-            trigRotation = r;
-        }
-        cosine = cos; sine = sin;
-    }
-    public float ScaleY { get; set; } = 1;
+    // Setters drop the kept corners: the shape in the bone's space depends on these and the sprite only.
+    float x, y, rotation, scaleX = 1, scaleY = 1, width, height;
+    public float X { get => x; set { x = value; cornersFor = null; } }
+    public float Y { get => y; set { y = value; cornersFor = null; } }
+    public float Rotation { get => rotation; set { rotation = value; cornersFor = null; } }
+    public float ScaleX { get => scaleX; set { scaleX = value; cornersFor = null; } }
+    public float ScaleY { get => scaleY; set { scaleY = value; cornersFor = null; } }
     /// <summary>Drawn size in art pixels; 0 takes the sprite's pixel size.</summary>
-    public float Width { get; set; }
-    public float Height { get; set; }
+    public float Width { get => width; set { width = value; cornersFor = null; } }
+    public float Height { get => height; set { height = value; cornersFor = null; } }
+
+    // The corners in the bone's space for one sprite (or none): figures place the same shapes every frame.
+    Vector2 c0, c1, c2, c3;
+    object? cornersFor;
+    static readonly object noSprite = new();
+
+    /// <summary>Corners in the bone's space, bottom-left, bottom-right, top-right, top-left.</summary>
+    internal void LocalCorners(Sprite? sprite, out Vector2 bl, out Vector2 br, out Vector2 tr, out Vector2 tl)
+    {
+        object key = sprite ?? noSprite;
+        if (!ReferenceEquals(cornersFor, key))
+        {
+            var (w, h) = Size(sprite);
+            float px = sprite?.Pivot.X ?? 0.5f, py = sprite?.Pivot.Y ?? 0.5f;
+            float x0 = -px * w, x1 = x0 + w, y0 = -py * h, y1 = y0 + h;
+            float rad = rotation * Mathf.Deg2Rad, cos = MathF.Cos(rad), sin = MathF.Sin(rad);
+            c0 = Place(x0, y0, cos, sin); c1 = Place(x1, y0, cos, sin);
+            c2 = Place(x1, y1, cos, sin); c3 = Place(x0, y1, cos, sin);
+            cornersFor = key;
+        }
+        bl = c0; br = c1; tr = c2; tl = c3;
+    }
+
+    Vector2 Place(float lx, float ly, float cos, float sin)
+    {
+        lx *= scaleX; ly *= scaleY;
+        return new Vector2(cos * lx - sin * ly + x, sin * lx + cos * ly + y);
+    }
     public Color Color { get; set; } = Color.White;
     /// <summary>A sprite put in by code; it wins over the name lookup.</summary>
     public Sprite? SpriteOverride { get; set; }

@@ -116,18 +116,10 @@ public class SkeletonRenderer : Renderer
     // Corners of an attachment in skeleton space, bottom-left, bottom-right, top-right, top-left.
     internal static void Corners(Slot slot, RegionAttachment a, Sprite? sprite, Span<Vector2> c)
     {
-        var (w, h) = a.Size(sprite);
-        float px = sprite?.Pivot.X ?? 0.5f, py = sprite?.Pivot.Y ?? 0.5f;
-        float x0 = -px * w, x1 = x0 + w, y0 = -py * h, y1 = y0 + h;
-        a.CosSin(out float cos, out float sin);
+        a.LocalCorners(sprite, out var bl, out var br, out var tr, out var tl);
         var bone = slot.Bone;
-        Span<Vector2> local = stackalloc Vector2[] { new(x0, y0), new(x1, y0), new(x1, y1), new(x0, y1) };
-        for (int i = 0; i < 4; i++)
-        {
-            float lx = local[i].X * a.ScaleX, ly = local[i].Y * a.ScaleY;
-            var p = new Vector2(cos * lx - sin * ly + a.X, sin * lx + cos * ly + a.Y);
-            c[i] = bone.LocalToWorld(p);
-        }
+        c[0] = bone.LocalToWorld(bl); c[1] = bone.LocalToWorld(br);
+        c[2] = bone.LocalToWorld(tr); c[3] = bone.LocalToWorld(tl);
     }
 
     public override bool TryGetBounds(out Rect bounds)

@@ -152,14 +152,17 @@ public static class UIRenderer
         {
             order = new int[Math.Max(n, order.Length * 2)];
             boxes = new Rect[order.Length]; clipAt = new int[order.Length]; inside = new bool[order.Length];
+            keys = new object?[order.Length]; looks = new DrawLook[order.Length];
         }
         int clips = 0, depth = 0;
         for (int i = 0; i < n; i++)
         {
             order[i] = i;
             ref readonly var c = ref cmds[i];
+            looks[i] = c.Look;
             if (!Drawn(c.Kind))
             {
+                keys[i] = c.Kind == UIDrawKind.Blur ? blurMark : null;
                 boxes[i] = nowhere;
                 if (c.Kind == UIDrawKind.PushClip)
                 {
@@ -172,6 +175,7 @@ public static class UIRenderer
                 clipAt[i] = depth > 0 ? clipStack[depth - 1] : -1;
                 continue;
             }
+            keys[i] = KeyOf(c);
             var b = boxes[i] = BoxOf(c);
             int at = clipAt[i] = depth > 0 ? clipStack[depth - 1] : -1;
             // A quad's box is grown a pixel for the overlap test; what the clip could cut is the quad itself.
@@ -190,14 +194,16 @@ public static class UIRenderer
             if (lead.Kind == UIDrawKind.PushClip || lead.Kind == UIDrawKind.PopClip) cur = clipAt[li];
             else if (Drawn(lead.Kind))
             {
-                object? key = KeyOf(lead);
+                object? key = keys[li];
+                var look = lead.Look;
                 int passed = 0;
                 for (int q = pos + 1; q < n && q - pos < BatchWindow; q++)
                 {
                     int ci = order[q];
-                    ref readonly var c = ref cmds[ci];
-                    if (c.Kind == UIDrawKind.Blur) break; // nothing crosses the blur
-                    if (Drawn(c.Kind) && ReferenceEquals(KeyOf(c), key) && c.Look == lead.Look && SameOnScreen(ci, cur) && !OverlapsAny(boxes[ci], p, q))
+                    var k = keys[ci];
+                    if (ReferenceEquals(k, blurMark)) break; // nothing crosses the blur
+                    // (the clips' key is null, which no drawn command has)
+                    if (ReferenceEquals(k, key) && looks[ci] == look && SameOnScreen(ci, cur) && !OverlapsAny(boxes[ci], p, q))
                     {
                         if (q != p) { Array.Copy(order, p, order, p + 1, q - p); order[p] = ci; }
                         p++;
@@ -223,7 +229,11 @@ public static class UIRenderer
 
     static bool Within(in Rect b, in Rect clip) => b.XMin >= clip.XMin && b.XMax <= clip.XMax && b.YMin >= clip.YMin && b.YMax <= clip.YMax;
 
-    static readonly object white = new(), defaultFont = new();
+    // Per command, what it binds (null for clips, blurMark for the blur) and its look, read apart from the
+    // commands so the search ahead touches a few small arrays.
+    static object?[] keys = new object?[256];
+    static DrawLook[] looks = new DrawLook[256];
+    static readonly object white = new(), defaultFont = new(), blurMark = new();
     static bool Drawn(UIDrawKind k) => k is UIDrawKind.Quad or UIDrawKind.Triangle or UIDrawKind.Text;
     static object KeyOf(in UIDrawCommand c) => c.Kind == UIDrawKind.Text ? c.Font ?? defaultFont : c.Texture ?? white;
 

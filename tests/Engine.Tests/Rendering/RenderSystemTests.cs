@@ -129,6 +129,51 @@ public class RenderSystemTests
         again.SortingLayerName = "Object"; again.SortingOrder = 12;
         host.Step();
         Assert.Equal(new[] { "before", "between", "inLow", "inTop" }, DrawnOrder(g, list));
+        // Moving in and out of a group between frames, one level down, takes effect in the next frame.
+        var holder = new GameObject("holder");
+        list[0].Transform.SetParent(holder.Transform);
+        holder.Transform.SetParent(root.Transform);
+        host.Step();
+        Assert.Equal(new[] { "between", "inLow", "before", "inTop" }, DrawnOrder(g, list));
+        holder.Transform.SetParent(null);
+        host.Step();
+        Assert.Equal(new[] { "before", "between", "inLow", "inTop" }, DrawnOrder(g, list));
+    }
+
+    [Fact]
+    public void Order_kept_from_the_last_frame_follows_changes_as_a_fresh_sort_would()
+    {
+        var (host, g, cam) = Setup();
+        cam.OrthographicSize = 50;
+        RenderSystem.Batching = false;
+        try
+        {
+            var rng = new Random(5);
+            var live = new List<SpriteRenderer>();
+            int made = 0;
+            void Add(int n) { for (int i = 0; i < n; i++) live.Add(AddSprite("s" + made++, "Object", rng.Next(40), new Vector3(rng.Next(-40, 40), 0, rng.Next(3)))); }
+            Add(80);
+            // Small steps, a new batch of renderers, removals, a reversal that a few moves cannot fix, and back.
+            for (int frame = 0; frame < 14; frame++)
+            {
+                switch (frame)
+                {
+                    case 2 or 3 or 7: for (int k = 0; k < 5; k++) live[rng.Next(live.Count)].SortingOrder += rng.Next(-3, 4); break;
+                    case 4: Add(30); break;
+                    case 5: for (int k = 0; k < 20; k++) { int i = rng.Next(live.Count); live[i].Enabled = false; GameObject.Destroy(live[i].GameObject); live.RemoveAt(i); } break;
+                    case 6: foreach (var s in live) s.SortingOrder = -s.SortingOrder; break;
+                    case 8: live[3].Enabled = false; break;
+                    case 9: live[3].Enabled = true; live[10].Transform.Position += new Vector3(0, 0, 5); break;
+                    case 10: Add(200); break;
+                }
+                host.Step();
+                var expected = live.Where(s => s.Enabled)
+                    .OrderBy(s => s.SortingOrder).ThenByDescending(s => s.Transform.Position.Z).ThenBy(s => int.Parse(s.GameObject.Name[1..]))
+                    .Select(s => s.GameObject.Name);
+                Assert.Equal(expected, DrawnOrder(g, live));
+            }
+        }
+        finally { RenderSystem.Batching = true; }
     }
 
     [Fact]

@@ -114,6 +114,34 @@ public class SkeletonRendererTests
     }
 
     [Fact]
+    public void An_attachment_placed_or_given_a_sprite_anew_after_a_draw_draws_its_new_corners()
+    {
+        var anim = Figure(out _);
+        var g = new Recorder();
+        anim.Draw(g, Matrix4x4.Identity);
+        var body = anim.Skeleton!.Slots.First(s => s.Name == "body").Attachment!;
+        // 30 x 160 px (the height doubled) shifted 5 px right of the body bone at (0, 60) px.
+        body.Width = 30; body.X = 5; body.ScaleY = 2;
+        g.Quads.Clear();
+        anim.Draw(g, Matrix4x4.Identity);
+        Near(new(-0.1f, -0.2f), g.Quads[0].Q.P0);
+        Near(new(0.2f, 1.4f), g.Quads[0].Q.P2);
+
+        // Another sprite of its own size and pivot, turned a quarter: its height now runs along x.
+        var other = anim.Skeleton.Slots.First(s => s.Name == "weapon").Attachment!.ResolveSprite("Sample")!;
+        body.Width = 0; body.Height = 0; body.ScaleY = 1; body.X = 0; body.Rotation = 90;
+        anim.Draw(g, Matrix4x4.Identity);
+        body.SpriteOverride = other;
+        g.Quads.Clear();
+        anim.Draw(g, Matrix4x4.Identity);
+        float w = other.Rect.Width, h = other.Rect.Height;
+        var all = new[] { g.Quads[0].Q.P0, g.Quads[0].Q.P1, g.Quads[0].Q.P2, g.Quads[0].Q.P3 };
+        Assert.Equal(h / 100f, all.Max(p => p.X) - all.Min(p => p.X), 4);
+        Assert.Equal(w / 100f, all.Max(p => p.Y) - all.Min(p => p.Y), 4);
+        Assert.Same(other.Texture, g.Quads[0].Tex);
+    }
+
+    [Fact]
     public void Looks_pass_through_and_hidden_or_released_pictures_draw_nothing()
     {
         var anim = Figure(out var atlas);
