@@ -87,8 +87,8 @@ public sealed class AnimationState
     public event Action<TrackEntry>? Complete;
     public event Action<TrackEntry>? End;
 
-    readonly List<TrackEntry?> tracks = new();
-    readonly Queue<(int Kind, TrackEntry Entry, AnimationEvent? Event)> pending = new();
+    readonly List<TrackEntry?> tracks = new(4);
+    readonly Queue<(int Kind, TrackEntry Entry, AnimationEvent? Event)> pending = new(16);
     // KFree: a queued entry dropped before it started; it has no notices and is only made reusable.
     const int KStart = 0, KEvent = 1, KComplete = 2, KEnd = 3, KFree = 4;
     // Entries whose last notice has been delivered, made new for later clips: a figure changes clips all the time
@@ -107,7 +107,12 @@ public sealed class AnimationState
         // pose mid-fight: the lower pose, a track's and the one it mixes from.
         EnsureBuffers(model.Bones.Length, model.Slots.Length);
         Scratch(1);
+        // And a few entries: a change of clip takes a new one while the ended ones wait for their notices.
+        if (model.Animations.Count > 0)
+            for (int i = 0; i < SpareEntries; i++) spare.Push(new TrackEntry(0, model.Animations[0], false));
     }
+
+    const int SpareEntries = 4;
 
     public IReadOnlyList<TrackEntry?> Tracks => tracks;
     public TrackEntry? GetCurrent(int track) => track >= 0 && track < tracks.Count ? tracks[track] : null;

@@ -272,8 +272,9 @@ public sealed class PlayData : DontDestroy<PlayData>
 
     public static void AddJobPoint(eWeaponType weaponType, int add)
     {
-        var e = JobPoints.Find(j => j.WeaponType == weaponType);
-        if (e != null) e.Point += add;
+        // Every kill adds one: a plain walk, not a search by a closure.
+        foreach (var e in JobPoints)
+            if (e.WeaponType == weaponType) { e.Point += add; return; }
     }
 
     /// <summary>Three job offers: [best other family, the family in hand, next best or a random spare].</summary>

@@ -111,13 +111,14 @@ public sealed class UISystem : Singleton<UISystem>
     }
 
     readonly Dictionary<int, string> chainTexts = new();
+    Action<UIItemSystem>? removeItem;
 
     public void AddBonusExp(int exp) =>
         Add("ICON_STAT_EXP", STRING.GetFormat("txt_system_bonus_exp", exp) ?? exp.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     public void Add(string? icon, string msg)
     {
-        var item = UIItemSystem.Create(icon, msg, Transform, RemoveItem);
+        var item = UIItemSystem.Create(icon, msg, Transform, removeItem ??= RemoveItem);
         if (item == null) return;
         item.Transform.SetAsFirstSibling();
         Items.Add(item);

@@ -24,6 +24,15 @@ public sealed class DropItemBoxData
         ItemID = itemID;
         ItemData = ITEM_INFO.Get(itemID);
     }
+
+    /// <summary>As made anew for this item.</summary>
+    public void Refill(string itemID, int ammo, int mag)
+    {
+        ItemID = itemID;
+        ItemData = ITEM_INFO.Get(itemID);
+        Ammo = ammo;
+        Mag = mag;
+    }
 }
 
 /// <summary>Something lying on the battle ground for the hero to walk over: it flies from where it was dropped to
@@ -286,19 +295,33 @@ public sealed class DropItemBox : BaseDropItem
     {
         var row = ITEM_INFO.Get(itemID);
         if (row == null) return null;
-        var data = new DropItemBoxData(itemID);
+        int ammo = 0, mag = 0;
         if (row.ItemType == eItemType.Weapon && WEAPON_INFO.Get(itemID) is { } w)
         {
-            data.Ammo = WEAPON_INFO.GetStartAmmo(w);
-            data.Mag = w.Magazine;
+            ammo = WEAPON_INFO.GetStartAmmo(w);
+            mag = w.Magazine;
         }
-        return Create(data);
+        return CreateOwn(itemID, ammo, mag);
     }
 
     public static DropItemBox? Create(string itemID, int ammo, int mag)
     {
         if (!ITEM_INFO.Valid(itemID)) return null;
-        return Create(new DropItemBoxData(itemID) { Ammo = ammo, Mag = mag });
+        return CreateOwn(itemID, ammo, mag);
+    }
+
+    // A box refills the record it keeps for all its lives: boxes fall on many kills.
+    DropItemBoxData? own;
+
+    static DropItemBox? CreateOwn(string itemID, int ammo, int mag)
+    {
+        var box = Make<DropItemBox>();
+        if (box == null) return null;
+        box.own ??= new DropItemBoxData(itemID);
+        box.own.Refill(itemID, ammo, mag);
+        box.Init(box.own);
+        box.GameObject.SetActive(false);
+        return box;
     }
 
     public static DropItemBox? Create(DropItemBoxData data)

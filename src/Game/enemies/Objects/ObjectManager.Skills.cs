@@ -173,7 +173,7 @@ public sealed partial class ObjectManager
         var sc = filling!;
         filling = null;
         sc.Begin(pos);
-        StartRoutine(sc);
+        StartRoutine(sc, ref sc.Routine);
     }
 
     static readonly WaitForSeconds ScatterGap = new(0.2f);
@@ -185,6 +185,8 @@ public sealed partial class ObjectManager
     {
         readonly ObjectManager owner;
         public readonly List<BaseDropItem?> Drops = new();
+        // The routine it runs on, kept with it: a throw per kill.
+        public Routine? Routine;
         readonly List<int> gens = new();
         Vector3 pos, from;
         int next = -1;

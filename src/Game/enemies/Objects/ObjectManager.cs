@@ -178,29 +178,76 @@ public sealed partial class ObjectManager : Singleton<ObjectManager>, IObjectSer
     public void PlayFireAll(BaseChar? c, eAnimClipType clipType, FireData? fireData, float eventTime, bool checkLive)
     {
         if (c == null || fireData == null) return;
-        StartRoutine(_PlayFireAll(c, clipType, fireData, eventTime, checkLive));
+        var step = idleFireAlls.Count > 0 ? idleFireAlls.Pop() : new FireAllStep(this);
+        StartRoutine(step.Arm(c, clipType, fireData, eventTime, checkLive), ref step.Routine);
     }
 
-    IEnumerator _PlayFireAll(BaseChar c, eAnimClipType clipType, FireData fireData, float eventTime, bool checkLive)
+    // Every death fire and shot series steps one of these, handed out again once finished (one stopped with the
+    // manager's routines is simply not handed back).
+    readonly Stack<FireAllStep> idleFireAlls = new();
+
+    /// <summary>A series of the magazine's shots, each after the last one's attack clip or fire interval.</summary>
+    sealed class FireAllStep : IEnumerator
     {
-        var live = new LiveCheck(c, checkLive);
-        c.UpdateAtkDir();
-        int count = fireData.Data?.Magazine ?? 0;
-        for (int i = 0; i < count; i++)
+        readonly ObjectManager owner;
+        readonly WaitForSeconds wait = new(0);
+        public Routine? Routine;
+        BaseChar c = null!;
+        FireData fireData = null!;
+        eAnimClipType clipType;
+        float eventTime;
+        bool checkLive, begun;
+        LiveCheck live;
+        int i, count;
+
+        public FireAllStep(ObjectManager owner) { this.owner = owner; }
+
+        public FireAllStep Arm(BaseChar c, eAnimClipType clipType, FireData fireData, float eventTime, bool checkLive)
         {
-            if (!live.Pass) continue;
-            float wait;
-            if (clipType != eAnimClipType.None)
-            {
-                wait = c.PlayAtkAnim(fireData.FireRate, clipType);
-                PlayAttackFX(c, fireData);
-            }
-            else wait = fireData.FireRate;
-            QueueFire(c, fireData, eventTime, live);
-            // A zero interval still lets a frame pass between shots.
-            if (wait > 0) yield return new WaitForSeconds(wait);
-            else yield return null;
+            this.c = c; this.clipType = clipType; this.fireData = fireData; this.eventTime = eventTime; this.checkLive = checkLive;
+            begun = false;
+            Current = null;
+            return this;
         }
+
+        public object? Current { get; private set; }
+
+        public bool MoveNext()
+        {
+            if (!begun)
+            {
+                begun = true;
+                live = new LiveCheck(c, checkLive);
+                c.UpdateAtkDir();
+                count = fireData.Data?.Magazine ?? 0;
+                i = 0;
+            }
+            else i++;
+            for (; i < count; i++)
+            {
+                if (!live.Pass) continue;
+                float w;
+                if (clipType != eAnimClipType.None)
+                {
+                    w = c.PlayAtkAnim(fireData.FireRate, clipType);
+                    owner.PlayAttackFX(c, fireData);
+                }
+                else w = fireData.FireRate;
+                owner.QueueFire(c, fireData, eventTime, live);
+                // A zero interval still lets a frame pass between shots.
+                if (w > 0) { wait.Seconds = w; Current = wait; }
+                else Current = null;
+                return true;
+            }
+            Current = null;
+            c = null!;
+            fireData = null!;
+            live = default;
+            owner.idleFireAlls.Push(this);
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     /// <summary>One shot group from the shooter's own fire points.</summary>
