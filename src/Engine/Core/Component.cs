@@ -48,6 +48,7 @@ public abstract class Behaviour : Component
     internal bool started;
     internal bool enabledCalled;
     internal bool startQueued;
+    internal byte listed; // which of the loop's callback lists hold it (bits: fixed, update, late)
     internal readonly BehaviourHooks hooks;
 
     protected Behaviour() { hooks = BehaviourHooks.For(GetType()); }

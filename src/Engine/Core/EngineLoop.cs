@@ -23,30 +23,44 @@ public enum LoopPhase
 /// destruction, EndOfFrame hooks, scene switch.</summary>
 public static class EngineLoop
 {
+    // The behaviours with one callback, in registration order. Membership is a bit on the behaviour, not a set:
+    // pooled objects join and leave every frame and the lists are walked in full anyway.
     sealed class BList
     {
         public readonly List<Behaviour> Items = new();
-        public readonly HashSet<Behaviour> Members = new(ReferenceEqualityComparer.Instance);
+        public readonly byte Bit;
         public bool Dirty;
-        public void Add(Behaviour b) { if (Members.Add(b)) Items.Add(b); }
+        public BList(byte bit) { Bit = bit; }
+        public void Add(Behaviour b)
+        {
+            if ((b.listed & Bit) != 0) return;
+            b.listed |= Bit;
+            Items.Add(b);
+        }
         public void Compact()
         {
             if (!Dirty) return;
             Dirty = false;
-            int w = 0;
-            for (int r = 0; r < Items.Count; r++)
+            var items = Items;
+            int w = 0, n = items.Count;
+            for (int r = 0; r < n; r++)
             {
-                var b = Items[r];
-                if (b.enabledCalled && b.IsAlive) Items[w++] = b;
-                else Members.Remove(b);
+                var b = items[r];
+                if (b.enabledCalled && b.IsAlive) items[w++] = b;
+                else b.listed &= (byte)~Bit;
             }
-            Items.RemoveRange(w, Items.Count - w);
+            items.RemoveRange(w, n - w);
+        }
+        public void Clear()
+        {
+            foreach (var b in Items) b.listed &= (byte)~Bit;
+            Items.Clear();
         }
     }
 
     sealed class Hook { public LoopPhase Phase; public int Order; public Action Action = null!; public string Name = ""; }
 
-    static readonly BList fixedList = new(), updateList = new(), lateList = new();
+    static readonly BList fixedList = new(1), updateList = new(2), lateList = new(4);
     static readonly List<Behaviour> startQueue = new();
     static readonly List<Behaviour> startWork = new();
     static readonly List<Routine> routines = new();
@@ -346,9 +360,7 @@ public static class EngineLoop
         FlushDestroys();
         foreach (var r in routines) r.listed = false;
         routines.Clear(); startQueue.Clear(); timedDestroys.Clear(); destroyQueue.Clear();
-        fixedList.Items.Clear(); fixedList.Members.Clear();
-        updateList.Items.Clear(); updateList.Members.Clear();
-        lateList.Items.Clear(); lateList.Members.Clear();
+        fixedList.Clear(); updateList.Clear(); lateList.Clear();
         fixedAccumulator = 0;
         Time.Reset();
         Input.ResetAll();

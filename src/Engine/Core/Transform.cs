@@ -228,7 +228,9 @@ public sealed class Transform
         if (fresh) return;
         version++;
         dirty = true;
-        foreach (var c in children) c.MarkDirty();
+        // The slots as they are, holes skipped: the order does not matter here, and closing holes is for ordered reads.
+        var s = slots;
+        for (int i = 0; i < s.Count; i++) { var c = s[i]; if (c != null && !c.fresh) c.MarkDirty(); }
         fresh = true;
     }
 

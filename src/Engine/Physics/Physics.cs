@@ -29,6 +29,9 @@ public static class Physics
     static readonly List<PendingEvent> events = new();
     static readonly uint[] layerCollides = new uint[32];
     static int nextId, stamp;
+    // By collider id: the step in which the collider last took part without having moved, so the contact table's
+    // sweep tells a standing pair from its key alone, without reading either collider.
+    static int[] standingStep = new int[64];
     static bool anyRemoved;
 
     // Grid, rebuilt each step from pooled arrays.
@@ -82,6 +85,8 @@ public static class Physics
     internal static void Register(Collider c)
     {
         c.id = ++nextId;
+        if (c.id >= standingStep.Length) Array.Resize(ref standingStep, Math.Max(c.id + 1, standingStep.Length * 2));
+        standingStep[c.id] = int.MinValue;
         colliders.Add(c);
         Recheck(c);
     }
@@ -182,7 +187,7 @@ public static class Physics
         {
             // After a whole step the table holds only the contacts that step confirmed, so a standing pair's
             // entry is still right without touching it (its stamp stays where it was last tested).
-            if (kv.Value.Stamp == stamp || (carry && Stands(kv.Value.A) && Stands(kv.Value.B))) continue;
+            if (kv.Value.Stamp == stamp || (carry && Stands(kv.Key))) continue;
             AddExit(kv.Value.A, kv.Value.B);
             contacts.Remove(kv.Key);
         }
@@ -192,8 +197,9 @@ public static class Physics
         DeliverEvents();
     }
 
-    // Took part in this step and the one before with the same shape, layer, trigger flag and switch count.
-    static bool Stands(Collider c) => c.seenStep == stamp && !c.moved;
+    // Both colliders of the contact took part in this step and the one before with the same shape, layer, trigger
+    // flag and switch count.
+    static bool Stands(long key) => standingStep[(int)(key >> 32)] == stamp && standingStep[(int)(uint)key] == stamp;
 
     static void CollectActive()
     {
@@ -233,6 +239,7 @@ public static class Physics
             c.seenStep = stamp; c.seenShapeStamp = c.shapeStamp; c.seenLayer = layer; c.seenTrigger = trigger; c.seenEpoch = c.epoch;
             c.seenIndex = activeCount;
             c.moved = moved;
+            if (!moved) standingStep[c.id] = stamp;
             movedFlags[activeCount] = moved;
             if (moved) movedCount++;
             active[activeCount++] = c;

@@ -94,17 +94,23 @@ public sealed class BoneFollower : Behaviour
     /// <summary>Places the object on the bone.</summary>
     internal void Sync()
     {
+        var r = SkeletonRenderer;
+        if (r == null || !r.IsAlive) return;
+        Sync(r.Transform.Version, r.PixelScale);
+    }
+
+    /// <summary>Places the object on the bone, given the figure's transform version and pixel scale as they are now.</summary>
+    internal void Sync(int figureVersion, float scale)
+    {
         var r = SkeletonRenderer; var b = Bone;
-        if (r == null || b == null || !r.IsAlive) return;
+        if (r == null || b == null) return;
         var t = Transform;
-        int figureVersion = r.Transform.Version;
         var bone = BoneKey.Of(b);
-        float scale = r.PixelScale;
         if (placed && figureVersion == placedFigureVersion && bone == placedBone
             && BitConverter.SingleToInt32Bits(scale) == BitConverter.SingleToInt32Bits(placedScale) && t.Version == placedVersion) return;
         Place(r, b);
         placed = true;
-        placedFigureVersion = r.Transform.Version; placedBone = bone; placedScale = scale; placedVersion = t.Version;
+        placedFigureVersion = figureVersion; placedBone = bone; placedScale = scale; placedVersion = t.Version;
     }
 
     void Place(SkeletonRenderer r, Bone b)

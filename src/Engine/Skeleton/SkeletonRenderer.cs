@@ -83,11 +83,16 @@ public class SkeletonRenderer : Renderer
     /// <summary>Follow-mode followers take the bones' current world pose.</summary>
     public void SyncFollowers()
     {
+        if (followers.Count == 0) return;
+        // What every follower's placing reads of the figure, read once: placing a follower moves only its own object.
+        bool alive = IsAlive;
+        int figureVersion = alive ? Transform.Version : 0;
+        float scale = alive ? PixelScale : 0;
         for (int i = 0; i < followers.Count; i++)
         {
             var f = followers[i];
             if (!f.IsAlive) { followers.RemoveAt(i--); continue; }
-            if (f.Mode == BoneFollowMode.Follow && f.IsActiveAndEnabled) f.Sync();
+            if (alive && f.Mode == BoneFollowMode.Follow && f.IsActiveAndEnabled) f.Sync(figureVersion, scale);
         }
     }
 

@@ -23,6 +23,8 @@ public sealed class CharManager : Singleton<CharManager>
     public readonly Dictionary<long, BaseChar> CharDic = new();
     public readonly List<BaseChar> InCameraEnemys = new();
     public readonly List<BaseChar> InCameraOnlyMobs = new();
+    // The same characters as InCameraEnemys, for the target searches' membership test (a list's is linear).
+    readonly HashSet<BaseChar> inCamera = new(ReferenceEqualityComparer.Instance);
     public BaseChar? NearEnemy;
     public float NearEnemyFindTime;
     float nextRefresh;
@@ -220,7 +222,7 @@ public sealed class CharManager : Singleton<CharManager>
         {
             if (c is not T t || !c.IsValid || !c.IsLive || !c.IsTargetable) continue;
             if (Dist2D(c.Trans.Position, center) > radius + c.Radius) continue;
-            if (isInCamera && !reg.InCameraEnemys.Contains(c)) continue;
+            if (isInCamera && !reg.inCamera.Contains(c)) continue;
             result.Add(t);
         }
         return result.Count;
@@ -341,6 +343,7 @@ public sealed class CharManager : Singleton<CharManager>
     {
         InCameraEnemys.Clear();
         InCameraOnlyMobs.Clear();
+        inCamera.Clear();
         var cam = Camera.Main;
         if (cam == null) return;
         var box = Util.GetCameraBounds(cam, 1, 1);
@@ -350,6 +353,7 @@ public sealed class CharManager : Singleton<CharManager>
             var b = c.CharCollider.Bounds;
             if (b.Max.X < box.Min.X || b.Min.X > box.Max.X || b.Max.Y < box.Min.Y || b.Min.Y > box.Max.Y) continue;
             InCameraEnemys.Add(c);
+            inCamera.Add(c);
             c.OnCameraIn();
             if (MONSTER_INFO.IsMob(c.CharID)) InCameraOnlyMobs.Add(c);
         }
