@@ -107,6 +107,9 @@ public sealed class Animation
     readonly AnimationEvent[] events;
     // The array itself for the clock's per-frame walk: a foreach over the read-only list boxes an enumerator.
     internal AnimationEvent[] EventArray => events;
+    /// <summary>No slot colour keys, and no bone property keyed twice: a track of it at full weight can be sampled
+    /// straight into the pose it covers.</summary>
+    internal readonly bool SamplesInPlace;
 
     /// <summary>The clip that empty entries play: no keys, no length.</summary>
     public static readonly Animation Empty = new("<empty>", 0, Array.Empty<BoneTimeline>(), Array.Empty<ColorTimeline>(), Array.Empty<AttachmentTimeline>(), Array.Empty<AnimationEvent>());
@@ -114,6 +117,10 @@ public sealed class Animation
     Animation(string name, float duration, BoneTimeline[] bones, ColorTimeline[] colors, AttachmentTimeline[] atts, AnimationEvent[] evs)
     {
         Name = name; Duration = duration; BoneTimelines = bones; ColorTimelines = colors; AttachmentTimelines = atts; events = evs;
+        var keyed = new HashSet<(int, BoneProperty)>();
+        bool once = true;
+        foreach (var t in bones) once &= keyed.Add((t.Bone, t.Property));
+        SamplesInPlace = colors.Length == 0 && once;
     }
 
     public bool IsEmpty => ReferenceEquals(this, Empty);

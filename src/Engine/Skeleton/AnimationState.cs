@@ -95,6 +95,9 @@ public sealed class AnimationState
     // and an entry per change is garbage. An entry only comes back here from DispatchEvents, after its handlers.
     readonly Stack<TrackEntry> spare = new();
 
+    // Tests compare the pose sampled in place with the one built through the scratch pose.
+    internal static bool InPlace = true;
+
     // Scratch poses: bone values (x, y, rotation, scaleX, scaleY) and slot colours.
     float[] lower = Array.Empty<float>();
     readonly List<float[]> scratch = new();
@@ -401,9 +404,9 @@ public sealed class AnimationState
         {
             var e = tracks[i];
             if (e == null) continue;
-            var t = Evaluate(e, 0);
             float alpha = Math.Clamp(e.Alpha, 0, 1);
-            Blend(t, alpha);
+            if (InPlace && alpha >= 1 && (e.MixingFrom == null || e.MixDuration <= 0) && e.Animation.SamplesInPlace) SampleInPlace(e);
+            else Blend(Evaluate(e, 0), alpha);
             ApplyAttachments(skeleton, e, alpha);
         }
 
@@ -452,6 +455,16 @@ public sealed class AnimationState
             Sample(e, outp, lower, 1);
         }
         return outp;
+    }
+
+    // A whole track that mixes from nothing, with keys on bones only, each property once: the same numbers as
+    // Evaluate then Blend at full weight (each key reads the value below before it writes it, and the slot colours
+    // go through the blend's sum unchanged), without the scratch pose and its two copies.
+    void SampleInPlace(TrackEntry e)
+    {
+        var l = lower;
+        Sample(e, l, l, 1);
+        for (int p = boneCount * 5; p < l.Length; p++) l[p] = l[p] + (l[p] - l[p]) * 1f;
     }
 
     bool IsRotation(int p) => p < boneCount * 5 && p % 5 == 2;

@@ -329,3 +329,69 @@ public class QueueTests
         Assert.Equal(eventsBefore, oldEvents);
     }
 }
+
+[Collection("engine")]
+public class PoseInPlaceTests
+{
+    // Tracks at full weight over others, fades, weights below one, colour keys and a clip keying one property twice:
+    // the pose sampled in place must match the one built through the scratch pose, bit for bit, every frame.
+    [Fact]
+    public void Full_weight_tracks_sampled_in_place_pose_the_figure_as_the_scratch_pose_does()
+    {
+        var data = SampleSkeleton.Build();
+        data.Animations.Add(new AnimationData
+        {
+            Name = "Twice",
+            Duration = 0.8f,
+            Bones =
+            {
+                new BoneTimelineData { Bone = "body", Translate = { new VectorKeyData { Time = 0, X = 3 }, new VectorKeyData { Time = 0.8f, X = -5, Y = 2 } } },
+                new BoneTimelineData { Bone = "body", Translate = { new VectorKeyData { Time = 0, X = 0.0173f, Y = -59.876543f } }, Scale = { new VectorKeyData { Time = 0, X = 1.3f, Y = 0.7f }, new VectorKeyData { Time = 0.4f, X = 0.9f, Y = 1.1f } } },
+                new BoneTimelineData { Bone = "gun", Scale = { new VectorKeyData { Time = 0, X = 1, Y = 1 }, new VectorKeyData { Time = 0.8f, X = 2, Y = 0.5f } } },
+            },
+        });
+        var model = new SkeletonModel(data);
+        try
+        {
+            AnimationState.InPlace = false;
+            var expected = Run(model);
+            AnimationState.InPlace = true;
+            var actual = Run(model);
+            Assert.Equal(expected.Count, actual.Count);
+            for (int i = 0; i < expected.Count; i++) Assert.True(expected[i] == actual[i], $"pose differs at entry {i}");
+        }
+        finally { AnimationState.InPlace = true; }
+    }
+
+    static List<(int, int, int, int, int, int)> Run(SkeletonModel model)
+    {
+        var host = HeadlessHost.Fresh(1f / 60f);
+        var go = new GameObject("figure");
+        var anim = go.AddComponent<SkeletonAnimation>();
+        anim.Initialize(model);
+        host.Step();
+        var st = anim.State!;
+        st.SetAnimation(0, "Idle", true);
+        st.SetAnimation(1, "Aim", true);
+        var poses = new List<(int, int, int, int, int, int)>();
+        for (int f = 0; f < 150; f++)
+        {
+            switch (f)
+            {
+                case 20: st.SetAnimation(2, "Twice", true); break;
+                case 40: st.SetAnimation(1, "Attack", false)!.MixDuration = 0.2f; break;
+                case 70: st.SetAnimation(0, "Twice", true)!.MixDuration = 0.25f; break;
+                case 90: st.SetAnimation(1, "Aim", true)!.Alpha = 0.6f; break;
+                case 110: st.SetEmptyAnimation(2, 0.3f); st.GetCurrent(1)!.Alpha = 1; break;
+            }
+            host.Step();
+            foreach (var b in anim.Skeleton!.Bones)
+                poses.Add((Bits(b.X), Bits(b.Y), Bits(b.Rotation), Bits(b.ScaleX), Bits(b.ScaleY), Bits(b.WorldX) ^ Bits(b.WorldY)));
+            foreach (var s in anim.Skeleton.Slots)
+                poses.Add((Bits(s.Color.R), Bits(s.Color.G), Bits(s.Color.B), Bits(s.Color.A), 0, 0));
+        }
+        return poses;
+    }
+
+    static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
+}
