@@ -93,7 +93,7 @@ public sealed class AnimationState
     const int KStart = 0, KEvent = 1, KComplete = 2, KEnd = 3, KFree = 4;
     // Entries whose last notice has been delivered, made new for later clips: a figure changes clips all the time
     // and an entry per change is garbage. An entry only comes back here from DispatchEvents, after its handlers.
-    readonly Stack<TrackEntry> spare = new();
+    readonly Stack<TrackEntry> spare = new(16);
 
     // Tests compare the pose sampled in place with the one built through the scratch pose.
     internal static bool InPlace = true;

@@ -250,9 +250,18 @@ public static partial class Extension
     /// <summary>Rebuilds every layout group on the transform and its active descendants at once.</summary>
     public static void RebuildLayoutGroups(this RectTransform rt)
     {
-        foreach (var g in rt.GetComponentsInChildren<LayoutGroup>())
-            LayoutRebuilder.ForceRebuildLayoutImmediate(g.GameObject.Rect());
+        if (!rt.IsAlive) return;
+        // Into a kept list (the gold counter rebuilds on every coin); a rebuild inside a rebuild takes its own.
+        var groups = layoutLists.Count > 0 ? layoutLists.Pop() : new List<LayoutGroup>();
+        try
+        {
+            rt.GameObject.GetComponentsInChildren(groups);
+            foreach (var g in groups) LayoutRebuilder.ForceRebuildLayoutImmediate(g.GameObject.Rect());
+        }
+        finally { groups.Clear(); layoutLists.Push(groups); }
     }
+
+    static readonly Stack<List<LayoutGroup>> layoutLists = new();
 
     public static void ForceMeshUpdate(this RectTransform rt)
     {

@@ -232,6 +232,7 @@ public sealed class ResetTests : IDisposable
         ["Game.Enemies.MonsterDrops.equipKept"] = "scratch of one equipment roll, emptied before and after each use",
         ["Game.Combat.Bullet.findScratch"] = "scratch of one homing shot's search, emptied after each use",
         ["Game.Combat.Projectile.blastLists"] = "spare empty lists for blasts, each emptied before it is put back",
+        ["Game.Core.Extension.layoutLists"] = "spare empty lists for layout rebuilds, each emptied before it is put back",
         ["Game.Enemies.MonsterDrops.equipPool"] = "scratch of one equipment roll, emptied after each use",
     };
 

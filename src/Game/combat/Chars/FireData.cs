@@ -15,15 +15,16 @@ public class FireGroups
     int maxNum;
     readonly HashSet<string> warnedGaps = new();
 
-    // Group lists of a pattern taken back for reuse; only then is nobody still walking them.
-    Stack<List<FireInfo>>? spareLists;
+    // Group lists of a pattern taken back for reuse; only then is nobody still walking them. Made with the
+    // pattern, so a pooled body's first reuse mid-fight makes nothing.
+    readonly Stack<List<FireInfo>> spareLists = new(4);
 
     /// <summary>Groups the rows of <paramref name="fireID"/>. <paramref name="reuseLists"/> refills this pattern's
     /// old group lists, for a pattern nobody holds any more.</summary>
     protected void Group(string? fireID, bool reuseLists = false)
     {
         if (reuseLists)
-            foreach (var old in FireDic.Values) { old.Clear(); (spareLists ??= new()).Push(old); }
+            foreach (var kv in FireDic) { kv.Value.Clear(); spareLists.Push(kv.Value); }
         FireDic.Clear();
         FireNum = 1;
         maxNum = 0;
@@ -35,7 +36,7 @@ public class FireGroups
             var row = rows[i];
             if (row.FireID != fireID) continue;
             if (!FireDic.TryGetValue(row.Num, out var list))
-                FireDic[row.Num] = list = reuseLists && spareLists is { Count: > 0 } ? spareLists.Pop() : new List<FireInfo>();
+                FireDic[row.Num] = list = reuseLists && spareLists.Count > 0 ? spareLists.Pop() : new List<FireInfo>();
             list.Add(row);
             if (row.Num > maxNum) maxNum = row.Num;
         }

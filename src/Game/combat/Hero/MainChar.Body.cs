@@ -126,14 +126,19 @@ public partial class MainChar
     }
     bool bodyEventsHooked;
 
-    IEnumerable<SkeletonAnimation> Figures
+    // The live figures, body first, in a kept pair: the blink and the hit flash ask every frame, and an
+    // iterator per call was garbage.
+    ReadOnlySpan<SkeletonAnimation> Figures
     {
         get
         {
-            if (AnimBody != null && AnimBody.IsAlive) yield return AnimBody;
-            if (AnimHead != null && AnimHead.IsAlive) yield return AnimHead;
+            int n = 0;
+            if (AnimBody != null && AnimBody.IsAlive) figures[n++] = AnimBody;
+            if (AnimHead != null && AnimHead.IsAlive) figures[n++] = AnimHead;
+            return figures.AsSpan(0, n);
         }
     }
+    readonly SkeletonAnimation[] figures = new SkeletonAnimation[2];
 
     public override void PlayForce(string? clip, int layer, bool loop)
     {

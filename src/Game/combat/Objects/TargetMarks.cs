@@ -45,6 +45,16 @@ public sealed class TargetManager : Singleton<TargetManager>
     }
 }
 
+/// <summary>Two kept tweeners of one value: a mark's fade out often starts while its fade in still plays, and both
+/// run to their ends, so a run takes whichever of the two is over.</summary>
+struct KeptTweens
+{
+    Tweener<float>? a, b;
+
+    public Tweener<float> To(Func<float> getter, Action<float> setter, float end, float duration) =>
+        a == null || !a.IsActive ? Tweens.To(ref a, getter, setter, end, duration) : Tweens.To(ref b, getter, setter, end, duration);
+}
+
 /// <summary>The icon over the locked target: it drops in from above, then bobs.</summary>
 public sealed class TargetDialog : Behaviour
 {
@@ -66,7 +76,8 @@ public sealed class TargetDialog : Behaviour
 
     // The tweens' ends, made once per mark: a lock-on change would otherwise make a handful of them each time.
     // The tweens themselves are kept too, played again once over.
-    Tweener<float>? liftTween, alphaTween;
+    Tweener<float>? liftTween;
+    KeptTweens alphaTweens;
     Func<float>? getLift, getAlpha;
     Action<float>? setLift, setAlpha;
     Action? onShown, onHidden;
@@ -100,7 +111,7 @@ public sealed class TargetDialog : Behaviour
         lift = 0.75f;
         if (Icon != null) Icon.Alpha = 0.3f;
         MyTween = Tweens.To(ref liftTween, getLift!, setLift!, 0f, duration);
-        if (Icon != null) Tweens.To(ref alphaTween, getAlpha!, setAlpha!, 1f, duration).OnComplete(onShown!);
+        if (Icon != null) alphaTweens.To(getAlpha!, setAlpha!, 1f, duration).OnComplete(onShown!);
     }
 
     public void Despawn(float duration)
@@ -109,7 +120,7 @@ public sealed class TargetDialog : Behaviour
         Bind();
         MyTween = Tweens.To(ref liftTween, getLift!, setLift!, 0.75f, duration);
         if (Icon == null) { ObjectPool.Despawn(Transform, duration); return; }
-        Tweens.To(ref alphaTween, getAlpha!, setAlpha!, 0f, duration).OnComplete(onHidden!);
+        alphaTweens.To(getAlpha!, setAlpha!, 0f, duration).OnComplete(onHidden!);
     }
 
     void Stop()
@@ -174,7 +185,7 @@ public sealed class TargetGround : Behaviour
     }
 
     // The tweens' ends, made once per ring, and the tweens, played again once over.
-    Tweener<float>? addTween, alphaTween;
+    KeptTweens addTweens, alphaTweens;
     Func<float>? getAdd, getAlpha;
     Action<float>? setAdd, setAlpha;
     Action? remove;
@@ -195,15 +206,15 @@ public sealed class TargetGround : Behaviour
         Set(target, e);
         SetAlpha(0);
         Bind();
-        Tweens.To(ref addTween, getAdd!, setAdd!, 0f, duration);
-        Tweens.To(ref alphaTween, getAlpha!, setAlpha!, 1f, duration);
+        addTweens.To(getAdd!, setAdd!, 0f, duration);
+        alphaTweens.To(getAlpha!, setAlpha!, 1f, duration);
     }
 
     public void Despawn(float duration)
     {
         Bind();
-        Tweens.To(ref addTween, getAdd!, setAdd!, Margin(Radius), duration);
-        Tweens.To(ref alphaTween, getAlpha!, setAlpha!, 0f, duration).OnComplete(remove!);
+        addTweens.To(getAdd!, setAdd!, Margin(Radius), duration);
+        alphaTweens.To(getAlpha!, setAlpha!, 0f, duration).OnComplete(remove!);
     }
 
     void SetAlpha(float a)
