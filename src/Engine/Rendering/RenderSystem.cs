@@ -160,7 +160,13 @@ public static class RenderSystem
 
     static void Sort(int n, Camera cam)
     {
-        if (!(cam.sortStamp >= 0 && SeedFromLastOrder(n, cam.sortCount) && InsertionSort(n))) items.AsSpan(0, n).Sort();
+        int kept = cam.sortStamp >= 0 ? SeedFromLastOrder(n, cam.sortCount) : -1;
+        if (kept < 0 || !InsertionSort(kept)) items.AsSpan(0, n).Sort();
+        else if (kept < n)
+        {
+            items.AsSpan(kept, n - kept).Sort();
+            Merge(kept, n);
+        }
         var span = items.AsSpan(0, n);
         if (SortingGroup.liveCount > 0)
             for (int i = 0; i < n;)
@@ -175,11 +181,11 @@ public static class RenderSystem
         for (int i = 0; i < n; i++) rankOf[items[i].Index] = i;
     }
 
-    // Puts the items in last frame's sorted order, the new ones after them in gather order. False when there is
-    // too little to keep for it to pay.
-    static bool SeedFromLastOrder(int n, int last)
+    // Puts the items drawn last frame first, in last frame's sorted order, and the new ones after them; returns
+    // how many were kept, or -1 when too few were for it to pay.
+    static int SeedFromLastOrder(int n, int last)
     {
-        if (n < 32 || last <= 0) return false;
+        if (n < 32 || last <= 0) return -1;
         if (slotOf.Length < last) slotOf = new int[Math.Max(last, slotOf.Length * 2)];
         if (spare.Length < items.Length) spare = new SortItem[items.Length];
         var slots = slotOf.AsSpan(0, last);
@@ -192,16 +198,16 @@ public static class RenderSystem
             if ((uint)r < (uint)last && slots[r] < 0) { slots[r] = i; keptCount++; }
             else lastRank[i] = -1;
         }
-        if (keptCount * 2 < n) return false;
+        if (keptCount * 2 < n) return -1;
         int w = 0;
         for (int k = 0; k < last; k++) if (slots[k] >= 0) spare[w++] = items[slots[k]];
         for (int i = 0; i < n; i++) if (lastRank[i] < 0) spare[w++] = items[i];
         (items, spare) = (spare, items);
-        return true;
+        return keptCount;
     }
 
-    // Nearly sorted (a few figures stepped past each other, a few new ones at the end): a move per step out of
-    // place. False, the items still all there, once the moves pass a budget that a full sort would beat.
+    // Last frame's order is nearly right (a few figures stepped past each other): a move per step out of place.
+    // False, the items still all there, once the moves pass a budget that a full sort would beat.
     static bool InsertionSort(int n)
     {
         var a = items;
@@ -215,6 +221,17 @@ public static class RenderSystem
             if (moves > budget) return false;
         }
         return true;
+    }
+
+    // The sorted kept items [0, mid) and the sorted new ones [mid, n) into one sorted run.
+    static void Merge(int mid, int n)
+    {
+        var a = items; var o = spare;
+        int i = 0, j = mid, w = 0;
+        while (i < mid && j < n) o[w++] = a[j].CompareTo(a[i]) < 0 ? a[j++] : a[i++];
+        while (i < mid) o[w++] = a[i++];
+        while (j < n) o[w++] = a[j++];
+        (items, spare) = (spare, items);
     }
 
     static SortItem[] spare = new SortItem[256];

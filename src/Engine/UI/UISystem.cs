@@ -152,8 +152,9 @@ public static class UIRenderer
         {
             order = new int[Math.Max(n, order.Length * 2)];
             boxes = new Rect[order.Length]; clipAt = new int[order.Length]; inside = new bool[order.Length];
-            keys = new object?[order.Length]; looks = new DrawLook[order.Length];
+            keys = new object?[order.Length]; looks = new DrawLook[order.Length]; cells = new ulong[order.Length];
         }
+        float cw = Math.Max(1, Screen.Width) / 8f, ch = Math.Max(1, Screen.Height) / 8f;
         int clips = 0, depth = 0;
         for (int i = 0; i < n; i++)
         {
@@ -164,6 +165,7 @@ public static class UIRenderer
             {
                 keys[i] = c.Kind == UIDrawKind.Blur ? blurMark : null;
                 boxes[i] = nowhere;
+                cells[i] = CellsOf(nowhere, cw, ch);
                 if (c.Kind == UIDrawKind.PushClip)
                 {
                     if (clips == clipRects.Length) Array.Resize(ref clipRects, clips * 2);
@@ -177,6 +179,7 @@ public static class UIRenderer
             }
             keys[i] = KeyOf(c);
             var b = boxes[i] = BoxOf(c);
+            cells[i] = CellsOf(b, cw, ch);
             int at = clipAt[i] = depth > 0 ? clipStack[depth - 1] : -1;
             // A quad's box is grown a pixel for the overlap test; what the clip could cut is the quad itself.
             if (c.Kind != UIDrawKind.Text) b = Rect.MinMax(b.XMin + 1, b.YMin + 1, b.XMax - 1, b.YMax - 1);
@@ -197,18 +200,24 @@ public static class UIRenderer
                 object? key = keys[li];
                 var look = lead.Look;
                 int passed = 0;
+                ulong passedCells = 0; // the screen cells what was passed covers: a box in none of them overlaps none
                 for (int q = pos + 1; q < n && q - pos < BatchWindow; q++)
                 {
                     int ci = order[q];
                     var k = keys[ci];
                     if (ReferenceEquals(k, blurMark)) break; // nothing crosses the blur
                     // (the clips' key is null, which no drawn command has)
-                    if (ReferenceEquals(k, key) && looks[ci] == look && SameOnScreen(ci, cur) && !OverlapsAny(boxes[ci], p, q))
+                    if (ReferenceEquals(k, key) && looks[ci] == look && SameOnScreen(ci, cur)
+                        && ((cells[ci] & passedCells) == 0 || !OverlapsAny(boxes[ci], p, q)))
                     {
                         if (q != p) { Array.Copy(order, p, order, p + 1, q - p); order[p] = ci; }
                         p++;
                     }
-                    else if (++passed > BatchPasses) break;
+                    else
+                    {
+                        if (++passed > BatchPasses) break;
+                        passedCells |= cells[ci];
+                    }
                 }
             }
             pos = p;
@@ -227,11 +236,24 @@ public static class UIRenderer
         return Rect.MinMax(b.XMin + 1, b.YMin + 1, b.XMax - 1, b.YMax - 1); // text boxes stay wider than their glyphs
     }
 
+    // An 8 x 8 grid over the screen, a bit a cell; boxes past the edges take the edge cells. Two boxes that
+    // touch share a cell, so boxes without a common cell do not overlap.
+    static ulong CellsOf(in Rect b, float cw, float ch)
+    {
+        int x0 = Cell(b.XMin / cw), x1 = Cell(b.XMax / cw), y0 = Cell(b.YMin / ch), y1 = Cell(b.YMax / ch);
+        ulong row = ((1UL << (x1 - x0 + 1)) - 1) << x0, m = 0;
+        for (int y = y0; y <= y1; y++) m |= row << (y * 8);
+        return m;
+    }
+
+    static int Cell(float v) => v >= 7 ? 7 : v > 0 ? (int)v : 0;
+
     static bool Within(in Rect b, in Rect clip) => b.XMin >= clip.XMin && b.XMax <= clip.XMax && b.YMin >= clip.YMin && b.YMax <= clip.YMax;
 
     // Per command, what it binds (null for clips, blurMark for the blur) and its look, read apart from the
     // commands so the search ahead touches a few small arrays.
     static object?[] keys = new object?[256];
+    static ulong[] cells = new ulong[256];
     static DrawLook[] looks = new DrawLook[256];
     static readonly object white = new(), defaultFont = new(), blurMark = new();
     static bool Drawn(UIDrawKind k) => k is UIDrawKind.Quad or UIDrawKind.Triangle or UIDrawKind.Text;
@@ -253,7 +275,8 @@ public static class UIRenderer
 
     static bool OverlapsAny(Rect b, int from, int to)
     {
-        for (int k = from; k < to; k++)
+        // Latest first: what was listed just before a command is most often what it sits on.
+        for (int k = to - 1; k >= from; k--)
         {
             ref var o = ref boxes[order[k]];
             if (o.XMin <= b.XMax && o.XMax >= b.XMin && o.YMin <= b.YMax && o.YMax >= b.YMin) return true;
