@@ -7,6 +7,9 @@ public abstract class Component
 {
     internal GameObject? gameObject;
     bool destroyed;
+    // This component as a behaviour, or null: the contact delivery and activation walk every component of an
+    // object, and a field read is cheaper than a cast up a deep hierarchy.
+    internal Behaviour? asBehaviour;
 
     public GameObject GameObject => gameObject ?? throw new InvalidOperationException("component not attached");
     public Transform Transform => GameObject.Transform;
@@ -51,7 +54,7 @@ public abstract class Behaviour : Component
     internal byte listed; // which of the loop's callback lists hold it (bits: fixed, update, late)
     internal readonly BehaviourHooks hooks;
 
-    protected Behaviour() { hooks = BehaviourHooks.For(GetType()); }
+    protected Behaviour() { hooks = BehaviourHooks.For(GetType()); asBehaviour = this; }
 
     public bool Enabled
     {

@@ -172,7 +172,7 @@ public sealed class GameObject
         // Components first, then children, so a parent wakes before its children as on instantiation.
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is not Behaviour b) { components[i].OnHierarchyActiveChanged(now); continue; }
+            if (components[i].asBehaviour is not { } b) { components[i].OnHierarchyActiveChanged(now); continue; }
             if (now) b.ActivateFromHierarchy(); else b.DeactivateFromHierarchy();
         }
         for (int i = 0; i < Transform.children.Count; i++)

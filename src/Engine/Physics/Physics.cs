@@ -490,7 +490,7 @@ public static class Physics
         var comps = self.GameObject.Components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not Behaviour b) continue;
+            if (comps[i].asBehaviour is not { } b) continue;
             var h = b.hooks;
             if (!(kind == ContactEvent.Enter ? h.TriggerEnter : kind == ContactEvent.Stay ? h.TriggerStay : h.TriggerExit) || !b.IsActiveAndEnabled) continue;
             try

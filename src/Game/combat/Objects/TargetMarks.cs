@@ -258,8 +258,17 @@ public sealed class TargetGround : Behaviour
 public sealed class TargetFinderDialog : Behaviour
 {
     public static readonly List<TargetFinderDialog> List = new();
+    // How many times this pointer is in List, for the per-frame membership test: at a boss's fall every remaining
+    // monster gets one, and each searching a list of them is a square of the crowd.
+    int listed;
 
-    static TargetFinderDialog() => EngineLoop.Resets += List.Clear;
+    static TargetFinderDialog() => EngineLoop.Resets += ClearList;
+
+    static void ClearList()
+    {
+        foreach (var d in List) d.listed = 0;
+        List.Clear();
+    }
 
     public Transform? Main;
     public SpriteRenderer? IconBoss, IconNormal;
@@ -284,6 +293,7 @@ public sealed class TargetFinderDialog : Behaviour
         if (d.Main != null) d.Main.GameObject.SetActive(false);
         d.Set(target, isBoss);
         List.Add(d);
+        d.listed++;
         return d;
     }
 
@@ -316,14 +326,14 @@ public sealed class TargetFinderDialog : Behaviour
 
     protected override void LateUpdate()
     {
-        if (List.Contains(this)) UpdatePos();
+        if (listed > 0) UpdatePos();
     }
 
     public void UpdatePos()
     {
         if (!CheckTarget())
         {
-            if (!IsAlive || !List.Contains(this)) return;
+            if (!IsAlive || listed == 0) return;
             Show(false);
             if (OwnerChar != null) Transform.Position = OwnerChar.Center;
             return;
@@ -363,7 +373,7 @@ public sealed class TargetFinderDialog : Behaviour
 
     void Release()
     {
-        List.Remove(this);
+        if (List.Remove(this)) listed--;
         Target = null;
         OwnerChar = null;
         if (IsAlive) ObjectPool.Despawn(Transform);
@@ -378,7 +388,7 @@ public sealed class TargetFinderDialog : Behaviour
     public static void AllClear()
     {
         foreach (var d in List.ToArray()) d.Release();
-        List.Clear();
+        ClearList();
     }
 }
 
