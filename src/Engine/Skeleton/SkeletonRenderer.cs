@@ -181,11 +181,13 @@ public class SkeletonRenderer : Renderer
             var slot = order[i];
             var a = slot.Attachment;
             if (a == null) continue;
-            var sprite = a.ResolveSprite(sk.Collection);
+            // The same attachment as in the gather: the sprite it resolved then, with the corners.
+            bool same = cached && ReferenceEquals(cornerAttachment[i], a);
+            var sprite = same ? cornerSprite[i] : a.ResolveSprite(sk.Collection);
             if (sprite == null || sprite.Texture.Released) continue;
             var color = baseColor * slot.Color * a.Color;
             if (color.A <= 0) continue;
-            if (cached && ReferenceEquals(cornerAttachment[i], a) && ReferenceEquals(cornerSprite[i], sprite)) cornerCache.AsSpan(i * 4, 4).CopyTo(c);
+            if (same) cornerCache.AsSpan(i * 4, 4).CopyTo(c);
             else Corners(slot, a, sprite, c);
             var tex = sprite.Texture;
             float tw = MathF.Max(1, tex.Width), th = MathF.Max(1, tex.Height);

@@ -143,6 +143,15 @@ public sealed class Label : Graphic, ILayoutElement
         rt.SetSizeWithCurrentAnchors(RectAxis.Vertical, MathF.Ceiling(PreferredHeight));
     }
 
+    // The eight outline directions, an eighth of a turn apart, taken once.
+    static readonly float[] outlineCos = Directions(MathF.Cos), outlineSin = Directions(MathF.Sin);
+    static float[] Directions(Func<float, float> f)
+    {
+        var v = new float[8];
+        for (int d = 0; d < 8; d++) v[d] = f(d * MathF.PI / 4);
+        return v;
+    }
+
     protected internal override void Draw(UIDrawList list, in UIDrawState s)
     {
         var fc = FinalColor(s);
@@ -175,10 +184,7 @@ public sealed class Label : Graphic, ILayoutElement
                         float o = OutlineWidth * scale;
                         var oc = OutlineColor.WithAlpha(OutlineColor.A * c.A);
                         for (int d = 0; d < 8; d++)
-                        {
-                            float a = d * MathF.PI / 4;
-                            Emit(list, run, pos + new Vector2(MathF.Round(MathF.Cos(a) * o), MathF.Round(MathF.Sin(a) * o)), run.Size * scale, oc);
-                        }
+                            Emit(list, run, pos + new Vector2(MathF.Round(outlineCos[d] * o), MathF.Round(outlineSin[d] * o)), run.Size * scale, oc);
                     }
                     else Emit(list, run, pos, run.Size * scale, c);
                 }
