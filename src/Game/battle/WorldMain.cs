@@ -199,12 +199,22 @@ public sealed class WorldMain : Singleton<WorldMain>
         int made = SpawnManager.Inst!.PrewarmRun(PlayData.DifficultyID, RunOrders());
         // Pickups lying about at once in a busy stage: more than this and the pool still grows.
         if (ObjectPool.IsValid)
-            foreach (var pickup in PickupTemplates) made += ObjectPool.Inst!.Prewarm(pickup, PickupsAhead);
+        {
+            var pool = ObjectPool.Inst!;
+            foreach (var pickup in PickupTemplates) made += pool.Prewarm(pickup, PickupsAhead);
+            // The lock-on marks and the parachutes a busy stage shows at once.
+            MarkTemplates.Register(pool);
+            foreach (var (mark, count) in MarksAhead) made += pool.Prewarm(mark, count);
+        }
+        // The texts the HUD counts through: numbers and the stream's clock.
+        TextCache.PrewarmInts(10_000);
+        UIWindowWorldMain.PrewarmClock();
         GC.Collect();
         Log.Info($"WorldMain: {made} monster bodies and pickups made ahead in {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:F0} ms");
     }
 
     static readonly string[] PickupTemplates = { nameof(DropGold), nameof(DropItemBox) };
+    static readonly (string, int)[] MarksAhead = { (nameof(TargetDialog), 8), (nameof(TargetGround), 8), (nameof(Parachute), 16) };
     const int PickupsAhead = 64;
 
     // The steps still to come and the one being played.

@@ -12,9 +12,28 @@ public static class TextCache
     static readonly HashSet<string> texts = new(StringComparer.Ordinal);
     static readonly HashSet<string>.AlternateLookup<ReadOnlySpan<char>> byChars = texts.GetAlternateLookup<ReadOnlySpan<char>>();
 
+    /// <summary>Makes the texts of 0 to <paramref name="count"/> - 1 now (behind a loading screen), so counters
+    /// climbing through them mid-fight find each one made: a number's first showing would otherwise be new.</summary>
+    public static void PrewarmInts(int count)
+    {
+        count = Math.Min(count, ints.Length);
+        for (int n = 0; n < count; n++)
+        {
+            var s = ints[n] ??= n.ToString(CultureInfo.InvariantCulture);
+            if (texts.Count < MaxTexts) texts.Add(s);
+        }
+    }
+
     public static string Int(int n)
     {
-        if ((uint)n < (uint)ints.Length) return ints[n] ??= n.ToString(CultureInfo.InvariantCulture);
+        if ((uint)n < (uint)ints.Length) return ints[n] ??= Of(n);
+        Span<char> buf = stackalloc char[12];
+        n.TryFormat(buf, out int len, default, CultureInfo.InvariantCulture);
+        return Of(buf[..len]);
+    }
+
+    static string Of(int n)
+    {
         Span<char> buf = stackalloc char[12];
         n.TryFormat(buf, out int len, default, CultureInfo.InvariantCulture);
         return Of(buf[..len]);

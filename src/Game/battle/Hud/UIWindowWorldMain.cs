@@ -182,9 +182,26 @@ public sealed class UIWindowWorldMain : UIWindow
         if (clock != shownClock && LiveClock != null)
         {
             shownClock = clock;
-            LiveClock.Text = (clock / 3600).ToString("00", CultureInfo.InvariantCulture) + ":" + (clock / 60 % 60).ToString("00", CultureInfo.InvariantCulture)
-                + ":" + (clock % 60).ToString("00", CultureInfo.InvariantCulture);
+            LiveClock.Text = ClockText(clock);
         }
+    }
+
+    /// <summary>"hh:mm:ss". The stream's first hours are made at the run's load (<see cref="PrewarmClock"/>):
+    /// a new text every second was garbage all fight long.</summary>
+    public static string ClockText(int seconds)
+    {
+        if ((uint)seconds < (uint)clockTexts.Length && clockTexts[seconds] is { } made) return made;
+        var text = (seconds / 3600).ToString("00", CultureInfo.InvariantCulture) + ":" + (seconds / 60 % 60).ToString("00", CultureInfo.InvariantCulture)
+            + ":" + (seconds % 60).ToString("00", CultureInfo.InvariantCulture);
+        if ((uint)seconds < (uint)clockTexts.Length) clockTexts[seconds] = text;
+        return text;
+    }
+
+    static readonly string?[] clockTexts = new string?[2 * 3600];
+
+    public static void PrewarmClock()
+    {
+        for (int s = 0; s < clockTexts.Length; s++) ClockText(s);
     }
 
     // ----- layout -----
