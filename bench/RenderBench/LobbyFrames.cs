@@ -26,6 +26,68 @@ static class LobbyFrames
         public readonly List<(Engine.Texture? tex, Quad q, EColor c, DrawLook look)> Quads = new();
         public readonly List<(string text, Vector2 pos, float size, EColor c)> Texts = new();
         public readonly List<string> Stream = new();
+        // Each recorded draw's texture and look with its box (y-up pixels); a null key is a clip or target change.
+        public readonly List<(string? key, float x0, float y0, float x1, float y1)> Boxes = new();
+        void Box(string? key, float x0 = 0, float y0 = 0, float x1 = 0, float y1 = 0) { if (Recording) { Boxes.Add((key, x0, y0, x1, y1)); Wheres.Add(Where()); } }
+        public readonly List<string> Wheres = new();
+        void QuadBox(Engine.Texture? texture, in Quad q, DrawLook look) => Box((texture?.Name ?? "white") + "/" + look,
+            MathF.Min(MathF.Min(q.P0.X, q.P1.X), MathF.Min(q.P2.X, q.P3.X)), MathF.Min(MathF.Min(q.P0.Y, q.P1.Y), MathF.Min(q.P2.Y, q.P3.Y)),
+            MathF.Max(MathF.Max(q.P0.X, q.P1.X), MathF.Max(q.P2.X, q.P3.X)), MathF.Max(MathF.Max(q.P0.Y, q.P1.Y), MathF.Max(q.P2.Y, q.P3.Y)));
+        void VertexBox(Engine.Texture? texture, ReadOnlySpan<Vertex> v, DrawLook look)
+        {
+            if (!Recording || v.IsEmpty) return;
+            float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+            foreach (var p in v) { x0 = MathF.Min(x0, p.Position.X); y0 = MathF.Min(y0, p.Position.Y); x1 = MathF.Max(x1, p.Position.X); y1 = MathF.Max(y1, p.Position.Y); }
+            Box((texture?.Name ?? "white") + "/" + look, x0, y0, x1, y1);
+        }
+        void PointsBox(ReadOnlySpan<Vector2> v, DrawLook look)
+        {
+            if (!Recording || v.IsEmpty) return;
+            float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+            foreach (var p in v) { x0 = MathF.Min(x0, p.X); y0 = MathF.Min(y0, p.Y); x1 = MathF.Max(x1, p.X); y1 = MathF.Max(y1, p.Y); }
+            Box("white/" + look, x0, y0, x1, y1);
+        }
+
+        /// <summary>Texture runs the recorded frame needs when each draw moves back to the last run of its texture
+        /// and look that no draw it overlaps lies after (clip and target changes are not crossed): a reorder that
+        /// keeps what is drawn over what, and so the switches the draw order itself asks for.</summary>
+        const string FlatKey = "white/Normal";
+        /// <summary>Texture and look runs in the order the frame drew (a flat colour quad after text stays in its run,
+        /// as the back end draws it from the font's white corner).</summary>
+        public int RunsAsDrawn()
+        {
+            int runs = 0; string? last = null;
+            foreach (var b in Boxes)
+            {
+                if (b.key == null) { last = null; continue; }
+                if (b.key == last || (b.key == FlatKey && last == "font")) continue; // flat colour beside text samples the font's white corner
+                runs++; last = b.key;
+            }
+            return runs;
+        }
+
+        public int RunsTheOrderNeeds()
+        {
+            var runs = new List<(string key, List<int> members)>();
+            int sealedRuns = 0, total = 0;
+            bool Overlap(int a, int b) { var p = Boxes[a]; var q = Boxes[b]; return p.x0 < q.x1 && q.x0 < p.x1 && p.y0 < q.y1 && q.y0 < p.y1; }
+            for (int i = 0; i < Boxes.Count; i++)
+            {
+                var key = Boxes[i].key;
+                if (key == null) { sealedRuns = runs.Count; continue; }
+                int join = -1;
+                for (int r = runs.Count - 1; r >= sealedRuns; r--)
+                {
+                    if (runs[r].key == key || (key == FlatKey && runs[r].key == "font")) { join = r; break; }
+                    bool blocked = false;
+                    foreach (int m in runs[r].members) if (Overlap(i, m)) { blocked = true; break; }
+                    if (blocked) break;
+                }
+                if (join >= 0) runs[join].members.Add(i);
+                else { runs.Add((key, new List<int> { i })); total++; }
+            }
+            return total;
+        }
         static string Where() => RenderSystem.DrawingRenderer is { } r ? $"W {Group(r)} {r.SortingLayerName}/{r.SortingOrder}/{r.GetType().Name}/{r.GameObject.Name} " : "U ";
         static string Group(Renderer r)
         {
@@ -38,21 +100,27 @@ static class LobbyFrames
         public void Clear(EColor color) => inner.Clear(color);
         public void DrawQuad(Engine.Texture? texture, in Quad quad, EColor color, DrawLook look = DrawLook.Normal)
         {
-            if (Recording) { Quads.Add((texture, quad, color, look)); Stream.Add(Where() + (texture?.Name ?? "white") + " " + look); }
+            if (Recording) { Quads.Add((texture, quad, color, look)); Stream.Add(Where() + (texture?.Name ?? "white") + " " + look); QuadBox(texture, quad, look); }
             if (!Split) { inner.DrawQuad(texture, quad, color, look); return; }
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             inner.DrawQuad(texture, quad, color, look);
             QuadTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         }
-        public void DrawTriangleFan(Engine.Texture? texture, ReadOnlySpan<Vertex> vertices, DrawLook look = DrawLook.Normal) => inner.DrawTriangleFan(texture, vertices, look);
-        public void DrawTriangles(Engine.Texture? texture, ReadOnlySpan<Vertex> vertices, ReadOnlySpan<ushort> indices, DrawLook look = DrawLook.Normal) => inner.DrawTriangles(texture, vertices, indices, look);
+        public void DrawTriangleFan(Engine.Texture? texture, ReadOnlySpan<Vertex> vertices, DrawLook look = DrawLook.Normal) { VertexBox(texture, vertices, look); inner.DrawTriangleFan(texture, vertices, look); }
+        public void DrawTriangles(Engine.Texture? texture, ReadOnlySpan<Vertex> vertices, ReadOnlySpan<ushort> indices, DrawLook look = DrawLook.Normal) { VertexBox(texture, vertices, look); inner.DrawTriangles(texture, vertices, indices, look); }
         public void FillRect(Engine.Rect rect, EColor color, DrawLook look = DrawLook.Normal) => DrawQuad(null, Quad.FromRect(rect), color, look);
-        public void FillPolygon(ReadOnlySpan<Vector2> points, EColor color, DrawLook look = DrawLook.Normal) => inner.FillPolygon(points, color, look);
+        public void FillPolygon(ReadOnlySpan<Vector2> points, EColor color, DrawLook look = DrawLook.Normal) { PointsBox(points, look); inner.FillPolygon(points, color, look); }
         public void FillCircle(Vector2 center, float radius, EColor color, DrawLook look = DrawLook.Normal) => inner.FillCircle(center, radius, color, look);
         public void DrawLine(Vector2 from, Vector2 to, float width, EColor color) => inner.DrawLine(from, to, width, color);
         public void DrawText(EFont? font, ReadOnlySpan<char> text, Vector2 topLeft, float fontSize, EColor color, float rotation = 0)
         {
-            if (Recording) { Texts.Add((text.ToString(), topLeft, fontSize, color)); Stream.Add(Where() + "font"); }
+            if (Recording)
+            {
+                Texts.Add((text.ToString(), topLeft, fontSize, color)); Stream.Add(Where() + "font");
+                float w = ((ITextMeasurer)inner).MeasureWidth(font, text, fontSize), lh = fontSize * 1.2f;
+                if (rotation == 0) Box("font", topLeft.X, topLeft.Y - lh, topLeft.X + w, topLeft.Y);
+                else Box("font", topLeft.X - w - lh, topLeft.Y - w - lh, topLeft.X + w + lh, topLeft.Y + w + lh); // turned: every way it can point
+            }
             if (!Split) { inner.DrawText(font, text, topLeft, fontSize, color, rotation); return; }
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             inner.DrawText(font, text, topLeft, fontSize, color, rotation);
@@ -60,22 +128,22 @@ static class LobbyFrames
         }
         public void PushScissor(Engine.Rect rect)
         {
-            if (Recording) Stream.Add("U PUSH");
+            if (Recording) { Stream.Add("U PUSH"); Box(null); }
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             inner.PushScissor(rect);
             ScissorTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         }
         public void PopScissor()
         {
-            if (Recording) Stream.Add("U POP");
+            if (Recording) { Stream.Add("U POP"); Box(null); }
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             inner.PopScissor();
             ScissorTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         }
-        public void BeginTarget(RenderTexture target) => inner.BeginTarget(target);
-        public void EndTarget() => inner.EndTarget();
-        public void BeginEffect() => inner.BeginEffect();
-        public void EndEffect(float blurRadius) => inner.EndEffect(blurRadius);
+        public void BeginTarget(RenderTexture target) { Box(null); inner.BeginTarget(target); }
+        public void EndTarget() { Box(null); inner.EndTarget(); }
+        public void BeginEffect() { Box(null); inner.BeginEffect(); }
+        public void EndEffect(float blurRadius) { Box(null); inner.EndEffect(blurRadius); }
         public float MeasureWidth(EFont? font, ReadOnlySpan<char> text, float fontSize)
         {
             if (!Split) return ((ITextMeasurer)inner).MeasureWidth(font, text, fontSize);
