@@ -28,8 +28,7 @@ static class LobbyFrames
         public readonly List<string> Stream = new();
         // Each recorded draw's texture and look with its box (y-up pixels); a null key is a clip or target change.
         public readonly List<(string? key, float x0, float y0, float x1, float y1)> Boxes = new();
-        void Box(string? key, float x0 = 0, float y0 = 0, float x1 = 0, float y1 = 0) { if (Recording) { Boxes.Add((key, x0, y0, x1, y1)); Wheres.Add(Where()); } }
-        public readonly List<string> Wheres = new();
+        void Box(string? key, float x0 = 0, float y0 = 0, float x1 = 0, float y1 = 0) { if (Recording) Boxes.Add((key, x0, y0, x1, y1)); }
         void QuadBox(Engine.Texture? texture, in Quad q, DrawLook look) => Box((texture?.Name ?? "white") + "/" + look,
             MathF.Min(MathF.Min(q.P0.X, q.P1.X), MathF.Min(q.P2.X, q.P3.X)), MathF.Min(MathF.Min(q.P0.Y, q.P1.Y), MathF.Min(q.P2.Y, q.P3.Y)),
             MathF.Max(MathF.Max(q.P0.X, q.P1.X), MathF.Max(q.P2.X, q.P3.X)), MathF.Max(MathF.Max(q.P0.Y, q.P1.Y), MathF.Max(q.P2.Y, q.P3.Y)));

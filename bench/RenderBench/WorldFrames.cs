@@ -181,7 +181,6 @@ static class WorldFrames
         }
         string F(double v) => v.ToString("0.000", CultureInfo.InvariantCulture);
         Console.WriteLine($"world: {CharManager.GetRemainMobs().Count} monsters, stage {PlayData.StageID}; recorded frame {plain.QuadCount} quads, {plain.TextCount} texts, {recordedSwitches} texture switches (plain replay: {plain.Switches(false)} in the recorded order, {plain.Switches(true)} in texture order); {n} frames each");
-        if (Environment.GetEnvironmentVariable("RUNS_DUMP") is { Length: > 0 } rd) File.WriteAllLines(rd, rec.Boxes.Select((b, i) => $"{rec.Wheres[i]}|{b.key}|{b.x0:0} {b.y0:0} {b.x1:0} {b.y1:0}"));
         Console.WriteLine($"recorded frame's draws: {rec.Boxes.Count(b => b.key != null)}, texture and look runs as drawn {rec.RunsAsDrawn()}, runs the draw order needs (each draw moved back to its texture's last run past nothing it overlaps) {rec.RunsTheOrderNeeds()}");
         Console.WriteLine($"engine : {CombatFrames.MinMedMax(eMs)} ms/frame, {alloc / n} B allocated/frame, {GC.CollectionCount(0) - gc0} collections, {F(switches / (double)n)} texture switches/frame, {F(flushes / (double)n)} batches flushed early/frame");
         Console.WriteLine($"plain  : {CombatFrames.MinMedMax(pMs)} ms/frame");
