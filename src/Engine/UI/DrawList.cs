@@ -18,7 +18,8 @@ public struct UIDrawCommand
     public Color Color;
     /// <summary>Grey looks: how grey (0..1); partial amounts are drawn as a grey copy blended over the normal one.</summary>
     public float LookAmount;
-    /// <summary>Text: the string and the slice of it to draw, at P0 (top-left of the line box), FontSize pixels high.</summary>
+    /// <summary>Text: the string and the slice of it to draw, at P0 (top-left of the line box), FontSize pixels high;
+    /// P1.X is its width when the layout measured it (0: not known).</summary>
     public string? Text;
     public int Start, Length;
     public float FontSize;

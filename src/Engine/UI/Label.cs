@@ -198,6 +198,7 @@ public sealed class Label : Graphic, ILayoutElement
         ref var cmd = ref list.Add(UIDrawKind.Text);
         cmd.Text = run.Text; cmd.Start = run.Start; cmd.Length = run.Length;
         cmd.P0 = pos; cmd.FontSize = size; cmd.Font = run.Bold ? Font.Bold : font;
+        cmd.P1 = new Vector2(run.Size > 0 ? run.Width * size / run.Size : 0, 0); // the run's measured width, for the batching's overlap test
         cmd.Color = c;
         cmd.Look = Look; cmd.LookAmount = LookAmount;
     }

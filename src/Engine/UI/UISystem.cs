@@ -266,7 +266,8 @@ public static class UIRenderer
         if (c.Kind == UIDrawKind.Text)
         {
             float s = c.FontSize;
-            return Rect.MinMax(c.P0.X - s * 0.25f - 2, c.P0.Y - s * 1.3f - 2, c.P0.X + c.Length * s * 1.1f + s * 0.25f + 2, c.P0.Y + s * 0.1f + 2);
+            float w = c.P1.X > 0 ? c.P1.X : c.Length * s * 1.1f;
+            return Rect.MinMax(c.P0.X - s * 0.25f - 2, c.P0.Y - s * 1.3f - 2, c.P0.X + w + s * 0.25f + 2, c.P0.Y + s * 0.1f + 2);
         }
         float x0 = MathF.Min(MathF.Min(c.P0.X, c.P1.X), MathF.Min(c.P2.X, c.P3.X)), x1 = MathF.Max(MathF.Max(c.P0.X, c.P1.X), MathF.Max(c.P2.X, c.P3.X));
         float y0 = MathF.Min(MathF.Min(c.P0.Y, c.P1.Y), MathF.Min(c.P2.Y, c.P3.Y)), y1 = MathF.Max(MathF.Max(c.P0.Y, c.P1.Y), MathF.Max(c.P2.Y, c.P3.Y));
