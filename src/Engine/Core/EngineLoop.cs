@@ -46,7 +46,9 @@ public static class EngineLoop
             for (int r = 0; r < n; r++)
             {
                 var b = items[r];
-                if (b.enabledCalled && b.IsAlive) items[w++] = b;
+                // Only a live behaviour on a live, active object is enabled (destruction disables first), so the
+                // flag alone tells, without a read of each object.
+                if (b.enabledCalled) items[w++] = b;
                 else b.listed &= (byte)~Bit;
             }
             items.RemoveRange(w, n - w);
