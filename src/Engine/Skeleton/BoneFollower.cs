@@ -19,9 +19,9 @@ public sealed class BoneFollower : Behaviour
     public Bone? Bone { get; private set; }
     public BoneFollowMode Mode { get; set; }
     public bool FollowPosition { get => followPosition; set { followPosition = value; placed = false; } }
-    public bool FollowRotation { get => followRotation; set { followRotation = value; placed = false; } }
+    public bool FollowRotation { get => followRotation; set { followRotation = value; placed = false; turned = false; } }
     /// <summary>Take the bone's scale as well; otherwise only its mirroring (a flipped figure) is taken.</summary>
-    public bool FollowScale { get => followScale; set { followScale = value; placed = false; } }
+    public bool FollowScale { get => followScale; set { followScale = value; placed = false; turned = false; } }
     bool followPosition = true, followRotation = true, followScale;
 
     // What the last placing was computed from: the figure's transform, the bone's world values and the scale it was
@@ -45,6 +45,7 @@ public sealed class BoneFollower : Behaviour
         SkeletonRenderer?.followers.Remove(this);
         SkeletonRenderer = renderer;
         placed = false;
+        turned = false;
         BoneName = boneName ?? "";
         Bone = renderer?.Skeleton?.FindBone(BoneName);
         if (renderer == null || Bone == null)
@@ -131,6 +132,30 @@ public sealed class BoneFollower : Behaviour
         }
         if (!FollowRotation && !FollowScale) return;
 
+        // The turn and scale come from the figure's and the parent's 2x2 and the bone's axes alone: a figure that
+        // only moved (most placings) gives the same numbers as the last time, so they are kept while this object's
+        // own rotation and scale are still the ones that placing left.
+        var pw = parent != null ? parent.LocalToWorld : Matrix4x4.Identity;
+        var turnKey = new TurnKey(Bits(obj.M11), Bits(obj.M12), Bits(obj.M21), Bits(obj.M22), Bits(pw.M11), Bits(pw.M12), Bits(pw.M21), Bits(pw.M22),
+            Bits(b.A), Bits(b.B), Bits(b.C), Bits(b.D));
+        if (turned && turnKey == lastTurn && SameBits(t.LocalRotation, turnRotation) && SameBits(t.LocalScale, turnScale)) return;
+        PlaceTurn(t, parent, ax, ay);
+        turned = true; lastTurn = turnKey; turnRotation = t.LocalRotation; turnScale = t.LocalScale;
+    }
+
+    // What the last turn and scale were computed from, and what this object's rotation and scale were left as.
+    bool turned;
+    TurnKey lastTurn;
+    Quaternion turnRotation;
+    Vector3 turnScale;
+
+    readonly record struct TurnKey(int F11, int F12, int F21, int F22, int P11, int P12, int P21, int P22, int A, int B, int C, int D);
+    static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
+    static bool SameBits(Quaternion a, Quaternion b) => Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z) && Bits(a.W) == Bits(b.W);
+    static bool SameBits(Vector3 a, Vector3 b) => Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z);
+
+    void PlaceTurn(Transform t, Transform? parent, Vector2 ax, Vector2 ay)
+    {
         // Wanted world 2x2: x axis along the bone, y axis perpendicular, mirrored with the figure.
         bool mirrored = ax.X * ay.Y - ax.Y * ay.X < 0;
         Vector2 wx, wy;

@@ -129,7 +129,7 @@ public class SkeletonTests
         Assert.Null(anim.Skeleton.FindSlot("weapon")!.Attachment);
     }
 
-    public static TheoryData<string> FollowerChanges => new() { "figure moved", "pose", "follower moved", "holder moved", "unit scale" };
+    public static TheoryData<string> FollowerChanges => new() { "figure moved", "figure turned", "pose", "follower moved", "holder moved", "holder turned", "unit scale" };
 
     [Theory]
     [MemberData(nameof(FollowerChanges))]
@@ -138,7 +138,7 @@ public class SkeletonTests
         // The second sync of a frame skips when nothing it reads moved: every input must still move it.
         var host = HeadlessHost.Fresh(1f / 60f);
         var anim = Spawn(host);
-        var holder = new GameObject("holder", anim.Transform);
+        var holder = new GameObject("holder"); // apart from the figure, so each side moves alone
         var gun = BoneFollower.Create(anim, "gun", holder.Transform)!;
         host.Step();
         anim.SyncFollowers();
@@ -148,11 +148,19 @@ public class SkeletonTests
             case "pose": anim.Skeleton!.FindBone("arm")!.Rotation += 40; anim.Skeleton.UpdateWorldTransform(); break;
             case "follower moved": gun.Transform.LocalPosition += new Vector3(0.3f, 0.2f, 0); gun.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 1); break;
             case "holder moved": holder.Transform.LocalPosition = new Vector3(0.7f, 0, 0); break;
+            case "figure turned": anim.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.6f); break;
+            case "holder turned": holder.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.8f); break;
             default: anim.UnitScale = 2; break;
         }
         anim.SyncFollowers();
         var bone = anim.Skeleton!.FindBone("gun")!;
         Assert.True(Vector3.Distance(gun.Transform.Position, anim.SkeletonToWorld(bone.WorldPosition)) < 1e-4f, change);
+        // And it points along the bone, whatever turned.
+        var fm = anim.Transform.LocalToWorld;
+        var boneAxis = Vector2.Normalize(Vector2.TransformNormal(new Vector2(bone.A, bone.C), new Matrix3x2(fm.M11, fm.M12, fm.M21, fm.M22, 0, 0)));
+        var gm = gun.Transform.LocalToWorld;
+        var gunAxis = Vector2.Normalize(new Vector2(gm.M11, gm.M12));
+        Assert.True(Vector2.Distance(boneAxis, gunAxis) < 1e-4f, $"{change}: follower points {gunAxis}, bone {boneAxis}");
         var settled = gun.Transform.LocalToWorld;
         anim.SyncFollowers();
         Assert.Equal(settled, gun.Transform.LocalToWorld);
