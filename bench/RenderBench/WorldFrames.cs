@@ -152,6 +152,7 @@ static class WorldFrames
         var ratio = new List<double>(); var cpu = new List<double>(); var sortedRatio = new List<double>(); var sortedCpu = new List<double>();
         var eMs = new List<double>(); var pMs = new List<double>();
         long switches = 0, alloc = 0, flushes = 0;
+        var frameBytes = new List<long>();
         int gc0 = GC.CollectionCount(0);
         renderTicks = flushTicks = 0; rec.QuadTicks = rec.TextTicks = rec.ScissorTicks = rec.MeasureTicks = 0; plain.FlushTicks = plain.TextTicks = 0;
         double engineSubmit = 0, plainSubmit = 0;
@@ -161,7 +162,12 @@ static class WorldFrames
         {
             double e = 0, es = 0, p = 0, ps = 0, q = 0, qs = 0;
             long a0 = GC.GetAllocatedBytesForCurrentThread();
-            for (int f = 0; f < framesPerBlock; f++) { e += EngineFrame(out var s); es += s; switches += graphics.TextureSwitches; flushes += graphics.Flushes; }
+            for (int f = 0; f < framesPerBlock; f++)
+            {
+                long fa = GC.GetAllocatedBytesForCurrentThread();
+                e += EngineFrame(out var s); es += s; switches += graphics.TextureSwitches; flushes += graphics.Flushes;
+                frameBytes.Add(GC.GetAllocatedBytesForCurrentThread() - fa);
+            }
             alloc += GC.GetAllocatedBytesForCurrentThread() - a0;
             plain.TextureOrder = false;
             for (int f = 0; f < framesPerBlock; f++) { p += plain.Frame(out var s); ps += s; }
@@ -182,7 +188,7 @@ static class WorldFrames
         string F(double v) => v.ToString("0.000", CultureInfo.InvariantCulture);
         Console.WriteLine($"world: {CharManager.GetRemainMobs().Count} monsters, stage {PlayData.StageID}; recorded frame {plain.QuadCount} quads, {plain.TextCount} texts, {recordedSwitches} texture switches (plain replay: {plain.Switches(false)} in the recorded order, {plain.Switches(true)} in texture order); {n} frames each");
         Console.WriteLine($"recorded frame's draws: {rec.Boxes.Count(b => b.key != null)}, texture and look runs as drawn {rec.RunsAsDrawn()}, runs the draw order needs (each draw moved back to its texture's last run past nothing it overlaps) {rec.RunsTheOrderNeeds()}");
-        Console.WriteLine($"engine : {CombatFrames.MinMedMax(eMs)} ms/frame, {alloc / n} B allocated/frame, {GC.CollectionCount(0) - gc0} collections, {F(switches / (double)n)} texture switches/frame, {F(flushes / (double)n)} batches flushed early/frame");
+        Console.WriteLine($"engine : {CombatFrames.MinMedMax(eMs)} ms/frame, {alloc / n} B allocated/frame (each frame median {Median(frameBytes)}, most {frameBytes.Max()}, {frameBytes.Count(b => b > 0)} frames allocating), {GC.CollectionCount(0) - gc0} collections, {F(switches / (double)n)} texture switches/frame, {F(flushes / (double)n)} batches flushed early/frame");
         Console.WriteLine($"plain  : {CombatFrames.MinMedMax(pMs)} ms/frame");
         Console.WriteLine($"ratio  : whole frame {CombatFrames.MinMedMax(ratio)} x, CPU-only {CombatFrames.MinMedMax(cpu)} x (blocks min / median / max)");
         double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / n;
@@ -194,6 +200,8 @@ static class WorldFrames
         graphics.Dispose();
         return 0;
     }
+
+    static long Median(List<long> v) { var o = v.OrderBy(x => x).ToList(); return o[o.Count / 2]; }
 
     /// <summary>The recorded frame's quads alone, through the engine's back end and through the plain calls, in
     /// alternating rounds: what the back end adds per quad, without the update, the gather or the texts.</summary>
