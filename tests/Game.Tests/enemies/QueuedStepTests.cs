@@ -54,6 +54,39 @@ public class QueuedStepTests
     }
 
     [Fact]
+    public void A_shot_series_fires_its_magazine_an_interval_apart_stops_with_its_shooters_life_and_runs_again()
+    {
+        using var w = new EnemyWorld(frame: 0.02f);
+        var om = ObjectManager.Inst!;
+        var m = w.Mob("10017", Vector3.Zero);
+        var fire = m.MainFireData;
+        int mag = fire.Data?.Magazine ?? 0;
+        float rate = fire.FireRate;
+        Assert.True(mag >= 2 && rate >= 0.1f, $"the fixture's weapon: magazine {mag}, interval {rate}");
+        // Shots handed out so far: a pooled copy's generation moves at every spawn and every return.
+        int Shots() => w.Pool.PooledObjectList.Concat(w.Pool.SpawnedObjectList).Where(e => e.Type == nameof(Bullet)).Sum(e => (e.Generation + 1) / 2);
+
+        int s0 = Shots();
+        om.PlayFireAll(m, eAnimClipType.None, fire, 0f, true);
+        int group = Shots() - s0; // the first group leaves at once
+        Assert.True(group > 0);
+        w.Host.StepSeconds(rate * 0.5f);
+        Assert.Equal(s0 + group, Shots());
+        w.Host.StepSeconds(rate * (mag - 1));
+        Assert.Equal(s0 + group * mag, Shots());
+        w.Host.StepSeconds(rate * 3);
+        Assert.Equal(s0 + group * mag, Shots()); // the magazine, no more
+
+        // Again (the finished series' step is handed out again), and the shooter's life ends after the first group.
+        int s1 = Shots();
+        om.PlayFireAll(m, eAnimClipType.None, fire, 0f, true);
+        Assert.Equal(s1 + group, Shots());
+        m.Remove();
+        w.Host.StepSeconds(rate * (mag + 1));
+        Assert.Equal(s1 + group, Shots());
+    }
+
+    [Fact]
     public void A_pattern_named_by_id_is_each_steps_own_and_comes_back_after_its_last_shot_group()
     {
         using var w = new EnemyWorld(frame: 0.02f);
