@@ -186,7 +186,7 @@ public static class RenderSystem
     static int SeedFromLastOrder(int n, int last)
     {
         if (n < 32 || last <= 0) return -1;
-        if (slotOf.Length < last) slotOf = new int[Math.Max(last, slotOf.Length * 2)];
+        if (slotOf.Length < last) slotOf = new int[Math.Max(last, items.Length)];
         if (spare.Length < items.Length) spare = new SortItem[items.Length];
         var slots = slotOf.AsSpan(0, last);
         slots.Fill(-1);
@@ -232,6 +232,14 @@ public static class RenderSystem
         while (i < mid) o[w++] = a[i++];
         while (j < n) o[w++] = a[j++];
         (items, spare) = (spare, items);
+    }
+
+    // Everything sized by the renderers in a frame grows at once, so a busier frame allocates in one go.
+    static void Grow(int size)
+    {
+        Array.Resize(ref entries, size); Array.Resize(ref items, size); Array.Resize(ref lastRank, size);
+        spare = new SortItem[size]; rankOf = new int[size];
+        if (slotOf.Length < size) slotOf = new int[size];
     }
 
     static SortItem[] spare = new SortItem[256];
@@ -397,7 +405,7 @@ public static class RenderSystem
                 (b.XMax < view.XMin || b.XMin > view.XMax || b.YMax < view.YMin || b.YMin > view.YMax))
             { LastCulledCount++; continue; }
 
-            if (n == entries.Length) { Array.Resize(ref entries, n * 2); Array.Resize(ref items, n * 2); Array.Resize(ref lastRank, n * 2); }
+            if (n == entries.Length) Grow(n * 2);
             lastRank[n] = r.sortStamp == cam.sortStamp ? r.sortRank : -1;
             ref var e = ref entries[n];
             e.Renderer = r;
