@@ -374,8 +374,8 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         float h = Height;
         if (batch.Reserve(id, v.Length, (v.Length - 2) * 3, Shading))
         {
-            int first = Vert(v[0], h, flipV);
-            for (int i = 1; i < v.Length; i++) Vert(v[i], h, flipV);
+            int first = batch.VertexCount;
+            foreach (ref readonly var p in v) Vert(p, h, flipV);
             for (int i = 1; i < v.Length - 1; i++) batch.Index(first, first + i, first + i + 1);
             return;
         }
@@ -397,8 +397,8 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         int tris = idx.Length / 3;
         if (batch.Reserve(id, v.Length, tris * 3, Shading))
         {
-            int first = -1;
-            for (int i = 0; i < v.Length; i++) { int k = Vert(v[i], h, flipV); if (i == 0) first = k; }
+            int first = batch.VertexCount;
+            foreach (ref readonly var p in v) Vert(p, h, flipV);
             for (int t = 0; t < tris; t++)
             {
                 int a = idx[t * 3], b = idx[t * 3 + 1], c = idx[t * 3 + 2];

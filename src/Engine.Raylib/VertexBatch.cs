@@ -29,6 +29,8 @@ sealed unsafe class VertexBatch : IDisposable
     /// <summary>Whether GL took the buffers; when not, every draw goes through the library's batch instead.</summary>
     public bool Ready { get; }
     public bool IsEmpty => indexCount == 0;
+    /// <summary>The number the next vertex written gets.</summary>
+    public int VertexCount => vertexCount;
 
     public VertexBatch()
     {
