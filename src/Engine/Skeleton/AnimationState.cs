@@ -382,8 +382,8 @@ public sealed class AnimationState
     /// <summary>Poses the skeleton: setup pose and slot base values, then every track from the lowest.</summary>
     public void Apply(Skeleton skeleton)
     {
-        var bones = skeleton.Bones;
-        var slots = skeleton.Slots;
+        var bones = skeleton.BoneStates;
+        var slots = skeleton.SlotStates;
         EnsureBuffers(bones.Length, slots.Length);
         // The pose is built in the lower buffer (the setup pose and the slots' base colours, then each track over
         // it) and written to the bones and slots once, with the same numbers the tracks would leave there.
@@ -394,7 +394,7 @@ public sealed class AnimationState
         int cb = bones.Length * 5;
         for (int i = 0; i < slots.Length; i++)
         {
-            var slot = slots[i];
+            ref var slot = ref slots[i];
             slot.AttachmentName = slot.BaseAttachmentName;
             var c = slot.BaseColor; int p = cb + i * 4;
             l[p] = c.R; l[p + 1] = c.G; l[p + 2] = c.B; l[p + 3] = c.A;
@@ -412,7 +412,7 @@ public sealed class AnimationState
 
         for (int i = 0; i < bones.Length; i++)
         {
-            var b = bones[i]; int p = i * 5;
+            ref var b = ref bones[i]; int p = i * 5;
             b.X = l[p]; b.Y = l[p + 1]; b.Rotation = l[p + 2]; b.ScaleX = l[p + 3]; b.ScaleY = l[p + 4];
         }
         for (int i = 0; i < slots.Length; i++)
@@ -520,8 +520,9 @@ public sealed class AnimationState
         }
         if (own < e.AttachmentThreshold) return;
         float time = e.AnimationTime;
+        var slots = skeleton.SlotStates;
         foreach (var tl in e.Animation.AttachmentTimelines)
-            if (tl.Slot < skeleton.Slots.Length) skeleton.Slots[tl.Slot].AttachmentName = tl.Sample(time);
+            if (tl.Slot < slots.Length) slots[tl.Slot].AttachmentName = tl.Sample(time);
     }
 
     // A track's pose over the lower one at its weight: bones take it whole at full weight, slot colours always blend.

@@ -2,127 +2,150 @@ using System.Numerics;
 
 namespace Engine.Skeleton;
 
-/// <summary>A bone of a skeleton instance: local pose (set each frame from the setup pose and the clips)
-/// and the world transform in skeleton space (art pixels, y up).</summary>
-public sealed class Bone
+/// <summary>One bone's local pose, the world frame it gives and the local 2x2 of its last rotation and scale, held
+/// by value in the figure's bone array (parents before children) so the pose and world passes walk one block of
+/// memory instead of an object a bone.</summary>
+internal struct BoneState
 {
-    public BoneModel Model { get; }
-    public Bone? Parent { get; }
-    public string Name => Model.Name;
-    public int Index => Model.Index;
-
     public float X, Y, Rotation, ScaleX, ScaleY;
-    /// <summary>World matrix columns: x axis (A, C), y axis (B, D), origin (WorldX, WorldY).</summary>
-    public float A { get; private set; } = 1;
-    public float B { get; private set; }
-    public float C { get; private set; }
-    public float D { get; private set; } = 1;
-    public float WorldX { get; private set; }
-    public float WorldY { get; private set; }
-    /// <summary>Degrees of the bone's x axis in skeleton space.</summary>
-    public float WorldRotation => MathF.Atan2(C, A) * Mathf.Rad2Deg;
-    public Vector2 WorldPosition => new(WorldX, WorldY);
-    /// <summary>True when the bone's world frame is mirrored (a flipped skeleton).</summary>
-    public bool IsMirrored => A * D - B * C < 0;
+    public float A, B, C, D, WorldX, WorldY;
+    // Most bones keep their rotation and scale from frame to frame (the clip does not key them), so their cosine
+    // and sine are not taken again.
+    public float La, Lb, Lc, Ld;
+    public int KeyRotation, KeyScaleX, KeyScaleY;
+    public int Parent;
+    public bool Keyed;
 
-    internal Bone(BoneModel model, Bone? parent) { Model = model; Parent = parent; SetToSetupPose(); }
-
-    public void SetToSetupPose()
-    {
-        X = Model.X; Y = Model.Y; Rotation = Model.Rotation; ScaleX = Model.ScaleX; ScaleY = Model.ScaleY;
-    }
-
-    // The local 2x2 of the last rotation and scale seen: most bones keep theirs from frame to frame (the clip does
-    // not key them), so their cosine and sine are not taken again.
-    float la, lb, lc, ld;
-    int keyRotation, keyScaleX, keyScaleY;
-    bool keyed;
-
-    internal void UpdateWorld(float pa, float pb, float pc, float pd, float px, float py)
+    public void UpdateWorld(float pa, float pb, float pc, float pd, float px, float py)
     {
         int kr = BitConverter.SingleToInt32Bits(Rotation), kx = BitConverter.SingleToInt32Bits(ScaleX), ky = BitConverter.SingleToInt32Bits(ScaleY);
-        if (!keyed || kr != keyRotation || kx != keyScaleX || ky != keyScaleY)
+        if (!Keyed || kr != KeyRotation || kx != KeyScaleX || ky != KeyScaleY)
         {
-            keyed = true;
+            Keyed = true;
             float r = Rotation * Mathf.Deg2Rad, cos = MathF.Cos(r), sin = MathF.Sin(r);
-            la = cos * ScaleX; lb = -sin * ScaleY; lc = sin * ScaleX; ld = cos * ScaleY;
-            keyRotation = kr; keyScaleX = kx; keyScaleY = ky;
+            La = cos * ScaleX; Lb = -sin * ScaleY; Lc = sin * ScaleX; Ld = cos * ScaleY;
+            KeyRotation = kr; KeyScaleX = kx; KeyScaleY = ky;
         }
-        A = pa * la + pb * lc; B = pa * lb + pb * ld;
-        C = pc * la + pd * lc; D = pc * lb + pd * ld;
+        A = pa * La + pb * Lc; B = pa * Lb + pb * Ld;
+        C = pc * La + pd * Lc; D = pc * Lb + pd * Ld;
         WorldX = pa * X + pb * Y + px;
         WorldY = pc * X + pd * Y + py;
     }
 
-    internal void UpdateWorldFromParent()
+    public readonly Vector2 LocalToWorld(Vector2 local) => new(A * local.X + B * local.Y + WorldX, C * local.X + D * local.Y + WorldY);
+}
+
+/// <summary>A bone of a skeleton instance: local pose (set each frame from the setup pose and the clips)
+/// and the world transform in skeleton space (art pixels, y up). A view of the figure's bone array.</summary>
+public sealed class Bone
+{
+    readonly BoneState[] states;
+    readonly int index;
+    public BoneModel Model { get; }
+    public Bone? Parent { get; }
+    public Skeleton Skeleton { get; }
+    public string Name => Model.Name;
+    public int Index => index;
+
+    ref BoneState S => ref states[index];
+
+    public float X { get => S.X; set => S.X = value; }
+    public float Y { get => S.Y; set => S.Y = value; }
+    public float Rotation { get => S.Rotation; set => S.Rotation = value; }
+    public float ScaleX { get => S.ScaleX; set => S.ScaleX = value; }
+    public float ScaleY { get => S.ScaleY; set => S.ScaleY = value; }
+    /// <summary>World matrix columns: x axis (A, C), y axis (B, D), origin (WorldX, WorldY).</summary>
+    public float A => S.A;
+    public float B => S.B;
+    public float C => S.C;
+    public float D => S.D;
+    public float WorldX => S.WorldX;
+    public float WorldY => S.WorldY;
+    /// <summary>Degrees of the bone's x axis in skeleton space.</summary>
+    public float WorldRotation { get { ref var s = ref S; return MathF.Atan2(s.C, s.A) * Mathf.Rad2Deg; } }
+    public Vector2 WorldPosition { get { ref var s = ref S; return new(s.WorldX, s.WorldY); } }
+    /// <summary>True when the bone's world frame is mirrored (a flipped skeleton).</summary>
+    public bool IsMirrored { get { ref var s = ref S; return s.A * s.D - s.B * s.C < 0; } }
+
+    internal Bone(Skeleton skeleton, BoneState[] states, BoneModel model, Bone? parent)
     {
-        var p = Parent!;
-        UpdateWorld(p.A, p.B, p.C, p.D, p.WorldX, p.WorldY);
+        Skeleton = skeleton; this.states = states; index = model.Index; Model = model; Parent = parent;
+        ref var s = ref S;
+        s.A = 1; s.D = 1; s.Parent = parent?.Index ?? -1;
+        SetToSetupPose();
     }
 
-    public Vector2 LocalToWorld(Vector2 local) => new(A * local.X + B * local.Y + WorldX, C * local.X + D * local.Y + WorldY);
+    public void SetToSetupPose()
+    {
+        ref var s = ref S;
+        s.X = Model.X; s.Y = Model.Y; s.Rotation = Model.Rotation; s.ScaleX = Model.ScaleX; s.ScaleY = Model.ScaleY;
+    }
+
+    public Vector2 LocalToWorld(Vector2 local) => S.LocalToWorld(local);
 
     public Vector2 WorldToLocal(Vector2 world)
     {
-        float det = A * D - B * C;
+        ref var s = ref S;
+        float det = s.A * s.D - s.B * s.C;
         if (MathF.Abs(det) < 1e-9f) return Vector2.Zero;
-        float x = world.X - WorldX, y = world.Y - WorldY;
-        return new((D * x - B * y) / det, (A * y - C * x) / det);
+        float x = world.X - s.WorldX, y = world.Y - s.WorldY;
+        return new((s.D * x - s.B * y) / det, (s.A * y - s.C * x) / det);
     }
 
     public override string ToString() => $"Bone {Name}";
 }
 
-/// <summary>A slot of a skeleton instance: which attachment it shows and its colour.</summary>
+/// <summary>A slot's shown attachment and colour, held by value in the figure's slot array (draw order).</summary>
+internal struct SlotState
+{
+    public string? BaseAttachmentName, AttachmentName;
+    public Color BaseColor, Color;
+    public int Bone;
+    // The attachment looked up for a name and the skeleton's attachment version.
+    public RegionAttachment? Cached;
+    public string? CachedName;
+    public int CachedVersion;
+}
+
+/// <summary>A slot of a skeleton instance: which attachment it shows and its colour. A view of the figure's slot array.</summary>
 public sealed class Slot
 {
+    readonly SlotState[] states;
+    readonly int index;
     public SlotModel Model { get; }
     public Bone Bone { get; }
     public Skeleton Skeleton { get; }
     public string Name => Model.Name;
-    public int Index => Model.Index;
+    public int Index => index;
+
+    ref SlotState S => ref states[index];
 
     /// <summary>What the slot shows when no clip keys it: the setup value or what code set.</summary>
-    public string? BaseAttachmentName { get; internal set; }
-    public Color BaseColor { get; set; }
+    public string? BaseAttachmentName { get => S.BaseAttachmentName; internal set => S.BaseAttachmentName = value; }
+    public Color BaseColor { get => S.BaseColor; set => S.BaseColor = value; }
 
     /// <summary>This frame's values (base plus clips).</summary>
-    public string? AttachmentName { get; internal set; }
-    public Color Color { get; set; }
+    public string? AttachmentName { get => S.AttachmentName; internal set => S.AttachmentName = value; }
+    public Color Color { get => S.Color; set => S.Color = value; }
 
-    RegionAttachment? cached;
-    string? cachedName;
-    int cachedVersion = -1;
-
-    internal Slot(SlotModel model, Bone bone, Skeleton skeleton)
+    internal Slot(SlotState[] states, SlotModel model, Bone bone, Skeleton skeleton)
     {
+        this.states = states; index = model.Index;
         Model = model; Bone = bone; Skeleton = skeleton;
+        ref var s = ref S;
+        s.Bone = bone.Index; s.CachedVersion = -1;
         SetToSetupPose();
     }
 
     /// <summary>The attachment shown now, looked up in the instance overrides, the skin, then "default".</summary>
-    public RegionAttachment? Attachment
-    {
-        get
-        {
-            if (AttachmentName == null) return null;
-            if (cachedVersion != Skeleton.AttachmentVersion || !ReferenceEquals(cachedName, AttachmentName))
-            {
-                cached = Skeleton.GetAttachment(Index, AttachmentName);
-                cachedName = AttachmentName;
-                cachedVersion = Skeleton.AttachmentVersion;
-            }
-            return cached;
-        }
-    }
+    public RegionAttachment? Attachment => Skeleton.AttachmentAt(index);
 
     public void SetToSetupPose()
     {
-        BaseAttachmentName = AttachmentName = Model.Attachment;
-        BaseColor = Color = Model.Color;
+        ref var s = ref S;
+        s.BaseAttachmentName = s.AttachmentName = Model.Attachment;
+        s.BaseColor = s.Color = Model.Color;
     }
-
-    internal void ResetToBase() { AttachmentName = BaseAttachmentName; Color = BaseColor; }
 
     public override string ToString() => $"Slot {Name}";
 }
@@ -133,6 +156,9 @@ public sealed class Skeleton
     public SkeletonModel Model { get; }
     public Bone[] Bones { get; }
     public Slot[] Slots { get; }
+    // What the bones and slots hold, by value: the pose, world and draw passes walk these.
+    internal readonly BoneState[] BoneStates;
+    internal readonly SlotState[] SlotStates;
     /// <summary>Back to front. A span, so walking it each frame allocates no enumerator whatever tier the code runs at.</summary>
     public ReadOnlySpan<Slot> DrawOrder => Slots;
     public Bone RootBone => Bones[0];
@@ -159,14 +185,16 @@ public sealed class Skeleton
         SkeletonAssets.EnsureRegistered();
         Model = model;
         Collection = model.Atlas;
+        BoneStates = new BoneState[model.Bones.Length];
         Bones = new Bone[model.Bones.Length];
         for (int i = 0; i < Bones.Length; i++)
         {
             var bm = model.Bones[i];
-            Bones[i] = new Bone(bm, bm.Parent >= 0 ? Bones[bm.Parent] : null);
+            Bones[i] = new Bone(this, BoneStates, bm, bm.Parent >= 0 ? Bones[bm.Parent] : null);
         }
+        SlotStates = new SlotState[model.Slots.Length];
         Slots = new Slot[model.Slots.Length];
-        for (int i = 0; i < Slots.Length; i++) Slots[i] = new Slot(model.Slots[i], Bones[model.Slots[i].Bone], this);
+        for (int i = 0; i < Slots.Length; i++) Slots[i] = new Slot(SlotStates, model.Slots[i], Bones[model.Slots[i].Bone], this);
         UpdateWorldTransform();
     }
 
@@ -208,6 +236,21 @@ public sealed class Skeleton
     }
 
     /// <summary>The attachment of that name for the slot: this skeleton's own copy, the current skin, then "default".</summary>
+    /// <summary>The attachment slot <paramref name="slotIndex"/> shows now, kept until its name or the attachments change.</summary>
+    internal RegionAttachment? AttachmentAt(int slotIndex)
+    {
+        ref var s = ref SlotStates[slotIndex];
+        var name = s.AttachmentName;
+        if (name == null) return null;
+        if (s.CachedVersion != AttachmentVersion || !ReferenceEquals(s.CachedName, name))
+        {
+            s.Cached = GetAttachment(slotIndex, name);
+            s.CachedName = name;
+            s.CachedVersion = AttachmentVersion;
+        }
+        return s.Cached;
+    }
+
     public RegionAttachment? GetAttachment(int slotIndex, string? name)
     {
         if (name == null || slotIndex < 0 || slotIndex >= Slots.Length) return null;
@@ -268,7 +311,16 @@ public sealed class Skeleton
     }
 
     public void SetToSetupPose() { SetBonesToSetupPose(); SetSlotsToSetupPose(); }
-    public void SetBonesToSetupPose() { foreach (var b in Bones) b.SetToSetupPose(); }
+    public void SetBonesToSetupPose()
+    {
+        var setup = Model.SetupPose;
+        var bs = BoneStates;
+        for (int i = 0; i < bs.Length; i++)
+        {
+            ref var b = ref bs[i]; int p = i * 5;
+            b.X = setup[p]; b.Y = setup[p + 1]; b.Rotation = setup[p + 2]; b.ScaleX = setup[p + 3]; b.ScaleY = setup[p + 4];
+        }
+    }
     public void SetSlotsToSetupPose() { foreach (var s in Slots) s.SetToSetupPose(); }
 
     /// <summary>Moves on every world pose computed, so what is placed from the bones can tell it is unchanged.</summary>
@@ -278,8 +330,14 @@ public sealed class Skeleton
     {
         PoseStamp++;
         float sx = ScaleX * (FlipX ? -1 : 1);
-        RootBone.UpdateWorld(sx, 0, 0, ScaleY, X, Y);
-        for (int i = 1; i < Bones.Length; i++) Bones[i].UpdateWorldFromParent();
+        var bs = BoneStates;
+        bs[0].UpdateWorld(sx, 0, 0, ScaleY, X, Y);
+        for (int i = 1; i < bs.Length; i++)
+        {
+            ref var b = ref bs[i];
+            ref readonly var p = ref bs[b.Parent];
+            b.UpdateWorld(p.A, p.B, p.C, p.D, p.WorldX, p.WorldY);
+        }
     }
 
     // Bones whose local pose was put back from a scene object after the world pass (override followers).
@@ -288,7 +346,7 @@ public sealed class Skeleton
     internal void MarkPushed(Bone b)
     {
         int i = b.Index;
-        if ((uint)i >= (uint)Bones.Length || !ReferenceEquals(Bones[i], b)) return; // a bone of an earlier skeleton
+        if (!ReferenceEquals(b.Skeleton, this)) return; // a bone of an earlier skeleton
         if (pushed.Length != Bones.Length) pushed = new bool[Bones.Length];
         pushed[i] = true;
     }
@@ -300,16 +358,19 @@ public sealed class Skeleton
         if (pushed.Length != Bones.Length) { UpdateWorldTransform(); return; }
         PoseStamp++;
         var d = pushed;
+        var bs = BoneStates;
         if (d[0])
         {
             float sx = ScaleX * (FlipX ? -1 : 1);
-            RootBone.UpdateWorld(sx, 0, 0, ScaleY, X, Y);
+            bs[0].UpdateWorld(sx, 0, 0, ScaleY, X, Y);
         }
-        for (int i = 1; i < Bones.Length; i++)
+        for (int i = 1; i < bs.Length; i++)
         {
-            var b = Bones[i];
-            if (d[b.Parent!.Index]) d[i] = true;
-            if (d[i]) b.UpdateWorldFromParent();
+            ref var b = ref bs[i];
+            if (d[b.Parent]) d[i] = true;
+            if (!d[i]) continue;
+            ref readonly var p = ref bs[b.Parent];
+            b.UpdateWorld(p.A, p.B, p.C, p.D, p.WorldX, p.WorldY);
         }
         Array.Clear(d);
     }

@@ -69,15 +69,19 @@ public class SkeletonGraphic : Graphic
         if (baseColor.A <= 0) return;
         var m = Matrix4x4.CreateScale(Scale, Scale, 1) * Transform.LocalToWorld;
         Span<Vector2> c = stackalloc Vector2[4];
-        foreach (var slot in sk.DrawOrder)
+        var order = sk.SlotStates;
+        var bones = sk.BoneStates;
+        for (int i = 0; i < order.Length; i++)
         {
-            var a = slot.Attachment;
+            ref readonly var slot = ref order[i];
+            if (slot.AttachmentName == null) continue;
+            var a = sk.AttachmentAt(i);
             if (a == null) continue;
             var sprite = a.ResolveSprite(sk.Collection);
             if (sprite == null || sprite.Texture.Released) continue;
             var color = baseColor * slot.Color * a.Color;
             if (color.A <= 0) continue;
-            SkeletonRenderer.Corners(slot, a, sprite, c);
+            SkeletonRenderer.Corners(in bones[slot.Bone], a, sprite, c);
             var tex = sprite.Texture;
             float tw = MathF.Max(1, tex.Width), th = MathF.Max(1, tex.Height);
             float u0 = sprite.Rect.X / tw, u1 = sprite.Rect.XMax / tw, vTop = sprite.Rect.Y / th, vBottom = sprite.Rect.YMax / th;

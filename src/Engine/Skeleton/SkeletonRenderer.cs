@@ -119,10 +119,9 @@ public class SkeletonRenderer : Renderer
     }
 
     // Corners of an attachment in skeleton space, bottom-left, bottom-right, top-right, top-left.
-    internal static void Corners(Slot slot, RegionAttachment a, Sprite? sprite, Span<Vector2> c)
+    internal static void Corners(in BoneState bone, RegionAttachment a, Sprite? sprite, Span<Vector2> c)
     {
         a.LocalCorners(sprite, out var bl, out var br, out var tr, out var tl);
-        var bone = slot.Bone;
         c[0] = bone.LocalToWorld(bl); c[1] = bone.LocalToWorld(br);
         c[2] = bone.LocalToWorld(tr); c[3] = bone.LocalToWorld(tl);
     }
@@ -135,19 +134,20 @@ public class SkeletonRenderer : Renderer
         float k = PixelScale;
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         Span<Vector2> c = stackalloc Vector2[4];
-        var order = sk.DrawOrder;
+        var order = sk.SlotStates;
+        var bones = sk.BoneStates;
         bool keep = RenderSystem.gathering;
         if (keep) PrepareCornerCache(order.Length);
         Texture? tex = null;
         bool one = true;
         for (int i = 0; i < order.Length; i++)
         {
-            var slot = order[i];
-            var a = slot.Attachment;
+            if (order[i].AttachmentName == null) continue;
+            var a = sk.AttachmentAt(i);
             if (a == null) continue;
             var sprite = a.ResolveSprite(sk.Collection);
             if (sprite != null) { if (tex == null) tex = sprite.Texture; else if (!ReferenceEquals(tex, sprite.Texture)) one = false; }
-            Corners(slot, a, sprite, c);
+            Corners(in bones[order[i].Bone], a, sprite, c);
             if (keep) { c.CopyTo(cornerCache.AsSpan(i * 4, 4)); cornerAttachment[i] = a; cornerSprite[i] = sprite; }
             foreach (var p in c)
             {
@@ -173,13 +173,15 @@ public class SkeletonRenderer : Renderer
         float k = PixelScale;
         var m = Matrix4x4.CreateScale(k, k, 1) * Transform.LocalToWorld * worldToPixels;
         Span<Vector2> c = stackalloc Vector2[4];
-        var order = sk.DrawOrder;
+        var order = sk.SlotStates;
+        var bones = sk.BoneStates;
         // The gather that let this figure in computed the same corners a moment ago.
         bool cached = cornerStamp == RenderSystem.gatherStamp && cornerAttachment.Length >= order.Length;
         for (int i = 0; i < order.Length; i++)
         {
-            var slot = order[i];
-            var a = slot.Attachment;
+            ref readonly var slot = ref order[i];
+            if (slot.AttachmentName == null) continue;
+            var a = sk.AttachmentAt(i);
             if (a == null) continue;
             // The same attachment as in the gather: the sprite it resolved then, with the corners.
             bool same = cached && ReferenceEquals(cornerAttachment[i], a);
@@ -188,7 +190,7 @@ public class SkeletonRenderer : Renderer
             var color = baseColor * slot.Color * a.Color;
             if (color.A <= 0) continue;
             if (same) cornerCache.AsSpan(i * 4, 4).CopyTo(c);
-            else Corners(slot, a, sprite, c);
+            else Corners(in bones[slot.Bone], a, sprite, c);
             var tex = sprite.Texture;
             float tw = MathF.Max(1, tex.Width), th = MathF.Max(1, tex.Height);
             float u0 = sprite.Rect.X / tw, u1 = sprite.Rect.XMax / tw, vTop = sprite.Rect.Y / th, vBottom = sprite.Rect.YMax / th;
