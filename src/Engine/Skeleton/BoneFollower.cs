@@ -18,33 +18,22 @@ public sealed class BoneFollower : Behaviour
     public string BoneName { get; private set; } = "";
     public Bone? Bone { get; private set; }
     public BoneFollowMode Mode { get; set; }
-    public bool FollowPosition { get => followPosition; set { followPosition = value; placed = false; } }
-    public bool FollowRotation { get => followRotation; set { followRotation = value; placed = false; turned = false; } }
+    public bool FollowPosition { get => followPosition; set { followPosition = value; Unplace(); } }
+    public bool FollowRotation { get => followRotation; set { followRotation = value; Unplace(); turned = false; } }
     /// <summary>Take the bone's scale as well; otherwise only its mirroring (a flipped figure) is taken.</summary>
-    public bool FollowScale { get => followScale; set { followScale = value; placed = false; turned = false; } }
+    public bool FollowScale { get => followScale; set { followScale = value; Unplace(); turned = false; } }
     bool followPosition = true, followRotation = true, followScale;
 
-    // What the last placing was computed from: the figure's transform, the bone's world values and the scale it was
-    // read at, and this transform as it was left. The figure syncs its followers after its pose and again after the
-    // frame's moves; when none of these moved in between (a bone the clip does not move, or the second sync of a
-    // figure that stood), the placing would write the same numbers.
-    bool placed;
-    int placedFigureVersion, placedVersion;
-    float placedScale;
-    BoneKey placedBone;
+    // This follower's place in its figure's list, where what its last placing was computed from is kept.
+    internal int Entry = -1;
 
-    readonly record struct BoneKey(int A, int B, int C, int D, int X, int Y)
-    {
-        public static BoneKey Of(Bone b) => new(Bits(b.A), Bits(b.B), Bits(b.C), Bits(b.D), Bits(b.WorldX), Bits(b.WorldY));
-        static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
-    }
+    void Unplace() => SkeletonRenderer?.Unplace(this);
 
     /// <summary>Binds to a bone; false (and unbound) when the skeleton or the bone is missing.</summary>
     public bool Bind(SkeletonRenderer? renderer, string boneName)
     {
-        SkeletonRenderer?.followers.Remove(this);
+        SkeletonRenderer?.RemoveFollower(this);
         SkeletonRenderer = renderer;
-        placed = false;
         turned = false;
         BoneName = boneName ?? "";
         Bone = renderer?.Skeleton?.FindBone(BoneName);
@@ -54,12 +43,12 @@ public sealed class BoneFollower : Behaviour
             SkeletonRenderer = null;
             return false;
         }
-        renderer.followers.Add(this);
+        renderer.AddFollower(this);
         if (Mode == BoneFollowMode.Follow) Sync();
         return true;
     }
 
-    protected override void OnDestroy() { SkeletonRenderer?.followers.Remove(this); }
+    protected override void OnDestroy() { SkeletonRenderer?.RemoveFollower(this); }
 
     /// <summary>A new object under <paramref name="parent"/> following the bone; nothing when the bone is missing.</summary>
     public static BoneFollower? Create(SkeletonRenderer renderer, string boneName, Transform? parent, BoneFollowMode mode = BoneFollowMode.Follow, string? objectName = null)
@@ -97,24 +86,10 @@ public sealed class BoneFollower : Behaviour
     {
         var r = SkeletonRenderer;
         if (r == null || !r.IsAlive) return;
-        Sync(r.Transform.Version, r.PixelScale);
+        r.SyncFollower(Entry, r.Transform.Version, r.PixelScale);
     }
 
-    /// <summary>Places the object on the bone, given the figure's transform version and pixel scale as they are now.</summary>
-    internal void Sync(int figureVersion, float scale)
-    {
-        var r = SkeletonRenderer; var b = Bone;
-        if (r == null || b == null) return;
-        var t = Transform;
-        var bone = BoneKey.Of(b);
-        if (placed && figureVersion == placedFigureVersion && bone == placedBone
-            && BitConverter.SingleToInt32Bits(scale) == BitConverter.SingleToInt32Bits(placedScale) && t.Version == placedVersion) return;
-        Place(r, b);
-        placed = true;
-        placedFigureVersion = figureVersion; placedBone = bone; placedScale = scale; placedVersion = t.Version;
-    }
-
-    void Place(SkeletonRenderer r, Bone b)
+    internal void Place(SkeletonRenderer r, Bone b)
     {
         var obj = ToMatrix3x2(r.Transform.LocalToWorld);
         // Bone axes in world space (row-vector matrices: a direction d maps to d * M). Bone scale counts

@@ -17,7 +17,76 @@ public class SkeletonRenderer : Renderer
     /// <summary>Colour every pixel takes with <see cref="DrawLook.SingleColor"/>.</summary>
     public Color LookColor { get; set; } = Color.White;
 
-    internal readonly List<BoneFollower> followers = new();
+    // The followers in the order they were bound, with what each one's last placing was computed from: the figure's
+    // transform, the bone's world values and the scale it was read at, and the follower's transform as it was left.
+    // The figure syncs its followers after its pose and again after the frame's moves; when none of these moved in
+    // between (a bone the clip does not move, or the second sync of a figure that stood), the placing would write
+    // the same numbers, and this array alone tells, without reading the follower or its object.
+    FollowerEntry[] followers = Array.Empty<FollowerEntry>();
+    int followerCount;
+
+    struct FollowerEntry
+    {
+        public BoneFollower Follower;
+        public Transform Transform;
+        public BoneState[] Bones;
+        public int Bone;
+        public bool Placed;
+        public int FigureVersion, Version, Scale;
+        public BoneKey Key;
+    }
+
+    readonly record struct BoneKey(int A, int B, int C, int D, int X, int Y)
+    {
+        public static BoneKey Of(in BoneState b) => new(Bits(b.A), Bits(b.B), Bits(b.C), Bits(b.D), Bits(b.WorldX), Bits(b.WorldY));
+        static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
+    }
+
+    internal void AddFollower(BoneFollower f)
+    {
+        if (followerCount == followers.Length) Array.Resize(ref followers, Math.Max(4, followerCount * 2));
+        var b = f.Bone!;
+        followers[followerCount] = new FollowerEntry { Follower = f, Transform = f.Transform, Bones = b.Skeleton.BoneStates, Bone = b.Index };
+        f.Entry = followerCount++;
+    }
+
+    internal void RemoveFollower(BoneFollower f)
+    {
+        int i = f.Entry;
+        f.Entry = -1;
+        if ((uint)i >= (uint)followerCount || !ReferenceEquals(followers[i].Follower, f)) return;
+        RemoveFollowerAt(i);
+    }
+
+    void RemoveFollowerAt(int i)
+    {
+        followers[i].Follower.Entry = -1;
+        followerCount--;
+        Array.Copy(followers, i + 1, followers, i, followerCount - i);
+        followers[followerCount] = default;
+        for (int j = i; j < followerCount; j++) followers[j].Follower.Entry = j;
+    }
+
+    internal void Unplace(BoneFollower f)
+    {
+        int i = f.Entry;
+        if ((uint)i < (uint)followerCount && ReferenceEquals(followers[i].Follower, f)) followers[i].Placed = false;
+    }
+
+    /// <summary>Places a follower on its bone, given the figure's transform version and pixel scale as they are now,
+    /// unless nothing its last placing read has moved.</summary>
+    internal void SyncFollower(int i, int figureVersion, float scale)
+    {
+        if ((uint)i >= (uint)followerCount) return;
+        ref var e = ref followers[i];
+        var key = BoneKey.Of(e.Bones[e.Bone]);
+        int scaleBits = BitConverter.SingleToInt32Bits(scale);
+        if (e.Placed && figureVersion == e.FigureVersion && key == e.Key && scaleBits == e.Scale && e.Transform.Version == e.Version) return;
+        e.Follower.Place(this, e.Follower.Bone!);
+        e = ref followers[i];
+        e.Placed = true;
+        e.FigureVersion = figureVersion; e.Key = key; e.Scale = scaleBits; e.Version = e.Transform.Version;
+    }
 
     // Slot corners from the bounds of the current gather, with what they were computed for.
     Vector2[] cornerCache = Array.Empty<Vector2>();
@@ -83,16 +152,21 @@ public class SkeletonRenderer : Renderer
     /// <summary>Follow-mode followers take the bones' current world pose.</summary>
     public void SyncFollowers()
     {
-        if (followers.Count == 0) return;
+        if (followerCount == 0) return;
         // What every follower's placing reads of the figure, read once: placing a follower moves only its own object.
         bool alive = IsAlive;
         int figureVersion = alive ? Transform.Version : 0;
         float scale = alive ? PixelScale : 0;
-        for (int i = 0; i < followers.Count; i++)
+        int scaleBits = BitConverter.SingleToInt32Bits(scale);
+        for (int i = 0; i < followerCount; i++)
         {
-            var f = followers[i];
-            if (!f.IsAlive) { followers.RemoveAt(i--); continue; }
-            if (alive && f.Mode == BoneFollowMode.Follow && f.IsActiveAndEnabled) f.Sync(figureVersion, scale);
+            ref var e = ref followers[i];
+            // Standing since its last placing: whatever its state, this sync would change nothing.
+            if (e.Placed && figureVersion == e.FigureVersion && scaleBits == e.Scale && e.Key == BoneKey.Of(e.Bones[e.Bone])
+                && e.Transform.Version == e.Version) continue;
+            var f = e.Follower;
+            if (!f.IsAlive) { RemoveFollowerAt(i--); continue; }
+            if (alive && f.Mode == BoneFollowMode.Follow && f.IsActiveAndEnabled) SyncFollower(i, figureVersion, scale);
         }
     }
 
@@ -101,9 +175,9 @@ public class SkeletonRenderer : Renderer
     {
         bool any = false;
         // The mode first: most followers only follow, and it is the one test that reads no other object.
-        for (int i = 0; i < followers.Count; i++)
+        for (int i = 0; i < followerCount; i++)
         {
-            var f = followers[i];
+            var f = followers[i].Follower;
             if (f.Mode == BoneFollowMode.Override && f.IsAlive && f.IsActiveAndEnabled) { f.Push(); any = true; }
         }
         return any;

@@ -166,6 +166,37 @@ public class SkeletonTests
         Assert.Equal(settled, gun.Transform.LocalToWorld);
     }
 
+    [Fact]
+    public void Followers_left_after_others_leave_the_figure_still_take_their_own_bone_and_settings()
+    {
+        var host = HeadlessHost.Fresh(1f / 60f);
+        var anim = Spawn(host);
+        var other = Spawn(host);
+        var body = BoneFollower.Create(anim, "body", null)!;
+        var arm = BoneFollower.Create(anim, "arm", null)!;
+        var gun = BoneFollower.Create(anim, "gun", null)!;
+        var moved = BoneFollower.Create(anim, "arm", null)!;
+        anim.Skeleton!.ScaleY = 2;
+        host.Step();
+        // The first leaves by destruction, another for a second figure, and one is bound again to a new bone.
+        GameObject.DestroyImmediate(body.GameObject);
+        moved.Bind(other, "gun");
+        gun.Bind(anim, "root");
+        anim.Transform.Position = new Vector3(0.4f, -0.2f, 0);
+        host.Step();
+        foreach (var (f, name) in new[] { (arm, "arm"), (gun, "root") })
+            AssertNear(anim.GetBoneWorldPosition(name), f.Transform.Position);
+        AssertNear(other.GetBoneWorldPosition("gun"), moved.Transform.Position);
+        // A setting changed on a standing follower places that one again, not the one that held its place before.
+        var fresh = BoneFollower.Create(anim, "arm", null)!;
+        fresh.FollowScale = true;
+        anim.SyncFollowers();
+        arm.FollowScale = true;
+        anim.SyncFollowers();
+        Assert.Equal(fresh.Transform.LocalScale, arm.Transform.LocalScale);
+        Assert.NotEqual(Vector3.One, arm.Transform.LocalScale);
+    }
+
     public static TheoryData<string> FlipWays => new() { "scaleX", "flipX", "transform" };
 
     [Theory]
