@@ -385,6 +385,7 @@ public sealed class AnimationState
         var bones = skeleton.BoneStates;
         var slots = skeleton.SlotStates;
         EnsureBuffers(bones.Length, slots.Length);
+        if (InPlace && AllInPlace()) { ApplyInPlace(skeleton); return; }
         // The pose is built in the lower buffer (the setup pose and the slots' base colours, then each track over
         // it) and written to the bones and slots once, with the same numbers the tracks would leave there.
         var l = lower;
@@ -419,6 +420,80 @@ public sealed class AnimationState
         {
             int p = cb + i * 4;
             slots[i].Color = new Color(l[p], l[p + 1], l[p + 2], l[p + 3]);
+        }
+    }
+
+    // Every track at full weight, mixing from nothing, keying bones only and each property once (most figures
+    // most of the time: one looping clip, or a clip over an aim).
+    bool AllInPlace()
+    {
+        for (int i = 0; i < tracks.Count; i++)
+        {
+            var e = tracks[i];
+            if (e == null) continue;
+            if (!(e.Alpha >= 1 && (e.MixingFrom == null || e.MixDuration <= 0) && e.Animation.SamplesInPlace)) return false;
+        }
+        return true;
+    }
+
+    // The pose of tracks that are all sampled in place, built in the figure's own bone and slot arrays rather than
+    // in the lower pose and copied there: the same numbers in the same order (each key reads the value below before
+    // it writes it; a slot colour goes through a track's blend sum unchanged).
+    void ApplyInPlace(Skeleton skeleton)
+    {
+        var bones = skeleton.BoneStates;
+        var slots = skeleton.SlotStates;
+        var setup = skeleton.Model.SetupPose;
+        int nb = Math.Min(setup.Length / 5, bones.Length);
+        for (int i = 0; i < nb; i++)
+        {
+            ref var b = ref bones[i]; int p = i * 5;
+            b.X = setup[p]; b.Y = setup[p + 1]; b.Rotation = setup[p + 2]; b.ScaleX = setup[p + 3]; b.ScaleY = setup[p + 4];
+        }
+        for (int i = 0; i < slots.Length; i++)
+        {
+            ref var slot = ref slots[i];
+            slot.AttachmentName = slot.BaseAttachmentName;
+            slot.Color = slot.BaseColor;
+        }
+        for (int i = 0; i < tracks.Count; i++)
+        {
+            var e = tracks[i];
+            if (e == null) continue;
+            SampleInto(e, bones, setup);
+            for (int s = 0; s < slots.Length; s++)
+            {
+                ref var c = ref slots[s].Color;
+                c = new Color(c.R + (c.R - c.R) * 1f, c.G + (c.G - c.G) * 1f, c.B + (c.B - c.B) * 1f, c.A + (c.A - c.A) * 1f);
+            }
+            ApplyAttachments(skeleton, e, 1);
+        }
+    }
+
+    // Sample at full weight over the figure's own bones (see Sample).
+    void SampleInto(TrackEntry e, BoneState[] bones, float[] setup)
+    {
+        float time = e.AnimationTime;
+        foreach (var tl in e.Animation.BoneTimelines)
+        {
+            if (tl.Bone >= boneCount) continue;
+            var (x, y) = tl.Sample(time);
+            int p = tl.Bone * 5;
+            ref var b = ref bones[tl.Bone];
+            switch (tl.Property)
+            {
+                case BoneProperty.Rotate:
+                    b.Rotation = setup[p + 2] + x;
+                    break;
+                case BoneProperty.Translate:
+                    b.X = b.X + (setup[p] + x - b.X) * 1f;
+                    b.Y = b.Y + (setup[p + 1] + y - b.Y) * 1f;
+                    break;
+                case BoneProperty.Scale:
+                    b.ScaleX = b.ScaleX + (setup[p + 3] * x - b.ScaleX) * 1f;
+                    b.ScaleY = b.ScaleY + (setup[p + 4] * y - b.ScaleY) * 1f;
+                    break;
+            }
         }
     }
 
@@ -473,26 +548,26 @@ public sealed class AnimationState
     {
         var anim = e.Animation;
         float time = e.AnimationTime;
-        var model = Model.Bones;
+        // The setup values side by side rather than one bone model object a key.
+        var setup = Model.SetupPose;
         foreach (var tl in anim.BoneTimelines)
         {
             if (tl.Bone >= boneCount) continue;
-            var bm = model[tl.Bone];
             var (x, y) = tl.Sample(time);
             int p = tl.Bone * 5;
             switch (tl.Property)
             {
                 case BoneProperty.Rotate:
-                    float v = bm.Rotation + x;
+                    float v = setup[p + 2] + x;
                     outp[p + 2] = w >= 1 ? v : basis[p + 2] + Mathf.DeltaAngle(basis[p + 2], v) * w;
                     break;
                 case BoneProperty.Translate:
-                    outp[p] = basis[p] + (bm.X + x - basis[p]) * w;
-                    outp[p + 1] = basis[p + 1] + (bm.Y + y - basis[p + 1]) * w;
+                    outp[p] = basis[p] + (setup[p] + x - basis[p]) * w;
+                    outp[p + 1] = basis[p + 1] + (setup[p + 1] + y - basis[p + 1]) * w;
                     break;
                 case BoneProperty.Scale:
-                    outp[p + 3] = basis[p + 3] + (bm.ScaleX * x - basis[p + 3]) * w;
-                    outp[p + 4] = basis[p + 4] + (bm.ScaleY * y - basis[p + 4]) * w;
+                    outp[p + 3] = basis[p + 3] + (setup[p + 3] * x - basis[p + 3]) * w;
+                    outp[p + 4] = basis[p + 4] + (setup[p + 4] * y - basis[p + 4]) * w;
                     break;
             }
         }

@@ -17,7 +17,8 @@ public sealed class BoneFollower : Behaviour
     public SkeletonRenderer? SkeletonRenderer { get; private set; }
     public string BoneName { get; private set; } = "";
     public Bone? Bone { get; private set; }
-    public BoneFollowMode Mode { get; set; }
+    public BoneFollowMode Mode { get => mode; set { mode = value; SkeletonRenderer?.SetFollowerMode(this); } }
+    BoneFollowMode mode;
     public bool FollowPosition { get => followPosition; set { followPosition = value; Unplace(); } }
     public bool FollowRotation { get => followRotation; set { followRotation = value; Unplace(); turned = false; } }
     /// <summary>Take the bone's scale as well; otherwise only its mirroring (a flipped figure) is taken.</summary>

@@ -24,6 +24,8 @@ public class SkeletonRenderer : Renderer
     // the same numbers, and this array alone tells, without reading the follower or its object.
     FollowerEntry[] followers = Array.Empty<FollowerEntry>();
     int followerCount;
+    // Followers in override mode: most figures have none, and their pose then needs no second world pass.
+    int overrideCount;
 
     struct FollowerEntry
     {
@@ -31,7 +33,7 @@ public class SkeletonRenderer : Renderer
         public Transform Transform;
         public BoneState[] Bones;
         public int Bone;
-        public bool Placed;
+        public bool Placed, Override;
         public int FigureVersion, Version, Scale;
         public BoneKey Key;
     }
@@ -46,8 +48,10 @@ public class SkeletonRenderer : Renderer
     {
         if (followerCount == followers.Length) Array.Resize(ref followers, Math.Max(4, followerCount * 2));
         var b = f.Bone!;
-        followers[followerCount] = new FollowerEntry { Follower = f, Transform = f.Transform, Bones = b.Skeleton.BoneStates, Bone = b.Index };
+        bool over = f.Mode == BoneFollowMode.Override;
+        followers[followerCount] = new FollowerEntry { Follower = f, Transform = f.Transform, Bones = b.Skeleton.BoneStates, Bone = b.Index, Override = over };
         f.Entry = followerCount++;
+        if (over) overrideCount++;
     }
 
     internal void RemoveFollower(BoneFollower f)
@@ -61,10 +65,20 @@ public class SkeletonRenderer : Renderer
     void RemoveFollowerAt(int i)
     {
         followers[i].Follower.Entry = -1;
+        if (followers[i].Override) overrideCount--;
         followerCount--;
         Array.Copy(followers, i + 1, followers, i, followerCount - i);
         followers[followerCount] = default;
         for (int j = i; j < followerCount; j++) followers[j].Follower.Entry = j;
+    }
+
+    internal void SetFollowerMode(BoneFollower f)
+    {
+        int i = f.Entry;
+        if ((uint)i >= (uint)followerCount || !ReferenceEquals(followers[i].Follower, f)) return;
+        bool over = f.Mode == BoneFollowMode.Override;
+        if (over != followers[i].Override) overrideCount += over ? 1 : -1;
+        followers[i].Override = over;
     }
 
     internal void Unplace(BoneFollower f)
@@ -166,7 +180,7 @@ public class SkeletonRenderer : Renderer
                 && e.Transform.Version == e.Version) continue;
             var f = e.Follower;
             if (!f.IsAlive) { RemoveFollowerAt(i--); continue; }
-            if (alive && f.Mode == BoneFollowMode.Follow && f.IsActiveAndEnabled) SyncFollower(i, figureVersion, scale);
+            if (alive && !e.Override && f.IsActiveAndEnabled) SyncFollower(i, figureVersion, scale);
         }
     }
 
@@ -174,11 +188,12 @@ public class SkeletonRenderer : Renderer
     internal bool PushOverrides()
     {
         bool any = false;
-        // The mode first: most followers only follow, and it is the one test that reads no other object.
+        if (overrideCount == 0) return false;
         for (int i = 0; i < followerCount; i++)
         {
+            if (!followers[i].Override) continue;
             var f = followers[i].Follower;
-            if (f.Mode == BoneFollowMode.Override && f.IsAlive && f.IsActiveAndEnabled) { f.Push(); any = true; }
+            if (f.IsAlive && f.IsActiveAndEnabled) { f.Push(); any = true; }
         }
         return any;
     }

@@ -195,6 +195,16 @@ public class SkeletonTests
         anim.SyncFollowers();
         Assert.Equal(fresh.Transform.LocalScale, arm.Transform.LocalScale);
         Assert.NotEqual(Vector3.One, arm.Transform.LocalScale);
+        // Switched to override after binding, it drives its bone; switched back, it follows again.
+        arm.Mode = BoneFollowMode.Override;
+        arm.Transform.Position = new Vector3(-0.5f, 1.1f, 0);
+        host.Step();
+        AssertNear(new Vector3(-0.5f, 1.1f, 0), anim.GetBoneWorldPosition("arm"));
+        arm.Mode = BoneFollowMode.Follow;
+        arm.Transform.Position = new Vector3(3, 3, 0);
+        host.Step();
+        AssertNear(anim.GetBoneWorldPosition("arm"), arm.Transform.Position);
+        Assert.NotEqual(new Vector3(-0.5f, 1.1f, 0), anim.GetBoneWorldPosition("arm"));
     }
 
     public static TheoryData<string> FlipWays => new() { "scaleX", "flipX", "transform" };
