@@ -157,7 +157,7 @@ static class WorldFrames
         renderTicks = flushTicks = 0; rec.QuadTicks = rec.TextTicks = rec.ScissorTicks = rec.MeasureTicks = 0; plain.FlushTicks = plain.TextTicks = 0;
         double engineSubmit = 0, plainSubmit = 0;
         int probeTop = int.TryParse(Environment.GetEnvironmentVariable("WORLD_RUN_PROBE"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int pt) ? pt : 0;
-        if (probeTop > 0) AllocProbe.Start();
+        if (probeTop > 0) { AllocProbe.Start(); Game.Core.ObjectPool.Growth = new(StringComparer.Ordinal); }
         for (int b = 0; b < blocks; b++)
         {
             double e = 0, es = 0, p = 0, ps = 0, q = 0, qs = 0;
@@ -184,6 +184,7 @@ static class WorldFrames
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"allocated in the measured blocks (with the plain replays), {AllocProbe.Total:N0} B, by what ran (each apart from what it called):"));
             foreach (var (pb, calls, allocating, what) in AllocProbe.Top(probeTop))
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{pb,12:N0} B {calls,7} calls {allocating,7} allocating  {what}"));
+            PrintPoolGrowth();
         }
         string F(double v) => v.ToString("0.000", CultureInfo.InvariantCulture);
         Console.WriteLine($"world: {CharManager.GetRemainMobs().Count} monsters, stage {PlayData.StageID}; recorded frame {plain.QuadCount} quads, {plain.TextCount} texts, {recordedSwitches} texture switches (plain replay: {plain.Switches(false)} in the recorded order, {plain.Switches(true)} in texture order); {n} frames each");
@@ -199,6 +200,16 @@ static class WorldFrames
         EngineLoop.RemoveHook("world-topup");
         graphics.Dispose();
         return 0;
+    }
+
+    /// <summary>The copies the pool made mid-fight because a template ran dry, most first (with WORLD_RUN_PROBE).</summary>
+    internal static void PrintPoolGrowth()
+    {
+        var grown = Game.Core.ObjectPool.Growth;
+        Game.Core.ObjectPool.Growth = null;
+        if (grown == null || grown.Count == 0) return;
+        Console.WriteLine($"pool copies made when a template ran dry ({grown.Values.Sum()} of {grown.Count} templates):");
+        foreach (var (type, n) in grown.OrderByDescending(kv => kv.Value).Take(30)) Console.WriteLine($"  {n,6}  {type}");
     }
 
     static long Median(List<long> v) { var o = v.OrderBy(x => x).ToList(); return o[o.Count / 2]; }
@@ -268,7 +279,7 @@ static class WorldFrames
         for (int i = 0; i < warm; i++) EngineLoop.RunFrame(1f / 60f, render);
         var trace = AllocTrace.StartIfEnabled();
         int probeTop = int.TryParse(Environment.GetEnvironmentVariable("WORLD_RUN_PROBE"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int pt) ? pt : 0;
-        if (probeTop > 0) AllocProbe.Start();
+        if (probeTop > 0) { AllocProbe.Start(); Game.Core.ObjectPool.Growth = new(StringComparer.Ordinal); }
         var bytes = new long[frames];
         int gc0 = GC.CollectionCount(0);
         string? stage = PlayData.StageID; int stages = 0;
@@ -292,6 +303,7 @@ static class WorldFrames
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"allocated in the measured frames, {AllocProbe.Total:N0} B, by what ran (each apart from what it called):"));
             foreach (var (b, calls, allocating, what) in AllocProbe.Top(probeTop))
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{b,12:N0} B {calls,7} calls {allocating,7} allocating  {what}"));
+            PrintPoolGrowth();
         }
         var sorted = bytes.OrderBy(b => b).ToArray();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

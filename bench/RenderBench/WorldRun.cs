@@ -66,7 +66,7 @@ static class WorldRun
             {
                 probed = true;
                 trace = AllocTrace.StartIfEnabled();
-                if (probeTop > 0) AllocProbe.Start();
+                if (probeTop > 0) { AllocProbe.Start(); Game.Core.ObjectPool.Growth = new(StringComparer.Ordinal); }
             }
             if (!WorldMain.IsValid && frames > 0) { frames++; break; } // back in the lobby
         }
@@ -78,6 +78,7 @@ static class WorldRun
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"allocated from the second stage on (and the switch to the lobby), {AllocProbe.Total:N0} B, by what ran (each apart from what it called):"));
             foreach (var (b, calls, allocating, what) in AllocProbe.Top(probeTop))
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{b,12:N0} B {calls,7} calls {allocating,7} allocating  {what}"));
+            WorldFrames.PrintPoolGrowth();
         }
 
         var inv = CultureInfo.InvariantCulture;

@@ -83,6 +83,9 @@ public sealed class ObjectPool : Behaviour
 
     public static ObjectPool? Inst { get; private set; }
 
+    /// <summary>When set (by a benchmark looking for garbage), the copies made because a template ran dry, by template.</summary>
+    public static Dictionary<string, int>? Growth;
+
     public List<CategoryData> Categories = new();
     public List<ObjectPoolData> DataList = new();
     public List<PooledObjectData> PooledObjectList = new();
@@ -90,7 +93,7 @@ public sealed class ObjectPool : Behaviour
 
     protected override void Awake() => Inst = this;
 
-    static ObjectPool() => EngineLoop.Resets += () => Inst = null;
+    static ObjectPool() => EngineLoop.Resets += () => { Inst = null; Growth = null; };
 
     // Idle copies by template (longest idle first), the entry of every copy by its object, and the templates by name: a spawn and a
     // return are constant time and allocate nothing once the pool is warm.
@@ -189,6 +192,7 @@ public sealed class ObjectPool : Behaviour
             entry = AddPooledObjectData(GetData(type));
             if (entry == null) return null;
             stack.Dequeue();
+            if (Growth != null) Growth[type] = Growth.GetValueOrDefault(type) + 1;
         }
         RemoveFrom(PooledObjectList, entry);
         AddTo(SpawnedObjectList, entry);

@@ -163,7 +163,22 @@ public sealed class PlayLine : Behaviour
     public void Play(float duration)
     {
         if (removal != null) StopRoutine(removal);
-        removal = StartRoutine(_Remove(duration));
+        // Lines come and go with every aimed shot: the timed removal's body and routine are kept.
+        if (duration > 0)
+        {
+            removeStep ??= new KeptDelay(TimeUp);
+            removal = StartRoutine(removeStep.Arm(duration), ref keptRemoval);
+        }
+        else removal = StartRoutine(_Remove(duration));
+    }
+
+    KeptDelay? removeStep;
+    Routine? keptRemoval;
+
+    void TimeUp()
+    {
+        removal = null;
+        Remove();
     }
 
     IEnumerator _Remove(float duration)

@@ -4,6 +4,7 @@ using Game.Combat;
 using Game.Core;
 using Game.Data;
 using Game.Enemies;
+using Game.Fx;
 
 namespace Game.Tests.Enemies;
 
@@ -122,6 +123,26 @@ public class BodyReuseTests
         Assert.Equal(Look(fresh), Look(first));
         w.Host.Step(30);
         Assert.Equal(Look(fresh), Look(first));
+    }
+
+    [Fact]
+    public void Bodies_made_ahead_for_a_crowd_bring_the_shots_their_weapons_fire_at_once()
+    {
+        using var w = new EnemyWorld();
+        WorldPool.AddEffectsTo(w.Pool);
+        // The ice imp: its row names a blade (one slash); its moves throw three ice bolts ("M10010B").
+        const int bodies = 3;
+        Assert.True(SpawnManager.Inst!.Prewarm("10010", 1, bodies) > bodies);
+        Assert.True(w.Pool.IdleCount("ICEBOLT_01") >= 3 * bodies, $"{w.Pool.IdleCount("ICEBOLT_01")} bolts");
+        Assert.True(w.Pool.IdleCount(nameof(Bullet)) >= 3 * bodies);
+        Assert.True(w.Pool.IdleCount("ATTACK_SLASH") >= bodies);
+        Assert.True(w.Pool.IdleCount("HIT_ICE") >= 3 * bodies);
+
+        int copies = w.Pool.PooledObjectList.Count + w.Pool.SpawnedObjectList.Count;
+        var mobs = Enumerable.Range(0, bodies).Select(i => w.Mob("10010", new Vector3(i, 0, 0))).ToList();
+        foreach (var m in mobs) Assert.True(ObjectManager.Inst!.Fire(m, FireData.Create("M10010B")));
+        Assert.Equal(3 * bodies, w.Bullets);
+        Assert.Equal(copies, w.Pool.PooledObjectList.Count + w.Pool.SpawnedObjectList.Count); // nothing built mid-fight
     }
 
     [Fact]

@@ -115,6 +115,12 @@ public sealed class FireData : FireGroups
         return d;
     }
 
+    /// <summary>Makes spare patterns until <paramref name="count"/> wait for <see cref="Rent"/>.</summary>
+    public static void KeepSpare(int count)
+    {
+        while (spare.Count < count) spare.Push(new FireData());
+    }
+
     /// <summary>One more holder of a rented pattern (a queued shot group); nothing for a pattern that was not rented.</summary>
     public void Lease() { if (rented) leases++; }
 
@@ -246,6 +252,12 @@ public sealed class PlayFireData
 
     /// <summary>A cleared step, reused when one is free.</summary>
     public static PlayFireData Rent() => spare.Count > 0 ? spare.Pop() : new PlayFireData();
+
+    /// <summary>Makes cleared steps until <paramref name="count"/> wait for <see cref="Rent"/>.</summary>
+    public static void KeepSpare(int count)
+    {
+        while (spare.Count < count) spare.Push(new PlayFireData());
+    }
 
     /// <summary>Hands a step that left its queue back for reuse; whoever made it keeps no reference to it.</summary>
     public static void Release(PlayFireData step)

@@ -55,7 +55,7 @@ public class Monster_Battle_N_Butcher : MonsterBehaviour
             else
             {
                 WideCloseIn(len, dir);
-                if (Chance(15)) PlayFire(eAnimClipType.Atk_1, 0.35f, true, Weapon(ThrowWeapon), true, 0.15f);
+                if (Chance(15)) PlayFire(eAnimClipType.Atk_1, 0.35f, true, StepWeapon(ThrowWeapon), true, 0.15f);
             }
         }
         else MeleeApproach(len, dir);
@@ -170,7 +170,8 @@ public class Monster_Battle_N_Yeti : MonsterBehaviour
         else MeleeApproach(len, dir);
     }
 
-    void Flurry(Vector3 dir) => Lunge(eAnimClipType.Atk_1, Weapon("M10009A"), dir, EventSteps(0.55f, 0.1f, 14));
+    void Flurry(Vector3 dir) => Lunge(eAnimClipType.Atk_1, StepWeapon("M10009A"), dir, FlurryTimes);
+    static readonly float[] FlurryTimes = EventSteps(0.55f, 0.1f, 14);
 
     protected override bool Showcase()
     {
@@ -225,7 +226,7 @@ public class Monster_Battle_E_Yeti : MonsterBehaviour
             if (BaseFire_Count > 2)
             {
                 PlayDelay(0.5f, true);
-                PlayFire(eAnimClipType.Atk_2, "M30051B", false, EventSteps(0.2f, 0.1f, 9));
+                PlayFire(eAnimClipType.Atk_2, "M30051B", false, SlashTimes);
                 BaseFire_Count = 0;
                 return;
             }
@@ -242,7 +243,8 @@ public class Monster_Battle_E_Yeti : MonsterBehaviour
         else MoveTo(dir, -30f, 30f, len - 7f, 0f);
     }
 
-    void Flurry(Vector3 dir) => Lunge(eAnimClipType.Atk_1, Weapon("M30051A"), dir, EventSteps(0.55f, 0.1f, 14));
+    void Flurry(Vector3 dir) => Lunge(eAnimClipType.Atk_1, StepWeapon("M30051A"), dir, FlurryTimes);
+    static readonly float[] FlurryTimes = EventSteps(0.55f, 0.1f, 14), SlashTimes = EventSteps(0.2f, 0.1f, 9);
 
     protected override bool Showcase()
     {

@@ -27,6 +27,10 @@ public abstract class MonsterBehaviour : EnemyChar
 
     protected static FireData Weapon(string id) => id == NoWeapon ? FireData.None : FireData.Create(id);
 
+    /// <summary>A pattern as <see cref="Weapon"/> makes it, for one queued step only: it is handed back for reuse
+    /// when that step leaves the queue, so it must not be kept or given to a second step.</summary>
+    protected static FireData StepWeapon(string id) => id == NoWeapon ? FireData.None : FireData.Rent(id);
+
     /// <summary>Stand for <paramref name="wait"/> seconds, then walk 3 to 4 units at 25 to 50 degrees to one side of
     /// the line toward the target.</summary>
     protected void Sidestep(Vector3 dir, float wait, bool? left = null)
@@ -131,7 +135,7 @@ public abstract class MonsterBehaviour : EnemyChar
     protected bool PlayShowcase() => TestMode && Showcase();
 
     /// <summary>An attack clip carrying the body along <see cref="MoveCurve_1"/> in <paramref name="dir"/>.</summary>
-    protected PlayFireData Lunge(eAnimClipType clip, FireData? f, Vector3 dir, params float[] eventTimes) =>
+    protected PlayFireData Lunge(eAnimClipType clip, FireData? f, Vector3 dir, params ReadOnlySpan<float> eventTimes) =>
         PlayFire(clip, f, false, eventTimes).SetMove(MoveCurve_1, dir);
 
     /// <summary><paramref name="count"/> event times from <paramref name="from"/> in steps of <paramref name="step"/>.</summary>

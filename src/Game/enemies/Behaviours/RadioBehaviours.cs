@@ -81,7 +81,7 @@ public class Monster_Battle_N_Radio : RadioCaller
     }
 
     FireData ThrowWeapon(float len) =>
-        len <= 2.5f ? MainFireData : len <= 5f ? Weapon(MidWeapon) : Weapon(FarWeapon);
+        len <= 2.5f ? MainFireData : len <= 5f ? StepWeapon(MidWeapon) : StepWeapon(FarWeapon);
 
     protected override bool Showcase()
     {

@@ -410,14 +410,32 @@ public sealed class SpawnManager : Singleton<SpawnManager>
         return Aside(() =>
         {
             int total = 0;
-            foreach (var (_, v) in need) total += MakeAhead(v.mobID, v.level, v.count);
+            int bodies = 0;
+            foreach (var (_, v) in need) { total += MakeAhead(v.mobID, v.level, v.count); bodies += v.count; }
+            KeepSteps(bodies);
             return total;
         });
     }
 
     /// <summary>Makes and dresses bodies of one monster until <paramref name="count"/> of its kind wait in the
-    /// pool, as <see cref="PrewarmRun"/> does for a whole run; answers how many were made.</summary>
-    public int Prewarm(string mobID, int level, int count) => Aside(() => MakeAhead(mobID, level, count));
+    /// pool, as <see cref="PrewarmRun"/> does for a whole run, with the shots, effects and shells that many fire at
+    /// once (<see cref="ShotsAhead"/>: a crowd kept far above what a stage releases fires more than the stage's
+    /// own pools hold); answers how many copies were made.</summary>
+    public int Prewarm(string mobID, int level, int count) => Aside(() =>
+    {
+        var shots = new Dictionary<string, int>(StringComparer.Ordinal);
+        ShotsAhead.Count(mobID, count, shots);
+        KeepSteps(count);
+        return MakeAhead(mobID, level, count) + ShotsAhead.Make(ObjectPool.Inst!, shots);
+    });
+
+    // A fighting monster holds a few queued attack steps and their patterns at a time: the spares are made with
+    // the bodies, not on the first crowded fight.
+    static void KeepSteps(int bodies)
+    {
+        PlayFireData.KeepSpare(bodies * 3);
+        FireData.KeepSpare(bodies * 2);
+    }
 
     // Bodies made ahead draw from a throwaway random stream and give their character numbers back, so the run
     // draws and numbers what it would have without them.
