@@ -120,7 +120,7 @@ public abstract class Behaviour : Component
     internal override void OnAttached()
     {
         base.OnAttached();
-        if (hooks.TriggerStay) GameObject.stayHandlers++;
+        if (hooks.TriggerStay) { GameObject.stayHandlers++; if (GameObject.Transform.firstCollider != null) Physics.TouchAll(GameObject.Transform.firstCollider); }
         if (hooks.AnyTrigger) GameObject.triggerHandlers++;
     }
 

@@ -24,6 +24,8 @@ public sealed class Transform
     // not on every set. fresh here implies fresh on every descendant.
     bool fresh;
     int version;
+    // The colliders on this object, told when it is marked so the physics step looks only at those that may have moved.
+    internal Collider? firstCollider;
     // Children in sibling order. A removed child leaves a hole that the next ordered read closes (or the removal
     // itself once holes are half the list), so taking copies out of a pool node of thousands of children, or
     // returning them, costs the same as from a node of ten.
@@ -228,6 +230,7 @@ public sealed class Transform
         if (fresh) return;
         version++;
         dirty = true;
+        if (firstCollider != null) Physics.TouchAll(firstCollider);
         // The slots as they are, holes skipped: the order does not matter here, and closing holes is for ordered reads.
         var s = slots;
         for (int i = 0; i < s.Count; i++) { var c = s[i]; if (c != null && !c.fresh) c.MarkDirty(); }

@@ -10,7 +10,9 @@ public abstract partial class Collider : Component
     internal int id;          // stable, for contact keys
     internal bool removed;
     internal bool live, queued; // in the physics' live list; waiting to be looked at again
-    internal int layer;       // copied from the object at each step
+    internal int slot = -1;   // the physics' row while it takes part
+    internal bool touched, hearing; // waiting for the step to look at it; its object hears stays
+    internal Collider? nextOnTransform; // the next collider on the same transform
     int cachedTransformVersion = int.MinValue, cachedShapeVersion = -1;
     int shapeVersion;
 
@@ -32,7 +34,8 @@ public abstract partial class Collider : Component
         }
     }
     /// <summary>Contacts with at least one trigger report enter/stay/exit. Every shape starts as a trigger.</summary>
-    public bool IsTrigger { get; set; } = true;
+    public bool IsTrigger { get => isTrigger; set { if (isTrigger == value) return; isTrigger = value; Physics.Touch(this); } }
+    bool isTrigger = true;
 
     /// <summary>True while the collider takes part in contacts and ray casts.</summary>
     public bool IsActive => enabled && !removed && IsAlive && GameObject.ActiveInHierarchy;
@@ -48,7 +51,7 @@ public abstract partial class Collider : Component
         }
     }
 
-    protected void ShapeChanged() => shapeVersion++;
+    protected void ShapeChanged() { shapeVersion++; Physics.Touch(this); }
 
     internal override void OnAttached() => Physics.Register(this);
     internal override void OnHierarchyActiveChanged(bool active)
@@ -61,10 +64,10 @@ public abstract partial class Collider : Component
     // Bumped when a recomputed shape comes out different, so the step can tell which colliders really moved (a
     // transform that was set but not moved, or a parent's version bump, keeps the same shape).
     internal int shapeStamp;
-    // What the physics step saw of this collider last time it took part: the step, its shape stamp, layer, trigger
-    // flag and switch count. `moved` is true when any of it differs from the step before (or it just joined).
-    internal int seenStep = int.MinValue, seenShapeStamp, seenLayer, seenEpoch, seenIndex = -1;
-    internal bool seenTrigger, moved;
+    // What the physics step saw of this collider last time it looked: its shape stamp, layer, trigger flag and
+    // switch count. It counts as moved when any of it differs (or it just joined).
+    internal int seenShapeStamp, seenLayer, seenEpoch;
+    internal bool seenTrigger;
 
     internal void Refresh()
     {

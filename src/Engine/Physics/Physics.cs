@@ -17,9 +17,9 @@ public static class Physics
     struct PendingEvent { public Collider A, B; public ContactEvent Kind; }
 
     static readonly List<Collider> colliders = new();
-    // The colliders taking part (enabled, alive, active in the hierarchy), in the order they were made: the step and
-    // the queries walk these, not the pools' idle copies. A collider whose state may have changed waits in
-    // `recheck` until the next step or query looks at it again.
+    // The colliders taking part (enabled, alive, active in the hierarchy), in the order they were made: the whole
+    // search and the queries walk these, not the pools' idle copies. A collider whose state may have changed waits
+    // in `recheck` until the next step or query looks at it again.
     static Collider[] live = new Collider[64];
     static int liveCount;
     static readonly List<Collider> recheck = new();
@@ -29,37 +29,52 @@ public static class Physics
     static readonly List<PendingEvent> events = new();
     static readonly uint[] layerCollides = new uint[32];
     static int nextId, stamp;
-    // By collider id: the step in which the collider last took part without having moved, so the contact table's
-    // sweep tells a standing pair from its key alone, without reading either collider.
-    static int[] standingStep = new int[64];
     static bool anyRemoved;
 
-    // Grid, rebuilt each step from pooled arrays.
-    static Collider[] active = new Collider[64];
-    // Shapes of the active colliders side by side, so the pair search touches few objects.
+    // Colliders whose shape, layer or trigger flag may have changed since the step last looked (their transform or an
+    // ancestor was marked, a shape setting was set), and those whose object hears stays (they count as moved every
+    // step). A step looks at these, not at every collider taking part.
+    static readonly List<Collider> touched = new();
+    static readonly List<Collider> hearers = new();
+
+    // Each collider taking part keeps a row (slot) from joining to leaving, so the grid and the shapes stay put
+    // between steps and only what moved is written. Rows of colliders that left are reused.
+    static Collider?[] slotCollider = new Collider?[64];
+    // Shapes side by side, so the pair search touches few objects.
     static ContactShape[] shapes = new ContactShape[64];
-    static int activeCount;
-    struct Entry { public int Collider, CellX, CellY, Layer; }
-    static Entry[] entries = new Entry[256];
-    static int entryCount;
-    static int[] bucketStart = new int[513]; // entries of bucket b are [start[b], start[b + 1])
-    static int[] bucketFill = new int[512];
-    static Vector4[] bounds = new Vector4[64];   // min x, min y, max x, max y of each active collider
-    static int[] cellRange = new int[256];       // x0, y0, x1, y1 per active collider; x0 > x1 marks oversize
-    static int[] oversize = new int[16];
+    static Vector4[] bounds = new Vector4[64];   // min x, min y, max x, max y
+    static int[] cellRange = new int[256];       // x0, y0, x1, y1 of the cells it is in; x0 > x1: none
+    static int[] movedStamp = new int[64];       // the step in which the row last moved (joined counts)
+    static bool[] oversized = new bool[64];
+    static int[] freeSlots = new int[64];
+    static int freeSlotCount, slotTop, slotsInUse;
+    // By collider id: its row while it takes part, else -1 (the contact table's sweep reads a pair's rows from its key).
+    static int[] slotOfId = new int[64];
+    static readonly int[] layerRows = new int[32];
+    static uint presentLayers; // layers with at least one collider taking part
     static int oversizeCount;
-    static uint presentLayers; // layers with at least one active collider this step
-    // Colliders that moved since the step before (see Collider.moved), and whether that step ran to its end.
+
+    // The grid: entries keyed by cell and layer, chained per bucket, kept between steps. A row's entries change only
+    // when its cells, its layer or its oversize state do.
+    struct GridEntry { public int Slot, CellX, CellY, Layer, Next; }
+    static GridEntry[] grid = new GridEntry[256];
+    static int gridTop, gridFree = -1, gridCount;
+    static int[] gridHead = NewHeads(512);
+    static float gridInv = 1f / 2f;
+
+    // Colliders that moved this step (rows), and whether the step before ran to its end.
+    static int[] movedRows = new int[64];
     static int movedCount;
     // Bumped when the collision matrix changes: pairs that stood may then meet or part, so that step searches all.
     static int matrixVersion, lastStepMatrix;
-    static bool[] movedFlags = new bool[64];
     static bool lastStepDone;
-    // Pairs with a moved collider, each as one number that sorts them in the order the whole search meets them:
-    // finder, the cell within the finder's cells (row by row), the found collider's layer, the found collider.
-    const int PairIndexBits = 20, PairCellShift = PairIndexBits + 5, PairFinderShift = PairCellShift + 4;
-    static long[] movedPairs = new long[64];
-    static int movedPairCount;
+    // Pairs to test, each as one number that sorts them in the order the whole search meets them: finder id, the
+    // cell within the finder's cells (row by row), the found collider's layer, the found collider's id. Ids grow in
+    // order of creation, which is the order of the live list.
+    const int PairIdBits = 27, PairLayerShift = PairIdBits, PairCellShift = PairLayerShift + 5, PairFinderShift = PairCellShift + 4;
+    internal static int IdLimit = 1 << PairIdBits;
+    static long[] pairs = new long[64];
+    static int pairCount;
     // Tests compare the carried steps with the whole search.
     internal static bool CarryStanding = true;
     internal static int CarriedSteps;
@@ -79,19 +94,33 @@ public static class Physics
         EngineLoop.Resets += ResetWorld;
     }
 
+    static int[] NewHeads(int n) { var h = new int[n]; Array.Fill(h, -1); return h; }
+
     /// <summary>Makes sure the fixed-step hook is installed (the first collider does it too).</summary>
     public static void EnsureInstalled() { }
 
     internal static void Register(Collider c)
     {
+        if (nextId + 1 >= IdLimit) Renumber();
         c.id = ++nextId;
-        if (c.id >= standingStep.Length) Array.Resize(ref standingStep, Math.Max(c.id + 1, standingStep.Length * 2));
-        standingStep[c.id] = int.MinValue;
+        if (c.id >= slotOfId.Length) Array.Resize(ref slotOfId, Math.Max(c.id + 1, slotOfId.Length * 2));
+        slotOfId[c.id] = -1;
         colliders.Add(c);
+        var t = c.Transform;
+        c.nextOnTransform = t.firstCollider;
+        t.firstCollider = c;
         Recheck(c);
     }
 
-    internal static void MarkRemoved(Collider c) { c.removed = true; anyRemoved = true; Recheck(c); }
+    internal static void MarkRemoved(Collider c)
+    {
+        c.removed = true; anyRemoved = true;
+        var t = c.Transform;
+        if (t.firstCollider == c) t.firstCollider = c.nextOnTransform;
+        else for (var p = t.firstCollider; p != null; p = p.nextOnTransform) if (p.nextOnTransform == c) { p.nextOnTransform = c.nextOnTransform; break; }
+        c.nextOnTransform = null;
+        Recheck(c);
+    }
 
     /// <summary>The collider may have started or stopped taking part (switched, woken, put away, destroyed).</summary>
     internal static void Recheck(Collider c)
@@ -101,8 +130,53 @@ public static class Physics
         recheck.Add(c);
     }
 
-    // Brings the live list up to date: leavers dropped in place, joiners merged in by id, so the order stays the
-    // order of creation whatever happened since.
+    /// <summary>The collider's shape, layer or trigger flag may have changed: the next step looks at it.</summary>
+    internal static void Touch(Collider c)
+    {
+        if (c.touched) return;
+        c.touched = true;
+        touched.Add(c);
+    }
+
+    /// <summary>Every collider on the transform (its own transform or an ancestor was marked, or its object's layer
+    /// or contact handlers changed).</summary>
+    internal static void TouchAll(Collider? first)
+    {
+        for (var c = first; c != null; c = c.nextOnTransform) Touch(c);
+    }
+
+    // Ids must fit the pair keys: after about a hundred million colliders made, the ones still known are numbered
+    // again from 1 in the same order, and the contact table's keys with them.
+    static void Renumber()
+    {
+        Compact();
+        int n = 0;
+        foreach (var c in colliders) c.id = ++n;
+        nextId = n;
+        Array.Fill(slotOfId, -1);
+        if (slotOfId.Length <= n) Array.Resize(ref slotOfId, n + 1);
+        for (int s = 0; s < slotTop; s++)
+        {
+            var c = slotCollider[s];
+            if (c == null) continue;
+            slotOfId[c.id] = s;
+            shapes[s].Id = c.id;
+        }
+        var kept = new List<Contact>(contacts.Values);
+        contacts.Clear();
+        foreach (var k in kept)
+        {
+            var (a, b) = k.A.id < k.B.id ? (k.A, k.B) : (k.B, k.A);
+            var e = k; e.A = a; e.B = b;
+            if (a != k.A) (e.EpochA, e.EpochB) = (k.EpochB, k.EpochA);
+            contacts[((long)a.id << 32) | (uint)b.id] = e;
+        }
+        Log.Info($"Physics: collider ids numbered again ({n} known)");
+    }
+
+    // Brings the live list and the rows up to date: leavers dropped in place, joiners merged in by id, so the order
+    // stays the order of creation whatever happened since. A collider switched off and on since stays in and is
+    // looked at again.
     static void SyncLive()
     {
         if (recheck.Count == 0) return;
@@ -112,9 +186,10 @@ public static class Physics
             var c = recheck[i];
             c.queued = false;
             bool on = c.IsActive;
-            if (on == c.live) continue;
+            if (on == c.live) { if (on) Touch(c); continue; }
             c.live = on;
-            if (on) joined.Add(c); else left = true;
+            if (on) joined.Add(c);
+            else { left = true; if (c.slot >= 0) FreeRow(c); }
         }
         recheck.Clear();
         if (left)
@@ -133,16 +208,57 @@ public static class Physics
         for (int k = total - 1; b >= 0; k--)
             live[k] = a >= 0 && live[a].id > joined[b].id ? live[a--] : joined[b--];
         liveCount = total;
+        for (int i = 0; i < joined.Count; i++) Touch(joined[i]);
         joined.Clear();
+    }
+
+    static int TakeRow(Collider c)
+    {
+        int s = freeSlotCount > 0 ? freeSlots[--freeSlotCount] : slotTop++;
+        if (s >= slotCollider.Length)
+        {
+            int n = slotCollider.Length * 2;
+            Array.Resize(ref slotCollider, n);
+            Array.Resize(ref shapes, n);
+            Array.Resize(ref bounds, n);
+            Array.Resize(ref cellRange, n * 4);
+            Array.Resize(ref movedStamp, n);
+            Array.Resize(ref oversized, n);
+            Array.Resize(ref movedRows, n);
+        }
+        slotCollider[s] = c;
+        c.slot = s;
+        slotOfId[c.id] = s;
+        slotsInUse++;
+        cellRange[s * 4] = 1; cellRange[s * 4 + 2] = 0; // in no cell yet
+        oversized[s] = false;
+        shapes[s].Layer = -1;
+        return s;
+    }
+
+    static void FreeRow(Collider c)
+    {
+        int s = c.slot;
+        RemoveFromGrid(s, shapes[s].Layer);
+        if (shapes[s].Layer >= 0 && --layerRows[shapes[s].Layer] == 0) presentLayers &= ~(1u << shapes[s].Layer);
+        shapes[s] = default;
+        slotCollider[s] = null;
+        slotOfId[c.id] = -1;
+        c.slot = -1;
+        if (freeSlotCount == freeSlots.Length) Array.Resize(ref freeSlots, freeSlots.Length * 2);
+        freeSlots[freeSlotCount++] = s;
+        slotsInUse--;
     }
 
     static void ResetWorld()
     {
-        foreach (var c in colliders) { c.removed = true; c.live = false; c.queued = false; }
+        foreach (var c in colliders) { c.removed = true; c.live = false; c.queued = false; c.touched = false; c.hearing = false; c.slot = -1; c.nextOnTransform = null; c.Transform.firstCollider = null; }
         colliders.Clear(); contacts.Clear(); events.Clear();
-        recheck.Clear(); joined.Clear();
+        recheck.Clear(); joined.Clear(); touched.Clear(); hearers.Clear();
         Array.Clear(live); liveCount = 0;
-        Array.Clear(active); Array.Clear(shapes); activeCount = 0;
+        Array.Clear(slotCollider); Array.Clear(shapes); Array.Clear(oversized); slotTop = 0; freeSlotCount = 0; slotsInUse = 0;
+        Array.Clear(layerRows); presentLayers = 0; oversizeCount = 0;
+        Array.Fill(gridHead, -1); gridTop = 0; gridFree = -1; gridCount = 0;
         anyRemoved = false;
         lastStepDone = false;
     }
@@ -175,13 +291,18 @@ public static class Physics
         lastStepMatrix = matrixVersion;
         lastStepDone = false;
         events.Clear(); // left over only if a previous step failed part-way
-        CollectActive();
-        BuildGrid();
+        float inv = 1f / MathF.Max(CellSize, 1e-3f);
+        if (inv != gridInv) { gridInv = inv; carry = false; RebuildGrid(); }
+        SyncLive();
+        // The whole search, and the step after one that failed, look at every collider; the others only at those
+        // that may have changed.
+        if (!carry) for (int i = 0; i < liveCount; i++) Touch(live[i]);
+        CollectMoved();
         // Between two steps of one frame most bodies stand still (they move in Update; shots move in the fixed
         // step). A pair of colliders neither of which moved since the last step meets exactly as it did then, so
         // when few moved only the pairs with a moved one are searched and tested, in the order the whole search
         // would meet them; the standing contacts carry over. Contacts of objects that hear stays always count as moved.
-        carry &= oversizeCount == 0 && movedCount * 2 <= activeCount && activeCount < 1 << PairIndexBits;
+        carry &= oversizeCount == 0 && movedCount * 2 <= slotsInUse;
         if (carry) { FindMovedPairs(); CarriedSteps++; } else FindPairs();
         foreach (var kv in contacts)
         {
@@ -191,104 +312,159 @@ public static class Physics
             AddExit(kv.Value.A, kv.Value.B);
             contacts.Remove(kv.Key);
         }
-        Array.Clear(active, 0, activeCount);
         if (anyRemoved) Compact();
         lastStepDone = true;
         DeliverEvents();
     }
 
-    // Both colliders of the contact took part in this step and the one before with the same shape, layer, trigger
-    // flag and switch count.
-    static bool Stands(long key) => standingStep[(int)(key >> 32)] == stamp && standingStep[(int)(uint)key] == stamp;
-
-    static void CollectActive()
+    // Both colliders of the contact take part and neither moved in this step (one that joined counts as moved).
+    static bool Stands(long key)
     {
-        activeCount = 0;
+        int a = slotOfId[(int)(key >> 32)], b = slotOfId[(int)(uint)key];
+        return a >= 0 && b >= 0 && movedStamp[a] != stamp && movedStamp[b] != stamp;
+    }
+
+    // Looks at the touched colliders (and those that hear stays): a collider counts as moved when its recomputed
+    // shape differs bit for bit, its layer, trigger flag or switch count changed, it joined, or its object hears stays.
+    static void CollectMoved()
+    {
         movedCount = 0;
-        SyncLive();
-        for (int i = 0; i < liveCount; i++)
+        for (int i = 0; i < hearers.Count; i++)
         {
-            var c = live[i];
-            if (!c.IsActive) continue;
+            var c = hearers[i];
+            if (c.live && c.GameObject.stayHandlers > 0) Touch(c);
+            else { c.hearing = false; hearers[i--] = hearers[^1]; hearers.RemoveAt(hearers.Count - 1); }
+        }
+        for (int i = 0; i < touched.Count; i++)
+        {
+            var c = touched[i];
+            c.touched = false;
+            if (!c.live) continue;
+            if (!c.IsActive) { Recheck(c); continue; } // changed without telling: it leaves below
             c.Refresh();
-            if (activeCount == active.Length)
-            {
-                Array.Resize(ref active, active.Length * 2);
-                Array.Resize(ref shapes, active.Length);
-                Array.Resize(ref bounds, active.Length);
-                Array.Resize(ref cellRange, active.Length * 4);
-                Array.Resize(ref movedFlags, active.Length);
-            }
             var owner = c.GameObject;
             int layer = owner.Layer & 31;
             bool trigger = c.IsTrigger;
-            bool moved = c.seenStep != stamp - 1 || c.seenShapeStamp != c.shapeStamp || c.seenLayer != layer
-                || c.seenTrigger != trigger || c.seenEpoch != c.epoch || owner.stayHandlers > 0;
-            // A collider that stands at the place it had last step finds its row as that step left it.
-            if (moved || c.seenIndex != activeCount)
+            bool hears = owner.stayHandlers > 0;
+            if (hears && !c.hearing) { c.hearing = true; hearers.Add(c); }
+            int s = c.slot;
+            bool joinedNow = s < 0;
+            if (joinedNow) s = TakeRow(c);
+            bool moved = joinedNow || c.seenShapeStamp != c.shapeStamp || c.seenLayer != layer
+                || c.seenTrigger != trigger || c.seenEpoch != c.epoch || hears;
+            c.seenShapeStamp = c.shapeStamp; c.seenLayer = layer; c.seenTrigger = trigger; c.seenEpoch = c.epoch;
+            if (!moved) continue;
+            ref var sh = ref shapes[s];
+            int oldLayer = sh.Layer;
+            sh = c.shape;
+            sh.Layer = layer;
+            sh.Trigger = trigger;
+            sh.Id = c.id;
+            sh.Epoch = c.epoch;
+            sh.Owner = owner;
+            bounds[s] = new Vector4(sh.Min.X, sh.Min.Y, sh.Max.X, sh.Max.Y);
+            if (oldLayer != layer)
             {
-                ref var sh = ref shapes[activeCount];
-                sh = c.shape;
-                sh.Layer = layer;
-                sh.Trigger = trigger;
-                sh.Id = c.id;
-                sh.Epoch = c.epoch;
-                sh.Owner = owner;
-                bounds[activeCount] = new Vector4(sh.Min.X, sh.Min.Y, sh.Max.X, sh.Max.Y);
+                if (oldLayer >= 0 && --layerRows[oldLayer] == 0) presentLayers &= ~(1u << oldLayer);
+                if (layerRows[layer]++ == 0) presentLayers |= 1u << layer;
             }
-            c.seenStep = stamp; c.seenShapeStamp = c.shapeStamp; c.seenLayer = layer; c.seenTrigger = trigger; c.seenEpoch = c.epoch;
-            c.seenIndex = activeCount;
-            c.moved = moved;
-            if (!moved) standingStep[c.id] = stamp;
-            movedFlags[activeCount] = moved;
-            if (moved) movedCount++;
-            active[activeCount++] = c;
+            PlaceInGrid(s, oldLayer);
+            movedStamp[s] = stamp;
+            movedRows[movedCount++] = s;
         }
+        touched.Clear();
+        if (recheck.Count > 0) SyncLive();
     }
 
-    // Entries are counted per bucket, then placed so that each bucket's entries sit together in one array.
-    static void BuildGrid()
+    // ----- the grid -----
+
+    // Puts the row in the cells its bounds cover, unless it is there already. A row over more than
+    // MaxCellsPerCollider cells is kept out of the grid and tested against every other (oversize).
+    static void PlaceInGrid(int s, int oldLayer)
     {
-        entryCount = 0; oversizeCount = 0; presentLayers = 0;
-        for (int i = 0; i < activeCount; i++) presentLayers |= 1u << shapes[i].Layer;
-        float inv = 1f / MathF.Max(CellSize, 1e-3f);
-        int needBuckets = 1;
-        while (needBuckets < activeCount * 4) needBuckets <<= 1;
-        if (bucketFill.Length < needBuckets) { bucketFill = new int[needBuckets]; bucketStart = new int[needBuckets + 1]; }
-        int nb = bucketFill.Length, mask = nb - 1;
-        Array.Clear(bucketFill);
-        for (int i = 0; i < activeCount; i++)
-        {
-            var bb = bounds[i];
-            int x0 = Cell(bb.X * inv), y0 = Cell(bb.Y * inv), x1 = Cell(bb.Z * inv), y1 = Cell(bb.W * inv);
-            if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) > MaxCellsPerCollider)
+        bool layerChanged = oldLayer != shapes[s].Layer;
+        var bb = bounds[s];
+        float inv = gridInv;
+        int x0 = Cell(bb.X * inv), y0 = Cell(bb.Y * inv), x1 = Cell(bb.Z * inv), y1 = Cell(bb.W * inv);
+        bool over = (long)(x1 - x0 + 1) * (y1 - y0 + 1) > MaxCellsPerCollider;
+        int k = s * 4;
+        if (!layerChanged && over == oversized[s]
+            && (over || (cellRange[k] == x0 && cellRange[k + 1] == y0 && cellRange[k + 2] == x1 && cellRange[k + 3] == y1))) return;
+        RemoveFromGrid(s, oldLayer);
+        if (over) { oversized[s] = true; oversizeCount++; return; }
+        cellRange[k] = x0; cellRange[k + 1] = y0; cellRange[k + 2] = x1; cellRange[k + 3] = y1;
+        AddToGrid(s);
+    }
+
+    static void AddToGrid(int s)
+    {
+        int k = s * 4;
+        int x0 = cellRange[k], y0 = cellRange[k + 1], x1 = cellRange[k + 2], y1 = cellRange[k + 3];
+        if ((gridCount + (x1 - x0 + 1) * (y1 - y0 + 1)) * 2 > gridHead.Length) { GrowGrid(); return; }
+        int layer = shapes[s].Layer, mask = gridHead.Length - 1;
+        for (int y = y0; y <= y1; y++)
+            for (int x = x0; x <= x1; x++)
             {
-                if (oversizeCount == oversize.Length) Array.Resize(ref oversize, oversize.Length * 2);
-                oversize[oversizeCount++] = i;
-                x0 = 1; x1 = 0;
-            }
-            int k = i * 4;
-            cellRange[k] = x0; cellRange[k + 1] = y0; cellRange[k + 2] = x1; cellRange[k + 3] = y1;
-            int layer = shapes[i].Layer;
-            for (int y = y0; y <= y1; y++)
-                for (int x = x0; x <= x1; x++) { bucketFill[Hash(x, y, layer) & mask]++; entryCount++; }
-        }
-        if (entries.Length < entryCount) entries = new Entry[Math.Max(entryCount, entries.Length * 2)];
-        int sum = 0;
-        for (int b = 0; b < nb; b++) { bucketStart[b] = sum; sum += bucketFill[b]; bucketFill[b] = 0; }
-        bucketStart[nb] = sum;
-        for (int i = 0; i < activeCount; i++)
-        {
-            int k = i * 4;
-            int x0 = cellRange[k], y0 = cellRange[k + 1], x1 = cellRange[k + 2], y1 = cellRange[k + 3];
-            int layer = shapes[i].Layer;
-            for (int y = y0; y <= y1; y++)
-                for (int x = x0; x <= x1; x++)
+                int e;
+                if (gridFree >= 0) { e = gridFree; gridFree = grid[e].Next; }
+                else
                 {
-                    int b = Hash(x, y, layer) & mask;
-                    entries[bucketStart[b] + bucketFill[b]++] = new Entry { Collider = i, CellX = x, CellY = y, Layer = layer };
+                    if (gridTop == grid.Length) Array.Resize(ref grid, grid.Length * 2);
+                    e = gridTop++;
                 }
+                int b = Hash(x, y, layer) & mask;
+                grid[e] = new GridEntry { Slot = s, CellX = x, CellY = y, Layer = layer, Next = gridHead[b] };
+                gridHead[b] = e;
+                gridCount++;
+            }
+    }
+
+    // Takes the row out of the grid (or out of the oversize ones); its cell range reads as empty after.
+    static void RemoveFromGrid(int s, int layer)
+    {
+        int k = s * 4;
+        if (oversized[s]) { oversized[s] = false; oversizeCount--; }
+        int x0 = cellRange[k], y0 = cellRange[k + 1], x1 = cellRange[k + 2], y1 = cellRange[k + 3];
+        cellRange[k] = 1; cellRange[k + 2] = 0;
+        if (x0 > x1) return;
+        int mask = gridHead.Length - 1;
+        for (int y = y0; y <= y1; y++)
+            for (int x = x0; x <= x1; x++)
+            {
+                int b = Hash(x, y, layer) & mask;
+                for (int e = gridHead[b], prev = -1; e >= 0; prev = e, e = grid[e].Next)
+                {
+                    ref var ge = ref grid[e];
+                    if (ge.Slot != s || ge.CellX != x || ge.CellY != y) continue;
+                    if (prev < 0) gridHead[b] = ge.Next; else grid[prev].Next = ge.Next;
+                    ge.Next = gridFree; ge.Slot = -1;
+                    gridFree = e;
+                    gridCount--;
+                    break;
+                }
+            }
+    }
+
+    static void GrowGrid()
+    {
+        int n = gridHead.Length;
+        while ((gridCount + MaxCellsPerCollider) * 2 > n) n *= 2;
+        gridHead = NewHeads(n);
+        gridTop = 0; gridFree = -1; gridCount = 0;
+        for (int s = 0; s < slotTop; s++) if (slotCollider[s] != null && cellRange[s * 4] <= cellRange[s * 4 + 2]) AddToGrid(s);
+    }
+
+    // The cell size changed: every row's cells are found again.
+    static void RebuildGrid()
+    {
+        Array.Fill(gridHead, -1); gridTop = 0; gridFree = -1; gridCount = 0;
+        oversizeCount = 0;
+        for (int s = 0; s < slotTop; s++)
+        {
+            oversized[s] = false;
+            cellRange[s * 4] = 1; cellRange[s * 4 + 2] = 0;
         }
+        for (int s = 0; s < slotTop; s++) if (slotCollider[s] != null && shapes[s].Layer >= 0) PlaceInGrid(s, -1);
     }
 
     static int Cell(float f)
@@ -301,26 +477,32 @@ public static class Physics
 
     // The grid is keyed by cell and layer, and each collider only looks into the buckets of layers it collides
     // with (its own layer and those above it; lower ones look at it). Pairs the collision matrix ignores are never
-    // visited, so shots on a layer that ignores itself cost nothing among themselves.
+    // visited, so shots on a layer that ignores itself cost nothing among themselves. The pairs are tested in the
+    // order of the finder's id, the cell, the found layer and the found id.
     static void FindPairs()
     {
-        var tester = new PairTester();
-        for (int i = 0; i < activeCount; i++)
+        pairCount = 0;
+        var finder = new PairFinder();
+        for (int s = 0; s < slotTop; s++)
         {
-            if (cellRange[i * 4] > cellRange[i * 4 + 2]) continue; // oversize: tested below
-            int la = shapes[i].Layer;
+            if (slotCollider[s] == null || cellRange[s * 4] > cellRange[s * 4 + 2]) continue; // oversize: tested below
+            int la = shapes[s].Layer;
             uint wanted = layerCollides[la] & presentLayers & ~((1u << la) - 1);
-            if (wanted != 0) WalkNeighbours(i, la, wanted, ref tester);
+            if (wanted != 0) WalkNeighbours(s, la, wanted, ref finder);
         }
-        for (int k = 0; k < oversizeCount; k++)
+        TestQueuedPairs();
+        if (oversizeCount == 0) return;
+        for (int a = 0; a < liveCount; a++)
         {
-            int i = oversize[k];
+            int i = live[a].slot;
+            if (i < 0 || !oversized[i]) continue;
             uint collides = layerCollides[shapes[i].Layer];
-            for (int j = 0; j < activeCount; j++)
+            for (int b = 0; b < liveCount; b++)
             {
-                if (j == i) continue;
+                int j = live[b].slot;
+                if (j < 0 || j == i) continue;
                 if ((collides & (1u << shapes[j].Layer)) == 0) continue;
-                if (j < i && cellRange[j * 4] > cellRange[j * 4 + 2]) continue; // that pair was tested from the other side
+                if (b < a && oversized[j]) continue; // that pair was tested from the other side
                 if (BoundsOverlap(in shapes[i], in shapes[j])) TestPair(i, j);
             }
         }
@@ -328,12 +510,14 @@ public static class Physics
 
     interface INeighbourVisitor { void Visit(int i, int la, int j, int lb, int x, int y); }
 
-    // Every other collider in collider i's cells, on the given layers, whose bounds meet i's, met once: in the cell
+    // Every other collider in row i's cells, on the given layers, whose bounds meet i's, met once: in the cell
     // holding the corner of their overlap (the same cell seen from either side). A struct visitor keeps it inlined.
     static void WalkNeighbours<T>(int i, int la, uint layers, ref T visitor) where T : struct, INeighbourVisitor
     {
-        float inv = 1f / MathF.Max(CellSize, 1e-3f);
-        int mask = bucketFill.Length - 1;
+        float inv = gridInv;
+        var heads = gridHead;
+        var entries = grid;
+        int mask = heads.Length - 1;
         int k = i * 4;
         int x0 = cellRange[k], y0 = cellRange[k + 1], x1 = cellRange[k + 2], y1 = cellRange[k + 3];
         var ba = bounds[i];
@@ -345,13 +529,11 @@ public static class Physics
                 {
                     int lb = System.Numerics.BitOperations.TrailingZeroCount(left);
                     left &= left - 1;
-                    int b = Hash(x, y, lb) & mask;
-                    int end = bucketStart[b + 1];
-                    for (int e = bucketStart[b]; e < end; e++)
+                    for (int e = heads[Hash(x, y, lb) & mask]; e >= 0; e = entries[e].Next)
                     {
-                        var eo = entries[e];
+                        ref readonly var eo = ref entries[e];
                         if (eo.CellX != x || eo.CellY != y || eo.Layer != lb) continue;
-                        int j = eo.Collider;
+                        int j = eo.Slot;
                         if (j == i) continue;
                         var bo = bounds[j];
                         if (ba.X > bo.Z || ba.Z < bo.X || ba.Y > bo.W || ba.W < bo.Y) continue;
@@ -362,10 +544,19 @@ public static class Physics
             }
     }
 
-    // The whole search: a pair on one layer is tested from its earlier collider, lower layers look upward.
-    struct PairTester : INeighbourVisitor
+    static int CellPlace(int c, int x, int y)
     {
-        public void Visit(int i, int la, int j, int lb, int x, int y) { if (lb != la || j > i) TestPair(i, j); }
+        int k = c * 4;
+        return (y - cellRange[k + 1]) * (cellRange[k + 2] - cellRange[k] + 1) + (x - cellRange[k]);
+    }
+
+    // The whole search: a pair on one layer is found from its earlier collider, lower layers look upward.
+    struct PairFinder : INeighbourVisitor
+    {
+        public void Visit(int i, int la, int j, int lb, int x, int y)
+        {
+            if (lb != la || shapes[j].Id > shapes[i].Id) AddPair(i, j, CellPlace(i, x, y), lb);
+        }
     }
 
     // Queues a pair with a moved collider under the collider the whole search would meet it from (the lower
@@ -374,40 +565,45 @@ public static class Physics
     {
         public void Visit(int i, int la, int j, int lb, int x, int y)
         {
-            if (la < lb || (la == lb && i < j)) AddMovedPair(i, j, CellPlace(i, x, y), lb);
-            else if (!movedFlags[j]) AddMovedPair(j, i, CellPlace(j, x, y), la);
-        }
-
-        static int CellPlace(int c, int x, int y)
-        {
-            int k = c * 4;
-            return (y - cellRange[k + 1]) * (cellRange[k + 2] - cellRange[k] + 1) + (x - cellRange[k]);
+            if (la < lb || (la == lb && shapes[i].Id < shapes[j].Id)) AddPair(i, j, CellPlace(i, x, y), lb);
+            else if (movedStamp[j] != stamp) AddPair(j, i, CellPlace(j, x, y), la);
         }
     }
 
-    // The pairs FindPairs would test that have a moved collider, found from the moved side and tested in the order
-    // FindPairs meets them. Two moved colliders find their pair from both sides; only the finder's side queues it.
+    // The pairs the whole search would test that have a moved collider, found from the moved side and tested in the
+    // order the whole search meets them. Two moved colliders find their pair from both sides; only the finder's side
+    // queues it.
     static void FindMovedPairs()
     {
-        movedPairCount = 0;
+        pairCount = 0;
         var finder = new MovedPairFinder();
-        for (int i = 0; i < activeCount; i++)
+        for (int m = 0; m < movedCount; m++)
         {
-            if (!movedFlags[i]) continue;
+            int i = movedRows[m];
             int la = shapes[i].Layer;
             uint partners = layerCollides[la] & presentLayers;
             if (partners != 0) WalkNeighbours(i, la, partners, ref finder);
         }
-        if (movedPairCount > 1) Array.Sort(movedPairs, 0, movedPairCount);
-        const long indexMask = (1L << PairIndexBits) - 1;
-        for (int p = 0; p < movedPairCount; p++) TestPair((int)(movedPairs[p] >> PairFinderShift), (int)(movedPairs[p] & indexMask));
+        TestQueuedPairs();
+    }
+
+    static void TestQueuedPairs()
+    {
+        if (pairCount > 1) Array.Sort(pairs, 0, pairCount);
+        const long idMask = (1L << PairIdBits) - 1;
+        for (int p = 0; p < pairCount; p++)
+        {
+            long key = pairs[p];
+            TestPair(slotOfId[(int)(key >> PairFinderShift)], slotOfId[(int)(key & idMask)]);
+        }
     }
 
     // cell: the cell's place among the finder's cells (fewer than MaxCellsPerCollider).
-    static void AddMovedPair(int finder, int found, int cell, int foundLayer)
+    static void AddPair(int finder, int found, int cell, int foundLayer)
     {
-        if (movedPairCount == movedPairs.Length) Array.Resize(ref movedPairs, movedPairs.Length * 2);
-        movedPairs[movedPairCount++] = ((long)finder << PairFinderShift) | ((long)cell << PairCellShift) | ((long)foundLayer << PairIndexBits) | (uint)found;
+        if (pairCount == pairs.Length) Array.Resize(ref pairs, pairs.Length * 2);
+        pairs[pairCount++] = ((long)shapes[finder].Id << PairFinderShift) | ((long)cell << PairCellShift)
+            | ((long)foundLayer << PairLayerShift) | (uint)shapes[found].Id;
     }
 
     static bool BoundsOverlap(in ContactShape a, in ContactShape b) =>
@@ -436,7 +632,7 @@ public static class Physics
         contact.Stamp = stamp;
         if (!exists)
         {
-            contact.A = active[ia]; contact.B = active[ib];
+            contact.A = slotCollider[ia]!; contact.B = slotCollider[ib]!;
             contact.EpochA = lo.Epoch; contact.EpochB = hi.Epoch;
             if (lo.Owner!.triggerHandlers + hi.Owner!.triggerHandlers > 0)
                 events.Add(new PendingEvent { A = contact.A, B = contact.B, Kind = ContactEvent.Enter });

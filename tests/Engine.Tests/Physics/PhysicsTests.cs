@@ -371,9 +371,12 @@ public class PhysicsTests
         var log = new List<string>();
         var rng = new Random(21);
         var all = new List<Collider>();
+        // Some sit under holders that move them with their parent.
+        var holders = new List<Transform>();
+        for (int h = 0; h < 4; h++) holders.Add(new GameObject("holder" + h).Transform);
         for (int i = 0; i < 160; i++)
         {
-            var g = new GameObject("c" + i) { Layer = i % 3 == 0 ? 0 : i % 3 == 1 ? 9 : 10 };
+            var g = new GameObject("c" + i, i % 8 == 5 ? holders[i % 4] : null) { Layer = i % 3 == 0 ? 0 : i % 3 == 1 ? 9 : 10 };
             g.Transform.Position = new Vector3((float)rng.NextDouble() * 16 - 8, (float)rng.NextDouble() * 16 - 8, 0);
             Collider c = (i % 3) switch
             {
@@ -392,11 +395,17 @@ public class PhysicsTests
             // The matrix changes under standing pairs: they part, then meet again.
             if (step == 30) Engine.Physics.IgnoreLayerCollision(0, 9);
             if (step == 50) Engine.Physics.IgnoreLayerCollision(0, 9, false);
+            // So does the grid's cell.
+            if (step == 40) Engine.Physics.CellSize = 1.5f;
+            if (step == 60) Engine.Physics.CellSize = 2f;
             for (int k = 0; k < 6; k++)
             {
                 var c = all[rng.Next(all.Count)];
-                switch (rng.Next(10))
+                switch (rng.Next(13))
                 {
+                    case 10: holders[rng.Next(holders.Count)].Position += new Vector3((float)rng.NextDouble() - 0.5f, 0.3f, 0); break;
+                    case 11: if (c is CircleCollider round) round.Radius = 0.2f + (float)rng.NextDouble() * 0.6f; else c.IsTrigger = !c.IsTrigger; break;
+                    case 12: if (c is BoxCollider b) b.Size = new Vector3(0.5f + (float)rng.NextDouble() * 2, 0.5f, 1); break;
                     case 0: c.Enabled = !c.Enabled; break;
                     case 1: c.GameObject.Layer = c.GameObject.Layer == 9 ? 10 : 9; break;
                     case 2: if (rng.Next(8) == 0) c.GameObject.AddComponent<LogStays>().Into = log; break;
