@@ -175,12 +175,14 @@ public class SkeletonRenderer : Renderer
         for (int i = 0; i < followerCount; i++)
         {
             ref var e = ref followers[i];
-            // Standing since its last placing: whatever its state, this sync would change nothing.
+            // An override follower is never placed (the push drops it once it is gone); one standing since its
+            // last placing would be placed the same, whatever its state.
+            if (e.Override) continue;
             if (e.Placed && figureVersion == e.FigureVersion && scaleBits == e.Scale && e.Key == BoneKey.Of(e.Bones[e.Bone])
                 && e.Transform.Version == e.Version) continue;
             var f = e.Follower;
             if (!f.IsAlive) { RemoveFollowerAt(i--); continue; }
-            if (alive && !e.Override && f.IsActiveAndEnabled) SyncFollower(i, figureVersion, scale);
+            if (alive && f.IsActiveAndEnabled) SyncFollower(i, figureVersion, scale);
         }
     }
 
@@ -193,7 +195,8 @@ public class SkeletonRenderer : Renderer
         {
             if (!followers[i].Override) continue;
             var f = followers[i].Follower;
-            if (f.IsAlive && f.IsActiveAndEnabled) { f.Push(); any = true; }
+            if (!f.IsAlive) { RemoveFollowerAt(i--); continue; }
+            if (f.IsActiveAndEnabled) { f.Push(); any = true; }
         }
         return any;
     }
