@@ -105,7 +105,8 @@ static class WorldFrames
         }
         long t0 = Stopwatch.GetTimestamp();
         int made = 0;
-        foreach (var (id, lv) in kinds) made += SpawnManager.Inst!.Prewarm(id, lv, Monsters);
+        // The kept ones come on top of the stage's own of that kind, which the run made ahead already.
+        foreach (var (id, lv) in kinds) made += SpawnManager.Inst!.Prewarm(id, lv, Monsters + SpawnManager.BodiesWaiting(id));
         GC.Collect();
         Console.WriteLine($"top-up: {made} bodies of {kinds.Count} kinds made ahead in {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms");
     }

@@ -45,6 +45,13 @@ public sealed class Transform
     internal Transform(GameObject owner) { GameObject = owner; }
 
     public int ChildCount => children.Count;
+
+    /// <summary>Room for <paramref name="count"/> child slots (children and the holes removals leave), made now:
+    /// a node whose children come and go in thousands (a pool's) then never grows its list mid-frame.</summary>
+    public void ReserveChildren(int count)
+    {
+        if (slots.Capacity < count) slots.Capacity = count;
+    }
     public Transform GetChild(int index) => children[index];
     public IReadOnlyList<Transform> Children => children;
 

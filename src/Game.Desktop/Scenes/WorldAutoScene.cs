@@ -29,6 +29,8 @@ static class WorldAutoScene
 
         protected override void Update()
         {
+            // The lobby button is pressed: the scene is on its way out, and a look for a window would build it again.
+            if (resultSeen == float.MaxValue) return;
             if (!GameCtrl.IsPause) Time.TimeScale = GameCtrl.PauseCtrl.CurTimeScale * Speed;
             if (UIWindowManager.Find(nameof(UIWindowSelectWeapon)) is { } select && select.IsShow()) select.Close();
             var hero = CharManager.MainCharInst;

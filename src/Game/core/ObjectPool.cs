@@ -223,6 +223,8 @@ public sealed class ObjectPool : Behaviour
         int built = 0;
         var data = GetData(type);
         while (data != null && IdleCount(type) < count && AddPooledObjectData(data) != null) built++;
+        // Every copy may come back here at once, with a hole for each one taken out since.
+        if (built > 0) Transform.ReserveChildren(2 * (PooledObjectList.Count + SpawnedObjectList.Count));
         return built;
     }
 

@@ -145,6 +145,14 @@ public static class MSG_INFO
         return cached[index] ??= MakeMsgData(data, index);
     }
 
+    /// <summary>Makes every script's lines now (the run's load), so a line first shown mid-fight makes nothing.</summary>
+    public static void PrewarmLines()
+    {
+        if (Table is not { } table) return;
+        foreach (var row in table.DataList)
+            for (int i = 0; i < 10; i++) GetMsgData(row, i);
+    }
+
     static ChatMsgData? MakeMsgData(MsgInfo data, int index)
     {
         switch (index)

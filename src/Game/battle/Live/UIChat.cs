@@ -456,8 +456,9 @@ public sealed partial class UIChat : Singleton<UIChat>
     // per line; it lives on the persistent window manager so the timers go on while the chat is hidden, and when it
     // is stopped the timers it held are dropped with it, as separate routines would have been.
     struct ChatTimer { public UIItemChat? Item; public int Generation; public MsgInfo? Script; public int Index; public float At; }
-    readonly List<ChatTimer> timers = new();
-    readonly List<ChatTimer> dueTimers = new();
+    // Sized for a busy stream's lines and script steps at once, so a donation burst does not grow them mid-fight.
+    readonly List<ChatTimer> timers = new(128);
+    readonly List<ChatTimer> dueTimers = new(128);
     Routine? timerRoutine;
 
     /// <summary>Where chat routines run: the persistent window manager, else the chat itself; none when both are inactive.</summary>

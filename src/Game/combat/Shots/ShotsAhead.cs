@@ -3,10 +3,10 @@ using Game.Data;
 
 namespace Game.Combat;
 
-/// <summary>The pooled copies a monster kind's weapon puts on the field while its bodies fight: for each body one
-/// of every shot its pattern fires (the shot, its picture and shadow, its hit and blast effects, its sub-patterns'
-/// shots), the muzzle flash, the attack effect and the spent shell. Made with the bodies, so a dense fight hands out
-/// copies instead of building them mid-fight.</summary>
+/// <summary>The pooled copies a monster kind puts on the field while its bodies fight: for each body one of every
+/// shot its pattern fires (the shot, its picture and shadow, its hit and blast effects, its sub-patterns' shots),
+/// the muzzle flash, the attack effect and the spent shell, its death effect and the number over a hit. Made with
+/// the bodies, so a dense fight hands out copies instead of building them mid-fight.</summary>
 public static class ShotsAhead
 {
     /// <summary>Adds what <paramref name="bodies"/> bodies of <paramref name="mobID"/> fire at once to
@@ -32,6 +32,9 @@ public static class ShotsAhead
             if (SHELL_INFO.Get(weapon.ShellResource) is { } shell && SHELL_INFO.IsShoot(shell)) Add(nameof(BulletShell), one, 2);
             KeepPeak(one, body);
         }
+        // Its death effect, and the number shown over it when it is hit.
+        Effect(row.DieEffect, body);
+        Add(nameof(Game.Fx.TM_TextEffect), body);
         foreach (var (template, n) in body) Add(template, need, n * bodies);
     }
 

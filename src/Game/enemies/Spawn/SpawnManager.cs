@@ -454,11 +454,18 @@ public sealed class SpawnManager : Singleton<SpawnManager>
         }
     }
 
+    /// <summary>Bodies of the monster's kind waiting in the pool (0 for a monster without pooled bodies).</summary>
+    public static int BodiesWaiting(string mobID)
+    {
+        if (!ObjectPool.IsValid || MONSTER_INFO.Get(mobID) is not { } row || MONSTER_INFO.GetSub(row) is not { CharClass: "EnemyChar" } sub) return 0;
+        return ObjectPool.Inst!.IdleCount(ObjectPool.Inst.Variant(CharManager.MonsterTemplate(row.MonterAI), sub.SpineID ?? ""));
+    }
+
     // Set up and handed straight back, as a dead monster's body.
     static int MakeAhead(string mobID, int level, int count)
     {
-        if (MONSTER_INFO.Get(mobID) is not { } row || MONSTER_INFO.GetSub(row) is not { CharClass: "EnemyChar" } sub) return 0;
-        int missing = count - ObjectPool.Inst!.IdleCount(ObjectPool.Inst.Variant(CharManager.MonsterTemplate(row.MonterAI), sub.SpineID ?? ""));
+        if (MONSTER_INFO.Get(mobID) is not { } row || MONSTER_INFO.GetSub(row) is not { CharClass: "EnemyChar" }) return 0;
+        int missing = count - BodiesWaiting(mobID);
         if (missing <= 0) return 0;
         var made = new List<BaseChar>(missing);
         for (int i = 0; i < missing; i++)
