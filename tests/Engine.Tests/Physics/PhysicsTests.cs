@@ -424,6 +424,36 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void Ids_numbered_again_keep_the_contacts_they_had()
+    {
+        var host = HeadlessHost.Fresh(0.02f);
+        int limit = Physics.IdLimit;
+        Physics.IdLimit = 24;
+        try
+        {
+            for (int i = 0; i < 3; i++) GameObject.Destroy(Make<CircleCollider>("early" + i, new Vector3(-20, 0, 0)).obj);
+            host.Step();
+            var (_, _, a) = Make<CircleCollider>("a", Vector3.Zero);
+            var (b, _, _) = Make<CircleCollider>("b", new Vector3(0.5f, 0, 0));
+            host.Step();
+            // Colliders made and put away one after another, as a pool's copies are, run the ids past the limit.
+            for (int i = 0; i < 40; i++)
+            {
+                var t = Make<CircleCollider>("t" + i, new Vector3(20, 0, 0)).obj;
+                host.Step();
+                GameObject.Destroy(t);
+            }
+            Make<CircleCollider>("c", new Vector3(-0.5f, 0, 0));
+            host.Step();
+            b.Transform.Position = new Vector3(9, 0, 0);
+            host.Step();
+            Assert.Equal(new[] { "enter b", "enter c", "exit b" }, a.Events.Where(e => !e.StartsWith("stay")));
+            Assert.Equal(1, Physics.ContactCount);
+        }
+        finally { Physics.IdLimit = limit; }
+    }
+
+    [Fact]
     public void Standing_contacts_carried_between_steps_give_what_the_whole_search_gives()
     {
         // Only pairs with a moved collider are searched when few moved: the same contacts, and the same callbacks
