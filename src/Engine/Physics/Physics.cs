@@ -36,6 +36,7 @@ public static class Physics
     // step). A step looks at these, not at every collider taking part.
     static readonly List<Collider> touched = new();
     static readonly List<Collider> hearers = new();
+    static readonly List<Collider> maskScratch = new();
 
     // Each collider taking part keeps a row (slot) from joining to leaving, so the grid and the shapes stay put
     // between steps and only what moved is written. Rows of colliders that left are reused.
@@ -46,6 +47,7 @@ public static class Physics
     static int[] cellRange = new int[256];       // x0, y0, x1, y1 of the cells it is in; x0 > x1: none
     static int[] movedStamp = new int[64];       // the step in which the row last moved (joined counts)
     static bool[] oversized = new bool[64];
+    static bool[] rowTouched = new bool[64];    // the row's collider waits in `touched`
     static int[] freeSlots = new int[64];
     static int freeSlotCount, slotTop, slotsInUse;
     // By collider id: its row while it takes part, else -1 (the contact table's sweep reads a pair's rows from its key).
@@ -135,6 +137,7 @@ public static class Physics
     {
         if (c.touched) return;
         c.touched = true;
+        if (c.slot >= 0) rowTouched[c.slot] = true;
         touched.Add(c);
     }
 
@@ -224,6 +227,7 @@ public static class Physics
             Array.Resize(ref cellRange, n * 4);
             Array.Resize(ref movedStamp, n);
             Array.Resize(ref oversized, n);
+            Array.Resize(ref rowTouched, n);
             Array.Resize(ref movedRows, n);
         }
         slotCollider[s] = c;
@@ -243,6 +247,7 @@ public static class Physics
         if (shapes[s].Layer >= 0 && --layerRows[shapes[s].Layer] == 0) presentLayers &= ~(1u << shapes[s].Layer);
         shapes[s] = default;
         slotCollider[s] = null;
+        rowTouched[s] = false;
         slotOfId[c.id] = -1;
         c.slot = -1;
         if (freeSlotCount == freeSlots.Length) Array.Resize(ref freeSlots, freeSlots.Length * 2);
@@ -256,7 +261,7 @@ public static class Physics
         colliders.Clear(); contacts.Clear(); events.Clear();
         recheck.Clear(); joined.Clear(); touched.Clear(); hearers.Clear();
         Array.Clear(live); liveCount = 0;
-        Array.Clear(slotCollider); Array.Clear(shapes); Array.Clear(oversized); slotTop = 0; freeSlotCount = 0; slotsInUse = 0;
+        Array.Clear(slotCollider); Array.Clear(shapes); Array.Clear(oversized); Array.Clear(rowTouched); slotTop = 0; freeSlotCount = 0; slotsInUse = 0;
         Array.Clear(layerRows); presentLayers = 0; oversizeCount = 0;
         Array.Fill(gridHead, -1); gridTop = 0; gridFree = -1; gridCount = 0;
         anyRemoved = false;
@@ -339,6 +344,7 @@ public static class Physics
         {
             var c = touched[i];
             c.touched = false;
+            if (c.slot >= 0) rowTouched[c.slot] = false;
             if (!c.live) continue;
             if (!c.IsActive) { Recheck(c); continue; } // changed without telling: it leaves below
             c.Refresh();
@@ -711,13 +717,12 @@ public static class Physics
     {
         hit = default;
         bool found = false;
-        SyncLive();
-        for (int i = 0; i < liveCount; i++)
+        var list = OnMask(layerMask);
+        for (int i = 0; i < list.Count; i++)
         {
-            var c = live[i];
-            if (!c.IsActive || !LayerMask.Contains(layerMask, LayerOf(c))) continue;
-            if (RayTest(c, ray, maxDistance, out var h) && (!found || h.Distance < hit.Distance)) { hit = h; found = true; }
+            if (RayTest(list[i], ray, maxDistance, out var h) && (!found || h.Distance < hit.Distance)) { hit = h; found = true; }
         }
+        list.Clear();
         return found;
     }
 
@@ -728,13 +733,12 @@ public static class Physics
     public static int RaycastAll(Ray ray, List<RaycastHit> results, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
     {
         results.Clear();
-        SyncLive();
-        for (int i = 0; i < liveCount; i++)
+        var list = OnMask(layerMask);
+        for (int i = 0; i < list.Count; i++)
         {
-            var c = live[i];
-            if (!c.IsActive || !LayerMask.Contains(layerMask, LayerOf(c))) continue;
-            if (RayTest(c, ray, maxDistance, out var h)) results.Add(h);
+            if (RayTest(list[i], ray, maxDistance, out var h)) results.Add(h);
         }
+        list.Clear();
         results.Sort(hitComparer);
         return results.Count;
     }
@@ -756,12 +760,9 @@ public static class Physics
     public static int OverlapPoint(Vector3 point, List<Collider> results, int layerMask = LayerMask.Everything)
     {
         results.Clear();
-        SyncLive();
-        for (int i = 0; i < liveCount; i++)
-        {
-            var c = live[i];
-            if (c.IsActive && LayerMask.Contains(layerMask, LayerOf(c)) && c.ContainsPoint(point)) results.Add(c);
-        }
+        var list = OnMask(layerMask);
+        for (int i = 0; i < list.Count; i++) if (list[i].ContainsPoint(point)) results.Add(list[i]);
+        list.Clear();
         return results.Count;
     }
 
@@ -770,17 +771,40 @@ public static class Physics
     {
         results.Clear();
         var p = new Vector2(center.X, center.Y);
-        SyncLive();
-        for (int i = 0; i < liveCount; i++)
+        var list = OnMask(layerMask);
+        for (int i = 0; i < list.Count; i++)
         {
-            var c = live[i];
-            if (!c.IsActive || !LayerMask.Contains(layerMask, LayerOf(c))) continue;
+            var c = list[i];
             c.Refresh();
             float d = c.shape.SegmentDist2(p, p);
             bool hit = d == 0 || d < radius * radius;
             if (hit) results.Add(c);
         }
+        list.Clear();
         return results.Count;
+    }
+
+    // The colliders taking part whose layer is on the mask, in id order (the order of the live list). A row not
+    // touched since the step answers from its copy of the layer, without a read of the collider or its object; the
+    // colliders that joined since have no row yet and wait among the touched ones.
+    static List<Collider> OnMask(int layerMask)
+    {
+        SyncLive();
+        var list = maskScratch;
+        list.Clear();
+        for (int s = 0; s < slotTop; s++)
+        {
+            if (!rowTouched[s] && (layerMask & (1 << shapes[s].Layer)) == 0) continue;
+            var c = slotCollider[s];
+            if (c != null && c.IsActive && LayerMask.Contains(layerMask, LayerOf(c))) list.Add(c);
+        }
+        for (int i = 0; i < touched.Count; i++)
+        {
+            var c = touched[i];
+            if (c.slot < 0 && c.live && c.IsActive && LayerMask.Contains(layerMask, LayerOf(c))) list.Add(c);
+        }
+        if (list.Count > 1) list.Sort(byId);
+        return list;
     }
 
     static bool RayTest(Collider c, Ray ray, float maxDistance, out RaycastHit hit)

@@ -424,6 +424,40 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void Queries_between_steps_see_layers_joins_and_leaves_made_since_the_step()
+    {
+        var host = HeadlessHost.Fresh(0.02f);
+        var (a, _, _) = Make<SphereCollider>("a", new Vector3(2, 0, 0));
+        var (b, _, _) = Make<SphereCollider>("b", new Vector3(2, 3, 0));
+        var (c, cCol, _) = Make<SphereCollider>("c", new Vector3(5, 0, 0));
+        var (twin, _, _) = Make<SphereCollider>("twin", new Vector3(2, -3, 0));
+        a.Layer = b.Layer = 9; c.Layer = twin.Layer = 8;
+        host.Step();
+        int nine = 1 << 9;
+        // After the step: a leaves layer 9, b's twin joins it, c is switched off and a new one takes its place.
+        a.Layer = 8;
+        twin.Layer = 9;
+        cCol.Enabled = false;
+        var (d, _, _) = Make<SphereCollider>("d", new Vector3(5, 0, 0));
+        d.Layer = 9;
+        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var hit, 10, nine));
+        Assert.Equal("d", hit.Collider.Name);
+        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out hit, 10, 1 << 8));
+        Assert.Equal("a", hit.Collider.Name);
+        var found = new List<Collider>();
+        Engine.Physics.OverlapCircle(new Vector3(2, 0, 0), 4, found, nine);
+        Assert.Equal(new[] { "b", "twin", "d" }, found.Select(f => f.Name));
+        // Two at the same distance: the one made first.
+        Assert.True(Engine.Physics.Raycast(new Vector3(2, 0, 0), Vector3.UnitY, out hit, 10, LayerMask.Everything));
+        Assert.Equal("b", hit.Collider.Name);
+        var (_, _, _) = Make<SphereCollider>("tie", new Vector3(2, -3, 0)); // twin's place, made later
+        host.Step();
+        Assert.True(Engine.Physics.Raycast(new Vector3(2, 0, 0), -Vector3.UnitY, out hit, 10, LayerMask.Everything));
+        Assert.Equal("twin", hit.Collider.Name);
+        Assert.Equal(new[] { "twin", "tie" }, Engine.Physics.RaycastAll(new Ray(new Vector3(2, 0, 0), -Vector3.UnitY), 10, LayerMask.Everything).Select(h => h.Collider.Name));
+    }
+
+    [Fact]
     public void Ids_numbered_again_keep_the_contacts_they_had()
     {
         var host = HeadlessHost.Fresh(0.02f);
