@@ -89,9 +89,11 @@ public sealed class Shadow : BaseObject
         if (Follow == null) return;
         if (Follow.GameObject.IsAlive && Follow.GameObject.ActiveInHierarchy)
         {
+            // One write of the place the two steps (onto the target, then down by the height) reach, so a shadow
+            // whose target stands is not marked moved twice a frame.
             var p = Follow.Position;
-            Transform.LocalPosition = new Vector3(p.X, p.Y, 0);
-            UpdateHeight();
+            Transform.LocalPosition = new Vector3(p.X, p.Y, 0) + new Vector3(0, -Height, 0);
+            Transform.LocalScale = Size * HeightFactor(Height);
             if (!Shown) { Shown = true; SetAlpha(0.5f); }
         }
         else if (Shown)
