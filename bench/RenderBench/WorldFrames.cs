@@ -119,8 +119,16 @@ static class WorldFrames
         TextMetrics.Current = graphics;
         // Where the engine's CPU time goes: the render callback (gather, sort, the back end's calls) and the last
         // flush of the batch; the rest of the frame is the update.
-        long renderTicks = 0, flushTicks = 0;
-        Action render = () => { long r0 = Stopwatch.GetTimestamp(); AllocProbe.Push("render"); RenderSystem.Render(rec); AllocProbe.Pop(); renderTicks += Stopwatch.GetTimestamp() - r0; };
+        // Of the render, the GL draws of the batches flushed before the frame's end (a change of look, clip or
+        // target): the driver's own vertex and binning work, which runs on this thread inside whichever call
+        // made the flush.
+        long renderTicks = 0, flushTicks = 0, earlyFlushTicks = 0;
+        Action render = () =>
+        {
+            long r0 = Stopwatch.GetTimestamp(), b0 = graphics.BatchFlushTicks;
+            AllocProbe.Push("render"); RenderSystem.Render(rec); AllocProbe.Pop();
+            renderTicks += Stopwatch.GetTimestamp() - r0; earlyFlushTicks += graphics.BatchFlushTicks - b0;
+        };
         double EngineFrame(out double submit)
         {
             long t0 = Stopwatch.GetTimestamp();
@@ -155,7 +163,9 @@ static class WorldFrames
         long switches = 0, alloc = 0, flushes = 0;
         var frameBytes = new List<long>();
         int gc0 = GC.CollectionCount(0);
-        renderTicks = flushTicks = 0; rec.QuadTicks = rec.TextTicks = rec.ScissorTicks = rec.MeasureTicks = 0; plain.FlushTicks = plain.TextTicks = 0;
+        RenderSystem.TimeSteps = Environment.GetEnvironmentVariable("RENDER_STEPS") != null;
+        RenderSystem.GatherTicks = RenderSystem.SortTicks = RenderSystem.DrawTicks = RenderSystem.PassTicks = 0;
+        renderTicks = flushTicks = earlyFlushTicks = 0; rec.QuadTicks = rec.TextTicks = rec.ScissorTicks = rec.MeasureTicks = 0; plain.FlushTicks = plain.TextTicks = 0;
         double engineSubmit = 0, plainSubmit = 0;
         int probeTop = int.TryParse(Environment.GetEnvironmentVariable("WORLD_RUN_PROBE"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int pt) ? pt : 0;
         if (probeTop > 0) { AllocProbe.Start(); Game.Core.ObjectPool.Growth = new(StringComparer.Ordinal); }
@@ -196,6 +206,10 @@ static class WorldFrames
         double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / n;
         string backEnd = LobbyFrames.Recorder.Split ? $" (back end quads {F(Ms(rec.QuadTicks))}, texts {F(Ms(rec.TextTicks))}, scissors {F(Ms(rec.ScissorTicks))}, text measures {F(Ms(rec.MeasureTicks))})" : "";
         Console.WriteLine($"CPU parts, ms/frame: engine update {F(engineSubmit / n - Ms(renderTicks) - Ms(flushTicks))}, render {F(Ms(renderTicks))}{backEnd}, last flush {F(Ms(flushTicks))}; plain calls {F(plainSubmit / n - Ms(plain.FlushTicks))} (texts {F(Ms(plain.TextTicks))}), last flush {F(Ms(plain.FlushTicks))}");
+        Console.WriteLine($"of the render, GL draws of batches flushed early {F(Ms(earlyFlushTicks))} ms/frame");
+        if (RenderSystem.TimeSteps)
+            Console.WriteLine($"render steps, ms/frame: gather {F(Ms(RenderSystem.GatherTicks))}, sort and batch {F(Ms(RenderSystem.SortTicks))}, draws and camera passes {F(Ms(RenderSystem.DrawTicks))}, screen passes {F(Ms(RenderSystem.PassTicks))}");
+        RenderSystem.TimeSteps = false;
         Console.WriteLine($"against quads in texture order: whole frame {CombatFrames.MinMedMax(sortedRatio)} x, CPU-only {CombatFrames.MinMedMax(sortedCpu)} x");
         BackEndQuads(graphics, rec, plain);
         EngineLoop.RemoveHook("world-topup");
@@ -232,14 +246,35 @@ static class WorldFrames
             RL.EndDrawing();
             return ms;
         }
-        var e = new List<double>(); var p = new List<double>();
+        // The same calls each timed on its own, as RENDER_SPLIT times them inside the frame: the timer's own share.
+        double Timed(out double calls)
+        {
+            RL.BeginDrawing();
+            graphics.BeginFrame(1280, 720);
+            long t0 = Stopwatch.GetTimestamp(), inside = 0;
+            foreach (var q in quads)
+            {
+                long c0 = Stopwatch.GetTimestamp();
+                graphics.DrawQuad(q.tex, q.q, q.c, q.look);
+                inside += Stopwatch.GetTimestamp() - c0;
+            }
+            graphics.EndFrame();
+            Rlgl.DrawRenderBatchActive();
+            double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            RL.EndDrawing();
+            calls = inside * 1000.0 / Stopwatch.Frequency;
+            return ms;
+        }
+        var e = new List<double>(); var p = new List<double>(); var t = new List<double>(); var tc = new List<double>();
         for (int round = 0; round < 8; round++)
         {
-            double es = 0, ps = 0;
-            for (int f = 0; f < 30; f++) { es += Engine(); ps += plain.QuadsOnly(); }
-            if (round > 0) { e.Add(es / 30); p.Add(ps / 30); }
+            double es = 0, ps = 0, ts = 0, tcs = 0;
+            for (int f = 0; f < 30; f++) { es += Engine(); ps += plain.QuadsOnly(); if (LobbyFrames.Recorder.Split) { ts += Timed(out var c); tcs += c; } }
+            if (round > 0) { e.Add(es / 30); p.Add(ps / 30); t.Add(ts / 30); tc.Add(tcs / 30); }
         }
         Console.WriteLine($"recorded quads only ({quads.Count}), calls and flush: back end {CombatFrames.MinMedMax(e)} ms, plain {CombatFrames.MinMedMax(p)} ms");
+        if (LobbyFrames.Recorder.Split)
+            Console.WriteLine($"the same, each call timed: whole {CombatFrames.MinMedMax(t)} ms, of it inside the timed calls {CombatFrames.MinMedMax(tc)} ms");
     }
 
     /// <summary>The same game state drawn with and without batching (nothing runs between): the pictures must match.</summary>

@@ -55,6 +55,8 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
     /// <summary>Changes of the drawn texture since the frame began (each one ends a draw call in the batch).</summary>
     public int TextureSwitches { get; private set; }
     void Bound(uint id) { if (id != lastTextureId) { lastTextureId = id; TextureSwitches++; } }
+    /// <summary>Stopwatch ticks spent drawing our batch so far, over all frames (benchmarks read the difference).</summary>
+    public long BatchFlushTicks => batch.FlushTicks;
     /// <summary>Batches flushed by a change of state (look, scissor, target) since the frame began.</summary>
     public int Flushes { get; private set; }
     // Our own batch takes the frame's draws; the library's batch only the few it draws itself (the built-in

@@ -29,6 +29,8 @@ sealed unsafe class VertexBatch : IDisposable
     /// <summary>Whether GL took the buffers; when not, every draw goes through the library's batch instead.</summary>
     public bool Ready { get; }
     public bool IsEmpty => indexCount == 0;
+    /// <summary>Stopwatch ticks spent in flushes so far (the upload and the GL draw calls).</summary>
+    public long FlushTicks { get; private set; }
     /// <summary>The number the next vertex written gets.</summary>
     public int VertexCount => vertexCount;
 
@@ -120,7 +122,13 @@ sealed unsafe class VertexBatch : IDisposable
     public void Flush(in Shading shading)
     {
         if (indexCount == 0) { runCount = 0; vertexCount = 0; return; }
-        if (!Ready) { DrawThroughLibrary(); return; }
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (!Ready) DrawThroughLibrary(); else DrawRuns(shading);
+        FlushTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+    }
+
+    void DrawRuns(in Shading shading)
+    {
         Rlgl.EnableVertexArray(vao);
         Rlgl.UpdateVertexBuffer(vbo, verts, vertexCount * sizeof(Vert), 0);
         Rlgl.UpdateVertexBufferElements(ebo, indices, indexCount * sizeof(ushort), 0);

@@ -65,6 +65,11 @@ public static class RenderSystem
     /// overlaps them, so the picture is the same with fewer texture switches.</summary>
     public static bool Batching { get; set; } = true;
 
+    /// <summary>When on, the render adds the time of its steps (benchmarks read them): the gather, the sort with
+    /// the batching, the renderers' draws with the camera passes, and the screen passes.</summary>
+    public static bool TimeSteps { get; set; }
+    public static long GatherTicks, SortTicks, DrawTicks, PassTicks;
+
     /// <summary>Adds (or replaces, by name) a screen pass; it draws in screen pixels after or before the cameras
     /// depending on the sign of <paramref name="order"/>.</summary>
     public static void AddPass(string name, int order, Action<IGraphics> draw)
@@ -126,8 +131,10 @@ public static class RenderSystem
 
     static void RunPass(Pass p, IGraphics g)
     {
+        long t0 = TimeSteps ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         try { p.Draw!(g); }
         catch (Exception e) { Log.Exception(e, $"render pass '{p.Name}'"); }
+        if (TimeSteps) PassTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
     }
 
     static int CompareCameras(Camera a, Camera b)
@@ -318,10 +325,14 @@ public static class RenderSystem
             }
 
             var m = cam.WorldToPixelMatrix;
+            long t0 = TimeSteps ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
             n = Gather(cam);
+            long t1 = TimeSteps ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
             Sort(n, cam);
             ranked = true;
             if (Batching) Batch(n);
+            long t2 = TimeSteps ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
+            if (TimeSteps) { GatherTicks += t1 - t0; SortTicks += t2 - t1; }
             var cp = cameraPassArray;
             // A pass with a negative order goes between the plain renderers and the glowing ones.
             bool split = cp.Length > 0 && cp[0].Order < 0;
@@ -331,6 +342,7 @@ public static class RenderSystem
             if (split) DrawRange(g, m, n, 2);
             LastDrawCount += n;
             for (; ci < cp.Length; ci++) RunCameraPass(cp[ci], g, cam, m);
+            if (TimeSteps) DrawTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t2;
         }
         finally
         {
