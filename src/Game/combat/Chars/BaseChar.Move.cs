@@ -115,27 +115,60 @@ public partial class BaseChar
     public void Knockback(Vector3 dir, float power, float playTime)
     {
         if (KnockbackCroutine != null) StopRoutine(KnockbackCroutine);
-        KnockbackCroutine = GameObject.ActiveInHierarchy ? StartRoutine(_Knockback(dir, power, playTime)) : null;
+        if (!GameObject.ActiveInHierarchy) { KnockbackCroutine = null; return; }
+        // Every hit that pushes starts one: the step and its routine are kept with the character.
+        knockbackStep ??= new KnockbackStep(this);
+        KnockbackCroutine = StartRoutine(knockbackStep.Arm(dir, power, playTime), ref keptKnockback);
     }
 
-    IEnumerator _Knockback(Vector3 dir, float power, float playTime)
+    KnockbackStep? knockbackStep;
+    Routine? keptKnockback;
+
+    /// <summary>The push of a hit: along <c>dir</c> by the knockback curve, one step a frame from the first.</summary>
+    sealed class KnockbackStep : IEnumerator
     {
-        if (!IsLive)
+        readonly BaseChar c;
+        Vector3 dir;
+        float power, playTime;
+        bool begun;
+        DistanceStepper stepper;
+
+        public KnockbackStep(BaseChar c) { this.c = c; }
+
+        public KnockbackStep Arm(Vector3 dir, float power, float playTime)
         {
-            float k = COMMON_INFO.GetValue<float>("Last KnockBack Power");
-            if (k > 0) { power *= k; playTime *= k; }
+            this.dir = dir; this.power = power; this.playTime = playTime;
+            begun = false;
+            return this;
         }
-        if (!IsAtkAnim) PlayDmgAnim(AnimTrackPlay1);
-        var curve = GameData.IsValid ? GameData.Inst!.CurveKnockback : null;
-        var stepper = new DistanceStepper(power, playTime, curve);
-        while (stepper.Running)
+
+        public object? Current => null;
+
+        public bool MoveNext()
         {
-            float step = stepper.Step(Time.DeltaTime);
-            if (step > 0) UpdateKnockbackMove(dir * step);
-            yield return null;
-            stepper.Advance(Time.DeltaTime);
+            if (!begun)
+            {
+                begun = true;
+                if (!c.IsLive)
+                {
+                    float k = COMMON_INFO.GetValue<float>("Last KnockBack Power");
+                    if (k > 0) { power *= k; playTime *= k; }
+                }
+                if (!c.IsAtkAnim) c.PlayDmgAnim(c.AnimTrackPlay1);
+                stepper = new DistanceStepper(power, playTime, GameData.IsValid ? GameData.Inst!.CurveKnockback : null);
+            }
+            else stepper.Advance(Time.DeltaTime);
+            if (stepper.Running)
+            {
+                float step = stepper.Step(Time.DeltaTime);
+                if (step > 0) c.UpdateKnockbackMove(dir * step);
+                return true;
+            }
+            c.KnockbackCroutine = null;
+            return false;
         }
-        KnockbackCroutine = null;
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     public virtual void UpdateKnockbackMove(Vector3 vec)
