@@ -31,6 +31,8 @@ public sealed class Transform
     // returning them, costs the same as from a node of ten.
     readonly List<Transform> slots = new();
     int holes;
+    // Set once a child is added, never cleared: marking a transform that never had one skips reading its list.
+    bool hadChildren;
     internal List<Transform> children { get { if (holes > 0) CloseHoles(); return slots; } }
 
     public GameObject GameObject { get; }
@@ -139,7 +141,7 @@ public sealed class Transform
         Parent?.RemoveChild(this);
         bool wasRoot = Parent == null;
         Parent = parent;
-        if (parent != null) { slot = parent.slots.Count; parent.slots.Add(this); }
+        if (parent != null) { slot = parent.slots.Count; parent.slots.Add(this); parent.hadChildren = true; }
         parent?.Unfresh(); // its new child may not be dirty
         GameObject.OnParentChanged(wasRoot);
         MarkDirty(); // a new parent is a new world matrix even where the local values below come out the same
@@ -239,8 +241,11 @@ public sealed class Transform
         dirty = true;
         if (firstCollider != null) Physics.TouchAll(firstCollider);
         // The slots as they are, holes skipped: the order does not matter here, and closing holes is for ordered reads.
-        var s = slots;
-        for (int i = 0; i < s.Count; i++) { var c = s[i]; if (c != null && !c.fresh) c.MarkDirty(); }
+        if (hadChildren)
+        {
+            var s = slots;
+            for (int i = 0; i < s.Count; i++) { var c = s[i]; if (c != null && !c.fresh) c.MarkDirty(); }
+        }
         fresh = true;
     }
 
