@@ -14,6 +14,10 @@ if (options.InputFile != null)
 if (options.Errors.Count > 0) return DesktopOptions.UsageError(options.Errors, Console.Error);
 
 Log.ToConsole = !options.ListScenes; // a scene list must stay machine-readable
+// The console's writers take a while to make; they are made beside the window's opening, and the first line of
+// the log waits until the window is open (or the scene asked for is refused).
+if (Log.ToConsole)
+    _ = Task.Factory.StartNew(() => { _ = Console.Out; _ = Console.Error; }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 if (!options.DebugLog) Log.MinimumLevel = LogLevel.Info;
 StartTrace.Mark("host: options read");
 if (script != null)
@@ -26,7 +30,8 @@ if (script != null)
 if (options.Frames > 0) GameRandom.Seed(1);
 
 DataPaths.Configure(args);
-if (!options.ListScenes) Log.Info($"data folder: {DataPaths.DataDir}");
+var dataDir = DataPaths.DataDir; // made (or found unusable) here, before the workers below save into it
+void LogDataFolder() => Log.Info($"data folder: {dataDir}");
 
 // Made first so that failures while the game registers itself count as the run's exceptions.
 var host = new DesktopHost(new DesktopHostOptions
@@ -71,6 +76,7 @@ if (options.ListScenes)
 string scene = options.Scene ?? Game.GameEntry.FirstScene;
 if (!ownScenes.Contains(scene) && Array.IndexOf(Game.GameEntry.SceneNames, scene) < 0)
 {
+    LogDataFolder();
     AwaitRegistration();
     var known = SceneManager.RegisteredScenes.OrderBy(n => n, StringComparer.Ordinal);
     return DesktopOptions.UsageError(new[] { $"--scene: unknown scene '{scene}'; known scenes: {string.Join(", ", known)}" }, Console.Error);
@@ -79,6 +85,8 @@ if (!ownScenes.Contains(scene) && Array.IndexOf(Game.GameEntry.SceneNames, scene
 Game.GameEntry.BeginStartWork();
 if (scene == Game.GameEntry.FirstScene)
 {
+    // The first screen does not wait for the disk: the profile's save after its load is written beside it.
+    Game.Profile.User.SaveAfterLoadBeside = true;
     EarlyPictures.Begin(Path.Combine(Resources.Root, "Atlas", Engine.Atlas.AtlasCache.FullName(Game.GameEntry.FirstScreenAtlas) + ".png"));
     // The title's texts are in the regular face and bring no character beyond the ones known from the start.
     FontAtlas.BeginEarly(Path.Combine(Resources.Root, Engine.Font.Default.FilePath), RaylibGraphics.FontBaseSize, TextCodepoints.All);
@@ -123,6 +131,7 @@ Game.Desktop.Scenes.BossDemo.Only = options.SceneArg;
 Game.Desktop.Scenes.PurchaseStressScene.Mode = options.SceneArg;
 host.Started += () =>
 {
+    LogDataFolder();
     AwaitRegistration();
     HookAfterRegistration();
     StartTrace.Mark("host: first scene asked for");

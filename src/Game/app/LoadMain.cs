@@ -32,8 +32,14 @@ public sealed class LoadMain : Behaviour
         DataManager.Clear();
         SpriteCollectionManager.Clear();
         Resources.UnloadUnused();
-        GC.Collect();
+        // What an earlier pass left goes now; on the process's first pass there is none, and the start-up's
+        // temporary work is young garbage the next young collection takes.
+        if (passedBefore) GC.Collect();
+        passedBefore = true;
     }
+
+    static bool passedBefore;
+    static LoadMain() => EngineLoop.Resets += () => passedBefore = false;
 
     /// <summary>No sprite toolkit with platform data here: nothing to reset.</summary>
     public static void ResetSpriteCollections() { }

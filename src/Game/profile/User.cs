@@ -27,7 +27,7 @@ public sealed class User : DontDestroy<User>
 
     static bool noSaveNoticeGiven;
 
-    static User() { EngineLoop.Resets += () => { noSaveNoticeGiven = false; Saved = null; StartGameTime = 0; batchDepth = 0; batchSaveDue = false; }; }
+    static User() { EngineLoop.Resets += () => { noSaveNoticeGiven = false; Saved = null; StartGameTime = 0; batchDepth = 0; batchSaveDue = false; SaveAfterLoadBeside = false; WriteBeside = null; }; }
 
     /// <summary>True once per process when the store's folder cannot be used, so the game runs without saving;
     /// the title then tells the player.</summary>
@@ -64,9 +64,20 @@ public sealed class User : DontDestroy<User>
         StartTrace.Mark("profile: stored text read");
         Data.Init();
         StartTrace.Mark("profile: reconciled with the tables");
-        SaveJson(true, true);
+        bool beside = SaveAfterLoadBeside;
+        SaveAfterLoadBeside = false;
+        Save(beside);
         return read;
     }
+
+    /// <summary>Set by the executable for its first start-up: the save right after that load writes the file on a
+    /// worker thread, so the first screen does not wait for the disk (the text itself is made and stored here).
+    /// Used once. The store writes the values it holds when the write gets its lock, so a later save is never
+    /// undone by this one, and the quit save waits for it.</summary>
+    public static bool SaveAfterLoadBeside { get; set; }
+
+    /// <summary>The write started by a save beside, while it runs (tests wait on it).</summary>
+    public static Task? WriteBeside { get; private set; }
 
     /// <summary>Reads a JSON text over the current record; false (nothing changed) for an empty or unreadable text.</summary>
     public bool LoadJson(string? value) => ProfileJson.ReadOver(value, Data, out _);
@@ -190,21 +201,44 @@ public sealed class User : DontDestroy<User>
     /// <summary>isLocal false: the JSON text, nothing stored. isLocal true: stores the enciphered text and gives "".
     /// Every local save is written through to disk atomically, <paramref name="force"/> or not, so a crash after a
     /// save never loses it.</summary>
-    public string SaveJson(bool isLocal = true, bool force = false)
+    public string SaveJson(bool isLocal = true, bool force = false) => isLocal ? Save(false) : Text();
+
+    string Text()
     {
         lock (SaveLock)
         {
-            if (isLocal && batchDepth > 0) { batchSaveDue = true; return ""; } // the batch's own close saves
             var json = ProfileJson.Write(Data);
             StartTrace.Mark("profile JSON: serialised");
-            if (!isLocal) return json;
+            return json;
+        }
+    }
+
+    string Save(bool beside)
+    {
+        lock (SaveLock)
+        {
+            if (batchDepth > 0) { batchSaveDue = true; return ""; } // the batch's own close saves
+            var json = ProfileJson.Write(Data);
+            StartTrace.Mark("profile JSON: serialised");
             if (saveBlocked) { LastSaveOk = false; return ""; }
             var cipher = Util.EncryptString(json, ProfileKeys.Key, ProfileKeys.IV);
             if (string.IsNullOrEmpty(cipher)) return "";
-            Store.SetString(UserDataKey, cipher);
-            Store.SetString(UserDataTagKey, ProfileKeys.Tag(cipher));
-            LastSaveOk = Store.Save();
-            if (!LastSaveOk && !Store.FolderUnusable) Log.Error("User: the profile could not be written to disk");
+            var store = Store;
+            store.SetString(UserDataKey, cipher);
+            store.SetString(UserDataTagKey, ProfileKeys.Tag(cipher));
+            if (beside)
+            {
+                // Not counted as a save of Saved's: its listeners (a stress scene kills the process at a purchase's
+                // first save) expect the main thread's saves.
+                WriteBeside = Task.Factory.StartNew(() =>
+                {
+                    if (!store.Save() && !store.FolderUnusable) Log.Error("User: the profile could not be written to disk");
+                    StartTrace.Mark("profile written beside");
+                }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+                return "";
+            }
+            LastSaveOk = store.Save();
+            if (!LastSaveOk && !store.FolderUnusable) Log.Error("User: the profile could not be written to disk");
             if (LastSaveOk) Saved?.Invoke();
             return "";
         }

@@ -65,6 +65,27 @@ public sealed class ProfileStoreTests : IDisposable
         Assert.True(User.IsLogin);
     }
 
+    [Fact]
+    public void The_save_after_the_first_load_can_be_written_beside_and_never_undoes_a_later_save()
+    {
+        int saves = 0;
+        User.Saved += () => saves++;
+        User.SaveAfterLoadBeside = true;
+        var u = User.Inst!;
+        Assert.False(User.SaveAfterLoadBeside); // used once
+        var beside = User.WriteBeside;
+        Assert.NotNull(beside);
+        // A save on this thread while the write may still run: the store ends with the newer values.
+        u.Data.Gold = 4321;
+        u.SaveData();
+        Assert.True(SpinWait.SpinUntil(() => beside!.IsCompleted, 10_000));
+        Assert.Equal(1, saves); // the write beside is not one of the saves its listeners wait for
+        Assert.Equal(User.Store.GetString(User.UserDataKey), new KeyValueStore(User.Store.FilePath).GetString(User.UserDataKey));
+        var again = Restart();
+        Assert.Equal(4321, again.Data.Gold);
+        Assert.Same(beside, User.WriteBeside); // the next load saves on its own thread again
+    }
+
     [Theory]
     [InlineData(long.MaxValue - 5, 100, long.MaxValue)]
     [InlineData(long.MaxValue, long.MaxValue, long.MaxValue)]
