@@ -74,14 +74,27 @@ public sealed class DesktopHost
         }
     }
 
-    /// <summary>Runs until the window closes, the game quits or the frame limit is reached. Exit code: the game's
-    /// requested code; 3 when a frame-limited run saw an unhandled exception; 4 when a checked screenshot was blank;
-    /// 5 when no window could be opened.</summary>
     // Pictures decoded early for the first screens wait this many frames for their upload, then are freed.
     const int EarlyPicturesKept = 120;
     // This many frames after a scene is first shown, the pictures it has not drawn since leave memory.
     const int EvictAfter = 60;
 
+    bool nativePrepared;
+
+    /// <summary>The host's first calls into native libraries: the C allocator's policy and the library's log level
+    /// (loading the library). <see cref="Run"/> makes them when not made before; the executable makes them before
+    /// it starts its worker threads, whose own library loads would otherwise hold these up (the loader is one lock).</summary>
+    public void PrepareNative()
+    {
+        if (nativePrepared) return;
+        nativePrepared = true;
+        CAllocator.KeepLargeBlocksMapped();
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+    }
+
+    /// <summary>Runs until the window closes, the game quits or the frame limit is reached. Exit code: the game's
+    /// requested code; 3 when a frame-limited run saw an unhandled exception; 4 when a checked screenshot was blank;
+    /// 5 when no window could be opened.</summary>
     public int Run()
     {
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
@@ -99,8 +112,7 @@ public sealed class DesktopHost
             PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnStopSignal),
         };
 
-        CAllocator.KeepLargeBlocksMapped();
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        PrepareNative();
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         StartTrace.Mark("host: opening the window");
         RL.InitWindow(options.Width, options.Height, options.Title);

@@ -49,6 +49,8 @@ var host = new DesktopHost(new DesktopHostOptions
     Unthrottled = options.Fast,
 });
 
+host.PrepareNative();
+
 // The game registers itself beside the window's opening; the first scene waits for it. The scene asked for is
 // checked before then against the executable's own scenes (made as the program loaded) and the game's list.
 var ownScenes = SceneManager.RegisteredScenes.ToHashSet(StringComparer.Ordinal);
