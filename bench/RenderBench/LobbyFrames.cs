@@ -28,7 +28,8 @@ static class LobbyFrames
         public readonly List<string> Stream = new();
         // Each recorded draw's texture and look with its box (y-up pixels); a null key is a clip or target change.
         public readonly List<(string? key, float x0, float y0, float x1, float y1)> Boxes = new();
-        void Box(string? key, float x0 = 0, float y0 = 0, float x1 = 0, float y1 = 0) { if (Recording) Boxes.Add((key, x0, y0, x1, y1)); }
+        void Box(string? key, float x0 = 0, float y0 = 0, float x1 = 0, float y1 = 0) { if (Recording) { Boxes.Add((key, x0, y0, x1, y1)); BoxWhere.Add(Where()); } }
+        public readonly List<string> BoxWhere = new();
         void QuadBox(Engine.Texture? texture, in Quad q, DrawLook look) => Box((texture?.Name ?? "white") + "/" + look,
             MathF.Min(MathF.Min(q.P0.X, q.P1.X), MathF.Min(q.P2.X, q.P3.X)), MathF.Min(MathF.Min(q.P0.Y, q.P1.Y), MathF.Min(q.P2.Y, q.P3.Y)),
             MathF.Max(MathF.Max(q.P0.X, q.P1.X), MathF.Max(q.P2.X, q.P3.X)), MathF.Max(MathF.Max(q.P0.Y, q.P1.Y), MathF.Max(q.P2.Y, q.P3.Y)));
@@ -59,7 +60,7 @@ static class LobbyFrames
             foreach (var b in Boxes)
             {
                 if (b.key == null) { last = null; continue; }
-                if (b.key == last || (b.key == FlatKey && last == "font")) continue; // flat colour beside text samples the font's white corner
+                if (b.key == last || (b.key == FlatKey && last != null && last.StartsWith("font", StringComparison.Ordinal))) continue; // flat colour beside text samples the font's white corner
                 runs++; last = b.key;
             }
             return runs;
@@ -77,7 +78,7 @@ static class LobbyFrames
                 int join = -1;
                 for (int r = runs.Count - 1; r >= sealedRuns; r--)
                 {
-                    if (runs[r].key == key || (key == FlatKey && runs[r].key == "font")) { join = r; break; }
+                    if (runs[r].key == key || (key == FlatKey && runs[r].key.StartsWith("font", StringComparison.Ordinal))) { join = r; break; }
                     bool blocked = false;
                     foreach (int m in runs[r].members) if (Overlap(i, m)) { blocked = true; break; }
                     if (blocked) break;
@@ -115,10 +116,12 @@ static class LobbyFrames
         {
             if (Recording)
             {
-                Texts.Add((text.ToString(), topLeft, fontSize, color)); Stream.Add(Where() + "font");
+                // each face binds its own atlas
+                string key = "font " + (font ?? EFont.Default).Name;
+                Texts.Add((text.ToString(), topLeft, fontSize, color)); Stream.Add(Where() + key);
                 float w = ((ITextMeasurer)inner).MeasureWidth(font, text, fontSize), lh = fontSize * 1.2f;
-                if (rotation == 0) Box("font", topLeft.X, topLeft.Y - lh, topLeft.X + w, topLeft.Y);
-                else Box("font", topLeft.X - w - lh, topLeft.Y - w - lh, topLeft.X + w + lh, topLeft.Y + w + lh); // turned: every way it can point
+                if (rotation == 0) Box(key, topLeft.X, topLeft.Y - lh, topLeft.X + w, topLeft.Y);
+                else Box(key, topLeft.X - w - lh, topLeft.Y - w - lh, topLeft.X + w + lh, topLeft.Y + w + lh); // turned: every way it can point
             }
             if (!Split) { inner.DrawText(font, text, topLeft, fontSize, color, rotation); return; }
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -152,6 +155,7 @@ static class LobbyFrames
             return w;
         }
         public float LineHeight(EFont? font, float fontSize) => ((ITextMeasurer)inner).LineHeight(font, fontSize);
+        public bool TryGetGlyphReach(EFont? font, out GlyphReach reach) => inner.TryGetGlyphReach(font, out reach);
     }
 
     /// <summary>The game registered over a fresh data folder (removed at exit) and local services, as the
@@ -195,6 +199,7 @@ static class LobbyFrames
         rec.Recording = true;
         EngineFrame();
         rec.Recording = false;
+        if (Environment.GetEnvironmentVariable("WORLD_STREAM") is { Length: > 0 } dump) WorldFrames.WriteStream(dump, rec);
 
         using var plain = new PlainReplay(rec, new Raylib_cs.Color(36, 22, 74, 255));
         double PlainFrame() => plain.Frame(out _);
@@ -212,6 +217,7 @@ static class LobbyFrames
         int n = framesPerBlock * blocks;
         string F(double v) => v.ToString("0.000", CultureInfo.InvariantCulture);
         Console.WriteLine($"lobby: {LobbyManager.Inst?.CharList.Count} heroes, {plain.QuadCount} quads and {plain.TextCount} texts per frame, {n} frames each");
+        Console.WriteLine($"recorded frame's draws: {rec.Boxes.Count(b => b.key != null)}, texture and look runs as drawn {rec.RunsAsDrawn()}, runs the draw order needs {rec.RunsTheOrderNeeds()}");
         Console.WriteLine($"engine : {F(e / n)} ms/frame (update, layout and drawing), {alloc / n} B allocated/frame");
         Console.WriteLine($"plain  : {F(pl / n)} ms/frame (the same quads and texts)");
         Console.WriteLine($"ratio  : {F(e / pl)} x whole frame (target <= 1.2 x)");

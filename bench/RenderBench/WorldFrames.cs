@@ -154,7 +154,7 @@ static class WorldFrames
         rec.Recording = false;
         if (Environment.GetEnvironmentVariable("WORLD_SHOT") is { Length: > 0 } shot) RL.TakeScreenshot(shot);
         int recordedSwitches = graphics.TextureSwitches;
-        if (Environment.GetEnvironmentVariable("WORLD_STREAM") is { Length: > 0 } dump) File.WriteAllLines(dump, rec.Stream);
+        if (Environment.GetEnvironmentVariable("WORLD_STREAM") is { Length: > 0 } dump) WriteStream(dump, rec);
         using var plain = new PlainReplay(rec, new Raylib_cs.Color(22, 26, 20, 255));
 
         for (int i = 0; i < 30; i++) { EngineFrame(out _); plain.Frame(out _); plain.TextureOrder = true; plain.Frame(out _); plain.TextureOrder = false; }
@@ -275,6 +275,13 @@ static class WorldFrames
         Console.WriteLine($"recorded quads only ({quads.Count}), calls and flush: back end {CombatFrames.MinMedMax(e)} ms, plain {CombatFrames.MinMedMax(p)} ms");
         if (LobbyFrames.Recorder.Split)
             Console.WriteLine($"the same, each call timed: whole {CombatFrames.MinMedMax(t)} ms, of it inside the timed calls {CombatFrames.MinMedMax(tc)} ms");
+    }
+
+    /// <summary>The recorded draw stream (layer, order, texture a draw) and beside it each draw's key and box.</summary>
+    internal static void WriteStream(string path, LobbyFrames.Recorder rec)
+    {
+        File.WriteAllLines(path, rec.Stream);
+        File.WriteAllLines(path + ".boxes", rec.Boxes.Select((b, i) => FormattableString.Invariant($"{b.key ?? "-"}\t{b.x0:0.##}\t{b.y0:0.##}\t{b.x1:0.##}\t{b.y1:0.##}\t{rec.BoxWhere[i]}")));
     }
 
     /// <summary>The same game state drawn with and without batching (nothing runs between): the pictures must match.</summary>

@@ -55,6 +55,40 @@ public static unsafe class FontAtlas
         return rows;
     }
 
+    /// <summary>Where a glyph's quad goes on a line, from the pen's position <paramref name="x"/> along it (pixels,
+    /// y down from the line's top): its picture plus the padding on every side, scaled from the atlas's size.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    public static void Place(in GlyphInfo glyph, in Rectangle rec, float pad, float scale, float x,
+        out float dx, out float dy, out float dw, out float dh)
+    {
+        dx = x + glyph.OffsetX * scale - pad * scale; dy = glyph.OffsetY * scale - pad * scale;
+        dw = (rec.Width + 2.0f * pad) * scale; dh = (rec.Height + 2.0f * pad) * scale;
+    }
+
+    /// <summary>How far the quads <see cref="Place"/> puts down reach around a line, over every glyph of the font:
+    /// the pen starts at 0 and moves on by each glyph's advance, so no quad starts before 0 by more than the
+    /// widest start before its pen, nor ends past the line's advance width by more than the widest end past a
+    /// glyph's own advance. Spaces and tabs are never drawn.</summary>
+    public static GlyphReach Reach(RFont f)
+    {
+        float left = 0, right = 0, top = float.MaxValue, bottom = float.MinValue;
+        for (int i = 0; i < f.GlyphCount; i++)
+        {
+            var g = f.Glyphs[i];
+            if (g.Value == ' ' || g.Value == '\t') continue;
+            var rec = f.Recs[i];
+            Place(g, rec, f.GlyphPadding, 1, 0, out float dx, out float dy, out float dw, out float dh);
+            float advance = g.AdvanceX != 0 ? g.AdvanceX : rec.Width;
+            left = MathF.Max(left, -dx);
+            right = MathF.Max(right, dx + dw - advance);
+            top = MathF.Min(top, dy);
+            bottom = MathF.Max(bottom, dy + dh);
+        }
+        if (top > bottom) top = bottom = 0;
+        float b = Math.Max(1, f.BaseSize);
+        return new GlyphReach(left / b, right / b, top / b, bottom / b);
+    }
+
     // Glyphs drawn and placed, the pixels not yet uploaded.
     struct Packed { public GlyphInfo* Glyphs; public Rectangle* Recs; public byte* Pixels; public int Count, Width, Height; public bool AlphaOnly; }
 

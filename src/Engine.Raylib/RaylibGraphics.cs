@@ -34,6 +34,8 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         // A white texel of the atlas (its centre, normalised), so flat colour drawn beside text binds the same texture.
         public bool HasWhite;
         public Vector2 WhiteUv;
+        // How far the drawn glyph quads reach around a line's advance box, in font sizes.
+        public GlyphReach Reach;
     }
 
     struct Target { public RenderTexture2D? Rt; public int Width, Height; }
@@ -525,9 +527,19 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
             if (g.Value == '?') h.FallbackIndex = i;
         }
         h.Fallback = h.Advances.TryGetValue('?', out var q) ? q : f.BaseSize * 0.5f;
+        h.Reach = FontAtlas.Reach(f);
         h.HasWhite = h.Owned && HasWhiteCorner(f);
         if (h.HasWhite) h.WhiteUv = new Vector2((f.Texture.Width - 1.5f) / f.Texture.Width, (f.Texture.Height - 1.5f) / f.Texture.Height);
-        Log.Debug($"font {font.Name}: {f.GlyphCount} glyphs in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds.ToString("0", System.Globalization.CultureInfo.InvariantCulture)} ms");
+        Log.Debug(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"font {font.Name}: {f.GlyphCount} glyphs in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms, glyphs reach {h.Reach.Left:0.###} left, {h.Reach.Right:0.###} right, {h.Reach.Top:0.###} to {h.Reach.Bottom:0.###} down (font sizes)"));
+    }
+
+    public bool TryGetGlyphReach(EFont? font, out GlyphReach reach)
+    {
+        var h = Handle(font);
+        // The built-in font is laid out with spacing the measured widths leave out.
+        reach = h.Missing ? default : h.Reach;
+        return !h.Missing;
     }
 
     /// <summary>Whether the atlas's bottom-right 3x3 texels are opaque white (the atlas is built with them, as the
@@ -676,8 +688,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
             var rec = f.Recs[index];
             if (cp != ' ' && cp != '\t')
             {
-                float dx = x + glyph.OffsetX * scale - pad * scale, dy = glyph.OffsetY * scale - pad * scale;
-                float dw = (rec.Width + 2.0f * pad) * scale, dh = (rec.Height + 2.0f * pad) * scale;
+                FontAtlas.Place(glyph, rec, pad, scale, x, out float dx, out float dy, out float dw, out float dh);
                 // The glyph's box in y-up pixels, for the scissor.
                 if (!admitEach || Admit(tx + dx, height - (ty + dy + dh), tx + dx + dw, height - (ty + dy)))
                 {

@@ -77,6 +77,45 @@ public unsafe class FontAtlasTests
     }
 
     [Fact]
+    public void Every_glyph_quad_of_a_line_lies_inside_the_box_its_reach_gives()
+    {
+        var file = File.ReadAllBytes(FontPath());
+        string[] lines = { "Wg|jQ_", "한글 gy ★♥", "(,)…" };
+        int[] cps = string.Concat(lines).Distinct().Select(c => (int)c).Order().ToArray();
+        int n = cps.Length;
+        var glyphs = Glyphs(file, cps);
+        try
+        {
+            Assert.True(FontAtlas.Pack(glyphs, n, 64, 1, out var recs, out var pixels, out _, out _));
+            var font = new Raylib_cs.Font { BaseSize = 64, GlyphCount = n, GlyphPadding = FontAtlas.Padding, Glyphs = glyphs, Recs = recs };
+            var reach = FontAtlas.Reach(font);
+            // Descenders and padding pass the line's foot, yet the box stays near the line.
+            Assert.InRange(reach.Bottom, 1.0f, 1.6f);
+            Assert.InRange(reach.Top, -0.5f, 0.2f);
+            const float size = 20, scale = size / 64;
+            foreach (var line in lines)
+            {
+                float x = 0;
+                var quads = new List<(float x0, float y0, float x1, float y1)>();
+                foreach (char ch in line)
+                {
+                    int i = Array.IndexOf(cps, (int)ch);
+                    Assert.True(i >= 0);
+                    if (ch != ' ') { FontAtlas.Place(glyphs[i], recs[i], FontAtlas.Padding, scale, x, out float dx, out float dy, out float dw, out float dh); quads.Add((dx, dy, dx + dw, dy + dh)); }
+                    x += (glyphs[i].AdvanceX != 0 ? glyphs[i].AdvanceX : recs[i].Width) * scale;
+                }
+                foreach (var q in quads)
+                {
+                    Assert.True(q.x0 >= -reach.Left * size - 1e-3f && q.x1 <= x + reach.Right * size + 1e-3f, $"'{line}' across");
+                    Assert.True(q.y0 >= reach.Top * size - 1e-3f && q.y1 <= reach.Bottom * size + 1e-3f, $"'{line}' down");
+                }
+            }
+            NativeMemory.Free(recs); NativeMemory.Free(pixels);
+        }
+        finally { Raylib.UnloadFontData(glyphs, n); }
+    }
+
+    [Fact]
     public void A_damaged_font_file_gives_no_atlas()
     {
         var path = Path.Combine(Directory.CreateTempSubdirectory("font-atlas").FullName, "bad.ttf");

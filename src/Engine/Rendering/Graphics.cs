@@ -60,6 +60,18 @@ public sealed class Font
     public override string ToString() => $"Font {Name}";
 }
 
+/// <summary>Where a font's drawn glyphs (each glyph's whole textured quad) may reach around one upright line, in
+/// font sizes: <see cref="Left"/> before the line's start, <see cref="Right"/> past its measured advance width,
+/// <see cref="Top"/> and <see cref="Bottom"/> measured down from the line's top (Top is negative where glyphs rise
+/// above it). A line of size s at top-left (x, y), y up, measured w wide, draws within
+/// x - Left s .. x + w + Right s across and y - Bottom s .. y - Top s up.</summary>
+public readonly record struct GlyphReach(float Left, float Right, float Top, float Bottom)
+{
+    /// <summary>For a back end that cannot say: no glyph advances more than its size, and none reaches far
+    /// past the line's height.</summary>
+    public static GlyphReach Wide { get; } = new(0.25f, 0.25f, -0.1f, 1.3f);
+}
+
 /// <summary>Measures single lines of text. Widths and heights are in pixels at the given font size (the font
 /// size is the line height in pixels). A null font means <see cref="Font.Default"/>.</summary>
 public interface ITextMeasurer
@@ -204,6 +216,10 @@ public interface IGraphics : ITextMeasurer
     /// <summary>One line of text. <paramref name="topLeft"/> is the top-left corner of the line box (the text lies
     /// below it); <paramref name="rotation"/> is in degrees counter-clockwise about that corner.</summary>
     void DrawText(Font? font, ReadOnlySpan<char> text, Vector2 topLeft, float fontSize, Color color, float rotation = 0);
+
+    /// <summary>How far the glyphs <see cref="DrawText"/> draws with <paramref name="font"/> reach around a line's
+    /// measured box; false when the back end cannot say (callers then take a wide box).</summary>
+    bool TryGetGlyphReach(Font? font, out GlyphReach reach) { reach = default; return false; }
 
     /// <summary>Limits drawing to <paramref name="rect"/> intersected with the current scissor.</summary>
     void PushScissor(Rect rect);

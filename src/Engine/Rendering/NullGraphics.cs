@@ -82,6 +82,10 @@ public sealed class NullGraphics : IGraphics
     public void BeginEffect() { effectDepth++; }
     public void EndEffect(float blurRadius) { if (effectDepth > 0) effectDepth--; Effects++; Record?.Add(new("effect", null, default, DrawLook.Normal, new Vector2(blurRadius, 0), default)); }
 
+    /// <summary>The glyph reach to report for every font; null reports none, as a back end that cannot say.</summary>
+    public GlyphReach? Reach { get; set; }
+    public bool TryGetGlyphReach(Font? font, out GlyphReach reach) { reach = Reach ?? default; return Reach.HasValue; }
+
     public float MeasureWidth(Font? font, ReadOnlySpan<char> text, float fontSize) => measurer.MeasureWidth(font, text, fontSize);
     public float LineHeight(Font? font, float fontSize) => measurer.LineHeight(font, fontSize);
 }

@@ -42,13 +42,28 @@ public sealed class TextMesh : Renderer
         top = row == 0 ? 0 : row == 1 ? block.Y / 2 : block.Y;
     }
 
+    /// <summary>The measured block grown by where the font's glyphs reach past it and by the outline's offset
+    /// copies, so the bounds hold everything drawn.</summary>
     public override bool TryGetBounds(out Rect bounds)
     {
         if (text.Length == 0) { bounds = default; return false; }
         var block = MeasureSize();
         AnchorOffset(block, out float left, out float top);
-        bounds = WorldBoundsOf(new Vector2(left, top - block.Y), new Vector2(left + block.X, top));
+        var g = RenderSystem.Graphics;
+        var reach = g != null && g.TryGetGlyphReach(Font, out var r) ? r : GlyphReach.Wide;
+        float s = FontSize / 100f, o = OutlineWidth > 0 && OutlineColor.A > 0 ? OutlineWidth / 100f : 0;
+        float lineH = block.Y > 0 ? block.Y / Math.Max(1, LineCount()) : 0;
+        float bottom = MathF.Min(top - block.Y, top - (block.Y - lineH) - reach.Bottom * s);
+        bounds = WorldBoundsOf(new Vector2(left - reach.Left * s - o, bottom - o),
+            new Vector2(left + block.X + reach.Right * s + o, MathF.Max(top, top - reach.Top * s) + o));
         return true;
+    }
+
+    int LineCount()
+    {
+        int lines = 0;
+        foreach (var _ in text.AsSpan().EnumerateLines()) lines++;
+        return lines;
     }
 
     static readonly object defaultFont = new();

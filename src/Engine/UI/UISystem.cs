@@ -82,7 +82,7 @@ public static class UIRenderer
         bool effectOpen = false;
         if (blur) { g.BeginEffect(); effectOpen = true; }
         var cmds = list.Commands;
-        var order = BatchOrder(cmds);
+        var order = BatchOrder(cmds, g);
         for (int oi = 0; oi < cmds.Length; oi++)
         {
             ref readonly var c = ref cmds[order[oi]];
@@ -145,9 +145,10 @@ public static class UIRenderer
     // Clip commands overlap nothing: their box lies far off screen.
     static readonly Rect nowhere = new(-1e9f, -1e9f, 0, 0);
 
-    static int[] BatchOrder(ReadOnlySpan<UIDrawCommand> cmds)
+    static int[] BatchOrder(ReadOnlySpan<UIDrawCommand> cmds, IGraphics g)
     {
         int n = cmds.Length;
+        reachFont = null; reachGraphics = g;
         if (order.Length < n)
         {
             order = new int[Math.Max(n, order.Length * 2)];
@@ -181,9 +182,8 @@ public static class UIRenderer
             var b = boxes[i] = BoxOf(c);
             cells[i] = CellsOf(b, cw, ch);
             int at = clipAt[i] = depth > 0 ? clipStack[depth - 1] : -1;
-            // A quad's box is grown a pixel for the overlap test; what the clip could cut is the quad itself.
-            if (c.Kind != UIDrawKind.Text) b = Rect.MinMax(b.XMin + 1, b.YMin + 1, b.XMax - 1, b.YMax - 1);
-            inside[i] = at < 0 || Within(b, clipRects[at]);
+            // A box is grown a pixel for the overlap test; what the clip could cut is what is drawn.
+            inside[i] = at < 0 || Within(Inner(i), clipRects[at]);
         }
         if (!Batching) return order;
         int cur = -1; // the clip in force at the lead, as the commands now stand
@@ -233,7 +233,7 @@ public static class UIRenderer
     static Rect Inner(int ci)
     {
         var b = boxes[ci];
-        return Rect.MinMax(b.XMin + 1, b.YMin + 1, b.XMax - 1, b.YMax - 1); // text boxes stay wider than their glyphs
+        return Rect.MinMax(b.XMin + 1, b.YMin + 1, b.XMax - 1, b.YMax - 1);
     }
 
     // An 8 x 8 grid over the screen, a bit a cell; boxes past the edges take the edge cells. Two boxes that
@@ -259,20 +259,40 @@ public static class UIRenderer
     static bool Drawn(UIDrawKind k) => k is UIDrawKind.Quad or UIDrawKind.Triangle or UIDrawKind.Text;
     static object KeyOf(in UIDrawCommand c) => c.Kind == UIDrawKind.Text ? c.Font ?? defaultFont : c.Texture ?? white;
 
-    // Screen pixels the command may touch, a little grown. A text line's box (its top-left at P0, a line of 1.2
-    // sizes below it) is taken wide: no glyph advances more than its size, and outlines spill a few pixels.
+    // The font whose glyph reach was asked last, and the answer: the nine draws of an outlined text share it.
+    static IGraphics? reachGraphics;
+    static Font? reachFont;
+    static bool reachKnown;
+    static GlyphReach reach;
+
+    // Screen pixels the command may touch, grown a pixel. A text line (its top-left at P0) covers the glyph quads
+    // the back end places for it: its measured width and the font's glyph reach around it. Each outline and
+    // shadow copy is a command of its own at its offset, so it has its own box. Where the back end cannot say, or
+    // the width was not measured the way the line is drawn (a broken line, a surrogate pair measured as two
+    // characters), the box is taken wide: no glyph advances more than its size.
     static Rect BoxOf(in UIDrawCommand c)
     {
         if (c.Kind == UIDrawKind.Text)
         {
             float s = c.FontSize;
-            float w = c.P1.X > 0 ? c.P1.X : c.Length * s * 1.1f;
-            return Rect.MinMax(c.P0.X - s * 0.25f - 2, c.P0.Y - s * 1.3f - 2, c.P0.X + w + s * 0.25f + 2, c.P0.Y + s * 0.1f + 2);
+            var font = c.Font ?? Font.Default;
+            if (!ReferenceEquals(font, reachFont))
+            {
+                reachFont = font;
+                reachKnown = reachGraphics != null && reachGraphics.TryGetGlyphReach(font, out reach);
+            }
+            bool exact = reachKnown && c.P1.X > 0 && c.Text != null && c.Start >= 0 && c.Length >= 0 && c.Start + c.Length <= c.Text.Length
+                && MeasuredAsDrawn(c.Text.AsSpan(c.Start, c.Length));
+            var r = exact ? reach : GlyphReach.Wide;
+            float w = exact ? c.P1.X : MathF.Max(c.P1.X, c.Length * s * 1.1f), grow = exact ? 1 : 2;
+            return Rect.MinMax(c.P0.X - r.Left * s - grow, c.P0.Y - r.Bottom * s - grow, c.P0.X + w + r.Right * s + grow, c.P0.Y - r.Top * s + grow);
         }
         float x0 = MathF.Min(MathF.Min(c.P0.X, c.P1.X), MathF.Min(c.P2.X, c.P3.X)), x1 = MathF.Max(MathF.Max(c.P0.X, c.P1.X), MathF.Max(c.P2.X, c.P3.X));
         float y0 = MathF.Min(MathF.Min(c.P0.Y, c.P1.Y), MathF.Min(c.P2.Y, c.P3.Y)), y1 = MathF.Max(MathF.Max(c.P0.Y, c.P1.Y), MathF.Max(c.P2.Y, c.P3.Y));
         return Rect.MinMax(x0 - 1, y0 - 1, x1 + 1, y1 + 1);
     }
+
+    static bool MeasuredAsDrawn(ReadOnlySpan<char> t) => !t.Contains('\n') && !t.ContainsAnyInRange('\uD800', '\uDFFF');
 
     static bool OverlapsAny(Rect b, int from, int to)
     {

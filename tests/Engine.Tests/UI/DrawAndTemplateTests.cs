@@ -113,6 +113,44 @@ public class DrawAndTemplateTests
         finally { UIRenderer.Batching = true; }
     }
 
+    // A list row's text (20 px, measured 50 wide, its line's top at y 640) and the next row's plate below it.
+    // The plate joins the plate before the text when it stays clear of the text's glyphs: the glyphs' reach
+    // from the back end, a pixel grown on both, or a wide box where the back end cannot say or the width was
+    // not measured.
+    public static TheoryData<float?, float, float, bool> RowCases => new()
+    {
+        { 1.0f, 50, 616, true },    // glyphs end 620 px up, the plate 616: 4 px clear
+        { 1.0f, 50, 618.5f, false }, // within the two grown pixels
+        { 1.2f, 50, 616, false },   // glyphs reach down to 616
+        { null, 50, 616, false },   // no reach known: the wide box touches
+        { 1.0f, 0, 616, false },    // width not measured: wide
+    };
+
+    [Theory]
+    [MemberData(nameof(RowCases))]
+    public void A_text_keeps_apart_only_what_its_glyphs_can_touch(float? reachDown, float measured, float plateTop, bool joins)
+    {
+        UITest.Fresh();
+        var atlas = new Texture("atlas", 4, 4) { Pixels = new byte[64] };
+        var list = new UIDrawList();
+        void Quad(string tag, float y0, float y1)
+        {
+            ref var c = ref list.Add(UIDrawKind.Quad);
+            c.Texture = atlas; c.Text = tag;
+            c.P0 = new Vector2(0, y0); c.P1 = new Vector2(100, y0); c.P2 = new Vector2(100, y1); c.P3 = new Vector2(0, y1);
+            c.Color = new Color(1, 1, 1, 1);
+        }
+        Quad("plate0", 620, 660);
+        ref var t = ref list.Add(UIDrawKind.Text);
+        t.Text = "row0"; t.Start = 0; t.Length = 4; t.P0 = new Vector2(10, 640); t.P1 = new Vector2(measured, 0); t.FontSize = 20; t.Color = new Color(1, 1, 1, 1);
+        Quad("plate1", plateTop - 30, plateTop);
+        var ng = new NullGraphics { Record = new() };
+        if (reachDown is { } down) ng.Reach = new GlyphReach(0.05f, 0.05f, -0.05f, down);
+        UIRenderer.Replay(list, ng, false);
+        var order = ng.Record.Select(d => d.Kind == "text" ? "row0" : d.A.Y == 620 ? "plate0" : "plate1");
+        Assert.Equal(joins ? new[] { "plate0", "plate1", "row0" } : new[] { "plate0", "row0", "plate1" }, order);
+    }
+
     [Fact]
     public void Blur_goes_in_front_of_the_popup_layer_and_groups_fade_children()
     {
