@@ -258,8 +258,9 @@ public static class RenderSystem
     /// <summary>Within each sorting layer, pulls renderers forward to join the one before them that binds the same
     /// texture with the same look, when nothing they pass overlaps them (bounds, a little grown): two pictures that
     /// do not overlap look the same in either order, so what is drawn over what stays as sorted. A renderer of
-    /// unknown bounds is passed by nothing.</summary>
-    static void Batch(int n)
+    /// unknown bounds is passed by nothing. When the glowing renderers are drawn after the plain ones
+    /// (<paramref name="split"/>), a renderer of the other kind is not drawn between the two and is stepped over.</summary>
+    static void Batch(int n, bool split)
     {
         var its = items;
         int i = 0;
@@ -275,8 +276,9 @@ public static class RenderSystem
                 {
                     if (its[q].Hi >> 60 != layer) break;
                     ref var e = ref entries[its[q].Index];
+                    if (split && e.Glows != lead.Glows) continue;
                     if (!e.Known) break;
-                    if (ReferenceEquals(e.Batch, lead.Batch) && e.Look == lead.Look && e.Glows == lead.Glows && !OverlapsAny(e.Bounds, p, q))
+                    if (ReferenceEquals(e.Batch, lead.Batch) && e.Look == lead.Look && e.Glows == lead.Glows && !OverlapsAny(e.Bounds, p, q, split, lead.Glows))
                     {
                         if (q != p) { var moved = its[q]; Array.Copy(its, p, its, p + 1, q - p); its[p] = moved; }
                         p++;
@@ -288,13 +290,15 @@ public static class RenderSystem
         }
     }
 
-    static bool OverlapsAny(Rect b, int from, int to)
+    static bool OverlapsAny(Rect b, int from, int to, bool split, bool glows)
     {
         const float pad = 0.05f; // outlines and filtering spill a little past the bounds
         float x0 = b.XMin - pad, y0 = b.YMin - pad, x1 = b.XMax + pad, y1 = b.YMax + pad;
         for (int k = from; k < to; k++)
         {
-            ref var o = ref entries[items[k].Index].Bounds;
+            ref var e = ref entries[items[k].Index];
+            if (split && e.Glows != glows) continue; // drawn in the other range
+            ref var o = ref e.Bounds;
             if (o.XMin <= x1 && o.XMax >= x0 && o.YMin <= y1 && o.YMax >= y0) return true;
         }
         return false;
@@ -330,12 +334,12 @@ public static class RenderSystem
             long t1 = TimeSteps ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
             Sort(n, cam);
             ranked = true;
-            if (Batching) Batch(n);
-            long t2 = TimeSteps ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
-            if (TimeSteps) { GatherTicks += t1 - t0; SortTicks += t2 - t1; }
             var cp = cameraPassArray;
             // A pass with a negative order goes between the plain renderers and the glowing ones.
             bool split = cp.Length > 0 && cp[0].Order < 0;
+            if (Batching) Batch(n, split);
+            long t2 = TimeSteps ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
+            if (TimeSteps) { GatherTicks += t1 - t0; SortTicks += t2 - t1; }
             DrawRange(g, m, n, split ? 1 : 0);
             int ci = 0;
             for (; ci < cp.Length && cp[ci].Order < 0; ci++) RunCameraPass(cp[ci], g, cam, m);

@@ -270,6 +270,37 @@ public class RenderSystemTests
         Assert.Equal(new[] { "back", "glow", "front" }, DrawnOrder(g, new[] { glow, back, front }));
     }
 
+    sealed class UnboundedGlow : Renderer
+    {
+        public override bool Glows => true;
+        public override void Draw(IGraphics g, in Matrix4x4 worldToPixels) { }
+    }
+
+    [Fact]
+    public void While_glows_draw_after_the_plain_renderers_a_glow_does_not_keep_plain_ones_apart()
+    {
+        var (host, g, cam) = Setup();
+        cam.OrthographicSize = 5;
+        var other = new Sprite("o", new Texture("t2", 100, 100) { Pixels = new byte[100 * 100 * 4] }, new Rect(0, 0, 100, 100), new Vector2(0.5f, 0.5f));
+        var a1 = AddSprite("a1", "Object", 1, new Vector3(-4, 0, 0));
+        var glow = new GameObject("glow").AddComponent<UnboundedGlow>(); // of unknown bounds
+        glow.SortingLayerName = "Object"; glow.SortingOrder = 2;
+        var b1 = AddSprite("b1", "Object", 3, new Vector3(0, 0, 0));
+        b1.Sprite = other;
+        var a2 = AddSprite("a2", "Object", 4, new Vector3(4, 0, 0));
+        var list = new[] { a1, b1, a2 };
+        RenderSystem.AddCameraPass("t-dark", -10, (_, _, _) => { });
+        try
+        {
+            host.Step();
+            Assert.Equal(new[] { "a1", "a2", "b1" }, DrawnOrder(g, list));
+        }
+        finally { RenderSystem.RemovePass("t-dark"); }
+        // Drawn in one range, the glow lies between them and nothing passes it.
+        host.Step();
+        Assert.Equal(new[] { "a1", "b1", "a2" }, DrawnOrder(g, list));
+    }
+
     sealed class BrokenRenderer : Renderer
     {
         public override bool TryGetBounds(out Rect bounds) => throw new InvalidOperationException("bad bounds");
