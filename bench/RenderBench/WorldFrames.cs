@@ -169,22 +169,31 @@ static class WorldFrames
         double engineSubmit = 0, plainSubmit = 0;
         int probeTop = int.TryParse(Environment.GetEnvironmentVariable("WORLD_RUN_PROBE"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int pt) ? pt : 0;
         if (probeTop > 0) { AllocProbe.Start(); Game.Core.ObjectPool.Growth = new(StringComparer.Ordinal); }
+        // Each block runs an engine frame, a plain replay in the recorded order and one in texture order in turn,
+        // so a block's three sums see the same machine; WORLD_SERIAL=1 runs the three one after another as before,
+        // where one block could take twice another on a shared machine for both sides alike.
+        bool serial = Environment.GetEnvironmentVariable("WORLD_SERIAL") == "1";
         for (int b = 0; b < blocks; b++)
         {
             double e = 0, es = 0, p = 0, ps = 0, q = 0, qs = 0;
-            long a0 = GC.GetAllocatedBytesForCurrentThread();
-            for (int f = 0; f < framesPerBlock; f++)
+            void RunEngine()
             {
                 long fa = GC.GetAllocatedBytesForCurrentThread();
                 e += EngineFrame(out var s); es += s; switches += graphics.TextureSwitches; flushes += graphics.Flushes;
-                frameBytes.Add(GC.GetAllocatedBytesForCurrentThread() - fa);
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - fa;
+                frameBytes.Add(bytes); alloc += bytes;
             }
-            alloc += GC.GetAllocatedBytesForCurrentThread() - a0;
-            plain.TextureOrder = false;
-            for (int f = 0; f < framesPerBlock; f++) { p += plain.Frame(out var s); ps += s; }
+            void RunPlain() { plain.TextureOrder = false; p += plain.Frame(out var s); ps += s; }
+            void RunSorted() { plain.TextureOrder = true; q += plain.Frame(out var s); qs += s; }
+            if (serial)
+            {
+                for (int f = 0; f < framesPerBlock; f++) RunEngine();
+                for (int f = 0; f < framesPerBlock; f++) RunPlain();
+                for (int f = 0; f < framesPerBlock; f++) RunSorted();
+            }
+            else
+                for (int f = 0; f < framesPerBlock; f++) { RunEngine(); RunPlain(); RunSorted(); }
             engineSubmit += es; plainSubmit += ps;
-            plain.TextureOrder = true;
-            for (int f = 0; f < framesPerBlock; f++) { q += plain.Frame(out var s); qs += s; }
             ratio.Add(e / p); cpu.Add(es / ps); sortedRatio.Add(e / q); sortedCpu.Add(es / qs);
             eMs.Add(e / framesPerBlock); pMs.Add(p / framesPerBlock);
         }
