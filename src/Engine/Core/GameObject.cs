@@ -15,6 +15,8 @@ public sealed class GameObject
     /// <summary>Sorting groups attached and not yet destroyed, so the render gather skips the lookup on the
     /// (nearly all) objects that have none.</summary>
     internal int sortingGroups;
+    /// <summary>The first sorting group attached while it lives; with one group on the object it is that one.</summary>
+    internal SortingGroup? ownGroup;
     /// <summary>The render gather's note of the outermost live sorting group at or above this object, valid while
     /// <see cref="groupStamp"/> is the gather's: a figure's renderers share their parents' answer.</summary>
     internal int groupStamp = -1;

@@ -477,7 +477,8 @@ public static class RenderSystem
             walk[depth] = null!;
             if (found == null && g.sortingGroups > 0)
             {
-                var sg = g.GetComponent<SortingGroup>();
+                // One group on the object (figures): the one it noted, without a walk of its components.
+                var sg = g.sortingGroups == 1 && g.ownGroup != null ? g.ownGroup : g.GetComponent<SortingGroup>();
                 if (sg != null && sg.IsActiveAndEnabled) found = sg;
             }
             g.outerGroup = found;

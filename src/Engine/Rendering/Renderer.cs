@@ -157,6 +157,18 @@ public sealed class SortingGroup : Behaviour
 
     public int SortingOrder { get; set; }
 
-    internal override void OnAttached() { base.OnAttached(); liveCount++; GameObject.sortingGroups++; }
-    internal override void OnComponentDestroyed() { base.OnComponentDestroyed(); liveCount--; GameObject.sortingGroups--; }
+    internal override void OnAttached()
+    {
+        base.OnAttached();
+        liveCount++;
+        if (GameObject.sortingGroups++ == 0) GameObject.ownGroup = this;
+    }
+
+    internal override void OnComponentDestroyed()
+    {
+        base.OnComponentDestroyed();
+        liveCount--;
+        GameObject.sortingGroups--;
+        if (GameObject.ownGroup == this) GameObject.ownGroup = null;
+    }
 }

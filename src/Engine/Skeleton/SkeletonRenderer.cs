@@ -223,9 +223,8 @@ public class SkeletonRenderer : Renderer
         bounds = default;
         var sk = Skeleton;
         if (sk == null) return false;
-        float k = PixelScale;
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-        Span<Vector2> c = stackalloc Vector2[4];
+        Span<Vector2> scratch = stackalloc Vector2[4];
         var order = sk.SlotStates;
         var bones = sk.BoneStates;
         bool keep = RenderSystem.gathering;
@@ -239,18 +238,24 @@ public class SkeletonRenderer : Renderer
             if (a == null) continue;
             var sprite = a.ResolveSprite(sk.Collection);
             if (sprite != null) { if (tex == null) tex = sprite.Texture; else if (!ReferenceEquals(tex, sprite.Texture)) one = false; }
+            // Straight into the cache the draw reads in this gather.
+            var c = keep ? cornerCache.AsSpan(i * 4, 4) : scratch;
             Corners(in bones[order[i].Bone], a, sprite, c);
-            if (keep) { c.CopyTo(cornerCache.AsSpan(i * 4, 4)); cornerAttachment[i] = a; cornerSprite[i] = sprite; }
+            if (keep) { cornerAttachment[i] = a; cornerSprite[i] = sprite; }
             foreach (var p in c)
             {
-                minX = MathF.Min(minX, p.X * k); maxX = MathF.Max(maxX, p.X * k);
-                minY = MathF.Min(minY, p.Y * k); maxY = MathF.Max(maxY, p.Y * k);
+                minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X);
+                minY = MathF.Min(minY, p.Y); maxY = MathF.Max(maxY, p.Y);
             }
         }
         if (keep) cornerStamp = RenderSystem.gatherStamp;
         batchTexture = one ? tex : null;
         if (minX > maxX) return false;
-        bounds = WorldBoundsOf(new Vector2(minX, minY), new Vector2(maxX, maxY));
+        // Scaling keeps the corners' order, so the scaled ends are the ends scaled (swapped when negative).
+        float k = PixelScale;
+        float x0 = minX * k, x1 = maxX * k, y0 = minY * k, y1 = maxY * k;
+        if (k < 0) { (x0, x1) = (x1, x0); (y0, y1) = (y1, y0); }
+        bounds = WorldBoundsOf(new Vector2(x0, y0), new Vector2(x1, y1));
         return true;
     }
 
@@ -281,15 +286,15 @@ public class SkeletonRenderer : Renderer
             if (sprite == null || sprite.Texture.Released) continue;
             var color = baseColor * slot.Color * a.Color;
             if (color.A <= 0) continue;
-            if (same) cornerCache.AsSpan(i * 4, 4).CopyTo(c);
-            else Corners(in bones[slot.Bone], a, sprite, c);
+            ReadOnlySpan<Vector2> corners = same ? cornerCache.AsSpan(i * 4, 4) : c;
+            if (!same) Corners(in bones[slot.Bone], a, sprite, c);
             var tex = sprite.Texture;
             float tw = MathF.Max(1, tex.Width), th = MathF.Max(1, tex.Height);
             float u0 = sprite.Rect.X / tw, u1 = sprite.Rect.XMax / tw, vTop = sprite.Rect.Y / th, vBottom = sprite.Rect.YMax / th;
             var q = new Quad
             {
-                P0 = Vector2.Transform(c[0], m), P1 = Vector2.Transform(c[1], m),
-                P2 = Vector2.Transform(c[2], m), P3 = Vector2.Transform(c[3], m),
+                P0 = Vector2.Transform(corners[0], m), P1 = Vector2.Transform(corners[1], m),
+                P2 = Vector2.Transform(corners[2], m), P3 = Vector2.Transform(corners[3], m),
                 Uv0 = new(u0, vBottom), Uv1 = new(u1, vBottom), Uv2 = new(u1, vTop), Uv3 = new(u0, vTop),
             };
             // Keep the winding counter-clockwise on mirrored figures so back ends that cull still draw them.

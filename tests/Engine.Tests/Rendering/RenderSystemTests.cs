@@ -138,6 +138,12 @@ public class RenderSystemTests
         holder.Transform.SetParent(null);
         host.Step();
         Assert.Equal(new[] { "before", "between", "inLow", "inTop" }, DrawnOrder(g, list));
+        // Two groups on one object: when the first goes, the one left groups.
+        var second = root.AddComponent<SortingGroup>();
+        second.SortingLayerName = "BG";
+        GameObject.Destroy(again);
+        host.Step(2);
+        Assert.Equal(new[] { "inLow", "inTop", "before", "between" }, DrawnOrder(g, list));
     }
 
     [Fact]
