@@ -30,7 +30,8 @@ if (script != null)
 if (options.Frames > 0) GameRandom.Seed(1);
 
 DataPaths.Configure(args);
-var dataDir = DataPaths.DataDir; // made (or found unusable) here, before the workers below save into it
+// Made (or found unusable) here, before the workers below save into it; a scene list leaves it alone, as ever.
+var dataDir = options.ListScenes ? "" : DataPaths.DataDir;
 void LogDataFolder() => Log.Info($"data folder: {dataDir}");
 
 // Made first so that failures while the game registers itself count as the run's exceptions.
