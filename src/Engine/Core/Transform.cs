@@ -205,11 +205,14 @@ public sealed class Transform
     /// <summary>Finds a descendant by a '/'-separated path of names.</summary>
     public Transform? Find(string path)
     {
+        // Walked over spans: windows look their parts up every frame, and a split would make strings each time.
         Transform cur = this;
-        foreach (var part in path.Split('/'))
+        var text = path.AsSpan();
+        foreach (var range in text.Split('/'))
         {
+            var part = text[range];
             Transform? next = null;
-            foreach (var c in cur.children) if (c.GameObject.Name == part) { next = c; break; }
+            foreach (var c in cur.children) if (part.SequenceEqual(c.GameObject.Name)) { next = c; break; }
             if (next == null) return null;
             cur = next;
         }
