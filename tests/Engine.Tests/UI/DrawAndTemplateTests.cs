@@ -69,19 +69,22 @@ public class DrawAndTemplateTests
         Assert.Equal(new Vector2(0.25f, 0.75f), quads[0].T2); // the corner piece samples the sprite's own corner
     }
 
+    // A 100 px wide plate from y0 to y1, tagged with its name.
+    static void AddPlate(UIDrawList list, Texture atlas, string tag, float y0, float y1)
+    {
+        ref var c = ref list.Add(UIDrawKind.Quad);
+        c.Texture = atlas; c.Text = tag;
+        c.P0 = new Vector2(0, y0); c.P1 = new Vector2(100, y0); c.P2 = new Vector2(100, y1); c.P3 = new Vector2(0, y1);
+        c.Color = new Color(1, 1, 1, 1);
+    }
+
     [Fact]
     public void Replay_draws_same_texture_commands_together_past_what_they_do_not_overlap()
     {
         UITest.Fresh();
         var atlas = new Texture("atlas", 4, 4) { Pixels = new byte[64] };
         var list = new UIDrawList();
-        void Quad(string tag, float y0, float y1)
-        {
-            ref var c = ref list.Add(UIDrawKind.Quad);
-            c.Texture = atlas; c.Text = tag;
-            c.P0 = new Vector2(0, y0); c.P1 = new Vector2(100, y0); c.P2 = new Vector2(100, y1); c.P3 = new Vector2(0, y1);
-            c.Color = new Color(1, 1, 1, 1);
-        }
+        void Quad(string tag, float y0, float y1) => AddPlate(list, atlas, tag, y0, y1);
         void Text(string text, float top)
         {
             ref var c = ref list.Add(UIDrawKind.Text);
@@ -133,13 +136,7 @@ public class DrawAndTemplateTests
         UITest.Fresh();
         var atlas = new Texture("atlas", 4, 4) { Pixels = new byte[64] };
         var list = new UIDrawList();
-        void Quad(string tag, float y0, float y1)
-        {
-            ref var c = ref list.Add(UIDrawKind.Quad);
-            c.Texture = atlas; c.Text = tag;
-            c.P0 = new Vector2(0, y0); c.P1 = new Vector2(100, y0); c.P2 = new Vector2(100, y1); c.P3 = new Vector2(0, y1);
-            c.Color = new Color(1, 1, 1, 1);
-        }
+        void Quad(string tag, float y0, float y1) => AddPlate(list, atlas, tag, y0, y1);
         Quad("plate0", 620, 660);
         ref var t = ref list.Add(UIDrawKind.Text);
         t.Text = "row0"; t.Start = 0; t.Length = 4; t.P0 = new Vector2(10, 640); t.P1 = new Vector2(measured, 0); t.FontSize = 20; t.Color = new Color(1, 1, 1, 1);
