@@ -25,6 +25,11 @@ static class LobbyFrames
         public long QuadTicks, TextTicks, MeasureTicks, ScissorTicks;
         public readonly List<(Engine.Texture? tex, Quad q, EColor c, DrawLook look)> Quads = new();
         public readonly List<(string text, Vector2 pos, float size, EColor c)> Texts = new();
+        // The rest of what the frame draws, for the plain replay: fans, meshes and polygons as triangle lists, and
+        // circles and lines as the plain calls take them.
+        public readonly List<(Engine.Texture? tex, Vertex[] tris, DrawLook look)> Shapes = new();
+        public readonly List<(Vector2 center, float radius, EColor c, DrawLook look)> Circles = new();
+        public readonly List<(Vector2 from, Vector2 to, float width, EColor c)> Lines = new();
         public readonly List<string> Stream = new();
         // Each recorded draw's texture and look with its box (y-up pixels); a null key is a clip or target change.
         public readonly List<(string? key, float x0, float y0, float x1, float y1)> Boxes = new();
@@ -106,12 +111,53 @@ static class LobbyFrames
             inner.DrawQuad(texture, quad, color, look);
             QuadTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         }
-        public void DrawTriangleFan(Engine.Texture? texture, ReadOnlySpan<Vertex> vertices, DrawLook look = DrawLook.Normal) { VertexBox(texture, vertices, look); inner.DrawTriangleFan(texture, vertices, look); }
-        public void DrawTriangles(Engine.Texture? texture, ReadOnlySpan<Vertex> vertices, ReadOnlySpan<ushort> indices, DrawLook look = DrawLook.Normal) { VertexBox(texture, vertices, look); inner.DrawTriangles(texture, vertices, indices, look); }
+        public void DrawTriangleFan(Engine.Texture? texture, ReadOnlySpan<Vertex> vertices, DrawLook look = DrawLook.Normal)
+        {
+            VertexBox(texture, vertices, look);
+            if (Recording && vertices.Length >= 3)
+            {
+                var tris = new Vertex[(vertices.Length - 2) * 3];
+                for (int i = 1, k = 0; i < vertices.Length - 1; i++) { tris[k++] = vertices[0]; tris[k++] = vertices[i]; tris[k++] = vertices[i + 1]; }
+                Shapes.Add((texture, tris, look));
+            }
+            inner.DrawTriangleFan(texture, vertices, look);
+        }
+        public void DrawTriangles(Engine.Texture? texture, ReadOnlySpan<Vertex> vertices, ReadOnlySpan<ushort> indices, DrawLook look = DrawLook.Normal)
+        {
+            VertexBox(texture, vertices, look);
+            if (Recording && indices.Length >= 3)
+            {
+                var tris = new Vertex[indices.Length];
+                for (int i = 0; i < indices.Length; i++) tris[i] = vertices[indices[i]];
+                Shapes.Add((texture, tris, look));
+            }
+            inner.DrawTriangles(texture, vertices, indices, look);
+        }
         public void FillRect(Engine.Rect rect, EColor color, DrawLook look = DrawLook.Normal) => DrawQuad(null, Quad.FromRect(rect), color, look);
-        public void FillPolygon(ReadOnlySpan<Vector2> points, EColor color, DrawLook look = DrawLook.Normal) { PointsBox(points, look); inner.FillPolygon(points, color, look); }
-        public void FillCircle(Vector2 center, float radius, EColor color, DrawLook look = DrawLook.Normal) => inner.FillCircle(center, radius, color, look);
-        public void DrawLine(Vector2 from, Vector2 to, float width, EColor color) => inner.DrawLine(from, to, width, color);
+        public void FillPolygon(ReadOnlySpan<Vector2> points, EColor color, DrawLook look = DrawLook.Normal)
+        {
+            PointsBox(points, look);
+            if (Recording && points.Length >= 3)
+            {
+                var tris = new Vertex[(points.Length - 2) * 3];
+                for (int i = 1, k = 0; i < points.Length - 1; i++)
+                {
+                    tris[k++] = new(points[0], default, color); tris[k++] = new(points[i], default, color); tris[k++] = new(points[i + 1], default, color);
+                }
+                Shapes.Add((null, tris, look));
+            }
+            inner.FillPolygon(points, color, look);
+        }
+        public void FillCircle(Vector2 center, float radius, EColor color, DrawLook look = DrawLook.Normal)
+        {
+            if (Recording) Circles.Add((center, radius, color, look));
+            inner.FillCircle(center, radius, color, look);
+        }
+        public void DrawLine(Vector2 from, Vector2 to, float width, EColor color)
+        {
+            if (Recording) Lines.Add((from, to, width, color));
+            inner.DrawLine(from, to, width, color);
+        }
         public void DrawText(EFont? font, ReadOnlySpan<char> text, Vector2 topLeft, float fontSize, EColor color, float rotation = 0)
         {
             if (Recording)

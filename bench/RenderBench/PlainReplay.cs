@@ -4,16 +4,25 @@ using Engine;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
-/// <summary>A frame recorded from the engine (its quads and texts) drawn again with plain Raylib calls: every quad
-/// as an upright <c>DrawTexturePro</c> rectangle with the plain loop's own copy of its texture, every text with
-/// <c>DrawTextEx</c> in the game's face. <see cref="TextureOrder"/> draws the quads grouped by texture (each
-/// texture once, in the order of first use) before the texts: the fewest switches any order could give.</summary>
+/// <summary>A frame recorded from the engine drawn again with plain Raylib calls: every quad as an upright
+/// <c>DrawTexturePro</c> rectangle with the plain loop's own copy of its texture, then the fans, meshes and polygons
+/// as textured triangles through rlgl, the circles with <c>DrawCircleV</c> and the lines with <c>DrawLineEx</c>
+/// (each in the order recorded), then every text with <c>DrawTextEx</c> in the game's face. <see cref="TextureOrder"/>
+/// draws the quads grouped by texture (each texture once, in the order of first use): the fewest switches any order
+/// could give. PLAIN_QUADS_ONLY=1 leaves the shapes out, as the replay did before it drew them.</summary>
 sealed class PlainReplay : IDisposable
 {
     readonly Dictionary<Engine.Texture, Texture2D> textures = new(ReferenceEqualityComparer.Instance);
     readonly Texture2D white;
     readonly (Texture2D tex, Rectangle src, Rectangle dst, Raylib_cs.Color c, bool add)[] quads, sorted;
     readonly (string text, Vector2 pos, float size, Raylib_cs.Color c)[] texts;
+    readonly (Texture2D tex, Vertex[] tris, bool add)[] shapes;
+    readonly (Vector2 center, float radius, Raylib_cs.Color c, bool add)[] circles;
+    readonly (Vector2 from, Vector2 to, float width, Raylib_cs.Color c)[] lines;
+    public static readonly bool QuadsOnlyReplay = Environment.GetEnvironmentVariable("PLAIN_QUADS_ONLY") != null;
+    public int ShapeTriangles => shapes.Sum(x => x.tris.Length / 3);
+    public int CircleCount => circles.Length;
+    public int LineCount => lines.Length;
     readonly Raylib_cs.Font font;
     readonly Raylib_cs.Color clear;
     public int QuadCount => quads.Length;
@@ -44,6 +53,11 @@ sealed class PlainReplay : IDisposable
         var first = new Dictionary<uint, int>();
         foreach (var q in quads) first.TryAdd(q.tex.Id, first.Count);
         sorted = quads.Select((q, i) => (q, i)).OrderBy(x => x.q.add).ThenBy(x => first[x.q.tex.Id]).ThenBy(x => x.i).Select(x => x.q).ToArray();
+        static Raylib_cs.Color Rl(Engine.Color c) => new((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)(c.A * 255));
+        bool none = QuadsOnlyReplay;
+        shapes = none ? [] : rec.Shapes.Select(x => (TexOf(x.tex), x.tris, add: x.look == DrawLook.Additive)).ToArray();
+        circles = none ? [] : rec.Circles.Select(x => (new Vector2(x.center.X, 720 - x.center.Y), x.radius, Rl(x.c), add: x.look == DrawLook.Additive)).ToArray();
+        lines = none ? [] : rec.Lines.Select(x => (new Vector2(x.from.X, 720 - x.from.Y), new Vector2(x.to.X, 720 - x.to.Y), x.width, Rl(x.c))).ToArray();
         font = RL.LoadFontEx(Path.Combine(Resources.Root, "Fonts", "NanumGothicBold.ttf"), 32, null, 0);
         texts = rec.Texts.Select(t => (t.text, pos: new Vector2(t.pos.X, 720 - t.pos.Y), t.size,
             c: new Raylib_cs.Color((byte)(t.c.R * 255), (byte)(t.c.G * 255), (byte)(t.c.B * 255), (byte)(t.c.A * 255)))).ToArray();
@@ -85,6 +99,7 @@ sealed class PlainReplay : IDisposable
             if (q.add != add) { if (q.add) RL.BeginBlendMode(BlendMode.Additive); else RL.EndBlendMode(); add = q.add; }
             RL.DrawTexturePro(q.tex, q.src, q.dst, Vector2.Zero, 0, q.c);
         }
+        add = Shapes(add);
         if (add) RL.EndBlendMode();
         long t1 = Stopwatch.GetTimestamp();
         foreach (var t in texts) RL.DrawTextEx(font, t.text, t.pos, t.size, 1, t.c);
@@ -95,6 +110,33 @@ sealed class PlainReplay : IDisposable
         submit = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         RL.EndDrawing();
         return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+
+    // The shapes in the order recorded; gives the blend mode left on.
+    bool Shapes(bool add)
+    {
+        foreach (var s in shapes)
+        {
+            if (s.add != add) { if (s.add) RL.BeginBlendMode(BlendMode.Additive); else RL.EndBlendMode(); add = s.add; }
+            Rlgl.SetTexture(s.tex.Id);
+            Rlgl.Begin(DrawMode.Triangles);
+            foreach (var v in s.tris)
+            {
+                Rlgl.Color4ub((byte)(v.Color.R * 255), (byte)(v.Color.G * 255), (byte)(v.Color.B * 255), (byte)(v.Color.A * 255));
+                Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+                Rlgl.Vertex2f(v.Position.X, 720 - v.Position.Y);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+        foreach (var c in circles)
+        {
+            if (c.add != add) { if (c.add) RL.BeginBlendMode(BlendMode.Additive); else RL.EndBlendMode(); add = c.add; }
+            RL.DrawCircleV(c.center, c.radius, c.c);
+        }
+        if (add && lines.Length > 0) { RL.EndBlendMode(); add = false; }
+        foreach (var l in lines) RL.DrawLineEx(l.from, l.to, l.width, l.c);
+        return add;
     }
 
     /// <summary>The quads alone in the recorded order: the time of the calls and the flush.</summary>

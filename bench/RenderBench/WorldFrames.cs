@@ -208,6 +208,8 @@ static class WorldFrames
         }
         string F(double v) => v.ToString("0.000", CultureInfo.InvariantCulture);
         Console.WriteLine($"world: {CharManager.GetRemainMobs().Count} monsters, stage {PlayData.StageID}; recorded frame {plain.QuadCount} quads, {plain.TextCount} texts, {recordedSwitches} texture switches (plain replay: {plain.Switches(false)} in the recorded order, {plain.Switches(true)} in texture order); {n} frames each");
+        Console.WriteLine(PlainReplay.QuadsOnlyReplay ? "plain replay: quads and texts only (PLAIN_QUADS_ONLY)"
+            : $"plain replay also draws the recorded shapes: {rec.Shapes.Count} fans, meshes and polygons ({plain.ShapeTriangles} triangles), {plain.CircleCount} circles, {plain.LineCount} lines");
         Console.WriteLine($"recorded frame's draws: {rec.Boxes.Count(b => b.key != null)}, texture and look runs as drawn {rec.RunsAsDrawn()}, runs the draw order needs (each draw moved back to its texture's last run past nothing it overlaps) {rec.RunsTheOrderNeeds()}");
         Console.WriteLine($"engine : {CombatFrames.MinMedMax(eMs)} ms/frame, {alloc / n} B allocated/frame (each frame median {Median(frameBytes)}, most {frameBytes.Max()}, {frameBytes.Count(b => b > 0)} frames allocating), {GC.CollectionCount(0) - gc0} collections, {F(switches / (double)n)} texture switches/frame, {F(flushes / (double)n)} batches flushed early/frame");
         Console.WriteLine($"plain  : {CombatFrames.MinMedMax(pMs)} ms/frame");
