@@ -16,7 +16,7 @@ sealed class PlainReplay : IDisposable
     readonly Texture2D white;
     readonly (Texture2D tex, Rectangle src, Rectangle dst, Raylib_cs.Color c, bool add)[] quads, sorted;
     readonly (string text, Vector2 pos, float size, Raylib_cs.Color c)[] texts;
-    readonly (Texture2D tex, Vertex[] tris, bool add)[] shapes;
+    readonly (Texture2D tex, (Vector2 pos, Vector2 uv, Raylib_cs.Color c)[] tris, bool add)[] shapes;
     readonly (Vector2 center, float radius, Raylib_cs.Color c, bool add)[] circles;
     readonly (Vector2 from, Vector2 to, float width, Raylib_cs.Color c)[] lines;
     public static readonly bool QuadsOnlyReplay = Environment.GetEnvironmentVariable("PLAIN_QUADS_ONLY") != null;
@@ -47,20 +47,18 @@ sealed class PlainReplay : IDisposable
             float v0 = MathF.Min(q.q.Uv0.Y, q.q.Uv2.Y), v1 = MathF.Max(q.q.Uv0.Y, q.q.Uv2.Y);
             var src = new Rectangle(u0 * tex.Width, v0 * tex.Height, (u1 - u0) * tex.Width, (v1 - v0) * tex.Height);
             var dst = new Rectangle(x0, 720 - y1, x1 - x0, y1 - y0);
-            var c = new Raylib_cs.Color((byte)(q.c.R * 255), (byte)(q.c.G * 255), (byte)(q.c.B * 255), (byte)(q.c.A * 255));
-            return (tex, src, dst, c, add: q.look == DrawLook.Additive);
+            return (tex, src, dst, Rl(q.c), add: q.look == DrawLook.Additive);
         }).ToArray();
         var first = new Dictionary<uint, int>();
         foreach (var q in quads) first.TryAdd(q.tex.Id, first.Count);
         sorted = quads.Select((q, i) => (q, i)).OrderBy(x => x.q.add).ThenBy(x => first[x.q.tex.Id]).ThenBy(x => x.i).Select(x => x.q).ToArray();
-        static Raylib_cs.Color Rl(Engine.Color c) => new((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)(c.A * 255));
         bool none = QuadsOnlyReplay;
-        shapes = none ? [] : rec.Shapes.Select(x => (TexOf(x.tex), x.tris, add: x.look == DrawLook.Additive)).ToArray();
+        shapes = none ? [] : rec.Shapes.Select(x => (TexOf(x.tex), x.tris.Select(v => (new Vector2(v.Position.X, 720 - v.Position.Y), v.Uv, Rl(v.Color))).ToArray(), add: x.look == DrawLook.Additive)).ToArray();
         circles = none ? [] : rec.Circles.Select(x => (new Vector2(x.center.X, 720 - x.center.Y), x.radius, Rl(x.c), add: x.look == DrawLook.Additive)).ToArray();
         lines = none ? [] : rec.Lines.Select(x => (new Vector2(x.from.X, 720 - x.from.Y), new Vector2(x.to.X, 720 - x.to.Y), x.width, Rl(x.c))).ToArray();
         font = RL.LoadFontEx(Path.Combine(Resources.Root, "Fonts", "NanumGothicBold.ttf"), 32, null, 0);
         texts = rec.Texts.Select(t => (t.text, pos: new Vector2(t.pos.X, 720 - t.pos.Y), t.size,
-            c: new Raylib_cs.Color((byte)(t.c.R * 255), (byte)(t.c.G * 255), (byte)(t.c.B * 255), (byte)(t.c.A * 255)))).ToArray();
+            c: Rl(t.c))).ToArray();
     }
 
     unsafe Texture2D TexOf(Engine.Texture? t)
@@ -96,7 +94,7 @@ sealed class PlainReplay : IDisposable
         bool add = false;
         foreach (var q in TextureOrder ? sorted : quads)
         {
-            if (q.add != add) { if (q.add) RL.BeginBlendMode(BlendMode.Additive); else RL.EndBlendMode(); add = q.add; }
+            Blend(ref add, q.add);
             RL.DrawTexturePro(q.tex, q.src, q.dst, Vector2.Zero, 0, q.c);
         }
         add = Shapes(add);
@@ -112,29 +110,38 @@ sealed class PlainReplay : IDisposable
         return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
 
+    static Raylib_cs.Color Rl(Engine.Color c) => new((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)(c.A * 255));
+
+    static void Blend(ref bool add, bool want)
+    {
+        if (want == add) return;
+        if (want) RL.BeginBlendMode(BlendMode.Additive); else RL.EndBlendMode();
+        add = want;
+    }
+
     // The shapes in the order recorded; gives the blend mode left on.
     bool Shapes(bool add)
     {
         foreach (var s in shapes)
         {
-            if (s.add != add) { if (s.add) RL.BeginBlendMode(BlendMode.Additive); else RL.EndBlendMode(); add = s.add; }
+            Blend(ref add, s.add);
             Rlgl.SetTexture(s.tex.Id);
             Rlgl.Begin(DrawMode.Triangles);
             foreach (var v in s.tris)
             {
-                Rlgl.Color4ub((byte)(v.Color.R * 255), (byte)(v.Color.G * 255), (byte)(v.Color.B * 255), (byte)(v.Color.A * 255));
-                Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-                Rlgl.Vertex2f(v.Position.X, 720 - v.Position.Y);
+                Rlgl.Color4ub(v.c.R, v.c.G, v.c.B, v.c.A);
+                Rlgl.TexCoord2f(v.uv.X, v.uv.Y);
+                Rlgl.Vertex2f(v.pos.X, v.pos.Y);
             }
             Rlgl.End();
             Rlgl.SetTexture(0);
         }
         foreach (var c in circles)
         {
-            if (c.add != add) { if (c.add) RL.BeginBlendMode(BlendMode.Additive); else RL.EndBlendMode(); add = c.add; }
+            Blend(ref add, c.add);
             RL.DrawCircleV(c.center, c.radius, c.c);
         }
-        if (add && lines.Length > 0) { RL.EndBlendMode(); add = false; }
+        if (lines.Length > 0) Blend(ref add, false);
         foreach (var l in lines) RL.DrawLineEx(l.from, l.to, l.width, l.c);
         return add;
     }
@@ -147,7 +154,7 @@ sealed class PlainReplay : IDisposable
         bool add = false;
         foreach (var q in quads)
         {
-            if (q.add != add) { if (q.add) RL.BeginBlendMode(BlendMode.Additive); else RL.EndBlendMode(); add = q.add; }
+            Blend(ref add, q.add);
             RL.DrawTexturePro(q.tex, q.src, q.dst, Vector2.Zero, 0, q.c);
         }
         if (add) RL.EndBlendMode();
