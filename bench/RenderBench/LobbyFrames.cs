@@ -20,6 +20,29 @@ static class LobbyFrames
     internal sealed class Recorder(IGraphics inner) : IGraphics, ITextMeasurer
     {
         public bool Recording;
+        /// <summary>Records only what the plain replay draws (no stream, no boxes), texts as strings made once per
+        /// content: cheap enough to record every measured frame.</summary>
+        public bool Light;
+        /// <summary>Bytes the recording itself allocated (new texts, grown lists), to take off the frame's.</summary>
+        public long OwnBytes;
+        readonly Dictionary<string, string> textOnce = new(StringComparer.Ordinal);
+        string TextOf(ReadOnlySpan<char> text)
+        {
+            var once = textOnce.GetAlternateLookup<ReadOnlySpan<char>>();
+            if (once.TryGetValue(text, out var s)) return s;
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            s = text.ToString();
+            textOnce[s] = s;
+            OwnBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+            return s;
+        }
+        void Keep<T>(List<T> list, in T item)
+        {
+            if (list.Count < list.Capacity) { list.Add(item); return; }
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            list.Add(item);
+            OwnBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+        }
         // RENDER_SPLIT=1: time spent inside the back end's quad and text calls (a timestamp pair per call).
         public static readonly bool Split = Environment.GetEnvironmentVariable("RENDER_SPLIT") != null;
         public long QuadTicks, TextTicks, MeasureTicks, ScissorTicks;
@@ -27,27 +50,30 @@ static class LobbyFrames
         public readonly List<(string text, Vector2 pos, float size, EColor c)> Texts = new();
         // The rest of what the frame draws, for the plain replay: fans, meshes and polygons as triangle lists, and
         // circles and lines as the plain calls take them.
-        public readonly List<(Engine.Texture? tex, Vertex[] tris, DrawLook look)> Shapes = new();
+        public readonly List<(Engine.Texture? tex, int start, int count, DrawLook look)> Shapes = new();
+        public readonly List<Vertex> ShapeVertices = new();
         public readonly List<(Vector2 center, float radius, EColor c, DrawLook look)> Circles = new();
         public readonly List<(Vector2 from, Vector2 to, float width, EColor c)> Lines = new();
         public readonly List<string> Stream = new();
         // Each recorded draw's texture and look with its box (y-up pixels); a null key is a clip or target change.
         public readonly List<(string? key, float x0, float y0, float x1, float y1)> Boxes = new();
-        void Box(string? key, float x0 = 0, float y0 = 0, float x1 = 0, float y1 = 0) { if (Recording) { Boxes.Add((key, x0, y0, x1, y1)); BoxWhere.Add(Where()); } }
+        void Box(string? key, float x0 = 0, float y0 = 0, float x1 = 0, float y1 = 0) { if (Recording && !Light) { Boxes.Add((key, x0, y0, x1, y1)); BoxWhere.Add(Where()); } }
         public readonly List<string> BoxWhere = new();
+        /// <summary>Forgets the recorded frame, to record another.</summary>
+        public void Forget() { Quads.Clear(); Texts.Clear(); Shapes.Clear(); ShapeVertices.Clear(); Circles.Clear(); Lines.Clear(); Stream.Clear(); Boxes.Clear(); BoxWhere.Clear(); }
         void QuadBox(Engine.Texture? texture, in Quad q, DrawLook look) => Box((texture?.Name ?? "white") + "/" + look,
             MathF.Min(MathF.Min(q.P0.X, q.P1.X), MathF.Min(q.P2.X, q.P3.X)), MathF.Min(MathF.Min(q.P0.Y, q.P1.Y), MathF.Min(q.P2.Y, q.P3.Y)),
             MathF.Max(MathF.Max(q.P0.X, q.P1.X), MathF.Max(q.P2.X, q.P3.X)), MathF.Max(MathF.Max(q.P0.Y, q.P1.Y), MathF.Max(q.P2.Y, q.P3.Y)));
         void VertexBox(Engine.Texture? texture, ReadOnlySpan<Vertex> v, DrawLook look)
         {
-            if (!Recording || v.IsEmpty) return;
+            if (!Recording || Light || v.IsEmpty) return;
             float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
             foreach (var p in v) { x0 = MathF.Min(x0, p.Position.X); y0 = MathF.Min(y0, p.Position.Y); x1 = MathF.Max(x1, p.Position.X); y1 = MathF.Max(y1, p.Position.Y); }
             Box((texture?.Name ?? "white") + "/" + look, x0, y0, x1, y1);
         }
         void PointsBox(ReadOnlySpan<Vector2> v, DrawLook look)
         {
-            if (!Recording || v.IsEmpty) return;
+            if (!Recording || Light || v.IsEmpty) return;
             float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
             foreach (var p in v) { x0 = MathF.Min(x0, p.X); y0 = MathF.Min(y0, p.Y); x1 = MathF.Max(x1, p.X); y1 = MathF.Max(y1, p.Y); }
             Box("white/" + look, x0, y0, x1, y1);
@@ -105,7 +131,11 @@ static class LobbyFrames
         public void Clear(EColor color) => inner.Clear(color);
         public void DrawQuad(Engine.Texture? texture, in Quad quad, EColor color, DrawLook look = DrawLook.Normal)
         {
-            if (Recording) { Quads.Add((texture, quad, color, look)); Stream.Add(Where() + (texture?.Name ?? "white") + " " + look); QuadBox(texture, quad, look); }
+            if (Recording)
+            {
+                Keep(Quads, (texture, quad, color, look));
+                if (!Light) { Stream.Add(Where() + (texture?.Name ?? "white") + " " + look); QuadBox(texture, quad, look); }
+            }
             if (!Split) { inner.DrawQuad(texture, quad, color, look); return; }
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             inner.DrawQuad(texture, quad, color, look);
@@ -116,9 +146,9 @@ static class LobbyFrames
             VertexBox(texture, vertices, look);
             if (Recording && vertices.Length >= 3)
             {
-                var tris = new Vertex[(vertices.Length - 2) * 3];
-                for (int i = 1, k = 0; i < vertices.Length - 1; i++) { tris[k++] = vertices[0]; tris[k++] = vertices[i]; tris[k++] = vertices[i + 1]; }
-                Shapes.Add((texture, tris, look));
+                int start = ShapeVertices.Count;
+                for (int i = 1; i < vertices.Length - 1; i++) { Keep(ShapeVertices, vertices[0]); Keep(ShapeVertices, vertices[i]); Keep(ShapeVertices, vertices[i + 1]); }
+                Keep(Shapes, (texture, start, ShapeVertices.Count - start, look));
             }
             inner.DrawTriangleFan(texture, vertices, look);
         }
@@ -127,9 +157,9 @@ static class LobbyFrames
             VertexBox(texture, vertices, look);
             if (Recording && indices.Length >= 3)
             {
-                var tris = new Vertex[indices.Length];
-                for (int i = 0; i < indices.Length; i++) tris[i] = vertices[indices[i]];
-                Shapes.Add((texture, tris, look));
+                int start = ShapeVertices.Count;
+                for (int i = 0; i < indices.Length; i++) Keep(ShapeVertices, vertices[indices[i]]);
+                Keep(Shapes, (texture, start, indices.Length, look));
             }
             inner.DrawTriangles(texture, vertices, indices, look);
         }
@@ -139,28 +169,29 @@ static class LobbyFrames
             PointsBox(points, look);
             if (Recording && points.Length >= 3)
             {
-                var tris = new Vertex[(points.Length - 2) * 3];
-                for (int i = 1, k = 0; i < points.Length - 1; i++)
+                int start = ShapeVertices.Count;
+                for (int i = 1; i < points.Length - 1; i++)
                 {
-                    tris[k++] = new(points[0], default, color); tris[k++] = new(points[i], default, color); tris[k++] = new(points[i + 1], default, color);
+                    Keep(ShapeVertices, new Vertex(points[0], default, color)); Keep(ShapeVertices, new Vertex(points[i], default, color)); Keep(ShapeVertices, new Vertex(points[i + 1], default, color));
                 }
-                Shapes.Add((null, tris, look));
+                Keep(Shapes, (null, start, ShapeVertices.Count - start, look));
             }
             inner.FillPolygon(points, color, look);
         }
         public void FillCircle(Vector2 center, float radius, EColor color, DrawLook look = DrawLook.Normal)
         {
-            if (Recording) Circles.Add((center, radius, color, look));
+            if (Recording) Keep(Circles, (center, radius, color, look));
             inner.FillCircle(center, radius, color, look);
         }
         public void DrawLine(Vector2 from, Vector2 to, float width, EColor color)
         {
-            if (Recording) Lines.Add((from, to, width, color));
+            if (Recording) Keep(Lines, (from, to, width, color));
             inner.DrawLine(from, to, width, color);
         }
         public void DrawText(EFont? font, ReadOnlySpan<char> text, Vector2 topLeft, float fontSize, EColor color, float rotation = 0)
         {
-            if (Recording)
+            if (Recording && Light) Keep(Texts, (TextOf(text), topLeft, fontSize, color));
+            else if (Recording)
             {
                 // each face binds its own atlas
                 string key = "font " + (font ?? EFont.Default).Name;
@@ -176,14 +207,14 @@ static class LobbyFrames
         }
         public void PushScissor(Engine.Rect rect)
         {
-            if (Recording) { Stream.Add("U PUSH"); Box(null); }
+            if (Recording && !Light) { Stream.Add("U PUSH"); Box(null); }
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             inner.PushScissor(rect);
             ScissorTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         }
         public void PopScissor()
         {
-            if (Recording) { Stream.Add("U POP"); Box(null); }
+            if (Recording && !Light) { Stream.Add("U POP"); Box(null); }
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             inner.PopScissor();
             ScissorTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;

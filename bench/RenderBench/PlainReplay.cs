@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -9,36 +10,91 @@ using RL = Raylib_cs.Raylib;
 /// as textured triangles through rlgl, the circles with <c>DrawCircleV</c> and the lines with <c>DrawLineEx</c>
 /// (each in the order recorded), then every text with <c>DrawTextEx</c> in the game's face. <see cref="TextureOrder"/>
 /// draws the quads grouped by texture (each texture once, in the order of first use): the fewest switches any order
-/// could give. PLAIN_QUADS_ONLY=1 leaves the shapes out, as the replay did before it drew them.</summary>
+/// could give. PLAIN_QUADS_ONLY=1 leaves the shapes out, as the replay did before it drew them. A replay can
+/// <see cref="Load"/> another recorded frame into the arrays it holds, so replaying every frame makes no garbage.</summary>
 sealed class PlainReplay : IDisposable
 {
-    readonly Dictionary<Engine.Texture, Texture2D> textures = new(ReferenceEqualityComparer.Instance);
-    readonly Texture2D white;
-    readonly (Texture2D tex, Rectangle src, Rectangle dst, Raylib_cs.Color c, bool add)[] quads, sorted;
-    readonly (string text, Vector2 pos, float size, Raylib_cs.Color c)[] texts;
-    readonly (Texture2D tex, (Vector2 pos, Vector2 uv, Raylib_cs.Color c)[] tris, bool add)[] shapes;
-    readonly (Vector2 center, float radius, Raylib_cs.Color c, bool add)[] circles;
-    readonly (Vector2 from, Vector2 to, float width, Raylib_cs.Color c)[] lines;
-    public static readonly bool QuadsOnlyReplay = Environment.GetEnvironmentVariable("PLAIN_QUADS_ONLY") != null;
-    public int ShapeTriangles => shapes.Sum(x => x.tris.Length / 3);
-    public int CircleCount => circles.Length;
-    public int LineCount => lines.Length;
-    readonly Raylib_cs.Font font;
-    readonly Raylib_cs.Color clear;
-    public int QuadCount => quads.Length;
-    public int TextCount => texts.Length;
-    public bool TextureOrder;
-    /// <summary>Time in the texts and in the last flush of the batch, summed over the frames drawn in the recorded order.</summary>
-    public long FlushTicks, TextTicks;
+    /// <summary>The plain loop's own copies of the textures and the face, kept across the frames it replays.</summary>
+    internal sealed class Assets : IDisposable
+    {
+        public readonly Dictionary<Engine.Texture, Texture2D> Textures = new(ReferenceEqualityComparer.Instance);
+        public readonly Texture2D White;
+        public readonly Raylib_cs.Font Font;
+        public long FlushTicks, TextTicks;
 
-    public unsafe PlainReplay(LobbyFrames.Recorder rec, Raylib_cs.Color clear)
+        public unsafe Assets()
+        {
+            var px = new byte[] { 255, 255, 255, 255 };
+            fixed (byte* p = px) White = RL.LoadTextureFromImage(new Image { Data = p, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+            Font = RL.LoadFontEx(Path.Combine(Resources.Root, "Fonts", "NanumGothicBold.ttf"), 32, null, 0);
+        }
+
+        public unsafe Texture2D TexOf(Engine.Texture? t)
+        {
+            if (t == null) return White;
+            if (Textures.TryGetValue(t, out var tex)) return tex;
+            if (t.Pixels is { } px)
+            {
+                fixed (byte* p = px) tex = RL.LoadTextureFromImage(new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+            }
+            else if (t.FilePath is { } path) tex = RL.LoadTexture(Path.IsPathRooted(path) ? path : Path.Combine(Resources.Root, path));
+            else tex = White;
+            RL.SetTextureFilter(tex, TextureFilter.Bilinear);
+            Textures[t] = tex;
+            return tex;
+        }
+
+        public void Dispose()
+        {
+            RL.UnloadFont(Font);
+            foreach (var t in Textures.Values) RL.UnloadTexture(t);
+            RL.UnloadTexture(White);
+        }
+    }
+
+    readonly Assets assets;
+    readonly bool ownsAssets;
+    readonly List<(Texture2D tex, Rectangle src, Rectangle dst, Raylib_cs.Color c, bool add)> quads = new();
+    readonly List<(Texture2D tex, Rectangle src, Rectangle dst, Raylib_cs.Color c, bool add)> sorted = new();
+    readonly List<(string text, Vector2 pos, float size, Raylib_cs.Color c)> texts = new();
+    readonly List<(Texture2D tex, int start, int count, bool add)> shapes = new();
+    readonly List<(Vector2 pos, Vector2 uv, Raylib_cs.Color c)> shapeVertices = new();
+    readonly List<(Vector2 center, float radius, Raylib_cs.Color c, bool add)> circles = new();
+    readonly List<(Vector2 from, Vector2 to, float width, Raylib_cs.Color c)> lines = new();
+    // The texture order's sort: a key a quad (blend, the texture's first use, the quad's place) and the places.
+    long[] sortKeys = [];
+    int[] sortPlaces = [];
+    readonly Dictionary<uint, int> firstUse = new();
+    public static readonly bool QuadsOnlyReplay = Environment.GetEnvironmentVariable("PLAIN_QUADS_ONLY") != null;
+    public int ShapeTriangles => shapeVertices.Count / 3;
+    public int CircleCount => circles.Count;
+    public int LineCount => lines.Count;
+    readonly Raylib_cs.Color clear;
+    public int QuadCount => quads.Count;
+    public int TextCount => texts.Count;
+    public int GlyphCount { get { int n = 0; foreach (var t in texts) foreach (char c in t.text) if (c != ' ' && c != '\n') n++; return n; } }
+    public bool TextureOrder;
+    /// <summary>Time in the texts and in the last flush of the batch, summed over the frames drawn in the recorded
+    /// order (by every replay that shares these assets).</summary>
+    public long FlushTicks { get => assets.FlushTicks; set => assets.FlushTicks = value; }
+    public long TextTicks { get => assets.TextTicks; set => assets.TextTicks = value; }
+
+    public PlainReplay(LobbyFrames.Recorder rec, Raylib_cs.Color clear) : this(rec, clear, new Assets()) => ownsAssets = true;
+
+    public PlainReplay(LobbyFrames.Recorder rec, Raylib_cs.Color clear, Assets assets)
     {
         this.clear = clear;
-        var px = new byte[] { 255, 255, 255, 255 };
-        fixed (byte* p = px) white = RL.LoadTextureFromImage(new Image { Data = p, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
-        quads = rec.Quads.Select(q =>
+        this.assets = assets;
+        Load(rec);
+    }
+
+    /// <summary>Takes the frame <paramref name="rec"/> holds, in place of the one held.</summary>
+    public void Load(LobbyFrames.Recorder rec)
+    {
+        quads.Clear(); sorted.Clear(); texts.Clear(); shapes.Clear(); shapeVertices.Clear(); circles.Clear(); lines.Clear();
+        foreach (var q in CollectionsMarshal.AsSpan(rec.Quads))
         {
-            var tex = TexOf(q.tex);
+            var tex = assets.TexOf(q.tex);
             float x0 = MathF.Min(MathF.Min(q.q.P0.X, q.q.P1.X), MathF.Min(q.q.P2.X, q.q.P3.X));
             float x1 = MathF.Max(MathF.Max(q.q.P0.X, q.q.P1.X), MathF.Max(q.q.P2.X, q.q.P3.X));
             float y0 = MathF.Min(MathF.Min(q.q.P0.Y, q.q.P1.Y), MathF.Min(q.q.P2.Y, q.q.P3.Y));
@@ -47,33 +103,33 @@ sealed class PlainReplay : IDisposable
             float v0 = MathF.Min(q.q.Uv0.Y, q.q.Uv2.Y), v1 = MathF.Max(q.q.Uv0.Y, q.q.Uv2.Y);
             var src = new Rectangle(u0 * tex.Width, v0 * tex.Height, (u1 - u0) * tex.Width, (v1 - v0) * tex.Height);
             var dst = new Rectangle(x0, 720 - y1, x1 - x0, y1 - y0);
-            return (tex, src, dst, Rl(q.c), add: q.look == DrawLook.Additive);
-        }).ToArray();
-        var first = new Dictionary<uint, int>();
-        foreach (var q in quads) first.TryAdd(q.tex.Id, first.Count);
-        sorted = quads.Select((q, i) => (q, i)).OrderBy(x => x.q.add).ThenBy(x => first[x.q.tex.Id]).ThenBy(x => x.i).Select(x => x.q).ToArray();
-        bool none = QuadsOnlyReplay;
-        shapes = none ? [] : rec.Shapes.Select(x => (TexOf(x.tex), x.tris.Select(v => (new Vector2(v.Position.X, 720 - v.Position.Y), v.Uv, Rl(v.Color))).ToArray(), add: x.look == DrawLook.Additive)).ToArray();
-        circles = none ? [] : rec.Circles.Select(x => (new Vector2(x.center.X, 720 - x.center.Y), x.radius, Rl(x.c), add: x.look == DrawLook.Additive)).ToArray();
-        lines = none ? [] : rec.Lines.Select(x => (new Vector2(x.from.X, 720 - x.from.Y), new Vector2(x.to.X, 720 - x.to.Y), x.width, Rl(x.c))).ToArray();
-        font = RL.LoadFontEx(Path.Combine(Resources.Root, "Fonts", "NanumGothicBold.ttf"), 32, null, 0);
-        texts = rec.Texts.Select(t => (t.text, pos: new Vector2(t.pos.X, 720 - t.pos.Y), t.size,
-            c: Rl(t.c))).ToArray();
-    }
-
-    unsafe Texture2D TexOf(Engine.Texture? t)
-    {
-        if (t == null) return white;
-        if (textures.TryGetValue(t, out var tex)) return tex;
-        if (t.Pixels is { } px)
-        {
-            fixed (byte* p = px) tex = RL.LoadTextureFromImage(new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+            quads.Add((tex, src, dst, Rl(q.c), q.look == DrawLook.Additive));
         }
-        else if (t.FilePath is { } path) tex = RL.LoadTexture(Path.IsPathRooted(path) ? path : Path.Combine(Resources.Root, path));
-        else tex = white;
-        RL.SetTextureFilter(tex, TextureFilter.Bilinear);
-        textures[t] = tex;
-        return tex;
+        int n = quads.Count;
+        if (sortKeys.Length < n) { sortKeys = new long[n * 2]; sortPlaces = new int[n * 2]; }
+        firstUse.Clear();
+        for (int i = 0; i < n; i++)
+        {
+            var q = quads[i];
+            if (!firstUse.TryGetValue(q.tex.Id, out int first)) firstUse[q.tex.Id] = first = firstUse.Count;
+            sortKeys[i] = ((q.add ? 1L : 0L) << 62) | ((long)first << 32) | (uint)i;
+            sortPlaces[i] = i;
+        }
+        Array.Sort(sortKeys, sortPlaces, 0, n);
+        for (int i = 0; i < n; i++) sorted.Add(quads[sortPlaces[i]]);
+        if (!QuadsOnlyReplay)
+        {
+            var verts = CollectionsMarshal.AsSpan(rec.ShapeVertices);
+            foreach (var x in CollectionsMarshal.AsSpan(rec.Shapes))
+            {
+                int start = shapeVertices.Count;
+                foreach (var v in verts.Slice(x.start, x.count)) shapeVertices.Add((new Vector2(v.Position.X, 720 - v.Position.Y), v.Uv, Rl(v.Color)));
+                shapes.Add((assets.TexOf(x.tex), start, x.count, x.look == DrawLook.Additive));
+            }
+            foreach (var x in CollectionsMarshal.AsSpan(rec.Circles)) circles.Add((new Vector2(x.center.X, 720 - x.center.Y), x.radius, Rl(x.c), x.look == DrawLook.Additive));
+            foreach (var x in CollectionsMarshal.AsSpan(rec.Lines)) lines.Add((new Vector2(x.from.X, 720 - x.from.Y), new Vector2(x.to.X, 720 - x.to.Y), x.width, Rl(x.c)));
+        }
+        foreach (var t in CollectionsMarshal.AsSpan(rec.Texts)) texts.Add((t.text, new Vector2(t.pos.X, 720 - t.pos.Y), t.size, Rl(t.c)));
     }
 
     /// <summary>Texture changes along the quads as drawn (texts not counted).</summary>
@@ -81,7 +137,7 @@ sealed class PlainReplay : IDisposable
     {
         var list = textureOrder ? sorted : quads;
         int n = 0;
-        for (int i = 1; i < list.Length; i++) if (list[i].tex.Id != list[i - 1].tex.Id) n++;
+        for (int i = 1; i < list.Count; i++) if (list[i].tex.Id != list[i - 1].tex.Id) n++;
         return n;
     }
 
@@ -92,7 +148,7 @@ sealed class PlainReplay : IDisposable
         RL.BeginDrawing();
         RL.ClearBackground(clear);
         bool add = false;
-        foreach (var q in TextureOrder ? sorted : quads)
+        foreach (var q in CollectionsMarshal.AsSpan(TextureOrder ? sorted : quads))
         {
             Blend(ref add, q.add);
             RL.DrawTexturePro(q.tex, q.src, q.dst, Vector2.Zero, 0, q.c);
@@ -100,7 +156,7 @@ sealed class PlainReplay : IDisposable
         add = Shapes(add);
         if (add) RL.EndBlendMode();
         long t1 = Stopwatch.GetTimestamp();
-        foreach (var t in texts) RL.DrawTextEx(font, t.text, t.pos, t.size, 1, t.c);
+        foreach (var t in CollectionsMarshal.AsSpan(texts)) RL.DrawTextEx(assets.Font, t.text, t.pos, t.size, 1, t.c);
         long f0 = Stopwatch.GetTimestamp();
         if (!TextureOrder) TextTicks += f0 - t1;
         Rlgl.DrawRenderBatchActive();
@@ -122,12 +178,13 @@ sealed class PlainReplay : IDisposable
     // The shapes in the order recorded; gives the blend mode left on.
     bool Shapes(bool add)
     {
-        foreach (var s in shapes)
+        var verts = CollectionsMarshal.AsSpan(shapeVertices);
+        foreach (var s in CollectionsMarshal.AsSpan(shapes))
         {
             Blend(ref add, s.add);
             Rlgl.SetTexture(s.tex.Id);
             Rlgl.Begin(DrawMode.Triangles);
-            foreach (var v in s.tris)
+            foreach (var v in verts.Slice(s.start, s.count))
             {
                 Rlgl.Color4ub(v.c.R, v.c.G, v.c.B, v.c.A);
                 Rlgl.TexCoord2f(v.uv.X, v.uv.Y);
@@ -136,13 +193,13 @@ sealed class PlainReplay : IDisposable
             Rlgl.End();
             Rlgl.SetTexture(0);
         }
-        foreach (var c in circles)
+        foreach (var c in CollectionsMarshal.AsSpan(circles))
         {
             Blend(ref add, c.add);
             RL.DrawCircleV(c.center, c.radius, c.c);
         }
-        if (lines.Length > 0) Blend(ref add, false);
-        foreach (var l in lines) RL.DrawLineEx(l.from, l.to, l.width, l.c);
+        if (lines.Count > 0) Blend(ref add, false);
+        foreach (var l in CollectionsMarshal.AsSpan(lines)) RL.DrawLineEx(l.from, l.to, l.width, l.c);
         return add;
     }
 
@@ -152,7 +209,7 @@ sealed class PlainReplay : IDisposable
         RL.BeginDrawing();
         long t0 = Stopwatch.GetTimestamp();
         bool add = false;
-        foreach (var q in quads)
+        foreach (var q in CollectionsMarshal.AsSpan(quads))
         {
             Blend(ref add, q.add);
             RL.DrawTexturePro(q.tex, q.src, q.dst, Vector2.Zero, 0, q.c);
@@ -166,8 +223,6 @@ sealed class PlainReplay : IDisposable
 
     public void Dispose()
     {
-        RL.UnloadFont(font);
-        foreach (var t in textures.Values) RL.UnloadTexture(t);
-        RL.UnloadTexture(white);
+        if (ownsAssets) assets.Dispose();
     }
 }

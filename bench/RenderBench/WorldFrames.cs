@@ -155,7 +155,13 @@ static class WorldFrames
         if (Environment.GetEnvironmentVariable("WORLD_SHOT") is { Length: > 0 } shot) RL.TakeScreenshot(shot);
         int recordedSwitches = graphics.TextureSwitches;
         if (Environment.GetEnvironmentVariable("WORLD_STREAM") is { Length: > 0 } dump) WriteStream(dump, rec);
-        using var plain = new PlainReplay(rec, new Raylib_cs.Color(22, 26, 20, 255));
+        using var assets = new PlainReplay.Assets();
+        var clear = new Raylib_cs.Color(22, 26, 20, 255);
+        var plain = new PlainReplay(rec, clear, assets);
+        string firstFrame = $"recorded frame {plain.QuadCount} quads, {plain.TextCount} texts, {recordedSwitches} texture switches (plain replay: {plain.Switches(false)} in the recorded order, {plain.Switches(true)} in texture order)";
+        string firstShapes = PlainReplay.QuadsOnlyReplay ? "plain replay: quads and texts only (PLAIN_QUADS_ONLY)"
+            : $"plain replay also draws the recorded shapes: {rec.Shapes.Count} fans, meshes and polygons ({plain.ShapeTriangles} triangles), {plain.CircleCount} circles, {plain.LineCount} lines";
+        string firstRuns = $"recorded frame's draws: {rec.Boxes.Count(b => b.key != null)}, texture and look runs as drawn {rec.RunsAsDrawn()}, runs the draw order needs (each draw moved back to its texture's last run past nothing it overlaps) {rec.RunsTheOrderNeeds()}";
 
         for (int i = 0; i < 30; i++) { EngineFrame(out _); plain.Frame(out _); plain.TextureOrder = true; plain.Frame(out _); plain.TextureOrder = false; }
         var ratio = new List<double>(); var cpu = new List<double>(); var sortedRatio = new List<double>(); var sortedCpu = new List<double>();
@@ -173,30 +179,48 @@ static class WorldFrames
         // so a block's three sums see the same machine; WORLD_SERIAL=1 runs the three one after another as before,
         // where one block could take twice another on a shared machine for both sides alike.
         bool serial = Environment.GetEnvironmentVariable("WORLD_SERIAL") == "1";
+        // The fight grows busier as it runs and changes frame to frame (the kept monsters close in, effects pile up
+        // and fade, a stage clears), so each plain replay draws the very frame the engine drew before it: the engine
+        // records every measured frame (only what the replay draws) and the replay takes it between the timed frames.
+        // Block after block, the block's frames are kept and replayed in the same order. WORLD_ONE_RECORD=1 replays
+        // the one frame recorded before the blocks in all of them, as before.
+        bool oneRecord = Environment.GetEnvironmentVariable("WORLD_ONE_RECORD") == "1";
+        var replays = new PlainReplay[oneRecord ? 0 : serial ? framesPerBlock : 1];
+        for (int i = 0; i < replays.Length; i++) replays[i] = new PlainReplay(rec, clear, assets);
+        rec.Light = true;
+        var blockLines = new List<string>();
+        long quadsDrawn = 0, textsDrawn = 0, tris0 = graphics.BatchTriangles, calls0 = graphics.BatchDrawCalls, glyphs = 0;
         for (int b = 0; b < blocks; b++)
         {
             double e = 0, es = 0, p = 0, ps = 0, q = 0, qs = 0;
-            void RunEngine()
+            void RunEngine(int f)
             {
-                long fa = GC.GetAllocatedBytesForCurrentThread();
+                if (!oneRecord) { rec.Forget(); rec.Recording = true; }
+                long fa = GC.GetAllocatedBytesForCurrentThread(), own = rec.OwnBytes;
                 e += EngineFrame(out var s); es += s; switches += graphics.TextureSwitches; flushes += graphics.Flushes;
-                long bytes = GC.GetAllocatedBytesForCurrentThread() - fa;
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - fa - (rec.OwnBytes - own);
+                rec.Recording = false;
                 frameBytes.Add(bytes); alloc += bytes;
+                if (!oneRecord) { var r = replays[serial ? f : 0]; r.Load(rec); quadsDrawn += r.QuadCount; textsDrawn += r.TextCount; glyphs += r.GlyphCount; }
             }
-            void RunPlain() { plain.TextureOrder = false; p += plain.Frame(out var s); ps += s; }
-            void RunSorted() { plain.TextureOrder = true; q += plain.Frame(out var s); qs += s; }
+            PlainReplay Replay(int f) => oneRecord ? plain : replays[serial ? f : 0];
+            void RunPlain(int f) { var r = Replay(f); r.TextureOrder = false; p += r.Frame(out var s); ps += s; }
+            void RunSorted(int f) { var r = Replay(f); r.TextureOrder = true; q += r.Frame(out var s); qs += s; }
             if (serial)
             {
-                for (int f = 0; f < framesPerBlock; f++) RunEngine();
-                for (int f = 0; f < framesPerBlock; f++) RunPlain();
-                for (int f = 0; f < framesPerBlock; f++) RunSorted();
+                for (int f = 0; f < framesPerBlock; f++) RunEngine(f);
+                for (int f = 0; f < framesPerBlock; f++) RunPlain(f);
+                for (int f = 0; f < framesPerBlock; f++) RunSorted(f);
             }
             else
-                for (int f = 0; f < framesPerBlock; f++) { RunEngine(); RunPlain(); RunSorted(); }
+                for (int f = 0; f < framesPerBlock; f++) { RunEngine(f); RunPlain(f); RunSorted(f); }
             engineSubmit += es; plainSubmit += ps;
             ratio.Add(e / p); cpu.Add(es / ps); sortedRatio.Add(e / q); sortedCpu.Add(es / qs);
             eMs.Add(e / framesPerBlock); pMs.Add(p / framesPerBlock);
+            blockLines.Add(string.Create(CultureInfo.InvariantCulture, $"  block {b}: engine {e / framesPerBlock:0.00} ms, plain {p / framesPerBlock:0.00} ms, whole {e / p:0.000} x, CPU-only {es / ps:0.000} x"));
         }
+        rec.Light = false;
+        foreach (var r in replays) r.Dispose();
         int n = framesPerBlock * blocks;
         if (AllocProbe.On)
         {
@@ -207,10 +231,14 @@ static class WorldFrames
             PrintPoolGrowth();
         }
         string F(double v) => v.ToString("0.000", CultureInfo.InvariantCulture);
-        Console.WriteLine($"world: {CharManager.GetRemainMobs().Count} monsters, stage {PlayData.StageID}; recorded frame {plain.QuadCount} quads, {plain.TextCount} texts, {recordedSwitches} texture switches (plain replay: {plain.Switches(false)} in the recorded order, {plain.Switches(true)} in texture order); {n} frames each");
-        Console.WriteLine(PlainReplay.QuadsOnlyReplay ? "plain replay: quads and texts only (PLAIN_QUADS_ONLY)"
-            : $"plain replay also draws the recorded shapes: {rec.Shapes.Count} fans, meshes and polygons ({plain.ShapeTriangles} triangles), {plain.CircleCount} circles, {plain.LineCount} lines");
-        Console.WriteLine($"recorded frame's draws: {rec.Boxes.Count(b => b.key != null)}, texture and look runs as drawn {rec.RunsAsDrawn()}, runs the draw order needs (each draw moved back to its texture's last run past nothing it overlaps) {rec.RunsTheOrderNeeds()}");
+        Console.WriteLine($"world: {CharManager.GetRemainMobs().Count} monsters, stage {PlayData.StageID}; first {firstFrame}; {n} frames each");
+        Console.WriteLine(firstShapes);
+        Console.WriteLine(firstRuns);
+        int nAll = framesPerBlock * blocks;
+        Console.WriteLine(oneRecord ? "every plain frame replays the frame recorded before the blocks (WORLD_ONE_RECORD)"
+            : string.Create(CultureInfo.InvariantCulture, $"every plain frame replays the engine frame measured before it: {quadsDrawn / (double)nAll:0} quads, {textsDrawn / (double)nAll:0} texts a frame on average"));
+        foreach (var line in blockLines) Console.WriteLine(line);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"engine batch: {(graphics.BatchTriangles - tris0) / (double)nAll:0} triangles, {(graphics.BatchDrawCalls - calls0) / (double)nAll:0.0} draw calls a frame; plain: {(2.0 * quadsDrawn + 2.0 * glyphs) / nAll:0} triangles of quads and glyphs a frame"));
         Console.WriteLine($"engine : {CombatFrames.MinMedMax(eMs)} ms/frame, {alloc / n} B allocated/frame (each frame median {Median(frameBytes)}, most {frameBytes.Max()}, {frameBytes.Count(b => b > 0)} frames allocating), {GC.CollectionCount(0) - gc0} collections, {F(switches / (double)n)} texture switches/frame, {F(flushes / (double)n)} batches flushed early/frame");
         Console.WriteLine($"plain  : {CombatFrames.MinMedMax(pMs)} ms/frame");
         Console.WriteLine($"ratio  : whole frame {CombatFrames.MinMedMax(ratio)} x, CPU-only {CombatFrames.MinMedMax(cpu)} x (blocks min / median / max)");
@@ -222,7 +250,9 @@ static class WorldFrames
             Console.WriteLine($"render steps, ms/frame: gather {F(Ms(RenderSystem.GatherTicks))}, sort and batch {F(Ms(RenderSystem.SortTicks))}, draws and camera passes {F(Ms(RenderSystem.DrawTicks))}, screen passes {F(Ms(RenderSystem.PassTicks))}");
         RenderSystem.TimeSteps = false;
         Console.WriteLine($"against quads in texture order: whole frame {CombatFrames.MinMedMax(sortedRatio)} x, CPU-only {CombatFrames.MinMedMax(sortedCpu)} x");
+        if (!oneRecord) plain.Load(rec); // the quads-only rounds take the last frame recorded
         BackEndQuads(graphics, rec, plain);
+        plain.Dispose();
         EngineLoop.RemoveHook("world-topup");
         graphics.Dispose();
         return 0;

@@ -59,6 +59,8 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
     void Bound(uint id) { if (id != lastTextureId) { lastTextureId = id; TextureSwitches++; } }
     /// <summary>Stopwatch ticks spent drawing our batch so far, over all frames (benchmarks read the difference).</summary>
     public long BatchFlushTicks => batch.FlushTicks;
+    public long BatchTriangles => batch.TrianglesDrawn;
+    public long BatchDrawCalls => batch.DrawCalls;
     /// <summary>Batches flushed by a change of state (look, scissor, target) since the frame began.</summary>
     public int Flushes { get; private set; }
     // Our own batch takes the frame's draws; the library's batch only the few it draws itself (the built-in

@@ -31,6 +31,7 @@ sealed unsafe class VertexBatch : IDisposable
     public bool IsEmpty => indexCount == 0;
     /// <summary>Stopwatch ticks spent in flushes so far (the upload and the GL draw calls).</summary>
     public long FlushTicks { get; private set; }
+    public long TrianglesDrawn, DrawCalls;
     /// <summary>The number the next vertex written gets.</summary>
     public int VertexCount => vertexCount;
 
@@ -146,6 +147,7 @@ sealed unsafe class VertexBatch : IDisposable
             if (run.Count == 0) continue;
             Rlgl.EnableTexture(run.Texture);
             Rlgl.DrawVertexArrayElements(run.First, run.Count, null);
+            TrianglesDrawn += run.Count / 3; DrawCalls++;
         }
         Rlgl.DisableTexture();
         Rlgl.DisableVertexArray();
