@@ -105,8 +105,10 @@ static class WorldFrames
         }
         long t0 = Stopwatch.GetTimestamp();
         int made = 0;
-        // The kept ones come on top of the stage's own of that kind, which the run made ahead already.
-        foreach (var (id, lv) in kinds) made += SpawnManager.Inst!.Prewarm(id, lv, Monsters + SpawnManager.BodiesWaiting(id));
+        // The kept ones come on top of the stage's own of that kind, which the run made ahead already, with a tenth
+        // more for the fallen still fading out while their places are filled (without it a few kinds ran dry
+        // mid-fight and built whole figures there).
+        foreach (var (id, lv) in kinds) made += SpawnManager.Inst!.Prewarm(id, lv, Monsters + Monsters / 10 + SpawnManager.BodiesWaiting(id));
         GC.Collect();
         Console.WriteLine($"top-up: {made} bodies of {kinds.Count} kinds made ahead in {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms");
     }

@@ -15,7 +15,7 @@ public static class AllocProbe
     static int depth, lost;
     static readonly Dictionary<object, (long Bytes, long Calls, long Allocating)> totals = new();
     static readonly Dictionary<Type, object[]> hookKeys = new();
-    static readonly string[] hookNames = { "Start", "FixedUpdate", "Update", "LateUpdate", "Awake", "OnEnable", "OnDisable", "OnDestroy" };
+    static readonly string[] hookNames = { "Start", "FixedUpdate", "Update", "LateUpdate", "Awake", "OnEnable", "OnDisable", "OnDestroy", "OnTriggerEnter", "OnTriggerStay", "OnTriggerExit" };
 
     /// <summary>Starts counting from nothing.</summary>
     public static void Start() { totals.Clear(); depth = 0; lost = 0; On = true; }

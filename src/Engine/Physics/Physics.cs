@@ -695,6 +695,7 @@ public static class Physics
             if (comps[i].asBehaviour is not { } b) continue;
             var h = b.hooks;
             if (!(kind == ContactEvent.Enter ? h.TriggerEnter : kind == ContactEvent.Stay ? h.TriggerStay : h.TriggerExit) || !b.IsActiveAndEnabled) continue;
+            AllocProbe.PushHook(b, 8 + (int)kind);
             try
             {
                 switch (kind)
@@ -705,6 +706,7 @@ public static class Physics
                 }
             }
             catch (Exception ex) { Log.Exception(ex, $"{b.GetType().Name}.OnTrigger{kind}"); }
+            AllocProbe.Pop();
             if (!self.IsAlive) return;
         }
     }

@@ -195,6 +195,8 @@ public sealed class Skeleton
         SlotStates = new SlotState[model.Slots.Length];
         Slots = new Slot[model.Slots.Length];
         for (int i = 0; i < Slots.Length; i++) Slots[i] = new Slot(SlotStates, model.Slots[i], Bones[model.Slots[i].Bone], this);
+        // Made with the figure: a pooled body's first aim mid-fight would make it otherwise.
+        pushed = new bool[Bones.Length];
         UpdateWorldTransform();
     }
 

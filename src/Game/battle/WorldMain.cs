@@ -205,6 +205,7 @@ public sealed class WorldMain : Singleton<WorldMain>
             // The lock-on marks and the parachutes a busy stage shows at once.
             MarkTemplates.Register(pool);
             foreach (var (mark, count) in MarksAhead) made += pool.Prewarm(mark, count);
+            made += BgManager.PrewarmMaps(pool, RunMaps());
         }
         // The texts the HUD counts through: numbers and the stream's clock.
         TextCache.PrewarmInts(10_000);
@@ -217,6 +218,14 @@ public sealed class WorldMain : Singleton<WorldMain>
     static readonly string[] PickupTemplates = { nameof(DropGold), nameof(DropItemBox) };
     static readonly (string, int)[] MarksAhead = { (nameof(TargetDialog), 8), (nameof(TargetGround), 8), (nameof(Parachute), 16) };
     const int PickupsAhead = 64;
+
+    // Every map the run's steps may draw.
+    IEnumerable<string?> RunMaps()
+    {
+        foreach (int order in RunOrders())
+            if (DIFFICULTYSTAGE_INFO.Get(PlayData.DifficultyID, order) is { } step)
+                for (int k = 1; k <= DifficultyStageInfo.SlotCount; k++) yield return STAGE_KEY_INFO.GetMapID(step.GetSlot(k).StageID);
+    }
 
     // The steps still to come and the one being played.
     IEnumerable<int> RunOrders()

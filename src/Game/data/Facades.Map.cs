@@ -40,10 +40,17 @@ public static class MAP_PRESET_INFO
     public static List<MapPresetInfo> GetList(string? key)
     {
         var result = new List<MapPresetInfo>();
-        if (key == null || Table is not { } t) return result;
+        GetList(key, result);
+        return result;
+    }
+
+    /// <summary>The key's presets in table order, into <paramref name="result"/> (emptied first).</summary>
+    public static void GetList(string? key, List<MapPresetInfo> result)
+    {
+        result.Clear();
+        if (key == null || Table is not { } t) return;
         var rows = t.DataList;
         for (int i = 0; i < rows.Count; i++) if (rows[i].Key == key) result.Add(rows[i]);
-        return result;
     }
 }
 

@@ -36,15 +36,30 @@ public sealed class CameraEffector : Singleton<CameraEffector>
     public void Add(eCameraEffectType type, float amount, float duration)
     {
         Enabled = true;
-        DataList.Add(new Data { Type = type, Duration = duration, Amount = amount * 0.01f, OriginalPos = Transform.LocalPosition });
+        var d = spare.Count > 0 ? spare.Pop() : new Data();
+        d.Type = type; d.Duration = duration; d.Amount = amount * 0.01f; d.OriginalPos = Transform.LocalPosition;
+        DataList.Add(d);
     }
+
+    // Ended shakes, handed out again: every blast shakes the camera, and a record each was garbage.
+    readonly Stack<Data> spare = new(SpareShakes);
+    const int SpareShakes = 16;
+
+    public CameraEffector() { for (int i = 0; i < SpareShakes; i++) spare.Push(new Data()); }
 
     protected override void Update() => Step(Time.DeltaTime, Time.TimeScale);
 
     /// <summary>One frame of the shakes; nothing moves while the game stands still.</summary>
     public void Step(float dt, float timeScale)
     {
-        DataList.RemoveAll(d => d.Type == eCameraEffectType.None);
+        int w = 0;
+        for (int i = 0; i < DataList.Count; i++)
+        {
+            var d = DataList[i];
+            if (d.Type == eCameraEffectType.None) spare.Push(d);
+            else DataList[w++] = d;
+        }
+        DataList.RemoveRange(w, DataList.Count - w);
         if (DataList.Count == 0)
         {
             Transform.LocalPosition = Vector3.Zero;

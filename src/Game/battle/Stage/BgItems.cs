@@ -68,8 +68,45 @@ public class BgItem : BaseObject
 
     void DropAnim()
     {
-        if (Anim != null && Anim.IsAlive) GameObject.Destroy(Anim.GameObject);
+        if (Anim != null && Anim.IsAlive) ParkFigure(Anim, animKey);
         Anim = null;
+        animKey = default;
+    }
+
+    // Figures of animated items, kept between maps by skeleton and sprite collection: a stage change lays out
+    // items of the same kinds again, and a figure built anew for each of them on every load was most of the
+    // change's garbage. A parked figure waits, switched off, under one holder.
+    (string Spine, string Collection) animKey;
+    static readonly Dictionary<(string Spine, string Collection), Stack<SkeletonAnimation>> spareFigures = new();
+    static readonly Dictionary<string, string> skeletonNames = new(StringComparer.Ordinal);
+    static GameObject? spareHolder;
+
+    static BgItem() => EngineLoop.Resets += () => { spareFigures.Clear(); skeletonNames.Clear(); spareHolder = null; };
+
+    static void ParkFigure(SkeletonAnimation anim, (string Spine, string Collection) key)
+    {
+        if (key.Spine == null) { GameObject.Destroy(anim.GameObject); return; }
+        if (spareHolder == null || !spareHolder.IsAlive)
+        {
+            spareFigures.Clear();
+            spareHolder = new GameObject("BgItemFigures");
+            spareHolder.SetActive(false);
+        }
+        anim.GameObject.SetActive(false);
+        anim.Transform.SetParent(spareHolder.Transform, false);
+        if (!spareFigures.TryGetValue(key, out var stack)) spareFigures[key] = stack = new Stack<SkeletonAnimation>();
+        stack.Push(anim);
+    }
+
+    static SkeletonAnimation? TakeFigure((string Spine, string Collection) key)
+    {
+        if (spareHolder == null || !spareHolder.IsAlive || !spareFigures.TryGetValue(key, out var stack)) return null;
+        while (stack.Count > 0)
+        {
+            var anim = stack.Pop();
+            if (anim.IsAlive && anim.State != null && anim.Skeleton != null) return anim;
+        }
+        return null;
     }
 
     /// <summary>Shows the row's sprite, or its skeleton playing "idle" from a random point, in place of the last look.</summary>
@@ -81,7 +118,9 @@ public class BgItem : BaseObject
         if (data.MapItemType == eMapItemType.Sprite) ShowSprite(data.ItemId);
         else if (data.MapItemType == eMapItemType.Anim)
         {
-            Anim = LoadSkeleton(data, Transform);
+            var key = (data.Spine ?? "", data.SCName ?? "");
+            Anim = LoadSkeleton(data, Transform, key);
+            if (Anim != null) animKey = key;
             PlayRand(Anim);
         }
     }
@@ -97,9 +136,20 @@ public class BgItem : BaseObject
         return Sprite.Sprite != null;
     }
 
-    protected static SkeletonAnimation? LoadSkeleton(MapItemInfo data, Transform parent)
+    static SkeletonAnimation? LoadSkeleton(MapItemInfo data, Transform parent, (string Spine, string Collection) key)
     {
-        var anim = GameUtil.LoadAnim(data.Spine + "_SkeletonData", data.SCName, parent, Vector3.Zero, 2f, Vector3.Zero);
+        SkeletonAnimation? anim;
+        if (TakeFigure(key) is { } kept)
+        {
+            // Back to what a new figure shows (setup pose, no skin, no clips), then placed as a new one is.
+            kept.Restart();
+            anim = GameUtil.ReuseAnim(kept, parent, Vector3.Zero, 2f, Vector3.Zero);
+        }
+        else
+        {
+            if (!skeletonNames.TryGetValue(key.Spine, out var name)) skeletonNames[key.Spine] = name = key.Spine + "_SkeletonData";
+            anim = GameUtil.LoadAnim(name, data.SCName, parent, Vector3.Zero, 2f, Vector3.Zero);
+        }
         if (anim == null) { Log.Warning($"BgItem: no skeleton '{data.Spine}_SkeletonData' for '{data.ItemId}'"); return null; }
         anim.Skeleton?.SetSkin(data.ItemId);
         return anim;
@@ -208,8 +258,9 @@ public class BgItemGroundDot : BgItemZone
     protected override void OnTriggerExit(Collider other)
     {
         var c = HeroOf(other);
-        int i = EnterDatas.FindIndex(e => ReferenceEquals(e.Char, c));
-        if (i >= 0) EnterDatas.RemoveAt(i);
+        // A plain walk: a predicate capturing the hero was a closure per exit.
+        for (int i = 0; i < EnterDatas.Count; i++)
+            if (ReferenceEquals(EnterDatas[i].Char, c)) { EnterDatas.RemoveAt(i); break; }
     }
 
     protected override void OnDisable() => EnterDatas.Clear();

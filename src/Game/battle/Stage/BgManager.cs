@@ -62,7 +62,8 @@ public sealed class BgManager : Singleton<BgManager>
             LoadDefaultMap();
             return;
         }
-        var presets = MAP_PRESET_INFO.GetList(info.MapPresetKey);
+        // Kept from map to map: a list per load was garbage on every stage change.
+        MAP_PRESET_INFO.GetList(info.MapPresetKey, presets);
         var sub = MAP_SUB_INFO.Get(mapID);
         BgRect = MapRect(info.W, info.H, sub?.Center ?? Vector2.Zero);
 
@@ -115,6 +116,49 @@ public sealed class BgManager : Singleton<BgManager>
                 BgTiles.Add(tile);
             }
     }
+
+    readonly List<MapPresetInfo> presets = new();
+
+    /// <summary>Makes the tiles and items the largest of the maps can lay at once (every item its preset may
+    /// place), so a larger map coming mid-run does not build copies during the fade; answers how many were made.</summary>
+    public static int PrewarmMaps(ObjectPool pool, IEnumerable<string?> mapIDs)
+    {
+        int tiles = 0;
+        Span<int> items = stackalloc int[4], most = stackalloc int[4], n = stackalloc int[4];
+        var list = new List<MapPresetInfo>();
+        var rows = MAP_ITEM_PRESET_INFO.Table?.DataList;
+        foreach (var mapID in mapIDs)
+        {
+            var info = MAP_INFO.Get(mapID);
+            if (info == null || info.W <= 0 || info.H <= 0) continue;
+            tiles = Math.Max(tiles, (info.W + 2 * SkirtRings) * (info.H + 2 * SkirtRings));
+            MAP_PRESET_INFO.GetList(info.MapPresetKey, list);
+            // Each field tile may take any of the presets: the most items of a kind one preset places.
+            most.Clear();
+            foreach (var preset in list)
+            {
+                n.Clear();
+                for (int k = 0; rows != null && k < rows.Count; k++)
+                    if (rows[k].MapPresetId == preset.Id && ItemKind(rows[k].MapPresetType) is int i and >= 0) n[i]++;
+                for (int i = 0; i < 4; i++) most[i] = Math.Max(most[i], n[i]);
+            }
+            for (int i = 0; i < 4; i++) items[i] = Math.Max(items[i], most[i] * info.W * info.H);
+        }
+        int made = pool.Prewarm(nameof(BgTile), tiles);
+        for (int i = 0; i < 4; i++) made += pool.Prewarm(ItemTemplates[i], items[i]);
+        return made;
+    }
+
+    static readonly string[] ItemTemplates = { nameof(BgItemGround), nameof(BgItemGroundDot), nameof(BgItemGroundSlow), nameof(BgItemObject) };
+
+    static int ItemKind(eMapPresetType type) => type switch
+    {
+        eMapPresetType.Ground => 0,
+        eMapPresetType.GroundDot => 1,
+        eMapPresetType.GroundSlow => 2,
+        eMapPresetType.Object => 3,
+        _ => -1,
+    };
 
     /// <summary>A plain chequered field with a frame: what a missing map row gets.</summary>
     void LoadDefaultMap()
@@ -181,7 +225,11 @@ public sealed class BgManager : Singleton<BgManager>
 public sealed class BgTile : SpriteObject
 {
     public SpriteRenderer? Tile => Sprite;
-    public readonly Dictionary<eMapPresetType, List<BgItem>> Items = new();
+    // A list per kind of item from the start: a pooled tile keeps them, and a new one made them on its first map.
+    public readonly Dictionary<eMapPresetType, List<BgItem>> Items = new()
+    {
+        [eMapPresetType.Ground] = new(), [eMapPresetType.GroundDot] = new(), [eMapPresetType.GroundSlow] = new(), [eMapPresetType.Object] = new(),
+    };
 
     static readonly Color PlainA = Color.FromBytes(92, 128, 70), PlainB = Color.FromBytes(84, 118, 64);
 

@@ -52,6 +52,41 @@ public sealed class MapItemTests : IDisposable
         Assert.Null(tile.GetItems(eMapPresetType.Object));
     }
 
+    // What an animated item shows: skin, clips, tint and every slot's attachment and colour.
+    static string Look(BgItem item)
+    {
+        var a = item.Anim!;
+        var sk = a.Skeleton!;
+        var parts = new List<string> { $"skin {sk.Skin?.Name}", $"color {sk.Color} scale {sk.ScaleX} {sk.ScaleY}", $"figure {a.Transform.LocalPosition} {a.Transform.LocalScale} under {a.Transform.Parent?.GameObject.Name}" };
+        parts.AddRange(a.State!.Tracks.Select(e => e == null ? "-" : e.AnimationName + (e.Loop ? "~" : "")));
+        parts.AddRange(sk.Slots.Select(slot => $"{slot.Name} {slot.AttachmentName} {slot.Color}"));
+        return string.Join("\n", parts);
+    }
+
+    [Fact]
+    public void An_animated_item_laid_again_takes_a_kept_figure_and_shows_its_new_row_as_a_new_figure_would()
+    {
+        var tree = Item<BgItemObject>("obj_tree_grass");
+        var figure = tree.Anim;
+        Assert.NotNull(figure);
+        // A used look: tinted, mid-clip.
+        figure!.Skeleton!.Color = new Color(1, 0, 0, 0.5f);
+        figure.PlayOnce("action", 1, 0.1f, 0);
+        t.Step(10);
+        tree.Remove();
+        Assert.Null(tree.Anim);
+        Assert.False(figure.GameObject.ActiveInHierarchy);
+
+        tree.GameObject.SetActive(true);
+        tree.Init(MAP_ITEM_INFO.Get("obj_cactus_desert"), Vector2.Zero);
+        Assert.Same(figure, tree.Anim);
+        var fresh = Item<BgItemObject>("obj_cactus_desert");
+        Assert.NotSame(figure, fresh.Anim);
+        Assert.Equal(Look(fresh), Look(tree));
+        t.Step(5);
+        Assert.Equal(Look(fresh), Look(tree));
+    }
+
     [Fact]
     public void Slowing_ground_slows_a_hero_inside_and_takes_it_back_when_the_item_goes()
     {
