@@ -59,34 +59,92 @@ public partial class EnemyChar
         if (MoveSound != null && MoveSound.IsAlive) MoveSound.Volume = SfxScale * 0.25f;
     }
 
-    /// <summary>The fall-in entry: from above the view down to the spawn point under a parachute.</summary>
+    /// <summary>The fall-in entry: from above the view down to the spawn point under a parachute. The routine body
+    /// is kept with the body; one left behind by a stopped routine is replaced.</summary>
     public IEnumerator _MoveFall()
     {
-        int gen = SpawnGen;
-        var bounds = Util.GetCameraBounds(Camera.Main, 1f, FallStartViewScale);
-        var to = Trans.Position;
-        var from = new Vector3(to.X + GameRandom.Range(-6f, 6f), bounds.Max.Y + GameRandom.Range(0f, 1f), 0);
-        Trans.Position = from;
-        var chute = Parachute.Create(this);
-        PlayForce(eAnimClipType.Fall_Loop, AnimTrackBase, true);
-        float t = 0, duration = GameRandom.Range(1f, 4f), height = GameRandom.Range(4f, 6f);
-        SetFlip(to.X > from.X);
-        while (t <= duration && IsSameLife(gen))
+        if (fallStep == null || fallStep.InUse) fallStep = new FallStep(this);
+        return fallStep.Arm();
+    }
+
+    FallStep? fallStep;
+
+    sealed class FallStep : IEnumerator
+    {
+        readonly EnemyChar c;
+        readonly WaitForSeconds wait = new(0);
+        public bool InUse;
+        Parachute? chute;
+        Vector3 from, to;
+        float t, duration, height;
+        int gen, state;
+
+        public FallStep(EnemyChar c) { this.c = c; }
+
+        public FallStep Arm()
         {
-            float f = duration > 0 ? t / duration : 1f;
-            Trans.Position = Vector3.Lerp(from, to, f);
-            UpdateSorting();
-            SetShadowHeight(Mathf.Lerp(height, 0, f));
-            yield return null;
-            t += Time.DeltaTime;
+            state = 0;
+            InUse = true;
+            Current = null;
+            return this;
         }
-        if (!IsSameLife(gen)) { chute?.End(); yield break; }
-        Trans.Position = to;
-        SetShadowHeight(0);
-        PlayOnce(eAnimClipType.Fall_End, AnimTrackBase, 0.1f, 0f);
-        chute?.End();
-        float end = GetClipLength(eAnimClipType.Fall_End);
-        if (end > 0) yield return new WaitForSeconds(end);
+
+        public object? Current { get; private set; }
+
+        public bool MoveNext()
+        {
+            if (state == 0)
+            {
+                gen = c.SpawnGen;
+                var bounds = Util.GetCameraBounds(Camera.Main, 1f, FallStartViewScale);
+                to = c.Trans.Position;
+                from = new Vector3(to.X + GameRandom.Range(-6f, 6f), bounds.Max.Y + GameRandom.Range(0f, 1f), 0);
+                c.Trans.Position = from;
+                chute = Parachute.Create(c);
+                c.PlayForce(eAnimClipType.Fall_Loop, c.AnimTrackBase, true);
+                t = 0; duration = GameRandom.Range(1f, 4f); height = GameRandom.Range(4f, 6f);
+                c.SetFlip(to.X > from.X);
+                state = 1;
+            }
+            else if (state == 1) t += Time.DeltaTime;
+            if (state == 1)
+            {
+                if (t <= duration && c.IsSameLife(gen))
+                {
+                    float f = duration > 0 ? t / duration : 1f;
+                    c.Trans.Position = Vector3.Lerp(from, to, f);
+                    c.UpdateSorting();
+                    c.SetShadowHeight(Mathf.Lerp(height, 0, f));
+                    Current = null;
+                    return true;
+                }
+                if (!c.IsSameLife(gen)) { chute?.End(); return End(); }
+                c.Trans.Position = to;
+                c.SetShadowHeight(0);
+                c.PlayOnce(eAnimClipType.Fall_End, c.AnimTrackBase, 0.1f, 0f);
+                chute?.End();
+                float end = c.GetClipLength(eAnimClipType.Fall_End);
+                if (end > 0)
+                {
+                    wait.Seconds = end;
+                    Current = wait;
+                    state = 2;
+                    return true;
+                }
+            }
+            return End();
+        }
+
+        bool End()
+        {
+            state = 3;
+            chute = null;
+            Current = null;
+            InUse = false;
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     /// <summary>The ground shadow's height under the falling monster (it shrinks while the monster is high).</summary>

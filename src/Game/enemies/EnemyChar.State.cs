@@ -115,12 +115,7 @@ public partial class EnemyChar
         StopMove();
     }
 
-    public override IEnumerator _MoveAI(MotionCurve? curve, Vector3 dir)
-    {
-        var inner = base._MoveAI(curve, dir);
-        while (inner.MoveNext()) yield return inner.Current;
-        MovePos = Trans.Position;
-    }
+    protected override void OnMoveAIEnd() => MovePos = Trans.Position;
 
     // ----- the toolkit of the behaviours -----
 
@@ -205,45 +200,98 @@ public partial class EnemyChar
     public void DashAtk(Vector3 targetPos)
     {
         if (!IsLive || IsDash) return;
-        StartRoutine(_DashAtk(targetPos));
+        // One dash at a time, so one kept step serves every dash; one left behind by a stopped routine is replaced.
+        if (dashStep == null || dashStep.InUse) dashStep = new DashStep(this);
+        StartRoutine(dashStep.Arm(targetPos), ref dashRoutine);
     }
 
-    IEnumerator _DashAtk(Vector3 targetPos)
+    DashStep? dashStep;
+    Routine? dashRoutine;
+
+    /// <summary>The dash attack: a run along the dash curve to half a unit short of the target, the attack, and
+    /// half a second before the next order.</summary>
+    sealed class DashStep : IEnumerator
     {
-        int gen = SpawnGen;
-        ConfirmAtkDelay(true);
-        IsDash = true;
-        IsMoving = true;
-        var dir = Dir2D(Trans.Position, targetPos);
-        UpdateMoveFlip(dir.X, false);
-        // Half a unit short of the target, never backward: a target that close gives no run at all.
-        float dist = MathF.Max(0f, Dist2D(Trans.Position, targetPos) - 0.5f);
-        var from = Trans.Position;
-        var to = from + dir * dist;
-        var curve = GameData.IsValid ? GameData.Inst!.CurveDashAtk : null;
-        float dashTime = Mobility > 0 ? Mobility / 4f : 0f;
-        float t = 0;
-        while (dashTime > 0 && t < dashTime && IsLive && IsSameLife(gen))
+        readonly EnemyChar c;
+        readonly WaitForSeconds wait = new(0.5f);
+        public bool InUse;
+        Vector3 targetPos, dir, from, to;
+        MotionCurve? curve;
+        float dist, dashTime, t;
+        int gen, state;
+
+        public DashStep(EnemyChar c) { this.c = c; }
+
+        public DashStep Arm(Vector3 targetPos)
         {
-            float u = curve != null ? curve.Evaluate(t / dashTime) : t / dashTime;
-            var p = Vector3.Lerp(from, to, u);
-            Trans.Position = new Vector3(p.X, p.Y, 0);
-            t = MathF.Min(t + Time.DeltaTime, dashTime);
-            UpdateSorting();
-            Play(AnimClip_Run, AnimTrackBase, true);
-            SetSpeed(dist > 0.01f ? MathF.Min(Mobility / dist, 4f) : 1f, AnimTrackBase);
-            yield return null;
+            this.targetPos = targetPos;
+            state = 0;
+            InUse = true;
+            Current = null;
+            return this;
         }
-        if (!IsSameLife(gen)) yield break;
-        MovePos = Trans.Position;
-        SetSpeed(1f, AnimTrackBase);
-        if (IsLive)
+
+        public object? Current { get; private set; }
+
+        public bool MoveNext()
         {
-            StopMove();
-            Atk(true);
-            SetAtkDir(dir);
-            yield return new WaitForSeconds(0.5f);
+            if (state == 0)
+            {
+                gen = c.SpawnGen;
+                c.ConfirmAtkDelay(true);
+                c.IsDash = true;
+                c.IsMoving = true;
+                dir = Dir2D(c.Trans.Position, targetPos);
+                c.UpdateMoveFlip(dir.X, false);
+                // Half a unit short of the target, never backward: a target that close gives no run at all.
+                dist = MathF.Max(0f, Dist2D(c.Trans.Position, targetPos) - 0.5f);
+                from = c.Trans.Position;
+                to = from + dir * dist;
+                curve = GameData.IsValid ? GameData.Inst!.CurveDashAtk : null;
+                dashTime = c.Mobility > 0 ? c.Mobility / 4f : 0f;
+                t = 0;
+                state = 1;
+            }
+            if (state == 1)
+            {
+                if (dashTime > 0 && t < dashTime && c.IsLive && c.IsSameLife(gen))
+                {
+                    float u = curve != null ? curve.Evaluate(t / dashTime) : t / dashTime;
+                    var p = Vector3.Lerp(from, to, u);
+                    c.Trans.Position = new Vector3(p.X, p.Y, 0);
+                    t = MathF.Min(t + Time.DeltaTime, dashTime);
+                    c.UpdateSorting();
+                    c.Play(c.AnimClip_Run, c.AnimTrackBase, true);
+                    c.SetSpeed(dist > 0.01f ? MathF.Min(c.Mobility / dist, 4f) : 1f, c.AnimTrackBase);
+                    Current = null;
+                    return true;
+                }
+                if (!c.IsSameLife(gen)) return End();
+                c.MovePos = c.Trans.Position;
+                c.SetSpeed(1f, c.AnimTrackBase);
+                if (c.IsLive)
+                {
+                    c.StopMove();
+                    c.Atk(true);
+                    c.SetAtkDir(dir);
+                    state = 2;
+                    Current = wait;
+                    return true;
+                }
+            }
+            if (c.IsSameLife(gen)) c.IsDash = false;
+            return End();
         }
-        if (IsSameLife(gen)) IsDash = false;
+
+        bool End()
+        {
+            state = 3;
+            Current = null;
+            curve = null;
+            InUse = false;
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 }

@@ -92,6 +92,10 @@ public partial class EnemyChar : BaseChar
         SetByData();
         SetScale(data.MonsterScale);
         SetWeapon(data.WeaponID, true);
+        // Room for a whole volley and what follows it, made with the body rather than on its first volley.
+        int steps = Math.Max(8, Magazine + 4);
+        PlayFireDatas.EnsureCapacity(steps);
+        lastSteps.EnsureCapacity(steps);
     }
 
     public override void InitChar()

@@ -92,6 +92,7 @@ public sealed class UISystem : Singleton<UISystem>
     {
         PlayData.ChainKilled += AddChainKill;
         PlayData.BonusExpGained += AddBonusExp;
+        PrewarmChainTexts();
     }
 
     protected override void OnDestroyed()
@@ -103,14 +104,33 @@ public sealed class UISystem : Singleton<UISystem>
 
     public void AddChainKill(int kill, bool crit, bool grenade)
     {
-        // A chain's lengths repeat all battle: each line's text is made once.
-        if (!chainTexts.TryGetValue(kill, out var text))
-            chainTexts[kill] = text = STRING.GetFormat("txt_system_chain_kill", kill) ?? kill.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var text = ChainText(kill);
         string? icon = grenade ? "ICON_STAT_GRENADEPOWER" : crit ? "ICON_STAT_CRITCHANCE" : null;
         Add(icon, text);
     }
 
-    readonly Dictionary<int, string> chainTexts = new();
+    // A chain's lengths repeat all battle and a long one climbs through every number: the lines of the first
+    // chains are made with the window (behind the loading screen), longer ones once each when first reached.
+    const int ChainTextsAhead = 2_000;
+    readonly string?[] chainTexts = new string?[ChainTextsAhead];
+    readonly Dictionary<int, string> longChainTexts = new();
+
+    static string MakeChainText(int kill) =>
+        STRING.GetFormat("txt_system_chain_kill", kill) ?? kill.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    string ChainText(int kill)
+    {
+        if ((uint)kill < (uint)chainTexts.Length) return chainTexts[kill] ??= MakeChainText(kill);
+        if (!longChainTexts.TryGetValue(kill, out var text)) longChainTexts[kill] = text = MakeChainText(kill);
+        return text;
+    }
+
+    void PrewarmChainTexts()
+    {
+        // A missing or damaged line is left to the first chains, which warn about it once each as before.
+        if (STRING.Get("txt_system_chain_kill") is not { } format || !format.Contains("{0}") || format.Contains("{1")) return;
+        for (int kill = 1; kill < chainTexts.Length; kill++) chainTexts[kill] = MakeChainText(kill);
+    }
     Action<UIItemSystem>? removeItem;
 
     public void AddBonusExp(int exp) =>

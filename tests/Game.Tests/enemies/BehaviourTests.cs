@@ -212,6 +212,37 @@ public class BehaviourTests
     }
 
     [Fact]
+    public void A_dash_and_a_lunge_played_again_go_as_far_and_make_nothing()
+    {
+        using var w = new EnemyWorld();
+        var m = w.Mob("10002", Vector3.Zero);
+        m.IsSpawning = false;
+        var curve = new Game.Profile.MotionCurve((0f, 2f), (0.5f, 2f));
+        var ends = new List<(float Dash, float Lunge, long Bytes)>();
+        for (int i = 0; i < 2; i++)
+        {
+            m.Trans.Position = Vector3.Zero;
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            m.DashAtk(new Vector3(3f, 0, 0));
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
+            w.Host.Step(90);
+            Assert.False(m.IsDash);
+            float dash = m.Trans.Position.X;
+            b0 = GC.GetAllocatedBytesForCurrentThread();
+            m.MoveAI(curve, new Vector3(0, 1, 0));
+            bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
+            w.Host.Step(60);
+            Assert.False(m.IsAIMoving);
+            Assert.Equal(m.Trans.Position, m.MovePos); // the walk goes on from where the lunge ended
+            ends.Add((dash, m.Trans.Position.Y, bytes));
+        }
+        Assert.True(ends[0].Dash > 1f && ends[0].Lunge > 0.5f);
+        Assert.Equal(ends[0].Dash, ends[1].Dash, 4);
+        Assert.Equal(ends[0].Lunge, ends[1].Lunge, 4);
+        Assert.Equal(0, ends[1].Bytes);
+    }
+
+    [Fact]
     public void A_monster_that_never_walks_still_counts_its_wait_down()
     {
         using var w = new EnemyWorld();

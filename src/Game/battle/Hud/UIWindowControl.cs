@@ -506,8 +506,17 @@ public sealed class UIWindowControl : SingletoneWindow<UIWindowControl>
         if (CharStatUpGroup == null) return;
         statUpBlink?.Kill(false);
         CharStatUpGroup.Alpha = 1;
-        statUpBlink = Tweens.Value(1, 0.5f, 0.5f, v => CharStatUpGroup.Alpha = v).SetLoops(10, LoopType.Yoyo);
+        // Every level-up blinks again: the tweener and its two callbacks are kept.
+        blinkValue = 1;
+        blinkGet ??= () => blinkValue;
+        blinkSet ??= v => { blinkValue = v; if (CharStatUpGroup != null) CharStatUpGroup.Alpha = v; };
+        statUpBlink = Tweens.To(ref keptBlink, blinkGet, blinkSet, 0.5f, 0.5f).SetLoops(10, LoopType.Yoyo);
     }
+
+    Tweener<float>? keptBlink;
+    float blinkValue;
+    Func<float>? blinkGet;
+    Action<float>? blinkSet;
 
     // ----- layout -----
 

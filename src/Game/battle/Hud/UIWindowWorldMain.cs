@@ -97,7 +97,7 @@ public sealed class UIWindowWorldMain : UIWindow
         if (hero.HP == shownHP && hero.MaxHP == shownMaxHP) return;
         shownHP = hero.HP; shownMaxHP = hero.MaxHP;
         if (HP != null) HP.FillAmount = hero.MaxHP > 0 ? Math.Clamp(hero.HP / (float)hero.MaxHP, 0, 1) : 0;
-        if (HP_Text != null) HP_Text.Text = hero.HP.ToString(CultureInfo.InvariantCulture);
+        if (HP_Text != null) HP_Text.Text = Game.Core.TextCache.Int(hero.HP);
     }
 
     /// <summary>Level and the share of the experience needed; a level without a row shows 0 %.</summary>

@@ -46,28 +46,74 @@ public partial class BaseChar
         PlayMoveSound();
     }
 
-    public Routine? MoveAI(MotionCurve? curve, Vector3 dir) => GameObject.ActiveInHierarchy ? StartRoutine(_MoveAI(curve, dir)) : null;
-
-    public virtual IEnumerator _MoveAI(MotionCurve? curve, Vector3 dir)
+    public Routine? MoveAI(MotionCurve? curve, Vector3 dir)
     {
-        IsAIMoving = true;
-        PlayMoveSound();
-        float t = 0;
-        float d = curve.GetDuration();
-        UpdateMoveFlip(dir.X, false);
-        int gen = SpawnGen;
-        while (IsSameLife(gen) && t <= d)
+        if (!GameObject.ActiveInHierarchy) return null;
+        // Lunges come one after another, so one kept step nearly always serves; a second one at once gets its own.
+        if (moveAIStep == null || moveAIStep.InUse) moveAIStep = new MoveAIStep(this);
+        return StartRoutine(moveAIStep.Arm(curve, dir), ref moveAIRoutine);
+    }
+
+    MoveAIStep? moveAIStep;
+    Routine? moveAIRoutine;
+
+    /// <summary>Called once a scripted move along a curve has ended in the life it began in.</summary>
+    protected virtual void OnMoveAIEnd() { }
+
+    /// <summary>A scripted move: the body carried along the curve's speed over its duration in one direction.</summary>
+    sealed class MoveAIStep : IEnumerator
+    {
+        readonly BaseChar c;
+        public bool InUse;
+        MotionCurve? curve;
+        Vector3 dir;
+        float t, d;
+        int gen, state;
+
+        public MoveAIStep(BaseChar c) { this.c = c; }
+
+        public MoveAIStep Arm(MotionCurve? curve, Vector3 dir)
         {
-            UpdateSorting();
-            float u = d > 0 ? MathF.Min(1, t / d) : 1;
-            Trans.Position += dir * (curve?.Evaluate(u) ?? 0) * Time.DeltaTime;
-            AdjustPos();
-            if (u >= 1) break;
-            yield return null;
-            t += Time.DeltaTime;
+            this.curve = curve;
+            this.dir = dir;
+            state = 0;
+            InUse = true;
+            return this;
         }
-        StopMoveSound();
-        IsAIMoving = false;
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            if (state == 0)
+            {
+                c.IsAIMoving = true;
+                c.PlayMoveSound();
+                t = 0;
+                d = curve.GetDuration();
+                c.UpdateMoveFlip(dir.X, false);
+                gen = c.SpawnGen;
+                state = 1;
+            }
+            else t += Time.DeltaTime;
+            if (c.IsSameLife(gen) && t <= d)
+            {
+                c.UpdateSorting();
+                float u = d > 0 ? MathF.Min(1, t / d) : 1;
+                c.Trans.Position += dir * (curve?.Evaluate(u) ?? 0) * Time.DeltaTime;
+                c.AdjustPos();
+                if (u < 1) return true;
+            }
+            c.StopMoveSound();
+            c.IsAIMoving = false;
+            c.OnMoveAIEnd();
+            state = 2;
+            curve = null;
+            InUse = false;
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     public virtual void Look(Vector3 dir) { }

@@ -245,7 +245,7 @@ public sealed class PlayFireData
     public float EndTime;
     public float UpdateAimTime;
 
-    static PlayFireData() => EngineLoop.Resets += () => spare.Clear();
+    static PlayFireData() => EngineLoop.Resets += () => { spare.Clear(); sharedTimes.Clear(); };
 
     // Finished steps, made new for later ones: monsters queue steps all fight long.
     static readonly Stack<PlayFireData> spare = new();
@@ -277,11 +277,23 @@ public sealed class PlayFireData
     public void SetEventTimes(ReadOnlySpan<float> times)
     {
         if (times.Length == 0) { EventTimes = Array.Empty<float>(); return; }
-        float[] a;
-        if (times.Length < timesByCount.Length) a = timesByCount[times.Length] ??= new float[times.Length];
-        else a = EventTimes != null && EventTimes.Length == times.Length ? EventTimes : new float[times.Length];
+        if (times.Length >= timesByCount.Length) { EventTimes = Shared(times); return; }
+        var a = timesByCount[times.Length] ??= new float[times.Length];
         times.CopyTo(a);
         EventTimes = a;
+    }
+
+    // Longer event lists (a flurry's fourteen hits) are few and fixed per move: one array of each, shared by every
+    // step that plays it. Nothing writes a step's event times after they are set.
+    static readonly List<float[]> sharedTimes = new();
+    const int MaxSharedTimes = 256;
+
+    static float[] Shared(ReadOnlySpan<float> times)
+    {
+        foreach (var a in sharedTimes) if (times.SequenceEqual(a)) return a;
+        var made = times.ToArray();
+        if (sharedTimes.Count < MaxSharedTimes) sharedTimes.Add(made);
+        return made;
     }
 
     public PlayFireData SetMove(MotionCurve? curve, System.Numerics.Vector3 dir) { MoveCurve = curve; MoveDir = dir; return this; }
