@@ -406,13 +406,16 @@ public static class RenderSystem
         var all = Renderer.running;
         int mask = cam.CullingMask;
         var view = cam.WorldRect;
-        bool cull = Culling && cam.Transform.Rotation.Z == 0 && cam.Transform.Rotation.X == 0 && cam.Transform.Rotation.Y == 0;
+        var turn = cam.Transform.Rotation;
+        bool cull = Culling && turn.Z == 0 && turn.X == 0 && turn.Y == 0;
         bool groups = SortingGroup.liveCount > 0;
         int n = 0;
         for (int i = 0; i < all.Count; i++)
         {
             var r = all[i];
-            if (!r.IsActiveAndEnabled) continue;
+            // The running list holds only renderers enabled on live, active objects, and one leaves it the moment
+            // that stops: the flag alone tells, without reading the object's state.
+            if (!r.enabledCalled) continue;
             int layer = r.GameObject.Layer;
             if ((uint)layer > 31 || (mask & (1 << layer)) == 0) continue;
             bool known = false;
