@@ -26,6 +26,9 @@ public sealed class Transform
     int version;
     // The colliders on this object, told when it is marked so the physics step looks only at those that may have moved.
     internal Collider? firstCollider;
+    // Counts this transform's changes for whoever placed it last (a figure's bone followers), so the placer can tell
+    // none of its objects changed without reading each one.
+    internal ChangeCounter? watcher;
     // Children in sibling order. A removed child leaves a hole that the next ordered read closes (or the removal
     // itself once holes are half the list), so taking copies out of a pool node of thousands of children, or
     // returning them, costs the same as from a node of ten.
@@ -164,6 +167,7 @@ public sealed class Transform
         list.Insert(at, this);
         for (int i = at; i < list.Count; i++) list[i].slot = i;
         version++;
+        if (watcher != null) watcher.Count++;
     }
 
     /// <summary>Index of a direct child in sibling order, or -1.</summary>
@@ -243,6 +247,7 @@ public sealed class Transform
         version++;
         dirty = true;
         if (firstCollider != null) Physics.TouchAll(firstCollider);
+        if (watcher != null) watcher.Count++;
         // The slots as they are, holes skipped: the order does not matter here, and closing holes is for ordered reads.
         if (hadChildren)
         {
@@ -281,4 +286,12 @@ public sealed class Transform
         inverseDirty = true;
         if (fresh) Unfresh();
     }
+}
+
+/// <summary>Bumped on every change to the <see cref="Transform.Version"/> of the transforms that point at it. A
+/// change reaches the counter only while the transform's Version has been read since its last change (a transform
+/// marked twice without a read in between counts once), so read each one's Version before trusting the count.</summary>
+internal sealed class ChangeCounter
+{
+    public int Count;
 }

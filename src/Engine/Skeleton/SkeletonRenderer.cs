@@ -27,6 +27,18 @@ public class SkeletonRenderer : Renderer
     // Followers in override mode: most figures have none, and their pose then needs no second world pass.
     int overrideCount;
 
+    // What the last sync found with every follow-mode follower placed from it: the figure's transform version, the
+    // scale, the skeleton and its pose stamp, and the count of changes to the followers' transforms. While all of
+    // these hold, every follower's check would pass, so the sync (after the pose, then again after the frame's
+    // moves, where nearly nothing moved) reads none of them.
+    readonly ChangeCounter followerChanges = new();
+    bool syncCurrent;
+    int syncFigureVersion, syncScale, syncPose, syncChanges;
+    Skeleton? syncSkeleton;
+    // A follower whose transform already reports to another placer (two figures' followers on one object) cannot
+    // be watched from here: the figure then checks every follower every sync, as without the watch.
+    int unwatched;
+
     struct FollowerEntry
     {
         public BoneFollower Follower;
@@ -49,9 +61,13 @@ public class SkeletonRenderer : Renderer
         if (followerCount == followers.Length) Array.Resize(ref followers, Math.Max(4, followerCount * 2));
         var b = f.Bone!;
         bool over = f.Mode == BoneFollowMode.Override;
-        followers[followerCount] = new FollowerEntry { Follower = f, Transform = f.Transform, Bones = b.Skeleton.BoneStates, Bone = b.Index, Override = over };
+        var t = f.Transform;
+        followers[followerCount] = new FollowerEntry { Follower = f, Transform = t, Bones = b.Skeleton.BoneStates, Bone = b.Index, Override = over };
         f.Entry = followerCount++;
         if (over) overrideCount++;
+        if (t.watcher == null) t.watcher = followerChanges;
+        else if (!ReferenceEquals(t.watcher, followerChanges)) unwatched++;
+        syncCurrent = false;
     }
 
     internal void RemoveFollower(BoneFollower f)
@@ -66,10 +82,20 @@ public class SkeletonRenderer : Renderer
     {
         followers[i].Follower.Entry = -1;
         if (followers[i].Override) overrideCount--;
+        var t = followers[i].Transform;
         followerCount--;
         Array.Copy(followers, i + 1, followers, i, followerCount - i);
         followers[followerCount] = default;
         for (int j = i; j < followerCount; j++) followers[j].Follower.Entry = j;
+        if (!ReferenceEquals(t.watcher, followerChanges)) { if (unwatched > 0) unwatched--; }
+        else
+        {
+            // Another follower of this figure on the same object still needs the watch.
+            bool shared = false;
+            for (int j = 0; j < followerCount && !shared; j++) shared = ReferenceEquals(followers[j].Transform, t);
+            if (!shared) t.watcher = null;
+        }
+        syncCurrent = false;
     }
 
     internal void SetFollowerMode(BoneFollower f)
@@ -79,12 +105,13 @@ public class SkeletonRenderer : Renderer
         bool over = f.Mode == BoneFollowMode.Override;
         if (over != followers[i].Override) overrideCount += over ? 1 : -1;
         followers[i].Override = over;
+        syncCurrent = false;
     }
 
     internal void Unplace(BoneFollower f)
     {
         int i = f.Entry;
-        if ((uint)i < (uint)followerCount && ReferenceEquals(followers[i].Follower, f)) followers[i].Placed = false;
+        if ((uint)i < (uint)followerCount && ReferenceEquals(followers[i].Follower, f)) { followers[i].Placed = false; syncCurrent = false; }
     }
 
     /// <summary>Places a follower on its bone, given the figure's transform version and pixel scale as they are now,
@@ -172,6 +199,10 @@ public class SkeletonRenderer : Renderer
         int figureVersion = alive ? Transform.Version : 0;
         float scale = alive ? PixelScale : 0;
         int scaleBits = BitConverter.SingleToInt32Bits(scale);
+        var sk = Skeleton;
+        if (syncCurrent && alive && figureVersion == syncFigureVersion && scaleBits == syncScale && ReferenceEquals(sk, syncSkeleton)
+            && sk != null && sk.PoseStamp == syncPose && followerChanges.Count == syncChanges) return;
+        syncCurrent = false;
         for (int i = 0; i < followerCount; i++)
         {
             ref var e = ref followers[i];
@@ -184,6 +215,26 @@ public class SkeletonRenderer : Renderer
             if (!f.IsAlive) { RemoveFollowerAt(i--); continue; }
             if (alive && f.IsActiveAndEnabled) SyncFollower(i, figureVersion, scale);
         }
+        if (alive && unwatched == 0 && sk != null) NoteSyncCurrent(figureVersion, scaleBits, sk);
+    }
+
+    // Whether every follow-mode follower now stands as its last placing left it, read after the whole pass (a
+    // follower placed may have moved one placed before it). Reading each Version also lets the next change to any
+    // of them reach the counter.
+    void NoteSyncCurrent(int figureVersion, int scaleBits, Skeleton sk)
+    {
+        if (Transform.Version != figureVersion) return;
+        var bones = sk.BoneStates;
+        for (int i = 0; i < followerCount; i++)
+        {
+            ref var e = ref followers[i];
+            if (e.Override) continue;
+            if (!e.Placed || e.FigureVersion != figureVersion || e.Scale != scaleBits || !ReferenceEquals(e.Bones, bones)
+                || e.Key != BoneKey.Of(e.Bones[e.Bone]) || e.Transform.Version != e.Version) return;
+        }
+        syncCurrent = true;
+        syncFigureVersion = figureVersion; syncScale = scaleBits; syncSkeleton = sk; syncPose = sk.PoseStamp;
+        syncChanges = followerChanges.Count;
     }
 
     /// <summary>Override-mode followers put their bones where they are; needs parents' world transforms.</summary>

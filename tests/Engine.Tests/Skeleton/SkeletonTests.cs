@@ -129,7 +129,7 @@ public class SkeletonTests
         Assert.Null(anim.Skeleton.FindSlot("weapon")!.Attachment);
     }
 
-    public static TheoryData<string> FollowerChanges => new() { "figure moved", "figure turned", "pose", "follower moved", "holder moved", "holder turned", "unit scale" };
+    public static TheoryData<string> FollowerChanges => new() { "figure moved", "figure turned", "pose", "follower moved", "follower moved twice", "holder moved", "holder turned", "holder's holder moved", "unit scale" };
 
     [Theory]
     [MemberData(nameof(FollowerChanges))]
@@ -138,12 +138,19 @@ public class SkeletonTests
         // The second sync of a frame skips when nothing it reads moved: every input must still move it.
         var host = HeadlessHost.Fresh(1f / 60f);
         var anim = Spawn(host);
-        var holder = new GameObject("holder"); // apart from the figure, so each side moves alone
+        var outer = new GameObject("outer");
+        var holder = new GameObject("holder", outer.Transform); // apart from the figure, so each side moves alone
         var gun = BoneFollower.Create(anim, "gun", holder.Transform)!;
         host.Step();
         anim.SyncFollowers();
+        anim.SyncFollowers(); // a sync with nothing moved in between, then the change
         switch (change)
         {
+            case "follower moved twice":
+                gun.Transform.LocalPosition += new Vector3(0.3f, 0.2f, 0);
+                gun.Transform.LocalPosition += new Vector3(0.1f, 0, 0);
+                break;
+            case "holder's holder moved": outer.Transform.LocalPosition = new Vector3(-0.6f, 0.4f, 0); break;
             case "figure moved": anim.Transform.Position += new Vector3(1.5f, -0.5f, 0); break;
             case "pose": anim.Skeleton!.FindBone("arm")!.Rotation += 40; anim.Skeleton.UpdateWorldTransform(); break;
             case "follower moved": gun.Transform.LocalPosition += new Vector3(0.3f, 0.2f, 0); gun.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 1); break;
