@@ -26,9 +26,9 @@ public sealed class Transform
     int version;
     // The colliders on this object, told when it is marked so the physics step looks only at those that may have moved.
     internal Collider? firstCollider;
-    // Counts this transform's changes for whoever placed it last (a figure's bone followers), so the placer can tell
-    // none of its objects changed without reading each one.
-    internal ChangeCounter? watcher;
+    // Told of this transform's changes (a figure whose bone follower this is), so the figure can tell none of its
+    // followers changed without reading each one.
+    internal IChangeWatcher? watcher;
     // Children in sibling order. A removed child leaves a hole that the next ordered read closes (or the removal
     // itself once holes are half the list), so taking copies out of a pool node of thousands of children, or
     // returning them, costs the same as from a node of ten.
@@ -167,7 +167,7 @@ public sealed class Transform
         list.Insert(at, this);
         for (int i = at; i < list.Count; i++) list[i].slot = i;
         version++;
-        if (watcher != null) watcher.Count++;
+        watcher?.Changed();
     }
 
     /// <summary>Index of a direct child in sibling order, or -1.</summary>
@@ -247,7 +247,7 @@ public sealed class Transform
         version++;
         dirty = true;
         if (firstCollider != null) Physics.TouchAll(firstCollider);
-        if (watcher != null) watcher.Count++;
+        watcher?.Changed();
         // The slots as they are, holes skipped: the order does not matter here, and closing holes is for ordered reads.
         if (hadChildren)
         {
@@ -288,10 +288,10 @@ public sealed class Transform
     }
 }
 
-/// <summary>Bumped on every change to the <see cref="Transform.Version"/> of the transforms that point at it. A
-/// change reaches the counter only while the transform's Version has been read since its last change (a transform
-/// marked twice without a read in between counts once), so read each one's Version before trusting the count.</summary>
-internal sealed class ChangeCounter
+/// <summary>Told of every change to the <see cref="Transform.Version"/> of the transforms that point at it. A change
+/// is told only while the transform's Version has been read since its last change (a transform marked twice without
+/// a read in between tells once), so read each one's Version before trusting that nothing was told.</summary>
+internal interface IChangeWatcher
 {
-    public int Count;
+    void Changed();
 }

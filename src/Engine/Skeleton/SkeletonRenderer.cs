@@ -4,7 +4,7 @@ namespace Engine.Skeleton;
 
 /// <summary>Draws a skeleton as textured quads, one sorting position for the whole figure.
 /// Skeleton space is art pixels; the object's local space is pixels / PixelsPerUnit * <see cref="UnitScale"/>.</summary>
-public class SkeletonRenderer : Renderer
+public class SkeletonRenderer : Renderer, IChangeWatcher
 {
     public Skeleton? Skeleton { get; private set; }
     public SkeletonModel? Model => Skeleton?.Model;
@@ -31,7 +31,7 @@ public class SkeletonRenderer : Renderer
     // scale, the skeleton and its pose stamp, and the count of changes to the followers' transforms. While all of
     // these hold, every follower's check would pass, so the sync (after the pose, then again after the frame's
     // moves, where nearly nothing moved) reads none of them.
-    readonly ChangeCounter followerChanges = new();
+    int followerChanges;
     bool syncCurrent;
     int syncFigureVersion, syncScale, syncPose, syncChanges;
     Skeleton? syncSkeleton;
@@ -56,6 +56,8 @@ public class SkeletonRenderer : Renderer
         static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
     }
 
+    void IChangeWatcher.Changed() => followerChanges++;
+
     internal void AddFollower(BoneFollower f)
     {
         if (followerCount == followers.Length) Array.Resize(ref followers, Math.Max(4, followerCount * 2));
@@ -65,8 +67,8 @@ public class SkeletonRenderer : Renderer
         followers[followerCount] = new FollowerEntry { Follower = f, Transform = t, Bones = b.Skeleton.BoneStates, Bone = b.Index, Override = over };
         f.Entry = followerCount++;
         if (over) overrideCount++;
-        if (t.watcher == null) t.watcher = followerChanges;
-        else if (!ReferenceEquals(t.watcher, followerChanges)) unwatched++;
+        if (t.watcher == null) t.watcher = this;
+        else if (!ReferenceEquals(t.watcher, this)) unwatched++;
         syncCurrent = false;
     }
 
@@ -87,7 +89,7 @@ public class SkeletonRenderer : Renderer
         Array.Copy(followers, i + 1, followers, i, followerCount - i);
         followers[followerCount] = default;
         for (int j = i; j < followerCount; j++) followers[j].Follower.Entry = j;
-        if (!ReferenceEquals(t.watcher, followerChanges)) { if (unwatched > 0) unwatched--; }
+        if (!ReferenceEquals(t.watcher, this)) { if (unwatched > 0) unwatched--; }
         else
         {
             // Another follower of this figure on the same object still needs the watch.
@@ -201,7 +203,7 @@ public class SkeletonRenderer : Renderer
         int scaleBits = BitConverter.SingleToInt32Bits(scale);
         var sk = Skeleton;
         if (syncCurrent && alive && figureVersion == syncFigureVersion && scaleBits == syncScale && ReferenceEquals(sk, syncSkeleton)
-            && sk != null && sk.PoseStamp == syncPose && followerChanges.Count == syncChanges) return;
+            && sk != null && sk.PoseStamp == syncPose && followerChanges == syncChanges) return;
         syncCurrent = false;
         for (int i = 0; i < followerCount; i++)
         {
@@ -234,7 +236,7 @@ public class SkeletonRenderer : Renderer
         }
         syncCurrent = true;
         syncFigureVersion = figureVersion; syncScale = scaleBits; syncSkeleton = sk; syncPose = sk.PoseStamp;
-        syncChanges = followerChanges.Count;
+        syncChanges = followerChanges;
     }
 
     /// <summary>Override-mode followers put their bones where they are; needs parents' world transforms.</summary>
