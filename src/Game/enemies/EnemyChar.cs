@@ -77,6 +77,8 @@ public partial class EnemyChar : BaseChar
     public float HealthRate => MaxHP > 0 ? HP * 100f / MaxHP : 0f;
     public int Magazine => CurWeaponData?.Magazine ?? 1;
     public virtual string? DieWeaponID => null;
+    /// <summary>Aiming lines this kind's moves can show at once, made ahead with its bodies.</summary>
+    public virtual int AimLinesAhead => 0;
     public virtual bool UseIdleMove => MonsterData?.UseIdleMove ?? true;
     public bool IsTargetLive => Target is BaseChar c && c.IsLive;
 

@@ -23,7 +23,8 @@ public sealed class PlayEffect : Behaviour
     public Transform? Eff;
     public Transform? Follow;
     public Func<Vector3>? CalDir;
-    public readonly List<FxLayer> Particles = new();
+    // Sized for the larger effects, so a holder's first big effect does not grow them mid-fight.
+    public readonly List<FxLayer> Particles = new(8);
     public readonly List<SortingGroup> ChildSGList = new();
     public bool HasChildSG { get; private set; }
 
@@ -32,7 +33,7 @@ public sealed class PlayEffect : Behaviour
     float removeAt = -1;
     /// <summary>Counts the holder's uses, so whoever kept an end handle cannot end a later use.</summary>
     public int Generation { get; private set; }
-    readonly List<SortingGroup> found = new();
+    readonly List<SortingGroup> found = new(8);
     static readonly HashSet<string> missing = new(StringComparer.Ordinal);
 
     static PlayEffect() { EngineLoop.Resets += () => missing.Clear(); }

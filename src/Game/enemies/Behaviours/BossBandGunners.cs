@@ -9,6 +9,8 @@ namespace Game.Enemies;
 /// rotation above a health band and, on first falling into it, a one-time special.</summary>
 public abstract class BandGunnerBoss : MonsterBehaviour
 {
+    // A line outlasts the pause before the next one.
+    public override int AimLinesAhead => 2;
     /// <summary>The health band (inclusive, in percent) below which the boss changes its repertoire.</summary>
     protected abstract float BandTop { get; }
     /// <summary>True once the band's one-time special was played.</summary>

@@ -93,6 +93,7 @@ public class Monster_BattleRange_Reload_U : Monster_BattleRange_Reload
 /// both steps picked once per decision).</summary>
 public class Monster_BattleRange_Sniper : MonsterBehaviour
 {
+    public override int AimLinesAhead => 1;
     protected virtual int SpecialRate => 20;
 
     /// <summary>When each shot of the volley leaves, into its fire interval.</summary>
@@ -138,6 +139,7 @@ public class Monster_Idle : MonsterBehaviour { }
 /// <summary>Shows the toolkit; as the plain melee monster, with a dash that drops a bomb where it starts.</summary>
 public class Monster_AI_Example : Monster_BattleMelee
 {
+    public override int AimLinesAhead => 1;
     public FireData? Ex1_FireData, Ex2_FireData, Ex3_FireData, DashBoomFireData;
     public MotionCurve? MoveCurve_2 = new((0, 0), (0.5f, 1), (1, 0));
 

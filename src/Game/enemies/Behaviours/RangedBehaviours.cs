@@ -164,6 +164,7 @@ public class Monster_Battle_E_Supply : Monster_Battle_N_Supply
 /// <summary>An aimed rocket behind an aiming line; after one, on a coin, a rocket fan instead.</summary>
 public class Monster_Battle_E_Bazooka : MonsterBehaviour
 {
+    public override int AimLinesAhead => 1;
     public int BaseFire_Count;
     protected override void ResetBehaviour() => BaseFire_Count = 0;
 

@@ -470,11 +470,16 @@ public sealed class SpawnManager : Singleton<SpawnManager>
         var made = new List<BaseChar>(missing);
         for (int i = 0; i < missing; i++)
             if (MobFactory.Create(mobID, level, PlayData.StageStartPos, false) is { } m) made.Add(m);
+        int lines = 0;
         foreach (var m in made)
         {
+            if (m is EnemyChar e) lines += e.AimLinesAhead;
             CharManager.DeleteChar(m.Id);
             m.Remove();
         }
+        // The aiming lines of the kinds that show one, as many as these bodies can show at once.
+        var pool = ObjectPool.Inst!;
+        if (lines > 0) pool.Prewarm(nameof(Game.Fx.PlayLine), pool.IdleCount(nameof(Game.Fx.PlayLine)) + lines);
         return made.Count;
     }
 
