@@ -70,6 +70,8 @@ static class WorldFrames
     // The top-up keeps more monsters of a kind than any stage releases: its bodies are made at the run's load
     // too, as the game makes its own (every kind the top-up can pick in any stage the run can draw), so a stage
     // change does not build 150 figures mid-fight.
+    static readonly (string, int)[] CrowdProps = { ("DropItemBox", 64), ("DropItemDialog", 8), ("Cargo", 32), ("Parachute", 16), ("PlayLine", 160) };
+
     static void PrewarmTopUp(int firstOrder)
     {
         var kinds = new Dictionary<string, int>(StringComparer.Ordinal);
@@ -109,6 +111,12 @@ static class WorldFrames
         // more for the fallen still fading out while their places are filled (without it a few kinds ran dry
         // mid-fight and built whole figures there).
         foreach (var (id, lv) in kinds) made += SpawnManager.Inst!.Prewarm(id, lv, Monsters + Monsters / 10 + SpawnManager.BodiesWaiting(id));
+        // What a crowd this size leaves about at once beyond the run's own: boxes of its drops and their icons,
+        // the supply crates its carriers call, the parachutes, and the aim lines of its gunners.
+        if (ObjectPool.IsValid)
+            foreach (var (template, count) in CrowdProps)
+                made += ObjectPool.Inst!.Prewarm(template, ObjectPool.Inst.IdleCount(template) + count);
+        Engine.Physics.Reserve(Engine.Physics.ColliderCount);
         GC.Collect();
         Console.WriteLine($"top-up: {made} bodies of {kinds.Count} kinds made ahead in {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms");
     }

@@ -96,7 +96,44 @@ public static class Physics
         EngineLoop.Resets += ResetWorld;
     }
 
+    // Tests make room past what there is, so the grid is laid again with rows in it.
+    internal static int RowRoom => slotCollider.Length;
+
     static int[] NewHeads(int n) { var h = new int[n]; Array.Fill(h, -1); return h; }
+
+    /// <summary>Makes room now for <paramref name="count"/> colliders taking part at once, with their grid entries,
+    /// pairs and contacts: a crowd made ahead at a load joins the fight later, and the step growing its tables
+    /// then made garbage in the fight's busiest frames. Nothing shrinks; what takes part changes nothing.</summary>
+    public static void Reserve(int count)
+    {
+        int n = 64;
+        while (n < count) n *= 2;
+        if (slotCollider.Length < n)
+        {
+            Array.Resize(ref slotCollider, n);
+            Array.Resize(ref shapes, n);
+            Array.Resize(ref bounds, n);
+            Array.Resize(ref cellRange, n * 4);
+            Array.Resize(ref movedStamp, n);
+            Array.Resize(ref oversized, n);
+            Array.Resize(ref rowTouched, n);
+            Array.Resize(ref movedRows, n);
+        }
+        if (live.Length < n) Array.Resize(ref live, n);
+        if (freeSlots.Length < n) Array.Resize(ref freeSlots, n);
+        if (pairs.Length < n) Array.Resize(ref pairs, n);
+        if (grid.Length < 2 * n) Array.Resize(ref grid, 2 * n);
+        contacts.EnsureCapacity(n);
+        events.EnsureCapacity(n);
+        recheck.EnsureCapacity(n); joined.EnsureCapacity(n); touched.EnsureCapacity(n);
+        // Room in the buckets for two cells a row: the grid is laid again over more of them, as when it grows.
+        if (gridHead.Length < 4 * n)
+        {
+            gridHead = NewHeads(4 * n);
+            gridTop = 0; gridFree = -1; gridCount = 0;
+            for (int s = 0; s < slotTop; s++) if (slotCollider[s] != null && cellRange[s * 4] <= cellRange[s * 4 + 2]) AddToGrid(s);
+        }
+    }
 
     /// <summary>Makes sure the fixed-step hook is installed (the first collider does it too).</summary>
     public static void EnsureInstalled() { }

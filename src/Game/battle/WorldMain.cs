@@ -207,6 +207,7 @@ public sealed class WorldMain : Singleton<WorldMain>
             foreach (var (mark, count) in MarksAhead) made += pool.Prewarm(mark, count);
             made += BgManager.PrewarmMaps(pool, RunMaps());
         }
+        Physics.Reserve(Physics.ColliderCount);
         // The texts the HUD counts through: numbers and the stream's clock.
         TextCache.PrewarmInts(10_000);
         UIWindowWorldMain.PrewarmClock();

@@ -84,6 +84,19 @@ public static partial class GameUtil
     /// <summary>The display text of a stat value.</summary>
     public static string GetOptionValue(eOptionType optionType, float value)
     {
+        // The values come from the tables and their differences: the item popup shows the same few again on
+        // every step onto a box, so each text is made once.
+        if (optionTexts.TryGetValue((optionType, value), out var known)) return known;
+        var text = FormatOptionValue(optionType, value);
+        if (optionTexts.Count < MaxOptionTexts) optionTexts[(optionType, value)] = text;
+        return text;
+    }
+
+    static readonly Dictionary<(eOptionType, float), string> optionTexts = new();
+    const int MaxOptionTexts = 4096;
+
+    static string FormatOptionValue(eOptionType optionType, float value)
+    {
         var c = CultureInfo.InvariantCulture;
         switch (optionType)
         {

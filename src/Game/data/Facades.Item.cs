@@ -100,10 +100,21 @@ public static class WEAPON_INFO
     public static ItemInfo? GetItemInfo(WeaponInfo data) => ITEM_INFO.Get(data.ItemID);
 
     /// <summary>The four stats a weapon is shown with, in line order.</summary>
-    public static (eOptionType type, float value)[] GetStatLines(WeaponInfo w) => new (eOptionType, float)[]
+    public static (eOptionType type, float value)[] GetStatLines(WeaponInfo w)
     {
-        (eOptionType.Damage, w.Damage), (eOptionType.GunFireRate, w.FireRate), (eOptionType.Range, w.Range), (eOptionType.Magazine, w.Magazine),
-    };
+        var lines = new (eOptionType, float)[StatLineCount];
+        GetStatLines(w, lines);
+        return lines;
+    }
+
+    public const int StatLineCount = 4;
+
+    /// <summary>The weapon's stat lines into <paramref name="lines"/> (at least <see cref="StatLineCount"/> long).</summary>
+    public static void GetStatLines(WeaponInfo w, Span<(eOptionType type, float value)> lines)
+    {
+        lines[0] = (eOptionType.Damage, w.Damage); lines[1] = (eOptionType.GunFireRate, w.FireRate);
+        lines[2] = (eOptionType.Range, w.Range); lines[3] = (eOptionType.Magazine, w.Magazine);
+    }
 
     public static bool UseAttackFX(WeaponInfo data) => !string.IsNullOrEmpty(data.AttackFX);
     public static bool UseMuzzleFX(WeaponInfo data) => !string.IsNullOrEmpty(data.MuzzleFX);

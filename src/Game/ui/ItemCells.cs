@@ -41,12 +41,23 @@ public class UIItemAbility : BaseUI
     public void SetCompare(eOptionType type, float value, bool isNew) =>
         SetCompare(GameUtil.GetOptionValue(type, MathF.Abs(value)), value, isNew);
 
+    // The marked texts, made once each: the item popup compares the same few values on every step onto a box.
+    static readonly Dictionary<string, string> ups = new(StringComparer.Ordinal), downs = new(StringComparer.Ordinal);
+
+    static string Marked(Dictionary<string, string> made, string mark, string str)
+    {
+        if (made.TryGetValue(str, out var t)) return t;
+        t = mark + str;
+        if (made.Count < 1024) made[str] = t;
+        return t;
+    }
+
     public void SetCompare(string str, float value, bool isNew)
     {
         if (CompareValue == null) return;
         if (isNew) { CompareValue.Text = STRING.Get("txt_compare_new") ?? ""; CompareValue.Color = GameColor.ComparePositive; }
-        else if (value > 0) { CompareValue.Text = "▲" + str; CompareValue.Color = GameColor.ComparePositive; }
-        else if (value < 0) { CompareValue.Text = "▼" + str; CompareValue.Color = GameColor.CompareNegative; }
+        else if (value > 0) { CompareValue.Text = Marked(ups, "▲", str); CompareValue.Color = GameColor.ComparePositive; }
+        else if (value < 0) { CompareValue.Text = Marked(downs, "▼", str); CompareValue.Color = GameColor.CompareNegative; }
         else { CompareValue.Text = "="; CompareValue.Color = GameColor.CompareSame; }
     }
 }

@@ -362,7 +362,7 @@ public class PhysicsTests
     }
 
     // A crowd where a few colliders move, switch, change layer or start hearing stays each step, the rest stand.
-    static List<string> Crowd(bool carry, out int carried)
+    static List<string> Crowd(bool carry, out int carried, int reserveAt = -1)
     {
         var host = HeadlessHost.Fresh(0.02f);
         Engine.Physics.CarryStanding = carry;
@@ -398,6 +398,8 @@ public class PhysicsTests
             // So does the grid's cell.
             if (step == 40) Engine.Physics.CellSize = 1.5f;
             if (step == 60) Engine.Physics.CellSize = 2f;
+            // Room made for a larger crowd while this one stands in the grid.
+            if (step == reserveAt) Engine.Physics.Reserve(2 * Engine.Physics.RowRoom);
             for (int k = 0; k < 6; k++)
             {
                 var c = all[rng.Next(all.Count)];
@@ -485,6 +487,14 @@ public class PhysicsTests
             Assert.Equal(1, Physics.ContactCount);
         }
         finally { Physics.IdLimit = limit; }
+    }
+
+    [Fact]
+    public void Room_made_for_a_crowd_between_steps_changes_no_contact_or_callback()
+    {
+        var plain = Crowd(true, out _);
+        var reserved = Crowd(true, out _, reserveAt: 25);
+        Assert.Equal(plain, reserved);
     }
 
     [Fact]

@@ -111,10 +111,30 @@ public sealed class UIPopupItemBox : BaseUI
         if (Grade != null)
         {
             Util.SetActive(Grade.GameObject, true);
-            Grade.Text = "[" + GameUtil.GetGradeText(grade) + "]";
+            Grade.Text = Bracketed(GameUtil.GetGradeText(grade));
             Grade.Color = GameColor.GetGrade(grade);
         }
-        SetSprite(GradeBg, "ui_item_grade_" + grade.ToString().ToLowerInvariant());
+        if (!gradeSprites.TryGetValue(grade, out var bg)) gradeSprites[grade] = bg = "ui_item_grade_" + grade.ToString().ToLowerInvariant();
+        SetSprite(GradeBg, bg);
+    }
+
+    // Texts and names made once each: the panel is shown again on every step onto a box (and whenever the hero
+    // steps off one of several), with the same few items.
+    static readonly Dictionary<eItemGrade, string> gradeSprites = new();
+    static readonly Dictionary<string, string> bracketed = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, string> lowerIcons = new(StringComparer.Ordinal);
+
+    static string Bracketed(string? text)
+    {
+        text ??= "";
+        if (!bracketed.TryGetValue(text, out var t)) bracketed[text] = t = "[" + text + "]";
+        return t;
+    }
+
+    static string Lower(string icon)
+    {
+        if (!lowerIcons.TryGetValue(icon, out var t)) lowerIcons[icon] = t = icon.ToLowerInvariant();
+        return t;
     }
 
     void SetWidth(float w)
@@ -137,8 +157,10 @@ public sealed class UIPopupItemBox : BaseUI
         {
             if (WeaponType != null) WeaponType.Text = GameUtil.GetWeaponTypeText(offered.WeaponType) ?? "";
             var main = CurrentWeapon();
-            var stats = WeaponStats(offered);
-            var mine = main == null ? null : WeaponStats(main);
+            Span<(eOptionType type, float value)> stats = stackalloc (eOptionType, float)[WEAPON_INFO.StatLineCount];
+            Span<(eOptionType type, float value)> mine = stackalloc (eOptionType, float)[WEAPON_INFO.StatLineCount];
+            WEAPON_INFO.GetStatLines(offered, stats);
+            if (main != null) WEAPON_INFO.GetStatLines(main, mine);
             for (int i = 0; i < stats.Length; i++)
             {
                 var (type, value) = stats[i];
@@ -150,12 +172,22 @@ public sealed class UIPopupItemBox : BaseUI
                     if (r == null) continue;
                     Util.SetActive(r.GameObject, true);
                     r.Set(type, value);
-                    r.SetCompare(MathF.Abs(rate).ToString("F1", CultureInfo.InvariantCulture), rate, false);
+                    r.SetCompare(RateText(MathF.Abs(rate)), rate, false);
                 }
-                else SetRow(i, type, value, mine == null ? 0 : value - mine[i].value);
+                else SetRow(i, type, value, main == null ? 0 : value - mine[i].value);
             }
         }
         SetWidth(450);
+    }
+
+    static readonly Dictionary<float, string> rateTexts = new();
+
+    static string RateText(float rate)
+    {
+        if (rateTexts.TryGetValue(rate, out var t)) return t;
+        t = rate.ToString("F1", CultureInfo.InvariantCulture);
+        if (rateTexts.Count < 1024) rateTexts[rate] = t;
+        return t;
     }
 
     /// <summary>The four stats a weapon is shown with, in row order.</summary>
@@ -191,15 +223,18 @@ public sealed class UIPopupItemBox : BaseUI
         int shown = 0;
         if (row != null)
         {
-            if (Item != null) SPRITE_INFO.SetSprite(Item, row.Icon.ToLowerInvariant(), true);
-            var options = ITEM_INFO.GetOptions(row);
-            foreach (var o in options)
+            if (Item != null) SPRITE_INFO.SetSprite(Item, Lower(row.Icon), true);
+            // The options as the item's option list has them (set, and above nothing), read in place.
+            for (int k = 1; k <= ItemInfo.OptionCount; k++)
             {
+                var type = row.GetOptionType(k);
+                float value = row.GetOptionValue(k);
+                if (type == eOptionType.None || !(value > 0)) continue;
                 var r = Row(shown);
-                if (r != null) { Util.SetActive(r.GameObject, true); r.Set(o.OptionType, o.Value); }
+                if (r != null) { Util.SetActive(r.GameObject, true); r.Set(type, value); }
                 shown++;
             }
-            var compare = CompareList(row, ITEM_INFO.Get(WornID(row.ItemType)));
+            var compare = CompareInto(compareList, row, ITEM_INFO.Get(WornID(row.ItemType)));
             for (int i = 0; i < compare.Count && i < shown; i++)
             {
                 var r = Row(i);
@@ -216,25 +251,33 @@ public sealed class UIPopupItemBox : BaseUI
 
     /// <summary>The offered item's set options in slot order with the worn value of the same option beside each;
     /// options only the worn item has come after them (and are never shown).</summary>
-    public static List<Compare> CompareList(ItemInfo offered, ItemInfo? worn)
+    public static List<Compare> CompareList(ItemInfo offered, ItemInfo? worn) => CompareInto(new List<Compare>(), offered, worn);
+
+    static readonly List<Compare> compareList = new(2 * ItemInfo.OptionCount);
+
+    /// <summary><see cref="CompareList"/> into <paramref name="list"/> (emptied first).</summary>
+    static List<Compare> CompareInto(List<Compare> list, ItemInfo offered, ItemInfo? worn)
     {
-        var list = new List<Compare>();
-        foreach (var (type, value) in Slots(offered))
-            if (type != eOptionType.None && value != 0) list.Add(new Compare(type, value, 0));
+        list.Clear();
+        // The slots as the item's option list has them: set, and above nothing.
+        for (int k = 1; k <= ItemInfo.OptionCount; k++)
+        {
+            var type = offered.GetOptionType(k);
+            float value = offered.GetOptionValue(k);
+            if (type != eOptionType.None && value > 0) list.Add(new Compare(type, value, 0));
+        }
         if (worn != null)
-            foreach (var (type, value) in Slots(worn))
+            for (int k = 1; k <= ItemInfo.OptionCount; k++)
             {
-                if (type == eOptionType.None || value == 0) continue;
-                int i = list.FindIndex(c => c.Type == type);
-                if (i >= 0) list[i] = list[i] with { Target = value };
+                var type = worn.GetOptionType(k);
+                float value = worn.GetOptionValue(k);
+                if (type == eOptionType.None || !(value > 0)) continue;
+                int i = 0;
+                while (i < list.Count && list[i].Type != type) i++;
+                if (i < list.Count) list[i] = list[i] with { Target = value };
                 else list.Add(new Compare(type, 0, value));
             }
         return list;
-    }
-
-    static IEnumerable<(eOptionType, float)> Slots(ItemInfo r)
-    {
-        foreach (var o in ITEM_INFO.GetOptions(r)) yield return (o.OptionType, o.Value);
     }
 
     public void ShowItem()

@@ -228,8 +228,11 @@ public sealed class BgTile : SpriteObject
     // A list per kind of item from the start: a pooled tile keeps them, and a new one made them on its first map.
     public readonly Dictionary<eMapPresetType, List<BgItem>> Items = new()
     {
-        [eMapPresetType.Ground] = new(), [eMapPresetType.GroundDot] = new(), [eMapPresetType.GroundSlow] = new(), [eMapPresetType.Object] = new(),
+        [eMapPresetType.Ground] = new(ItemsATile), [eMapPresetType.GroundDot] = new(ItemsATile), [eMapPresetType.GroundSlow] = new(ItemsATile), [eMapPresetType.Object] = new(ItemsATile),
     };
+
+    // Room for what a preset places of a kind (the pool hands its tiles out in turn, so each takes its first map late).
+    const int ItemsATile = 8;
 
     static readonly Color PlainA = Color.FromBytes(92, 128, 70), PlainB = Color.FromBytes(84, 118, 64);
 

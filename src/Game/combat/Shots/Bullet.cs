@@ -42,6 +42,8 @@ public class Bullet : Projectile
         var col = go.AddComponent<SphereCollider>();
         col.Radius = ShotRadius;
         go.AddComponent<Bullet>();
+        // Its picture is put under it on every life: the slot is made with the copy.
+        go.Transform.ReserveChildren(1);
         return go;
     }
 

@@ -34,10 +34,11 @@ public class Projectile : BaseObject
     public Transform? Resource;
     public BaseObject? MyShadow;
     /// <summary>Objects already hit, with the time each may be hit again (never, for a shot that is not piercing).</summary>
-    public readonly List<(int id, float until)> DamagedOjbs = new();
+    // The lists are sized with the copy (made ahead at the load), not grown on its first life mid-fight.
+    public readonly List<(int id, float until)> DamagedOjbs = new(4);
     public Vector3 From;
     public SortingGroup? SG;
-    public readonly List<SortingGroup> ChildSGList = new();
+    public readonly List<SortingGroup> ChildSGList = new(2);
 
     /// <summary>The play field grown by one unit on every side.</summary>
     public static Rect Area;
@@ -53,7 +54,7 @@ public class Projectile : BaseObject
     // Sub-fire while flying: next time it fires, or never.
     float nextSubFire = float.PositiveInfinity;
     bool subLoop;
-    readonly List<SortingGroup> sgScratch = new();
+    static readonly List<SortingGroup> sgScratch = new();
 
     public Vector3 GroundPos => Trans.Position - new Vector3(0, GroundHeight, 0);
     public bool Piercing => ProjectileData?.Piercing ?? false;

@@ -328,8 +328,20 @@ public sealed partial class ObjectManager : Singleton<ObjectManager>, IObjectSer
         var om = Inst!;
         om.StopAllRoutines();
         om.pendingFires.Clear();
-        foreach (var d in om.GetComponentsInChildren<BaseDropItem>(true)) d.Remove();
-        foreach (var p in om.GetComponentsInChildren<Projectile>(true)) p.Remove();
-        foreach (var s in om.GetComponentsInChildren<SimplePoolObj>(true)) s.Remove();
+        // Kept lists, not an array of every shot and drop on each stage change.
+        Each(om, clearDrops, d => d.Remove());
+        Each(om, clearShots, p => p.Remove());
+        Each(om, clearOthers, o => o.Remove());
+    }
+
+    static readonly List<BaseDropItem> clearDrops = new(256);
+    static readonly List<Projectile> clearShots = new(1024);
+    static readonly List<SimplePoolObj> clearOthers = new(1024);
+
+    static void Each<T>(ObjectManager om, List<T> list, Action<T> remove) where T : class
+    {
+        om.GameObject.GetComponentsInChildren(list, true);
+        try { foreach (var o in list) remove(o); }
+        finally { list.Clear(); }
     }
 }

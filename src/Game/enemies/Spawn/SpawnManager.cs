@@ -214,7 +214,11 @@ public sealed class SpawnManager : Singleton<SpawnManager>
                 if (Boss != null && Boss.IsValid) break;
                 var hero = CharManager.MainCharInst;
                 if (hero != null && hero.IsValid)
-                    foreach (var mob in CharManager.GetRemainMobs()) TargetFinderDialog.Create(hero, mob, false);
+                {
+                    CharManager.GetRemainMobs(remaining);
+                    foreach (var mob in remaining) TargetFinderDialog.Create(hero, mob, false);
+                    remaining.Clear();
+                }
                 CurState = eState.Find;
                 findStart = Time.GameTime;
                 PlayMusic(false);
@@ -230,6 +234,7 @@ public sealed class SpawnManager : Singleton<SpawnManager>
     }
 
     float nextCall, findStart;
+    readonly List<BaseChar> remaining = new();
     readonly List<EnemyChar> leaving = new();
 
     /// <summary>How long after the boss the last monsters have to reach the hero; one that has not fallen by then
@@ -426,7 +431,9 @@ public sealed class SpawnManager : Singleton<SpawnManager>
         var shots = new Dictionary<string, int>(StringComparer.Ordinal);
         ShotsAhead.Count(mobID, count, shots);
         KeepSteps(count);
-        return MakeAhead(mobID, level, count) + ShotsAhead.Make(ObjectPool.Inst!, shots);
+        int made = MakeAhead(mobID, level, count) + ShotsAhead.Make(ObjectPool.Inst!, shots);
+        Physics.Reserve(Physics.ColliderCount);
+        return made;
     });
 
     // A fighting monster holds a few queued attack steps and their patterns at a time: the spares are made with
