@@ -178,6 +178,11 @@ public partial class EnemyChar
     public override void OnAwake()
     {
         KeepRemoveTimer();
+        // The steps every life may play, made with the body (made ahead of the fight) rather than on first use.
+        KeepMoveAI();
+        dashStep ??= new DashStep(this);
+        dashRoutine ??= KeptRoutine();
+        fallStep ??= new FallStep(this);
         base.OnAwake();
     }
 

@@ -98,6 +98,8 @@ public partial class EnemyChar : BaseChar
         int steps = Math.Max(8, Magazine + 4);
         PlayFireDatas.EnsureCapacity(steps);
         lastSteps.EnsureCapacity(steps);
+        // Attack effects play under the body's own node: room for a few at once beside its figure.
+        Trans.ReserveChildren(Trans.ChildCount + 4);
     }
 
     public override void InitChar()

@@ -38,6 +38,9 @@ public sealed class PlayEffect : Behaviour
 
     static PlayEffect() { EngineLoop.Resets += () => missing.Clear(); }
 
+    // The holder carries one effect at a time: its slot is made with the holder, not on its first effect.
+    protected override void Awake() => Transform.ReserveChildren(2);
+
     public eFireBone FollowFireBone => Util?.FollowFireBone ?? eFireBone.None;
 
     public static PlayEffect? Create(string? effectName, Transform? parent, bool loop)

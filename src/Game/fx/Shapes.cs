@@ -177,6 +177,13 @@ public sealed class PlayLine : Behaviour
     KeptDelay? removeStep;
     Routine? keptRemoval;
 
+    // Copies are made ahead: the timed removal too, so a copy's first line makes nothing.
+    protected override void Awake()
+    {
+        removeStep ??= new KeptDelay(TimeUp);
+        keptRemoval ??= KeptRoutine();
+    }
+
     void TimeUp()
     {
         removal = null;
@@ -227,6 +234,9 @@ public sealed class PlayLine : Behaviour
         lr.SetColors(new Color(1, 0.25f, 0.2f, 0.85f), new Color(1, 0.3f, 0.2f, 0.35f));
         lr.Look = DrawLook.Additive;
         lr.SortingLayerName = "ObjectOver";
+        // The line's two points, made with the copy rather than on its first showing.
+        lr.PositionCount = 2;
+        lr.PositionCount = 0;
         go.AddComponent<PlayLine>().Line = lr;
         return go;
     }

@@ -57,6 +57,13 @@ public partial class BaseChar
     MoveAIStep? moveAIStep;
     Routine? moveAIRoutine;
 
+    /// <summary>Makes the scripted move's step and routine now, for bodies made ahead whose moves lunge.</summary>
+    protected void KeepMoveAI()
+    {
+        moveAIStep ??= new MoveAIStep(this);
+        moveAIRoutine ??= KeptRoutine();
+    }
+
     /// <summary>Called once a scripted move along a curve has ended in the life it began in.</summary>
     protected virtual void OnMoveAIEnd() { }
 
