@@ -30,24 +30,30 @@ static class LobbyFrames
         {
             var once = textOnce.GetAlternateLookup<ReadOnlySpan<char>>();
             if (once.TryGetValue(text, out var s)) return s;
+            AllocProbe.Push("bench recorder");
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             s = text.ToString();
             textOnce[s] = s;
             OwnBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+            AllocProbe.Pop();
             return s;
         }
         void Keep<T>(List<T> list, in T item)
         {
             if (list.Count < list.Capacity) { list.Add(item); return; }
+            AllocProbe.Push("bench recorder");
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             list.Add(item);
             OwnBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+            AllocProbe.Pop();
         }
         // RENDER_SPLIT=1: time spent inside the back end's quad and text calls (a timestamp pair per call).
         public static readonly bool Split = Environment.GetEnvironmentVariable("RENDER_SPLIT") != null;
         public long QuadTicks, TextTicks, MeasureTicks, ScissorTicks;
         public readonly List<(Engine.Texture? tex, Quad q, EColor c, DrawLook look)> Quads = new();
         public readonly List<(string text, Vector2 pos, float size, EColor c)> Texts = new();
+        /// <summary>For each text, the number of quads drawn before it (where it lies in the draw order).</summary>
+        public readonly List<int> TextAt = new();
         // The rest of what the frame draws, for the plain replay: fans, meshes and polygons as triangle lists, and
         // circles and lines as the plain calls take them.
         public readonly List<(Engine.Texture? tex, int start, int count, DrawLook look)> Shapes = new();
@@ -60,7 +66,7 @@ static class LobbyFrames
         void Box(string? key, float x0 = 0, float y0 = 0, float x1 = 0, float y1 = 0) { if (Recording && !Light) { Boxes.Add((key, x0, y0, x1, y1)); BoxWhere.Add(Where()); } }
         public readonly List<string> BoxWhere = new();
         /// <summary>Forgets the recorded frame, to record another.</summary>
-        public void Forget() { Quads.Clear(); Texts.Clear(); Shapes.Clear(); ShapeVertices.Clear(); Circles.Clear(); Lines.Clear(); Stream.Clear(); Boxes.Clear(); BoxWhere.Clear(); }
+        public void Forget() { Quads.Clear(); Texts.Clear(); TextAt.Clear(); Shapes.Clear(); ShapeVertices.Clear(); Circles.Clear(); Lines.Clear(); Stream.Clear(); Boxes.Clear(); BoxWhere.Clear(); }
         void QuadBox(Engine.Texture? texture, in Quad q, DrawLook look) => Box((texture?.Name ?? "white") + "/" + look,
             MathF.Min(MathF.Min(q.P0.X, q.P1.X), MathF.Min(q.P2.X, q.P3.X)), MathF.Min(MathF.Min(q.P0.Y, q.P1.Y), MathF.Min(q.P2.Y, q.P3.Y)),
             MathF.Max(MathF.Max(q.P0.X, q.P1.X), MathF.Max(q.P2.X, q.P3.X)), MathF.Max(MathF.Max(q.P0.Y, q.P1.Y), MathF.Max(q.P2.Y, q.P3.Y)));
@@ -136,7 +142,7 @@ static class LobbyFrames
                 Keep(Quads, (texture, quad, color, look));
                 if (!Light) { Stream.Add(Where() + (texture?.Name ?? "white") + " " + look); QuadBox(texture, quad, look); }
             }
-            if (!Split) { inner.DrawQuad(texture, quad, color, look); return; }
+            if (!Split) { AllocProbe.Push("back end DrawQuad"); inner.DrawQuad(texture, quad, color, look); AllocProbe.Pop(); return; }
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             inner.DrawQuad(texture, quad, color, look);
             QuadTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
@@ -150,7 +156,7 @@ static class LobbyFrames
                 for (int i = 1; i < vertices.Length - 1; i++) { Keep(ShapeVertices, vertices[0]); Keep(ShapeVertices, vertices[i]); Keep(ShapeVertices, vertices[i + 1]); }
                 Keep(Shapes, (texture, start, ShapeVertices.Count - start, look));
             }
-            inner.DrawTriangleFan(texture, vertices, look);
+            AllocProbe.Push("back end shapes"); inner.DrawTriangleFan(texture, vertices, look); AllocProbe.Pop();
         }
         public void DrawTriangles(Engine.Texture? texture, ReadOnlySpan<Vertex> vertices, ReadOnlySpan<ushort> indices, DrawLook look = DrawLook.Normal)
         {
@@ -161,7 +167,7 @@ static class LobbyFrames
                 for (int i = 0; i < indices.Length; i++) Keep(ShapeVertices, vertices[indices[i]]);
                 Keep(Shapes, (texture, start, indices.Length, look));
             }
-            inner.DrawTriangles(texture, vertices, indices, look);
+            AllocProbe.Push("back end shapes"); inner.DrawTriangles(texture, vertices, indices, look); AllocProbe.Pop();
         }
         public void FillRect(Engine.Rect rect, EColor color, DrawLook look = DrawLook.Normal) => DrawQuad(null, Quad.FromRect(rect), color, look);
         public void FillPolygon(ReadOnlySpan<Vector2> points, EColor color, DrawLook look = DrawLook.Normal)
@@ -176,7 +182,7 @@ static class LobbyFrames
                 }
                 Keep(Shapes, (null, start, ShapeVertices.Count - start, look));
             }
-            inner.FillPolygon(points, color, look);
+            AllocProbe.Push("back end shapes"); inner.FillPolygon(points, color, look); AllocProbe.Pop();
         }
         public void FillCircle(Vector2 center, float radius, EColor color, DrawLook look = DrawLook.Normal)
         {
@@ -186,10 +192,11 @@ static class LobbyFrames
         public void DrawLine(Vector2 from, Vector2 to, float width, EColor color)
         {
             if (Recording) Keep(Lines, (from, to, width, color));
-            inner.DrawLine(from, to, width, color);
+            AllocProbe.Push("back end shapes"); inner.DrawLine(from, to, width, color); AllocProbe.Pop();
         }
         public void DrawText(EFont? font, ReadOnlySpan<char> text, Vector2 topLeft, float fontSize, EColor color, float rotation = 0)
         {
+            if (Recording) Keep(TextAt, Quads.Count);
             if (Recording && Light) Keep(Texts, (TextOf(text), topLeft, fontSize, color));
             else if (Recording)
             {
@@ -200,7 +207,7 @@ static class LobbyFrames
                 if (rotation == 0) Box(key, topLeft.X, topLeft.Y - lh, topLeft.X + w, topLeft.Y);
                 else Box(key, topLeft.X - w - lh, topLeft.Y - w - lh, topLeft.X + w + lh, topLeft.Y + w + lh); // turned: every way it can point
             }
-            if (!Split) { inner.DrawText(font, text, topLeft, fontSize, color, rotation); return; }
+            if (!Split) { AllocProbe.Push("back end DrawText"); inner.DrawText(font, text, topLeft, fontSize, color, rotation); AllocProbe.Pop(); return; }
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             inner.DrawText(font, text, topLeft, fontSize, color, rotation);
             TextTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
@@ -219,13 +226,13 @@ static class LobbyFrames
             inner.PopScissor();
             ScissorTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         }
-        public void BeginTarget(RenderTexture target) { Box(null); inner.BeginTarget(target); }
-        public void EndTarget() { Box(null); inner.EndTarget(); }
-        public void BeginEffect() { Box(null); inner.BeginEffect(); }
-        public void EndEffect(float blurRadius) { Box(null); inner.EndEffect(blurRadius); }
+        public void BeginTarget(RenderTexture target) { Box(null); AllocProbe.Push("back end targets"); inner.BeginTarget(target); AllocProbe.Pop(); }
+        public void EndTarget() { Box(null); AllocProbe.Push("back end targets"); inner.EndTarget(); AllocProbe.Pop(); }
+        public void BeginEffect() { Box(null); AllocProbe.Push("back end targets"); inner.BeginEffect(); AllocProbe.Pop(); }
+        public void EndEffect(float blurRadius) { Box(null); AllocProbe.Push("back end targets"); inner.EndEffect(blurRadius); AllocProbe.Pop(); }
         public float MeasureWidth(EFont? font, ReadOnlySpan<char> text, float fontSize)
         {
-            if (!Split) return ((ITextMeasurer)inner).MeasureWidth(font, text, fontSize);
+            if (!Split) { AllocProbe.Push("back end MeasureWidth"); float mw = ((ITextMeasurer)inner).MeasureWidth(font, text, fontSize); AllocProbe.Pop(); return mw; }
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             float w = ((ITextMeasurer)inner).MeasureWidth(font, text, fontSize);
             MeasureTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;

@@ -57,6 +57,10 @@ sealed class PlainReplay : IDisposable
     readonly List<(Texture2D tex, Rectangle src, Rectangle dst, Raylib_cs.Color c, bool add)> quads = new();
     readonly List<(Texture2D tex, Rectangle src, Rectangle dst, Raylib_cs.Color c, bool add)> sorted = new();
     readonly List<(string text, Vector2 pos, float size, Raylib_cs.Color c)> texts = new();
+    readonly List<int> textAt = new();
+    /// <summary>PLAIN_TEXTS_IN_ORDER=1: in the recorded order each text is drawn where the engine drew it among the
+    /// quads (so the replay switches between the font and the other textures as the engine does), not all at the end.</summary>
+    public static readonly bool TextsInOrder = Environment.GetEnvironmentVariable("PLAIN_TEXTS_IN_ORDER") == "1";
     readonly List<(Texture2D tex, int start, int count, bool add)> shapes = new();
     readonly List<(Vector2 pos, Vector2 uv, Raylib_cs.Color c)> shapeVertices = new();
     readonly List<(Vector2 center, float radius, Raylib_cs.Color c, bool add)> circles = new();
@@ -91,7 +95,7 @@ sealed class PlainReplay : IDisposable
     /// <summary>Takes the frame <paramref name="rec"/> holds, in place of the one held.</summary>
     public void Load(LobbyFrames.Recorder rec)
     {
-        quads.Clear(); sorted.Clear(); texts.Clear(); shapes.Clear(); shapeVertices.Clear(); circles.Clear(); lines.Clear();
+        quads.Clear(); sorted.Clear(); texts.Clear(); textAt.Clear(); shapes.Clear(); shapeVertices.Clear(); circles.Clear(); lines.Clear();
         foreach (var q in CollectionsMarshal.AsSpan(rec.Quads))
         {
             var tex = assets.TexOf(q.tex);
@@ -130,6 +134,7 @@ sealed class PlainReplay : IDisposable
             foreach (var x in CollectionsMarshal.AsSpan(rec.Lines)) lines.Add((new Vector2(x.from.X, 720 - x.from.Y), new Vector2(x.to.X, 720 - x.to.Y), x.width, Rl(x.c)));
         }
         foreach (var t in CollectionsMarshal.AsSpan(rec.Texts)) texts.Add((t.text, new Vector2(t.pos.X, 720 - t.pos.Y), t.size, Rl(t.c)));
+        textAt.AddRange(rec.TextAt);
     }
 
     /// <summary>Texture changes along the quads as drawn (texts not counted).</summary>
@@ -144,34 +149,72 @@ sealed class PlainReplay : IDisposable
     /// <summary>One frame: whole frame time, and in <paramref name="submit"/> the time to the flushed batch.</summary>
     public double Frame(out double submit)
     {
+        long bt = BlendTicks, bc = BlendCount;
         long t0 = Stopwatch.GetTimestamp();
         RL.BeginDrawing();
         RL.ClearBackground(clear);
         bool add = false;
-        foreach (var q in CollectionsMarshal.AsSpan(TextureOrder ? sorted : quads))
+        bool inOrder = TextsInOrder && !TextureOrder && textAt.Count == texts.Count;
+        int ti = 0;
+        long textTicks = 0;
+        var qs = CollectionsMarshal.AsSpan(TextureOrder ? sorted : quads);
+        for (int i = 0; i < qs.Length; i++)
         {
+            if (inOrder && ti < texts.Count && textAt[ti] <= i) { long a = Stopwatch.GetTimestamp(); Blend(ref add, false); ti = TextsUpTo(ti, i); textTicks += Stopwatch.GetTimestamp() - a; }
+            ref var q = ref qs[i];
             Blend(ref add, q.add);
             RL.DrawTexturePro(q.tex, q.src, q.dst, Vector2.Zero, 0, q.c);
         }
         add = Shapes(add);
         if (add) RL.EndBlendMode();
-        long t1 = Stopwatch.GetTimestamp();
-        foreach (var t in CollectionsMarshal.AsSpan(texts)) RL.DrawTextEx(assets.Font, t.text, t.pos, t.size, 1, t.c);
+        long t1 = Stopwatch.GetTimestamp() - textTicks;
+        if (!inOrder) ti = 0;
+        for (; ti < texts.Count; ti++) { var t = texts[ti]; RL.DrawTextEx(assets.Font, t.text, t.pos, t.size, 1, t.c); }
         long f0 = Stopwatch.GetTimestamp();
         if (!TextureOrder) TextTicks += f0 - t1;
         Rlgl.DrawRenderBatchActive();
         if (!TextureOrder) FlushTicks += Stopwatch.GetTimestamp() - f0;
+        if (TextureOrder) { BlendTicks = bt; BlendCount = bc; }
+        else Calls += DrawCalls(inOrder) + (int)(BlendCount - bc);
         submit = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         RL.EndDrawing();
         return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
 
+    // The library's draw calls a frame takes besides the splits at blend changes: one per change of texture.
+    int DrawCalls(bool inOrder)
+    {
+        uint last = 0, font = assets.Font.Texture.Id, white = Rlgl.GetTextureIdDefault();
+        int calls = 0, ti = 0;
+        void Use(uint id) { if (id != last) { last = id; calls++; } }
+        for (int i = 0; i < quads.Count; i++)
+        {
+            if (inOrder) for (; ti < texts.Count && textAt[ti] <= i; ti++) Use(font);
+            Use(quads[i].tex.Id);
+        }
+        foreach (var x in CollectionsMarshal.AsSpan(shapes)) Use(x.tex.Id);
+        if (circles.Count > 0 || lines.Count > 0) Use(white);
+        if (ti < texts.Count) Use(font);
+        return calls;
+    }
+
+    // The texts recorded before quad number i, from text number from; gives the next text's number.
+    int TextsUpTo(int from, int i)
+    {
+        for (; from < texts.Count && textAt[from] <= i; from++) { var t = texts[from]; RL.DrawTextEx(assets.Font, t.text, t.pos, t.size, 1, t.c); }
+        return from;
+    }
+
     static Raylib_cs.Color Rl(Engine.Color c) => new((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)(c.A * 255));
 
+    /// <summary>Time in the blend changes (each flushes the library's batch) and their count, over the frames drawn.</summary>
+    public static long BlendTicks, BlendCount, Calls;
     static void Blend(ref bool add, bool want)
     {
         if (want == add) return;
+        long t0 = Stopwatch.GetTimestamp();
         if (want) RL.BeginBlendMode(BlendMode.Additive); else RL.EndBlendMode();
+        BlendTicks += Stopwatch.GetTimestamp() - t0; BlendCount++;
         add = want;
     }
 

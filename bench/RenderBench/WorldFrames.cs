@@ -144,7 +144,7 @@ static class WorldFrames
             long t0 = Stopwatch.GetTimestamp();
             AllocProbe.Push("frame");
             RL.BeginDrawing();
-            graphics.BeginFrame(1280, 720);
+            AllocProbe.Push("back end BeginFrame"); graphics.BeginFrame(1280, 720); AllocProbe.Pop();
             EngineLoop.RunFrame(1f / 60f, render);
             long f0 = Stopwatch.GetTimestamp();
             AllocProbe.Push("end frame");
@@ -181,7 +181,7 @@ static class WorldFrames
         int gc0 = GC.CollectionCount(0);
         RenderSystem.TimeSteps = Environment.GetEnvironmentVariable("RENDER_STEPS") != null;
         RenderSystem.GatherTicks = RenderSystem.SortTicks = RenderSystem.DrawTicks = RenderSystem.PassTicks = 0;
-        renderTicks = flushTicks = earlyFlushTicks = 0; rec.QuadTicks = rec.TextTicks = rec.ScissorTicks = rec.MeasureTicks = 0; plain.FlushTicks = plain.TextTicks = 0;
+        renderTicks = flushTicks = earlyFlushTicks = 0; PlainReplay.BlendTicks = PlainReplay.BlendCount = PlainReplay.Calls = 0; rec.QuadTicks = rec.TextTicks = rec.ScissorTicks = rec.MeasureTicks = 0; plain.FlushTicks = plain.TextTicks = 0;
         double engineSubmit = 0, plainSubmit = 0;
         int probeTop = int.TryParse(Environment.GetEnvironmentVariable("WORLD_RUN_PROBE"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int pt) ? pt : 0;
         if (probeTop > 0) { AllocProbe.Start(); Game.Core.ObjectPool.Growth = new(StringComparer.Ordinal); }
@@ -199,6 +199,8 @@ static class WorldFrames
         for (int i = 0; i < replays.Length; i++) replays[i] = new PlainReplay(rec, clear, assets);
         rec.Light = true;
         var blockLines = new List<string>();
+        var fc0 = (long[])graphics.EarlyFlushCount.Clone(); var ft0 = (long[])graphics.EarlyFlushTicks.Clone();
+        var fr0 = (long[])graphics.EarlyFlushTriangles.Clone(); var fd0 = (long[])graphics.EarlyFlushDrawCalls.Clone();
         long quadsDrawn = 0, textsDrawn = 0, tris0 = graphics.BatchTriangles, calls0 = graphics.BatchDrawCalls, glyphs = 0;
         for (int b = 0; b < blocks; b++)
         {
@@ -256,6 +258,10 @@ static class WorldFrames
         string backEnd = LobbyFrames.Recorder.Split ? $" (back end quads {F(Ms(rec.QuadTicks))}, texts {F(Ms(rec.TextTicks))}, scissors {F(Ms(rec.ScissorTicks))}, text measures {F(Ms(rec.MeasureTicks))})" : "";
         Console.WriteLine($"CPU parts, ms/frame: engine update {F(engineSubmit / n - Ms(renderTicks) - Ms(flushTicks))}, render {F(Ms(renderTicks))}{backEnd}, last flush {F(Ms(flushTicks))}; plain calls {F(plainSubmit / n - Ms(plain.FlushTicks))} (texts {F(Ms(plain.TextTicks))}), last flush {F(Ms(plain.FlushTicks))}");
         Console.WriteLine($"of the render, GL draws of batches flushed early {F(Ms(earlyFlushTicks))} ms/frame");
+        Console.WriteLine($"plain replay's own early flushes (each blend change draws its batch): {F(PlainReplay.BlendCount / (double)n)} a frame, {F(Ms(PlainReplay.BlendTicks))} ms/frame (in its calls); its draw calls {PlainReplay.Calls / (double)n:0.0} a frame{(PlainReplay.TextsInOrder ? ", texts drawn in the engine's order (PLAIN_TEXTS_IN_ORDER)" : "")}");
+        for (int c = 0; c < fc0.Length; c++)
+            if (graphics.EarlyFlushCount[c] != fc0[c])
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  flushed early by {(RaylibGraphics.FlushCause)c}: {(graphics.EarlyFlushCount[c] - fc0[c]) / (double)n:0.00} a frame, {Ms(graphics.EarlyFlushTicks[c] - ft0[c]):0.000} ms, {(graphics.EarlyFlushTriangles[c] - fr0[c]) / (double)n:0} triangles, {(graphics.EarlyFlushDrawCalls[c] - fd0[c]) / (double)n:0.0} draw calls a frame"));
         if (RenderSystem.TimeSteps)
             Console.WriteLine($"render steps, ms/frame: gather {F(Ms(RenderSystem.GatherTicks))}, sort and batch {F(Ms(RenderSystem.SortTicks))}, draws and camera passes {F(Ms(RenderSystem.DrawTicks))}, screen passes {F(Ms(RenderSystem.PassTicks))}");
         RenderSystem.TimeSteps = false;

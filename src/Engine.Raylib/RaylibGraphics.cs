@@ -69,7 +69,20 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
     VertexBatch.Shading normalShading, greyShading, flatShading;
     bool libraryPending;
     VertexBatch.Shading Shading => currentLook switch { DrawLook.Grey => greyShading, DrawLook.SingleColor => flatShading, _ => normalShading };
-    void Flush() { if (DrawPending()) Flushes++; }
+    void Flush(FlushCause cause = FlushCause.Other)
+    {
+        long t0 = batch.FlushTicks, tris = batch.TrianglesDrawn, calls = batch.DrawCalls;
+        if (!DrawPending()) return;
+        Flushes++;
+        int c = (int)cause;
+        EarlyFlushCount[c]++; EarlyFlushTicks[c] += batch.FlushTicks - t0;
+        EarlyFlushTriangles[c] += batch.TrianglesDrawn - tris; EarlyFlushDrawCalls[c] += batch.DrawCalls - calls;
+    }
+    /// <summary>What made a batch go to GL before the frame's end.</summary>
+    public enum FlushCause { Other, Blend, Look, Clip, Target, Clear }
+    /// <summary>Batches drawn before the frame's end by <see cref="FlushCause"/>, summed over all frames: how many, the
+    /// ticks of their GL draws, their triangles and draw calls (benchmarks read the differences).</summary>
+    public readonly long[] EarlyFlushCount = new long[6], EarlyFlushTicks = new long[6], EarlyFlushTriangles = new long[6], EarlyFlushDrawCalls = new long[6];
     bool DrawPending()
     {
         bool any = !batch.IsEmpty || libraryPending;
@@ -154,7 +167,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
     {
         if (!shadersOk && (look == DrawLook.Grey || look == DrawLook.SingleColor)) look = DrawLook.Normal;
         if (look == currentLook) return;
-        Flush();
+        Flush(look == DrawLook.Additive || currentLook == DrawLook.Additive ? FlushCause.Blend : FlushCause.Look);
         if (currentLook is DrawLook.Grey or DrawLook.SingleColor) Raylib_cs.Raylib.EndShaderMode();
         if (currentLook == DrawLook.Additive) Raylib_cs.Raylib.EndBlendMode();
         switch (look)
@@ -331,7 +344,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
     // ----- drawing -----
 
     // A clear is not batched: what was drawn before it goes first, and it keeps to the scissor.
-    public void Clear(EColor color) { Flush(); RequireExactScissor(); Raylib_cs.Raylib.ClearBackground(ToRl(color)); }
+    public void Clear(EColor color) { Flush(FlushCause.Clear); RequireExactScissor(); Raylib_cs.Raylib.ClearBackground(ToRl(color)); }
 
     public void DrawQuad(Texture? texture, in Quad q, EColor color, DrawLook look = DrawLook.Normal)
     {
@@ -761,7 +774,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
 
     void SetGlScissor(bool on)
     {
-        Flush();
+        Flush(FlushCause.Clip);
         glClip = on;
         if (!on) { Rlgl.DisableScissorTest(); return; }
         gx0 = cx0; gy0 = cy0; gx1 = cx1; gy1 = cy1;
@@ -814,7 +827,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
 
     void Bind(in Target t)
     {
-        Flush();
+        Flush(FlushCause.Target);
         if (t.Rt is { } rt) Raylib_cs.Raylib.BeginTextureMode(rt);
         else Raylib_cs.Raylib.EndTextureMode();
         Rlgl.DisableBackfaceCulling();
