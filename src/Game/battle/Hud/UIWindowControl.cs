@@ -488,18 +488,30 @@ public sealed class UIWindowControl : SingletoneWindow<UIWindowControl>
         }
         IsOpenCharStatUp = open;
         statUpTween?.Kill(false);
-        var from = new Vector2(HudLayout.LevelUpX, open ? HudLayout.LevelUpHiddenY : HudLayout.LevelUpShownY);
-        var to = new Vector2(HudLayout.LevelUpX, open ? HudLayout.LevelUpShownY : HudLayout.LevelUpHiddenY);
-        CharStatUp.AnchoredPosition = from;
-        statUpTween = Tweens.Value(0, 1, 0.3f, v => CharStatUp.AnchoredPosition = Vector2.Lerp(from, to, v))
-            .SetEase(open ? Ease.InSine : Ease.OutSine)
-            .OnComplete(() =>
-            {
-                if (!open) return;
-                IsCompleteOpenCharStatUp = true;
-                PlayCharStatUpAlpha();
-            });
+        slideFrom = new Vector2(HudLayout.LevelUpX, open ? HudLayout.LevelUpHiddenY : HudLayout.LevelUpShownY);
+        slideTo = new Vector2(HudLayout.LevelUpX, open ? HudLayout.LevelUpShownY : HudLayout.LevelUpHiddenY);
+        slideOpen = open;
+        CharStatUp.AnchoredPosition = slideFrom;
+        // The panel slides on every level-up: the tweener and its callbacks are kept, the ends held here.
+        slideValue = 0;
+        slideGet ??= () => slideValue;
+        slideSet ??= v => { slideValue = v; if (CharStatUp != null) CharStatUp.AnchoredPosition = Vector2.Lerp(slideFrom, slideTo, v); };
+        slideDone ??= () =>
+        {
+            if (!slideOpen) return;
+            IsCompleteOpenCharStatUp = true;
+            PlayCharStatUpAlpha();
+        };
+        statUpTween = Tweens.To(ref keptSlide, slideGet, slideSet, 1f, 0.3f).SetEase(open ? Ease.InSine : Ease.OutSine).OnComplete(slideDone);
     }
+
+    Tweener<float>? keptSlide;
+    Vector2 slideFrom, slideTo;
+    bool slideOpen;
+    float slideValue;
+    Func<float>? slideGet;
+    Action<float>? slideSet;
+    Action? slideDone;
 
     void PlayCharStatUpAlpha()
     {

@@ -202,6 +202,8 @@ public sealed class UIWindowWorldMain : UIWindow
     public static void PrewarmClock()
     {
         for (int s = 0; s < clockTexts.Length; s++) ClockText(s);
+        // The level bar's percentages climb through all of them in a run.
+        for (int p = 0; p < percents.Length; p++) PercentText(p);
     }
 
     // ----- layout -----

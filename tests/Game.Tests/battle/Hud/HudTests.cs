@@ -191,6 +191,13 @@ public sealed class HudTests : IDisposable
         w.Close(); // the slide plays once the game runs again
         f.Host.StepSeconds(0.5f);
         Assert.Equal(HudLayout.LevelUpHiddenY, pad.CharStatUp.AnchoredPosition.Y); // below the bottom edge again
+
+        pad.IsCompleteOpenCharStatUp = false;
+        PlayData.SetExp(1000); // the next level-up slides it up once more and blinks
+        f.Host.StepSeconds(0.5f);
+        Assert.True(pad.IsOpenCharStatUp && pad.IsCompleteOpenCharStatUp);
+        Assert.Equal(HudLayout.LevelUpShownY, pad.CharStatUp.AnchoredPosition.Y);
+        Assert.True(pad.CharStatUpGroup!.Alpha < 1f);
     }
 
     [Fact]
