@@ -110,12 +110,13 @@ public sealed class AnimationState
         // pose mid-fight: the lower pose, a track's and the one it mixes from.
         EnsureBuffers(model.Bones.Length, model.Slots.Length);
         Scratch(1);
-        // And a few entries: a change of clip takes a new one while the ended ones wait for their notices.
+        // And a few entries: a change of clip takes a new one while the ended ones wait for their notices. A monster
+        // attacking on two tracks while its walk blends holds about eight at once.
         if (model.Animations.Count > 0)
             for (int i = 0; i < SpareEntries; i++) spare.Push(new TrackEntry(0, model.Animations[0], false));
     }
 
-    const int SpareEntries = 4;
+    const int SpareEntries = 8;
 
     public IReadOnlyList<TrackEntry?> Tracks => tracks;
     public TrackEntry? GetCurrent(int track) => track >= 0 && track < tracks.Count ? tracks[track] : null;

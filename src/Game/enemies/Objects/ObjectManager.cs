@@ -83,8 +83,9 @@ public sealed partial class ObjectManager : Singleton<ObjectManager>, IObjectSer
     // A shot group due at a game time. One routine runs them all (not a routine each: monsters queue shots all
     // fight long); when it has been stopped with the others, the shots it held are dropped with it.
     struct PendingFire { public BaseChar C; public FireData Data; public float At; public LiveCheck Live; }
-    readonly List<PendingFire> pendingFires = new();
-    readonly List<PendingFire> dueFires = new();
+    // Sized for a crowd's flurries (a yeti's lunge queues fourteen hits), so a busy fight does not grow them.
+    readonly List<PendingFire> pendingFires = new(2048);
+    readonly List<PendingFire> dueFires = new(512);
     Routine? fireTimer;
 
     IEnumerator _RunFires()
