@@ -57,9 +57,12 @@ public static class AllocProbe
         var type = b.GetType();
         if (!hookKeys.TryGetValue(type, out var k))
         {
+            // The probe's own names for a new type are charged to nobody, not to what is running.
+            long before = GC.GetAllocatedBytesForCurrentThread();
             k = new object[hookNames.Length];
             for (int i = 0; i < k.Length; i++) k[i] = type.FullName + "." + hookNames[i];
             hookKeys[type] = k;
+            if (depth > 0) nested[depth - 1] += GC.GetAllocatedBytesForCurrentThread() - before;
         }
         Push(k[hook]);
     }
