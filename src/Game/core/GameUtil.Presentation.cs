@@ -86,13 +86,15 @@ public static partial class GameUtil
     {
         // The values come from the tables and their differences: the item popup shows the same few again on
         // every step onto a box, so each text is made once.
-        if (optionTexts.TryGetValue((optionType, value), out var known)) return known;
+        // Keyed by the value's bits: 0 and -0 (and each NaN) print differently and must not share a text.
+        var key = (optionType, BitConverter.SingleToInt32Bits(value));
+        if (optionTexts.TryGetValue(key, out var known)) return known;
         var text = FormatOptionValue(optionType, value);
-        if (optionTexts.Count < MaxOptionTexts) optionTexts[(optionType, value)] = text;
+        if (optionTexts.Count < MaxOptionTexts) optionTexts[key] = text;
         return text;
     }
 
-    static readonly Dictionary<(eOptionType, float), string> optionTexts = new();
+    static readonly Dictionary<(eOptionType, int), string> optionTexts = new();
     const int MaxOptionTexts = 4096;
 
     static string FormatOptionValue(eOptionType optionType, float value)

@@ -68,6 +68,16 @@ public sealed class FormulaTests
         Assert.Equal("0.0", GameUtil.GetOptionValue(eOptionType.GunFireRate, 0));
 
     [Fact]
+    public void Value_texts_made_once_still_tell_values_that_are_equal_but_print_apart()
+    {
+        // The texts are kept by value: 0 and -0 compare equal yet print apart, so the first must not answer both.
+        var c = System.Globalization.CultureInfo.InvariantCulture;
+        Assert.Equal(0f.ToString("0", c), GameUtil.GetOptionValue(eOptionType.Damage, 0f));
+        Assert.Equal((-0f).ToString("0", c), GameUtil.GetOptionValue(eOptionType.Damage, -0f));
+        Assert.Same(GameUtil.GetOptionValue(eOptionType.Range, 12), GameUtil.GetOptionValue(eOptionType.Range, 12));
+    }
+
+    [Fact]
     public void Stats_of_a_character_combine_its_block_and_weapon()
     {
         using var w = new CombatWorld(tables: new IDataParser[]

@@ -180,13 +180,15 @@ public sealed class UIPopupItemBox : BaseUI
         SetWidth(450);
     }
 
-    static readonly Dictionary<float, string> rateTexts = new();
+    // By the rate's bits, as the value texts are.
+    static readonly Dictionary<int, string> rateTexts = new();
 
     static string RateText(float rate)
     {
-        if (rateTexts.TryGetValue(rate, out var t)) return t;
+        int key = BitConverter.SingleToInt32Bits(rate);
+        if (rateTexts.TryGetValue(key, out var t)) return t;
         t = rate.ToString("F1", CultureInfo.InvariantCulture);
-        if (rateTexts.Count < 1024) rateTexts[rate] = t;
+        if (rateTexts.Count < 1024) rateTexts[key] = t;
         return t;
     }
 
