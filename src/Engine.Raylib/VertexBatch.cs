@@ -149,9 +149,8 @@ sealed unsafe class VertexBatch : IDisposable
             Rlgl.DrawVertexArrayElements(run.First, run.Count, null);
             TrianglesDrawn += run.Count / 3; DrawCalls++;
         }
-        Rlgl.DisableTexture();
-        Rlgl.DisableVertexArray();
-        Rlgl.DisableShader();
+        // The program, the vertex array and the last texture stay bound: the library's flush binds its own, and
+        // unbinding them made the driver check all three again at our next flush (4 or 5 flushes a frame).
         vertexCount = indexCount = runCount = 0;
     }
 
