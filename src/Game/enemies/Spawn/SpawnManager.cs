@@ -72,7 +72,7 @@ public sealed class SpawnManager : Singleton<SpawnManager>
         IsUpdate = true;
         Boss = null;
         EndsWithoutBoss = false;
-        StageMobDatas = STAGE_INFO.Get(stageID);
+        StageMobDatas = Waves(stageID);
         // Order 1 is released at once; when it is missing nothing is, and the first order there is waits for its
         // own delay (or its count of monsters left) like any other.
         StageMobOrder = 1;
@@ -98,13 +98,27 @@ public sealed class SpawnManager : Singleton<SpawnManager>
     // One wave's monsters at a time: a release reads its row into this, never into a new list.
     readonly List<SpawnMobData> waveScratch = new();
 
+    // A stage's waves, read from the table once per stage (the run's at its load, by PrewarmRun): the rows never
+    // change while the fight lives, and a stage's start made a table of them each time.
+    readonly Dictionary<string, SortedDictionary<int, StageInfo>> wavesOf = new(StringComparer.Ordinal);
+    // Forecast lists handed out again, one per order of the stage being played.
+    readonly Stack<List<eMonsterType>> spareKinds = new();
+
+    SortedDictionary<int, StageInfo> Waves(string? stageID)
+    {
+        if (stageID == null) return STAGE_INFO.Get(stageID);
+        if (!wavesOf.TryGetValue(stageID, out var w)) wavesOf[stageID] = w = STAGE_INFO.Get(stageID);
+        return w;
+    }
+
     void InitMobCount()
     {
+        foreach (var l in expected.Values) { l.Clear(); spareKinds.Push(l); }
         expected.Clear();
         foreach (var (order, row) in StageMobDatas)
         {
             var entries = STAGE_INFO.GetSpawnMobDatas(row, waveScratch);
-            var kinds = new List<eMonsterType>();
+            var kinds = spareKinds.Count > 0 ? spareKinds.Pop() : new List<eMonsterType>(StageInfo.SlotCount);
             for (int i = 0; i < row.SpawnNum && i < entries.Count; i++)
                 if (MONSTER_INFO.IsMob(entries[i].MobID)) kinds.Add(MONSTER_INFO.Get(entries[i].MobID)!.MonsterType);
             expected[order] = kinds;
@@ -163,7 +177,12 @@ public sealed class SpawnManager : Singleton<SpawnManager>
                 }
             }
             // The counter shows what was really made: a random draw or a missing template changes the forecast.
-            if (expected.Remove(StageMobOrder, out var forecast)) TotalMobCount = Math.Max(0, TotalMobCount + made - forecast.Count);
+            if (expected.Remove(StageMobOrder, out var forecast))
+            {
+                TotalMobCount = Math.Max(0, TotalMobCount + made - forecast.Count);
+                forecast.Clear();
+                spareKinds.Push(forecast);
+            }
         }
         // A gap in the order numbers would stop the releases for good; the next existing order follows instead.
         int next = NextOrderAfter(StageMobOrder);
@@ -383,7 +402,10 @@ public sealed class SpawnManager : Singleton<SpawnManager>
                 var stageID = step.GetSlot(k).StageID;
                 if (!STAGE_KEY_INFO.Valid(stageID) || !seenStages.Add(stageID)) continue;
                 inStage.Clear();
-                foreach (var (_, wave) in STAGE_INFO.Get(stageID))
+                var waves = Waves(stageID);
+                // The forecast lists a stage start fills, one per order.
+                while (spareKinds.Count < waves.Count) spareKinds.Push(new List<eMonsterType>(StageInfo.SlotCount));
+                foreach (var (_, wave) in waves)
                 {
                     int slots = 0;
                     for (int s = 1; s <= StageInfo.SlotCount && slots < wave.SpawnNum; s++)
