@@ -108,17 +108,7 @@ public static class Physics
     {
         int n = 64;
         while (n < count) n *= 2;
-        if (slotCollider.Length < n)
-        {
-            Array.Resize(ref slotCollider, n);
-            Array.Resize(ref shapes, n);
-            Array.Resize(ref bounds, n);
-            Array.Resize(ref cellRange, n * 4);
-            Array.Resize(ref movedStamp, n);
-            Array.Resize(ref oversized, n);
-            Array.Resize(ref rowTouched, n);
-            Array.Resize(ref movedRows, n);
-        }
+        if (slotCollider.Length < n) ResizeRows(n);
         if (live.Length < n) Array.Resize(ref live, n);
         if (freeSlots.Length < n) Array.Resize(ref freeSlots, n);
         if (pairs.Length < n) Array.Resize(ref pairs, n);
@@ -252,21 +242,23 @@ public static class Physics
         joined.Clear();
     }
 
+    // Every row table grows together, so a row number indexes all of them.
+    static void ResizeRows(int n)
+    {
+        Array.Resize(ref slotCollider, n);
+        Array.Resize(ref shapes, n);
+        Array.Resize(ref bounds, n);
+        Array.Resize(ref cellRange, n * 4);
+        Array.Resize(ref movedStamp, n);
+        Array.Resize(ref oversized, n);
+        Array.Resize(ref rowTouched, n);
+        Array.Resize(ref movedRows, n);
+    }
+
     static int TakeRow(Collider c)
     {
         int s = freeSlotCount > 0 ? freeSlots[--freeSlotCount] : slotTop++;
-        if (s >= slotCollider.Length)
-        {
-            int n = slotCollider.Length * 2;
-            Array.Resize(ref slotCollider, n);
-            Array.Resize(ref shapes, n);
-            Array.Resize(ref bounds, n);
-            Array.Resize(ref cellRange, n * 4);
-            Array.Resize(ref movedStamp, n);
-            Array.Resize(ref oversized, n);
-            Array.Resize(ref rowTouched, n);
-            Array.Resize(ref movedRows, n);
-        }
+        if (s >= slotCollider.Length) ResizeRows(slotCollider.Length * 2);
         slotCollider[s] = c;
         c.slot = s;
         slotOfId[c.id] = s;
