@@ -69,29 +69,24 @@ public partial class EnemyChar
 
     FallStep? fallStep;
 
-    sealed class FallStep : IEnumerator
+    sealed class FallStep : KeptStep
     {
         readonly EnemyChar c;
         readonly WaitForSeconds wait = new(0);
-        public bool InUse;
         Parachute? chute;
         Vector3 from, to;
         float t, duration, height;
-        int gen, state;
+        int gen;
 
         public FallStep(EnemyChar c) { this.c = c; }
 
         public FallStep Arm()
         {
-            state = 0;
-            InUse = true;
-            Current = null;
+            Begin();
             return this;
         }
 
-        public object? Current { get; private set; }
-
-        public bool MoveNext()
+        public override bool MoveNext()
         {
             if (state == 0)
             {
@@ -137,14 +132,9 @@ public partial class EnemyChar
 
         bool End()
         {
-            state = 3;
             chute = null;
-            Current = null;
-            InUse = false;
-            return false;
+            return Finish(3);
         }
-
-        public void Reset() => throw new NotSupportedException();
     }
 
     /// <summary>The ground shadow's height under the falling monster (it shrinks while the monster is high).</summary>

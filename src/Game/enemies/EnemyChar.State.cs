@@ -210,30 +210,25 @@ public partial class EnemyChar
 
     /// <summary>The dash attack: a run along the dash curve to half a unit short of the target, the attack, and
     /// half a second before the next order.</summary>
-    sealed class DashStep : IEnumerator
+    sealed class DashStep : KeptStep
     {
         readonly EnemyChar c;
         readonly WaitForSeconds wait = new(0.5f);
-        public bool InUse;
         Vector3 targetPos, dir, from, to;
         MotionCurve? curve;
         float dist, dashTime, t;
-        int gen, state;
+        int gen;
 
         public DashStep(EnemyChar c) { this.c = c; }
 
         public DashStep Arm(Vector3 targetPos)
         {
             this.targetPos = targetPos;
-            state = 0;
-            InUse = true;
-            Current = null;
+            Begin();
             return this;
         }
 
-        public object? Current { get; private set; }
-
-        public bool MoveNext()
+        public override bool MoveNext()
         {
             if (state == 0)
             {
@@ -285,13 +280,8 @@ public partial class EnemyChar
 
         bool End()
         {
-            state = 3;
-            Current = null;
             curve = null;
-            InUse = false;
-            return false;
+            return Finish(3);
         }
-
-        public void Reset() => throw new NotSupportedException();
     }
 }

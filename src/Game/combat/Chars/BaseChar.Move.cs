@@ -68,14 +68,13 @@ public partial class BaseChar
     protected virtual void OnMoveAIEnd() { }
 
     /// <summary>A scripted move: the body carried along the curve's speed over its duration in one direction.</summary>
-    sealed class MoveAIStep : IEnumerator
+    sealed class MoveAIStep : KeptStep
     {
         readonly BaseChar c;
-        public bool InUse;
         MotionCurve? curve;
         Vector3 dir;
         float t, d;
-        int gen, state;
+        int gen;
 
         public MoveAIStep(BaseChar c) { this.c = c; }
 
@@ -83,14 +82,11 @@ public partial class BaseChar
         {
             this.curve = curve;
             this.dir = dir;
-            state = 0;
-            InUse = true;
+            Begin();
             return this;
         }
 
-        public object? Current => null;
-
-        public bool MoveNext()
+        public override bool MoveNext()
         {
             if (state == 0)
             {
@@ -114,13 +110,9 @@ public partial class BaseChar
             c.StopMoveSound();
             c.IsAIMoving = false;
             c.OnMoveAIEnd();
-            state = 2;
             curve = null;
-            InUse = false;
-            return false;
+            return Finish(2);
         }
-
-        public void Reset() => throw new NotSupportedException();
     }
 
     public virtual void Look(Vector3 dir) { }
