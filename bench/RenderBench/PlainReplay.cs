@@ -58,9 +58,11 @@ sealed class PlainReplay : IDisposable
     readonly List<(Texture2D tex, Rectangle src, Rectangle dst, Raylib_cs.Color c, bool add)> sorted = new();
     readonly List<(string text, Vector2 pos, float size, Raylib_cs.Color c)> texts = new();
     readonly List<int> textAt = new();
-    /// <summary>PLAIN_TEXTS_IN_ORDER=1: in the recorded order each text is drawn where the engine drew it among the
-    /// quads (so the replay switches between the font and the other textures as the engine does), not all at the end.</summary>
-    public static readonly bool TextsInOrder = Environment.GetEnvironmentVariable("PLAIN_TEXTS_IN_ORDER") == "1";
+    /// <summary>In the recorded order each text is drawn where the engine drew it among the quads, so the replay draws
+    /// the game's picture (a chat line under the panel above it) and switches to the font where the engine does.
+    /// PLAIN_TEXTS_AT_END=1 draws every text after all the quads instead (the older yardstick: fewer texture changes,
+    /// not the game's picture).</summary>
+    public static readonly bool TextsInOrder = Environment.GetEnvironmentVariable("PLAIN_TEXTS_AT_END") != "1";
     readonly List<(Texture2D tex, int start, int count, bool add)> shapes = new();
     readonly List<(Vector2 pos, Vector2 uv, Raylib_cs.Color c)> shapeVertices = new();
     readonly List<(Vector2 center, float radius, Raylib_cs.Color c, bool add)> circles = new();
