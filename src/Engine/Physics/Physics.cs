@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 
 namespace Engine;
 
@@ -13,7 +12,6 @@ public static class Physics
     const int MaxCellsPerCollider = 16;
 
     enum ContactEvent : byte { Enter, Stay, Exit }
-    struct Contact { public Collider A, B; public int Stamp, EpochA, EpochB; }
     struct PendingEvent { public Collider A, B; public ContactEvent Kind; }
 
     static readonly List<Collider> colliders = new();
@@ -25,7 +23,15 @@ public static class Physics
     static readonly List<Collider> recheck = new();
     static readonly List<Collider> joined = new();
     static readonly Comparison<Collider> byId = (a, b) => a.id.CompareTo(b.id);
-    static readonly Dictionary<long, Contact> contacts = new();
+    static readonly ContactTable contacts = new();
+    // Ids of colliders whose rows were freed since the last sweep: their contacts end at the next one.
+    static readonly List<int> leftIds = new();
+    static readonly List<int> sweepScratch = new();
+    static int[] sweepMark = new int[64];
+    // The next sweep walks the whole table (ids were numbered again).
+    static bool sweepAll;
+    // Tests compare the sweep of the moved colliders' contacts with the walk of the whole table.
+    internal static bool SweepMovedOnly = true;
     static readonly List<PendingEvent> events = new();
     static readonly uint[] layerCollides = new uint[32];
     static int nextId, stamp;
@@ -114,6 +120,8 @@ public static class Physics
         if (pairs.Length < n) Array.Resize(ref pairs, n);
         if (grid.Length < 2 * n) Array.Resize(ref grid, 2 * n);
         contacts.EnsureCapacity(n);
+        leftIds.EnsureCapacity(n); sweepScratch.EnsureCapacity(n);
+        if (sweepMark.Length < 2 * n) Array.Resize(ref sweepMark, 2 * n);
         events.EnsureCapacity(n);
         recheck.EnsureCapacity(n); joined.EnsureCapacity(n); touched.EnsureCapacity(n);
         // Room in the buckets for two cells a row: the grid is laid again over more of them, as when it grows.
@@ -133,6 +141,7 @@ public static class Physics
         if (nextId + 1 >= IdLimit) Renumber();
         c.id = ++nextId;
         if (c.id >= slotOfId.Length) Array.Resize(ref slotOfId, Math.Max(c.id + 1, slotOfId.Length * 2));
+        contacts.EnsureIds(slotOfId.Length);
         slotOfId[c.id] = -1;
         colliders.Add(c);
         var t = c.Transform;
@@ -192,15 +201,19 @@ public static class Physics
             slotOfId[c.id] = s;
             shapes[s].Id = c.id;
         }
-        var kept = new List<Contact>(contacts.Values);
+        var kept = new List<ContactTable.Contact>(contacts.Count);
+        for (int i = 0; i < contacts.Top; i++) if (contacts.IsUsed(i)) kept.Add(contacts.ValueAt(i));
         contacts.Clear();
+        contacts.EnsureIds(slotOfId.Length);
         foreach (var k in kept)
         {
             var (a, b) = k.A.id < k.B.id ? (k.A, k.B) : (k.B, k.A);
             var e = k; e.A = a; e.B = b;
             if (a != k.A) (e.EpochA, e.EpochB) = (k.EpochB, k.EpochA);
-            contacts[((long)a.id << 32) | (uint)b.id] = e;
+            contacts.GetValueRefOrAddDefault(((long)a.id << 32) | (uint)b.id, out _) = e;
         }
+        leftIds.Clear();
+        sweepAll = true;
         Log.Info($"Physics: collider ids numbered again ({n} known)");
     }
 
@@ -278,6 +291,7 @@ public static class Physics
         slotCollider[s] = null;
         rowTouched[s] = false;
         slotOfId[c.id] = -1;
+        leftIds.Add(c.id);
         c.slot = -1;
         if (freeSlotCount == freeSlots.Length) Array.Resize(ref freeSlots, freeSlots.Length * 2);
         freeSlots[freeSlotCount++] = s;
@@ -287,7 +301,7 @@ public static class Physics
     static void ResetWorld()
     {
         foreach (var c in colliders) { c.removed = true; c.live = false; c.queued = false; c.touched = false; c.hearing = false; c.slot = -1; c.nextOnTransform = null; c.Transform.firstCollider = null; }
-        colliders.Clear(); contacts.Clear(); events.Clear();
+        colliders.Clear(); contacts.Clear(); events.Clear(); leftIds.Clear();
         recheck.Clear(); joined.Clear(); touched.Clear(); hearers.Clear();
         Array.Clear(live); liveCount = 0;
         Array.Clear(slotCollider); Array.Clear(shapes); Array.Clear(oversized); Array.Clear(rowTouched); slotTop = 0; freeSlotCount = 0; slotsInUse = 0;
@@ -338,17 +352,56 @@ public static class Physics
         // would meet them; the standing contacts carry over. Contacts of objects that hear stays always count as moved.
         carry &= oversizeCount == 0 && movedCount * 2 <= slotsInUse;
         if (carry) { FindMovedPairs(); CarriedSteps++; } else FindPairs();
-        foreach (var kv in contacts)
-        {
-            // After a whole step the table holds only the contacts that step confirmed, so a standing pair's
-            // entry is still right without touching it (its stamp stays where it was last tested).
-            if (kv.Value.Stamp == stamp || (carry && Stands(kv.Key))) continue;
-            AddExit(kv.Value.A, kv.Value.B);
-            contacts.Remove(kv.Key);
-        }
+        if (carry && SweepMovedOnly && !sweepAll) SweepMoved(); else SweepAll(carry);
+        leftIds.Clear();
+        sweepAll = false;
         if (anyRemoved) Compact();
         lastStepDone = true;
         DeliverEvents();
+    }
+
+    // Ends the contacts this step did not confirm, in table order.
+    static void SweepAll(bool carry)
+    {
+        for (int e = 0; e < contacts.Top; e++)
+        {
+            if (!contacts.IsUsed(e)) continue;
+            // After a whole step the table holds only the contacts that step confirmed, so a standing pair's
+            // entry is still right without touching it (its stamp stays where it was last tested).
+            ref var k = ref contacts.ValueAt(e);
+            if (k.Stamp == stamp || (carry && Stands(contacts.KeyAt(e)))) continue;
+            AddExit(k.A, k.B);
+            contacts.RemoveAt(e);
+        }
+    }
+
+    // After a carried step only a contact of a collider that moved in it or left since the last sweep can end:
+    // those contacts are looked at, and the ones that end go in table order, as the whole walk would end them.
+    static void SweepMoved()
+    {
+        var ends = sweepScratch;
+        ends.Clear();
+        if (sweepMark.Length < contacts.Top) Array.Resize(ref sweepMark, Math.Max(contacts.Top, sweepMark.Length * 2));
+        for (int m = 0; m < movedCount; m++) CollectEnds(shapes[movedRows[m]].Id, ends);
+        for (int i = 0; i < leftIds.Count; i++) CollectEnds(leftIds[i], ends);
+        if (ends.Count > 1) ends.Sort();
+        for (int i = 0; i < ends.Count; i++)
+        {
+            ref var k = ref contacts.ValueAt(ends[i]);
+            AddExit(k.A, k.B);
+            contacts.RemoveAt(ends[i]);
+        }
+        ends.Clear();
+    }
+
+    static void CollectEnds(int id, List<int> ends)
+    {
+        for (int e = contacts.FirstOf(id); e >= 0; e = contacts.NextOf(e, id))
+        {
+            if (sweepMark[e] == stamp) continue;
+            sweepMark[e] = stamp;
+            if (contacts.ValueAt(e).Stamp != stamp && !Stands(contacts.KeyAt(e))) ends.Add(e);
+        }
     }
 
     // Both colliders of the contact take part and neither moved in this step (one that joined counts as moved).
@@ -656,7 +709,7 @@ public static class Physics
         ref readonly var lo = ref shapes[ia];
         ref readonly var hi = ref shapes[ib];
         long key = ((long)lo.Id << 32) | (uint)hi.Id;
-        ref var contact = ref CollectionsMarshal.GetValueRefOrAddDefault(contacts, key, out bool exists);
+        ref var contact = ref contacts.GetValueRefOrAddDefault(key, out bool exists);
         if (exists && contact.Stamp == stamp) return;
         if (exists && (contact.EpochA != lo.Epoch || contact.EpochB != hi.Epoch))
         {

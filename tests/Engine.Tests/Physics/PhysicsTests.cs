@@ -362,10 +362,11 @@ public class PhysicsTests
     }
 
     // A crowd where a few colliders move, switch, change layer or start hearing stays each step, the rest stand.
-    static List<string> Crowd(bool carry, out int carried, int reserveAt = -1)
+    static List<string> Crowd(bool carry, out int carried, int reserveAt = -1, bool sweepMoved = true)
     {
         var host = HeadlessHost.Fresh(0.02f);
         Engine.Physics.CarryStanding = carry;
+        Engine.Physics.SweepMovedOnly = sweepMoved;
         Engine.Physics.IgnoreLayerCollision(10, 10);
         int carriedBefore = Engine.Physics.CarriedSteps;
         var log = new List<string>();
@@ -421,6 +422,7 @@ public class PhysicsTests
         }
         carried = Engine.Physics.CarriedSteps - carriedBefore;
         Engine.Physics.CarryStanding = true;
+        Engine.Physics.SweepMovedOnly = true;
         Engine.Physics.ResetLayerCollisions();
         return log;
     }
@@ -509,6 +511,54 @@ public class PhysicsTests
         Assert.True(whole.Count(e => e.Contains(" enter ")) > 100);
         Assert.True(whole.Count(e => e.Contains(" stay ")) > 20);
         Assert.Equal(whole, carried);
+    }
+
+    [Fact]
+    public void Sweeping_only_the_moved_colliders_contacts_ends_the_same_contacts_in_the_same_order()
+    {
+        var walked = Crowd(true, out _, sweepMoved: false);
+        var swept = Crowd(true, out _);
+        // Steps where several contacts end at once are where the order could differ.
+        int crowded = 0, exits = 0;
+        foreach (var e in walked)
+        {
+            if (e.StartsWith("step ")) { if (exits > 2) crowded++; exits = 0; }
+            else if (e.Contains(" exit ")) exits++;
+        }
+        Assert.True(crowded > 10, $"{crowded} steps with several exits");
+        Assert.Equal(walked, swept);
+    }
+
+    [Fact]
+    public void Contact_table_walks_its_entries_in_the_order_a_dictionary_walks_the_same_changes()
+    {
+        var table = new ContactTable();
+        var dict = new Dictionary<long, int>();
+        var rng = new Random(5);
+        for (int round = 0; round < 400; round++)
+        {
+            long key = ((long)rng.Next(1, 30) << 32) | (uint)rng.Next(30, 60);
+            ref var c = ref table.GetValueRefOrAddDefault(key, out bool exists);
+            Assert.Equal(dict.ContainsKey(key), exists);
+            c.Stamp = round; dict[key] = round;
+            // Remove a few, some while walking, as the sweep does.
+            for (int e = 0; e < table.Top; e++)
+            {
+                if (!table.IsUsed(e) || rng.Next(5) != 0) continue;
+                dict.Remove(table.KeyAt(e));
+                table.RemoveAt(e);
+            }
+            var order = new List<long>();
+            for (int e = 0; e < table.Top; e++) if (table.IsUsed(e)) order.Add(table.KeyAt(e));
+            Assert.Equal(dict.Keys, order);
+            // Every entry is on both its ids' lists, once.
+            for (int id = 1; id < 60; id++)
+            {
+                var on = new List<long>();
+                for (int e = table.FirstOf(id); e >= 0; e = table.NextOf(e, id)) on.Add(table.KeyAt(e));
+                Assert.Equal(dict.Keys.Where(k => (int)(k >> 32) == id || (int)(uint)k == id).OrderBy(k => k), on.OrderBy(k => k));
+            }
+        }
     }
 
     sealed class Counter : Behaviour
