@@ -99,12 +99,28 @@ public static class Tweens
     /// in the update order. One still playing is left to play and a new one takes its place in
     /// <paramref name="kept"/>. For owners that hand the tween to nobody else, since an old reference to it then
     /// points at the new run.</summary>
-    public static Tweener<float> To(ref Tweener<float>? kept, Func<float> getter, Action<float> setter, float end, float duration)
+    public static Tweener<float> To(ref Tweener<float>? kept, Func<float> getter, Action<float> setter, float end, float duration) =>
+        Rearm(ref kept, getter, setter, end, duration, FloatMath.I);
+
+    /// <summary>As the kept float tween, for a position on the interface.</summary>
+    public static Tweener<Vector2> To(ref Tweener<Vector2>? kept, Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration) =>
+        Rearm(ref kept, getter, setter, end, duration, Vector2Math.I);
+
+    static Tweener<T> Rearm<T>(ref Tweener<T>? kept, Func<T> getter, Action<T> setter, T end, float duration, TweenMath<T> math)
     {
-        if (kept is not { killed: true, parent: null } t) return kept = To(getter, setter, end, duration);
+        if (kept is not { killed: true, parent: null } t) return kept = Track(new Tweener<T>(getter, setter, end, duration, math));
         if (t.tracked) Detach(t);
         t.Reset(getter, setter, end, duration);
         return Track(t);
+    }
+
+    /// <summary>A tweener made now and left over (killed, tracked by nobody), for an owner made ahead of the fight
+    /// to hand to the kept <see cref="To(ref Tweener{float}?, Func{float}, Action{float}, float, float)"/> later.</summary>
+    public static Tweener<float> Idle(Func<float> getter, Action<float> setter)
+    {
+        var t = new Tweener<float>(getter, setter, 0, 0, FloatMath.I);
+        t.killed = true;
+        return t;
     }
 
     /// <summary>Only the alpha of a colour changes.</summary>

@@ -34,6 +34,19 @@ public static class UITweens
     public static Tweener<Vector2> TweenAnchoredPosition(this RectTransform rt, Vector2 end, float duration) =>
         Bind(Tweens.To(() => rt.AnchoredPosition, v => rt.AnchoredPosition = v, end, duration), rt);
 
+    /// <summary>As <see cref="TweenAnchoredPosition(RectTransform, Vector2, float)"/> on a tweener and callbacks
+    /// the caller keeps (see <see cref="Tweens.To(ref Tweener{Vector2}?, Func{Vector2}, Action{Vector2}, Vector2, float)"/>).</summary>
+    public static Tweener<Vector2> TweenAnchoredPosition(this RectTransform rt, ref Tweener<Vector2>? kept, Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration) =>
+        Bind(Tweens.To(ref kept, getter, setter, end, duration), rt);
+
+    /// <summary>As <see cref="TweenAlpha(Graphic, float, float)"/> on a kept tweener and callbacks.</summary>
+    public static Tweener<float> TweenAlpha(this Graphic g, ref Tweener<float>? kept, Func<float> getter, Action<float> setter, float end, float duration) =>
+        Bind(Tweens.To(ref kept, getter, setter, end, duration), g);
+
+    /// <summary>As <see cref="TweenAlpha(CanvasGroup, float, float)"/> on a kept tweener and callbacks.</summary>
+    public static Tweener<float> TweenAlpha(this CanvasGroup group, ref Tweener<float>? kept, Func<float> getter, Action<float> setter, float end, float duration) =>
+        Bind(Tweens.To(ref kept, getter, setter, end, duration), group);
+
     public static Tweener<Vector2> TweenSizeDelta(this RectTransform rt, Vector2 end, float duration) =>
         Bind(Tweens.To(() => rt.SizeDelta, v => rt.SizeDelta = v, end, duration), rt);
 }

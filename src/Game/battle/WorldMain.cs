@@ -211,7 +211,7 @@ public sealed class WorldMain : Singleton<WorldMain>
         // The texts the HUD counts through: numbers and the stream's clock.
         TextCache.PrewarmInts(10_000);
         UIWindowWorldMain.PrewarmClock();
-        MSG_INFO.PrewarmLines();
+        UIChat.PrewarmTexts();
         GC.Collect();
         Log.Info($"WorldMain: {made} monster bodies and pickups made ahead in {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:F0} ms");
     }

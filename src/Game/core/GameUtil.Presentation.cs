@@ -135,6 +135,13 @@ public static partial class GameUtil
         return TextCache.Of(s[..n]);
     }
 
+    /// <summary>Makes the "1.0K" to "999.9K" texts now (behind a loading screen): the viewer and like counters
+    /// climb through them in a run, each first showing a new text.</summary>
+    public static void PrewarmSymbolNumbers()
+    {
+        for (long n = 1000; n < 1_000_000; n += 100) ConvertSymbolNumber(n);
+    }
+
     static int Format(Span<char> s, long number, int unit)
     {
         ((float)number / MathF.Pow(1000f, unit)).TryFormat(s, out int n, "F1", CultureInfo.InvariantCulture);

@@ -43,16 +43,36 @@ public static partial class Util
     {
         if (num <= 0) return DefaultTimeText;
         long total = (long)num;
-        long minutes = total % 3600 / 60, seconds = total % 60;
-        if (total < 3600) return $"{D2(minutes)}:{D2(seconds)}";
-        return $"{D2(total / 3600)}:{D2(minutes)}:{D2(seconds)}";
+        Span<char> s = stackalloc char[64];
+        int n = total < 3600 ? 0 : AppendD2(s, 0, total / 3600, false);
+        n = AppendD2(s, n, total % 3600 / 60, n > 0);
+        n = AppendD2(s, n, total % 60, true);
+        return TextCache.Of(s[..n]);
     }
 
+    /// <summary>"mm:ss", shown from the text cache: a timer counting up rewrites it every frame.</summary>
     public static string GetTimeText_MS(double num)
     {
         if (num <= 0) return DefaultTimeText;
         long total = (long)num;
-        return $"{D2(total / 60)}:{D2(total % 60)}";
+        Span<char> s = stackalloc char[64];
+        int n = AppendD2(s, 0, total / 60, false);
+        n = AppendD2(s, n, total % 60, true);
+        return TextCache.Of(s[..n]);
+    }
+
+    /// <summary>Makes the "mm:ss" texts of the first hour now (behind a loading screen).</summary>
+    public static void PrewarmTimeTexts()
+    {
+        for (int s = 1; s < 3600; s++) GetTimeText_MS(s);
+    }
+
+    // At least two digits, as "D2" writes them; a colon before it when asked.
+    static int AppendD2(Span<char> s, int n, long v, bool colon)
+    {
+        if (colon) s[n++] = ':';
+        v.TryFormat(s[n..], out int len, "D2", CultureInfo.InvariantCulture);
+        return n + len;
     }
 
     /// <summary>Ticks of today's local midnight.</summary>

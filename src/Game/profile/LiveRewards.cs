@@ -20,9 +20,37 @@ public static class LiveRewards
         if (amountTexts.TryGetValue((template, amount), out var text)) return text;
         text = STRING.GetFormat(key, amount.ToString(CultureInfo.InvariantCulture));
         if (text == null) return null;
-        if (amountTexts.Count >= 4096) amountTexts.Clear();
+        if (amountTexts.Count >= 8192) amountTexts.Clear();
         amountTexts[(template, amount)] = text;
         return text;
+    }
+
+    // Far above any authored range; a damaged row with a huge one is made on demand as before.
+    const int MaxAmountsAhead = 5000;
+
+    static void AmountsAhead(string key, int min, int max)
+    {
+        if (max <= 0 || max < min || max - min > MaxAmountsAhead) return;
+        for (int n = Math.Max(min, 1); n <= max; n++) AmountText(key, n);
+    }
+
+    static void RewardTextsAhead(int expMin, int expMax, int manaMin, int manaMax, int goldMin, int goldMax)
+    {
+        AmountsAhead("txt_num_exp", expMin, expMax);
+        AmountsAhead("txt_num_manadust", manaMin, manaMax);
+        AmountsAhead("txt_num_gold", goldMin, goldMax);
+    }
+
+    /// <summary>Makes the texts of every amount the donations and requests can pay now (the run's load), so a
+    /// donation's "+120 gold" shown mid-fight finds its text made.</summary>
+    public static void PrewarmTexts()
+    {
+        if (LIVE_INFO.Table is { } live)
+            foreach (var r in live.DataList)
+                if (r.DonationChance > 0) RewardTextsAhead(r.DonationExpMin, r.DonationExpMax, r.DonationManaMin, r.DonationManaMax, r.DonationGoldMin, r.DonationGoldMax);
+        if (LIVEREQUEST_INFO.Table is { } requests)
+            foreach (var r in requests.DataList)
+                RewardTextsAhead(r.RewardExpMin, r.RewardExpMax, r.RewardManaMin, r.RewardManaMax, r.RewardGoldMin, r.RewardGoldMax);
     }
 
     extension(LiveRules)

@@ -81,10 +81,17 @@ public partial class UserLiveCounter
 {
     public void Add(string liveID, int count)
     {
-        var e = List.Find(l => l.LiveID == liveID);
+        var e = Find(liveID);
         if (e == null) List.Add(new UserLiveCount { LiveID = liveID, Count = count });
         else e.Count = Util.SaturatingAdd(e.Count, count);
     }
 
-    public int Get(string liveID) => List.Find(l => l.LiveID == liveID)?.Count ?? 0;
+    public int Get(string liveID) => Find(liveID)?.Count ?? 0;
+
+    // The chat checks these on every queued row: a plain walk, not a closure per look-up.
+    UserLiveCount? Find(string liveID)
+    {
+        foreach (var l in List) if (l.LiveID == liveID) return l;
+        return null;
+    }
 }

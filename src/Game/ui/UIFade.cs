@@ -63,8 +63,40 @@ public sealed class UIFade : Singleton<UIFade>
     /// <summary>Runs a fade and waits for it, caption included, on real time.</summary>
     public static IEnumerator _Set(eFadeType type, float duration, string? text)
     {
-        float extra = Set(type, duration, text, null);
-        yield return new WaitForRealSeconds(extra + duration);
+        // Every stage change waits on two fades: the steps are kept, one per fade waited on at once.
+        FadeWait? step = null;
+        foreach (var w in waits) if (!w.InUse) { step = w; break; }
+        if (step == null) waits.Add(step = new FadeWait());
+        return step.Arm(type, duration, text);
+    }
+
+    static readonly List<FadeWait> waits = new();
+    static UIFade() => EngineLoop.Resets += waits.Clear;
+
+    sealed class FadeWait : KeptStep
+    {
+        readonly WaitForRealSeconds wait = new(0);
+        eFadeType type;
+        float duration;
+        string? text;
+
+        public FadeWait Arm(eFadeType type, float duration, string? text)
+        {
+            Begin();
+            this.type = type; this.duration = duration; this.text = text;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            if (state != 0) return Finish(2);
+            // The fade starts when the routine first steps the wait, as the routine body it stands for did.
+            wait.Seconds = Set(type, duration, text, null) + duration;
+            text = null;
+            state = 1;
+            Current = wait;
+            return true;
+        }
     }
 
     /// <summary>Stops any fade and sets the cover at once; a clear cover lets touches through.</summary>
@@ -86,15 +118,22 @@ public sealed class UIFade : Singleton<UIFade>
         {
             TweenerLabel?.Kill();
             Label.Alpha = 1;
-            TweenerLabel = Label.TweenAlpha(0, CaptionOut).SetRealTime();
+            TweenerLabel = TweenLabel(Label, 0, CaptionOut).SetRealTime();
             delay = CaptionOut;
         }
-        StartGroup(0, duration, delay, () =>
-        {
-            callback?.Invoke();
-            if (Screen != null) Screen.RaycastTarget = false;
-        });
+        fadedIn = callback;
+        StartGroup(0, duration, delay, fadeInDone ??= FadedIn);
         return delay;
+    }
+
+    Action? fadedIn, fadeInDone;
+
+    void FadedIn()
+    {
+        var cb = fadedIn;
+        fadedIn = null;
+        cb?.Invoke();
+        if (Screen != null) Screen.RaycastTarget = false;
     }
 
     public float FadeOut(float duration, string? text, Action? callback)
@@ -117,10 +156,31 @@ public sealed class UIFade : Singleton<UIFade>
             done?.Invoke();
             return;
         }
-        Tween t = null!;
-        t = Group.TweenAlpha(to, MathF.Max(duration, 0.0001f)).SetDelay(delay).SetEase(Ease.Linear).SetRealTime()
-            .OnComplete(() => { if (ReferenceEquals(TweenerGroup, t)) TweenerGroup = null; done?.Invoke(); });
-        TweenerGroup = t;
+        // A fade runs at every stage change: the tweener and its callbacks are kept, the callback held here.
+        groupDone = done;
+        groupGet ??= () => Group != null ? Group.Alpha : 0;
+        groupSet ??= v => { if (Group != null) Group.Alpha = v; };
+        groupEnd ??= () =>
+        {
+            if (ReferenceEquals(TweenerGroup, keptGroup)) TweenerGroup = null;
+            var d = groupDone;
+            groupDone = null;
+            d?.Invoke();
+        };
+        TweenerGroup = Group.TweenAlpha(ref keptGroup, groupGet, groupSet, to, MathF.Max(duration, 0.0001f)).SetDelay(delay).SetEase(Ease.Linear)
+            .SetRealTime().OnComplete(groupEnd);
+    }
+
+    Tweener<float>? keptGroup, keptLabel;
+    Func<float>? groupGet, labelGet;
+    Action<float>? groupSet, labelSet;
+    Action? groupEnd, groupDone;
+
+    Tweener<float> TweenLabel(Label label, float end, float duration)
+    {
+        labelGet ??= () => Label != null ? Label.Alpha : 0;
+        labelSet ??= v => { if (Label != null) Label.Alpha = v; };
+        return label.TweenAlpha(ref keptLabel, labelGet, labelSet, end, duration);
     }
 
     public float SetText(string? text, float delay)
@@ -128,7 +188,7 @@ public sealed class UIFade : Singleton<UIFade>
         ResetText();
         if (string.IsNullOrEmpty(text) || Label == null) return 0;
         Label.Text = text;
-        TweenerLabel = Label.TweenAlpha(1, CaptionIn).From(0f).SetDelay(delay).SetRealTime();
+        TweenerLabel = TweenLabel(Label, 1, CaptionIn).From(0f).SetDelay(delay).SetRealTime();
         return CaptionIn;
     }
 

@@ -28,6 +28,10 @@ public class ClockAndNumberTests
         Assert.Equal("62:05", Util.GetTimeText_MS(3725));
         Assert.Equal("25:00:00", Util.GetTimeText_HMS(90000));
         Assert.Equal("59:59", Util.GetTimeText_HMS(3599));
+        Assert.Equal("01:00:00", Util.GetTimeText_HMS(3600));
+        Assert.Equal("01:02:05", Util.GetTimeText_HMS(3725.9));
+        Assert.Equal("00:07", Util.GetTimeText_MS(7.5));
+        Assert.Equal("100:00", Util.GetTimeText_MS(6000));
         Assert.Equal("1d 01:01:01", Util.GetTimeText_DHMS(86400 + 3600 + 61)); // no text table yet
         Assert.Equal("00:00", Util.GetTimeText_DHMS(0));
     }

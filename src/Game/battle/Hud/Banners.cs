@@ -42,13 +42,29 @@ public abstract class UIPopupBanner : BaseUI
     protected void Slide(Vector2 from, Vector2 to, bool into, Action? done)
     {
         slide?.Kill();
-        slide = Util.PlayUITweenPosition(Body, new Vector3(from, 0), new Vector3(to, 0), SlideTime, false, into ? Ease.InSine : Ease.OutSine, () =>
+        slide = null;
+        var body = Body;
+        if (body == null || !body.IsAlive) { done?.Invoke(); return; }
+        body.AnchoredPosition = from;
+        // Banners slide in and out at every stage: the tweener and its callbacks are kept, the callback held here.
+        slideDone = done;
+        slideGet ??= () => Body != null ? Body.AnchoredPosition : default;
+        slideSet ??= v => { if (Body != null) Body.AnchoredPosition = v; };
+        slideEnd ??= () =>
         {
             slide = null;
-            done?.Invoke();
-        });
-        if (slide == null) done?.Invoke();
+            var d = slideDone;
+            slideDone = null;
+            d?.Invoke();
+        };
+        slide = body.TweenAnchoredPosition(ref keptSlide, slideGet, slideSet, to, SlideTime).SetEase(into ? Ease.InSine : Ease.OutSine)
+            .SetRealTime(false).OnComplete(slideEnd);
     }
+
+    Tweener<Vector2>? keptSlide;
+    Func<Vector2>? slideGet;
+    Action<Vector2>? slideSet;
+    Action? slideEnd, slideDone;
 
     /// <summary>A banner from the pool under the dialog layer; nothing when the pool or layer is missing.</summary>
     protected static T? Spawn<T>() where T : UIPopupBanner
@@ -95,17 +111,29 @@ public abstract class UIPopupTimedBanner : UIPopupBanner
     {
         if (!IsUpdate || Time.GameTime < EndTime) return;
         IsUpdate = false;
-        Slide(new Vector2(0, Y), new Vector2(OffLeft, Y), false, () =>
-        {
-            var cb = Callback;
-            Callback = null;
-            RemovePooly();
-            cb?.Invoke();
-        });
+        Slide(new Vector2(0, Y), new Vector2(OffLeft, Y), false, slidOut ??= SlidOut);
+    }
+
+    Action? slidOut;
+
+    void SlidOut()
+    {
+        var cb = Callback;
+        Callback = null;
+        RemovePooly();
+        cb?.Invoke();
     }
 
     /// <summary>When the banner cannot be made the flow it stands in goes on at once: the callback runs.</summary>
-    protected static T? ShowBanner<T>(Action? callback, Action<T>? setup = null) where T : UIPopupTimedBanner
+    protected static T? ShowBanner<T>(Action? callback) where T : UIPopupTimedBanner
+    {
+        var b = Prepare<T>(callback);
+        b?.Play();
+        return b;
+    }
+
+    /// <summary>The banner with its callback, not yet playing; null (the callback run) when it cannot be made.</summary>
+    protected static T? Prepare<T>(Action? callback) where T : UIPopupTimedBanner
     {
         var b = Spawn<T>();
         if (b == null)
@@ -115,8 +143,6 @@ public abstract class UIPopupTimedBanner : UIPopupBanner
             return null;
         }
         b.Callback = callback;
-        setup?.Invoke(b);
-        b.Play();
         return b;
     }
 }
@@ -126,8 +152,15 @@ public sealed class UIPopupStartStage : UIPopupTimedBanner
     public Label? Msg;
     protected override string? Sound => null;
 
-    public static UIPopupStartStage? Show(string? msg, Action? callback) =>
-        ShowBanner<UIPopupStartStage>(callback, b => { if (b.Msg != null) b.Msg.Text = msg ?? ""; });
+    // Set up in place rather than through a set-up closure over the message, one per stage start.
+    public static UIPopupStartStage? Show(string? msg, Action? callback)
+    {
+        var b = Prepare<UIPopupStartStage>(callback);
+        if (b == null) return null;
+        if (b.Msg != null) b.Msg.Text = msg ?? "";
+        b.Play();
+        return b;
+    }
 }
 
 public sealed class UIPopupClearStage : UIPopupTimedBanner
@@ -205,13 +238,17 @@ public sealed class UIPopupNextStage : UIPopupBanner
         if (Fill != null) Fill.FillAmount = PlayTime > 0 ? (now - StartTime) / PlayTime : 1;
         if (left > 0) return;
         IsUpdate = false;
-        Slide(new Vector2(0, Y), new Vector2(OffLeft, Y), false, () =>
-        {
-            var cb = Callback;
-            Callback = null;
-            RemovePooly();
-            cb?.Invoke();
-        });
+        Slide(new Vector2(0, Y), new Vector2(OffLeft, Y), false, slidOut ??= SlidOut);
+    }
+
+    Action? slidOut;
+
+    void SlidOut()
+    {
+        var cb = Callback;
+        Callback = null;
+        RemovePooly();
+        cb?.Invoke();
     }
 }
 
@@ -252,14 +289,18 @@ public sealed class UIPopupBossHP : UIPopupBanner
         {
             IsUpdate = false;
             Boss = null;
-            Slide(Body?.AnchoredPosition ?? new Vector2(0, Y), new Vector2(0, OffTop), false, () =>
-            {
-                RemovePooly();
-                if (SpawnManager.IsValid && SpawnManager.Inst!.SpawnedMobCount > 0) UIPopupMonsterCount.Show();
-            });
+            Slide(Body?.AnchoredPosition ?? new Vector2(0, Y), new Vector2(0, OffTop), false, slidOut ??= SlidOut);
             return;
         }
         if (Fill != null) Fill.FillAmount = Boss!.MaxHP > 0 ? (float)Boss.HP / Boss.MaxHP : 0;
+    }
+
+    Action? slidOut;
+
+    void SlidOut()
+    {
+        RemovePooly();
+        if (SpawnManager.IsValid && SpawnManager.Inst!.SpawnedMobCount > 0) UIPopupMonsterCount.Show();
     }
 }
 
@@ -295,11 +336,18 @@ public sealed class UIPopupMonsterCount : UIPopupBanner
     {
         var c = Inst;
         if (c == null) { callback?.Invoke(); return; }
-        c.Slide(new Vector2(0, Y), new Vector2(0, c.OffTop), false, () =>
-        {
-            c.IsUpdate = false;
-            callback?.Invoke();
-        });
+        c.closed = callback;
+        c.Slide(new Vector2(0, Y), new Vector2(0, c.OffTop), false, c.slidOut ??= c.SlidOut);
+    }
+
+    Action? slidOut, closed;
+
+    void SlidOut()
+    {
+        IsUpdate = false;
+        var cb = closed;
+        closed = null;
+        cb?.Invoke();
     }
 
     public static void Shake()
@@ -315,7 +363,7 @@ public sealed class UIPopupMonsterCount : UIPopupBanner
 
     public void Step(float now)
     {
-        if (Count != null && SpawnManager.IsValid) Count.Text = SpawnManager.Inst!.TotalMobCount.ToString(CultureInfo.InvariantCulture);
+        if (Count != null && SpawnManager.IsValid) Count.Text = TextCache.Int(SpawnManager.Inst!.TotalMobCount);
         if (!IsShake || !(ShakeTime < now) || Icon.Length < 3) return;
         if (ShakeIndex > 1)
         {

@@ -66,10 +66,15 @@ public sealed class UIWindowControl : SingletoneWindow<UIWindowControl>
     public override void OnEnabled()
     {
         base.OnEnabled();
-        PlayData.LeveledUp += OnLeveledUp;
-        PlayData.JobUpgraded += OnJobUpgraded;
-        MainChar.MagazineEmptied += OnMagazineEmptied;
+        // The pad is shown again at every stage: its handlers are made once, not a delegate each time.
+        PlayData.LeveledUp += onLeveledUp ??= OnLeveledUp;
+        PlayData.JobUpgraded += onJobUpgraded ??= OnJobUpgraded;
+        MainChar.MagazineEmptied += onMagazineEmptied ??= OnMagazineEmptied;
     }
+
+    Action<int>? onLeveledUp;
+    Action<string?>? onJobUpgraded;
+    Action<MainChar>? onMagazineEmptied;
 
     // The points are spent in the stat window, which hides the pad while it is open: the pad listens for its whole life.
     public override void InitCreate()
@@ -98,9 +103,9 @@ public sealed class UIWindowControl : SingletoneWindow<UIWindowControl>
     public override void OnDisabled()
     {
         base.OnDisabled();
-        PlayData.LeveledUp -= OnLeveledUp;
-        PlayData.JobUpgraded -= OnJobUpgraded;
-        MainChar.MagazineEmptied -= OnMagazineEmptied;
+        PlayData.LeveledUp -= onLeveledUp;
+        PlayData.JobUpgraded -= onJobUpgraded;
+        MainChar.MagazineEmptied -= onMagazineEmptied;
         IsPressShoot = false;
         Stick?.ResetMoveTouch();
     }
@@ -120,7 +125,8 @@ public sealed class UIWindowControl : SingletoneWindow<UIWindowControl>
 
     public void EnableBtns(bool enabled)
     {
-        foreach (var b in new[] { ReloadBtn, DashBtn, GrenadeBtn, SwapBtn, SkillBtn, JobSkillBtn }) b?.EnableBtn(enabled);
+        ReloadBtn?.EnableBtn(enabled); DashBtn?.EnableBtn(enabled); GrenadeBtn?.EnableBtn(enabled);
+        SwapBtn?.EnableBtn(enabled); SkillBtn?.EnableBtn(enabled); JobSkillBtn?.EnableBtn(enabled);
         if (ShootBtn != null) ShootBtn.Interactable = enabled;
         if (FuncBtn != null) FuncBtn.Interactable = enabled;
     }
@@ -181,9 +187,9 @@ public sealed class UIWindowControl : SingletoneWindow<UIWindowControl>
         main.SetTarget(null);
     }
 
-    // Kept between searches (ten a second) rather than a new list each.
-    readonly List<EnemyChar> foundEnemies = new();
-    readonly List<ObjectChar> foundObjects = new();
+    // Kept between searches (ten a second) rather than a new list each, sized for a crowd on screen.
+    readonly List<EnemyChar> foundEnemies = new(256);
+    readonly List<ObjectChar> foundObjects = new(64);
 
     /// <summary>The nearest on-screen character of the kind within the hero's search radius becomes its target.</summary>
     static bool Find<T>(MainChar main, List<T> found) where T : BaseChar

@@ -204,6 +204,9 @@ public sealed class UIWindowWorldMain : UIWindow
         for (int s = 0; s < clockTexts.Length; s++) ClockText(s);
         // The level bar's percentages climb through all of them in a run.
         for (int p = 0; p < percents.Length; p++) PercentText(p);
+        // The viewer and like counters past a thousand, and the result's stream time counting up.
+        GameUtil.PrewarmSymbolNumbers();
+        Util.PrewarmTimeTexts();
     }
 
     // ----- layout -----

@@ -13,6 +13,15 @@ public sealed class LiveData
 
     public LiveData(LiveInfo data, MsgInfo? msgData, float delay, bool isDonation) => Set(data, msgData, delay, isDonation);
 
+    LiveData() { Data = null!; }
+
+    /// <summary>Fills the spare stack to <paramref name="count"/> (the run's load): a stream's first lines and
+    /// donations would otherwise each make one.</summary>
+    public static void Prewarm(int count)
+    {
+        for (int n = spare.Count; n < Math.Min(count, MaxSpare); n++) spare.Push(new LiveData());
+    }
+
     // Played lines, reused for later ones: the audience queues lines all run long.
     static readonly Stack<LiveData> spare = new();
     static LiveData() => EngineLoop.Resets += spare.Clear;
@@ -120,9 +129,25 @@ public sealed class LiveRequestCount
     public int Cur;
     public int Max;
 
-    public LiveRequestCount(LiveRequestInfo data)
+    public LiveRequestCount(LiveRequestInfo data) => Set(data);
+
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(ID), nameof(Value))]
+    LiveRequestCount Set(LiveRequestInfo data)
     {
-        ID = data.LiveRequestID; Type = data.RequestType; Value = data.RequestValue; Max = data.RequestCount;
+        ID = data.LiveRequestID; Type = data.RequestType; Value = data.RequestValue; Max = data.RequestCount; Cur = 0;
+        return this;
+    }
+
+    // Each request card counts with one; two cards at a time all run long.
+    static readonly Stack<LiveRequestCount> spare = new();
+    static LiveRequestCount() => EngineLoop.Resets += spare.Clear;
+
+    public static LiveRequestCount Rent(LiveRequestInfo data) => spare.Count > 0 ? spare.Pop().Set(data) : new LiveRequestCount(data);
+
+    /// <summary>Hands a count that left the list back; nobody may keep it.</summary>
+    public static void Release(LiveRequestCount c)
+    {
+        if (spare.Count < 16) spare.Push(c);
     }
 
     public void CountUp(int add) => Cur = Math.Min(Cur + add, Max);

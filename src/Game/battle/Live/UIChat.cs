@@ -26,13 +26,15 @@ public sealed partial class UIChat : Singleton<UIChat>
     public RectTransform? NodeChat;
     public UserLiveCounter GameLiveCounter = new();
     public Dictionary<string, float> CoolTimeDic = new(StringComparer.Ordinal);
-    public List<LiveData> LiveList = new();
+    // Sized for a donation burst's queue, so the queue and its due copy do not grow mid-fight.
+    public List<LiveData> LiveList = new(QueueRoom);
     public List<LiveLoopData> LiveLoops = new();
     public List<LiveRequestData> LiveRequestList = new();
     public List<UIItemChat> RequestItems = new();
     public List<LiveRequestCount> LiveRequestCounter = new();
 
-    readonly List<LiveData> dueLines = new();
+    readonly List<LiveData> dueLines = new(QueueRoom);
+    const int QueueRoom = 256;
     readonly List<LiveRequestData> dueRequests = new();
     // The viewer rows being raised, each with the count it fired at: the chain that led to the current change.
     readonly List<(string id, int viewers)> viewerChain = new();
@@ -52,6 +54,15 @@ public sealed partial class UIChat : Singleton<UIChat>
     /// request that needs more than that can no longer be met.</summary>
     static int? KillsLeft(eMonsterType? type) =>
         KillsLeftSource != null ? KillsLeftSource(type) : SpawnManager.IsValid ? SpawnManager.Inst!.KillsLeft(type) : null;
+
+    /// <summary>The texts and queue entries the audience shows all run long, made at the run's load.</summary>
+    public static void PrewarmTexts()
+    {
+        MSG_INFO.PrewarmLines();
+        UIItemChat.PrewarmTexts();
+        LiveRewards.PrewarmTexts();
+        LiveData.Prewarm(64);
+    }
 
     // ----- entry points -----
 
@@ -400,7 +411,7 @@ public sealed partial class UIChat : Singleton<UIChat>
         if (e.Data.RequestType == eRequestType.NoDamage) card.ShowRequestTime(line, e.Data, result);
         else
         {
-            LiveRequestCounter.Add(new LiveRequestCount(e.Data));
+            LiveRequestCounter.Add(LiveRequestCount.Rent(e.Data));
             card.ShowRequest(line, e.Data, onRequestCount ??= GetRequestCount, result);
         }
         CheckItemCount();
@@ -426,7 +437,11 @@ public sealed partial class UIChat : Singleton<UIChat>
     public void RemoveRequestCount(string? id)
     {
         for (int i = LiveRequestCounter.Count - 1; i >= 0; i--)
-            if (LiveRequestCounter[i].ID == id) LiveRequestCounter.RemoveAt(i);
+            if (LiveRequestCounter[i].ID == id)
+            {
+                LiveRequestCount.Release(LiveRequestCounter[i]);
+                LiveRequestCounter.RemoveAt(i);
+            }
     }
 
     /// <summary>The oldest lines give way so at most <see cref="MaxLines"/> are ever shown.</summary>

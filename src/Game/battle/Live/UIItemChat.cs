@@ -57,9 +57,29 @@ public sealed class UIItemChat : Behaviour
         if (chatter.Length == 0) return text;
         if (lineTexts.TryGetValue((chatter, text), out var line)) return line;
         line = chatter + text;
-        if (lineTexts.Count < 4096) lineTexts[(chatter, text)] = line;
+        if (lineTexts.Count < MaxLineTexts) lineTexts[(chatter, text)] = line;
         return line;
     }
+
+    /// <summary>Makes the shown texts of every script line and every request's count and seconds now (the run's
+    /// load): the chat shows a line every half second at the busiest, each one's first showing made a text.</summary>
+    public static void PrewarmTexts()
+    {
+        if (MSG_INFO.Table is { } scripts)
+            foreach (var row in scripts.DataList)
+                for (int i = 0; i < 10; i++)
+                    if (MSG_INFO.GetMsgData(row, i) is { } line && lineTexts.Count < MaxLineTexts)
+                        LineText(ChatNames.Tag(line.CharImage), STRING.Get(line.StringID) ?? "");
+        if (LIVEREQUEST_INFO.Table is not { } requests) return;
+        foreach (var r in requests.DataList)
+        {
+            if (r.RequestCount is > 0 and <= 1000)
+                for (int n = 0; n <= r.RequestCount && countTexts.Count < MaxCountTexts; n++) CountText(n, r.RequestCount);
+            for (int s = Math.Min(r.TimeLimit, secondTexts.Length - 1); s >= 0; s--) SecondsText(s);
+        }
+    }
+
+    const int MaxLineTexts = 4096, MaxCountTexts = 4096;
 
     static string SecondsText(int secs) => (uint)secs < (uint)secondTexts.Length
         ? secondTexts[secs] ??= secs.ToString(CultureInfo.InvariantCulture) + "s"
@@ -70,7 +90,7 @@ public sealed class UIItemChat : Behaviour
         long key = ((long)cur << 32) | (uint)goal;
         if (countTexts.TryGetValue(key, out var text)) return text;
         text = cur.ToString(CultureInfo.InvariantCulture) + "/" + goal.ToString(CultureInfo.InvariantCulture);
-        if (countTexts.Count < 4096) countTexts[key] = text;
+        if (countTexts.Count < MaxCountTexts) countTexts[key] = text;
         return text;
     }
     // The new card's badge blinks (ten 0.25 s swings to 0.3 and back) and then fades over 0.5 s, stepped in Update

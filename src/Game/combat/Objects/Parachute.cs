@@ -73,27 +73,62 @@ public sealed class Parachute : Behaviour
         if (ending || !IsAlive) return;
         ending = true;
         if (!GameObject.ActiveInHierarchy) { Release(); return; }
-        StartRoutine(_End());
+        // Every fall-in ends in a fold: the routine body is kept with the parachute (one left behind by a stopped
+        // routine is replaced).
+        if (fold == null || fold.InUse) fold = new FoldStep(this);
+        StartRoutine(fold.Arm(), ref foldRoutine);
     }
 
-    IEnumerator _End()
+    // Made with the parachute (the pool makes them ahead of the fight).
+    protected override void Awake()
     {
-        const float length = 0.35f;
-        float t = 0;
-        var s0 = Sprite?.Transform.LocalScale ?? Vector3.One;
-        while (t < length)
+        fold = new FoldStep(this);
+        foldRoutine = KeptRoutine();
+    }
+
+    FoldStep? fold;
+    Routine? foldRoutine;
+
+    sealed class FoldStep : KeptStep
+    {
+        const float Length = 0.35f;
+        readonly Parachute p;
+        float t;
+        Vector3 s0;
+
+        public FoldStep(Parachute p) { this.p = p; }
+
+        public FoldStep Arm()
         {
-            t += Time.DeltaTime;
-            float f = Mathf.Clamp01(t / length);
-            if (Sprite != null)
-            {
-                Sprite.Alpha = 1 - f;
-                Sprite.Transform.LocalScale = new Vector3(s0.X * (1 + 0.3f * f), s0.Y * (1 - 0.6f * f), 1);
-            }
-            yield return null;
+            Begin();
+            return this;
         }
-        if (Sprite != null) Sprite.Transform.LocalScale = s0;
-        Release();
+
+        public override bool MoveNext()
+        {
+            if (state == 0)
+            {
+                t = 0;
+                s0 = p.Sprite?.Transform.LocalScale ?? Vector3.One;
+                state = 1;
+            }
+            else if (state != 1) return false;
+            if (t < Length)
+            {
+                t += Time.DeltaTime;
+                float f = Mathf.Clamp01(t / Length);
+                if (p.Sprite != null)
+                {
+                    p.Sprite.Alpha = 1 - f;
+                    p.Sprite.Transform.LocalScale = new Vector3(s0.X * (1 + 0.3f * f), s0.Y * (1 - 0.6f * f), 1);
+                }
+                return true;
+            }
+            if (p.Sprite != null) p.Sprite.Transform.LocalScale = s0;
+            Finish(2);
+            p.Release();
+            return false;
+        }
     }
 
     void Release()

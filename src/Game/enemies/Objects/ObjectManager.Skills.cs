@@ -245,7 +245,11 @@ public sealed partial class ObjectManager
         var b = Util.GetCameraBounds(Camera.Main, 1f, 1f);
         float s = b.Size.X;
         var c = new Vector3(b.Center.X, b.Center.Y, 0);
-        StartRoutine(_SpawnCargo("cargo_orc", delay, c - new Vector3(s, s, 0), c + new Vector3(2 * s, 2 * s, 0)));
+        var from = c - new Vector3(s, s, 0);
+        var to = c + new Vector3(2 * s, 2 * s, 0);
+        // A call without a wait (every radio caller's) sends the crate at once, as the routine's first step would.
+        if (delay <= 0 && IsAlive && GameObject.ActiveInHierarchy) { Cargo.Create("cargo_orc", 4f, from, to, 1f, null); return; }
+        StartRoutine(_SpawnCargo("cargo_orc", delay, from, to));
     }
 
     IEnumerator _SpawnCargo(string name, float delay, Vector3 from, Vector3 to)

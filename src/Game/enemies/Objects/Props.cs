@@ -84,31 +84,95 @@ public sealed class Cargo : BaseObject
 
     public void Play(float duration, Vector3 from, Vector3 to, float soundDelay, Action? callback)
     {
-        StartRoutine(_Play(duration, from, to, callback));
-        StartRoutine(_PlaySound(soundDelay));
+        // The radio callers send a crate every few seconds: the flight and its sound are kept with the crate (one
+        // left behind by a stopped routine is replaced).
+        if (flight == null || flight.InUse) flight = new FlightStep(this);
+        StartRoutine(flight.Arm(duration, from, to, callback), ref flightRoutine);
+        if (sound == null || sound.InUse) sound = new SoundStep(this);
+        StartRoutine(sound.Arm(soundDelay), ref soundRoutine);
     }
 
-    IEnumerator _Play(float duration, Vector3 from, Vector3 to, Action? callback)
+    public override void OnAwake()
     {
-        float t = 0;
-        while (t <= duration)
+        flight = new FlightStep(this);
+        sound = new SoundStep(this);
+        flightRoutine = KeptRoutine();
+        soundRoutine = KeptRoutine();
+        base.OnAwake();
+    }
+
+    FlightStep? flight;
+    SoundStep? sound;
+    Routine? flightRoutine, soundRoutine;
+
+    sealed class FlightStep : KeptStep
+    {
+        readonly Cargo c;
+        float t, duration;
+        Vector3 from, to;
+        Action? callback;
+
+        public FlightStep(Cargo c) { this.c = c; }
+
+        public FlightStep Arm(float duration, Vector3 from, Vector3 to, Action? callback)
         {
-            // A zero-length flight shows one frame at its start.
-            float c = duration > 0 ? Mathf.Clamp01(Curve.Evaluate(t / duration)) : 0f;
-            Trans.Position = from + (to - from) * c;
-            if (Shadow != null) Shadow.Transform.Position = new Vector3(Trans.Position.X + 1.5f, Trans.Position.Y - 3f, 0);
-            yield return null;
-            if (duration <= 0) break;
-            t += Time.DeltaTime;
+            Begin();
+            this.duration = duration; this.from = from; this.to = to; this.callback = callback;
+            return this;
         }
-        callback?.Invoke();
-        Remove();
+
+        public override bool MoveNext()
+        {
+            if (state == 0) { t = 0; state = 1; }
+            else if (state != 1) return false;
+            else if (duration <= 0) return End();
+            else t += Time.DeltaTime;
+            if (!(t <= duration)) return End();
+            // A zero-length flight shows one frame at its start.
+            float k = duration > 0 ? Mathf.Clamp01(c.Curve.Evaluate(t / duration)) : 0f;
+            c.Trans.Position = from + (to - from) * k;
+            if (c.Shadow != null) c.Shadow.Transform.Position = new Vector3(c.Trans.Position.X + 1.5f, c.Trans.Position.Y - 3f, 0);
+            return true;
+        }
+
+        bool End()
+        {
+            var cb = callback;
+            callback = null;
+            Finish(2);
+            cb?.Invoke();
+            c.Remove();
+            return false;
+        }
     }
 
-    IEnumerator _PlaySound(float delay)
+    sealed class SoundStep : KeptStep
     {
-        if (delay > 0) yield return new WaitForSeconds(delay);
-        if (SOUND_INFO.Get("CARGO_SOUND") != null) SOUND_INFO.Play("CARGO_SOUND", Trans, 1f);
+        readonly Cargo c;
+        readonly WaitForSeconds wait = new(0);
+
+        public SoundStep(Cargo c) { this.c = c; }
+
+        public SoundStep Arm(float delay)
+        {
+            Begin();
+            wait.Seconds = delay;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            if (state == 0 && wait.Seconds > 0)
+            {
+                state = 1;
+                Current = wait;
+                return true;
+            }
+            if (state > 1) return false;
+            Finish(2);
+            if (SOUND_INFO.Get("CARGO_SOUND") != null) SOUND_INFO.Play("CARGO_SOUND", c.Trans, 1f);
+            return false;
+        }
     }
 }
 

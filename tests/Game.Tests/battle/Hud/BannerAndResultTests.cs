@@ -79,6 +79,16 @@ public sealed class BannerAndResultTests : IDisposable
         Assert.Equal(1, done);
         Assert.False(b.GameObject.ActiveSelf);
 
+        // Shown again from the pool, it slides on its kept tweener: nothing is made from its slide in to its leaving.
+        var again = UIPopupClearStage.Show(() => done++)!;
+        Assert.Same(b, again);
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
+        t.Host.StepSeconds(2.4f);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
+        Assert.Equal(2, done);
+        Assert.False(b.GameObject.ActiveSelf);
+        Assert.Equal(0, bytes);
+
         var bossGo = new GameObject("boss");
         var boss = bossGo.AddComponent<Game.Enemies.EnemyChar>();
         var bar = UIPopupBossHP.Show(boss)!;
