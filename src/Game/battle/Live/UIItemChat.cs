@@ -69,7 +69,11 @@ public sealed class UIItemChat : Behaviour
             foreach (var row in scripts.DataList)
                 for (int i = 0; i < 10; i++)
                     if (MSG_INFO.GetMsgData(row, i) is { } line && lineTexts.Count < MaxLineTexts)
-                        LineText(ChatNames.Tag(line.CharImage), STRING.Get(line.StringID) ?? "");
+                    {
+                        var shown = LineText(ChatNames.Tag(line.CharImage), STRING.Get(line.StringID) ?? "");
+                        // The tag-free form of a coloured line is made once per text, by its first parse.
+                        if (shown.Contains('<')) RichText.Parse(shown);
+                    }
         if (LIVEREQUEST_INFO.Table is not { } requests) return;
         foreach (var r in requests.DataList)
         {

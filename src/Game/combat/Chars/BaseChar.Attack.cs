@@ -205,7 +205,7 @@ public partial class BaseChar
     }
 
     /// <summary>The aim's turn to a target: after the delay it slides over a tenth of a second, then holds.</summary>
-    sealed class AimStep : IEnumerator
+    sealed class AimStep : KeptStep
     {
         readonly BaseChar c;
         readonly WaitForSeconds wait = new(0);
@@ -213,27 +213,23 @@ public partial class BaseChar
         Vector3 offset, start;
         bool checkFlip;
         float delay, t;
-        int state;
 
         public AimStep(BaseChar c) { this.c = c; }
 
         public AimStep Arm(Transform target, Vector3 offset, bool checkFlip, float delay)
         {
+            Begin();
             this.target = target; this.offset = offset; this.checkFlip = checkFlip; this.delay = delay;
-            state = 0;
-            Current = null;
             return this;
         }
 
-        public object? Current { get; private set; }
-
-        public bool MoveNext()
+        public override bool MoveNext()
         {
             Current = null;
             switch (state)
             {
                 case 0:
-                    if (c.Aim == null || c.AimAxis == null) { state = 4; return false; }
+                    if (c.Aim == null || c.AimAxis == null) return Finish(4);
                     c.IsPlayRotateAim = true;
                     if (delay > 0) { state = 1; wait.Seconds = delay; Current = wait; return true; }
                     goto case 1;
@@ -265,12 +261,10 @@ public partial class BaseChar
 
         bool End()
         {
-            state = 4;
+            Finish(4);
             c.IsPlayRotateAim = false;
             c.RotateAimRoutine = null;
             return false;
         }
-
-        public void Reset() => throw new NotSupportedException();
     }
 }

@@ -170,30 +170,28 @@ public partial class BaseChar
     Routine? keptKnockback;
 
     /// <summary>The push of a hit: along <c>dir</c> by the knockback curve, one step a frame from the first.</summary>
-    sealed class KnockbackStep : IEnumerator
+    sealed class KnockbackStep : KeptStep
     {
         readonly BaseChar c;
         Vector3 dir;
         float power, playTime;
-        bool begun;
         DistanceStepper stepper;
 
         public KnockbackStep(BaseChar c) { this.c = c; }
 
         public KnockbackStep Arm(Vector3 dir, float power, float playTime)
         {
+            // Armed again over a push the owner stopped: only one push runs at a time.
+            Begin();
             this.dir = dir; this.power = power; this.playTime = playTime;
-            begun = false;
             return this;
         }
 
-        public object? Current => null;
-
-        public bool MoveNext()
+        public override bool MoveNext()
         {
-            if (!begun)
+            if (state == 0)
             {
-                begun = true;
+                state = 1;
                 if (!c.IsLive)
                 {
                     float k = COMMON_INFO.GetValue<float>("Last KnockBack Power");
@@ -210,10 +208,8 @@ public partial class BaseChar
                 return true;
             }
             c.KnockbackCroutine = null;
-            return false;
+            return Finish(2);
         }
-
-        public void Reset() => throw new NotSupportedException();
     }
 
     public virtual void UpdateKnockbackMove(Vector3 vec)

@@ -159,7 +159,18 @@ public abstract class MonsterBehaviour : EnemyChar
 
     /// <summary>Stomps on the landing clip, 0.4 s apart, each hitting at 0.1 s.</summary>
     protected ReadOnlySpan<PlayFireData> Stomps(int count, string weaponId) =>
-        PlayFireCount(count, eAnimClipType.Fall_End, 0.4f, true, Weapon(weaponId), true, 0.1f);
+        PlayFireCount(count, eAnimClipType.Fall_End, 0.4f, true, SharedStepWeapon(weaponId, count), true, 0.1f);
+
+    /// <summary>A pattern as <see cref="Weapon"/> makes it, shared by the next <paramref name="steps"/> queued steps
+    /// (they fire its groups in turn, as one pattern made for them would): handed back for reuse once all of them
+    /// have left the queue.</summary>
+    protected static FireData SharedStepWeapon(string id, int steps)
+    {
+        if (id == NoWeapon || steps <= 0) return Weapon(id);
+        var d = FireData.Rent(id);
+        for (int i = 1; i < steps; i++) d.Lease();
+        return d;
+    }
 
     /// <summary>A radio call: stand still <paramref name="cast"/> + 0.25 s with the casting bar running, the call
     /// landing <paramref name="cast"/> s into the radio clip.</summary>

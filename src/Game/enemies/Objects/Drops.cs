@@ -92,28 +92,25 @@ public abstract class BaseDropItem : BaseObject
     Routine? flightRoutine;
 
     /// <summary>The flight to the ground, stepped once a frame.</summary>
-    sealed class Flight : IEnumerator
+    sealed class Flight : KeptStep
     {
         readonly BaseDropItem item;
         Vector3 from, to;
         float w, t, duration;
-        bool started;
 
         public Flight(BaseDropItem item) { this.item = item; }
 
         public Flight Arm(Vector3 from, Vector3 to)
         {
+            Begin();
             this.from = from;
             this.to = to;
-            started = false;
             return this;
         }
 
-        public object? Current => null;
-
-        public bool MoveNext()
+        public override bool MoveNext()
         {
-            if (!started) { started = true; w = item.Width; t = 0; duration = FlightTime(from, to); }
+            if (state == 0) { state = 1; w = item.Width; t = 0; duration = FlightTime(from, to); }
             var trans = item.Trans;
             var shadow = item.MyShadow;
             if (t < duration)
@@ -139,11 +136,10 @@ public abstract class BaseDropItem : BaseObject
             }
             item.SetSortingOrder(GameUtil.CalSortingOrder(to));
             item.Landed = true;
+            Finish(2);
             item.OnDrop();
             return false;
         }
-
-        public void Reset() => throw new NotSupportedException();
     }
 
     /// <summary>The throw's arc: a cubic curve whose two control points are lifted off the line by its length x 4/3 x
@@ -193,6 +189,10 @@ public sealed class DropGold : BaseDropItem
     {
         blinkStep = new KeptDelay(StartBlink);
         blinkRoutine = KeptRoutine();
+        // The blink's tweener too, so a coin made ahead blinks for the first time without making one.
+        getAlpha ??= () => ItemSprite?.Alpha ?? 1f;
+        setAlpha ??= a => { if (ItemSprite != null) ItemSprite.Alpha = a; };
+        blink ??= Tweens.Idle(getAlpha, setAlpha);
         getAlpha = () => ItemSprite?.Alpha ?? 1f;
         setAlpha = a => { if (ItemSprite != null) ItemSprite.Alpha = a; };
         base.OnAwake();

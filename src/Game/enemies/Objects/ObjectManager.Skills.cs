@@ -181,7 +181,7 @@ public sealed partial class ObjectManager
     /// <summary>One throw of pickups, stepped as a routine: each pickup's life as it was handed over is noted, so one
     /// taken back to the pool while it waited its turn (a stage clear) and given out again to someone else is left
     /// alone when its turn comes.</summary>
-    sealed class DropScatter : IEnumerator
+    sealed class DropScatter : KeptStep
     {
         readonly ObjectManager owner;
         public readonly List<BaseDropItem?> Drops = new();
@@ -189,23 +189,21 @@ public sealed partial class ObjectManager
         public Routine? Routine;
         readonly List<int> gens = new();
         Vector3 pos, from;
-        int next = -1;
+        int next;
 
         public DropScatter(ObjectManager owner) { this.owner = owner; }
 
         public void Begin(Vector3 at)
         {
+            Begin();
             pos = at;
             gens.Clear();
             for (int i = 0; i < Drops.Count; i++) gens.Add(Drops[i]?.SpawnGen ?? 0);
-            next = -1;
         }
 
-        public object? Current { get; private set; }
-
-        public bool MoveNext()
+        public override bool MoveNext()
         {
-            if (next < 0) { from = Util.AdjustPos(pos, BaseChar.MoveRect, true); next = 0; }
+            if (state == 0) { from = Util.AdjustPos(pos, BaseChar.MoveRect, true); next = 0; state = 1; }
             while (next < Drops.Count)
             {
                 var drop = Drops[next];
@@ -217,14 +215,12 @@ public sealed partial class ObjectManager
                 Current = ScatterGap;
                 return true;
             }
-            Current = null;
+            Finish(2);
             Drops.Clear();
             gens.Clear();
             owner.idleScatters.Push(this);
             return false;
         }
-
-        public void Reset() => throw new NotSupportedException();
     }
 
     // ----- fly-over props -----

@@ -188,7 +188,7 @@ public sealed partial class ObjectManager : Singleton<ObjectManager>, IObjectSer
     readonly Stack<FireAllStep> idleFireAlls = new();
 
     /// <summary>A series of the magazine's shots, each after the last one's attack clip or fire interval.</summary>
-    sealed class FireAllStep : IEnumerator
+    sealed class FireAllStep : KeptStep
     {
         readonly ObjectManager owner;
         readonly WaitForSeconds wait = new(0);
@@ -197,7 +197,7 @@ public sealed partial class ObjectManager : Singleton<ObjectManager>, IObjectSer
         FireData fireData = null!;
         eAnimClipType clipType;
         float eventTime;
-        bool checkLive, begun;
+        bool checkLive;
         LiveCheck live;
         int i, count;
 
@@ -205,19 +205,16 @@ public sealed partial class ObjectManager : Singleton<ObjectManager>, IObjectSer
 
         public FireAllStep Arm(BaseChar c, eAnimClipType clipType, FireData fireData, float eventTime, bool checkLive)
         {
+            Begin();
             this.c = c; this.clipType = clipType; this.fireData = fireData; this.eventTime = eventTime; this.checkLive = checkLive;
-            begun = false;
-            Current = null;
             return this;
         }
 
-        public object? Current { get; private set; }
-
-        public bool MoveNext()
+        public override bool MoveNext()
         {
-            if (!begun)
+            if (state == 0)
             {
-                begun = true;
+                state = 1;
                 live = new LiveCheck(c, checkLive);
                 c.UpdateAtkDir();
                 count = fireData.Data?.Magazine ?? 0;
@@ -240,15 +237,13 @@ public sealed partial class ObjectManager : Singleton<ObjectManager>, IObjectSer
                 else Current = null;
                 return true;
             }
-            Current = null;
+            Finish(2);
             c = null!;
             fireData = null!;
             live = default;
             owner.idleFireAlls.Push(this);
             return false;
         }
-
-        public void Reset() => throw new NotSupportedException();
     }
 
     /// <summary>One shot group from the shooter's own fire points.</summary>
