@@ -62,9 +62,10 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     ClipHandle? Resolve(AudioClip clip)
     {
         if (clip.Unloaded) return null;
-        if (clip.BackendHandle is ClipHandle h) return h.Failed ? null : h;
-        h = new ClipHandle();
-        clip.BackendHandle = h;
+        // A handle whose samples were freed (music between its plays) is filled again, not made anew.
+        if (clip.BackendHandle is not ClipHandle h) clip.BackendHandle = h = new ClipHandle();
+        else if (h.Failed) return null;
+        else if (h.Sound.FrameCount != 0) return h;
         if (clip.Samples is { } samples)
         {
             fixed (float* p = samples)
@@ -153,8 +154,11 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         finished.Clear();
         foreach (var (id, v) in voices) if (v.Clip == clip) finished.Add(id);
         foreach (var id in finished) Stop(id);
-        if (clip.BackendHandle is ClipHandle h && !h.Failed && h.Sound.FrameCount != 0) RL.UnloadSound(h.Sound);
-        clip.BackendHandle = null;
+        if (clip.BackendHandle is ClipHandle h && !h.Failed && h.Sound.FrameCount != 0)
+        {
+            RL.UnloadSound(h.Sound);
+            h.Sound = default;
+        }
     }
 
     public void Dispose()

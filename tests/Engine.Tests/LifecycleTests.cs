@@ -32,6 +32,36 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void An_object_kept_switched_off_starts_again_when_asked_and_only_then()
+    {
+        var host = HeadlessHost.Fresh(0.02f);
+        calls.Clear();
+        var go = new GameObject("kept");
+        var p = go.AddComponent<Probe>();
+        p.Id = "k";
+        // Switched off before its first frame: Start waits for the first time it is switched on.
+        go.SetActive(false);
+        host.Step();
+        Assert.DoesNotContain("k:start", calls);
+        go.SetActive(true);
+        host.Step();
+        Assert.Single(calls, "k:start");
+        go.SetActive(false);
+        go.SetActive(true);
+        host.Step();
+        Assert.Single(calls, "k:start"); // shown again: no second Start of its own
+        p.StartAgainOnEnable(); // ignored while it is on
+        host.Step();
+        Assert.Single(calls, "k:start");
+        go.SetActive(false);
+        p.StartAgainOnEnable();
+        calls.Clear();
+        go.SetActive(true);
+        host.Step();
+        Assert.Equal(new[] { "k:enable", "k:start", "k:fixed", "k:update", "k:late" }, calls);
+    }
+
+    [Fact]
     public void Lifecycle_runs_in_order_and_template_wakes_whole_tree_first()
     {
         var host = HeadlessHost.Fresh(0.02f);

@@ -124,6 +124,15 @@ public static class Audio
         return list.ToArray();
     }
 
+    /// <summary>Stops its voices and frees the back end's samples, but keeps the clip loaded and cached: the next
+    /// play finds it without reading the file again (the back end loads its samples anew then).</summary>
+    public static void ReleaseSamples(AudioClip? clip)
+    {
+        if (clip == null || clip.Unloaded) return;
+        foreach (var s in sources) if (s.Clip == clip) s.Stop();
+        backend.Unload(clip);
+    }
+
     /// <summary>Stops its voices, frees the back end's copy and drops it from the cache.</summary>
     public static void UnloadClip(AudioClip? clip)
     {

@@ -183,6 +183,10 @@ public abstract class Behaviour : Component
 
     // ----- routines -----
 
+    /// <summary>Has Start run again the next time the behaviour is enabled, for an object kept aside switched off and
+    /// shown again as a new one would be. Does nothing while it is enabled.</summary>
+    public void StartAgainOnEnable() { if (!IsActiveAndEnabled) started = false; }
+
     /// <summary>Starts a routine owned by this behaviour; it stops when the object is deactivated or destroyed.</summary>
     public Routine? StartRoutine(IEnumerator routine) => CanStartRoutine() ? EngineLoop.StartRoutine(this, routine) : null;
 

@@ -206,8 +206,10 @@ public sealed class WorldMain : Singleton<WorldMain>
             MarkTemplates.Register(pool);
             foreach (var (mark, count) in MarksAhead) made += pool.Prewarm(mark, count);
             made += BgManager.PrewarmMaps(pool, RunMaps());
+            if (BgManager.IsValid) made += BgManager.Inst!.PrewarmMapObjects(RunMaps());
         }
         Physics.Reserve(Physics.ColliderCount);
+        PreloadMusic();
         // The texts the HUD counts through: numbers and the stream's clock.
         TextCache.PrewarmInts(10_000);
         UIWindowWorldMain.PrewarmClock();
@@ -223,9 +225,23 @@ public sealed class WorldMain : Singleton<WorldMain>
     // Every map the run's steps may draw.
     IEnumerable<string?> RunMaps()
     {
+        foreach (var stageID in RunStages()) yield return STAGE_KEY_INFO.GetMapID(stageID);
+    }
+
+    // Every stage the run's steps may draw.
+    IEnumerable<string> RunStages()
+    {
         foreach (int order in RunOrders())
             if (DIFFICULTYSTAGE_INFO.Get(PlayData.DifficultyID, order) is { } step)
-                for (int k = 1; k <= DifficultyStageInfo.SlotCount; k++) yield return STAGE_KEY_INFO.GetMapID(step.GetSlot(k).StageID);
+                for (int k = 1; k <= DifficultyStageInfo.SlotCount; k++) yield return step.GetSlot(k).StageID;
+    }
+
+    // The stage and boss music of every stage the run may draw, read now and not at a stage change.
+    void PreloadMusic()
+    {
+        if (SoundManager.Inst?.BGM is not { } bgm) return;
+        foreach (var stageID in RunStages())
+            if (STAGE_KEY_INFO.Get(stageID) is { } key) { bgm.Preload(key.BGM); bgm.Preload(key.BGM_BOSS); }
     }
 
     // The steps still to come and the one being played.

@@ -10,16 +10,16 @@ public static class DIFFICULTY_INFO
     public static DifficultyInfo? Get(string? id) => Table?.GetData(id);
 }
 
-/// <summary>One candidate stage of a difficulty step.</summary>
-public sealed class DifficultyStageData
+/// <summary>One candidate stage of a difficulty step (a value: a stage change reads every slot).</summary>
+public readonly struct DifficultyStageData
 {
     public const int NoUpperBound = 9999999;
 
-    public string StageID;
-    public int StageMinPlay;
-    public int StageMaxPlay;
-    public string? StagePrevID;
-    public float StageChance;
+    public readonly string StageID;
+    public readonly int StageMinPlay;
+    public readonly int StageMaxPlay;
+    public readonly string? StagePrevID;
+    public readonly float StageChance;
 
     public DifficultyStageData(string stageID, int minPlay, int maxPlay, string? prevID, float chance)
     {
@@ -86,18 +86,20 @@ public static class DIFFICULTYSTAGE_INFO
     public static string? GetStageID(DifficultyStageInfo? data, long playCount, string? prevStageID)
     {
         if (data == null) return null;
-        var list = new List<DifficultyStageData>(DifficultyStageInfo.SlotCount);
+        // The slots that fit, by number, on the stack: a stage change picks here.
+        Span<int> fits = stackalloc int[DifficultyStageInfo.SlotCount];
+        Span<float> weights = stackalloc float[DifficultyStageInfo.SlotCount];
+        int n = 0;
         for (int k = 1; k <= DifficultyStageInfo.SlotCount; k++)
         {
             var slot = data.GetSlot(k);
-            if (STAGE_KEY_INFO.Valid(slot.StageID)) list.Add(slot);
+            if (!STAGE_KEY_INFO.Valid(slot.StageID) || !slot.Valid(playCount, prevStageID)) continue;
+            fits[n] = k;
+            weights[n++] = slot.StageChance;
         }
-        list.RemoveAll(c => !c.Valid(playCount, prevStageID));
-        if (list.Count == 0) return null;
-        var weights = new float[list.Count];
-        for (int i = 0; i < list.Count; i++) weights[i] = list[i].StageChance;
-        int index = Util.RandRate(weights);
-        return index >= 0 && index < list.Count ? list[index].StageID : null;
+        if (n == 0) return null;
+        int index = Util.RandRate(weights[..n]);
+        return index >= 0 && index < n ? data.GetSlot(fits[index]).StageID : null;
     }
 }
 
@@ -199,14 +201,16 @@ public static class RANDMOB_INFO
     public static string? Rand(string? id)
     {
         if (Get(id) is not { } row) return null;
-        var weights = new float[RandMobInfo.SlotCount];
+        // On the stack: every release of a random group draws here.
+        Span<float> weights = stackalloc float[RandMobInfo.SlotCount];
         float sum = 0f;
         for (int k = 1; k <= RandMobInfo.SlotCount; k++) { weights[k - 1] = row.GetMonsterChance(k); sum += weights[k - 1]; }
         if (!(sum > 0f))
         {
-            var filled = new List<string>(RandMobInfo.SlotCount);
-            for (int k = 1; k <= RandMobInfo.SlotCount; k++) if (!string.IsNullOrEmpty(row.GetMonsterID(k))) filled.Add(row.GetMonsterID(k));
-            return filled.Count == 0 ? null : filled[Engine.GameRandom.Range(0, filled.Count)];
+            Span<int> filled = stackalloc int[RandMobInfo.SlotCount];
+            int n = 0;
+            for (int k = 1; k <= RandMobInfo.SlotCount; k++) if (!string.IsNullOrEmpty(row.GetMonsterID(k))) filled[n++] = k;
+            return n == 0 ? null : row.GetMonsterID(filled[Engine.GameRandom.Range(0, n)]);
         }
         int index = Util.RandRate(weights);
         if (index < 0 || index >= RandMobInfo.SlotCount) return null;

@@ -82,41 +82,101 @@ public sealed class SoundBGM : SoundBase
         StopAllRoutines();
         if (cur.IsPlaying)
         {
-            StartRoutine(_FadeOut(cur));
+            StartRoutine(Fade(CurIndex).Out(cur), ref Fade(CurIndex).Routine);
             CurIndex = CurIndex + 1;
             cur = Cur!;
         }
-        cur.Clip = Audio.LoadClip($"{Path}/{clip}");
-        StartRoutine(_FadeIn(cur));
+        cur.Clip = Clip(clip);
+        StartRoutine(Fade(CurIndex).In(cur), ref Fade(CurIndex).Routine);
     }
 
-    IEnumerator _FadeOut(AudioSource source)
+    // Tracks stay loaded once read (each a file header; the back end's samples are freed when a track fades
+    // out), so a stage change or a boss's entry reads no file and makes no path.
+    readonly Dictionary<string, AudioClip?> clips = new(StringComparer.Ordinal);
+
+    AudioClip? Clip(string name)
     {
-        float start = source.Volume;
-        while (source.Volume > 0)
-        {
-            source.Volume = source.Volume - start * Time.UnscaledDeltaTime / FadeOutSeconds;
-            if (source.Volume <= 0) break;
-            yield return null;
-        }
-        source.Stop();
-        source.Volume = start;
-        var clip = source.Clip;
-        source.Clip = null;
-        // The other source may have picked the same track up again meanwhile.
-        if (clip != null && !Datas.Exists(d => d != source && d.Clip == clip)) Audio.UnloadClip(clip);
+        if (clips.TryGetValue(name, out var c) && c is { Unloaded: false }) return c;
+        return clips[name] = Audio.LoadClip($"{Path}/{name}");
     }
 
-    IEnumerator _FadeIn(AudioSource source)
+    /// <summary>Reads the tracks a run may play ahead, at its load.</summary>
+    public void Preload(string? name)
     {
-        source.Volume = 0;
-        source.Play();
-        while (source.Volume < Scale)
+        if (ValidClip(name) && SafeName.IsValid(name!)) Clip(name!);
+    }
+
+    // One fade a source: its step and routine are kept and started again.
+    readonly List<FadeStep> fades = new(2);
+
+    FadeStep Fade(int index)
+    {
+        while (fades.Count <= index) fades.Add(new FadeStep(this));
+        return fades[index];
+    }
+
+    bool OtherPlays(AudioSource source, AudioClip clip)
+    {
+        foreach (var d in Datas) if (d != source && d.Clip == clip) return true;
+        return false;
+    }
+
+    /// <summary>A fade in to the channel's volume or out to silence (then the source stops and its track's samples
+    /// are freed), stepped once a frame.</summary>
+    sealed class FadeStep : IEnumerator
+    {
+        readonly SoundBGM owner;
+        public Routine? Routine;
+        AudioSource source = null!;
+        bool fadeIn, begun;
+        float start;
+
+        public FadeStep(SoundBGM owner) { this.owner = owner; }
+
+        public FadeStep In(AudioSource s) { source = s; fadeIn = true; begun = false; return this; }
+        public FadeStep Out(AudioSource s) { source = s; fadeIn = false; begun = false; return this; }
+
+        public object? Current => null;
+
+        public bool MoveNext() => fadeIn ? StepIn() : StepOut();
+
+        bool StepIn()
         {
-            yield return null;
-            source.Volume = source.Volume + 0.2f * Scale * Time.UnscaledDeltaTime / FadeInSeconds;
+            float scale = owner.Scale;
+            if (!begun)
+            {
+                begun = true;
+                source.Volume = 0;
+                source.Play();
+                if (source.Volume < scale) return true;
+            }
+            else
+            {
+                source.Volume = source.Volume + 0.2f * scale * Time.UnscaledDeltaTime / FadeInSeconds;
+                if (source.Volume < scale) return true;
+            }
+            source.Volume = scale;
+            return false;
         }
-        source.Volume = Scale;
+
+        bool StepOut()
+        {
+            if (!begun) { begun = true; start = source.Volume; }
+            if (source.Volume > 0)
+            {
+                source.Volume = source.Volume - start * Time.UnscaledDeltaTime / FadeOutSeconds;
+                if (source.Volume > 0) return true;
+            }
+            source.Stop();
+            source.Volume = start;
+            var clip = source.Clip;
+            source.Clip = null;
+            // The other source may have picked the same track up again meanwhile.
+            if (clip != null && !owner.OtherPlays(source, clip)) Audio.ReleaseSamples(clip);
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 }
 
@@ -146,7 +206,13 @@ public sealed class SoundSFX : SoundBase
         AudioListener.Volume = active ? Scale : 0;
     }
 
-    public void ResetSounds() { StartTimes.Clear(); PlayDatas.Clear(); }
+    // The lists of live copies are emptied, not dropped: every stage change resets them, and the first sound of
+    // each name after it made a new one.
+    public void ResetSounds()
+    {
+        StartTimes.Clear();
+        foreach (var list in PlayDatas.Values) list.Clear();
+    }
 
     public bool FindClip(string? name, out AudioClip clip)
     {

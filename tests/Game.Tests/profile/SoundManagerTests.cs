@@ -67,6 +67,26 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_track_that_faded_out_comes_back_without_reading_its_file()
+    {
+        var sm = SoundManager.Inst!;
+        Time.TimeScale = 0;
+        sm.PlayBGM("S_BGM_LOBBY");
+        var lobby = sm.BGM.Cur!.Clip!;
+        host.StepSeconds(1f);
+        sm.PlayBGM("BGM_Intro");
+        host.StepSeconds(0.9f);
+        Assert.Null(sm.BGM.Datas.Find(d => d.Clip == lobby)); // faded out and let go by its source
+        Assert.False(lobby.Unloaded);
+        File.Delete(Path.Combine(root, "Sounds", "S_BGM_LOBBY.wav"));
+        sm.PlayBGM("S_BGM_LOBBY");
+        Assert.Same(lobby, sm.BGM.Cur!.Clip);
+        Assert.True(sm.BGM.Cur.IsPlaying);
+        host.StepSeconds(13f);
+        Assert.Equal(sm.BGM.Scale, sm.BGM.Cur.Volume, 3);
+    }
+
+    [Fact]
     public void Effects_keep_three_live_copies_and_guard_repeats()
     {
         var sm = SoundManager.Inst!;

@@ -16,8 +16,10 @@ public sealed class BgDwarfRealm : Behaviour
     protected override void Start()
     {
         foreach (var b in Banisters)
-            if (b != null && b.IsAlive) SPRITE_INFO.SetSprite(b, $"banister_{GameRandom.Range(1, 5):00}");
+            if (b != null && b.IsAlive) SPRITE_INFO.SetSprite(b, Carvings[GameRandom.Range(1, 5) - 1]);
     }
+
+    static readonly string[] Carvings = { "banister_01", "banister_02", "banister_03", "banister_04" };
 
     /// <summary>The stage object: a row of banisters along the top edge of the map it is loaded with.</summary>
     public static GameObject BuildTemplate()

@@ -87,7 +87,7 @@ public sealed class BgManager : Singleton<BgManager>
         {
             if (!string.IsNullOrEmpty(sub.Prefab))
             {
-                LoadedObject = Resources.Instantiate("Objects/" + sub.Prefab, Transform);
+                LoadedObject = MapObject(mapID!, sub.Prefab);
                 if (LoadedObject != null && !LoadedObject.ActiveSelf) LoadedObject.SetActive(true);
             }
             var r = BgCamRect;
@@ -205,14 +205,64 @@ public sealed class BgManager : Singleton<BgManager>
         foreach (var t in SkirtTiles) if (t.IsAlive) t.Remove();
         SkirtTiles.Clear();
         BgObjs.Clear();
-        if (LoadedObject != null && LoadedObject.IsAlive) GameObject.Destroy(LoadedObject);
+        if (LoadedObject != null && LoadedObject.IsAlive)
+        {
+            if (keptObjects.ContainsValue(LoadedObject)) LoadedObject.SetActive(false);
+            else GameObject.Destroy(LoadedObject);
+        }
         LoadedObject = null;
+    }
+
+    // A map's own object (the realm's railing), built for its map's rect once and kept switched off between its
+    // visits: building it during the stage change's fade made it anew each time.
+    readonly Dictionary<string, GameObject> keptObjects = new(StringComparer.Ordinal);
+    readonly List<Behaviour> behaviours = new();
+
+    GameObject? MapObject(string mapID, string prefab)
+    {
+        if (keptObjects.TryGetValue(mapID, out var kept) && kept.IsAlive)
+        {
+            // Shown again as a new one: its behaviours start again when it is switched on.
+            kept.GetComponentsInChildren(behaviours, true);
+            foreach (var b in behaviours) b.StartAgainOnEnable();
+            behaviours.Clear();
+            return kept;
+        }
+        var go = Resources.Instantiate("Objects/" + prefab, Transform);
+        if (go != null) keptObjects[mapID] = go;
+        return go;
+    }
+
+    /// <summary>Builds, at the run's load, the objects of the maps the run may lay, each for its own map's rect,
+    /// and keeps them switched off (their Start runs when a stage shows them).</summary>
+    public int PrewarmMapObjects(IEnumerable<string?> mapIDs)
+    {
+        int made = 0;
+        var rect = BgRect;
+        foreach (var mapID in mapIDs)
+        {
+            if (mapID == null || keptObjects.ContainsKey(mapID)) continue;
+            var info = MAP_INFO.Get(mapID);
+            var sub = MAP_SUB_INFO.Get(mapID);
+            if (info == null || info.W <= 0 || info.H <= 0 || sub == null || string.IsNullOrEmpty(sub.Prefab)) continue;
+            // The object lays itself out over the map being loaded.
+            BgRect = MapRect(info.W, info.H, sub.Center);
+            var go = Resources.Instantiate("Objects/" + sub.Prefab, Transform);
+            if (go == null) continue;
+            go.SetActive(false);
+            keptObjects[mapID] = go;
+            made++;
+        }
+        BgRect = rect;
+        return made;
     }
 
     /// <summary>The pooled tile and its template.</summary>
     public static GameObject BuildTileTemplate()
     {
         var go = new GameObject(nameof(BgTile));
+        // Its items are put under it on every map: the slots are made with the copy.
+        go.Transform.ReserveChildren(16);
         var sr = go.AddComponent<SpriteRenderer>();
         sr.SortingLayerName = "BG";
         sr.SortingOrder = -1000;
