@@ -181,6 +181,7 @@ static class WorldFrames
         int gc0 = GC.CollectionCount(0);
         RenderSystem.TimeSteps = Environment.GetEnvironmentVariable("RENDER_STEPS") != null;
         RenderSystem.GatherTicks = RenderSystem.SortTicks = RenderSystem.DrawTicks = RenderSystem.PassTicks = 0;
+        RenderSystem.KeptCulled = RenderSystem.KeptDrawn = 0;
         renderTicks = flushTicks = earlyFlushTicks = 0; PlainReplay.BlendTicks = PlainReplay.BlendCount = PlainReplay.Calls = 0; rec.QuadTicks = rec.TextTicks = rec.ScissorTicks = rec.MeasureTicks = 0; plain.FlushTicks = plain.TextTicks = 0;
         double engineSubmit = 0, plainSubmit = 0;
         int probeTop = int.TryParse(Environment.GetEnvironmentVariable("WORLD_RUN_PROBE"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int pt) ? pt : 0;
@@ -262,8 +263,7 @@ static class WorldFrames
         for (int c = 0; c < fc0.Length; c++)
             if (graphics.EarlyFlushCount[c] != fc0[c])
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  flushed early by {(RaylibGraphics.FlushCause)c}: {(graphics.EarlyFlushCount[c] - fc0[c]) / (double)n:0.00} a frame, {Ms(graphics.EarlyFlushTicks[c] - ft0[c]):0.000} ms, {(graphics.EarlyFlushTriangles[c] - fr0[c]) / (double)n:0} triangles, {(graphics.EarlyFlushDrawCalls[c] - fd0[c]) / (double)n:0.0} draw calls a frame"));
-        if (RenderSystem.TimeSteps)
-            Console.WriteLine($"render steps, ms/frame: gather {F(Ms(RenderSystem.GatherTicks))}, sort and batch {F(Ms(RenderSystem.SortTicks))}, draws and camera passes {F(Ms(RenderSystem.DrawTicks))}, screen passes {F(Ms(RenderSystem.PassTicks))}");
+        if (RenderSystem.TimeSteps) PrintSteps(Ms, n);
         RenderSystem.TimeSteps = false;
         Console.WriteLine($"against quads in texture order: whole frame {CombatFrames.MinMedMax(sortedRatio)} x, CPU-only {CombatFrames.MinMedMax(sortedCpu)} x");
         if (!oneRecord) plain.Load(rec); // the quads-only rounds take the last frame recorded
@@ -368,6 +368,15 @@ static class WorldFrames
         RenderSystem.Batching = true; Engine.UI.UIRenderer.Batching = true; graphics.Batching = true;
     }
 
+    // The render's steps (RENDER_STEPS) and how many renderers the gathers took from what they kept.
+    static void PrintSteps(Func<long, double> ms, int frames)
+    {
+        static string F(double v) => v.ToString("0.000", CultureInfo.InvariantCulture);
+        Console.WriteLine($"render steps, ms/frame: gather {F(ms(RenderSystem.GatherTicks))}, sort and batch {F(ms(RenderSystem.SortTicks))}, draws and camera passes {F(ms(RenderSystem.DrawTicks))}, screen passes {F(ms(RenderSystem.PassTicks))}");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"renderers a frame taken from the gather's notes: culled {RenderSystem.KeptCulled / (double)frames:0.0}, drawn {RenderSystem.KeptDrawn / (double)frames:0.0}; culled in all {culledSum / (double)frames:0.0}, drawn {drawnSum / (double)frames:0.0}"));
+    }
+    static long culledSum, drawnSum;
+
     /// <summary>Frames into the null graphics after the warm-up: bytes per frame (mean, median, most) and collections.</summary>
     public static int Headless(int frames, int warm)
     {
@@ -380,6 +389,9 @@ static class WorldFrames
         var trace = AllocTrace.StartIfEnabled();
         int probeTop = int.TryParse(Environment.GetEnvironmentVariable("WORLD_RUN_PROBE"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int pt) ? pt : 0;
         if (probeTop > 0) { AllocProbe.Start(); Game.Core.ObjectPool.Growth = new(StringComparer.Ordinal); }
+        RenderSystem.TimeSteps = Environment.GetEnvironmentVariable("RENDER_STEPS") != null;
+        RenderSystem.GatherTicks = RenderSystem.SortTicks = RenderSystem.DrawTicks = RenderSystem.PassTicks = 0;
+        RenderSystem.KeptCulled = RenderSystem.KeptDrawn = culledSum = drawnSum = 0;
         var bytes = new long[frames];
         int gc0 = GC.CollectionCount(0);
         string? stage = PlayData.StageID; int stages = 0;
@@ -392,11 +404,14 @@ static class WorldFrames
             EngineLoop.RunFrame(1f / 60f, render);
             AllocProbe.Pop();
             bytes[i] = GC.GetAllocatedBytesForCurrentThread() - a0;
+            culledSum += RenderSystem.LastCulledCount; drawnSum += RenderSystem.LastDrawCount;
             if (PlayData.StageID != stage) { stage = PlayData.StageID; stages++; }
         }
         double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds / frames;
         double renderMs = renderTicks * 1000.0 / Stopwatch.Frequency / frames;
         trace?.Report("world frames");
+        if (RenderSystem.TimeSteps) PrintSteps(t => t * 1000.0 / Stopwatch.Frequency / frames, frames);
+        RenderSystem.TimeSteps = false;
         if (AllocProbe.On)
         {
             AllocProbe.Stop();

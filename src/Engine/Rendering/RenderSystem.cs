@@ -69,6 +69,8 @@ public static class RenderSystem
     /// the batching, the renderers' draws with the camera passes, and the screen passes.</summary>
     public static bool TimeSteps { get; set; }
     public static long GatherTicks, SortTicks, DrawTicks, PassTicks;
+    /// <summary>Renderers the gathers culled, and took in, from what they kept of them (no renderer read for the bounds).</summary>
+    public static long KeptCulled, KeptDrawn;
 
     /// <summary>Adds (or replaces, by name) a screen pass; it draws in screen pixels after or before the cameras
     /// depending on the sign of <paramref name="order"/>.</summary>
