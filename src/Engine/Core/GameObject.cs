@@ -28,7 +28,14 @@ public sealed class GameObject
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
     /// <summary>Physics and render layer, 0..31.</summary>
-    public int Layer { get => layer; set { if (layer == value) return; layer = value; if (Transform.firstCollider != null) Physics.TouchAll(Transform.firstCollider); } }
+    public int Layer { get => layer; set
+        {
+            if (layer == value) return;
+            layer = value;
+            if (Transform.firstCollider != null) Physics.TouchAll(Transform.firstCollider);
+            for (var r = Transform.firstRenderer; r != null; r = r.nextOnTransform) r.DropKept();
+        }
+    }
     int layer;
     public Transform Transform { get; }
     public bool IsAlive => !destroyed;

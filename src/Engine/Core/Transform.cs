@@ -29,6 +29,8 @@ public sealed class Transform
     // Told of this transform's changes (a figure whose bone follower this is), so the figure can tell none of its
     // followers changed without reading each one.
     internal IChangeWatcher? watcher;
+    // The renderers on this object, told when it is marked so the gather drops the bounds it kept of them.
+    internal Renderer? firstRenderer;
     // Children in sibling order. A removed child leaves a hole that the next ordered read closes (or the removal
     // itself once holes are half the list), so taking copies out of a pool node of thousands of children, or
     // returning them, costs the same as from a node of ten.
@@ -248,6 +250,7 @@ public sealed class Transform
         dirty = true;
         if (firstCollider != null) Physics.TouchAll(firstCollider);
         watcher?.Changed();
+        for (var r = firstRenderer; r != null; r = r.nextOnTransform) r.DropKept();
         // The slots as they are, holes skipped: the order does not matter here, and closing holes is for ordered reads.
         if (hadChildren)
         {

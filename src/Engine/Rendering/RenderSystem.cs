@@ -411,20 +411,38 @@ public static class RenderSystem
         var turn = cam.Transform.Rotation;
         bool cull = Culling && turn.Z == 0 && turn.X == 0 && turn.Y == 0;
         bool groups = SortingGroup.liveCount > 0;
+        var notes = Renderer.notes;
         int n = 0;
         for (int i = 0; i < all.Count; i++)
         {
             var r = all[i];
-            // The running list holds only renderers enabled on live, active objects, and one leaves it the moment
-            // that stops: the flag alone tells, without reading the object's state.
-            if (!r.enabledCalled) continue;
-            int layer = r.GameObject.Layer;
-            if ((uint)layer > 31 || (mask & (1 << layer)) == 0) continue;
             bool known = false;
             Rect b = default;
-            if (cull && (known = SafeBounds(r, out b)) &&
-                (b.XMax < view.XMin || b.XMin > view.XMax || b.YMax < view.YMin || b.YMin > view.YMax))
-            { LastCulledCount++; continue; }
+            int layer;
+            ref var note = ref notes[i];
+            if (cull && note.Kept)
+            {
+                // Unchanged since it was read: the layer and the bounds from the note, the renderer untouched.
+                layer = note.Layer;
+                if ((uint)layer > 31 || (mask & (1 << layer)) == 0) continue;
+                known = true;
+                b = note.Bounds;
+                if (b.XMax < view.XMin || b.XMin > view.XMax || b.YMax < view.YMin || b.YMin > view.YMax)
+                { LastCulledCount++; KeptCulled++; continue; }
+                KeptDrawn++;
+            }
+            else
+            {
+                // The running list holds only renderers enabled on live, active objects, and one leaves it the
+                // moment that stops: the flag alone tells, without reading the object's state.
+                if (!r.enabledCalled) continue;
+                layer = r.GameObject.Layer;
+                if ((uint)layer > 31 || (mask & (1 << layer)) == 0) continue;
+                if (cull && (known = SafeBounds(r, out b)) && r.keepsBounds)
+                    note = new Renderer.GatherNote { Bounds = b, Layer = layer, Kept = true };
+                if (known && (b.XMax < view.XMin || b.XMin > view.XMax || b.YMax < view.YMin || b.YMin > view.YMax))
+                { LastCulledCount++; continue; }
+            }
 
             if (n == entries.Length) Grow(n * 2);
             lastRank[n] = r.sortStamp == cam.sortStamp ? r.sortRank : -1;

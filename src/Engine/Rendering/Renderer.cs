@@ -20,6 +20,20 @@ public abstract class Renderer : Behaviour
     // starts from that order, which a few moves put right.
     internal int sortRank, sortStamp = -1;
 
+    // What the gather keeps of a running renderer, at its place in the running list: its world bounds and its
+    // object's layer, as long as nothing they were read from has changed (its transform or one above, its object's
+    // layer, and the renderer's own setters drop it). Props and tiles off screen are then culled from this array
+    // alone, without reading the renderer, its object or its transform.
+    internal struct GatherNote { public Rect Bounds; public int Layer; public bool Kept; }
+    internal static GatherNote[] notes = new GatherNote[256];
+    // Set by renderers whose bounds read nothing but their transform and their own fields.
+    internal bool keepsBounds;
+    // The next renderer on the same transform (the transform tells each one when it moves).
+    internal Renderer? nextOnTransform;
+
+    /// <summary>Drops what the gather kept of this renderer; it reads it afresh next time.</summary>
+    internal void DropKept() { if (runningIndex >= 0) notes[runningIndex].Kept = false; }
+
     protected Renderer() { sequence = nextSequence++; }
 
     /// <summary>Sorting layer by name (see <see cref="SortingLayer"/>); an unknown name reads as "Default".</summary>
@@ -77,6 +91,9 @@ public abstract class Renderer : Behaviour
         base.OnAttached();
         registryIndex = all.Count;
         all.Add(this);
+        var t = Transform;
+        nextOnTransform = t.firstRenderer;
+        t.firstRenderer = this;
     }
 
     internal override void OnLoopEnabled(bool on)
@@ -86,12 +103,17 @@ public abstract class Renderer : Behaviour
             if (runningIndex >= 0) return;
             runningIndex = running.Count;
             running.Add(this);
+            // Grown with the list's own room, so the notes never grow in a frame the list does not.
+            if (notes.Length < running.Capacity) Array.Resize(ref notes, running.Capacity);
+            notes[runningIndex] = default;
         }
         else if (runningIndex >= 0)
         {
             int last = running.Count - 1;
             running[runningIndex] = running[last];
             running[runningIndex].runningIndex = runningIndex;
+            notes[runningIndex] = notes[last];
+            notes[last] = default;
             running.RemoveAt(last);
             runningIndex = -1;
         }
@@ -101,6 +123,10 @@ public abstract class Renderer : Behaviour
     {
         base.OnComponentDestroyed();
         OnLoopEnabled(false);
+        var t = Transform;
+        if (t.firstRenderer == this) t.firstRenderer = nextOnTransform;
+        else for (var p = t.firstRenderer; p != null; p = p.nextOnTransform) if (p.nextOnTransform == this) { p.nextOnTransform = nextOnTransform; break; }
+        nextOnTransform = null;
         if (registryIndex < 0) return;
         int last = all.Count - 1;
         all[registryIndex] = all[last];
@@ -115,6 +141,7 @@ public abstract class Renderer : Behaviour
         all.Clear();
         foreach (var r in running) r.runningIndex = -1;
         running.Clear();
+        Array.Clear(notes);
     }
 
     /// <summary>Helper for subclasses: the world bounds of local-space corners under the transform.</summary>

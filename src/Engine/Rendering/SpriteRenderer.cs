@@ -16,19 +16,24 @@ public sealed class SpriteRenderer : Renderer
     Rect bounds;
     int boundsVersion = -1;
 
-    public Sprite? Sprite { get => sprite; set { sprite = value; boundsVersion = -1; } }
+    public SpriteRenderer() { keepsBounds = true; }
+
+    public Sprite? Sprite { get => sprite; set { sprite = value; Reshaped(); } }
     /// <summary>Tint, alpha included.</summary>
     public Color Color { get; set; } = Color.White;
     public float Alpha { get => Color.A; set => Color = Color.WithAlpha(value); }
-    public bool FlipX { get => flipX; set { flipX = value; boundsVersion = -1; } }
-    public bool FlipY { get => flipY; set { flipY = value; boundsVersion = -1; } }
+    public bool FlipX { get => flipX; set { flipX = value; Reshaped(); } }
+    public bool FlipY { get => flipY; set { flipY = value; Reshaped(); } }
     public DrawLook Look { get; set; }
     public override bool Glows => Look == DrawLook.Additive;
-    public SpriteDrawMode DrawMode { get => drawMode; set { drawMode = value; boundsVersion = -1; } }
+    public SpriteDrawMode DrawMode { get => drawMode; set { drawMode = value; Reshaped(); } }
 
     /// <summary>Drawn size in world units (before the transform): the sprite's own size unless set; used by
     /// sliced mode.</summary>
-    public Vector2 Size { get => size ?? Sprite?.WorldSize ?? Vector2.Zero; set { size = value; boundsVersion = -1; } }
+    public Vector2 Size { get => size ?? Sprite?.WorldSize ?? Vector2.Zero; set { size = value; Reshaped(); } }
+
+    // The rectangle changed: the bounds kept here and in the gather are stale.
+    void Reshaped() { boundsVersion = -1; DropKept(); }
 
     void LocalRect(out float x0, out float y0, out float x1, out float y1)
     {

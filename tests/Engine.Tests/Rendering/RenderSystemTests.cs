@@ -183,6 +183,42 @@ public class RenderSystemTests
     }
 
     [Fact]
+    public void Bounds_kept_between_frames_follow_every_change_that_moves_them()
+    {
+        // Each one is culled or drawn from what the gather kept of it, until the change named drops that.
+        var (host, g, cam) = Setup();
+        var parent = new GameObject("parent");
+        var list = new List<SpriteRenderer>
+        {
+            AddSprite("movedIn", "Object", 0, new Vector3(20, 0, 0)),
+            AddSprite("parentMovedIn", "Object", 1, new Vector3(20, 0, 0), parent.Transform),
+            AddSprite("resized", "Object", 2, new Vector3(8, 0, 0)), // just outside the 12.8-wide view
+            AddSprite("relayered", "Object", 3, Vector3.Zero),
+            AddSprite("swapped", "Object", 4, Vector3.Zero),
+        };
+        cam.CullingMask = ~(1 << 5);
+        host.Step(2);
+        Assert.Equal(new[] { "relayered", "swapped" }, DrawnOrder(g, list));
+        list[0].Transform.Position = Vector3.Zero;
+        parent.Transform.Position = new Vector3(-20, 0, 0);
+        list[2].DrawMode = SpriteDrawMode.Sliced;
+        list[2].Size = new Vector2(6, 1);
+        list[3].GameObject.Layer = 5;
+        list[4].Sprite = null;
+        host.Step();
+        Assert.Equal(new[] { "movedIn", "parentMovedIn", "resized" }, DrawnOrder(g, list));
+        // A renderer taken out of the running list and back starts afresh at its new place in it.
+        list[0].Enabled = false;
+        list[4].Sprite = Spr;
+        list[4].Transform.Position = new Vector3(20, 0, 0);
+        host.Step();
+        list[0].Enabled = true;
+        host.Step(2);
+        Assert.Equal(new[] { "movedIn", "parentMovedIn", "resized" }, DrawnOrder(g, list));
+        Assert.True(RenderSystem.KeptCulled > 0 && RenderSystem.KeptDrawn > 0);
+    }
+
+    [Fact]
     public void Culling_mask_view_and_inactive_objects_leave_renderers_out()
     {
         var (host, g, cam) = Setup();
