@@ -139,6 +139,7 @@ public class SkeletonRenderer : Renderer, IChangeWatcher
     // The one texture every attachment of the last bounds drew from, or null for several.
     Texture? batchTexture;
 
+    // The bounds write every slot's note (an empty slot's as none), so the notes are not cleared first.
     void PrepareCornerCache(int slots)
     {
         cornerStamp = -1;
@@ -148,7 +149,6 @@ public class SkeletonRenderer : Renderer, IChangeWatcher
             cornerAttachment = new RegionAttachment?[slots];
             cornerSprite = new Sprite?[slots];
         }
-        else Array.Clear(cornerAttachment, 0, slots);
     }
 
     /// <summary>Builds a fresh skeleton from the model (setup pose, default skin).</summary>
@@ -286,15 +286,24 @@ public class SkeletonRenderer : Renderer, IChangeWatcher
         bool one = true;
         for (int i = 0; i < order.Length; i++)
         {
-            if (order[i].AttachmentName == null) continue;
-            var a = sk.AttachmentAt(i);
-            if (a == null) continue;
+            var a = order[i].AttachmentName == null ? null : sk.AttachmentAt(i);
+            if (a == null)
+            {
+                // An empty slot: its note goes, so the draw cannot take corners of an attachment shown before.
+                if (keep && cornerAttachment[i] != null) cornerAttachment[i] = null;
+                continue;
+            }
             var sprite = a.ResolveSprite(sk.Collection);
             if (sprite != null) { if (tex == null) tex = sprite.Texture; else if (!ReferenceEquals(tex, sprite.Texture)) one = false; }
             // Straight into the cache the draw reads in this gather.
             var c = keep ? cornerCache.AsSpan(i * 4, 4) : scratch;
             Corners(in bones[order[i].Bone], a, sprite, c);
-            if (keep) { cornerAttachment[i] = a; cornerSprite[i] = sprite; }
+            // Most slots show what they showed last gather: a store only when it differs spares the write barrier.
+            if (keep)
+            {
+                if (!ReferenceEquals(cornerAttachment[i], a)) cornerAttachment[i] = a;
+                if (!ReferenceEquals(cornerSprite[i], sprite)) cornerSprite[i] = sprite;
+            }
             foreach (var p in c)
             {
                 minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X);
