@@ -26,14 +26,21 @@ static class LobbyFrames
         /// <summary>Bytes the recording itself allocated (new texts, grown lists), to take off the frame's.</summary>
         public long OwnBytes;
         readonly Dictionary<string, string> textOnce = new(StringComparer.Ordinal);
+        // The recording is timed with the engine's frame: the k-th text of a frame is most often the k-th of the
+        // frame before, so it is compared with that one first and found without hashing it.
+        readonly string?[] lastTexts = new string?[2048];
+        int textCall;
         string TextOf(ReadOnlySpan<char> text)
         {
+            int k = textCall++;
+            if ((uint)k < (uint)lastTexts.Length && lastTexts[k] is { } prev && text.SequenceEqual(prev)) return prev;
             var once = textOnce.GetAlternateLookup<ReadOnlySpan<char>>();
-            if (once.TryGetValue(text, out var s)) return s;
+            if (once.TryGetValue(text, out var s)) { if ((uint)k < (uint)lastTexts.Length) lastTexts[k] = s; return s; }
             AllocProbe.Push("bench recorder");
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             s = text.ToString();
             textOnce[s] = s;
+            if ((uint)k < (uint)lastTexts.Length) lastTexts[k] = s;
             OwnBytes += GC.GetAllocatedBytesForCurrentThread() - a0;
             AllocProbe.Pop();
             return s;
@@ -66,7 +73,7 @@ static class LobbyFrames
         void Box(string? key, float x0 = 0, float y0 = 0, float x1 = 0, float y1 = 0) { if (Recording && !Light) { Boxes.Add((key, x0, y0, x1, y1)); BoxWhere.Add(Where()); } }
         public readonly List<string> BoxWhere = new();
         /// <summary>Forgets the recorded frame, to record another.</summary>
-        public void Forget() { Quads.Clear(); Texts.Clear(); TextAt.Clear(); Shapes.Clear(); ShapeVertices.Clear(); Circles.Clear(); Lines.Clear(); Stream.Clear(); Boxes.Clear(); BoxWhere.Clear(); }
+        public void Forget() { textCall = 0; Quads.Clear(); Texts.Clear(); TextAt.Clear(); Shapes.Clear(); ShapeVertices.Clear(); Circles.Clear(); Lines.Clear(); Stream.Clear(); Boxes.Clear(); BoxWhere.Clear(); }
         void QuadBox(Engine.Texture? texture, in Quad q, DrawLook look) => Box((texture?.Name ?? "white") + "/" + look,
             MathF.Min(MathF.Min(q.P0.X, q.P1.X), MathF.Min(q.P2.X, q.P3.X)), MathF.Min(MathF.Min(q.P0.Y, q.P1.Y), MathF.Min(q.P2.Y, q.P3.Y)),
             MathF.Max(MathF.Max(q.P0.X, q.P1.X), MathF.Max(q.P2.X, q.P3.X)), MathF.Max(MathF.Max(q.P0.Y, q.P1.Y), MathF.Max(q.P2.Y, q.P3.Y)));

@@ -181,7 +181,7 @@ static class WorldFrames
         int gc0 = GC.CollectionCount(0);
         RenderSystem.TimeSteps = Environment.GetEnvironmentVariable("RENDER_STEPS") != null;
         RenderSystem.GatherTicks = RenderSystem.SortTicks = RenderSystem.DrawTicks = RenderSystem.PassTicks = 0;
-        RenderSystem.KeptCulled = RenderSystem.KeptDrawn = 0;
+        RenderSystem.KeptCulled = RenderSystem.KeptDrawn = culledSum = drawnSum = 0;
         renderTicks = flushTicks = earlyFlushTicks = 0; PlainReplay.BlendTicks = PlainReplay.BlendCount = PlainReplay.Calls = 0; rec.QuadTicks = rec.TextTicks = rec.ScissorTicks = rec.MeasureTicks = 0; plain.FlushTicks = plain.TextTicks = 0;
         double engineSubmit = 0, plainSubmit = 0;
         int probeTop = int.TryParse(Environment.GetEnvironmentVariable("WORLD_RUN_PROBE"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int pt) ? pt : 0;
@@ -211,6 +211,7 @@ static class WorldFrames
                 if (!oneRecord) { rec.Forget(); rec.Recording = true; }
                 long fa = GC.GetAllocatedBytesForCurrentThread(), own = rec.OwnBytes;
                 e += EngineFrame(out var s); es += s; switches += graphics.TextureSwitches; flushes += graphics.Flushes;
+                culledSum += RenderSystem.LastCulledCount; drawnSum += RenderSystem.LastDrawCount;
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - fa - (rec.OwnBytes - own);
                 rec.Recording = false;
                 frameBytes.Add(bytes); alloc += bytes;
