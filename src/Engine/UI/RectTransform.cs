@@ -114,7 +114,12 @@ public sealed class RectTransform : Behaviour
     internal override void OnAttached() { baseLocal = Transform.LocalPosition; }
 
     /// <summary>Brings the rect and the Transform's local position up to date with the parent chain.</summary>
-    public void Refresh()
+    public void Refresh() => Refresh(null);
+
+    /// <summary>The same, where <paramref name="fresh"/> was brought up to date a moment ago by the same walk down the
+    /// tree (the interface's draw list): when it is the parent, the chain above is not asked again, so a walk of the
+    /// tree refreshes each node once instead of once per node below it.</summary>
+    internal void Refresh(RectTransform? fresh)
     {
         if (!IsAlive) return;
         RefreshParent();
@@ -123,7 +128,7 @@ public sealed class RectTransform : Behaviour
         if (IsCanvasRoot) parentRect = new Rect(0, 0, RootSize.X, RootSize.Y);
         else if (parentRt != null)
         {
-            parentRt.Refresh();
+            if (!ReferenceEquals(parentRt, fresh)) parentRt.Refresh();
             if (parentRt.RectVersion != parentVersionSeen) { parentVersionSeen = parentRt.RectVersion; dirty = true; }
             parentRect = parentRt.rect;
         }

@@ -318,7 +318,8 @@ public static class UIRenderer
         }
     }
 
-    static void DrawNode(UIDrawList list, Transform t, UIDrawState state, bool allow, bool isStart = false)
+    // fresh: the RectTransform of the node this one was reached from, refreshed just before.
+    static void DrawNode(UIDrawList list, Transform t, UIDrawState state, bool allow, bool isStart = false, RectTransform? fresh = null)
     {
         var g = t.GameObject;
         if (!g.ActiveInHierarchy) return;
@@ -340,7 +341,7 @@ public static class UIRenderer
             }
         }
         if (state.Alpha <= 0) return;
-        rt?.Refresh();
+        rt?.Refresh(fresh);
         bool pushed = false;
         if (mask != null && rt != null)
         {
@@ -364,7 +365,7 @@ public static class UIRenderer
                 gr.Draw(list, state);
             }
         }
-        for (int i = 0; i < t.ChildCount; i++) DrawNode(list, t.GetChild(i), state, allow);
+        for (int i = 0; i < t.ChildCount; i++) DrawNode(list, t.GetChild(i), state, allow, false, rt);
         if (pushed) list.Add(UIDrawKind.PopClip);
     }
 }
