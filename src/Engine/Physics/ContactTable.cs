@@ -21,6 +21,8 @@ internal sealed class ContactTable
 
     Entry[] entries = new Entry[64];
     int[] buckets = NewBuckets(128);
+    // The buckets in use, at least twice the entries walked: room made ahead for a crowd is not spread over.
+    int bucketMask = 127;
     int[] headOfId = NewBuckets(64);
     int top, free = -1, count;
 
@@ -33,7 +35,7 @@ internal sealed class ContactTable
     static int Lo(long key) => (int)(key >> 32);
     static int Hi(long key) => (int)(uint)key;
 
-    int Bucket(long key) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> 32) & (buckets.Length - 1);
+    int Bucket(long key) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> 32) & bucketMask;
 
     public void EnsureCapacity(int n)
     {
@@ -54,7 +56,13 @@ internal sealed class ContactTable
         int size = entries.Length;
         while (size < n) size *= 2;
         Array.Resize(ref entries, size);
-        buckets = NewBuckets(size * 2);
+        if (buckets.Length < size * 2) { buckets = NewBuckets(size * 2); Rehash(bucketMask + 1); }
+    }
+
+    void Rehash(int size)
+    {
+        bucketMask = size - 1;
+        Array.Fill(buckets, -1, 0, size);
         for (int e = 0; e < top; e++)
         {
             if (!entries[e].Used) continue;
@@ -78,6 +86,7 @@ internal sealed class ContactTable
         else
         {
             if (top == entries.Length) Grow(top + 1);
+            if ((top + 1) * 2 > bucketMask + 1) Rehash((bucketMask + 1) * 2);
             n = top++;
         }
         int b = Bucket(key);

@@ -54,6 +54,7 @@ public static class Physics
     static int[] movedStamp = new int[64];       // the step in which the row last moved (joined counts)
     static bool[] oversized = new bool[64];
     static bool[] rowTouched = new bool[64];    // the row's collider waits in `touched`
+    static int[] rowLayerBit = new int[64];     // 1 << the row's layer, so the queries' mask test reads no shape
     static int[] freeSlots = new int[64];
     static int freeSlotCount, slotTop, slotsInUse;
     // By collider id: its row while it takes part, else -1 (the contact table's sweep reads a pair's rows from its key).
@@ -68,6 +69,9 @@ public static class Physics
     static GridEntry[] grid = new GridEntry[256];
     static int gridTop, gridFree = -1, gridCount;
     static int[] gridHead = NewHeads(512);
+    // The buckets in use, a power of two at least twice the entries: the room made at a load is for every body
+    // made ahead, while a few hundred take part at once, and buckets spread over all of it miss the cache.
+    static int gridMask = 511;
     static float gridInv = 1f / 2f;
 
     // Colliders that moved this step (rows), and whether the step before ran to its end.
@@ -124,12 +128,11 @@ public static class Physics
         if (sweepMark.Length < 2 * n) Array.Resize(ref sweepMark, 2 * n);
         events.EnsureCapacity(n);
         recheck.EnsureCapacity(n); joined.EnsureCapacity(n); touched.EnsureCapacity(n);
-        // Room in the buckets for two cells a row: the grid is laid again over more of them, as when it grows.
+        // Room in the buckets for two cells a row, so the grid grows into it without a new table.
         if (gridHead.Length < 4 * n)
         {
             gridHead = NewHeads(4 * n);
-            gridTop = 0; gridFree = -1; gridCount = 0;
-            for (int s = 0; s < slotTop; s++) if (slotCollider[s] != null && cellRange[s * 4] <= cellRange[s * 4 + 2]) AddToGrid(s);
+            LayGrid();
         }
     }
 
@@ -265,6 +268,7 @@ public static class Physics
         Array.Resize(ref movedStamp, n);
         Array.Resize(ref oversized, n);
         Array.Resize(ref rowTouched, n);
+        Array.Resize(ref rowLayerBit, n);
         Array.Resize(ref movedRows, n);
     }
 
@@ -279,6 +283,7 @@ public static class Physics
         cellRange[s * 4] = 1; cellRange[s * 4 + 2] = 0; // in no cell yet
         oversized[s] = false;
         shapes[s].Layer = -1;
+        rowLayerBit[s] = 1 << -1;
         return s;
     }
 
@@ -288,6 +293,7 @@ public static class Physics
         RemoveFromGrid(s, shapes[s].Layer);
         if (shapes[s].Layer >= 0 && --layerRows[shapes[s].Layer] == 0) presentLayers &= ~(1u << shapes[s].Layer);
         shapes[s] = default;
+        rowLayerBit[s] = 1;
         slotCollider[s] = null;
         rowTouched[s] = false;
         slotOfId[c.id] = -1;
@@ -304,7 +310,7 @@ public static class Physics
         colliders.Clear(); contacts.Clear(); events.Clear(); leftIds.Clear();
         recheck.Clear(); joined.Clear(); touched.Clear(); hearers.Clear();
         Array.Clear(live); liveCount = 0;
-        Array.Clear(slotCollider); Array.Clear(shapes); Array.Clear(oversized); Array.Clear(rowTouched); slotTop = 0; freeSlotCount = 0; slotsInUse = 0;
+        Array.Clear(slotCollider); Array.Clear(shapes); Array.Clear(oversized); Array.Clear(rowTouched); Array.Fill(rowLayerBit, 1); slotTop = 0; freeSlotCount = 0; slotsInUse = 0;
         Array.Clear(layerRows); presentLayers = 0; oversizeCount = 0;
         Array.Fill(gridHead, -1); gridTop = 0; gridFree = -1; gridCount = 0;
         anyRemoved = false;
@@ -446,6 +452,7 @@ public static class Physics
             int oldLayer = sh.Layer;
             sh = c.shape;
             sh.Layer = layer;
+            rowLayerBit[s] = 1 << layer;
             sh.Trigger = trigger;
             sh.Id = c.id;
             sh.Epoch = c.epoch;
@@ -488,8 +495,8 @@ public static class Physics
     {
         int k = s * 4;
         int x0 = cellRange[k], y0 = cellRange[k + 1], x1 = cellRange[k + 2], y1 = cellRange[k + 3];
-        if ((gridCount + (x1 - x0 + 1) * (y1 - y0 + 1)) * 2 > gridHead.Length) { GrowGrid(); return; }
-        int layer = shapes[s].Layer, mask = gridHead.Length - 1;
+        if ((gridCount + (x1 - x0 + 1) * (y1 - y0 + 1)) * 2 > gridMask + 1) { GrowGrid(); return; }
+        int layer = shapes[s].Layer, mask = gridMask;
         for (int y = y0; y <= y1; y++)
             for (int x = x0; x <= x1; x++)
             {
@@ -515,7 +522,7 @@ public static class Physics
         int x0 = cellRange[k], y0 = cellRange[k + 1], x1 = cellRange[k + 2], y1 = cellRange[k + 3];
         cellRange[k] = 1; cellRange[k + 2] = 0;
         if (x0 > x1) return;
-        int mask = gridHead.Length - 1;
+        int mask = gridMask;
         for (int y = y0; y <= y1; y++)
             for (int x = x0; x <= x1; x++)
             {
@@ -535,9 +542,17 @@ public static class Physics
 
     static void GrowGrid()
     {
-        int n = gridHead.Length;
+        int n = gridMask + 1;
         while ((gridCount + MaxCellsPerCollider) * 2 > n) n *= 2;
-        gridHead = NewHeads(n);
+        if (n > gridHead.Length) gridHead = NewHeads(n);
+        gridMask = n - 1;
+        LayGrid();
+    }
+
+    // Every row with cells is put in the buckets in use again.
+    static void LayGrid()
+    {
+        Array.Fill(gridHead, -1, 0, gridMask + 1);
         gridTop = 0; gridFree = -1; gridCount = 0;
         for (int s = 0; s < slotTop; s++) if (slotCollider[s] != null && cellRange[s * 4] <= cellRange[s * 4 + 2]) AddToGrid(s);
     }
@@ -605,7 +620,7 @@ public static class Physics
         float inv = gridInv;
         var heads = gridHead;
         var entries = grid;
-        int mask = heads.Length - 1;
+        int mask = gridMask;
         int k = i * 4;
         int x0 = cellRange[k], y0 = cellRange[k + 1], x1 = cellRange[k + 2], y1 = cellRange[k + 3];
         var ba = bounds[i];
@@ -878,7 +893,7 @@ public static class Physics
         list.Clear();
         for (int s = 0; s < slotTop; s++)
         {
-            if (!rowTouched[s] && (layerMask & (1 << shapes[s].Layer)) == 0) continue;
+            if (!rowTouched[s] && (layerMask & rowLayerBit[s]) == 0) continue;
             var c = slotCollider[s];
             if (c != null && c.IsActive && LayerMask.Contains(layerMask, LayerOf(c))) list.Add(c);
         }
