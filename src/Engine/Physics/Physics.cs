@@ -91,6 +91,8 @@ public static class Physics
     internal static bool CarryStanding = true;
     internal static int CarriedSteps;
     static readonly RaycastHitComparer hitComparer = new();
+    static readonly Comparison<RaycastHit> hitById = (a, b) => a.Collider.id.CompareTo(b.Collider.id);
+    static readonly List<RaycastHit> hitScratch = new(64);
 
     /// <summary>Side of a grid cell in world units; about the size of a typical character.</summary>
     public static float CellSize { get; set; } = 2f;
@@ -817,11 +819,15 @@ public static class Physics
         hit = default;
         bool found = false;
         var list = OnMask(layerMask);
-        for (int i = 0; i < list.Count; i++)
-        {
-            if (RayTest(list[i], ray, maxDistance, out var h) && (!found || h.Distance < hit.Distance)) { hit = h; found = true; }
-        }
+        var hits = hitScratch;
+        hits.Clear();
+        for (int i = 0; i < list.Count; i++) if (RayTest(list[i], ray, maxDistance, out var h)) hits.Add(h);
         list.Clear();
+        // The nearest, the first in id order on a tie, as a walk in id order finds it.
+        if (hits.Count > 1) hits.Sort(hitById);
+        for (int i = 0; i < hits.Count; i++)
+            if (!found || hits[i].Distance < hit.Distance) { hit = hits[i]; found = true; }
+        hits.Clear();
         return found;
     }
 
@@ -838,6 +844,7 @@ public static class Physics
             if (RayTest(list[i], ray, maxDistance, out var h)) results.Add(h);
         }
         list.Clear();
+        if (results.Count > 1) results.Sort(hitById);
         results.Sort(hitComparer);
         return results.Count;
     }
@@ -862,6 +869,7 @@ public static class Physics
         var list = OnMask(layerMask);
         for (int i = 0; i < list.Count; i++) if (list[i].ContainsPoint(point)) results.Add(list[i]);
         list.Clear();
+        if (results.Count > 1) results.Sort(byId);
         return results.Count;
     }
 
@@ -880,10 +888,12 @@ public static class Physics
             if (hit) results.Add(c);
         }
         list.Clear();
+        if (results.Count > 1) results.Sort(byId);
         return results.Count;
     }
 
-    // The colliders taking part whose layer is on the mask, in id order (the order of the live list). A row not
+    // The colliders taking part whose layer is on the mask, in no set order: the queries put their (few) hits in id
+    // order, the order of the live list, instead of every candidate. A row not
     // touched since the step answers from its copy of the layer, without a read of the collider or its object; the
     // colliders that joined since have no row yet and wait among the touched ones.
     static List<Collider> OnMask(int layerMask)
@@ -902,7 +912,6 @@ public static class Physics
             var c = touched[i];
             if (c.slot < 0 && c.live && c.IsActive && LayerMask.Contains(layerMask, LayerOf(c))) list.Add(c);
         }
-        if (list.Count > 1) list.Sort(byId);
         return list;
     }
 

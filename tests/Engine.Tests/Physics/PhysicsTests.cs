@@ -462,6 +462,27 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void Query_ties_go_to_the_collider_made_first_whatever_row_it_took()
+    {
+        var host = HeadlessHost.Fresh(0.02f);
+        var (_, goneCol, _) = Make<SphereCollider>("gone", new Vector3(0, 9, 0));
+        Make<SphereCollider>("first", new Vector3(2, 0, 0));
+        host.Step();
+        goneCol.Enabled = false;
+        host.Step();
+        Make<SphereCollider>("late", new Vector3(2, 0, 0)); // takes the row "gone" left
+        host.Step();
+        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var hit, 10, LayerMask.Everything));
+        Assert.Equal("first", hit.Collider.Name);
+        Assert.Equal(new[] { "first", "late" }, Engine.Physics.RaycastAll(new Ray(Vector3.Zero, Vector3.UnitX), 10, LayerMask.Everything).Select(h => h.Collider.Name));
+        var found = new List<Collider>();
+        Engine.Physics.OverlapPoint(new Vector3(2, 0, 0), found);
+        Assert.Equal(new[] { "first", "late" }, found.Select(f => f.Name));
+        Engine.Physics.OverlapCircle(new Vector3(2, 1, 0), 0.6f, found);
+        Assert.Equal(new[] { "first", "late" }, found.Select(f => f.Name));
+    }
+
+    [Fact]
     public void Ids_numbered_again_keep_the_contacts_they_had()
     {
         var host = HeadlessHost.Fresh(0.02f);
