@@ -55,6 +55,7 @@ public static class Physics
     static bool[] oversized = new bool[64];
     static bool[] rowTouched = new bool[64];    // the row's collider waits in `touched`
     static int[] rowLayerBit = new int[64];     // 1 << the row's layer, so the queries' mask test reads no shape
+    static bool[] rowLayerStale = new bool[64]; // the object's layer was set since the step copied it
     static int[] freeSlots = new int[64];
     static int freeSlotCount, slotTop, slotsInUse;
     // By collider id: its row while it takes part, else -1 (the contact table's sweep reads a pair's rows from its key).
@@ -189,6 +190,17 @@ public static class Physics
         for (var c = first; c != null; c = c.nextOnTransform) Touch(c);
     }
 
+    /// <summary>The object's layer was set: the colliders on its transform are looked at again, and until the
+    /// step copies the new layer the queries read it from the object.</summary>
+    internal static void LayerChanged(Collider? first)
+    {
+        for (var c = first; c != null; c = c.nextOnTransform)
+        {
+            Touch(c);
+            if (c.slot >= 0) rowLayerStale[c.slot] = true;
+        }
+    }
+
     // Ids must fit the pair keys: after about a hundred million colliders made, the ones still known are numbered
     // again from 1 in the same order, and the contact table's keys with them.
     static void Renumber()
@@ -271,6 +283,7 @@ public static class Physics
         Array.Resize(ref oversized, n);
         Array.Resize(ref rowTouched, n);
         Array.Resize(ref rowLayerBit, n);
+        Array.Resize(ref rowLayerStale, n);
         Array.Resize(ref movedRows, n);
     }
 
@@ -296,6 +309,7 @@ public static class Physics
         if (shapes[s].Layer >= 0 && --layerRows[shapes[s].Layer] == 0) presentLayers &= ~(1u << shapes[s].Layer);
         shapes[s] = default;
         rowLayerBit[s] = 1;
+        rowLayerStale[s] = false;
         slotCollider[s] = null;
         rowTouched[s] = false;
         slotOfId[c.id] = -1;
@@ -312,7 +326,7 @@ public static class Physics
         colliders.Clear(); contacts.Clear(); events.Clear(); leftIds.Clear();
         recheck.Clear(); joined.Clear(); touched.Clear(); hearers.Clear();
         Array.Clear(live); liveCount = 0;
-        Array.Clear(slotCollider); Array.Clear(shapes); Array.Clear(oversized); Array.Clear(rowTouched); Array.Fill(rowLayerBit, 1); slotTop = 0; freeSlotCount = 0; slotsInUse = 0;
+        Array.Clear(slotCollider); Array.Clear(shapes); Array.Clear(oversized); Array.Clear(rowTouched); Array.Fill(rowLayerBit, 1); Array.Clear(rowLayerStale); slotTop = 0; freeSlotCount = 0; slotsInUse = 0;
         Array.Clear(layerRows); presentLayers = 0; oversizeCount = 0;
         Array.Fill(gridHead, -1); gridTop = 0; gridFree = -1; gridCount = 0;
         anyRemoved = false;
@@ -434,7 +448,7 @@ public static class Physics
         {
             var c = touched[i];
             c.touched = false;
-            if (c.slot >= 0) rowTouched[c.slot] = false;
+            if (c.slot >= 0) { rowTouched[c.slot] = false; rowLayerStale[c.slot] = false; }
             if (!c.live) continue;
             if (!c.IsActive) { Recheck(c); continue; } // changed without telling: it leaves below
             c.Refresh();
@@ -893,9 +907,9 @@ public static class Physics
     }
 
     // The colliders taking part whose layer is on the mask, in no set order: the queries put their (few) hits in id
-    // order, the order of the live list, instead of every candidate. A row not
-    // touched since the step answers from its copy of the layer, without a read of the collider or its object; the
-    // colliders that joined since have no row yet and wait among the touched ones.
+    // order, the order of the live list, instead of every candidate. A row whose object's layer was not set since
+    // the step answers from its copy of the layer, without a read of the collider or its object; the colliders
+    // that joined since have no row yet and wait among the touched ones.
     static List<Collider> OnMask(int layerMask)
     {
         SyncLive();
@@ -903,7 +917,9 @@ public static class Physics
         list.Clear();
         for (int s = 0; s < slotTop; s++)
         {
-            if (!rowTouched[s] && (layerMask & rowLayerBit[s]) == 0) continue;
+            // A row's copy of the layer holds unless the object's layer was set since the step: a row moved since
+            // (most monsters at a query) is still tested against the mask without a read of its collider.
+            if (!rowLayerStale[s] && (layerMask & rowLayerBit[s]) == 0) continue;
             var c = slotCollider[s];
             if (c != null && c.IsActive && LayerMask.Contains(layerMask, LayerOf(c))) list.Add(c);
         }
