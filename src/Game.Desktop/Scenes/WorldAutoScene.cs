@@ -25,7 +25,8 @@ static class WorldAutoScene
     {
         const float Speed = 4f;
         float nextKill, endingSeen = -1, resultSeen = -1;
-        readonly List<BaseChar> mobs = new();
+        // Sized for a full stage's crowd, so the look-up never grows it mid-fight.
+        readonly List<BaseChar> mobs = new(512);
 
         protected override void Update()
         {

@@ -192,3 +192,40 @@ public class QueuedStepTests
         if (!followBone) Assert.True(monsterFx.Transform.LocalScale.X > 0);
     }
 }
+
+public class SharedPatternTests
+{
+    sealed class Stomper : Monster_Battle_E_OrcTank
+    {
+        public static FireData Share(string id, int steps) => SharedStepWeapon(id, steps);
+    }
+
+    /// <summary>A stomp series' steps share one handed-out pattern, as the one pattern made for them did: it comes
+    /// back for reuse only when the last of them lets go, and a fresh spare fills its groups from the shared lists
+    /// without making any.</summary>
+    [Fact]
+    public void A_series_shares_one_pattern_until_its_last_step_and_a_fresh_spare_makes_nothing()
+    {
+        using var w = new EnemyWorld(frame: 0.02f);
+        var m = w.Mob("10017", Vector3.Zero);
+        string id = m.MainFireData.Data!.ItemID;
+        var shared = Stomper.Share(id, 3);
+        shared.Unlease();
+        shared.Unlease();
+        var other = FireData.Rent(id);
+        Assert.NotSame(shared, other); // one step still holds it
+        other.Unlease();
+        shared.Unlease();
+        Assert.Same(shared, FireData.Rent(id));
+
+        FireData.KeepSpare(64);
+        FireGroups.KeepLists(64);
+        var warm = FireData.Rent(id); // the runtime's first look at the path
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
+        var fresh = FireData.Rent(id);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
+        Assert.NotSame(warm, fresh);
+        Assert.Equal((1, m.MainFireData.Data), (fresh.FireNum, fresh.Data));
+        Assert.Equal(0, bytes);
+    }
+}

@@ -9,15 +9,27 @@ namespace Game.Combat;
 /// <summary>Fire-table rows of one fire id grouped by shot number; a pattern fires its groups 1..N in turn.</summary>
 public class FireGroups
 {
-    public readonly Dictionary<int, List<FireInfo>> FireDic = new();
+    // Room for one group (most patterns) from the start, so a spare pattern's first use makes no table.
+    public readonly Dictionary<int, List<FireInfo>> FireDic = new(1);
     /// <summary>The number of the next shot group.</summary>
     public int FireNum = 1;
     int maxNum;
     readonly HashSet<string> warnedGaps = new();
 
-    // Group lists of a pattern taken back for reuse; only then is nobody still walking them. Made with the
-    // pattern, so a pooled body's first reuse mid-fight makes nothing.
-    readonly Stack<List<FireInfo>> spareLists = new(4);
+    // Group lists of patterns taken back for reuse; only then is nobody still walking them. Shared by every
+    // pattern (a spare pattern handed out for the first time mid-fight would otherwise make its own) and made at
+    // the run's load (<see cref="KeepLists"/>).
+    static readonly Stack<List<FireInfo>> spareLists = new();
+    static FireGroups() => EngineLoop.Resets += spareLists.Clear;
+
+    /// <summary>Makes spare group lists until <paramref name="count"/> wait, each with room for a group's rows.</summary>
+    public static void KeepLists(int count)
+    {
+        while (spareLists.Count < count) spareLists.Push(new List<FireInfo>(GroupRoom));
+    }
+
+    // The rows of the largest shot group the tables hold (16) fit without growing.
+    const int GroupRoom = 16;
 
     /// <summary>Groups the rows of <paramref name="fireID"/>. <paramref name="reuseLists"/> refills this pattern's
     /// old group lists, for a pattern nobody holds any more.</summary>
@@ -36,7 +48,7 @@ public class FireGroups
             var row = rows[i];
             if (row.FireID != fireID) continue;
             if (!FireDic.TryGetValue(row.Num, out var list))
-                FireDic[row.Num] = list = reuseLists && spareLists.Count > 0 ? spareLists.Pop() : new List<FireInfo>();
+                FireDic[row.Num] = list = reuseLists && spareLists.Count > 0 ? spareLists.Pop() : new List<FireInfo>(reuseLists ? GroupRoom : 0);
             list.Add(row);
             if (row.Num > maxNum) maxNum = row.Num;
         }
@@ -278,6 +290,10 @@ public sealed class PlayFireData
     {
         if (times.Length == 0) { EventTimes = Array.Empty<float>(); return; }
         if (times.Length >= timesByCount.Length) { EventTimes = Shared(times); return; }
+        // The same few lists come again and again (a move's times are its own): the shared one when it is made, so
+        // a step first given a list of this length makes no array of its own.
+        if (FindShared(times) is { } shared) { EventTimes = shared; return; }
+        if (sharedTimes.Count < MaxSharedTimes) { EventTimes = Shared(times); return; }
         var a = timesByCount[times.Length] ??= new float[times.Length];
         times.CopyTo(a);
         EventTimes = a;
@@ -288,9 +304,15 @@ public sealed class PlayFireData
     static readonly List<float[]> sharedTimes = new();
     const int MaxSharedTimes = 256;
 
-    static float[] Shared(ReadOnlySpan<float> times)
+    static float[]? FindShared(ReadOnlySpan<float> times)
     {
         foreach (var a in sharedTimes) if (times.SequenceEqual(a)) return a;
+        return null;
+    }
+
+    static float[] Shared(ReadOnlySpan<float> times)
+    {
+        if (FindShared(times) is { } found) return found;
         var made = times.ToArray();
         if (sharedTimes.Count < MaxSharedTimes) sharedTimes.Add(made);
         return made;

@@ -460,10 +460,14 @@ public sealed class SpawnManager : Singleton<SpawnManager>
 
     // A fighting monster holds a few queued attack steps and their patterns at a time: the spares are made with
     // the bodies, not on the first crowded fight.
+    const int MaxSpareGroupLists = 2048;
+
     static void KeepSteps(int bodies)
     {
         PlayFireData.KeepSpare(bodies * 3);
         FireData.KeepSpare(bodies * 2);
+        // Most patterns hold one shot group: a list for each of the patterns a crowd has out at once.
+        FireGroups.KeepLists(Math.Min(bodies * 2, MaxSpareGroupLists));
     }
 
     // Bodies made ahead draw from a throwaway random stream and give their character numbers back, so the run
