@@ -135,6 +135,13 @@ public abstract class Renderer : Behaviour
         registryIndex = -1;
     }
 
+    /// <summary>Makes room in the list of running renderers for every renderer there is (pooled copies included,
+    /// behind a loading screen), so a crowd switching on more at once than ever before does not grow it mid-fight.</summary>
+    public static void ReserveRunning()
+    {
+        if (running.Capacity < all.Count) running.Capacity = all.Count;
+    }
+
     internal static void ResetRegistry()
     {
         foreach (var r in all) r.registryIndex = -1;

@@ -209,6 +209,7 @@ public sealed class WorldMain : Singleton<WorldMain>
             if (BgManager.IsValid) made += BgManager.Inst!.PrewarmMapObjects(RunMaps());
         }
         Physics.Reserve(Physics.ColliderCount);
+        if (ObjectPool.IsValid) ObjectPool.Inst!.ReserveUnder(ObjectManager.Node, CharManager.Node);
         PreloadMusic();
         // The texts the HUD counts through: numbers and the stream's clock.
         TextCache.PrewarmInts(10_000);

@@ -228,6 +228,18 @@ public sealed class ObjectPool : Behaviour
         return built;
     }
 
+    /// <summary>Makes room under each world node for every copy the pool holds, with a hole for each one taken out
+    /// since: the nodes that hold what is on the field (shots, effects, drops, characters) otherwise grow their
+    /// child slots mid-fight the first time a crowd puts more out at once than they ever held; and the same for the
+    /// renderers running at once.</summary>
+    public void ReserveUnder(Transform? a, Transform? b)
+    {
+        int room = 2 * (PooledObjectList.Count + SpawnedObjectList.Count);
+        a?.ReserveChildren(room);
+        b?.ReserveChildren(room);
+        Renderer.ReserveRunning();
+    }
+
     /// <summary>Copies of a template waiting to be handed out.</summary>
     public int IdleCount(string type) => idle.TryGetValue(type, out var q) ? q.Count : 0;
 

@@ -39,6 +39,15 @@ public static class TextCache
         return Of(buf[..len]);
     }
 
+    /// <summary>"+n" (a gain shown over the hero).</summary>
+    public static string Plus(int n)
+    {
+        Span<char> buf = stackalloc char[13];
+        buf[0] = '+';
+        n.TryFormat(buf[1..], out int len, default, CultureInfo.InvariantCulture);
+        return Of(buf[..(len + 1)]);
+    }
+
     /// <summary>"a/b".</summary>
     public static string Pair(int a, int b)
     {

@@ -224,8 +224,9 @@ public static class EffectCtrl
     }
 
     public static string HealText(int heal) => heal == -1 ? MaxText : Num(heal);
-    public static string GoldText(int count) => count > 0 ? "+" + Num(count) : Num(count);
-    public static string AmmoText(int count) => count == -1 ? MaxText : count > 0 ? "+" + Num(count) : Num(count);
+    // Made once per amount: every coin picked up shows one.
+    public static string GoldText(int count) => count > 0 ? TextCache.Plus(count) : Num(count);
+    public static string AmmoText(int count) => count == -1 ? MaxText : count > 0 ? TextCache.Plus(count) : Num(count);
 
     public static TM_TextEffect? Heal(BaseObject? owner, int heal) => Up(owner, HealText(heal), GameColor.Heal);
     public static TM_TextEffect? GetGold(BaseObject? owner, int count) => Up(owner, GoldText(count), GameColor.Orange);

@@ -271,23 +271,53 @@ public partial class MainChar
     {
         if (invincibleRoutine != null) StopRoutine(invincibleRoutine);
         InvincibleTime = Time.GameTime + duration;
-        invincibleRoutine = GameObject.ActiveInHierarchy ? StartRoutine(_SetInvincible()) : null;
+        // Every hit starts the blink again: its step and routine are kept.
+        blink ??= new BlinkStep(this);
+        invincibleRoutine = GameObject.ActiveInHierarchy ? StartRoutine(blink.Arm(), ref blinkRoutine) : null;
     }
 
     // Waits are read when yielded, so one of each serves every blink.
     static readonly WaitForSeconds BlinkOff = new(0.1f), BlinkOn = new(0.15f);
+    BlinkStep? blink;
+    Routine? blinkRoutine;
 
-    IEnumerator _SetInvincible()
+    /// <summary>Off and on while the invincibility lasts, then shown.</summary>
+    sealed class BlinkStep : IEnumerator
     {
-        while (InvincibleTime > Time.GameTime)
+        readonly MainChar c;
+        int state;
+
+        public BlinkStep(MainChar c) { this.c = c; }
+
+        public BlinkStep Arm() { state = 0; Current = null; return this; }
+
+        public object? Current { get; private set; }
+
+        public bool MoveNext()
         {
-            SetFigureAlpha(0);
-            yield return BlinkOff;
-            SetFigureAlpha(1);
-            yield return BlinkOn;
+            if (state == 1)
+            {
+                c.SetFigureAlpha(1);
+                Current = BlinkOn;
+                state = 2;
+                return true;
+            }
+            if (state == 3) return false;
+            if (c.InvincibleTime > Time.GameTime)
+            {
+                c.SetFigureAlpha(0);
+                Current = BlinkOff;
+                state = 1;
+                return true;
+            }
+            c.SetFigureAlpha(1);
+            c.invincibleRoutine = null;
+            Current = null;
+            state = 3;
+            return false;
         }
-        SetFigureAlpha(1);
-        invincibleRoutine = null;
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     public override bool OnDamage(BaseObject? attacker, int damage, bool crit, bool grenade)

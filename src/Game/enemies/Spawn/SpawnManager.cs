@@ -49,6 +49,12 @@ public sealed class SpawnManager : Singleton<SpawnManager>
         ShotFire.SummonRequested += OnSummonRequested;
         // The answer reads the live spawner, so it holds across spawners and needs no taking back.
         CharManager.SpawningNow = static () => IsSpawnStateNow;
+        for (int i = 0; i < EntriesAhead; i++)
+        {
+            var step = new EntryStep(this);
+            step.Keep();
+            idleEntries.Push(step);
+        }
     }
 
     // Only a monster that was really made counts toward the stage, or the stage could never be cleared.
@@ -308,7 +314,11 @@ public sealed class SpawnManager : Singleton<SpawnManager>
             CheckSpawnBoss(e);
             // With nothing to play the entry ends as it starts: done here, without a routine per monster.
             if (spawnEffectType == eSpawnEffectType.None && IsAlive && GameObject.ActiveInHierarchy) { e.IsUpdate = true; e.IsSpawning = false; }
-            else StartRoutine(_PlaySpawn(e, spawnEffectType));
+            else
+            {
+                var step = idleEntries.Count > 0 ? idleEntries.Pop() : new EntryStep(this);
+                StartRoutine(step.Arm(e, spawnEffectType), ref step.Routine);
+            }
         }
         return m;
     }
@@ -347,39 +357,112 @@ public sealed class SpawnManager : Singleton<SpawnManager>
         MobDespawned?.Invoke();
     }
 
-    IEnumerator _PlaySpawn(EnemyChar e, eSpawnEffectType type)
+    // A monster's entry (its fall or the spawn effect) steps one of these, handed out again once it is over (one
+    // stopped with the spawner's routines is simply not handed back); the waits and routines are kept with it.
+    readonly Stack<EntryStep> idleEntries = new();
+
+    /// <summary>Entries ahead, with their routines, for the most monsters a release lets in with an entry at once.</summary>
+    const int EntriesAhead = 32;
+
+    sealed class EntryStep : IEnumerator
     {
-        int gen = e.SpawnGen;
-        e.IsUpdate = false;
-        e.IsSpawning = true;
-        switch (type)
+        readonly SpawnManager owner;
+        readonly WaitForSeconds wait = new(0);
+        public Routine? Routine;
+        Routine? inner;
+        EnemyChar e = null!;
+        eSpawnEffectType type;
+        int gen, state;
+        readonly EffectStep effect = new();
+
+        public EntryStep(SpawnManager owner) { this.owner = owner; }
+
+        public void Keep() { Routine ??= owner.KeptRoutine(); inner ??= owner.KeptRoutine(); }
+
+        public EntryStep Arm(EnemyChar e, eSpawnEffectType type)
         {
-            case eSpawnEffectType.Effect:
-                yield return StartRoutine(_PlaySpawnEffect(e));
-                break;
-            case eSpawnEffectType.CharAnim:
-                if (e.HasAnimClip(eAnimClipType.Fall_Loop)) yield return StartRoutine(e._MoveFall());
-                else if (e.HasAnimClip(eAnimClipType.Spawn))
-                {
-                    e.PlayOnce(eAnimClipType.Spawn, e.AnimTrackPlay2, 0.1f, 0f);
-                    yield return new WaitForSeconds(e.GetClipLength(eAnimClipType.Spawn));
-                }
-                else yield return StartRoutine(_PlaySpawnEffect(e));
-                break;
+            this.e = e; this.type = type;
+            state = 0;
+            Current = null;
+            return this;
         }
-        // The body may have died and been reused by another monster meanwhile.
-        if (e.SpawnGen != gen) yield break;
-        e.IsUpdate = true;
-        e.IsSpawning = false;
+
+        public object? Current { get; private set; }
+
+        public bool MoveNext()
+        {
+            if (state == 0)
+            {
+                state = 1;
+                gen = e.SpawnGen;
+                e.IsUpdate = false;
+                e.IsSpawning = true;
+                switch (type)
+                {
+                    case eSpawnEffectType.Effect:
+                        Current = StartEffect();
+                        return true;
+                    case eSpawnEffectType.CharAnim:
+                        if (e.HasAnimClip(eAnimClipType.Fall_Loop)) Current = owner.StartRoutine(e._MoveFall(), ref inner);
+                        else if (e.HasAnimClip(eAnimClipType.Spawn))
+                        {
+                            e.PlayOnce(eAnimClipType.Spawn, e.AnimTrackPlay2, 0.1f, 0f);
+                            wait.Seconds = e.GetClipLength(eAnimClipType.Spawn);
+                            Current = wait;
+                        }
+                        else Current = StartEffect();
+                        return true;
+                }
+            }
+            // The body may have died and been reused by another monster meanwhile.
+            if (e.SpawnGen == gen)
+            {
+                e.IsUpdate = true;
+                e.IsSpawning = false;
+            }
+            Current = null;
+            e = null!;
+            owner.idleEntries.Push(this);
+            return false;
+        }
+
+        // The effect runs as a routine of its own, which the entry waits for.
+        Routine? StartEffect() => owner.StartRoutine(effect.Arm(e), ref inner);
+
+        public void Reset() => throw new NotSupportedException();
     }
 
-    IEnumerator _PlaySpawnEffect(EnemyChar e)
+    /// <summary>The spawn effect over a hidden body, which shows again after half a second (if it is still the
+    /// same life).</summary>
+    sealed class EffectStep : IEnumerator
     {
-        int gen = e.SpawnGen;
-        e.GameObject.SetActive(false);
-        WorldEffects.Play(new EffectRequest("SPWAN_MONSTER") { Parent = ObjectManager.Node, Follow = e.Transform, Scale = e.Scale, Pos = e.Transform.Position, SortingOrder = e.SortingOrder + 1000 });
-        yield return new WaitForSeconds(0.5f);
-        if (e.SpawnGen == gen && e.IsAlive) e.GameObject.SetActive(true);
+        readonly WaitForSeconds wait = new(0.5f);
+        EnemyChar e = null!;
+        int gen, state;
+
+        public EffectStep Arm(EnemyChar e) { this.e = e; state = 0; Current = null; return this; }
+
+        public object? Current { get; private set; }
+
+        public bool MoveNext()
+        {
+            if (state == 0)
+            {
+                state = 1;
+                gen = e.SpawnGen;
+                e.GameObject.SetActive(false);
+                WorldEffects.Play(new EffectRequest("SPWAN_MONSTER") { Parent = ObjectManager.Node, Follow = e.Transform, Scale = e.Scale, Pos = e.Transform.Position, SortingOrder = e.SortingOrder + 1000 });
+                Current = wait;
+                return true;
+            }
+            if (state == 1 && e.SpawnGen == gen && e.IsAlive) e.GameObject.SetActive(true);
+            state = 2;
+            Current = null;
+            e = null!;
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     /// <summary>Makes and dresses, before the fight starts, as many bodies of each monster kind as one stage of
@@ -455,6 +538,7 @@ public sealed class SpawnManager : Singleton<SpawnManager>
         KeepSteps(count);
         int made = MakeAhead(mobID, level, count) + ShotsAhead.Make(ObjectPool.Inst!, shots);
         Physics.Reserve(Physics.ColliderCount);
+        ObjectPool.Inst!.ReserveUnder(ObjectManager.Node, CharManager.Node);
         return made;
     });
 
