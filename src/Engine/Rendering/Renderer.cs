@@ -135,11 +135,14 @@ public abstract class Renderer : Behaviour
         registryIndex = -1;
     }
 
-    /// <summary>Makes room in the list of running renderers for every renderer there is (pooled copies included,
-    /// behind a loading screen), so a crowd switching on more at once than ever before does not grow it mid-fight.</summary>
+    /// <summary>Makes room in the list of running renderers, and in the gather's notes beside it, for every renderer
+    /// there is (pooled copies included, behind a loading screen), so a crowd switching on more at once than ever
+    /// before does not grow them mid-fight.</summary>
     public static void ReserveRunning()
     {
         if (running.Capacity < all.Count) running.Capacity = all.Count;
+        // The gather's notes keep step with the list, so the first renderer switched on after this grows neither.
+        if (notes.Length < running.Capacity) Array.Resize(ref notes, running.Capacity);
     }
 
     internal static void ResetRegistry()
