@@ -205,6 +205,15 @@ public class PolygonCollider : Collider
         ShapeChanged();
     }
 
+    /// <summary>As <see cref="SetPath"/>, copying into the points the collider has when the count is the same: a
+    /// pooled collider given a new path of the same length makes no array.</summary>
+    public void CopyPath(ReadOnlySpan<Vector2> path)
+    {
+        if (points.Length != path.Length) points = path.Length == 0 ? Array.Empty<Vector2>() : new Vector2[path.Length];
+        path.CopyTo(points);
+        ShapeChanged();
+    }
+
     internal override void ComputeShape(in Matrix4x4 m)
     {
         var wc = Vector3.Transform(new Vector3(offset, 0), m);

@@ -237,9 +237,14 @@ public sealed class WorldMain : Singleton<WorldMain>
                 for (int k = 1; k <= DifficultyStageInfo.SlotCount; k++) yield return step.GetSlot(k).StageID;
     }
 
-    // The stage and boss music of every stage the run may draw, read now and not at a stage change.
+    // One-shot sounds playing at once in a busy stage.
+    const int ShotSoundsAhead = 64;
+
+    // The stage and boss music of every stage the run may draw, read now and not at a stage change (and the
+    // effects' one-shot sources).
     void PreloadMusic()
     {
+        SoundManager.Inst?.SFX?.KeepShots(ShotSoundsAhead);
         if (SoundManager.Inst?.BGM is not { } bgm) return;
         foreach (var stageID in RunStages())
             if (STAGE_KEY_INFO.Get(stageID) is { } key) { bgm.Preload(key.BGM); bgm.Preload(key.BGM_BOSS); }

@@ -95,7 +95,16 @@ public static class SHELL_INFO
 {
     public static ShellInfoTable? Table => DataManager.Find<ShellInfoTable>();
     public static int Total => Table?.Total ?? 0;
-    public static ShellInfo? Get(string? id) => id == null ? null : Table?.GetData(id.ToUpperInvariant());
+    public static ShellInfo? Get(string? id) => id == null ? null : Table?.GetData(Upper(id));
+
+    // Asked on every shot, with the weapon row's name as written: each name is raised to capitals once.
+    static readonly Dictionary<string, string> upper = new(StringComparer.Ordinal);
+
+    static string Upper(string id)
+    {
+        if (!upper.TryGetValue(id, out var u)) upper[id] = u = id.ToUpperInvariant();
+        return u;
+    }
     public static bool IsShoot(ShellInfo data) => data.ShellType is eShellType.ShootBounce or eShellType.ShootDrop;
     public static bool IsReload(ShellInfo data) => !IsShoot(data);
 }

@@ -248,6 +248,17 @@ public sealed class SoundSFX : SoundBase
     readonly Stack<AudioSource> idleShots = new();
     readonly List<(AudioSource Source, float Until)> busyShots = new();
 
+    /// <summary>Makes one-shot sources until <paramref name="count"/> exist (behind a loading screen): a busy fight
+    /// plays more sounds at once than a quiet start has made.</summary>
+    public void KeepShots(int count)
+    {
+        while (idleShots.Count + busyShots.Count < count)
+        {
+            var go = new GameObject("One shot audio", Transform);
+            Park(go.AddComponent<AudioSource>());
+        }
+    }
+
     /// <summary>One-shot sources waiting to be handed out again.</summary>
     public int IdleShotCount => idleShots.Count;
 

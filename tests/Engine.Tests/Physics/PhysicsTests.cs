@@ -200,6 +200,23 @@ public class PhysicsTests
         Assert.Equal(Vector3.UnitY, hit.Normal);
     }
     [Fact]
+    public void A_path_copied_into_a_polygon_of_the_same_count_moves_its_outline_and_leaves_the_source_alone()
+    {
+        HeadlessHost.Fresh(0.02f);
+        var (_, poly, _) = Make<PolygonCollider>("floor", new Vector3(10, 0, 0));
+        var square = new[] { new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1), new Vector2(0, 1) };
+        poly.CopyPath(square);
+        Assert.True(poly.ContainsPoint(new Vector3(10.5f, 0.5f, 0)));
+        var moved = new[] { new Vector2(2, 0), new Vector2(3, 0), new Vector2(3, 1), new Vector2(2, 1) };
+        poly.CopyPath(moved);
+        Assert.False(poly.ContainsPoint(new Vector3(10.5f, 0.5f, 0)));
+        Assert.True(poly.ContainsPoint(new Vector3(12.5f, 0.5f, 0)));
+        Assert.Equal(new Vector2(0, 0), square[0]); // the row's points are copied, never written
+        poly.CopyPath(ReadOnlySpan<Vector2>.Empty);
+        Assert.Equal(0, poly.PointCount);
+        Assert.False(poly.ContainsPoint(new Vector3(12.5f, 0.5f, 0)));
+    }
+    [Fact]
     public void Grid_finds_exactly_the_pairs_a_full_comparison_finds()
     {
         var host = HeadlessHost.Fresh(0.02f);

@@ -230,6 +230,7 @@ public sealed class ResetTests : IDisposable
         ["Game.Fx.SortingLayerUtil.names"] = "the sorting layers, registered once per process and kept by the engine",
         ["Game.Combat.CharManager.monsterTemplates"] = "a cache of template names made from the behaviour values, the same in every run",
         ["Game.Combat.Projectile.upperNames"] = "a cache of upper-case picture names, the same in every run",
+        ["Game.Data.SHELL_INFO.upper"] = "a cache of upper-case shell names, the same in every run",
         ["Game.Battle.ChatNames.tags"] = "a cache of chatter name tags made from the avatar names, the same in every run",
         ["Game.Core.TextCache.texts"] = "a bounded cache of number texts, the same in every run",
         ["Game.Core.Util.joined"] = "a cache of joined clip names, the same in every run",

@@ -55,7 +55,7 @@ public class BgItem : BaseObject
         if (Data == null || Polygon == null) return;
         bool on = Data.ColliderPoints.Length > 0;
         Polygon.Enabled = on;
-        if (on) Polygon.SetPath((Vector2[])Data.ColliderPoints.Clone());
+        if (on) Polygon.CopyPath(Data.ColliderPoints);
     }
 
     public Transform? FindAttachPoint(string name) => null;

@@ -201,6 +201,8 @@ public partial class BaseChar
     {
         aimStep = new AimStep(this);
         aimRoutine = KeptRoutine();
+        // Made with the body (the first muzzle flash of each new body made it mid-fight).
+        curDirSource = GetCurDir;
         base.OnAwake();
     }
 
