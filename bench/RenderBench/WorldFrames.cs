@@ -199,6 +199,9 @@ static class WorldFrames
         var replays = new PlainReplay[oneRecord ? 0 : serial ? framesPerBlock : 1];
         for (int i = 0; i < replays.Length; i++) replays[i] = new PlainReplay(rec, clear, assets);
         rec.Light = true;
+        // RENDER_KEPT_AB=N: the gather's kept bounds off and on in turn every N engine frames, each half timed apart.
+        int abEvery = int.TryParse(Environment.GetEnvironmentVariable("RENDER_KEPT_AB"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int abn) ? abn : 0, abCount = 0;
+        long[] abGatherW = new long[2], abRenderW = new long[2]; double[] abEngineW = new double[2]; int[] abFramesW = new int[2];
         var blockLines = new List<string>();
         var fc0 = (long[])graphics.EarlyFlushCount.Clone(); var ft0 = (long[])graphics.EarlyFlushTicks.Clone();
         var fr0 = (long[])graphics.EarlyFlushTriangles.Clone(); var fd0 = (long[])graphics.EarlyFlushDrawCalls.Clone();
@@ -210,7 +213,11 @@ static class WorldFrames
             {
                 if (!oneRecord) { rec.Forget(); rec.Recording = true; }
                 long fa = GC.GetAllocatedBytesForCurrentThread(), own = rec.OwnBytes;
-                e += EngineFrame(out var s); es += s; switches += graphics.TextureSwitches; flushes += graphics.Flushes;
+                int half = abEvery > 0 ? abCount++ / abEvery % 2 : 0;
+                RenderSystem.UseKeptBounds = half == 0;
+                long g0 = RenderSystem.GatherTicks, r0 = renderTicks;
+                e += EngineFrame(out var s); es += s;
+                abGatherW[half] += RenderSystem.GatherTicks - g0; abRenderW[half] += renderTicks - r0; abEngineW[half] += s; abFramesW[half]++; switches += graphics.TextureSwitches; flushes += graphics.Flushes;
                 culledSum += RenderSystem.LastCulledCount; drawnSum += RenderSystem.LastDrawCount;
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - fa - (rec.OwnBytes - own);
                 rec.Recording = false;
@@ -234,6 +241,13 @@ static class WorldFrames
             blockLines.Add(string.Create(CultureInfo.InvariantCulture, $"  block {b}: engine {e / framesPerBlock:0.00} ms, plain {p / framesPerBlock:0.00} ms, whole {e / p:0.000} x, CPU-only {es / ps:0.000} x"));
         }
         rec.Light = false;
+        RenderSystem.UseKeptBounds = true;
+        if (abEvery > 0)
+        {
+            double Per(long t, int f) => t * 1000.0 / Stopwatch.Frequency / Math.Max(1, f);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"kept bounds on / off, every {abEvery} engine frames in turn: gather {Per(abGatherW[0], abFramesW[0]):0.0000} / {Per(abGatherW[1], abFramesW[1]):0.0000} ms, render {Per(abRenderW[0], abFramesW[0]):0.0000} / {Per(abRenderW[1], abFramesW[1]):0.0000} ms, engine CPU before the swap {abEngineW[0] / Math.Max(1, abFramesW[0]):0.0000} / {abEngineW[1] / Math.Max(1, abFramesW[1]):0.0000} ms a frame"));
+        }
         foreach (var r in replays) r.Dispose();
         int n = framesPerBlock * blocks;
         if (AllocProbe.On)
@@ -393,6 +407,9 @@ static class WorldFrames
         RenderSystem.TimeSteps = Environment.GetEnvironmentVariable("RENDER_STEPS") != null;
         RenderSystem.GatherTicks = RenderSystem.SortTicks = RenderSystem.DrawTicks = RenderSystem.PassTicks = 0;
         RenderSystem.KeptCulled = RenderSystem.KeptDrawn = culledSum = drawnSum = 0;
+        // RENDER_KEPT_AB=N: the gather's kept bounds off and on in turn every N frames, each half's gather timed apart.
+        int ab = int.TryParse(Environment.GetEnvironmentVariable("RENDER_KEPT_AB"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int abn) ? abn : 0;
+        long[] abGather = new long[2], abRender = new long[2]; int[] abFrames = new int[2];
         var bytes = new long[frames];
         int gc0 = GC.CollectionCount(0);
         string? stage = PlayData.StageID; int stages = 0;
@@ -401,15 +418,26 @@ static class WorldFrames
         for (int i = 0; i < frames; i++)
         {
             long a0 = GC.GetAllocatedBytesForCurrentThread();
+            int half = ab > 0 ? i / ab % 2 : 0;
+            RenderSystem.UseKeptBounds = half == 0;
+            long g0 = RenderSystem.GatherTicks, r0 = renderTicks;
             AllocProbe.Push("frame");
             EngineLoop.RunFrame(1f / 60f, render);
             AllocProbe.Pop();
+            abGather[half] += RenderSystem.GatherTicks - g0; abRender[half] += renderTicks - r0; abFrames[half]++;
             bytes[i] = GC.GetAllocatedBytesForCurrentThread() - a0;
             culledSum += RenderSystem.LastCulledCount; drawnSum += RenderSystem.LastDrawCount;
             if (PlayData.StageID != stage) { stage = PlayData.StageID; stages++; }
         }
         double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds / frames;
         double renderMs = renderTicks * 1000.0 / Stopwatch.Frequency / frames;
+        RenderSystem.UseKeptBounds = true;
+        if (ab > 0)
+        {
+            double Per(long t, int f) => t * 1000.0 / Stopwatch.Frequency / Math.Max(1, f);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"kept bounds on / off, every {ab} frames in turn: gather {Per(abGather[0], abFrames[0]):0.0000} / {Per(abGather[1], abFrames[1]):0.0000} ms, render {Per(abRender[0], abFrames[0]):0.0000} / {Per(abRender[1], abFrames[1]):0.0000} ms a frame{(RenderSystem.TimeSteps ? "" : " (gather timed with RENDER_STEPS=1)")}"));
+        }
         trace?.Report("world frames");
         if (RenderSystem.TimeSteps) PrintSteps(t => t * 1000.0 / Stopwatch.Frequency / frames, frames);
         RenderSystem.TimeSteps = false;

@@ -71,6 +71,9 @@ public static class RenderSystem
     public static long GatherTicks, SortTicks, DrawTicks, PassTicks;
     /// <summary>Renderers the gathers culled, and took in, from what they kept of them (no renderer read for the bounds).</summary>
     public static long KeptCulled, KeptDrawn;
+    /// <summary>Off, the gather reads every renderer afresh instead of what it kept of it (benchmarks compare the
+    /// two in one run); the picture is the same either way.</summary>
+    public static bool UseKeptBounds { get; set; } = true;
 
     /// <summary>Adds (or replaces, by name) a screen pass; it draws in screen pixels after or before the cameras
     /// depending on the sign of <paramref name="order"/>.</summary>
@@ -412,6 +415,7 @@ public static class RenderSystem
         bool cull = Culling && turn.Z == 0 && turn.X == 0 && turn.Y == 0;
         bool groups = SortingGroup.liveCount > 0;
         var notes = Renderer.notes;
+        bool useKept = cull && UseKeptBounds;
         int n = 0;
         for (int i = 0; i < all.Count; i++)
         {
@@ -420,7 +424,7 @@ public static class RenderSystem
             Rect b = default;
             int layer;
             ref var note = ref notes[i];
-            if (cull && note.Kept)
+            if (useKept && note.Kept)
             {
                 // Unchanged since it was read: the layer and the bounds from the note, the renderer untouched.
                 layer = note.Layer;
