@@ -64,7 +64,21 @@ public abstract class UIPopupBanner : BaseUI
     Tweener<Vector2>? keptSlide;
     Func<Vector2>? slideGet;
     Action<Vector2>? slideSet;
-    Action? slideEnd, slideDone;
+    Action? slideEnd, slideDone, slidOut;
+
+    /// <summary>What runs once a banner that ends by sliding out has left (the flow it stands in goes on).</summary>
+    public Action? Callback;
+
+    /// <summary>Slides out, then goes back to the pool and runs <see cref="Callback"/>.</summary>
+    protected void SlideOutAndEnd(Vector2 from, Vector2 to) => Slide(from, to, false, slidOut ??= SlidOut);
+
+    void SlidOut()
+    {
+        var cb = Callback;
+        Callback = null;
+        RemovePooly();
+        cb?.Invoke();
+    }
 
     /// <summary>A banner from the pool under the dialog layer; nothing when the pool or layer is missing.</summary>
     protected static T? Spawn<T>() where T : UIPopupBanner
@@ -93,7 +107,6 @@ public abstract class UIPopupTimedBanner : UIPopupBanner
 {
     public float EndTime;
     public bool IsUpdate;
-    public Action? Callback;
     /// <summary>The middle of the banner row, counted down from the top edge.</summary>
     public const float Y = HudLayout.BannerY;
 
@@ -111,17 +124,7 @@ public abstract class UIPopupTimedBanner : UIPopupBanner
     {
         if (!IsUpdate || Time.GameTime < EndTime) return;
         IsUpdate = false;
-        Slide(new Vector2(0, Y), new Vector2(OffLeft, Y), false, slidOut ??= SlidOut);
-    }
-
-    Action? slidOut;
-
-    void SlidOut()
-    {
-        var cb = Callback;
-        Callback = null;
-        RemovePooly();
-        cb?.Invoke();
+        SlideOutAndEnd(new Vector2(0, Y), new Vector2(OffLeft, Y));
     }
 
     /// <summary>When the banner cannot be made the flow it stands in goes on at once: the callback runs.</summary>
@@ -182,7 +185,6 @@ public sealed class UIPopupNextStage : UIPopupBanner
     public Image? Fill;
     public float StartTime, PlayTime;
     public bool IsUpdate;
-    public Action? Callback;
     /// <summary>Where the monster counter stood (it has left by then).</summary>
     public const float Y = HudLayout.BannerY;
 
@@ -238,17 +240,7 @@ public sealed class UIPopupNextStage : UIPopupBanner
         if (Fill != null) Fill.FillAmount = PlayTime > 0 ? (now - StartTime) / PlayTime : 1;
         if (left > 0) return;
         IsUpdate = false;
-        Slide(new Vector2(0, Y), new Vector2(OffLeft, Y), false, slidOut ??= SlidOut);
-    }
-
-    Action? slidOut;
-
-    void SlidOut()
-    {
-        var cb = Callback;
-        Callback = null;
-        RemovePooly();
-        cb?.Invoke();
+        SlideOutAndEnd(new Vector2(0, Y), new Vector2(OffLeft, Y));
     }
 }
 
@@ -289,15 +281,15 @@ public sealed class UIPopupBossHP : UIPopupBanner
         {
             IsUpdate = false;
             Boss = null;
-            Slide(Body?.AnchoredPosition ?? new Vector2(0, Y), new Vector2(0, OffTop), false, slidOut ??= SlidOut);
+            Slide(Body?.AnchoredPosition ?? new Vector2(0, Y), new Vector2(0, OffTop), false, barLeft ??= BarLeft);
             return;
         }
         if (Fill != null) Fill.FillAmount = Boss!.MaxHP > 0 ? (float)Boss.HP / Boss.MaxHP : 0;
     }
 
-    Action? slidOut;
+    Action? barLeft;
 
-    void SlidOut()
+    void BarLeft()
     {
         RemovePooly();
         if (SpawnManager.IsValid && SpawnManager.Inst!.SpawnedMobCount > 0) UIPopupMonsterCount.Show();
@@ -337,12 +329,12 @@ public sealed class UIPopupMonsterCount : UIPopupBanner
         var c = Inst;
         if (c == null) { callback?.Invoke(); return; }
         c.closed = callback;
-        c.Slide(new Vector2(0, Y), new Vector2(0, c.OffTop), false, c.slidOut ??= c.SlidOut);
+        c.Slide(new Vector2(0, Y), new Vector2(0, c.OffTop), false, c.counterLeft ??= c.CounterLeft);
     }
 
-    Action? slidOut, closed;
+    Action? counterLeft, closed;
 
-    void SlidOut()
+    void CounterLeft()
     {
         IsUpdate = false;
         var cb = closed;
