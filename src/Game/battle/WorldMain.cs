@@ -39,7 +39,18 @@ public sealed class WorldMain : Singleton<WorldMain>
     void OnBossSpawned(EnemyChar boss)
     {
         UIPopupMonsterCount.Close(null);
-        UIPopupSpawnBoss.Show(() => UIPopupBossHP.Show(boss));
+        // The banner's callbacks are made once: a boss enters every stage.
+        bannerBoss = boss;
+        UIPopupSpawnBoss.Show(showBossHP ??= ShowBossHP);
+    }
+
+    EnemyChar? bannerBoss;
+    Action? showBossHP, afterClear, reloadStage;
+
+    // The boss that entered last: a second boss's banner before the first's ended shows that one's bar as well.
+    void ShowBossHP()
+    {
+        if (bannerBoss is { } boss) UIPopupBossHP.Show(boss);
     }
 
     void OnMobDespawned() => UIPopupMonsterCount.Shake();
@@ -48,11 +59,13 @@ public sealed class WorldMain : Singleton<WorldMain>
     {
         if (DevTools.RunTrace) DevTools.Trace($"stage clear {StageOrder}");
         UIPopupMonsterCount.Close(null);
-        UIPopupClearStage.Show(() =>
-        {
-            if (PlayData.IsRemainNextStage) UIPopupNextStage.Show(NextStageSeconds, ReloadStage);
-            else GameClear();
-        });
+        UIPopupClearStage.Show(afterClear ??= AfterClear);
+    }
+
+    void AfterClear()
+    {
+        if (PlayData.IsRemainNextStage) UIPopupNextStage.Show(NextStageSeconds, reloadStage ??= ReloadStage);
+        else GameClear();
     }
 
     public const float NextStageSeconds = 15f;
