@@ -122,6 +122,8 @@ public abstract class Behaviour : Component
         base.OnAttached();
         if (hooks.TriggerStay) { GameObject.stayHandlers++; if (GameObject.Transform.firstCollider != null) Physics.TouchAll(GameObject.Transform.firstCollider); }
         if (hooks.AnyTrigger) GameObject.triggerHandlers++;
+        if (hooks.TriggerEnter) GameObject.enterHandlers++;
+        if (hooks.TriggerExit) GameObject.exitHandlers++;
     }
 
     internal override void OnComponentDestroyed()
@@ -131,6 +133,8 @@ public abstract class Behaviour : Component
         {
             if (hooks.TriggerStay) go.stayHandlers--;
             if (hooks.AnyTrigger) go.triggerHandlers--;
+            if (hooks.TriggerEnter) go.enterHandlers--;
+            if (hooks.TriggerExit) go.exitHandlers--;
         }
         if (awoken) Call(Hook.OnDestroy);
     }

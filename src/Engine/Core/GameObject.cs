@@ -22,8 +22,9 @@ public sealed class GameObject
     internal int groupStamp = -1;
     internal SortingGroup? outerGroup;
     /// <summary>Behaviours that handle any contact callback, and those that handle stays: a contact between two
-    /// objects without handlers queues nothing.</summary>
-    internal int triggerHandlers, stayHandlers;
+    /// objects without handlers queues nothing. Those that handle enters and exits: an event of a kind the object
+    /// has no handler for is not delivered through its components (a shot hears enters only).</summary>
+    internal int triggerHandlers, stayHandlers, enterHandlers, exitHandlers;
 
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";

@@ -801,8 +801,10 @@ public static class Physics
     // Only behaviours whose type overrides the callback are called.
     static void Deliver(Collider self, Collider other, ContactEvent kind)
     {
-        if (!self.IsAlive || self.GameObject.triggerHandlers == 0) return;
-        var comps = self.GameObject.Components;
+        if (!self.IsAlive) return;
+        var go = self.GameObject;
+        if ((kind == ContactEvent.Enter ? go.enterHandlers : kind == ContactEvent.Stay ? go.stayHandlers : go.exitHandlers) == 0) return;
+        var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i].asBehaviour is not { } b) continue;
