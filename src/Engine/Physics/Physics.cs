@@ -66,7 +66,10 @@ public static class Physics
 
     // The grid: entries keyed by cell and layer, chained per bucket, kept between steps. A row's entries change only
     // when its cells, its layer or its oversize state do.
-    struct GridEntry { public int Slot, CellX, CellY, Layer, Next; }
+    struct GridEntry { public int Slot, CellX, CellY, Layer, Next, Prev; }
+    // Each row's grid entries by the cell's place among its cells, so a moved row leaves its cells without walking
+    // the buckets: where shots crowd, a bucket holds dozens of entries and the walk made each move cost the crowd.
+    static int[] rowEntries = new int[64 * MaxCellsPerCollider];
     static GridEntry[] grid = new GridEntry[256];
     static int gridTop, gridFree = -1, gridCount;
     static int[] gridHead = NewHeads(512);
@@ -279,6 +282,7 @@ public static class Physics
         Array.Resize(ref shapes, n);
         Array.Resize(ref bounds, n);
         Array.Resize(ref cellRange, n * 4);
+        Array.Resize(ref rowEntries, n * MaxCellsPerCollider);
         Array.Resize(ref movedStamp, n);
         Array.Resize(ref oversized, n);
         Array.Resize(ref rowTouched, n);
@@ -305,7 +309,7 @@ public static class Physics
     static void FreeRow(Collider c)
     {
         int s = c.slot;
-        RemoveFromGrid(s, shapes[s].Layer);
+        RemoveFromGrid(s);
         if (shapes[s].Layer >= 0 && --layerRows[shapes[s].Layer] == 0) presentLayers &= ~(1u << shapes[s].Layer);
         shapes[s] = default;
         rowLayerBit[s] = 1;
@@ -501,7 +505,7 @@ public static class Physics
         int k = s * 4;
         if (!layerChanged && over == oversized[s]
             && (over || (cellRange[k] == x0 && cellRange[k + 1] == y0 && cellRange[k + 2] == x1 && cellRange[k + 3] == y1))) return;
-        RemoveFromGrid(s, oldLayer);
+        RemoveFromGrid(s);
         if (over) { oversized[s] = true; oversizeCount++; return; }
         cellRange[k] = x0; cellRange[k + 1] = y0; cellRange[k + 2] = x1; cellRange[k + 3] = y1;
         AddToGrid(s);
@@ -512,7 +516,7 @@ public static class Physics
         int k = s * 4;
         int x0 = cellRange[k], y0 = cellRange[k + 1], x1 = cellRange[k + 2], y1 = cellRange[k + 3];
         if ((gridCount + (x1 - x0 + 1) * (y1 - y0 + 1)) * 2 > gridMask + 1) { GrowGrid(); return; }
-        int layer = shapes[s].Layer, mask = gridMask;
+        int layer = shapes[s].Layer, mask = gridMask, place = s * MaxCellsPerCollider;
         for (int y = y0; y <= y1; y++)
             for (int x = x0; x <= x1; x++)
             {
@@ -524,36 +528,35 @@ public static class Physics
                     e = gridTop++;
                 }
                 int b = Hash(x, y, layer) & mask;
-                grid[e] = new GridEntry { Slot = s, CellX = x, CellY = y, Layer = layer, Next = gridHead[b] };
+                int next = gridHead[b];
+                grid[e] = new GridEntry { Slot = s, CellX = x, CellY = y, Layer = layer, Next = next, Prev = -1 };
+                if (next >= 0) grid[next].Prev = e;
                 gridHead[b] = e;
+                rowEntries[place++] = e;
                 gridCount++;
             }
     }
 
     // Takes the row out of the grid (or out of the oversize ones); its cell range reads as empty after.
-    static void RemoveFromGrid(int s, int layer)
+    static void RemoveFromGrid(int s)
     {
         int k = s * 4;
         if (oversized[s]) { oversized[s] = false; oversizeCount--; }
         int x0 = cellRange[k], y0 = cellRange[k + 1], x1 = cellRange[k + 2], y1 = cellRange[k + 3];
         cellRange[k] = 1; cellRange[k + 2] = 0;
         if (x0 > x1) return;
-        int mask = gridMask;
-        for (int y = y0; y <= y1; y++)
-            for (int x = x0; x <= x1; x++)
-            {
-                int b = Hash(x, y, layer) & mask;
-                for (int e = gridHead[b], prev = -1; e >= 0; prev = e, e = grid[e].Next)
-                {
-                    ref var ge = ref grid[e];
-                    if (ge.Slot != s || ge.CellX != x || ge.CellY != y) continue;
-                    if (prev < 0) gridHead[b] = ge.Next; else grid[prev].Next = ge.Next;
-                    ge.Next = gridFree; ge.Slot = -1;
-                    gridFree = e;
-                    gridCount--;
-                    break;
-                }
-            }
+        int mask = gridMask, place = s * MaxCellsPerCollider, n = (x1 - x0 + 1) * (y1 - y0 + 1);
+        for (int i = 0; i < n; i++)
+        {
+            int e = rowEntries[place + i];
+            ref var ge = ref grid[e];
+            if (ge.Prev >= 0) grid[ge.Prev].Next = ge.Next;
+            else gridHead[Hash(ge.CellX, ge.CellY, ge.Layer) & mask] = ge.Next;
+            if (ge.Next >= 0) grid[ge.Next].Prev = ge.Prev;
+            ge.Next = gridFree; ge.Prev = -1; ge.Slot = -1;
+            gridFree = e;
+            gridCount--;
+        }
     }
 
     static void GrowGrid()

@@ -247,6 +247,21 @@ public class PhysicsTests
         Assert.True(expected > 50);
         Assert.Equal(expected * 2, enters);   // each pair once, heard by both
         Assert.Equal(expected, Engine.Physics.ContactCount);
+
+        // Moved about and crowded into a few cells, some at a time and all at once: the grid leaves no cell behind.
+        for (int step = 0; step < 12; step++)
+        {
+            float spread = step < 6 ? 40 : 4;
+            for (int i = 0; i < all.Count; i++)
+                if (step % 3 == 0 || rng.Next(4) == 0)
+                    all[i].Transform.Position = new Vector3((float)rng.NextDouble() * spread - spread / 2, (float)rng.NextDouble() * spread - spread / 2, 0);
+            host.Step();
+            expected = 0;
+            for (int i = 0; i < all.Count; i++)
+                for (int j = i + 1; j < all.Count; j++)
+                    if (Engine.Physics.Overlap(all[i], all[j])) expected++;
+            Assert.Equal(expected, Engine.Physics.ContactCount);
+        }
     }
 
     [Fact]
