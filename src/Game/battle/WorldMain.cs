@@ -39,19 +39,11 @@ public sealed class WorldMain : Singleton<WorldMain>
     void OnBossSpawned(EnemyChar boss)
     {
         UIPopupMonsterCount.Close(null);
-        // The banner's callbacks are made once: a boss enters every stage.
-        bannerBoss = boss;
-        UIPopupSpawnBoss.Show(showBossHP ??= ShowBossHP);
+        UIPopupSpawnBoss.ShowFor(boss);
     }
 
-    EnemyChar? bannerBoss;
-    Action? showBossHP, afterClear, reloadStage;
-
-    // The boss that entered last: a second boss's banner before the first's ended shows that one's bar as well.
-    void ShowBossHP()
-    {
-        if (bannerBoss is { } boss) UIPopupBossHP.Show(boss);
-    }
+    // Made once: a stage clears every few minutes.
+    Action? afterClear, reloadStage;
 
     void OnMobDespawned() => UIPopupMonsterCount.Shake();
 

@@ -176,6 +176,32 @@ public sealed class UIPopupSpawnBoss : UIPopupTimedBanner
 {
     protected override string? Sound => "BOSS_SOUND";
     public static UIPopupSpawnBoss? Show(Action? callback) => ShowBanner<UIPopupSpawnBoss>(callback);
+
+    EnemyChar? boss;
+    Action? showBossHP;
+
+    /// <summary>The banner of a boss's entry, then that boss's bar. The banner holds its own boss, so a second boss
+    /// entering before the first banner ended still gets each bar right; its callback is made once per copy.</summary>
+    public static UIPopupSpawnBoss? ShowFor(EnemyChar boss)
+    {
+        var b = Prepare<UIPopupSpawnBoss>(null);
+        if (b == null)
+        {
+            UIPopupBossHP.Show(boss);
+            return null;
+        }
+        b.boss = boss;
+        b.Callback = b.showBossHP ??= b.ShowBossHP;
+        b.Play();
+        return b;
+    }
+
+    void ShowBossHP()
+    {
+        var x = boss;
+        boss = null;
+        UIPopupBossHP.Show(x);
+    }
 }
 
 /// <summary>The count-down to the next stage; its end reloads the next stage.</summary>

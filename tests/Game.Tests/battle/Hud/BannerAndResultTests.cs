@@ -99,6 +99,18 @@ public sealed class BannerAndResultTests : IDisposable
         Assert.False(bar.IsUpdate);
         t.Host.StepSeconds(0.5f);
         Assert.False(bar.GameObject.ActiveSelf);
+
+        // Two bosses in before the first banner has left: each banner opens its own boss's bar.
+        var first = new GameObject("first").AddComponent<Game.Enemies.EnemyChar>();
+        var second = new GameObject("second").AddComponent<Game.Enemies.EnemyChar>();
+        Assert.NotNull(UIPopupSpawnBoss.ShowFor(first));
+        t.Host.StepSeconds(0.5f);
+        Assert.NotNull(UIPopupSpawnBoss.ShowFor(second));
+        t.Host.StepSeconds(3f);
+        var bosses = GameObject.FindObjectsOfType<UIPopupBossHP>().Select(x => x.Boss).ToList();
+        Assert.Equal(2, bosses.Count);
+        Assert.Contains(first, bosses);
+        Assert.Contains(second, bosses);
     }
 
     [Fact]
