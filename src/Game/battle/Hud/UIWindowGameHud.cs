@@ -59,10 +59,14 @@ public sealed class UIWindowGameHud : UIWindow
         long gold = USER.Data.Gold, mana = USER.Data.ManaDust;
         if (gold == w.shownGold && mana == w.shownMana) return;
         w.shownGold = gold; w.shownMana = mana;
-        if (w.Gold != null) w.Gold.Text = gold.ToString(CultureInfo.InvariantCulture);
-        if (w.Mana != null) w.Mana.Text = mana.ToString(CultureInfo.InvariantCulture);
+        if (w.Gold != null) w.Gold.Text = CountText(gold);
+        if (w.Mana != null) w.Mana.Text = CountText(mana);
         w.Bar?.RebuildLayoutGroups();
     }
+
+    // Counts below 10,000 come from the texts made at the run's load (a coin changes the gold many times a fight);
+    // larger ones are new texts each time, as a cache of ever-climbing numbers would only keep garbage.
+    static string CountText(long n) => n is >= 0 and < 10_000 ? Game.Core.TextCache.Int((int)n) : n.ToString(CultureInfo.InvariantCulture);
 
     public void OnPause() => UIWindowManager.Show<UIWindowPause>();
 
