@@ -451,22 +451,22 @@ public sealed class AnimationState
             ref var b = ref bones[i]; int p = i * 5;
             b.X = setup[p]; b.Y = setup[p + 1]; b.Rotation = setup[p + 2]; b.ScaleX = setup[p + 3]; b.ScaleY = setup[p + 4];
         }
+        // Each track's blend sum leaves a slot colour as it was but for a negative zero (it comes out positive): the
+        // first track's sum is taken with the reset, and the later ones change nothing more.
+        bool anyTrack = false;
+        for (int i = 0; i < tracks.Count && !anyTrack; i++) anyTrack = tracks[i] != null;
         for (int i = 0; i < slots.Length; i++)
         {
             ref var slot = ref slots[i];
             slot.AttachmentName = slot.BaseAttachmentName;
-            slot.Color = slot.BaseColor;
+            var c = slot.BaseColor;
+            slot.Color = anyTrack ? new Color(c.R + (c.R - c.R) * 1f, c.G + (c.G - c.G) * 1f, c.B + (c.B - c.B) * 1f, c.A + (c.A - c.A) * 1f) : c;
         }
         for (int i = 0; i < tracks.Count; i++)
         {
             var e = tracks[i];
             if (e == null) continue;
             SampleInto(e, bones, setup);
-            for (int s = 0; s < slots.Length; s++)
-            {
-                ref var c = ref slots[s].Color;
-                c = new Color(c.R + (c.R - c.R) * 1f, c.G + (c.G - c.G) * 1f, c.B + (c.B - c.B) * 1f, c.A + (c.A - c.A) * 1f);
-            }
             ApplyAttachments(skeleton, e, 1);
         }
     }

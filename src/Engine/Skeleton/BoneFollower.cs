@@ -90,14 +90,18 @@ public sealed class BoneFollower : Behaviour
         r.SyncFollower(Entry, r.Transform.Version, r.PixelScale);
     }
 
-    internal void Place(SkeletonRenderer r, Bone b)
+    /// <summary>Places the object on the bone; <paramref name="k"/> is the figure's pixel scale as it is now.</summary>
+    internal void Place(SkeletonRenderer r, Bone b, float k)
     {
-        var obj = ToMatrix3x2(r.Transform.LocalToWorld);
+        // The figure's matrix read once, for the axes and the bone's origin alike (nothing between moves it).
+        var fw = r.Transform.LocalToWorld;
+        var obj = ToMatrix3x2(fw);
         // Bone axes in world space (row-vector matrices: a direction d maps to d * M). Bone scale counts
         // relative to the figure object, not per art pixel.
         var ax = Vector2.TransformNormal(new Vector2(b.A, b.C), obj);
         var ay = Vector2.TransformNormal(new Vector2(b.B, b.D), obj);
-        var pos = r.SkeletonToWorld(b.WorldPosition);
+        var wp = b.WorldPosition;
+        var pos = Vector3.Transform(new Vector3(wp.X * k, wp.Y * k, 0), fw);
 
         var t = Transform;
         var parent = t.Parent;
@@ -115,7 +119,7 @@ public sealed class BoneFollower : Behaviour
         var turnKey = new TurnKey(Bits(obj.M11), Bits(obj.M12), Bits(obj.M21), Bits(obj.M22), Bits(pw.M11), Bits(pw.M12), Bits(pw.M21), Bits(pw.M22),
             Bits(b.A), Bits(b.B), Bits(b.C), Bits(b.D));
         if (turned && turnKey == lastTurn && SameBits(t.LocalRotation, turnRotation) && SameBits(t.LocalScale, turnScale)) return;
-        PlaceTurn(t, parent, ax, ay);
+        PlaceTurn(t, parent != null ? ToMatrix3x2(pw) : Matrix3x2.Identity, ax, ay);
         turned = true; lastTurn = turnKey; turnRotation = t.LocalRotation; turnScale = t.LocalScale;
     }
 
@@ -130,7 +134,7 @@ public sealed class BoneFollower : Behaviour
     static bool SameBits(Quaternion a, Quaternion b) => Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z) && Bits(a.W) == Bits(b.W);
     static bool SameBits(Vector3 a, Vector3 b) => Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z);
 
-    void PlaceTurn(Transform t, Transform? parent, Vector2 ax, Vector2 ay)
+    void PlaceTurn(Transform t, Matrix3x2 pm, Vector2 ax, Vector2 ay)
     {
         // Wanted world 2x2: x axis along the bone, y axis perpendicular, mirrored with the figure.
         bool mirrored = ax.X * ay.Y - ax.Y * ay.X < 0;
@@ -147,7 +151,7 @@ public sealed class BoneFollower : Behaviour
             wx = new Vector2(lx, 0); wy = new Vector2(0, mirrored ? -ly : ly);
         }
         // Local = parent^-1 * wanted, split into rotation and scale (no shear).
-        var pm = parent != null ? ToMatrix3x2(parent.LocalToWorld) : Matrix3x2.Identity;
+        // The parent's 2x2 (its matrix as the placing read it: setting this object's position does not move it).
         pm.Translation = Vector2.Zero;
         if (!Matrix3x2.Invert(pm, out var inv)) return;
         var lx2 = Vector2.TransformNormal(wx, inv);
@@ -166,7 +170,12 @@ public sealed class BoneFollower : Behaviour
         var r = SkeletonRenderer; var b = Bone;
         if (r == null || b == null || !r.IsAlive) return;
         var t = Transform;
-        var p = r.WorldToSkeleton(t.Position);
+        // The figure's inverse, its pixel scale and this object's matrix, each read once for both points (setting
+        // the bone moves no transform).
+        var own = t.LocalToWorld;
+        float k = r.PixelScale;
+        var inv = r.Transform.WorldToLocal;
+        var p = ToSkeleton(own.Translation, inv, k);
         var parentBone = b.Parent;
         r.Skeleton!.MarkPushed(b);
         if (FollowPosition)
@@ -180,7 +189,7 @@ public sealed class BoneFollower : Behaviour
         if (FollowRotation)
         {
             // The object's x axis, taken into skeleton space, then into the parent bone's space.
-            var tip = r.WorldToSkeleton(t.TransformPoint(Vector3.UnitX)) - p;
+            var tip = ToSkeleton(Vector3.Transform(Vector3.UnitX, own), inv, k) - p;
             if (parentBone != null)
             {
                 tip = parentBone.WorldToLocal(parentBone.WorldPosition + tip);
@@ -193,6 +202,13 @@ public sealed class BoneFollower : Behaviour
             }
             if (tip.LengthSquared() > 1e-12f) b.Rotation = MathF.Atan2(tip.Y, tip.X) * Mathf.Rad2Deg;
         }
+    }
+
+    // As SkeletonRenderer.WorldToSkeleton, with the figure's inverse and scale read by the caller.
+    static Vector2 ToSkeleton(Vector3 world, in Matrix4x4 inv, float k)
+    {
+        var l = Vector3.Transform(world, inv);
+        return k == 0 ? Vector2.Zero : new Vector2(l.X / k, l.Y / k);
     }
 
     static Matrix3x2 ToMatrix3x2(in Matrix4x4 m) => new(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);

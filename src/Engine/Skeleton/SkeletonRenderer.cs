@@ -125,7 +125,13 @@ public class SkeletonRenderer : Renderer, IChangeWatcher
         var key = BoneKey.Of(e.Bones[e.Bone]);
         int scaleBits = BitConverter.SingleToInt32Bits(scale);
         if (e.Placed && figureVersion == e.FigureVersion && key == e.Key && scaleBits == e.Scale && e.Transform.Version == e.Version) return;
-        e.Follower.Place(this, e.Follower.Bone!);
+        PlaceAt(i, figureVersion, key, scaleBits, scale);
+    }
+
+    void PlaceAt(int i, int figureVersion, BoneKey key, int scaleBits, float scale)
+    {
+        ref var e = ref followers[i];
+        e.Follower.Place(this, e.Follower.Bone!, scale);
         e = ref followers[i];
         e.Placed = true;
         e.FigureVersion = figureVersion; e.Key = key; e.Scale = scaleBits; e.Version = e.Transform.Version;
@@ -211,11 +217,13 @@ public class SkeletonRenderer : Renderer, IChangeWatcher
             // An override follower is never placed (the push drops it once it is gone); one standing since its
             // last placing would be placed the same, whatever its state.
             if (e.Override) continue;
-            if (e.Placed && figureVersion == e.FigureVersion && scaleBits == e.Scale && e.Key == BoneKey.Of(e.Bones[e.Bone])
+            // The one check: the placing below takes the key it read rather than checking again.
+            var key = BoneKey.Of(e.Bones[e.Bone]);
+            if (e.Placed && figureVersion == e.FigureVersion && scaleBits == e.Scale && e.Key == key
                 && e.Transform.Version == e.Version) continue;
             var f = e.Follower;
             if (!f.IsAlive) { RemoveFollowerAt(i--); continue; }
-            if (alive && f.IsActiveAndEnabled) SyncFollower(i, figureVersion, scale);
+            if (alive && f.IsActiveAndEnabled) PlaceAt(i, figureVersion, key, scaleBits, scale);
         }
         if (alive && unwatched == 0 && sk != null) NoteSyncCurrent(figureVersion, scaleBits, sk);
     }
