@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Engine;
 
@@ -252,11 +253,9 @@ public sealed class Transform
         watcher?.Changed();
         for (var r = firstRenderer; r != null; r = r.nextOnTransform) r.DropKept();
         // The slots as they are, holes skipped: the order does not matter here, and closing holes is for ordered reads.
+        // Over the list's own array: marking a child adds or removes no sibling.
         if (hadChildren)
-        {
-            var s = slots;
-            for (int i = 0; i < s.Count; i++) { var c = s[i]; if (c != null && !c.fresh) c.MarkDirty(); }
-        }
+            foreach (var c in CollectionsMarshal.AsSpan(slots)) if (c != null && !c.fresh) c.MarkDirty();
         fresh = true;
     }
 

@@ -595,9 +595,12 @@ public sealed class AnimationState
             own = weight * r;
         }
         if (own < e.AttachmentThreshold) return;
+        // Most clips key no attachment: their time (a float remainder for a looping clip) is not taken again.
+        var timelines = e.Animation.AttachmentTimelines;
+        if (timelines.Length == 0) return;
         float time = e.AnimationTime;
         var slots = skeleton.SlotStates;
-        foreach (var tl in e.Animation.AttachmentTimelines)
+        foreach (var tl in timelines)
             if (tl.Slot < slots.Length) slots[tl.Slot].AttachmentName = tl.Sample(time);
     }
 
