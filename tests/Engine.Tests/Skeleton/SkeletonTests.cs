@@ -425,6 +425,8 @@ public class PoseInPlaceTests
         var go = new GameObject("figure");
         var anim = go.AddComponent<SkeletonAnimation>();
         anim.Initialize(model);
+        // A negative zero in a slot's colour comes out of a track's blend sum positive, however many tracks play.
+        anim.Skeleton!.Slots[0].BaseColor = new Color(-0f, 1, 0.5f, 1);
         host.Step();
         var st = anim.State!;
         st.SetAnimation(0, "Idle", true);
