@@ -17,7 +17,7 @@ public sealed class Label : Graphic, ILayoutElement
     Font? font;
     RichText? parsed;
     bool parsedDirty = true;
-    readonly TextLayout layout = new();
+    readonly TextLayout layout = new(2, 2);
     readonly TextLayout measure = new();
     readonly TextLayout wrapped = new();
     float heightWidth = -1;
@@ -30,9 +30,30 @@ public sealed class Label : Graphic, ILayoutElement
     static ITextMeasurer? lastMeasurer;
     static int measurerVersion;
 
-    public Label() { RaycastTarget = false; }
+    // The parsed form is made with the label: a pooled label first shown mid-fight made it then.
+    public Label() { RaycastTarget = false; parsed = Engine.UI.RichText.Parse(null, "", true); }
 
     public string Text { get => text; set { value ??= ""; if (text == value) return; text = value; parsedDirty = true; TextCodepoints.Register(value); Changed(); } }
+
+    // The label's own text for SetText, written over in place while the length stays the same.
+    string? own;
+
+    /// <summary>Sets the text from characters the caller keeps (a count formatted on the stack, say): they are
+    /// copied into a text the label keeps, made again only when the length changes, so a number that changes
+    /// every frame makes no garbage. <see cref="Text"/> then gives that kept text, which the next call writes
+    /// over: copy it to keep it. Text with tags takes a new text each time (its tag-free form is remembered by
+    /// the text).</summary>
+    public void SetText(ReadOnlySpan<char> chars)
+    {
+        if (chars.SequenceEqual(text)) return;
+        if (chars.IsEmpty || (richText && chars.Contains('<'))) { Text = new string(chars); return; }
+        if (own == null || own.Length != chars.Length) own = new string(chars);
+        else chars.CopyTo(System.Runtime.InteropServices.MemoryMarshal.AsMemory(own.AsMemory()).Span);
+        text = own;
+        parsedDirty = true;
+        TextCodepoints.Register(chars);
+        Changed();
+    }
     /// <summary>The face to use; null is the default face (Korean and English).</summary>
     public Font? Font { get => font; set { if (font == value) return; font = value; Changed(); } }
     public float FontSize { get => fontSize; set { if (fontSize == value) return; fontSize = MathF.Max(1, value); Changed(); } }

@@ -55,7 +55,7 @@ public sealed class RichText
     public static RichText Parse(RichText? reuse, string? text, bool richText = true)
     {
         text ??= "";
-        var runs = reuse?.runs ?? new List<TextRun>();
+        var runs = reuse?.runs ?? new List<TextRun>(2);
         runs.Clear();
         if (!richText || text.IndexOf('<') < 0)
         {

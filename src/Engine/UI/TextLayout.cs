@@ -31,8 +31,14 @@ public sealed class TextLayout
     /// <summary>The measurer in force (the back end installs the real font metrics).</summary>
     public static ITextMeasurer Measurer => TextMetrics.Current;
 
-    public readonly List<LayoutLine> Lines = new();
-    public readonly List<LayoutRun> Runs = new();
+    public readonly List<LayoutLine> Lines;
+    public readonly List<LayoutRun> Runs;
+
+    public TextLayout() : this(0, 0) { }
+
+    /// <summary>With room for this many lines and runs made now (a pooled label first shown mid-fight would
+    /// otherwise grow its lists then).</summary>
+    public TextLayout(int lines, int runs) { Lines = new(lines); Runs = new(runs); }
     public float Width { get; private set; }
     public float Height { get; private set; }
     public float FontSize { get; private set; }
@@ -44,6 +50,14 @@ public sealed class TextLayout
     float[] sizeAt = Array.Empty<float>();
     bool[] boldAt = Array.Empty<bool>();
     int[] runAt = Array.Empty<int>();
+
+    sealed class Scratch
+    {
+        public float[] Adv = Array.Empty<float>(), SizeAt = Array.Empty<float>();
+        public bool[] BoldAt = Array.Empty<bool>();
+        public int[] RunAt = Array.Empty<int>();
+    }
+    [ThreadStatic] static Scratch? sharedScratch;
 
     public static bool IsWide(char c) => c >= 0x1100 && (c <= 0x115F || (c >= 0x2E80 && c <= 0xA4CF) || (c >= 0xAC00 && c <= 0xD7A3) || (c >= 0xF900 && c <= 0xFAFF) || (c >= 0xFF00 && c <= 0xFF60) || (c >= 0x3130 && c <= 0x318F));
     static bool BreakBefore(char c) => IsWide(c);
@@ -73,13 +87,16 @@ public sealed class TextLayout
         var m = Measurer;
         var text = rich.Plain;
         int n = text.Length;
-        if (adv.Length < n)
+        // The per-character scratch is the thread's, shared by every layout (only a build reads it): a label's own
+        // was made at its first build, mid-fight for a pooled one.
+        var scratch = sharedScratch ??= new Scratch();
+        if (scratch.Adv.Length < n)
         {
-            // Room to spare: a pooled label showing texts of every length would otherwise grow by a few characters
-            // at a time, for ever.
-            int size = Math.Max(n, Math.Max(64, adv.Length * 2));
-            adv = new float[size]; sizeAt = new float[size]; boldAt = new bool[size]; runAt = new int[size];
+            // Room to spare: texts of every length would otherwise grow it by a few characters at a time, for ever.
+            int size = Math.Max(n, Math.Max(256, scratch.Adv.Length * 2));
+            scratch.Adv = new float[size]; scratch.SizeAt = new float[size]; scratch.BoldAt = new bool[size]; scratch.RunAt = new int[size];
         }
+        adv = scratch.Adv; sizeAt = scratch.SizeAt; boldAt = scratch.BoldAt; runAt = scratch.RunAt;
         for (int r = 0; r < rich.Runs.Count; r++)
         {
             var run = rich.Runs[r];

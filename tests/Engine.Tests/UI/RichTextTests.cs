@@ -97,4 +97,38 @@ public class RichTextTests
         Assert.Equal(builds + 1, label.LayoutBuilds);
         Assert.Equal(1, label.LineCount);
     }
+
+    [Fact]
+    public void A_label_set_from_characters_lays_them_out_without_garbage_and_never_writes_over_a_text_it_was_given()
+    {
+        var (_, canvas) = UITest.Fresh();
+        canvas.Child(UIBuilder.Label("L", "", out var label, 20).Anchor(AnchorPreset.Center).Size(200, 40));
+        var given = new string("12345".AsSpan()); // a text the caller keeps, maybe shared by other labels
+        label.Text = given;
+        var buffer = new char[20];
+        TextLayout Set(long v)
+        {
+            v.TryFormat(buffer, out int n);
+            label.SetText(buffer.AsSpan(0, n));
+            return label.Layout;
+        }
+        string Shown(long v)
+        {
+            var run = Set(v).Runs[0];
+            return run.Text.Substring(run.Start, run.Length);
+        }
+        Assert.Equal("12346", Shown(12346));
+        Assert.Equal("12345", given);
+        Set(12347);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (long v = 12348; v < 12400; v++) Set(v);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("12399", Shown(12399));
+        // Another length, and text with tags (whose tag-free form is remembered by the text), still show as set.
+        Assert.Equal("123456", Shown(123456));
+        label.SetText("<b>7</b>");
+        Assert.Equal("<b>7</b>", label.Text);
+        Assert.Equal("7", label.Layout.Runs[0].Text.Substring(label.Layout.Runs[0].Start, label.Layout.Runs[0].Length));
+        Assert.Equal("12345", given);
+    }
 }
