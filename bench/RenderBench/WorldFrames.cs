@@ -63,7 +63,7 @@ static class WorldFrames
     static float nextKill;
     static int level;
     static bool prewarmed;
-    static readonly List<SpawnMobData> wave = new();
+    static readonly List<SpawnMobData> wave = new(16);
 
     static bool Kept(string? id) => MONSTER_INFO.IsMob(id) && MONSTER_INFO.Get(id)?.MonsterType != eMonsterType.Boss;
 

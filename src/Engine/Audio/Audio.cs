@@ -9,7 +9,8 @@ public enum AudioRolloffMode { Logarithmic, Linear }
 public static class Audio
 {
     static IAudioBackend backend = new SilentAudioBackend();
-    static readonly List<AudioSource> sources = new();
+    // Sized for a busy fight's one-shots and loops at once, so the first crowded volley does not grow it.
+    static readonly List<AudioSource> sources = new(256);
     static bool listenerPausedApplied;
 
     /// <summary>Distances to the listener are measured in the x-y play plane, so a listener on a camera that stands

@@ -29,9 +29,10 @@ public sealed class SilentAudioBackend : IAudioBackend
         public bool Loop, Paused;
     }
 
-    readonly Dictionary<int, Voice> voices = new();
-    // Ended voices, played again: every shot's sound would otherwise make one.
-    readonly Stack<Voice> spare = new();
+    readonly Dictionary<int, Voice> voices = new(VoicesAhead);
+    // Ended voices, played again: every shot's sound would otherwise make one. A busy fight's worth is made at once.
+    readonly Stack<Voice> spare = new(Enumerable.Range(0, VoicesAhead).Select(_ => new Voice()));
+    const int VoicesAhead = 128;
     int nextId;
 
     public int StartedCount { get; private set; }

@@ -56,6 +56,10 @@ public sealed class Routine : YieldInstruction
 
     internal Routine(Behaviour? owner, IEnumerator? body) { Owner = owner; top = body; }
 
+    /// <summary>Makes room now for a body that waits on <paramref name="depth"/> nested ones, for a kept routine
+    /// whose first run falls mid-fight.</summary>
+    public void KeepNesting(int depth) { outer ??= new(depth); outer.EnsureCapacity(depth); }
+
     /// <summary>Back to the start with a new body, for a routine its owner keeps and starts again.</summary>
     internal void Rewind(IEnumerator body)
     {

@@ -207,6 +207,8 @@ public sealed class WorldMain : Singleton<WorldMain>
         {
             var pool = ObjectPool.Inst!;
             foreach (var pickup in PickupTemplates) made += pool.Prewarm(pickup, PickupsAhead);
+            // Each item box shows its picture over it.
+            made += DialogLayer.Prewarm<DropItemDialog>(DropItemDialog.Build, PickupsAhead);
             // The lock-on marks and the parachutes a busy stage shows at once.
             MarkTemplates.Register(pool);
             foreach (var (mark, count) in MarksAhead) made += pool.Prewarm(mark, count);
@@ -215,6 +217,9 @@ public sealed class WorldMain : Singleton<WorldMain>
         }
         Physics.Reserve(Physics.ColliderCount);
         if (ObjectPool.IsValid) ObjectPool.Inst!.ReserveUnder(ObjectManager.Node, CharManager.Node);
+        if (ObjectManager.IsValid) ObjectManager.Inst!.KeepSteps();
+        BulletCollider.KeepBlasts(4);
+        KeepReload();
         PreloadMusic();
         // The texts the HUD counts through: numbers and the stream's clock.
         TextCache.PrewarmInts(10_000);
@@ -269,32 +274,66 @@ public sealed class WorldMain : Singleton<WorldMain>
     public void ReloadStage()
     {
         if (!PlayData.IsRemainNextStage || IsLoadStage || IsResult) return;
-        StartRoutine(_ReloadBg());
+        reloadStep ??= new ReloadStep(this);
+        // A change still running (stopped with the scene's routines, say) keeps its routine; this one gets its own.
+        if (reloadRoutine is { IsRunning: true }) StartRoutine(new ReloadStep(this).Arm());
+        else StartRoutine(reloadStep.Arm(), ref reloadRoutine);
     }
 
-    IEnumerator _ReloadBg()
+    ReloadStep? reloadStep;
+    Routine? reloadRoutine;
+
+    /// <summary>Makes the stage change's step and routine at the run's load: every stage ends in one.</summary>
+    void KeepReload()
     {
-        IsLoadStage = true;
-        UIWindowControl.SetEnable(false);
-        Window(nameof(UIWindowControl))?.Close();
-        CharManager.SetAllUpdate(false);
-        yield return UIFade._Set(eFadeType.Out, 1f, null);
-        CharManager.ClearAllEnemys();
-        ObjectManager.ClearObj();
-        UIPopupItemBox.Close();
-        LoadStage(PlayData.StageOrders.Dequeue());
-        var hero = Hero;
-        if (hero != null) hero.SetPos(PlayData.StageStartPos);
-        CameraFollow.ForceUpdate();
-        (CharManager.MainDragonInst as ICompanion)?.MoveNearOwner(true, false);
-        (CharManager.MainPetInst as ICompanion)?.MoveNearOwner(true, false);
-        if (SpawnManager.IsValid) SpawnManager.Inst!.PlaySpawn();
-        yield return UIFade._Set(eFadeType.In, 0.5f, null);
-        Window(nameof(UIWindowControl))?.Show();
-        UIWindowControl.SetEnable(true);
-        CharManager.SetAllUpdate(true);
-        IsLoadStage = false;
-        LoadStageAfter(null);
+        reloadStep ??= new ReloadStep(this);
+        reloadRoutine ??= KeptRoutine();
+        reloadRoutine.KeepNesting(2);
+    }
+
+    // The change to the next stage, kept with the scene: the fade out, the next stage laid behind it, the fade in.
+    sealed class ReloadStep : KeptStep
+    {
+        readonly WorldMain w;
+        public ReloadStep(WorldMain w) { this.w = w; }
+        public ReloadStep Arm() { Begin(); return this; }
+
+        public override bool MoveNext()
+        {
+            switch (state)
+            {
+                case 0:
+                    w.IsLoadStage = true;
+                    UIWindowControl.SetEnable(false);
+                    Window(nameof(UIWindowControl))?.Close();
+                    CharManager.SetAllUpdate(false);
+                    state = 1;
+                    Current = UIFade._Set(eFadeType.Out, 1f, null);
+                    return true;
+                case 1:
+                    CharManager.ClearAllEnemys();
+                    ObjectManager.ClearObj();
+                    UIPopupItemBox.Close();
+                    w.LoadStage(PlayData.StageOrders.Dequeue());
+                    var hero = Hero;
+                    if (hero != null) hero.SetPos(PlayData.StageStartPos);
+                    CameraFollow.ForceUpdate();
+                    (CharManager.MainDragonInst as ICompanion)?.MoveNearOwner(true, false);
+                    (CharManager.MainPetInst as ICompanion)?.MoveNearOwner(true, false);
+                    if (SpawnManager.IsValid) SpawnManager.Inst!.PlaySpawn();
+                    state = 2;
+                    Current = UIFade._Set(eFadeType.In, 0.5f, null);
+                    return true;
+                default:
+                    Window(nameof(UIWindowControl))?.Show();
+                    UIWindowControl.SetEnable(true);
+                    CharManager.SetAllUpdate(true);
+                    w.IsLoadStage = false;
+                    Finish(3);
+                    w.LoadStageAfter(null);
+                    return false;
+            }
+        }
     }
 
     // ----- the end of a run -----

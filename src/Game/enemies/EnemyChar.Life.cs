@@ -224,8 +224,8 @@ public partial class EnemyChar
         base.DestoryAttached();
         if (EliteDialog != null && EliteDialog.IsAlive && !EliteDialog.Removed) EliteDialog.RemovePooly();
         EliteDialog = null;
-        EliteEffect?.Invoke();
-        EliteEffect = null;
+        EliteEffect.End();
+        EliteEffect = default;
         if (MoveSound != null && MoveSound.IsAlive) GameObject.Destroy(MoveSound.GameObject);
         MoveSound = null;
     }

@@ -55,7 +55,7 @@ public partial class EnemyChar : BaseChar
     public int TargetAtkCount;
     public FireData DieFireData = FireData.Create(null);
     public BuffDialog? EliteDialog;
-    public Action? EliteEffect;
+    public LoopingEffect EliteEffect;
     public bool IsCameraIn;
     public readonly List<AITimer> AITimers = new();
     public readonly Queue<PlayFireData> PlayFireDatas = new();

@@ -37,20 +37,29 @@ public static class WorldEffects
     public static void MaxHealText(BaseChar c) => EffectCtrl.MAX(c, GameColor.Heal);
     public static void MaxAmmoText(BaseChar c) => EffectCtrl.MAX(c, GameColor.Gray);
 
-    /// <summary>Shows an effect; answers how to end a looping one early, or nothing when none was made or it ends on
-    /// its own (no closure for the effects started every frame).</summary>
-    public static Action? Play(EffectRequest request)
+    /// <summary>Shows an effect; answers how to end a looping one early (nothing when none was made or it ends on
+    /// its own).</summary>
+    public static LoopingEffect Play(EffectRequest request)
     {
-        if (string.IsNullOrEmpty(request.Name)) return null;
+        if (string.IsNullOrEmpty(request.Name)) return default;
         var e = PlayEffect.Create(request.Name, request.Parent, request.Loop);
-        if (e == null) return null;
+        if (e == null) return default;
         if (request.Parent == null && request.Follow == null) e.Transform.Position = new Vector3(request.Pos.X, request.Pos.Y, 0);
         else e.Transform.Position = request.Pos;
         e.SetScale(request.Scale).SetDir(request.Dir).SetSpeed(request.Speed).SetSortingOrder(request.SortingOrder);
         if (request.Follow != null || request.DirSource != null) e.SetFollow(request.Follow, request.DirSource);
-        return request.Loop ? Ender(e, e.Generation) : null;
+        return request.Loop ? new LoopingEffect(e, e.Generation) : default;
     }
+}
 
-    // Apart from Play: a lambda capturing Play's own locals would make its closure on every call, used or not.
-    static Action Ender(PlayEffect e, int gen) => () => { if (e.IsAlive && e.Generation == gen) e.Remove(); };
+/// <summary>A looping effect and the life it was started in, so ending it later leaves alone a pooled copy that
+/// has since been handed to someone else.</summary>
+public readonly struct LoopingEffect
+{
+    readonly PlayEffect? effect;
+    readonly int generation;
+
+    public LoopingEffect(PlayEffect effect, int generation) { this.effect = effect; this.generation = generation; }
+
+    public void End() { if (effect != null && effect.IsAlive && effect.Generation == generation) effect.Remove(); }
 }

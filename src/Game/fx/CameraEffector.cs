@@ -17,7 +17,7 @@ public sealed class CameraEffector : Singleton<CameraEffector>
         public Vector3 OriginalPos;
     }
 
-    public readonly List<Data> DataList = new();
+    public readonly List<Data> DataList = new(SpareShakes);
 
     /// <summary>Amount in hundredths of a world unit.</summary>
     public static void Play(eCameraEffectType type, float amount, float duration)
@@ -43,7 +43,8 @@ public sealed class CameraEffector : Singleton<CameraEffector>
 
     // Ended shakes, handed out again: every blast shakes the camera, and a record each was garbage.
     readonly Stack<Data> spare = new(SpareShakes);
-    const int SpareShakes = 16;
+    // A crowd's blasts in one step shake it dozens of times at once.
+    const int SpareShakes = 128;
 
     public CameraEffector() { for (int i = 0; i < SpareShakes; i++) spare.Push(new Data()); }
 

@@ -197,6 +197,10 @@ public sealed class SoundSFX : SoundBase
     {
         Clips.Clear();
         foreach (var c in Audio.LoadAll(Path)) Clips.TryAdd(c.Name, c);
+        // Each clip's list of live copies and its last start, made with the clips rather than at its first play.
+        StartTimes.EnsureCapacity(Clips.Count);
+        foreach (var name in Clips.Keys)
+            if (!PlayDatas.ContainsKey(name)) PlayDatas[name] = new List<AudioSource>(OverlapCount + 1);
         base.Init(active);
     }
 
@@ -233,7 +237,7 @@ public sealed class SoundSFX : SoundBase
     {
         var name = source.Clip?.Name ?? "";
         if (!PlayDatas.TryGetValue(name, out var list)) { PlayDatas[name] = new List<AudioSource> { source }; return; }
-        list.RemoveAll(static s => !s.IsAlive);
+        for (int i = list.Count - 1; i >= 0; i--) if (!list[i].IsAlive) list.RemoveAt(i);
         while (list.Count >= OverlapCount)
         {
             var oldest = list[0];
@@ -252,6 +256,7 @@ public sealed class SoundSFX : SoundBase
     /// plays more sounds at once than a quiet start has made.</summary>
     public void KeepShots(int count)
     {
+        busyShots.EnsureCapacity(count * 2);
         while (idleShots.Count + busyShots.Count < count)
         {
             var go = new GameObject("One shot audio", Transform);

@@ -140,7 +140,12 @@ public static class USER
 
     // ----- stages -----
 
-    public static UserStage? GetStage(string? difficultyID) => Data.StageList.Find(s => s.DifficultyID == difficultyID);
+    public static UserStage? GetStage(string? difficultyID)
+    {
+        // A plain walk: every stage change asks, and a search with a closure made one each time.
+        foreach (var s in Data.StageList) if (s.DifficultyID == difficultyID) return s;
+        return null;
+    }
 
     public static List<string> UnlockedWeapons => new() { "10001", "11001", "12001", "13001", "14001" };
 

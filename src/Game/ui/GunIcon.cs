@@ -16,7 +16,9 @@ public abstract class GunPicture<T> : Behaviour where T : Component
 
     public void Set(string? itemID)
     {
-        foreach (var p in Parts) Util.SetActive(p, false);
+        // Every part hidden first (a box's picture changes at each offer: no list of them made each time).
+        Util.SetActive(Gun, false); Util.SetActive(Mag, false); Util.SetActive(Stock, false);
+        Util.SetActive(Optic, false); Util.SetActive(Grip, false); Util.SetActive(Muzzle, false);
         var item = ITEM_INFO.Get(itemID);
         if (item == null) { GunIcon.ReportOnce(itemID, "no item row"); return; }
         Show(Gun, item.Resource, itemID);

@@ -238,6 +238,7 @@ public sealed class ResetTests : IDisposable
         ["Game.Profile.ProfileJsonContext.<Default>k__BackingField"] = "the generated JSON contracts, made once and the same in every run",
         ["Game.UI.UIMaterialUtil.Locked"] = "a fixed look, never written",
         ["Game.Enemies.MonsterDrops.itemOrder"] = "scratch of one drop's item slots, emptied before and after each use",
+        ["Game.Combat.BulletCollider.spareBlasts"] = "empty scratch lists of the blasts, each emptied after its blast",
         ["Game.Enemies.MonsterDrops.itemCounts"] = "scratch of one drop's item slots, emptied before and after each use",
         ["Game.Battle.BgTile.childItems"] = "scratch of one tile's items while they go back, emptied after each use",
         ["Game.Data.GACHA_INFO.gachaGroup"] = "scratch of one gacha draw's rows, emptied before and after each use",

@@ -59,14 +59,20 @@ public sealed class UIWindowGameHud : UIWindow
         long gold = USER.Data.Gold, mana = USER.Data.ManaDust;
         if (gold == w.shownGold && mana == w.shownMana) return;
         w.shownGold = gold; w.shownMana = mana;
-        if (w.Gold != null) w.Gold.Text = CountText(gold);
-        if (w.Mana != null) w.Mana.Text = CountText(mana);
+        if (w.Gold != null) ShowCount(w.Gold, gold);
+        if (w.Mana != null) ShowCount(w.Mana, mana);
         w.Bar?.RebuildLayoutGroups();
     }
 
     // Counts below 10,000 come from the texts made at the run's load (a coin changes the gold many times a fight);
-    // larger ones are new texts each time, as a cache of ever-climbing numbers would only keep garbage.
-    static string CountText(long n) => n is >= 0 and < 10_000 ? Game.Core.TextCache.Int((int)n) : n.ToString(CultureInfo.InvariantCulture);
+    // larger ones are written into the label's own text, as a cache of ever-climbing numbers would only keep garbage.
+    static void ShowCount(Label label, long n)
+    {
+        if (n is >= 0 and < 10_000) { label.Text = Game.Core.TextCache.Int((int)n); return; }
+        Span<char> digits = stackalloc char[20];
+        n.TryFormat(digits, out int written, default, CultureInfo.InvariantCulture);
+        label.SetText(digits[..written]);
+    }
 
     public void OnPause() => UIWindowManager.Show<UIWindowPause>();
 

@@ -18,9 +18,9 @@ public sealed class BgManager : Singleton<BgManager>
 
     public Rect BgRect { get; private set; }
     public Rect BgCamRect { get; private set; }
-    public readonly List<BgTile> BgTiles = new();
+    public readonly List<BgTile> BgTiles = new(64);
     /// <summary>The darker ground around the map, which the camera shows when the hero stands at the field's edge.</summary>
-    public readonly List<BgTile> SkirtTiles = new();
+    public readonly List<BgTile> SkirtTiles = new(64);
     /// <summary>Rings of skirt tiles around the map.</summary>
     public const int SkirtRings = 2;
     public List<BgItem> BgObjs { get; } = new();
@@ -216,7 +216,7 @@ public sealed class BgManager : Singleton<BgManager>
     // A map's own object (the realm's railing), built for its map's rect once and kept switched off between its
     // visits: building it during the stage change's fade made it anew each time.
     readonly Dictionary<string, GameObject> keptObjects = new(StringComparer.Ordinal);
-    readonly List<Behaviour> behaviours = new();
+    readonly List<Behaviour> behaviours = new(64);
 
     GameObject? MapObject(string mapID, string prefab)
     {
@@ -373,11 +373,11 @@ public sealed class BgTile : SpriteObject
     public List<BgItem>? GetItems(eMapPresetType type) => Items.TryGetValue(type, out var list) && list.Count > 0 ? list : null;
 
     // The pooled tile keeps its lists from map to map; emptied, they stand for no items.
-    static readonly List<BgItem> childItems = new();
+    static readonly List<BgItem> childItems = new(64);
 
     public void ClearItems()
     {
-        foreach (var list in Items.Values) list.Clear();
+        foreach (var (_, list) in Items) list.Clear();
         GameObject.GetComponentsInChildren(childItems, true);
         try
         {

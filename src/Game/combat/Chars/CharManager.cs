@@ -20,7 +20,8 @@ public sealed class CharManager : Singleton<CharManager>
     public BaseChar? MainDragon;
     public BaseChar? MainPet;
     public long LastId;
-    public readonly Dictionary<long, BaseChar> CharDic = new();
+    // Sized for a crowd far past a stage's own (the table keeps its room when emptied between stages).
+    public readonly Dictionary<long, BaseChar> CharDic = new(1024);
     public readonly List<BaseChar> InCameraEnemys = new();
     public readonly List<BaseChar> InCameraOnlyMobs = new();
     // The same characters as InCameraEnemys, for the target searches' membership test (a list's is linear).

@@ -59,12 +59,31 @@ public static class DialogLayer
         return d;
     }
 
+    /// <summary>Copies of a dialog's template made now until <paramref name="count"/> wait in the pool (behind a
+    /// loading screen); answers how many were made.</summary>
+    public static int Prewarm<T>(Func<GameObject>? build, int count) where T : Behaviour
+    {
+        var pool = ObjectPool.Inst;
+        if (pool == null || !pool.IsAlive) return 0;
+        string name = typeof(T).Name;
+        if (pool.GetData(name) == null && (build != null || templates.TryGetValue(name, out build))) pool.DataList.Add(new ObjectPoolData(name, build, 1));
+        return pool.Prewarm(name, count);
+    }
+
     /// <summary>Routines that must outlive a hidden owner run on the persistent window manager.</summary>
     public static void Run(IEnumerator routine, Behaviour fallback)
     {
+        Routine? none = null;
+        Run(routine, fallback, ref none);
+    }
+
+    /// <summary>As <see cref="Run(IEnumerator, Behaviour)"/>, on a routine object kept in <paramref name="kept"/>
+    /// (a kept body stepped again and again).</summary>
+    public static void Run(IEnumerator routine, Behaviour fallback, ref Routine? kept)
+    {
         var m = UIWindowManager.IsValid ? UIWindowManager.Inst : null;
-        if (m != null && m.GameObject.ActiveInHierarchy) m.StartRoutine(routine);
-        else if (fallback.IsAlive && fallback.GameObject.ActiveInHierarchy) fallback.StartRoutine(routine);
+        if (m != null && m.GameObject.ActiveInHierarchy) m.StartRoutine(routine, ref kept);
+        else if (fallback.IsAlive && fallback.GameObject.ActiveInHierarchy) fallback.StartRoutine(routine, ref kept);
     }
 
     internal static UINode Gauge(string name, out Image fill, Color color, float width = 80, float height = 12)
@@ -106,38 +125,73 @@ public sealed class LvUpDialog : BaseDialog
     static string LevelText(int level) =>
         (uint)level < (uint)levelTexts.Length ? levelTexts[level] ??= level.ToString(CultureInfo.InvariantCulture) : level.ToString(CultureInfo.InvariantCulture);
 
-    public void Play() => DialogLayer.Run(_Play(++generation), this);
-
-    IEnumerator _Play(int gen)
+    public void Play()
     {
-        if (Anim != null)
-        {
-            Anim.Color = Color.White;
-            if (Anim.Skeleton != null) Anim.Skeleton.Color = Color.White;
-            Anim.TimeScale = 1;
-            Anim.SetAnimation(0, "start", false);
-        }
-        if (Level != null) Level.Color = Color.White;
-        yield return Hold;
-        if (!Playing(gen)) yield break;
-        if (Anim != null)
-        {
-            Anim.TimeScale = 2;
-            Anim.SetAnimation(0, "end", false);
-        }
-        // The number fades here rather than by a tween (an object and two closures per level-up).
-        float from = Level?.Alpha ?? 0, waited = 0;
-        while (Playing(gen))
-        {
-            yield return null;
-            if (!Playing(gen)) yield break;
-            waited += Time.DeltaTime;
-            float t = MathF.Min(1, waited / Fade);
-            if (Level != null) Level.Alpha = from + (0 - from) * Easing.Evaluate(Tweens.DefaultEase, t);
-            if (t >= 1) break;
-        }
-        if (Playing(gen)) RemovePooly();
+        generation++;
+        // A badge shown again while its last play still runs: that play would end at its next step doing nothing,
+        // and its kept step is what this one runs on.
+        if (playRoutine is { IsRunning: true } r) r.Stop();
+        step ??= new PlayStep(this);
+        DialogLayer.Run(step.Arm(), this, ref playRoutine);
     }
+
+    PlayStep? step;
+    Routine? playRoutine;
+
+    // The badge's play, kept with the badge (a run levels up dozens of times): it pops in, holds, then plays its
+    // end while the number fades, and leaves.
+    sealed class PlayStep : KeptStep
+    {
+        readonly LvUpDialog d;
+        int gen;
+        float from, waited;
+
+        public PlayStep(LvUpDialog d) { this.d = d; }
+        public PlayStep Arm() { Begin(); gen = d.generation; return this; }
+
+        public override bool MoveNext()
+        {
+            var anim = d.Anim; var level = d.Level;
+            switch (state)
+            {
+                case 0:
+                    if (anim != null)
+                    {
+                        anim.Color = Color.White;
+                        if (anim.Skeleton != null) anim.Skeleton.Color = Color.White;
+                        anim.TimeScale = 1;
+                        anim.SetAnimation(0, "start", false);
+                    }
+                    if (level != null) level.Color = Color.White;
+                    state = 1;
+                    Current = Hold;
+                    return true;
+                case 1:
+                    if (!d.Playing(gen)) return Finish(3);
+                    if (anim != null)
+                    {
+                        anim.TimeScale = 2;
+                        anim.SetAnimation(0, "end", false);
+                    }
+                    // The number fades here rather than by a tween (an object and two closures per level-up).
+                    from = level?.Alpha ?? 0; waited = 0;
+                    if (!d.Playing(gen)) { d.RemovePoolyIfPlaying(gen); return Finish(3); }
+                    state = 2;
+                    Current = null;
+                    return true;
+                default:
+                    if (!d.Playing(gen)) return Finish(3);
+                    waited += Time.DeltaTime;
+                    float t = MathF.Min(1, waited / Fade);
+                    if (level != null) level.Alpha = from + (0 - from) * Easing.Evaluate(Tweens.DefaultEase, t);
+                    if (t < 1) { Current = null; return true; }
+                    d.RemovePoolyIfPlaying(gen);
+                    return Finish(3);
+            }
+        }
+    }
+
+    void RemovePoolyIfPlaying(int gen) { if (Playing(gen)) RemovePooly(); }
 
     const float Fade = 0.5f;
     static readonly WaitForSeconds Hold = new(1.5f);

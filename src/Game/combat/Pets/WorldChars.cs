@@ -63,7 +63,9 @@ public class BoxChar : BaseChar
     {
         if (MonsterData != null)
         {
-            CharStatData = new CharStatData(MonsterData, MonsterLvData);
+            // A pooled body refills its own numbers, as a monster's does.
+            if (CharStatData is { IsMob: true } stats) stats.Set(MonsterData, MonsterLvData);
+            else CharStatData = new CharStatData(MonsterData, MonsterLvData);
             CharSubData = MONSTER_INFO.GetSub(MonsterData);
         }
         base.InitChar();
@@ -158,7 +160,9 @@ public class ObjectChar : BaseChar
     {
         if (MonsterData != null)
         {
-            CharStatData = new CharStatData(MonsterData, MonsterLvData);
+            // A pooled body refills its own numbers, as a monster's does.
+            if (CharStatData is { IsMob: true } stats) stats.Set(MonsterData, MonsterLvData);
+            else CharStatData = new CharStatData(MonsterData, MonsterLvData);
             CharSubData = MONSTER_INFO.GetSub(MonsterData);
         }
         base.InitChar();

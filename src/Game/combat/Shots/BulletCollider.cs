@@ -19,7 +19,16 @@ public sealed class BulletCollider : Behaviour
     public BaseObject? Owner { get; private set; }
     public bool Valid => Owner != null && Owner.IsAlive;
 
-    readonly List<BaseChar> blast = new();
+    // The characters in a blast, from a few lists all colliders share (a blast's hits can start another blast),
+    // each sized for a crowd: a list per collider grew anew on each body's first big blast.
+    static readonly Stack<List<BaseChar>> spareBlasts = new();
+    const int BlastRoom = 256;
+
+    /// <summary>Makes the blasts' lists at the run's load.</summary>
+    public static void KeepBlasts(int count)
+    {
+        while (spareBlasts.Count < count) spareBlasts.Push(new List<BaseChar>(BlastRoom));
+    }
 
     public void Init(EventDamageDelegate? eventDamage, BaseObject owner)
     {
@@ -44,6 +53,7 @@ public sealed class BulletCollider : Behaviour
         if (p == null || !p.IsValid || Owner == null || p.Owner == null) return;
         if (p.Owner.TeamID == Owner.TeamID) return;
         if (!p.IsExplosion) { OnEnter(p); return; }
+        var blast = spareBlasts.Count > 0 ? spareBlasts.Pop() : new List<BaseChar>(BlastRoom);
         CharManager.FindInto(blast, p.Trans.Position, p.ExploRange, false);
         if (Owner is BaseChar self && !blast.Contains(self)) blast.Add(self);
         bool landed = false;
@@ -58,6 +68,7 @@ public sealed class BulletCollider : Behaviour
             if (!c.IsLive) kills++;
         }
         blast.Clear();
+        spareBlasts.Push(blast);
         if (kills > 0 && p.Owner is BaseChar shooter && shooter.IsAlive) shooter.OnAttackExplosion(p, kills);
         if (!landed || !p.IsValid) return;
         p.PlayExplosionEff();

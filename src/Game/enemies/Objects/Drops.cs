@@ -310,14 +310,13 @@ public sealed class DropItemBox : BaseDropItem
         return CreateOwn(itemID, ammo, mag);
     }
 
-    // A box refills the record it keeps for all its lives: boxes fall on many kills.
-    DropItemBoxData? own;
+    // A box refills the record it keeps for all its lives (made with the box): boxes fall on many kills.
+    readonly DropItemBoxData own = new("");
 
     static DropItemBox? CreateOwn(string itemID, int ammo, int mag)
     {
         var box = Make<DropItemBox>();
         if (box == null) return null;
-        box.own ??= new DropItemBoxData(itemID);
         box.own.Refill(itemID, ammo, mag);
         box.Init(box.own);
         box.GameObject.SetActive(false);

@@ -11,7 +11,7 @@ namespace Game.Enemies;
 /// nothing once warm.</summary>
 public sealed partial class ObjectManager
 {
-    public readonly List<BaseObject> InCameraObjs = new();
+    public readonly List<BaseObject> InCameraObjs = new(64);
 
     /// <summary>The standing objects of the map that is loaded, handed down by the map while it lives.</summary>
     public static IReadOnlyList<BaseObject>? MapObjects { get; private set; }

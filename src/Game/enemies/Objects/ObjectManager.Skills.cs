@@ -157,8 +157,20 @@ public sealed partial class ObjectManager
 
     // A kill's throw is a kept object rather than a routine body and lists of its own: the manager hands the
     // finished ones out again.
-    readonly Stack<DropScatter> idleScatters = new();
+    readonly Stack<DropScatter> idleScatters = new(ScattersAhead);
     DropScatter? filling;
+    // Kills whose pickups are still being thrown at once when a crowd falls to one blast.
+    const int ScattersAhead = 64;
+
+    /// <summary>Makes the kills' throws and the death fires at the run's load, so a crowd dying at once takes
+    /// kept ones.</summary>
+    public void KeepSteps()
+    {
+        while (idleScatters.Count < ScattersAhead) idleScatters.Push(new DropScatter(this) { Routine = KeptRoutine() });
+        while (idleFireAlls.Count < FireAllsAhead) idleFireAlls.Push(new FireAllStep(this) { Routine = KeptRoutine() });
+        fireStep ??= new FireTimer(this);
+        fireTimer ??= KeptRoutine();
+    }
 
     DropScatter TakeScatter()
     {
@@ -184,10 +196,10 @@ public sealed partial class ObjectManager
     sealed class DropScatter : KeptStep
     {
         readonly ObjectManager owner;
-        public readonly List<BaseDropItem?> Drops = new();
+        public readonly List<BaseDropItem?> Drops = new(16);
         // The routine it runs on, kept with it: a throw per kill.
         public Routine? Routine;
-        readonly List<int> gens = new();
+        readonly List<int> gens = new(16);
         Vector3 pos, from;
         int next;
 

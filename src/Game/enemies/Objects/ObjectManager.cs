@@ -87,13 +87,21 @@ public sealed partial class ObjectManager : Singleton<ObjectManager>, IObjectSer
     readonly List<PendingFire> pendingFires = new(2048);
     readonly List<PendingFire> dueFires = new(512);
     Routine? fireTimer;
+    FireTimer? fireStep;
 
-    IEnumerator _RunFires()
+    // Runs the due shots once a frame from the frame after its start, for as long as it runs: kept with its routine,
+    // as it starts again after every stage change stopped it.
+    sealed class FireTimer : KeptStep
     {
-        while (true)
+        readonly ObjectManager owner;
+        public FireTimer(ObjectManager owner) { this.owner = owner; }
+        public FireTimer Arm() { Begin(); return this; }
+
+        public override bool MoveNext()
         {
-            yield return null;
-            RunDueFires();
+            if (state == 0) { state = 1; return true; }
+            owner.RunDueFires();
+            return true;
         }
     }
 
@@ -106,8 +114,8 @@ public sealed partial class ObjectManager : Singleton<ObjectManager>, IObjectSer
             if (fireTimer is not { IsRunning: true })
             {
                 pendingFires.Clear();
-                fireTimer = StartRoutine(_RunFires());
-                if (fireTimer == null) return;
+                fireStep ??= new FireTimer(this);
+                if (StartRoutine(fireStep.Arm(), ref fireTimer) == null) return;
             }
             fireData.Lease();
             pendingFires.Add(new PendingFire { C = c, Data = fireData, At = Time.GameTime + eventTime, Live = live });
@@ -185,7 +193,8 @@ public sealed partial class ObjectManager : Singleton<ObjectManager>, IObjectSer
 
     // Every death fire and shot series steps one of these, handed out again once finished (one stopped with the
     // manager's routines is simply not handed back).
-    readonly Stack<FireAllStep> idleFireAlls = new();
+    readonly Stack<FireAllStep> idleFireAlls = new(FireAllsAhead);
+    const int FireAllsAhead = 32;
 
     /// <summary>A series of the magazine's shots, each after the last one's attack clip or fire interval.</summary>
     sealed class FireAllStep : KeptStep

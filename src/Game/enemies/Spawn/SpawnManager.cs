@@ -96,13 +96,13 @@ public sealed class SpawnManager : Singleton<SpawnManager>
 
     /// <summary>Mobs each order was expected to bring when the stage started, by kind; corrected by what its
     /// release made.</summary>
-    readonly Dictionary<int, List<eMonsterType>> expected = new();
+    readonly Dictionary<int, List<eMonsterType>> expected = new(64);
     // The characters this spawner entered, and those of them the counter counts: only their deaths move the
     // counts, so a pet, a barrier or anything else made elsewhere never takes a monster off the counter.
-    readonly HashSet<long> entered = new(), countedMobs = new();
+    readonly HashSet<long> entered = new(1024), countedMobs = new(1024);
 
     // One wave's monsters at a time: a release reads its row into this, never into a new list.
-    readonly List<SpawnMobData> waveScratch = new();
+    readonly List<SpawnMobData> waveScratch = new(16);
 
     // A stage's waves, read from the table once per stage (the run's at its load, by PrewarmRun): the rows never
     // change while the fight lives, and a stage's start made a table of them each time.
@@ -121,8 +121,9 @@ public sealed class SpawnManager : Singleton<SpawnManager>
     {
         foreach (var l in expected.Values) { l.Clear(); spareKinds.Push(l); }
         expected.Clear();
-        foreach (var (order, row) in StageMobDatas)
+        foreach (int order in Orders())
         {
+            var row = StageMobDatas[order];
             var entries = STAGE_INFO.GetSpawnMobDatas(row, waveScratch);
             var kinds = spareKinds.Count > 0 ? spareKinds.Pop() : new List<eMonsterType>(StageInfo.SlotCount);
             for (int i = 0; i < row.SpawnNum && i < entries.Count; i++)
@@ -214,8 +215,25 @@ public sealed class SpawnManager : Singleton<SpawnManager>
 
     int NextOrderAfter(int order)
     {
-        foreach (var k in StageMobDatas.Keys) if (k > order) return k;
+        foreach (int k in Orders()) if (k > order) return k;
         return order + 1;
+    }
+
+    // The stage's orders, ascending, read once per table: walking the sorted table itself makes its enumerator's
+    // stack at every release and stage start.
+    readonly Dictionary<SortedDictionary<int, StageInfo>, int[]> ordersOf = new(ReferenceEqualityComparer.Instance);
+
+    int[] Orders() => Orders(StageMobDatas);
+
+    int[] Orders(SortedDictionary<int, StageInfo> table)
+    {
+        if (!ordersOf.TryGetValue(table, out var keys) || keys.Length != table.Count)
+        {
+            keys = new int[table.Count];
+            table.Keys.CopyTo(keys, 0);
+            ordersOf[table] = keys;
+        }
+        return keys;
     }
 
     void RespawnOrder()
@@ -486,6 +504,7 @@ public sealed class SpawnManager : Singleton<SpawnManager>
                 if (!STAGE_KEY_INFO.Valid(stageID) || !seenStages.Add(stageID)) continue;
                 inStage.Clear();
                 var waves = Waves(stageID);
+                Orders(waves);
                 // The forecast lists a stage start fills, one per order.
                 while (spareKinds.Count < waves.Count) spareKinds.Push(new List<eMonsterType>(StageInfo.SlotCount));
                 foreach (var (_, wave) in waves)

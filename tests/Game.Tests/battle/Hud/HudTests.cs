@@ -230,6 +230,17 @@ public sealed class HudTests : IDisposable
         Assert.False(third.Removed);
         Assert.Equal("start", third.Anim!.State!.GetCurrent(0)!.AnimationName);
         Assert.Null(LvUpDialog.Create(null, 2, 1));
+
+        // A badge's play steps on the badge's kept step and routine: from its show to its leaving nothing is made.
+        f.Host.StepSeconds(1.5f);
+        Assert.True(third.Removed);
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
+        var fourth = LvUpDialog.Create(hero, 9, 1)!;
+        f.Host.StepSeconds(2.2f);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
+        Assert.Same(third, fourth);
+        Assert.True(fourth.Removed);
+        Assert.Equal(0, bytes);
     }
 
     [Fact]
