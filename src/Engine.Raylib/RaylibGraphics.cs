@@ -36,6 +36,14 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         public Vector2 WhiteUv;
         // How far the drawn glyph quads reach around a line's advance box, in font sizes.
         public GlyphReach Reach;
+        // Each glyph's quad as the atlas gives it, read once at the load instead of from the library's arrays for
+        // every glyph drawn: its offsets, padded size and advance in atlas pixels and its texture corners.
+        public GlyphQuad[] Quads = Array.Empty<GlyphQuad>();
+    }
+
+    struct GlyphQuad
+    {
+        public float OffsetX, OffsetY, Width, Height, Advance, U0, V0, U1, V1;
     }
 
     struct Target { public RenderTexture2D? Rt; public int Width, Height; }
@@ -541,12 +549,36 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
             h.Index.TryAdd(g.Value, i);
             if (g.Value == '?') h.FallbackIndex = i;
         }
+        h.Quads = GlyphQuads(f);
         h.Fallback = h.Advances.TryGetValue('?', out var q) ? q : f.BaseSize * 0.5f;
         h.Reach = FontAtlas.Reach(f);
         h.HasWhite = h.Owned && HasWhiteCorner(f);
         if (h.HasWhite) h.WhiteUv = new Vector2((f.Texture.Width - 1.5f) / f.Texture.Width, (f.Texture.Height - 1.5f) / f.Texture.Height);
         Log.Debug(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"font {font.Name}: {f.GlyphCount} glyphs in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms, glyphs reach {h.Reach.Left:0.###} left, {h.Reach.Right:0.###} right, {h.Reach.Top:0.###} to {h.Reach.Bottom:0.###} down (font sizes)"));
+    }
+
+    // The same numbers the draw took from the library's glyph and rectangle arrays: the padding is added to the
+    // size before it is scaled, and the corners are divided by the atlas's size, as before.
+    static GlyphQuad[] GlyphQuads(RFont f)
+    {
+        if (f.GlyphCount <= 0) return Array.Empty<GlyphQuad>();
+        var quads = new GlyphQuad[f.GlyphCount];
+        float pad = f.GlyphPadding, tw = f.Texture.Width, th = f.Texture.Height;
+        for (int i = 0; i < quads.Length; i++)
+        {
+            var glyph = f.Glyphs[i];
+            var rec = f.Recs[i];
+            quads[i] = new GlyphQuad
+            {
+                OffsetX = glyph.OffsetX, OffsetY = glyph.OffsetY,
+                Width = rec.Width + 2.0f * pad, Height = rec.Height + 2.0f * pad,
+                Advance = glyph.AdvanceX == 0 ? rec.Width : glyph.AdvanceX,
+                U0 = (rec.X - pad) / tw, V0 = (rec.Y - pad) / th,
+                U1 = (rec.X + rec.Width + pad) / tw, V1 = (rec.Y + rec.Height + pad) / th,
+            };
+        }
+        return quads;
     }
 
     public bool TryGetGlyphReach(EFont? font, out GlyphReach reach)
@@ -688,28 +720,28 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         float height = Height;
         var f = h.Font;
         float scale = fontSize / (float)f.BaseSize;
-        float pad = f.GlyphPadding;
-        float tw = f.Texture.Width, th = f.Texture.Height;
+        float padScale = f.GlyphPadding * scale;
         uint tex = f.Texture.Id;
+        var quads = h.Quads;
         float cos = 1, sin = 0;
         if (rotation != 0) { float a = -rotation * Mathf.Deg2Rad; cos = MathF.Cos(a); sin = MathF.Sin(a); }
         Own();
+        // Unclipped, nothing in the line can flush the batch, so the whole line's room is made at once.
+        bool reserved = !admitEach && batch.Reserve(tex, 4 * n, 6 * n, Shading);
         float x = 0;
         for (int i = 0; i < n; i++)
         {
             int cp = codepointBuffer[i];
-            int index = glyphIndex[i];
-            var glyph = f.Glyphs[index];
-            var rec = f.Recs[index];
+            ref readonly var gq = ref quads[glyphIndex[i]];
             if (cp != ' ' && cp != '\t')
             {
-                FontAtlas.Place(glyph, rec, pad, scale, x, out float dx, out float dy, out float dw, out float dh);
+                float dx = x + gq.OffsetX * scale - padScale, dy = gq.OffsetY * scale - padScale;
+                float dw = gq.Width * scale, dh = gq.Height * scale;
                 // The glyph's box in y-up pixels, for the scissor.
                 if (!admitEach || Admit(tx + dx, height - (ty + dy + dh), tx + dx + dw, height - (ty + dy)))
                 {
-                    float u0 = (rec.X - pad) / tw, v0 = (rec.Y - pad) / th;
-                    float u1 = (rec.X + rec.Width + pad) / tw, v1 = (rec.Y + rec.Height + pad) / th;
-                    batch.Reserve(tex, 4, 6, Shading);
+                    if (!reserved) batch.Reserve(tex, 4, 6, Shading);
+                    float u0 = gq.U0, v0 = gq.V0, u1 = gq.U1, v1 = gq.V1;
                     if (rotation == 0)
                         batch.Quad(tx + dx, ty + dy, u0, v0, tx + dx, ty + dy + dh, u0, v1, tx + dx + dw, ty + dy + dh, u1, v1, tx + dx + dw, ty + dy, u1, v0, tint);
                     else
@@ -722,8 +754,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
                     }
                 }
             }
-            if (glyph.AdvanceX == 0) x += rec.Width * scale + spacing;
-            else x += glyph.AdvanceX * scale + spacing;
+            x += gq.Advance * scale + spacing;
         }
     }
 
