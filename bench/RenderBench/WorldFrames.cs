@@ -121,6 +121,19 @@ static class WorldFrames
         Console.WriteLine($"top-up: {made} bodies of {kinds.Count} kinds made ahead in {Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms");
     }
 
+    // Which of the render's two switches the A/B runs turn, and how often.
+    static (int every, string what) AbSwitch()
+    {
+        static int Every(string name) => int.TryParse(Environment.GetEnvironmentVariable(name), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : 0;
+        int ahead = Every("RENDER_AHEAD_AB");
+        return ahead > 0 ? (ahead, "reads ahead") : (Every("RENDER_KEPT_AB"), "kept bounds");
+    }
+
+    static void SetAb(string what, bool on)
+    {
+        if (what == "reads ahead") RenderSystem.ReadAhead = on; else RenderSystem.UseKeptBounds = on;
+    }
+
     public static int Run(int framesPerBlock, int blocks, int warm)
     {
         Start();
@@ -200,7 +213,9 @@ static class WorldFrames
         for (int i = 0; i < replays.Length; i++) replays[i] = new PlainReplay(rec, clear, assets);
         rec.Light = true;
         // RENDER_KEPT_AB=N: the gather's kept bounds off and on in turn every N engine frames, each half timed apart.
-        int abEvery = int.TryParse(Environment.GetEnvironmentVariable("RENDER_KEPT_AB"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int abn) ? abn : 0, abCount = 0;
+        // RENDER_AHEAD_AB=N does the same with the gather's reads asked ahead.
+        var (abEvery, abWhat) = AbSwitch();
+        int abCount = 0;
         long[] abGatherW = new long[2], abRenderW = new long[2]; double[] abEngineW = new double[2]; int[] abFramesW = new int[2];
         var blockLines = new List<string>();
         var fc0 = (long[])graphics.EarlyFlushCount.Clone(); var ft0 = (long[])graphics.EarlyFlushTicks.Clone();
@@ -214,7 +229,7 @@ static class WorldFrames
                 if (!oneRecord) { rec.Forget(); rec.Recording = true; }
                 long fa = GC.GetAllocatedBytesForCurrentThread(), own = rec.OwnBytes;
                 int half = abEvery > 0 ? abCount++ / abEvery % 2 : 0;
-                RenderSystem.UseKeptBounds = half == 0;
+                SetAb(abWhat, half == 0);
                 long g0 = RenderSystem.GatherTicks, r0 = renderTicks;
                 e += EngineFrame(out var s); es += s;
                 abGatherW[half] += RenderSystem.GatherTicks - g0; abRenderW[half] += renderTicks - r0; abEngineW[half] += s; abFramesW[half]++; switches += graphics.TextureSwitches; flushes += graphics.Flushes;
@@ -246,7 +261,7 @@ static class WorldFrames
         {
             double Per(long t, int f) => t * 1000.0 / Stopwatch.Frequency / Math.Max(1, f);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"kept bounds on / off, every {abEvery} engine frames in turn: gather {Per(abGatherW[0], abFramesW[0]):0.0000} / {Per(abGatherW[1], abFramesW[1]):0.0000} ms, render {Per(abRenderW[0], abFramesW[0]):0.0000} / {Per(abRenderW[1], abFramesW[1]):0.0000} ms, engine CPU before the swap {abEngineW[0] / Math.Max(1, abFramesW[0]):0.0000} / {abEngineW[1] / Math.Max(1, abFramesW[1]):0.0000} ms a frame"));
+                $"{abWhat} on / off, every {abEvery} engine frames in turn: gather {Per(abGatherW[0], abFramesW[0]):0.0000} / {Per(abGatherW[1], abFramesW[1]):0.0000} ms, render {Per(abRenderW[0], abFramesW[0]):0.0000} / {Per(abRenderW[1], abFramesW[1]):0.0000} ms, engine CPU before the swap {abEngineW[0] / Math.Max(1, abFramesW[0]):0.0000} / {abEngineW[1] / Math.Max(1, abFramesW[1]):0.0000} ms a frame"));
         }
         foreach (var r in replays) r.Dispose();
         int n = framesPerBlock * blocks;
@@ -411,7 +426,8 @@ static class WorldFrames
         RenderSystem.GatherTicks = RenderSystem.SortTicks = RenderSystem.DrawTicks = RenderSystem.PassTicks = 0;
         RenderSystem.KeptCulled = RenderSystem.KeptDrawn = culledSum = drawnSum = 0;
         // RENDER_KEPT_AB=N: the gather's kept bounds off and on in turn every N frames, each half's gather timed apart.
-        int ab = int.TryParse(Environment.GetEnvironmentVariable("RENDER_KEPT_AB"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int abn) ? abn : 0;
+        // RENDER_AHEAD_AB=N: the same with the gather's reads asked ahead.
+        var (ab, abWhat) = AbSwitch();
         long[] abGather = new long[2], abRender = new long[2]; int[] abFrames = new int[2];
         var bytes = new long[frames];
         int gc0 = GC.CollectionCount(0);
@@ -422,7 +438,7 @@ static class WorldFrames
         {
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             int half = ab > 0 ? i / ab % 2 : 0;
-            RenderSystem.UseKeptBounds = half == 0;
+            SetAb(abWhat, half == 0);
             long g0 = RenderSystem.GatherTicks, r0 = renderTicks;
             AllocProbe.Push("frame");
             EngineLoop.RunFrame(1f / 60f, render);
@@ -439,7 +455,7 @@ static class WorldFrames
         {
             double Per(long t, int f) => t * 1000.0 / Stopwatch.Frequency / Math.Max(1, f);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"kept bounds on / off, every {ab} frames in turn: gather {Per(abGather[0], abFrames[0]):0.0000} / {Per(abGather[1], abFrames[1]):0.0000} ms, render {Per(abRender[0], abFrames[0]):0.0000} / {Per(abRender[1], abFrames[1]):0.0000} ms a frame{(RenderSystem.TimeSteps ? "" : " (gather timed with RENDER_STEPS=1)")}"));
+                $"{abWhat} on / off, every {ab} frames in turn: gather {Per(abGather[0], abFrames[0]):0.0000} / {Per(abGather[1], abFrames[1]):0.0000} ms, render {Per(abRender[0], abFrames[0]):0.0000} / {Per(abRender[1], abFrames[1]):0.0000} ms a frame{(RenderSystem.TimeSteps ? "" : " (gather timed with RENDER_STEPS=1)")}"));
         }
         trace?.Report("world frames");
         if (RenderSystem.TimeSteps) PrintSteps(t => t * 1000.0 / Stopwatch.Frequency / frames, frames);

@@ -74,6 +74,9 @@ public static class RenderSystem
     /// <summary>Off, the gather reads every renderer afresh instead of what it kept of it (benchmarks compare the
     /// two in one run); the picture is the same either way.</summary>
     public static bool UseKeptBounds { get; set; } = true;
+    /// <summary>Off, the gather reads each renderer without asking for it ahead (benchmarks compare the two in one
+    /// run); the picture is the same either way.</summary>
+    public static bool ReadAhead { get; set; } = true;
 
     /// <summary>Adds (or replaces, by name) a screen pass; it draws in screen pixels after or before the cameras
     /// depending on the sign of <paramref name="order"/>.</summary>
@@ -417,8 +420,10 @@ public static class RenderSystem
         var notes = Renderer.notes;
         bool useKept = cull && UseKeptBounds;
         int n = 0;
+        bool ahead = ReadAhead && System.Runtime.Intrinsics.X86.Sse.IsSupported;
         for (int i = 0; i < all.Count; i++)
         {
+            if (ahead) Ahead(all, notes, i, useKept, mask, view);
             var r = all[i];
             bool known = false;
             Rect b = default;
@@ -475,6 +480,33 @@ public static class RenderSystem
             n++;
         }
         return n;
+    }
+
+    // The renderers, their objects and their transforms lie all over the heap, and between two frames the GL
+    // driver's flushes push them out of the cache: the gather asks for each one a few places before it reads it
+    // (the renderer twelve ahead, its object six, its transform three, each read from the one asked before), so
+    // the loads overlap instead of each waiting in turn. A hint only: nothing is read through it.
+    static unsafe void Touch(object? o) { if (o != null) System.Runtime.Intrinsics.X86.Sse.Prefetch0(*(void**)System.Runtime.CompilerServices.Unsafe.AsPointer(ref o)); }
+
+    static bool Wanted(in Renderer.GatherNote note, bool useKept, int mask, in Rect view)
+    {
+        if (!useKept || !note.Kept) return true;
+        var b = note.Bounds;
+        return (uint)note.Layer <= 31 && (mask & (1 << note.Layer)) != 0 && !(b.XMax < view.XMin || b.XMin > view.XMax || b.YMax < view.YMin || b.YMin > view.YMax);
+    }
+
+    // Whether the gather will read the renderer at each of the next places (a note culled or masked out it will
+    // not), noted once when the place first comes in sight.
+    static readonly bool[] wantedAhead = new bool[16];
+
+    static void Ahead(List<Renderer> all, Renderer.GatherNote[] notes, int i, bool useKept, int mask, in Rect view)
+    {
+        int count = all.Count, a = i + 12, b = i + 6, c = i + 3;
+        if (i == 0)
+            for (int k = 0; k < 12 && k < count; k++) wantedAhead[k & 15] = Wanted(notes[k], useKept, mask, view);
+        if (a < count && (wantedAhead[a & 15] = Wanted(notes[a], useKept, mask, view))) Touch(all[a]);
+        if (b < count && wantedAhead[b & 15]) Touch(all[b].gameObject);
+        if (c < count && wantedAhead[c & 15]) { var g = all[c].gameObject; if (g != null) Touch(g.Transform); }
     }
 
     // A renderer whose bounds fail is drawn unculled; its Draw reports the fault if it fails there too.
