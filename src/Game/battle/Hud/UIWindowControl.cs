@@ -66,15 +66,26 @@ public sealed class UIWindowControl : SingletoneWindow<UIWindowControl>
     public override void OnEnabled()
     {
         base.OnEnabled();
-        // The pad is shown again at every stage: its handlers are made once, not a delegate each time.
-        PlayData.LeveledUp += onLeveledUp ??= OnLeveledUp;
-        PlayData.JobUpgraded += onJobUpgraded ??= OnJobUpgraded;
-        MainChar.MagazineEmptied += onMagazineEmptied ??= OnMagazineEmptied;
+        listening = true;
     }
 
+    // The pad is shown again at every stage: it listens for its whole life and answers only while shown, since
+    // joining and leaving an event with other listeners makes its delegate list anew each time.
+    bool listening;
     Action<int>? onLeveledUp;
     Action<string?>? onJobUpgraded;
     Action<MainChar>? onMagazineEmptied;
+
+    void Listen(bool on)
+    {
+        PlayData.LeveledUp -= onLeveledUp ??= OnLeveledUp;
+        PlayData.JobUpgraded -= onJobUpgraded ??= OnJobUpgraded;
+        MainChar.MagazineEmptied -= onMagazineEmptied ??= OnMagazineEmptied;
+        if (!on) return;
+        PlayData.LeveledUp += onLeveledUp;
+        PlayData.JobUpgraded += onJobUpgraded;
+        MainChar.MagazineEmptied += onMagazineEmptied;
+    }
 
     // The points are spent in the stat window, which hides the pad while it is open: the pad listens for its whole life.
     public override void InitCreate()
@@ -84,18 +95,24 @@ public sealed class UIWindowControl : SingletoneWindow<UIWindowControl>
         CharManager.FireHeld = static () => This?.IsPressShoot ?? false;
         UIItemCharStat.OutOfPoints -= OnOutOfPoints;
         UIItemCharStat.OutOfPoints += OnOutOfPoints;
+        Listen(true);
     }
 
-    protected override void OnWindowDestroyed() => UIItemCharStat.OutOfPoints -= OnOutOfPoints;
+    protected override void OnWindowDestroyed()
+    {
+        UIItemCharStat.OutOfPoints -= OnOutOfPoints;
+        Listen(false);
+    }
 
     void OnOutOfPoints() => OpenCharStatUp(false);
 
-    void OnJobUpgraded(string? job) => UpdateJob();
+    void OnJobUpgraded(string? job) { if (listening) UpdateJob(); }
 
-    void OnMagazineEmptied(MainChar hero) => Reload(false);
+    void OnMagazineEmptied(MainChar hero) { if (listening) Reload(false); }
 
     void OnLeveledUp(int level)
     {
+        if (!listening) return;
         UpdateJob();
         OpenCharStatUp(true);
     }
@@ -103,9 +120,7 @@ public sealed class UIWindowControl : SingletoneWindow<UIWindowControl>
     public override void OnDisabled()
     {
         base.OnDisabled();
-        PlayData.LeveledUp -= onLeveledUp;
-        PlayData.JobUpgraded -= onJobUpgraded;
-        MainChar.MagazineEmptied -= onMagazineEmptied;
+        listening = false;
         IsPressShoot = false;
         Stick?.ResetMoveTouch();
     }
