@@ -250,7 +250,14 @@ public sealed class ObjectPool : Behaviour
 
     public void Clear()
     {
-        foreach (var child in Transform.Children.ToArray()) GameObject.Destroy(child.GameObject);
+        // Destroyed at the frame's end, so the children stay in place while they are walked.
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) GameObject.Destroy(children[i].GameObject);
+        Forget();
+    }
+
+    void Forget()
+    {
         foreach (var e in PooledObjectList) { byObject.Remove(e.Object); e.listIndex = -1; }
         PooledObjectList.Clear();
         idle.Clear();
@@ -280,7 +287,9 @@ public sealed class ObjectPool : Behaviour
     {
         if (!IsValid) return;
         var pool = Inst!;
-        pool.Clear();
+        // The pool goes now with all it holds: queueing each copy's destruction for the frame's end as well only
+        // listed thousands of copies already gone by then.
+        pool.Forget();
         GameObject.DestroyImmediate(pool.GameObject);
     }
 
