@@ -31,6 +31,11 @@ public abstract class Renderer : Behaviour
     // The next renderer on the same transform (the transform tells each one when it moves).
     internal Renderer? nextOnTransform;
 
+    /// <summary>Asks ahead for what this renderer's bounds will read beyond itself, its object and its transform
+    /// (the gather calls it a few renderers before it reads it, then again closer, with <paramref name="near"/>,
+    /// when what was asked the first time can be read); a hint only.</summary>
+    internal virtual void TouchAhead(bool near) { }
+
     /// <summary>Drops what the gather kept of this renderer; it reads it afresh next time.</summary>
     internal void DropKept() { if (runningIndex >= 0) notes[runningIndex].Kept = false; }
 

@@ -331,6 +331,17 @@ public class SkeletonRenderer : Renderer, IChangeWatcher
 
     internal override object? BatchKey(out DrawLook look) { look = Look; return batchTexture; }
 
+    // The bounds walk every slot with its bone and write every slot's corners: the skeleton, then its arrays.
+    internal override void TouchAhead(bool near)
+    {
+        var sk = Skeleton;
+        if (sk == null) return;
+        if (!near) { RenderSystem.Touch(sk); return; }
+        RenderSystem.TouchItems(sk.SlotStates, sk.SlotStates.Length);
+        RenderSystem.TouchItems(sk.BoneStates, sk.BoneStates.Length);
+        RenderSystem.TouchItems(cornerCache, sk.SlotStates.Length * 4);
+    }
+
     public override void Draw(IGraphics g, in Matrix4x4 worldToPixels)
     {
         var sk = Skeleton;
