@@ -91,7 +91,7 @@ public sealed class BoneFollower : Behaviour
     }
 
     /// <summary>Places the object on the bone; <paramref name="k"/> is the figure's pixel scale as it is now.</summary>
-    internal void Place(SkeletonRenderer r, Bone b, float k)
+    internal void Place(SkeletonRenderer r, in BoneState b, float k)
     {
         // The figure's matrix read once, for the axes and the bone's origin alike (nothing between moves it).
         var fw = r.Transform.LocalToWorld;
@@ -100,8 +100,7 @@ public sealed class BoneFollower : Behaviour
         // relative to the figure object, not per art pixel.
         var ax = Vector2.TransformNormal(new Vector2(b.A, b.C), obj);
         var ay = Vector2.TransformNormal(new Vector2(b.B, b.D), obj);
-        var wp = b.WorldPosition;
-        var pos = Vector3.Transform(new Vector3(wp.X * k, wp.Y * k, 0), fw);
+        var pos = Vector3.Transform(new Vector3(b.WorldX * k, b.WorldY * k, 0), fw);
 
         var t = Transform;
         var parent = t.Parent;
@@ -164,25 +163,25 @@ public sealed class BoneFollower : Behaviour
         t.LocalScale = new Vector3(sx, sy, t.LocalScale.Z);
     }
 
-    /// <summary>Moves the bone to the object (override mode).</summary>
-    internal void Push()
+    /// <summary>Moves the bone to the object (override mode): bone <paramref name="bone"/> of
+    /// <paramref name="bones"/>, the live figure <paramref name="r"/>'s array this follower was bound on.</summary>
+    internal void Push(SkeletonRenderer r, BoneState[] bones, int bone)
     {
-        var r = SkeletonRenderer; var b = Bone;
-        if (r == null || b == null || !r.IsAlive) return;
         var t = Transform;
-        // The figure's inverse, its pixel scale and this object's matrix, each read once for both points (setting
+        // This object's matrix, the figure's pixel scale and inverse, each read once for both points (setting
         // the bone moves no transform).
         var own = t.LocalToWorld;
         float k = r.PixelScale;
         var inv = r.Transform.WorldToLocal;
         var p = ToSkeleton(own.Translation, inv, k);
-        var parentBone = b.Parent;
-        r.Skeleton!.MarkPushed(b);
+        var sk = r.Skeleton!;
+        ref var b = ref bones[bone];
+        int parent = b.Parent;
+        sk.MarkPushed(bones, bone);
         if (FollowPosition)
         {
-            var sk = r.Skeleton!;
             float rsx = sk.ScaleX * (sk.FlipX ? -1 : 1), rsy = sk.ScaleY;
-            var lp = parentBone != null ? parentBone.WorldToLocal(p)
+            var lp = parent >= 0 ? bones[parent].WorldToLocal(p)
                 : new Vector2(rsx != 0 ? (p.X - sk.X) / rsx : 0, rsy != 0 ? (p.Y - sk.Y) / rsy : 0);
             b.X = lp.X; b.Y = lp.Y;
         }
@@ -190,13 +189,13 @@ public sealed class BoneFollower : Behaviour
         {
             // The object's x axis, taken into skeleton space, then into the parent bone's space.
             var tip = ToSkeleton(Vector3.Transform(Vector3.UnitX, own), inv, k) - p;
-            if (parentBone != null)
+            if (parent >= 0)
             {
-                tip = parentBone.WorldToLocal(parentBone.WorldPosition + tip);
+                ref readonly var pb = ref bones[parent];
+                tip = pb.WorldToLocal(new Vector2(pb.WorldX, pb.WorldY) + tip);
             }
             else
             {
-                var sk = r.Skeleton!;
                 float sx = sk.ScaleX * (sk.FlipX ? -1 : 1), sy = sk.ScaleY;
                 tip = new Vector2(sx != 0 ? tip.X / sx : 0, sy != 0 ? tip.Y / sy : 0);
             }

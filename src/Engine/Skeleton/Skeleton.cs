@@ -33,6 +33,14 @@ internal struct BoneState
     }
 
     public readonly Vector2 LocalToWorld(Vector2 local) => new(A * local.X + B * local.Y + WorldX, C * local.X + D * local.Y + WorldY);
+
+    public readonly Vector2 WorldToLocal(Vector2 world)
+    {
+        float det = A * D - B * C;
+        if (MathF.Abs(det) < 1e-9f) return Vector2.Zero;
+        float x = world.X - WorldX, y = world.Y - WorldY;
+        return new((D * x - B * y) / det, (A * y - C * x) / det);
+    }
 }
 
 /// <summary>A bone of a skeleton instance: local pose (set each frame from the setup pose and the clips)
@@ -83,14 +91,7 @@ public sealed class Bone
 
     public Vector2 LocalToWorld(Vector2 local) => S.LocalToWorld(local);
 
-    public Vector2 WorldToLocal(Vector2 world)
-    {
-        ref var s = ref S;
-        float det = s.A * s.D - s.B * s.C;
-        if (MathF.Abs(det) < 1e-9f) return Vector2.Zero;
-        float x = world.X - s.WorldX, y = world.Y - s.WorldY;
-        return new((s.D * x - s.B * y) / det, (s.A * y - s.C * x) / det);
-    }
+    public Vector2 WorldToLocal(Vector2 world) => S.WorldToLocal(world);
 
     public override string ToString() => $"Bone {Name}";
 }
@@ -345,10 +346,9 @@ public sealed class Skeleton
     // Bones whose local pose was put back from a scene object after the world pass (override followers).
     bool[] pushed = Array.Empty<bool>();
 
-    internal void MarkPushed(Bone b)
+    internal void MarkPushed(BoneState[] bones, int i)
     {
-        int i = b.Index;
-        if (!ReferenceEquals(b.Skeleton, this)) return; // a bone of an earlier skeleton
+        if (!ReferenceEquals(bones, BoneStates)) return; // a bone of an earlier skeleton
         if (pushed.Length != Bones.Length) pushed = new bool[Bones.Length];
         pushed[i] = true;
     }

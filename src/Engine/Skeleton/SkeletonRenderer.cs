@@ -131,7 +131,7 @@ public class SkeletonRenderer : Renderer, IChangeWatcher
     void PlaceAt(int i, int figureVersion, BoneKey key, int scaleBits, float scale)
     {
         ref var e = ref followers[i];
-        e.Follower.Place(this, e.Follower.Bone!, scale);
+        e.Follower.Place(this, in e.Bones[e.Bone], scale);
         e = ref followers[i];
         e.Placed = true;
         e.FigureVersion = figureVersion; e.Key = key; e.Scale = scaleBits; e.Version = e.Transform.Version;
@@ -252,12 +252,19 @@ public class SkeletonRenderer : Renderer, IChangeWatcher
     {
         bool any = false;
         if (overrideCount == 0) return false;
+        // Read once for all pushes: a push moves a bone, not the figure.
+        bool alive = IsAlive;
         for (int i = 0; i < followerCount; i++)
         {
-            if (!followers[i].Override) continue;
-            var f = followers[i].Follower;
+            ref var e = ref followers[i];
+            if (!e.Override) continue;
+            var f = e.Follower;
             if (!f.IsAlive) { RemoveFollowerAt(i--); continue; }
-            if (f.IsActiveAndEnabled) { f.Push(); any = true; }
+            if (f.IsActiveAndEnabled)
+            {
+                if (alive) f.Push(this, e.Bones, e.Bone);
+                any = true;
+            }
         }
         return any;
     }
