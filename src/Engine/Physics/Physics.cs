@@ -51,9 +51,14 @@ public static class Physics
     static ContactShape[] shapes = new ContactShape[64];
     static Vector4[] bounds = new Vector4[64];   // min x, min y, max x, max y
     static int[] cellRange = new int[256];       // x0, y0, x1, y1 of the cells it is in; x0 > x1: none
+    static int[] gridRange = new int[256];       // the cells its entries in the kept grid cover (behind cellRange while it waits)
     static int[] movedStamp = new int[64];       // the step in which the row last moved (joined counts)
     static bool[] oversized = new bool[64];
     static bool[] rowTouched = new bool[64];    // the row's collider waits in `touched`
+    // The row's object hears stays (as its collider last looked, or since it stopped): a standing pair reads this,
+    // not both objects, which a field of shots scatters over memory.
+    static bool[] rowHears = new bool[64];
+    static int[] rowIds = new int[64];          // the row's collider id, beside the shapes for the dense grid's passes
     static int[] rowLayerBit = new int[64];     // 1 << the row's layer, so the queries' mask test reads no shape
     static bool[] rowLayerStale = new bool[64]; // the object's layer was set since the step copied it
     static int[] freeSlots = new int[64];
@@ -73,6 +78,20 @@ public static class Physics
     static GridEntry[] grid = new GridEntry[256];
     static int gridTop, gridFree = -1, gridCount;
     static int[] gridHead = NewHeads(512);
+    // Rows whose cells changed since the kept grid last took them. A step that searches every pair walks the dense
+    // grid laid for it instead, so the kept grid is brought up to date only when a step of few moved needs it:
+    // where most rows move every step (a field of shots) it is never written.
+    static int[] gridWaiting = new int[64];
+    static bool[] rowGridWaiting = new bool[64];
+    static int gridWaitingCount;
+    struct DenseEntry { public Vector4 Bounds; public int Slot, Id; }
+    static DenseEntry[] dense = new DenseEntry[256];
+    static int[] denseStart = new int[1025];
+    static readonly int[] denseLayerBase = new int[32];
+    static int denseX0, denseY0, denseW, denseHW, denseCells;
+    // Tests compare the whole search over the dense grid with the walk of the kept one.
+    internal static bool DenseSearch = true;
+    static readonly bool Fetching = System.Runtime.Intrinsics.X86.Sse.IsSupported;
     // The buckets in use, a power of two at least twice the entries: the room made at a load is for every body
     // made ahead, while a few hundred take part at once, and buckets spread over all of it miss the cache.
     static int gridMask = 511;
@@ -129,6 +148,8 @@ public static class Physics
         if (freeSlots.Length < n) Array.Resize(ref freeSlots, n);
         if (pairs.Length < n) Array.Resize(ref pairs, n);
         if (grid.Length < 2 * n) Array.Resize(ref grid, 2 * n);
+        if (dense.Length < 2 * n) Array.Resize(ref dense, 2 * n);
+        if (denseStart.Length < 8 * n + 1025) denseStart = new int[8 * n + 1025];
         contacts.EnsureCapacity(n);
         leftIds.EnsureCapacity(n); sweepScratch.EnsureCapacity(n);
         if (sweepMark.Length < 2 * n) Array.Resize(ref sweepMark, 2 * n);
@@ -220,6 +241,7 @@ public static class Physics
             if (c == null) continue;
             slotOfId[c.id] = s;
             shapes[s].Id = c.id;
+            rowIds[s] = c.id;
         }
         var kept = new List<ContactTable.Contact>(contacts.Count);
         for (int i = 0; i < contacts.Top; i++) if (contacts.IsUsed(i)) kept.Add(contacts.ValueAt(i));
@@ -282,11 +304,16 @@ public static class Physics
         Array.Resize(ref shapes, n);
         Array.Resize(ref bounds, n);
         Array.Resize(ref cellRange, n * 4);
+        Array.Resize(ref gridRange, n * 4);
+        Array.Resize(ref gridWaiting, n);
+        Array.Resize(ref rowGridWaiting, n);
         Array.Resize(ref rowEntries, n * MaxCellsPerCollider);
         Array.Resize(ref movedStamp, n);
         Array.Resize(ref oversized, n);
         Array.Resize(ref rowTouched, n);
+        Array.Resize(ref rowHears, n);
         Array.Resize(ref rowLayerBit, n);
+        Array.Resize(ref rowIds, n);
         Array.Resize(ref rowLayerStale, n);
         Array.Resize(ref movedRows, n);
     }
@@ -300,6 +327,7 @@ public static class Physics
         slotOfId[c.id] = s;
         slotsInUse++;
         cellRange[s * 4] = 1; cellRange[s * 4 + 2] = 0; // in no cell yet
+        gridRange[s * 4] = 1; gridRange[s * 4 + 2] = 0;
         oversized[s] = false;
         shapes[s].Layer = -1;
         rowLayerBit[s] = 1 << -1;
@@ -310,12 +338,16 @@ public static class Physics
     {
         int s = c.slot;
         RemoveFromGrid(s);
+        if (oversized[s]) { oversized[s] = false; oversizeCount--; }
+        cellRange[s * 4] = 1; cellRange[s * 4 + 2] = 0;
         if (shapes[s].Layer >= 0 && --layerRows[shapes[s].Layer] == 0) presentLayers &= ~(1u << shapes[s].Layer);
         shapes[s] = default;
         rowLayerBit[s] = 1;
+        rowIds[s] = 0;
         rowLayerStale[s] = false;
         slotCollider[s] = null;
         rowTouched[s] = false;
+        rowHears[s] = false;
         slotOfId[c.id] = -1;
         leftIds.Add(c.id);
         c.slot = -1;
@@ -330,9 +362,10 @@ public static class Physics
         colliders.Clear(); contacts.Clear(); events.Clear(); leftIds.Clear();
         recheck.Clear(); joined.Clear(); touched.Clear(); hearers.Clear();
         Array.Clear(live); liveCount = 0;
-        Array.Clear(slotCollider); Array.Clear(shapes); Array.Clear(oversized); Array.Clear(rowTouched); Array.Fill(rowLayerBit, 1); Array.Clear(rowLayerStale); slotTop = 0; freeSlotCount = 0; slotsInUse = 0;
+        Array.Clear(slotCollider); Array.Clear(shapes); Array.Clear(oversized); Array.Clear(rowTouched); Array.Clear(rowHears); Array.Fill(rowLayerBit, 1); Array.Clear(rowLayerStale); slotTop = 0; freeSlotCount = 0; slotsInUse = 0;
         Array.Clear(layerRows); presentLayers = 0; oversizeCount = 0;
         Array.Fill(gridHead, -1); gridTop = 0; gridFree = -1; gridCount = 0;
+        Array.Clear(rowGridWaiting); gridWaitingCount = 0;
         anyRemoved = false;
         lastStepDone = false;
     }
@@ -446,58 +479,107 @@ public static class Physics
         {
             var c = hearers[i];
             if (c.live && c.GameObject.stayHandlers > 0) Touch(c);
-            else { c.hearing = false; hearers[i--] = hearers[^1]; hearers.RemoveAt(hearers.Count - 1); }
-        }
-        for (int i = 0; i < touched.Count; i++)
-        {
-            var c = touched[i];
-            c.touched = false;
-            if (c.slot >= 0) { rowTouched[c.slot] = false; rowLayerStale[c.slot] = false; }
-            if (!c.live) continue;
-            if (!c.IsActive) { Recheck(c); continue; } // changed without telling: it leaves below
-            c.Refresh();
-            var owner = c.GameObject;
-            int layer = owner.Layer & 31;
-            bool trigger = c.IsTrigger;
-            bool hears = owner.stayHandlers > 0;
-            if (hears && !c.hearing) { c.hearing = true; hearers.Add(c); }
-            int s = c.slot;
-            bool joinedNow = s < 0;
-            if (joinedNow) s = TakeRow(c);
-            bool moved = joinedNow || c.seenShapeStamp != c.shapeStamp || c.seenLayer != layer
-                || c.seenTrigger != trigger || c.seenEpoch != c.epoch || hears;
-            c.seenShapeStamp = c.shapeStamp; c.seenLayer = layer; c.seenTrigger = trigger; c.seenEpoch = c.epoch;
-            if (!moved) continue;
-            ref var sh = ref shapes[s];
-            int oldLayer = sh.Layer;
-            sh = c.shape;
-            sh.Layer = layer;
-            rowLayerBit[s] = 1 << layer;
-            sh.Trigger = trigger;
-            sh.Id = c.id;
-            sh.Epoch = c.epoch;
-            sh.Owner = owner;
-            bounds[s] = new Vector4(sh.Min.X, sh.Min.Y, sh.Max.X, sh.Max.Y);
-            if (oldLayer != layer)
+            else
             {
-                if (oldLayer >= 0 && --layerRows[oldLayer] == 0) presentLayers &= ~(1u << oldLayer);
-                if (layerRows[layer]++ == 0) presentLayers |= 1u << layer;
+                c.hearing = false;
+                if (c.slot >= 0) rowHears[c.slot] = false;
+                hearers[i--] = hearers[^1]; hearers.RemoveAt(hearers.Count - 1);
             }
-            PlaceInGrid(s, oldLayer);
-            movedStamp[s] = stamp;
-            movedRows[movedCount++] = s;
+        }
+        // A collider is read through its object and transform, three objects apart in memory: the ones a few places
+        // ahead are fetched meanwhile, so a field of shots waits on memory once per collider instead of three times.
+        int n = touched.Count;
+        bool fetch = Fetching;
+        for (int i = 0; i < n; i++)
+        {
+            if (fetch)
+            {
+                if (i + 12 < n) Fetch(touched[i + 12]);
+                if (i + 8 < n && touched[i + 8].gameObject is { } g) Fetch(g);
+                if (i + 4 < n && touched[i + 4].gameObject is { } h) FetchWide(h.Transform);
+            }
+            LookAt(touched[i]);
         }
         touched.Clear();
         if (recheck.Count > 0) SyncLive();
     }
 
+    // A collider counts as moved when its recomputed shape differs bit for bit, its layer, trigger flag or switch
+    // count changed, it joined, or its object hears stays; a moved one's row takes its shape and cells.
+    static void LookAt(Collider c)
+    {
+        c.touched = false;
+        if (c.slot >= 0) { rowTouched[c.slot] = false; rowLayerStale[c.slot] = false; }
+        if (!c.live) return;
+        if (!c.IsActive) { Recheck(c); return; } // changed without telling: it leaves below
+        c.Refresh();
+        var owner = c.GameObject;
+        int layer = owner.Layer & 31;
+        bool trigger = c.IsTrigger;
+        bool hears = owner.stayHandlers > 0;
+        if (hears && !c.hearing) { c.hearing = true; hearers.Add(c); }
+        int s = c.slot;
+        bool joinedNow = s < 0;
+        if (joinedNow) s = TakeRow(c);
+        rowHears[s] = hears;
+        bool moved = joinedNow || c.seenShapeStamp != c.shapeStamp || c.seenLayer != layer
+            || c.seenTrigger != trigger || c.seenEpoch != c.epoch || hears;
+        c.seenShapeStamp = c.shapeStamp; c.seenLayer = layer; c.seenTrigger = trigger; c.seenEpoch = c.epoch;
+        if (!moved) return;
+        ref var sh = ref shapes[s];
+        int oldLayer = sh.Layer;
+        sh = c.shape;
+        sh.Layer = layer;
+        rowLayerBit[s] = 1 << layer;
+        sh.Trigger = trigger;
+        sh.Id = c.id;
+        rowIds[s] = c.id;
+        sh.Epoch = c.epoch;
+        sh.Owner = owner;
+        bounds[s] = new Vector4(sh.Min.X, sh.Min.Y, sh.Max.X, sh.Max.Y);
+        if (oldLayer != layer)
+        {
+            if (oldLayer >= 0 && --layerRows[oldLayer] == 0) presentLayers &= ~(1u << oldLayer);
+            if (layerRows[layer]++ == 0) presentLayers |= 1u << layer;
+        }
+        SetCells(s, oldLayer != layer);
+        movedStamp[s] = stamp;
+        movedRows[movedCount++] = s;
+    }
+
+    static unsafe void Fetch(object o)
+    {
+        if (!System.Runtime.Intrinsics.X86.Sse.IsSupported) return;
+        byte* p = (byte*)System.Runtime.CompilerServices.Unsafe.As<object, IntPtr>(ref o);
+        System.Runtime.Intrinsics.X86.Sse.Prefetch0(p);
+        System.Runtime.Intrinsics.X86.Sse.Prefetch0(p + 64);
+    }
+
+    static unsafe void FetchRow(int s)
+    {
+        if (!System.Runtime.Intrinsics.X86.Sse.IsSupported) return;
+        byte* p = (byte*)System.Runtime.CompilerServices.Unsafe.AsPointer(ref shapes[s]);
+        System.Runtime.Intrinsics.X86.Sse.Prefetch0(p);
+        System.Runtime.Intrinsics.X86.Sse.Prefetch0(p + 64);
+    }
+
+    static unsafe void FetchWide(object o)
+    {
+        if (!System.Runtime.Intrinsics.X86.Sse.IsSupported) return;
+        byte* p = (byte*)System.Runtime.CompilerServices.Unsafe.As<object, IntPtr>(ref o);
+        System.Runtime.Intrinsics.X86.Sse.Prefetch0(p);
+        System.Runtime.Intrinsics.X86.Sse.Prefetch0(p + 64);
+        System.Runtime.Intrinsics.X86.Sse.Prefetch0(p + 128);
+        System.Runtime.Intrinsics.X86.Sse.Prefetch0(p + 192);
+    }
+
     // ----- the grid -----
 
-    // Puts the row in the cells its bounds cover, unless it is there already. A row over more than
-    // MaxCellsPerCollider cells is kept out of the grid and tested against every other (oversize).
-    static void PlaceInGrid(int s, int oldLayer)
+    // Sets the cells the row's bounds cover, and queues the row for the kept grid when they (or its layer or its
+    // oversize state) changed. A row over more than MaxCellsPerCollider cells is in no cell and is tested against
+    // every other (oversize).
+    static void SetCells(int s, bool layerChanged)
     {
-        bool layerChanged = oldLayer != shapes[s].Layer;
         var bb = bounds[s];
         float inv = gridInv;
         int x0 = Cell(bb.X * inv), y0 = Cell(bb.Y * inv), x1 = Cell(bb.Z * inv), y1 = Cell(bb.W * inv);
@@ -505,17 +587,37 @@ public static class Physics
         int k = s * 4;
         if (!layerChanged && over == oversized[s]
             && (over || (cellRange[k] == x0 && cellRange[k + 1] == y0 && cellRange[k + 2] == x1 && cellRange[k + 3] == y1))) return;
-        RemoveFromGrid(s);
-        if (over) { oversized[s] = true; oversizeCount++; return; }
-        cellRange[k] = x0; cellRange[k + 1] = y0; cellRange[k + 2] = x1; cellRange[k + 3] = y1;
-        AddToGrid(s);
+        if (over != oversized[s]) { oversized[s] = over; oversizeCount += over ? 1 : -1; }
+        if (over) { cellRange[k] = 1; cellRange[k + 1] = 0; cellRange[k + 2] = 0; cellRange[k + 3] = 0; }
+        else { cellRange[k] = x0; cellRange[k + 1] = y0; cellRange[k + 2] = x1; cellRange[k + 3] = y1; }
+        if (rowGridWaiting[s]) return;
+        rowGridWaiting[s] = true;
+        gridWaiting[gridWaitingCount++] = s;
     }
 
-    static void AddToGrid(int s)
+    // Brings the kept grid up to the rows' cells: the waiting rows one by one, or the whole grid laid again when
+    // most rows wait (then that is less work).
+    static void CatchUpGrid()
+    {
+        if (gridWaitingCount == 0) return;
+        if (gridWaitingCount * 2 > slotsInUse) { LayGrid(); return; }
+        for (int i = 0; i < gridWaitingCount; i++)
+        {
+            int s = gridWaiting[i];
+            rowGridWaiting[s] = false;
+            RemoveFromGrid(s);
+            if (slotCollider[s] != null && cellRange[s * 4] <= cellRange[s * 4 + 2] && !AddToGrid(s)) return; // laid again
+        }
+        gridWaitingCount = 0;
+    }
+
+    // False when the grid had to grow: then every row was laid again from its cells, this one included.
+    static bool AddToGrid(int s)
     {
         int k = s * 4;
         int x0 = cellRange[k], y0 = cellRange[k + 1], x1 = cellRange[k + 2], y1 = cellRange[k + 3];
-        if ((gridCount + (x1 - x0 + 1) * (y1 - y0 + 1)) * 2 > gridMask + 1) { GrowGrid(); return; }
+        if ((gridCount + (x1 - x0 + 1) * (y1 - y0 + 1)) * 2 > gridMask + 1) { GrowGrid(); return false; }
+        gridRange[k] = x0; gridRange[k + 1] = y0; gridRange[k + 2] = x1; gridRange[k + 3] = y1;
         int layer = shapes[s].Layer, mask = gridMask, place = s * MaxCellsPerCollider;
         for (int y = y0; y <= y1; y++)
             for (int x = x0; x <= x1; x++)
@@ -535,15 +637,15 @@ public static class Physics
                 rowEntries[place++] = e;
                 gridCount++;
             }
+        return true;
     }
 
-    // Takes the row out of the grid (or out of the oversize ones); its cell range reads as empty after.
+    // Takes the row's entries out of the kept grid.
     static void RemoveFromGrid(int s)
     {
         int k = s * 4;
-        if (oversized[s]) { oversized[s] = false; oversizeCount--; }
-        int x0 = cellRange[k], y0 = cellRange[k + 1], x1 = cellRange[k + 2], y1 = cellRange[k + 3];
-        cellRange[k] = 1; cellRange[k + 2] = 0;
+        int x0 = gridRange[k], y0 = gridRange[k + 1], x1 = gridRange[k + 2], y1 = gridRange[k + 3];
+        gridRange[k] = 1; gridRange[k + 2] = 0;
         if (x0 > x1) return;
         int mask = gridMask, place = s * MaxCellsPerCollider, n = (x1 - x0 + 1) * (y1 - y0 + 1);
         for (int i = 0; i < n; i++)
@@ -561,32 +663,44 @@ public static class Physics
 
     static void GrowGrid()
     {
-        int n = gridMask + 1;
-        while ((gridCount + MaxCellsPerCollider) * 2 > n) n *= 2;
+        int n = gridMask + 1, need = 0;
+        for (int s = 0; s < slotTop; s++) need += CellCount(s);
+        while ((need + MaxCellsPerCollider) * 2 > n) n *= 2;
         if (n > gridHead.Length) gridHead = NewHeads(n);
         gridMask = n - 1;
         LayGrid();
     }
 
-    // Every row with cells is put in the buckets in use again.
+    // A free row is in no cell (leaving empties its range).
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    static int CellCount(int s)
+    {
+        int k = s * 4;
+        return cellRange[k] > cellRange[k + 2] ? 0 : (cellRange[k + 2] - cellRange[k] + 1) * (cellRange[k + 3] - cellRange[k + 1] + 1);
+    }
+
+    // Every row with cells is put in the buckets in use again, and none waits.
     static void LayGrid()
     {
         Array.Fill(gridHead, -1, 0, gridMask + 1);
         gridTop = 0; gridFree = -1; gridCount = 0;
-        for (int s = 0; s < slotTop; s++) if (slotCollider[s] != null && cellRange[s * 4] <= cellRange[s * 4 + 2]) AddToGrid(s);
+        for (int i = 0; i < gridWaitingCount; i++) rowGridWaiting[gridWaiting[i]] = false;
+        gridWaitingCount = 0;
+        for (int s = 0; s < slotTop; s++) { gridRange[s * 4] = 1; gridRange[s * 4 + 2] = 0; }
+        for (int s = 0; s < slotTop; s++) if (CellCount(s) > 0 && !AddToGrid(s)) return; // grew: laid again
     }
 
     // The cell size changed: every row's cells are found again.
     static void RebuildGrid()
     {
-        Array.Fill(gridHead, -1); gridTop = 0; gridFree = -1; gridCount = 0;
         oversizeCount = 0;
         for (int s = 0; s < slotTop; s++)
         {
             oversized[s] = false;
             cellRange[s * 4] = 1; cellRange[s * 4 + 2] = 0;
         }
-        for (int s = 0; s < slotTop; s++) if (slotCollider[s] != null && shapes[s].Layer >= 0) PlaceInGrid(s, -1);
+        for (int s = 0; s < slotTop; s++) if (slotCollider[s] != null && shapes[s].Layer >= 0) SetCells(s, true);
+        LayGrid();
     }
 
     static int Cell(float f)
@@ -597,20 +711,25 @@ public static class Physics
 
     static int Hash(int x, int y, int layer) => (x * 73856093) ^ (y * 19349663) ^ (layer * 83492791);
 
-    // The grid is keyed by cell and layer, and each collider only looks into the buckets of layers it collides
+    // The grid is keyed by cell and layer, and each collider only looks into the cells of layers it collides
     // with (its own layer and those above it; lower ones look at it). Pairs the collision matrix ignores are never
     // visited, so shots on a layer that ignores itself cost nothing among themselves. The pairs are tested in the
-    // order of the finder's id, the cell, the found layer and the found id.
+    // order of the finder's id, the cell, the found layer and the found id, whichever grid found them.
     static void FindPairs()
     {
         pairCount = 0;
-        var finder = new PairFinder();
-        for (int s = 0; s < slotTop; s++)
+        if (DenseSearch && LayDense()) WalkDense();
+        else
         {
-            if (slotCollider[s] == null || cellRange[s * 4] > cellRange[s * 4 + 2]) continue; // oversize: tested below
-            int la = shapes[s].Layer;
-            uint wanted = layerCollides[la] & presentLayers & ~((1u << la) - 1);
-            if (wanted != 0) WalkNeighbours(s, la, wanted, ref finder);
+            CatchUpGrid();
+            var finder = new PairFinder();
+            for (int s = 0; s < slotTop; s++)
+            {
+                if (slotCollider[s] == null || cellRange[s * 4] > cellRange[s * 4 + 2]) continue; // oversize: tested below
+                int la = shapes[s].Layer;
+                uint wanted = layerCollides[la] & presentLayers & ~((1u << la) - 1);
+                if (wanted != 0) WalkNeighbours(s, la, wanted, ref finder);
+            }
         }
         TestQueuedPairs();
         if (oversizeCount == 0) return;
@@ -627,6 +746,120 @@ public static class Physics
                 if (b < a && oversized[j]) continue; // that pair was tested from the other side
                 if (BoundsOverlap(in shapes[i], in shapes[j])) TestPair(i, j);
             }
+        }
+    }
+
+    // The dense grid of a whole search: every row's entries laid out cell after cell (layer, then row of cells, then
+    // cell) by a counting sort, each with its bounds and id beside it, so a walk reads a cell's entries in one run
+    // instead of chasing a bucket's links across the kept grid. False when the cells in use spread too thin for it
+    // (a collider far from the rest); the kept grid serves then.
+    static bool LayDense()
+    {
+        int x0 = int.MaxValue, y0 = int.MaxValue, x1 = int.MinValue, y1 = int.MinValue, total = 0;
+        for (int s = 0; s < slotTop; s++)
+        {
+            int n = CellCount(s);
+            if (n == 0) continue;
+            total += n;
+            int k = s * 4;
+            x0 = Math.Min(x0, cellRange[k]); y0 = Math.Min(y0, cellRange[k + 1]);
+            x1 = Math.Max(x1, cellRange[k + 2]); y1 = Math.Max(y1, cellRange[k + 3]);
+        }
+        if (total == 0) { denseCells = 0; return true; }
+        long w = (long)x1 - x0 + 1, hw = w * ((long)y1 - y0 + 1), cells = hw * BitOperations.PopCount(presentLayers);
+        if (cells > 4L * total + 1024) return false;
+        denseX0 = x0; denseY0 = y0; denseW = (int)w; denseHW = (int)hw; denseCells = (int)cells;
+        for (int l = 0; l < 32; l++) denseLayerBase[l] = BitOperations.PopCount(presentLayers & ((1u << l) - 1)) * denseHW;
+        if (denseStart.Length <= cells) denseStart = new int[Math.Max(cells + 1, denseStart.Length * 2)];
+        if (dense.Length <= total) Array.Resize(ref dense, Math.Max(total + 1, dense.Length * 2));
+        // Most rows are in one to four cells (a square of two by two at most): those are counted and placed without
+        // a loop over their cells, whose short and varying runs the branches guess wrong; a cell a row is not in
+        // counts zero and its entry goes to the spare place past the end.
+        var start = denseStart;
+        var range = cellRange;
+        var entries = dense;
+        var layerBase = denseLayerBase;
+        var layerBits = rowLayerBit;
+        int gw = denseW;
+        Array.Clear(start, 0, denseCells + 1);
+        for (int s = 0; s < slotTop; s++)
+        {
+            int k = s * 4, ax = range[k], ay = range[k + 1], bx = range[k + 2], by = range[k + 3];
+            if (ax > bx) continue;
+            int dx = bx - ax, dy = by - ay, c = layerBase[BitOperations.TrailingZeroCount(layerBits[s])] + (ay - y0) * gw + (ax - x0);
+            if ((dx | dy) <= 1)
+            {
+                int dw = dy * gw;
+                start[c]++; start[c + dx] += dx; start[c + dw] += dy; start[c + dx + dw] += dx & dy;
+            }
+            else for (int y = 0; y <= dy; y++) for (int x = 0; x <= dx; x++) start[c + y * gw + x]++;
+        }
+        int sum = 0;
+        for (int c = 0; c < denseCells; c++) { sum += start[c]; start[c] = sum; }
+        start[denseCells] = total;
+        // Filled from the back, so each cell's start is where it ends up, and its entries go in row order.
+        int spare = total;
+        for (int s = slotTop - 1; s >= 0; s--)
+        {
+            int k = s * 4, ax = range[k], ay = range[k + 1], bx = range[k + 2], by = range[k + 3];
+            if (ax > bx) continue;
+            int dx = bx - ax, dy = by - ay, c = layerBase[BitOperations.TrailingZeroCount(layerBits[s])] + (ay - y0) * gw + (ax - x0);
+            var entry = new DenseEntry { Bounds = bounds[s], Slot = s, Id = rowIds[s] };
+            if ((dx | dy) <= 1)
+            {
+                int dw = dy * gw, both = dx & dy;
+                entries[--start[c]] = entry;
+                start[c + dx] -= dx; entries[dx != 0 ? start[c + dx] : spare] = entry;
+                start[c + dw] -= dy; entries[dy != 0 ? start[c + dw] : spare] = entry;
+                start[c + dx + dw] -= both; entries[both != 0 ? start[c + dx + dw] : spare] = entry;
+            }
+            else for (int y = 0; y <= dy; y++) for (int x = 0; x <= dx; x++) entries[--start[c + y * gw + x]] = entry;
+        }
+        return true;
+    }
+
+    // The whole search over the dense grid: what WalkNeighbours with a PairFinder queues, read cell by cell.
+    static void WalkDense()
+    {
+        if (denseCells == 0) return;
+        float inv = gridInv;
+        var start = denseStart;
+        var entries = dense;
+        int gx0 = denseX0, gy0 = denseY0, w = denseW;
+        for (int i = 0; i < slotTop; i++)
+        {
+            if (CellCount(i) == 0) continue; // oversize: tested after
+            int la = BitOperations.TrailingZeroCount(rowLayerBit[i]);
+            uint layers = layerCollides[la] & presentLayers & ~((1u << la) - 1);
+            if (layers == 0) continue;
+            int k = i * 4;
+            int x0 = cellRange[k], y0 = cellRange[k + 1], x1 = cellRange[k + 2], y1 = cellRange[k + 3];
+            var ba = bounds[i];
+            long idI = rowIds[i];
+            int place = 0;
+            for (int y = y0; y <= y1; y++)
+                for (int x = x0; x <= x1; x++, place++)
+                {
+                    int cell = (y - gy0) * w + (x - gx0);
+                    uint left = layers;
+                    while (left != 0)
+                    {
+                        int lb = BitOperations.TrailingZeroCount(left);
+                        left &= left - 1;
+                        int key = denseLayerBase[lb] + cell;
+                        for (int e = start[key], end = start[key + 1]; e < end; e++)
+                        {
+                            ref readonly var eo = ref entries[e];
+                            var bo = eo.Bounds;
+                            // One branch for the four sides: most entries miss, and which side misses is a toss.
+                            if ((ba.X > bo.Z) | (ba.Z < bo.X) | (ba.Y > bo.W) | (ba.W < bo.Y)) continue;
+                            if (eo.Slot == i || (lb == la && eo.Id < idI)) continue;
+                            if (Cell(MathF.Max(ba.X, bo.X) * inv) != x || Cell(MathF.Max(ba.Y, bo.Y) * inv) != y) continue;
+                            if (pairCount == pairs.Length) Array.Resize(ref pairs, pairs.Length * 2);
+                            pairs[pairCount++] = (idI << PairFinderShift) | ((long)place << PairCellShift) | ((long)lb << PairLayerShift) | (uint)eo.Id;
+                        }
+                    }
+                }
         }
     }
 
@@ -698,6 +931,7 @@ public static class Physics
     static void FindMovedPairs()
     {
         pairCount = 0;
+        CatchUpGrid();
         var finder = new MovedPairFinder();
         for (int m = 0; m < movedCount; m++)
         {
@@ -713,8 +947,29 @@ public static class Physics
     {
         if (pairCount > 1) Array.Sort(pairs, 0, pairCount);
         const long idMask = (1L << PairIdBits) - 1;
-        for (int p = 0; p < pairCount; p++)
+        // The found colliders' rows, their objects and their contacts sit anywhere in memory: those of the pairs a
+        // few places ahead are fetched meanwhile.
+        int n = pairCount;
+        bool fetch = Fetching;
+        for (int p = 0; p < n; p++)
         {
+            if (fetch)
+            {
+                if (p + 8 < n)
+                {
+                    long ahead = pairs[p + 8];
+                    int a = (int)(ahead >> PairFinderShift), b = (int)(ahead & idMask);
+                    FetchRow(slotOfId[b]);
+                    contacts.FetchBucket(a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a);
+                }
+                if (p + 4 < n)
+                {
+                    long near = pairs[p + 4];
+                    int a = (int)(near >> PairFinderShift), b = (int)(near & idMask);
+                    if (shapes[slotOfId[b]].Owner is { } o) Fetch(o);
+                    contacts.FetchEntry(a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a);
+                }
+            }
             long key = pairs[p];
             TestPair(slotOfId[(int)(key >> PairFinderShift)], slotOfId[(int)(key & idMask)]);
         }
@@ -759,7 +1014,7 @@ public static class Physics
             if (lo.Owner!.triggerHandlers + hi.Owner!.triggerHandlers > 0)
                 events.Add(new PendingEvent { A = contact.A, B = contact.B, Kind = ContactEvent.Enter });
         }
-        else if (lo.Owner!.stayHandlers + hi.Owner!.stayHandlers > 0)
+        else if (rowHears[ia] | rowHears[ib])
             events.Add(new PendingEvent { A = contact.A, B = contact.B, Kind = ContactEvent.Stay });
     }
 

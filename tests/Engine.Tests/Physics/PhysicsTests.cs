@@ -394,11 +394,13 @@ public class PhysicsTests
     }
 
     // A crowd where a few colliders move, switch, change layer or start hearing stays each step, the rest stand.
-    static List<string> Crowd(bool carry, out int carried, int reserveAt = -1, bool sweepMoved = true)
+    // stir: every fifth step moves everyone (a whole search), and one collider goes far from the rest for a while.
+    static List<string> Crowd(bool carry, out int carried, int reserveAt = -1, bool sweepMoved = true, bool dense = true, bool stir = false)
     {
         var host = HeadlessHost.Fresh(0.02f);
         Engine.Physics.CarryStanding = carry;
         Engine.Physics.SweepMovedOnly = sweepMoved;
+        Engine.Physics.DenseSearch = dense;
         Engine.Physics.IgnoreLayerCollision(10, 10);
         int carriedBefore = Engine.Physics.CarriedSteps;
         var log = new List<string>();
@@ -433,6 +435,10 @@ public class PhysicsTests
             if (step == 60) Engine.Physics.CellSize = 2f;
             // Room made for a larger crowd while this one stands in the grid.
             if (step == reserveAt) Engine.Physics.Reserve(2 * Engine.Physics.RowRoom);
+            if (stir && step % 5 == 0)
+                foreach (var m in all) m.Transform.Position += new Vector3((float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f, 0);
+            if (stir && step == 20) all[3].Transform.Position = new Vector3(5000, 0, 0);
+            if (stir && step == 27) all[3].Transform.Position = Vector3.Zero;
             for (int k = 0; k < 6; k++)
             {
                 var c = all[rng.Next(all.Count)];
@@ -455,6 +461,7 @@ public class PhysicsTests
         carried = Engine.Physics.CarriedSteps - carriedBefore;
         Engine.Physics.CarryStanding = true;
         Engine.Physics.SweepMovedOnly = true;
+        Engine.Physics.DenseSearch = true;
         Engine.Physics.ResetLayerCollisions();
         return log;
     }
@@ -564,6 +571,17 @@ public class PhysicsTests
         Assert.True(whole.Count(e => e.Contains(" enter ")) > 100);
         Assert.True(whole.Count(e => e.Contains(" stay ")) > 20);
         Assert.Equal(whole, carried);
+    }
+
+    [Fact]
+    public void Whole_searches_over_the_dense_grid_and_the_kept_grid_catching_up_give_what_the_kept_grid_gives()
+    {
+        // A step where most moved lays a grid for itself and leaves the kept one behind; a carried step after it
+        // brings the kept one up to date first. A collider far from the rest sends the whole search back to the kept grid.
+        var kept = Crowd(false, out _, dense: false, stir: true);
+        var mixed = Crowd(true, out int carried, stir: true);
+        Assert.InRange(carried, 40, 70);
+        Assert.Equal(kept, mixed);
     }
 
     [Fact]

@@ -66,26 +66,15 @@ public sealed class UIWindowControl : SingletoneWindow<UIWindowControl>
     public override void OnEnabled()
     {
         base.OnEnabled();
-        listening = true;
+        // The pad is shown again at every stage: its handlers are made once, not a delegate each time.
+        PlayData.LeveledUp += onLeveledUp ??= OnLeveledUp;
+        PlayData.JobUpgraded += onJobUpgraded ??= OnJobUpgraded;
+        MainChar.MagazineEmptied += onMagazineEmptied ??= OnMagazineEmptied;
     }
 
-    // The pad is shown again at every stage: it listens for its whole life and answers only while shown, since
-    // joining and leaving an event with other listeners makes its delegate list anew each time.
-    bool listening;
     Action<int>? onLeveledUp;
     Action<string?>? onJobUpgraded;
     Action<MainChar>? onMagazineEmptied;
-
-    void Listen(bool on)
-    {
-        PlayData.LeveledUp -= onLeveledUp ??= OnLeveledUp;
-        PlayData.JobUpgraded -= onJobUpgraded ??= OnJobUpgraded;
-        MainChar.MagazineEmptied -= onMagazineEmptied ??= OnMagazineEmptied;
-        if (!on) return;
-        PlayData.LeveledUp += onLeveledUp;
-        PlayData.JobUpgraded += onJobUpgraded;
-        MainChar.MagazineEmptied += onMagazineEmptied;
-    }
 
     // The points are spent in the stat window, which hides the pad while it is open: the pad listens for its whole life.
     public override void InitCreate()
@@ -95,24 +84,18 @@ public sealed class UIWindowControl : SingletoneWindow<UIWindowControl>
         CharManager.FireHeld = static () => This?.IsPressShoot ?? false;
         UIItemCharStat.OutOfPoints -= OnOutOfPoints;
         UIItemCharStat.OutOfPoints += OnOutOfPoints;
-        Listen(true);
     }
 
-    protected override void OnWindowDestroyed()
-    {
-        UIItemCharStat.OutOfPoints -= OnOutOfPoints;
-        Listen(false);
-    }
+    protected override void OnWindowDestroyed() => UIItemCharStat.OutOfPoints -= OnOutOfPoints;
 
     void OnOutOfPoints() => OpenCharStatUp(false);
 
-    void OnJobUpgraded(string? job) { if (listening) UpdateJob(); }
+    void OnJobUpgraded(string? job) => UpdateJob();
 
-    void OnMagazineEmptied(MainChar hero) { if (listening) Reload(false); }
+    void OnMagazineEmptied(MainChar hero) => Reload(false);
 
     void OnLeveledUp(int level)
     {
-        if (!listening) return;
         UpdateJob();
         OpenCharStatUp(true);
     }
@@ -120,7 +103,9 @@ public sealed class UIWindowControl : SingletoneWindow<UIWindowControl>
     public override void OnDisabled()
     {
         base.OnDisabled();
-        listening = false;
+        PlayData.LeveledUp -= onLeveledUp;
+        PlayData.JobUpgraded -= onJobUpgraded;
+        MainChar.MagazineEmptied -= onMagazineEmptied;
         IsPressShoot = false;
         Stick?.ResetMoveTouch();
     }

@@ -18,9 +18,9 @@ public sealed class BgManager : Singleton<BgManager>
 
     public Rect BgRect { get; private set; }
     public Rect BgCamRect { get; private set; }
-    public readonly List<BgTile> BgTiles = new(256);
+    public readonly List<BgTile> BgTiles = new(64);
     /// <summary>The darker ground around the map, which the camera shows when the hero stands at the field's edge.</summary>
-    public readonly List<BgTile> SkirtTiles = new(256);
+    public readonly List<BgTile> SkirtTiles = new(64);
     /// <summary>Rings of skirt tiles around the map.</summary>
     public const int SkirtRings = 2;
     public List<BgItem> BgObjs { get; } = new();
