@@ -12,7 +12,8 @@ using Game.Enemies;
 /// <summary>The fight with the real classes: moving characters on the character layer, straight shots from the
 /// pool on the shot layer (which ignores itself) and rising damage numbers, one fixed step per frame, drawn into
 /// the null graphics. Run: dotnet run -c Release --project bench/Bench combat [frames]. COMBAT_PROBE=chars,shots,numbers
-/// runs one case; COMBAT_ALLOC=1 also prints the bytes of one pool and shot step each.</summary>
+/// runs one case; COMBAT_ALLOC=1 also prints the bytes of one pool and shot step each; COMBAT_AB=N times the contact
+/// search with the physics' dense grid and fetches off and on every N steps in turn.</summary>
 static class CombatBench
 {
     public record Result(int Chars, int Shots, double FrameMs, double PhysicsMs, double BytesPerFrame, int LiveShots, int LiveTexts, int Contacts);
@@ -153,10 +154,30 @@ static class CombatBench
         EngineLoop.AddHook(LoopPhase.FrameStart, 0, Refill, "bench-refill");
         var sw = new Stopwatch();
         long physicsTicks = 0;
-        EngineLoop.AddHook(LoopPhase.FixedStep, -1000, () => sw.Restart(), "bench-start");
-        EngineLoop.AddHook(LoopPhase.FixedStep, 1000, () => physicsTicks += sw.ElapsedTicks, "bench-stop");
+        // COMBAT_AB=N: the physics' dense grid and fetches ahead off for N steps, on for N, in turn, each half timed
+        // apart, so both see the same load.
+        int ab = int.TryParse(Environment.GetEnvironmentVariable("COMBAT_AB"), out var abn) && abn > 0 ? abn : 0;
+        bool fetchable = Engine.Physics.Fetching;
+        long abSteps = 0;
+        var abTicks = new long[2];
+        EngineLoop.AddHook(LoopPhase.FixedStep, -1000, () =>
+        {
+            if (ab > 0)
+            {
+                bool on = abSteps++ / ab % 2 == 1;
+                Engine.Physics.DenseSearch = on;
+                Engine.Physics.Fetching = on && fetchable;
+            }
+            sw.Restart();
+        }, "bench-start");
+        EngineLoop.AddHook(LoopPhase.FixedStep, 1000, () =>
+        {
+            physicsTicks += sw.ElapsedTicks;
+            if (ab > 0) abTicks[(abSteps - 1) / ab % 2] += sw.ElapsedTicks;
+        }, "bench-stop");
         host.Step(600); // warm-up: pools, contact table and the numbers' texts reach their steady size
         physicsTicks = 0;
+        abTicks[0] = abTicks[1] = 0; abSteps = 0;
         GC.Collect();
         var trace = AllocTrace.StartIfEnabled();
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
@@ -165,6 +186,13 @@ static class CombatBench
         total.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
         trace?.Report($"combat frames, {chars} characters");
+        if (ab > 0)
+        {
+            Console.WriteLine($"contact search, dense grid and fetches off / on every {ab} steps: " +
+                $"{abTicks[0] * 2000.0 / Stopwatch.Frequency / frames:0.000} / {abTicks[1] * 2000.0 / Stopwatch.Frequency / frames:0.000} ms a step");
+            Engine.Physics.DenseSearch = true;
+            Engine.Physics.Fetching = fetchable;
+        }
         int liveTexts = numbers.Count;
         var r = new Result(chars, shots, total.Elapsed.TotalMilliseconds / frames, physicsTicks * 1000.0 / Stopwatch.Frequency / frames,
             (double)bytes / frames, live.Count, liveTexts, Engine.Physics.ContactCount);

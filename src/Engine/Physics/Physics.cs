@@ -91,7 +91,8 @@ public static class Physics
     static int denseX0, denseY0, denseW, denseHW, denseCells;
     // Tests compare the whole search over the dense grid with the walk of the kept one.
     internal static bool DenseSearch = true;
-    static readonly bool Fetching = System.Runtime.Intrinsics.X86.Sse.IsSupported;
+    // The fetches ahead (x86 only); the fight bench turns them and the dense grid off and on to time each apart.
+    internal static bool Fetching = System.Runtime.Intrinsics.X86.Sse.IsSupported;
     // The buckets in use, a power of two at least twice the entries: the room made at a load is for every body
     // made ahead, while a few hundred take part at once, and buckets spread over all of it miss the cache.
     static int gridMask = 511;
@@ -1042,11 +1043,22 @@ public static class Physics
 
     static void DeliverEvents()
     {
-        // Exits first, so an object moved from one area to another leaves before it enters.
+        // Exits first, so an object moved from one area to another leaves before it enters. The objects of the
+        // events a few places ahead are fetched meanwhile.
+        bool fetch = Fetching;
         for (int pass = 0; pass < 2; pass++)
         {
             for (int i = 0; i < events.Count; i++)
             {
+                if (fetch && i + 6 < events.Count)
+                {
+                    var ahead = events[i + 6];
+                    if ((ahead.Kind == ContactEvent.Exit) == (pass == 0))
+                    {
+                        if (ahead.A.gameObject is { } ga) Fetch(ga);
+                        if (ahead.B.gameObject is { } gb) Fetch(gb);
+                    }
+                }
                 var e = events[i];
                 if ((e.Kind == ContactEvent.Exit) != (pass == 0)) continue;
                 Deliver(e.A, e.B, e.Kind);
