@@ -254,7 +254,11 @@ public sealed class AnimationState
         }
     }
 
-    void Enqueue(int kind, TrackEntry e, AnimationEvent? ev = null) => pending.Enqueue((kind, e, ev));
+    void Enqueue(int kind, TrackEntry e, AnimationEvent? ev = null) { pending.Enqueue((kind, e, ev)); anyPending = true; }
+
+    // Set with every notice queued and cleared once the queue is found empty: most frames of most figures queue
+    // nothing, and their delivery then reads no queue.
+    bool anyPending;
 
     /// <summary>Advances every track by <paramref name="delta"/> seconds (times the state's speed).</summary>
     public void Update(float delta)
@@ -362,6 +366,7 @@ public sealed class AnimationState
     /// Handlers may change the tracks; what they cause is delivered in the same call.</summary>
     public void DispatchEvents()
     {
+        if (!anyPending) return;
         for (int guard = 0; pending.Count > 0 && guard < 10000; guard++)
         {
             var (kind, e, ev) = pending.Dequeue();
@@ -378,6 +383,7 @@ public sealed class AnimationState
             catch (Exception x) { Log.Exception(x, $"animation callback of '{e.AnimationName}'"); }
             if (kind == KEnd || kind == KFree) spare.Push(e);
         }
+        anyPending = pending.Count > 0;
     }
 
     /// <summary>Poses the skeleton: setup pose and slot base values, then every track from the lowest.</summary>
@@ -500,6 +506,8 @@ public sealed class AnimationState
 
     void EnsureBuffers(int nb, int ns)
     {
+        // The counts it was last sized for: the same counts need no look at the buffer (an in-place pose uses none).
+        if (nb == boneCount && ns == slotCount) return;
         int size = nb * 5 + ns * 4;
         if (lower.Length != size) { lower = new float[size]; scratch.Clear(); }
         boneCount = nb; slotCount = ns;
