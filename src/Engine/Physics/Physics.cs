@@ -122,7 +122,7 @@ public static class Physics
     public static float CellSize { get; set; } = 2f;
 
     /// <summary>Number of colliders known to the world (active or not).</summary>
-    public static int ColliderCount => colliders.Count;
+    public static int ColliderCount => colliders.Count + unordered;
     public static int ContactCount => contacts.Count;
 
     static Physics()
@@ -167,7 +167,23 @@ public static class Physics
     /// <summary>Makes sure the fixed-step hook is installed (the first collider does it too).</summary>
     public static void EnsureInstalled() { }
 
+    /// <summary>While set, colliders made take their id (their place in the contact order, which is the order of
+    /// making) only when they first take part: copies made ahead behind a loading screen then meet others in the
+    /// order copies made at that moment would have.</summary>
+    public static bool DeferOrder { get; set; }
+    static int unordered; // made under DeferOrder and not yet taking part
+
     internal static void Register(Collider c)
+    {
+        var t = c.Transform;
+        c.nextOnTransform = t.firstCollider;
+        t.firstCollider = c;
+        if (DeferOrder) { c.id = 0; unordered++; return; }
+        Order(c);
+        Recheck(c);
+    }
+
+    static void Order(Collider c)
     {
         if (nextId + 1 >= IdLimit) Renumber();
         c.id = ++nextId;
@@ -175,14 +191,11 @@ public static class Physics
         contacts.EnsureIds(slotOfId.Length);
         slotOfId[c.id] = -1;
         colliders.Add(c);
-        var t = c.Transform;
-        c.nextOnTransform = t.firstCollider;
-        t.firstCollider = c;
-        Recheck(c);
     }
 
     internal static void MarkRemoved(Collider c)
     {
+        if (c.id == 0 && !c.removed) unordered--;
         c.removed = true; anyRemoved = true;
         var t = c.Transform;
         if (t.firstCollider == c) t.firstCollider = c.nextOnTransform;
@@ -194,6 +207,12 @@ public static class Physics
     /// <summary>The collider may have started or stopped taking part (switched, woken, put away, destroyed).</summary>
     internal static void Recheck(Collider c)
     {
+        if (c.id == 0)
+        {
+            if (DeferOrder || !c.IsActive) return;
+            unordered--;
+            Order(c);
+        }
         if (c.queued) return;
         c.queued = true;
         recheck.Add(c);
@@ -360,7 +379,7 @@ public static class Physics
     static void ResetWorld()
     {
         foreach (var c in colliders) { c.removed = true; c.live = false; c.queued = false; c.touched = false; c.hearing = false; c.slot = -1; c.nextOnTransform = null; c.Transform.firstCollider = null; }
-        colliders.Clear(); contacts.Clear(); events.Clear(); leftIds.Clear();
+        colliders.Clear(); contacts.Clear(); events.Clear(); leftIds.Clear(); unordered = 0; DeferOrder = false;
         recheck.Clear(); joined.Clear(); touched.Clear(); hearers.Clear();
         Array.Clear(live); liveCount = 0;
         Array.Clear(slotCollider); Array.Clear(shapes); Array.Clear(oversized); Array.Clear(rowTouched); Array.Clear(rowHears); Array.Fill(rowLayerBit, 1); Array.Clear(rowLayerStale); slotTop = 0; freeSlotCount = 0; slotsInUse = 0;

@@ -202,6 +202,7 @@ public sealed class WorldMain : Singleton<WorldMain>
         if (!SpawnManager.IsValid) return;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         int made = SpawnManager.Inst!.PrewarmRun(PlayData.DifficultyID, RunOrders());
+        made += SpawnManager.Inst!.ReserveBossShots(PlayData.DifficultyID, RunOrders());
         // Pickups lying about at once in a busy stage: more than this and the pool still grows.
         if (ObjectPool.IsValid)
         {

@@ -187,6 +187,12 @@ public sealed class ObjectPool : Behaviour
             RemoveFrom(PooledObjectList, e);
             byObject.Remove(e.Object);
         }
+        if (entry == null && TakeReserved(type) is { } kept)
+        {
+            entry = kept;
+            byObject[entry.Object] = entry;
+            AddTo(PooledObjectList, entry);
+        }
         if (entry == null)
         {
             entry = AddPooledObjectData(GetData(type));
@@ -217,6 +223,69 @@ public sealed class ObjectPool : Behaviour
         return true;
     }
 
+    // Copies made ahead that stand in for the ones the pool builds when a template runs dry, handed out only then:
+    // the copies handed out, and the order their colliders meet others in, stay those of a pool that builds
+    // them mid-fight (idle copies go out longest idle first, so copies made ahead among them would go out first).
+    readonly Dictionary<string, Stack<PooledObjectData>> reserved = new(StringComparer.Ordinal);
+    int reservedCopies;
+
+    // Every copy the pool holds or has handed out, reserved ones too.
+    int CopyCount => PooledObjectList.Count + SpawnedObjectList.Count + reservedCopies;
+
+    PooledObjectData? TakeReserved(string type)
+    {
+        if (!reserved.TryGetValue(type, out var stack)) return null;
+        while (stack.Count > 0)
+        {
+            var e = stack.Pop();
+            reservedCopies--;
+            if (e.Object.IsAlive) return e;
+        }
+        return null;
+    }
+
+    /// <summary>Builds, behind a loading screen, copies of a template to stand in for the next
+    /// <paramref name="count"/> the pool would build mid-fight; answers how many were built. A template whose
+    /// build draws from the random stream (an effect's scatter) is left to be built where it is needed, so the run
+    /// draws what it would have.</summary>
+    public int Reserve(string type, int count)
+    {
+        var data = GetData(type);
+        if (data == null) return 0;
+        if (!reserved.TryGetValue(type, out var stack)) reserved[type] = stack = new Stack<PooledObjectData>();
+        int built = 0;
+        bool deferring = Physics.DeferOrder;
+        var random = GameRandom.Source;
+        // Builds draw from a throwaway stream, counted: the run's own is left as it was.
+        var counting = new CountingRandom(new SystemRandomSource(0));
+        Physics.DeferOrder = true;
+        GameRandom.Source = counting;
+        try
+        {
+            while (stack.Count < count && data.Build() is { } go)
+            {
+                if (counting.Draws > 0) { GameObject.DestroyImmediate(go); break; }
+                go.SetActive(false);
+                go.Transform.SetParent(Transform, true);
+                stack.Push(new PooledObjectData(data.Name, go));
+                reservedCopies++;
+                built++;
+            }
+        }
+        finally { Physics.DeferOrder = deferring; GameRandom.Source = random; }
+        if (built > 0) Transform.ReserveChildren(2 * CopyCount);
+        return built;
+    }
+
+    sealed class CountingRandom : IRandomSource
+    {
+        readonly IRandomSource inner;
+        public int Draws;
+        public CountingRandom(IRandomSource inner) { this.inner = inner; }
+        public float Value01() { Draws++; return inner.Value01(); }
+        public int Next(int min, int max) { Draws++; return inner.Next(min, max); }
+    }
+
     /// <summary>Builds idle copies of a template until <paramref name="count"/> wait; answers how many were built.</summary>
     public int Prewarm(string type, int count)
     {
@@ -224,7 +293,7 @@ public sealed class ObjectPool : Behaviour
         var data = GetData(type);
         while (data != null && IdleCount(type) < count && AddPooledObjectData(data) != null) built++;
         // Every copy may come back here at once, with a hole for each one taken out since.
-        if (built > 0) Transform.ReserveChildren(2 * (PooledObjectList.Count + SpawnedObjectList.Count));
+        if (built > 0) Transform.ReserveChildren(2 * CopyCount);
         return built;
     }
 
@@ -234,7 +303,7 @@ public sealed class ObjectPool : Behaviour
     /// renderers running at once.</summary>
     public void ReserveUnder(Transform? a, Transform? b)
     {
-        int room = 2 * (PooledObjectList.Count + SpawnedObjectList.Count);
+        int room = 2 * CopyCount;
         a?.ReserveChildren(room);
         b?.ReserveChildren(room);
         Renderer.ReserveRunning();
@@ -261,6 +330,8 @@ public sealed class ObjectPool : Behaviour
         foreach (var e in PooledObjectList) { byObject.Remove(e.Object); e.listIndex = -1; }
         PooledObjectList.Clear();
         idle.Clear();
+        reserved.Clear();
+        reservedCopies = 0;
     }
 
     public void Reload()

@@ -58,6 +58,28 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void A_collider_made_while_the_order_is_deferred_takes_its_place_in_it_when_it_first_takes_part()
+    {
+        var host = HeadlessHost.Fresh(0.02f);
+        Physics.DeferOrder = true;
+        var ahead = new GameObject("ahead");
+        ahead.SetActive(false);
+        var early = ahead.AddComponent<CircleCollider>();
+        var unused = new GameObject("unused");
+        unused.SetActive(false);
+        unused.AddComponent<CircleCollider>();
+        Physics.DeferOrder = false;
+        var (_, later, laterRec) = Make<CircleCollider>("later", Vector3.Zero);
+        Assert.Equal(3, Physics.ColliderCount);
+        ahead.SetActive(true);
+        Assert.True(early.id > later.id, "made first, it meets others as one made now would");
+        host.Step(2);
+        Assert.Equal("enter ahead", laterRec.Events[0]);
+        GameObject.DestroyImmediate(unused);
+        Assert.Equal(2, Physics.ColliderCount);
+    }
+
+    [Fact]
     public void Capsule_shape_follows_scale_and_ignores_the_cap_above_its_top()
     {
         var host = HeadlessHost.Fresh(0.02f);

@@ -47,6 +47,37 @@ public class ObjectPoolTests
     }
 
     [Fact]
+    public void Copies_reserved_ahead_go_out_only_where_the_pool_would_build_one_and_a_build_that_draws_is_not_reserved()
+    {
+        var (_, pool) = MakePool(1);
+        Assert.Equal(2, pool.Reserve("Bullet", 2));
+        var parent = new GameObject("parent").Transform;
+        var first = ObjectPool.Spawn<Bullet>(parent, false)!;
+        ObjectPool.Despawn(first.Transform);
+        // The copy back in the pool goes out again before any reserved one; then the reserve stands in for growth.
+        Assert.Same(first, ObjectPool.Spawn<Bullet>(parent, false));
+        var reserved = Enumerable.Range(0, 2).Select(_ => ObjectPool.Spawn<Bullet>(parent, false)!).ToList();
+        Assert.All(reserved, b => Assert.Equal(1, b.Wakes));
+        Assert.Equal(3, pool.SpawnedObjectList.Count);
+        Assert.Empty(pool.PooledObjectList);
+        Assert.NotNull(ObjectPool.Spawn<Bullet>(parent, false)); // the reserve spent, the pool builds again
+        Assert.Equal(4, pool.SpawnedObjectList.Count);
+
+        pool.DataList.Add(new ObjectPoolData("Sparks", () =>
+        {
+            var g = new GameObject("sparks");
+            g.Transform.Position = new System.Numerics.Vector3(GameRandom.Value, 0, 0);
+            return g;
+        }, 0));
+        var source = GameRandom.Source;
+        GameRandom.Seed(7);
+        float next = new SystemRandomSource(7).Value01();
+        Assert.Equal(0, pool.Reserve("Sparks", 3));
+        Assert.Equal(next, GameRandom.Value);
+        GameRandom.Source = source;
+    }
+
+    [Fact]
     public void Timed_despawn_runs_on_game_time()
     {
         var (host, pool) = MakePool(1);

@@ -546,6 +546,45 @@ public sealed class SpawnManager : Singleton<SpawnManager>
         });
     }
 
+    // A boss fires several of its patterns over one another, and its clouds and bullets linger.
+    const int BossPatternsAhead = 4;
+
+    /// <summary>The shots, effects and clouds the run's bosses put out at once, made now to stand in for the copies
+    /// the pool would build mid-fight (<see cref="ObjectPool.Reserve"/>); answers how many were made.</summary>
+    public int ReserveBossShots(string? difficultyID, IEnumerable<int> orders)
+    {
+        if (!ObjectPool.IsValid || !CharManager.IsValid) return 0;
+        var shots = new Dictionary<string, int>(StringComparer.Ordinal);
+        var bosses = new HashSet<string>(StringComparer.Ordinal);
+        foreach (int order in orders)
+        {
+            if (DIFFICULTYSTAGE_INFO.Get(difficultyID, order) is not { } step) continue;
+            for (int k = 1; k <= DifficultyStageInfo.SlotCount; k++)
+            {
+                var stageID = step.GetSlot(k).StageID;
+                if (!STAGE_KEY_INFO.Valid(stageID)) continue;
+                foreach (var (_, wave) in Waves(stageID))
+                    for (int s = 1; s <= StageInfo.SlotCount; s++)
+                    {
+                        var id = wave.GetMonsterID(s);
+                        if (MONSTER_INFO.Valid(id)) { Boss(id); continue; }
+                        if (RANDMOB_INFO.Get(id) is { } group)
+                            for (int g = 1; g <= RandMobInfo.SlotCount; g++) Boss(group.GetMonsterID(g));
+                    }
+            }
+        }
+        void Boss(string? id)
+        {
+            if (MONSTER_INFO.Get(id) is { MonsterType: eMonsterType.Boss } && bosses.Add(id!)) ShotsAhead.Count(id, BossPatternsAhead, shots);
+        }
+        return Aside(() =>
+        {
+            int made = 0;
+            foreach (var (template, n) in shots) made += ObjectPool.Inst!.Reserve(template, n);
+            return made;
+        });
+    }
+
     /// <summary>Makes and dresses bodies of one monster until <paramref name="count"/> of its kind wait in the
     /// pool, as <see cref="PrewarmRun"/> does for a whole run, with the shots, effects and shells that many fire at
     /// once (<see cref="ShotsAhead"/>: a crowd kept far above what a stage releases fires more than the stage's
