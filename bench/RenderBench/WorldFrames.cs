@@ -216,7 +216,7 @@ static class WorldFrames
         // RENDER_AHEAD_AB=N does the same with the gather's reads asked ahead.
         var (abEvery, abWhat) = AbSwitch();
         int abCount = 0;
-        long[] abGatherW = new long[2], abRenderW = new long[2]; double[] abEngineW = new double[2]; int[] abFramesW = new int[2];
+        long[] abGatherW = new long[2], abRenderW = new long[2], abGlW = new long[2]; double[] abEngineW = new double[2]; int[] abFramesW = new int[2];
         var blockLines = new List<string>();
         var fc0 = (long[])graphics.EarlyFlushCount.Clone(); var ft0 = (long[])graphics.EarlyFlushTicks.Clone();
         var fr0 = (long[])graphics.EarlyFlushTriangles.Clone(); var fd0 = (long[])graphics.EarlyFlushDrawCalls.Clone();
@@ -230,9 +230,9 @@ static class WorldFrames
                 long fa = GC.GetAllocatedBytesForCurrentThread(), own = rec.OwnBytes;
                 int half = abEvery > 0 ? abCount++ / abEvery % 2 : 0;
                 SetAb(abWhat, half == 0);
-                long g0 = RenderSystem.GatherTicks, r0 = renderTicks;
+                long g0 = RenderSystem.GatherTicks, r0 = renderTicks, gl0 = earlyFlushTicks;
                 e += EngineFrame(out var s); es += s;
-                abGatherW[half] += RenderSystem.GatherTicks - g0; abRenderW[half] += renderTicks - r0; abEngineW[half] += s; abFramesW[half]++; switches += graphics.TextureSwitches; flushes += graphics.Flushes;
+                abGatherW[half] += RenderSystem.GatherTicks - g0; abRenderW[half] += renderTicks - r0; abGlW[half] += earlyFlushTicks - gl0; abEngineW[half] += s; abFramesW[half]++; switches += graphics.TextureSwitches; flushes += graphics.Flushes;
                 culledSum += RenderSystem.LastCulledCount; drawnSum += RenderSystem.LastDrawCount;
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - fa - (rec.OwnBytes - own);
                 rec.Recording = false;
@@ -261,7 +261,7 @@ static class WorldFrames
         {
             double Per(long t, int f) => t * 1000.0 / Stopwatch.Frequency / Math.Max(1, f);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{abWhat} on / off, every {abEvery} engine frames in turn: gather {Per(abGatherW[0], abFramesW[0]):0.0000} / {Per(abGatherW[1], abFramesW[1]):0.0000} ms, render {Per(abRenderW[0], abFramesW[0]):0.0000} / {Per(abRenderW[1], abFramesW[1]):0.0000} ms, engine CPU before the swap {abEngineW[0] / Math.Max(1, abFramesW[0]):0.0000} / {abEngineW[1] / Math.Max(1, abFramesW[1]):0.0000} ms a frame"));
+                $"{abWhat} on / off, every {abEvery} engine frames in turn: gather {Per(abGatherW[0], abFramesW[0]):0.0000} / {Per(abGatherW[1], abFramesW[1]):0.0000} ms, render {Per(abRenderW[0], abFramesW[0]):0.0000} / {Per(abRenderW[1], abFramesW[1]):0.0000} ms (without the GL draws of early flushes {Per(abRenderW[0] - abGlW[0], abFramesW[0]):0.0000} / {Per(abRenderW[1] - abGlW[1], abFramesW[1]):0.0000} ms), engine CPU before the swap {abEngineW[0] / Math.Max(1, abFramesW[0]):0.0000} / {abEngineW[1] / Math.Max(1, abFramesW[1]):0.0000} ms a frame"));
         }
         foreach (var r in replays) r.Dispose();
         int n = framesPerBlock * blocks;
