@@ -88,6 +88,7 @@ public static class Physics
     static DenseEntry[] dense = new DenseEntry[256];
     static int[] denseStart = new int[1025];
     static readonly int[] denseLayerBase = new int[32];
+    static readonly uint[] walkInto = new uint[32]; // by layer: the layers whose dense cells its rows walk
     static int denseX0, denseY0, denseW, denseHW, denseCells;
     // Tests compare the whole search over the dense grid with the walk of the kept one.
     internal static bool DenseSearch = true;
@@ -769,27 +770,45 @@ public static class Physics
         }
     }
 
-    // The dense grid of a whole search: every row's entries laid out cell after cell (layer, then row of cells, then
-    // cell) by a counting sort, each with its bounds and id beside it, so a walk reads a cell's entries in one run
-    // instead of chasing a bucket's links across the kept grid. False when the cells in use spread too thin for it
-    // (a collider far from the rest); the kept grid serves then.
+    // The dense grid of a whole search: the entries of the rows that are looked for laid out cell after cell (layer,
+    // then row of cells, then cell) by a counting sort, each with its bounds and id beside it, so a walk reads a
+    // cell's entries in one run instead of chasing a bucket's links across the kept grid. Of two layers that meet,
+    // the one with more rows walks into the other's cells (the shots look for the characters, not the other way),
+    // so few entries are laid and the walk reads them from the cache. False when the cells in use spread too thin
+    // for it (a collider far from the rest); the kept grid serves then.
     static bool LayDense()
     {
-        int x0 = int.MaxValue, y0 = int.MaxValue, x1 = int.MinValue, y1 = int.MinValue, total = 0;
+        uint found = 0;
+        Array.Clear(walkInto);
+        for (uint left = presentLayers; left != 0; left &= left - 1)
+        {
+            int la = BitOperations.TrailingZeroCount(left);
+            uint walks = 0;
+            if ((layerCollides[la] & (1u << la)) != 0) { walks |= 1u << la; found |= 1u << la; }
+            for (uint above = layerCollides[la] & presentLayers & ~((2u << la) - 1); above != 0; above &= above - 1)
+            {
+                int lb = BitOperations.TrailingZeroCount(above);
+                if (layerRows[lb] > layerRows[la]) { walkInto[lb] |= 1u << la; found |= 1u << la; }
+                else { walks |= 1u << lb; found |= 1u << lb; }
+            }
+            walkInto[la] |= walks;
+        }
+        int x0 = int.MaxValue, y0 = int.MaxValue, x1 = int.MinValue, y1 = int.MinValue, all = 0, total = 0;
         for (int s = 0; s < slotTop; s++)
         {
             int n = CellCount(s);
             if (n == 0) continue;
-            total += n;
+            all += n;
+            if ((rowLayerBit[s] & found) != 0) total += n;
             int k = s * 4;
             x0 = Math.Min(x0, cellRange[k]); y0 = Math.Min(y0, cellRange[k + 1]);
             x1 = Math.Max(x1, cellRange[k + 2]); y1 = Math.Max(y1, cellRange[k + 3]);
         }
         if (total == 0) { denseCells = 0; return true; }
-        long w = (long)x1 - x0 + 1, hw = w * ((long)y1 - y0 + 1), cells = hw * BitOperations.PopCount(presentLayers);
-        if (cells > 4L * total + 1024) return false;
+        long w = (long)x1 - x0 + 1, hw = w * ((long)y1 - y0 + 1), cells = hw * BitOperations.PopCount(found);
+        if (cells > 4L * all + 1024) return false;
         denseX0 = x0; denseY0 = y0; denseW = (int)w; denseHW = (int)hw; denseCells = (int)cells;
-        for (int l = 0; l < 32; l++) denseLayerBase[l] = BitOperations.PopCount(presentLayers & ((1u << l) - 1)) * denseHW;
+        for (int l = 0; l < 32; l++) denseLayerBase[l] = BitOperations.PopCount(found & ((1u << l) - 1)) * denseHW;
         if (denseStart.Length <= cells) denseStart = new int[Math.Max(cells + 1, denseStart.Length * 2)];
         if (dense.Length <= total) Array.Resize(ref dense, Math.Max(total + 1, dense.Length * 2));
         // Most rows are in one to four cells (a square of two by two at most): those are counted and placed without
@@ -805,7 +824,7 @@ public static class Physics
         for (int s = 0; s < slotTop; s++)
         {
             int k = s * 4, ax = range[k], ay = range[k + 1], bx = range[k + 2], by = range[k + 3];
-            if (ax > bx) continue;
+            if (ax > bx || (layerBits[s] & found) == 0) continue;
             int dx = bx - ax, dy = by - ay, c = layerBase[BitOperations.TrailingZeroCount(layerBits[s])] + (ay - y0) * gw + (ax - x0);
             if ((dx | dy) <= 1)
             {
@@ -822,7 +841,7 @@ public static class Physics
         for (int s = slotTop - 1; s >= 0; s--)
         {
             int k = s * 4, ax = range[k], ay = range[k + 1], bx = range[k + 2], by = range[k + 3];
-            if (ax > bx) continue;
+            if (ax > bx || (layerBits[s] & found) == 0) continue;
             int dx = bx - ax, dy = by - ay, c = layerBase[BitOperations.TrailingZeroCount(layerBits[s])] + (ay - y0) * gw + (ax - x0);
             var entry = new DenseEntry { Bounds = bounds[s], Slot = s, Id = rowIds[s] };
             if ((dx | dy) <= 1)
@@ -850,7 +869,7 @@ public static class Physics
         {
             if (CellCount(i) == 0) continue; // oversize: tested after
             int la = BitOperations.TrailingZeroCount(rowLayerBit[i]);
-            uint layers = layerCollides[la] & presentLayers & ~((1u << la) - 1);
+            uint layers = walkInto[la];
             if (layers == 0) continue;
             int k = i * 4;
             int x0 = cellRange[k], y0 = cellRange[k + 1], x1 = cellRange[k + 2], y1 = cellRange[k + 3];
@@ -876,7 +895,10 @@ public static class Physics
                             if (eo.Slot == i || (lb == la && eo.Id < idI)) continue;
                             if (Cell(MathF.Max(ba.X, bo.X) * inv) != x || Cell(MathF.Max(ba.Y, bo.Y) * inv) != y) continue;
                             if (pairCount == pairs.Length) Array.Resize(ref pairs, pairs.Length * 2);
-                            pairs[pairCount++] = (idI << PairFinderShift) | ((long)place << PairCellShift) | ((long)lb << PairLayerShift) | (uint)eo.Id;
+                            // Queued as the whole search meets it: from the lower layer's collider, with its cell's place.
+                            pairs[pairCount++] = lb >= la
+                                ? (idI << PairFinderShift) | ((long)place << PairCellShift) | ((long)lb << PairLayerShift) | (uint)eo.Id
+                                : ((long)eo.Id << PairFinderShift) | ((long)CellPlace(eo.Slot, x, y) << PairCellShift) | ((long)la << PairLayerShift) | (uint)idI;
                         }
                     }
                 }
