@@ -73,18 +73,13 @@ internal sealed class ContactTable
     }
 
     /// <summary>Starts fetching the bucket of the key (a lookup a few steps ahead).</summary>
-    public unsafe void FetchBucket(long key)
-    {
-        if (System.Runtime.Intrinsics.X86.Sse.IsSupported)
-            System.Runtime.Intrinsics.X86.Sse.Prefetch0(System.Runtime.CompilerServices.Unsafe.AsPointer(ref buckets[Bucket(key)]));
-    }
+    public void FetchBucket(long key) => CacheHint.At(ref buckets[Bucket(key)]);
 
     /// <summary>Starts fetching the first entry in the key's bucket (its bucket fetched before).</summary>
-    public unsafe void FetchEntry(long key)
+    public void FetchEntry(long key)
     {
         int e = buckets[Bucket(key)];
-        if (e >= 0 && System.Runtime.Intrinsics.X86.Sse.IsSupported)
-            System.Runtime.Intrinsics.X86.Sse.Prefetch0(System.Runtime.CompilerServices.Unsafe.AsPointer(ref entries[e]));
+        if (e >= 0) CacheHint.At(ref entries[e]);
     }
 
     public bool IsUsed(int e) => entries[e].Used;

@@ -515,9 +515,9 @@ public static class Physics
         {
             if (fetch)
             {
-                if (i + 12 < n) Fetch(touched[i + 12]);
-                if (i + 8 < n && touched[i + 8].gameObject is { } g) Fetch(g);
-                if (i + 4 < n && touched[i + 4].gameObject is { } h) FetchWide(h.Transform);
+                if (i + 12 < n) CacheHint.Object(touched[i + 12], 2);
+                if (i + 8 < n && touched[i + 8].gameObject is { } g) CacheHint.Object(g, 2);
+                if (i + 4 < n && touched[i + 4].gameObject is { } h) CacheHint.Object(h.Transform, 4);
             }
             LookAt(touched[i]);
         }
@@ -566,32 +566,6 @@ public static class Physics
         SetCells(s, oldLayer != layer);
         movedStamp[s] = stamp;
         movedRows[movedCount++] = s;
-    }
-
-    static unsafe void Fetch(object o)
-    {
-        if (!System.Runtime.Intrinsics.X86.Sse.IsSupported) return;
-        byte* p = (byte*)System.Runtime.CompilerServices.Unsafe.As<object, IntPtr>(ref o);
-        System.Runtime.Intrinsics.X86.Sse.Prefetch0(p);
-        System.Runtime.Intrinsics.X86.Sse.Prefetch0(p + 64);
-    }
-
-    static unsafe void FetchRow(int s)
-    {
-        if (!System.Runtime.Intrinsics.X86.Sse.IsSupported) return;
-        byte* p = (byte*)System.Runtime.CompilerServices.Unsafe.AsPointer(ref shapes[s]);
-        System.Runtime.Intrinsics.X86.Sse.Prefetch0(p);
-        System.Runtime.Intrinsics.X86.Sse.Prefetch0(p + 64);
-    }
-
-    static unsafe void FetchWide(object o)
-    {
-        if (!System.Runtime.Intrinsics.X86.Sse.IsSupported) return;
-        byte* p = (byte*)System.Runtime.CompilerServices.Unsafe.As<object, IntPtr>(ref o);
-        System.Runtime.Intrinsics.X86.Sse.Prefetch0(p);
-        System.Runtime.Intrinsics.X86.Sse.Prefetch0(p + 64);
-        System.Runtime.Intrinsics.X86.Sse.Prefetch0(p + 128);
-        System.Runtime.Intrinsics.X86.Sse.Prefetch0(p + 192);
     }
 
     // ----- the grid -----
@@ -1001,14 +975,14 @@ public static class Physics
                 {
                     long ahead = pairs[p + 8];
                     int a = (int)(ahead >> PairFinderShift), b = (int)(ahead & idMask);
-                    FetchRow(slotOfId[b]);
+                    CacheHint.At(ref shapes[slotOfId[b]], 2);
                     contacts.FetchBucket(a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a);
                 }
                 if (p + 4 < n)
                 {
                     long near = pairs[p + 4];
                     int a = (int)(near >> PairFinderShift), b = (int)(near & idMask);
-                    if (shapes[slotOfId[b]].Owner is { } o) Fetch(o);
+                    if (shapes[slotOfId[b]].Owner is { } o) CacheHint.Object(o, 2);
                     contacts.FetchEntry(a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a);
                 }
             }
@@ -1096,8 +1070,8 @@ public static class Physics
                     var ahead = events[i + 6];
                     if ((ahead.Kind == ContactEvent.Exit) == (pass == 0))
                     {
-                        if (ahead.A.gameObject is { } ga) Fetch(ga);
-                        if (ahead.B.gameObject is { } gb) Fetch(gb);
+                        if (ahead.A.gameObject is { } ga) CacheHint.Object(ga, 2);
+                        if (ahead.B.gameObject is { } gb) CacheHint.Object(gb, 2);
                     }
                 }
                 var e = events[i];

@@ -486,20 +486,7 @@ public static class RenderSystem
     // driver's flushes push them out of the cache: the gather asks for each one a few places before it reads it
     // (the renderer twelve ahead, its object six, its transform three, each read from the one asked before; a
     // renderer asks for what else its bounds read the same way), so
-    // the loads overlap instead of each waiting in turn. A hint only: nothing is read through it.
-    internal static unsafe void Touch(object? o) { if (o != null) System.Runtime.Intrinsics.X86.Sse.Prefetch0(*(void**)System.Runtime.CompilerServices.Unsafe.AsPointer(ref o)); }
-
-    /// <summary>Asks for the first <paramref name="count"/> items of an array, a cache line at a time.</summary>
-    internal static unsafe void TouchItems<T>(T[]? items, int count) where T : struct
-    {
-        if (items == null) return;
-        count = Math.Min(count, items.Length);
-        if (count <= 0) return;
-        byte* p = (byte*)System.Runtime.CompilerServices.Unsafe.AsPointer(ref System.Runtime.InteropServices.MemoryMarshal.GetArrayDataReference(items));
-        int bytes = count * System.Runtime.CompilerServices.Unsafe.SizeOf<T>();
-        for (int o = 0; o < bytes; o += 64) System.Runtime.Intrinsics.X86.Sse.Prefetch0(p + o);
-    }
-
+    // the loads overlap instead of each waiting in turn.
     static bool Wanted(in Renderer.GatherNote note, bool useKept, int mask, in Rect view)
     {
         if (!useKept || !note.Kept) return true;
@@ -516,13 +503,13 @@ public static class RenderSystem
         int count = all.Count, a = i + 12, b = i + 6, c = i + 3;
         if (i == 0)
             for (int k = 0; k < 12 && k < count; k++) wantedAhead[k & 15] = Wanted(notes[k], useKept, mask, view);
-        if (a < count && (wantedAhead[a & 15] = Wanted(notes[a], useKept, mask, view))) Touch(all[a]);
-        if (b < count && wantedAhead[b & 15]) { var r = all[b]; Touch(r.gameObject); r.TouchAhead(false); }
+        if (a < count && (wantedAhead[a & 15] = Wanted(notes[a], useKept, mask, view))) CacheHint.Object(all[a]);
+        if (b < count && wantedAhead[b & 15]) { var r = all[b]; CacheHint.Object(r.gameObject); r.TouchAhead(false); }
         if (c < count && wantedAhead[c & 15])
         {
             var r = all[c];
             var g = r.gameObject;
-            if (g != null) Touch(g.Transform);
+            if (g != null) CacheHint.Object(g.Transform);
             r.TouchAhead(true);
         }
     }

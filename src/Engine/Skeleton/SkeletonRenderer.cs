@@ -343,10 +343,10 @@ public class SkeletonRenderer : Renderer, IChangeWatcher
     {
         var sk = Skeleton;
         if (sk == null) return;
-        if (!near) { RenderSystem.Touch(sk); return; }
-        RenderSystem.TouchItems(sk.SlotStates, sk.SlotStates.Length);
-        RenderSystem.TouchItems(sk.BoneStates, sk.BoneStates.Length);
-        RenderSystem.TouchItems(cornerCache, sk.SlotStates.Length * 4);
+        if (!near) { CacheHint.Object(sk); return; }
+        CacheHint.Items(sk.SlotStates, sk.SlotStates.Length);
+        CacheHint.Items(sk.BoneStates, sk.BoneStates.Length);
+        CacheHint.Items(cornerCache, sk.SlotStates.Length * 4);
     }
 
     public override void Draw(IGraphics g, in Matrix4x4 worldToPixels)
