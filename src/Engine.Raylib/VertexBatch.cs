@@ -22,7 +22,8 @@ sealed unsafe class VertexBatch : IDisposable
     readonly Vert* verts;
     readonly ushort* indices;
     int vertexCount, indexCount;
-    Run[] runs = new Run[64];
+    // A busy frame holds a few hundred texture runs between flushes: room for them from the start, so no frame grows it.
+    Run[] runs = new Run[512];
     int runCount;
     readonly uint vao, vbo, ebo;
 
