@@ -110,7 +110,8 @@ public sealed class PlayData : DontDestroy<PlayData>
 
     /// <summary>The run's hero reached a new level (the final one when several come at once): the control pad's
     /// level-up button, the stat window, the HUD's badges and the chat listen.</summary>
-    public static event Action<int>? LeveledUp;
+    public static event Action<int>? LeveledUp { add => leveledUp.Add(value); remove => leveledUp.Remove(value); }
+    static readonly Listeners<int> leveledUp = new();
     /// <summary>A kill chain grew past its minimum: its length and whether the kill was critical or a grenade's.</summary>
     public static event Action<int, bool, bool>? ChainKilled;
     /// <summary>A finished chain paid its bonus experience.</summary>
@@ -118,7 +119,8 @@ public sealed class PlayData : DontDestroy<PlayData>
     /// <summary>Experience or level changed.</summary>
     public static event Action? ExpChanged;
     /// <summary>The hero took a job.</summary>
-    public static event Action<string?>? JobUpgraded;
+    public static event Action<string?>? JobUpgraded { add => jobUpgraded.Add(value); remove => jobUpgraded.Remove(value); }
+    static readonly Listeners<string?> jobUpgraded = new();
     /// <summary>The run's level moved on: the fight sets its hero (full health) and dragon to it, before the points
     /// are handed out and <see cref="LeveledUp"/> goes out.</summary>
     public static event Action<int>? LevelSet;
@@ -136,7 +138,7 @@ public sealed class PlayData : DontDestroy<PlayData>
     {
         EngineLoop.Resets += () =>
         {
-            LeveledUp = null; ChainKilled = null; BonusExpGained = null; ExpChanged = null; JobUpgraded = null;
+            leveledUp.Clear(); ChainKilled = null; BonusExpGained = null; ExpChanged = null; jobUpgraded.Clear();
             LevelSet = null; JobSet = null; GoldAdded = null; HeroOptions = null;
             ClearRun();
         };
@@ -259,7 +261,7 @@ public sealed class PlayData : DontDestroy<PlayData>
         int level = MainCharData.Level;
         LevelSet?.Invoke(level);
         for (int lv = old + 1; lv <= level; lv++) MainCharData.Point += CHAR_LV_INFO.Get(lv, false)?.LvPoint ?? 0;
-        LeveledUp?.Invoke(level);
+        leveledUp.Invoke(level);
     }
 
     public static void AddGold(int gold)
@@ -302,7 +304,7 @@ public sealed class PlayData : DontDestroy<PlayData>
     {
         UpgradeJobID = upgradeJobID;
         JobSet?.Invoke(upgradeJobID);
-        JobUpgraded?.Invoke(upgradeJobID);
+        jobUpgraded.Invoke(upgradeJobID);
     }
 
     /// <summary>Ends a kill chain once its time is up: missions for each full ten, then the bonus experience.</summary>

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Core;
 namespace Game.Combat;
 
 /// <summary>The run's hero. Weapons and ammunition live in MainChar.Weapons.cs, stats, skills, damage and death
@@ -16,9 +17,10 @@ public partial class MainChar : BaseChar
     /// <summary>One grenade killed this many.</summary>
     public static event Action<MainChar, int>? GrenadeKilled;
     /// <summary>The weapon in hand has an empty magazine (after a shot, a swap or a refill that left it empty).</summary>
-    public static event Action<MainChar>? MagazineEmptied;
+    public static event Action<MainChar>? MagazineEmptied { add => magazineEmptied.Add(value); remove => magazineEmptied.Remove(value); }
+    static readonly Listeners<MainChar> magazineEmptied = new();
 
-    static MainChar() => EngineLoop.Resets += () => { Hit = null; HPChanged = null; Died = null; GrenadeKilled = null; MagazineEmptied = null; };
+    static MainChar() => EngineLoop.Resets += () => { Hit = null; HPChanged = null; Died = null; GrenadeKilled = null; magazineEmptied.Clear(); };
 
-    void RaiseMagazineEmptied() => MagazineEmptied?.Invoke(this);
+    void RaiseMagazineEmptied() => magazineEmptied.Invoke(this);
 }
