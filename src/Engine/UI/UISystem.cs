@@ -148,7 +148,7 @@ public static class UIRenderer
     static int[] BatchOrder(ReadOnlySpan<UIDrawCommand> cmds, IGraphics g)
     {
         int n = cmds.Length;
-        reachFont = null; reachGraphics = g;
+        reachFont = null; reachGraphics = g; measuredText = null;
         if (order.Length < n)
         {
             order = new int[Math.Max(n, order.Length * 2)];
@@ -282,7 +282,7 @@ public static class UIRenderer
                 reachKnown = reachGraphics != null && reachGraphics.TryGetGlyphReach(font, out reach);
             }
             bool exact = reachKnown && c.P1.X > 0 && c.Text != null && c.Start >= 0 && c.Length >= 0 && c.Start + c.Length <= c.Text.Length
-                && MeasuredAsDrawn(c.Text.AsSpan(c.Start, c.Length));
+                && MeasuredAsDrawn(c.Text, c.Start, c.Length);
             var r = exact ? reach : GlyphReach.Wide;
             float w = exact ? c.P1.X : MathF.Max(c.P1.X, c.Length * s * 1.1f), grow = exact ? 1 : 2;
             return Rect.MinMax(c.P0.X - r.Left * s - grow, c.P0.Y - r.Bottom * s - grow, c.P0.X + w + r.Right * s + grow, c.P0.Y - r.Top * s + grow);
@@ -292,7 +292,19 @@ public static class UIRenderer
         return Rect.MinMax(x0 - 1, y0 - 1, x1 + 1, y1 + 1);
     }
 
-    static bool MeasuredAsDrawn(ReadOnlySpan<char> t) => !t.Contains('\n') && !t.ContainsAnyInRange('\uD800', '\uDFFF');
+    // An outlined or shadowed text lists the same slice several times in a row: its characters are read once.
+    // Forgotten at each frame's start, as a label may write its text's characters anew between frames.
+    static string? measuredText;
+    static int measuredStart, measuredLength;
+    static bool measuredAnswer;
+
+    static bool MeasuredAsDrawn(string text, int start, int length)
+    {
+        if (ReferenceEquals(text, measuredText) && start == measuredStart && length == measuredLength) return measuredAnswer;
+        var t = text.AsSpan(start, length);
+        measuredText = text; measuredStart = start; measuredLength = length;
+        return measuredAnswer = !t.Contains('\n') && !t.ContainsAnyInRange('\uD800', '\uDFFF');
+    }
 
     static bool OverlapsAny(Rect b, int from, int to)
     {
@@ -324,15 +336,15 @@ public static class UIRenderer
         var g = t.GameObject;
         if (!g.ActiveInHierarchy) return;
         var cs = g.Components;
-        if (!isStart)
-            for (int i = 0; i < cs.Count; i++) if (cs[i] is Canvas { OverrideSorting: true }) return; // drawn as its own layer
         RectTransform? rt = null;
         RectMask? mask = null;
+        // One walk over the components: nothing is changed before the whole node is known to draw here.
         for (int i = 0; i < cs.Count; i++)
         {
             switch (cs[i])
             {
                 case RectTransform r: rt = r; break;
+                case Canvas { OverrideSorting: true } when !isStart: return; // drawn as its own layer
                 case CanvasGroup grp:
                     state.Alpha = grp.IgnoreParentGroups ? grp.Alpha : state.Alpha * grp.Alpha;
                     allow = grp.IgnoreParentGroups ? grp.Interactable : allow && grp.Interactable;
