@@ -13,7 +13,8 @@ using Game.Enemies;
 /// pool on the shot layer (which ignores itself) and rising damage numbers, one fixed step per frame, drawn into
 /// the null graphics. Run: dotnet run -c Release --project bench/Bench combat [frames]. COMBAT_PROBE=chars,shots,numbers
 /// runs one case; COMBAT_ALLOC=1 also prints the bytes of one pool and shot step each; COMBAT_AB=N times the contact
-/// search with the physics' dense grid and fetches off and on every N steps in turn.</summary>
+/// search with the physics' dense grid and fetches off and on every N steps in turn (with COMBAT_AB_LEAN=1, its radix
+/// sort, tests in the walk and row copies of the handlers instead).</summary>
 static class CombatBench
 {
     public record Result(int Chars, int Shots, double FrameMs, double PhysicsMs, double BytesPerFrame, int LiveShots, int LiveTexts, int Contacts);
@@ -158,6 +159,8 @@ static class CombatBench
         // apart, so both see the same load.
         int ab = int.TryParse(Environment.GetEnvironmentVariable("COMBAT_AB"), out var abn) && abn > 0 ? abn : 0;
         bool fetchable = Engine.Physics.Fetching;
+        // COMBAT_AB_LEAN=1: the halves switch the step's leaner sort, tests and delivery instead.
+        bool abLean = Environment.GetEnvironmentVariable("COMBAT_AB_LEAN") == "1";
         long abSteps = 0;
         var abTicks = new long[2];
         EngineLoop.AddHook(LoopPhase.FixedStep, -1000, () =>
@@ -165,8 +168,12 @@ static class CombatBench
             if (ab > 0)
             {
                 bool on = abSteps++ / ab % 2 == 1;
-                Engine.Physics.DenseSearch = on;
-                Engine.Physics.Fetching = on && fetchable;
+                if (abLean) Engine.Physics.Lean(on);
+                else
+                {
+                    Engine.Physics.DenseSearch = on;
+                    Engine.Physics.Fetching = on && fetchable;
+                }
             }
             sw.Restart();
         }, "bench-start");
@@ -192,6 +199,7 @@ static class CombatBench
                 $"{abTicks[0] * 2000.0 / Stopwatch.Frequency / frames:0.000} / {abTicks[1] * 2000.0 / Stopwatch.Frequency / frames:0.000} ms a step");
             Engine.Physics.DenseSearch = true;
             Engine.Physics.Fetching = fetchable;
+            Engine.Physics.Lean(true);
         }
         int liveTexts = numbers.Count;
         var r = new Result(chars, shots, total.Elapsed.TotalMilliseconds / frames, physicsTicks * 1000.0 / Stopwatch.Frequency / frames,

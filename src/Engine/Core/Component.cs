@@ -120,8 +120,13 @@ public abstract class Behaviour : Component
     internal override void OnAttached()
     {
         base.OnAttached();
-        if (hooks.TriggerStay) { GameObject.stayHandlers++; if (GameObject.Transform.firstCollider != null) Physics.TouchAll(GameObject.Transform.firstCollider); }
-        if (hooks.AnyTrigger) GameObject.triggerHandlers++;
+        if (hooks.AnyTrigger)
+        {
+            // The physics keeps a copy of "has handlers" beside each collider: it looks at them again.
+            GameObject.triggerHandlers++;
+            if (GameObject.Transform.firstCollider != null) Physics.TouchAll(GameObject.Transform.firstCollider);
+        }
+        if (hooks.TriggerStay) GameObject.stayHandlers++;
         if (hooks.TriggerEnter) GameObject.enterHandlers++;
         if (hooks.TriggerExit) GameObject.exitHandlers++;
     }
@@ -132,7 +137,11 @@ public abstract class Behaviour : Component
         if (go != null)
         {
             if (hooks.TriggerStay) go.stayHandlers--;
-            if (hooks.AnyTrigger) go.triggerHandlers--;
+            if (hooks.AnyTrigger)
+            {
+                go.triggerHandlers--;
+                if (go.Transform.firstCollider != null) Physics.TouchAll(go.Transform.firstCollider);
+            }
             if (hooks.TriggerEnter) go.enterHandlers--;
             if (hooks.TriggerExit) go.exitHandlers--;
         }

@@ -125,7 +125,7 @@ internal struct ContactShape
         if (a.Kind == ContactShapeKind.Round && b.Kind == ContactShapeKind.Round)
         {
             float r = a.Radius + b.Radius;
-            return Geo2.SegSegDist2(a.P0, a.P1, b.P0, b.P1) < r * r;
+            return Geo2.SegSegWithin(a.P0, a.P1, b.P0, b.P1, r * r);
         }
         if (a.Kind == ContactShapeKind.Round) return Touches(b, a);
         if (b.Kind == ContactShapeKind.Round) return Touches(a, b);
@@ -176,6 +176,20 @@ internal static class Geo2
         if (SegmentsCross(p0, p1, q0, q1)) return 0;
         return MathF.Min(MathF.Min(PointSegDist2(p0, q0, q1), PointSegDist2(p1, q0, q1)),
                          MathF.Min(PointSegDist2(q0, p0, p1), PointSegDist2(q1, p0, p1)));
+    }
+
+    /// <summary>Exactly <c>SegSegDist2(p0, p1, q0, q1) &lt; r2</c>, stopping at the first end-point distance within
+    /// it: the least of the four is under r2 when any one is, so most touching pairs take one or two of the
+    /// distances and no crossing test.</summary>
+    public static bool SegSegWithin(Vector2 p0, Vector2 p1, Vector2 q0, Vector2 q1, float r2)
+    {
+        // Far out or not a number, a term could be NaN (and the least with it): the whole distance decides there.
+        float reach = MathF.Max(MathF.Max(MathF.Abs(p0.X), MathF.Abs(p0.Y)), MathF.Max(MathF.Abs(p1.X), MathF.Abs(p1.Y)));
+        reach = MathF.Max(reach, MathF.Max(MathF.Max(MathF.Abs(q0.X), MathF.Abs(q0.Y)), MathF.Max(MathF.Abs(q1.X), MathF.Abs(q1.Y))));
+        if (!(reach < 1e18f)) return SegSegDist2(p0, p1, q0, q1) < r2;
+        if (PointSegDist2(p0, q0, q1) < r2 || PointSegDist2(q0, p0, p1) < r2
+            || PointSegDist2(p1, q0, q1) < r2 || PointSegDist2(q1, p0, p1) < r2) return true;
+        return 0 < r2 && SegmentsCross(p0, p1, q0, q1);
     }
 
     /// <summary>Box-local coordinates of p (the box is [-1, 1] squared there); false for a flat box.</summary>

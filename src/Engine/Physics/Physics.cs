@@ -32,9 +32,11 @@ public static class Physics
     static bool sweepAll;
     // Tests compare the sweep of the moved colliders' contacts with the walk of the whole table.
     internal static bool SweepMovedOnly = true;
-    static readonly List<PendingEvent> events = new();
+    // Exits apart from enters and stays: every exit is delivered before the step's first enter.
+    static readonly List<PendingEvent> events = new(), exits = new();
     static readonly uint[] layerCollides = new uint[32];
     static int nextId, stamp;
+    internal static int NextId => nextId + 1;
     static bool anyRemoved;
 
     // Colliders whose shape, layer or trigger flag may have changed since the step last looked (their transform or an
@@ -58,7 +60,11 @@ public static class Physics
     // The row's object hears stays (as its collider last looked, or since it stopped): a standing pair reads this,
     // not both objects, which a field of shots scatters over memory.
     static bool[] rowHears = new bool[64];
+    // The row's object has contact handlers of any kind (as its collider last looked: adding or removing one
+    // touches the object's colliders), so a pair that meets or parts reads no object to tell whether to queue.
+    static bool[] rowHandlers = new bool[64];
     static int[] rowIds = new int[64];          // the row's collider id, beside the shapes for the dense grid's passes
+    static int[] rowEpoch = new int[64];        // the row's switch count, beside the ids for the contacts' tests
     static int[] rowLayerBit = new int[64];     // 1 << the row's layer, so the queries' mask test reads no shape
     static bool[] rowLayerStale = new bool[64]; // the object's layer was set since the step copied it
     static int[] freeSlots = new int[64];
@@ -111,7 +117,20 @@ public static class Physics
     const int PairIdBits = 27, PairLayerShift = PairIdBits, PairCellShift = PairLayerShift + 5, PairFinderShift = PairCellShift + 4;
     internal static int IdLimit = 1 << PairIdBits;
     static long[] pairs = new long[64];
+    static long[] pairSpare = new long[64]; // the radix sort's other buffer (the two swap places)
     static int pairCount;
+    // Tests and the fight bench compare the radix sort of the pair keys with the library's sort.
+    internal static bool RadixPairs = true;
+    internal static int RadixFrom = 96; // fewer keys sort faster by comparison
+    static readonly int[] radixCounts = new int[8 * 256];
+
+    /// <summary>The fight bench times the step with its radix sort, shape tests in the walk and row copies of the
+    /// handlers off and on; tests compare the two.</summary>
+    internal static void Lean(bool on) { RadixPairs = on; RowHandlers = on; TestInWalk = on; }
+    internal static bool RowHandlers = true;
+    // The dense walk tests the shapes of the pairs it meets and queues only those that touch.
+    internal static bool TestInWalk = true;
+    static bool pairsTested;
     // Tests compare the carried steps with the whole search.
     internal static bool CarryStanding = true;
     internal static int CarriedSteps;
@@ -149,13 +168,14 @@ public static class Physics
         if (live.Length < n) Array.Resize(ref live, n);
         if (freeSlots.Length < n) Array.Resize(ref freeSlots, n);
         if (pairs.Length < n) Array.Resize(ref pairs, n);
+        if (pairSpare.Length < pairs.Length) pairSpare = new long[pairs.Length];
         if (grid.Length < 2 * n) Array.Resize(ref grid, 2 * n);
         if (dense.Length < 2 * n) Array.Resize(ref dense, 2 * n);
         if (denseStart.Length < 8 * n + 1025) denseStart = new int[8 * n + 1025];
         contacts.EnsureCapacity(n);
         leftIds.EnsureCapacity(n); sweepScratch.EnsureCapacity(n);
         if (sweepMark.Length < 2 * n) Array.Resize(ref sweepMark, 2 * n);
-        events.EnsureCapacity(n);
+        events.EnsureCapacity(n); exits.EnsureCapacity(n);
         recheck.EnsureCapacity(n); joined.EnsureCapacity(n); touched.EnsureCapacity(n);
         // Room in the buckets for two cells a row, so the grid grows into it without a new table.
         if (gridHead.Length < 4 * n)
@@ -333,8 +353,10 @@ public static class Physics
         Array.Resize(ref oversized, n);
         Array.Resize(ref rowTouched, n);
         Array.Resize(ref rowHears, n);
+        Array.Resize(ref rowHandlers, n);
         Array.Resize(ref rowLayerBit, n);
         Array.Resize(ref rowIds, n);
+        Array.Resize(ref rowEpoch, n);
         Array.Resize(ref rowLayerStale, n);
         Array.Resize(ref movedRows, n);
     }
@@ -365,10 +387,12 @@ public static class Physics
         shapes[s] = default;
         rowLayerBit[s] = 1;
         rowIds[s] = 0;
+        rowEpoch[s] = 0;
         rowLayerStale[s] = false;
         slotCollider[s] = null;
         rowTouched[s] = false;
         rowHears[s] = false;
+        rowHandlers[s] = false;
         slotOfId[c.id] = -1;
         leftIds.Add(c.id);
         c.slot = -1;
@@ -380,10 +404,10 @@ public static class Physics
     static void ResetWorld()
     {
         foreach (var c in colliders) { c.removed = true; c.live = false; c.queued = false; c.touched = false; c.hearing = false; c.slot = -1; c.nextOnTransform = null; c.Transform.firstCollider = null; }
-        colliders.Clear(); contacts.Clear(); events.Clear(); leftIds.Clear(); unordered = 0; DeferOrder = false;
+        colliders.Clear(); contacts.Clear(); events.Clear(); exits.Clear(); leftIds.Clear(); unordered = 0; DeferOrder = false;
         recheck.Clear(); joined.Clear(); touched.Clear(); hearers.Clear();
         Array.Clear(live); liveCount = 0;
-        Array.Clear(slotCollider); Array.Clear(shapes); Array.Clear(oversized); Array.Clear(rowTouched); Array.Clear(rowHears); Array.Fill(rowLayerBit, 1); Array.Clear(rowLayerStale); slotTop = 0; freeSlotCount = 0; slotsInUse = 0;
+        Array.Clear(slotCollider); Array.Clear(shapes); Array.Clear(oversized); Array.Clear(rowTouched); Array.Clear(rowHears); Array.Clear(rowHandlers); Array.Fill(rowLayerBit, 1); Array.Clear(rowLayerStale); slotTop = 0; freeSlotCount = 0; slotsInUse = 0;
         Array.Clear(layerRows); presentLayers = 0; oversizeCount = 0;
         Array.Fill(gridHead, -1); gridTop = 0; gridFree = -1; gridCount = 0;
         Array.Clear(rowGridWaiting); gridWaitingCount = 0;
@@ -418,7 +442,7 @@ public static class Physics
         bool carry = lastStepDone && CarryStanding && lastStepMatrix == matrixVersion;
         lastStepMatrix = matrixVersion;
         lastStepDone = false;
-        events.Clear(); // left over only if a previous step failed part-way
+        events.Clear(); exits.Clear(); // left over only if a previous step failed part-way
         float inv = 1f / MathF.Max(CellSize, 1e-3f);
         if (inv != gridInv) { gridInv = inv; carry = false; RebuildGrid(); }
         SyncLive();
@@ -449,8 +473,9 @@ public static class Physics
             // After a whole step the table holds only the contacts that step confirmed, so a standing pair's
             // entry is still right without touching it (its stamp stays where it was last tested).
             ref var k = ref contacts.ValueAt(e);
-            if (k.Stamp == stamp || (carry && Stands(contacts.KeyAt(e)))) continue;
-            AddExit(k.A, k.B);
+            long key = contacts.KeyAt(e);
+            if (k.Stamp == stamp || (carry && Stands(key))) continue;
+            AddExit(k.A, k.B, key);
             contacts.RemoveAt(e);
         }
     }
@@ -468,7 +493,7 @@ public static class Physics
         for (int i = 0; i < ends.Count; i++)
         {
             ref var k = ref contacts.ValueAt(ends[i]);
-            AddExit(k.A, k.B);
+            AddExit(k.A, k.B, contacts.KeyAt(ends[i]));
             contacts.RemoveAt(ends[i]);
         }
         ends.Clear();
@@ -543,6 +568,7 @@ public static class Physics
         bool joinedNow = s < 0;
         if (joinedNow) s = TakeRow(c);
         rowHears[s] = hears;
+        rowHandlers[s] = owner.triggerHandlers > 0;
         bool moved = joinedNow || c.seenShapeStamp != c.shapeStamp || c.seenLayer != layer
             || c.seenTrigger != trigger || c.seenEpoch != c.epoch || hears;
         c.seenShapeStamp = c.shapeStamp; c.seenLayer = layer; c.seenTrigger = trigger; c.seenEpoch = c.epoch;
@@ -556,6 +582,7 @@ public static class Physics
         sh.Id = c.id;
         rowIds[s] = c.id;
         sh.Epoch = c.epoch;
+        rowEpoch[s] = c.epoch;
         sh.Owner = owner;
         bounds[s] = new Vector4(sh.Min.X, sh.Min.Y, sh.Max.X, sh.Max.Y);
         if (oldLayer != layer)
@@ -713,7 +740,8 @@ public static class Physics
     static void FindPairs()
     {
         pairCount = 0;
-        if (DenseSearch && LayDense()) WalkDense();
+        pairsTested = false;
+        if (DenseSearch && LayDense()) { pairsTested = TestInWalk; WalkDense(); }
         else
         {
             CatchUpGrid();
@@ -839,6 +867,7 @@ public static class Physics
         var start = denseStart;
         var entries = dense;
         int gx0 = denseX0, gy0 = denseY0, w = denseW;
+        bool tested = pairsTested;
         for (int i = 0; i < slotTop; i++)
         {
             if (CellCount(i) == 0) continue; // oversize: tested after
@@ -868,6 +897,9 @@ public static class Physics
                             if ((ba.X > bo.Z) | (ba.Z < bo.X) | (ba.Y > bo.W) | (ba.W < bo.Y)) continue;
                             if (eo.Slot == i || (lb == la && eo.Id < idI)) continue;
                             if (Cell(MathF.Max(ba.X, bo.X) * inv) != x || Cell(MathF.Max(ba.Y, bo.Y) * inv) != y) continue;
+                            // The shapes are tested here, where both rows are at hand, finder first as the queued
+                            // test would: only pairs that touch are queued, and their contacts met in order.
+                            if (tested && !(lb >= la ? Meets(i, eo.Slot) : Meets(eo.Slot, i))) continue;
                             if (pairCount == pairs.Length) Array.Resize(ref pairs, pairs.Length * 2);
                             // Queued as the whole search meets it: from the lower layer's collider, with its cell's place.
                             pairs[pairCount++] = lb >= la
@@ -947,6 +979,7 @@ public static class Physics
     static void FindMovedPairs()
     {
         pairCount = 0;
+        pairsTested = false;
         CatchUpGrid();
         var finder = new MovedPairFinder();
         for (int m = 0; m < movedCount; m++)
@@ -961,12 +994,12 @@ public static class Physics
 
     static void TestQueuedPairs()
     {
-        if (pairCount > 1) Array.Sort(pairs, 0, pairCount);
+        SortPairs();
         const long idMask = (1L << PairIdBits) - 1;
         // The found colliders' rows, their objects and their contacts sit anywhere in memory: those of the pairs a
         // few places ahead are fetched meanwhile.
         int n = pairCount;
-        bool fetch = Fetching;
+        bool fetch = Fetching, tested = pairsTested;
         for (int p = 0; p < n; p++)
         {
             if (fetch)
@@ -975,20 +1008,63 @@ public static class Physics
                 {
                     long ahead = pairs[p + 8];
                     int a = (int)(ahead >> PairFinderShift), b = (int)(ahead & idMask);
-                    CacheHint.At(ref shapes[slotOfId[b]], 2);
+                    if (!tested) CacheHint.At(ref shapes[slotOfId[b]], 2);
                     contacts.FetchBucket(a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a);
                 }
                 if (p + 4 < n)
                 {
                     long near = pairs[p + 4];
                     int a = (int)(near >> PairFinderShift), b = (int)(near & idMask);
-                    if (shapes[slotOfId[b]].Owner is { } o) CacheHint.Object(o, 2);
+                    if (!tested && shapes[slotOfId[b]].Owner is { } o) CacheHint.Object(o, 2);
                     contacts.FetchEntry(a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a);
                 }
             }
             long key = pairs[p];
-            TestPair(slotOfId[(int)(key >> PairFinderShift)], slotOfId[(int)(key & idMask)]);
+            int ia = slotOfId[(int)(key >> PairFinderShift)], ib = slotOfId[(int)(key & idMask)];
+            if (tested) Touching(ia, ib); else TestPair(ia, ib);
         }
+    }
+
+    // The keys are distinct and not negative, so a stable sort by bytes from the lowest gives what a comparison sort
+    // gives. A step's keys share most of their bytes (the layer, the high bits of the ids): a byte that is the same
+    // in every key is not passed over, so a thousand pairs take four passes of counting and placing.
+    static void SortPairs()
+    {
+        int n = pairCount;
+        if (n < 2) return;
+        if (n < RadixFrom || !RadixPairs) { Array.Sort(pairs, 0, n); return; }
+        if (pairSpare.Length < n) pairSpare = new long[pairs.Length];
+        var counts = radixCounts;
+        Array.Clear(counts);
+        var src = pairs;
+        for (int i = 0; i < n; i++)
+        {
+            ulong k = (ulong)src[i];
+            counts[(int)(k & 0xFF)]++;
+            counts[256 + (int)((k >> 8) & 0xFF)]++;
+            counts[512 + (int)((k >> 16) & 0xFF)]++;
+            counts[768 + (int)((k >> 24) & 0xFF)]++;
+            counts[1024 + (int)((k >> 32) & 0xFF)]++;
+            counts[1280 + (int)((k >> 40) & 0xFF)]++;
+            counts[1536 + (int)((k >> 48) & 0xFF)]++;
+            counts[1792 + (int)(k >> 56)]++;
+        }
+        var dst = pairSpare;
+        ulong first = (ulong)src[0];
+        for (int b = 0; b < 8; b++)
+        {
+            int shift = b * 8, c0 = b * 256;
+            if (counts[c0 + (int)((first >> shift) & 0xFF)] == n) continue; // every key has this byte
+            int sum = 0;
+            for (int d = c0; d < c0 + 256; d++) { int c = counts[d]; counts[d] = sum; sum += c; }
+            for (int i = 0; i < n; i++)
+            {
+                long k = src[i];
+                dst[counts[c0 + (int)(((ulong)k >> shift) & 0xFF)]++] = k;
+            }
+            (src, dst) = (dst, src);
+        }
+        pairs = src; pairSpare = dst;
     }
 
     // cell: the cell's place among the finder's cells (fewer than MaxCellsPerCollider).
@@ -1004,40 +1080,64 @@ public static class Physics
 
     static void TestPair(int ia, int ib)
     {
+        if (Meets(ia, ib)) Touching(ia, ib);
+    }
+
+    // The rows' shapes meet in a contact that counts (a trigger in it, layers that collide, not one object's own).
+    static bool Meets(int ia, int ib)
+    {
         ref readonly var a = ref shapes[ia];
         ref readonly var b = ref shapes[ib];
-        if (ReferenceEquals(a.Owner, b.Owner)) return;
-        if (!a.Trigger && !b.Trigger) return;
-        if ((layerCollides[a.Layer] & (1u << b.Layer)) == 0) return;
-        if (!ContactShape.Overlap(in a, in b)) return;
-        if (a.Id > b.Id) (ia, ib) = (ib, ia);
-        ref readonly var lo = ref shapes[ia];
-        ref readonly var hi = ref shapes[ib];
-        long key = ((long)lo.Id << 32) | (uint)hi.Id;
+        if (ReferenceEquals(a.Owner, b.Owner)) return false;
+        if (!a.Trigger && !b.Trigger) return false;
+        if ((layerCollides[a.Layer] & (1u << b.Layer)) == 0) return false;
+        return ContactShape.Overlap(in a, in b);
+    }
+
+    // The rows touch this step: their contact begins, goes on or begins anew. Reads the rows' ids and switch
+    // counts from their own arrays, not the shapes (the whole search tests the shapes where it meets them).
+    static void Touching(int ia, int ib)
+    {
+        int idA = rowIds[ia], idB = rowIds[ib];
+        if (idA > idB) { (ia, ib) = (ib, ia); (idA, idB) = (idB, idA); }
+        long key = ((long)idA << 32) | (uint)idB;
         ref var contact = ref contacts.GetValueRefOrAddDefault(key, out bool exists);
         if (exists && contact.Stamp == stamp) return;
-        if (exists && (contact.EpochA != lo.Epoch || contact.EpochB != hi.Epoch))
+        int epochA = rowEpoch[ia], epochB = rowEpoch[ib];
+        if (exists && (contact.EpochA != epochA || contact.EpochB != epochB))
         {
             // Switched off and on again since the last step (a pooled object reused in place): a new contact.
-            AddExit(contact.A, contact.B);
+            AddExit(contact.A, contact.B, key);
             exists = false;
         }
         contact.Stamp = stamp;
         if (!exists)
         {
             contact.A = slotCollider[ia]!; contact.B = slotCollider[ib]!;
-            contact.EpochA = lo.Epoch; contact.EpochB = hi.Epoch;
-            if (lo.Owner!.triggerHandlers + hi.Owner!.triggerHandlers > 0)
+            contact.EpochA = epochA; contact.EpochB = epochB;
+            if (HandlersOfRow(ia) | HandlersOfRow(ib))
                 events.Add(new PendingEvent { A = contact.A, B = contact.B, Kind = ContactEvent.Enter });
         }
         else if (rowHears[ia] | rowHears[ib])
             events.Add(new PendingEvent { A = contact.A, B = contact.B, Kind = ContactEvent.Stay });
     }
 
-    static void AddExit(Collider a, Collider b)
+    // key: the contact's pair key. A collider that still has its row answers from the row's copy, without a read
+    // of its object; one that left since is read.
+    static void AddExit(Collider a, Collider b, long key)
     {
-        if (HandlersOf(a) + HandlersOf(b) > 0) events.Add(new PendingEvent { A = a, B = b, Kind = ContactEvent.Exit });
+        bool any = RowHandlers ? HandlersOfId((int)(key >> 32), a) || HandlersOfId((int)(uint)key, b)
+            : HandlersOf(a) + HandlersOf(b) > 0;
+        if (any) exits.Add(new PendingEvent { A = a, B = b, Kind = ContactEvent.Exit });
     }
+
+    static bool HandlersOfId(int id, Collider c)
+    {
+        int s = slotOfId[id];
+        return s >= 0 ? rowHandlers[s] : HandlersOf(c) > 0;
+    }
+
+    static bool HandlersOfRow(int s) => RowHandlers ? rowHandlers[s] : shapes[s].Owner!.triggerHandlers > 0;
 
     static int HandlersOf(Collider c) => c.IsAlive ? c.GameObject.triggerHandlers : 0;
 
@@ -1063,23 +1163,21 @@ public static class Physics
         bool fetch = Fetching;
         for (int pass = 0; pass < 2; pass++)
         {
-            for (int i = 0; i < events.Count; i++)
+            var list = pass == 0 ? exits : events;
+            for (int i = 0; i < list.Count; i++)
             {
-                if (fetch && i + 6 < events.Count)
+                if (fetch && i + 6 < list.Count)
                 {
-                    var ahead = events[i + 6];
-                    if ((ahead.Kind == ContactEvent.Exit) == (pass == 0))
-                    {
-                        if (ahead.A.gameObject is { } ga) CacheHint.Object(ga, 2);
-                        if (ahead.B.gameObject is { } gb) CacheHint.Object(gb, 2);
-                    }
+                    var ahead = list[i + 6];
+                    if (ahead.A.gameObject is { } ga) CacheHint.Object(ga, 2);
+                    if (ahead.B.gameObject is { } gb) CacheHint.Object(gb, 2);
                 }
-                var e = events[i];
-                if ((e.Kind == ContactEvent.Exit) != (pass == 0)) continue;
+                var e = list[i];
                 Deliver(e.A, e.B, e.Kind);
                 Deliver(e.B, e.A, e.Kind);
             }
         }
+        exits.Clear();
         events.Clear();
     }
 

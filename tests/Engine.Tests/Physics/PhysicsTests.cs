@@ -361,6 +361,41 @@ public class PhysicsTests
         Assert.InRange(near, 3000, 17000);
     }
 
+    [Fact]
+    public void Segments_within_a_reach_answer_as_their_full_distance_does()
+    {
+        // Stopping at the first end within reach must agree with the least distance everywhere: crossings,
+        // points, touching ends, no reach at all, and coordinates too far out (or not numbers) for the shortcut.
+        var rng = new Random(4);
+        float R() => (float)rng.NextDouble() * 4 - 2;
+        var cases = new List<(Vector2, Vector2, Vector2, Vector2, float)>
+        {
+            (new(-1, 0), new(1, 0), new(0, -1), new(0, 1), 0),          // crossing, no reach
+            (new(-1, 0), new(1, 0), new(0, -1), new(0, 1), 0.01f),      // crossing
+            (new(0, 0), new(0, 0), new(0.3f, 0), new(0.3f, 0), 0.09f),  // two points exactly at the reach
+            (new(0, 0), new(1, 0), new(1, 0), new(2, 0), 0),            // ends touching, no reach
+            (new(1e19f, 0), new(1e19f, 1), new(0, 0), new(0, 1), 1e38f),
+            (new(float.NaN, 0), new(0, 0), new(0, 0), new(0, 1), 1),
+            (new(float.PositiveInfinity, 0), new(0, 0), new(0, 0.5f), new(0, 1), 1),
+        };
+        for (int i = 0; i < 20000; i++)
+        {
+            var p0 = new Vector2(R(), R());
+            var p1 = i % 4 == 0 ? p0 : p0 + new Vector2(R(), R()) * 0.5f;
+            var q0 = new Vector2(R(), R());
+            var q1 = i % 5 == 0 ? q0 : q0 + new Vector2(R(), R());
+            cases.Add((p0, p1, q0, q1, i % 9 == 0 ? 0 : MathF.Abs(R()) * 0.6f));
+        }
+        int within = 0;
+        foreach (var (p0, p1, q0, q1, r2) in cases)
+        {
+            bool expected = Geo2.SegSegDist2(p0, p1, q0, q1) < r2;
+            Assert.True(expected == Geo2.SegSegWithin(p0, p1, q0, q1, r2), $"{p0} {p1} / {q0} {q1} within {r2}");
+            if (expected) within++;
+        }
+        Assert.InRange(within, 3000, 17000);
+    }
+
     class StayOnly : Behaviour
     {
         public int Stays;
@@ -417,9 +452,13 @@ public class PhysicsTests
 
     // A crowd where a few colliders move, switch, change layer or start hearing stays each step, the rest stand.
     // stir: every fifth step moves everyone (a whole search), and one collider goes far from the rest for a while.
-    static List<string> Crowd(bool carry, out int carried, int reserveAt = -1, bool sweepMoved = true, bool dense = true, bool stir = false)
+    // lean: false sorts the pairs by comparison, tests every shape after the sort and reads the objects' handlers.
+    static List<string> Crowd(bool carry, out int carried, int reserveAt = -1, bool sweepMoved = true, bool dense = true, bool stir = false, bool lean = true, bool straddle = false)
     {
         var host = HeadlessHost.Fresh(0.02f);
+        Engine.Physics.Lean(lean);
+        // straddle: the crowd's ids run across a byte of the pair keys (ids 180 to 339 past a multiple of 256).
+        while (straddle && Engine.Physics.NextId % 256 != 180) new GameObject("spent").AddComponent<CircleCollider>().Enabled = false;
         Engine.Physics.CarryStanding = carry;
         Engine.Physics.SweepMovedOnly = sweepMoved;
         Engine.Physics.DenseSearch = dense;
@@ -484,6 +523,7 @@ public class PhysicsTests
         Engine.Physics.CarryStanding = true;
         Engine.Physics.SweepMovedOnly = true;
         Engine.Physics.DenseSearch = true;
+        Engine.Physics.Lean(true);
         Engine.Physics.ResetLayerCollisions();
         return log;
     }
@@ -604,6 +644,44 @@ public class PhysicsTests
         var mixed = Crowd(true, out int carried, stir: true);
         Assert.InRange(carried, 40, 70);
         Assert.Equal(kept, mixed);
+    }
+
+    [Fact]
+    public void Pairs_sorted_by_bytes_and_tested_where_the_walk_meets_them_give_the_same_callbacks_in_the_same_order()
+    {
+        // Every step's keys go through the radix sort (even a handful), whose skipped bytes and swapped buffers
+        // could each reorder them.
+        var reference = Crowd(false, out _, dense: false, stir: true, lean: false, straddle: true);
+        int from = Engine.Physics.RadixFrom;
+        Engine.Physics.RadixFrom = 2;
+        try
+        {
+            var lean = Crowd(true, out _, stir: true, straddle: true);
+            var whole = Crowd(false, out _, stir: true, straddle: true);
+            Assert.Equal(reference, lean);
+            Assert.Equal(reference, whole);
+        }
+        finally { Engine.Physics.RadixFrom = from; }
+    }
+
+    [Fact]
+    public void A_handler_added_to_a_standing_object_hears_a_bare_mover_come_and_go()
+    {
+        // The standing object had no handler when the step last looked at it, and nothing else about it changes.
+        var host = HeadlessHost.Fresh(0.02f);
+        var still = new GameObject("still");
+        still.AddComponent<CircleCollider>().Radius = 0.5f;
+        var bare = new GameObject("bare");
+        bare.Transform.Position = new Vector3(3, 0, 0);
+        bare.AddComponent<CircleCollider>().Radius = 0.5f;
+        host.Step(2);
+        var rec = still.AddComponent<Recorder>();
+        host.Step();
+        bare.Transform.Position = new Vector3(0.5f, 0, 0);
+        host.Step();
+        bare.Transform.Position = new Vector3(3, 0, 0);
+        host.Step();
+        Assert.Equal(new[] { "enter bare", "exit bare" }, rec.Events);
     }
 
     [Fact]
