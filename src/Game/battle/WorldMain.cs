@@ -214,6 +214,7 @@ public sealed class WorldMain : Singleton<WorldMain>
             MarkTemplates.Register(pool);
             foreach (var (mark, count) in MarksAhead) made += pool.Prewarm(mark, count);
             made += BgManager.PrewarmMaps(pool, RunMaps());
+            made += BgItem.ReserveFigures(RunMaps());
             if (BgManager.IsValid) made += BgManager.Inst!.PrewarmMapObjects(RunMaps());
         }
         Physics.Reserve(Physics.ColliderCount);

@@ -81,13 +81,18 @@ public class BgItem : BaseObject
     static readonly Dictionary<string, string> skeletonNames = new(StringComparer.Ordinal);
     static GameObject? spareHolder;
 
-    static BgItem() => EngineLoop.Resets += () => { spareFigures.Clear(); skeletonNames.Clear(); spareHolder = null; };
+    // Figures made of each kind, parked or showing: what a reserve for the run's maps still has to make.
+    static readonly Dictionary<(string Spine, string Collection), int> figuresMade = new();
+
+    static BgItem() => EngineLoop.Resets += () => { spareFigures.Clear(); skeletonNames.Clear(); figuresMade.Clear(); spareHolder = null; };
 
     static void ParkFigure(SkeletonAnimation anim, (string Spine, string Collection) key)
     {
         if (key.Spine == null) { GameObject.Destroy(anim.GameObject); return; }
         if (spareHolder == null || !spareHolder.IsAlive)
         {
+            // The holder went with its figures: only the ones showing are left of what was made.
+            foreach (var (k, parked) in spareFigures) figuresMade[k] = Math.Max(0, figuresMade.GetValueOrDefault(k) - parked.Count);
             spareFigures.Clear();
             spareHolder = new GameObject("BgItemFigures");
             spareHolder.SetActive(false);
@@ -147,12 +152,67 @@ public class BgItem : BaseObject
         }
         else
         {
-            if (!skeletonNames.TryGetValue(key.Spine, out var name)) skeletonNames[key.Spine] = name = key.Spine + "_SkeletonData";
-            anim = GameUtil.LoadAnim(name, data.SCName, parent, Vector3.Zero, 2f, Vector3.Zero);
+            anim = GameUtil.LoadAnim(SkeletonName(key.Spine), data.SCName, parent, Vector3.Zero, 2f, Vector3.Zero);
+            if (anim != null) figuresMade[key] = figuresMade.GetValueOrDefault(key) + 1;
         }
         if (anim == null) { Log.Warning($"BgItem: no skeleton '{data.Spine}_SkeletonData' for '{data.ItemId}'"); return null; }
         anim.Skeleton?.SetSkin(data.ItemId);
         return anim;
+    }
+
+    static string SkeletonName(string spine)
+    {
+        if (!skeletonNames.TryGetValue(spine, out var name)) skeletonNames[spine] = name = spine + "_SkeletonData";
+        return name;
+    }
+
+    /// <summary>Makes and parks, at the run's load, the figures of each animated kind that the most of it any of
+    /// the maps can show at once needs past those made already (every tile taking the preset with the most places
+    /// that may pick the kind), so a map showing more of a kind than any before builds none at its stage change.
+    /// Answers how many were made.</summary>
+    public static int ReserveFigures(IEnumerable<string?> mapIDs)
+    {
+        var most = new Dictionary<(string Spine, string Collection), int>();
+        var onMap = new Dictionary<(string Spine, string Collection), int>();
+        var onPreset = new Dictionary<(string Spine, string Collection), int>();
+        var ofPlace = new HashSet<(string Spine, string Collection)>();
+        var presets = new List<MapPresetInfo>();
+        var rows = MAP_ITEM_PRESET_INFO.Table?.DataList;
+        if (rows == null) return 0;
+        foreach (var mapID in mapIDs)
+        {
+            var info = MAP_INFO.Get(mapID);
+            if (info == null || info.W <= 0 || info.H <= 0) continue;
+            MAP_PRESET_INFO.GetList(info.MapPresetKey, presets);
+            onMap.Clear();
+            foreach (var preset in presets)
+            {
+                onPreset.Clear();
+                for (int k = 0; k < rows.Count; k++)
+                {
+                    if (rows[k].MapPresetId != preset.Id) continue;
+                    // A place shows one of its items: each kind it may show counts once for it.
+                    ofPlace.Clear();
+                    foreach (var id in rows[k].ItemIds)
+                        if (MAP_ITEM_INFO.Get(id) is { MapItemType: eMapItemType.Anim } item && !string.IsNullOrEmpty(item.Spine))
+                            ofPlace.Add((item.Spine, item.SCName ?? ""));
+                    foreach (var key in ofPlace) onPreset[key] = onPreset.GetValueOrDefault(key) + 1;
+                }
+                foreach (var (key, n) in onPreset) onMap[key] = Math.Max(onMap.GetValueOrDefault(key), n);
+            }
+            foreach (var (key, n) in onMap) most[key] = Math.Max(most.GetValueOrDefault(key), n * info.W * info.H);
+        }
+        int made = 0;
+        foreach (var (key, n) in most)
+            for (int have = figuresMade.GetValueOrDefault(key); have < n; have++)
+            {
+                var anim = SpineManager.Find(SkeletonName(key.Spine), key.Collection);
+                if (anim == null) { Log.Warning($"BgItem: no skeleton '{key.Spine}_SkeletonData' to keep ahead"); break; }
+                figuresMade[key] = have + 1;
+                ParkFigure(anim, key);
+                made++;
+            }
+        return made;
     }
 
     /// <summary>"idle" from a random point, so neighbours do not move in step.</summary>
