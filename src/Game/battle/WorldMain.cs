@@ -216,6 +216,7 @@ public sealed class WorldMain : Singleton<WorldMain>
             made += BgManager.PrewarmMaps(pool, RunMaps());
             made += BgItem.ReserveFigures(RunMaps());
             if (BgManager.IsValid) made += BgManager.Inst!.PrewarmMapObjects(RunMaps());
+            if (BgManager.IsValid) BgManager.Inst!.PrewarmFrame(RunMaps());
         }
         Physics.Reserve(Physics.ColliderCount);
         if (ObjectPool.IsValid) ObjectPool.Inst!.ReserveUnder(ObjectManager.Node, CharManager.Node);

@@ -68,19 +68,16 @@ public sealed class BgManager : Singleton<BgManager>
         BgRect = MapRect(info.W, info.H, sub?.Center ?? Vector2.Zero);
 
         var key = MAP_KEY_INFO.Get(info.MapPresetKey);
+        frameOf = mapID;
+        SetFrame(Frame, BgRect, key, sub);
         if (key != null)
         {
-            Frame?.Set(BgRect, key.Frame, key.FrameW, sub?.AddMaxY ?? 0, sub?.DisableTopFrame ?? false);
             Weather?.Set(key.Weather, false);
             DayNight?.Set(key.Night);
             if (Game.Enemies.ObjectManager.IsValid) Game.Enemies.ObjectManager.Inst!.InitVignette(key.VignetteColor);
             EanbleSlide = key.Slide;
         }
-        else
-        {
-            Log.Warning($"BgManager: no map key row for '{info.MapPresetKey}'");
-            Frame?.Set(BgRect, "", 1, 0, false);
-        }
+        else Log.Warning($"BgManager: no map key row for '{info.MapPresetKey}'");
 
         BgCamRect = BgRect;
         if (sub != null)
@@ -118,12 +115,34 @@ public sealed class BgManager : Singleton<BgManager>
     }
 
     readonly List<MapPresetInfo> presets = new();
+    string? frameOf;
+
+    static void SetFrame(BgFrame? frame, Rect rect, MapKeyInfo? key, MapSubInfo? sub)
+    {
+        if (key != null) frame?.Set(rect, key.Frame, key.FrameW, sub?.AddMaxY ?? 0, sub?.DisableTopFrame ?? false);
+        else frame?.Set(rect, "", 1, 0, false);
+    }
+
+    /// <summary>Lays the frame of each map once, then the shown map's again, so the frame holds the pieces its
+    /// longest sides take and a larger map coming mid-run makes none.</summary>
+    public void PrewarmFrame(IEnumerable<string?> mapIDs)
+    {
+        if (Frame is not { } frame) return;
+        foreach (var mapID in mapIDs)
+            if (MAP_INFO.Get(mapID) is { W: > 0, H: > 0 } info)
+            {
+                var sub = MAP_SUB_INFO.Get(mapID);
+                SetFrame(frame, MapRect(info.W, info.H, sub?.Center ?? Vector2.Zero), MAP_KEY_INFO.Get(info.MapPresetKey), sub);
+            }
+        if (MAP_INFO.Get(frameOf) is { W: > 0, H: > 0 } shown) SetFrame(frame, BgRect, MAP_KEY_INFO.Get(shown.MapPresetKey), MAP_SUB_INFO.Get(frameOf));
+        else frame.Set(BgRect, "", 1, 0, false);
+    }
 
     /// <summary>Makes the tiles and items the largest of the maps can lay at once (every item its preset may
     /// place), so a larger map coming mid-run does not build copies during the fade; answers how many were made.</summary>
     public static int PrewarmMaps(ObjectPool pool, IEnumerable<string?> mapIDs)
     {
-        int tiles = 0;
+        int tiles = 0, field = 0;
         Span<int> items = stackalloc int[4], most = stackalloc int[4], n = stackalloc int[4];
         var list = new List<MapPresetInfo>();
         var rows = MAP_ITEM_PRESET_INFO.Table?.DataList;
@@ -132,6 +151,7 @@ public sealed class BgManager : Singleton<BgManager>
             var info = MAP_INFO.Get(mapID);
             if (info == null || info.W <= 0 || info.H <= 0) continue;
             tiles = Math.Max(tiles, (info.W + 2 * SkirtRings) * (info.H + 2 * SkirtRings));
+            field = Math.Max(field, info.W * info.H);
             MAP_PRESET_INFO.GetList(info.MapPresetKey, list);
             // Each field tile may take any of the presets: the most items of a kind one preset places.
             most.Clear();
@@ -143,6 +163,13 @@ public sealed class BgManager : Singleton<BgManager>
                 for (int i = 0; i < 4; i++) most[i] = Math.Max(most[i], n[i]);
             }
             for (int i = 0; i < 4; i++) items[i] = Math.Max(items[i], most[i] * info.W * info.H);
+        }
+        // The map's own lists, with room for the largest map's tiles and standing objects.
+        if (IsValid)
+        {
+            Inst!.BgTiles.EnsureCapacity(field);
+            Inst.SkirtTiles.EnsureCapacity(tiles);
+            Inst.BgObjs.EnsureCapacity(items[ItemKind(eMapPresetType.Object)]);
         }
         int made = pool.Prewarm(nameof(BgTile), tiles);
         for (int i = 0; i < 4; i++) made += pool.Prewarm(ItemTemplates[i], items[i]);
@@ -164,6 +191,7 @@ public sealed class BgManager : Singleton<BgManager>
     void LoadDefaultMap()
     {
         IsDefaultMap = true;
+        frameOf = null;
         BgRect = MapRect(DefaultW, DefaultH, Vector2.Zero);
         BgCamRect = BgRect;
         Frame?.Set(BgRect, "", 1, 0, false);
