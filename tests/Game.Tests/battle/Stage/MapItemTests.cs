@@ -88,6 +88,28 @@ public sealed class MapItemTests : IDisposable
     }
 
     [Fact]
+    public void Figures_kept_ahead_for_the_maps_serve_the_most_one_map_can_show_and_no_more()
+    {
+        var maps = MAP_INFO.Table!.DataList.Select(m => (string?)m.MapId).ToList();
+        int made = BgItem.ReserveFigures(maps);
+        Assert.True(made > 0);
+        Assert.Equal(0, BgItem.ReserveFigures(maps)); // the kept ones count: nothing more to make
+        var kept = GameObject.FindObjectsOfType<Engine.Skeleton.SkeletonAnimation>(true).ToHashSet();
+        Assert.Equal(made, kept.Count);
+
+        // Every tree takes a kept figure until the reserve of its kind is spent.
+        var first = Item<BgItemObject>("obj_tree_grass");
+        Assert.Contains(first.Anim!, kept);
+        var taken = new HashSet<Engine.Skeleton.SkeletonAnimation> { first.Anim! };
+        for (var item = Item<BgItemObject>("obj_tree_grass"); kept.Contains(item.Anim!); item = Item<BgItemObject>("obj_tree_grass"))
+            Assert.True(taken.Add(item.Anim!));
+        Assert.True(taken.Count > 1);
+        // A figure given back is kept again; the reserve made for the maps stays as it was.
+        first.Remove();
+        Assert.Equal(0, BgItem.ReserveFigures(maps));
+    }
+
+    [Fact]
     public void Slowing_ground_slows_a_hero_inside_and_takes_it_back_when_the_item_goes()
     {
         var ice = Item<BgItemGroundSlow>("ground_ice_01");
