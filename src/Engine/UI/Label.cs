@@ -35,19 +35,27 @@ public sealed class Label : Graphic, ILayoutElement
 
     public string Text { get => text; set { value ??= ""; if (text == value) return; text = value; parsedDirty = true; TextCodepoints.Register(value); Changed(); } }
 
-    // The label's own text for SetText, written over in place while the length stays the same.
-    string? own;
+    // The label's own texts for SetText, one for each length seen (short ones), each written over in place when
+    // its length comes again: a value that goes from two digits to three and back makes nothing new.
+    string?[]? owns;
+    const int OwnLengths = 24;
 
     /// <summary>Sets the text from characters the caller keeps (a count formatted on the stack, say): they are
-    /// copied into a text the label keeps, made again only when the length changes, so a number that changes
-    /// every frame makes no garbage. <see cref="Text"/> then gives that kept text, which the next call writes
+    /// copied into a text the label keeps for that length, made only the first time a length comes, so a number
+    /// that changes every frame makes no garbage. <see cref="Text"/> then gives that kept text, which the next call writes
     /// over: copy it to keep it. Text with tags takes a new text each time (its tag-free form is remembered by
     /// the text).</summary>
     public void SetText(ReadOnlySpan<char> chars)
     {
         if (chars.SequenceEqual(text)) return;
         if (chars.IsEmpty || (richText && chars.Contains('<'))) { Text = new string(chars); return; }
-        if (own == null || own.Length != chars.Length) own = new string(chars);
+        string? own = null;
+        if (chars.Length < OwnLengths) own = (owns ??= new string?[OwnLengths])[chars.Length];
+        if (own == null)
+        {
+            own = new string(chars);
+            if (chars.Length < OwnLengths) owns![chars.Length] = own;
+        }
         else chars.CopyTo(System.Runtime.InteropServices.MemoryMarshal.AsMemory(own.AsMemory()).Span);
         text = own;
         parsedDirty = true;

@@ -126,6 +126,12 @@ public class RichTextTests
         Assert.Equal("12399", Shown(12399));
         // Another length, and text with tags (whose tag-free form is remembered by the text), still show as set.
         Assert.Equal("123456", Shown(123456));
+        // Back and forth across a length: each length keeps its own text.
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (long v = 99990; v < 100010; v++) Set(v);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("99999", Shown(99999));
+        Assert.Equal("100001", Shown(100001));
         label.SetText("<b>7</b>");
         Assert.Equal("<b>7</b>", label.Text);
         Assert.Equal("7", label.Layout.Runs[0].Text.Substring(label.Layout.Runs[0].Start, label.Layout.Runs[0].Length));
