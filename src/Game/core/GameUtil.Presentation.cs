@@ -97,6 +97,31 @@ public static partial class GameUtil
     static readonly Dictionary<(eOptionType, int), string> optionTexts = new();
     const int MaxOptionTexts = 4096;
 
+    /// <summary>The display text of a stat value written into <paramref name="dest"/> (64 characters hold any):
+    /// the same characters as <see cref="GetOptionValue"/>, for a label that keeps its own text. Answers the
+    /// count written.</summary>
+    public static int FormatOptionValue(eOptionType optionType, float value, Span<char> dest)
+    {
+        var c = CultureInfo.InvariantCulture;
+        int n;
+        switch (optionType)
+        {
+            case eOptionType.Damage: case eOptionType.Health: case eOptionType.Range:
+            case eOptionType.MaxMagazine: case eOptionType.MaxGrenade: case eOptionType.Magazine:
+                return value.TryFormat(dest, out n, "0", c) ? n : 0;
+            case eOptionType.ProjectileSpeed: return value.TryFormat(dest, out n, "0.##", c) ? n : 0;
+            case eOptionType.ARMastery: case eOptionType.SMGMastery: case eOptionType.SRMastery:
+            case eOptionType.MGMastery: case eOptionType.SGMastery:
+                return value.TryFormat(dest, out n, "0", c) && " LV".TryCopyTo(dest[n..]) ? n + 3 : 0;
+            case eOptionType.CharMobility: return value.TryFormat(dest, out n, "F1", c) ? n : 0;
+            case eOptionType.GunFireRate: return (value > 0 && float.IsFinite(value) ? 1 / value : 0f).TryFormat(dest, out n, "F1", c) ? n : 0;
+        }
+        if (optionType == eOptionType.CritDefense || (int)optionType < 0 || (int)optionType > 31) return value.TryFormat(dest, out n, default, c) ? n : 0;
+        return (value * 100).TryFormat(dest, out n, "0.##", c) && n < dest.Length ? Put(dest, n, '%') : 0;
+    }
+
+    static int Put(Span<char> dest, int n, char ch) { dest[n] = ch; return n + 1; }
+
     static string FormatOptionValue(eOptionType optionType, float value)
     {
         var c = CultureInfo.InvariantCulture;

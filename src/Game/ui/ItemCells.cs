@@ -26,10 +26,15 @@ public class UIItemAbility : BaseUI
         SetValue(type, value);
     }
 
+    // Formatted into the label's own text: an item offered for the first time mid-fight makes no new texts.
     public virtual void SetValue(eOptionType type, float value)
     {
-        if (Value != null) Value.Text = GameUtil.GetOptionValue(type, value);
+        if (Value == null) return;
+        Span<char> chars = stackalloc char[ValueChars];
+        Value.SetText(chars[..GameUtil.FormatOptionValue(type, value, chars)]);
     }
+
+    const int ValueChars = 64;
 
     public void Set(string? icon, string? name, string? value)
     {
@@ -38,27 +43,30 @@ public class UIItemAbility : BaseUI
         if (Value != null) Value.Text = value ?? "";
     }
 
-    public void SetCompare(eOptionType type, float value, bool isNew) =>
-        SetCompare(GameUtil.GetOptionValue(type, MathF.Abs(value)), value, isNew);
-
-    // The marked texts, made once each: the item popup compares the same few values on every step onto a box.
-    static readonly Dictionary<string, string> ups = new(StringComparer.Ordinal), downs = new(StringComparer.Ordinal);
-
-    static string Marked(Dictionary<string, string> made, string mark, string str)
+    public void SetCompare(eOptionType type, float value, bool isNew)
     {
-        if (made.TryGetValue(str, out var t)) return t;
-        t = mark + str;
-        if (made.Count < 1024) made[str] = t;
-        return t;
+        Span<char> chars = stackalloc char[ValueChars];
+        SetCompare(chars[..GameUtil.FormatOptionValue(type, MathF.Abs(value), chars)], value, isNew);
     }
 
-    public void SetCompare(string str, float value, bool isNew)
+    public void SetCompare(string str, float value, bool isNew) => SetCompare(str.AsSpan(), value, isNew);
+
+    /// <summary>The difference marked up or down, written into the label's own text.</summary>
+    public void SetCompare(ReadOnlySpan<char> str, float value, bool isNew)
     {
         if (CompareValue == null) return;
         if (isNew) { CompareValue.Text = STRING.Get("txt_compare_new") ?? ""; CompareValue.Color = GameColor.ComparePositive; }
-        else if (value > 0) { CompareValue.Text = Marked(ups, "▲", str); CompareValue.Color = GameColor.ComparePositive; }
-        else if (value < 0) { CompareValue.Text = Marked(downs, "▼", str); CompareValue.Color = GameColor.CompareNegative; }
+        else if (value > 0) { Marked(CompareValue, '▲', str); CompareValue.Color = GameColor.ComparePositive; }
+        else if (value < 0) { Marked(CompareValue, '▼', str); CompareValue.Color = GameColor.CompareNegative; }
         else { CompareValue.Text = "="; CompareValue.Color = GameColor.CompareSame; }
+    }
+
+    static void Marked(Label label, char mark, ReadOnlySpan<char> str)
+    {
+        Span<char> chars = stackalloc char[str.Length + 1];
+        chars[0] = mark;
+        str.CopyTo(chars[1..]);
+        label.SetText(chars);
     }
 }
 

@@ -67,6 +67,24 @@ public sealed class FormulaTests
     public void A_fire_rate_of_zero_is_shown_as_a_number() =>
         Assert.Equal("0.0", GameUtil.GetOptionValue(eOptionType.GunFireRate, 0));
 
+    [Theory]
+    [InlineData(eOptionType.Damage)]
+    [InlineData(eOptionType.ProjectileSpeed)]
+    [InlineData(eOptionType.ARMastery)]
+    [InlineData(eOptionType.CharMobility)]
+    [InlineData(eOptionType.GunFireRate)]
+    [InlineData(eOptionType.CritDefense)]
+    [InlineData((eOptionType)40)]
+    [InlineData(eOptionType.Health)]
+    [InlineData(eOptionType.CritDamage)]
+    [InlineData(eOptionType.None)]
+    public void A_value_written_into_characters_reads_as_its_text(eOptionType type)
+    {
+        Span<char> chars = stackalloc char[64];
+        foreach (float v in new[] { 0f, -0f, 1f, 0.125f, 12.5f, -3.75f, 0.3333f, 1234567f, float.MaxValue, float.MinValue, float.NaN, float.PositiveInfinity })
+            Assert.Equal(GameUtil.GetOptionValue(type, v), chars[..GameUtil.FormatOptionValue(type, v, chars)].ToString());
+    }
+
     [Fact]
     public void Value_texts_made_once_still_tell_values_that_are_equal_but_print_apart()
     {

@@ -159,6 +159,7 @@ public sealed class UIPopupItemBox : BaseUI
             var main = CurrentWeapon();
             Span<(eOptionType type, float value)> stats = stackalloc (eOptionType, float)[WEAPON_INFO.StatLineCount];
             Span<(eOptionType type, float value)> mine = stackalloc (eOptionType, float)[WEAPON_INFO.StatLineCount];
+            Span<char> rateChars = stackalloc char[RateChars];
             WEAPON_INFO.GetStatLines(offered, stats);
             if (main != null) WEAPON_INFO.GetStatLines(main, mine);
             for (int i = 0; i < stats.Length; i++)
@@ -172,7 +173,7 @@ public sealed class UIPopupItemBox : BaseUI
                     if (r == null) continue;
                     Util.SetActive(r.GameObject, true);
                     r.Set(type, value);
-                    r.SetCompare(RateText(MathF.Abs(rate)), rate, false);
+                    r.SetCompare(rateChars[..RateText(MathF.Abs(rate), rateChars)], rate, false);
                 }
                 else SetRow(i, type, value, main == null ? 0 : value - mine[i].value);
             }
@@ -180,17 +181,9 @@ public sealed class UIPopupItemBox : BaseUI
         SetWidth(450);
     }
 
-    // By the rate's bits, as the value texts are.
-    static readonly Dictionary<int, string> rateTexts = new();
+    const int RateChars = 64;
 
-    static string RateText(float rate)
-    {
-        int key = BitConverter.SingleToInt32Bits(rate);
-        if (rateTexts.TryGetValue(key, out var t)) return t;
-        t = rate.ToString("F1", CultureInfo.InvariantCulture);
-        if (rateTexts.Count < 1024) rateTexts[key] = t;
-        return t;
-    }
+    static int RateText(float rate, Span<char> chars) => rate.TryFormat(chars, out int n, "F1", CultureInfo.InvariantCulture) ? n : 0;
 
     /// <summary>The four stats a weapon is shown with, in row order.</summary>
     public static (eOptionType type, float value)[] WeaponStats(WeaponInfo w) => WEAPON_INFO.GetStatLines(w);
