@@ -208,12 +208,9 @@ public sealed class ResetTests : IDisposable
     static readonly Dictionary<string, string> KeptContents = new()
     {
         ["Game.Core.GameUtil.optionTexts"] = "texts of stat values, made from the numbers alone and the same in every run",
-        ["Game.UI.UIItemAbility.ups"] = "compare texts made from the value texts alone, the same in every run",
-        ["Game.UI.UIItemAbility.downs"] = "compare texts made from the value texts alone, the same in every run",
         ["Game.Battle.UIPopupItemBox.gradeSprites"] = "sprite names by grade, made from the grade alone",
         ["Game.Battle.UIPopupItemBox.bracketed"] = "grade texts in brackets, made from the text alone",
         ["Game.Battle.UIPopupItemBox.lowerIcons"] = "icon names in lower case, made from the name alone",
-        ["Game.Battle.UIPopupItemBox.rateTexts"] = "texts of fire rates, made from the numbers alone",
         ["Game.Battle.UIPopupItemBox.compareList"] = "a scratch list, filled and read within one call",
         ["Game.Enemies.ObjectManager.clearDrops"] = "a scratch list, emptied after every use",
         ["Game.Enemies.ObjectManager.clearShots"] = "a scratch list, emptied after every use",
