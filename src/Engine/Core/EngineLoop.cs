@@ -157,6 +157,14 @@ public static class EngineLoop
 
     static int resumePass;
 
+    /// <summary>Room for <paramref name="count"/> running routines in the running list and the pass's copy of it,
+    /// so a busy stretch that runs more at once than any before does not grow them mid-frame.</summary>
+    public static void ReserveRoutines(int count)
+    {
+        routines.EnsureCapacity(count);
+        routinesWork.EnsureCapacity(count);
+    }
+
     /// <summary>A routine with no owner: it runs until it ends or is stopped (services use it).</summary>
     public static Routine StartGlobalRoutine(IEnumerator body) => StartRoutine(null, body);
 
