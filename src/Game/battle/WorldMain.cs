@@ -219,9 +219,12 @@ public sealed class WorldMain : Singleton<WorldMain>
             if (BgManager.IsValid) BgManager.Inst!.PrewarmFrame(RunMaps());
         }
         Physics.Reserve(Physics.ColliderCount);
+        // A crowd's entries, kills, flights and timers run at once.
+        EngineLoop.ReserveRoutines(RoutinesAhead);
         if (ObjectPool.IsValid) ObjectPool.Inst!.ReserveUnder(ObjectManager.Node, CharManager.Node);
         if (ObjectManager.IsValid) ObjectManager.Inst!.KeepSteps();
         BulletCollider.KeepBlasts(4);
+        Projectile.KeepNames();
         KeepReload();
         PreloadMusic();
         // The texts the HUD counts through: numbers and the stream's clock.
@@ -235,6 +238,7 @@ public sealed class WorldMain : Singleton<WorldMain>
     static readonly string[] PickupTemplates = { nameof(DropGold), nameof(DropItemBox) };
     static readonly (string, int)[] MarksAhead = { (nameof(TargetDialog), 8), (nameof(TargetGround), 8), (nameof(Parachute), 16) };
     const int PickupsAhead = 64;
+    const int RoutinesAhead = 1024;
 
     // Every map the run's steps may draw.
     IEnumerable<string?> RunMaps()

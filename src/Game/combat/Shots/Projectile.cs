@@ -179,6 +179,14 @@ public class Projectile : BaseObject
 
     static readonly Dictionary<string, string> upperNames = new(StringComparer.Ordinal);
 
+    /// <summary>Makes every shot row's template name now (the run's load), so a kind first fired mid-fight finds
+    /// its name made.</summary>
+    public static void KeepNames()
+    {
+        if (PROJECTILE_INFO.Table is not { } table) return;
+        foreach (var row in table.DataList) if (!string.IsNullOrEmpty(row.Image)) UpperName(row.Image);
+    }
+
     // Visual templates are named in capitals; the name is made once per image, not once per shot.
     static string UpperName(string image)
     {
