@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Engine;
 
@@ -89,6 +90,16 @@ internal struct ContactShape
                 Min = Vector2.Min(P0, P1) - r; Max = Vector2.Max(P0, P1) + r;
                 break;
         }
+    }
+
+    /// <summary>The shape's geometry into a row, field by field: a whole copy stores the outline and the owner
+    /// through the heap's write barrier on every move, where they rarely change.</summary>
+    public static void CopyGeometry(ref ContactShape to, in ContactShape from)
+    {
+        to.Min = from.Min; to.Max = from.Max; to.Kind = from.Kind;
+        to.P0 = from.P0; to.P1 = from.P1; to.C = from.C; to.U = from.U; to.V = from.V;
+        to.Radius = from.Radius; to.Z = from.Z; to.PolyCount = from.PolyCount;
+        if (!ReferenceEquals(to.Poly, from.Poly)) to.Poly = from.Poly;
     }
 
     /// <summary>Bit for bit the same shape (outlines are rewritten in place, so a polygon never counts as the same).</summary>
@@ -184,9 +195,10 @@ internal static class Geo2
     public static bool SegSegWithin(Vector2 p0, Vector2 p1, Vector2 q0, Vector2 q1, float r2)
     {
         // Far out or not a number, a term could be NaN (and the least with it): the whole distance decides there.
-        float reach = MathF.Max(MathF.Max(MathF.Abs(p0.X), MathF.Abs(p0.Y)), MathF.Max(MathF.Abs(p1.X), MathF.Abs(p1.Y)));
-        reach = MathF.Max(reach, MathF.Max(MathF.Max(MathF.Abs(q0.X), MathF.Abs(q0.Y)), MathF.Max(MathF.Abs(q1.X), MathF.Abs(q1.Y))));
-        if (!(reach < 1e18f)) return SegSegDist2(p0, p1, q0, q1) < r2;
+        var far = Vector128.Create(1e18f);
+        if (!Vector128.LessThanAll(Vector128.Abs(Vector128.Create(p0.X, p0.Y, p1.X, p1.Y)), far)
+            || !Vector128.LessThanAll(Vector128.Abs(Vector128.Create(q0.X, q0.Y, q1.X, q1.Y)), far))
+            return SegSegDist2(p0, p1, q0, q1) < r2;
         if (PointSegDist2(p0, q0, q1) < r2 || PointSegDist2(q0, p0, p1) < r2
             || PointSegDist2(p1, q0, q1) < r2 || PointSegDist2(q1, p0, p1) < r2) return true;
         return 0 < r2 && SegmentsCross(p0, p1, q0, q1);

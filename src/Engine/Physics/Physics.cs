@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Engine;
 
@@ -90,7 +91,9 @@ public static class Physics
     static int[] gridWaiting = new int[64];
     static bool[] rowGridWaiting = new bool[64];
     static int gridWaitingCount;
-    struct DenseEntry { public Vector4 Bounds; public int Slot, Id; }
+    // Reach: max x, max y, -min x, -min y, so one compare of four lanes against a row's (min x, min y, -max x,
+    // -max y) tells whether the two bounds miss (negation is exact, and a NaN misses no side, as before).
+    struct DenseEntry { public Vector128<float> Reach; public int Slot, Id; }
     static DenseEntry[] dense = new DenseEntry[256];
     static int[] denseStart = new int[1025];
     static readonly int[] denseLayerBase = new int[32];
@@ -126,7 +129,9 @@ public static class Physics
 
     /// <summary>The fight bench times the step with its radix sort, shape tests in the walk and row copies of the
     /// handlers off and on; tests compare the two.</summary>
-    internal static void Lean(bool on) { RadixPairs = on; RowHandlers = on; TestInWalk = on; }
+    internal static void Lean(bool on) { RadixPairs = on; RowHandlers = on; TestInWalk = on; RowCopies = on; }
+    // A moved collider's row takes its geometry field by field, and its owner only when that changed.
+    internal static bool RowCopies = true;
     internal static bool RowHandlers = true;
     // The dense walk tests the shapes of the pairs it meets and queues only those that touch.
     internal static bool TestInWalk = true;
@@ -575,7 +580,7 @@ public static class Physics
         if (!moved) return;
         ref var sh = ref shapes[s];
         int oldLayer = sh.Layer;
-        sh = c.shape;
+        if (RowCopies) ContactShape.CopyGeometry(ref sh, in c.shape); else sh = c.shape;
         sh.Layer = layer;
         rowLayerBit[s] = 1 << layer;
         sh.Trigger = trigger;
@@ -583,7 +588,7 @@ public static class Physics
         rowIds[s] = c.id;
         sh.Epoch = c.epoch;
         rowEpoch[s] = c.epoch;
-        sh.Owner = owner;
+        if (!RowCopies || !ReferenceEquals(sh.Owner, owner)) sh.Owner = owner;
         bounds[s] = new Vector4(sh.Min.X, sh.Min.Y, sh.Max.X, sh.Max.Y);
         if (oldLayer != layer)
         {
@@ -845,7 +850,8 @@ public static class Physics
             int k = s * 4, ax = range[k], ay = range[k + 1], bx = range[k + 2], by = range[k + 3];
             if (ax > bx || (layerBits[s] & found) == 0) continue;
             int dx = bx - ax, dy = by - ay, c = layerBase[BitOperations.TrailingZeroCount(layerBits[s])] + (ay - y0) * gw + (ax - x0);
-            var entry = new DenseEntry { Bounds = bounds[s], Slot = s, Id = rowIds[s] };
+            var bs = bounds[s];
+            var entry = new DenseEntry { Reach = Vector128.Create(bs.Z, bs.W, -bs.X, -bs.Y), Slot = s, Id = rowIds[s] };
             if ((dx | dy) <= 1)
             {
                 int dw = dy * gw, both = dx & dy;
@@ -877,6 +883,7 @@ public static class Physics
             int k = i * 4;
             int x0 = cellRange[k], y0 = cellRange[k + 1], x1 = cellRange[k + 2], y1 = cellRange[k + 3];
             var ba = bounds[i];
+            var from = Vector128.Create(ba.X, ba.Y, -ba.Z, -ba.W);
             long idI = rowIds[i];
             int place = 0;
             for (int y = y0; y <= y1; y++)
@@ -892,11 +899,10 @@ public static class Physics
                         for (int e = start[key], end = start[key + 1]; e < end; e++)
                         {
                             ref readonly var eo = ref entries[e];
-                            var bo = eo.Bounds;
                             // One branch for the four sides: most entries miss, and which side misses is a toss.
-                            if ((ba.X > bo.Z) | (ba.Z < bo.X) | (ba.Y > bo.W) | (ba.W < bo.Y)) continue;
+                            if (Vector128.LessThanAny(eo.Reach, from)) continue;
                             if (eo.Slot == i || (lb == la && eo.Id < idI)) continue;
-                            if (Cell(MathF.Max(ba.X, bo.X) * inv) != x || Cell(MathF.Max(ba.Y, bo.Y) * inv) != y) continue;
+                            if (Cell(MathF.Max(ba.X, -eo.Reach.GetElement(2)) * inv) != x || Cell(MathF.Max(ba.Y, -eo.Reach.GetElement(3)) * inv) != y) continue;
                             // The shapes are tested here, where both rows are at hand, finder first as the queued
                             // test would: only pairs that touch are queued, and their contacts met in order.
                             if (tested && !(lb >= la ? Meets(i, eo.Slot) : Meets(eo.Slot, i))) continue;
