@@ -14,7 +14,8 @@ using Game.Enemies;
 /// the null graphics. Run: dotnet run -c Release --project bench/Bench combat [frames]. COMBAT_PROBE=chars,shots,numbers
 /// runs one case; COMBAT_ALLOC=1 also prints the bytes of one pool and shot step each; COMBAT_AB=N times the contact
 /// search with the physics' dense grid and fetches off and on every N steps in turn (with COMBAT_AB_LEAN=1, its radix
-/// sort, tests in the walk and row copies of the handlers instead).</summary>
+/// sort, tests in the walk and row copies of the handlers instead); COMBAT_AHEAD_AB=N the whole frame with the
+/// render's reads ahead off and on.</summary>
 static class CombatBench
 {
     public record Result(int Chars, int Shots, double FrameMs, double PhysicsMs, double BytesPerFrame, int LiveShots, int LiveTexts, int Contacts);
@@ -153,6 +154,21 @@ static class CombatBench
             Measure("set active", () => { shooter.GameObject.SetActive(false); shooter.GameObject.SetActive(true); });
         }
         EngineLoop.AddHook(LoopPhase.FrameStart, 0, Refill, "bench-refill");
+        // COMBAT_AHEAD_AB=N: the engine's reads ahead outside the physics (the fixed step's walk, the render's gather and draws) off for N
+        // frames, on for N, in turn; each frame timed from its start to the next one's, by the half it ran in.
+        int aheadAb = int.TryParse(Environment.GetEnvironmentVariable("COMBAT_AHEAD_AB"), out var aan) && aan > 0 ? aan : 0;
+        long aheadFrames = 0, aheadLast = 0;
+        var aheadTicks = new long[2];
+        var aheadCount = new long[2];
+        if (aheadAb > 0)
+            EngineLoop.AddHook(LoopPhase.FrameStart, -1000, () =>
+            {
+                long now = Stopwatch.GetTimestamp();
+                int was = (int)((aheadFrames - 1) / aheadAb % 2);
+                if (aheadFrames > 0) { aheadTicks[was] += now - aheadLast; aheadCount[was]++; }
+                EngineLoop.ReadAhead = RenderSystem.ReadAhead = aheadFrames++ / aheadAb % 2 == 1;
+                aheadLast = Stopwatch.GetTimestamp();
+            }, "bench-ahead");
         var sw = new Stopwatch();
         long physicsTicks = 0;
         // COMBAT_AB=N: the physics' dense grid and fetches ahead off for N steps, on for N, in turn, each half timed
@@ -185,6 +201,7 @@ static class CombatBench
         host.Step(600); // warm-up: pools, contact table and the numbers' texts reach their steady size
         physicsTicks = 0;
         abTicks[0] = abTicks[1] = 0; abSteps = 0;
+        aheadTicks[0] = aheadTicks[1] = aheadCount[0] = aheadCount[1] = 0;
         GC.Collect();
         var trace = AllocTrace.StartIfEnabled();
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
@@ -201,12 +218,19 @@ static class CombatBench
             Engine.Physics.Fetching = fetchable;
             Engine.Physics.Lean(true);
         }
+        if (aheadAb > 0)
+        {
+            Console.WriteLine($"frame, reads ahead off / on every {aheadAb} frames: " +
+                $"{aheadTicks[0] * 1000.0 / Stopwatch.Frequency / Math.Max(1, aheadCount[0]):0.000} / {aheadTicks[1] * 1000.0 / Stopwatch.Frequency / Math.Max(1, aheadCount[1]):0.000} ms");
+            EngineLoop.ReadAhead = RenderSystem.ReadAhead = true;
+        }
         int liveTexts = numbers.Count;
         var r = new Result(chars, shots, total.Elapsed.TotalMilliseconds / frames, physicsTicks * 1000.0 / Stopwatch.Frequency / frames,
             (double)bytes / frames, live.Count, liveTexts, Engine.Physics.ContactCount);
         EngineLoop.RemoveHook("bench-refill");
         EngineLoop.RemoveHook("bench-start");
         EngineLoop.RemoveHook("bench-stop");
+        EngineLoop.RemoveHook("bench-ahead");
         EngineLoop.ResetAll();
         return r;
     }

@@ -379,8 +379,10 @@ public static class RenderSystem
     // which: 0 every renderer, 1 the plain ones, 2 the glowing ones.
     static void DrawRange(IGraphics g, in Matrix4x4 m, int n, int which)
     {
+        bool ahead = ReadAhead && System.Runtime.Intrinsics.X86.Sse.IsSupported;
         for (int i = 0; i < n; i++)
         {
+            if (ahead) DrawAhead(i, n);
             ref var en = ref entries[items[i].Index];
             if (which != 0 && en.Glows != (which == 2)) continue;
             var r = en.Renderer;
@@ -388,6 +390,18 @@ public static class RenderSystem
             try { r.Draw(g, m); }
             catch (Exception e) { Log.Exception(e, $"{r.GetType().Name} on '{r.GameObject.Name}'"); }
         }
+    }
+
+    // The sorted order is not the order the gather read the renderers in, and with thousands of shots what it read
+    // is out of the cache again by the draw: each entry, its renderer, its object and its transform are asked for
+    // a few places ahead (each read from the one asked before), so the misses overlap.
+    static void DrawAhead(int i, int n)
+    {
+        var its = items;
+        if (i + 12 < n) CacheHint.At(ref entries[its[i + 12].Index]);
+        if (i + 8 < n) CacheHint.Object(entries[its[i + 8].Index].Renderer, 2);
+        if (i + 5 < n) CacheHint.Object(entries[its[i + 5].Index].Renderer.gameObject);
+        if (i + 3 < n && entries[its[i + 3].Index].Renderer.gameObject is { } g) CacheHint.Object(g.Transform, 4);
     }
 
     static void RunCameraPass(Pass p, IGraphics g, Camera cam, in Matrix4x4 m)
@@ -511,6 +525,13 @@ public static class RenderSystem
             var g = r.gameObject;
             if (g != null) CacheHint.Object(g.Transform);
             r.TouchAhead(true);
+        }
+        // One place ahead the transform is in: a moved one recomputes its world matrix from its parent's, and the
+        // group walk reads the parent's object (a shot's picture under its shot).
+        if (i + 1 < count && wantedAhead[(i + 1) & 15] && all[i + 1].gameObject?.Transform is { } t && t.Parent is { } p)
+        {
+            CacheHint.Object(p, 4);
+            CacheHint.Object(p.GameObject);
         }
     }
 
