@@ -154,7 +154,7 @@ static class CombatBench
             Measure("set active", () => { shooter.GameObject.SetActive(false); shooter.GameObject.SetActive(true); });
         }
         EngineLoop.AddHook(LoopPhase.FrameStart, 0, Refill, "bench-refill");
-        // COMBAT_AHEAD_AB=N: the engine's reads ahead outside the physics (the fixed step's walk, the render's gather and draws) off for N
+        // COMBAT_AHEAD_AB=N: the engine's reads ahead outside the physics (the render's gather and draws) off for N
         // frames, on for N, in turn; each frame timed from its start to the next one's, by the half it ran in.
         int aheadAb = int.TryParse(Environment.GetEnvironmentVariable("COMBAT_AHEAD_AB"), out var aan) && aan > 0 ? aan : 0;
         long aheadFrames = 0, aheadLast = 0;
@@ -166,7 +166,7 @@ static class CombatBench
                 long now = Stopwatch.GetTimestamp();
                 int was = (int)((aheadFrames - 1) / aheadAb % 2);
                 if (aheadFrames > 0) { aheadTicks[was] += now - aheadLast; aheadCount[was]++; }
-                EngineLoop.ReadAhead = RenderSystem.ReadAhead = aheadFrames++ / aheadAb % 2 == 1;
+                RenderSystem.ReadAhead = aheadFrames++ / aheadAb % 2 == 1;
                 aheadLast = Stopwatch.GetTimestamp();
             }, "bench-ahead");
         var sw = new Stopwatch();
@@ -222,7 +222,7 @@ static class CombatBench
         {
             Console.WriteLine($"frame, reads ahead off / on every {aheadAb} frames: " +
                 $"{aheadTicks[0] * 1000.0 / Stopwatch.Frequency / Math.Max(1, aheadCount[0]):0.000} / {aheadTicks[1] * 1000.0 / Stopwatch.Frequency / Math.Max(1, aheadCount[1]):0.000} ms");
-            EngineLoop.ReadAhead = RenderSystem.ReadAhead = true;
+            RenderSystem.ReadAhead = true;
         }
         int liveTexts = numbers.Count;
         var r = new Result(chars, shots, total.Elapsed.TotalMilliseconds / frames, physicsTicks * 1000.0 / Stopwatch.Frequency / frames,

@@ -112,21 +112,6 @@ public static class EngineLoop
         }
     }
 
-    /// <summary>Off, the fixed step walks its behaviours without asking for them ahead (benchmarks compare the two
-    /// in one run); what runs is the same either way.</summary>
-    public static bool ReadAhead { get; set; } = true;
-
-    // Pooled shots join the fixed list in the order they were last handed out, not the order they lie in memory,
-    // and thousands of them do not stay in the cache from one step to the next: each behaviour, its object and its
-    // transform are asked for a few places before the step reaches them, so the misses overlap.
-    static void StepAhead(List<Behaviour> items, int i)
-    {
-        int n = items.Count;
-        if (i + 8 < n) CacheHint.Object(items[i + 8], 3);
-        if (i + 4 < n) CacheHint.Object(items[i + 4].gameObject);
-        if (i + 2 < n && items[i + 2].gameObject is { } g) CacheHint.Object(g.Transform, 4);
-    }
-
     internal static void Register(Behaviour b)
     {
         var h = b.hooks;
@@ -305,13 +290,7 @@ public static class EngineLoop
             Time.InFixedStep = true;
             Time.FixedTime += Time.FixedDeltaTime;
             var items = fixedList.Items;
-            bool ahead = ReadAhead && System.Runtime.Intrinsics.X86.Sse.IsSupported;
-            for (int i = 0; i < items.Count; i++)
-            {
-                if (ahead) StepAhead(items, i);
-                var b = items[i];
-                if (b.enabledCalled && b.started) b.CallFixedUpdate();
-            }
+            for (int i = 0; i < items.Count; i++) { var b = items[i]; if (b.enabledCalled && b.started) b.CallFixedUpdate(); }
             fixedList.Compact();
             RunHooks(LoopPhase.FixedStep);
             ResumeRoutines(4);

@@ -14,6 +14,8 @@ public sealed class Camera : Behaviour
     internal readonly int sequence;
     // The gather its renderers were last sorted in, and how many: their ranks from then seed the next sort.
     internal int sortStamp = -1, sortCount;
+    // Last frame's order failed as a start this many times running, and the sorts left before it is tried again.
+    internal int sortMisses, sortWait;
     static int nextSequence;
 
     public const string MainCameraTag = "MainCamera";

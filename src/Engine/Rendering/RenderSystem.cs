@@ -175,8 +175,19 @@ public static class RenderSystem
 
     static void Sort(int n, Camera cam)
     {
-        int kept = cam.sortStamp >= 0 ? SeedFromLastOrder(n, cam.sortCount) : -1;
-        if (kept < 0 || !InsertionSort(kept)) items.AsSpan(0, n).Sort();
+        // Where last frame's order keeps failing as a start (thousands of shots passing each other every step),
+        // it is tried again only after 1, 3, 7, then every 15 full sorts, instead of paying its moves every frame
+        // before the full sort anyway. The keys are unique, so either way gives the same order.
+        bool tryKept = cam.sortStamp >= 0;
+        if (tryKept && cam.sortWait > 0) { cam.sortWait--; tryKept = false; }
+        int kept = tryKept ? SeedFromLastOrder(n, cam.sortCount) : -1;
+        bool inserted = kept >= 0 && InsertionSort(kept);
+        if (kept >= 0)
+        {
+            cam.sortMisses = inserted ? 0 : Math.Min(cam.sortMisses + 1, 4);
+            cam.sortWait = inserted ? 0 : (1 << cam.sortMisses) - 1;
+        }
+        if (!inserted) items.AsSpan(0, n).Sort();
         else if (kept < n)
         {
             items.AsSpan(kept, n - kept).Sort();

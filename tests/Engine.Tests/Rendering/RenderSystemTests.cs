@@ -159,18 +159,21 @@ public class RenderSystemTests
             int made = 0;
             void Add(int n) { for (int i = 0; i < n; i++) live.Add(AddSprite("s" + made++, "Object", rng.Next(40), new Vector3(rng.Next(-40, 40), 0, rng.Next(3)))); }
             Add(80);
-            // Small steps, a new batch of renderers, removals, a reversal that a few moves cannot fix, and back.
-            for (int frame = 0; frame < 14; frame++)
+            // Small steps, a new batch of renderers, removals, a reversal that a few moves cannot fix, and back;
+            // then reversals frame after frame (the last order is not tried again for a while) and small steps.
+            for (int frame = 0; frame < 24; frame++)
             {
                 switch (frame)
                 {
-                    case 2 or 3 or 7: for (int k = 0; k < 5; k++) live[rng.Next(live.Count)].SortingOrder += rng.Next(-3, 4); break;
+                    case 2 or 3 or 7 or 15 or 16 or 17 or 19 or 22: for (int k = 0; k < 5; k++) live[rng.Next(live.Count)].SortingOrder += rng.Next(-3, 4); break;
                     case 4: Add(30); break;
                     case 5: for (int k = 0; k < 20; k++) { int i = rng.Next(live.Count); live[i].Enabled = false; GameObject.Destroy(live[i].GameObject); live.RemoveAt(i); } break;
                     case 6: foreach (var s in live) s.SortingOrder = -s.SortingOrder; break;
                     case 8: live[3].Enabled = false; break;
                     case 9: live[3].Enabled = true; live[10].Transform.Position += new Vector3(0, 0, 5); break;
                     case 10: Add(200); break;
+                    case 11 or 12 or 13 or 14 or 18: foreach (var s in live) s.SortingOrder = -s.SortingOrder; break;
+                    case 20: Add(10); break;
                 }
                 host.Step();
                 var expected = live.Where(s => s.Enabled)
