@@ -229,6 +229,9 @@ public class BgItem : BaseObject
     public static GameObject BuildTemplate<T>(bool box, bool capsule) where T : BgItem, new()
     {
         var go = new GameObject(typeof(T).Name);
+        // Room for the figure an animated row hangs under it (and an effect), made with the copy and not at its
+        // first animated row mid-run.
+        go.Transform.ReserveChildren(2);
         go.AddComponent<SortingGroup>();
         var sr = go.AddComponent<SpriteRenderer>();
         sr.SortingLayerName = "BG";
