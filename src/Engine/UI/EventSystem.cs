@@ -231,23 +231,37 @@ public static class EventSystem
     {
         var g = t.GameObject;
         if (!g.ActiveInHierarchy) return null;
-        if (!isStart && g.GetComponent<Canvas>() is { OverrideSorting: true }) return null; // hit-tested as its own layer
-        var group = g.GetComponent<CanvasGroup>();
+        var cs = g.Components;
+        // One walk over the components for the first live canvas, group and mask, and where the graphics end:
+        // most nodes have no graphic, and theirs are then not walked again after the children.
+        Canvas? canvas = null;
+        CanvasGroup? group = null;
+        RectMask? mask = null;
+        int lastGraphic = -1;
+        for (int i = 0; i < cs.Count; i++)
+        {
+            switch (cs[i])
+            {
+                case Graphic: lastGraphic = i; break;
+                case Canvas c when canvas == null && c.IsAlive: canvas = c; break;
+                case CanvasGroup grp when group == null && grp.IsAlive: group = grp; break;
+                case RectMask m when mask == null && m.IsAlive: mask = m; break;
+            }
+        }
+        if (!isStart && canvas is { OverrideSorting: true }) return null; // hit-tested as its own layer
         if (group != null)
         {
             if (group.IgnoreParentGroups) blocked = !group.BlocksRaycasts;
             else if (!group.BlocksRaycasts) blocked = true;
         }
-        var mask = g.GetComponent<RectMask>();
-        if (mask != null && mask.Enabled && !mask.GameObject.Rect().ContainsScreenPoint(screen)) return null;
+        if (mask != null && mask.Enabled && !g.Rect().ContainsScreenPoint(screen)) return null;
         for (int i = t.ChildCount - 1; i >= 0; i--)
         {
             var r = RaycastNode(t.GetChild(i), screen, blocked);
             if (r != null) return r;
         }
         if (blocked) return null;
-        var cs = g.Components;
-        for (int i = cs.Count - 1; i >= 0; i--)
+        for (int i = Math.Min(lastGraphic, cs.Count - 1); i >= 0; i--)
             if (cs[i] is Graphic gr && gr.RaycastTarget && gr.Enabled && gr.IsAlive && gr.HitTest(screen)) return gr;
         return null;
     }
