@@ -125,13 +125,16 @@ static class WorldFrames
     static (int every, string what) AbSwitch()
     {
         static int Every(string name) => int.TryParse(Environment.GetEnvironmentVariable(name), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : 0;
+        int figures = Every("FIGURE_AHEAD_AB");
+        if (figures > 0) return (figures, "figures' reads ahead");
         int ahead = Every("RENDER_AHEAD_AB");
         return ahead > 0 ? (ahead, "reads ahead") : (Every("RENDER_KEPT_AB"), "kept bounds");
     }
 
     static void SetAb(string what, bool on)
     {
-        if (what == "reads ahead") RenderSystem.ReadAhead = on; else RenderSystem.UseKeptBounds = on;
+        if (what == "figures' reads ahead") Engine.Skeleton.SkeletonRenderer.ReadAhead = on;
+        else if (what == "reads ahead") RenderSystem.ReadAhead = on; else RenderSystem.UseKeptBounds = on;
     }
 
     public static int Run(int framesPerBlock, int blocks, int warm)
@@ -453,11 +456,12 @@ static class WorldFrames
         double renderMs = renderTicks * 1000.0 / Stopwatch.Frequency / frames;
         RenderSystem.UseKeptBounds = true;
         RenderSystem.ReadAhead = true;
+        Engine.Skeleton.SkeletonRenderer.ReadAhead = true;
         if (ab > 0)
         {
             double Per(long t, int f) => t * 1000.0 / Stopwatch.Frequency / Math.Max(1, f);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{abWhat} on / off, every {ab} frames in turn: gather {Per(abGather[0], abFrames[0]):0.0000} / {Per(abGather[1], abFrames[1]):0.0000} ms, render {Per(abRender[0], abFrames[0]):0.0000} / {Per(abRender[1], abFrames[1]):0.0000} ms, whole {Per(abWhole[0], abFrames[0]):0.0000} / {Per(abWhole[1], abFrames[1]):0.0000} ms a frame{(RenderSystem.TimeSteps ? "" : " (gather timed with RENDER_STEPS=1)")}"));
+                $"{abWhat} on / off, every {ab} frames in turn: gather {Per(abGather[0], abFrames[0]):0.0000} / {Per(abGather[1], abFrames[1]):0.0000} ms, render {Per(abRender[0], abFrames[0]):0.0000} / {Per(abRender[1], abFrames[1]):0.0000} ms, whole {Per(abWhole[0], abFrames[0]):0.0000} / {Per(abWhole[1], abFrames[1]):0.0000} ms, update {Per(abWhole[0] - abRender[0], abFrames[0]):0.0000} / {Per(abWhole[1] - abRender[1], abFrames[1]):0.0000} ms a frame{(RenderSystem.TimeSteps ? "" : " (gather timed with RENDER_STEPS=1)")}"));
         }
         trace?.Report("world frames");
         if (RenderSystem.TimeSteps) PrintSteps(t => t * 1000.0 / Stopwatch.Frequency / frames, frames);

@@ -83,6 +83,7 @@ public class SkeletonAnimation : SkeletonRenderer
     protected override void Update()
     {
         if (State == null) return;
+        HintPose();
         float dt = UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
         Advance(dt * TimeScale);
     }

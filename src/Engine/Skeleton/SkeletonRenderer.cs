@@ -198,6 +198,26 @@ public class SkeletonRenderer : Renderer, IChangeWatcher
         return b == null ? Transform.Position : SkeletonToWorld(b.WorldPosition);
     }
 
+    /// <summary>Whether a figure asks for its bones, slots and followers ahead of its pose (a hint to the processor;
+    /// the pose is the same either way). The benchmarks turn it off to time it.</summary>
+    public static bool ReadAhead { get; set; } = true;
+
+    // The pose writes every bone and slot, and the sync then reads each follower and its transform, all last
+    // touched a frame ago: asked for before the clips are sampled, they arrive while the state advances.
+    internal void HintPose()
+    {
+        var sk = Skeleton;
+        if (sk == null || !ReadAhead) return;
+        CacheHint.Items(sk.BoneStates, sk.BoneStates.Length);
+        CacheHint.Items(sk.SlotStates, sk.SlotStates.Length);
+        for (int i = 0; i < followerCount; i++)
+        {
+            ref var e = ref followers[i];
+            CacheHint.Object(e.Follower);
+            CacheHint.Object(e.Transform, 4);
+        }
+    }
+
     /// <summary>Follow-mode followers take the bones' current world pose.</summary>
     public void SyncFollowers()
     {
