@@ -338,11 +338,15 @@ public static class UIRenderer
         var cs = g.Components;
         RectTransform? rt = null;
         RectMask? mask = null;
+        // Where the node's buttons and graphics start (after its rect, as a rule): the walk that draws begins there,
+        // and a node with none (a holder) is not walked again.
+        int drawFrom = -1;
         // One walk over the components: nothing is changed before the whole node is known to draw here.
         for (int i = 0; i < cs.Count; i++)
         {
             switch (cs[i])
             {
+                case Graphic or Selectable: if (drawFrom < 0) drawFrom = i; break;
                 case RectTransform r: rt = r; break;
                 case Canvas { OverrideSorting: true } when !isStart: return; // drawn as its own layer
                 case CanvasGroup grp:
@@ -366,7 +370,7 @@ public static class UIRenderer
             cmd.Clip = clip;
             pushed = true;
         }
-        for (int i = 0; i < cs.Count; i++)
+        for (int i = drawFrom; i >= 0 && i < cs.Count; i++)
         {
             var c = cs[i];
             if (c is Selectable sel && sel.Enabled) sel.CheckLook(allow);
