@@ -432,7 +432,7 @@ static class WorldFrames
         // RENDER_KEPT_AB=N: the gather's kept bounds off and on in turn every N frames, each half's gather timed apart.
         // RENDER_AHEAD_AB=N: the same with the gather's reads asked ahead.
         var (ab, abWhat) = AbSwitch();
-        long[] abGather = new long[2], abRender = new long[2], abWhole = new long[2]; int[] abFrames = new int[2];
+        long[] abGather = new long[2], abRender = new long[2], abWhole = new long[2], abPass = new long[2]; int[] abFrames = new int[2];
         var bytes = new long[frames];
         int gc0 = GC.CollectionCount(0);
         string? stage = PlayData.StageID; int stages = 0;
@@ -443,11 +443,11 @@ static class WorldFrames
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             int half = ab > 0 ? i / ab % 2 : 0;
             SetAb(abWhat, half == 0);
-            long g0 = RenderSystem.GatherTicks, r0 = renderTicks, w0 = Stopwatch.GetTimestamp();
+            long g0 = RenderSystem.GatherTicks, r0 = renderTicks, w0 = Stopwatch.GetTimestamp(), s0 = RenderSystem.PassTicks;
             AllocProbe.Push("frame");
             EngineLoop.RunFrame(1f / 60f, render);
             AllocProbe.Pop();
-            abGather[half] += RenderSystem.GatherTicks - g0; abRender[half] += renderTicks - r0; abWhole[half] += Stopwatch.GetTimestamp() - w0; abFrames[half]++;
+            abGather[half] += RenderSystem.GatherTicks - g0; abRender[half] += renderTicks - r0; abWhole[half] += Stopwatch.GetTimestamp() - w0; abPass[half] += RenderSystem.PassTicks - s0; abFrames[half]++;
             bytes[i] = GC.GetAllocatedBytesForCurrentThread() - a0;
             culledSum += RenderSystem.LastCulledCount; drawnSum += RenderSystem.LastDrawCount;
             if (PlayData.StageID != stage) { stage = PlayData.StageID; stages++; }
@@ -461,7 +461,7 @@ static class WorldFrames
         {
             double Per(long t, int f) => t * 1000.0 / Stopwatch.Frequency / Math.Max(1, f);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{abWhat} on / off, every {ab} frames in turn: gather {Per(abGather[0], abFrames[0]):0.0000} / {Per(abGather[1], abFrames[1]):0.0000} ms, render {Per(abRender[0], abFrames[0]):0.0000} / {Per(abRender[1], abFrames[1]):0.0000} ms, whole {Per(abWhole[0], abFrames[0]):0.0000} / {Per(abWhole[1], abFrames[1]):0.0000} ms, update {Per(abWhole[0] - abRender[0], abFrames[0]):0.0000} / {Per(abWhole[1] - abRender[1], abFrames[1]):0.0000} ms a frame{(RenderSystem.TimeSteps ? "" : " (gather timed with RENDER_STEPS=1)")}"));
+                $"{abWhat} on / off, every {ab} frames in turn: gather {Per(abGather[0], abFrames[0]):0.0000} / {Per(abGather[1], abFrames[1]):0.0000} ms, render {Per(abRender[0], abFrames[0]):0.0000} / {Per(abRender[1], abFrames[1]):0.0000} ms, whole {Per(abWhole[0], abFrames[0]):0.0000} / {Per(abWhole[1], abFrames[1]):0.0000} ms, update {Per(abWhole[0] - abRender[0], abFrames[0]):0.0000} / {Per(abWhole[1] - abRender[1], abFrames[1]):0.0000} ms a frame{(RenderSystem.TimeSteps ? $", screen passes (the interface) {Per(abPass[0], abFrames[0]):0.0000} / {Per(abPass[1], abFrames[1]):0.0000} ms" : " (gather and screen passes timed with RENDER_STEPS=1)")}"));
         }
         trace?.Report("world frames");
         if (RenderSystem.TimeSteps) PrintSteps(t => t * 1000.0 / Stopwatch.Frequency / frames, frames);
