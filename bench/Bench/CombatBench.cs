@@ -116,10 +116,14 @@ static class CombatBench
         var live = new List<Bullet>(shots);
         var numbers = new List<TM_TextEffect>(texts);
 
+        int volley = Math.Max(1, shots / 16);
         void Refill()
         {
             for (int i = live.Count - 1; i >= 0; i--) if (!live[i].IsValid) { live[i] = live[^1]; live.RemoveAt(live.Count - 1); }
-            while (live.Count < shots)
+            // At most a sixteenth of the shots a frame: a whole volley fired at once lived and ended at once, so
+            // every 26th step saw every shot leave and a new field join, and the contacts' count swung from 0 to
+            // 1,900 with the step a run ended on.
+            for (int made = 0; live.Count < shots && made < volley; made++)
             {
                 float a = (float)(rng.NextDouble() * Math.PI * 2);
                 var b = Bullet.Create(shooter, new Vector3(Rand(rng, half), Rand(rng, half), 0), new Vector3(MathF.Cos(a), MathF.Sin(a), 0), 10, 0, weapon, fire, null);
@@ -212,7 +216,7 @@ static class CombatBench
         trace?.Report($"combat frames, {chars} characters");
         if (ab > 0)
         {
-            Console.WriteLine($"contact search, dense grid and fetches off / on every {ab} steps: " +
+            Console.WriteLine($"contact search, {(abLean ? "radix sort, tests in the walk and row copies" : "dense grid and fetches")} off / on every {ab} steps: " +
                 $"{abTicks[0] * 2000.0 / Stopwatch.Frequency / frames:0.000} / {abTicks[1] * 2000.0 / Stopwatch.Frequency / frames:0.000} ms a step");
             Engine.Physics.DenseSearch = true;
             Engine.Physics.Fetching = fetchable;
