@@ -539,13 +539,14 @@ public static class Physics
         }
         // A collider is read through its object and transform, three objects apart in memory: the ones a few places
         // ahead are fetched meanwhile, so a field of shots waits on memory once per collider instead of three times.
+        // A collider's shape reaches its fourth cache line.
         int n = touched.Count;
         bool fetch = Fetching;
         for (int i = 0; i < n; i++)
         {
             if (fetch)
             {
-                if (i + 12 < n) CacheHint.Object(touched[i + 12], 2);
+                if (i + 12 < n) CacheHint.Object(touched[i + 12], 4);
                 if (i + 8 < n && touched[i + 8].gameObject is { } g) CacheHint.Object(g, 2);
                 if (i + 4 < n && touched[i + 4].gameObject is { } h) CacheHint.Object(h.Transform, 4);
             }
