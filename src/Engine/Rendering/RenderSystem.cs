@@ -537,13 +537,6 @@ public static class RenderSystem
             if (g != null) CacheHint.Object(g.Transform);
             r.TouchAhead(true);
         }
-        // One place ahead the transform is in: a moved one recomputes its world matrix from its parent's, and the
-        // group walk reads the parent's object (a shot's picture under its shot).
-        if (i + 1 < count && wantedAhead[(i + 1) & 15] && all[i + 1].gameObject?.Transform is { } t && t.Parent is { } p)
-        {
-            CacheHint.Object(p, 4);
-            CacheHint.Object(p.GameObject);
-        }
     }
 
     // A renderer whose bounds fail is drawn unculled; its Draw reports the fault if it fails there too.
