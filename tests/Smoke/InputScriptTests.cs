@@ -91,7 +91,7 @@ public class InputScriptTests
     public void A_wait_that_never_comes_true_gives_up_after_its_limit_says_so_and_goes_on()
     {
         var lines = new List<string>();
-        Action<LogLevel, string> sink = (_, m) => { if (m.Contains("UIWindowNeverShown")) lines.Add(m); };
+        LogSink sink = (_, m) => { if (m.Contains("UIWindowNeverShown", StringComparison.Ordinal)) lines.Add(m.ToString()); };
         Log.AddSink(sink);
         try
         {

@@ -27,7 +27,7 @@ public sealed class AtlasTests : IDisposable
         Log.AddSink(OnLog);
     }
 
-    void OnLog(LogLevel level, string message) => logs.Add(message);
+    void OnLog(LogLevel level, ReadOnlySpan<char> message) => logs.Add(message.ToString());
 
     void WriteAtlas(string asset, AtlasIndex index)
     {

@@ -141,7 +141,7 @@ public sealed class CaptionLiteralTests
             if (code[i].OpCode.FlowControl is FlowControl.Return or FlowControl.Branch or FlowControl.Cond_Branch) return false;
             if (code[i].Operand is not MethodReference callee) continue;
             var owner = callee.DeclaringType.Name;
-            if (owner is "DefaultInterpolatedStringHandler" or "String") continue;
+            if (owner is "DefaultInterpolatedStringHandler" or "LogLine" or "String") continue;
             if (callee.ReturnType.MetadataType != MetadataType.Void) continue;
             return owner is "Log" or "LogOnce" || callee.Name == "Trace"; // the developer's run trace is a log too
         }

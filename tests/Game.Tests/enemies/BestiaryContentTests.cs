@@ -17,7 +17,7 @@ public class BestiaryContentTests
         using var w = new EnemyWorld();
         var faults = new List<string>();
         var seen = new HashSet<eMonsterAI>();
-        void Sink(LogLevel l, string msg) { if (msg.Contains("no weapon row")) lock (faults) faults.Add(msg); }
+        void Sink(LogLevel l, ReadOnlySpan<char> msg) { if (msg.Contains("no weapon row", StringComparison.Ordinal)) lock (faults) faults.Add(msg.ToString()); }
         Log.AddSink(Sink);
         try
         {

@@ -210,7 +210,7 @@ public class BossTests
         foreach (var ai in Enum.GetValues<eMonsterAI>().Where(a => a.ToString().StartsWith("Battle_B_")))
             Assert.Equal("Monster_" + ai, EnemyTemplates.BehaviourType(ai)!.Name);
         var missing = new List<string>();
-        void Sink(LogLevel l, string msg) { if (msg.Contains("no weapon row")) lock (missing) missing.Add(msg); }
+        void Sink(LogLevel l, ReadOnlySpan<char> msg) { if (msg.Contains("no weapon row", StringComparison.Ordinal)) lock (missing) missing.Add(msg.ToString()); }
         Log.AddSink(Sink);
         try
         {

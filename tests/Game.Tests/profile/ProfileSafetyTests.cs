@@ -180,7 +180,7 @@ public sealed class ProfileSafetyTests : IDisposable
         Thread.Sleep(20); // the copies kept aside now are newer, and do not read with this key
         // The start's own lines, caught as they are written: the shared recent-lines buffer holds only the last 200.
         var said = new List<string>();
-        Action<LogLevel, string> sink = (_, line) => { lock (said) said.Add(line); };
+        LogSink sink = (_, line) => { var text = line.ToString(); lock (said) said.Add(text); };
         Log.AddSink(sink);
         try { Assert.Equal(200, Restart().Data.Gold); }
         finally { Log.RemoveSink(sink); }
