@@ -16,7 +16,8 @@ public static class Log
     // Replaced whole on a change, so a line walks the sinks without a lock or a copy.
     static LogSink[] sinks = Array.Empty<LogSink>();
     static readonly object sinkLock = new();
-    static readonly char[][] recent = new char[RecentLines][];
+    // Made whole at the start: a line in the middle of a fight fills a slot, it does not make one.
+    static readonly char[][] recent = MakeRecent();
     static readonly int[] recentLength = new int[RecentLines];
     static int recentFirst, recentCount;
     [ThreadStatic] static char[]? scratch;
@@ -89,7 +90,7 @@ public static class Log
             else recentCount++;
             int length = prefix.Length + message.Length;
             ref char[] kept = ref recent[slot];
-            if (kept == null || kept.Length < length) kept = new char[Math.Max(length, 128)];
+            if (kept.Length < length) kept = new char[Math.Max(length, kept.Length * 2)];
             prefix.CopyTo(kept);
             message.CopyTo(kept.AsSpan(prefix.Length));
             recentLength[slot] = length;
@@ -106,6 +107,13 @@ public static class Log
             }
         }
         foreach (var s in sinks) s(level, message);
+    }
+
+    static char[][] MakeRecent()
+    {
+        var slots = new char[RecentLines][];
+        for (int i = 0; i < RecentLines; i++) slots[i] = new char[160];
+        return slots;
     }
 
     internal static char[] TakeScratch(int atLeast)
