@@ -114,6 +114,7 @@ public static partial class GameUtil
             case eOptionType.MGMastery: case eOptionType.SGMastery:
                 return value.TryFormat(dest, out n, "0", c) && " LV".TryCopyTo(dest[n..]) ? n + 3 : 0;
             case eOptionType.CharMobility: return value.TryFormat(dest, out n, "F1", c) ? n : 0;
+            // Shots per second; a rate of 0 (or less) shows as 0, never "Infinity".
             case eOptionType.GunFireRate: return (value > 0 && float.IsFinite(value) ? 1 / value : 0f).TryFormat(dest, out n, "F1", c) ? n : 0;
         }
         if (optionType == eOptionType.CritDefense || (int)optionType < 0 || (int)optionType > 31) return value.TryFormat(dest, out n, default, c) ? n : 0;
@@ -124,22 +125,8 @@ public static partial class GameUtil
 
     static string FormatOptionValue(eOptionType optionType, float value)
     {
-        var c = CultureInfo.InvariantCulture;
-        switch (optionType)
-        {
-            case eOptionType.Damage: case eOptionType.Health: case eOptionType.Range:
-            case eOptionType.MaxMagazine: case eOptionType.MaxGrenade: case eOptionType.Magazine:
-                return value.ToString("0", c);
-            case eOptionType.ProjectileSpeed: return string.Format(c, "{0:0.##}", value);
-            case eOptionType.ARMastery: case eOptionType.SMGMastery: case eOptionType.SRMastery:
-            case eOptionType.MGMastery: case eOptionType.SGMastery:
-                return string.Format(c, "{0:0} LV", value);
-            case eOptionType.CharMobility: return string.Format(c, "{0:F1}", value);
-            // Shots per second; a rate of 0 (or less) shows as 0, never "Infinity".
-            case eOptionType.GunFireRate: return string.Format(c, "{0:F1}", value > 0 && float.IsFinite(value) ? 1 / value : 0f);
-        }
-        if (optionType == eOptionType.CritDefense || (int)optionType < 0 || (int)optionType > 31) return value.ToString(c);
-        return string.Format(c, "{0:0.##}%", value * 100);
+        Span<char> chars = stackalloc char[64];
+        return new string(chars[..FormatOptionValue(optionType, value, chars)]);
     }
 
     /// <summary>Short number text with K, M and B; a value that would read 1000.0 of one unit moves to the next.</summary>
