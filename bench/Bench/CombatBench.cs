@@ -181,6 +181,8 @@ static class CombatBench
         bool fetchable = Engine.Physics.Fetching;
         // COMBAT_AB_LEAN=1: the halves switch the step's leaner sort, tests and delivery instead.
         bool abLean = Environment.GetEnvironmentVariable("COMBAT_AB_LEAN") == "1";
+        // COMBAT_AB_LANES=1: the halves switch the step's work done four lanes at once.
+        bool abLanes = Environment.GetEnvironmentVariable("COMBAT_AB_LANES") == "1";
         long abSteps = 0;
         var abTicks = new long[2];
         EngineLoop.AddHook(LoopPhase.FixedStep, -1000, () =>
@@ -188,7 +190,8 @@ static class CombatBench
             if (ab > 0)
             {
                 bool on = abSteps++ / ab % 2 == 1;
-                if (abLean) Engine.Physics.Lean(on);
+                if (abLanes) Engine.Physics.Lanes(on);
+                else if (abLean) Engine.Physics.Lean(on);
                 else
                 {
                     Engine.Physics.DenseSearch = on;
@@ -216,11 +219,13 @@ static class CombatBench
         trace?.Report($"combat frames, {chars} characters");
         if (ab > 0)
         {
-            Console.WriteLine($"contact search, {(abLean ? "radix sort, tests in the walk and row copies" : "dense grid and fetches")} off / on every {ab} steps: " +
+            string what = abLanes ? "four lanes at once" : abLean ? "radix sort, tests in the walk and row copies" : "dense grid and fetches";
+            Console.WriteLine($"contact search, {what} off / on every {ab} steps: " +
                 $"{abTicks[0] * 2000.0 / Stopwatch.Frequency / frames:0.000} / {abTicks[1] * 2000.0 / Stopwatch.Frequency / frames:0.000} ms a step");
             Engine.Physics.DenseSearch = true;
             Engine.Physics.Fetching = fetchable;
             Engine.Physics.Lean(true);
+            Engine.Physics.Lanes(true);
         }
         if (aheadAb > 0)
         {

@@ -199,9 +199,37 @@ internal static class Geo2
         if (!Vector128.LessThanAll(Vector128.Abs(Vector128.Create(p0.X, p0.Y, p1.X, p1.Y)), far)
             || !Vector128.LessThanAll(Vector128.Abs(Vector128.Create(q0.X, q0.Y, q1.X, q1.Y)), far))
             return SegSegDist2(p0, p1, q0, q1) < r2;
-        if (PointSegDist2(p0, q0, q1) < r2 || PointSegDist2(q0, p0, p1) < r2
+        if (EndsInLanes)
+        {
+            if (Vector128.LessThanAny(EndDistances2(p0, p1, q0, q1), Vector128.Create(r2))) return true;
+        }
+        else if (PointSegDist2(p0, q0, q1) < r2 || PointSegDist2(q0, p0, p1) < r2
             || PointSegDist2(p1, q0, q1) < r2 || PointSegDist2(q1, p0, p1) < r2) return true;
         return 0 < r2 && SegmentsCross(p0, p1, q0, q1);
+    }
+
+    // Tests and the fight bench compare the four end distances in lanes with one after another.
+    internal static bool EndsInLanes = true;
+
+    /// <summary>PointSegDist2 of p0 and p1 to q0..q1 and of q0 and q1 to p0..p1 (lanes: p0, q0, p1, q1), the
+    /// same products, sums, quotient and clamp in each lane as the scalar form, so each lane is bit for bit its
+    /// distance (a zero's sign may differ on the way, never in a square). The coordinates must be numbers: a lane
+    /// with no length gets its end's distance the same way, and its NaN quotient is dropped.</summary>
+    public static Vector128<float> EndDistances2(Vector2 p0, Vector2 p1, Vector2 q0, Vector2 q1)
+    {
+        var px = Vector128.Create(p0.X, q0.X, p1.X, q1.X);
+        var py = Vector128.Create(p0.Y, q0.Y, p1.Y, q1.Y);
+        var ax = Vector128.Create(q0.X, p0.X, q0.X, p0.X);
+        var ay = Vector128.Create(q0.Y, p0.Y, q0.Y, p0.Y);
+        var abx = Vector128.Create(q1.X, p1.X, q1.X, p1.X) - ax;
+        var aby = Vector128.Create(q1.Y, p1.Y, q1.Y, p1.Y) - ay;
+        var len2 = abx * abx + aby * aby;
+        var t = ((px - ax) * abx + (py - ay) * aby) / len2;
+        t = Vector128.Min(Vector128.Max(t, Vector128<float>.Zero), Vector128<float>.One);
+        t &= Vector128.GreaterThan(len2, Vector128<float>.Zero);
+        var dx = px - (ax + abx * t);
+        var dy = py - (ay + aby * t);
+        return dx * dx + dy * dy;
     }
 
     /// <summary>Box-local coordinates of p (the box is [-1, 1] squared there); false for a flat box.</summary>

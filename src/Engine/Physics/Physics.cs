@@ -608,9 +608,18 @@ public static class Physics
     // every other (oversize).
     static void SetCells(int s, bool layerChanged)
     {
-        var bb = bounds[s];
-        float inv = gridInv;
-        int x0 = Cell(bb.X * inv), y0 = Cell(bb.Y * inv), x1 = Cell(bb.Z * inv), y1 = Cell(bb.W * inv);
+        int x0, y0, x1, y1;
+        if (VectorCells)
+        {
+            var cells = Cells(bounds[s].AsVector128(), gridInv);
+            x0 = cells.GetElement(0); y0 = cells.GetElement(1); x1 = cells.GetElement(2); y1 = cells.GetElement(3);
+        }
+        else
+        {
+            var bb = bounds[s];
+            float inv = gridInv;
+            x0 = Cell(bb.X * inv); y0 = Cell(bb.Y * inv); x1 = Cell(bb.Z * inv); y1 = Cell(bb.W * inv);
+        }
         bool over = (long)(x1 - x0 + 1) * (y1 - y0 + 1) > MaxCellsPerCollider;
         int k = s * 4;
         if (!layerChanged && over == oversized[s]
@@ -731,10 +740,28 @@ public static class Physics
         LayGrid();
     }
 
-    static int Cell(float f)
+    internal static int Cell(float f)
     {
         if (float.IsNaN(f)) return 0;
         return (int)MathF.Floor(Math.Clamp(f, -1e8f, 1e8f));
+    }
+
+    // Tests and the fight bench compare the four lanes at once with one coordinate at a time.
+    internal static bool VectorCells = true;
+
+    /// <summary>The fight bench times the step with its cells and round shapes' end distances found four lanes at
+    /// once off and on; tests compare the two.</summary>
+    internal static void Lanes(bool on) { VectorCells = on; Geo2.EndsInLanes = on; }
+
+    /// <summary>Cell(v[i] * inv) for the four lanes at once: the same product, a NaN lane made zero, the same
+    /// clamp and floor (every lane is a number in range by then, so the lanes' min, max and conversion agree with
+    /// the scalar ones).</summary>
+    internal static Vector128<int> Cells(Vector128<float> v, float inv)
+    {
+        v *= Vector128.Create(inv);
+        v &= Vector128.Equals(v, v);
+        v = Vector128.Min(Vector128.Max(v, Vector128.Create(-1e8f)), Vector128.Create(1e8f));
+        return Vector128.ConvertToInt32(Vector128.Floor(v));
     }
 
     static int Hash(int x, int y, int layer) => (x * 73856093) ^ (y * 19349663) ^ (layer * 83492791);
@@ -885,6 +912,10 @@ public static class Physics
             int x0 = cellRange[k], y0 = cellRange[k + 1], x1 = cellRange[k + 2], y1 = cellRange[k + 3];
             var ba = bounds[i];
             var from = Vector128.Create(ba.X, ba.Y, -ba.Z, -ba.W);
+            // The corner test's lanes 2 and 3: max(min x, its min x), max(min y, its min y), a NaN either side as NaN.
+            var corner = Vector128.Create(ba.X, ba.Y, ba.X, ba.Y);
+            var cornerNumber = Vector128.Equals(corner, corner);
+            bool lanes = VectorCells;
             long idI = rowIds[i];
             int place = 0;
             for (int y = y0; y <= y1; y++)
@@ -903,7 +934,13 @@ public static class Physics
                             // One branch for the four sides: most entries miss, and which side misses is a toss.
                             if (Vector128.LessThanAny(eo.Reach, from)) continue;
                             if (eo.Slot == i || (lb == la && eo.Id < idI)) continue;
-                            if (Cell(MathF.Max(ba.X, -eo.Reach.GetElement(2)) * inv) != x || Cell(MathF.Max(ba.Y, -eo.Reach.GetElement(3)) * inv) != y) continue;
+                            if (lanes)
+                            {
+                                var their = -eo.Reach;
+                                var met = Cells(Vector128.Max(corner, their) & cornerNumber & Vector128.Equals(their, their), inv);
+                                if (met.GetElement(2) != x || met.GetElement(3) != y) continue;
+                            }
+                            else if (Cell(MathF.Max(ba.X, -eo.Reach.GetElement(2)) * inv) != x || Cell(MathF.Max(ba.Y, -eo.Reach.GetElement(3)) * inv) != y) continue;
                             // The shapes are tested here, where both rows are at hand, finder first as the queued
                             // test would: only pairs that touch are queued, and their contacts met in order.
                             if (tested && !(lb >= la ? Meets(i, eo.Slot) : Meets(eo.Slot, i))) continue;

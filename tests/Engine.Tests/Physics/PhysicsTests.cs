@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using Engine;
 
 namespace Engine.Tests.Physics;
@@ -453,10 +454,12 @@ public class PhysicsTests
     // A crowd where a few colliders move, switch, change layer or start hearing stays each step, the rest stand.
     // stir: every fifth step moves everyone (a whole search), and one collider goes far from the rest for a while.
     // lean: false sorts the pairs by comparison, tests every shape after the sort and reads the objects' handlers.
-    static List<string> Crowd(bool carry, out int carried, int reserveAt = -1, bool sweepMoved = true, bool dense = true, bool stir = false, bool lean = true, bool straddle = false)
+    // lanes: false finds cells and round shapes' end distances one coordinate at a time.
+    static List<string> Crowd(bool carry, out int carried, int reserveAt = -1, bool sweepMoved = true, bool dense = true, bool stir = false, bool lean = true, bool straddle = false, bool lanes = true)
     {
         var host = HeadlessHost.Fresh(0.02f);
         Engine.Physics.Lean(lean);
+        Engine.Physics.Lanes(lanes);
         // straddle: the crowd's ids run across a byte of the pair keys (ids 180 to 339 past a multiple of 256).
         while (straddle && Engine.Physics.NextId % 256 != 180) new GameObject("spent").AddComponent<CircleCollider>().Enabled = false;
         Engine.Physics.CarryStanding = carry;
@@ -524,6 +527,7 @@ public class PhysicsTests
         Engine.Physics.SweepMovedOnly = true;
         Engine.Physics.DenseSearch = true;
         Engine.Physics.Lean(true);
+        Engine.Physics.Lanes(true);
         Engine.Physics.ResetLayerCollisions();
         return log;
     }
@@ -662,6 +666,52 @@ public class PhysicsTests
             Assert.Equal(reference, whole);
         }
         finally { Engine.Physics.RadixFrom = from; }
+    }
+
+    [Fact]
+    public void Cells_and_end_distances_in_lanes_are_bit_for_bit_the_ones_found_one_at_a_time()
+    {
+        // The lanes' clamp, floor and conversion, and their min and max, differ from the scalar ones exactly where
+        // a NaN, an infinity or a zero's sign comes in.
+        float[] specials = { float.NaN, -float.NaN, float.PositiveInfinity, float.NegativeInfinity, 0f, -0f, 1e-45f, -1e-45f,
+            1.9999999f, 2f, -2f, -2.0000002f, 3e8f, -3e8f, 1e8f, -1e8f, 199999.99f, float.MaxValue, float.MinValue };
+        var rng = new Random(8);
+        var values = new List<float>(specials);
+        for (int i = 0; i < 4000; i++) values.Add(((float)rng.NextDouble() - 0.5f) * (i % 3 == 0 ? 1e9f : 40f));
+        foreach (float inv in new[] { 0.5f, 1f / 1.5f })
+            for (int i = 0; i + 3 < values.Count; i++)
+            {
+                var v = Vector128.Create(values[i], values[i + 1], values[i + 2], values[(i * 7) % values.Count]);
+                var lanes = Engine.Physics.Cells(v, inv);
+                for (int l = 0; l < 4; l++)
+                    Assert.True(Engine.Physics.Cell(v.GetElement(l) * inv) == lanes.GetElement(l), $"{v.GetElement(l)} * {inv}");
+                // The walk's corner: the greater of two minimums, a NaN on either side as the scalar max gives it.
+                var w = Vector128.Create(values[i + 3], values[(i * 13) % values.Count], values[i], values[i + 1]);
+                var corner = Engine.Physics.Cells(Vector128.Max(v, w) & Vector128.Equals(v, v) & Vector128.Equals(w, w), inv);
+                for (int l = 0; l < 4; l++)
+                    Assert.Equal(Engine.Physics.Cell(MathF.Max(v.GetElement(l), w.GetElement(l)) * inv), corner.GetElement(l));
+            }
+
+        Vector2 P() => new(((float)rng.NextDouble() - 0.5f) * (rng.Next(4) == 0 ? 2e6f : 6f), ((float)rng.NextDouble() - 0.5f) * 6f);
+        for (int i = 0; i < 20000; i++)
+        {
+            var p0 = P();
+            var p1 = i % 4 == 0 ? p0 : i % 11 == 0 ? new Vector2(-0f, p0.Y) : P();
+            var q0 = i % 13 == 0 ? new Vector2(-0f, 0f) : P();
+            var q1 = i % 5 == 0 ? q0 : i % 17 == 0 ? q0 + new Vector2(1e-30f, 0) : P();
+            var d = Geo2.EndDistances2(p0, p1, q0, q1);
+            float[] expected = { Geo2.PointSegDist2(p0, q0, q1), Geo2.PointSegDist2(q0, p0, p1), Geo2.PointSegDist2(p1, q0, q1), Geo2.PointSegDist2(q1, p0, p1) };
+            for (int l = 0; l < 4; l++)
+                Assert.True(BitConverter.SingleToInt32Bits(expected[l]) == BitConverter.SingleToInt32Bits(d.GetElement(l)), $"{p0} {p1} / {q0} {q1} lane {l}");
+        }
+    }
+
+    [Fact]
+    public void Cells_and_end_distances_in_lanes_give_the_same_callbacks_in_the_same_order()
+    {
+        var scalar = Crowd(true, out _, stir: true, straddle: true, lanes: false);
+        var lanes = Crowd(true, out _, stir: true, straddle: true);
+        Assert.Equal(scalar, lanes);
     }
 
     [Fact]
