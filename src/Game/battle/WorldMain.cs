@@ -226,11 +226,16 @@ public sealed class WorldMain : Singleton<WorldMain>
         BulletCollider.KeepBlasts(4);
         Projectile.KeepNames();
         KeepReload();
+        USER.MissionCounter.KeepRoom(PlayData.MainCharData.CharData?.CharID);
         PreloadMusic();
         // The texts the HUD counts through: numbers and the stream's clock.
         TextCache.PrewarmInts(10_000);
+        // The kills' mission and request keys.
+        TextCache.PrewarmNames<eMonsterType>();
+        TextCache.PrewarmNames<MonsterSubType>();
         UIWindowWorldMain.PrewarmClock();
         UIChat.PrewarmTexts();
+        UIPopupItemBox.PrewarmTexts();
         GC.Collect();
         Log.Info($"WorldMain: {made} monster bodies and pickups made ahead in {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:F0} ms");
     }

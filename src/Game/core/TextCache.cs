@@ -70,6 +70,12 @@ public static class TextCache
     /// <summary>An enumeration value's name, made once per value (its own ToString boxes the value each call).</summary>
     public static string Name<T>(T value) where T : struct, Enum => Names<T>.Of(value);
 
+    /// <summary>Every value's name of <typeparamref name="T"/> made now, for names first asked for mid-fight.</summary>
+    public static void PrewarmNames<T>() where T : struct, Enum
+    {
+        foreach (var v in Enum.GetValues<T>()) Names<T>.Of(v);
+    }
+
     static class Names<T> where T : struct, Enum
     {
         static readonly Dictionary<T, string> names = new();

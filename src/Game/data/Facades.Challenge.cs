@@ -13,8 +13,20 @@ public static class CHALLENGE_INFO
     public static bool Confirm(eMissionType type, string? value) => Confirm(eChallengeType.ALL, type, value);
 
     /// <summary>Some challenge of the hero (its id read as a number; non-numeric is the account) counts it.</summary>
-    public static bool Confirm(string? charID, eMissionType type, string? value) =>
-        Confirm((eChallengeType)Extension.ToInt32(charID), type, value);
+    public static bool Confirm(string? charID, eMissionType type, string? value) => Confirm(Owner(charID), type, value);
+
+    /// <summary>Whose challenges a hero's counts go to: its id read as a number; non-numeric is the account.</summary>
+    public static eChallengeType Owner(string? charID) => (eChallengeType)Extension.ToInt32(charID);
+
+    /// <summary>How many challenge rows <paramref name="owner"/> has.</summary>
+    public static int RowsOf(eChallengeType owner)
+    {
+        if (Table is not { } t) return 0;
+        int n = 0;
+        var rows = t.DataList;
+        for (int i = 0; i < rows.Count; i++) if (rows[i].ChallengeType == owner) n++;
+        return n;
+    }
 
     static bool Confirm(eChallengeType owner, eMissionType type, string? value)
     {
@@ -33,7 +45,7 @@ public static class CHALLENGE_INFO
     {
         var result = new List<string>();
         if (Table is not { } t) return result;
-        var owner = (eChallengeType)Extension.ToInt32(charID);
+        var owner = Owner(charID);
         var rows = t.DataList;
         for (int i = 0; i < rows.Count; i++)
         {

@@ -54,6 +54,16 @@ public static class GACHA_INFO
         return false;
     }
 
+    /// <summary>The most items one pick in the group can give (0 for no group).</summary>
+    public static int MostItems(string? gachaID)
+    {
+        if (string.IsNullOrEmpty(gachaID) || Table is not { } t) return 0;
+        int most = 0;
+        var rows = t.DataList;
+        for (int i = 0; i < rows.Count; i++) if (rows[i].GachaID == gachaID) most = Math.Max(most, rows[i].ItemNum);
+        return most;
+    }
+
     /// <summary>One weighted pick in the group. With <paramref name="max"/> above the weights' sum the rest is an
     /// empty share that picks nothing.</summary>
     public static GachaInfo? Get(string? gachaId, float max)

@@ -25,7 +25,8 @@ public sealed class UIPopupItemBox : BaseUI
     public string ItemID = "";
     public DropItemBox? LinkedBox;
     public ItemInfo? ItemData;
-    public readonly List<DropItemBox> Triggered = new();
+    // Room for every box a busy stage leaves lying about at once, all of them under the hero.
+    public readonly List<DropItemBox> Triggered = new(64);
 
     static UIPopupItemBox? inst;
     public static UIPopupItemBox? Inst => IsValid ? inst : null;
@@ -114,8 +115,7 @@ public sealed class UIPopupItemBox : BaseUI
             Grade.Text = Bracketed(GameUtil.GetGradeText(grade));
             Grade.Color = GameColor.GetGrade(grade);
         }
-        if (!gradeSprites.TryGetValue(grade, out var bg)) gradeSprites[grade] = bg = "ui_item_grade_" + grade.ToString().ToLowerInvariant();
-        SetSprite(GradeBg, bg);
+        SetSprite(GradeBg, GradeSprite(grade));
     }
 
     // Texts and names made once each: the panel is shown again on every step onto a box (and whenever the hero
@@ -123,6 +123,26 @@ public sealed class UIPopupItemBox : BaseUI
     static readonly Dictionary<eItemGrade, string> gradeSprites = new();
     static readonly Dictionary<string, string> bracketed = new(StringComparer.Ordinal);
     static readonly Dictionary<string, string> lowerIcons = new(StringComparer.Ordinal);
+
+    /// <summary>The grades' texts and sprite names and the equipment's icon names, made at the run's load and not
+    /// at a box's first sight mid-fight.</summary>
+    public static void PrewarmTexts()
+    {
+        foreach (var grade in Enum.GetValues<eItemGrade>())
+        {
+            Bracketed(GameUtil.GetGradeText(grade));
+            GradeSprite(grade);
+        }
+        if (ITEM_INFO.Table is not { } items) return;
+        foreach (var row in items.DataList)
+            if (row.ItemType is eItemType.Helmet or eItemType.Body && !string.IsNullOrEmpty(row.Icon)) Lower(row.Icon);
+    }
+
+    static string GradeSprite(eItemGrade grade)
+    {
+        if (!gradeSprites.TryGetValue(grade, out var bg)) gradeSprites[grade] = bg = "ui_item_grade_" + grade.ToString().ToLowerInvariant();
+        return bg;
+    }
 
     static string Bracketed(string? text)
     {

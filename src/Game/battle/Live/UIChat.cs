@@ -528,7 +528,25 @@ public sealed partial class UIChat : Singleton<UIChat>
         }
     }
 
-    protected override void OnAwake() => Listen(true);
+    protected override void OnAwake()
+    {
+        Listen(true);
+        KeepRoom();
+    }
+
+    // Every row with a limit may add a count, and every row a cool-down, the first time it passes: room for all of
+    // them now, so a row's first pass mid-fight makes nothing.
+    void KeepRoom()
+    {
+        int limited = 0, gameLimited = 0, rows = 0;
+        if (LIVE_INFO.Table is { } live)
+            foreach (var r in live.DataList) { rows++; if (r.Limit > 0) limited++; if (r.GameLimit > 0) gameLimited++; }
+        if (LIVEREQUEST_INFO.Table is { } requests)
+            foreach (var r in requests.DataList) { rows++; if (r.Limit > 0) limited++; if (r.GameLimit > 0) gameLimited++; }
+        USER.Data.LiveCounter.KeepRoom(limited);
+        GameLiveCounter.KeepRoom(gameLimited);
+        CoolTimeDic.EnsureCapacity(rows);
+    }
 
     protected override void OnDestroyed()
     {

@@ -20,8 +20,9 @@ public class BoxChar : BaseChar
     public BoxDialog? MyDialog;
     public Collider? OwnCollider;
 
-    /// <summary>The boxes within the hero's reach, in the order they came into reach.</summary>
-    public static readonly List<BoxChar> List = new();
+    /// <summary>The boxes within the hero's reach, in the order they came into reach (room for a crowd's worth,
+    /// so the first box in reach makes nothing).</summary>
+    public static readonly List<BoxChar> List = new(16);
 
     static BoxChar() { EngineLoop.Resets += () => { List.Clear(); Opened = null; }; }
 

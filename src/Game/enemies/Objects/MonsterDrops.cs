@@ -148,6 +148,25 @@ public static class MonsterDrops
         counts.Clear();
     }
 
+    /// <summary>The most pickups one kill can throw by the tables: every coin and equipment roll and every item
+    /// slot landing, and each gacha group's largest row.</summary>
+    public static int MostPerKill()
+    {
+        if (MONSTER_INFO.Table is not { } t) return 0;
+        int most = 0;
+        foreach (var m in t.DataList)
+        {
+            long n = Math.Max(0, m.GoldDropCount) + Math.Max(0, m.EquipDropNum);
+            for (int k = 1; k <= MonsterInfo.ItemSlotCount; k++) n += Math.Max(0, m.GetItemNum(k));
+            n += GACHA_INFO.MostItems(m.Gacha1ID) + GACHA_INFO.MostItems(m.Gacha2ID) + GACHA_INFO.MostItems(m.Gacha3ID);
+            most = (int)Math.Max(most, Math.Min(n, MostKept));
+        }
+        return most;
+    }
+
+    // A damaged table's huge counts are not kept room for.
+    const int MostKept = 1024;
+
     public static List<DropItemBox> MakeGachaDrop(MonsterInfo data)
     {
         var result = new List<DropItemBox>();

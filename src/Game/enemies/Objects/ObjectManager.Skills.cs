@@ -166,7 +166,9 @@ public sealed partial class ObjectManager
     /// kept ones.</summary>
     public void KeepSteps()
     {
-        while (idleScatters.Count < ScattersAhead) idleScatters.Push(new DropScatter(this) { Routine = KeptRoutine() });
+        // Each throw has room for the most pickups one kill can give.
+        int room = Math.Max(16, MonsterDrops.MostPerKill());
+        while (idleScatters.Count < ScattersAhead) idleScatters.Push(new DropScatter(this, room) { Routine = KeptRoutine() });
         while (idleFireAlls.Count < FireAllsAhead) idleFireAlls.Push(new FireAllStep(this) { Routine = KeptRoutine() });
         fireStep ??= new FireTimer(this);
         fireTimer ??= KeptRoutine();
@@ -175,7 +177,7 @@ public sealed partial class ObjectManager
     DropScatter TakeScatter()
     {
         // One left filling means a drop failed half-way: its pickups are not thrown, as before.
-        filling ??= idleScatters.Count > 0 ? idleScatters.Pop() : new DropScatter(this);
+        filling ??= idleScatters.Count > 0 ? idleScatters.Pop() : new DropScatter(this, 16);
         filling.Drops.Clear();
         return filling;
     }
@@ -196,14 +198,14 @@ public sealed partial class ObjectManager
     sealed class DropScatter : KeptStep
     {
         readonly ObjectManager owner;
-        public readonly List<BaseDropItem?> Drops = new(16);
+        public readonly List<BaseDropItem?> Drops;
         // The routine it runs on, kept with it: a throw per kill.
         public Routine? Routine;
-        readonly List<int> gens = new(16);
+        readonly List<int> gens;
         Vector3 pos, from;
         int next;
 
-        public DropScatter(ObjectManager owner) { this.owner = owner; }
+        public DropScatter(ObjectManager owner, int room) { this.owner = owner; Drops = new(room); gens = new(room); }
 
         public void Begin(Vector3 at)
         {
