@@ -227,6 +227,7 @@ static class WorldFrames
         for (int b = 0; b < blocks; b++)
         {
             double e = 0, es = 0, p = 0, ps = 0, q = 0, qs = 0;
+            long bRender = renderTicks, bEarly = earlyFlushTicks, bLast = flushTicks, bBlend = PlainReplay.BlendTicks, bPlainLast = plain.FlushTicks;
             void RunEngine(int f)
             {
                 if (!oneRecord) { rec.Forget(); rec.Recording = true; }
@@ -256,7 +257,18 @@ static class WorldFrames
             engineSubmit += es; plainSubmit += ps;
             ratio.Add(e / p); cpu.Add(es / ps); sortedRatio.Add(e / q); sortedCpu.Add(es / qs);
             eMs.Add(e / framesPerBlock); pMs.Add(p / framesPerBlock);
-            blockLines.Add(string.Create(CultureInfo.InvariantCulture, $"  block {b}: engine {e / framesPerBlock:0.00} ms, plain {p / framesPerBlock:0.00} ms, whole {e / p:0.000} x, CPU-only {es / ps:0.000} x"));
+            string parts = "";
+            if (LobbyFrames.Recorder.Split)
+            {
+                // The block's CPU-only sums taken apart: ours (update, the render less the GL draws of its flushes)
+                // and the GL driver's (early flushes and the last), beside the plain replay's calls and its GL.
+                double BMs(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / framesPerBlock;
+                double own = BMs(renderTicks - bRender), early = BMs(earlyFlushTicks - bEarly), last = BMs(flushTicks - bLast);
+                double plainGl = BMs(PlainReplay.BlendTicks - bBlend) + BMs(plain.FlushTicks - bPlainLast);
+                parts = string.Create(CultureInfo.InvariantCulture,
+                    $"; ours update {es / framesPerBlock - own - last:0.000}, render {own - early:0.000}, GL {early + last:0.000} ms; plain calls {ps / framesPerBlock - plainGl:0.000}, GL {plainGl:0.000} ms");
+            }
+            blockLines.Add(string.Create(CultureInfo.InvariantCulture, $"  block {b}: engine {e / framesPerBlock:0.00} ms, plain {p / framesPerBlock:0.00} ms, whole {e / p:0.000} x, CPU-only {es / ps:0.000} x{parts}"));
         }
         rec.Light = false;
         RenderSystem.UseKeptBounds = true;
