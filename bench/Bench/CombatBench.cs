@@ -183,6 +183,8 @@ static class CombatBench
         bool abLean = Environment.GetEnvironmentVariable("COMBAT_AB_LEAN") == "1";
         // COMBAT_AB_LANES=1: the halves switch the step's work done four lanes at once.
         bool abLanes = Environment.GetEnvironmentVariable("COMBAT_AB_LANES") == "1";
+        // COMBAT_AB_LIVE=1: the halves switch the live list's moves by ids (off: the walk of its colliders).
+        bool abLive = Environment.GetEnvironmentVariable("COMBAT_AB_LIVE") == "1";
         long abSteps = 0;
         var abTicks = new long[2];
         EngineLoop.AddHook(LoopPhase.FixedStep, -1000, () =>
@@ -190,7 +192,8 @@ static class CombatBench
             if (ab > 0)
             {
                 bool on = abSteps++ / ab % 2 == 1;
-                if (abLanes) Engine.Physics.Lanes(on);
+                if (abLive) Engine.Physics.LiveByIds = on;
+                else if (abLanes) Engine.Physics.Lanes(on);
                 else if (abLean) Engine.Physics.Lean(on);
                 else
                 {
@@ -219,13 +222,14 @@ static class CombatBench
         trace?.Report($"combat frames, {chars} characters");
         if (ab > 0)
         {
-            string what = abLanes ? "four lanes at once" : abLean ? "radix sort, tests in the walk and row copies" : "dense grid and fetches";
+            string what = abLive ? "the live list's moves by ids" : abLanes ? "four lanes at once" : abLean ? "radix sort, tests in the walk and row copies" : "dense grid and fetches";
             Console.WriteLine($"contact search, {what} off / on every {ab} steps: " +
                 $"{abTicks[0] * 2000.0 / Stopwatch.Frequency / frames:0.000} / {abTicks[1] * 2000.0 / Stopwatch.Frequency / frames:0.000} ms a step");
             Engine.Physics.DenseSearch = true;
             Engine.Physics.Fetching = fetchable;
             Engine.Physics.Lean(true);
             Engine.Physics.Lanes(true);
+            Engine.Physics.LiveByIds = true;
         }
         if (aheadAb > 0)
         {

@@ -21,6 +21,12 @@ public static class Physics
     // in `recheck` until the next step or query looks at it again.
     static Collider[] live = new Collider[64];
     static int liveCount;
+    // The live list's ids beside it, so a leaver's place is found, the list closed over its holes and the joiners
+    // merged in by moving runs, without reading every collider taking part (a field of shots leaves and joins
+    // every step). Tests and the fight bench compare it with the walk of the colliders.
+    static int[] liveIds = new int[64];
+    internal static bool LiveByIds = true;
+    static bool liveIdsStale; // the walk of the colliders moved the list without its ids
     static readonly List<Collider> recheck = new();
     static readonly List<Collider> joined = new();
     static readonly Comparison<Collider> byId = (a, b) => a.id.CompareTo(b.id);
@@ -170,7 +176,7 @@ public static class Physics
         int n = 64;
         while (n < count) n *= 2;
         if (slotCollider.Length < n) ResizeRows(n);
-        if (live.Length < n) Array.Resize(ref live, n);
+        if (live.Length < n) { Array.Resize(ref live, n); Array.Resize(ref liveIds, n); }
         if (freeSlots.Length < n) Array.Resize(ref freeSlots, n);
         if (pairs.Length < n) Array.Resize(ref pairs, n);
         if (pairSpare.Length < pairs.Length) pairSpare = new long[pairs.Length];
@@ -279,6 +285,7 @@ public static class Physics
         int n = 0;
         foreach (var c in colliders) c.id = ++n;
         nextId = n;
+        for (int r = 0; r < liveCount; r++) liveIds[r] = live[r].id;
         Array.Fill(slotOfId, -1);
         if (slotOfId.Length <= n) Array.Resize(ref slotOfId, n + 1);
         for (int s = 0; s < slotTop; s++)
@@ -311,6 +318,7 @@ public static class Physics
     static void SyncLive()
     {
         if (recheck.Count == 0) return;
+        if (LiveByIds && liveIdsStale) { for (int r = 0; r < liveCount; r++) liveIds[r] = live[r].id; liveIdsStale = false; }
         bool left = false;
         for (int i = 0; i < recheck.Count; i++)
         {
@@ -320,27 +328,95 @@ public static class Physics
             if (on == c.live) { if (on) Touch(c); continue; }
             c.live = on;
             if (on) joined.Add(c);
-            else { left = true; if (c.slot >= 0) FreeRow(c); }
+            else
+            {
+                left = true;
+                if (LiveByIds && LiveIndex(c) is var at and >= 0) live[at] = null!;
+                if (c.slot >= 0) FreeRow(c);
+            }
         }
         recheck.Clear();
         if (left)
         {
             int w = 0;
-            for (int r = 0; r < liveCount; r++) if (live[r].live) live[w++] = live[r];
+            if (LiveByIds)
+            {
+                // The runs between holes move down whole.
+                for (int r = 0; r < liveCount;)
+                {
+                    if (live[r] == null) { r++; continue; }
+                    int end = r + 1;
+                    while (end < liveCount && live[end] != null) end++;
+                    if (w != r) { Array.Copy(live, r, live, w, end - r); Array.Copy(liveIds, r, liveIds, w, end - r); }
+                    w += end - r;
+                    r = end;
+                }
+            }
+            else
+            {
+                for (int r = 0; r < liveCount; r++) if (live[r].live) live[w++] = live[r];
+                liveIdsStale = true;
+            }
             Array.Clear(live, w, liveCount - w);
             liveCount = w;
         }
         if (joined.Count == 0) return;
         joined.Sort(byId);
         int total = liveCount + joined.Count;
-        if (live.Length < total) Array.Resize(ref live, Math.Max(total, live.Length * 2));
+        if (live.Length < total) { Array.Resize(ref live, Math.Max(total, live.Length * 2)); Array.Resize(ref liveIds, live.Length); }
         // Merge from the back: the joiners are new to the list, so no id appears twice.
-        int a = liveCount - 1, b = joined.Count - 1;
-        for (int k = total - 1; b >= 0; k--)
-            live[k] = a >= 0 && live[a].id > joined[b].id ? live[a--] : joined[b--];
+        if (LiveByIds)
+        {
+            // Each joiner's place is found among the ids, and the run above it moves up past the joiners above.
+            int a = liveCount, k = total;
+            for (int b = joined.Count - 1; b >= 0; b--)
+            {
+                var c = joined[b];
+                int at = a, lo = 0;
+                while (lo < at) { int mid = (lo + at) >>> 1; if (liveIds[mid] < c.id) lo = mid + 1; else at = mid; }
+                int run = a - at;
+                k -= run;
+                if (run > 0) { Array.Copy(live, at, live, k, run); Array.Copy(liveIds, at, liveIds, k, run); }
+                a = at;
+                k--;
+                live[k] = c;
+                liveIds[k] = c.id;
+            }
+        }
+        else
+        {
+            int a = liveCount - 1, b = joined.Count - 1;
+            for (int k = total - 1; b >= 0; k--)
+                live[k] = a >= 0 && live[a].id > joined[b].id ? live[a--] : joined[b--];
+            liveIdsStale = true;
+        }
         liveCount = total;
         for (int i = 0; i < joined.Count; i++) Touch(joined[i]);
         joined.Clear();
+    }
+
+    /// <summary>Tests: the live list holds exactly the colliders taking part, in id order, each beside its id.</summary>
+    internal static bool LiveListHolds()
+    {
+        int taking = 0;
+        foreach (var c in colliders) if (c.live) taking++;
+        if (taking != liveCount) return false;
+        for (int r = 0; r < liveCount; r++)
+        {
+            if (live[r] is not { live: true } c || (r > 0 && live[r - 1].id >= c.id)) return false;
+            if (!liveIdsStale && liveIds[r] != c.id) return false;
+        }
+        return true;
+    }
+
+    // The leaver's place in the live list, by its id (the list is in id order).
+    static int LiveIndex(Collider c)
+    {
+        int at = Array.BinarySearch(liveIds, 0, liveCount, c.id);
+        if (at >= 0 && ReferenceEquals(live[at], c)) return at;
+        at = Array.IndexOf(live, c, 0, liveCount);
+        if (at < 0) Log.Warning($"Physics: collider {c.id} left but was not in the live list");
+        return at;
     }
 
     // Every row table grows together, so a row number indexes all of them.
@@ -411,7 +487,7 @@ public static class Physics
         foreach (var c in colliders) { c.removed = true; c.live = false; c.queued = false; c.touched = false; c.hearing = false; c.slot = -1; c.nextOnTransform = null; c.Transform.firstCollider = null; }
         colliders.Clear(); contacts.Clear(); events.Clear(); exits.Clear(); leftIds.Clear(); unordered = 0; DeferOrder = false;
         recheck.Clear(); joined.Clear(); touched.Clear(); hearers.Clear();
-        Array.Clear(live); liveCount = 0;
+        Array.Clear(live); liveCount = 0; liveIdsStale = false;
         Array.Clear(slotCollider); Array.Clear(shapes); Array.Clear(oversized); Array.Clear(rowTouched); Array.Clear(rowHears); Array.Clear(rowHandlers); Array.Fill(rowLayerBit, 1); Array.Clear(rowLayerStale); slotTop = 0; freeSlotCount = 0; slotsInUse = 0;
         Array.Clear(layerRows); presentLayers = 0; oversizeCount = 0;
         Array.Fill(gridHead, -1); gridTop = 0; gridFree = -1; gridCount = 0;

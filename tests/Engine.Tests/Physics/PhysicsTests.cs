@@ -455,11 +455,13 @@ public class PhysicsTests
     // stir: every fifth step moves everyone (a whole search), and one collider goes far from the rest for a while.
     // lean: false sorts the pairs by comparison, tests every shape after the sort and reads the objects' handlers.
     // lanes: false finds cells and round shapes' end distances one coordinate at a time.
-    static List<string> Crowd(bool carry, out int carried, int reserveAt = -1, bool sweepMoved = true, bool dense = true, bool stir = false, bool lean = true, bool straddle = false, bool lanes = true)
+    // liveIds: false drops leavers and merges joiners by reading each collider on the live list.
+    static List<string> Crowd(bool carry, out int carried, int reserveAt = -1, bool sweepMoved = true, bool dense = true, bool stir = false, bool lean = true, bool straddle = false, bool lanes = true, bool liveIds = true)
     {
         var host = HeadlessHost.Fresh(0.02f);
         Engine.Physics.Lean(lean);
         Engine.Physics.Lanes(lanes);
+        Engine.Physics.LiveByIds = liveIds;
         // straddle: the crowd's ids run across a byte of the pair keys (ids 180 to 339 past a multiple of 256).
         while (straddle && Engine.Physics.NextId % 256 != 180) new GameObject("spent").AddComponent<CircleCollider>().Enabled = false;
         Engine.Physics.CarryStanding = carry;
@@ -528,6 +530,7 @@ public class PhysicsTests
         Engine.Physics.DenseSearch = true;
         Engine.Physics.Lean(true);
         Engine.Physics.Lanes(true);
+        Engine.Physics.LiveByIds = true;
         Engine.Physics.ResetLayerCollisions();
         return log;
     }
@@ -712,6 +715,80 @@ public class PhysicsTests
         var scalar = Crowd(true, out _, stir: true, straddle: true, lanes: false);
         var lanes = Crowd(true, out _, stir: true, straddle: true);
         Assert.Equal(scalar, lanes);
+    }
+
+    [Fact]
+    public void The_live_list_moved_by_its_ids_keeps_the_order_of_making_through_leaves_and_joins()
+    {
+        // Several leave and join in one step (switched, woken, put away), some with ids below every standing one:
+        // a leaver's place, a hole's run or a joiner's place one off reorders the whole search and its callbacks.
+        var walked = Crowd(false, out _, stir: true, liveIds: false);
+        var moved = Crowd(false, out _, stir: true);
+        Assert.Equal(walked, moved);
+        // And through renumberings, which give the list's colliders new ids while some wait to leave or join.
+        Assert.Equal(Renumbered(false), Renumbered(true));
+    }
+
+    static List<string> Renumbered(bool liveIds)
+    {
+        var host = HeadlessHost.Fresh(0.02f);
+        Physics.LiveByIds = liveIds;
+        int limit = Physics.IdLimit, renumbered = 0;
+        // Numbered again at the first collider, so both runs start from id 1.
+        Physics.IdLimit = 1;
+        var log = new List<string>();
+        try
+        {
+            var keep = new List<GameObject>();
+            for (int i = 0; i < 6; i++)
+            {
+                var g = new GameObject("k" + i);
+                g.Transform.Position = new Vector3(i * 0.5f, 0, 0);
+                g.AddComponent<CircleCollider>().Radius = 0.3f;
+                Physics.IdLimit = 24;
+                g.AddComponent<Log>().Into = log;
+                keep.Add(g);
+            }
+            // One over more cells than a row keeps is tested against every other in the live list's order.
+            var wide = new GameObject("wide");
+            wide.Transform.Position = new Vector3(1, 0, 0);
+            wide.AddComponent<CircleCollider>().Radius = 6f;
+            wide.AddComponent<Log>().Into = log;
+            keep.Insert(2, wide);
+            host.Step();
+            for (int i = 0; i < 60; i++)
+            {
+                int before = Physics.NextId;
+                var t = new GameObject("t" + i);
+                t.Transform.Position = new Vector3(i % 6 * 0.5f, 0.2f, 0);
+                t.AddComponent<CircleCollider>().Radius = 0.3f;
+                t.AddComponent<Log>().Into = log;
+                if (Physics.NextId < before) renumbered++;
+                // Made after spent ids, it stands in the list with an id the next numbering lowers.
+                if (i % 20 == 3)
+                {
+                    var late = new GameObject("late" + i);
+                    late.Transform.Position = new Vector3(i % 5 * 0.5f, -0.2f, 0);
+                    late.AddComponent<CircleCollider>().Radius = 0.3f;
+                    late.AddComponent<Log>().Into = log;
+                    keep.Add(late);
+                }
+                keep[i % 7].SetActive(false);
+                keep[(i + 3) % 7].SetActive(true);
+                host.Step();
+                Assert.True(Physics.LiveListHolds(), $"step {i}");
+                keep[(i + 2) % 7].SetActive(false);
+                keep[(i + 5) % 7].SetActive(false);
+                keep[i % 7].SetActive(true);
+                GameObject.Destroy(t);
+                host.Step();
+                Assert.True(Physics.LiveListHolds(), $"step {i}, again");
+                log.Add("step " + i);
+            }
+            Assert.True(renumbered >= 3, $"numbered again {renumbered} times");
+        }
+        finally { Physics.IdLimit = limit; Physics.LiveByIds = true; }
+        return log;
     }
 
     [Fact]
