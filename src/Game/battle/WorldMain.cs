@@ -230,12 +230,16 @@ public sealed class WorldMain : Singleton<WorldMain>
         PreloadMusic();
         // The texts the HUD counts through: numbers and the stream's clock.
         TextCache.PrewarmInts(10_000);
+        TextCache.PrewarmPlus(10_000);
         // The kills' mission and request keys.
         TextCache.PrewarmNames<eMonsterType>();
         TextCache.PrewarmNames<MonsterSubType>();
         UIWindowWorldMain.PrewarmClock();
         UIChat.PrewarmTexts();
         UIPopupItemBox.PrewarmTexts();
+        TargetFinderDialog.PrewarmTexts();
+        // Texts first made mid-fight (a rare amount, a new name) join the set without growing it.
+        TextCache.KeepRoom(4096);
         GC.Collect();
         Log.Info($"WorldMain: {made} monster bodies and pickups made ahead in {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:F0} ms");
     }
@@ -281,7 +285,7 @@ public sealed class WorldMain : Singleton<WorldMain>
 
     /// <summary>A window with a registered layout; nothing (and no warning) for one not built yet.</summary>
     static UIWindow? Window(string name) =>
-        Resources.HasTemplate(string.Format(Engine.UI.UIBuilder.WindowPathFormat, name)) ? UIWindowManager.Find(name) : null;
+        GameWindows.HasLayout(name) ? UIWindowManager.Find(name) : null;
 
     public void ReloadStage()
     {

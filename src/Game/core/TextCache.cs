@@ -24,6 +24,16 @@ public static class TextCache
         }
     }
 
+    /// <summary>"+1" to "+<paramref name="count"/> - 1" made now: the gold over the hero shows each coin's and
+    /// donation's amount, and a new amount mid-fight would be a new text.</summary>
+    public static void PrewarmPlus(int count)
+    {
+        for (int n = 1; n < count; n++) Plus(n);
+    }
+
+    /// <summary>Room for <paramref name="more"/> texts beyond those made, so the set does not grow mid-fight.</summary>
+    public static void KeepRoom(int more) => texts.EnsureCapacity(Math.Min(MaxTexts, texts.Count + more));
+
     public static string Int(int n)
     {
         if ((uint)n < (uint)ints.Length) return ints[n] ??= Of(n);

@@ -33,6 +33,18 @@ public static class GameWindows
     public static void RegisterMissing()
     {
         foreach (var (name, build) in layouts)
-            if (!Resources.HasTemplate(string.Format(UIBuilder.WindowPathFormat, name))) UIBuilder.RegisterWindow(name, build);
+            if (!HasLayout(name)) UIBuilder.RegisterWindow(name, build);
+    }
+
+    /// <summary>A layout is registered for the window of this name. Each name's template path is made once: the
+    /// stage change asks for the control pad's window at every change.</summary>
+    public static bool HasLayout(string name) => Resources.HasTemplate(PathOf(name));
+
+    static readonly Dictionary<string, string> paths = new(StringComparer.Ordinal);
+
+    static string PathOf(string name)
+    {
+        if (!paths.TryGetValue(name, out var path)) paths[name] = path = string.Format(UIBuilder.WindowPathFormat, name);
+        return path;
     }
 }

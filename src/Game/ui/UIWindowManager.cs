@@ -90,7 +90,7 @@ public sealed class UIWindowManager : DontDestroy<UIWindowManager>
         if (data == null)
         {
             // A family registered after the manager woke (a scene's or a test's own) is accepted on first request.
-            if (!Resources.HasTemplate(string.Format(Engine.UI.UIBuilder.WindowPathFormat, windowName)))
+            if (!GameWindows.HasLayout(windowName))
             {
                 Log.Warning($"not found window data [type={windowName}]");
                 return null;

@@ -231,6 +231,7 @@ public sealed class ResetTests : IDisposable
         ["Game.Battle.ChatNames.tags"] = "a cache of chatter name tags made from the avatar names, the same in every run",
         ["Game.Core.TextCache.texts"] = "a bounded cache of number texts, the same in every run",
         ["Game.Core.Util.joined"] = "a cache of joined clip names, the same in every run",
+        ["Game.UI.GameWindows.paths"] = "a cache of window template paths made from the window names, the same in every run",
         ["Game.Combat.FireData.None"] = "the shared empty pattern of the animation-only steps: never rented, leased or written",
         ["Game.Profile.ProfileJsonContext.<Default>k__BackingField"] = "the generated JSON contracts, made once and the same in every run",
         ["Game.UI.UIMaterialUtil.Locked"] = "a fixed look, never written",

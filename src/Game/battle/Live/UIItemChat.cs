@@ -65,22 +65,39 @@ public sealed class UIItemChat : Behaviour
     /// load): the chat shows a line every half second at the busiest, each one's first showing made a text.</summary>
     public static void PrewarmTexts()
     {
-        if (MSG_INFO.Table is { } scripts)
+        var scripts = MSG_INFO.Table;
+        if (scripts != null)
             foreach (var row in scripts.DataList)
                 for (int i = 0; i < 10; i++)
                     if (MSG_INFO.GetMsgData(row, i) is { } line && lineTexts.Count < MaxLineTexts)
-                    {
-                        var shown = LineText(ChatNames.Tag(line.CharImage), STRING.Get(line.StringID) ?? "");
-                        // The tag-free form of a coloured line is made once per text, by its first parse.
-                        if (shown.Contains('<')) RichText.Parse(shown);
-                    }
+                        LineAhead(ChatNames.Tag(line.CharImage), line.StringID);
         if (LIVEREQUEST_INFO.Table is not { } requests) return;
         foreach (var r in requests.DataList)
         {
+            // A card's end replaces its text with a line of the outcome's family, told by the card's chatter.
+            if (scripts != null)
+                foreach (var card in scripts.DataList)
+                    if (card.MsgID == r.MsgID && MSG_INFO.GetMsgData(card, 0) is { } first)
+                        OutcomesAhead(ChatNames.Tag(first.CharImage), scripts, r.SuccessMsgID, r.FailMsgID);
             if (r.RequestCount is > 0 and <= 1000)
                 for (int n = 0; n <= r.RequestCount && countTexts.Count < MaxCountTexts; n++) CountText(n, r.RequestCount);
             for (int s = Math.Min(r.TimeLimit, secondTexts.Length - 1); s >= 0; s--) SecondsText(s);
         }
+    }
+
+    static void LineAhead(string chatter, string? stringID)
+    {
+        if (lineTexts.Count >= MaxLineTexts) return;
+        var shown = LineText(chatter, STRING.Get(stringID) ?? "");
+        // The tag-free form of a coloured line is made once per text, by its first parse.
+        if (shown.Contains('<')) RichText.Parse(shown);
+    }
+
+    static void OutcomesAhead(string chatter, MsgInfoTable scripts, string success, string fail)
+    {
+        foreach (var outcome in scripts.DataList)
+            if ((outcome.MsgID == success || outcome.MsgID == fail) && !string.IsNullOrEmpty(outcome.MsgID) && MSG_INFO.GetMsgData(outcome, 0) is { } line)
+                LineAhead(chatter, line.StringID);
     }
 
     const int MaxLineTexts = 4096, MaxCountTexts = 4096;

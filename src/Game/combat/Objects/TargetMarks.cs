@@ -365,6 +365,12 @@ public sealed class TargetFinderDialog : Behaviour
 
     static readonly string?[] distanceTexts = new string?[1000];
 
+    /// <summary>Every kept distance's text made now (the run's load), not at its first showing mid-fight.</summary>
+    public static void PrewarmTexts()
+    {
+        for (int m = 0; m < distanceTexts.Length; m++) DistanceText(m);
+    }
+
     void Show(bool on)
     {
         shown = on;
