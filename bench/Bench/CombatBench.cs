@@ -15,7 +15,8 @@ using Game.Enemies;
 /// runs one case; COMBAT_ALLOC=1 also prints the bytes of one pool and shot step each; COMBAT_AB=N times the contact
 /// search with the physics' dense grid and fetches off and on every N steps in turn (with COMBAT_AB_LEAN=1, its radix
 /// sort, tests in the walk and row copies of the handlers instead); COMBAT_AHEAD_AB=N the whole frame with the
-/// render's reads ahead off and on.</summary>
+/// render's reads ahead off and on; COMBAT_OWN_AB=N the probe's case N times with the shots' pictures from the pool
+/// and their own in turn.</summary>
 static class CombatBench
 {
     public record Result(int Chars, int Shots, double FrameMs, double PhysicsMs, double BytesPerFrame, int LiveShots, int LiveTexts, int Contacts);
@@ -39,6 +40,19 @@ static class CombatBench
         if (Environment.GetEnvironmentVariable("COMBAT_PROBE") is { } probe)
         {
             var parts = probe.Split(',');
+            if (int.TryParse(Environment.GetEnvironmentVariable("COMBAT_OWN_AB"), out int rounds))
+            {
+                // Shots with their own pictures against pictures from the pool, whole cases in turn.
+                for (int i = 0; i < rounds; i++)
+                    foreach (bool own in new[] { false, true })
+                    {
+                        Projectile.OwnPictures = own;
+                        Console.Write(own ? "own pictures:  " : "pool pictures: ");
+                        Print(Case(int.Parse(parts[0]), int.Parse(parts[1]), int.Parse(parts[2]), frames));
+                    }
+                Projectile.OwnPictures = true;
+                return;
+            }
             Print(Case(int.Parse(parts[0]), int.Parse(parts[1]), int.Parse(parts[2]), frames));
             return;
         }

@@ -133,7 +133,7 @@ public class BodyReuseTests
         // The ice imp: its row names a blade (one slash); its moves throw three ice bolts ("M10010B").
         const int bodies = 3;
         Assert.True(SpawnManager.Inst!.Prewarm("10010", 1, bodies) > bodies);
-        Assert.True(w.Pool.IdleCount("ICEBOLT_01") >= 3 * bodies, $"{w.Pool.IdleCount("ICEBOLT_01")} bolts");
+        Assert.Equal(0, w.Pool.IdleCount("ICEBOLT_01")); // the atlas has the bolt: each shot draws it itself
         Assert.True(w.Pool.IdleCount(nameof(Bullet)) >= 3 * bodies);
         Assert.True(w.Pool.IdleCount("ATTACK_SLASH") >= bodies);
         Assert.True(w.Pool.IdleCount("HIT_ICE") >= 3 * bodies);
@@ -143,6 +143,11 @@ public class BodyReuseTests
         foreach (var m in mobs) Assert.True(ObjectManager.Inst!.Fire(m, FireData.Create("M10010B")));
         Assert.Equal(3 * bodies, w.Bullets);
         Assert.Equal(copies, w.Pool.PooledObjectList.Count + w.Pool.SpawnedObjectList.Count); // nothing built mid-fight
+        foreach (var e in w.Pool.SpawnedObjectList.Where(e => e.Type == nameof(Bullet)))
+        {
+            var sr = e.Object.GetComponent<SpriteRenderer>()!;
+            Assert.True(sr.Enabled && sr.Sprite?.Name == "icebolt_01", sr.Sprite?.Name);
+        }
     }
 
     [Fact]

@@ -41,9 +41,10 @@ public class Bullet : Projectile
         go.AddComponent<SortingGroup>();
         var col = go.AddComponent<SphereCollider>();
         col.Radius = ShotRadius;
-        go.AddComponent<Bullet>();
-        // Its picture is put under it on every life: the slot is made with the copy.
+        var bullet = go.AddComponent<Bullet>();
+        // A picture from the pool is put under it: the slot is made with the copy.
         go.Transform.ReserveChildren(1);
+        bullet.AddOwnPicture();
         return go;
     }
 

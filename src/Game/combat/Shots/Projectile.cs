@@ -4,6 +4,7 @@ using Game.Battle;
 using Game.Core;
 using Game.Data;
 using Game.Fx;
+using Game.UI;
 
 namespace Game.Combat;
 
@@ -32,6 +33,11 @@ public class Projectile : BaseObject
     public int AddOrder;
     public float Accel;
     public Transform? Resource;
+    // The shot's own picture, drawn by a renderer on the shot itself (made with the copy, so a shot and what it
+    // draws sit together and share one transform), and the image it shows now. An image the atlas lacks is
+    // drawn by a copy from the pool instead.
+    SpriteRenderer? ownPicture;
+    string? ownImage;
     public BaseObject? MyShadow;
     /// <summary>Objects already hit, with the time each may be hit again (never, for a shot that is not piercing).</summary>
     // The lists are sized with the copy (made ahead at the load), not grown on its first life mid-fight.
@@ -43,7 +49,7 @@ public class Projectile : BaseObject
     /// <summary>The play field grown by one unit on every side.</summary>
     public static Rect Area;
 
-    static Projectile() => EngineLoop.Resets += () => Area = default;
+    static Projectile() => EngineLoop.Resets += () => { Area = default; OwnPictures = true; };
 
     public const float ShotRadius = 0.15f, MeleeRadius = 0.6f;
     SphereCollider? hitCollider;
@@ -162,10 +168,23 @@ public class Projectile : BaseObject
     /// <summary>A spread is divided by control + 1: a control of -1 or below (or not a number) counts as 0.</summary>
     public static float SafeControl(float control) => float.IsFinite(control) && control > -1f ? control : 0f;
 
+    /// <summary>Off, shots made from then on take every picture from the pool, as copies paired at random each
+    /// life (benchmarks compare the two in one run); the picture is the same either way.</summary>
+    public static bool OwnPictures { get; set; } = true;
+
+    /// <summary>Adds the renderer of the shot's own picture, off until a life shows an image of the atlas.</summary>
+    internal void AddOwnPicture()
+    {
+        if (!OwnPictures) return;
+        ownPicture = GameObject.AddComponent<SpriteRenderer>();
+        ownPicture.Enabled = false;
+    }
+
     void LoadResource(ProjectileInfo row)
     {
         if (string.IsNullOrEmpty(row.Image)) return;
         var name = UpperName(row.Image);
+        if (WearOwnPicture(row.Image, name)) return;
         Resource = ObjectPool.Spawn(name, Trans);
         // A pool made before the tables loaded (or by a scene that skipped the fight's templates) lacks the
         // shot's picture: add it on first use rather than fly an invisible shot.
@@ -175,6 +194,24 @@ public class Projectile : BaseObject
         var col = Resource.GameObject.GetComponentInChildren<Collider>(true);
         if (col != null) col.Enabled = row.IsCollision;
         InitSG(Resource);
+    }
+
+    /// <summary>Whether a shot showing <paramref name="image"/> draws it itself rather than with a pooled copy.</summary>
+    public static bool DrawsOwnPicture(string image) => OwnPictures && SPRITE_INFO.TryFindSprite(image, out var sprite) && sprite != null;
+
+    // Drawn as a pooled picture at no offset under the shot would be; false when the atlas lacks the image.
+    bool WearOwnPicture(string image, string name)
+    {
+        var sr = ownPicture;
+        if (sr == null || !sr.IsAlive) return false;
+        if (!ReferenceEquals(ownImage, name))
+        {
+            if (!SPRITE_INFO.TryFindSprite(image, out var sprite) || sprite == null) return false;
+            sr.Sprite = sprite;
+            ownImage = name;
+        }
+        sr.Enabled = true;
+        return true;
     }
 
     static readonly Dictionary<string, string> upperNames = new(StringComparer.Ordinal);
@@ -509,6 +546,7 @@ public class Projectile : BaseObject
 
     public virtual void RemoveObj()
     {
+        if (ownPicture != null) ownPicture.Enabled = false;
         if (Resource != null) { ObjectPool.Despawn(Resource); Resource = null; }
         if (MyShadow != null) { CombatFx.RemoveShadow(MyShadow); MyShadow = null; }
     }

@@ -4,7 +4,7 @@ using Game.Data;
 namespace Game.Combat;
 
 /// <summary>The pooled copies a monster kind puts on the field while its bodies fight: for each body one of every
-/// shot its pattern fires (the shot, its picture and shadow, its hit and blast effects, its sub-patterns' shots),
+/// shot its pattern fires (the shot, its shadow, a stand-in picture for an image the atlas lacks, its hit and blast effects, its sub-patterns' shots),
 /// the muzzle flash, the attack effect and the spent shell, its death effect and the number over a hit. Made with
 /// the bodies, so a dense fight hands out copies instead of building them mid-fight.</summary>
 public static class ShotsAhead
@@ -46,7 +46,8 @@ public static class ShotsAhead
         {
             if (MONSTER_INFO.Valid(fire.MonsterID) || FIRE_INFO.GetProjectile(fire) is not { } p) continue;
             Add(nameof(Bullet), need);
-            if (!string.IsNullOrEmpty(p.Image))
+            // A shot draws an image of the atlas itself; only a stand-in shape for a missing one is a pooled copy.
+            if (!string.IsNullOrEmpty(p.Image) && !Projectile.DrawsOwnPicture(p.Image))
             {
                 // A pool made before the tables lacks the picture's template; the shot would add it on first use.
                 if (ObjectPool.IsValid) CombatTemplates.EnsureShotVisual(ObjectPool.Inst!, p.Image);
