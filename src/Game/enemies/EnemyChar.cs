@@ -58,7 +58,9 @@ public partial class EnemyChar : BaseChar
     public LoopingEffect EliteEffect;
     public bool IsCameraIn;
     public readonly List<AITimer> AITimers = new();
-    public readonly Queue<PlayFireData> PlayFireDatas = new();
+    // Room for the longest run of steps a behaviour queues at once (9 in the shipped ones), so a body's first
+    // long attack does not grow its queue mid-fight.
+    public readonly Queue<PlayFireData> PlayFireDatas = new(16);
     public AudioSource? MoveSound;
 
     public bool MoveAble => !IsMoving && !MoveWait && !IsDash;

@@ -546,6 +546,8 @@ public sealed partial class UIChat : Singleton<UIChat>
         USER.Data.LiveCounter.KeepRoom(limited);
         GameLiveCounter.KeepRoom(gameLimited);
         CoolTimeDic.EnsureCapacity(rows);
+        // The monster-type requests' first check reads its kind by name: the parse's own first use is made here.
+        Enum.TryParse<eMonsterType>(nameof(eMonsterType.Boss), out _);
     }
 
     protected override void OnDestroyed()
