@@ -175,7 +175,8 @@ public sealed class CharManager : Singleton<CharManager>
     public static void DeleteChar(long id) => Reg?.CharDic.Remove(id);
 
     readonly List<BaseChar> scratch = new();
-    readonly List<KeyValuePair<long, BaseChar>> pairScratch = new();
+    // As many as the registry has room for: a stage change clears a crowd at once.
+    readonly List<KeyValuePair<long, BaseChar>> pairScratch = new(1024);
 
     public static void ClearAllEnemys()
     {
