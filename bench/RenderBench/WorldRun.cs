@@ -44,6 +44,7 @@ static class WorldRun
         int[] gcSeen = { GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2) };
         AllocTrace? trace = null;
         bool probed = false;
+        int poolMost = 0;
         int probeTop = int.TryParse(Environment.GetEnvironmentVariable("WORLD_RUN_PROBE"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int pt) ? pt : 0;
         int frames = 0;
         long t0 = Stopwatch.GetTimestamp();
@@ -62,6 +63,7 @@ static class WorldRun
             // The stage a frame belongs to: from the frame its map is laid out (the fade's middle) to the next one.
             // Stage 0: a frame outside the run (the switch to the lobby, which collects on purpose).
             stageOf[frames] = WorldMain.IsValid ? WorldMain.Inst!.StageOrder : 0;
+            if (Game.Core.ObjectPool.Inst is { } pool) poolMost = Math.Max(poolMost, pool.PooledObjectList.Count + pool.SpawnedObjectList.Count);
             if (!probed && stageOf[frames] >= 2)
             {
                 probed = true;
@@ -85,6 +87,7 @@ static class WorldRun
         int last = 0;
         for (int i = 0; i < frames; i++) last = Math.Max(last, stageOf[i]);
         Console.WriteLine(string.Create(inv, $"world run: {frames} frames ({frames / 60.0:0.0} s at 60 frames a second, game four times faster), {secs:0.0} s wall, last stage {last}, ended {(WorldMain.IsValid ? "by the frame limit" : "in the lobby")}"));
+        Console.WriteLine(string.Create(inv, $"pool copies held at once, most: {poolMost:N0}"));
         Console.WriteLine("stage | frames | bytes | per frame min / median / mean / max | frames allocating | collections (gen0/1/2)");
         for (int s = 0; s <= last; s++) Line(s.ToString(inv), i => stageOf[i] == s);
         Line("2 on", i => stageOf[i] >= 2);
