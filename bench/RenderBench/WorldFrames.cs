@@ -127,13 +127,20 @@ static class WorldFrames
         static int Every(string name) => int.TryParse(Environment.GetEnvironmentVariable(name), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : 0;
         int figures = Every("FIGURE_AHEAD_AB");
         if (figures > 0) return (figures, "figures' reads ahead");
+        int loop = Every("LOOP_AHEAD_AB");
+        if (loop > 0) return (loop, "behaviour walks' reads ahead");
         int ahead = Every("RENDER_AHEAD_AB");
         return ahead > 0 ? (ahead, "reads ahead") : (Every("RENDER_KEPT_AB"), "kept bounds");
     }
 
+    // AB_BIAS=1 leaves the switch on in both halves: what the split alone shows between them.
+    static readonly bool abBias = Environment.GetEnvironmentVariable("AB_BIAS") == "1";
+
     static void SetAb(string what, bool on)
     {
+        if (abBias) on = true;
         if (what == "figures' reads ahead") Engine.Skeleton.SkeletonRenderer.ReadAhead = on;
+        else if (what == "behaviour walks' reads ahead") EngineLoop.ReadAhead = on;
         else if (what == "reads ahead") RenderSystem.ReadAhead = on; else RenderSystem.UseKeptBounds = on;
     }
 
@@ -219,7 +226,7 @@ static class WorldFrames
         // RENDER_AHEAD_AB=N does the same with the gather's reads asked ahead.
         var (abEvery, abWhat) = AbSwitch();
         int abCount = 0;
-        long[] abGatherW = new long[2], abRenderW = new long[2], abGlW = new long[2]; double[] abEngineW = new double[2]; int[] abFramesW = new int[2];
+        long[] abGatherW = new long[2], abRenderW = new long[2], abGlW = new long[2], abLastW = new long[2]; double[] abEngineW = new double[2]; int[] abFramesW = new int[2];
         var blockLines = new List<string>();
         var fc0 = (long[])graphics.EarlyFlushCount.Clone(); var ft0 = (long[])graphics.EarlyFlushTicks.Clone();
         var fr0 = (long[])graphics.EarlyFlushTriangles.Clone(); var fd0 = (long[])graphics.EarlyFlushDrawCalls.Clone();
@@ -234,9 +241,9 @@ static class WorldFrames
                 long fa = GC.GetAllocatedBytesForCurrentThread(), own = rec.OwnBytes;
                 int half = abEvery > 0 ? abCount++ / abEvery % 2 : 0;
                 SetAb(abWhat, half == 0);
-                long g0 = RenderSystem.GatherTicks, r0 = renderTicks, gl0 = earlyFlushTicks;
+                long g0 = RenderSystem.GatherTicks, r0 = renderTicks, gl0 = earlyFlushTicks, l0 = flushTicks;
                 e += EngineFrame(out var s); es += s;
-                abGatherW[half] += RenderSystem.GatherTicks - g0; abRenderW[half] += renderTicks - r0; abGlW[half] += earlyFlushTicks - gl0; abEngineW[half] += s; abFramesW[half]++; switches += graphics.TextureSwitches; flushes += graphics.Flushes;
+                abGatherW[half] += RenderSystem.GatherTicks - g0; abRenderW[half] += renderTicks - r0; abGlW[half] += earlyFlushTicks - gl0; abLastW[half] += flushTicks - l0; abEngineW[half] += s; abFramesW[half]++; switches += graphics.TextureSwitches; flushes += graphics.Flushes;
                 culledSum += RenderSystem.LastCulledCount; drawnSum += RenderSystem.LastDrawCount;
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - fa - (rec.OwnBytes - own);
                 rec.Recording = false;
@@ -273,11 +280,13 @@ static class WorldFrames
         rec.Light = false;
         RenderSystem.UseKeptBounds = true;
         RenderSystem.ReadAhead = true;
+        Engine.Skeleton.SkeletonRenderer.ReadAhead = true;
+        EngineLoop.ReadAhead = true;
         if (abEvery > 0)
         {
             double Per(long t, int f) => t * 1000.0 / Stopwatch.Frequency / Math.Max(1, f);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{abWhat} on / off, every {abEvery} engine frames in turn: gather {Per(abGatherW[0], abFramesW[0]):0.0000} / {Per(abGatherW[1], abFramesW[1]):0.0000} ms, render {Per(abRenderW[0], abFramesW[0]):0.0000} / {Per(abRenderW[1], abFramesW[1]):0.0000} ms (without the GL draws of early flushes {Per(abRenderW[0] - abGlW[0], abFramesW[0]):0.0000} / {Per(abRenderW[1] - abGlW[1], abFramesW[1]):0.0000} ms), engine CPU before the swap {abEngineW[0] / Math.Max(1, abFramesW[0]):0.0000} / {abEngineW[1] / Math.Max(1, abFramesW[1]):0.0000} ms a frame"));
+                $"{abWhat} on / off, every {abEvery} engine frames in turn: gather {Per(abGatherW[0], abFramesW[0]):0.0000} / {Per(abGatherW[1], abFramesW[1]):0.0000} ms, render {Per(abRenderW[0], abFramesW[0]):0.0000} / {Per(abRenderW[1], abFramesW[1]):0.0000} ms (without the GL draws of early flushes {Per(abRenderW[0] - abGlW[0], abFramesW[0]):0.0000} / {Per(abRenderW[1] - abGlW[1], abFramesW[1]):0.0000} ms), engine CPU before the swap {abEngineW[0] / Math.Max(1, abFramesW[0]):0.0000} / {abEngineW[1] / Math.Max(1, abFramesW[1]):0.0000} ms a frame, of it the update {abEngineW[0] / Math.Max(1, abFramesW[0]) - Per(abRenderW[0] + abLastW[0], abFramesW[0]):0.0000} / {abEngineW[1] / Math.Max(1, abFramesW[1]) - Per(abRenderW[1] + abLastW[1], abFramesW[1]):0.0000} ms"));
         }
         foreach (var r in replays) r.Dispose();
         int n = framesPerBlock * blocks;
@@ -469,6 +478,7 @@ static class WorldFrames
         RenderSystem.UseKeptBounds = true;
         RenderSystem.ReadAhead = true;
         Engine.Skeleton.SkeletonRenderer.ReadAhead = true;
+        EngineLoop.ReadAhead = true;
         if (ab > 0)
         {
             double Per(long t, int f) => t * 1000.0 / Stopwatch.Frequency / Math.Max(1, f);

@@ -290,7 +290,8 @@ public static class EngineLoop
             Time.InFixedStep = true;
             Time.FixedTime += Time.FixedDeltaTime;
             var items = fixedList.Items;
-            for (int i = 0; i < items.Count; i++) { var b = items[i]; if (b.enabledCalled && b.started) b.CallFixedUpdate(); }
+            bool ahead = Ahead;
+            for (int i = 0; i < items.Count; i++) { if (ahead) AskAhead(items, i); var b = items[i]; if (b.enabledCalled && b.started) b.CallFixedUpdate(); }
             fixedList.Compact();
             RunHooks(LoopPhase.FixedStep);
             ResumeRoutines(4);
@@ -298,10 +299,11 @@ public static class EngineLoop
         }
         LastFixedSteps = steps;
 
+        bool ahead2 = Ahead;
         {
             var items = updateList.Items;
             int n = items.Count;
-            for (int i = 0; i < n && i < items.Count; i++) { var b = items[i]; if (b.enabledCalled && b.started) b.CallUpdate(); }
+            for (int i = 0; i < n && i < items.Count; i++) { if (ahead2) AskAhead(items, i); var b = items[i]; if (b.enabledCalled && b.started) b.CallUpdate(); }
             updateList.Compact();
         }
         ResumeRoutines(0);
@@ -309,10 +311,26 @@ public static class EngineLoop
         {
             var items = lateList.Items;
             int n = items.Count;
-            for (int i = 0; i < n && i < items.Count; i++) { var b = items[i]; if (b.enabledCalled && b.started) b.CallLateUpdate(); }
+            for (int i = 0; i < n && i < items.Count; i++) { if (ahead2) AskAhead(items, i); var b = items[i]; if (b.enabledCalled && b.started) b.CallLateUpdate(); }
             lateList.Compact();
         }
         RunHooks(LoopPhase.AfterLateUpdate);
+    }
+
+    /// <summary>On: the behaviour lists' walks ask for what they will read a few places ahead (a hint; where the
+    /// processor has none, nothing is asked). Off: each behaviour is read as it comes.</summary>
+    public static bool ReadAhead { get; set; } = true;
+    static bool Ahead => ReadAhead && System.Runtime.Intrinsics.X86.Sse.IsSupported;
+
+    // Each behaviour is the first read of its own corner of the heap, and its callback reads its object and
+    // transform next: asked for eight, four and two places ahead (each read from the one asked before), their
+    // misses overlap the calls before them instead of each waiting in turn.
+    static void AskAhead(List<Behaviour> items, int i)
+    {
+        int n = items.Count;
+        if (i + 8 < n) CacheHint.Object(items[i + 8], 2);
+        if (i + 4 < n && items[i + 4].gameObject is { } g) CacheHint.Object(g);
+        if (i + 2 < n && items[i + 2].gameObject is { } h) CacheHint.Object(h.Transform, 2);
     }
 
     internal static void EndFrame()
