@@ -1,8 +1,8 @@
 #!/usr/bin/env bash
 # Two frame-limited runs of the same input script must repeat exactly: repeat.txt (the run's scene on a fresh
 # profile: weapon card, the fight with its tutorial steps) twice, side by side; the logs, less the lines that
-# measure wall time or name each run's own paths, and the last frames must match. Called by run.sh with the
-# built executable; prints "repeat: passed" or exits non-zero.
+# measure wall time or name each run's own paths and the exit line's collection counts, and the last frames must
+# match. Called by run.sh with the built executable; prints "repeat: passed" or exits non-zero.
 set -uo pipefail
 
 EXE="$1"
@@ -23,7 +23,9 @@ for p in "${pids[@]}"; do wait "$p" || failed=1; done
 if [[ $failed -ne 0 ]]; then echo "repeat: a run failed"; tail -n 20 "$OUT"/*/log; exit 1; fi
 
 for run in a b; do
-  grep -vE "first drawn .* ms after| made ahead in [0-9]+ ms$|^data folder: |^screenshot |^Input script: " "$OUT/$run/log" >"$OUT/$run/log.cmp"
+  # collection counts move with the machine's load (when the background compiler allocates), not with the game
+  grep -vE "first drawn .* ms after| made ahead in [0-9]+ ms$|^data folder: |^screenshot |^Input script: " "$OUT/$run/log" \
+    | sed -E 's/; collections [0-9]+ \/ [0-9]+ \/ [0-9]+$//' >"$OUT/$run/log.cmp"
 done
 if ! diff "$OUT/a/log.cmp" "$OUT/b/log.cmp" >"$OUT/log.diff"; then
   echo "repeat: the two runs' logs differ"; head -n 20 "$OUT/log.diff"; exit 1
