@@ -199,6 +199,8 @@ static class CombatBench
         bool abLanes = Environment.GetEnvironmentVariable("COMBAT_AB_LANES") == "1";
         // COMBAT_AB_LIVE=1: the halves switch the live list's moves by ids (off: the walk of its colliders).
         bool abLive = Environment.GetEnvironmentVariable("COMBAT_AB_LIVE") == "1";
+        // COMBAT_AB_SCALES=1: the halves switch the colliders' kept x and y scales (off: worked afresh each move).
+        bool abScales = Environment.GetEnvironmentVariable("COMBAT_AB_SCALES") == "1";
         long abSteps = 0;
         var abTicks = new long[2];
         EngineLoop.AddHook(LoopPhase.FixedStep, -1000, () =>
@@ -206,7 +208,8 @@ static class CombatBench
             if (ab > 0)
             {
                 bool on = abSteps++ / ab % 2 == 1;
-                if (abLive) Engine.Physics.LiveByIds = on;
+                if (abScales) Collider.KeepScales = on;
+                else if (abLive) Engine.Physics.LiveByIds = on;
                 else if (abLanes) Engine.Physics.Lanes(on);
                 else if (abLean) Engine.Physics.Lean(on);
                 else
@@ -236,7 +239,7 @@ static class CombatBench
         trace?.Report($"combat frames, {chars} characters");
         if (ab > 0)
         {
-            string what = abLive ? "the live list's moves by ids" : abLanes ? "four lanes at once" : abLean ? "radix sort, tests in the walk and row copies" : "dense grid and fetches";
+            string what = abScales ? "the colliders' kept scales" : abLive ? "the live list's moves by ids" : abLanes ? "four lanes at once" : abLean ? "radix sort, tests in the walk and row copies" : "dense grid and fetches";
             Console.WriteLine($"contact search, {what} off / on every {ab} steps: " +
                 $"{abTicks[0] * 2000.0 / Stopwatch.Frequency / frames:0.000} / {abTicks[1] * 2000.0 / Stopwatch.Frequency / frames:0.000} ms a step");
             Engine.Physics.DenseSearch = true;
@@ -244,6 +247,7 @@ static class CombatBench
             Engine.Physics.Lean(true);
             Engine.Physics.Lanes(true);
             Engine.Physics.LiveByIds = true;
+            Collider.KeepScales = true;
         }
         if (aheadAb > 0)
         {

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Engine;
 
@@ -91,6 +93,25 @@ public abstract partial class Collider : Component
         _ => new Vector2(m.M31, m.M32),
     };
 
+    // A shot's transform mostly only moves: the x and y scales (a square root each) are kept while the matrix's
+    // first two rows stay bit for bit the same, so they come out exactly as worked afresh.
+    internal static bool KeepScales = true;
+    Vector128<int> scaleRow0, scaleRow1;
+    float scaleX, scaleY;
+    bool scalesKept;
+
+    internal void PlaneScales(in Matrix4x4 m, out float x, out float y)
+    {
+        var r0 = Vector128.LoadUnsafe(ref Unsafe.As<float, int>(ref Unsafe.AsRef(in m.M11)));
+        var r1 = Vector128.LoadUnsafe(ref Unsafe.As<float, int>(ref Unsafe.AsRef(in m.M21)));
+        if (!scalesKept || !KeepScales || r0 != scaleRow0 || r1 != scaleRow1)
+        {
+            scaleX = AxisScale(m, 0); scaleY = AxisScale(m, 1);
+            scaleRow0 = r0; scaleRow1 = r1; scalesKept = true;
+        }
+        x = scaleX; y = scaleY;
+    }
+
     internal static float AxisScale(in Matrix4x4 m, int axis) => axis switch
     {
         0 => new Vector3(m.M11, m.M12, m.M13).Length(),
@@ -128,7 +149,8 @@ public class SphereCollider : Collider
 
     internal override void ComputeShape(in Matrix4x4 m)
     {
-        float s = MathF.Max(AxisScale(m, 0), AxisScale(m, 1));
+        PlaneScales(m, out float sx, out float sy);
+        float s = MathF.Max(sx, sy);
         var c = Vector3.Transform(center, m);
         if (trail == Vector2.Zero) { SetRound(c, Vector2.Zero, radiusValue * s); return; }
         SetRound(c + new Vector3(trail * 0.5f, 0), trail * 0.5f, radiusValue * s);
@@ -156,14 +178,15 @@ public class CapsuleCollider : Collider
     internal override void ComputeShape(in Matrix4x4 m)
     {
         var wc = Vector3.Transform(center, m);
+        PlaneScales(m, out float sx, out float sy);
         if (direction == CapsuleDirection.Z)
         {
-            SetRound(wc, Vector2.Zero, radiusValue * MathF.Max(AxisScale(m, 0), AxisScale(m, 1)));
+            SetRound(wc, Vector2.Zero, radiusValue * MathF.Max(sx, sy));
             return;
         }
-        int axis = (int)direction, other = 1 - axis;
-        float r = radiusValue * AxisScale(m, other);
-        float axisScale = AxisScale(m, axis);
+        int axis = (int)direction;
+        float r = radiusValue * (axis == 0 ? sy : sx);
+        float axisScale = axis == 0 ? sx : sy;
         float half = MathF.Max(0, height * axisScale * 0.5f - r);
         var dir = Axis(m, axis);
         float len = dir.Length();

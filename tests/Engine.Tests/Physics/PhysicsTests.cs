@@ -98,6 +98,26 @@ public class PhysicsTests
         Assert.Equal("exit ball", capRec.Events[^1]);
     }
 
+    [Fact]
+    public void Ball_radius_follows_its_parents_scale_while_it_moves()
+    {
+        var host = HeadlessHost.Fresh(0.02f);
+        var holder = new GameObject("holder");
+        var (ball, circle, ballRec) = Make<CircleCollider>("ball", Vector3.Zero);
+        circle.Radius = 0.5f;
+        ball.Transform.SetParent(holder.Transform, true);
+        ball.AddComponent<Mover>().Velocity = new Vector3(0, 0.5f, 0);
+        Make<BoxCollider>("box", new Vector3(1.4f, 0, 0));
+        host.Step(3);
+        Assert.Empty(ballRec.Events);                           // 0.4 apart, moving along the box's side
+        holder.Transform.LocalScale = new Vector3(0.5f, 2f, 1); // the larger scale counts: radius 1
+        host.Step(2);
+        Assert.Equal("enter box", ballRec.Events[0]);
+        holder.Transform.LocalScale = Vector3.One;
+        host.Step(2);
+        Assert.Equal("exit box", ballRec.Events[^1]);
+    }
+
     [Theory]
     [InlineData("disable")]
     [InlineData("deactivate")]
