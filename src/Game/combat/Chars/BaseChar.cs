@@ -318,6 +318,8 @@ public partial class BaseChar : AnimObject, IAimSource
         LoadGun(util, root.Transform, row.BoneGun1, eCharPointType.Gun1, eCharPointType.Shoot1, row.BoneGunPos1);
         LoadGun(util, root.Transform, row.BoneGun2, eCharPointType.Gun2, eCharPointType.Shoot2, row.BoneGunPos2);
         builtRow = row;
+        // Room for the points now, while the figure is built, not at the body's first removal mid-fight.
+        keptPoints.EnsureCapacity(PointDic.Count);
         keptNodes.Add((root.Transform, Vector3.Zero));
         if (Aim != null) keptNodes.Add((Aim, Vector3.Zero));
     }

@@ -257,7 +257,7 @@ public sealed class PlayFireData
     public float EndTime;
     public float UpdateAimTime;
 
-    static PlayFireData() => EngineLoop.Resets += () => { spare.Clear(); sharedTimes.Clear(); };
+    static PlayFireData() => EngineLoop.Resets += () => { spare.Clear(); sharedTimes.Clear(); foreach (var s in spareTimes) s.Clear(); };
 
     // Finished steps, made new for later ones: monsters queue steps all fight long.
     static readonly Stack<PlayFireData> spare = new();
@@ -301,8 +301,30 @@ public sealed class PlayFireData
 
     // Longer event lists (a flurry's fourteen hits) are few and fixed per move: one array of each, shared by every
     // step that plays it. Nothing writes a step's event times after they are set.
-    static readonly List<float[]> sharedTimes = new();
+    static readonly List<float[]> sharedTimes = new(MaxSharedTimes);
     const int MaxSharedTimes = 256;
+
+    // Arrays for lists first seen mid-fight (a behaviour's times are constants in its code or follow a weapon's
+    // rate, so they cannot be listed at the load), by length up to eight, made with the run's steps.
+    static readonly Stack<float[]>[] spareTimes = MakeSpareTimes();
+    const int MaxSpareLength = 8;
+
+    static Stack<float[]>[] MakeSpareTimes()
+    {
+        var s = new Stack<float[]>[MaxSpareLength + 1];
+        for (int n = 0; n < s.Length; n++) s[n] = new Stack<float[]>();
+        return s;
+    }
+
+    // The short lists are the many (a move's one to three hits); four and more come from a few moves only.
+    static int SpareTimesOf(int length) => length < 4 ? 32 : 8;
+
+    /// <summary>Makes the arrays that the event lists first seen mid-fight are copied into.</summary>
+    public static void KeepTimes()
+    {
+        for (int n = 1; n < spareTimes.Length; n++)
+            while (spareTimes[n].Count < SpareTimesOf(n)) spareTimes[n].Push(new float[n]);
+    }
 
     static float[]? FindShared(ReadOnlySpan<float> times)
     {
@@ -313,7 +335,13 @@ public sealed class PlayFireData
     static float[] Shared(ReadOnlySpan<float> times)
     {
         if (FindShared(times) is { } found) return found;
-        var made = times.ToArray();
+        float[] made;
+        if (times.Length < spareTimes.Length && spareTimes[times.Length].Count > 0)
+        {
+            made = spareTimes[times.Length].Pop();
+            times.CopyTo(made);
+        }
+        else made = times.ToArray();
         if (sharedTimes.Count < MaxSharedTimes) sharedTimes.Add(made);
         return made;
     }

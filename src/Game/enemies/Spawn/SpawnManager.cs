@@ -607,6 +607,7 @@ public sealed class SpawnManager : Singleton<SpawnManager>
     static void KeepSteps(int bodies)
     {
         PlayFireData.KeepSpare(bodies * 3);
+        PlayFireData.KeepTimes();
         FireData.KeepSpare(bodies * 2);
         // Most patterns hold one shot group: a list for each of the patterns a crowd has out at once.
         FireGroups.KeepLists(Math.Min(bodies * 2, MaxSpareGroupLists));
