@@ -228,4 +228,22 @@ public class SharedPatternTests
         Assert.Equal((1, m.MainFireData.Data), (fresh.FireNum, fresh.Data));
         Assert.Equal(0, bytes);
     }
+    /// <summary>Event lists first seen mid-fight are copied into the arrays kept at the load: the values stay
+    /// the step's own (a kept array handed out twice would mix two lists), and every step that plays the same list
+    /// shares one array.</summary>
+    [Fact]
+    public void A_new_event_list_takes_a_kept_array_and_is_shared()
+    {
+        using var w = new EnemyWorld();
+        var m = w.Mob("10017", Vector3.Zero);
+        PlayFireData.KeepTimes();
+        var one = m.PlayFire(eAnimClipType.Atk, FireData.None, false, 0.987f);
+        var other = m.PlayFire(eAnimClipType.Atk, FireData.None, false, 0.988f);
+        var six = m.PlayFire(eAnimClipType.Atk, FireData.None, false, 0.91f, 0.92f, 0.93f, 0.94f, 0.95f, 0.96f);
+        var again = m.PlayFire(eAnimClipType.Atk, FireData.None, false, 0.987f);
+        Assert.Equal(new[] { 0.987f }, one.EventTimes);
+        Assert.Equal(new[] { 0.988f }, other.EventTimes);
+        Assert.Equal(new[] { 0.91f, 0.92f, 0.93f, 0.94f, 0.95f, 0.96f }, six.EventTimes);
+        Assert.Same(one.EventTimes, again.EventTimes);
+    }
 }
