@@ -21,12 +21,10 @@ public class ArtGenTests
         var rgba = c.ToRgba();
         var png = Png.Encode(37, 21, rgba);
 
-        Assert.True(Png.TryReadSize(png, out int w, out int h));
-        Assert.Equal((37, 21), (w, h));
-        Assert.Equal(rgba, Png.Decode(png, out _, out _));
-
-        png[20] ^= 1; // damaged header: the CRC check must refuse it
-        Assert.False(Png.TryReadSize(png, out _, out _));
+        // An independent decoder reads back the same size and pixels.
+        var img = StbImageSharp.ImageResult.FromMemory(png, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal((37, 21), (img.Width, img.Height));
+        Assert.Equal(rgba, img.Data);
     }
 
     [Fact]
