@@ -52,6 +52,24 @@ sealed class EnemyWorld : IDisposable
         return m!;
     }
 
+    /// <summary>A monster of row <paramref name="id"/> wearing the behaviour of <paramref name="ai"/> instead of its own
+    /// (for a behaviour no row uses).</summary>
+    public EnemyChar Mob(string id, Vector3 pos, eMonsterAI ai, int level = 1)
+    {
+        var row = MONSTER_INFO.Get(id)!;
+        var m = CharManager.Spawn<EnemyChar>(CharManager.MonsterTemplate(ai), pos, MONSTER_INFO.GetSub(row)!.SpineID);
+        Assert.NotNull(m);
+        m!.SetByData(row, level, pos);
+        m.IsUpdate = true;
+        return m;
+    }
+
+    static readonly System.Reflection.PropertyInfo HpProp = typeof(BaseChar).GetProperty(nameof(BaseChar.HP))!;
+
+    /// <summary>Health set to <paramref name="percent"/> of the maximum (at least 1 point).</summary>
+    public static void SetHealth(EnemyChar m, float percent) =>
+        HpProp.SetValue(m, (int)MathF.Max(1, MathF.Round(m.MaxHP * percent / 100f)));
+
     /// <summary>The run's hero, made from hero row 1 and registered as the registry's hero.</summary>
     public MainChar Hero(Vector3 pos)
     {

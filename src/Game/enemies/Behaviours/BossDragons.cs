@@ -122,8 +122,6 @@ public class Monster_Battle_B_Wyvern : MonsterBehaviour
     protected override bool Showcase()
     {
         PlayDelay(1.5f, true);
-        WalkIn(TargetDir, 9f);
-        PlayDelay(0.5f, true);
         Dive();
         return true;
     }

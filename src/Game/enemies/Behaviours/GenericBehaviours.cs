@@ -154,6 +154,9 @@ public class Monster_AI_Example : Monster_BattleMelee
         DashBoomFireData = Weapon("DASH_BOOM_WEAPON_ID");
     }
 
+    // The dash takes the feint's place: one roll, then the wide close-in.
+    protected override bool Feint => false;
+
     protected override void CloseRange(float len, Vector3 pos, Vector3 dir)
     {
         if (Chance(10))

@@ -135,7 +135,9 @@ public class Monster_Battle_N_Supply : MonsterBehaviour
             Sidestep(dir, VolleyTime(f) + 3.75f);
             PlayFire(eAnimClipType.Action_1, "M10011A", true, 0f);
         }
-        else SidestepThenAim(dir, VolleyTime(f) + 1.75f);
+        else Sidestep(dir, VolleyTime(f) + 1.75f);
+        // The aim pause comes in both cases: after the grenades too, the volley waits until it faces the target.
+        PlayDelay(0.25f, true);
         Volley(f, false);
         ReloadStep();
     }
