@@ -1,0 +1,123 @@
+using System.Numerics;
+using System.Runtime.Intrinsics;
+
+namespace Engine;
+
+// Contacts that begin, stand and end, and their delivery to the objects' behaviours.
+public static partial class Physics
+{
+    // The rows touch this step: their contact begins, goes on or begins anew. Reads the rows' ids and switch
+    // counts from their own arrays, not the shapes (the whole search tests the shapes where it meets them).
+    static void Touching(int ia, int ib)
+    {
+        int idA = rowIds[ia], idB = rowIds[ib];
+        if (idA > idB) { (ia, ib) = (ib, ia); (idA, idB) = (idB, idA); }
+        long key = ((long)idA << 32) | (uint)idB;
+        ref var contact = ref contacts.GetValueRefOrAddDefault(key, out bool exists);
+        if (exists && contact.Stamp == stamp) return;
+        int epochA = rowEpoch[ia], epochB = rowEpoch[ib];
+        if (exists && (contact.EpochA != epochA || contact.EpochB != epochB))
+        {
+            // Switched off and on again since the last step (a pooled object reused in place): a new contact.
+            AddExit(contact.A, contact.B, key);
+            exists = false;
+        }
+        contact.Stamp = stamp;
+        if (!exists)
+        {
+            contact.A = slotCollider[ia]!; contact.B = slotCollider[ib]!;
+            contact.EpochA = epochA; contact.EpochB = epochB;
+            if (HandlersOfRow(ia) | HandlersOfRow(ib))
+                events.Add(new PendingEvent { A = contact.A, B = contact.B, Kind = ContactEvent.Enter });
+        }
+        else if (rowHears[ia] | rowHears[ib])
+            events.Add(new PendingEvent { A = contact.A, B = contact.B, Kind = ContactEvent.Stay });
+    }
+
+    // key: the contact's pair key. A collider that still has its row answers from the row's copy, without a read
+    // of its object; one that left since is read.
+    static void AddExit(Collider a, Collider b, long key)
+    {
+        bool any = RowHandlers ? HandlersOfId((int)(key >> 32), a) || HandlersOfId((int)(uint)key, b)
+            : HandlersOf(a) + HandlersOf(b) > 0;
+        if (any) exits.Add(new PendingEvent { A = a, B = b, Kind = ContactEvent.Exit });
+    }
+
+    static bool HandlersOfId(int id, Collider c)
+    {
+        int s = slotOfId[id];
+        return s >= 0 ? rowHandlers[s] : HandlersOf(c) > 0;
+    }
+
+    static bool HandlersOfRow(int s) => RowHandlers ? rowHandlers[s] : shapes[s].Owner!.triggerHandlers > 0;
+
+    static int HandlersOf(Collider c) => c.IsAlive ? c.GameObject.triggerHandlers : 0;
+
+    internal static bool Overlap(Collider a, Collider b) => ContactShape.Overlap(in a.shape, in b.shape);
+
+    static void Compact()
+    {
+        anyRemoved = false;
+        int w = 0;
+        for (int r = 0; r < colliders.Count; r++)
+        {
+            var c = colliders[r];
+            if (c.removed) continue;
+            colliders[w++] = c;
+        }
+        colliders.RemoveRange(w, colliders.Count - w);
+    }
+
+    static void DeliverEvents()
+    {
+        // Exits first, so an object moved from one area to another leaves before it enters. The objects of the
+        // events a few places ahead are fetched meanwhile.
+        bool fetch = Fetching;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            var list = pass == 0 ? exits : events;
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (fetch && i + 6 < list.Count)
+                {
+                    var ahead = list[i + 6];
+                    if (ahead.A.gameObject is { } ga) CacheHint.Object(ga, 2);
+                    if (ahead.B.gameObject is { } gb) CacheHint.Object(gb, 2);
+                }
+                var e = list[i];
+                Deliver(e.A, e.B, e.Kind);
+                Deliver(e.B, e.A, e.Kind);
+            }
+        }
+        exits.Clear();
+        events.Clear();
+    }
+
+    // Only behaviours whose type overrides the callback are called.
+    static void Deliver(Collider self, Collider other, ContactEvent kind)
+    {
+        if (!self.IsAlive) return;
+        var go = self.GameObject;
+        if ((kind == ContactEvent.Enter ? go.enterHandlers : kind == ContactEvent.Stay ? go.stayHandlers : go.exitHandlers) == 0) return;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i].asBehaviour is not { } b) continue;
+            var h = b.hooks;
+            if (!(kind == ContactEvent.Enter ? h.TriggerEnter : kind == ContactEvent.Stay ? h.TriggerStay : h.TriggerExit) || !b.IsActiveAndEnabled) continue;
+            AllocProbe.PushHook(b, 8 + (int)kind);
+            try
+            {
+                switch (kind)
+                {
+                    case ContactEvent.Enter: b.OnTriggerEnter(other); break;
+                    case ContactEvent.Stay: b.OnTriggerStay(other); break;
+                    default: b.OnTriggerExit(other); break;
+                }
+            }
+            catch (Exception ex) { Log.Exception(ex, $"{b.GetType().Name}.OnTrigger{kind}"); }
+            AllocProbe.Pop();
+            if (!self.IsAlive) return;
+        }
+    }
+}

@@ -1,0 +1,171 @@
+using System.Numerics;
+using System.Runtime.Intrinsics;
+
+namespace Engine;
+
+// The fixed step: what moved, the sweeps of contacts that ended, and each collider's look at its shape.
+public static partial class Physics
+{
+    // ----- the fixed step -----
+
+    /// <summary>Finds contacts and delivers their callbacks; runs inside each fixed step.</summary>
+    public static void Step()
+    {
+        stamp++;
+        bool carry = lastStepDone && CarryStanding && lastStepMatrix == matrixVersion;
+        lastStepMatrix = matrixVersion;
+        lastStepDone = false;
+        events.Clear(); exits.Clear(); // left over only if a previous step failed part-way
+        float inv = 1f / MathF.Max(CellSize, 1e-3f);
+        if (inv != gridInv) { gridInv = inv; carry = false; RebuildGrid(); }
+        SyncLive();
+        // The whole search, and the step after one that failed, look at every collider; the others only at those
+        // that may have changed.
+        if (!carry) for (int i = 0; i < liveCount; i++) Touch(live[i]);
+        CollectMoved();
+        // Between two steps of one frame most bodies stand still (they move in Update; shots move in the fixed
+        // step). A pair of colliders neither of which moved since the last step meets exactly as it did then, so
+        // when few moved only the pairs with a moved one are searched and tested, in the order the whole search
+        // would meet them; the standing contacts carry over. Contacts of objects that hear stays always count as moved.
+        carry &= oversizeCount == 0 && movedCount * 2 <= slotsInUse;
+        if (carry) { FindMovedPairs(); CarriedSteps++; } else FindPairs();
+        if (carry && SweepMovedOnly && !sweepAll) SweepMoved(); else SweepAll(carry);
+        leftIds.Clear();
+        sweepAll = false;
+        if (anyRemoved) Compact();
+        lastStepDone = true;
+        DeliverEvents();
+    }
+
+    // Ends the contacts this step did not confirm, in table order.
+    static void SweepAll(bool carry)
+    {
+        for (int e = 0; e < contacts.Top; e++)
+        {
+            if (!contacts.IsUsed(e)) continue;
+            // After a whole step the table holds only the contacts that step confirmed, so a standing pair's
+            // entry is still right without touching it (its stamp stays where it was last tested).
+            ref var k = ref contacts.ValueAt(e);
+            long key = contacts.KeyAt(e);
+            if (k.Stamp == stamp || (carry && Stands(key))) continue;
+            AddExit(k.A, k.B, key);
+            contacts.RemoveAt(e);
+        }
+    }
+
+    // After a carried step only a contact of a collider that moved in it or left since the last sweep can end:
+    // those contacts are looked at, and the ones that end go in table order, as the whole walk would end them.
+    static void SweepMoved()
+    {
+        var ends = sweepScratch;
+        ends.Clear();
+        if (sweepMark.Length < contacts.Top) Array.Resize(ref sweepMark, Math.Max(contacts.Top, sweepMark.Length * 2));
+        for (int m = 0; m < movedCount; m++) CollectEnds(shapes[movedRows[m]].Id, ends);
+        for (int i = 0; i < leftIds.Count; i++) CollectEnds(leftIds[i], ends);
+        if (ends.Count > 1) ends.Sort();
+        for (int i = 0; i < ends.Count; i++)
+        {
+            ref var k = ref contacts.ValueAt(ends[i]);
+            AddExit(k.A, k.B, contacts.KeyAt(ends[i]));
+            contacts.RemoveAt(ends[i]);
+        }
+        ends.Clear();
+    }
+
+    static void CollectEnds(int id, List<int> ends)
+    {
+        for (int e = contacts.FirstOf(id); e >= 0; e = contacts.NextOf(e, id))
+        {
+            if (sweepMark[e] == stamp) continue;
+            sweepMark[e] = stamp;
+            if (contacts.ValueAt(e).Stamp != stamp && !Stands(contacts.KeyAt(e))) ends.Add(e);
+        }
+    }
+
+    // Both colliders of the contact take part and neither moved in this step (one that joined counts as moved).
+    static bool Stands(long key)
+    {
+        int a = slotOfId[(int)(key >> 32)], b = slotOfId[(int)(uint)key];
+        return a >= 0 && b >= 0 && movedStamp[a] != stamp && movedStamp[b] != stamp;
+    }
+
+    // Looks at the touched colliders (and those that hear stays): a collider counts as moved when its recomputed
+    // shape differs bit for bit, its layer, trigger flag or switch count changed, it joined, or its object hears stays.
+    static void CollectMoved()
+    {
+        movedCount = 0;
+        for (int i = 0; i < hearers.Count; i++)
+        {
+            var c = hearers[i];
+            if (c.live && c.GameObject.stayHandlers > 0) Touch(c);
+            else
+            {
+                c.hearing = false;
+                if (c.slot >= 0) rowHears[c.slot] = false;
+                hearers[i--] = hearers[^1]; hearers.RemoveAt(hearers.Count - 1);
+            }
+        }
+        // A collider is read through its object and transform, three objects apart in memory: the ones a few places
+        // ahead are fetched meanwhile, so a field of shots waits on memory once per collider instead of three times.
+        // A collider's shape reaches its fourth cache line.
+        int n = touched.Count;
+        bool fetch = Fetching;
+        for (int i = 0; i < n; i++)
+        {
+            if (fetch)
+            {
+                if (i + 12 < n) CacheHint.Object(touched[i + 12], 4);
+                if (i + 8 < n && touched[i + 8].gameObject is { } g) CacheHint.Object(g, 2);
+                if (i + 4 < n && touched[i + 4].gameObject is { } h) CacheHint.Object(h.Transform, 4);
+            }
+            LookAt(touched[i]);
+        }
+        touched.Clear();
+        if (recheck.Count > 0) SyncLive();
+    }
+
+    // A collider counts as moved when its recomputed shape differs bit for bit, its layer, trigger flag or switch
+    // count changed, it joined, or its object hears stays; a moved one's row takes its shape and cells.
+    static void LookAt(Collider c)
+    {
+        c.touched = false;
+        if (c.slot >= 0) { rowTouched[c.slot] = false; rowLayerStale[c.slot] = false; }
+        if (!c.live) return;
+        if (!c.IsActive) { Recheck(c); return; } // changed without telling: it leaves below
+        c.Refresh();
+        var owner = c.GameObject;
+        int layer = owner.Layer & 31;
+        bool trigger = c.IsTrigger;
+        bool hears = owner.stayHandlers > 0;
+        if (hears && !c.hearing) { c.hearing = true; hearers.Add(c); }
+        int s = c.slot;
+        bool joinedNow = s < 0;
+        if (joinedNow) s = TakeRow(c);
+        rowHears[s] = hears;
+        rowHandlers[s] = owner.triggerHandlers > 0;
+        bool moved = joinedNow || c.seenShapeStamp != c.shapeStamp || c.seenLayer != layer
+            || c.seenTrigger != trigger || c.seenEpoch != c.epoch || hears;
+        c.seenShapeStamp = c.shapeStamp; c.seenLayer = layer; c.seenTrigger = trigger; c.seenEpoch = c.epoch;
+        if (!moved) return;
+        ref var sh = ref shapes[s];
+        int oldLayer = sh.Layer;
+        if (RowCopies) ContactShape.CopyGeometry(ref sh, in c.shape); else sh = c.shape;
+        sh.Layer = layer;
+        rowLayerBit[s] = 1 << layer;
+        sh.Trigger = trigger;
+        sh.Id = c.id;
+        rowIds[s] = c.id;
+        sh.Epoch = c.epoch;
+        rowEpoch[s] = c.epoch;
+        if (!RowCopies || !ReferenceEquals(sh.Owner, owner)) sh.Owner = owner;
+        bounds[s] = new Vector4(sh.Min.X, sh.Min.Y, sh.Max.X, sh.Max.Y);
+        if (oldLayer != layer)
+        {
+            if (oldLayer >= 0 && --layerRows[oldLayer] == 0) presentLayers &= ~(1u << oldLayer);
+            if (layerRows[layer]++ == 0) presentLayers |= 1u << layer;
+        }
+        SetCells(s, oldLayer != layer);
+        movedStamp[s] = stamp;
+        movedRows[movedCount++] = s;
+    }
+}
