@@ -15,6 +15,7 @@ public sealed class RaylibInput : IDisposable
     Vector2 lastMouse;
     readonly HashSet<int> touchesDown = new();
     readonly HashSet<int> touchesSeen = new();
+    readonly HashSet<int> tapped = new();
 
     static (Key, KeyboardKey)[] BuildKeyMap()
     {
@@ -88,9 +89,26 @@ public sealed class RaylibInput : IDisposable
         float wheel = RL.GetMouseWheelMove();
         if (wheel != 0) Input.InjectWheel(wheel);
 
+        // The library's key state misses a press and release that both came in one poll (an instant tap, or a
+        // short one at a low frame rate); its queue of presses keeps them. A queued key the state shows up is a
+        // tap (pressed and let go); one it shows held again was let go and pressed anew.
+        tapped.Clear();
+        for (int n = 0; n < 64; n++)
+        {
+            int code = RL.GetKeyPressed();
+            if (code == 0) break;
+            tapped.Add(code);
+        }
         foreach (var (k, r) in keyMap)
         {
+            bool queued = tapped.Contains((int)r);
             if (RL.IsKeyPressed(r)) Input.InjectKey(k, true);
+            else if (queued && !RL.IsKeyDown(r))
+            {
+                if (RL.IsKeyReleased(r)) Input.InjectKey(k, false);
+                Input.InjectKey(k, true); Input.InjectKey(k, false);
+            }
+            else if (queued) { Input.InjectKey(k, false); Input.InjectKey(k, true); }
             else if (RL.IsKeyReleased(r)) Input.InjectKey(k, false);
         }
     }

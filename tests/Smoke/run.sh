@@ -61,6 +61,9 @@ bash "$ROOT/tests/Smoke/hostile.sh" "$EXE" "$OUT" || failed=1
 # A click whose press and release come at once, from a real X client.
 bash "$ROOT/tests/Smoke/click.sh" "$EXE" "$OUT" || failed=1
 
+# Key taps whose press and release come at once, from a real X client.
+bash "$ROOT/tests/Smoke/keys.sh" "$EXE" "$OUT" || failed=1
+
 # The same script twice, frame-limited: the same log and the same last frame.
 bash "$ROOT/tests/Smoke/repeat.sh" "$EXE" "$OUT" || failed=1
 

@@ -37,6 +37,8 @@ public static class Input
     static readonly bool[] keyHeld = new bool[Enum.GetValues<Key>().Length];
     static readonly bool[] keyDown = new bool[keyHeld.Length];
     static readonly bool[] keyUp = new bool[keyHeld.Length];
+    static readonly bool[] keyCarried = new bool[keyHeld.Length];
+    static readonly List<(Key key, bool down)> rawKeysCarry = new();
     static Vector2 mousePosition;
 
     public static float WheelDelta { get; private set; }
@@ -71,10 +73,16 @@ public static class Input
         foreach (var (key, down) in rawKeys)
         {
             int i = (int)key;
+            // A tap whose press and release came between two frames is held for this frame and let go the
+            // next, so both a press read and a held read see it; the key's later events wait with the release.
+            if (keyCarried[i] || (!down && keyDown[i])) { keyCarried[i] = true; rawKeysCarry.Add((key, down)); continue; }
             if (down) { if (!keyHeld[i]) keyDown[i] = true; keyHeld[i] = true; }
             else { if (keyHeld[i]) keyUp[i] = true; keyHeld[i] = false; }
         }
         rawKeys.Clear();
+        rawKeys.AddRange(rawKeysCarry);
+        rawKeysCarry.Clear();
+        Array.Clear(keyCarried);
         WheelDelta = rawWheel; rawWheel = 0;
 
         // Drop pointers that ended last frame; the rest become stationary until moved.
@@ -117,7 +125,7 @@ public static class Input
 
     internal static void ResetAll()
     {
-        rawPointers.Clear(); rawKeys.Clear(); rawWheel = 0; pointerCount = 0; WheelDelta = 0;
-        Array.Clear(keyHeld); Array.Clear(keyDown); Array.Clear(keyUp);
+        rawPointers.Clear(); rawKeys.Clear(); rawKeysCarry.Clear(); rawWheel = 0; pointerCount = 0; WheelDelta = 0;
+        Array.Clear(keyHeld); Array.Clear(keyDown); Array.Clear(keyUp); Array.Clear(keyCarried);
     }
 }

@@ -72,6 +72,34 @@ public class EventSystemTests
     }
 
     [Fact]
+    public void A_key_tap_that_arrives_in_one_frame_is_held_for_that_frame_and_let_go_the_next()
+    {
+        var (host, _) = UITest.Fresh();
+        host.Step();
+        var seen = new List<string>();
+        void Frame()
+        {
+            host.Step();
+            seen.Add($"{(Input.GetKeyDown(Key.Escape) ? "down" : "")}{(Input.GetKey(Key.Escape) ? " held" : "")}{(Input.GetKeyUp(Key.Escape) ? " up" : "")}".Trim());
+        }
+
+        // one instant tap, then two taps between the same two frames: every press is read once, held for a frame
+        Input.InjectKey(Key.Escape, true); Input.InjectKey(Key.Escape, false);
+        Frame(); Frame(); Frame();
+        Input.InjectKey(Key.Escape, true); Input.InjectKey(Key.Escape, false);
+        Input.InjectKey(Key.Escape, true); Input.InjectKey(Key.Escape, false);
+        Frame(); Frame(); Frame(); Frame();
+        Assert.Equal(new[] { "down held", "up", "", "down held", "down held up", "up", "" }, seen);
+
+        // a tap of a key already held by a slower press: released and pressed again, as before
+        seen.Clear();
+        Input.InjectKey(Key.Escape, true); Frame();
+        Input.InjectKey(Key.Escape, false); Input.InjectKey(Key.Escape, true); Frame();
+        Input.InjectKey(Key.Escape, false); Frame(); Frame();
+        Assert.Equal(new[] { "down held", "down held up", "up", "" }, seen);
+    }
+
+    [Fact]
     public void Release_elsewhere_or_disabled_button_does_not_click_and_world_can_ask_if_over_ui()
     {
         var (host, canvas) = UITest.Fresh();
