@@ -133,7 +133,7 @@ TABLES = {
                          + rep(1, 10, "Item{}ID", "Item{}Num:int")),
     "GachaInfo": ("Shop", ["Index:int", "GachaID", "GachaName", "ItemID", "ItemProbability:float",
                            "ItemNum:int<=MaxDrops"]),
-    "MapInfo": ("Map", ["Index:int", "MapId", "MapPresetKey", "W:int", "H:int"]),
+    "MapInfo": ("Map", ["Index:int", "MapId", "MapPresetKey", "W:int", "H:int", "MapName"]),
     "MapSubInfo": ("Map", ["MapId", "Center:vec2", "DisableTopFrame:bool", "Prefab", "AddMaxY:float"]),
     "MapKeyInfo": ("Map", ["MapPresetKey", "Frame", "FrameW:float", "Weather:eWeatherType", "Night:bool",
                            "Slide:bool", "VignetteColor:color"]),

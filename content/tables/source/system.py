@@ -51,6 +51,7 @@ SYSTEM_TEXTS = {
     "txt_ammo_out_swap": ("탄약이 없어요! 교체 버튼으로 보조 무기를 드세요", "Out of ammo! Tap SWAP for your sidearm"),
     "txt_not_enough_char_stat_point": ("레벨 포인트가 부족해요.", "Not enough level points."),
     "txt_not_enough_gold": ("골드가 부족해요.", "Not enough gold."),
+    "txt_char_locked": ("아직 잠긴 영웅이에요. 먼저 해제하세요.", "This hero is still locked. Unlock it first."),
     "txt_not_enough_grenade": ("수류탄이 없어요!", "No grenades left!"),
     "txt_not_enough_manadust": ("마나 가루가 부족해요.", "Not enough mana dust."),
     "txt_not_yet": ("아직 준비 중이에요.", "Coming soon."),

@@ -77,11 +77,17 @@ def build_maps():
     add("MapItemSubInfo", ItemId="ground_poison_01", Tick=0.6, Damage=6, SlowRate=0.0)
     add("MapItemSubInfo", ItemId="ground_lava_01", Tick=0.5, Damage=9, SlowRate=0.0)
     add("MapItemSubInfo", ItemId="ground_ice_01", Tick=0.0, Damage=0, SlowRate=0.35)
-    for i, (mid, key, w, h) in enumerate([("MAP_GRASS_01", "grass", 10, 5), ("MAP_GRASS_02", "grass", 12, 5),
-                                          ("MAP_RAIN_01", "grass_rain", 10, 5),
-                                          ("MAP_DESERT_01", "desert", 10, 5), ("MAP_DESERT_02", "desert", 12, 6),
-                                          ("MAP_SNOW_01", "snow", 10, 5), ("MAP_SNOW_02", "snow", 12, 6)], 1):
-        add("MapInfo", Index=i, MapId=mid, MapPresetKey=key, W=w, H=h)
+    # the map's own name: the world map lists the maps by it (a stage names its own place)
+    for i, (mid, key, w, h, ko, en) in enumerate([
+            ("MAP_GRASS_01", "grass", 10, 5, "들판", "Meadow"),
+            ("MAP_GRASS_02", "grass", 12, 5, "넓은 들판", "Wide Meadow"),
+            ("MAP_RAIN_01", "grass_rain", 10, 5, "비 내리는 들판", "Rainy Meadow"),
+            ("MAP_DESERT_01", "desert", 10, 5, "사막", "Desert"),
+            ("MAP_DESERT_02", "desert", 12, 6, "드워프 왕국", "Dwarf Realm"),
+            ("MAP_SNOW_01", "snow", 10, 5, "설원", "Snowfield"),
+            ("MAP_SNOW_02", "snow", 12, 6, "넓은 설원", "Wide Snowfield")], 1):
+        add("MapInfo", Index=i, MapId=mid, MapPresetKey=key, W=w, H=h,
+            MapName=text("txt_map_name_" + mid.lower(), ko, en))
         # the second desert map is the realm under the hill: its stone railing stands along the top edge
         prefab = "DwarfRealm" if mid == "MAP_DESERT_02" else None
         add("MapSubInfo", MapId=mid, Center=(0, 0), DisableTopFrame=False, Prefab=prefab, AddMaxY=0.0)

@@ -132,7 +132,7 @@ public sealed class WorldMain : Singleton<WorldMain>
         if (ObjectManager.IsValid) ObjectManager.Inst!.InitCam();
         SoundManager.Inst?.ResetSounds();
         var bg = BgManager.IsValid ? BgManager.Inst : null;
-        bg?.LoadMap(key?.Stage);
+        bg?.LoadMap(PlayData.StageMapID);
         if (key != null && !string.IsNullOrEmpty(key.BGM)) SoundManager.Inst?.PlayBGM(key.BGM, 1);
         if (bg == null) return;
         BaseChar.SetMoveRect(bg.BgRect);
@@ -253,6 +253,7 @@ public sealed class WorldMain : Singleton<WorldMain>
     IEnumerable<string?> RunMaps()
     {
         foreach (var stageID in RunStages()) yield return STAGE_KEY_INFO.GetMapID(stageID);
+        if (PlayData.StartMapID != null) yield return PlayData.StartMapID;
     }
 
     // Every stage the run's steps may draw.

@@ -5,7 +5,7 @@ using Engine;
 
 namespace Game.Data;
 
-/// <summary>One row of "Data/MapInfo" (5 columns).</summary>
+/// <summary>One row of "Data/MapInfo" (6 columns).</summary>
 public sealed partial class MapInfo
 {
     public int Index { get; internal set; }
@@ -13,6 +13,7 @@ public sealed partial class MapInfo
     public string MapPresetKey { get; internal set; } = "";
     public int W { get; internal set; }
     public int H { get; internal set; }
+    public string MapName { get; internal set; } = "";
 }
 
 public sealed class MapInfoTable : DataParser<int, MapInfo>
@@ -27,6 +28,7 @@ public sealed class MapInfoTable : DataParser<int, MapInfo>
         r.MapPresetKey = ToStr();
         r.W = ToInt();
         r.H = ToInt();
+        r.MapName = ToStr();
         Add(r.Index, r);
     }
 }

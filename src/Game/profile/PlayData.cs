@@ -107,6 +107,8 @@ public sealed class PlayData : DontDestroy<PlayData>
     public static int Request;
     public static float LiveTime;
     public static int LastStage = 1;
+    /// <summary>The map the run's first stage is played on when a world map row started it; null: the stage's own.</summary>
+    public static string? StartMapID;
 
     /// <summary>The run's hero reached a new level (the final one when several come at once): the control pad's
     /// level-up button, the stat window, the HUD's badges and the chat listen.</summary>
@@ -154,7 +156,7 @@ public sealed class PlayData : DontDestroy<PlayData>
         BonusExpTime = 0; ChainKillCount = 0; ChainKillExp = 0;
         ChainKillMin = 3; ChainKillDuration = 2.5f; UpgradeJobLV = 15;
         UpgradeJobID = null; DifficultyID = null; StageKeyData = null;
-        HealCount = 0; Viewer = 0; Like = 0; Donation = 0; Request = 0; LiveTime = 0; LastStage = 1;
+        HealCount = 0; Viewer = 0; Like = 0; Donation = 0; Request = 0; LiveTime = 0; LastStage = 1; StartMapID = null;
         IsUpdate = false;
     }
 
@@ -177,7 +179,7 @@ public sealed class PlayData : DontDestroy<PlayData>
         BonusExpTime = 0; ChainKillCount = 0; ChainKillExp = 0;
         ChainKillMin = 0; ChainKillDuration = 0; UpgradeJobLV = 0;
         UpgradeJobID = null; DifficultyID = null; StageKeyData = null;
-        HealCount = 0; Viewer = 0; Like = 0; Donation = 0; Request = 0; LiveTime = 0; LastStage = 1;
+        HealCount = 0; Viewer = 0; Like = 0; Donation = 0; Request = 0; LiveTime = 0; LastStage = 1; StartMapID = null;
         JobPoints.Clear();
         IsUpdate = false;
     }
@@ -210,6 +212,8 @@ public sealed class PlayData : DontDestroy<PlayData>
     }
 
     public static string? StageID => StageKeyData?.StageID;
+    /// <summary>The map the current stage is played on: the world map's pick for the first stage, else the stage's.</summary>
+    public static string? StageMapID => LastStage == 1 && MAP_INFO.Get(StartMapID) != null ? StartMapID : StageKeyData?.Stage;
     public static Vector3 StageStartPos => StageKeyData?.StartPoint ?? Vector3.Zero;
     public static bool IsRemainNextStage => StageOrders.Count > 0;
     public static bool IsJobUpgrade => string.IsNullOrEmpty(UpgradeJobID) && MainCharData.Level >= UpgradeJobLV;

@@ -125,6 +125,19 @@ public sealed class RunFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_run_started_from_a_picked_map_plays_its_first_stage_there_and_the_next_on_its_own()
+    {
+        // the scene loaded its first stage as it was built; the world map's pick is made before that in a game
+        PlayData.StartMapID = "MAP_DESERT_02";
+        World.LoadStage(1);
+        Start();
+        var desert = MAP_INFO.Get("MAP_DESERT_02")!;
+        Assert.Equal(BgManager.MapRect(desert.W, desert.H, MAP_SUB_INFO.Get(desert.MapId)?.Center ?? Vector2.Zero), BgManager.Inst!.BgRect);
+        Assert.True(StepKilling(() => World.StageOrder == 2 && !World.IsLoadStage, 60), "stage two never began");
+        Assert.True(BgManager.Inst.IsDefaultMap); // stage two's own (missing) map
+    }
+
+    [Fact]
     public void A_two_stage_run_goes_from_the_start_through_both_stages_to_the_result_and_the_lobby()
     {
         Start();

@@ -224,6 +224,59 @@ public sealed class LobbySceneTests : IDisposable
     }
 
     [Fact]
+    public void World_map_rows_name_their_own_maps_and_a_row_starts_the_run_on_its_map()
+    {
+        var stage = EnterLobby();
+        Pick(stage, "1");
+        MainWin.OnWorldMap();
+        var map = UIWindowManager.Find<UIWindowWorldMap>()!;
+        var rows = map.LayoutItemList;
+        Assert.Equal(MAP_INFO.Table!.DataList.Select(m => m.MapId), rows.Select(r => r.Data!.MapId));
+        // each caption is the map's name: one per map, no stage numbers, no stage of some other step
+        var captions = rows.Select(r => r.Title!.Text).ToList();
+        Assert.Equal(captions.Count, captions.Distinct().Count());
+        Assert.All(captions, c => Assert.False(c.Length == 0 || c.Any(char.IsDigit) || c.StartsWith("MAP_") || c.Contains("Stage"), c));
+
+        var snow = rows.First(r => r.Data!.MapId == "MAP_SNOW_01");
+        Tests.Support.GameTestHost.Tap(host, snow.GameObject.GetComponent<Engine.UI.Button>()!);
+        Assert.False(map.IsShow());
+        Assert.True(MainWin.Played);
+        PlayData.SetStage(1);
+        Assert.NotEqual("MAP_SNOW_01", PlayData.StageKeyData!.Stage);
+        Assert.Equal("MAP_SNOW_01", PlayData.StageMapID);
+        PlayData.SetStage(2); // later stages on their own maps
+        Assert.Equal(PlayData.StageKeyData!.Stage, PlayData.StageMapID);
+        Assert.True(host.StepUntil(() => worldBuilds > 0, 200));
+
+        // Play itself starts on the first stage's own map
+        PlayData.ResetData(); PlayData.SetDifficulty("1"); PlayData.SetStage(1);
+        Assert.Equal(PlayData.StageKeyData!.Stage, PlayData.StageMapID);
+    }
+
+    [Fact]
+    public void A_world_map_row_with_a_locked_hero_picked_answers_as_Play_does_and_keeps_the_map_open()
+    {
+        var stage = EnterLobby();
+        var fail = new Engine.AudioClip("fail", 1f);
+        Assert.True(SoundManager.IsValid);
+        SoundManager.Inst!.SFX!.Clips[SOUND_INFO.Get("BT_FAIL_SOUND")!.Sound] = fail;
+        Pick(stage, "2");
+        Assert.True(UIWindowLobbyMain.IsLockedChar("2"));
+        MainWin.OnWorldMap();
+        var map = UIWindowManager.Find<UIWindowWorldMap>()!;
+        Tests.Support.GameTestHost.Tap(host, map.LayoutItemList[0].GameObject.GetComponent<Engine.UI.Button>()!);
+
+        Assert.True(map.IsShow());
+        Assert.False(MainWin.Played);
+        Assert.True(NOTICE.IsShow);
+        Assert.Equal(STRING.Get("txt_char_locked"), UIWindowManager.Find<UIWindowNotice>()!.Note!.Text);
+        Assert.Contains(Assert.IsType<Engine.SilentAudioBackend>(Engine.Audio.Backend).Voices, v => v.Clip == fail);
+        host.StepSeconds(3);
+        Assert.Equal(0, worldBuilds);
+        Assert.True(map.IsShow());
+    }
+
+    [Fact]
     public void A_short_run_out_waits_for_the_two_second_load()
     {
         var stage = EnterLobby();

@@ -242,28 +242,34 @@ public class UIWindowLobbyMain : UIWindow
 
     /// <summary>Starts one run with the picked hero on difficulty "1": the run state is prepared, the hero runs
     /// off, and "World" is let in only when both the run-out and the load (at least 2 s) are done.</summary>
-    public void OnPlay()
+    public void OnPlay() => StartRun(null);
+
+    /// <summary>The run start behind Play and the world map's rows (which name the map the first stage is played
+    /// on). False when no run starts: a locked hero gets the fail sound and the notice that says why.</summary>
+    public bool StartRun(string? startMapID)
     {
-        if (Played) return;
+        if (Played) return false;
         var stage = Stage;
-        if (stage == null) return;
+        if (stage == null) return false;
         var id = stage.SelectedCharID;
-        if (!CHAR_INFO.Valid(id)) return;
+        if (!CHAR_INFO.Valid(id)) return false;
         if (IsLockedChar(id))
         {
             Log.Warning($"UIWindowLobbyMain: hero '{id}' is locked; no run");
             SOUND_INFO.Play("BT_FAIL_SOUND");
+            NOTICE.Show(STRING.Get("txt_char_locked"));
             UpdateAreaChar();
-            return;
+            return false;
         }
         if (!SceneManager.IsRegistered(WorldScene))
         {
             Log.Error($"UIWindowLobbyMain: no scene '{WorldScene}' to start a run in; staying in the lobby");
-            return;
+            return false;
         }
         PlayData.ResetData();
         PlayData.SetChar(id);
         PlayData.SetDifficulty("1");
+        PlayData.StartMapID = startMapID;
         GameCtrl.SetTimeScale(1);
         GameCtrl.SetPause(false);
         ObjectPool.ClearPool();
@@ -273,6 +279,7 @@ public class UIWindowLobbyMain : UIWindow
         if (stage.TouchCtrl != null) stage.TouchCtrl.Enabled = false;
         Played = true;
         StartRoutine(_Play());
+        return true;
     }
 
     IEnumerator _Play()

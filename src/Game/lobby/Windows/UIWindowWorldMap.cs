@@ -8,8 +8,8 @@ using Game.UI;
 
 namespace Game.Lobby;
 
-/// <summary>The maps by name. A row starts a run the way the lobby's Play does (the picked hero, or the last one
-/// picked, on the first difficulty), so the run never begins without a hero.</summary>
+/// <summary>The maps by their own names. A row starts a run the way the lobby's Play does (the picked hero, or the
+/// last one picked, on the first difficulty), its first stage played on that map.</summary>
 public class UIWindowWorldMap : UIWindowScrollView<MapInfo, LayoutItemWorldMap>
 {
     public override void OnShow()
@@ -32,22 +32,31 @@ public class LayoutItemWorldMap : BaseLayoutItem
     {
         base.Init(parentWin, parent, index);
         Data = (parentWin as UIWindowWorldMap)?.GetData(index);
-        // the stage where the map is first played, as the result names it, not the map's id
-        if (Title != null) Title.Text = STAGE_KEY_INFO.MapText(Data?.MapId);
+        if (Title != null) Title.Text = Caption(Data);
     }
 
-    /// <summary>Starts the run as the lobby's Play does. The map popup hides the lobby's main window, so the row
-    /// closes the popup first; with no hero picked the last one picked goes (the default hero on a new profile).</summary>
+    /// <summary>The map's own name; its id only when the table gives it no text.</summary>
+    public static string Caption(MapInfo? map)
+    {
+        if (map == null) return "";
+        var name = string.IsNullOrEmpty(map.MapName) ? null : STRING.Get(map.MapName);
+        return string.IsNullOrEmpty(name) || name == map.MapName ? map.MapId : name;
+    }
+
+    /// <summary>Starts the run on this map as the lobby's Play does; with no hero picked the last one picked goes
+    /// (the default hero on a new profile). The map popup hides the lobby's main window, so the row closes the popup
+    /// first; a locked hero gets Play's fail sound and notice, and the map stays open.</summary>
     public override void OnItemClick()
     {
         if (Data == null) return;
         var stage = LobbyManager.IsValid ? LobbyManager.Inst : null;
         var main = UIWindowManager.Find<UIWindowLobbyMain>();
         if (stage == null || main == null) { Log.Warning("LayoutItemWorldMap: no lobby to start a run from"); return; }
-        ParentWin?.Close();
         if (stage.SelectedCharID == null) stage.SelectChar(stage.FindChar(USER.Data.LastSelectedCharId));
-        Log.Info($"LayoutItemWorldMap: run started from map '{Data.MapId}' with hero '{stage.SelectedCharID}'");
-        main.OnPlay();
+        // a locked hero: Play's answer (fail sound, notice) over the open map
+        if (UIWindowLobbyMain.IsLockedChar(stage.SelectedCharID)) { main.StartRun(Data.MapId); return; }
+        ParentWin?.Close();
+        if (main.StartRun(Data.MapId)) Log.Info($"LayoutItemWorldMap: run started on map '{Data.MapId}' with hero '{stage.SelectedCharID}'");
     }
 
     internal static GameObject Build()
