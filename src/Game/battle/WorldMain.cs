@@ -26,7 +26,22 @@ public sealed class WorldMain : Singleton<WorldMain>
     /// <summary>The game-over window is up (between the first death and the player's choice).</summary>
     public bool IsGameOver { get; private set; }
 
-    public float TotalLiveTime => Time.GameTime - StartLiveTime;
+    /// <summary>The stream's running time: it stands still from the hero's fall (or the clear) and goes on from
+    /// there after a revival, so the HUD's clock and the result both say when the stream went down.</summary>
+    public float TotalLiveTime => (downAt ?? Time.GameTime) - StartLiveTime - downSeconds;
+
+    // When the stream went down, while it is down; and the seconds it was down before a revival.
+    float? downAt;
+    float downSeconds;
+
+    void StopLiveClock() => downAt ??= Time.GameTime;
+
+    void RunLiveClock()
+    {
+        if (downAt is not { } at) return;
+        downSeconds += Time.GameTime - at;
+        downAt = null;
+    }
 
     static UIChat? Chat => UIChat.IsValid ? UIChat.Inst : null;
     static MainChar? Hero => CharManager.MainCharInst;
@@ -361,6 +376,7 @@ public sealed class WorldMain : Singleton<WorldMain>
         // nothing: no game-over window and no second result.
         if (IsClear || IsResult || IsGameOver) return;
         if (DevTools.RunTrace) DevTools.Trace($"hero down stage {StageOrder}");
+        StopLiveClock();
         UIWindowControl.SetEnable(false);
         Chat?.Add(eLiveCondition.Dead, "1");
         // The stream is down: the audience's last lines play, but nothing more arrives (no gold after the result).
@@ -385,6 +401,7 @@ public sealed class WorldMain : Singleton<WorldMain>
         if (IsResult) return;
         IsResult = true;
         IsGameOver = false;
+        StopLiveClock();
         Chat?.EndStream();
         StartRoutine(_PopupGameResult(delay));
     }
@@ -394,6 +411,7 @@ public sealed class WorldMain : Singleton<WorldMain>
         if (IsResult) return;
         IsGameOver = false;
         IsRevival = true;
+        RunLiveClock();
         GameCtrl.SetTimeScale(1);
         UIWindowControl.SetEnable(true);
         Window(nameof(UIWindowGameHud))?.Show();
@@ -417,6 +435,7 @@ public sealed class WorldMain : Singleton<WorldMain>
         IsGameOver = false;
         float t = Time.GameTime - StartLiveTime;
         USER.ScoreRecoder.SetClearTime(t);
+        StopLiveClock();
         GameCtrl.SetTimeScale(0.6f);
         UIWindowControl.SetEnable(false);
         Window(nameof(UIWindowGameHud))?.Close();

@@ -196,6 +196,35 @@ public sealed class RunFlowTests : IDisposable
     }
 
     [Fact]
+    public void The_live_clock_stops_at_the_fall_runs_on_after_a_revival_and_the_result_says_when_the_stream_went_down()
+    {
+        Start();
+        Host.StepSeconds(4);
+        var clock = UIWindowManager.Find<UIWindowWorldMain>()!.LiveClock!;
+        USER.Data.Gold = 2500;
+        CharManager.MainCharInst!.OnDamage(null, 1_000_000, false, false);
+        float down = World.TotalLiveTime;
+        var over = UIWindowManager.Find<UIWindowGameOver>()!;
+        Assert.True(Host.StepUntil(() => over.IsShow(), 60 * 10), "no game-over window");
+        // The death clip, the window and the player's thinking are not stream time: the HUD behind shows the fall.
+        Assert.Equal(down, World.TotalLiveTime);
+        Assert.Equal(UIWindowWorldMain.ClockText((int)down), clock.Text);
+
+        over.OnRevivalGold();
+        Host.StepSeconds(3.5f);
+        Assert.Equal(down + 3.5f, World.TotalLiveTime, 1);
+        Assert.Equal(UIWindowWorldMain.ClockText((int)World.TotalLiveTime), clock.Text);
+
+        CharManager.MainCharInst!.OnDamage(null, 1_000_000, false, false);
+        float end = World.TotalLiveTime;
+        var result = UIWindowManager.Find<UIWindowGameResult>()!;
+        Assert.True(Host.StepUntil(() => result.Done, 60 * 30), "no result after the second death");
+        Assert.Equal(end, World.TotalLiveTime);
+        Assert.Equal(end, result.LiveTime!.Next);
+        Assert.Equal(end, USER.ScoreRecoder.LiveTime);
+    }
+
+    [Fact]
     public void The_maps_vignette_colour_shades_the_battle()
     {
         Start();
