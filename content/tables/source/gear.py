@@ -46,12 +46,14 @@ def build_armour():
                  locked=not (g == 0 and model == 1), display=g * 10 + model, cost=cost, cost2=cost2,
                  options=[("Defense", round(0.02 + 0.02 * g, 3)), ("Health", 20.0 + 25 * g)] + extra)
             add("ItemSubInfo", ItemID=hid, SlotType="Helmet")
+            add("ItemShieldInfo", ItemId=hid, Reduce=2 + 2 * g)
             ko, en = BODY_NAMES[g]
             item(bid, ko + (" II" if model == 2 else ""), en + (" II" if model == 2 else ""),
                  "총알을 막아 주는 몸 보호구입니다.", "Body armour that soaks up bullets.", g, "Body", sub_b,
                  "body_%s_%d" % (GL[g], model), sprite("icon_body_%s_%d" % (GL[g], model), "UI"),
                  locked=not (g == 0 and model == 1), display=g * 10 + model, cost=cost, cost2=cost2,
                  options=[("Defense", round(0.03 + 0.025 * g, 3)), ("Health", 40.0 + 40 * g)] + extra)
+            add("ItemShieldInfo", ItemId=bid, Reduce=3 + 3 * g)
             if g > 0:
                 ITEMS_BY_GRADE[g] += [hid, bid]
 

@@ -196,6 +196,8 @@ def monster(mid, mtype, sub, name, ai, skel, skin, weapon, hp, dmg, exp, scale=1
         EpicChance=0.03 if not (boss or elite) else 0.12, LegendaryChance=0.005 if not boss else 0.04,
         GoldDropChance=gold[0], GoldNum=gold[1], GoldDropCount=gold[2], Gacha1ID=gachas[0], Gacha2ID=gachas[1],
         Gacha3ID=gachas[2], **kw)
+    if cls == "EnemyChar":
+        add("EnemyInfo", CharId=mid, Exp=exp)
     add("CharSubInfo", CharID=mid, CharClass=cls, AnimationID=skel, AnimationPath=None, SlotID=slot_id,
         SpineID=skel, Skin=skin, SkinHead=None, SubWeaponType="Gun")
     if boss:

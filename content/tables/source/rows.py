@@ -1,6 +1,6 @@
 # Writes the game's row classes, their readers and the table registry from TABLES in schema.py, so the column
 # order is written once. build.py calls rows_files(); the output is committed like the tables.
-from schema import TABLES
+from schema import TABLES, SPARE_TABLES
 
 HEADER = "// Written by content/tables/source/rows.py from schema.py; edit the columns there and run build.py.\n"
 OUT = "src/Game/data"
@@ -76,7 +76,8 @@ def row_class(table, specs):
 def rows_files():
     """Path relative to the repository root -> text, for every row file and the registry."""
     files = {}
-    for table, (group, specs) in TABLES.items():
+    every = {**TABLES, **SPARE_TABLES}
+    for table, (group, specs) in every.items():
         files.setdefault(group, []).append(table)
     out = {}
     for group, tables in files.items():
@@ -84,7 +85,7 @@ def rows_files():
         for table in tables:
             if body:
                 body.append("")
-            body += row_class(table, TABLES[table][1])
+            body += row_class(table, every[table][1])
         out[f"{OUT}/Rows.{group}.cs"] = (HEADER + "// Row and table classes: one property per column, read in column order.\n"
                                          "using System.Numerics;\nusing Engine;\n\nnamespace Game.Data;\n\n"
                                          + "\n".join(body) + "\n")
@@ -99,5 +100,9 @@ def rows_files():
         '    /// <summary>Row class names in load order; also the resource names after "Data/".</summary>\n'
         "    public static readonly string[] Names =\n    {\n"
         + "".join(f'        "{n}",\n' for n in names)
+        + "    };\n\n"
+        "    /// <summary>Tables shipped and readable that the registry does not create (nothing reads them).</summary>\n"
+        "    public static readonly Func<IDataParser>[] Spares =\n    {\n"
+        + "".join(f"        () => new {n}Table(),\n" for n in SPARE_TABLES)
         + "    };\n}\n")
     return out

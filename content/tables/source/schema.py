@@ -184,7 +184,14 @@ TABLES = {
                                     "Point:eTutorialPoint", "CircleScale:float"]),
 }
 
-SCHEMA = {t: [c.split(":", 1)[0] for c in cols] for t, (_, cols) in TABLES.items()}
+# Tables shipped and readable like the others that the registry does not create and nothing reads: a monster's
+# experience by id, and the damage a worn helmet or body armour takes off (percent).
+SPARE_TABLES = {
+    "EnemyInfo": ("Common", ["CharId", "Exp:int"]),
+    "ItemShieldInfo": ("Item", ["ItemId", "Reduce:int"]),
+}
+
+SCHEMA = {t: [c.split(":", 1)[0] for c in cols] for t, (_, cols) in {**TABLES, **SPARE_TABLES}.items()}
 
 # Cell counts of the wider tables, counted by hand once; a mismatch here is a typo in TABLES.
 EXPECTED = {"CharInfo": 45, "SkillInfo": 18, "ItemInfo": 34, "WeaponInfo": 42, "FireInfo": 12,
@@ -195,7 +202,8 @@ EXPECTED = {"CharInfo": 45, "SkillInfo": 18, "ItemInfo": 34, "WeaponInfo": 42, "
 
 for k, v in EXPECTED.items():
     assert len(SCHEMA[k]) == v, (k, len(SCHEMA[k]), v)
-assert len(SCHEMA) == 48, len(SCHEMA)
+assert len(TABLES) == 48, len(TABLES)
+assert not set(TABLES) & set(SPARE_TABLES)
 
 # Option-type columns default to "None": an empty cell would read as Damage.
 OPTION_COLS = {c for cols in SCHEMA.values() for c in cols

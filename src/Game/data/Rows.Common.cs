@@ -104,3 +104,23 @@ public sealed class SoundInfoTable : DataParser<string, SoundInfo>
         Add(r.SoundID, r);
     }
 }
+
+/// <summary>One row of "Data/EnemyInfo" (2 columns).</summary>
+public sealed partial class EnemyInfo
+{
+    public string CharId { get; internal set; } = "";
+    public int Exp { get; internal set; }
+}
+
+public sealed class EnemyInfoTable : DataParser<string, EnemyInfo>
+{
+    public EnemyInfoTable() : base("Data/EnemyInfo") { }
+
+    protected override void Parse()
+    {
+        var r = new EnemyInfo();
+        r.CharId = ToStr();
+        r.Exp = ToInt();
+        Add(r.CharId, r);
+    }
+}

@@ -108,3 +108,23 @@ public sealed class ItemSubInfoTable : DataParser<string, ItemSubInfo>
         Add(r.ItemID, r);
     }
 }
+
+/// <summary>One row of "Data/ItemShieldInfo" (2 columns).</summary>
+public sealed partial class ItemShieldInfo
+{
+    public string ItemId { get; internal set; } = "";
+    public int Reduce { get; internal set; }
+}
+
+public sealed class ItemShieldInfoTable : DataParser<string, ItemShieldInfo>
+{
+    public ItemShieldInfoTable() : base("Data/ItemShieldInfo") { }
+
+    protected override void Parse()
+    {
+        var r = new ItemShieldInfo();
+        r.ItemId = ToStr();
+        r.Reduce = ToInt();
+        Add(r.ItemId, r);
+    }
+}

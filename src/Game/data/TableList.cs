@@ -108,4 +108,11 @@ public static class TableList
         "SoundInfo",
         "TutorialInfo",
     };
+
+    /// <summary>Tables shipped and readable that the registry does not create (nothing reads them).</summary>
+    public static readonly Func<IDataParser>[] Spares =
+    {
+        () => new EnemyInfoTable(),
+        () => new ItemShieldInfoTable(),
+    };
 }

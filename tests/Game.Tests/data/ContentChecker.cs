@@ -150,7 +150,7 @@ public sealed class ContentChecker
         TableSource.PlainText = source;
         try
         {
-            foreach (var make in TableList.Factories)
+            foreach (var make in TableList.Factories.Concat(TableList.Spares))
             {
                 var t = make();
                 tables[t.GetType()] = t;

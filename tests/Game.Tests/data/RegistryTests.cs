@@ -69,4 +69,34 @@ public class RegistryTests
         Assert.Equal(3, DataManager.Find<TextDataTable>()!.Total);
         DataManager.Clear();
     }
+
+    [Fact]
+    public void The_spare_tables_ship_and_read_but_the_registry_does_not_create_them()
+    {
+        HeadlessHost.Fresh(0.02f);
+        if (!Resources.HasTemplate("Prefab/DataManager")) Prefabs.Register<DataManager>();
+        var enemies = new EnemyInfoTable();
+        var shields = new ItemShieldInfoTable();
+        Assert.Empty(enemies.DroppedLines);
+        Assert.Empty(shields.DroppedLines);
+
+        // every monster that fights has a row with the experience its monster row gives
+        var fighters = MONSTER_INFO.Table!.DataList.Where(m => MONSTER_INFO.GetSub(m)?.CharClass == "EnemyChar").ToList();
+        Assert.NotEmpty(fighters);
+        Assert.Equal(fighters.Count, enemies.Total);
+        foreach (var m in fighters) Assert.Equal(m.Exp, enemies.GetData(m.MonsterID)!.Exp);
+
+        // every helmet and body armour takes something off, the better grades more
+        var worn = ITEM_INFO.Table!.DataList.Where(i => i.ItemType is eItemType.Helmet or eItemType.Body).ToList();
+        Assert.Equal(worn.Count, shields.Total);
+        foreach (var kind in new[] { eItemType.Helmet, eItemType.Body })
+        {
+            var byGrade = worn.Where(i => i.ItemType == kind).OrderBy(i => i.ItemGrade).Select(i => shields.GetData(i.ItemID)!.Reduce).ToList();
+            Assert.All(byGrade, r => Assert.True(r > 0));
+            Assert.Equal(byGrade.OrderBy(r => r), byGrade);
+        }
+
+        Assert.Null(DataManager.Find<EnemyInfoTable>());
+        Assert.Null(DataManager.Find<ItemShieldInfoTable>());
+    }
 }
