@@ -169,6 +169,36 @@ public sealed class RunFlowTests : IDisposable
         Assert.True(Host.StepUntil(() => SceneManager.ActiveScene?.Name == eScene.Lobby.ToString(), 60 * 10), "never back in the lobby");
     }
 
+    /// <summary>The run's own HUD holds the minimap, and each stage's start sizes it to that stage's map and shows
+    /// its number; the marker follows the hero.</summary>
+    [Fact]
+    public void The_minimap_is_in_the_runs_HUD_and_each_stage_start_fits_it_to_its_map()
+    {
+        Start();
+        Assert.True(UIMinimap.IsValid, "the run built no minimap");
+        var map = UIMinimap.Inst!;
+        Assert.Same(UIWindowManager.Find<UIWindowWorldMain>()!.Minimap, map);
+        Assert.True(map.GameObject.ActiveInHierarchy, "the minimap is not on screen");
+        void Fitted(int stage)
+        {
+            var (frame, value) = UIMinimap.Measure(BgManager.Inst!.BgRect.Width, BgManager.Inst.BgRect.Height);
+            Assert.Equal(frame, map.MyRect!.SizeDelta);
+            Assert.Equal(value, map.Value, 5);
+            Assert.Equal(stage.ToString(System.Globalization.CultureInfo.InvariantCulture), map.StageText!.Text);
+            var hero = CharManager.MainCharInst!;
+            Assert.Same(hero.Transform, map.MeObj);
+            hero.SetPos(new Vector3(6, -3, 0));
+            Host.Step();
+            Assert.Equal(6 / value, map.Me!.AnchoredPosition.X, 2);
+            Assert.Equal(-3 / value, map.Me.AnchoredPosition.Y, 2);
+        }
+        Assert.Equal(new Vector2(200, 100), UIMinimap.Measure(30, 15).frame);
+        Fitted(1);
+        Assert.True(StepKilling(() => World.StageOrder == 2 && !World.IsLoadStage, 60), "stage two never began");
+        Assert.NotEqual(new Rect(-15, -7.5f, 30, 15), BgManager.Inst!.BgRect);
+        Fitted(2);
+    }
+
     [Fact]
     public void Death_opens_the_game_over_window_a_revival_goes_on_and_a_second_death_goes_to_the_result()
     {

@@ -10,7 +10,7 @@ namespace Game.Battle;
 /// <code>
 ///  top band:      status (left)          currency + pause (centre)     badge + stream bar (right)
 ///  banner row:                           counter / boss bar / banners
-///  left column:   buffs, live chat                                     right column: requests, feed, pad
+///  left column:   buffs, minimap, chat                                 right column: requests, feed, pad
 ///  bottom band:   stick, level-up        notices                       spare items, dash, reload, fire
 /// </code></summary>
 public static class HudLayout
@@ -27,9 +27,11 @@ public static class HudLayout
     /// <summary>A top-anchored banner's anchored y (its pivot is its top edge).</summary>
     public const float BannerY = -BannerTop;
 
-    /// <summary>The left column (buffs and chat) and the right column (requests and the system feed).</summary>
+    /// <summary>The left column (buffs, minimap and chat) and the right column (requests and the system feed).</summary>
     public const float ColumnWidth = 372;
-    public const float ChatTop = 182, ChatHeader = 26, ChatBottomGap = 262;
+    /// <summary>The minimap's band: the left column's top, under the buffs, above the chat.</summary>
+    public const float MinimapTop = 156, MinimapHeight = 56;
+    public const float ChatTop = MinimapTop + MinimapHeight + 4 + ChatHeader, ChatHeader = 26, ChatBottomGap = 262;
     public const float RequestTop = 74, RequestHeight = 174;
     public const float FeedTop = 254, FeedLineHeight = 26, FeedWidth = 300;
 

@@ -16,6 +16,10 @@ public sealed class UIMinimap : Singleton<UIMinimap>
     public RectTransform? Me;
     public Label? StageText;
     public Transform? MeObj;
+    /// <summary>The stage map's own rectangle inside the frame (the 90 of 100 units that map it).</summary>
+    public RectTransform? Field;
+    /// <summary>The HUD band the frame is fitted into; none for a bare frame.</summary>
+    public RectTransform? Band;
     /// <summary>World units per frame unit.</summary>
     public float Value = 1;
 
@@ -40,7 +44,25 @@ public sealed class UIMinimap : Singleton<UIMinimap>
         var (frame, value) = Measure(bgRect.Width, bgRect.Height);
         Value = value;
         MyRect?.SetSize(frame);
+        // The field's own outline inside the frame, so the marker reads against the hedge.
+        if (Field != null && Field.IsAlive && bgRect.Width > 0 && bgRect.Height > 0)
+        {
+            Field.SizeDelta = new Vector2(bgRect.Width / value, bgRect.Height / value);
+            Field.AnchoredPosition = new Vector2(bgRect.Center.X / value, bgRect.Center.Y / value);
+        }
+        FitBand();
         SetStage(stageOrder);
+    }
+
+    /// <summary>The frame keeps its own units; in the HUD it is scaled down to fit its band beside the stage badge.</summary>
+    void FitBand()
+    {
+        if (MyRect == null || !MyRect.IsAlive || Band == null || !Band.IsAlive) return;
+        var size = MyRect.SizeDelta;
+        var room = Band.SizeDelta - new Vector2(MyRect.AnchoredPosition.X + Pad, 2 * Pad);
+        float s = MathF.Min(1, MathF.Min(room.X / MathF.Max(1, size.X), room.Y / MathF.Max(1, size.Y)));
+        if (!(s > 0)) s = 1;
+        MyRect.Transform.LocalScale = new Vector3(s, s, 1);
     }
 
     public void SetStage(int order)
@@ -58,18 +80,34 @@ public sealed class UIMinimap : Singleton<UIMinimap>
         Me.AnchoredPosition = new Vector2(p.X / Value, p.Y / Value);
     }
 
-    /// <summary>A plain frame with the marker in its centre and the stage number above it.</summary>
-    public static UIMinimap Build(Transform? parent)
+    const float Pad = 2, BadgeSize = 48;
+
+    /// <summary>A bare frame with the field and the marker in its centre and the stage number beside it.</summary>
+    public static UIMinimap Build(Transform? parent) => Build(parent, null);
+
+    /// <summary>The HUD's minimap: a band holding the stage badge at its left and the frame after it, fitted to the
+    /// band at each stage.</summary>
+    public static UIMinimap Build(Transform? parent, Vector2? band)
     {
-        var root = UIBuilder.Image("UIMinimap", null, UIArt.Dim).Raycast(false).Size(100, 100);
+        var size = band ?? new Vector2(BadgeSize + 3 * Pad + 100, 100 + 2 * Pad);
+        var root = UIBuilder.Panel("Minimap").Anchor(AnchorPreset.TopLeft).Pivot(0, 1).Size(size.X, size.Y);
         if (parent != null) root.GameObject.Transform.SetParent(parent, false);
-        var marker = UIBuilder.Image("Me", UIArt.Disc, UIArt.Gold).Raycast(false).Size(10, 10);
-        var stage = UIArt.Text("StageText", "1", out var label, 20, UIArt.Cream).Anchor(AnchorPreset.Top).Pivot(0.5f, 0).Size(100, 24);
-        root.Children(marker, stage);
+        var badge = UIBuilder.Image("Stage", UIArt.Disc, UIArt.Gold).Raycast(false).Anchor(AnchorPreset.Left).Pivot(0, 0.5f).Pos(Pad, 0).Size(BadgeSize, BadgeSize);
+        badge.Child(UIArt.Text("StageText", "1", out var label, 28, UIArt.Ink).Anchor(AnchorPreset.Stretch));
+        var frame = UIBuilder.Image("Frame", UIArt.Sprite("ui_chat_bg"), new Color(0.03f, 0.04f, 0.09f, 0.85f)).Sliced().Raycast(false)
+            .Anchor(AnchorPreset.Left).Pivot(0, 0.5f).Pos(BadgeSize + 2 * Pad, 0).Size(100, 100);
+        var field = UIBuilder.Image("Field", null, new Color(0.42f, 0.70f, 0.34f, 0.85f)).Raycast(false).Size(90, 90);
+        var marker = UIBuilder.Image("Me", UIArt.Disc, UIArt.Ink).Raycast(false).Size(22, 22)
+            .Child(UIBuilder.Image("Dot", UIArt.Disc, UIArt.Gold).Raycast(false).Size(14, 14));
+        frame.Children(field, marker);
+        root.Children(badge, frame);
         var map = root.GameObject.AddComponent<UIMinimap>();
-        map.MyRect = root.Rect;
+        map.Band = root.Rect;
+        map.MyRect = frame.Rect;
+        map.Field = field.Rect;
         map.Me = marker.Rect;
         map.StageText = label;
+        map.FitBand();
         return map;
     }
 }

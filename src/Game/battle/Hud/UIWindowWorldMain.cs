@@ -11,7 +11,7 @@ using Game.UI;
 namespace Game.Battle;
 
 /// <summary>The run's top HUD, dressed as a live stream: hit points, level and experience, the viewer and like
-/// counters with the creator badge, the live chat and the system feed.</summary>
+/// counters with the creator badge, the minimap, the live chat and the system feed.</summary>
 public sealed class UIWindowWorldMain : UIWindow
 {
     public RectTransform? RectBuff;
@@ -27,6 +27,7 @@ public sealed class UIWindowWorldMain : UIWindow
     public UIChat? Chat;
     public Game.UI.UISystem? System;
     public LikeHearts? Hearts;
+    public UIMinimap? Minimap;
     public Label? LiveClock;
     public float ButtonUpdateTime;
 
@@ -266,6 +267,11 @@ public sealed class UIWindowWorldMain : UIWindow
         live.Child(hearts);
         w.Hearts = lh;
         _ = likeIcon;
+
+        // the minimap in its own band under the buffs: the stage number and where the hero stands
+        var minimap = UIMinimap.Build(root.GameObject.Transform, new Vector2(HudLayout.ColumnWidth, HudLayout.MinimapHeight));
+        minimap.Band!.AnchoredPosition = new Vector2(HudLayout.Margin, -HudLayout.MinimapTop);
+        w.Minimap = minimap;
 
         // the chat down the left column, newest line on top, down to the stick; lines never draw past it
         var chatPanel = UIBuilder.Panel("Chat").Anchors(new Vector2(0, 0), new Vector2(0, 1)).Pivot(0, 1).Pos(HudLayout.Margin, -(HudLayout.ChatTop - HudLayout.ChatHeader))

@@ -93,6 +93,19 @@ public sealed class HudBandsTests : IDisposable
         return list;
     }
 
+    /// <summary>The minimap stands in its own band, its badge and frame (fitted to the stage's map) inside it.</summary>
+    static void Minimap(List<(string name, Rect rect)> widgets)
+    {
+        var band = Assert.Single(widgets, w => w.name == "WorldMain.Minimap").rect;
+        var map = UIMinimap.Inst!;
+        foreach (var part in new[] { map.MyRect!, map.StageText!.RectTransform.Parent! })
+        {
+            var r = part.WorldRect;
+            Assert.True(r.Width > 1 && r.XMin >= band.XMin - 0.5f && r.XMax <= band.XMax + 0.5f && r.YMin >= band.YMin - 0.5f && r.YMax <= band.YMax + 0.5f,
+                $"{part.GameObject.Name} {r} is not inside the minimap's band {band}");
+        }
+    }
+
     static string Overlaps(List<(string name, Rect rect)> widgets)
     {
         var bad = new List<string>();
@@ -121,7 +134,7 @@ public sealed class HudBandsTests : IDisposable
         return new Rect(x0, y0, x1 - x0, y1 - y0);
     }
 
-    public static TheoryData<int, int> Sizes => new() { { 1280, 720 }, { 1152, 720 }, { 1680, 720 } };
+    public static TheoryData<int, int> Sizes => new() { { 1280, 720 }, { 1152, 720 }, { 1680, 720 }, { 1280, 800 } };
 
     [Theory]
     [MemberData(nameof(Sizes))]
@@ -133,6 +146,7 @@ public sealed class HudBandsTests : IDisposable
         var frame = BgFrame.Inst!;
         FullHud();
         AfterOpening();
+        Minimap(Widgets());
 
         var walks = new (string name, Key[] keys, int dx, int dy)[]
         {
@@ -191,6 +205,7 @@ public sealed class HudBandsTests : IDisposable
         {
             var widgets = Widgets();
             Assert.Contains(widgets, w => w.name == "Notice");
+            Minimap(widgets);
             var bad = Overlaps(widgets);
             if (bad.Length > 0) checks.Add($"{width}x{height} {when}: {bad}");
         }
