@@ -28,7 +28,7 @@ public static class ScriptConditions
     public static bool WindowShown(string typeName)
     {
         foreach (var ui in GameObject.FindObjectsOfType<BaseUI>())
-            if (ui.GetType().Name == typeName && ui.IsAlive && ui.GameObject.ActiveInHierarchy) return true;
+            if (ui.GetType().Name == typeName && UIWindow.IsOnScreen(ui)) return true;
         return false;
     }
 }

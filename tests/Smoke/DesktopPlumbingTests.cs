@@ -178,4 +178,33 @@ public class DesktopPlumbingTests
         Assert.True(g.Texts >= 3);
         Assert.NotNull(GameObject.Find("pop"));
     }
+
+    sealed class CoverWindow : Game.UI.UIWindow { public CoverWindow() { IsPopup = true; } }
+    sealed class AskWindow : Game.UI.UIWindow { public AskWindow() { IsPopup = true; IsOverlay = true; } }
+
+    static T Window<T>(int layer) where T : Game.UI.UIWindow, new()
+    {
+        var n = Engine.UI.UIBuilder.Canvas(typeof(T).Name, layer);
+        n.GameObject.SetActive(false);
+        return n.GameObject.AddComponent<T>();
+    }
+
+    [Fact]
+    public void A_window_wait_holds_only_for_a_window_that_is_not_drawn_under_another()
+    {
+        HeadlessHost.Fresh();
+        var cover = Window<CoverWindow>(Engine.UI.CanvasLayer.Popups + 10);
+        var ask = Window<AskWindow>(Engine.UI.CanvasLayer.Popups);
+        Assert.False(ScriptConditions.Holds("window", nameof(AskWindow)));
+        cover.Show();
+        ask.Show();
+        // active and on the stack's top, but drawn under the cover
+        Assert.True(ask.GameObject.ActiveInHierarchy);
+        Assert.False(ScriptConditions.Holds("window", nameof(AskWindow)));
+        Assert.True(ScriptConditions.Holds("window", nameof(CoverWindow)));
+        ask.GameObject.GetComponent<Engine.UI.Canvas>()!.SortOrder = Engine.UI.CanvasLayer.Popups + 20;
+        Assert.True(ScriptConditions.Holds("window", nameof(AskWindow)));
+        ask.Close();
+        Assert.False(ScriptConditions.Holds("window", nameof(AskWindow)));
+    }
 }

@@ -56,6 +56,19 @@ public sealed class Canvas : Behaviour
     /// are listed too but draw with their parent.</summary>
     public static IReadOnlyList<Canvas> All { get { SortIfNeeded(); return active; } }
 
+    /// <summary>Draws this canvas above every other canvas of the same sort order (as if made last).</summary>
+    public void BringToFront()
+    {
+        creation = ++creationCounter;
+        orderDirty = true;
+    }
+
+    /// <summary>Where this canvas draws among the active ones (0 at the bottom); -1 when it is not active.</summary>
+    public int DrawIndex
+    {
+        get { SortIfNeeded(); return active.IndexOf(this); }
+    }
+
     public static float ScaleFor(int width, int height) => MathF.Min(width / ReferenceWidth, height / ReferenceHeight);
 
     protected override void Awake()

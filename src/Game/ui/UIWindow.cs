@@ -37,6 +37,7 @@ public class UIWindow : BaseUI
 
     public virtual void InitCreate() { }
     public void InitEditor() { }
+    /// <summary>Refreshes what the window shows; the popup stack calls it when it shows the window again.</summary>
     public virtual void UpdateWin() { }
 
     public virtual void Show()
@@ -57,6 +58,8 @@ public class UIWindow : BaseUI
             }
         }
         if (!IsStatic && !ShowWins.Contains(this)) ShowWins.Add(this);
+        // A popup asked for draws over every window of its layer, also over ones made after it.
+        if (IsPopup) GameObject.GetComponent<Engine.UI.Canvas>()?.BringToFront();
         GameObject.SetActive(true);
         Log.Info($"Window shown: {GetType().Name} (frame {Time.FrameCount})");
         OnShow();
@@ -85,9 +88,9 @@ public class UIWindow : BaseUI
                 if (TopWindow == null)
                 {
                     ShowPopupFunc?.Invoke(false);
-                    foreach (var w in ShowWins.ToArray()) if (w.IsAlive) w.GameObject.SetActive(true);
+                    foreach (var w in ShowWins.ToArray()) if (!ReferenceEquals(w, this)) ComeBack(w); else if (w.IsAlive) w.GameObject.SetActive(true);
                 }
-                else TopWindow.GameObject.SetActive(true);
+                else ComeBack(TopWindow);
             }
             else
             {
@@ -100,6 +103,15 @@ public class UIWindow : BaseUI
         CloseAction = null;
         action?.Invoke();
         ShowWins.Remove(this);
+    }
+
+    /// <summary>A window the stack shows again after the popup over it closed: what it shows may have changed
+    /// meanwhile (gold spent in a popup), so it refreshes.</summary>
+    static void ComeBack(UIWindow w)
+    {
+        if (!w.IsAlive) return;
+        w.GameObject.SetActive(true);
+        if (w.IsShow()) w.UpdateWin();
     }
 
     /// <summary>Removes a popup from the middle of the chain: the one above it now points below it.</summary>
@@ -163,6 +175,36 @@ public class UIWindow : BaseUI
     }
 
     public static T? GetThis<T>() where T : UIWindow => UIWindowManager.Find<T>();
+
+    /// <summary>On screen now: active, and no shown popup that covers what is under it (one that is not an overlay)
+    /// is drawn above it. A popup that is on the stack's top but drawn under another window is not on screen.</summary>
+    public static bool IsOnScreen(BaseUI ui)
+    {
+        if (!ui.IsAlive || !ui.GameObject.ActiveInHierarchy) return false;
+        int mine = DrawIndex(ui);
+        var top = TopWindow;
+        if (top != null && !ShowWins.Contains(top) && Covers(top, ui, mine)) return false;
+        foreach (var w in ShowWins) if (Covers(w, ui, mine)) return false;
+        return true;
+    }
+
+    static bool Covers(UIWindow w, BaseUI ui, int uiIndex)
+    {
+        if (ReferenceEquals(w, ui) || !w.IsAlive || !w.IsPopup || w.IsOverlay || !w.GameObject.ActiveInHierarchy) return false;
+        if (ui.Transform.IsChildOf(w.Transform)) return false;
+        return DrawIndex(w) > uiIndex;
+    }
+
+    /// <summary>The draw place of the canvas a widget is drawn with; -1 when it is drawn with none.</summary>
+    static int DrawIndex(Component c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var canvas = t.GameObject.GetComponent<Engine.UI.Canvas>();
+            if (canvas != null && canvas.IsDrawRoot) return canvas.DrawIndex;
+        }
+        return -1;
+    }
 
     /// <summary>Drops a destroyed window from the popup state without running any close step.</summary>
     internal static void Forget(UIWindow win)

@@ -109,7 +109,8 @@ public sealed class UIWindowMessage : UIWindow
 
     public static GameObject Build()
     {
-        var root = UIArt.WindowRoot<UIWindowMessage>(CanvasLayer.Popups);
+        // Over the whole popup band (the reveal and the buy dialog included): a question is never drawn under a window.
+        var root = UIArt.WindowRoot<UIWindowMessage>(CanvasLayer.Popups + 50);
         var w = root.GameObject.GetComponent<UIWindowMessage>()!;
         root.Child(UIArt.Shade());
         var bg = UIBuilder.Image("Bg", UIArt.Sprite("ui_popup_bg"), Color.White).Anchor(AnchorPreset.Center).Size(660, 360);

@@ -204,4 +204,56 @@ public class WindowTests : IDisposable
         Assert.NotSame(a, again);
         Assert.Equal(new[] { true }, hookCalls);
     }
+
+    static void RegOnCanvas<T>(int layer) where T : UIWindow, new() =>
+        Resources.RegisterTemplate("UI/Windows/" + typeof(T).Name, () =>
+        {
+            var n = Engine.UI.UIBuilder.Canvas(typeof(T).Name, layer);
+            n.GameObject.AddComponent<T>();
+            return n.GameObject;
+        });
+
+    static int DrawIndex(UIWindow w) => w.GameObject.GetComponent<Engine.UI.Canvas>()!.DrawIndex;
+
+    [Fact]
+    public void A_popup_asked_for_draws_over_its_layer_however_often_it_was_shown_before()
+    {
+        Fresh();
+        RegOnCanvas<UIWindowNotice>(Engine.UI.CanvasLayer.Popups);
+        RegOnCanvas<UIWindowShop>(Engine.UI.CanvasLayer.Popups);
+        RegOnCanvas<UIWindowMessage>(Engine.UI.CanvasLayer.Popups);
+        // the overlay box is made and shown first; the two windows are made after it
+        var box = UIWindowManager.Show<UIWindowNotice>()!;
+        box.Close();
+        var shop = UIWindowManager.Show<UIWindowShop>()!;
+        for (int i = 0; i < 2; i++)
+        {
+            box.Show();
+            Assert.True(DrawIndex(box) > DrawIndex(shop), $"asked for the {i + 1}. time, the box draws under the window below it");
+            Assert.True(UIWindow.IsOnScreen(box));
+            Assert.True(UIWindow.IsOnScreen(shop)); // under an overlay it is still seen
+            box.Close();
+        }
+        // a popup opened over the box covers it
+        box.Show();
+        var cover = UIWindowManager.Show<UIWindowMessage>()!;
+        Assert.True(DrawIndex(cover) > DrawIndex(box));
+        Assert.False(UIWindow.IsOnScreen(box));
+    }
+
+    [Fact]
+    public void A_shown_box_drawn_under_a_window_of_a_higher_layer_is_not_on_screen()
+    {
+        Fresh();
+        RegOnCanvas<UIWindowShop>(Engine.UI.CanvasLayer.Popups + 10);
+        RegOnCanvas<UIWindowNotice>(Engine.UI.CanvasLayer.Popups);
+        var shop = UIWindowManager.Show<UIWindowShop>()!;
+        var box = UIWindowManager.Show<UIWindowNotice>()!;
+        Assert.True(box.IsShow());
+        Assert.Same(box, UIWindow.TopWindow);
+        Assert.False(UIWindow.IsOnScreen(box));
+        Assert.True(UIWindow.IsOnScreen(shop));
+        box.GameObject.GetComponent<Engine.UI.Canvas>()!.SortOrder = Engine.UI.CanvasLayer.Popups + 20;
+        Assert.True(UIWindow.IsOnScreen(box));
+    }
 }

@@ -22,11 +22,19 @@ public sealed class UIWindowGameHud : UIWindow
 
     long shownGold = long.MinValue, shownMana = long.MinValue;
 
+    bool listening;
+
     public override void Init()
     {
         base.Init();
         inst = this;
+        // Gold is spent in popups that hide the bar (a revival), so it listens while hidden too, until destroyed.
+        if (listening) return;
+        listening = true;
+        USER.GoldChanged += UpdateHud;
     }
+
+    public override void UpdateWin() => UpdateHud();
 
     public override void Show()
     {
@@ -36,19 +44,8 @@ public sealed class UIWindowGameHud : UIWindow
 
     protected override void OnWindowDestroyed()
     {
+        if (listening) { USER.GoldChanged -= UpdateHud; listening = false; }
         if (ReferenceEquals(inst, this)) inst = null;
-    }
-
-    public override void OnEnabled()
-    {
-        base.OnEnabled();
-        USER.GoldChanged += UpdateHud;
-    }
-
-    public override void OnDisabled()
-    {
-        base.OnDisabled();
-        USER.GoldChanged -= UpdateHud;
     }
 
     /// <summary>Shows the profile's gold and manadust; called by every gold change with its refresh flag.</summary>

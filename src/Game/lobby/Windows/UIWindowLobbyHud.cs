@@ -18,10 +18,17 @@ public class UIWindowLobbyHud : UIWindow
 
     static UIWindowLobbyHud() { EngineLoop.Resets += () => inst = null; }
 
+    bool listening;
+
     public override void Init()
     {
         base.Init();
         inst = this;
+        // Purchases are made in popups that hide the bar, so it listens while hidden too, until destroyed.
+        if (listening) return;
+        listening = true;
+        USER.GoldChanged += Refresh;
+        USER.ManaDustChanged += Refresh;
     }
 
     public override void Show()
@@ -30,33 +37,28 @@ public class UIWindowLobbyHud : UIWindow
         UpdateHud();
     }
 
-    public static void UpdateHud()
+    public override void UpdateWin() => Refresh();
+
+    public static void UpdateHud() => Inst?.Refresh();
+
+    void Refresh()
     {
-        var hud = Inst;
-        if (hud == null) return;
-        if (hud.Gold != null) hud.Gold.Text = USER.Data.Gold.ToString(CultureInfo.InvariantCulture);
-        if (hud.Mana != null) hud.Mana.Text = USER.Data.ManaDust.ToString(CultureInfo.InvariantCulture);
-        LayoutRebuilder.ForceRebuildLayoutImmediate(hud.GameObject.Rect());
+        if (!IsAlive) return;
+        if (Gold != null) Gold.Text = USER.Data.Gold.ToString(CultureInfo.InvariantCulture);
+        if (Mana != null) Mana.Text = USER.Data.ManaDust.ToString(CultureInfo.InvariantCulture);
+        LayoutRebuilder.ForceRebuildLayoutImmediate(GameObject.Rect());
     }
 
     public void OnOption() => UIWindowManager.Show<UIWindowOption>();
 
-    public override void OnEnabled()
-    {
-        base.OnEnabled();
-        USER.GoldChanged += UpdateHud;
-        USER.ManaDustChanged += UpdateHud;
-    }
-
-    public override void OnDisabled()
-    {
-        base.OnDisabled();
-        USER.GoldChanged -= UpdateHud;
-        USER.ManaDustChanged -= UpdateHud;
-    }
-
     protected override void OnWindowDestroyed()
     {
+        if (listening)
+        {
+            USER.GoldChanged -= Refresh;
+            USER.ManaDustChanged -= Refresh;
+            listening = false;
+        }
         if (ReferenceEquals(inst, this)) inst = null;
     }
 }
