@@ -29,13 +29,19 @@ public sealed class SocialServiceManager : DontDestroy<SocialServiceManager>
         IsInit = true;
     }
 
+    /// <summary>The backend sign-in that follows a games-service sign-in has answered (the user id may have
+    /// changed); the caller of <see cref="Login"/> was answered before it, so screens that show the id listen here.</summary>
+    public static event Action? BackendSignInEnded;
+
+    static SocialServiceManager() => EngineLoop.Resets += () => BackendSignInEnded = null;
+
     public void Login(Action<bool>? callback)
     {
         Games.Authenticate(success =>
         {
             callback?.Invoke(success);
             User.IsLogin = success;
-            if (success) FirebaseManager.Inst?.SetupAuth(ServerAuthCode, _ => { });
+            if (success) FirebaseManager.Inst?.SetupAuth(ServerAuthCode, _ => BackendSignInEnded?.Invoke());
         });
     }
 

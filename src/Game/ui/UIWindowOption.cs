@@ -114,6 +114,23 @@ public sealed class UIWindowOption : OptionWindowBase
 
     public override void UpdateWin() { if (IsShow()) { UpdateLanguage(); UpdateLoadSaveUID(); } }
 
+    bool listening;
+
+    public override void Init()
+    {
+        base.Init();
+        // The user id comes with the backend sign-in, after the games service has answered OnLogin.
+        if (listening) return;
+        listening = true;
+        SocialServiceManager.BackendSignInEnded += UpdateWin;
+    }
+
+    protected override void OnWindowDestroyed()
+    {
+        if (listening) SocialServiceManager.BackendSignInEnded -= UpdateWin;
+        listening = false;
+    }
+
     public void OnHighSpec(bool isOn)
     {
         Marks(HighResolutionOn, HighResolutionOff, isOn);

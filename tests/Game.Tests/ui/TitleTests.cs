@@ -168,6 +168,23 @@ public sealed class TitleTests : IDisposable
     }
 
     [Fact]
+    public void Signing_in_from_the_options_shows_the_user_id_at_once()
+    {
+        var intro = StartTitle();
+        Assert.True(host.StepUntil(() => intro.Step == 4, 2000));
+        var options = UIWindowManager.Show<UIWindowOption>()!;
+        Assert.False(options.RectUID!.ActiveSelf);
+        ((LocalGamesService)svc.Games).Mode = SignInMode.Succeed;
+        options.OnLogin();
+        var fm = FirebaseManager.Inst!;
+        Assert.True(host.StepUntil(() => SocialServiceManager.IsLogin && fm.IsValidUser, 200));
+        host.Step();
+        Assert.False(string.IsNullOrEmpty(fm.UserId));
+        Assert.True(options.RectUID.ActiveSelf);
+        Assert.Equal(fm.UserId, options.UIDText!.Text);
+    }
+
+    [Fact]
     public void Cloud_copy_round_trip_and_a_declined_load_across_a_soft_restart()
     {
         var intro = StartTitle();

@@ -222,6 +222,9 @@ public class LayoutItemShop : BaseLayoutItem
         switch (Data.PriceType)
         {
             case ePriceType.Gold:
+                // A daily product used up today shows the used-up mark, not a price that would only be refused.
+                USER.GetShopLimit(Data.ProductID)?.UpdateTime();
+                if (SHOP_INFO.ConfirmLimit(Data)) { Util.SetActive(ADFinish?.GameObject, true); break; }
                 Util.SetActive(Gold?.GameObject, true);
                 if (PriceGold != null) PriceGold.Text = Data.PriceValue.ToString(CultureInfo.InvariantCulture);
                 break;

@@ -167,7 +167,13 @@ public class UIWindowUnlockItem : UIWindow
                 {
                     Util.SetActive(ItemImg.GameObject, true);
                     bool dragon = row.ItemType == eItemType.Dragon;
-                    SPRITE_INFO.SetSprite(ItemImg, (dragon ? row.Resource : row.Icon).ToLowerInvariant(), true);
+                    // A picture that cannot be found must not leave the last gain's picture in place.
+                    ItemImg.Sprite = null;
+                    string pic = ((dragon ? row.Resource : row.Icon) ?? "").ToLowerInvariant();
+                    // A dragon's resource may name its skeleton rather than a picture: its icon stands in then.
+                    if (dragon && !SPRITE_INFO.TryFindSprite(pic, out _)) pic = (row.Icon ?? "").ToLowerInvariant();
+                    SPRITE_INFO.SetSprite(ItemImg, pic, true);
+                    if (ItemImg.Sprite == null) Log.Warning($"UIWindowUnlockItem: no picture '{pic}' for item '{row.ItemID}'");
                     ItemImg.SetFlipX(!dragon);
                     RectItem = ItemImg.GameObject.Rect();
                 }
@@ -321,7 +327,8 @@ public class UIWindowUnlockItem : UIWindow
         {
             Util.SetActive(HomeBtn?.GameObject, true);
             var shop = MyData.ShopData;
-            if (shop != null && SHOP_INFO.Get(shop.ProductID) != null && !SHOP_INFO.ConfirmLimit(shop))
+            // Only what the shop would sell again: not a hero or outfits now owned, not a used-up daily product.
+            if (shop != null && SHOP_INFO.Get(shop.ProductID) != null && !SHOP_INFO.ConfirmLimit(shop) && GameUtil.RefuseReason(shop) == null)
             {
                 if (shop.PriceType == ePriceType.Gold && USER.Data.Gold >= shop.PriceValue)
                 {

@@ -147,4 +147,94 @@ public sealed class LobbyPurchaseFlowTests : IDisposable
         Assert.True(hud.IsShow());
         AssertHudShowsProfile(hud, "the popup closed");
     }
+
+    [Fact]
+    public void The_run_bar_follows_gold_spent_under_a_popup()
+    {
+        Game.Battle.BattleWindows.Register();
+        var bar = UIWindowManager.Show<Game.Battle.UIWindowGameHud>()!;
+        t.Step();
+        UIWindowManager.Show<UIWindowGameOption>(); // a popup that hides the bar, as the game-over window does
+        Assert.False(bar.IsShow());
+        USER.AddGold(-700, true); // a revival paid in gold
+        Assert.Equal(USER.Data.Gold.ToString(), bar.Gold!.Text);
+        USER.AddGold(-300, false);
+        UIWindowManager.Close<UIWindowGameOption>();
+        Assert.Equal(USER.Data.Gold.ToString(), bar.Gold!.Text);
+    }
+
+    void UnlockGear(UIWindowEquipment.eTab tab, string itemID)
+    {
+        var eq = SelectGear(tab, itemID);
+        eq.OnUnlockGold();
+        AnswerOK();
+        Assert.True(USER.Inventory.HasItem(itemID));
+        WaitForRevealEnd();
+    }
+
+    [Fact]
+    public void Each_reveal_shows_the_picture_of_the_item_it_names()
+    {
+        UnlockGear(UIWindowEquipment.eTab.Body, "50201"); // Combat Suit
+        var suit = Reveal.ItemImg!.Sprite;
+        Assert.NotNull(suit);
+        Reveal.OnHome();
+        UnlockGear(UIWindowEquipment.eTab.Dragon, "70001"); // Baby Frost Dragon
+        Assert.Equal(ITEM_INFO.GetName(ITEM_INFO.Get("70001")!), Reveal.ItemName!.Text);
+        var dragon = Reveal.ItemImg.Sprite;
+        Assert.NotNull(dragon);
+        Assert.NotSame(suit, dragon);
+        Assert.True(SPRITE_INFO.TryFindSprite(ITEM_INFO.Get("70001")!.Icon.ToLowerInvariant(), out var icon));
+        Assert.Same(icon, dragon);
+    }
+
+    /// <summary>Buys a shop product as its row does, through the confirmation, and waits for the reveal's end.</summary>
+    LayoutItemShop BuyInShop(eProductType tab, string productID)
+    {
+        var shop = UIWindowManager.Show<UIWindowShop>()!;
+        shop.OnTab(tab);
+        t.Step();
+        var row = shop.LayoutItemList.Single(r => r.Data?.ProductID == productID);
+        row.OnBuy();
+        var confirm = UIWindowManager.Find<UIWindowShopConfirm>()!;
+        Assert.True(UIWindow.IsOnScreen(confirm));
+        confirm.OnOK();
+        t.Step();
+        WaitForRevealEnd();
+        return row;
+    }
+
+    [Fact]
+    public void The_reveal_offers_buying_again_only_what_the_shop_would_sell_again()
+    {
+        // a chest can be bought again; a hero now owned and a daily pack used up today cannot
+        BuyInShop(eProductType.Chest, "CHEST_1");
+        Assert.True(Reveal.GoldBtn!.GameObject.ActiveSelf);
+        Reveal.OnHome();
+        BuyInShop(eProductType.Char, "CHAR_2");
+        Assert.False(USER.GetChar("2")!.Locked);
+        Assert.True(Reveal.HomeBtn!.GameObject.ActiveSelf);
+        Assert.False(Reveal.GoldBtn.GameObject.ActiveSelf);
+        Reveal.OnHome();
+        BuyInShop(eProductType.Package, "PKG_STARTER");
+        Assert.False(Reveal.GoldBtn.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_daily_pack_used_up_shows_the_used_up_mark_instead_of_its_price()
+    {
+        var row = BuyInShop(eProductType.Package, "PKG_STARTER");
+        Reveal.OnHome();
+        t.Step();
+        Assert.False(row.Gold!.GameObject.ActiveSelf);
+        Assert.True(row.ADFinish!.GameObject.ActiveSelf);
+        long gold = USER.Data.Gold;
+        row.OnBuy(); // refused with the daily notice, nothing charged
+        Assert.False(UIWindowManager.Find<UIWindowShopConfirm>()!.IsShow());
+        Assert.Equal(gold, USER.Data.Gold);
+        // a new day frees it again
+        USER.GetShopLimit("PKG_STARTER")!.LastUpdateTime = "";
+        row.UpdatePrice();
+        Assert.True(row.Gold.GameObject.ActiveSelf);
+    }
 }
