@@ -89,18 +89,18 @@ public sealed class UIWindowManager : DontDestroy<UIWindowManager>
         foreach (var d in DataList) if (d.WindowName == windowName) { data = d; break; }
         if (data == null)
         {
-            // A family registered after the manager woke (a scene's or a test's own) is accepted on first request.
+            Log.Warning($"not found window data [type={windowName}]");
+            return null;
+        }
+        if (data.Instance == null || !data.Instance.IsAlive)
+        {
+            data.Instance = null;
+            // A registered name with no layout here: said like an unknown one, and asked again next time.
             if (!GameWindows.HasLayout(windowName))
             {
                 Log.Warning($"not found window data [type={windowName}]");
                 return null;
             }
-            data = new UIWindowData(windowName);
-            DataList.Add(data);
-        }
-        if (data.Instance == null || !data.Instance.IsAlive)
-        {
-            data.Instance = null;
             var go = CreateWindow("UI/Windows/" + windowName);
             if (go == null) return null;
             var win = go.GetComponent<UIWindow>();

@@ -57,9 +57,11 @@ public class WindowTests : IDisposable
     public void Registry_creates_each_window_once_inactive_and_refuses_unknown_names()
     {
         Fresh();
-        // the registry is every registered layout
-        Assert.Contains("UIWindowOption", WindowType.Names);
-        Assert.Equal(WindowType.Names.Order(), UIWindowManager.Inst!.DataList.Select(d => d.WindowName).Order());
+        // the registry is the fixed list of 36 names, in group order
+        Assert.Equal(new[] { "Common", "Intro", "Loading", "Lobby", "World" }, WindowType.WinGroups.Select(g => g.Key));
+        Assert.Equal(36, WindowType.Count);
+        Assert.Equal(WindowType.Names, UIWindowManager.Inst!.DataList.Select(d => d.WindowName));
+        Assert.Equal(36, WindowType.Names.Distinct().Count());
         builds = 0;
         Assert.False(UIWindowManager.IsShow<UIWindowOption>());
         var a = UIWindowManager.Find<UIWindowOption>();
@@ -70,6 +72,21 @@ public class WindowTests : IDisposable
         // a name without a layout is refused
         Assert.Null(UIWindowManager.Find("UIWindowWithoutLayout"));
         Assert.Contains(Log.Recent, l => l.Contains("not found window data [type=UIWindowWithoutLayout]"));
+        // so is a window class outside the registry, even with a layout
+        Assert.Null(UIWindowManager.Find<UIWindowTV>());
+        Assert.Contains(Log.Recent, l => l.Contains("not found window data [type=UIWindowTV]"));
+        // a registered name with no layout here says so on every request and stays without an instance
+        foreach (var name in new[] { "UIWindowScenario", "UIWindowLanguage" })
+        {
+            Assert.Contains(name, WindowType.Names);
+            for (int i = 0; i < 2; i++)
+            {
+                Log.ClearRecent();
+                Assert.Null(UIWindowManager.Find(name));
+                Assert.Contains(Log.Recent, l => l.Contains($"not found window data [type={name}]"));
+            }
+            Assert.Null(UIWindowManager.Inst.DataList.Single(d => d.WindowName == name).Instance);
+        }
     }
 
     [Fact]
