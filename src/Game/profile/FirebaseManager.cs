@@ -22,11 +22,9 @@ public sealed class FirebaseManager : DontDestroy<FirebaseManager>
 
     IAuthService? auth;
     BackendUser? user;
-    // After a failed sign-in nothing is written for whoever was signed in before.
-    bool signInFailed;
     public Action<string>? AuthSignInCallback;
 
-    public bool IsValidUser => auth != null && !signInFailed && (user != null || auth.CurrentUser != null);
+    public bool IsValidUser => auth != null && (user != null || auth.CurrentUser != null);
     public string? UserId => auth == null ? null : user?.UserId ?? auth.CurrentUser?.UserId;
     public string? DisplayName => auth == null ? null : user?.DisplayName ?? auth.CurrentUser?.DisplayName;
 
@@ -84,14 +82,11 @@ public sealed class FirebaseManager : DontDestroy<FirebaseManager>
         if (!Activated || auth == null) { callback?.Invoke(null); return; }
         auth.SignInWithGamesCredential(authCode ?? "", r =>
         {
+            // A failed sign-in leaves whoever was signed in before signed in: their saves go on.
             if (r.IsCanceled || r.IsFaulted)
-            {
-                signInFailed = true;
                 Log.Debug($"FirebaseManager:SetupAuth failed (IsCanceled:{r.IsCanceled} IsFaulted:{r.IsFaulted}");
-            }
             else
             {
-                signInFailed = false;
                 user = r.User;
                 Log.Debug("FirebaseManager:SetupAuth successfully");
             }

@@ -75,12 +75,19 @@ public sealed class ServiceClientTests : IDisposable
         Assert.True(Wait(() => r != null) && r == true);
         Assert.Contains("77", FirebaseManager.LoadedData!.RawJson);
 
-        // A failed sign-in leaves nothing writable for the user signed in before.
-        bool done = false;
-        fm.SetupAuth("not-a-code", _ => done = true);
+        // A failed sign-in keeps the user signed in before, and their saves keep working.
+        var before = fm.UserId;
+        bool done = false; string? handed = null;
+        fm.SetupAuth("not-a-code", id => { handed = id; done = true; });
         Assert.True(Wait(() => done));
-        r = null; fm.SetAsync("{\"Gold\":0}", ok => r = ok);
-        Assert.False(r);
+        Assert.Equal(before, handed);
+        Assert.True(fm.IsValidUser);
+        Assert.Equal(before, fm.UserId);
+        r = null; fm.SetAsync("{\"Gold\":12}", ok => r = ok);
+        Assert.True(Wait(() => r != null) && r == true);
+        r = null; fm.GetAsync(ok => r = ok);
+        Assert.True(Wait(() => r != null) && r == true);
+        Assert.Contains("12", FirebaseManager.LoadedData!.RawJson);
         Assert.DoesNotContain(Log.Recent, l => l.Contains(svc.Auth.CurrentUser!.UserId));
     }
 
