@@ -12,6 +12,16 @@ static class CAllocator
     const int LargeBlock = 1 << 20;
 
     [DllImport("libc", EntryPoint = "mallopt")] static extern int mallopt(int param, int value);
+    [DllImport("libc", EntryPoint = "malloc_trim")] static extern int malloc_trim(nuint pad);
+
+    /// <summary>Gives the C heaps' free pages back (every thread's arena, not only the top of the main heap):
+    /// after a scene's pictures and the drawing's work buffers for them are freed.</summary>
+    public static void GiveBackFree()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try { malloc_trim(0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
 
     public static void KeepLargeBlocksMapped()
     {

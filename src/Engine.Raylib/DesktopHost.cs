@@ -166,9 +166,11 @@ public sealed class DesktopHost
                 RL.BeginDrawing();
                 RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
                 graphics.BeginFrame(Screen.Width, Screen.Height);
+                var drawnSceneObject = SceneManager.ActiveScene;
                 try { EngineLoop.RunFrame(dt, render); }
                 catch (Exception e) { Log.Exception(e, $"frame {frame}"); }
                 graphics.EndFrame();
+                if (!ReferenceEquals(SceneManager.ActiveScene, drawnSceneObject)) graphics.NewSceneNext(EvictAfter);
                 // A quit asked for during this frame makes it the last one: it gets the closing screenshot.
                 if (!last && (Application.QuitRequested || stopSignal) && options.Screenshot != null) shots.Add(options.Screenshot);
                 foreach (var path in shots)
@@ -184,6 +186,7 @@ public sealed class DesktopHost
                 {
                     int freed = graphics.EvictFilesNotDrawnSince(evictSince);
                     if (freed > 0) Log.Debug($"graphics: {freed} picture(s) the scene '{lastShownScene}' does not draw freed, {graphics.ResidentFiles} kept");
+                    CAllocator.GiveBackFree();
                 }
                 // The start-up figure: when each scene is first on screen, counted from the process start.
                 if (drawnScene != lastShownScene)

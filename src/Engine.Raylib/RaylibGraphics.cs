@@ -153,6 +153,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         currentLook = DrawLook.Normal;
         TextureSwitches = 0; lastTextureId = 0; Flushes = 0;
         frameNumber++;
+        if (spareTargets.Count > 0 && effectStack.Count == 0 && frameNumber - lastRent > SpareTargetsKept) DropSpareTargets();
         int version = TextCodepoints.Version;
         foreach (var f in fontsInUse) if (f.Version != version) { Flush(); Reload(f); }
     }
@@ -255,11 +256,19 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
             string key = t.FileRegion is { } r ? $"{full}#{(int)r.X},{(int)r.Y},{(int)r.Width},{(int)r.Height}" : full;
             if (!files.TryGetValue(key, out var shared))
             {
+                // A new scene's first picture makes room: the last scene's pictures go before it comes, not a
+                // while after (those the new scene draws too come again, once).
+                if (frameNumber >= newSceneFrom && frameNumber < newSceneUntil)
+                {
+                    int freed = EvictFilesNotDrawnSince(newSceneFrom);
+                    if (freed > 0) Log.Debug($"graphics: {freed} picture(s) of the last scene freed before '{Path.GetFileName(key)}'");
+                }
                 var tex = LoadFile(full, t.FileRegion);
                 if (tex.Id == 0) { Report($"texload:{t.Name}", $"Texture '{t.Name}' could not be loaded"); h.Failed = true; return h; }
                 Raylib_cs.Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
                 shared = new FileTexture { Tex = tex, Key = key };
                 files[key] = shared;
+                Log.Debug($"graphics: '{Path.GetFileName(key)}' uploaded, {tex.Width}x{tex.Height}, frame {frameNumber}, {files.Count} picture(s) kept");
             }
             shared.Users++;
             h.File = shared;
@@ -281,7 +290,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
     static Texture2D LoadFile(string full, Rect? region)
     {
         bool early = EarlyPictures.TryTake(full, out var image);
-        if (!early && region == null) return Raylib_cs.Raylib.LoadTexture(full);
+        if (!early && region == null) return LoadInBands(full) ?? Raylib_cs.Raylib.LoadTexture(full);
         if (!early) image = Raylib_cs.Raylib.LoadImage(full);
         if (image.Width <= 0 || image.Height <= 0) { Raylib_cs.Raylib.UnloadImage(image); return default; }
         if (region is { } r)
@@ -296,6 +305,44 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         var tex = Raylib_cs.Raylib.LoadTextureFromImage(image);
         Raylib_cs.Raylib.UnloadImage(image);
         return tex;
+    }
+
+    const int BandBytes = 1 << 20;
+
+    /// <summary>An RGBA PNG uploaded a band of rows at a time (<see cref="PngBands"/>), so the process never holds
+    /// its whole decoded picture beside the texture; nothing for another kind of file or a damaged one (the
+    /// whole-file decoder then has its go and says what is wrong).</summary>
+    static Texture2D? LoadInBands(string full)
+    {
+        uint id = 0;
+        byte* band = null;
+        try
+        {
+            using var file = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+            using var rows = Engine.Rendering.PngBands.Open(file);
+            if (rows == null) return null;
+            int stride = rows.Width * 4, bandRows = Math.Max(1, BandBytes / stride);
+            id = Rlgl.LoadTexture(null, rows.Width, rows.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+            if (id == 0) return null;
+            band = (byte*)NativeMemory.Alloc((nuint)(bandRows * stride));
+            var span = new Span<byte>(band, bandRows * stride);
+            for (int y = 0, n; (n = rows.Read(span, bandRows)) > 0; y += n)
+                Rlgl.UpdateTexture(id, 0, y, rows.Width, n, PixelFormat.UncompressedR8G8B8A8, band);
+            Rlgl.DisableTexture(); // unbound again, as the library's own upload leaves it
+            var tex = new Texture2D { Id = id, Width = rows.Width, Height = rows.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            id = 0;
+            return tex;
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            Log.Debug($"Graphics: '{full}' read in bands failed ({e.Message}); decoding it whole");
+            return null;
+        }
+        finally
+        {
+            if (band != null) NativeMemory.Free(band);
+            if (id != 0) Rlgl.UnloadTexture(id);
+        }
     }
 
     // A texture lets go of its file's upload; the last one frees it.
@@ -322,6 +369,16 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
 
     /// <summary>Picture files (or cuts of them) uploaded now, each once however many textures name it.</summary>
     public int ResidentFiles => files.Count;
+
+    int newSceneFrom = int.MaxValue, newSceneUntil;
+
+    /// <summary>The next frame is a new scene's first: for <paramref name="frames"/> frames from it, a picture file
+    /// that must be uploaded first frees every file the new scene has not drawn yet.</summary>
+    public void NewSceneNext(int frames)
+    {
+        newSceneFrom = frameNumber + 1;
+        newSceneUntil = newSceneFrom + frames;
+    }
 
     /// <summary>Frees the upload of every picture file not drawn since frame <paramref name="since"/> (the host
     /// calls this a while after a new scene is first shown, so the last scene's atlases leave memory); a texture
@@ -869,8 +926,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         if (target.Released) { targets.Add(targets.Count > 0 ? targets[^1] : new Target { Width = Screen.Width, Height = Screen.Height }); ScissorChanged(); return; }
         if (target.BackendHandle is not RtHandle h)
         {
-            h = new RtHandle { Rt = Raylib_cs.Raylib.LoadRenderTexture(target.Width, target.Height) };
-            Raylib_cs.Raylib.SetTextureFilter(h.Rt.Texture, TextureFilter.Bilinear);
+            h = new RtHandle { Rt = LoadTarget(target.Width, target.Height) };
             target.BackendHandle = h;
         }
         var t = new Target { Rt = h.Rt, Width = target.Width, Height = target.Height };
@@ -893,12 +949,16 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         spareTargets.Clear();
     }
 
+    /// <summary>Frames a blur's spare targets are kept after their last use: a popup that stays open rents them
+    /// every frame; once it is gone (the title's, the prologue's), the screen-sized pictures are not kept.</summary>
+    const int SpareTargetsKept = 120;
+    int lastRent;
+
     RenderTexture2D Rent(int w, int h)
     {
+        lastRent = frameNumber;
         if (spareTargets.TryGetValue((w, h), out var st) && st.Count > 0) return st.Pop();
-        var rt = Raylib_cs.Raylib.LoadRenderTexture(w, h);
-        Raylib_cs.Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
-        return rt;
+        return LoadTarget(w, h);
     }
 
     void Return(RenderTexture2D rt)
@@ -906,6 +966,22 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         var key = (rt.Texture.Width, rt.Texture.Height);
         if (!spareTargets.TryGetValue(key, out var st)) spareTargets[key] = st = new Stack<RenderTexture2D>();
         st.Push(rt);
+    }
+
+    /// <summary>A render target of colour alone: the library's own also holds a depth buffer as large as the
+    /// picture, which 2D drawing never tests (it is cleared with the picture, so it cost its whole size).</summary>
+    static RenderTexture2D LoadTarget(int w, int h)
+    {
+        var rt = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        if (rt.Id == 0) return rt;
+        Rlgl.EnableFramebuffer(rt.Id);
+        uint tex = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+        rt.Texture = new Texture2D { Id = tex, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Rlgl.FramebufferAttach(rt.Id, tex, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(rt.Id)) Log.Warning($"Graphics: a {w}x{h} render target is not complete");
+        Rlgl.DisableFramebuffer();
+        Raylib_cs.Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+        return rt;
     }
 
     public void BeginEffect()
