@@ -56,6 +56,19 @@ public sealed class LocalAuthService : IAuthService
         });
     }
 
+    /// <summary>The games-service player the stored sign-in belongs to: the one mapped to the current user, else the
+    /// only one mapped. Null when the mapping does not say.</summary>
+    public string? KnownPlayer
+    {
+        get
+        {
+            if (current != null)
+                foreach (var kv in users) if (kv.Value == current.UserId && SafeName.IsValid(kv.Key)) return kv.Key;
+            if (users.Count == 1) { var only = users.Keys.First(); return SafeName.IsValid(only) ? only : null; }
+            return null;
+        }
+    }
+
     public void SignOut()
     {
         if (current == null) return;

@@ -44,14 +44,26 @@ public sealed class LocalGamesService : IGamesService
     public string? ServerAuthCode { get; private set; }
     public event Action<string>? ScreenRequested;
 
-    /// <summary><paramref name="dataFolder"/> null: nothing is read or written (the data folder cannot be used).</summary>
-    public LocalGamesService(string? dataFolder, Dispatcher dispatcher, SignInMode mode)
+    /// <summary><paramref name="dataFolder"/> null: nothing is read or written (the data folder cannot be used).
+    /// <paramref name="knownPlayer"/> names the player the backend's sign-in maps to, for when neither this file nor
+    /// its backup reads: a new id would sign in as a new user and orphan the cloud copy and the records.</summary>
+    public LocalGamesService(string? dataFolder, Dispatcher dispatcher, SignInMode mode, Func<string?>? knownPlayer = null)
     {
         file = dataFolder == null ? null : Path.Combine(dataFolder, "games-service.json");
         this.dispatcher = dispatcher;
         Mode = mode;
         state = Read() ?? new State();
-        if (!SafeName.IsValid(state.PlayerId)) { state.PlayerId = "p" + Convert.ToHexString(RandomNumberGenerator.GetBytes(8)).ToLowerInvariant(); Write(); }
+        if (!SafeName.IsValid(state.PlayerId))
+        {
+            var known = knownPlayer?.Invoke();
+            if (SafeName.IsValid(known))
+            {
+                state.PlayerId = known!;
+                PlatformLog.Error("LocalGamesService: no readable player file; the player id was taken back from the sign-in's mapping");
+            }
+            else state.PlayerId = "p" + Convert.ToHexString(RandomNumberGenerator.GetBytes(8)).ToLowerInvariant();
+            Write();
+        }
     }
 
     public static string? PlayerFromAuthCode(string? code)

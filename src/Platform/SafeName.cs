@@ -42,8 +42,9 @@ public static class AtomicFile
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         var tmp = path + ".tmp";
         if (IsLink(path) || IsLink(tmp)) throw new IOException("a symbolic link stands where the file should be");
-        WriteFresh(tmp, System.Text.Encoding.UTF8.GetBytes(text));
-        if (keepBackup) RefreshBackup(path);
+        var bytes = System.Text.Encoding.UTF8.GetBytes(text);
+        WriteFresh(tmp, bytes);
+        if (keepBackup) RefreshBackup(path, bytes);
         File.Move(tmp, path, overwrite: true);
     }
 
@@ -55,14 +56,19 @@ public static class AtomicFile
         fs.Flush(true);
     }
 
-    /// <summary>The current file, whole, becomes the backup. Nothing happens when there is no whole file to keep (it
-    /// was damaged and kept aside): the backup then stays the last good copy.</summary>
-    static void RefreshBackup(string path)
+    /// <summary>The current file, whole, becomes the backup. When there is no whole file to keep (it was damaged and
+    /// kept aside) the backup stays the last good copy; when there is no backup either (the first write), the new
+    /// text is the backup too, so the ids a file holds have a second copy from the start.</summary>
+    static void RefreshBackup(string path, byte[] next)
     {
         var bak = BackupPath(path);
         var bakTmp = bak + ".tmp";
         if (IsLink(bak) || IsLink(bakTmp)) throw new IOException("a symbolic link stands where the backup should be");
-        if (!SafeIO.BoundedFile.TryRead(path, MaxBytes, out var current, out _, out _)) return;
+        if (!SafeIO.BoundedFile.TryRead(path, MaxBytes, out var current, out _, out _))
+        {
+            if (SafeIO.BoundedFile.KindOf(bak) != SafeIO.BoundedFile.Kind.Missing) return;
+            current = next;
+        }
         WriteFresh(bakTmp, current);
         File.Move(bakTmp, bak, overwrite: true);
     }

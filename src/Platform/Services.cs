@@ -63,7 +63,7 @@ public sealed class HostedServices
             : DependencyStatus.Available;
         Functions = new LocalFunctions(Dispatcher);
         Analytics = new FileAnalytics(folder);
-        var games = new LocalGamesService(folder, Dispatcher, Settings.GamesServiceSignIn);
+        var games = new LocalGamesService(folder, Dispatcher, Settings.GamesServiceSignIn, () => (Auth as LocalAuthService)?.KnownPlayer);
         games.LowerIsBetter.Add(Settings.LeaderboardClearTime); // the fastest clear is the best
         Games = games;
         var s = Settings;

@@ -192,6 +192,38 @@ public sealed class ServiceSafetyTests : IDisposable
         Assert.Contains(errors, e => e.Contains(name + ".bak was adopted"));
     }
 
+    /// <summary>The games-service file was written once per profile and got its backup only from its second write,
+    /// so damaging it after two starts gave a new player id, a new user and an orphaned cloud copy. Each case
+    /// damages the file after starts that only signed in; the ids must come back, from the backup or, with the
+    /// backup gone too, from the sign-in's mapping.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_player_id_survives_a_damaged_games_service_file_after_starts_that_only_signed_in(bool backupGone)
+    {
+        var uid = SignIn(Start());
+        var second = Start();
+        Assert.Equal(uid, SignIn(second));
+        var player = LocalGamesService.PlayerFromAuthCode(second.Games.ServerAuthCode);
+        foreach (var name in new[] { "games-service.json", "auth.json" })
+            Assert.True(File.Exists(Path.Combine(dir, name + ".bak")), name + " has no backup after its first writes");
+
+        File.WriteAllText(Path.Combine(dir, "games-service.json"), "{\"PlayerId\": ");
+        if (backupGone) File.WriteAllText(Path.Combine(dir, "games-service.json.bak"), "");
+        var again = Start();
+        Assert.Equal(uid, SignIn(again));
+        Assert.Equal(player, LocalGamesService.PlayerFromAuthCode(again.Games.ServerAuthCode));
+        // And it is written again, so the next start reads it.
+        Assert.Equal(player, LocalGamesService.PlayerFromAuthCode(SignInCode(Start())));
+    }
+
+    static string? SignInCode(HostedServices svc)
+    {
+        svc.Games.Authenticate(_ => { });
+        svc.Dispatcher.Drain();
+        return svc.Games.ServerAuthCode;
+    }
+
     static void MakeFifo(string path)
     {
         using var p = System.Diagnostics.Process.Start("mkfifo", path)!;
