@@ -27,7 +27,7 @@ public sealed class User : DontDestroy<User>
 
     static bool noSaveNoticeGiven;
 
-    static User() { EngineLoop.Resets += () => { noSaveNoticeGiven = false; Saved = null; StartGameTime = 0; batchDepth = 0; batchSaveDue = false; SaveAfterLoadBeside = false; WriteBeside = null; }; }
+    static User() { EngineLoop.Resets += () => { noSaveNoticeGiven = false; markerWrittenFor = null; Saved = null; StartGameTime = 0; batchDepth = 0; batchSaveDue = false; SaveAfterLoadBeside = false; WriteBeside = null; }; }
 
     /// <summary>True once per process when the store's folder cannot be used, so the game runs without saving;
     /// the title then tells the player.</summary>
@@ -52,6 +52,7 @@ public sealed class User : DontDestroy<User>
         // A fetched copy replaces the local profile only when the player confirmed it; otherwise it is dropped.
         var cloud = FirebaseManager.LoadedDataConfirmed ? FirebaseManager.LoadedData?.RawJson : null;
         FirebaseManager.ClearLoadedData();
+        storeHeldTag = Store.GetRawText(UserDataTagKey) != null || MarkerExists();
         if (!string.IsNullOrEmpty(cloud))
         {
             var local = Store.GetRawText(UserDataKey);
@@ -97,21 +98,27 @@ public sealed class User : DontDestroy<User>
         var kept = new List<string>();
         bool damaged = false;
         var main = store.GetRawText(UserDataKey);
+        var mainTag = store.GetRawText(UserDataTagKey);
+        bool fromBackup = store.LoadedFrom == store.BackupPath;
+        var backupTag = fromBackup ? null : store.ReadBackupString(UserDataTagKey);
+        // Once the store has held a tagged profile, a text without one is damage, not an old version's save:
+        // removing the tag must not turn the check off.
+        storeHeldTag = mainTag != null || backupTag != null || MarkerExists();
         if (!string.IsNullOrEmpty(main))
         {
-            var tag = store.GetRawText(UserDataTagKey);
+            var tag = mainTag;
             if (TryRead(store.TryGetString(UserDataKey, out _) ? main : null, tag, out var error)) return true;
             damaged = true;
             store.KeepBackupOnNextSave(); // the backup must outlive the fresh or adopted profile's first save
             kept.Add(KeepAside(main, tag, "unreadable", SavedAt(store.LoadedFrom)));
             Log.Warning($"User: the stored profile could not be read ({error}); it was kept as '{kept[^1]}'");
         }
-        if (store.LoadedFrom != store.BackupPath)
+        if (!fromBackup)
         {
             var backup = store.ReadBackupString(UserDataKey);
             if (!string.IsNullOrEmpty(backup))
             {
-                var tag = store.ReadBackupString(UserDataTagKey);
+                var tag = backupTag;
                 if (TryRead(backup, tag, out var error))
                 {
                     Log.Warning(damaged ? "User: the backup's profile was adopted in place of the unreadable one"
@@ -140,16 +147,22 @@ public sealed class User : DontDestroy<User>
     }
 
     /// <summary>Deciphers and reads a stored text whose tag matches. A text stored without a tag (by an earlier
-    /// version) is read as it is, once: the save after the load gives it one.</summary>
+    /// version) is read as it is, once, on a store that never held a tagged profile: the save after the load gives
+    /// it one. On any other store an untagged text is damage.</summary>
     bool TryRead(string? stored, string? tag, out string error)
     {
         if (stored == null) { error = "not a text"; return false; }
+        if (tag == null && storeHeldTag) { error = "it has no authentication tag, though this store has held tagged profiles"; return false; }
         if (tag != null && !ProfileKeys.TagMatches(stored, tag)) { error = "its authentication tag does not match: the text was changed"; return false; }
         var status = Util.TryDecryptString(stored, ProfileKeys.Key, ProfileKeys.IV, out var json);
         if (status != DecryptStatus.Ok) { error = status.ToString(); return false; }
         StartTrace.Mark("profile: tag checked and deciphered");
         if (!ProfileJson.ReadOver(json, Data, out error)) return false;
-        if (tag == null) Log.Info("User: the stored profile has no authentication tag (an earlier version saved it); it is saved with one");
+        if (tag == null)
+        {
+            Log.Info("User: the stored profile has no authentication tag (an earlier version saved it); it is saved with one");
+            legacyUpgrade = true;
+        }
         return true;
     }
 
@@ -163,6 +176,31 @@ public sealed class User : DontDestroy<User>
     }
 
     static string StoreFolder => Path.GetDirectoryName(Store.FilePath) ?? DataPaths.DataDir;
+
+    // Whether the store has held a tagged profile, found at the load: a copy with a tag, or the marker beside it.
+    bool storeHeldTag;
+    // An old version's untagged profile was read: its first save is made twice, so the backup is tagged too and the
+    // untagged text is left nowhere a later start would have to refuse.
+    bool legacyUpgrade;
+
+    /// <summary>Written beside the store at its first tagged save and never removed: with it, a profile whose tag was
+    /// dropped from both copies is still damage.</summary>
+    static string MarkerPath => Store.FilePath + ".tagged";
+    // The store whose marker is known to be written (saves come every frame in places; the disk is asked once).
+    static string? markerWrittenFor;
+
+    static bool MarkerExists()
+    {
+        try { return File.Exists(MarkerPath) || Directory.Exists(MarkerPath) || new FileInfo(MarkerPath).LinkTarget != null; }
+        catch (Exception) { return true; }
+    }
+
+    static void WriteMarker(KeyValueStore store)
+    {
+        if (markerWrittenFor == store.FilePath) return;
+        var path = store.FilePath + ".tagged";
+        if (File.Exists(path) || StoredFile.WriteAtomic(path, "tagged profiles are stored here\n"u8, "User")) markerWrittenFor = store.FilePath;
+    }
 
     static IEnumerable<string> KeptAsideNewestFirst()
     {
@@ -187,7 +225,10 @@ public sealed class User : DontDestroy<User>
     string KeepAside(string stored, string? tag, string why, DateTime? savedAt = null)
     {
         var path = StoredFile.AsideName(Path.Combine(StoreFolder, "UserData"), why, ".txt");
-        var text = tag == null ? stored : stored + "\n" + tag + "\n";
+        // An old version's untagged text kept aside on a store that never held a tag is tagged now, so the check
+        // that refuses untagged copies from here on still lets it be adopted later.
+        if (tag == null && !storeHeldTag) tag = ProfileKeys.Tag(stored);
+        var text = stored + "\n" + tag + "\n";
         if (!StoredFile.WriteAtomic(path, System.Text.Encoding.UTF8.GetBytes(text), "User"))
         {
             saveBlocked = true;
@@ -226,18 +267,22 @@ public sealed class User : DontDestroy<User>
             var store = Store;
             store.SetString(UserDataKey, cipher);
             store.SetString(UserDataTagKey, ProfileKeys.Tag(cipher));
+            bool twice = legacyUpgrade;
+            legacyUpgrade = false;
             if (beside)
             {
                 // Not counted as a save of Saved's: its listeners (a stress scene kills the process at a purchase's
                 // first save) expect the main thread's saves.
                 WriteBeside = Task.Factory.StartNew(() =>
                 {
-                    if (!store.Save() && !store.FolderUnusable) Log.Error("User: the profile could not be written to disk");
+                    if (store.Save() && (!twice || store.Save())) WriteMarker(store);
+                    else if (!store.FolderUnusable) Log.Error("User: the profile could not be written to disk");
                     StartTrace.Mark("profile written beside");
                 }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
                 return "";
             }
-            LastSaveOk = store.Save();
+            LastSaveOk = store.Save() && (!twice || store.Save());
+            if (LastSaveOk) WriteMarker(store);
             if (!LastSaveOk && !store.FolderUnusable) Log.Error("User: the profile could not be written to disk");
             if (LastSaveOk) Saved?.Invoke();
             return "";

@@ -131,20 +131,61 @@ public sealed class ProfileSafetyTests : IDisposable
         Assert.Equal(0, accepted);
     }
 
+    static string Cipher(long gold) => Util.EncryptString(ProfileJson.Write(new UserData { Gold = gold }), ProfileKeys.Key, ProfileKeys.IV)!;
+
+    /// <summary>Writes one store file by hand, as an older version (no tag) or an editor would leave it.</summary>
+    static void WriteCopy(string file, long gold, bool tagged)
+    {
+        var cipher = Cipher(gold);
+        var root = new JsonObject { [User.UserDataKey] = cipher };
+        if (tagged) root[User.UserDataTagKey] = ProfileKeys.Tag(cipher);
+        File.WriteAllText(file, root.ToJsonString());
+    }
+
     [Fact]
     public void A_profile_stored_without_a_tag_loads_once_and_is_saved_with_one()
     {
-        MainAndBackup();
-        var s = new KeyValueStore(StorePath);
-        s.SetString(User.UserDataKey, Util.EncryptString(ProfileJson.Write(new UserData { Gold = 321 }), ProfileKeys.Key, ProfileKeys.IV)!);
-        s.DeleteKey(User.UserDataTagKey);
-        Assert.True(s.Save());
+        // A store written by a version before the tag: neither copy has one, and no marker stands beside them.
+        WriteCopy(StorePath + ".bak", 100, false);
+        WriteCopy(StorePath, 321, false);
 
         Assert.Equal(321, Restart().Data.Gold);
         Assert.Contains(Log.Recent, l => l.Contains("no authentication tag"));
         var saved = new KeyValueStore(StorePath);
         Assert.True(ProfileKeys.TagMatches(saved.GetString(User.UserDataKey), saved.GetString(User.UserDataTagKey)));
         Assert.Empty(Directory.GetFiles(dir, "UserData.*unreadable*"));
+        User.Clear();
+
+        // Once only: the same old text again, on a store that now has held a tag, is damage.
+        WriteCopy(StorePath, 999_999, false);
+        Assert.Equal(321, Restart().Data.Gold);
+        Assert.Single(Directory.GetFiles(dir, "UserData.unreadable-*.txt"));
+    }
+
+    /// <summary>Dropping the tag used to turn the check off: the text then took the old version's way in. Each case
+    /// edits the gold to 999,999 in untagged copies of a store that has held tags; none may be read.</summary>
+    [Theory]
+    [InlineData("both copies", 0)]        // only the marker beside the store says it has held a tag
+    [InlineData("main only", 100)]        // the intact tagged backup is adopted, and must not be overwritten
+    [InlineData("kept copy", 0)]          // an untagged copy planted among the kept-aside ones is not adopted
+    public void A_dropped_tag_on_a_store_that_has_held_tags_is_damage(string edited, long expected)
+    {
+        MainAndBackup();
+        if (edited == "both copies") WriteCopy(StorePath + ".bak", 999_999, false);
+        if (edited != "kept copy") WriteCopy(StorePath, 999_999, false);
+        else
+        {
+            Damage(c => Flip(c, 5));
+            var bak = JsonNode.Parse(File.ReadAllText(StorePath + ".bak"))!.AsObject();
+            bak[User.UserDataKey] = Flip(bak[User.UserDataKey]!.GetValue<string>(), 5);
+            File.WriteAllText(StorePath + ".bak", bak.ToJsonString());
+            File.WriteAllText(Path.Combine(dir, "UserData.unreadable-29990101-000000.txt"), Cipher(999_999) + "\n");
+        }
+
+        Assert.Equal(expected, Restart().Data.Gold);
+        Assert.Contains(Log.Recent, l => l.Contains("no authentication tag") || l.Contains("does not match"));
+        if (edited == "main only") Assert.Equal(100, GoldIn(StorePath + ".bak"));
+        Assert.NotEqual(999_999, GoldIn(StorePath));
     }
 
     [Fact]

@@ -165,7 +165,7 @@ public sealed class ProfileStoreTests : IDisposable
         Assert.Equal(0, u.Data.Gold);
         Assert.Equal(3, u.Data.CharList.Count);
         var aside = Directory.GetFiles(dir, "UserData.unreadable-*.txt");
-        Assert.Equal(stored, File.ReadAllText(Assert.Single(aside)));
+        Assert.Equal(stored, File.ReadAllLines(Assert.Single(aside))[0]);
         Assert.Contains(Log.Recent, l => l.Contains("could not be read"));
         Assert.NotEqual(stored, User.Store.GetString("UserData"));
     }
