@@ -20,30 +20,50 @@ PLAIN = {
 }
 
 
+def bound_of(table, name, kind, bound):
+    """The C# expression of a column's bound: every int and float column has one, the type's own unless named."""
+    if kind not in ("int", "float"):
+        if bound:
+            raise ValueError(f"{table}.{name}: only int and float columns take a bound")
+        return f'ColumnBound.Text("{name}")'
+    cs = "Int" if kind == "int" else "Float"
+    if not bound:
+        return f'ColumnBound.{cs}("{name}")'
+    if ".." in bound:
+        lo, hi = bound.split("..")
+    else:
+        lo, hi = "0", bound
+    def value(v):
+        sign, bare = ("-", v[1:]) if v.startswith("-") else ("", v)
+        if bare.replace(".", "", 1).isdigit():
+            return v
+        if not bare.isidentifier():
+            raise ValueError(f"{table}.{name}: bound '{v}' is neither a number nor a RowBounds name")
+        return f"{sign}RowBounds.{bare}"
+    return f'ColumnBound.{cs}("{name}", {value(lo)}, {value(hi)})'
+
+
 def column(table, spec):
-    """(name, C# type, reader statement lines, strict check or None) of one column."""
+    """(name, C# type, reader statement lines, strict check or None, bound expression) of one column."""
     name, _, kind = spec.partition(":")
     if not name.isidentifier():
         raise ValueError(f"{table}: column '{name}' is no C# name")
     bound = None
     if "<=" in kind:
         kind, bound = kind.split("<=")
-        if kind not in ("int", "float"):
-            raise ValueError(f"{table}.{name}: only int and float columns take a bound")
+    bounds = bound_of(table, name, kind, bound)
     if "!" in kind:
         enum, what = kind.split("!")
         var = name[0].lower() + name[1:]
         reads = [f"bool {var}Ok = StrictCells.TryEnum(ToStr(), out {enum} {var});", f"r.{name} = {var};"]
-        return name, enum, reads, (f"{var}Ok", what)
+        return name, enum, reads, (f"{var}Ok", what), bounds
     if kind in PLAIN:
         cs, reader, _ = PLAIN[kind]
     elif kind.isidentifier():
         cs, reader = kind, f"ToEnum<{kind}>()"
     else:
         raise ValueError(f"{table}.{name}: unknown type '{kind}'")
-    if bound:
-        reader = f"{reader[:-1]}0, RowBounds.{bound}, nameof(r.{name}))"
-    return name, cs, [f"r.{name} = {reader};"], None
+    return name, cs, [f"r.{name} = {reader};"], None, bounds
 
 
 def initial(cs):
@@ -58,13 +78,16 @@ def row_class(table, specs):
     key, key_type = cols[0][0], cols[0][1]
     out = [f'/// <summary>One row of "Data/{table}" ({len(cols)} columns).</summary>',
            f"public sealed partial class {table}", "{"]
-    out += [f"    public {cs} {name} {{ get; internal set; }}{initial(cs)}" for name, cs, _, _ in cols]
+    out += [f"    public {cs} {name} {{ get; internal set; }}{initial(cs)}" for name, cs, _, _, _ in cols]
     out += ["}", "", f"public sealed class {table}Table : DataParser<{key_type}, {table}>", "{",
-            f'    public {table}Table() : base("Data/{table}") {{ }}', "",
+            "    static readonly ColumnBound[] Schema =", "    {"]
+    out += [f"        {b}," for _, _, _, _, b in cols]
+    out += ["    };", "",
+            f'    public {table}Table() : base("Data/{table}", Schema) {{ }}', "",
             "    protected override void Parse()", "    {", f"        var r = new {table}();"]
-    for _, _, reads, _ in cols:
+    for _, _, reads, _, _ in cols:
         out += ["        " + line for line in reads]
-    checks = [c for _, _, _, c in cols if c]
+    checks = [c for _, _, _, c, _ in cols if c]
     if checks:
         out.append("        // A strict enumeration's first value would act: an unreadable event would fire at every run start.")
     for ok, what in checks:

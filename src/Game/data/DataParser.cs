@@ -14,6 +14,8 @@ public interface IDataParser
     int ReadLine { get; }
     /// <summary>Line numbers (from 0) of the rows that were dropped.</summary>
     IReadOnlyList<int> DroppedLines { get; }
+    /// <summary>The columns in reading order with their bounds; null for a table without them.</summary>
+    IReadOnlyList<ColumnBound>? Columns { get; }
 }
 
 /// <summary>Where tables read their text. Normally the enciphered resources; tools and checks may point the
@@ -32,12 +34,30 @@ public static class TableSource
     };
 }
 
-/// <summary>The bounds of the table numbers that size, scale or count things in a battle. They lie far beyond anything
-/// the game's own rows hold: a cell past them is damage, kept at the bound (see the bounded cell readers).</summary>
+/// <summary>The bounds of the table numbers. Every int and float column has one (content/tables/source/schema.py): the
+/// type's own, far beyond any row, so sums cannot wrap; narrower ones for what sizes, scales, counts or times things in
+/// a scene. They lie far beyond anything the game's own rows hold: a cell past them is damage, held at the bound.</summary>
 public static class RowBounds
 {
+    public const int IntMin = -1_000_000_000, IntMax = 1_000_000_000;
+    public const float FloatMin = -1e9f, FloatMax = 1e9f;
     public const float MaxRadius = 5, MaxHeight = 10, MaxScale = 10;
     public const int MaxRange = 10000, MaxCount = 100, MaxDrops = 100, MaxAmmo = 10000;
+    /// <summary>Tiles across or down a map; the world extent of a frame, a camera, a push or a shake.</summary>
+    public const int MaxTiles = 200, MaxExtent = 100;
+    /// <summary>World units a second; a level's multiplier of a monster's figures; a stat option's value.</summary>
+    public const int MaxSpeed = 1000, MaxRate = 100, MaxOption = 10000;
+    public const int MaxAngle = 360, MaxSorting = 10000, MaxLevel = 1000;
+    /// <summary>Viewers or likes one live event adds or takes; kills a viewer request asks for; its seconds.</summary>
+    public const int MaxViewers = 1_000_000, MaxRequest = 1000, MaxSeconds = 3600;
+}
+
+/// <summary>A column's name and the bound its numbers are held to (none for the other cell kinds).</summary>
+public readonly record struct ColumnBound(string Name, bool Numeric, double Min, double Max)
+{
+    public static ColumnBound Text(string name) => new(name, false, 0, 0);
+    public static ColumnBound Int(string name, double min = RowBounds.IntMin, double max = RowBounds.IntMax) => new(name, true, min, max);
+    public static ColumnBound Float(string name, double min = RowBounds.FloatMin, double max = RowBounds.FloatMax) => new(name, true, min, max);
 }
 
 /// <summary>Table problems, logged by table name once each (a soft restart reads the tables again without repeating them).</summary>
@@ -77,8 +97,13 @@ public abstract class DataParser<TKey, TData> : IDataParser where TKey : notnull
     /// <summary>Set by a cell reader when the current row must be dropped.</summary>
     bool rowFailed;
 
-    protected DataParser(string fileName)
+    /// <summary>The table's columns in reading order with their bounds; null for a table without them.</summary>
+    public IReadOnlyList<ColumnBound>? Columns => columns;
+    readonly ColumnBound[]? columns;
+
+    protected DataParser(string fileName, ColumnBound[]? columns = null)
     {
+        this.columns = columns;
         mDataMap = typeof(TKey) == typeof(string)
             ? new Dictionary<TKey, TData>((IEqualityComparer<TKey>)StringComparer.Ordinal)
             : new Dictionary<TKey, TData>();
@@ -244,7 +269,15 @@ public abstract class DataParser<TKey, TData> : IDataParser where TKey : notnull
         return default;
     }
 
-    protected int ToInt() => ReadCell(static (string s, out int v) => int.TryParse(s, System.Globalization.NumberStyles.Integer, Inv, out v));
+    protected int ToInt()
+    {
+        int at = CurIndex;
+        int v = ReadCell(static (string s, out int v) => int.TryParse(s, System.Globalization.NumberStyles.Integer, Inv, out v));
+        if (BoundOf(at) is not { } b || (v >= b.Min && v <= b.Max)) return v;
+        int kept = (int)Math.Clamp(v, b.Min, b.Max);
+        SayOutside(at, b, v.ToString(Inv), kept.ToString(Inv));
+        return kept;
+    }
     protected long ToLong() => ReadCell(static (string s, out long v) => long.TryParse(s, System.Globalization.NumberStyles.Integer, Inv, out v));
     protected decimal ToDecimal() => ReadCell(static (string s, out decimal v) => decimal.TryParse(s, System.Globalization.NumberStyles.Number, Inv, out v));
     protected bool ToBool() => ReadCell(static (string s, out bool v) => bool.TryParse(s, out v));
@@ -258,34 +291,27 @@ public abstract class DataParser<TKey, TData> : IDataParser where TKey : notnull
         catch (Exception e) { LogConvertError(s, typeof(T), e); return default; }
     }
 
-    protected float ToFloat() => Checked(CurData, Extension.ToSingle, typeof(float));
-
-    /// <summary>A number that must stay within bounds (a size, a scale, a radius, a count, a magazine): a cell outside
-    /// them is said with its table, row and column and held at the nearer end, so one wild row cannot make a battle
-    /// spawn, scale or search without end.</summary>
-    protected float ToFloat(float min, float max, string column)
+    protected float ToFloat()
     {
-        float v = ToFloat();
-        if (v >= min && v <= max) return v;
-        float kept = float.IsNaN(v) ? min : Math.Clamp(v, min, max);
-        SayOutside(column, v.ToString(Inv), min.ToString(Inv), max.ToString(Inv), kept.ToString(Inv));
+        int at = CurIndex;
+        float v = Checked(CurData, Extension.ToSingle, typeof(float));
+        if (BoundOf(at) is not { } b || (v >= b.Min && v <= b.Max)) return v;
+        // Not a number (or an endless one) is held like any other cell outside: at the bound nearest to 0.
+        float kept = (float)Math.Clamp(float.IsNaN(v) ? 0 : v, b.Min, b.Max);
+        SayOutside(at, b, v.ToString(Inv), kept.ToString(Inv));
         return kept;
     }
 
-    /// <inheritdoc cref="ToFloat(float, float, string)"/>
-    protected int ToInt(int min, int max, string column)
-    {
-        int v = ToInt();
-        if (v >= min && v <= max) return v;
-        int kept = Math.Clamp(v, min, max);
-        SayOutside(column, v.ToString(Inv), min.ToString(Inv), max.ToString(Inv), kept.ToString(Inv));
-        return kept;
-    }
+    /// <summary>The bound of the numeric column at this cell index, if the table has one there.</summary>
+    ColumnBound? BoundOf(int at) => columns != null && at < columns.Length && columns[at].Numeric ? columns[at] : null;
 
-    void SayOutside(string column, string value, string min, string max, string kept) =>
-        TableLog.Warn($"range:{BaseFileName}:{ReadLine}:{CurIndex}",
-            $"DataParser: table '{BaseFileName}' row {ReadLine + 1} column {CurIndex} ({column}): {value} is outside {min} to {max}; {kept} is used");
-    protected float ToSingleData() => Checked(CurData, Extension.ToSingle, typeof(float));
+    /// <summary>A number outside its column's bound (a size, a scale, a count, a time): said once per table and column,
+    /// with the first row, and held at the nearer end, so no table's values can make a scene spawn, scale, count or
+    /// search without end.</summary>
+    void SayOutside(int at, ColumnBound b, string value, string kept) =>
+        TableLog.Warn($"range:{BaseFileName}:{at}",
+            $"DataParser: table '{BaseFileName}' row {ReadLine + 1} column {at + 1} ({b.Name}): {value} is outside {b.Min.ToString(Inv)} to {b.Max.ToString(Inv)}; {kept} is used");
+    protected float ToSingleData() => ToFloat();
     protected double ToDouble() => Checked(CurData, Extension.ToDouble, typeof(double));
     protected double ToDoubleData() => Checked(CurData, Extension.ToDouble, typeof(double));
 

@@ -25,7 +25,24 @@ public sealed partial class ChallengeInfo
 
 public sealed class ChallengeInfoTable : DataParser<string, ChallengeInfo>
 {
-    public ChallengeInfoTable() : base("Data/ChallengeInfo") { }
+    static readonly ColumnBound[] Schema =
+    {
+        ColumnBound.Text("ChallengeID"),
+        ColumnBound.Text("ChallengeType"),
+        ColumnBound.Text("GPGSID"),
+        ColumnBound.Text("Name"),
+        ColumnBound.Text("Description"),
+        ColumnBound.Text("MissionType"),
+        ColumnBound.Text("MissionValue"),
+        ColumnBound.Int("MissionCount"),
+        ColumnBound.Int("RewardGold"),
+        ColumnBound.Int("RewardManaDust"),
+        ColumnBound.Text("RewardItemID"),
+        ColumnBound.Int("RewardItemNum", 0, RowBounds.MaxDrops),
+        ColumnBound.Text("RewardCharID"),
+    };
+
+    public ChallengeInfoTable() : base("Data/ChallengeInfo", Schema) { }
 
     protected override void Parse()
     {

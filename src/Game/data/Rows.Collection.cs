@@ -23,7 +23,22 @@ public sealed partial class CollectionInfo
 
 public sealed class CollectionInfoTable : DataParser<string, CollectionInfo>
 {
-    public CollectionInfoTable() : base("Data/CollectionInfo") { }
+    static readonly ColumnBound[] Schema =
+    {
+        ColumnBound.Text("CollectionID"),
+        ColumnBound.Text("CollectionType"),
+        ColumnBound.Text("CollectionName"),
+        ColumnBound.Int("DisplayNum"),
+        ColumnBound.Text("OptionType"),
+        ColumnBound.Float("OptionValue", -RowBounds.MaxOption, RowBounds.MaxOption),
+        ColumnBound.Text("CollectionItem1ID"),
+        ColumnBound.Text("CollectionItem2ID"),
+        ColumnBound.Text("CollectionItem3ID"),
+        ColumnBound.Text("CollectionItem4ID"),
+        ColumnBound.Text("CollectionItem5ID"),
+    };
+
+    public CollectionInfoTable() : base("Data/CollectionInfo", Schema) { }
 
     protected override void Parse()
     {
@@ -56,7 +71,17 @@ public sealed partial class TutorialInfo
 
 public sealed class TutorialInfoTable : DataParser<int, TutorialInfo>
 {
-    public TutorialInfoTable() : base("Data/TutorialInfo") { }
+    static readonly ColumnBound[] Schema =
+    {
+        ColumnBound.Int("TutorialID"),
+        ColumnBound.Text("Script"),
+        ColumnBound.Text("ScriptTop"),
+        ColumnBound.Text("ShowItem"),
+        ColumnBound.Text("Point"),
+        ColumnBound.Float("CircleScale", 0, RowBounds.MaxScale),
+    };
+
+    public TutorialInfoTable() : base("Data/TutorialInfo", Schema) { }
 
     protected override void Parse()
     {

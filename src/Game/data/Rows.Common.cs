@@ -14,7 +14,13 @@ public sealed partial class SpriteInfo
 
 public sealed class SpriteInfoTable : DataParser<string, SpriteInfo>
 {
-    public SpriteInfoTable() : base("Data/SpriteInfo") { }
+    static readonly ColumnBound[] Schema =
+    {
+        ColumnBound.Text("Id"),
+        ColumnBound.Text("Atlas"),
+    };
+
+    public SpriteInfoTable() : base("Data/SpriteInfo", Schema) { }
 
     protected override void Parse()
     {
@@ -44,7 +50,23 @@ public sealed partial class SpineInfo
 
 public sealed class SpineInfoTable : DataParser<string, SpineInfo>
 {
-    public SpineInfoTable() : base("Data/SpineInfo") { }
+    static readonly ColumnBound[] Schema =
+    {
+        ColumnBound.Text("SpineID"),
+        ColumnBound.Text("SkeletonDataAsset"),
+        ColumnBound.Text("SCName"),
+        ColumnBound.Float("HeightAim", 0, RowBounds.MaxHeight),
+        ColumnBound.Text("Pos"),
+        ColumnBound.Float("Scale", 0, RowBounds.MaxScale),
+        ColumnBound.Text("Rot"),
+        ColumnBound.Text("BoneAim"),
+        ColumnBound.Text("BoneGun1"),
+        ColumnBound.Text("BoneGunPos1"),
+        ColumnBound.Text("BoneGun2"),
+        ColumnBound.Text("BoneGunPos2"),
+    };
+
+    public SpineInfoTable() : base("Data/SpineInfo", Schema) { }
 
     protected override void Parse()
     {
@@ -74,7 +96,13 @@ public sealed partial class CommonInfo
 
 public sealed class CommonInfoTable : DataParser<string, CommonInfo>
 {
-    public CommonInfoTable() : base("Data/CommonInfo") { }
+    static readonly ColumnBound[] Schema =
+    {
+        ColumnBound.Text("CommonID"),
+        ColumnBound.Float("Value"),
+    };
+
+    public CommonInfoTable() : base("Data/CommonInfo", Schema) { }
 
     protected override void Parse()
     {
@@ -94,7 +122,13 @@ public sealed partial class SoundInfo
 
 public sealed class SoundInfoTable : DataParser<string, SoundInfo>
 {
-    public SoundInfoTable() : base("Data/SoundInfo") { }
+    static readonly ColumnBound[] Schema =
+    {
+        ColumnBound.Text("SoundID"),
+        ColumnBound.Text("Sound"),
+    };
+
+    public SoundInfoTable() : base("Data/SoundInfo", Schema) { }
 
     protected override void Parse()
     {
@@ -114,7 +148,13 @@ public sealed partial class EnemyInfo
 
 public sealed class EnemyInfoTable : DataParser<string, EnemyInfo>
 {
-    public EnemyInfoTable() : base("Data/EnemyInfo") { }
+    static readonly ColumnBound[] Schema =
+    {
+        ColumnBound.Text("CharId"),
+        ColumnBound.Int("Exp"),
+    };
+
+    public EnemyInfoTable() : base("Data/EnemyInfo", Schema) { }
 
     protected override void Parse()
     {

@@ -57,7 +57,56 @@ public sealed partial class CharInfo
 
 public sealed class CharInfoTable : DataParser<string, CharInfo>
 {
-    public CharInfoTable() : base("Data/CharInfo") { }
+    static readonly ColumnBound[] Schema =
+    {
+        ColumnBound.Text("CharID"),
+        ColumnBound.Text("Name"),
+        ColumnBound.Text("Prefab"),
+        ColumnBound.Text("Icon"),
+        ColumnBound.Text("Description"),
+        ColumnBound.Text("SelectSound"),
+        ColumnBound.Text("SpecialStatus"),
+        ColumnBound.Float("Radius", 0, RowBounds.MaxRadius),
+        ColumnBound.Float("Height", 0, RowBounds.MaxHeight),
+        ColumnBound.Text("IsLock"),
+        ColumnBound.Text("UnlockCostType"),
+        ColumnBound.Int("UnlockCostValue"),
+        ColumnBound.Text("UnlockChallengeID"),
+        ColumnBound.Text("SkillID"),
+        ColumnBound.Text("SubWeaponID"),
+        ColumnBound.Int("Damage"),
+        ColumnBound.Float("Defense"),
+        ColumnBound.Float("CritDefense"),
+        ColumnBound.Int("Health"),
+        ColumnBound.Float("CritDamage"),
+        ColumnBound.Float("Mobility", -RowBounds.MaxSpeed, RowBounds.MaxSpeed),
+        ColumnBound.Int("StarQuality"),
+        ColumnBound.Float("FireRate"),
+        ColumnBound.Float("ReloadSpeed"),
+        ColumnBound.Int("Range", 0, RowBounds.MaxRange),
+        ColumnBound.Float("Control"),
+        ColumnBound.Float("ProjectileSpeed", 0, RowBounds.MaxSpeed),
+        ColumnBound.Float("CritChance"),
+        ColumnBound.Int("MaxMagazine", 0, RowBounds.MaxCount),
+        ColumnBound.Int("MaxGrenade", 0, RowBounds.MaxCount),
+        ColumnBound.Int("GrenadePower"),
+        ColumnBound.Int("ARMastery"),
+        ColumnBound.Int("SMGMastery"),
+        ColumnBound.Int("SRMastery"),
+        ColumnBound.Int("MGMastery"),
+        ColumnBound.Int("SGMastery"),
+        ColumnBound.Float("ResistStopping"),
+        ColumnBound.Float("ResistKnockBack"),
+        ColumnBound.Float("ResistKnockDown"),
+        ColumnBound.Float("ResistParalysis"),
+        ColumnBound.Float("GoldDrop"),
+        ColumnBound.Float("EXP"),
+        ColumnBound.Float("FoodEffect"),
+        ColumnBound.Float("FindGoodItem"),
+        ColumnBound.Float("FindAmmoBox"),
+    };
+
+    public CharInfoTable() : base("Data/CharInfo", Schema) { }
 
     protected override void Parse()
     {
@@ -69,8 +118,8 @@ public sealed class CharInfoTable : DataParser<string, CharInfo>
         r.Description = ToStr();
         r.SelectSound = ToStr();
         r.SpecialStatus = ToEnum<eOptionType>();
-        r.Radius = ToFloat(0, RowBounds.MaxRadius, nameof(r.Radius));
-        r.Height = ToFloat(0, RowBounds.MaxHeight, nameof(r.Height));
+        r.Radius = ToFloat();
+        r.Height = ToFloat();
         r.IsLock = ToBool();
         r.UnlockCostType = ToEnum<eUnlockCostType>();
         r.UnlockCostValue = ToInt();
@@ -86,12 +135,12 @@ public sealed class CharInfoTable : DataParser<string, CharInfo>
         r.StarQuality = ToInt();
         r.FireRate = ToFloat();
         r.ReloadSpeed = ToFloat();
-        r.Range = ToInt(0, RowBounds.MaxRange, nameof(r.Range));
+        r.Range = ToInt();
         r.Control = ToFloat();
         r.ProjectileSpeed = ToFloat();
         r.CritChance = ToFloat();
-        r.MaxMagazine = ToInt(0, RowBounds.MaxCount, nameof(r.MaxMagazine));
-        r.MaxGrenade = ToInt(0, RowBounds.MaxCount, nameof(r.MaxGrenade));
+        r.MaxMagazine = ToInt();
+        r.MaxGrenade = ToInt();
         r.GrenadePower = ToInt();
         r.ARMastery = ToInt();
         r.SMGMastery = ToInt();
@@ -126,7 +175,19 @@ public sealed partial class CharLvInfo
 
 public sealed class CharLvInfoTable : DataParser<int, CharLvInfo>
 {
-    public CharLvInfoTable() : base("Data/CharLvInfo") { }
+    static readonly ColumnBound[] Schema =
+    {
+        ColumnBound.Int("CharLv"),
+        ColumnBound.Int("RequirementExp"),
+        ColumnBound.Float("FindGoodItem"),
+        ColumnBound.Int("LvPoint"),
+        ColumnBound.Int("GrenadeDamage"),
+        ColumnBound.Int("MissileDamage"),
+        ColumnBound.Int("BombingDamage"),
+        ColumnBound.Int("ChainKillEXP"),
+    };
+
+    public CharLvInfoTable() : base("Data/CharLvInfo", Schema) { }
 
     protected override void Parse()
     {
@@ -155,7 +216,16 @@ public sealed partial class CharStatUpInfo
 
 public sealed class CharStatUpInfoTable : DataParser<int, CharStatUpInfo>
 {
-    public CharStatUpInfoTable() : base("Data/CharStatUpInfo") { }
+    static readonly ColumnBound[] Schema =
+    {
+        ColumnBound.Int("Index"),
+        ColumnBound.Text("StatupType"),
+        ColumnBound.Int("Lv"),
+        ColumnBound.Int("Cost"),
+        ColumnBound.Float("LvPoint", -RowBounds.MaxOption, RowBounds.MaxOption),
+    };
+
+    public CharStatUpInfoTable() : base("Data/CharStatUpInfo", Schema) { }
 
     protected override void Parse()
     {
@@ -185,7 +255,20 @@ public sealed partial class CharSubInfo
 
 public sealed class CharSubInfoTable : DataParser<string, CharSubInfo>
 {
-    public CharSubInfoTable() : base("Data/CharSubInfo") { }
+    static readonly ColumnBound[] Schema =
+    {
+        ColumnBound.Text("CharID"),
+        ColumnBound.Text("CharClass"),
+        ColumnBound.Text("AnimationID"),
+        ColumnBound.Text("AnimationPath"),
+        ColumnBound.Text("SlotID"),
+        ColumnBound.Text("SpineID"),
+        ColumnBound.Text("Skin"),
+        ColumnBound.Text("SkinHead"),
+        ColumnBound.Text("SubWeaponType"),
+    };
+
+    public CharSubInfoTable() : base("Data/CharSubInfo", Schema) { }
 
     protected override void Parse()
     {
@@ -214,7 +297,15 @@ public sealed partial class CharAnimInfo
 
 public sealed class CharAnimInfoTable : DataParser<int, CharAnimInfo>
 {
-    public CharAnimInfoTable() : base("Data/CharAnimInfo") { }
+    static readonly ColumnBound[] Schema =
+    {
+        ColumnBound.Int("Index"),
+        ColumnBound.Text("AnimationID"),
+        ColumnBound.Text("AnimClipType"),
+        ColumnBound.Text("Value"),
+    };
+
+    public CharAnimInfoTable() : base("Data/CharAnimInfo", Schema) { }
 
     protected override void Parse()
     {
@@ -239,7 +330,16 @@ public sealed partial class CharSlotInfo
 
 public sealed class CharSlotInfoTable : DataParser<int, CharSlotInfo>
 {
-    public CharSlotInfoTable() : base("Data/CharSlotInfo") { }
+    static readonly ColumnBound[] Schema =
+    {
+        ColumnBound.Int("Index"),
+        ColumnBound.Text("SlotID"),
+        ColumnBound.Text("SlotType"),
+        ColumnBound.Text("Name"),
+        ColumnBound.Text("Attachment"),
+    };
+
+    public CharSlotInfoTable() : base("Data/CharSlotInfo", Schema) { }
 
     protected override void Parse()
     {

@@ -46,7 +46,45 @@ public sealed partial class ItemInfo
 
 public sealed class ItemInfoTable : DataParser<string, ItemInfo>
 {
-    public ItemInfoTable() : base("Data/ItemInfo") { }
+    static readonly ColumnBound[] Schema =
+    {
+        ColumnBound.Text("ItemID"),
+        ColumnBound.Text("Name"),
+        ColumnBound.Text("ItemGrade"),
+        ColumnBound.Text("ItemType"),
+        ColumnBound.Text("ItemSubType"),
+        ColumnBound.Text("IsOpen"),
+        ColumnBound.Text("Description"),
+        ColumnBound.Text("Resource"),
+        ColumnBound.Text("Icon"),
+        ColumnBound.Text("IsLock"),
+        ColumnBound.Int("UnlockDisplayNum"),
+        ColumnBound.Text("Unlock1CostType"),
+        ColumnBound.Int("Unlock1CostValue"),
+        ColumnBound.Text("Unlock2CostType"),
+        ColumnBound.Int("Unlock2CostValue"),
+        ColumnBound.Text("UnlockChallengeID"),
+        ColumnBound.Int("ReturnMana"),
+        ColumnBound.Text("Option1Type"),
+        ColumnBound.Float("Option1Value", -RowBounds.MaxOption, RowBounds.MaxOption),
+        ColumnBound.Text("Option2Type"),
+        ColumnBound.Float("Option2Value", -RowBounds.MaxOption, RowBounds.MaxOption),
+        ColumnBound.Text("Option3Type"),
+        ColumnBound.Float("Option3Value", -RowBounds.MaxOption, RowBounds.MaxOption),
+        ColumnBound.Text("Option4Type"),
+        ColumnBound.Float("Option4Value", -RowBounds.MaxOption, RowBounds.MaxOption),
+        ColumnBound.Text("Option5Type"),
+        ColumnBound.Float("Option5Value", -RowBounds.MaxOption, RowBounds.MaxOption),
+        ColumnBound.Int("RecoveryHP"),
+        ColumnBound.Int("RecoveryAmmo"),
+        ColumnBound.Int("RecoveryGrenade"),
+        ColumnBound.Text("BuffID"),
+        ColumnBound.Text("BuffType"),
+        ColumnBound.Float("BuffValue", -RowBounds.MaxOption, RowBounds.MaxOption),
+        ColumnBound.Float("BuffDuration"),
+    };
+
+    public ItemInfoTable() : base("Data/ItemInfo", Schema) { }
 
     protected override void Parse()
     {
@@ -98,7 +136,13 @@ public sealed partial class ItemSubInfo
 
 public sealed class ItemSubInfoTable : DataParser<string, ItemSubInfo>
 {
-    public ItemSubInfoTable() : base("Data/ItemSubInfo") { }
+    static readonly ColumnBound[] Schema =
+    {
+        ColumnBound.Text("ItemID"),
+        ColumnBound.Text("SlotType"),
+    };
+
+    public ItemSubInfoTable() : base("Data/ItemSubInfo", Schema) { }
 
     protected override void Parse()
     {
@@ -118,7 +162,13 @@ public sealed partial class ItemShieldInfo
 
 public sealed class ItemShieldInfoTable : DataParser<string, ItemShieldInfo>
 {
-    public ItemShieldInfoTable() : base("Data/ItemShieldInfo") { }
+    static readonly ColumnBound[] Schema =
+    {
+        ColumnBound.Text("ItemId"),
+        ColumnBound.Int("Reduce"),
+    };
+
+    public ItemShieldInfoTable() : base("Data/ItemShieldInfo", Schema) { }
 
     protected override void Parse()
     {

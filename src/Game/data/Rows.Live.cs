@@ -39,7 +39,38 @@ public sealed partial class LiveInfo
 
 public sealed class LiveInfoTable : DataParser<string, LiveInfo>
 {
-    public LiveInfoTable() : base("Data/LiveInfo") { }
+    static readonly ColumnBound[] Schema =
+    {
+        ColumnBound.Text("LiveID"),
+        ColumnBound.Text("LiveCondition"),
+        ColumnBound.Text("LiveConditionValue"),
+        ColumnBound.Float("Chance"),
+        ColumnBound.Int("PlayCountMin"),
+        ColumnBound.Float("DelayMin"),
+        ColumnBound.Float("DelayMax"),
+        ColumnBound.Float("CoolTime"),
+        ColumnBound.Int("GameLimit"),
+        ColumnBound.Int("Limit"),
+        ColumnBound.Int("ChatUserMin", 0, RowBounds.MaxCount),
+        ColumnBound.Int("ChatUserMax", 0, RowBounds.MaxCount),
+        ColumnBound.Text("MsgID"),
+        ColumnBound.Float("DonationChance"),
+        ColumnBound.Int("DonationGoldMin"),
+        ColumnBound.Int("DonationGoldMax"),
+        ColumnBound.Int("DonationExpMin"),
+        ColumnBound.Int("DonationExpMax"),
+        ColumnBound.Int("DonationManaMin"),
+        ColumnBound.Int("DonationManaMax"),
+        ColumnBound.Text("DonationItemID"),
+        ColumnBound.Int("DonationItemNum", 0, RowBounds.MaxDrops),
+        ColumnBound.Text("DonationMsgID"),
+        ColumnBound.Int("ViewerMin", -RowBounds.MaxViewers, RowBounds.MaxViewers),
+        ColumnBound.Int("ViewerMax", -RowBounds.MaxViewers, RowBounds.MaxViewers),
+        ColumnBound.Int("LikeMin", -RowBounds.MaxViewers, RowBounds.MaxViewers),
+        ColumnBound.Int("LikeMax", -RowBounds.MaxViewers, RowBounds.MaxViewers),
+    };
+
+    public LiveInfoTable() : base("Data/LiveInfo", Schema) { }
 
     protected override void Parse()
     {
@@ -117,7 +148,43 @@ public sealed partial class MsgInfo
 
 public sealed class MsgInfoTable : DataParser<int, MsgInfo>
 {
-    public MsgInfoTable() : base("Data/MsgInfo") { }
+    static readonly ColumnBound[] Schema =
+    {
+        ColumnBound.Int("Index"),
+        ColumnBound.Text("MsgID"),
+        ColumnBound.Text("MsgName"),
+        ColumnBound.Text("Msg1CharImage"),
+        ColumnBound.Text("Msg1StringID"),
+        ColumnBound.Float("Msg2Delay"),
+        ColumnBound.Text("Msg2CharImage"),
+        ColumnBound.Text("Msg2StringID"),
+        ColumnBound.Float("Msg3Delay"),
+        ColumnBound.Text("Msg3CharImage"),
+        ColumnBound.Text("Msg3StringID"),
+        ColumnBound.Float("Msg4Delay"),
+        ColumnBound.Text("Msg4CharImage"),
+        ColumnBound.Text("Msg4StringID"),
+        ColumnBound.Float("Msg5Delay"),
+        ColumnBound.Text("Msg5CharImage"),
+        ColumnBound.Text("Msg5StringID"),
+        ColumnBound.Float("Msg6Delay"),
+        ColumnBound.Text("Msg6CharImage"),
+        ColumnBound.Text("Msg6StringID"),
+        ColumnBound.Float("Msg7Delay"),
+        ColumnBound.Text("Msg7CharImage"),
+        ColumnBound.Text("Msg7StringID"),
+        ColumnBound.Float("Msg8Delay"),
+        ColumnBound.Text("Msg8CharImage"),
+        ColumnBound.Text("Msg8StringID"),
+        ColumnBound.Float("Msg9Delay"),
+        ColumnBound.Text("Msg9CharImage"),
+        ColumnBound.Text("Msg9StringID"),
+        ColumnBound.Float("Msg10Delay"),
+        ColumnBound.Text("Msg10CharImage"),
+        ColumnBound.Text("Msg10StringID"),
+    };
+
+    public MsgInfoTable() : base("Data/MsgInfo", Schema) { }
 
     protected override void Parse()
     {
@@ -190,7 +257,36 @@ public sealed partial class LiveRequestInfo
 
 public sealed class LiveRequestInfoTable : DataParser<string, LiveRequestInfo>
 {
-    public LiveRequestInfoTable() : base("Data/LiveRequestInfo") { }
+    static readonly ColumnBound[] Schema =
+    {
+        ColumnBound.Text("LiveRequestID"),
+        ColumnBound.Text("LiveCondition"),
+        ColumnBound.Text("LiveConditionValue"),
+        ColumnBound.Float("Chance"),
+        ColumnBound.Int("PlayCountMin"),
+        ColumnBound.Float("DelayMin"),
+        ColumnBound.Float("DelayMax"),
+        ColumnBound.Float("CoolTime"),
+        ColumnBound.Int("GameLimit"),
+        ColumnBound.Int("Limit"),
+        ColumnBound.Text("MsgID"),
+        ColumnBound.Text("SuccessMsgID"),
+        ColumnBound.Text("FailMsgID"),
+        ColumnBound.Text("RequestType"),
+        ColumnBound.Text("RequestValue"),
+        ColumnBound.Int("RequestCount", 0, RowBounds.MaxRequest),
+        ColumnBound.Int("TimeLimit", 0, RowBounds.MaxSeconds),
+        ColumnBound.Int("RewardGoldMin"),
+        ColumnBound.Int("RewardGoldMax"),
+        ColumnBound.Int("RewardExpMin"),
+        ColumnBound.Int("RewardExpMax"),
+        ColumnBound.Int("RewardManaMin"),
+        ColumnBound.Int("RewardManaMax"),
+        ColumnBound.Text("RewardItemID"),
+        ColumnBound.Int("RewardItemNum", 0, RowBounds.MaxDrops),
+    };
+
+    public LiveRequestInfoTable() : base("Data/LiveRequestInfo", Schema) { }
 
     protected override void Parse()
     {

@@ -18,7 +18,17 @@ public sealed partial class MapInfo
 
 public sealed class MapInfoTable : DataParser<int, MapInfo>
 {
-    public MapInfoTable() : base("Data/MapInfo") { }
+    static readonly ColumnBound[] Schema =
+    {
+        ColumnBound.Int("Index"),
+        ColumnBound.Text("MapId"),
+        ColumnBound.Text("MapPresetKey"),
+        ColumnBound.Int("W", 0, RowBounds.MaxTiles),
+        ColumnBound.Int("H", 0, RowBounds.MaxTiles),
+        ColumnBound.Text("MapName"),
+    };
+
+    public MapInfoTable() : base("Data/MapInfo", Schema) { }
 
     protected override void Parse()
     {
@@ -45,7 +55,16 @@ public sealed partial class MapSubInfo
 
 public sealed class MapSubInfoTable : DataParser<string, MapSubInfo>
 {
-    public MapSubInfoTable() : base("Data/MapSubInfo") { }
+    static readonly ColumnBound[] Schema =
+    {
+        ColumnBound.Text("MapId"),
+        ColumnBound.Text("Center"),
+        ColumnBound.Text("DisableTopFrame"),
+        ColumnBound.Text("Prefab"),
+        ColumnBound.Float("AddMaxY", 0, RowBounds.MaxExtent),
+    };
+
+    public MapSubInfoTable() : base("Data/MapSubInfo", Schema) { }
 
     protected override void Parse()
     {
@@ -73,7 +92,18 @@ public sealed partial class MapKeyInfo
 
 public sealed class MapKeyInfoTable : DataParser<string, MapKeyInfo>
 {
-    public MapKeyInfoTable() : base("Data/MapKeyInfo") { }
+    static readonly ColumnBound[] Schema =
+    {
+        ColumnBound.Text("MapPresetKey"),
+        ColumnBound.Text("Frame"),
+        ColumnBound.Float("FrameW", 0, RowBounds.MaxExtent),
+        ColumnBound.Text("Weather"),
+        ColumnBound.Text("Night"),
+        ColumnBound.Text("Slide"),
+        ColumnBound.Text("VignetteColor"),
+    };
+
+    public MapKeyInfoTable() : base("Data/MapKeyInfo", Schema) { }
 
     protected override void Parse()
     {
@@ -100,7 +130,15 @@ public sealed partial class MapPresetInfo
 
 public sealed class MapPresetInfoTable : DataParser<string, MapPresetInfo>
 {
-    public MapPresetInfoTable() : base("Data/MapPresetInfo") { }
+    static readonly ColumnBound[] Schema =
+    {
+        ColumnBound.Text("Id"),
+        ColumnBound.Text("Key"),
+        ColumnBound.Text("SC"),
+        ColumnBound.Text("Tiles"),
+    };
+
+    public MapPresetInfoTable() : base("Data/MapPresetInfo", Schema) { }
 
     protected override void Parse()
     {
@@ -134,7 +172,25 @@ public sealed partial class MapItemInfo
 
 public sealed class MapItemInfoTable : DataParser<string, MapItemInfo>
 {
-    public MapItemInfoTable() : base("Data/MapItemInfo") { }
+    static readonly ColumnBound[] Schema =
+    {
+        ColumnBound.Text("ItemId"),
+        ColumnBound.Text("TargetAble"),
+        ColumnBound.Int("HP"),
+        ColumnBound.Text("MapItemType"),
+        ColumnBound.Text("SCName"),
+        ColumnBound.Text("Spine"),
+        ColumnBound.Text("Effect"),
+        ColumnBound.Text("SortingLayer"),
+        ColumnBound.Int("SortingOrder", -RowBounds.MaxSorting, RowBounds.MaxSorting),
+        ColumnBound.Float("Height", 0, RowBounds.MaxHeight),
+        ColumnBound.Text("ColCenter"),
+        ColumnBound.Text("ColInfo"),
+        ColumnBound.Int("ColDir", 0, 2),
+        ColumnBound.Text("ColliderPoints"),
+    };
+
+    public MapItemInfoTable() : base("Data/MapItemInfo", Schema) { }
 
     protected override void Parse()
     {
@@ -168,7 +224,15 @@ public sealed partial class MapItemSubInfo
 
 public sealed class MapItemSubInfoTable : DataParser<string, MapItemSubInfo>
 {
-    public MapItemSubInfoTable() : base("Data/MapItemSubInfo") { }
+    static readonly ColumnBound[] Schema =
+    {
+        ColumnBound.Text("ItemId"),
+        ColumnBound.Float("Tick"),
+        ColumnBound.Int("Damage"),
+        ColumnBound.Float("SlowRate", 0, 1),
+    };
+
+    public MapItemSubInfoTable() : base("Data/MapItemSubInfo", Schema) { }
 
     protected override void Parse()
     {
@@ -194,7 +258,17 @@ public sealed partial class MapItemPresetInfo
 
 public sealed class MapItemPresetInfoTable : DataParser<int, MapItemPresetInfo>
 {
-    public MapItemPresetInfoTable() : base("Data/MapItemPresetInfo") { }
+    static readonly ColumnBound[] Schema =
+    {
+        ColumnBound.Int("Index"),
+        ColumnBound.Text("MapPresetId"),
+        ColumnBound.Text("MapPresetType"),
+        ColumnBound.Int("SpawnRate", 0, 10),
+        ColumnBound.Text("Position"),
+        ColumnBound.Text("ItemIds"),
+    };
+
+    public MapItemPresetInfoTable() : base("Data/MapItemPresetInfo", Schema) { }
 
     protected override void Parse()
     {

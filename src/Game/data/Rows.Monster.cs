@@ -92,7 +92,91 @@ public sealed partial class MonsterInfo
 
 public sealed class MonsterInfoTable : DataParser<string, MonsterInfo>
 {
-    public MonsterInfoTable() : base("Data/MonsterInfo") { }
+    static readonly ColumnBound[] Schema =
+    {
+        ColumnBound.Text("MonsterID"),
+        ColumnBound.Text("MonsterType"),
+        ColumnBound.Text("eMonsterSubType"),
+        ColumnBound.Text("Name"),
+        ColumnBound.Text("Prefab"),
+        ColumnBound.Text("MonterAI"),
+        ColumnBound.Text("UseIdleMove"),
+        ColumnBound.Text("IsReverse"),
+        ColumnBound.Text("WeaponID"),
+        ColumnBound.Float("MonsterScale", 0, RowBounds.MaxScale),
+        ColumnBound.Float("Radius", 0, RowBounds.MaxRadius),
+        ColumnBound.Float("Height", 0, RowBounds.MaxHeight),
+        ColumnBound.Text("BuffID"),
+        ColumnBound.Text("MoveSound"),
+        ColumnBound.Text("DieSound"),
+        ColumnBound.Text("DieEffect"),
+        ColumnBound.Text("OpenCostType"),
+        ColumnBound.Float("OpenCostValue"),
+        ColumnBound.Text("SPRewardType"),
+        ColumnBound.Int("Exp"),
+        ColumnBound.Int("Damage"),
+        ColumnBound.Float("Defense"),
+        ColumnBound.Float("CritDefense"),
+        ColumnBound.Int("Health"),
+        ColumnBound.Float("CritDamage"),
+        ColumnBound.Float("Mobility", -RowBounds.MaxSpeed, RowBounds.MaxSpeed),
+        ColumnBound.Float("FireRate"),
+        ColumnBound.Float("ProjectileSpeed", 0, RowBounds.MaxSpeed),
+        ColumnBound.Float("CritChance"),
+        ColumnBound.Int("Range", 0, RowBounds.MaxRange),
+        ColumnBound.Float("ResistStopping"),
+        ColumnBound.Float("ResistKnockBack"),
+        ColumnBound.Float("ResistKnockDown"),
+        ColumnBound.Float("ResistParalysis"),
+        ColumnBound.Int("EquipDropNum", 0, RowBounds.MaxDrops),
+        ColumnBound.Float("EquipDropChance"),
+        ColumnBound.Float("WeaponChance"),
+        ColumnBound.Float("HelmetChance"),
+        ColumnBound.Float("BodyChance"),
+        ColumnBound.Float("NormalChance"),
+        ColumnBound.Float("SpecialChance"),
+        ColumnBound.Float("RareChance"),
+        ColumnBound.Float("EpicChance"),
+        ColumnBound.Float("LegendaryChance"),
+        ColumnBound.Float("GoldDropChance"),
+        ColumnBound.Int("GoldNum"),
+        ColumnBound.Int("GoldDropCount", 0, RowBounds.MaxDrops),
+        ColumnBound.Float("Item1Chance"),
+        ColumnBound.Text("Item1ID"),
+        ColumnBound.Int("Item1Num", 0, RowBounds.MaxDrops),
+        ColumnBound.Float("Item2Chance"),
+        ColumnBound.Text("Item2ID"),
+        ColumnBound.Int("Item2Num", 0, RowBounds.MaxDrops),
+        ColumnBound.Float("Item3Chance"),
+        ColumnBound.Text("Item3ID"),
+        ColumnBound.Int("Item3Num", 0, RowBounds.MaxDrops),
+        ColumnBound.Float("Item4Chance"),
+        ColumnBound.Text("Item4ID"),
+        ColumnBound.Int("Item4Num", 0, RowBounds.MaxDrops),
+        ColumnBound.Float("Item5Chance"),
+        ColumnBound.Text("Item5ID"),
+        ColumnBound.Int("Item5Num", 0, RowBounds.MaxDrops),
+        ColumnBound.Float("Item6Chance"),
+        ColumnBound.Text("Item6ID"),
+        ColumnBound.Int("Item6Num", 0, RowBounds.MaxDrops),
+        ColumnBound.Float("Item7Chance"),
+        ColumnBound.Text("Item7ID"),
+        ColumnBound.Int("Item7Num", 0, RowBounds.MaxDrops),
+        ColumnBound.Float("Item8Chance"),
+        ColumnBound.Text("Item8ID"),
+        ColumnBound.Int("Item8Num", 0, RowBounds.MaxDrops),
+        ColumnBound.Float("Item9Chance"),
+        ColumnBound.Text("Item9ID"),
+        ColumnBound.Int("Item9Num", 0, RowBounds.MaxDrops),
+        ColumnBound.Float("Item10Chance"),
+        ColumnBound.Text("Item10ID"),
+        ColumnBound.Int("Item10Num", 0, RowBounds.MaxDrops),
+        ColumnBound.Text("Gacha1ID"),
+        ColumnBound.Text("Gacha2ID"),
+        ColumnBound.Text("Gacha3ID"),
+    };
+
+    public MonsterInfoTable() : base("Data/MonsterInfo", Schema) { }
 
     protected override void Parse()
     {
@@ -106,9 +190,9 @@ public sealed class MonsterInfoTable : DataParser<string, MonsterInfo>
         r.UseIdleMove = ToBool();
         r.IsReverse = ToBool();
         r.WeaponID = ToStr();
-        r.MonsterScale = ToFloat(0, RowBounds.MaxScale, nameof(r.MonsterScale));
-        r.Radius = ToFloat(0, RowBounds.MaxRadius, nameof(r.Radius));
-        r.Height = ToFloat(0, RowBounds.MaxHeight, nameof(r.Height));
+        r.MonsterScale = ToFloat();
+        r.Radius = ToFloat();
+        r.Height = ToFloat();
         r.BuffID = ToStr();
         r.MoveSound = ToStr();
         r.DieSound = ToStr();
@@ -126,12 +210,12 @@ public sealed class MonsterInfoTable : DataParser<string, MonsterInfo>
         r.FireRate = ToFloat();
         r.ProjectileSpeed = ToFloat();
         r.CritChance = ToFloat();
-        r.Range = ToInt(0, RowBounds.MaxRange, nameof(r.Range));
+        r.Range = ToInt();
         r.ResistStopping = ToFloat();
         r.ResistKnockBack = ToFloat();
         r.ResistKnockDown = ToFloat();
         r.ResistParalysis = ToFloat();
-        r.EquipDropNum = ToInt(0, RowBounds.MaxDrops, nameof(r.EquipDropNum));
+        r.EquipDropNum = ToInt();
         r.EquipDropChance = ToFloat();
         r.WeaponChance = ToFloat();
         r.HelmetChance = ToFloat();
@@ -143,37 +227,37 @@ public sealed class MonsterInfoTable : DataParser<string, MonsterInfo>
         r.LegendaryChance = ToFloat();
         r.GoldDropChance = ToFloat();
         r.GoldNum = ToInt();
-        r.GoldDropCount = ToInt(0, RowBounds.MaxDrops, nameof(r.GoldDropCount));
+        r.GoldDropCount = ToInt();
         r.Item1Chance = ToFloat();
         r.Item1ID = ToStr();
-        r.Item1Num = ToInt(0, RowBounds.MaxDrops, nameof(r.Item1Num));
+        r.Item1Num = ToInt();
         r.Item2Chance = ToFloat();
         r.Item2ID = ToStr();
-        r.Item2Num = ToInt(0, RowBounds.MaxDrops, nameof(r.Item2Num));
+        r.Item2Num = ToInt();
         r.Item3Chance = ToFloat();
         r.Item3ID = ToStr();
-        r.Item3Num = ToInt(0, RowBounds.MaxDrops, nameof(r.Item3Num));
+        r.Item3Num = ToInt();
         r.Item4Chance = ToFloat();
         r.Item4ID = ToStr();
-        r.Item4Num = ToInt(0, RowBounds.MaxDrops, nameof(r.Item4Num));
+        r.Item4Num = ToInt();
         r.Item5Chance = ToFloat();
         r.Item5ID = ToStr();
-        r.Item5Num = ToInt(0, RowBounds.MaxDrops, nameof(r.Item5Num));
+        r.Item5Num = ToInt();
         r.Item6Chance = ToFloat();
         r.Item6ID = ToStr();
-        r.Item6Num = ToInt(0, RowBounds.MaxDrops, nameof(r.Item6Num));
+        r.Item6Num = ToInt();
         r.Item7Chance = ToFloat();
         r.Item7ID = ToStr();
-        r.Item7Num = ToInt(0, RowBounds.MaxDrops, nameof(r.Item7Num));
+        r.Item7Num = ToInt();
         r.Item8Chance = ToFloat();
         r.Item8ID = ToStr();
-        r.Item8Num = ToInt(0, RowBounds.MaxDrops, nameof(r.Item8Num));
+        r.Item8Num = ToInt();
         r.Item9Chance = ToFloat();
         r.Item9ID = ToStr();
-        r.Item9Num = ToInt(0, RowBounds.MaxDrops, nameof(r.Item9Num));
+        r.Item9Num = ToInt();
         r.Item10Chance = ToFloat();
         r.Item10ID = ToStr();
-        r.Item10Num = ToInt(0, RowBounds.MaxDrops, nameof(r.Item10Num));
+        r.Item10Num = ToInt();
         r.Gacha1ID = ToStr();
         r.Gacha2ID = ToStr();
         r.Gacha3ID = ToStr();
@@ -210,7 +294,33 @@ public sealed partial class MonsterLvInfo
 
 public sealed class MonsterLvInfoTable : DataParser<int, MonsterLvInfo>
 {
-    public MonsterLvInfoTable() : base("Data/MonsterLvInfo") { }
+    static readonly ColumnBound[] Schema =
+    {
+        ColumnBound.Int("Index"),
+        ColumnBound.Text("MonsterType"),
+        ColumnBound.Int("MonsterLv"),
+        ColumnBound.Float("ExpRate", 0, RowBounds.MaxRate),
+        ColumnBound.Float("DamageRate", 0, RowBounds.MaxRate),
+        ColumnBound.Float("DefenseRate", 0, RowBounds.MaxRate),
+        ColumnBound.Float("CritDefenseRate", 0, RowBounds.MaxRate),
+        ColumnBound.Float("HealthRate", 0, RowBounds.MaxRate),
+        ColumnBound.Float("CritDamageRate", 0, RowBounds.MaxRate),
+        ColumnBound.Float("MobilityRate", 0, RowBounds.MaxRate),
+        ColumnBound.Float("FireRateRate", 0, RowBounds.MaxRate),
+        ColumnBound.Float("ProjectileSpeedRate", 0, RowBounds.MaxRate),
+        ColumnBound.Float("CritChanceRate", 0, RowBounds.MaxRate),
+        ColumnBound.Float("RangeRate", 0, RowBounds.MaxRate),
+        ColumnBound.Float("ResistStoppingRate", 0, RowBounds.MaxRate),
+        ColumnBound.Float("ResistKnockBackRate", 0, RowBounds.MaxRate),
+        ColumnBound.Float("ResistKnockDownRate", 0, RowBounds.MaxRate),
+        ColumnBound.Float("SpecialChanceRate", 0, RowBounds.MaxRate),
+        ColumnBound.Float("RareChanceRate", 0, RowBounds.MaxRate),
+        ColumnBound.Float("EpicChanceRate", 0, RowBounds.MaxRate),
+        ColumnBound.Float("LegendaryChanceRate", 0, RowBounds.MaxRate),
+        ColumnBound.Float("GoldNumRate", 0, RowBounds.MaxRate),
+    };
+
+    public MonsterLvInfoTable() : base("Data/MonsterLvInfo", Schema) { }
 
     protected override void Parse()
     {

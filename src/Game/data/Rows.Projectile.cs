@@ -24,7 +24,23 @@ public sealed partial class FireInfo
 
 public sealed class FireInfoTable : DataParser<int, FireInfo>
 {
-    public FireInfoTable() : base("Data/FireInfo") { }
+    static readonly ColumnBound[] Schema =
+    {
+        ColumnBound.Int("Index"),
+        ColumnBound.Text("FireID"),
+        ColumnBound.Int("Num", 0, RowBounds.MaxCount),
+        ColumnBound.Text("IsFixLocation"),
+        ColumnBound.Text("FireBone"),
+        ColumnBound.Text("Location"),
+        ColumnBound.Text("IsFixAngle"),
+        ColumnBound.Float("Angle", -RowBounds.MaxAngle, RowBounds.MaxAngle),
+        ColumnBound.Float("AngleRand", 0, RowBounds.MaxAngle),
+        ColumnBound.Text("ProjectileID"),
+        ColumnBound.Float("ProjectileDmgRate"),
+        ColumnBound.Text("MonsterID"),
+    };
+
+    public FireInfoTable() : base("Data/FireInfo", Schema) { }
 
     protected override void Parse()
     {
@@ -104,7 +120,63 @@ public sealed partial class ProjectileInfo
 
 public sealed class ProjectileInfoTable : DataParser<string, ProjectileInfo>
 {
-    public ProjectileInfoTable() : base("Data/ProjectileInfo") { }
+    static readonly ColumnBound[] Schema =
+    {
+        ColumnBound.Text("ProjectileID"),
+        ColumnBound.Text("ProjectileType"),
+        ColumnBound.Text("Image"),
+        ColumnBound.Float("Scale", 0, RowBounds.MaxScale),
+        ColumnBound.Text("IsCollision"),
+        ColumnBound.Text("IsFireFixRotate"),
+        ColumnBound.Float("Rotate"),
+        ColumnBound.Text("IsShadow"),
+        ColumnBound.Float("ShadowScale", 0, RowBounds.MaxScale),
+        ColumnBound.Text("MoveType"),
+        ColumnBound.Float("ThrowHeight", 0, RowBounds.MaxExtent),
+        ColumnBound.Float("Speed", 0, RowBounds.MaxSpeed),
+        ColumnBound.Float("Accel", -RowBounds.MaxSpeed, RowBounds.MaxSpeed),
+        ColumnBound.Float("AccelStartTime"),
+        ColumnBound.Float("AccelEndTime"),
+        ColumnBound.Text("Piercing"),
+        ColumnBound.Float("Duration"),
+        ColumnBound.Float("GuidedStartTime"),
+        ColumnBound.Float("GuidedEndTime"),
+        ColumnBound.Float("GuidedAngle", 0, RowBounds.MaxAngle),
+        ColumnBound.Text("HitFX"),
+        ColumnBound.Float("HitFXScale", 0, RowBounds.MaxScale),
+        ColumnBound.Text("HitSound"),
+        ColumnBound.Text("IsExplosion"),
+        ColumnBound.Text("ExplosionFX"),
+        ColumnBound.Text("ExplosionSound"),
+        ColumnBound.Float("ExplosionFXScale", 0, RowBounds.MaxScale),
+        ColumnBound.Int("IsExploRangeMin", 0, RowBounds.MaxRange),
+        ColumnBound.Int("IsExploRangeMax", 0, RowBounds.MaxRange),
+        ColumnBound.Float("IsExploDmgMin"),
+        ColumnBound.Float("IsExploDmgMax"),
+        ColumnBound.Float("CamSRangeMin", 0, RowBounds.MaxRange),
+        ColumnBound.Float("CamSRangeMax", 0, RowBounds.MaxRange),
+        ColumnBound.Float("CamSPowerMin", 0, RowBounds.MaxExtent),
+        ColumnBound.Float("CamSPowerMax", 0, RowBounds.MaxExtent),
+        ColumnBound.Float("CamSDuration"),
+        ColumnBound.Text("IsGroundDmg"),
+        ColumnBound.Text("GroundFX"),
+        ColumnBound.Int("GroundDmgRange", 0, RowBounds.MaxRange),
+        ColumnBound.Float("GroundDmg"),
+        ColumnBound.Float("GroundDmgDuration"),
+        ColumnBound.Text("IsDeBuff"),
+        ColumnBound.Text("BuffID"),
+        ColumnBound.Float("DotDmg"),
+        ColumnBound.Float("DotDmgDuration"),
+        ColumnBound.Float("ParalysisDuration"),
+        ColumnBound.Text("IsFireProjectile"),
+        ColumnBound.Float("FireTime"),
+        ColumnBound.Text("IsLoopFIre"),
+        ColumnBound.Text("AddFireID"),
+        ColumnBound.Text("IsExFireProjectile"),
+        ColumnBound.Text("ExAddFireID"),
+    };
+
+    public ProjectileInfoTable() : base("Data/ProjectileInfo", Schema) { }
 
     protected override void Parse()
     {
@@ -178,7 +250,17 @@ public sealed partial class ShellInfo
 
 public sealed class ShellInfoTable : DataParser<string, ShellInfo>
 {
-    public ShellInfoTable() : base("Data/ShellInfo") { }
+    static readonly ColumnBound[] Schema =
+    {
+        ColumnBound.Text("ShellID"),
+        ColumnBound.Text("ShellType"),
+        ColumnBound.Text("Resource"),
+        ColumnBound.Text("Sound"),
+        ColumnBound.Float("Scale", 0, RowBounds.MaxScale),
+        ColumnBound.Int("Sorting", -RowBounds.MaxSorting, RowBounds.MaxSorting),
+    };
+
+    public ShellInfoTable() : base("Data/ShellInfo", Schema) { }
 
     protected override void Parse()
     {

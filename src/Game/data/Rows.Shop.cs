@@ -52,7 +52,51 @@ public sealed partial class ShopInfo
 
 public sealed class ShopInfoTable : DataParser<string, ShopInfo>
 {
-    public ShopInfoTable() : base("Data/ShopInfo") { }
+    static readonly ColumnBound[] Schema =
+    {
+        ColumnBound.Text("ProductID"),
+        ColumnBound.Text("ProductType"),
+        ColumnBound.Int("DisplayNum"),
+        ColumnBound.Text("ProductName"),
+        ColumnBound.Text("ProductDescription"),
+        ColumnBound.Text("ProductIcon"),
+        ColumnBound.Text("ProductInfo"),
+        ColumnBound.Text("RecommendType"),
+        ColumnBound.Text("Only"),
+        ColumnBound.Text("LimitedType"),
+        ColumnBound.Int("LimitedValue"),
+        ColumnBound.Text("Unused12"),
+        ColumnBound.Text("PriceType"),
+        ColumnBound.Int("PriceValue"),
+        ColumnBound.Text("GachaID"),
+        ColumnBound.Int("GachaCount", 0, RowBounds.MaxCount),
+        ColumnBound.Int("Gold"),
+        ColumnBound.Int("ManaDust"),
+        ColumnBound.Text("ProductValue"),
+        ColumnBound.Text("CharID"),
+        ColumnBound.Text("Item1ID"),
+        ColumnBound.Int("Item1Num", 0, RowBounds.MaxDrops),
+        ColumnBound.Text("Item2ID"),
+        ColumnBound.Int("Item2Num", 0, RowBounds.MaxDrops),
+        ColumnBound.Text("Item3ID"),
+        ColumnBound.Int("Item3Num", 0, RowBounds.MaxDrops),
+        ColumnBound.Text("Item4ID"),
+        ColumnBound.Int("Item4Num", 0, RowBounds.MaxDrops),
+        ColumnBound.Text("Item5ID"),
+        ColumnBound.Int("Item5Num", 0, RowBounds.MaxDrops),
+        ColumnBound.Text("Item6ID"),
+        ColumnBound.Int("Item6Num", 0, RowBounds.MaxDrops),
+        ColumnBound.Text("Item7ID"),
+        ColumnBound.Int("Item7Num", 0, RowBounds.MaxDrops),
+        ColumnBound.Text("Item8ID"),
+        ColumnBound.Int("Item8Num", 0, RowBounds.MaxDrops),
+        ColumnBound.Text("Item9ID"),
+        ColumnBound.Int("Item9Num", 0, RowBounds.MaxDrops),
+        ColumnBound.Text("Item10ID"),
+        ColumnBound.Int("Item10Num", 0, RowBounds.MaxDrops),
+    };
+
+    public ShopInfoTable() : base("Data/ShopInfo", Schema) { }
 
     protected override void Parse()
     {
@@ -72,7 +116,7 @@ public sealed class ShopInfoTable : DataParser<string, ShopInfo>
         r.PriceType = ToEnum<ePriceType>();
         r.PriceValue = ToInt();
         r.GachaID = ToStr();
-        r.GachaCount = ToInt(0, RowBounds.MaxCount, nameof(r.GachaCount));
+        r.GachaCount = ToInt();
         r.Gold = ToInt();
         r.ManaDust = ToInt();
         r.ProductValue = ToStr();
@@ -114,7 +158,17 @@ public sealed partial class GachaInfo
 
 public sealed class GachaInfoTable : DataParser<int, GachaInfo>
 {
-    public GachaInfoTable() : base("Data/GachaInfo") { }
+    static readonly ColumnBound[] Schema =
+    {
+        ColumnBound.Int("Index"),
+        ColumnBound.Text("GachaID"),
+        ColumnBound.Text("GachaName"),
+        ColumnBound.Text("ItemID"),
+        ColumnBound.Float("ItemProbability"),
+        ColumnBound.Int("ItemNum", 0, RowBounds.MaxDrops),
+    };
+
+    public GachaInfoTable() : base("Data/GachaInfo", Schema) { }
 
     protected override void Parse()
     {
@@ -124,7 +178,7 @@ public sealed class GachaInfoTable : DataParser<int, GachaInfo>
         r.GachaName = ToStr();
         r.ItemID = ToStr();
         r.ItemProbability = ToFloat();
-        r.ItemNum = ToInt(0, RowBounds.MaxDrops, nameof(r.ItemNum));
+        r.ItemNum = ToInt();
         Add(r.Index, r);
     }
 }

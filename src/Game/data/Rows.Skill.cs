@@ -30,7 +30,29 @@ public sealed partial class SkillInfo
 
 public sealed class SkillInfoTable : DataParser<string, SkillInfo>
 {
-    public SkillInfoTable() : base("Data/SkillInfo") { }
+    static readonly ColumnBound[] Schema =
+    {
+        ColumnBound.Text("SkillID"),
+        ColumnBound.Text("SkillName"),
+        ColumnBound.Text("Icon"),
+        ColumnBound.Text("Description"),
+        ColumnBound.Text("SkillSound"),
+        ColumnBound.Float("CoolTime"),
+        ColumnBound.Float("Duration"),
+        ColumnBound.Int("RecoveryHP"),
+        ColumnBound.Text("SummonID"),
+        ColumnBound.Text("BuffID"),
+        ColumnBound.Text("Option1Type"),
+        ColumnBound.Float("Option1Value", -RowBounds.MaxOption, RowBounds.MaxOption),
+        ColumnBound.Text("Option2Type"),
+        ColumnBound.Float("Option2Value", -RowBounds.MaxOption, RowBounds.MaxOption),
+        ColumnBound.Text("Option3Type"),
+        ColumnBound.Float("Option3Value", -RowBounds.MaxOption, RowBounds.MaxOption),
+        ColumnBound.Text("SpecialSkill"),
+        ColumnBound.Float("SpecialSkillValue", -RowBounds.MaxOption, RowBounds.MaxOption),
+    };
+
+    public SkillInfoTable() : base("Data/SkillInfo", Schema) { }
 
     protected override void Parse()
     {
@@ -70,7 +92,17 @@ public sealed partial class BuffInfo
 
 public sealed class BuffInfoTable : DataParser<string, BuffInfo>
 {
-    public BuffInfoTable() : base("Data/BuffInfo") { }
+    static readonly ColumnBound[] Schema =
+    {
+        ColumnBound.Text("BuffID"),
+        ColumnBound.Text("BuffDESC"),
+        ColumnBound.Text("IsBuff"),
+        ColumnBound.Text("BuffIcon"),
+        ColumnBound.Text("BuffEffect"),
+        ColumnBound.Text("BuffSound"),
+    };
+
+    public BuffInfoTable() : base("Data/BuffInfo", Schema) { }
 
     protected override void Parse()
     {
@@ -94,7 +126,13 @@ public sealed partial class SkinInfo
 
 public sealed class SkinInfoTable : DataParser<string, SkinInfo>
 {
-    public SkinInfoTable() : base("Data/SkinInfo") { }
+    static readonly ColumnBound[] Schema =
+    {
+        ColumnBound.Text("SkinResource"),
+        ColumnBound.Text("Helmet"),
+    };
+
+    public SkinInfoTable() : base("Data/SkinInfo", Schema) { }
 
     protected override void Parse()
     {
@@ -115,7 +153,14 @@ public sealed partial class AbilityInfo
 
 public sealed class AbilityInfoTable : DataParser<eOptionType, AbilityInfo>
 {
-    public AbilityInfoTable() : base("Data/AbilityInfo") { }
+    static readonly ColumnBound[] Schema =
+    {
+        ColumnBound.Text("OptionType"),
+        ColumnBound.Text("Name"),
+        ColumnBound.Text("Icon"),
+    };
+
+    public AbilityInfoTable() : base("Data/AbilityInfo", Schema) { }
 
     protected override void Parse()
     {
@@ -139,7 +184,16 @@ public sealed partial class AccLevelInfo
 
 public sealed class AccLevelInfoTable : DataParser<int, AccLevelInfo>
 {
-    public AccLevelInfoTable() : base("Data/AccLevelInfo") { }
+    static readonly ColumnBound[] Schema =
+    {
+        ColumnBound.Int("Level"),
+        ColumnBound.Int("Stock"),
+        ColumnBound.Int("Optic"),
+        ColumnBound.Int("Grip"),
+        ColumnBound.Int("Muzzle"),
+    };
+
+    public AccLevelInfoTable() : base("Data/AccLevelInfo", Schema) { }
 
     protected override void Parse()
     {

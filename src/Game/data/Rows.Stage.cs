@@ -15,7 +15,14 @@ public sealed partial class DifficultyInfo
 
 public sealed class DifficultyInfoTable : DataParser<string, DifficultyInfo>
 {
-    public DifficultyInfoTable() : base("Data/DifficultyInfo") { }
+    static readonly ColumnBound[] Schema =
+    {
+        ColumnBound.Text("DifficultyID"),
+        ColumnBound.Text("DifficultyName"),
+        ColumnBound.Text("DifficultyIcon"),
+    };
+
+    public DifficultyInfoTable() : base("Data/DifficultyInfo", Schema) { }
 
     protected override void Parse()
     {
@@ -87,7 +94,64 @@ public sealed partial class DifficultyStageInfo
 
 public sealed class DifficultyStageInfoTable : DataParser<int, DifficultyStageInfo>
 {
-    public DifficultyStageInfoTable() : base("Data/DifficultyStageInfo") { }
+    static readonly ColumnBound[] Schema =
+    {
+        ColumnBound.Int("Index"),
+        ColumnBound.Text("DifficultyID"),
+        ColumnBound.Int("SpawnOrder"),
+        ColumnBound.Text("Stage1ID"),
+        ColumnBound.Int("Stage1MInPlay"),
+        ColumnBound.Int("Stage1MaxPlay"),
+        ColumnBound.Text("Stage1PreviousID"),
+        ColumnBound.Float("Stage1Chance"),
+        ColumnBound.Text("Stage2ID"),
+        ColumnBound.Int("Stage2MInPlay"),
+        ColumnBound.Int("Stage2MaxPlay"),
+        ColumnBound.Text("Stage2PreviousID"),
+        ColumnBound.Float("Stage2Chance"),
+        ColumnBound.Text("Stage3ID"),
+        ColumnBound.Int("Stage3MInPlay"),
+        ColumnBound.Int("Stage3MaxPlay"),
+        ColumnBound.Text("Stage3PreviousID"),
+        ColumnBound.Float("Stage3Chance"),
+        ColumnBound.Text("Stage4ID"),
+        ColumnBound.Int("Stage4MInPlay"),
+        ColumnBound.Int("Stage4MaxPlay"),
+        ColumnBound.Text("Stage4PreviousID"),
+        ColumnBound.Float("Stage4Chance"),
+        ColumnBound.Text("Stage5ID"),
+        ColumnBound.Int("Stage5MInPlay"),
+        ColumnBound.Int("Stage5MaxPlay"),
+        ColumnBound.Text("Stage5PreviousID"),
+        ColumnBound.Float("Stage5Chance"),
+        ColumnBound.Text("Stage6ID"),
+        ColumnBound.Int("Stage6MInPlay"),
+        ColumnBound.Int("Stage6MaxPlay"),
+        ColumnBound.Text("Stage6PreviousID"),
+        ColumnBound.Float("Stage6Chance"),
+        ColumnBound.Text("Stage7ID"),
+        ColumnBound.Int("Stage7MInPlay"),
+        ColumnBound.Int("Stage7MaxPlay"),
+        ColumnBound.Text("Stage7PreviousID"),
+        ColumnBound.Float("Stage7Chance"),
+        ColumnBound.Text("Stage8ID"),
+        ColumnBound.Int("Stage8MInPlay"),
+        ColumnBound.Int("Stage8MaxPlay"),
+        ColumnBound.Text("Stage8PreviousID"),
+        ColumnBound.Float("Stage8Chance"),
+        ColumnBound.Text("Stage9ID"),
+        ColumnBound.Int("Stage9MInPlay"),
+        ColumnBound.Int("Stage9MaxPlay"),
+        ColumnBound.Text("Stage9PreviousID"),
+        ColumnBound.Float("Stage9Chance"),
+        ColumnBound.Text("Stage10ID"),
+        ColumnBound.Int("Stage10MInPlay"),
+        ColumnBound.Int("Stage10MaxPlay"),
+        ColumnBound.Text("Stage10PreviousID"),
+        ColumnBound.Float("Stage10Chance"),
+    };
+
+    public DifficultyStageInfoTable() : base("Data/DifficultyStageInfo", Schema) { }
 
     protected override void Parse()
     {
@@ -163,7 +227,18 @@ public sealed partial class StageKeyInfo
 
 public sealed class StageKeyInfoTable : DataParser<string, StageKeyInfo>
 {
-    public StageKeyInfoTable() : base("Data/StageKeyInfo") { }
+    static readonly ColumnBound[] Schema =
+    {
+        ColumnBound.Text("StageID"),
+        ColumnBound.Text("StageName"),
+        ColumnBound.Text("Stage"),
+        ColumnBound.Float("StageCamera", 0, RowBounds.MaxExtent),
+        ColumnBound.Text("StartPoint"),
+        ColumnBound.Text("BGM"),
+        ColumnBound.Text("BGM_BOSS"),
+    };
+
+    public StageKeyInfoTable() : base("Data/StageKeyInfo", Schema) { }
 
     protected override void Parse()
     {
@@ -216,7 +291,41 @@ public sealed partial class StageInfo
 
 public sealed class StageInfoTable : DataParser<int, StageInfo>
 {
-    public StageInfoTable() : base("Data/StageInfo") { }
+    static readonly ColumnBound[] Schema =
+    {
+        ColumnBound.Int("Index"),
+        ColumnBound.Text("StageID"),
+        ColumnBound.Int("SpawnOrder"),
+        ColumnBound.Text("IsRandom"),
+        ColumnBound.Text("SpawnLocation"),
+        ColumnBound.Int("SpawnRangeMin", 0, RowBounds.MaxRange),
+        ColumnBound.Int("RemainMob", -1, RowBounds.MaxCount),
+        ColumnBound.Float("SpawnDelay"),
+        ColumnBound.Text("SpawnType"),
+        ColumnBound.Int("SpawnNum", 0, RowBounds.MaxCount),
+        ColumnBound.Text("Monster1ID"),
+        ColumnBound.Int("Monster1LV", 0, RowBounds.MaxLevel),
+        ColumnBound.Text("Monster2ID"),
+        ColumnBound.Int("Monster2LV", 0, RowBounds.MaxLevel),
+        ColumnBound.Text("Monster3ID"),
+        ColumnBound.Int("Monster3LV", 0, RowBounds.MaxLevel),
+        ColumnBound.Text("Monster4ID"),
+        ColumnBound.Int("Monster4LV", 0, RowBounds.MaxLevel),
+        ColumnBound.Text("Monster5ID"),
+        ColumnBound.Int("Monster5LV", 0, RowBounds.MaxLevel),
+        ColumnBound.Text("Monster6ID"),
+        ColumnBound.Int("Monster6LV", 0, RowBounds.MaxLevel),
+        ColumnBound.Text("Monster7ID"),
+        ColumnBound.Int("Monster7LV", 0, RowBounds.MaxLevel),
+        ColumnBound.Text("Monster8ID"),
+        ColumnBound.Int("Monster8LV", 0, RowBounds.MaxLevel),
+        ColumnBound.Text("Monster9ID"),
+        ColumnBound.Int("Monster9LV", 0, RowBounds.MaxLevel),
+        ColumnBound.Text("Monster10ID"),
+        ColumnBound.Int("Monster10LV", 0, RowBounds.MaxLevel),
+    };
+
+    public StageInfoTable() : base("Data/StageInfo", Schema) { }
 
     protected override void Parse()
     {
@@ -283,7 +392,32 @@ public sealed partial class RandMobInfo
 
 public sealed class RandMobInfoTable : DataParser<string, RandMobInfo>
 {
-    public RandMobInfoTable() : base("Data/RandMobInfo") { }
+    static readonly ColumnBound[] Schema =
+    {
+        ColumnBound.Text("RandMonsterID"),
+        ColumnBound.Text("Monster1ID"),
+        ColumnBound.Float("Monster1Chance"),
+        ColumnBound.Text("Monster2ID"),
+        ColumnBound.Float("Monster2Chance"),
+        ColumnBound.Text("Monster3ID"),
+        ColumnBound.Float("Monster3Chance"),
+        ColumnBound.Text("Monster4ID"),
+        ColumnBound.Float("Monster4Chance"),
+        ColumnBound.Text("Monster5ID"),
+        ColumnBound.Float("Monster5Chance"),
+        ColumnBound.Text("Monster6ID"),
+        ColumnBound.Float("Monster6Chance"),
+        ColumnBound.Text("Monster7ID"),
+        ColumnBound.Float("Monster7Chance"),
+        ColumnBound.Text("Monster8ID"),
+        ColumnBound.Float("Monster8Chance"),
+        ColumnBound.Text("Monster9ID"),
+        ColumnBound.Float("Monster9Chance"),
+        ColumnBound.Text("Monster10ID"),
+        ColumnBound.Float("Monster10Chance"),
+    };
+
+    public RandMobInfoTable() : base("Data/RandMobInfo", Schema) { }
 
     protected override void Parse()
     {

@@ -15,7 +15,14 @@ public sealed partial class TextData
 
 public sealed class TextDataTable : DataParser<string, TextData>
 {
-    public TextDataTable() : base("Data/TextData") { }
+    static readonly ColumnBound[] Schema =
+    {
+        ColumnBound.Text("Index"),
+        ColumnBound.Text("Kor"),
+        ColumnBound.Text("Eng"),
+    };
+
+    public TextDataTable() : base("Data/TextData", Schema) { }
 
     protected override void Parse()
     {

@@ -25,7 +25,24 @@ public sealed partial class UpgradeJobInfo
 
 public sealed class UpgradeJobInfoTable : DataParser<string, UpgradeJobInfo>
 {
-    public UpgradeJobInfoTable() : base("Data/UpgradeJobInfo") { }
+    static readonly ColumnBound[] Schema =
+    {
+        ColumnBound.Text("UpgradeJobID"),
+        ColumnBound.Text("UpgradeJobName"),
+        ColumnBound.Text("WeaponType"),
+        ColumnBound.Text("JobImage"),
+        ColumnBound.Text("JobSkill"),
+        ColumnBound.Text("Option1Type"),
+        ColumnBound.Float("Option1Value", -RowBounds.MaxOption, RowBounds.MaxOption),
+        ColumnBound.Text("Option2Type"),
+        ColumnBound.Float("Option2Value", -RowBounds.MaxOption, RowBounds.MaxOption),
+        ColumnBound.Text("Option3Type"),
+        ColumnBound.Float("Option3Value", -RowBounds.MaxOption, RowBounds.MaxOption),
+        ColumnBound.Text("Option4Type"),
+        ColumnBound.Float("Option4Value", -RowBounds.MaxOption, RowBounds.MaxOption),
+    };
+
+    public UpgradeJobInfoTable() : base("Data/UpgradeJobInfo", Schema) { }
 
     protected override void Parse()
     {
@@ -61,7 +78,18 @@ public sealed partial class TraningInfo
 
 public sealed class TraningInfoTable : DataParser<string, TraningInfo>
 {
-    public TraningInfoTable() : base("Data/TraningInfo") { }
+    static readonly ColumnBound[] Schema =
+    {
+        ColumnBound.Text("TraningID"),
+        ColumnBound.Text("TraningStats"),
+        ColumnBound.Text("TraningGrade"),
+        ColumnBound.Int("TraningMaxLv"),
+        ColumnBound.Text("IsLock"),
+        ColumnBound.Text("UnlockType"),
+        ColumnBound.Int("UnlockValue"),
+    };
+
+    public TraningInfoTable() : base("Data/TraningInfo", Schema) { }
 
     protected override void Parse()
     {
@@ -89,7 +117,16 @@ public sealed partial class TraningStatInfo
 
 public sealed class TraningStatInfoTable : DataParser<int, TraningStatInfo>
 {
-    public TraningStatInfoTable() : base("Data/TraningStatInfo") { }
+    static readonly ColumnBound[] Schema =
+    {
+        ColumnBound.Int("Index"),
+        ColumnBound.Text("TraningID"),
+        ColumnBound.Int("Lv"),
+        ColumnBound.Int("Cost"),
+        ColumnBound.Float("LvPoint", -RowBounds.MaxOption, RowBounds.MaxOption),
+    };
+
+    public TraningStatInfoTable() : base("Data/TraningStatInfo", Schema) { }
 
     protected override void Parse()
     {

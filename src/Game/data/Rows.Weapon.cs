@@ -54,7 +54,53 @@ public sealed partial class WeaponInfo
 
 public sealed class WeaponInfoTable : DataParser<string, WeaponInfo>
 {
-    public WeaponInfoTable() : base("Data/WeaponInfo") { }
+    static readonly ColumnBound[] Schema =
+    {
+        ColumnBound.Text("ItemID"),
+        ColumnBound.Text("WeaponType"),
+        ColumnBound.Text("AmmoType"),
+        ColumnBound.Text("ShellResource"),
+        ColumnBound.Text("ShellSound"),
+        ColumnBound.Text("ReloadShellResource"),
+        ColumnBound.Text("ReloadSound"),
+        ColumnBound.Text("ReloadEndSound"),
+        ColumnBound.Text("AttackFX"),
+        ColumnBound.Text("AttackSound"),
+        ColumnBound.Text("MuzzleFX"),
+        ColumnBound.Text("FireSound"),
+        ColumnBound.Float("CamShakePower", 0, RowBounds.MaxExtent),
+        ColumnBound.Float("CamShakeDuration"),
+        ColumnBound.Int("Damage"),
+        ColumnBound.Float("FireRate"),
+        ColumnBound.Float("ReloadTime"),
+        ColumnBound.Int("Range", 0, RowBounds.MaxRange),
+        ColumnBound.Float("CritChance"),
+        ColumnBound.Float("CritDamage"),
+        ColumnBound.Int("StartAmmo", 0, RowBounds.MaxAmmo),
+        ColumnBound.Int("Magazine", 0, RowBounds.MaxAmmo),
+        ColumnBound.Int("MaxAmmo", 0, RowBounds.MaxAmmo),
+        ColumnBound.Text("DamageType"),
+        ColumnBound.Float("ReactionPower", 0, RowBounds.MaxExtent),
+        ColumnBound.Float("KnockBack_Power", 0, RowBounds.MaxExtent),
+        ColumnBound.Float("KnockBack_Time"),
+        ColumnBound.Float("Mobility", -RowBounds.MaxSpeed, RowBounds.MaxSpeed),
+        ColumnBound.Text("FireID"),
+        ColumnBound.Text("XTosFireID"),
+        ColumnBound.Float("Control"),
+        ColumnBound.Text("Piercing"),
+        ColumnBound.Text("grip"),
+        ColumnBound.Text("grip_Location"),
+        ColumnBound.Text("mag"),
+        ColumnBound.Text("mag_Location"),
+        ColumnBound.Text("muzzle"),
+        ColumnBound.Text("muzzle_Location"),
+        ColumnBound.Text("optic"),
+        ColumnBound.Text("optic_Location"),
+        ColumnBound.Text("stock"),
+        ColumnBound.Text("stock_Location"),
+    };
+
+    public WeaponInfoTable() : base("Data/WeaponInfo", Schema) { }
 
     protected override void Parse()
     {
@@ -76,12 +122,12 @@ public sealed class WeaponInfoTable : DataParser<string, WeaponInfo>
         r.Damage = ToInt();
         r.FireRate = ToFloat();
         r.ReloadTime = ToFloat();
-        r.Range = ToInt(0, RowBounds.MaxRange, nameof(r.Range));
+        r.Range = ToInt();
         r.CritChance = ToFloat();
         r.CritDamage = ToFloat();
-        r.StartAmmo = ToInt(0, RowBounds.MaxAmmo, nameof(r.StartAmmo));
-        r.Magazine = ToInt(0, RowBounds.MaxAmmo, nameof(r.Magazine));
-        r.MaxAmmo = ToInt(0, RowBounds.MaxAmmo, nameof(r.MaxAmmo));
+        r.StartAmmo = ToInt();
+        r.Magazine = ToInt();
+        r.MaxAmmo = ToInt();
         r.DamageType = ToEnum<eDamageType>();
         r.ReactionPower = ToFloat();
         r.KnockBack_Power = ToFloat();
@@ -129,7 +175,28 @@ public sealed partial class WeaponMasteryInfo
 
 public sealed class WeaponMasteryInfoTable : DataParser<int, WeaponMasteryInfo>
 {
-    public WeaponMasteryInfoTable() : base("Data/WeaponMasteryInfo") { }
+    static readonly ColumnBound[] Schema =
+    {
+        ColumnBound.Int("Index"),
+        ColumnBound.Text("WeaponType"),
+        ColumnBound.Int("MasteryLv"),
+        ColumnBound.Text("Option1Type"),
+        ColumnBound.Float("Option1Value", -RowBounds.MaxOption, RowBounds.MaxOption),
+        ColumnBound.Text("Option2Type"),
+        ColumnBound.Float("Option2Value", -RowBounds.MaxOption, RowBounds.MaxOption),
+        ColumnBound.Text("Option3Type"),
+        ColumnBound.Float("Option3Value", -RowBounds.MaxOption, RowBounds.MaxOption),
+        ColumnBound.Text("Option4Type"),
+        ColumnBound.Float("Option4Value", -RowBounds.MaxOption, RowBounds.MaxOption),
+        ColumnBound.Text("Option5Type"),
+        ColumnBound.Float("Option5Value", -RowBounds.MaxOption, RowBounds.MaxOption),
+        ColumnBound.Text("Option6Type"),
+        ColumnBound.Float("Option6Value", -RowBounds.MaxOption, RowBounds.MaxOption),
+        ColumnBound.Text("Option7Type"),
+        ColumnBound.Float("Option7Value", -RowBounds.MaxOption, RowBounds.MaxOption),
+    };
+
+    public WeaponMasteryInfoTable() : base("Data/WeaponMasteryInfo", Schema) { }
 
     protected override void Parse()
     {

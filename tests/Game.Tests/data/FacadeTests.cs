@@ -24,7 +24,7 @@ public class FacadeTests
         Assert.Equal(2, COMMON_INFO.GetValue<int>("A"));
         Assert.Equal(2, COMMON_INFO.GetValue<int>("B"));
         Assert.Equal(4, COMMON_INFO.GetValue<int>("C"));
-        Assert.Equal(0, COMMON_INFO.GetValue<int>("F"));
+        Assert.Equal(RowBounds.FloatMax, COMMON_INFO.GetValue<float>("F")); // past the column's bound: held at it
         Assert.Equal(0, COMMON_INFO.GetValue<int>("missing"));
         Assert.Equal("1001", COMMON_INFO.GetValue<string>("D"));
         Assert.Equal("0.5", COMMON_INFO.GetValue<string>("E"));

@@ -66,7 +66,7 @@ public sealed class TableLogTests
         Assert.Equal(1, Lines("table 'Data/CharInfo' row 1 column 8 (Radius): 2.1474836E+09 is outside 0 to 5; 5 is used"));
         Assert.Equal(1, Lines("table 'Data/MonsterInfo' row 1 column 10 (MonsterScale)"));
         Assert.Equal(1, Lines("table 'Data/MonsterInfo' row 1 column 35 (EquipDropNum)"));
-        // Health and damage are not sizes: they stand as written.
-        Assert.Equal(int.MaxValue, monster.Health);
+        // Health is no size: it is held only at the type's own bound, far beyond any row, so sums cannot wrap.
+        Assert.Equal(RowBounds.IntMax, monster.Health);
     }
 }
