@@ -255,6 +255,25 @@ public sealed class RunFlowTests : IDisposable
     }
 
     [Fact]
+    public void Request_cards_failed_by_the_fall_leave_after_a_revival_as_they_do_without_one()
+    {
+        Start();
+        var chat = UIChat.Inst!;
+        chat.AddQueue(LIVEREQUEST_INFO.Get("REQ_NODMG_20")!);
+        Assert.True(Host.StepUntil(() => chat.RequestItems.Count == 1, 60 * 5), "no request card");
+        var card = chat.RequestItems[0];
+        USER.Data.Gold = 2500;
+        CharManager.MainCharInst!.OnDamage(null, 1_000_000, false, false);
+        Assert.True(card.RectFail!.ActiveSelf);
+        var over = UIWindowManager.Find<UIWindowGameOver>()!;
+        Assert.True(Host.StepUntil(() => over.IsShow(), 60 * 10), "no game-over window");
+        over.OnRevivalGold();
+        Host.StepSeconds(UIChat.LineLife + 0.5f);
+        Assert.Empty(chat.RequestItems);
+        Assert.DoesNotContain(chat.NodeRequest!.GameObject.GetComponentsInChildren<UIItemChat>(false), c => c.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void The_maps_vignette_colour_shades_the_battle()
     {
         Start();

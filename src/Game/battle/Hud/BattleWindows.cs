@@ -54,7 +54,15 @@ public static class BattleWindows
         banner = root.GameObject.AddComponent<T>();
         banner.MyCanvas = root.GameObject.GetComponent<Canvas>();
         var body = UIBuilder.Panel("Body").Anchor(top ? AnchorPreset.Top : AnchorPreset.Center).Size(w, h);
-        root.Child(body);
+        if (top)
+        {
+            // The row clips the banner: it shows only between the columns and under the top band, sliding or not.
+            var row = UIBuilder.Panel("Row").Anchor(AnchorPreset.StretchTop).Pivot(0.5f, 1)
+                .Size(-2 * HudLayout.BannerRowInset, HudLayout.BannerRowHeight).Pos(0, -HudLayout.BannerRowTop).Mask();
+            root.Child(row);
+            row.Child(body);
+        }
+        else root.Child(body);
         banner.Body = body.Rect;
         body.Rect.AnchoredPosition = new Vector2(10000, 0);
         return body;

@@ -24,8 +24,13 @@ public static class HudLayout
     /// count-down and the stage banners, one at a time.</summary>
     public const float BannerTop = 112, BannerHeight = 72;
     public const float BannerWidth = 460;
-    /// <summary>A top-anchored banner's anchored y (its pivot is its top edge).</summary>
-    public const float BannerY = -BannerTop;
+    /// <summary>The banner row's clip: banners slide in and out inside it, so on their way they never pass under
+    /// the request cards, the chat or the top band. From the top band's bottom to the play window's top, between
+    /// the two columns.</summary>
+    public const float BannerRowTop = TopBandBottom, BannerRowHeight = BannerTop + BannerHeight + 6 - BannerRowTop;
+    public const float BannerRowInset = Margin + ColumnWidth;
+    /// <summary>A top-anchored banner's anchored y in its row (its pivot is its top edge).</summary>
+    public const float BannerY = -(BannerTop - BannerRowTop);
 
     /// <summary>The left column (buffs, minimap and chat) and the right column (requests and the system feed).</summary>
     public const float ColumnWidth = 372;

@@ -114,6 +114,8 @@ public sealed partial class UIChat : Singleton<UIChat>
         if (free <= 0) return;
         requestCandidates.Clear();
         var candidates = LIVEREQUEST_INFO.Get(condition, value, PlayCount, requestCandidates);
+        // A request the stage can no longer meet is not offered: it would only fail at once.
+        candidates.RemoveAll(unmeetable ??= row => Unmeetable(row, 0));
         if (DevTools.RunTrace) DevTools.Trace($"request offer {condition} {value} slots {free} candidates {candidates.Count}");
         if (candidates.Count < free) return;
         for (int i = 0; i < free; i++)
@@ -175,13 +177,20 @@ public sealed partial class UIChat : Singleton<UIChat>
         {
             var card = RequestItems[i];
             if (!card.IsProgressRequest || card.State != UIItemChat.eState.Request || card.RequestData is not { } row) continue;
-            eMonsterType? type;
-            if (row.RequestType == eRequestType.Monster) type = null;
-            else if (row.RequestType == eRequestType.MonsterType && Enum.TryParse<eMonsterType>(row.RequestValue, out var t)) type = t;
-            else continue;
-            if (KillsLeft(type) is not int left) continue;
-            if (row.RequestCount - GetRequestCount(row.LiveRequestID) > left) card.ResultRequest(false);
+            if (Unmeetable(row, GetRequestCount(row.LiveRequestID))) card.ResultRequest(false);
         }
+    }
+
+    Predicate<LiveRequestInfo>? unmeetable;
+
+    /// <summary>A kill request that wants more kills (beyond those already counted) than the stage can still give.</summary>
+    static bool Unmeetable(LiveRequestInfo row, int counted)
+    {
+        eMonsterType? type;
+        if (row.RequestType == eRequestType.Monster) type = null;
+        else if (row.RequestType == eRequestType.MonsterType && Enum.TryParse<eMonsterType>(row.RequestValue, out var t)) type = t;
+        else return false;
+        return KillsLeft(type) is int left && row.RequestCount - counted > left;
     }
 
     // ----- queueing -----
@@ -403,6 +412,12 @@ public sealed partial class UIChat : Singleton<UIChat>
         var line = MSG_INFO.GetMsgData(e.MsgData, 0);
         if (line == null) return;
         if (!HasText(e.Data.LiveRequestID, line)) return;
+        // The stage moved on while the request waited for its card (the kills it wanted are gone): it is dropped.
+        if (e.Data.RequestType != eRequestType.NoDamage && Unmeetable(e.Data, 0))
+        {
+            if (DevTools.RunTrace) DevTools.Trace($"request dropped {e.Data.LiveRequestID}");
+            return;
+        }
         var card = UIItemChat.Spawn(NodeRequest);
         if (card == null) return;
         card.Transform.SetAsFirstSibling();

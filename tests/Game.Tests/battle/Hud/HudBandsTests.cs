@@ -72,9 +72,8 @@ public sealed class HudBandsTests : IDisposable
         var list = new List<(string, Rect)>();
         void Add(string name, GameObject? go)
         {
-            if (go == null || !go.ActiveInHierarchy) return;
-            var r = go.Rect().WorldRect;
-            if (r.Width > 0 && r.Height > 0) list.Add((name, r));
+            var r = ScreenRects.Visible(go);
+            if (ScreenRects.HasArea(r)) list.Add((name, r));
         }
         var main = UIWindowManager.Find<UIWindowWorldMain>()!;
         foreach (var child in main.Transform.Children) Add("WorldMain." + child.GameObject.Name, child.GameObject);
@@ -106,13 +105,19 @@ public sealed class HudBandsTests : IDisposable
         }
     }
 
-    static string Overlaps(List<(string name, Rect rect)> widgets)
+    static string Overlaps(List<(string name, Rect rect)> widgets) => ScreenRects.Overlaps(widgets);
+
+    /// <summary>The request cards in their slots, and each one's captions.</summary>
+    static List<(string name, Rect rect)> Cards()
     {
-        var bad = new List<string>();
-        for (int i = 0; i < widgets.Count; i++)
-            for (int j = i + 1; j < widgets.Count; j++)
-                if (widgets[i].rect.Overlaps(widgets[j].rect)) bad.Add($"{widgets[i].name} {widgets[i].rect} / {widgets[j].name} {widgets[j].rect}");
-        return string.Join("; ", bad);
+        var list = new List<(string, Rect)>();
+        foreach (var card in UIChat.Inst!.NodeRequest!.GameObject.GetComponentsInChildren<Game.Battle.UIItemChat>(false))
+        {
+            list.Add(("Card", ScreenRects.Visible(card.GameObject)));
+            foreach (var label in card.GameObject.GetComponentsInChildren<Label>(false))
+                if (!string.IsNullOrEmpty(label.Text)) list.Add(($"Card '{label.Text}'", ScreenRects.Visible(label.GameObject)));
+        }
+        return list;
     }
 
     /// <summary>Where the hero is drawn on screen: the union of his figure's pieces (body, head, gun), in pixels.</summary>
@@ -223,5 +228,43 @@ public sealed class HudBandsTests : IDisposable
         Host.Step(30);
         Check("the boss bar");
         Assert.Empty(checks);
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void Banners_sliding_in_and_out_never_pass_over_a_card_or_a_caption(int width, int height)
+    {
+        StartRun(width, height);
+        FullHud();
+        var chat = UIChat.Inst!;
+        if (chat.RequestItems.Count == 0) chat.AddQueue(LIVEREQUEST_INFO.Get("REQ_NODMG_20")!);
+        Assert.True(Host.StepUntil(() => chat.RequestItems.Count > 0, 60 * 5), "no request card");
+        AfterOpening();
+        var bad = new List<string>();
+        // Every frame of a banner's way in, its stay and its way out.
+        void Watch(string what, int frames)
+        {
+            for (int f = 0; f < frames; f++)
+            {
+                Calm();
+                Host.Step();
+                var all = Widgets();
+                var banners = all.Where(w => w.name.StartsWith("UIPopup", StringComparison.Ordinal)).ToList();
+                var rest = all.Where(w => !w.name.StartsWith("UIPopup", StringComparison.Ordinal)).Concat(Cards()).ToList();
+                var over = ScreenRects.Overlaps(banners, rest);
+                if (over.Length > 0) { bad.Add($"{width}x{height} {what}, frame {f}: {over}"); return; }
+            }
+        }
+        UIPopupMonsterCount.Close(null);
+        Watch("the counter leaving", 30);
+        UIPopupSpawnBoss.Show(null);
+        Watch("the boss banner", 60 * 3);
+        UIPopupStartStage.Show("Stage 2", null);
+        Watch("the stage banner", 60 * 3);
+        UIPopupNextStage.Show(1, null);
+        Watch("the count-down", 60 * 2);
+        UIPopupMonsterCount.Show();
+        Watch("the counter coming back", 30);
+        Assert.True(bad.Count == 0, string.Join("\n", bad));
     }
 }

@@ -328,6 +328,30 @@ public sealed class UIChatTests : IDisposable
     }
 
     [Fact]
+    public void Only_requests_the_stage_can_still_meet_are_offered_and_shown()
+    {
+        f.Tables(Array.Empty<string>(), new[]
+        {
+            Request("five", "StageStart", "ALL", "Monster", "0", 5, 60), Request("boss", "StageStart", "ALL", "MonsterType", "Boss", 1, 60),
+            Request("two", "StageStart", "ALL", "Monster", "0", 2, 60), Request("calm", "StageStart", "ALL", "NoDamage", "0", 20, 20),
+        }, new[] { Msg(1, "REQ", "go") });
+        int mobs = 3;
+        UIChat.KillsLeftSource = kind => kind == eMonsterType.Boss ? 0 : kind == null ? mobs : 0;
+        var chat = f.Chat();
+        // 3 kills left and no boss: five kills and the boss are out of reach; the draw takes the first it is offered.
+        chat.AddRequest(eLiveCondition.StageStart, "ALL");
+        Assert.Equal(new[] { "two", "calm" }, chat.LiveRequestList.Select(e => e.Data.LiveRequestID));
+        // Only one meetable for two free slots: all or nothing, so nothing.
+        mobs = 1;
+        var other = f.Chat();
+        other.AddRequest(eLiveCondition.StageStart, "ALL");
+        Assert.Empty(other.LiveRequestList);
+        // A request the stage outran while it waited for its card never shows.
+        f.Host.Step();
+        Assert.Equal(new[] { "calm" }, chat.RequestItems.Select(c => c.RequestID));
+    }
+
+    [Fact]
     public void Once_the_stream_is_down_nothing_more_arrives_until_it_is_back()
     {
         f.Tables(new[] { Live("tip", "Kill", "1", delayMin: 2, delayMax: 2, donation: 1, gold: 100, donationMsg: "DON", viewerMin: 10, viewerMax: 10),
