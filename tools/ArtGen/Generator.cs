@@ -34,6 +34,7 @@ public static class Generator
     /// <summary>Writes every output; returns false (with the reason logged) when nothing was needed or something failed.</summary>
     public static int Run(string outDir, GenOptions opt, TextWriter log)
     {
+        using var held = Tools.Shared.OutputLock.Take(outDir, "ArtGen", log);
         string stamp = ComputeStamp(opt);
         string stampPath = Path.Combine(outDir, StampFile);
         if (!opt.Force && File.Exists(stampPath) && File.ReadAllText(stampPath) == stamp && File.Exists(Path.Combine(outDir, "art-names.txt")))
@@ -80,8 +81,8 @@ public static class Generator
         {
             var list = g.ToList();
             var packed = AtlasPacker.Pack(g.Key, list);
-            File.WriteAllBytes(Path.Combine(outDir, "Atlas", g.Key + ".2x.png"), Png.Encode(packed.Width, packed.Height, packed.Rgba));
-            File.WriteAllText(Path.Combine(outDir, "Atlas", g.Key + ".2x.json"), AtlasJson.Serialize(packed.Index));
+            Write(Path.Combine(outDir, "Atlas", g.Key + ".2x.png"), Png.Encode(packed.Width, packed.Height, packed.Rgba));
+            Write(Path.Combine(outDir, "Atlas", g.Key + ".2x.json"), Encoding.UTF8.GetBytes(AtlasJson.Serialize(packed.Index)));
             if (opt.ContactDir != null)
             {
                 Directory.CreateDirectory(opt.ContactDir);
@@ -93,17 +94,26 @@ public static class Generator
         log.WriteLine($"ArtGen: atlases written at {clock.ElapsedMilliseconds} ms");
         if (opt.ContactDir != null && opt.Previews) Previews(art, skeletons, opt.ContactDir);
         foreach (var s in skeletons)
-            File.WriteAllText(Path.Combine(outDir, "Anims", s.Name + ".json"), SkeletonJson.Serialize(s));
+            Write(Path.Combine(outDir, "Anims", s.Name + ".json"), Encoding.UTF8.GetBytes(SkeletonJson.Serialize(s)));
 
         Parallel.ForEach(sounds, s =>
-            File.WriteAllBytes(Path.Combine(outDir, "Sounds", s.Name + ".wav"), Wav.Encode(s.Make(), Synth.Rate)));
+            Write(Path.Combine(outDir, "Sounds", s.Name + ".wav"), Wav.Encode(s.Make(), Synth.Rate)));
 
         log.WriteLine($"ArtGen: sounds written at {clock.ElapsedMilliseconds} ms");
         if (opt.Only == null) RemoveStale(outDir, atlases.Select(g => g.Key + ".2x"), skeletons.Select(k => k.Name), sounds.Select(s => s.Name), log);
-        File.WriteAllText(Path.Combine(outDir, "art-names.txt"), NameList(art, Want));
+        Write(Path.Combine(outDir, "art-names.txt"), Encoding.UTF8.GetBytes(NameList(art, Want)));
         File.WriteAllText(stampPath, stamp);
         log.WriteLine($"ArtGen: {toDraw.Length} sprites in {atlases.Count} atlases, {skeletons.Count} skeletons, {sounds.Count} sounds");
         return 0;
+    }
+
+    /// <summary>Writes beside the file and moves it in, so a build copying the folder meanwhile reads the old file or
+    /// the new one, never half of one.</summary>
+    static void Write(string path, byte[] bytes)
+    {
+        string tmp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
+        File.WriteAllBytes(tmp, bytes);
+        File.Move(tmp, path, true);
     }
 
     /// <summary>A strip per skeleton: each skin in setup pose, then frames of a few clips (review only).</summary>

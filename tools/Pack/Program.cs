@@ -51,7 +51,7 @@ static int PackAll(string srcDir, string outDir)
 {
     srcDir = SourceDir(srcDir);
     if (!Directory.Exists(srcDir)) { Console.Error.WriteLine($"Pack: no folder '{srcDir}'"); return 1; }
-    Directory.CreateDirectory(outDir);
+    using var held = Tools.Shared.OutputLock.Take(outDir, "Pack", Console.Out);
     int written = 0, same = 0;
     foreach (var src in Directory.GetFiles(srcDir, "*.txt").OrderBy(p => p, StringComparer.Ordinal))
     {

@@ -53,6 +53,36 @@ public class ArtGenTests
         finally { Directory.Delete(a, true); Directory.Delete(b, true); }
     }
 
+    /// <summary>Two builds in one clone may start the generator on the same folder at once: the second waits for
+    /// the first to finish, then writes alone.</summary>
+    [Fact]
+    public void A_second_run_on_the_same_folder_waits_for_the_first()
+    {
+        string dir = Temp();
+        try
+        {
+            var log = new StringWriter();
+            var shared = TextWriter.Synchronized(log);
+            string Said() { lock (shared) return log.ToString(); }
+            Task<int> second;
+            using (Tools.Shared.OutputLock.Take(dir, "ArtGen", TextWriter.Null))
+            {
+                second = Task.Run(() => Generator.Run(dir, new GenOptions { Only = new() { "S_UI_COIN" }, Force = true }, shared));
+                var until = DateTime.UtcNow.AddSeconds(30);
+                while (!Said().Contains("another build is writing") && DateTime.UtcNow < until) Thread.Sleep(20);
+                Assert.Contains("another build is writing", Said());
+                Thread.Sleep(300);
+                Assert.False(second.IsCompleted);
+                Assert.False(File.Exists(Path.Combine(dir, "Sounds", "S_UI_COIN.wav")));
+            }
+            Assert.True(second.Wait(TimeSpan.FromSeconds(60)));
+            Assert.Equal(0, second.Result);
+            Assert.True(File.Exists(Path.Combine(dir, "Sounds", "S_UI_COIN.wav")));
+            Assert.Empty(Directory.GetFiles(dir, "*.tmp", SearchOption.AllDirectories));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     [Fact]
     public void Every_skeleton_draws_only_sprites_that_exist_and_fires_its_events()
     {

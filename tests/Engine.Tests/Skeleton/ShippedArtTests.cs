@@ -8,14 +8,12 @@ namespace Engine.Tests.Skeleton;
 [Collection("engine")]
 public class ShippedArtTests
 {
-    /// <summary>Every sprite a shipped skeleton names is in its atlas, and every attachment its slots and clips name exists. Passes with
-    /// nothing to check when the build has not produced the art yet.</summary>
+    /// <summary>Every sprite a shipped skeleton names is in its atlas, and every attachment its slots and clips name exists.</summary>
     [Fact]
     public void Every_sprite_a_shipped_skeleton_names_exists_in_its_atlas()
     {
         HeadlessHost.Fresh();
         var root = ShippedRoot();
-        if (root == null) return;
         var saved = Resources.Root;
         Resources.Root = root;
         try { Check(Path.Combine(root, "Anims")); }
@@ -28,7 +26,6 @@ public class ShippedArtTests
     public void Generated_contract_reads_and_writes_the_shipped_files_as_reflection_does()
     {
         var root = ShippedRoot();
-        if (root == null) return;
         var reflection = new JsonSerializerOptions(SkeletonJson.Options) { TypeInfoResolver = new DefaultJsonTypeInfoResolver() };
         int files = 0;
         foreach (var (folder, type) in new[] { ("Anims", typeof(SkeletonData)), ("Atlas", typeof(AtlasIndex)) })
@@ -40,19 +37,23 @@ public class ShippedArtTests
                 Assert.True(viaReflection == generated, $"{file} writes differently through the generated contract");
                 files++;
             }
-        Assert.True(files > 0);
+        Assert.True(files > 0, $"no skeleton or atlas index in {root}");
     }
 
-    /// <summary>The output's Resources, else the repository's generated artifacts/Resources.</summary>
-    static string? ShippedRoot()
+    /// <summary>The Resources folder this project's build copied next to it once the build had generated it (the
+    /// generation is a dependency of this project's build, whatever else builds alongside). The generator writes its
+    /// name list last: every skeleton it lists must be here, so a copy of a half-made folder fails too.</summary>
+    static string ShippedRoot()
     {
-        if (Directory.Exists(Path.Combine(Resources.Root, "Anims"))) return Resources.Root;
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            var p = Path.Combine(d.FullName, "artifacts", "Resources");
-            if (Directory.Exists(Path.Combine(p, "Anims"))) return p;
-        }
-        return null;
+        var root = Path.Combine(AppContext.BaseDirectory, "Resources");
+        var names = Path.Combine(root, "art-names.txt");
+        Assert.True(File.Exists(names), $"no {names}: the build generates artifacts/Resources and copies it next to the tests");
+        var skeletons = File.ReadLines(names).Where(l => l.StartsWith("skeleton ", StringComparison.Ordinal)).Select(l => l["skeleton ".Length..]).ToList();
+        Assert.NotEmpty(skeletons);
+        var missing = skeletons.Where(k => !File.Exists(Path.Combine(root, "Anims", k + ".json"))).ToList();
+        Assert.True(missing.Count == 0, "listed but not shipped: " + string.Join(", ", missing));
+        Assert.NotEmpty(Directory.GetFiles(Path.Combine(root, "Atlas"), "*.json"));
+        return root;
     }
 
     static void Check(string anims)

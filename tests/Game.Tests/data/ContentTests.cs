@@ -19,26 +19,27 @@ public class ContentTests
 
     static string AuthoredFolder => Path.Combine(RepoRoot(), "content", "tables");
 
-    /// <summary>The shipped tables next to the build output, deciphered; the authored files when the build has not
-    /// packed any yet.</summary>
+    /// <summary>The shipped tables next to the build output, deciphered. The build packs them before this project
+    /// builds and copies them here, so none there is a fault of the build, not a pass with nothing checked.</summary>
     static (Func<string, string?> Source, string From) ShippedSource()
     {
         var shipped = Path.Combine(AppContext.BaseDirectory, "Resources", "Data");
-        if (Directory.Exists(shipped) && Directory.EnumerateFiles(shipped, "*.txt").Any())
-            return (name =>
-            {
-                var file = Path.Combine(shipped, Path.GetFileName(name) + ".txt");
-                if (!File.Exists(file)) return null;
-                return Util.DecryptString(File.ReadAllText(file), TableKeys.Key, TableKeys.IV);
-            }, shipped);
-        return (TableSource.FromFolder(AuthoredFolder), AuthoredFolder);
+        Assert.True(Directory.Exists(shipped) && Directory.EnumerateFiles(shipped, "*.txt").Any(), $"no packed tables in {shipped}");
+        return (name =>
+        {
+            var file = Path.Combine(shipped, Path.GetFileName(name) + ".txt");
+            if (!File.Exists(file)) return null;
+            return Util.DecryptString(File.ReadAllText(file), TableKeys.Key, TableKeys.IV);
+        }, shipped);
     }
 
+    /// <summary>The generated art's name list next to the build output (made before this project builds).</summary>
     static ArtNames Art()
     {
         var file = Path.Combine(AppContext.BaseDirectory, "Resources", "art-names.txt");
-        if (!File.Exists(file)) file = Path.Combine(RepoRoot(), "artifacts", "Resources", "art-names.txt");
-        return ArtNames.Load(file);
+        var art = ArtNames.Load(file);
+        Assert.True(art.Known, $"no generated art name list at {file}");
+        return art;
     }
 
     static string Cell(string line, int column, string value)
@@ -53,7 +54,7 @@ public class ContentTests
     {
         var (source, from) = ShippedSource();
         var art = Art();
-        output.WriteLine($"tables from {from}; art names {(art.Known ? "checked" : "not generated yet, art checks skipped")}");
+        output.WriteLine($"tables from {from}");
         var problems = new ContentChecker(source, art).Run();
         foreach (var p in problems) output.WriteLine(p);
         Assert.True(problems.Count == 0, $"{problems.Count} content fault(s):\n" + string.Join("\n", problems.Take(80)));
@@ -64,7 +65,6 @@ public class ContentTests
     public void GeneratedArtCoversContent()
     {
         var art = Art();
-        if (!art.Known) { output.WriteLine("art names not generated; nothing to compare"); return; }
         var checker = new ContentChecker(ShippedSource().Source, art);
         checker.Run();
         foreach (var p in checker.ArtProblems) output.WriteLine(p);

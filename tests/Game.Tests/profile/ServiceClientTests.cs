@@ -181,10 +181,7 @@ public sealed class ServiceClientTests : IDisposable
     [Fact]
     public void Version_check_reads_a_loopback_document()
     {
-        using var listener = new HttpListener();
-        int port = FreePort();
-        listener.Prefixes.Add($"http://127.0.0.1:{port}/");
-        listener.Start();
+        using var listener = Loopback.Listen(out int port);
         _ = Task.Run(async () =>
         {
             var ctx = await listener.GetContextAsync();
@@ -263,14 +260,5 @@ public sealed class ServiceClientTests : IDisposable
         ssm.SignOut(false); // the backend only: the games service stays signed in
         Assert.False(User.IsLogin);
         Assert.True(SocialServiceManager.IsLogin);
-    }
-
-    static int FreePort()
-    {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        int p = ((IPEndPoint)l.LocalEndpoint).Port;
-        l.Stop();
-        return p;
     }
 }

@@ -93,13 +93,7 @@ public sealed class ServiceSafetyTests : IDisposable
 
     static (HttpListener listener, string url) Serve(byte[] body)
     {
-        var probe = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        var listener = new HttpListener();
-        listener.Prefixes.Add($"http://127.0.0.1:{port}/");
-        listener.Start();
+        var listener = Loopback.Listen(out int port);
         _ = Task.Run(async () =>
         {
             try

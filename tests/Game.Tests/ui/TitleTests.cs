@@ -75,13 +75,7 @@ public sealed class TitleTests : IDisposable
     [Fact]
     public void A_newer_store_version_asks_and_the_back_key_answers_cancel()
     {
-        using var listener = new System.Net.HttpListener();
-        var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        listener.Prefixes.Add($"http://127.0.0.1:{port}/");
-        listener.Start();
+        using var listener = Loopback.Listen(out int port);
         _ = Task.Run(async () =>
         {
             var ctx = await listener.GetContextAsync();
