@@ -23,6 +23,9 @@ public sealed class UIWindowPause : UIWindow
     public Game.Combat.UIMainChar? MainChar;
     public UIItemAbility[] AbilityItems = Array.Empty<UIItemAbility>();
     public int TabIndex;
+    /// <summary>The four tab buttons' plates: the chosen one looks raised and bright, the others flat.</summary>
+    public Image[] Tabs = Array.Empty<Image>();
+    public const string TabOn = "ui_tab_on", TabOff = "ui_tab_off";
 
     bool collected;
 
@@ -99,6 +102,7 @@ public sealed class UIWindowPause : UIWindow
     {
         SOUND_INFO.Play("BT_COMMON_SOUND", 1);
         TabIndex = index;
+        for (int i = 0; i < Tabs.Length; i++) Tabs[i].Sprite = UIArt.Sprite(i == index ? TabOn : TabOff);
         switch (index)
         {
             case 0: OnChar(); break;
@@ -217,10 +221,13 @@ public sealed class UIWindowPause : UIWindow
         var tabs = UIBuilder.Panel("Tabs").Anchor(AnchorPreset.StretchTop).Pivot(0.5f, 1).Size(0, 48)
             .HorizontalLayout(6, 0, TextAnchor.MiddleCenter, controlWidth: false, controlHeight: false);
         string[] names = { "txt_ui_tab_hero", "txt_ui_tab_gun", "txt_ui_tab_helmet", "txt_ui_tab_body" };
+        w.Tabs = new Image[names.Length];
         for (int i = 0; i < names.Length; i++)
         {
             int k = i;
-            tabs.Child(UIArt.Button("Tab" + i, "ui_tab_on", names[i], () => w.OnTab(k), out _, 18).Size(112, 44));
+            var tab = UIArt.Button("Tab" + i, i == 0 ? TabOn : TabOff, names[i], () => w.OnTab(k), out _, 18).Size(112, 44);
+            w.Tabs[i] = tab.GameObject.GetComponent<Image>()!;
+            tabs.Child(tab);
         }
         right.Child(tabs);
         right.Child(UIArt.Text("Title", "", out w.Title, 22, UIArt.Ink, TextAnchor.MiddleLeft).Anchor(AnchorPreset.StretchTop).Pivot(0.5f, 1).Pos(0, -56).Size(0, 32));

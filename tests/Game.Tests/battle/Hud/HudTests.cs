@@ -149,6 +149,33 @@ public sealed class HudTests : IDisposable
         Assert.Same(preview, w.MainChar);
     }
 
+    [Fact]
+    public void The_pause_window_shows_the_chosen_tab_and_the_empty_look_of_gear_not_worn()
+    {
+        f.Tables(Array.Empty<string>(), more: Table<CharInfoTable>(TestTables.Hero("1")));
+        PlayData.SetChar("1");
+        var w = UIWindowManager.Show<UIWindowPause>()!;
+        string?[] Looks() => w.Tabs.Select(t => t.Sprite?.Name).ToArray();
+        Assert.Equal(4, w.Tabs.Length);
+        Assert.Equal(new[] { "ui_tab_on", "ui_tab_off", "ui_tab_off", "ui_tab_off" }, Looks());
+        foreach (int tab in new[] { 2, 3 })
+        {
+            w.OnTab(tab);
+            Assert.Equal(Enumerable.Range(0, 4).Select(i => i == tab ? "ui_tab_on" : "ui_tab_off"), Looks());
+            // Nothing worn: a dash for the name and the description, no stat rows, an empty slot of the plain grade.
+            Assert.Equal("-", w.Title!.Text);
+            Assert.Equal("-", w.Desc!.Text);
+            Assert.DoesNotContain(w.AbilityItems, a => a.GameObject.ActiveSelf);
+        }
+        Assert.False(w.IconHelmet!.GameObject.ActiveSelf);
+        Assert.False(w.IconBody!.GameObject.ActiveSelf);
+        Assert.Equal("ui_item_bg_grade_normal", w.GradeBody!.Sprite?.Name);
+        // Opened again, it opens on the tab chosen last, and looks it.
+        w.Close();
+        UIWindowManager.Show<UIWindowPause>();
+        Assert.Equal(new[] { "ui_tab_off", "ui_tab_off", "ui_tab_off", "ui_tab_on" }, Looks());
+    }
+
     MainChar Hero(int hp)
     {
         var hero = new GameObject("hero").AddComponent<MainChar>();
