@@ -47,13 +47,6 @@ public sealed class UIPopupItemBox : BaseUI
             p.Init();
             p.Triggered.Clear();
         }
-        if (p.MyRect is { } rt)
-        {
-            rt.SetAnchors(new Vector2(0.5f, 0), new Vector2(0.5f, 0));
-            rt.Pivot = new Vector2(0.5f, 0);
-            rt.AnchoredPosition = new Vector2(0, 24);
-        }
-        p.Trans.LocalScale = Vector3.One;
         inst = p;
         p.ItemID = box.ItemID;
         p.LinkedBox = box;
@@ -66,6 +59,7 @@ public sealed class UIPopupItemBox : BaseUI
             default: p.ShowItem(); break;
         }
         p.MyRect?.RebuildLayoutGroups();
+        p.Place();
         if (!p.Triggered.Contains(box)) p.Triggered.Add(box);
         return p;
     }
@@ -156,6 +150,28 @@ public sealed class UIPopupItemBox : BaseUI
         if (!lowerIcons.TryGetValue(icon, out var t)) lowerIcons[icon] = t = icon.ToLowerInvariant();
         return t;
     }
+
+    /// <summary>The panel stands at the bottom of the play window, between the HUD's columns and above its
+    /// bottom band (clear of the stick, the level-up button and the pad), shrunk when it is wider than the window
+    /// or taller than the room under the middle of the screen, where the hero stands on the box.</summary>
+    public void Place()
+    {
+        if (MyRect is not { } rt) return;
+        var canvas = HudLayout.CurrentCanvasSize;
+        var play = HudLayout.PlayWindow(canvas);
+        rt.SetAnchors(new Vector2(0.5f, 0), new Vector2(0.5f, 0));
+        rt.Pivot = new Vector2(0.5f, 0);
+        rt.AnchoredPosition = new Vector2(0, play.YMin + PlaceGap);
+        var size = rt.SizeDelta;
+        float room = MathF.Max(canvas.Y / 2 - play.YMin - 2 * PlaceGap, 1);
+        float k = 1;
+        if (size.X > 0) k = MathF.Min(k, (play.Width - 2 * PlaceGap) / size.X);
+        if (size.Y > 0) k = MathF.Min(k, room / size.Y);
+        k = MathF.Max(k, 0.1f);
+        Trans.LocalScale = new Vector3(k, k, 1);
+    }
+
+    const float PlaceGap = 6;
 
     void SetWidth(float w)
     {

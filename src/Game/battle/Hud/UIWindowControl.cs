@@ -118,6 +118,7 @@ public sealed class UIWindowControl : SingletoneWindow<UIWindowControl>
         if (!value)
         {
             w.IsPressShoot = false;
+            w.spaceFires = false;
             w.Stick?.ResetMoveTouch();
         }
         w.EnableBtns(value);
@@ -138,6 +139,7 @@ public sealed class UIWindowControl : SingletoneWindow<UIWindowControl>
         if (!Enabled) return;
         MainCharInst ??= CharManager.MainCharInst;
         UpdateMove();
+        UpdateSpace();
         UpdateShoot();
         UpdateAmmo();
         UpdateSwapHint();
@@ -219,10 +221,31 @@ public sealed class UIWindowControl : SingletoneWindow<UIWindowControl>
         return Vector2.Normalize(new Vector2(x, y));
     }
 
+    /// <summary>Space is the big button's key and does what the button shows: held, it fires while the button
+    /// shows fire (and keeps it showing fire, as a held button does); pressed while it reads OPEN, it opens the box
+    /// or takes the item, and fires nothing until it is let go.</summary>
+    bool spaceFires, spaceOpened;
+
+    /// <summary>The big button shows its function (OPEN) rather than fire.</summary>
+    public bool FuncShown => !IsPressShoot && !spaceFires && (UIPopupItemBox.IsValid || BoxChar.Valid);
+
+    void UpdateSpace()
+    {
+        bool down = Input.GetKeyDown(Key.Space);
+        if (!down && !Input.GetKey(Key.Space)) { spaceFires = spaceOpened = false; return; }
+        if (down && FuncShown)
+        {
+            spaceOpened = true;
+            OnFunc();
+            return;
+        }
+        if (!spaceOpened && !spaceFires && !FuncShown) spaceFires = true;
+    }
+
     void UpdateShoot()
     {
         var hero = MainCharInst;
-        bool press = IsPressShoot || Input.GetKey(Key.Space);
+        bool press = IsPressShoot || spaceFires;
         if (press && !IsReload && hero != null && hero.IsValid)
         {
             bool ok = hero.Atk(false);
@@ -252,7 +275,7 @@ public sealed class UIWindowControl : SingletoneWindow<UIWindowControl>
 
     void UpdateFunc()
     {
-        bool func = !IsPressShoot && (UIPopupItemBox.IsValid || BoxChar.Valid);
+        bool func = FuncShown;
         Util.SetActive(CompShoot, !func);
         Util.SetActive(CompFunc, func);
     }

@@ -267,4 +267,44 @@ public sealed class HudBandsTests : IDisposable
         Watch("the counter coming back", 30);
         Assert.True(bad.Count == 0, string.Join("\n", bad));
     }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void A_boxs_card_sits_in_the_play_window_and_space_does_what_the_big_button_shows(int width, int height)
+    {
+        StartRun(width, height);
+        FullHud();
+        AfterOpening();
+        var hero = CharManager.MainCharInst!;
+        var pad = UIWindowControl.This!;
+        // With the button reading fire, Space held fires.
+        int mag = hero.CurMagAmmo;
+        Input.InjectKey(Key.Space, true);
+        for (int i = 0; i < 30; i++) { Calm(); Host.Step(); }
+        Input.InjectKey(Key.Space, false);
+        Host.Step();
+        Assert.True(hero.CurMagAmmo < mag, "Space did not fire");
+
+        var box = new GameObject("box").AddComponent<Game.Enemies.DropItemBox>();
+        box.Data = new Game.Enemies.DropItemBoxData("11001");
+        box.Data.Refill("11001", 200, 20);
+        var card = UIPopupItemBox.Show(box)!;
+        Calm();
+        Host.Step();
+        var r = ScreenRects.Visible(card.GameObject);
+        var play = HudLayout.PlayWindowPixels();
+        Assert.True(r.XMin >= play.XMin - 0.5f && r.XMax <= play.XMax + 0.5f && r.YMin >= play.YMin - 0.5f && r.YMax <= play.YMax + 0.5f,
+            $"{width}x{height}: the card {r} is not inside the play window {play}");
+        var under = ScreenRects.Overlaps(new[] { ("ItemBox", r) }, Widgets());
+        Assert.True(under.Length == 0, $"{width}x{height}: {under}");
+
+        // The button reads OPEN: Space takes the weapon and fires nothing while it is held.
+        Assert.True(pad.FuncShown);
+        Input.InjectKey(Key.Space, true);
+        for (int i = 0; i < 20; i++) { Calm(); Host.Step(); }
+        Input.InjectKey(Key.Space, false);
+        Host.Step();
+        Assert.Equal("11001", PlayData.MainCharData.WeaponID);
+        Assert.Equal(20, hero.CurMagAmmo); // the box's magazine, no shot out of it
+    }
 }
