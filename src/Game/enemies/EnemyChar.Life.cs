@@ -6,7 +6,6 @@ using Game.Core;
 using Game.Data;
 using Game.Fx;
 using Game.Profile;
-using Game.Battle;
 
 namespace Game.Enemies;
 

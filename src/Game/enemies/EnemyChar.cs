@@ -5,7 +5,6 @@ using Game.Combat;
 using Game.Core;
 using Game.Data;
 using Game.Profile;
-using Game.Battle;
 
 namespace Game.Enemies;
 

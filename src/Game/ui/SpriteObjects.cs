@@ -1,9 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
-using Game.Combat;
 using Game.Data;
-using Game.Fx;
 
 namespace Game.UI;
 

@@ -1,8 +1,6 @@
 using System.Collections;
 using Engine;
-using Game.Battle;
 using Game.Core;
-using Game.Fx;
 using Game.Profile;
 
 namespace Game.UI;

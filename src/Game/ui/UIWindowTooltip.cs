@@ -4,7 +4,6 @@ using Engine;
 using Engine.UI;
 using Game.Core;
 using Game.Data;
-using Game.Fx;
 
 namespace Game.UI;
 

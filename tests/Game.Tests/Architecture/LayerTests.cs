@@ -75,7 +75,7 @@ public sealed class LayerTests(ITestOutputHelper output)
         Assert.True(reads.Count == 0, "unguarded manager reads:\n" + string.Join("\n", reads));
     }
 
-    static string RepoRoot()
+    internal static string RepoRoot()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Game.slnx"))) dir = dir.Parent;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Engine.Skeleton;
-using Game.Battle;
 using Game.Core;
 using Game.Data;
 using Game.Fx;

@@ -4,7 +4,6 @@ using Engine;
 using Engine.Skeleton;
 using Game.Core;
 using Game.Data;
-using Game.Battle;
 using Game.Fx;
 using Game.Profile;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Game.Battle;
 using Game.Core;
 using Game.Data;
 using Game.Fx;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Game.Battle;
 using Game.Combat;
 using Game.Data;
 
