@@ -56,7 +56,7 @@ public class ArtGenTests
     /// <summary>Two builds in one clone may start the generator on the same folder at once: the second waits for
     /// the first to finish, then writes alone.</summary>
     [Fact]
-    public void A_second_run_on_the_same_folder_waits_for_the_first()
+    public async Task A_second_run_on_the_same_folder_waits_for_the_first()
     {
         string dir = Temp();
         try
@@ -75,8 +75,7 @@ public class ArtGenTests
                 Assert.False(second.IsCompleted);
                 Assert.False(File.Exists(Path.Combine(dir, "Sounds", "S_UI_COIN.wav")));
             }
-            Assert.True(second.Wait(TimeSpan.FromSeconds(60)));
-            Assert.Equal(0, second.Result);
+            Assert.Equal(0, await second.WaitAsync(TimeSpan.FromSeconds(60)));
             Assert.True(File.Exists(Path.Combine(dir, "Sounds", "S_UI_COIN.wav")));
             Assert.Empty(Directory.GetFiles(dir, "*.tmp", SearchOption.AllDirectories));
         }
