@@ -3,7 +3,8 @@
 -> stage clear -> stream down -> result -> lobby and the tutorial's last steps, in that order, with no stretch of
 more than 60 s of game time (3,600 frames at 1/60 s) without a scene, window or tutorial change while one is
 expected, that the result's saved gold is the gold the lobby shows afterwards, that the quit save holds that gold
-less the walk's training level (and that level), that a second start shows the quit save's
+less the walk's gear unlock and training level (and that level), that the lobby's bar shows the gold left after
+each of the two purchases and at the end what the quit save holds, that a second start shows the quit save's
 gold, items and training levels, and that it does not play the finished tutorial again.
 Usage: check_walk.py WALK_LOG SECOND_START_LOG [FRAMES_DIR SHOTS_DIR]: prints what it found, copies the periodic
 frame just after each screen was reached to SHOTS_DIR/NN_screen.png, exits 1 on a failure."""
@@ -39,16 +40,41 @@ MILESTONES = [
     ("tutorial step 17", r"Tutorial: step 17$"),
     ("shop again", r"Window shown: UIWindowShop"),
     ("the chest drawn", r"Window shown: UIWindowUnlockItem"),
+    ("gear", r"Window shown: UIWindowEquipment"),
+    ("gear unlocked", r"Window shown: UIWindowUnlockItem"),
     ("training", r"Window shown: UIWindowTraining"),
 ]
 ENTRY = re.compile(r"Lobby: gold (-?\d+) at entry \(gold -?\d+, items (\d+), training levels (\d+)\)")
 QUIT = re.compile(r"User: saved on quit \(gold (-?\d+), items (\d+), training levels (\d+)\)")
-TRAINING = 300  # what the walk spends in the lobby after the tutorial (its chest is the free one)
+TRAINING = 300  # what the walk spends in the lobby after the tutorial (its chest is the free one) on a level
+GEAR = 3000      # and on the Condor before it
+HUD = re.compile(r"Lobby HUD: gold (-?\d+), mana dust (-?\d+) \(frame (\d+)\)")
 EVENT = re.compile(r"(Scene loaded|Window shown|Tutorial): (?:step )?(\S+) \(frame (\d+)\)")
 
 
 def figures(m):
     return int(m.group(1)), int(m.group(2)), int(m.group(3))
+
+
+def check_hud(lines, reached, after, saved):
+    """The lobby's bar after each purchase: the Condor's price off while the equipment window covers it, then the
+    training level's while the training window does, and last the gold the quit save holds."""
+    if after is None:
+        return []
+    shown = [(int(m.group(3)), int(m.group(1))) for m in (HUD.search(l) for l in lines) if m]
+    bad = []
+    for what, gold, start, end in [("the Condor", after - GEAR, reached.get("gear"), reached.get("training")),
+                                   ("the training level", after - GEAR - TRAINING, reached.get("training"), None)]:
+        if start is None:
+            continue
+        if not any(f >= start and (end is None or f <= end) and g == gold for f, g in shown):
+            bad.append(f"after {what} the lobby's bar never showed {gold} gold (it showed {[g for f, g in shown if f >= start]})")
+    if shown and shown[-1][1] != saved:
+        bad.append(f"the lobby's bar last showed {shown[-1][1]} gold, the quit save holds {saved}")
+    for f, g in shown:
+        if reached.get("gear") is not None and f >= reached["gear"]:
+            print(f"walk: the lobby's bar shows {g} gold at frame {f}")
+    return bad
 
 
 def main():
@@ -107,8 +133,9 @@ def main():
         else:
             q = figures(quit_save[-1])
             print(f"walk: quit with {q[0]} gold, {q[1]} items, {q[2]} training levels")
-            if after is not None and q[0] != after - TRAINING:
-                failed.append(f"gold {after} in the lobby less a training level ({TRAINING}) is not the {q[0]} saved")
+            if after is not None and q[0] != after - GEAR - TRAINING:
+                failed.append(f"gold {after} in the lobby less the Condor ({GEAR}) and a training level ({TRAINING}) is not the {q[0]} saved")
+            failed += check_hud(lines, dict(reached), after, q[0])
             if len(lobby) >= 2 and q[2] != figures(lobby[-1])[2] + 1:
                 failed.append(f"the quit save has {q[2]} training levels, the lobby had {figures(lobby[-1])[2]} before one more")
             if len(sys.argv) > 2:

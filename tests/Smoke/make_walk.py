@@ -74,16 +74,26 @@ out += block(f, "tutorial 17", ["0 click 640 600", "20 click 640 608", "40 click
 out += [f"{f + 60} screenshot SHOTS/back_in_lobby.png"]
 f += 70
 # The player's own doing: the shop's free chest (a local stand-in video; gold chests could cost more than a short
-# run earns) and one training level (300 gold); the second start must show both and the gold left.
+# run earns), then in the same scene a gear unlock (the Condor, 3000 gold: a question and a reveal; the tutorial's
+# chest gave the Wasp) and one training level (300 gold) after it, whose question must come on top; the second
+# start must show them and the gold left.
 out += [f"{f} click 90 97", f"{f + 1} wait window UIWindowShop 600", f"{f + 30} screenshot SHOTS/shop.png",
         f"{f + 40} click 969 584",                                                             # "Free Chest"
         f"{f + 41} wait window UIWindowUnlockItem 600", f"{f + 180} screenshot SHOTS/chest_drawn.png"]
 out += block(f + 190, "not window UIWindowUnlockItem", ["0 click 640 608", "30 end"], 900)  # "Done"
 out += [f"{f + 191} wait window UIWindowShop 300", f"{f + 200} click 1190 78", f"{f + 201} wait not window UIWindowShop 300",
-        f"{f + 230} click 450 97", f"{f + 231} wait window UIWindowTraining 600",              # the "Training" bubble
-        f"{f + 260} click 925 185", f"{f + 261} wait window UIWindowMessage 300",              # Damage, 300 gold
-        f"{f + 290} click 500 446", f"{f + 291} wait not window UIWindowMessage 300",          # "OK"
-        f"{f + 320} screenshot SHOTS/trained.png", f"{f + 330} click 1050 78",
-        f"{f + 331} wait not window UIWindowTraining 300", f"{f + 360} screenshot SHOTS/lobby_after_spending.png",
-        f"{f + 370} quit"]
+        f"{f + 230} click 275 137", f"{f + 231} wait window UIWindowEquipment 600",            # the "Gear" bubble
+        f"{f + 260} click 248 460", f"{f + 280} screenshot SHOTS/gear.png",                    # the Condor (AR, second)
+        f"{f + 290} click 900 612", f"{f + 291} wait window UIWindowMessage 300",              # its gold price
+        f"{f + 310} screenshot SHOTS/gear_question.png",
+        f"{f + 320} click 500 446", f"{f + 321} wait window UIWindowUnlockItem 300"]            # "OK"
+out += block(f + 322, "not window UIWindowUnlockItem", ["0 click 640 608", "30 end"], 900)  # "Done"
+out += [f"{f + 323} wait window UIWindowEquipment 300", f"{f + 340} key Escape", f"{f + 341} wait not window UIWindowEquipment 300",
+        f"{f + 370} click 450 97", f"{f + 371} wait window UIWindowTraining 600",              # the "Training" bubble
+        f"{f + 400} click 925 185", f"{f + 401} wait window UIWindowMessage 300",              # Damage, 300 gold
+        f"{f + 420} screenshot SHOTS/training_question.png",
+        f"{f + 430} click 500 446", f"{f + 431} wait not window UIWindowMessage 300",          # "OK"
+        f"{f + 460} screenshot SHOTS/trained.png", f"{f + 470} click 1050 78",
+        f"{f + 471} wait not window UIWindowTraining 300", f"{f + 500} screenshot SHOTS/lobby_after_spending.png",
+        f"{f + 510} quit"]
 open(os.path.join(os.path.dirname(os.path.abspath(__file__)), "walk.txt"), "w").write("\n".join(out) + "\n")

@@ -41,12 +41,19 @@ public class UIWindowLobbyHud : UIWindow
 
     public static void UpdateHud() => Inst?.Refresh();
 
+    long loggedGold = -1, loggedMana = -1;
+
     void Refresh()
     {
         if (!IsAlive) return;
-        if (Gold != null) Gold.Text = USER.Data.Gold.ToString(CultureInfo.InvariantCulture);
-        if (Mana != null) Mana.Text = USER.Data.ManaDust.ToString(CultureInfo.InvariantCulture);
+        long gold = USER.Data.Gold, mana = USER.Data.ManaDust;
+        if (Gold != null) Gold.Text = gold.ToString(CultureInfo.InvariantCulture);
+        if (Mana != null) Mana.Text = mana.ToString(CultureInfo.InvariantCulture);
         LayoutRebuilder.ForceRebuildLayoutImmediate(GameObject.Rect());
+        // What the bar shows, once per change: the smoke walk checks it after each purchase.
+        if (gold == loggedGold && mana == loggedMana) return;
+        loggedGold = gold; loggedMana = mana;
+        Log.Info($"Lobby HUD: gold {gold}, mana dust {mana} (frame {Time.FrameCount})");
     }
 
     public void OnOption() => UIWindowManager.Show<UIWindowOption>();
