@@ -34,6 +34,8 @@ public sealed class UIWindowOpening : UIWindow
     public CanvasGroup? S1, S2, S3;
     public Image? S1_DwarfEye, S1_Dragon, S2_Dragon, S2_King, S3_Wanted, S3_Leo, S3_Ana, S3_Star;
     public TextTypewriter? Scenario;
+    /// <summary>The text box's clip; the text inside is as tall as its lines and stands on the box's bottom.</summary>
+    public RectTransform? ScenarioView;
     public bool DisableEsc;
     public Action? Callback;
     /// <summary>Takes the reader's taps while the prologue plays (the touch prompt takes them after).</summary>
@@ -158,10 +160,27 @@ public sealed class UIWindowOpening : UIWindow
 
     protected override void Update()
     {
+        FitScenario();
         HideCovered();
         Util.SetActive(NextMark?.GameObject, Scenario != null && Scenario.Holding);
         DataList.RemoveAll(d => d.Type == eCameraEffectType.None);
         foreach (var d in DataList.ToArray()) if (d.Type == eCameraEffectType.Shake) UpdateShake(d);
+    }
+
+    /// <summary>The text is as tall as the box, or as its lines when they need more; then it is scrolled up by
+    /// whole lines until the last one fits, so the box shows the latest lines, each of them whole.</summary>
+    public void FitScenario()
+    {
+        if (ScenarioView == null || Scenario?.Txt is not { } label) return;
+        float box = ScenarioView.Rect.Height, total = MathF.Ceiling(label.PreferredHeight);
+        var rt = label.RectTransform;
+        float h = MathF.Max(box, total);
+        if (rt.SizeDelta.Y != h) rt.SizeDelta = new Vector2(rt.SizeDelta.X, h);
+        float up = 0;
+        if (total > box)
+            foreach (var line in label.Layout.Lines)
+                if (total - line.Y <= box + 0.01f) { up = line.Y; break; }
+        if (rt.AnchoredPosition.Y != up) rt.AnchoredPosition = new Vector2(rt.AnchoredPosition.X, up);
     }
 
     public void UpdateShake(Data? data)
@@ -302,7 +321,13 @@ public sealed class UIWindowOpening : UIWindow
         stage.Children(s1, s2, s3);
 
         var plate = UIBuilder.Image("TextPlate", UIArt.Sprite("ui_chat_bg"), new Color(1, 1, 1, 0.92f)).Raycast(false).Anchor(AnchorPreset.StretchBottom).Size(-120, 190).Pos(0, 20);
-        plate.Child(UIArt.Text("Scenario", "", out var scenario, 24, UIArt.Cream).Outline(UIArt.Ink, 2).Anchor(AnchorPreset.Stretch).Stretch(40, 16, 40, 16));
+        // The text box scrolls by whole lines: once the text needs more room than the box, the earliest lines go up
+        // past its top, so the line being written and those before it that fit always show whole.
+        var view = UIBuilder.Panel("ScenarioView").Anchor(AnchorPreset.Stretch).Stretch(40, 14, 40, 14).Mask();
+        view.Child(UIArt.Text("Scenario", "", out var scenario, 24, UIArt.Cream, TextAnchor.UpperCenter).Outline(UIArt.Ink, 2)
+            .Anchor(AnchorPreset.StretchTop).Pivot(0.5f, 1).Size(0, 160));
+        plate.Child(view);
+        w.ScenarioView = view.Rect;
         w.Scenario = scenario.GameObject.AddComponent<TextTypewriter>();
         w.Scenario.Speed = 18;
         plate.Child(UIArt.Text("NextMark", "▼", out w.NextMark, 22, UIArt.Gold).Anchor(AnchorPreset.BottomRight).Pos(-30, 18).Size(30, 30));

@@ -32,6 +32,42 @@ public class StoryAndTutorialTests
         Assert.True(Game.Profile.USER.Data.Opening);
     }
 
+    [Theory]
+    [InlineData(Game.Data.eLanguage.ENG)]
+    [InlineData(Game.Data.eLanguage.KOR)]
+    public void Each_line_of_the_prologue_shows_whole_in_its_box_the_box_scrolling_on_as_lines_come(Game.Data.eLanguage language)
+    {
+        using var t = GameTestHost.Create().Tables().Profile().Windows().Build();
+        Game.Profile.USER.Option.Language = language;
+        var w = UIWindowManager.Find<UIWindowOpening>()!;
+        w.ShowOpening(true, null!);
+        var label = w.Scenario!.Txt!;
+        Assert.True(w.Scenario.LineCount > 5, "the prologue is long enough to need the scroll");
+        var problems = new List<string>();
+        for (int tap = 0; tap < 40 && w.Scenario.IsTyping; tap++)
+        {
+            w.OnTap();
+            t.Host.Step(2);
+            var box = w.ScenarioView!.WorldRect;
+            var text = label.RectTransform.WorldRect;
+            // The text's own rect holds all its lines; each line is wholly in the box or wholly out of it, the
+            // last one (being written) in it; and no line is wider than the box.
+            if (text.Height + 0.5f < label.PreferredHeight) problems.Add($"tap {tap}: {label.PreferredHeight} of lines in a rect {text.Height} tall");
+            var lines = label.Layout.Lines;
+            for (int i = 0; i < lines.Count; i++)
+            {
+                float top = text.YMax - lines[i].Y, bottom = top - lines[i].Height;
+                bool inside = top <= box.YMax + 0.5f && bottom >= box.YMin - 0.5f, outside = bottom >= box.YMax - 0.5f || top <= box.YMin + 0.5f;
+                if (!inside && !outside) problems.Add($"tap {tap}: line {i} ({bottom}..{top}) is cut by the box ({box.YMin}..{box.YMax})");
+                if (i == lines.Count - 1 && !inside) problems.Add($"tap {tap}: the line being written ({bottom}..{top}) is not in the box");
+                if (lines[i].Width > box.Width + 0.5f) problems.Add($"tap {tap}: line {i} is {lines[i].Width} wide in a box {box.Width} wide");
+            }
+        }
+        Assert.False(w.Scenario.IsTyping);
+        Assert.NotNull(w.ScenarioView!.GameObject.GetComponent<Engine.UI.RectMask>());
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
     [Fact]
     public void Prologue_tapped_through_ends_as_fast_as_the_taps_with_every_scene_shown()
     {
