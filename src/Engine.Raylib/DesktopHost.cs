@@ -62,7 +62,8 @@ public sealed class DesktopHost
     public const int NoWindowExitCode = 5;
 
     /// <summary>Ctrl-C, SIGTERM and SIGHUP (the terminal closed): the main thread finishes its frame and saves, as when
-    /// the window closes; only when it does not within <see cref="SignalGrace"/> does the signal's thread save.</summary>
+    /// the window closes; only when it does not within <see cref="SignalGrace"/> does the signal's thread save, and
+    /// then end the process itself.</summary>
     void OnStopSignal(PosixSignalContext ctx)
     {
         ctx.Cancel = true;
@@ -71,6 +72,9 @@ public sealed class DesktopHost
         {
             Log.Warning($"{ctx.Signal}: the main thread did not stop in time; saving from the signal");
             Application.NotifyQuitting();
+            // The stuck main thread will never end the process; after the save, nothing is left to wait for.
+            Log.Info($"exit after the signal's save, code {Application.RequestedExitCode}");
+            Environment.Exit(Application.RequestedExitCode);
         }
     }
 
@@ -122,6 +126,7 @@ public sealed class DesktopHost
             Log.Error("No window could be opened (is a display available?)");
             return NoWindowExitCode;
         }
+        XDisplayLoss.Install(); // a lost display saves and exits like the close button
         RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         RL.SetWindowMinSize(320, 180);
         int fps = Time.TargetFrameRate;

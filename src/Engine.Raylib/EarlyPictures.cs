@@ -16,7 +16,7 @@ public static class EarlyPictures
     /// <summary>Starts decoding the PNG at <paramref name="path"/>; a missing file is left to the upload to report.</summary>
     public static void Begin(string path)
     {
-        if (!File.Exists(path)) return;
+        if (!File.Exists(path) || !Resources.IsReadableFile(path)) return;
         // Decoded blocks are freed after their upload: the allocator's policy must be set before the first one.
         CAllocator.KeepLargeBlocksMapped();
         pending.GetOrAdd(Key(path), p => Task.Factory.StartNew(() => { var image = Raylib_cs.Raylib.LoadImage(p); StartTrace.Mark("picture decoded: " + Path.GetFileName(p)); return image; },

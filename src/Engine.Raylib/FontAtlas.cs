@@ -99,7 +99,7 @@ public static unsafe class FontAtlas
     /// window opens; <see cref="Load"/> with the same file, size and code points then only uploads them.</summary>
     public static void BeginEarly(string path, int fontSize, int[] codepoints)
     {
-        if (!File.Exists(path) || codepoints.Length == 0) return;
+        if (!File.Exists(path) || !Resources.IsReadableFile(path) || codepoints.Length == 0) return;
         var cps = (int[])codepoints.Clone();
         early.GetOrAdd(Path.GetFullPath(path), p => new Early
         {

@@ -81,7 +81,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
                 h.Sound = RL.LoadSoundFromWave(wave); // copies the samples
             }
         }
-        else if (clip.FilePath is { } path && File.Exists(path)) h.Sound = RL.LoadSound(path);
+        else if (clip.FilePath is { } path && File.Exists(path) && Resources.IsReadableFile(path)) h.Sound = RL.LoadSound(path);
         if (h.Sound.FrameCount == 0)
         {
             h.Failed = true;

@@ -252,6 +252,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
                 Report($"tex:{full}", $"Texture '{t.Name}': file not found: {full}");
                 h.Failed = true; return h;
             }
+            if (!Resources.IsReadableFile(full)) { h.Failed = true; return h; } // said by the check
             if (old != null && old.Tex.Id != 0) { Raylib_cs.Raylib.UnloadTexture(old.Tex); h.Tex = default; }
             string key = t.FileRegion is { } r ? $"{full}#{(int)r.X},{(int)r.Y},{(int)r.Width},{(int)r.Height}" : full;
             if (!files.TryGetValue(key, out var shared))
@@ -585,7 +586,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         var cps = TextCodepoints.All;
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         RFont f = default;
-        if (File.Exists(path)) f = FontAtlas.Load(path, FontBaseSize, cps);
+        if (File.Exists(path) && Resources.IsReadableFile(path)) f = FontAtlas.Load(path, FontBaseSize, cps);
         else Report("font:" + path, $"font file not found: {path}; using the built-in font");
         if (f.Texture.Id == 0 || f.GlyphCount == 0)
         {

@@ -132,6 +132,7 @@ void HookAfterRegistration()
 
 Game.Desktop.Scenes.BossDemo.Only = options.SceneArg;
 Game.Desktop.Scenes.PurchaseStressScene.Mode = options.SceneArg;
+Game.Desktop.Scenes.QuitStressScene.Mode = options.SceneArg;
 host.Started += () =>
 {
     LogDataFolder();

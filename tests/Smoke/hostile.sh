@@ -1,9 +1,9 @@
 #!/usr/bin/env bash
 # Hostile-use checks of the real executable under Xvfb: closing the terminal (SIGHUP), SIGTERM and a burst of
 # signals save the profile and end cleanly; kill -9 never tears a stored file nor keeps part of a purchase; named
-# pipes, endless devices and planted links in place of stored files or the input script cost a log line, never a
-# hang or gigabytes; a screenshot folder that cannot be made and a data folder that is a file cost nothing but a
-# log line. Called by run.sh with the built executable; prints "hostile: passed" or exits non-zero.
+# pipes, endless devices and planted links in place of stored files, installed files or the input script cost a log
+# line, never a hang or gigabytes; a stuck main thread still saves on SIGTERM and ends; a killed X server saves; a
+# screenshot folder that cannot be made and a data folder that is a file cost nothing but a log line. Called by run.sh with the built executable; prints "hostile: passed" or exits non-zero.
 set -uo pipefail
 
 EXE="$1"
@@ -15,7 +15,7 @@ fail() { echo "hostile: $*"; failed=1; }
 # A display of our own, so the game's process id is ours to signal.
 source "$(dirname "${BASH_SOURCE[0]}")/display.sh"
 XVFB_PID=""
-trap '[[ -n "$XVFB_PID" ]] && kill "$XVFB_PID" 2>/dev/null' EXIT
+trap '[[ -n "$XVFB_PID" ]] && kill "$XVFB_PID" 2>/dev/null; [[ -n "${MAIN_XVFB_PID:-}" ]] && kill "$MAIN_XVFB_PID" 2>/dev/null' EXIT
 start_display "$OUT/xvfb.log"
 [[ -n "$XVFB_PID" ]] || { echo "hostile: no display could be started"; exit 1; }
 
@@ -55,6 +55,68 @@ for round in 1 2; do
   [[ $code -eq 0 ]] || fail "burst $round: exit code $code"
   grep -q "User: saved on quit" "$burst_log" || fail "burst $round: no quit save"
 done
+
+# The main thread stuck for good (a hung frame): SIGTERM saves from the signal's thread after its grace, and then the
+# process ends by itself (it used to live on until kill -9) with the gold that was only in memory on the disk.
+data="$OUT/data-stuck" log="$OUT/stuck.log"
+mkdir -p "$data"
+GAME_DEV_SKIP_TUTORIAL=1 DISPLAY=":$DISPLAY_NO" dotnet "$EXE" --data-dir "$data" --scene QuitStress stuck --fast >"$log" 2>&1 &
+pid=$!
+for _ in $(seq 1 120); do grep -q "QuitStress: the main thread is stuck" "$log" 2>/dev/null && break; sleep 0.5; done
+kill -s TERM "$pid"
+for _ in $(seq 1 40); do kill -0 "$pid" 2>/dev/null || break; sleep 0.5; done
+if kill -0 "$pid" 2>/dev/null; then fail "stuck: still running 20 s after SIGTERM"; kill -s KILL "$pid"; fi
+code=0; wait "$pid" || code=$?
+[[ $code -eq 0 ]] || fail "stuck: exit code $code"
+grep -q "the main thread did not stop in time; saving from the signal" "$log" || fail "stuck: the signal did not save"
+GAME_DEV_SKIP_TUTORIAL=1 DISPLAY=":$DISPLAY_NO" timeout 120 dotnet "$EXE" --data-dir "$data" --scene QuitStress check --fast >"$OUT/stuck-check.log" 2>&1
+grep -q "QuitStress: the stored profile holds 200000 gold" "$OUT/stuck-check.log" || fail "stuck: $(grep -m1 'QuitStress: the stored' "$OUT/stuck-check.log" || echo 'no verdict')"
+
+# The X server killed under a running game (a desktop session ended, a forwarded display lost), in the shop with
+# gold held only in memory: the quit save as for the close button, then exit code 6; the disk keeps the gold.
+data="$OUT/data-xloss" log="$OUT/xloss.log"
+mkdir -p "$data"
+MAIN_DISPLAY_NO=$DISPLAY_NO MAIN_XVFB_PID=$XVFB_PID
+if start_display "$OUT/xvfb-lost.log"; then
+  LOST_XVFB_PID=$XVFB_PID
+  GAME_DEV_SKIP_TUTORIAL=1 DISPLAY=":$DISPLAY_NO" dotnet "$EXE" --data-dir "$data" --scene QuitStress --fast >"$log" 2>&1 &
+  pid=$!
+  for _ in $(seq 1 120); do grep -q "QuitStress: 200000 gold held in memory" "$log" 2>/dev/null && break; sleep 0.5; done
+  sleep 1
+  kill -s KILL "$LOST_XVFB_PID"; wait "$LOST_XVFB_PID" 2>/dev/null
+  for _ in $(seq 1 40); do kill -0 "$pid" 2>/dev/null || break; sleep 0.5; done
+  if kill -0 "$pid" 2>/dev/null; then fail "x loss: still running"; kill -s KILL "$pid"; fi
+  code=0; wait "$pid" || code=$?
+  [[ $code -eq 6 ]] || fail "x loss: exit code $code"
+  grep -q "User: saved on quit" "$log" || fail "x loss: no quit save"
+else
+  fail "x loss: no second display could be started"
+fi
+DISPLAY_NO=$MAIN_DISPLAY_NO XVFB_PID=$MAIN_XVFB_PID
+GAME_DEV_SKIP_TUTORIAL=1 DISPLAY=":$DISPLAY_NO" timeout 120 dotnet "$EXE" --data-dir "$data" --scene QuitStress check --fast >"$OUT/xloss-check.log" 2>&1
+grep -q "QuitStress: the stored profile holds 200000 gold" "$OUT/xloss-check.log" || fail "x loss: $(grep -m1 'QuitStress: the stored' "$OUT/xloss-check.log" || echo 'no verdict')"
+
+# The game's own installed files: a named pipe, a link to /dev/zero and a 3 GB file in place of tables and the
+# title's picture (in a copy of the program) are each said and read as damaged; the run reaches its last frame
+# within seconds and small memory.
+install="$OUT/install"
+rm -rf "$install"; cp -r "$(dirname "$EXE")" "$install"
+res="$install/Resources"
+rm -f "$res/Data/CharInfo.txt" "$res/Data/ShopInfo.txt" "$res/Data/MapInfo.txt" "$res/Atlas/Title.2x.png" "$res/Atlas/UI.2x.png"
+mkfifo "$res/Data/CharInfo.txt" "$res/Atlas/Title.2x.png"
+ln -s /dev/zero "$res/Data/ShopInfo.txt"
+ln -s /dev/zero "$res/Atlas/UI.2x.png"
+truncate -s 3G "$res/Data/MapInfo.txt"
+code=0
+DISPLAY=":$DISPLAY_NO" timeout 90 /usr/bin/time -f "%M" -o "$OUT/install.rss" dotnet "$install/$(basename "$EXE")" --data-dir "$OUT/data-install" --frames 240 --fast >"$OUT/install.log" 2>&1 || code=$?
+[[ $code -eq 0 ]] || fail "installed files: exit code $code (124: it hung)"
+grep -q "exit after 240 frames" "$OUT/install.log" || fail "installed files: the run did not reach its end"
+for f in Data/CharInfo.txt Atlas/Title.2x.png Data/ShopInfo.txt Atlas/UI.2x.png Data/MapInfo.txt; do
+  grep -q "installed file '.*$f' is .*read as damaged" "$OUT/install.log" || fail "installed files: $f not said"
+done
+rss=$(tail -n 1 "$OUT/install.rss" 2>/dev/null || echo 0)
+[[ "$rss" =~ ^[0-9]+$ && "$rss" -lt 1500000 ]] || fail "installed files: took $rss KB"
+rm -rf "$install"
 
 # Named pipes and links to an endless device in place of the stored files: each is said and read as unreadable;
 # the run reaches its last frame within seconds and small memory.

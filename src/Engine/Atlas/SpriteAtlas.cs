@@ -64,15 +64,17 @@ public sealed class SpriteAtlas
         var file = Resources.FindFile(path, ".json");
         if (file == null || !file.EndsWith(".json", StringComparison.OrdinalIgnoreCase)) return null;
         string text;
-        try { text = File.ReadAllText(file); }
-        catch (Exception e) { Log.Error($"Could not read atlas '{assetName}': {e.Message}"); return null; }
+        var read = Resources.ReadText(file);
+        if (read == null) { Log.Error($"Could not read atlas '{assetName}'"); return null; }
+        text = read;
         var index = AtlasJson.Deserialize(text, assetName);
         if (index == null) return null;
         // The picture sits beside the index; a name with folders or ".." is not allowed to point elsewhere.
         string png = string.IsNullOrEmpty(index.Texture) ? assetName + ".png" : Path.GetFileName(index.Texture);
         string pngPath = Path.Combine(Path.GetDirectoryName(file)!, png);
+        bool readable = File.Exists(pngPath) && Resources.IsReadableFile(pngPath);
         if (!File.Exists(pngPath)) Log.Warning($"Atlas '{assetName}': picture '{png}' is missing");
-        return FromIndex(index, assetName, File.Exists(pngPath) ? pngPath : null);
+        return FromIndex(index, assetName, readable ? pngPath : null);
     }
 
     public override string ToString() => $"Atlas {Name} ({sprites.Count} sprites)";

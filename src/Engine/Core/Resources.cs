@@ -92,35 +92,85 @@ public static class Resources
     public static void UnloadUnused() { cache.Clear(); AssetsUnloaded?.Invoke(); }
     public static event Action? AssetsUnloaded;
 
-    /// <summary>Full path of a shipped file, trying the given extensions when the path has none; null when absent.</summary>
+    /// <summary>Full path of a shipped file, trying the given extensions when the path has none; null when absent,
+    /// and when what stands there is not a readable installed file (<see cref="IsReadableFile"/>).</summary>
     public static string? FindFile(string path, params string[] extensions)
     {
         // Resource paths come from tables: they must stay inside the resources folder.
         if (string.IsNullOrEmpty(path) || path.Contains("..") || Path.IsPathRooted(path)) return null;
         var basePath = Path.Combine(Root, path);
-        if (File.Exists(basePath)) return basePath;
+        if (File.Exists(basePath)) return IsReadableFile(basePath) ? basePath : null;
         foreach (var ext in extensions)
         {
             var p = basePath + ext;
-            if (File.Exists(p)) return p;
+            if (File.Exists(p)) return IsReadableFile(p) ? p : null;
         }
+        return null;
+    }
+
+    /// <summary>The most an installed file of this kind may hold (by its extension): far beyond anything the game
+    /// ships, so that a bigger one is damage.</summary>
+    public static long CapOf(string file) => Path.GetExtension(file).ToLowerInvariant() switch
+    {
+        ".png" or ".wav" or ".ogg" or ".mp3" or ".ttf" or ".otf" => 64L << 20,
+        _ => 16L << 20, // tables, indexes, skeletons
+    };
+
+    static readonly HashSet<string> reportedUnreadable = new(StringComparer.Ordinal);
+
+    /// <summary>Whether an installed file (a table, a picture, a skeleton, a sound, a font) may be read: only a regular
+    /// file (or a link to one) within its kind's cap. A named pipe would block its open for ever, a device never ends
+    /// and a file of gigabytes would fill the memory: each is said once by name and then treated as a damaged file.
+    /// Every loader hands a path to a decoder only after this check.</summary>
+    public static bool IsReadableFile(string file)
+    {
+        var kind = SafeIO.BoundedFile.KindOf(file);
+        string? why = kind != SafeIO.BoundedFile.Kind.Regular ? SafeIO.BoundedFile.Describe(kind) : null;
+        if (why == null)
+        {
+            long length;
+            try { length = new FileInfo(file).Length; }
+            catch (Exception e) { length = -1; why = e.GetType().Name; }
+            if (length > CapOf(file)) why = $"larger than {CapOf(file) >> 20} MB";
+        }
+        if (why == null) return true;
+        bool first;
+        lock (reportedUnreadable) first = reportedUnreadable.Add(file);
+        if (first) Log.Error($"Resources: the installed file '{file}' is {why}; it is read as damaged");
+        return false;
+    }
+
+    /// <summary>An installed file's bytes, its kind's cap holding whatever length it reports; null (said) when it is
+    /// not readable.</summary>
+    static byte[]? ReadFile(string file, string path)
+    {
+        if (SafeIO.BoundedFile.TryRead(file, CapOf(file), out var bytes, out var error, out _)) return bytes;
+        bool first;
+        lock (reportedUnreadable) first = reportedUnreadable.Add(file);
+        if (first) Log.Error($"Resources: the installed file '{file}' could not be read ({error}); it is read as damaged");
         return null;
     }
 
     public static string? LoadText(string path)
     {
         var f = FindFile(path, ".txt", ".json", ".bytes");
-        if (f == null) return null;
-        try { return File.ReadAllText(f); }
-        catch (Exception e) { Log.Error($"Could not read '{path}': {e.Message}"); return null; }
+        return f == null ? null : ReadText(f);
+    }
+
+    /// <summary>The text of an installed file found by <see cref="FindFile"/>, read within its cap; null when it
+    /// cannot be read (said once).</summary>
+    public static string? ReadText(string file)
+    {
+        var bytes = ReadFile(file, file);
+        if (bytes == null) return null;
+        try { return new StreamReader(new MemoryStream(bytes), System.Text.Encoding.UTF8, true).ReadToEnd(); }
+        catch (Exception e) { Log.Error($"Could not read '{file}': {e.Message}"); return null; }
     }
 
     public static byte[]? LoadBytes(string path, params string[] extensions)
     {
         var f = FindFile(path, extensions.Length > 0 ? extensions : new[] { ".bytes", ".txt", ".png", ".wav" });
-        if (f == null) return null;
-        try { return File.ReadAllBytes(f); }
-        catch (Exception e) { Log.Error($"Could not read '{path}': {e.Message}"); return null; }
+        return f == null ? null : ReadFile(f, path);
     }
 
     static void ReportMissing(string kind, string path)
@@ -128,5 +178,5 @@ public static class Resources
         if (reportedMissing.Add(kind + ":" + path)) Log.Warning($"Resource not found: {kind} '{path}'");
     }
 
-    internal static void ResetAll() { cache.Clear(); reportedMissing.Clear(); }
+    internal static void ResetAll() { cache.Clear(); reportedMissing.Clear(); lock (reportedUnreadable) reportedUnreadable.Clear(); }
 }
