@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Game.Core;
 using Game.Data;
 using Mono.Cecil;
 using Mono.Cecil.Cil;
@@ -88,6 +89,31 @@ public sealed class CaptionLiteralTests
                 if (row == null || string.IsNullOrEmpty(row.Kor) || string.IsNullOrEmpty(row.Eng)) missing.Add($"{type.FullName}.{method}: {literal}");
             }
         Assert.True(missing.Count == 0, "window text keys without both texts:\n" + string.Join("\n", missing.Distinct()));
+    }
+
+    /// <summary>The texts the shop, gear and challenge rows take from their tables (names, lines, tooltips, group
+    /// titles, grades and stat names): each has a row with Korean in it and English.</summary>
+    [Fact]
+    public void Every_table_text_the_shop_gear_and_challenge_rows_show_has_both_languages()
+    {
+        using var t = Support.GameTestHost.Create().Tables().Build();
+        var table = DataManager.Find<TextDataTable>()!;
+        var keys = new List<(string where, string? key)>();
+        foreach (var r in SHOP_INFO.Table!.DataList)
+            keys.AddRange([("shop " + r.ProductID, r.ProductName), ("shop " + r.ProductID, r.ProductDescription), ("shop " + r.ProductID, r.ProductInfo)]);
+        eItemType[] gear = [eItemType.Weapon, eItemType.Helmet, eItemType.Body, eItemType.Dragon, eItemType.Pet];
+        foreach (var r in ITEM_INFO.Table!.DataList.Where(r => gear.Contains(r.ItemType)))
+            keys.AddRange([("item " + r.ItemID, r.Name), ("item " + r.ItemID, r.Description), ("item " + r.ItemID, GameUtil.GetItemSubTypeTextKey(r.ItemSubType)),
+                ("item " + r.ItemID, GameUtil.GetGradeTextKey(r.ItemGrade))]);
+        foreach (var r in CHALLENGE_INFO.Table!.DataList)
+            keys.AddRange([("challenge " + r.ChallengeID, r.Name), ("challenge " + r.ChallengeID, r.Description)]);
+        foreach (var r in ABILITY_INFO.Table!.DataList) keys.Add(("stat " + r.OptionType, r.Name));
+        Assert.True(keys.Count > 100);
+
+        var missing = keys.Where(k => !string.IsNullOrEmpty(k.key))
+            .Where(k => table.GetData(k.key!) is not { } row || !Hangul.IsMatch(row.Kor) || string.IsNullOrEmpty(row.Eng))
+            .Select(k => $"{k.where}: {k.key}").Distinct().ToList();
+        Assert.True(missing.Count == 0, "table texts without both languages:\n" + string.Join("\n", missing));
     }
 
     static IEnumerable<TypeDefinition> AllTypes(ModuleDefinition module)

@@ -34,6 +34,33 @@ public class ScreenTests
         Assert.Equal("Music", caption.Text);
     }
 
+    /// <summary>A lobby window built in one language, closed, and shown again after a switch: every text it shows,
+    /// its rows' table texts (product, gear and challenge names and lines) among them, is in the new language.</summary>
+    [Theory]
+    [InlineData("UIWindowShop")]
+    [InlineData("UIWindowEquipment")]
+    [InlineData("UIWindowChallenge")]
+    public void A_lobby_window_shown_again_after_a_language_switch_keeps_no_text_of_the_old_one(string name)
+    {
+        using var t = GameTestHost.Create().Tables().Profile().Windows().Build();
+        Game.Lobby.LobbyWindows.Register();
+        USER.Option.Language = eLanguage.ENG;
+        var w = UIWindowManager.Find(name)!;
+        w.Show();
+        t.Host.Step(2);
+        w.Close();
+        UILanguage.Set(eLanguage.KOR, false);
+        w.Show();
+        t.Host.Step(2);
+
+        var english = DataManager.Find<TextDataTable>()!.DataList
+            .Where(r => r.Eng != r.Kor && r.Eng.Any(char.IsLetter)).Select(r => r.Eng).ToHashSet();
+        var shown = w.GameObject.GetComponentsInChildren<Label>().Where(l => l.GameObject.ActiveInHierarchy && l.Text.Length > 0).ToList();
+        Assert.Contains(shown, l => l.Text.Any(c => c >= '\uAC00' && c <= '\uD7A3'));
+        var left = shown.Where(l => english.Contains(l.Text)).Select(l => $"{l.GameObject.Name}: {l.Text}").ToList();
+        Assert.True(left.Count == 0, "still in English:\n" + string.Join("\n", left));
+    }
+
     [Fact]
     public void Option_switches_save_only_changes()
     {

@@ -56,7 +56,24 @@ public class UIWindowEquipment : UIWindowScrollView<EquipmentGroupData, LayoutIt
             IsInit = true;
             OnTab(eTab.Weapon);
         }
+        else if (drawnIn != STRING.Language) Redraw(); // the group titles and item texts were in the other language
         else UpdateItemAll();
+    }
+
+    eLanguage drawnIn;
+
+    /// <summary>After a language switch while shown: the tab's rows and the picked item's texts again.</summary>
+    public override void UpdateWin() { if (IsInit && drawnIn != STRING.Language) Redraw(); }
+
+    // The tab built again, the item that was picked picked again.
+    void Redraw()
+    {
+        var picked = SelectedData;
+        OnTab(CurTab);
+        if (picked == null) return;
+        foreach (var row in LayoutItemList)
+            foreach (var cell in row.Items)
+                if (cell.IsAlive && cell.Data == picked) { cell.OnSelectItem(); return; }
     }
 
     public override void OnEnabled()
@@ -94,6 +111,7 @@ public class UIWindowEquipment : UIWindowScrollView<EquipmentGroupData, LayoutIt
     public void OnTab(eTab type)
     {
         CurTab = type;
+        drawnIn = STRING.Language;
         if ((int)type < Tabs.Count && !Tabs[(int)type].IsOn) Tabs[(int)type].SetIsOnWithoutNotify(true);
         DataList = Groups(type);
         InitList(0, true, false);

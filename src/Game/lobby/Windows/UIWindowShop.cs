@@ -19,6 +19,8 @@ public class UIWindowShop : UIWindowScrollView<ShopInfo, LayoutItemShop>
     public bool IsInit;
     public eProductType CurTab { get; private set; } = eProductType.Chest;
 
+    eLanguage drawnIn;
+
     public override void Show()
     {
         base.Show();
@@ -28,9 +30,13 @@ public class UIWindowShop : UIWindowScrollView<ShopInfo, LayoutItemShop>
             OnTab(eProductType.Chest);
             ApplySpacing();
         }
+        else if (drawnIn != STRING.Language) OnTab(CurTab); // the table texts were written in the other language
         else UpdateItemAll();
         UpdateNotification();
     }
+
+    /// <summary>After a language switch while shown: the tab's line and the rows' texts again.</summary>
+    public override void UpdateWin() { if (IsInit && drawnIn != STRING.Language) OnTab(CurTab); }
 
     public override void OnEnabled()
     {
@@ -70,6 +76,7 @@ public class UIWindowShop : UIWindowScrollView<ShopInfo, LayoutItemShop>
     public void OnTab(eProductType type)
     {
         CurTab = type;
+        drawnIn = STRING.Language;
         if ((int)type < Tabs.Count && !Tabs[(int)type].IsOn) Tabs[(int)type].SetIsOnWithoutNotify(true);
         DataList = Products(type);
         InitList(0, true, true);
