@@ -155,6 +155,7 @@ public sealed class LobbyManager : Singleton<LobbyManager>
         SelectedChar = FindChar(charID);
         SelectedChar?.SetSelect(true);
         Remember(SelectedChar);
+        SetLight(SelectedChar != null);
     }
 
     /// <summary>The figure of that hero on the stage, if it stands there.</summary>

@@ -24,6 +24,24 @@ static class ScreenRects
 
     public static bool HasArea(Rect r) => r.Width > 0 && r.Height > 0;
 
+    /// <summary>Where a label's text is drawn: its laid-out width and height placed in its rectangle by its
+    /// alignment (wrapped text no wider than the rectangle), cut as <see cref="Visible"/> cuts; empty for no text.</summary>
+    public static Rect TextRect(Label label)
+    {
+        var box = Visible(label.GameObject);
+        if (!HasArea(box) || label.Text.Length == 0) return default;
+        var full = label.RectTransform.WorldRect;
+        var local = label.RectTransform.Rect;
+        float k = local.Width > 0 ? full.Width / local.Width : 1;
+        float w = label.PreferredWidth * k, h = label.PreferredHeight * k;
+        if (label.Wrap) w = MathF.Min(w, full.Width);
+        string a = label.Alignment.ToString();
+        float x = a.EndsWith("Left", StringComparison.Ordinal) ? full.XMin : a.EndsWith("Right", StringComparison.Ordinal) ? full.XMax - w : full.Center.X - w / 2;
+        float y = a.StartsWith("Upper", StringComparison.Ordinal) ? full.YMax - h : a.StartsWith("Lower", StringComparison.Ordinal) ? full.YMin : full.Center.Y - h / 2;
+        var r = new Rect(x, y, w, h).Intersect(box);
+        return HasArea(r) ? r : default;
+    }
+
     /// <summary>"a / b" for each pair of the rectangles that overlap ("; " between pairs); empty when none does.
     /// Rectangles that only touch do not overlap, and so do none without area.</summary>
     public static string Overlaps(IReadOnlyList<(string name, Rect rect)> rects)

@@ -62,6 +62,31 @@ public sealed class LobbySceneTests : IDisposable
     }
 
     [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1152, 720)]
+    [InlineData(1680, 720)]
+    [InlineData(1280, 800)]
+    public void No_badge_covers_a_caption_of_the_lobby_at_every_window_size(int width, int height)
+    {
+        Screen.Width = width; Screen.Height = height;
+        EnterLobby();
+        var w = MainWin;
+        w.NotificationShop!.SetCount(6); w.NotificationCollection!.SetCount(12); w.NotificationChallenge!.SetCount(3);
+        host.Step(3);
+        var badges = w.GameObject.GetComponentsInChildren<UIItemNotification>()
+            .Select(b => (b.GameObject.Name + " on " + b.GameObject.Transform.Parent!.Parent!.GameObject.Name, Tests.Support.ScreenRects.Visible(b.GameObject))).ToList();
+        Assert.Equal(3, badges.Count(b => Tests.Support.ScreenRects.HasArea(b.Item2)));
+        Assert.All(badges, b => Assert.True(b.Item2.XMin >= 0 && b.Item2.XMax <= width && b.Item2.YMin >= 0 && b.Item2.YMax <= height, $"{b.Item1} {b.Item2} off screen"));
+        var captions = new[] { w.GameObject, UIWindowManager.Find<UIWindowLobbyHud>()!.GameObject }
+            .SelectMany(g => g.GetComponentsInChildren<Engine.UI.Label>())
+            .Where(l => l.Text.Length > 0 && l.GameObject.GetComponentInParent<UIItemNotification>() == null)
+            .Select(l => ($"'{l.Text}'", Tests.Support.ScreenRects.TextRect(l))).ToList();
+        Assert.Contains(captions, c => c.Item1 == $"'{STRING.Get("txt_ui_challenge")}'");
+        var covered = Tests.Support.ScreenRects.Overlaps(badges, captions);
+        Assert.True(covered.Length == 0, $"{width}x{height}: {covered}");
+    }
+
+    [Theory]
     [InlineData(new float[] { 0, 110 }, new float[] { 0, 0 })] // apart already
     [InlineData(new float[] { 0, 100 }, new float[] { -5, 5 })] // 10 short: each moves half
     [InlineData(new float[] { 0, 50, 100 }, new float[] { -60, 0, 60 })] // three in a row spread from the middle
@@ -274,6 +299,44 @@ public sealed class LobbySceneTests : IDisposable
         host.StepSeconds(3);
         Assert.Equal(0, worldBuilds);
         Assert.True(map.IsShow());
+    }
+
+    [Fact]
+    public void A_hero_picked_in_the_hero_window_gets_the_lobby_panel_when_it_closes()
+    {
+        var stage = EnterLobby();
+        var w = MainWin;
+        Assert.Null(stage.SelectedChar);
+        Assert.True(w.DialogSelectYourChar!.GameObject.ActiveInHierarchy);
+        w.OnCharInfo(); // "Pick a hero"
+        var heroes = UIWindowManager.Find<UIWindowCharacter>()!;
+        heroes.OnNext();
+        host.Step(2);
+        heroes.Close();
+        host.StepSeconds(1);
+
+        // the hero the window showed stands forward, and the panel is its own
+        var picked = stage.SelectedChar!;
+        Assert.Equal(picked.DefaultPos + new Vector3(0, -1, 0), picked.Transform.Position);
+        Assert.True(w.IsOpenAreaChar);
+        Assert.False(w.DialogSelectYourChar.GameObject.ActiveInHierarchy);
+        Assert.Equal(UIWindowLobbyMain.AreaShown, w.AreaChar!.AnchoredPosition);
+        Assert.Equal(STRING.Get(picked.CharData!.Name), w.CharName!.Text);
+        Assert.All(stage.LightGreen, l => Assert.True(l.GameObject.ActiveSelf));
+    }
+
+    [Fact]
+    public void The_panels_challenge_reward_opens_the_challenges_at_the_heros_own_marked()
+    {
+        var stage = EnterLobby();
+        Pick(stage, "5");
+        var row = CHALLENGE_INFO.FindByCharID("5")!;
+        MainWin.OnChallengeReward();
+        host.Step(3);
+        var list = UIWindowManager.Find<UIWindowChallenge>()!;
+        Assert.True(list.IsShow());
+        var marked = list.LayoutItemList.Where(r => r.Blink!.GameObject.ActiveSelf).Select(r => r.Data?.ChallengeID).ToList();
+        Assert.Equal(new[] { row.ChallengeID }, marked);
     }
 
     [Fact]

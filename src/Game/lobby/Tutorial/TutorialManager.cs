@@ -230,10 +230,18 @@ namespace Game.Lobby
             return win;
         }
 
+        // The step points at the lobby's equipment bubble, which the finished reveal and the shop under it cover:
+        // they close first, and the step shows over the lobby itself.
         IEnumerator _Step_Lobby_CompleteUnlock(int id)
         {
             yield return _WaitLobby();
+            yield return _CloseAllPopups();
             yield return _WaitWin(id);
+            yield return _CloseAllPopups();
+        }
+
+        static IEnumerator _CloseAllPopups()
+        {
             bool done = false;
             UIWindowManager.CloseAllPopupWin(() => done = true);
             while (!done) yield return Tick;

@@ -30,6 +30,7 @@ public sealed class UIWindowTutorial : UIWindow
     {
         ResetUI();
         Show();
+        Util.SetCameraBlur(true); // a popup: the view behind blurs until a ringed spot under it needs showing
         CurData = data;
         Callback = callback;
         SetRectScript(data.ScriptTop);
@@ -80,7 +81,20 @@ public sealed class UIWindowTutorial : UIWindow
             placed = true;
             ShowRing(true);
             SetCirclePos(data.Point, target);
+            // the popups' blur covers the screens under them (the lobby's bubbles, the fight's pad): a ringed
+            // spot there shows through sharp
+            bool blur = !UnderBlur(target);
+            if (Util.IsCameraBlur() != blur) Util.SetCameraBlur(blur);
         }
+    }
+
+    /// <summary>A spot drawn below the popup layer, where the blur behind popups reaches.</summary>
+    public static bool UnderBlur(RectTransform spot)
+    {
+        // the canvas the spot draws with: the nearest that draws as its own layer
+        var c = spot.GameObject.GetComponentInParent<Canvas>();
+        while (c != null && !c.IsDrawRoot) c = c.Transform.Parent?.GameObject.GetComponentInParent<Canvas>();
+        return c != null && c.SortOrder < CanvasLayer.Popups;
     }
 
     void ShowRing(bool show)

@@ -325,7 +325,8 @@ public class LayoutItemChallenge : BaseLayoutItem
     internal static GameObject Build()
     {
         var row = UIBuilder.Panel(nameof(LayoutItemChallenge)).Size(780, 110).LayoutSize(780, 110).Image(UIArt.Sprite("ui_plate_01")).Sliced().Add<LayoutItemChallenge>(out var r);
-        row.Child(UIBuilder.Panel("Blink").Anchor(AnchorPreset.Stretch).Stretch(-4, -4, -4, -4).Image(UIArt.Sprite("ui_plate_02"), out var blink, UIArt.Gold).Sliced(false).Raycast(false));
+        // the mark of the row a window opened the list at: a gold ring round the row (a plate stretched over it hid it)
+        row.Child(UIBuilder.Panel("Blink").Anchor(AnchorPreset.Stretch).Stretch(-8, -8, -8, -8).Image(UIArt.Sprite("ui_selected"), out var blink).Sliced(false).Raycast(false));
         var body = UIBuilder.Panel("Body").Anchor(AnchorPreset.Left).Pos(14, 0).Size(90, 90).Out(out RectTransform bodyRt);
         body.Child(UIBuilder.Panel("Grade").Anchor(AnchorPreset.Stretch).Image(UIArt.Sprite("ui_plate_02"), out var grade).Sliced().Raycast(false));
         body.Child(UIBuilder.Panel("ItemImg").Anchor(AnchorPreset.Center).Size(70, 70).Image(null, out var itemImg).PreserveAspect().Raycast(false));

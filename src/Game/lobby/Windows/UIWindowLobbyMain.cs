@@ -333,9 +333,10 @@ public class UIWindowLobbyMain : UIWindow
     public void OnTraining() => LobbyWindows.Open(nameof(UIWindowTraining));
     public void OnWorldMap() => LobbyWindows.Open(nameof(UIWindowWorldMap));
     public void OnChallenge() => LobbyWindows.Open(nameof(UIWindowChallenge));
-    /// <summary>The hero window; when it closes the panel is refreshed, so it never offers Play for a hero that
-    /// is still locked (or Buy for one just bought).</summary>
-    public void OnCharInfo() => LobbyWindows.Open(nameof(UIWindowCharacter), UpdateAreaChar);
+    /// <summary>The hero window; it picks on the stage the hero it shows, so when it closes the panel follows
+    /// that pick (the hero's panel, not "Pick a hero" beside a hero standing forward) and is refreshed, so it never
+    /// offers Play for a hero that is still locked (or Buy for one just bought).</summary>
+    public void OnCharInfo() => LobbyWindows.Open(nameof(UIWindowCharacter), () => OpenAreaChar(Stage?.SelectedChar != null));
     public void OnOption() => UIWindowManager.Show<UIWindowOption>();
 
     public void OnBuyChar()
@@ -354,8 +355,8 @@ public class UIWindowLobbyMain : UIWindow
     {
         var row = CHALLENGE_INFO.FindByCharID(Stage?.SelectedCharID);
         if (row == null) return;
-        // The challenge window opens at that challenge once it exists; until then it opens as it is.
-        LobbyWindows.Open(nameof(UIWindowChallenge));
+        // the challenge window opens at that challenge, its row marked
+        (LobbyWindows.Open(nameof(UIWindowChallenge)) as UIWindowChallenge)?.Find(row.ChallengeID);
     }
 
     public void OnRanking()

@@ -200,6 +200,36 @@ public sealed class HudTests : IDisposable
     }
 
     [Fact]
+    public void The_level_up_step_rings_the_LEVEL_UP_button_and_lets_it_show_through_the_blur()
+    {
+        Game.Lobby.LobbyWindows.Register(); // the overlay's family
+        var pad = UIWindowManager.Show<UIWindowControl>()!;
+        if (Camera.Main?.GetComponent<BlurEffect>() == null)
+        {
+            var cam = new GameObject("Main Camera");
+            cam.AddComponent<Camera>();
+            cam.AddComponent<BlurEffect>().Enabled = false;
+        }
+        PlayData.SetExp(100);
+        Assert.True(f.Host.StepUntil(() => pad.IsCompleteOpenCharStatUp, 100));
+        var w = UIWindowManager.Find<Game.Lobby.UIWindowTutorial>()!;
+        w.Play(new TutorialInfo { Script = "Level up!", Point = eTutorialPoint.LvUp, CircleScale = 1.2f }, null);
+        Assert.True(Util.IsCameraBlur()); // a popup: the view behind it blurs, the pad with it
+
+        Assert.True(f.Host.StepUntil(() => w.Circle!.GameObject.ActiveSelf, 60));
+        f.Host.Step(2);
+        var button = pad.CharStatUp!;
+        Assert.True(button.GameObject.ActiveInHierarchy);
+        var spot = button.WorldRect;
+        var ring = w.Circle!.WorldRect;
+        Assert.Equal(spot.Center.X, ring.Center.X, 1);
+        Assert.Equal(spot.Center.Y, ring.Center.Y, 1);
+        Assert.True(ring.Width > spot.Width && ring.Height > spot.Height);
+        Assert.False(Util.IsCameraBlur());
+        Assert.Equal(0f, w.Bg!.Alpha);
+    }
+
+    [Fact]
     public void LEVEL_UP_leaves_the_pad_once_the_last_point_is_spent()
     {
         var pad = UIWindowManager.Show<UIWindowControl>()!;

@@ -162,7 +162,7 @@ public sealed class TutorialTests : IDisposable
         Assert.True(host.StepUntil(() => worldBuilds > 0, 200));
     }
     [Fact]
-    public void The_chest_ring_waits_for_the_sliding_row_and_the_hidden_equipment_bubble_gets_none()
+    public void The_chest_ring_waits_for_the_sliding_row_and_the_gear_step_waits_for_the_lobby_and_rings_its_bubble()
     {
         EnterLobby(13);
         Assert.True(host.StepUntil(() => Overlay?.IsShow() == true && Overlay.CurData?.TutorialID == 14, 2000));
@@ -175,6 +175,7 @@ public sealed class TutorialTests : IDisposable
         Assert.InRange(ring.X, row.X, row.X + row.Width);
         Assert.InRange(ring.X, 0, 1280);
         Assert.Equal(0f, w.Bg!.Alpha);
+        Assert.True(Util.IsCameraBlur()); // the chest is in the shop, over the blurred lobby
 
         w.OnTouch(); w.OnTouch();
         Assert.True(host.StepUntil(() =>
@@ -185,10 +186,17 @@ public sealed class TutorialTests : IDisposable
             }
             return w.IsShow() && w.CurData?.TutorialID == 16;
         }, 2000));
-        host.Step(5);
-        // The reveal still covers the lobby, so its equipment bubble is not on screen.
-        Assert.False(TutorialSpots.Find(eTutorialPoint.Equipments)!.GameObject.ActiveInHierarchy);
-        Assert.False(w.Circle.GameObject.ActiveSelf);
-        Assert.Equal(0.9f, w.Bg.Alpha, 3);
+        // The reveal and the shop are closed before the step about the equipment bubble shows, and it is ringed.
+        Assert.False(UIWindowManager.Find<UIWindowUnlockItem>()!.IsShow());
+        Assert.False(UIWindowManager.Find<UIWindowShop>()!.IsShow());
+        Assert.True(host.StepUntil(() => w.Circle.GameObject.ActiveSelf, 60));
+        var bubble = TutorialSpots.Find(eTutorialPoint.Equipments)!;
+        Assert.True(bubble.GameObject.ActiveInHierarchy);
+        var spot = bubble.WorldRect;
+        var at = w.Circle.Transform.Position;
+        Assert.InRange(at.X, spot.X, spot.X + spot.Width);
+        Assert.InRange(at.Y, spot.Y, spot.Y + spot.Height + 60); // drawn a little above the bubble's middle
+        Assert.Equal(0f, w.Bg.Alpha);
+        Assert.False(Util.IsCameraBlur()); // the bubble shows through sharp
     }
 }
