@@ -54,6 +54,7 @@ public sealed class DesktopHost
     public int ExceptionCount => exceptionCount;
     public int FramesRun { get; private set; }
     string? lastShownScene;
+    Action<Scene>? leavingScene;
 
     /// <summary>Called once the window exists and before the first frame (load the first scene here).</summary>
     public event Action? Started;
@@ -148,6 +149,13 @@ public sealed class DesktopHost
             catch (Exception e) { Log.Exception(e, "start-up"); }
 
             Action render = () => RenderSystem.Render(graphics);
+            // A scene being left lets go of every picture before the next one is built and uploads its own.
+            leavingScene = _ =>
+            {
+                int freed = graphics.EvictAllFiles();
+                if (freed > 0) { Log.Debug($"graphics: {freed} picture(s) freed with the scene left"); CAllocator.GiveBackFree(); }
+            };
+            SceneManager.SceneUnloading += leavingScene;
             int frame = 0, evictAt = -1, evictSince = 0;
             while (!RL.WindowShouldClose() && !Application.QuitRequested && !stopSignal)
             {
@@ -171,11 +179,9 @@ public sealed class DesktopHost
                 RL.BeginDrawing();
                 RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
                 graphics.BeginFrame(Screen.Width, Screen.Height);
-                var drawnSceneObject = SceneManager.ActiveScene;
                 try { EngineLoop.RunFrame(dt, render); }
                 catch (Exception e) { Log.Exception(e, $"frame {frame}"); }
                 graphics.EndFrame();
-                if (!ReferenceEquals(SceneManager.ActiveScene, drawnSceneObject)) graphics.NewSceneNext(EvictAfter);
                 // A quit asked for during this frame makes it the last one: it gets the closing screenshot.
                 if (!last && (Application.QuitRequested || stopSignal) && options.Screenshot != null) shots.Add(options.Screenshot);
                 foreach (var path in shots)
@@ -208,6 +214,7 @@ public sealed class DesktopHost
         }
         finally
         {
+            if (leavingScene != null) SceneManager.SceneUnloading -= leavingScene;
             Application.NotifyQuitting();
             quitDone.Set();
             graphics.Dispose();

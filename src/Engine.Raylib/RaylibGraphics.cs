@@ -257,13 +257,10 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
             string key = t.FileRegion is { } r ? $"{full}#{(int)r.X},{(int)r.Y},{(int)r.Width},{(int)r.Height}" : full;
             if (!files.TryGetValue(key, out var shared))
             {
-                // A new scene's first picture makes room: the last scene's pictures go before it comes, not a
-                // while after (those the new scene draws too come again, once).
-                if (frameNumber >= newSceneFrom && frameNumber < newSceneUntil)
-                {
-                    int freed = EvictFilesNotDrawnSince(newSceneFrom);
-                    if (freed > 0) Log.Debug($"graphics: {freed} picture(s) of the last scene freed before '{Path.GetFileName(key)}'");
-                }
+                // A new picture makes room: files not drawn for a while go first (they come again if drawn), so a
+                // run's end does not hold the last boss's atlas beside the ending's pictures.
+                int freed = EvictFilesNotDrawnSince(frameNumber - IdleFramesBeforeNewUpload);
+                if (freed > 0) Log.Debug($"graphics: {freed} picture(s) not drawn for {IdleFramesBeforeNewUpload} frames freed before '{Path.GetFileName(key)}'");
                 var tex = LoadFile(full, t.FileRegion);
                 if (tex.Id == 0) { Report($"texload:{t.Name}", $"Texture '{t.Name}' could not be loaded"); h.Failed = true; return h; }
                 Raylib_cs.Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
@@ -371,15 +368,12 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
     /// <summary>Picture files (or cuts of them) uploaded now, each once however many textures name it.</summary>
     public int ResidentFiles => files.Count;
 
-    int newSceneFrom = int.MaxValue, newSceneUntil;
+    const int IdleFramesBeforeNewUpload = 60;
 
-    /// <summary>The next frame is a new scene's first: for <paramref name="frames"/> frames from it, a picture file
-    /// that must be uploaded first frees every file the new scene has not drawn yet.</summary>
-    public void NewSceneNext(int frames)
-    {
-        newSceneFrom = frameNumber + 1;
-        newSceneUntil = newSceneFrom + frames;
-    }
+    /// <summary>Frees the upload of every picture file (a scene is being left: the next one uploads what it
+    /// draws, so the last scene's atlases are not held beside the new one's while it is built and first drawn).
+    /// Gives the number of files freed.</summary>
+    public int EvictAllFiles() => EvictFilesNotDrawnSince(int.MaxValue);
 
     /// <summary>Frees the upload of every picture file not drawn since frame <paramref name="since"/> (the host
     /// calls this a while after a new scene is first shown, so the last scene's atlases leave memory); a texture
