@@ -61,7 +61,7 @@ def build():
     captions.build_captions()
 
     # integer keys that are plain row numbers are assigned here, in file order
-    for table in ("CharAnimInfo", "CharSlotInfo", "CharStatUpInfo", "GachaInfo", "MsgInfo"):
+    for table in ("CharAnimInfo", "CharSlotInfo", "CharStatUpInfo", "GachaInfo"):
         for i, row in enumerate(ROWS[table], 1):
             row[SCHEMA[table][0]] = i
     for key in sorted(TEXTS):

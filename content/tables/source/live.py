@@ -1,4 +1,6 @@
 # Live stream audience: chat scripts, reactions, donations and viewer requests.
+import zlib
+
 from common import add, text, sprite
 
 AVATARS = ["chat_avatar_%02d" % i for i in range(1, 13)]
@@ -241,24 +243,35 @@ REQUESTS = [
 
 
 def build_live():
-    idx = [0]
-    av = [0]
+    # A chat line's id is its group (MsgID) and its place in that group, never its place in the whole file, so a
+    # line added to one group renumbers nothing else: the text keys are txt_chat_<group>_<n>_<line>, the row key is
+    # the group's stable number times 1000 plus n, and the avatar follows from the key.
+    in_group = {}
+    group_of = {}
 
-    def avatar():
-        av[0] += 1
-        return sprite(AVATARS[(av[0] * 5) % len(AVATARS)], "UI")
+    def group_number(msg_id):
+        num = zlib.crc32(msg_id.encode("utf-8")) % 100000
+        other = group_of.setdefault(num, msg_id)
+        if other != msg_id:
+            raise ValueError("chat groups %s and %s share the number %d: rename one" % (other, msg_id, num))
+        return num
+
+    def avatar(key):
+        return sprite(AVATARS[zlib.crc32(key.encode("utf-8")) % len(AVATARS)], "UI")
 
     def script(msg_id, lines, name):
-        idx[0] += 1
+        n = in_group[msg_id] = in_group.get(msg_id, 0) + 1
+        if n >= 1000:
+            raise ValueError("chat group %s has more than 999 scripts" % msg_id)
         kw = {}
         for i, (ko, en) in enumerate(lines, 1):
-            key = text("txt_chat_%s_%d_%d" % (msg_id.lower(), idx[0], i), ko, en)
+            key = text("txt_chat_%s_%d_%d" % (msg_id.lower(), n, i), ko, en)
             if i == 1:
-                kw.update(Msg1CharImage=avatar(), Msg1StringID=key)
+                kw.update(Msg1CharImage=avatar(key), Msg1StringID=key)
             else:
-                kw.update(**{"Msg%dDelay" % i: round(0.6 + 0.3 * i, 2), "Msg%dCharImage" % i: avatar(),
+                kw.update(**{"Msg%dDelay" % i: round(0.6 + 0.3 * i, 2), "Msg%dCharImage" % i: avatar(key),
                              "Msg%dStringID" % i: key})
-        add("MsgInfo", Index=0, MsgID=msg_id, MsgName=name, **kw)
+        add("MsgInfo", Index=group_number(msg_id) * 1000 + n, MsgID=msg_id, MsgName=name, **kw)
 
     for mid, scripts in CHAT.items():
         for sc in scripts:

@@ -120,4 +120,25 @@ public class ContentTests
         Reported("StageInfo [10201] SpawnOrder", "not 1..");
         Reported("FireInfo [F_MG] Num", "missing 1");
     }
+
+    /// <summary>A chat script's id is its group and its place in that group (row key group * 1000 + n, text keys
+    /// txt_chat_group_n_line), so a script added to one group renumbers no other row or text.</summary>
+    [Fact]
+    public void Chat_scripts_are_numbered_within_their_group()
+    {
+        var lines = File.ReadAllLines(Path.Combine(AuthoredFolder, "MsgInfo.txt"));
+        Assert.NotEmpty(lines);
+        var groupOfNumber = new Dictionary<int, string>();
+        var count = new Dictionary<string, int>();
+        foreach (var line in lines)
+        {
+            var c = line.Split('|');
+            int index = int.Parse(c[0], System.Globalization.CultureInfo.InvariantCulture);
+            string group = c[1];
+            int n = count[group] = count.GetValueOrDefault(group) + 1;
+            Assert.Equal(group, groupOfNumber.TryAdd(index / 1000, group) ? group : groupOfNumber[index / 1000]);
+            Assert.Equal(n, index % 1000);
+            Assert.Equal($"txt_chat_{group.ToLowerInvariant()}_{n}_1", c[4]);
+        }
+    }
 }
