@@ -88,7 +88,11 @@ public class UIWindow : BaseUI
                 if (TopWindow == null)
                 {
                     ShowPopupFunc?.Invoke(false);
-                    foreach (var w in ShowWins.ToArray()) if (!ReferenceEquals(w, this)) ComeBack(w); else if (w.IsAlive) w.GameObject.SetActive(true);
+                    foreach (var w in ShowWins.ToArray())
+                    {
+                        if (ReferenceEquals(w, this)) { if (w.IsAlive) w.GameObject.SetActive(true); }
+                        else ComeBack(w);
+                    }
                 }
                 else ComeBack(TopWindow);
             }
