@@ -86,9 +86,37 @@ public sealed class UIItemBuff : BaseUI
 
     public static UIItemBuff? Create(string icon, float duration)
     {
+        EnsurePooled();
         var cell = ObjectPool.Spawn<UIItemBuff>(nameof(UIItemBuff), Strip);
-        cell?.Set(icon, duration);
+        if (cell == null) return null;
+        cell.Trans.LocalScale = Vector3.One;
+        cell.Init();
+        cell.Set(icon, duration);
         return cell;
+    }
+
+    /// <summary>The cell's template joins the scene's pool the first time a buff is shown.</summary>
+    static void EnsurePooled()
+    {
+        var pool = ObjectPool.Inst;
+        if (pool == null || !pool.IsAlive || pool.GetData(nameof(UIItemBuff)) != null) return;
+        pool.DataList.Add(new ObjectPoolData(nameof(UIItemBuff), Build, 0));
+    }
+
+    public const float CellSize = 40;
+
+    /// <summary>A square slot with the buff's icon and its seconds left under it.</summary>
+    public static GameObject Build()
+    {
+        var cell = UIBuilder.Image(nameof(UIItemBuff), UIArt.Sprite("ui_slot_bg"), new Color(0.04f, 0.04f, 0.10f, 0.72f)).Sliced().Raycast(false).Size(CellSize, CellSize);
+        cell.LayoutSize(CellSize, CellSize);
+        var item = cell.GameObject.AddComponent<UIItemBuff>();
+        cell.Child(UIBuilder.Panel("Icon").Anchor(AnchorPreset.Center).Pos(0, 3).Size(30, 30).Image(null, out var icon).PreserveAspect().Raycast(false));
+        cell.Child(UIArt.Text("RemainTime", "", out var remain, 14, Color.White).Anchor(AnchorPreset.Bottom).Pivot(0.5f, 0).Pos(0, -2).Size(CellSize, 16)
+            .Outline(UIArt.Ink, 2).Raycast(false));
+        item.Icon = icon;
+        item.RemainTime = remain;
+        return cell.GameObject;
     }
 
     public void Set(string icon, float duration)

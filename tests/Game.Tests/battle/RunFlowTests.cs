@@ -200,6 +200,23 @@ public sealed class RunFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_buff_the_hero_gains_shows_in_the_HUDs_buff_strip_until_it_ends()
+    {
+        Start();
+        var hero = CharManager.MainCharInst!;
+        var strip = UIWindowManager.Find<UIWindowWorldMain>()!.RectBuff!;
+        ObjectManager.Inst!.PlayBuff(hero, "B002", 2, new List<OptionData?> { OptionData.Create(eOptionType.Mobility, 0.4f) });
+        Host.Step();
+        var cell = Assert.Single(strip.GameObject.GetComponentsInChildren<UIItemBuff>(false));
+        Assert.True(cell.Icon!.Sprite != null, "the buff cell shows no icon");
+        Assert.Equal("2s", cell.RemainTime!.Text);
+        Assert.True(cell.MyRect!.WorldRect.Width > 0);
+        KeepHeroAlive();
+        Host.StepSeconds(2.2f);
+        Assert.Empty(strip.GameObject.GetComponentsInChildren<UIItemBuff>(false));
+    }
+
+    [Fact]
     public void Death_opens_the_game_over_window_a_revival_goes_on_and_a_second_death_goes_to_the_result()
     {
         Start();
