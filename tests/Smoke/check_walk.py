@@ -5,7 +5,8 @@ more than 60 s of game time (3,600 frames at 1/60 s) without a scene, window or 
 expected, that the result's saved gold is the gold the lobby shows afterwards, that the quit save holds that gold
 less the walk's gear unlock and training level (and that level), that the lobby's bar shows the gold left after
 each of the two purchases and at the end what the quit save holds, that a second start shows the quit save's
-gold, items and training levels, and that it does not play the finished tutorial again.
+gold, items and training levels, that it does not play the finished tutorial again, and that every window and banner
+of BUILT was shown and every run HUD part of HUD_PARTS was on screen at each stage start (listing what was built).
 Usage: check_walk.py WALK_LOG SECOND_START_LOG [FRAMES_DIR SHOTS_DIR]: prints what it found, copies the periodic
 frame just after each screen was reached to SHOTS_DIR/NN_screen.png, exits 1 on a failure."""
 import os
@@ -44,6 +45,15 @@ MILESTONES = [
     ("gear unlocked", r"Window shown: UIWindowUnlockItem"),
     ("training", r"Window shown: UIWindowTraining"),
 ]
+# What the walk must have put on screen, whatever the order: every window and banner ("Window shown" lines), and the
+# run HUD's parts at each stage start ("Run HUD" lines; "-" stands for a part that was not on screen).
+BUILT = ["UIWindowIntroMain", "UIWindowOpening", "UIWindowTutorial", "UIWindowLobbyMain", "UIWindowLobbyHud",
+         "UIWindowLoadingMain", "UIWindowSelectWeapon", "UIWindowWorldMain", "UIWindowGameHud", "UIWindowControl",
+         "UIPopupStartStage", "UIPopupMonsterCount", "UIWindowCharStatUp", "UIPopupSpawnBoss", "UIPopupBossHP",
+         "UIPopupClearStage", "UIPopupNextStage", "UIWindowGameOver", "UIWindowGameResult", "UIWindowShop",
+         "UIWindowUnlockItem", "UIWindowEquipment", "UIWindowTraining", "UIWindowMessage"]
+HUD_PARTS = ["UIWindowWorldMain", "UIWindowGameHud", "UIWindowControl", "RectBuff", "UIChat", "UISystem",
+             "MobileJoystick_UI", "UIMinimap"]
 ENTRY = re.compile(r"Lobby: gold (-?\d+) at entry \(gold -?\d+, items (\d+), training levels (\d+)\)")
 QUIT = re.compile(r"User: saved on quit \(gold (-?\d+), items (\d+), training levels (\d+)\)")
 TRAINING = 300  # what the walk spends in the lobby after the tutorial (its chest is the free one) on a level
@@ -147,6 +157,28 @@ def main():
         replay = [l for l in open(sys.argv[2], encoding="utf-8", errors="replace") if "Tutorial: step" in l]
         if replay:
             failed.append(f"a second start plays the finished tutorial again ({replay[0].strip()})")
+    shown = sorted({m.group(1) for m in (re.search(r"Window shown: (\S+)", l) for l in lines) if m})
+    print("walk: windows shown: " + ", ".join(shown))
+    for name in BUILT:
+        if name not in shown:
+            failed.append(f"{name} was never shown")
+    huds = 0
+    for line in lines:
+        m = re.search(r"Run HUD: stage (\d+): (.*)$", line)
+        if not m:
+            continue
+        huds += 1
+        stage, parts = m.group(1), m.group(2).split()
+        print(f"walk: HUD at stage {stage}: {' '.join(parts)}")
+        names = [p.split(":")[0] for p in parts]
+        for part in HUD_PARTS:
+            if part not in names:
+                failed.append(f"the HUD at stage {stage} lacks {part}")
+        minimap = next((p for p in parts if p.startswith("UIMinimap:")), None)
+        if minimap is not None and minimap != f"UIMinimap:{stage}":
+            failed.append(f"the minimap at stage {stage} shows {minimap}")
+    if huds == 0:
+        failed.append("no run HUD was logged")
     gave_up = [l.strip() for l in lines if "input: gave up waiting" in l]
     for l in gave_up:
         print("walk: " + l)

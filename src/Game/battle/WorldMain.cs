@@ -169,6 +169,20 @@ public sealed class WorldMain : Singleton<WorldMain>
         Chat?.AddRequest(eLiveCondition.StageStart, "ALL");
         if (BgManager.IsValid && BgManager.Inst is { } bg && UIMinimap.IsValid) UIMinimap.Inst!.Init(bg.BgRect, StageOrder);
         if (Hero is { } h && BgManager.IsValid && BgManager.Inst is { } map) h.EnableSlide = map.EanbleSlide;
+        LogHud();
+    }
+
+    /// <summary>One line per stage start naming the HUD parts on screen ("-" for one that is not), so a walk's log
+    /// shows what the player saw; the minimap with the stage number it shows.</summary>
+    void LogHud()
+    {
+        static bool On(Behaviour? b) => b != null && b.IsAlive && b.GameObject.ActiveInHierarchy;
+        static string Part(bool on, string name) => on ? name : "-";
+        var top = UIWindowWorldMain.Inst;
+        var minimap = UIMinimap.IsValid ? UIMinimap.Inst : null;
+        bool hud = UIWindowGameHud.Inst is { } g && g.IsShow();
+        bool pad = UIWindowControl.This is { } c && c.IsShow();
+        Log.Info($"Run HUD: stage {StageOrder}: {Part(top != null && top.IsShow(), nameof(UIWindowWorldMain))} {Part(hud, nameof(UIWindowGameHud))} {Part(pad, nameof(UIWindowControl))} {Part(On(top?.RectBuff), "RectBuff")} {Part(On(UIChat.IsValid ? UIChat.Inst : null), nameof(UIChat))} {Part(On(UISystem.IsValid ? UISystem.Inst : null), nameof(UISystem))} {Part(On(MobileJoystick_UI.IsValid ? MobileJoystick_UI.Inst : null), nameof(MobileJoystick_UI))} {Part(On(minimap), nameof(UIMinimap))}:{(On(minimap) ? minimap!.StageText?.Text : null) ?? "-"}");
     }
 
     IEnumerator _StartWorld()

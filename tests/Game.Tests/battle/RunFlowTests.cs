@@ -185,6 +185,8 @@ public sealed class RunFlowTests : IDisposable
             Assert.Equal(frame, map.MyRect!.SizeDelta);
             Assert.Equal(value, map.Value, 5);
             Assert.Equal(stage.ToString(System.Globalization.CultureInfo.InvariantCulture), map.StageText!.Text);
+            // The stage start's line names every HUD part on screen (the smoke walk reads it).
+            Assert.Contains(Log.Recent, l => l.Contains($"Run HUD: stage {stage}: UIWindowWorldMain UIWindowGameHud UIWindowControl RectBuff UIChat UISystem MobileJoystick_UI UIMinimap:{stage}"));
             var hero = CharManager.MainCharInst!;
             Assert.Same(hero.Transform, map.MeObj);
             hero.SetPos(new Vector3(6, -3, 0));
