@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.UI;
@@ -67,7 +66,7 @@ public sealed class UIMinimap : Singleton<UIMinimap>
 
     public void SetStage(int order)
     {
-        if (StageText != null && StageText.IsAlive) StageText.Text = order.ToString(CultureInfo.InvariantCulture);
+        if (StageText != null && StageText.IsAlive) StageText.Text = TextCache.Int(order);
     }
 
     protected override void LateUpdate() => UpdateMarker();
