@@ -174,10 +174,8 @@ public sealed class UIItemChat : Behaviour
             Contents.AutoSize = tall;
         }
         if (Layout == null) return;
-        if (tall) { Layout.PreferredHeight = 84; Layout.MinHeight = 0; return; }
-        float text = Contents == null ? 0 : Contents.PreferredHeight;
-        Layout.PreferredHeight = MathF.Max(40, MathF.Ceiling(text) + 12);
-        // A chat line keeps its height: a full chat lets its oldest line pass under the column's edge rather than
+        Layout.PreferredHeight = tall ? 84 : MathF.Max(40, MathF.Ceiling(Contents == null ? 0 : Contents.PreferredHeight) + 12);
+        // A line or card keeps its height: a full column lets its oldest pass under the column's edge rather than
         // squeezing every line onto the next.
         Layout.MinHeight = Layout.PreferredHeight;
     }
