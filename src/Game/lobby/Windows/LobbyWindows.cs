@@ -73,13 +73,13 @@ public static class LobbyWindows
         btn.Transition = Transition.ColorTint;
         plate.Child(UIBuilder.Panel("Tail").Anchor(AnchorPreset.Bottom).Pivot(0.5f, 1).Pos(0, 16).Size(40, 34).Image(UIArt.BubbleTail, tint ?? Color.White).Raycast(false));
         plate.Child(Icon("Icon", icon, 52).Anchor(AnchorPreset.Left).Pos(10, 2));
-        plate.Child(UIArt.KeyCaption("Text", key, 24, BubbleText, TextAnchor.MiddleLeft).Anchor(AnchorPreset.Left).Pivot(0, 0.5f).Pos(66, 2).Size(104, 40));
+        plate.Child(UIArt.KeyCaption("Text", key, 24, BubbleText, TextAnchor.MiddleLeft).Anchor(AnchorPreset.Left).Pivot(0, 0.5f).Pos(66, 2).Size(104, 32));
         badge = null;
         if (withBadge)
         {
             // on the plate's top right corner, above the caption's line: a long caption ("Challenge") runs to the
             // plate's right edge
-            var b = UIBuilder.Panel("Badge").Anchor(AnchorPreset.TopRight).Pos(0, 22).Size(34, 34).Image(UIArt.Disc, UIArt.Coral).Raycast(false)
+            var b = UIBuilder.Panel("Badge").Anchor(AnchorPreset.TopRight).Pos(0, 18).Size(34, 34).Image(UIArt.Disc, UIArt.Coral).Raycast(false)
                 .Add<UIItemNotification>(out var n);
             b.Child(UIBuilder.Label("Count", "0", out var count, 20, Color.White).Anchor(AnchorPreset.Stretch).Outline(Ink, 2));
             n.Text = count;
