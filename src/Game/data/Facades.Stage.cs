@@ -119,22 +119,6 @@ public static class STAGE_KEY_INFO
             : string.Format(CultureInfo.InvariantCulture, fmt, number);
         return string.Format(CultureInfo.InvariantCulture, "{0}. {1}", n, name);
     }
-
-    /// <summary>Where a map is first met on a difficulty: the first step, in step order, with a stage on that map
-    /// (its candidates in slot order), with that stage; null when no step of the difficulty plays the map.</summary>
-    public static (int step, StageKeyInfo stage)? FirstOnMap(string? mapID, string difficultyID)
-    {
-        if (string.IsNullOrEmpty(mapID) || DIFFICULTYSTAGE_INFO.Table is not { } t) return null;
-        foreach (var row in t.DataList.Where(r => r.DifficultyID == difficultyID).OrderBy(r => r.SpawnOrder))
-            for (int k = 1; k <= DifficultyStageInfo.SlotCount; k++)
-                if (Get(row.GetSlot(k).StageID) is { } stage && stage.Stage == mapID) return (row.SpawnOrder, stage);
-        return null;
-    }
-
-    /// <summary>A map as a player knows it: the stage where it is first met on the first difficulty, "Stage 1.
-    /// Green Meadow"; the map id itself only for a map no stage plays.</summary>
-    public static string MapText(string? mapID) =>
-        FirstOnMap(mapID, "1") is { } first ? StageText(first.step, STRING.Get(first.stage.StageName) ?? first.stage.StageID) : mapID ?? "";
 }
 
 /// <summary>One monster of a wave.</summary>

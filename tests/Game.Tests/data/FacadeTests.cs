@@ -170,23 +170,6 @@ public class FacadeTests
     }
 
     [Fact]
-    public void A_map_is_named_by_the_stage_where_it_is_first_played()
-    {
-        using var t = new PlainTables();
-        t.Set("StageKeyInfo", "S1|name_s1|MAP_A|0|(0,0,0)||", "S2|name_s2|MAP_B|0|(0,0,0)||", "S3|name_s3|MAP_A|0|(0,0,0)||")
-         .Set("TextData", "name_s1|들판|Meadow", "name_s2|숲|Forest", "txt_stage_number|스테이지 {0}|Stage {0}")
-         .Set("DifficultyStageInfo",
-            Line(53, (1, "1"), (2, "1"), (3, "2"), (4, "S2"), (9, "S3")),
-            Line(53, (1, "2"), (2, "1"), (3, "1"), (4, "S1")),
-            Line(53, (1, "3"), (2, "9"), (3, "1"), (4, "S2")))
-         .Load();
-        // by step order, not row order; a later candidate of a step counts too
-        Assert.Equal("Stage 1. Meadow", STAGE_KEY_INFO.MapText("MAP_A"));
-        Assert.Equal("Stage 2. Forest", STAGE_KEY_INFO.MapText("MAP_B"));
-        Assert.Equal("MAP_NONE", STAGE_KEY_INFO.MapText("MAP_NONE")); // no stage plays it: its id is all there is
-    }
-
-    [Fact]
     public void Waves_and_random_monster_groups()
     {
         using var t = new PlainTables();
