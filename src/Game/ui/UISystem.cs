@@ -143,6 +143,8 @@ public sealed class UISystem : Singleton<UISystem>
         item.Transform.SetAsFirstSibling();
         Items.Add(item);
         if (Items.Count > MaxLines) RemoveItem(Items[0]);
+        // A line back from the pool comes with the place it had before: the list lays its lines out again.
+        LayoutRebuilder.MarkLayoutForRebuild(GameObject.GetComponent<RectTransform>());
     }
 
     public void RemoveItem(UIItemSystem? item)

@@ -307,4 +307,28 @@ public sealed class HudBandsTests : IDisposable
         Assert.Equal("11001", PlayData.MainCharData.WeaponID);
         Assert.Equal(20, hero.CurMagAmmo); // the box's magazine, no shot out of it
     }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_system_feeds_lines_stand_one_under_another_inside_their_panel(int width, int height)
+    {
+        StartRun(width, height);
+        AfterOpening();
+        var feed = Game.UI.UISystem.Inst!;
+        // More lines than the feed shows, some seconds apart, so lines leave and come back from the pool.
+        for (int i = 0; i < 8; i++)
+        {
+            if (i % 3 == 1) feed.AddBonusExp(40 + i);
+            else feed.AddChainKill(12 + i, i % 2 == 0, false);
+            for (int f = 0; f < 40; f++) { Calm(); Host.Step(); }
+        }
+        var panel = ScreenRects.Visible(feed.GameObject);
+        var lines = feed.Items.Select(i => ($"'{i.Contents!.Text}'", ScreenRects.Visible(i.GameObject))).ToList();
+        Assert.Equal(3, lines.Count);
+        foreach (var (name, r) in lines)
+            Assert.True(r.XMin >= panel.XMin - 0.5f && r.XMax <= panel.XMax + 0.5f && r.YMin >= panel.YMin - 0.5f && r.YMax <= panel.YMax + 0.5f,
+                $"{width}x{height}: the line {name} {r} is not inside the feed's panel {panel}");
+        var over = ScreenRects.Overlaps(lines);
+        Assert.True(over.Length == 0, $"{width}x{height}: {over}");
+    }
 }
