@@ -80,6 +80,8 @@ public sealed class WorldMain : Singleton<WorldMain>
     /// <summary>Difficulty, hero and weapon a run started straight in this scene gets.</summary>
     public const string DevDifficulty = "1", DevHero = "1", DevWeapon = "10001";
 
+    static readonly Func<Rect> labelArea = HudLayout.PlayWindowPixels;
+
     protected override void OnAwake()
     {
         MainChar.Died += OnHeroDied;
@@ -90,7 +92,7 @@ public sealed class WorldMain : Singleton<WorldMain>
         // Notices have their own place in the HUD's bottom band, clear of the banners and the hero.
         UIWindowNotice.Place = HudLayout.NoticePlace;
         // A box's name keeps to the play window, off the chat and the pad.
-        Game.Combat.BoxDialog.LabelArea = HudLayout.PlayWindowPixels;
+        CombatAsks.BoxLabelArea.Answer(labelArea);
         PrepareRunState();
         // The scene's managers, in a fixed order.
         GameData.Create();
@@ -544,7 +546,7 @@ public sealed class WorldMain : Singleton<WorldMain>
         }
         if (UIWindowManager.IsValid && UIWindowManager.Inst is { } m && m.BlockEscFunc == BlockEsc) UIWindowManager.ResetEscFunc();
         if (UIWindowNotice.Place == HudLayout.NoticePlace) UIWindowNotice.Place = UIWindowNotice.DefaultPlace;
-        Game.Combat.BoxDialog.LabelArea = null;
+        CombatAsks.BoxLabelArea.Withdraw(labelArea);
         base.OnDestroyed();
     }
 }

@@ -5,11 +5,6 @@ namespace Game.Core;
 
 public static partial class GameUtil
 {
-    /// <summary>The shop's confirmation window: shows the product and answers once with the player's choice.
-    /// Returns false when no window took the request. The lobby sets it.</summary>
-    public static Func<ShopInfo, Action<bool>, bool>? ShowShopConfirm { get; set; }
-    static GameUtil() { EngineLoop.Resets += () => ShowShopConfirm = null; }
-
     /// <summary>Told when a product's price type has no way to be paid here (mana, cash).</summary>
     public const string UnpayableNoticeKey = "txt_limit_daily";
 

@@ -52,7 +52,7 @@ public class DataManager : DontDestroy<DataManager>
     public static Task BeginPreload()
     {
         if (preloaded != null) return preloaded;
-        if (TableSource.PlainText != null) return Task.CompletedTask;
+        if (CoreAsks.PlainTables.Current != null) return Task.CompletedTask;
         preloadedRoot = Resources.Root;
         preloaded = Task.Factory.StartNew(() => { var t = CreateTables(); StartTrace.Mark("tables read"); return t; }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         return preloaded;
@@ -67,7 +67,7 @@ public class DataManager : DontDestroy<DataManager>
         {
             var tables = task.GetAwaiter().GetResult();
             // Read from another folder or source than the one now in use: read again.
-            return TableSource.PlainText == null && preloadedRoot == Resources.Root ? tables : null;
+            return CoreAsks.PlainTables.Current == null && preloadedRoot == Resources.Root ? tables : null;
         }
         catch (Exception e)
         {

@@ -22,10 +22,6 @@ public interface IDataParser
 /// tables at the plain authored files instead.</summary>
 public static class TableSource
 {
-    /// <summary>When set, a table's plain text by resource name ("Data/ItemInfo"), or nothing when absent.</summary>
-    public static Func<string, string?>? PlainText { get; set; }
-    static TableSource() { EngineLoop.Resets += () => PlainText = null; }
-
     /// <summary>Reads "Data/X" as the plain file X.txt in <paramref name="folder"/>.</summary>
     public static Func<string, string?> FromFolder(string folder) => name =>
     {
@@ -117,7 +113,7 @@ public abstract class DataParser<TKey, TData> : IDataParser where TKey : notnull
     /// place) leaves the table empty, said once by name.</summary>
     public bool LoadFile(string filePath)
     {
-        if (TableSource.PlainText is { } plain)
+        if (CoreAsks.PlainTables.Current is { } plain)
         {
             var clear = plain(filePath);
             if (string.IsNullOrEmpty(clear)) { TableLog.Warn("empty:" + filePath, $"DataParser: table '{filePath}' is missing or empty; it stays empty"); return false; }

@@ -130,18 +130,15 @@ public sealed class PlayData : DontDestroy<PlayData>
     public static event Action<string?>? JobSet;
     /// <summary>Gold was added to the run: the fight shows it at the hero.</summary>
     public static event Action<int>? GoldAdded;
-    /// <summary>The run hero's option sum (items, job, mastery, buffs, collection, pets) of one option; the fight's
-    /// registry answers while a battle runs, and without a hero it is 0.</summary>
-    public static Func<eOptionType, float>? HeroOptions;
-
-    public static float HeroOptionSum(eOptionType type) => HeroOptions?.Invoke(type) ?? 0;
+    /// <summary>The run hero's option sum of one option (<see cref="ProfileAsks.HeroOptions"/>); 0 without a hero.</summary>
+    public static float HeroOptionSum(eOptionType type) => ProfileAsks.HeroOptions.Current?.Invoke(type) ?? 0;
 
     static PlayData()
     {
         EngineLoop.Resets += () =>
         {
             leveledUp.Clear(); ChainKilled = null; BonusExpGained = null; ExpChanged = null; jobUpgraded.Clear();
-            LevelSet = null; JobSet = null; GoldAdded = null; HeroOptions = null;
+            LevelSet = null; JobSet = null; GoldAdded = null;
             ClearRun();
         };
     }
@@ -222,7 +219,7 @@ public sealed class PlayData : DontDestroy<PlayData>
     /// <summary>Experience, kill counting and the kill chain.</summary>
     public static void SetExp(int exp, bool isKill = false, bool crit = false, bool grenade = false)
     {
-        if (HeroOptions != null) exp = Mathf.RoundToInt((1 + HeroOptionSum(eOptionType.EXP)) * exp);
+        if (ProfileAsks.HeroOptions.Current != null) exp = Mathf.RoundToInt((1 + HeroOptionSum(eOptionType.EXP)) * exp);
         int startLevel = MainCharData.Level;
 
         if (isKill)

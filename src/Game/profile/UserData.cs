@@ -108,12 +108,8 @@ public class UserOption
     public bool ShowHelmet = true;
     public bool ShowSkin = true;
 
-    /// <summary>Stands in for the device's two-letter language code when set (tests).</summary>
-    public static Func<string>? DeviceLanguage { get; set; }
-
     static UserOption()
     {
-        Engine.EngineLoop.Resets += () => DeviceLanguage = null;
         STRING.LanguageSource = RecordLanguage.Instance;
     }
 
@@ -124,7 +120,7 @@ public class UserOption
         public eLanguage Language => USER.Option.Language;
     }
 
-    public void Awake() => Language = (DeviceLanguage ?? ReadDeviceLanguage)() == "ko" ? eLanguage.KOR : eLanguage.ENG;
+    public void Awake() => Language = (ProfileAsks.DeviceLanguage.Current ?? ReadDeviceLanguage)() == "ko" ? eLanguage.KOR : eLanguage.ENG;
 
     static string ReadDeviceLanguage()
     {

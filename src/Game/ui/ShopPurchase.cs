@@ -72,7 +72,7 @@ public static class ShopPurchase
                         return;
                     }
                     bool shown = false;
-                    try { shown = GameUtil.ShowShopConfirm?.Invoke(data, ok => { if (!answered) Answer(ok && Bought(price)); }) ?? false; }
+                    try { shown = CoreAsks.ShopConfirm.Current?.Invoke(data, ok => { if (!answered) Answer(ok && Bought(price)); }) ?? false; }
                     catch (Exception e) { Log.Exception(e, "BuyShop confirmation"); }
                     if (!shown)
                     {

@@ -38,7 +38,7 @@ sealed class PlainTables : IDisposable
     {
         HeadlessHost.Fresh(0.02f);
         Prefabs.Register<DataManager>();
-        TableSource.PlainText = name => texts.TryGetValue(name, out var t) ? t : null;
+        CoreAsks.PlainTables.Answer(name => texts.TryGetValue(name, out var t) ? t : null);
     }
 
     /// <summary>Sets a table's rows (lines of cells) and reloads the registry.</summary>
@@ -65,7 +65,7 @@ sealed class PlainTables : IDisposable
 
     public void Dispose()
     {
-        TableSource.PlainText = null;
+        CoreAsks.PlainTables.Answer(null);
         DataManager.Clear();
         GameRandom.Source = new SystemRandomSource();
     }

@@ -10,10 +10,10 @@ static class TestTables
     public static T Table<T>(params string[] lines) where T : IDataParser, new()
     {
         // A table reads its text when it is made; hand it these rows instead of the shipped file.
-        var old = TableSource.PlainText;
-        TableSource.PlainText = _ => string.Join("\n", lines);
+        var old = CoreAsks.PlainTables.Current;
+        CoreAsks.PlainTables.Answer(_ => string.Join("\n", lines));
         try { return new T(); }
-        finally { TableSource.PlainText = old; }
+        finally { CoreAsks.PlainTables.Answer(old); }
     }
 
     /// <summary>Makes the registry hold exactly these tables.</summary>

@@ -61,10 +61,10 @@ public sealed class WildTableTests
             int at = Array.IndexOf(TableList.Names, table);
             var shipped = dm.Tables.ToList();
             var columns = shipped[at].Columns!;
-            TableSource.PlainText = name => name == "Data/" + table ? Wild(table, columns) : null;
+            CoreAsks.PlainTables.Answer(name => name == "Data/" + table ? Wild(table, columns) : null);
             IDataParser wild;
             try { wild = TableList.Factories[at](); }
-            finally { TableSource.PlainText = null; }
+            finally { CoreAsks.PlainTables.Answer(null); }
             Assert.True(wild.Total > 0, $"{table}: the wild copy holds no rows");
             shipped[at] = wild;
             dm.Load(shipped.ToArray());

@@ -45,7 +45,7 @@ public sealed class AllOrNothingSaveTests : IDisposable
     {
         USER.Data.Gold = 13500;
         Assert.False(USER.Inventory.HasType(eItemType.Pet));
-        GameUtil.ShowShopConfirm = (_, reply) => { reply(true); return true; };
+        CoreAsks.ShopConfirm.Answer((_, reply) => { reply(true); return true; });
         bool? bought = null;
         GameUtil.BuyShop(SHOP_INFO.Get("TEN"), b => bought = b);
 

@@ -146,6 +146,7 @@ public sealed class ResetTests : IDisposable
         if (type == typeof(Rect)) { var r = (Rect)value!; other = new Rect(r.X + 1, r.Y + 2, r.Width + 3, r.Height + 4); return true; }
         if (type.IsValueType) return false;
         if (value != null) return true;
+        if (typeof(Delegate).IsAssignableFrom(type)) { other = Dummy(type); return true; } // a question's answer
         if (type.IsInterface && type.IsGenericType && type.GetGenericArguments().Length == 1
             && Array.CreateInstance(type.GetGenericArguments()[0], 0) is var empty && type.IsInstanceOfType(empty))
         {

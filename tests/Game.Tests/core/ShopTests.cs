@@ -44,7 +44,7 @@ public sealed class ShopTests : IDisposable
 
     public void Dispose()
     {
-        GameUtil.ShowShopConfirm = null;
+        CoreAsks.ShopConfirm.Answer(null);
         SERVER.Zone = TimeZoneInfo.Local;
         EngineLoop.ResetAll();
         try { Directory.Delete(dir, true); } catch { }
@@ -53,7 +53,7 @@ public sealed class ShopTests : IDisposable
     /// <summary>A confirmation window that answers at once; null answer means no window.</summary>
     void Window(bool? answer)
     {
-        GameUtil.ShowShopConfirm = answer is bool a ? (_, reply) => { confirmsShown++; reply(a); return true; } : null;
+        CoreAsks.ShopConfirm.Answer(answer is bool a ? (_, reply) => { confirmsShown++; reply(a); return true; } : null);
     }
 
     [Theory]
@@ -118,7 +118,7 @@ public sealed class ShopTests : IDisposable
     public void A_late_or_repeated_answer_charges_once_and_rechecks_the_gold()
     {
         Action<bool>? reply = null;
-        GameUtil.ShowShopConfirm = (_, r) => { reply = r; return true; };
+        CoreAsks.ShopConfirm.Answer((_, r) => { reply = r; return true; });
         var answers = new List<bool>();
 
         USER.Data.Gold = 100;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Reflection;
 using System.Text.RegularExpressions;
+using Game.Core;
 using Game.Data;
 
 namespace Game.Tests.Data;
@@ -146,8 +147,8 @@ public sealed class ContentChecker
     /// <summary>Reads every table through the shipped reader, then runs every check.</summary>
     public List<string> Run()
     {
-        var saved = TableSource.PlainText;
-        TableSource.PlainText = source;
+        var saved = CoreAsks.PlainTables.Current;
+        CoreAsks.PlainTables.Answer(source);
         try
         {
             foreach (var make in TableList.Factories.Concat(TableList.Spares))
@@ -156,7 +157,7 @@ public sealed class ContentChecker
                 tables[t.GetType()] = t;
             }
         }
-        finally { TableSource.PlainText = saved; }
+        finally { CoreAsks.PlainTables.Answer(saved); }
         CheckRowsAndEnums();
         CheckTexts();
         CheckHeroes();

@@ -206,16 +206,16 @@ public sealed class ProfileStoreTests : IDisposable
     [Fact]
     public void Device_language_decides_only_a_profile_without_stored_options()
     {
-        var old = UserOption.DeviceLanguage;
+        var old = ProfileAsks.DeviceLanguage.Current;
         try
         {
-            UserOption.DeviceLanguage = () => "ko";
+            ProfileAsks.DeviceLanguage.Answer(() => "ko");
             Assert.Equal(eLanguage.KOR, User.Inst!.Data.Option.Language);
             User.Inst.Data.Option.Language = eLanguage.ENG;
             User.Inst.SaveJson();
             Assert.Equal(eLanguage.ENG, Restart().Data.Option.Language);
         }
-        finally { UserOption.DeviceLanguage = old; }
+        finally { ProfileAsks.DeviceLanguage.Answer(old); }
     }
 
     [Fact]

@@ -81,12 +81,14 @@ public sealed class UIWindowControl : SingletoneWindow<UIWindowControl>
     {
         base.InitCreate();
         // The hero's dragon fights along while the fire button is held; the answer reads the live pad.
-        CharManager.FireHeld = static () => This?.IsPressShoot ?? false;
+        CombatAsks.FireHeld.Answer(fireHeld);
         UIItemCharStat.OutOfPoints -= OnOutOfPoints;
         UIItemCharStat.OutOfPoints += OnOutOfPoints;
     }
 
     protected override void OnWindowDestroyed() => UIItemCharStat.OutOfPoints -= OnOutOfPoints;
+
+    static readonly Func<bool> fireHeld = static () => This?.IsPressShoot ?? false;
 
     void OnOutOfPoints() => OpenCharStatUp(false);
 

@@ -45,15 +45,10 @@ public sealed partial class UIChat : Singleton<UIChat>
     /// silent, and no donation or request arrives: nothing credits gold once the stream is over.</summary>
     public bool OnAir { get; private set; } = true;
 
-    /// <summary>Stands in for the stage spawner's count of the kills left (a test's stage); null: the spawner.</summary>
-    public static Func<eMonsterType?, int?>? KillsLeftSource;
-
-    static UIChat() { EngineLoop.Resets += () => KillsLeftSource = null; }
-
     /// <summary>Kills the stage can still give of a kind (null: any monster), or null when unknown; a counted kill
     /// request that needs more than that can no longer be met.</summary>
     static int? KillsLeft(eMonsterType? type) =>
-        KillsLeftSource != null ? KillsLeftSource(type) : SpawnManager.IsValid ? SpawnManager.Inst!.KillsLeft(type) : null;
+        BattleAsks.KillsLeft.Current is { } source ? source(type) : SpawnManager.IsValid ? SpawnManager.Inst!.KillsLeft(type) : null;
 
     /// <summary>The texts and queue entries the audience shows all run long, made at the run's load.</summary>
     public static void PrewarmTexts()

@@ -37,13 +37,6 @@ public sealed class CharManager : Singleton<CharManager>
     public static BaseChar? MainDragonInst => Reg?.MainDragon is { IsAlive: true } d ? d : null;
     public static BaseChar? MainPetInst => Reg?.MainPet is { IsAlive: true } p ? p : null;
 
-    /// <summary>Whether the control pad's fire button is held; the pad answers while it exists.</summary>
-    public static Func<bool>? FireHeld;
-    /// <summary>Whether the wave spawner is spawning; the spawner answers while it lives.</summary>
-    public static Func<bool>? SpawningNow;
-
-    static CharManager() => EngineLoop.Resets += () => { FireHeld = null; SpawningNow = null; };
-
     public static Vector3 MainCenter
     {
         get
@@ -64,7 +57,7 @@ public sealed class CharManager : Singleton<CharManager>
     {
         if (!ReferenceEquals(Reg, this)) return;
         Unsubscribe();
-        PlayData.HeroOptions = HeroOptionSum;
+        ProfileAsks.HeroOptions.Answer(heroOptions);
         PlayData.LevelSet += OnLevelSet;
         PlayData.JobSet += OnJobSet;
         PlayData.GoldAdded += OnGoldAdded;
@@ -80,7 +73,7 @@ public sealed class CharManager : Singleton<CharManager>
 
     static void Unsubscribe()
     {
-        if (PlayData.HeroOptions == HeroOptionSum) PlayData.HeroOptions = null;
+        ProfileAsks.HeroOptions.Withdraw(heroOptions);
         PlayData.LevelSet -= OnLevelSet;
         PlayData.JobSet -= OnJobSet;
         PlayData.GoldAdded -= OnGoldAdded;
@@ -88,6 +81,7 @@ public sealed class CharManager : Singleton<CharManager>
         MainCharInfo.StatsReset -= OnStatsReset;
     }
 
+    static readonly Func<eOptionType, float> heroOptions = HeroOptionSum;
     static float HeroOptionSum(eOptionType type) => MainCharInst?.GetOptionSum(type) ?? 0;
 
     static void OnLevelSet(int level)
@@ -166,7 +160,7 @@ public sealed class CharManager : Singleton<CharManager>
         Main = CreateChar<MainChar>(PlayData.StageStartPos);
         if (Main == null) return;
         Main.SetByData(USER.GetChar(row.CharID), row);
-        Main.UnderAttack = static () => FireHeld?.Invoke() ?? false;
+        Main.UnderAttack = static () => CombatAsks.FireHeld.Current?.Invoke() ?? false;
         Main.GameObject.SetActive(false);
     }
 
@@ -371,7 +365,7 @@ public sealed class CharManager : Singleton<CharManager>
             if (NearEnemy != null) { TargetFinderDialog.Remove(NearEnemy); NearEnemy = null; }
             return;
         }
-        if (!(SpawningNow?.Invoke() ?? false)) return;
+        if (!(CombatAsks.SpawningNow.Current?.Invoke() ?? false)) return;
         float now = Time.GameTime;
         if (NearEnemyFindTime == 0) NearEnemyFindTime = now + NearEnemyWait;
         if (now < NearEnemyFindTime) return;

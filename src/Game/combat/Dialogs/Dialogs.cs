@@ -251,19 +251,13 @@ public sealed class BoxDialog : BaseDialog
         }
     }
 
-    /// <summary>The screen rectangle (pixels) a box's name keeps to, or none: the battle gives its HUD's play window,
-    /// so a box at the window's edge keeps its name off the chat and the pad.</summary>
-    public static Func<Rect>? LabelArea;
-
-    static BoxDialog() { EngineLoop.Resets += () => LabelArea = null; }
-
-    /// <summary>Over its box, but never past <see cref="LabelArea"/>.</summary>
+    /// <summary>Over its box, but never past <see cref="CombatAsks.BoxLabelArea"/>.</summary>
     public override void UpdatePos()
     {
         base.UpdatePos();
         var rt = MyRect;
-        if (rt == null || Owner == null || LabelArea == null) return;
-        var win = LabelArea();
+        if (rt == null || Owner == null || CombatAsks.BoxLabelArea.Current is not { } area) return;
+        var win = area();
         // The dialog's own size is in interface units; the area and positions are pixels.
         float k = Canvas.ScaleFor(Screen.Width, Screen.Height);
         if (!(k > 0)) k = 1;

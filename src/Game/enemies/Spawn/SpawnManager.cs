@@ -43,12 +43,14 @@ public sealed class SpawnManager : Singleton<SpawnManager>
 
     public bool IsSpawnState => CurState == eState.Spawn;
 
+    static readonly Func<bool> spawningNow = static () => IsSpawnStateNow;
+
     protected override void OnAwake()
     {
         EnemyTemplates.Register(ObjectPool.Inst);
         ShotFire.SummonRequested += OnSummonRequested;
         // The answer reads the live spawner, so it holds across spawners and needs no taking back.
-        CharManager.SpawningNow = static () => IsSpawnStateNow;
+        CombatAsks.SpawningNow.Answer(spawningNow);
         for (int i = 0; i < EntriesAhead; i++)
         {
             var step = new EntryStep(this);

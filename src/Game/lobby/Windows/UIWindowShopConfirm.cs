@@ -21,15 +21,10 @@ public class UIWindowShopConfirm : UIWindow
     public Action<bool>? Callback;
     public UIMainChar? MainChar;
 
-    static UIWindowShopConfirm()
-    {
-        EngineLoop.Resets += () => { if (ReferenceEquals(GameUtil.ShowShopConfirm, ask)) GameUtil.ShowShopConfirm = null; };
-    }
-
     static readonly Func<ShopInfo, Action<bool>, bool> ask = Ask;
 
     /// <summary>Makes this window the shop's confirmation.</summary>
-    public static void Install() => GameUtil.ShowShopConfirm = ask;
+    public static void Install() => CoreAsks.ShopConfirm.Answer(ask);
 
     static bool Ask(ShopInfo data, Action<bool> answer)
     {

@@ -309,7 +309,7 @@ public sealed class UIChatTests : IDisposable
             Request("boss", "TypeSpawn", "Boss", "MonsterType", "Boss", 1, 120), Request("kills", "StageStart", "ALL", "Monster", "0", 5, 60),
         }, new[] { Msg(1, "REQ", "go") });
         int bosses = 1, mobs = 9;
-        UIChat.KillsLeftSource = kind => kind == eMonsterType.Boss ? bosses : kind == null ? mobs : 0;
+        BattleAsks.KillsLeft.Answer(kind => kind == eMonsterType.Boss ? bosses : kind == null ? mobs : 0);
         var chat = f.Chat();
         Offer(chat, "boss");
         Offer(chat, "kills");
@@ -336,7 +336,7 @@ public sealed class UIChatTests : IDisposable
             Request("two", "StageStart", "ALL", "Monster", "0", 2, 60), Request("calm", "StageStart", "ALL", "NoDamage", "0", 20, 20),
         }, new[] { Msg(1, "REQ", "go") });
         int mobs = 3;
-        UIChat.KillsLeftSource = kind => kind == eMonsterType.Boss ? 0 : kind == null ? mobs : 0;
+        BattleAsks.KillsLeft.Answer(kind => kind == eMonsterType.Boss ? 0 : kind == null ? mobs : 0);
         var chat = f.Chat();
         // 3 kills left and no boss: five kills and the boss are out of reach; the draw takes the first it is offered.
         chat.AddRequest(eLiveCondition.StageStart, "ALL");

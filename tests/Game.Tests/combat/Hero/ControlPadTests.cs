@@ -61,10 +61,10 @@ public class ControlPadTests
         var (host, pad, _) = Pad();
         pad.OnShoot(true);
         Assert.True(pad.IsPressShoot);
-        Assert.True(CharManager.FireHeld?.Invoke());   // the dragon's cue to fight along
+        Assert.True(CombatAsks.FireHeld.Current?.Invoke());   // the dragon's cue to fight along
         UIWindowControl.SetEnable(false);
         Assert.False(pad.IsPressShoot);
-        Assert.False(CharManager.FireHeld?.Invoke());
+        Assert.False(CombatAsks.FireHeld.Current?.Invoke());
         UIWindowControl.SetEnable(true);
 
         var stick = pad.Stick!;

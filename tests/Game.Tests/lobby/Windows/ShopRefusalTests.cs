@@ -34,7 +34,7 @@ public sealed class ShopRefusalTests : IDisposable
     {
         USER.Data.Gold = 500;
         int asked = 0;
-        GameUtil.ShowShopConfirm = (_, reply) => { asked++; reply(true); return true; };
+        CoreAsks.ShopConfirm.Answer((_, reply) => { asked++; reply(true); return true; });
         bool? bought = null;
         GameUtil.BuyShop(SHOP_INFO.Get("CH"), b => bought = b);
         Assert.False(bought);
