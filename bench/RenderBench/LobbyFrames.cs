@@ -17,6 +17,8 @@ using EFont = Engine.Font;
 /// from one engine frame. Blocks of frames alternate as in the sprite case.</summary>
 static class LobbyFrames
 {
+    internal enum DrawOp : byte { Quad, Text, Shape, Circle, Line, Clip }
+
     internal sealed class Recorder(IGraphics inner) : IGraphics, ITextMeasurer
     {
         public bool Recording;
@@ -58,9 +60,28 @@ static class LobbyFrames
         public static readonly bool Split = Environment.GetEnvironmentVariable("RENDER_SPLIT") != null;
         public long QuadTicks, TextTicks, MeasureTicks, ScissorTicks;
         public readonly List<(Engine.Texture? tex, Quad q, EColor c, DrawLook look)> Quads = new();
-        public readonly List<(string text, Vector2 pos, float size, EColor c)> Texts = new();
+        public readonly List<(string text, Vector2 pos, float size, EColor c, EFont? font, float rotation)> Texts = new();
         /// <summary>For each text, the number of quads drawn before it (where it lies in the draw order).</summary>
         public readonly List<int> TextAt = new();
+        /// <summary>Every draw and clip change in the order drawn: what kind and its place in its own list
+        /// (a clip's place in <see cref="Clips"/>, -1 for none).</summary>
+        public readonly List<(DrawOp op, int index)> Ops = new();
+        /// <summary>The clip in force after each change, y-up whole pixels as the back end takes the scissor.</summary>
+        public readonly List<(int x0, int y0, int x1, int y1)> Clips = new();
+        readonly List<Engine.Rect> clipStack = new();
+        void Op(DrawOp op, int index) { if (Recording) Keep(Ops, (op, index)); }
+        void ClipChanged()
+        {
+            if (!Recording) return;
+            if (clipStack.Count == 0) { Op(DrawOp.Clip, -1); return; }
+            var r = clipStack[^1];
+            int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
+            int x1 = Math.Max(x0, (int)MathF.Ceiling(r.XMax)), y1 = Math.Max(y0, (int)MathF.Ceiling(r.YMax));
+            // one that holds the whole target cuts nothing
+            if (x0 <= 0 && y0 <= 0 && x1 >= inner.Width && y1 >= inner.Height) { Op(DrawOp.Clip, -1); return; }
+            Keep(Clips, (x0, y0, x1, y1));
+            Op(DrawOp.Clip, Clips.Count - 1);
+        }
         // The rest of what the frame draws, for the plain replay: fans, meshes and polygons as triangle lists, and
         // circles and lines as the plain calls take them.
         public readonly List<(Engine.Texture? tex, int start, int count, DrawLook look)> Shapes = new();
@@ -73,7 +94,7 @@ static class LobbyFrames
         void Box(string? key, float x0 = 0, float y0 = 0, float x1 = 0, float y1 = 0) { if (Recording && !Light) { Boxes.Add((key, x0, y0, x1, y1)); BoxWhere.Add(Where()); } }
         public readonly List<string> BoxWhere = new();
         /// <summary>Forgets the recorded frame, to record another.</summary>
-        public void Forget() { textCall = 0; Quads.Clear(); Texts.Clear(); TextAt.Clear(); Shapes.Clear(); ShapeVertices.Clear(); Circles.Clear(); Lines.Clear(); Stream.Clear(); Boxes.Clear(); BoxWhere.Clear(); }
+        public void Forget() { textCall = 0; Quads.Clear(); Texts.Clear(); TextAt.Clear(); Ops.Clear(); Clips.Clear(); Shapes.Clear(); ShapeVertices.Clear(); Circles.Clear(); Lines.Clear(); Stream.Clear(); Boxes.Clear(); BoxWhere.Clear(); }
         void QuadBox(Engine.Texture? texture, in Quad q, DrawLook look) => Box((texture?.Name ?? "white") + "/" + look,
             MathF.Min(MathF.Min(q.P0.X, q.P1.X), MathF.Min(q.P2.X, q.P3.X)), MathF.Min(MathF.Min(q.P0.Y, q.P1.Y), MathF.Min(q.P2.Y, q.P3.Y)),
             MathF.Max(MathF.Max(q.P0.X, q.P1.X), MathF.Max(q.P2.X, q.P3.X)), MathF.Max(MathF.Max(q.P0.Y, q.P1.Y), MathF.Max(q.P2.Y, q.P3.Y)));
@@ -146,6 +167,7 @@ static class LobbyFrames
         {
             if (Recording)
             {
+                Op(DrawOp.Quad, Quads.Count);
                 Keep(Quads, (texture, quad, color, look));
                 if (!Light) { Stream.Add(Where() + (texture?.Name ?? "white") + " " + look); QuadBox(texture, quad, look); }
             }
@@ -159,6 +181,7 @@ static class LobbyFrames
             VertexBox(texture, vertices, look);
             if (Recording && vertices.Length >= 3)
             {
+                Op(DrawOp.Shape, Shapes.Count);
                 int start = ShapeVertices.Count;
                 for (int i = 1; i < vertices.Length - 1; i++) { Keep(ShapeVertices, vertices[0]); Keep(ShapeVertices, vertices[i]); Keep(ShapeVertices, vertices[i + 1]); }
                 Keep(Shapes, (texture, start, ShapeVertices.Count - start, look));
@@ -170,6 +193,7 @@ static class LobbyFrames
             VertexBox(texture, vertices, look);
             if (Recording && indices.Length >= 3)
             {
+                Op(DrawOp.Shape, Shapes.Count);
                 int start = ShapeVertices.Count;
                 for (int i = 0; i < indices.Length; i++) Keep(ShapeVertices, vertices[indices[i]]);
                 Keep(Shapes, (texture, start, indices.Length, look));
@@ -182,6 +206,7 @@ static class LobbyFrames
             PointsBox(points, look);
             if (Recording && points.Length >= 3)
             {
+                Op(DrawOp.Shape, Shapes.Count);
                 int start = ShapeVertices.Count;
                 for (int i = 1; i < points.Length - 1; i++)
                 {
@@ -193,23 +218,24 @@ static class LobbyFrames
         }
         public void FillCircle(Vector2 center, float radius, EColor color, DrawLook look = DrawLook.Normal)
         {
-            if (Recording) Keep(Circles, (center, radius, color, look));
+            // the back end draws a circle as a polygon, through FillPolygon on itself: recorded here as the circle
+            if (Recording) { Op(DrawOp.Circle, Circles.Count); Keep(Circles, (center, radius, color, look)); }
             inner.FillCircle(center, radius, color, look);
         }
         public void DrawLine(Vector2 from, Vector2 to, float width, EColor color)
         {
-            if (Recording) Keep(Lines, (from, to, width, color));
+            if (Recording) { Op(DrawOp.Line, Lines.Count); Keep(Lines, (from, to, width, color)); }
             AllocProbe.Push("back end shapes"); inner.DrawLine(from, to, width, color); AllocProbe.Pop();
         }
         public void DrawText(EFont? font, ReadOnlySpan<char> text, Vector2 topLeft, float fontSize, EColor color, float rotation = 0)
         {
-            if (Recording) Keep(TextAt, Quads.Count);
-            if (Recording && Light) Keep(Texts, (TextOf(text), topLeft, fontSize, color));
+            if (Recording) { Keep(TextAt, Quads.Count); Op(DrawOp.Text, Texts.Count); }
+            if (Recording && Light) Keep(Texts, (TextOf(text), topLeft, fontSize, color, font, rotation));
             else if (Recording)
             {
                 // each face binds its own atlas
                 string key = "font " + (font ?? EFont.Default).Name;
-                Texts.Add((text.ToString(), topLeft, fontSize, color)); Stream.Add(Where() + key);
+                Texts.Add((text.ToString(), topLeft, fontSize, color, font, rotation)); Stream.Add(Where() + key);
                 float w = ((ITextMeasurer)inner).MeasureWidth(font, text, fontSize), lh = fontSize * 1.2f;
                 if (rotation == 0) Box(key, topLeft.X, topLeft.Y - lh, topLeft.X + w, topLeft.Y);
                 else Box(key, topLeft.X - w - lh, topLeft.Y - w - lh, topLeft.X + w + lh, topLeft.Y + w + lh); // turned: every way it can point
@@ -222,6 +248,8 @@ static class LobbyFrames
         public void PushScissor(Engine.Rect rect)
         {
             if (Recording && !Light) { Stream.Add("U PUSH"); Box(null); }
+            clipStack.Add(clipStack.Count > 0 ? rect.Intersect(clipStack[^1]) : rect);
+            ClipChanged();
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             inner.PushScissor(rect);
             ScissorTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
@@ -229,13 +257,16 @@ static class LobbyFrames
         public void PopScissor()
         {
             if (Recording && !Light) { Stream.Add("U POP"); Box(null); }
+            if (clipStack.Count > 0) { clipStack.RemoveAt(clipStack.Count - 1); ClipChanged(); }
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             inner.PopScissor();
             ScissorTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         }
-        public void BeginTarget(RenderTexture target) { Box(null); AllocProbe.Push("back end targets"); inner.BeginTarget(target); AllocProbe.Pop(); }
+        /// <summary>Target and effect changes recorded (the plain replay draws none of them).</summary>
+        public int TargetChanges;
+        public void BeginTarget(RenderTexture target) { if (Recording) TargetChanges++; Box(null); AllocProbe.Push("back end targets"); inner.BeginTarget(target); AllocProbe.Pop(); }
         public void EndTarget() { Box(null); AllocProbe.Push("back end targets"); inner.EndTarget(); AllocProbe.Pop(); }
-        public void BeginEffect() { Box(null); AllocProbe.Push("back end targets"); inner.BeginEffect(); AllocProbe.Pop(); }
+        public void BeginEffect() { if (Recording) TargetChanges++; Box(null); AllocProbe.Push("back end targets"); inner.BeginEffect(); AllocProbe.Pop(); }
         public void EndEffect(float blurRadius) { Box(null); AllocProbe.Push("back end targets"); inner.EndEffect(blurRadius); AllocProbe.Pop(); }
         public float MeasureWidth(EFont? font, ReadOnlySpan<char> text, float fontSize)
         {

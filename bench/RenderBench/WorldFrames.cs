@@ -186,11 +186,19 @@ static class WorldFrames
         EngineFrame(out _);
         rec.Recording = false;
         if (Environment.GetEnvironmentVariable("WORLD_SHOT") is { Length: > 0 } shot) RL.TakeScreenshot(shot);
+        var comparePrefix = Environment.GetEnvironmentVariable("WORLD_COMPARE");
+        Image? enginePicture = string.IsNullOrEmpty(comparePrefix) ? null : Picture();
         int recordedSwitches = graphics.TextureSwitches;
         if (Environment.GetEnvironmentVariable("WORLD_STREAM") is { Length: > 0 } dump) WriteStream(dump, rec);
         using var assets = new PlainReplay.Assets();
         var clear = new Raylib_cs.Color(22, 26, 20, 255);
         var plain = new PlainReplay(rec, clear, assets);
+        if (enginePicture != null)
+        {
+            plain.Frame(out _);
+            Compare(comparePrefix!, enginePicture.Value, Picture());
+            Console.WriteLine($"plain replay: {plain.TurnedQuads} quads turned, {plain.GeneralQuads} drawn from their corners, {plain.ClipChanges} clips, {rec.TargetChanges} target or effect changes (not replayed)");
+        }
         string firstFrame = $"recorded frame {plain.QuadCount} quads, {plain.TextCount} texts, {recordedSwitches} texture switches (plain replay: {plain.Switches(false)} in the recorded order, {plain.Switches(true)} in texture order)";
         string firstShapes = PlainReplay.QuadsOnlyReplay ? "plain replay: quads and texts only (PLAIN_QUADS_ONLY)"
             : $"plain replay also draws the recorded shapes: {rec.Shapes.Count} fans, meshes and polygons ({plain.ShapeTriangles} triangles), {plain.CircleCount} circles, {plain.LineCount} lines";
@@ -387,6 +395,34 @@ static class WorldFrames
         Console.WriteLine($"recorded quads only ({quads.Count}), calls and flush: back end {CombatFrames.MinMedMax(e)} ms, plain {CombatFrames.MinMedMax(p)} ms");
         if (LobbyFrames.Recorder.Split)
             Console.WriteLine($"the same, each call timed: whole {CombatFrames.MinMedMax(t)} ms, of it inside the timed calls {CombatFrames.MinMedMax(tc)} ms");
+    }
+
+    /// <summary>The window's pixels as drawn by the last frame (RGBA, rows from the top).</summary>
+    internal static unsafe Image Picture() => RL.LoadImageFromScreen();
+
+    /// <summary>Writes the engine's and the plain replay's pictures of the same recorded frame (and where they
+    /// differ) and prints the share of pixels whose colour differs by more than a tenth in any channel.</summary>
+    internal static unsafe void Compare(string prefix, Image engine, Image plain)
+    {
+        int n = engine.Width * engine.Height;
+        var a = new ReadOnlySpan<byte>(engine.Data, n * 4); var b = new ReadOnlySpan<byte>(plain.Data, n * 4);
+        var diff = RL.GenImageColor(engine.Width, engine.Height, Raylib_cs.Color.Black);
+        var d = new Span<byte>(diff.Data, n * 4);
+        int over = 0, any = 0;
+        long sum = 0;
+        for (int i = 0; i < n; i++)
+        {
+            int m = 0;
+            for (int k = 0; k < 3; k++) m = Math.Max(m, Math.Abs(a[i * 4 + k] - b[i * 4 + k]));
+            sum += m;
+            if (m > 0) any++;
+            if (m > 25) { over++; d[i * 4] = 255; d[i * 4 + 1] = (byte)Math.Min(255, m); }
+            else if (m > 0) d[i * 4 + 2] = 160;
+        }
+        RL.ExportImage(engine, prefix + "-engine.png"); RL.ExportImage(plain, prefix + "-plain.png"); RL.ExportImage(diff, prefix + "-diff.png");
+        RL.UnloadImage(diff); RL.UnloadImage(engine); RL.UnloadImage(plain);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"picture compare: {over:N0} of {n:N0} pixels ({100.0 * over / n:0.00} %) differ by more than 10 % in a channel, {100.0 * any / n:0.00} % differ at all, mean largest channel difference {sum / (double)n:0.00}; {prefix}-engine.png, -plain.png, -diff.png"));
     }
 
     /// <summary>The recorded draw stream (layer, order, texture a draw) and beside it each draw's key and box.</summary>
