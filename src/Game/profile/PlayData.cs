@@ -130,8 +130,6 @@ public sealed class PlayData : DontDestroy<PlayData>
     public static event Action<string?>? JobSet;
     /// <summary>Gold was added to the run: the fight shows it at the hero.</summary>
     public static event Action<int>? GoldAdded;
-    /// <summary>The run hero's option sum of one option (<see cref="ProfileAsks.HeroOptions"/>); 0 without a hero.</summary>
-    public static float HeroOptionSum(eOptionType type) => ProfileAsks.HeroOptions.Current?.Invoke(type) ?? 0;
 
     static PlayData()
     {
@@ -142,6 +140,9 @@ public sealed class PlayData : DontDestroy<PlayData>
             ClearRun();
         };
     }
+
+    /// <summary>The run hero's option sum of one option (<see cref="ProfileAsks.HeroOptions"/>); 0 without a hero.</summary>
+    public static float HeroOptionSum(eOptionType type) => ProfileAsks.HeroOptions.Current?.Invoke(type) ?? 0;
 
     /// <summary>The run state as the process starts it (a reset leaves no run behind). It reads no table: a table
     /// read here would make the data manager again in the middle of the reset.</summary>

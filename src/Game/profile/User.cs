@@ -27,6 +27,9 @@ public sealed class User : DontDestroy<User>
 
     static bool noSaveNoticeGiven;
 
+    /// <summary>Raised after each local save that reached the disk (tests and the save stress scenes count them).</summary>
+    public static event Action? Saved;
+
     static User() { EngineLoop.Resets += () => { noSaveNoticeGiven = false; markerWrittenFor = null; Saved = null; StartGameTime = 0; batchDepth = 0; batchSaveDue = false; SaveAfterLoadBeside = false; WriteBeside = null; }; }
 
     /// <summary>True once per process when the store's folder cannot be used, so the game runs without saving;
@@ -325,9 +328,6 @@ public sealed class User : DontDestroy<User>
         internal SaveBatch(bool open) { this.open = open; }
         public void Dispose() { if (open) EndBatch(); }
     }
-
-    /// <summary>Raised after each local save that reached the disk (tests and the save stress scenes count them).</summary>
-    public static event Action? Saved;
 
     /// <summary>Whether the last local save reached the disk.</summary>
     public bool LastSaveOk { get; private set; } = true;

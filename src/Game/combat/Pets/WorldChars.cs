@@ -14,6 +14,8 @@ public class BoxChar : BaseChar
     /// <summary>A box was opened and left the registry: the object manager hands out its reward.</summary>
     public static event Action<BoxChar>? Opened;
 
+    static BoxChar() { EngineLoop.Resets += () => { List.Clear(); Opened = null; }; }
+
     public MonsterInfo? MonsterData { get; private set; }
     public MonsterLvInfo? MonsterLvData { get; private set; }
     /// <summary>The box's name and opening cost over it, or none.</summary>
@@ -23,8 +25,6 @@ public class BoxChar : BaseChar
     /// <summary>The boxes within the hero's reach, in the order they came into reach (room for a crowd's worth,
     /// so the first box in reach makes nothing).</summary>
     public static readonly List<BoxChar> List = new(16);
-
-    static BoxChar() { EngineLoop.Resets += () => { List.Clear(); Opened = null; }; }
 
     public MonsterInfo? Data => MonsterData;
     public override bool IsTargetable => false;
