@@ -113,6 +113,9 @@ public sealed class JoinTests
         new("conductor shows the clear banner", false, c => Raise(typeof(SpawnManager), "StageCleared", SpawnManager.Inst), c => Ctx.Active<UIPopupClearStage>()),
         new("conductor shakes the monster count", false, c => { UIPopupMonsterCount.Show(); Raise(typeof(SpawnManager), "MobDespawned", SpawnManager.Inst); },
             c => UIPopupMonsterCount.Inst?.IsShake ?? false),
+        new("spawner answers a summoning shot", false,
+            c => Raise(typeof(ShotFire), "SummonRequested", null, c.Mob, c.Mob.MonsterData!.MonsterID, c.Hero.Trans.Position + new System.Numerics.Vector3(2, 0, 0)),
+            c => SpawnManager.Inst!.TotalMobCount),
         // the fight's own listeners of the run record
         new("the hero takes the run's level", false, c => PlayData.OnLevelUp(1), c => c.Hero.Level),
         new("the hero takes a stat level", false, c => SpendLastPoint(), c => c.Hero.MaxHP),
