@@ -33,7 +33,7 @@ public sealed class RunFlowTests : IDisposable
         keep.Add(Table<StageKeyInfoTable>(
             "T1|txt_stage_name_10101|MAP_GRASS_01|0|(0,0,0)|S_BGM_BATTLE_01|S_BGM_BOSS",
             "T2|txt_stage_name_10102|NO_SUCH_MAP|0|(0,0,0)||"));
-        string Wave(int i, string stage, int order, string mob) => $"{i}|{stage}|{order}|True|(0,0,0)|300|0|0|Random|1|{mob}|1||||||||||||||||||";
+        string Wave(int i, string stage, int order, string mob) => TestTables.Wave(i, stage, order, 300, 0, 0, 1, (mob, 1));
         keep.Add(Table<StageInfoTable>(Wave(1, "T1", 1, "10001"), Wave(2, "T1", 2, "20001"), Wave(3, "T2", 1, "10001"), Wave(4, "T2", 2, "20001")));
         dm.Load(keep.ToArray());
         BattleRun.Register();

@@ -30,7 +30,7 @@ public sealed class AllOrNothingSaveTests : IDisposable
             Table<ShopInfoTable>(Product("TEN", "Gold", 13500, "5", 10)),
             Table<GachaInfoTable>(Enumerable.Range(1, 6).Select(i => $"{i}|5|g|p{i}|1|1").ToArray()),
             Table<ItemInfoTable>(pets.Append(Item("d1", "Epic", "Dragon", "None")).ToArray()),
-            Table<ChallengeInfoTable>("c_pet|ALL||n|d|Like|0|10|300|0|p1|1|"),
+            Table<ChallengeInfoTable>(Challenge("c_pet", "ALL", "Like", "0", 10, gold: 300, item: "p1", itemNum: 1)),
             Table<CharInfoTable>(Hero("1")));
         User.Saved += () => saves.Add(Util.DecryptString(User.Store.GetString(User.UserDataKey), ProfileKeys.Key, ProfileKeys.IV) ?? "");
     }

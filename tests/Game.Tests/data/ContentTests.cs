@@ -95,7 +95,7 @@ public class ContentTests
             // a monster with no behaviour value, and one whose health rounds to nothing
             ["Data/MonsterInfo"] = Edit("Data/MonsterInfo", ls => ls.Select(l =>
                 l.StartsWith("10004|") ? l.Replace("|BattleMelee|", "|None|") :
-                l.StartsWith("10001|") ? Cell(l, 23, "0") : l)),
+                l.StartsWith("10001|") ? Cell(l, TestTables.Column<MonsterInfoTable>("Health"), "0") : l)),
             // stage 10201 loses its second order: the orders have a gap
             ["Data/StageInfo"] = Edit("Data/StageInfo", ls =>
             {

@@ -140,7 +140,7 @@ public class SpawnTests
     {
         using var w = new EnemyWorld();
         w.Hero(Vector3.Zero);
-        string Row(int index, int order) => $"{index}|TGAP|{order}|True|(0,0,0)|400|{remainMob}|3|Random|2|10004|1|10017|1||||||||||||||||";
+        string Row(int index, int order) => Support.TestTables.Wave(index, "TGAP", order, 400, remainMob, 3, 2, ("10004", 1), ("10017", 1));
         var dm = DataManager.Inst!;
         dm.Load(dm.Tables.Where(x => x is not StageInfoTable).Append(Support.TestTables.Table<StageInfoTable>(Row(1, 2), Row(2, 3))).ToArray());
         var sm = SpawnManager.Inst!;

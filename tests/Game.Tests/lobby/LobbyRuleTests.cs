@@ -17,15 +17,15 @@ public sealed class LobbyRuleTests : IDisposable
     public LobbyRuleTests()
     {
         HeadlessHost.Fresh();
-        Use(Table<ChallengeInfoTable>("ch_hero|ALL||n|d|Like|0|10|0|0||0|"));
+        Use(Table<ChallengeInfoTable>(Challenge("ch_hero", "ALL", "Like", "0", 10)));
     }
 
     public void Dispose() => EngineLoop.ResetAll();
 
     static CharInfo Row(bool isLock, string cost, string challenge)
     {
-        var line = string.Join("|", new[] { "9", "n", "p", "i", "d", "s", "None", "0", "0", isLock ? "True" : "False", cost, "500", challenge, "", "" }
-            .Concat(Enumerable.Repeat("0", 30)));
+        var line = Row<CharInfoTable>(("CharID", "9"), ("Name", "n"), ("Prefab", "p"), ("Icon", "i"), ("Description", "d"), ("SelectSound", "s"),
+            ("IsLock", isLock), ("UnlockCostType", cost), ("UnlockCostValue", 500), ("UnlockChallengeID", challenge));
         return Table<CharInfoTable>(line).DataList[0];
     }
 

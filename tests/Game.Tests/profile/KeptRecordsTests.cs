@@ -22,8 +22,8 @@ public sealed class KeptRecordsTests : IDisposable
         User.Store = new KeyValueStore(Path.Combine(dir, "store.json"));
         Prefabs.Register<User>();
         Use(Table<ChallengeInfoTable>(
-            "a1|ALL||n|d|MonsterSP|m1|5|0|0||0|", "a2|ALL||n|d|MonsterSP|m2|5|0|0||0|", "a3|ALL||n|d|MonsterSubType|Fly|5|0|0||0|",
-            "h1|Leo||n|d|MonsterSP|m1|5|0|0||0|", "h2|Leo||n|d|MonsterSP|m2|5|0|0||0|", "t1|Tia||n|d|MonsterSP|m1|5|0|0||0|"));
+            Challenge("a1", "ALL", "MonsterSP", "m1", 5), Challenge("a2", "ALL", "MonsterSP", "m2", 5), Challenge("a3", "ALL", "MonsterSubType", "Fly", 5),
+            Challenge("h1", "Leo", "MonsterSP", "m1", 5), Challenge("h2", "Leo", "MonsterSP", "m2", 5), Challenge("t1", "Tia", "MonsterSP", "m1", 5)));
         User.Clear();
     }
 

@@ -9,6 +9,10 @@ namespace Game.Tests.Profile;
 [Collection("engine")]
 public sealed class ProgressTests : IDisposable
 {
+    /// <summary>A daily-limited pack priced by a rewarded video.</summary>
+    static string AdPack(string id, int daily) => Row<ShopInfoTable>(("ProductID", id), ("ProductType", "Package"), ("ProductName", "n"),
+        ("ProductDescription", "d"), ("ProductIcon", "i"), ("ProductInfo", "i"), ("LimitedType", "Daily"), ("LimitedValue", daily), ("PriceType", "AD"));
+
     readonly string dir = Path.Combine(Path.GetTempPath(), "progress-" + Guid.NewGuid().ToString("N"));
     readonly HeadlessHost host;
 
@@ -31,11 +35,11 @@ public sealed class ProgressTests : IDisposable
             Table<CharLvInfoTable>("1|100|0|1|0|0|0|10", "2|200|0|2|0|0|0|20", "3|300|0|3|0|0|0|30"),
             Table<CommonInfoTable>("CHAINKILL_MIN|3", "CHAINKILL_DURATION|2.5", "UPGRADEJOB_LV|15",
                 "CHAINKILL_BONUS_1|1", "CHAINKILL_BONUS_2|2", "CHAINKILL_BONUS_3|3"),
-            Table<ChallengeInfoTable>("c1|ALL||n|d|UnlockItem|Rare|1|0|0||0|", "c2|Leo||n|d|KillChain|10|1|0|0||0|"),
-            Table<CollectionInfoTable>("col1|Rare|n|0|GoldDrop|0.05|pet1|dragon1|||", "col2|Rare|n|0|GoldDrop|0.1|pet1||||", "col3|Epic|n|0|EXP|0.2|pet2|skinB|||"),
+            Table<ChallengeInfoTable>(Challenge("c1", "ALL", "UnlockItem", "Rare", 1), Challenge("c2", "Leo", "KillChain", "10", 1)),
+            Table<CollectionInfoTable>(Collection("col1", "Rare", "n", 0, "GoldDrop", 0.05f, "pet1", "dragon1"),
+                Collection("col2", "Rare", "n", 0, "GoldDrop", 0.1f, "pet1"), Collection("col3", "Epic", "n", 0, "EXP", 0.2f, "pet2", "skinB")),
             Table<ShopInfoTable>(
-                "ad1|Package|0|n|d|i|i|None|False|Daily|3||AD|0||0|0|0||||||||||||||||||||||",
-                "ad2|Package|0|n|d|i|i|None|False|Daily|5||AD|0||0|0|0||||||||||||||||||||||"));
+                AdPack("ad1", 3), AdPack("ad2", 5)));
         ProfileTables.Current = new TableProfileSource();
         User.Clear();
         Assert.NotNull(User.Inst);

@@ -32,7 +32,7 @@ public sealed class HudBandsTests : IDisposable
         string Slots(string stage) => $"{stage}|0|9999999||1" + string.Concat(Enumerable.Repeat("||0|0||0", 9));
         keep.Add(Table<DifficultyStageInfoTable>($"1|T|1|{Slots("T1")}"));
         keep.Add(Table<StageKeyInfoTable>("T1|txt_stage_name_10101|MAP_GRASS_01|0|(0,0,0)||"));
-        keep.Add(Table<StageInfoTable>($"1|T1|1|True|(0,0,0)|300|0|0|Random|1|10001|1||||||||||||||||||"));
+        keep.Add(Table<StageInfoTable>(Wave(1, "T1", 1, 300, 0, 0, 1, ("10001", 1))));
         dm.Load(keep.ToArray());
         BattleRun.Register();
         PlayData.ResetData();

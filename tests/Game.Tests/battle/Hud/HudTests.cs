@@ -19,8 +19,10 @@ public sealed class HudTests : IDisposable
     {
         BattleWindows.Register();
         f.Tables(Array.Empty<string>(), null, null, null, Table<UpgradeJobInfoTable>(
-            "JOB_AR|job_ar|AR|img|skill|Damage|0.1|Health|0.2|None|0|None|0",
-            "JOB_SMG|job_smg|SMG|img|skill|CritChance|0.05|None|0|None|0|None|0"),
+            Row<UpgradeJobInfoTable>(("UpgradeJobID", "JOB_AR"), ("UpgradeJobName", "job_ar"), ("WeaponType", "AR"), ("JobImage", "img"),
+                ("JobSkill", "skill"), ("Option1Type", "Damage"), ("Option1Value", 0.1f), ("Option2Type", "Health"), ("Option2Value", 0.2f)),
+            Row<UpgradeJobInfoTable>(("UpgradeJobID", "JOB_SMG"), ("UpgradeJobName", "job_smg"), ("WeaponType", "SMG"), ("JobImage", "img"),
+                ("JobSkill", "skill"), ("Option1Type", "CritChance"), ("Option1Value", 0.05f))),
             Table<SoundInfoTable>("LVUP_SOUND|lvup"));
     }
 

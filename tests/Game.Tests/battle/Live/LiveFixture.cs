@@ -80,25 +80,28 @@ sealed class LiveFixture : IDisposable
     public static string Live(string id, string condition, string value, float chance = 1, int playMin = 0, float delayMin = 0, float delayMax = 0,
         float cool = 0, int gameLimit = 0, int limit = 0, int chatMin = 1, int chatMax = 1, string msg = "", float donation = 0,
         int gold = 0, int exp = 0, int mana = 0, string item = "", string donationMsg = "", int viewerMin = 0, int viewerMax = 0, int likeMin = 0, int likeMax = 0) =>
-        string.Join("|", id, condition, value, F(chance), playMin, F(delayMin), F(delayMax), F(cool), gameLimit, limit, chatMin, chatMax, msg, F(donation),
-            gold, gold, exp, exp, mana, mana, item, 1, donationMsg, viewerMin, viewerMax, likeMin, likeMax);
+        TestTables.Row<LiveInfoTable>(("LiveID", id), ("LiveCondition", condition), ("LiveConditionValue", value), ("Chance", chance),
+            ("PlayCountMin", playMin), ("DelayMin", delayMin), ("DelayMax", delayMax), ("CoolTime", cool), ("GameLimit", gameLimit), ("Limit", limit),
+            ("ChatUserMin", chatMin), ("ChatUserMax", chatMax), ("MsgID", msg), ("DonationChance", donation),
+            ("DonationGoldMin", gold), ("DonationGoldMax", gold), ("DonationExpMin", exp), ("DonationExpMax", exp),
+            ("DonationManaMin", mana), ("DonationManaMax", mana), ("DonationItemID", item), ("DonationItemNum", 1), ("DonationMsgID", donationMsg),
+            ("ViewerMin", viewerMin), ("ViewerMax", viewerMax), ("LikeMin", likeMin), ("LikeMax", likeMax));
 
     /// <summary>A LiveRequestInfo row.</summary>
     public static string Request(string id, string condition, string value, string type, string requestValue, int count, int timeLimit,
         float chance = 1, string msg = "REQ", int gold = 0, int exp = 0, string item = "", float cool = 0, int gameLimit = 0, int limit = 0) =>
-        string.Join("|", id, condition, value, F(chance), 0, 0, 0, F(cool), gameLimit, limit, msg, "OK", "FAIL", type, requestValue, count, timeLimit,
-            gold, gold, exp, exp, 0, 0, item, 1);
+        TestTables.Row<LiveRequestInfoTable>(("LiveRequestID", id), ("LiveCondition", condition), ("LiveConditionValue", value), ("Chance", chance),
+            ("CoolTime", cool), ("GameLimit", gameLimit), ("Limit", limit), ("MsgID", msg), ("SuccessMsgID", "OK"), ("FailMsgID", "FAIL"),
+            ("RequestType", type), ("RequestValue", requestValue), ("RequestCount", count), ("TimeLimit", timeLimit),
+            ("RewardGoldMin", gold), ("RewardGoldMax", gold), ("RewardExpMin", exp), ("RewardExpMax", exp), ("RewardItemID", item), ("RewardItemNum", 1));
 
     /// <summary>A MsgInfo script; each further line is (delay, text).</summary>
     public static string Msg(int index, string msgID, string text, params (float delay, string text)[] more)
     {
-        var cells = new List<string> { index.ToString(System.Globalization.CultureInfo.InvariantCulture), msgID, "n", "chat_avatar_01", text };
-        for (int i = 0; i < 9; i++)
-        {
-            if (i < more.Length) cells.AddRange(new[] { F(more[i].delay), "chat_avatar_02", more[i].text });
-            else cells.AddRange(new[] { "", "", "" });
-        }
-        return string.Join("|", cells);
+        var cells = new List<(string, object?)> { ("Index", index), ("MsgID", msgID), ("MsgName", "n"), ("Msg1CharImage", "chat_avatar_01"), ("Msg1StringID", text) };
+        for (int i = 0; i < more.Length; i++)
+            cells.AddRange([($"Msg{i + 2}Delay", more[i].delay), ($"Msg{i + 2}CharImage", "chat_avatar_02"), ($"Msg{i + 2}StringID", more[i].text)]);
+        return TestTables.Row<MsgInfoTable>(cells.ToArray());
     }
 
     static string F(float v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);

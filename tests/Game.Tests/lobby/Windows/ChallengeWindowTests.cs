@@ -19,10 +19,10 @@ public sealed class ChallengeWindowTests : IDisposable
     {
         t = LobbyTestHost.Windows(
             Table<ChallengeInfoTable>(
-                "c_gold|ALL||n|d|Like|0|10|300|20||0|",
-                "c_item|ALL||n|d|Like|0|10|0|0|h1|2|",
-                "c_ghost|ALL||n|d|Like|0|10|0|0||0|9",
-                "c_far|ALL||n|d|Like|0|99|500|0||0|"),
+                Challenge("c_gold", "ALL", "Like", "0", 10, gold: 300, mana: 20),
+                Challenge("c_item", "ALL", "Like", "0", 10, item: "h1", itemNum: 2),
+                Challenge("c_ghost", "ALL", "Like", "0", 10, hero: "9"),
+                Challenge("c_far", "ALL", "Like", "0", 99, gold: 500)),
             Table<ItemInfoTable>(Item("h1", "Rare", "Helmet", "Helmet", open: true, locked: true, returnMana: 15)),
             Table<CharInfoTable>(Hero("1"), Hero("9", locked: true)),
             Table<TextDataTable>("txt_challenge_summary|{0} {1}|{0} ready, {1} to go"));

@@ -19,7 +19,7 @@ public sealed class CollectionWindowTests : IDisposable
     public CollectionWindowTests()
     {
         t = LobbyTestHost.Windows(
-            Table<CollectionInfoTable>("set_b|Rare|txt_set_b|2|Health|50|h2||||", "set_a|Special|txt_set_a|1|Health|50|h1||||"),
+            Table<CollectionInfoTable>(Collection("set_b", "Rare", "txt_set_b", 2, "Health", 50f, "h2"), Collection("set_a", "Special", "txt_set_a", 1, "Health", 50f, "h1")),
             Table<ItemInfoTable>(Item("h1", "Special", "Helmet", "Helmet", open: true, locked: true),
                 Item("h2", "Rare", "Helmet", "Helmet", open: true, locked: true)),
             Table<TextDataTable>("txt_set_a|세트|Starter Set"));

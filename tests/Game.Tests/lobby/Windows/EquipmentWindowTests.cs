@@ -18,8 +18,9 @@ public sealed class EquipmentWindowTests : IDisposable
 
     /// <summary>A locked helmet with two unlock prices.</summary>
     static string Priced(string id, string type1, int value1, string type2, int value2, string subType = "Helmet", string type = "Helmet") =>
-        Item(id, "Rare", type, subType, open: true, locked: true, returnMana: 10)
-            .Replace("|0|None|0|None|0||10|", $"|0|{type1}|{value1}|{type2}|{value2}||10|");
+        Row<ItemInfoTable>(("ItemID", id), ("Name", "name_" + id), ("ItemGrade", "Rare"), ("ItemType", type), ("ItemSubType", subType),
+            ("IsOpen", true), ("Description", "desc"), ("Resource", "res"), ("Icon", "icon"), ("IsLock", true), ("ReturnMana", 10),
+            ("Unlock1CostType", type1), ("Unlock1CostValue", value1), ("Unlock2CostType", type2), ("Unlock2CostValue", value2));
 
     public EquipmentWindowTests()
     {
