@@ -6,13 +6,14 @@ using Game.Combat;
 using Game.Profile;
 using Game.UI;
 using static Game.Tests.Support.PlainTables;
+using static Game.Tests.Support.TestTables;
 
 namespace Game.Tests.Data;
 
 public class FacadeTests
 {
     static string Item(string id, string grade = "Normal", string type = "Weapon", int returnMana = 0) =>
-        Line(34, (1, id), (3, grade), (4, type), (6, "True"), (17, returnMana.ToString()));
+        Row<ItemInfoTable>(("ItemID", id), ("ItemGrade", grade), ("ItemType", type), ("IsOpen", "True"), ("ReturnMana", returnMana.ToString()));
 
     [Fact]
     public void Common_values_round_halves_to_even()
@@ -137,9 +138,9 @@ public class FacadeTests
         using var t = new PlainTables();
         t.Set("StageKeyInfo", "S1|n|m|0|(0,0,0)||", "S2|n|m|0|(0,0,0)||", "S3|n|m|0|(0,0,0)||")
          .Set("DifficultyStageInfo",
-            Line(53, (1, "1"), (2, "D"), (3, "3"), (4, "S1"), (5, "0"), (6, "3"), (8, "1"), (9, "S2"), (10, "0"), (11, "9999999"), (12, "S1"), (13, "3")),
-            Line(53, (1, "2"), (2, "D"), (3, "1"), (4, "S3"), (5, "2"), (6, "9999999"), (9, "S3"), (10, "0"), (11, "0")),
-            Line(53, (1, "3"), (2, "D"), (3, "2"), (4, "S1"), (6, "9999999"), (9, "S2"), (11, "9999999")))
+            Row<DifficultyStageInfoTable>(("Index", "1"), ("DifficultyID", "D"), ("SpawnOrder", "3"), ("Stage1ID", "S1"), ("Stage1MInPlay", "0"), ("Stage1MaxPlay", "3"), ("Stage1Chance", "1"), ("Stage2ID", "S2"), ("Stage2MInPlay", "0"), ("Stage2MaxPlay", "9999999"), ("Stage2PreviousID", "S1"), ("Stage2Chance", "3")),
+            Row<DifficultyStageInfoTable>(("Index", "2"), ("DifficultyID", "D"), ("SpawnOrder", "1"), ("Stage1ID", "S3"), ("Stage1MInPlay", "2"), ("Stage1MaxPlay", "9999999"), ("Stage2ID", "S3"), ("Stage2MInPlay", "0"), ("Stage2MaxPlay", "0")),
+            Row<DifficultyStageInfoTable>(("Index", "3"), ("DifficultyID", "D"), ("SpawnOrder", "2"), ("Stage1ID", "S1"), ("Stage1MaxPlay", "9999999"), ("Stage2ID", "S2"), ("Stage2MaxPlay", "9999999")))
          .Load();
 
         Assert.Equal(new[] { 1, 2, 3 }, DIFFICULTYSTAGE_INFO.GetOrders("D"));
@@ -173,12 +174,12 @@ public class FacadeTests
     public void Waves_and_random_monster_groups()
     {
         using var t = new PlainTables();
-        t.Set("MonsterInfo", Line(80, (1, "m1")), Line(80, (1, "m2")), Line(80, (1, "m3")))
-         .Set("RandMobInfo", Line(21, (1, "zero"), (2, "m1"), (4, "m2")), Line(21, (1, "w"), (2, "m1"), (3, "1"), (4, "m2"), (5, "1"), (6, "m3"), (7, "2")))
+        t.Set("MonsterInfo", Row<MonsterInfoTable>(("MonsterID", "m1")), Row<MonsterInfoTable>(("MonsterID", "m2")), Row<MonsterInfoTable>(("MonsterID", "m3")))
+         .Set("RandMobInfo", Row<RandMobInfoTable>(("RandMonsterID", "zero"), ("Monster1ID", "m1"), ("Monster2ID", "m2")), Row<RandMobInfoTable>(("RandMonsterID", "w"), ("Monster1ID", "m1"), ("Monster1Chance", "1"), ("Monster2ID", "m2"), ("Monster2Chance", "1"), ("Monster3ID", "m3"), ("Monster3Chance", "2")))
          .Set("StageInfo",
-            Line(30, (1, "1"), (2, "S"), (3, "2"), (11, "m1"), (12, "3")),
-            Line(30, (1, "2"), (2, "S"), (3, "1"), (11, "m2"), (13, "nothing"), (15, "zero"), (16, "4")),
-            Line(30, (1, "3"), (2, "S"), (3, "2"), (11, "m3")))
+            Row<StageInfoTable>(("Index", "1"), ("StageID", "S"), ("SpawnOrder", "2"), ("Monster1ID", "m1"), ("Monster1LV", "3")),
+            Row<StageInfoTable>(("Index", "2"), ("StageID", "S"), ("SpawnOrder", "1"), ("Monster1ID", "m2"), ("Monster2ID", "nothing"), ("Monster3ID", "zero"), ("Monster3LV", "4")),
+            Row<StageInfoTable>(("Index", "3"), ("StageID", "S"), ("SpawnOrder", "2"), ("Monster1ID", "m3")))
          .Load();
 
         var waves = STAGE_INFO.Get("S");
@@ -248,7 +249,7 @@ public class FacadeTests
     public void Equipment_drops_only_what_the_player_has()
     {
         using var t = new PlainTables();
-        t.Set("ItemInfo", Item("w1", "Rare"), Line(34, (1, "h1"), (4, "Helmet"), (6, "True"), (10, "True"))).Load();
+        t.Set("ItemInfo", Item("w1", "Rare"), Row<ItemInfoTable>(("ItemID", "h1"), ("ItemType", "Helmet"), ("IsOpen", "True"), ("IsLock", "True"))).Load();
         USER.Inventory.Items.Clear();
         USER.Inventory.Init();
         var mob = new MonsterInfo { EquipDropNum = 2, EquipDropChance = 1, HelmetChance = 5, BodyChance = 5, RareChance = 0.5f };
@@ -313,10 +314,10 @@ public class FacadeTests
     {
         using var t = new PlainTables();
         t.Set("ChallengeInfo",
-            Line(13, (1, "c1"), (2, "Anariel"), (6, "ClearTime"), (7, "10")),
-            Line(13, (1, "c2"), (2, "Anariel"), (6, "ClearTime"), (7, "15")),
-            Line(13, (1, "c3"), (2, "Anariel"), (6, "ClearTime"), (7, "20")),
-            Line(13, (1, "c4"), (2, "Leo"), (6, "MonsterSP"), (7, "m1"))).Load();
+            Row<ChallengeInfoTable>(("ChallengeID", "c1"), ("ChallengeType", "Anariel"), ("MissionType", "ClearTime"), ("MissionValue", "10")),
+            Row<ChallengeInfoTable>(("ChallengeID", "c2"), ("ChallengeType", "Anariel"), ("MissionType", "ClearTime"), ("MissionValue", "15")),
+            Row<ChallengeInfoTable>(("ChallengeID", "c3"), ("ChallengeType", "Anariel"), ("MissionType", "ClearTime"), ("MissionValue", "20")),
+            Row<ChallengeInfoTable>(("ChallengeID", "c4"), ("ChallengeType", "Leo"), ("MissionType", "MonsterSP"), ("MissionValue", "m1"))).Load();
 
         Assert.Equal(new[] { "15", "20" }, CHALLENGE_INFO.GetValues("2", eMissionType.ClearTime, 10));
         Assert.False(CHALLENGE_INFO.Confirm(eMissionType.MonsterSP, "m1"));

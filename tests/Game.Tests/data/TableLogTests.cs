@@ -56,8 +56,9 @@ public sealed class TableLogTests
         const string Max = "2147483647";
         static string Wild(string line) => string.Join("|", line.Split('|').Select(c => System.Text.RegularExpressions.Regex.IsMatch(c, @"^-?[0-9.]+$") ? Max : c));
         var hero = Assert.Single(TestTables.Table<CharInfoTable>(Wild(TestTables.Hero("1"))).DataList);
-        var monster = Assert.Single(TestTables.Table<MonsterInfoTable>(Wild(
-            "10001|Nomal|Orc|txt_monster_boar||Battle_N_Boar|True|True|M10001W|1|0.35|1|||S_M_DIE|DIE_SMOKE|Gold|0|Equip|10|10|0|0|90|0|2.6|0|0|0.02|700|0|0|0|0|1|0.04|1|0.8|0.8|1|0.3|0.1|0.03|0.005|0.5|6|1|0.05|91001|1|0.03|91003|1|0.06|92001|1|0.03|93001|1|||||||||||||||||||G_DROP_NORMAL||")).DataList);
+        var monster = Assert.Single(TestTables.Table<MonsterInfoTable>(Wild(TestTables.Row<MonsterInfoTable>(("MonsterID", "10001"), ("MonsterType", "Nomal"),
+            ("Name", "txt_monster_boar"), ("MonterAI", "Battle_N_Boar"), ("WeaponID", "M10001W"), ("MonsterScale", 1), ("Radius", 0.35f), ("Height", 1),
+            ("Health", 90), ("EquipDropNum", 1), ("GoldDropCount", 1), ("Item1Num", 1)))).DataList);
 
         Assert.Equal((RowBounds.MaxRadius, RowBounds.MaxHeight, RowBounds.MaxRange), (hero.Radius, hero.Height, hero.Range));
         Assert.Equal((RowBounds.MaxCount, RowBounds.MaxCount), (hero.MaxMagazine, hero.MaxGrenade));

@@ -356,14 +356,10 @@ public sealed class ItemBoxCompareTests : IDisposable
 
     static string Helmet(string id, params (string type, float value)[] options)
     {
-        var cells = new List<string> { id, "n_" + id, "Rare", "Helmet", "Helmet", "FALSE", "d", "r", "icon", "FALSE", "0", "None", "0", "None", "0", "", "0" };
-        for (int i = 0; i < 5; i++)
-        {
-            cells.Add(i < options.Length ? options[i].type : "None");
-            cells.Add(i < options.Length ? options[i].value.ToString(System.Globalization.CultureInfo.InvariantCulture) : "0");
-        }
-        cells.AddRange(new[] { "0", "0", "0", "", "None", "0", "0" });
-        return string.Join("|", cells);
+        var cells = new List<(string, object?)> { ("ItemID", id), ("Name", "n_" + id), ("ItemGrade", "Rare"), ("ItemType", "Helmet"),
+            ("ItemSubType", "Helmet"), ("Description", "d"), ("Resource", "r"), ("Icon", "icon") };
+        for (int i = 0; i < options.Length; i++) cells.AddRange([($"Option{i + 1}Type", options[i].type), ($"Option{i + 1}Value", options[i].value)]);
+        return Row<ItemInfoTable>(cells.ToArray());
     }
 
     [Fact]
