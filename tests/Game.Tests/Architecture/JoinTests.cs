@@ -125,6 +125,9 @@ public sealed class JoinTests
         new("lobby bar shows gold", true, c => USER.AddGold(321), c => UIWindowLobbyHud.Inst!.Gold!.Text),
         new("lobby bar shows gold under a popup", true, c => { UIWindowManager.Show<UIWindowOption>(); USER.AddGold(321); }, c => UIWindowLobbyHud.Inst!.Gold!.Text),
         new("lobby bar shows mana dust", true, c => USER.AddManaDust(77), c => UIWindowLobbyHud.Inst!.Mana!.Text),
+        new("lobby stage shows a first pet at once", true,
+            c => USER.AddItem(ITEM_INFO.Table!.DataList.First(r => r.ItemType == eItemType.Pet && MONSTER_INFO.Get(r.ItemID) != null && !USER.Inventory.HasItem(r.ItemID)).ItemID),
+            c => LobbyManager.Inst!.Pet?.IsAlive ?? false, c => Assert.Null(USER.Inventory.GetEquiped(eItemType.Pet, Game.Profile.UserInventory.OwnerAll))),
     ];
 
     [Theory]
