@@ -21,7 +21,10 @@ public static partial class Physics
         var list = OnMask(layerMask);
         var hits = hitScratch;
         hits.Clear();
-        for (int i = 0; i < list.Count; i++) if (RayTest(list[i], ray, maxDistance, out var h)) hits.Add(h);
+        // A ray of bounded length hits nothing outside the box of its reach: most colliders are left at their
+        // bounds (an aim line a frame for each gunner against the whole crowd).
+        var reach = ReachOf(ray, maxDistance);
+        for (int i = 0; i < list.Count; i++) if (RayTest(list[i], ray, maxDistance, out var h, reach)) hits.Add(h);
         list.Clear();
         // The nearest, the first in id order on a tie, as a walk in id order finds it.
         if (hits.Count > 1) hits.Sort(hitById);
@@ -39,9 +42,10 @@ public static partial class Physics
     {
         results.Clear();
         var list = OnMask(layerMask);
+        var reach = ReachOf(ray, maxDistance);
         for (int i = 0; i < list.Count; i++)
         {
-            if (RayTest(list[i], ray, maxDistance, out var h)) results.Add(h);
+            if (RayTest(list[i], ray, maxDistance, out var h, reach)) results.Add(h);
         }
         list.Clear();
         if (results.Count > 1) results.Sort(hitById);
@@ -117,10 +121,24 @@ public static partial class Physics
         return list;
     }
 
-    static bool RayTest(Collider c, Ray ray, float maxDistance, out RaycastHit hit)
+    // The plane box a ray reaches within its length, widened for rounding; empty (min above max) when unbounded or
+    // straight into the screen, where nothing is left out by it.
+    static (Vector2 min, Vector2 max) ReachOf(Ray ray, float maxDistance)
+    {
+        var d2 = new Vector2(ray.Direction.X, ray.Direction.Y);
+        if (!float.IsFinite(maxDistance) || d2.LengthSquared() < 1e-12f) return (Vector2.One, Vector2.Zero);
+        var o = new Vector2(ray.Origin.X, ray.Origin.Y);
+        var end = o + d2 * maxDistance;
+        var slack = new Vector2(1e-3f + 1e-5f * (MathF.Abs(o.X) + MathF.Abs(end.X)), 1e-3f + 1e-5f * (MathF.Abs(o.Y) + MathF.Abs(end.Y)));
+        return (Vector2.Min(o, end) - slack, Vector2.Max(o, end) + slack);
+    }
+
+    static bool RayTest(Collider c, Ray ray, float maxDistance, out RaycastHit hit, (Vector2 min, Vector2 max) reach)
     {
         hit = default;
         c.Refresh();
+        if (reach.min.X <= reach.max.X
+            && (c.shape.Max.X < reach.min.X || c.shape.Min.X > reach.max.X || c.shape.Max.Y < reach.min.Y || c.shape.Min.Y > reach.max.Y)) return false;
         var dir = ray.Direction;
         var d2 = new Vector2(dir.X, dir.Y);
         float planar = d2.Length();

@@ -212,6 +212,24 @@ public class PhysicsTests
         LayerMask.ResetNames();
     }
 
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(-1, 1)]
+    [InlineData(1, -1)]
+    [InlineData(-1, -1)]
+    public void A_bounded_ray_hits_what_its_length_reaches_whichever_way_it_points(int sx, int sy)
+    {
+        HeadlessHost.Fresh();
+        // A circle of radius 0.5 whose near edge lies 4 along the diagonal.
+        var dir = Vector3.Normalize(new Vector3(sx, sy, 0));
+        Make<CircleCollider>("far", dir * 4.5f);
+        Assert.True(Engine.Physics.Raycast(Vector3.Zero, dir, out var hit, 4.01f, LayerMask.Everything));
+        Assert.Equal("far", hit.Collider.Name);
+        Assert.Equal(4f, hit.Distance, 3);
+        Assert.False(Engine.Physics.Raycast(Vector3.Zero, dir, out _, 3.99f, LayerMask.Everything));
+        Assert.Equal(new[] { "far" }, Engine.Physics.RaycastAll(new Ray(Vector3.Zero, dir), 4.01f, LayerMask.Everything).Select(h => h.Collider.Name));
+    }
+
     [Fact]
     public void Tap_ray_into_the_screen_finds_what_is_under_the_point()
     {
