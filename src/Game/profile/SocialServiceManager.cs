@@ -40,15 +40,15 @@ public sealed class SocialServiceManager : DontDestroy<SocialServiceManager>
         Games.Authenticate(success =>
         {
             callback?.Invoke(success);
-            User.IsLogin = success;
+            USER.IsLogin = success;
             if (success) FirebaseManager.Inst?.SetupAuth(ServerAuthCode, _ => BackendSignInEnded?.Invoke());
         });
     }
 
     public void SignOut(bool socialSignOut)
     {
-        if (!User.IsLogin) return;
-        User.IsLogin = false;
+        if (!USER.IsLogin) return;
+        USER.IsLogin = false;
         FirebaseManager.Inst?.SignOut();
         if (socialSignOut) Games.SignOut();
     }
