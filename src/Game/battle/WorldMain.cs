@@ -241,6 +241,8 @@ public sealed class WorldMain : Singleton<WorldMain>
             foreach (var pickup in PickupTemplates) made += pool.Prewarm(pickup, PickupsAhead);
             // Each item box shows its picture over it.
             made += DialogLayer.Prewarm<DropItemDialog>(DropItemDialog.Build, PickupsAhead);
+            // A level-up badges the hero and the dragon at once, and a quick second one overlaps the first.
+            made += DialogLayer.Prewarm<LvUpDialog>(null, LevelUpsAhead);
             // The lock-on marks and the parachutes a busy stage shows at once.
             MarkTemplates.Register(pool);
             foreach (var (mark, count) in MarksAhead) made += pool.Prewarm(mark, count);
@@ -255,6 +257,8 @@ public sealed class WorldMain : Singleton<WorldMain>
         if (ObjectPool.IsValid) ObjectPool.Inst!.ReserveUnder(ObjectManager.Node, CharManager.Node);
         if (ObjectManager.IsValid) ObjectManager.Inst!.KeepSteps();
         BulletCollider.KeepBlasts(4);
+        Projectile.KeepBlasts(4);
+        TargetFinderDialog.KeepRoom();
         Projectile.KeepNames();
         KeepReload();
         USER.MissionCounter.KeepRoom(PlayData.MainCharData.CharData?.CharID);
@@ -277,6 +281,7 @@ public sealed class WorldMain : Singleton<WorldMain>
 
     static readonly string[] PickupTemplates = { nameof(DropGold), nameof(DropItemBox) };
     static readonly (string, int)[] MarksAhead = { (nameof(TargetDialog), 8), (nameof(TargetGround), 8), (nameof(Parachute), 16) };
+    const int LevelUpsAhead = 4;
     const int PickupsAhead = 64;
     const int RoutinesAhead = 1024;
 

@@ -365,6 +365,9 @@ public sealed class TargetFinderDialog : Behaviour
 
     static readonly string?[] distanceTexts = new string?[1000];
 
+    /// <summary>Room in the list for a crowd's pointers, made at the run's load.</summary>
+    public static void KeepRoom() => List.EnsureCapacity(256);
+
     /// <summary>Every kept distance's text made now (the run's load), not at its first showing mid-fight.</summary>
     public static void PrewarmTexts()
     {

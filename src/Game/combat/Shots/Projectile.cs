@@ -477,8 +477,16 @@ public class Projectile : BaseObject
     }
 
     // Shared by every shot (each pooled shot growing its own list made garbage on its first blasts); a blast
-    // that sets off another inside its hits takes a second list.
+    // that sets off another inside its hits takes a second list. Each has room for a crowd: one made small grew
+    // at the first big blast mid-fight.
     static readonly Stack<List<BaseChar>> blastLists = new();
+    const int BlastRoom = 256;
+
+    /// <summary>Makes the blasts' lists at the run's load.</summary>
+    public static void KeepBlasts(int count)
+    {
+        while (blastLists.Count < count) blastLists.Push(new List<BaseChar>(BlastRoom));
+    }
 
     public virtual void EndMove()
     {
@@ -487,7 +495,7 @@ public class Projectile : BaseObject
         if (IsExplosion)
         {
             int kills = 0;
-            var blastScratch = blastLists.Count > 0 ? blastLists.Pop() : new List<BaseChar>(64);
+            var blastScratch = blastLists.Count > 0 ? blastLists.Pop() : new List<BaseChar>(BlastRoom);
             CharManager.FindInto(blastScratch, Trans.Position, ExploRange, false);
             for (int i = 0; i < blastScratch.Count; i++)
             {
