@@ -17,13 +17,52 @@ sealed class PoseHash : IGraphics
     public ulong Hash => hash;
 
     void Add(float f) { Add((uint)BitConverter.SingleToInt32Bits(f)); }
-    void Add(uint v) { hash = (hash ^ v) * 1099511628211UL; Values++; }
+    void Add(uint v) { hash = (hash ^ v) * 1099511628211UL; Values++; if (dump != null) dumpLine.Append(v.ToString("x")).Append(' '); }
+
+    // WORLD_POSE_FRAMES=path writes the running hash after every frame (frame, hash, values), so two builds' files
+    // name the first frame that differs; WORLD_POSE_DUMP=N writes that frame's draws to path.dump, one a line with
+    // the drawing renderer's object path, creation number, layer, order and depth before the hashed values.
+    public static readonly string? FramesPath = Environment.GetEnvironmentVariable("WORLD_POSE_FRAMES");
+    static readonly int dumpFrame = int.TryParse(Environment.GetEnvironmentVariable("WORLD_POSE_DUMP"), out var df) ? df : -1;
+    static readonly System.Reflection.FieldInfo sequenceField = typeof(Renderer).GetField("sequence", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
+    public readonly List<string> FrameHashes = new();
+    StreamWriter? dump;
+    readonly System.Text.StringBuilder dumpLine = new();
+    int frame;
+
+    void Who(string kind)
+    {
+        if (dump == null) return;
+        if (dumpLine.Length > 0) { dump.WriteLine(dumpLine.ToString()); dumpLine.Clear(); }
+        var r = RenderSystem.DrawingRenderer;
+        string path = "";
+        for (var t = r?.Transform; t != null; t = t.Parent) path = t.GameObject.Name + "/" + path;
+        dumpLine.Append(kind).Append(' ').Append(path).Append(' ');
+        if (r != null) dumpLine.Append("seq=").Append(sequenceField.GetValue(r)).Append(" L").Append(r.SortingLayerID).Append(" O").Append(r.SortingOrder).Append(" z").Append(r.Transform.Position.Z).Append(' ');
+    }
+
+    /// <summary>After each frame's draws and figures.</summary>
+    public void EndFrame()
+    {
+        if (FramesPath == null) return;
+        if (dump != null)
+        {
+            if (dumpLine.Length > 0) dump.WriteLine(dumpLine.ToString());
+            dumpLine.Clear();
+            dump.Dispose();
+            dump = null;
+        }
+        FrameHashes.Add(FormattableString.Invariant($"{frame} {hash:x16} {Values}"));
+        if (++frame == dumpFrame) dump = new StreamWriter(FramesPath + ".dump");
+    }
+
     void Add(Vector2 v) { Add(v.X); Add(v.Y); }
     void Add(Color c) { Add(c.R); Add(c.G); Add(c.B); Add(c.A); }
 
     /// <summary>Every live figure's bones, in the scene's order of objects.</summary>
     public void AddFigures()
     {
+        Who("figures");
         foreach (var root in SceneManager.ActiveScene.RootObjects)
         {
             figures.Clear();
@@ -43,35 +82,35 @@ sealed class PoseHash : IGraphics
     public void Clear(Color color) { Add(color); inner.Clear(color); }
     public void DrawQuad(Texture? texture, in Quad q, Color color, DrawLook look = DrawLook.Normal)
     {
-        Add(q.P0); Add(q.P1); Add(q.P2); Add(q.P3); Add(q.Uv0); Add(q.Uv2); Add(color); Add((uint)look);
+        Who("quad"); Add(q.P0); Add(q.P1); Add(q.P2); Add(q.P3); Add(q.Uv0); Add(q.Uv2); Add(color); Add((uint)look);
         inner.DrawQuad(texture, q, color, look);
     }
     public void DrawTriangleFan(Texture? texture, ReadOnlySpan<Vertex> vertices, DrawLook look = DrawLook.Normal)
     {
-        foreach (var v in vertices) { Add(v.Position); Add(v.Color); }
+        Who("fan"); foreach (var v in vertices) { Add(v.Position); Add(v.Color); }
         inner.DrawTriangleFan(texture, vertices, look);
     }
     public void DrawTriangles(Texture? texture, ReadOnlySpan<Vertex> vertices, ReadOnlySpan<ushort> indices, DrawLook look = DrawLook.Normal)
     {
-        foreach (var v in vertices) { Add(v.Position); Add(v.Color); }
+        Who("tris"); foreach (var v in vertices) { Add(v.Position); Add(v.Color); }
         inner.DrawTriangles(texture, vertices, indices, look);
     }
-    public void FillRect(Rect rect, Color color, DrawLook look = DrawLook.Normal) { Add(rect.Min); Add(rect.Max); Add(color); inner.FillRect(rect, color, look); }
+    public void FillRect(Rect rect, Color color, DrawLook look = DrawLook.Normal) { Who("rect"); Add(rect.Min); Add(rect.Max); Add(color); inner.FillRect(rect, color, look); }
     public void FillPolygon(ReadOnlySpan<Vector2> points, Color color, DrawLook look = DrawLook.Normal)
     {
-        foreach (var p in points) Add(p);
+        Who("poly"); foreach (var p in points) Add(p);
         Add(color); inner.FillPolygon(points, color, look);
     }
-    public void FillCircle(Vector2 center, float radius, Color color, DrawLook look = DrawLook.Normal) { Add(center); Add(radius); Add(color); inner.FillCircle(center, radius, color, look); }
-    public void DrawLine(Vector2 from, Vector2 to, float width, Color color) { Add(from); Add(to); Add(width); Add(color); inner.DrawLine(from, to, width, color); }
+    public void FillCircle(Vector2 center, float radius, Color color, DrawLook look = DrawLook.Normal) { Who("circle"); Add(center); Add(radius); Add(color); inner.FillCircle(center, radius, color, look); }
+    public void DrawLine(Vector2 from, Vector2 to, float width, Color color) { Who("line"); Add(from); Add(to); Add(width); Add(color); inner.DrawLine(from, to, width, color); }
     public void DrawText(Font? font, ReadOnlySpan<char> text, Vector2 topLeft, float fontSize, Color color, float rotation = 0)
     {
-        Add(topLeft); Add(fontSize); Add(rotation); Add(color);
+        Who("text"); Add(topLeft); Add(fontSize); Add(rotation); Add(color);
         foreach (var c in text) Add(c);
         inner.DrawText(font, text, topLeft, fontSize, color, rotation);
     }
     public bool TryGetGlyphReach(Font? font, out GlyphReach reach) => inner.TryGetGlyphReach(font, out reach);
-    public void PushScissor(Rect rect) { Add(rect.Min); Add(rect.Max); inner.PushScissor(rect); }
+    public void PushScissor(Rect rect) { Who("rect"); Add(rect.Min); Add(rect.Max); inner.PushScissor(rect); }
     public void PopScissor() => inner.PopScissor();
     public void BeginTarget(RenderTexture target) => inner.BeginTarget(target);
     public void EndTarget() => inner.EndTarget();

@@ -478,7 +478,7 @@ static class WorldFrames
         // WORLD_POSE_HASH=1: every draw and every figure's bones hashed, to compare two builds bit for bit.
         var hash = Environment.GetEnvironmentVariable("WORLD_POSE_HASH") == "1" ? new PoseHash(g) : null;
         IGraphics drawTo = hash != null ? hash : g;
-        Action render = () => { long r0 = Stopwatch.GetTimestamp(); g.Reset(); RenderSystem.Render(drawTo); renderTicks += Stopwatch.GetTimestamp() - r0; hash?.AddFigures(); };
+        Action render = () => { long r0 = Stopwatch.GetTimestamp(); g.Reset(); RenderSystem.Render(drawTo); renderTicks += Stopwatch.GetTimestamp() - r0; hash?.AddFigures(); hash?.EndFrame(); };
         for (int i = 0; i < warm; i++) EngineLoop.RunFrame(1f / 60f, render);
         var trace = AllocTrace.StartIfEnabled();
         int probeTop = int.TryParse(Environment.GetEnvironmentVariable("WORLD_RUN_PROBE"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int pt) ? pt : 0;
@@ -535,6 +535,7 @@ static class WorldFrames
         var sorted = bytes.OrderBy(b => b).ToArray();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"world, null graphics: {CharManager.GetRemainMobs().Count} monsters, {frames} frames after {warm}, {ms:0.000} ms/frame (update {ms - renderMs:0.000}, render {renderMs:0.000}), {stages} stage changes; bytes/frame mean {bytes.Average():0} / median {sorted[frames / 2]} / most {sorted[^1]}; {bytes.Count(b => b > 0)} frames allocated; {GC.CollectionCount(0) - gc0} collections"));
+        if (hash != null && PoseHash.FramesPath != null) File.WriteAllLines(PoseHash.FramesPath, hash.FrameHashes);
         if (hash != null) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"pose hash over the warm-up and the measured frames: {hash.Hash:x16} ({hash.Values:N0} values)"));
         EngineLoop.RemoveHook("world-topup");
         return 0;

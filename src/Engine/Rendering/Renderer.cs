@@ -13,7 +13,7 @@ public abstract class Renderer : Behaviour
     // The enabled ones on active objects, which the gather walks: pools keep thousands of switched-off copies.
     internal static readonly List<Renderer> running = new();
     int runningIndex = -1;
-    internal readonly int sequence;
+    internal int sequence;
     static int nextSequence;
     int sortingLayerId;
     // Where the last sort of a camera put it (valid while sortStamp is that camera's last gather): the next frame
@@ -40,6 +40,41 @@ public abstract class Renderer : Behaviour
     internal void DropKept() { if (runningIndex >= 0) notes[runningIndex].Kept = false; }
 
     protected Renderer() { sequence = nextSequence++; }
+
+    static readonly List<Renderer> renumbering = new(16);
+    static readonly List<SortingGroup> renumberingGroups = new(4);
+    static readonly Comparison<Renderer> bySequence = (a, b) => a.sequence.CompareTo(b.sequence);
+    static readonly Comparison<SortingGroup> groupsBySequence = (a, b) => a.sequence.CompareTo(b.sequence);
+
+    /// <summary>Objects made inside the scope leave the creation order (renderers' and sorting groups') where it
+    /// was, so what is made after draws as if they had not been made: the sort compares a lone renderer's number
+    /// with a group's, so numbers taken early would move unrelated draws among their equals. Each such object
+    /// takes its numbers with <see cref="TakeNewOrder"/> before it is first drawn.</summary>
+    public static OrderAside SetOrderAside() => new(nextSequence, SortingGroup.PeekSequence());
+
+    public readonly struct OrderAside : IDisposable
+    {
+        readonly int renderers, groups;
+        internal OrderAside(int renderers, int groups) { this.renderers = renderers; this.groups = groups; }
+        public void Dispose() { nextSequence = renderers; SortingGroup.ResetSequence(groups); }
+    }
+
+    /// <summary>Gives the renderers and sorting groups of an object made ahead (and never drawn) the creation
+    /// order of one made now, keeping their order among themselves: among equal layers, orders and depths it
+    /// then draws where a copy built at this moment would.</summary>
+    public static void TakeNewOrder(GameObject go)
+    {
+        renumbering.Clear();
+        go.GetComponentsInChildren(renumbering, true);
+        renumbering.Sort(bySequence);
+        foreach (var r in renumbering) r.sequence = nextSequence++;
+        renumbering.Clear();
+        renumberingGroups.Clear();
+        go.GetComponentsInChildren(renumberingGroups, true);
+        renumberingGroups.Sort(groupsBySequence);
+        foreach (var g in renumberingGroups) g.sequence = SortingGroup.NextSequence();
+        renumberingGroups.Clear();
+    }
 
     /// <summary>Sorting layer by name (see <see cref="SortingLayer"/>); an unknown name reads as "Default".</summary>
     public string SortingLayerName
@@ -179,11 +214,15 @@ public abstract class Renderer : Behaviour
 public sealed class SortingGroup : Behaviour
 {
     internal static int liveCount;
-    internal readonly int sequence;
+    internal int sequence;
     static int nextSequence;
     int sortingLayerId;
 
     public SortingGroup() { sequence = nextSequence++; }
+
+    internal static int NextSequence() => nextSequence++;
+    internal static int PeekSequence() => nextSequence;
+    internal static void ResetSequence(int next) => nextSequence = next;
 
     public string SortingLayerName
     {

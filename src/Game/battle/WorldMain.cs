@@ -246,6 +246,9 @@ public sealed class WorldMain : Singleton<WorldMain>
             // The lock-on marks and the parachutes a busy stage shows at once.
             MarkTemplates.Register(pool);
             foreach (var (mark, count) in MarksAhead) made += pool.Prewarm(mark, count);
+            // A boss's fall points at every monster still standing: stand-ins for the pointers a crowd needs, each
+            // drawn as one built at that moment would be.
+            made += pool.Reserve(nameof(TargetFinderDialog), PointersAhead, drawAsBuilt: true);
             made += BgManager.PrewarmMaps(pool, RunMaps());
             made += BgItem.ReserveFigures(RunMaps());
             if (BgManager.IsValid) made += BgManager.Inst!.PrewarmMapObjects(RunMaps());
@@ -282,6 +285,7 @@ public sealed class WorldMain : Singleton<WorldMain>
     static readonly string[] PickupTemplates = { nameof(DropGold), nameof(DropItemBox) };
     static readonly (string, int)[] MarksAhead = { (nameof(TargetDialog), 8), (nameof(TargetGround), 8), (nameof(Parachute), 16) };
     const int LevelUpsAhead = 4;
+    const int PointersAhead = 256;
     const int PickupsAhead = 64;
     const int RoutinesAhead = 1024;
 

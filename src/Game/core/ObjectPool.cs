@@ -190,6 +190,7 @@ public sealed class ObjectPool : Behaviour
         if (entry == null && TakeReserved(type) is { } kept)
         {
             entry = kept;
+            if (freshOrder.Contains(type)) Renderer.TakeNewOrder(entry.Object);
             byObject[entry.Object] = entry;
             AddTo(PooledObjectList, entry);
         }
@@ -227,6 +228,8 @@ public sealed class ObjectPool : Behaviour
     // the copies handed out, and the order their colliders meet others in, stay those of a pool that builds
     // them mid-fight (idle copies go out longest idle first, so copies made ahead among them would go out first).
     readonly Dictionary<string, Stack<PooledObjectData>> reserved = new(StringComparer.Ordinal);
+    // Templates whose stand-ins take the draw order of a copy built when they are handed out.
+    readonly HashSet<string> freshOrder = new(StringComparer.Ordinal);
     int reservedCopies;
 
     // Every copy the pool holds or has handed out, reserved ones too.
@@ -247,11 +250,13 @@ public sealed class ObjectPool : Behaviour
     /// <summary>Builds, behind a loading screen, copies of a template to stand in for the next
     /// <paramref name="count"/> the pool would build mid-fight; answers how many were built. A template whose
     /// build draws from the random stream (an effect's scatter) is left to be built where it is needed, so the run
-    /// draws what it would have.</summary>
-    public int Reserve(string type, int count)
+    /// draws what it would have. With <paramref name="drawAsBuilt"/> a stand-in handed out also takes the draw
+    /// order among equals of a copy built at that moment (for marks drawn side by side on one layer and order).</summary>
+    public int Reserve(string type, int count, bool drawAsBuilt = false)
     {
         var data = GetData(type);
         if (data == null) return 0;
+        if (drawAsBuilt) freshOrder.Add(type);
         if (!reserved.TryGetValue(type, out var stack)) reserved[type] = stack = new Stack<PooledObjectData>();
         int built = 0;
         bool deferring = Physics.DeferOrder;
@@ -260,6 +265,7 @@ public sealed class ObjectPool : Behaviour
         var counting = new CountingRandom(new SystemRandomSource(0));
         Physics.DeferOrder = true;
         GameRandom.Source = counting;
+        Renderer.OrderAside aside = drawAsBuilt ? Renderer.SetOrderAside() : default;
         try
         {
             while (stack.Count < count && data.Build() is { } go)
@@ -272,7 +278,7 @@ public sealed class ObjectPool : Behaviour
                 built++;
             }
         }
-        finally { Physics.DeferOrder = deferring; GameRandom.Source = random; }
+        finally { Physics.DeferOrder = deferring; GameRandom.Source = random; if (drawAsBuilt) aside.Dispose(); }
         if (built > 0) Transform.ReserveChildren(2 * CopyCount);
         return built;
     }
@@ -331,6 +337,7 @@ public sealed class ObjectPool : Behaviour
         PooledObjectList.Clear();
         idle.Clear();
         reserved.Clear();
+        freshOrder.Clear();
         reservedCopies = 0;
     }
 

@@ -102,6 +102,36 @@ public class RenderSystemTests
     }
 
     [Fact]
+    public void Objects_made_with_the_order_set_aside_leave_later_numbers_as_they_were_and_take_the_next_when_asked()
+    {
+        // A lone renderer's place among equals is compared with a group's by their creation numbers, so numbers
+        // spent on objects made ahead would move draws made after them.
+        Setup();
+        var before = AddSprite("before", "Object", 0, Vector3.Zero);
+        var beforeGroup = new GameObject("g0").AddComponent<SortingGroup>();
+        var ahead = new GameObject("ahead");
+        SpriteRenderer first, second;
+        using (Renderer.SetOrderAside())
+        {
+            ahead.AddComponent<SortingGroup>();
+            first = AddSprite("aheadA", "Object", 0, Vector3.Zero, ahead.Transform);
+            second = AddSprite("aheadB", "Object", 0, Vector3.Zero);
+            second.Transform.SetParent(ahead.Transform); // made before any child of the object below it
+            AddSprite("aheadC", "Object", 0, Vector3.Zero, first.Transform);
+            (first.sequence, second.sequence) = (second.sequence, first.sequence);
+        }
+        var after = AddSprite("after", "Object", 0, Vector3.Zero);
+        var afterGroup = new GameObject("g1").AddComponent<SortingGroup>();
+        Assert.Equal(before.sequence + 1, after.sequence);
+        Assert.Equal(beforeGroup.sequence + 1, afterGroup.sequence);
+        Renderer.TakeNewOrder(ahead);
+        // The next numbers, in the order the object's renderers had among themselves.
+        var c = ahead.GetComponentsInChildren<SpriteRenderer>(true).Single(r => r.GameObject.Name == "aheadC");
+        Assert.Equal(new[] { after.sequence + 1, after.sequence + 2, after.sequence + 3 }, new[] { second.sequence, first.sequence, c.sequence });
+        Assert.Equal(afterGroup.sequence + 1, ahead.GetComponent<SortingGroup>()!.sequence);
+    }
+
+    [Fact]
     public void Sorting_group_keeps_its_subtree_together_at_its_own_place()
     {
         var (host, g, _) = Setup();

@@ -78,6 +78,37 @@ public class ObjectPoolTests
     }
 
     [Fact]
+    public void A_reserved_mark_drawn_as_built_draws_among_its_equals_as_a_copy_built_when_handed_out()
+    {
+        foreach (bool asBuilt in new[] { false, true })
+        {
+            var (host, pool) = MakePool(0);
+            var g = new NullGraphics { Record = new() };
+            host.Render = () => { g.Reset(); RenderSystem.Render(g); };
+            new GameObject("cam") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+            var tex = new Texture("t", 8, 8) { Pixels = new byte[8 * 8 * 4] };
+            var sprite = new Sprite("s", tex, new Rect(0, 0, 8, 8), new System.Numerics.Vector2(0.5f, 0.5f));
+            SpriteRenderer Mark(string name, Color color)
+            {
+                var go = new GameObject(name);
+                var r = go.AddComponent<SpriteRenderer>();
+                r.Sprite = sprite; r.SortingLayerName = "Frame"; r.Color = color;
+                return r;
+            }
+            var markColor = new Color(1, 0, 0, 1);
+            pool.DataList.Add(new ObjectPoolData("Mark", () => Mark("mark", markColor).GameObject, 0));
+            Assert.Equal(1, pool.Reserve("Mark", 1, drawAsBuilt: asBuilt));
+            // Made after the reserve, on the same layer, order and depth as the mark.
+            Mark("lone", new Color(0, 1, 0, 1));
+            Assert.NotNull(ObjectPool.Spawn("Mark", null));
+            host.Step();
+            var drawn = g.Record!.Where(c => c.Kind == "quad").Select(c => c.Color == markColor ? "mark" : "lone").ToList();
+            // A copy built at its spawn draws after the sprite made before it; a stand-in keeps its load-time place.
+            Assert.Equal(asBuilt ? new[] { "lone", "mark" } : new[] { "mark", "lone" }, drawn);
+        }
+    }
+
+    [Fact]
     public void Timed_despawn_runs_on_game_time()
     {
         var (host, pool) = MakePool(1);
