@@ -478,11 +478,16 @@ static class WorldFrames
         // WORLD_POSE_HASH=1: every draw and every figure's bones hashed, to compare two builds bit for bit.
         var hash = Environment.GetEnvironmentVariable("WORLD_POSE_HASH") == "1" ? new PoseHash(g) : null;
         IGraphics drawTo = hash != null ? hash : g;
-        Action render = () => { long r0 = Stopwatch.GetTimestamp(); g.Reset(); RenderSystem.Render(drawTo); renderTicks += Stopwatch.GetTimestamp() - r0; hash?.AddFigures(); hash?.EndFrame(); };
+        Action render = () => { long r0 = Stopwatch.GetTimestamp(); g.Reset(); AllocProbe.Push("render"); RenderSystem.Render(drawTo); AllocProbe.Pop(); renderTicks += Stopwatch.GetTimestamp() - r0; hash?.AddFigures(); hash?.EndFrame(); };
         for (int i = 0; i < warm; i++) EngineLoop.RunFrame(1f / 60f, render);
         var trace = AllocTrace.StartIfEnabled();
         int probeTop = int.TryParse(Environment.GetEnvironmentVariable("WORLD_RUN_PROBE"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int pt) ? pt : 0;
         if (probeTop > 0) { AllocProbe.Start(); Game.Core.ObjectPool.Growth = new(StringComparer.Ordinal); }
+        // WORLD_RUN_PROBE_FRAMES=1: each allocating call as it happens, with its frame.
+        int probeFrame = 0;
+        var probeLines = new List<string>(4096);
+        if (probeTop > 0 && Environment.GetEnvironmentVariable("WORLD_RUN_PROBE_FRAMES") == "1")
+            AllocProbe.Allocated = (what, b) => { if (probeLines.Count < probeLines.Capacity) probeLines.Add(FormattableString.Invariant($"frame {probeFrame}: {b} B {what}")); };
         RenderSystem.TimeSteps = Environment.GetEnvironmentVariable("RENDER_STEPS") != null;
         RenderSystem.GatherTicks = RenderSystem.SortTicks = RenderSystem.DrawTicks = RenderSystem.PassTicks = 0;
         RenderSystem.KeptCulled = RenderSystem.KeptDrawn = culledSum = drawnSum = 0;
@@ -506,6 +511,7 @@ static class WorldFrames
             AllocProbe.Pop();
             abGather[half] += RenderSystem.GatherTicks - g0; abRender[half] += renderTicks - r0; abWhole[half] += Stopwatch.GetTimestamp() - w0; abPass[half] += RenderSystem.PassTicks - s0; abFrames[half]++;
             bytes[i] = GC.GetAllocatedBytesForCurrentThread() - a0;
+            probeFrame = i + 1;
             culledSum += RenderSystem.LastCulledCount; drawnSum += RenderSystem.LastDrawCount;
             if (PlayData.StageID != stage) { stage = PlayData.StageID; stages++; }
         }
@@ -531,6 +537,8 @@ static class WorldFrames
             foreach (var (b, calls, allocating, what) in AllocProbe.Top(probeTop))
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{b,12:N0} B {calls,7} calls {allocating,7} allocating  {what}"));
             PrintPoolGrowth();
+            AllocProbe.Allocated = null;
+            foreach (var line in probeLines) Console.WriteLine(line);
         }
         var sorted = bytes.OrderBy(b => b).ToArray();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -22,6 +22,10 @@ public static class AllocProbe
 
     public static void Stop() => On = false;
 
+    /// <summary>Called (probe on) for each call that allocated, with what ran and its own bytes: a benchmark's
+    /// frame-by-frame listing.</summary>
+    public static Action<object, long>? Allocated;
+
     public static void Push(object key)
     {
         if (!On) return;
@@ -46,6 +50,7 @@ public static class AllocProbe
         var t = totals.GetValueOrDefault(key);
         long mine = all - nested[depth];
         totals[key] = (t.Bytes + mine, t.Calls + 1, t.Allocating + (mine > 0 ? 1 : 0));
+        if (mine > 0) Allocated?.Invoke(key, mine);
         // The probe's own entry for a new key is charged to nobody.
         long own = GC.GetAllocatedBytesForCurrentThread() - before;
         if (depth > 0) nested[depth - 1] += all + own;
