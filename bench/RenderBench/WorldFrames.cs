@@ -49,7 +49,7 @@ static class WorldFrames
         {
             nextKill = Time.GameTime + 0.35f;
             foreach (var c in CharManager.Inst!.CharDic.Values)
-                if (c.IsEnemy && c.MaxHP != Sturdy && !c.IsDead && MONSTER_INFO.IsMob(c.CharID)) { c.OnDamage(hero, 1_000_000, false, false); break; }
+                if (c.IsEnemy && c.MaxHP != Sturdy && !c.IsDead && MONSTER_INFO.IsMob(c.CharID)) { AllocProbe.Push("topup.kill"); c.OnDamage(hero, 1_000_000, false, false); AllocProbe.Pop(); break; }
         }
         if (!prewarmed && WorldMain.IsValid) { prewarmed = true; PrewarmTopUp(WorldMain.Inst!.StageOrder); }
         if (sp.CurStageData is { } row)
@@ -57,7 +57,11 @@ static class WorldFrames
                 if (Kept(e.MobID)) { mobID = e.MobID; level = e.Level; break; }
         if (mobID == null) return;
         for (int n = 0; kept.Count < Monsters && n < 10; n++)
+        {
+            AllocProbe.Push("topup.create");
             if (GameUtil.CreateMob(mobID, level, sp.GetSpawnPos(true), true) is { } m) { m.SetHP(Sturdy, true); kept.Add(m); }
+            AllocProbe.Pop();
+        }
     }
     static string? mobID;
     static float nextKill;

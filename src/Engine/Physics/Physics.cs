@@ -129,7 +129,7 @@ public static partial class Physics
         leftIds.EnsureCapacity(n); sweepScratch.EnsureCapacity(n);
         if (sweepMark.Length < 2 * n) Array.Resize(ref sweepMark, 2 * n);
         events.EnsureCapacity(n); exits.EnsureCapacity(n);
-        recheck.EnsureCapacity(n); joined.EnsureCapacity(n); touched.EnsureCapacity(n);
+        recheck.EnsureCapacity(n); joined.EnsureCapacity(n); touched.EnsureCapacity(n); maskScratch.EnsureCapacity(n);
         // Room in the buckets for two cells a row, so the grid grows into it without a new table.
         if (gridHead.Length < 4 * n)
         {

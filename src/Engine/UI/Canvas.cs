@@ -79,6 +79,10 @@ public sealed class Canvas : Behaviour
     }
 
     protected override void OnEnable() { if (!active.Contains(this)) active.Add(this); orderDirty = true; }
+
+    /// <summary>Room for this many canvases shown at once (a screen's load makes it, so a window first shown
+    /// mid-fight does not grow the list).</summary>
+    public static void KeepRoom(int count) => active.EnsureCapacity(count);
     protected override void OnDisable() { active.Remove(this); }
 
     static void SortIfNeeded()

@@ -102,6 +102,18 @@ public sealed class Label : Graphic, ILayoutElement
         }
     }
 
+    /// <summary>Room for texts of up to <paramref name="lines"/> lines and <paramref name="runs"/> styled runs in
+    /// everything the label keeps of its text, made now: a pooled label whose texts change mid-fight (a chat row)
+    /// otherwise grows its lists the first time a text is longer or more colourful than any before.</summary>
+    public void KeepRoom(int lines, int runs)
+    {
+        layout.KeepRoom(lines, runs);
+        measure.KeepRoom(lines, runs);
+        wrapped.KeepRoom(lines, runs);
+        parsed ??= Engine.UI.RichText.Parse(null, text, richText);
+        parsed.KeepRoom(runs);
+    }
+
     static void CheckMeasurer()
     {
         var m = TextLayout.Measurer;

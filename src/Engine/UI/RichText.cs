@@ -14,6 +14,9 @@ public sealed class RichText
     public IReadOnlyList<TextRun> Runs => runs;
     RichText(string plain, List<TextRun> runs) { Plain = plain; this.runs = runs; }
 
+    /// <summary>Room for this many styled runs in the next parses into this form.</summary>
+    public void KeepRoom(int count) => runs.EnsureCapacity(count);
+
     static readonly Dictionary<string, Color> named = new(StringComparer.OrdinalIgnoreCase)
     {
         ["red"] = Color.FromBytes(255, 0, 0), ["green"] = Color.FromBytes(0, 128, 0), ["blue"] = Color.FromBytes(0, 0, 255),

@@ -39,6 +39,9 @@ public sealed class TextLayout
     /// <summary>With room for this many lines and runs made now (a pooled label first shown mid-fight would
     /// otherwise grow its lists then).</summary>
     public TextLayout(int lines, int runs) { Lines = new(lines); Runs = new(runs); }
+
+    /// <summary>Room for this many lines and runs from now on.</summary>
+    public void KeepRoom(int lines, int runs) { Lines.EnsureCapacity(lines); Runs.EnsureCapacity(runs); }
     public float Width { get; private set; }
     public float Height { get; private set; }
     public float FontSize { get; private set; }

@@ -262,6 +262,7 @@ public sealed class WorldMain : Singleton<WorldMain>
         BulletCollider.KeepBlasts(4);
         Projectile.KeepBlasts(4);
         TargetFinderDialog.KeepRoom();
+        Engine.UI.Canvas.KeepRoom(64);
         Projectile.KeepNames();
         KeepReload();
         USER.MissionCounter.KeepRoom(PlayData.MainCharData.CharData?.CharID);

@@ -130,6 +130,7 @@ public sealed class LiveRequestCount
     public int Max;
 
     public LiveRequestCount(LiveRequestInfo data) => Set(data);
+    LiveRequestCount() { ID = ""; Value = ""; }
 
     [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(ID), nameof(Value))]
     LiveRequestCount Set(LiveRequestInfo data)
@@ -144,10 +145,19 @@ public sealed class LiveRequestCount
 
     public static LiveRequestCount Rent(LiveRequestInfo data) => spare.Count > 0 ? spare.Pop().Set(data) : new LiveRequestCount(data);
 
+    /// <summary>Spare counts, and room for every one handed back, made at the run's load.</summary>
+    public static void Prewarm(int count)
+    {
+        spare.EnsureCapacity(SpareRoom);
+        while (spare.Count < Math.Min(count, SpareRoom)) spare.Push(new LiveRequestCount());
+    }
+
+    const int SpareRoom = 16;
+
     /// <summary>Hands a count that left the list back; nobody may keep it.</summary>
     public static void Release(LiveRequestCount c)
     {
-        if (spare.Count < 16) spare.Push(c);
+        if (spare.Count < SpareRoom) spare.Push(c);
     }
 
     public void CountUp(int add) => Cur = Math.Min(Cur + add, Max);

@@ -57,6 +57,7 @@ public sealed partial class UIChat : Singleton<UIChat>
         UIItemChat.PrewarmTexts();
         LiveRewards.PrewarmTexts();
         LiveData.Prewarm(64);
+        LiveRequestCount.Prewarm(8);
     }
 
     // ----- entry points -----

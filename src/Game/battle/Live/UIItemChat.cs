@@ -393,6 +393,8 @@ public sealed class UIItemChat : Behaviour
         contents.Wrap = true;
         contents.Overflow = TextOverflow.Truncate;
         contents.MinSize = 13;
+        // A chat line wraps to a few lines of a few coloured runs each: room made with the row.
+        contents.KeepRoom(8, 16);
 
         var request = UIBuilder.Panel("RectRequest").Anchor(AnchorPreset.StretchBottom).Pivot(0.5f, 0).Pos(21, 6).Size(-58, 30);
         request.Child(UIBuilder.Image("BarBg", UIArt.Sprite("ui_bar_bg"), new Color(0, 0, 0, 0.55f)).Anchor(AnchorPreset.Left).Pivot(0, 0.5f).Pos(0, 0).Size(170, 16).Sliced());

@@ -142,6 +142,8 @@ public sealed class BgManager : Singleton<BgManager>
     /// place), so a larger map coming mid-run does not build copies during the fade; answers how many were made.</summary>
     public static int PrewarmMaps(ObjectPool pool, IEnumerable<string?> mapIDs)
     {
+        // A map's clear asks its kept objects for the one shown, which sets up the runtime's comparer at first.
+        _ = EqualityComparer<GameObject>.Default;
         int tiles = 0, field = 0;
         Span<int> items = stackalloc int[4], most = stackalloc int[4], n = stackalloc int[4];
         var list = new List<MapPresetInfo>();

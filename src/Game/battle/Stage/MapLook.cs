@@ -145,9 +145,19 @@ public sealed class WeatherEffects : Singleton<WeatherEffects>
 public sealed class WeatherParticles : Renderer
 {
     public bool Snow;
-    public int Count = 200;
-    Vector2[]? drops;
-    float[]? speeds;
+    // The drops' arrays are made with the count (at the map's build), their places drawn at the first frame that
+    // shows them, as before: the weather of a later stage draws its first frame mid-run without making anything.
+    public int Count
+    {
+        get => count;
+        set { count = value; drops = new Vector2[value]; speeds = new float[value]; placed = false; }
+    }
+    int count;
+    Vector2[] drops = Array.Empty<Vector2>();
+    float[] speeds = Array.Empty<float>();
+    bool placed;
+
+    public WeatherParticles() => Count = 200;
 
     protected override void Awake()
     {
@@ -157,9 +167,8 @@ public sealed class WeatherParticles : Renderer
 
     void Ensure()
     {
-        if (drops != null && drops.Length == Count) return;
-        drops = new Vector2[Count];
-        speeds = new float[Count];
+        if (placed) return;
+        placed = true;
         for (int i = 0; i < Count; i++)
         {
             drops[i] = new Vector2(GameRandom.Value, GameRandom.Value);
@@ -171,17 +180,17 @@ public sealed class WeatherParticles : Renderer
     {
         Ensure();
         float dt = Time.DeltaTime;
-        for (int i = 0; i < drops!.Length; i++)
+        for (int i = 0; i < drops.Length; i++)
         {
             var d = drops[i];
             if (Snow)
             {
-                d.Y -= dt * 0.08f * speeds![i];
+                d.Y -= dt * 0.08f * speeds[i];
                 d.X += dt * 0.02f * MathF.Sin(Time.GameTime * 1.5f + i);
             }
             else
             {
-                d.Y -= dt * 1.6f * speeds![i];
+                d.Y -= dt * 1.6f * speeds[i];
                 d.X -= dt * 0.25f * speeds[i];
             }
             if (d.Y < 0) { d.Y += 1; d.X = GameRandom.Value; }
@@ -196,11 +205,11 @@ public sealed class WeatherParticles : Renderer
         var cam = Camera.Main;
         if (cam == null) return;
         var view = Util.GetCameraRect(cam);
-        for (int i = 0; i < drops!.Length; i++)
+        for (int i = 0; i < drops.Length; i++)
         {
             var w = new Vector2(view.X + drops[i].X * view.Width, view.Y + drops[i].Y * view.Height);
             var p = Vector2.Transform(w, worldToPixels);
-            float k = speeds![i];
+            float k = speeds[i];
             if (Snow)
             {
                 g.FillCircle(p, 1.5f + 2f * k, new Color(1, 1, 1, 0.55f + 0.3f * (k - 0.6f)));

@@ -28,6 +28,8 @@ public sealed class BulletCollider : Behaviour
     public static void KeepBlasts(int count)
     {
         while (spareBlasts.Count < count) spareBlasts.Push(new List<BaseChar>(BlastRoom));
+        // The lists' membership test sets up the runtime's comparer for characters at its first call.
+        _ = EqualityComparer<BaseChar>.Default;
     }
 
     public void Init(EventDamageDelegate? eventDamage, BaseObject owner)
