@@ -366,7 +366,11 @@ public sealed class TargetFinderDialog : Behaviour
     static readonly string?[] distanceTexts = new string?[1000];
 
     /// <summary>Room in the list for a crowd's pointers, made at the run's load.</summary>
-    public static void KeepRoom() => List.EnsureCapacity(256);
+    public static void KeepRoom()
+    {
+        List.EnsureCapacity(256);
+        if (clearing.Length < 256) clearing = new TargetFinderDialog[256];
+    }
 
     /// <summary>Every kept distance's text made now (the run's load), not at its first showing mid-fight.</summary>
     public static void PrewarmTexts()
@@ -396,9 +400,15 @@ public sealed class TargetFinderDialog : Behaviour
 
     public static void AllClear()
     {
-        foreach (var d in List.ToArray()) d.Release();
+        // Each release takes its pointer out of the list: they go in the list's order from a kept copy of it.
+        int n = List.Count;
+        if (clearing.Length < n) clearing = new TargetFinderDialog[Math.Max(n, clearing.Length * 2)];
+        List.CopyTo(clearing);
+        for (int i = 0; i < n; i++) { clearing[i].Release(); clearing[i] = null!; }
         ClearList();
     }
+
+    static TargetFinderDialog[] clearing = Array.Empty<TargetFinderDialog>();
 }
 
 /// <summary>The hero's range circle.</summary>

@@ -123,9 +123,9 @@ public static class MonsterDrops
         return result;
     }
 
-    // Scratch of the item slots' walk; drops are made on the main thread only.
-    static readonly List<string> itemOrder = new();
-    static readonly Dictionary<string, int> itemCounts = new(StringComparer.Ordinal);
+    // Scratch of the item slots' walk, with room for every slot; drops are made on the main thread only.
+    static readonly List<string> itemOrder = new(MonsterInfo.ItemSlotCount);
+    static readonly Dictionary<string, int> itemCounts = new(MonsterInfo.ItemSlotCount, StringComparer.Ordinal);
 
     public static void MakeItemDrop<T>(MonsterInfo data, List<T> result) where T : BaseDropItem?
     {
