@@ -366,11 +366,7 @@ public sealed class TargetFinderDialog : Behaviour
     static readonly string?[] distanceTexts = new string?[1000];
 
     /// <summary>Room in the list for a crowd's pointers, made at the run's load.</summary>
-    public static void KeepRoom()
-    {
-        List.EnsureCapacity(256);
-        if (clearing.Length < 256) clearing = new TargetFinderDialog[256];
-    }
+    public static void KeepRoom() => List.EnsureCapacity(256);
 
     /// <summary>Every kept distance's text made now (the run's load), not at its first showing mid-fight.</summary>
     public static void PrewarmTexts()
@@ -400,15 +396,10 @@ public sealed class TargetFinderDialog : Behaviour
 
     public static void AllClear()
     {
-        // Each release takes its pointer out of the list: they go in the list's order from a kept copy of it.
-        int n = List.Count;
-        if (clearing.Length < n) clearing = new TargetFinderDialog[Math.Max(n, clearing.Length * 2)];
-        List.CopyTo(clearing);
-        for (int i = 0; i < n; i++) { clearing[i].Release(); clearing[i] = null!; }
+        // Each release takes its pointer's first place out of the list: in the list's order, without a copy of it.
+        while (List.Count > 0) List[0].Release();
         ClearList();
     }
-
-    static TargetFinderDialog[] clearing = Array.Empty<TargetFinderDialog>();
 }
 
 /// <summary>The hero's range circle.</summary>
