@@ -15,11 +15,11 @@ using Game.Enemies;
 /// runs one case; COMBAT_ALLOC=1 also prints the bytes of one pool and shot step each; COMBAT_AB=N times the contact
 /// search with the physics' dense grid and fetches off and on every N steps in turn (with COMBAT_AB_LEAN=1, its radix
 /// sort, tests in the walk and row copies of the handlers instead); COMBAT_AHEAD_AB=N the whole frame with the
-/// render's reads ahead off and on; COMBAT_OWN_AB=N the probe's case N times with the shots' pictures from the pool
+/// render's reads ahead off and on (with COMBAT_AHEAD_SHOTS=1 the shots' walk's instead, with that walk timed by half); COMBAT_OWN_AB=N the probe's case N times with the shots' pictures from the pool
 /// and their own in turn.</summary>
 static class CombatBench
 {
-    public record Result(int Chars, int Shots, double FrameMs, double PhysicsMs, double BytesPerFrame, int LiveShots, int LiveTexts, int Contacts);
+    public record Result(int Chars, int Shots, double FrameMs, double PhysicsMs, double BytesPerFrame, int LiveShots, int LiveTexts, int Contacts, double StepMs = 0);
 
     sealed class Walker : BaseChar
     {
@@ -75,7 +75,7 @@ static class CombatBench
     }
 
     static void Print(Result r) => Console.WriteLine(
-        $"{r.Chars,4} chars {r.Shots,5} shots {r.LiveTexts,4} numbers: frame {r.FrameMs:0.000} ms, contact search {r.PhysicsMs:0.000} ms, " +
+        $"{r.Chars,4} chars {r.Shots,5} shots {r.LiveTexts,4} numbers: frame {r.FrameMs:0.000} ms, contact search {r.PhysicsMs:0.000} ms, step {r.StepMs:0.000} ms, " +
         $"{r.BytesPerFrame:0} bytes/frame ({r.LiveShots} shots live, {r.Contacts} contacts)");
 
     public static Result Case(int chars, int shots, int texts, int frames)
@@ -175,6 +175,8 @@ static class CombatBench
         // COMBAT_AHEAD_AB=N: the engine's reads ahead outside the physics (the render's gather and draws) off for N
         // frames, on for N, in turn; each frame timed from its start to the next one's, by the half it ran in.
         int aheadAb = int.TryParse(Environment.GetEnvironmentVariable("COMBAT_AHEAD_AB"), out var aan) && aan > 0 ? aan : 0;
+        // With COMBAT_AHEAD_SHOTS=1 the halves switch the shots' walk's asks instead.
+        bool aheadShots = Environment.GetEnvironmentVariable("COMBAT_AHEAD_SHOTS") == "1";
         long aheadFrames = 0, aheadLast = 0;
         var aheadTicks = new long[2];
         var aheadCount = new long[2];
@@ -184,7 +186,9 @@ static class CombatBench
                 long now = Stopwatch.GetTimestamp();
                 int was = (int)((aheadFrames - 1) / aheadAb % 2);
                 if (aheadFrames > 0) { aheadTicks[was] += now - aheadLast; aheadCount[was]++; }
-                RenderSystem.ReadAhead = aheadFrames++ / aheadAb % 2 == 1;
+                bool on = aheadFrames++ / aheadAb % 2 == 1;
+                if (aheadShots) Game.Combat.ShotSteps.ReadAhead = on;
+                else RenderSystem.ReadAhead = on;
                 aheadLast = Stopwatch.GetTimestamp();
             }, "bench-ahead");
         var sw = new Stopwatch();
@@ -225,8 +229,21 @@ static class CombatBench
             physicsTicks += sw.ElapsedTicks;
             if (ab > 0) abTicks[(abSteps - 1) / ab % 2] += sw.ElapsedTicks;
         }, "bench-stop");
+        // The fixed step's walk: from the frame's start hooks to the first fixed-step hook after the shots' own
+        // walk (the behaviours' fixed updates, and the shots wherever they are stepped).
+        var walkSw = new Stopwatch();
+        long walkTicks = 0;
+        EngineLoop.AddHook(LoopPhase.FrameStart, int.MaxValue, () => walkSw.Restart(), "bench-walk-start");
+        var walkHalves = new long[2];
+        EngineLoop.AddHook(LoopPhase.FixedStep, -999_999, () =>
+        {
+            walkTicks += walkSw.ElapsedTicks;
+            if (aheadAb > 0 && aheadFrames > 0) walkHalves[(aheadFrames - 1) / aheadAb % 2] += walkSw.ElapsedTicks;
+        }, "bench-walk-stop");
         host.Step(600); // warm-up: pools, contact table and the numbers' texts reach their steady size
         physicsTicks = 0;
+        walkTicks = 0;
+        walkHalves[0] = walkHalves[1] = 0;
         abTicks[0] = abTicks[1] = 0; abSteps = 0;
         aheadTicks[0] = aheadTicks[1] = aheadCount[0] = aheadCount[1] = 0;
         GC.Collect();
@@ -252,16 +269,20 @@ static class CombatBench
         if (aheadAb > 0)
         {
             Console.WriteLine($"frame, reads ahead off / on every {aheadAb} frames: " +
-                $"{aheadTicks[0] * 1000.0 / Stopwatch.Frequency / Math.Max(1, aheadCount[0]):0.000} / {aheadTicks[1] * 1000.0 / Stopwatch.Frequency / Math.Max(1, aheadCount[1]):0.000} ms");
+                $"{aheadTicks[0] * 1000.0 / Stopwatch.Frequency / Math.Max(1, aheadCount[0]):0.000} / {aheadTicks[1] * 1000.0 / Stopwatch.Frequency / Math.Max(1, aheadCount[1]):0.000} ms; " +
+                $"step {walkHalves[0] * 1000.0 / Stopwatch.Frequency / Math.Max(1, aheadCount[0]):0.000} / {walkHalves[1] * 1000.0 / Stopwatch.Frequency / Math.Max(1, aheadCount[1]):0.000} ms");
             RenderSystem.ReadAhead = true;
+            Game.Combat.ShotSteps.ReadAhead = true;
         }
         int liveTexts = numbers.Count;
         var r = new Result(chars, shots, total.Elapsed.TotalMilliseconds / frames, physicsTicks * 1000.0 / Stopwatch.Frequency / frames,
-            (double)bytes / frames, live.Count, liveTexts, Engine.Physics.ContactCount);
+            (double)bytes / frames, live.Count, liveTexts, Engine.Physics.ContactCount, walkTicks * 1000.0 / Stopwatch.Frequency / frames);
         EngineLoop.RemoveHook("bench-refill");
         EngineLoop.RemoveHook("bench-start");
         EngineLoop.RemoveHook("bench-stop");
         EngineLoop.RemoveHook("bench-ahead");
+        EngineLoop.RemoveHook("bench-walk-start");
+        EngineLoop.RemoveHook("bench-walk-stop");
         EngineLoop.ResetAll();
         return r;
     }

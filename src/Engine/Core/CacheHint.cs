@@ -7,7 +7,7 @@ namespace Engine;
 /// <summary>Asks the processor to start loading memory that a loop will read a few places later, so the misses of
 /// objects strewn over the heap overlap instead of each waiting in turn. A hint only: nothing is read through it,
 /// and where the instruction is missing every call does nothing.</summary>
-internal static unsafe class CacheHint
+public static unsafe class CacheHint
 {
     const int Line = 64;
 

@@ -202,4 +202,42 @@ public sealed class ShotTests
         var other = Shoot(shooter, Vector3.UnitX);
         Assert.NotSame(again, other);
     }
+
+    [Fact]
+    public void Every_flying_shot_moves_one_step_a_fixed_step_while_copies_are_made_and_destroyed_mid_fight()
+    {
+        using var w = World();
+        var shooter = w.Char(Vector3.Zero, team: 1, weapon: "gun");
+        var shots = new List<Bullet>();
+        // More shots than the pool's and the shots' first room, and looping sub-fires that make copies inside the
+        // walk of the shots itself.
+        for (int i = 0; i < 300; i++) shots.Add(Shoot(shooter, Vector3.UnitX));
+        for (int i = 0; i < 20; i++) shots.Add(Shoot(shooter, Vector3.UnitY, "cluster"));
+        int stepped = 0;
+        for (int frame = 0; frame < 12; frame++)
+        {
+            if (frame == 3)
+            {
+                // Copies destroyed while listed and shots handed back, then new shots: the copies handed back
+                // again and new ones that may take the destroyed ones' slots.
+                for (int i = 0; i < shots.Count; i += 3) GameObject.Destroy(shots[i].GameObject);
+                for (int i = 1; i < shots.Count; i += 3) shots[i].Remove();
+                w.Host.Step();
+                w.Host.Step();
+                shots.RemoveAll(b => !b.IsValid);
+                for (int i = 0; i < 160; i++) shots.Add(Shoot(shooter, -Vector3.UnitX));
+            }
+            var before = shots.Where(b => b.IsValid).Select(b => (b, at: b.Trans.Position)).ToList();
+            w.Host.Step();
+            int steps = EngineLoop.LastFixedSteps;
+            stepped += steps;
+            foreach (var (b, at) in before)
+            {
+                if (!b.IsValid) continue;
+                float moved = Vector3.Distance(at, b.Trans.Position);
+                Assert.True(MathF.Abs(moved - b.Speed * Time.FixedDeltaTime * steps) < 1e-3f, $"frame {frame}: moved {moved}");
+            }
+        }
+        Assert.True(stepped >= 8);
+    }
 }

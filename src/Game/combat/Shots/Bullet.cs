@@ -68,6 +68,8 @@ public class Bullet : Projectile
         SimulationTo = GroundPos + Vector3.UnitX * Speed * (ProjectileData?.Duration ?? 0);
     }
 
+    protected override bool StraightFlight => MoveType is not (eProjectileMoveType.Throw or eProjectileMoveType.Guided);
+
     protected override Vector3 AreaPos => MoveType == eProjectileMoveType.Throw ? throwGround : base.AreaPos;
 
     public override void UpdateMove(float elapsed, float duration)

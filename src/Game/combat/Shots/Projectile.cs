@@ -24,12 +24,15 @@ public class Projectile : BaseObject
     public float Speed = 10;
     public float CritChance;
     public float CritDamage = 1;
-    public float GroundHeight;
+    // The step's own state lives in the shots' dense array (ShotSteps), read there by the walk of every shot.
+    readonly int slot;
+    ref ShotSteps.Hot H => ref ShotSteps.hot[slot];
+    public float GroundHeight { get => H.GroundHeight; set => H.GroundHeight = value; }
     public FireProjectileData? AddFireData;
     public FireProjectileData? ExAddFireData;
     FireProjectileData? ownAdd, ownExAdd;
     public Vector3 GroundDir, GroundFrom, GroundTo;
-    public int AddOrder;
+    public int AddOrder { get => H.AddOrder; set => H.AddOrder = value; }
     public float Accel;
     public Transform? Resource;
     // The shot's own picture, drawn by a renderer on the shot itself (made with the copy, so a shot and what it
@@ -42,7 +45,7 @@ public class Projectile : BaseObject
     // The lists are sized with the copy (made ahead at the load), not grown on its first life mid-fight.
     public readonly List<(int id, float until)> DamagedOjbs = new(4);
     public Vector3 From;
-    public SortingGroup? SG;
+    public SortingGroup? SG { get => H.SG; set => H.SG = value; }
     public readonly List<SortingGroup> ChildSGList = new(2);
 
     /// <summary>The play field grown by one unit on every side.</summary>
@@ -51,14 +54,18 @@ public class Projectile : BaseObject
     static Projectile() => EngineLoop.Resets += () => { Area = default; OwnPictures = true; };
 
     public const float ShotRadius = 0.15f, MeleeRadius = 0.6f;
-    SphereCollider? hitCollider;
+    SphereCollider? hitCollider { get => H.Col; set => H.Col = value; }
 
-    enum Phase { Idle, Flying, Melee }
-    Phase phase;
-    float elapsed, duration, meleeEnd, lastStep;
+    enum Phase : byte { Idle, Flying, Melee }
+    internal const byte FlightPhase = (byte)Phase.Flying;
+    Phase phase { get => (Phase)H.Phase; set => H.Phase = (byte)value; }
+    float elapsed { get => H.Elapsed; set => H.Elapsed = value; }
+    float duration { get => H.Duration; set => H.Duration = value; }
+    float meleeEnd { get => H.MeleeEnd; set => H.MeleeEnd = value; }
+    float lastStep { get => H.LastStep; set => H.LastStep = value; }
     // Sub-fire while flying: next time it fires, or never.
-    float nextSubFire = float.PositiveInfinity;
-    bool subLoop;
+    float nextSubFire { get => H.NextSubFire; set => H.NextSubFire = value; }
+    bool subLoop { get => H.SubLoop; set => H.SubLoop = value; }
     static readonly List<SortingGroup> sgScratch = new();
 
     public Vector3 GroundPos => Trans.Position - new Vector3(0, GroundHeight, 0);
@@ -83,8 +90,23 @@ public class Projectile : BaseObject
     public static bool HasArea => Area.Width > 0 && Area.Height > 0;
 
     // The area check is a plain timer on the shot, armed by Play for this life only.
-    float nextAreaCheck = float.PositiveInfinity;
-    int areaGen;
+    float nextAreaCheck { get => H.NextAreaCheck; set => H.NextAreaCheck = value; }
+    int areaGen { get => H.AreaGen; set => H.AreaGen = value; }
+
+    public Projectile() { slot = ShotSteps.Take(this); }
+
+    public override void OnAwake()
+    {
+        H.Trans = Transform;
+        base.OnAwake();
+    }
+
+    protected override void OnEnable() => ShotSteps.Enable(slot);
+    protected override void OnDisable() => ShotSteps.Disable(slot);
+    protected override void OnDestroy() => ShotSteps.Release(slot);
+
+    // The walk reads "not removed and not being removed" from the slot.
+    void SyncValid() => H.Valid = !Removed && !Removing;
 
     // ----- reset and start -----
 
@@ -101,10 +123,13 @@ public class Projectile : BaseObject
         if (SG == null || !SG.IsAlive) SG = GetComponent<SortingGroup>();
         if (SG != null) SG.Enabled = true;
         ChildSGList.Clear();
+        H.ChildGroups = false;
         phase = Phase.Idle;
+        H.Plain = false;
         nextSubFire = float.PositiveInfinity;
         subLoop = false;
         nextAreaCheck = float.PositiveInfinity;
+        SyncValid();
     }
 
     public override void Init() => ResetData();
@@ -177,6 +202,7 @@ public class Projectile : BaseObject
         if (!OwnPictures) return;
         ownPicture = GameObject.AddComponent<SpriteRenderer>();
         ownPicture.Enabled = false;
+        H.Picture = ownPicture;
     }
 
     void LoadResource(ProjectileInfo row)
@@ -238,6 +264,7 @@ public class Projectile : BaseObject
         if (SG != null) SG.Enabled = false;
         int obj = SortingLayerUtil.OBJECT_ID;
         foreach (var g in sgScratch) if (g.SortingLayerID == obj) ChildSGList.Add(g);
+        H.ChildGroups = ChildSGList.Count > 0;
         sgScratch.Clear();
     }
 
@@ -280,13 +307,18 @@ public class Projectile : BaseObject
 
     /// <summary>Takes the shot away once its ground point is outside the play field; looked at every 0.1 s while it
     /// lives. An explosive shot (a grenade, a rocket) ends there as at the end of its flight, so it still explodes.</summary>
-    void _CheckArea()
+    internal void CheckArea()
     {
         if (!IsSameLife(areaGen)) { nextAreaCheck = float.PositiveInfinity; return; }
         nextAreaCheck = Time.GameTime + AreaCheckInterval;
         if (!HasArea) return;
         var p = AreaPos;
         if (Area.Contains(new Vector2(p.X, p.Y))) return;
+        LeaveArea();
+    }
+
+    internal void LeaveArea()
+    {
         if (IsExplosion) EndMove();
         else Remove();
     }
@@ -307,8 +339,24 @@ public class Projectile : BaseObject
         GroundFrom = GroundPos;
         GroundTo = GroundFrom + Dir * Speed * duration;
         GroundDir = Dir;
+        // A straight flight with no turn, speed-up or shadow moves by the same step each time: the walk of the
+        // shots steps it from their dense array.
+        var row = ProjectileData;
+        H.Plain = StraightFlight && (row == null || (row.Accel == 0 && row.Rotate == 0)) && MyShadow == null;
+        if (H.Plain) PlanPlainStep();
         MovePass();
         lastStep = Time.FixedTime;
+    }
+
+    /// <summary>The flight moves by the same vector every step, whatever its kind and speed-up (only a plain
+    /// straight flight, with none, is stepped from the dense array).</summary>
+    protected virtual bool StraightFlight => false;
+
+    // The move of one step, as UpdateMove works it out for a straight flight.
+    internal void PlanPlainStep()
+    {
+        H.Delta = Dir * (Time.FixedDeltaTime * MovePower);
+        H.Dt = Time.FixedDeltaTime;
     }
 
     public void UpdateSorting(bool sorting)
@@ -328,7 +376,9 @@ public class Projectile : BaseObject
 
     // ----- the fixed step -----
 
-    protected override void FixedUpdate()
+    /// <summary>One fixed step of the shot, called by the walk of every shot (ShotSteps) in the order they came
+    /// alive.</summary>
+    internal void Step()
     {
         if (!IsValid) return;
         if (phase == Phase.Flying && Time.FixedTime != lastStep)
@@ -343,12 +393,15 @@ public class Projectile : BaseObject
             EndMove();
             return;
         }
-        if (Time.GameTime >= nextSubFire && ProjectileData is { } row)
-        {
-            CombatFx.FireProjectile(this, AddFireData);
-            nextSubFire = subLoop && IsValid ? Time.GameTime + SubFireWait(row.FireTime) : float.PositiveInfinity;
-        }
-        if (Time.GameTime >= nextAreaCheck && IsValid) _CheckArea();
+        if (Time.GameTime >= nextSubFire) SubFire();
+        if (Time.GameTime >= nextAreaCheck && IsValid) CheckArea();
+    }
+
+    internal void SubFire()
+    {
+        if (ProjectileData is not { } row) return;
+        CombatFx.FireProjectile(this, AddFireData);
+        nextSubFire = subLoop && IsValid ? Time.GameTime + SubFireWait(row.FireTime) : float.PositiveInfinity;
     }
 
     void MovePass()
@@ -549,6 +602,13 @@ public class Projectile : BaseObject
         RemoveObj();
         ResetData();
         base.Remove();
+        SyncValid();
+    }
+
+    public override void DelayRemove(float delay)
+    {
+        base.DelayRemove(delay);
+        SyncValid();
     }
 
     public virtual void RemoveObj()
