@@ -504,8 +504,14 @@ static class WorldFrames
         string? stage = PlayData.StageID; int stages = 0;
         long t0 = Stopwatch.GetTimestamp();
         renderTicks = 0;
+        // WORLD_COLD=MB: that many megabytes written over between the frames (outside the timing), as the windowed
+        // case's software rasteriser does on the same core, so each frame starts from caches holding none of the game.
+        var cold = int.TryParse(Environment.GetEnvironmentVariable("WORLD_COLD"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int coldMb) && coldMb > 0
+            ? new long[coldMb * (1 << 20) / sizeof(long)] : null;
+        long coldFrameTicks = 0;
         for (int i = 0; i < frames; i++)
         {
+            if (cold != null) { for (int c = 0; c < cold.Length; c += 8) cold[c] += i; }
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             int half = ab > 0 ? i / ab % 2 : 0;
             SetAb(abWhat, half == 0);
@@ -513,6 +519,7 @@ static class WorldFrames
             AllocProbe.Push("frame");
             EngineLoop.RunFrame(1f / 60f, render);
             AllocProbe.Pop();
+            coldFrameTicks += Stopwatch.GetTimestamp() - w0;
             abGather[half] += RenderSystem.GatherTicks - g0; abRender[half] += renderTicks - r0; abWhole[half] += Stopwatch.GetTimestamp() - w0; abPass[half] += RenderSystem.PassTicks - s0; abFrames[half]++;
             bytes[i] = GC.GetAllocatedBytesForCurrentThread() - a0;
             probeFrame = i + 1;
@@ -520,6 +527,7 @@ static class WorldFrames
             if (PlayData.StageID != stage) { stage = PlayData.StageID; stages++; }
         }
         double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds / frames;
+        if (cold != null) ms = coldFrameTicks * 1000.0 / Stopwatch.Frequency / frames; // the frames alone, not the sweeps
         double renderMs = renderTicks * 1000.0 / Stopwatch.Frequency / frames;
         RenderSystem.UseKeptBounds = true;
         RenderSystem.ReadAhead = true;
