@@ -151,7 +151,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         glClip = false;
         ScissorChanged();
         currentLook = DrawLook.Normal;
-        TextureSwitches = 0; lastTextureId = 0; Flushes = 0;
+        TextureSwitches = 0; lastTextureId = 0; Flushes = 0; SkippedDraws = 0;
         frameNumber++;
         if (spareTargets.Count > 0 && effectStack.Count == 0 && frameNumber - lastRent > SpareTargetsKept) DropSpareTargets();
         int version = TextCodepoints.Version;
@@ -408,10 +408,12 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
 
     public void DrawQuad(Texture? texture, in Quad q, EColor color, DrawLook look = DrawLook.Normal)
     {
-        if (Clipping && !Admit(MathF.Min(MathF.Min(q.P0.X, q.P1.X), MathF.Min(q.P2.X, q.P3.X)), MathF.Min(MathF.Min(q.P0.Y, q.P1.Y), MathF.Min(q.P2.Y, q.P3.Y)),
-                MathF.Max(MathF.Max(q.P0.X, q.P1.X), MathF.Max(q.P2.X, q.P3.X)), MathF.Max(MathF.Max(q.P0.Y, q.P1.Y), MathF.Max(q.P2.Y, q.P3.Y)))) return;
-        float h = Height;
+        float x0 = MathF.Min(MathF.Min(q.P0.X, q.P1.X), MathF.Min(q.P2.X, q.P3.X)), y0 = MathF.Min(MathF.Min(q.P0.Y, q.P1.Y), MathF.Min(q.P2.Y, q.P3.Y));
+        float x1 = MathF.Max(MathF.Max(q.P0.X, q.P1.X), MathF.Max(q.P2.X, q.P3.X)), y1 = MathF.Max(MathF.Max(q.P0.Y, q.P1.Y), MathF.Max(q.P2.Y, q.P3.Y));
         uint c = VertexBatch.Pack(ToRl(color));
+        if (Batching && (c >> 24 == 0 || !Covers(x0, y0, x1, y1, Width, Height))) { Skip(texture); return; }
+        if (Clipping && !Admit(x0, y0, x1, y1)) return;
+        float h = Height;
         if (texture == null && Batching && BoundFontWithWhite() is { } wf)
         {
             SetLook(look);
@@ -422,6 +424,27 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         if (!Resolve(texture, out uint id, out bool flipV)) return;
         SetLook(look);
         PutQuad(id, q.P0, q.Uv0, q.P1, q.Uv1, q.P2, q.Uv2, q.P3, q.Uv3, h, flipV, c);
+    }
+
+    /// <summary>Whether a box (y-up pixels) reaches a pixel centre of a target of the given size. One that does not
+    /// changes no pixel, and neither does a draw whose every corner has alpha 0 (each look blends by the source
+    /// alpha): such draws are not sent, and the driver neither shades nor bins them.</summary>
+    public static bool Covers(float x0, float y0, float x1, float y1, int width, int height) =>
+        !(x1 <= EdgeSlack || y1 <= EdgeSlack || x0 >= width - EdgeSlack || y0 >= height - EdgeSlack);
+
+    /// <summary>Draws left out as they change no pixel, since the frame began.</summary>
+    public int SkippedDraws { get; private set; }
+
+    // A draw left out still counts as its texture drawn (its upload and the file's eviction go as before) but binds
+    // nothing.
+    void Skip(Texture? texture)
+    {
+        SkippedDraws++;
+        if (texture == null) return;
+        uint last = lastTextureId;
+        int switches = TextureSwitches;
+        Resolve(texture, out _, out _);
+        lastTextureId = last; TextureSwitches = switches;
     }
 
     // Corners in y-up pixels; the batch takes them y down.
@@ -447,7 +470,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
 
     public void DrawTriangleFan(Texture? texture, ReadOnlySpan<Vertex> v, DrawLook look = DrawLook.Normal)
     {
-        if (v.Length < 3 || (Clipping && !AdmitVertices(v)) || !Resolve(texture, out uint id, out bool flipV)) return;
+        if (v.Length < 3 || !AdmitVertices(texture, v) || !Resolve(texture, out uint id, out bool flipV)) return;
         SetLook(look);
         Own();
         float h = Height;
@@ -469,7 +492,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
 
     public void DrawTriangles(Texture? texture, ReadOnlySpan<Vertex> v, ReadOnlySpan<ushort> idx, DrawLook look = DrawLook.Normal)
     {
-        if (idx.Length < 3 || (Clipping && !AdmitVertices(v)) || !Resolve(texture, out uint id, out bool flipV)) return;
+        if (idx.Length < 3 || !AdmitVertices(texture, v) || !Resolve(texture, out uint id, out bool flipV)) return;
         SetLook(look);
         Own();
         float h = Height;
@@ -504,16 +527,17 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
     public void FillPolygon(ReadOnlySpan<Vector2> points, EColor color, DrawLook look = DrawLook.Normal)
     {
         if (points.Length < 3) return;
-        if (Clipping)
+        uint c = VertexBatch.Pack(ToRl(color));
+        if (Batching)
         {
             float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
             foreach (var p in points) { x0 = MathF.Min(x0, p.X); y0 = MathF.Min(y0, p.Y); x1 = MathF.Max(x1, p.X); y1 = MathF.Max(y1, p.Y); }
-            if (!Admit(x0, y0, x1, y1)) return;
+            if (c >> 24 == 0 || !Covers(x0, y0, x1, y1, Width, Height)) { SkippedDraws++; return; }
+            if (Clipping && !Admit(x0, y0, x1, y1)) return;
         }
         SetLook(look);
         Own();
         float h = Height;
-        uint c = VertexBatch.Pack(ToRl(color));
         var wf = Batching ? BoundFontWithWhite() : null;
         uint tex = wf?.Font.Texture.Id ?? whiteId;
         var uv = wf?.WhiteUv ?? Vector2.Zero;
@@ -744,6 +768,8 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         if (text.IsEmpty || fontSize <= 0 || color.A <= 0) return;
         var h = Handle(font);
         int n = PrepareGlyphs(h, text);
+        uint tint = VertexBatch.Pack(ToRl(color));
+        if (Batching && tint >> 24 == 0) { SkippedDraws++; return; }
         SetLook(DrawLook.Normal);
         Bound(h.Font.Texture.Id);
         float spacing = h.Missing ? fontSize / 10f : 0;
@@ -762,7 +788,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         // Upright glyphs are let through or left out one by one against the scissor; a turned line keeps it.
         bool each = Clipping && rotation == 0;
         if (Clipping && !each) RequireExactScissor();
-        DrawGlyphs(h, n, fontSize, spacing, VertexBatch.Pack(ToRl(color)), each, topLeft.X, Height - topLeft.Y, rotation);
+        DrawGlyphs(h, n, fontSize, spacing, tint, each, topLeft.X, Height - topLeft.Y, rotation);
     }
 
     // The library's line of glyphs with the index found in the font's map: the same rectangles in the same order,
@@ -829,8 +855,9 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
     /// <summary>Fewer flushes and texture switches for the same picture: the scissor is kept on the CPU (a draw
     /// wholly inside it goes to the batch as it is, one wholly outside is left out, and only a draw it cuts, or one
     /// whose extent is not known, sets the GL scissor, which flushes the batch), and flat colour drawn while a
-    /// font's atlas is bound samples the atlas's white texel. Off: every scissor change goes to GL at once and
-    /// flat colour binds the white texture.</summary>
+    /// font's atlas is bound samples the atlas's white texel; a draw that reaches no pixel centre of the target, or
+    /// whose colour has alpha 0, is left out (<see cref="Covers"/>). Off: every scissor change goes to GL at once,
+    /// flat colour binds the white texture and every draw is sent.</summary>
     public bool Batching { get; set; } = true;
 
     // The scissor as whole pixels, y up (GL's own rule), and whether it cuts anything of the target; and what GL
@@ -897,15 +924,17 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         return true;
     }
 
-    bool AdmitVertices(ReadOnlySpan<Vertex> v)
+    bool AdmitVertices(Texture? texture, ReadOnlySpan<Vertex> v)
     {
+        if (!Batching) return true;
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         foreach (ref readonly var p in v)
         {
             x0 = MathF.Min(x0, p.Position.X); y0 = MathF.Min(y0, p.Position.Y);
             x1 = MathF.Max(x1, p.Position.X); y1 = MathF.Max(y1, p.Position.Y);
         }
-        return Admit(x0, y0, x1, y1);
+        if (!Covers(x0, y0, x1, y1, Width, Height)) { Skip(texture); return false; }
+        return !Clipping || Admit(x0, y0, x1, y1);
     }
 
     void Bind(in Target t)
