@@ -253,13 +253,18 @@ sealed class PlainReplay : IDisposable
                     case LobbyFrames.DrawOp.Circle: { var c = circles[o.index]; Look(ref look, c.look); RL.DrawCircleV(c.center, c.radius, c.c); break; }
                     case LobbyFrames.DrawOp.Line: { var l = lines[o.index]; Look(ref look, DrawLook.Normal); RL.DrawLineEx(l.from, l.to, l.width, l.c); break; }
                     case LobbyFrames.DrawOp.Clip:
+                    {
                         calls++;
+                        // each scissor change draws the library's batch first: GL work, timed as the look changes are
+                        long c0 = Stopwatch.GetTimestamp();
                         if (o.index < 0) { if (clipped) RL.EndScissorMode(); clipped = false; }
                         else { var r = clips[o.index]; RL.BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height); clipped = true; }
+                        ClipTicks += Stopwatch.GetTimestamp() - c0;
                         break;
+                    }
                 }
             }
-            if (clipped) RL.EndScissorMode();
+            if (clipped) { long c0 = Stopwatch.GetTimestamp(); RL.EndScissorMode(); ClipTicks += Stopwatch.GetTimestamp() - c0; }
             if (!inOrder)
             {
                 long a = Stopwatch.GetTimestamp();
@@ -325,6 +330,8 @@ sealed class PlainReplay : IDisposable
 
     /// <summary>Time in the look changes (each flushes the library's batch) and their count, over the frames drawn.</summary>
     public static long BlendTicks, BlendCount, Calls;
+    /// <summary>Time in the scissor changes, over the frames drawn in the recorded order: each draws the batch.</summary>
+    public static long ClipTicks;
     void Look(ref DrawLook look, DrawLook want)
     {
         if (want == look) return;

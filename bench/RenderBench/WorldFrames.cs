@@ -211,13 +211,13 @@ static class WorldFrames
         for (int i = 0; i < 30; i++) { EngineFrame(out _); plain.Frame(out _); plain.TextureOrder = true; plain.Frame(out _); plain.TextureOrder = false; }
         var ratio = new List<double>(); var cpu = new List<double>(); var sortedRatio = new List<double>(); var sortedCpu = new List<double>();
         var eMs = new List<double>(); var pMs = new List<double>();
-        long switches = 0, alloc = 0, flushes = 0;
+        long switches = 0, alloc = 0, flushes = 0, skipped = 0;
         var frameBytes = new List<long>();
         int gc0 = GC.CollectionCount(0);
         RenderSystem.TimeSteps = Environment.GetEnvironmentVariable("RENDER_STEPS") != null;
         RenderSystem.GatherTicks = RenderSystem.SortTicks = RenderSystem.DrawTicks = RenderSystem.PassTicks = 0;
         RenderSystem.KeptCulled = RenderSystem.KeptDrawn = culledSum = drawnSum = 0;
-        renderTicks = flushTicks = earlyFlushTicks = 0; PlainReplay.BlendTicks = PlainReplay.BlendCount = PlainReplay.Calls = 0; rec.QuadTicks = rec.TextTicks = rec.ScissorTicks = rec.MeasureTicks = 0; plain.FlushTicks = plain.TextTicks = 0;
+        renderTicks = flushTicks = earlyFlushTicks = 0; PlainReplay.BlendTicks = PlainReplay.BlendCount = PlainReplay.Calls = PlainReplay.ClipTicks = 0; rec.QuadTicks = rec.TextTicks = rec.ScissorTicks = rec.MeasureTicks = 0; plain.FlushTicks = plain.TextTicks = 0;
         double engineSubmit = 0, plainSubmit = 0;
         int probeTop = int.TryParse(Environment.GetEnvironmentVariable("WORLD_RUN_PROBE"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int pt) ? pt : 0;
         if (probeTop > 0) { AllocProbe.Start(); Game.Core.ObjectPool.Growth = new(StringComparer.Ordinal); }
@@ -246,7 +246,7 @@ static class WorldFrames
         for (int b = 0; b < blocks; b++)
         {
             double e = 0, es = 0, p = 0, ps = 0, q = 0, qs = 0;
-            long bRender = renderTicks, bEarly = earlyFlushTicks, bLast = flushTicks, bBlend = PlainReplay.BlendTicks, bPlainLast = plain.FlushTicks;
+            long bRender = renderTicks, bEarly = earlyFlushTicks, bLast = flushTicks, bBlend = PlainReplay.BlendTicks, bClip = PlainReplay.ClipTicks, bPlainLast = plain.FlushTicks;
             void RunEngine(int f)
             {
                 if (!oneRecord) { rec.Forget(); rec.Recording = true; }
@@ -255,7 +255,7 @@ static class WorldFrames
                 SetAb(abWhat, half == 0);
                 long g0 = RenderSystem.GatherTicks, r0 = renderTicks, gl0 = earlyFlushTicks, l0 = flushTicks;
                 e += EngineFrame(out var s); es += s;
-                abGatherW[half] += RenderSystem.GatherTicks - g0; abRenderW[half] += renderTicks - r0; abGlW[half] += earlyFlushTicks - gl0; abLastW[half] += flushTicks - l0; abEngineW[half] += s; abFramesW[half]++; switches += graphics.TextureSwitches; flushes += graphics.Flushes;
+                abGatherW[half] += RenderSystem.GatherTicks - g0; abRenderW[half] += renderTicks - r0; abGlW[half] += earlyFlushTicks - gl0; abLastW[half] += flushTicks - l0; abEngineW[half] += s; abFramesW[half]++; switches += graphics.TextureSwitches; flushes += graphics.Flushes; skipped += graphics.SkippedDraws;
                 culledSum += RenderSystem.LastCulledCount; drawnSum += RenderSystem.LastDrawCount;
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - fa - (rec.OwnBytes - own);
                 rec.Recording = false;
@@ -283,7 +283,7 @@ static class WorldFrames
                 // and the GL driver's (early flushes and the last), beside the plain replay's calls and its GL.
                 double BMs(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / framesPerBlock;
                 double own = BMs(renderTicks - bRender), early = BMs(earlyFlushTicks - bEarly), last = BMs(flushTicks - bLast);
-                double plainGl = BMs(PlainReplay.BlendTicks - bBlend) + BMs(plain.FlushTicks - bPlainLast);
+                double plainGl = BMs(PlainReplay.BlendTicks - bBlend) + BMs(PlainReplay.ClipTicks - bClip) + BMs(plain.FlushTicks - bPlainLast);
                 parts = string.Create(CultureInfo.InvariantCulture,
                     $"; ours update {es / framesPerBlock - own - last:0.000}, render {own - early:0.000}, GL {early + last:0.000} ms; plain calls {ps / framesPerBlock - plainGl:0.000}, GL {plainGl:0.000} ms");
             }
@@ -319,14 +319,14 @@ static class WorldFrames
             : string.Create(CultureInfo.InvariantCulture, $"every plain frame replays the engine frame measured before it: {quadsDrawn / (double)nAll:0} quads, {textsDrawn / (double)nAll:0} texts a frame on average"));
         foreach (var line in blockLines) Console.WriteLine(line);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"engine batch: {(graphics.BatchTriangles - tris0) / (double)nAll:0} triangles, {(graphics.BatchDrawCalls - calls0) / (double)nAll:0.0} draw calls a frame; plain: {(2.0 * quadsDrawn + 2.0 * glyphs) / nAll:0} triangles of quads and glyphs a frame"));
-        Console.WriteLine($"engine : {CombatFrames.MinMedMax(eMs)} ms/frame, {alloc / n} B allocated/frame (each frame median {Median(frameBytes)}, most {frameBytes.Max()}, {frameBytes.Count(b => b > 0)} frames allocating), {GC.CollectionCount(0) - gc0} collections, {F(switches / (double)n)} texture switches/frame, {F(flushes / (double)n)} batches flushed early/frame");
+        Console.WriteLine($"engine : {CombatFrames.MinMedMax(eMs)} ms/frame, {alloc / n} B allocated/frame (each frame median {Median(frameBytes)}, most {frameBytes.Max()}, {frameBytes.Count(b => b > 0)} frames allocating), {GC.CollectionCount(0) - gc0} collections, {F(switches / (double)n)} texture switches/frame, {F(flushes / (double)n)} batches flushed early/frame, {F(skipped / (double)n)} draws left out as they reach no pixel/frame");
         Console.WriteLine($"plain  : {CombatFrames.MinMedMax(pMs)} ms/frame");
         Console.WriteLine($"ratio  : whole frame {CombatFrames.MinMedMax(ratio)} x, CPU-only {CombatFrames.MinMedMax(cpu)} x (blocks min / median / max)");
         double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / n;
         string backEnd = LobbyFrames.Recorder.Split ? $" (back end quads {F(Ms(rec.QuadTicks))}, texts {F(Ms(rec.TextTicks))}, scissors {F(Ms(rec.ScissorTicks))}, text measures {F(Ms(rec.MeasureTicks))})" : "";
         Console.WriteLine($"CPU parts, ms/frame: engine update {F(engineSubmit / n - Ms(renderTicks) - Ms(flushTicks))}, render {F(Ms(renderTicks))}{backEnd}, last flush {F(Ms(flushTicks))}; plain calls {F(plainSubmit / n - Ms(plain.FlushTicks))} (texts {F(Ms(plain.TextTicks))}), last flush {F(Ms(plain.FlushTicks))}");
         Console.WriteLine($"of the render, GL draws of batches flushed early {F(Ms(earlyFlushTicks))} ms/frame");
-        Console.WriteLine($"plain replay's own early flushes (each blend change draws its batch): {F(PlainReplay.BlendCount / (double)n)} a frame, {F(Ms(PlainReplay.BlendTicks))} ms/frame (in its calls); its draw calls {PlainReplay.Calls / (double)n:0.0} a frame{(PlainReplay.TextsInOrder ? ", texts drawn in the engine's order" : ", every text after the quads (PLAIN_TEXTS_AT_END)")}");
+        Console.WriteLine($"plain replay's own early flushes (each blend change draws its batch): {F(PlainReplay.BlendCount / (double)n)} a frame, {F(Ms(PlainReplay.BlendTicks))} ms/frame, and its scissor changes {F(Ms(PlainReplay.ClipTicks))} ms/frame (both in its calls, and in its GL in the split); its draw calls {PlainReplay.Calls / (double)n:0.0} a frame{(PlainReplay.TextsInOrder ? ", texts drawn in the engine's order" : ", every text after the quads (PLAIN_TEXTS_AT_END)")}");
         for (int c = 0; c < fc0.Length; c++)
             if (graphics.EarlyFlushCount[c] != fc0[c])
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  flushed early by {(RaylibGraphics.FlushCause)c}: {(graphics.EarlyFlushCount[c] - fc0[c]) / (double)n:0.00} a frame, {Ms(graphics.EarlyFlushTicks[c] - ft0[c]):0.000} ms, {(graphics.EarlyFlushTriangles[c] - fr0[c]) / (double)n:0} triangles, {(graphics.EarlyFlushDrawCalls[c] - fd0[c]) / (double)n:0.0} draw calls a frame"));
