@@ -28,8 +28,9 @@ GUNPOINTS = {}   # skeleton -> (bone, x, y) from the art generator's name list
 ART_SKELETONS = []   # every skeleton the art generator draws, in its list's order
 
 # The generator's skeletons are the one list of figures: each gets its skeleton row by its name's family here.
+# A collection of None is the skeleton's own name (each boss draws from an atlas of its own).
 FIGURE_FAMILIES = [("Mon_", "Monster", MON_CLIPS, {}),
-                   ("Boss_", "Boss", MON_CLIPS, {"height": 1.0, "gun": (0.6, 0.2, 0)}),
+                   ("Boss_", None, MON_CLIPS, {"height": 1.0, "gun": (0.6, 0.2, 0)}),
                    ("Pet_", "Game", PET_CLIPS, {"height": 0.4})]
 FIGURE_PROPS = {"Barrier": ("Game", SIMPLE_CLIPS, {"height": 0.5, "armed": False}),
                 "Box": ("Game", BOX_CLIPS, {"height": 0.3, "armed": False})}
@@ -53,7 +54,7 @@ def figure_rows():
     for name in ART_SKELETONS:
         family = next((f for f in FIGURE_FAMILIES if name.startswith(f[0])), None)
         if family:
-            skeleton(name, family[1], family[2], **family[3])
+            skeleton(name, family[1] or name, family[2], **family[3])
         elif name in FIGURE_PROPS:
             atlas, clips, kw = FIGURE_PROPS[name]
             skeleton(name, atlas, clips, **kw)

@@ -23,7 +23,14 @@ public static class UIArt
     /// <summary>A sprite of the interface atlas; nothing (a flat colour plate) when the art is missing.</summary>
     public static Sprite? Sprite(string name) => Sprite(Atlas, name);
 
-    public static Sprite? Sprite(string atlas, string name) => Engine.Atlas.AtlasCache.GetSprite(atlas, name);
+    /// <summary>The sprite table names the atlas that holds it (pictures are packed by the screens that draw them,
+    /// so a name may sit elsewhere than the atlas a layout expects); a name without a row is looked for in
+    /// <paramref name="atlas"/>.</summary>
+    public static Sprite? Sprite(string atlas, string name)
+    {
+        var row = SPRITE_INFO.Get(name);
+        return Engine.Atlas.AtlasCache.GetSprite(string.IsNullOrEmpty(row?.Atlas) ? atlas : row.Atlas, name);
+    }
 
     static Sprite? ring, disc, glow;
 

@@ -90,41 +90,44 @@ public static partial class Monsters
         float k = spec.S;
         int I(float v) => (int)MathF.Ceiling(v * k);
         var drawn = new HashSet<string>();
+        // A boss's second look has an atlas of its own: a fight draws one look.
+        string AtlasOf(string pre) => spec.Boss && pre != skins[0].prefix ? atlas + "_Elite" : atlas;
         foreach (var (_, s, pre) in skins)
         {
             if (!drawn.Add(pre)) continue;
             var sp = s;
+            string skinAtlas = AtlasOf(pre);
             switch (s.Plan)
             {
-                case Body.Quad: art.Sprite(atlas, pre + "_body", I(170), I(130), c => BodyPart(c, sp, 85 * k, 90 * k, k), 85 * k, 90 * k); break;
-                case Body.Blob: art.Sprite(atlas, pre + "_body", I(140), I(140), c => BodyPart(c, sp, 70 * k, 130 * k, k), 70 * k, 130 * k); break;
-                case Body.Float: art.Sprite(atlas, pre + "_body", I(120), I(130), c => BodyPart(c, sp, 60 * k, 100 * k, k), 60 * k, 100 * k); break;
-                case Body.Tank: art.Sprite(atlas, pre + "_body", I(170), I(100), c => BodyPart(c, sp, 85 * k, 90 * k, k), 85 * k, 90 * k); break;
-                case Body.Winged: art.Sprite(atlas, pre + "_body", I(200), I(110), c => BodyPart(c, sp, 110 * k, 90 * k, k), 110 * k, 90 * k); break;
-                default: art.Sprite(atlas, pre + "_body", I(110), I(100), c => BodyPart(c, sp, 55 * k, 90 * k, k), 55 * k, 90 * k); break;
+                case Body.Quad: art.Sprite(skinAtlas, pre + "_body", I(170), I(130), c => BodyPart(c, sp, 85 * k, 90 * k, k), 85 * k, 90 * k); break;
+                case Body.Blob: art.Sprite(skinAtlas, pre + "_body", I(140), I(140), c => BodyPart(c, sp, 70 * k, 130 * k, k), 70 * k, 130 * k); break;
+                case Body.Float: art.Sprite(skinAtlas, pre + "_body", I(120), I(130), c => BodyPart(c, sp, 60 * k, 100 * k, k), 60 * k, 100 * k); break;
+                case Body.Tank: art.Sprite(skinAtlas, pre + "_body", I(170), I(100), c => BodyPart(c, sp, 85 * k, 90 * k, k), 85 * k, 90 * k); break;
+                case Body.Winged: art.Sprite(skinAtlas, pre + "_body", I(200), I(110), c => BodyPart(c, sp, 110 * k, 90 * k, k), 110 * k, 90 * k); break;
+                default: art.Sprite(skinAtlas, pre + "_body", I(110), I(100), c => BodyPart(c, sp, 55 * k, 90 * k, k), 55 * k, 90 * k); break;
             }
-            if (s.Head == 3) art.Sprite(atlas, pre + "_head", I(140), I(90), c => Head(c, sp, 70 * k, 70 * k, k), 70 * k, 70 * k);
-            else art.Sprite(atlas, pre + "_head", I(180), I(170), c => Head(c, sp, 85 * k, 145 * k, k), 85 * k, 145 * k);
+            if (s.Head == 3) art.Sprite(skinAtlas, pre + "_head", I(140), I(90), c => Head(c, sp, 70 * k, 70 * k, k), 70 * k, 70 * k);
+            else art.Sprite(skinAtlas, pre + "_head", I(180), I(170), c => Head(c, sp, 85 * k, 145 * k, k), 85 * k, 145 * k);
             if (HasArms(s))
             {
                 if (s.Plan == Body.Winged)
                 {
-                    art.Sprite(atlas, pre + "_arm_f", I(110), I(100), c => Limb(c, sp, 10 * k, 75 * k, k, false, true), 10 * k, 75 * k);
-                    art.Sprite(atlas, pre + "_arm_b", I(110), I(100), c => Limb(c, sp, 10 * k, 75 * k, k, true, true), 10 * k, 75 * k);
+                    art.Sprite(skinAtlas, pre + "_arm_f", I(110), I(100), c => Limb(c, sp, 10 * k, 75 * k, k, false, true), 10 * k, 75 * k);
+                    art.Sprite(skinAtlas, pre + "_arm_b", I(110), I(100), c => Limb(c, sp, 10 * k, 75 * k, k, true, true), 10 * k, 75 * k);
                 }
                 else
                 {
-                    art.Sprite(atlas, pre + "_arm_f", I(70), I(36), c => Limb(c, sp, 12 * k, 18 * k, k, false, true), 12 * k, 18 * k);
-                    art.Sprite(atlas, pre + "_arm_b", I(70), I(36), c => Limb(c, sp, 12 * k, 18 * k, k, true, true), 12 * k, 18 * k);
+                    art.Sprite(skinAtlas, pre + "_arm_f", I(70), I(36), c => Limb(c, sp, 12 * k, 18 * k, k, false, true), 12 * k, 18 * k);
+                    art.Sprite(skinAtlas, pre + "_arm_b", I(70), I(36), c => Limb(c, sp, 12 * k, 18 * k, k, true, true), 12 * k, 18 * k);
                 }
             }
             if (HasLegs(s))
             {
-                art.Sprite(atlas, pre + "_leg_f", I(44), I(56), c => Limb(c, sp, 22 * k, 10 * k, k, false, false), 22 * k, 10 * k);
-                art.Sprite(atlas, pre + "_leg_b", I(44), I(56), c => Limb(c, sp, 22 * k, 10 * k, k, true, false), 22 * k, 10 * k);
+                art.Sprite(skinAtlas, pre + "_leg_f", I(44), I(56), c => Limb(c, sp, 22 * k, 10 * k, k, false, false), 22 * k, 10 * k);
+                art.Sprite(skinAtlas, pre + "_leg_b", I(44), I(56), c => Limb(c, sp, 22 * k, 10 * k, k, true, false), 22 * k, 10 * k);
             }
             if (s.Weapon != "")
-                art.Sprite(atlas, pre + "_weapon", I(150), I(130), c => Weapon(c, sp.Weapon, 50 * k, 100 * k, k, sp.Accent), 50 * k, 100 * k);
+                art.Sprite(skinAtlas, pre + "_weapon", I(150), I(130), c => Weapon(c, sp.Weapon, 50 * k, 100 * k, k, sp.Accent), 50 * k, 100 * k);
         }
 
         var r = new Rig(rigName, atlas);
@@ -168,7 +171,7 @@ public static partial class Monsters
             {
                 string att = sl.Attachment ?? sl.Name;
                 if (att == "weapon" && s.Weapon == "") continue;
-                r.Att(skin, sl.Name, pre + "_" + att, name: att);
+                r.Att(skin, sl.Name, pre + "_" + att, name: att, atlas: AtlasOf(pre) == atlas ? null : AtlasOf(pre));
             }
         Clips(r, spec, fly);
         art.Skeleton(r.Data);

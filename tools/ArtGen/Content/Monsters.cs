@@ -8,7 +8,9 @@ public enum Body { Biped, Quad, Float, Blob, Winged, Tank }
 public sealed record MonSpec(string Look, string Skeleton, Body Plan, float S, Col Main, Col Belly, Col Accent,
     int Head = 0, int Eyes = 0, int Mouth = 0, int Ears = 0, int Hat = 0, string Weapon = "", string Extra = "", bool Melee = false, bool Boss = false)
 {
-    public string Atlas => Boss ? "Boss" : "Monster";
+    /// <summary>A boss's pictures sit in an atlas of their own (its elite look in another): a stage draws one
+    /// boss, and an atlas of every boss would sit in memory beside the battle's for a tenth of its texels.</summary>
+    public string Atlas => Boss ? Skeleton : "Monster";
 }
 
 /// <summary>Monster looks: parts per look (with an elite recolour) and their skeletons.</summary>

@@ -94,7 +94,9 @@ public static class Story
             x.Mon(c, "Boss_RedDragon", "idle", 0.3f, 640, 480, 1.6f);
             x.Hero(c, 4, "", "gun/gun_aim", 0, 220, 500, 1.2f);
         });
-        Pic(art, "ending_01", A, W, H, c =>
+        // The ending's one picture is apart from the prologue's: the ending comes at the end of a run, with the
+        // battle's atlases still in memory.
+        Pic(art, "ending_01", "Ending", W, H, c =>
         {
             Sky(c, Col.Hex("ff9a6a"), Col.Hex("ffe9b8"));
             Rays(c, 480, 460, Pal.White.WithA(0.2f));
