@@ -6,6 +6,7 @@ own log lines ("Scene loaded: NAME", "Window shown: NAME") are timestamped as th
 phases.
 
     python3 bench/Memory/paths.py BUILD_DIR [--paths first,returning,run] [--runs N] [--out DIR] [--frames F]
+                                            [--lobby-frames L]
 
 Paths:
   first      a new data folder: the title, a click, the prologue clicked through every half second to the lobby,
@@ -35,12 +36,12 @@ FIRST = """60 click 640 360
 70 repeat until scene Lobby 4000
   0 click 640 400
   30 end
-770 quit
+{quit} quit
 """
 
 RETURNING = """60 click 640 360
 61 wait scene Lobby 2000
-661 quit
+{quit} quit
 """
 
 
@@ -186,6 +187,8 @@ def main():
     ap.add_argument("--runs", type=int, default=1)
     ap.add_argument("--out", default=None, help="keeps the logs and samples there (else a temporary folder)")
     ap.add_argument("--frames", type=int, default=6300, help="frames of the whole run")
+    ap.add_argument("--lobby-frames", type=int, default=None,
+                    help="frames in the lobby on the first start and the returning path (700 and 600 by default)")
     a = ap.parse_args()
     if not os.path.isfile(os.path.join(a.build, "Game.Desktop.dll")):
         sys.exit(f"no Game.Desktop.dll in {a.build}")
@@ -196,9 +199,9 @@ def main():
         first_in = os.path.join(scratch, "first.txt")
         ret_in = os.path.join(scratch, "returning.txt")
         with open(first_in, "w") as f:
-            f.write(FIRST)
+            f.write(FIRST.format(quit=70 + (a.lobby_frames or 700)))
         with open(ret_in, "w") as f:
-            f.write(RETURNING)
+            f.write(RETURNING.format(quit=61 + (a.lobby_frames or 600)))
         wanted = a.paths.split(",")
         seed = None
         for i in range(a.runs):

@@ -39,6 +39,7 @@ public sealed class Art
     /// <summary>Adds a sprite; pivot is (px, py) in pixels from the top-left of the picture, or the centre.</summary>
     public SpriteDef Sprite(string atlas, string name, int w, int h, Action<Canvas> paint, float? px = null, float? py = null, float[]? border = null)
     {
+        atlas = Content.Placement.For(atlas, name);
         if (!spriteKeys.Add(atlas + "/" + name)) throw new InvalidOperationException($"sprite {atlas}/{name} added twice");
         if (!spriteNames.Add(name)) throw new InvalidOperationException($"sprite name {name} used in two atlases");
         var d = new SpriteDef

@@ -3,7 +3,10 @@ using Engine.Atlas;
 
 namespace ArtGen;
 
-/// <summary>Packs drawn sprites into one texture with shelves: tallest first, ties by name, so the layout is stable.</summary>
+/// <summary>Packs drawn sprites into one texture along a skyline: tallest first (ties by width, then name, so the
+/// layout is stable), each at the lowest place the tops of those already placed leave for it, the leftmost of
+/// equals. Shelves left the width beside a wide picture empty down its whole height; an atlas is held in memory
+/// whole while anything in it is drawn.</summary>
 public static class AtlasPacker
 {
     public const int Pad = 2;
@@ -19,17 +22,14 @@ public static class AtlasPacker
         while (width < maxW || (long)width * width < area * 1.15) width *= 2;
         width = Math.Min(Math.Max(width, maxW), 8192);
 
-        var place = new Dictionary<SpriteDef, (int x, int y)>();
-        int cx = 0, cy = 0, shelf = 0;
-        foreach (var s in order)
+        // The narrower power of two wins when it holds the same pictures in fewer texels.
+        var (place, top) = Skyline(order, width);
+        if (width / 2 >= maxW && width / 2 >= 256)
         {
-            int cw = s.W + 2 * Pad, ch = s.H + 2 * Pad;
-            if (cx + cw > width) { cy += shelf; cx = 0; shelf = 0; }
-            place[s] = (cx + Pad, cy + Pad);
-            cx += cw;
-            shelf = Math.Max(shelf, ch);
+            var (narrow, narrowTop) = Skyline(order, width / 2);
+            if ((long)(width / 2) * narrowTop < (long)width * top) { width /= 2; place = narrow; top = narrowTop; }
         }
-        int height = Math.Max(4, (cy + shelf + 3) / 4 * 4);
+        int height = Math.Max(4, (top + 3) / 4 * 4);
 
         var rgba = new byte[width * height * 4];
         var index = new AtlasIndex { Name = atlasName, Texture = atlasName + ".2x.png", Width = width, Height = height, PixelsPerUnit = 100 };
@@ -44,6 +44,44 @@ public static class AtlasPacker
             });
         }
         return new Packed(index, rgba, width, height);
+    }
+
+    /// <summary>Places each cell (picture and padding) where the skyline is lowest over the cell's width; returns
+    /// every picture's top-left corner and the height used.</summary>
+    internal static (Dictionary<SpriteDef, (int x, int y)> place, int height) Skyline(IReadOnlyList<SpriteDef> order, int width)
+    {
+        var sky = new List<(int X, int Y, int W)> { (0, 0, width) };
+        var place = new Dictionary<SpriteDef, (int x, int y)>();
+        int top = 0;
+        foreach (var s in order)
+        {
+            int cw = s.W + 2 * Pad, ch = s.H + 2 * Pad;
+            int bestX = 0, bestY = int.MaxValue;
+            for (int i = 0; i < sky.Count && sky[i].X + cw <= width; i++)
+            {
+                int y = 0;
+                for (int j = i, left = cw; left > 0; j++) { y = Math.Max(y, sky[j].Y); left -= sky[j].W; }
+                if (y < bestY) { bestY = y; bestX = sky[i].X; }
+            }
+            place[s] = (bestX + Pad, bestY + Pad);
+            top = Math.Max(top, bestY + ch);
+            int end = bestX + cw;
+            var next = new List<(int X, int Y, int W)>(sky.Count + 2);
+            foreach (var g in sky)
+            {
+                int gEnd = g.X + g.W;
+                if (gEnd <= bestX || g.X >= end) { next.Add(g); continue; }
+                if (g.X < bestX) next.Add((g.X, g.Y, bestX - g.X));
+                if (gEnd > end) next.Add((end, g.Y, gEnd - end));
+            }
+            next.Add((bestX, bestY + ch, cw));
+            next.Sort((a, b) => a.X.CompareTo(b.X));
+            sky.Clear();
+            foreach (var g in next)
+                if (sky.Count > 0 && sky[^1].Y == g.Y) sky[^1] = (sky[^1].X, g.Y, sky[^1].W + g.W);
+                else sky.Add(g);
+        }
+        return (place, top);
     }
 
     /// <summary>Copies the picture and repeats its edge pixels into the padding so filtering never reads a neighbour.</summary>

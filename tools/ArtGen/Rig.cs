@@ -53,6 +53,8 @@ public sealed class Rig
     /// <summary>A region attachment named after its slot (unless named), drawing the given sprite.</summary>
     public Rig Att(string skin, string slot, string sprite, string? name = null, string? atlas = null, float x = 0, float y = 0, float rot = 0)
     {
+        // A picture packed apart from the skeleton's collection is named with its atlas.
+        if (atlas == null && Content.Placement.For(Data.Atlas, sprite) is var placed && placed != Data.Atlas) atlas = placed;
         Skin(skin).Attachments.Add(new AttachmentData { Slot = slot, Name = name ?? slot, Sprite = sprite, Atlas = atlas, X = R(x), Y = R(y), Rotation = R(rot) });
         return this;
     }

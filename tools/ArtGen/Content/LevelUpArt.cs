@@ -6,7 +6,7 @@ namespace ArtGen.Content;
 /// interface skeleton with the clips "start" (pop in and shine, 1.5 s) and "end" (rise and fade, 1 s).</summary>
 public static class LevelUpArt
 {
-    const string A = "UI";
+    const string A = Placement.Hud; // a battle badge: its pictures and its skeleton's collection
     const string Words = "LEVEL UP";
     const int Cell = 8;
 

@@ -43,9 +43,11 @@ public static class Story
     {
         var x = new Ctx(art);
         Pic(art, "title_bg", "Title", W, H, c => { Sky(c, Col.Hex("7fd3ff"), Col.Hex("ffd9f0")); Rays(c, 480, 620, Pal.White.WithA(0.18f)); Clouds(c, 3); Hills(c, Pal.Green, Pal.DeepGreen); });
-        Pic(art, "loading_bg", "Title", W, H, c => { Sky(c, Col.Hex("9ad8ff"), Col.Hex("e9f6ff")); Clouds(c, 7); Hills(c, Col.Hex("8fd16a"), Pal.Green); });
-        Pic(art, "about_bg", "Title", W, H, c => Pattern(c, Col.Hex("6b4fb8"), Col.Hex("8a6ad8")));
-        Pic(art, "lobby_bg", "Title", W, H, c => { Room(c); Furniture(c); });
+        // The title's atlas holds only what the title draws (it is decoded ahead at start-up); the loading screen's
+        // picture comes at every run's start and end, with the battle's or the lobby's atlases in memory.
+        Pic(art, "loading_bg", "Loading", W, H, c => { Sky(c, Col.Hex("9ad8ff"), Col.Hex("e9f6ff")); Clouds(c, 7); Hills(c, Col.Hex("8fd16a"), Pal.Green); });
+        Pic(art, "about_bg", "Backdrops", W, H, c => Pattern(c, Col.Hex("6b4fb8"), Col.Hex("8a6ad8")));
+        Pic(art, "lobby_bg", "Backdrops", W, H, c => { Room(c); Furniture(c); });
         Pic(art, "title_logo", "Title", 640, 300, c => Logo(c));
         Pic(art, "title_hero", "Title", 440, 520, c => x.Hero(c, 4, "", "gun/gun_idle", 0.2f, 200, 500, 2.0f));
 
