@@ -151,6 +151,7 @@ static class WorldFrames
     public static int Run(int framesPerBlock, int blocks, int warm)
     {
         Start();
+        RasterCores.Apply();
         var graphics = new RaylibGraphics();
         var rec = new LobbyFrames.Recorder(graphics);
         TextMetrics.Current = graphics;
