@@ -243,6 +243,7 @@ public sealed class WorldMain : Singleton<WorldMain>
             made += DialogLayer.Prewarm<DropItemDialog>(DropItemDialog.Build, PickupsAhead);
             // A level-up badges the hero and the dragon at once, and a quick second one overlaps the first.
             made += DialogLayer.Prewarm<LvUpDialog>(null, LevelUpsAhead);
+            DialogLayer.KeepNames();
             // The lock-on marks and the parachutes a busy stage shows at once.
             MarkTemplates.Register(pool);
             foreach (var (mark, count) in MarksAhead) made += pool.Prewarm(mark, count);

@@ -347,7 +347,7 @@ public sealed class ObjectPool : Behaviour
         Load();
     }
 
-    public Transform? Spawn<T>() => Spawn(typeof(T).Name);
+    public Transform? Spawn<T>() => Spawn(TypeName<T>.Value);
 
     protected override void OnDestroy()
     {
@@ -391,7 +391,7 @@ public sealed class ObjectPool : Behaviour
 
     public static T? Spawn<T>(Vector3 pos, Transform? parent, bool isWorldPos) where T : class
     {
-        var t = Spawn(typeof(T).Name, Vector3.Zero, Quaternion.Identity, Vector3.One, parent);
+        var t = Spawn(TypeName<T>.Value, Vector3.Zero, Quaternion.Identity, Vector3.One, parent);
         if (t == null) return null;
         if (isWorldPos) t.Position = pos; else t.LocalPosition = pos;
         return t.GameObject.GetComponent<T>();

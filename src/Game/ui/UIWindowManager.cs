@@ -114,7 +114,7 @@ public sealed class UIWindowManager : DontDestroy<UIWindowManager>
         return data.Instance?.GetComponent<UIWindow>();
     }
 
-    public T? FindWindow<T>() where T : UIWindow => FindWindow(typeof(T).Name) as T;
+    public T? FindWindow<T>() where T : UIWindow => FindWindow(TypeName<T>.Value) as T;
 
     public void ShowWindow(string windowName) => FindWindow(windowName)?.Show();
 

@@ -115,7 +115,7 @@ public sealed class CharManager : Singleton<CharManager>
 
     // ----- creation -----
 
-    public static T? CreateChar<T>(Vector3 pos) where T : BaseChar => Spawn<T>(typeof(T).Name, pos);
+    public static T? CreateChar<T>(Vector3 pos) where T : BaseChar => Spawn<T>(TypeName<T>.Value, pos);
 
     static readonly Dictionary<eMonsterAI, string> monsterTemplates = new();
 

@@ -27,6 +27,13 @@ public static class DialogLayer
         [nameof(StringDialog)] = StringDialog.Build,
     };
 
+    /// <summary>Each dialog class's name made at the run's load (a caller's first cast bar comes mid-fight).</summary>
+    public static void KeepNames()
+    {
+        _ = TypeName<LvUpDialog>.Value; _ = TypeName<BoxDialog>.Value; _ = TypeName<BuffDialog>.Value; _ = TypeName<CastingDialog>.Value;
+        _ = TypeName<ReloadDialog>.Value; _ = TypeName<SPUseDialog>.Value; _ = TypeName<StringDialog>.Value;
+    }
+
     public static Transform? Node
     {
         get
@@ -52,7 +59,7 @@ public static class DialogLayer
         var node = Node;
         var pool = ObjectPool.Inst;
         if (node == null || pool == null || !pool.IsAlive) return null;
-        string name = typeof(T).Name;
+        string name = TypeName<T>.Value;
         if (pool.GetData(name) == null && (build != null || templates.TryGetValue(name, out build))) pool.DataList.Add(new ObjectPoolData(name, build, 1));
         var d = ObjectPool.Spawn<T>(node, false);
         if (d != null) d.Transform.LocalScale = Vector3.One;
@@ -65,7 +72,7 @@ public static class DialogLayer
     {
         var pool = ObjectPool.Inst;
         if (pool == null || !pool.IsAlive) return 0;
-        string name = typeof(T).Name;
+        string name = TypeName<T>.Value;
         if (pool.GetData(name) == null && (build != null || templates.TryGetValue(name, out build))) pool.DataList.Add(new ObjectPoolData(name, build, 1));
         return pool.Prewarm(name, count);
     }

@@ -173,7 +173,7 @@ public abstract class BaseDropItem : BaseObject
     /// <summary>A pooled pickup under the object manager, or a loose one when there is no world pool.</summary>
     protected static T? Make<T>() where T : BaseDropItem
     {
-        var t = EnemyTemplates.Spawn(typeof(T).Name, ObjectManager.Node);
+        var t = EnemyTemplates.Spawn(TypeName<T>.Value, ObjectManager.Node);
         return t?.GameObject.GetComponent<T>();
     }
 }
