@@ -19,7 +19,7 @@ using Game.Enemies;
 /// and their own in turn.</summary>
 static class CombatBench
 {
-    public record Result(int Chars, int Shots, double FrameMs, double PhysicsMs, double BytesPerFrame, int LiveShots, int LiveTexts, int Contacts, double StepMs = 0);
+    public record Result(int Chars, int Shots, double FrameMs, double PhysicsMs, double BytesPerFrame, int LiveShots, int LiveTexts, int Contacts, double StepMs = 0, double CpuMs = 0);
 
     sealed class Walker : BaseChar
     {
@@ -75,7 +75,7 @@ static class CombatBench
     }
 
     static void Print(Result r) => Console.WriteLine(
-        $"{r.Chars,4} chars {r.Shots,5} shots {r.LiveTexts,4} numbers: frame {r.FrameMs:0.000} ms, contact search {r.PhysicsMs:0.000} ms, step {r.StepMs:0.000} ms, " +
+        $"{r.Chars,4} chars {r.Shots,5} shots {r.LiveTexts,4} numbers: frame {r.FrameMs:0.000} ms, contact search {r.PhysicsMs:0.000} ms, step {r.StepMs:0.000} ms, cpu {r.CpuMs:0.000} ms, " +
         $"{r.BytesPerFrame:0} bytes/frame ({r.LiveShots} shots live, {r.Contacts} contacts)");
 
     public static Result Case(int chars, int shots, int texts, int frames)
@@ -249,9 +249,13 @@ static class CombatBench
         GC.Collect();
         var trace = AllocTrace.StartIfEnabled();
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        // The process's processor time beside the wall clock: on a shared host the wall clock also counts the time
+        // the machine ran something else (the steal), the processor time does not.
+        var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
         var total = Stopwatch.StartNew();
         host.Step(frames);
         total.Stop();
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime - cpu0;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
         trace?.Report($"combat frames, {chars} characters");
         if (ab > 0)
@@ -276,7 +280,7 @@ static class CombatBench
         }
         int liveTexts = numbers.Count;
         var r = new Result(chars, shots, total.Elapsed.TotalMilliseconds / frames, physicsTicks * 1000.0 / Stopwatch.Frequency / frames,
-            (double)bytes / frames, live.Count, liveTexts, Engine.Physics.ContactCount, walkTicks * 1000.0 / Stopwatch.Frequency / frames);
+            (double)bytes / frames, live.Count, liveTexts, Engine.Physics.ContactCount, walkTicks * 1000.0 / Stopwatch.Frequency / frames, cpu.TotalMilliseconds / frames);
         EngineLoop.RemoveHook("bench-refill");
         EngineLoop.RemoveHook("bench-start");
         EngineLoop.RemoveHook("bench-stop");
