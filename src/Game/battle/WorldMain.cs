@@ -274,6 +274,7 @@ public sealed class WorldMain : Singleton<WorldMain>
         // The kills' mission and request keys.
         TextCache.PrewarmNames<eMonsterType>();
         TextCache.PrewarmNames<MonsterSubType>();
+        TextCache.PrewarmNames<eItemGrade>();
         UIWindowWorldMain.PrewarmClock();
         UIChat.PrewarmTexts();
         UIPopupItemBox.PrewarmTexts();

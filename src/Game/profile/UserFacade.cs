@@ -71,7 +71,7 @@ public static class USER
         bool wearNow = CheckNowEquip(row.ItemType);
         if (Inventory.AddItem(itemID) == null) return false;
         CollectionManager.Inst?.MakeCollection();
-        AddMissionCountUp(eMissionType.UnlockItem, row.ItemGrade.ToString(), 1);
+        AddMissionCountUp(eMissionType.UnlockItem, TextCache.Name(row.ItemGrade), 1);
         if (!wearNow) return true;
         Inventory.Equip(itemID!, UserInventory.OwnerAll);
         SAVE(true);

@@ -364,7 +364,7 @@ public sealed class UIPopupItemBox : BaseUI
             hero.SetItem(box.ItemID, box.Data.Ammo, box.Data.Mag);
             if (type == eItemType.Weapon) Game.Profile.PlayData.SetWeapon(box.ItemID);
             var row = ITEM_INFO.Get(box.ItemID);
-            if (row != null) (UIChat.IsValid ? UIChat.Inst : null)?.Add(eLiveCondition.GradeItem, row.ItemGrade.ToString());
+            if (row != null) (UIChat.IsValid ? UIChat.Inst : null)?.Add(eLiveCondition.GradeItem, TextCache.Name(row.ItemGrade));
         }
         box.Remove();
         Exit(box);
