@@ -23,12 +23,18 @@ public static class Placement
         "icon_helmet_r_1", "icon_manadust", "icon_time", "icon_training_01",
     };
 
-    static readonly string[] HudPrefixes = ["HUD_BUTTON_", "chat_avatar_", "lvup_", "play_wave_", "ui_joystick_", "ui_minimap_"];
+    static readonly string[] HudPrefixes = ["HUD_BUTTON_", "lvup_", "play_wave_", "ui_joystick_", "ui_minimap_"];
 
     static readonly HashSet<string> HudNames = new(StringComparer.Ordinal)
     {
-        "ui_bar_hp", "ui_bar_reload", "ui_bar_ammo", "ui_bar_boss", "icon_kill", "icon_like", "icon_viewer", "icon_chat",
-        "icon_skull", "icon_donation",
+        "ui_bar_hp", "ui_bar_reload", "ui_bar_ammo", "ui_bar_boss",
+    };
+
+    // Battle pictures drawn on the interface's plates (the chat's faces, the counters' signs): beside the plates
+    // they cost the lobby 0.3 MB and save the battle a texture change for every chat row and counter.
+    static readonly HashSet<string> OnPlates = new(StringComparer.Ordinal)
+    {
+        "icon_kill", "icon_like", "icon_viewer", "icon_chat", "icon_skull", "icon_donation",
     };
 
     static readonly string[] IconPrefixes = ["icon_", "ICON_", "UI_RESULT_TROPHY_"];
@@ -40,6 +46,7 @@ public static class Placement
         if (atlas == Hero) return IsHeroOwn(name) ? Hero : HeroGear;
         if (atlas != Ui || LobbyScreen.Contains(name)) return atlas;
         if (HudNames.Contains(name) || HudPrefixes.Any(p => name.StartsWith(p, StringComparison.Ordinal))) return Hud;
+        if (OnPlates.Contains(name) || name.StartsWith("chat_avatar_", StringComparison.Ordinal)) return Ui;
         if (IconPrefixes.Any(p => name.StartsWith(p, StringComparison.Ordinal))) return Icons;
         return Ui;
     }
