@@ -57,6 +57,33 @@ sealed class PoseHash : IGraphics
     }
 
     void Add(Vector2 v) { Add(v.X); Add(v.Y); }
+
+    // WORLD_POSE_UV=sprite: a corner's texture coordinate as the sprite it falls in (by name) and its place inside
+    // that sprite in sixteenths of a texel, so two builds whose atlases pack the same pictures elsewhere hash alike.
+    static readonly bool spriteUv = Environment.GetEnvironmentVariable("WORLD_POSE_UV") == "sprite";
+    readonly Dictionary<string, Engine.Atlas.AtlasIndex?> indexes = new();
+
+    void AddUv(Texture? t, Vector2 uv)
+    {
+        if (!spriteUv || t?.FilePath is not { } path) { Add(uv); return; }
+        if (!indexes.TryGetValue(path, out var index))
+        {
+            var json = Path.ChangeExtension(path, ".json");
+            indexes[path] = index = File.Exists(json) ? Engine.Atlas.AtlasJson.Deserialize(File.ReadAllText(json)) : null;
+        }
+        if (index == null) { Add(uv); return; }
+        double x = uv.X * (t.FileRegion?.Width ?? index.Width) + (t.FileRegion?.X ?? 0);
+        double y = uv.Y * (t.FileRegion?.Height ?? index.Height) + (t.FileRegion?.Y ?? 0);
+        foreach (var sp in index.Sprites)
+            if (x >= sp.X - 2.5 && x <= sp.X + sp.W + 2.5 && y >= sp.Y - 2.5 && y <= sp.Y + sp.H + 2.5)
+            {
+                uint h = 2166136261;
+                foreach (char c in sp.Name) h = (h ^ c) * 16777619;
+                Add(h); Add((uint)(int)Math.Round((x - sp.X) * 16)); Add((uint)(int)Math.Round((y - sp.Y) * 16));
+                return;
+            }
+        Add(uv);
+    }
     void Add(Color c) { Add(c.R); Add(c.G); Add(c.B); Add(c.A); }
 
     /// <summary>Every live figure's bones, in the scene's order of objects.</summary>
@@ -82,7 +109,7 @@ sealed class PoseHash : IGraphics
     public void Clear(Color color) { Add(color); inner.Clear(color); }
     public void DrawQuad(Texture? texture, in Quad q, Color color, DrawLook look = DrawLook.Normal)
     {
-        Who("quad"); Add(q.P0); Add(q.P1); Add(q.P2); Add(q.P3); Add(q.Uv0); Add(q.Uv2); Add(color); Add((uint)look);
+        Who("quad"); Add(q.P0); Add(q.P1); Add(q.P2); Add(q.P3); AddUv(texture, q.Uv0); AddUv(texture, q.Uv2); Add(color); Add((uint)look);
         inner.DrawQuad(texture, q, color, look);
     }
     public void DrawTriangleFan(Texture? texture, ReadOnlySpan<Vertex> vertices, DrawLook look = DrawLook.Normal)
