@@ -23,6 +23,13 @@ public sealed class SkeletonModel
     readonly Dictionary<string, int> boneIndex = new(StringComparer.Ordinal);
     readonly Dictionary<string, int> slotIndex = new(StringComparer.Ordinal);
 
+    /// <summary>Looks up the sprite of every attachment in every skin, which loads the index of each atlas named.</summary>
+    public void ResolveAll(string defaultAtlas)
+    {
+        foreach (var skin in skins)
+            foreach (var (_, attachment) in skin.All) attachment.ResolveSprite(defaultAtlas);
+    }
+
     public SkeletonModel(SkeletonData data)
     {
         Data = data;
