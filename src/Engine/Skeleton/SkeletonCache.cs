@@ -23,7 +23,7 @@ public static class SkeletonCache
             if (model == null) return null;
             entry = new Entry(model, string.IsNullOrEmpty(collection) ? model.Atlas : collection, unitScale);
             cache[name] = entry;
-            // Every atlas its looks name is indexed now, while the scene loads, not at a look's first draw
+            // Every collection its looks name is indexed now, while the scene loads, not at a look's first draw
             // mid-fight (a boss's elite look has an atlas of its own). The pictures still upload when drawn.
             model.ResolveAll(entry.Collection);
         }

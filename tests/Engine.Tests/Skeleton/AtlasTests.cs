@@ -94,6 +94,23 @@ public sealed class AtlasTests : IDisposable
     }
 
     [Fact]
+    public void A_skeletons_first_load_indexes_the_atlases_its_looks_name()
+    {
+        // A look drawn from an atlas of its own (a boss's elite look) must not load that atlas at its first draw.
+        var looks = SampleSkeleton.Build();
+        looks.Name = "Looks";
+        looks.Skins[1].Attachments[0].Atlas = "Elite";
+        File.WriteAllText(Path.Combine(root, "Anims", "Looks.json"), SkeletonJson.Serialize(looks));
+        var elite = SampleSkeleton.BuildAtlas();
+        elite.Name = "Elite";
+        WriteAtlas("Elite.2x", elite);
+
+        Assert.NotNull(SkeletonCache.Find("Looks"));
+        Assert.True(SpriteCollections.IsLoaded("Elite"));
+        Assert.True(SpriteCollections.IsLoaded("Sample"));
+    }
+
+    [Fact]
     public void Damaged_files_give_nothing_and_a_log_line()
     {
         File.WriteAllText(Path.Combine(root, "Atlas", "Broken.2x.json"), "{ \"sprites\": [ { \"name\": 3 ");
