@@ -53,6 +53,25 @@ static class CombatBench
                 Projectile.OwnPictures = true;
                 return;
             }
+            // COMBAT_PAIRS=R: the probe's case and the same with COMBAT_BIG shots (4x by default) in turn, R times in
+            // one process, each pair's ratio printed: both sizes then see the same code, heap and load.
+            if (int.TryParse(Environment.GetEnvironmentVariable("COMBAT_PAIRS"), out int pairs) && pairs > 0)
+            {
+                int small = int.Parse(parts[1]);
+                int big = int.TryParse(Environment.GetEnvironmentVariable("COMBAT_BIG"), out var bg) ? bg : small * 4;
+                var ratios = new List<double>();
+                for (int i = 0; i < pairs; i++)
+                {
+                    var a = Case(int.Parse(parts[0]), small, int.Parse(parts[2]), frames);
+                    var b = Case(int.Parse(parts[0]), big, int.Parse(parts[2]), frames);
+                    Print(a); Print(b);
+                    ratios.Add(b.FrameMs / a.FrameMs);
+                    Console.WriteLine($"pair {i + 1}: {big} / {small} shots {b.FrameMs / a.FrameMs:0.00}x (cpu {b.CpuMs / a.CpuMs:0.00}x)");
+                }
+                ratios.Sort();
+                Console.WriteLine($"pairs min / median / max: {ratios[0]:0.00} / {ratios[ratios.Count / 2]:0.00} / {ratios[^1]:0.00}x");
+                return;
+            }
             Print(Case(int.Parse(parts[0]), int.Parse(parts[1]), int.Parse(parts[2]), frames));
             return;
         }
@@ -240,7 +259,8 @@ static class CombatBench
             walkTicks += walkSw.ElapsedTicks;
             if (aheadAb > 0 && aheadFrames > 0) walkHalves[(aheadFrames - 1) / aheadAb % 2] += walkSw.ElapsedTicks;
         }, "bench-walk-stop");
-        host.Step(600); // warm-up: pools, contact table and the numbers' texts reach their steady size
+        // Warm-up: pools, contact table and the numbers' texts reach their steady size. COMBAT_WARM=N sets it.
+        host.Step(int.TryParse(Environment.GetEnvironmentVariable("COMBAT_WARM"), out var warm) && warm >= 0 ? warm : 600);
         physicsTicks = 0;
         walkTicks = 0;
         walkHalves[0] = walkHalves[1] = 0;
@@ -253,7 +273,24 @@ static class CombatBench
         // the machine ran something else (the steal), the processor time does not.
         var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
         var total = Stopwatch.StartNew();
-        host.Step(frames);
+        // COMBAT_BLOCK=N: each N frames' wall and processor time printed as they run, to see whether a run's frame
+        // settles (the code) or moves about (the machine).
+        if (int.TryParse(Environment.GetEnvironmentVariable("COMBAT_BLOCK"), out var block) && block > 0)
+        {
+            var line = new System.Text.StringBuilder($"{shots} shots, blocks of {block} (wall/cpu ms):");
+            for (int done = 0; done < frames; done += block)
+            {
+                int n = Math.Min(block, frames - done);
+                long t0 = Stopwatch.GetTimestamp();
+                var c0 = Process.GetCurrentProcess().TotalProcessorTime;
+                host.Step(n);
+                double w = Stopwatch.GetElapsedTime(t0).TotalMilliseconds / n;
+                double c = (Process.GetCurrentProcess().TotalProcessorTime - c0).TotalMilliseconds / n;
+                line.Append($" {w:0.00}/{c:0.00}");
+            }
+            Console.WriteLine(line);
+        }
+        else host.Step(frames);
         total.Stop();
         var cpu = Process.GetCurrentProcess().TotalProcessorTime - cpu0;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
