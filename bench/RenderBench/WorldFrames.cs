@@ -493,6 +493,9 @@ static class WorldFrames
         var probeLines = new List<string>(4096);
         if (probeTop > 0 && Environment.GetEnvironmentVariable("WORLD_RUN_PROBE_FRAMES") == "1")
             AllocProbe.Allocated = (what, b) => { if (probeLines.Count < probeLines.Capacity) probeLines.Add(FormattableString.Invariant($"frame {probeFrame}: {b} B {what}")); };
+        // WORLD_PHYSICS=1: the physics step's time, whole and up to the callbacks it delivers.
+        Engine.Physics.TimeSteps = Environment.GetEnvironmentVariable("WORLD_PHYSICS") == "1";
+        Engine.Physics.StepTicks = Engine.Physics.SearchTicks = 0;
         RenderSystem.TimeSteps = Environment.GetEnvironmentVariable("RENDER_STEPS") != null;
         RenderSystem.GatherTicks = RenderSystem.SortTicks = RenderSystem.DrawTicks = RenderSystem.PassTicks = 0;
         RenderSystem.KeptCulled = RenderSystem.KeptDrawn = culledSum = drawnSum = 0;
@@ -556,6 +559,11 @@ static class WorldFrames
         var sorted = bytes.OrderBy(b => b).ToArray();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"world, null graphics: {CharManager.GetRemainMobs().Count} monsters, {frames} frames after {warm}, {ms:0.000} ms/frame (update {ms - renderMs:0.000}, render {renderMs:0.000}), {stages} stage changes; bytes/frame mean {bytes.Average():0} / median {sorted[frames / 2]} / most {sorted[^1]}; {bytes.Count(b => b > 0)} frames allocated; {GC.CollectionCount(0) - gc0} collections"));
+        if (Engine.Physics.TimeSteps)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"physics step: {Engine.Physics.StepTicks * 1000.0 / Stopwatch.Frequency / frames:0.0000} ms/frame, up to its callbacks {Engine.Physics.SearchTicks * 1000.0 / Stopwatch.Frequency / frames:0.0000}"));
+            Engine.Physics.TimeSteps = false;
+        }
         if (hash != null && PoseHash.FramesPath != null) File.WriteAllLines(PoseHash.FramesPath, hash.FrameHashes);
         if (hash != null) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"pose hash over the warm-up and the measured frames: {hash.Hash:x16} ({hash.Values:N0} values)"));
         EngineLoop.RemoveHook("world-topup");

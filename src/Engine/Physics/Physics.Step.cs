@@ -8,9 +8,15 @@ public static partial class Physics
 {
     // ----- the fixed step -----
 
+    /// <summary>While set, each step's whole time is added to <see cref="StepTicks"/> and its time up to the
+    /// callbacks it delivers to <see cref="SearchTicks"/> (benches).</summary>
+    public static bool TimeSteps { get; set; }
+    public static long StepTicks, SearchTicks;
+
     /// <summary>Finds contacts and delivers their callbacks; runs inside each fixed step.</summary>
     public static void Step()
     {
+        long t0 = TimeSteps ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         stamp++;
         bool carry = lastStepDone && CarryStanding && lastStepMatrix == matrixVersion;
         lastStepMatrix = matrixVersion;
@@ -34,7 +40,9 @@ public static partial class Physics
         sweepAll = false;
         if (anyRemoved) Compact();
         lastStepDone = true;
+        if (TimeSteps) SearchTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         DeliverEvents();
+        if (TimeSteps) StepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
     }
 
     // Ends the contacts this step did not confirm, in table order.
