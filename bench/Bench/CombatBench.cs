@@ -224,6 +224,9 @@ static class CombatBench
         bool abLive = Environment.GetEnvironmentVariable("COMBAT_AB_LIVE") == "1";
         // COMBAT_AB_SCALES=1: the halves switch the colliders' kept x and y scales (off: worked afresh each move).
         bool abScales = Environment.GetEnvironmentVariable("COMBAT_AB_SCALES") == "1";
+        // COMBAT_AB_OWNERS=1: the halves switch the colliders' copies of their objects' layer and handlers (off: each
+        // looked-at collider's object read).
+        bool abOwners = Environment.GetEnvironmentVariable("COMBAT_AB_OWNERS") == "1";
         long abSteps = 0;
         var abTicks = new long[2];
         EngineLoop.AddHook(LoopPhase.FixedStep, -1000, () =>
@@ -231,7 +234,8 @@ static class CombatBench
             if (ab > 0)
             {
                 bool on = abSteps++ / ab % 2 == 1;
-                if (abScales) Collider.KeepScales = on;
+                if (abOwners) Engine.Physics.KeptOwners = on;
+                else if (abScales) Collider.KeepScales = on;
                 else if (abLive) Engine.Physics.LiveByIds = on;
                 else if (abLanes) Engine.Physics.Lanes(on);
                 else if (abLean) Engine.Physics.Lean(on);
@@ -297,7 +301,7 @@ static class CombatBench
         trace?.Report($"combat frames, {chars} characters");
         if (ab > 0)
         {
-            string what = abScales ? "the colliders' kept scales" : abLive ? "the live list's moves by ids" : abLanes ? "four lanes at once" : abLean ? "radix sort, tests in the walk and row copies" : "dense grid and fetches";
+            string what = abOwners ? "the objects' layer and handlers kept on the colliders" : abScales ? "the colliders' kept scales" : abLive ? "the live list's moves by ids" : abLanes ? "four lanes at once" : abLean ? "radix sort, tests in the walk and row copies" : "dense grid and fetches";
             Console.WriteLine($"contact search, {what} off / on every {ab} steps: " +
                 $"{abTicks[0] * 2000.0 / Stopwatch.Frequency / frames:0.000} / {abTicks[1] * 2000.0 / Stopwatch.Frequency / frames:0.000} ms a step");
             Engine.Physics.DenseSearch = true;
@@ -306,6 +310,7 @@ static class CombatBench
             Engine.Physics.Lanes(true);
             Engine.Physics.LiveByIds = true;
             Collider.KeepScales = true;
+            Engine.Physics.KeptOwners = true;
         }
         if (aheadAb > 0)
         {

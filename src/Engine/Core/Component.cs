@@ -124,9 +124,9 @@ public abstract class Behaviour : Component
         {
             // The physics keeps a copy of "has handlers" beside each collider: it looks at them again.
             GameObject.triggerHandlers++;
-            if (GameObject.Transform.firstCollider != null) Physics.TouchAll(GameObject.Transform.firstCollider);
         }
         if (hooks.TriggerStay) GameObject.stayHandlers++;
+        if (hooks.AnyTrigger && GameObject.Transform.firstCollider != null) Physics.HandlersChanged(GameObject.Transform.firstCollider);
         if (hooks.TriggerEnter) GameObject.enterHandlers++;
         if (hooks.TriggerExit) GameObject.exitHandlers++;
     }
@@ -140,7 +140,7 @@ public abstract class Behaviour : Component
             if (hooks.AnyTrigger)
             {
                 go.triggerHandlers--;
-                if (go.Transform.firstCollider != null) Physics.TouchAll(go.Transform.firstCollider);
+                if (go.Transform.firstCollider != null) Physics.HandlersChanged(go.Transform.firstCollider);
             }
             if (hooks.TriggerEnter) go.enterHandlers--;
             if (hooks.TriggerExit) go.exitHandlers--;

@@ -15,6 +15,11 @@ public abstract partial class Collider : Component
     internal int slot = -1;   // the physics' row while it takes part
     internal bool touched, hearing; // waiting for the step to look at it; its object hears stays
     internal Collider? nextOnTransform; // the next collider on the same transform
+    // Its object's transform, and the object's layer and whether it has contact handlers (of any kind; of stays) as
+    // last read: the step reads these, not the object, until the object says its layer or handlers changed.
+    internal Transform? ownTransform;
+    internal bool ownerStale = true, ownerHandlers, ownerHears;
+    internal int ownerLayer;
     int cachedTransformVersion = int.MinValue, cachedShapeVersion = -1;
     int shapeVersion;
 
@@ -73,7 +78,7 @@ public abstract partial class Collider : Component
 
     internal void Refresh()
     {
-        var t = Transform;
+        var t = ownTransform ?? Transform;
         if (t.Version == cachedTransformVersion && shapeVersion == cachedShapeVersion) return;
         cachedTransformVersion = t.Version;
         cachedShapeVersion = shapeVersion;

@@ -116,15 +116,30 @@ public static partial class Physics
         // A collider is read through its object and transform, three objects apart in memory: the ones a few places
         // ahead are fetched meanwhile, so a field of shots waits on memory once per collider instead of three times.
         // A collider's shape reaches its fourth cache line.
+        // With the objects' layer and handlers kept on the colliders, an unchanged one reads its collider and
+        // transform only. A ball's centre and trail are in its collider's fifth line; the row it writes, taken from
+        // the free rows as shots come and go, is anywhere in the row tables, which outgrow the cache with the shots.
         int n = touched.Count;
-        bool fetch = Fetching;
+        bool fetch = Fetching, kept = KeptOwners;
         for (int i = 0; i < n; i++)
         {
             if (fetch)
             {
-                if (i + 12 < n) CacheHint.Object(touched[i + 12], 4);
-                if (i + 8 < n && touched[i + 8].gameObject is { } g) CacheHint.Object(g, 2);
-                if (i + 4 < n && touched[i + 4].gameObject is { } h) CacheHint.Object(h.Transform, 4);
+                if (i + 12 < n) CacheHint.Object(touched[i + 12], kept ? 5 : 4);
+                if (kept)
+                {
+                    if (i + 6 < n)
+                    {
+                        var ahead = touched[i + 6];
+                        if (ahead.ownTransform is { } t) CacheHint.Object(t, 4);
+                        if ((uint)ahead.slot < (uint)shapes.Length) { CacheHint.At(ref shapes[ahead.slot], 2); CacheHint.At(ref bounds[ahead.slot]); }
+                    }
+                }
+                else
+                {
+                    if (i + 8 < n && touched[i + 8].gameObject is { } g) CacheHint.Object(g, 2);
+                    if (i + 4 < n && touched[i + 4].gameObject is { } h) CacheHint.Object(h.Transform, 4);
+                }
             }
             LookAt(touched[i]);
         }
@@ -139,18 +154,28 @@ public static partial class Physics
         c.touched = false;
         if (c.slot >= 0) { rowTouched[c.slot] = false; rowLayerStale[c.slot] = false; }
         if (!c.live) return;
-        if (!c.IsActive) { Recheck(c); return; } // changed without telling: it leaves below
+        // A collider that leaves (switched off, its object put away or destroyed) is told so and waits in
+        // `recheck`; one kept unchanged that is not waiting needs no look at its object.
+        GameObject? owner = null;
+        if (c.ownerStale || c.queued || !KeptOwners)
+        {
+            if (!c.IsActive) { Recheck(c); return; } // changed without telling: it leaves below
+            owner = c.GameObject;
+            c.ownerLayer = owner.Layer & 31;
+            c.ownerHandlers = owner.triggerHandlers > 0;
+            c.ownerHears = owner.stayHandlers > 0;
+            c.ownerStale = false;
+        }
         c.Refresh();
-        var owner = c.GameObject;
-        int layer = owner.Layer & 31;
+        int layer = c.ownerLayer;
         bool trigger = c.IsTrigger;
-        bool hears = owner.stayHandlers > 0;
+        bool hears = c.ownerHears;
         if (hears && !c.hearing) { c.hearing = true; hearers.Add(c); }
         int s = c.slot;
         bool joinedNow = s < 0;
         if (joinedNow) s = TakeRow(c);
         rowHears[s] = hears;
-        rowHandlers[s] = owner.triggerHandlers > 0;
+        rowHandlers[s] = c.ownerHandlers;
         bool moved = joinedNow || c.seenShapeStamp != c.shapeStamp || c.seenLayer != layer
             || c.seenTrigger != trigger || c.seenEpoch != c.epoch || hears;
         c.seenShapeStamp = c.shapeStamp; c.seenLayer = layer; c.seenTrigger = trigger; c.seenEpoch = c.epoch;
@@ -165,6 +190,7 @@ public static partial class Physics
         rowIds[s] = c.id;
         sh.Epoch = c.epoch;
         rowEpoch[s] = c.epoch;
+        owner ??= c.GameObject;
         if (!RowCopies || !ReferenceEquals(sh.Owner, owner)) sh.Owner = owner;
         bounds[s] = new Vector4(sh.Min.X, sh.Min.Y, sh.Max.X, sh.Max.Y);
         if (oldLayer != layer)

@@ -150,6 +150,8 @@ public static partial class Physics
     internal static void Register(Collider c)
     {
         var t = c.Transform;
+        c.ownTransform = t;
+        c.ownerStale = true;
         c.nextOnTransform = t.firstCollider;
         t.firstCollider = c;
         if (DeferOrder) { c.id = 0; unordered++; return; }
@@ -215,9 +217,25 @@ public static partial class Physics
         for (var c = first; c != null; c = c.nextOnTransform)
         {
             Touch(c);
+            c.ownerStale = true;
             if (c.slot >= 0) rowLayerStale[c.slot] = true;
         }
     }
+
+    /// <summary>The object's contact handlers were added or removed: the colliders on its transform read its counts
+    /// again at the next step.</summary>
+    internal static void HandlersChanged(Collider? first)
+    {
+        for (var c = first; c != null; c = c.nextOnTransform)
+        {
+            Touch(c);
+            c.ownerStale = true;
+        }
+    }
+
+    /// <summary>The step and the tests read the colliders' copies of their objects' layer and handlers (on) or the
+    /// objects themselves (off); the fight bench times both.</summary>
+    internal static bool KeptOwners = true;
 
     // Ids must fit the pair keys: after about a hundred million colliders made, the ones still known are numbered
     // again from 1 in the same order, and the contact table's keys with them.

@@ -494,9 +494,11 @@ public class PhysicsTests
     // lean: false sorts the pairs by comparison, tests every shape after the sort and reads the objects' handlers.
     // lanes: false finds cells and round shapes' end distances one coordinate at a time.
     // liveIds: false drops leavers and merges joiners by reading each collider on the live list.
-    static List<string> Crowd(bool carry, out int carried, int reserveAt = -1, bool sweepMoved = true, bool dense = true, bool stir = false, bool lean = true, bool straddle = false, bool lanes = true, bool liveIds = true)
+    // keptOwners: false reads each looked-at collider's object for its layer and handlers.
+    static List<string> Crowd(bool carry, out int carried, int reserveAt = -1, bool sweepMoved = true, bool dense = true, bool stir = false, bool lean = true, bool straddle = false, bool lanes = true, bool liveIds = true, bool keptOwners = true)
     {
         var host = HeadlessHost.Fresh(0.02f);
+        Engine.Physics.KeptOwners = keptOwners;
         Engine.Physics.Lean(lean);
         Engine.Physics.Lanes(lanes);
         Engine.Physics.LiveByIds = liveIds;
@@ -553,7 +555,10 @@ public class PhysicsTests
                     case 12: if (c is BoxCollider b) b.Size = new Vector3(0.5f + (float)rng.NextDouble() * 2, 0.5f, 1); break;
                     case 0: c.Enabled = !c.Enabled; break;
                     case 1: c.GameObject.Layer = c.GameObject.Layer == 9 ? 10 : 9; break;
-                    case 2: if (rng.Next(8) == 0) c.GameObject.AddComponent<LogStays>().Into = log; break;
+                    case 2:
+                        if (rng.Next(8) == 0) c.GameObject.AddComponent<LogStays>().Into = log;
+                        else if (rng.Next(6) == 0 && c.GameObject.GetComponent<Log>() is { } heard) GameObject.Destroy(heard);
+                        break;
                     case 3: c.GameObject.SetActive(!c.GameObject.ActiveSelf); break;
                     case 4: c.Transform.Position = c.Transform.Position; break; // set, not moved
                     default: c.Transform.Position += new Vector3((float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f, 0); break;
@@ -569,6 +574,7 @@ public class PhysicsTests
         Engine.Physics.Lean(true);
         Engine.Physics.Lanes(true);
         Engine.Physics.LiveByIds = true;
+        Engine.Physics.KeptOwners = true;
         Engine.Physics.ResetLayerCollisions();
         return log;
     }
@@ -753,6 +759,17 @@ public class PhysicsTests
         var scalar = Crowd(true, out _, stir: true, straddle: true, lanes: false);
         var lanes = Crowd(true, out _, stir: true, straddle: true);
         Assert.Equal(scalar, lanes);
+    }
+
+    [Fact]
+    public void Layers_and_handlers_kept_on_the_colliders_follow_their_objects()
+    {
+        // Objects change layer, gain stay handlers and lose their only handler while their colliders stand, move
+        // or wait to join: a copy not read again sends or keeps callbacks the object's own state does not.
+        var read = Crowd(true, out _, stir: true, keptOwners: false);
+        var kept = Crowd(true, out _, stir: true);
+        Assert.Equal(read, kept);
+        Assert.Contains(read, l => l.Contains(" stay "));
     }
 
     [Fact]
