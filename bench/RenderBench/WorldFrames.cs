@@ -131,6 +131,8 @@ static class WorldFrames
         static int Every(string name) => int.TryParse(Environment.GetEnvironmentVariable(name), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : 0;
         int figures = Every("FIGURE_AHEAD_AB");
         if (figures > 0) return (figures, "figures' reads ahead");
+        int owners = Every("PHYSICS_OWNERS_AB");
+        if (owners > 0) return (owners, "physics' kept owners");
         int loop = Every("LOOP_AHEAD_AB");
         if (loop > 0) return (loop, "behaviour walks' reads ahead");
         int ahead = Every("RENDER_AHEAD_AB");
@@ -143,7 +145,8 @@ static class WorldFrames
     static void SetAb(string what, bool on)
     {
         if (abBias) on = true;
-        if (what == "figures' reads ahead") Engine.Skeleton.SkeletonRenderer.ReadAhead = on;
+        if (what == "physics' kept owners") Engine.Physics.KeptOwners = on;
+        else if (what == "figures' reads ahead") Engine.Skeleton.SkeletonRenderer.ReadAhead = on;
         else if (what == "behaviour walks' reads ahead") EngineLoop.ReadAhead = on;
         else if (what == "reads ahead") RenderSystem.ReadAhead = on; else RenderSystem.UseKeptBounds = on;
     }
@@ -502,7 +505,7 @@ static class WorldFrames
         // RENDER_KEPT_AB=N: the gather's kept bounds off and on in turn every N frames, each half's gather timed apart.
         // RENDER_AHEAD_AB=N: the same with the gather's reads asked ahead.
         var (ab, abWhat) = AbSwitch();
-        long[] abGather = new long[2], abRender = new long[2], abWhole = new long[2], abPass = new long[2]; int[] abFrames = new int[2];
+        long[] abGather = new long[2], abRender = new long[2], abWhole = new long[2], abPass = new long[2], abPhysics = new long[2]; int[] abFrames = new int[2];
         var bytes = new long[frames];
         int gc0 = GC.CollectionCount(0);
         string? stage = PlayData.StageID; int stages = 0;
@@ -519,12 +522,12 @@ static class WorldFrames
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             int half = ab > 0 ? i / ab % 2 : 0;
             SetAb(abWhat, half == 0);
-            long g0 = RenderSystem.GatherTicks, r0 = renderTicks, w0 = Stopwatch.GetTimestamp(), s0 = RenderSystem.PassTicks;
+            long g0 = RenderSystem.GatherTicks, r0 = renderTicks, w0 = Stopwatch.GetTimestamp(), s0 = RenderSystem.PassTicks, p0 = Engine.Physics.StepTicks;
             AllocProbe.Push("frame");
             EngineLoop.RunFrame(1f / 60f, render);
             AllocProbe.Pop();
             coldFrameTicks += Stopwatch.GetTimestamp() - w0;
-            abGather[half] += RenderSystem.GatherTicks - g0; abRender[half] += renderTicks - r0; abWhole[half] += Stopwatch.GetTimestamp() - w0; abPass[half] += RenderSystem.PassTicks - s0; abFrames[half]++;
+            abGather[half] += RenderSystem.GatherTicks - g0; abRender[half] += renderTicks - r0; abWhole[half] += Stopwatch.GetTimestamp() - w0; abPass[half] += RenderSystem.PassTicks - s0; abPhysics[half] += Engine.Physics.StepTicks - p0; abFrames[half]++;
             bytes[i] = GC.GetAllocatedBytesForCurrentThread() - a0;
             probeFrame = i + 1;
             culledSum += RenderSystem.LastCulledCount; drawnSum += RenderSystem.LastDrawCount;
@@ -537,9 +540,12 @@ static class WorldFrames
         RenderSystem.ReadAhead = true;
         Engine.Skeleton.SkeletonRenderer.ReadAhead = true;
         EngineLoop.ReadAhead = true;
+        Engine.Physics.KeptOwners = true;
         if (ab > 0)
         {
             double Per(long t, int f) => t * 1000.0 / Stopwatch.Frequency / Math.Max(1, f);
+            if (Engine.Physics.TimeSteps)
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{abWhat} on / off: physics step {Per(abPhysics[0], abFrames[0]):0.0000} / {Per(abPhysics[1], abFrames[1]):0.0000} ms a frame"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{abWhat} on / off, every {ab} frames in turn: gather {Per(abGather[0], abFrames[0]):0.0000} / {Per(abGather[1], abFrames[1]):0.0000} ms, render {Per(abRender[0], abFrames[0]):0.0000} / {Per(abRender[1], abFrames[1]):0.0000} ms, whole {Per(abWhole[0], abFrames[0]):0.0000} / {Per(abWhole[1], abFrames[1]):0.0000} ms, update {Per(abWhole[0] - abRender[0], abFrames[0]):0.0000} / {Per(abWhole[1] - abRender[1], abFrames[1]):0.0000} ms a frame{(RenderSystem.TimeSteps ? $", screen passes (the interface) {Per(abPass[0], abFrames[0]):0.0000} / {Per(abPass[1], abFrames[1]):0.0000} ms" : " (gather and screen passes timed with RENDER_STEPS=1)")}"));
         }

@@ -233,9 +233,9 @@ public static partial class Physics
         }
     }
 
-    /// <summary>The step and the tests read the colliders' copies of their objects' layer and handlers (on) or the
-    /// objects themselves (off); the fight bench times both.</summary>
-    internal static bool KeptOwners = true;
+    /// <summary>The step reads the colliders' copies of their objects' layer and handlers (on) or the objects
+    /// themselves (off); the benches time both and the tests compare them.</summary>
+    public static bool KeptOwners { get; set; } = true;
 
     // Ids must fit the pair keys: after about a hundred million colliders made, the ones still known are numbered
     // again from 1 in the same order, and the contact table's keys with them.
