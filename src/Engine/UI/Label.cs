@@ -102,6 +102,15 @@ public sealed class Label : Graphic, ILayoutElement
         }
     }
 
+    /// <summary>The label's own texts for <see cref="SetText"/> of every length from <paramref name="from"/> to
+    /// <paramref name="to"/>, made now: a count that first reaches five digits mid-fight (the gold) or a stat first
+    /// shown at a new length otherwise makes its text then.</summary>
+    public void KeepOwnTexts(int from, int to)
+    {
+        owns ??= new string?[OwnLengths];
+        for (int n = Math.Max(1, from); n <= to && n < OwnLengths; n++) owns[n] ??= new string('\0', n);
+    }
+
     /// <summary>Room for texts of up to <paramref name="lines"/> lines and <paramref name="runs"/> styled runs in
     /// everything the label keeps of its text, made now: a pooled label whose texts change mid-fight (a chat row)
     /// otherwise grows its lists the first time a text is longer or more colourful than any before.</summary>

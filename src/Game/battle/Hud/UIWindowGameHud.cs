@@ -85,6 +85,8 @@ public sealed class UIWindowGameHud : UIWindow
             pill.Child(UIBuilder.Image("Icon", UIArt.Sprite(icon)).Anchor(AnchorPreset.Left).Pivot(0, 0.5f).Pos(6, 0).Size(34, 34).PreserveAspect());
             pill.Child(UIArt.Text(name, "0", out var label, 22, name == "Gold" ? UIArt.Gold : UIArt.Sky, TextAnchor.MiddleLeft)
                 .Anchor(AnchorPreset.Stretch).Stretch(46, 0, 6, 0).Outline(UIArt.Ink, 2));
+            // Counts of five digits and more are written into the label's own texts, made here.
+            label.KeepOwnTexts(5, 20);
             if (name == "Gold") w.Gold = label; else w.Mana = label;
             bar.Child(pill);
         }

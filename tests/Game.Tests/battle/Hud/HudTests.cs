@@ -44,6 +44,22 @@ public sealed class HudTests : IDisposable
     }
 
     [Fact]
+    public void The_run_bar_shows_counts_past_ten_thousand_in_texts_made_with_it()
+    {
+        var bar = UIWindowManager.Show<UIWindowGameHud>()!;
+        USER.Data.Gold = 9_990; USER.Data.ManaDust = 10_000_000;
+        UIWindowGameHud.UpdateHud(); // the long counts' path run once, on the manadust
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
+        USER.AddGold(15, true);
+        USER.AddGold(1_234_567, true);
+        USER.AddGold(long.MaxValue, true);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
+        Assert.Equal(long.MaxValue.ToString(System.Globalization.CultureInfo.InvariantCulture), bar.Gold!.Text);
+        Assert.Equal("10000000", bar.Mana!.Text);
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void The_creator_badge_shows_from_ten_thousand_viewers()
     {
         var w = UIWindowManager.Show<UIWindowWorldMain>()!;
