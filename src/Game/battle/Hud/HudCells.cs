@@ -40,9 +40,16 @@ public static class HudCells
         n.Child(UIArt.Text("Value", "", out var value, 19, Value, TextAnchor.MiddleRight).Anchor(AnchorPreset.Right).Pivot(1, 0.5f).Pos(-80, 0).Size(100, 30));
         n.Child(UIArt.Text("Compare", "", out var compare, 17, GameColor.ComparePositive, TextAnchor.MiddleRight).Anchor(AnchorPreset.Right).Pivot(1, 0.5f).Pos(-6, 0).Size(72, 30));
         cell.Icon = icon; cell.Name = label; cell.Value = value; cell.CompareValue = compare;
+        // A stat and its difference are written into the labels' own texts; an item first offered mid-fight
+        // brings lengths not shown before.
+        value.KeepOwnTexts(1, StatChars);
+        compare.KeepOwnTexts(1, StatChars + 1);
         n.LayoutSize(width, 40);
         return n;
     }
+
+    // The longest stat text a row shows: a percentage with two decimals in the thousands.
+    const int StatChars = 12;
 
     /// <summary>A narrow stat line without the comparison: icon, name, value.</summary>
     public static UINode SmallAbility(string name, out UIItemAbility cell, float width)

@@ -392,4 +392,24 @@ public sealed class ItemBoxCompareTests : IDisposable
         Assert.Equal(0f, list[3].Owner); // only the worn piece has it
         Assert.Equal(3, UIPopupItemBox.CompareList(ITEM_INFO.Get("new")!, null).Count);
     }
+
+    [Fact]
+    public void A_stat_row_shows_values_of_every_length_in_texts_made_with_it()
+    {
+        HudCells.Ability("A", out var row);
+        row.SetValue(eOptionType.Damage, 7); // the path run once
+        row.SetCompare(eOptionType.Damage, 7, false);
+        var shown = new[] { (eOptionType.Damage, 12345f), (eOptionType.CritChance, 12.3456f), (eOptionType.SRMastery, 3f), (eOptionType.GunFireRate, 0.125f) };
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var (type, value) in shown)
+        {
+            row.SetValue(type, value);
+            row.SetCompare(type, -value, false);
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
+        Assert.Equal(("8.0", "▼8.0"), (row.Value!.Text, row.CompareValue!.Text));
+        row.SetValue(eOptionType.CritChance, 12.3456f);
+        Assert.Equal("1234.56%", row.Value.Text);
+        Assert.Equal(0, bytes);
+    }
 }
