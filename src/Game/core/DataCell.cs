@@ -25,14 +25,23 @@ public static partial class Extension
         value != null && long.TryParse(value, IntStyle, Inv, out long v) ? v : 0;
 
     /// <summary>Every '%' is removed and the rest scaled by 0.01 ("50%" is 0.5); anything unreadable is 0.</summary>
-    public static float ToSingle(string? value)
+    public static float ToSingle(string? value) => ToSingle(value.AsSpan());
+
+    /// <summary><see cref="ToSingle(string)"/> of characters, without a text of its own for a cell with '%' (the
+    /// live table's thresholds are read on every hit of a boss).</summary>
+    public static float ToSingle(ReadOnlySpan<char> value)
     {
-        if (string.IsNullOrEmpty(value)) return 0f;
+        if (value.IsEmpty) return 0f;
         bool percent = value.Contains('%');
-        var text = percent ? value.Replace("%", "") : value;
+        Span<char> kept = !percent ? default : value.Length <= MaxCellOnStack ? stackalloc char[MaxCellOnStack] : new char[value.Length];
+        int n = 0;
+        if (percent) foreach (char ch in value) if (ch != '%') kept[n++] = ch;
+        ReadOnlySpan<char> text = percent ? kept[..n] : value;
         if (!float.TryParse(text, FloatStyle, Inv, out float v) || !float.IsFinite(v)) return 0f;
         return percent ? v * 0.01f : v;
     }
+
+    const int MaxCellOnStack = 128;
 
     public static double ToDouble(string? value)
     {

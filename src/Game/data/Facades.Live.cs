@@ -200,7 +200,7 @@ public static class LiveRules
     public static bool Roll(float chance) => chance >= GameRandom.Value;
 
     /// <summary>A value cell read as a number: "%" anywhere means hundredths, unreadable is 0.</summary>
-    public static float Number(string? cell) => Extension.ToSingle(cell?.Trim());
+    public static float Number(string? cell) => Extension.ToSingle(cell.AsSpan().Trim());
 
     public static float Delay(float min, float max) => max > min ? GameRandom.Range(min, max) : min;
 

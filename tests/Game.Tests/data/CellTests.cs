@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Game.Core;
+using Game.Data;
 
 namespace Game.Tests.Data;
 
@@ -22,6 +23,17 @@ public class CellTests
     [InlineData("", 0f)]
     public void Single_applies_percent_rule_and_defaults(string text, float expected) =>
         Assert.Equal(expected, Extension.ToSingle(text), 5);
+
+    [Fact]
+    public void Live_thresholds_read_percent_cells_without_a_text_of_their_own()
+    {
+        Assert.Equal(0.5f, LiveRules.Number(" 5%0 "), 5); // every '%' goes, wherever it stands
+        Assert.Equal(0.01f, Extension.ToSingle(new string('0', 300) + "1%"), 5); // longer than the stack's room
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
+        float sum = LiveRules.Number("50%") + LiveRules.Number(" 12.5% ") + LiveRules.Number("0.3");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - b0);
+        Assert.Equal(0.925f, sum, 5);
+    }
 
     [Theory]
     [InlineData(" 42 ", 42)]
