@@ -24,6 +24,28 @@ public class ObjectPoolTests
         return (host, pool);
     }
 
+    // A kind whose statics (read only when it first decides) are made by its base class's initialiser.
+    public static class StaticsMade { public static int Count; }
+    public abstract class Caller : Behaviour { static readonly string[] Calls = Made(); static string[] Made() { StaticsMade.Count++; return new[] { "a" }; } protected static string First => Calls[0]; }
+    public sealed class Radio : Caller { public string Call() => First; }
+
+    [Fact]
+    public void A_template_s_first_copy_makes_the_statics_of_every_class_it_carries()
+    {
+        var (_, pool) = MakePool(1);
+        pool.DataList.Add(new ObjectPoolData("Radio", () =>
+        {
+            var g = new GameObject("template");
+            new GameObject("inner", g.Transform).AddComponent<Radio>();
+            return g;
+        }, 2));
+        pool.Load();
+        Assert.Equal(1, StaticsMade.Count);
+        var radio = ObjectPool.Spawn("Radio", null)!.GameObject.GetComponentInChildren<Radio>()!;
+        Assert.Equal("a", radio.Call());
+        Assert.Equal(1, StaticsMade.Count);
+    }
+
     [Fact]
     public void Pool_grows_on_demand_and_reuses_the_longest_idle_copy()
     {
