@@ -245,5 +245,15 @@ public class SharedPatternTests
         Assert.Equal(new[] { 0.988f }, other.EventTimes);
         Assert.Equal(new[] { 0.91f, 0.92f, 0.93f, 0.94f, 0.95f, 0.96f }, six.EventTimes);
         Assert.Same(one.EventTimes, again.EventTimes);
+
+        // A flurry's fourteen hits, first played mid-fight, take a kept array too.
+        var flurry = new float[14];
+        for (int i = 0; i < flurry.Length; i++) flurry[i] = 0.5f + i / 64f;
+        var step = PlayFireData.Rent();
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
+        step.SetEventTimes(flurry);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - b0);
+        Assert.Equal(flurry, step.EventTimes);
+        Assert.NotSame(flurry, step.EventTimes);
     }
 }

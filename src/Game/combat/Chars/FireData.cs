@@ -305,9 +305,10 @@ public sealed class PlayFireData
     const int MaxSharedTimes = 256;
 
     // Arrays for lists first seen mid-fight (a behaviour's times are constants in its code or follow a weapon's
-    // rate, so they cannot be listed at the load), by length up to eight, made with the run's steps.
+    // rate, so they cannot be listed at the load), by length up to 24 (a flurry's fourteen hits, a storm's
+    // twenty-two), made with the run's steps.
     static readonly Stack<float[]>[] spareTimes = MakeSpareTimes();
-    const int MaxSpareLength = 8;
+    const int MaxSpareLength = 24;
 
     static Stack<float[]>[] MakeSpareTimes()
     {
@@ -316,8 +317,9 @@ public sealed class PlayFireData
         return s;
     }
 
-    // The short lists are the many (a move's one to three hits); four and more come from a few moves only.
-    static int SpareTimesOf(int length) => length < 4 ? 32 : 8;
+    // The short lists are the many (a move's one to three hits); four and more come from a few moves only, and
+    // longer than eight from a move or two of a kind.
+    static int SpareTimesOf(int length) => length < 4 ? 32 : length <= 8 ? 8 : 4;
 
     /// <summary>Makes the arrays that the event lists first seen mid-fight are copied into.</summary>
     public static void KeepTimes()
