@@ -5,5 +5,22 @@ namespace Game.Core;
 /// template spawned by its class.</summary>
 public static class TypeName<T>
 {
-    public static readonly string Value = typeof(T).Name;
+    public static readonly string Value = ClassNames.Of(typeof(T));
+}
+
+/// <summary>The names of classes, each read once and kept for good. A pool template's first copy (made at the load)
+/// enters every class it carries, so the first spawn of a class mid-fight (an aim line, a stage's first slow
+/// ground) finds its name made.</summary>
+public static class ClassNames
+{
+    static readonly Dictionary<Type, string> names = new();
+
+    public static string Of(Type type)
+    {
+        lock (names)
+        {
+            if (!names.TryGetValue(type, out var name)) names[type] = name = type.Name;
+            return name;
+        }
+    }
 }

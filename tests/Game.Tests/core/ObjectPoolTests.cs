@@ -30,7 +30,7 @@ public class ObjectPoolTests
     public sealed class Radio : Caller { public string Call() => First; }
 
     [Fact]
-    public void A_template_s_first_copy_makes_the_statics_of_every_class_it_carries()
+    public void A_template_s_first_copy_makes_the_statics_and_names_of_every_class_it_carries()
     {
         var (_, pool) = MakePool(1);
         pool.DataList.Add(new ObjectPoolData("Radio", () =>
@@ -41,6 +41,12 @@ public class ObjectPoolTests
         }, 2));
         pool.Load();
         Assert.Equal(1, StaticsMade.Count);
+        // and the names its spawns by class read (the runtime's own copy goes with a collection)
+        GC.Collect();
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
+        var names = (TypeName<Radio>.Value, TypeName<Caller>.Value);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - b0);
+        Assert.Equal(("Radio", "Caller"), names);
         var radio = ObjectPool.Spawn("Radio", null)!.GameObject.GetComponentInChildren<Radio>()!;
         Assert.Equal("a", radio.Call());
         Assert.Equal(1, StaticsMade.Count);

@@ -247,6 +247,8 @@ public sealed class ResetTests : IDisposable
         ["Game.Combat.Projectile.blastLists"] = "spare empty lists for blasts, each emptied before it is put back",
         ["Game.Core.Extension.layoutLists"] = "spare empty lists for layout rebuilds, each emptied before it is put back",
         ["Game.Enemies.MonsterDrops.equipPool"] = "scratch of one equipment roll, emptied after each use",
+        ["Game.Core.ClassNames.names"] = "class names, made from the classes alone and the same in every run",
+        ["Game.Core.ClassNames.parts"] = "scratch of one object's components, emptied after each use",
     };
 
     /// <summary>Every read-only static collection of the game: the field stays, what it holds is run-time state.</summary>
