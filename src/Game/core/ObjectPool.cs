@@ -54,30 +54,10 @@ public sealed class ObjectPoolData
             Pos = go.Transform.LocalPosition;
             Scale = go.Transform.LocalScale;
             Rot = go.Transform.LocalRotation;
-            InitClasses(go);
+            ClassNames.Prepare(go);
         }
         go.Name = ObjectName ?? Name;
         return go;
-    }
-
-    static readonly List<Component> parts = new();
-
-    // A class's statics (a behaviour's event times, its calls' names) are made when it first reads them: the first
-    // decision of a monster kind, mid-fight. The first copy of a template (made ahead, at the load) makes them, and
-    // the class's name its spawns by class read, for every class it carries.
-    static void InitClasses(GameObject go)
-    {
-        go.GetComponentsInChildren(parts, true);
-        try
-        {
-            foreach (var c in parts)
-                for (var t = c.GetType(); t != null && t != typeof(Component); t = t.BaseType)
-                {
-                    System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(t.TypeHandle);
-                    ClassNames.Of(t);
-                }
-        }
-        finally { parts.Clear(); }
     }
 }
 

@@ -279,6 +279,7 @@ public sealed class BgManager : Singleton<BgManager>
             BgRect = MapRect(info.W, info.H, sub.Center);
             var go = Resources.Instantiate("Objects/" + sub.Prefab, Transform);
             if (go == null) continue;
+            ClassNames.Prepare(go);
             go.SetActive(false);
             keptObjects[mapID] = go;
             made++;
