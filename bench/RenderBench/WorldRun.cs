@@ -11,7 +11,8 @@ using Platform;
 /// collections, per stage and over every stage after the first (the first pays for loading and filling the pools).
 /// <c>RenderBench world-run [most frames]</c>; WORLD_RUN_TOP=N lists the N frames that allocated most, and
 /// ALLOC_TRACE=1 prints the allocation ticks by type from the second stage on, and WORLD_RUN_PROBE=N the N callbacks,
-/// routine steps and hooks that allocated most (<see cref="AllocProbe"/>).</summary>
+/// routine steps and hooks that allocated most (<see cref="AllocProbe"/>), with WORLD_RUN_PROBE_FRAMES=1 each
+/// allocating call as it happens, with its frame and stage.</summary>
 static class WorldRun
 {
     public static int Run(int maxFrames)
@@ -47,6 +48,8 @@ static class WorldRun
         int poolMost = 0;
         int probeTop = int.TryParse(Environment.GetEnvironmentVariable("WORLD_RUN_PROBE"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int pt) ? pt : 0;
         int frames = 0;
+        var probeLines = new List<string>(4096);
+        bool probeFrames = probeTop > 0 && Environment.GetEnvironmentVariable("WORLD_RUN_PROBE_FRAMES") == "1";
         long t0 = Stopwatch.GetTimestamp();
         for (; frames < maxFrames; frames++)
         {
@@ -69,6 +72,8 @@ static class WorldRun
                 probed = true;
                 trace = AllocTrace.StartIfEnabled();
                 if (probeTop > 0) { AllocProbe.Start(); Game.Core.ObjectPool.Growth = new(StringComparer.Ordinal); }
+                if (probeFrames)
+                    AllocProbe.Allocated = (what, b) => { if (probeLines.Count < probeLines.Capacity) probeLines.Add(FormattableString.Invariant($"frame {frames} (stage {(WorldMain.IsValid ? WorldMain.Inst!.StageOrder : 0)}): {b} B {what}")); };
             }
             if (!WorldMain.IsValid && frames > 0) { frames++; break; } // back in the lobby
         }
@@ -81,6 +86,8 @@ static class WorldRun
             foreach (var (b, calls, allocating, what) in AllocProbe.Top(probeTop))
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{b,12:N0} B {calls,7} calls {allocating,7} allocating  {what}"));
             WorldFrames.PrintPoolGrowth();
+            AllocProbe.Allocated = null;
+            foreach (var line in probeLines) Console.WriteLine(line);
         }
 
         var inv = CultureInfo.InvariantCulture;
