@@ -19,23 +19,25 @@ public sealed class BoneFollower : Behaviour
     public Bone? Bone { get; private set; }
     public BoneFollowMode Mode { get => mode; set { mode = value; SkeletonRenderer?.SetFollowerMode(this); } }
     BoneFollowMode mode;
-    public bool FollowPosition { get => followPosition; set { followPosition = value; Unplace(); } }
-    public bool FollowRotation { get => followRotation; set { followRotation = value; Unplace(); turned = false; } }
+    public bool FollowPosition { get => followPosition; set { followPosition = value; Unplace(false); } }
+    public bool FollowRotation { get => followRotation; set { followRotation = value; Unplace(true); } }
     /// <summary>Take the bone's scale as well; otherwise only its mirroring (a flipped figure) is taken.</summary>
-    public bool FollowScale { get => followScale; set { followScale = value; Unplace(); turned = false; } }
+    public bool FollowScale { get => followScale; set { followScale = value; Unplace(true); } }
     bool followPosition = true, followRotation = true, followScale;
 
-    // This follower's place in its figure's list, where what its last placing was computed from is kept.
+    // This follower's place in its figure's list, where what its last placing was computed from is kept, with a
+    // copy of its settings and whether it runs: the figure's syncs read the list alone, not this object.
     internal int Entry = -1;
 
-    void Unplace() => SkeletonRenderer?.Unplace(this);
+    void Unplace(bool turn) => SkeletonRenderer?.Unplace(this, turn);
+
+    internal override void OnLoopEnabled(bool on) => SkeletonRenderer?.FollowerRuns(this, on);
 
     /// <summary>Binds to a bone; false (and unbound) when the skeleton or the bone is missing.</summary>
     public bool Bind(SkeletonRenderer? renderer, string boneName)
     {
         SkeletonRenderer?.RemoveFollower(this);
         SkeletonRenderer = renderer;
-        turned = false;
         BoneName = boneName ?? "";
         Bone = renderer?.Skeleton?.FindBone(BoneName);
         if (renderer == null || Bone == null)
@@ -90,11 +92,10 @@ public sealed class BoneFollower : Behaviour
         r.SyncFollower(Entry, r.Transform.Version, r.PixelScale);
     }
 
-    /// <summary>Places the object on the bone; <paramref name="k"/> is the figure's pixel scale as it is now.</summary>
-    internal void Place(SkeletonRenderer r, in BoneState b, float k)
+    /// <summary>Places follower <paramref name="e"/>'s object on the bone; <paramref name="fw"/> is the figure's matrix
+    /// and <paramref name="k"/> its pixel scale as they are now.</summary>
+    internal static void Place(ref SkeletonRenderer.FollowerEntry e, in BoneState b, in Matrix4x4 fw, float k)
     {
-        // The figure's matrix read once, for the axes and the bone's origin alike (nothing between moves it).
-        var fw = r.Transform.LocalToWorld;
         var obj = ToMatrix3x2(fw);
         // Bone axes in world space (row-vector matrices: a direction d maps to d * M). Bone scale counts
         // relative to the figure object, not per art pixel.
@@ -102,14 +103,14 @@ public sealed class BoneFollower : Behaviour
         var ay = Vector2.TransformNormal(new Vector2(b.B, b.D), obj);
         var pos = Vector3.Transform(new Vector3(b.WorldX * k, b.WorldY * k, 0), fw);
 
-        var t = Transform;
+        var t = e.Transform;
         var parent = t.Parent;
-        if (FollowPosition)
+        if (e.FollowPosition)
         {
             var lp = parent != null ? parent.InverseTransformPoint(pos) : pos;
             t.LocalPosition = new Vector3(lp.X, lp.Y, t.LocalPosition.Z);
         }
-        if (!FollowRotation && !FollowScale) return;
+        if (!e.FollowRotation && !e.FollowScale) return;
 
         // The turn and scale come from the figure's and the parent's 2x2 and the bone's axes alone: a figure that
         // only moved (most placings) gives the same numbers as the last time, so they are kept while this object's
@@ -117,34 +118,28 @@ public sealed class BoneFollower : Behaviour
         var pw = parent != null ? parent.LocalToWorld : Matrix4x4.Identity;
         var turnKey = new TurnKey(Bits(obj.M11), Bits(obj.M12), Bits(obj.M21), Bits(obj.M22), Bits(pw.M11), Bits(pw.M12), Bits(pw.M21), Bits(pw.M22),
             Bits(b.A), Bits(b.B), Bits(b.C), Bits(b.D));
-        if (turned && turnKey == lastTurn && SameBits(t.LocalRotation, turnRotation) && SameBits(t.LocalScale, turnScale)) return;
-        PlaceTurn(t, parent != null ? ToMatrix3x2(pw) : Matrix3x2.Identity, ax, ay);
-        turned = true; lastTurn = turnKey; turnRotation = t.LocalRotation; turnScale = t.LocalScale;
+        if (e.Turned && turnKey == e.LastTurn && SameBits(t.LocalRotation, e.TurnRotation) && SameBits(t.LocalScale, e.TurnScale)) return;
+        PlaceTurn(t, e.FollowRotation, e.FollowScale, parent != null ? ToMatrix3x2(pw) : Matrix3x2.Identity, ax, ay);
+        e.Turned = true; e.LastTurn = turnKey; e.TurnRotation = t.LocalRotation; e.TurnScale = t.LocalScale;
     }
 
-    // What the last turn and scale were computed from, and what this object's rotation and scale were left as.
-    bool turned;
-    TurnKey lastTurn;
-    Quaternion turnRotation;
-    Vector3 turnScale;
-
-    readonly record struct TurnKey(int F11, int F12, int F21, int F22, int P11, int P12, int P21, int P22, int A, int B, int C, int D);
+    internal readonly record struct TurnKey(int F11, int F12, int F21, int F22, int P11, int P12, int P21, int P22, int A, int B, int C, int D);
     static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
     static bool SameBits(Quaternion a, Quaternion b) => Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z) && Bits(a.W) == Bits(b.W);
     static bool SameBits(Vector3 a, Vector3 b) => Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z);
 
-    void PlaceTurn(Transform t, Matrix3x2 pm, Vector2 ax, Vector2 ay)
+    static void PlaceTurn(Transform t, bool followRotation, bool followScale, Matrix3x2 pm, Vector2 ax, Vector2 ay)
     {
         // Wanted world 2x2: x axis along the bone, y axis perpendicular, mirrored with the figure.
         bool mirrored = ax.X * ay.Y - ax.Y * ay.X < 0;
         Vector2 wx, wy;
-        if (FollowScale) { wx = ax; wy = ay; }
+        if (followScale) { wx = ax; wy = ay; }
         else
         {
             wx = ax.LengthSquared() > 1e-12f ? Vector2.Normalize(ax) : Vector2.UnitX;
             wy = new Vector2(-wx.Y, wx.X) * (mirrored ? -1 : 1);
         }
-        if (!FollowRotation)
+        if (!followRotation)
         {
             float lx = wx.Length(), ly = wy.Length();
             wx = new Vector2(lx, 0); wy = new Vector2(0, mirrored ? -ly : ly);
@@ -163,11 +158,13 @@ public sealed class BoneFollower : Behaviour
         t.LocalScale = new Vector3(sx, sy, t.LocalScale.Z);
     }
 
-    /// <summary>Moves the bone to the object (override mode): bone <paramref name="bone"/> of
-    /// <paramref name="bones"/>, the live figure <paramref name="r"/>'s array this follower was bound on.</summary>
-    internal void Push(SkeletonRenderer r, BoneState[] bones, int bone)
+    /// <summary>Moves the bone to the object (override mode): follower <paramref name="e"/>'s bone, of the array of
+    /// the live figure <paramref name="r"/> it was bound on.</summary>
+    internal static void Push(SkeletonRenderer r, in SkeletonRenderer.FollowerEntry e)
     {
-        var t = Transform;
+        var t = e.Transform;
+        var bones = e.Bones;
+        int bone = e.Bone;
         // This object's matrix, the figure's pixel scale and inverse, each read once for both points (setting
         // the bone moves no transform).
         var own = t.LocalToWorld;
@@ -178,14 +175,14 @@ public sealed class BoneFollower : Behaviour
         ref var b = ref bones[bone];
         int parent = b.Parent;
         sk.MarkPushed(bones, bone);
-        if (FollowPosition)
+        if (e.FollowPosition)
         {
             float rsx = sk.ScaleX * (sk.FlipX ? -1 : 1), rsy = sk.ScaleY;
             var lp = parent >= 0 ? bones[parent].WorldToLocal(p)
                 : new Vector2(rsx != 0 ? (p.X - sk.X) / rsx : 0, rsy != 0 ? (p.Y - sk.Y) / rsy : 0);
             b.X = lp.X; b.Y = lp.Y;
         }
-        if (FollowRotation)
+        if (e.FollowRotation)
         {
             // The object's x axis, taken into skeleton space, then into the parent bone's space.
             var tip = ToSkeleton(Vector3.Transform(Vector3.UnitX, own), inv, k) - p;

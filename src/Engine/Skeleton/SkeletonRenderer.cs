@@ -39,18 +39,31 @@ public class SkeletonRenderer : Renderer, IChangeWatcher
     // be watched from here: the figure then checks every follower every sync, as without the watch.
     int unwatched;
 
-    struct FollowerEntry
+    internal struct FollowerEntry
     {
         public BoneFollower Follower;
         public Transform Transform;
         public BoneState[] Bones;
         public int Bone;
         public bool Placed, Override;
+        // The follower's settings and whether it runs (enabled on an active object), kept in step by the follower.
+        public bool Runs, FollowPosition, FollowRotation, FollowScale;
         public int FigureVersion, Version, Scale;
         public BoneKey Key;
+        // What the last turn and scale were computed from, and what the object's rotation and scale were left as.
+        public bool Turned;
+        public BoneFollower.TurnKey LastTurn;
+        public Quaternion TurnRotation;
+        public Vector3 TurnScale;
+
+        public void Take(BoneFollower f)
+        {
+            Runs = f.enabledCalled;
+            FollowPosition = f.FollowPosition; FollowRotation = f.FollowRotation; FollowScale = f.FollowScale;
+        }
     }
 
-    readonly record struct BoneKey(int A, int B, int C, int D, int X, int Y)
+    internal readonly record struct BoneKey(int A, int B, int C, int D, int X, int Y)
     {
         public static BoneKey Of(in BoneState b) => new(Bits(b.A), Bits(b.B), Bits(b.C), Bits(b.D), Bits(b.WorldX), Bits(b.WorldY));
         static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
@@ -65,6 +78,7 @@ public class SkeletonRenderer : Renderer, IChangeWatcher
         bool over = f.Mode == BoneFollowMode.Override;
         var t = f.Transform;
         followers[followerCount] = new FollowerEntry { Follower = f, Transform = t, Bones = b.Skeleton.BoneStates, Bone = b.Index, Override = over };
+        followers[followerCount].Take(f);
         f.Entry = followerCount++;
         if (over) overrideCount++;
         if (t.watcher == null) t.watcher = this;
@@ -110,10 +124,24 @@ public class SkeletonRenderer : Renderer, IChangeWatcher
         syncCurrent = false;
     }
 
-    internal void Unplace(BoneFollower f)
+    /// <summary>A follower's settings changed: it is placed again at the next sync (its turn worked out anew when
+    /// <paramref name="turn"/>).</summary>
+    internal void Unplace(BoneFollower f, bool turn)
     {
         int i = f.Entry;
-        if ((uint)i < (uint)followerCount && ReferenceEquals(followers[i].Follower, f)) { followers[i].Placed = false; syncCurrent = false; }
+        if ((uint)i >= (uint)followerCount || !ReferenceEquals(followers[i].Follower, f)) return;
+        ref var e = ref followers[i];
+        e.Placed = false;
+        if (turn) e.Turned = false;
+        e.Take(f);
+        syncCurrent = false;
+    }
+
+    /// <summary>A follower joined (true) or left the running set.</summary>
+    internal void FollowerRuns(BoneFollower f, bool on)
+    {
+        int i = f.Entry;
+        if ((uint)i < (uint)followerCount && ReferenceEquals(followers[i].Follower, f)) followers[i].Runs = on;
     }
 
     /// <summary>Places a follower on its bone, given the figure's transform version and pixel scale as they are now,
@@ -131,7 +159,7 @@ public class SkeletonRenderer : Renderer, IChangeWatcher
     void PlaceAt(int i, int figureVersion, BoneKey key, int scaleBits, float scale)
     {
         ref var e = ref followers[i];
-        e.Follower.Place(this, in e.Bones[e.Bone], scale);
+        BoneFollower.Place(ref e, in e.Bones[e.Bone], Transform.LocalToWorld, scale);
         e = ref followers[i];
         e.Placed = true;
         e.FigureVersion = figureVersion; e.Key = key; e.Scale = scaleBits; e.Version = e.Transform.Version;
@@ -210,12 +238,7 @@ public class SkeletonRenderer : Renderer, IChangeWatcher
         if (sk == null || !ReadAhead) return;
         CacheHint.Items(sk.BoneStates, sk.BoneStates.Length);
         CacheHint.Items(sk.SlotStates, sk.SlotStates.Length);
-        for (int i = 0; i < followerCount; i++)
-        {
-            ref var e = ref followers[i];
-            CacheHint.Object(e.Follower);
-            CacheHint.Object(e.Transform, 4);
-        }
+        for (int i = 0; i < followerCount; i++) CacheHint.Object(followers[i].Transform, 4);
     }
 
     /// <summary>Follow-mode followers take the bones' current world pose.</summary>
@@ -241,9 +264,9 @@ public class SkeletonRenderer : Renderer, IChangeWatcher
             var key = BoneKey.Of(e.Bones[e.Bone]);
             if (e.Placed && figureVersion == e.FigureVersion && scaleBits == e.Scale && e.Key == key
                 && e.Transform.Version == e.Version) continue;
-            var f = e.Follower;
-            if (!f.IsAlive) { RemoveFollowerAt(i--); continue; }
-            if (alive && f.IsActiveAndEnabled) PlaceAt(i, figureVersion, key, scaleBits, scale);
+            // One that does not run is read only to drop it once it is gone.
+            if (!e.Runs) { if (!e.Follower.IsAlive) RemoveFollowerAt(i--); continue; }
+            if (alive) PlaceAt(i, figureVersion, key, scaleBits, scale);
         }
         if (alive && unwatched == 0 && sk != null) NoteSyncCurrent(figureVersion, scaleBits, sk);
     }
@@ -278,13 +301,9 @@ public class SkeletonRenderer : Renderer, IChangeWatcher
         {
             ref var e = ref followers[i];
             if (!e.Override) continue;
-            var f = e.Follower;
-            if (!f.IsAlive) { RemoveFollowerAt(i--); continue; }
-            if (f.IsActiveAndEnabled)
-            {
-                if (alive) f.Push(this, e.Bones, e.Bone);
-                any = true;
-            }
+            if (!e.Runs) { if (!e.Follower.IsAlive) RemoveFollowerAt(i--); continue; }
+            if (alive) BoneFollower.Push(this, in e);
+            any = true;
         }
         return any;
     }

@@ -270,6 +270,43 @@ public class SkeletonTests
         Assert.Equal(after, sk.Bones.Select(b => (b.A, b.B, b.C, b.D, b.WorldX, b.WorldY)).ToArray());
     }
 
+    public static TheoryData<string> SwitchOffWays => new() { "disabled", "object off", "holder off" };
+
+    [Theory]
+    [MemberData(nameof(SwitchOffWays))]
+    public void A_follower_switched_off_is_neither_placed_nor_pushed_until_it_is_back(string how)
+    {
+        var host = HeadlessHost.Fresh(1f / 60f);
+        var anim = Spawn(host);
+        var pose = anim.GetBoneWorldPosition("arm");
+        var holder = new GameObject("holder", anim.Transform);
+        var gun = BoneFollower.Create(anim, "gun", holder.Transform)!;
+        var aim = BoneFollower.Create(anim, "arm", holder.Transform, BoneFollowMode.Override)!;
+        aim.FollowRotation = false;
+        host.Step();
+        void Switch(bool on)
+        {
+            switch (how)
+            {
+                case "disabled": gun.Enabled = on; aim.Enabled = on; break;
+                case "object off": gun.GameObject.SetActive(on); aim.GameObject.SetActive(on); break;
+                default: holder.SetActive(on); break;
+            }
+        }
+        Switch(false);
+        var left = gun.Transform.LocalPosition;
+        anim.Transform.Position += new Vector3(1.5f, -0.5f, 0);
+        aim.Transform.Position = new Vector3(-2, 3, 0);
+        host.Step();
+        Assert.Equal(left, gun.Transform.LocalPosition);
+        AssertNear(pose + new Vector3(1.5f, -0.5f, 0), anim.GetBoneWorldPosition("arm"));
+        Switch(true);
+        aim.Transform.Position = new Vector3(-2, 3, 0);
+        host.Step();
+        AssertNear(new Vector3(-2, 3, 0), anim.GetBoneWorldPosition("arm"));
+        AssertNear(anim.GetBoneWorldPosition("gun"), gun.Transform.Position);
+    }
+
     static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
 
