@@ -255,7 +255,12 @@ public sealed class Transform
         // The slots as they are, holes skipped: the order does not matter here, and closing holes is for ordered reads.
         // Over the list's own array: marking a child adds or removes no sibling.
         if (hadChildren)
-            foreach (var c in CollectionsMarshal.AsSpan(slots)) if (c != null && !c.fresh) c.MarkDirty();
+        {
+            // Siblings asked for together, so their misses overlap rather than come one after another.
+            var span = CollectionsMarshal.AsSpan(slots);
+            if (span.Length > 1) foreach (var c in span) CacheHint.Object(c);
+            foreach (var c in span) if (c != null && !c.fresh) c.MarkDirty();
+        }
         fresh = true;
     }
 
