@@ -200,10 +200,20 @@ public class AnimObject : BaseObject
 
     public bool IsPlaying(string? clip, int layer)
     {
-        if (!Anim.IsValidClip(clip)) return false;
-        var cur = Anim!.State?.GetCurrent(layer);
+        var anim = Anim;
+        // A walk asks for its run clip every frame: the clip found last time in the same model is not looked for
+        // through the model's clips again (a model's clips never change once it is loaded).
+        if (clip == null || !ReferenceEquals(clip, validClip) || anim == null || !ReferenceEquals(anim.Model, validModel))
+        {
+            if (!anim.IsValidClip(clip)) return false;
+            validClip = clip; validModel = anim!.Model;
+        }
+        var cur = anim.State?.GetCurrent(layer);
         return cur != null && cur.AnimationName == clip;
     }
+
+    string? validClip;
+    SkeletonModel? validModel;
 
     public void Play(string? clip, int layer, bool loop)
     {
