@@ -20,6 +20,9 @@ public abstract partial class Collider : Component
     internal Transform? ownTransform;
     internal bool ownerStale = true, ownerHandlers, ownerHears;
     internal int ownerLayer;
+    // The object's one contact-handling behaviour, when it has exactly one: its contacts go to it without a walk
+    // of the object's components (a shot's). Read with the rest, so it holds while the copy is not stale.
+    internal Behaviour? ownerSole;
     int cachedTransformVersion = int.MinValue, cachedShapeVersion = -1;
     int shapeVersion;
 

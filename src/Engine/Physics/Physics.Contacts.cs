@@ -83,6 +83,8 @@ public static partial class Physics
                     var ahead = list[i + 6];
                     if (ahead.A.gameObject is { } ga) CacheHint.Object(ga, 2);
                     if (ahead.B.gameObject is { } gb) CacheHint.Object(gb, 2);
+                    CacheHint.Object(ahead.A.ownerSole);
+                    CacheHint.Object(ahead.B.ownerSole);
                 }
                 var e = list[i];
                 Deliver(e.A, e.B, e.Kind);
@@ -93,31 +95,50 @@ public static partial class Physics
         events.Clear();
     }
 
+    // The object's only behaviour with contact handlers (it has exactly one).
+    static Behaviour? SoleHandler(GameObject go)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i].asBehaviour is { } b && b.hooks.AnyTrigger) return b;
+        return null;
+    }
+
     // Only behaviours whose type overrides the callback are called.
     static void Deliver(Collider self, Collider other, ContactEvent kind)
     {
         if (!self.IsAlive) return;
         var go = self.GameObject;
         if ((kind == ContactEvent.Enter ? go.enterHandlers : kind == ContactEvent.Stay ? go.stayHandlers : go.exitHandlers) == 0) return;
+        if (KeptOwners && !self.ownerStale && self.ownerSole is { } sole)
+        {
+            DeliverTo(sole, other, kind);
+            return;
+        }
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i].asBehaviour is not { } b) continue;
-            var h = b.hooks;
-            if (!(kind == ContactEvent.Enter ? h.TriggerEnter : kind == ContactEvent.Stay ? h.TriggerStay : h.TriggerExit) || !b.IsActiveAndEnabled) continue;
-            AllocProbe.PushHook(b, 8 + (int)kind);
-            try
-            {
-                switch (kind)
-                {
-                    case ContactEvent.Enter: b.OnTriggerEnter(other); break;
-                    case ContactEvent.Stay: b.OnTriggerStay(other); break;
-                    default: b.OnTriggerExit(other); break;
-                }
-            }
-            catch (Exception ex) { Log.Exception(ex, $"{b.GetType().Name}.OnTrigger{kind}"); }
-            AllocProbe.Pop();
+            DeliverTo(b, other, kind);
             if (!self.IsAlive) return;
         }
+    }
+
+    static void DeliverTo(Behaviour b, Collider other, ContactEvent kind)
+    {
+        var h = b.hooks;
+        if (!(kind == ContactEvent.Enter ? h.TriggerEnter : kind == ContactEvent.Stay ? h.TriggerStay : h.TriggerExit) || !b.IsActiveAndEnabled) return;
+        AllocProbe.PushHook(b, 8 + (int)kind);
+        try
+        {
+            switch (kind)
+            {
+                case ContactEvent.Enter: b.OnTriggerEnter(other); break;
+                case ContactEvent.Stay: b.OnTriggerStay(other); break;
+                default: b.OnTriggerExit(other); break;
+            }
+        }
+        catch (Exception ex) { Log.Exception(ex, $"{b.GetType().Name}.OnTrigger{kind}"); }
+        AllocProbe.Pop();
     }
 }

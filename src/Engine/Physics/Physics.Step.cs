@@ -164,6 +164,7 @@ public static partial class Physics
             c.ownerLayer = owner.Layer & 31;
             c.ownerHandlers = owner.triggerHandlers > 0;
             c.ownerHears = owner.stayHandlers > 0;
+            c.ownerSole = owner.triggerHandlers == 1 ? SoleHandler(owner) : null;
             c.ownerStale = false;
         }
         c.Refresh();

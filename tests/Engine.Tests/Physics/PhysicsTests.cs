@@ -761,6 +761,32 @@ public class PhysicsTests
         Assert.Equal(scalar, lanes);
     }
 
+    sealed class AddsRecorder : Behaviour
+    {
+        public GameObject? Target;
+        public Recorder? Added;
+        protected internal override void OnTriggerEnter(Collider other)
+        {
+            if (other.GameObject == Target && Added == null) Added = Target.AddComponent<Recorder>();
+        }
+    }
+
+    [Fact]
+    public void A_handler_added_during_the_delivery_hears_the_later_contacts_of_the_same_step()
+    {
+        // x has one handler when the step looks at it; y's handler gives x a second before x's contact with z is
+        // delivered, so that contact goes to both.
+        var host = HeadlessHost.Fresh(0.02f);
+        var (x, _, first) = Make<SphereCollider>("x", Vector3.Zero);
+        var (y, _, _) = Make<SphereCollider>("y", new Vector3(0.5f, 0, 0));
+        var adder = y.AddComponent<AddsRecorder>();
+        adder.Target = x;
+        Make<SphereCollider>("z", new Vector3(0, 0.5f, 0));
+        host.Step();
+        Assert.Equal(new[] { "enter y", "enter z" }, first.Events);
+        Assert.Equal(new[] { "enter z" }, adder.Added!.Events);
+    }
+
     [Fact]
     public void Layers_and_handlers_kept_on_the_colliders_follow_their_objects()
     {
