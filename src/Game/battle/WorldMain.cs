@@ -262,6 +262,7 @@ public sealed class WorldMain : Singleton<WorldMain>
         if (ObjectManager.IsValid) ObjectManager.Inst!.KeepSteps();
         BulletCollider.KeepBlasts(4);
         Projectile.KeepBlasts(4);
+        FireProjectileData.KeepSpare(SubPatternsAhead);
         TargetFinderDialog.KeepRoom();
         Engine.UI.Canvas.KeepRoom(64);
         Projectile.KeepNames();
@@ -291,6 +292,8 @@ public sealed class WorldMain : Singleton<WorldMain>
     const int PointersAhead = 256;
     const int PickupsAhead = 64;
     const int RoutinesAhead = 1024;
+    // Sub-firing shots in the air at once (a boss's clusters and the shells that burst into more).
+    const int SubPatternsAhead = 256;
 
     // Every map the run's steps may draw.
     IEnumerable<string?> RunMaps()

@@ -185,6 +185,24 @@ public sealed class ShotTests
     }
 
     [Fact]
+    public void A_shot_s_sub_pattern_goes_back_at_its_end_for_the_next_shot_of_any_copy()
+    {
+        using var w = World();
+        var shooter = w.Char(new Vector3(0, 0, 0), team: 1);
+        var first = Shoot(shooter, Vector3.UnitX, "cluster");
+        var pattern = first.AddFireData;
+        Assert.NotNull(pattern);
+        first.Remove();
+        Assert.Null(first.AddFireData);
+        var second = Shoot(shooter, Vector3.UnitX, "cluster");
+        Assert.NotSame(first, second);
+        Assert.Same(pattern, second.AddFireData);
+        int before = w.Pool.SpawnedObjectList.Count(e => e.Type == nameof(Bullet));
+        w.Host.Step(6);
+        Assert.True(w.Pool.SpawnedObjectList.Count(e => e.Type == nameof(Bullet)) > before); // and it still fires
+    }
+
+    [Fact]
     public void Create_answers_nothing_for_a_shot_its_set_up_removed()
     {
         using var w = World();

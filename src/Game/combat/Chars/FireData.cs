@@ -226,8 +226,24 @@ public sealed class FireProjectileData : FireGroups
         return d;
     }
 
-    /// <summary>Another sub-pattern; the group lists are refilled in place (a pooled shot keeps its own).</summary>
+    /// <summary>Another sub-pattern; the group lists are refilled in place.</summary>
     public void Set(string? fireID) => Group(fireID, reuseLists: true);
+
+    // Sub-patterns of shots that have ended, for the next shot that fires one (any copy): a boss's sub-firing
+    // shots came from copies that had never flown one, and each made its own mid-fight.
+    static readonly Stack<FireProjectileData> spare = new();
+    static FireProjectileData() => EngineLoop.Resets += spare.Clear;
+
+    /// <summary>A sub-pattern for one shot's life, handed back through <see cref="Return"/> when it ends.</summary>
+    public static FireProjectileData Rent() => spare.Count > 0 ? spare.Pop() : new FireProjectileData();
+
+    public static void Return(FireProjectileData d) => spare.Push(d);
+
+    /// <summary>Makes spare sub-patterns until <paramref name="count"/> wait for <see cref="Rent"/>.</summary>
+    public static void KeepSpare(int count)
+    {
+        while (spare.Count < count) spare.Push(new FireProjectileData());
+    }
 
     public bool Fire(out List<FireInfo>? list)
     {

@@ -117,6 +117,9 @@ public class Projectile : BaseObject
         Owner = null; Target = null;
         Damage = 0; Dir = Vector3.Zero; GroundHeight = 0;
         AddFireData = null; ExAddFireData = null;
+        // The life's sub-patterns go back for any shot's next life.
+        if (ownAdd != null) { FireProjectileData.Return(ownAdd); ownAdd = null; }
+        if (ownExAdd != null) { FireProjectileData.Return(ownExAdd); ownExAdd = null; }
         GroundDir = GroundFrom = GroundTo = Vector3.Zero;
         Control = 0; Speed = 10; CritChance = 0; CritDamage = 1; AddOrder = 0; Accel = 0; From = Vector3.Zero;
         DamagedOjbs.Clear();
@@ -178,8 +181,8 @@ public class Projectile : BaseObject
         if (hitCollider != null) { hitCollider.Radius = Speed == 0 ? MeleeRadius : ShotRadius; hitCollider.Trail = Vector2.Zero; }
         LoadResource(row);
         // The shot's own sub-patterns, refilled each life: they fire only while the shot flies.
-        if (IsFireProjectile) (AddFireData = ownAdd ??= new FireProjectileData()).Set(row.AddFireID);
-        if (IsExFireProjectile) (ExAddFireData = ownExAdd ??= new FireProjectileData()).Set(row.ExAddFireID);
+        if (IsFireProjectile) (AddFireData = ownAdd ??= FireProjectileData.Rent()).Set(row.AddFireID);
+        if (IsExFireProjectile) (ExAddFireData = ownExAdd ??= FireProjectileData.Rent()).Set(row.ExAddFireID);
         if (row.IsShadow)
         {
             float s = row.ShadowScale;
