@@ -28,6 +28,10 @@ public static class Tweens
         DefaultRealTime = false;
     }
 
+    /// <summary>Room for <paramref name="count"/> tweens at once, made now: a stage's end starts a burst of them
+    /// (the coins' flights, the banners), and the list grew then.</summary>
+    public static void KeepRoom(int count) => active.EnsureCapacity(count);
+
     public static int ActiveCount { get { int n = 0; foreach (var t in active) if (!t.killed) n++; return n; } }
 
     static T Track<T>(T t) where T : Tween { active.Add(t); t.tracked = true; return t; }

@@ -263,6 +263,7 @@ public sealed class WorldMain : Singleton<WorldMain>
         BulletCollider.KeepBlasts(4);
         Projectile.KeepBlasts(4);
         FireProjectileData.KeepSpare(SubPatternsAhead);
+        Tweens.KeepRoom(TweensAhead);
         TargetFinderDialog.KeepRoom();
         Engine.UI.Canvas.KeepRoom(64);
         Projectile.KeepNames();
@@ -294,6 +295,7 @@ public sealed class WorldMain : Singleton<WorldMain>
     const int RoutinesAhead = 1024;
     // Sub-firing shots in the air at once (a boss's clusters and the shells that burst into more).
     const int SubPatternsAhead = 256;
+    const int TweensAhead = 512;
 
     // Every map the run's steps may draw.
     IEnumerable<string?> RunMaps()

@@ -161,6 +161,23 @@ public class TweenTests
     }
 
     [Fact]
+    public void Kept_tweeners_start_in_the_room_kept_for_them_without_garbage()
+    {
+        HeadlessHost.Fresh(0.1f);
+        float v = 0;
+        Func<float> get = () => v;
+        Action<float> set = x => v = x;
+        var kept = new Tweener<float>?[300];
+        for (int i = 0; i < kept.Length; i++) kept[i] = Tweens.Idle(get, set);
+        Tweens.To(ref kept[0], get, set, 1f, 1f); // the path run once
+        Tweens.KeepRoom(400);
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i < kept.Length; i++) Tweens.To(ref kept[i], get, set, 1f, 1f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - b0);
+        Assert.Equal(300, Tweens.ActiveCount);
+    }
+
+    [Fact]
     public void Tween_of_a_destroyed_object_is_killed_without_completing()
     {
         var host = HeadlessHost.Fresh(0.1f);
