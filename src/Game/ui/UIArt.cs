@@ -148,7 +148,9 @@ public static class UIArt
 /// every shown label without rebuilding the screen.</summary>
 public sealed class LanguageFont : Behaviour
 {
-    static readonly List<LanguageFont> live = new();
+    // Room for every label a battle shows at once (the chat's rows, the popups): a later stage's first busy
+    // screen grew it.
+    static readonly List<LanguageFont> live = new(1024);
     static LanguageFont() => EngineLoop.Resets += live.Clear;
 
     protected override void OnEnable() { live.Add(this); Apply(); }

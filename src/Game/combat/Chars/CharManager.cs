@@ -22,10 +22,12 @@ public sealed class CharManager : Singleton<CharManager>
     public long LastId;
     // Sized for a crowd far past a stage's own (the table keeps its room when emptied between stages).
     public readonly Dictionary<long, BaseChar> CharDic = new(1024);
-    public readonly List<BaseChar> InCameraEnemys = new();
-    public readonly List<BaseChar> InCameraOnlyMobs = new();
+    // Room for a screen full of a crowd: a later stage's first crowded view grew them.
+    public readonly List<BaseChar> InCameraEnemys = new(InCameraRoom);
+    public readonly List<BaseChar> InCameraOnlyMobs = new(InCameraRoom);
     // The same characters as InCameraEnemys, for the target searches' membership test (a list's is linear).
-    readonly HashSet<BaseChar> inCamera = new(ReferenceEqualityComparer.Instance);
+    readonly HashSet<BaseChar> inCamera = new(InCameraRoom, ReferenceEqualityComparer.Instance);
+    const int InCameraRoom = 512;
     public BaseChar? NearEnemy;
     public float NearEnemyFindTime;
     float nextRefresh;
