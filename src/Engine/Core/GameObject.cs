@@ -34,7 +34,7 @@ public sealed class GameObject
             if (layer == value) return;
             layer = value;
             if (Transform.firstCollider != null) Physics.LayerChanged(Transform.firstCollider);
-            for (var r = Transform.firstRenderer; r != null; r = r.nextOnTransform) r.DropKept();
+            for (var r = Transform.firstRenderer; r != null; r = r.nextOnTransform) r.DropRow();
         }
     }
     int layer;

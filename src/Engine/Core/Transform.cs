@@ -150,6 +150,7 @@ public sealed class Transform
         if (parent != null) { slot = parent.slots.Count; parent.slots.Add(this); parent.hadChildren = true; }
         parent?.Unfresh(); // its new child may not be dirty
         GameObject.OnParentChanged(wasRoot);
+        Renderer.DropRowsBelow(this); // the groups above changed
         MarkDirty(); // a new parent is a new world matrix even where the local values below come out the same
         if (worldPositionStays)
         {

@@ -23,6 +23,8 @@ public static class RenderSystem
         public float Z2;
         public int Seq;
         public Renderer Renderer;
+        // Its place in the running list (and the gather's notes).
+        public int Slot;
         // For batching: the world bounds (when known), what it binds and its look.
         public Rect Bounds;
         public bool Known, Glows;
@@ -374,7 +376,9 @@ public static class RenderSystem
             for (int i = 0; i < n; i++)
             {
                 ref var e = ref entries[i];
-                if (ranked) { e.Renderer.sortRank = rankOf[i]; e.Renderer.sortStamp = stamp; }
+                // (A renderer switched off by a draw moves another into its slot: that one then starts from a
+                // wrong rank, which only costs its sort a few moves.)
+                if (ranked && (uint)e.Slot < (uint)Renderer.notes.Length) { ref var nt = ref Renderer.notes[e.Slot]; nt.Rank = rankOf[i]; nt.RankStamp = stamp; }
                 e.Renderer = null!; e.Batch = null;
             }
             cam.sortStamp = ranked ? stamp : -1;
@@ -444,16 +448,64 @@ public static class RenderSystem
         bool groups = SortingGroup.liveCount > 0;
         var notes = Renderer.notes;
         bool useKept = cull && UseKeptBounds;
-        int n = 0;
+        int n = 0, camStamp = cam.sortStamp;
         bool ahead = ReadAhead && System.Runtime.Intrinsics.X86.Sse.IsSupported;
         for (int i = 0; i < all.Count; i++)
         {
             if (ahead) Ahead(all, notes, i, useKept, mask, view);
+            ref var note = ref notes[i];
+            if (useKept && note.Row)
+            {
+                // A sprite whose keys, look and group are as they were: its row, its transform's matrix and its
+                // group's keys, the renderer, its object and its sprite untouched.
+                int rl = note.Layer;
+                if ((uint)rl > 31 || (mask & (1 << rl)) == 0) continue;
+                Rect rb;
+                if (note.Kept) { rb = note.Bounds; }
+                else
+                {
+                    var t = note.Trans!;
+                    _ = t.Version; // read, as the renderer's own bounds read it, so its next move drops them again
+                    note.Bounds = rb = Renderer.WorldBoundsOf(t, note.LocalMin, note.LocalMax);
+                    note.Kept = true;
+                }
+                if (rb.XMax < view.XMin || rb.XMin > view.XMax || rb.YMax < view.YMin || rb.YMin > view.YMax)
+                { LastCulledCount++; KeptCulled++; continue; }
+                KeptDrawn++;
+                if (groups && !note.GroupKnown) KnowGroup(ref note, all[i]);
+                if (n == entries.Length) Grow(n * 2);
+                lastRank[n] = note.RankStamp == camStamp ? note.Rank : -1;
+                ref var re = ref entries[n];
+                re.Renderer = all[i];
+                re.Slot = i;
+                re.Known = true;
+                re.Bounds = rb;
+                re.Glows = note.Glows;
+                re.Batch = note.Batch;
+                re.Look = note.Look;
+                re.Seq = note.Seq;
+                re.Key2 = note.Key2;
+                re.Z2 = note.Trans!.Position.Z;
+                ref var rit = ref items[n];
+                rit.Index = n;
+                var rg = groups ? note.Group : null;
+                if (rg != null)
+                {
+                    rit.Hi = PrimaryKey(rg.SortingLayerID, rg.SortingOrder, note.GroupTrans!.Position.Z);
+                    rit.Lo = (((ulong)(uint)rg.sequence * 2 + 1) << 31) | (uint)note.Seq;
+                }
+                else
+                {
+                    rit.Hi = PrimaryKey(note.SortLayer, note.SortOrder, re.Z2);
+                    rit.Lo = (((ulong)(uint)note.Seq * 2) << 31) | (uint)note.Seq;
+                }
+                n++;
+                continue;
+            }
             var r = all[i];
             bool known = false;
             Rect b = default;
             int layer;
-            ref var note = ref notes[i];
             if (useKept && note.Kept)
             {
                 // Unchanged since it was read: the layer and the bounds from the note, the renderer untouched.
@@ -473,15 +525,16 @@ public static class RenderSystem
                 layer = r.GameObject.Layer;
                 if ((uint)layer > 31 || (mask & (1 << layer)) == 0) continue;
                 if (cull && (known = SafeBounds(r, out b)) && r.keepsBounds)
-                    note = new Renderer.GatherNote { Bounds = b, Layer = layer, Kept = true };
+                { note.Bounds = b; note.Layer = layer; note.Kept = true; }
                 if (known && (b.XMax < view.XMin || b.XMin > view.XMax || b.YMax < view.YMin || b.YMin > view.YMax))
                 { LastCulledCount++; continue; }
             }
 
             if (n == entries.Length) Grow(n * 2);
-            lastRank[n] = r.sortStamp == cam.sortStamp ? r.sortRank : -1;
+            lastRank[n] = note.RankStamp == camStamp ? note.Rank : -1;
             ref var e = ref entries[n];
             e.Renderer = r;
+            e.Slot = i;
             e.Known = known;
             e.Bounds = b;
             e.Glows = r.Glows;
@@ -502,9 +555,28 @@ public static class RenderSystem
                 it.Hi = PrimaryKey(r.SortingLayerID, r.SortingOrder, e.Z2);
                 it.Lo = (((ulong)(uint)r.sequence * 2) << 31) | (uint)r.sequence;
             }
+            // A sprite read whole with its bounds kept starts its row: from the next frame on it is read from it.
+            if (useKept && note.Kept && r is SpriteRenderer sr && sr.LocalBox(out note.LocalMin, out note.LocalMax))
+            {
+                note.Row = true;
+                note.Glows = e.Glows; note.Look = e.Look; note.Batch = e.Batch; note.Seq = e.Seq; note.Key2 = e.Key2;
+                note.SortLayer = r.SortingLayerID; note.SortOrder = r.SortingOrder;
+                note.Trans = r.Transform;
+                note.GroupKnown = groups;
+                note.Group = group;
+                note.GroupTrans = group?.Transform;
+            }
             n++;
         }
         return n;
+    }
+
+    static void KnowGroup(ref Renderer.GatherNote note, Renderer r)
+    {
+        var g = OutermostGroup(r);
+        note.Group = g;
+        note.GroupTrans = g?.Transform;
+        note.GroupKnown = true;
     }
 
     // The renderers, their objects and their transforms lie all over the heap, and between two frames the GL
@@ -528,9 +600,19 @@ public static class RenderSystem
         int count = all.Count, a = i + 12, b = i + 6, c = i + 3;
         if (i == 0)
             for (int k = 0; k < 12 && k < count; k++) wantedAhead[k & 15] = Wanted(notes[k], useKept, mask, view);
-        if (a < count && (wantedAhead[a & 15] = Wanted(notes[a], useKept, mask, view))) CacheHint.Object(all[a]);
-        if (b < count && wantedAhead[b & 15]) { var r = all[b]; CacheHint.Object(r.gameObject); r.TouchAhead(false); }
-        if (c < count && wantedAhead[c & 15])
+        // A sprite read from its row needs its transform and its group, not the renderer.
+        if (a < count && (wantedAhead[a & 15] = Wanted(notes[a], useKept, mask, view)))
+        {
+            ref var na = ref notes[a];
+            if (useKept && na.Row) CacheHint.Object(na.Trans, 4); else CacheHint.Object(all[a]);
+        }
+        if (b < count && wantedAhead[b & 15])
+        {
+            ref var nb = ref notes[b];
+            if (useKept && nb.Row) CacheHint.Object(nb.Group);
+            else { var r = all[b]; CacheHint.Object(r.gameObject); r.TouchAhead(false); }
+        }
+        if (c < count && wantedAhead[c & 15] && !(useKept && notes[c].Row))
         {
             var r = all[c];
             var g = r.gameObject;

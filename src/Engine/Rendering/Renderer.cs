@@ -16,15 +16,30 @@ public abstract class Renderer : Behaviour
     internal int sequence;
     static int nextSequence;
     int sortingLayerId;
-    // Where the last sort of a camera put it (valid while sortStamp is that camera's last gather): the next frame
-    // starts from that order, which a few moves put right.
-    internal int sortRank, sortStamp = -1;
 
     // What the gather keeps of a running renderer, at its place in the running list: its world bounds and its
     // object's layer, as long as nothing they were read from has changed (its transform or one above, its object's
     // layer, and the renderer's own setters drop it). Props and tiles off screen are then culled from this array
     // alone, without reading the renderer, its object or its transform.
-    internal struct GatherNote { public Rect Bounds; public int Layer; public bool Kept; }
+    internal struct GatherNote
+    {
+        public Rect Bounds; public int Layer; public bool Kept;
+        // The row: what the gather reads of a sprite besides its transform's matrix and its group's keys, kept while
+        // Row is set (the setters it was read from, a layer change, a new parent above or a group switched on or
+        // off at or above it drop it), so a moved shot is gathered without reading its renderer, object or sprite.
+        public bool Row, GroupKnown, Glows;
+        public DrawLook Look;
+        public int Seq, SortLayer, SortOrder;
+        public long Key2;
+        public Vector2 LocalMin, LocalMax;
+        public object? Batch;
+        public Transform? Trans;
+        public SortingGroup? Group;
+        public Transform? GroupTrans;
+        // Where the last sort of a camera put it (valid while RankStamp is that camera's last gather): the next
+        // frame starts from that order, which a few moves put right.
+        public int Rank, RankStamp;
+    }
     internal static GatherNote[] notes = new GatherNote[256];
     // Set by renderers whose bounds read nothing but their transform and their own fields.
     internal bool keepsBounds;
@@ -38,6 +53,27 @@ public abstract class Renderer : Behaviour
 
     /// <summary>Drops what the gather kept of this renderer; it reads it afresh next time.</summary>
     internal void DropKept() { if (runningIndex >= 0) notes[runningIndex].Kept = false; }
+
+    /// <summary>Drops the row the gather keeps of this renderer as well as its bounds: something besides its
+    /// transform's place changed (its keys, its look, its layer, its group).</summary>
+    internal void DropRow()
+    {
+        if (runningIndex < 0) return;
+        ref var n = ref notes[runningIndex];
+        n.Kept = false; n.Row = false; n.GroupKnown = false;
+        n.Batch = null; n.Trans = null; n.Group = null; n.GroupTrans = null;
+    }
+
+    internal int RunningIndex => runningIndex;
+
+    /// <summary>Drops the rows of every renderer at or below <paramref name="t"/>: its outermost group may have
+    /// changed (a new parent, a group switched on or off).</summary>
+    internal static void DropRowsBelow(Transform t)
+    {
+        for (var r = t.firstRenderer; r != null; r = r.nextOnTransform) r.DropRow();
+        var kids = t.children;
+        for (int i = 0; i < kids.Count; i++) DropRowsBelow(kids[i]);
+    }
 
     protected Renderer() { sequence = nextSequence++; }
 
@@ -67,7 +103,7 @@ public abstract class Renderer : Behaviour
         renumbering.Clear();
         go.GetComponentsInChildren(renumbering, true);
         renumbering.Sort(bySequence);
-        foreach (var r in renumbering) r.sequence = nextSequence++;
+        foreach (var r in renumbering) { r.sequence = nextSequence++; r.DropRow(); }
         renumbering.Clear();
         renumberingGroups.Clear();
         go.GetComponentsInChildren(renumberingGroups, true);
@@ -80,17 +116,24 @@ public abstract class Renderer : Behaviour
     public string SortingLayerName
     {
         get => SortingLayer.IDToName(sortingLayerId);
-        set => sortingLayerId = SortingLayer.NameToID(value);
+        set => SortingLayerID = SortingLayer.NameToID(value);
     }
 
     public int SortingLayerID
     {
         get => sortingLayerId;
-        set => sortingLayerId = value >= 0 && value < SortingLayer.Count ? value : 0;
+        set
+        {
+            int id = value >= 0 && value < SortingLayer.Count ? value : 0;
+            if (id == sortingLayerId) return;
+            sortingLayerId = id;
+            DropRow();
+        }
     }
 
     /// <summary>Order inside the layer; higher draws in front.</summary>
-    public int SortingOrder { get; set; }
+    public int SortingOrder { get => sortingOrder; set { if (value == sortingOrder) return; sortingOrder = value; DropRow(); } }
+    int sortingOrder;
 
     /// <summary>The colour of an applied <see cref="MaterialPropertyBlock"/> ("_Color"), multiplied into what this
     /// renderer draws on top of its own colour; white leaves it unchanged.</summary>
@@ -195,9 +238,11 @@ public abstract class Renderer : Behaviour
     }
 
     /// <summary>Helper for subclasses: the world bounds of local-space corners under the transform.</summary>
-    protected Rect WorldBoundsOf(Vector2 localMin, Vector2 localMax)
+    protected Rect WorldBoundsOf(Vector2 localMin, Vector2 localMax) => WorldBoundsOf(Transform, localMin, localMax);
+
+    internal static Rect WorldBoundsOf(Transform t, Vector2 localMin, Vector2 localMax)
     {
-        var m = Transform.LocalToWorld;
+        var m = t.LocalToWorld;
         var a = Vector2.Transform(localMin, m);
         var b = Vector2.Transform(new Vector2(localMax.X, localMin.Y), m);
         var c = Vector2.Transform(localMax, m);
@@ -237,6 +282,13 @@ public sealed class SortingGroup : Behaviour
     }
 
     public int SortingOrder { get; set; }
+
+    // Which group is outermost changes for every renderer at or below it.
+    internal override void OnLoopEnabled(bool on)
+    {
+        base.OnLoopEnabled(on);
+        if (gameObject != null) Renderer.DropRowsBelow(gameObject.Transform);
+    }
 
     internal override void OnAttached()
     {

@@ -24,7 +24,8 @@ public sealed class SpriteRenderer : Renderer
     public float Alpha { get => Color.A; set => Color = Color.WithAlpha(value); }
     public bool FlipX { get => flipX; set { flipX = value; Reshaped(); } }
     public bool FlipY { get => flipY; set { flipY = value; Reshaped(); } }
-    public DrawLook Look { get; set; }
+    public DrawLook Look { get => look; set { if (look == value) return; look = value; DropRow(); } }
+    DrawLook look;
     public override bool Glows => Look == DrawLook.Additive;
     public SpriteDrawMode DrawMode { get => drawMode; set { drawMode = value; Reshaped(); } }
 
@@ -33,7 +34,17 @@ public sealed class SpriteRenderer : Renderer
     public Vector2 Size { get => size ?? Sprite?.WorldSize ?? Vector2.Zero; set { size = value; Reshaped(); } }
 
     // The rectangle changed: the bounds kept here and in the gather are stale.
-    void Reshaped() { boundsVersion = -1; DropKept(); }
+    void Reshaped() { boundsVersion = -1; DropRow(); }
+
+    /// <summary>The local corners its bounds are made from; false without a sprite.</summary>
+    internal bool LocalBox(out Vector2 min, out Vector2 max)
+    {
+        if (Sprite == null) { min = max = default; return false; }
+        LocalRect(out float x0, out float y0, out float x1, out float y1);
+        min = new Vector2(MathF.Min(x0, x1), MathF.Min(y0, y1));
+        max = new Vector2(MathF.Max(x0, x1), MathF.Max(y0, y1));
+        return true;
+    }
 
     void LocalRect(out float x0, out float y0, out float x1, out float y1)
     {

@@ -252,6 +252,73 @@ public class RenderSystemTests
     }
 
     [Fact]
+    public void Sprites_gathered_from_what_was_kept_draw_as_read_afresh_through_every_change()
+    {
+        // Moving sprites, some in groups, changed every frame in every way the gather keeps something of; each
+        // frame drawn from what the gather kept must equal the same frame read afresh from every renderer.
+        var (host, g, cam) = Setup();
+        cam.OrthographicSize = 12;
+        cam.CullingMask = ~(1 << 5);
+        var other = new Sprite("o", new Texture("t2", 64, 64) { Pixels = new byte[64 * 64 * 4] }, new Rect(0, 0, 64, 32), new Vector2(0.2f, 0.7f));
+        var rng = new Random(11);
+        var groups = new List<SortingGroup>();
+        var holders = new List<Transform>();
+        for (int k = 0; k < 3; k++)
+        {
+            var go = new GameObject("group" + k);
+            var sg = go.AddComponent<SortingGroup>();
+            sg.SortingLayerName = "Object"; sg.SortingOrder = rng.Next(10);
+            groups.Add(sg);
+            holders.Add(go.Transform);
+            holders.Add(new GameObject("holder" + k, go.Transform).Transform);
+        }
+        var list = new List<SpriteRenderer>();
+        for (int i = 0; i < 60; i++)
+        {
+            var parent = i % 3 == 0 ? holders[rng.Next(holders.Count)] : null;
+            list.Add(AddSprite("s" + i, i % 2 == 0 ? "Object" : "BG", rng.Next(10), new Vector3(rng.Next(-14, 14), rng.Next(-14, 14), rng.Next(3)), parent));
+        }
+        var changes = new Action<SpriteRenderer>[]
+        {
+            s => s.SortingOrder = rng.Next(10),
+            s => s.SortingLayerName = s.SortingLayerName == "Object" ? "BG" : "Object",
+            s => s.Look = s.Look == DrawLook.Additive ? DrawLook.Normal : DrawLook.Additive,
+            s => s.FlipX = !s.FlipX,
+            s => s.Sprite = s.Sprite == Spr ? other : Spr,
+            s => s.GameObject.Layer = s.GameObject.Layer == 5 ? 0 : 5,
+            s => s.Transform.SetParent(s.Transform.Parent == null ? holders[rng.Next(holders.Count)] : null),
+            s => Renderer.TakeNewOrder(s.GameObject),
+            s => s.Enabled = !s.Enabled,
+            s => s.Transform.LocalScale = new Vector3(rng.Next(1, 3), 1, 1),
+        };
+        var kept = new List<NullGraphics.DrawCall>();
+        for (int frame = 0; frame < 40; frame++)
+        {
+            foreach (var s in list) if (rng.Next(3) > 0) s.Transform.Position += new Vector3(rng.Next(-2, 3) * 0.5f, rng.Next(-2, 3) * 0.5f, 0);
+            for (int k = 0; k < 4; k++) changes[rng.Next(changes.Length)](list[rng.Next(list.Count)]);
+            var sg = groups[rng.Next(groups.Count)];
+            switch (frame % 4)
+            {
+                case 0: sg.SortingOrder = rng.Next(10); break;
+                case 1: sg.Transform.Position += new Vector3(0, 0, rng.Next(-1, 2)); break;
+                case 2: if (frame % 8 == 2) sg.Enabled = !sg.Enabled; break;
+            }
+            host.Step();
+            kept.Clear();
+            kept.AddRange(g.Record!);
+            try
+            {
+                RenderSystem.UseKeptBounds = false;
+                g.Reset();
+                RenderSystem.Render(g);
+            }
+            finally { RenderSystem.UseKeptBounds = true; }
+            Assert.True(kept.Count > 20);
+            Assert.Equal(g.Record!, kept);
+        }
+    }
+
+    [Fact]
     public void Culling_mask_view_and_inactive_objects_leave_renderers_out()
     {
         var (host, g, cam) = Setup();
