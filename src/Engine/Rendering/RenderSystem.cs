@@ -25,6 +25,9 @@ public static class RenderSystem
         public Renderer Renderer;
         // Its place in the running list (and the gather's notes).
         public int Slot;
+        // Noted: a one-quad sprite drawn from what its note held at the gather (Draw), not from the renderer.
+        public bool Noted;
+        public SpriteRenderer.Drawn Draw;
         // For batching: the world bounds (when known), what it binds and its look.
         public Rect Bounds;
         public bool Known, Glows;
@@ -379,7 +382,7 @@ public static class RenderSystem
                 // (A renderer switched off by a draw moves another into its slot: that one then starts from a
                 // wrong rank, which only costs its sort a few moves.)
                 if (ranked && (uint)e.Slot < (uint)Renderer.notes.Length) { ref var nt = ref Renderer.notes[e.Slot]; nt.Rank = rankOf[i]; nt.RankStamp = stamp; }
-                e.Renderer = null!; e.Batch = null;
+                e.Renderer = null!; e.Batch = null; e.Draw = default;
             }
             cam.sortStamp = ranked ? stamp : -1;
             cam.sortCount = ranked ? n : 0;
@@ -402,6 +405,8 @@ public static class RenderSystem
             if (which != 0 && en.Glows != (which == 2)) continue;
             var r = en.Renderer;
             DrawingRenderer = r;
+            // (Nothing between the gather and the draws moves a renderer in the running list.)
+            if (en.Noted) { SpriteRenderer.DrawNoted(g, m, en.Draw, en.Look); continue; }
             try { r.Draw(g, m); }
             catch (Exception e) { Log.Exception(e, $"{r.GetType().Name} on '{r.GameObject.Name}'"); }
         }
@@ -414,9 +419,22 @@ public static class RenderSystem
     {
         var its = items;
         if (i + 12 < n) CacheHint.At(ref entries[its[i + 12].Index]);
-        if (i + 8 < n) CacheHint.Object(entries[its[i + 8].Index].Renderer, 2);
-        if (i + 5 < n) CacheHint.Object(entries[its[i + 5].Index].Renderer.gameObject);
-        if (i + 3 < n && entries[its[i + 3].Index].Renderer.gameObject is { } g) CacheHint.Object(g.Transform, 4);
+        // A sprite drawn from its note needs the note and its transform instead.
+        if (i + 8 < n)
+        {
+            ref var e = ref entries[its[i + 8].Index];
+            if (e.Noted) CacheHint.Object(e.Draw.Trans, 4); else CacheHint.Object(e.Renderer, 2);
+        }
+        if (i + 5 < n)
+        {
+            ref var e = ref entries[its[i + 5].Index];
+            if (!e.Noted) CacheHint.Object(e.Renderer.gameObject);
+        }
+        if (i + 3 < n)
+        {
+            ref var e = ref entries[its[i + 3].Index];
+            if (!e.Noted && e.Renderer.gameObject is { } g) CacheHint.Object(g.Transform, 4);
+        }
     }
 
     static void RunCameraPass(Pass p, IGraphics g, Camera cam, in Matrix4x4 m)
@@ -473,11 +491,14 @@ public static class RenderSystem
                 { LastCulledCount++; KeptCulled++; continue; }
                 KeptDrawn++;
                 if (groups && !note.GroupKnown) KnowGroup(ref note, all[i]);
+                if (!note.Tinted) ((SpriteRenderer)all[i]).FillTint(ref note);
                 if (n == entries.Length) Grow(n * 2);
                 lastRank[n] = note.RankStamp == camStamp ? note.Rank : -1;
                 ref var re = ref entries[n];
                 re.Renderer = all[i];
                 re.Slot = i;
+                re.Noted = note.OneQuad;
+                if (note.OneQuad) re.Draw = new SpriteRenderer.Drawn(note);
                 re.Known = true;
                 re.Bounds = rb;
                 re.Glows = note.Glows;
@@ -535,6 +556,7 @@ public static class RenderSystem
             ref var e = ref entries[n];
             e.Renderer = r;
             e.Slot = i;
+            e.Noted = false;
             e.Known = known;
             e.Bounds = b;
             e.Glows = r.Glows;
@@ -556,7 +578,7 @@ public static class RenderSystem
                 it.Lo = (((ulong)(uint)r.sequence * 2) << 31) | (uint)r.sequence;
             }
             // A sprite read whole with its bounds kept starts its row: from the next frame on it is read from it.
-            if (useKept && note.Kept && r is SpriteRenderer sr && sr.LocalBox(out note.LocalMin, out note.LocalMax))
+            if (useKept && note.Kept && r is SpriteRenderer sr && sr.FillRow(ref note))
             {
                 note.Row = true;
                 note.Glows = e.Glows; note.Look = e.Look; note.Batch = e.Batch; note.Seq = e.Seq; note.Key2 = e.Key2;

@@ -32,6 +32,13 @@ public abstract class Renderer : Behaviour
         public int Seq, SortLayer, SortOrder;
         public long Key2;
         public Vector2 LocalMin, LocalMax;
+        // What the draw reads: the sprite, its corners as drawn (flips applied), whether it is one quad, and its
+        // tint (Tinted: a colour change drops the tint alone).
+        public float X0, Y0, X1, Y1;
+        public bool OneQuad, Tinted;
+        public Color Tint;
+        public float TintAlpha;
+        public Sprite? Sprite;
         public object? Batch;
         public Transform? Trans;
         public SortingGroup? Group;
@@ -61,10 +68,11 @@ public abstract class Renderer : Behaviour
         if (runningIndex < 0) return;
         ref var n = ref notes[runningIndex];
         n.Kept = false; n.Row = false; n.GroupKnown = false;
-        n.Batch = null; n.Trans = null; n.Group = null; n.GroupTrans = null;
+        n.Batch = null; n.Trans = null; n.Group = null; n.GroupTrans = null; n.Sprite = null;
     }
 
-    internal int RunningIndex => runningIndex;
+    /// <summary>Drops the tint the gather keeps of this renderer (its colour changed).</summary>
+    internal void DropTint() { if (runningIndex >= 0) notes[runningIndex].Tinted = false; }
 
     /// <summary>Drops the rows of every renderer at or below <paramref name="t"/>: its outermost group may have
     /// changed (a new parent, a group switched on or off).</summary>
@@ -137,7 +145,13 @@ public abstract class Renderer : Behaviour
 
     /// <summary>The colour of an applied <see cref="MaterialPropertyBlock"/> ("_Color"), multiplied into what this
     /// renderer draws on top of its own colour; white leaves it unchanged.</summary>
-    public Color PropertyColor { get; set; } = Color.White;
+    public Color PropertyColor { get => propertyColor; set { if (SameBits(propertyColor, value)) return; propertyColor = value; DropTint(); } }
+    Color propertyColor = Color.White;
+
+    // Bit for bit, so a colour set again as it was (a zero's sign included) keeps what was noted of it.
+    internal static bool SameBits(Color a, Color b) =>
+        BitConverter.SingleToInt32Bits(a.R) == BitConverter.SingleToInt32Bits(b.R) && BitConverter.SingleToInt32Bits(a.G) == BitConverter.SingleToInt32Bits(b.G)
+        && BitConverter.SingleToInt32Bits(a.B) == BitConverter.SingleToInt32Bits(b.B) && BitConverter.SingleToInt32Bits(a.A) == BitConverter.SingleToInt32Bits(b.A);
 
     /// <summary>Takes the block's values (a block without "_Color" gives white).</summary>
     public void SetPropertyBlock(MaterialPropertyBlock? block) => PropertyColor = block?.GetColor("_Color") ?? Color.White;

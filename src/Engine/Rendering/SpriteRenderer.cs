@@ -20,7 +20,8 @@ public sealed class SpriteRenderer : Renderer
 
     public Sprite? Sprite { get => sprite; set { sprite = value; Reshaped(); } }
     /// <summary>Tint, alpha included.</summary>
-    public Color Color { get; set; } = Color.White;
+    public Color Color { get => color; set { if (SameBits(color, value)) return; color = value; DropTint(); } }
+    Color color = Color.White;
     public float Alpha { get => Color.A; set => Color = Color.WithAlpha(value); }
     public bool FlipX { get => flipX; set { flipX = value; Reshaped(); } }
     public bool FlipY { get => flipY; set { flipY = value; Reshaped(); } }
@@ -36,14 +37,46 @@ public sealed class SpriteRenderer : Renderer
     // The rectangle changed: the bounds kept here and in the gather are stale.
     void Reshaped() { boundsVersion = -1; DropRow(); }
 
-    /// <summary>The local corners its bounds are made from; false without a sprite.</summary>
-    internal bool LocalBox(out Vector2 min, out Vector2 max)
+    /// <summary>Notes in the gather's row what its bounds and its draw read of it; false without a sprite.</summary>
+    internal bool FillRow(ref GatherNote note)
     {
-        if (Sprite == null) { min = max = default; return false; }
+        var s = Sprite;
+        if (s == null) return false;
         LocalRect(out float x0, out float y0, out float x1, out float y1);
-        min = new Vector2(MathF.Min(x0, x1), MathF.Min(y0, y1));
-        max = new Vector2(MathF.Max(x0, x1), MathF.Max(y0, y1));
+        note.LocalMin = new Vector2(MathF.Min(x0, x1), MathF.Min(y0, y1));
+        note.LocalMax = new Vector2(MathF.Max(x0, x1), MathF.Max(y0, y1));
+        note.X0 = x0; note.Y0 = y0; note.X1 = x1; note.Y1 = y1;
+        note.OneQuad = DrawMode == SpriteDrawMode.Simple || !s.HasBorder;
+        note.Sprite = s;
+        FillTint(ref note);
         return true;
+    }
+
+    internal void FillTint(ref GatherNote note)
+    {
+        note.Tint = Color * PropertyColor;
+        note.TintAlpha = Color.A * PropertyColor.A;
+        note.Tinted = true;
+    }
+
+    /// <summary>What drawing a one-quad sprite reads, as the gather noted it.</summary>
+    internal readonly struct Drawn(in GatherNote n)
+    {
+        public readonly Sprite Sprite = n.Sprite!;
+        public readonly Transform Trans = n.Trans!;
+        public readonly float X0 = n.X0, Y0 = n.Y0, X1 = n.X1, Y1 = n.Y1, TintAlpha = n.TintAlpha;
+        public readonly Color Tint = n.Tint;
+    }
+
+    /// <summary>A one-quad sprite drawn from what the gather noted of it, as <see cref="Draw"/> draws it.</summary>
+    internal static void DrawNoted(IGraphics g, in Matrix4x4 worldToPixels, in Drawn n, DrawLook look)
+    {
+        var s = n.Sprite;
+        if (s.Texture.Released || n.TintAlpha <= 0) return;
+        var m = n.Trans.LocalToWorld * worldToPixels;
+        var tex = s.Texture;
+        float tw = MathF.Max(1, tex.Width), th = MathF.Max(1, tex.Height);
+        EmitQuad(g, tex, m, n.X0, n.Y0, n.X1, n.Y1, s.Rect.X / tw, s.Rect.YMax / th, s.Rect.XMax / tw, s.Rect.Y / th, n.Tint, look);
     }
 
     void LocalRect(out float x0, out float y0, out float x1, out float y1)
@@ -83,7 +116,7 @@ public sealed class SpriteRenderer : Renderer
 
         if (DrawMode == SpriteDrawMode.Simple || !s.HasBorder)
         {
-            EmitQuad(g, tex, m, x0, y0, x1, y1, u0, vBottom, u1, vTop);
+            EmitQuad(g, tex, m, x0, y0, x1, y1, u0, vBottom, u1, vTop, Color * PropertyColor, Look);
             return;
         }
 
@@ -102,11 +135,11 @@ public sealed class SpriteRenderer : Renderer
             for (int i = 0; i < 3; i++)
             {
                 if (xs[i] == xs[i + 1] || ys[j] == ys[j + 1]) continue;
-                EmitQuad(g, tex, m, xs[i], ys[j], xs[i + 1], ys[j + 1], us[i], vs[j], us[i + 1], vs[j + 1]);
+                EmitQuad(g, tex, m, xs[i], ys[j], xs[i + 1], ys[j + 1], us[i], vs[j], us[i + 1], vs[j + 1], Color * PropertyColor, Look);
             }
     }
 
-    void EmitQuad(IGraphics g, Texture tex, in Matrix4x4 m, float x0, float y0, float x1, float y1, float ua, float va, float ub, float vb)
+    static void EmitQuad(IGraphics g, Texture tex, in Matrix4x4 m, float x0, float y0, float x1, float y1, float ua, float va, float ub, float vb, Color tint, DrawLook look)
     {
         var q = new Quad
         {
@@ -116,6 +149,6 @@ public sealed class SpriteRenderer : Renderer
             P3 = Vector2.Transform(new Vector2(x0, y1), m),
             Uv0 = new(ua, va), Uv1 = new(ub, va), Uv2 = new(ub, vb), Uv3 = new(ua, vb),
         };
-        g.DrawQuad(tex, q, Color * PropertyColor, Look);
+        g.DrawQuad(tex, q, tint, look);
     }
 }

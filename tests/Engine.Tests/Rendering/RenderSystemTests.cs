@@ -259,7 +259,7 @@ public class RenderSystemTests
         var (host, g, cam) = Setup();
         cam.OrthographicSize = 12;
         cam.CullingMask = ~(1 << 5);
-        var other = new Sprite("o", new Texture("t2", 64, 64) { Pixels = new byte[64 * 64 * 4] }, new Rect(0, 0, 64, 32), new Vector2(0.2f, 0.7f));
+        var other = new Sprite("o", new Texture("t2", 64, 64) { Pixels = new byte[64 * 64 * 4] }, new Rect(0, 0, 64, 32), new Vector2(0.2f, 0.7f), new Vector4(8, 8, 8, 8));
         var rng = new Random(11);
         var groups = new List<SortingGroup>();
         var holders = new List<Transform>();
@@ -290,6 +290,9 @@ public class RenderSystemTests
             s => Renderer.TakeNewOrder(s.GameObject),
             s => s.Enabled = !s.Enabled,
             s => s.Transform.LocalScale = new Vector3(rng.Next(1, 3), 1, 1),
+            s => s.Color = new Color(1, rng.Next(2), 1, rng.Next(3) * 0.4f),
+            s => s.PropertyColor = new Color(rng.Next(2), 1, 1, 1),
+            s => s.DrawMode = s.DrawMode == SpriteDrawMode.Simple ? SpriteDrawMode.Sliced : SpriteDrawMode.Simple,
         };
         var kept = new List<NullGraphics.DrawCall>();
         for (int frame = 0; frame < 40; frame++)
