@@ -19,7 +19,7 @@ using Game.Enemies;
 /// and their own in turn.</summary>
 static class CombatBench
 {
-    public record Result(int Chars, int Shots, double FrameMs, double PhysicsMs, double BytesPerFrame, int LiveShots, int LiveTexts, int Contacts, double StepMs = 0, double CpuMs = 0);
+    public record Result(int Chars, int Shots, double FrameMs, double PhysicsMs, double BytesPerFrame, int LiveShots, int LiveTexts, int Contacts, double StepMs = 0, double CpuMs = 0, double RenderMs = 0);
 
     sealed class Walker : BaseChar
     {
@@ -94,7 +94,7 @@ static class CombatBench
     }
 
     static void Print(Result r) => Console.WriteLine(
-        $"{r.Chars,4} chars {r.Shots,5} shots {r.LiveTexts,4} numbers: frame {r.FrameMs:0.000} ms, contact search {r.PhysicsMs:0.000} ms, step {r.StepMs:0.000} ms, cpu {r.CpuMs:0.000} ms, " +
+        $"{r.Chars,4} chars {r.Shots,5} shots {r.LiveTexts,4} numbers: frame {r.FrameMs:0.000} ms, contact search {r.PhysicsMs:0.000} ms, step {r.StepMs:0.000} ms, render {r.RenderMs:0.000} ms, cpu {r.CpuMs:0.000} ms, " +
         $"{r.BytesPerFrame:0} bytes/frame ({r.LiveShots} shots live, {r.Contacts} contacts)");
 
     public static Result Case(int chars, int shots, int texts, int frames)
@@ -117,7 +117,9 @@ static class CombatBench
         var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         cam.OrthographicSize = 12;
         var gfx = new NullGraphics(1280, 720);
-        host.Render = () => RenderSystem.Render(gfx);
+        // The render alone (gather, sort, batching and the draws into the null graphics).
+        long renderTicks = 0;
+        host.Render = () => { long r0 = Stopwatch.GetTimestamp(); RenderSystem.Render(gfx); renderTicks += Stopwatch.GetTimestamp() - r0; };
 
         var rng = new Random(9);
         // About one character per 2 square units: a crowded wave.
@@ -267,6 +269,7 @@ static class CombatBench
         host.Step(int.TryParse(Environment.GetEnvironmentVariable("COMBAT_WARM"), out var warm) && warm >= 0 ? warm : 600);
         physicsTicks = 0;
         walkTicks = 0;
+        renderTicks = 0;
         walkHalves[0] = walkHalves[1] = 0;
         abTicks[0] = abTicks[1] = 0; abSteps = 0;
         aheadTicks[0] = aheadTicks[1] = aheadCount[0] = aheadCount[1] = 0;
@@ -322,7 +325,8 @@ static class CombatBench
         }
         int liveTexts = numbers.Count;
         var r = new Result(chars, shots, total.Elapsed.TotalMilliseconds / frames, physicsTicks * 1000.0 / Stopwatch.Frequency / frames,
-            (double)bytes / frames, live.Count, liveTexts, Engine.Physics.ContactCount, walkTicks * 1000.0 / Stopwatch.Frequency / frames, cpu.TotalMilliseconds / frames);
+            (double)bytes / frames, live.Count, liveTexts, Engine.Physics.ContactCount, walkTicks * 1000.0 / Stopwatch.Frequency / frames, cpu.TotalMilliseconds / frames,
+            renderTicks * 1000.0 / Stopwatch.Frequency / frames);
         EngineLoop.RemoveHook("bench-refill");
         EngineLoop.RemoveHook("bench-start");
         EngineLoop.RemoveHook("bench-stop");
