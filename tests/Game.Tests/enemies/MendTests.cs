@@ -88,6 +88,30 @@ public class MendTests
     }
 
     [Fact]
+    public void A_lock_on_mark_made_ahead_shows_its_first_target_without_garbage()
+    {
+        using var w = new EnemyWorld();
+        var mobs = Enumerable.Range(0, 4).Select(i => w.Mob("10004", new Vector3(-3 + 2 * i, i, 0))).ToList();
+        ObjectPool.Inst!.Prewarm(nameof(TargetDialog), 4);
+        ObjectPool.Inst!.Prewarm(nameof(TargetGround), 4);
+        Tweens.KeepRoom(64); // as the battle's load does
+        TargetManager.Add(mobs[0], Vector3.Zero); // the path run once, on the first copies
+        // Each later lock-on takes copies never shown before; the least of them is the marks' own cost.
+        long least = long.MaxValue;
+        for (int i = 1; i < mobs.Count; i++)
+        {
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            TargetManager.Add(mobs[i], Vector3.Zero);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - b0);
+        }
+        var dialogs = TargetManager.Inst!.Datas.Select(d => d.Dialog).ToList();
+        Assert.Equal(dialogs.Count, dialogs.Distinct().Count());
+        Assert.Equal(0, least);
+        w.Host.StepSeconds(0.5f);
+        Assert.All(TargetManager.Inst!.Datas, d => Assert.Equal(1f, d.Dialog!.Icon!.Alpha, 3));
+    }
+
+    [Fact]
     public void Pointers_need_a_hero_and_round_their_metres_to_even()
     {
         using var w = new EnemyWorld();

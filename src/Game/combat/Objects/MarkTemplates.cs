@@ -57,6 +57,9 @@ public static class MarkTemplates
         var line = go.AddComponent<LineRenderer>();
         line.StartWidth = line.EndWidth = 0.05f;
         line.SortingLayerName = "BG";
+        // The ring's points, made with the copy rather than on its first showing.
+        line.PositionCount = TargetGround.Segments;
+        line.PositionCount = 0;
         go.AddComponent<TargetGround>().MyEllipse = line;
         return go;
     }

@@ -53,6 +53,13 @@ struct KeptTweens
 
     public Tweener<float> To(Func<float> getter, Action<float> setter, float end, float duration) =>
         a == null || !a.IsActive ? Tweens.To(ref a, getter, setter, end, duration) : Tweens.To(ref b, getter, setter, end, duration);
+
+    /// <summary>Both tweeners made now, idle: for a mark made ahead of the fight.</summary>
+    public void Keep(Func<float> getter, Action<float> setter)
+    {
+        a ??= Tweens.Idle(getter, setter);
+        b ??= Tweens.Idle(getter, setter);
+    }
 }
 
 /// <summary>The icon over the locked target: it drops in from above, then bobs.</summary>
@@ -100,6 +107,14 @@ public sealed class TargetDialog : Behaviour
             owner = null;
             ObjectPool.Despawn(Transform);
         };
+    }
+
+    // Made with the copy (ahead of the fight): each copy's first lock-on made its handlers and tweens then.
+    protected override void Awake()
+    {
+        Bind();
+        liftTween ??= Tweens.Idle(getLift!, setLift!);
+        alphaTweens.Keep(getAlpha!, setAlpha!);
     }
 
     public void Spawn(BaseObject target, float duration, Vector3 extra)
@@ -184,6 +199,9 @@ public sealed class TargetGround : Behaviour
         LateUpdate();
     }
 
+    /// <summary>The points of the ring's outline.</summary>
+    public const int Segments = 50;
+
     // The tweens' ends, made once per ring, and the tweens, played again once over.
     KeptTweens addTweens, alphaTweens;
     Func<float>? getAdd, getAlpha;
@@ -198,6 +216,14 @@ public sealed class TargetGround : Behaviour
         getAlpha = () => alpha;
         setAlpha = SetAlpha;
         remove = RemovePooly;
+    }
+
+    // Made with the copy (ahead of the fight), as the icon's.
+    protected override void Awake()
+    {
+        Bind();
+        addTweens.Keep(getAdd!, setAdd!);
+        alphaTweens.Keep(getAlpha!, setAlpha!);
     }
 
     public void Spawn(BaseObject target, float duration)
@@ -228,7 +254,7 @@ public sealed class TargetGround : Behaviour
     void Redraw()
     {
         if (MyEllipse == null) return;
-        const int segments = 50;
+        const int segments = Segments;
         float rx = Radius + (float.IsNaN(add) ? 0 : add), ry = rx * 0.45f;
         MyEllipse.Loop = true;
         MyEllipse.UseWorldSpace = false;
