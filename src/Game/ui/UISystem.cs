@@ -21,15 +21,41 @@ public sealed class UIItemSystem : Behaviour
 
     public static UIItemSystem? Create(string? icon, string msg, Transform parent, Action<UIItemSystem>? removeCallback)
     {
+        var item = Spawn(parent, removeCallback);
+        item?.Set(icon, msg);
+        return item;
+    }
+
+    /// <summary>A line of characters the caller keeps (a text formatted on the stack), written into the line's own
+    /// text.</summary>
+    public static UIItemSystem? Create(string? icon, ReadOnlySpan<char> msg, Transform parent, Action<UIItemSystem>? removeCallback)
+    {
+        var item = Spawn(parent, removeCallback);
+        item?.Set(icon, msg);
+        return item;
+    }
+
+    static UIItemSystem? Spawn(Transform parent, Action<UIItemSystem>? removeCallback)
+    {
         EnsurePooled();
         var item = ObjectPool.Spawn<UIItemSystem>(parent, false);
-        if (item == null) return null;
-        item.Set(icon, msg);
-        item.RemoveCallback = removeCallback;
+        if (item != null) item.RemoveCallback = removeCallback;
         return item;
     }
 
     public void Set(string? icon, string msg)
+    {
+        SetIcon(icon);
+        if (Contents != null) Contents.Text = msg;
+    }
+
+    public void Set(string? icon, ReadOnlySpan<char> msg)
+    {
+        SetIcon(icon);
+        Contents?.SetText(msg);
+    }
+
+    void SetIcon(string? icon)
     {
         ResetUI();
         if (!string.IsNullOrEmpty(icon) && Icon != null)
@@ -37,7 +63,6 @@ public sealed class UIItemSystem : Behaviour
             Util.SetActive(Icon, true);
             SPRITE_INFO.SetSprite(Icon, icon);
         }
-        if (Contents != null) Contents.Text = msg;
         EndTime = Time.GameTime + LifeSeconds;
     }
 
@@ -61,6 +86,9 @@ public sealed class UIItemSystem : Behaviour
         if (EndTime <= Time.GameTime && RemoveCallback != null) RemoveCallback(this);
     }
 
+    /// <summary>The longest line written into the line's own text.</summary>
+    public const int LineChars = 23;
+
     /// <summary>The line's template joins the scene's pool the first time a line is asked for.</summary>
     static void EnsurePooled()
     {
@@ -78,6 +106,8 @@ public sealed class UIItemSystem : Behaviour
         row.Child(UIBuilder.Label("Contents", "", out var text, 18, Color.White, TextAnchor.MiddleCenter)
             .Anchor(AnchorPreset.Stretch).Stretch(34, 0, 34, 0).Outline(Color.Black, 2));
         item.MyRect = row.Rect; item.Icon = icon; item.Contents = text;
+        // A bonus's amount is written into the line's own texts, one for each length, made here.
+        text.KeepOwnTexts(1, LineChars);
         return row.GameObject;
     }
 }
@@ -133,12 +163,40 @@ public sealed class UISystem : Singleton<UISystem>
     }
     Action<UIItemSystem>? removeItem;
 
-    public void AddBonusExp(int exp) =>
-        Add("ICON_STAT_EXP", STRING.GetFormat("txt_system_bonus_exp", exp) ?? exp.ToString(System.Globalization.CultureInfo.InvariantCulture));
-
-    public void Add(string? icon, string msg)
+    // A chain's bonus is any amount: written on the stack into the text's template (parsed once per template, so
+    // a change of language parses the new one) rather than a new text each time.
+    public void AddBonusExp(int exp)
     {
-        var item = UIItemSystem.Create(icon, msg, Transform, removeItem ??= RemoveItem);
+        Span<char> chars = stackalloc char[UIItemSystem.LineChars];
+        if (BonusText(exp, chars) is int n and >= 0) { Add("ICON_STAT_EXP", chars[..n]); return; }
+        Add("ICON_STAT_EXP", STRING.GetFormat("txt_system_bonus_exp", exp) ?? exp.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    string? bonusTemplate;
+    System.Text.CompositeFormat? bonusFormat;
+
+    /// <summary>The bonus line's characters, or -1 for a text the format cannot take (missing, damaged, wanting
+    /// more than the amount, or longer than the room): the plain way then makes it, with its warning.</summary>
+    int BonusText(int exp, Span<char> chars)
+    {
+        var template = STRING.Get("txt_system_bonus_exp");
+        if (template == null) return -1;
+        if (!ReferenceEquals(template, bonusTemplate))
+        {
+            bonusTemplate = template;
+            try { bonusFormat = System.Text.CompositeFormat.Parse(template); }
+            catch (FormatException) { bonusFormat = null; }
+        }
+        if (bonusFormat == null || bonusFormat.MinimumArgumentCount > 1) return -1;
+        return chars.TryWrite(System.Globalization.CultureInfo.InvariantCulture, bonusFormat, out int n, exp) ? n : -1;
+    }
+
+    public void Add(string? icon, string msg) => Placed(UIItemSystem.Create(icon, msg, Transform, removeItem ??= RemoveItem));
+
+    public void Add(string? icon, ReadOnlySpan<char> msg) => Placed(UIItemSystem.Create(icon, msg, Transform, removeItem ??= RemoveItem));
+
+    void Placed(UIItemSystem? item)
+    {
         if (item == null) return;
         item.Transform.SetAsFirstSibling();
         Items.Add(item);

@@ -34,4 +34,21 @@ public class SystemFeedTests
         host.StepSeconds(5.5f);
         Assert.Empty(feed.Items);
     }
+
+    [Fact]
+    public void A_bonus_line_writes_any_amount_into_the_line_s_own_text()
+    {
+        using var t = Game.Tests.Support.GameTestHost.Create(0.1f).Tables().Build();
+        new GameObject("Pool").AddComponent<ObjectPool>();
+        var canvas = UIBuilder.Canvas("c");
+        var feed = new GameObject("Feed", canvas.GameObject.Transform).AddComponent<Game.UI.UISystem>();
+        feed.AddBonusExp(7); // the path run once
+        Assert.Equal(Game.Data.STRING.GetFormat("txt_system_bonus_exp", 7), feed.Items[0].Contents!.Text);
+        t.Host.StepSeconds(5.5f); // the line goes back to the pool, to be the next
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
+        feed.AddBonusExp(123_456);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
+        Assert.Equal(Game.Data.STRING.GetFormat("txt_system_bonus_exp", 123_456), feed.Items[^1].Contents!.Text);
+        Assert.Equal(0, bytes);
+    }
 }
