@@ -155,6 +155,47 @@ public class LifecycleTests
         Assert.True(first.IsRunning);
     }
 
+    sealed class Sleeper : Behaviour
+    {
+        public string Id = "";
+        public int StopAt = -1;
+        public int Updates;
+        protected override void Update()
+        {
+            calls.Add(Id + Updates);
+            if (++Updates == StopAt) StopUpdates();
+        }
+        protected override void LateUpdate() => calls.Add(Id + ":late");
+        public void Resume() => ResumeUpdates();
+    }
+
+    [Fact]
+    public void A_behaviour_that_stops_its_updates_stays_enabled_and_comes_back_at_the_end_of_the_walk()
+    {
+        var host = HeadlessHost.Fresh(0.02f);
+        var a = new GameObject("a").AddComponent<Sleeper>();
+        var b = new GameObject("b").AddComponent<Sleeper>();
+        a.Id = "a"; b.Id = "b"; a.StopAt = 2;
+        host.Step(3);
+        calls.Clear();
+        host.Step();
+        // Its other callbacks still run, and it is still enabled.
+        Assert.Equal(new[] { "b3", "a:late", "b:late" }, calls);
+        Assert.True(a.IsActiveAndEnabled);
+        a.Resume();
+        calls.Clear();
+        host.Step();
+        Assert.Equal(new[] { "b4", "a2", "a:late", "b:late" }, calls);
+        // Switched off and on again, a stopped one walks again too.
+        a.StopAt = 4;
+        host.Step(2);
+        a.GameObject.SetActive(false);
+        a.GameObject.SetActive(true);
+        calls.Clear();
+        host.Step();
+        Assert.Contains("a4", calls);
+    }
+
     [Fact]
     public void Background_load_holds_at_point_nine_until_allowed()
     {

@@ -52,6 +52,8 @@ public abstract class Behaviour : Component
     internal bool enabledCalled;
     internal bool startQueued;
     internal byte listed; // which of the loop's callback lists hold it (bits: fixed, update, late)
+    // Its Update is left out of the walk while it stays enabled (see StopUpdates).
+    internal bool updatesStopped;
     internal readonly BehaviourHooks hooks;
 
     protected Behaviour() { hooks = BehaviourHooks.For(GetType()); asBehaviour = this; }
@@ -91,6 +93,7 @@ public abstract class Behaviour : Component
     {
         if (enabledCalled) return;
         enabledCalled = true;
+        updatesStopped = false;
         EngineLoop.Register(this);
         OnLoopEnabled(true);
         Call(Hook.OnEnable);
@@ -111,6 +114,24 @@ public abstract class Behaviour : Component
         EngineLoop.StopRoutinesOf(this);
         if (enabledCalled) DoDisable();
         base.DestroyNow();
+    }
+
+    /// <summary>Leaves this behaviour's Update out of the frame's walk while it stays enabled, for one whose Update
+    /// has nothing left to change (a finished effect waiting for its holder to take it back). Enabling it again, or
+    /// <see cref="ResumeUpdates"/>, puts it back at the end of the walk.</summary>
+    protected void StopUpdates()
+    {
+        if (updatesStopped || !enabledCalled || !hooks.Update) return;
+        updatesStopped = true;
+        EngineLoop.UpdatesStopped();
+    }
+
+    /// <summary>Undoes <see cref="StopUpdates"/>.</summary>
+    protected void ResumeUpdates()
+    {
+        if (!updatesStopped) return;
+        updatesStopped = false;
+        if (enabledCalled) EngineLoop.ResumeUpdates(this);
     }
 
     /// <summary>The behaviour joined (true) or left (false) the running set: enabled on an active object.</summary>

@@ -30,7 +30,9 @@ public static class EngineLoop
         public readonly List<Behaviour> Items = new();
         public readonly byte Bit;
         public bool Dirty;
-        public BList(byte bit) { Bit = bit; }
+        // The update list also lets go of behaviours whose updates were stopped while they stay enabled.
+        readonly bool stops;
+        public BList(byte bit, bool stops = false) { Bit = bit; this.stops = stops; }
         public void Add(Behaviour b)
         {
             if ((b.listed & Bit) != 0) return;
@@ -48,7 +50,7 @@ public static class EngineLoop
                 var b = items[r];
                 // Only a live behaviour on a live, active object is enabled (destruction disables first), so the
                 // flag alone tells, without a read of each object.
-                if (b.enabledCalled) items[w++] = b;
+                if (b.enabledCalled && !(stops && b.updatesStopped)) items[w++] = b;
                 else b.listed &= (byte)~Bit;
             }
             items.RemoveRange(w, n - w);
@@ -62,7 +64,7 @@ public static class EngineLoop
 
     sealed class Hook { public LoopPhase Phase; public int Order; public Action Action = null!; public string Name = ""; }
 
-    static readonly BList fixedList = new(1), updateList = new(2), lateList = new(4);
+    static readonly BList fixedList = new(1), updateList = new(2, stops: true), lateList = new(4);
     static readonly List<Behaviour> startQueue = new();
     static readonly List<Behaviour> startWork = new();
     static readonly List<Routine> routines = new();
@@ -118,9 +120,13 @@ public static class EngineLoop
         if (h.Start && !b.started && !b.startQueued) { b.startQueued = true; startQueue.Add(b); }
         else if (!h.Start) b.started = true;
         if (h.FixedUpdate) fixedList.Add(b);
-        if (h.Update) updateList.Add(b);
+        if (h.Update && !b.updatesStopped) updateList.Add(b);
         if (h.LateUpdate) lateList.Add(b);
     }
+
+    // A behaviour stopped its updates: the walk skips it and the list lets it go at its next compaction.
+    internal static void UpdatesStopped() => updateList.Dirty = true;
+    internal static void ResumeUpdates(Behaviour b) { if (b.hooks.Update) updateList.Add(b); }
 
     internal static void Unregister(Behaviour b)
     {
@@ -303,7 +309,7 @@ public static class EngineLoop
         {
             var items = updateList.Items;
             int n = items.Count;
-            for (int i = 0; i < n && i < items.Count; i++) { if (ahead2) AskAhead(items, i); var b = items[i]; if (b.enabledCalled && b.started) b.CallUpdate(); }
+            for (int i = 0; i < n && i < items.Count; i++) { if (ahead2) AskAhead(items, i); var b = items[i]; if (b.enabledCalled && b.started && !b.updatesStopped) b.CallUpdate(); }
             updateList.Compact();
         }
         ResumeRoutines(0);

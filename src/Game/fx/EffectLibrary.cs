@@ -24,7 +24,9 @@ public sealed class FxLayer : Behaviour
     public Color Tint = Color.White;
     /// <summary>A looping layer that breathes instead of fading out.</summary>
     public float Pulse;
-    public float Speed = 1f;
+    /// <summary>How fast its life runs; set by its holder. A layer that left the walk comes back to it.</summary>
+    public float Speed { get => speed; set { speed = value; ResumeUpdates(); } }
+    float speed = 1f;
 
     SpriteRenderer? sr;
     float t;
@@ -37,7 +39,7 @@ public sealed class FxLayer : Behaviour
     public void Restart()
     {
         t = 0;
-        Speed = 1;
+        Speed = 1; // back in the walk, if it had left it
         Transform.LocalPosition = basePos;
         Transform.LocalRotation = Quaternion.Identity;
         Apply();
@@ -71,7 +73,13 @@ public sealed class FxLayer : Behaviour
         else if (k <= FadeStart) a = AlphaFrom;
         else a = AlphaFrom + (AlphaTo - AlphaFrom) * ((k - FadeStart) / MathF.Max(0.0001f, 1 - FadeStart));
         r.Color = Tint.WithAlpha(Tint.A * a);
-        if (!Loop && life > Life) r.Enabled = false;
+        if (!Loop && life > Life)
+        {
+            r.Enabled = false;
+            // Past its life it shows its last frame hidden, whatever the time: with nothing turning or drifting,
+            // each further Update would write the same, so it leaves the walk until it starts again.
+            if (Spin == 0 && Drift == Vector2.Zero && speed >= 0) StopUpdates();
+        }
         if (Spin != 0) Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Spin * life * Mathf.Deg2Rad);
         if (Drift != Vector2.Zero) Transform.LocalPosition = basePos + new Vector3(Drift * life, 0);
     }

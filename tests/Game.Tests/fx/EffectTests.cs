@@ -44,6 +44,36 @@ public sealed class EffectTests : IDisposable
     }
 
     [Fact]
+    public void A_layer_past_its_life_stays_hidden_and_plays_its_frames_again_when_restarted()
+    {
+        var tex = new Texture("fx", 64, 16);
+        var frames = Enumerable.Range(0, 4).Select(i => new Sprite("f" + i, tex, new Rect(i * 16, 0, 16, 16), new Vector2(0.5f, 0.5f))).ToArray();
+        var layer = new GameObject("layer").AddComponent<FxLayer>();
+        layer.Frames = frames; layer.Fps = 10; layer.Life = 0.3f;
+        layer.Restart();
+        var r = layer.Renderer;
+        host.Step(3); // 0.05 s: frame 0
+        Assert.True(r.Enabled);
+        Assert.Same(frames[0], r.Sprite);
+        host.StepSeconds(1);
+        Assert.False(r.Enabled);
+        Assert.Same(frames[3], r.Sprite);
+        host.StepSeconds(1);
+        Assert.False(r.Enabled);
+        // Started again by its holder: it runs through its frames from the first.
+        layer.Restart();
+        host.Step(13);
+        Assert.True(r.Enabled);
+        Assert.Same(frames[2], r.Sprite);
+        host.StepSeconds(1);
+        Assert.False(r.Enabled);
+        // Run backward, it comes back into its life.
+        layer.Speed = -1;
+        host.Step(2);
+        Assert.True(r.Enabled);
+    }
+
+    [Fact]
     public void A_looping_effect_never_removes_itself_and_its_owner_ends_it()
     {
         var loop = PlayEffect.Create("ONE_SECOND", null, true)!;
