@@ -12,9 +12,11 @@ public static class LIVE_INFO
     public static LiveInfo? Get(string? id) => Table?.GetData(id);
 
     /// <summary>Every row of the condition open at this play count, no chance roll (the loops roll per period).</summary>
-    public static List<LiveInfo> Get(eLiveCondition condition, int playCount)
+    public static List<LiveInfo> Get(eLiveCondition condition, int playCount) => Get(condition, playCount, new List<LiveInfo>());
+
+    /// <summary>The same rows, added to <paramref name="list"/>.</summary>
+    public static List<LiveInfo> Get(eLiveCondition condition, int playCount, List<LiveInfo> list)
     {
-        var list = new List<LiveInfo>();
         var t = Table;
         if (t == null) return list;
         foreach (var r in t.Rows)

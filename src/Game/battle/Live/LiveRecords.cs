@@ -60,8 +60,46 @@ public sealed class LiveLoopData
     public float CheckTime;
     public Func<bool>? OnEnd;
     public float LoopTime;
+    /// <summary>A boss's loop ends with the boss's life: read without a closure of its own per boss.</summary>
+    public Game.Enemies.EnemyChar? Boss;
+    int bossGen;
 
     public LiveLoopData(LiveInfo data, Func<bool>? onEnd)
+    {
+        Data = data;
+        Set(data, onEnd);
+    }
+
+    // Loops that ended, for the next (a boss's entry starts its loops mid-fight).
+    static readonly Stack<LiveLoopData> spare = new();
+    static LiveLoopData() => EngineLoop.Resets += spare.Clear;
+
+    public static LiveLoopData Rent(LiveInfo data, Func<bool>? onEnd, Game.Enemies.EnemyChar? boss = null)
+    {
+        LiveLoopData d;
+        if (spare.Count > 0) { d = spare.Pop(); d.Set(data, onEnd); }
+        else d = new LiveLoopData(data, onEnd);
+        d.Boss = boss;
+        d.bossGen = boss?.SpawnGen ?? 0;
+        return d;
+    }
+
+    /// <summary>Hands an ended loop back; its owner keeps no reference to it.</summary>
+    public static void Release(LiveLoopData d)
+    {
+        d.OnEnd = null; d.Boss = null;
+        spare.Push(d);
+    }
+
+    /// <summary>Makes spare loops until <paramref name="count"/> wait for <see cref="Rent"/>.</summary>
+    public static void KeepSpare(int count)
+    {
+        while (spare.Count < count) spare.Push(new LiveLoopData());
+    }
+
+    LiveLoopData() => Data = null!; // a spare, set when rented
+
+    void Set(LiveInfo data, Func<bool>? onEnd)
     {
         Data = data; OnEnd = onEnd;
         LoopTime = LiveRules.Number(data.LiveConditionValue);
@@ -82,7 +120,7 @@ public sealed class LiveLoopData
         return LiveRules.Roll(Data.Chance);
     }
 
-    public bool IsEnd => OnEnd != null && OnEnd();
+    public bool IsEnd => (OnEnd != null && OnEnd()) || (Boss != null && (!Boss.IsSameLife(bossGen) || !Boss.IsLive));
 
     public void UpdateCheckTime() => CheckTime = Time.GameTime + LoopTime;
 }

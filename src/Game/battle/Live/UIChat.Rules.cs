@@ -55,13 +55,8 @@ public sealed partial class UIChat
         AddRequest(eLiveCondition.TypeSpawn, type);
     }
 
-    // Its own method: the compiler makes a lambda's captures at the top of the method that declares them, so
-    // inline this would cost every monster coming into view a closure.
-    void AddBossLoop(EnemyChar boss)
-    {
-        int gen = boss.SpawnGen;
-        AddLoop(eLiveCondition.BossLoop, () => !boss.IsSameLife(gen) || !boss.IsLive);
-    }
+    // The boss's life ends its loops, read from the loop itself: no closure per boss.
+    void AddBossLoop(EnemyChar boss) => AddBossLoop(eLiveCondition.BossLoop, boss);
 
     void OnMonsterKilled(EnemyChar e)
     {

@@ -28,7 +28,8 @@ public sealed partial class UIChat : Singleton<UIChat>
     public Dictionary<string, float> CoolTimeDic = new(StringComparer.Ordinal);
     // Sized for a donation burst's queue, so the queue and its due copy do not grow mid-fight.
     public List<LiveData> LiveList = new(QueueRoom);
-    public List<LiveLoopData> LiveLoops = new();
+    // Room for every loop a stage runs at once (the stream's own and a boss's).
+    public List<LiveLoopData> LiveLoops = new(16);
     public List<LiveRequestData> LiveRequestList = new();
     public List<UIItemChat> RequestItems = new();
     public List<LiveRequestCount> LiveRequestCounter = new();
@@ -95,9 +96,16 @@ public sealed partial class UIChat : Singleton<UIChat>
     List<LiveInfo> RentRows() => spareRows.Count > 0 ? spareRows.Pop() : new List<LiveInfo>();
     void ReturnRows(List<LiveInfo> rows) { rows.Clear(); spareRows.Push(rows); }
 
-    public void AddLoop(eLiveCondition condition, Func<bool>? onEnd)
+    public void AddLoop(eLiveCondition condition, Func<bool>? onEnd) => AddLoop(condition, onEnd, null);
+
+    /// <summary>The condition's loops until <paramref name="boss"/>'s life ends.</summary>
+    public void AddBossLoop(eLiveCondition condition, EnemyChar boss) => AddLoop(condition, null, boss);
+
+    void AddLoop(eLiveCondition condition, Func<bool>? onEnd, EnemyChar? boss)
     {
-        foreach (var row in LIVE_INFO.Get(condition, PlayCount)) LiveLoops.Add(new LiveLoopData(row, onEnd));
+        var rows = LIVE_INFO.Get(condition, PlayCount, RentRows());
+        try { foreach (var row in rows) LiveLoops.Add(LiveLoopData.Rent(row, onEnd, boss)); }
+        finally { ReturnRows(rows); }
     }
 
     readonly List<LiveRequestInfo> requestCandidates = new();
@@ -324,7 +332,7 @@ public sealed partial class UIChat : Singleton<UIChat>
         }
 
         for (int i = LiveLoops.Count - 1; i >= 0; i--)
-            if (LiveLoops[i].IsEnd) LiveLoops.RemoveAt(i);
+            if (LiveLoops[i].IsEnd) { LiveLoopData.Release(LiveLoops[i]); LiveLoops.RemoveAt(i); }
         for (int i = 0; i < LiveLoops.Count; i++)
             if (LiveLoops[i].CheckPlay() && OnAir) AddQueue(LiveLoops[i].Data);
 
@@ -545,10 +553,13 @@ public sealed partial class UIChat : Singleton<UIChat>
         KeepRoom();
     }
 
+    const int LoopsAhead = 8;
+
     // Every row with a limit may add a count, and every row a cool-down, the first time it passes: room for all of
     // them now, so a row's first pass mid-fight makes nothing.
     void KeepRoom()
     {
+        LiveLoopData.KeepSpare(LoopsAhead);
         int limited = 0, gameLimited = 0, rows = 0;
         if (LIVE_INFO.Table is { } live)
             foreach (var r in live.DataList) { rows++; if (r.Limit > 0) limited++; if (r.GameLimit > 0) gameLimited++; }

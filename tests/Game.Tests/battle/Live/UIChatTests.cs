@@ -289,6 +289,19 @@ public sealed class UIChatTests : IDisposable
         f.Host.StepSeconds(4f);
         Assert.Equal(3, PlayData.Viewer);
         Assert.Empty(chat.LiveLoops);
+
+        // A boss's loops end with its life, and a boss's entry starts them from the loops kept aside.
+        var boss = new GameObject("boss").AddComponent<Game.Enemies.EnemyChar>();
+        boss.SetHP(100, true);
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
+        chat.AddBossLoop(eLiveCondition.BossLoop, boss);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - b0);
+        f.Host.StepSeconds(2.5f);
+        Assert.Equal(4, PlayData.Viewer);
+        boss.AddHP(-100);
+        f.Host.StepSeconds(4f);
+        Assert.Equal(4, PlayData.Viewer);
+        Assert.Empty(chat.LiveLoops);
     }
 
     [Fact]
