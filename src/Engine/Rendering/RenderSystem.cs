@@ -381,7 +381,7 @@ public static class RenderSystem
                 ref var e = ref entries[i];
                 // (A renderer switched off by a draw moves another into its slot: that one then starts from a
                 // wrong rank, which only costs its sort a few moves.)
-                if (ranked && (uint)e.Slot < (uint)Renderer.notes.Length) { ref var nt = ref Renderer.notes[e.Slot]; nt.Rank = rankOf[i]; nt.RankStamp = stamp; }
+                if (ranked && (uint)e.Slot < (uint)Renderer.rows.Length) { ref var nt = ref Renderer.rows[e.Slot]; nt.Rank = rankOf[i]; nt.RankStamp = stamp; }
                 e.Renderer = null!; e.Batch = null; e.Draw = default;
             }
             cam.sortStamp = ranked ? stamp : -1;
@@ -465,6 +465,7 @@ public static class RenderSystem
         bool cull = Culling && turn.Z == 0 && turn.X == 0 && turn.Y == 0;
         bool groups = SortingGroup.liveCount > 0;
         var notes = Renderer.notes;
+        var rows = Renderer.rows;
         bool useKept = cull && UseKeptBounds;
         int n = 0, camStamp = cam.sortStamp;
         bool ahead = ReadAhead && System.Runtime.Intrinsics.X86.Sse.IsSupported;
@@ -472,6 +473,7 @@ public static class RenderSystem
         {
             if (ahead) Ahead(all, notes, i, useKept, mask, view);
             ref var note = ref notes[i];
+            ref var row = ref rows[i];
             if (useKept && note.Row)
             {
                 // A sprite whose keys, look and group are as they were: its row, its transform's matrix and its
@@ -482,43 +484,43 @@ public static class RenderSystem
                 if (note.Kept) { rb = note.Bounds; }
                 else
                 {
-                    var t = note.Trans!;
+                    var t = row.Trans!;
                     _ = t.Version; // read, as the renderer's own bounds read it, so its next move drops them again
-                    note.Bounds = rb = Renderer.WorldBoundsOf(t, note.LocalMin, note.LocalMax);
+                    note.Bounds = rb = Renderer.WorldBoundsOf(t, row.LocalMin, row.LocalMax);
                     note.Kept = true;
                 }
                 if (rb.XMax < view.XMin || rb.XMin > view.XMax || rb.YMax < view.YMin || rb.YMin > view.YMax)
                 { LastCulledCount++; KeptCulled++; continue; }
                 KeptDrawn++;
-                if (groups && !note.GroupKnown) KnowGroup(ref note, all[i]);
-                if (!note.Tinted) ((SpriteRenderer)all[i]).FillTint(ref note);
+                if (groups && !row.GroupKnown) KnowGroup(ref row, all[i]);
+                if (!row.Tinted) ((SpriteRenderer)all[i]).FillTint(ref row);
                 if (n == entries.Length) Grow(n * 2);
-                lastRank[n] = note.RankStamp == camStamp ? note.Rank : -1;
+                lastRank[n] = row.RankStamp == camStamp ? row.Rank : -1;
                 ref var re = ref entries[n];
                 re.Renderer = all[i];
                 re.Slot = i;
-                re.Noted = note.OneQuad;
-                if (note.OneQuad) re.Draw = new SpriteRenderer.Drawn(note);
+                re.Noted = row.OneQuad;
+                if (row.OneQuad) re.Draw = new SpriteRenderer.Drawn(row);
                 re.Known = true;
                 re.Bounds = rb;
-                re.Glows = note.Glows;
-                re.Batch = note.Batch;
-                re.Look = note.Look;
-                re.Seq = note.Seq;
-                re.Key2 = note.Key2;
-                re.Z2 = note.Trans!.Position.Z;
+                re.Glows = row.Glows;
+                re.Batch = row.Batch;
+                re.Look = row.Look;
+                re.Seq = row.Seq;
+                re.Key2 = row.Key2;
+                re.Z2 = row.Trans!.Position.Z;
                 ref var rit = ref items[n];
                 rit.Index = n;
-                var rg = groups ? note.Group : null;
+                var rg = groups ? row.Group : null;
                 if (rg != null)
                 {
-                    rit.Hi = PrimaryKey(rg.SortingLayerID, rg.SortingOrder, note.GroupTrans!.Position.Z);
-                    rit.Lo = (((ulong)(uint)rg.sequence * 2 + 1) << 31) | (uint)note.Seq;
+                    rit.Hi = PrimaryKey(rg.SortingLayerID, rg.SortingOrder, row.GroupTrans!.Position.Z);
+                    rit.Lo = (((ulong)(uint)rg.sequence * 2 + 1) << 31) | (uint)row.Seq;
                 }
                 else
                 {
-                    rit.Hi = PrimaryKey(note.SortLayer, note.SortOrder, re.Z2);
-                    rit.Lo = (((ulong)(uint)note.Seq * 2) << 31) | (uint)note.Seq;
+                    rit.Hi = PrimaryKey(row.SortLayer, row.SortOrder, re.Z2);
+                    rit.Lo = (((ulong)(uint)row.Seq * 2) << 31) | (uint)row.Seq;
                 }
                 n++;
                 continue;
@@ -552,7 +554,7 @@ public static class RenderSystem
             }
 
             if (n == entries.Length) Grow(n * 2);
-            lastRank[n] = note.RankStamp == camStamp ? note.Rank : -1;
+            lastRank[n] = row.RankStamp == camStamp ? row.Rank : -1;
             ref var e = ref entries[n];
             e.Renderer = r;
             e.Slot = i;
@@ -578,27 +580,27 @@ public static class RenderSystem
                 it.Lo = (((ulong)(uint)r.sequence * 2) << 31) | (uint)r.sequence;
             }
             // A sprite read whole with its bounds kept starts its row: from the next frame on it is read from it.
-            if (useKept && note.Kept && r is SpriteRenderer sr && sr.FillRow(ref note))
+            if (useKept && note.Kept && r is SpriteRenderer sr && sr.FillRow(ref row))
             {
                 note.Row = true;
-                note.Glows = e.Glows; note.Look = e.Look; note.Batch = e.Batch; note.Seq = e.Seq; note.Key2 = e.Key2;
-                note.SortLayer = r.SortingLayerID; note.SortOrder = r.SortingOrder;
-                note.Trans = r.Transform;
-                note.GroupKnown = groups;
-                note.Group = group;
-                note.GroupTrans = group?.Transform;
+                row.Glows = e.Glows; row.Look = e.Look; row.Batch = e.Batch; row.Seq = e.Seq; row.Key2 = e.Key2;
+                row.SortLayer = r.SortingLayerID; row.SortOrder = r.SortingOrder;
+                row.Trans = r.Transform;
+                row.GroupKnown = groups;
+                row.Group = group;
+                row.GroupTrans = group?.Transform;
             }
             n++;
         }
         return n;
     }
 
-    static void KnowGroup(ref Renderer.GatherNote note, Renderer r)
+    static void KnowGroup(ref Renderer.GatherRow row, Renderer r)
     {
         var g = OutermostGroup(r);
-        note.Group = g;
-        note.GroupTrans = g?.Transform;
-        note.GroupKnown = true;
+        row.Group = g;
+        row.GroupTrans = g?.Transform;
+        row.GroupKnown = true;
     }
 
     // The renderers, their objects and their transforms lie all over the heap, and between two frames the GL
@@ -625,13 +627,11 @@ public static class RenderSystem
         // A sprite read from its row needs its transform and its group, not the renderer.
         if (a < count && (wantedAhead[a & 15] = Wanted(notes[a], useKept, mask, view)))
         {
-            ref var na = ref notes[a];
-            if (useKept && na.Row) CacheHint.Object(na.Trans, 4); else CacheHint.Object(all[a]);
+            if (useKept && notes[a].Row) CacheHint.Object(Renderer.rows[a].Trans, 4); else CacheHint.Object(all[a]);
         }
         if (b < count && wantedAhead[b & 15])
         {
-            ref var nb = ref notes[b];
-            if (useKept && nb.Row) CacheHint.Object(nb.Group);
+            if (useKept && notes[b].Row) CacheHint.Object(Renderer.rows[b].Group);
             else { var r = all[b]; CacheHint.Object(r.gameObject); r.TouchAhead(false); }
         }
         if (c < count && wantedAhead[c & 15] && !(useKept && notes[c].Row))

@@ -21,13 +21,14 @@ public abstract class Renderer : Behaviour
     // object's layer, as long as nothing they were read from has changed (its transform or one above, its object's
     // layer, and the renderer's own setters drop it). Props and tiles off screen are then culled from this array
     // alone, without reading the renderer, its object or its transform.
-    internal struct GatherNote
+    internal struct GatherNote { public Rect Bounds; public int Layer; public bool Kept, Row; }
+    // The row: what the gather reads of a sprite besides its transform's matrix and its group's keys, kept while
+    // its note's Row is set (the setters it was read from, a layer change, a new parent above or a group switched
+    // on or off at or above it drop it), so a moved shot is gathered without reading its renderer, object or
+    // sprite. Apart from the notes, so a move (which writes its note) touches a small array.
+    internal struct GatherRow
     {
-        public Rect Bounds; public int Layer; public bool Kept;
-        // The row: what the gather reads of a sprite besides its transform's matrix and its group's keys, kept while
-        // Row is set (the setters it was read from, a layer change, a new parent above or a group switched on or
-        // off at or above it drop it), so a moved shot is gathered without reading its renderer, object or sprite.
-        public bool Row, GroupKnown, Glows;
+        public bool GroupKnown, Glows;
         public DrawLook Look;
         public int Seq, SortLayer, SortOrder;
         public long Key2;
@@ -48,6 +49,7 @@ public abstract class Renderer : Behaviour
         public int Rank, RankStamp;
     }
     internal static GatherNote[] notes = new GatherNote[256];
+    internal static GatherRow[] rows = new GatherRow[256];
     // Set by renderers whose bounds read nothing but their transform and their own fields.
     internal bool keepsBounds;
     // The next renderer on the same transform (the transform tells each one when it moves).
@@ -67,12 +69,14 @@ public abstract class Renderer : Behaviour
     {
         if (runningIndex < 0) return;
         ref var n = ref notes[runningIndex];
-        n.Kept = false; n.Row = false; n.GroupKnown = false;
-        n.Batch = null; n.Trans = null; n.Group = null; n.GroupTrans = null; n.Sprite = null;
+        n.Kept = false; n.Row = false;
+        ref var w = ref rows[runningIndex];
+        w.GroupKnown = false;
+        w.Batch = null; w.Trans = null; w.Group = null; w.GroupTrans = null; w.Sprite = null;
     }
 
     /// <summary>Drops the tint the gather keeps of this renderer (its colour changed).</summary>
-    internal void DropTint() { if (runningIndex >= 0) notes[runningIndex].Tinted = false; }
+    internal void DropTint() { if (runningIndex >= 0) rows[runningIndex].Tinted = false; }
 
     /// <summary>Drops the rows of every renderer at or below <paramref name="t"/>: its outermost group may have
     /// changed (a new parent, a group switched on or off).</summary>
@@ -201,8 +205,9 @@ public abstract class Renderer : Behaviour
             runningIndex = running.Count;
             running.Add(this);
             // Grown with the list's own room, so the notes never grow in a frame the list does not.
-            if (notes.Length < running.Capacity) Array.Resize(ref notes, running.Capacity);
+            if (notes.Length < running.Capacity) { Array.Resize(ref notes, running.Capacity); Array.Resize(ref rows, running.Capacity); }
             notes[runningIndex] = default;
+            rows[runningIndex] = default;
         }
         else if (runningIndex >= 0)
         {
@@ -211,6 +216,8 @@ public abstract class Renderer : Behaviour
             running[runningIndex].runningIndex = runningIndex;
             notes[runningIndex] = notes[last];
             notes[last] = default;
+            rows[runningIndex] = rows[last];
+            rows[last] = default;
             running.RemoveAt(last);
             runningIndex = -1;
         }
@@ -239,7 +246,7 @@ public abstract class Renderer : Behaviour
     {
         if (running.Capacity < all.Count) running.Capacity = all.Count;
         // The gather's notes keep step with the list, so the first renderer switched on after this grows neither.
-        if (notes.Length < running.Capacity) Array.Resize(ref notes, running.Capacity);
+        if (notes.Length < running.Capacity) { Array.Resize(ref notes, running.Capacity); Array.Resize(ref rows, running.Capacity); }
     }
 
     internal static void ResetRegistry()
@@ -249,6 +256,7 @@ public abstract class Renderer : Behaviour
         foreach (var r in running) r.runningIndex = -1;
         running.Clear();
         Array.Clear(notes);
+        Array.Clear(rows);
     }
 
     /// <summary>Helper for subclasses: the world bounds of local-space corners under the transform.</summary>

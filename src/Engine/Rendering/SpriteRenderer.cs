@@ -38,7 +38,7 @@ public sealed class SpriteRenderer : Renderer
     void Reshaped() { boundsVersion = -1; DropRow(); }
 
     /// <summary>Notes in the gather's row what its bounds and its draw read of it; false without a sprite.</summary>
-    internal bool FillRow(ref GatherNote note)
+    internal bool FillRow(ref GatherRow note)
     {
         var s = Sprite;
         if (s == null) return false;
@@ -52,7 +52,7 @@ public sealed class SpriteRenderer : Renderer
         return true;
     }
 
-    internal void FillTint(ref GatherNote note)
+    internal void FillTint(ref GatherRow note)
     {
         note.Tint = Color * PropertyColor;
         note.TintAlpha = Color.A * PropertyColor.A;
@@ -60,7 +60,7 @@ public sealed class SpriteRenderer : Renderer
     }
 
     /// <summary>What drawing a one-quad sprite reads, as the gather noted it.</summary>
-    internal readonly struct Drawn(in GatherNote n)
+    internal readonly struct Drawn(in GatherRow n)
     {
         public readonly Sprite Sprite = n.Sprite!;
         public readonly Transform Trans = n.Trans!;
