@@ -32,5 +32,11 @@ public class KnockbackTests
         Assert.Equal(x, m.Trans.Position.X, 4);
         Assert.Equal(1f, m.Trans.Position.Y, 2);
         Assert.Null(m.KnockbackCroutine);
+
+        // A body's first push runs on the step and routine made with the body.
+        var fresh = w.Mob("10001", new Vector3(5, 0, 0));
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
+        fresh.Knockback(Vector3.UnitX, 1f, 0.5f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - b0);
     }
 }

@@ -203,6 +203,7 @@ public partial class BaseChar
         aimRoutine = KeptRoutine();
         // Made with the body (the first muzzle flash of each new body made it mid-fight).
         curDirSource = GetCurDir;
+        KeepKnockback();
         base.OnAwake();
     }
 

@@ -169,6 +169,14 @@ public partial class BaseChar
     KnockbackStep? knockbackStep;
     Routine? keptKnockback;
 
+    /// <summary>The push's step and routine made now: for a body made ahead of the fight, whose first push (a
+    /// shotgun's, a blast's) made them mid-fight.</summary>
+    void KeepKnockback()
+    {
+        knockbackStep ??= new KnockbackStep(this);
+        keptKnockback ??= KeptRoutine();
+    }
+
     /// <summary>The push of a hit: along <c>dir</c> by the knockback curve, one step a frame from the first.</summary>
     sealed class KnockbackStep : KeptStep
     {
