@@ -149,12 +149,15 @@ static class CombatBench
         var weapon = WEAPON_INFO.Get("10001")!;
         var fire = FIRE_INFO.Get(weapon.FireID)[0];
         var live = new List<Bullet>(shots);
+        var liveSlots = new List<int>(shots);
         var numbers = new List<TM_TextEffect>(texts);
 
         int volley = Math.Max(1, shots / 16);
         void Refill()
         {
-            for (int i = live.Count - 1; i >= 0; i--) if (!live[i].IsValid) { live[i] = live[^1]; live.RemoveAt(live.Count - 1); }
+            // Which shots still fly is read from the shots' dense slots, as the game's own spawners never look at
+            // every live shot: a look at each Bullet was a miss per shot a frame at 8,000 and grew 19x for 4x.
+            for (int i = live.Count - 1; i >= 0; i--) if (!ShotSteps.Flies(liveSlots[i], live[i])) { live[i] = live[^1]; live.RemoveAt(live.Count - 1); liveSlots[i] = liveSlots[^1]; liveSlots.RemoveAt(liveSlots.Count - 1); }
             // At most a sixteenth of the shots a frame: a whole volley fired at once lived and ended at once, so
             // every 26th step saw every shot leave and a new field join, and the contacts' count swung from 0 to
             // 1,900 with the step a run ended on.
@@ -165,6 +168,7 @@ static class CombatBench
                 if (b == null) break;
                 b.Play(true);
                 live.Add(b);
+                liveSlots.Add(b.Slot);
             }
             for (int i = numbers.Count - 1; i >= 0; i--) if (!numbers[i].IsValid) { numbers[i] = numbers[^1]; numbers.RemoveAt(numbers.Count - 1); }
             while (numbers.Count < texts && walkers.Count > 0)

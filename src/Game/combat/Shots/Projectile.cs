@@ -108,6 +108,9 @@ public class Projectile : BaseObject
     // The walk reads "not removed and not being removed" from the slot.
     void SyncValid() => H.Valid = !Removed && !Removing;
 
+    /// <summary>The shot's slot in the shots' dense array (see <see cref="ShotSteps.Flies"/>).</summary>
+    internal int Slot => slot;
+
     // ----- reset and start -----
 
     public virtual void ResetData()

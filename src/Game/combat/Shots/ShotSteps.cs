@@ -114,6 +114,13 @@ internal static class ShotSteps
 
     internal static int LiveCount => count;
 
+    /// <summary>The shot is valid (not removed, not being removed, not destroyed), read from its slot alone.</summary>
+    internal static bool Flies(int s, Projectile shot)
+    {
+        ref var h = ref hot[s];
+        return h.Valid && !h.Dead && ReferenceEquals(h.Shot, shot);
+    }
+
     /// <summary>Off: the walk asks for nothing ahead (benchmarks compare the two in one run).</summary>
     internal static bool ReadAhead = true;
 
