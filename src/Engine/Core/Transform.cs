@@ -27,6 +27,8 @@ public sealed class Transform
     int version;
     // The colliders on this object, told when it is marked so the physics step looks only at those that may have moved.
     internal Collider? firstCollider;
+    // Its one collider's moves are handed to the physics by the object's owner (a shot's step): a mark tells it nothing.
+    internal bool collidersDriven;
     // Told of this transform's changes (a figure whose bone follower this is), so the figure can tell none of its
     // followers changed without reading each one.
     internal IChangeWatcher? watcher;
@@ -250,7 +252,7 @@ public sealed class Transform
         if (fresh) return;
         version++;
         dirty = true;
-        if (firstCollider != null) Physics.TouchAll(firstCollider);
+        if (firstCollider != null && !collidersDriven) Physics.TouchAll(firstCollider);
         watcher?.Changed();
         for (var r = firstRenderer; r != null; r = r.nextOnTransform) r.DropKept();
         // The slots as they are, holes skipped: the order does not matter here, and closing holes is for ordered reads.

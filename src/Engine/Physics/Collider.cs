@@ -23,7 +23,9 @@ public abstract partial class Collider : Component
     // The object's one contact-handling behaviour, when it has exactly one: its contacts go to it without a walk
     // of the object's components (a shot's). Read with the rest, so it holds while the copy is not stale.
     internal Behaviour? ownerSole;
-    int cachedTransformVersion = int.MinValue, cachedShapeVersion = -1;
+    // Its handle while its owner hands the step its moves (Physics.Drive), else -1.
+    internal int drivenHandle = -1;
+    int cachedTransformVersion = int.MinValue, cachedShapeVersion = -1, cachedDrivenVersion;
     int shapeVersion;
 
     // World shape in the play plane, refreshed lazily.
@@ -63,6 +65,9 @@ public abstract partial class Collider : Component
 
     protected void ShapeChanged() { shapeVersion++; Physics.Touch(this); }
 
+    // No longer driven: the shape is worked out afresh at its next read.
+    internal void DrivenDone() => shapeVersion++;
+
     internal override void OnAttached() => Physics.Register(this);
     internal override void OnHierarchyActiveChanged(bool active)
     {
@@ -82,9 +87,11 @@ public abstract partial class Collider : Component
     internal void Refresh()
     {
         var t = ownTransform ?? Transform;
-        if (t.Version == cachedTransformVersion && shapeVersion == cachedShapeVersion) return;
+        int dv = drivenHandle >= 0 ? Physics.DrivenVersion(drivenHandle) : 0;
+        if (t.Version == cachedTransformVersion && shapeVersion == cachedShapeVersion && dv == cachedDrivenVersion) return;
         cachedTransformVersion = t.Version;
         cachedShapeVersion = shapeVersion;
+        cachedDrivenVersion = dv;
         var m = t.LocalToWorld;
         var before = shape;
         ComputeShape(m);
@@ -152,16 +159,40 @@ public class SphereCollider : Collider
 
     Vector2 trail;
     /// <summary>World offset from the centre back to where the ball was one step ago: the shape becomes the swept
-    /// segment between the two, so a fast ball cannot pass through a thin shape between two steps.</summary>
-    public Vector2 Trail { get => trail; set { if (trail == value) return; trail = value; ShapeChanged(); } }
+    /// segment between the two, so a fast ball cannot pass through a thin shape between two steps. Setting it
+    /// while the ball is driven (<see cref="Physics.Drive"/>) ends the driving.</summary>
+    public Vector2 Trail
+    {
+        get => drivenHandle >= 0 ? Physics.DrivenTrail(drivenHandle) : trail;
+        set
+        {
+            if (drivenHandle >= 0) Physics.Undrive(this);
+            if (trail == value) return;
+            trail = value;
+            ShapeChanged();
+        }
+    }
+    internal Vector2 TrailField { get => trail; set => trail = value; }
 
     internal override void ComputeShape(in Matrix4x4 m)
     {
         PlaneScales(m, out float sx, out float sy);
         float s = MathF.Max(sx, sy);
+        shape.Kind = ContactShapeKind.Round;
+        RoundOf(m, center, radiusValue * s, Trail, out shape.P0, out shape.P1, out shape.Radius, out shape.Z);
+    }
+
+    // The ball's shape in the plane: its centre through the matrix, moved half the trail back, as a segment of the
+    // trail's length. The driven moves work it out with this too, so both give the same bits.
+    internal static void RoundOf(in Matrix4x4 m, Vector3 center, float r, Vector2 trail, out Vector2 p0, out Vector2 p1, out float radius, out float z)
+    {
         var c = Vector3.Transform(center, m);
-        if (trail == Vector2.Zero) { SetRound(c, Vector2.Zero, radiusValue * s); return; }
-        SetRound(c + new Vector3(trail * 0.5f, 0), trail * 0.5f, radiusValue * s);
+        Vector3 wc;
+        Vector2 half;
+        if (trail == Vector2.Zero) { wc = c; half = Vector2.Zero; }
+        else { wc = c + new Vector3(trail * 0.5f, 0); half = trail * 0.5f; }
+        var c2 = new Vector2(wc.X, wc.Y);
+        p0 = c2 - half; p1 = c2 + half; radius = r; z = wc.Z;
     }
 }
 

@@ -102,6 +102,7 @@ public static partial class Physics
     static void CollectMoved()
     {
         movedCount = 0;
+        TakeDrivenMoves();
         for (int i = 0; i < hearers.Count; i++)
         {
             var c = hearers[i];
@@ -177,8 +178,11 @@ public static partial class Physics
         if (joinedNow) s = TakeRow(c);
         rowHears[s] = hears;
         rowHandlers[s] = c.ownerHandlers;
+        if (c.drivenHandle >= 0) Ready(c, s, hears);
         bool moved = joinedNow || c.seenShapeStamp != c.shapeStamp || c.seenLayer != layer
-            || c.seenTrigger != trigger || c.seenEpoch != c.epoch || hears;
+            || c.seenTrigger != trigger || c.seenEpoch != c.epoch || hears
+            // a driven row may hold a move its collider's own shape never saw
+            || (c.drivenHandle >= 0 && !ContactShape.SameGeometry(in shapes[s], in c.shape));
         c.seenShapeStamp = c.shapeStamp; c.seenLayer = layer; c.seenTrigger = trigger; c.seenEpoch = c.epoch;
         if (!moved) return;
         ref var sh = ref shapes[s];
@@ -200,6 +204,7 @@ public static partial class Physics
             if (layerRows[layer]++ == 0) presentLayers |= 1u << layer;
         }
         SetCells(s, oldLayer != layer);
+        if (movedStamp[s] == stamp) return; // a driven move counted it already
         movedStamp[s] = stamp;
         movedRows[movedCount++] = s;
     }

@@ -171,6 +171,7 @@ public static partial class Physics
 
     internal static void MarkRemoved(Collider c)
     {
+        if (c is SphereCollider { drivenHandle: >= 0 } ball) Undrive(ball);
         if (c.id == 0 && !c.removed) unordered--;
         c.removed = true; anyRemoved = true;
         var t = c.Transform;
@@ -183,6 +184,7 @@ public static partial class Physics
     /// <summary>The collider may have started or stopped taking part (switched, woken, put away, destroyed).</summary>
     internal static void Recheck(Collider c)
     {
+        Unready(c);
         if (c.id == 0)
         {
             if (DeferOrder || !c.IsActive) return;
@@ -197,6 +199,7 @@ public static partial class Physics
     /// <summary>The collider's shape, layer or trigger flag may have changed: the next step looks at it.</summary>
     internal static void Touch(Collider c)
     {
+        Unready(c);
         if (c.touched) return;
         c.touched = true;
         if (c.slot >= 0) rowTouched[c.slot] = true;
@@ -444,6 +447,7 @@ public static partial class Physics
 
     static void ResetWorld()
     {
+        ResetDriven();
         foreach (var c in colliders) { c.removed = true; c.live = false; c.queued = false; c.touched = false; c.hearing = false; c.slot = -1; c.nextOnTransform = null; c.Transform.firstCollider = null; }
         colliders.Clear(); contacts.Clear(); events.Clear(); exits.Clear(); leftIds.Clear(); unordered = 0; DeferOrder = false;
         recheck.Clear(); joined.Clear(); touched.Clear(); hearers.Clear();

@@ -495,7 +495,9 @@ public class PhysicsTests
     // lanes: false finds cells and round shapes' end distances one coordinate at a time.
     // liveIds: false drops leavers and merges joiners by reading each collider on the live list.
     // keptOwners: false reads each looked-at collider's object for its layer and handlers.
-    static List<string> Crowd(bool carry, out int carried, int reserveAt = -1, bool sweepMoved = true, bool dense = true, bool stir = false, bool lean = true, bool straddle = false, bool lanes = true, bool liveIds = true, bool keptOwners = true)
+    // movers: a sixth of the crowd's balls move every step with a trail, as shots do; with drive they are driven
+    // (their moves handed to the physics, some handed back and taken again, one destroyed while driven).
+    static List<string> Crowd(bool carry, out int carried, int reserveAt = -1, bool sweepMoved = true, bool dense = true, bool stir = false, bool lean = true, bool straddle = false, bool lanes = true, bool liveIds = true, bool keptOwners = true, bool movers = false, bool drive = false)
     {
         var host = HeadlessHost.Fresh(0.02f);
         Engine.Physics.KeptOwners = keptOwners;
@@ -530,9 +532,31 @@ public class PhysicsTests
             if (i % 7 != 0) g.AddComponent<Log>().Into = log;
             all.Add(c);
         }
+        var moving = new Dictionary<Collider, int>();
+        if (movers)
+            for (int i = 0; i < all.Count; i++)
+                if (all[i] is CircleCollider m && i % 8 != 5 && i % 2 == 0) moving[m] = drive ? Engine.Physics.Drive(m) : -1;
+        void Move(Collider c, Vector3 by)
+        {
+            var m = (CircleCollider)c;
+            if (!m.IsAlive) return;
+            var t = m.Transform;
+            var before = t.Position;
+            t.Position = before + by;
+            var now = t.Position;
+            var trail = new Vector2(before.X - now.X, before.Y - now.Y);
+            if (moving[m] >= 0 && Engine.Physics.MoveDriven(moving[m], m, t.LocalToWorld, trail)) return;
+            moving[m] = -1;
+            m.Trail = trail;
+        }
         for (int step = 0; step < 80; step++)
         {
             log.Add("step " + step);
+            if (drive && step == 45)
+                foreach (var m in moving.Keys.Where((_, k) => k % 2 == 0).ToList()) { Engine.Physics.Undrive((CircleCollider)m); moving[m] = -1; }
+            if (drive && step == 55)
+                foreach (var m in moving.Keys.ToList()) if (moving[m] < 0) moving[m] = Engine.Physics.Drive((CircleCollider)m);
+            if (movers && step == 65) GameObject.Destroy(moving.Keys.First().GameObject);
             // The matrix changes under standing pairs: they part, then meet again.
             if (step == 30) Engine.Physics.IgnoreLayerCollision(0, 9);
             if (step == 50) Engine.Physics.IgnoreLayerCollision(0, 9, false);
@@ -542,7 +566,11 @@ public class PhysicsTests
             // Room made for a larger crowd while this one stands in the grid.
             if (step == reserveAt) Engine.Physics.Reserve(2 * Engine.Physics.RowRoom);
             if (stir && step % 5 == 0)
-                foreach (var m in all) m.Transform.Position += new Vector3((float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f, 0);
+                foreach (var m in all)
+                {
+                    var by = new Vector3((float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f, 0);
+                    if (moving.ContainsKey(m)) Move(m, by); else m.Transform.Position += by;
+                }
             if (stir && step == 20) all[3].Transform.Position = new Vector3(5000, 0, 0);
             if (stir && step == 27) all[3].Transform.Position = Vector3.Zero;
             for (int k = 0; k < 6; k++)
@@ -561,9 +589,15 @@ public class PhysicsTests
                         break;
                     case 3: c.GameObject.SetActive(!c.GameObject.ActiveSelf); break;
                     case 4: c.Transform.Position = c.Transform.Position; break; // set, not moved
-                    default: c.Transform.Position += new Vector3((float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f, 0); break;
+                    default:
+                        var by = new Vector3((float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f, 0);
+                        if (moving.ContainsKey(c)) Move(c, by); else c.Transform.Position += by;
+                        break;
                 }
             }
+            // After the others' changes, as a shot moves after what befell it in the frame.
+            foreach (var m in moving.Keys.ToList())
+                Move(m, new Vector3((float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f, 0) * 0.4f);
             host.Step();
             log.Add("contacts " + Engine.Physics.ContactCount);
         }
@@ -796,6 +830,22 @@ public class PhysicsTests
         var kept = Crowd(true, out _, stir: true);
         Assert.Equal(read, kept);
         Assert.Contains(read, l => l.Contains(" stay "));
+    }
+
+    [Fact]
+    public void Balls_whose_moves_are_handed_to_the_step_meet_as_balls_that_move_their_transform()
+    {
+        // Moving balls among standing, switching, relayering and resized ones, with steps of every kind (carried,
+        // whole, a new cell size): a driven row missed as moved, a touch that leaves the handle ready, or a shape
+        // worked out otherwise than the collider's own changes which contacts begin and end, or when.
+        int before = Engine.Physics.DrivenRowMoves;
+        var moved = Crowd(true, out _, stir: true, movers: true);
+        int plainMoves = Engine.Physics.DrivenRowMoves - before;
+        var driven = Crowd(true, out int carried, stir: true, movers: true, drive: true);
+        Assert.Equal(moved, driven);
+        Assert.Equal(0, plainMoves);
+        Assert.True(Engine.Physics.DrivenRowMoves - before > 1000, "the driven moves wrote their rows");
+        Assert.True(carried > 20);
     }
 
     [Fact]

@@ -131,6 +131,7 @@ public class Projectile : BaseObject
         ChildSGList.Clear();
         H.ChildGroups = false;
         phase = Phase.Idle;
+        ShotSteps.Undrive(ref H);
         H.Plain = false;
         nextSubFire = float.PositiveInfinity;
         subLoop = false;
@@ -352,6 +353,8 @@ public class Projectile : BaseObject
         if (H.Plain) PlanPlainStep();
         MovePass();
         lastStep = Time.FixedTime;
+        // From here the walk hands the physics the ball's moves (ResetData, at the flight's end, takes them back).
+        if (H.Plain && IsValid && hitCollider != null && H.Drive == 0) H.Drive = Physics.Drive(hitCollider) + 1;
     }
 
     /// <summary>The flight moves by the same vector every step, whatever its kind and speed-up (only a plain

@@ -24,6 +24,8 @@ internal static class ShotSteps
         public float Dt;
         public float Elapsed, Duration, LastStep, MeleeEnd, NextSubFire, NextAreaCheck, GroundHeight;
         public int AddOrder, AreaGen;
+        // The physics' handle of the shot's ball plus one while a plain flight hands the physics its moves, else 0.
+        public int Drive;
         public byte Phase;
         // On: enabled (the walk's own "called"); Valid: not removed or being removed; Listed: in the walk's order;
         // Plain: a straight flight with no turn, speed-up or shadow; Dead: the copy is destroyed.
@@ -163,7 +165,7 @@ internal static class ShotSteps
     static void StepPlain(int s, Projectile shot)
     {
         ref var h = ref hot[s];
-        if (!h.Valid) return;
+        if (!h.Valid) { Undrive(ref h); return; }
         if (h.Phase == (byte)Projectile.FlightPhase && Time.FixedTime != h.LastStep)
         {
             h.LastStep = Time.FixedTime;
@@ -177,7 +179,10 @@ internal static class ShotSteps
             if (h.Col != null)
             {
                 var step = now - before;
-                h.Col.Trail = new Vector2(-step.X, -step.Y);
+                // The ball's row takes its new shape here, from the matrix just worked out: the physics step
+                // reads neither the collider nor the transform again.
+                var trail = new Vector2(-step.X, -step.Y);
+                if (h.Drive == 0 || !Physics.MoveDriven(h.Drive - 1, h.Col, t.LocalToWorld, trail)) { h.Drive = 0; h.Col.Trail = trail; }
             }
             int sorting = GameUtil.CalSortingOrder(now - new Vector3(0, h.GroundHeight, 0));
             if (h.SG != null) h.SG.SortingOrder = sorting + h.AddOrder;
@@ -202,6 +207,14 @@ internal static class ShotSteps
             var g = h.Trans!.Position - new Vector3(0, h.GroundHeight, 0);
             if (!Projectile.Area.Contains(new Vector2(g.X, g.Y))) shot.LeaveArea();
         }
+    }
+
+    /// <summary>The shot's moves go back to its transform telling the physics.</summary>
+    internal static void Undrive(ref Hot h)
+    {
+        if (h.Drive == 0) return;
+        h.Drive = 0;
+        if (h.Col != null) Physics.Undrive(h.Col);
     }
 
     static void Compact()
