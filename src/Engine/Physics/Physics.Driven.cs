@@ -32,8 +32,11 @@ public static partial class Physics
     // Rows a driven move wrote since the last step: the step counts them as moved.
     static int[] drivenMoved = new int[64];
     static int drivenMovedCount;
-    // Off: Drive hands out nothing, every ball is looked at through its transform (tests compare the two).
-    internal static bool Driving = true;
+    /// <summary>Off: <see cref="Drive"/> hands out nothing and every ball is looked at through its transform (tests
+    /// and benches compare the two).</summary>
+    public static bool Driving { get; set; } = true;
+    /// <summary>Balls driven now.</summary>
+    public static int DrivenCount => drivenTop - drivenFree.Count;
     // Moves that wrote a row without a look at the collider (tests).
     internal static int DrivenRowMoves;
 

@@ -222,6 +222,46 @@ public sealed class ShotTests
     }
 
     [Fact]
+    public void Shots_whose_moves_are_handed_to_the_physics_hit_as_shots_whose_transforms_tell_it()
+    {
+        // A fan of straight shots through a row of bodies, some destroyed or handed back mid-flight and the bodies
+        // moving: every hit lands on the same body in the same step as with the physics reading every shot.
+        static List<string> Fight(bool driving)
+        {
+            Engine.Physics.Driving = driving;
+            using var w = World();
+            var shooter = w.Char(new Vector3(-4, 0, 0), team: 1, weapon: "gun");
+            var mobs = new List<TestChar>();
+            for (int i = 0; i < 6; i++)
+                mobs.Add(w.Char(new Vector3(1 + i * 0.7f, (i - 2.5f) * 0.9f, 0), stats: new CharStatData { ID = "m" + i, IsMob = true, Health = 100_000, Radius = 0.4f, Height = 1 }));
+            var log = new List<string>();
+            var shots = new List<Bullet>();
+            int drivenSeen = 0;
+            for (int frame = 0; frame < 40; frame++)
+            {
+                if (frame < 20)
+                    for (int k = 0; k < 8; k++)
+                    {
+                        float a = (k - 3.5f) * 0.09f + frame * 0.01f;
+                        shots.Add(Shoot(shooter, new Vector3(MathF.Cos(a), MathF.Sin(a), 0)));
+                    }
+                if (frame == 6) for (int i = 0; i < shots.Count; i += 5) GameObject.Destroy(shots[i].GameObject);
+                if (frame == 9) for (int i = 2; i < shots.Count; i += 7) if (shots[i].IsValid) shots[i].Remove();
+                mobs[frame % 6].Trans.Position += new Vector3(0, frame % 2 == 0 ? 0.3f : -0.3f, 0);
+                w.Host.Step();
+                drivenSeen = Math.Max(drivenSeen, Engine.Physics.DrivenCount);
+                log.Add($"{frame}: " + string.Join(" ", mobs.Select(m => m.HP)));
+            }
+            Engine.Physics.Driving = true;
+            Assert.Equal(driving, drivenSeen > 50);
+            return log;
+        }
+        var read = Fight(false);
+        Assert.NotEqual(read[0][3..], read[^1][3..]); // shots landed
+        Assert.Equal(read, Fight(true));
+    }
+
+    [Fact]
     public void Every_flying_shot_moves_one_step_a_fixed_step_while_copies_are_made_and_destroyed_mid_fight()
     {
         using var w = World();
