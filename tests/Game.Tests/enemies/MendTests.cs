@@ -112,6 +112,22 @@ public class MendTests
     }
 
     [Fact]
+    public void A_pointer_goes_with_its_target_and_leaves_the_others_without_garbage()
+    {
+        using var w = new EnemyWorld();
+        var hero = w.Hero(Vector3.Zero);
+        var a = w.Mob("10004", new Vector3(20, 0, 0));
+        var b = w.Mob("10004", new Vector3(-20, 0, 0));
+        var c = w.Mob("10004", new Vector3(0, 30, 0));
+        foreach (var m in new[] { a, b, c }) TargetFinderDialog.Create(hero, m, false);
+        TargetFinderDialog.Remove(a); // the path run once
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
+        TargetFinderDialog.Remove(c);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - b0);
+        Assert.Same(b, Assert.Single(TargetFinderDialog.List).Target);
+    }
+
+    [Fact]
     public void Pointers_need_a_hero_and_round_their_metres_to_even()
     {
         using var w = new EnemyWorld();

@@ -416,8 +416,9 @@ public sealed class TargetFinderDialog : Behaviour
 
     public static void Remove(BaseChar target)
     {
-        var d = List.Find(p => ReferenceEquals(p.Target, target));
-        d?.Release();
+        // A walk, not a search with a lambda: the lambda's closure and delegate were made at every call.
+        foreach (var d in List)
+            if (ReferenceEquals(d.Target, target)) { d.Release(); return; }
     }
 
     public static void AllClear()
