@@ -17,6 +17,25 @@ public class SpawnTests
         CharManager.Inst!.CharDic.Values.OfType<EnemyChar>().Where(e => e.IsLive).ToList();
 
     [Fact]
+    public void A_crowd_larger_than_any_before_is_searched_for_room_and_reset_without_garbage()
+    {
+        using var w = new EnemyWorld();
+        w.Hero(Vector3.Zero);
+        var sm = SpawnManager.Inst!;
+        sm.SetArea(new Rect(-15, -6, 30, 12));
+        w.Mob("10004", new Vector3(5, 0, 0));
+        sm.GetSpawnPos(true); // the paths run once, on a small crowd
+        CharManager.SetAllUpdate(true);
+        for (int i = 0; i < 40; i++) w.Mob("10004", new Vector3(-14 + 0.7f * i, (i % 5) - 2, 0));
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
+        sm.GetSpawnPos(true);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - b0);
+        b0 = GC.GetAllocatedBytesForCurrentThread();
+        CharManager.SetAllUpdate(true);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - b0);
+    }
+
+    [Fact]
     public void The_wave_stage_releases_by_count_and_by_delay_then_ends_through_its_boss()
     {
         using var w = new EnemyWorld();

@@ -170,7 +170,8 @@ public sealed class CharManager : Singleton<CharManager>
 
     public static void DeleteChar(long id) => Reg?.CharDic.Remove(id);
 
-    readonly List<BaseChar> scratch = new();
+    // Room for a crowd from the start: a stage change's reset with more bodies than before grew it.
+    readonly List<BaseChar> scratch = new(InCameraRoom);
     // As many as the registry has room for: a stage change clears a crowd at once.
     readonly List<KeyValuePair<long, BaseChar>> pairScratch = new(1024);
 

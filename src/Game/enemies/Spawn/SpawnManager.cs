@@ -674,7 +674,8 @@ public sealed class SpawnManager : Singleton<SpawnManager>
         return SpawnSpot.Find(Area, ignore, enemyPos);
     }
 
-    readonly List<Vector2> enemyPos = new();
+    // Room for a crowd from the start: a later stage's larger crowd grew it mid-fight.
+    readonly List<Vector2> enemyPos = new(512);
 
     protected override void OnDestroyed()
     {
