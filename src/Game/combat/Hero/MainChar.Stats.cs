@@ -276,6 +276,14 @@ public partial class MainChar
         invincibleRoutine = GameObject.ActiveInHierarchy ? StartRoutine(blink.Arm(), ref blinkRoutine) : null;
     }
 
+    public override void OnAwake()
+    {
+        // Made with the body: the hero's first hit made them mid-fight.
+        blink = new BlinkStep(this);
+        blinkRoutine = KeptRoutine();
+        base.OnAwake();
+    }
+
     // Waits are read when yielded, so one of each serves every blink.
     static readonly WaitForSeconds BlinkOff = new(0.1f), BlinkOn = new(0.15f);
     BlinkStep? blink;

@@ -93,6 +93,20 @@ public class HeroStatsTests
     }
 
     [Fact]
+    public void AHerosFirstBlinkRunsOnTheStepAndRoutineMadeWithTheBody()
+    {
+        var (host, h) = Hero();
+        h.SetInvincible(1f); // the path run once
+        var fresh = new GameObject("hero 2").AddComponent<MainChar>();
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
+        fresh.SetInvincible(1f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - b0);
+        Assert.True(fresh.IsInvincible);
+        host.StepSeconds(1.1f);
+        Assert.False(fresh.IsInvincible);
+    }
+
+    [Fact]
     public void TheSwapToAMeleeWeaponNeedsNoReloadAndNeverRunsDry()
     {
         var (_, h) = Hero();
