@@ -240,7 +240,7 @@ public sealed class WorldMain : Singleton<WorldMain>
             var pool = ObjectPool.Inst!;
             foreach (var pickup in PickupTemplates) made += pool.Prewarm(pickup, PickupsAhead);
             // Each item box shows its picture over it.
-            made += DialogLayer.Prewarm<DropItemDialog>(DropItemDialog.Build, PickupsAhead);
+            made += DialogLayer.Prewarm<DropItemDialog>(DropItemDialog.Template, PickupsAhead);
             // A level-up badges the hero and the dragon at once, and a quick second one overlaps the first.
             made += DialogLayer.Prewarm<LvUpDialog>(null, LevelUpsAhead);
             DialogLayer.KeepNames();

@@ -328,6 +328,18 @@ public class DropTests
         Assert.Equal("wp_ar_01", gun.Gun.Gun!.Sprite?.Name);
         Assert.Equal(0.4f, gun.Width, 3);
 
+        // The first icon, on a copy made ahead as the battle's load does, makes nothing (the layer and the
+        // icons' pictures are made at the load too).
+        DialogLayer.Prewarm<DropItemDialog>(DropItemDialog.Template, 2);
+        var ahead = DialogLayer.Spawn<DropItemDialog>(DropItemDialog.Template)!;
+        SPRITE_INFO.SetSprite(ahead.Icon!, ITEM_INFO.Get(gun.ItemID)!.Icon);
+        ahead.SetDialog(gun.Transform, Vector3.Zero);
+        ahead.RemovePooly();
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
+        var first = DropItemDialog.Create(gun, gun.Transform);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - b0);
+        first!.RemovePooly();
+
         var radio = DropItemBox.Create("94001")!;
         Assert.False(radio.Gun!.GameObject.ActiveSelf);
         var icon = UIWindowManager.Inst!.UIDialog!.GameObject.GetComponentsInChildren<Game.Enemies.DropItemDialog>(true).Single(d => d.OwnerDropItem == radio);

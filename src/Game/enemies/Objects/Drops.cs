@@ -492,7 +492,7 @@ public sealed class DropItemDialog : BaseDialog
     public static DropItemDialog? Create(DropItemBox? box, Transform? at)
     {
         if (box == null) return null;
-        var d = DialogLayer.Spawn<DropItemDialog>(Build);
+        var d = DialogLayer.Spawn<DropItemDialog>(Template);
         if (d == null) return null;
         d.OwnerDropItem = box;
         d.SetDialog(at, new Vector3(0, 0.5f, 0));
@@ -500,6 +500,10 @@ public sealed class DropItemDialog : BaseDialog
         if (row != null && d.Icon != null) SPRITE_INFO.SetSprite(d.Icon, row.Icon);
         return d;
     }
+
+    /// <summary>The template's builder, one delegate for the load's copies and every later spawn (the spawn's own
+    /// conversion of the method was made at the first box's icon, mid-fight).</summary>
+    public static readonly Func<GameObject> Template = Build;
 
     public static GameObject Build()
     {
