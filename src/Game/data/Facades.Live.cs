@@ -194,7 +194,16 @@ public sealed class ChatMsgData
 /// <summary>The rules the live tables share: chance rolls, number cells, delays and rewards.</summary>
 public static class LiveRules
 {
-    static readonly HashSet<string> warned = new(StringComparer.Ordinal);
+    // Row and kind as they are, with room for many: a fault first met mid-fight (a viewer row's loop) made the key's
+    // text and the set's first buckets.
+    static readonly HashSet<(string row, string what)> warned = new(64, new RowFault());
+
+    sealed class RowFault : IEqualityComparer<(string row, string what)>
+    {
+        public bool Equals((string row, string what) a, (string row, string what) b) =>
+            string.Equals(a.row, b.row, StringComparison.Ordinal) && string.Equals(a.what, b.what, StringComparison.Ordinal);
+        public int GetHashCode((string row, string what) k) => HashCode.Combine(k.row.GetHashCode(StringComparison.Ordinal), k.what.GetHashCode(StringComparison.Ordinal));
+    }
 
     static LiveRules() { EngineLoop.Resets += () => warned.Clear(); }
 
@@ -211,6 +220,6 @@ public static class LiveRules
     /// <summary>Logs a fault of a row once (per row and kind) so a damaged table does not flood the log.</summary>
     public static void WarnOnce(string rowID, string what)
     {
-        if (warned.Add(rowID + "|" + what)) Log.Warning($"live row {rowID}: {what}; skipped");
+        if (warned.Add((rowID, what))) Log.Warning($"live row {rowID}: {what}; skipped");
     }
 }

@@ -38,7 +38,7 @@ public sealed partial class UIChat : Singleton<UIChat>
     const int QueueRoom = 256;
     readonly List<LiveRequestData> dueRequests = new();
     // The viewer rows being raised, each with the count it fired at: the chain that led to the current change.
-    readonly List<(string id, int viewers)> viewerChain = new();
+    readonly List<(string id, int viewers)> viewerChain = new(32);
 
     static int PlayCount => USER.Data.TotalPlayCount;
 
@@ -91,7 +91,16 @@ public sealed partial class UIChat : Singleton<UIChat>
     }
 
     // Row lists for the table look-ups, one per nesting level: a queued row changes the viewers, which may queue more.
-    readonly Stack<List<LiveInfo>> spareRows = new();
+    // A few levels' lists are made with the chat: a kill's viewer rows raising each other made them mid-fight.
+    readonly Stack<List<LiveInfo>> spareRows = MakeSpareRows();
+    const int SpareRowLevels = 8;
+
+    static Stack<List<LiveInfo>> MakeSpareRows()
+    {
+        var s = new Stack<List<LiveInfo>>(SpareRowLevels);
+        for (int i = 0; i < SpareRowLevels; i++) s.Push(new List<LiveInfo>(16));
+        return s;
+    }
     readonly List<MsgInfo> scriptPool = new();
     List<LiveInfo> RentRows() => spareRows.Count > 0 ? spareRows.Pop() : new List<LiveInfo>();
     void ReturnRows(List<LiveInfo> rows) { rows.Clear(); spareRows.Push(rows); }
@@ -296,7 +305,7 @@ public sealed partial class UIChat : Singleton<UIChat>
             foreach (var row in rows)
             {
                 var link = (row.LiveID, PlayData.Viewer);
-                if (viewerChain.Contains(link))
+                if (InChain(link))
                 {
                     LiveRules.WarnOnce(row.LiveID, "viewer row raises itself in a loop");
                     continue;
@@ -307,6 +316,14 @@ public sealed partial class UIChat : Singleton<UIChat>
             }
         }
         finally { ReturnRows(rows); }
+    }
+
+    // A walk, not the list's search: that made the tuple's comparer the first time a chain came round.
+    bool InChain((string id, int viewers) link)
+    {
+        foreach (var (id, viewers) in viewerChain)
+            if (viewers == link.viewers && string.Equals(id, link.id, StringComparison.Ordinal)) return true;
+        return false;
     }
 
     // ----- the frame step -----

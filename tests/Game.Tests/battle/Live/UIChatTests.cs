@@ -107,6 +107,30 @@ public sealed class UIChatTests : IDisposable
     }
 
     [Fact]
+    public void Viewer_rows_raising_each_other_into_a_loop_make_nothing_the_first_time()
+    {
+        f.Tables(new[]
+        {
+            Live("warm", "Kill", "2", viewerMin: 1, viewerMax: 1),
+            Live("echo", "Viewer", "1"),
+            Live("kill", "Kill", "1", viewerMin: 10, viewerMax: 10),
+            Live("at105", "Viewer", "105", viewerMin: 10, viewerMax: 10),
+            Live("at115", "Viewer", "115", viewerMin: 5, viewerMax: 5),
+            Live("at125", "Viewer", "125"),
+        });
+        var chat = f.Chat();
+        chat.Add(eLiveCondition.Kill, "2"); // the path run once: 0 -> 1, whose row raises itself
+        PlayData.Viewer = 100;
+        // 100 -> 110 raises at105 (-> 120), which raises at115 (-> 125), which raises at125 again and again: four
+        // levels deep, and a loop no row before was warned of.
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
+        chat.Add(eLiveCondition.Kill, "1");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - b0);
+        Assert.Equal(125, PlayData.Viewer);
+        Assert.Single(Log.Recent, l => l.Contains("live row at125", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Viewer_rows_chain_upward_but_stop()
     {
         f.Tables(new[]
