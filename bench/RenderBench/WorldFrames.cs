@@ -516,6 +516,9 @@ static class WorldFrames
         var cold = int.TryParse(Environment.GetEnvironmentVariable("WORLD_COLD"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int coldMb) && coldMb > 0
             ? new long[coldMb * (1 << 20) / sizeof(long)] : null;
         long coldFrameTicks = 0;
+        // FIGURE_TIME=1: the skeleton figures' own update, late sync, bounds and draws timed apart.
+        Engine.Skeleton.FigureTiming.On = Environment.GetEnvironmentVariable("FIGURE_TIME") == "1";
+        Engine.Skeleton.FigureTiming.Reset();
         for (int i = 0; i < frames; i++)
         {
             if (cold != null) { for (int c = 0; c < cold.Length; c += 8) cold[c] += i; }
@@ -534,6 +537,13 @@ static class WorldFrames
             if (PlayData.StageID != stage) { stage = PlayData.StageID; stages++; }
         }
         double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds / frames;
+        if (Engine.Skeleton.FigureTiming.On)
+        {
+            Engine.Skeleton.FigureTiming.On = false;
+            double F(long t) => t * 1000.0 / Stopwatch.Frequency / frames;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"figures, ms a frame: update {F(Engine.Skeleton.FigureTiming.UpdateTicks):0.0000}, late sync {F(Engine.Skeleton.FigureTiming.LateTicks):0.0000}, bounds {F(Engine.Skeleton.FigureTiming.BoundsTicks):0.0000}, draws {F(Engine.Skeleton.FigureTiming.DrawTicks):0.0000}"));
+        }
         if (cold != null) ms = coldFrameTicks * 1000.0 / Stopwatch.Frequency / frames; // the frames alone, not the sweeps
         double renderMs = renderTicks * 1000.0 / Stopwatch.Frequency / frames;
         RenderSystem.UseKeptBounds = true;

@@ -83,12 +83,20 @@ public class SkeletonAnimation : SkeletonRenderer
     protected override void Update()
     {
         if (State == null) return;
+        long t0 = FigureTiming.On ? FigureTiming.Now() : 0;
         HintPose();
         float dt = UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
         Advance(dt * TimeScale);
+        if (FigureTiming.On) FigureTiming.UpdateTicks += FigureTiming.Now() - t0;
     }
 
-    protected override void LateUpdate() => SyncFollowers();
+    protected override void LateUpdate()
+    {
+        if (!FigureTiming.On) { SyncFollowers(); return; }
+        long t0 = FigureTiming.Now();
+        SyncFollowers();
+        FigureTiming.LateTicks += FigureTiming.Now() - t0;
+    }
 
     /// <summary>Moves the state on by <paramref name="delta"/> seconds, poses the skeleton and delivers events.</summary>
     public void Advance(float delta)

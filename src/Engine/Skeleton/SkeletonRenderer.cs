@@ -327,6 +327,15 @@ public class SkeletonRenderer : Renderer, IChangeWatcher
 
     public override bool TryGetBounds(out Rect bounds)
     {
+        if (!FigureTiming.On) return FigureBounds(out bounds);
+        long t0 = FigureTiming.Now();
+        bool any = FigureBounds(out bounds);
+        FigureTiming.BoundsTicks += FigureTiming.Now() - t0;
+        return any;
+    }
+
+    bool FigureBounds(out Rect bounds)
+    {
         bounds = default;
         var sk = Skeleton;
         if (sk == null) return false;
@@ -389,6 +398,14 @@ public class SkeletonRenderer : Renderer, IChangeWatcher
     }
 
     public override void Draw(IGraphics g, in Matrix4x4 worldToPixels)
+    {
+        if (!FigureTiming.On) { DrawFigure(g, worldToPixels); return; }
+        long t0 = FigureTiming.Now();
+        DrawFigure(g, worldToPixels);
+        FigureTiming.DrawTicks += FigureTiming.Now() - t0;
+    }
+
+    void DrawFigure(IGraphics g, in Matrix4x4 worldToPixels)
     {
         var sk = Skeleton;
         if (sk == null) return;
