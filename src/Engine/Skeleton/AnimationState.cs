@@ -87,7 +87,10 @@ public sealed class AnimationState
     public event Action<TrackEntry>? Complete;
     public event Action<TrackEntry>? End;
 
-    readonly List<TrackEntry?> tracks = new(4);
+    // The tracks in an array of the state's own, not a list: the walk over them each frame is then one read less
+    // from the state to its entries.
+    TrackEntry?[] tracks = new TrackEntry?[4];
+    int trackCount;
     readonly Queue<(int Kind, TrackEntry Entry, AnimationEvent? Event)> pending = new(16);
     // KFree: a queued entry dropped before it started; it has no notices and is only made reusable.
     const int KStart = 0, KEvent = 1, KComplete = 2, KEnd = 3, KFree = 4;
@@ -118,8 +121,8 @@ public sealed class AnimationState
 
     const int SpareEntries = 8;
 
-    public IReadOnlyList<TrackEntry?> Tracks => tracks;
-    public TrackEntry? GetCurrent(int track) => track >= 0 && track < tracks.Count ? tracks[track] : null;
+    public IReadOnlyList<TrackEntry?> Tracks => new ArraySegment<TrackEntry?>(tracks, 0, trackCount);
+    public TrackEntry? GetCurrent(int track) => track >= 0 && track < trackCount ? tracks[track] : null;
 
     /// <summary>Plays a clip on a track, replacing what plays there (blending over the entry's mix duration).
     /// Nothing, and no change, when the clip is unknown.</summary>
@@ -206,9 +209,14 @@ public sealed class AnimationState
         tracks[track] = null;
     }
 
-    public void ClearTracks() { for (int i = 0; i < tracks.Count; i++) ClearTrack(i); }
+    public void ClearTracks() { for (int i = 0; i < trackCount; i++) ClearTrack(i); }
 
-    void Expand(int track) { while (tracks.Count <= track) tracks.Add(null); }
+    void Expand(int track)
+    {
+        if (track < trackCount) return;
+        if (track >= tracks.Length) Array.Resize(ref tracks, Math.Max(track + 1, tracks.Length * 2));
+        trackCount = track + 1;
+    }
 
     static readonly HashSet<TrackEntry> resetSeen = new(ReferenceEqualityComparer.Instance);
 
@@ -218,13 +226,14 @@ public sealed class AnimationState
     {
         resetSeen.Clear();
         while (pending.Count > 0) resetSeen.Add(pending.Dequeue().Entry);
-        foreach (var t in tracks)
-            for (var e = t; e != null; e = e.MixingFrom)
+        for (int i = 0; i < trackCount; i++)
+            for (var e = tracks[i]; e != null; e = e.MixingFrom)
                 for (var q = e; q != null; q = q.Next) resetSeen.Add(q);
         foreach (var e in spare) resetSeen.Remove(e);
         foreach (var e in resetSeen) spare.Push(e);
         resetSeen.Clear();
-        tracks.Clear();
+        Array.Clear(tracks, 0, trackCount);
+        trackCount = 0;
         TimeScale = 1;
         DefaultMix = 0;
     }
@@ -265,7 +274,7 @@ public sealed class AnimationState
     {
         delta *= TimeScale;
         if (!(delta > 0)) delta = 0; // negative or NaN frame times do not run clips backwards
-        for (int i = 0; i < tracks.Count; i++)
+        for (int i = 0; i < trackCount; i++)
         {
             float remaining = delta;
             // A queued entry may start and pass within one long frame; bounded so a chain of empty clips cannot spin.
@@ -408,7 +417,7 @@ public sealed class AnimationState
             l[p] = c.R; l[p + 1] = c.G; l[p + 2] = c.B; l[p + 3] = c.A;
         }
 
-        for (int i = 0; i < tracks.Count; i++)
+        for (int i = 0; i < trackCount; i++)
         {
             var e = tracks[i];
             if (e == null) continue;
@@ -434,7 +443,7 @@ public sealed class AnimationState
     // most of the time: one looping clip, or a clip over an aim).
     bool AllInPlace()
     {
-        for (int i = 0; i < tracks.Count; i++)
+        for (int i = 0; i < trackCount; i++)
         {
             var e = tracks[i];
             if (e == null) continue;
@@ -460,7 +469,7 @@ public sealed class AnimationState
         // Each track's blend sum leaves a slot colour as it was but for a negative zero (it comes out positive): the
         // first track's sum is taken with the reset, and the later ones change nothing more.
         bool anyTrack = false;
-        for (int i = 0; i < tracks.Count && !anyTrack; i++) anyTrack = tracks[i] != null;
+        for (int i = 0; i < trackCount && !anyTrack; i++) anyTrack = tracks[i] != null;
         for (int i = 0; i < slots.Length; i++)
         {
             ref var slot = ref slots[i];
@@ -468,7 +477,7 @@ public sealed class AnimationState
             var c = slot.BaseColor;
             slot.Color = anyTrack ? new Color(c.R + (c.R - c.R) * 1f, c.G + (c.G - c.G) * 1f, c.B + (c.B - c.B) * 1f, c.A + (c.A - c.A) * 1f) : c;
         }
-        for (int i = 0; i < tracks.Count; i++)
+        for (int i = 0; i < trackCount; i++)
         {
             var e = tracks[i];
             if (e == null) continue;
