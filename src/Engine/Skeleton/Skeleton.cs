@@ -2,32 +2,34 @@ using System.Numerics;
 
 namespace Engine.Skeleton;
 
-/// <summary>One bone's local pose, the world frame it gives and the local 2x2 of its last rotation and scale, held
-/// by value in the figure's bone array (parents before children) so the pose and world passes walk one block of
-/// memory instead of an object a bone.</summary>
+/// <summary>One bone's local pose, the world frame it gives and the cosine and sine of its last rotation, held by
+/// value in the figure's bone array (parents before children) so the pose and world passes walk one block of memory
+/// instead of an object a bone. One cache line a bone: the figures' passes run on caches the frame's other work has
+/// written over, and each line of a figure's bones is a miss.</summary>
 internal struct BoneState
 {
     public float X, Y, Rotation, ScaleX, ScaleY;
     public float A, B, C, D, WorldX, WorldY;
-    // Most bones keep their rotation and scale from frame to frame (the clip does not key them), so their cosine
-    // and sine are not taken again.
-    public float La, Lb, Lc, Ld;
-    public int KeyRotation, KeyScaleX, KeyScaleY;
+    // Most bones keep their rotation from frame to frame (the clip does not key it), so its cosine and sine are not
+    // taken again; the products with the scales are the same numbers either way.
+    public float Cos, Sin;
+    public int KeyRotation;
     public int Parent;
     public bool Keyed;
 
     public void UpdateWorld(float pa, float pb, float pc, float pd, float px, float py)
     {
-        int kr = BitConverter.SingleToInt32Bits(Rotation), kx = BitConverter.SingleToInt32Bits(ScaleX), ky = BitConverter.SingleToInt32Bits(ScaleY);
-        if (!Keyed || kr != KeyRotation || kx != KeyScaleX || ky != KeyScaleY)
+        int kr = BitConverter.SingleToInt32Bits(Rotation);
+        if (!Keyed || kr != KeyRotation)
         {
             Keyed = true;
-            float r = Rotation * Mathf.Deg2Rad, cos = MathF.Cos(r), sin = MathF.Sin(r);
-            La = cos * ScaleX; Lb = -sin * ScaleY; Lc = sin * ScaleX; Ld = cos * ScaleY;
-            KeyRotation = kr; KeyScaleX = kx; KeyScaleY = ky;
+            float r = Rotation * Mathf.Deg2Rad;
+            Cos = MathF.Cos(r); Sin = MathF.Sin(r);
+            KeyRotation = kr;
         }
-        A = pa * La + pb * Lc; B = pa * Lb + pb * Ld;
-        C = pc * La + pd * Lc; D = pc * Lb + pd * Ld;
+        float la = Cos * ScaleX, lb = -Sin * ScaleY, lc = Sin * ScaleX, ld = Cos * ScaleY;
+        A = pa * la + pb * lc; B = pa * lb + pb * ld;
+        C = pc * la + pd * lc; D = pc * lb + pd * ld;
         WorldX = pa * X + pb * Y + px;
         WorldY = pc * X + pd * Y + py;
     }
@@ -96,16 +98,16 @@ public sealed class Bone
     public override string ToString() => $"Bone {Name}";
 }
 
-/// <summary>A slot's shown attachment and colour, held by value in the figure's slot array (draw order).</summary>
+/// <summary>A slot's shown attachment and colour, held by value in the figure's slot array (draw order). One
+/// cache line a slot (its bone is the model's, <see cref="SkeletonModel.SlotBones"/>).</summary>
 internal struct SlotState
 {
     public string? BaseAttachmentName, AttachmentName;
     public Color BaseColor, Color;
-    public int Bone;
-    // The attachment looked up for a name and the skeleton's attachment version.
+    // The attachment looked up for a name, until the name or the skeleton's attachments change (a change drops
+    // every slot's name here).
     public RegionAttachment? Cached;
     public string? CachedName;
-    public int CachedVersion;
 }
 
 /// <summary>A slot of a skeleton instance: which attachment it shows and its colour. A view of the figure's slot array.</summary>
@@ -134,7 +136,6 @@ public sealed class Slot
         this.states = states; index = model.Index;
         Model = model; Bone = bone; Skeleton = skeleton;
         ref var s = ref S;
-        s.Bone = bone.Index; s.CachedVersion = -1;
         SetToSetupPose();
     }
 
@@ -178,7 +179,12 @@ public sealed class Skeleton
     /// <summary>Sprite collection for attachments that do not name their own (the file's atlas unless changed).</summary>
     public string Collection { get; set; }
 
-    internal int AttachmentVersion { get; private set; }
+    // The skin or the own attachments changed: every slot looks its attachment up again.
+    void AttachmentsChanged()
+    {
+        var ss = SlotStates;
+        for (int i = 0; i < ss.Length; i++) { ss[i].Cached = null; ss[i].CachedName = null; }
+    }
     readonly Dictionary<(int, string), RegionAttachment> ownAttachments = new();
 
     public Skeleton(SkeletonModel model)
@@ -210,7 +216,7 @@ public sealed class Skeleton
         SetToSetupPose();
         Skin = null;
         ownAttachments.Clear();
-        AttachmentVersion++;
+        AttachmentsChanged();
         ScaleX = ScaleY = 1;
         FlipX = false;
         X = Y = 0;
@@ -235,7 +241,7 @@ public sealed class Skeleton
     public void SetSkin(Skin? skin)
     {
         Skin = skin;
-        AttachmentVersion++;
+        AttachmentsChanged();
     }
 
     /// <summary>The attachment of that name for the slot: this skeleton's own copy, the current skin, then "default".</summary>
@@ -245,11 +251,10 @@ public sealed class Skeleton
         ref var s = ref SlotStates[slotIndex];
         var name = s.AttachmentName;
         if (name == null) return null;
-        if (s.CachedVersion != AttachmentVersion || !ReferenceEquals(s.CachedName, name))
+        if (!ReferenceEquals(s.CachedName, name))
         {
             s.Cached = GetAttachment(slotIndex, name);
             s.CachedName = name;
-            s.CachedVersion = AttachmentVersion;
         }
         return s.Cached;
     }
@@ -292,7 +297,7 @@ public sealed class Skeleton
         var shared = GetAttachment(slot.Index, name);
         own = shared?.Copy() ?? new RegionAttachment(name, "", "");
         ownAttachments[(slot.Index, name)] = own;
-        AttachmentVersion++;
+        AttachmentsChanged();
         return own;
     }
 

@@ -71,6 +71,7 @@ public class SkeletonGraphic : Graphic
         Span<Vector2> c = stackalloc Vector2[4];
         var order = sk.SlotStates;
         var bones = sk.BoneStates;
+        var slotBones = sk.Model.SlotBones;
         for (int i = 0; i < order.Length; i++)
         {
             ref readonly var slot = ref order[i];
@@ -81,7 +82,7 @@ public class SkeletonGraphic : Graphic
             if (sprite == null || sprite.Texture.Released) continue;
             var color = baseColor * slot.Color * a.Color;
             if (color.A <= 0) continue;
-            SkeletonRenderer.Corners(in bones[slot.Bone], a, sprite, c);
+            SkeletonRenderer.Corners(in bones[slotBones[i]], a, sprite, c);
             var tex = sprite.Texture;
             float tw = MathF.Max(1, tex.Width), th = MathF.Max(1, tex.Height);
             float u0 = sprite.Rect.X / tw, u1 = sprite.Rect.XMax / tw, vTop = sprite.Rect.Y / th, vBottom = sprite.Rect.YMax / th;

@@ -13,6 +13,8 @@ public sealed class SkeletonModel
     public BoneModel[] Bones { get; }
     /// <summary>Every bone's setup values side by side (x, y, rotation, scale x, scale y): where each pose starts.</summary>
     internal float[] SetupPose { get; }
+    /// <summary>Each slot's bone, side by side: the draws read these rather than a slot's own copy.</summary>
+    internal int[] SlotBones { get; }
     public SlotModel[] Slots { get; }
     public IReadOnlyList<Skin> Skins => skins;
     public Skin DefaultSkin { get; }
@@ -69,6 +71,8 @@ public sealed class SkeletonModel
             slots.Add(new SlotModel(slots.Count, s.Name, bone, string.IsNullOrEmpty(s.Attachment) ? null : s.Attachment, ParseColor(s.Color)));
         }
         Slots = slots.ToArray();
+        SlotBones = new int[Slots.Length];
+        for (int i = 0; i < Slots.Length; i++) SlotBones[i] = Slots[i].Bone;
 
         foreach (var sd in data.Skins ?? new())
         {

@@ -343,6 +343,7 @@ public class SkeletonRenderer : Renderer, IChangeWatcher
         Span<Vector2> scratch = stackalloc Vector2[4];
         var order = sk.SlotStates;
         var bones = sk.BoneStates;
+        var slotBones = sk.Model.SlotBones;
         bool keep = RenderSystem.gathering;
         if (keep) PrepareCornerCache(order.Length);
         Texture? tex = null;
@@ -360,7 +361,7 @@ public class SkeletonRenderer : Renderer, IChangeWatcher
             if (sprite != null) { if (tex == null) tex = sprite.Texture; else if (!ReferenceEquals(tex, sprite.Texture)) one = false; }
             // Straight into the cache the draw reads in this gather.
             var c = keep ? cornerCache.AsSpan(i * 4, 4) : scratch;
-            Corners(in bones[order[i].Bone], a, sprite, c);
+            Corners(in bones[slotBones[i]], a, sprite, c);
             // Most slots show what they showed last gather: a store only when it differs spares the write barrier.
             if (keep)
             {
@@ -416,6 +417,7 @@ public class SkeletonRenderer : Renderer, IChangeWatcher
         Span<Vector2> c = stackalloc Vector2[4];
         var order = sk.SlotStates;
         var bones = sk.BoneStates;
+        var slotBones = sk.Model.SlotBones;
         // The gather that let this figure in computed the same corners a moment ago.
         bool cached = cornerStamp == RenderSystem.gatherStamp && cornerAttachment.Length >= order.Length;
         for (int i = 0; i < order.Length; i++)
@@ -431,7 +433,7 @@ public class SkeletonRenderer : Renderer, IChangeWatcher
             var color = baseColor * slot.Color * a.Color;
             if (color.A <= 0) continue;
             ReadOnlySpan<Vector2> corners = same ? cornerCache.AsSpan(i * 4, 4) : c;
-            if (!same) Corners(in bones[slot.Bone], a, sprite, c);
+            if (!same) Corners(in bones[slotBones[i]], a, sprite, c);
             var tex = sprite.Texture;
             float tw = MathF.Max(1, tex.Width), th = MathF.Max(1, tex.Height);
             float u0 = sprite.Rect.X / tw, u1 = sprite.Rect.XMax / tw, vTop = sprite.Rect.Y / th, vBottom = sprite.Rect.YMax / th;
