@@ -159,8 +159,9 @@ public sealed class BoneFollower : Behaviour
     }
 
     /// <summary>Moves the bone to the object (override mode): follower <paramref name="e"/>'s bone, of the array of
-    /// the live figure <paramref name="r"/> it was bound on.</summary>
-    internal static void Push(SkeletonRenderer r, in SkeletonRenderer.FollowerEntry e)
+    /// the live figure <paramref name="r"/> it was bound on. <paramref name="mark"/>: noted for the world pass after
+    /// the pushes (not when the push is made inside the pass).</summary>
+    internal static void Push(SkeletonRenderer r, in SkeletonRenderer.FollowerEntry e, bool mark = true)
     {
         var t = e.Transform;
         var bones = e.Bones;
@@ -174,7 +175,7 @@ public sealed class BoneFollower : Behaviour
         var sk = r.Skeleton!;
         ref var b = ref bones[bone];
         int parent = b.Parent;
-        sk.MarkPushed(bones, bone);
+        if (mark) sk.MarkPushed(bones, bone);
         if (e.FollowPosition)
         {
             float rsx = sk.ScaleX * (sk.FlipX ? -1 : 1), rsy = sk.ScaleY;

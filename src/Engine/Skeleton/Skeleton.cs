@@ -348,6 +348,25 @@ public sealed class Skeleton
         }
     }
 
+    /// <summary>The world pass with the one override follower <paramref name="e"/> of <paramref name="r"/> putting its
+    /// bone where its object is as the pass reaches that bone.</summary>
+    internal void UpdateWorldTransform(SkeletonRenderer r, in SkeletonRenderer.FollowerEntry e)
+    {
+        PoseStamp++;
+        int pushed = e.Bone;
+        float sx = ScaleX * (FlipX ? -1 : 1);
+        var bs = BoneStates;
+        if (pushed == 0) BoneFollower.Push(r, in e, false);
+        bs[0].UpdateWorld(sx, 0, 0, ScaleY, X, Y);
+        for (int i = 1; i < bs.Length; i++)
+        {
+            if (i == pushed) BoneFollower.Push(r, in e, false);
+            ref var b = ref bs[i];
+            ref readonly var p = ref bs[b.Parent];
+            b.UpdateWorld(p.A, p.B, p.C, p.D, p.WorldX, p.WorldY);
+        }
+    }
+
     // Bones whose local pose was put back from a scene object after the world pass (override followers).
     bool[] pushed = Array.Empty<bool>();
 

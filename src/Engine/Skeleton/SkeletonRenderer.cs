@@ -311,10 +311,30 @@ public class SkeletonRenderer : Renderer, IChangeWatcher
     /// <summary>World transforms from the current local pose, with override followers applied.</summary>
     public void UpdateWorld()
     {
-        if (Skeleton == null) return;
-        Skeleton.UpdateWorldTransform();
-        if (PushOverrides()) Skeleton.UpdatePushedWorldTransform();
+        var sk = Skeleton;
+        if (sk == null) return;
+        int one = overrideCount == 1 ? SinglePush(sk) : -1;
+        if (one >= 0) sk.UpdateWorldTransform(this, in followers[one]);
+        else
+        {
+            sk.UpdateWorldTransform();
+            if (PushOverrides()) sk.UpdatePushedWorldTransform();
+        }
         SyncFollowers();
+    }
+
+    // The one override follower, when it runs on this skeleton's own bones (an aiming figure): its push is made
+    // inside the world pass, at its bone, rather than after the pass with the bone's part of the pass done again.
+    // The push reads only the parent bone's world, which is final by then, so the numbers are the same.
+    int SinglePush(Skeleton sk)
+    {
+        for (int i = 0; i < followerCount; i++)
+        {
+            ref var e = ref followers[i];
+            if (!e.Override) continue;
+            return e.Runs && ReferenceEquals(e.Bones, sk.BoneStates) && IsAlive ? i : -1;
+        }
+        return -1;
     }
 
     // Corners of an attachment in skeleton space, bottom-left, bottom-right, top-right, top-left.
