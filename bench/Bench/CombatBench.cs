@@ -15,7 +15,9 @@ using Game.Enemies;
 /// runs one case; COMBAT_ALLOC=1 also prints the bytes of one pool and shot step each; COMBAT_AB=N times the contact
 /// search with the physics' dense grid and fetches off and on every N steps in turn (with COMBAT_AB_LEAN=1, its radix
 /// sort, tests in the walk and row copies of the handlers instead); COMBAT_AHEAD_AB=N the whole frame with the
-/// render's reads ahead off and on (with COMBAT_AHEAD_SHOTS=1 the shots' walk's instead, with that walk timed by half); COMBAT_OWN_AB=N the probe's case N times with the shots' pictures from the pool
+/// render's reads ahead off and on (with COMBAT_AHEAD_SHOTS=1 the shots' walk's instead, with that walk timed by half;
+/// COMBAT_AHEAD_DRIVE=1 only its asks for a driven ball's physics row); COMBAT_DRIVE_AB=R the probe's case with the shots'
+/// balls not driven and driven in turn; COMBAT_OWN_AB=N the probe's case N times with the shots' pictures from the pool
 /// and their own in turn.</summary>
 static class CombatBench
 {
@@ -51,6 +53,20 @@ static class CombatBench
                         Print(Case(int.Parse(parts[0]), int.Parse(parts[1]), int.Parse(parts[2]), frames));
                     }
                 Projectile.OwnPictures = true;
+                return;
+            }
+            // COMBAT_DRIVE_AB=R: the probe's case with the shots' balls looked at through their transforms and
+            // driven by the shots' step in turn, R times in one process.
+            if (int.TryParse(Environment.GetEnvironmentVariable("COMBAT_DRIVE_AB"), out int driveRounds) && driveRounds > 0)
+            {
+                for (int i = 0; i < driveRounds; i++)
+                    foreach (bool drive in new[] { false, true })
+                    {
+                        Engine.Physics.Driving = drive;
+                        Console.Write(drive ? "driven:    " : "not driven: ");
+                        Print(Case(int.Parse(parts[0]), int.Parse(parts[1]), int.Parse(parts[2]), frames));
+                    }
+                Engine.Physics.Driving = true;
                 return;
             }
             // COMBAT_PAIRS=R: the probe's case and the same with COMBAT_BIG shots (4x by default) in turn, R times in
@@ -202,6 +218,9 @@ static class CombatBench
         int aheadAb = int.TryParse(Environment.GetEnvironmentVariable("COMBAT_AHEAD_AB"), out var aan) && aan > 0 ? aan : 0;
         // With COMBAT_AHEAD_SHOTS=1 the halves switch the shots' walk's asks instead.
         bool aheadShots = Environment.GetEnvironmentVariable("COMBAT_AHEAD_SHOTS") == "1";
+        // With COMBAT_AHEAD_DRIVE=1 they switch only what the walk asks for of a driven ball (off: its collider, on:
+        // its physics row).
+        bool aheadDrive = Environment.GetEnvironmentVariable("COMBAT_AHEAD_DRIVE") == "1";
         long aheadFrames = 0, aheadLast = 0;
         var aheadTicks = new long[2];
         var aheadCount = new long[2];
@@ -212,7 +231,8 @@ static class CombatBench
                 int was = (int)((aheadFrames - 1) / aheadAb % 2);
                 if (aheadFrames > 0) { aheadTicks[was] += now - aheadLast; aheadCount[was]++; }
                 bool on = aheadFrames++ / aheadAb % 2 == 1;
-                if (aheadShots) Game.Combat.ShotSteps.ReadAhead = on;
+                if (aheadDrive) Game.Combat.ShotSteps.DriveAhead = on;
+                else if (aheadShots) Game.Combat.ShotSteps.ReadAhead = on;
                 else RenderSystem.ReadAhead = on;
                 aheadLast = Stopwatch.GetTimestamp();
             }, "bench-ahead");
@@ -233,6 +253,8 @@ static class CombatBench
         // COMBAT_AB_OWNERS=1: the halves switch the colliders' copies of their objects' layer and handlers (off: each
         // looked-at collider's object read).
         bool abOwners = Environment.GetEnvironmentVariable("COMBAT_AB_OWNERS") == "1";
+        // COMBAT_AB_BARE=1: the halves switch the delivery's passing over the sides without handlers (off: each read).
+        bool abBare = Environment.GetEnvironmentVariable("COMBAT_AB_BARE") == "1";
         long abSteps = 0;
         var abTicks = new long[2];
         EngineLoop.AddHook(LoopPhase.FixedStep, -1000, () =>
@@ -240,7 +262,8 @@ static class CombatBench
             if (ab > 0)
             {
                 bool on = abSteps++ / ab % 2 == 1;
-                if (abOwners) Engine.Physics.KeptOwners = on;
+                if (abBare) Engine.Physics.SkipBare = on;
+                else if (abOwners) Engine.Physics.KeptOwners = on;
                 else if (abScales) Collider.KeepScales = on;
                 else if (abLive) Engine.Physics.LiveByIds = on;
                 else if (abLanes) Engine.Physics.Lanes(on);
@@ -308,7 +331,7 @@ static class CombatBench
         trace?.Report($"combat frames, {chars} characters");
         if (ab > 0)
         {
-            string what = abOwners ? "the objects' layer and handlers kept on the colliders" : abScales ? "the colliders' kept scales" : abLive ? "the live list's moves by ids" : abLanes ? "four lanes at once" : abLean ? "radix sort, tests in the walk and row copies" : "dense grid and fetches";
+            string what = abBare ? "the sides without handlers passed over" : abOwners ? "the objects' layer and handlers kept on the colliders" : abScales ? "the colliders' kept scales" : abLive ? "the live list's moves by ids" : abLanes ? "four lanes at once" : abLean ? "radix sort, tests in the walk and row copies" : "dense grid and fetches";
             Console.WriteLine($"contact search, {what} off / on every {ab} steps: " +
                 $"{abTicks[0] * 2000.0 / Stopwatch.Frequency / frames:0.000} / {abTicks[1] * 2000.0 / Stopwatch.Frequency / frames:0.000} ms a step");
             Engine.Physics.DenseSearch = true;
@@ -318,6 +341,7 @@ static class CombatBench
             Engine.Physics.LiveByIds = true;
             Collider.KeepScales = true;
             Engine.Physics.KeptOwners = true;
+            Engine.Physics.SkipBare = true;
         }
         if (aheadAb > 0)
         {
@@ -326,6 +350,7 @@ static class CombatBench
                 $"step {walkHalves[0] * 1000.0 / Stopwatch.Frequency / Math.Max(1, aheadCount[0]):0.000} / {walkHalves[1] * 1000.0 / Stopwatch.Frequency / Math.Max(1, aheadCount[1]):0.000} ms");
             RenderSystem.ReadAhead = true;
             Game.Combat.ShotSteps.ReadAhead = true;
+            Game.Combat.ShotSteps.DriveAhead = true;
         }
         int liveTexts = numbers.Count;
         var r = new Result(chars, shots, total.Elapsed.TotalMilliseconds / frames, physicsTicks * 1000.0 / Stopwatch.Frequency / frames,

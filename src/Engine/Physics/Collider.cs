@@ -34,6 +34,10 @@ public abstract partial class Collider : Component
     // Counts switch-offs, so a collider switched off and on between two steps still ends its old contacts.
     internal int epoch;
 
+    /// <summary>The component this collider stands for (a shot's), set by its owner, so a contact handler finds it
+    /// without searching the object's components. The physics only asks for it ahead of a delivery.</summary>
+    public Component? Holder { get; set; }
+
     public bool Enabled
     {
         get => enabled;

@@ -27,20 +27,21 @@ public static partial class Physics
         {
             contact.A = slotCollider[ia]!; contact.B = slotCollider[ib]!;
             contact.EpochA = epochA; contact.EpochB = epochB;
-            if (HandlersOfRow(ia) | HandlersOfRow(ib))
-                events.Add(new PendingEvent { A = contact.A, B = contact.B, Kind = ContactEvent.Enter });
+            bool ha = HandlersOfRow(ia), hb = HandlersOfRow(ib);
+            if (ha | hb)
+                events.Add(new PendingEvent { A = contact.A, B = contact.B, Kind = ContactEvent.Enter, HandA = ha, HandB = hb });
         }
         else if (rowHears[ia] | rowHears[ib])
-            events.Add(new PendingEvent { A = contact.A, B = contact.B, Kind = ContactEvent.Stay });
+            events.Add(new PendingEvent { A = contact.A, B = contact.B, Kind = ContactEvent.Stay, HandA = HandlersOfRow(ia), HandB = HandlersOfRow(ib) });
     }
 
     // key: the contact's pair key. A collider that still has its row answers from the row's copy, without a read
     // of its object; one that left since is read.
     static void AddExit(Collider a, Collider b, long key)
     {
-        bool any = RowHandlers ? HandlersOfId((int)(key >> 32), a) || HandlersOfId((int)(uint)key, b)
-            : HandlersOf(a) + HandlersOf(b) > 0;
-        if (any) exits.Add(new PendingEvent { A = a, B = b, Kind = ContactEvent.Exit });
+        bool ha = RowHandlers ? HandlersOfId((int)(key >> 32), a) : HandlersOf(a) > 0;
+        bool hb = RowHandlers ? HandlersOfId((int)(uint)key, b) : HandlersOf(b) > 0;
+        if (ha | hb) exits.Add(new PendingEvent { A = a, B = b, Kind = ContactEvent.Exit, HandA = ha, HandB = hb });
     }
 
     static bool HandlersOfId(int id, Collider c)
@@ -68,27 +69,45 @@ public static partial class Physics
         colliders.RemoveRange(w, colliders.Count - w);
     }
 
+    // Counts every coming and going of contact handlers: while it stands, a side queued without handlers has none.
+    static int handlersEpoch;
+    // Tests compare the delivery that passes over the sides without handlers with the one that reads every side.
+    internal static bool SkipBare = true;
+
     static void DeliverEvents()
     {
-        // Exits first, so an object moved from one area to another leaves before it enters. The objects of the
-        // events a few places ahead are fetched meanwhile.
+        // Exits first, so an object moved from one area to another leaves before it enters. A side whose object had
+        // no contact handlers when its event was queued is passed over unread while no handler came or went since
+        // (a shot's, where a body's handler takes the shot from its collider). Both colliders of the events a dozen
+        // places ahead are fetched, and six ahead their objects and what a handler reads of them (the one handling
+        // behaviour, the collider's holder).
         bool fetch = Fetching;
+        int epoch = handlersEpoch;
         for (int pass = 0; pass < 2; pass++)
         {
             var list = pass == 0 ? exits : events;
             for (int i = 0; i < list.Count; i++)
             {
-                if (fetch && i + 6 < list.Count)
+                if (fetch)
                 {
-                    var ahead = list[i + 6];
-                    if (ahead.A.gameObject is { } ga) CacheHint.Object(ga, 2);
-                    if (ahead.B.gameObject is { } gb) CacheHint.Object(gb, 2);
-                    CacheHint.Object(ahead.A.ownerSole);
-                    CacheHint.Object(ahead.B.ownerSole);
+                    if (i + 12 < list.Count)
+                    {
+                        var far = list[i + 12];
+                        CacheHint.Object(far.A, 2);
+                        CacheHint.Object(far.B, 2);
+                    }
+                    if (i + 6 < list.Count)
+                    {
+                        var ahead = list[i + 6];
+                        if (ahead.A.gameObject is { } ga) CacheHint.Object(ga, 2);
+                        if (ahead.B.gameObject is { } gb) CacheHint.Object(gb, 2);
+                        CacheHint.Object(ahead.HandA ? ahead.A.ownerSole : ahead.A.Holder);
+                        CacheHint.Object(ahead.HandB ? ahead.B.ownerSole : ahead.B.Holder);
+                    }
                 }
                 var e = list[i];
-                Deliver(e.A, e.B, e.Kind);
-                Deliver(e.B, e.A, e.Kind);
+                if (e.HandA || !SkipBare || handlersEpoch != epoch) Deliver(e.A, e.B, e.Kind);
+                if (e.HandB || !SkipBare || handlersEpoch != epoch) Deliver(e.B, e.A, e.Kind);
             }
         }
         exits.Clear();

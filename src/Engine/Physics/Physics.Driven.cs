@@ -79,12 +79,18 @@ public static partial class Physics
     /// and the ball trails <paramref name="trail"/> behind its centre: its row takes the shape the collider would
     /// work out from them, bit for bit. False when the handle is no longer the ball's (the driving ended: the
     /// trail is then the caller's to set).</summary>
-    public static bool MoveDriven(int handle, SphereCollider ball, in Matrix4x4 m, Vector2 trail)
+    public static bool MoveDriven(int handle, SphereCollider ball, in Matrix4x4 m, Vector2 trail) => MoveDriven(handle, ball, m, trail, out _);
+
+    /// <summary>As <see cref="MoveDriven(int, SphereCollider, in Matrix4x4, Vector2)"/>; <paramref name="row"/> is
+    /// the row the move wrote (-1: none), for <see cref="FetchDriven"/>.</summary>
+    public static bool MoveDriven(int handle, SphereCollider ball, in Matrix4x4 m, Vector2 trail, out int row)
     {
+        row = -1;
         if ((uint)handle >= (uint)drivenTop || !ReferenceEquals(driven[handle].C, ball)) return false;
         ref var d = ref driven[handle];
         if (d.Trail != trail) { d.Trail = trail; d.Version++; }
         if (!d.Ready) { Touch(ball); return true; }
+        row = d.Row;
         var r0 = Vector128.LoadUnsafe(ref Unsafe.As<float, int>(ref Unsafe.AsRef(in m.M11)));
         var r1 = Vector128.LoadUnsafe(ref Unsafe.As<float, int>(ref Unsafe.AsRef(in m.M21)));
         if (!d.ScalesKept || !Collider.KeepScales || r0 != d.ScaleRow0 || r1 != d.ScaleRow1)
@@ -105,6 +111,18 @@ public static partial class Physics
         if (drivenMovedCount == drivenMoved.Length) Array.Resize(ref drivenMoved, drivenMovedCount * 2);
         drivenMoved[drivenMovedCount++] = s;
         return true;
+    }
+
+    /// <summary>Asks ahead for what the next move of the driven ball reads and writes: its handle, and the row its
+    /// last move wrote (rows come from a free list as shots come and go, so they lie anywhere in the row tables).
+    /// A hint only; a stale row fetches a line for nothing.</summary>
+    public static void FetchDriven(int handle, int row)
+    {
+        if ((uint)handle < (uint)driven.Length) CacheHint.At(ref driven[handle], 2);
+        if ((uint)row >= (uint)shapes.Length) return;
+        CacheHint.At(ref shapes[row], 2);
+        CacheHint.At(ref bounds[row]);
+        CacheHint.At(ref cellRange[row * 4]);
     }
 
     static bool SameBits(Vector2 a, Vector2 b) =>

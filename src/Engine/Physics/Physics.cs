@@ -15,7 +15,8 @@ public static partial class Physics
     const int MaxCellsPerCollider = 16;
 
     enum ContactEvent : byte { Enter, Stay, Exit }
-    struct PendingEvent { public Collider A, B; public ContactEvent Kind; }
+    // HandA, HandB: the side's object had contact handlers when the event was queued (from its row).
+    struct PendingEvent { public Collider A, B; public ContactEvent Kind; public bool HandA, HandB; }
 
     static readonly List<Collider> colliders = new();
     // The colliders taking part (enabled, alive, active in the hierarchy), in the order they were made: the whole
@@ -229,6 +230,7 @@ public static partial class Physics
     /// again at the next step.</summary>
     internal static void HandlersChanged(Collider? first)
     {
+        handlersEpoch++;
         for (var c = first; c != null; c = c.nextOnTransform)
         {
             Touch(c);

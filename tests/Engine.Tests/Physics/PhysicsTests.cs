@@ -819,6 +819,24 @@ public class PhysicsTests
         host.Step();
         Assert.Equal(new[] { "enter y", "enter z" }, first.Events);
         Assert.Equal(new[] { "enter z" }, adder.Added!.Events);
+
+        // And an object with no handler at all when its contacts were queued: once it has one, its side of the
+        // later contacts is not passed over (y's side of their contact comes after its own).
+        static List<string> Bare(bool skip)
+        {
+            Engine.Physics.SkipBare = skip;
+            var host = HeadlessHost.Fresh(0.02f);
+            var bare = new GameObject("bare");
+            bare.AddComponent<SphereCollider>();
+            var (y, _, _) = Make<SphereCollider>("y", new Vector3(0.5f, 0, 0));
+            y.AddComponent<AddsRecorder>().Target = bare;
+            Make<SphereCollider>("z", new Vector3(0, 0.5f, 0));
+            host.Step();
+            Engine.Physics.SkipBare = true;
+            return bare.GetComponent<Recorder>()!.Events;
+        }
+        Assert.Equal(new[] { "enter z" }, Bare(false));
+        Assert.Equal(Bare(false), Bare(true));
     }
 
     [Fact]

@@ -43,7 +43,8 @@ public sealed class BulletCollider : Behaviour
         if (!Valid) return;
         Projectile? p = other.Tag switch
         {
-            "bullet" => other.GetComponent<Projectile>(),
+            // The shot its ball stands for, when it set itself there (it is then the object's first shot).
+            "bullet" => other.Holder is Projectile { IsAlive: true } held ? held : other.GetComponent<Projectile>(),
             "bullet_child" => other.GameObject.Transform.Parent?.GameObject.GetComponentInParent<Projectile>(),
             _ => null,
         };

@@ -181,7 +181,12 @@ public class Projectile : BaseObject
             Trans.Position += Dir * ((WeaponData?.Range ?? 0) * 0.01f);
         }
         // A hit box covers a blade's sweep; a flying shot is a small point.
-        hitCollider ??= GetComponent<SphereCollider>();
+        if (hitCollider == null)
+        {
+            hitCollider = GetComponent<SphereCollider>();
+            // A body's contact handler takes the shot from its ball: it must be the one a search would find.
+            if (hitCollider != null && hitCollider.Holder == null && ReferenceEquals(GetComponent<Projectile>(), this)) hitCollider.Holder = this;
+        }
         if (hitCollider != null) { hitCollider.Radius = Speed == 0 ? MeleeRadius : ShotRadius; hitCollider.Trail = Vector2.Zero; }
         LoadResource(row);
         // The shot's own sub-patterns, refilled each life: they fire only while the shot flies.

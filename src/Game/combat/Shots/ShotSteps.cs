@@ -26,6 +26,8 @@ internal static class ShotSteps
         public int AddOrder, AreaGen;
         // The physics' handle of the shot's ball plus one while a plain flight hands the physics its moves, else 0.
         public int Drive;
+        // The physics row the last driven move wrote (-1: none), asked for ahead of the next.
+        public int Row;
         public byte Phase;
         // On: enabled (the walk's own "called"); Valid: not removed or being removed; Listed: in the walk's order;
         // Plain: a straight flight with no turn, speed-up or shadow; Dead: the copy is destroyed.
@@ -59,6 +61,7 @@ internal static class ShotSteps
         count = 0;
         dirty = false;
         ReadAhead = true;
+        DriveAhead = true;
     }
 
     /// <summary>A slot for a new shot copy, for its whole life.</summary>
@@ -125,6 +128,8 @@ internal static class ShotSteps
 
     /// <summary>Off: the walk asks for nothing ahead (benchmarks compare the two in one run).</summary>
     internal static bool ReadAhead = true;
+    // Off: a driven ball's collider is asked for as before, not its physics row (the fight bench compares the two).
+    internal static bool DriveAhead = true;
 
     static void Step()
     {
@@ -154,7 +159,9 @@ internal static class ShotSteps
         if (i + 6 >= count) return;
         ref var h = ref hot[order[i + 6]];
         CacheHint.Object(h.Trans, 4);
-        CacheHint.Object(h.Col, 2);
+        // A driven ball's step writes its physics row, not its collider.
+        if (h.Drive != 0 && DriveAhead) Physics.FetchDriven(h.Drive - 1, h.Row);
+        else CacheHint.Object(h.Col, 2);
         CacheHint.Object(h.Picture, 2);
         CacheHint.Object(h.SG);
     }
@@ -182,7 +189,7 @@ internal static class ShotSteps
                 // The ball's row takes its new shape here, from the matrix just worked out: the physics step
                 // reads neither the collider nor the transform again.
                 var trail = new Vector2(-step.X, -step.Y);
-                if (h.Drive == 0 || !Physics.MoveDriven(h.Drive - 1, h.Col, t.LocalToWorld, trail)) { h.Drive = 0; h.Col.Trail = trail; }
+                if (h.Drive == 0 || !Physics.MoveDriven(h.Drive - 1, h.Col, t.LocalToWorld, trail, out h.Row)) { h.Drive = 0; h.Col.Trail = trail; }
             }
             int sorting = GameUtil.CalSortingOrder(now - new Vector3(0, h.GroundHeight, 0));
             if (h.SG != null) h.SG.SortingOrder = sorting + h.AddOrder;
