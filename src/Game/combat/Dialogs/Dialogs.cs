@@ -145,6 +145,15 @@ public sealed class LvUpDialog : BaseDialog
     PlayStep? step;
     Routine? playRoutine;
 
+    public override void OnAwake()
+    {
+        base.OnAwake();
+        // Made with the copy (the battle's load makes the copies): each copy's first badge made them mid-fight. The
+        // play runs on the window manager, so the kept routine is the manager's.
+        step = new PlayStep(this);
+        if (UIWindowManager.IsValid) playRoutine = UIWindowManager.Inst!.KeptRoutine();
+    }
+
     // The badge's play, kept with the badge (a run levels up dozens of times): it pops in, holds, then plays its
     // end while the number fades, and leaves.
     sealed class PlayStep : KeptStep

@@ -316,6 +316,18 @@ public sealed class HudTests : IDisposable
         Assert.Same(third, fourth);
         Assert.True(fourth.Removed);
         Assert.Equal(0, bytes);
+
+        // A second badge while one plays takes a copy made ahead (as the battle's load makes them): its first play
+        // makes nothing either.
+        DialogLayer.Prewarm<LvUpDialog>(null, 2);
+        var playing = LvUpDialog.Create(hero, 9, 1)!;
+        b0 = GC.GetAllocatedBytesForCurrentThread();
+        var other = LvUpDialog.Create(hero, 9, 1)!;
+        bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
+        Assert.NotSame(playing, other);
+        Assert.Equal(0, bytes);
+        f.Host.StepSeconds(2.2f);
+        Assert.True(other.Removed);
     }
 
     [Fact]
