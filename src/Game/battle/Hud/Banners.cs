@@ -360,6 +360,13 @@ public sealed class UIPopupMonsterCount : UIPopupBanner
 
     Action? counterLeft, closed;
 
+    public override void OnAwake()
+    {
+        base.OnAwake();
+        // Made with the counter: its first leave, at the first boss's entry, made it mid-fight.
+        counterLeft = CounterLeft;
+    }
+
     void CounterLeft()
     {
         IsUpdate = false;

@@ -89,6 +89,16 @@ public sealed class BannerAndResultTests : IDisposable
         Assert.False(b.GameObject.ActiveSelf);
         Assert.Equal(0, bytes);
 
+        // The monster counter's first leave (at a boss's entry) makes nothing either, and the counter stops.
+        var counter = UIPopupMonsterCount.Show()!;
+        t.Host.StepSeconds(0.5f);
+        b0 = GC.GetAllocatedBytesForCurrentThread();
+        UIPopupMonsterCount.Close(null);
+        bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
+        t.Host.StepSeconds(0.5f);
+        Assert.Equal(0, bytes);
+        Assert.False(counter.IsUpdate);
+
         var bossGo = new GameObject("boss");
         var boss = bossGo.AddComponent<Game.Enemies.EnemyChar>();
         var bar = UIPopupBossHP.Show(boss)!;
