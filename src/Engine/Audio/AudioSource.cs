@@ -80,6 +80,14 @@ public sealed class AudioSource : Behaviour
         Refresh(AudioListener.Current?.Transform.Position ?? Vector3.Zero, AudioListener.Pause, true);
     }
 
+    /// <summary>Room for <paramref name="count"/> one-shots at once, made now: a channel's source that plays every
+    /// flat sound of a fight otherwise grows its lists the first time more overlap than ever before.</summary>
+    public void KeepOneShotRoom(int count)
+    {
+        oneShots.EnsureCapacity(count);
+        oneShotScales.EnsureCapacity(count);
+    }
+
     public void Stop()
     {
         StopMain();

@@ -210,6 +210,16 @@ public sealed class SoundSFX : SoundBase
         AudioListener.Volume = active ? Scale : 0;
     }
 
+    // The flat sounds all play on the channel's source: room for a busy moment's overlap.
+    const int FlatShotRoom = 32;
+
+    public override AudioSource CreateSource()
+    {
+        var s = base.CreateSource();
+        s.KeepOneShotRoom(FlatShotRoom);
+        return s;
+    }
+
     // The lists of live copies are emptied, not dropped: every stage change resets them, and the first sound of
     // each name after it made a new one.
     public void ResetSounds()

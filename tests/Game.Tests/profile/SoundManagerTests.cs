@@ -105,6 +105,18 @@ public sealed class SoundManagerTests : IDisposable
         sm.PlaySound("../secret", Vector3.Zero); // not a clip of the folder: nothing
     }
 
+    [Fact]
+    public void A_burst_of_flat_sounds_overlapping_on_the_channels_source_makes_nothing()
+    {
+        var sfx = SoundManager.Inst!.SFX;
+        host.Step();
+        sfx.Play("SHOT", 1f); // the path run once
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 12; i++) sfx.Play("SHOT", 1f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - b0);
+        Assert.Equal(13, ((SilentAudioBackend)Audio.Backend).Voices.Count());
+    }
+
     static string Settings(AudioSource s) =>
         $"{s.Transform.Position} {s.Transform.LocalScale} {s.Volume} {s.Pitch} {s.Mute} {s.Loop} {s.PlayOnAwake} {s.MinDistance} {s.MaxDistance} " +
         $"{s.SpatialBlend} {s.RolloffMode} {s.IgnoreListenerVolume} {s.IgnoreListenerPause} {s.Enabled} {s.Clip?.Name}";
