@@ -116,11 +116,35 @@ public sealed class ObjectPool : Behaviour
         go.SetActive(false);
         go.Transform.SetParent(Transform, true);
         var entry = new PooledObjectData(data!.Name, go);
+        var queue = IdleOf(entry.Type);
+        RoomForCopy(entry.Type, queue, 1);
         byObject[go] = entry;
         AddTo(PooledObjectList, entry);
-        IdleOf(entry.Type).Enqueue(entry);
+        queue.Enqueue(entry);
         return entry;
     }
+
+    // Copies of each template built or handed out from the reserve: its idle queue, the copy lists and the copies'
+    // index have room for every copy, so a busy moment's returns (a template built on demand, its copies all back
+    // at once) never grow them mid-fight.
+    readonly Dictionary<string, int> copiesOf = new(StringComparer.Ordinal);
+
+    void RoomForCopy(string type, Queue<PooledObjectData> queue, int built)
+    {
+        int n = copiesOf.GetValueOrDefault(type) + 1;
+        copiesOf[type] = n;
+        queue.EnsureCapacity(n);
+        int all = CopyCount + built;
+        PooledObjectList.EnsureCapacity(all);
+        SpawnedObjectList.EnsureCapacity(all);
+        // (a dictionary's room is made to the count asked for: asked in doublings, so builds one by one stay cheap)
+        if (indexRoom < all) indexRoom = byObject.EnsureCapacity(Math.Max(all, 2 * indexRoom));
+        // The pool's node too: every copy may come back to it at once, with a hole for each one taken out since
+        // (with half as much again, so copies built one by one do not remake it each time).
+        if (childRoom < 2 * all) Transform.ReserveChildren(childRoom = 3 * all);
+    }
+
+    int childRoom, indexRoom;
 
     public PooledObjectData? AddPooledObjectData(string type) => AddPooledObjectData(GetData(type));
 
@@ -191,6 +215,7 @@ public sealed class ObjectPool : Behaviour
         if (entry == null && TakeReserved(type) is { } kept)
         {
             entry = kept;
+            RoomForCopy(type, stack, 0);
             if (freshOrder.Contains(type)) Renderer.TakeNewOrder(entry.Object);
             byObject[entry.Object] = entry;
             AddTo(PooledObjectList, entry);
@@ -337,6 +362,7 @@ public sealed class ObjectPool : Behaviour
         foreach (var e in PooledObjectList) { byObject.Remove(e.Object); e.listIndex = -1; }
         PooledObjectList.Clear();
         idle.Clear();
+        copiesOf.Clear();
         reserved.Clear();
         freshOrder.Clear();
         reservedCopies = 0;

@@ -72,6 +72,14 @@ public class ObjectPoolTests
         Assert.Same(spawned[0], again);
         Assert.Equal(1, again.Wakes);
         Assert.Null(ObjectPool.Spawn("Missing", parent));
+
+        // More out at once than ever before, each built on demand: all of them come back without growing the pool.
+        ObjectPool.Despawn(again.Transform);
+        var crowd = Enumerable.Range(0, 9).Select(_ => ObjectPool.Spawn<Bullet>(parent, false)!).ToList();
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var b in crowd) ObjectPool.Despawn(b.Transform);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - b0);
+        Assert.Equal(9, pool.PooledObjectList.Count);
     }
 
     [Fact]
