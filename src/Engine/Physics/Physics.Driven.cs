@@ -28,7 +28,8 @@ public static partial class Physics
 
     static Driven[] driven = new Driven[64];
     static int drivenTop;
-    static readonly Stack<int> drivenFree = new();
+    // With room for every handle the array holds: a crowd of shots ending at once otherwise grew it mid-fight.
+    static readonly Stack<int> drivenFree = new(64);
     // Rows a driven move wrote since the last step: the step counts them as moved.
     static int[] drivenMoved = new int[64];
     static int drivenMovedCount;
@@ -50,7 +51,7 @@ public static partial class Physics
         var t = c.ownTransform ?? c.Transform;
         if (t.firstCollider != c || c.nextOnTransform != null) return -1;
         int h = drivenFree.Count > 0 ? drivenFree.Pop() : drivenTop++;
-        if (h >= driven.Length) Array.Resize(ref driven, driven.Length * 2);
+        if (h >= driven.Length) { Array.Resize(ref driven, driven.Length * 2); drivenFree.EnsureCapacity(driven.Length); }
         driven[h] = new Driven { C = c, Row = -1, Trail = c.TrailField };
         c.drivenHandle = h;
         t.collidersDriven = true;

@@ -33,6 +33,20 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void More_driven_balls_than_ever_handed_back_at_once_make_nothing()
+    {
+        var host = HeadlessHost.Fresh(0.02f);
+        var balls = Enumerable.Range(0, 100).Select(i => Make<CircleCollider>("b" + i, new Vector3(i * 3, 0, 0)).col).ToList();
+        host.Step();
+        foreach (var b in balls) Assert.True(Physics.Drive(b) >= 0);
+        host.Step();
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var b in balls) Physics.Undrive(b);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - b0);
+        Assert.Equal(0, Physics.DrivenCount);
+    }
+
+    [Fact]
     public void Circle_moving_through_a_capsule_enters_stays_and_exits_on_both_parties()
     {
         var host = HeadlessHost.Fresh(0.02f);
