@@ -59,6 +59,10 @@ static class LobbyFrames
         // RENDER_SPLIT=1: time spent inside the back end's quad and text calls (a timestamp pair per call).
         public static readonly bool Split = Environment.GetEnvironmentVariable("RENDER_SPLIT") != null;
         public long QuadTicks, TextTicks, MeasureTicks, ScissorTicks;
+        // Of those, the GL draws of the batches the calls flushed (a look or a clip change draws what was batched
+        // before it): the driver's work, not the back end's own.
+        public long QuadFlushTicks, TextFlushTicks;
+        long FlushTicksNow => inner is RaylibGraphics rg ? rg.BatchFlushTicks : 0;
         public readonly List<(Engine.Texture? tex, Quad q, EColor c, DrawLook look)> Quads = new();
         public readonly List<(string text, Vector2 pos, float size, EColor c, EFont? font, float rotation)> Texts = new();
         /// <summary>For each text, the number of quads drawn before it (where it lies in the draw order).</summary>
@@ -172,9 +176,10 @@ static class LobbyFrames
                 if (!Light) { Stream.Add(Where() + (texture?.Name ?? "white") + " " + look); QuadBox(texture, quad, look); }
             }
             if (!Split) { AllocProbe.Push("back end DrawQuad"); inner.DrawQuad(texture, quad, color, look); AllocProbe.Pop(); return; }
-            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            long f0 = FlushTicksNow, t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             inner.DrawQuad(texture, quad, color, look);
             QuadTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+            QuadFlushTicks += FlushTicksNow - f0;
         }
         public void DrawTriangleFan(Engine.Texture? texture, ReadOnlySpan<Vertex> vertices, DrawLook look = DrawLook.Normal)
         {
@@ -241,9 +246,10 @@ static class LobbyFrames
                 else Box(key, topLeft.X - w - lh, topLeft.Y - w - lh, topLeft.X + w + lh, topLeft.Y + w + lh); // turned: every way it can point
             }
             if (!Split) { AllocProbe.Push("back end DrawText"); inner.DrawText(font, text, topLeft, fontSize, color, rotation); AllocProbe.Pop(); return; }
-            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            long f0 = FlushTicksNow, t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             inner.DrawText(font, text, topLeft, fontSize, color, rotation);
             TextTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+            TextFlushTicks += FlushTicksNow - f0;
         }
         public void PushScissor(Engine.Rect rect)
         {

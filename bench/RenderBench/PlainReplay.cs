@@ -220,7 +220,9 @@ sealed class PlainReplay : IDisposable
         long bt = BlendTicks, bc = BlendCount;
         long t0 = Stopwatch.GetTimestamp();
         RL.BeginDrawing();
+        long k0 = Stopwatch.GetTimestamp();
         RL.ClearBackground(clear);
+        if (!TextureOrder) ClearTicks += Stopwatch.GetTimestamp() - k0;
         var look = DrawLook.Normal;
         long textTicks = 0;
         int calls = 0;
@@ -332,6 +334,8 @@ sealed class PlainReplay : IDisposable
     public static long BlendTicks, BlendCount, Calls;
     /// <summary>Time in the scissor changes, over the frames drawn in the recorded order: each draws the batch.</summary>
     public static long ClipTicks;
+    /// <summary>Time in the frame's clear, the first GL call after the last swap (frames in the recorded order).</summary>
+    public static long ClearTicks;
     void Look(ref DrawLook look, DrawLook want)
     {
         if (want == look) return;

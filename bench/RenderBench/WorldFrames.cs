@@ -219,9 +219,10 @@ static class WorldFrames
         var frameBytes = new List<long>();
         int gc0 = GC.CollectionCount(0);
         RenderSystem.TimeSteps = Environment.GetEnvironmentVariable("RENDER_STEPS") != null;
-        RenderSystem.GatherTicks = RenderSystem.SortTicks = RenderSystem.DrawTicks = RenderSystem.PassTicks = 0;
+        RenderSystem.FlushClock = () => graphics.BatchFlushTicks;
+        RenderSystem.GatherTicks = RenderSystem.SortTicks = RenderSystem.DrawTicks = RenderSystem.PassTicks = RenderSystem.CameraTicks = RenderSystem.ClearTicks = RenderSystem.DrawFlushTicks = RenderSystem.PassFlushTicks = RenderSystem.CameraFlushTicks = RenderSystem.ClearFlushTicks = 0;
         RenderSystem.KeptCulled = RenderSystem.KeptDrawn = culledSum = drawnSum = 0;
-        renderTicks = flushTicks = earlyFlushTicks = 0; PlainReplay.BlendTicks = PlainReplay.BlendCount = PlainReplay.Calls = PlainReplay.ClipTicks = 0; rec.QuadTicks = rec.TextTicks = rec.ScissorTicks = rec.MeasureTicks = 0; plain.FlushTicks = plain.TextTicks = 0;
+        renderTicks = flushTicks = earlyFlushTicks = 0; PlainReplay.BlendTicks = PlainReplay.BlendCount = PlainReplay.Calls = PlainReplay.ClipTicks = PlainReplay.ClearTicks = 0; rec.QuadTicks = rec.TextTicks = rec.ScissorTicks = rec.MeasureTicks = rec.QuadFlushTicks = rec.TextFlushTicks = 0; plain.FlushTicks = plain.TextTicks = 0;
         double engineSubmit = 0, plainSubmit = 0;
         int probeTop = int.TryParse(Environment.GetEnvironmentVariable("WORLD_RUN_PROBE"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int pt) ? pt : 0;
         if (probeTop > 0) { AllocProbe.Start(); Game.Core.ObjectPool.Growth = new(StringComparer.Ordinal); }
@@ -327,10 +328,10 @@ static class WorldFrames
         Console.WriteLine($"plain  : {CombatFrames.MinMedMax(pMs)} ms/frame");
         Console.WriteLine($"ratio  : whole frame {CombatFrames.MinMedMax(ratio)} x, CPU-only {CombatFrames.MinMedMax(cpu)} x (blocks min / median / max)");
         double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / n;
-        string backEnd = LobbyFrames.Recorder.Split ? $" (back end quads {F(Ms(rec.QuadTicks))}, texts {F(Ms(rec.TextTicks))}, scissors {F(Ms(rec.ScissorTicks))}, text measures {F(Ms(rec.MeasureTicks))})" : "";
+        string backEnd = LobbyFrames.Recorder.Split ? $" (back end quads {F(Ms(rec.QuadTicks))} of it GL of the flushes they made {F(Ms(rec.QuadFlushTicks))}, texts {F(Ms(rec.TextTicks))} of it GL {F(Ms(rec.TextFlushTicks))}, scissors {F(Ms(rec.ScissorTicks))}, text measures {F(Ms(rec.MeasureTicks))})" : "";
         Console.WriteLine($"CPU parts, ms/frame: engine update {F(engineSubmit / n - Ms(renderTicks) - Ms(flushTicks))}, render {F(Ms(renderTicks))}{backEnd}, last flush {F(Ms(flushTicks))}; plain calls {F(plainSubmit / n - Ms(plain.FlushTicks))} (texts {F(Ms(plain.TextTicks))}), last flush {F(Ms(plain.FlushTicks))}");
         Console.WriteLine($"of the render, GL draws of batches flushed early {F(Ms(earlyFlushTicks))} ms/frame");
-        Console.WriteLine($"plain replay's own early flushes (each blend change draws its batch): {F(PlainReplay.BlendCount / (double)n)} a frame, {F(Ms(PlainReplay.BlendTicks))} ms/frame, and its scissor changes {F(Ms(PlainReplay.ClipTicks))} ms/frame (both in its calls, and in its GL in the split); its draw calls {PlainReplay.Calls / (double)n:0.0} a frame{(PlainReplay.TextsInOrder ? ", texts drawn in the engine's order" : ", every text after the quads (PLAIN_TEXTS_AT_END)")}");
+        Console.WriteLine($"plain replay's own early flushes (each blend change draws its batch): {F(PlainReplay.BlendCount / (double)n)} a frame, {F(Ms(PlainReplay.BlendTicks))} ms/frame, and its scissor changes {F(Ms(PlainReplay.ClipTicks))} ms/frame (both in its calls, and in its GL in the split); its clear {F(Ms(PlainReplay.ClearTicks))} ms/frame (in its calls, as ours is in our render); its draw calls {PlainReplay.Calls / (double)n:0.0} a frame{(PlainReplay.TextsInOrder ? ", texts drawn in the engine's order" : ", every text after the quads (PLAIN_TEXTS_AT_END)")}");
         for (int c = 0; c < fc0.Length; c++)
             if (graphics.EarlyFlushCount[c] != fc0[c])
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  flushed early by {(RaylibGraphics.FlushCause)c}: {(graphics.EarlyFlushCount[c] - fc0[c]) / (double)n:0.00} a frame, {Ms(graphics.EarlyFlushTicks[c] - ft0[c]):0.000} ms, {(graphics.EarlyFlushTriangles[c] - fr0[c]) / (double)n:0} triangles, {(graphics.EarlyFlushDrawCalls[c] - fd0[c]) / (double)n:0.0} draw calls a frame"));
@@ -471,7 +472,9 @@ static class WorldFrames
     static void PrintSteps(Func<long, double> ms, int frames)
     {
         static string F(double v) => v.ToString("0.000", CultureInfo.InvariantCulture);
-        Console.WriteLine($"render steps, ms/frame: gather {F(ms(RenderSystem.GatherTicks))}, sort and batch {F(ms(RenderSystem.SortTicks))}, draws and camera passes {F(ms(RenderSystem.DrawTicks))}, screen passes {F(ms(RenderSystem.PassTicks))}");
+        Console.WriteLine($"render steps, ms/frame: gather {F(ms(RenderSystem.GatherTicks))}, sort and batch {F(ms(RenderSystem.SortTicks))}, draws and camera passes {F(ms(RenderSystem.DrawTicks))}, screen passes {F(ms(RenderSystem.PassTicks))}; the cameras' clears {F(ms(RenderSystem.ClearTicks))}, the cameras whole {F(ms(RenderSystem.CameraTicks))}");
+        if (RenderSystem.FlushClock != null)
+            Console.WriteLine($"the same less the GL of the batches flushed inside them: draws and camera passes {F(ms(RenderSystem.DrawTicks - RenderSystem.DrawFlushTicks))}, screen passes {F(ms(RenderSystem.PassTicks - RenderSystem.PassFlushTicks))}, the cameras' clears {F(ms(RenderSystem.ClearTicks - RenderSystem.ClearFlushTicks))}, the cameras whole {F(ms(RenderSystem.CameraTicks - RenderSystem.CameraFlushTicks))}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"renderers a frame taken from the gather's notes: culled {RenderSystem.KeptCulled / (double)frames:0.0}, drawn {RenderSystem.KeptDrawn / (double)frames:0.0}; culled in all {culledSum / (double)frames:0.0}, drawn {drawnSum / (double)frames:0.0}"));
     }
     static long culledSum, drawnSum;
@@ -500,7 +503,7 @@ static class WorldFrames
         Engine.Physics.TimeSteps = Environment.GetEnvironmentVariable("WORLD_PHYSICS") == "1";
         Engine.Physics.StepTicks = Engine.Physics.SearchTicks = 0;
         RenderSystem.TimeSteps = Environment.GetEnvironmentVariable("RENDER_STEPS") != null;
-        RenderSystem.GatherTicks = RenderSystem.SortTicks = RenderSystem.DrawTicks = RenderSystem.PassTicks = 0;
+        RenderSystem.GatherTicks = RenderSystem.SortTicks = RenderSystem.DrawTicks = RenderSystem.PassTicks = RenderSystem.CameraTicks = RenderSystem.ClearTicks = RenderSystem.DrawFlushTicks = RenderSystem.PassFlushTicks = RenderSystem.CameraFlushTicks = RenderSystem.ClearFlushTicks = 0;
         RenderSystem.KeptCulled = RenderSystem.KeptDrawn = culledSum = drawnSum = 0;
         // RENDER_KEPT_AB=N: the gather's kept bounds off and on in turn every N frames, each half's gather timed apart.
         // RENDER_AHEAD_AB=N: the same with the gather's reads asked ahead.

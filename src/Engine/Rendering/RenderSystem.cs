@@ -73,7 +73,13 @@ public static class RenderSystem
     /// <summary>When on, the render adds the time of its steps (benchmarks read them): the gather, the sort with
     /// the batching, the renderers' draws with the camera passes, and the screen passes.</summary>
     public static bool TimeSteps { get; set; }
-    public static long GatherTicks, SortTicks, DrawTicks, PassTicks;
+    public static long GatherTicks, SortTicks, DrawTicks, PassTicks, CameraTicks, ClearTicks;
+    /// <summary>With <see cref="TimeSteps"/>: the back end's clock of its GL flushes (ticks so far), which a
+    /// benchmark may set, and the share of it inside the draws, the screen passes, the cameras' clears and the
+    /// cameras as a whole (<see cref="CameraTicks"/>: everything of a camera, its clear and closing included).</summary>
+    public static Func<long>? FlushClock;
+    public static long DrawFlushTicks, PassFlushTicks, CameraFlushTicks, ClearFlushTicks;
+    static long FlushNow() => FlushClock?.Invoke() ?? 0;
     /// <summary>Renderers the gathers culled, and took in, from what they kept of them (no renderer read for the bounds).</summary>
     public static long KeptCulled, KeptDrawn;
     /// <summary>Off, the gather reads every renderer afresh instead of what it kept of it (benchmarks compare the
@@ -132,8 +138,10 @@ public static class RenderSystem
         {
             var c = cameras[i];
             cameras[i] = null!;
+            long c0 = TimeSteps ? System.Diagnostics.Stopwatch.GetTimestamp() : 0, cf = TimeSteps ? FlushNow() : 0;
             try { RenderCamera(g, c); }
             catch (Exception e) { Log.Exception(e, $"rendering camera '{c.Name}'"); }
+            if (TimeSteps) { CameraTicks += System.Diagnostics.Stopwatch.GetTimestamp() - c0; CameraFlushTicks += FlushNow() - cf; }
         }
         CurrentCamera = null;
         DrawingRenderer = null;
@@ -144,10 +152,10 @@ public static class RenderSystem
 
     static void RunPass(Pass p, IGraphics g)
     {
-        long t0 = TimeSteps ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
+        long t0 = TimeSteps ? System.Diagnostics.Stopwatch.GetTimestamp() : 0, f0 = TimeSteps ? FlushNow() : 0;
         try { p.Draw!(g); }
         catch (Exception e) { Log.Exception(e, $"render pass '{p.Name}'"); }
-        if (TimeSteps) PassTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+        if (TimeSteps) { PassTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0; PassFlushTicks += FlushNow() - f0; }
     }
 
     static int CompareCameras(Camera a, Camera b)
@@ -348,8 +356,10 @@ public static class RenderSystem
         {
             if (cam.ClearFlags == CameraClear.SolidColor)
             {
+                long k0 = TimeSteps ? System.Diagnostics.Stopwatch.GetTimestamp() : 0, kf = TimeSteps ? FlushNow() : 0;
                 bool whole = pr.X <= 0 && pr.Y <= 0 && pr.Width >= cam.TargetWidth && pr.Height >= cam.TargetHeight;
                 if (whole) g.Clear(cam.BackgroundColor); else g.FillRect(pr, cam.BackgroundColor.WithAlpha(1));
+                if (TimeSteps) { ClearTicks += System.Diagnostics.Stopwatch.GetTimestamp() - k0; ClearFlushTicks += FlushNow() - kf; }
             }
 
             var m = cam.WorldToPixelMatrix;
@@ -362,7 +372,7 @@ public static class RenderSystem
             // A pass with a negative order goes between the plain renderers and the glowing ones.
             bool split = cp.Length > 0 && cp[0].Order < 0;
             if (Batching) Batch(n, split);
-            long t2 = TimeSteps ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
+            long t2 = TimeSteps ? System.Diagnostics.Stopwatch.GetTimestamp() : 0, f2 = TimeSteps ? FlushNow() : 0;
             if (TimeSteps) { GatherTicks += t1 - t0; SortTicks += t2 - t1; }
             DrawRange(g, m, n, split ? 1 : 0);
             int ci = 0;
@@ -370,7 +380,7 @@ public static class RenderSystem
             if (split) DrawRange(g, m, n, 2);
             LastDrawCount += n;
             for (; ci < cp.Length; ci++) RunCameraPass(cp[ci], g, cam, m);
-            if (TimeSteps) DrawTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t2;
+            if (TimeSteps) { DrawTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t2; DrawFlushTicks += FlushNow() - f2; }
         }
         finally
         {
