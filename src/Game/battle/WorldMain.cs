@@ -265,6 +265,7 @@ public sealed class WorldMain : Singleton<WorldMain>
         FireProjectileData.KeepSpare(SubPatternsAhead);
         Tweens.KeepRoom(TweensAhead);
         TargetFinderDialog.KeepRoom();
+        Game.Fx.Shadow.KeepRoom(ShadowsAhead);
         Engine.UI.Canvas.KeepRoom(64);
         Projectile.KeepNames();
         KeepReload();
@@ -291,6 +292,8 @@ public sealed class WorldMain : Singleton<WorldMain>
     static readonly (string, int)[] MarksAhead = { (nameof(TargetDialog), 8), (nameof(TargetGround), 8), (nameof(Parachute), 16) };
     const int LevelUpsAhead = 4;
     const int PointersAhead = 256;
+    // Every character on the field has a shadow following it.
+    const int ShadowsAhead = 512;
     const int PickupsAhead = 64;
     const int RoutinesAhead = 1024;
     // Sub-firing shots in the air at once (a boss's clusters and the shells that burst into more).

@@ -12,12 +12,89 @@ namespace Game.Fx;
 public sealed class Shadow : BaseObject
 {
     public SpriteRenderer? Sprite;
-    public Transform? Follow;
-    public Vector3 Size = Vector3.One;
+    Transform? follow;
+    Vector3 size = Vector3.One;
     public bool Shown;
-    public new float Height;
+    float height;
 
-    
+    public Transform? Follow { get => follow; set { follow = value; Rejoin(); } }
+    public Vector3 Size { get => size; set { size = value; Stale(); } }
+    public new float Height { get => height; set { height = value; Stale(); } }
+
+    // The following shadows, placed by one walk right after the late updates rather than by a late update each:
+    // they follow characters' roots, which no late update moves, and nothing reads a shadow before the draw. A
+    // shadow whose target and own transform have not changed since its last placing (a standing monster's) reads
+    // its row, its target's object and the two versions, not the shadow, its object or the target's matrix.
+    struct Row
+    {
+        public Shadow Shadow;
+        public Transform Self, Follow;
+        public GameObject FollowObject;
+        public int SeenFollow, SeenSelf;
+        public bool Placed;
+    }
+
+    static readonly List<Row> rows = new();
+    static bool hooked;
+    int row = -1;
+
+    static Shadow() => EngineLoop.Resets += ClearRows;
+
+    static void ClearRows()
+    {
+        foreach (var r in rows) if (r.Shadow != null) r.Shadow.row = -1;
+        rows.Clear();
+    }
+
+    /// <summary>Room for a crowd's following shadows, made at the run's load.</summary>
+    public static void KeepRoom(int count) => rows.EnsureCapacity(count);
+
+    protected override void OnEnable() => Rejoin();
+    protected override void OnDisable() => Leave();
+
+    // In the walk while it follows something and is enabled on an active object.
+    void Rejoin()
+    {
+        if (follow == null || !IsActiveAndEnabled) { Leave(); return; }
+        if (!hooked)
+        {
+            hooked = true;
+            EngineLoop.AddHook(LoopPhase.AfterLateUpdate, int.MinValue, PlaceAll, "shadows");
+        }
+        var entry = new Row { Shadow = this, Self = Transform, Follow = follow, FollowObject = follow.GameObject };
+        if (row >= 0) rows[row] = entry;
+        else { row = rows.Count; rows.Add(entry); }
+    }
+
+    void Leave()
+    {
+        if (row < 0) return;
+        int last = rows.Count - 1;
+        if (row != last) { var moved = rows[last]; rows[row] = moved; moved.Shadow.row = row; }
+        rows.RemoveAt(last);
+        row = -1;
+    }
+
+    void Stale()
+    {
+        if (row >= 0) { var r = rows[row]; r.Placed = false; rows[row] = r; }
+    }
+
+    static void PlaceAll()
+    {
+        for (int i = 0; i < rows.Count; i++)
+        {
+            ref var r = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(rows)[i];
+            if (r.Placed && r.FollowObject.IsAlive && r.FollowObject.ActiveInHierarchy
+                && r.Follow.Version == r.SeenFollow && r.Self.Version == r.SeenSelf) continue;
+            var s = r.Shadow;
+            s.UpdateFollow();
+            r.Placed = s.Shown;
+            r.SeenFollow = r.Follow.Version;
+            r.SeenSelf = r.Self.Version;
+        }
+    }
+
 
     public static Shadow? Create(Vector3 size, Vector3 pos, Transform? parent)
     {
@@ -81,8 +158,6 @@ public sealed class Shadow : BaseObject
         SetAlpha(0.5f);
         base.Remove();
     }
-
-    protected override void LateUpdate() => UpdateFollow();
 
     public void UpdateFollow()
     {

@@ -102,6 +102,7 @@ public sealed class ResetTests : IDisposable
         ["Game.Fx.BattleArt.shadow"] = "a generated picture, rebuilt when its texture is released",
         ["Game.Fx.SortingLayerUtil.<IsInit>k__BackingField"] = "the sorting layers are registered once per process and kept by the engine",
         ["Game.Profile.ServiceHost.hooked"] = "records the frame hook that drains the services' answers; engine frame hooks survive a reset",
+        ["Game.Fx.Shadow.hooked"] = "records the frame hook that places the following shadows; engine frame hooks survive a reset",
         ["Game.Profile.ServiceHost.relayed"] = "the games service its screen handler is attached to; the services (HostedServices.Current) outlive a reset, so attaching again would open every screen twice",
         ["Game.Profile.User.store"] = "the store the profile saves to, chosen before the first load (tests point it at their own file); clearing it would send a later save to the real data folder",
     };

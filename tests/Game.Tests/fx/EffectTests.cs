@@ -276,6 +276,40 @@ public sealed class EffectTests : IDisposable
     }
 
     [Fact]
+    public void A_shadow_under_a_standing_target_is_placed_again_by_every_change_that_moves_it()
+    {
+        var ground = new GameObject("ground");
+        var owner = new GameObject("owner", ground.Transform);
+        owner.Transform.Position = new Vector3(1, 1, 0);
+        var s = Shadow.CreateFollow(new Vector3(1, 1, 1), Vector3.Zero, owner.Transform)!;
+        host.Step(2);
+        Assert.Equal(new Vector3(1, 1, 0), s.Transform.LocalPosition);
+        s.Height = 1; // raised: the shadow stays below
+        host.Step();
+        Assert.Equal(new Vector3(1, 0, 0), s.Transform.LocalPosition);
+        ground.Transform.Position = new Vector3(2, 0, 0); // the target moved by its parent
+        host.Step();
+        Assert.Equal(new Vector3(3, 0, 0), s.Transform.LocalPosition);
+        s.Transform.LocalPosition = new Vector3(9, 9, 0); // moved by hand: put back under the target
+        host.Step();
+        Assert.Equal(new Vector3(3, 0, 0), s.Transform.LocalPosition);
+        s.SetSize(new Vector3(2, 2, 2));
+        host.Step();
+        Assert.Equal(2f, s.Transform.LocalScale.X, 4);
+        // Back in the pool it follows nothing; taken again it follows its new target only.
+        s.Remove();
+        host.Step();
+        var other = new GameObject("other");
+        other.Transform.Position = new Vector3(-5, 0, 0);
+        var again = Shadow.CreateFollow(new Vector3(1, 1, 1), Vector3.Zero, other.Transform)!;
+        Assert.Same(s, again);
+        owner.Transform.Position = new Vector3(7, 7, 0);
+        other.Transform.Position = new Vector3(-6, 0, 0);
+        host.Step();
+        Assert.Equal(new Vector3(-6, 0, 0), again.Transform.LocalPosition);
+    }
+
+    [Fact]
     public void An_aim_line_is_cut_where_the_ray_meets_its_layer()
     {
         var wall = new GameObject("wall") { Layer = 2 };
