@@ -165,6 +165,14 @@ public static partial class Physics
         drivenMovedCount = 0;
     }
 
+    // Room for n driven balls at once (the load's reserve): a handle table grown mid-fight made garbage.
+    static void ReserveDriven(int n)
+    {
+        if (driven.Length < n) Array.Resize(ref driven, n);
+        if (drivenMoved.Length < n) Array.Resize(ref drivenMoved, n);
+        drivenFree.EnsureCapacity(n);
+    }
+
     static void ResetDriven()
     {
         for (int h = 0; h < drivenTop; h++)

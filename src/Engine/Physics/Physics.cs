@@ -121,6 +121,7 @@ public static partial class Physics
         if (slotCollider.Length < n) ResizeRows(n);
         if (live.Length < n) { Array.Resize(ref live, n); Array.Resize(ref liveIds, n); }
         if (freeSlots.Length < n) Array.Resize(ref freeSlots, n);
+        ReserveDriven(n);
         if (pairs.Length < n) Array.Resize(ref pairs, n);
         if (pairSpare.Length < pairs.Length) pairSpare = new long[pairs.Length];
         if (grid.Length < 2 * n) Array.Resize(ref grid, 2 * n);

@@ -881,6 +881,45 @@ public class PhysicsTests
     }
 
     [Fact]
+    public void Balls_driven_within_the_room_reserved_at_the_load_make_no_garbage()
+    {
+        // A wave of shots driven at once past the handle table's first room: the table grew mid-fight.
+        var host = HeadlessHost.Fresh(0.02f);
+        const int n = 300;
+        Engine.Physics.Reserve(n + 8);
+        var balls = new List<SphereCollider>();
+        for (int i = 0; i < n; i++)
+        {
+            var g = new GameObject("b" + i);
+            g.Transform.Position = new Vector3(i % 20, i / 20, 0);
+            balls.Add(g.AddComponent<SphereCollider>());
+        }
+        host.Step();
+        var handles = new int[n];
+        void Wave()
+        {
+            for (int i = 0; i < n; i++) handles[i] = Engine.Physics.Drive(balls[i]);
+            host.Step();
+            for (int k = 0; k < 3; k++)
+            {
+                for (int i = 0; i < n; i++)
+                {
+                    var t = balls[i].Transform;
+                    t.Position += new Vector3(0.01f, 0, 0);
+                    Engine.Physics.MoveDriven(handles[i], balls[i], t.LocalToWorld, new Vector2(-0.01f, 0));
+                }
+                host.Step();
+            }
+            foreach (var b in balls) Engine.Physics.Undrive(b);
+            host.Step();
+        }
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
+        Wave();
+        Wave();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - b0);
+    }
+
+    [Fact]
     public void The_live_list_moved_by_its_ids_keeps_the_order_of_making_through_leaves_and_joins()
     {
         // Several leave and join in one step (switched, woken, put away), some with ids below every standing one:
