@@ -128,6 +128,37 @@ public class MendTests
     }
 
     [Fact]
+    public void A_pointer_shows_beside_the_hero_toward_a_target_out_of_view_and_hides_while_it_is_in_view()
+    {
+        using var w = new EnemyWorld();
+        var hero = w.Hero(Vector3.Zero);
+        var m = w.Mob("10004", new Vector3(40, 0, 0));
+        var p = TargetFinderDialog.Create(hero, m, false)!;
+        void Expect(bool shown)
+        {
+            Assert.Equal(shown, p.Main!.GameObject.ActiveSelf);
+            if (!shown) return;
+            var d = m.Center - hero.Center;
+            d.Z = 0;
+            var at = hero.Center + Vector3.Normalize(d) * 2f;
+            Assert.Equal(at.X, p.Transform.Position.X, 3);
+            Assert.Equal(at.Y, p.Transform.Position.Y, 3);
+        }
+        w.Host.Step();
+        Expect(true);
+        m.Trans.Position = hero.Trans.Position + new Vector3(1, 0, 0);
+        w.Host.Step();
+        Expect(false);
+        hero.Trans.Position = new Vector3(0, 2, 0); // the hero walks while the pointer waits hidden
+        m.Trans.Position = new Vector3(1, 2, 0);
+        w.Host.Step();
+        Expect(false);
+        m.Trans.Position = new Vector3(-40, 30, 0);
+        w.Host.Step();
+        Expect(true);
+    }
+
+    [Fact]
     public void Pointers_need_a_hero_and_round_their_metres_to_even()
     {
         using var w = new EnemyWorld();

@@ -360,6 +360,9 @@ public sealed class TargetFinderDialog : Behaviour
         if (!CheckTarget())
         {
             if (!IsAlive || listed == 0) return;
+            // Hidden already: where it waits is never seen (showing it places it first), so a crowd's pointers at
+            // a boss's fall do not each move with the hero every frame while their targets are in view.
+            if (!shown) return;
             Show(false);
             if (OwnerChar != null) Transform.Position = OwnerChar.Center;
             return;
