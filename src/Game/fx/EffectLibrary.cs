@@ -101,7 +101,20 @@ public sealed class FxBurst : Renderer
     public Color ColorFrom = Color.White, ColorTo = new(1, 0.5f, 0.1f, 0);
     public DrawLook Look = DrawLook.Additive;
     public override bool Glows => Look == DrawLook.Additive;
-    public float Speed = 1f;
+    /// <summary>How fast its life runs. A burst that left the walk past its life comes back to it, its time caught
+    /// up as if it had kept running.</summary>
+    public float Speed
+    {
+        get => speed;
+        set
+        {
+            if (stoppedAt >= 0) { t += (Time.GameTime - stoppedAt) * speed; stoppedAt = -1; ResumeUpdates(); }
+            speed = value;
+        }
+    }
+    float speed = 1f;
+    // Game time at which it left the walk; below 0 while it is in it.
+    float stoppedAt = -1;
 
     float t;
     Vector2[] dirs = Array.Empty<Vector2>();
@@ -110,6 +123,7 @@ public sealed class FxBurst : Renderer
     protected override void OnEnable()
     {
         t = 0;
+        stoppedAt = -1;
         if (dirs.Length != Count) { dirs = new Vector2[Count]; speeds = new float[Count]; }
         for (int i = 0; i < Count; i++)
         {
@@ -119,7 +133,12 @@ public sealed class FxBurst : Renderer
         }
     }
 
-    protected override void Update() => t += Time.DeltaTime * Speed;
+    protected override void Update()
+    {
+        t += Time.DeltaTime * speed;
+        // Past its life it draws nothing whatever the time, so it leaves the walk until it starts again.
+        if (t >= Life && speed >= 0) { stoppedAt = Time.GameTime; StopUpdates(); }
+    }
 
     public override void Draw(IGraphics g, in Matrix4x4 worldToPixels)
     {

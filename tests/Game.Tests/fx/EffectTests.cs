@@ -74,6 +74,37 @@ public sealed class EffectTests : IDisposable
     }
 
     [Fact]
+    public void A_burst_past_its_life_draws_nothing_and_run_backward_comes_back_at_the_time_it_would_have()
+    {
+        var tex = new Texture("fx", 16, 16);
+        var go = new GameObject("burst");
+        var b = go.AddComponent<FxBurst>();
+        b.Sprite = new Sprite("spark", tex, new Rect(0, 0, 16, 16), new Vector2(0.5f, 0.5f));
+        b.Life = 0.5f;
+        var g = new NullGraphics();
+        int Drawn() { g.Reset(); b.Draw(g, Matrix4x4.Identity); return g.Quads; }
+        host.StepSeconds(0.25f);
+        Assert.Equal(b.Count, Drawn());
+        host.StepSeconds(2f); // 1.75 s past its life
+        Assert.Equal(0, Drawn());
+        // Backward it reaches its life again only after the time it ran past it, not at once.
+        b.Speed = -1;
+        host.StepSeconds(1f);
+        Assert.Equal(0, Drawn());
+        host.StepSeconds(1f);
+        Assert.Equal(b.Count, Drawn());
+        // Switched off and on (a holder taking it again) it starts over.
+        b.Speed = 1;
+        go.SetActive(false);
+        host.StepSeconds(2f);
+        go.SetActive(true);
+        host.Step();
+        Assert.Equal(b.Count, Drawn());
+        host.StepSeconds(1f);
+        Assert.Equal(0, Drawn());
+    }
+
+    [Fact]
     public void A_looping_effect_never_removes_itself_and_its_owner_ends_it()
     {
         var loop = PlayEffect.Create("ONE_SECOND", null, true)!;
