@@ -134,8 +134,16 @@ public sealed class LiveRequestData
 
     public LiveRequestData(LiveRequestInfo data, MsgInfo msgData) => Set(data, msgData);
 
+    LiveRequestData() { Data = null!; MsgData = null!; } // a spare, set when rented
+
     static readonly Stack<LiveRequestData> spare = new();
     static LiveRequestData() => EngineLoop.Resets += spare.Clear;
+
+    /// <summary>Spares made now (the chat's making): the first offer, at a stage's start, made them mid-run.</summary>
+    public static void KeepSpare(int count)
+    {
+        while (spare.Count < count) spare.Push(new LiveRequestData());
+    }
 
     /// <summary>A queued request, reused when one has been shown.</summary>
     public static LiveRequestData Rent(LiveRequestInfo data, MsgInfo msgData)

@@ -30,13 +30,13 @@ public sealed partial class UIChat : Singleton<UIChat>
     public List<LiveData> LiveList = new(QueueRoom);
     // Room for every loop a stage runs at once (the stream's own and a boss's).
     public List<LiveLoopData> LiveLoops = new(16);
-    public List<LiveRequestData> LiveRequestList = new();
+    public List<LiveRequestData> LiveRequestList = new(RequestSlots);
     public List<UIItemChat> RequestItems = new();
     public List<LiveRequestCount> LiveRequestCounter = new();
 
     readonly List<LiveData> dueLines = new(QueueRoom);
     const int QueueRoom = 256;
-    readonly List<LiveRequestData> dueRequests = new();
+    readonly List<LiveRequestData> dueRequests = new(RequestSlots);
     // The viewer rows being raised, each with the count it fired at: the chain that led to the current change.
     readonly List<(string id, int viewers)> viewerChain = new(32);
 
@@ -133,9 +133,10 @@ public sealed partial class UIChat : Singleton<UIChat>
         if (candidates.Count < free) return;
         for (int i = 0; i < free; i++)
         {
-            var pick = candidates[GameRandom.Range(0, candidates.Count)];
+            int at = GameRandom.Range(0, candidates.Count);
+            var pick = candidates[at];
             AddQueue(pick);
-            candidates.Remove(pick);
+            candidates.RemoveAt(at);
         }
     }
 
@@ -583,6 +584,10 @@ public sealed partial class UIChat : Singleton<UIChat>
         if (LIVEREQUEST_INFO.Table is { } requests)
             foreach (var r in requests.DataList) { rows++; if (r.Limit > 0) limited++; if (r.GameLimit > 0) gameLimited++; }
         USER.Data.LiveCounter.KeepRoom(limited);
+        // The first request offer (a stage's start) makes nothing: its candidates' list, its test and its records.
+        requestCandidates.EnsureCapacity(LIVEREQUEST_INFO.Table?.DataList.Count ?? 0);
+        unmeetable ??= row => Unmeetable(row, 0);
+        LiveRequestData.KeepSpare(2 * RequestSlots);
         GameLiveCounter.KeepRoom(gameLimited);
         CoolTimeDic.EnsureCapacity(rows);
         // The monster-type requests' first check reads its kind by name: the parse's own first use is made here.

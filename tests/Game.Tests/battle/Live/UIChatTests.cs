@@ -171,7 +171,9 @@ public sealed class UIChatTests : IDisposable
         var chat = f.Chat();
         chat.AddRequest(eLiveCondition.TypeSpawn, "Boss");
         Assert.Empty(chat.LiveRequestList);
-        chat.AddRequest(eLiveCondition.StageStart, "ALL");
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
+        chat.AddRequest(eLiveCondition.StageStart, "ALL"); // the first offer taken: on records made with the chat
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - b0);
         Assert.Equal(2, chat.LiveRequestList.Count);
         f.Host.Step();
         Assert.Equal(2, chat.RequestItems.Count);
