@@ -244,7 +244,9 @@ public sealed class WorldMain : Singleton<WorldMain>
             // A level-up badges the hero and the dragon at once, and a quick second one overlaps the first.
             made += DialogLayer.Prewarm<LvUpDialog>(null, LevelUpsAhead);
             DialogLayer.KeepNames();
-            // The lock-on marks and the parachutes a busy stage shows at once.
+            // The lock-on marks and the parachutes a busy stage shows at once, and the marks' keeper (the first
+            // lock-on made it mid-fight).
+            TargetManager.Create();
             MarkTemplates.Register(pool);
             foreach (var (mark, count) in MarksAhead) made += pool.Prewarm(mark, count);
             // A boss's fall points at every monster still standing: stand-ins for the pointers a crowd needs, each

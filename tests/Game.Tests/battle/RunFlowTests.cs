@@ -100,6 +100,8 @@ public sealed class RunFlowTests : IDisposable
             if (UIWindowManager.Find<UIWindowSelectWeapon>() is { } w && w.IsShow()) w.Close();
             return (hero = CharManager.MainCharInst) is { IsSpawning: true };
         }, 60 * 10), "no drop-in");
+        // Made with the run's load, before any lock-on.
+        Assert.True(TargetManager.IsValid, "no keeper of the lock-on marks");
         var shadow = Assert.IsType<Shadow>(hero!.MyShadow);
         var heights = new List<float>();
         float startY = hero.Trans.Position.Y;
