@@ -19,7 +19,8 @@ public sealed class TargetManager : Singleton<TargetManager>
         public TargetGround? Ground;
     }
 
-    public readonly List<TargetData> Datas = new();
+    // Room for the marks a busy stage shows at once (the first lock-on grew it mid-fight).
+    public readonly List<TargetData> Datas = new(16);
 
     public static void Add(BaseObject target, Vector3 offset)
     {
