@@ -135,6 +135,8 @@ static class WorldFrames
         if (owners > 0) return (owners, "physics' kept owners");
         int loop = Every("LOOP_AHEAD_AB");
         if (loop > 0) return (loop, "behaviour walks' reads ahead");
+        int clear = Every("CLEAR_AB");
+        if (clear > 0) return (clear, "colour-only clears");
         int ahead = Every("RENDER_AHEAD_AB");
         return ahead > 0 ? (ahead, "reads ahead") : (Every("RENDER_KEPT_AB"), "kept bounds");
     }
@@ -146,6 +148,7 @@ static class WorldFrames
     {
         if (abBias) on = true;
         if (what == "physics' kept owners") Engine.Physics.KeptOwners = on;
+        else if (what == "colour-only clears") RaylibGraphics.ClearColourOnly = on;
         else if (what == "figures' reads ahead") Engine.Skeleton.SkeletonRenderer.ReadAhead = on;
         else if (what == "behaviour walks' reads ahead") EngineLoop.ReadAhead = on;
         else if (what == "reads ahead") RenderSystem.ReadAhead = on; else RenderSystem.UseKeptBounds = on;
@@ -158,6 +161,9 @@ static class WorldFrames
         var graphics = new RaylibGraphics();
         var rec = new LobbyFrames.Recorder(graphics);
         TextMetrics.Current = graphics;
+        // CLEAR_BOTH=1: every clear through the library, colour and depth, as before.
+        if (Environment.GetEnvironmentVariable("CLEAR_BOTH") == "1") RaylibGraphics.ClearColourOnly = false;
+        Console.WriteLine(!RaylibGraphics.ClearColourOnly ? "clears: through the library (CLEAR_BOTH)" : RaylibGraphics.ClearsColourOnly ? "clears: the colour alone, through GL's own clear" : "clears: through the library (colour and depth)");
         // Where the engine's CPU time goes: the render callback (gather, sort, the back end's calls) and the last
         // flush of the batch; the rest of the frame is the update.
         // Of the render, the GL draws of the batches flushed before the frame's end (a change of look, clip or
@@ -243,7 +249,7 @@ static class WorldFrames
         // RENDER_AHEAD_AB=N does the same with the gather's reads asked ahead.
         var (abEvery, abWhat) = AbSwitch();
         int abCount = 0;
-        long[] abGatherW = new long[2], abRenderW = new long[2], abGlW = new long[2], abLastW = new long[2]; double[] abEngineW = new double[2]; int[] abFramesW = new int[2];
+        long[] abClearW = new long[2], abGatherW = new long[2], abRenderW = new long[2], abGlW = new long[2], abLastW = new long[2]; double[] abEngineW = new double[2]; int[] abFramesW = new int[2];
         var blockLines = new List<string>();
         var fc0 = (long[])graphics.EarlyFlushCount.Clone(); var ft0 = (long[])graphics.EarlyFlushTicks.Clone();
         var fr0 = (long[])graphics.EarlyFlushTriangles.Clone(); var fd0 = (long[])graphics.EarlyFlushDrawCalls.Clone();
@@ -258,9 +264,9 @@ static class WorldFrames
                 long fa = GC.GetAllocatedBytesForCurrentThread(), own = rec.OwnBytes;
                 int half = abEvery > 0 ? abCount++ / abEvery % 2 : 0;
                 SetAb(abWhat, half == 0);
-                long g0 = RenderSystem.GatherTicks, r0 = renderTicks, gl0 = earlyFlushTicks, l0 = flushTicks;
+                long g0 = RenderSystem.GatherTicks, k0 = RenderSystem.ClearTicks, r0 = renderTicks, gl0 = earlyFlushTicks, l0 = flushTicks;
                 e += EngineFrame(out var s); es += s;
-                abGatherW[half] += RenderSystem.GatherTicks - g0; abRenderW[half] += renderTicks - r0; abGlW[half] += earlyFlushTicks - gl0; abLastW[half] += flushTicks - l0; abEngineW[half] += s; abFramesW[half]++; switches += graphics.TextureSwitches; flushes += graphics.Flushes; skipped += graphics.SkippedDraws;
+                abGatherW[half] += RenderSystem.GatherTicks - g0; abClearW[half] += RenderSystem.ClearTicks - k0; abRenderW[half] += renderTicks - r0; abGlW[half] += earlyFlushTicks - gl0; abLastW[half] += flushTicks - l0; abEngineW[half] += s; abFramesW[half]++; switches += graphics.TextureSwitches; flushes += graphics.Flushes; skipped += graphics.SkippedDraws;
                 culledSum += RenderSystem.LastCulledCount; drawnSum += RenderSystem.LastDrawCount;
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - fa - (rec.OwnBytes - own);
                 rec.Recording = false;
@@ -299,11 +305,12 @@ static class WorldFrames
         RenderSystem.ReadAhead = true;
         Engine.Skeleton.SkeletonRenderer.ReadAhead = true;
         EngineLoop.ReadAhead = true;
+        if (abEvery > 0) RaylibGraphics.ClearColourOnly = true;
         if (abEvery > 0)
         {
             double Per(long t, int f) => t * 1000.0 / Stopwatch.Frequency / Math.Max(1, f);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{abWhat} on / off, every {abEvery} engine frames in turn: gather {Per(abGatherW[0], abFramesW[0]):0.0000} / {Per(abGatherW[1], abFramesW[1]):0.0000} ms, render {Per(abRenderW[0], abFramesW[0]):0.0000} / {Per(abRenderW[1], abFramesW[1]):0.0000} ms (without the GL draws of early flushes {Per(abRenderW[0] - abGlW[0], abFramesW[0]):0.0000} / {Per(abRenderW[1] - abGlW[1], abFramesW[1]):0.0000} ms), engine CPU before the swap {abEngineW[0] / Math.Max(1, abFramesW[0]):0.0000} / {abEngineW[1] / Math.Max(1, abFramesW[1]):0.0000} ms a frame, of it the update {abEngineW[0] / Math.Max(1, abFramesW[0]) - Per(abRenderW[0] + abLastW[0], abFramesW[0]):0.0000} / {abEngineW[1] / Math.Max(1, abFramesW[1]) - Per(abRenderW[1] + abLastW[1], abFramesW[1]):0.0000} ms"));
+                $"{abWhat} on / off, every {abEvery} engine frames in turn: gather {Per(abGatherW[0], abFramesW[0]):0.0000} / {Per(abGatherW[1], abFramesW[1]):0.0000} ms, the cameras' clears {Per(abClearW[0], abFramesW[0]):0.0000} / {Per(abClearW[1], abFramesW[1]):0.0000} ms (with RENDER_STEPS), render {Per(abRenderW[0], abFramesW[0]):0.0000} / {Per(abRenderW[1], abFramesW[1]):0.0000} ms (without the GL draws of early flushes {Per(abRenderW[0] - abGlW[0], abFramesW[0]):0.0000} / {Per(abRenderW[1] - abGlW[1], abFramesW[1]):0.0000} ms), engine CPU before the swap {abEngineW[0] / Math.Max(1, abFramesW[0]):0.0000} / {abEngineW[1] / Math.Max(1, abFramesW[1]):0.0000} ms a frame, of it the update {abEngineW[0] / Math.Max(1, abFramesW[0]) - Per(abRenderW[0] + abLastW[0], abFramesW[0]):0.0000} / {abEngineW[1] / Math.Max(1, abFramesW[1]) - Per(abRenderW[1] + abLastW[1], abFramesW[1]):0.0000} ms"));
         }
         foreach (var r in replays) r.Dispose();
         int n = framesPerBlock * blocks;

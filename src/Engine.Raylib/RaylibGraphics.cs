@@ -404,7 +404,45 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
     // ----- drawing -----
 
     // A clear is not batched: what was drawn before it goes first, and it keeps to the scissor.
-    public void Clear(EColor color) { Flush(FlushCause.Clear); RequireExactScissor(); Raylib_cs.Raylib.ClearBackground(ToRl(color)); }
+    public void Clear(EColor color)
+    {
+        Flush(FlushCause.Clear);
+        RequireExactScissor();
+        var c = ToRl(color);
+        var clear = ClearColourOnly ? ColourClear : null;
+        if (clear != null)
+        {
+            Rlgl.ClearColor(c.R, c.G, c.B, c.A);
+            clear(GlColorBufferBit);
+        }
+        else Raylib_cs.Raylib.ClearBackground(c);
+    }
+
+    /// <summary>Clears clear the colour alone: nothing is drawn with a depth test, so the depth buffer's clear
+    /// (the library's clear does both) changes no pixel. Off: the library's clear.</summary>
+    public static bool ClearColourOnly { get; set; } = true;
+    /// <summary>Whether GL's own clear was found, for clearing the colour alone.</summary>
+    public static bool ClearsColourOnly => ColourClear != null;
+    const uint GlColorBufferBit = 0x4000;
+    static bool clearLooked;
+    static delegate* unmanaged<uint, void> colourClear;
+    // GL's own clear, from the GL library the window's context was made with; null where it cannot be found.
+    static delegate* unmanaged<uint, void> ColourClear
+    {
+        get
+        {
+            if (clearLooked) return colourClear;
+            clearLooked = true;
+            foreach (var name in new[] { "libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL" })
+                if (NativeLibrary.TryLoad(name, out var lib) && NativeLibrary.TryGetExport(lib, "glClear", out var f))
+                {
+                    colourClear = (delegate* unmanaged<uint, void>)f;
+                    break;
+                }
+            if (colourClear == null) Log.Debug("Graphics: GL's own clear not found; clears go through the library");
+            return colourClear;
+        }
+    }
 
     public void DrawQuad(Texture? texture, in Quad q, EColor color, DrawLook look = DrawLook.Normal)
     {
