@@ -59,13 +59,6 @@ sealed class BoneTimeline : Timeline
     public BoneProperty Property;
     public float[] X = Array.Empty<float>();
     public float[] Y = Array.Empty<float>();
-
-    public (float X, float Y) Sample(float t)
-    {
-        var (k, f) = Locate(t);
-        if (f == 0 || k + 1 >= X.Length) return (X[k], Y[k]);
-        return (X[k] + (X[k + 1] - X[k]) * f, Y[k] + (Y[k + 1] - Y[k]) * f);
-    }
 }
 
 sealed class ColorTimeline : Timeline
@@ -94,6 +87,45 @@ sealed class AttachmentTimeline : Timeline
     }
 }
 
+/// <summary>A bone timeline's place in its clip's packed keys: <see cref="Count"/> times from <see cref="Offset"/>,
+/// then as many x values, y values and curve kinds.</summary>
+readonly struct PackedTimeline
+{
+    public readonly int Bone, Offset, Count;
+    public readonly BoneProperty Property;
+    public PackedTimeline(int bone, BoneProperty property, int offset, int count) { Bone = bone; Property = property; Offset = offset; Count = count; }
+
+    /// <summary>The value at <paramref name="t"/>: the keys either side of it, eased by the earlier key's curve.</summary>
+    public (float X, float Y) Sample(float[] keys, float t)
+    {
+        int n = Count, o = Offset;
+        int k; float f;
+        if (n == 1 || t <= keys[o]) { k = 0; f = 0; }
+        else if (t >= keys[o + n - 1]) { k = n - 1; f = 0; }
+        else
+        {
+            int lo = 0, hi = n - 1;
+            while (hi - lo > 1)
+            {
+                int mid = (lo + hi) >> 1;
+                if (keys[o + mid] <= t) lo = mid; else hi = mid;
+            }
+            float span = keys[o + lo + 1] - keys[o + lo];
+            f = span > 0 ? (t - keys[o + lo]) / span : 1;
+            f = (CurveKind)(int)keys[o + 3 * n + lo] switch
+            {
+                CurveKind.Stepped => 0,
+                CurveKind.Smooth => f * f * (3f - 2f * f),
+                _ => f,
+            };
+            k = lo;
+        }
+        int x = o + n + k, y = o + 2 * n + k;
+        if (f == 0 || k + 1 >= n) return (keys[x], keys[y]);
+        return (keys[x] + (keys[x + 1] - keys[x]) * f, keys[y] + (keys[y + 1] - keys[y]) * f);
+    }
+}
+
 /// <summary>A clip: bone, slot and event keys over a duration.</summary>
 public sealed class Animation
 {
@@ -102,6 +134,10 @@ public sealed class Animation
     public IReadOnlyList<AnimationEvent> Events => events;
 
     internal readonly BoneTimeline[] BoneTimelines;
+    // Every bone timeline's keys in one array, and where each one's are: a figure's sampling reads two blocks of
+    // the clip rather than a timeline object and its four arrays a timeline.
+    internal readonly PackedTimeline[] Packed;
+    internal readonly float[] PackedKeys;
     internal readonly ColorTimeline[] ColorTimelines;
     internal readonly AttachmentTimeline[] AttachmentTimelines;
     readonly AnimationEvent[] events;
@@ -117,6 +153,25 @@ public sealed class Animation
     Animation(string name, float duration, BoneTimeline[] bones, ColorTimeline[] colors, AttachmentTimeline[] atts, AnimationEvent[] evs)
     {
         Name = name; Duration = duration; BoneTimelines = bones; ColorTimelines = colors; AttachmentTimelines = atts; events = evs;
+        Packed = new PackedTimeline[bones.Length];
+        int size = 0;
+        foreach (var t in bones) size += t.Times.Length * 4;
+        PackedKeys = new float[size];
+        int at = 0;
+        for (int i = 0; i < bones.Length; i++)
+        {
+            var t = bones[i];
+            int n = t.Times.Length;
+            Packed[i] = new PackedTimeline(t.Bone, t.Property, at, n);
+            for (int k = 0; k < n; k++)
+            {
+                PackedKeys[at + k] = t.Times[k];
+                PackedKeys[at + n + k] = t.X[k];
+                PackedKeys[at + 2 * n + k] = t.Y[k];
+                PackedKeys[at + 3 * n + k] = (int)t.Curves[k];
+            }
+            at += 4 * n;
+        }
         var keyed = new HashSet<(int, BoneProperty)>();
         bool once = true;
         foreach (var t in bones) once &= keyed.Add((t.Bone, t.Property));

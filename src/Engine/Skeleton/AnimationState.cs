@@ -490,10 +490,12 @@ public sealed class AnimationState
     void SampleInto(TrackEntry e, BoneState[] bones, float[] setup)
     {
         float time = e.AnimationTime;
-        foreach (var tl in e.Animation.BoneTimelines)
+        var anim = e.Animation;
+        var keys = anim.PackedKeys;
+        foreach (ref readonly var tl in anim.Packed.AsSpan())
         {
             if (tl.Bone >= boneCount) continue;
-            var (x, y) = tl.Sample(time);
+            var (x, y) = tl.Sample(keys, time);
             int p = tl.Bone * 5;
             ref var b = ref bones[tl.Bone];
             switch (tl.Property)
@@ -568,10 +570,11 @@ public sealed class AnimationState
         float time = e.AnimationTime;
         // The setup values side by side rather than one bone model object a key.
         var setup = Model.SetupPose;
-        foreach (var tl in anim.BoneTimelines)
+        var keys = anim.PackedKeys;
+        foreach (ref readonly var tl in anim.Packed.AsSpan())
         {
             if (tl.Bone >= boneCount) continue;
-            var (x, y) = tl.Sample(time);
+            var (x, y) = tl.Sample(keys, time);
             int p = tl.Bone * 5;
             switch (tl.Property)
             {

@@ -82,6 +82,53 @@ public class SkeletonTests
         Assert.True(atShot.Value.X > 0.4f, $"gun at {atShot}");
     }
 
+    // Two timelines with keys every half second, eased by different curves, in one clip: the second one's keys are
+    // read from where the first one's end.
+    [Theory]
+    [InlineData(-1f, 0f, 5f)]
+    [InlineData(0.25f, 45f, 10f)]
+    [InlineData(0.75f, 90f, 12.5f)]
+    [InlineData(1.125f, 34.6875f, 10f)]
+    [InlineData(1.25f, 45f, 10f)]
+    [InlineData(1.75f, 60f, 40f)]
+    public void Keys_ease_by_their_curve(float time, float angle, float y)
+    {
+        var data = SampleSkeleton.Build();
+        data.Animations.Add(new AnimationData
+        {
+            Name = "Curves",
+            Bones =
+            {
+                new BoneTimelineData
+                {
+                    Bone = "arm",
+                    Rotate =
+                    {
+                        new RotateKeyData { Time = 0, Angle = 0 }, new RotateKeyData { Time = 0.5f, Angle = 90, Curve = Curves.Stepped },
+                        new RotateKeyData { Time = 1, Angle = 30, Curve = Curves.Smooth }, new RotateKeyData { Time = 1.5f, Angle = 60 },
+                    },
+                },
+                new BoneTimelineData
+                {
+                    Bone = "body",
+                    Translate =
+                    {
+                        new VectorKeyData { Time = 0, Y = 5 - 60 }, new VectorKeyData { Time = 0.5f, Y = 15 - 60, Curve = Curves.Smooth },
+                        new VectorKeyData { Time = 1, Y = 10 - 60, Curve = Curves.Stepped }, new VectorKeyData { Time = 1.5f, Y = 40 - 60 },
+                    },
+                },
+            },
+        });
+        var host = HeadlessHost.Fresh(1f / 60f);
+        var anim = Spawn(host, new SkeletonModel(data));
+        var entry = anim.State!.SetAnimation(0, "Curves", false)!;
+        entry.TrackTime = time;
+        anim.ApplyPose(false);
+        var sk = anim.Skeleton!;
+        Near(-90 + angle, sk.FindBone("arm")!.Rotation);
+        Near(y, sk.FindBone("body")!.Y);
+    }
+
     [Fact]
     public void Queued_empty_animation_fades_the_track_back_to_the_one_below()
     {
