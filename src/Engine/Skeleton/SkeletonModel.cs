@@ -170,9 +170,10 @@ public sealed class Skin
 public sealed class RegionAttachment
 {
     public string Name { get; }
-    public string SpriteName { get; set; }
+    public string SpriteName { get => spriteName; set { spriteName = value; resolvedGeneration = -1; } }
     /// <summary>Atlas or sprite collection the sprite is looked up in; empty means the skeleton's collection.</summary>
-    public string AtlasName { get; set; }
+    public string AtlasName { get => atlasName; set { atlasName = value; resolvedGeneration = -1; } }
+    string spriteName, atlasName;
     // Setters drop the kept corners: the shape in the bone's space depends on these and the sprite only.
     float x, y, rotation, scaleX = 1, scaleY = 1, width, height;
     public float X { get => x; set { x = value; cornersFor = null; } }
@@ -217,10 +218,10 @@ public sealed class RegionAttachment
 
     // Resolved sprite, dropped when its texture is released (atlases can be unloaded on a restart).
     Sprite? resolved;
-    string? resolvedAtlas;
+    string? resolvedAtlas, resolvedDefault;
     int resolvedGeneration = -1;
 
-    public RegionAttachment(string name, string spriteName, string atlasName) { Name = name; SpriteName = spriteName; AtlasName = atlasName; }
+    public RegionAttachment(string name, string spriteName, string atlasName) { Name = name; this.spriteName = spriteName; this.atlasName = atlasName; }
 
     internal RegionAttachment(AttachmentData a)
         : this(a.Name, string.IsNullOrEmpty(a.Sprite) ? a.Name : a.Sprite, a.Atlas ?? "")
@@ -243,11 +244,15 @@ public sealed class RegionAttachment
             if (!SpriteOverride.Texture.Released) return SpriteOverride;
             SpriteOverride = null; // its texture is gone; fall back to the name
         }
-        if (string.IsNullOrEmpty(SpriteName)) return null;
-        string atlas = string.IsNullOrEmpty(AtlasName) ? defaultAtlas : AtlasName;
         int gen = SpriteResolver.Generation;
+        // Asked again for the same default collection with no name changed since (a change drops the generation):
+        // the answer found then, without reading the names. Every figure of a file asks for every slot each frame.
+        if (resolvedGeneration == gen && ReferenceEquals(resolvedDefault, defaultAtlas) && (resolved == null || !resolved.Texture.Released)) return resolved;
+        if (string.IsNullOrEmpty(spriteName)) return null;
+        string atlas = string.IsNullOrEmpty(atlasName) ? defaultAtlas : atlasName;
+        resolvedDefault = defaultAtlas;
         if (resolvedGeneration == gen && resolvedAtlas == atlas && (resolved == null || !resolved.Texture.Released)) return resolved;
-        resolved = SpriteResolver.Resolve?.Invoke(atlas, SpriteName);
+        resolved = SpriteResolver.Resolve?.Invoke(atlas, spriteName);
         resolvedAtlas = atlas;
         resolvedGeneration = gen;
         return resolved;

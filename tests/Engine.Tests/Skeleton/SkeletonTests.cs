@@ -383,6 +383,32 @@ public class SkeletonTests
         Assert.Null(new Engine.Skeleton.Skeleton(model).FindSlot("weapon")!.Attachment!.SpriteOverride);
     }
 
+    // The look-up is kept between frames: a new name, a name taken away, another atlas, and another collection
+    // for the figure are each looked up again.
+    [Fact]
+    public void An_attachment_looks_its_sprite_up_again_when_its_names_change()
+    {
+        var tex = new Texture("t", 64, 64);
+        Sprite Make(string n) => new(n, tex, new Rect(0, 0, 8, 8), new Vector2(0.5f, 0.5f));
+        var sprites = new Dictionary<string, Sprite> { ["figure/a"] = Make("a"), ["figure/b"] = Make("b"), ["own/b"] = Make("b2"), ["other/b"] = Make("b3") };
+        var before = SpriteResolver.Resolve;
+        SpriteResolver.Resolve = (atlas, name) => sprites.GetValueOrDefault(atlas + "/" + name);
+        try
+        {
+            var at = new RegionAttachment("x", "a", "");
+            Assert.Same(sprites["figure/a"], at.ResolveSprite("figure"));
+            Assert.Same(sprites["figure/a"], at.ResolveSprite("figure"));
+            at.SpriteName = "b";
+            Assert.Same(sprites["figure/b"], at.ResolveSprite("figure"));
+            Assert.Same(sprites["other/b"], at.ResolveSprite("other"));
+            at.AtlasName = "own";
+            Assert.Same(sprites["own/b"], at.ResolveSprite("other"));
+            at.SpriteName = "";
+            Assert.Null(at.ResolveSprite("other"));
+        }
+        finally { SpriteResolver.Resolve = before; }
+    }
+
     [Fact]
     public void Unknown_clips_change_nothing()
     {
