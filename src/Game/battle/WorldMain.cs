@@ -243,6 +243,9 @@ public sealed class WorldMain : Singleton<WorldMain>
             made += DialogLayer.Prewarm<DropItemDialog>(DropItemDialog.Template, PickupsAhead);
             // A level-up badges the hero and the dragon at once, and a quick second one overlaps the first.
             made += DialogLayer.Prewarm<LvUpDialog>(null, LevelUpsAhead);
+            // The chat's and the system feed's rows a busy stream shows at once.
+            made += UIItemChat.Prewarm(ChatRowsAhead);
+            made += UIItemSystem.Prewarm(SystemLinesAhead);
             DialogLayer.KeepNames();
             // The lock-on marks and the parachutes a busy stage shows at once, and the marks' keeper (the first
             // lock-on made it mid-fight).
@@ -293,6 +296,7 @@ public sealed class WorldMain : Singleton<WorldMain>
     static readonly string[] PickupTemplates = { nameof(DropGold), nameof(DropItemBox) };
     static readonly (string, int)[] MarksAhead = { (nameof(TargetDialog), 8), (nameof(TargetGround), 8), (nameof(Parachute), 16) };
     const int LevelUpsAhead = 4;
+    const int ChatRowsAhead = 16, SystemLinesAhead = 6;
     const int PointersAhead = 256;
     // Every character on the field has a shadow following it.
     const int ShadowsAhead = 512;

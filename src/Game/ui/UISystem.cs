@@ -89,6 +89,14 @@ public sealed class UIItemSystem : Behaviour
     /// <summary>The longest line written into the line's own text.</summary>
     public const int LineChars = 23;
 
+    /// <summary>Lines made now until <paramref name="count"/> wait in the pool (the run's load): a line built
+    /// mid-fight laid out its labels there. Answers how many were made.</summary>
+    public static int Prewarm(int count)
+    {
+        EnsurePooled();
+        return ObjectPool.IsValid ? ObjectPool.Inst!.Prewarm(PoolName, count) : 0;
+    }
+
     /// <summary>The line's template joins the scene's pool the first time a line is asked for.</summary>
     static void EnsurePooled()
     {

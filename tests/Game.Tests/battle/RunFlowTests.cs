@@ -100,8 +100,12 @@ public sealed class RunFlowTests : IDisposable
             if (UIWindowManager.Find<UIWindowSelectWeapon>() is { } w && w.IsShow()) w.Close();
             return (hero = CharManager.MainCharInst) is { IsSpawning: true };
         }, 60 * 10), "no drop-in");
-        // Made with the run's load, before any lock-on.
+        // Made with the run's load, before any lock-on, and the chat's and the feed's rows before a busy stream.
         Assert.True(TargetManager.IsValid, "no keeper of the lock-on marks");
+        var pool = ObjectPool.Inst!;
+        int Copies(string type) => pool.PooledObjectList.Concat(pool.SpawnedObjectList).Count(e => e.Type == type);
+        Assert.True(Copies(UIItemChat.PoolName) >= 16, $"{Copies(UIItemChat.PoolName)} chat rows made ahead");
+        Assert.True(Copies(UIItemSystem.PoolName) >= 6, $"{Copies(UIItemSystem.PoolName)} feed lines made ahead");
         var shadow = Assert.IsType<Shadow>(hero!.MyShadow);
         var heights = new List<float>();
         float startY = hero.Trans.Position.Y;

@@ -369,6 +369,14 @@ public sealed class UIItemChat : Behaviour
     static readonly Color DoneColor = new(0.08f, 0.32f, 0.16f, 0.86f);
     static readonly Color FailColor = new(0.36f, 0.08f, 0.10f, 0.86f);
 
+    /// <summary>Rows made now until <paramref name="count"/> wait in the pool (the run's load): a busy stream's
+    /// row built mid-fight laid out its labels there. Answers how many were made.</summary>
+    public static int Prewarm(int count)
+    {
+        EnsurePooled();
+        return ObjectPool.IsValid ? ObjectPool.Inst!.Prewarm(PoolName, count) : 0;
+    }
+
     static void EnsurePooled()
     {
         var pool = ObjectPool.Inst;
