@@ -84,7 +84,17 @@ public sealed class Shadow : BaseObject
     {
         for (int i = 0; i < rows.Count; i++)
         {
-            ref var r = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(rows)[i];
+            var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(rows);
+            // The targets' objects and both transforms asked for a few rows ahead: each row's reads are three
+            // objects strewn over the heap, and asked together their misses overlap instead of queueing.
+            if (i + 6 < span.Length)
+            {
+                ref var ahead = ref span[i + 6];
+                CacheHint.Object(ahead.FollowObject);
+                CacheHint.Object(ahead.Follow, 2);
+                CacheHint.Object(ahead.Self, 2);
+            }
+            ref var r = ref span[i];
             if (r.Placed && r.FollowObject.IsAlive && r.FollowObject.ActiveInHierarchy
                 && r.Follow.Version == r.SeenFollow && r.Self.Version == r.SeenSelf) continue;
             var s = r.Shadow;
