@@ -30,6 +30,8 @@ public sealed class UIFade : Singleton<UIFade>
 
     protected override void OnAwake()
     {
+        // Made with the cover: the first fade in after a load (a stage change's) made it then.
+        fadeInDone = FadedIn;
         if (Group == null) BuildCover();
         if (Screen != null) Screen.RaycastTarget = false;
     }

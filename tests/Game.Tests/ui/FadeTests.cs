@@ -22,7 +22,11 @@ public class FadeTests
         Assert.Equal(1, UIFade.Alpha);
         Assert.Equal(1, outDone);
 
-        UIFade.Set(eFadeType.In, 0.5f, null, () => inDone++);
+        // The cover's first fade in (a stage change's) makes nothing.
+        Action onIn = () => inDone++;
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
+        UIFade.Set(eFadeType.In, 0.5f, null, onIn);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - b0);
         host.StepSeconds(0.55f);
         Assert.Equal(0, UIFade.Alpha);
         Assert.Equal(1, inDone);
