@@ -44,7 +44,9 @@ public class QueuedStepTests
         int first = w.Bullets;
         Assert.True(first > 0);
 
-        ObjectManager.ClearObj();
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
+        ObjectManager.ClearObj(); // a stage change's clear makes nothing, the first one too
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - b0);
         w.Host.StepSeconds(1f);
         Assert.Equal(0, w.Bullets); // the shots out were cleared and the one still queued never leaves
 

@@ -334,10 +334,15 @@ public sealed partial class ObjectManager : Singleton<ObjectManager>, IObjectSer
         om.StopAllRoutines();
         om.pendingFires.Clear();
         // Kept lists, not an array of every shot and drop on each stage change.
-        Each(om, clearDrops, d => d.Remove());
-        Each(om, clearShots, p => p.Remove());
-        Each(om, clearOthers, o => o.Remove());
+        Each(om, clearDrops, removeDrop);
+        Each(om, clearShots, removeShot);
+        Each(om, clearOthers, removeOther);
     }
+
+    // Made with the lists (a lambda's delegate is made at its first call: the first stage change).
+    static readonly Action<BaseDropItem> removeDrop = d => d.Remove();
+    static readonly Action<Projectile> removeShot = p => p.Remove();
+    static readonly Action<SimplePoolObj> removeOther = o => o.Remove();
 
     static readonly List<BaseDropItem> clearDrops = new(256);
     static readonly List<Projectile> clearShots = new(1024);
