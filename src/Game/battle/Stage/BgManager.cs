@@ -170,6 +170,8 @@ public sealed class BgManager : Singleton<BgManager>
         if (IsValid)
         {
             Inst!.BgTiles.EnsureCapacity(field);
+            // The node the tiles stand under, with a hole for each one a map change takes out.
+            Inst.Transform.ReserveChildren(2 * tiles + 64);
             Inst.SkirtTiles.EnsureCapacity(tiles);
             Inst.BgObjs.EnsureCapacity(items[ItemKind(eMapPresetType.Object)]);
         }
