@@ -115,7 +115,8 @@ public class BoxChar : BaseChar
     void RemoveDialog()
     {
         removedDialog = true;
-        List.Remove(this);
+        // By reference, without the runtime's default comparer (made at the first removal: a stage change).
+        for (int i = 0; i < List.Count; i++) if (ReferenceEquals(List[i], this)) { List.RemoveAt(i); break; }
         if (MyDialog == null) return;
         if (MyDialog.IsAlive && !MyDialog.Removed) MyDialog.RemovePooly();
         MyDialog = null;
