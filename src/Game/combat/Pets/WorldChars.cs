@@ -80,7 +80,7 @@ public class BoxChar : BaseChar
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.GameObject.Tag != PickCollider.PickTag || removedDialog) return;
-        if (!List.Contains(this)) List.Add(this);
+        if (Listed() < 0) List.Add(this);
         if (MyDialog == null || !MyDialog.IsAlive) return;
         MyDialog.SetActive(true);
         // The box that came into reach last is the one the function button opens: its dialog goes on top.
@@ -90,11 +90,24 @@ public class BoxChar : BaseChar
     protected override void OnTriggerExit(Collider other)
     {
         if (other.GameObject.Tag != PickCollider.PickTag) return;
-        List.Remove(this);
+        Unlist();
         if (MyDialog != null && MyDialog.IsAlive && !MyDialog.Removed) MyDialog.SetActive(false);
     }
 
     bool removedDialog;
+
+    // By reference, without the runtime's default comparer (made at the first look, mid-fight or at a stage change).
+    int Listed()
+    {
+        for (int i = 0; i < List.Count; i++) if (ReferenceEquals(List[i], this)) return i;
+        return -1;
+    }
+
+    void Unlist()
+    {
+        int i = Listed();
+        if (i >= 0) List.RemoveAt(i);
+    }
 
     /// <summary>Opens the box: effect, clip, reward, sound; it leaves the registry and goes after 0.5 s.</summary>
     public void Open()
@@ -115,8 +128,7 @@ public class BoxChar : BaseChar
     void RemoveDialog()
     {
         removedDialog = true;
-        // By reference, without the runtime's default comparer (made at the first removal: a stage change).
-        for (int i = 0; i < List.Count; i++) if (ReferenceEquals(List[i], this)) { List.RemoveAt(i); break; }
+        Unlist();
         if (MyDialog == null) return;
         if (MyDialog.IsAlive && !MyDialog.Removed) MyDialog.RemovePooly();
         MyDialog = null;
