@@ -111,7 +111,7 @@ static class CombatBench
 
     static void Print(Result r) => Console.WriteLine(
         $"{r.Chars,4} chars {r.Shots,5} shots {r.LiveTexts,4} numbers: frame {r.FrameMs:0.000} ms, contact search {r.PhysicsMs:0.000} ms, step {r.StepMs:0.000} ms, render {r.RenderMs:0.000} ms, cpu {r.CpuMs:0.000} ms, " +
-        $"{r.BytesPerFrame:0} bytes/frame ({r.LiveShots} shots live, {r.Contacts} contacts)");
+        $"{r.BytesPerFrame:0} bytes/frame ({r.LiveShots} shots live, {r.Contacts} contacts; pictures gathered from their driven place so far {Engine.Renderer.DrivenGathered})");
 
     public static Result Case(int chars, int shots, int texts, int frames)
     {

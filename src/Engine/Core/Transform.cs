@@ -29,6 +29,8 @@ public sealed class Transform
     internal Collider? firstCollider;
     // Its one collider's moves are handed to the physics by the object's owner (a shot's step): a mark tells it nothing.
     internal bool collidersDriven;
+    // Its one renderer's moves are handed to the gather by the object's owner: a mark tells it nothing.
+    internal bool renderersDriven;
     // Told of this transform's changes (a figure whose bone follower this is), so the figure can tell none of its
     // followers changed without reading each one.
     internal IChangeWatcher? watcher;
@@ -254,7 +256,7 @@ public sealed class Transform
         dirty = true;
         if (firstCollider != null && !collidersDriven) Physics.TouchAll(firstCollider);
         watcher?.Changed();
-        for (var r = firstRenderer; r != null; r = r.nextOnTransform) r.DropKept();
+        if (!renderersDriven) for (var r = firstRenderer; r != null; r = r.nextOnTransform) r.DropKept();
         // The slots as they are, holes skipped: the order does not matter here, and closing holes is for ordered reads.
         // Over the list's own array: marking a child adds or removes no sibling.
         if (hadChildren)

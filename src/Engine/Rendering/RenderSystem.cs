@@ -433,7 +433,8 @@ public static class RenderSystem
         if (i + 8 < n)
         {
             ref var e = ref entries[its[i + 8].Index];
-            if (e.Noted) CacheHint.Object(e.Draw.Trans, 4); else CacheHint.Object(e.Renderer, 2);
+            if (e.Noted) { if (e.Draw.Drive != 0) CacheHint.At(ref Renderer.places[e.Draw.Drive - 1], 2); else CacheHint.Object(e.Draw.Trans, 4); }
+            else CacheHint.Object(e.Renderer, 2);
         }
         if (i + 5 < n)
         {
@@ -490,8 +491,12 @@ public static class RenderSystem
                 // group's keys, the renderer, its object and its sprite untouched.
                 int rl = note.Layer;
                 if ((uint)rl > 31 || (mask & (1 << rl)) == 0) continue;
+                // Driven: its place as its owner's last move handed it, the transform and the group unread.
+                int dh = row.Drive - 1;
+                bool drv = dh >= 0 && Renderer.places[dh].Fresh;
                 Rect rb;
                 if (note.Kept) { rb = note.Bounds; }
+                else if (drv) { note.Bounds = rb = Renderer.WorldBoundsOf(Renderer.places[dh].M, row.LocalMin, row.LocalMax); note.Kept = true; }
                 else
                 {
                     var t = row.Trans!;
@@ -502,6 +507,7 @@ public static class RenderSystem
                 if (rb.XMax < view.XMin || rb.XMin > view.XMax || rb.YMax < view.YMin || rb.YMin > view.YMax)
                 { LastCulledCount++; KeptCulled++; continue; }
                 KeptDrawn++;
+                if (drv) Renderer.DrivenGathered++;
                 if (groups && !row.GroupKnown) KnowGroup(ref row, all[i]);
                 if (!row.Tinted) ((SpriteRenderer)all[i]).FillTint(ref row);
                 if (n == entries.Length) Grow(n * 2);
@@ -510,7 +516,7 @@ public static class RenderSystem
                 re.Renderer = all[i];
                 re.Slot = i;
                 re.Noted = row.OneQuad;
-                if (row.OneQuad) re.Draw = new SpriteRenderer.Drawn(row);
+                if (row.OneQuad) re.Draw = new SpriteRenderer.Drawn(row, drv ? row.Drive : 0);
                 re.Known = true;
                 re.Bounds = rb;
                 re.Glows = row.Glows;
@@ -518,11 +524,17 @@ public static class RenderSystem
                 re.Look = row.Look;
                 re.Seq = row.Seq;
                 re.Key2 = row.Key2;
-                re.Z2 = row.Trans!.Position.Z;
+                re.Z2 = drv ? Renderer.places[dh].M.M43 : row.Trans!.Position.Z;
                 ref var rit = ref items[n];
                 rit.Index = n;
                 var rg = groups ? row.Group : null;
-                if (rg != null)
+                if (rg != null && drv && ReferenceEquals(rg, Renderer.places[dh].Group) && ReferenceEquals(row.GroupTrans, row.Trans))
+                {
+                    ref var pl = ref Renderer.places[dh];
+                    rit.Hi = PrimaryKey(pl.GroupLayer, pl.GroupOrder, pl.M.M43);
+                    rit.Lo = (((ulong)(uint)pl.GroupSeq * 2 + 1) << 31) | (uint)row.Seq;
+                }
+                else if (rg != null)
                 {
                     rit.Hi = PrimaryKey(rg.SortingLayerID, rg.SortingOrder, row.GroupTrans!.Position.Z);
                     rit.Lo = (((ulong)(uint)rg.sequence * 2 + 1) << 31) | (uint)row.Seq;
@@ -596,6 +608,7 @@ public static class RenderSystem
                 row.Glows = e.Glows; row.Look = e.Look; row.Batch = e.Batch; row.Seq = e.Seq; row.Key2 = e.Key2;
                 row.SortLayer = r.SortingLayerID; row.SortOrder = r.SortingOrder;
                 row.Trans = r.Transform;
+                row.Drive = r.placeHandle + 1;
                 row.GroupKnown = groups;
                 row.Group = group;
                 row.GroupTrans = group?.Transform;
@@ -637,11 +650,16 @@ public static class RenderSystem
         // A sprite read from its row needs its transform and its group, not the renderer.
         if (a < count && (wantedAhead[a & 15] = Wanted(notes[a], useKept, mask, view)))
         {
-            if (useKept && notes[a].Row) CacheHint.Object(Renderer.rows[a].Trans, 4); else CacheHint.Object(all[a]);
+            if (useKept && notes[a].Row)
+            {
+                ref var w = ref Renderer.rows[a];
+                if (w.Drive != 0) CacheHint.At(ref Renderer.places[w.Drive - 1], 2); else CacheHint.Object(w.Trans, 4);
+            }
+            else CacheHint.Object(all[a]);
         }
         if (b < count && wantedAhead[b & 15])
         {
-            if (useKept && notes[b].Row) CacheHint.Object(Renderer.rows[b].Group);
+            if (useKept && notes[b].Row) { if (Renderer.rows[b].Drive == 0) CacheHint.Object(Renderer.rows[b].Group); }
             else { var r = all[b]; CacheHint.Object(r.gameObject); r.TouchAhead(false); }
         }
         if (c < count && wantedAhead[c & 15] && !(useKept && notes[c].Row))

@@ -6,7 +6,7 @@ namespace Engine;
 /// the camera's culling mask has its object's layer. Order: sorting layer, then sorting order (higher in front),
 /// see <see cref="RenderSystem"/>. Subclasses (skeletons, canvases) implement <see cref="Draw"/> and
 /// <see cref="Bounds"/>; registration does not depend on their lifecycle overrides.</summary>
-public abstract class Renderer : Behaviour
+public abstract partial class Renderer : Behaviour
 {
     internal static readonly List<Renderer> all = new();
     internal int registryIndex = -1;
@@ -47,6 +47,8 @@ public abstract class Renderer : Behaviour
         // Where the last sort of a camera put it (valid while RankStamp is that camera's last gather): the next
         // frame starts from that order, which a few moves put right.
         public int Rank, RankStamp;
+        // The driven place's handle plus one (see Drive), or 0.
+        public int Drive;
     }
     internal static GatherNote[] notes = new GatherNote[256];
     internal static GatherRow[] rows = new GatherRow[256];
@@ -70,6 +72,7 @@ public abstract class Renderer : Behaviour
         if (runningIndex < 0) return;
         ref var n = ref notes[runningIndex];
         n.Kept = false; n.Row = false;
+        PlaceDropped();
         ref var w = ref rows[runningIndex];
         w.GroupKnown = false;
         w.Batch = null; w.Trans = null; w.Group = null; w.GroupTrans = null; w.Sprite = null;
@@ -208,24 +211,29 @@ public abstract class Renderer : Behaviour
             if (notes.Length < running.Capacity) { Array.Resize(ref notes, running.Capacity); Array.Resize(ref rows, running.Capacity); }
             notes[runningIndex] = default;
             rows[runningIndex] = default;
+            PlaceMoved(runningIndex);
+            PlaceDropped();
         }
         else if (runningIndex >= 0)
         {
             int last = running.Count - 1;
             running[runningIndex] = running[last];
             running[runningIndex].runningIndex = runningIndex;
+            running[runningIndex].PlaceMoved(runningIndex);
             notes[runningIndex] = notes[last];
             notes[last] = default;
             rows[runningIndex] = rows[last];
             rows[last] = default;
             running.RemoveAt(last);
             runningIndex = -1;
+            PlaceMoved(-1);
         }
     }
 
     internal override void OnComponentDestroyed()
     {
         base.OnComponentDestroyed();
+        Undrive(this);
         OnLoopEnabled(false);
         var t = Transform;
         if (t.firstRenderer == this) t.firstRenderer = nextOnTransform;
@@ -247,6 +255,7 @@ public abstract class Renderer : Behaviour
         if (running.Capacity < all.Count) running.Capacity = all.Count;
         // The gather's notes keep step with the list, so the first renderer switched on after this grows neither.
         if (notes.Length < running.Capacity) { Array.Resize(ref notes, running.Capacity); Array.Resize(ref rows, running.Capacity); }
+        ReserveDriven(all.Count);
     }
 
     internal static void ResetRegistry()
@@ -257,22 +266,13 @@ public abstract class Renderer : Behaviour
         running.Clear();
         Array.Clear(notes);
         Array.Clear(rows);
+        ResetPlaces();
     }
 
     /// <summary>Helper for subclasses: the world bounds of local-space corners under the transform.</summary>
     protected Rect WorldBoundsOf(Vector2 localMin, Vector2 localMax) => WorldBoundsOf(Transform, localMin, localMax);
 
-    internal static Rect WorldBoundsOf(Transform t, Vector2 localMin, Vector2 localMax)
-    {
-        var m = t.LocalToWorld;
-        var a = Vector2.Transform(localMin, m);
-        var b = Vector2.Transform(new Vector2(localMax.X, localMin.Y), m);
-        var c = Vector2.Transform(localMax, m);
-        var d = Vector2.Transform(new Vector2(localMin.X, localMax.Y), m);
-        float x0 = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), x1 = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
-        float y0 = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)), y1 = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
-        return Rect.MinMax(x0, y0, x1, y1);
-    }
+    internal static Rect WorldBoundsOf(Transform t, Vector2 localMin, Vector2 localMax) => WorldBoundsOf(t.LocalToWorld, localMin, localMax);
 }
 
 /// <summary>Sorts every renderer below it as one unit at the group's layer and order: nothing outside the group
@@ -294,16 +294,19 @@ public sealed class SortingGroup : Behaviour
     public string SortingLayerName
     {
         get => SortingLayer.IDToName(sortingLayerId);
-        set => sortingLayerId = SortingLayer.NameToID(value);
+        set => SortingLayerID = SortingLayer.NameToID(value);
     }
 
     public int SortingLayerID
     {
         get => sortingLayerId;
-        set => sortingLayerId = value >= 0 && value < SortingLayer.Count ? value : 0;
+        set { sortingLayerId = value >= 0 && value < SortingLayer.Count ? value : 0; if (placeHandle >= 0) Renderer.GroupKeysChanged(this); }
     }
 
-    public int SortingOrder { get; set; }
+    public int SortingOrder { get => sortingOrder; set { sortingOrder = value; if (placeHandle >= 0) Renderer.GroupKeysChanged(this); } }
+    int sortingOrder;
+    // The driven place of the sprite on its object (see Renderer.Drive), which takes its keys, or -1.
+    internal int placeHandle = -1;
 
     // Which group is outermost changes for every renderer at or below it.
     internal override void OnLoopEnabled(bool on)

@@ -60,10 +60,12 @@ public sealed class SpriteRenderer : Renderer
     }
 
     /// <summary>What drawing a one-quad sprite reads, as the gather noted it.</summary>
-    internal readonly struct Drawn(in GatherRow n)
+    internal readonly struct Drawn(in GatherRow n, int drive)
     {
         public readonly Sprite Sprite = n.Sprite!;
         public readonly Transform Trans = n.Trans!;
+        // Drawn from its driven place's matrix (its handle plus one) rather than the transform's, or 0.
+        public readonly int Drive = drive;
         public readonly float X0 = n.X0, Y0 = n.Y0, X1 = n.X1, Y1 = n.Y1, TintAlpha = n.TintAlpha;
         public readonly Color Tint = n.Tint;
     }
@@ -73,7 +75,7 @@ public sealed class SpriteRenderer : Renderer
     {
         var s = n.Sprite;
         if (s.Texture.Released || n.TintAlpha <= 0) return;
-        var m = n.Trans.LocalToWorld * worldToPixels;
+        var m = (n.Drive != 0 ? places[n.Drive - 1].M : n.Trans.LocalToWorld) * worldToPixels;
         var tex = s.Texture;
         float tw = MathF.Max(1, tex.Width), th = MathF.Max(1, tex.Height);
         EmitQuad(g, tex, m, n.X0, n.Y0, n.X1, n.Y1, s.Rect.X / tw, s.Rect.YMax / th, s.Rect.XMax / tw, s.Rect.Y / th, n.Tint, look);

@@ -360,6 +360,9 @@ public class Projectile : BaseObject
         lastStep = Time.FixedTime;
         // From here the walk hands the physics the ball's moves (ResetData, at the flight's end, takes them back).
         if (H.Plain && IsValid && hitCollider != null && H.Drive == 0) H.Drive = Physics.Drive(hitCollider) + 1;
+        // And the gather the moves of its own picture, when that is all it shows.
+        if (H.Plain && IsValid && Resource == null && ownPicture != null && ownPicture.Enabled && H.Show == 0)
+            H.Show = Renderer.Drive(ownPicture, SG) + 1;
     }
 
     /// <summary>The flight moves by the same vector every step, whatever its kind and speed-up (only a plain

@@ -28,6 +28,8 @@ internal static class ShotSteps
         public int Drive;
         // The physics row the last driven move wrote (-1: none), asked for ahead of the next.
         public int Row;
+        // The gather's handle of the shot's own picture plus one while a plain flight hands it its moves, else 0.
+        public int Show;
         public byte Phase;
         // On: enabled (the walk's own "called"); Valid: not removed or being removed; Listed: in the walk's order;
         // Plain: a straight flight with no turn, speed-up or shadow; Dead: the copy is destroyed.
@@ -162,7 +164,8 @@ internal static class ShotSteps
         // A driven ball's step writes its physics row, not its collider.
         if (h.Drive != 0 && DriveAhead) Physics.FetchDriven(h.Drive - 1, h.Row);
         else CacheHint.Object(h.Col, 2);
-        CacheHint.Object(h.Picture, 2);
+        // A driven picture's move writes its place, not the renderer.
+        if (h.Show != 0) Renderer.FetchDriven(h.Show - 1); else CacheHint.Object(h.Picture, 2);
         CacheHint.Object(h.SG);
     }
 
@@ -194,6 +197,8 @@ internal static class ShotSteps
             int sorting = GameUtil.CalSortingOrder(now - new Vector3(0, h.GroundHeight, 0));
             if (h.SG != null) h.SG.SortingOrder = sorting + h.AddOrder;
             if (h.ChildGroups) shot.SetSortingOrder(sorting);
+            // The picture's place, as the gather would read it from the transform.
+            if (h.Show != 0 && !Renderer.MoveDriven(h.Show - 1, h.Picture!, t.LocalToWorld)) h.Show = 0;
         }
         else if (h.Phase != (byte)Projectile.FlightPhase)
         {
@@ -219,6 +224,11 @@ internal static class ShotSteps
     /// <summary>The shot's moves go back to its transform telling the physics.</summary>
     internal static void Undrive(ref Hot h)
     {
+        if (h.Show != 0)
+        {
+            h.Show = 0;
+            if (h.Picture != null) Renderer.Undrive(h.Picture);
+        }
         if (h.Drive == 0) return;
         h.Drive = 0;
         if (h.Col != null) Physics.Undrive(h.Col);
