@@ -126,8 +126,9 @@ public abstract partial class Renderer
         placesFree.Clear();
     }
 
-    // Room for n driven sprites at once (the load's reserve): a table grown mid-fight made garbage.
-    static void ReserveDriven(int n)
+    /// <summary>Room for <paramref name="n"/> driven sprites at once, made by the owners' load: a table grown
+    /// mid-fight made garbage.</summary>
+    public static void ReserveDriven(int n)
     {
         if (places.Length < n) Array.Resize(ref places, n);
         placesFree.EnsureCapacity(n);

@@ -255,7 +255,6 @@ public abstract partial class Renderer : Behaviour
         if (running.Capacity < all.Count) running.Capacity = all.Count;
         // The gather's notes keep step with the list, so the first renderer switched on after this grows neither.
         if (notes.Length < running.Capacity) { Array.Resize(ref notes, running.Capacity); Array.Resize(ref rows, running.Capacity); }
-        ReserveDriven(all.Count);
     }
 
     internal static void ResetRegistry()

@@ -75,6 +75,8 @@ internal static class ShotSteps
         {
             if (used == hot.Length) Array.Resize(ref hot, used * 2);
             s = used++;
+            // Any copy may drive its picture: the gather's places keep room for every copy there is.
+            Renderer.ReserveDriven(hot.Length);
         }
         hot[s] = new Hot { Shot = shot, NextSubFire = float.PositiveInfinity, NextAreaCheck = float.PositiveInfinity };
         return s;
