@@ -87,17 +87,7 @@ public class DrivenSpriteTests
             for (int k = 0; k < 3; k++) changes[rng.Next(changes.Length)](shots[rng.Next(shots.Count)]);
             // A frame with no move in between draws from the same places.
             host.Step(frame % 5 == 4 ? 2 : 1);
-            kept.Clear();
-            kept.AddRange(g.Record!);
-            try
-            {
-                RenderSystem.UseKeptBounds = false;
-                g.Reset();
-                RenderSystem.Render(g);
-            }
-            finally { RenderSystem.UseKeptBounds = true; }
-            Assert.True(kept.Count > 10);
-            Assert.Equal(g.Record!, kept);
+            FreshDraw.AssertSameAsKept(g, kept, 10);
         }
         Assert.True(Renderer.DrivenGathered - before > 300);
         // A destroyed driven picture hands its place back; a stale handle moves nothing.

@@ -307,17 +307,7 @@ public class RenderSystemTests
                 case 2: if (frame % 8 == 2) sg.Enabled = !sg.Enabled; break;
             }
             host.Step();
-            kept.Clear();
-            kept.AddRange(g.Record!);
-            try
-            {
-                RenderSystem.UseKeptBounds = false;
-                g.Reset();
-                RenderSystem.Render(g);
-            }
-            finally { RenderSystem.UseKeptBounds = true; }
-            Assert.True(kept.Count > 20);
-            Assert.Equal(g.Record!, kept);
+            FreshDraw.AssertSameAsKept(g, kept, 20);
         }
     }
 
