@@ -36,7 +36,13 @@ signal_check() { # signal
   grep -q "\[error\] Exception" "$log" && fail "$sig: unhandled exception"
   [[ -s "$data/settings.json" ]] || fail "$sig: no settings.json"
 }
-signal_check HUP
+# Started under nohup, SIGHUP is ignored from the start and the game inherits that, as nohup means it to: the
+# terminal's close is then no signal to the game, so only the other signals are checked.
+if (( 16#$(awk '/^SigIgn:/ { print $2 }' /proc/$$/status 2>/dev/null || echo 0) & 1 )); then
+  echo "hostile: SIGHUP is ignored in this shell (nohup?); its check is left out"
+else
+  signal_check HUP
+fi
 signal_check TERM
 
 # A burst of TERM and INT signals spread over the quit (some arrive while the game closes): still one clean quit
