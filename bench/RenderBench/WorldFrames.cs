@@ -135,6 +135,8 @@ static class WorldFrames
         if (owners > 0) return (owners, "physics' kept owners");
         int loop = Every("LOOP_AHEAD_AB");
         if (loop > 0) return (loop, "behaviour walks' reads ahead");
+        int rows = Every("GATHER_KEEP_AB");
+        if (rows > 0) return (rows, "gather's kept rows");
         int clear = Every("CLEAR_AB");
         if (clear > 0) return (clear, "colour-only clears");
         int ahead = Every("RENDER_AHEAD_AB");
@@ -147,7 +149,8 @@ static class WorldFrames
     static void SetAb(string what, bool on)
     {
         if (abBias) on = true;
-        if (what == "physics' kept owners") Engine.Physics.KeptOwners = on;
+        if (what == "gather's kept rows") RenderSystem.KeepRows = on;
+        else if (what == "physics' kept owners") Engine.Physics.KeptOwners = on;
         else if (what == "colour-only clears") RaylibGraphics.ClearColourOnly = on;
         else if (what == "figures' reads ahead") Engine.Skeleton.SkeletonRenderer.ReadAhead = on;
         else if (what == "behaviour walks' reads ahead") EngineLoop.ReadAhead = on;
@@ -302,6 +305,7 @@ static class WorldFrames
         }
         rec.Light = false;
         RenderSystem.UseKeptBounds = true;
+        RenderSystem.KeepRows = true;
         RenderSystem.ReadAhead = true;
         Engine.Skeleton.SkeletonRenderer.ReadAhead = true;
         EngineLoop.ReadAhead = true;
@@ -557,6 +561,7 @@ static class WorldFrames
         if (cold != null) ms = coldFrameTicks * 1000.0 / Stopwatch.Frequency / frames; // the frames alone, not the sweeps
         double renderMs = renderTicks * 1000.0 / Stopwatch.Frequency / frames;
         RenderSystem.UseKeptBounds = true;
+        RenderSystem.KeepRows = true;
         RenderSystem.ReadAhead = true;
         Engine.Skeleton.SkeletonRenderer.ReadAhead = true;
         EngineLoop.ReadAhead = true;

@@ -85,6 +85,9 @@ public static class RenderSystem
     /// <summary>Off, the gather reads every renderer afresh instead of what it kept of it (benchmarks compare the
     /// two in one run); the picture is the same either way.</summary>
     public static bool UseKeptBounds { get; set; } = true;
+    /// <summary>Off, the gather keeps rows as it did before rows kept their keys apart from their shape and
+    /// figures' keys were kept (benchmarks compare the two in one run); the picture is the same either way.</summary>
+    public static bool KeepRows { get; set; } = true;
     /// <summary>Off, the gather reads each renderer without asking for it ahead (benchmarks compare the two in one
     /// run); the picture is the same either way.</summary>
     public static bool ReadAhead { get; set; } = true;
@@ -491,6 +494,8 @@ public static class RenderSystem
                 // group's keys, the renderer, its object and its sprite untouched.
                 int rl = note.Layer;
                 if ((uint)rl > 31 || (mask & (1 << rl)) == 0) continue;
+                // Reshaped (a frame step, a new size): the shape read again from the sprite, the rest kept.
+                if (!row.Shaped) ((SpriteRenderer)all[i]).FillShape(ref row);
                 // Driven: its place as its owner's last move handed it, the transform and the group unread.
                 int dh = row.Drive - 1;
                 bool drv = dh >= 0 && Renderer.places[dh].Fresh;
@@ -551,6 +556,9 @@ public static class RenderSystem
             bool known = false;
             Rect b = default;
             int layer;
+            // A figure (or any renderer whose bounds are read afresh) with its keys row: the layer, keys, creation
+            // order and group kept, only its bounds, look and texture read.
+            bool keyed = useKept && note.Keys && KeepRows;
             if (useKept && note.Kept)
             {
                 // Unchanged since it was read: the layer and the bounds from the note, the renderer untouched.
@@ -562,6 +570,14 @@ public static class RenderSystem
                 { LastCulledCount++; KeptCulled++; continue; }
                 KeptDrawn++;
             }
+            else if (keyed)
+            {
+                layer = note.Layer;
+                if ((uint)layer > 31 || (mask & (1 << layer)) == 0) continue;
+                known = SafeBounds(r, out b);
+                if (known && (b.XMax < view.XMin || b.XMin > view.XMax || b.YMax < view.YMin || b.YMin > view.YMax))
+                { LastCulledCount++; continue; }
+            }
             else
             {
                 // The running list holds only renderers enabled on live, active objects, and one leaves it the
@@ -572,7 +588,12 @@ public static class RenderSystem
                 if (cull && (known = SafeBounds(r, out b)) && r.keepsBounds)
                 { note.Bounds = b; note.Layer = layer; note.Kept = true; }
                 if (known && (b.XMax < view.XMin || b.XMin > view.XMax || b.YMax < view.YMin || b.YMin > view.YMax))
-                { LastCulledCount++; continue; }
+                {
+                    LastCulledCount++;
+                    // A sprite culled as it moves starts its row here too (its group is asked once it is drawn).
+                    if (useKept && KeepRows && note.Kept && r is SpriteRenderer cs) StartRow(ref note, ref row, cs, cs.Glows, cs.BatchKey(out var cl), cl, false, null);
+                    continue;
+                }
             }
 
             if (n == entries.Length) Grow(n * 2);
@@ -585,11 +606,31 @@ public static class RenderSystem
             e.Bounds = b;
             e.Glows = r.Glows;
             e.Batch = known ? r.BatchKey(out e.Look) : null;
+            ref var it = ref items[n];
+            it.Index = n;
+            if (keyed)
+            {
+                e.Seq = row.Seq;
+                e.Key2 = row.Key2;
+                e.Z2 = row.Trans!.Position.Z;
+                if (groups && !row.GroupKnown) KnowGroup(ref row, r);
+                var kg = groups ? row.Group : null;
+                if (kg != null)
+                {
+                    it.Hi = PrimaryKey(kg.SortingLayerID, kg.SortingOrder, row.GroupTrans!.Position.Z);
+                    it.Lo = (((ulong)(uint)kg.sequence * 2 + 1) << 31) | (uint)row.Seq;
+                }
+                else
+                {
+                    it.Hi = PrimaryKey(row.SortLayer, row.SortOrder, e.Z2);
+                    it.Lo = (((ulong)(uint)row.Seq * 2) << 31) | (uint)row.Seq;
+                }
+                n++;
+                continue;
+            }
             e.Seq = r.sequence;
             e.Key2 = SortKey(r.SortingLayerID, r.SortingOrder);
             e.Z2 = r.Transform.Position.Z;
-            ref var it = ref items[n];
-            it.Index = n;
             var group = groups ? OutermostGroup(r) : null;
             if (group != null)
             {
@@ -602,13 +643,15 @@ public static class RenderSystem
                 it.Lo = (((ulong)(uint)r.sequence * 2) << 31) | (uint)r.sequence;
             }
             // A sprite read whole with its bounds kept starts its row: from the next frame on it is read from it.
-            if (useKept && note.Kept && r is SpriteRenderer sr && sr.FillRow(ref row))
+            if (useKept && note.Kept && r is SpriteRenderer sr) StartRow(ref note, ref row, sr, e.Glows, e.Batch, e.Look, groups, group);
+            // Any other renderer keeps its keys: its bounds are read afresh each time, the rest from the row.
+            else if (useKept && KeepRows && !r.keepsBounds)
             {
-                note.Row = true;
-                row.Glows = e.Glows; row.Look = e.Look; row.Batch = e.Batch; row.Seq = e.Seq; row.Key2 = e.Key2;
+                note.Keys = true;
+                note.Layer = layer;
+                row.Seq = e.Seq; row.Key2 = e.Key2;
                 row.SortLayer = r.SortingLayerID; row.SortOrder = r.SortingOrder;
                 row.Trans = r.Transform;
-                row.Drive = r.placeHandle + 1;
                 row.GroupKnown = groups;
                 row.Group = group;
                 row.GroupTrans = group?.Transform;
@@ -616,6 +659,19 @@ public static class RenderSystem
             n++;
         }
         return n;
+    }
+
+    static void StartRow(ref Renderer.GatherNote note, ref Renderer.GatherRow row, SpriteRenderer r, bool glows, object? batch, DrawLook look, bool groupKnown, SortingGroup? group)
+    {
+        if (!r.FillRow(ref row)) return;
+        note.Row = true;
+        row.Glows = glows; row.Look = look; row.Batch = batch; row.Seq = r.sequence; row.Key2 = SortKey(r.SortingLayerID, r.SortingOrder);
+        row.SortLayer = r.SortingLayerID; row.SortOrder = r.SortingOrder;
+        row.Trans = r.Transform;
+        row.Drive = r.placeHandle + 1;
+        row.GroupKnown = groupKnown;
+        row.Group = group;
+        row.GroupTrans = group?.Transform;
     }
 
     static void KnowGroup(ref Renderer.GatherRow row, Renderer r)

@@ -21,7 +21,9 @@ public abstract partial class Renderer : Behaviour
     // object's layer, as long as nothing they were read from has changed (its transform or one above, its object's
     // layer, and the renderer's own setters drop it). Props and tiles off screen are then culled from this array
     // alone, without reading the renderer, its object or its transform.
-    internal struct GatherNote { public Rect Bounds; public int Layer; public bool Kept, Row; }
+    // Keys: a renderer whose bounds are read afresh every time (a figure) keeps its layer, keys, creation order and
+    // group in its row, dropped as a sprite's row is.
+    internal struct GatherNote { public Rect Bounds; public int Layer; public bool Kept, Row, Keys; }
     // The row: what the gather reads of a sprite besides its transform's matrix and its group's keys, kept while
     // its note's Row is set (the setters it was read from, a layer change, a new parent above or a group switched
     // on or off at or above it drop it), so a moved shot is gathered without reading its renderer, object or
@@ -36,7 +38,8 @@ public abstract partial class Renderer : Behaviour
         // What the draw reads: the sprite, its corners as drawn (flips applied), whether it is one quad, and its
         // tint (Tinted: a colour change drops the tint alone).
         public float X0, Y0, X1, Y1;
-        public bool OneQuad, Tinted;
+        // Shaped: the sprite and rectangle part (corners, sprite, texture) is as the renderer's; a reshape drops it alone.
+        public bool OneQuad, Tinted, Shaped;
         public Color Tint;
         public float TintAlpha;
         public Sprite? Sprite;
@@ -71,11 +74,21 @@ public abstract partial class Renderer : Behaviour
     {
         if (runningIndex < 0) return;
         ref var n = ref notes[runningIndex];
-        n.Kept = false; n.Row = false;
+        n.Kept = false; n.Row = false; n.Keys = false;
         PlaceDropped();
         ref var w = ref rows[runningIndex];
         w.GroupKnown = false;
         w.Batch = null; w.Trans = null; w.Group = null; w.GroupTrans = null; w.Sprite = null;
+    }
+
+    /// <summary>Drops the bounds and the shape the gather keeps of this sprite (its sprite or rectangle changed),
+    /// keeping its keys, look and group; with <see cref="RenderSystem.KeepRows"/> off, the whole row.</summary>
+    internal void DropShape()
+    {
+        if (!RenderSystem.KeepRows) { DropRow(); return; }
+        if (runningIndex < 0) return;
+        notes[runningIndex].Kept = false;
+        rows[runningIndex].Shaped = false;
     }
 
     /// <summary>Drops the tint the gather keeps of this renderer (its colour changed).</summary>

@@ -18,27 +18,40 @@ public sealed class SpriteRenderer : Renderer
 
     public SpriteRenderer() { keepsBounds = true; }
 
-    public Sprite? Sprite { get => sprite; set { sprite = value; Reshaped(); } }
+    // Each ignores a value set again: an effect's frame step rewrites its sprite and size every frame.
+    public Sprite? Sprite { get => sprite; set { if (ReferenceEquals(sprite, value)) return; sprite = value; Reshaped(); } }
     /// <summary>Tint, alpha included.</summary>
     public Color Color { get => color; set { if (SameBits(color, value)) return; color = value; DropTint(); } }
     Color color = Color.White;
     public float Alpha { get => Color.A; set => Color = Color.WithAlpha(value); }
-    public bool FlipX { get => flipX; set { flipX = value; Reshaped(); } }
-    public bool FlipY { get => flipY; set { flipY = value; Reshaped(); } }
+    public bool FlipX { get => flipX; set { if (flipX == value) return; flipX = value; Reshaped(); } }
+    public bool FlipY { get => flipY; set { if (flipY == value) return; flipY = value; Reshaped(); } }
     public DrawLook Look { get => look; set { if (look == value) return; look = value; DropRow(); } }
     DrawLook look;
     public override bool Glows => Look == DrawLook.Additive;
-    public SpriteDrawMode DrawMode { get => drawMode; set { drawMode = value; Reshaped(); } }
+    public SpriteDrawMode DrawMode { get => drawMode; set { if (drawMode == value) return; drawMode = value; Reshaped(); } }
 
     /// <summary>Drawn size in world units (before the transform): the sprite's own size unless set; used by
     /// sliced mode.</summary>
-    public Vector2 Size { get => size ?? Sprite?.WorldSize ?? Vector2.Zero; set { size = value; Reshaped(); } }
+    public Vector2 Size { get => size ?? Sprite?.WorldSize ?? Vector2.Zero; set { if (size is { } old && SameBits(old, value)) return; size = value; Reshaped(); } }
 
-    // The rectangle changed: the bounds kept here and in the gather are stale.
-    void Reshaped() { boundsVersion = -1; DropRow(); }
+    static bool SameBits(Vector2 a, Vector2 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y);
+
+    // The rectangle changed: the bounds kept here and in the gather are stale, and so is the row's shape (its
+    // keys, look and group stay: an effect that grows and steps its frames every frame keeps them).
+    void Reshaped() { boundsVersion = -1; if (sprite == null) DropRow(); else DropShape(); }
 
     /// <summary>Notes in the gather's row what its bounds and its draw read of it; false without a sprite.</summary>
     internal bool FillRow(ref GatherRow note)
+    {
+        if (!FillShape(ref note)) return false;
+        FillTint(ref note);
+        return true;
+    }
+
+    /// <summary>Notes the row's shape: what its bounds and its one quad read of the sprite and its rectangle.</summary>
+    internal bool FillShape(ref GatherRow note)
     {
         var s = Sprite;
         if (s == null) return false;
@@ -48,7 +61,8 @@ public sealed class SpriteRenderer : Renderer
         note.X0 = x0; note.Y0 = y0; note.X1 = x1; note.Y1 = y1;
         note.OneQuad = DrawMode == SpriteDrawMode.Simple || !s.HasBorder;
         note.Sprite = s;
-        FillTint(ref note);
+        note.Batch = s.Texture;
+        note.Shaped = true;
         return true;
     }
 

@@ -254,8 +254,9 @@ public class RenderSystemTests
     [Fact]
     public void Sprites_gathered_from_what_was_kept_draw_as_read_afresh_through_every_change()
     {
-        // Moving sprites, some in groups, changed every frame in every way the gather keeps something of; each
-        // frame drawn from what the gather kept must equal the same frame read afresh from every renderer.
+        // Moving sprites and shapes (whose bounds are read afresh, their keys kept), some in groups, changed every
+        // frame in every way the gather keeps something of; each frame drawn from what the gather kept must equal
+        // the same frame read afresh from every renderer.
         var (host, g, cam) = Setup();
         cam.OrthographicSize = 12;
         cam.CullingMask = ~(1 << 5);
@@ -278,6 +279,26 @@ public class RenderSystemTests
             var parent = i % 3 == 0 ? holders[rng.Next(holders.Count)] : null;
             list.Add(AddSprite("s" + i, i % 2 == 0 ? "Object" : "BG", rng.Next(10), new Vector3(rng.Next(-14, 14), rng.Next(-14, 14), rng.Next(3)), parent));
         }
+        var every = new List<Renderer>(list);
+        for (int i = 0; i < 20; i++)
+        {
+            var go = new GameObject("shape" + i, i % 2 == 0 ? holders[rng.Next(holders.Count)] : null);
+            go.Transform.Position = new Vector3(rng.Next(-14, 14), rng.Next(-14, 14), rng.Next(3));
+            var sh = go.AddComponent<ShapeRenderer>();
+            sh.SortingLayerName = i % 2 == 0 ? "Object" : "BG"; sh.SortingOrder = rng.Next(10);
+            sh.Size = new Vector2(1 + i % 3, 1); sh.Color = new Color(0.5f, 1, 1, 0.5f + i * 0.001f);
+            every.Add(sh);
+        }
+        var anyChanges = new Action<Renderer>[]
+        {
+            r => r.SortingOrder = rng.Next(10),
+            r => r.SortingLayerName = r.SortingLayerName == "Object" ? "BG" : "Object",
+            r => r.GameObject.Layer = r.GameObject.Layer == 5 ? 0 : 5,
+            r => r.Transform.SetParent(r.Transform.Parent == null ? holders[rng.Next(holders.Count)] : null),
+            r => Renderer.TakeNewOrder(r.GameObject),
+            r => r.Enabled = !r.Enabled,
+            r => { if (r is ShapeRenderer sh) sh.Look = sh.Look == DrawLook.Additive ? DrawLook.Normal : DrawLook.Additive; },
+        };
         var changes = new Action<SpriteRenderer>[]
         {
             s => s.SortingOrder = rng.Next(10),
@@ -293,12 +314,16 @@ public class RenderSystemTests
             s => s.Color = new Color(1, rng.Next(2), 1, rng.Next(3) * 0.4f),
             s => s.PropertyColor = new Color(rng.Next(2), 1, 1, 1),
             s => s.DrawMode = s.DrawMode == SpriteDrawMode.Simple ? SpriteDrawMode.Sliced : SpriteDrawMode.Simple,
+            s => s.Size = new Vector2(rng.Next(1, 4), rng.Next(1, 3)),
+            s => { s.Sprite = s.Sprite; s.Size = s.Size; s.FlipY = s.FlipY; s.DrawMode = s.DrawMode; },
         };
         var kept = new List<NullGraphics.DrawCall>();
         for (int frame = 0; frame < 40; frame++)
         {
             foreach (var s in list) if (rng.Next(3) > 0) s.Transform.Position += new Vector3(rng.Next(-2, 3) * 0.5f, rng.Next(-2, 3) * 0.5f, 0);
+            foreach (var r in every) if (r is ShapeRenderer && rng.Next(3) == 0) r.Transform.Position += new Vector3(rng.Next(-2, 3) * 0.5f, 0, 0);
             for (int k = 0; k < 4; k++) changes[rng.Next(changes.Length)](list[rng.Next(list.Count)]);
+            for (int k = 0; k < 3; k++) anyChanges[rng.Next(anyChanges.Length)](every[rng.Next(every.Count)]);
             var sg = groups[rng.Next(groups.Count)];
             switch (frame % 4)
             {
