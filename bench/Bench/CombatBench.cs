@@ -16,7 +16,7 @@ using Game.Enemies;
 /// search with the physics' dense grid and fetches off and on every N steps in turn (with COMBAT_AB_LEAN=1, its radix
 /// sort, tests in the walk and row copies of the handlers instead); COMBAT_AHEAD_AB=N the whole frame with the
 /// render's reads ahead off and on (with COMBAT_AHEAD_SHOTS=1 the shots' walk's instead, with that walk timed by half;
-/// COMBAT_AHEAD_DRIVE=1 only its asks for a driven ball's physics row); COMBAT_DRIVE_AB=R the probe's case with the shots'
+/// COMBAT_AHEAD_DRIVE=1 only its asks for a driven ball's physics row, with COMBAT_AHEAD_SORT=1 the render's sort by digits); COMBAT_DRIVE_AB=R the probe's case with the shots'
 /// balls not driven and driven in turn; COMBAT_OWN_AB=N the probe's case N times with the shots' pictures from the pool
 /// and their own in turn.</summary>
 static class CombatBench
@@ -111,7 +111,7 @@ static class CombatBench
 
     static void Print(Result r) => Console.WriteLine(
         $"{r.Chars,4} chars {r.Shots,5} shots {r.LiveTexts,4} numbers: frame {r.FrameMs:0.000} ms, contact search {r.PhysicsMs:0.000} ms, step {r.StepMs:0.000} ms, render {r.RenderMs:0.000} ms, cpu {r.CpuMs:0.000} ms, " +
-        $"{r.BytesPerFrame:0} bytes/frame ({r.LiveShots} shots live, {r.Contacts} contacts; pictures gathered from their driven place so far {Engine.Renderer.DrivenGathered})");
+        $"{r.BytesPerFrame:0} bytes/frame ({r.LiveShots} shots live, {r.Contacts} contacts; pictures gathered from their driven place so far {Engine.Renderer.DrivenGathered}; sorts by digits {RenderSystem.DigitSorts}, by comparisons {RenderSystem.ComparedSorts}, last key {RenderSystem.LastSortBits} bits)");
 
     public static Result Case(int chars, int shots, int texts, int frames)
     {
@@ -135,7 +135,17 @@ static class CombatBench
         var gfx = new NullGraphics(1280, 720);
         // The render alone (gather, sort, batching and the draws into the null graphics).
         long renderTicks = 0;
-        host.Render = () => { long r0 = Stopwatch.GetTimestamp(); RenderSystem.Render(gfx); renderTicks += Stopwatch.GetTimestamp() - r0; };
+        // By the half of an A/B run it fell in (set below).
+        var renderHalves = new long[2];
+        Func<int> renderHalf = () => -1;
+        host.Render = () =>
+        {
+            long r0 = Stopwatch.GetTimestamp();
+            RenderSystem.Render(gfx);
+            long d = Stopwatch.GetTimestamp() - r0;
+            renderTicks += d;
+            if (renderHalf() is int h and >= 0) renderHalves[h] += d;
+        };
 
         var rng = new Random(9);
         // About one character per 2 square units: a crowded wave.
@@ -221,7 +231,11 @@ static class CombatBench
         // With COMBAT_AHEAD_DRIVE=1 they switch only what the walk asks for of a driven ball (off: its collider, on:
         // its physics row).
         bool aheadDrive = Environment.GetEnvironmentVariable("COMBAT_AHEAD_DRIVE") == "1";
+        // With COMBAT_AHEAD_SORT=1 they switch the render's sort (off: by comparisons from last frame's order, on: by
+        // digits).
+        bool aheadSort = Environment.GetEnvironmentVariable("COMBAT_AHEAD_SORT") == "1";
         long aheadFrames = 0, aheadLast = 0;
+        renderHalf = () => aheadAb > 0 && aheadFrames > 0 ? (int)((aheadFrames - 1) / aheadAb % 2) : -1;
         var aheadTicks = new long[2];
         var aheadCount = new long[2];
         if (aheadAb > 0)
@@ -231,7 +245,8 @@ static class CombatBench
                 int was = (int)((aheadFrames - 1) / aheadAb % 2);
                 if (aheadFrames > 0) { aheadTicks[was] += now - aheadLast; aheadCount[was]++; }
                 bool on = aheadFrames++ / aheadAb % 2 == 1;
-                if (aheadDrive) Game.Combat.ShotSteps.DriveAhead = on;
+                if (aheadSort) RenderSystem.SortByDigits = on;
+                else if (aheadDrive) Game.Combat.ShotSteps.DriveAhead = on;
                 else if (aheadShots) Game.Combat.ShotSteps.ReadAhead = on;
                 else RenderSystem.ReadAhead = on;
                 aheadLast = Stopwatch.GetTimestamp();
@@ -298,6 +313,7 @@ static class CombatBench
         walkTicks = 0;
         renderTicks = 0;
         walkHalves[0] = walkHalves[1] = 0;
+        renderHalves[0] = renderHalves[1] = 0;
         abTicks[0] = abTicks[1] = 0; abSteps = 0;
         aheadTicks[0] = aheadTicks[1] = aheadCount[0] = aheadCount[1] = 0;
         GC.Collect();
@@ -347,8 +363,10 @@ static class CombatBench
         {
             Console.WriteLine($"frame, reads ahead off / on every {aheadAb} frames: " +
                 $"{aheadTicks[0] * 1000.0 / Stopwatch.Frequency / Math.Max(1, aheadCount[0]):0.000} / {aheadTicks[1] * 1000.0 / Stopwatch.Frequency / Math.Max(1, aheadCount[1]):0.000} ms; " +
-                $"step {walkHalves[0] * 1000.0 / Stopwatch.Frequency / Math.Max(1, aheadCount[0]):0.000} / {walkHalves[1] * 1000.0 / Stopwatch.Frequency / Math.Max(1, aheadCount[1]):0.000} ms");
+                $"step {walkHalves[0] * 1000.0 / Stopwatch.Frequency / Math.Max(1, aheadCount[0]):0.000} / {walkHalves[1] * 1000.0 / Stopwatch.Frequency / Math.Max(1, aheadCount[1]):0.000} ms; " +
+                $"render {renderHalves[0] * 1000.0 / Stopwatch.Frequency / Math.Max(1, aheadCount[0]):0.000} / {renderHalves[1] * 1000.0 / Stopwatch.Frequency / Math.Max(1, aheadCount[1]):0.000} ms");
             RenderSystem.ReadAhead = true;
+            RenderSystem.SortByDigits = true;
             Game.Combat.ShotSteps.ReadAhead = true;
             Game.Combat.ShotSteps.DriveAhead = true;
         }

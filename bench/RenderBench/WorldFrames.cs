@@ -137,6 +137,8 @@ static class WorldFrames
         if (loop > 0) return (loop, "behaviour walks' reads ahead");
         int rows = Every("GATHER_KEEP_AB");
         if (rows > 0) return (rows, "gather's kept rows");
+        int digits = Every("SORT_AB");
+        if (digits > 0) return (digits, "sorts by digits");
         int clear = Every("CLEAR_AB");
         if (clear > 0) return (clear, "colour-only clears");
         int ahead = Every("RENDER_AHEAD_AB");
@@ -152,6 +154,7 @@ static class WorldFrames
         if (what == "gather's kept rows") RenderSystem.KeepRows = on;
         else if (what == "physics' kept owners") Engine.Physics.KeptOwners = on;
         else if (what == "colour-only clears") RaylibGraphics.ClearColourOnly = on;
+        else if (what == "sorts by digits") RenderSystem.SortByDigits = on;
         else if (what == "figures' reads ahead") Engine.Skeleton.SkeletonRenderer.ReadAhead = on;
         else if (what == "behaviour walks' reads ahead") EngineLoop.ReadAhead = on;
         else if (what == "reads ahead") RenderSystem.ReadAhead = on; else RenderSystem.UseKeptBounds = on;
@@ -519,7 +522,7 @@ static class WorldFrames
         // RENDER_KEPT_AB=N: the gather's kept bounds off and on in turn every N frames, each half's gather timed apart.
         // RENDER_AHEAD_AB=N: the same with the gather's reads asked ahead.
         var (ab, abWhat) = AbSwitch();
-        long[] abGather = new long[2], abRender = new long[2], abWhole = new long[2], abPass = new long[2], abPhysics = new long[2]; int[] abFrames = new int[2];
+        long[] abSort = new long[2], abGather = new long[2], abRender = new long[2], abWhole = new long[2], abPass = new long[2], abPhysics = new long[2]; int[] abFrames = new int[2];
         var bytes = new long[frames];
         int gc0 = GC.CollectionCount(0);
         string? stage = PlayData.StageID; int stages = 0;
@@ -539,12 +542,12 @@ static class WorldFrames
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             int half = ab > 0 ? i / ab % 2 : 0;
             SetAb(abWhat, half == 0);
-            long g0 = RenderSystem.GatherTicks, r0 = renderTicks, w0 = Stopwatch.GetTimestamp(), s0 = RenderSystem.PassTicks, p0 = Engine.Physics.StepTicks;
+            long o0 = RenderSystem.SortTicks, g0 = RenderSystem.GatherTicks, r0 = renderTicks, w0 = Stopwatch.GetTimestamp(), s0 = RenderSystem.PassTicks, p0 = Engine.Physics.StepTicks;
             AllocProbe.Push("frame");
             EngineLoop.RunFrame(1f / 60f, render);
             AllocProbe.Pop();
             coldFrameTicks += Stopwatch.GetTimestamp() - w0;
-            abGather[half] += RenderSystem.GatherTicks - g0; abRender[half] += renderTicks - r0; abWhole[half] += Stopwatch.GetTimestamp() - w0; abPass[half] += RenderSystem.PassTicks - s0; abPhysics[half] += Engine.Physics.StepTicks - p0; abFrames[half]++;
+            abSort[half] += RenderSystem.SortTicks - o0; abGather[half] += RenderSystem.GatherTicks - g0; abRender[half] += renderTicks - r0; abWhole[half] += Stopwatch.GetTimestamp() - w0; abPass[half] += RenderSystem.PassTicks - s0; abPhysics[half] += Engine.Physics.StepTicks - p0; abFrames[half]++;
             bytes[i] = GC.GetAllocatedBytesForCurrentThread() - a0;
             probeFrame = i + 1;
             culledSum += RenderSystem.LastCulledCount; drawnSum += RenderSystem.LastDrawCount;
@@ -572,7 +575,7 @@ static class WorldFrames
             if (Engine.Physics.TimeSteps)
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{abWhat} on / off: physics step {Per(abPhysics[0], abFrames[0]):0.0000} / {Per(abPhysics[1], abFrames[1]):0.0000} ms a frame"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{abWhat} on / off, every {ab} frames in turn: gather {Per(abGather[0], abFrames[0]):0.0000} / {Per(abGather[1], abFrames[1]):0.0000} ms, render {Per(abRender[0], abFrames[0]):0.0000} / {Per(abRender[1], abFrames[1]):0.0000} ms, whole {Per(abWhole[0], abFrames[0]):0.0000} / {Per(abWhole[1], abFrames[1]):0.0000} ms, update {Per(abWhole[0] - abRender[0], abFrames[0]):0.0000} / {Per(abWhole[1] - abRender[1], abFrames[1]):0.0000} ms a frame{(RenderSystem.TimeSteps ? $", screen passes (the interface) {Per(abPass[0], abFrames[0]):0.0000} / {Per(abPass[1], abFrames[1]):0.0000} ms" : " (gather and screen passes timed with RENDER_STEPS=1)")}"));
+                $"{abWhat} on / off, every {ab} frames in turn: gather {Per(abGather[0], abFrames[0]):0.0000} / {Per(abGather[1], abFrames[1]):0.0000} ms, render {Per(abRender[0], abFrames[0]):0.0000} / {Per(abRender[1], abFrames[1]):0.0000} ms, whole {Per(abWhole[0], abFrames[0]):0.0000} / {Per(abWhole[1], abFrames[1]):0.0000} ms, update {Per(abWhole[0] - abRender[0], abFrames[0]):0.0000} / {Per(abWhole[1] - abRender[1], abFrames[1]):0.0000} ms a frame{(RenderSystem.TimeSteps ? $", screen passes (the interface) {Per(abPass[0], abFrames[0]):0.0000} / {Per(abPass[1], abFrames[1]):0.0000} ms, sort and batch {Per(abSort[0], abFrames[0]):0.0000} / {Per(abSort[1], abFrames[1]):0.0000} ms" : " (gather and screen passes timed with RENDER_STEPS=1)")}"));
         }
         trace?.Report("world frames");
         if (RenderSystem.TimeSteps) PrintSteps(t => t * 1000.0 / Stopwatch.Frequency / frames, frames);
@@ -590,6 +593,7 @@ static class WorldFrames
         var sorted = bytes.OrderBy(b => b).ToArray();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"world, null graphics: {CharManager.GetRemainMobs().Count} monsters, {frames} frames after {warm}, {ms:0.000} ms/frame (update {ms - renderMs:0.000}, render {renderMs:0.000}), {stages} stage changes; bytes/frame mean {bytes.Average():0} / median {sorted[frames / 2]} / most {sorted[^1]}; {bytes.Count(b => b > 0)} frames allocated; {GC.CollectionCount(0) - gc0} collections"));
+        Console.WriteLine($"camera sorts by digits {RenderSystem.DigitSorts}, by comparisons {RenderSystem.ComparedSorts}; the last key {RenderSystem.LastSortBits} bits");
         if (Engine.Physics.TimeSteps)
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"physics step: {Engine.Physics.StepTicks * 1000.0 / Stopwatch.Frequency / frames:0.0000} ms/frame, up to its callbacks {Engine.Physics.SearchTicks * 1000.0 / Stopwatch.Frequency / frames:0.0000}"));

@@ -37,7 +37,8 @@ public static class RenderSystem
 
     /// <summary>What the sort moves: no references (no write barriers), compared without a delegate.
     /// Hi: layer (4 bits), order (32 bits), z descending (the top 28 bits of its sortable form, about six
-    /// significant digits). Lo: the group (a renderer on its own is its own group) and the creation order.</summary>
+    /// significant digits). Lo: the group (a renderer on its own is its own group) above bit 31, and below it the
+    /// creation order, which the sort replaces with the place in the gather (unique, so the order is total).</summary>
     struct SortItem : IComparable<SortItem>
     {
         public ulong Hi, Lo;
@@ -189,7 +190,43 @@ public static class RenderSystem
         return ((ulong)(uint)layer << 60) | ((ulong)(uint)(order ^ int.MinValue) << 28) | (descending >> 4);
     }
 
+    /// <summary>Off: every frame is sorted by comparisons, from last frame's order where that pays (benchmarks and
+    /// tests compare the two); the order is the same either way.</summary>
+    public static bool SortByDigits { get; set; } = true;
+    /// <summary>Camera sorts done by digits, and by comparisons (benchmarks read them).</summary>
+    public static long DigitSorts, ComparedSorts;
+    /// <summary>How many bits the last sort by digits had to sort (more than 64: it sorted by comparisons).</summary>
+    public static int LastSortBits;
+
     static void Sort(int n, Camera cam)
+    {
+        // The gather's order breaks the ties of renderers that share a creation number (made with the order set
+        // aside and never renumbered), so every way of sorting gives one order.
+        var its = items;
+        for (int i = 0; i < n; i++) its[i].Lo = (its[i].Lo & ~0x7FFF_FFFFUL) | (uint)i;
+        bool digits = SortByDigits && n >= DigitsFrom && SortDigits(n);
+        if (digits) { DigitSorts++; cam.sortStamp = -1; }
+        else { ComparedSorts++; SortCompared(n, cam); }
+        var span = items.AsSpan(0, n);
+        if (SortingGroup.liveCount > 0)
+            for (int i = 0; i < n;)
+            {
+                int j = i + 1;
+                if ((span[i].GroupPart & 1) != 0)
+                    while (j < n && span[j].Hi == span[i].Hi && span[j].GroupPart == span[i].GroupPart) j++;
+                if (j - i > 1) span[i..j].Sort(insideGroupOrder);
+                i = j;
+            }
+        ranksKept = !digits;
+        if (digits) return;
+        if (rankOf.Length < n) rankOf = new int[items.Length];
+        for (int i = 0; i < n; i++) rankOf[items[i].Index] = i;
+    }
+
+    // Whether this camera's sort left ranks for the next frame's start (a sort by digits needs none).
+    static bool ranksKept;
+
+    static void SortCompared(int n, Camera cam)
     {
         // Where last frame's order keeps failing as a start (thousands of shots passing each other every step),
         // it is tried again only after 1, 3, 7, then every 15 full sorts, instead of paying its moves every frame
@@ -209,18 +246,75 @@ public static class RenderSystem
             items.AsSpan(kept, n - kept).Sort();
             Merge(kept, n);
         }
-        var span = items.AsSpan(0, n);
-        if (SortingGroup.liveCount > 0)
-            for (int i = 0; i < n;)
-            {
-                int j = i + 1;
-                if ((span[i].GroupPart & 1) != 0)
-                    while (j < n && span[j].Hi == span[i].Hi && span[j].GroupPart == span[i].GroupPart) j++;
-                if (j - i > 1) span[i..j].Sort(insideGroupOrder);
-                i = j;
-            }
-        if (rankOf.Length < n) rankOf = new int[items.Length];
-        for (int i = 0; i < n; i++) rankOf[items[i].Index] = i;
+    }
+
+    // Below this many a sort by comparisons is as quick.
+    const int DigitsFrom = 96;
+    static ulong[] digitKeys = new ulong[256], digitSpare = new ulong[256];
+    static readonly int[] digitCounts = new int[8 * 256];
+
+    static int Width(ulong span) => 64 - BitOperations.LeadingZeroCount(span);
+
+    /// <summary>Sorts by the bits the keys differ in, a byte at a time from the lowest (linear in the count, where
+    /// thousands of shots passing each other make last frame's order no start at all: at 8,000 shots it is some
+    /// 40 moves an item). What it sorts is the layer, order and z, then the group part, the low bits of which
+    /// are the gather's order; a renderer's own creation number inside its group is sorted after, as by
+    /// comparisons. False, nothing moved, when those differing bits and the gather's place do not fit in 64.</summary>
+    static bool SortDigits(int n)
+    {
+        var its = items;
+        // Each key's fields (layer, order, z; the group part) taken from their least: the widths of their spans
+        // are what is sorted, and a field every item shares takes no bits.
+        uint minL = uint.MaxValue, maxL = 0, minO = uint.MaxValue, maxO = 0, minZ = uint.MaxValue, maxZ = 0;
+        ulong minG = ulong.MaxValue, maxG = 0;
+        for (int i = 0; i < n; i++)
+        {
+            ulong h = its[i].Hi, g = its[i].Lo >> 31;
+            uint l = (uint)(h >> 60), o = (uint)(h >> 28), z = (uint)h & 0xFFF_FFFF;
+            minL = Math.Min(minL, l); maxL = Math.Max(maxL, l);
+            minO = Math.Min(minO, o); maxO = Math.Max(maxO, o);
+            minZ = Math.Min(minZ, z); maxZ = Math.Max(maxZ, z);
+            minG = Math.Min(minG, g); maxG = Math.Max(maxG, g);
+        }
+        int wL = Width(maxL - minL), wO = Width(maxO - minO), wZ = Width(maxZ - minZ), wG = Width(maxG - minG);
+        // The place in the gather rides in the low bits, so one word sorts and says where each item came from.
+        int wI = Width((ulong)(n - 1));
+        int bits = wL + wO + wZ + wG + wI;
+        LastSortBits = bits;
+        if (bits > 64) return false;
+        if (digitKeys.Length < n) { digitKeys = new ulong[items.Length]; digitSpare = new ulong[items.Length]; }
+        var keys = digitKeys;
+        int passes = (bits + 7) >> 3;
+        var counts = digitCounts;
+        Array.Clear(counts, 0, passes * 256);
+        for (int i = 0; i < n; i++)
+        {
+            ulong h = its[i].Hi;
+            ulong k = (h >> 60) - minL;
+            k = (k << wO) | ((uint)(h >> 28) - minO);
+            k = (k << wZ) | (((uint)h & 0xFFF_FFFF) - minZ);
+            k = (k << wG) | ((its[i].Lo >> 31) - minG);
+            k = (k << wI) | (uint)i;
+            keys[i] = k;
+            for (int p = 0; p < passes; p++) counts[(p << 8) | (int)((k >> (p << 3)) & 0xFF)]++;
+        }
+        var src = keys; var dst = digitSpare;
+        for (int p = 0; p < passes; p++)
+        {
+            int sh = p << 3, b = p << 8;
+            // A byte every key shares moves nothing.
+            if (counts[b | (int)((src[0] >> sh) & 0xFF)] == n) continue;
+            int sum = 0;
+            for (int d = 0; d < 256; d++) { int c = counts[b | d]; counts[b | d] = sum; sum += c; }
+            for (int i = 0; i < n; i++) { ulong k = src[i]; dst[counts[b | (int)((k >> sh) & 0xFF)]++] = k; }
+            (src, dst) = (dst, src);
+        }
+        if (spare.Length < items.Length) spare = new SortItem[items.Length];
+        var sorted = spare;
+        ulong mask = (1UL << wI) - 1;
+        for (int i = 0; i < n; i++) sorted[i] = its[(int)(src[i] & mask)];
+        (items, spare) = (spare, items);
+        return true;
     }
 
     // Puts the items drawn last frame first, in last frame's sorted order, and the new ones after them; returns
@@ -394,11 +488,11 @@ public static class RenderSystem
                 ref var e = ref entries[i];
                 // (A renderer switched off by a draw moves another into its slot: that one then starts from a
                 // wrong rank, which only costs its sort a few moves.)
-                if (ranked && (uint)e.Slot < (uint)Renderer.rows.Length) { ref var nt = ref Renderer.rows[e.Slot]; nt.Rank = rankOf[i]; nt.RankStamp = stamp; }
+                if (ranked && ranksKept && (uint)e.Slot < (uint)Renderer.rows.Length) { ref var nt = ref Renderer.rows[e.Slot]; nt.Rank = rankOf[i]; nt.RankStamp = stamp; }
                 e.Renderer = null!; e.Batch = null; e.Draw = default;
             }
-            cam.sortStamp = ranked ? stamp : -1;
-            cam.sortCount = ranked ? n : 0;
+            cam.sortStamp = ranked && ranksKept ? stamp : -1;
+            cam.sortCount = ranked && ranksKept ? n : 0;
             if (blurred) g.EndEffect(blur!.Radius * pr.Height / 720f);
             var shading = cam.GetComponent<ScreenShading>();
             if (shading != null && shading.IsActiveAndEnabled) DrawShading(g, shading, pr);
