@@ -433,7 +433,7 @@ public static class RenderSystem
         return false;
     }
 
-    static long SortKey(int layer, int order) => ((long)layer << 32) + ((long)order - int.MinValue);
+    internal static long SortKey(int layer, int order) => ((long)layer << 32) + ((long)order - int.MinValue);
 
     static void RenderCamera(IGraphics g, Camera cam)
     {
@@ -588,6 +588,13 @@ public static class RenderSystem
                 // group's keys, the renderer, its object and its sprite untouched.
                 int rl = note.Layer;
                 if ((uint)rl > 31 || (mask & (1 << rl)) == 0) continue;
+                // Still and out of view: the note alone.
+                if (note.Kept)
+                {
+                    var kb = note.Bounds;
+                    if (kb.XMax < view.XMin || kb.XMin > view.XMax || kb.YMax < view.YMin || kb.YMin > view.YMax)
+                    { LastCulledCount++; KeptCulled++; continue; }
+                }
                 // Reshaped (a frame step, a new size): the shape read again from the sprite, the rest kept.
                 if (!row.Shaped) ((SpriteRenderer)all[i]).FillShape(ref row);
                 // Driven: its place as its owner's last move handed it, the transform and the group unread.
@@ -686,6 +693,7 @@ public static class RenderSystem
                     LastCulledCount++;
                     // A sprite culled as it moves starts its row here too (its group is asked once it is drawn).
                     if (useKept && KeepRows && note.Kept && r is SpriteRenderer cs) StartRow(ref note, ref row, cs, cs.Glows, cs.BatchKey(out var cl), cl, false, null);
+                    else if (useKept && KeepRows && !r.keepsBounds) StartKeys(ref note, ref row, r, layer, false, null);
                     continue;
                 }
             }
@@ -739,17 +747,7 @@ public static class RenderSystem
             // A sprite read whole with its bounds kept starts its row: from the next frame on it is read from it.
             if (useKept && note.Kept && r is SpriteRenderer sr) StartRow(ref note, ref row, sr, e.Glows, e.Batch, e.Look, groups, group);
             // Any other renderer keeps its keys: its bounds are read afresh each time, the rest from the row.
-            else if (useKept && KeepRows && !r.keepsBounds)
-            {
-                note.Keys = true;
-                note.Layer = layer;
-                row.Seq = e.Seq; row.Key2 = e.Key2;
-                row.SortLayer = r.SortingLayerID; row.SortOrder = r.SortingOrder;
-                row.Trans = r.Transform;
-                row.GroupKnown = groups;
-                row.Group = group;
-                row.GroupTrans = group?.Transform;
-            }
+            else if (useKept && KeepRows && !r.keepsBounds) StartKeys(ref note, ref row, r, layer, groups, group);
             n++;
         }
         return n;
@@ -763,6 +761,18 @@ public static class RenderSystem
         row.SortLayer = r.SortingLayerID; row.SortOrder = r.SortingOrder;
         row.Trans = r.Transform;
         row.Drive = r.placeHandle + 1;
+        row.GroupKnown = groupKnown;
+        row.Group = group;
+        row.GroupTrans = group?.Transform;
+    }
+
+    static void StartKeys(ref Renderer.GatherNote note, ref Renderer.GatherRow row, Renderer r, int layer, bool groupKnown, SortingGroup? group)
+    {
+        note.Keys = true;
+        note.Layer = layer;
+        row.Seq = r.sequence; row.Key2 = SortKey(r.SortingLayerID, r.SortingOrder);
+        row.SortLayer = r.SortingLayerID; row.SortOrder = r.SortingOrder;
+        row.Trans = r.Transform;
         row.GroupKnown = groupKnown;
         row.Group = group;
         row.GroupTrans = group?.Transform;

@@ -91,6 +91,17 @@ public abstract partial class Renderer : Behaviour
         rows[runningIndex].Shaped = false;
     }
 
+    // A new sorting layer or order is written into the row, which keeps everything else (a shell's order follows
+    // its height every frame); with RenderSystem.KeepRows off the row is dropped.
+    void KeysChanged()
+    {
+        if (runningIndex < 0) return;
+        if (!RenderSystem.KeepRows) { DropRow(); return; }
+        ref var w = ref rows[runningIndex];
+        w.SortLayer = sortingLayerId; w.SortOrder = sortingOrder;
+        w.Key2 = RenderSystem.SortKey(sortingLayerId, sortingOrder);
+    }
+
     /// <summary>Drops the tint the gather keeps of this renderer (its colour changed).</summary>
     internal void DropTint() { if (runningIndex >= 0) rows[runningIndex].Tinted = false; }
 
@@ -155,12 +166,12 @@ public abstract partial class Renderer : Behaviour
             int id = value >= 0 && value < SortingLayer.Count ? value : 0;
             if (id == sortingLayerId) return;
             sortingLayerId = id;
-            DropRow();
+            KeysChanged();
         }
     }
 
     /// <summary>Order inside the layer; higher draws in front.</summary>
-    public int SortingOrder { get => sortingOrder; set { if (value == sortingOrder) return; sortingOrder = value; DropRow(); } }
+    public int SortingOrder { get => sortingOrder; set { if (value == sortingOrder) return; sortingOrder = value; KeysChanged(); } }
     int sortingOrder;
 
     /// <summary>The colour of an applied <see cref="MaterialPropertyBlock"/> ("_Color"), multiplied into what this
