@@ -522,7 +522,7 @@ static class WorldFrames
         // RENDER_KEPT_AB=N: the gather's kept bounds off and on in turn every N frames, each half's gather timed apart.
         // RENDER_AHEAD_AB=N: the same with the gather's reads asked ahead.
         var (ab, abWhat) = AbSwitch();
-        long[] abSort = new long[2], abGather = new long[2], abRender = new long[2], abWhole = new long[2], abPass = new long[2], abPhysics = new long[2]; int[] abFrames = new int[2];
+        long[] abSort = new long[2], abGather = new long[2], abRender = new long[2], abWhole = new long[2], abPass = new long[2], abPhysics = new long[2], abFigures = new long[2]; int[] abFrames = new int[2];
         var bytes = new long[frames];
         int gc0 = GC.CollectionCount(0);
         string? stage = PlayData.StageID; int stages = 0;
@@ -542,12 +542,12 @@ static class WorldFrames
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             int half = ab > 0 ? i / ab % 2 : 0;
             SetAb(abWhat, half == 0);
-            long o0 = RenderSystem.SortTicks, g0 = RenderSystem.GatherTicks, r0 = renderTicks, w0 = Stopwatch.GetTimestamp(), s0 = RenderSystem.PassTicks, p0 = Engine.Physics.StepTicks;
+            long o0 = RenderSystem.SortTicks, g0 = RenderSystem.GatherTicks, r0 = renderTicks, w0 = Stopwatch.GetTimestamp(), s0 = RenderSystem.PassTicks, p0 = Engine.Physics.StepTicks, f0 = Engine.Skeleton.FigureTiming.UpdateTicks;
             AllocProbe.Push("frame");
             EngineLoop.RunFrame(1f / 60f, render);
             AllocProbe.Pop();
             coldFrameTicks += Stopwatch.GetTimestamp() - w0;
-            abSort[half] += RenderSystem.SortTicks - o0; abGather[half] += RenderSystem.GatherTicks - g0; abRender[half] += renderTicks - r0; abWhole[half] += Stopwatch.GetTimestamp() - w0; abPass[half] += RenderSystem.PassTicks - s0; abPhysics[half] += Engine.Physics.StepTicks - p0; abFrames[half]++;
+            abSort[half] += RenderSystem.SortTicks - o0; abGather[half] += RenderSystem.GatherTicks - g0; abRender[half] += renderTicks - r0; abWhole[half] += Stopwatch.GetTimestamp() - w0; abPass[half] += RenderSystem.PassTicks - s0; abPhysics[half] += Engine.Physics.StepTicks - p0; abFigures[half] += Engine.Skeleton.FigureTiming.UpdateTicks - f0; abFrames[half]++;
             bytes[i] = GC.GetAllocatedBytesForCurrentThread() - a0;
             probeFrame = i + 1;
             culledSum += RenderSystem.LastCulledCount; drawnSum += RenderSystem.LastDrawCount;
@@ -572,6 +572,8 @@ static class WorldFrames
         if (ab > 0)
         {
             double Per(long t, int f) => t * 1000.0 / Stopwatch.Frequency / Math.Max(1, f);
+            if (Engine.Skeleton.FigureTiming.UpdateTicks > 0)
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{abWhat} on / off: figures' update {Per(abFigures[0], abFrames[0]):0.0000} / {Per(abFigures[1], abFrames[1]):0.0000} ms a frame"));
             if (Engine.Physics.TimeSteps)
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{abWhat} on / off: physics step {Per(abPhysics[0], abFrames[0]):0.0000} / {Per(abPhysics[1], abFrames[1]):0.0000} ms a frame"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
