@@ -376,6 +376,7 @@ public static class RenderSystem
         Array.Resize(ref entries, size); Array.Resize(ref items, size); Array.Resize(ref lastRank, size);
         spare = new SortItem[size]; rankOf = new int[size];
         if (slotOf.Length < size) slotOf = new int[size];
+        batchRows = new BatchRow[size]; digitKeys = new ulong[size]; digitSpare = new ulong[size];
     }
 
     static SortItem[] spare = new SortItem[256];
@@ -392,10 +393,22 @@ public static class RenderSystem
     static void Batch(int n, bool split)
     {
         var its = items;
+        // What the batching reads of each entry, copied once in the sorted order: the entries themselves lie in the
+        // gather's order, two lines each, and the window and its overlap tests read them again and again.
+        if (batchRows.Length < n) batchRows = new BatchRow[items.Length];
+        var rows = batchRows;
+        bool ahead = ReadAhead && System.Runtime.Intrinsics.X86.Sse.IsSupported;
+        for (int k = 0; k < n; k++)
+        {
+            if (ahead && k + 8 < n) CacheHint.At(ref entries[its[k + 8].Index], 2);
+            ref var e = ref entries[its[k].Index];
+            ref var w = ref rows[k];
+            w.Bounds = e.Bounds; w.Batch = e.Batch; w.Look = e.Look; w.Known = e.Known; w.Glows = e.Glows;
+        }
         int i = 0;
         while (i < n)
         {
-            ref var lead = ref entries[its[i].Index];
+            ref var lead = ref rows[i];
             int p = i + 1;
             if (lead.Batch != null)
             {
@@ -404,12 +417,16 @@ public static class RenderSystem
                 for (int q = i + 1; q < n && q - i < BatchWindow; q++)
                 {
                     if (its[q].Hi >> 60 != layer) break;
-                    ref var e = ref entries[its[q].Index];
+                    ref var e = ref rows[q];
                     if (split && e.Glows != lead.Glows) continue;
                     if (!e.Known) break;
                     if (ReferenceEquals(e.Batch, lead.Batch) && e.Look == lead.Look && e.Glows == lead.Glows && !OverlapsAny(e.Bounds, p, q, split, lead.Glows))
                     {
-                        if (q != p) { var moved = its[q]; Array.Copy(its, p, its, p + 1, q - p); its[p] = moved; }
+                        if (q != p)
+                        {
+                            var moved = its[q]; Array.Copy(its, p, its, p + 1, q - p); its[p] = moved;
+                            var row = rows[q]; Array.Copy(rows, p, rows, p + 1, q - p); rows[p] = row;
+                        }
                         p++;
                     }
                     else if (++passed > BatchPasses) break;
@@ -417,15 +434,27 @@ public static class RenderSystem
             }
             i = p;
         }
+        for (int k = 0; k < n; k++) rows[k].Batch = null;
     }
+
+    // What the batching reads of an entry, in the sorted order.
+    struct BatchRow
+    {
+        public Rect Bounds;
+        public object? Batch;
+        public DrawLook Look;
+        public bool Known, Glows;
+    }
+    static BatchRow[] batchRows = new BatchRow[256];
 
     static bool OverlapsAny(Rect b, int from, int to, bool split, bool glows)
     {
         const float pad = 0.05f; // outlines and filtering spill a little past the bounds
         float x0 = b.XMin - pad, y0 = b.YMin - pad, x1 = b.XMax + pad, y1 = b.YMax + pad;
+        var rows = batchRows;
         for (int k = from; k < to; k++)
         {
-            ref var e = ref entries[items[k].Index];
+            ref var e = ref rows[k];
             if (split && e.Glows != glows) continue; // drawn in the other range
             ref var o = ref e.Bounds;
             if (o.XMin <= x1 && o.XMax >= x0 && o.YMin <= y1 && o.YMax >= y0) return true;
