@@ -849,13 +849,14 @@ public static class RenderSystem
         if (b < count && wantedAhead[b & 15])
         {
             if (useKept && notes[b].Row) { if (Renderer.rows[b].Drive == 0) CacheHint.Object(Renderer.rows[b].Group); }
-            else { var r = all[b]; CacheHint.Object(r.gameObject); r.TouchAhead(false); }
+            // A renderer with its keys kept needs its transform but not its object.
+            else { var r = all[b]; if (!(useKept && KeepRows && notes[b].Keys)) CacheHint.Object(r.gameObject); r.TouchAhead(false); }
         }
         if (c < count && wantedAhead[c & 15] && !(useKept && notes[c].Row))
         {
             var r = all[c];
-            var g = r.gameObject;
-            if (g != null) CacheHint.Object(g.Transform);
+            if (useKept && KeepRows && notes[c].Keys) CacheHint.Object(r.ownTransform);
+            else if (r.gameObject is { } g) CacheHint.Object(g.Transform);
             r.TouchAhead(true);
         }
     }

@@ -59,6 +59,9 @@ public abstract partial class Renderer : Behaviour
     internal bool keepsBounds;
     // The next renderer on the same transform (the transform tells each one when it moves).
     internal Renderer? nextOnTransform;
+    // Its object's transform, kept from the attach (an object's transform never changes): bounds and draws reach it
+    // without reading the object.
+    internal Transform? ownTransform;
 
     /// <summary>Asks ahead for what this renderer's bounds will read beyond itself, its object and its transform
     /// (the gather calls it a few renderers before it reads it, then again closer, with <paramref name="near"/>,
@@ -220,6 +223,7 @@ public abstract partial class Renderer : Behaviour
         registryIndex = all.Count;
         all.Add(this);
         var t = Transform;
+        ownTransform = t;
         nextOnTransform = t.firstRenderer;
         t.firstRenderer = this;
     }
@@ -293,7 +297,7 @@ public abstract partial class Renderer : Behaviour
     }
 
     /// <summary>Helper for subclasses: the world bounds of local-space corners under the transform.</summary>
-    protected Rect WorldBoundsOf(Vector2 localMin, Vector2 localMax) => WorldBoundsOf(Transform, localMin, localMax);
+    protected Rect WorldBoundsOf(Vector2 localMin, Vector2 localMax) => WorldBoundsOf(ownTransform ?? Transform, localMin, localMax);
 
     internal static Rect WorldBoundsOf(Transform t, Vector2 localMin, Vector2 localMax) => WorldBoundsOf(t.LocalToWorld, localMin, localMax);
 }

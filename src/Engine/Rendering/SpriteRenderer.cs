@@ -110,7 +110,7 @@ public sealed class SpriteRenderer : Renderer
     public override bool TryGetBounds(out Rect bounds)
     {
         if (Sprite == null) { bounds = default; return false; }
-        int v = Transform.Version;
+        int v = (ownTransform ?? Transform).Version;
         if (v == boundsVersion) { bounds = this.bounds; return true; }
         LocalRect(out float x0, out float y0, out float x1, out float y1);
         bounds = this.bounds = WorldBoundsOf(new Vector2(MathF.Min(x0, x1), MathF.Min(y0, y1)), new Vector2(MathF.Max(x0, x1), MathF.Max(y0, y1)));
@@ -124,7 +124,7 @@ public sealed class SpriteRenderer : Renderer
     {
         var s = Sprite;
         if (s == null || s.Texture.Released || Color.A * PropertyColor.A <= 0) return;
-        var m = Transform.LocalToWorld * worldToPixels;
+        var m = (ownTransform ?? Transform).LocalToWorld * worldToPixels;
         var tex = s.Texture;
         float tw = MathF.Max(1, tex.Width), th = MathF.Max(1, tex.Height);
         float u0 = s.Rect.X / tw, u1 = s.Rect.XMax / tw, vTop = s.Rect.Y / th, vBottom = s.Rect.YMax / th;
