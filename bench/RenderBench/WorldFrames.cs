@@ -139,6 +139,8 @@ static class WorldFrames
         if (rows > 0) return (rows, "gather's kept rows");
         int digits = Every("SORT_AB");
         if (digits > 0) return (digits, "sorts by digits");
+        int ui = Every("UI_KEEP_AB");
+        if (ui > 0) return (ui, "interface's kept draws");
         int clear = Every("CLEAR_AB");
         if (clear > 0) return (clear, "colour-only clears");
         int ahead = Every("RENDER_AHEAD_AB");
@@ -155,6 +157,7 @@ static class WorldFrames
         else if (what == "physics' kept owners") Engine.Physics.KeptOwners = on;
         else if (what == "colour-only clears") RaylibGraphics.ClearColourOnly = on;
         else if (what == "sorts by digits") RenderSystem.SortByDigits = on;
+        else if (what == "interface's kept draws") Engine.UI.UIRenderer.KeepDraws = on;
         else if (what == "figures' reads ahead") Engine.Skeleton.SkeletonRenderer.ReadAhead = on;
         else if (what == "behaviour walks' reads ahead") EngineLoop.ReadAhead = on;
         else if (what == "reads ahead") RenderSystem.ReadAhead = on; else RenderSystem.UseKeptBounds = on;
@@ -234,6 +237,7 @@ static class WorldFrames
         RenderSystem.FlushClock = () => graphics.BatchFlushTicks;
         RenderSystem.GatherTicks = RenderSystem.SortTicks = RenderSystem.DrawTicks = RenderSystem.PassTicks = RenderSystem.CameraTicks = RenderSystem.ClearTicks = RenderSystem.DrawFlushTicks = RenderSystem.PassFlushTicks = RenderSystem.CameraFlushTicks = RenderSystem.ClearFlushTicks = 0;
         RenderSystem.KeptCulled = RenderSystem.KeptDrawn = culledSum = drawnSum = 0;
+        Engine.UI.UIRenderer.KeptNodes = Engine.UI.UIRenderer.KeptCommands = Engine.UI.UIRenderer.WalkedNodes = 0;
         renderTicks = flushTicks = earlyFlushTicks = 0; PlainReplay.BlendTicks = PlainReplay.BlendCount = PlainReplay.Calls = PlainReplay.ClipTicks = PlainReplay.ClearTicks = 0; rec.QuadTicks = rec.TextTicks = rec.ScissorTicks = rec.MeasureTicks = rec.QuadFlushTicks = rec.TextFlushTicks = 0; plain.FlushTicks = plain.TextTicks = 0;
         double engineSubmit = 0, plainSubmit = 0;
         int probeTop = int.TryParse(Environment.GetEnvironmentVariable("WORLD_RUN_PROBE"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int pt) ? pt : 0;
@@ -309,6 +313,7 @@ static class WorldFrames
         rec.Light = false;
         RenderSystem.UseKeptBounds = true;
         RenderSystem.KeepRows = true;
+        Engine.UI.UIRenderer.KeepDraws = true;
         RenderSystem.ReadAhead = true;
         Engine.Skeleton.SkeletonRenderer.ReadAhead = true;
         EngineLoop.ReadAhead = true;
@@ -489,6 +494,7 @@ static class WorldFrames
         Console.WriteLine($"render steps, ms/frame: gather {F(ms(RenderSystem.GatherTicks))}, sort and batch {F(ms(RenderSystem.SortTicks))}, draws and camera passes {F(ms(RenderSystem.DrawTicks))}, screen passes {F(ms(RenderSystem.PassTicks))}; the cameras' clears {F(ms(RenderSystem.ClearTicks))}, the cameras whole {F(ms(RenderSystem.CameraTicks))}");
         if (RenderSystem.FlushClock != null)
             Console.WriteLine($"the same less the GL of the batches flushed inside them: draws and camera passes {F(ms(RenderSystem.DrawTicks - RenderSystem.DrawFlushTicks))}, screen passes {F(ms(RenderSystem.PassTicks - RenderSystem.PassFlushTicks))}, the cameras' clears {F(ms(RenderSystem.ClearTicks - RenderSystem.ClearFlushTicks))}, the cameras whole {F(ms(RenderSystem.CameraTicks - RenderSystem.CameraFlushTicks))}");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"interface nodes a frame: copied from the last frame's list {Engine.UI.UIRenderer.KeptNodes / (double)frames:0.0} (with {Engine.UI.UIRenderer.KeptCommands / (double)frames:0.0} commands), walked {Engine.UI.UIRenderer.WalkedNodes / (double)frames:0.0}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"renderers a frame taken from the gather's notes: culled {RenderSystem.KeptCulled / (double)frames:0.0}, drawn {RenderSystem.KeptDrawn / (double)frames:0.0}; culled in all {culledSum / (double)frames:0.0}, drawn {drawnSum / (double)frames:0.0}"));
     }
     static long culledSum, drawnSum;
@@ -519,6 +525,7 @@ static class WorldFrames
         RenderSystem.TimeSteps = Environment.GetEnvironmentVariable("RENDER_STEPS") != null;
         RenderSystem.GatherTicks = RenderSystem.SortTicks = RenderSystem.DrawTicks = RenderSystem.PassTicks = RenderSystem.CameraTicks = RenderSystem.ClearTicks = RenderSystem.DrawFlushTicks = RenderSystem.PassFlushTicks = RenderSystem.CameraFlushTicks = RenderSystem.ClearFlushTicks = 0;
         RenderSystem.KeptCulled = RenderSystem.KeptDrawn = culledSum = drawnSum = 0;
+        Engine.UI.UIRenderer.KeptNodes = Engine.UI.UIRenderer.KeptCommands = Engine.UI.UIRenderer.WalkedNodes = 0;
         // RENDER_KEPT_AB=N: the gather's kept bounds off and on in turn every N frames, each half's gather timed apart.
         // RENDER_AHEAD_AB=N: the same with the gather's reads asked ahead.
         var (ab, abWhat) = AbSwitch();
@@ -548,12 +555,14 @@ static class WorldFrames
             AllocProbe.Pop();
             coldFrameTicks += Stopwatch.GetTimestamp() - w0;
             abSort[half] += RenderSystem.SortTicks - o0; abGather[half] += RenderSystem.GatherTicks - g0; abRender[half] += renderTicks - r0; abWhole[half] += Stopwatch.GetTimestamp() - w0; abPass[half] += RenderSystem.PassTicks - s0; abPhysics[half] += Engine.Physics.StepTicks - p0; abFigures[half] += Engine.Skeleton.FigureTiming.UpdateTicks - f0; abFrames[half]++;
+            UiKeepCheck.AfterFrame(i);
             bytes[i] = GC.GetAllocatedBytesForCurrentThread() - a0;
             probeFrame = i + 1;
             culledSum += RenderSystem.LastCulledCount; drawnSum += RenderSystem.LastDrawCount;
             if (PlayData.StageID != stage) { stage = PlayData.StageID; stages++; }
         }
         double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds / frames;
+        UiKeepCheck.Print();
         if (Engine.Skeleton.FigureTiming.On)
         {
             Engine.Skeleton.FigureTiming.On = false;
@@ -565,6 +574,7 @@ static class WorldFrames
         double renderMs = renderTicks * 1000.0 / Stopwatch.Frequency / frames;
         RenderSystem.UseKeptBounds = true;
         RenderSystem.KeepRows = true;
+        Engine.UI.UIRenderer.KeepDraws = true;
         RenderSystem.ReadAhead = true;
         Engine.Skeleton.SkeletonRenderer.ReadAhead = true;
         EngineLoop.ReadAhead = true;

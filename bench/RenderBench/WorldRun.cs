@@ -58,6 +58,7 @@ static class WorldRun
             EngineLoop.RunFrame(1f / 60f, render);
             AllocProbe.Pop();
             bytes[frames] = GC.GetAllocatedBytesForCurrentThread() - a0;
+            UiKeepCheck.AfterFrame(frames);
             for (int gen = 2; gen >= 0; gen--)
             {
                 int c = GC.CollectionCount(gen);
@@ -78,6 +79,7 @@ static class WorldRun
             if (!WorldMain.IsValid && frames > 0) { frames++; break; } // back in the lobby
         }
         double secs = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+        UiKeepCheck.Print();
         trace?.Report("world run from its second stage");
         if (AllocProbe.On)
         {

@@ -156,6 +156,7 @@ public sealed class Transform
         GameObject.OnParentChanged(wasRoot);
         Renderer.DropRowsBelow(this); // the groups above changed
         MarkDirty(); // a new parent is a new world matrix even where the local values below come out the same
+        watcher?.Changed(); // told even when the mark had nothing to tell: the old and the new parent hold other children now
         if (worldPositionStays)
         {
             Position = wp; Rotation = wr;

@@ -9,8 +9,12 @@ public sealed class Texture
     static int nextId;
     public int Id { get; } = Interlocked.Increment(ref nextId);
     public string Name { get; set; }
-    public int Width { get; set; }
-    public int Height { get; set; }
+    int width, height;
+    public int Width { get => width; set { if (width == value) return; width = value; Changes++; } }
+    public int Height { get => height; set { if (height == value) return; height = value; Changes++; } }
+    /// <summary>Bumped when any texture is resized or released: what was kept of draws that read its size (their
+    /// texture coordinates) or drew it is then stale.</summary>
+    public static int Changes { get; private set; }
     /// <summary>PNG file to load, when the texture comes from disk.</summary>
     public string? FilePath { get; set; }
     /// <summary>When set, only this part of the file (in its pixels, y down) is the texture: one sprite cut out of a
@@ -29,7 +33,7 @@ public sealed class Texture
 
     public Texture(string name, int width, int height) { Name = name; Width = width; Height = height; }
 
-    public void Release() { if (Released) return; Released = true; OnRelease?.Invoke(this); BackendHandle = null; Pixels = null; }
+    public void Release() { if (Released) return; Released = true; Changes++; OnRelease?.Invoke(this); BackendHandle = null; Pixels = null; }
     public override string ToString() => $"Texture {Name} {Width}x{Height}";
 }
 

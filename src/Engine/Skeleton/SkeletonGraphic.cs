@@ -63,6 +63,8 @@ public class SkeletonGraphic : Graphic
 
     protected internal override void Draw(UIDrawList list, in UIDrawState s)
     {
+        // Its pose moves with its clock and its skeleton's own state: drawn anew every frame.
+        Redraw();
         var sk = Skeleton;
         if (sk == null) return;
         var baseColor = FinalColor(s) * sk.Color;

@@ -47,7 +47,7 @@ public sealed class Canvas : Behaviour
     public bool IsRoot => Transform.Parent == null || Transform.Parent.GameObject.GetComponentInParent<Canvas>() == null;
     /// <summary>A nested canvas normally draws inside its parent canvas, in hierarchy order. With this set it draws
     /// on its own at <see cref="SortOrder"/> (a popup layer inside a persistent UI tree), placed where its rect is.</summary>
-    public bool OverrideSorting { get => overrideSorting; set { overrideSorting = value; orderDirty = true; } }
+    public bool OverrideSorting { get => overrideSorting; set { if (overrideSorting == value) return; overrideSorting = value; orderDirty = true; KeptDraw.Mark(this); } }
     /// <summary>Drawn and hit-tested as its own layer.</summary>
     public bool IsDrawRoot => isRoot || overrideSorting;
     bool overrideSorting, isRoot = true, wasRoot;
@@ -78,12 +78,12 @@ public sealed class Canvas : Behaviour
         UpdateRoot();
     }
 
-    protected override void OnEnable() { if (!active.Contains(this)) active.Add(this); orderDirty = true; }
+    protected override void OnEnable() { if (!active.Contains(this)) active.Add(this); orderDirty = true; KeptDraw.Mark(this); }
 
     /// <summary>Room for this many canvases shown at once (a screen's load makes it, so a window first shown
     /// mid-fight does not grow the list).</summary>
     public static void KeepRoom(int count) => active.EnsureCapacity(count);
-    protected override void OnDisable() { active.Remove(this); }
+    protected override void OnDisable() { active.Remove(this); KeptDraw.Mark(this); }
 
     static void SortIfNeeded()
     {

@@ -4,11 +4,16 @@ namespace Engine.UI;
 /// and combine their flags, unless a group ignores the groups above it.</summary>
 public sealed class CanvasGroup : Component
 {
-    public float Alpha { get; set; } = 1f;
-    public bool Interactable { get; set; } = true;
+    float alpha = 1f;
+    bool interactable = true, ignoreParentGroups;
+    public float Alpha { get => alpha; set { if (KeptDraw.SameBits(alpha, value)) return; alpha = value; KeptDraw.Mark(this); } }
+    public bool Interactable { get => interactable; set { if (interactable == value) return; interactable = value; KeptDraw.Mark(this); } }
     /// <summary>When false, nothing in the subtree takes pointer presses (presses fall through to what is below).</summary>
     public bool BlocksRaycasts { get; set; } = true;
-    public bool IgnoreParentGroups { get; set; }
+    public bool IgnoreParentGroups { get => ignoreParentGroups; set { if (ignoreParentGroups == value) return; ignoreParentGroups = value; KeptDraw.Mark(this); } }
+
+    internal override void OnAttached() { base.OnAttached(); KeptDraw.Mark(this); }
+    internal override void OnComponentDestroyed() { KeptDraw.Mark(this); base.OnComponentDestroyed(); }
 
     /// <summary>Whether every group on and above <paramref name="t"/> lets its controls be used.</summary>
     public static bool AllowsInteraction(Transform? t)
@@ -29,5 +34,9 @@ public sealed class CanvasGroup : Component
 public sealed class RectMask : Behaviour
 {
     /// <summary>Extra space (canvas units) around the rect that still shows.</summary>
-    public float Softness { get; set; }
+    float softness;
+    public float Softness { get => softness; set { if (KeptDraw.SameBits(softness, value)) return; softness = value; KeptDraw.Mark(this); } }
+
+    protected override void OnEnable() => KeptDraw.Mark(this);
+    protected override void OnDisable() => KeptDraw.Mark(this);
 }

@@ -27,8 +27,8 @@ public struct UIDrawCommand
     public Rect Clip;
 }
 
-/// <summary>The frame's UI drawing, rebuilt each frame into reused storage (no allocation once warm).
-/// The back end replays it in order.</summary>
+/// <summary>The frame's UI drawing, rebuilt each frame into reused storage (no allocation once warm); what did
+/// not change is copied from the last frame's list. The back end replays it in order.</summary>
 public sealed class UIDrawList
 {
     UIDrawCommand[] items = new UIDrawCommand[256];
@@ -37,6 +37,15 @@ public sealed class UIDrawList
     public ref UIDrawCommand this[int i] => ref items[i];
 
     public void Clear() { Count = 0; }
+
+    /// <summary>Appends <paramref name="count"/> commands of another list, from <paramref name="start"/>.</summary>
+    public void AddRange(UIDrawList from, int start, int count)
+    {
+        if (count <= 0) return;
+        if (Count + count > items.Length) Array.Resize(ref items, Math.Max(Count + count, items.Length * 2));
+        Array.Copy(from.items, start, items, Count, count);
+        Count += count;
+    }
 
     public ref UIDrawCommand Add(UIDrawKind kind)
     {

@@ -6,23 +6,34 @@ namespace Engine.UI;
 /// the per-renderer multiplier that fades leave the colour alone for); canvas groups multiply on top.</summary>
 public abstract class Graphic : Behaviour
 {
-    Color color = Color.White;
+    Color color = Color.White, tint = Color.White;
+    float canvasAlpha = 1f, lookAmount = 1f;
+    DrawLook look;
     RectTransform? rt;
 
-    public Color Color { get => color; set => color = value; }
-    public float Alpha { get => color.A; set => color.A = value; }
+    public Color Color { get => color; set { if (KeptDraw.SameBits(color, value)) return; color = value; Redraw(); } }
+    public float Alpha { get => color.A; set { if (KeptDraw.SameBits(color.A, value)) return; color.A = value; Redraw(); } }
     /// <summary>Colour multiplier owned by buttons and toggles (their pressed and disabled tints).</summary>
-    public Color Tint { get; set; } = Color.White;
+    public Color Tint { get => tint; set { if (KeptDraw.SameBits(tint, value)) return; tint = value; Redraw(); } }
     /// <summary>Multiplier applied on top of the colour when drawn.</summary>
-    public float CanvasAlpha { get; set; } = 1f;
+    public float CanvasAlpha { get => canvasAlpha; set { if (KeptDraw.SameBits(canvasAlpha, value)) return; canvasAlpha = value; Redraw(); } }
     /// <summary>Takes pointer presses when true.</summary>
     public bool RaycastTarget { get; set; } = true;
     /// <summary>Normal, grey-scale or single colour (the colour's rgb over the texture's shape).</summary>
-    public DrawLook Look { get; set; }
+    public DrawLook Look { get => look; set { if (look == value) return; look = value; Redraw(); } }
     /// <summary>Grey amount for <see cref="DrawLook.Grey"/> (1 = fully grey).</summary>
-    public float LookAmount { get; set; } = 1f;
+    public float LookAmount { get => lookAmount; set { if (KeptDraw.SameBits(lookAmount, value)) return; lookAmount = value; Redraw(); } }
+
+    /// <summary>What this graphic draws changed (a subclass's own setters call it): its canvas draws it anew.</summary>
+    protected void Redraw() => KeptDraw.Mark(this);
+
+    internal override void OnAttached() { base.OnAttached(); Redraw(); }
+    protected override void OnEnable() => Redraw();
+    protected override void OnDisable() => Redraw();
     /// <summary>Position in the last frame's draw order (later draws on top).</summary>
-    public int Depth { get; internal set; }
+    public int Depth => UIRenderer.DepthOf(this, ref depthAt, ref depthIn);
+    int depthAt, depthIn;
+    internal void SetDepth(int at, int build) { depthAt = at; depthIn = build; }
 
     public RectTransform RectTransform => rt ??= GameObject.Rect();
 
@@ -35,7 +46,7 @@ public abstract class Graphic : Behaviour
     /// <summary>Colour with alpha multipliers applied.</summary>
     protected Color FinalColor(in UIDrawState s)
     {
-        var t = Tint;
+        var t = tint;
         return new(color.R * t.R, color.G * t.G, color.B * t.B, color.A * t.A * CanvasAlpha * s.Alpha);
     }
 

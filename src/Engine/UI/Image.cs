@@ -14,16 +14,25 @@ public sealed class Image : Graphic, ILayoutElement
     Sprite? sprite;
     float fillAmount = 1f;
 
-    public Sprite? Sprite { get => sprite; set { if (sprite == value) return; sprite = value; LayoutRebuilder.MarkLayoutForRebuild(RectTransform); } }
-    public ImageType Type { get; set; }
-    public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
+    ImageType type;
+    FillMethod fillMethod = FillMethod.Horizontal;
+    FillOrigin? fillOrigin;
+    bool fillClockwise = true, preserveAspect, fillCenter = true;
+
+    public Sprite? Sprite { get => sprite; set { if (sprite == value) return; sprite = value; Redraw(); LayoutRebuilder.MarkLayoutForRebuild(RectTransform); } }
+    public ImageType Type { get => type; set { if (type == value) return; type = value; Redraw(); } }
+    public FillMethod FillMethod { get => fillMethod; set { if (fillMethod == value) return; fillMethod = value; Redraw(); } }
     /// <summary>Horizontal fills default to Left, vertical to Bottom, radial to Top.</summary>
-    public FillOrigin? FillOrigin { get; set; }
-    public bool FillClockwise { get; set; } = true;
-    public float FillAmount { get => fillAmount; set => fillAmount = Mathf.Clamp01(float.IsNaN(value) ? 0 : value); }
-    public bool PreserveAspect { get; set; }
+    public FillOrigin? FillOrigin { get => fillOrigin; set { if (fillOrigin == value) return; fillOrigin = value; Redraw(); } }
+    public bool FillClockwise { get => fillClockwise; set { if (fillClockwise == value) return; fillClockwise = value; Redraw(); } }
+    public float FillAmount
+    {
+        get => fillAmount;
+        set { float v = Mathf.Clamp01(float.IsNaN(value) ? 0 : value); if (KeptDraw.SameBits(fillAmount, v)) return; fillAmount = v; Redraw(); }
+    }
+    public bool PreserveAspect { get => preserveAspect; set { if (preserveAspect == value) return; preserveAspect = value; Redraw(); } }
     /// <summary>Draws the nine-slice centre; off for frames that are only an outline.</summary>
-    public bool FillCenter { get; set; } = true;
+    public bool FillCenter { get => fillCenter; set { if (fillCenter == value) return; fillCenter = value; Redraw(); } }
 
     /// <summary>Makes the rect the sprite's size in canvas units (one sprite pixel per unit).</summary>
     public void SetNativeSize()
@@ -187,8 +196,10 @@ public sealed class Image : Graphic, ILayoutElement
 /// rect: the picture of a render texture, such as a camera seen in a window.</summary>
 public sealed class RawImage : Graphic
 {
-    public Texture? Texture { get; set; }
-    public Rect UvRect { get; set; } = new(0, 0, 1, 1);
+    Texture? texture;
+    Rect uvRect = new(0, 0, 1, 1);
+    public Texture? Texture { get => texture; set { if (texture == value) return; texture = value; Redraw(); } }
+    public Rect UvRect { get => uvRect; set { if (KeptDraw.SameBits(uvRect, value)) return; uvRect = value; Redraw(); } }
 
     protected internal override void Draw(UIDrawList list, in UIDrawState s)
     {

@@ -68,7 +68,7 @@ public sealed class Label : Graphic, ILayoutElement
     public bool Wrap { get => wrap; set { if (wrap == value) return; wrap = value; Changed(); } }
     public bool Bold { get => bold; set { if (bold == value) return; bold = value; Changed(); } }
     public bool RichText { get => richText; set { if (richText == value) return; richText = value; parsedDirty = true; Changed(); } }
-    public TextAnchor Alignment { get => alignment; set => alignment = value; }
+    public TextAnchor Alignment { get => alignment; set { if (alignment == value) return; alignment = value; Redraw(); } }
     public TextOverflow Overflow { get => overflow; set { if (overflow == value) return; overflow = value; Changed(); } }
     public float LineSpacing { get => lineSpacing; set { if (lineSpacing == value) return; lineSpacing = value; Changed(); } }
     /// <summary>Shrinks the font from <see cref="MaxSize"/> (default the font size) down to <see cref="MinSize"/> until the text fits.</summary>
@@ -76,12 +76,16 @@ public sealed class Label : Graphic, ILayoutElement
     public float MinSize { get => minSize; set { minSize = value; Changed(); } }
     public float MaxSize { get => maxSize; set { maxSize = value; Changed(); } }
 
-    public bool Outline { get; set; }
-    public Color OutlineColor { get; set; } = new(0, 0, 0, 1);
-    public float OutlineWidth { get; set; } = 2f;
-    public bool Shadow { get; set; }
-    public Color ShadowColor { get; set; } = new(0, 0, 0, 0.5f);
-    public Vector2 ShadowOffset { get; set; } = new(2, -2);
+    bool outline, shadow;
+    Color outlineColor = new(0, 0, 0, 1), shadowColor = new(0, 0, 0, 0.5f);
+    float outlineWidth = 2f;
+    Vector2 shadowOffset = new(2, -2);
+    public bool Outline { get => outline; set { if (outline == value) return; outline = value; Redraw(); } }
+    public Color OutlineColor { get => outlineColor; set { if (KeptDraw.SameBits(outlineColor, value)) return; outlineColor = value; Redraw(); } }
+    public float OutlineWidth { get => outlineWidth; set { if (KeptDraw.SameBits(outlineWidth, value)) return; outlineWidth = value; Redraw(); } }
+    public bool Shadow { get => shadow; set { if (shadow == value) return; shadow = value; Redraw(); } }
+    public Color ShadowColor { get => shadowColor; set { if (KeptDraw.SameBits(shadowColor, value)) return; shadowColor = value; Redraw(); } }
+    public Vector2 ShadowOffset { get => shadowOffset; set { if (KeptDraw.SameBits(shadowOffset, value)) return; shadowOffset = value; Redraw(); } }
 
     /// <summary>Times the layout was rebuilt (benchmarks read it).</summary>
     public int LayoutBuilds { get; private set; }
@@ -89,6 +93,7 @@ public sealed class Label : Graphic, ILayoutElement
     void Changed()
     {
         layoutDirty = true; preferredDirty = true; heightDirty = true;
+        Redraw();
         if (IsAlive) LayoutRebuilder.MarkLayoutForRebuild(RectTransform);
     }
 

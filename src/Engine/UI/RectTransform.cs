@@ -10,8 +10,15 @@ public enum RectAxis { Horizontal = 0, Vertical = 1 }
 /// the pivot's place inside the parent (relative to the parent's pivot), so moving or tweening the Transform moves
 /// the element and is read back as a new anchored position. Everything is computed lazily: reading
 /// <see cref="Rect"/> checks the parent chain's versions and recomputes only what changed.</summary>
-public sealed class RectTransform : Behaviour
+public sealed class RectTransform : Behaviour, IChangeWatcher
 {
+    // What the draw list kept of this node, and the parent its last mark went up from (a move to another parent
+    // marks both).
+    internal KeptNode kept;
+    Transform? markedParent;
+    // Told of its transform's changes (it has no other watcher): only then is the node ever copied.
+    internal bool watching;
+
     Vector2 anchorMin = new(0.5f, 0.5f), anchorMax = new(0.5f, 0.5f), pivot = new(0.5f, 0.5f);
     Vector2 anchoredPosition, sizeDelta = new(100, 100);
     Rect rect;
@@ -44,6 +51,9 @@ public sealed class RectTransform : Behaviour
         }
     }
 
+    /// <summary>The rect as last worked out, without bringing it up to date.</summary>
+    internal Rect LocalRect => rect;
+
     /// <summary>The rect in local space: its minimum corner is -pivot * size.</summary>
     public Rect Rect { get { Refresh(); return rect; } }
 
@@ -68,7 +78,19 @@ public sealed class RectTransform : Behaviour
             new Vector2((left - right) * 0.5f, (bottom - top) * 0.5f), new Vector2(-(left + right), -(bottom + top)));
     }
 
-    void MarkDirty() { dirty = true; RectVersion++; }
+    void MarkDirty() { dirty = true; RectVersion++; Redraw(); }
+
+    void Redraw()
+    {
+        if (!IsAlive) return;
+        KeptDraw.MarkFrom(Transform);
+        var p = Transform.Parent;
+        // Moved to another parent: both lines above it are marked (this node may have been marked already, under
+        // the old one).
+        if (!ReferenceEquals(p, markedParent)) { KeptDraw.MarkFrom(p); KeptDraw.MarkFrom(markedParent); markedParent = p; }
+    }
+
+    void IChangeWatcher.Changed() => Redraw();
 
     void RefreshParent()
     {
@@ -111,7 +133,20 @@ public sealed class RectTransform : Behaviour
         return aMin + (aMax - aMin) * pivot;
     }
 
-    internal override void OnAttached() { baseLocal = Transform.LocalPosition; }
+    internal override void OnAttached()
+    {
+        baseLocal = Transform.LocalPosition;
+        if (Transform.watcher == null) { Transform.watcher = this; watching = true; }
+        markedParent = Transform.Parent;
+        Redraw();
+    }
+
+    internal override void OnComponentDestroyed()
+    {
+        base.OnComponentDestroyed();
+        if (watching && ReferenceEquals(Transform.watcher, this)) Transform.watcher = null;
+        watching = false;
+    }
 
     /// <summary>Brings the rect and the Transform's local position up to date with the parent chain.</summary>
     public void Refresh() => Refresh(null);
@@ -241,8 +276,8 @@ public sealed class RectTransform : Behaviour
     public static Vector2 ScreenToCanvas(Canvas canvas, Vector2 screen) => screen / canvas.ScaleFactor;
     public static Vector2 CanvasToScreen(Canvas canvas, Vector2 point) => point * canvas.ScaleFactor;
 
-    protected override void OnEnable() => LayoutRebuilder.MarkLayoutForRebuild(this);
-    protected override void OnDisable() => LayoutRebuilder.MarkLayoutForRebuild(this);
+    protected override void OnEnable() { LayoutRebuilder.MarkLayoutForRebuild(this); Redraw(); }
+    protected override void OnDisable() { LayoutRebuilder.MarkLayoutForRebuild(this); Redraw(); }
 }
 
 public static class RectTransformExt

@@ -20,6 +20,7 @@ public static class UISystem
             LayoutRebuilder.ResetAll();
             EventSystem.ResetAll();
             UIRenderer.Blur = false;
+            UIRenderer.ForgetKept();
         };
     }
 
@@ -43,15 +44,87 @@ public static class UIRenderer
     public static float BlurRadius { get; set; } = 6f;
     static bool BlurOn => Blur || Camera.Main?.GetComponent<BlurEffect>() is { Enabled: true };
     static bool hasBlur;
-    public static UIDrawList Current { get; } = new();
+    /// <summary>The list built last.</summary>
+    public static UIDrawList Current { get; private set; } = new();
     static int depth;
 
-    /// <summary>Rebuilds <see cref="Current"/> for this frame and returns it.</summary>
-    public static UIDrawList Build() { Build(Current); return Current; }
+    /// <summary>Off, every node is walked afresh and nothing kept is read or written (benchmarks compare the two in
+    /// one run, tests check one against the other); the list is the same either way.</summary>
+    public static bool KeepDraws { get; set; } = true;
+    /// <summary>Told of each list the render pass built, before it is drawn (a benchmark checks it).</summary>
+    public static Action<UIDrawList>? Built;
+    /// <summary>Nodes copied from the last frame's list and the commands that came with them; nodes walked.</summary>
+    public static long KeptNodes, KeptCommands, WalkedNodes;
+    // The kept builds alternate between two lists: each copies from the other. A build with keeping off goes to a
+    // third, so what is kept stays good across it.
+    static UIDrawList built = new(), last = new();
+    static readonly UIDrawList unkept = new();
+    static UIDrawList keptFrom = last;
+    // The build the list being copied from was (-1: nothing in it may be copied), the one being made now.
+    static int gen, copyGen = -1;
+    static bool keeping;
+    // What every kept command depends on beyond its nodes: the textures' sizes, the text measurer.
+    static int texturesSeen = -1;
+    static object? measurerSeen;
+
+    /// <summary>Rebuilds the frame's list, copying the nodes that did not change from the last one, and returns it.</summary>
+    public static UIDrawList Build()
+    {
+        if (!KeepDraws) { Build(unkept); return Current = unkept; }
+        (built, last) = (last, built);
+        keptFrom = last;
+        bool same = Texture.Changes == texturesSeen && ReferenceEquals(TextLayout.Measurer, measurerSeen);
+        texturesSeen = Texture.Changes; measurerSeen = TextLayout.Measurer;
+        copyGen = same ? gen : -1;
+        gen++;
+        keeping = true;
+        try { Build(built); }
+        finally { keeping = false; }
+        return Current = built;
+    }
+
+    /// <summary>Nothing kept is copied by the next build.</summary>
+    public static void ForgetKept()
+    {
+        copyGen = -1; gen++; built.Clear(); last.Clear();
+        Array.Clear(drawnBuilt); Array.Clear(drawnLast); Array.Clear(drawnUnkept);
+        lastDrawnCount = 0;
+    }
+
+    // The graphics in draw order (a graphic's Depth is its place here), one array for each list.
+    static Graphic?[] drawnBuilt = new Graphic?[256], drawnLast = new Graphic?[256], drawnUnkept = new Graphic?[256];
+    static Graphic?[] drawn = drawnBuilt, drawnFrom = drawnLast, lastDrawn = drawnBuilt;
+    static int lastDrawnCount, buildNo;
+
+    /// <summary>A graphic's place in the last build's draw order: the one it was given when walked, or (when it was
+    /// copied with its node since) looked up.</summary>
+    internal static int DepthOf(Graphic g, ref int at, ref int seenIn)
+    {
+        if (seenIn == buildNo) return at;
+        int i = Array.IndexOf(lastDrawn, g, 0, lastDrawnCount);
+        if (i >= 0) { at = i; seenIn = buildNo; }
+        return at;
+    }
 
     public static void Build(UIDrawList list)
     {
         list.Clear();
+        KeptDraw.MarkGen++;
+        buildNo++;
+        if (keeping) { (drawnBuilt, drawnLast) = (drawnLast, drawnBuilt); drawn = drawnBuilt; drawnFrom = drawnLast; }
+        else drawn = drawnUnkept;
+        try { BuildCanvases(list); }
+        finally
+        {
+            // Marks made from here on go up past nodes marked during the build and not reached by it.
+            KeptDraw.MarkGen++;
+            if (keeping) drawnBuilt = drawn; else drawnUnkept = drawn;
+            lastDrawn = drawn; lastDrawnCount = depth;
+        }
+    }
+
+    static void BuildCanvases(UIDrawList list)
+    {
         UISystem.UpdateLayout();
         depth = 0;
         bool blurred = false;
@@ -74,6 +147,7 @@ public static class UIRenderer
     public static void Render(IGraphics g)
     {
         var list = Build();
+        Built?.Invoke(list);
         Replay(list, g, hasBlur);
     }
 
@@ -330,23 +404,62 @@ public static class UIRenderer
         }
     }
 
-    // fresh: the RectTransform of the node this one was reached from, refreshed just before.
-    static void DrawNode(UIDrawList list, Transform t, UIDrawState state, bool allow, bool isStart = false, RectTransform? fresh = null)
+    static bool SameBits(in UIDrawState a, in UIDrawState b) =>
+        KeptDraw.SameBits(a.Alpha, b.Alpha) && a.Clipped == b.Clipped && KeptDraw.SameBits(a.Clip, b.Clip);
+
+    // Where a node's record stands in the list being copied from: its own, or one made under a node above it that
+    // has since been copied whole (then the record is of an older list and everything moved together).
+    struct Moved { public int Gen, Shift, DepthShift; }
+
+    // fresh: the RectTransform of the node this one was reached from, refreshed just before. walk: a node above had
+    // its rect changed, so nothing below is copied (each rect below is worked out from it). moved: how records made
+    // under the node above stand in the list being copied from.
+    static void DrawNode(UIDrawList list, Transform t, UIDrawState state, bool allow, bool isStart = false, RectTransform? fresh = null,
+        bool walk = false, Moved moved = default)
     {
         var g = t.GameObject;
         if (!g.ActiveInHierarchy) return;
+        RectTransform? kept = null;
+        // Where its commands and graphics stand in the last frame's list (-1: nowhere).
+        int was = -1, wasDepth = 0;
+        if (keeping && (kept = KeptDraw.RectOf(g)) != null)
+        {
+            ref var k = ref kept.kept;
+            if (k.Gen == copyGen && copyGen >= 0) { was = k.Start; wasDepth = k.DepthFrom; }
+            else if (k.Gen == moved.Gen && moved.Gen > 0) { was = k.Start + moved.Shift; wasDepth = k.DepthFrom + moved.DepthShift; }
+            // Nothing it draws with changed since last frame, nor what it was reached with: last frame's commands.
+            if (was >= 0 && k.Valid && !walk && kept.watching && k.IsStart == isStart && k.Allow == allow && SameBits(k.State, state))
+            {
+                int at = list.Count;
+                list.AddRange(keptFrom, was, k.Count);
+                if (k.DepthCount > 0)
+                {
+                    if (drawn.Length < depth + k.DepthCount) Array.Resize(ref drawn, Math.Max(depth + k.DepthCount, drawn.Length * 2));
+                    Array.Copy(drawnFrom, wasDepth, drawn, depth, k.DepthCount);
+                }
+                k.Gen = gen; k.Start = at; k.DepthFrom = depth;
+                depth += k.DepthCount;
+                KeptNodes++; KeptCommands += k.Count;
+                return;
+            }
+        }
+        WalkedNodes++;
+        var inState = state;
+        bool inAllow = allow;
         var cs = g.Components;
         RectTransform? rt = null;
         RectMask? mask = null;
         // Where the node's buttons and graphics start (after its rect, as a rule): the walk that draws begins there,
         // and a node with none (a holder) is not walked again.
         int drawFrom = -1;
+        bool hasSelectable = false;
         // One walk over the components: nothing is changed before the whole node is known to draw here.
         for (int i = 0; i < cs.Count; i++)
         {
             switch (cs[i])
             {
-                case Graphic or Selectable: if (drawFrom < 0) drawFrom = i; break;
+                case Graphic: if (drawFrom < 0) drawFrom = i; break;
+                case Selectable: if (drawFrom < 0) drawFrom = i; hasSelectable = true; break;
                 case RectTransform r: rt = r; break;
                 case Canvas { OverrideSorting: true } when !isStart: return; // drawn as its own layer
                 case CanvasGroup grp:
@@ -355,6 +468,24 @@ public static class UIRenderer
                     break;
                 case RectMask m when m.Enabled: mask = m; break;
             }
+        }
+        // Kept from here: what it is reached with, and (at the end) where its commands stand. Marks made while it
+        // draws (a control's look set by the walk) leave it to be walked again next frame.
+        bool record = keeping && rt != null && ReferenceEquals(rt, kept);
+        int start = list.Count, depthFrom = depth;
+        Moved below = default;
+        Rect rectSeen = default;
+        if (record)
+        {
+            ref var k = ref rt!.kept;
+            // Records made under it at its last walk, as they stand in the list being copied from.
+            if (was >= 0) below = new Moved { Gen = k.WalkGen, Shift = was - k.WalkStart, DepthShift = wasDepth - k.WalkDepth };
+            k.Valid = true; k.MarkedIn = 0;
+            k.State = inState; k.Allow = inAllow; k.IsStart = isStart;
+            k.Gen = k.WalkGen = gen; k.Start = k.WalkStart = start; k.Count = 0; k.DepthFrom = k.WalkDepth = depthFrom; k.DepthCount = 0;
+            rectSeen = k.Rect;
+            k.Rect = new Rect(float.NaN, 0, 0, 0); // drawn without its children: they are walked next time
+            _ = t.Version; // its transform tells of its next change
         }
         if (state.Alpha <= 0) return;
         rt?.Refresh(fresh);
@@ -370,18 +501,33 @@ public static class UIRenderer
             cmd.Clip = clip;
             pushed = true;
         }
+        // A control's look first: a group that turned interaction off shows on its graphic in this same frame.
+        if (hasSelectable)
+            for (int i = drawFrom; i < cs.Count; i++)
+                if (cs[i] is Selectable sel && sel.Enabled) sel.CheckLook(allow);
         for (int i = drawFrom; i >= 0 && i < cs.Count; i++)
         {
-            var c = cs[i];
-            if (c is Selectable sel && sel.Enabled) sel.CheckLook(allow);
-            else if (c is Graphic gr && gr.Enabled && gr.IsAlive)
+            if (cs[i] is Graphic gr && gr.Enabled && gr.IsAlive)
             {
-                gr.Depth = depth++;
+                if (depth == drawn.Length) Array.Resize(ref drawn, drawn.Length * 2);
+                drawn[depth] = gr;
+                gr.SetDepth(depth++, buildNo);
                 if (state.Clipped && rt != null && !rt.WorldRect.Overlaps(state.Clip)) continue;
                 gr.Draw(list, state);
             }
         }
-        for (int i = 0; i < t.ChildCount; i++) DrawNode(list, t.GetChild(i), state, allow, false, rt);
+        if (record)
+        {
+            // The children's rects are worked out from this one's: when it changed, each is worked out again.
+            walk |= !KeptDraw.SameBits(rt!.LocalRect, rectSeen);
+            if (walk) below = default;
+        }
+        for (int i = 0; i < t.ChildCount; i++) DrawNode(list, t.GetChild(i), state, allow, false, rt, walk, below);
         if (pushed) list.Add(UIDrawKind.PopClip);
+        if (record)
+        {
+            ref var k = ref rt!.kept;
+            k.Count = list.Count - start; k.DepthCount = depth - depthFrom; k.Rect = rt.LocalRect;
+        }
     }
 }
