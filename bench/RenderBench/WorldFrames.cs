@@ -237,7 +237,7 @@ static class WorldFrames
         RenderSystem.FlushClock = () => graphics.BatchFlushTicks;
         RenderSystem.GatherTicks = RenderSystem.SortTicks = RenderSystem.DrawTicks = RenderSystem.PassTicks = RenderSystem.CameraTicks = RenderSystem.ClearTicks = RenderSystem.DrawFlushTicks = RenderSystem.PassFlushTicks = RenderSystem.CameraFlushTicks = RenderSystem.ClearFlushTicks = 0;
         RenderSystem.KeptCulled = RenderSystem.KeptDrawn = culledSum = drawnSum = 0;
-        Engine.UI.UIRenderer.KeptNodes = Engine.UI.UIRenderer.KeptCommands = Engine.UI.UIRenderer.WalkedNodes = 0;
+        Engine.UI.UIRenderer.KeptNodes = Engine.UI.UIRenderer.KeptCommands = Engine.UI.UIRenderer.WalkedNodes = Engine.UI.UIRenderer.BuildTicks = Engine.UI.UIRenderer.OrderTicks = Engine.UI.UIRenderer.LayoutTicks = 0;
         renderTicks = flushTicks = earlyFlushTicks = 0; PlainReplay.BlendTicks = PlainReplay.BlendCount = PlainReplay.Calls = PlainReplay.ClipTicks = PlainReplay.ClearTicks = 0; rec.QuadTicks = rec.TextTicks = rec.ScissorTicks = rec.MeasureTicks = rec.QuadFlushTicks = rec.TextFlushTicks = 0; plain.FlushTicks = plain.TextTicks = 0;
         double engineSubmit = 0, plainSubmit = 0;
         int probeTop = int.TryParse(Environment.GetEnvironmentVariable("WORLD_RUN_PROBE"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int pt) ? pt : 0;
@@ -259,7 +259,7 @@ static class WorldFrames
         // RENDER_AHEAD_AB=N does the same with the gather's reads asked ahead.
         var (abEvery, abWhat) = AbSwitch();
         int abCount = 0;
-        long[] abClearW = new long[2], abGatherW = new long[2], abRenderW = new long[2], abGlW = new long[2], abLastW = new long[2]; double[] abEngineW = new double[2]; int[] abFramesW = new int[2];
+        long[] abClearW = new long[2], abPassW = new long[2], abGatherW = new long[2], abRenderW = new long[2], abGlW = new long[2], abLastW = new long[2]; double[] abEngineW = new double[2]; int[] abFramesW = new int[2];
         var blockLines = new List<string>();
         var fc0 = (long[])graphics.EarlyFlushCount.Clone(); var ft0 = (long[])graphics.EarlyFlushTicks.Clone();
         var fr0 = (long[])graphics.EarlyFlushTriangles.Clone(); var fd0 = (long[])graphics.EarlyFlushDrawCalls.Clone();
@@ -274,9 +274,9 @@ static class WorldFrames
                 long fa = GC.GetAllocatedBytesForCurrentThread(), own = rec.OwnBytes;
                 int half = abEvery > 0 ? abCount++ / abEvery % 2 : 0;
                 SetAb(abWhat, half == 0);
-                long g0 = RenderSystem.GatherTicks, k0 = RenderSystem.ClearTicks, r0 = renderTicks, gl0 = earlyFlushTicks, l0 = flushTicks;
+                long g0 = RenderSystem.GatherTicks, k0 = RenderSystem.ClearTicks, r0 = renderTicks, gl0 = earlyFlushTicks, l0 = flushTicks, sp0 = RenderSystem.PassTicks - RenderSystem.PassFlushTicks;
                 e += EngineFrame(out var s); es += s;
-                abGatherW[half] += RenderSystem.GatherTicks - g0; abClearW[half] += RenderSystem.ClearTicks - k0; abRenderW[half] += renderTicks - r0; abGlW[half] += earlyFlushTicks - gl0; abLastW[half] += flushTicks - l0; abEngineW[half] += s; abFramesW[half]++; switches += graphics.TextureSwitches; flushes += graphics.Flushes; skipped += graphics.SkippedDraws;
+                abGatherW[half] += RenderSystem.GatherTicks - g0; abClearW[half] += RenderSystem.ClearTicks - k0; abPassW[half] += RenderSystem.PassTicks - RenderSystem.PassFlushTicks - sp0; abRenderW[half] += renderTicks - r0; abGlW[half] += earlyFlushTicks - gl0; abLastW[half] += flushTicks - l0; abEngineW[half] += s; abFramesW[half]++; switches += graphics.TextureSwitches; flushes += graphics.Flushes; skipped += graphics.SkippedDraws;
                 culledSum += RenderSystem.LastCulledCount; drawnSum += RenderSystem.LastDrawCount;
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - fa - (rec.OwnBytes - own);
                 rec.Recording = false;
@@ -322,7 +322,7 @@ static class WorldFrames
         {
             double Per(long t, int f) => t * 1000.0 / Stopwatch.Frequency / Math.Max(1, f);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{abWhat} on / off, every {abEvery} engine frames in turn: gather {Per(abGatherW[0], abFramesW[0]):0.0000} / {Per(abGatherW[1], abFramesW[1]):0.0000} ms, the cameras' clears {Per(abClearW[0], abFramesW[0]):0.0000} / {Per(abClearW[1], abFramesW[1]):0.0000} ms (with RENDER_STEPS), render {Per(abRenderW[0], abFramesW[0]):0.0000} / {Per(abRenderW[1], abFramesW[1]):0.0000} ms (without the GL draws of early flushes {Per(abRenderW[0] - abGlW[0], abFramesW[0]):0.0000} / {Per(abRenderW[1] - abGlW[1], abFramesW[1]):0.0000} ms), engine CPU before the swap {abEngineW[0] / Math.Max(1, abFramesW[0]):0.0000} / {abEngineW[1] / Math.Max(1, abFramesW[1]):0.0000} ms a frame, of it the update {abEngineW[0] / Math.Max(1, abFramesW[0]) - Per(abRenderW[0] + abLastW[0], abFramesW[0]):0.0000} / {abEngineW[1] / Math.Max(1, abFramesW[1]) - Per(abRenderW[1] + abLastW[1], abFramesW[1]):0.0000} ms"));
+                $"{abWhat} on / off, every {abEvery} engine frames in turn: gather {Per(abGatherW[0], abFramesW[0]):0.0000} / {Per(abGatherW[1], abFramesW[1]):0.0000} ms, the cameras' clears {Per(abClearW[0], abFramesW[0]):0.0000} / {Per(abClearW[1], abFramesW[1]):0.0000} ms and the screen passes less their GL {Per(abPassW[0], abFramesW[0]):0.0000} / {Per(abPassW[1], abFramesW[1]):0.0000} ms (with RENDER_STEPS), render {Per(abRenderW[0], abFramesW[0]):0.0000} / {Per(abRenderW[1], abFramesW[1]):0.0000} ms (without the GL draws of early flushes {Per(abRenderW[0] - abGlW[0], abFramesW[0]):0.0000} / {Per(abRenderW[1] - abGlW[1], abFramesW[1]):0.0000} ms), engine CPU before the swap {abEngineW[0] / Math.Max(1, abFramesW[0]):0.0000} / {abEngineW[1] / Math.Max(1, abFramesW[1]):0.0000} ms a frame, of it the update {abEngineW[0] / Math.Max(1, abFramesW[0]) - Per(abRenderW[0] + abLastW[0], abFramesW[0]):0.0000} / {abEngineW[1] / Math.Max(1, abFramesW[1]) - Per(abRenderW[1] + abLastW[1], abFramesW[1]):0.0000} ms"));
         }
         foreach (var r in replays) r.Dispose();
         int n = framesPerBlock * blocks;
@@ -494,6 +494,7 @@ static class WorldFrames
         Console.WriteLine($"render steps, ms/frame: gather {F(ms(RenderSystem.GatherTicks))}, sort and batch {F(ms(RenderSystem.SortTicks))}, draws and camera passes {F(ms(RenderSystem.DrawTicks))}, screen passes {F(ms(RenderSystem.PassTicks))}; the cameras' clears {F(ms(RenderSystem.ClearTicks))}, the cameras whole {F(ms(RenderSystem.CameraTicks))}");
         if (RenderSystem.FlushClock != null)
             Console.WriteLine($"the same less the GL of the batches flushed inside them: draws and camera passes {F(ms(RenderSystem.DrawTicks - RenderSystem.DrawFlushTicks))}, screen passes {F(ms(RenderSystem.PassTicks - RenderSystem.PassFlushTicks))}, the cameras' clears {F(ms(RenderSystem.ClearTicks - RenderSystem.ClearFlushTicks))}, the cameras whole {F(ms(RenderSystem.CameraTicks - RenderSystem.CameraFlushTicks))}");
+        Console.WriteLine($"of the screen passes, the interface's list built {F(ms(Engine.UI.UIRenderer.BuildTicks))} (of it the canvases fitted and the layout run {F(ms(Engine.UI.UIRenderer.LayoutTicks))}), its batch order {F(ms(Engine.UI.UIRenderer.OrderTicks))}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"interface nodes a frame: copied from the last frame's list {Engine.UI.UIRenderer.KeptNodes / (double)frames:0.0} (with {Engine.UI.UIRenderer.KeptCommands / (double)frames:0.0} commands), walked {Engine.UI.UIRenderer.WalkedNodes / (double)frames:0.0}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"renderers a frame taken from the gather's notes: culled {RenderSystem.KeptCulled / (double)frames:0.0}, drawn {RenderSystem.KeptDrawn / (double)frames:0.0}; culled in all {culledSum / (double)frames:0.0}, drawn {drawnSum / (double)frames:0.0}"));
     }
@@ -525,7 +526,7 @@ static class WorldFrames
         RenderSystem.TimeSteps = Environment.GetEnvironmentVariable("RENDER_STEPS") != null;
         RenderSystem.GatherTicks = RenderSystem.SortTicks = RenderSystem.DrawTicks = RenderSystem.PassTicks = RenderSystem.CameraTicks = RenderSystem.ClearTicks = RenderSystem.DrawFlushTicks = RenderSystem.PassFlushTicks = RenderSystem.CameraFlushTicks = RenderSystem.ClearFlushTicks = 0;
         RenderSystem.KeptCulled = RenderSystem.KeptDrawn = culledSum = drawnSum = 0;
-        Engine.UI.UIRenderer.KeptNodes = Engine.UI.UIRenderer.KeptCommands = Engine.UI.UIRenderer.WalkedNodes = 0;
+        Engine.UI.UIRenderer.KeptNodes = Engine.UI.UIRenderer.KeptCommands = Engine.UI.UIRenderer.WalkedNodes = Engine.UI.UIRenderer.BuildTicks = Engine.UI.UIRenderer.OrderTicks = Engine.UI.UIRenderer.LayoutTicks = 0;
         // RENDER_KEPT_AB=N: the gather's kept bounds off and on in turn every N frames, each half's gather timed apart.
         // RENDER_AHEAD_AB=N: the same with the gather's reads asked ahead.
         var (ab, abWhat) = AbSwitch();

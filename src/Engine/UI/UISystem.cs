@@ -125,7 +125,9 @@ public static class UIRenderer
 
     static void BuildCanvases(UIDrawList list)
     {
+        long t0 = RenderSystem.TimeSteps ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         UISystem.UpdateLayout();
+        if (RenderSystem.TimeSteps) LayoutTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         depth = 0;
         bool blurred = false;
         hasBlur = false;
@@ -146,17 +148,25 @@ public static class UIRenderer
     /// <summary>The render pass: builds this frame's list and replays it through the graphics back end.</summary>
     public static void Render(IGraphics g)
     {
+        long t0 = RenderSystem.TimeSteps ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         var list = Build();
+        if (RenderSystem.TimeSteps) BuildTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         Built?.Invoke(list);
         Replay(list, g, hasBlur);
     }
+
+    /// <summary>With <see cref="RenderSystem.TimeSteps"/>: the render pass's build of its list, and of its replay
+    /// the batch order (ticks so far).</summary>
+    public static long BuildTicks, OrderTicks, LayoutTicks;
 
     public static void Replay(UIDrawList list, IGraphics g, bool blur)
     {
         bool effectOpen = false;
         if (blur) { g.BeginEffect(); effectOpen = true; }
         var cmds = list.Commands;
+        long t0 = RenderSystem.TimeSteps ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         var order = BatchOrder(cmds, g);
+        if (RenderSystem.TimeSteps) OrderTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         for (int oi = 0; oi < cmds.Length; oi++)
         {
             ref readonly var c = ref cmds[order[oi]];
