@@ -237,7 +237,7 @@ static class WorldFrames
         RenderSystem.FlushClock = () => graphics.BatchFlushTicks;
         RenderSystem.GatherTicks = RenderSystem.SortTicks = RenderSystem.DrawTicks = RenderSystem.PassTicks = RenderSystem.CameraTicks = RenderSystem.ClearTicks = RenderSystem.DrawFlushTicks = RenderSystem.PassFlushTicks = RenderSystem.CameraFlushTicks = RenderSystem.ClearFlushTicks = 0;
         RenderSystem.KeptCulled = RenderSystem.KeptDrawn = culledSum = drawnSum = 0;
-        Engine.UI.UIRenderer.KeptNodes = Engine.UI.UIRenderer.KeptCommands = Engine.UI.UIRenderer.WalkedNodes = Engine.UI.UIRenderer.BuildTicks = Engine.UI.UIRenderer.OrderTicks = Engine.UI.UIRenderer.LayoutTicks = 0;
+        Engine.UI.UIRenderer.KeptNodes = Engine.UI.UIRenderer.KeptCommands = Engine.UI.UIRenderer.WalkedNodes = Engine.UI.UIRenderer.PassedNodes = Engine.UI.UIRenderer.BuildTicks = Engine.UI.UIRenderer.OrderTicks = Engine.UI.UIRenderer.LayoutTicks = 0;
         renderTicks = flushTicks = earlyFlushTicks = 0; PlainReplay.BlendTicks = PlainReplay.BlendCount = PlainReplay.Calls = PlainReplay.ClipTicks = PlainReplay.ClearTicks = 0; rec.QuadTicks = rec.TextTicks = rec.ScissorTicks = rec.MeasureTicks = rec.QuadFlushTicks = rec.TextFlushTicks = 0; plain.FlushTicks = plain.TextTicks = 0;
         double engineSubmit = 0, plainSubmit = 0;
         int probeTop = int.TryParse(Environment.GetEnvironmentVariable("WORLD_RUN_PROBE"), NumberStyles.Integer, CultureInfo.InvariantCulture, out int pt) ? pt : 0;
@@ -495,7 +495,7 @@ static class WorldFrames
         if (RenderSystem.FlushClock != null)
             Console.WriteLine($"the same less the GL of the batches flushed inside them: draws and camera passes {F(ms(RenderSystem.DrawTicks - RenderSystem.DrawFlushTicks))}, screen passes {F(ms(RenderSystem.PassTicks - RenderSystem.PassFlushTicks))}, the cameras' clears {F(ms(RenderSystem.ClearTicks - RenderSystem.ClearFlushTicks))}, the cameras whole {F(ms(RenderSystem.CameraTicks - RenderSystem.CameraFlushTicks))}");
         Console.WriteLine($"of the screen passes, the interface's list built {F(ms(Engine.UI.UIRenderer.BuildTicks))} (of it the canvases fitted and the layout run {F(ms(Engine.UI.UIRenderer.LayoutTicks))}), its batch order {F(ms(Engine.UI.UIRenderer.OrderTicks))}");
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"interface nodes a frame: copied from the last frame's list {Engine.UI.UIRenderer.KeptNodes / (double)frames:0.0} (with {Engine.UI.UIRenderer.KeptCommands / (double)frames:0.0} commands), walked {Engine.UI.UIRenderer.WalkedNodes / (double)frames:0.0}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"interface nodes a frame: copied from the last frame's list {Engine.UI.UIRenderer.KeptNodes / (double)frames:0.0} and their own commands copied while their children were reached again {Engine.UI.UIRenderer.PassedNodes / (double)frames:0.0} (with {Engine.UI.UIRenderer.KeptCommands / (double)frames:0.0} commands in all), walked {Engine.UI.UIRenderer.WalkedNodes / (double)frames:0.0}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"renderers a frame taken from the gather's notes: culled {RenderSystem.KeptCulled / (double)frames:0.0}, drawn {RenderSystem.KeptDrawn / (double)frames:0.0}; culled in all {culledSum / (double)frames:0.0}, drawn {drawnSum / (double)frames:0.0}"));
     }
     static long culledSum, drawnSum;
@@ -526,7 +526,7 @@ static class WorldFrames
         RenderSystem.TimeSteps = Environment.GetEnvironmentVariable("RENDER_STEPS") != null;
         RenderSystem.GatherTicks = RenderSystem.SortTicks = RenderSystem.DrawTicks = RenderSystem.PassTicks = RenderSystem.CameraTicks = RenderSystem.ClearTicks = RenderSystem.DrawFlushTicks = RenderSystem.PassFlushTicks = RenderSystem.CameraFlushTicks = RenderSystem.ClearFlushTicks = 0;
         RenderSystem.KeptCulled = RenderSystem.KeptDrawn = culledSum = drawnSum = 0;
-        Engine.UI.UIRenderer.KeptNodes = Engine.UI.UIRenderer.KeptCommands = Engine.UI.UIRenderer.WalkedNodes = Engine.UI.UIRenderer.BuildTicks = Engine.UI.UIRenderer.OrderTicks = Engine.UI.UIRenderer.LayoutTicks = 0;
+        Engine.UI.UIRenderer.KeptNodes = Engine.UI.UIRenderer.KeptCommands = Engine.UI.UIRenderer.WalkedNodes = Engine.UI.UIRenderer.PassedNodes = Engine.UI.UIRenderer.BuildTicks = Engine.UI.UIRenderer.OrderTicks = Engine.UI.UIRenderer.LayoutTicks = 0;
         // RENDER_KEPT_AB=N: the gather's kept bounds off and on in turn every N frames, each half's gather timed apart.
         // RENDER_AHEAD_AB=N: the same with the gather's reads asked ahead.
         var (ab, abWhat) = AbSwitch();

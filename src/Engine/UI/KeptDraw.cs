@@ -11,18 +11,27 @@ struct KeptNode
     // Its rect as its children were last worked out from it.
     public Rect Rect;
     public UIDrawState State;
-    public bool Allow, IsStart, Valid;
+    // What it hands its children (its groups and mask applied), and how many of its commands and graphics are its
+    // own (they come first; a mask's closing command comes after the children's).
+    public UIDrawState ChildState;
+    public int OwnCount, OwnDepth;
+    public bool Allow, ChildAllow, Pushed, IsStart;
+    // Valid: nothing of it or below it changed. SelfValid: nothing of its own changed (only something below it).
+    public bool Valid, SelfValid;
     // The build in which it was last marked; marks stop at a node already marked since that build began.
     public int MarkedIn;
 }
 
-/// <summary>Marks the nodes whose drawing changed: the node and every node above it, up to its canvas, so the
-/// next draw list walks them again (their unchanged children are still copied).</summary>
+/// <summary>Marks the nodes whose drawing changed: the node itself, drawn anew, and every node above it, up to its
+/// canvas, whose own commands are copied while their children are reached again (the unchanged ones copied).</summary>
 public static class KeptDraw
 {
     // Bumped as each build starts and ends: a node marked since the last bump has marked everything above it, and
     // nothing above it has been drawn since.
     internal static int MarkGen = 1;
+    // The node whose rect the draw list is working out now: the move of its transform that makes is drawn in the
+    // same walk, so it marks the nodes below it and not itself again.
+    internal static Transform? Placing;
 
     /// <summary>The node of <paramref name="c"/> draws differently from now on.</summary>
     public static void Mark(Component c)
@@ -33,6 +42,7 @@ public static class KeptDraw
 
     internal static void MarkFrom(Transform? t)
     {
+        if (t != null && RectOf(t.GameObject) is { } own) own.kept.SelfValid = false;
         for (; t != null; t = t.Parent)
         {
             var rt = RectOf(t.GameObject);

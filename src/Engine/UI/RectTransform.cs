@@ -60,15 +60,25 @@ public sealed class RectTransform : Behaviour, IChangeWatcher
     /// <summary>Nearest RectTransform above this one.</summary>
     public RectTransform? Parent { get { RefreshParent(); return parentRt; } }
 
-    public void SetAnchors(Vector2 min, Vector2 max) { SyncFromTransform(); anchorMin = min; anchorMax = max; MarkDirty(); }
+    public void SetAnchors(Vector2 min, Vector2 max)
+    {
+        SyncFromTransform();
+        bool same = Same(anchorMin, min) && Same(anchorMax, max);
+        anchorMin = min; anchorMax = max; MarkDirty(!same);
+    }
+
+    static bool Same(Vector2 a, Vector2 b) => KeptDraw.SameBits(a, b);
 
     /// <summary>Sets everything at once (used by the builder and by layout groups).</summary>
     public void Set(Vector2 aMin, Vector2 aMax, Vector2 piv, Vector2 pos, Vector2 size)
     {
+        // The same values again (a layout run over rows that did not move) draw nothing new: a new place shows as
+        // the transform's move when the rect is next worked out.
+        bool same = Same(anchorMin, aMin) && Same(anchorMax, aMax) && Same(pivot, piv) && Same(anchoredPosition, pos) && Same(sizeDelta, size);
         anchorMin = aMin; anchorMax = aMax; pivot = piv; anchoredPosition = pos; sizeDelta = size;
         hasWritten = false;
         if (IsAlive) baseLocal = Transform.LocalPosition;
-        MarkDirty();
+        MarkDirty(!same);
     }
 
     /// <summary>Stretches to fill the parent, with optional insets (left, bottom, right, top).</summary>
@@ -78,7 +88,7 @@ public sealed class RectTransform : Behaviour, IChangeWatcher
             new Vector2((left - right) * 0.5f, (bottom - top) * 0.5f), new Vector2(-(left + right), -(bottom + top)));
     }
 
-    void MarkDirty() { dirty = true; RectVersion++; Redraw(); }
+    void MarkDirty(bool redraw = true) { dirty = true; RectVersion++; if (redraw) Redraw(); }
 
     void Redraw()
     {
@@ -90,7 +100,11 @@ public sealed class RectTransform : Behaviour, IChangeWatcher
         if (!ReferenceEquals(p, markedParent)) { KeptDraw.MarkFrom(p); KeptDraw.MarkFrom(markedParent); markedParent = p; }
     }
 
-    void IChangeWatcher.Changed() => Redraw();
+    void IChangeWatcher.Changed()
+    {
+        if (!IsAlive || ReferenceEquals(KeptDraw.Placing, Transform)) return;
+        Redraw();
+    }
 
     void RefreshParent()
     {
@@ -214,6 +228,7 @@ public sealed class RectTransform : Behaviour, IChangeWatcher
     public void SetInsetAndSizeFromParentEdge(RectEdge edge, float inset, float size)
     {
         SyncFromTransform();
+        Vector2 aMin0 = anchorMin, aMax0 = anchorMax, size0 = sizeDelta, pos0 = anchoredPosition;
         int axis = edge is RectEdge.Top or RectEdge.Bottom ? 1 : 0;
         bool far = edge is RectEdge.Top or RectEdge.Right;
         float anchorValue = far ? 1 : 0;
@@ -222,7 +237,7 @@ public sealed class RectTransform : Behaviour, IChangeWatcher
         float p = axis == 0 ? pivot.X : pivot.Y;
         float pos = far ? -inset - size * (1 - p) : inset + size * p;
         if (axis == 0) anchoredPosition.X = pos; else anchoredPosition.Y = pos;
-        MarkDirty();
+        MarkDirty(!(Same(aMin0, anchorMin) && Same(aMax0, anchorMax) && Same(size0, sizeDelta) && Same(pos0, anchoredPosition)));
     }
 
     // ----- corners and conversions -----

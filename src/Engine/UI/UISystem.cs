@@ -53,8 +53,9 @@ public static class UIRenderer
     public static bool KeepDraws { get; set; } = true;
     /// <summary>Told of each list the render pass built, before it is drawn (a benchmark checks it).</summary>
     public static Action<UIDrawList>? Built;
-    /// <summary>Nodes copied from the last frame's list and the commands that came with them; nodes walked.</summary>
-    public static long KeptNodes, KeptCommands, WalkedNodes;
+    /// <summary>Nodes copied from the last frame's list and the commands that came with them; nodes walked; nodes
+    /// whose own commands were copied while their children were reached again.</summary>
+    public static long KeptNodes, KeptCommands, WalkedNodes, PassedNodes;
     // The kept builds alternate between two lists: each copies from the other. A build with keeping off goes to a
     // third, so what is kept stays good across it.
     static UIDrawList built = new(), last = new();
@@ -414,6 +415,33 @@ public static class UIRenderer
         }
     }
 
+    static void CopyDrawn(int from, int count)
+    {
+        if (count <= 0) return;
+        if (drawn.Length < depth + count) Array.Resize(ref drawn, Math.Max(depth + count, drawn.Length * 2));
+        Array.Copy(drawnFrom, from, drawn, depth, count);
+    }
+
+    // A node whose own drawing is as last frame's (its commands at `was` in that list) with something below it changed.
+    static void DrawChildrenOf(UIDrawList list, Transform t, RectTransform rt, int was, int wasDepth, RectTransform? fresh)
+    {
+        ref var k = ref rt.kept;
+        int start = list.Count, depthFrom = depth;
+        list.AddRange(keptFrom, was, k.OwnCount);
+        CopyDrawn(wasDepth, k.OwnDepth);
+        depth += k.OwnDepth;
+        KeptCommands += k.OwnCount; PassedNodes++;
+        bool walk = !KeptDraw.SameBits(rt.LocalRect, k.Rect);
+        var below = walk ? default : new Moved { Gen = k.WalkGen, Shift = was - k.WalkStart, DepthShift = wasDepth - k.WalkDepth };
+        k.Valid = true; k.MarkedIn = 0;
+        k.Gen = k.WalkGen = gen; k.Start = k.WalkStart = start; k.DepthFrom = k.WalkDepth = depthFrom;
+        var state = k.ChildState;
+        bool allow = k.ChildAllow, pushed = k.Pushed;
+        for (int i = 0; i < t.ChildCount; i++) DrawNode(list, t.GetChild(i), state, allow, false, rt, walk, below);
+        if (pushed) list.Add(UIDrawKind.PopClip);
+        k.Count = list.Count - start; k.DepthCount = depth - depthFrom; k.Rect = rt.LocalRect;
+    }
+
     static bool SameBits(in UIDrawState a, in UIDrawState b) =>
         KeptDraw.SameBits(a.Alpha, b.Alpha) && a.Clipped == b.Clipped && KeptDraw.SameBits(a.Clip, b.Clip);
 
@@ -438,19 +466,27 @@ public static class UIRenderer
             if (k.Gen == copyGen && copyGen >= 0) { was = k.Start; wasDepth = k.DepthFrom; }
             else if (k.Gen == moved.Gen && moved.Gen > 0) { was = k.Start + moved.Shift; wasDepth = k.DepthFrom + moved.DepthShift; }
             // Nothing it draws with changed since last frame, nor what it was reached with: last frame's commands.
-            if (was >= 0 && k.Valid && !walk && kept.watching && k.IsStart == isStart && k.Allow == allow && SameBits(k.State, state))
+            if (was >= 0 && !walk && kept.watching && k.IsStart == isStart && k.Allow == allow && SameBits(k.State, state))
             {
-                int at = list.Count;
-                list.AddRange(keptFrom, was, k.Count);
-                if (k.DepthCount > 0)
+                if (k.Valid)
                 {
-                    if (drawn.Length < depth + k.DepthCount) Array.Resize(ref drawn, Math.Max(depth + k.DepthCount, drawn.Length * 2));
-                    Array.Copy(drawnFrom, wasDepth, drawn, depth, k.DepthCount);
+                    int at = list.Count;
+                    list.AddRange(keptFrom, was, k.Count);
+                    CopyDrawn(wasDepth, k.DepthCount);
+                    k.Gen = gen; k.Start = at; k.DepthFrom = depth;
+                    depth += k.DepthCount;
+                    KeptNodes++; KeptCommands += k.Count;
+                    return;
                 }
-                k.Gen = gen; k.Start = at; k.DepthFrom = depth;
-                depth += k.DepthCount;
-                KeptNodes++; KeptCommands += k.Count;
-                return;
+                // Only something below it changed (and it drew its children last time): its own commands from last
+                // frame's list, its children reached again.
+                // (its rect worked out first: a move found there marks it, and it is walked)
+                if (k.SelfValid && !float.IsNaN(k.Rect.X)) kept.Refresh(fresh);
+                if (k.SelfValid && !float.IsNaN(k.Rect.X))
+                {
+                    DrawChildrenOf(list, t, kept, was, wasDepth, fresh);
+                    return;
+                }
             }
         }
         WalkedNodes++;
@@ -490,7 +526,7 @@ public static class UIRenderer
             ref var k = ref rt!.kept;
             // Records made under it at its last walk, as they stand in the list being copied from.
             if (was >= 0) below = new Moved { Gen = k.WalkGen, Shift = was - k.WalkStart, DepthShift = wasDepth - k.WalkDepth };
-            k.Valid = true; k.MarkedIn = 0;
+            k.Valid = k.SelfValid = true; k.MarkedIn = 0;
             k.State = inState; k.Allow = inAllow; k.IsStart = isStart;
             k.Gen = k.WalkGen = gen; k.Start = k.WalkStart = start; k.Count = 0; k.DepthFrom = k.WalkDepth = depthFrom; k.DepthCount = 0;
             rectSeen = k.Rect;
@@ -498,7 +534,10 @@ public static class UIRenderer
             _ = t.Version; // its transform tells of its next change
         }
         if (state.Alpha <= 0) return;
+        // Its own rect worked out, the transform placed: that move is drawn now, so it marks only the nodes below.
+        KeptDraw.Placing = t;
         rt?.Refresh(fresh);
+        KeptDraw.Placing = null;
         bool pushed = false;
         if (mask != null && rt != null)
         {
@@ -528,8 +567,11 @@ public static class UIRenderer
         }
         if (record)
         {
+            ref var k = ref rt!.kept;
+            k.OwnCount = list.Count - start; k.OwnDepth = depth - depthFrom;
+            k.ChildState = state; k.ChildAllow = allow; k.Pushed = pushed;
             // The children's rects are worked out from this one's: when it changed, each is worked out again.
-            walk |= !KeptDraw.SameBits(rt!.LocalRect, rectSeen);
+            walk |= !KeptDraw.SameBits(rt.LocalRect, rectSeen);
             if (walk) below = default;
         }
         for (int i = 0; i < t.ChildCount; i++) DrawNode(list, t.GetChild(i), state, allow, false, rt, walk, below);

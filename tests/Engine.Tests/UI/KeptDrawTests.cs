@@ -193,9 +193,12 @@ public class KeptDrawTests
         Assert.Equal(0, UIRenderer.WalkedNodes - walked0);
         s.Count.SetText("99");
         walked0 = UIRenderer.WalkedNodes;
+        long passed0 = UIRenderer.PassedNodes;
         EngineLoop.RunFrame(1f / 60f, () => UIRenderer.Render(g));
-        // The changed label and the nodes above it are walked, no more.
-        Assert.Equal(3, UIRenderer.WalkedNodes - walked0);
+        // The changed label is walked; the panel and the canvas above it copy their own commands and reach their
+        // children again, which are copied.
+        Assert.Equal(1, UIRenderer.WalkedNodes - walked0);
+        Assert.Equal(2, UIRenderer.PassedNodes - passed0);
         UIRenderer.KeepDraws = false;
         try
         {
