@@ -129,6 +129,8 @@ static class WorldFrames
     static (int every, string what) AbSwitch()
     {
         static int Every(string name) => int.TryParse(Environment.GetEnvironmentVariable(name), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : 0;
+        int xform = Every("XFORM_AB");
+        if (xform > 0) return (xform, "transforms' linked marks");
         int figures = Every("FIGURE_AHEAD_AB");
         if (figures > 0) return (figures, "figures' reads ahead");
         int owners = Every("PHYSICS_OWNERS_AB");
@@ -158,6 +160,7 @@ static class WorldFrames
         else if (what == "colour-only clears") RaylibGraphics.ClearColourOnly = on;
         else if (what == "sorts by digits") RenderSystem.SortByDigits = on;
         else if (what == "interface's kept draws") Engine.UI.UIRenderer.KeepDraws = on;
+        else if (what == "transforms' linked marks") Engine.Transform.LinkedMarks = on;
         else if (what == "figures' reads ahead") Engine.Skeleton.SkeletonRenderer.ReadAhead = on;
         else if (what == "behaviour walks' reads ahead") EngineLoop.ReadAhead = on;
         else if (what == "reads ahead") RenderSystem.ReadAhead = on; else RenderSystem.UseKeptBounds = on;
@@ -530,6 +533,8 @@ static class WorldFrames
         // RENDER_KEPT_AB=N: the gather's kept bounds off and on in turn every N frames, each half's gather timed apart.
         // RENDER_AHEAD_AB=N: the same with the gather's reads asked ahead.
         var (ab, abWhat) = AbSwitch();
+        // XFORM_LINKED=0: marks walk the children's lists all through (for a profile of the old walk).
+        if (Environment.GetEnvironmentVariable("XFORM_LINKED") == "0") Engine.Transform.LinkedMarks = false;
         long[] abSort = new long[2], abGather = new long[2], abRender = new long[2], abWhole = new long[2], abPass = new long[2], abPhysics = new long[2], abFigures = new long[2]; int[] abFrames = new int[2];
         var bytes = new long[frames];
         int gc0 = GC.CollectionCount(0);
@@ -579,6 +584,7 @@ static class WorldFrames
         RenderSystem.ReadAhead = true;
         Engine.Skeleton.SkeletonRenderer.ReadAhead = true;
         EngineLoop.ReadAhead = true;
+        Engine.Transform.LinkedMarks = true;
         Engine.Physics.KeptOwners = true;
         if (ab > 0)
         {

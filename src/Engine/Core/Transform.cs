@@ -41,8 +41,9 @@ public sealed class Transform
     // returning them, costs the same as from a node of ten.
     readonly List<Transform> slots = new();
     int holes;
-    // Set once a child is added, never cleared: marking a transform that never had one skips reading its list.
-    bool hadChildren;
+    // The same children linked through themselves, in the same order (holes are not in it): marking walks these,
+    // so it reads each child's own line and no list object or array.
+    Transform? firstChild, lastChild, nextSibling, prevSibling;
     internal List<Transform> children { get { if (holes > 0) CloseHoles(); return slots; } }
 
     public GameObject GameObject { get; }
@@ -151,7 +152,7 @@ public sealed class Transform
         Parent?.RemoveChild(this);
         bool wasRoot = Parent == null;
         Parent = parent;
-        if (parent != null) { slot = parent.slots.Count; parent.slots.Add(this); parent.hadChildren = true; }
+        if (parent != null) { slot = parent.slots.Count; parent.slots.Add(this); parent.LinkAfter(this, parent.lastChild); }
         parent?.Unfresh(); // its new child may not be dirty
         GameObject.OnParentChanged(wasRoot);
         Renderer.DropRowsBelow(this); // the groups above changed
@@ -174,6 +175,7 @@ public sealed class Transform
         var list = Parent.children;
         int at = Math.Clamp(index, 0, list.Count);
         list.Insert(at, this);
+        Parent.LinkAfter(this, at > 0 ? list[at - 1] : null);
         for (int i = at; i < list.Count; i++) list[i].slot = i;
         version++;
         watcher?.Changed();
@@ -191,12 +193,30 @@ public sealed class Transform
     {
         int i = child.slot;
         if ((uint)i >= (uint)slots.Count || !ReferenceEquals(slots[i], child)) return;
+        Unlink(child);
         if (i == slots.Count - 1) slots.RemoveAt(i);
         else
         {
             slots[i] = null!;
             if (++holes * 2 > slots.Count) CloseHoles();
         }
+    }
+
+    // Links child in after prev (first when prev is null).
+    void LinkAfter(Transform child, Transform? prev)
+    {
+        var next = prev == null ? firstChild : prev.nextSibling;
+        child.prevSibling = prev; child.nextSibling = next;
+        if (prev == null) firstChild = child; else prev.nextSibling = child;
+        if (next == null) lastChild = child; else next.prevSibling = child;
+    }
+
+    void Unlink(Transform child)
+    {
+        var prev = child.prevSibling; var next = child.nextSibling;
+        if (prev == null) firstChild = next; else prev.nextSibling = next;
+        if (next == null) lastChild = prev; else next.prevSibling = prev;
+        child.prevSibling = child.nextSibling = null;
     }
 
     void CloseHoles()
@@ -258,16 +278,29 @@ public sealed class Transform
         if (firstCollider != null && !collidersDriven) Physics.TouchAll(firstCollider);
         watcher?.Changed();
         if (!renderersDriven) for (var r = firstRenderer; r != null; r = r.nextOnTransform) r.DropKept();
-        // The slots as they are, holes skipped: the order does not matter here, and closing holes is for ordered reads.
-        // Over the list's own array: marking a child adds or removes no sibling.
-        if (hadChildren)
+        // The children in sibling order through their links (the colliders are told in the order they were): the
+        // list object and its array were most of a mark's misses. Each next sibling is asked for before the
+        // subtree of the one before it is marked, so its miss overlaps that work.
+        if (!LinkedMarks) { if (firstChild != null) MarkListed(); }
+        else for (var c = firstChild; c != null;)
         {
-            // Siblings asked for together, so their misses overlap rather than come one after another.
-            var span = CollectionsMarshal.AsSpan(slots);
-            if (span.Length > 1) foreach (var c in span) CacheHint.Object(c);
-            foreach (var c in span) if (c != null && !c.fresh) c.MarkDirty();
+            var next = c.nextSibling;
+            if (next != null) CacheHint.Object(next);
+            if (!c.fresh) c.MarkDirty();
+            c = next;
         }
         fresh = true;
+    }
+
+    /// <summary>Whether a mark walks the children through their links (the benchmarks turn it off to time it against
+    /// the walk over the children's list).</summary>
+    public static bool LinkedMarks { get; set; } = true;
+
+    void MarkListed()
+    {
+        var span = CollectionsMarshal.AsSpan(slots);
+        if (span.Length > 1) foreach (var c in span) CacheHint.Object(c);
+        foreach (var c in span) if (c != null && !c.fresh) c.MarkDirty();
     }
 
     void Recompute()
