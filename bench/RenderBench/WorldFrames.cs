@@ -318,6 +318,7 @@ static class WorldFrames
         RenderSystem.KeepRows = true;
         Engine.UI.UIRenderer.KeepDraws = true;
         RenderSystem.ReadAhead = true;
+        Engine.Transform.LinkedMarks = true;
         Engine.Skeleton.SkeletonRenderer.ReadAhead = true;
         EngineLoop.ReadAhead = true;
         if (abEvery > 0) RaylibGraphics.ClearColourOnly = true;
