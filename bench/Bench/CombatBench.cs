@@ -270,6 +270,8 @@ static class CombatBench
         bool abOwners = Environment.GetEnvironmentVariable("COMBAT_AB_OWNERS") == "1";
         // COMBAT_AB_BARE=1: the halves switch the delivery's passing over the sides without handlers (off: each read).
         bool abBare = Environment.GetEnvironmentVariable("COMBAT_AB_BARE") == "1";
+        // COMBAT_AB_CLIP=1: the halves switch the dense grid spanning the laid rows only (off: every row's cells).
+        bool abClip = Environment.GetEnvironmentVariable("COMBAT_AB_CLIP") == "1";
         long abSteps = 0;
         var abTicks = new long[2];
         EngineLoop.AddHook(LoopPhase.FixedStep, -1000, () =>
@@ -277,7 +279,8 @@ static class CombatBench
             if (ab > 0)
             {
                 bool on = abSteps++ / ab % 2 == 1;
-                if (abBare) Engine.Physics.SkipBare = on;
+                if (abClip) Engine.Physics.DenseClip = on;
+                else if (abBare) Engine.Physics.SkipBare = on;
                 else if (abOwners) Engine.Physics.KeptOwners = on;
                 else if (abScales) Collider.KeepScales = on;
                 else if (abLive) Engine.Physics.LiveByIds = on;
@@ -347,7 +350,7 @@ static class CombatBench
         trace?.Report($"combat frames, {chars} characters");
         if (ab > 0)
         {
-            string what = abBare ? "the sides without handlers passed over" : abOwners ? "the objects' layer and handlers kept on the colliders" : abScales ? "the colliders' kept scales" : abLive ? "the live list's moves by ids" : abLanes ? "four lanes at once" : abLean ? "radix sort, tests in the walk and row copies" : "dense grid and fetches";
+            string what = abClip ? "the dense grid spanning the laid rows only" : abBare ? "the sides without handlers passed over" : abOwners ? "the objects' layer and handlers kept on the colliders" : abScales ? "the colliders' kept scales" : abLive ? "the live list's moves by ids" : abLanes ? "four lanes at once" : abLean ? "radix sort, tests in the walk and row copies" : "dense grid and fetches";
             Console.WriteLine($"contact search, {what} off / on every {ab} steps: " +
                 $"{abTicks[0] * 2000.0 / Stopwatch.Frequency / frames:0.000} / {abTicks[1] * 2000.0 / Stopwatch.Frequency / frames:0.000} ms a step");
             Engine.Physics.DenseSearch = true;
@@ -357,6 +360,7 @@ static class CombatBench
             Engine.Physics.LiveByIds = true;
             Collider.KeepScales = true;
             Engine.Physics.KeptOwners = true;
+            Engine.Physics.DenseClip = true;
             Engine.Physics.SkipBare = true;
         }
         if (aheadAb > 0)

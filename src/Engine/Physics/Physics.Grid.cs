@@ -26,6 +26,7 @@ public static partial class Physics
     struct DenseEntry { public Vector128<float> Reach; public int Slot, Id; }
     static DenseEntry[] dense = new DenseEntry[256];
     static int[] denseStart = new int[1025];
+    static int denseX1, denseY1; // the laid grid's last cell column and row
     static readonly int[] denseLayerBase = new int[32];
     static readonly uint[] walkInto = new uint[32]; // by layer: the layers whose dense cells its rows walk
     static int denseX0, denseY0, denseW, denseHW, denseCells;

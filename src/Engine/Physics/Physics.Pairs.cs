@@ -40,7 +40,7 @@ public static partial class Physics
     {
         pairCount = 0;
         pairsTested = false;
-        if (DenseSearch && LayDense()) { pairsTested = TestInWalk; WalkDense(); }
+        if (DenseSearch && LayDense()) { pairsTested = TestInWalk; WalkDense(); DenseWalks++; }
         else
         {
             CatchUpGrid();
@@ -95,19 +95,37 @@ public static partial class Physics
             walkInto[la] |= walks;
         }
         int x0 = int.MaxValue, y0 = int.MaxValue, x1 = int.MinValue, y1 = int.MinValue, all = 0, total = 0;
-        for (int s = 0; s < slotTop; s++)
+        if (DenseClip)
         {
-            int n = CellCount(s);
-            if (n == 0) continue;
-            all += n;
-            if ((rowLayerBit[s] & found) != 0) total += n;
-            int k = s * 4;
-            x0 = Math.Min(x0, cellRange[k]); y0 = Math.Min(y0, cellRange[k + 1]);
-            x1 = Math.Max(x1, cellRange[k + 2]); y1 = Math.Max(y1, cellRange[k + 3]);
+            // The grid spans the laid rows only: the walkers' cells past it hold nothing to meet, and the walk
+            // passes them over (shots that flew away from the bodies they look for read no cell at all).
+            for (int s = 0; s < slotTop; s++)
+            {
+                if ((rowLayerBit[s] & found) == 0) continue;
+                int n = CellCount(s);
+                if (n == 0) continue;
+                total += n;
+                int k = s * 4;
+                x0 = Math.Min(x0, cellRange[k]); y0 = Math.Min(y0, cellRange[k + 1]);
+                x1 = Math.Max(x1, cellRange[k + 2]); y1 = Math.Max(y1, cellRange[k + 3]);
+            }
+            all = total;
         }
+        else
+            for (int s = 0; s < slotTop; s++)
+            {
+                int n = CellCount(s);
+                if (n == 0) continue;
+                all += n;
+                if ((rowLayerBit[s] & found) != 0) total += n;
+                int k = s * 4;
+                x0 = Math.Min(x0, cellRange[k]); y0 = Math.Min(y0, cellRange[k + 1]);
+                x1 = Math.Max(x1, cellRange[k + 2]); y1 = Math.Max(y1, cellRange[k + 3]);
+            }
         if (total == 0) { denseCells = 0; return true; }
         long w = (long)x1 - x0 + 1, hw = w * ((long)y1 - y0 + 1), cells = hw * BitOperations.PopCount(found);
         if (cells > 4L * all + 1024) return false;
+        denseX1 = x1; denseY1 = y1;
         denseX0 = x0; denseY0 = y0; denseW = (int)w; denseHW = (int)hw; denseCells = (int)cells;
         for (int l = 0; l < 32; l++) denseLayerBase[l] = BitOperations.PopCount(found & ((1u << l) - 1)) * denseHW;
         if (denseStart.Length <= cells) denseStart = new int[Math.Max(cells + 1, denseStart.Length * 2)];
@@ -124,8 +142,9 @@ public static partial class Physics
         Array.Clear(start, 0, denseCells + 1);
         for (int s = 0; s < slotTop; s++)
         {
+            if ((layerBits[s] & found) == 0) continue; // read first: most rows are walkers, not laid
             int k = s * 4, ax = range[k], ay = range[k + 1], bx = range[k + 2], by = range[k + 3];
-            if (ax > bx || (layerBits[s] & found) == 0) continue;
+            if (ax > bx) continue;
             int dx = bx - ax, dy = by - ay, c = layerBase[BitOperations.TrailingZeroCount(layerBits[s])] + (ay - y0) * gw + (ax - x0);
             if ((dx | dy) <= 1)
             {
@@ -141,8 +160,9 @@ public static partial class Physics
         int spare = total;
         for (int s = slotTop - 1; s >= 0; s--)
         {
+            if ((layerBits[s] & found) == 0) continue; // read first: most rows are walkers, not laid
             int k = s * 4, ax = range[k], ay = range[k + 1], bx = range[k + 2], by = range[k + 3];
-            if (ax > bx || (layerBits[s] & found) == 0) continue;
+            if (ax > bx) continue;
             int dx = bx - ax, dy = by - ay, c = layerBase[BitOperations.TrailingZeroCount(layerBits[s])] + (ay - y0) * gw + (ax - x0);
             var bs = bounds[s];
             var entry = new DenseEntry { Reach = Vector128.Create(bs.Z, bs.W, -bs.X, -bs.Y), Slot = s, Id = rowIds[s] };
@@ -166,7 +186,7 @@ public static partial class Physics
         float inv = gridInv;
         var start = denseStart;
         var entries = dense;
-        int gx0 = denseX0, gy0 = denseY0, w = denseW;
+        int gx0 = denseX0, gy0 = denseY0, w = denseW, gx1 = denseX1, gy1 = denseY1;
         bool tested = pairsTested;
         for (int i = 0; i < slotTop; i++)
         {
@@ -176,6 +196,10 @@ public static partial class Physics
             if (layers == 0) continue;
             int k = i * 4;
             int x0 = cellRange[k], y0 = cellRange[k + 1], x1 = cellRange[k + 2], y1 = cellRange[k + 3];
+            // Only the cells inside the laid grid are read; a cell's place still counts from the row's own first.
+            int cx0 = Math.Max(x0, gx0), cy0 = Math.Max(y0, gy0), cx1 = Math.Min(x1, gx1), cy1 = Math.Min(y1, gy1);
+            if (cx0 > cx1 || cy0 > cy1) continue;
+            int rowW = x1 - x0 + 1;
             var ba = bounds[i];
             var from = Vector128.Create(ba.X, ba.Y, -ba.Z, -ba.W);
             // The corner test's lanes 2 and 3: max(min x, its min x), max(min y, its min y), a NaN either side as NaN.
@@ -183,9 +207,8 @@ public static partial class Physics
             var cornerNumber = Vector128.Equals(corner, corner);
             bool lanes = VectorCells;
             long idI = rowIds[i];
-            int place = 0;
-            for (int y = y0; y <= y1; y++)
-                for (int x = x0; x <= x1; x++, place++)
+            for (int y = cy0; y <= cy1; y++)
+                for (int x = cx0, place = (y - y0) * rowW + (cx0 - x0); x <= cx1; x++, place++)
                 {
                     int cell = (y - gy0) * w + (x - gx0);
                     uint left = layers;
@@ -220,6 +243,11 @@ public static partial class Physics
                 }
         }
     }
+
+    // The dense grid spans the rows laid in it, not every row (off: every row's cells, as the walkers' cells must
+    // then be inside it).
+    internal static bool DenseClip = true;
+    internal static int DenseWalks; // whole searches over the dense grid (tests tell it from the kept grid's)
 
     interface INeighbourVisitor { void Visit(int i, int la, int j, int lb, int x, int y); }
 

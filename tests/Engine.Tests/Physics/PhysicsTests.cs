@@ -627,6 +627,88 @@ public class PhysicsTests
         return log;
     }
 
+    // Shots spread far past the bodies they look for, flying in and out of them (some wrap to the far side), among
+    // blocks that meet everything, one object with two colliders, solid pairs and sides without handlers.
+    // clip: the dense grid spans only the rows laid in it; dense: false searches the kept grid.
+    static List<string> Field(bool clip, bool dense, out int denseWalks)
+    {
+        var host = HeadlessHost.Fresh(0.02f);
+        Engine.Physics.DenseClip = clip;
+        Engine.Physics.DenseSearch = dense;
+        Engine.Physics.IgnoreLayerCollision(10, 10);
+        Engine.Physics.IgnoreLayerCollision(9, 9);
+        int walksBefore = Engine.Physics.DenseWalks;
+        var log = new List<string>();
+        var rng = new Random(5);
+        float R(float h) => ((float)rng.NextDouble() * 2 - 1) * h;
+        for (int i = 0; i < 12; i++)
+        {
+            var g = new GameObject("body" + i) { Layer = 9 };
+            g.Transform.Position = new Vector3(R(4), R(4), 0);
+            var c = g.AddComponent<CircleCollider>();
+            c.Radius = 0.6f;
+            c.IsTrigger = i % 4 != 0;
+            if (i == 3) g.AddComponent<BoxCollider>().IsTrigger = true; // two colliders of one object
+            if (i % 5 != 4) g.AddComponent<Log>().Into = log;
+            g.AddComponent<Mover>().Velocity = new Vector3(R(1), R(1), 0);
+        }
+        for (int i = 0; i < 4; i++)
+        {
+            var g = new GameObject("block" + i) { Layer = 0 };
+            g.Transform.Position = new Vector3(R(5), R(5), 0);
+            var b = g.AddComponent<BoxCollider>();
+            b.Size = new Vector3(1.5f, 1, 1);
+            b.IsTrigger = i != 1;
+            if (i == 2) { var twin = g.AddComponent<BoxCollider>(); twin.IsTrigger = true; }
+            if (i != 0) g.AddComponent<Log>().Into = log;
+        }
+        var shots = new List<Mover>();
+        for (int i = 0; i < 150; i++)
+        {
+            var g = new GameObject("shot" + i) { Layer = 10 };
+            g.Transform.Position = new Vector3(R(40), R(40), 0);
+            var c = g.AddComponent<CircleCollider>();
+            c.Radius = 0.2f;
+            c.IsTrigger = true;
+            if (i % 9 == 0) g.AddComponent<Log>().Into = log;
+            var m = g.AddComponent<Mover>();
+            var to = new Vector3(R(3), R(3), 0) - g.Transform.Position;
+            m.Velocity = Vector3.Normalize(to) * (20 + R(10));
+            shots.Add(m);
+        }
+        for (int step = 0; step < 150; step++)
+        {
+            log.Add("step " + step);
+            foreach (var m in shots)
+            {
+                var p = m.Transform.Position;
+                if (MathF.Abs(p.X) > 45 || MathF.Abs(p.Y) > 45) m.Transform.Position = -p * 0.9f;
+            }
+            host.Step();
+            log.Add("contacts " + Engine.Physics.ContactCount);
+        }
+        denseWalks = Engine.Physics.DenseWalks - walksBefore;
+        Engine.Physics.DenseClip = true;
+        Engine.Physics.DenseSearch = true;
+        Engine.Physics.ResetLayerCollisions();
+        return log;
+    }
+
+    [Fact]
+    public void A_dense_grid_of_the_laid_rows_alone_finds_every_contact_in_order()
+    {
+        var reference = Field(clip: false, dense: false, out _);
+        var whole = Field(clip: false, dense: true, out _);
+        var clipped = Field(clip: true, dense: true, out int walks);
+        Assert.True(walks >= 140, $"{walks} of 150 steps searched the dense grid");
+        Assert.Contains(reference, l => l.StartsWith("block") && l.Contains("enter shot"));
+        Assert.Contains(reference, l => l.StartsWith("body") && l.Contains("exit shot"));
+        Assert.Contains(reference, l => l.StartsWith("shot") && l.Contains("enter body"));
+        Assert.Contains(reference, l => l.StartsWith("body") && l.Contains("enter block"));
+        Assert.Equal(reference, whole);
+        Assert.Equal(reference, clipped);
+    }
+
     [Fact]
     public void Queries_between_steps_see_layers_joins_and_leaves_made_since_the_step()
     {
