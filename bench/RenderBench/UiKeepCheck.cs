@@ -7,7 +7,8 @@ using Engine.UI;
 static class UiKeepCheck
 {
     public static readonly bool On = Environment.GetEnvironmentVariable("UI_KEEP_CHECK") == "1";
-    static readonly List<UIDrawCommand> kept = new();
+    // Made on the first check: the frames measured for their bytes make nothing of it.
+    static List<UIDrawCommand>? kept;
     static long frames, differing, commands;
     static string? first;
 
@@ -22,6 +23,7 @@ static class UiKeepCheck
     {
         if (!UIRenderer.KeepDraws) return;
         int frame = frameNow;
+        kept ??= new();
         kept.Clear();
         foreach (var c in list.Commands) kept.Add(c);
         UIRenderer.KeepDraws = false;
