@@ -272,6 +272,8 @@ static class CombatBench
         bool abBare = Environment.GetEnvironmentVariable("COMBAT_AB_BARE") == "1";
         // COMBAT_AB_CLIP=1: the halves switch the dense grid spanning the laid rows only (off: every row's cells).
         bool abClip = Environment.GetEnvironmentVariable("COMBAT_AB_CLIP") == "1";
+        // COMBAT_AB_LINKS=1: the halves switch the contact table's lists by collider dropped after whole steps.
+        bool abLinks = Environment.GetEnvironmentVariable("COMBAT_AB_LINKS") == "1";
         long abSteps = 0;
         var abTicks = new long[2];
         EngineLoop.AddHook(LoopPhase.FixedStep, -1000, () =>
@@ -280,6 +282,7 @@ static class CombatBench
             {
                 bool on = abSteps++ / ab % 2 == 1;
                 if (abClip) Engine.Physics.DenseClip = on;
+                else if (abLinks) Engine.Physics.UnlinkAfter = on ? 4 : int.MaxValue;
                 else if (abBare) Engine.Physics.SkipBare = on;
                 else if (abOwners) Engine.Physics.KeptOwners = on;
                 else if (abScales) Collider.KeepScales = on;
@@ -350,7 +353,7 @@ static class CombatBench
         trace?.Report($"combat frames, {chars} characters");
         if (ab > 0)
         {
-            string what = abClip ? "the dense grid spanning the laid rows only" : abBare ? "the sides without handlers passed over" : abOwners ? "the objects' layer and handlers kept on the colliders" : abScales ? "the colliders' kept scales" : abLive ? "the live list's moves by ids" : abLanes ? "four lanes at once" : abLean ? "radix sort, tests in the walk and row copies" : "dense grid and fetches";
+            string what = abClip ? "the dense grid spanning the laid rows only" : abLinks ? "the table's lists by collider dropped after whole steps" : abBare ? "the sides without handlers passed over" : abOwners ? "the objects' layer and handlers kept on the colliders" : abScales ? "the colliders' kept scales" : abLive ? "the live list's moves by ids" : abLanes ? "four lanes at once" : abLean ? "radix sort, tests in the walk and row copies" : "dense grid and fetches";
             Console.WriteLine($"contact search, {what} off / on every {ab} steps: " +
                 $"{abTicks[0] * 2000.0 / Stopwatch.Frequency / frames:0.000} / {abTicks[1] * 2000.0 / Stopwatch.Frequency / frames:0.000} ms a step");
             Engine.Physics.DenseSearch = true;
@@ -361,6 +364,7 @@ static class CombatBench
             Collider.KeepScales = true;
             Engine.Physics.KeptOwners = true;
             Engine.Physics.DenseClip = true;
+            Engine.Physics.UnlinkAfter = 4;
             Engine.Physics.SkipBare = true;
         }
         if (aheadAb > 0)

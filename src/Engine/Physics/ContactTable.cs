@@ -104,16 +104,40 @@ internal sealed class ContactTable
         en.Key = key; en.Used = true; en.Value = default;
         en.Next = buckets[b];
         buckets[b] = n;
-        int lo = Lo(key), hi = Hi(key);
-        EnsureIds(Math.Max(lo, hi) + 1);
+        EnsureIds(Math.Max(Lo(key), Hi(key)) + 1);
+        if (linked) Link(n);
+        count++;
+        return ref en.Value;
+    }
+
+    // Puts entry n on the lists of both its ids.
+    void Link(int n)
+    {
+        ref var en = ref entries[n];
+        int lo = Lo(en.Key), hi = Hi(en.Key);
         en.PrevLo = -1; en.NextLo = headOfId[lo];
         if (en.NextLo >= 0) SetPrev(en.NextLo, lo, n);
         headOfId[lo] = n;
         en.PrevHi = -1; en.NextHi = headOfId[hi];
         if (en.NextHi >= 0) SetPrev(en.NextHi, hi, n);
         headOfId[hi] = n;
-        count++;
-        return ref en.Value;
+    }
+
+    /// <summary>Whether the lists per collider id are kept (<see cref="FirstOf"/> reads them).</summary>
+    public bool Linked => linked;
+    bool linked = true;
+
+    /// <summary>Stops keeping the lists per id: each add and remove then writes no neighbour's links, which sit
+    /// anywhere in the table (a shot's contact is on a body's list of dozens).</summary>
+    public void Unlink() => linked = false;
+
+    /// <summary>Lays the lists per id again from the entries in use.</summary>
+    public void Relink()
+    {
+        if (linked) return;
+        Array.Fill(headOfId, -1);
+        linked = true;
+        for (int e = 0; e < top; e++) if (entries[e].Used) Link(e);
     }
 
     // The entry's link on the list of `id` (one of its key's two ids).
@@ -127,7 +151,7 @@ internal sealed class ContactTable
         if (Lo(entries[e].Key) == id) entries[e].NextLo = next; else entries[e].NextHi = next;
     }
 
-    /// <summary>The first entry on the list of collider <paramref name="id"/>, or -1.</summary>
+    /// <summary>The first entry on the list of collider <paramref name="id"/>, or -1 (the lists linked).</summary>
     public int FirstOf(int id) => id < headOfId.Length ? headOfId[id] : -1;
 
     /// <summary>The entry after <paramref name="e"/> on the list of <paramref name="id"/>, or -1.</summary>
@@ -144,9 +168,12 @@ internal sealed class ContactTable
             while (entries[p].Next != e) p = entries[p].Next;
             entries[p].Next = en.Next;
         }
-        int lo = Lo(en.Key), hi = Hi(en.Key);
-        Unlink(lo, en.PrevLo, en.NextLo, e);
-        Unlink(hi, en.PrevHi, en.NextHi, e);
+        if (linked)
+        {
+            int lo = Lo(en.Key), hi = Hi(en.Key);
+            Unlink(lo, en.PrevLo, en.NextLo, e);
+            Unlink(hi, en.PrevHi, en.NextHi, e);
+        }
         en.Used = false;
         en.Value = default;
         en.Next = free;
@@ -166,5 +193,6 @@ internal sealed class ContactTable
         Array.Fill(buckets, -1);
         Array.Fill(headOfId, -1);
         top = 0; free = -1; count = 0;
+        linked = true;
     }
 }

@@ -34,6 +34,11 @@ public static partial class Physics
         // when few moved only the pairs with a moved one are searched and tested, in the order the whole search
         // would meet them; the standing contacts carry over. Contacts of objects that hear stays always count as moved.
         carry &= oversizeCount == 0 && movedCount * 2 <= slotsInUse;
+        // Only a carried step's sweep reads the contacts by collider: after a run of whole steps (a field of shots
+        // moves every step) the table stops keeping those lists, and the next carried step lays them again.
+        if (carry) wholeRun = 0; else if (wholeRun < int.MaxValue) wholeRun++;
+        if (wholeRun >= UnlinkAfter) contacts.Unlink();
+        else contacts.Relink();
         if (carry) { FindMovedPairs(); CarriedSteps++; } else FindPairs();
         if (carry && SweepMovedOnly && !sweepAll) SweepMoved(); else SweepAll(carry);
         leftIds.Clear();
@@ -44,6 +49,10 @@ public static partial class Physics
         DeliverEvents();
         if (TimeSteps) StepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
     }
+
+    // Whole steps in a row after which the contact table stops keeping its lists by collider.
+    internal static int UnlinkAfter = 4;
+    static int wholeRun;
 
     // Ends the contacts this step did not confirm, in table order.
     static void SweepAll(bool carry)

@@ -511,9 +511,11 @@ public class PhysicsTests
     // keptOwners: false reads each looked-at collider's object for its layer and handlers.
     // movers: a sixth of the crowd's balls move every step with a trail, as shots do; with drive they are driven
     // (their moves handed to the physics, some handed back and taken again, one destroyed while driven).
-    static List<string> Crowd(bool carry, out int carried, int reserveAt = -1, bool sweepMoved = true, bool dense = true, bool stir = false, bool lean = true, bool straddle = false, bool lanes = true, bool liveIds = true, bool keptOwners = true, bool movers = false, bool drive = false)
+    static List<string> Crowd(bool carry, out int carried, int reserveAt = -1, bool sweepMoved = true, bool dense = true, bool stir = false, bool lean = true, bool straddle = false, bool lanes = true, bool liveIds = true, bool keptOwners = true, bool movers = false, bool drive = false, int unlinkAfter = -1)
     {
         var host = HeadlessHost.Fresh(0.02f);
+        int unlinkWas = Engine.Physics.UnlinkAfter;
+        if (unlinkAfter >= 0) Engine.Physics.UnlinkAfter = unlinkAfter;
         Engine.Physics.KeptOwners = keptOwners;
         Engine.Physics.Lean(lean);
         Engine.Physics.Lanes(lanes);
@@ -623,6 +625,7 @@ public class PhysicsTests
         Engine.Physics.Lanes(true);
         Engine.Physics.LiveByIds = true;
         Engine.Physics.KeptOwners = true;
+        Engine.Physics.UnlinkAfter = unlinkWas;
         Engine.Physics.ResetLayerCollisions();
         return log;
     }
@@ -825,6 +828,24 @@ public class PhysicsTests
         var mixed = Crowd(true, out int carried, stir: true);
         Assert.InRange(carried, 40, 70);
         Assert.Equal(kept, mixed);
+    }
+
+    [Fact]
+    public void Contacts_table_dropping_its_lists_by_collider_after_whole_steps_ends_the_same_contacts()
+    {
+        // Whole steps (every fifth, and the step after a change of the matrix or cell) drop the lists; the carried
+        // steps between them sweep by those lists, laid again first.
+        var reference = Crowd(false, out _, dense: false, stir: true);
+        Engine.Physics.UnlinkAfter = 1;
+        try
+        {
+            var dropped = Crowd(true, out int carried, stir: true, movers: true, drive: true);
+            var kept = Crowd(true, out _, stir: true, movers: true, drive: true, unlinkAfter: int.MaxValue);
+            Assert.InRange(carried, 30, 75);
+            Assert.Equal(kept, dropped);
+            Assert.Equal(reference, Crowd(true, out _, stir: true));
+        }
+        finally { Engine.Physics.UnlinkAfter = 4; }
     }
 
     [Fact]
