@@ -2,9 +2,9 @@ namespace Engine;
 
 /// <summary>The physics' contacts by pair key (lower id in the high half). Entries sit in an array walked in
 /// index order, a freed entry is the next one taken (last freed first), as a dictionary of the same adds and
-/// removes would walk them: the step's exits reach the game's handlers in this order. Each entry is also on a
-/// list per collider id for both its colliders, so a step can look at the contacts of the colliders that moved
-/// without walking the rest.</summary>
+/// removes would walk them: the step's exits reach the game's handlers in this order. While the lists are kept, each
+/// entry is also on a list per collider id for both its colliders, so a step can look at the contacts of the
+/// colliders that moved without walking the rest.</summary>
 internal sealed class ContactTable
 {
     internal struct Contact { public Collider A, B; public int Stamp, EpochA, EpochB; }
