@@ -38,6 +38,15 @@ public sealed class UIDrawList
 
     public void Clear() { Count = 0; }
 
+    /// <summary>How many commands it holds without growing.</summary>
+    public int Room => items.Length;
+
+    /// <summary>Grows to hold <paramref name="count"/> commands without growing again.</summary>
+    public void KeepRoom(int count)
+    {
+        if (count > items.Length) Array.Resize(ref items, count);
+    }
+
     /// <summary>Appends <paramref name="count"/> commands of another list, from <paramref name="start"/>.</summary>
     public void AddRange(UIDrawList from, int start, int count)
     {

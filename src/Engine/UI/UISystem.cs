@@ -81,6 +81,9 @@ public static class UIRenderer
         keeping = true;
         try { Build(built); }
         finally { keeping = false; }
+        // The other list and order are the next build's: they grow with this one, in this frame, not a frame later.
+        last.KeepRoom(built.Room);
+        if (drawnLast.Length < drawnBuilt.Length) Array.Resize(ref drawnLast, drawnBuilt.Length);
         return Current = built;
     }
 

@@ -181,6 +181,31 @@ public class KeptDrawTests
     }
 
     [Fact]
+    public void A_screen_grown_past_the_lists_room_allocates_nothing_from_its_second_frame()
+    {
+        var s = Build();
+        var g = new NullGraphics();
+        for (int i = 0; i < 3; i++) EngineLoop.RunFrame(1f / 60f, () => UIRenderer.Render(g));
+        // Many more commands than the lists first hold: both lists and both draw orders must grow in this frame.
+        for (int i = 0; i < 600; i++)
+            UIBuilder.Image("Dot" + i, null, Color.Green).Anchor(AnchorPreset.BottomLeft).Pos(i % 40 * 8, i / 40 * 8).Size(6, 6)
+                .GameObject.Transform.SetParent(s.Panel.GameObject.Transform, false);
+        EngineLoop.RunFrame(1f / 60f, () => UIRenderer.Render(g));
+        for (int i = 0; i < 3; i++)
+        {
+            if (i == 1) s.Count.SetText("01");
+            long bytes = 0;
+            EngineLoop.RunFrame(1f / 60f, () =>
+            {
+                long b0 = GC.GetAllocatedBytesForCurrentThread();
+                UIRenderer.Render(g);
+                bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
+            });
+            Assert.Equal(0, bytes);
+        }
+    }
+
+    [Fact]
     public void Kept_off_walks_every_node_and_on_copies_the_unchanged_ones()
     {
         var s = Build();
