@@ -45,6 +45,21 @@ public static class RenderSystem
         public int Index;
         public readonly int CompareTo(SortItem o) => Hi != o.Hi ? (Hi < o.Hi ? -1 : 1) : Lo != o.Lo ? (Lo < o.Lo ? -1 : 1) : 0;
         public readonly ulong GroupPart => Lo >> 31;
+
+        /// <summary>A renderer in a sorting group sorts by the group's layer, order and depth, then the group's and
+        /// its own creation order.</summary>
+        public void SetGrouped(int layer, int order, float z, int groupSeq, int seq)
+        {
+            Hi = PrimaryKey(layer, order, z);
+            Lo = (((ulong)(uint)groupSeq * 2 + 1) << 31) | (uint)seq;
+        }
+
+        /// <summary>A renderer on its own sorts by its layer, order and depth, then its creation order.</summary>
+        public void SetOwn(int layer, int order, float z, int seq)
+        {
+            Hi = PrimaryKey(layer, order, z);
+            Lo = (((ulong)(uint)seq * 2) << 31) | (uint)seq;
+        }
     }
 
     static readonly List<Pass> passes = new();
@@ -666,18 +681,15 @@ public static class RenderSystem
                 if (rg != null && drv && ReferenceEquals(rg, Renderer.places[dh].Group) && ReferenceEquals(row.GroupTrans, row.Trans))
                 {
                     ref var pl = ref Renderer.places[dh];
-                    rit.Hi = PrimaryKey(pl.GroupLayer, pl.GroupOrder, pl.M.M43);
-                    rit.Lo = (((ulong)(uint)pl.GroupSeq * 2 + 1) << 31) | (uint)row.Seq;
+                    rit.SetGrouped(pl.GroupLayer, pl.GroupOrder, pl.M.M43, pl.GroupSeq, row.Seq);
                 }
                 else if (rg != null)
                 {
-                    rit.Hi = PrimaryKey(rg.SortingLayerID, rg.SortingOrder, row.GroupTrans!.Position.Z);
-                    rit.Lo = (((ulong)(uint)rg.sequence * 2 + 1) << 31) | (uint)row.Seq;
+                    rit.SetGrouped(rg.SortingLayerID, rg.SortingOrder, row.GroupTrans!.Position.Z, rg.sequence, row.Seq);
                 }
                 else
                 {
-                    rit.Hi = PrimaryKey(row.SortLayer, row.SortOrder, re.Z2);
-                    rit.Lo = (((ulong)(uint)row.Seq * 2) << 31) | (uint)row.Seq;
+                    rit.SetOwn(row.SortLayer, row.SortOrder, re.Z2, row.Seq);
                 }
                 n++;
                 continue;
@@ -748,13 +760,11 @@ public static class RenderSystem
                 var kg = groups ? row.Group : null;
                 if (kg != null)
                 {
-                    it.Hi = PrimaryKey(kg.SortingLayerID, kg.SortingOrder, row.GroupTrans!.Position.Z);
-                    it.Lo = (((ulong)(uint)kg.sequence * 2 + 1) << 31) | (uint)row.Seq;
+                    it.SetGrouped(kg.SortingLayerID, kg.SortingOrder, row.GroupTrans!.Position.Z, kg.sequence, row.Seq);
                 }
                 else
                 {
-                    it.Hi = PrimaryKey(row.SortLayer, row.SortOrder, e.Z2);
-                    it.Lo = (((ulong)(uint)row.Seq * 2) << 31) | (uint)row.Seq;
+                    it.SetOwn(row.SortLayer, row.SortOrder, e.Z2, row.Seq);
                 }
                 n++;
                 continue;
@@ -765,13 +775,11 @@ public static class RenderSystem
             var group = groups ? OutermostGroup(r) : null;
             if (group != null)
             {
-                it.Hi = PrimaryKey(group.SortingLayerID, group.SortingOrder, group.Transform.Position.Z);
-                it.Lo = (((ulong)(uint)group.sequence * 2 + 1) << 31) | (uint)r.sequence;
+                it.SetGrouped(group.SortingLayerID, group.SortingOrder, group.Transform.Position.Z, group.sequence, r.sequence);
             }
             else
             {
-                it.Hi = PrimaryKey(r.SortingLayerID, r.SortingOrder, e.Z2);
-                it.Lo = (((ulong)(uint)r.sequence * 2) << 31) | (uint)r.sequence;
+                it.SetOwn(r.SortingLayerID, r.SortingOrder, e.Z2, r.sequence);
             }
             // A sprite read whole with its bounds kept starts its row: from the next frame on it is read from it.
             if (useKept && note.Kept && r is SpriteRenderer sr) StartRow(ref note, ref row, sr, e.Glows, e.Batch, e.Look, groups, group);

@@ -14,17 +14,7 @@ public class SortByDigitsTests
     {
         g.Reset();
         RenderSystem.Render(g);
-        drawn.Clear();
-        drawn.AddRange(g.Record!);
-        try
-        {
-            RenderSystem.SortByDigits = false;
-            g.Reset();
-            RenderSystem.Render(g);
-        }
-        finally { RenderSystem.SortByDigits = true; }
-        Assert.True(drawn.Count > 100);
-        Assert.Equal(g.Record!, drawn);
+        FreshDraw.AssertSameWithout(g, drawn, 100, on => RenderSystem.SortByDigits = on);
     }
 
     [Fact]
