@@ -19,205 +19,247 @@ sealed class RiggedRandom : IRandomSource
 
 public class BehaviourTests
 {
+    // The expected steps of a decision, one per queued step, comma-separated; each is the clip, then what the step
+    // carries: the weapon id ("main": the monster's own weapon; "NONE": an animation-only step; none: a pause), the
+    // event times after "@" ("a+b", "a..b:step", or "rate/5" for a fifth of the weapon's fire interval), "aim" (the
+    // step turns to its target within its aim time), "track" (it follows the target throughout) and "line=d" (an
+    // aiming line drawn for d seconds). "Dash" first when a dash attack started.
+
+    /// <summary>A pause turning to the target.</summary>
+    const string Pause = "None aim";
+    /// <summary>The reload clip, no shot, following the target.</summary>
+    const string Reload = "Reload NONE @0 aim track";
+    /// <summary>The reload clip as the general and the heavy gunner play it: no following.</summary>
+    const string BareReload = "Reload NONE @0 aim";
+
+    /// <summary>A 1.5 s pause under an aiming line of <paramref name="d"/> seconds.</summary>
+    static string AimLine(float d) => "None aim line=" + Num(d);
+
+    /// <summary>A volley: one step per shot, each firing once at a fifth of the weapon's interval.</summary>
+    static string Volley(int shots, string weapon = "main", bool aim = false, string clip = "Atk") =>
+        Repeat($"{clip} {weapon} @rate/5" + (aim ? " aim" : ""), shots);
+
+    static string S(params string[] steps) => string.Join(",", steps.Where(s => s.Length > 0));
+
+    /// <summary>How far short of the hero the mushroom king stops when it closes in: its declared distance (the
+    /// common close-in stops 0.3 short), so its big body never stands on the hero and hides him.</summary>
+    const float KingCloseIn = 1.5f;
+
     public static IEnumerable<object[]> Decisions() => new[]
     {
-        // row, class, distance, counter before, scripted int draws, steps queued (clips; "Dash" first when a dash attack
-        // started), walk length (-1: a sidestep of 3 to 4, -2: a walk of 3 to 4 toward the target), wait, max |angle|,
-        // counter after; then health, fields set before and fields expected after ("Name=value;..."), and the
-        // behaviour to put on the row when it is not the row's own
+        // row, class, distance, counter before, scripted int draws, steps queued, walk length (-1: a sidestep of 3
+        // to 4, -2: a walk of 3 to 4 toward the target), wait, max |angle|, counter after; then health, fields set
+        // before and fields expected after ("Name=value;..."), and the behaviour to put on the row when it is not
+        // the row's own
         C("10004", "Monster_BattleMelee", 0.8f, 0, new int[0], "", 0f, 0f, 0f, 0),
         C("10004", "Monster_BattleMelee", 1.75f, 0, new int[0], "", 1.45f, 0f, 0f, 0),
         C("10004", "Monster_BattleMelee", 4f, 0, new[] { 50 }, "", 3.7f, 0f, 50f, 0),
-        C("10004", "Monster_BattleMelee", 4f, 0, new[] { 5 }, "Stun,Fire_Run_Dmg", 3.7f, 0.9f, 50f, 0),
+        C("10004", "Monster_BattleMelee", 4f, 0, new[] { 5 }, S("Stun NONE @0 aim", "Fire_Run_Dmg NONE @0 aim"), 3.7f, 0.9f, 50f, 0),
         C("10004", "Monster_BattleMelee", 6.5f, 0, new int[0], "", 3.5f, 0f, 15f, 0),
         C("10004", "Monster_BattleMelee", 12f, 0, new int[0], "", 5f, 0f, 30f, 0),
-        C("10024", "Monster_BattleMelee_U", 0.9f, 0, new int[0], "Atk", 0f, 0f, 0f, 0),
-        C("10002", "Monster_BattleMelee_DashAtk", 3f, 0, new[] { 50, 5 }, "Action_1", 2.7f, 1.667f, 50f, 7),
+        C("10024", "Monster_BattleMelee_U", 0.9f, 0, new int[0], "Atk main @0.1 aim track", 0f, 0f, 0f, 0),
+        C("10002", "Monster_BattleMelee_DashAtk", 3f, 0, new[] { 50, 5 }, "Action_1 M10002A @0 aim", 2.7f, 1.667f, 50f, 7),
         C("10002", "Monster_BattleMelee_DashAtk", 3f, 2, new[] { 50 }, "", 2.7f, 0f, 50f, 1),
-        C("10017", "Monster_BattleRange", 5f, 0, new[] { 0 }, "None,Atk,Atk,Atk", -1f, 1f + 0.4f * 3, 50f, 0),
+        C("10017", "Monster_BattleRange", 5f, 0, new[] { 0 }, S(Pause, Volley(3)), -1f, 1f + 0.4f * 3, 50f, 0),
         C("10017", "Monster_BattleRange", 10f, 0, new int[0], "", 4f, 0f, 10f, 0),
         C("10017", "Monster_BattleRange", 10.01f, 0, new int[0], "", 1.01f, 0f, 30f, 0),
-        C("10021", "Monster_BattleRange_Reload", 5f, 0, new[] { 1 }, "None,Atk,Atk,Atk,Atk,Atk,Atk,Reload", -1f, 1.75f + 0.25f * 6, 50f, 0),
-        C("10022", "Monster_BattleRange_Sniper", 6f, 0, new[] { 0, 10 }, "Action_1,None,Atk,Reload", -1f, 4.3f + 1.2f, 50f, 3),
-        C("10022", "Monster_BattleRange_Sniper", 6f, 0, new[] { 0, 30 }, "None,Atk,Reload", -1f, 2.5f + 1.2f, 50f, -1),
-        C("10023", "Monster_Dummy", 20f, 0, new int[0], "None,Atk,Atk,Atk,Atk", 0f, 0f, 0f, 0),
+        C("10021", "Monster_BattleRange_Reload", 5f, 0, new[] { 1 }, S(Pause, Volley(6), Reload), -1f, 1.75f + 0.25f * 6, 50f, 0),
+        C("10022", "Monster_BattleRange_Sniper", 6f, 0, new[] { 0, 10 }, S("Action_1 M10014A @0 aim", AimLine(1.52f), Volley(1, aim: true), Reload), -1f, 4.3f + 1.2f, 50f, 3),
+        C("10022", "Monster_BattleRange_Sniper", 6f, 0, new[] { 0, 30 }, S(AimLine(1.52f), Volley(1, aim: true), Reload), -1f, 2.5f + 1.2f, 50f, -1),
+        C("10023", "Monster_Dummy", 20f, 0, new int[0], S(Pause, Volley(4)), 0f, 0f, 0f, 0),
         C("10006", "Monster_Idle", 2f, 0, new int[0], "", 0f, 0f, 0f, 0),
         // ranged sidestep-volley: the goblin's spread shot comes when a pick of 0..2 is below its fire count
-        C("10003", "Monster_Battle_N_Goblin", 5f, 1, new[] { 0, 0 }, "None,Atk_1", -1f, 1.5f, 50f, 0),
-        C("10003", "Monster_Battle_N_Goblin", 5f, 1, new[] { 1, 0 }, "None,Atk,Atk,Atk", -1f, 1f + 0.45f * 3, 50f, 2),
-        C("10003", "Monster_Battle_N_Goblin", 5f, 0, new[] { 0, 0 }, "None,Atk,Atk,Atk", -1f, 1f + 0.45f * 3, 50f, 1),
-        C("30001", "Monster_Battle_E_Gunner", 5f, 1, new[] { 0 }, "None,Atk,Atk,Atk,Atk,Atk,Atk,Reload", -1f, 1.75f + 0.25f * 6, 50f, 2),
-        C("30001", "Monster_Battle_E_Gunner", 5f, 2, new[] { 0 }, "None,Throw", -1f, 1.5f, 50f, 0),
-        C("10020", "Monster_Battle_N_Destroyer", 5f, 2, new[] { 10, 0 }, "None,Throw", -1f, 1f, 50f, 0),
-        C("10020", "Monster_Battle_N_Destroyer", 5f, 1, new[] { 0 }, "None,Atk,Reload", -1f, 2f, 50f, 2),
-        C("11006", "Monster_Battle_N_Bazooka_U", 5f, 0, new[] { 0, 0 }, "None,Atk,Reload", -1f, 2.5f + 1.2f, 50f, -1),
-        C("10015", "Monster_Battle_N_Bazooka", 5f, 0, new[] { 0, 0 }, "Action_1,None,Atk,Reload", -1f, 4.3f + 1.2f, 50f, 3),
+        C("10003", "Monster_Battle_N_Goblin", 5f, 1, new[] { 0, 0 }, S(Pause, "Atk_1 M10003A @0.3 aim"), -1f, 1.5f, 50f, 0),
+        C("10003", "Monster_Battle_N_Goblin", 5f, 1, new[] { 1, 0 }, S(Pause, Volley(3)), -1f, 1f + 0.45f * 3, 50f, 2),
+        C("10003", "Monster_Battle_N_Goblin", 5f, 0, new[] { 0, 0 }, S(Pause, Volley(3)), -1f, 1f + 0.45f * 3, 50f, 1),
+        C("30001", "Monster_Battle_E_Gunner", 5f, 1, new[] { 0 }, S(Pause, Volley(6), Reload), -1f, 1.75f + 0.25f * 6, 50f, 2),
+        C("30001", "Monster_Battle_E_Gunner", 5f, 2, new[] { 0 }, S(Pause, "Throw M30001A @0.3 aim"), -1f, 1.5f, 50f, 0),
+        C("10020", "Monster_Battle_N_Destroyer", 5f, 2, new[] { 10, 0 }, S(Pause, "Throw M10020A @0.3 aim"), -1f, 1f, 50f, 0),
+        C("10020", "Monster_Battle_N_Destroyer", 5f, 1, new[] { 0 }, S(Pause, "Atk main @0.08 aim", Reload), -1f, 2f, 50f, 2),
+        C("11006", "Monster_Battle_N_Bazooka_U", 5f, 0, new[] { 0, 0 }, S(AimLine(1.52f), "Atk main @0.01 aim", Reload), -1f, 2.5f + 1.2f, 50f, -1),
+        C("10015", "Monster_Battle_N_Bazooka", 5f, 0, new[] { 0, 0 }, S("Action_1 M10014A @0 aim", AimLine(1.52f), "Atk main @0.01 aim", Reload), -1f, 4.3f + 1.2f, 50f, 3),
         // melee bands: the ogre's leap from the straight band; its _U variant never leaps
-        C("10016", "Monster_Battle_N_ColaOgre", 1.5f, 0, new[] { 5 }, "Action_4", 1.2f, 1.667f, 0f, 5),
+        C("10016", "Monster_Battle_N_ColaOgre", 1.5f, 0, new[] { 5 }, "Action_4 M10016D @0 aim", 1.2f, 1.667f, 0f, 5),
         C("11005", "Monster_Battle_N_ColaOgre_U", 1.5f, 0, new[] { 5 }, "", 1.2f, 0f, 0f, -1),
-        C("10016", "Monster_Battle_N_ColaOgre", 3f, 0, new[] { 50, 10 }, "Atk_2", 0f, 0f, 0f, 0),
-        C("10013", "Monster_Battle_N_Butcher", 3f, 1, new[] { 50, 5 }, "Atk_1", 2.7f, 0f, 50f, 0),
-        C("10001", "Monster_Battle_N_Boar", 3f, 0, new[] { 5 }, "Action_1", 2.7f, 1.667f, 50f, 7),
+        C("10016", "Monster_Battle_N_ColaOgre", 3f, 0, new[] { 50, 10 }, "Atk_2 M10016B @1.25 aim track", 0f, 0f, 0f, 0),
+        C("10013", "Monster_Battle_N_Butcher", 3f, 1, new[] { 50, 5 }, "Atk_1 M10013A @0.15 aim", 2.7f, 0f, 50f, 0),
+        C("10001", "Monster_Battle_N_Boar", 3f, 0, new[] { 5 }, "Action_1 M10001A @0 aim", 2.7f, 1.667f, 50f, 7),
         C("10018", "Monster_Battle_N_BoarBomb", 12f, 0, new int[0], "", 5f, 0f, 30f, 0),
         // lunges: the mushroom hops at once up close, then lets a decision pass
-        C("10005", "Monster_Battle_N_Mushroom", 1.2f, 0, new[] { 99 }, "Atk_1", 0f, 0f, 0f, 2),
+        C("10005", "Monster_Battle_N_Mushroom", 1.2f, 0, new[] { 99 }, "Atk_1 main @0.4", 0f, 0f, 0f, 2),
         C("10005", "Monster_Battle_N_Mushroom", 1.2f, 2, new[] { 0 }, "", 0f, 0f, 0f, 1),
-        C("10009", "Monster_Battle_N_Yeti", 3f, 0, new[] { 50, 5 }, "Atk_1", 0f, 0f, 0f, 0),
-        C("30051", "Monster_Battle_E_Yeti", 3f, 3, new int[0], "None,Atk_2", 2.7f, 3.5f, 50f, 0),
-        C("30051", "Monster_Battle_E_Yeti", 1f, 0, new[] { 50 }, "Atk,None", 0f, 0f, 0f, 1),
+        C("10009", "Monster_Battle_N_Yeti", 3f, 0, new[] { 50, 5 }, "Atk_1 M10009A @0.55..1.85:0.1", 0f, 0f, 0f, 0),
+        C("30051", "Monster_Battle_E_Yeti", 3f, 3, new int[0], S(Pause, "Atk_2 M30051B @0.2..1:0.1"), 2.7f, 3.5f, 50f, 0),
+        C("30051", "Monster_Battle_E_Yeti", 1f, 0, new[] { 50 }, S("Atk main @0.4 track", Pause), 0f, 0f, 0f, 1),
         // the radio operator's call: it stands 5.25 s under its casting bar
-        C("10012", "Monster_Battle_N_Radio", 5f, 2, new[] { 0, 1 }, "None,Radio", 0f, 5.25f, 0f, 0),
-        C("10012", "Monster_Battle_N_Radio", 5f, 1, new[] { 0 }, "None,Throw", -1f, 1.5f, 50f, 2),
+        C("10012", "Monster_Battle_N_Radio", 5f, 2, new[] { 0, 1 }, S(Pause, "Radio M10012E @5"), 0f, 5.25f, 0f, 0),
+        C("10012", "Monster_Battle_N_Radio", 5f, 1, new[] { 0 }, S(Pause, "Throw M10012C @0.2"), -1f, 1.5f, 50f, 2),
         // walk-in stomps
-        C("30061", "Monster_Battle_E_OrcTank", 5f, 0, new int[0], "None,Atk,None,Atk,None,Fall_End,Fall_End,Fall_End,Atk_1", -2f, 4f, 15f, 0),
+        C("30061", "Monster_Battle_E_OrcTank", 5f, 0, new int[0], S(Pause, "Atk main @0.1 aim", Pause, "Atk main @0.1 aim", Pause,
+            Repeat("Fall_End M30061C @0.1 aim", 3), "Atk_1 M30061A @0.525 aim"), -2f, 4f, 15f, 0),
         // every other branch, so that a shared step cannot drop one silently
         C("10024", "Monster_BattleMelee_U", 3f, 0, new[] { 5 }, "", 2.7f, 0f, 50f, 0),
         C("10002", "Monster_BattleMelee_DashAtk", 3f, 0, new[] { 5 }, "Dash", 0f, 0f, 0f, 0),
-        C("11004", "Monster_BattleRange_Sniper_U", 6f, 0, new[] { 0, 0 }, "None,Atk,Reload", -1f, 2.5f + 1.2f, 50f, -1),
+        C("11004", "Monster_BattleRange_Sniper_U", 6f, 0, new[] { 0, 0 }, S(AimLine(1.52f), Volley(1, aim: true), Reload), -1f, 2.5f + 1.2f, 50f, -1),
         // the example: the dash (with its bomb) takes the feint's place
         C("10004", "Monster_AI_Example", 3f, 0, new[] { 50, 5 }, "", 2.7f, 0f, 50f, 0, ai: eMonsterAI.AI_Example),
         C("10004", "Monster_AI_Example", 3f, 0, new[] { 5 }, "Dash", 0f, 0f, 0f, 0, ai: eMonsterAI.AI_Example),
         C("10004", "Monster_AI_Example", 0.8f, 0, new int[0], "", 0f, 0f, 0f, 0, ai: eMonsterAI.AI_Example),
-        C("10015", "Monster_Battle_N_Bazooka", 5f, 0, new[] { 0, 30 }, "None,Atk,Reload", -1f, 2.5f + 1.2f, 50f, -1),
-        C("10015", "Monster_Battle_N_Bazooka", 5f, 2, new[] { 0 }, "None,Atk,Reload", -1f, 2.5f + 1.2f, 50f, 1),
+        C("10015", "Monster_Battle_N_Bazooka", 5f, 0, new[] { 0, 30 }, S(AimLine(1.52f), "Atk main @0.01 aim", Reload), -1f, 2.5f + 1.2f, 50f, -1),
+        C("10015", "Monster_Battle_N_Bazooka", 5f, 2, new[] { 0 }, S(AimLine(1.52f), "Atk main @0.01 aim", Reload), -1f, 2.5f + 1.2f, 50f, 1),
         C("10015", "Monster_Battle_N_Bazooka", 8f, 0, new int[0], "", 2f, 0f, 10f, 0),
-        C("10007", "Monster_Battle_N_Cactus", 5f, 0, new[] { 10, 0 }, "None,Atk,Action_1", -1f, 0.6f + 2.3f, 50f, 3),
-        C("10007", "Monster_Battle_N_Cactus", 5f, 1, new[] { 0 }, "None,Atk", -1f, 0.6f + 1f, 50f, 0),
-        C("10014", "Monster_Battle_N_Gunner", 5f, 0, new[] { 0, 10, 0 }, "Action_1,None,Atk,Atk,Atk,Atk,Atk,Reload", -1f, 3.55f + 1.5f, 50f, 3),
-        C("10014", "Monster_Battle_N_Gunner", 5f, 0, new[] { 0, 10, 1 }, "Action_2,None,Atk,Atk,Atk,Atk,Atk,Reload", -1f, 3.55f + 1.5f, 50f, 3),
-        C("10014", "Monster_Battle_N_Gunner", 5f, 2, new[] { 0 }, "None,Atk,Atk,Atk,Atk,Atk,Reload", -1f, 1.75f + 1.5f, 50f, 1),
-        C("11003", "Monster_Battle_N_Gunner_U", 5f, 0, new[] { 0, 10 }, "None,Atk,Atk,Atk,Atk,Atk,Reload", -1f, 1.75f + 1.5f, 50f, -1),
+        C("10007", "Monster_Battle_N_Cactus", 5f, 0, new[] { 10, 0 }, S(Pause, "Atk main @0.28 aim", "Action_1 M10007A @0 aim"), -1f, 0.6f + 2.3f, 50f, 3),
+        C("10007", "Monster_Battle_N_Cactus", 5f, 1, new[] { 0 }, S(Pause, "Atk main @0.28 aim"), -1f, 0.6f + 1f, 50f, 0),
+        C("10014", "Monster_Battle_N_Gunner", 5f, 0, new[] { 0, 10, 0 }, S("Action_1 M10014A @0 aim", Pause, Volley(5), Reload), -1f, 3.55f + 1.5f, 50f, 3),
+        C("10014", "Monster_Battle_N_Gunner", 5f, 0, new[] { 0, 10, 1 }, S("Action_2 M10014B @0 aim", Pause, Volley(5), Reload), -1f, 3.55f + 1.5f, 50f, 3),
+        C("10014", "Monster_Battle_N_Gunner", 5f, 2, new[] { 0 }, S(Pause, Volley(5), Reload), -1f, 1.75f + 1.5f, 50f, 1),
+        C("11003", "Monster_Battle_N_Gunner_U", 5f, 0, new[] { 0, 10 }, S(Pause, Volley(5), Reload), -1f, 1.75f + 1.5f, 50f, -1),
         // the supply troopers aim a quarter second before the volley after the special too
-        C("10011", "Monster_Battle_N_Supply", 5f, 0, new[] { 5, 0 }, "Action_1,None,Atk,Atk,Atk,Atk,Reload", -1f, 1.4f + 3.75f, 50f, 4),
-        C("10011", "Monster_Battle_N_Supply", 5f, 2, new[] { 0 }, "None,Atk,Atk,Atk,Atk,Reload", -1f, 1.4f + 1.75f, 50f, 1),
+        C("10011", "Monster_Battle_N_Supply", 5f, 0, new[] { 5, 0 }, S("Action_1 M10011A @0 aim", Pause, Volley(4), Reload), -1f, 1.4f + 3.75f, 50f, 4),
+        C("10011", "Monster_Battle_N_Supply", 5f, 2, new[] { 0 }, S(Pause, Volley(4), Reload), -1f, 1.4f + 1.75f, 50f, 1),
         C("10011", "Monster_Battle_N_Supply", 12f, 0, new int[0], "", 3f, 0f, 30f, 0),
-        C("30011", "Monster_Battle_E_Supply", 5f, 2, new[] { 5, 0 }, "Action_1,None,Atk,Atk,Atk,Atk,Atk,Reload", -1f, 1.5f + 3.75f, 50f, 3, after: "Action_Count=4"),
-        C("30011", "Monster_Battle_E_Supply", 5f, 0, new[] { 50, 0 }, "None,Atk,Atk,Atk,Atk,Atk,Reload", -1f, 1.5f + 1.75f, 50f, 1, after: "Action_Count=-1"),
-        C("30011", "Monster_Battle_E_Supply", 5f, 3, new[] { 0 }, "None,Atk_1", -1f, 1.5f, 50f, 0),
+        C("30011", "Monster_Battle_E_Supply", 5f, 2, new[] { 5, 0 }, S("Action_1 M10011A @0 aim", Pause, Volley(5), Reload), -1f, 1.5f + 3.75f, 50f, 3, after: "Action_Count=4"),
+        C("30011", "Monster_Battle_E_Supply", 5f, 0, new[] { 50, 0 }, S(Pause, Volley(5), Reload), -1f, 1.5f + 1.75f, 50f, 1, after: "Action_Count=-1"),
+        C("30011", "Monster_Battle_E_Supply", 5f, 3, new[] { 0 }, S(Pause, "Atk_1 M30011B @0.3 aim"), -1f, 1.5f, 50f, 0),
         C("10001", "Monster_Battle_N_Boar", 3f, 2, new int[0], "", 2.7f, 0f, 50f, 1),
-        C("10013", "Monster_Battle_N_Butcher", 0.8f, 0, new int[0], "Atk", 0f, 0f, 0f, 0),
-        C("10013", "Monster_Battle_N_Butcher", 1.2f, 0, new[] { 5 }, "Action_3", 0.9f, 2f, 0f, 5),
+        C("10013", "Monster_Battle_N_Butcher", 0.8f, 0, new int[0], "Atk main @0.23 track", 0f, 0f, 0f, 0),
+        C("10013", "Monster_Battle_N_Butcher", 1.2f, 0, new[] { 5 }, "Action_3 M10013B @0 aim", 0.9f, 2f, 0f, 5),
         C("10013", "Monster_Battle_N_Butcher", 1.5f, 1, new int[0], "", 1.2f, 0f, 0f, 0),
         C("10013", "Monster_Battle_N_Butcher", 3f, 1, new[] { 5 }, "Dash", 0f, 0f, 0f, 0),
-        C("10013", "Monster_Battle_N_Butcher", 3f, 0, new[] { 50, 5 }, "Action_3", 2.7f, 2f, 50f, 5),
+        C("10013", "Monster_Battle_N_Butcher", 3f, 0, new[] { 50, 5 }, "Action_3 M10013B @0 aim", 2.7f, 2f, 50f, 5),
         C("11002", "Monster_Battle_N_Butcher_U", 3f, 0, new[] { 50, 5, 50 }, "", 2.7f, 0f, 50f, -1),
-        C("10016", "Monster_Battle_N_ColaOgre", 0.8f, 0, new int[0], "Atk", 0f, 0f, 0f, 0),
+        C("11002", "Monster_Battle_N_Butcher_U", 3f, 0, new[] { 50, 5, 5 }, "Atk_1 M11002A @0.15 aim", 2.7f, 0f, 50f, -1),
+        C("10016", "Monster_Battle_N_ColaOgre", 0.8f, 0, new int[0], "Atk main @0.433 aim track", 0f, 0f, 0f, 0),
         C("10016", "Monster_Battle_N_ColaOgre", 3f, 0, new[] { 5 }, "Dash", 0f, 0f, 0f, 0),
-        C("10016", "Monster_Battle_N_ColaOgre", 3f, 0, new[] { 50, 50, 5 }, "Action_4", 2.7f, 1.667f, 50f, 5),
+        C("10016", "Monster_Battle_N_ColaOgre", 3f, 0, new[] { 50, 50, 5 }, "Action_4 M10016D @0 aim", 2.7f, 1.667f, 50f, 5),
         C("10016", "Monster_Battle_N_ColaOgre", 3f, 2, new[] { 50, 50 }, "", 2.7f, 0f, 50f, 1),
+        C("11005", "Monster_Battle_N_ColaOgre_U", 3f, 0, new[] { 50, 10 }, "Atk_2 M11005B @1.25 aim track", 0f, 0f, 0f, 0),
         C("10019", "Monster_Battle_N_RemoteBomb", 3f, 0, new int[0], "", 2.7f, 0f, 50f, -1),
-        C("10005", "Monster_Battle_N_Mushroom", 2f, 0, new[] { 10 }, "Atk_1", 0.6f, 0f, 0f, 2),
-        C("10005", "Monster_Battle_N_Mushroom", 3f, 0, new[] { 10 }, "Atk_1", 2.7f, 0f, 50f, 2),
+        C("10005", "Monster_Battle_N_Mushroom", 2f, 0, new[] { 10 }, "Atk_1 main @0.4", 0.6f, 0f, 0f, 2),
+        C("10005", "Monster_Battle_N_Mushroom", 3f, 0, new[] { 10 }, "Atk_1 main @0.4", 2.7f, 0f, 50f, 2),
         C("10005", "Monster_Battle_N_Mushroom", 6f, 1, new int[0], "", 3f, 0f, 15f, 1),
-        C("10009", "Monster_Battle_N_Yeti", 0.8f, 0, new int[0], "Atk", 0f, 0f, 0f, 0),
+        C("10009", "Monster_Battle_N_Yeti", 0.8f, 0, new int[0], "Atk main @0.4 track", 0f, 0f, 0f, 0),
         C("10009", "Monster_Battle_N_Yeti", 3f, 0, new[] { 5 }, "Dash", 0f, 0f, 0f, 0),
         C("10009", "Monster_Battle_N_Yeti", 1.5f, 0, new[] { 50, 50 }, "", 1.2f, 0f, 0f, 0),
         C("10009", "Monster_Battle_N_Yeti", 3f, 0, new[] { 50, 50 }, "", 2.7f, 0f, 50f, 0),
-        C("10010", "Monster_Battle_N_Ice", 5f, 0, new[] { 10, 0 }, "None,Atk_1", -1f, 1f + 0.8f, 50f, 0),
-        C("10010", "Monster_Battle_N_Ice", 5f, 0, new[] { 60, 1 }, "Atk_3,None,Atk_1", 0f, 0f, 0f, 0, after: "Rand_1=1"),
-        C("10010", "Monster_Battle_N_Ice", 8f, 0, new[] { 10 }, "Atk_3", 0f, 0f, 0f, 0),
+        C("10010", "Monster_Battle_N_Ice", 5f, 0, new[] { 10, 0 }, S(Pause, "Atk_1 M10010B @0.3+0.55+0.8+1.05"), -1f, 1f + 0.8f, 50f, 0),
+        C("10010", "Monster_Battle_N_Ice", 5f, 0, new[] { 60, 1 }, S("Atk_3 main @0.666", Pause, "Atk_1 M10010B @0.3+0.55+0.8+1.05"), 0f, 0f, 0f, 0, after: "Rand_1=1"),
+        C("10010", "Monster_Battle_N_Ice", 8f, 0, new[] { 10 }, "Atk_3 main @0.666", 0f, 0f, 0f, 0),
         C("10010", "Monster_Battle_N_Ice", 8f, 0, new[] { 60 }, "", 2f, 0f, 10f, 0),
         C("10010", "Monster_Battle_N_Ice", 12f, 0, new int[0], "", 3f, 0f, 30f, 0),
-        C("30051", "Monster_Battle_E_Yeti", 1f, 0, new[] { 10 }, "Atk_1,None", 0f, 0f, 0f, 1),
-        C("30051", "Monster_Battle_E_Yeti", 8f, 0, new[] { 10 }, "Atk_1", 0f, 0f, 0f, 0),
+        C("30051", "Monster_Battle_E_Yeti", 1f, 0, new[] { 10 }, S("Atk_1 M30051A @0.55..1.85:0.1", Pause), 0f, 0f, 0f, 1),
+        C("30051", "Monster_Battle_E_Yeti", 8f, 0, new[] { 10 }, "Atk_1 M30051A @0.55..1.85:0.1", 0f, 0f, 0f, 0),
         C("30051", "Monster_Battle_E_Yeti", 8f, 0, new[] { 60 }, "", 5f, 0f, 15f, 0),
         C("30051", "Monster_Battle_E_Yeti", 12f, 0, new int[0], "", 5f, 0f, 30f, 0),
-        C("30081", "Monster_Battle_E_Bazooka", 5f, 0, new[] { 0, 0 }, "None,Atk,Reload", -1f, 3f, 50f, 1),
-        C("30081", "Monster_Battle_E_Bazooka", 5f, 1, new[] { 0, 0 }, "None,Atk_2,Reload", -1f, 3.5f, 50f, 0),
-        C("30081", "Monster_Battle_E_Bazooka", 5f, 1, new[] { 0, 1 }, "None,Atk,Reload", -1f, 3f, 50f, 2),
-        C("30071", "Monster_Battle_E_Destroyer", 5f, 1, new[] { 0, 0 }, "None,Throw", -1f, 1.75f, 50f, 0),
-        C("30071", "Monster_Battle_E_Destroyer", 5f, 1, new[] { 0, 1 }, "None,Atk,None,Atk,Reload", -1f, 3.5f, 50f, 2),
-        C("30021", "Monster_Battle_E_Goblin", 5f, 0, new[] { 0 }, "None,Atk,Atk,Atk,Atk,Atk", -1f, 1f + 1.5f, 50f, 0),
+        C("30081", "Monster_Battle_E_Bazooka", 5f, 0, new[] { 0, 0 }, S(AimLine(1.58f), "Atk main @0.01 aim", Reload), -1f, 3f, 50f, 1),
+        C("30081", "Monster_Battle_E_Bazooka", 5f, 1, new[] { 0, 0 }, S(Pause, "Atk_2 M30081A @1.575 aim", Reload), -1f, 3.5f, 50f, 0),
+        C("30081", "Monster_Battle_E_Bazooka", 5f, 1, new[] { 0, 1 }, S(AimLine(1.58f), "Atk main @0.01 aim", Reload), -1f, 3f, 50f, 2),
+        C("30071", "Monster_Battle_E_Destroyer", 5f, 1, new[] { 0, 0 }, S(Pause, "Throw M30071A @0.3 aim"), -1f, 1.75f, 50f, 0),
+        C("30071", "Monster_Battle_E_Destroyer", 5f, 1, new[] { 0, 1 }, S(Pause, "Atk main @0.08 aim", Pause, "Atk main @0.08 aim", Reload), -1f, 3.5f, 50f, 2),
+        C("30021", "Monster_Battle_E_Goblin", 5f, 0, new[] { 0 }, S(Pause, Volley(5)), -1f, 1f + 1.5f, 50f, 0),
         // radio callers: grenades by distance, at most two calls, and the cargo's turn after a call at any distance
-        C("30091", "Monster_Battle_E_Radio", 6f, 1, new[] { 0 }, "None,Throw", -1f, 1.5f, 50f, 2),
-        C("30091", "Monster_Battle_E_Radio", 5f, 2, new[] { 0, 2 }, "None,Radio", 0f, 5.25f, 0f, 0, after: "CaroPlay=True;Summon_Count=1;Rand_1=2"),
-        C("10012", "Monster_Battle_N_Radio", 5f, 2, new[] { 0 }, "None,Throw", -1f, 1.5f, 50f, 3, set: "Summon_Count=2"),
+        C("30091", "Monster_Battle_E_Radio", 6f, 1, new[] { 0 }, S(Pause, "Throw M30091B @0.2"), -1f, 1.5f, 50f, 2),
+        C("30091", "Monster_Battle_E_Radio", 5f, 2, new[] { 0, 2 }, S(Pause, "Radio M10012F @5"), 0f, 5.25f, 0f, 0, after: "CaroPlay=True;Summon_Count=1;Rand_1=2"),
+        C("10012", "Monster_Battle_N_Radio", 5f, 2, new[] { 0 }, S(Pause, "Throw M10012C @0.2"), -1f, 1.5f, 50f, 3, set: "Summon_Count=2"),
+        C("10012", "Monster_Battle_N_Radio", 2f, 1, new[] { 0 }, S(Pause, "Throw main @0.2"), -1f, 1.5f, 50f, 2),
         C("10012", "Monster_Battle_N_Radio", 12f, 2, new[] { 0 }, "", -1f, 0f, 50f, 2, set: "CaroPlay=True", after: "CaroPlay=False"),
         C("10012", "Monster_Battle_N_Radio", 12f, 2, new int[0], "", 3f, 0f, 30f, 2),
         // bosses
-        C("21009", "Monster_Battle_B_Bazooka", 5f, 0, new[] { 0 }, "None,Atk,Reload", -1f, 3f, 50f, 1),
-        C("21009", "Monster_Battle_B_Bazooka", 5f, 1, new[] { 10, 10, 0 }, "None,Atk_2,Atk,Atk,Atk,Atk,Atk,Reload", -1f, 6.3f, 50f, 0),
-        C("21009", "Monster_Battle_B_Bazooka", 5f, 1, new[] { 10, 60, 0 }, "None,Atk_2,Reload", -1f, 3.5f, 50f, 0),
-        C("21009", "Monster_Battle_B_Bazooka", 5f, 0, new[] { 0 }, "None,Action_1,Atk_2,Reload", -1f, 6f, 50f, 0, hp: 30f, after: "SPFire_Count=1"),
-        C("21009", "Monster_Battle_B_Bazooka", 5f, 0, new[] { 0 }, "None,Atk,Reload", -1f, 3f, 50f, 1, hp: 30f, set: "SPFire_Count=1"),
+        C("21009", "Monster_Battle_B_Bazooka", 5f, 0, new[] { 0 }, S(AimLine(1.52f), "Atk main @0.01 aim", Reload), -1f, 3f, 50f, 1),
+        C("21009", "Monster_Battle_B_Bazooka", 5f, 1, new[] { 10, 10, 0 }, S(AimLine(2.075f), "Atk_2 M21009A @1.575 aim",
+            Repeat("Atk M21009D @0.01 aim", 5), Reload), -1f, 6.3f, 50f, 0),
+        C("21009", "Monster_Battle_B_Bazooka", 5f, 1, new[] { 10, 60, 0 }, S(Pause, "Atk_2 M21009B @1.575 aim", Reload), -1f, 3.5f, 50f, 0),
+        C("21009", "Monster_Battle_B_Bazooka", 5f, 0, new[] { 0 }, S(Pause, "Action_1 M10014A @0 aim", "Atk_2 M21009C @1.575 aim", Reload), -1f, 6f, 50f, 0, hp: 30f, after: "SPFire_Count=1"),
+        C("21009", "Monster_Battle_B_Bazooka", 5f, 0, new[] { 0 }, S(AimLine(1.52f), "Atk main @0.01 aim", Reload), -1f, 3f, 50f, 1, hp: 30f, set: "SPFire_Count=1"),
         C("21009", "Monster_Battle_B_Bazooka", 8f, 0, new int[0], "", 2f, 0f, 10f, 0),
-        C("21003", "Monster_Battle_B_Cactus", 5f, 0, new[] { 0, 0 }, "None,Atk", -1f, 1.75f, 50f, 1),
-        C("21003", "Monster_Battle_B_Cactus", 5f, 2, new[] { 0, 10, 1 }, "None,Atk_2", -1f, 5f, 50f, 0),
-        C("21003", "Monster_Battle_B_Cactus", 5f, 2, new[] { 0, 10, 0 }, "None,Atk_1", -1f, 5f, 50f, 0),
-        C("21006", "Monster_Battle_B_ColaOgre", 5f, 0, new[] { 1 }, "Atk,None", 1.25f, 0f, 50f, 1),
-        C("21006", "Monster_Battle_B_ColaOgre", 3f, 2, new[] { 1, 10 }, "Atk_1,None", 0f, 0f, 0f, 0),
-        C("21006", "Monster_Battle_B_ColaOgre", 3f, 2, new[] { 1, 60 }, "Atk_2,None", 0f, 0f, 0f, 0),
+        C("21003", "Monster_Battle_B_Cactus", 5f, 0, new[] { 0, 0 }, S(Pause, "Atk main @0.28 aim"), -1f, 1.75f, 50f, 1),
+        C("21003", "Monster_Battle_B_Cactus", 5f, 2, new[] { 0, 10, 1 }, S(Pause, "Atk_2 M21003B @1.7 aim"), -1f, 5f, 50f, 0),
+        C("21003", "Monster_Battle_B_Cactus", 5f, 2, new[] { 0, 10, 0 }, S(Pause, "Atk_1 M21003A @0.4..1.8:0.2 aim"), -1f, 5f, 50f, 0),
+        C("21006", "Monster_Battle_B_ColaOgre", 5f, 0, new[] { 1 }, S("Atk main @0.433 aim track", Pause), 1.25f, 0f, 50f, 1),
+        C("21006", "Monster_Battle_B_ColaOgre", 3f, 2, new[] { 1, 10 }, S("Atk_1 M21006A @0.175 aim", Pause), 0f, 0f, 0f, 0),
+        C("21006", "Monster_Battle_B_ColaOgre", 3f, 2, new[] { 1, 60 }, S("Atk_2 M21006B @1.25 aim track", Pause), 0f, 0f, 0f, 0),
         C("21006", "Monster_Battle_B_ColaOgre", 8f, 0, new int[0], "", 4f, 0f, 15f, 0),
         C("21006", "Monster_Battle_B_ColaOgre", 12f, 0, new int[0], "", 4f, 0f, 30f, 0),
-        C("21008", "Monster_Battle_B_Destroyer", 5f, 1, new[] { 0 }, "None,Atk,None,Atk,None,Reload,Atk", -1f, 5.5f, 50f, 2),
-        C("21008", "Monster_Battle_B_Destroyer", 5f, 2, new[] { 0 }, "None,Throw", -1f, 1.75f, 50f, 0),
-        C("21010", "Monster_Battle_B_General", 5f, 0, new[] { 0 }, "None,Atk,Atk,Atk,Atk,Atk,Atk", -1f, 1.5f + 1.2f, 50f, 0),
-        C("21010", "Monster_Battle_B_General", 5f, 0, new[] { 0 }, "None,Reload,Reload,Reload,Atk", -1f, 5f + 0.08f, 50f, 0, hp: 30f, after: "Fire_1_Count=1"),
+        C("21008", "Monster_Battle_B_Destroyer", 5f, 1, new[] { 0 }, S(Pause, "Atk main @0.08 aim", Pause, "Atk main @0.08 aim", Pause, Reload,
+            "Atk M21008A @0.08 aim"), -1f, 5.5f, 50f, 2),
+        C("21008", "Monster_Battle_B_Destroyer", 5f, 2, new[] { 0 }, S(Pause, "Throw M21008B @0.3"), -1f, 1.75f, 50f, 0),
+        C("21010", "Monster_Battle_B_General", 5f, 0, new[] { 0 }, S(Pause, Volley(6)), -1f, 1.5f + 1.2f, 50f, 0),
+        C("21010", "Monster_Battle_B_General", 5f, 0, new[] { 0 }, S(Pause, Repeat(BareReload, 3), Volley(1, "M21002A", aim: true)), -1f, 5f + 0.08f, 50f, 0, hp: 30f, after: "Fire_1_Count=1"),
         C("21002", "Monster_Battle_B_General_1", 12f, 0, new[] { 0 }, "", -1f, 0f, 50f, 0, set: "CaroPlay=True", after: "CaroPlay=False"),
-        C("21002", "Monster_Battle_B_General_1", 5f, 0, new[] { 10 }, "None,Radio", 0f, 2.15f, 0f, 0, hp: 66f, after: "CaroPlay=True;Summon_Count=1"),
-        C("21002", "Monster_Battle_B_General_1", 5f, 0, new[] { 0 }, "None," + Repeat("Atk,Atk_R", 8), -1f, 0.5f * 3 * 2 + 1.5f, 50f, 1),
-        C("21002", "Monster_Battle_B_General_1", 5f, 1, new[] { 0 }, "None,Atk,Atk,Atk,Atk_R,Atk_R,Atk_R", -1f, 0.5f * 3 * 2 + 1.5f, 50f, 0, hp: 50f, set: "Summon_Count=1"),
-        C("21002", "Monster_Battle_B_General_1", 5f, 0, new[] { 0 }, "None,Reload,Reload,Reload," + Repeat("Atk,Atk_R", 25), -1f, 5f + 0.08f * 2 * 25, 50f, 0, hp: 33f, set: "Summon_Count=1", after: "Fire_2_Count=1"),
-        C("20001", "Monster_Battle_B_HeavyG", 5f, 0, new[] { 0 }, "None," + Repeat("Atk", 10), -1f, 1.5f + 1.5f, 50f, 0),
-        C("20001", "Monster_Battle_B_HeavyG", 5f, 0, new[] { 0 }, "None,Reload," + Repeat("Atk", 24), -1f, 2.5f + 0.08f * 24, 50f, 1, hp: 35f),
-        C("20001", "Monster_Battle_B_HeavyG", 5f, 1, new[] { 0 }, "None," + Repeat("Atk", 24) + ",Reload", -1f, 2.5f + 0.08f * 24, 50f, 1, hp: 35f),
-        C("21001", "Monster_Battle_B_HeavyG_1", 5f, 0, new[] { 50, 0 }, "None," + Repeat("Atk", 10), -1f, 1.5f + 1.4f, 50f, 1),
-        C("21001", "Monster_Battle_B_HeavyG_1", 5f, 1, new[] { 10 }, "Atk_1,None," + Repeat("Atk", 10), 0f, 0f, 0f, 2),
-        C("21001", "Monster_Battle_B_HeavyG_1", 5f, 2, new[] { 0 }, "None,Atk_2,Atk_2,Atk_2,Atk_2", -1f, 1.5f + 2.4f, 50f, 0),
-        C("21001", "Monster_Battle_B_HeavyG_1", 5f, 0, new[] { 0 }, "None,Reload," + Repeat("Atk", 30), -1f, 3f + 0.07f * 30, 50f, 0, hp: 35f, after: "Action_Count=1"),
-        C("21001", "Monster_Battle_B_HeavyG_1", 5f, 0, new[] { 50, 0 }, "None," + Repeat("Atk", 30), -1f, 1.75f + 0.07f * 30, 50f, 0, hp: 35f, set: "Action_Count=1"),
-        C("20006", "Monster_Battle_B_LichKing", 5f, 0, new[] { 0, 10 }, "None,Atk_1", -1f, 7.5f, 50f, 0, after: "Summon_Count=1"),
-        C("20006", "Monster_Battle_B_LichKing", 5f, 0, new[] { 0 }, "None,Atk_2", -1f, 13f, 50f, 0, hp: 75f, set: "Summon_Count=1", after: "SpFire_Count=1"),
-        C("20006", "Monster_Battle_B_LichKing", 5f, 0, new[] { 0, 10 }, "None,Atk_1", -1f, 7.5f, 50f, 0, hp: 50f, set: "Summon_Count=1;SpFire_Count=1", after: "Summon_Count=2"),
-        C("20006", "Monster_Battle_B_LichKing", 5f, 0, new[] { 0 }, "None,Atk_2", -1f, 13f, 50f, 0, hp: 25f, set: "Summon_Count=2;SpFire_Count=1", after: "SpFire_Count=2"),
-        C("20006", "Monster_Battle_B_LichKing", 5f, 0, new[] { 0 }, "None,Atk,None,Atk,None,Atk", -1f, 8f, 50f, 1, set: "Summon_Count=1"),
-        C("20006", "Monster_Battle_B_LichKing", 5f, 1, new[] { 0 }, "None,Atk_4", -1f, 5f, 50f, 0, set: "Summon_Count=1;Fire_1_Count=2", after: "Fire_1_Count=0;Fire_3_Count=1"),
-        C("20006", "Monster_Battle_B_LichKing", 5f, 1, new[] { 0 }, "None,Atk_3", -1f, 5f, 50f, 0, set: "Summon_Count=1;Fire_3_Count=2", after: "Fire_1_Count=1;Fire_3_Count=0"),
-        C("20006", "Monster_Battle_B_LichKing", 5f, 1, new[] { 0, 60 }, "None,Atk_3", -1f, 5f, 50f, 0, set: "Summon_Count=1", after: "Fire_1_Count=1"),
-        C("20005", "Monster_Battle_B_Necro", 5f, 0, new[] { 0, 10 }, "None,Atk_1", -1f, 3.5f, 50f, 0, after: "Summon_Count=1"),
-        C("20005", "Monster_Battle_B_Necro", 5f, 0, new[] { 0 }, "None,Atk_2", -1f, 6.5f, 50f, 0, hp: 75f, set: "Summon_Count=1", after: "Fire_3_Count=1"),
-        C("20005", "Monster_Battle_B_Necro", 5f, 0, new[] { 0 }, "None,Atk", -1f, 2f, 50f, 0, set: "Summon_Count=1", after: "Fire_1_Count=1"),
-        C("20005", "Monster_Battle_B_Necro", 5f, 0, new[] { 0 }, "None,Atk_3", -1f, 3f, 50f, 0, set: "Summon_Count=1;Fire_1_Count=2", after: "Fire_1_Count=0"),
-        C("20005", "Monster_Battle_B_Necro", 5f, 0, new[] { 0 }, "None,Atk_4", -1f, 3f, 50f, 0, hp: 40f, set: "Summon_Count=2;Fire_3_Count=1;Fire_1_Count=2"),
-        C("20003", "Monster_Battle_B_OrcLord", 5f, 0, new int[0], "None,Atk,None,Atk,None,Atk_2", -2f, 4.5f, 15f, 1),
-        C("20003", "Monster_Battle_B_OrcLord", 5f, 1, new int[0], "None," + Repeat("Fall_End", 5) + ",Atk_1", -2f, 5f, 15f, 0),
-        C("20007", "Monster_Battle_B_RedDragon", 20f, 0, new int[0], "Atk_5,None", 0f, 0f, 0f, 0, after: "StartAction_Count=1"),
-        C("20007", "Monster_Battle_B_RedDragon", 20f, 0, new int[0], "Victory,None", 0f, 0f, 0f, 0, hp: 50f, set: "StartAction_Count=1", after: "SPFire_1_Count=1"),
-        C("20007", "Monster_Battle_B_RedDragon", 20f, 0, new int[0], "Atk_5,None", 0f, 0f, 0f, 0, hp: 75f, set: "StartAction_Count=1", after: "SPFire_2_Count=1"),
-        C("20007", "Monster_Battle_B_RedDragon", 2f, 0, new[] { 0 }, "Atk_1,None", 0f, 0f, 0f, 1, set: "StartAction_Count=1"),
-        C("20007", "Monster_Battle_B_RedDragon", 2f, 0, new[] { 2 }, "None", 0f, 0f, 0f, 1, hp: 20f, set: "StartAction_Count=1;SPFire_1_Count=1;SPFire_2_Count=2"),
-        C("20007", "Monster_Battle_B_RedDragon", 2f, 2, new[] { 80 }, "Atk_3,None", 0f, 0f, 0f, 0, set: "StartAction_Count=1"),
-        C("20004", "Monster_Battle_B_Wyvern", 20f, 0, new int[0], "Atk_2,None", 0f, 0f, 0f, 0, after: "StartAction_Count=1"),
-        C("20004", "Monster_Battle_B_Wyvern", 5f, 0, new int[0], "None,Atk_1,Victory,Victory", -2f, 9f, 15f, 0, hp: 50f, set: "StartAction_Count=1", after: "Fire4_Count=1"),
-        C("20004", "Monster_Battle_B_Wyvern", 5f, 0, new[] { 10 }, "None,Atk,Atk,None,Atk_3", -2f, 6f, 15f, 0, set: "StartAction_Count=1"),
-        C("20004", "Monster_Battle_B_Wyvern", 5f, 0, new[] { 60 }, "None,Atk,None,Atk_2", -2f, 6f, 15f, 0, hp: 40f, set: "StartAction_Count=1;Fire4_Count=1"),
-        C("20004", "Monster_Battle_B_Wyvern", 5f, 0, new int[0], "None,Atk_1,Victory,Victory", 0f, 0f, 0f, 0, set: "StartAction_Count=1;TestMode=True"),
-        C("21007", "Monster_Battle_B_Mushroom", 2f, 0, new[] { 10 }, "Atk_1,None", 0f, 0f, 0f, 1),
-        C("21007", "Monster_Battle_B_Mushroom", 4f, 0, new[] { 10 }, "Atk,None", 2.5f, 0f, 50f, 1),
-        C("21007", "Monster_Battle_B_Mushroom", 4f, 3, new int[0], "Atk_3", 2.5f, 1.5f, 50f, 0),
-        C("21007", "Monster_Battle_B_Mushroom", 8f, 0, new[] { 10 }, "Atk_1,None", 3.5f, 0f, 15f, 0),
+        C("21002", "Monster_Battle_B_General_1", 5f, 0, new[] { 10 }, S(Pause, "Radio M21002C @1.9"), 0f, 2.15f, 0f, 0, hp: 66f, after: "CaroPlay=True;Summon_Count=1"),
+        C("21002", "Monster_Battle_B_General_1", 5f, 0, new[] { 0 }, S(Pause, Repeat(S(Volley(1, "M21002"), Volley(1, "M21002-R", clip: "Atk_R")), 8)), -1f, 0.5f * 3 * 2 + 1.5f, 50f, 1),
+        C("21002", "Monster_Battle_B_General_1", 5f, 1, new[] { 0 }, S(Pause, Volley(3, "M21002B"), Volley(3, "M21002B-R", clip: "Atk_R")), -1f, 0.5f * 3 * 2 + 1.5f, 50f, 0, hp: 50f, set: "Summon_Count=1"),
+        C("21002", "Monster_Battle_B_General_1", 5f, 0, new[] { 0 }, S(Pause, Repeat(Reload, 3), Repeat(S(Volley(1, "M21002A", aim: true), Volley(1, "M21002A-R", aim: true, clip: "Atk_R")), 25)),
+            -1f, 5f + 0.08f * 2 * 25, 50f, 0, hp: 33f, set: "Summon_Count=1", after: "Fire_2_Count=1"),
+        C("20001", "Monster_Battle_B_HeavyG", 5f, 0, new[] { 0 }, S(Pause, Volley(10)), -1f, 1.5f + 1.5f, 50f, 0),
+        C("20001", "Monster_Battle_B_HeavyG", 5f, 0, new[] { 0 }, S(Pause, BareReload, Volley(24, "M20001A")), -1f, 2.5f + 0.08f * 24, 50f, 1, hp: 35f),
+        C("20001", "Monster_Battle_B_HeavyG", 5f, 1, new[] { 0 }, S(Pause, Volley(24, "M20001A"), BareReload), -1f, 2.5f + 0.08f * 24, 50f, 1, hp: 35f),
+        C("21001", "Monster_Battle_B_HeavyG_1", 5f, 0, new[] { 50, 0 }, S(Pause, Volley(10)), -1f, 1.5f + 1.4f, 50f, 1),
+        C("21001", "Monster_Battle_B_HeavyG_1", 5f, 1, new[] { 10 }, S("Atk_1 M21001C @0.55..2.05:0.1", Pause, Volley(10)), 0f, 0f, 0f, 2),
+        C("21001", "Monster_Battle_B_HeavyG_1", 5f, 2, new[] { 0 }, S(Pause, Repeat("Atk_2 M21001B @0.3 aim", 4)), -1f, 1.5f + 2.4f, 50f, 0),
+        C("21001", "Monster_Battle_B_HeavyG_1", 5f, 0, new[] { 0 }, S(Pause, Reload, Volley(30, "M21001A")), -1f, 3f + 0.07f * 30, 50f, 0, hp: 35f, after: "Action_Count=1"),
+        C("21001", "Monster_Battle_B_HeavyG_1", 5f, 0, new[] { 50, 0 }, S(Pause, Volley(30, "M21001A", aim: true)), -1f, 1.75f + 0.07f * 30, 50f, 0, hp: 35f, set: "Action_Count=1"),
+        C("20006", "Monster_Battle_B_LichKing", 5f, 0, new[] { 0, 10 }, S(Pause, "Atk_1 M20006D @0.9"), -1f, 7.5f, 50f, 0, after: "Summon_Count=1"),
+        C("20006", "Monster_Battle_B_LichKing", 5f, 0, new[] { 0 }, S(Pause, "Atk_2 M20006B @2.2+3.45+5 aim"), -1f, 13f, 50f, 0, hp: 75f, set: "Summon_Count=1", after: "SpFire_Count=1"),
+        C("20006", "Monster_Battle_B_LichKing", 5f, 0, new[] { 0, 60 }, S(Pause, "Atk_1 M20006E @0.9"), -1f, 7.5f, 50f, 0, hp: 50f, set: "Summon_Count=1;SpFire_Count=1", after: "Summon_Count=2"),
+        C("20006", "Monster_Battle_B_LichKing", 5f, 0, new[] { 0 }, S(Pause, "Atk_2 M20006B @2.2+3.45+5 aim"), -1f, 13f, 50f, 0, hp: 25f, set: "Summon_Count=2;SpFire_Count=1", after: "SpFire_Count=2"),
+        C("20006", "Monster_Battle_B_LichKing", 5f, 0, new[] { 0 }, S(Pause, "Atk main @0.5", Pause, "Atk M20006-1 @0.5", Pause, "Atk M20006-2 @0.5"), -1f, 8f, 50f, 1, set: "Summon_Count=1"),
+        C("20006", "Monster_Battle_B_LichKing", 5f, 1, new[] { 0 }, S(Pause, "Atk_4 M20006C @0.6..2.2:0.2 aim"), -1f, 5f, 50f, 0, set: "Summon_Count=1;Fire_1_Count=2", after: "Fire_1_Count=0;Fire_3_Count=1"),
+        C("20006", "Monster_Battle_B_LichKing", 5f, 1, new[] { 0 }, S(Pause, "Atk_3 M20005A @0.4..2.2:0.15 aim"), -1f, 5f, 50f, 0, set: "Summon_Count=1;Fire_3_Count=2", after: "Fire_1_Count=1;Fire_3_Count=0"),
+        C("20006", "Monster_Battle_B_LichKing", 5f, 1, new[] { 0, 60 }, S(Pause, "Atk_3 M20005A @0.4..2.2:0.15 aim"), -1f, 5f, 50f, 0, set: "Summon_Count=1", after: "Fire_1_Count=1"),
+        C("20005", "Monster_Battle_B_Necro", 5f, 0, new[] { 0, 10 }, S(Pause, "Atk_1 M20005E @0.9"), -1f, 3.5f, 50f, 0, after: "Summon_Count=1"),
+        C("20005", "Monster_Battle_B_Necro", 5f, 0, new[] { 0 }, S(Pause, "Atk_2 M20005B @0.05..0.95:0.05+2.3+3.6+5 aim"), -1f, 6.5f, 50f, 0, hp: 75f, set: "Summon_Count=1", after: "Fire_3_Count=1"),
+        C("20005", "Monster_Battle_B_Necro", 5f, 0, new[] { 0 }, S(Pause, "Atk M20005 @0.5"), -1f, 2f, 50f, 0, set: "Summon_Count=1", after: "Fire_1_Count=1"),
+        C("20005", "Monster_Battle_B_Necro", 5f, 0, new[] { 0 }, S(Pause, "Atk main @0.5"), -1f, 2f, 50f, 0, hp: 40f, set: "Summon_Count=2;Fire_3_Count=1", after: "Fire_1_Count=1"),
+        C("20005", "Monster_Battle_B_Necro", 5f, 0, new[] { 0 }, S(Pause, "Atk_3 M20005A @0.4..1.9:0.15 aim"), -1f, 3f, 50f, 0, set: "Summon_Count=1;Fire_1_Count=2", after: "Fire_1_Count=0"),
+        C("20005", "Monster_Battle_B_Necro", 5f, 0, new[] { 0 }, S(Pause, "Atk_4 M20005C @0.6..2.3:0.1 aim"), -1f, 3f, 50f, 0, hp: 40f, set: "Summon_Count=2;Fire_3_Count=1;Fire_1_Count=2"),
+        C("20003", "Monster_Battle_B_OrcLord", 5f, 0, new int[0], S(Pause, "Atk M20003D @0.1 aim", Pause, "Atk M20003D @0.1 aim", Pause, "Atk_2 M20003A @1.6 aim track"), -2f, 4.5f, 15f, 1),
+        C("20003", "Monster_Battle_B_OrcLord", 5f, 1, new int[0], S(Pause, Repeat("Fall_End M20003 @0.1 aim", 5), "Atk_1 M20003B @0.525 aim"), -2f, 5f, 15f, 0),
+        C("20003", "Monster_Battle_B_OrcLord", 5f, 1, new int[0], S(Pause, Repeat("Fall_End M20003 @0.1 aim", 5), "Atk_1 M20003C @0.525 aim"), -2f, 5f, 15f, 0, hp: 50f, after: "Fire4_Count=1"),
+        C("20007", "Monster_Battle_B_RedDragon", 20f, 0, new int[0], S("Atk_5 M20007E @1.4 aim", Pause), 0f, 0f, 0f, 0, after: "StartAction_Count=1"),
+        C("20007", "Monster_Battle_B_RedDragon", 20f, 0, new int[0], S("Victory M20007G @2+2.2+2.4+2.6+2.8 aim", Pause), 0f, 0f, 0f, 0, hp: 50f, set: "StartAction_Count=1", after: "SPFire_1_Count=1"),
+        C("20007", "Monster_Battle_B_RedDragon", 20f, 0, new int[0], S("Atk_5 M20007H @1.4..6:0.2 aim", Pause), 0f, 0f, 0f, 0, hp: 75f, set: "StartAction_Count=1", after: "SPFire_2_Count=1"),
+        C("20007", "Monster_Battle_B_RedDragon", 2f, 0, new[] { 0 }, S("Atk_1 M20007A @0.65 aim", Pause), 0f, 0f, 0f, 1, set: "StartAction_Count=1"),
+        C("20007", "Monster_Battle_B_RedDragon", 2f, 0, new[] { 2 }, S("Atk_4 M20007D @1.1 aim", Pause), 0f, 0f, 0f, 1, set: "StartAction_Count=1"),
+        C("20007", "Monster_Battle_B_RedDragon", 2f, 0, new[] { 0 }, S("Atk_4 M20007F @1.1 aim", Pause), 0f, 0f, 0f, 1, hp: 40f, set: "StartAction_Count=1;SPFire_1_Count=1;SPFire_2_Count=1"),
+        C("20007", "Monster_Battle_B_RedDragon", 2f, 0, new[] { 2 }, Pause, 0f, 0f, 0f, 1, hp: 20f, set: "StartAction_Count=1;SPFire_1_Count=1;SPFire_2_Count=2"),
+        C("20007", "Monster_Battle_B_RedDragon", 2f, 2, new[] { 80 }, S("Atk_3 M20007C @1.1..2.3:0.1 aim track", Pause), 0f, 0f, 0f, 0, set: "StartAction_Count=1"),
+        C("20004", "Monster_Battle_B_Wyvern", 20f, 0, new int[0], S("Atk_2 M20004H @0.8 aim", Pause), 0f, 0f, 0f, 0, after: "StartAction_Count=1"),
+        C("20004", "Monster_Battle_B_Wyvern", 5f, 0, new int[0], S(Pause, WyvernDive), -2f, 9f, 15f, 0, hp: 50f, set: "StartAction_Count=1", after: "Fire4_Count=1"),
+        C("20004", "Monster_Battle_B_Wyvern", 5f, 0, new[] { 10 }, S(Pause, "Atk main @0.45 aim", "Atk M20004F @0.45 aim", Pause, "Atk_3 M20004A @1 aim"), -2f, 6f, 15f, 0, set: "StartAction_Count=1"),
+        C("20004", "Monster_Battle_B_Wyvern", 5f, 0, new[] { 60 }, S(Pause, "Atk M20004D @0.45 aim", Pause, "Atk_2 M20004C @0.75..1.5:0.05 aim"), -2f, 6f, 15f, 0, hp: 40f, set: "StartAction_Count=1;Fire4_Count=1"),
+        C("20004", "Monster_Battle_B_Wyvern", 5f, 0, new[] { 10 }, S(Pause, "Atk M20004D @0.45 aim", Pause, "Atk_3 M20004G @1 aim"), -2f, 6f, 15f, 0, hp: 40f, set: "StartAction_Count=1;Fire4_Count=1"),
+        C("20004", "Monster_Battle_B_Wyvern", 5f, 0, new int[0], S(Pause, WyvernDive), 0f, 0f, 0f, 0, set: "StartAction_Count=1;TestMode=True"),
+        // the mushroom king: its walks stop KingCloseIn short of the hero, its declared close-in distance
+        C("21007", "Monster_Battle_B_Mushroom", 2f, 0, new[] { 10 }, S("Atk_1 main @0.4", Pause), 0f, 0f, 0f, 1),
+        C("21007", "Monster_Battle_B_Mushroom", 4f, 0, new[] { 10 }, S("Atk M21007B @0.05", Pause), 4f - KingCloseIn, 0f, 50f, 1),
+        C("21007", "Monster_Battle_B_Mushroom", 4f, 3, new int[0], "Atk_3 M21007A @0.6+0.75+0.9+1.05+1.2", 4f - KingCloseIn, 1.5f, 50f, 0),
+        C("21007", "Monster_Battle_B_Mushroom", 8f, 0, new[] { 10 }, S("Atk_1 main @0.4", Pause), 3.5f, 0f, 15f, 0),
         C("21007", "Monster_Battle_B_Mushroom", 12f, 0, new int[0], "", 5f, 0f, 30f, 0),
-        C("21004", "Monster_Battle_B_Supply", 5f, 2, new[] { 0 }, "None," + Repeat("Atk", 6) + ",None," + Repeat("Atk", 6) + ",Reload", -1f, 0.2f * 6 * 2 + 1.75f, 50f, 3),
-        C("21004", "Monster_Battle_B_Supply", 5f, 3, new[] { 0 }, "None,Atk_1,Atk_1,Atk_1", -1f, 3.5f, 50f, 0, after: "RemoteBombFire_Count=1"),
-        C("21004", "Monster_Battle_B_Supply", 5f, 3, new[] { 0 }, "None,Atk_1", -1f, 2f, 50f, 0, set: "RemoteBombFire_Count=1", after: "RemoteBombFire_Count=0"),
-        C("21005", "Monster_Battle_B_Ice", 20f, 0, new int[0], Repeat("Atk_3", 10), 0f, 0f, 0f, 0, hp: 33f, after: "SPFire_Count=1"),
-        C("21005", "Monster_Battle_B_Ice", 5f, 3, new[] { 0, 1 }, "Atk_2", -1f, 3f + 0.8f, 50f, 0, after: "Rand_1=1"),
-        C("21005", "Monster_Battle_B_Ice", 5f, 0, new[] { 10, 0 }, "None,Atk", -1f, 1f + 0.8f, 50f, 1),
-        C("21005", "Monster_Battle_B_Ice", 5f, 0, new[] { 60, 1 }, "Atk_3,None,Atk_1", 0f, 0f, 0f, 1),
-        C("21005", "Monster_Battle_B_Ice", 8f, 0, new[] { 10 }, "Atk_3", 0f, 0f, 0f, 0),
+        C("21004", "Monster_Battle_B_Supply", 5f, 2, new[] { 0 }, S(Pause, Volley(6, aim: true), Pause, Volley(6, aim: true), Reload), -1f, 0.2f * 6 * 2 + 1.75f, 50f, 3),
+        C("21004", "Monster_Battle_B_Supply", 5f, 3, new[] { 0 }, S(Pause, Repeat("Atk_1 M21004B @0.3", 3)), -1f, 3.5f, 50f, 0, after: "RemoteBombFire_Count=1"),
+        C("21004", "Monster_Battle_B_Supply", 5f, 3, new[] { 0 }, S(Pause, "Atk_1 M21004A @0.3"), -1f, 2f, 50f, 0, set: "RemoteBombFire_Count=1", after: "RemoteBombFire_Count=0"),
+        C("21005", "Monster_Battle_B_Ice", 20f, 0, new int[0], Repeat("Atk_3 main @0.666", 10), 0f, 0f, 0f, 0, hp: 33f, after: "SPFire_Count=1"),
+        C("21005", "Monster_Battle_B_Ice", 5f, 3, new[] { 0, 1 }, "Atk_2 M21005C @0.6", -1f, 3f + 0.8f, 50f, 0, after: "Rand_1=1"),
+        C("21005", "Monster_Battle_B_Ice", 5f, 0, new[] { 10, 0 }, S(Pause, "Atk M21005E @0.18"), -1f, 1f + 0.8f, 50f, 1),
+        C("21005", "Monster_Battle_B_Ice", 5f, 0, new[] { 60, 1 }, S("Atk_3 main @0.666", Pause, "Atk_1 M21005A @0.175..1.05:0.125"), 0f, 0f, 0f, 1),
+        C("21005", "Monster_Battle_B_Ice", 8f, 0, new[] { 10 }, "Atk_3 main @0.666", 0f, 0f, 0f, 0),
         C("21005", "Monster_Battle_B_Ice", 8f, 0, new[] { 60 }, "", 2f, 0f, 10f, 0),
     };
 
-    static object[] C(string row, string cls, float len, int counter, int[] draws, string clips, float walk, float wait,
+    /// <summary>The wyvern's dive after its pause: a swoop, three fire bombs, and the climb back.</summary>
+    const string WyvernDive = "Atk_1 M20004B @0+1 aim,Victory M20004E @0.34+1.34+2.34 aim,Victory NONE @0 aim";
+
+    static object[] C(string row, string cls, float len, int counter, int[] draws, string steps, float walk, float wait,
         float maxAngle, int counterAfter, float hp = 100f, string set = "", string after = "", eMonsterAI ai = eMonsterAI.None) =>
-        new object[] { row, cls, len, counter, draws, clips, walk, wait, maxAngle, counterAfter, hp, set, after, ai };
+        new object[] { row, cls, len, counter, draws, steps, walk, wait, maxAngle, counterAfter, hp, set, after, ai };
 
     static string Repeat(string steps, int n) => string.Join(",", Enumerable.Repeat(steps, n));
 
     [Theory]
     [MemberData(nameof(Decisions))]
     public void A_decision_queues_its_steps_and_orders_its_walk(string row, string cls, float len, int counter, int[] draws,
-        string clips, float walk, float wait, float maxAngle, int counterAfter, float hp, string set, string after, eMonsterAI ai)
+        string steps, float walk, float wait, float maxAngle, int counterAfter, float hp, string set, string after, eMonsterAI ai)
     {
         using var w = new EnemyWorld();
         var m = ai == eMonsterAI.None ? w.Mob(row, Vector3.Zero) : w.Mob(row, Vector3.Zero, ai);
@@ -232,9 +274,9 @@ public class BehaviourTests
         GameRandom.Source = new RiggedRandom(draws);
         m.UpdateBattle(len, dir * len, dir);
 
-        var queue = m.PlayFireDatas.Select(s => s.ClipType.ToString());
+        var queue = m.PlayFireDatas.Select(Step);
         if (m.IsDash) queue = queue.Prepend("Dash");
-        Assert.Equal(clips, string.Join(",", queue));
+        Assert.Equal(Expected(steps, m.MonsterData!.WeaponID), queue.ToArray());
         var to = m.MovePos - m.Trans.Position;
         if (walk == -1f)
         {
@@ -249,6 +291,60 @@ public class BehaviourTests
         if (Counter(m) is { } c) Assert.Equal(counterAfter, (int)c.GetValue(m)!);
         foreach (var (f, v) in Fields(m, after)) Assert.Equal(v, f.GetValue(m));
     }
+
+    /// <summary>A queued step written as the table writes it.</summary>
+    static string Step(PlayFireData s) =>
+        Written(s.ClipType.ToString(), s.FireData == null ? null : s.FireData.Data?.ItemID ?? MonsterBehaviour.NoWeapon,
+            s.EventTimes ?? Array.Empty<float>(), s.UpdateAim, s.Tracking, s.LineDuration);
+
+    static string Written(string clip, string? weapon, IEnumerable<float> times, bool aim, bool track, float line)
+    {
+        var text = new System.Text.StringBuilder(clip);
+        if (weapon != null) text.Append(' ').Append(weapon);
+        if (times.Any()) text.Append(" @").Append(string.Join("+", times.Select(Num)));
+        if (aim) text.Append(" aim");
+        if (track) text.Append(" track");
+        if (line > 0) text.Append(" line=").Append(Num(line));
+        return text.ToString();
+    }
+
+    /// <summary>A table cell of expected steps in the form <see cref="Step"/> writes, its shorthands spelt out.</summary>
+    static string[] Expected(string steps, string mainWeapon) =>
+        steps.Split(',', StringSplitOptions.RemoveEmptyEntries).Select(step =>
+        {
+            var words = step.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            string? weapon = null, times = null;
+            float line = 0;
+            foreach (var word in words.Skip(1))
+            {
+                if (word is "aim" or "track") continue;
+                if (word.StartsWith("line=")) line = F(word[5..]);
+                else if (word.StartsWith('@')) times = word[1..];
+                else weapon = word == "main" ? mainWeapon : word;
+            }
+            return Written(words[0], weapon, Times(times, weapon), words.Contains("aim"), words.Contains("track"), line);
+        }).ToArray();
+
+    static IEnumerable<float> Times(string? times, string? weapon)
+    {
+        if (times == null) yield break;
+        if (times == "rate/5")
+        {
+            yield return (WEAPON_INFO.Get(weapon) ?? throw new ArgumentException("no weapon row " + weapon)).FireRate / 5f;
+            yield break;
+        }
+        foreach (var part in times.Split('+'))
+        {
+            if (!part.Contains("..")) { yield return F(part); continue; }
+            var range = part.Split("..");
+            var ends = range[1].Split(':');
+            float from = F(range[0]), to = F(ends[0]), step = F(ends[1]);
+            for (int i = 0; from + step * i <= to + step / 2; i++) yield return from + step * i;
+        }
+    }
+
+    static float F(string s) => float.Parse(s, System.Globalization.CultureInfo.InvariantCulture);
+    static string Num(float v) => (MathF.Round(v * 1000f) / 1000f).ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>"Name=value;..." read as the behaviour's public fields and their values.</summary>
     static IEnumerable<(System.Reflection.FieldInfo, object)> Fields(EnemyChar m, string spec)
