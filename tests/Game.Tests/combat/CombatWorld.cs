@@ -79,36 +79,29 @@ sealed class CombatWorld : IDisposable
     public void Dispose() => EngineLoop.ResetAll();
 }
 
-/// <summary>Rows in the plain "|" form with only the cells a test cares about.</summary>
+/// <summary>Rows by column name with only the cells a test cares about; every other cell is its column's empty value.</summary>
 static class Rows
 {
-    public static string Cells(int count, params (int Col, string Value)[] set)
-    {
-        var cells = Enumerable.Repeat("", count).ToArray();
-        foreach (var (c, v) in set) cells[c - 1] = v;
-        return string.Join("|", cells);
-    }
-
     /// <summary>A weapon row: damage, seconds between shots, range (hundredths), crit chance and damage, knock-back.</summary>
     public static string Weapon(string id, string fireID, int damage = 10, float fireRate = 0.1f, int range = 800, float critChance = 0,
         float critDamage = 1.5f, float knockPower = 0, float knockTime = 0, string type = "SMG", float mobility = 0) =>
-        Cells(42, (1, id), (2, type), (3, "SMG"), (15, I(damage)), (16, F(fireRate)), (17, "1"), (18, I(range)), (19, F(critChance)), (20, F(critDamage)),
-            (22, "30"), (24, "Normal"), (26, F(knockPower)), (27, F(knockTime)), (28, F(mobility)), (29, fireID), (32, "False"));
+        TestTables.Row<WeaponInfoTable>(("ItemID", id), ("WeaponType", type), ("AmmoType", "SMG"), ("Damage", damage), ("FireRate", fireRate),
+            ("ReloadTime", 1), ("Range", range), ("CritChance", critChance), ("CritDamage", critDamage), ("Magazine", 30), ("DamageType", "Normal"),
+            ("KnockBack_Power", knockPower), ("KnockBack_Time", knockTime), ("Mobility", mobility), ("FireID", fireID), ("Piercing", false));
 
     public static string Fire(int index, string fireID, int num, string projectile, float angle = 0, float angleRand = 0, string bone = "Center", bool fixAngle = false, string monster = "") =>
-        Cells(12, (1, I(index)), (2, fireID), (3, I(num)), (4, "False"), (5, bone), (6, "(0,0,0)"), (7, fixAngle ? "True" : "False"), (8, F(angle)), (9, F(angleRand)),
-            (10, projectile), (11, "1"), (12, monster));
+        TestTables.Row<FireInfoTable>(("Index", index), ("FireID", fireID), ("Num", num), ("IsFixLocation", false), ("FireBone", bone),
+            ("Location", "(0,0,0)"), ("IsFixAngle", fixAngle), ("Angle", angle), ("AngleRand", angleRand), ("ProjectileID", projectile),
+            ("ProjectileDmgRate", 1), ("MonsterID", monster));
 
     /// <summary>A projectile row; explosion ranges in hundredths, damage factors near and far.</summary>
     public static string Projectile(string id, string move = "Straight", float speed = 10, float duration = 1, bool piercing = false,
         bool explosion = false, int rangeMin = 0, int rangeMax = 0, float dmgMin = 1, float dmgMax = 1, float guidedStart = 0, float guidedEnd = 0,
         float guidedAngle = 0, bool subFire = false, float fireTime = 0, bool loopFire = false, string addFireID = "", float throwHeight = 0) =>
-        Cells(52, (1, id), (2, "Normal"), (4, "1"), (5, "True"), (6, "False"), (7, "0"), (8, "False"), (10, move), (11, F(throwHeight)), (12, F(speed)),
-            (16, B(piercing)), (17, F(duration)), (18, F(guidedStart)), (19, F(guidedEnd)), (20, F(guidedAngle)), (24, B(explosion)),
-            (28, I(rangeMin)), (29, I(rangeMax)), (30, F(dmgMin)), (31, F(dmgMax)), (37, "False"), (42, "False"), (47, B(subFire)), (48, F(fireTime)),
-            (49, B(loopFire)), (50, addFireID), (51, "False"));
-
-    static string I(int v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
-    static string F(float v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
-    static string B(bool v) => v ? "True" : "False";
+        TestTables.Row<ProjectileInfoTable>(("ProjectileID", id), ("ProjectileType", "Normal"), ("Scale", 1), ("IsCollision", true),
+            ("IsFireFixRotate", false), ("Rotate", 0), ("IsShadow", false), ("MoveType", move), ("ThrowHeight", throwHeight), ("Speed", speed),
+            ("Piercing", piercing), ("Duration", duration), ("GuidedStartTime", guidedStart), ("GuidedEndTime", guidedEnd), ("GuidedAngle", guidedAngle),
+            ("IsExplosion", explosion), ("IsExploRangeMin", rangeMin), ("IsExploRangeMax", rangeMax), ("IsExploDmgMin", dmgMin), ("IsExploDmgMax", dmgMax),
+            ("IsGroundDmg", false), ("IsDeBuff", false), ("IsFireProjectile", subFire), ("FireTime", fireTime), ("IsLoopFIre", loopFire),
+            ("AddFireID", addFireID), ("IsExFireProjectile", false));
 }

@@ -19,15 +19,8 @@ public sealed class FireTests : IDisposable
     int LiveBullets => pool.SpawnedObjectList.Count(e => e.Type == nameof(Bullet));
     static FireInfo Shot(string monster) => new() { MonsterID = monster, ProjectileID = "p", ProjectileDmgRate = 1 };
 
-    static string Cells(int count, params (int Col, string Value)[] set)
-    {
-        var cells = Enumerable.Repeat("", count).ToArray();
-        foreach (var (c, v) in set) cells[c - 1] = v;
-        return string.Join("|", cells);
-    }
-
-    static string Monster(string id, string ai) => Cells(80, (1, id), (2, "Nomal"), (6, ai));
-    static string Sub(string id, string charClass) => Cells(9, (1, id), (2, charClass));
+    static string Monster(string id, string ai) => Row<MonsterInfoTable>(("MonsterID", id), ("MonsterType", "Nomal"), ("MonterAI", ai));
+    static string Sub(string id, string charClass) => Row<CharSubInfoTable>(("CharID", id), ("CharClass", charClass));
 
     public FireTests()
     {
@@ -35,7 +28,7 @@ public sealed class FireTests : IDisposable
         Use(
             Table<MonsterInfoTable>(Monster("goblin", "AI_Example"), Monster("rock", "None"), Monster("box", "None"), Monster("odd", "AI_Example"), Monster("nosub", "AI_Example"),
                 Monster("notemplate", "None")),
-            Table<ProjectileInfoTable>(Cells(52, (1, "p"), (10, "Straight"), (12, "10"), (17, "1"))),
+            Table<ProjectileInfoTable>(Row<ProjectileInfoTable>(("ProjectileID", "p"), ("MoveType", "Straight"), ("Speed", 10), ("Duration", 1))),
             Table<CharSubInfoTable>(Sub("goblin", "EnemyChar"), Sub("rock", "ObjectChar"), Sub("box", "BoxChar"), Sub("odd", "LobbyChar"), Sub("notemplate", "EnemyChar")));
 
         pool = new GameObject("Pool").AddComponent<ObjectPool>();

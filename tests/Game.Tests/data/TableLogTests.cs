@@ -12,6 +12,9 @@ public sealed class TableLogTests
 
     static int Lines(string part) => Log.Recent.Count(l => l.Contains(part));
 
+    /// <summary>A column as the reader names it in its lines: its number from 1 and its name.</summary>
+    static string Place<T>(string column) where T : IDataParser => $"{TestTables.Column<T>(column) + 1} ({column})";
+
     [Fact]
     public void Cells_that_fell_back_and_rows_that_were_dropped_are_named_once()
     {
@@ -64,9 +67,9 @@ public sealed class TableLogTests
         Assert.Equal((RowBounds.MaxCount, RowBounds.MaxCount), (hero.MaxMagazine, hero.MaxGrenade));
         Assert.Equal((RowBounds.MaxScale, RowBounds.MaxRadius, RowBounds.MaxHeight), (monster.MonsterScale, monster.Radius, monster.Height));
         Assert.Equal((RowBounds.MaxDrops, RowBounds.MaxDrops, RowBounds.MaxDrops), (monster.EquipDropNum, monster.GoldDropCount, monster.Item1Num));
-        Assert.Equal(1, Lines("table 'Data/CharInfo' row 1 column 8 (Radius): 2.1474836E+09 is outside 0 to 5; 5 is used"));
-        Assert.Equal(1, Lines("table 'Data/MonsterInfo' row 1 column 10 (MonsterScale)"));
-        Assert.Equal(1, Lines("table 'Data/MonsterInfo' row 1 column 35 (EquipDropNum)"));
+        Assert.Equal(1, Lines($"table 'Data/CharInfo' row 1 column {Place<CharInfoTable>("Radius")}: 2.1474836E+09 is outside 0 to 5; 5 is used"));
+        Assert.Equal(1, Lines($"table 'Data/MonsterInfo' row 1 column {Place<MonsterInfoTable>("MonsterScale")}"));
+        Assert.Equal(1, Lines($"table 'Data/MonsterInfo' row 1 column {Place<MonsterInfoTable>("EquipDropNum")}"));
         // Health is no size: it is held only at the type's own bound, far beyond any row, so sums cannot wrap.
         Assert.Equal(RowBounds.IntMax, monster.Health);
     }
