@@ -368,6 +368,26 @@ public class BehaviourTests
 
     static void SetCounter(EnemyChar m, int v) => Counter(m)?.SetValue(m, v);
 
+    [Fact]
+    public void A_pair_volley_of_an_empty_magazine_queues_no_shot()
+    {
+        using var w = new EnemyWorld();
+        var m = w.Mob("21002", Vector3.Zero);
+        m.IsSpawning = false;
+        var row = WEAPON_INFO.Get("M21002")!;
+        var magazine = typeof(WeaponInfo).GetProperty(nameof(WeaponInfo.Magazine))!;
+        int was = row.Magazine;
+        magazine.SetValue(row, 0);
+        try
+        {
+            GameRandom.Source = new RiggedRandom(0);
+            m.TargetLen = 5f;
+            m.UpdateBattle(5f, new Vector3(5, 0, 0), Vector3.UnitX);
+            Assert.Equal(new[] { Pause }, m.PlayFireDatas.Select(Step).ToArray());
+        }
+        finally { magazine.SetValue(row, was); }
+    }
+
     [Theory]
     [InlineData("10019", true)]
     [InlineData("13002", false)]

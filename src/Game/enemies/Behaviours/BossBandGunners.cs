@@ -129,7 +129,7 @@ public class Monster_Battle_B_General_1 : RadioCaller
     /// <summary>Each shot of the left weapon answered by one of the right.</summary>
     void PairVolley(FireData l, FireData r, bool aim)
     {
-        for (int i = 0; i < Math.Max(1, l.Count); i++)
+        for (int i = 0; i < l.Count; i++)
         {
             PlayFire(eAnimClipType.Atk, l.FireRate, true, l, aim, l.FireRate / 5f);
             PlayFire(eAnimClipType.Atk_R, r.FireRate, true, r, aim, r.FireRate / 5f);
