@@ -6,7 +6,7 @@ namespace Game.Tests.Architecture;
 /// <summary>
 /// The compiled check (LayerTests) cannot see what leaves no trace in the assembly: a `using` of a higher layer's
 /// namespace, `nameof`, a constant folded into the code (an enum member), an attribute's `typeof` or a type named in
-/// a string for `Type.GetType`. This check reads the sources of src/Game for those.
+/// a string for `Type.GetType`, each also qualified (`nameof(Game.Lobby.X)`, `nameof(Lobby.X)`). This check reads the sources of src/Game for those.
 /// </summary>
 public sealed partial class LayerSourceTests
 {
@@ -34,6 +34,12 @@ public sealed partial class LayerSourceTests
     [InlineData("var n = nameof(LobbyMain);", true)]
     [InlineData("var k = eBattleKind.Boss;", true)]
     [InlineData("[Needs(typeof(LobbyMain))] class A { }", true)]
+    [InlineData("var n = nameof(Game.Lobby.LobbyMain);", true)]
+    [InlineData("var n = nameof(Lobby.LobbyMain);", true)]
+    [InlineData("var n = nameof(global::Game.Lobby.LobbyMain.Inst);", true)]
+    [InlineData("[Needs(typeof(Game.Lobby.LobbyMain))] class A { }", true)]
+    [InlineData("[Needs(typeof(Game.Battle.eBattleKind))] class A { }", true)]
+    [InlineData("var k = nameof(Game.Core.Anything);", false)]
     [InlineData("var t = Type.GetType(\"LobbyMain\");", true)]
     [InlineData("var t = Type.GetType(\"Game.Lobby.Anything, Game\");", true)]
     [InlineData("// LobbyMain.Inst and eBattleKind.Boss, in a comment", false)]
@@ -91,7 +97,12 @@ public sealed partial class LayerSourceTests
             foreach (Match m in UsingNamespace.Matches(bare))
                 if (RankOfNamespace(m.Groups[1].Value) > rank) found.Add($"{path}: {m.Value.Trim()}");
             foreach (Match m in NameofTypeof.Matches(bare))
-                if (Higher(m.Groups[2].Value)) found.Add($"{path}: {m.Value}");
+            {
+                // A qualified name counts by its namespace (Game.Lobby.X, or Lobby.X inside Game) or any higher type in it.
+                var parts = Regex.Split(m.Groups[2].Value, @"\s*\.\s*");
+                int? ns = parts.Length > 1 ? parts[0] == "Game" ? RankOfNamespace(parts[1]) : lowest.ContainsKey(parts[0]) ? null : RankOfNamespace(parts[0]) : null;
+                if (ns > rank || parts.Any(Higher)) found.Add($"{path}: {m.Value}");
+            }
             foreach (Match m in MemberOf.Matches(bare))
                 if (Higher(m.Groups[1].Value)) found.Add($"{path}: {m.Value}");
             foreach (Match m in GetTypeString.Matches(c))
@@ -110,7 +121,7 @@ public sealed partial class LayerSourceTests
     private static partial Regex TopLevelTypeRegex();
     [GeneratedRegex(@"^\s*(?:global\s+)?using\s+(?:static\s+)?(?:\w+\s*=\s*)?Game\.(\w+)", RegexOptions.Multiline)]
     private static partial Regex UsingRegex();
-    [GeneratedRegex(@"\b(nameof|typeof)\s*\(\s*([A-Za-z_]\w*)")]
+    [GeneratedRegex(@"\b(nameof|typeof)\s*\(\s*(?:global\s*::\s*)?([A-Za-z_]\w*(?:\s*\.\s*[A-Za-z_]\w*)*)")]
     private static partial Regex NameofTypeofRegex();
     [GeneratedRegex(@"(?<![\w.])([A-Za-z_]\w*)\s*\.\s*[A-Za-z_]\w*")]
     private static partial Regex MemberOfRegex();

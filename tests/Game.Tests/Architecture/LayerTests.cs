@@ -18,11 +18,20 @@ public sealed class LayerTests(ITestOutputHelper output)
 
     static string Key(LayerMap.Use u) => $"{u.FromType} -> {u.ToType}";
 
+    /// <summary>Also prints the folder-to-folder table; with GAME_LAYER_TABLE set, writes it and every upward use
+    /// (counted by user and used type) to that file, before it checks them.</summary>
     [Fact]
     public void No_folder_names_a_type_of_a_higher_layer_except_the_listed_ones()
     {
         var map = Map.Value;
         output.WriteLine(map.Table());
+        var path = Environment.GetEnvironmentVariable("GAME_LAYER_TABLE");
+        if (!string.IsNullOrEmpty(path))
+        {
+            var lines = map.Uses.Where(u => u.Upward).GroupBy(u => $"{u.From} {u.FromType} -> {u.To} {u.ToType}")
+                .OrderBy(g => g.Key, StringComparer.Ordinal).Select(g => $"{g.Count(),4} {g.Key}");
+            File.WriteAllText(path, map.Table() + string.Join("\n", lines) + "\n");
+        }
         var allowed = Allowed.Values.SelectMany(v => v).ToHashSet();
         var up = map.Uses.Where(u => u.Upward).ToList();
         var fresh = up.Where(u => !allowed.Contains(Key(u)))
@@ -49,20 +58,6 @@ public sealed class LayerTests(ITestOutputHelper output)
                 wrong.Add($"{rel}: {ns}");
         }
         Assert.True(wrong.Count == 0, "namespace differs from folder:\n" + string.Join("\n", wrong));
-    }
-
-    /// <summary>Prints the folder-to-folder table; with GAME_LAYER_TABLE set, also writes it and every upward use
-    /// (counted by user and used type) to that file. dotnet test --filter LayerTests --logger "console;verbosity=detailed"</summary>
-    [Fact]
-    public void Print_the_use_table()
-    {
-        var map = Map.Value;
-        output.WriteLine(map.Table());
-        var path = Environment.GetEnvironmentVariable("GAME_LAYER_TABLE");
-        if (string.IsNullOrEmpty(path)) return;
-        var lines = map.Uses.Where(u => u.Upward).GroupBy(u => $"{u.From} {u.FromType} -> {u.To} {u.ToType}")
-            .OrderBy(g => g.Key, StringComparer.Ordinal).Select(g => $"{g.Count(),4} {g.Key}");
-        File.WriteAllText(path, map.Table() + string.Join("\n", lines) + "\n");
     }
 
     /// <summary>A scene manager's Inst makes it when it is missing; everyone reads it as IsValid ? Inst : null, so

@@ -38,13 +38,13 @@ public sealed class WildTableTests
 
     [Theory]
     [MemberData(nameof(Tables))]
-    public void A_table_with_every_number_at_the_maximum_lets_the_battle_begin_and_play(string table)
+    public async Task A_table_with_every_number_at_the_maximum_lets_the_battle_begin_and_play(string table)
     {
         var lines = new List<string>();
         // A frame that never ends is the fault; the bound only keeps a stalled run from holding the test run for ever.
         var run = Task.Factory.StartNew(() => Run(table, lines), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
-        Assert.True(run.Wait(TimeSpan.FromMinutes(2)), $"{table}: a frame of the battle never ended");
-        run.GetAwaiter().GetResult();
+        Assert.True(await Task.WhenAny(run, Task.Delay(TimeSpan.FromMinutes(2))) == run, $"{table}: a frame of the battle never ended");
+        await run;
         if (table is "MapInfo" or "LiveInfo" or "LiveRequestInfo")
             Assert.Contains(lines, l => l.Contains($"table 'Data/{table}' row 1 column") && l.Contains("is outside") && l.Contains("is used"));
     }
