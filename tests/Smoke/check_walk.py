@@ -6,7 +6,7 @@ expected, that the result's saved gold is the gold the lobby shows afterwards, t
 less the walk's gear unlock and training level (and that level), that the lobby's bar shows the gold left after
 each of the two purchases and at the end what the quit save holds, that a second start shows the quit save's
 gold, items and training levels, that it does not play the finished tutorial again, and that every window and banner
-of BUILT was shown and every run HUD part of HUD_PARTS was on screen at each stage start (listing what was built).
+of BUILT was shown and BUILT lists every one the walk showed, and every run HUD part of HUD_PARTS was on screen at each stage start (listing what was built).
 Usage: check_walk.py WALK_LOG SECOND_START_LOG [FRAMES_DIR SHOTS_DIR]: prints what it found, copies the periodic
 frame just after each screen was reached to SHOTS_DIR/NN_screen.png, exits 1 on a failure."""
 import os
@@ -51,7 +51,7 @@ BUILT = ["UIWindowIntroMain", "UIWindowOpening", "UIWindowTutorial", "UIWindowLo
          "UIWindowLoadingMain", "UIWindowSelectWeapon", "UIWindowWorldMain", "UIWindowGameHud", "UIWindowControl",
          "UIPopupStartStage", "UIPopupMonsterCount", "UIWindowCharStatUp", "UIPopupSpawnBoss", "UIPopupBossHP",
          "UIPopupClearStage", "UIPopupNextStage", "UIWindowGameOver", "UIWindowGameResult", "UIWindowShop",
-         "UIWindowUnlockItem", "UIWindowEquipment", "UIWindowTraining", "UIWindowMessage"]
+         "UIWindowUnlockItem", "UIWindowEquipment", "UIWindowTraining", "UIWindowMessage", "UIWindowNotice"]
 HUD_PARTS = ["UIWindowWorldMain", "UIWindowGameHud", "UIWindowControl", "RectBuff", "UIChat", "UISystem",
              "MobileJoystick_UI", "UIMinimap"]
 ENTRY = re.compile(r"Lobby: gold (-?\d+) at entry \(gold -?\d+, items (\d+), training levels (\d+)\)")
@@ -162,6 +162,9 @@ def main():
     for name in BUILT:
         if name not in shown:
             failed.append(f"{name} was never shown")
+    for name in shown:
+        if name not in BUILT:
+            failed.append(f"{name} was shown but BUILT does not list it")
     huds = 0
     for line in lines:
         m = re.search(r"Run HUD: stage (\d+): (.*)$", line)
