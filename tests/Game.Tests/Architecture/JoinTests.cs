@@ -1,5 +1,6 @@
 using System.Reflection;
 using Mono.Cecil;
+using Xunit.Abstractions;
 using Engine;
 using Game.Battle;
 using Game.Combat;
@@ -22,7 +23,7 @@ namespace Game.Tests.Architecture;
 /// game's own act where one is at hand) and the listener's reaction shows. Cutting any one subscription fails its
 /// row. A new listener of a run or lobby event gets a row here.</summary>
 [Collection("engine")]
-public sealed class JoinTests
+public sealed class JoinTests(ITestOutputHelper output)
 {
     /// <summary>One join: the subscription it guards ("Listener: Publisher.Event", as the compiled game names them),
     /// where it lives, the act that raises the event, and what the listener changes.</summary>
@@ -188,10 +189,15 @@ public sealed class JoinTests
     static readonly Dictionary<string, string> HeardElsewhere = new(StringComparer.Ordinal)
     {
         ["UIWindowOption: SocialServiceManager.BackendSignInEnded"] = "TitleTests.Signing_in_from_the_options_shows_the_user_id_at_once (needs the title's sign-in)",
+        ["GameEntry: SceneManager.SceneUnloading"] = nameof(A_scene_change_takes_the_old_scenes_pool),
+        ["AtlasLoader: AtlasCache.AtlasRequested"] = "CacheTests.The_atlas_loader_answers_the_engines_requests_through_the_manager_while_it_is_enabled",
+        ["QuitHooks: Application.PauseChanged"] = "StartUpSafetyTests.Losing_focus_saves_the_profile_and_coming_back_does_not",
+        ["QuitHooks: Application.Quitting"] = "StartUpSafetyTests.The_quit_save_from_another_thread_never_loses_to_the_main_threads_saves",
     };
 
-    /// <summary>Every subscription to an event of the game, as "Listener: Publisher.Event", read from the compiled
-    /// game: each call of an event's adder, placed on the outermost type of the method that makes it.</summary>
+    /// <summary>Every subscription the game makes to an event (its own, and the engine's static ones), as
+    /// "Listener: Publisher.Event", read from the compiled game: each call of an event's adder, placed on the
+    /// outermost type of the method that makes it.</summary>
     static SortedSet<string> Subscriptions()
     {
         using var module = ModuleDefinition.ReadModule(typeof(GameEntry).Assembly.Location);
@@ -206,9 +212,10 @@ public sealed class JoinTests
             foreach (var m in t.Methods.Where(m => m.HasBody))
                 foreach (var ins in m.Body.Instructions)
                 {
-                    // a method of this module is named by its definition
-                    if (ins.Operand is not MethodDefinition add || !add.Name.StartsWith("add_", StringComparison.Ordinal)) continue;
-                    if (add.DeclaringType.Events.FirstOrDefault(e => e.AddMethod == add) is not { } ev) continue;
+                    // the game's own events, and the static ones of the engine (read beside the game's assembly)
+                    if (ins.Operand is not MethodReference call || !call.Name.StartsWith("add_", StringComparison.Ordinal)) continue;
+                    if (call.Resolve() is not { } add || add.DeclaringType.Events.FirstOrDefault(e => e.AddMethod == add) is not { } ev) continue;
+                    if (add.Module != module && (!add.IsStatic || ev.Name == "Resets")) continue; // resets: ResetTests holds them
                     found.Add($"{owner.Name}: {add.DeclaringType.Name}.{ev.Name}");
                 }
         }
@@ -224,6 +231,7 @@ public sealed class JoinTests
         Assert.Contains("WorldMain: DropItemBox.Offered", found); // the reading itself works
         var named = Joins().Cast<object[]>().Select(j => ((Join)j[0]).Hears).Concat(HeardElsewhere.Keys).ToHashSet(StringComparer.Ordinal);
         var missing = found.Where(f => !named.Contains(f)).ToList();
+        output.WriteLine(string.Join("\n", found));
         Assert.True(missing.Count == 0, "subscriptions no join row raises (add a row to Joins):\n" + string.Join("\n", missing));
         var stale = named.Where(n => !found.Contains(n)).Order(StringComparer.Ordinal).ToList();
         Assert.True(stale.Count == 0, "rows naming a subscription the game no longer makes:\n" + string.Join("\n", stale));
