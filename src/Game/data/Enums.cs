@@ -328,6 +328,8 @@ public enum eTutorialPoint
     LvUp = 8,
     LvPoint = 9,
     Chestx3 = 10,
+    /// <summary>The run's movement stick.</summary>
+    Stick = 11,
 }
 
 public enum eMonsterType

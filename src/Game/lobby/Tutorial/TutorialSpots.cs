@@ -26,6 +26,7 @@ namespace Game.Lobby
                 eTutorialPoint.LvUp => UIWindowControl.This?.CharStatUp,
                 eTutorialPoint.LvPoint => StatButton(),
                 eTutorialPoint.Chestx3 => ChestRow(),
+                eTutorialPoint.Stick => UIWindowControl.This?.Stick?.moveTouch.backgroundCircle?.RectTransform,
                 _ => null,
             };
             if (point != eTutorialPoint.None && (spot == null || !spot.IsAlive))
@@ -34,6 +35,32 @@ namespace Game.Lobby
                 return null;
             }
             return spot;
+        }
+
+        /// <summary>Where what the ring points at shows on screen: a lobby bubble's plate (its own node is only its
+        /// anchor), a chest card's picture with its title, or the spot itself.</summary>
+        public static Rect Shown(eTutorialPoint point, RectTransform spot)
+        {
+            switch (point)
+            {
+                case eTutorialPoint.Training or eTutorialPoint.Equipments or eTutorialPoint.Collection
+                    or eTutorialPoint.Challenge or eTutorialPoint.Shop or eTutorialPoint.Ranking:
+                    return UIWindowLobbyMain.PlateOf(spot).WorldRect;
+                case eTutorialPoint.Chestx3:
+                    var r = spot.WorldRect;
+                    if (spot.GameObject.GetComponentInParent<LayoutItemShop>()?.Name is { } title && title.GameObject.ActiveInHierarchy)
+                        r = Union(r, title.RectTransform.WorldRect);
+                    return r;
+                default:
+                    return spot.WorldRect;
+            }
+        }
+
+        public static Rect Union(Rect a, Rect b)
+        {
+            if (a.Width <= 0 || a.Height <= 0) return b;
+            if (b.Width <= 0 || b.Height <= 0) return a;
+            return Rect.MinMax(MathF.Min(a.XMin, b.XMin), MathF.Min(a.YMin, b.YMin), MathF.Max(a.XMax, b.XMax), MathF.Max(a.YMax, b.YMax));
         }
 
         /// <summary>The first stat row's raise button that can still be pressed: where the points are spent.</summary>

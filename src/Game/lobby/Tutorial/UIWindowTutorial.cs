@@ -44,6 +44,7 @@ public sealed class UIWindowTutorial : UIWindow
     }
 
     int ringPlay;
+    bool scriptTop;
     static readonly WaitForEndOfFrame EndOfFrame = new();
 
     // The ring waits, after the layouts of each frame, until its spot is shown and has stopped moving (the shop's
@@ -70,6 +71,7 @@ public sealed class UIWindowTutorial : UIWindow
             if (target == null || !target.GameObject.ActiveInHierarchy)
             {
                 ShowRing(false);
+                KeepClearOf(default);
                 placed = false;
                 last = new Vector2(float.NaN, float.NaN);
                 continue;
@@ -77,10 +79,12 @@ public sealed class UIWindowTutorial : UIWindow
             var c = target.WorldRect.Center;
             bool settled = Vector2.DistanceSquared(c, last) < 0.25f;
             last = c;
-            if (!placed && !settled) continue;
+            var shown = TutorialSpots.Shown(data.Point, target);
+            if (!placed && !settled) { KeepClearOf(shown); continue; }
             placed = true;
             ShowRing(true);
             SetCirclePos(data.Point, target);
+            KeepClearOf(TutorialSpots.Union(Circle?.WorldRect ?? default, shown));
             // the popups' blur covers the screens under them (the lobby's bubbles, the fight's pad): a ringed
             // spot there shows through sharp
             bool blur = !UnderBlur(target);
@@ -103,9 +107,73 @@ public sealed class UIWindowTutorial : UIWindow
         Util.SetActive(Circle?.GameObject, show);
     }
 
+    /// <summary>The box goes on the row's side unless it would cover the ring or its spot there and not (or less) on
+    /// the other; the item strip takes the first of the middle, beside the box and the far edge that covers neither
+    /// the box nor the ring. Nothing the step points at is hidden by the step itself.</summary>
+    void KeepClearOf(Rect ringed)
+    {
+        var data = CurData;
+        if (data == null || RectScript == null) return;
+        bool top = data.ScriptTop;
+        if (HasArea(ringed))
+        {
+            float own = Cover(ScriptRect(top), ringed), other = Cover(ScriptRect(!top), ringed);
+            if (own > 0 && other < own) top = !top;
+        }
+        if (top != scriptTop) SetRectScript(top);
+        if (data.ShowItem) PlaceItems(ringed, ScriptRect(top), top);
+    }
+
+    static bool HasArea(Rect r) => r.Width > 0 && r.Height > 0;
+
+    /// <summary>How much of b lies under a (0 when they only touch).</summary>
+    static float Cover(Rect a, Rect b)
+    {
+        if (!HasArea(a) || !HasArea(b) || !a.Overlaps(b)) return 0;
+        var i = a.Intersect(b);
+        return i.Width * i.Height;
+    }
+
+    Rect ScreenRect => GameObject.Rect().WorldRect;
+
+    /// <summary>Where the script box shows on the given side (it spans the same width at either edge).</summary>
+    Rect ScriptRect(bool top)
+    {
+        var r = RectScript!.WorldRect;
+        var screen = ScreenRect;
+        return new Rect(r.X, top ? screen.YMax - r.Height : screen.YMin, r.Width, r.Height);
+    }
+
+    void PlaceItems(Rect ringed, Rect script, bool scriptTop)
+    {
+        if (Items == null) return;
+        var r = Items.WorldRect;
+        var screen = ScreenRect;
+        float gap = ItemsGap * (GameObject.GetComponent<Canvas>()?.ScaleFactor ?? 1), h = r.Height;
+        Span<float> ys = stackalloc float[3];
+        ys[0] = screen.Center.Y;
+        ys[1] = scriptTop ? script.YMin - gap - h / 2 : script.YMax + gap + h / 2;
+        ys[2] = scriptTop ? screen.YMin + gap + h / 2 : screen.YMax - gap - h / 2;
+        float bestY = ys[0], best = float.MaxValue;
+        foreach (var y in ys)
+        {
+            var at = new Rect(screen.Center.X - r.Width / 2, y - h / 2, r.Width, h);
+            float cover = Cover(at, ringed) * 4 + Cover(at, script);
+            if (cover < best) { best = cover; bestY = y; }
+            if (cover == 0) break;
+        }
+        var p = Items.Transform.Position;
+        if (MathF.Abs(p.X - screen.Center.X) > 0.01f || MathF.Abs(p.Y - bestY) > 0.01f)
+            Items.Transform.Position = new Vector3(screen.Center.X, bestY, p.Z);
+    }
+
+    /// <summary>Room kept between the item strip and the box or the screen's edge, in interface units.</summary>
+    public const float ItemsGap = 10;
+
     public void ResetUI()
     {
         if (Bg != null) Bg.Alpha = 0.9f;
+        if (Items != null) Items.AnchoredPosition = Vector2.Zero;
         Util.SetActive(Circle?.GameObject, false);
         Util.SetActive(NextBlink?.GameObject, false);
         if (ItemsGroups != null) ItemsGroups.Alpha = 0;
@@ -115,6 +183,7 @@ public sealed class UIWindowTutorial : UIWindow
     public void SetRectScript(bool top)
     {
         if (RectScript == null) return;
+        scriptTop = top;
         float y = top ? 1 : 0;
         var v = new Vector2(0.5f, y);
         RectScript.Pivot = v;
