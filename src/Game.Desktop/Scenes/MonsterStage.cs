@@ -50,6 +50,8 @@ static class MonsterStage
         SpawnManager.Create();
         TargetManager.Create();
         pool.Load();
+        // As in a run: what stands in front of the hero fades while it covers him.
+        camGo.AddComponent<Game.Battle.HeroSight>();
         return camGo;
     }
 

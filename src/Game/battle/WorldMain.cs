@@ -101,6 +101,8 @@ public sealed class WorldMain : Singleton<WorldMain>
         CharManager.Create();
         BgManager.Create();
         SpawnManager.Create();
+        // What stands in front of the hero fades while it covers him.
+        GameObject.AddComponent<HeroSight>();
         // The live chat driver and the HUD live in the run windows the start sequence shows.
         if (SpawnManager.IsValid)
         {

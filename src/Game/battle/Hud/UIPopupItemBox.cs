@@ -151,27 +151,32 @@ public sealed class UIPopupItemBox : BaseUI
         return t;
     }
 
-    /// <summary>The panel stands at the bottom of the play window, between the HUD's columns and above its
-    /// bottom band (clear of the stick, the level-up button and the pad), shrunk when it is wider than the window
-    /// or taller than the room under the middle of the screen, where the hero stands on the box.</summary>
+    /// <summary>The panel stands in the left column over the chat, beside the play window the camera keeps the
+    /// hero in: it never covers him, the monsters round him, the pad's buttons or the level-up button. Shrunk to the
+    /// column's width and the chat's height.</summary>
     public void Place()
     {
         if (MyRect is not { } rt) return;
-        var canvas = HudLayout.CurrentCanvasSize;
-        var play = HudLayout.PlayWindow(canvas);
-        rt.SetAnchors(new Vector2(0.5f, 0), new Vector2(0.5f, 0));
-        rt.Pivot = new Vector2(0.5f, 0);
-        rt.AnchoredPosition = new Vector2(0, play.YMin + PlaceGap);
+        var area = Area(HudLayout.CurrentCanvasSize);
+        rt.SetAnchors(Vector2.Zero, Vector2.Zero);
+        rt.Pivot = new Vector2(0, 1);
+        rt.AnchoredPosition = new Vector2(area.XMin, area.YMax);
         var size = rt.SizeDelta;
-        float room = MathF.Max(canvas.Y / 2 - play.YMin - 2 * PlaceGap, 1);
         float k = 1;
-        if (size.X > 0) k = MathF.Min(k, (play.Width - 2 * PlaceGap) / size.X);
-        if (size.Y > 0) k = MathF.Min(k, room / size.Y);
+        if (size.X > 0) k = MathF.Min(k, area.Width / size.X);
+        if (size.Y > 0) k = MathF.Min(k, area.Height / size.Y);
         k = MathF.Max(k, 0.1f);
         Trans.LocalScale = new Vector3(k, k, 1);
     }
 
-    const float PlaceGap = 6;
+    /// <summary>Where the panel may stand, in interface units (origin at the bottom-left): the chat's part of the
+    /// left column, from its caption down to the stick.</summary>
+    public static Rect Area(Vector2 canvas)
+    {
+        float top = canvas.Y - (HudLayout.ChatTop - HudLayout.ChatHeader);
+        float bottom = HudLayout.ChatBottomGap;
+        return new Rect(HudLayout.Margin, bottom, HudLayout.ColumnWidth, MathF.Max(1, top - bottom));
+    }
 
     void SetWidth(float w)
     {

@@ -367,6 +367,7 @@ public sealed partial class UIChat : Singleton<UIChat>
             }
             dueRequests.Clear();
         }
+        FitLines();
     }
 
     // ----- showing -----
@@ -389,8 +390,9 @@ public sealed partial class UIChat : Singleton<UIChat>
     {
         var line = MSG_INFO.GetMsgData(script, index);
         if (line == null) return;
-        // The row's name for the warning is only made when there is something to warn about.
-        if (!TextMissing(line) || HasText("msg " + script.Index, line))
+        // The row's name for the warning is only made when there is something to warn about; a chatter never
+        // says again the line they said last (two firings that drew the same script).
+        if ((!TextMissing(line) || HasText("msg " + script.Index, line)) && Says(line))
         {
             ConfirmChatCount();
             var item = UIItemChat.Spawn(NodeChat);
@@ -409,9 +411,27 @@ public sealed partial class UIChat : Singleton<UIChat>
         }
     }
 
+    // Each chatter's last line, by avatar: chatters are told apart by their picture.
+    readonly Dictionary<string, string> lastSaid = new(128, StringComparer.Ordinal);
+
+    /// <summary>Notes the line as its chatter's last; false when it is the line they said last.</summary>
+    bool Says(ChatMsgData line)
+    {
+        if (lastSaid.TryGetValue(line.CharImage, out var last) && string.Equals(last, line.StringID, StringComparison.Ordinal)) return false;
+        lastSaid[line.CharImage] = line.StringID;
+        return true;
+    }
+
+    /// <summary>The chatter's last line, or null.</summary>
+    public string? LastSaid(string charImage) => lastSaid.TryGetValue(charImage, out var s) ? s : null;
+
     public void AddDonation(LiveData e)
     {
         var line = e.MsgData == null ? null : MSG_INFO.GetMsgData(e.MsgData, 0);
+        // A donation is never dropped for its words: another script of its family is drawn when it would repeat
+        // its chatter's last line.
+        for (int i = 0; i < 4 && line != null && LastSaid(line.CharImage) == line.StringID; i++)
+            line = MSG_INFO.GetMsgData(MSG_INFO.GetRand(e.Data.DonationMsgID), 0) ?? line;
         if (line == null) return;
         if (!HasText(e.Data.LiveID, line)) return;
         ConfirmChatCount();
@@ -419,6 +439,7 @@ public sealed partial class UIChat : Singleton<UIChat>
         if (item == null) return;
         item.Transform.SetAsFirstSibling();
         var text = LIVE_INFO.RewardDonation(e.Data, out var kind) ?? "";
+        lastSaid[line.CharImage] = line.StringID;
         item.ShowDonation(line, text);
         item.SetRewardIcon(kind);
         PlayData.Donation += 1;
@@ -494,10 +515,35 @@ public sealed partial class UIChat : Singleton<UIChat>
         }
     }
 
+    VerticalLayoutGroup? chatLayout;
+
+    /// <summary>Lines, newest first, are drawn while they fit the column whole; the first that would pass its edge
+    /// and every older one are not drawn, so the oldest leaves whole instead of being cut at the column's edge.</summary>
+    public void FitLines()
+    {
+        if (NodeChat == null) return;
+        if (chatLayout == null || !chatLayout.IsAlive) chatLayout = NodeChat.GameObject.GetComponent<VerticalLayoutGroup>();
+        float room = NodeChat.Rect.Height - (chatLayout != null ? chatLayout.PaddingTop + chatLayout.PaddingBottom : 0);
+        float spacing = chatLayout?.Spacing ?? 0;
+        var node = NodeChat.Transform;
+        float used = 0;
+        bool first = true, full = false;
+        for (int i = 0; i < node.ChildCount; i++)
+        {
+            var child = node.GetChild(i).GameObject;
+            if (!child.ActiveSelf || child.GetComponent<UIItemChat>() is not { } line) continue;
+            used += (first ? 0 : spacing) + (line.Layout?.PreferredHeight ?? 0);
+            first = false;
+            if (used > room + 0.5f) full = true;
+            line.SetWhole(!full);
+        }
+    }
+
     public void CheckItemCount()
     {
         LayoutRebuilder.MarkLayoutForRebuild(NodeChat);
         LayoutRebuilder.MarkLayoutForRebuild(NodeRequest);
+        FitLines();
     }
 
     /// <summary>The line goes after its life. The timer is bound to this use of the pooled object, so a line pushed

@@ -30,6 +30,8 @@ public sealed class UIItemChat : Behaviour
     public Image? Bg;
     public Image? RewardIcon;
     public LayoutElement? Layout;
+    /// <summary>Shows or hides the whole line at once (a line that does not fit its column whole is not drawn).</summary>
+    public CanvasGroup? Group;
     public eState State;
     public float TimeLimit;
     public float RequestCount;
@@ -146,6 +148,7 @@ public sealed class UIItemChat : Behaviour
         IsProgressRequest = false;
         shownSeconds = shownCount = int.MinValue;
         if (Bg != null) Bg.Color = LineColor;
+        SetWhole(true);
     }
 
     public void Show(ChatMsgData data, int iconSize)
@@ -353,6 +356,14 @@ public sealed class UIItemChat : Behaviour
         if (name != null && UIArt.Sprite(name) is { } s) RewardIcon.Sprite = s;
     }
 
+    /// <summary>Whether the line is drawn: all of it or none.</summary>
+    public bool Whole => Group == null || Group.Alpha > 0;
+
+    public void SetWhole(bool shown)
+    {
+        if (Group != null) Group.Alpha = shown ? 1 : 0;
+    }
+
     public void Despawn()
     {
         blinkAt = blinkFadeAt = -1;
@@ -393,6 +404,7 @@ public sealed class UIItemChat : Behaviour
         item.Layout = row.GameObject.AddComponent<LayoutElement>();
         item.Layout.PreferredHeight = 40;
         item.Layout.PreferredWidth = 360;
+        item.Group = row.GameObject.AddComponent<CanvasGroup>();
 
         row.Child(UIBuilder.Panel("CharIcon").Anchor(AnchorPreset.TopLeft).Pivot(0, 1).Pos(6, -4).Size(33, 33)
             .Image(null, out var icon).PreserveAspect());

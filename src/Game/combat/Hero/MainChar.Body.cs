@@ -196,9 +196,13 @@ public partial class MainChar
         base.SetSortingOrder(order);
     }
 
+    /// <summary>The alpha last given to both skeletons.</summary>
+    public float FigureAlpha { get; private set; } = 1;
+
     /// <summary>Both skeletons' alpha (the invincible blink).</summary>
     public void SetFigureAlpha(float a)
     {
+        FigureAlpha = a;
         foreach (var f in Figures)
             if (f.Skeleton is { } s) s.Color = s.Color.WithAlpha(a);
     }

@@ -286,6 +286,8 @@ public partial class MainChar
 
     // Waits are read when yielded, so one of each serves every blink.
     static readonly WaitForSeconds BlinkOff = new(0.1f), BlinkOn = new(0.15f);
+    /// <summary>The figure's alpha in the blink's off beats.</summary>
+    public const float BlinkDim = 0.3f;
     BlinkStep? blink;
     Routine? blinkRoutine;
 
@@ -313,7 +315,8 @@ public partial class MainChar
             if (state == 3) return false;
             if (c.InvincibleTime > Time.GameTime)
             {
-                c.SetFigureAlpha(0);
+                // Dimmed, never gone: at alpha 0 a player lost the hero for six frames at a time after each hit.
+                c.SetFigureAlpha(BlinkDim);
                 Current = BlinkOff;
                 state = 1;
                 return true;
