@@ -270,7 +270,7 @@ public sealed class HudBandsTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Sizes))]
-    public void A_boxs_card_sits_in_the_play_window_and_space_does_what_the_big_button_shows(int width, int height)
+    public void A_boxs_card_stands_clear_of_the_hero_the_pad_and_level_up_and_space_does_what_the_big_button_shows(int width, int height)
     {
         StartRun(width, height);
         FullHud();
@@ -292,10 +292,14 @@ public sealed class HudBandsTests : IDisposable
         Calm();
         Host.Step();
         var r = ScreenRects.Visible(card.GameObject);
+        Assert.True(r.Width > 100 && r.XMin >= 0 && r.YMin >= 0 && r.XMax <= width && r.YMax <= height, $"{width}x{height}: the card {r} is not on screen");
+        // The camera keeps the hero (and the fight round him) in the play window: the card stays out of it.
         var play = HudLayout.PlayWindowPixels();
-        Assert.True(r.XMin >= play.XMin - 0.5f && r.XMax <= play.XMax + 0.5f && r.YMin >= play.YMin - 0.5f && r.YMax <= play.YMax + 0.5f,
-            $"{width}x{height}: the card {r} is not inside the play window {play}");
-        var under = ScreenRects.Overlaps(new[] { ("ItemBox", r) }, Widgets());
+        var keep = new List<(string, Rect)> { ("Hero", HeroOnScreen(hero)), ("PlayWindow", play) };
+        // It stands over the chat; the pad's buttons, LEVEL UP! and the other bands stay clear.
+        keep.AddRange(Widgets().Where(w => w.name != "WorldMain.Chat"));
+        Assert.Contains(keep, w => ((string)w.Item1) == "Control.CharStatUp");
+        var under = ScreenRects.Overlaps(new[] { ("ItemBox", r) }, keep);
         Assert.True(under.Length == 0, $"{width}x{height}: {under}");
 
         // The button reads OPEN: Space takes the weapon and fires nothing while it is held.

@@ -38,7 +38,7 @@ public sealed class UIChatTests : IDisposable
         // eight lines one second apart: the first is pushed out at the eighth and its object comes back for it
         for (int i = 0; i < 8; i++)
         {
-            chat.Add(eLiveCondition.Kill, "1");
+            chat.Add(MSG_INFO.Get(i + 1)!, 0);
             f.Host.StepSeconds(1f);
         }
         var newest = chat.NodeChat!.Transform.GetChild(0).GameObject;
@@ -46,6 +46,54 @@ public sealed class UIChatTests : IDisposable
         f.Host.StepSeconds(0.5f);
         Assert.True(newest.ActiveSelf);
         Assert.Same(newest.Transform.Parent, chat.NodeChat.Transform);
+    }
+
+    [Fact]
+    public void The_column_shows_only_whole_lines_and_the_oldest_leaves_whole()
+    {
+        // Lines of 40 with 4 between: four fit a column of 190 whole, the fifth would be cut at its edge.
+        f.Tables(new[] { Live("talk", "Kill", "1", chatMin: 7, chatMax: 7, msg: "CHAT") }, msgs: Scripts);
+        var chat = f.Chat();
+        chat.NodeChat!.SizeDelta = new System.Numerics.Vector2(360, 190);
+        chat.Add(eLiveCondition.Kill, "1");
+        f.Host.Step();
+        f.Host.Step();
+        var column = chat.NodeChat.WorldRect;
+        var shown = new List<bool>();
+        foreach (var child in chat.NodeChat.Transform.Children)
+        {
+            var line = child.GameObject.GetComponent<UIItemChat>()!;
+            shown.Add(line.Whole);
+            var r = line.MyRect!.WorldRect;
+            if (line.Whole)
+                Assert.True(r.YMin >= column.YMin - 0.5f && r.YMax <= column.YMax + 0.5f, $"a drawn line {r} passes the column's edge {column}");
+        }
+        Assert.Equal(new[] { true, true, true, true, false, false, false }, shown);
+        // A taller column shows more of them, still whole.
+        chat.NodeChat.SizeDelta = new System.Numerics.Vector2(360, 240);
+        f.Host.Step();
+        Assert.Equal(5, chat.NodeChat.Transform.Children.Count(c => c.GameObject.GetComponent<UIItemChat>()!.Whole));
+    }
+
+    [Fact]
+    public void A_chatter_never_says_the_line_they_said_last()
+    {
+        // The draw always takes the family's first script: every firing draws the same chatter's same line.
+        f.Tables(new[] { Live("talk", "Kill", "1", msg: "CHAT", cool: 0) },
+            msgs: new[] { Msg(1, "CHAT", "good form today"), Msg(2, "CHAT", "homework"), Msg(3, "OTHER", "hi", (0.5f, "good form today")) });
+        var chat = f.Chat();
+        for (int i = 0; i < 4; i++)
+        {
+            chat.Add(eLiveCondition.Kill, "1");
+            f.Host.StepSeconds(1f);
+        }
+        Assert.Equal(1, Lines(chat));
+        Assert.Equal("good form today", chat.LastSaid("chat_avatar_01"));
+        // Another chatter may say the same words; their own last line is what counts.
+        chat.Add(MSG_INFO.Get(3)!, 0);
+        f.Host.StepSeconds(1f);
+        Assert.Equal(3, Lines(chat));
+        Assert.Equal("good form today", chat.LastSaid("chat_avatar_02"));
     }
 
     [Fact]

@@ -92,6 +92,27 @@ public class HeroStatsTests
         Assert.Equal(80, h.HP);
     }
 
+    [Theory]
+    [InlineData(0.6f)]
+    [InlineData(3f)]
+    public void TheBlinkFlickersButNeverLeavesTheHeroUnseenForMoreThanTwoFrames(float duration)
+    {
+        var (host, h) = Hero();
+        h.SetInvincible(duration);
+        int unseen = 0, longest = 0, dimmed = 0;
+        for (int i = 0; i < (int)(duration * 60) + 30; i++)
+        {
+            host.Step();
+            unseen = h.FigureAlpha <= 0.01f ? unseen + 1 : 0;
+            longest = Math.Max(longest, unseen);
+            if (h.FigureAlpha < 1) dimmed++;
+        }
+        Assert.True(longest <= 2, $"the hero was unseen for {longest} frames in a row");
+        Assert.True(dimmed > 0, "the blink never dimmed the hero");
+        Assert.Equal(1, h.FigureAlpha);
+        Assert.False(h.IsInvincible);
+    }
+
     [Fact]
     public void AHerosFirstBlinkRunsOnTheStepAndRoutineMadeWithTheBody()
     {
