@@ -178,8 +178,8 @@ public sealed class UIItemChat : Behaviour
         }
         if (Layout == null) return;
         Layout.PreferredHeight = tall ? 84 : MathF.Max(40, MathF.Ceiling(Contents == null ? 0 : Contents.PreferredHeight) + 12);
-        // A line or card keeps its height: a full column lets its oldest pass under the column's edge rather than
-        // squeezing every line onto the next.
+        // A line or card keeps its height: a full column stops drawing its oldest (whole) rather than squeezing
+        // every line onto the next.
         Layout.MinHeight = Layout.PreferredHeight;
     }
 
