@@ -181,7 +181,9 @@ TABLES = {
                                  "RequestCount:int<=MaxRequest", "TimeLimit:int<=MaxSeconds", "RewardGoldMin:int", "RewardGoldMax:int",
                                  "RewardExpMin:int", "RewardExpMax:int", "RewardManaMin:int", "RewardManaMax:int",
                                  "RewardItemID", "RewardItemNum:int<=MaxDrops"]),
-    "CommonInfo": ("Common", ["CommonID", "Value:float"]),
+    # a tuning value is whatever finite number its cell says: the reader that takes it as an integer gives 0 past
+    # the 32-bit range, so only a cell that is no finite number is held
+    "CommonInfo": ("Common", ["CommonID", "Value:float<=-FloatWhole..FloatWhole"]),
     "SoundInfo": ("Common", ["SoundID", "Sound"]),
     "TutorialInfo": ("Collection", ["TutorialID:int", "Script", "ScriptTop:bool", "ShowItem:bool",
                                     "Point:eTutorialPoint", "CircleScale:float<=MaxScale"]),

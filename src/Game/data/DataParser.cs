@@ -37,6 +37,8 @@ public static class RowBounds
 {
     public const int IntMin = -1_000_000_000, IntMax = 1_000_000_000;
     public const float FloatMin = -1e9f, FloatMax = 1e9f;
+    /// <summary>Every finite float, for a tuning value: whoever reads it as an integer gets 0 past the 32-bit range.</summary>
+    public const float FloatWhole = float.MaxValue;
     public const float MaxRadius = 5, MaxHeight = 10, MaxScale = 10;
     public const int MaxRange = 10000, MaxCount = 100, MaxDrops = 100, MaxAmmo = 10000;
     /// <summary>Tiles across or down a map; the world extent of a frame, a camera, a push or a shake.</summary>

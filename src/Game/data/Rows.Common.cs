@@ -101,7 +101,7 @@ public sealed class CommonInfoTable : DataParser<string, CommonInfo>
     static readonly ColumnBound[] Schema =
     {
         ColumnBound.Text("CommonID"),
-        ColumnBound.Float("Value"),
+        ColumnBound.Float("Value", -RowBounds.FloatWhole, RowBounds.FloatWhole),
     };
 
     public CommonInfoTable() : base("Data/CommonInfo", Schema) { }

@@ -16,17 +16,27 @@ public class FacadeTests
         Row<ItemInfoTable>(("ItemID", id), ("ItemGrade", grade), ("ItemType", type), ("IsOpen", "True"), ("ReturnMana", returnMana.ToString()));
 
     [Fact]
-    public void Common_values_round_halves_to_even()
+    public void Common_values_round_halves_to_even_and_an_integer_past_32_bits_is_0()
     {
         using var t = new PlainTables();
-        t.Set("CommonInfo", "A|150%", "B|2.5", "C|3.5", "D|1001", "E|0.5", "F|1e10").Load();
+        t.Set("CommonInfo", "A|150%", "B|2.5", "C|3.5", "D|1001", "E|0.5", "F|1e10", "G|3000000000", "H|2000000000",
+            "I|-3000000000", "J|Infinity").Load();
 
         Assert.Equal(1.5f, COMMON_INFO.GetValue<float>("A"));
         Assert.Equal(2, COMMON_INFO.GetValue<int>("A"));
         Assert.Equal(2, COMMON_INFO.GetValue<int>("B"));
         Assert.Equal(4, COMMON_INFO.GetValue<int>("C"));
-        Assert.Equal(RowBounds.FloatMax, COMMON_INFO.GetValue<float>("F")); // past the column's bound: held at it
         Assert.Equal(0, COMMON_INFO.GetValue<int>("missing"));
+        // Past the 32-bit range an integer read is 0, not the nearest integer that fits; the float is the value.
+        Assert.Equal(0, COMMON_INFO.GetValue<int>("G"));
+        Assert.Equal(0, COMMON_INFO.GetValue<int>("I"));
+        Assert.Equal(0, COMMON_INFO.GetValue<int>("F"));
+        Assert.Equal(2_000_000_000, COMMON_INFO.GetValue<int>("H"));
+        Assert.Equal(3e9f, COMMON_INFO.GetValue<float>("G"));
+        Assert.Equal(1e10f, COMMON_INFO.GetValue<float>("F"));
+        // A cell that is no finite number reads as 0 either way.
+        Assert.Equal(0f, COMMON_INFO.GetValue<float>("J"));
+        Assert.Equal(0, COMMON_INFO.GetValue<int>("J"));
         Assert.Equal("1001", COMMON_INFO.GetValue<string>("D"));
         Assert.Equal("0.5", COMMON_INFO.GetValue<string>("E"));
         Assert.Null(COMMON_INFO.GetValue<string>("missing"));
