@@ -115,6 +115,33 @@ public sealed class ShotTests
         Assert.Equal(80, mob.HP);
     }
 
+    /// <summary>Two objects whose hashes agree.</summary>
+    sealed class SameHash : Game.Fx.BaseObject
+    {
+        public override int GetHashCode() => 7;
+        public override bool Equals(object? obj) => obj is SameHash;
+    }
+
+    [Fact]
+    public void A_shots_hit_record_is_the_object_itself_so_two_of_one_hash_do_not_block_each_other()
+    {
+        using var w = World();
+        var shooter = w.Char(new Vector3(-1, 0, 0), team: 1, weapon: "pierce");
+        var b = Shoot(shooter, Vector3.UnitX, "pierce");
+        var first = new GameObject("first").AddComponent<SameHash>();
+        var second = new GameObject("second").AddComponent<SameHash>();
+        Assert.Equal(first.GetHashCode(), second.GetHashCode());
+
+        b.AddDamaged(first);
+        Assert.True(b.IsDamaged(first));
+        Assert.False(b.IsDamaged(second));
+        b.AddDamaged(second);
+        Assert.Equal(2, b.DamagedOjbs.Count);
+        w.Host.StepSeconds(1.05f);
+        Assert.False(b.IsDamaged(first));
+        Assert.False(b.IsDamaged(second));
+    }
+
     [Fact]
     public void An_explosion_hurts_by_distance_spares_the_shooters_team_and_counts_its_kills()
     {

@@ -15,8 +15,6 @@ public class Bullet : Projectile
     public MotionCurve? Curve;
     public float SimulationHeight;
     public Vector3 SimulationTo;
-    // Where a thrown shot is over its ground line; the arc itself may rise above the top of the field.
-    Vector3 throwGround;
     // Shared by every shot: it is filled, read and emptied with nothing called between.
     static readonly List<BaseObject> findScratch = new(64);
 
@@ -56,7 +54,6 @@ public class Bullet : Projectile
             case eProjectileMoveType.Guided: FindTime = 0; FindRange = 100; break;
         }
         SimulationHeight = 0;
-        throwGround = Vector3.Zero;
         base.ResetData();
     }
 
@@ -69,8 +66,6 @@ public class Bullet : Projectile
     }
 
     protected override bool StraightFlight => MoveType is not (eProjectileMoveType.Throw or eProjectileMoveType.Guided);
-
-    protected override Vector3 AreaPos => MoveType == eProjectileMoveType.Throw ? throwGround : base.AreaPos;
 
     public override void UpdateMove(float elapsed, float duration)
     {
@@ -130,7 +125,6 @@ public class Bullet : Projectile
         float h = row?.ThrowHeight ?? 0;
         float s = Curve?.Evaluate(t) ?? t;
         Trans.Position = Lerp(From, GroundTo, s, h);
-        throwGround = GroundFrom + (GroundTo - GroundFrom) * s;
         var d = Trans.Position - previous;
         if (d.LengthSquared() > 1e-12f) Dir = Vector3.Normalize(d);
         if (!UpdatRotate()) UpdateLook();

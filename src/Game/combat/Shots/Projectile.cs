@@ -41,14 +41,16 @@ public class Projectile : BaseObject
     SpriteRenderer? ownPicture;
     string? ownImage;
     public BaseObject? MyShadow;
-    /// <summary>Objects already hit, with the time each may be hit again (never, for a shot that is not piercing).</summary>
+    /// <summary>Objects already hit, with the time each may be hit again (never, for a shot that is not piercing).
+    /// Kept by the object itself, not its hash: two objects of one hash must not block each other's hits.</summary>
     // The lists are sized with the copy (made ahead at the load), not grown on its first life mid-fight.
-    public readonly List<(int id, float until)> DamagedOjbs = new(4);
+    public readonly List<(BaseObject obj, float until)> DamagedOjbs = new(4);
     public Vector3 From;
     public SortingGroup? SG { get => H.SG; set => H.SG = value; }
     public readonly List<SortingGroup> ChildSGList = new(2);
 
-    /// <summary>The play field grown by one unit on every side.</summary>
+    /// <summary>The play field grown by one unit on every side. Nothing takes a shot away for leaving it: a shot
+    /// ends by its duration (an explosive one explodes where that leaves it), wherever it has flown.</summary>
     public static Rect Area;
 
     static Projectile() => EngineLoop.Resets += () => { Area = default; OwnPictures = true; };
@@ -82,16 +84,6 @@ public class Projectile : BaseObject
 
     public static void SetArea(Rect bgRect) =>
         Area = new Rect(bgRect.X - 1, bgRect.Y - 1, bgRect.Width + 2, bgRect.Height + 2);
-
-    /// <summary>Seconds of game time between two looks at whether the shot has left the play field.</summary>
-    public const float AreaCheckInterval = 0.1f;
-
-    /// <summary>A scene that never set a play field (a bare test stage) lets its shots fly their whole duration.</summary>
-    public static bool HasArea => Area.Width > 0 && Area.Height > 0;
-
-    // The area check is a plain timer on the shot, armed by Play for this life only.
-    float nextAreaCheck { get => H.NextAreaCheck; set => H.NextAreaCheck = value; }
-    int areaGen { get => H.AreaGen; set => H.AreaGen = value; }
 
     public Projectile() { slot = ShotSteps.Take(this); }
 
@@ -135,7 +127,6 @@ public class Projectile : BaseObject
         H.Plain = false;
         nextSubFire = float.PositiveInfinity;
         subLoop = false;
-        nextAreaCheck = float.PositiveInfinity;
         SyncValid();
     }
 
@@ -308,36 +299,7 @@ public class Projectile : BaseObject
             subLoop = row.IsLoopFIre;
             nextSubFire = Time.GameTime + SubFireWait(row.FireTime);
         }
-        if (IsValid) StartCheckArea();
     }
-
-    void StartCheckArea()
-    {
-        areaGen = SpawnGen;
-        nextAreaCheck = Time.GameTime + AreaCheckInterval;
-    }
-
-    /// <summary>Takes the shot away once its ground point is outside the play field; looked at every 0.1 s while it
-    /// lives. An explosive shot (a grenade, a rocket) ends there as at the end of its flight, so it still explodes.</summary>
-    internal void CheckArea()
-    {
-        if (!IsSameLife(areaGen)) { nextAreaCheck = float.PositiveInfinity; return; }
-        nextAreaCheck = Time.GameTime + AreaCheckInterval;
-        if (!HasArea) return;
-        var p = AreaPos;
-        if (Area.Contains(new Vector2(p.X, p.Y))) return;
-        LeaveArea();
-    }
-
-    internal void LeaveArea()
-    {
-        if (IsExplosion) EndMove();
-        else Remove();
-    }
-
-    /// <summary>The point judged against the play field: where the shot is over the ground, so a shot fired from
-    /// a height or thrown in an arc near the top edge is not taken away for being high on the screen.</summary>
-    protected virtual Vector3 AreaPos => GroundPos;
 
     /// <summary>A looping sub-fire waits at least one fixed step per pass, even with a fire time of 0.</summary>
     float SubFireWait(float fireTime) => subLoop ? MathF.Max(fireTime, Time.FixedDeltaTime) : MathF.Max(fireTime, 0);
@@ -411,7 +373,6 @@ public class Projectile : BaseObject
             return;
         }
         if (Time.GameTime >= nextSubFire) SubFire();
-        if (Time.GameTime >= nextAreaCheck && IsValid) CheckArea();
     }
 
     internal void SubFire()
@@ -513,26 +474,24 @@ public class Projectile : BaseObject
 
     public virtual bool IsDamaged(BaseObject obj)
     {
-        int id = obj.GetHashCode();
         float now = Time.GameTime;
         for (int i = 0; i < DamagedOjbs.Count; i++)
-            if (DamagedOjbs[i].id == id) return DamagedOjbs[i].until > now;
+            if (ReferenceEquals(DamagedOjbs[i].obj, obj)) return DamagedOjbs[i].until > now;
         return false;
     }
 
     /// <summary>Remembers a hit; a piercing shot may hit the same object again after a second.</summary>
     public void AddDamaged(BaseObject obj)
     {
-        int id = obj.GetHashCode();
         float until = Piercing ? Time.GameTime + 1f : float.PositiveInfinity;
         for (int i = 0; i < DamagedOjbs.Count; i++)
         {
-            if (DamagedOjbs[i].id != id) continue;
+            if (!ReferenceEquals(DamagedOjbs[i].obj, obj)) continue;
             if (DamagedOjbs[i].until > Time.GameTime) return;
-            DamagedOjbs[i] = (id, until);
+            DamagedOjbs[i] = (obj, until);
             return;
         }
-        DamagedOjbs.Add((id, until));
+        DamagedOjbs.Add((obj, until));
     }
 
     public int GetDamage(Vector3 targetPos)

@@ -22,8 +22,8 @@ internal static class ShotSteps
         // with the step length in Dt.
         public Vector3 Delta;
         public float Dt;
-        public float Elapsed, Duration, LastStep, MeleeEnd, NextSubFire, NextAreaCheck, GroundHeight;
-        public int AddOrder, AreaGen;
+        public float Elapsed, Duration, LastStep, MeleeEnd, NextSubFire, GroundHeight;
+        public int AddOrder;
         // The physics' handle of the shot's ball plus one while a plain flight hands the physics its moves, else 0.
         public int Drive;
         // The physics row the last driven move wrote (-1: none), asked for ahead of the next.
@@ -78,7 +78,7 @@ internal static class ShotSteps
             // Any copy may drive its picture: the gather's places keep room for every copy there is.
             Renderer.ReserveDriven(hot.Length);
         }
-        hot[s] = new Hot { Shot = shot, NextSubFire = float.PositiveInfinity, NextAreaCheck = float.PositiveInfinity };
+        hot[s] = new Hot { Shot = shot, NextSubFire = float.PositiveInfinity };
         return s;
     }
 
@@ -172,8 +172,7 @@ internal static class ShotSteps
     }
 
     // A straight flight: the shot's own step, read from its slot. Anything a shot's object decides (its end, a
-    // sub-fire, leaving the field) is asked of the shot; the slot is read again after each such call, since a
-    // call may make new shots and move the array.
+    // sub-fire) is asked of the shot.
     static void StepPlain(int s, Projectile shot)
     {
         ref var h = ref hot[s];
@@ -207,20 +206,7 @@ internal static class ShotSteps
             shot.Step();
             return;
         }
-        if (Time.GameTime >= h.NextSubFire)
-        {
-            shot.SubFire();
-            h = ref hot[s];
-        }
-        if (Time.GameTime >= h.NextAreaCheck && h.Valid)
-        {
-            // Armed only within the life it was armed in (a new life or a removal disarms it), so a valid shot is
-            // in that life; a straight flight's point over the ground is its ground point.
-            h.NextAreaCheck = Time.GameTime + Projectile.AreaCheckInterval;
-            if (!Projectile.HasArea) return;
-            var g = h.Trans!.Position - new Vector3(0, h.GroundHeight, 0);
-            if (!Projectile.Area.Contains(new Vector2(g.X, g.Y))) shot.LeaveArea();
-        }
+        if (Time.GameTime >= h.NextSubFire) shot.SubFire();
     }
 
     /// <summary>The shot's moves go back to its transform telling the physics.</summary>
