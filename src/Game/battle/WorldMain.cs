@@ -27,7 +27,8 @@ public sealed class WorldMain : Singleton<WorldMain>
     public bool IsGameOver { get; private set; }
 
     /// <summary>The stream's running time: it stands still from the hero's fall (or the clear) and goes on from
-    /// there after a revival, so the HUD's clock and the result both say when the stream went down.</summary>
+    /// there after a revival, so the HUD's clock and the result both say when the stream went down. The best clear
+    /// time is read from it too.</summary>
     public float TotalLiveTime => (downAt ?? Time.GameTime) - StartLiveTime - downSeconds;
 
     // When the stream went down, while it is down; and the seconds it was down before a revival.
@@ -477,7 +478,8 @@ public sealed class WorldMain : Singleton<WorldMain>
         if (IsClear || IsResult) return;
         IsClear = true;
         IsGameOver = false;
-        float t = Time.GameTime - StartLiveTime;
+        // The stream's own clock: the seconds from a fall to the revival are no more clear time than stream time.
+        float t = TotalLiveTime;
         USER.ScoreRecoder.SetClearTime(t);
         StopLiveClock();
         GameCtrl.SetTimeScale(0.6f);

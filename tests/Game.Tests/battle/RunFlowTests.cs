@@ -280,6 +280,27 @@ public sealed class RunFlowTests : IDisposable
     }
 
     [Fact]
+    public void The_best_clear_time_is_the_live_clock_so_the_seconds_down_before_a_revival_do_not_count()
+    {
+        Start();
+        Host.StepSeconds(2);
+        USER.Data.Gold = 2500;
+        CharManager.MainCharInst!.OnDamage(null, 1_000_000, false, false);
+        var over = UIWindowManager.Find<UIWindowGameOver>()!;
+        Assert.True(Host.StepUntil(() => over.IsShow(), 60 * 10), "no game-over window");
+        Host.StepSeconds(5); // the player thinks it over (at the fall's slowed time)
+        over.OnRevivalGold();
+        Host.StepSeconds(2);
+        float wall = Time.GameTime - World.StartLiveTime;
+        float clock = World.TotalLiveTime;
+        Assert.True(wall - clock > 2.5f, $"the fall stood the clock still for {wall - clock} s");
+
+        World.GameClear();
+        Assert.Equal(clock, USER.ScoreRecoder.ClearTime, 3);
+        Assert.Equal(clock, World.TotalLiveTime, 3);
+    }
+
+    [Fact]
     public void Request_cards_failed_by_the_fall_leave_after_a_revival_as_they_do_without_one()
     {
         Start();
