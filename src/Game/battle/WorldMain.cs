@@ -163,8 +163,8 @@ public sealed class WorldMain : Singleton<WorldMain>
 
     public void LoadStageAfter(string? msg)
     {
-        msg ??= STRING.Get(PlayData.StageKeyData?.StageName) ?? "";
-        if (DevTools.RunTrace) DevTools.Trace($"stage start {StageOrder} {PlayData.StageID}");
+        msg ??= PlayData.StageTitle;
+        if (DevTools.RunTrace) DevTools.Trace($"stage start {StageOrder} {PlayData.StageID} on {PlayData.StageMapID}");
         if (StageOrder == 1) SOUND_INFO.Play("GAMESTART_SOUND", 1);
         if (StageOrder != 6 && StageOrder != 9)
         {
@@ -313,7 +313,7 @@ public sealed class WorldMain : Singleton<WorldMain>
     IEnumerable<string?> RunMaps()
     {
         foreach (var stageID in RunStages()) yield return STAGE_KEY_INFO.GetMapID(stageID);
-        if (PlayData.StartMapID != null) yield return PlayData.StartMapID;
+        if (PlayData.PickedMap is { } picked) yield return picked.MapId;
     }
 
     // Every stage the run's steps may draw.

@@ -14,6 +14,26 @@ public static class MAP_INFO
         for (int i = 0; i < rows.Count; i++) if (rows[i].MapId == id) return rows[i];
         return null;
     }
+
+    /// <summary>The map's own name; its id when the table gives it no text.</summary>
+    public static string GetName(MapInfo? map)
+    {
+        if (map == null) return "";
+        var name = string.IsNullOrEmpty(map.MapName) ? null : STRING.Get(map.MapName);
+        return string.IsNullOrEmpty(name) || name == map.MapName ? map.MapId : name;
+    }
+
+    /// <summary>The picture of the map's ground, as its edge is laid: the first tile of its look's first preset;
+    /// none for a map the tables lack or a look with no tiles.</summary>
+    public static string? GetGround(string? mapID)
+    {
+        var info = Get(mapID);
+        if (info == null || MAP_PRESET_INFO.Table is not { } t) return null;
+        var rows = t.DataList;
+        for (int i = 0; i < rows.Count; i++)
+            if (rows[i].Key == info.MapPresetKey) return rows[i].Tiles.Length > 0 && rows[i].Tiles[0].Length > 0 ? rows[i].Tiles[0] : null;
+        return null;
+    }
 }
 
 public static class MAP_SUB_INFO

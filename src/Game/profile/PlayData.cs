@@ -210,8 +210,16 @@ public sealed class PlayData : DontDestroy<PlayData>
     }
 
     public static string? StageID => StageKeyData?.StageID;
-    /// <summary>The map the current stage is played on: the world map's pick for the first stage, else the stage's.</summary>
-    public static string? StageMapID => LastStage == 1 && MAP_INFO.Get(StartMapID) != null ? StartMapID : StageKeyData?.Stage;
+    /// <summary>The world map's pick while it stands in for the current stage's map: only on the first stage of a run
+    /// a map row started; none otherwise.</summary>
+    public static MapInfo? PickedMap => LastStage == 1 ? MAP_INFO.Get(StartMapID) : null;
+    /// <summary>The map the current stage is played on: the world map's pick for the first stage, else the stage's.
+    /// The one place a run knows its map: the map laid, the stage's title, the result, the trace and the minimap
+    /// all go by it.</summary>
+    public static string? StageMapID => PickedMap?.MapId ?? StageKeyData?.Stage;
+    /// <summary>The current stage's name as the run shows it: the picked map's own name where the world map's pick
+    /// stands in for the stage's map, else the stage's own.</summary>
+    public static string StageTitle => PickedMap is { } map ? MAP_INFO.GetName(map) : STRING.Get(StageKeyData?.StageName) ?? "";
     public static Vector3 StageStartPos => StageKeyData?.StartPoint ?? Vector3.Zero;
     public static bool IsRemainNextStage => StageOrders.Count > 0;
     public static bool IsJobUpgrade => string.IsNullOrEmpty(UpgradeJobID) && MainCharData.Level >= UpgradeJobLV;

@@ -139,8 +139,46 @@ public sealed class RunFlowTests : IDisposable
         Start();
         var desert = MAP_INFO.Get("MAP_DESERT_02")!;
         Assert.Equal(BgManager.MapRect(desert.W, desert.H, MAP_SUB_INFO.Get(desert.MapId)?.Center ?? Vector2.Zero), BgManager.Inst!.BgRect);
+        Assert.Equal(MAP_INFO.GetGround("MAP_DESERT_02"), UIMinimap.Inst!.Ground);
         Assert.True(StepKilling(() => World.StageOrder == 2 && !World.IsLoadStage, 60), "stage two never began");
         Assert.True(BgManager.Inst.IsDefaultMap); // stage two's own (missing) map
+        // Stage two goes by its own row again: its own name on the banner, and the plain field of its plain map.
+        Assert.Equal(STRING.Get("txt_stage_name_10102"), PlayData.StageTitle);
+        Assert.Contains(UIWindowManager.Inst!.UIDialog!.GameObject.GetComponentsInChildren<UIPopupStartStage>(false), b => b.Msg!.Text == PlayData.StageTitle);
+        Assert.Null(UIMinimap.Inst!.Ground);
+    }
+
+    /// <summary>The fixture's first stage is a meadow; the world map's "Desert" is played in its place, and every
+    /// part of the run that names or shows the map says desert: the field, the minimap's ground, the result's
+    /// stage line.</summary>
+    [Fact]
+    public void A_run_started_from_the_desert_names_and_shows_the_desert_not_the_stages_own_meadow()
+    {
+        PlayData.StartMapID = "MAP_DESERT_01";
+        World.LoadStage(1);
+        Start();
+        Assert.Equal("MAP_GRASS_01", PlayData.StageKeyData!.Stage);
+        var desert = MAP_INFO.Get("MAP_DESERT_01")!;
+        string name = MAP_INFO.GetName(desert);
+        Assert.Equal(STRING.Get(desert.MapName), name);
+        Assert.NotEqual(STRING.Get(PlayData.StageKeyData.StageName), name);
+        Assert.Equal(name, PlayData.StageTitle);
+
+        var minimap = UIMinimap.Inst!;
+        string? sand = MAP_INFO.GetGround("MAP_DESERT_01");
+        Assert.NotNull(sand);
+        Assert.NotEqual(MAP_INFO.GetGround("MAP_GRASS_01"), sand);
+        Assert.Equal(sand, minimap.Ground);
+        Assert.True(SPRITE_INFO.TryFindSprite(sand, out var ground));
+        Assert.Same(ground, minimap.FieldImage!.Sprite);
+
+        CharManager.MainCharInst!.OnDamage(null, 1_000_000, false, false);
+        var over = UIWindowManager.Find<UIWindowGameOver>()!;
+        Assert.True(Host.StepUntil(() => over.IsShow(), 60 * 10), "no game-over window");
+        over.OnResult();
+        var result = UIWindowManager.Find<UIWindowGameResult>()!;
+        Assert.True(Host.StepUntil(() => result.IsShow(), 60 * 10), "no result window");
+        Assert.Equal(UIWindowGameResult.StageText(1, name), result.Stage!.Text);
     }
 
     [Fact]

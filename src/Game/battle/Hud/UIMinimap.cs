@@ -3,12 +3,15 @@ using Engine;
 using Engine.UI;
 using Game.Combat;
 using Game.Core;
+using Game.Data;
+using Game.Profile;
 using Game.UI;
 
 namespace Game.Battle;
 
-/// <summary>The run's small map frame: sized to the stage map's proportions at each stage start, with the hero
-/// marker moved every frame. The frame's centre stands for the world origin.</summary>
+/// <summary>The run's small map frame: sized to the stage map's proportions at each stage start, its field showing
+/// the ground of the map played (<see cref="PlayData.StageMapID"/>), with the hero marker moved every frame. The
+/// frame's centre stands for the world origin.</summary>
 public sealed class UIMinimap : Singleton<UIMinimap>
 {
     public RectTransform? MyRect;
@@ -17,6 +20,9 @@ public sealed class UIMinimap : Singleton<UIMinimap>
     public Transform? MeObj;
     /// <summary>The stage map's own rectangle inside the frame (the 90 of 100 units that map it).</summary>
     public RectTransform? Field;
+    public Image? FieldImage;
+    /// <summary>The ground picture the field shows; none while it shows the plain colour.</summary>
+    public string? Ground { get; private set; }
     /// <summary>The HUD band the frame is fitted into; none for a bare frame.</summary>
     public RectTransform? Band;
     /// <summary>World units per frame unit.</summary>
@@ -50,7 +56,26 @@ public sealed class UIMinimap : Singleton<UIMinimap>
             Field.AnchoredPosition = new Vector2(bgRect.Center.X / value, bgRect.Center.Y / value);
         }
         FitBand();
+        SetGround(MAP_INFO.GetGround(PlayData.StageMapID));
         SetStage(stageOrder);
+    }
+
+    static readonly Color PlainField = new(0.42f, 0.70f, 0.34f, 0.85f), GroundField = new(1, 1, 1, 0.9f);
+
+    /// <summary>The field shows that ground picture; the plain colour when there is none or its atlas lacks it.</summary>
+    public void SetGround(string? tile)
+    {
+        if (FieldImage == null || !FieldImage.IsAlive) return;
+        if (SPRITE_INFO.TryFindSprite(tile, out var sprite) && sprite != null)
+        {
+            FieldImage.Sprite = sprite;
+            FieldImage.Color = GroundField;
+            Ground = tile;
+            return;
+        }
+        FieldImage.Sprite = null;
+        FieldImage.Color = PlainField;
+        Ground = null;
     }
 
     /// <summary>The frame keeps its own units; in the HUD it is scaled down to fit its band beside the stage badge.</summary>
@@ -95,7 +120,7 @@ public sealed class UIMinimap : Singleton<UIMinimap>
         badge.Child(UIArt.Text("StageText", "1", out var label, 28, UIArt.Ink).Anchor(AnchorPreset.Stretch));
         var frame = UIBuilder.Image("Frame", UIArt.Sprite("ui_chat_bg"), new Color(0.03f, 0.04f, 0.09f, 0.85f)).Sliced().Raycast(false)
             .Anchor(AnchorPreset.Left).Pivot(0, 0.5f).Pos(BadgeSize + 2 * Pad, 0).Size(100, 100);
-        var field = UIBuilder.Image("Field", null, new Color(0.42f, 0.70f, 0.34f, 0.85f)).Raycast(false).Size(90, 90);
+        var field = UIBuilder.Image("Field", null, PlainField).Raycast(false).Size(90, 90);
         var marker = UIBuilder.Image("Me", UIArt.Disc, UIArt.Ink).Raycast(false).Size(22, 22)
             .Child(UIBuilder.Image("Dot", UIArt.Disc, UIArt.Gold).Raycast(false).Size(14, 14));
         frame.Children(field, marker);
@@ -104,6 +129,7 @@ public sealed class UIMinimap : Singleton<UIMinimap>
         map.Band = root.Rect;
         map.MyRect = frame.Rect;
         map.Field = field.Rect;
+        map.FieldImage = field.GameObject.GetComponent<Image>();
         map.Me = marker.Rect;
         map.StageText = label;
         map.FitBand();

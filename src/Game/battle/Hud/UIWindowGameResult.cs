@@ -86,7 +86,7 @@ public sealed class UIWindowGameResult : UIWindow
         int bonus = ViewerBonus(PlayData.Viewer);
         if (BonusGoldValue != null) BonusGoldValue.Text = "+" + bonus.ToString(CultureInfo.InvariantCulture);
         if (Stage != null)
-            Stage.Text = Cleared ? (STRING.Get("txt_mission_complete") ?? "") : StageText(PlayData.LastStage, STRING.Get(PlayData.StageKeyData?.StageName) ?? "");
+            Stage.Text = Cleared ? (STRING.Get("txt_mission_complete") ?? "") : StageText(PlayData.LastStage, PlayData.StageTitle);
         if (Streamer != null) Streamer.Text = STRING.Get(PlayData.MainCharData.CharData?.Name) ?? "";
         USER.AddGold(bonus, false);
         // The whole result (bonus, records and their gold) is saved at once; the presentation only shows it.

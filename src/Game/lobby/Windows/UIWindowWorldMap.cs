@@ -32,15 +32,8 @@ public class LayoutItemWorldMap : BaseLayoutItem
     {
         base.Init(parentWin, parent, index);
         Data = (parentWin as UIWindowWorldMap)?.GetData(index);
-        if (Title != null) Title.Text = Caption(Data);
-    }
-
-    /// <summary>The map's own name; its id only when the table gives it no text.</summary>
-    public static string Caption(MapInfo? map)
-    {
-        if (map == null) return "";
-        var name = string.IsNullOrEmpty(map.MapName) ? null : STRING.Get(map.MapName);
-        return string.IsNullOrEmpty(name) || name == map.MapName ? map.MapId : name;
+        // The map's own name, the name a run started here gives its first stage.
+        if (Title != null) Title.Text = MAP_INFO.GetName(Data);
     }
 
     /// <summary>Starts the run on this map as the lobby's Play does; with no hero picked the last one picked goes
