@@ -291,13 +291,14 @@ public abstract class BgItemZone : BgItemGround
 /// <summary>Ground that hurts the hero at a fixed tick while the hero stands on it.</summary>
 public class BgItemGroundDot : BgItemZone
 {
-    public sealed class EnterData
+    // A value, and room for the hero and a spare made with the item: stepping onto the ground makes nothing.
+    public struct EnterData
     {
         public BaseChar? Char;
         public float DotTime;
     }
 
-    public readonly List<EnterData> EnterDatas = new();
+    public readonly List<EnterData> EnterDatas = new(2);
 
     public override void Init()
     {
@@ -338,6 +339,7 @@ public class BgItemGroundDot : BgItemZone
             var e = EnterDatas[i];
             if (now < e.DotTime) continue;
             e.DotTime = now + SubData.Tick;
+            EnterDatas[i] = e;
             var c = e.Char;
             if (c == null || !c.IsAlive || !c.GameObject.ActiveInHierarchy || c.Removed)
             {
