@@ -94,6 +94,20 @@ public sealed class UIWindowCharStatUp : UIWindow
         // the rows are read before the first show wakes the window
         if (CharStatUpItems.Length == 0) CharStatUpItems = GameObject.GetComponentsInChildren<UIItemCharStat>(true);
         inst = this;
+        Refresh();
+        base.Show();
+        MyRect?.RebuildLayoutGroups();
+    }
+
+    /// <summary>Back from the job window over it: the job was taken while this window was hidden and heard nothing.</summary>
+    public override void UpdateWin()
+    {
+        Refresh();
+        MyRect?.RebuildLayoutGroups();
+    }
+
+    void Refresh()
+    {
         var record = PlayData.MainCharData;
         if (record != null)
         {
@@ -102,8 +116,6 @@ public sealed class UIWindowCharStatUp : UIWindow
             UpdateCharJob();
         }
         UpdateLpReset();
-        base.Show();
-        MyRect?.RebuildLayoutGroups();
     }
 
     public void UpdateTitle(MainCharInfo record)

@@ -57,10 +57,25 @@ public sealed class UIWindowControl : SingletoneWindow<UIWindowControl>
         MainCharInst = CharManager.MainCharInst;
         SkillData = MainCharInst?.SkillData;
         if (SkillData != null && SkillIcon != null) SPRITE_INFO.SetSprite(SkillIcon, SkillData.Icon);
+        heardLevel = PlayData.MainCharData.Level;
         base.Show();
         UpdateJob();
         UpdateSPUseItem();
         if (Stick != null) Stick.FixedFunc = () => USER.Option.IsFixJoystick;
+    }
+
+    // The run level the pad last showed: a level-up raised while a popup hid the pad is caught up when it is back.
+    int heardLevel;
+
+    /// <summary>Back from a popup over it (the stat and job windows, the pause): the job taken, a level gained or a
+    /// magazine emptied meanwhile were not heard, so the pad shows them now.</summary>
+    public override void UpdateWin()
+    {
+        int level = PlayData.MainCharData.Level;
+        if (level > heardLevel) OnLeveledUp(level);
+        else UpdateJob();
+        var hero = MainCharInst ?? CharManager.MainCharInst;
+        if (Enabled && hero != null && hero.IsValid && hero.NeedReload && !IsReload && !(ReloadBtn?.IsFilling ?? false)) Reload(false);
     }
 
     public override void OnEnabled()
@@ -98,6 +113,7 @@ public sealed class UIWindowControl : SingletoneWindow<UIWindowControl>
 
     void OnLeveledUp(int level)
     {
+        heardLevel = level;
         UpdateJob();
         OpenCharStatUp(true);
     }

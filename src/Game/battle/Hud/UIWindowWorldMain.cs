@@ -54,10 +54,13 @@ public sealed class UIWindowWorldMain : UIWindow
         UpdateButton();
         ButtonUpdateTime = Time.GameTime;
         lastLike = PlayData.Like;
+        // The badges stand over the hero, not in this window: a level-up while a popup hides the bar still gets them.
+        PlayData.LeveledUp += ShowLevelUp;
     }
 
     protected override void OnWindowDestroyed()
     {
+        PlayData.LeveledUp -= ShowLevelUp;
         if (ReferenceEquals(inst, this)) inst = null;
         if (RectBuff != null && ReferenceEquals(UIItemBuff.Strip, RectBuff.Transform)) UIItemBuff.Strip = null;
     }
@@ -69,7 +72,7 @@ public sealed class UIWindowWorldMain : UIWindow
         base.OnEnabled();
         MainChar.HPChanged += OnHeroHPChanged;
         PlayData.ExpChanged += UpdateLevel;
-        PlayData.LeveledUp += ShowLevelUp;
+        // hidden under a popup it heard nothing: what it shows is read again
         UpdateHP();
         UpdateLevel();
     }
@@ -79,7 +82,6 @@ public sealed class UIWindowWorldMain : UIWindow
         base.OnDisabled();
         MainChar.HPChanged -= OnHeroHPChanged;
         PlayData.ExpChanged -= UpdateLevel;
-        PlayData.LeveledUp -= ShowLevelUp;
     }
 
     void OnHeroHPChanged(MainChar hero) => UpdateHP();
