@@ -46,7 +46,8 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         public float OffsetX, OffsetY, Width, Height, Advance, U0, V0, U1, V1;
     }
 
-    struct Target { public RenderTexture2D? Rt; public int Width, Height; }
+    // Effect: a blur's picture, which holds premultiplied colour (Blend).
+    struct Target { public RenderTexture2D? Rt; public int Width, Height; public bool Effect; }
 
     public const int FontBaseSize = 64; // glyphs are drawn from this size; larger text scales up from it
     readonly List<Target> targets = new();
@@ -151,6 +152,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         glClip = false;
         ScissorChanged();
         currentLook = DrawLook.Normal;
+        UseBlend(Blend.Straight);
         TextureSwitches = 0; lastTextureId = 0; Flushes = 0; SkippedDraws = 0;
         frameNumber++;
         if (spareTargets.Count > 0 && effectStack.Count == 0 && frameNumber - lastRent > SpareTargetsKept) DropSpareTargets();
@@ -178,14 +180,30 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         if (look == currentLook) return;
         Flush(look == DrawLook.Additive || currentLook == DrawLook.Additive ? FlushCause.Blend : FlushCause.Look);
         if (currentLook is DrawLook.Grey or DrawLook.SingleColor) Raylib_cs.Raylib.EndShaderMode();
-        if (currentLook == DrawLook.Additive) Raylib_cs.Raylib.EndBlendMode();
         switch (look)
         {
             case DrawLook.Grey: Raylib_cs.Raylib.BeginShaderMode(greyShader); break;
             case DrawLook.SingleColor: Raylib_cs.Raylib.BeginShaderMode(flatShader); break;
-            case DrawLook.Additive: Raylib_cs.Raylib.BeginBlendMode(BlendMode.Additive); break;
         }
         currentLook = look;
+        UseBlend(Blend.For(look, IntoEffect));
+    }
+
+    bool IntoEffect => targets.Count > 0 && targets[^1].Effect;
+    Blend appliedBlend = Blend.Straight;
+
+    /// <summary>Sets GL's blend (whatever is batched must have been drawn first).</summary>
+    void UseBlend(Blend b)
+    {
+        if (b == appliedBlend) return;
+        if (b == Blend.Straight) Raylib_cs.Raylib.BeginBlendMode(BlendMode.Alpha);
+        else if (b == Blend.Adding) Raylib_cs.Raylib.BeginBlendMode(BlendMode.Additive);
+        else
+        {
+            Rlgl.SetBlendFactorsSeparate(b.SrcRgb, b.DstRgb, b.SrcAlpha, b.DstAlpha, Blend.GlFuncAdd, Blend.GlFuncAdd);
+            Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        }
+        appliedBlend = b;
     }
 
     static RColor ToRl(EColor c) => new(
@@ -981,6 +999,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         if (t.Rt is { } rt) Raylib_cs.Raylib.BeginTextureMode(rt);
         else Raylib_cs.Raylib.EndTextureMode();
         Rlgl.DisableBackfaceCulling();
+        UseBlend(Blend.For(currentLook, t.Effect));
     }
 
     public void BeginTarget(RenderTexture target)
@@ -1051,7 +1070,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         int w = Math.Max(1, Width), h = Math.Max(1, Height);
         var rt = Rent(w, h);
         effectStack.Add(rt);
-        var t = new Target { Rt = rt, Width = w, Height = h };
+        var t = new Target { Rt = rt, Width = w, Height = h, Effect = true };
         targets.Add(t);
         Bind(t);
         ScissorChanged();
@@ -1071,7 +1090,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         // Halve the picture a few times with bilinear filtering and stretch it back: a cheap, soft blur.
         var cur = src;
         used.Clear();
-        int levels = blurRadius <= 0.5f ? 0 : Math.Clamp((int)MathF.Ceiling(MathF.Log2(blurRadius)), 1, 5);
+        int levels = Blend.BlurLevels(blurRadius);
         if (levels > 0)
         {
             Flush();
@@ -1083,9 +1102,10 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
                 lw = Math.Max(1, lw / 2); lh = Math.Max(1, lh / 2);
                 var dst = Rent(lw, lh);
                 used.Add(dst);
-                Bind(new Target { Rt = dst, Width = lw, Height = lh });
+                Bind(new Target { Rt = dst, Width = lw, Height = lh, Effect = true });
                 Raylib_cs.Raylib.ClearBackground(new RColor(0, 0, 0, 0));
                 Library();
+                UseBlend(Blend.Premultiplied);
                 Blit(cur.Texture.Id, lw, lh, lh);
                 cur = dst;
             }
@@ -1094,8 +1114,10 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         ScissorChanged();
         RequireExactScissor();
         Library();
+        UseBlend(Blend.Premultiplied);
         Blit(cur.Texture.Id, targets[^1].Width, targets[^1].Height, targets[^1].Height);
         Flush();
+        UseBlend(Blend.For(currentLook, IntoEffect));
         foreach (var u in used) Return(u);
         Return(src);
     }
