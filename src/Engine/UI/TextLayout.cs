@@ -23,8 +23,8 @@ public struct LayoutLine
     public float Width, Height, Y;
 }
 
-/// <summary>Lays rich text out into lines: word wrap (also between Hangul/CJK characters and inside a word longer
-/// than the line), hard breaks, alignment offsets, truncation with an optional ellipsis and shrink-to-fit.</summary>
+/// <summary>Lays rich text out into lines: word wrap (at spaces, Korean too; also between Chinese or Japanese
+/// characters, and inside a word longer than the line), hard breaks, alignment offsets, truncation with an optional ellipsis and shrink-to-fit.</summary>
 public sealed class TextLayout
 {
     public const string EllipsisText = "...";
@@ -63,7 +63,10 @@ public sealed class TextLayout
     [ThreadStatic] static Scratch? sharedScratch;
 
     public static bool IsWide(char c) => c >= 0x1100 && (c <= 0x115F || (c >= 0x2E80 && c <= 0xA4CF) || (c >= 0xAC00 && c <= 0xD7A3) || (c >= 0xF900 && c <= 0xFAFF) || (c >= 0xFF00 && c <= 0xFF60) || (c >= 0x3130 && c <= 0x318F));
-    static bool BreakBefore(char c) => IsWide(c);
+    /// <summary>Hangul (syllables and jamo): Korean wraps between words, at spaces, as Latin text does.</summary>
+    public static bool IsHangul(char c) => (c >= 0x1100 && c <= 0x11FF) || (c >= 0x3130 && c <= 0x318F) || (c >= 0xA960 && c <= 0xA97F) || (c >= 0xAC00 && c <= 0xD7FF);
+    // Chinese and Japanese may break between any two characters; a word longer than the line breaks anywhere.
+    static bool BreakBefore(char c) => IsWide(c) && !IsHangul(c);
 
     /// <summary>Lays out <paramref name="rich"/> in a box of <paramref name="maxWidth"/> x <paramref name="maxHeight"/>
     /// (use float.PositiveInfinity for unbounded).</summary>

@@ -39,7 +39,7 @@ public class RichTextTests
         Assert.Equal(65, l.Lines[0].Width, 3); // "aaa bbb", the space at the break is not counted
         Assert.Equal(48, l.Height, 3);
 
-        // Hangul breaks between syllables; a hard break always starts a line
+        // a word longer than the line breaks inside it; a hard break always starts a line
         l.Build(RichText.Parse("가나다라\n마"), null, 20, false, true, 50, float.PositiveInfinity, 1, TextOverflow.Overflow);
         Assert.Equal(3, l.Lines.Count);
         Assert.Equal(40, l.Lines[0].Width, 3);
@@ -61,6 +61,23 @@ public class RichTextTests
         // shrink to fit
         l.Build(RichText.Parse("abcdefghij"), null, 20, false, false, 80, 100, 1, TextOverflow.Overflow, autoSize: true, minSize: 8, maxSize: 30);
         Assert.Equal(16, l.FontSize);
+    }
+
+    /// <summary>Korean wraps between words, at spaces; only a word longer than the line is broken inside.</summary>
+    [Theory]
+    [InlineData("보물 상자를 열면 이득", 100, "보물|상자를|열면 이득")]
+    [InlineData("하루 1번.", 70, "하루|1번.")]                  // never "하루 1" over "번."
+    [InlineData("가 나다라마바", 50, "가|나다|라마|바")]            // the long word alone is broken
+    [InlineData("Open it now", 75, "Open it|now")]            // Latin as before
+    [InlineData("漢字漢字", 50, "漢字|漢字")]                    // Chinese still breaks between characters
+    public void Korean_wraps_at_spaces_and_breaks_only_a_word_longer_than_the_line(string text, float width, string lines)
+    {
+        // fixed metrics: Latin 10 px, space 5, Hangul and Chinese 20 px at size 20
+        TextMetrics.Current = FixedTextMeasurer.Instance;
+        var rich = RichText.Parse(text);
+        var l = new TextLayout();
+        l.Build(rich, null, 20, false, true, width, float.PositiveInfinity, 1, TextOverflow.Overflow);
+        Assert.Equal(lines, string.Join("|", l.Lines.Select(x => rich.Plain[x.CharStart..x.CharEnd])));
     }
 
     [Fact]
