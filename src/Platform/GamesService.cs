@@ -34,6 +34,8 @@ public sealed class LocalGamesService : IGamesService
     }
 
     const string AuthPrefix = "local-auth:";
+    /// <summary>The name the boards give the local player (the game shows it in the player's language).</summary>
+    public const string DefaultPlayerName = "Player";
     readonly string? file;
     readonly Dispatcher dispatcher;
     readonly State state;
@@ -105,7 +107,7 @@ public sealed class LocalGamesService : IGamesService
         if (!state.Boards.TryGetValue(board, out var list)) state.Boards[board] = list = new List<LeaderboardEntry>();
         bool lower = LowerIsBetter.Contains(board);
         int i = list.FindIndex(e => e.PlayerId == state.PlayerId);
-        if (i < 0) list.Add(new LeaderboardEntry(state.PlayerId, "Player", score));
+        if (i < 0) list.Add(new LeaderboardEntry(state.PlayerId, DefaultPlayerName, score));
         else if (lower ? score < list[i].Score : score > list[i].Score) list[i] = list[i] with { Score = score };
         list.Sort((a, b) => lower ? a.Score.CompareTo(b.Score) : b.Score.CompareTo(a.Score));
         Write();

@@ -95,6 +95,7 @@ CAPTIONS = {
     "txt_ui_packs": ("꾸러미", "Packs"),
     "txt_ui_pause": ("일시 정지", "PAUSE"),
     "txt_ui_peace_returns_to_the_kingdom": ("왕국에 평화가 돌아왔다!", "Peace returns to the kingdom!"),
+    "txt_ui_player": ("플레이어", "Player"),
     "txt_ui_pets": ("펫", "Pets"),
     "txt_ui_pick_a_hero": ("영웅 선택", "Pick a hero"),
     "txt_ui_points": ("포인트", "POINTS"),

@@ -92,6 +92,8 @@ def build_texts_common():
         text("TXT_GRADE_" + g.upper(), ko, g)
     for fam, _, _, ko, en in FAMILIES:
         text("TXT_WEAPONTYPE_" + fam, ko, en)
+        # the family's short name where a line names it beside other words (a mastery, a job's speciality)
+        text("TXT_WEAPONTYPE_SHORT_" + fam, ko, fam)
         text("TXT_BODYTYPE_" + fam, ko + " 전용", en + " gear")
     text("TXT_BODYTYPE_COMMON", "공용", "Common")
     for d, ko, en in [("RED", "화염", "Fire"), ("BLUE", "얼음", "Ice"), ("GREEN", "독", "Poison"),

@@ -50,6 +50,11 @@ public static partial class GameUtil
         _ => null,
     };
 
+    /// <summary>The short name of a weapon family in the player's language ("AR" in English, its Korean name in
+    /// Korean), for lines that name it beside other words; a type without one keeps its own name.</summary>
+    public static string GetWeaponTypeShortText(eWeaponType type) =>
+        type is >= eWeaponType.SMG and <= eWeaponType.SG ? STRING.Get("TXT_WEAPONTYPE_SHORT_" + type) ?? type.ToString() : type.ToString();
+
     public static string? GetItemSubTypeTextKey(eItemSubType type) => type switch
     {
         eItemSubType.AR => "TXT_WEAPONTYPE_AR",

@@ -415,7 +415,7 @@ public sealed class UIItemUpgradeJob : BaseUI
         SetLock(isEffect);
         if (JobImg != null && Data != null) SPRITE_INFO.SetSprite(JobImg, Data.JobImage);
         if (Title != null) Title.Text = UPGRADE_JOB_INFO.GetName(Data) ?? "";
-        if (Desc != null) Desc.Text = STRING.GetFormat("txt_weapon_master", weaponType.ToString()) ?? "";
+        if (Desc != null) Desc.Text = STRING.GetFormat("txt_weapon_master", GameUtil.GetWeaponTypeShortText(weaponType)) ?? "";
         if (Skill != null && SkillData != null) SPRITE_INFO.SetSprite(Skill, SkillData.Icon);
         Callback = callback;
     }

@@ -64,11 +64,15 @@ public sealed class UIWindowGamesService : UIWindow
                 int rank = 1;
                 foreach (var e in list.Take(10))
                     // Clear times are kept in milliseconds.
-                    Row($"{rank++}. {e.PlayerName}", isTime ? Game.Core.Util.GetTimeText(e.Score / 1000f, 3) : e.Score.ToString("N0", CultureInfo.InvariantCulture));
+                    Row($"{rank++}. {PlayerName(e)}", isTime ? Game.Core.Util.GetTimeText(e.Score / 1000f, 3) : e.Score.ToString("N0", CultureInfo.InvariantCulture));
             });
         }
     }
 
+
+    /// <summary>The local service names its one player with a stand-in word: shown in the player's language.</summary>
+    static string PlayerName(LeaderboardEntry e) =>
+        e.PlayerName == LocalGamesService.DefaultPlayerName ? STRING.Get("txt_ui_player") ?? e.PlayerName : e.PlayerName;
 
     static string AchievementName(string id)
     {

@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using Game.Core;
 using Game.Data;
+using Game.Profile;
 using Mono.Cecil;
 using Mono.Cecil.Cil;
 
@@ -114,6 +115,61 @@ public sealed class CaptionLiteralTests
             .Where(k => table.GetData(k.key!) is not { } row || !Hangul.IsMatch(row.Kor) || string.IsNullOrEmpty(row.Eng))
             .Select(k => $"{k.where}: {k.key}").Distinct().ToList();
         Assert.True(missing.Count == 0, "table texts without both languages:\n" + string.Join("\n", missing));
+    }
+
+    /// <summary>Texts a window makes from more than its table's words (an enumeration's name filled in, a name the
+    /// games service gives): a Korean player reads them in Korean, with no tag left in the text. The screens: the
+    /// leaderboards with a score, the pause window's gun tab (weapon family and mastery), a run's job choice.</summary>
+    [Fact]
+    public void A_Korean_player_reads_the_made_up_texts_in_Korean_with_no_tag_left()
+    {
+        using var t = Support.GameTestHost.Create().Tables().Profile().Windows().Build();
+        Game.Battle.BattleWindows.Register();
+        USER.Option.Language = eLanguage.KOR;
+        var shown = new List<(string screen, Engine.UI.Label label)>();
+        void Collect(string screen, Engine.GameObject root) => shown.AddRange(root.GetComponentsInChildren<Engine.UI.Label>()
+            .Where(l => l.GameObject.ActiveInHierarchy && l.Text.Length > 0).Select(l => (screen, l)));
+
+        // the leaderboards, with the local player's score on one board
+        var services = new Platform.HostedServices(t.Dir!, new Platform.PlatformSettings { GamesServiceSignIn = Platform.SignInMode.Succeed, VersionUri = "" }, new Platform.Dispatcher());
+        Game.Profile.ServiceHost.Install(services);
+        bool reported = false;
+        services.Games.Authenticate(_ => services.Games.ReportScore(services.Settings.LeaderboardViewers, 12480, _ => reported = true));
+        t.Step(3);
+        Assert.True(reported);
+        var boards = Game.UI.UIWindowGamesService.Open(Game.UI.UIWindowGamesService.Leaderboards)!;
+        t.Step(3);
+        Collect("leaderboards", boards.GameObject);
+        Assert.Contains(shown, s => s.label.Text.Contains("12,480"));
+        boards.Close();
+
+        // the pause window's gun tab: an assault rifle with its mastery
+        PlayData.InitClassPoint(); // as a run starts
+        PlayData.SetChar("1");
+        var rifle = ITEM_INFO.Table!.DataList.First(r => WEAPON_INFO.Get(r.ItemID)?.WeaponType == eWeaponType.AR);
+        PlayData.SetWeapon(rifle.ItemID);
+        var hero = new Engine.GameObject("hero").AddComponent<Game.Combat.MainChar>();
+        new Engine.GameObject("CharManager").AddComponent<Game.Combat.CharManager>().Main = hero;
+        hero.WeaponMasteryData = WEAPON_MASTERY_INFO.Get(eWeaponType.AR, 1);
+        Assert.NotNull(hero.WeaponMasteryData);
+        var pause = Game.UI.UIWindowManager.Show<Game.Battle.UIWindowPause>()!;
+        pause.OnTab(1);
+        t.Step();
+        Collect("pause, gun tab", pause.GameObject);
+        pause.Close();
+
+        // a job choice of the assault rifle
+        var jobs = Game.UI.UIWindowManager.Show<Game.Battle.UIWindowUpgradeJob>()!;
+        var job = jobs.Items.First();
+        job.Show(eWeaponType.AR, false, null);
+        t.Step();
+        Collect("job choice", jobs.GameObject);
+        Assert.Contains(shown, s => s.screen == "job choice" && s.label == job.Desc);
+
+        var latin = new Regex(@"[A-Za-z]{2,}");
+        var wrong = shown.Where(s => latin.IsMatch(s.label.Text) || Engine.UI.RichText.Parse(s.label.Text).Plain.IndexOfAny(['<', '>']) >= 0)
+            .Select(s => $"{s.screen}, {s.label.GameObject.Name}: \"{s.label.Text}\"").ToList();
+        Assert.True(wrong.Count == 0, "not Korean, or a tag left:\n" + string.Join("\n", wrong));
     }
 
     static IEnumerable<TypeDefinition> AllTypes(ModuleDefinition module)

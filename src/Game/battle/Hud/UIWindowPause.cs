@@ -151,7 +151,8 @@ public sealed class UIWindowPause : UIWindow
         if (item != null)
         {
             if (Title != null)
-                Title.Text = string.Format(CultureInfo.InvariantCulture, "[{0}] {1} <{2}>", GameUtil.GetGradeText(item.ItemGrade), ITEM_INFO.GetName(item), weapon.WeaponType);
+                // Round brackets: in angle ones the family read as a tag left in the text.
+                Title.Text = string.Format(CultureInfo.InvariantCulture, "[{0}] {1} ({2})", GameUtil.GetGradeText(item.ItemGrade), ITEM_INFO.GetName(item), GameUtil.GetWeaponTypeShortText(weapon.WeaponType));
             var mastery = WeaponMastery();
             if (Desc != null) Desc.Text = mastery == null ? "-" : MasteryText(mastery, weapon.WeaponType);
         }
@@ -169,7 +170,7 @@ public sealed class UIWindowPause : UIWindow
             if (sb.Length > 0) sb.Append(", ");
             sb.Append(ABILITY_INFO.GetName(o)).Append(" +").Append(GameUtil.GetOptionValue(o, v));
         }
-        return (STRING.GetFormat("txt_pause_gun_title", type.ToString(), mastery.MasteryLv) ?? "") + "\n" + sb;
+        return (STRING.GetFormat("txt_pause_gun_title", GameUtil.GetWeaponTypeShortText(type), mastery.MasteryLv) ?? "") + "\n" + sb;
     }
 
     void OnHelmet() => UpdateItemInfo(ITEM_INFO.Get(Record.HelmetID));
