@@ -102,6 +102,32 @@ public sealed class GunIcon : GunPicture<Image>
         foreach (var p in Parts) if (p != null) p.Look = look;
     }
 
+    /// <summary>The box the shown parts take, in this picture's own units (before its scale), from its middle.</summary>
+    public Rect Bounds()
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var p in Parts)
+        {
+            if (p == null || !p.GameObject.ActiveSelf || p.Sprite == null) continue;
+            var rt = p.GameObject.Rect();
+            var at = rt.AnchoredPosition - rt.Pivot * rt.SizeDelta;
+            x0 = MathF.Min(x0, at.X); y0 = MathF.Min(y0, at.Y);
+            x1 = MathF.Max(x1, at.X + rt.SizeDelta.X); y1 = MathF.Max(y1, at.Y + rt.SizeDelta.Y);
+        }
+        return x0 > x1 ? default : new Rect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    /// <summary>Centres the assembled weapon on <paramref name="centre"/> (its parent's anchored units) at
+    /// <paramref name="scale"/>, smaller where it would not fit in <paramref name="box"/>: the grip point sits
+    /// off the middle, and a long barrel or stock reached past a cell's edge.</summary>
+    public void FitIn(Vector2 centre, Vector2 box, float scale)
+    {
+        var b = Bounds();
+        if (b.Width > 0 && b.Height > 0) scale = MathF.Min(scale, MathF.Min(box.X / b.Width, box.Y / b.Height));
+        Transform.LocalScale = new Vector3(scale, scale, 1);
+        GameObject.Rect().AnchoredPosition = centre - b.Center * scale;
+    }
+
     protected override void PlaceAt(Image img, Vector3 loc) =>
         img.GameObject.Rect().AnchoredPosition = new Vector2(loc.X, loc.Y);
 

@@ -241,6 +241,9 @@ public sealed class UIItemEquipment : Behaviour
 
     /// <summary>The weapon picture assembled from its parts, made beside the item image on first need.</summary>
     public Game.UI.GunIcon? Gun;
+    const float GunScale = 0.55f;
+    /// <summary>The width a weapon may take: the cell's inner plate less a little.</summary>
+    const float GunRoom = 84;
 
     public void UpdateImage()
     {
@@ -250,13 +253,11 @@ public sealed class UIItemEquipment : Behaviour
         if (Data == null) return;
         if (Data.ItemType == eItemType.Weapon && WEAPON_INFO.Get(Data.ItemID) != null && ItemImg != null)
         {
-            if (Gun == null || !Gun.IsAlive)
-            {
-                Gun = Game.UI.GunIcon.Create(ItemImg.Transform.Parent, 0.55f);
-                Gun.GameObject.Rect().AnchoredPosition = ItemImg.GameObject.Rect().AnchoredPosition;
-            }
+            if (Gun == null || !Gun.IsAlive) Gun = Game.UI.GunIcon.Create(ItemImg.Transform.Parent, GunScale);
             Util.SetActive(Gun, true);
             Gun.Set(Data.ItemID);
+            var at = ItemImg.GameObject.Rect();
+            Gun.FitIn(at.AnchoredPosition, new Vector2(GunRoom, at.SizeDelta.Y), GunScale);
             return;
         }
         var img = Data.ItemType == eItemType.Dragon ? DragonImg : ItemImg;
