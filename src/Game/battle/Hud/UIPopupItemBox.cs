@@ -60,6 +60,8 @@ public sealed class UIPopupItemBox : BaseUI
         }
         p.MyRect?.RebuildLayoutGroups();
         p.Place();
+        // The card stands over the chat column: the chat steps aside while it is up.
+        (UIChat.IsValid ? UIChat.Inst : null)?.SetCovered(true);
         if (!p.Triggered.Contains(box)) p.Triggered.Add(box);
         return p;
     }
@@ -83,7 +85,7 @@ public sealed class UIPopupItemBox : BaseUI
 
     public override void RemovePooly()
     {
-        if (ReferenceEquals(inst, this)) inst = null;
+        if (ReferenceEquals(inst, this)) { inst = null; (UIChat.IsValid ? UIChat.Inst : null)?.SetCovered(false); }
         LinkedBox = null;
         base.RemovePooly();
     }

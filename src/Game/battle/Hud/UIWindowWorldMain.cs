@@ -277,7 +277,7 @@ public sealed class UIWindowWorldMain : UIWindow
 
         // the chat down the left column, newest line on top, down to the stick; lines never draw past it
         var chatPanel = UIBuilder.Panel("Chat").Anchors(new Vector2(0, 0), new Vector2(0, 1)).Pivot(0, 1).Pos(HudLayout.Margin, -(HudLayout.ChatTop - HudLayout.ChatHeader))
-            .Size(HudLayout.ColumnWidth, -(HudLayout.ChatTop - HudLayout.ChatHeader + HudLayout.ChatBottomGap)).Add(out UIChat chat).Add(out RectMask _);
+            .Size(HudLayout.ColumnWidth, -(HudLayout.ChatTop - HudLayout.ChatHeader + HudLayout.ChatBottomGap)).Add(out UIChat chat).Add(out RectMask _).Add(out CanvasGroup _);
         chatPanel.Child(UIBuilder.Image("ChatHeader", UIArt.Sprite("icon_chat"), new Color(1, 1, 1, 0.7f)).Anchor(AnchorPreset.TopLeft).Pivot(0, 1).Pos(2, 0).Size(22, 22).PreserveAspect());
         chatPanel.Child(UIArt.KeyCaption("ChatTitle", "txt_ui_live_chat", 15, UIArt.Cream, TextAnchor.MiddleLeft).Outline(UIArt.Ink, 2).Anchor(AnchorPreset.TopLeft).Pivot(0, 1).Pos(28, 0).Size(200, 22));
         chatPanel.Child(UIBuilder.Panel("NodeChat").Anchor(AnchorPreset.Stretch).Stretch(0, 0, 0, HudLayout.ChatHeader)

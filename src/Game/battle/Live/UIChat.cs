@@ -24,6 +24,13 @@ public sealed partial class UIChat : Singleton<UIChat>
 
     public RectTransform? NodeRequest;
     public RectTransform? NodeChat;
+
+    /// <summary>Hides the chat column (its caption and lines) while a card stands over it, and shows it again; the
+    /// chat goes on meanwhile, only unseen. Lines drawn through a card made both unreadable.</summary>
+    public void SetCovered(bool covered)
+    {
+        if (GameObject.GetComponent<CanvasGroup>() is { } group) group.Alpha = covered ? 0 : 1;
+    }
     public UserLiveCounter GameLiveCounter = new();
     public Dictionary<string, float> CoolTimeDic = new(StringComparer.Ordinal);
     // Sized for a donation burst's queue, so the queue and its due copy do not grow mid-fight.

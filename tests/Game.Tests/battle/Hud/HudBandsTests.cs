@@ -301,6 +301,9 @@ public sealed class HudBandsTests : IDisposable
         Assert.Contains(keep, w => ((string)w.Item1) == "Control.CharStatUp");
         var under = ScreenRects.Overlaps(new[] { ("ItemBox", r) }, keep);
         Assert.True(under.Length == 0, $"{width}x{height}: {under}");
+        // The chat it stands over steps aside while it is up: no line of it is drawn through the card.
+        Assert.True(ChatLinesShown().Count > 0, "the chat had no line to hide");
+        Assert.DoesNotContain(ChatLinesShown(), ChatTextDrawn);
 
         // The button reads OPEN: Space takes the weapon and fires nothing while it is held.
         Assert.True(pad.FuncShown);
@@ -310,6 +313,23 @@ public sealed class HudBandsTests : IDisposable
         Host.Step();
         Assert.Equal("11001", PlayData.MainCharData.WeaponID);
         Assert.Equal(20, hero.CurMagAmmo); // the box's magazine, no shot out of it
+        // The card gone, the chat shows again.
+        Assert.False(UIPopupItemBox.IsValid);
+        Assert.Contains(ChatLinesShown(), ChatTextDrawn);
+    }
+
+    /// <summary>The texts of the chat lines laid out in the column now.</summary>
+    static List<string> ChatLinesShown() =>
+        UIChat.Inst!.NodeChat!.GameObject.GetComponentsInChildren<Game.Battle.UIItemChat>(false)
+            .Select(l => l.Contents?.Text ?? "").Where(t => t.Length > 0).ToList();
+
+    /// <summary>Whether this frame's interface draws a run of the line's text (a word or more) with any alpha.</summary>
+    static bool ChatTextDrawn(string text)
+    {
+        foreach (ref readonly var c in UIRenderer.Build().Commands)
+            if (c.Kind == UIDrawKind.Text && c.Color.A > 0.01f && c.Text != null && c.Length >= 4
+                && text.Contains(c.Text.AsSpan(c.Start, c.Length), StringComparison.Ordinal)) return true;
+        return false;
     }
 
     [Theory]
