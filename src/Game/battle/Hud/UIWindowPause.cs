@@ -64,6 +64,8 @@ public sealed class UIWindowPause : UIWindow
         if (weapon != null)
         {
             Gun?.Set(weapon.ItemID);
+            // Centred in its slot and kept inside it, as the gear window's tiles keep theirs.
+            Gun?.FitIn(System.Numerics.Vector2.Zero, new System.Numerics.Vector2(SlotRoom, SlotRoom), GunScale);
             SetGrade(GradeGun, weapon.ItemGrade);
         }
         var mastery = WeaponMastery();
@@ -208,7 +210,7 @@ public sealed class UIWindowPause : UIWindow
         w.RectAvatar = avatar;
         var gear = UIBuilder.Panel("Gear").Anchor(AnchorPreset.Top).Pivot(0.5f, 1).Pos(0, -176).Size(250, 80)
             .HorizontalLayout(8, 0, TextAnchor.MiddleCenter, controlWidth: false, controlHeight: false);
-        gear.Child(Slot("GradeGun", out w.GradeGun, out _).With(n => w.Gun = Game.UI.GunIcon.Create(n.GameObject.Transform, 0.4f)));
+        gear.Child(Slot("GradeGun", out w.GradeGun, out _).With(n => w.Gun = Game.UI.GunIcon.Create(n.GameObject.Transform, GunScale)));
         gear.Child(Slot("GradeHelmet", out w.GradeHelmet, out w.IconHelmet));
         gear.Child(Slot("GradeBody", out w.GradeBody, out w.IconBody));
         left.Child(gear);
@@ -240,6 +242,10 @@ public sealed class UIWindowPause : UIWindow
         panel.Child(right);
         return panel.GameObject.Transform.Parent!.GameObject;
     }
+
+    const float GunScale = 0.4f;
+    /// <summary>The room a picture may take in a 74-unit slot.</summary>
+    const float SlotRoom = 62;
 
     static UINode Slot(string name, out Image? grade, out Image? icon)
     {
