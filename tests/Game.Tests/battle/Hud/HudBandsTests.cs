@@ -23,24 +23,7 @@ public sealed class HudBandsTests : IDisposable
 
     public void Dispose() => t?.Dispose();
 
-    void StartRun(int width, int height)
-    {
-        t = GameTestHost.Create().Tables().Profile().Windows(width, height).Build();
-        GameRandom.Seed(5);
-        var dm = DataManager.Inst!;
-        var keep = dm.Tables.Where(x => x is not (DifficultyStageInfoTable or StageKeyInfoTable or StageInfoTable)).ToList();
-        string Slots(string stage) => $"{stage}|0|9999999||1" + string.Concat(Enumerable.Repeat("||0|0||0", 9));
-        keep.Add(Table<DifficultyStageInfoTable>($"1|T|1|{Slots("T1")}"));
-        keep.Add(Table<StageKeyInfoTable>("T1|txt_stage_name_10101|MAP_GRASS_01|0|(0,0,0)||"));
-        keep.Add(Table<StageInfoTable>(Wave(1, "T1", 1, 300, 0, 0, 1, ("10001", 1))));
-        dm.Load(keep.ToArray());
-        BattleRun.Register();
-        PlayData.ResetData();
-        PlayData.SetChar("1");
-        PlayData.SetWeapon("10001");
-        PlayData.SetDifficulty("T");
-        BattleRun.Start(Host);
-    }
+    void StartRun(int width, int height) => t = BattleRun.StartOneMonsterStage(width, height);
 
     /// <summary>The hero cannot be hurt: the walk is only about where he can go (the stage's one monster lives,
     /// so the stage never ends under the test).</summary>

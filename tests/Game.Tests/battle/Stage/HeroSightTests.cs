@@ -21,24 +21,7 @@ public sealed class HeroSightTests : IDisposable
 
     public void Dispose() => t?.Dispose();
 
-    void StartRun()
-    {
-        t = GameTestHost.Create().Tables().Profile().Windows(1280, 720).Build();
-        GameRandom.Seed(5);
-        var dm = DataManager.Inst!;
-        var keep = dm.Tables.Where(x => x is not (DifficultyStageInfoTable or StageKeyInfoTable or StageInfoTable)).ToList();
-        string Slots(string stage) => $"{stage}|0|9999999||1" + string.Concat(Enumerable.Repeat("||0|0||0", 9));
-        keep.Add(Table<DifficultyStageInfoTable>($"1|T|1|{Slots("T1")}"));
-        keep.Add(Table<StageKeyInfoTable>("T1|txt_stage_name_10101|MAP_GRASS_01|0|(0,0,0)||"));
-        keep.Add(Table<StageInfoTable>(Wave(1, "T1", 1, 300, 0, 0, 1, ("10001", 1))));
-        dm.Load(keep.ToArray());
-        BattleRun.Register();
-        PlayData.ResetData();
-        PlayData.SetChar("1");
-        PlayData.SetWeapon("10001");
-        PlayData.SetDifficulty("T");
-        BattleRun.Start(Host);
-    }
+    void StartRun() => t = BattleRun.StartOneMonsterStage(1280, 720);
 
     /// <summary>Steps with everyone standing where the test put them and the hero unhurt.</summary>
     void Hold(int frames, MainChar hero, Vector3 heroAt, BaseChar? other = null, Vector3 otherAt = default)
