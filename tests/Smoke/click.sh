@@ -10,6 +10,7 @@ lobby_on_display click "$1" "$2" 1800
 xdotool mousemove 90 97 # the Shop bubble in the 1280 x 720 layout
 sleep 0.2
 xdotool click 1
+# the run's frame limit ends a click that went nowhere
 opened=0
-for _ in $(seq 1 20); do grep -q "Window shown: UIWindowShop" "$LOG" && { opened=1; break; }; sleep 0.1; done
+wait_line "$LOG" "Window shown: UIWindowShop" "$GAME_PID" && opened=1
 lobby_check_end click "$opened" "an instant click on the Shop bubble opened nothing"

@@ -16,6 +16,30 @@ start_display() { # log file
   return 1
 }
 
+# Waits that give up on a stuck game, not a slow one (no wall-clock limit): each goes on while the game's log still
+# grows, and gives up after SMOKE_STALL seconds (300) without a new line.
+# wait_line LOG PATTERN PID: returns 0 once PATTERN is in LOG, 1 when PID has ended without it or the log stalled.
+wait_line() { # log pattern pid
+  local size=-1 still=0 now
+  while ! grep -q "$2" "$1" 2>/dev/null; do
+    kill -0 "$3" 2>/dev/null || { grep -q "$2" "$1" 2>/dev/null; return; }
+    now=$(stat -c %s "$1" 2>/dev/null || echo 0)
+    if [[ "$now" != "$size" ]]; then size=$now still=0; else still=$((still + 1)); fi
+    (( still >= ${SMOKE_STALL:-300} * 4 )) && return 1
+    sleep 0.25
+  done
+}
+# wait_end PID LOG: returns 0 once PID has ended, 1 when it still runs and its log stalled.
+wait_end() { # pid log
+  local size=-1 still=0 now
+  while kill -0 "$1" 2>/dev/null; do
+    now=$(stat -c %s "$2" 2>/dev/null || echo 0)
+    if [[ "$now" != "$size" ]]; then size=$now still=0; else still=$((still + 1)); fi
+    (( still >= ${SMOKE_STALL:-300} * 4 )) && return 1
+    sleep 0.25
+  done
+}
+
 # The xdotool checks (click.sh, keys.sh): lobby_on_display NAME EXE OUT FRAMES makes OUT/NAME, starts a display of
 # its own and the game in its lobby (tutorial skipped, real time) and waits for the lobby's first frame. It sets LOG
 # and GAME_PID and exports DISPLAY; an EXIT trap stops the game and the display.
@@ -31,7 +55,7 @@ lobby_on_display() { # name exe out frames
   LOG="$dir/lobby.log"
   GAME_DEV_SKIP_TUTORIAL=1 dotnet "$exe" --data-dir "$dir/data" --scene Lobby --frames "$frames" >"$LOG" 2>&1 &
   GAME_PID=$!
-  for _ in $(seq 1 120); do grep -q "scene 'Lobby' first drawn" "$LOG" 2>/dev/null && break; sleep 0.25; done
+  wait_line "$LOG" "scene 'Lobby' first drawn" "$GAME_PID" || { echo "$name: the lobby never came"; tail -n 20 "$LOG"; exit 1; }
   sleep 1
 }
 

@@ -14,6 +14,11 @@ fail() { echo "hostile: $*"; failed=1; }
 
 # A display of our own, so the game's process id is ours to signal.
 source "$(dirname "${BASH_SOURCE[0]}")/display.sh"
+# No wall-clock limits: a run or a wait is given up only when the game is stuck (watchdog.py, wait_line, wait_end).
+watch() { # log command...: the command under the watchdog, its output in log; 124 when it was stuck
+  local log="$1"; shift
+  python3 "$(dirname "${BASH_SOURCE[0]}")/watchdog.py" --log "$log" -- "$@"
+}
 XVFB_PID=""
 trap '[[ -n "$XVFB_PID" ]] && kill "$XVFB_PID" 2>/dev/null; [[ -n "${MAIN_XVFB_PID:-}" ]] && kill "$MAIN_XVFB_PID" 2>/dev/null' EXIT
 start_display "$OUT/xvfb.log"
@@ -24,12 +29,11 @@ signal_check() { # signal
   mkdir -p "$data"
   DISPLAY=":$DISPLAY_NO" dotnet "$EXE" --data-dir "$data" --fast >"$log" 2>&1 &
   local pid=$!
-  for _ in $(seq 1 120); do grep -q "font: " "$log" 2>/dev/null && break; sleep 0.5; done
+  wait_line "$log" "font: " "$pid"
   sleep 1
   kill -s "$sig" "$pid"
   local code=0
-  for _ in $(seq 1 40); do kill -0 "$pid" 2>/dev/null || break; sleep 0.5; done
-  if kill -0 "$pid" 2>/dev/null; then fail "$sig: still running"; kill -s KILL "$pid"; fi
+  wait_end "$pid" "$log" || { fail "$sig: still running"; kill -s KILL "$pid"; }
   wait "$pid" || code=$?
   [[ $code -eq 0 ]] || fail "$sig: exit code $code"
   grep -q "User: saved on quit" "$log" || fail "$sig: no quit save"
@@ -52,11 +56,10 @@ for round in 1 2; do
   mkdir -p "$burst_data"
   DISPLAY=":$DISPLAY_NO" dotnet "$EXE" --data-dir "$burst_data" --fast >"$burst_log" 2>&1 &
   pid=$!
-  for _ in $(seq 1 120); do grep -q "font: " "$burst_log" 2>/dev/null && break; sleep 0.5; done
+  wait_line "$burst_log" "font: " "$pid"
   sleep 1
   for i in $(seq 1 200); do kill -s TERM "$pid" 2>/dev/null; kill -s INT "$pid" 2>/dev/null; sleep 0.005; done
-  for _ in $(seq 1 40); do kill -0 "$pid" 2>/dev/null || break; sleep 0.5; done
-  if kill -0 "$pid" 2>/dev/null; then fail "burst: still running"; kill -s KILL "$pid"; fi
+  wait_end "$pid" "$burst_log" || { fail "burst: still running"; kill -s KILL "$pid"; }
   code=0; wait "$pid" || code=$?
   [[ $code -eq 0 ]] || fail "burst $round: exit code $code"
   grep -q "User: saved on quit" "$burst_log" || fail "burst $round: no quit save"
@@ -68,14 +71,13 @@ data="$OUT/data-stuck" log="$OUT/stuck.log"
 mkdir -p "$data"
 GAME_DEV_SKIP_TUTORIAL=1 DISPLAY=":$DISPLAY_NO" dotnet "$EXE" --data-dir "$data" --scene QuitStress stuck --fast >"$log" 2>&1 &
 pid=$!
-for _ in $(seq 1 120); do grep -q "QuitStress: the main thread is stuck" "$log" 2>/dev/null && break; sleep 0.5; done
+wait_line "$log" "QuitStress: the main thread is stuck" "$pid"
 kill -s TERM "$pid"
-for _ in $(seq 1 40); do kill -0 "$pid" 2>/dev/null || break; sleep 0.5; done
-if kill -0 "$pid" 2>/dev/null; then fail "stuck: still running 20 s after SIGTERM"; kill -s KILL "$pid"; fi
+wait_end "$pid" "$log" || { fail "stuck: still running after SIGTERM"; kill -s KILL "$pid"; }
 code=0; wait "$pid" || code=$?
 [[ $code -eq 0 ]] || fail "stuck: exit code $code"
 grep -q "the main thread did not stop in time; saving from the signal" "$log" || fail "stuck: the signal did not save"
-GAME_DEV_SKIP_TUTORIAL=1 DISPLAY=":$DISPLAY_NO" timeout 120 dotnet "$EXE" --data-dir "$data" --scene QuitStress check --fast >"$OUT/stuck-check.log" 2>&1
+GAME_DEV_SKIP_TUTORIAL=1 DISPLAY=":$DISPLAY_NO" watch "$OUT/stuck-check.log" dotnet "$EXE" --data-dir "$data" --scene QuitStress check --fast
 grep -q "QuitStress: the stored profile holds 200000 gold" "$OUT/stuck-check.log" || fail "stuck: $(grep -m1 'QuitStress: the stored' "$OUT/stuck-check.log" || echo 'no verdict')"
 
 # The X server killed under a running game (a desktop session ended, a forwarded display lost), in the shop with
@@ -87,11 +89,10 @@ if start_display "$OUT/xvfb-lost.log"; then
   LOST_XVFB_PID=$XVFB_PID
   GAME_DEV_SKIP_TUTORIAL=1 DISPLAY=":$DISPLAY_NO" dotnet "$EXE" --data-dir "$data" --scene QuitStress --fast >"$log" 2>&1 &
   pid=$!
-  for _ in $(seq 1 120); do grep -q "QuitStress: 200000 gold held in memory" "$log" 2>/dev/null && break; sleep 0.5; done
+  wait_line "$log" "QuitStress: 200000 gold held in memory" "$pid"
   sleep 1
   kill -s KILL "$LOST_XVFB_PID"; wait "$LOST_XVFB_PID" 2>/dev/null
-  for _ in $(seq 1 40); do kill -0 "$pid" 2>/dev/null || break; sleep 0.5; done
-  if kill -0 "$pid" 2>/dev/null; then fail "x loss: still running"; kill -s KILL "$pid"; fi
+  wait_end "$pid" "$log" || { fail "x loss: still running"; kill -s KILL "$pid"; }
   code=0; wait "$pid" || code=$?
   [[ $code -eq 6 ]] || fail "x loss: exit code $code"
   grep -q "User: saved on quit" "$log" || fail "x loss: no quit save"
@@ -99,7 +100,7 @@ else
   fail "x loss: no second display could be started"
 fi
 DISPLAY_NO=$MAIN_DISPLAY_NO XVFB_PID=$MAIN_XVFB_PID
-GAME_DEV_SKIP_TUTORIAL=1 DISPLAY=":$DISPLAY_NO" timeout 120 dotnet "$EXE" --data-dir "$data" --scene QuitStress check --fast >"$OUT/xloss-check.log" 2>&1
+GAME_DEV_SKIP_TUTORIAL=1 DISPLAY=":$DISPLAY_NO" watch "$OUT/xloss-check.log" dotnet "$EXE" --data-dir "$data" --scene QuitStress check --fast
 grep -q "QuitStress: the stored profile holds 200000 gold" "$OUT/xloss-check.log" || fail "x loss: $(grep -m1 'QuitStress: the stored' "$OUT/xloss-check.log" || echo 'no verdict')"
 
 # The game's own installed files: a named pipe, a link to /dev/zero and a 3 GB file in place of tables and the
@@ -114,7 +115,7 @@ ln -s /dev/zero "$res/Data/ShopInfo.txt"
 ln -s /dev/zero "$res/Atlas/UI.2x.png"
 truncate -s 3G "$res/Data/MapInfo.txt"
 code=0
-DISPLAY=":$DISPLAY_NO" timeout 90 /usr/bin/time -f "%M" -o "$OUT/install.rss" dotnet "$install/$(basename "$EXE")" --data-dir "$OUT/data-install" --frames 240 --fast >"$OUT/install.log" 2>&1 || code=$?
+DISPLAY=":$DISPLAY_NO" watch "$OUT/install.log" /usr/bin/time -f "%M" -o "$OUT/install.rss" dotnet "$install/$(basename "$EXE")" --data-dir "$OUT/data-install" --frames 240 --fast || code=$?
 [[ $code -eq 0 ]] || fail "installed files: exit code $code (124: it hung)"
 grep -q "exit after 240 frames" "$OUT/install.log" || fail "installed files: the run did not reach its end"
 for f in Data/CharInfo.txt Atlas/Title.2x.png Data/ShopInfo.txt Atlas/UI.2x.png Data/MapInfo.txt; do
@@ -133,7 +134,7 @@ odd_check() { # name: "pipe" or "zero"
     if [[ "$what" == pipe ]]; then mkfifo "$data/$f"; else ln -s /dev/zero "$data/$f"; fi
   done
   local code=0
-  DISPLAY=":$DISPLAY_NO" timeout 60 /usr/bin/time -f "%M" -o "$OUT/$what.rss" dotnet "$EXE" --data-dir "$data" --frames 240 --fast >"$log" 2>&1 || code=$?
+  DISPLAY=":$DISPLAY_NO" watch "$log" /usr/bin/time -f "%M" -o "$OUT/$what.rss" dotnet "$EXE" --data-dir "$data" --frames 240 --fast || code=$?
   [[ $code -eq 0 ]] || fail "$what: exit code $code (124: it hung)"
   grep -q "exit after 240 frames" "$log" || fail "$what: the run did not reach its end"
   local said="named pipe"; [[ "$what" == zero ]] && said="a device"
@@ -149,14 +150,14 @@ odd_check zero
 mkdir -p "$OUT/data-analytics"
 echo "mine" >"$OUT/elsewhere.txt"
 ln -s "$OUT/elsewhere.txt" "$OUT/data-analytics/analytics.log"
-DISPLAY=":$DISPLAY_NO" timeout 60 dotnet "$EXE" --data-dir "$OUT/data-analytics" --frames 240 --fast >"$OUT/analytics.log" 2>&1
+DISPLAY=":$DISPLAY_NO" watch "$OUT/analytics.log" dotnet "$EXE" --data-dir "$OUT/data-analytics" --frames 240 --fast
 grep -q "analytics.log is a symbolic link" "$OUT/analytics.log" || fail "analytics: the planted link was not refused"
 [[ "$(cat "$OUT/elsewhere.txt")" == "mine" ]] || fail "analytics: written through the planted link"
 # As the input script they are usage errors, said at once.
 mkfifo "$OUT/input.fifo"
 for input in "$OUT/input.fifo" /dev/zero; do
   code=0
-  timeout 30 dotnet "$EXE" --data-dir "$OUT/data-input" --input "$input" --frames 5 >"$OUT/input.log" 2>&1 || code=$?
+  watch "$OUT/input.log" dotnet "$EXE" --data-dir "$OUT/data-input" --input "$input" --frames 5 || code=$?
   [[ $code -eq 2 ]] || fail "--input $input: exit code $code (124: it hung)"
 done
 
@@ -165,9 +166,9 @@ done
 data="$OUT/data-purchase"
 mkdir -p "$data"
 code=0
-GAME_DEV_SKIP_TUTORIAL=1 DISPLAY=":$DISPLAY_NO" timeout 120 dotnet "$EXE" --data-dir "$data" --scene PurchaseStress --fast >"$OUT/purchase.log" 2>&1 || code=$?
+GAME_DEV_SKIP_TUTORIAL=1 DISPLAY=":$DISPLAY_NO" watch "$OUT/purchase.log" dotnet "$EXE" --data-dir "$data" --scene PurchaseStress --fast || code=$?
 [[ $code -eq 137 ]] || fail "purchase: not killed at its save (exit code $code)"
-GAME_DEV_SKIP_TUTORIAL=1 DISPLAY=":$DISPLAY_NO" timeout 120 dotnet "$EXE" --data-dir "$data" --scene PurchaseStress check --fast >"$OUT/purchase-check.log" 2>&1
+GAME_DEV_SKIP_TUTORIAL=1 DISPLAY=":$DISPLAY_NO" watch "$OUT/purchase-check.log" dotnet "$EXE" --data-dir "$data" --scene PurchaseStress check --fast
 grep -q "PurchaseStress: the stored profile holds the whole purchase" "$OUT/purchase-check.log" || fail "purchase: $(grep -m1 -A4 'PurchaseStress: the stored' "$OUT/purchase-check.log" || echo 'no verdict')"
 
 # kill -9 at random moments while the profile is saved every frame: every start reads the previous one's files
@@ -179,7 +180,7 @@ for i in $(seq 1 "$kills"); do
   log="$OUT/kill-$i.log"
   DISPLAY=":$DISPLAY_NO" dotnet "$EXE" --data-dir "$data" --scene SaveStress --fast >"$log" 2>&1 &
   pid=$!
-  for _ in $(seq 1 120); do grep -q "SaveStress: saving" "$log" 2>/dev/null && break; sleep 0.25; done
+  wait_line "$log" "SaveStress: saving" "$pid"
   sleep "0.$(( RANDOM % 10 ))$(( RANDOM % 10 ))"
   kill -s KILL "$pid" 2>/dev/null; wait "$pid" 2>/dev/null
   for f in "$data/settings.json" "$data/settings.json.bak"; do
@@ -194,8 +195,8 @@ ls "$data" | grep -q unreadable && fail "kill: copies were set aside"
 # A screenshot whose folder cannot be made (a file stands in the way): logged, the run goes on to its end.
 touch "$OUT/blocker"
 code=0
-DISPLAY=":$DISPLAY_NO" timeout 300 dotnet "$EXE" --data-dir "$OUT/data-shot" --frames 40 --fast \
-  --screenshot "$OUT/blocker/sub/last.png" --screenshot-every 20 "$OUT/blocker/every" >"$OUT/shot.log" 2>&1 || code=$?
+DISPLAY=":$DISPLAY_NO" watch "$OUT/shot.log" dotnet "$EXE" --data-dir "$OUT/data-shot" --frames 40 --fast \
+  --screenshot "$OUT/blocker/sub/last.png" --screenshot-every 20 "$OUT/blocker/every" || code=$?
 [[ $code -eq 0 ]] || fail "screenshot: exit code $code"
 grep -q "Screenshot could not be written" "$OUT/shot.log" || fail "screenshot: the error was not logged"
 grep -q "exit after 40 frames" "$OUT/shot.log" || fail "screenshot: the run did not reach its end"
@@ -203,7 +204,7 @@ grep -q "exit after 40 frames" "$OUT/shot.log" || fail "screenshot: the run did 
 # The data folder is a regular file: said once, no exception, the title steps pass, the file untouched.
 echo "mine" >"$OUT/data-file"
 code=0
-DISPLAY=":$DISPLAY_NO" timeout 300 dotnet "$EXE" --data-dir "$OUT/data-file" --frames 300 --fast >"$OUT/datafile.log" 2>&1 || code=$?
+DISPLAY=":$DISPLAY_NO" watch "$OUT/datafile.log" dotnet "$EXE" --data-dir "$OUT/data-file" --frames 300 --fast || code=$?
 [[ $code -eq 0 ]] || fail "data file: exit code $code"
 grep -q "\[error\] Exception" "$OUT/datafile.log" && fail "data file: unhandled exception"
 grep -q "runs without saving" "$OUT/datafile.log" || fail "data file: not said"

@@ -12,6 +12,13 @@ xdotool mousemove 640 40
 win=$(xdotool search --pid "$GAME_PID" 2>/dev/null | head -n 1)
 [[ -n "$win" ]] && xdotool windowfocus "$win" 2>/dev/null
 sleep 0.3
-for _ in $(seq 1 10); do xdotool key --delay 0 Escape; sleep 0.6; done
+# After a tap that should show the box the next waits for it (the run's frame limit ends a tap that went nowhere).
+for i in $(seq 1 10); do
+  xdotool key --delay 0 Escape
+  if (( i % 2 == 1 )); then
+    while kill -0 "$GAME_PID" 2>/dev/null && (( $(grep -c "Window shown: UIWindowMessage" "$LOG") < (i + 1) / 2 )); do sleep 0.1; done
+  fi
+  sleep 0.6
+done
 shown=$(grep -c "Window shown: UIWindowMessage" "$LOG")
 lobby_check_end keys "$([[ "$shown" -eq 5 ]] && echo 1 || echo 0)" "ten instant Escape taps showed the quit box $shown times, not 5"

@@ -13,9 +13,11 @@ rm -rf "$OUT"; mkdir -p "$OUT"
 
 pids=()
 for run in a b; do
-  mkdir -p "$OUT/$run/data"
-  GAME_DEV_HERO_DAMAGE=200 timeout 300 xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$EXE" --frames "$FRAMES" --fast \
-    --data-dir "$OUT/$run/data" --scene World --input "$ROOT/tests/Smoke/repeat.txt" --screenshot "$OUT/$run/last.png" >"$OUT/$run/log" 2>&1 &
+  mkdir -p "$OUT/$run/data" "$OUT/$run/frames"
+  # no wall-clock limit: the watchdog stops a run only when its frames stop coming
+  GAME_DEV_HERO_DAMAGE=200 python3 "$ROOT/tests/Smoke/watchdog.py" --log "$OUT/$run/log" --frames-dir "$OUT/$run/frames" -- \
+    xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$EXE" --frames "$FRAMES" --fast --data-dir "$OUT/$run/data" --scene World \
+    --input "$ROOT/tests/Smoke/repeat.txt" --screenshot "$OUT/$run/last.png" --screenshot-every 120 "$OUT/$run/frames" &
   pids+=($!)
 done
 failed=0

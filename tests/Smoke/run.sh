@@ -3,7 +3,8 @@
 # The walk (walk.txt) plays the loop from the first scene with the tutorial: title, prologue, lobby, the forced first
 # run to its stage's clear, the stream down, the result and back to the lobby for the tutorial's chests, then a
 # second start on the same data folder must show the gold the result saved. The walk waits on the game's screens;
-# the frame limit only stops a walk that is stuck.
+# the frame limit only stops a walk that is stuck. No wall-clock limit: watchdog.py stops a run only when its frames
+# stop coming or nothing new comes on screen for a long while, so a slow machine is no failure and a hang still is.
 # Fails on a non-zero exit, an unhandled exception in the log, a blank (single-colour) screenshot, a screen that did
 # not come in order or in time (check_walk.py), or gold the profile did not keep.
 set -euo pipefail
@@ -29,8 +30,8 @@ run_scene() { # name ("first"/"again": the game's own first scene) frames input-
   [[ -n "$input" ]] && args+=(--input "$input")
   echo "smoke: $scene for $frames frames"
   local code=0
-  timeout 600 "${XVFB[@]}" dotnet "$EXE" "${args[@]}" >"$log" 2>&1 || code=$?
-  if [[ $code -ne 0 ]]; then echo "smoke: $scene exited with $code"; tail -n 40 "$log"; failed=1; fi
+  python3 "$ROOT/tests/Smoke/watchdog.py" --log "$log" --frames-dir "$OUT/frames/$scene" -- "${XVFB[@]}" dotnet "$EXE" "${args[@]}" || code=$?
+  if [[ $code -ne 0 ]]; then echo "smoke: $scene exited with $code (124: stuck)"; tail -n 40 "$log"; failed=1; fi
   if grep -q "\[error\] Exception" "$log"; then echo "smoke: $scene logged an unhandled exception"; grep -m 5 -A 5 "\[error\] Exception" "$log"; failed=1; fi
   if grep -q "is blank" "$log"; then echo "smoke: $scene drew a blank frame"; failed=1; fi
 }
@@ -54,6 +55,9 @@ python3 "$ROOT/tests/Smoke/check_walk.py" "$OUT/first.log" "$OUT/again.log" "$OU
 for s in Demo UIDemo AnimTest; do
   if grep -qx "$s" <<<"$scenes"; then run_scene "$s" 180 ""; fi
 done
+
+# The watchdog itself: a slow run goes on, a frozen one and a walk waiting for a window that never comes are stopped.
+bash "$ROOT/tests/Smoke/watchdog.sh" "$EXE" "$OUT" || failed=1
 
 # Signals, screenshot paths and a data folder that is a file, on the same executable.
 bash "$ROOT/tests/Smoke/hostile.sh" "$EXE" "$OUT" || failed=1
