@@ -81,10 +81,11 @@ public sealed class LocalAuthService : IAuthService
     {
         if (file == null) return;
         // The ids own the cloud copy and the records: a damaged file gives way to its backup, never to new ids.
-        var read = AtomicFile.ReadWithBackup(file, "LocalAuthService", Parse);
+        var read = AtomicFile.ReadWithBackup(file, "LocalAuthService", Parse, out bool fromBackup);
         if (read == null) return;
         foreach (var kv in read.Users) users[kv.Key] = kv.Value;
         current = read.Current;
+        if (fromBackup) Write(); // else every later start adopts the backup again
     }
 
     sealed record Stored(Dictionary<string, string> Users, BackendUser? Current);

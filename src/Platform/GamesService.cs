@@ -54,7 +54,8 @@ public sealed class LocalGamesService : IGamesService
         file = dataFolder == null ? null : Path.Combine(dataFolder, "games-service.json");
         this.dispatcher = dispatcher;
         Mode = mode;
-        state = Read() ?? new State();
+        state = Read(out bool fromBackup) ?? new State();
+        if (fromBackup && SafeName.IsValid(state.PlayerId)) Write();
         if (!SafeName.IsValid(state.PlayerId))
         {
             var known = knownPlayer?.Invoke();
@@ -139,8 +140,9 @@ public sealed class LocalGamesService : IGamesService
     public void ShowLeaderboards() => ScreenRequested?.Invoke("leaderboards");
     public void ShowAchievements() => ScreenRequested?.Invoke("achievements");
 
-    State? Read()
+    State? Read(out bool fromBackup)
     {
+        fromBackup = false;
         if (file == null) return null;
         // The player id owns the records: a damaged file gives way to its backup, never to a new id.
         return AtomicFile.ReadWithBackup(file, "LocalGamesService", text =>
@@ -148,7 +150,7 @@ public sealed class LocalGamesService : IGamesService
             var s = JsonSerializer.Deserialize<State>(text) ?? throw new InvalidDataException("empty");
             s.Boards ??= new(); s.Achievements ??= new(); s.PlayerId ??= "";
             return s;
-        });
+        }, out fromBackup);
     }
 
     void Write()

@@ -78,8 +78,14 @@ public static class AtomicFile
     /// <summary>Reads and parses a file that has a backup. A damaged file (unreadable, or <paramref name="parse"/>
     /// throws) is kept aside and the backup is read in its place, as is a missing one; a damaged backup is kept
     /// aside too. Null when nothing reads.</summary>
-    public static T? ReadWithBackup<T>(string path, string owner, Func<string, T> parse) where T : class
+    public static T? ReadWithBackup<T>(string path, string owner, Func<string, T> parse) where T : class =>
+        ReadWithBackup(path, owner, parse, out _);
+
+    /// <summary>As above; <paramref name="fromBackup"/> says the value came from the backup, so the caller writes it
+    /// back (else every later start adopts the backup again and says so).</summary>
+    public static T? ReadWithBackup<T>(string path, string owner, Func<string, T> parse, out bool fromBackup) where T : class
     {
+        fromBackup = false;
         bool damaged = false;
         try
         {
@@ -99,6 +105,7 @@ public static class AtomicFile
             var value = parse(text);
             PlatformLog.Error(damaged ? $"{owner}: {Path.GetFileName(bak)} was adopted in place of the unreadable {Path.GetFileName(path)}"
                                       : $"{owner}: {Path.GetFileName(path)} is missing; {Path.GetFileName(bak)} was adopted");
+            fromBackup = true;
             return value;
         }
         catch (Exception e)

@@ -180,10 +180,18 @@ public sealed class ServiceSafetyTests : IDisposable
 
         File.WriteAllText(Path.Combine(dir, name), damaged);
         var again = Start();
+        // The recovered file is written back at once (the damaged one was kept aside), before anything else writes.
+        Assert.True(File.Exists(Path.Combine(dir, name)), name + " was not written back");
         Assert.Equal(uid, SignIn(again));
         Assert.Equal(player, LocalGamesService.PlayerFromAuthCode(again.Games.ServerAuthCode));
         Assert.Single(Directory.GetFiles(dir, name + ".unreadable-*"));
         Assert.Contains(errors, e => e.Contains(name + ".bak was adopted"));
+        // The next start reads it and says nothing.
+        errors.Clear();
+        var third = Start();
+        Assert.Equal(uid, SignIn(third));
+        Assert.Equal(player, LocalGamesService.PlayerFromAuthCode(third.Games.ServerAuthCode));
+        Assert.DoesNotContain(errors, e => e.Contains(name));
     }
 
     /// <summary>The games-service file was written once per profile and got its backup only from its second write,
