@@ -42,7 +42,7 @@ public static class RowBounds
     public const float MaxRadius = 5, MaxHeight = 10, MaxScale = 10;
     public const int MaxRange = 10000, MaxCount = 100, MaxDrops = 100, MaxAmmo = 10000;
     /// <summary>Tiles across or down a map; the world extent of a frame, a camera, a push or a shake.</summary>
-    public const int MaxTiles = 200, MaxExtent = 100;
+    public const int MaxTiles = 16, MaxExtent = 100;
     /// <summary>World units a second; a level's multiplier of a monster's figures; a stat option's value.</summary>
     public const int MaxSpeed = 1000, MaxRate = 100, MaxOption = 10000;
     public const int MaxAngle = 360, MaxSorting = 10000, MaxLevel = 1000;

@@ -47,9 +47,30 @@ public sealed class WildTableTests
         await run;
         if (table is "MapInfo" or "LiveInfo" or "LiveRequestInfo")
             Assert.Contains(lines, l => l.Contains($"table 'Data/{table}' row 1 column") && l.Contains("is outside") && l.Contains("is used"));
+        // The bounds keep the worst case near a normal stage (a map held at 200 tiles square built 300 times its objects).
+        int built = run.Result, normal = Normal.Value;
+        Assert.True(built <= 3 * normal, $"{table}: the battle holds {built} objects, a normal stage {normal}");
     }
 
-    static void Run(string table, List<string> said)
+    static readonly Lazy<int> Normal = new(() => Run(null, new List<string>()));
+
+    static int CountObjects()
+    {
+        int n = 0;
+        var stack = new Stack<Transform>();
+        foreach (var root in SceneManager.ActiveScene.RootObjects) stack.Push(root.Transform);
+        while (stack.Count > 0)
+        {
+            var t = stack.Pop();
+            n++;
+            foreach (var c in t.Children) stack.Push(c);
+        }
+        return n;
+    }
+
+    /// <summary>Plays the run's first seconds with <paramref name="table"/> wild (null: every table as shipped);
+    /// gives the objects the battle's scene holds then.</summary>
+    static int Run(string? table, List<string> said)
     {
         using var t = GameTestHost.Create().Tables().Profile().Windows().Build();
         LogSink sink = (_, line) => { lock (said) said.Add(line.ToString()); };
@@ -60,13 +81,16 @@ public sealed class WildTableTests
             var dm = DataManager.Inst!;
             int at = Array.IndexOf(TableList.Names, table);
             var shipped = dm.Tables.ToList();
-            var columns = shipped[at].Columns!;
-            CoreAsks.PlainTables.Answer(name => name == "Data/" + table ? Wild(table, columns) : null);
-            IDataParser wild;
-            try { wild = TableList.Factories[at](); }
-            finally { CoreAsks.PlainTables.Answer(null); }
-            Assert.True(wild.Total > 0, $"{table}: the wild copy holds no rows");
-            shipped[at] = wild;
+            if (table != null)
+            {
+                var columns = shipped[at].Columns!;
+                CoreAsks.PlainTables.Answer(name => name == "Data/" + table ? Wild(table, columns) : null);
+                IDataParser wild;
+                try { wild = TableList.Factories[at](); }
+                finally { CoreAsks.PlainTables.Answer(null); }
+                Assert.True(wild.Total > 0, $"{table}: the wild copy holds no rows");
+                shipped[at] = wild;
+            }
             dm.Load(shipped.ToArray());
             User.Clear();
             Assert.NotNull(User.Inst);
@@ -78,6 +102,7 @@ public sealed class WildTableTests
             BattleRun.Start(t.Host);
             t.Step(180);
             Assert.True(WorldMain.Inst != null && WorldMain.Inst.IsStart, $"{table}: the run did not last its first seconds");
+            return CountObjects();
         }
         finally { Log.RemoveSink(sink); }
     }
