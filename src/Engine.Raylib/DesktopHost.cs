@@ -33,6 +33,7 @@ public sealed class DesktopHost
     readonly DesktopHostOptions options;
     int exceptionCount, blankCount;
     volatile bool stopSignal;
+    long frameEnded; // when the last frame ended (Environment.TickCount64), for the display watcher
     readonly ManualResetEventSlim quitDone = new(false);
 
     static PosixSignalRegistration[]? signalRegistrations;
@@ -128,6 +129,8 @@ public sealed class DesktopHost
             return NoWindowExitCode;
         }
         XDisplayLoss.Install(); // a lost display saves and exits like the close button
+        frameEnded = Environment.TickCount64;
+        XDisplayLoss.WatchWhileStuck(() => TimeSpan.FromMilliseconds(Environment.TickCount64 - Volatile.Read(ref frameEnded)), SignalGrace);
         RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         RL.SetWindowMinSize(320, 180);
         int fps = Time.TargetFrameRate;
@@ -191,6 +194,7 @@ public sealed class DesktopHost
                     if (blank == null && options.CheckNotBlank) blankCount++;
                 }
                 RL.EndDrawing();
+                Volatile.Write(ref frameEnded, Environment.TickCount64);
                 FramesRun = frame;
                 if (frame == EarlyPicturesKept) { EarlyPictures.DropUntaken(); FontAtlas.DropUntakenEarly(); }
                 if (evictAt == frame)

@@ -2,7 +2,7 @@
 # Hostile-use checks of the real executable under Xvfb: closing the terminal (SIGHUP), SIGTERM and a burst of
 # signals save the profile and end cleanly; kill -9 never tears a stored file nor keeps part of a purchase; named
 # pipes, endless devices and planted links in place of stored files, installed files or the input script cost a log
-# line, never a hang or gigabytes; a stuck main thread still saves on SIGTERM and ends; a killed X server saves; a
+# line, never a hang or gigabytes; a stuck main thread still saves on SIGTERM and ends; a killed X server saves, stuck main thread or not; a
 # screenshot folder that cannot be made and a data folder that is a file cost nothing but a log line. Called by run.sh with the built executable; prints "hostile: passed" or exits non-zero.
 set -uo pipefail
 
@@ -102,6 +102,27 @@ fi
 DISPLAY_NO=$MAIN_DISPLAY_NO XVFB_PID=$MAIN_XVFB_PID
 GAME_DEV_SKIP_TUTORIAL=1 DISPLAY=":$DISPLAY_NO" watch "$OUT/xloss-check.log" dotnet "$EXE" --data-dir "$data" --scene QuitStress check --fast
 grep -q "QuitStress: the stored profile holds 200000 gold" "$OUT/xloss-check.log" || fail "x loss: $(grep -m1 'QuitStress: the stored' "$OUT/xloss-check.log" || echo 'no verdict')"
+
+# The X server killed under a game whose main thread is stuck: no Xlib call notices, the display watcher does: one
+# quit save and exit code 6, as above.
+data="$OUT/data-xloss-stuck" log="$OUT/xloss-stuck.log"
+mkdir -p "$data"
+if start_display "$OUT/xvfb-lost-stuck.log"; then
+  LOST_XVFB_PID=$XVFB_PID
+  GAME_DEV_SKIP_TUTORIAL=1 DISPLAY=":$DISPLAY_NO" dotnet "$EXE" --data-dir "$data" --scene QuitStress stuck --fast >"$log" 2>&1 &
+  pid=$!
+  wait_line "$log" "QuitStress: the main thread is stuck" "$pid"
+  kill -s KILL "$LOST_XVFB_PID"; wait "$LOST_XVFB_PID" 2>/dev/null
+  wait_end "$pid" "$log" || { fail "stuck x loss: still running"; kill -s KILL "$pid"; }
+  code=0; wait "$pid" || code=$?
+  [[ $code -eq 6 ]] || fail "stuck x loss: exit code $code"
+  [[ $(grep -c "User: saved on quit" "$log") -eq 1 ]] || fail "stuck x loss: not one quit save"
+else
+  fail "stuck x loss: no second display could be started"
+fi
+DISPLAY_NO=$MAIN_DISPLAY_NO XVFB_PID=$MAIN_XVFB_PID
+GAME_DEV_SKIP_TUTORIAL=1 DISPLAY=":$DISPLAY_NO" watch "$OUT/xloss-stuck-check.log" dotnet "$EXE" --data-dir "$data" --scene QuitStress check --fast
+grep -q "QuitStress: the stored profile holds 200000 gold" "$OUT/xloss-stuck-check.log" || fail "stuck x loss: $(grep -m1 'QuitStress: the stored' "$OUT/xloss-stuck-check.log" || echo 'no verdict')"
 
 # The game's own installed files: a named pipe, a link to /dev/zero and a 3 GB file in place of tables and the
 # title's picture (in a copy of the program) are each said and read as damaged; the run reaches its last frame
