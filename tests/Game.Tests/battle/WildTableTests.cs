@@ -44,11 +44,11 @@ public sealed class WildTableTests
         // A frame that never ends is the fault; the bound only keeps a stalled run from holding the test run for ever.
         var run = Task.Factory.StartNew(() => Run(table, lines), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         Assert.True(await Task.WhenAny(run, Task.Delay(TimeSpan.FromMinutes(2))) == run, $"{table}: a frame of the battle never ended");
-        await run;
+        int built = await run;
         if (table is "MapInfo" or "LiveInfo" or "LiveRequestInfo")
             Assert.Contains(lines, l => l.Contains($"table 'Data/{table}' row 1 column") && l.Contains("is outside") && l.Contains("is used"));
         // The bounds keep the worst case near a normal stage (a map held at 200 tiles square built 300 times its objects).
-        int built = run.Result, normal = Normal.Value;
+        int normal = Normal.Value;
         Assert.True(built <= 3 * normal, $"{table}: the battle holds {built} objects, a normal stage {normal}");
     }
 
