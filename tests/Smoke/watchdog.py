@@ -41,7 +41,9 @@ def main():
     if not cmd:
         p.error("no command")
 
-    with open(a.log, "wb") as out:
+    open(a.log, "wb").close()
+    # appending, so the watchdog's own line is not written over by the command's next ones
+    with open(a.log, "ab") as out:
         child = subprocess.Popen(cmd, stdout=out, stderr=subprocess.STDOUT, start_new_session=True)
     frame, screen, size = -1, 0, 0
     read = 0
