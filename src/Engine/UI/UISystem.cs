@@ -87,6 +87,21 @@ public static class UIRenderer
         return Current = built;
     }
 
+    /// <summary>Grows both kept lists, their draw orders and the replay's batch order to hold <paramref name="commands"/> commands now (a scene's
+    /// load), so a screen's first busy moment does not grow them mid-play.</summary>
+    public static void KeepRoom(int commands)
+    {
+        built.KeepRoom(commands);
+        last.KeepRoom(commands);
+        // The copies keep what the orders held; whoever pointed at an old array points at its copy.
+        var (oldBuilt, oldLast) = (drawnBuilt, drawnLast);
+        if (drawnBuilt.Length < commands) Array.Resize(ref drawnBuilt, commands);
+        if (drawnLast.Length < commands) Array.Resize(ref drawnLast, commands);
+        Graphic?[] Moved(Graphic?[] a) => ReferenceEquals(a, oldBuilt) ? drawnBuilt : ReferenceEquals(a, oldLast) ? drawnLast : a;
+        drawn = Moved(drawn); drawnFrom = Moved(drawnFrom); lastDrawn = Moved(lastDrawn);
+        if (order.Length < commands) RoomForOrder(commands);
+    }
+
     /// <summary>Nothing kept is copied by the next build.</summary>
     public static void ForgetKept()
     {
@@ -233,16 +248,19 @@ public static class UIRenderer
     // Clip commands overlap nothing: their box lies far off screen.
     static readonly Rect nowhere = new(-1e9f, -1e9f, 0, 0);
 
+    // The batch order's arrays are scratch, filled afresh each replay.
+    static void RoomForOrder(int n)
+    {
+        order = new int[n];
+        boxes = new Rect[n]; clipAt = new int[n]; inside = new bool[n];
+        keys = new object?[n]; looks = new DrawLook[n]; cells = new ulong[n];
+    }
+
     static int[] BatchOrder(ReadOnlySpan<UIDrawCommand> cmds, IGraphics g)
     {
         int n = cmds.Length;
         reachFont = null; reachGraphics = g; measuredText = null;
-        if (order.Length < n)
-        {
-            order = new int[Math.Max(n, order.Length * 2)];
-            boxes = new Rect[order.Length]; clipAt = new int[order.Length]; inside = new bool[order.Length];
-            keys = new object?[order.Length]; looks = new DrawLook[order.Length]; cells = new ulong[order.Length];
-        }
+        if (order.Length < n) RoomForOrder(Math.Max(n, order.Length * 2));
         float cw = Math.Max(1, Screen.Width) / 8f, ch = Math.Max(1, Screen.Height) / 8f;
         int clips = 0, depth = 0;
         for (int i = 0; i < n; i++)

@@ -287,6 +287,12 @@ public sealed class WorldMain : Singleton<WorldMain>
         TextCache.PrewarmNames<MonsterSubType>();
         TextCache.PrewarmNames<eItemGrade>();
         UIWindowWorldMain.PrewarmClock();
+        // The notice window was built and woken by the stream's first notice (a donation, a mission).
+        UIWindowNotice.Prewarm(STRING.Get("txt_received_donation"), STRING.Get("txt_received_mission"),
+            STRING.Get("txt_mission_success"), STRING.Get("txt_mission_fail"));
+        // The fight's interface at its busiest (the skills' radial fills on top of the HUD and the chat) outgrew the
+        // draw lists' first room on its first fill.
+        global::Engine.UI.UIRenderer.KeepRoom(UiCommandsAhead);
         UIChat.PrewarmTexts();
         UIPopupItemBox.PrewarmTexts();
         TargetFinderDialog.PrewarmTexts();
@@ -296,6 +302,7 @@ public sealed class WorldMain : Singleton<WorldMain>
         Log.Info($"WorldMain: {made} monster bodies and pickups made ahead in {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:F0} ms");
     }
 
+    const int UiCommandsAhead = 1024;
     static readonly string[] PickupTemplates = { nameof(DropGold), nameof(DropItemBox) };
     static readonly (string, int)[] MarksAhead = { (nameof(TargetDialog), 8), (nameof(TargetGround), 8), (nameof(Parachute), 16) };
     const int LevelUpsAhead = 4;

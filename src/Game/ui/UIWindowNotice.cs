@@ -37,6 +37,18 @@ public sealed class UIWindowNotice : UIWindow
         w.Show(text ?? "");
     }
 
+    /// <summary>Builds the notice window and shows it once, out of sight, with each of <paramref name="texts"/> (a
+    /// scene's load): its first notice mid-play neither builds nor wakes it. Answers the window.</summary>
+    public static UIWindowNotice? Prewarm(params string?[] texts)
+    {
+        var w = UIWindowManager.Find<UIWindowNotice>();
+        if (w == null || w.IsShow()) return w;
+        foreach (var t in texts) { w.Show(t ?? ""); w.Group!.Alpha = 0; }
+        w.startAt = w.fadeAt = -1;
+        w.Close();
+        return w;
+    }
+
     public void Show(string text)
     {
         ResetText();
