@@ -61,7 +61,8 @@ public class UIWindow : BaseUI
         // A popup asked for draws over every window of its layer, also over ones made after it.
         if (IsPopup) GameObject.GetComponent<Engine.UI.Canvas>()?.BringToFront();
         GameObject.SetActive(true);
-        Log.Info($"Window shown: {GetType().Name} (frame {Time.FrameCount})");
+        // The kept name: after a collection the runtime builds a type's name again on its first read.
+        Log.Info($"Window shown: {Game.Core.ClassNames.Of(GetType())} (frame {Time.FrameCount})");
         OnShow();
     }
 
