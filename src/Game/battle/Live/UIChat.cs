@@ -641,6 +641,11 @@ public sealed partial class UIChat : Singleton<UIChat>
         requestCandidates.EnsureCapacity(LIVEREQUEST_INFO.Table?.DataList.Count ?? 0);
         unmeetable ??= row => Unmeetable(row, 0);
         LiveRequestData.KeepSpare(2 * RequestSlots);
+        // The first request shown: its card's place, its counter's, and the card's two handlers.
+        RequestItems.EnsureCapacity(RequestSlots);
+        LiveRequestCounter.EnsureCapacity(2 * RequestSlots);
+        onResult ??= ResultRequest;
+        onRequestCount ??= GetRequestCount;
         GameLiveCounter.KeepRoom(gameLimited);
         CoolTimeDic.EnsureCapacity(rows);
         // The monster-type requests' first check reads its kind by name: the parse's own first use is made here.
