@@ -206,6 +206,31 @@ public class KeptDrawTests
     }
 
     [Fact]
+    public void Room_kept_ahead_lets_a_screen_grow_past_the_first_room_without_allocating()
+    {
+        var s = Build();
+        var g = new NullGraphics();
+        for (int i = 0; i < 3; i++) EngineLoop.RunFrame(1f / 60f, () => UIRenderer.Render(g));
+        UIRenderer.KeepRoom(4096);
+        // Both lists, both draw orders and the replay's batch order reach past anything earlier tests grew them to.
+        for (int i = 0; i < 3000; i++)
+            UIBuilder.Image("Dot" + i, null, Color.Green).Anchor(AnchorPreset.BottomLeft).Pos(i % 60 * 8, i / 60 * 8).Size(6, 6)
+                .GameObject.Transform.SetParent(s.Panel.GameObject.Transform, false);
+        for (int i = 0; i < 3; i++)
+        {
+            long bytes = 0;
+            EngineLoop.RunFrame(1f / 60f, () =>
+            {
+                long b0 = GC.GetAllocatedBytesForCurrentThread();
+                UIRenderer.Render(g);
+                bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
+            });
+            Assert.True(bytes == 0, $"frame {i}: {bytes} B");
+        }
+        Assert.True(UIRenderer.Current.Count > 3000);
+    }
+
+    [Fact]
     public void Kept_off_walks_every_node_and_on_copies_the_unchanged_ones()
     {
         var s = Build();

@@ -92,6 +92,23 @@ public class CommonWindowTests
     }
 
     [Fact]
+    public void A_notice_warmed_at_the_load_stays_hidden_and_its_first_show_allocates_nothing()
+    {
+        var host = WindowTestHost.Fresh();
+        var n = UIWindowNotice.Prewarm("a donation came in", "a mission")!;
+        Assert.False(n.IsShow());
+        host.Step(2);
+        Assert.False(n.IsShow());
+        // The load's collection drops what the runtime keeps only weakly (a type's name).
+        GC.Collect();
+        long b0 = GC.GetAllocatedBytesForCurrentThread();
+        NOTICE.Show("a donation came in");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - b0);
+        Assert.True(n.IsShow());
+        Assert.Equal("a donation came in", n.Note!.Text);
+    }
+
+    [Fact]
     public void Waiting_ring_fills_on_real_time_while_paused_and_holds_full()
     {
         var host = WindowTestHost.Fresh();
