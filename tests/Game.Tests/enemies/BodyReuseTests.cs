@@ -151,22 +151,6 @@ public class BodyReuseTests
     }
 
     [Fact]
-    public void Standing_objects_and_boxes_made_ahead_stand_up_without_building_a_copy()
-    {
-        using var w = new EnemyWorld();
-        // A barrel and an item box of the stages' waves.
-        foreach (var id in new[] { "45010", "45001" })
-        {
-            Assert.Equal(2, SpawnManager.Inst!.Prewarm(id, 1, 2));
-            Assert.Equal(2, SpawnManager.BodiesWaiting(id));
-            int copies = w.Pool.PooledObjectList.Count + w.Pool.SpawnedObjectList.Count;
-            var made = new[] { MobFactory.Create(id, 1, new Vector3(2, 0, 0), true), MobFactory.Create(id, 1, new Vector3(-2, 0, 0), true) };
-            Assert.All(made, m => Assert.NotNull(m));
-            Assert.Equal(copies, w.Pool.PooledObjectList.Count + w.Pool.SpawnedObjectList.Count); // nothing built
-        }
-    }
-
-    [Fact]
     public void Variants_of_a_template_keep_their_own_copies_under_the_template_name()
     {
         using var w = new EnemyWorld();

@@ -523,21 +523,17 @@ public sealed class SpawnManager : Singleton<SpawnManager>
                             if (MONSTER_INFO.Valid(group.GetMonsterID(g))) Count(group.GetMonsterID(g), level);
                     }
                 }
-                // A fighting kind's bodies come back as its monsters fall, so the busiest stage sets the count; a
-                // standing object or a box may outlast its stage, so those of every stage are added up.
                 foreach (var (key, v) in inStage)
-                {
-                    bool lasting = key is nameof(ObjectChar) or nameof(BoxChar);
-                    if (!need.TryGetValue(key, out var had)) need[key] = v;
-                    else if (lasting) need[key] = (had.count + v.count, had.mobID, had.level);
-                    else if (had.count < v.count) need[key] = v;
-                }
+                    if (!need.TryGetValue(key, out var had) || had.count < v.count) need[key] = v;
             }
         }
 
         void Count(string mobID, int level)
         {
-            if (BodyKey(mobID) is not { } key) return;
+            var row = MONSTER_INFO.Get(mobID)!;
+            var sub = MONSTER_INFO.GetSub(row);
+            if (sub?.CharClass != "EnemyChar") return;
+            var key = ObjectPool.Inst!.Variant(CharManager.MonsterTemplate(row.MonterAI), sub.SpineID ?? "");
             var had = inStage.GetValueOrDefault(key);
             inStage[key] = (had.count + 1, mobID, level);
         }
@@ -636,29 +632,17 @@ public sealed class SpawnManager : Singleton<SpawnManager>
         }
     }
 
-    /// <summary>The pool's template a monster row's body comes from, as <see cref="MobFactory.Create"/> takes it: a
-    /// fighting kind's by its behaviour and figure, a standing object's or a box's by its class; null for a row
-    /// without one.</summary>
-    static string? BodyKey(string mobID)
-    {
-        if (!ObjectPool.IsValid || MONSTER_INFO.Get(mobID) is not { } row || MONSTER_INFO.GetSub(row) is not { } sub) return null;
-        return sub.CharClass switch
-        {
-            "EnemyChar" => ObjectPool.Inst!.Variant(CharManager.MonsterTemplate(row.MonterAI), sub.SpineID ?? ""),
-            // Standing objects and boxes: a stage's first wave left one of them to be built mid-fight.
-            "ObjectChar" => nameof(ObjectChar),
-            "BoxChar" => nameof(BoxChar),
-            _ => null,
-        };
-    }
-
     /// <summary>Bodies of the monster's kind waiting in the pool (0 for a monster without pooled bodies).</summary>
-    public static int BodiesWaiting(string mobID) => BodyKey(mobID) is { } key ? ObjectPool.Inst!.IdleCount(key) : 0;
+    public static int BodiesWaiting(string mobID)
+    {
+        if (!ObjectPool.IsValid || MONSTER_INFO.Get(mobID) is not { } row || MONSTER_INFO.GetSub(row) is not { CharClass: "EnemyChar" } sub) return 0;
+        return ObjectPool.Inst!.IdleCount(ObjectPool.Inst.Variant(CharManager.MonsterTemplate(row.MonterAI), sub.SpineID ?? ""));
+    }
 
     // Set up and handed straight back, as a dead monster's body.
     static int MakeAhead(string mobID, int level, int count)
     {
-        if (BodyKey(mobID) == null) return 0;
+        if (MONSTER_INFO.Get(mobID) is not { } row || MONSTER_INFO.GetSub(row) is not { CharClass: "EnemyChar" }) return 0;
         int missing = count - BodiesWaiting(mobID);
         if (missing <= 0) return 0;
         var made = new List<BaseChar>(missing);
