@@ -46,8 +46,9 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         public float OffsetX, OffsetY, Width, Height, Advance, U0, V0, U1, V1;
     }
 
-    // Effect: a blur's picture, which holds premultiplied colour (Blend).
-    struct Target { public RenderTexture2D? Rt; public int Width, Height; public bool Effect; }
+    // Effect: a blur's picture, which holds premultiplied colour (Blend). Half: its pixels are half the size in
+    // each direction (Width and Height stay the size drawn in).
+    struct Target { public RenderTexture2D? Rt; public int Width, Height; public bool Effect, Half; }
 
     public const int FontBaseSize = 64; // glyphs are drawn from this size; larger text scales up from it
     readonly List<Target> targets = new();
@@ -945,7 +946,12 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         if (!on) { Rlgl.DisableScissorTest(); return; }
         gx0 = cx0; gy0 = cy0; gx1 = cx1; gy1 = cy1;
         Rlgl.EnableScissorTest();
-        Rlgl.Scissor(cx0, cy0, cx1 - cx0, cy1 - cy0);
+        if (targets.Count > 0 && targets[^1].Half)
+        {
+            int x0 = cx0 >> 1, y0 = cy0 >> 1;
+            Rlgl.Scissor(x0, y0, ((cx1 + 1) >> 1) - x0, ((cy1 + 1) >> 1) - y0);
+        }
+        else Rlgl.Scissor(cx0, cy0, cx1 - cx0, cy1 - cy0);
     }
 
     /// <summary>GL clips exactly as the scissor says, for draws whose extent is not tested here.</summary>
@@ -996,7 +1002,19 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
     void Bind(in Target t)
     {
         Flush(FlushCause.Target);
-        if (t.Rt is { } rt) Raylib_cs.Raylib.BeginTextureMode(rt);
+        if (t.Rt is { } rt)
+        {
+            Raylib_cs.Raylib.BeginTextureMode(rt);
+            if (t.Half)
+            {
+                // the same coordinates as a whole-size picture, on half as many pixels
+                Rlgl.MatrixMode(MatrixMode.Projection);
+                Rlgl.LoadIdentity();
+                Rlgl.Ortho(0, rt.Texture.Width * 2, rt.Texture.Height * 2, 0, 0, 1);
+                Rlgl.MatrixMode(MatrixMode.ModelView);
+                Rlgl.LoadIdentity();
+            }
+        }
         else Raylib_cs.Raylib.EndTextureMode();
         Rlgl.DisableBackfaceCulling();
         UseBlend(Blend.For(currentLook, t.Effect));
@@ -1065,12 +1083,17 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         return rt;
     }
 
-    public void BeginEffect()
+    public void BeginEffect() => BeginEffect(0);
+
+    /// <summary>A blur halves the picture first, so one that will blur is drawn at half the size straight away:
+    /// the screen-sized picture and its first level are never made (4.4 MB at 1280x720).</summary>
+    public void BeginEffect(float blurRadius)
     {
         int w = Math.Max(1, Width), h = Math.Max(1, Height);
-        var rt = Rent(w, h);
+        bool half = Blend.BlurLevels(blurRadius) > 0 && w >= 2 && h >= 2;
+        var rt = half ? Rent(w / 2, h / 2) : Rent(w, h);
         effectStack.Add(rt);
-        var t = new Target { Rt = rt, Width = w, Height = h, Effect = true };
+        var t = new Target { Rt = rt, Width = w, Height = h, Effect = true, Half = half };
         targets.Add(t);
         Bind(t);
         ScissorChanged();
@@ -1084,6 +1107,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         SetLook(DrawLook.Normal);
         var src = effectStack[^1];
         effectStack.RemoveAt(effectStack.Count - 1);
+        bool half = targets[^1].Half;
         targets.RemoveAt(targets.Count - 1);
         int w = src.Texture.Width, h = src.Texture.Height;
 
@@ -1097,7 +1121,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
             Rlgl.DisableScissorTest();
             glClip = false;
             int lw = w, lh = h;
-            for (int i = 0; i < levels; i++)
+            for (int i = half ? 1 : 0; i < levels; i++)
             {
                 lw = Math.Max(1, lw / 2); lh = Math.Max(1, lh / 2);
                 var dst = Rent(lw, lh);

@@ -231,6 +231,9 @@ public interface IGraphics : ITextMeasurer
 
     /// <summary>Starts collecting the following draws offscreen, for an effect applied on <see cref="EndEffect"/>.</summary>
     void BeginEffect();
+    /// <summary><see cref="BeginEffect()"/> for draws that <see cref="EndEffect"/> will blur by
+    /// <paramref name="blurRadius"/>: a backend may collect them at a lower resolution.</summary>
+    void BeginEffect(float blurRadius) => BeginEffect();
     /// <summary>Puts the collected draws back on the target blurred by <paramref name="blurRadius"/> pixels
     /// (0: as they were).</summary>
     void EndEffect(float blurRadius);

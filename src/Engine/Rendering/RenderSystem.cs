@@ -489,7 +489,7 @@ public static class RenderSystem
         g.PushScissor(pr);
         var blur = cam.GetComponent<BlurEffect>();
         bool blurred = blur != null && blur.IsActiveAndEnabled && blur.Radius > 0;
-        if (blurred) g.BeginEffect();
+        if (blurred) g.BeginEffect(blur!.Radius * pr.Height / 720f);
         int n = 0;
         bool ranked = false;
         // Whatever fails inside, the target, scissor and effect opened here are closed again.

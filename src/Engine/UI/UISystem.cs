@@ -181,7 +181,7 @@ public static class UIRenderer
     public static void Replay(UIDrawList list, IGraphics g, bool blur)
     {
         bool effectOpen = false;
-        if (blur) { g.BeginEffect(); effectOpen = true; }
+        if (blur) { g.BeginEffect(BlurRadius * g.Height / 720f); effectOpen = true; }
         var cmds = list.Commands;
         long t0 = RenderSystem.TimeSteps ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         var order = BatchOrder(cmds, g);
