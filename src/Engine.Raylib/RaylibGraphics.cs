@@ -308,6 +308,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
     {
         bool early = EarlyPictures.TryTake(full, out var image);
         if (!early && region == null) return LoadInBands(full) ?? Raylib_cs.Raylib.LoadTexture(full);
+        if (!early && region is { } part && CutInBands(full, part) is { } cutTex) return cutTex;
         if (!early) image = Raylib_cs.Raylib.LoadImage(full);
         if (image.Width <= 0 || image.Height <= 0) { Raylib_cs.Raylib.UnloadImage(image); return default; }
         if (region is { } r)
@@ -359,6 +360,44 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
         {
             if (band != null) NativeMemory.Free(band);
             if (id != 0) Rlgl.UnloadTexture(id);
+        }
+    }
+
+    /// <summary>A cut of an RGBA PNG read a band of rows at a time, up to the cut's last row: a small cut of a
+    /// large atlas (the lobby takes 100x40 of an 8 MB one) never has the whole picture decoded beside it. Nothing
+    /// for another kind of file or a damaged one (the whole-file decoder then has its go).</summary>
+    static Texture2D? CutInBands(string full, Rect region)
+    {
+        byte* band = null, cut = null;
+        try
+        {
+            using var file = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+            using var rows = Engine.Rendering.PngBands.Open(file);
+            if (rows == null) return null;
+            int x0 = Math.Clamp((int)region.X, 0, rows.Width), y0 = Math.Clamp((int)region.Y, 0, rows.Height);
+            int x1 = Math.Clamp((int)(region.X + region.Width), x0, rows.Width), y1 = Math.Clamp((int)(region.Y + region.Height), y0, rows.Height);
+            if (x1 <= x0 || y1 <= y0) return default(Texture2D);
+            int stride = rows.Width * 4, bandRows = Math.Max(1, BandBytes / stride), cw = x1 - x0, ch = y1 - y0;
+            band = (byte*)NativeMemory.Alloc((nuint)(bandRows * stride));
+            cut = (byte*)NativeMemory.Alloc((nuint)(cw * ch * 4));
+            var span = new Span<byte>(band, bandRows * stride);
+            for (int y = 0, n; y < y1 && (n = rows.Read(span, Math.Min(bandRows, y1 - y))) > 0; y += n)
+                for (int r = Math.Max(y, y0); r < y + n; r++)
+                    Buffer.MemoryCopy(band + (long)(r - y) * stride + x0 * 4, cut + (long)(r - y0) * cw * 4, cw * 4, cw * 4);
+            if (rows.RowsRead < y1) return null; // ended early: the whole-file decoder says what is wrong
+            uint id = Rlgl.LoadTexture(cut, cw, ch, PixelFormat.UncompressedR8G8B8A8, 1);
+            if (id == 0) return null;
+            return new Texture2D { Id = id, Width = cw, Height = ch, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            Log.Debug($"Graphics: '{full}' cut in bands failed ({e.Message}); decoding it whole");
+            return null;
+        }
+        finally
+        {
+            if (band != null) NativeMemory.Free(band);
+            if (cut != null) NativeMemory.Free(cut);
         }
     }
 
