@@ -202,6 +202,12 @@ public sealed class DesktopHost
                     int freed = graphics.EvictFilesNotDrawnSince(evictSince);
                     if (freed > 0) Log.Debug($"graphics: {freed} picture(s) the scene '{lastShownScene}' does not draw freed, {graphics.ResidentFiles} kept");
                     CAllocator.GiveBackFree();
+                    // Once per scene, a second after it is on screen: what building it (and the scene before)
+                    // left on the managed heap is gone, and the emptied regions go back to the system rather than
+                    // staying committed for a budget the scene's frames never use (4-6 MB; a pause of 7-25 ms).
+                    long gcStart = System.Diagnostics.Stopwatch.GetTimestamp();
+                    GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                    Log.Debug($"memory: managed heap collected and given back in {System.Diagnostics.Stopwatch.GetElapsedTime(gcStart).TotalMilliseconds:0.0} ms, {GC.GetTotalMemory(false) / 1024} kB live");
                 }
                 // The start-up figure: when each scene is first on screen, counted from the process start.
                 if (drawnScene != lastShownScene)
