@@ -380,11 +380,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
             int stride = rows.Width * 4, bandRows = Math.Max(1, BandBytes / stride), cw = x1 - x0, ch = y1 - y0;
             band = (byte*)NativeMemory.Alloc((nuint)(bandRows * stride));
             cut = (byte*)NativeMemory.Alloc((nuint)(cw * ch * 4));
-            var span = new Span<byte>(band, bandRows * stride);
-            for (int y = 0, n; y < y1 && (n = rows.Read(span, Math.Min(bandRows, y1 - y))) > 0; y += n)
-                for (int r = Math.Max(y, y0); r < y + n; r++)
-                    Buffer.MemoryCopy(band + (long)(r - y) * stride + x0 * 4, cut + (long)(r - y0) * cw * 4, cw * 4, cw * 4);
-            if (rows.RowsRead < y1) return null; // ended early: the whole-file decoder says what is wrong
+            rows.ReadCut(x0, y0, cw, ch, new Span<byte>(cut, cw * ch * 4), new Span<byte>(band, bandRows * stride));
             uint id = Rlgl.LoadTexture(cut, cw, ch, PixelFormat.UncompressedR8G8B8A8, 1);
             if (id == 0) return null;
             return new Texture2D { Id = id, Width = cw, Height = ch, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };

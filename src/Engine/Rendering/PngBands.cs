@@ -61,6 +61,25 @@ public sealed class PngBands : IDisposable
         return rows;
     }
 
+    /// <summary>Reads from the first row to the last of the cut (x0, y0, cw x ch, within the picture), a band of
+    /// rows at a time into <paramref name="band"/> (whole rows), and writes the cut's pixels into
+    /// <paramref name="cut"/> (cw x ch x 4 bytes); the rows below it are never decoded. Damaged or short data
+    /// throws <see cref="InvalidDataException"/>.</summary>
+    public void ReadCut(int x0, int y0, int cw, int ch, Span<byte> cut, Span<byte> band)
+    {
+        if (RowsRead != 0 || x0 < 0 || y0 < 0 || cw <= 0 || ch <= 0 || x0 + cw > Width || y0 + ch > Height
+            || cut.Length < cw * ch * 4 || band.Length < stride)
+            throw new ArgumentException($"cut {x0},{y0} {cw}x{ch} of {Width}x{Height}");
+        int bandRows = band.Length / stride, end = y0 + ch, row = cw * 4;
+        for (int y = 0, n; y < end; y += n)
+        {
+            n = Read(band, Math.Min(bandRows, end - y));
+            if (n == 0) throw new InvalidDataException($"PNG data ends at row {RowsRead}");
+            for (int r = Math.Max(y, y0); r < y + n; r++)
+                band.Slice((r - y) * stride + x0 * 4, row).CopyTo(cut.Slice((r - y0) * row, row));
+        }
+    }
+
     static void Unfilter(byte filter, Span<byte> row, ReadOnlySpan<byte> above, bool first)
     {
         int n = row.Length;

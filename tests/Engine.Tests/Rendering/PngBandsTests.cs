@@ -91,6 +91,26 @@ public class PngBandsTests
         Assert.Equal(px, ReadAll(png, band));
     }
 
+    [Theory]
+    [InlineData(0, 0, 13, 9, 2)]   // the whole picture
+    [InlineData(5, 3, 4, 2, 2)]    // inside, the band ending within the cut
+    [InlineData(12, 8, 1, 1, 3)]   // the last pixel
+    [InlineData(0, 2, 13, 1, 9)]   // one whole row, the band larger than the picture
+    [InlineData(3, 0, 7, 9, 1)]    // full height, one row a band
+    public void A_cut_read_in_bands_is_the_same_cut_of_the_whole_pixels(int x0, int y0, int cw, int ch, int band)
+    {
+        const int w = 13, h = 9;
+        var px = Pixels(w, h);
+        var png = Encode(w, h, px, [4, 2, 0, 3, 1], split: 40);
+        using var rows = PngBands.Open(new MemoryStream(png))!;
+        var cut = new byte[cw * ch * 4];
+        rows.ReadCut(x0, y0, cw, ch, cut, new byte[w * 4 * band]);
+        var want = new byte[cw * ch * 4];
+        for (int y = 0; y < ch; y++) px.AsSpan(((y0 + y) * w + x0) * 4, cw * 4).CopyTo(want.AsSpan(y * cw * 4));
+        Assert.Equal(want, cut);
+        Assert.Equal(y0 + ch, rows.RowsRead); // nothing below the cut decoded
+    }
+
     [Fact]
     public void The_art_tools_files_read_as_written()
     {
