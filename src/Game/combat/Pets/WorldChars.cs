@@ -170,6 +170,37 @@ public class ObjectChar : BaseChar
         if (data.MonsterScale > 0) SetScale(data.MonsterScale);
     }
 
+    // Dressed behind the loading screen: the figure is built now, but its draw order among equals is taken when the
+    // body first stands (where a body dressed then would take it), and no shadow is taken from the shadows' queue.
+    bool dressingAhead;
+    GameObject? reorderAtStand;
+
+    /// <summary>Dresses a pooled body as <paramref name="data"/> ahead of the fight, so its first life in the fight
+    /// restarts the parked figure instead of building one; the caller takes it down again. With
+    /// <paramref name="built"/> (the pool built the body for this) the whole body takes its draw order when it
+    /// first stands, as a body built then would.</summary>
+    public void DressAhead(MonsterInfo data, int level, bool built)
+    {
+        dressingAhead = true;
+        try { SetByData(data, level); }
+        finally { dressingAhead = false; }
+        reorderAtStand = built ? GameObject : Anim?.GameObject;
+    }
+
+    public override void LoadShadow()
+    {
+        if (!dressingAhead) base.LoadShadow();
+    }
+
+    public override void LoadAnim()
+    {
+        base.LoadAnim();
+        if (dressingAhead || reorderAtStand == null) return;
+        // A figure built anew in this life already took its order.
+        if (AnimRestarted || ReferenceEquals(reorderAtStand, GameObject)) Renderer.TakeNewOrder(reorderAtStand);
+        reorderAtStand = null;
+    }
+
     public override void InitChar()
     {
         if (MonsterData != null)

@@ -496,6 +496,7 @@ public sealed class SpawnManager : Singleton<SpawnManager>
         var need = new Dictionary<string, (int count, string mobID, int level)>(StringComparer.Ordinal);
         var inStage = new Dictionary<string, (int count, string mobID, int level)>(StringComparer.Ordinal);
         var seenStages = new HashSet<string>(StringComparer.Ordinal);
+        (int count, string? mobID, int level) objects = default, objectsInStage = default;
         foreach (int order in orders)
         {
             var step = DIFFICULTYSTAGE_INFO.Get(difficultyID, order);
@@ -505,6 +506,7 @@ public sealed class SpawnManager : Singleton<SpawnManager>
                 var stageID = step.GetSlot(k).StageID;
                 if (!STAGE_KEY_INFO.Valid(stageID) || !seenStages.Add(stageID)) continue;
                 inStage.Clear();
+                objectsInStage = default;
                 var waves = Waves(stageID);
                 Orders(waves);
                 // The forecast lists a stage start fills, one per order.
@@ -525,6 +527,7 @@ public sealed class SpawnManager : Singleton<SpawnManager>
                 }
                 foreach (var (key, v) in inStage)
                     if (!need.TryGetValue(key, out var had) || had.count < v.count) need[key] = v;
+                if (objectsInStage.count > objects.count) objects = objectsInStage;
             }
         }
 
@@ -532,6 +535,13 @@ public sealed class SpawnManager : Singleton<SpawnManager>
         {
             var row = MONSTER_INFO.Get(mobID)!;
             var sub = MONSTER_INFO.GetSub(row);
+            // A standing object stays until the stage changes: all of a stage's objects may stand at once.
+            if (sub?.CharClass == nameof(ObjectChar))
+            {
+                var so = objectsInStage;
+                objectsInStage = (so.count + 1, so.mobID ?? mobID, so.mobID == null ? level : so.level);
+                return;
+            }
             if (sub?.CharClass != "EnemyChar") return;
             var key = ObjectPool.Inst!.Variant(CharManager.MonsterTemplate(row.MonterAI), sub.SpineID ?? "");
             var had = inStage.GetValueOrDefault(key);
@@ -544,8 +554,43 @@ public sealed class SpawnManager : Singleton<SpawnManager>
             int bodies = 0;
             foreach (var (_, v) in need) { total += MakeAhead(v.mobID, v.level, v.count); bodies += v.count; }
             KeepSteps(bodies);
+            if (objects.mobID != null) total += DressObjectsAhead(objects.mobID, objects.level, objects.count);
             return total;
         });
+    }
+
+    /// <summary>Dresses, before the fight, every standing-object body the pool holds (and builds up to
+    /// <paramref name="count"/>, the most one stage places): the pool hands its idle bodies out in turn, so a body
+    /// left undressed built its figure in the stage that first drew it. The fight is left as it would be without
+    /// them: the bodies' colliders join the contact order, and their figures the draw order, only when they first
+    /// stand, no shadow leaves the shadows' queue, and the registry gets its numbers and free slots back in the
+    /// order it lent them.</summary>
+    static int DressObjectsAhead(string mobID, int level, int count)
+    {
+        var pool = ObjectPool.Inst!;
+        var row = MONSTER_INFO.Get(mobID);
+        if (row == null) return 0;
+        int idle = pool.IdleCount(nameof(ObjectChar));
+        int n = Math.Max(count, idle);
+        var made = new List<ObjectChar>(n);
+        bool deferring = Physics.DeferOrder;
+        Physics.DeferOrder = true;
+        var aside = Renderer.SetOrderAside();
+        try
+        {
+            for (int i = 0; i < n; i++)
+            {
+                if (CharManager.CreateChar<ObjectChar>(PlayData.StageStartPos) is not { } o) break;
+                o.DressAhead(row, level, i >= idle);
+                made.Add(o);
+            }
+        }
+        finally { aside.Dispose(); Physics.DeferOrder = deferring; }
+        // Out of the registry last in first, so its free slots are lent again in the order they were before; back
+        // to the pool in the order they came out, so the idle queue keeps its order.
+        for (int i = made.Count - 1; i >= 0; i--) CharManager.DeleteChar(made[i].Id);
+        foreach (var o in made) o.Remove();
+        return made.Count;
     }
 
     // A boss fires several of its patterns over one another, and its clouds and bullets linger.
