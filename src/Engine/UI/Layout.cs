@@ -102,6 +102,10 @@ public abstract class LayoutGroup : Behaviour, ILayoutController
 
     protected void SetDirty() { if (IsAlive) LayoutRebuilder.MarkLayoutForRebuild(RectTransform); }
 
+    /// <summary>Room for <paramref name="count"/> laid-out children, made now: a group that starts empty otherwise
+    /// makes its list at the first child's layout.</summary>
+    public void KeepRoom(int count) => children.EnsureCapacity(count);
+
     protected override void OnEnable() { LayoutRebuilder.Register(this); SetDirty(); }
     protected override void OnDisable() { LayoutRebuilder.Unregister(this); SetDirty(); }
 

@@ -291,6 +291,7 @@ public sealed class UIWindowWorldMain : UIWindow
             .Size(HudLayout.ColumnWidth, HudLayout.RequestHeight).Add(out RectMask _)
             .VerticalLayout(6, 0, TextAnchor.UpperRight, controlWidth: true, controlHeight: true).Out(out RectTransform nodeRequest));
         chat.NodeRequest = nodeRequest;
+        chat.KeepRequestColumn();
 
         // the system feed under the requests in the right column
         root.Child(UIBuilder.Panel("System").Anchor(AnchorPreset.TopRight).Pivot(1, 1).Pos(-HudLayout.Margin, -HudLayout.FeedTop)

@@ -368,7 +368,7 @@ public sealed partial class UIChat : Singleton<UIChat>
             foreach (var e in dueRequests)
             {
                 if (!e.CheckPlay()) continue;
-                LiveRequestList.Remove(e);
+                RemoveQueued(e);
                 AddRequest(e);
                 LiveRequestData.Release(e);
             }
@@ -455,6 +455,13 @@ public sealed partial class UIChat : Singleton<UIChat>
         SOUND_INFO.Play("LIVE_DONATION_SOUND", 1);
         BeginRemoval(item);
         CheckItemCount();
+    }
+
+    // By reference: the list's own removal makes the runtime's default comparer at the first request shown.
+    void RemoveQueued(LiveRequestData e)
+    {
+        for (int i = 0; i < LiveRequestList.Count; i++)
+            if (ReferenceEquals(LiveRequestList[i], e)) { LiveRequestList.RemoveAt(i); return; }
     }
 
     public void AddRequest(LiveRequestData e)
@@ -650,6 +657,15 @@ public sealed partial class UIChat : Singleton<UIChat>
         CoolTimeDic.EnsureCapacity(rows);
         // The monster-type requests' first check reads its kind by name: the parse's own first use is made here.
         Enum.TryParse<eMonsterType>(nameof(eMonsterType.Boss), out _);
+    }
+
+    /// <summary>The request column's children and its layout's list get room for the cards shown and a hole for
+    /// each one gone since, so the first card makes neither.</summary>
+    public void KeepRequestColumn()
+    {
+        if (NodeRequest == null) return;
+        NodeRequest.Transform.ReserveChildren(2 * RequestSlots);
+        NodeRequest.GameObject.GetComponent<LayoutGroup>()?.KeepRoom(RequestSlots);
     }
 
     protected override void OnDestroyed()
