@@ -169,3 +169,79 @@ public class BodyReuseTests
         Assert.Same(b, w.Pool.Spawn(w.Pool.Variant("Body", "blue")));
     }
 }
+
+public class StandingObjectsAheadTests
+{
+    static readonly System.Reflection.FieldInfo ColliderId = typeof(Collider).GetField("id", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
+    static readonly System.Reflection.FieldInfo RendererSequence = typeof(Renderer).GetField("sequence", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
+
+    // The most standing objects one stage of difficulty 1's first steps places, read from the tables.
+    static int MostInAStage(int[] orders)
+    {
+        int most = 0;
+        foreach (int order in orders)
+            for (int k = 1; k <= DifficultyStageInfo.SlotCount; k++)
+            {
+                var stage = DIFFICULTYSTAGE_INFO.Get("1", order)?.GetSlot(k).StageID;
+                if (!STAGE_KEY_INFO.Valid(stage)) continue;
+                int n = STAGE_INFO.Get(stage).Values.Sum(row => Enumerable.Range(1, StageInfo.SlotCount).Select(row.GetMonsterID)
+                    .Count(m => MONSTER_INFO.Get(m) is { } r && MONSTER_INFO.GetSub(r)?.CharClass == nameof(ObjectChar)));
+                most = Math.Max(most, n);
+            }
+        return most;
+    }
+
+    [Fact]
+    public void Every_object_body_the_pool_holds_is_dressed_at_the_load_and_stands_later_as_one_dressed_then()
+    {
+        using var w = new EnemyWorld();
+        WorldPool.AddEffectsTo(w.Pool);
+        // As the run's pool: the objects' template with its copies, none dressed yet.
+        HeroTemplates.Add(w.Pool, nameof(ObjectChar), () => HeroTemplates.CharTemplate<ObjectChar>(nameof(ObjectChar)), 2);
+        w.Pool.Prewarm(nameof(ObjectChar), 2);
+        var orders = new[] { 1, 2, 3 };
+        int most = MostInAStage(orders);
+        Assert.True(most > 0, "the first stages place a standing object");
+        long lastId = CharManager.Inst!.LastId;
+        GameRandom.Seed(3);
+
+        SpawnManager.Inst!.PrewarmRun("1", orders);
+
+        float next = GameRandom.Value;
+        GameRandom.Seed(3);
+        Assert.Equal(GameRandom.Value, next);
+        Assert.Equal(lastId, CharManager.Inst!.LastId);
+        Assert.Empty(CharManager.Inst!.CharDic);
+        var bodies = w.Pool.PooledObjectList.Where(e => e.Type == nameof(ObjectChar)).Select(e => e.Object).ToList();
+        Assert.True(bodies.Count >= Math.Max(most, 2), $"{bodies.Count} bodies for {most} at once");
+        var figures = bodies.Select(b => b.GetComponentsInChildren<Engine.Skeleton.SkeletonAnimation>(true).SingleOrDefault()).ToList();
+        Assert.All(figures, Assert.NotNull);
+        // Out of the contact order until it stands.
+        Assert.All(bodies, b => Assert.Equal(0, (int)ColliderId.GetValue(b.GetComponent<CapsuleCollider>())!));
+
+        // The pool hands its bodies out in turn, stage after stage: each one restarts the figure made at the load,
+        // and takes its place in the contact and draw orders when it first stands.
+        int copies = w.Pool.PooledObjectList.Count + w.Pool.SpawnedObjectList.Count;
+        var objectRow = MONSTER_INFO.Table!.DataList.First(r => MONSTER_INFO.GetSub(r)?.CharClass == nameof(ObjectChar)).MonsterID;
+        for (int life = 0; life < 2 * bodies.Count; life++)
+        {
+            var before = new GameObject("made before").AddComponent<SpriteRenderer>();
+            var o = Assert.IsType<ObjectChar>(GameUtil.CreateMob(objectRow, 1, Vector3.Zero, true));
+            Assert.Contains(o.Anim, figures);
+            Assert.NotNull(o.MyShadow);
+            // (a later life keeps the order its figure took at its first stand, as a body dressed in the fight does)
+            if (life < bodies.Count) Assert.True((int)RendererSequence.GetValue(o.Anim)! > (int)RendererSequence.GetValue(before)!, "drawn as one dressed now");
+            Assert.NotEqual(0, (int)ColliderId.GetValue(o.CharCollider)!);
+            w.Host.Step();
+            CharManager.DeleteChar(o.Id);
+            o.Remove();
+            w.Host.Step();
+        }
+        Assert.Equal(copies, w.Pool.PooledObjectList.Count + w.Pool.SpawnedObjectList.Count);
+
+        // Dressed ahead, a body leaves the shadows' queue as it was: the shadow comes with its first stand.
+        var ahead = CharManager.CreateChar<ObjectChar>(Vector3.Zero)!;
+        ahead.DressAhead(MONSTER_INFO.Get(objectRow)!, 1, false);
+        Assert.Null(ahead.MyShadow);
+    }
+}

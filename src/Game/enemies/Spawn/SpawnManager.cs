@@ -584,12 +584,12 @@ public sealed class SpawnManager : Singleton<SpawnManager>
                 o.DressAhead(row, level, i >= idle);
                 made.Add(o);
             }
+            // Out of the registry last in first, so its free slots are lent again in the order they were before;
+            // back to the pool in the order they came out, so the idle queue keeps its order.
+            for (int i = made.Count - 1; i >= 0; i--) CharManager.DeleteChar(made[i].Id);
+            foreach (var o in made) o.Remove();
         }
         finally { aside.Dispose(); Physics.DeferOrder = deferring; }
-        // Out of the registry last in first, so its free slots are lent again in the order they were before; back
-        // to the pool in the order they came out, so the idle queue keeps its order.
-        for (int i = made.Count - 1; i >= 0; i--) CharManager.DeleteChar(made[i].Id);
-        foreach (var o in made) o.Remove();
         return made.Count;
     }
 
