@@ -467,4 +467,17 @@ public sealed class UIChatTests : IDisposable
         f.Host.StepSeconds(3f);
         Assert.True(USER.Data.Gold >= gold + 100);
     }
+
+    [Fact]
+    public void The_run_windows_request_column_has_room_for_its_cards_before_the_first_one()
+    {
+        f.Tables(Array.Empty<string>());
+        var chat = UIWindowWorldMain.Build().GetComponentInChildren<UIChat>(true)!;
+        var column = chat.NodeRequest!;
+        var slots = (List<Transform>)typeof(Transform).GetField("slots", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(column.Transform)!;
+        var group = column.GameObject.GetComponent<Engine.UI.LayoutGroup>()!;
+        var laidOut = (List<Engine.UI.RectTransform>)typeof(Engine.UI.LayoutGroup).GetField("children", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(group)!;
+        Assert.True(slots.Capacity >= 2 * UIChat.RequestSlots, $"{slots.Capacity} child slots");
+        Assert.True(laidOut.Capacity >= UIChat.RequestSlots, $"{laidOut.Capacity} laid-out children");
+    }
 }
