@@ -244,4 +244,22 @@ public class StandingObjectsAheadTests
         ahead.DressAhead(MONSTER_INFO.Get(objectRow)!, 1, false);
         Assert.Null(ahead.MyShadow);
     }
+
+    // The order the registry walks the characters made after the load in (the searches' ties follow it).
+    static string WalkAfterLoad(bool objects)
+    {
+        using var w = new EnemyWorld();
+        if (objects)
+        {
+            HeroTemplates.Add(w.Pool, nameof(ObjectChar), () => HeroTemplates.CharTemplate<ObjectChar>(nameof(ObjectChar)), 2);
+            w.Pool.Prewarm(nameof(ObjectChar), 2);
+        }
+        SpawnManager.Inst!.PrewarmRun("1", new[] { 1, 2, 3 });
+        for (int i = 0; i < 4; i++) w.Mob("10004", new Vector3(i, 0, 0));
+        return string.Join(",", CharManager.Inst!.CharDic.Keys);
+    }
+
+    [Fact]
+    public void Objects_dressed_at_the_load_leave_the_registrys_walk_as_it_would_be_without_them() =>
+        Assert.Equal(WalkAfterLoad(false), WalkAfterLoad(true));
 }
