@@ -98,6 +98,12 @@ public sealed class DesktopHost
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
     }
 
+    static RaylibAudio? TakeAudio(Task<RaylibAudio?> opening)
+    {
+        try { return opening.GetAwaiter().GetResult(); }
+        catch (Exception e) { Log.Warning($"Audio device failed to open ({e.Message}): sound stays silent"); return null; }
+    }
+
     /// <summary>Runs until the window closes, the game quits or the frame limit is reached. Exit code: the game's
     /// requested code; 3 when a frame-limited run saw an unhandled exception; 4 when a checked screenshot was blank;
     /// 5 when no window could be opened.</summary>
@@ -109,23 +115,28 @@ public sealed class DesktopHost
             Application.NotifyQuitting();
         };
         AppDomain.CurrentDomain.ProcessExit += (_, _) => Application.NotifyQuitting();
+        PrepareNative();
+        // The sound device needs nothing of the window: it opens beside it (a desktop's sound server can take a
+        // while to answer).
+        var audioOpening = Task.Factory.StartNew(() => RaylibAudio.TryCreate(out var a) ? a : null,
+            CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        StartTrace.Mark("host: opening the window");
+        RL.InitWindow(options.Width, options.Height, options.Title);
+        StartTrace.Mark("host: window open");
         // Kept for the rest of the process, never disposed: a signal that comes while the game closes (a burst of
-        // them) must still be taken as a request to stop, not kill the process with the default action.
+        // them) must still be taken as a request to stop, not kill the process with the default action. Made once
+        // the window is open (nothing is there to save before; made earlier they held the window up).
         signalRegistrations ??= new[]
         {
             PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal),
             PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal),
             PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnStopSignal),
         };
-
-        PrepareNative();
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        StartTrace.Mark("host: opening the window");
-        RL.InitWindow(options.Width, options.Height, options.Title);
-        StartTrace.Mark("host: window open");
         if (!RL.IsWindowReady())
         {
             Log.Error("No window could be opened (is a display available?)");
+            TakeAudio(audioOpening)?.Dispose();
             return NoWindowExitCode;
         }
         XDisplayLoss.Install(); // a lost display saves and exits like the close button
@@ -142,7 +153,7 @@ public sealed class DesktopHost
         PlatformServices.Clipboard = new RaylibClipboard();
         PlatformServices.Links = new DesktopLinkOpener();
         Screen.Width = RL.GetScreenWidth(); Screen.Height = RL.GetScreenHeight();
-        RaylibAudio.TryCreate(out var audio);
+        var audio = TakeAudio(audioOpening);
         if (audio != null) Audio.Backend = audio;
         var shots = new List<string>();
 
@@ -150,6 +161,8 @@ public sealed class DesktopHost
         {
             try { Started?.Invoke(); }
             catch (Exception e) { Log.Exception(e, "start-up"); }
+            // The first frame draws the scene asked for at start, not the engine's empty one.
+            SceneManager.ApplyRequested();
 
             Action render = () => RenderSystem.Render(graphics);
             // A scene being left lets go of every picture before the next one is built and uploads its own.

@@ -60,7 +60,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
     readonly List<RenderTexture2D> used = new();
     int[] codepointBuffer = new int[256];
     Shader greyShader, flatShader;
-    bool shadersOk;
+    bool shadersOk, shadersMade;
     DrawLook currentLook = DrawLook.Normal;
     uint whiteId, lastTextureId;
 
@@ -108,6 +108,19 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
     {
         whiteId = Rlgl.GetTextureIdDefault();
         Rlgl.DisableBackfaceCulling();
+        batch = new VertexBatch();
+        if (!batch.Ready) Log.Warning("Graphics: no vertex array objects; drawing through the library's batch");
+        normalShading = new VertexBatch.Shading(Rlgl.GetShaderIdDefault());
+        greyShading = flatShading = normalShading; // until the first grey or single-colour draw makes theirs
+        Texture.OnRelease = ReleaseTexture;
+        RenderTexture.OnRelease = ReleaseRenderTexture;
+    }
+
+    // Compiled at the first grey or single-colour draw: the title draws neither, and its first frame came later by
+    // as long as they took.
+    void MakeShaders()
+    {
+        shadersMade = true;
         greyShader = LoadFragment("""
             #version 330
             in vec2 fragTexCoord; in vec4 fragColor; out vec4 finalColor;
@@ -123,13 +136,9 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
             """);
         shadersOk = greyShader.Id != 0 && flatShader.Id != 0 && greyShader.Id != Rlgl.GetShaderIdDefault();
         if (!shadersOk) Log.Warning("Graphics: grey and single-colour shaders unavailable, drawing them normally");
-        batch = new VertexBatch();
-        if (!batch.Ready) Log.Warning("Graphics: no vertex array objects; drawing through the library's batch");
-        normalShading = new VertexBatch.Shading(Rlgl.GetShaderIdDefault());
-        greyShading = shadersOk ? new VertexBatch.Shading(greyShader.Id) : normalShading;
-        flatShading = shadersOk ? new VertexBatch.Shading(flatShader.Id) : normalShading;
-        Texture.OnRelease = ReleaseTexture;
-        RenderTexture.OnRelease = ReleaseRenderTexture;
+        if (!shadersOk) return;
+        greyShading = new VertexBatch.Shading(greyShader.Id);
+        flatShading = new VertexBatch.Shading(flatShader.Id);
     }
 
     static Shader LoadFragment(string source)
@@ -177,6 +186,7 @@ public sealed unsafe class RaylibGraphics : IGraphics, IDisposable
 
     void SetLook(DrawLook look)
     {
+        if ((look is DrawLook.Grey or DrawLook.SingleColor) && !shadersMade) MakeShaders();
         if (!shadersOk && (look == DrawLook.Grey || look == DrawLook.SingleColor)) look = DrawLook.Normal;
         if (look == currentLook) return;
         Flush(look == DrawLook.Additive || currentLook == DrawLook.Additive ? FlushCause.Blend : FlushCause.Look);

@@ -84,15 +84,24 @@ if (!ownScenes.Contains(scene) && Array.IndexOf(Game.GameEntry.SceneNames, scene
     var known = SceneManager.RegisteredScenes.OrderBy(n => n, StringComparer.Ordinal);
     return DesktopOptions.UsageError(new[] { $"--scene: unknown scene '{scene}'; known scenes: {string.Join(", ", known)}" }, Console.Error);
 }
-// What the first scene needs and the window does not is made beside the window's opening.
-Game.GameEntry.BeginStartWork();
-if (scene == Game.GameEntry.FirstScene)
+// What the first scene needs and the window does not is made beside the window's opening, which is asked for
+// at once: starting that work here held the window up by as long as it took.
+bool firstScene = scene == Game.GameEntry.FirstScene;
+// The first screen does not wait for the disk: the profile's save after its load is written beside it.
+if (firstScene) Game.Profile.User.SaveAfterLoadBeside = true;
+var startWork = Task.Factory.StartNew(() =>
 {
-    // The first screen does not wait for the disk: the profile's save after its load is written beside it.
-    Game.Profile.User.SaveAfterLoadBeside = true;
+    Game.GameEntry.BeginStartWork();
+    if (!firstScene) return;
     EarlyPictures.Begin(Path.Combine(Resources.Root, "Atlas", Engine.Atlas.AtlasCache.FullName(Game.GameEntry.FirstScreenAtlas) + ".png"));
     // The title's texts are in the regular face and bring no character beyond the ones known from the start.
     FontAtlas.BeginEarly(Path.Combine(Resources.Root, Engine.Font.Default.FilePath), RaylibGraphics.FontBaseSize, TextCodepoints.All);
+}, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+// What it starts is only ever taken when ready; whatever failed here is made when first asked for.
+void AwaitStartWork()
+{
+    try { startWork.GetAwaiter().GetResult(); }
+    catch (Exception e) { Log.Exception(e, "starting the first scene's work beside the window"); }
 }
 
 // The font atlas takes every character of the text table in the player's language at once, instead of growing as
@@ -136,6 +145,7 @@ Game.Desktop.Scenes.QuitStressScene.Mode = options.SceneArg;
 host.Started += () =>
 {
     LogDataFolder();
+    AwaitStartWork();
     AwaitRegistration();
     HookAfterRegistration();
     StartTrace.Mark("host: first scene asked for");

@@ -31,6 +31,10 @@ public static class GameEntry
     {
         DataManager.BeginPreload();
         ServiceHost.BeginPreload();
+        Audio.BeginEarly(SoundManager.Folder);
+        // The physics' tables, made by the start-up scene's first call into it (the layers' collisions).
+        Task.Factory.StartNew(() => System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(Physics).TypeHandle),
+            CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         Task.Factory.StartNew(() => { ProfileJson.WarmUp<UserData>(); StartTrace.Mark("profile serialiser compiled"); }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 

@@ -221,4 +221,48 @@ public class LifecycleTests
         var bad = SceneManager.LoadSceneAsync("Nowhere");
         Assert.True(bad.IsDone && bad.Failed);
     }
+
+    [Fact]
+    public void A_load_asked_for_while_a_scene_is_built_follows_in_the_same_pass_within_a_bound()
+    {
+        var host = HeadlessHost.Fresh();
+        var loaded = new List<string>();
+        SceneManager.SceneLoaded += Heard;
+        try
+        {
+            // The start-up pattern: the first scene's objects wake, do their work and ask for the next at once.
+            SceneManager.Register("First", _ => { new GameObject("inFirst"); SceneManager.LoadScene("Second"); });
+            SceneManager.Register("Second", _ => new GameObject("inSecond"));
+            SceneManager.LoadScene("First");
+            host.Step();
+            Assert.Equal(new[] { "First", "Second" }, loaded);
+            Assert.Equal("Second", SceneManager.ActiveScene.Name);
+            Assert.Null(GameObject.Find("inFirst"));
+
+            // A scene that keeps asking for itself is followed a bounded number of times a frame, never for ever.
+            loaded.Clear();
+            SceneManager.Register("Again", _ => SceneManager.LoadScene("Again"));
+            SceneManager.LoadScene("Again");
+            host.Step();
+            Assert.Equal(SceneManager.ChainedLoads, loaded.Count);
+            host.Step();
+            Assert.Equal(2 * SceneManager.ChainedLoads, loaded.Count);
+        }
+        finally { SceneManager.SceneLoaded -= Heard; }
+
+        void Heard(Scene s) => loaded.Add(s.Name);
+    }
+
+    [Fact]
+    public void A_load_asked_for_before_the_first_frame_is_the_scene_that_frame_runs()
+    {
+        var host = HeadlessHost.Fresh();
+        SceneManager.Register("Title", _ => new GameObject("title").AddComponent<Probe>().Id = "t");
+        calls.Clear();
+        SceneManager.LoadScene("Title");
+        SceneManager.ApplyRequested();
+        Assert.Equal("Title", SceneManager.ActiveScene.Name);
+        host.Step();
+        Assert.Contains("t:update", calls);
+    }
 }

@@ -182,6 +182,11 @@ def main():
             failed.append(f"the minimap at stage {stage} shows {minimap}")
     if huds == 0:
         failed.append("no run HUD was logged")
+    # The first frame draws the title itself: no empty frame of the engine's or the start-up scene's comes first.
+    drawn = [m for m in (re.search(r"scene '(\S+)' first drawn \d+ ms after the process started \(frame (\d+)\)", l) for l in lines) if m]
+    if not drawn or (drawn[0].group(1), drawn[0].group(2)) != ("Intro", "1"):
+        first = f"'{drawn[0].group(1)}' in frame {drawn[0].group(2)}" if drawn else "nothing"
+        failed.append(f"the first frame drew {first}, not the title in frame 1")
     gave_up = [l.strip() for l in lines if "input: gave up waiting" in l]
     for l in gave_up:
         print("walk: " + l)

@@ -83,6 +83,7 @@ public static class Audio
 
     internal static AudioClip? LoadClipFile(string path)
     {
+        if (TakeEarly(path, out var early)) return early;
         var file = Resources.FindFile(path, ".wav");
         if (file == null) return null;
         byte[] head;
@@ -112,17 +113,48 @@ public static class Audio
     /// <summary>Every WAV clip of a resource folder, by name order.</summary>
     public static AudioClip[] LoadAll(string folder)
     {
-        if (folder.Contains("..") || Path.IsPathRooted(folder)) { Log.Warning($"Refused sound folder '{folder}'"); return Array.Empty<AudioClip>(); }
-        var dir = Path.Combine(Resources.Root, folder);
-        if (!Directory.Exists(dir)) { Log.Warning($"Sound folder not found: '{folder}'"); return Array.Empty<AudioClip>(); }
-        var names = Directory.GetFiles(dir, "*.wav").Select(Path.GetFileNameWithoutExtension).OfType<string>().OrderBy(n => n, StringComparer.Ordinal);
-        var list = new List<AudioClip>();
-        foreach (var n in names)
+        var paths = ClipPaths(folder, log: true);
+        if (earlyRead.TryRemove(folder, out var read))
         {
-            var c = LoadClip(folder.Length == 0 ? n : folder.TrimEnd('/') + "/" + n);
+            // Its files are read once the worker is done; a failed read leaves them to the loads below.
+            try { read.GetAwaiter().GetResult(); } catch (Exception e) { Log.Warning($"Reading the sounds of '{folder}' beside the window failed ({e.Message})"); }
+        }
+        var list = new List<AudioClip>();
+        foreach (var p in paths)
+        {
+            var c = LoadClip(p);
             if (c != null) list.Add(c);
         }
         return list.ToArray();
+    }
+
+    static string[] ClipPaths(string folder, bool log)
+    {
+        if (folder.Contains("..") || Path.IsPathRooted(folder)) { if (log) Log.Warning($"Refused sound folder '{folder}'"); return Array.Empty<string>(); }
+        var dir = Path.Combine(Resources.Root, folder);
+        if (!Directory.Exists(dir)) { if (log) Log.Warning($"Sound folder not found: '{folder}'"); return Array.Empty<string>(); }
+        return Directory.GetFiles(dir, "*.wav").Select(Path.GetFileNameWithoutExtension).OfType<string>().OrderBy(n => n, StringComparer.Ordinal)
+            .Select(n => folder.Length == 0 ? n : folder.TrimEnd('/') + "/" + n).ToArray();
+    }
+
+    // Clips of a folder read on a worker before their load asks for them, by resource path; each is taken once.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task> earlyRead = new(StringComparer.Ordinal);
+    // A file the worker found unreadable is kept as null, so its load says so once (the worker did), not twice.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, AudioClip?> earlyClips = new(StringComparer.Ordinal);
+
+    /// <summary>Reads the headers of every WAV clip of a resource folder on a worker, so that a later
+    /// <see cref="LoadAll"/> of it (a hundred files opened one by one) does not keep the first screen waiting.
+    /// The clips are the ones the loads would make; a file it could not read is read again by its load.</summary>
+    public static Task BeginEarly(string folder) =>
+        earlyRead.GetOrAdd(folder, f => Task.Factory.StartNew(() =>
+        {
+            foreach (var p in ClipPaths(f, log: false)) earlyClips[p] = LoadClipFile(p);
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default));
+
+    static bool TakeEarly(string path, out AudioClip? clip)
+    {
+        clip = null;
+        return !earlyClips.IsEmpty && earlyClips.TryRemove(path, out clip);
     }
 
     /// <summary>Stops its voices and frees the back end's samples, but keeps the clip loaded and cached: the next

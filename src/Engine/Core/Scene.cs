@@ -32,7 +32,7 @@ public sealed class SceneLoadOperation
 }
 
 /// <summary>Scenes are builders registered by name. A load replaces every object that is not marked to survive;
-/// it applies at the end of the frame.</summary>
+/// it applies at the end of the frame (a load asked for while a scene is built, right after it).</summary>
 public static class SceneManager
 {
     static readonly Dictionary<string, Action<Scene>> builders = new(StringComparer.Ordinal);
@@ -98,7 +98,18 @@ public static class SceneManager
                 op.Complete();
             }
         }
-        if (pendingLoad != null)
+        ApplyRequested();
+    }
+
+    /// <summary>Most scenes one pass switches through: a scene whose building asks for another at once (the
+    /// start-up scene does) is followed in the same pass, so its empty frame is never drawn.</summary>
+    internal const int ChainedLoads = 8;
+
+    /// <summary>The synchronous load asked for, and any its building asks for in turn. Also run by a host before
+    /// its first frame, so the scene asked for at start is the one that frame draws.</summary>
+    internal static void ApplyRequested()
+    {
+        for (int hop = 0; pendingLoad != null && hop < ChainedLoads; hop++)
         {
             var name = pendingLoad;
             pendingLoad = null;

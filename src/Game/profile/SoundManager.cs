@@ -398,6 +398,9 @@ public sealed class SoundManager : DontDestroy<SoundManager>
     public SoundAMB AMB = null!;
     public SoundSFX SFX = null!;
 
+    /// <summary>Where the effects are read from (all of them, when the manager is made).</summary>
+    public const string Folder = "Sounds";
+
     /// <summary>The manager's template: three channel objects with their settings.</summary>
     public static GameObject BuildTemplate()
     {
@@ -407,7 +410,7 @@ public sealed class SoundManager : DontDestroy<SoundManager>
         var amb = new GameObject("AMB", go.Transform).AddComponent<SoundAMB>();
         amb.Path = "Sounds"; amb.DataCount = 1;
         var sfx = new GameObject("SFX", go.Transform).AddComponent<SoundSFX>();
-        sfx.Path = "Sounds"; sfx.DataCount = 1; sfx.Scale = 1f;
+        sfx.Path = Folder; sfx.DataCount = 1; sfx.Scale = 1f;
         go.AddComponent<SoundManager>();
         return go;
     }

@@ -142,6 +142,42 @@ public class AudioTests
         }
     }
 
+    [Fact]
+    public void A_folder_read_ahead_gives_its_loads_the_clips_it_read_and_says_a_bad_file_once()
+    {
+        FreshAudio(out _);
+        var oldRoot = Resources.Root;
+        var root = Path.Combine(Path.GetTempPath(), "snd-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var dir = Path.Combine(root, "Sounds");
+            Directory.CreateDirectory(dir);
+            WriteWav(Path.Combine(dir, "shot.wav"), 8000, 4000);   // 0.5 s
+            File.WriteAllText(Path.Combine(dir, "bad.wav"), "not a sound");
+            Resources.Root = root;
+            int Said() => Log.Recent.Count(l => l.Contains("'bad' is not a WAV"));
+            int before = Said();
+            Audio.BeginEarly("Sounds").Wait();
+            Assert.Equal(before + 1, Said());
+            // Changed after the read ahead: the load takes what was read, it does not open the file again.
+            WriteWav(Path.Combine(dir, "shot.wav"), 8000, 16000);
+
+            var all = Audio.LoadAll("Sounds");
+            Assert.Equal(new[] { "shot" }, all.Select(c => c.Name));
+            Assert.Equal(0.5f, all[0].Length, 4);
+            Assert.Equal(before + 1, Said());
+
+            // Taken once: the next read of the folder is the files as they are now.
+            Audio.UnloadClip(all[0]);
+            Assert.Equal(2f, Audio.LoadAll("Sounds")[0].Length, 4);
+        }
+        finally
+        {
+            Resources.Root = oldRoot;
+            Directory.Delete(root, true);
+        }
+    }
+
     static void WriteWav(string path, int rate, int samples)
     {
         using var w = new BinaryWriter(File.Create(path));
