@@ -120,7 +120,8 @@ public sealed class DesktopHost
         // while to answer).
         var audioOpening = Task.Factory.StartNew(() => RaylibAudio.TryCreate(out var a) ? a : null,
             CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // Synchronised to the display from the second frame on (below): the first is shown as soon as it is drawn.
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         StartTrace.Mark("host: opening the window");
         RL.InitWindow(options.Width, options.Height, options.Title);
         StartTrace.Mark("host: window open");
@@ -207,6 +208,7 @@ public sealed class DesktopHost
                     if (blank == null && options.CheckNotBlank) blankCount++;
                 }
                 RL.EndDrawing();
+                if (frame == 1) RL.SetWindowState(ConfigFlags.VSyncHint);
                 Volatile.Write(ref frameEnded, Environment.TickCount64);
                 FramesRun = frame;
                 if (frame == EarlyPicturesKept) { EarlyPictures.DropUntaken(); FontAtlas.DropUntakenEarly(); }

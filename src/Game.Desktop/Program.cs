@@ -33,6 +33,14 @@ DataPaths.Configure(args);
 // Made (or found unusable) here, before the workers below save into it; a scene list leaves it alone, as ever.
 var dataDir = options.ListScenes ? "" : DataPaths.DataDir;
 void LogDataFolder() => Log.Info($"data folder: {dataDir}");
+// The runtime's start-up profile: what the last start compiled just in time (generic code over the game's own
+// types, code the ahead-of-time compiler leaves out) is compiled on another core ahead of its first call, not on
+// the main thread while the title waits. It is only a cache: missing or damaged, the start compiles as it goes.
+if (dataDir.Length > 0 && DataPaths.IsUsable && Program.StartProfileUsable(dataDir))
+{
+    System.Runtime.ProfileOptimization.SetProfileRoot(dataDir);
+    System.Runtime.ProfileOptimization.StartProfile(StartProfileFile);
+}
 
 // Made first so that failures while the game registers itself count as the run's exceptions.
 var host = new DesktopHost(new DesktopHostOptions
@@ -154,3 +162,29 @@ host.Started += () =>
 int code = host.Run();
 Log.Info($"exit after {host.FramesRun} frames, code {code}; collections {GC.CollectionCount(0)} / {GC.CollectionCount(1)} / {GC.CollectionCount(2)}");
 return code;
+
+partial class Program
+{
+    /// <summary>The runtime's start-up profile in the data folder.</summary>
+    public const string StartProfileFile = "start.jitprofile";
+    const long StartProfileCap = 16L << 20;
+
+    /// <summary>The runtime reads the profile as the program starts and writes it as it ends: only a regular file of
+    /// ours, or none, is handed to it (a link would have it write through to whatever it names, a pipe would hold
+    /// the start up). One that grew past any start's size is dropped and made again.</summary>
+    internal static bool StartProfileUsable(string dir)
+    {
+        var path = Path.Combine(dir, StartProfileFile);
+        if (StoredFile.IsLink(path)) { Log.Warning($"'{path}' is a symbolic link: the start-up profile is not used"); return false; }
+        if (!File.Exists(path) && !Directory.Exists(path)) return true;
+        if (!StoredFile.IsRegularFile(path)) { Log.Warning($"'{path}' is not a regular file: the start-up profile is not used"); return false; }
+        try
+        {
+            if (new FileInfo(path).Length <= StartProfileCap) return true;
+            File.Delete(path);
+            Log.Warning($"'{path}' was larger than {StartProfileCap >> 20} MB: dropped, a new one is made");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"The start-up profile '{path}' cannot be used ({e.Message})"); return false; }
+    }
+}

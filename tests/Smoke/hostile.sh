@@ -174,6 +174,17 @@ ln -s "$OUT/elsewhere.txt" "$OUT/data-analytics/analytics.log"
 DISPLAY=":$DISPLAY_NO" watch "$OUT/analytics.log" dotnet "$EXE" --data-dir "$OUT/data-analytics" --frames 240 --fast
 grep -q "analytics.log is a symbolic link" "$OUT/analytics.log" || fail "analytics: the planted link was not refused"
 [[ "$(cat "$OUT/elsewhere.txt")" == "mine" ]] || fail "analytics: written through the planted link"
+# The runtime's start-up profile planted as a link to that file or as a named pipe: not handed to the runtime, which
+# would write through the link as the game ends and wait on the pipe for ever as it starts.
+for what in link pipe; do
+  mkdir -p "$OUT/data-jit-$what"
+  if [[ "$what" == link ]]; then ln -s "$OUT/elsewhere.txt" "$OUT/data-jit-$what/start.jitprofile"; else mkfifo "$OUT/data-jit-$what/start.jitprofile"; fi
+  code=0
+  DISPLAY=":$DISPLAY_NO" watch "$OUT/jit-$what.log" dotnet "$EXE" --data-dir "$OUT/data-jit-$what" --frames 240 --fast || code=$?
+  [[ $code -eq 0 ]] || fail "start-up profile $what: exit code $code (124: it hung)"
+  grep -q "the start-up profile is not used" "$OUT/jit-$what.log" || fail "start-up profile $what: not refused"
+done
+[[ "$(cat "$OUT/elsewhere.txt")" == "mine" ]] || fail "start-up profile: written through the planted link"
 # As the input script they are usage errors, said at once.
 mkfifo "$OUT/input.fifo"
 for input in "$OUT/input.fifo" /dev/zero; do
