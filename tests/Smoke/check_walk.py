@@ -52,6 +52,8 @@ BUILT = ["UIWindowIntroMain", "UIWindowOpening", "UIWindowTutorial", "UIWindowLo
          "UIPopupStartStage", "UIPopupMonsterCount", "UIWindowCharStatUp", "UIPopupSpawnBoss", "UIPopupBossHP",
          "UIPopupClearStage", "UIPopupNextStage", "UIWindowGameOver", "UIWindowGameResult", "UIWindowShop",
          "UIWindowUnlockItem", "UIWindowEquipment", "UIWindowTraining", "UIWindowMessage", "UIWindowNotice"]
+# Shown or not as the run's fight goes (a challenge's count reached during the walk's run brings its banner).
+MAY_SHOW = ["UIWindowChallengeAlarm"]
 HUD_PARTS = ["UIWindowWorldMain", "UIWindowGameHud", "UIWindowControl", "RectBuff", "UIChat", "UISystem",
              "MobileJoystick_UI", "UIMinimap"]
 ENTRY = re.compile(r"Lobby: gold (-?\d+) at entry \(gold -?\d+, items (\d+), training levels (\d+)\)")
@@ -163,8 +165,8 @@ def main():
         if name not in shown:
             failed.append(f"{name} was never shown")
     for name in shown:
-        if name not in BUILT:
-            failed.append(f"{name} was shown but BUILT does not list it")
+        if name not in BUILT and name not in MAY_SHOW:
+            failed.append(f"{name} was shown but neither BUILT nor MAY_SHOW lists it")
     huds = 0
     for line in lines:
         m = re.search(r"Run HUD: stage (\d+): (.*)$", line)
