@@ -144,7 +144,8 @@ public static class Audio
 
     /// <summary>Reads the headers of every WAV clip of a resource folder on a worker, so that a later
     /// <see cref="LoadAll"/> of it (a hundred files opened one by one) does not keep the first screen waiting.
-    /// The clips are the ones the loads would make; a file it could not read is read again by its load.</summary>
+    /// The clips are the ones the loads would make; a file it found unreadable (said once, by the worker) gives its
+    /// load nothing, as the load's own read would.</summary>
     public static Task BeginEarly(string folder) =>
         earlyRead.GetOrAdd(folder, f => Task.Factory.StartNew(() =>
         {
